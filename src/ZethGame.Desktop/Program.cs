@@ -1,0 +1,8 @@
+namespace ZethGame.Desktop;
+
+public static class Program
+{
+    public static void Main()
+    {
+    }
+}

@@ -1,0 +1,62 @@
+using System.Globalization;
+
+namespace ZethEngine;
+
+/// <summary>An RGBA colour with one byte a channel.</summary>
+public readonly record struct Color(byte R, byte G, byte B, byte A = 255)
+{
+    public static readonly Color White = new(255, 255, 255);
+    public static readonly Color Black = new(0, 0, 0);
+    public static readonly Color Transparent = new(0, 0, 0, 0);
+    public static readonly Color Red = new(255, 0, 0);
+    public static readonly Color Green = new(0, 255, 0);
+    public static readonly Color Blue = new(0, 0, 255);
+    public static readonly Color Yellow = new(255, 235, 4);
+    public static readonly Color Cyan = new(0, 255, 255);
+    public static readonly Color Magenta = new(255, 0, 255);
+    public static readonly Color Grey = new(128, 128, 128);
+
+    /// <summary>A colour from channels between 0 and 1.</summary>
+    public static Color FromFloats(float r, float g, float b, float a = 1f) =>
+        new(ToByte(r), ToByte(g), ToByte(b), ToByte(a));
+
+    /// <summary>Reads "#RRGGBB" or "#RRGGBBAA" (the "#" may be left out); null when it is not such a text.</summary>
+    public static Color? FromHex(string text)
+    {
+        var hex = text.StartsWith('#') ? text[1..] : text;
+        if ((hex.Length != 6 && hex.Length != 8)
+            || !uint.TryParse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var value))
+        {
+            return null;
+        }
+
+        if (hex.Length == 6)
+        {
+            value = (value << 8) | 0xFF;
+        }
+
+        return new Color((byte)(value >> 24), (byte)(value >> 16), (byte)(value >> 8), (byte)value);
+    }
+
+    public float Alpha => A / 255f;
+
+    public Color WithAlpha(float alpha) => this with { A = ToByte(alpha) };
+
+    /// <summary>Channel-wise product, as a tint applies to a picture.</summary>
+    public Color Multiply(Color other) =>
+        new((byte)(R * other.R / 255), (byte)(G * other.G / 255), (byte)(B * other.B / 255), (byte)(A * other.A / 255));
+
+    public static Color Lerp(Color a, Color b, float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return new Color(
+            (byte)(a.R + ((b.R - a.R) * t)),
+            (byte)(a.G + ((b.G - a.G) * t)),
+            (byte)(a.B + ((b.B - a.B) * t)),
+            (byte)(a.A + ((b.A - a.A) * t)));
+    }
+
+    public override string ToString() => $"#{R:X2}{G:X2}{B:X2}{A:X2}";
+
+    private static byte ToByte(float channel) => (byte)Math.Round(Math.Clamp(channel, 0f, 1f) * 255f);
+}

@@ -1,0 +1,610 @@
+namespace ZethEngine;
+
+/// <summary>
+/// The scene runtime: the registered scenes, the loaded objects, and the frame loop that calls their
+/// behaviours. A host (the window or the headless test host) makes one engine, sets it as
+/// <see cref="Current"/> and calls <see cref="Tick"/> once per frame.
+/// </summary>
+public sealed class Engine
+{
+    private static Engine? _current;
+
+    private readonly Dictionary<string, Action<Scene>> _sceneFactories = new(StringComparer.Ordinal);
+    private readonly Dictionary<Type, EngineSystem> _systems = new();
+    private readonly List<EngineSystem> _systemOrder = new();
+    private readonly List<Behaviour> _behaviours = new();
+    private readonly List<Behaviour> _pendingStart = new();
+    private readonly List<SceneObject> _destroyQueue = new();
+    private readonly List<Component> _componentDestroyQueue = new();
+    private readonly Scene _kept = new("KeptAcrossScenes");
+    private Scene _active = new("Untitled");
+    private Scene? _building;
+    private SceneLoadOperation? _pendingLoad;
+    private long _serial;
+    private bool _firstSceneHookRan;
+    private bool _behavioursDirty;
+
+    public Engine()
+    {
+        Time = new TimeState();
+        Routines = new Routines(this);
+        Calls = new DelayedCalls(this);
+        Templates = new Templates(this);
+    }
+
+    /// <summary>The engine the game runs on; a host sets it before the first frame.</summary>
+    public static Engine Current
+    {
+        get => _current ?? throw new InvalidOperationException("no engine is running");
+        set => _current = value;
+    }
+
+    public static bool HasCurrent => _current != null;
+
+    public TimeState Time { get; }
+
+    public Routines Routines { get; }
+
+    public DelayedCalls Calls { get; }
+
+    public Templates Templates { get; }
+
+    public InputState Input { get; } = new();
+
+    public DisplayInfo Display { get; } = new();
+
+    /// <summary>The scene shown now.</summary>
+    public Scene ActiveScene => _active;
+
+    /// <summary>The objects kept across scene loads.</summary>
+    public Scene KeptScene => _kept;
+
+    /// <summary>True while <see cref="Tick"/> runs.</summary>
+    public bool InFrame { get; private set; }
+
+    /// <summary>Runs once, before the first scene loads.</summary>
+    public event Action? BeforeFirstScene;
+
+    /// <summary>Runs after a scene was loaded and built, with its name.</summary>
+    public event Action<string>? SceneLoaded;
+
+    internal Scene SceneForNewRoots => _building ?? _active;
+
+    public void RegisterScene(string name, Action<Scene> build) => _sceneFactories[name] = build;
+
+    public bool HasScene(string name) => _sceneFactories.ContainsKey(name);
+
+    public IReadOnlyCollection<string> SceneNames => _sceneFactories.Keys;
+
+    /// <summary>
+    /// Loads a scene: inside a frame the switch happens at the end of that frame, outside one at once.
+    /// Unknown names are logged and ignored.
+    /// </summary>
+    public void LoadScene(string name)
+    {
+        if (!CheckSceneName(name))
+        {
+            return;
+        }
+
+        if (InFrame)
+        {
+            _pendingLoad = new SceneLoadOperation(name, immediate: true);
+        }
+        else
+        {
+            SwitchScene(name);
+        }
+    }
+
+    /// <summary>Loads a scene over a few frames; the operation's progress rises and it is done once the scene is shown.</summary>
+    public SceneLoadOperation LoadSceneAsync(string name)
+    {
+        var operation = new SceneLoadOperation(name, immediate: false);
+        if (!CheckSceneName(name))
+        {
+            operation.Finish();
+            return operation;
+        }
+
+        _pendingLoad = operation;
+        return operation;
+    }
+
+    /// <summary>Finds an object by path in the shown scene, then among the kept objects.</summary>
+    public SceneObject? Find(string path) => _active.Find(path) ?? _kept.Find(path);
+
+    /// <summary>The first live, enabled behaviour of a type on an active object, in the shown scene or the kept ones.</summary>
+    public T? FindFirst<T>()
+        where T : class
+    {
+        foreach (var behaviour in _behaviours)
+        {
+            if (behaviour is T found && behaviour.IsActiveAndEnabled)
+            {
+                return found;
+            }
+        }
+
+        return FindComponent<T>();
+    }
+
+    public IEnumerable<T> FindAll<T>()
+        where T : class
+    {
+        foreach (var scene in new[] { _active, _kept })
+        {
+            foreach (var obj in scene.AllObjects(includeInactive: false))
+            {
+                foreach (var found in obj.GetComponents<T>())
+                {
+                    yield return found;
+                }
+            }
+        }
+    }
+
+    /// <summary>The engine's helper for a kind of work (tweens, pointer events, physics), made on first use.</summary>
+    public T System<T>()
+        where T : EngineSystem, new()
+    {
+        if (_systems.TryGetValue(typeof(T), out var existing))
+        {
+            return (T)existing;
+        }
+
+        var system = new T();
+        system.Attach(this);
+        _systems[typeof(T)] = system;
+        _systemOrder.Add(system);
+        _systemOrder.Sort((a, b) => a.Order.CompareTo(b.Order));
+        return system;
+    }
+
+    public IReadOnlyList<EngineSystem> Systems => _systemOrder;
+
+    /// <summary>
+    /// Collects what this frame shows: first the world sources (sprites) by sort order, then the screen
+    /// sources (canvases) by sort order; equal orders keep the order in which they were created.
+    /// </summary>
+    public void BuildDrawList(DrawList list)
+    {
+        list.Clear();
+        var sources = new List<(IDrawSource Source, long Serial)>();
+        foreach (var behaviour in _behaviours)
+        {
+            if (behaviour is IDrawSource source && behaviour.IsActiveAndEnabled)
+            {
+                sources.Add((source, behaviour.Serial));
+            }
+        }
+
+        sources.Sort((a, b) =>
+        {
+            var byLayer = a.Source.Layer.CompareTo(b.Source.Layer);
+            if (byLayer != 0)
+            {
+                return byLayer;
+            }
+
+            var byOrder = a.Source.SortOrder.CompareTo(b.Source.SortOrder);
+            return byOrder != 0 ? byOrder : a.Serial.CompareTo(b.Serial);
+        });
+        foreach (var (source, _) in sources)
+        {
+            try
+            {
+                source.Draw(list);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+    }
+
+    /// <summary>Runs the first scene (after the before-first-scene hook).</summary>
+    public void Start(string firstScene)
+    {
+        RunFirstSceneHook();
+        LoadScene(firstScene);
+    }
+
+    /// <summary>One frame of <paramref name="unscaledDelta"/> real seconds.</summary>
+    public void Tick(float unscaledDelta)
+    {
+        RunFirstSceneHook();
+        InFrame = true;
+        try
+        {
+            Time.Advance(unscaledDelta);
+            foreach (var system in _systemOrder.ToArray())
+            {
+                system.EarlyFrame();
+            }
+
+            RunFixedSteps();
+            RunStarts();
+            ForEachBehaviour(b => b.OnFrame());
+            RunStarts();
+            Routines.Resume();
+            Calls.Run();
+            foreach (var system in _systemOrder.ToArray())
+            {
+                system.Frame();
+            }
+
+            ForEachBehaviour(b => b.OnLateFrame());
+            FlushDestroyed();
+            ApplyPendingLoad();
+        }
+        finally
+        {
+            InFrame = false;
+            Input.EndFrame();
+        }
+    }
+
+    public void Destroy(SceneObject obj)
+    {
+        if (obj.IsDestroyed || _destroyQueue.Contains(obj))
+        {
+            return;
+        }
+
+        if (InFrame)
+        {
+            _destroyQueue.Add(obj);
+        }
+        else
+        {
+            DestroyNow(obj);
+        }
+    }
+
+    /// <summary>Removes one component at the end of the frame.</summary>
+    public void Destroy(Component component)
+    {
+        if (component.IsDestroyed)
+        {
+            return;
+        }
+
+        if (InFrame)
+        {
+            _componentDestroyQueue.Add(component);
+        }
+        else
+        {
+            DestroyComponentNow(component);
+        }
+    }
+
+    public void KeepAcrossScenes(SceneObject obj)
+    {
+        var root = obj;
+        while (root.Parent != null)
+        {
+            root = root.Parent;
+        }
+
+        if (root.Scene == _kept)
+        {
+            return;
+        }
+
+        root.Scene.RemoveRoot(root);
+        _kept.AddRoot(root);
+    }
+
+    /// <summary>Tells every behaviour that the window gained or lost the focus.</summary>
+    public void NotifyFocus(bool hasFocus) => ForEachBehaviour(b => b.OnFocusChanged(hasFocus));
+
+    public void NotifyPause(bool paused) => ForEachBehaviour(b => b.OnPauseChanged(paused));
+
+    internal void ComponentAdded(Component component)
+    {
+        component.Serial = ++_serial;
+        if (component.Owner.ActiveInHierarchy)
+        {
+            Awake(component);
+        }
+    }
+
+    internal void ActiveChanged(SceneObject obj, bool active)
+    {
+        foreach (var component in obj.Components.ToArray())
+        {
+            if (component.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (active)
+            {
+                if (!component.Awoken)
+                {
+                    Awake(component);
+                }
+                else if (component is Behaviour { Enabled: true } behaviour)
+                {
+                    EnableBehaviour(behaviour);
+                }
+            }
+            else if (component is Behaviour behaviour)
+            {
+                Routines.StopAll(behaviour);
+                Calls.Cancel(behaviour, null);
+                if (behaviour.Enabled)
+                {
+                    DisableBehaviour(behaviour);
+                }
+            }
+        }
+    }
+
+    internal void EnableBehaviour(Behaviour behaviour)
+    {
+        if (behaviour.EnabledCalled)
+        {
+            return;
+        }
+
+        behaviour.EnabledCalled = true;
+        Guard(behaviour, b => b.OnEnabled());
+        if (!behaviour.Started && !_pendingStart.Contains(behaviour))
+        {
+            _pendingStart.Add(behaviour);
+        }
+    }
+
+    internal void DisableBehaviour(Behaviour behaviour)
+    {
+        if (!behaviour.EnabledCalled)
+        {
+            return;
+        }
+
+        behaviour.EnabledCalled = false;
+        Guard(behaviour, b => b.OnDisabled());
+    }
+
+    private void Awake(Component component)
+    {
+        component.Awoken = true;
+        component.AwakeInternal();
+        if (component is not Behaviour behaviour)
+        {
+            return;
+        }
+
+        _behaviours.Add(behaviour);
+        Guard(behaviour, b => b.OnCreated());
+        if (behaviour.IsActiveAndEnabled)
+        {
+            EnableBehaviour(behaviour);
+        }
+    }
+
+    private void RunFirstSceneHook()
+    {
+        if (_firstSceneHookRan)
+        {
+            return;
+        }
+
+        _firstSceneHookRan = true;
+        BeforeFirstScene?.Invoke();
+    }
+
+    private void RunFixedSteps()
+    {
+        var steps = Time.TakeFixedSteps();
+        for (var i = 0; i < steps; i++)
+        {
+            Time.InFixedStep = true;
+            ForEachBehaviour(b => b.OnFixedStep());
+            foreach (var system in _systemOrder.ToArray())
+            {
+                system.FixedStep();
+            }
+
+            Time.InFixedStep = false;
+        }
+    }
+
+    private void RunStarts()
+    {
+        // A scene start may create more behaviours; they start in the same pass.
+        while (_pendingStart.Count > 0)
+        {
+            var batch = _pendingStart.ToArray();
+            _pendingStart.Clear();
+            foreach (var behaviour in batch)
+            {
+                if (behaviour.Started || !behaviour.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+
+                behaviour.Started = true;
+                Guard(behaviour, b => b.OnSceneStart());
+            }
+        }
+    }
+
+    private void ForEachBehaviour(Action<Behaviour> call)
+    {
+        if (_behavioursDirty)
+        {
+            _behaviours.RemoveAll(b => b.IsDestroyed);
+            _behavioursDirty = false;
+        }
+
+        var count = _behaviours.Count;
+        for (var i = 0; i < count && i < _behaviours.Count; i++)
+        {
+            var behaviour = _behaviours[i];
+            if (behaviour.Started && behaviour.IsActiveAndEnabled)
+            {
+                Guard(behaviour, call);
+            }
+        }
+    }
+
+    /// <summary>A fault in one behaviour's call is logged and the frame goes on, as the game expects of the engine.</summary>
+    private static void Guard(Behaviour behaviour, Action<Behaviour> call)
+    {
+        try
+        {
+            call(behaviour);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+
+    private void FlushDestroyed()
+    {
+        while (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0)
+        {
+            var components = _componentDestroyQueue.ToArray();
+            _componentDestroyQueue.Clear();
+            foreach (var component in components)
+            {
+                DestroyComponentNow(component);
+            }
+
+            var objects = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var obj in objects)
+            {
+                DestroyNow(obj);
+            }
+        }
+    }
+
+    private void DestroyNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+
+        // Children go first, so a parent's destroyed call still finds its object tree intact up to it.
+        foreach (var child in obj.Children.ToArray())
+        {
+            DestroyNow(child);
+        }
+
+        foreach (var component in obj.Components.ToArray())
+        {
+            DestroyComponentNow(component);
+        }
+
+        obj.IsDestroyed = true;
+        obj.DetachFromTree();
+    }
+
+    private void DestroyComponentNow(Component component)
+    {
+        if (component.IsDestroyed)
+        {
+            return;
+        }
+
+        if (component is Behaviour behaviour)
+        {
+            Routines.StopAll(behaviour);
+            Calls.Cancel(behaviour, null);
+            if (behaviour.EnabledCalled)
+            {
+                DisableBehaviour(behaviour);
+            }
+
+            if (behaviour.Awoken)
+            {
+                Guard(behaviour, b => b.OnDestroyed());
+            }
+
+            _behavioursDirty = true;
+        }
+
+        component.DestroyInternal();
+        component.IsDestroyed = true;
+        component.Owner.RemoveComponent(component);
+    }
+
+    private bool CheckSceneName(string name)
+    {
+        if (_sceneFactories.ContainsKey(name))
+        {
+            return true;
+        }
+
+        Log.Error("scene not found: " + name);
+        return false;
+    }
+
+    private void ApplyPendingLoad()
+    {
+        var load = _pendingLoad;
+        if (load == null)
+        {
+            return;
+        }
+
+        if (!load.Immediate && !load.ReadyToSwitch())
+        {
+            return;
+        }
+
+        _pendingLoad = null;
+        SwitchScene(load.SceneName);
+
+        // Objects the new scene removed while it was built (a second copy of a kept manager) go now,
+        // before they would see a frame.
+        FlushDestroyed();
+        load.Finish();
+    }
+
+    private void SwitchScene(string name)
+    {
+        foreach (var root in _active.Roots.ToArray())
+        {
+            DestroyNow(root);
+        }
+
+        _pendingStart.RemoveAll(b => b.IsDestroyed);
+        Routines.Prune();
+        var scene = new Scene(name);
+        _active = scene;
+        _building = scene;
+        try
+        {
+            _sceneFactories[name](scene);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+        finally
+        {
+            _building = null;
+        }
+
+        SceneLoaded?.Invoke(name);
+    }
+
+    private T? FindComponent<T>()
+        where T : class
+    {
+        foreach (var found in FindAll<T>())
+        {
+            return found;
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+
+namespace ZethEngine;
+
+/// <summary>
+/// Runs the engine without a window, on a fixed clock, with scripted input: the host of the tests.
+/// Making one sets its engine as the current engine.
+/// </summary>
+public sealed class HeadlessHost
+{
+    /// <summary>Finds where an object is on screen, for clicks by path; the UI layer installs it.</summary>
+    public static Func<SceneObject, RectF?>? ScreenBoundsOf { get; set; }
+
+    public HeadlessHost(int width = 1280, int height = 720, float frameSeconds = 1f / 60f)
+    {
+        Engine = new Engine();
+        Engine.Display.Width = width;
+        Engine.Display.Height = height;
+        FrameSeconds = frameSeconds;
+        Engine.Current = Engine;
+    }
+
+    public Engine Engine { get; }
+
+    /// <summary>Real seconds each frame lasts on the fixed clock.</summary>
+    public float FrameSeconds { get; set; }
+
+    public InputState Input => Engine.Input;
+
+    /// <summary>What the last frame drew.</summary>
+    public DrawList Frame { get; } = new();
+
+    public IReadOnlyList<string> VisibleTexts => Frame.VisibleTexts().ToList();
+
+    /// <summary>Runs frames on the fixed clock.</summary>
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Engine.Tick(FrameSeconds);
+            Engine.BuildDrawList(Frame);
+        }
+    }
+
+    /// <summary>Runs frames until the condition holds, at most <paramref name="maxFrames"/>; true when it held.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 600)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Step();
+        }
+
+        return condition();
+    }
+
+    /// <summary>Runs as many frames as make the given real seconds.</summary>
+    public void RunSeconds(float seconds) => Step((int)Math.Ceiling((seconds / FrameSeconds) - 1e-4));
+
+    public void MovePointer(Vector2 position)
+    {
+        Input.PointerPosition = position;
+        Step();
+    }
+
+    /// <summary>Presses and releases the left button at a screen position, over two frames.</summary>
+    public void Click(Vector2 position, PointerButton button = PointerButton.Left)
+    {
+        Input.PointerPosition = position;
+        Input.SetButton(button, true);
+        Step();
+        Input.SetButton(button, false);
+        Step();
+    }
+
+    /// <summary>Clicks the centre of the object at that path; false when it is missing or not on screen.</summary>
+    public bool Click(string path)
+    {
+        var obj = Engine.Find(path);
+        var bounds = obj == null ? null : ScreenBoundsOf?.Invoke(obj);
+        if (bounds == null)
+        {
+            return false;
+        }
+
+        Click(bounds.Value.Center);
+        return true;
+    }
+
+    /// <summary>Presses and releases a key over two frames.</summary>
+    public void Press(Key key)
+    {
+        Input.SetKey(key, true);
+        Step();
+        Input.SetKey(key, false);
+        Step();
+    }
+
+    /// <summary>Types text into whatever has the keyboard focus, in one frame.</summary>
+    public void Type(string text)
+    {
+        Input.AddTypedText(text);
+        Step();
+    }
+}

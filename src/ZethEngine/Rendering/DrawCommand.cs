@@ -1,0 +1,53 @@
+using System.Numerics;
+
+namespace ZethEngine;
+
+public enum DrawKind
+{
+    /// <summary>A picture (or a plain colour when there is no picture) stretched over a screen rectangle.</summary>
+    Picture,
+
+    /// <summary>One run of text in one style, its top-left at a screen position.</summary>
+    TextRun,
+
+    /// <summary>Not drawn: the whole visible text of a label and its box, for tests and tools.</summary>
+    Label,
+
+    /// <summary>Draw only inside a rectangle (intersected with any clip already pushed) until the matching pop.</summary>
+    PushClip,
+
+    PopClip,
+}
+
+/// <summary>One thing to draw this frame, in screen pixels (y down); both hosts read the same list.</summary>
+public readonly record struct DrawCommand
+{
+    public DrawKind Kind { get; init; }
+
+    public RectF Rect { get; init; }
+
+    public Picture? Picture { get; init; }
+
+    /// <summary>The part of the picture to draw, in picture pixels; empty for the whole picture.</summary>
+    public RectF Source { get; init; }
+
+    public Color Color { get; init; }
+
+    /// <summary>Rotation in degrees, counter-clockwise, around the rectangle's centre.</summary>
+    public float Rotation { get; init; }
+
+    public bool FlipX { get; init; }
+
+    public bool FlipY { get; init; }
+
+    public string? Text { get; init; }
+
+    public float FontSize { get; init; }
+
+    public bool Bold { get; init; }
+
+    /// <summary>The object that drew this.</summary>
+    public SceneObject? Origin { get; init; }
+
+    public Vector2 Position => new(Rect.X, Rect.Y);
+}

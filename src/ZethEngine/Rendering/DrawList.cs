@@ -1,0 +1,101 @@
+namespace ZethEngine;
+
+/// <summary>Everything one frame draws, in order: world sprites through the camera, then the canvases.</summary>
+public sealed class DrawList
+{
+    private readonly List<DrawCommand> _commands = new();
+    private readonly Stack<RectF> _clips = new();
+
+    public IReadOnlyList<DrawCommand> Commands => _commands;
+
+    /// <summary>The clip in force now (the whole screen when none was pushed).</summary>
+    public RectF? CurrentClip => _clips.Count == 0 ? null : _clips.Peek();
+
+    public void Clear()
+    {
+        _commands.Clear();
+        _clips.Clear();
+    }
+
+    public void Add(DrawCommand command) => _commands.Add(command);
+
+    public void Picture(Picture? picture, RectF rect, Color color, SceneObject? origin = null, RectF source = default, float rotation = 0, bool flipX = false, bool flipY = false)
+    {
+        if (color.A == 0 || rect.Width == 0 || rect.Height == 0 || IsClippedAway(rect))
+        {
+            return;
+        }
+
+        Add(new DrawCommand
+        {
+            Kind = DrawKind.Picture,
+            Picture = picture,
+            Rect = rect,
+            Color = color,
+            Source = source,
+            Rotation = rotation,
+            FlipX = flipX,
+            FlipY = flipY,
+            Origin = origin,
+        });
+    }
+
+    public void TextRun(string text, float x, float y, float width, float height, float fontSize, Color color, bool bold, SceneObject? origin = null)
+    {
+        var rect = new RectF(x, y, width, height);
+        if (color.A == 0 || text.Length == 0 || IsClippedAway(rect))
+        {
+            return;
+        }
+
+        Add(new DrawCommand { Kind = DrawKind.TextRun, Rect = rect, Text = text, FontSize = fontSize, Color = color, Bold = bold, Origin = origin });
+    }
+
+    public void Label(string text, RectF rect, Color color, SceneObject? origin = null)
+    {
+        if (color.A == 0 || IsClippedAway(rect))
+        {
+            return;
+        }
+
+        Add(new DrawCommand { Kind = DrawKind.Label, Rect = rect, Text = text, Color = color, Origin = origin });
+    }
+
+    public void PushClip(RectF rect)
+    {
+        var clip = _clips.Count == 0 ? rect : _clips.Peek().Intersect(rect);
+        _clips.Push(clip);
+        Add(new DrawCommand { Kind = DrawKind.PushClip, Rect = clip });
+    }
+
+    public void PopClip()
+    {
+        if (_clips.Count == 0)
+        {
+            return;
+        }
+
+        _clips.Pop();
+        Add(new DrawCommand { Kind = DrawKind.PopClip });
+    }
+
+    /// <summary>The whole texts of the labels drawn this frame, in drawing order.</summary>
+    public IEnumerable<string> VisibleTexts() =>
+        _commands.Where(c => c.Kind == DrawKind.Label && !string.IsNullOrEmpty(c.Text)).Select(c => c.Text!);
+
+    /// <summary>The pictures drawn this frame, in drawing order.</summary>
+    public IEnumerable<Picture> VisiblePictures() =>
+        _commands.Where(c => c.Kind == DrawKind.Picture && c.Picture != null).Select(c => c.Picture!);
+
+    private bool IsClippedAway(RectF rect)
+    {
+        if (_clips.Count == 0)
+        {
+            return false;
+        }
+
+        var clip = _clips.Peek();
+        var overlap = clip.Intersect(rect);
+        return overlap.Width <= 0 || overlap.Height <= 0;
+    }
+}

@@ -18,7 +18,20 @@ public sealed class HeadlessHost
         Engine.Display.Height = height;
         FrameSeconds = frameSeconds;
         Engine.Current = Engine;
+
+        // Every headless run gets its own player data folder and a silent sound output, so tests never
+        // read or write a real player's store and never need a sound device.
+        DataFolder = Path.Combine(Path.GetTempPath(), "zethgame-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataFolder);
+        Preferences.UseFolder(DataFolder);
+        Platform.PersistentDataPath = DataFolder;
+        Audio.UseSilent();
     }
+
+    /// <summary>The temporary player data folder of this run (the preference store lives here).</summary>
+    public string DataFolder { get; }
+
+    public SilentAudioOutput Sound => Audio.Silent ?? Audio.UseSilent();
 
     public Engine Engine { get; }
 

@@ -1,0 +1,197 @@
+using System.Buffers.Binary;
+using StbTrueTypeSharp;
+
+namespace ZethEngine.Text;
+
+/// <summary>
+/// A TrueType face used to measure text. Sizes are pixel heights in the sense of the renderer: the
+/// distance from the highest ascender to the lowest descender equals the size. Advances, ascent and
+/// descent are rounded to whole pixels and kerning is truncated toward zero, the same rounding the
+/// window's glyph rasteriser applies, so a line measured here is as wide as the line drawn there.
+/// </summary>
+/// <remarks>
+/// Measuring is safe from any thread: the caches are guarded by one lock per face, which a layout
+/// takes once for its whole pass.
+/// </remarks>
+public sealed class Font
+{
+    /// <summary>What faked bold adds to every glyph's advance: bold text is drawn twice, one pixel apart.</summary>
+    public const int BoldExtraAdvance = 1;
+
+    private readonly StbTrueType.stbtt_fontinfo _info;
+    private readonly byte[] _data;
+    private readonly Dictionary<int, FontMetrics> _sizes = new();
+    private readonly int[] _bmpGlyphs = new int[0x10000];
+    private readonly Dictionary<int, int> _otherGlyphs = new();
+    private readonly ushort[] _advanceUnits;
+    private readonly Dictionary<long, int> _kerningUnits = new();
+    private readonly bool[]? _kernsAsLeft;
+
+    private Font(byte[] data, string name)
+    {
+        if (data.Length >= 4 && data[0] == (byte)'t' && data[1] == (byte)'t' && data[2] == (byte)'c' && data[3] == (byte)'f')
+        {
+            throw new InvalidDataException(
+                $"Font \"{name}\" is a font collection (.ttc); save one face of it as a .ttf (see tools/fetch-font.sh).");
+        }
+
+        var info = data.Length >= 12 ? TryCreate(data) : null;
+        if (info is null || info.hhea <= 0 || info.hmtx <= 0 || info.hhea + 36 > data.Length)
+        {
+            throw new InvalidDataException($"Font \"{name}\" is not a readable TrueType font.");
+        }
+
+        _info = info;
+        _data = data;
+        Name = name;
+        GlyphCount = info.numGlyphs;
+
+        // The face-wide vertical metrics and the horizontal metric table are read straight from the
+        // tables the loader located, as its own metric calls would.
+        var hhea = info.hhea;
+        AscentUnits = BinaryPrimitives.ReadInt16BigEndian(data.AsSpan(hhea + 4));
+        DescentUnits = BinaryPrimitives.ReadInt16BigEndian(data.AsSpan(hhea + 6));
+        LineGapUnits = BinaryPrimitives.ReadInt16BigEndian(data.AsSpan(hhea + 8));
+        int longMetricCount = BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(hhea + 34));
+        if (longMetricCount == 0 || info.hmtx + (4L * longMetricCount) > data.Length || AscentUnits - DescentUnits <= 0)
+        {
+            throw new InvalidDataException($"Font \"{name}\" has broken horizontal metrics.");
+        }
+
+        // Glyphs past the last long metric share its advance.
+        _advanceUnits = new ushort[Math.Max(GlyphCount, longMetricCount)];
+        for (var g = 0; g < _advanceUnits.Length; g++)
+        {
+            var entry = Math.Min(g, longMetricCount - 1);
+            _advanceUnits[g] = BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(info.hmtx + (4 * entry)));
+        }
+
+        Array.Fill(_bmpGlyphs, -1);
+
+        _kernsAsLeft = info.gpos > 0 ? KerningCoverage.ReadLeftGlyphs(data, info.gpos, info.numGlyphs) : null;
+    }
+
+    /// <summary>A name for log lines and error texts (the file name when loaded from a file).</summary>
+    public string Name { get; }
+
+    public int GlyphCount { get; }
+
+    /// <summary>Face-wide metrics in font units, as the face states them (descent is negative).</summary>
+    public int AscentUnits { get; }
+
+    public int DescentUnits { get; }
+
+    public int LineGapUnits { get; }
+
+    /// <summary>The lock that guards this face's caches.</summary>
+    internal object Gate => _sizes;
+
+    /// <summary>The font file as loaded, for a renderer that rasterises the same face. Do not modify it.</summary>
+    internal byte[] Data => _data;
+
+    public static Font FromBytes(byte[] data, string name = "font")
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        return new Font(data, name);
+    }
+
+    public static Font FromFile(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        return new Font(File.ReadAllBytes(path), Path.GetFileName(path));
+    }
+
+    /// <summary>A copy of the font file's bytes, for a renderer that loads the same face.</summary>
+    public byte[] CopyData() => (byte[])_data.Clone();
+
+    /// <summary>The metrics at a pixel size (at least 1), made once per size and kept.</summary>
+    public FontMetrics GetMetrics(int pixelSize)
+    {
+        lock (Gate)
+        {
+            return GetMetricsUnlocked(pixelSize);
+        }
+    }
+
+    public bool HasGlyph(int codepoint)
+    {
+        lock (Gate)
+        {
+            return GlyphIndexUnlocked(codepoint) != 0;
+        }
+    }
+
+    /// <summary>The advance of a codepoint in whole pixels; a missing glyph measures as the face's ".notdef" box.</summary>
+    public int GetAdvance(int codepoint, int pixelSize, bool bold = false) =>
+        GetMetrics(pixelSize).GetAdvance(codepoint, bold);
+
+    /// <summary>The kerning in whole pixels to add between two codepoints drawn at one size.</summary>
+    public int GetKerning(int leftCodepoint, int rightCodepoint, int pixelSize) =>
+        GetMetrics(pixelSize).GetKerning(leftCodepoint, rightCodepoint);
+
+    internal FontMetrics GetMetricsUnlocked(int pixelSize)
+    {
+        pixelSize = Math.Max(1, pixelSize);
+        if (!_sizes.TryGetValue(pixelSize, out var metrics))
+        {
+            metrics = new FontMetrics(this, pixelSize, StbTrueType.stbtt_ScaleForPixelHeight(_info, pixelSize));
+            _sizes.Add(pixelSize, metrics);
+        }
+
+        return metrics;
+    }
+
+    internal int GlyphIndexUnlocked(int codepoint)
+    {
+        if ((uint)codepoint < (uint)_bmpGlyphs.Length)
+        {
+            var known = _bmpGlyphs[codepoint];
+            return known >= 0 ? known : _bmpGlyphs[codepoint] = FindGlyph(codepoint);
+        }
+
+        if (!_otherGlyphs.TryGetValue(codepoint, out var glyph))
+        {
+            glyph = codepoint is < 0 or > 0x10FFFF ? 0 : FindGlyph(codepoint);
+            _otherGlyphs.Add(codepoint, glyph);
+        }
+
+        return glyph;
+    }
+
+    internal int AdvanceUnits(int glyph) => (uint)glyph < (uint)_advanceUnits.Length ? _advanceUnits[glyph] : _advanceUnits[0];
+
+    private static StbTrueType.stbtt_fontinfo? TryCreate(byte[] data)
+    {
+        try
+        {
+            return StbTrueType.CreateFont(data, 0);
+        }
+        catch (Exception e) when (e is IndexOutOfRangeException or ArgumentException or OverflowException)
+        {
+            return null;
+        }
+    }
+
+    private int FindGlyph(int codepoint)
+    {
+        var glyph = StbTrueType.stbtt_FindGlyphIndex(_info, codepoint);
+        return glyph >= 0 && glyph < _advanceUnits.Length ? glyph : 0;
+    }
+
+    internal int KerningUnitsUnlocked(int leftGlyph, int rightGlyph)
+    {
+        if (_kernsAsLeft is not null && ((uint)leftGlyph >= (uint)_kernsAsLeft.Length || !_kernsAsLeft[leftGlyph]))
+        {
+            return 0;
+        }
+
+        var key = ((long)leftGlyph << 32) | (uint)rightGlyph;
+        if (!_kerningUnits.TryGetValue(key, out var units))
+        {
+            units = StbTrueType.stbtt_GetGlyphKernAdvance(_info, leftGlyph, rightGlyph);
+            _kerningUnits.Add(key, units);
+        }
+
+        return units;
+    }
+}

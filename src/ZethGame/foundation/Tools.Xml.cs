@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using System.Xml;
 using System.Xml.Serialization;
@@ -36,25 +37,51 @@ public static partial class Tools
 
     /// <summary>Reads a <typeparamref name="T"/> from XML text; null (and two information lines) when it cannot.</summary>
     public static T? DeserializeXML<T>(string xmlObj)
+        where T : class => TryDeserializeXML<T>(xmlObj, out var result, out _) ? result : null;
+
+    /// <summary>Like <see cref="DeserializeXML{T}"/>, and on failure also gives the reader's fault.</summary>
+    internal static bool TryDeserializeXML<T>(string xmlObj, [NotNullWhen(true)] out T? result, [NotNullWhen(false)] out Exception? error)
         where T : class
     {
         try
         {
             using var text = new StringReader(xmlObj ?? "");
             using var reader = XmlReader.Create(text, SafeReaderSettings());
-            return SerializerFor(typeof(T)).Deserialize(reader) as T
+            result = SerializerFor(typeof(T)).Deserialize(reader) as T
                 ?? throw new InvalidDataException("the text holds no " + typeof(T).Name);
+            error = null;
+            return true;
         }
         catch (Exception e)
         {
             Log.Info(e.ToString());
             Log.Info("xml 解析错误:" + xmlObj);
-            return null;
+            result = null;
+            error = e;
+            return false;
         }
     }
 
     public static T? LoadObjectFromXML<T>(string xml)
         where T : class => DeserializeXML<T>(xml);
+
+    /// <summary>
+    /// Reads a <typeparamref name="T"/> from a built-in text resource; the path is taken up to its first
+    /// "." ("Templates/x.xml" is the resource "Templates/x"). Null when there is no such text or it does not read.
+    /// </summary>
+    public static T? LoadObjectFromUrl<T>(string url)
+        where T : class
+    {
+        var path = (url ?? "").Split('.')[0];
+        var text = BuiltinResources.GetText(path);
+        if (text == null)
+        {
+            Log.Info("no built-in text resource " + path);
+            return null;
+        }
+
+        return LoadObjectFromXML<T>(text);
+    }
 
     /// <summary>Writes an object as XML with no declaration, no namespaces and no indentation.</summary>
     public static string SerializeXML(object obj)

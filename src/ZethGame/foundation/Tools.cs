@@ -1,6 +1,116 @@
+using System.Globalization;
+using System.Text;
+
 namespace ZethGame;
 
-/// <summary>The game's shared random source and small text helpers.</summary>
+/// <summary>
+/// The game's shared random source, the Chinese numerals and two-hour periods of date texts,
+/// and small text helpers.
+/// </summary>
 public static partial class Tools
 {
+    private static Random? _rnd;
+
+    private static readonly string[] ChineseNumbers =
+    [
+        "零", "一", "二", "三", "四", "五", "六", "七", "八", "九",
+        "十", "十一", "十二", "十三", "十四", "十五", "十六", "十七", "十八", "十九",
+        "二十", "二十一", "二十二", "二十三", "二十四", "二十五", "二十六", "二十七", "二十八", "二十九",
+        "三十", "三十一",
+    ];
+
+    private static readonly char[] ChineseTimes = ['子', '丑', '寅', '卯', '辰', '巳', '午', '未', '申', '酉', '戌', '亥'];
+
+    /// <summary>The numerals of 0 to 31, enough for any day and month of the game calendar.</summary>
+    public static readonly IReadOnlyList<string> chineseNumber = Array.AsReadOnly(ChineseNumbers);
+
+    /// <summary>The twelve earthly branches; hour h of the day falls in period h / 2.</summary>
+    public static readonly IReadOnlyList<char> chineseTime = Array.AsReadOnly(ChineseTimes);
+
+    // Made on first use from the clock, so each run of the game draws differently; tests seed it.
+    private static Random Rnd => _rnd ??= new Random();
+
+    /// <summary>Restarts the shared random source with a fixed seed, so a run can be replayed.</summary>
+    public static void Seed(int seed) => _rnd = new Random(seed);
+
+    /// <summary>Drops the shared random source; the next draw starts a fresh one seeded from the clock. For tests.</summary>
+    internal static void ResetForTests() => _rnd = null;
+
+    /// <summary>A uniform draw in [min(a, b), max(a, b)); the bounds may come in either order.</summary>
+    public static double GetRandom(double a, double b)
+    {
+        var min = Math.Min(a, b);
+        var max = Math.Max(a, b);
+        return min + ((max - min) * Rnd.NextDouble());
+    }
+
+    /// <summary>
+    /// A uniform integer from a to b, both ends included (for 0 ≤ a ≤ b). The draw is truncated
+    /// toward zero, so with b &lt; a it lies between b + 1 and a − 1.
+    /// </summary>
+    public static int GetRandomInt(int a, int b) => (int)GetRandom(a, b + 1.0);
+
+    /// <summary>True with probability p. Below 0 never and from 1 on always, without using up a draw.</summary>
+    public static bool ProbabilityTest(double p)
+    {
+        if (p < 0)
+        {
+            return false;
+        }
+
+        if (p >= 1)
+        {
+            return true;
+        }
+
+        return Rnd.NextDouble() < p;
+    }
+
+    /// <summary>
+    /// The Chinese numeral of a number. The table ends at 31 (a day of the month); a later year of
+    /// a long playthrough prints in decimal digits instead.
+    /// </summary>
+    public static string ChineseNumeral(int number) =>
+        number >= 0 && number < ChineseNumbers.Length
+            ? ChineseNumbers[number]
+            : number.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The journal date: "一年一月一日" for 0001-01-01.</summary>
+    public static string DateToString(DateTime date) =>
+        ChineseNumeral(date.Year) + "年" + ChineseNumeral(date.Month) + "月" + ChineseNumeral(date.Day) + "日";
+
+    /// <summary>True when the hour of <paramref name="t"/> lies in the two-hour period named by <paramref name="time"/>.</summary>
+    public static bool IsChineseTime(DateTime t, char time) => ChineseTimes[t.Hour / 2] == time;
+
+    /// <summary>Cuts a text into lines of <paramref name="lineLength"/> characters; the last, shorter piece closes it.</summary>
+    public static string StringToMultiLine(string content, int lineLength, string enterFlag)
+    {
+        // A length of zero would never advance; such a text stays as it is.
+        if (string.IsNullOrEmpty(content) || lineLength <= 0)
+        {
+            return content ?? "";
+        }
+
+        var builder = new StringBuilder(content.Length + (content.Length / lineLength));
+        var start = 0;
+        while (content.Length - start >= lineLength)
+        {
+            builder.Append(content, start, lineLength).Append('\n');
+            start += lineLength;
+        }
+
+        return builder.Append(content, start, content.Length - start).ToString();
+    }
+
+    /// <summary>The sum of the character codes of a text.</summary>
+    public static int StringHashtoInt(string str)
+    {
+        var sum = 0;
+        foreach (var c in str ?? "")
+        {
+            sum = unchecked(sum + c);
+        }
+
+        return sum;
+    }
 }

@@ -1,0 +1,171 @@
+using System.Globalization;
+using System.Xml.Serialization;
+using ZethEngine;
+
+namespace ZethGame;
+
+/// <summary>
+/// One entry of the resource table: a key made of a kind prefix, "." and a name ("音乐.武侠回忆"),
+/// and its value, a picture or audio path or a text. The static lookups are the one place that turns
+/// such a key into a picture, a clip or a text; none of them fails, a missing entry gives null.
+/// </summary>
+[XmlRoot("resource")]
+public sealed class Resource : BasePojo
+{
+    private static readonly List<string> suggestTips = [];
+    private static bool suggestTipInited;
+
+    [XmlAttribute("key")]
+    public string? Key { get; set; }
+
+    /// <summary>A picture path without extension, an audio path with it, or a text.</summary>
+    [XmlAttribute("value")]
+    public string? Value { get; set; }
+
+    [XmlAttribute("icon")]
+    public string? Icon { get; set; }
+
+    public override string PK => Key ?? "";
+
+    /// <summary>
+    /// The picture of a resource key: map pictures from the "maps" bundle, every other kind from the
+    /// built-in resources, or in the mod-editor mode from the mod folders unless forced.
+    /// </summary>
+    public static Picture? GetImage(string? key, bool forceLoadFromResource = false)
+    {
+        var value = ResourceManager.Get<Resource>(key)?.Value;
+        if (value == null)
+        {
+            return null;
+        }
+
+        var path = PathOf(value);
+        if (CommonSettings.MOD_EDITOR_MODE && !forceLoadFromResource)
+        {
+            return ModEditorResourceManager.GetSprite(path);
+        }
+
+        if (key!.StartsWith("地图.", StringComparison.Ordinal))
+        {
+            return AssetBundleManager.GetMap(AssetName(path));
+        }
+
+        return BuiltinResources.GetPicture(path);
+    }
+
+    /// <summary>The portrait of the hero, the first member of the party; null before there is a party.</summary>
+    public static Picture? GetZhujueHead()
+    {
+        var team = RuntimeData.Instance.Team;
+        return team.Count == 0 ? null : GetImage(team[0].Head);
+    }
+
+    public static Picture? GetIcon(string iconName)
+    {
+        var path = "Icons/" + iconName;
+        return CommonSettings.MOD_EDITOR_MODE ? ModEditorResourceManager.GetSprite(path) : BuiltinResources.GetPicture(path);
+    }
+
+    /// <summary>A battle background by its asset name in the "battlebg" bundle (not a resource key).</summary>
+    public static Picture? GetBattleBg(string key) =>
+        CommonSettings.MOD_EDITOR_MODE ? ModEditorResourceManager.GetSprite("BattleBg/" + key) : AssetBundleManager.GetBattleBg(key);
+
+    /// <summary>The clip of a music or sound key, from the "audios" bundle; a key that is not in the table is logged.</summary>
+    public static AudioClip? GetMusic(string key)
+    {
+        var value = ResourceManager.Get<Resource>(key)?.Value;
+        if (value == null)
+        {
+            Log.Info("load invalid music, key=" + key);
+            return null;
+        }
+
+        var path = PathOf(value);
+        return CommonSettings.MOD_EDITOR_MODE ? ModEditorResourceManager.GetAudioClip(path) : AssetBundleManager.GetAudio(AssetName(path));
+    }
+
+    /// <summary>A role's biography; the hero's and the heroine's go by their role keys, since the player names them.</summary>
+    public static string? GetLiezhuan(Role role)
+    {
+        var key = role.Key switch
+        {
+            "主角" => "人物.主角",
+            "女主" => "人物.女主",
+            _ => "人物." + role.Name,
+        };
+        return ResourceManager.Get<Resource>(key)?.Value;
+    }
+
+    /// <summary>The martial-knowledge cost of a talent; 0 when it has no entry or its cost is not a whole number.</summary>
+    public static int GetTalentCost(string talent)
+    {
+        var value = TalentValue(talent);
+        if (value == null)
+        {
+            return 0;
+        }
+
+        var hash = value.IndexOf('#');
+        var cost = hash < 0 ? value : value[..hash];
+        return int.TryParse(cost, NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed) ? parsed : 0;
+    }
+
+    /// <summary>The description of a talent; null when it has no entry or its entry has no "#".</summary>
+    public static string? GetTalentDesc(string talent)
+    {
+        var value = TalentValue(talent);
+        var parts = value?.Split('#');
+        return parts == null || parts.Length < 2 ? null : parts[1];
+    }
+
+    /// <summary>"【name】description", with the cost between them when asked.</summary>
+    public static string GetTalentInfo(string name, bool displayCost)
+    {
+        var desc = GetTalentDesc(name) ?? "";
+        return displayCost
+            ? string.Format(CultureInfo.InvariantCulture, "【{0}】(消耗武学常识:{1}){2}", name, GetTalentCost(name), desc)
+            : string.Format(CultureInfo.InvariantCulture, "【{0}】{1}", name, desc);
+    }
+
+    /// <summary>One loading tip drawn from every "小贴士" entry; empty text when there are none.</summary>
+    public static string GetRandomSuggestTip()
+    {
+        if (!suggestTipInited)
+        {
+            suggestTips.Clear();
+            foreach (var resource in ResourceManager.GetAllOrEmpty<Resource>())
+            {
+                if (resource.PK.StartsWith("小贴士", StringComparison.Ordinal) && resource.Value != null)
+                {
+                    suggestTips.Add(resource.Value);
+                }
+            }
+
+            suggestTipInited = true;
+        }
+
+        if (suggestTips.Count == 0)
+        {
+            // Look again next time: the table may not have loaded yet.
+            suggestTipInited = false;
+            return "";
+        }
+
+        return suggestTips[Tools.GetRandomInt(0, suggestTips.Count - 1)];
+    }
+
+    /// <summary>Forgets the collected tips. For tests.</summary>
+    internal static void ResetForTests()
+    {
+        suggestTips.Clear();
+        suggestTipInited = false;
+    }
+
+    /// <summary>Picture and audio paths count only up to their first ".", so a value may carry its extension.</summary>
+    private static string PathOf(string value) => value.Split('.')[0];
+
+    /// <summary>Bundle assets are named by the last part of the path alone.</summary>
+    private static string AssetName(string path) => path[(path.LastIndexOf('/') + 1)..];
+
+    private static string? TalentValue(string talent) => ResourceManager.Get<Resource>("天赋." + talent)?.Value;
+}

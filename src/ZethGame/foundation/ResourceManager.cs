@@ -1,0 +1,337 @@
+using System.Collections;
+using System.Xml;
+using ZethEngine;
+
+namespace ZethGame;
+
+/// <summary>
+/// The one keyed store of every definition record (roles, skills, items, maps, stories, battles...).
+/// Filled once from the definition files of the "xml" bundle, then shared by reference: callers
+/// treat the records as read-only. Records of one type enumerate in load order.
+/// </summary>
+public static class ResourceManager
+{
+    private static readonly Dictionary<Type, OrderedDictionary<string, BasePojo>> _values = [];
+    private static readonly List<string> visitedUri = [];
+    private static bool _inited;
+
+    /// <summary>The definition files in the order of a full load, with the records each one holds.</summary>
+    private static readonly DefinitionFile[] Files =
+    [
+        DefinitionFile.Of<Resource>("resource.xml", "root/resource"),
+        DefinitionFile.Of<Battle>("battles.xml", "root/battle"),
+        DefinitionFile.Of<Skill>("skills.xml", "root/skill"),
+        DefinitionFile.Of<InternalSkill>("internal_skills.xml", "root/internal_skill"),
+        DefinitionFile.Of<SpecialSkill>("special_skills.xml", "root/special_skill"),
+        DefinitionFile.Of<Role>("roles.xml", "root/role"),
+        DefinitionFile.Of<Aoyi>("aoyis.xml", "root/aoyi"),
+        DefinitionFile.Of<Story>("storys.xml", "root/story"),
+        DefinitionFile.Of<Story>("storysPY.xml", "root/story"),
+        DefinitionFile.Of<Story>("storysCG.xml", "root/story"),
+        DefinitionFile.Of<Map>("maps.xml", "root/map"),
+        DefinitionFile.Of<Item>("items.xml", "root/item"),
+        DefinitionFile.Of<ItemTrigger>("item_triggers.xml", "root/item_trigger"),
+        DefinitionFile.Of<GlobalTrigger>("globaltrigger.xml", "root/trigger"),
+        DefinitionFile.Of<Tower>("towers.xml", "root/tower"),
+        DefinitionFile.Of<RoleGrowTemplate>("grow_templates.xml", "root/grow_template"),
+        DefinitionFile.Of<AnimationNode>("animations.xml", "root/animation"),
+        DefinitionFile.Of<Shop>("shops.xml", "root/shop"),
+        DefinitionFile.Of<Menpai>("menpai.xml", "root/menpai"),
+        DefinitionFile.Of<Task>("newbie.xml", "root/task"),
+        DefinitionFile.Of<ZETHTouch>("touch.xml", "root/touch"),
+    ];
+
+    /// <summary>
+    /// The stepped load of the loading screen: one group of files per frame, each with its status
+    /// line and bar position. "resource.xml" and "battles.xml" come first and are handled apart,
+    /// because the status of the first step is shown only once the resource table is in.
+    /// </summary>
+    private static readonly LoadStep[] Steps =
+    [
+        new("正在加载技能设定..", 0.1f, ["skills.xml"]),
+        new("正在加载内功技能设定..", 0.2f, ["internal_skills.xml"]),
+        new("正在加载特殊技能设定..", 0.25f, ["special_skills.xml"]),
+        new("正在加载角色设定..", 0.3f, ["roles.xml"]),
+        new("正在加载奥义设定..", 0.35f, ["aoyis.xml"]),
+        new("正在加载剧本设定..", 0.5f, ["storys.xml", "storysPY.xml", "storysCG.xml"]),
+        new("正在加载地图设定..", 0.7f, ["maps.xml"]),
+        new("正在加载物品设定..", 0.9f, ["items.xml"]),
+        new("正在加载物品属性设定..", 0.93f, ["item_triggers.xml"]),
+        new("正在加载触发器设定..", 0.95f, ["globaltrigger.xml"]),
+        new("正在加载天关设定..", 0.96f, ["towers.xml"]),
+        new("正在加载角色模板..", 0.98f, ["grow_templates.xml"]),
+        new("正在加载商店设定..", 0.99f, ["shops.xml"]),
+    ];
+
+    private static readonly string[] LastFiles = ["animations.xml", "menpai.xml", "newbie.xml", "touch.xml"];
+
+    /// <summary>The status line the loading screen shows while the store fills.</summary>
+    public static string detail { get; set; } = "";
+
+    /// <summary>How far the store has filled, from 0 to 1, for the loading bar.</summary>
+    public static float progress { get; set; }
+
+    /// <summary>True once every definition file has been loaded (by <see cref="Init"/> or a finished <see cref="Init2"/>).</summary>
+    public static bool IsInited => _inited;
+
+    /// <summary>Loads every definition file in one call; nothing when that was done already.</summary>
+    public static void Init()
+    {
+        if (_inited)
+        {
+            return;
+        }
+
+        Clear();
+        foreach (var file in Files)
+        {
+            file.Load();
+        }
+
+        _inited = true;
+    }
+
+    /// <summary>
+    /// The same load spread over frames for the loading screen: a step routine that yields null to
+    /// wait one frame after each group of files, then calls <paramref name="callback"/>.
+    /// On a store that is already loaded it waits one frame and reloads everything.
+    /// </summary>
+    public static IEnumerator Init2(CommonSettings.VoidCallBack? callback)
+    {
+        if (_inited)
+        {
+            yield return null;
+        }
+
+        Clear();
+        LoadFile("resource.xml");
+        detail = "正在加载战斗设定..";
+        progress = 0f;
+        LoadFile("battles.xml");
+        yield return null;
+
+        foreach (var step in Steps)
+        {
+            detail = step.Detail;
+            progress = step.Progress;
+            foreach (var uri in step.Files)
+            {
+                LoadFile(uri);
+            }
+
+            yield return null;
+        }
+
+        foreach (var uri in LastFiles)
+        {
+            LoadFile(uri);
+        }
+
+        _inited = true;
+        callback?.Invoke();
+        yield return null;
+    }
+
+    /// <summary>
+    /// Reads the records of type <typeparamref name="T"/> that <paramref name="nodepath"/> selects in one
+    /// definition file. A file is read at most once between two <see cref="Clear"/> calls, even when it
+    /// failed. Any fault is confined to the file and logged as "xml载入错误:" + file and the error text.
+    /// </summary>
+    public static void LoadResource<T>(string uri, string nodepath)
+        where T : BasePojo
+    {
+        if (visitedUri.Contains(uri))
+        {
+            return;
+        }
+
+        visitedUri.Add(uri);
+        try
+        {
+            ReadFile<T>(uri, nodepath);
+        }
+        catch (Exception e)
+        {
+            Log.Error("xml载入错误:" + uri);
+            Log.Error(e.ToString());
+        }
+    }
+
+    /// <summary>Empties the store and forgets which files were read; the loaded flag stays.</summary>
+    public static void Clear()
+    {
+        _values.Clear();
+        visitedUri.Clear();
+    }
+
+    /// <summary>Lets the next <see cref="Init"/> load the files again.</summary>
+    public static void ResetInitFlag() => _inited = false;
+
+    /// <summary>Back to the state of a fresh process: empty, not loaded, no status. For tests.</summary>
+    internal static void ResetForTests()
+    {
+        Clear();
+        _inited = false;
+        detail = "";
+        progress = 0f;
+    }
+
+    /// <summary>Stores a record under a key, replacing one of the same key (unlike file loading, the last one wins).</summary>
+    public static void Add<T>(string pk, T obj)
+        where T : BasePojo
+    {
+        ArgumentNullException.ThrowIfNull(pk);
+        ArgumentNullException.ThrowIfNull(obj);
+        if (!_values.TryGetValue(typeof(T), out var map))
+        {
+            map = [];
+            _values[typeof(T)] = map;
+        }
+
+        map[pk] = obj;
+    }
+
+    /// <summary>The record of type <typeparamref name="T"/> with that key; null when the type, the key or the key text is absent.</summary>
+    public static T? Get<T>(string? key)
+        where T : BasePojo
+    {
+        if (key == null || !_values.TryGetValue(typeof(T), out var map))
+        {
+            return null;
+        }
+
+        return map.TryGetValue(key, out var record) ? (T)record : null;
+    }
+
+    /// <summary>
+    /// Every record of type <typeparamref name="T"/> in load order; null (not empty) when no file of
+    /// the type has loaded, which tells "never loaded" from "loaded and empty".
+    /// </summary>
+    public static IReadOnlyList<T>? GetAll<T>()
+        where T : BasePojo
+    {
+        if (!_values.TryGetValue(typeof(T), out var map))
+        {
+            return null;
+        }
+
+        var records = new List<T>(map.Count);
+        foreach (var record in map.Values)
+        {
+            records.Add((T)record);
+        }
+
+        return records;
+    }
+
+    /// <summary>Every record of type <typeparamref name="T"/> in load order, empty when the type never loaded.</summary>
+    public static IReadOnlyList<T> GetAllOrEmpty<T>()
+        where T : BasePojo => GetAll<T>() ?? [];
+
+    /// <summary>One record of type <typeparamref name="T"/>, each with the same chance; null when there is none.</summary>
+    public static T? GetRandom<T>()
+        where T : BasePojo
+    {
+        if (!_values.TryGetValue(typeof(T), out var map) || map.Count == 0)
+        {
+            return null;
+        }
+
+        return (T)map.GetAt(Tools.GetRandomInt(0, map.Count - 1)).Value;
+    }
+
+    /// <summary>
+    /// Up to <paramref name="retryTime"/> draws of <see cref="GetRandom{T}"/>; the first record that
+    /// <paramref name="judgeCallback"/> accepts, or null when none was.
+    /// </summary>
+    public static T? GetRandomInCondition<T>(CommonSettings.JudgeCallback judgeCallback, int retryTime)
+        where T : BasePojo
+    {
+        for (var i = 0; i < retryTime; i++)
+        {
+            var record = GetRandom<T>();
+            if (record != null && judgeCallback(record))
+            {
+                return record;
+            }
+        }
+
+        return null;
+    }
+
+    private static void LoadFile(string uri)
+    {
+        foreach (var file in Files)
+        {
+            if (file.Uri == uri)
+            {
+                file.Load();
+                return;
+            }
+        }
+    }
+
+    private static void ReadFile<T>(string uri, string nodepath)
+        where T : BasePojo
+    {
+        var assetName = uri.Split('.')[0];
+        var text = AssetBundleManager.GetXml(assetName)
+            ?? throw new InvalidDataException("no text asset \"" + assetName + "\" in the xml bundle");
+
+        var document = new XmlDocument { XmlResolver = null };
+        using (var reader = XmlReader.Create(new StringReader(text), Tools.SafeReaderSettings()))
+        {
+            document.Load(reader);
+        }
+
+        // Records go straight into a map that is already registered, so a fault half-way keeps the
+        // records of earlier files and of this file up to the fault. A map this file starts is
+        // registered only at the end: a broken first file leaves its type unloaded.
+        var registered = _values.TryGetValue(typeof(T), out var map);
+        map ??= [];
+        var nodes = document.SelectNodes(nodepath);
+        if (nodes != null)
+        {
+            foreach (XmlNode node in nodes)
+            {
+                AddFromFile<T>(map, node.OuterXml, uri);
+            }
+        }
+
+        if (!registered && !_values.TryAdd(typeof(T), map))
+        {
+            // A post-load step stored records of this very type meanwhile (through Add): keep both.
+            var current = _values[typeof(T)];
+            foreach (var (key, record) in map)
+            {
+                current.TryAdd(key, record);
+            }
+        }
+    }
+
+    private static void AddFromFile<T>(OrderedDictionary<string, BasePojo> map, string xml, string uri)
+        where T : BasePojo
+    {
+        if (!BasePojo.TryCreate<T>(xml, out var record, out var error))
+        {
+            throw error;
+        }
+
+        var key = record.PK ?? throw new InvalidDataException("a " + typeof(T).Name + " record without a key");
+        if (!map.TryAdd(key, record))
+        {
+            // The first record of a key wins, also across the files of one type.
+            Log.Error("重复key:" + key + ",xml=" + uri);
+        }
+    }
+
+    private sealed record DefinitionFile(string Uri, string NodePath, Action<string, string> Loader)
+    {
+        public static DefinitionFile Of<T>(string uri, string nodePath)
+            where T : BasePojo => new(uri, nodePath, LoadResource<T>);
+
+        public void Load() => Loader(Uri, NodePath);
+    }
+
+    private sealed record LoadStep(string Detail, float Progress, string[] Files);
+}

@@ -1,0 +1,69 @@
+using ZethEngine;
+using ZethGame;
+
+namespace ZethGame.Tests.Foundation;
+
+[Collection("Statics")]
+public sealed class XmlHelpersTests : FoundationStatics
+{
+    [Theory]
+    [InlineData("<thing key=\"a\" level=\"x\" />")]
+    [InlineData("<thing key=")]
+    [InlineData("")]
+    [InlineData("<other key=\"a\" />")]
+    [InlineData("<!DOCTYPE thing [<!ENTITY e SYSTEM \"file:///etc/passwd\">]><thing key=\"&e;\" />")]
+    public void CreateOfAnUnreadableTextGivesNoRecordAndNeverThrows(string xml)
+    {
+        using var log = new LogCapture();
+
+        Assert.Null(BasePojo.Create<FixtureThing>(xml));
+
+        var info = log.OfKind(LogKind.Info).Select(e => e.Message).ToArray();
+        Assert.Equal(2, info.Length);
+        Assert.Equal("xml 解析错误:" + xml, info[1]);
+    }
+
+    [Fact]
+    public void CreateOfARecordWhosePostLoadStepFailsGivesNoRecord()
+    {
+        Assert.Null(BasePojo.Create<FixtureFragile>("<fragile key=\"a\" fail=\"true\" />"));
+
+        var record = BasePojo.Create<FixtureFragile>("<fragile key=\"b\" />");
+        Assert.True(record!.Bound);
+        Assert.Equal("<fragile key=\"b\" />", record.Xml);
+    }
+
+    [Fact]
+    public void SerializeWritesNoDeclarationNamespacesOrIndentationAndReadsBack()
+    {
+        var text = Tools.SerializeXML(new FixtureThing { Key = "k", Name = "名", Level = 3 });
+
+        Assert.Equal("<thing key=\"k\" name=\"名\" level=\"3\" />", text);
+        Assert.Equal("名", Tools.DeserializeXML<FixtureThing>(text)!.Name);
+    }
+
+    [Fact]
+    public void LoadObjectFromUrlReadsABuiltInTextByItsPathUpToTheFirstDot()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "zeth-builtin-" + Guid.NewGuid().ToString("N"));
+        var secret = Path.Combine(Path.GetTempPath(), "zeth-secret-" + Guid.NewGuid().ToString("N") + ".xml");
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "Templates"));
+            File.WriteAllText(Path.Combine(root, "Templates", "thing.xml"), "<thing key=\"t\" name=\"模板\" />");
+            File.WriteAllText(secret, "<thing key=\"secret\" />");
+            BuiltinResources.Root = root;
+
+            Assert.Equal("模板", Tools.LoadObjectFromUrl<FixtureThing>("Templates/thing.xml")!.Name);
+            Assert.Equal("模板", Tools.LoadObjectFromUrl<FixtureThing>("Templates/thing")!.Name);
+            Assert.Null(Tools.LoadObjectFromUrl<FixtureThing>("Templates/none.xml"));
+            Assert.Null(Tools.LoadObjectFromUrl<FixtureThing>("../" + Path.GetFileNameWithoutExtension(secret)));
+            Assert.Null(Tools.LoadObjectFromUrl<FixtureThing>(Path.ChangeExtension(secret, null)));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+            File.Delete(secret);
+        }
+    }
+}

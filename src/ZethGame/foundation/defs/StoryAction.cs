@@ -1,0 +1,20 @@
+using System.Xml.Serialization;
+
+namespace ZethGame;
+
+/// <summary>One step of a story: an action keyword and its argument text, parts separated by "#".</summary>
+public class StoryAction
+{
+    [XmlAttribute("type")]
+    public string? type { get; set; }
+
+    [XmlAttribute("value")]
+    public string? value { get; set; }
+
+    /// <summary>A dialogue line spoken by a role: "DIALOG" with the role's key, "#" and the message.</summary>
+    public static StoryAction CreateDialog(Role role, string msg) => new()
+    {
+        type = "DIALOG",
+        value = role.Key + "#" + msg,
+    };
+}

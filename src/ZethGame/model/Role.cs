@@ -1,0 +1,240 @@
+using System.Xml.Serialization;
+
+namespace ZethGame;
+
+/// <summary>
+/// One character: the hero, a companion or an enemy. Every character starts as a definition of
+/// "roles.xml"; the party and the battles play with copies made by <see cref="Clone"/> or rebuilt
+/// from a save, so the definitions in the store stay as read.
+/// </summary>
+[XmlRoot("role")]
+public class Role : BasePojo
+{
+    private int _level;
+
+    public Role()
+    {
+        Attributes = new AttributeHelper(this);
+    }
+
+    [XmlAttribute("key")]
+    public string? Key { get; set; }
+
+    /// <summary>The battle animation model.</summary>
+    [XmlAttribute("animation")]
+    public string? Animation { get; set; }
+
+    [XmlAttribute("name")]
+    public string? Name { get; set; }
+
+    /// <summary>The portrait's resource key.</summary>
+    [XmlAttribute("head")]
+    public string? Head { get; set; }
+
+    [XmlAttribute("hp")]
+    public int hp { get; set; }
+
+    [XmlAttribute("maxhp")]
+    public int maxhp { get; set; }
+
+    [XmlAttribute("mp")]
+    public int mp { get; set; }
+
+    [XmlAttribute("maxmp")]
+    public int maxmp { get; set; }
+
+    [XmlAttribute("wuxing")]
+    public int wuxing { get; set; }
+
+    [XmlAttribute("shenfa")]
+    public int shenfa { get; set; }
+
+    [XmlAttribute("bili")]
+    public int bili { get; set; }
+
+    [XmlAttribute("gengu")]
+    public int gengu { get; set; }
+
+    [XmlAttribute("fuyuan")]
+    public int fuyuan { get; set; }
+
+    [XmlAttribute("dingli")]
+    public int dingli { get; set; }
+
+    [XmlAttribute("quanzhang")]
+    public int quanzhang { get; set; }
+
+    [XmlAttribute("jianfa")]
+    public int jianfa { get; set; }
+
+    [XmlAttribute("daofa")]
+    public int daofa { get; set; }
+
+    [XmlAttribute("qimen")]
+    public int qimen { get; set; }
+
+    /// <summary>The skill chosen for battle.</summary>
+    [XmlAttribute("currentSkillName")]
+    public string currentSkillName { get; set; } = "";
+
+    /// <summary>
+    /// The level. Setting it puts the experience at the start of that level, so in a role element an
+    /// "exp" standing before "level" is replaced and one standing after it is kept (attributes are
+    /// applied in the order they stand).
+    /// </summary>
+    [XmlAttribute("level")]
+    public int level
+    {
+        get => _level;
+        set
+        {
+            _level = value;
+            exp = PrevLevelupExp;
+        }
+    }
+
+    /// <summary>Experience since level 1.</summary>
+    [XmlAttribute("exp")]
+    public int exp { get; set; }
+
+    /// <summary>"no" keeps the role out of the arena's random picks.</summary>
+    [XmlAttribute("arena")]
+    public string? ArenaValue { get; set; }
+
+    /// <summary>1 female, -1 animal, anything else male.</summary>
+    [XmlAttribute("female")]
+    public int FemaleValue { get; set; }
+
+    /// <summary>The talents the role owns, in order; a talent may stand twice.</summary>
+    [XmlIgnore]
+    public List<string> Talents { get; } = [];
+
+    /// <summary>The talents as one text joined by "#"; setting it replaces the list with the non-empty pieces.</summary>
+    [XmlAttribute("talent")]
+    public string TalentValue
+    {
+        get => string.Join("#", Talents);
+        set
+        {
+            Talents.Clear();
+            Talents.AddRange((value ?? "").Split('#', StringSplitOptions.RemoveEmptyEntries));
+        }
+    }
+
+    /// <summary>Unspent attribute points.</summary>
+    [XmlAttribute("leftpoint")]
+    public int leftpoint { get; set; }
+
+    /// <summary>The key of the role's <see cref="RoleGrowTemplate"/>.</summary>
+    [XmlAttribute("grow_template")]
+    public string GrowTemplateValue { get; set; } = "default";
+
+    [XmlArray("skills")]
+    [XmlArrayItem("skill")]
+    public List<SkillInstance> Skills { get; set; } = [];
+
+    [XmlArray("internal_skills")]
+    [XmlArrayItem("internal_skill")]
+    public List<InternalSkillInstance> InternalSkills { get; set; } = [];
+
+    [XmlArray("special_skills")]
+    [XmlArrayItem("skill")]
+    public List<SpecialSkillInstance> SpecialSkills { get; set; } = [];
+
+    /// <summary>Anger balls, kept by the battle sprite.</summary>
+    [XmlIgnore]
+    public int balls { get; set; }
+
+    /// <summary>The worn items.</summary>
+    [XmlArray("items")]
+    [XmlArrayItem("item")]
+    public List<ItemInstance> Equipment { get; set; } = [];
+
+    /// <summary>The raw attribute values by key.</summary>
+    [XmlIgnore]
+    public AttributeHelper Attributes { get; }
+
+    /// <summary>The role's sprite while a battle runs; null otherwise.</summary>
+    [XmlIgnore]
+    public BattleSprite? Sprite { get; set; }
+
+    public override string PK => Key ?? "";
+
+    [XmlIgnore]
+    public int Level => _level;
+
+    [XmlIgnore]
+    public int Exp
+    {
+        get => exp;
+        set => exp = value;
+    }
+
+    /// <summary>The role's grow template; the template "default" when its own is missing.</summary>
+    [XmlIgnore]
+    public RoleGrowTemplate? GrowTemplate =>
+        ResourceManager.Get<RoleGrowTemplate>(GrowTemplateValue) ?? ResourceManager.Get<RoleGrowTemplate>("default");
+
+    /// <summary>The cumulative experience at which the current level ends.</summary>
+    [XmlIgnore]
+    public int LevelupExp => CommonSettings.LevelupExp(level);
+
+    /// <summary>The cumulative experience at which the current level starts.</summary>
+    [XmlIgnore]
+    public int PrevLevelupExp => CommonSettings.LevelupExp(level - 1);
+
+    /// <summary>The talent budget: 20 plus the template's growth for every level.</summary>
+    [XmlIgnore]
+    public int wuxue => (level * (GrowTemplate?.wuxue ?? 0)) + 20;
+
+    [XmlIgnore]
+    public bool Female => FemaleValue == 1;
+
+    [XmlIgnore]
+    public bool Animal => Attributes["female"] == -1;
+
+    [XmlIgnore]
+    public bool Arena => ArenaValue != "no";
+
+    /// <summary>
+    /// Gives every skill (and the unique moves under the arts) this role as owner and starts the
+    /// role at full hp and mp, so a definition's "hp" and "mp" have no lasting effect. The save
+    /// loader calls it too.
+    /// </summary>
+    public override void InitBind()
+    {
+        foreach (var skill in Skills)
+        {
+            skill.Owner = this;
+            skill.RefreshUniquSkills();
+            foreach (var unique in skill.UniqueSkills)
+            {
+                unique.Owner = this;
+            }
+        }
+
+        foreach (var skill in InternalSkills)
+        {
+            skill.Owner = this;
+            skill.RefreshUniquSkills();
+            foreach (var unique in skill.UniqueSkills)
+            {
+                unique.Owner = this;
+            }
+        }
+
+        foreach (var skill in SpecialSkills)
+        {
+            skill.Owner = this;
+        }
+
+        hp = maxhp;
+        mp = maxmp;
+    }
+
+    /// <summary>
+    /// A fresh copy read again from the definition's text, as the store makes it: nothing changed in
+    /// play carries over. Null for a role that has no text (one rebuilt from a save).
+    /// </summary>
+    public Role? Clone() => string.IsNullOrEmpty(Xml) ? null : Create<Role>(Xml);
+}

@@ -1,0 +1,350 @@
+using System.IO.Compression;
+
+namespace ZethEngine;
+
+/// <summary>
+/// An opened content bundle: a zip archive whose files are looked up by asset name, the file name
+/// without its folders and without everything from its first "." ("xml/skills.xml" is "skills").
+/// Names compare without regard to letter case. Each lookup asks for a kind (text, picture, audio) and
+/// only sees files of that kind, so "a.png" and "a.xml" in one bundle do not hide each other; among
+/// files of one kind and name the first in the archive wins. Missing names give null, never an exception.
+/// Bundles stay open (and cached by location) until <see cref="UnloadAll"/>.
+/// </summary>
+public sealed class ContentBundle : IDisposable
+{
+    /// <summary>Entries claiming to be larger than this are refused instead of exhausting memory.</summary>
+    public const long MaxEntryBytes = 512L * 1024 * 1024;
+
+    private static readonly object CacheGate = new();
+    private static readonly Dictionary<string, ContentBundle> Cache = new(PathComparer);
+
+    private readonly object _gate = new();
+    private readonly FileStream _file;
+    private readonly ZipArchive _archive;
+    private readonly Dictionary<string, List<ZipArchiveEntry>> _entries = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, Picture?> _pictures = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, AudioClip?> _clips = new(StringComparer.OrdinalIgnoreCase);
+    private readonly List<string> _names = [];
+    private bool _disposed;
+
+    private ContentBundle(string location, string filePath)
+    {
+        Location = location;
+        FilePath = filePath;
+        _file = new FileStream(filePath, FileMode.Open, FileAccess.Read, FileShare.Read);
+        try
+        {
+            _archive = new ZipArchive(_file, ZipArchiveMode.Read, leaveOpen: false);
+        }
+        catch
+        {
+            _file.Dispose();
+            throw;
+        }
+
+        foreach (var entry in _archive.Entries)
+        {
+            var name = AssetNaming.OfEntry(entry.FullName);
+            if (name.Length == 0 || entry.FullName.EndsWith('/'))
+            {
+                continue;
+            }
+
+            if (!_entries.TryGetValue(name, out var list))
+            {
+                _entries[name] = list = [];
+                _names.Add(name);
+            }
+
+            list.Add(entry);
+        }
+    }
+
+    /// <summary>The opened bundles by full file path (two locations naming one file share one bundle).</summary>
+    public static IReadOnlyDictionary<string, ContentBundle> Loaded
+    {
+        get
+        {
+            lock (CacheGate)
+            {
+                return new Dictionary<string, ContentBundle>(Cache, PathComparer);
+            }
+        }
+    }
+
+    /// <summary>The location the bundle was first opened with.</summary>
+    public string Location { get; }
+
+    /// <summary>The bundle's file.</summary>
+    public string FilePath { get; }
+
+    /// <summary>Every asset name in the bundle, in archive order.</summary>
+    public IReadOnlyList<string> AssetNames
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _names.ToArray();
+            }
+        }
+    }
+
+    private static StringComparer PathComparer => OperatingSystem.IsLinux() ? StringComparer.Ordinal : StringComparer.OrdinalIgnoreCase;
+
+    /// <summary>
+    /// Opens the bundle at a location: a file path or a "file://" address ("file://" + path, or
+    /// "file:///abs/path"). Opening a location that is already open gives the same bundle. Failures end
+    /// the request with an error text; nothing is thrown.
+    /// </summary>
+    public static BundleRequest Open(string location)
+    {
+        location ??= "";
+        var path = ToFilePath(location, out var reason);
+        if (path == null)
+        {
+            return Failed(location, reason);
+        }
+
+        lock (CacheGate)
+        {
+            if (Cache.TryGetValue(path, out var open))
+            {
+                return new BundleRequest(location, open, null);
+            }
+
+            if (!File.Exists(path))
+            {
+                return Failed(location, Directory.Exists(path) ? "a folder, not a bundle file" : "file not found");
+            }
+
+            ContentBundle bundle;
+            try
+            {
+                bundle = new ContentBundle(location, path);
+            }
+            catch (Exception ex)
+            {
+                return Failed(location, ex is InvalidDataException ? "not a zip archive: " + ex.Message : ex.Message);
+            }
+
+            Cache[path] = bundle;
+            return new BundleRequest(location, bundle, null);
+        }
+    }
+
+    /// <summary>Closes every opened bundle and empties the cache.</summary>
+    public static void UnloadAll()
+    {
+        ContentBundle[] bundles;
+        lock (CacheGate)
+        {
+            bundles = Cache.Values.ToArray();
+            Cache.Clear();
+        }
+
+        foreach (var bundle in bundles)
+        {
+            bundle.Close();
+        }
+    }
+
+    /// <summary>
+    /// The file path a location names, or null with the reason. "file://" is stripped (and the host
+    /// "localhost"); when the literal path does not exist but its %-escaped form does, that one is used.
+    /// </summary>
+    internal static string? ToFilePath(string location, out string reason)
+    {
+        reason = "";
+        var path = location.Trim();
+        if (path.StartsWith("file://", StringComparison.OrdinalIgnoreCase))
+        {
+            path = path["file://".Length..];
+            if (path.StartsWith("localhost/", StringComparison.OrdinalIgnoreCase))
+            {
+                path = path["localhost".Length..];
+            }
+
+            // "file:///C:/game/x" names C:/game/x on Windows.
+            if (OperatingSystem.IsWindows() && path.Length >= 3 && path[0] == '/' && char.IsAsciiLetter(path[1]) && path[2] == ':')
+            {
+                path = path[1..];
+            }
+
+            if (!File.Exists(path) && path.Contains('%'))
+            {
+                var unescaped = Uri.UnescapeDataString(path);
+                if (File.Exists(unescaped))
+                {
+                    path = unescaped;
+                }
+            }
+        }
+        else if (path.Contains("://", StringComparison.Ordinal) || path.StartsWith("jar:", StringComparison.OrdinalIgnoreCase))
+        {
+            reason = "only local files are supported";
+            return null;
+        }
+
+        if (path.Length == 0)
+        {
+            reason = "empty location";
+            return null;
+        }
+
+        try
+        {
+            return Path.GetFullPath(path);
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            reason = ex.Message;
+            return null;
+        }
+    }
+
+    public bool Contains(string name)
+    {
+        lock (_gate)
+        {
+            return !_disposed && name != null && _entries.ContainsKey(name);
+        }
+    }
+
+    /// <summary>The raw bytes of the first file of that name, whatever its kind.</summary>
+    public byte[]? GetBytes(string name)
+    {
+        lock (_gate)
+        {
+            var entry = Find(name, null);
+            return entry == null ? null : Read(entry);
+        }
+    }
+
+    /// <summary>The text of the text file of that name (UTF-8, byte-order mark dropped).</summary>
+    public string? GetText(string name)
+    {
+        lock (_gate)
+        {
+            var entry = Find(name, AssetKind.Text);
+            var bytes = entry == null ? null : Read(entry);
+            return bytes == null ? null : AssetNaming.DecodeText(bytes);
+        }
+    }
+
+    /// <summary>The picture of that name, decoded once and then shared.</summary>
+    public Picture? GetPicture(string name)
+    {
+        lock (_gate)
+        {
+            if (name == null || _disposed)
+            {
+                return null;
+            }
+
+            if (!_pictures.TryGetValue(name, out var picture))
+            {
+                var entry = Find(name, AssetKind.Picture);
+                var bytes = entry == null ? null : Read(entry);
+                picture = bytes == null ? null : Picture.Decode(name, bytes);
+                if (entry != null)
+                {
+                    _pictures[name] = picture;
+                }
+            }
+
+            return picture;
+        }
+    }
+
+    /// <summary>The audio clip of that name (WAV or Ogg Vorbis), decoded once and then shared.</summary>
+    public AudioClip? GetAudio(string name)
+    {
+        lock (_gate)
+        {
+            if (name == null || _disposed)
+            {
+                return null;
+            }
+
+            if (!_clips.TryGetValue(name, out var clip))
+            {
+                var entry = Find(name, AssetKind.Audio);
+                var bytes = entry == null ? null : Read(entry);
+                clip = bytes == null ? null : AudioClip.Decode(name, bytes);
+                if (entry != null)
+                {
+                    _clips[name] = clip;
+                }
+            }
+
+            return clip;
+        }
+    }
+
+    /// <summary>Closes the bundle and takes it out of the cache; later lookups give null.</summary>
+    public void Dispose()
+    {
+        lock (CacheGate)
+        {
+            if (Cache.TryGetValue(FilePath, out var cached) && ReferenceEquals(cached, this))
+            {
+                Cache.Remove(FilePath);
+            }
+        }
+
+        Close();
+    }
+
+    public override string ToString() => Location;
+
+    private static BundleRequest Failed(string location, string reason) =>
+        new(location, null, $"无法打开资源包: {location} ({reason})");
+
+    private void Close()
+    {
+        lock (_gate)
+        {
+            if (_disposed)
+            {
+                return;
+            }
+
+            _disposed = true;
+            _archive.Dispose();
+            _file.Dispose();
+        }
+    }
+
+    private ZipArchiveEntry? Find(string name, AssetKind? kind)
+    {
+        if (name == null || _disposed || !_entries.TryGetValue(name, out var list))
+        {
+            return null;
+        }
+
+        return kind == null ? list[0] : list.FirstOrDefault(e => AssetNaming.KindOf(e.Name) == kind);
+    }
+
+    private byte[]? Read(ZipArchiveEntry entry)
+    {
+        if (entry.Length > MaxEntryBytes)
+        {
+            Log.Warning($"{entry.FullName} in {Location} is too large ({entry.Length} bytes)");
+            return null;
+        }
+
+        try
+        {
+            var bytes = new byte[entry.Length];
+            using var stream = entry.Open();
+            stream.ReadExactly(bytes);
+            return bytes;
+        }
+        catch (Exception ex)
+        {
+            Log.Warning($"Could not read {entry.FullName} in {Location}: {ex.Message}");
+            return null;
+        }
+    }
+}

@@ -1,0 +1,181 @@
+using StbImageSharp;
+
+namespace ZethEngine;
+
+/// <summary>
+/// A decoded picture: <see cref="Width"/> × <see cref="Height"/> pixels of 8-bit red, green, blue, alpha,
+/// row by row from the top. Pictures are shared (bundles and built-in resources cache them): treat the
+/// pixels as read-only.
+/// </summary>
+public sealed class Picture
+{
+    /// <summary>Larger pictures are refused: a broken or hostile file must not exhaust memory.</summary>
+    public const int MaxSide = 16384;
+
+    private Picture(string name, int width, int height, byte[] pixels)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+        Pixels = pixels;
+    }
+
+    public string Name { get; }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>RGBA8 pixels, 4 × Width × Height bytes.</summary>
+    public byte[] Pixels { get; }
+
+    /// <summary>Decodes PNG or JPEG (and the other formats stb reads); null and a warning for data that is not a picture.</summary>
+    public static Picture? Decode(string name, byte[] data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (IsCutJpeg(data))
+        {
+            // The decoder never returns from some cut-off JPEG headers, so they are refused before it sees them.
+            Log.Warning($"Picture \"{name}\" is a JPEG cut off before its image data");
+            return null;
+        }
+
+        try
+        {
+            using (var probe = new MemoryStream(data, writable: false))
+            {
+                var info = ImageInfo.FromStream(probe);
+                if (info == null)
+                {
+                    Log.Warning($"Picture \"{name}\" is not in a known picture format");
+                    return null;
+                }
+
+                if (info.Value.Width <= 0 || info.Value.Height <= 0 || info.Value.Width > MaxSide || info.Value.Height > MaxSide)
+                {
+                    Log.Warning($"Picture \"{name}\" has an unusable size {info.Value.Width}x{info.Value.Height}");
+                    return null;
+                }
+            }
+
+            var image = ImageResult.FromMemory(data, ColorComponents.RedGreenBlueAlpha);
+            if (image?.Data == null || image.Data.Length < 4L * image.Width * image.Height)
+            {
+                Log.Warning($"Picture \"{name}\" could not be decoded");
+                return null;
+            }
+
+            return new Picture(name, image.Width, image.Height, image.Data);
+        }
+        catch (Exception ex)
+        {
+            Log.Warning($"Picture \"{name}\" could not be decoded: {ex.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>A picture made in code from RGBA8 pixels (the array is copied).</summary>
+    public static Picture FromPixels(string name, int width, int height, byte[] rgba)
+    {
+        ArgumentNullException.ThrowIfNull(rgba);
+        CheckSize(width, height);
+        if (rgba.Length != 4 * width * height)
+        {
+            throw new ArgumentException($"Expected {4 * width * height} bytes for {width}x{height} pixels, got {rgba.Length}", nameof(rgba));
+        }
+
+        return new Picture(name ?? "", width, height, (byte[])rgba.Clone());
+    }
+
+    /// <summary>A picture of one colour (a plain panel background, a white square to tint).</summary>
+    public static Picture FromColor(string name, int width, int height, byte r, byte g, byte b, byte a = 255)
+    {
+        CheckSize(width, height);
+        var pixels = new byte[4 * width * height];
+        for (var i = 0; i < pixels.Length; i += 4)
+        {
+            pixels[i] = r;
+            pixels[i + 1] = g;
+            pixels[i + 2] = b;
+            pixels[i + 3] = a;
+        }
+
+        return new Picture(name ?? "", width, height, pixels);
+    }
+
+    /// <summary>The pixel at column x, row y counted from the top.</summary>
+    public (byte R, byte G, byte B, byte A) GetPixel(int x, int y)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(x);
+        ArgumentOutOfRangeException.ThrowIfNegative(y);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(x, Width);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(y, Height);
+        var i = 4 * ((y * Width) + x);
+        return (Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+    }
+
+    public override string ToString() => $"{Name} ({Width}x{Height})";
+
+    /// <summary>
+    /// True for data that starts like a JPEG but whose marker segments run out before the start of the
+    /// scan: every segment up to and including the scan header must lie wholly inside the data.
+    /// </summary>
+    private static bool IsCutJpeg(ReadOnlySpan<byte> data)
+    {
+        if (data.Length < 2 || data[0] != 0xFF || data[1] != 0xD8)
+        {
+            return false;
+        }
+
+        var position = 2;
+        while (true)
+        {
+            if (position >= data.Length || data[position] != 0xFF)
+            {
+                return true;
+            }
+
+            while (position < data.Length && data[position] == 0xFF)
+            {
+                position++;
+            }
+
+            if (position >= data.Length)
+            {
+                return true;
+            }
+
+            var marker = data[position++];
+            // Markers without a length: start of image, TEM and the restart markers.
+            if (marker is 0xD8 or 0x01 or (>= 0xD0 and <= 0xD7))
+            {
+                continue;
+            }
+
+            if (marker == 0xD9 || position + 2 > data.Length)
+            {
+                return true;
+            }
+
+            var length = (data[position] << 8) | data[position + 1];
+            if (length < 2 || position + length > data.Length)
+            {
+                return true;
+            }
+
+            position += length;
+            if (marker == 0xDA)
+            {
+                return position >= data.Length;
+            }
+        }
+    }
+
+    private static void CheckSize(int width, int height)
+    {
+        if (width <= 0 || height <= 0 || width > MaxSide || height > MaxSide)
+        {
+            throw new ArgumentOutOfRangeException(nameof(width), $"Unusable picture size {width}x{height}");
+        }
+    }
+}

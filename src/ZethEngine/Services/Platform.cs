@@ -1,0 +1,190 @@
+using System.Globalization;
+
+namespace ZethEngine;
+
+/// <summary>
+/// Facts about the machine and the running program, and the process-wide settings the host reads
+/// (frame rate, screen sleep). Paths are folders without a trailing separator, so callers can append
+/// "/StreamingAssets/" or "/Log/" themselves.
+/// </summary>
+public static class Platform
+{
+    private static readonly object Gate = new();
+    private static string? _dataPath;
+    private static string? _persistentDataPath;
+    private static RuntimePlatformKind? _current;
+
+    /// <summary>The game's name, also the name of the player's data folder.</summary>
+    public static string ProductName => "ZethGame";
+
+    /// <summary>The folder of the running program (where StreamingAssets and builtin lie). Settable for tests.</summary>
+    public static string DataPath
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return _dataPath ??= TrimSeparators(AppContext.BaseDirectory);
+            }
+        }
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            lock (Gate)
+            {
+                _dataPath = TrimSeparators(value);
+            }
+        }
+    }
+
+    /// <summary>The player's data folder, where the preference store and log files live. Settable for tests.</summary>
+    public static string PersistentDataPath
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return _persistentDataPath ??= DefaultPersistentDataPath();
+            }
+        }
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            lock (Gate)
+            {
+                _persistentDataPath = TrimSeparators(value);
+            }
+        }
+    }
+
+    /// <summary>The folder of the packed content bundles beside the program.</summary>
+    public static string StreamingAssetsPath => Path.Combine(DataPath, "StreamingAssets");
+
+    /// <summary>The machine the game runs on; detected, settable for tests of platform-dependent game code.</summary>
+    public static RuntimePlatformKind Current
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return _current ??= Detect();
+            }
+        }
+        set
+        {
+            lock (Gate)
+            {
+                _current = value;
+            }
+        }
+    }
+
+    public static bool IsDesktop => Current is RuntimePlatformKind.LinuxDesktop or RuntimePlatformKind.WindowsDesktop or RuntimePlatformKind.MacDesktop;
+
+    /// <summary>Frames per second the host aims at; 0 or less lets the host run as fast as it can.</summary>
+    public static int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>When true the host asks the system not to blank the screen while the game runs.</summary>
+    public static bool ScreenSleepNever { get; set; }
+
+    /// <summary>
+    /// Makes the named culture the current and UI culture of this thread and the default of new threads.
+    /// An unknown name logs a warning and changes nothing.
+    /// </summary>
+    public static bool SetProcessCulture(string name)
+    {
+        CultureInfo culture;
+        try
+        {
+            culture = CultureInfo.GetCultureInfo(name, predefinedOnly: true);
+            if (culture.IsNeutralCulture)
+            {
+                culture = CultureInfo.CreateSpecificCulture(name);
+            }
+        }
+        catch (Exception ex) when (ex is CultureNotFoundException or ArgumentException)
+        {
+            Log.Warning($"Unknown culture \"{name}\": {ex.Message}");
+            return false;
+        }
+
+        CultureInfo.DefaultThreadCurrentCulture = culture;
+        CultureInfo.DefaultThreadCurrentUICulture = culture;
+        CultureInfo.CurrentCulture = culture;
+        CultureInfo.CurrentUICulture = culture;
+        return true;
+    }
+
+    /// <summary>Forgets every override and setting, back to what a fresh process sees.</summary>
+    public static void ResetForTests()
+    {
+        lock (Gate)
+        {
+            _dataPath = null;
+            _persistentDataPath = null;
+            _current = null;
+        }
+
+        TargetFrameRate = 60;
+        ScreenSleepNever = false;
+    }
+
+    internal static string DefaultPersistentDataPath()
+    {
+        string root;
+        if (OperatingSystem.IsWindows())
+        {
+            root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+        }
+        else if (OperatingSystem.IsMacOS())
+        {
+            root = Path.Combine(Home(), "Library", "Application Support");
+        }
+        else
+        {
+            // Only an absolute XDG_DATA_HOME counts; a relative one is to be ignored.
+            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(Home(), ".local", "share");
+        }
+
+        if (string.IsNullOrEmpty(root))
+        {
+            root = Path.GetTempPath();
+        }
+
+        return TrimSeparators(Path.Combine(root, ProductName));
+    }
+
+    private static string Home()
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return string.IsNullOrEmpty(home) ? Environment.GetEnvironmentVariable("HOME") ?? Path.GetTempPath() : home;
+    }
+
+    private static RuntimePlatformKind Detect()
+    {
+        if (OperatingSystem.IsAndroid())
+        {
+            return RuntimePlatformKind.Android;
+        }
+
+        if (OperatingSystem.IsIOS())
+        {
+            return RuntimePlatformKind.IPhone;
+        }
+
+        if (OperatingSystem.IsWindows())
+        {
+            return RuntimePlatformKind.WindowsDesktop;
+        }
+
+        return OperatingSystem.IsMacOS() ? RuntimePlatformKind.MacDesktop : RuntimePlatformKind.LinuxDesktop;
+    }
+
+    private static string TrimSeparators(string path)
+    {
+        var trimmed = path.TrimEnd(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar);
+        // Keep a bare root ("/" or "C:\") as it is.
+        return trimmed.Length == 0 || trimmed.EndsWith(':') ? path : trimmed;
+    }
+}

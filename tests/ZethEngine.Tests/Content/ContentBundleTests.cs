@@ -1,0 +1,182 @@
+using System.Text;
+using ZethEngine.Tests.Services;
+
+namespace ZethEngine.Tests.Content;
+
+[Collection("Statics")]
+public sealed class ContentBundleTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    public ContentBundleTests()
+    {
+        ContentBundle.UnloadAll();
+    }
+
+    public void Dispose()
+    {
+        ContentBundle.UnloadAll();
+        Platform.ResetForTests();
+        _folder.Dispose();
+    }
+
+    /// <summary>A bundle laid out like the game's: definition files, pictures and a sound in folders.</summary>
+    private string MakeBundle(string name = "xml")
+    {
+        var streaming = Path.Combine(_folder.Path, "StreamingAssets");
+        Directory.CreateDirectory(streaming);
+        var path = Path.Combine(streaming, name);
+        TestAssets.Zip(
+            path,
+            ("xml/", []),
+            ("xml/skills.xml", TestAssets.Utf8WithBom("<root><skill name=\"剑法\"/></root>")),
+            ("xml/resource_suggesttips.xml", Encoding.UTF8.GetBytes("<root/>")),
+            ("maps/地图.一.png", TestAssets.RedBluePng()),
+            ("dup.png", TestAssets.RedBluePng()),
+            ("dup.xml", Encoding.UTF8.GetBytes("text of dup")),
+            ("audios/hit.wav", TestAssets.Wav16(1, 8000, 0, 1000, -1000, 32767)),
+            ("broken.png", Encoding.UTF8.GetBytes("not a picture")),
+            ("README", Encoding.UTF8.GetBytes("no extension")));
+        return path;
+    }
+
+    private static ContentBundle OpenOk(string location)
+    {
+        var request = ContentBundle.Open(location);
+        Assert.True(request.IsDone);
+        Assert.Null(request.Error);
+        Assert.Equal(1f, request.Progress);
+        return Assert.IsType<ContentBundle>(request.Bundle);
+    }
+
+    [Fact]
+    public void The_game_opens_a_bundle_by_its_file_address_under_StreamingAssets()
+    {
+        MakeBundle("xml");
+        Platform.DataPath = _folder.Path;
+
+        var bundle = OpenOk("file://" + Platform.DataPath + "/StreamingAssets/" + "xml");
+
+        Assert.Contains("<skill name=\"剑法\"/>", bundle.GetText("skills"));
+    }
+
+    [Theory]
+    [InlineData("missing-file")]
+    [InlineData("not-a-zip")]
+    [InlineData("a-folder")]
+    [InlineData("truncated-zip")]
+    [InlineData("http://example.com/maps")]
+    [InlineData("jar:file:///data/app.apk!/assets/maps")]
+    [InlineData("")]
+    public void A_bundle_that_cannot_be_opened_ends_with_an_error_text(string what)
+    {
+        File.WriteAllText(_folder.File("not-a-zip"), "<root>plain text</root>");
+        Directory.CreateDirectory(_folder.File("a-folder"));
+        var whole = _folder.File("whole-zip");
+        TestAssets.Zip(whole, ("skills.xml", new byte[4000]));
+        var zipBytes = File.ReadAllBytes(whole);
+        File.WriteAllBytes(_folder.File("truncated-zip"), zipBytes[..(zipBytes.Length / 2)]);
+        var location = what.Contains(':') || what.Length == 0 ? what : "file://" + _folder.File(what);
+
+        var request = ContentBundle.Open(location);
+
+        Assert.True(request.IsDone);
+        Assert.Null(request.Bundle);
+        Assert.StartsWith("无法打开资源包: " + location + " (", request.Error);
+        Assert.EndsWith(")", request.Error);
+        Assert.Empty(ContentBundle.Loaded);
+    }
+
+    [Fact]
+    public void Lookups_find_names_without_folders_and_from_the_first_dot_and_miss_with_null()
+    {
+        var bundle = OpenOk(MakeBundle());
+
+        Assert.Equal("<root><skill name=\"剑法\"/></root>", bundle.GetText("skills"));
+        Assert.Equal("<root/>", bundle.GetText("resource_suggesttips"));
+        Assert.NotNull(bundle.GetPicture("地图"));
+        Assert.Equal("no extension", bundle.GetText("README"));
+        Assert.True(bundle.Contains("skills"));
+        Assert.Equal(["skills", "resource_suggesttips", "地图", "dup", "hit", "broken", "README"], bundle.AssetNames);
+
+        Assert.Null(bundle.GetText("skills.xml"));
+        Assert.Null(bundle.GetText("xml/skills"));
+        Assert.Null(bundle.GetText("touch"));
+        Assert.Null(bundle.GetPicture("touch"));
+        Assert.Null(bundle.GetAudio("touch"));
+        Assert.Null(bundle.GetBytes("touch"));
+        Assert.False(bundle.Contains("touch"));
+        Assert.Null(bundle.GetText(null!));
+    }
+
+    [Fact]
+    public void Each_lookup_sees_only_its_own_kind_of_file()
+    {
+        var bundle = OpenOk(MakeBundle());
+
+        Assert.Equal("text of dup", bundle.GetText("dup"));
+        Assert.Equal(2, bundle.GetPicture("dup")!.Width);
+        Assert.Null(bundle.GetPicture("skills"));
+        Assert.Null(bundle.GetAudio("地图"));
+        Assert.Null(bundle.GetText("hit"));
+        Assert.Equal(TestAssets.RedBluePng(), bundle.GetBytes("dup"));
+    }
+
+    [Fact]
+    public void Pictures_and_clips_decode_from_the_bundle_and_are_shared()
+    {
+        var bundle = OpenOk(MakeBundle());
+
+        var picture = bundle.GetPicture("地图")!;
+        Assert.Equal((2, 1), (picture.Width, picture.Height));
+        Assert.Equal(((byte)255, (byte)0, (byte)0, (byte)255), picture.GetPixel(0, 0));
+        Assert.Equal(((byte)0, (byte)0, (byte)255, (byte)128), picture.GetPixel(1, 0));
+        Assert.Equal("地图", picture.Name);
+        Assert.Same(picture, bundle.GetPicture("地图"));
+
+        var clip = bundle.GetAudio("hit")!;
+        Assert.Equal([0, 1000, -1000, 32767], clip.Samples);
+        Assert.Equal(8000, clip.SampleRate);
+        Assert.Same(clip, bundle.GetAudio("HIT"));
+    }
+
+    [Fact]
+    public void A_broken_picture_in_a_bundle_is_null_and_a_warning()
+    {
+        var bundle = OpenOk(MakeBundle());
+
+        using var log = new LogCapture();
+        Assert.Null(bundle.GetPicture("broken"));
+        Assert.Null(bundle.GetPicture("broken"));
+        Assert.Single(log.OfKind(LogKind.Warning));
+    }
+
+    [Fact]
+    public void Opening_the_same_location_again_gives_the_same_bundle_until_unloaded()
+    {
+        var path = MakeBundle("maps");
+
+        var first = OpenOk("file://" + path);
+        Assert.Same(first, OpenOk(path));
+        Assert.Same(first, OpenOk("file://" + Path.GetDirectoryName(path) + "//maps"));
+        Assert.Same(first, Assert.Single(ContentBundle.Loaded).Value);
+
+        ContentBundle.UnloadAll();
+        Assert.Empty(ContentBundle.Loaded);
+        Assert.Null(first.GetText("skills"));
+        Assert.NotSame(first, OpenOk(path));
+    }
+
+    [Theory]
+    [InlineData("skills.xml", "skills")]
+    [InlineData("xml/skills.xml", "skills")]
+    [InlineData("a/b/c.d.e.png", "c")]
+    [InlineData("folder.v2/item", "item")]
+    [InlineData("win\\style.txt", "style")]
+    [InlineData("noext", "noext")]
+    [InlineData(".hidden", "")]
+    public void Asset_names_are_the_file_name_up_to_its_first_dot(string entry, string name)
+    {
+        Assert.Equal(name, AssetNaming.OfEntry(entry));
+    }
+}

@@ -1,0 +1,83 @@
+using System.Globalization;
+
+namespace ZethEngine.Tests.Services;
+
+[Collection("Statics")]
+public sealed class PlatformTests : IDisposable
+{
+    public void Dispose() => Platform.ResetForTests();
+
+    [Fact]
+    public void Paths_have_no_trailing_separator_so_the_game_can_append_its_own()
+    {
+        Assert.Equal(AppContext.BaseDirectory.TrimEnd('/', '\\'), Platform.DataPath);
+        Assert.Equal(Path.Combine(Platform.DataPath, "StreamingAssets"), Platform.StreamingAssetsPath);
+
+        Platform.DataPath = "/games/zeth/";
+        Platform.PersistentDataPath = "/home/p/.local/share/ZethGame/";
+        Assert.Equal("/games/zeth", Platform.DataPath);
+        Assert.Equal("/home/p/.local/share/ZethGame", Platform.PersistentDataPath);
+        Assert.Equal("ZethGame", Platform.ProductName);
+    }
+
+    [SkippableTheory]
+    [InlineData("/xdg/data", "/xdg/data/ZethGame")]
+    [InlineData("relative/data", null)]
+    [InlineData("", null)]
+    public void On_Linux_the_data_folder_follows_an_absolute_XDG_DATA_HOME(string xdg, string? expected)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the XDG rule is for Linux");
+        var old = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            Assert.Equal(expected ?? Path.Combine(home, ".local", "share", "ZethGame"), Platform.DefaultPersistentDataPath());
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", old);
+        }
+    }
+
+    [Fact]
+    public void The_platform_is_detected_and_can_be_set_for_tests()
+    {
+        Assert.True(Platform.IsDesktop);
+        Platform.Current = RuntimePlatformKind.Android;
+        Assert.Equal(RuntimePlatformKind.Android, Platform.Current);
+        Assert.False(Platform.IsDesktop);
+    }
+
+    [Fact]
+    public void Process_culture_is_set_for_this_and_new_threads_and_an_unknown_name_changes_nothing()
+    {
+        var culture = CultureInfo.CurrentCulture;
+        var uiCulture = CultureInfo.CurrentUICulture;
+        var defaultCulture = CultureInfo.DefaultThreadCurrentCulture;
+        var defaultUiCulture = CultureInfo.DefaultThreadCurrentUICulture;
+        try
+        {
+            Assert.True(Platform.SetProcessCulture("fr-FR"));
+            Assert.Equal("fr-FR", CultureInfo.CurrentCulture.Name);
+            Assert.Equal("fr-FR", CultureInfo.CurrentUICulture.Name);
+            Assert.Equal("fr-FR", CultureInfo.DefaultThreadCurrentCulture!.Name);
+            Assert.Equal("fr-FR", CultureInfo.DefaultThreadCurrentUICulture!.Name);
+
+            Assert.True(Platform.SetProcessCulture("en-US"));
+            Assert.Equal("1.5", 1.5.ToString(CultureInfo.CurrentCulture));
+
+            using var log = new LogCapture();
+            Assert.False(Platform.SetProcessCulture("no-such-culture-zz-1234567"));
+            Assert.Equal("en-US", CultureInfo.CurrentCulture.Name);
+            Assert.NotEmpty(log.OfKind(LogKind.Warning));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+            CultureInfo.CurrentUICulture = uiCulture;
+            CultureInfo.DefaultThreadCurrentCulture = defaultCulture;
+            CultureInfo.DefaultThreadCurrentUICulture = defaultUiCulture;
+        }
+    }
+}

@@ -1,0 +1,243 @@
+using System.Text;
+
+namespace ZethEngine.Tests.Services;
+
+[Collection("Statics")]
+public sealed class PreferencesTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    public PreferencesTests()
+    {
+        Preferences.ResetForTests();
+        Preferences.UseFolder(_folder.Path);
+    }
+
+    private string StoreFile => _folder.File(Preferences.FileName);
+
+    public void Dispose()
+    {
+        Preferences.ResetForTests();
+        Platform.ResetForTests();
+        _folder.Dispose();
+    }
+
+    private void Restart()
+    {
+        Preferences.ResetForTests();
+        Preferences.UseFolder(_folder.Path);
+    }
+
+    [Fact]
+    public void Entries_survive_a_restart_with_any_text_in_keys_and_values()
+    {
+        var texts = new Dictionary<string, string>
+        {
+            ["save0"] = "12345@QUJD\n第二行\r\n\t制表",
+            ["中文键\n换行"] = "“引号”「括号」，逗号。",
+            [""] = "empty key",
+            ["quote\"back\\slash"] = "{\"not\": \"json\"}",
+            ["emoji"] = "剑🗡️😀",
+            ["control"] = "\u0001\u001f\u007f",
+            ["empty value"] = "",
+        };
+        foreach (var (key, value) in texts)
+        {
+            Preferences.SetString(key, value);
+        }
+
+        Preferences.SetInt("config.mute", 1);
+        Preferences.SetInt("min", int.MinValue);
+        Preferences.SetInt("max", int.MaxValue);
+        Assert.True(Preferences.Save());
+
+        Restart();
+
+        foreach (var (key, value) in texts)
+        {
+            Assert.True(Preferences.HasKey(key), key);
+            Assert.Equal(value, Preferences.GetString(key, "missing"));
+        }
+
+        Assert.Equal(1, Preferences.GetInt("config.mute"));
+        Assert.Equal(int.MinValue, Preferences.GetInt("min"));
+        Assert.Equal(int.MaxValue, Preferences.GetInt("max"));
+        Assert.False(Preferences.HasUnsavedChanges);
+    }
+
+    [Fact]
+    public void Integer_and_text_entries_are_different_kinds_also_after_a_restart()
+    {
+        Preferences.SetString("FirstOpenTime", "1700000000");
+        Preferences.SetInt("count", 5);
+
+        Assert.Equal(-1, Preferences.GetInt("FirstOpenTime", -1));
+        Assert.Equal("fallback", Preferences.GetString("count", "fallback"));
+        Assert.True(Preferences.HasKey("FirstOpenTime"));
+        Assert.Equal(0, Preferences.GetInt("absent"));
+        Assert.Equal("", Preferences.GetString("absent"));
+
+        Preferences.Save();
+        Restart();
+
+        Assert.Equal("1700000000", Preferences.GetString("FirstOpenTime"));
+        Assert.Equal(-1, Preferences.GetInt("FirstOpenTime", -1));
+        Assert.Equal(5, Preferences.GetInt("count"));
+
+        Preferences.SetInt("FirstOpenTime", 7);
+        Assert.Equal(7, Preferences.GetInt("FirstOpenTime"));
+        Assert.Equal("gone", Preferences.GetString("FirstOpenTime", "gone"));
+    }
+
+    [Fact]
+    public void Deletions_are_written_by_the_next_save()
+    {
+        Preferences.SetInt("a", 1);
+        Preferences.SetString("b", "x");
+        Preferences.SetString("c", "y");
+        Preferences.Save();
+
+        Preferences.DeleteKey("a");
+        Assert.False(Preferences.HasKey("a"));
+        Preferences.Save();
+        Restart();
+        Assert.False(Preferences.HasKey("a"));
+        Assert.Equal("x", Preferences.GetString("b"));
+
+        Preferences.DeleteAll();
+        Preferences.Save();
+        Restart();
+        Assert.False(Preferences.HasKey("b"));
+        Assert.False(Preferences.HasKey("c"));
+    }
+
+    [Fact]
+    public void A_failure_before_the_rename_leaves_the_old_file_readable_and_the_changes_pending()
+    {
+        Preferences.SetString("save1", "old slot");
+        Preferences.Save();
+        var before = File.ReadAllBytes(StoreFile);
+
+        Preferences.SetString("save1", "new slot");
+        Preferences.BeforeReplace = _ => throw new IOException("power cut");
+        using (var log = new LogCapture())
+        {
+            Assert.False(Preferences.Save());
+            Assert.True(log.Has(LogKind.Error, "power cut"));
+        }
+
+        Assert.Equal(before, File.ReadAllBytes(StoreFile));
+        Assert.True(Preferences.HasUnsavedChanges);
+
+        Preferences.BeforeReplace = null;
+        Assert.True(Preferences.Save());
+        Restart();
+        Assert.Equal("new slot", Preferences.GetString("save1"));
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.tmp"));
+    }
+
+    [Fact]
+    public void A_half_written_temporary_file_left_by_a_crash_is_ignored()
+    {
+        Preferences.SetInt("level", 3);
+        Preferences.Save();
+        File.WriteAllText(StoreFile + ".tmp", "{\"level\": 4, \"sa");
+
+        Restart();
+        using (var log = new LogCapture())
+        {
+            Assert.Equal(3, Preferences.GetInt("level"));
+            Assert.Empty(log.OfKind(LogKind.Error));
+        }
+
+        Preferences.SetInt("level", 5);
+        Assert.True(Preferences.Save());
+        Restart();
+        Assert.Equal(5, Preferences.GetInt("level"));
+    }
+
+    [Theory]
+    [InlineData("{\"save0\": \"abc")]
+    [InlineData("not json at all")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("")]
+    [InlineData("\u00ff\u00fe\u0000garbage")]
+    public void A_damaged_file_gives_an_empty_store_an_error_and_a_kept_copy(string content)
+    {
+        var bytes = Encoding.Latin1.GetBytes(content);
+        File.WriteAllBytes(StoreFile, bytes);
+
+        using (var log = new LogCapture())
+        {
+            Restart();
+            Assert.False(Preferences.HasKey("save0"));
+            Assert.Single(log.OfKind(LogKind.Error));
+        }
+
+        Assert.Equal(bytes, File.ReadAllBytes(StoreFile + ".bad"));
+
+        Preferences.SetInt("after", 1);
+        Assert.True(Preferences.Save());
+        Restart();
+        Assert.Equal(1, Preferences.GetInt("after"));
+        Assert.Equal(bytes, File.ReadAllBytes(StoreFile + ".bad"));
+    }
+
+    [Fact]
+    public void A_second_damaged_file_does_not_overwrite_the_first_kept_copy()
+    {
+        File.WriteAllText(StoreFile, "first damage");
+        Restart();
+        File.WriteAllText(StoreFile, "second damage");
+        Restart();
+
+        var copies = Directory.GetFiles(_folder.Path, "*.bad").Select(File.ReadAllText).Order().ToArray();
+        Assert.Equal(["first damage", "second damage"], copies);
+    }
+
+    [Fact]
+    public void Bad_entries_in_a_sound_file_are_skipped_and_the_other_entries_kept()
+    {
+        File.WriteAllText(StoreFile, "{\"save0\": \"slot\", \"odd\": [1], \"big\": 99999999999, \"real\": 1.5, \"n\": 2}");
+
+        using (var log = new LogCapture())
+        {
+            Restart();
+            Assert.Equal("slot", Preferences.GetString("save0"));
+            Assert.Equal(2, Preferences.GetInt("n"));
+            Assert.False(Preferences.HasKey("odd"));
+            Assert.True(log.Has(LogKind.Error, "3 unreadable entries"));
+        }
+
+        Assert.True(File.Exists(StoreFile + ".bad"));
+    }
+
+    [Fact]
+    public void Save_without_changes_writes_nothing()
+    {
+        Preferences.SetInt("a", 1);
+        Preferences.Save();
+        File.Delete(StoreFile);
+
+        Preferences.SetInt("a", 1);
+        Preferences.DeleteKey("never set");
+        Assert.True(Preferences.Save());
+        Assert.False(File.Exists(StoreFile));
+
+        Preferences.SetInt("a", 2);
+        Preferences.Save();
+        Assert.True(File.Exists(StoreFile));
+    }
+
+    [Fact]
+    public void The_store_lives_in_the_persistent_data_folder_and_creates_it_when_missing()
+    {
+        var nested = Path.Combine(_folder.Path, "deeper", "ZethGame");
+        Preferences.UseFolder(nested);
+        Assert.Equal(nested, Platform.PersistentDataPath);
+
+        Preferences.SetString("k", "v");
+        Assert.True(Preferences.Save());
+        Assert.True(File.Exists(Path.Combine(nested, Preferences.FileName)));
+    }
+}

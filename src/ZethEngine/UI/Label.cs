@@ -1,0 +1,222 @@
+using ZethEngine.Text;
+
+namespace ZethEngine.UI;
+
+/// <summary>
+/// Text in the object's rectangle, with the game's rich text tags (colour, size, bold) read by default.
+/// It is laid out with the shipped font at the size it is drawn in the window, so a label wraps the
+/// same in a window and in a test. It does not catch the pointer unless <see cref="Graphic.RaycastTarget"/>
+/// is set.
+/// </summary>
+public sealed class Label : Graphic
+{
+    private readonly TextLayout _layout = new();
+    private readonly TextLayoutSettings _settings = new();
+    private readonly TextLayout _measure = new();
+    private readonly TextLayoutSettings _measureSettings = new();
+    private readonly List<(float Width, float Height)> _heights = new();
+    private string _text = "";
+    private LayoutKey? _layoutKey;
+    private MeasureKey? _measureKey;
+    private float _preferredWidth;
+
+    public Label()
+    {
+        RaycastTarget = false;
+    }
+
+    public string Text
+    {
+        get => _text;
+        set => _text = value ?? "";
+    }
+
+    /// <summary>Whether tags are read; with it off they are shown as written (typed names, for one).</summary>
+    public bool RichText { get; set; } = true;
+
+    /// <summary>The face; null for the shipped default.</summary>
+    public Font? Font { get; set; }
+
+    /// <summary>The size in canvas units (a line of the reference screen).</summary>
+    public int FontSize { get; set; } = 24;
+
+    public UIAlignment Alignment { get; set; } = UIAlignment.TopLeft;
+
+    /// <summary>Whether lines wider than the rectangle break; when off they run past its sides.</summary>
+    public bool Wrap { get; set; } = true;
+
+    public LabelOverflow Overflow { get; set; } = LabelOverflow.Overflow;
+
+    /// <summary>Picks the largest size from <see cref="MaxSize"/> down to <see cref="MinSize"/> at which the text fits the rectangle.</summary>
+    public bool BestFit { get; set; }
+
+    public int MinSize { get; set; } = 10;
+
+    public int MaxSize { get; set; } = 40;
+
+    /// <summary>Distance between line tops, in line heights.</summary>
+    public float LineSpacing { get; set; } = 1f;
+
+    /// <summary>The text as shown, its tags removed.</summary>
+    public string VisibleText => RichTextParser.Parse(_text, RichText).Text;
+
+    /// <summary>The width of the text unwrapped, in canvas units.</summary>
+    public float PreferredWidth => PreferredWidthAt(CanvasScale());
+
+    /// <summary>The height of the text wrapped in the current width (unwrapped when wrapping is off), in canvas units.</summary>
+    public float PreferredHeight => PreferredHeightAt(Rect.LocalRect.Width, CanvasScale());
+
+    /// <summary>The height of the text wrapped in <paramref name="width"/> canvas units.</summary>
+    public float PreferredHeightFor(float width) => PreferredHeightAt(width, CanvasScale());
+
+    /// <summary>The layout of the last frame drawn, in window pixels from the rectangle's top-left.</summary>
+    internal TextLayout DrawnLayout => _layout;
+
+    internal float PreferredWidthAt(float scale)
+    {
+        Measure(scale);
+        return _preferredWidth;
+    }
+
+    internal float PreferredHeightAt(float width, float scale)
+    {
+        Measure(scale);
+        if (!Wrap || width <= 0)
+        {
+            return _measure.PreferredHeight / scale;
+        }
+
+        foreach (var (w, h) in _heights)
+        {
+            if (w == width)
+            {
+                return h;
+            }
+        }
+
+        _measureSettings.Width = width * scale;
+        _measure.Update(_text, _measureSettings);
+        var height = _measure.Height / scale;
+        if (_heights.Count >= 4)
+        {
+            _heights.RemoveAt(0);
+        }
+
+        _heights.Add((width, height));
+        return height;
+    }
+
+    /// <summary>Lays the text out for the rectangle as it is now drawn; the layout's positions are window pixels.</summary>
+    internal TextLayout LayoutForDrawing(float canvasScale)
+    {
+        var screen = Rect.ScreenRect;
+        var scale = canvasScale * Math.Abs(Rect.MapScale.Y);
+        var key = new LayoutKey(_text, RichText, Font, PixelSize(FontSize, scale), screen.Width, screen.Height, Alignment, Wrap, BestFit,
+            PixelSize(MinSize, scale), PixelSize(MaxSize, scale), LineSpacing);
+        if (_layoutKey != key)
+        {
+            _layoutKey = key;
+            _settings.Font = Font;
+            _settings.RichText = RichText;
+            _settings.Size = key.Size;
+            _settings.Width = screen.Width;
+            _settings.Height = screen.Height;
+            _settings.HorizontalAlignment = Alignment.ToHorizontal();
+            _settings.VerticalAlignment = Alignment.ToVertical();
+            _settings.Wrap = Wrap;
+            _settings.BestFit = BestFit;
+            _settings.MinSize = key.MinSize;
+            _settings.MaxSize = key.MaxSize;
+            _settings.LineSpacing = LineSpacing;
+            _layout.Update(_text, _settings);
+        }
+
+        return _layout;
+    }
+
+    internal override void Draw(DrawList list, float groupAlpha, float canvasScale)
+    {
+        if (_text.Length == 0)
+        {
+            return;
+        }
+
+        var screen = Rect.ScreenRect;
+        if (screen.Width <= 0 && screen.Height <= 0)
+        {
+            return;
+        }
+
+        var layout = LayoutForDrawing(canvasScale);
+        var color = DrawColor(groupAlpha);
+        var lineCount = DrawnLineCount(layout, screen.Height);
+        for (var l = 0; l < lineCount; l++)
+        {
+            var line = layout.Lines[l];
+            for (var r = line.FirstRun; r < line.FirstRun + line.RunCount; r++)
+            {
+                var run = layout.Runs[r];
+                var runColor = run.Color is { } own ? own with { A = (byte)(own.A * color.A / 255) } : color;
+                list.TextRun(run.Text, screen.X + run.X, screen.Y + run.Y, run.Width, line.Height, run.Size, runColor, run.Bold, Owner);
+            }
+        }
+
+        var shown = layout.Source.Text;
+        if (lineCount < layout.Lines.Count)
+        {
+            var last = layout.Lines[lineCount - 1];
+            shown = shown[..(last.Source + last.SourceLength)];
+        }
+
+        list.Label(shown, screen, color, Owner);
+    }
+
+    private int DrawnLineCount(TextLayout layout, float boxHeight)
+    {
+        var count = layout.Lines.Count;
+        if (Overflow != LabelOverflow.Truncate || boxHeight <= 0 || count == 0)
+        {
+            return count;
+        }
+
+        var fitting = 1;
+        var top = layout.Lines[0].Top;
+        while (fitting < count && layout.Lines[fitting].Top + layout.Lines[fitting].Height - top <= boxHeight + 0.5f)
+        {
+            fitting++;
+        }
+
+        return fitting;
+    }
+
+    private void Measure(float scale)
+    {
+        var key = new MeasureKey(_text, RichText, Font, PixelSize(FontSize, scale), LineSpacing, scale);
+        if (_measureKey == key)
+        {
+            return;
+        }
+
+        _measureKey = key;
+        _heights.Clear();
+        _measureSettings.Font = Font;
+        _measureSettings.RichText = RichText;
+        _measureSettings.Size = key.Size;
+        _measureSettings.LineSpacing = LineSpacing;
+        _measureSettings.Wrap = true;
+        _measureSettings.Width = 0;
+        _measureSettings.Height = 0;
+        _measure.Update(_text, _measureSettings);
+        _preferredWidth = _measure.PreferredWidth / scale;
+    }
+
+    private float CanvasScale() => Rect.Canvas?.ScaleFactor ?? GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f;
+
+    private static int PixelSize(int size, float scale) => Math.Max(1, (int)MathF.Round(size * scale));
+
+    private readonly record struct LayoutKey(
+        string Text, bool Rich, Font? Font, int Size, float Width, float Height, UIAlignment Alignment, bool Wrap, bool BestFit,
+        int MinSize, int MaxSize, float LineSpacing);
+
+    private readonly record struct MeasureKey(string Text, bool Rich, Font? Font, int Size, float LineSpacing, float Scale);
+}

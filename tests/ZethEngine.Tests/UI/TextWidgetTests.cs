@@ -1,0 +1,151 @@
+using System.Numerics;
+using ZethEngine.UI;
+
+namespace ZethEngine.Tests.UI;
+
+[Collection("Statics")]
+public sealed class TextWidgetTests
+{
+    [Fact]
+    public void ALabelDrawsItsRichTextInRunsAndListsTheTextWithoutTags()
+    {
+        var ui = new UIFixture();
+        var label = Widgets.Label("Text", ui.Root, "消耗<color='red'>时间</color>:<b>一天</b>", 24, UIAlignment.Center, Color.White);
+        label.Rect.Center(400, 60);
+
+        ui.Host.Step();
+
+        Assert.Equal(["消耗时间:一天"], ui.Host.VisibleTexts);
+        var runs = ui.Host.Frame.Commands.Where(c => c.Kind == DrawKind.TextRun).ToList();
+        Assert.Equal(["消耗", "时间", ":", "一天"], runs.Select(r => r.Text));
+        Assert.Equal(Color.Red, runs[1].Color);
+        Assert.True(runs[3].Bold);
+        Assert.Equal(runs[0].Rect.Right, runs[1].Rect.X, 3);
+
+        // Centred in the 400-unit box: as much room to the left of the first run as right of the last.
+        var rect = label.Rect.ScreenRect;
+        Assert.Equal(runs[0].Rect.X - rect.X, rect.Right - runs[^1].Rect.Right, 0);
+    }
+
+    [Fact]
+    public void ALabelIsDrawnAtTheWindowsSizeSoItsTextScalesWithTheCanvas()
+    {
+        var ui = new UIFixture(1920, 1080);
+        var label = Widgets.Label("Text", ui.Root, "确认", 24);
+
+        ui.Host.Step();
+
+        var run = ui.Host.Frame.Commands.Single(c => c.Kind == DrawKind.TextRun);
+        Assert.Equal(36, run.FontSize);
+        Assert.Equal(label.Rect.ScreenRect.X, run.Rect.X);
+    }
+
+    [Fact]
+    public void BestFitShrinksTheTextUntilItFitsAndTruncateDropsLinesBelowTheBox()
+    {
+        var ui = new UIFixture();
+        var fit = Widgets.Label("Fit", ui.Root, "一二三四五六七八九十", 40);
+        fit.Rect.Place(UIAlignment.TopLeft, 0, 0, 150, 40);
+        fit.BestFit = true;
+        fit.MinSize = 8;
+        fit.MaxSize = 40;
+        fit.Wrap = false;
+        var cut = Widgets.Label("Cut", ui.Root, "第一行\n第二行\n第三行", 24);
+        cut.Rect.Place(UIAlignment.TopLeft, 0, 100, 200, 60);
+        cut.Overflow = LabelOverflow.Truncate;
+
+        ui.Host.Step();
+
+        Assert.True(fit.DrawnLayout.FontSize < 40);
+        Assert.True(fit.DrawnLayout.Width <= 150);
+        Assert.Contains("一二三四五六七八九十", ui.Host.VisibleTexts);
+        Assert.Contains("第一行\n第二行", ui.Host.VisibleTexts);
+        Assert.DoesNotContain(ui.Host.Frame.Commands, c => c.Text == "第三行");
+    }
+
+    [Fact]
+    public void ATextInputTakesChineseAndBackspaceRemovesOneCharacter()
+    {
+        var ui = new UIFixture();
+        var changes = new List<string>();
+        var input = Widgets.TextInput("NameInput", ui.Root, "请输入名字");
+        input.Changed.AddListener(changes.Add);
+
+        ui.Host.Step();
+        Assert.Equal(["请输入名字"], ui.Host.VisibleTexts);
+        ui.Host.Type("张三");
+        Assert.Equal("", input.Text);
+
+        ui.Host.Click(ui.CentreOf(input.Owner));
+        ui.Host.Type("张三");
+        Assert.Equal("张三", input.Text);
+        Assert.Equal(["张三"], ui.Host.VisibleTexts);
+
+        ui.Host.Press(Key.Backspace);
+        Assert.Equal("张", input.Text);
+        Assert.Equal(["张三", "张"], changes);
+    }
+
+    [Fact]
+    public void TheCaretMovesByWholeCharactersAndEditsLandAtIt()
+    {
+        var ui = new UIFixture();
+        var submitted = new List<string>();
+        var input = Widgets.TextInput("NameInput", ui.Root);
+        input.Submitted.AddListener(submitted.Add);
+        input.Focus();
+        ui.Host.Type("甲𠀋乙");
+        Assert.Equal(4, input.Text.Length);
+
+        ui.Host.Press(Key.Left);
+        ui.Host.Press(Key.Backspace);
+        Assert.Equal("甲乙", input.Text);
+
+        ui.Host.Press(Key.Home);
+        ui.Host.Type("丙\b\r");
+        ui.Host.Press(Key.End);
+        ui.Host.Press(Key.Left);
+        ui.Host.Press(Key.Delete);
+        ui.Host.Press(Key.Enter);
+
+        Assert.Equal("丙甲", input.Text);
+        Assert.Equal(["丙甲"], submitted);
+    }
+
+    [Fact]
+    public void TheCharacterLimitCutsTypingAndTagsAreShownAsTyped()
+    {
+        var ui = new UIFixture();
+        var input = Widgets.TextInput("NameInput", ui.Root, characterLimit: 4);
+        input.Focus();
+
+        ui.Host.Type("<b>");
+        ui.Host.Type("名字很长");
+
+        Assert.Equal("<b>名", input.Text);
+        Assert.Equal(["<b>名"], ui.Host.VisibleTexts);
+    }
+
+    [Fact]
+    public void AFocusedInputKeepsTheKeyboardUntilAClickElsewhereAndShowsACaret()
+    {
+        var ui = new UIFixture();
+        var input = Widgets.TextInput("NameInput", ui.Root);
+        input.GetRect().Center(240, 40, 0, -100);
+        var button = Widgets.Button("Ok", ui.Root, "确定");
+        button.GetRect().Center(160, 48, 0, 100);
+
+        ui.Host.Click(ui.CentreOf(input.Owner));
+        ui.Host.Click(new Vector2(640, 360 - 100 + 10));
+        Assert.True(input.IsFocused);
+        ui.Host.Type("李");
+        Assert.Contains(ui.Host.Frame.Commands, c => c.Origin?.Name == "Caret" && c.Kind == DrawKind.Picture);
+
+        ui.Host.Click(ui.CentreOf(button.Owner));
+        ui.Host.Type("四");
+
+        Assert.False(input.IsFocused);
+        Assert.Equal("李", input.Text);
+        Assert.DoesNotContain(ui.Host.Frame.Commands, c => c.Origin?.Name == "Caret");
+    }
+}

@@ -218,10 +218,7 @@ public sealed class Engine
         try
         {
             Time.Advance(unscaledDelta);
-            foreach (var system in _systemOrder.ToArray())
-            {
-                system.EarlyFrame();
-            }
+            RunSystems(s => s.EarlyFrame());
 
             RunFixedSteps();
             RunStarts();
@@ -229,10 +226,7 @@ public sealed class Engine
             RunStarts();
             Routines.Resume();
             Calls.Run();
-            foreach (var system in _systemOrder.ToArray())
-            {
-                system.Frame();
-            }
+            RunSystems(s => s.Frame());
 
             ForEachBehaviour(b => b.OnLateFrame());
             FlushDestroyed();
@@ -404,10 +398,7 @@ public sealed class Engine
         {
             Time.InFixedStep = true;
             ForEachBehaviour(b => b.OnFixedStep());
-            foreach (var system in _systemOrder.ToArray())
-            {
-                system.FixedStep();
-            }
+            RunSystems(s => s.FixedStep());
 
             Time.InFixedStep = false;
         }
@@ -448,6 +439,22 @@ public sealed class Engine
             if (behaviour.Started && behaviour.IsActiveAndEnabled)
             {
                 Guard(behaviour, call);
+            }
+        }
+    }
+
+    /// <summary>Runs one phase of every system; a fault in one is logged and the others still run.</summary>
+    private void RunSystems(Action<EngineSystem> phase)
+    {
+        foreach (var system in _systemOrder.ToArray())
+        {
+            try
+            {
+                phase(system);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
             }
         }
     }

@@ -1,11 +1,13 @@
+using System.Collections;
 using ZethEngine;
 
 namespace ZethGame;
 
 /// <summary>
-/// The five content bundles once they are open, by name, and the lookups of their assets:
-/// map pictures, battle backgrounds, audio, story pictures and the texts of the definition files.
-/// A lookup in a bundle that is not open gives null.
+/// The five content bundles: opened one after another at start-up (with a status for the loading
+/// screen), then serving their assets by name: map pictures, battle backgrounds, audio, story pictures
+/// and the texts of the definition files. A lookup in a bundle that is not open gives null.
+/// In the mod-editor mode no bundle is opened; loose files of the "Mod" folders are read instead.
 /// </summary>
 public static class AssetBundleManager
 {
@@ -18,7 +20,28 @@ public static class AssetBundleManager
     /// <summary>The bundles in the order they are opened at start-up.</summary>
     public static readonly IReadOnlyList<string> BundleNames = [MapsBundle, BattleBgBundle, AudiosBundle, CgsBundle, XmlBundle];
 
+    /// <summary>The name the loading screen shows for each bundle while it opens.</summary>
+    public static readonly IReadOnlyDictionary<string, string> DisplayNames = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        [MapsBundle] = "地图",
+        [BattleBgBundle] = "战斗场景",
+        [AudiosBundle] = "音乐音效",
+        [CgsBundle] = "CG",
+        [XmlBundle] = "脚本",
+    };
+
+    /// <summary>The mod-editor folders, read in this order, relative to <see cref="ModRoot"/>.</summary>
+    public static readonly IReadOnlyList<string> ModFolders =
+        ["Mod/Audios", "Mod/BattleBg", "Mod/CGs", "Mod/Heads", "Mod/Icons", "Mod/Items", "Mod/Maps"];
+
+    /// <summary>The file kinds the mod-editor walk counts, compared exactly (case included).</summary>
+    public static readonly IReadOnlyList<string> avaliableExtensions = [".jpg", ".png", ".xml", ".ogg", ".mp3"];
+
     private static readonly Dictionary<string, IAssetSource> _opened = new(StringComparer.Ordinal);
+    private static readonly List<string> _tobeLoadResources = [];
+    private static int _currentLoadResource;
+    private static Behaviour? _parent;
+    private static CommonSettings.VoidCallBack? _callback;
 
     public static IAssetSource? MapAssets => Opened(MapsBundle);
 
@@ -29,6 +52,76 @@ public static class AssetBundleManager
     public static IAssetSource? CGAssets => Opened(CgsBundle);
 
     public static IAssetSource? XmlAssets => Opened(XmlBundle);
+
+    /// <summary>The bundle request in progress (the last one once all are open); its progress feeds the loading bar.</summary>
+    public static BundleRequest? CurrentWWW { get; private set; }
+
+    /// <summary>The display name of the bundle being opened.</summary>
+    public static string CurrentLoadingAssetsInfo { get; private set; } = "";
+
+    /// <summary>True once all five bundles are open.</summary>
+    public static bool IsInited { get; private set; }
+
+    /// <summary>True once a bundle failed to open; the start-up cannot go on and never clears it.</summary>
+    public static bool IsFailed { get; private set; }
+
+    /// <summary>The folder that holds "Mod" in the mod-editor mode: the working directory unless set.</summary>
+    public static string ModRoot { get; set; } = "";
+
+    /// <summary>
+    /// Where the bundles ship inside the installed game, by platform; each bundle's location is this
+    /// with the bundle name appended.
+    /// </summary>
+    public static string baseUrl => Platform.Current switch
+    {
+        RuntimePlatformKind.Android => "jar:file://" + Platform.DataPath + "!/assets/",
+        RuntimePlatformKind.IPhone => "file://" + Platform.DataPath + "/Raw/",
+        _ => "file://" + Platform.DataPath + "/StreamingAssets/",
+    };
+
+    /// <summary>
+    /// Opens the bundles one after another with step routines run by <paramref name="parent"/> (in the
+    /// mod-editor mode reads the "Mod" folders instead), then calls <paramref name="callback"/>.
+    /// When a bundle cannot be opened, <see cref="IsFailed"/> is set and the callback never comes.
+    /// </summary>
+    public static void Init(Behaviour parent, CommonSettings.VoidCallBack? callback)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        _parent = parent;
+        _callback = callback;
+        if (CommonSettings.MOD_EDITOR_MODE)
+        {
+            InitModEditorFolders();
+            return;
+        }
+
+        OpenBundle(0);
+    }
+
+    /// <summary>
+    /// Opens one bundle: a step routine that waits for the request, keeps the bundle and calls
+    /// <paramref name="onSuccess"/>, or logs the error and calls <paramref name="onFailure"/>.
+    /// </summary>
+    public static IEnumerator InitAssetBundle(string name, string info, CommonSettings.VoidCallBack? onSuccess, CommonSettings.VoidCallBack? onFailure)
+    {
+        var location = baseUrl + name;
+        Log.Info("downloading " + location);
+        var request = ContentBundle.Open(location);
+        CurrentWWW = request;
+        CurrentLoadingAssetsInfo = info;
+        yield return request;
+
+        if (request.Error == null && request.Bundle != null)
+        {
+            Register(name, new ContentBundleSource(request.Bundle));
+            onSuccess?.Invoke();
+        }
+        else
+        {
+            Log.Error(request.Error ?? "无法打开资源包: " + location);
+            onFailure?.Invoke();
+        }
+    }
 
     /// <summary>Makes an opened bundle (or, in tests, an in-memory stand-in) the one served under its name.</summary>
     public static void Register(string bundleName, IAssetSource source)
@@ -45,8 +138,20 @@ public static class AssetBundleManager
     /// <summary>The bundle open under that name, or null.</summary>
     public static IAssetSource? Opened(string bundleName) => _opened.GetValueOrDefault(bundleName);
 
-    /// <summary>Forgets every opened bundle, as in a fresh process. For tests.</summary>
-    internal static void ResetForTests() => _opened.Clear();
+    /// <summary>Forgets every opened bundle and the start-up state, as in a fresh process. For tests.</summary>
+    internal static void ResetForTests()
+    {
+        _opened.Clear();
+        _tobeLoadResources.Clear();
+        _currentLoadResource = 0;
+        _parent = null;
+        _callback = null;
+        CurrentWWW = null;
+        CurrentLoadingAssetsInfo = "";
+        IsInited = false;
+        IsFailed = false;
+        ModRoot = "";
+    }
 
     public static Picture? GetMap(string url) => MapAssets?.GetPicture(url);
 
@@ -58,4 +163,94 @@ public static class AssetBundleManager
 
     /// <summary>The text of a definition file by asset name ("skills" for "skills.xml"); null when the bundle is not open or lacks it.</summary>
     public static string? GetXml(string url) => XmlAssets?.GetText(url);
+
+    private static void OpenBundle(int index)
+    {
+        var name = BundleNames[index];
+        CommonSettings.VoidCallBack next = index == BundleNames.Count - 1 ? OnAllOpened : () => OpenBundle(index + 1);
+
+        // Every bundle is needed to play, so any failure stops the start-up on the error line of the
+        // loading screen rather than leaving it waiting for a bundle that will never come.
+        _parent!.StartRoutine(InitAssetBundle(name, DisplayNames[name], next, OnBundleFailed));
+    }
+
+    private static void OnAllOpened()
+    {
+        IsInited = true;
+        _callback?.Invoke();
+    }
+
+    private static void OnBundleFailed() => IsFailed = true;
+
+    private static void InitModEditorFolders()
+    {
+        _tobeLoadResources.Clear();
+        foreach (var folder in ModFolders)
+        {
+            _tobeLoadResources.AddRange(ListModFiles(Path.Combine(ModRoot, folder)));
+        }
+
+        _currentLoadResource = 0;
+        LoadNextResource();
+    }
+
+    /// <summary>The files lying directly in a folder whose kind the walk counts, by name; none when the folder is missing or unreadable.</summary>
+    private static IEnumerable<string> ListModFiles(string folder)
+    {
+        if (!Directory.Exists(folder))
+        {
+            return [];
+        }
+
+        string[] files;
+        try
+        {
+            files = Directory.GetFiles(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error(e.Message);
+            return [];
+        }
+
+        // Sorted, so that which of two files with one key wins is the same on every machine.
+        Array.Sort(files, StringComparer.Ordinal);
+        return files.Where(f => avaliableExtensions.Contains(Path.GetExtension(f)));
+    }
+
+    /// <summary>Reads the next mod-editor file, or calls the completion callback when none is left.</summary>
+    private static void LoadNextResource()
+    {
+        while (true)
+        {
+            var count = _tobeLoadResources.Count;
+            if (_currentLoadResource >= count)
+            {
+                _callback?.Invoke();
+                return;
+            }
+
+            var index = _currentLoadResource;
+            var file = _tobeLoadResources[index];
+            var folderName = Path.GetFileName(Path.GetDirectoryName(file)) ?? "";
+            ResourceManager.progress = (float)index / count;
+            ResourceManager.detail = "正在载入 " + folderName + "\\" + Path.GetFileName(file);
+
+            // Moved on before the reader starts, so a reader that finishes at once cannot read the same file again.
+            _currentLoadResource++;
+            switch (Path.GetExtension(file))
+            {
+                case ".png":
+                case ".jpg":
+                    _parent!.StartRoutine(ModEditorResourceManager.LoadSprite(null, folderName, file, LoadNextResource));
+                    return;
+                case ".ogg":
+                    _parent!.StartRoutine(ModEditorResourceManager.LoadAudio(null, folderName, file, LoadNextResource));
+                    return;
+                default:
+                    // ".xml" and ".mp3" count in the progress but are not read.
+                    continue;
+            }
+        }
+    }
 }

@@ -18,6 +18,12 @@ public sealed class RuntimeData
     /// <summary>Made at the first request and kept for the whole process.</summary>
     public static RuntimeData Instance => _instance ??= new RuntimeData();
 
+    /// <summary>True once a playthrough has been set up by <see cref="Init"/>.</summary>
+    public bool IsInited { get; private set; }
+
+    /// <summary>The map screen of the map scene that started last, or null before there is one.</summary>
+    public IMapScreen? mapUI { get; set; }
+
     /// <summary>The party in order of joining; the hero is normally first.</summary>
     public List<Role> Team { get; } = [];
 
@@ -43,6 +49,14 @@ public sealed class RuntimeData
     {
         get => Read("maleName", "小虾米");
         set => KeyValues["maleName"] = value;
+    }
+
+    /// <summary>Sets up a fresh playthrough in this same state object: an empty party and no values yet.</summary>
+    public void Init()
+    {
+        Team.Clear();
+        KeyValues.Clear();
+        IsInited = true;
     }
 
     /// <summary>Drops the state so the next request makes a fresh one. For tests.</summary>

@@ -1,0 +1,33 @@
+using ContentGen.Generators.Music;
+using ContentGen.Generators.Pictures;
+using ContentGen.Generators.Sounds;
+using ContentGen.Generators.Ui;
+
+namespace ContentGen;
+
+/// <summary>Every asset the generator knows, in the order it writes them. Add a new one here.</summary>
+public static class GeneratorCatalog
+{
+    public static IReadOnlyList<IContentGenerator> All { get; } = new IContentGenerator[]
+    {
+        new MountainMap(),
+        new LakeMap(),
+        new TownMap(),
+        new WorldMap(),
+        new BambooForestBattle(),
+        new CourtyardBattle(),
+        new OpeningStory(),
+        new WuxiaMemory(),
+        new Opening(),
+        new Battle1(),
+        new Click(),
+        new Equip(),
+        new AddPoint(),
+        new UiPanel(),
+        new UiButton(hover: false),
+        new UiButton(hover: true),
+        new UiSlider(fill: false),
+        new UiSlider(fill: true),
+        new TitleLogo(),
+    };
+}

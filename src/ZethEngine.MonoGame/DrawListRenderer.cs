@@ -1,0 +1,164 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace ZethEngine.MonoGame;
+
+/// <summary>
+/// Draws a frame's <see cref="DrawList"/> with one sprite batch, command by command in order; a clip
+/// change ends the batch and starts the next one with the new scissor rectangle.
+/// </summary>
+internal sealed class DrawListRenderer : IDisposable
+{
+    private readonly GraphicsDevice _device;
+
+    /// <summary>Made per renderer: a state object belongs to the first graphics device that used it.</summary>
+    private readonly RasterizerState _scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    private readonly SpriteBatch _batch;
+    private readonly Texture2D _white;
+    private readonly PictureTextures _textures;
+    private readonly TextDrawer _text;
+    private readonly Stack<RectF> _clips = new();
+    private bool _batchOpen;
+
+    public DrawListRenderer(GraphicsDevice device, TextDrawer text)
+    {
+        _device = device;
+        _batch = new SpriteBatch(device);
+        _white = new Texture2D(device, 1, 1);
+        _white.SetData(new[] { XnaColor.White });
+        _textures = new PictureTextures(device);
+        _text = text;
+    }
+
+    /// <summary>A colour of the game (straight alpha) as the batch blends it (premultiplied).</summary>
+    public static XnaColor ToXna(Color color) => XnaColor.FromNonPremultiplied(color.R, color.G, color.B, color.A);
+
+    /// <summary>Clears the target that is set now to the background and draws the list over it.</summary>
+    public void Render(DrawList list, Color background)
+    {
+        _device.Clear(new XnaColor(background.R, background.G, background.B, (byte)255));
+        _clips.Clear();
+        Begin();
+        try
+        {
+            foreach (var command in list.Commands)
+            {
+                DrawOne(command);
+            }
+        }
+        finally
+        {
+            End();
+            _textures.EndFrame();
+        }
+    }
+
+    public void Dispose()
+    {
+        _textures.Dispose();
+        _scissored.Dispose();
+        _white.Dispose();
+        _batch.Dispose();
+    }
+
+    private void DrawOne(in DrawCommand command)
+    {
+        switch (command.Kind)
+        {
+            case DrawKind.Picture:
+                DrawPicture(command);
+                break;
+            case DrawKind.TextRun:
+                _text.Draw(_batch, command);
+                break;
+            case DrawKind.PushClip:
+                _clips.Push(command.Rect);
+                Restart();
+                break;
+            case DrawKind.PopClip:
+                if (_clips.Count > 0)
+                {
+                    _clips.Pop();
+                    Restart();
+                }
+
+                break;
+        }
+    }
+
+    private void DrawPicture(in DrawCommand command)
+    {
+        Texture2D texture;
+        Rectangle? source = null;
+        Vector2 sourceSize;
+        if (command.Picture == null)
+        {
+            texture = _white;
+            sourceSize = Vector2.One;
+        }
+        else
+        {
+            texture = _textures.Get(command.Picture);
+            var part = command.Source;
+            if (part.Width > 0 && part.Height > 0)
+            {
+                source = new Rectangle((int)part.X, (int)part.Y, (int)part.Width, (int)part.Height);
+                sourceSize = new Vector2(source.Value.Width, source.Value.Height);
+            }
+            else
+            {
+                sourceSize = new Vector2(texture.Width, texture.Height);
+            }
+        }
+
+        var rect = command.Rect;
+        var effects = (command.FlipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None)
+            | (command.FlipY ? SpriteEffects.FlipVertically : SpriteEffects.None);
+
+        // Turning counter-clockwise on a screen whose y points down is a negative angle for the batch.
+        var rotation = -MathHelper.ToRadians(command.Rotation);
+        var centre = new Vector2(rect.X + (rect.Width / 2), rect.Y + (rect.Height / 2));
+        var scale = new Vector2(rect.Width / sourceSize.X, rect.Height / sourceSize.Y);
+        _batch.Draw(texture, centre, source, ToXna(command.Color), rotation, sourceSize / 2, scale, effects, 0f);
+    }
+
+    private void Restart()
+    {
+        End();
+        Begin();
+    }
+
+    private void Begin()
+    {
+        var clipped = _clips.Count > 0;
+        if (clipped)
+        {
+            _device.ScissorRectangle = ToScissor(_clips.Peek());
+        }
+
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, clipped ? _scissored : RasterizerState.CullNone);
+        _batchOpen = true;
+    }
+
+    private void End()
+    {
+        if (_batchOpen)
+        {
+            _batchOpen = false;
+            _batch.End();
+        }
+    }
+
+    /// <summary>The whole pixels a clip touches, kept on the target.</summary>
+    private Rectangle ToScissor(RectF clip)
+    {
+        var viewport = _device.Viewport.Bounds;
+        var left = (int)MathF.Floor(clip.X);
+        var top = (int)MathF.Floor(clip.Y);
+        var right = (int)MathF.Ceiling(clip.Right);
+        var bottom = (int)MathF.Ceiling(clip.Bottom);
+        var bounded = Rectangle.Intersect(new Rectangle(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top)), viewport);
+        return bounded;
+    }
+}

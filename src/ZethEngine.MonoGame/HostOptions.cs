@@ -1,0 +1,63 @@
+using System.Globalization;
+
+namespace ZethEngine.MonoGame;
+
+/// <summary>How the window host runs: its window, and optionally a frame to capture before it closes.</summary>
+public sealed class HostOptions
+{
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public string Title { get; init; } = "ZethGame";
+
+    /// <summary>Where to write the captured frame as PNG; null to write none (the pixels are still kept).</summary>
+    public string? CapturePath { get; init; }
+
+    /// <summary>When above 0, the host draws this many frames, captures the last one and closes.</summary>
+    public int CaptureAfterFrames { get; init; }
+
+    /// <summary>False to keep the game silent without asking for a sound device.</summary>
+    public bool Sound { get; init; } = true;
+
+    public bool Captures => CaptureAfterFrames > 0;
+
+    /// <summary>Opens the sound device; tests put a failing one here to see the game go on silently.</summary>
+    internal Func<IAudioOutput>? OpenSound { get; init; }
+
+    /// <summary>
+    /// Reads "--capture PATH" and "--frames N" (N defaults to 30 when only a path is given) from a
+    /// program's arguments; anything else is left alone. A bad frame count is logged and ignored.
+    /// </summary>
+    public static HostOptions FromArguments(IReadOnlyList<string> args)
+    {
+        string? path = null;
+        var frames = 0;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var hasValue = i + 1 < args.Count;
+            switch (args[i])
+            {
+                case "--capture" when hasValue:
+                    path = args[++i];
+                    break;
+                case "--frames" when hasValue:
+                    var text = args[++i];
+                    if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out frames) || frames < 1)
+                    {
+                        Log.Warning($"--frames wants a whole number of frames above 0, not \"{text}\"");
+                        frames = 0;
+                    }
+
+                    break;
+            }
+        }
+
+        if (path != null && frames == 0)
+        {
+            frames = 30;
+        }
+
+        return new HostOptions { CapturePath = path, CaptureAfterFrames = frames };
+    }
+}

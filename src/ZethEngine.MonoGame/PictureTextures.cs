@@ -1,0 +1,102 @@
+using Microsoft.Xna.Framework.Graphics;
+
+namespace ZethEngine.MonoGame;
+
+/// <summary>
+/// The textures of the pictures drawn lately, one per picture instance. A picture not drawn for
+/// <see cref="KeepFrames"/> frames loses its texture (a scene change lets a whole screen's pictures go),
+/// and drawing it again uploads it again.
+/// </summary>
+internal sealed class PictureTextures : IDisposable
+{
+    /// <summary>About ten seconds at 60 frames a second.</summary>
+    public const int KeepFrames = 600;
+
+    private readonly GraphicsDevice _device;
+    private readonly Dictionary<Picture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private long _frame;
+
+    public PictureTextures(GraphicsDevice device)
+    {
+        _device = device;
+    }
+
+    public int Count => _entries.Count;
+
+    public Texture2D Get(Picture picture)
+    {
+        if (_entries.TryGetValue(picture, out var entry))
+        {
+            entry.LastFrame = _frame;
+            return entry.Texture;
+        }
+
+        var texture = new Texture2D(_device, picture.Width, picture.Height, mipmap: false, SurfaceFormat.Color);
+        texture.SetData(Premultiplied(picture.Pixels));
+        _entries.Add(picture, new Entry(texture) { LastFrame = _frame });
+        return texture;
+    }
+
+    /// <summary>Called once a frame, after drawing: drops the textures of pictures left unseen too long.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % 60 != 0)
+        {
+            return;
+        }
+
+        List<Picture>? stale = null;
+        foreach (var (picture, entry) in _entries)
+        {
+            if (_frame - entry.LastFrame > KeepFrames)
+            {
+                (stale ??= new List<Picture>()).Add(picture);
+            }
+        }
+
+        if (stale == null)
+        {
+            return;
+        }
+
+        foreach (var picture in stale)
+        {
+            _entries[picture].Texture.Dispose();
+            _entries.Remove(picture);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _entries.Values)
+        {
+            entry.Texture.Dispose();
+        }
+
+        _entries.Clear();
+    }
+
+    /// <summary>Pictures keep straight alpha; the sprite batch blends premultiplied colour.</summary>
+    private static byte[] Premultiplied(byte[] rgba)
+    {
+        var result = new byte[rgba.Length];
+        for (var i = 0; i + 3 < rgba.Length; i += 4)
+        {
+            var a = rgba[i + 3];
+            result[i] = (byte)(((rgba[i] * a) + 127) / 255);
+            result[i + 1] = (byte)(((rgba[i + 1] * a) + 127) / 255);
+            result[i + 2] = (byte)(((rgba[i + 2] * a) + 127) / 255);
+            result[i + 3] = a;
+        }
+
+        return result;
+    }
+
+    private sealed class Entry(Texture2D texture)
+    {
+        public Texture2D Texture { get; } = texture;
+
+        public long LastFrame { get; set; }
+    }
+}

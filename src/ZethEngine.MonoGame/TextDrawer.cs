@@ -1,0 +1,76 @@
+using FontStashSharp;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using ZethEngine.Text;
+
+namespace ZethEngine.MonoGame;
+
+/// <summary>
+/// Draws text runs with the same face the layout measured them with, rasterised on demand, so any
+/// character (a name the player typed included) draws without a prebuilt atlas.
+/// </summary>
+internal sealed class TextDrawer : IDisposable
+{
+    private readonly FontSystem? _fonts;
+
+    private TextDrawer(FontSystem? fonts)
+    {
+        _fonts = fonts;
+    }
+
+    /// <summary>False when the shipped font could not be loaded: the game runs on with no text drawn.</summary>
+    public bool CanDraw => _fonts != null;
+
+    /// <summary>Loads the default face (the font shipped beside the program unless something set another).</summary>
+    public static TextDrawer Create(Func<Font>? loadFace = null)
+    {
+        Font face;
+        try
+        {
+            face = loadFace?.Invoke() ?? Fonts.Default;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"No text can be drawn: the shipped font is missing or broken ({e.Message})");
+            return new TextDrawer(null);
+        }
+
+        try
+        {
+            // Same rasteriser settings the layout's rounding assumes: one texel per pixel, no blur kernel.
+            var fonts = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1, KernelWidth = 0, KernelHeight = 0, PremultiplyAlpha = true });
+            fonts.AddFont(face.Data);
+            return new TextDrawer(fonts);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"No text can be drawn: the font \"{face.Name}\" could not be loaded for drawing ({e.Message})");
+            return new TextDrawer(null);
+        }
+    }
+
+    /// <summary>
+    /// Draws one run with its line's top-left at the run's position; the rasteriser puts the baseline
+    /// one ascent below that, as the layout does. Bold is the text drawn twice one pixel apart, with the
+    /// extra pixel per glyph the layout gave bold text.
+    /// </summary>
+    public void Draw(SpriteBatch batch, in DrawCommand run)
+    {
+        if (_fonts == null || string.IsNullOrEmpty(run.Text) || !(run.FontSize >= 1))
+        {
+            return;
+        }
+
+        var font = _fonts.GetFont(MathF.Round(run.FontSize));
+        var color = DrawListRenderer.ToXna(run.Color);
+        var position = new Vector2(MathF.Round(run.Rect.X), MathF.Round(run.Rect.Y));
+        var spacing = run.Bold ? Font.BoldExtraAdvance : 0f;
+        font.DrawText(batch, run.Text, position, color, characterSpacing: spacing);
+        if (run.Bold)
+        {
+            font.DrawText(batch, run.Text, position + new Vector2(1, 0), color, characterSpacing: spacing);
+        }
+    }
+
+    public void Dispose() => _fonts?.Dispose();
+}

@@ -1,0 +1,58 @@
+using System.Collections.Concurrent;
+
+namespace ZethEngine.Tests.Window;
+
+/// <summary>
+/// Runs all window work of the tests on one long-lived thread: the graphics library takes the first
+/// thread that uses it as its own, so every window of this process must open on that same thread.
+/// A window that does not close in time fails the test instead of hanging the run.
+/// </summary>
+internal static class WindowThread
+{
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(60);
+
+    private static readonly BlockingCollection<Action> Work = new();
+    private static readonly Lazy<Thread> Worker = new(Start);
+
+    public static T Run<T>(Func<T> work, TimeSpan? timeout = null)
+    {
+        _ = Worker.Value;
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        Work.Add(() =>
+        {
+            try
+            {
+                done.SetResult(work());
+            }
+            catch (Exception e)
+            {
+                done.SetException(e);
+            }
+        });
+
+        var limit = timeout ?? DefaultTimeout;
+        if (!done.Task.Wait(limit))
+        {
+            throw new TimeoutException($"the window did not close within {limit.TotalSeconds} s");
+        }
+
+        return done.Task.GetAwaiter().GetResult();
+    }
+
+    private static Thread Start()
+    {
+        var thread = new Thread(() =>
+        {
+            foreach (var action in Work.GetConsumingEnumerable())
+            {
+                action();
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "Window tests",
+        };
+        thread.Start();
+        return thread;
+    }
+}

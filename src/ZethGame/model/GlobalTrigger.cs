@@ -16,4 +16,34 @@ public class GlobalTrigger : BasePojo
     public List<Condition> Conditions { get; set; } = [];
 
     public override string PK => _pk;
+
+    /// <summary>
+    /// The global story the map should play now: the first trigger, in the order of the content,
+    /// whose story has not been played in this playthrough and whose conditions all hold. None
+    /// while the playthrough carries the flag that silences global events.
+    /// </summary>
+    public static GlobalTrigger? GetCurrentTrigger()
+    {
+        var state = RuntimeData.Instance;
+        if (state.HasFlag(CommonSettings.flagNoGlobalEvent))
+        {
+            return null;
+        }
+
+        foreach (var trigger in ResourceManager.GetAllOrEmpty<GlobalTrigger>())
+        {
+            // A finished story has its result stored under its name.
+            if (trigger.story != null && state.KeyValues.ContainsKey(trigger.story))
+            {
+                continue;
+            }
+
+            if (Condition.AllTrue(trigger.Conditions))
+            {
+                return trigger;
+            }
+        }
+
+        return null;
+    }
 }

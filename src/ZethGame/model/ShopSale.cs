@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Xml.Serialization;
 
 namespace ZethGame;
@@ -39,5 +40,32 @@ public class ShopSale
         }
 
         set => priceValue = value;
+    }
+
+    /// <summary>Whether the shop takes yuanbao for this sale; any yuanbao price wins over a silver price.</summary>
+    [XmlIgnore]
+    public bool PaidInYuanbao => yuanbao != -1;
+
+    /// <summary>
+    /// What one piece costs in the currency of <see cref="PaidInYuanbao"/>. A price that comes out at
+    /// zero or below makes the piece free: a purchase never hands money to the buyer.
+    /// </summary>
+    [XmlIgnore]
+    public int Cost => Math.Max(0, PaidInYuanbao ? yuanbao : price);
+
+    /// <summary>
+    /// The price line of the shop screen. A sale that names both prices is charged in yuanbao, so it
+    /// is described in yuanbao too.
+    /// </summary>
+    public string GetPriceInfo()
+    {
+        var text = name + ",价格:";
+        if (PaidInYuanbao)
+        {
+            return yuanbao > 0 ? text + " <color='yellow'>元宝" + yuanbao.ToString(CultureInfo.InvariantCulture) + "</color>" : text;
+        }
+
+        var silver = price;
+        return silver > 0 ? text + " 银两 " + silver.ToString(CultureInfo.InvariantCulture) : text;
     }
 }

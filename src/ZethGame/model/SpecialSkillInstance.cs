@@ -1,10 +1,18 @@
+using System.Text;
 using System.Xml.Serialization;
+using ZethEngine;
 
 namespace ZethGame;
 
-/// <summary>A special technique a role owns; every value comes from its definition.</summary>
+/// <summary>
+/// A special technique a role owns, outside the four weapon families: every value comes from its
+/// definition, it has no level or experience of its own, it may cost anger balls as well as inner
+/// force and seals never stop it.
+/// </summary>
 public class SpecialSkillInstance : SkillBox
 {
+    private static readonly Color SpecialBlue = Color.FromFloats(0.337f, 0.584f, 1f, 1f);
+
     [XmlAttribute("name")]
     public string? name { get; set; }
 
@@ -14,5 +22,48 @@ public class SpecialSkillInstance : SkillBox
 
     public override string? Name => name;
 
+    public override Color Color => SpecialBlue;
+
     public override SkillType SkillType => SkillType.Special;
+
+    public override string? Icon => SpecialSkill?.icon;
+
+    public override int CostBall => SpecialSkill?.CostBall ?? 0;
+
+    public override int CostMp => SpecialSkill?.CostMp ?? 0;
+
+    public override int Cd => SpecialSkill?.Cd ?? 0;
+
+    public override int Type => -1;
+
+    public override int CastSize => SpecialSkill?.CastSize ?? 0;
+
+    public override SkillCoverType CoverType => (SkillCoverType)(SpecialSkill?.CoverType ?? 0);
+
+    public override int Size => SpecialSkill?.CoverSize ?? 0;
+
+    public override string? Animation => SpecialSkill?.Animation;
+
+    public override bool HitSelf => SpecialSkill?.HitSelf ?? false;
+
+    public override string? Audio => SpecialSkill?.Audio;
+
+    public override IEnumerable<Buff> Buffs => SpecialSkill?.Buffs ?? [];
+
+    public override string DescriptionInRichtext
+    {
+        get
+        {
+            var text = new StringBuilder();
+            text.Append(SpecialSkill?.Info).Append('\n');
+            text.Append(SkillText.Line("<color='black'>覆盖类型 {0}</color>\n", GetSkillCoverTypeChinese()));
+            text.Append(SkillText.Line("<color='black'>覆盖范围 {0}</color>\n", Size));
+            text.Append(SkillText.Line("<color='black'>施展范围 {0}</color>\n", CastSize));
+            text.Append(SkillText.Line("<color='cyan'>消耗内力 {0}</color>\n", CostMp));
+            text.Append(SkillText.Line("<color='yellow'>消耗集气 {0}</color>\n", CostBall));
+            text.Append(SkillText.CooldownLine(CurrentCd, Cd));
+            text.Append(GetBuffsString());
+            return text.ToString();
+        }
+    }
 }

@@ -1,0 +1,205 @@
+using ZethEngine;
+
+namespace ZethGame;
+
+/// <summary>
+/// The player's seven on/off options. Each setter stores its value, does its side effect (muting,
+/// rescaling the world map) and writes the preference store at once; there is no "apply" step.
+/// An entry exists (as the integer 1) while its option is on, except music and effects, whose entries
+/// record that they are muted. The options belong to the device, not to a save game.
+/// </summary>
+public static class Configer
+{
+    public const string AutoBattleKey = "config.auto_battle";
+    public const string SpeedUpKey = "config.speed_up";
+    public const string MuteKey = "config.mute";
+    public const string EffectMuteKey = "config.effect_mute";
+    public const string AutoSaveKey = "config.auto_save";
+    public const string BigmapFullScreenKey = "config.bigmap_fullscreen";
+    public const string BattleTipKey = "config.battle_tip";
+
+    private static bool _loaded;
+    private static bool _isAutoBattle;
+    private static bool _isSpeedUp;
+    private static bool _isMusicOn = true;
+    private static bool _isEffectOn = true;
+    private static bool _isAutoSave;
+    private static bool _isBigMapFullScreen;
+    private static bool _isBattleTipShow;
+
+    /// <summary>The AI fights for the player's side.</summary>
+    public static bool IsAutoBattle
+    {
+        get
+        {
+            EnsureLoaded();
+            return _isAutoBattle;
+        }
+
+        set
+        {
+            EnsureLoaded();
+            _isAutoBattle = value;
+            UpdateKey(AutoBattleKey, value);
+        }
+    }
+
+    /// <summary>Battles run faster.</summary>
+    public static bool IsSpeedUp
+    {
+        get
+        {
+            EnsureLoaded();
+            return _isSpeedUp;
+        }
+
+        set
+        {
+            EnsureLoaded();
+            _isSpeedUp = value;
+            UpdateKey(SpeedUpKey, value);
+        }
+    }
+
+    public static bool IsMusicOn
+    {
+        get
+        {
+            EnsureLoaded();
+            return _isMusicOn;
+        }
+
+        set
+        {
+            EnsureLoaded();
+            _isMusicOn = value;
+            Player()?.Mute(!value);
+            UpdateKey(MuteKey, !value);
+        }
+    }
+
+    public static bool IsEffectOn
+    {
+        get
+        {
+            EnsureLoaded();
+            return _isEffectOn;
+        }
+
+        set
+        {
+            EnsureLoaded();
+            _isEffectOn = value;
+            Player()?.MuteEffect(!value);
+            UpdateKey(EffectMuteKey, !value);
+        }
+    }
+
+    /// <summary>Entering the map saves into the "autosave" slot.</summary>
+    public static bool IsAutoSave
+    {
+        get
+        {
+            EnsureLoaded();
+            return _isAutoSave;
+        }
+
+        set
+        {
+            EnsureLoaded();
+            _isAutoSave = value;
+            UpdateKey(AutoSaveKey, value);
+        }
+    }
+
+    /// <summary>
+    /// The world map is shown at half scale so that it fits the screen. A desktop window always shows
+    /// it so; only touch devices follow the stored choice.
+    /// </summary>
+    public static bool IsBigmapFullScreen
+    {
+        get
+        {
+            EnsureLoaded();
+            return !CommonSettings.TOUCH_MODE || _isBigMapFullScreen;
+        }
+
+        set
+        {
+            EnsureLoaded();
+            _isBigMapFullScreen = value;
+            RuntimeData.Instance.mapUI?.OnMapScaleChanged();
+            UpdateKey(BigmapFullScreenKey, value);
+        }
+    }
+
+    /// <summary>Battle sprites show their hp, mp and rage bars.</summary>
+    public static bool IsBattleTipShow
+    {
+        get
+        {
+            EnsureLoaded();
+            return _isBattleTipShow;
+        }
+
+        set
+        {
+            EnsureLoaded();
+            _isBattleTipShow = value;
+            UpdateKey(BattleTipKey, value);
+        }
+    }
+
+    /// <summary>Persists one option at once: the integer 1 while <paramref name="value"/> is true, no entry otherwise.</summary>
+    public static void UpdateKey(string key, bool value)
+    {
+        if (value)
+        {
+            Preferences.SetInt(key, 1);
+        }
+        else
+        {
+            Preferences.DeleteKey(key);
+        }
+
+        Preferences.Save();
+    }
+
+    /// <summary>Back to the state before the first use: the next use reads the store again. For tests.</summary>
+    internal static void ResetForTests()
+    {
+        _loaded = false;
+        _isAutoBattle = false;
+        _isSpeedUp = false;
+        _isMusicOn = true;
+        _isEffectOn = true;
+        _isAutoSave = false;
+        _isBigMapFullScreen = false;
+        _isBattleTipShow = false;
+    }
+
+    /// <summary>
+    /// The first use reads every option from the store through its setter, so the side effects run
+    /// once (the audio player is muted as stored) and every entry is written back. The flag is set
+    /// first: the setters, and the audio player they may create, read the options again.
+    /// </summary>
+    private static void EnsureLoaded()
+    {
+        if (_loaded)
+        {
+            return;
+        }
+
+        _loaded = true;
+        IsAutoBattle = Preferences.HasKey(AutoBattleKey);
+        IsSpeedUp = Preferences.HasKey(SpeedUpKey);
+        IsMusicOn = !Preferences.HasKey(MuteKey);
+        IsEffectOn = !Preferences.HasKey(EffectMuteKey);
+        IsAutoSave = Preferences.HasKey(AutoSaveKey);
+        IsBigmapFullScreen = Preferences.HasKey(BigmapFullScreenKey);
+        IsBattleTipShow = Preferences.HasKey(BattleTipKey);
+    }
+
+    /// <summary>The audio player for the mute options; none while no engine runs (it takes the options when it starts).</summary>
+    private static AudioManager? Player() => Engine.HasCurrent ? AudioManager.Instance : null;
+}

@@ -1,0 +1,79 @@
+using System.Globalization;
+using ZethEngine;
+
+namespace ZethGame;
+
+/// <summary>
+/// The start-up object: the first one made fixes the process-wide settings (culture, log filter, frame
+/// rate, screen sleep), survives every scene change and records when the game was first opened.
+/// A later copy, in a scene that is loaded again, stays inert.
+/// </summary>
+public sealed class GameMain : Behaviour
+{
+    public const string FirstOpenTimeKey = "FirstOpenTime";
+
+    private static GameMain? inst;
+
+    private bool isInit;
+
+    /// <summary>The start-up object that took charge, or null before the first scene.</summary>
+    public static GameMain? Inst => inst;
+
+    /// <summary>
+    /// The hook the engine runs before the first scene loads. This engine collects no usage analytics
+    /// and no device statistics and tracks no one, so there is nothing to switch off here.
+    /// </summary>
+    public static void OnRuntimeMethodLoad()
+    {
+    }
+
+    /// <summary>Forgets the start-up object, as in a fresh process. For tests.</summary>
+    internal static void ResetForTests() => inst = null;
+
+    protected override void OnCreated()
+    {
+        if (inst is { IsAlive: true })
+        {
+            return;
+        }
+
+        // Dates kept as text (timer stamps) are written in the general form of this culture.
+        if (CultureInfo.CurrentCulture.Name != "en-US")
+        {
+            Platform.SetProcessCulture("en-US");
+        }
+
+        inst = this;
+        Log.MinimumKind = GameDefine.LogEnabled ? LogKind.Info : LogKind.Error;
+        Time.TargetFrameRate = 60;
+        Screen.NeverSleep = true;
+        Owner.KeepAcrossScenes();
+        if (!Preferences.HasKey(FirstOpenTimeKey))
+        {
+            // The advert pacing counts from this moment; it is never rewritten.
+            Preferences.SetString(FirstOpenTimeKey, ToolsHelper.GetCurrTime().ToString(CultureInfo.InvariantCulture));
+            Preferences.Save();
+        }
+    }
+
+    protected override void OnPauseChanged(bool paused)
+    {
+        if (inst != this)
+        {
+            return;
+        }
+
+        if (Time.UnscaledTimeSinceStart > 0.5f)
+        {
+            isInit = true;
+        }
+
+        Log.Info(string.Format(
+            CultureInfo.InvariantCulture,
+            "OnApplicationPause:{0},init:{1},time:{2}",
+            paused,
+            isInit,
+            DateTime.Now.ToString("mm:ss fff", CultureInfo.InvariantCulture)));
+        isInit = true;
+    }
+}

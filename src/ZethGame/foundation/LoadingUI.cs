@@ -1,0 +1,261 @@
+using System.Collections;
+using System.Globalization;
+using ZethEngine;
+using ZethEngine.UI;
+
+namespace ZethGame;
+
+/// <summary>
+/// The loading scene "Loading". At the first start it opens the content bundles, fills the resource
+/// table and the loading tips, loads every definition file and then opens the title scene. Afterwards
+/// every heavy scene change comes through it: it shows a random map picture and a tip, preloads the
+/// battle's templates before a battle, and loads the target scene with a progress bar.
+/// </summary>
+public sealed class LoadingUI : Behaviour
+{
+    public const string SceneName = "Loading";
+    public const string MainMenuScene = "MainMenu";
+    public const string BattleScene = "Battle";
+
+    public const string BundleErrorText = "<color='red'>加载资源包错误，请检查网络...</color>";
+    public const string BundleStatusTail = "资源包...（首次进入游戏可能比较慢，请耐心等待）";
+    public const string BattleStatusText = "正在载入战斗...";
+    public const string SceneStatusText = "正在努力为您加载..";
+
+    /// <summary>Tips that are kept in the tips file but must never be shown on a loading screen.</summary>
+    private static readonly string[] HiddenTips = ["小贴士.94", "小贴士.49"];
+
+    private static readonly List<string> _randomMaps = [];
+    private static readonly List<string> _suggestTips = [];
+
+    public SceneObject? ProgressSliderObj;
+    public SceneObject? ProgressTextObj;
+    public SceneObject? DetailTextObj;
+    public SceneObject? BackgroundObj;
+    public SceneObject? SuggestTipObj;
+
+    /// <summary>The bundles are being opened (their status is on screen).</summary>
+    public bool loadingAssetBundle;
+
+    /// <summary>The running load of the target scene.</summary>
+    public SceneLoadOperation? async;
+
+    /// <summary>The scene the loading scene opens next.</summary>
+    public static string LoadingLevel { get; set; } = MainMenuScene;
+
+    /// <summary>True once the resource table, the tips and the backgrounds are in.</summary>
+    public static bool IsResourceLoaded { get; private set; }
+
+    /// <summary>The "地图." keys that later loading screens draw their background from.</summary>
+    public static IReadOnlyList<string> RandomMaps => _randomMaps;
+
+    /// <summary>The tips that loading screens draw from.</summary>
+    public static IReadOnlyList<string> SuggestTips => _suggestTips;
+
+    public Slider? ProgressSlider => ProgressSliderObj?.GetComponent<Slider>();
+
+    public Label? ProgressText => ProgressTextObj?.GetComponent<Label>();
+
+    public Label? DetailText => DetailTextObj?.GetComponent<Label>();
+
+    /// <summary>Opens a scene through the loading scene, replacing the current scene.</summary>
+    public static void Load(string sceneName)
+    {
+        LoadingLevel = sceneName;
+        Scenes.Load(SceneName);
+    }
+
+    /// <summary>Forgets the target, the tips and the backgrounds, as in a fresh process. For tests.</summary>
+    internal static void ResetForTests()
+    {
+        LoadingLevel = MainMenuScene;
+        IsResourceLoaded = false;
+        _randomMaps.Clear();
+        _suggestTips.Clear();
+    }
+
+    /// <summary>Shows a status line and a progress from 0 to 1.</summary>
+    public void Show(float progress, string msg)
+    {
+        SetDetail(msg);
+        SetProgress(progress);
+    }
+
+    protected override void OnSceneStart()
+    {
+        ShowTipAndBackground();
+        switch (LoadingLevel)
+        {
+            case BattleScene:
+                var battle = RuntimeData.Instance.gameEngine?.BattleSelectRole_GeneratedBattle;
+                StartRoutine(ResourcePool.Load(battle, () => StartRoutine(LoadLevel())));
+                break;
+            case MainMenuScene:
+                StartMainMenu();
+                break;
+            default:
+                StartRoutine(LoadLevelWithProgress());
+                break;
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        float fraction;
+        if (loadingAssetBundle)
+        {
+            if (AssetBundleManager.IsFailed)
+            {
+                SetDetail(BundleErrorText);
+                return;
+            }
+
+            SetDetail("正在载入" + AssetBundleManager.CurrentLoadingAssetsInfo + BundleStatusTail);
+            fraction = AssetBundleManager.CurrentWWW?.Progress ?? 0f;
+        }
+        else if (LoadingLevel == MainMenuScene)
+        {
+            SetDetail(ResourceManager.detail);
+            fraction = ResourceManager.progress;
+        }
+        else if (LoadingLevel == BattleScene)
+        {
+            SetDetail(BattleStatusText);
+            fraction = ResourcePool.GetLoadProgress();
+        }
+        else
+        {
+            return;
+        }
+
+        SetProgress(fraction);
+    }
+
+    /// <summary>
+    /// The first start opens the bundles. When they are open already, the title scene opens at once
+    /// (after the definitions, should they not be in yet).
+    /// </summary>
+    private void StartMainMenu()
+    {
+        if (!AssetBundleManager.IsInited)
+        {
+            if (!CommonSettings.MOD_EDITOR_MODE)
+            {
+                loadingAssetBundle = true;
+            }
+
+            AssetBundleManager.Init(this, OnAssetBundlesReady);
+        }
+        else if (!ResourceManager.IsInited)
+        {
+            OnAssetBundlesReady();
+        }
+        else
+        {
+            Scenes.Load(LoadingLevel);
+        }
+    }
+
+    private void OnAssetBundlesReady()
+    {
+        loadingAssetBundle = false;
+        if (!IsResourceLoaded)
+        {
+            ResourceManager.LoadResource<Resource>("resource_suggesttips.xml", "root/resource");
+            ResourceManager.LoadResource<Resource>("resource.xml", "root/resource");
+            IsResourceLoaded = true;
+            CollectTipsAndMaps();
+        }
+
+        // The stepped load starts by clearing the store, so the tip records leave it; their texts stay here.
+        StartRoutine(ResourceManager.Init2(() => StartRoutine(LoadLevel())));
+        ShowTipAndBackground();
+    }
+
+    private static void CollectTipsAndMaps()
+    {
+        foreach (var resource in ResourceManager.GetAllOrEmpty<Resource>())
+        {
+            var key = resource.PK;
+            if (key.StartsWith("小贴士.", StringComparison.Ordinal) && !HiddenTips.Contains(key))
+            {
+                _suggestTips.Add(resource.Value ?? "");
+            }
+            else if (key.StartsWith("地图.", StringComparison.Ordinal))
+            {
+                _randomMaps.Add(key);
+            }
+        }
+    }
+
+    private void ShowTipAndBackground()
+    {
+        if (_randomMaps.Count > 0)
+        {
+            // A key whose picture is missing keeps the scene's own background rather than a blank one.
+            var picture = Resource.GetImage(_randomMaps[Tools.GetRandomInt(0, _randomMaps.Count - 1)]);
+            var background = BackgroundObj?.GetComponent<Image>();
+            if (picture != null && background != null)
+            {
+                background.Picture = picture;
+                background.Color = Color.White;
+            }
+        }
+
+        if (SuggestTipObj == null)
+        {
+            return;
+        }
+
+        if (_suggestTips.Count == 0)
+        {
+            SuggestTipObj.SetActive(false);
+            return;
+        }
+
+        var tip = SuggestTipObj.GetComponent<Label>();
+        if (tip != null)
+        {
+            tip.Text = _suggestTips[Tools.GetRandomInt(0, _suggestTips.Count - 1)];
+        }
+
+        SuggestTipObj.SetActive(true);
+    }
+
+    private IEnumerator LoadLevel()
+    {
+        async = Scenes.LoadAsync(LoadingLevel);
+        yield return async;
+    }
+
+    private IEnumerator LoadLevelWithProgress()
+    {
+        SetDetail(SceneStatusText);
+        async = Scenes.LoadAsync(LoadingLevel);
+        while (!async.IsDone)
+        {
+            SetProgress(async.Progress);
+            yield return null;
+        }
+    }
+
+    private void SetDetail(string text)
+    {
+        var label = DetailText;
+        if (label != null)
+        {
+            label.Text = text;
+        }
+    }
+
+    private void SetProgress(float fraction)
+    {
+        var label = ProgressText;
+        if (label != null)
+        {
+            label.Text = string.Format(CultureInfo.InvariantCulture, "{0:F0}%", fraction * 100f);
+        }
+
+        ProgressSlider?.SetValueWithoutNotify(fraction);
+    }
+}

@@ -16,7 +16,7 @@ public sealed class SkillContentTests : SkillStatics
 
         LoadShipped();
 
-        Assert.Empty(log.Entries.Where(e => e.Kind >= LogKind.Warning));
+        Assert.DoesNotContain(log.Entries, e => e.Kind >= LogKind.Warning);
         Assert.NotEmpty(ResourceManager.GetAllOrEmpty<Skill>());
         Assert.NotEmpty(ResourceManager.GetAllOrEmpty<InternalSkill>());
         Assert.NotEmpty(ResourceManager.GetAllOrEmpty<SpecialSkill>());
@@ -82,7 +82,7 @@ public sealed class SkillContentTests : SkillStatics
             .Concat(ResourceManager.GetAllOrEmpty<SpecialSkill>().SelectMany(s => s.Buffs))
             .Concat(ResourceManager.GetAllOrEmpty<Aoyi>().SelectMany(a => a.Buffs));
 
-        Assert.All(buffs, b => Assert.Contains(b.Name, known));
+        Assert.All(buffs, b => Assert.Contains(b.Name ?? "", known));
 
         var moves = ResourceManager.GetAllOrEmpty<Skill>().SelectMany(s => s.UniqueSkills)
             .Concat(ResourceManager.GetAllOrEmpty<InternalSkill>().SelectMany(a => a.UniqueSkills))

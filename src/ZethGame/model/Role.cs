@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Xml.Serialization;
 
 namespace ZethGame;
@@ -8,13 +9,14 @@ namespace ZethGame;
 /// from a save, so the definitions in the store stay as read.
 /// </summary>
 [XmlRoot("role")]
-public class Role : BasePojo
+public partial class Role : BasePojo
 {
     private int _level;
 
     public Role()
     {
         Attributes = new AttributeHelper(this);
+        AttributesFinal = new AttributeFinalHelper(this);
     }
 
     [XmlAttribute("key")]
@@ -150,6 +152,10 @@ public class Role : BasePojo
     [XmlArrayItem("item")]
     public List<ItemInstance> Equipment { get; set; } = [];
 
+    /// <summary>The final attribute values by key: raw plus what equipment and skills add, then the talent factors.</summary>
+    [XmlIgnore]
+    public AttributeFinalHelper AttributesFinal { get; }
+
     /// <summary>The raw attribute values by key.</summary>
     [XmlIgnore]
     public AttributeHelper Attributes { get; }
@@ -237,4 +243,236 @@ public class Role : BasePojo
     /// play carries over. Null for a role that has no text (one rebuilt from a save).
     /// </summary>
     public Role? Clone() => string.IsNullOrEmpty(Xml) ? null : Create<Role>(Xml);
+
+    /// <summary>
+    /// The talents that worn items and learned arts give, each once: the "talent" effects first, then
+    /// the talent lists of the worn items. Walked anew each time, so a change of equipment shows at once.
+    /// </summary>
+    [XmlIgnore]
+    public IEnumerable<string> EquipmentTalents
+    {
+        get
+        {
+            var yielded = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var trigger in GetTriggers("talent"))
+            {
+                var talent = trigger.Argvs[0];
+                if (yielded.Add(talent))
+                {
+                    yield return talent;
+                }
+            }
+
+            foreach (var item in Equipment)
+            {
+                foreach (var talent in item.Talents)
+                {
+                    if (yielded.Add(talent))
+                    {
+                        yield return talent;
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// The effects of one name that the role carries: those of the worn items (fixed effects, then
+    /// affixes), then those of every learned external skill and internal art whose level has reached
+    /// the effect's level, in use or not.
+    /// </summary>
+    public IEnumerable<Trigger> GetTriggers(string name)
+    {
+        foreach (var trigger in GetAllTriggers())
+        {
+            if (trigger.Name == name)
+            {
+                yield return trigger;
+            }
+        }
+    }
+
+    /// <summary>Every effect the role carries, in the order of <see cref="GetTriggers"/>.</summary>
+    public IEnumerable<Trigger> GetAllTriggers()
+    {
+        foreach (var item in Equipment)
+        {
+            foreach (var trigger in item.AllTriggers)
+            {
+                yield return trigger;
+            }
+        }
+
+        foreach (var skill in Skills)
+        {
+            foreach (var trigger in UnlockedTriggers(skill.Skill?.Triggers, skill.level))
+            {
+                yield return trigger;
+            }
+        }
+
+        foreach (var skill in InternalSkills)
+        {
+            foreach (var trigger in UnlockedTriggers(skill.InternalSkill?.Triggers, skill.level))
+            {
+                yield return trigger;
+            }
+        }
+    }
+
+    /// <summary>
+    /// What the "attribute" effects add to one attribute, doubled for a "武学奇才". The effects name
+    /// the attribute by its Chinese label, so a key outside the sixteen fails as the label table does.
+    /// An amount that is no whole number adds nothing.
+    /// </summary>
+    public int GetAdditionAttribute(string attr)
+    {
+        var summer = new AttributeSummer(CommonSettings.AttributeToChinese(attr));
+        VisitTriggers(ref summer);
+        return summer.Sum != 0 && HasTalent("武学奇才") ? summer.Sum * 2 : summer.Sum;
+    }
+
+    /// <summary>Gives the role a talent; a talent may be held twice (and then costs twice).</summary>
+    public void AddTalent(string talent) => Talents.Add(talent);
+
+    /// <summary>Takes the first copy of a talent away; false when the role has none of its own.</summary>
+    public bool RemoveTalent(string talent) => Talents.Remove(talent);
+
+    /// <summary>
+    /// True when the role has the talent by itself, through its equipment and learned arts, or through
+    /// its equipped internal art.
+    /// </summary>
+    public bool HasTalent(string talent)
+    {
+        if (Talents.Contains(talent))
+        {
+            return true;
+        }
+
+        // The sources of EquipmentTalents, asked without building that list: this test runs several
+        // times for every final attribute and every attack.
+        var finder = new TalentFinder(talent);
+        VisitTriggers(ref finder);
+        if (finder.Found)
+        {
+            return true;
+        }
+
+        foreach (var item in Equipment)
+        {
+            if (TriggerArgs.ListContains(item.talent, talent))
+            {
+                return true;
+            }
+        }
+
+        return GetEquippedInternalSkill()?.HasTalent(talent) ?? false;
+    }
+
+    internal static bool TryParseInt(string text, out int value) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+
+    internal static bool TryParseDouble(string text, out double value) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
+
+    private static IEnumerable<Trigger> UnlockedTriggers(List<Trigger>? triggers, int level)
+    {
+        if (triggers == null)
+        {
+            yield break;
+        }
+
+        foreach (var trigger in triggers)
+        {
+            if (trigger.Level <= level)
+            {
+                yield return trigger;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Walks the role's effects in the order of <see cref="GetTriggers"/> until the visitor asks to stop.
+    /// A struct visitor and list loops keep the walk free of allocations.
+    /// </summary>
+    private void VisitTriggers<TVisitor>(ref TVisitor visitor)
+        where TVisitor : struct, ITriggerVisitor
+    {
+        foreach (var item in Equipment)
+        {
+            if (!VisitAll(item.Triggers, int.MaxValue, ref visitor) || !VisitAll(item.AdditionTriggers, int.MaxValue, ref visitor))
+            {
+                return;
+            }
+        }
+
+        foreach (var skill in Skills)
+        {
+            if (!VisitAll(skill.Skill?.Triggers, skill.level, ref visitor))
+            {
+                return;
+            }
+        }
+
+        foreach (var skill in InternalSkills)
+        {
+            if (!VisitAll(skill.InternalSkill?.Triggers, skill.level, ref visitor))
+            {
+                return;
+            }
+        }
+    }
+
+    // Item effects have no level; a skill's effect counts once the skill's stored level reaches it.
+    private static bool VisitAll<TVisitor>(List<Trigger>? triggers, int level, ref TVisitor visitor)
+        where TVisitor : struct, ITriggerVisitor
+    {
+        if (triggers == null)
+        {
+            return true;
+        }
+
+        foreach (var trigger in triggers)
+        {
+            if (trigger.Level <= level && !visitor.Visit(trigger))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private interface ITriggerVisitor
+    {
+        /// <summary>Sees one effect; false stops the walk.</summary>
+        bool Visit(Trigger trigger);
+    }
+
+    private struct AttributeSummer(string label) : ITriggerVisitor
+    {
+        public int Sum { get; private set; }
+
+        public bool Visit(Trigger trigger)
+        {
+            if (trigger.Name == "attribute" && TriggerArgs.Is(trigger.ArgvsString, 0, label)
+                && TriggerArgs.TryGetInt(trigger.ArgvsString, 1, out var amount))
+            {
+                Sum += amount;
+            }
+
+            return true;
+        }
+    }
+
+    private struct TalentFinder(string talent) : ITriggerVisitor
+    {
+        public bool Found { get; private set; }
+
+        public bool Visit(Trigger trigger)
+        {
+            Found = trigger.Name == "talent" && TriggerArgs.Is(trigger.ArgvsString, 0, talent);
+            return !Found;
+        }
+    }
 }

@@ -70,7 +70,7 @@ public abstract class BasePojo
         return true;
     }
 
-    private static bool TryBind(BasePojo record, string xml, [NotNullWhen(false)] out Exception? error)
+    internal static bool TryBind(BasePojo record, string xml, [NotNullWhen(false)] out Exception? error)
     {
         try
         {

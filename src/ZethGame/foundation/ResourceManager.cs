@@ -278,24 +278,31 @@ public static class ResourceManager
         var text = AssetBundleManager.GetXml(assetName)
             ?? throw new InvalidDataException("no text asset \"" + assetName + "\" in the xml bundle");
 
-        var document = new XmlDocument { XmlResolver = null };
-        using (var reader = XmlReader.Create(new StringReader(text), Tools.SafeReaderSettings()))
-        {
-            document.Load(reader);
-        }
-
         // Records go straight into a map that is already registered, so a fault half-way keeps the
         // records of earlier files and of this file up to the fault. A map this file starts is
         // registered only at the end: a broken first file leaves its type unloaded.
         var registered = _values.TryGetValue(typeof(T), out var map);
         map ??= [];
-        var nodes = document.SelectNodes(nodepath);
-        if (nodes != null)
+        var path = nodepath.Split('/');
+        if (path.Length == 2)
         {
-            foreach (XmlNode node in nodes)
+            // A file that is not well-formed throws here, before any of its records is stored.
+            var records = DefinitionReader.Read<T>(text, path[0], path[1], out var fault, out var faultXml);
+            foreach (var (record, xml) in records)
             {
-                AddFromFile<T>(map, node.OuterXml, uri);
+                AddRead(map, record, xml, uri);
             }
+
+            if (fault != null)
+            {
+                Log.Info(fault.ToString());
+                Log.Info("xml 解析错误:" + faultXml);
+                throw new InvalidDataException("cannot read a " + typeof(T).Name + " record", fault);
+            }
+        }
+        else
+        {
+            ReadDocument<T>(text, nodepath, map, uri);
         }
 
         if (!registered && !_values.TryAdd(typeof(T), map))
@@ -309,6 +316,38 @@ public static class ResourceManager
         }
     }
 
+    /// <summary>The general road for node paths other than "root/record": a document and its selected nodes.</summary>
+    private static void ReadDocument<T>(string text, string nodepath, OrderedDictionary<string, BasePojo> map, string uri)
+        where T : BasePojo
+    {
+        var document = new XmlDocument { XmlResolver = null };
+        using (var reader = XmlReader.Create(new StringReader(text), Tools.SafeReaderSettings()))
+        {
+            document.Load(reader);
+        }
+
+        var nodes = document.SelectNodes(nodepath);
+        if (nodes == null)
+        {
+            return;
+        }
+
+        foreach (XmlNode node in nodes)
+        {
+            AddFromFile<T>(map, node.OuterXml, uri);
+        }
+    }
+
+    private static void AddRead(OrderedDictionary<string, BasePojo> map, BasePojo record, string xml, string uri)
+    {
+        if (!BasePojo.TryBind(record, xml, out var error))
+        {
+            throw error;
+        }
+
+        AddKeyed(map, record, uri);
+    }
+
     private static void AddFromFile<T>(OrderedDictionary<string, BasePojo> map, string xml, string uri)
         where T : BasePojo
     {
@@ -317,7 +356,12 @@ public static class ResourceManager
             throw error;
         }
 
-        var key = record.PK ?? throw new InvalidDataException("a " + typeof(T).Name + " record without a key");
+        AddKeyed(map, record, uri);
+    }
+
+    private static void AddKeyed(OrderedDictionary<string, BasePojo> map, BasePojo record, string uri)
+    {
+        var key = record.PK ?? throw new InvalidDataException("a " + record.GetType().Name + " record without a key");
         if (!map.TryAdd(key, record))
         {
             // The first record of a key wins, also across the files of one type.

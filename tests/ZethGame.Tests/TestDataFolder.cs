@@ -1,0 +1,18 @@
+using System.Runtime.CompilerServices;
+
+namespace ZethGame.Tests;
+
+/// <summary>
+/// Before any test runs, the player data folder of this test process moves to a temporary folder, so
+/// no test (even one that resets the stores to their defaults) can read or write a real player's data.
+/// </summary>
+internal static class TestDataFolder
+{
+    [ModuleInitializer]
+    internal static void MoveAway()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "zethgame-tests", "xdg-" + Environment.ProcessId);
+        Directory.CreateDirectory(folder);
+        Environment.SetEnvironmentVariable("XDG_DATA_HOME", folder);
+    }
+}

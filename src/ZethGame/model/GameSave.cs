@@ -1,0 +1,127 @@
+using System.Globalization;
+using System.Xml.Serialization;
+
+namespace ZethGame;
+
+/// <summary>
+/// The save-game record "gamesave": the party, the followers, the inventory, the storage box, the
+/// newbie task and every pair of the playthrough's store. <see cref="RuntimeData.Save"/> writes it and
+/// <see cref="RuntimeData.Load"/> reads it back; the save panel reads it for a slot's summary.
+/// </summary>
+[XmlRoot("gamesave")]
+public class GameSave : BasePojo
+{
+    private const string SummaryFormat =
+        "{0}  <color='yellow'>({5})</color>  队伍人数{6}\n{1}\n{3}<color='white'>\t\t{4}\n当前位置:{2}</color>\n存档时间:{7}";
+
+    /// <summary>Always "save"; the record's key.</summary>
+    [XmlAttribute("name")]
+    public string? Name { get; set; } = "save";
+
+    [XmlAttribute("newbieTask")]
+    public string? NewbieTask { get; set; } = "";
+
+    [XmlElement("Roles")]
+    public List<GameSaveRole> Roles { get; set; } = [];
+
+    [XmlElement("Follows")]
+    public List<GameSaveRole> Follows { get; set; } = [];
+
+    [XmlElement("i")]
+    public List<GameSaveItem> GameItems { get; set; } = [];
+
+    [XmlElement("XiangziItems")]
+    public List<GameSaveItem> XiangziItems { get; set; } = [];
+
+    [XmlElement("k")]
+    public List<GameSaveKeyValues> KeyValues { get; set; } = [];
+
+    public override string PK => Name ?? "";
+
+    /// <summary>The game clock of the save, or null when it has none that reads.</summary>
+    [XmlIgnore]
+    public DateTime? Time =>
+        DateTime.TryParseExact(GetValueByKey("date"), RuntimeData.DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var date)
+            ? date
+            : null;
+
+    /// <summary>When the save was written.</summary>
+    [XmlIgnore]
+    public string? CreateTime => GetValueByKey("ctime");
+
+    [XmlIgnore]
+    public string GameMode => GetValueByKey("mode") ?? "normal";
+
+    [XmlIgnore]
+    public int Round =>
+        int.TryParse(GetValueByKey("round"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var round) ? round : 1;
+
+    /// <summary>The big map the player was on.</summary>
+    [XmlIgnore]
+    public string? Locate => GetValueByKey("currentBigMap");
+
+    /// <summary>The value of the first pair with the key, or null.</summary>
+    public string? GetValueByKey(string key)
+    {
+        foreach (var pair in KeyValues)
+        {
+            if (pair.k == key)
+            {
+                return pair.v;
+            }
+        }
+
+        return null;
+    }
+
+    public override void InitBind()
+    {
+    }
+
+    /// <summary>The save panel's summary of the slot: leader, title, party size, date, difficulty, playthrough, place and save time.</summary>
+    public override string ToString()
+    {
+        var mode = GameMode switch
+        {
+            "crazy" => "<color='red'>难度:炼狱</color>",
+            "hard" => "<color='yellow'>难度:进阶</color>",
+            _ => "难度:<color='white'>简单</color>",
+        };
+
+        var time = Time;
+        return string.Format(
+            CultureInfo.InvariantCulture,
+            SummaryFormat,
+            Roles.Count > 0 ? Roles[0].name ?? "" : "",
+            time == null ? "" : CommonSettings.DateToGameTime(time.Value),
+            Locate ?? "",
+            mode,
+            "周目:" + Round.ToString(CultureInfo.InvariantCulture),
+            GetValueByKey("currentNick") ?? "",
+            Roles.Count,
+            CreateTime ?? "");
+    }
+
+    /// <summary>The first skill or item of the save whose definition the content lacks, or null when all are there.</summary>
+    internal string? FindMissingDefinition()
+    {
+        foreach (var role in Roles.Concat(Follows))
+        {
+            var missing = role.FindMissingDefinition();
+            if (missing != null)
+            {
+                return missing + " of " + role.key;
+            }
+        }
+
+        foreach (var item in GameItems.Concat(XiangziItems))
+        {
+            if (!item.HasDefinition)
+            {
+                return "item " + item.n;
+            }
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,307 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using ZethEngine;
+
+namespace ZethGame;
+
+/// <summary>
+/// The slot store: where each save slot's text lives and how it is wrapped. A slot is one entry of
+/// the preference store, or on Windows (and in the mod editor) one file "Save/" + slot + ".xml".
+/// The stored text is an envelope: the CRC-16/MODBUS checksum text of the plain XML, "@", and the
+/// Base64 text of its Triple DES (ECB, PKCS7) encipherment under the MD5 digest of the pass phrase.
+/// The checksum only detects damage; the cipher keeps the text from casual reading and editing.
+/// </summary>
+public static class SaveManager
+{
+    /// <summary>The pass phrase the game ships with; saves made under it stay readable as long as it stays.</summary>
+    public const string DefaultPassPhrase = "Zeth#6";
+
+    private const int PassPhraseLength = 6;
+
+    // The eight shift steps of one byte, worked out once for each of the 256 byte values.
+    private static readonly ushort[] CrcTable = MakeCrcTable();
+
+    private static string _passPhrase = DefaultPassPhrase;
+    private static byte[]? _key;
+    private static string? _saveFolder;
+
+    /// <summary>
+    /// The pass phrase of the envelope: six printable ASCII characters. It is never logged or shown;
+    /// changing it makes every stored slot and the global record unreadable.
+    /// </summary>
+    public static string PassPhrase
+    {
+        get => _passPhrase;
+        set
+        {
+            if (value == null || value.Length != PassPhraseLength || !value.All(c => c is >= ' ' and <= '~'))
+            {
+                throw new ArgumentException("the pass phrase must be six printable ASCII characters", nameof(value));
+            }
+
+            _passPhrase = value;
+            _key = null;
+        }
+    }
+
+    /// <summary>The folder of the file slots; by default "Save" in the player's data folder, made when first written.</summary>
+    public static string SaveFolder
+    {
+        get => _saveFolder ?? Path.Combine(Platform.PersistentDataPath, "Save");
+        set => _saveFolder = value;
+    }
+
+    /// <summary>True when slots are files: on Windows and in the mod editor.</summary>
+    public static bool UsesFiles =>
+        CommonSettings.MOD_EDITOR_MODE || Platform.Current == RuntimePlatformKind.WindowsDesktop;
+
+    /// <summary>The plain text of a slot; "" when it is missing, cannot be read or fails the envelope check.</summary>
+    public static string GetSave(string saveName)
+    {
+        if (!IsSlotName(saveName))
+        {
+            return "";
+        }
+
+        if (!UsesFiles)
+        {
+            return crcm(Preferences.GetString(saveName, ""));
+        }
+
+        string text;
+        try
+        {
+            text = File.ReadAllText(SlotPath(saveName), Encoding.UTF8);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "";
+        }
+
+        return CommonSettings.MOD_EDITOR_MODE ? text : crcm(text);
+    }
+
+    /// <summary>
+    /// Stores content in the slot and makes it last at once: a file slot is written to a temporary
+    /// file that then replaces the old one, a preference slot is flushed to disk. False (and logged)
+    /// when it could not be written; the old slot is then kept.
+    /// </summary>
+    public static bool SetSave(string saveName, string content)
+    {
+        if (!IsSlotName(saveName))
+        {
+            return false;
+        }
+
+        content ??= "";
+        if (!UsesFiles)
+        {
+            Preferences.SetString(saveName, crcjm(content));
+            return Preferences.Save();
+        }
+
+        return WriteFile(SlotPath(saveName), CommonSettings.MOD_EDITOR_MODE ? content : crcjm(content));
+    }
+
+    /// <summary>Empties the slot. A preference slot keeps its entry with an empty text, so it still exists.</summary>
+    public static void DeleteSave(string saveName)
+    {
+        if (!IsSlotName(saveName))
+        {
+            return;
+        }
+
+        if (!UsesFiles)
+        {
+            Preferences.SetString(saveName, "");
+            Preferences.Save();
+            return;
+        }
+
+        try
+        {
+            File.Delete(SlotPath(saveName));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("cannot delete the save slot " + saveName + ": " + e.Message);
+        }
+    }
+
+    public static bool ExistSave(string saveName)
+    {
+        if (!IsSlotName(saveName))
+        {
+            return false;
+        }
+
+        return UsesFiles ? File.Exists(SlotPath(saveName)) : Preferences.HasKey(saveName);
+    }
+
+    /// <summary>The envelope of a plain text: checksum text, "@", cipher text.</summary>
+    public static string crcjm(string input)
+    {
+        input ??= "";
+        return CRC16_C(input) + "@" + jm(input);
+    }
+
+    /// <summary>The plain text inside an envelope, or "" when the envelope does not check.</summary>
+    public static string crcm(string input)
+    {
+        var parts = (input ?? "").Split('@');
+        if (parts.Length != 2 || !TryDecipher(parts[1], out var plain))
+        {
+            return "";
+        }
+
+        return string.Equals(parts[0], CRC16_C(plain), StringComparison.Ordinal) ? plain : "";
+    }
+
+    /// <summary>The Base64 text of the encipherment of a plain text.</summary>
+    public static string jm(string text)
+    {
+        using var cipher = NewCipher();
+        return Convert.ToBase64String(cipher.EncryptEcb(Encoding.UTF8.GetBytes(text ?? ""), PaddingMode.PKCS7));
+    }
+
+    /// <summary>The plain text of a Base64 cipher text; "" when it is not one.</summary>
+    public static string m(string text) => TryDecipher(text, out var plain) ? plain : "";
+
+    /// <summary>
+    /// The checksum text of a text: CRC-16/MODBUS of its UTF-8 bytes (reflected polynomial 0xA001,
+    /// start 0xFFFF), written as the decimal high byte followed by the decimal low byte.
+    /// </summary>
+    public static string CRC16_C(string str)
+    {
+        var crc = 0xFFFF;
+        foreach (var b in Encoding.UTF8.GetBytes(str ?? ""))
+        {
+            crc = (crc >> 8) ^ CrcTable[(crc ^ b) & 0xFF];
+        }
+
+        return (crc >> 8).ToString(CultureInfo.InvariantCulture) + (crc & 0xFF).ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Writes a file through a temporary file that then replaces it, so a crash never leaves half a slot.</summary>
+    internal static bool WriteFile(string path, string text)
+    {
+        var temp = path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(new UTF8Encoding(false).GetBytes(text));
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("cannot write the save file " + Path.GetFileName(path) + ": " + e.Message);
+            TryDelete(temp);
+            return false;
+        }
+    }
+
+    /// <summary>The file of a slot inside <see cref="SaveFolder"/>.</summary>
+    internal static string SlotPath(string saveName) => Path.Combine(SaveFolder, saveName + ".xml");
+
+    /// <summary>Back to the shipped pass phrase and the default folder. For tests.</summary>
+    internal static void ResetForTests()
+    {
+        _passPhrase = DefaultPassPhrase;
+        _key = null;
+        _saveFolder = null;
+    }
+
+    // Slot names are the game's own ("save0", "autosave", "global"); anything else could reach
+    // outside the save folder as a file name, so it is refused.
+    private static bool IsSlotName(string? saveName)
+    {
+        if (!string.IsNullOrEmpty(saveName) && saveName.Length <= 64 && saveName.All(char.IsAsciiLetterOrDigit))
+        {
+            return true;
+        }
+
+        Log.Error("not a save slot name: " + saveName);
+        return false;
+    }
+
+    private static bool TryDecipher(string text, out string plain)
+    {
+        plain = "";
+        text ??= "";
+        var bytes = new byte[(text.Length * 3 / 4) + 3];
+        if (!Convert.TryFromBase64String(text, bytes, out var length) || length % 8 != 0)
+        {
+            return false;
+        }
+
+        // Base64 readers skip white space and the spare bits of the last character; a changed
+        // character there would slip past the checksum, so only the exact text of the bytes counts.
+        if (!string.Equals(Convert.ToBase64String(bytes, 0, length), text, StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        try
+        {
+            using var cipher = NewCipher();
+            plain = Encoding.UTF8.GetString(cipher.DecryptEcb(bytes.AsSpan(0, length), PaddingMode.PKCS7));
+            return true;
+        }
+        catch (CryptographicException)
+        {
+            return false;
+        }
+    }
+
+    private static TripleDES NewCipher()
+    {
+        var cipher = TripleDES.Create();
+        cipher.Key = _key ??= ExpandKey(MD5.HashData(Encoding.UTF8.GetBytes(_passPhrase)));
+        return cipher;
+    }
+
+    private static ushort[] MakeCrcTable()
+    {
+        var table = new ushort[256];
+        for (var value = 0; value < 256; value++)
+        {
+            var crc = value;
+            for (var bit = 0; bit < 8; bit++)
+            {
+                crc = (crc & 1) != 0 ? (crc >> 1) ^ 0xA001 : crc >> 1;
+            }
+
+            table[value] = (ushort)crc;
+        }
+
+        return table;
+    }
+
+    // The 16-byte digest is a two-key Triple DES key: bytes 0 to 7 serve as the first and the third
+    // key. Spelled out as a three-key key, since not every cipher library takes the short form.
+    private static byte[] ExpandKey(byte[] digest)
+    {
+        var key = new byte[24];
+        digest.AsSpan(0, 16).CopyTo(key);
+        digest.AsSpan(0, 8).CopyTo(key.AsSpan(16));
+        return key;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+}

@@ -31,6 +31,8 @@ public abstract class DefinitionStatics : IDisposable
         ResourceManager.ResetForTests();
         Resource.ResetForTests();
         RuntimeData.ResetForTests();
+        GlobalData.ResetForTests();
+        SaveManager.ResetForTests();
         Tools.ResetForTests();
     }
 }

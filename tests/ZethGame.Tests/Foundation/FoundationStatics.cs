@@ -26,6 +26,8 @@ public abstract class FoundationStatics : IDisposable
         ModEditorResourceManager.ResetForTests();
         Resource.ResetForTests();
         RuntimeData.ResetForTests();
+        GlobalData.ResetForTests();
+        SaveManager.ResetForTests();
         Tools.ResetForTests();
         ToolsHelper.ResetForTests();
         CommonSettings.ResetForTests();

@@ -55,6 +55,8 @@ public abstract class StartupStatics : FoundationStatics
     {
         ResetStartup();
         RuntimeData.ResetForTests();
+        GlobalData.ResetForTests();
+        SaveManager.ResetForTests();
         Preferences.UseFolder(dataFolder);
     }
 

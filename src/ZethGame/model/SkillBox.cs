@@ -87,7 +87,7 @@ public abstract class SkillBox
     /// </summary>
     [XmlIgnore]
     public virtual int MaxLevel =>
-        Math.Min(CommonSettings.MAX_SKILL_LEVEL, Math.Max(Level, SkillLevelCaps.GetSkillMaxLevel(Name)));
+        Math.Min(CommonSettings.MAX_SKILL_LEVEL, Math.Max(Level, GlobalData.GetSkillMaxLevel(Name ?? "")));
 
     /// <summary>Whether the caster's own cell may be aimed at.</summary>
     [XmlIgnore]

@@ -97,7 +97,6 @@ public abstract class RulesStatics : IDisposable
         RuntimeData.ResetForTests();
         GlobalData.ResetForTests();
         SaveManager.ResetForTests();
-        SkillLevelCaps.ResetForTests();
         AudioManager.ResetForTests();
         Preferences.ResetForTests();
         Platform.ResetForTests();

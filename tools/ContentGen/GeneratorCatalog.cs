@@ -1,3 +1,4 @@
+using ContentGen.Generators.Icons;
 using ContentGen.Generators.Music;
 using ContentGen.Generators.Pictures;
 using ContentGen.Generators.Sounds;
@@ -8,8 +9,8 @@ namespace ContentGen;
 /// <summary>Every asset the generator knows, in the order it writes them. Add a new one here.</summary>
 public static class GeneratorCatalog
 {
-    public static IReadOnlyList<IContentGenerator> All { get; } = new IContentGenerator[]
-    {
+    public static IReadOnlyList<IContentGenerator> All { get; } =
+    [
         new MountainMap(),
         new LakeMap(),
         new TownMap(),
@@ -29,5 +30,7 @@ public static class GeneratorCatalog
         new UiSlider(fill: false),
         new UiSlider(fill: true),
         new TitleLogo(),
-    };
+        .. ItemIcons.All,
+        .. RoleHeads.All,
+    ];
 }

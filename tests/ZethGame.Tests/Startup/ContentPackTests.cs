@@ -63,6 +63,31 @@ public sealed class ContentPackTests : StartupStatics
     }
 
     [Fact]
+    public void EveryItemPictureRolePortraitAndTalentTextExists()
+    {
+        var keys = ResourceManager.GetAllOrEmpty<Resource>().Select(r => r.PK).ToHashSet();
+        var items = ResourceManager.GetAllOrEmpty<Item>();
+        var roles = ResourceManager.GetAllOrEmpty<Role>();
+        Assert.NotEmpty(items);
+        Assert.NotEmpty(roles);
+
+        var pictures = items.Select(i => i.pic).Concat(roles.Select(r => r.Head)).OfType<string>().Where(k => k.Length > 0).Distinct();
+        Assert.All(pictures, key => Assert.True(Resource.GetImage(key) != null, key + " has no picture"));
+
+        var talents = items.SelectMany(i => i.Talents).Concat(roles.SelectMany(r => r.Talents)).Distinct();
+        Assert.All(talents, talent => Assert.Contains("天赋." + talent, keys));
+    }
+
+    [Fact]
+    public void NoStoryKeyIsAlsoAKeyOfTheGameState()
+    {
+        // Story results share the playthrough's keyed store with the state values, so a story named
+        // "money" would overwrite the purse when it ends.
+        var stories = ResourceManager.GetAllOrEmpty<Story>().Select(s => s.PK);
+        Assert.All(stories, key => Assert.False(RuntimeData.IsStateKey(key), key + " is a key of the game state"));
+    }
+
+    [Fact]
     public void TheTipsFileHoldsTipsAndTheTwoThatAreNeverShown()
     {
         var tips = _startUpTable.Where(r => r.PK.StartsWith("小贴士.", StringComparison.Ordinal)).ToList();

@@ -10,10 +10,7 @@ public sealed class RoleContentTests : RoleStatics
 
     public RoleContentTests()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "StreamingAssets", AssetBundleManager.XmlBundle);
-        var opened = ContentBundle.Open(path);
-        Assert.True(opened.Bundle != null, "the xml bundle does not open: " + path);
-        AssetBundleManager.Register(AssetBundleManager.XmlBundle, new ContentBundleSource(opened.Bundle));
+        ShippedPack.UseXmlBundle();
         ResourceManager.LoadResource<Skill>("skills.xml", "root/skill");
         ResourceManager.LoadResource<InternalSkill>("internal_skills.xml", "root/internal_skill");
         ResourceManager.LoadResource<SpecialSkill>("special_skills.xml", "root/special_skill");

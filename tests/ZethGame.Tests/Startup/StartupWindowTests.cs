@@ -75,14 +75,9 @@ public sealed class StartupWindowTests : StartupStatics
     private static (byte R, byte G, byte B, byte A) Pixel(Picture frame, int x, int y) =>
         frame.GetPixel(Math.Clamp(x, 0, frame.Width - 1), Math.Clamp(y, 0, frame.Height - 1));
 
-    /// <summary>
-    /// Every window of this test process opens on one long-lived thread: the graphics library keeps the
-    /// first thread that used it.
-    /// </summary>
+    /// <summary>Why no window can open here (null when one can), asked once on the window thread.</summary>
     private static class WindowThread
     {
-        private static readonly BlockingCollection<Action> Work = new();
-        private static readonly Lazy<Thread> Worker = new(Start);
         private static readonly Lazy<string?> Reason = new(() =>
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
                 ? "no display: DISPLAY is not set (run under xvfb-run -a -s \"-screen 0 1280x720x24\")"
@@ -90,45 +85,6 @@ public sealed class StartupWindowTests : StartupStatics
 
         public static string? WhyNoWindow => Reason.Value;
 
-        public static T Run<T>(Func<T> work)
-        {
-            _ = Worker.Value;
-            var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
-            Work.Add(() =>
-            {
-                try
-                {
-                    done.SetResult(work());
-                }
-                catch (Exception e)
-                {
-                    done.SetException(e);
-                }
-            });
-
-            if (!done.Task.Wait(TimeSpan.FromSeconds(90)))
-            {
-                throw new TimeoutException("the window did not close in time");
-            }
-
-            return done.Task.GetAwaiter().GetResult();
-        }
-
-        private static Thread Start()
-        {
-            var thread = new Thread(() =>
-            {
-                foreach (var action in Work.GetConsumingEnumerable())
-                {
-                    action();
-                }
-            })
-            {
-                IsBackground = true,
-                Name = "Start-up window tests",
-            };
-            thread.Start();
-            return thread;
-        }
+        public static T Run<T>(Func<T> work) => ZethEngine.MonoGame.WindowThread.Run(work, TimeSpan.FromSeconds(90));
     }
 }

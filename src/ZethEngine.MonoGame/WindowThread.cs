@@ -1,13 +1,13 @@
 using System.Collections.Concurrent;
 
-namespace ZethEngine.Tests.Window;
+namespace ZethEngine.MonoGame;
 
 /// <summary>
-/// Runs all window work of the tests on one long-lived thread: the graphics library takes the first
+/// Runs window work (tests, tools that capture frames) on one long-lived thread: the graphics library takes the first
 /// thread that uses it as its own, so every window of this process must open on that same thread.
-/// A window that does not close in time fails the test instead of hanging the run.
+/// A window that does not close in time fails its caller instead of hanging.
 /// </summary>
-internal static class WindowThread
+public static class WindowThread
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(60);
 
@@ -50,7 +50,7 @@ internal static class WindowThread
         })
         {
             IsBackground = true,
-            Name = "Window tests",
+            Name = "Window thread",
         };
         thread.Start();
         return thread;

@@ -81,12 +81,6 @@ public static class Platform
 
     public static bool IsDesktop => Current is RuntimePlatformKind.LinuxDesktop or RuntimePlatformKind.WindowsDesktop or RuntimePlatformKind.MacDesktop;
 
-    /// <summary>Frames per second the host aims at; 0 or less lets the host run as fast as it can.</summary>
-    public static int TargetFrameRate { get; set; } = 60;
-
-    /// <summary>When true the host asks the system not to blank the screen while the game runs.</summary>
-    public static bool ScreenSleepNever { get; set; }
-
     /// <summary>
     /// Makes the named culture the current and UI culture of this thread and the default of new threads.
     /// An unknown name logs a warning and changes nothing.
@@ -124,9 +118,6 @@ public static class Platform
             _persistentDataPath = null;
             _current = null;
         }
-
-        TargetFrameRate = 60;
-        ScreenSleepNever = false;
     }
 
     internal static string DefaultPersistentDataPath()

@@ -14,5 +14,15 @@ internal static class TestDataFolder
         var folder = Path.Combine(Path.GetTempPath(), "zethgame-tests", "xdg-" + Environment.ProcessId);
         Directory.CreateDirectory(folder);
         Environment.SetEnvironmentVariable("XDG_DATA_HOME", folder);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        };
     }
 }

@@ -8,6 +8,26 @@ namespace ZethEngine;
 /// </summary>
 public sealed class HeadlessHost
 {
+    // The data folders of one process's headless runs live together and go when the process ends.
+    private static readonly Lazy<string> RunFolder = new(() =>
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "zethgame-tests", "run-" + Environment.ProcessId);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+            catch (UnauthorizedAccessException)
+            {
+            }
+        };
+        return folder;
+    });
+
     /// <summary>Finds where an object is on screen, for clicks by path; the UI layer installs it.</summary>
     public static Func<SceneObject, RectF?>? ScreenBoundsOf { get; set; }
 
@@ -21,7 +41,7 @@ public sealed class HeadlessHost
 
         // Every headless run gets its own player data folder and a silent sound output, so tests never
         // read or write a real player's store and never need a sound device.
-        DataFolder = Path.Combine(Path.GetTempPath(), "zethgame-tests", Guid.NewGuid().ToString("N"));
+        DataFolder = Path.Combine(RunFolder.Value, Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
         Preferences.UseFolder(DataFolder);
         Platform.PersistentDataPath = DataFolder;

@@ -164,13 +164,14 @@ public static class GlobalData
             return;
         }
 
-        if (!Preferences.HasKey(StorageKey))
+        // An empty entry holds nothing to keep: it reads as no record, without a backup at every start.
+        var stored = Preferences.GetString(StorageKey, "");
+        if (!Preferences.HasKey(StorageKey) || stored.Length == 0)
         {
             ClearAll();
             return;
         }
 
-        var stored = Preferences.GetString(StorageKey, "");
         if (!LoadFromXmlString(SaveManager.crcm(stored)))
         {
             KeepDamagedEntry(stored);

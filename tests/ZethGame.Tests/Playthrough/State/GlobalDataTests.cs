@@ -177,6 +177,18 @@ public class GlobalDataTests : StateStatics
     }
 
     [Fact]
+    public void AnEmptyStoredRecordReadsAsNoneAndIsNotBackedUp()
+    {
+        Preferences.SetString(GlobalData.StorageKey, "");
+
+        _ = GlobalData.Yuanbao;
+
+        Assert.False(Preferences.HasKey(GlobalData.BackupKey));
+        Assert.DoesNotContain(Errors, e => e.Message.Contains(GlobalData.BackupKey, StringComparison.Ordinal));
+        Assert.Equal("<globalsave />", StoredRecord());
+    }
+
+    [Fact]
     public void ASecondDamageKeepsTheFirstBackupToo()
     {
         Preferences.SetString(GlobalData.BackupKey, "first");

@@ -9,8 +9,9 @@ namespace ZethEngine;
 /// object, when the object first becomes active); all the behaviours a scene builds are created before any
 /// of them gets its scene start.</item>
 /// <item><see cref="OnEnabled"/> right after creation, and whenever it or its object becomes enabled again.</item>
-/// <item><see cref="OnSceneStart"/> once, at the start of the next frame, before its first <see cref="OnFrame"/>;
-/// a behaviour created during a frame gets it before its first frame call, in the next frame.</item>
+/// <item><see cref="OnSceneStart"/> once, before its first <see cref="OnFrame"/>: at the start of the next frame for
+/// a behaviour made between frames (a scene's build), and later in the same frame, after the frame calls, for a
+/// behaviour made during a frame.</item>
 /// <item>Every frame: fixed steps (<see cref="OnFixedStep"/>, zero or more), scene starts, <see cref="OnFrame"/>,
 /// then step routines and delayed calls, tweens, then <see cref="OnLateFrame"/>; behaviours are called in the
 /// order they were created.</item>

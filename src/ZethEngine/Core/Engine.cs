@@ -16,6 +16,7 @@ public sealed class Engine
     private readonly List<Behaviour> _pendingStart = new();
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
+    private readonly List<SceneLoadOperation> _supersededLoads = new();
     private readonly Scene _kept = new("KeptAcrossScenes");
     private Scene _active = new("Untitled");
     private Scene? _building;
@@ -77,8 +78,9 @@ public sealed class Engine
     public IReadOnlyCollection<string> SceneNames => _sceneFactories.Keys;
 
     /// <summary>
-    /// Loads a scene: inside a frame the switch happens at the end of that frame, outside one at once.
-    /// Unknown names are logged and ignored.
+    /// Loads a scene: inside a frame (or while a scene is being built) the switch happens at the end of
+    /// that frame, outside one at once. Unknown names are logged and ignored. The last load asked for
+    /// wins; a load it replaces counts as done once the scene switches.
     /// </summary>
     public void LoadScene(string name)
     {
@@ -87,13 +89,20 @@ public sealed class Engine
             return;
         }
 
-        if (InFrame)
+        if (InFrame || _building != null)
         {
-            _pendingLoad = new SceneLoadOperation(name, immediate: true);
+            QueueLoad(new SceneLoadOperation(name, immediate: true));
         }
         else
         {
+            if (_pendingLoad != null)
+            {
+                _supersededLoads.Add(_pendingLoad);
+                _pendingLoad = null;
+            }
+
             SwitchScene(name);
+            FinishSupersededLoads();
         }
     }
 
@@ -107,7 +116,7 @@ public sealed class Engine
             return operation;
         }
 
-        _pendingLoad = operation;
+        QueueLoad(operation);
         return operation;
     }
 
@@ -388,7 +397,7 @@ public sealed class Engine
         }
 
         _firstSceneHookRan = true;
-        BeforeFirstScene?.Invoke();
+        RunHook(() => BeforeFirstScene?.Invoke());
     }
 
     private void RunFixedSteps()
@@ -510,6 +519,12 @@ public sealed class Engine
             DestroyComponentNow(component);
         }
 
+        // Children made by those destroyed calls go too, rather than run on under a vanished parent.
+        foreach (var child in obj.Children.ToArray())
+        {
+            DestroyNow(child);
+        }
+
         obj.IsDestroyed = true;
         obj.DetachFromTree();
     }
@@ -574,13 +589,40 @@ public sealed class Engine
         // before they would see a frame.
         FlushDestroyed();
         load.Finish();
+        FinishSupersededLoads();
+    }
+
+    /// <summary>A newer load replaces one still waiting; whoever waits on the old one is let go when the scene switches.</summary>
+    private void QueueLoad(SceneLoadOperation load)
+    {
+        if (_pendingLoad != null)
+        {
+            _supersededLoads.Add(_pendingLoad);
+        }
+
+        _pendingLoad = load;
+    }
+
+    private void FinishSupersededLoads()
+    {
+        foreach (var load in _supersededLoads.ToArray())
+        {
+            load.Finish();
+        }
+
+        _supersededLoads.Clear();
     }
 
     private void SwitchScene(string name)
     {
-        foreach (var root in _active.Roots.ToArray())
+        // A behaviour's destroyed or disabled call may make new roots in the scene that is closing;
+        // they go with it rather than run on unseen in no scene.
+        for (var pass = 0; pass < 10 && _active.Roots.Count > 0; pass++)
         {
-            DestroyNow(root);
+            foreach (var root in _active.Roots.ToArray())
+            {
+                DestroyNow(root);
+            }
         }
 
         _pendingStart.RemoveAll(b => b.IsDestroyed);
@@ -601,7 +643,20 @@ public sealed class Engine
             _building = null;
         }
 
-        SceneLoaded?.Invoke(name);
+        RunHook(() => SceneLoaded?.Invoke(name));
+    }
+
+    /// <summary>A fault in a listener of the engine's events is logged like one in a behaviour, so the load still completes.</summary>
+    private static void RunHook(Action hook)
+    {
+        try
+        {
+            hook();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
     }
 
     private T? FindComponent<T>()

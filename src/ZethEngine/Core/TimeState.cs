@@ -33,11 +33,14 @@ public sealed class TimeState
 
     internal void Advance(float unscaledDelta)
     {
-        var real = Math.Clamp(unscaledDelta, 0f, MaximumDeltaTime);
+        // A scale or a frame time that is not a number would poison every clock for good (NaN never
+        // compares), so such a frame runs at the normal speed, and such a frame time counts as none.
+        var real = float.IsFinite(unscaledDelta) ? Math.Clamp(unscaledDelta, 0f, MaximumDeltaTime) : 0f;
+        var scale = float.IsFinite(TimeScale) ? Math.Max(TimeScale, 0f) : 1f;
         FrameCount++;
         UnscaledDeltaTime = real;
         UnscaledTimeSinceStart += real;
-        DeltaTime = real * Math.Max(TimeScale, 0f);
+        DeltaTime = real * scale;
         TimeSinceStart += DeltaTime;
         _fixedAccumulator += DeltaTime;
     }

@@ -47,6 +47,13 @@ public sealed class TweenSystem : EngineSystem
         var time = Engine.Time;
         foreach (var tween in _tweens.ToArray())
         {
+            // A paused tween goes with its object too; it would otherwise be kept (and counted) for ever.
+            if (tween.Status == TweenStatus.Paused && tween.IsLinkGone)
+            {
+                tween.Abandon();
+                continue;
+            }
+
             if (tween.IsAlive && tween.ParentSequence == null && tween.FirstFrame <= time.FrameCount)
             {
                 tween.Advance(tween.UsesRealTime ? time.UnscaledDeltaTime : time.DeltaTime);

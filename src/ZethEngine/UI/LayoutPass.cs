@@ -87,6 +87,18 @@ internal sealed class LayoutPass
         return Math.Max(height, element?.MinHeight ?? 0);
     }
 
+    /// <summary>The width an object takes where nothing sets it for it: its own, or its content's when a fitter sizes it.</summary>
+    internal float OwnWidth(UIRect rect, Vector2 parentSize) =>
+        rect.Owner.GetComponent<ContentFitter>() is { Horizontal: FitMode.Preferred }
+            ? PreferredWidth(rect, parentSize)
+            : rect.NaturalSize(parentSize).X;
+
+    /// <summary>The height an object <paramref name="width"/> wide takes where nothing sets it for it: its own, or its content's when a fitter sizes it.</summary>
+    internal float OwnHeight(UIRect rect, float width, Vector2 parentSize) =>
+        rect.Owner.GetComponent<ContentFitter>() is { Vertical: FitMode.Preferred }
+            ? PreferredHeight(rect, width, parentSize)
+            : rect.NaturalSize(parentSize).Y;
+
     /// <summary>The children a layout group places: active, with a rectangle, not set to ignore layout.</summary>
     internal static List<UIRect> LaidOutChildren(SceneObject obj)
     {
@@ -165,21 +177,8 @@ internal sealed class LayoutPass
     {
         var parentSize = parent.Size;
         var span = (rect.AnchorMax - rect.AnchorMin) * parentSize;
-        var size = span + rect.SizeDelta;
-        if (rect.Owner.GetComponent<ContentFitter>() is { } fitter)
-        {
-            if (fitter.Horizontal == FitMode.Preferred)
-            {
-                size.X = PreferredWidth(rect, parentSize);
-            }
-
-            if (fitter.Vertical == FitMode.Preferred)
-            {
-                size.Y = PreferredHeight(rect, size.X, parentSize);
-            }
-        }
-
-        size = Vector2.Max(size, Vector2.Zero);
+        var width = OwnWidth(rect, parentSize);
+        var size = Vector2.Max(new Vector2(width, OwnHeight(rect, width, parentSize)), Vector2.Zero);
         var anchorPoint = new Vector2(parent.X, parent.Y) + (rect.AnchorMin * parentSize) + (span * rect.Pivot);
         var topLeft = anchorPoint + rect.AnchoredPosition - (size * rect.Pivot);
         return new RectF(topLeft.X, topLeft.Y, size.X, size.Y);

@@ -34,7 +34,7 @@ public abstract class LinearLayout : LayoutGroup
         float total = 0;
         foreach (var child in children)
         {
-            var width = ControlChildWidth ? pass.PreferredWidth(child, inner) : child.NaturalSize(inner).X;
+            var width = ControlChildWidth ? pass.PreferredWidth(child, inner) : pass.OwnWidth(child, inner);
             total = _vertical ? Math.Max(total, width) : total + width;
         }
 
@@ -48,7 +48,7 @@ public abstract class LinearLayout : LayoutGroup
         foreach (var child in children)
         {
             var width = _vertical ? CrossWidth(pass, child, inner) : MainWidth(pass, child, inner);
-            var height = ControlChildHeight ? pass.PreferredHeight(child, width, inner) : child.NaturalSize(inner).Y;
+            var height = ControlChildHeight ? pass.PreferredHeight(child, width, inner) : pass.OwnHeight(child, width, inner);
             total = _vertical ? total + height : Math.Max(total, height);
         }
 
@@ -72,7 +72,7 @@ public abstract class LinearLayout : LayoutGroup
             if (_vertical)
             {
                 widths[i] = CrossWidth(pass, child, inner);
-                heights[i] = ControlChildHeight ? pass.PreferredHeight(child, widths[i], inner) : child.NaturalSize(inner).Y;
+                heights[i] = ControlChildHeight ? pass.PreferredHeight(child, widths[i], inner) : pass.OwnHeight(child, widths[i], inner);
             }
             else
             {
@@ -146,14 +146,14 @@ public abstract class LinearLayout : LayoutGroup
 
     /// <summary>A child's width along a horizontal layout, before free room is shared out.</summary>
     private float MainWidth(LayoutPass pass, UIRect child, Vector2 inner) =>
-        ControlChildWidth ? pass.PreferredWidth(child, inner) : child.NaturalSize(inner).X;
+        ControlChildWidth ? pass.PreferredWidth(child, inner) : pass.OwnWidth(child, inner);
 
     /// <summary>A child's width across a vertical layout.</summary>
     private float CrossWidth(LayoutPass pass, UIRect child, Vector2 inner)
     {
         if (!ControlChildWidth)
         {
-            return child.NaturalSize(inner).X;
+            return pass.OwnWidth(child, inner);
         }
 
         var flexible = child.GetComponent<LayoutElement>()?.FlexibleWidth ?? -1;
@@ -165,7 +165,7 @@ public abstract class LinearLayout : LayoutGroup
     {
         if (!ControlChildHeight)
         {
-            return child.NaturalSize(inner).Y;
+            return pass.OwnHeight(child, width, inner);
         }
 
         var flexible = child.GetComponent<LayoutElement>()?.FlexibleHeight ?? -1;

@@ -108,9 +108,12 @@ public abstract class Selectable : Behaviour, IPointerHoverHandler, IPointerPres
         }
     }
 
+    /// <summary>
+    /// A widget switched off is no longer pressed. Its hover is left to the pointer, which sends the exit
+    /// once it is off the pointer's path, so a panel hidden and shown again in one frame stays hovered.
+    /// </summary>
     protected internal override void OnDisabled()
     {
-        IsHovered = false;
         IsPressed = false;
     }
 }

@@ -96,5 +96,6 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         }
     }
 
-    protected internal override void OnDestroyed() => _group?.Remove(this);
+    /// <summary>Leaves its group however it goes, also from an object that was never shown (and so never called).</summary>
+    internal override void DestroyInternal() => _group?.Remove(this);
 }

@@ -199,7 +199,9 @@ public sealed class UISystem : EngineSystem
 
     private static void Drag(Press press, Vector2 position, Func<PointerButton, Press?, Vector2, float, PointerEvent> makeEvent)
     {
-        if (press.DragHandlers == null)
+        // A list destroyed under a held pointer (its screen closed) hears no more of the drag.
+        press.DragHandlers?.RemoveAll(h => h is Component { IsDestroyed: true });
+        if (press.DragHandlers is not { Count: > 0 })
         {
             return;
         }

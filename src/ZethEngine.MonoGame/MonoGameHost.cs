@@ -191,8 +191,8 @@ public sealed class MonoGameHost : Game
         _input.Apply(Engine.Input, Keyboard.GetState(), Mouse.GetState());
 
         var seconds = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        // The sound output's clock is advanced inside the frame by the engine's audio sources.
         Engine.Tick(seconds);
-        Audio.Output.Update(seconds);
         SetFrameRate(Engine.Time.TargetFrameRate);
         base.Update(gameTime);
     }

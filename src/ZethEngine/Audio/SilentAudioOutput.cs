@@ -7,11 +7,17 @@ namespace ZethEngine;
 /// </summary>
 public sealed class SilentAudioOutput : IAudioOutput
 {
+    /// <summary>
+    /// How many names the history keeps: on a machine without a sound device the game runs on this
+    /// output for hours, so the oldest names give way.
+    /// </summary>
+    public const int HistoryLimit = 4096;
+
     private readonly object _gate = new();
     private readonly List<string> _history = [];
     private readonly List<Voice> _voices = [];
 
-    /// <summary>The names of all clips started, oldest first.</summary>
+    /// <summary>The names of the clips started (the last <see cref="HistoryLimit"/>), oldest first.</summary>
     public IReadOnlyList<string> History
     {
         get
@@ -44,6 +50,11 @@ public sealed class SilentAudioOutput : IAudioOutput
         var voice = new Voice(clip, loop) { Volume = volume };
         lock (_gate)
         {
+            if (_history.Count >= HistoryLimit)
+            {
+                _history.RemoveRange(0, _history.Count - HistoryLimit + 1);
+            }
+
             _history.Add(clip.Name);
             _voices.Add(voice);
         }

@@ -247,10 +247,17 @@ public static class Preferences
     /// <summary>Fills the entries from the file's bytes; returns a description of the damage, or null when the file was sound.</summary>
     private static string? Parse(byte[] bytes)
     {
+        // A text editor may have put a UTF-8 byte-order mark in front; the JSON reader refuses it.
+        var json = bytes.AsMemory();
+        if (json.Span.StartsWith("\uFEFF"u8))
+        {
+            json = json[3..];
+        }
+
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(bytes);
+            document = JsonDocument.Parse(json);
         }
         catch (JsonException ex)
         {

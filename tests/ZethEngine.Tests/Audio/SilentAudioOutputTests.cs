@@ -35,6 +35,21 @@ public sealed class SilentAudioOutputTests : IDisposable
     }
 
     [Fact]
+    public void The_history_keeps_the_latest_names_when_a_long_run_plays_many_effects()
+    {
+        var output = new SilentAudioOutput();
+        for (var i = 0; i < SilentAudioOutput.HistoryLimit + 10; i++)
+        {
+            output.Play(Click);
+        }
+
+        output.Play(Theme);
+
+        Assert.Equal(SilentAudioOutput.HistoryLimit, output.History.Count);
+        Assert.Equal("音乐.开场", output.History[^1]);
+    }
+
+    [Fact]
     public void Volume_is_kept_between_0_and_1_and_a_muted_voice_keeps_playing()
     {
         var output = new SilentAudioOutput();

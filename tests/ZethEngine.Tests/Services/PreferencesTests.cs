@@ -213,6 +213,21 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void A_store_file_saved_with_a_byte_order_mark_keeps_its_entries()
+    {
+        // Text editors on Windows may put a UTF-8 byte-order mark in front of a file the player opened.
+        File.WriteAllText(StoreFile, "{\"save0\": \"存档\", \"n\": 2}", new UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+
+        using var log = new LogCapture();
+        Restart();
+
+        Assert.Equal("存档", Preferences.GetString("save0"));
+        Assert.Equal(2, Preferences.GetInt("n"));
+        Assert.Empty(log.OfKind(LogKind.Error));
+        Assert.False(File.Exists(StoreFile + ".bad"));
+    }
+
+    [Fact]
     public void Save_without_changes_writes_nothing()
     {
         Preferences.SetInt("a", 1);

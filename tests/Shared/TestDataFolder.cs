@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace ZethEngine.Tests;
+namespace ZethTests;
 
 /// <summary>
 /// Before any test runs, the player data folder of this test process moves to a temporary folder, so

@@ -1,0 +1,14 @@
+namespace ZethEngine;
+
+/// <summary>
+/// What a host needs of a game: the scenes and templates it registers before anything runs, and the
+/// scene it opens first. The window, the tests and the benchmarks all start a game through one of these.
+/// </summary>
+public interface IGameSetup
+{
+    /// <summary>The scene shown first.</summary>
+    string FirstScene { get; }
+
+    /// <summary>Registers the game's scenes, templates and start-up hooks with a fresh engine.</summary>
+    void Register(Engine engine);
+}

@@ -1,0 +1,30 @@
+using System.Reflection;
+using ZethEngine;
+
+namespace ZethGame;
+
+/// <summary>The game as the hosts start it: every subsystem's module registered, then the loading scene.</summary>
+public sealed class GameSetup : IGameSetup
+{
+    public static GameSetup Instance { get; } = new();
+
+    public string FirstScene => GameScenes.FirstScene;
+
+    public void Register(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        GameScenes.RegisterAll(engine);
+        foreach (var module in Modules())
+        {
+            module.Register(engine);
+        }
+    }
+
+    // Sorted by name so that registration order (and so which of two clashing names wins) is the same
+    // on every machine.
+    private static IEnumerable<IGameModule> Modules() =>
+        typeof(GameSetup).Assembly.GetTypes()
+            .Where(t => t is { IsClass: true, IsAbstract: false } && typeof(IGameModule).IsAssignableFrom(t))
+            .OrderBy(t => t.FullName, StringComparer.Ordinal)
+            .Select(t => (IGameModule)Activator.CreateInstance(t)!);
+}

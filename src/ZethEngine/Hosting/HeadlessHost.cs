@@ -31,6 +31,9 @@ public sealed class HeadlessHost
     /// <summary>Finds where an object is on screen, for clicks by path; the UI layer installs it.</summary>
     public static Func<SceneObject, RectF?>? ScreenBoundsOf { get; set; }
 
+    /// <summary>Forgets the UI layer's finder; the next canvas made installs it again.</summary>
+    internal static void ResetForTests() => ScreenBoundsOf = null;
+
     public HeadlessHost(int width = 1280, int height = 720, float frameSeconds = 1f / 60f)
     {
         Engine = new Engine();

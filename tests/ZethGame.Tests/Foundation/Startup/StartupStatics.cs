@@ -46,7 +46,7 @@ public abstract class StartupStatics : FoundationStatics
     protected static HeadlessHost GameHost()
     {
         var host = new HeadlessHost();
-        GameScenes.RegisterAll(host.Engine);
+        GameSetup.Instance.Register(host.Engine);
         return host;
     }
 

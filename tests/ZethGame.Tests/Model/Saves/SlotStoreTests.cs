@@ -85,6 +85,24 @@ public class SlotStoreTests : StateStatics
     }
 
     [Fact]
+    public void AStoreFileCutInHalfGivesBackTheSlotsOfThePreviousWrite()
+    {
+        Assert.True(SaveManager.SetSave("save0", "<gamesave name=\"first\" />"));
+        Assert.True(SaveManager.SetSave("save1", "<gamesave name=\"second\" />"));
+        var file = Path.Combine(DataFolder, Preferences.FileName);
+        var whole = File.ReadAllBytes(file);
+        File.WriteAllBytes(file, whole[..(whole.Length / 2)]);
+
+        Preferences.ResetForTests();
+        Preferences.UseFolder(DataFolder);
+
+        Assert.Equal("<gamesave name=\"first\" />", SaveManager.GetSave("save0"));
+        Assert.Equal("", SaveManager.GetSave("save1"));
+        Assert.Contains(Errors, e => e.Message.Contains("previous write", StringComparison.Ordinal));
+        Assert.True(File.Exists(file + ".bad"));
+    }
+
+    [Fact]
     public void ADeletedPreferenceSlotStillExistsButIsEmpty()
     {
         SaveManager.SetSave("autosave", "x");

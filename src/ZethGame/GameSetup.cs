@@ -1,4 +1,3 @@
-using System.Reflection;
 using ZethEngine;
 
 namespace ZethGame;

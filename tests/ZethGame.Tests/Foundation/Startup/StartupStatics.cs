@@ -1,6 +1,5 @@
 using System.Globalization;
 using ZethEngine;
-using ZethGame.Tests.Foundation;
 
 namespace ZethGame.Tests.Foundation.Startup;
 

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using ZethEngine;
 using ZethEngine.MonoGame;
 

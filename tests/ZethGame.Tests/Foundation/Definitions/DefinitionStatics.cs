@@ -1,4 +1,3 @@
-using ZethEngine;
 using ZethTests;
 
 namespace ZethGame.Tests.Foundation.Definitions;

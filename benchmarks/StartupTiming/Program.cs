@@ -92,8 +92,17 @@ public static class Program
         var ready = new TaskCompletionSource<double>(TaskCreationOptions.RunContinuationsAsynchronously);
         var clock = Stopwatch.StartNew();
         using var process = new Process { StartInfo = start };
+        var phases = new List<string>();
         process.OutputDataReceived += (_, e) =>
         {
+            if (e.Data?.StartsWith("phase ", StringComparison.Ordinal) == true)
+            {
+                lock (phases)
+                {
+                    phases.Add(string.Create(CultureInfo.InvariantCulture, $"{e.Data[6..]} {clock.Elapsed.TotalSeconds:F3}"));
+                }
+            }
+
             if (e.Data == readyLine)
             {
                 ready.TrySetResult(clock.Elapsed.TotalSeconds);
@@ -116,6 +125,14 @@ public static class Program
         }
         catch (DirectoryNotFoundException)
         {
+        }
+
+        lock (phases)
+        {
+            if (phases.Count > 0)
+            {
+                Console.WriteLine("  on the way: " + string.Join(", ", phases));
+            }
         }
 
         if (!finished)

@@ -18,13 +18,47 @@ internal static class TitleProbe
 
     private static void Watch()
     {
+        // Milestones on the way, for the breakdown: the runtime reached the hook, the engine exists, each scene.
+        Say("phase runtime up");
+        var engineSeen = false;
+        string? scene = null;
         while (!TitleIsReady())
         {
+            if (!engineSeen && Engine.HasCurrent)
+            {
+                engineSeen = true;
+                Say("phase engine made");
+            }
+
+            var now = SceneName();
+            if (now != null && now != scene)
+            {
+                scene = now;
+                Say("phase scene " + now);
+            }
+
             Thread.Sleep(1);
         }
 
-        Console.Out.WriteLine(Program.TitleReady);
+        Say(Program.TitleReady);
+    }
+
+    private static void Say(string line)
+    {
+        Console.Out.WriteLine(line);
         Console.Out.Flush();
+    }
+
+    private static string? SceneName()
+    {
+        try
+        {
+            return Engine.HasCurrent ? Engine.Current.ActiveScene.Name : null;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
     }
 
     private static bool TitleIsReady()

@@ -79,6 +79,14 @@ public sealed class LoadingUI : Behaviour
         SetProgress(progress);
     }
 
+    protected override void OnCreated()
+    {
+        // A loading frame lasts as long as its step of work, not until the next tick of the frame rate.
+        Time.Unpaced = true;
+    }
+
+    protected override void OnDestroyed() => Time.Unpaced = false;
+
     protected override void OnSceneStart()
     {
         ShowTipAndBackground();

@@ -254,6 +254,13 @@ public static class GlobalData
         return Tools.SerializeXML(record);
     }
 
+    /// <summary>Forgets what memory holds of the record; the next use reads it from storage again.</summary>
+    public static void Reload()
+    {
+        _loaded = false;
+        ClearFields();
+    }
+
     /// <summary>Forgets the record; the next use loads it again. For tests.</summary>
     internal static void ResetForTests()
     {

@@ -53,6 +53,7 @@ public static class MainMenuScene
         // The version label doubles as the guarded clear-all button.
         var version = Widgets.Label("Version", root, "v" + GameDefine.InsideVersion, 18, UIAlignment.Right, SceneStyle.Ink);
         version.Rect.Place(UIAlignment.BottomRight, -20, -12, 200, 28);
+        version.RaycastTarget = true;
         version.Owner.AddComponent<Button>().Clicked.AddListener(menu.OnDebugClearAll);
 
         menu.savePanelObj = SavePanelLayout.Build(root).Owner;

@@ -20,7 +20,14 @@ public sealed class MainMenu : Behaviour
     /// <summary>The title canvas.</summary>
     public SceneObject? uiCanvas;
 
-    public void OnNewGame() => NotYet("新的游戏");
+    /// <summary>A fresh game state, then hero creation through the loading scene.</summary>
+    public void OnNewGame()
+    {
+        ADUtils.showInterAdByLogic();
+        var state = RuntimeData.Instance;
+        state.Init();
+        GameEngine.RollRole();
+    }
 
     public void OnLoad() => NotYet("载入进度");
 

@@ -11,5 +11,8 @@ public sealed class ScreensModule : IGameModule
         SelectMenuLayout.Register(engine);
         DialogLayouts.Register(engine);
         HoverBoxLayouts.Register(engine);
+        ItemUILayout.Register(engine);
+        ItemMenuLayout.Register(engine);
+        ItemSkillDetailPanelLayout.Register(engine);
     }
 }

@@ -1,5 +1,5 @@
 using ZethEngine;
-using ZethGame.Tests.Playthrough.State;
+using ZethGame.Tests.Model.State;
 
 namespace ZethGame.Tests.Screens;
 

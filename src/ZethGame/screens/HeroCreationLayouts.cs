@@ -59,8 +59,8 @@ public static class HeroCreationLayouts
         ui.headSelectPanelObj = headPanel;
 
         ui.rolePanelObj = RolePanelLayout.Build(root).Owner;
-        ui.RoleConfirmButtonObj = PanelKit.Button("RoleConfirmButton", ui.rolePanelObj, "确定", ui.okButton_Click, 420, 300, 180, 52, 26).Owner;
-        ui.RoleResetButtonObj = PanelKit.Button("RoleResetButton", ui.rolePanelObj, "重新随机", ui.resetButton_Click, 220, 300, 180, 52, 26).Owner;
+        ui.RoleConfirmButtonObj = PanelKit.Button("RoleConfirmButton", ui.rolePanelObj, "确定", ui.okButton_Click, 440, 262, 180, 52, 26).Owner;
+        ui.RoleResetButtonObj = PanelKit.Button("RoleResetButton", ui.rolePanelObj, "重新随机", ui.resetButton_Click, 240, 262, 180, 52, 26).Owner;
         ui.RoleConfirmButtonObj.SetActive(false);
         ui.RoleResetButtonObj.SetActive(false);
         return ui;

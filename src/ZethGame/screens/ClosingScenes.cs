@@ -33,8 +33,12 @@ public static class ClosingScenes
         head.PreserveAspect = true;
         ui.HeadImageObj = head.Owner;
         ui.MenpaiNameTextObj = PanelKit.Text("MenpaiNameText", root, "", 40, 300, 56, -330, 40).Owner;
-        ui.MenpaiInfoTextObj = PanelKit.Text("MenpaiInfoText", root, "", 24, 560, 170, 130, -150, UIAlignment.TopLeft).Owner;
-        ui.MenpaiDescTextObj = PanelKit.Text("MenpaiDescText", root, "", 22, 560, 180, 130, 60, UIAlignment.TopLeft).Owner;
+        // The facts come in bright colours, so they sit on a dark inlay.
+        var inlay = Widgets.Image("Inlay", root, null, PanelKit.DarkBox);
+        inlay.Rect.Center(600, 340, 130, -30);
+        inlay.RaycastTarget = false;
+        ui.MenpaiInfoTextObj = PanelKit.Text("MenpaiInfoText", root, "", 24, 560, 150, 130, -160, UIAlignment.TopLeft, PanelKit.Paper).Owner;
+        ui.MenpaiDescTextObj = PanelKit.Text("MenpaiDescText", root, "", 22, 560, 200, 130, 50, UIAlignment.TopLeft, PanelKit.Paper).Owner;
         PanelKit.Button("PrevButton", root, "上一个", ui.OnPrevButtonClicked, -220, 215, 160, 50);
         PanelKit.Button("ConfirmButton", root, "拜入此派", ui.OnConfirmButtonClicked, 0, 215, 180, 50);
         PanelKit.Button("NextButton", root, "下一个", ui.OnNextButtonClicked, 220, 215, 160, 50);

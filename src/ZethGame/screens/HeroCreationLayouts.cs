@@ -43,8 +43,8 @@ public static class HeroCreationLayouts
         PanelKit.Frame(select, 760, 600);
         var title = PanelKit.Text("TitleText", select, "", 30, 680, 90, 0, -240);
         title.Wrap = true;
-        var menu = SelectMenuLayout.Embed(SelectMenuLayout.Build(select), Padding.All(0));
-        menu.GetRect().Center(640, 440, 0, 50);
+        var menu = Borderless(SelectMenuLayout.Build(select));
+        menu.GetRect().Center(640, 420, 0, 50);
         select.SetActive(false);
         ui.selectPanelObj = select;
 
@@ -59,8 +59,8 @@ public static class HeroCreationLayouts
         ui.headSelectPanelObj = headPanel;
 
         ui.rolePanelObj = RolePanelLayout.Build(root).Owner;
-        ui.RoleConfirmButtonObj = PanelKit.Button("RoleConfirmButton", ui.rolePanelObj, "确定", ui.okButton_Click, 440, 262, 180, 52, 26).Owner;
-        ui.RoleResetButtonObj = PanelKit.Button("RoleResetButton", ui.rolePanelObj, "重新随机", ui.resetButton_Click, 240, 262, 180, 52, 26).Owner;
+        ui.RoleConfirmButtonObj = PanelKit.Button("RoleConfirmButton", ui.rolePanelObj, "确定", ui.okButton_Click, -350, 262, 150, 52, 26).Owner;
+        ui.RoleResetButtonObj = PanelKit.Button("RoleResetButton", ui.rolePanelObj, "重新随机", ui.resetButton_Click, -510, 262, 150, 52, 26).Owner;
         ui.RoleConfirmButtonObj.SetActive(false);
         ui.RoleResetButtonObj.SetActive(false);
         return ui;
@@ -85,7 +85,7 @@ public static class HeroCreationLayouts
         var root = PanelKit.Root("HeadMenu", parent);
         PanelKit.Frame(root, 1000, 640);
         PanelKit.Text("TitleText", root, "选择你的头像", 30, 600, 44, 0, -280);
-        var menu = SelectMenuLayout.Embed(SelectMenuLayout.Build(root), Padding.All(0));
+        var menu = Borderless(SelectMenuLayout.Build(root));
         menu.GetRect().Center(904, 460, 0, 0);
         var content = menu.selectContent!;
         var list = content.GetComponent<VerticalLayout>();
@@ -102,6 +102,14 @@ public static class HeroCreationLayouts
         heads.SelectMenuObj = menu.Owner;
         PanelKit.Button("ConfirmButton", root, "确定", heads.OnConfirm, 0, 275, 180, 50);
         return heads;
+    }
+
+    /// <summary>A list without frame or the room its cancel button takes: these lists have no cancel.</summary>
+    private static SelectMenu Borderless(SelectMenu menu)
+    {
+        SelectMenuLayout.Embed(menu, Padding.All(0));
+        menu.Owner.FindChild("SelectPanel")?.GetRect().Stretch();
+        return menu;
     }
 
     private static SceneObject BuildAnswerRow(SceneObject? parent)

@@ -24,21 +24,22 @@ public static class SkillRowLayout
         var row = new SceneObject("SkillSelectItem", parent);
         row.AddComponent<UIRect>().SetSize(600, RowHeight);
         row.AddComponent<LayoutElement>().PreferredHeight = RowHeight;
-        row.AddComponent<Image>().Color = new Color(255, 255, 255, 40);
+        // Dark, so the skills' own colours (white, magenta, red) read on the paper sheet.
+        row.AddComponent<Image>().Color = PanelKit.DarkBox;
         row.AddComponent<Button>();
         var icon = Widgets.Image("IconImage", row, null);
         icon.Rect.Place(UIAlignment.Left, 8, 0, 52, 52);
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
-        var name = Widgets.Label("NameText", row, "", 22, UIAlignment.Left, PanelKit.Ink);
+        var name = Widgets.Label("NameText", row, "", 22, UIAlignment.Left, PanelKit.Paper);
         name.Rect.Stretch(new Padding(72, 2, 220, 2));
         name.RaycastTarget = false;
-        var level = Widgets.Label("LevelText", row, "", 22, UIAlignment.Center, PanelKit.Ink);
+        var level = Widgets.Label("LevelText", row, "", 22, UIAlignment.Center, PanelKit.Paper);
         level.Rect.Place(UIAlignment.Right, -150, 0, 60, 40);
         level.RaycastTarget = false;
         var toggle = Widgets.Toggle("IsUseToggle", row, "使用", false, 20);
         toggle.GetRect().Place(UIAlignment.Right, -60, 0, 90, 36);
-        toggle.Owner.Find("Label")!.GetComponent<Label>()!.Color = PanelKit.Ink;
+        toggle.Owner.Find("Label")!.GetComponent<Label>()!.Color = PanelKit.Paper;
         var item = row.AddComponent<SkillSelectItemUI>();
         var info = Widgets.Button("InfoButton", row, "?", item.OnSkillInfoClicked, 20);
         info.GetRect().Place(UIAlignment.Right, -8, 0, 40, 40);

@@ -42,6 +42,7 @@ public sealed class SkillSelectItemUI : Behaviour, IPointerHoverHandler, IPointe
         if (Owner.Find("IconImage")?.GetComponent<Image>() is { } icon)
         {
             icon.Picture = Resource.GetIcon(skill.Icon ?? "");
+            icon.Color = icon.Picture == null ? Color.Transparent : Color.White;
         }
 
         if (IsUseToggle is { } toggle)

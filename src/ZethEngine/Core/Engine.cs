@@ -44,6 +44,9 @@ public sealed class Engine
 
     public static bool HasCurrent => _current != null;
 
+    /// <summary>No engine is current, as before any host started.</summary>
+    internal static void ResetForTests() => _current = null;
+
     public TimeState Time { get; }
 
     public Routines Routines { get; }

@@ -52,6 +52,9 @@ public sealed class HeadlessHost : GameHost
     /// <summary>Finds where an object is on screen, for clicks by path; the UI layer installs it.</summary>
     public static Func<SceneObject, RectF?>? ScreenBoundsOf { get; set; }
 
+    /// <summary>Forgets the UI layer's finder; the next canvas made installs it again.</summary>
+    internal static void ResetForTests() => ScreenBoundsOf = null;
+
     /// <summary>The temporary player data folder of this run (the preference store lives here).</summary>
     public new string DataFolder => base.DataFolder!;
 

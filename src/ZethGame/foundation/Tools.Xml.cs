@@ -11,6 +11,7 @@ namespace ZethGame;
 public static partial class Tools
 {
     // Building an XmlSerializer compiles code for its type; one per type serves the whole process.
+    [ResetExempt("prepared serializers, one per record type; they hold no game state")]
     private static readonly ConcurrentDictionary<Type, XmlSerializer> Serializers = new();
 
     // One serializer is built at a time: the game's thread asking for a type that the start-up's worker

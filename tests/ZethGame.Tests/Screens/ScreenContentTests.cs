@@ -1,4 +1,3 @@
-using ZethEngine;
 using ZethGame.Tests.Foundation;
 
 namespace ZethGame.Tests.Screens;

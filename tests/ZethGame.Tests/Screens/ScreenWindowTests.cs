@@ -124,7 +124,7 @@ public sealed class ScreenWindowTests : StartupStatics
             };
         }
 
-        return WindowThread.Run(() => MonoGameHost.RunFramesAndCapture(Setup, GameScenes.FirstScene, frames: 120, Path.Combine(CaptureFolder, file)), TimeSpan.FromSeconds(90));
+        return WindowThread.Run(() => MonoGameHost.RunFramesAndCapture(Setup, GameSetup.Instance.FirstScene, frames: 120, Path.Combine(CaptureFolder, file)), TimeSpan.FromSeconds(90));
     }
 
     /// <summary>A panel built in an empty scene over the title's backdrop colour, as the map will hold it.</summary>

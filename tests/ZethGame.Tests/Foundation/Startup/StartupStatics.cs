@@ -1,6 +1,5 @@
 using System.Globalization;
 using ZethEngine;
-using ZethGame.Tests.Foundation;
 
 namespace ZethGame.Tests.Foundation.Startup;
 
@@ -18,15 +17,12 @@ public abstract class StartupStatics : FoundationStatics
 
     protected StartupStatics()
     {
-        ResetStartup();
         Directory.CreateDirectory(_dataFolder);
         Preferences.UseFolder(_dataFolder);
     }
 
     protected override void Dispose(bool disposing)
     {
-        ResetStartup();
-        Preferences.UseFolder(_dataFolder);
         CultureInfo.DefaultThreadCurrentCulture = null;
         CultureInfo.DefaultThreadCurrentUICulture = null;
         CultureInfo.CurrentCulture = _culture;
@@ -46,7 +42,7 @@ public abstract class StartupStatics : FoundationStatics
     protected static HeadlessHost GameHost()
     {
         var host = new HeadlessHost();
-        GameScenes.RegisterAll(host.Engine);
+        GameSetup.Instance.Register(host.Engine);
         return host;
     }
 

@@ -115,7 +115,7 @@ public static partial class AttackLogic
         dodged |= TalentDodge(hit, "雪山飞狐", 0.1, "雪山飞狐！", 0.5f);
         if (role.HasTalent("神行百变"))
         {
-            dodged |= TalentDodge(hit, "神行百变", (float)t.Hp / t.MaxHp >= 0.8 ? 0.15 : 0.07, "看我神行百变！", 0.5f);
+            dodged |= TalentDodge(hit, "神行百变", (float)t.Hp / t.MaxHp >= 0.8f ? 0.15 : 0.07, "看我神行百变！", 0.5f);
         }
 
         dodged |= TalentDodge(hit, "奇门遁甲", 0.09, "看我五行之术！", 0.5f);

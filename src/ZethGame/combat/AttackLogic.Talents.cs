@@ -23,14 +23,14 @@ public static partial class AttackLogic
     {
         var s = a.Sprite;
         var ts = t.Sprite;
-        if (a.Has("异世人") && a.HpRatio <= (a.Has("草头百姓") ? 0.5 : 0.2))
+        if (a.Has("异世人") && a.HpRatio <= (a.Has("草头百姓") ? 0.5f : 0.2f))
         {
             q.C *= 2;
             q.Scale(2);
             Say(r, s, 0.2f, "来自异世的威力！", "天外飞仙！");
         }
 
-        if (t.Has("异世人") && t.HpRatio <= (t.Has("草头百姓") ? 0.5 : 0.2))
+        if (t.Has("异世人") && t.HpRatio <= (t.Has("草头百姓") ? 0.5f : 0.2f))
         {
             q.D *= 1.5;
             Say(r, ts, 0.2f, "绝不会倒下！ ", "固若金汤！");
@@ -85,7 +85,7 @@ public static partial class AttackLogic
             Say(r, ts, 0.1f, "混元一气！", "引气归田", "抱元归一");
         }
 
-        if (a.Has("奋战") && !a.Has("异世人") && a.HpRatio <= 0.3)
+        if (a.Has("奋战") && !a.Has("异世人") && a.HpRatio <= 0.3f)
         {
             q.C *= 1.5;
             q.Scale(1.5);

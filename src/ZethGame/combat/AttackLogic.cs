@@ -125,7 +125,10 @@ public static partial class AttackLogic
 
         public int Level => Role.Level;
 
-        /// <summary>Raw hp over raw maximum hp, in single precision as the talent rows read it.</summary>
+        /// <summary>
+        /// Raw hp over raw maximum hp, in single precision as the talent rows read it; the rows compare it
+        /// with single-precision thresholds, so a fighter at exactly a fifth of its hp counts as at a fifth.
+        /// </summary>
         public float HpRatio => (float)Role.hp / Role.maxhp;
 
         public bool Has(string talent) => _talents.Contains(talent);

@@ -164,7 +164,7 @@ public sealed class PredictionTests : CombatStatics
         var result = AttackLogic.GetAttackResult(cast, a, t, Field)!;
 
         // A quarter of 1000 is 250, and the taper barely touches it: 250 × 0.9 = 225.
-        Assert.Equal(taken == 250 ? 225 : 0, result.Hp);
+        Assert.True((taken == 250 ? 225 : 0) == result.Hp, why);
         if (aoyi)
         {
             Assert.Equal((0, 0), (result.Mp, result.Debuff.Count));

@@ -76,38 +76,19 @@ public static partial class AttackLogic
         TalentRowsBeforeRoll(result, skill, name, a, t, bf, ref q);
         RollSkillEffects(result, skill, fuyuan, t);
 
-        var m = 1.5;
-        foreach (var trigger in a.Role.GetAllTriggers())
-        {
-            switch (trigger.Name)
-            {
-                case "attack":
-                    var bonus = ArgDouble(trigger, 0);
-                    q.L += 0.5 * bonus;
-                    q.H += bonus;
-                    break;
-                case "powerup_quanzhang" when skill.Type == 0:
-                case "powerup_jianfa" when skill.Type == 1:
-                case "powerup_daofa" when skill.Type == 2:
-                case "powerup_qimen" when skill.Type == 3:
-                    q.Scale(1 + (ArgInt(trigger, 0) / 100.0));
-                    break;
-                case "critical":
-                    m += ArgInt(trigger, 0) / 100.0;
-                    break;
-            }
-        }
+        var attacker = new AttackerTriggers(skill.Type, q);
+        a.Role.VisitTriggers(ref attacker);
+        q = attacker.Q;
+        var m = attacker.M;
 
         if (WeaponMismatch(skill.Type, a))
         {
             q.Scale(CommonSettings.WEAPON_ATTACK_FIX);
         }
 
-        foreach (var trigger in t.Role.GetTriggers("defence"))
-        {
-            q.D += ArgDouble(trigger, 0);
-            q.C = Math.Max(q.C - (ArgDouble(trigger, 1) / 100), 0);
-        }
+        var defender = new DefenderTriggers(q);
+        t.Role.VisitTriggers(ref defender);
+        q = defender.Q;
 
         ApplyBuffs(source, target, ref q);
 
@@ -343,6 +324,54 @@ public static partial class AttackLogic
             case "玄韬兵法":
                 Say(result, source, 1f, "将在谋，不在勇，吾万人敌");
                 break;
+        }
+    }
+
+    /// <summary>The attacker's effects on the roll: "attack" widens it, the family boosts scale it, "critical" strengthens critical blows.</summary>
+    private struct AttackerTriggers(int family, Quantities q) : Role.ITriggerVisitor
+    {
+        public Quantities Q = q;
+
+        public double M { get; private set; } = 1.5;
+
+        public bool Visit(Trigger trigger)
+        {
+            switch (trigger.Name)
+            {
+                case "attack":
+                    var bonus = ArgDouble(trigger, 0);
+                    Q.L += 0.5 * bonus;
+                    Q.H += bonus;
+                    break;
+                case "powerup_quanzhang" when family == 0:
+                case "powerup_jianfa" when family == 1:
+                case "powerup_daofa" when family == 2:
+                case "powerup_qimen" when family == 3:
+                    Q.Scale(1 + (ArgInt(trigger, 0) / 100.0));
+                    break;
+                case "critical":
+                    M += ArgInt(trigger, 0) / 100.0;
+                    break;
+            }
+
+            return true;
+        }
+    }
+
+    /// <summary>The defender's "defence" effects: more defence, and less chance of a critical blow.</summary>
+    private struct DefenderTriggers(Quantities q) : Role.ITriggerVisitor
+    {
+        public Quantities Q = q;
+
+        public bool Visit(Trigger trigger)
+        {
+            if (trigger.Name == "defence")
+            {
+                Q.D += ArgDouble(trigger, 0);
+                Q.C = Math.Max(Q.C - (ArgDouble(trigger, 1) / 100), 0);
+            }
+
+            return true;
         }
     }
 

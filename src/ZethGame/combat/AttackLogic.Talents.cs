@@ -320,7 +320,7 @@ public static partial class AttackLogic
         foreach (var sprite in bf.Sprites)
         {
             if (sprite != s && sprite.Team == s.Team && sprite.Role is { } mate
-                && (mate.HasTalent("大小姐") || mate.HasTalent("自我主义")))
+                && mate.HasEitherTalent("大小姐", "自我主义"))
             {
                 q.Scale(0.9);
             }

@@ -90,18 +90,15 @@ public static partial class AttackLogic
     {
         private readonly HashSet<string> _talents = new(StringComparer.Ordinal);
         private readonly Dictionary<string, int> _finals = new(StringComparer.Ordinal);
+        private readonly Func<string, bool> _has;
 
         public Fighter(BattleSprite sprite, Role role)
         {
+            _has = _talents.Contains;
             Sprite = sprite;
             Role = role;
             Art = role.GetEquippedInternalSkill();
-            _talents.UnionWith(role.Talents);
-            _talents.UnionWith(role.EquipmentTalents);
-            if (Art != null)
-            {
-                _talents.UnionWith(Art.Talents);
-            }
+            role.CollectTalents(_talents);
         }
 
         public BattleSprite Sprite { get; }
@@ -137,7 +134,7 @@ public static partial class AttackLogic
         {
             if (!_finals.TryGetValue(key, out var value))
             {
-                value = Role.AttributesFinal[key];
+                value = Role.AttributesFinal.Get(key, _has);
                 _finals.Add(key, value);
             }
 

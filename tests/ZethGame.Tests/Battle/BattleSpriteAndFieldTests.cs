@@ -1,7 +1,7 @@
 using System.Numerics;
 using ZethEngine;
 
-namespace ZethGame.Tests.BattleGrid;
+namespace ZethGame.Tests.BattleTests;
 
 /// <summary>The sprite and field members the attack rules use: cells, gauge, effects, texts, lookups and the log.</summary>
 public sealed class BattleSpriteAndFieldTests

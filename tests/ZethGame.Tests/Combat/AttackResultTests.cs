@@ -99,4 +99,27 @@ public sealed class AttackResultTests : CombatStatics
         Assert.Equal("", Field.LogText);
         Assert.True(result.Hp > 0);
     }
+
+    [Fact]
+    public void The_talents_gathered_for_a_hit_are_exactly_those_the_role_has()
+    {
+        Define<Item>("<item name=\"护符\" type=\"3\" price=\"1\" talent=\"宝甲#神兵\"><trigger name=\"talent\" argvs=\"锐眼\"/></item>");
+        Define<Skill>("<skill name=\"剑谱\" type=\"1\"><trigger name=\"talent\" argvs=\"左手剑\" lv=\"3\"/><trigger name=\"talent\" argvs=\"破甲\" lv=\"9\"/></skill>");
+        Define<InternalSkill>("<internal_skill name=\"心法\"><trigger name=\"eq_talent\" argvs=\"金刚\" lv=\"1\"/><trigger name=\"talent\" argvs=\"暴躁\" lv=\"1\"/></internal_skill>");
+        Define<InternalSkill>("<internal_skill name=\"闲功\"><trigger name=\"eq_talent\" argvs=\"幽居\" lv=\"1\"/></internal_skill>");
+        var a = Fighter("甲", 1, 0, 0, "飘然");
+        var role = a.Role!;
+        role.Equipment.Add(ItemInstance.Generate("护符", false)!);
+        Learn(role, "剑谱", 5);
+        Art(a, "心法", 5);
+        var idle = Art(a, "闲功", 5);
+        idle.equipped = 0;
+
+        var gathered = new HashSet<string>();
+        role.CollectTalents(gathered);
+
+        string[] asked = ["飘然", "宝甲", "神兵", "锐眼", "左手剑", "破甲", "金刚", "暴躁", "幽居", "没有"];
+        Assert.Equal(asked.Where(role.HasTalent), asked.Where(gathered.Contains));
+        Assert.Equal(["飘然", "宝甲", "神兵", "锐眼", "左手剑", "金刚", "暴躁"], asked.Where(gathered.Contains));
+    }
 }

@@ -52,6 +52,7 @@ public sealed class MapLocationUI : Behaviour, IPointerClickHandler, IPointerHov
         SuggestPanel = mapUI.SuggestPanelObj;
         evt = location.GetActiveEvent();
         locationName = location.getName() ?? "";
+        Owner.Name = "Location_" + (location.name ?? "");
         desc = location.description ?? "";
         if (!string.IsNullOrEmpty(evt?.description))
         {

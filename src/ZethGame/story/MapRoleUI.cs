@@ -48,6 +48,7 @@ public sealed class MapRoleUI : Behaviour, IPointerClickHandler, IPointerHoverHa
         _role = role;
         _mapUI = mapUI;
         mapRoleName = role.Name;
+        Owner.Name = "Role_" + (role.name ?? "");
         desc = role.description ?? "";
 
         var key = role.pic;

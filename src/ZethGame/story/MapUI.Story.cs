@@ -167,6 +167,7 @@ public sealed partial class MapUI
             });
             if (row != null)
             {
+                row.Name = "Option" + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 menu?.AddItem(row);
             }
         }

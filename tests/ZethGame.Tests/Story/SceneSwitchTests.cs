@@ -146,14 +146,14 @@ public sealed class SceneSwitchTests : StoryStatics
     public void MalformedValuesAreLoggedAndChangeNothing(string type, string value)
     {
         OnBigMap();
-        var before = State.Save();
+        var before = Snapshot();
         var level = GlobalData.ZhenlongqijuLevel;
         using var log = new LogCapture();
 
         Controller.SwitchGameScene(type, value);
 
         Assert.Contains(log.Entries, e => e.Kind == LogKind.Error && e.Message.StartsWith(type + ":", StringComparison.Ordinal));
-        Assert.Equal(before, State.Save());
+        Assert.Equal(before, Snapshot());
         Assert.Equal(level, GlobalData.ZhenlongqijuLevel);
         Assert.Equal(SceneNames.Map, Scenes.ActiveName);
     }

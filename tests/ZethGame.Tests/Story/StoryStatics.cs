@@ -95,6 +95,15 @@ public abstract class StoryStatics : StartupStatics
     protected static MapRoleUI RoleMarker(string name) =>
         Assert.Single(Map.RoleMarkers, m => m.mapRoleName == name);
 
+    /// <summary>What a fault must leave as it was: money, items, party, task and every runtime key.</summary>
+    protected static string Snapshot()
+    {
+        // Reading the player's names stores their defaults, as any line spoken by them does.
+        _ = State.maleName + State.femaleName;
+        return string.Join("|", State.KeyValues.Select(p => p.Key + "=" + p.Value)) + "|" + State.Money + "|" + State.NewbieTask + "|" +
+        string.Join(",", State.Items.Select(p => p.Key.Name + "x" + p.Value)) + "|" + string.Join(",", State.Team.Select(r => r.Key));
+    }
+
     /// <summary>A picture's opacity, to the nearest step of its byte.</summary>
     protected static void AssertAlpha(float expected, Graphic graphic) =>
         Assert.True(Math.Abs((graphic.Color.A / 255f) - expected) < 0.01f, $"alpha {graphic.Color.A / 255f} on {graphic.Owner.Path}, expected {expected}");

@@ -1,5 +1,4 @@
 using ZethEngine;
-using ZethEngine.UI;
 
 namespace ZethGame.Tests.Stories;
 

@@ -66,8 +66,12 @@ public sealed partial class MapUI : Behaviour, IMapScreen
     private Routine? _drawing;
     private bool _advertButtonsBound;
 
-    /// <summary>The map drawn last.</summary>
-    public Map? CurrentMap => _map;
+    /// <summary>The map drawn last; the photo panel shows its picture.</summary>
+    public Map? CurrentMap
+    {
+        get => _map;
+        set => _map = value;
+    }
 
     /// <summary>How many times the world map was set to the scale option.</summary>
     public int RescaleRequests { get; private set; }

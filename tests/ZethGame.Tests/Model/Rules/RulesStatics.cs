@@ -44,16 +44,10 @@ public abstract class RulesStatics : IDisposable
     }
 
     protected static T Store<T>(string xml)
-        where T : BasePojo
-    {
-        var record = BasePojo.Create<T>(xml);
-        Assert.True(record != null, "fixture does not read: " + xml);
-        ResourceManager.Add(record.PK, record);
-        return record;
-    }
+        where T : BasePojo => Foundation.FixtureStore.Store<T>(xml);
 
     protected static void StoreResource(string key, string value) =>
-        ResourceManager.Add(key, new Resource { Key = key, Value = value });
+        Foundation.FixtureStore.StoreResource(key, value);
 
     /// <summary>A role definition in the store, joined to the party as a fresh copy; returns that copy.</summary>
     protected static Role JoinTeam(string roleXml)

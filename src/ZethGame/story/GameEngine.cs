@@ -133,7 +133,7 @@ public sealed class GameEngine
         Dispatch(type, value);
     }
 
-    /// <summary>Starts the playthrough after hero creation with the long opening.</summary>
+    /// <summary>Starts the playthrough after hero creation with the long opening; the rank starts unplaced.</summary>
     public void NewGame()
     {
         StartPlaythrough();
@@ -141,7 +141,11 @@ public sealed class GameEngine
         SwitchGameScene("story", "新生村_出生");
     }
 
-    /// <summary>Starts the playthrough after hero creation with the short opening.</summary>
+    /// <summary>
+    /// Starts the playthrough after hero creation with the short opening: the long opening counts as
+    /// played, the hero stands at 南贤居 on the big map, and the passed trials, whose bonus the new hero
+    /// has just received, start again from none.
+    /// </summary>
     public void NewGameJump()
     {
         StartPlaythrough();
@@ -149,7 +153,7 @@ public sealed class GameEngine
     }
 
     /// <summary>Opens hero creation through the loading scene.</summary>
-    public void RollRole() => LoadThroughLoading(SceneNames.RollRole);
+    public static void RollRole() => LoadThroughLoading(SceneNames.RollRole);
 
     /// <summary>The keyword "game": a level-up for the party or one of the two training games.</summary>
     public void PlaySmallGame(string gameName)

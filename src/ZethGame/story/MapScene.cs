@@ -153,20 +153,32 @@ public static class MapScene
     {
         var root = Widgets.Canvas("MapPanels", 10).Owner;
         map.TeamPanelObj = TeamPanel(root);
-        map.RolePanel = StandIn(root, "RolePanel");
-        map.ItemPanel = StandIn(root, "ItemPanel");
-        map.ItemDetailPanelObj = StandIn(root, "ItemDetailPanelObj");
-        map.SystemPanelObj = StandIn(root, "SystemPanelObj");
-        map.AchievementPanelObj = StandIn(root, "AchievementPanelObj");
-        map.SkillSelectPanelObj = StandIn(root, "SkillSelectPanelObj");
         map.RoleSelectPanelObj = StandIn(root, "RoleSelectPanelObj");
+        map.RolePanel = Place(root, RolePanelLayout.TemplatePath);
+        map.ItemPanel = Place(root, ItemMenuLayout.TemplatePath);
+        map.ItemDetailPanelObj = Place(root, ItemSkillDetailPanelLayout.TemplatePath);
+        map.SystemPanelObj = Place(root, SystemPanelLayout.TemplatePath);
+        map.AchievementPanelObj = Place(root, AchievementPanelLayout.TemplatePath);
+        map.SkillSelectPanelObj = Place(root, SkillRowLayout.PanelPath);
         map.LogPanel = LogPanel(root);
-        map.SuggestPanelObj = SuggestPanel(root);
+        map.SuggestPanelObj = Place(root, HoverBoxLayouts.SuggestPath);
         map.EventConfirmPanel = ConfirmPanel(root);
         map.SelectPanel = SelectPanel(root);
         map.DialogPanel = DialogPanel(root);
-        map.NameInputPanel = NameInput(root);
-        map.MessageBoxUIObj = MessageBox(root);
+        map.NameInputPanel = Place(root, HeroCreationLayouts.NameInputPath);
+        map.MessageBoxUIObj = Place(root, DialogLayouts.MessageBoxPath);
+        if (map.NameInputPanel?.GetComponent<NameInputPanel>() is { } names)
+        {
+            names.messageBoxObj = map.MessageBoxUIObj;
+        }
+    }
+
+    /// <summary>A shared panel made from its template, hidden until the map opens it.</summary>
+    private static SceneObject? Place(SceneObject root, string template)
+    {
+        var panel = Engine.Current.Templates.Instantiate(template, root);
+        panel?.SetActive(false);
+        return panel;
     }
 
     private static SceneObject Modal(SceneObject root, string name, float width, float height, out Image box, Color? shade = null)
@@ -238,26 +250,6 @@ public static class MapScene
         return modal;
     }
 
-    private static SceneObject SuggestPanel(SceneObject root)
-    {
-        var panel = Widgets.Image("SuggestPanelObj", root, null, DarkBox);
-        panel.Rect.Place(UIAlignment.BottomLeft, 12, -84, 420, 230);
-        panel.RaycastTarget = false;
-        var picture = Widgets.Image("Image", panel.Owner, null);
-        picture.Rect.Place(UIAlignment.TopLeft, 12, 12, 96, 96);
-        picture.PreserveAspect = true;
-        picture.RaycastTarget = false;
-        var title = Widgets.Label("Title", panel.Owner, "", 26, UIAlignment.Left, Gold);
-        title.Rect.Place(UIAlignment.TopLeft, 120, 12, 288, 40);
-        title.RaycastTarget = false;
-        var text = Widgets.Label("Text", panel.Owner, "", 20, UIAlignment.TopLeft, Paper);
-        text.Rect.Stretch(new Padding(120, 56, 12, 12));
-        text.RaycastTarget = false;
-        panel.Owner.AddComponent<MapSuggestPanel>();
-        panel.Owner.SetActive(false);
-        return panel.Owner;
-    }
-
     private static EventConfirmPanel ConfirmPanel(SceneObject root)
     {
         var modal = Modal(root, "EventConfirmPanel", 620, 420, out var box);
@@ -290,18 +282,13 @@ public static class MapScene
         head.Rect.Center(150, 150, -460, 0);
         var title = Widgets.Label("TitleText", modal, "", 28, UIAlignment.Center, Gold);
         title.Rect.Center(700, 60, 0, -186);
-        var menuObj = new SceneObject("SelectMenu", modal);
-        menuObj.AddComponent<UIRect>().Center(600, 330, 0, 40);
-        var content = new SceneObject("SelectContent", menuObj);
-        content.AddComponent<UIRect>().Stretch();
-        var layout = content.AddComponent<VerticalLayout>();
-        layout.Spacing = 12;
-        layout.ControlChildWidth = true;
-        layout.ExpandChildWidth = true;
-        var cancel = Widgets.Button("CancelButton", menuObj, "取消", null, 22);
-        cancel.GetRect().Place(UIAlignment.Bottom, 0, 60, 140, 44);
-        var list = menuObj.AddComponent<MapSelectList>();
-        cancel.Clicked.AddListener(list.CancelButtonClicked);
+        var menu = Engine.Current.Templates.Instantiate(SelectMenuLayout.TemplatePath, modal);
+        if (menu != null)
+        {
+            menu.Name = "SelectMenu";
+            menu.GetRect().Center(SelectMenuLayout.Width, 330, 0, 40);
+        }
+
         _ = box;
         modal.SetActive(false);
         return modal;
@@ -340,36 +327,6 @@ public static class MapScene
         dialog.JumpButton = jump.Owner;
         panel.SetActive(false);
         return panel;
-    }
-
-    private static SceneObject NameInput(SceneObject root)
-    {
-        var modal = Modal(root, "NameInputPanel", 520, 280, out var box);
-        var panel = modal.AddComponent<MapNameInput>();
-        Title(box.Owner, "请输入她的名字");
-        var input = Widgets.TextInput("NameInput", modal, "", 8, 28);
-        input.GetRect().Center(320, 52, 0, 0);
-        var ok = Widgets.Button("ConfirmButton", box.Owner, "确认", panel.OnConfirm, 24);
-        ok.GetRect().Place(UIAlignment.Bottom, 0, -24, 160, 52);
-        Skin(ok);
-        modal.SetActive(false);
-        return modal;
-    }
-
-    private static SceneObject MessageBox(SceneObject root)
-    {
-        var modal = Modal(root, "MessageBoxUIObj", 560, 300, out var box);
-        var panel = modal.AddComponent<MapMessageBox>();
-        var title = Widgets.Label("Title", modal, "", 30, UIAlignment.Center, Gold);
-        title.Rect.Center(500, 44, 0, -110);
-        var text = Widgets.Label("Text", modal, "", 24, UIAlignment.Center, Color.White);
-        text.Rect.Center(500, 120, 0, -10);
-        var ok = Widgets.Button("ConfirmButton", modal, "确认", panel.OnConfirmed, 24);
-        ok.GetRect().Center(160, 52, 0, 100);
-        Skin(ok);
-        _ = box;
-        modal.SetActive(false);
-        return modal;
     }
 
     private static SceneObject BuildLocationMarker(SceneObject? parent)

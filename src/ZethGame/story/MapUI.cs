@@ -76,15 +76,17 @@ public sealed partial class MapUI : Behaviour, IMapScreen
     /// <summary>How many times the world map was set to the scale option.</summary>
     public int RescaleRequests { get; private set; }
 
-    public MapSelectList? selectMenu => SelectPanel?.Find("SelectMenu")?.GetComponent<MapSelectList>();
+    public SelectMenu? selectMenu => SelectPanel?.Find("SelectMenu")?.GetComponent<SelectMenu>();
 
-    public MapMessageBox? messageBox => MessageBoxUIObj?.GetComponent<MapMessageBox>();
+    public MessageBoxUI? messageBox => MessageBoxUIObj?.GetComponent<MessageBoxUI>();
 
-    public MapNameInput? nameInputPanel => NameInputPanel?.GetComponent<MapNameInput>();
+    public NameInputPanel? nameInputPanel => NameInputPanel?.GetComponent<NameInputPanel>();
+
+    public ItemMenu? itemMenu => ItemPanel?.GetComponent<ItemMenu>();
 
     public LogMenu? logMenu => LogPanel?.Find("LogMenu")?.GetComponent<LogMenu>();
 
-    public MapSuggestPanel? suggestPanel => SuggestPanelObj?.GetComponent<MapSuggestPanel>();
+    public SuggestPanelUI? suggestPanel => SuggestPanelObj?.GetComponent<SuggestPanelUI>();
 
     /// <summary>The location marker standing on the hero's stored location of the drawn map; none when none matches.</summary>
     public MapLocation? CurrentLocation
@@ -396,8 +398,7 @@ public sealed partial class MapUI : Behaviour, IMapScreen
 
     public void ShowItemPanel()
     {
-        ItemPanel?.SetActive(true);
-        ItemPanel?.GetComponent<MapStandInPanel>()?.Show("物品列表");
+        itemMenu?.Show("物品列表", RuntimeData.Instance.Items, ItemPanelCallback, () => { });
     }
 
     public void OnLogButton()
@@ -419,8 +420,7 @@ public sealed partial class MapUI : Behaviour, IMapScreen
 
     public void OnSystemButton()
     {
-        SystemPanelObj?.SetActive(true);
-        SystemPanelObj?.GetComponent<MapStandInPanel>()?.Show("系统");
+        SystemPanelObj?.GetComponent<SystemPanelUI>()?.Show();
     }
 
     public void OnBtnMoneyAdd()
@@ -579,9 +579,11 @@ public sealed partial class MapUI : Behaviour, IMapScreen
             return;
         }
 
-        RolePanel?.SetActive(true);
-        RolePanel?.GetComponent<MapStandInPanel>()?.Show(CommonSettings.getRoleName(roleKey), ShowTeam);
+        RolePanel?.GetComponent<RolePanelUI>()?.Show(role, ShowTeam, true);
     }
+
+    /// <summary>An item picked in the map's item list; using it on the map comes with the item rules of the map.</summary>
+    private void ItemPanelCallback(object? item) => Log.Info("stand-in: 使用物品 " + (item as ItemInstance)?.Name);
 
     private void RefreshRoleState() => RoleStatePanelObj?.GetComponent<MapHeroCorner>()?.Refresh();
 }

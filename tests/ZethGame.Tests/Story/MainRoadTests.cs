@@ -1,4 +1,5 @@
 using ZethEngine;
+using ZethEngine.UI;
 
 namespace ZethGame.Tests.Stories;
 
@@ -15,10 +16,9 @@ public sealed class MainRoadTests : StoryStatics
     {
         var host = GameAtTitle();
         Configer.IsAutoSave = true;
-        State.maleName = "萧远";
-
-        // What hero creation does when the player picks the short opening.
-        Controller.NewGameJump();
+        Assert.True(host.Click("Canvas/Buttons/NewGame"));
+        Assert.Equal(SceneNames.Loading, Scenes.ActiveName);
+        CreateHero(host, "萧远");
         Assert.Equal(SceneNames.Loading, Scenes.ActiveName);
         UntilMap(host);
         Assert.Equal("新手村_出生", Map.CurrentStory?.Name);
@@ -38,7 +38,7 @@ public sealed class MainRoadTests : StoryStatics
         host.Press(Key.Space);
         Assert.True(Map.NameInputPanel!.ActiveSelf);
         Assert.Equal("铃兰", Map.nameInputPanel!.Input!.Text);
-        Assert.True(host.Click(Map.NameInputPanel.Find("Box/ConfirmButton")!.Path));
+        Assert.True(host.Click(Map.NameInputPanel.Find("ConfirmButton")!.Path));
         Assert.Equal("铃兰", State.femaleName);
         Assert.Equal("记好了，我叫铃兰。下次见面可别再叫错。", DialogText);
         ClickAnywhere(host);
@@ -99,6 +99,29 @@ public sealed class MainRoadTests : StoryStatics
         Assert.Equal("win", State.KeyValues["山道_山贼"]);
         Assert.Equal("山道_空寂", Marker("山道").evt!.value);
         Assert.Equal("大地图", State.CurrentBigMap);
+    }
+
+    /// <summary>Hero creation with scripted answers: the first answer to every question, the typed name, the first portrait.</summary>
+    private static void CreateHero(HeadlessHost host, string name)
+    {
+        Assert.True(host.RunUntil(() => Scenes.ActiveName == SceneNames.RollRole, 120), "hero creation never opened");
+        host.Step(2);
+        const string answers = "Canvas/SelectPanel/SelectMenu/SelectPanel/SelectContent";
+        for (var i = 0; i < 10 && !host.Engine.Find("Canvas/NameInputPanel")!.ActiveInHierarchy; i++)
+        {
+            host.Click(UISystem.ScreenBoundsOf(host.Engine.Find(answers)!.Children[0])!.Value.Center);
+            host.Step();
+        }
+
+        var field = host.Engine.Find("Canvas/NameInputPanel/NameInputField")!.GetComponent<TextInput>()!;
+        Assert.True(host.Click("Canvas/NameInputPanel/NameInputField"));
+        field.SetTextWithoutNotify("");
+        host.Type(name);
+        Assert.True(host.Click("Canvas/NameInputPanel/ConfirmButton"));
+        Assert.True(host.Click("Canvas/HeadSelectPanel/HeadMenu/ConfirmButton"));
+        host.Click(UISystem.ScreenBoundsOf(host.Engine.Find(answers)!.Children[0])!.Value.Center);
+        host.Step();
+        Assert.True(host.Click("Canvas/RolePanel/RoleConfirmButton"));
     }
 
     [Fact]

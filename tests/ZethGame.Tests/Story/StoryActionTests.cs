@@ -70,9 +70,9 @@ public sealed class StoryActionTests : StoryStatics
             case "box":
                 Assert.True(Map.MessageBoxUIObj!.ActiveSelf);
                 Assert.Equal(shown, LabelText(Map.MessageBoxUIObj.Find("Text")));
-                Assert.Equal("提示", LabelText(Map.MessageBoxUIObj.Find("Title")));
+                Assert.Equal("提示", LabelText(Map.MessageBoxUIObj.Find("TitleText")));
                 Assert.Equal(0, ended);
-                Assert.True(host.Click(Map.MessageBoxUIObj.Find("ConfirmButton")!.Path));
+                Assert.True(host.Click(Map.MessageBoxUIObj.Find("Button")!.Path));
                 break;
             case "select":
                 Assert.Equal(shown, LabelText(Map.SelectPanel!.Find("TitleText")));
@@ -81,7 +81,7 @@ public sealed class StoryActionTests : StoryStatics
                 break;
             case "name":
                 Assert.Equal(shown, Map.nameInputPanel!.Input!.Text);
-                Map.nameInputPanel.OnConfirm();
+                Map.nameInputPanel.ConfirmButtonClicked();
                 Assert.Equal("铃兰", State.femaleName);
                 break;
             case "once":

@@ -78,7 +78,7 @@ public abstract class StoryStatics : StartupStatics
 
     /// <summary>The option rows of the open selection, in order.</summary>
     protected static List<SceneObject> Options() =>
-        Map.SelectPanel!.Find("SelectMenu/SelectContent")!.Children.ToList();
+        Map.selectMenu!.selectContent!.Children.ToList();
 
     protected static void PickOption(HeadlessHost host, int index)
     {

@@ -82,7 +82,7 @@ public sealed class MapLocationUI : Behaviour, IPointerClickHandler, IPointerHov
                 picture.Picture = image;
                 if (key.Contains("town.city.", StringComparison.Ordinal) && image != null)
                 {
-                    picture.Rect.SetSize(image.Width, image.Height);
+                    picture.Rect.Center(image.Width, image.Height);
                 }
             }
         }

@@ -215,12 +215,9 @@ public static class MapScene
         var modal = Modal(root, "TeamPanelObj", 420, 520, out var box);
         modal.AddComponent<MapTeamPanel>();
         Title(box.Owner, "队伍");
-        var rows = new SceneObject("Rows", box.Owner);
-        rows.AddComponent<UIRect>().Stretch(new Padding(30, 76, 30, 90));
-        var layout = rows.AddComponent<VerticalLayout>();
-        layout.Spacing = 8;
-        layout.ControlChildWidth = true;
-        layout.ExpandChildWidth = true;
+        var rows = Widgets.ScrollList("Rows", box.Owner, "Content", 8);
+        rows.GetRect().Stretch(new Padding(30, 76, 30, 90));
+        rows.Owner.AddComponent<RectClip>();
         var close = Widgets.Button("CloseButton", box.Owner, "关闭", () => modal.SetActive(false), 24);
         close.GetRect().Place(UIAlignment.Bottom, 0, -24, 160, 52);
         Skin(close);
@@ -230,8 +227,10 @@ public static class MapScene
 
     private static SceneObject LogPanel(SceneObject root)
     {
-        var modal = Modal(root, "LogPanel", 900, 580, out var box);
-        var menuObj = Widgets.Group("LogMenu", box.Owner).Owner;
+        var modal = Widgets.Panel("LogPanel", root, Shade).Owner;
+        var box = Widgets.Image("LogMenu", modal, null, DarkBox);
+        box.Rect.Center(900, 580);
+        var menuObj = box.Owner;
         var menu = menuObj.AddComponent<LogMenu>();
         Title(menuObj, "江湖日志");
         var select = new SceneObject("SelectPanel", menuObj);
@@ -252,22 +251,22 @@ public static class MapScene
 
     private static EventConfirmPanel ConfirmPanel(SceneObject root)
     {
-        var modal = Modal(root, "EventConfirmPanel", 620, 420, out var box);
+        var modal = Modal(root, "EventConfirmPanel", 620, 420, out _);
         var panel = modal.AddComponent<EventConfirmPanel>();
-        var picture = Widgets.Image("Image", box.Owner, null);
-        picture.Rect.Place(UIAlignment.TopLeft, 24, 80, 150, 150);
+        var picture = Widgets.Image("Image", modal, null);
+        picture.Rect.Center(150, 150, -210, -40);
         picture.PreserveAspect = true;
-        var title = Widgets.Label("TitleText", box.Owner, "", 30, UIAlignment.Center, Gold);
-        title.Rect.StretchTop(18, 44);
-        var desc = Widgets.Label("DescText", box.Owner, "", 22, UIAlignment.TopLeft, Paper);
-        desc.Rect.Stretch(new Padding(190, 80, 24, 130));
-        var lv = Widgets.Label("LvText", box.Owner, "", 22, UIAlignment.Left, new Color(240, 200, 80));
-        lv.Rect.Place(UIAlignment.BottomLeft, 190, -96, 400, 30);
-        var ok = Widgets.Button("OkButton", box.Owner, "确认", panel.ButtonOkClicked, 24);
-        ok.GetRect().Place(UIAlignment.Bottom, -100, -24, 160, 52);
+        var title = Widgets.Label("TitleText", modal, "", 30, UIAlignment.Center, Gold);
+        title.Rect.Center(580, 44, 0, -170);
+        var desc = Widgets.Label("DescText", modal, "", 22, UIAlignment.TopLeft, Paper);
+        desc.Rect.Center(380, 200, 80, -30);
+        var lv = Widgets.Label("LvText", modal, "", 22, UIAlignment.Left, new Color(240, 200, 80));
+        lv.Rect.Center(380, 30, 80, 100);
+        var ok = Widgets.Button("OkButton", modal, "确认", panel.ButtonOkClicked, 24);
+        ok.GetRect().Center(160, 52, -100, 165);
         Skin(ok);
-        var cancel = Widgets.Button("CancelButton", box.Owner, "取消", panel.ButtonCancelClicked, 24);
-        cancel.GetRect().Place(UIAlignment.Bottom, 100, -24, 160, 52);
+        var cancel = Widgets.Button("CancelButton", modal, "取消", panel.ButtonCancelClicked, 24);
+        cancel.GetRect().Center(160, 52, 100, 165);
         Skin(cancel);
         modal.SetActive(false);
         return panel;

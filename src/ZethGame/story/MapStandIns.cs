@@ -19,7 +19,7 @@ public sealed class MapStandInPanel : Behaviour
         Log.Info("stand-in: " + title);
         Title = title;
         _cancel = cancel;
-        MapPanels.SetText(Owner, "Title", title);
+        MapPanels.SetText(Owner, "Box/Title", title);
         Owner.SetActive(true);
     }
 
@@ -38,12 +38,17 @@ public sealed class MapTeamPanel : Behaviour
     public void Show(CommonSettings.StringCallBack callback)
     {
         Log.Info("stand-in: 队伍");
-        var list = Owner.Find("Rows");
-        list?.DestroyChildren();
+        var list = Owner.Find("Box/Rows/Content");
+        if (list == null)
+        {
+            return;
+        }
+
+        list.DestroyChildren();
         foreach (var role in RuntimeData.Instance.Team)
         {
             var key = role.Key ?? "";
-            var row = Widgets.Button("Row", list!, CommonSettings.getRoleName(key), () => callback(key), 22);
+            var row = Widgets.Button("Row_" + key, list, CommonSettings.getRoleName(key), () => callback(key), 22);
             row.GetRect().SetSize(0, 44);
         }
 

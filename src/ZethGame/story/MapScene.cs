@@ -339,7 +339,7 @@ public static class MapScene
         var mask = new SceneObject("_mask", obj);
         mask.AddComponent<UIRect>().Place(UIAlignment.Top, 0, 0, MarkerSize, MarkerSize);
         mask.AddComponent<RectClip>();
-        var outline = Widgets.Image("Outline", mask, null, new Color(255, 240, 190, 110));
+        var outline = Widgets.Image("Outline", mask, null, new Color(255, 244, 214, 60));
         outline.Rect.Stretch();
         outline.RaycastTarget = false;
         var picture = Widgets.Image("LocationImage", mask, null);

@@ -3,27 +3,6 @@ using ZethEngine.UI;
 
 namespace ZethGame;
 
-/// <summary>What the shop scene shows: a shop's sales or the storage box.</summary>
-public enum ShopType
-{
-    SHOP = 0,
-    XIANGZI = 1,
-}
-
-/// <summary>The shop scene "Shop" as the scene controller prepares it: the shop and the mode it opens in.</summary>
-public sealed class ShopUI : Behaviour
-{
-    public static Shop? CurrentShop { get; set; }
-
-    public static ShopType Type { get; set; }
-
-    internal static void ResetForTests()
-    {
-        CurrentShop = null;
-        Type = ShopType.SHOP;
-    }
-}
-
 /// <summary>
 /// Scenes of later screens that the map already leads to: each logs "stand-in: " and its name, shows
 /// it with the keys it was handed, and offers plain buttons for the ways out the real one has.
@@ -35,7 +14,6 @@ public static class StandInScenes
     public static void Register(Engine engine)
     {
         engine.RegisterScene(SceneNames.BattleSelectRole, _ => BattleSelectRole());
-        engine.RegisterScene(SceneNames.Shop, _ => Shop());
         engine.RegisterScene(SceneNames.BattleSelectScene, _ => BattleSelectScene());
     }
 
@@ -71,21 +49,12 @@ public static class StandInScenes
         engine.BattleSelectRole_BattleCallback?.Invoke(result);
     }
 
-    private static void Shop()
-    {
-        var body = ShopUI.Type == ShopType.XIANGZI ? "储物箱" : "商店：" + (ShopUI.CurrentShop?.Name ?? "");
-        var root = Screen(SceneNames.Shop, body);
-        Button(root, "BackButton", "离开", 0, BackToMap);
-    }
-
     private static void BattleSelectScene()
     {
         var engine = Controller;
         var root = Screen(SceneNames.BattleSelectScene, engine.battleType == BattleType.Arena ? "竞技场" : "天关");
         Button(root, "BackButton", "返回", 0, () => engine.BattleSelectRole_CurrentCancelCallback?.Invoke());
     }
-
-    private static void BackToMap() => Controller.SwitchGameScene("map", RuntimeData.Instance.CurrentBigMap);
 
     private static SceneObject Screen(string name, string body)
     {

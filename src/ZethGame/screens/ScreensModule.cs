@@ -20,5 +20,6 @@ public sealed class ScreensModule : IGameModule
         AchievementPanelLayout.Register(engine);
         PhotoPanelLayout.Register(engine);
         ShopScene.Register(engine);
+        TeamPanelLayout.Register(engine);
     }
 }

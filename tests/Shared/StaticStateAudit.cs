@@ -40,6 +40,9 @@ internal sealed class StaticStateAudit
     public static StaticStateAudit OfAssemblies(params Assembly[] assemblies) =>
         new(assemblies.SelectMany(a => a.GetTypes()).Where(t => !IsCompilerMade(t)));
 
+    /// <summary>The checked fields the last run could not change (they are still compared with a fresh process).</summary>
+    public List<string> NotChanged { get; } = [];
+
     /// <summary>The fields the audit checks, by "Class.field" name.</summary>
     public IReadOnlyList<string> CheckedFields => _types.SelectMany(Checked).Select(Name).ToArray();
 
@@ -54,9 +57,13 @@ internal sealed class StaticStateAudit
         try
         {
             var expected = Read(fresh);
+            NotChanged.Clear();
             foreach (var field in _types.SelectMany(Checked))
             {
-                Dirty(dirtied.Field(field));
+                if (!Dirty(dirtied.Field(field)))
+                {
+                    NotChanged.Add(Name(field));
+                }
             }
 
             reset(dirtied.Type);
@@ -98,6 +105,12 @@ internal sealed class StaticStateAudit
         return $"{name} is not restored by the reset: a fresh process has {fresh}, after the reset it holds {afterReset}. "
             + add + ", or, if it only caches values that never change in play, mark the field [ResetExempt(\"why\")].";
     }
+
+    /// <summary>What a developer reads when the audit cannot change some fields, and so cannot see them reset.</summary>
+    public static string CannotChange(IEnumerable<string> fields) =>
+        "The audit cannot make a changed value for " + string.Join(", ", fields)
+        + ", so it cannot tell whether the reset restores them. Teach StaticStateAudit.Example to make a value of the field's type"
+        + " (or give the type a parameterless constructor), or mark a cache that never changes in play [ResetExempt(\"why\")].";
 
     private static bool IsCompilerMade(Type type)
     {
@@ -198,7 +211,12 @@ internal sealed class StaticStateAudit
         var kind = value.GetType();
         if (kind.IsValueType)
         {
-            return kind.Name + " " + value;
+            // A struct without its own text is told by its fields.
+            var ownText = kind.GetMethod(nameof(ToString), Type.EmptyTypes)?.DeclaringType != typeof(ValueType);
+            return ownText || depth >= 2
+                ? kind.Name + " " + value
+                : kind.Name + " {" + string.Join(", ", kind.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+                    .Select(f => f.Name + "=" + Describe(f.GetValue(value), depth + 1))) + "}";
         }
 
         return "a " + TypeName(kind);
@@ -287,6 +305,18 @@ internal sealed class StaticStateAudit
 
         if (type.IsValueType)
         {
+            // A struct changes through the first of its fields that can be changed.
+            var copy = value ?? Activator.CreateInstance(type)!;
+            foreach (var inner in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            {
+                var changed = Changed(inner.FieldType, inner.GetValue(copy));
+                if (changed.Made && changed.Value != null)
+                {
+                    inner.SetValue(copy, changed.Value);
+                    return (true, copy);
+                }
+            }
+
             return (false, null);
         }
 
@@ -330,6 +360,11 @@ internal sealed class StaticStateAudit
             return Expression.Lambda(type, body, parameters).Compile();
         }
 
+        if (type.IsArray)
+        {
+            return Array.CreateInstance(type.GetElementType()!, 1);
+        }
+
         if (type == typeof(TextWriter))
         {
             return new StringWriter(CultureInfo.InvariantCulture);
@@ -357,7 +392,9 @@ internal sealed class StaticStateAudit
     private static bool AddOne(object collection)
     {
         var type = collection.GetType();
-        foreach (var add in type.GetMethods(BindingFlags.Instance | BindingFlags.Public).Where(m => m.Name == "Add"))
+        var adders = type.GetMethods(BindingFlags.Instance | BindingFlags.Public).Where(m => m.Name is "Add" or "TryAdd" or "Enqueue" or "Push")
+            .Concat(type.GetInterfaces().Where(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(ICollection<>)).Select(i => i.GetMethod("Add")!));
+        foreach (var add in adders)
         {
             var parameters = add.GetParameters();
             if (parameters.Length is < 1 or > 2)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using ZethEngine;
 using ZethEngine.UI;
 
@@ -318,6 +319,60 @@ public sealed class RolePanelTests : ScreenStatics
         _sheet.OnCloseClick();
         Assert.Equal(1, closed);
         Assert.False(_sheet.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void ThePickerListsSkillsWithoutTogglesAndHandsTheClickedOneOver()
+    {
+        var picker = Make<SkillSelectPanelUI>(SkillRowLayout.PanelPath);
+        var picked = new List<object?>();
+        var skills = RolePanelUI.SheetSkills(_role).ToList();
+        picker.Show(skills, picked.Add);
+        Host.Step();
+        var rows = picker.Owner.Find("SelectMenu")!.GetComponent<SelectMenu>()!.selectContent!.Children.Select(c => c.GetComponent<SkillSelectItemUI>()!).ToList();
+
+        Assert.Equal(skills, rows.Select(r => r.GetSkill()));
+        Assert.All(rows, r => Assert.False(r.IsUseToggle!.Owner.ActiveSelf));
+        Assert.All(rows, r => Assert.Equal(SelectItemMode.NONE, r.Mode));
+        Host.Click(CentreOf(rows[^1].Owner));
+
+        Assert.Equal([skills[^1]], picked);
+        Assert.False(picker.Owner.ActiveSelf);
+        picker.Show(skills, picked.Add);
+        picker.OnCancelClickd();
+        Assert.Single(picked);
+        Assert.False(picker.Owner.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ASkillRowPreviewsOnHoverOffTouchAndOnPressEverywhere(bool touch)
+    {
+        CommonSettings.DEBUG_FORCE_MOBILE_MODE = touch;
+        _sheet.Show(_role, null, true);
+        _sheet.SetFocusJineng();
+        Host.MovePointer(new Vector2(5, 5));
+        var row = SkillRows()[0];
+        var preview = _sheet.ItemPreviewPanelObj!;
+
+        Host.MovePointer(CentreOf(row.Owner));
+        Assert.Equal(!touch, preview.ActiveSelf);
+        if (!touch)
+        {
+            Assert.Equal(row.GetSkill()!.Name + "\n" + row.GetSkill()!.DescriptionInRichtextBlackBg, TextOf(preview, "Text"));
+        }
+
+        Host.MovePointer(new Vector2(5, 5));
+        Assert.False(preview.ActiveSelf);
+
+        Host.Input.PointerPosition = CentreOf(row.Owner);
+        Host.Input.SetButton(PointerButton.Left, true);
+        Host.Step();
+        Assert.True(preview.ActiveSelf);
+        Host.Input.SetButton(PointerButton.Left, false);
+        Host.Step();
+        Assert.False(preview.ActiveSelf);
     }
 
     private InternalSkillInstance AddArt(string name, int level)

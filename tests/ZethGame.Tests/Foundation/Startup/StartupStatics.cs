@@ -17,15 +17,12 @@ public abstract class StartupStatics : FoundationStatics
 
     protected StartupStatics()
     {
-        ResetStartup();
         Directory.CreateDirectory(_dataFolder);
         Preferences.UseFolder(_dataFolder);
     }
 
     protected override void Dispose(bool disposing)
     {
-        ResetStartup();
-        Preferences.UseFolder(_dataFolder);
         CultureInfo.DefaultThreadCurrentCulture = null;
         CultureInfo.DefaultThreadCurrentUICulture = null;
         CultureInfo.CurrentCulture = _culture;
@@ -44,8 +41,7 @@ public abstract class StartupStatics : FoundationStatics
     /// <summary>A headless game host with the game's scenes and templates registered.</summary>
     protected static HeadlessHost GameHost()
     {
-        var host = new HeadlessHost();
-        GameSetup.Instance.Register(host.Engine);
+        var host = new HeadlessHost(GameSetup.Instance);
         return host;
     }
 

@@ -6,10 +6,12 @@ namespace ZethGame.Tests.Model.Roles;
 [Collection("Statics")]
 public sealed class RoleContentTests : RoleStatics
 {
-    private readonly LogCapture _log = new();
+    private readonly LogCapture _log;
 
     public RoleContentTests()
     {
+        // Made here, after the base has reset the log (a field initialiser would run before it).
+        _log = new LogCapture();
         ShippedPack.UseXmlBundle();
         ResourceManager.LoadResource<Skill>("skills.xml", "root/skill");
         ResourceManager.LoadResource<InternalSkill>("internal_skills.xml", "root/internal_skill");
@@ -34,6 +36,7 @@ public sealed class RoleContentTests : RoleStatics
     {
         Assert.Empty(_log.Entries.Where(e => e.Kind >= LogKind.Warning).Select(e => e.Message));
         Assert.Equal("主角", Roles[0].Key);
+        // The starting roster follows the hero; masters and foes of the stories come after it.
         Assert.Equal(RuntimeData.StartingRoster, Roles.Skip(1).Take(RuntimeData.StartingRoster.Count).Select(r => r.Key));
         Assert.NotNull(ResourceManager.Get<RoleGrowTemplate>("default"));
         Assert.True(ResourceManager.GetAllOrEmpty<RoleGrowTemplate>().Count >= 4);

@@ -38,8 +38,7 @@ public class MapDrawBenchmarks
         RuntimeData.Instance.Init();
         RuntimeData.Instance.gameEngine!.CurrentSceneValue = MapName;
 
-        _host = new HeadlessHost();
-        GameSetup.Instance.Register(_host.Engine);
+        _host = new HeadlessHost(GameSetup.Instance);
         _host.Engine.Start(SceneNames.Map);
         _host.Step(10);
         _map = (MapUI)RuntimeData.Instance.mapUI!;

@@ -2,7 +2,7 @@ using System.Numerics;
 using ZethEngine;
 using ZethEngine.UI;
 
-namespace ZethGame.Tests.Stories;
+namespace ZethGame.Tests.StoryTests;
 
 /// <summary>The map screen: drawing markers over frames, time costs, touch confirmation, shortcuts, panels, and the faults it must survive.</summary>
 [Collection("Statics")]

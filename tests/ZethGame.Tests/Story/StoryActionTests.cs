@@ -1,6 +1,6 @@
 using ZethEngine;
 
-namespace ZethGame.Tests.Stories;
+namespace ZethGame.Tests.StoryTests;
 
 /// <summary>Every story action of the world and the dialogues: what it changes, what it shows, how the story goes on.</summary>
 [Collection("Statics")]

@@ -15,6 +15,7 @@ public static class GeneratorCatalog
         new LakeMap(),
         new TownMap(),
         new WorldMap(),
+        new BigWorldMap(),
         new BambooForestBattle(),
         new CourtyardBattle(),
         new OpeningStory(),
@@ -25,6 +26,8 @@ public static class GeneratorCatalog
         new Click(),
         new Equip(),
         new AddPoint(),
+        new LevelUp(),
+        new Defeat(),
         new UiPanel(),
         new UiButton(hover: false),
         new UiButton(hover: true),
@@ -33,5 +36,6 @@ public static class GeneratorCatalog
         new TitleLogo(),
         .. ItemIcons.All,
         .. RoleHeads.All,
+        .. TownIcon.All,
     ];
 }

@@ -33,8 +33,7 @@ public abstract class StoryStatics : StartupStatics
     /// <summary>The game started headless and standing on the title, with a fresh game state.</summary>
     protected static HeadlessHost GameAtTitle()
     {
-        var host = new HeadlessHost();
-        GameSetup.Instance.Register(host.Engine);
+        var host = new HeadlessHost(GameSetup.Instance);
         StartupTests.StartToTitle(host);
         return host;
     }
@@ -56,6 +55,21 @@ public abstract class StoryStatics : StartupStatics
     {
         Assert.True(host.RunUntil(() => Scenes.ActiveName == SceneNames.Map, 180), "the map scene never came back; now " + Scenes.ActiveName);
         host.Step(4);
+    }
+
+    /// <summary>
+    /// In battle preparation: picks the first party member, confirms, and answers the battle's result
+    /// as the battle scene would when its result panel is confirmed.
+    /// </summary>
+    protected static void FightThroughPreparation(HeadlessHost host, string result)
+    {
+        Assert.True(host.RunUntil(() => Scenes.ActiveName == SceneNames.BattleSelectRole, 10));
+        host.Step();
+        var rows = host.Engine.Find("Canvas/RoleSelectMenu/RoleList/SelectMenu/SelectPanel/SelectContent")!;
+        host.Click(UISystem.ScreenBoundsOf(rows.Children[0])!.Value.Center);
+        Assert.True(host.Click("Canvas/RoleSelectMenu/ConfrmPanel/ConfirmButton"));
+        Assert.NotNull(Controller.BattleSelectRole_GeneratedBattle);
+        Controller.BattleSelectRole_BattleCallback!(result);
     }
 
     /// <summary>One left click in the middle of the screen, pressed and released over two frames.</summary>

@@ -13,41 +13,10 @@ public static class StandInScenes
 
     public static void Register(Engine engine)
     {
-        engine.RegisterScene(SceneNames.BattleSelectRole, _ => BattleSelectRole());
         engine.RegisterScene(SceneNames.BattleSelectScene, _ => BattleSelectScene());
     }
 
     private static GameEngine Controller => RuntimeData.Instance.gameEngine ??= new GameEngine();
-
-    /// <summary>Battle preparation: the battle key and its enemies; win and lose report the result, cancel runs the cancel action.</summary>
-    private static void BattleSelectRole()
-    {
-        var engine = Controller;
-        var key = engine.CurrentSceneValue;
-        var battle = ResourceManager.Get<Battle>(key);
-        var enemies = battle == null
-            ? "(无此战斗)"
-            : string.Join("、", battle.Roles.Where(r => r.Team != 1).Select(r => CommonSettings.getRoleName(r.PredefinedKey ?? r.Name ?? "")));
-        var body = "战斗：" + key + "\n敌人：" + enemies;
-        var root = Screen(SceneNames.BattleSelectRole, body);
-        Button(root, "WinButton", "胜利", 0, () => Report(engine, "win"));
-        Button(root, "LoseButton", "失败", 1, () => Report(engine, "lose"));
-        if (engine.BattleSelectRole_CurrentCancelCallback != null)
-        {
-            Button(root, "CancelButton", "取消", 2, () => engine.BattleSelectRole_CurrentCancelCallback?.Invoke());
-        }
-    }
-
-    private static void Report(GameEngine engine, string result)
-    {
-        // The trial sends the hero in alone.
-        if (engine.battleType == BattleType.Trial)
-        {
-            engine.CurrentInTrail = RuntimeData.HeroKey;
-        }
-
-        engine.BattleSelectRole_BattleCallback?.Invoke(result);
-    }
 
     private static void BattleSelectScene()
     {

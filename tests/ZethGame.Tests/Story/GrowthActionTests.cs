@@ -1,6 +1,6 @@
 using ZethEngine;
 
-namespace ZethGame.Tests.Stories;
+namespace ZethGame.Tests.StoryTests;
 
 /// <summary>The story actions that make party members grow, played by stories on the real map.</summary>
 [Collection("Statics")]

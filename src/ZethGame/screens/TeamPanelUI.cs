@@ -282,6 +282,7 @@ public sealed class RoleStatePanelUI : Behaviour
 {
     public SceneObject? RoleHeadObj;
 
+    [ResetExempt("a fixed table of the difficulties; nothing adds to it in play")]
     private static readonly Dictionary<string, (string Label, Color Color)> Modes = new(StringComparer.Ordinal)
     {
         ["normal"] = ("简单:周目", new Color(255, 255, 255)),

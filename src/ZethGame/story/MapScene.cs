@@ -175,7 +175,7 @@ public static class MapScene
     {
         var root = Widgets.Canvas("MapPanels", 10).Owner;
         map.TeamPanelObj = Place(root, TeamPanelLayout.TemplatePath);
-        map.RoleSelectPanelObj = StandIn(root, "RoleSelectPanelObj");
+        map.RoleSelectPanelObj = RoleChooser(root);
         map.RolePanel = Place(root, RolePanelLayout.TemplatePath);
         map.ItemPanel = Place(root, ItemMenuLayout.TemplatePath);
         map.ItemDetailPanelObj = Place(root, ItemSkillDetailPanelLayout.TemplatePath);
@@ -218,18 +218,20 @@ public static class MapScene
         return title;
     }
 
-    private static SceneObject StandIn(SceneObject root, string name)
+    /// <summary>The role chooser of item use: the shared role menu "RoleMenu" in a holder its cancel closes.</summary>
+    private static SceneObject RoleChooser(SceneObject root)
     {
-        var modal = Modal(root, name, 560, 360, out var box);
-        var panel = modal.AddComponent<MapStandInPanel>();
-        Title(box.Owner, "");
-        var note = Widgets.Label("Note", box.Owner, "敬请期待", 24, UIAlignment.Center, Paper);
-        note.Rect.Center(480, 80);
-        var close = Widgets.Button("CloseButton", box.Owner, "关闭", panel.Close, 24);
-        close.GetRect().Place(UIAlignment.Bottom, 0, -24, 160, 52);
-        Skin(close);
-        modal.SetActive(false);
-        return modal;
+        var holder = new SceneObject("RoleSelectPanelObj", root);
+        holder.AddComponent<UIRect>().Stretch();
+        var menu = Engine.Current.Templates.Instantiate(RoleSelectMenuLayout.TemplatePath, holder);
+        if (menu != null)
+        {
+            menu.Name = "RoleMenu";
+            menu.SetActive(true);
+        }
+
+        holder.SetActive(false);
+        return holder;
     }
 
     private static SceneObject LogPanel(SceneObject root)

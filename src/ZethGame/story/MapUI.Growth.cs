@@ -14,6 +14,7 @@ public sealed partial class MapUI
     private sealed record GrowthRow(Func<Role, int> Get, Action<Role, int> Set, string Increase, string Decrease);
 
     // The thirteen keywords that add a number to one field of every matching member.
+    [ResetExempt("a fixed table of the keywords; nothing adds to it in play")]
     private static readonly Dictionary<string, GrowthRow> GrowthRows = new(StringComparer.Ordinal)
     {
         ["UPGRADE.臂力"] = new(r => r.bili, (r, v) => r.bili = v, "臂力增加【", "臂力减少【"),

@@ -582,8 +582,6 @@ public sealed partial class MapUI : Behaviour, IMapScreen
         RolePanel?.GetComponent<RolePanelUI>()?.Show(role, ShowTeam, true);
     }
 
-    /// <summary>An item picked in the map's item list; using it on the map comes with the item rules of the map.</summary>
-    private void ItemPanelCallback(object? item) => Log.Info("stand-in: 使用物品 " + (item as ItemInstance)?.Name);
 
     /// <summary>Redraws the hero corner and the title under it.</summary>
     public void RefreshRoleState()

@@ -185,7 +185,7 @@ public sealed class ItemUseTests : StoryStatics
     [Fact]
     public void ReRollWithoutAffixedEquipmentPlaysItsStory()
     {
-        var host = GameOnMap();
+        GameOnMap();
         State.Items.Clear();
         Give("青竹剑");
         Controller.SwitchGameScene("xilian", "");

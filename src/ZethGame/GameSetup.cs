@@ -1,4 +1,3 @@
-using System.Reflection;
 using ZethEngine;
 
 namespace ZethGame;
@@ -8,12 +7,12 @@ public sealed class GameSetup : IGameSetup
 {
     public static GameSetup Instance { get; } = new();
 
-    public string FirstScene => GameScenes.FirstScene;
+    /// <summary>The loading scene, aimed at the title.</summary>
+    public string FirstScene => SceneNames.Loading;
 
     public void Register(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        GameScenes.RegisterAll(engine);
         foreach (var module in Modules())
         {
             module.Register(engine);

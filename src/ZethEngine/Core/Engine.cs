@@ -42,6 +42,9 @@ public sealed class Engine
 
     public static bool HasCurrent => _current != null;
 
+    /// <summary>No engine is current, as before any host started.</summary>
+    internal static void ResetForTests() => _current = null;
+
     public TimeState Time { get; }
 
     public Routines Routines { get; }
@@ -588,6 +591,14 @@ public sealed class Engine
         // Objects the new scene removed while it was built (a second copy of a kept manager) go now,
         // before they would see a frame.
         FlushDestroyed();
+        if (!load.Immediate)
+        {
+            // A scene loaded in the background is handed over started: the frame drawn next already shows
+            // what its starts reveal (the title shows its canvas at start), never an empty screen.
+            RunStarts();
+            FlushDestroyed();
+        }
+
         load.Finish();
         FinishSupersededLoads();
     }

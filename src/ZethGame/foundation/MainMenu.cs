@@ -8,7 +8,7 @@ namespace ZethGame;
 /// </summary>
 public sealed class MainMenu : Behaviour
 {
-    public const string SceneName = "MainMenu";
+    public const string SceneName = SceneNames.MainMenu;
     public const string TitleMusicKey = "音乐.武侠回忆";
 
     /// <summary>The save panel, shown in load mode.</summary>

@@ -1,6 +1,3 @@
-using ZethEngine;
-using ZethEngine.UI;
-
 namespace ZethGame;
 
 /// <summary>

@@ -147,7 +147,7 @@ public sealed class NewGameTests : StartupStatics
 
     private void ToRollRole()
     {
-        _host.Engine.Start(GameScenes.FirstScene);
+        _host.Engine.Start(GameSetup.Instance.FirstScene);
         Assert.True(_host.RunUntil(() => Scenes.ActiveName == MainMenu.SceneName, maxFrames: 300));
         _host.Step(2);
         Assert.True(_host.Click("Canvas/Buttons/NewGame"));

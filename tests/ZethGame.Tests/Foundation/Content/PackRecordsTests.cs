@@ -1,5 +1,4 @@
 using ZethEngine;
-using ZethGame.Tests.Foundation;
 
 namespace ZethGame.Tests.Foundation.Content;
 

@@ -178,8 +178,22 @@ public sealed class RoleRecordTests : DefinitionStatics
         Store<RoleGrowTemplate>("<grow_template name=\"default\" wuxue=\"5\"/>");
         var role = new Role
         {
-            hp = 11, maxhp = 12, mp = 13, maxmp = 14, wuxing = 1, shenfa = 2, bili = 3, gengu = 4, fuyuan = 5,
-            dingli = 6, quanzhang = 7, jianfa = 8, daofa = 9, qimen = 10, FemaleValue = -1, level = 3,
+            hp = 11,
+            maxhp = 12,
+            mp = 13,
+            maxmp = 14,
+            wuxing = 1,
+            shenfa = 2,
+            bili = 3,
+            gengu = 4,
+            fuyuan = 5,
+            dingli = 6,
+            quanzhang = 7,
+            jianfa = 8,
+            daofa = 9,
+            qimen = 10,
+            FemaleValue = -1,
+            level = 3,
         };
 
         Assert.Equal(expected, role.Attributes[key]);

@@ -1,6 +1,5 @@
 using System.Globalization;
 using ZethEngine;
-using ZethGame.Tests.Foundation;
 
 namespace ZethGame.Tests.Foundation.Startup;
 
@@ -46,7 +45,7 @@ public abstract class StartupStatics : FoundationStatics
     protected static HeadlessHost GameHost()
     {
         var host = new HeadlessHost();
-        GameScenes.RegisterAll(host.Engine);
+        GameSetup.Instance.Register(host.Engine);
         return host;
     }
 

@@ -45,7 +45,7 @@ public sealed class StartupTests : StartupStatics
         var shown = new List<(string Detail, string Percent)>();
         var tipShownWhileBundlesOpened = false;
 
-        host.Engine.Start(GameScenes.FirstScene);
+        host.Engine.Start(GameSetup.Instance.FirstScene);
         var reached = host.RunUntil(
             () =>
             {
@@ -127,7 +127,7 @@ public sealed class StartupTests : StartupStatics
         Restart(host.DataFolder);
         var again = GameHost();
         Preferences.UseFolder(host.DataFolder);
-        again.Engine.Start(GameScenes.FirstScene);
+        again.Engine.Start(GameSetup.Instance.FirstScene);
         Assert.Equal(stamp, Preferences.GetString(GameMain.FirstOpenTimeKey));
     }
 
@@ -164,10 +164,10 @@ public sealed class StartupTests : StartupStatics
     {
         var host = GameHost();
         StartToTitle(host);
-        host.Engine.RegisterScene("Map", _ => new SceneObject("MapRoot"));
-        host.Engine.RegisterScene(LoadingUI.BattleScene, _ => new SceneObject("BattleRoot"));
+        host.Engine.RegisterScene(SceneNames.Map, _ => new SceneObject("MapRoot"));
+        host.Engine.RegisterScene(SceneNames.Battle, _ => new SceneObject("BattleRoot"));
 
-        LoadingUI.Load("Map");
+        LoadingUI.Load(SceneNames.Map);
         host.Step();
         var percents = new List<string>();
         Assert.True(host.RunUntil(
@@ -179,7 +179,7 @@ public sealed class StartupTests : StartupStatics
                     percents.Add(Label(host, "Canvas/ProgressText")!.Text);
                 }
 
-                return Scenes.ActiveName == "Map";
+                return Scenes.ActiveName == SceneNames.Map;
             },
             maxFrames: 30));
         Assert.Equal("0%", percents[0]);
@@ -187,18 +187,18 @@ public sealed class StartupTests : StartupStatics
         Assert.True(values.Distinct().Count() > 1, "the percentage never moved: " + string.Join(" ", percents));
         Assert.Equal(values.Order(), values);
 
-        LoadingUI.Load(LoadingUI.BattleScene);
+        LoadingUI.Load(SceneNames.Battle);
         host.Step();
         Assert.Equal(LoadingUI.BattleStatusText, Label(host, "Canvas/Detail")!.Text);
         Assert.Equal("100%", Label(host, "Canvas/ProgressText")!.Text);
-        Assert.True(host.RunUntil(() => Scenes.ActiveName == LoadingUI.BattleScene, maxFrames: 30));
+        Assert.True(host.RunUntil(() => Scenes.ActiveName == SceneNames.Battle, maxFrames: 30));
         Assert.Equal("BattleRoot", Scenes.Active.Roots.Single().Name);
     }
 
     /// <summary>Runs the real start-up until the title shows.</summary>
     internal static void StartToTitle(HeadlessHost host)
     {
-        host.Engine.Start(GameScenes.FirstScene);
+        host.Engine.Start(GameSetup.Instance.FirstScene);
         Assert.True(host.RunUntil(() => Scenes.ActiveName == MainMenu.SceneName, maxFrames: 300), "the title was never reached");
         host.Step(2);
     }

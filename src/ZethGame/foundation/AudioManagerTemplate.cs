@@ -2,20 +2,13 @@ using ZethEngine;
 
 namespace ZethGame;
 
-/// <summary>The built-in object templates the game makes in code, by path.</summary>
-public static class GameTemplates
+/// <summary>The audio player's template "UI/AudioManagerObj": a looping music channel and the effect channels, each on its own child.</summary>
+public static class AudioManagerTemplate
 {
     /// <summary>Effect channels of the audio player: enough for a hit, its cry and a button click at once.</summary>
     public const int EffectChannelCount = 3;
 
-    public static void RegisterAll(Engine engine)
-    {
-        ArgumentNullException.ThrowIfNull(engine);
-        engine.Templates.Register(AudioManager.TemplatePath, BuildAudioManager);
-    }
-
-    /// <summary>The audio player: a looping music channel and the effect channels, each on its own child.</summary>
-    private static SceneObject BuildAudioManager(SceneObject? parent)
+    public static SceneObject Build(SceneObject? parent)
     {
         var obj = new SceneObject("AudioManagerObj", parent);
         var music = new SceneObject("Music", obj).AddComponent<AudioSource>();

@@ -50,8 +50,15 @@ public static class MainMenuScene
         AddButton(buttons, 2, "Music", "音乐", menu.OnMusic);
         AddButton(buttons, 3, "About", "关于", menu.OnDeveloper);
 
+        // The version label doubles as the guarded clear-all button.
         var version = Widgets.Label("Version", root, "v" + GameDefine.InsideVersion, 18, UIAlignment.Right, SceneStyle.Ink);
         version.Rect.Place(UIAlignment.BottomRight, -20, -12, 200, 28);
+        version.RaycastTarget = true;
+        version.Owner.AddComponent<Button>().Clicked.AddListener(menu.OnDebugClearAll);
+
+        menu.savePanelObj = SavePanelLayout.Build(root).Owner;
+        menu.musicPanelObj = MusicPanelLayout.Build(root).Owner;
+        menu.ClearAllConfirmPanelObj = DialogLayouts.BuildMessageBox2(root).Owner;
     }
 
     private static void AddTitle(SceneObject root)

@@ -68,7 +68,7 @@ public sealed class ItemMenu : Behaviour
         var templates = Engine.Current.Templates;
         foreach (var (item, count) in kept)
         {
-            var row = templates.Instantiate(ItemTemplate);
+            var row = templates.Instantiate(ItemTemplate, menu.selectContent);
             if (row?.GetComponent<ItemUI>() is not { } slot)
             {
                 row?.Destroy();

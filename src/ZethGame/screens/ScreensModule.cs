@@ -14,5 +14,10 @@ public sealed class ScreensModule : IGameModule
         ItemUILayout.Register(engine);
         ItemMenuLayout.Register(engine);
         ItemSkillDetailPanelLayout.Register(engine);
+        SavePanelLayout.Register(engine);
+        SystemPanelLayout.Register(engine);
+        MusicPanelLayout.Register(engine);
+        AchievementPanelLayout.Register(engine);
+        PhotoPanelLayout.Register(engine);
     }
 }

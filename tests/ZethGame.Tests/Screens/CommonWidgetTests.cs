@@ -60,7 +60,7 @@ public sealed class CommonWidgetTests : ScreenStatics
         menu.ShowWithSpacing(20);
         Host.Step();
         Assert.Equal(20, menu.selectContent.GetComponent<VerticalLayout>()!.Spacing);
-        Assert.True(Host.Click(menu.selectContent.Children[1].Path));
+        ClickOn(menu.selectContent.Children[1]);
         Assert.Equal(["丁"], picked);
         Assert.NotNull(menu.scrollRect);
     }

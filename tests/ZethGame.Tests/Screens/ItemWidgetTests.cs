@@ -61,7 +61,7 @@ public sealed class ItemWidgetTests : ScreenStatics
         var rows = Rows(menu);
         Assert.Equal(["木剑"], rows.Where(r => !r.Owner.FindChild("CrossImage")!.ActiveSelf).Select(r => r.Item!.Name));
         var crossed = rows.First(r => r.Item!.Name == "药丸");
-        Assert.True(Host.Click(crossed.Owner.Path));
+        ClickOn(crossed.Owner);
         Assert.Equal(["药丸"], picked);
         Assert.True(menu.Owner.ActiveSelf);
 
@@ -109,7 +109,7 @@ public sealed class ItemWidgetTests : ScreenStatics
         Assert.False(menu.ItemPreviewPanelObj.ActiveSelf);
         Assert.Equal("物品列表", TextOf(menu.Owner, "TitleText"));
         Host.Step();
-        Assert.True(Host.Click(Rows(menu)[0].Owner.Path));
+        ClickOn(Rows(menu)[0].Owner);
         Assert.Equal(1, picks);
 
         menu.OnButtonCosta();

@@ -43,6 +43,9 @@ public abstract class ScreenStatics : StartupStatics
         return bounds.Value.Center;
     }
 
+    /// <summary>Clicks the centre of an object where it is on screen (rows of a list share one name, so not by path).</summary>
+    protected void ClickOn(SceneObject obj) => Host.Click(CentreOf(obj));
+
     protected static string TextOf(SceneObject owner, string path) => owner.Find(path)!.GetComponent<Label>()!.Text;
 
     /// <summary>A row object of the kind callers add to lists: a button named after its caption.</summary>

@@ -36,6 +36,9 @@ public static class GlobalData
     private static readonly OrderedStore<string, int> _skillMaxLevels = new(StringComparer.Ordinal);
     private static bool _loaded;
 
+    // The mod editor's record file exists but could neither be read nor moved aside: it is not overwritten.
+    private static bool _fileKeptUnread;
+
     /// <summary>Titles earned in any playthrough, each once, in order of first earning.</summary>
     public static List<string> Nicks
     {
@@ -221,6 +224,12 @@ public static class GlobalData
         var xml = ToXml();
         if (CommonSettings.MOD_EDITOR_MODE)
         {
+            if (_fileKeptUnread)
+            {
+                Log.Error("全局存档文件无法读取，为免覆盖，本次不写入");
+                return false;
+            }
+
             return SaveManager.WriteFile(FilePath, xml);
         }
 
@@ -254,12 +263,16 @@ public static class GlobalData
         return Tools.SerializeXML(record);
     }
 
-    /// <summary>Forgets the record; the next use loads it again. For tests.</summary>
-    internal static void ResetForTests()
+    /// <summary>Forgets what memory holds of the record; the next use reads it from storage again.</summary>
+    public static void Reload()
     {
         _loaded = false;
+        _fileKeptUnread = false;
         ClearFields();
     }
+
+    /// <summary>Forgets the record; the next use loads it again. For tests.</summary>
+    internal static void ResetForTests() => Reload();
 
     private static string FilePath => Path.Combine(SaveManager.SaveFolder, StorageKey + ".xml");
 
@@ -299,7 +312,10 @@ public static class GlobalData
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // What cannot be read cannot be copied either: the file is moved aside whole, or else left
+            // alone and never overwritten in this run.
             Log.Error("全局存档无法读取，本次以空记录继续: " + e.Message);
+            _fileKeptUnread = !MoveUnreadFileAside();
             return;
         }
 
@@ -322,13 +338,36 @@ public static class GlobalData
         Log.Error("全局存档损坏，原内容已保存到 " + backup + "，本次以空记录继续");
     }
 
-    private static void KeepDamagedFile()
+    private static string FreeBackupPath()
     {
         var backup = FilePath + ".bad";
         for (var i = 1; File.Exists(backup) && i < MaxBackups; i++)
         {
             backup = FilePath + "." + i.ToString(CultureInfo.InvariantCulture) + ".bad";
         }
+
+        return backup;
+    }
+
+    private static bool MoveUnreadFileAside()
+    {
+        var backup = FreeBackupPath();
+        try
+        {
+            File.Move(FilePath, backup, overwrite: true);
+            Log.Error("全局存档已移到 " + Path.GetFileName(backup));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("全局存档无法移开，本次不会覆盖它: " + e.Message);
+            return false;
+        }
+    }
+
+    private static void KeepDamagedFile()
+    {
+        var backup = FreeBackupPath();
 
         try
         {

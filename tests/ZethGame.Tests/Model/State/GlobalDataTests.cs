@@ -243,5 +243,26 @@ public class GlobalDataTests : StateStatics
         Assert.Equal("<globalsave><kv", File.ReadAllText(file));
     }
 
+    [Fact]
+    public void AModEditorRecordThatCannotBeReadIsMovedAsideBeforeTheNextWrite()
+    {
+        CommonSettings.MOD_EDITOR_MODE = true;
+        var file = Path.Combine(DataFolder, "Save", "global.xml");
+        GlobalData.ParamAdd("dead", 4);
+        var kept = File.ReadAllText(file);
+        GlobalData.ResetForTests();
+
+        // Another program holds the file: it cannot be read now.
+        using (new FileStream(file, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            Assert.Equal(0, GlobalData.GetParam("dead"));
+        }
+
+        GlobalData.ParamAdd("dead", 1);
+        Assert.Equal(kept, File.ReadAllText(file + ".bad"));
+        Assert.Equal("<globalsave><kv k=\"dead\" v=\"1\" /></globalsave>", File.ReadAllText(file));
+        Assert.Contains(Errors, e => e.Message.StartsWith("全局存档无法读取", StringComparison.Ordinal));
+    }
+
     private static string StoredRecord() => SaveManager.crcm(Preferences.GetString(GlobalData.StorageKey));
 }

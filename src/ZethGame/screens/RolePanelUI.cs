@@ -347,7 +347,12 @@ public sealed class RolePanelUI : Behaviour
 
         row.SetActive(true);
         menu.AddItem(row);
-        row.GetComponent<SkillSelectItemUI>()?.Bind(skill, _isActive, ItemPreviewPanelObj);
+        if (row.GetComponent<SkillSelectItemUI>() is { } item)
+        {
+            // A row made on its own has no detail panel yet; on the sheet its info button opens the sheet's.
+            item.DetailPanelObj ??= ItemDetailPanelObj;
+            item.Bind(skill, _isActive, ItemPreviewPanelObj);
+        }
     }
 
     private void RefreshTalents()

@@ -59,8 +59,10 @@ public static class HeroCreationLayouts
         ui.headSelectPanelObj = headPanel;
 
         ui.rolePanelObj = RolePanelLayout.Build(root).Owner;
-        ui.RoleConfirmButtonObj = PanelKit.Button("RoleConfirmButton", ui.rolePanelObj, "确定", ui.okButton_Click, -350, 262, 150, 52, 26).Owner;
-        ui.RoleResetButtonObj = PanelKit.Button("RoleResetButton", ui.rolePanelObj, "重新随机", ui.resetButton_Click, -510, 262, 150, 52, 26).Owner;
+        // On the sheet's paper, under the item list and the dialogs that open over the sheet.
+        var paper = ui.rolePanelObj.FindChild("_frame")!;
+        ui.RoleConfirmButtonObj = PanelKit.Button("RoleConfirmButton", paper, "确定", ui.okButton_Click, -350, 262, 150, 52, 26).Owner;
+        ui.RoleResetButtonObj = PanelKit.Button("RoleResetButton", paper, "重新随机", ui.resetButton_Click, -510, 262, 150, 52, 26).Owner;
         ui.RoleConfirmButtonObj.SetActive(false);
         ui.RoleResetButtonObj.SetActive(false);
         return ui;

@@ -76,6 +76,7 @@ public static class HeroCreationLayouts
         PanelKit.Text("TitleText", root, "请输入你的名字", 30, 480, 44, 0, -90);
         var field = Widgets.TextInput("NameInputField", root, "", NameInputPanel.MaxLength, 28);
         field.GetRect().Center(360, 52, 0, -10);
+        field.Submitted.AddListener(_ => panel.ConfirmButtonClicked());
         PanelKit.Button("ConfirmButton", root, "确定", panel.ConfirmButtonClicked, -100, 90, 160, 48);
         PanelKit.Button("ClearButton", root, "清空", panel.Clear, 100, 90, 160, 48);
         root.SetActive(false);

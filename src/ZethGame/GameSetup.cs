@@ -19,6 +19,9 @@ public sealed class GameSetup : IGameSetup
         }
     }
 
+    /// <summary>The serializers of the definition records, which the loading scene needs first.</summary>
+    public void Prepare() => Tools.PrepareSerializers(ResourceManager.RecordTypes);
+
     // Sorted by name so that registration order (and so which of two clashing names wins) is the same
     // on every machine.
     private static IEnumerable<IGameModule> Modules() =>

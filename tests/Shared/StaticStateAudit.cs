@@ -40,6 +40,9 @@ internal sealed class StaticStateAudit
     public static StaticStateAudit OfAssemblies(params Assembly[] assemblies) =>
         new(assemblies.SelectMany(a => a.GetTypes()).Where(t => !IsCompilerMade(t)));
 
+    /// <summary>The checked fields the last run could not change (they are still compared with a fresh process).</summary>
+    public List<string> NotChanged { get; } = [];
+
     /// <summary>The fields the audit checks, by "Class.field" name.</summary>
     public IReadOnlyList<string> CheckedFields => _types.SelectMany(Checked).Select(Name).ToArray();
 
@@ -54,9 +57,13 @@ internal sealed class StaticStateAudit
         try
         {
             var expected = Read(fresh);
+            NotChanged.Clear();
             foreach (var field in _types.SelectMany(Checked))
             {
-                Dirty(dirtied.Field(field));
+                if (!Dirty(dirtied.Field(field)))
+                {
+                    NotChanged.Add(Name(field));
+                }
             }
 
             reset(dirtied.Type);
@@ -98,6 +105,12 @@ internal sealed class StaticStateAudit
         return $"{name} is not restored by the reset: a fresh process has {fresh}, after the reset it holds {afterReset}. "
             + add + ", or, if it only caches values that never change in play, mark the field [ResetExempt(\"why\")].";
     }
+
+    /// <summary>What a developer reads when the audit cannot change some fields, and so cannot see them reset.</summary>
+    public static string CannotChange(IEnumerable<string> fields) =>
+        "The audit cannot make a changed value for " + string.Join(", ", fields)
+        + ", so it cannot tell whether the reset restores them. Teach StaticStateAudit.Example to make a value of the field's type"
+        + " (or give the type a parameterless constructor), or mark a cache that never changes in play [ResetExempt(\"why\")].";
 
     private static bool IsCompilerMade(Type type)
     {
@@ -330,6 +343,11 @@ internal sealed class StaticStateAudit
             return Expression.Lambda(type, body, parameters).Compile();
         }
 
+        if (type.IsArray)
+        {
+            return Array.CreateInstance(type.GetElementType()!, 1);
+        }
+
         if (type == typeof(TextWriter))
         {
             return new StringWriter(CultureInfo.InvariantCulture);
@@ -357,7 +375,9 @@ internal sealed class StaticStateAudit
     private static bool AddOne(object collection)
     {
         var type = collection.GetType();
-        foreach (var add in type.GetMethods(BindingFlags.Instance | BindingFlags.Public).Where(m => m.Name == "Add"))
+        var adders = type.GetMethods(BindingFlags.Instance | BindingFlags.Public).Where(m => m.Name is "Add" or "TryAdd" or "Enqueue" or "Push")
+            .Concat(type.GetInterfaces().Where(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(ICollection<>)).Select(i => i.GetMethod("Add")!));
+        foreach (var add in adders)
         {
             var parameters = add.GetParameters();
             if (parameters.Length is < 1 or > 2)

@@ -12,6 +12,7 @@ public sealed class EngineStateTests
         var faults = audit.Run(copy => copy(typeof(EngineState)).GetMethod(nameof(EngineState.Reset))!.Invoke(null, null));
 
         Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults));
+        Assert.True(audit.NotChanged.Count == 0, StaticStateAudit.CannotChange(audit.NotChanged));
         Assert.Contains("ZethEngine.Engine._current", audit.CheckedFields);
         Assert.Contains("ZethEngine.Log.MinimumKind", audit.CheckedFields);
     }

@@ -1,9 +1,10 @@
 using System.Collections;
+using ZethTests;
 
 namespace ZethEngine.Tests.Core;
 
 [Collection("Statics")]
-public sealed class RoutineTests
+public sealed class RoutineTests : CleanProcessTest
 {
     private sealed class Host : Behaviour
     {

@@ -1,24 +1,23 @@
 using System.Text;
+using ZethTests;
 
 namespace ZethEngine.Tests.Services;
 
 [Collection("Statics")]
-public sealed class PreferencesTests : IDisposable
+public sealed class PreferencesTests : CleanProcessTest
 {
     private readonly TempFolder _folder = new();
 
     public PreferencesTests()
     {
-        Preferences.ResetForTests();
         Preferences.UseFolder(_folder.Path);
     }
 
     private string StoreFile => _folder.File(Preferences.FileName);
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        Preferences.ResetForTests();
-        Platform.ResetForTests();
+        base.Dispose(disposing);
         _folder.Dispose();
     }
 

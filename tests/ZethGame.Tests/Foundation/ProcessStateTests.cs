@@ -13,6 +13,7 @@ public sealed class ProcessStateTests
         var faults = audit.Run(copy => copy(typeof(ProcessState)).GetMethod(nameof(ProcessState.Reset))!.Invoke(null, null));
 
         Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults));
+        Assert.True(audit.NotChanged.Count == 0, StaticStateAudit.CannotChange(audit.NotChanged));
 
         // The audit really looks at the managers it is meant to guard.
         Assert.Contains("ZethGame.RuntimeData._instance", audit.CheckedFields);

@@ -24,7 +24,7 @@ public abstract class SkillBox
     [XmlIgnore]
     public string? ScreenEffect { get; set; }
 
-    /// <summary>Whether the screen effect is placed on the caster; nothing sets it yet.</summary>
+    /// <summary>Whether the screen effect follows the caster's sprite.</summary>
     [XmlIgnore]
     public bool IsScreenEffectFollowSprite { get; set; }
 

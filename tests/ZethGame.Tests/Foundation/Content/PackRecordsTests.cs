@@ -12,10 +12,12 @@ public sealed class PackRecordsTests : FoundationStatics
 {
     private static readonly string[] Files = ["items", "shops", "skills", "internal_skills", "item_triggers"];
 
-    private readonly LogCapture _log = new();
+    private readonly LogCapture _log;
 
     public PackRecordsTests()
     {
+        // Made here, after the base has reset the log (a field initialiser would run before it).
+        _log = new LogCapture();
         MemoryAssetSource.OpenXml([.. Files.Select(name => (name, PackText(name)))]);
         ResourceManager.LoadResource<Skill>("skills.xml", "root/skill");
         ResourceManager.LoadResource<InternalSkill>("internal_skills.xml", "root/internal_skill");

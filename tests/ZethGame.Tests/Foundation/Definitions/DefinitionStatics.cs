@@ -1,22 +1,10 @@
-using ZethEngine;
+using ZethTests;
 
 namespace ZethGame.Tests.Foundation.Definitions;
 
 /// <summary>Gives every definition test an empty store, a fresh game state and an unseeded random source, before and after.</summary>
-public abstract class DefinitionStatics : IDisposable
+public abstract class DefinitionStatics : CleanProcessTest
 {
-    protected DefinitionStatics()
-    {
-        Reset();
-        Log.MinimumKind = LogKind.Info;
-    }
-
-    public void Dispose()
-    {
-        Reset();
-        GC.SuppressFinalize(this);
-    }
-
     protected static T Store<T>(string xml)
         where T : BasePojo
     {
@@ -24,15 +12,5 @@ public abstract class DefinitionStatics : IDisposable
         Assert.NotNull(record);
         ResourceManager.Add(record.PK, record);
         return record;
-    }
-
-    private static void Reset()
-    {
-        ResourceManager.ResetForTests();
-        Resource.ResetForTests();
-        RuntimeData.ResetForTests();
-        GlobalData.ResetForTests();
-        SaveManager.ResetForTests();
-        Tools.ResetForTests();
     }
 }

@@ -16,11 +16,13 @@ public sealed class ContentPackTests : StartupStatics
 
     private static readonly string[] AudioPrefixes = ["音乐.", "战斗音乐.", "音效."];
 
-    private readonly LogCapture _log = new();
+    private readonly LogCapture _log;
     private readonly IReadOnlyList<Resource> _startUpTable;
 
     public ContentPackTests()
     {
+        // Made here, after the base has reset the log (a field initialiser would run before it).
+        _log = new LogCapture();
         var host = GameHost();
         var runner = RoutineHost.Open(host);
         AssetBundleManager.Init(runner, null);

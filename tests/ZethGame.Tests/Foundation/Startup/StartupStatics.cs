@@ -17,15 +17,12 @@ public abstract class StartupStatics : FoundationStatics
 
     protected StartupStatics()
     {
-        ResetStartup();
         Directory.CreateDirectory(_dataFolder);
         Preferences.UseFolder(_dataFolder);
     }
 
     protected override void Dispose(bool disposing)
     {
-        ResetStartup();
-        Preferences.UseFolder(_dataFolder);
         CultureInfo.DefaultThreadCurrentCulture = null;
         CultureInfo.DefaultThreadCurrentUICulture = null;
         CultureInfo.CurrentCulture = _culture;

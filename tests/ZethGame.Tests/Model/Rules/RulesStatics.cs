@@ -1,4 +1,5 @@
 using ZethEngine;
+using ZethTests;
 
 namespace ZethGame.Tests.Model.Rules;
 
@@ -7,13 +8,12 @@ namespace ZethGame.Tests.Model.Rules;
 /// only what the test puts in it, a preference store of its own in a temporary folder (the global
 /// record lands there) and an unseeded random source. Also small makers of records.
 /// </summary>
-public abstract class RulesStatics : IDisposable
+public abstract class RulesStatics : CleanProcessTest
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "zeth-rules-" + Guid.NewGuid().ToString("N"));
 
     protected RulesStatics()
     {
-        Reset();
         Preferences.UseFolder(_folder);
         AssetBundleManager.Register(AssetBundleManager.XmlBundle, new EmptyContent());
 
@@ -28,15 +28,9 @@ public abstract class RulesStatics : IDisposable
 
     protected static RuntimeData State => RuntimeData.Instance;
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        Dispose(true);
-        GC.SuppressFinalize(this);
-    }
-
-    protected virtual void Dispose(bool disposing)
-    {
-        Reset();
+        base.Dispose(disposing);
         if (Directory.Exists(_folder))
         {
             Directory.Delete(_folder, true);
@@ -81,21 +75,5 @@ public abstract class RulesStatics : IDisposable
         }
 
         return battle;
-    }
-
-    private static void Reset()
-    {
-        ResourceManager.ResetForTests();
-        AssetBundleManager.ResetForTests();
-        Resource.ResetForTests();
-        RuntimeData.ResetForTests();
-        GlobalData.ResetForTests();
-        SaveManager.ResetForTests();
-        AudioManager.ResetForTests();
-        Preferences.ResetForTests();
-        Platform.ResetForTests();
-        Tools.ResetForTests();
-        CommonSettings.ResetForTests();
-        Log.MinimumKind = LogKind.Info;
     }
 }

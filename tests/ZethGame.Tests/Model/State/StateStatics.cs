@@ -1,4 +1,5 @@
 using ZethEngine;
+using ZethTests;
 
 namespace ZethGame.Tests.Model.State;
 
@@ -8,7 +9,7 @@ namespace ZethGame.Tests.Model.State;
 /// and a fixed wall clock. Log lines of the test are collected in <see cref="Logged"/>.
 /// </summary>
 [Collection("Statics")]
-public abstract class StateStatics : IDisposable
+public abstract class StateStatics : CleanProcessTest
 {
     /// <summary>The wall clock of every test: 2026-03-14 09:26:53 UTC.</summary>
     protected static readonly DateTime FixedUtc = new(2026, 3, 14, 9, 26, 53, DateTimeKind.Utc);
@@ -19,7 +20,6 @@ public abstract class StateStatics : IDisposable
     {
         DataFolder = Path.Combine(Path.GetTempPath(), "zeth-state-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
-        Reset();
         Preferences.UseFolder(DataFolder);
         ToolsHelper.UtcNow = () => FixedUtc;
         _collect = Logged.Add;
@@ -38,10 +38,10 @@ public abstract class StateStatics : IDisposable
 
     protected IEnumerable<LogEntry> Errors => Logged.Where(e => e.Kind is LogKind.Error or LogKind.Exception);
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
         Log.Received -= _collect;
-        Reset();
+        base.Dispose(disposing);
         try
         {
             Directory.Delete(DataFolder, recursive: true);
@@ -49,8 +49,6 @@ public abstract class StateStatics : IDisposable
         catch (IOException)
         {
         }
-
-        GC.SuppressFinalize(this);
     }
 
     /// <summary>Loads the small content of these tests as the definition store.</summary>
@@ -58,20 +56,5 @@ public abstract class StateStatics : IDisposable
     {
         StateContent.Open(replacements);
         ResourceManager.Init();
-    }
-
-    private static void Reset()
-    {
-        ResourceManager.ResetForTests();
-        AssetBundleManager.ResetForTests();
-        RuntimeData.ResetForTests();
-        GlobalData.ResetForTests();
-        SaveManager.ResetForTests();
-        Preferences.ResetForTests();
-        Tools.ResetForTests();
-        ToolsHelper.ResetForTests();
-        CommonSettings.ResetForTests();
-        Platform.ResetForTests();
-        Log.MinimumKind = LogKind.Info;
     }
 }

@@ -18,8 +18,7 @@ public sealed class NewGameTests : StartupStatics
 
     public NewGameTests()
     {
-        _host = new HeadlessHost();
-        GameSetup.Instance.Register(_host.Engine);
+        _host = new HeadlessHost(GameSetup.Instance);
     }
 
     private static RuntimeData State => RuntimeData.Instance;
@@ -147,7 +146,7 @@ public sealed class NewGameTests : StartupStatics
 
     private void ToRollRole()
     {
-        _host.Engine.Start(GameSetup.Instance.FirstScene);
+        _host.Start();
         Assert.True(_host.RunUntil(() => Scenes.ActiveName == MainMenu.SceneName, maxFrames: 300));
         _host.Step(2);
         Assert.True(_host.Click("Canvas/Buttons/NewGame"));

@@ -26,7 +26,7 @@ public sealed class StartupWindowTests : StartupStatics
         Platform.DataPath = emptyGame;
         BuiltinResources.Root = Path.Combine(AppContext.BaseDirectory, "builtin");
         var loading = WindowThread.Run(() => MonoGameHost.RunFramesAndCapture(
-            GameSetup.Instance.Register, GameSetup.Instance.FirstScene, frames: 3, Path.Combine(CaptureFolder, "loading.png")));
+            GameSetup.Instance, frames: 3, Path.Combine(CaptureFolder, "loading.png")));
         var ink = WindowInk.AssertInked(loading, "Detail", "加载资源包错误");
         Assert.Contains(ink, p => p.R > 180 && p.G < 90 && p.B < 90);
 
@@ -35,7 +35,7 @@ public sealed class StartupWindowTests : StartupStatics
         AssetBundleManager.ResetForTests();
         Restart(data);
         var title = WindowThread.Run(() => MonoGameHost.RunFramesAndCapture(
-            GameSetup.Instance.Register, GameSetup.Instance.FirstScene, frames: 90, Path.Combine(CaptureFolder, "title.png")));
+            GameSetup.Instance, frames: 90, Path.Combine(CaptureFolder, "title.png")));
         Assert.Contains(title.Commands.VisibleTexts(), t => t == "新的游戏");
         Assert.Contains(title.Commands.VisiblePictures(), p => p.Name.EndsWith("title_logo", StringComparison.Ordinal));
         WindowInk.AssertInked(title, "Motto", MainMenuScene.Motto);

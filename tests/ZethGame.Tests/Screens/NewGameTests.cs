@@ -29,6 +29,7 @@ public sealed class NewGameTests : StartupStatics
         using var log = new LogCapture();
         ToRollRole();
         Assert.Equal(RollRoleUI.MusicKey, AudioManager.Instance.currentMusicKey);
+        Assert.NotNull(_host.Engine.Find("Canvas/Background")!.GetComponent<Image>()!.Picture);
         State.xiangziAddItem(ItemInstance.Generate("大还丹", false)!, 4);
         Tools.Seed(2024);
 

@@ -48,6 +48,7 @@ public sealed class GameMain : Behaviour
         Time.TargetFrameRate = 60;
         Screen.NeverSleep = true;
         Owner.KeepAcrossScenes();
+        _ = ADUtils.Instance;
         if (!Preferences.HasKey(FirstOpenTimeKey))
         {
             // The advert pacing counts from this moment; it is never rewritten.

@@ -30,6 +30,7 @@ public abstract class FoundationStatics : IDisposable
         SaveManager.ResetForTests();
         Tools.ResetForTests();
         ToolsHelper.ResetForTests();
+        ADUtils.ResetForTests();
         CommonSettings.ResetForTests();
         Platform.ResetForTests();
         BuiltinResources.ResetForTests();

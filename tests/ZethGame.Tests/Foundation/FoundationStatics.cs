@@ -31,6 +31,9 @@ public abstract class FoundationStatics : IDisposable
         Tools.ResetForTests();
         ToolsHelper.ResetForTests();
         ADUtils.ResetForTests();
+        DebugHelper.ResetForTests();
+        SceneSingleton<DebugHelper>.ResetForTests();
+        GameDefine.ResetForTests();
         CommonSettings.ResetForTests();
         Platform.ResetForTests();
         BuiltinResources.ResetForTests();

@@ -13,4 +13,11 @@ internal static class ShippedPack
         Assert.True(opened.Bundle != null, "the xml bundle does not open: " + path);
         AssetBundleManager.Register(AssetBundleManager.XmlBundle, new ContentBundleSource(opened.Bundle));
     }
+
+    /// <summary>Registers the packed "xml" bundle and loads every definition file of it, as the start-up does.</summary>
+    public static void LoadDefinitions()
+    {
+        UseXmlBundle();
+        ResourceManager.Init();
+    }
 }

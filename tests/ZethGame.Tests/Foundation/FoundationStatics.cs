@@ -34,6 +34,7 @@ public abstract class FoundationStatics : IDisposable
         DebugHelper.ResetForTests();
         SceneSingleton<DebugHelper>.ResetForTests();
         GameDefine.ResetForTests();
+        MainMenu.ResetForTests();
         CommonSettings.ResetForTests();
         Platform.ResetForTests();
         BuiltinResources.ResetForTests();

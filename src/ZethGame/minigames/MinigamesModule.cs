@@ -9,6 +9,7 @@ public sealed class MinigamesModule : IGameModule
     {
         ArgumentNullException.ThrowIfNull(engine);
         engine.RegisterScene(SceneNames.Touch, _ => TouchScene.Build());
+        engine.RegisterScene(SceneNames.Dodge, _ => DodgeScene.Build());
         engine.Templates.Register(TouchUI.PointTemplatePath, TouchScene.BuildPoint);
     }
 }

@@ -35,6 +35,7 @@ public abstract class FoundationStatics : IDisposable
         SceneSingleton<DebugHelper>.ResetForTests();
         GameDefine.ResetForTests();
         MainMenu.ResetForTests();
+        DodgeUI.ResetForTests();
         CommonSettings.ResetForTests();
         Platform.ResetForTests();
         BuiltinResources.ResetForTests();

@@ -10,6 +10,7 @@ public sealed class MinigamesModule : IGameModule
         ArgumentNullException.ThrowIfNull(engine);
         engine.RegisterScene(SceneNames.Touch, _ => TouchScene.Build());
         engine.RegisterScene(SceneNames.Dodge, _ => DodgeScene.Build());
+        engine.RegisterScene(SceneNames.WhacAMole, _ => WhacAMoleScene.Build());
         engine.Templates.Register(TouchUI.PointTemplatePath, TouchScene.BuildPoint);
     }
 }

@@ -60,13 +60,9 @@ public static class DodgeScene
         var hint = Widgets.Label("Hint", canvas, HintText, 24, UIAlignment.Center, Gold);
         hint.Rect.Place(UIAlignment.Top, 0, 6, 1200, 34);
         hint.RaycastTarget = false;
-        var start = Widgets.Button("StartButton", canvas, StartText, null, 30);
+        var start = Widgets.Button("StartButton", canvas, StartText, controller.StartClick, 30);
         start.GetRect().Center(160, 60, 0, 110);
-        start.Clicked.AddListener(() =>
-        {
-            controller.StartClick();
-            start.Owner.SetActive(false);
-        });
+        controller.startButton = start.Owner;
 
         controller.dialogPanel = MiniGameDialogBox.Build(canvas).Owner;
     }

@@ -48,6 +48,10 @@ public sealed class DodgeUI : Behaviour, ITriggerContactHandler
     public SpriteRenderer? bei;
     public SpriteRenderer? zhu;
     public SceneObject? dialogPanel;
+
+    /// <summary>The start button, put away by the start.</summary>
+    public SceneObject? startButton;
+
     public int type;
     public bool flag;
     public bool mouseFlag = true;
@@ -87,6 +91,7 @@ public sealed class DodgeUI : Behaviour, ITriggerContactHandler
             body.Position = ClampToField(ScreenToWorld(Input.PointerPosition));
         }
 
+        startButton?.SetActive(false);
         flag = true;
     }
 

@@ -60,6 +60,7 @@ public static class TouchScene
             desc.Rect.Place(UIAlignment.BottomLeft, 80, -60 - (i * 4), 300, 48);
             desc.RaycastTarget = false;
             MiniGameAnims.Add(desc.Owner, "descAnim", 1.2f, "hidden", MiniGameAnims.Hide.Instance);
+            desc.Owner.SetActive(false);
         }
 
         var ready = Pop(canvas, "ready", "准备", "readyAnim", "readyDone", new readyFinish());
@@ -89,13 +90,15 @@ public static class TouchScene
         var hit = obj.AddComponent<Image>();
         hit.Color = Color.Transparent;
 
+        // The shrinking copy is a faint halo behind the disc: it closes in and vanishes under the disc
+        // at the moment to tap.
+        var ring = Widgets.Image("circle", obj, null, new Color(255, 255, 255, 80));
+        ring.Rect.Stretch();
+        ring.RaycastTarget = false;
+        ring.Owner.LocalScale = new Vector2(3);
         var disc = Widgets.Image("circleBG", obj, null, new Color(250, 236, 200));
         disc.Rect.Stretch();
         disc.RaycastTarget = false;
-        var ring = Widgets.Image("circle", obj, null, new Color(255, 255, 255, 150));
-        ring.Rect.Stretch();
-        ring.RaycastTarget = false;
-        obj.FindChild("circle")!.LocalScale = new Vector2(3);
 
         var effect = Widgets.Image("scoreEffect", obj, null, Color.White);
         effect.Rect.Center(150, 60, 0, -70);

@@ -28,7 +28,7 @@ public static class WhacAMoleScene
         var score = Widgets.Label("ScoreText", canvas, "", 32, UIAlignment.Left, Gold);
         score.Rect.Place(UIAlignment.TopLeft, 24, 12, 300, 44);
         var time = Widgets.Label("TimeText", canvas, "", 32, UIAlignment.Right, Gold);
-        time.Rect.Place(UIAlignment.TopRight, -24, 12, 300, 44);
+        time.Rect.Place(UIAlignment.TopRight, -96, 12, 300, 44);
         game.scoreText = score;
         game.timeText = time;
 

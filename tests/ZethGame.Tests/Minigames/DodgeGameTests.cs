@@ -188,7 +188,7 @@ public sealed class DodgeGameTests : MinigameStatics
         Assert.False(Host.Engine.Find("Canvas/DialogPanel")!.ActiveSelf);
     }
 
-    private string Label(string child) => Host.Engine.Find("Canvas/DialogPanel/" + child)!.GetComponent<Label>()!.Text;
+    private string Label(string child) => DialogText(child);
 
     private void MovePointerTo(Vector2 world) => Host.MovePointer(Camera2D.Main!.WorldToScreen(world));
 
@@ -217,16 +217,7 @@ public sealed class DodgeGameTests : MinigameStatics
             },
             30));
 
-        var lines = new List<(string Name, string Text)>();
-        var panel = Host.Engine.Find("Canvas/DialogPanel")!;
-        for (var i = 0; i < 10 && panel.ActiveSelf; i++)
-        {
-            Host.Step();
-            lines.Add((Label("NameText"), Label("ContentText")));
-            Assert.True(Host.Click("Canvas/DialogPanel"));
-        }
-
-        Assert.False(panel.ActiveSelf);
+        var lines = ReadDialogToTheEnd();
         Assert.Equal(("map", DodgeUI.HomeMap), GameEngine.SwitchHistory[^1]);
         return lines;
     }

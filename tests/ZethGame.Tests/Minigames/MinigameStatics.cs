@@ -41,6 +41,24 @@ public abstract class MinigameStatics : StartupStatics
         Host.Step();
     }
 
+    /// <summary>Reads every line of the open mini-game dialog box, clicking on after each, until it closes.</summary>
+    protected List<(string Name, string Text)> ReadDialogToTheEnd()
+    {
+        var panel = Host.Engine.Find("Canvas/DialogPanel")!;
+        var lines = new List<(string Name, string Text)>();
+        for (var i = 0; i < 10 && panel.ActiveSelf; i++)
+        {
+            Host.Step();
+            lines.Add((DialogText("NameText"), DialogText("ContentText")));
+            Assert.True(Host.Click("Canvas/DialogPanel"));
+        }
+
+        Assert.False(panel.ActiveSelf);
+        return lines;
+    }
+
+    protected string DialogText(string child) => Host.Engine.Find("Canvas/DialogPanel/" + child)!.GetComponent<ZethEngine.UI.Label>()!.Text;
+
     /// <summary>Presses and releases the primary pointer over the centre of an object's rectangle.</summary>
     protected void Tap(SceneObject obj)
     {

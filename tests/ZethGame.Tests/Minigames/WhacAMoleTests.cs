@@ -1,5 +1,4 @@
 using ZethEngine;
-using ZethEngine.UI;
 
 namespace ZethGame.Tests.Minigames;
 
@@ -142,18 +141,6 @@ public sealed class WhacAMoleTests : MinigameStatics
     {
         Game.startTime = Time.TimeSinceStart - WhacAMole.GameSeconds;
         Assert.True(Host.RunUntil(() => !Game.flag, 10));
-        var panel = Host.Engine.Find("Canvas/DialogPanel")!;
-        var lines = new List<(string, string)>();
-        for (var i = 0; i < 10 && panel.ActiveSelf; i++)
-        {
-            Host.Step();
-            lines.Add((Text("NameText"), Text("ContentText")));
-            Assert.True(Host.Click("Canvas/DialogPanel"));
-        }
-
-        Assert.False(panel.ActiveSelf);
-        return lines;
+        return ReadDialogToTheEnd();
     }
-
-    private string Text(string child) => Host.Engine.Find("Canvas/DialogPanel/" + child)!.GetComponent<Label>()!.Text;
 }

@@ -47,7 +47,7 @@ public sealed class StartupWindowTests : StartupStatics
     /// The label named <paramref name="name"/> whose text starts so was drawn: its box holds many pixels
     /// unlike its corner. Gives those pixels.
     /// </summary>
-    private static List<(byte R, byte G, byte B, byte A)> AssertInked(CapturedFrame captured, string name, string textStart)
+    internal static List<(byte R, byte G, byte B, byte A)> AssertInked(CapturedFrame captured, string name, string textStart)
     {
         var label = Assert.Single(
             captured.Commands.Commands,
@@ -76,7 +76,7 @@ public sealed class StartupWindowTests : StartupStatics
         frame.GetPixel(Math.Clamp(x, 0, frame.Width - 1), Math.Clamp(y, 0, frame.Height - 1));
 
     /// <summary>Why no window can open here (null when one can), asked once on the window thread.</summary>
-    private static class WindowThread
+    internal static class WindowThread
     {
         private static readonly Lazy<string?> Reason = new(() =>
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))

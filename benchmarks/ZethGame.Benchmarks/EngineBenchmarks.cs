@@ -72,8 +72,8 @@ public class EngineBenchmarks
     /// <summary>A behaviour with a little work each frame, as the game's screens have.</summary>
     private sealed class Spinner : Behaviour
     {
-        private float _angle;
+        public float Angle { get; private set; }
 
-        protected override void OnFrame() => _angle += Time.DeltaTime;
+        protected override void OnFrame() => Angle += Time.DeltaTime;
     }
 }

@@ -34,17 +34,34 @@ internal sealed class DrawListRenderer : IDisposable
     /// <summary>A colour of the game (straight alpha) as the batch blends it (premultiplied).</summary>
     public static XnaColor ToXna(Color color) => XnaColor.FromNonPremultiplied(color.R, color.G, color.B, color.A);
 
-    /// <summary>Clears the target that is set now to the background and draws the list over it.</summary>
+    /// <summary>
+    /// Clears the target that is set now to the background and draws the list over it. From the last
+    /// opaque picture that covers the whole target (a full-screen backdrop) on, nothing before it can
+    /// show: drawing starts there, with that picture copied without blending over no cleared screen.
+    /// </summary>
     public void Render(DrawList list, Color background)
     {
-        _device.Clear(new XnaColor(background.R, background.G, background.B, (byte)255));
+        var commands = list.Commands;
+        var viewport = _device.Viewport;
+        var cover = LastCover(commands, viewport.Width, viewport.Height);
         _clips.Clear();
+        if (cover < 0)
+        {
+            _device.Clear(new XnaColor(background.R, background.G, background.B, (byte)255));
+        }
+        else
+        {
+            Begin(BlendState.Opaque);
+            DrawPicture(commands[cover]);
+            End();
+        }
+
         Begin();
         try
         {
-            foreach (var command in list.Commands)
+            for (var i = cover + 1; i < commands.Count; i++)
             {
-                DrawOne(command);
+                DrawOne(commands[i]);
             }
         }
         finally
@@ -52,6 +69,35 @@ internal sealed class DrawListRenderer : IDisposable
             End();
             _textures.EndFrame();
         }
+    }
+
+    /// <summary>
+    /// The index of the last command, outside any clip, that paints every pixel of a target of that size
+    /// with no transparency: an unturned picture whose pixels and tint are all opaque (or a plain
+    /// opaque colour) over the whole target. -1 when there is none.
+    /// </summary>
+    internal static int LastCover(IReadOnlyList<DrawCommand> commands, int width, int height)
+    {
+        var cover = -1;
+        var depth = 0;
+        for (var i = 0; i < commands.Count; i++)
+        {
+            var command = commands[i];
+            switch (command.Kind)
+            {
+                case DrawKind.PushClip:
+                    depth++;
+                    break;
+                case DrawKind.PopClip:
+                    depth = Math.Max(0, depth - 1);
+                    break;
+                case DrawKind.Picture when depth == 0 && Covers(command, width, height):
+                    cover = i;
+                    break;
+            }
+        }
+
+        return cover;
     }
 
     public void Dispose()
@@ -123,13 +169,22 @@ internal sealed class DrawListRenderer : IDisposable
         _batch.Draw(texture, centre, source, ToXna(command.Color), rotation, sourceSize / 2, scale, effects, 0f);
     }
 
+    private static bool Covers(in DrawCommand command, int width, int height)
+    {
+        var rect = command.Rect;
+        return command.Color.A == 255
+            && command.Rotation % 360f == 0f
+            && (command.Picture == null || command.Picture.IsOpaque)
+            && rect.X <= 0 && rect.Y <= 0 && rect.Right >= width && rect.Bottom >= height;
+    }
+
     private void Restart()
     {
         End();
         Begin();
     }
 
-    private void Begin()
+    private void Begin(BlendState? blend = null)
     {
         var clipped = _clips.Count > 0;
         if (clipped)
@@ -137,7 +192,7 @@ internal sealed class DrawListRenderer : IDisposable
             _device.ScissorRectangle = ToScissor(_clips.Peek());
         }
 
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, clipped ? _scissored : RasterizerState.CullNone);
+        _batch.Begin(SpriteSortMode.Deferred, blend ?? BlendState.AlphaBlend, SamplerState.LinearClamp, null, clipped ? _scissored : RasterizerState.CullNone);
         _batchOpen = true;
     }
 

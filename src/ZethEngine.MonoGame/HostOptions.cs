@@ -22,6 +22,18 @@ public sealed class HostOptions
 
     public bool Captures => CaptureAfterFrames > 0;
 
+    /// <summary>
+    /// When set, every window frame runs exactly one tick of this many seconds, whatever the real clock
+    /// says: a run that must match the headless host frame by frame.
+    /// </summary>
+    public float? FixedFrameSeconds { get; init; }
+
+    /// <summary>Runs before every tick; when set, it is the only source of input (the window's devices are not read).</summary>
+    public Action<GameHost>? BeforeTick { get; init; }
+
+    /// <summary>Runs after every frame is built, before it is drawn.</summary>
+    public Action<GameHost>? AfterFrame { get; init; }
+
     /// <summary>Opens the sound device; tests put a failing one here to see the game go on silently.</summary>
     internal Func<IAudioOutput>? OpenSound { get; init; }
 

@@ -6,31 +6,26 @@ using XnaColor = Microsoft.Xna.Framework.Color;
 namespace ZethEngine.MonoGame;
 
 /// <summary>
-/// The game's real window: makes the engine, feeds it the keyboard, the mouse, typed text and focus
-/// changes, runs one engine frame per window frame at a fixed 60 frames a second, and draws each
-/// frame's <see cref="DrawList"/>. It can capture a frame into a PNG (and then close, for checks).
+/// The game's real window over the shared frame loop (<see cref="GameHost"/>): it opens the window,
+/// feeds the engine the keyboard, the mouse, typed text and focus changes, paces the loop by the real
+/// clock and draws each frame's <see cref="DrawList"/>. It can capture a frame into a PNG (and then
+/// close, for checks).
 /// </summary>
 public sealed class MonoGameHost : Game
 {
     private readonly GraphicsDeviceManager _graphics;
-    private readonly Action<Engine> _setup;
-    private readonly string _firstScene;
+    private readonly WindowLoop _loop;
     private readonly WindowInput _input = new();
     private TextDrawer? _text;
     private DrawListRenderer? _renderer;
     private RenderTarget2D? _captureTarget;
     private OpenAlAudioOutput? _sound;
-    private int _frameRate;
-    private bool? _hasFocus;
+    private bool _vsyncOff;
 
-    /// <param name="setup">Registers the game's scenes (and anything else it needs before the first one).</param>
-    /// <param name="firstScene">The scene shown first.</param>
-    public MonoGameHost(Action<Engine> setup, string firstScene, HostOptions? options = null)
+    /// <param name="setup">The game: its scenes, templates and first scene.</param>
+    public MonoGameHost(IGameSetup setup, HostOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(setup);
-        ArgumentNullException.ThrowIfNull(firstScene);
-        _setup = setup;
-        _firstScene = firstScene;
         Options = options ?? new HostOptions();
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -38,31 +33,41 @@ public sealed class MonoGameHost : Game
             PreferredBackBufferHeight = Options.Height,
             SynchronizeWithVerticalRetrace = true,
         };
-        IsFixedTimeStep = true;
-        SetFrameRate(60);
+
+        // The shared loop paces the ticks itself: the window only reports how much real time passed.
+        IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.Title = Options.Title;
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.TextInput += OnTextInput;
-        Activated += (_, _) => SetFocus(true);
-        Deactivated += (_, _) => SetFocus(false);
+        Activated += (_, _) => _loop!.SetFocus(true);
+        Deactivated += (_, _) => _loop!.SetFocus(false);
 
-        Engine = new Engine();
-        Engine.Display.Width = Options.Width;
-        Engine.Display.Height = Options.Height;
-        Engine.Current = Engine;
+        _loop = new WindowLoop(setup, Options, OpenSound);
+        _loop.BeforeTick = Options.BeforeTick;
+        _loop.AfterFrame = Options.AfterFrame;
+    }
+
+    /// <param name="setup">Registers the game's scenes (and anything else it needs before the first one).</param>
+    /// <param name="firstScene">The scene shown first.</param>
+    public MonoGameHost(Action<Engine> setup, string firstScene, HostOptions? options = null)
+        : this(new SceneSetup(setup, firstScene), options)
+    {
     }
 
     public HostOptions Options { get; }
 
-    public Engine Engine { get; }
+    /// <summary>The shared frame loop this window runs.</summary>
+    public GameHost Loop => _loop;
+
+    public Engine Engine => _loop.Engine;
 
     /// <summary>What the last frame drew.</summary>
-    public DrawList Frame { get; } = new();
+    public DrawList Frame => _loop.Frame;
 
     /// <summary>Frames drawn so far.</summary>
-    public int FramesDrawn { get; private set; }
+    public int FramesDrawn => _loop.FramesDrawn;
 
     /// <summary>The frame captured in capture mode (or by the last <see cref="CaptureFrame"/>).</summary>
     public Picture? LastCapture { get; private set; }
@@ -71,14 +76,14 @@ public sealed class MonoGameHost : Game
     /// Opens a window, runs the game for <paramref name="frames"/> frames, captures the last one (into a
     /// PNG at <paramref name="pngPath"/> when given) and closes. Needs a display.
     /// </summary>
-    public static CapturedFrame RunFramesAndCapture(Action<Engine> setup, string firstScene, int frames, string? pngPath = null, bool sound = false)
+    public static CapturedFrame RunFramesAndCapture(IGameSetup setup, int frames, string? pngPath = null, bool sound = false)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(frames, 1);
-        return RunFramesAndCapture(setup, firstScene, new HostOptions { CaptureAfterFrames = frames, CapturePath = pngPath, Sound = sound });
+        return RunFramesAndCapture(setup, new HostOptions { CaptureAfterFrames = frames, CapturePath = pngPath, Sound = sound });
     }
 
     /// <summary>The same with every option given; <see cref="HostOptions.CaptureAfterFrames"/> must be set.</summary>
-    public static CapturedFrame RunFramesAndCapture(Action<Engine> setup, string firstScene, HostOptions options)
+    public static CapturedFrame RunFramesAndCapture(IGameSetup setup, HostOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
         if (!options.Captures)
@@ -86,11 +91,19 @@ public sealed class MonoGameHost : Game
             throw new ArgumentException("say after how many frames to capture", nameof(options));
         }
 
-        using var host = new MonoGameHost(setup, firstScene, options);
+        using var host = new MonoGameHost(setup, options);
         host.Run();
         var image = host.LastCapture ?? throw new InvalidOperationException("the window closed before the frame was captured");
         return new CapturedFrame(image, host.Frame, options.CapturePath);
     }
+
+    /// <summary>The same for a scene set up in place, without a game.</summary>
+    public static CapturedFrame RunFramesAndCapture(Action<Engine> setup, string firstScene, int frames, string? pngPath = null, bool sound = false) =>
+        RunFramesAndCapture(new SceneSetup(setup, firstScene), frames, pngPath, sound);
+
+    /// <summary>The same for a scene set up in place, with every option given.</summary>
+    public static CapturedFrame RunFramesAndCapture(Action<Engine> setup, string firstScene, HostOptions options) =>
+        RunFramesAndCapture(new SceneSetup(setup, firstScene), options);
 
     /// <summary>
     /// Whether a window can be opened here: opens a small bare one, draws one frame and closes it.
@@ -174,33 +187,47 @@ public sealed class MonoGameHost : Game
         _text = TextDrawer.Create();
         _renderer = new DrawListRenderer(GraphicsDevice, _text);
         UpdateDisplay();
-        if (Options.Sound)
-        {
-            var output = OpenAlAudioOutput.OpenOrSilent(Options.OpenSound);
-            _sound = output as OpenAlAudioOutput;
-            Audio.Output = output;
-        }
-
-        _setup(Engine);
-        Engine.Start(_firstScene);
+        _loop.Start();
     }
 
     protected override void Update(GameTime gameTime)
     {
         UpdateDisplay();
-        _input.Apply(Engine.Input, Keyboard.GetState(), Mouse.GetState());
+        if (Options.BeforeTick == null)
+        {
+            // A scripted run takes its input from the script alone, never from whoever touches the window.
+            _input.Apply(Engine.Input, Keyboard.GetState(), Mouse.GetState());
+        }
 
-        var seconds = (float)gameTime.ElapsedGameTime.TotalSeconds;
         // The sound output's clock is advanced inside the frame by the engine's audio sources.
-        Engine.Tick(seconds);
-        SetFrameRate(Engine.Time.TargetFrameRate);
+        bool built;
+        if (Options.FixedFrameSeconds is { } fixedSeconds)
+        {
+            _loop.RunOneFrame(fixedSeconds);
+            built = true;
+        }
+        else
+        {
+            built = _loop.AdvanceBy(gameTime.ElapsedGameTime.TotalSeconds);
+        }
+
+        FollowPacing();
+        if (!built)
+        {
+            SuppressDraw();
+            var wait = _loop.SecondsToNextTick;
+            if (wait > 0.002)
+            {
+                // Sleeps a little short of the tick: waking is less precise than the clock.
+                Thread.Sleep(TimeSpan.FromSeconds(wait - 0.001));
+            }
+        }
+
         base.Update(gameTime);
     }
 
     protected override void Draw(GameTime gameTime)
     {
-        Engine.BuildDrawList(Frame);
-        FramesDrawn++;
         if (Options.Captures && LastCapture == null && FramesDrawn >= Options.CaptureAfterFrames)
         {
             CaptureFrame(Options.CapturePath);
@@ -242,18 +269,35 @@ public sealed class MonoGameHost : Game
         base.Dispose(disposing);
     }
 
-
     private static Color Background() => Camera2D.Main?.Background ?? Color.Black;
 
-    private void SetFrameRate(int framesPerSecond)
+    private IAudioOutput OpenSound()
     {
-        if (framesPerSecond <= 0 || framesPerSecond == _frameRate)
+        if (!Options.Sound)
+        {
+            return Audio.UseSilent();
+        }
+
+        var output = OpenAlAudioOutput.OpenOrSilent(Options.OpenSound);
+        _sound = output as OpenAlAudioOutput;
+        return output;
+    }
+
+    /// <summary>
+    /// Waiting for the screen's refresh would hold every unpaced frame to the refresh rate, so it is
+    /// off while the game runs unpaced (loading) and back on afterwards.
+    /// </summary>
+    private void FollowPacing()
+    {
+        var unpaced = Engine.Time.Unpaced;
+        if (unpaced == _vsyncOff)
         {
             return;
         }
 
-        _frameRate = framesPerSecond;
-        TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / framesPerSecond);
+        _vsyncOff = unpaced;
+        _graphics.SynchronizeWithVerticalRetrace = !unpaced;
+        _graphics.ApplyChanges();
     }
 
     /// <summary>
@@ -288,14 +332,14 @@ public sealed class MonoGameHost : Game
 
     private void OnTextInput(object? sender, TextInputEventArgs e) => _input.Type(e.Character);
 
-    private void SetFocus(bool hasFocus)
+    /// <summary>The shared loop as the window drives it.</summary>
+    private sealed class WindowLoop(IGameSetup setup, HostOptions options, Func<IAudioOutput> openSound)
+        : GameHost(setup, options.Width, options.Height, dataFolder: null, openSound)
     {
-        if (_hasFocus == hasFocus)
-        {
-            return;
-        }
+        public void Start() => StartGame();
 
-        _hasFocus = hasFocus;
-        Engine.NotifyFocus(hasFocus);
+        public bool AdvanceBy(double realSeconds) => Advance(realSeconds);
+
+        public void RunOneFrame(float seconds) => RunFrame(1, seconds);
     }
 }

@@ -12,7 +12,6 @@ public static class Program
     public static void Main(string[] args)
     {
         GameDefine.ApplyArguments(args);
-        LoadingUI.LoadingLevel = MainMenu.SceneName;
         using var host = new MonoGameHost(GameSetup.Instance.Register, GameSetup.Instance.FirstScene, HostOptions.FromArguments(args));
         host.Run();
     }

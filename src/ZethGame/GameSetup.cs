@@ -1,4 +1,3 @@
-using System.Reflection;
 using ZethEngine;
 
 namespace ZethGame;
@@ -8,17 +7,20 @@ public sealed class GameSetup : IGameSetup
 {
     public static GameSetup Instance { get; } = new();
 
-    public string FirstScene => GameScenes.FirstScene;
+    /// <summary>The loading scene, aimed at the title.</summary>
+    public string FirstScene => SceneNames.Loading;
 
     public void Register(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        GameScenes.RegisterAll(engine);
         foreach (var module in Modules())
         {
             module.Register(engine);
         }
     }
+
+    /// <summary>The serializers of the definition records, which the loading scene needs first.</summary>
+    public void Prepare() => Tools.PrepareSerializers(ResourceManager.RecordTypes);
 
     // Sorted by name so that registration order (and so which of two clashing names wins) is the same
     // on every machine.

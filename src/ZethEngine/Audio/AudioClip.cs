@@ -111,7 +111,7 @@ public sealed class AudioClip
                 dataLength = available;
             }
 
-            position = (int)Math.Min(body + (long)size + (size & 1), data.Length);
+            position = (int)Math.Min(body + size + (size & 1), data.Length);
         }
 
         if (!haveFormat || dataStart < 0)
@@ -126,7 +126,7 @@ public sealed class AudioClip
 
         var bytesPerSample = bits / 8;
         var frames = dataLength / (bytesPerSample * channels);
-        if ((long)frames > (long)MaxSeconds * sampleRate)
+        if (frames > (long)MaxSeconds * sampleRate)
         {
             return Refuse(name, "too long");
         }

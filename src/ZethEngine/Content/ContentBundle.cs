@@ -16,6 +16,7 @@ public sealed class ContentBundle : IDisposable
     public const long MaxEntryBytes = 512L * 1024 * 1024;
 
     private static readonly object CacheGate = new();
+    [ResetExempt("opened read-only archives by path; a reset leaves them open for the next reader of the same file")]
     private static readonly Dictionary<string, ContentBundle> Cache = new(PathComparer);
 
     private readonly object _gate = new();

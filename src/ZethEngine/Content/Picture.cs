@@ -12,6 +12,8 @@ public sealed class Picture
     /// <summary>Larger pictures are refused: a broken or hostile file must not exhaust memory.</summary>
     public const int MaxSide = 16384;
 
+    private bool? _opaque;
+
     private Picture(string name, int width, int height, byte[] pixels)
     {
         Name = name;
@@ -28,6 +30,9 @@ public sealed class Picture
 
     /// <summary>RGBA8 pixels, 4 × Width × Height bytes.</summary>
     public byte[] Pixels { get; }
+
+    /// <summary>True when no pixel lets anything behind it show through (every alpha is 255); found once.</summary>
+    public bool IsOpaque => _opaque ??= AllOpaque(Pixels);
 
     /// <summary>Decodes PNG or JPEG (and the other formats stb reads); null and a warning for data that is not a picture.</summary>
     public static Picture? Decode(string name, byte[] data)
@@ -169,6 +174,19 @@ public sealed class Picture
                 return position >= data.Length;
             }
         }
+    }
+
+    private static bool AllOpaque(byte[] rgba)
+    {
+        for (var i = 3; i < rgba.Length; i += 4)
+        {
+            if (rgba[i] != 255)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private static void CheckSize(int width, int height)

@@ -24,6 +24,8 @@ public sealed class Engine
     private long _serial;
     private bool _firstSceneHookRan;
     private bool _behavioursDirty;
+    private bool _drawing;
+    private Camera2D? _drawCamera;
 
     public Engine()
     {
@@ -41,6 +43,9 @@ public sealed class Engine
     }
 
     public static bool HasCurrent => _current != null;
+
+    /// <summary>No engine is current, as before any host started.</summary>
+    internal static void ResetForTests() => _current = null;
 
     public TimeState Time { get; }
 
@@ -179,6 +184,26 @@ public sealed class Engine
     public void BuildDrawList(DrawList list)
     {
         list.Clear();
+
+        // Every sprite of the frame draws through the same camera: it is found once, not per sprite.
+        _drawCamera = FindFirst<Camera2D>();
+        _drawing = true;
+        try
+        {
+            CollectDrawing(list);
+        }
+        finally
+        {
+            _drawing = false;
+            _drawCamera = null;
+        }
+    }
+
+    /// <summary>The camera that draws the world: the first enabled one (while a frame is built, the one it found).</summary>
+    internal Camera2D? MainCamera => _drawing ? _drawCamera : FindFirst<Camera2D>();
+
+    private void CollectDrawing(DrawList list)
+    {
         var sources = new List<(IDrawSource Source, long Serial)>();
         foreach (var behaviour in _behaviours)
         {
@@ -588,6 +613,14 @@ public sealed class Engine
         // Objects the new scene removed while it was built (a second copy of a kept manager) go now,
         // before they would see a frame.
         FlushDestroyed();
+        if (!load.Immediate)
+        {
+            // A scene loaded in the background is handed over started: the frame drawn next already shows
+            // what its starts reveal (the title shows its canvas at start), never an empty screen.
+            RunStarts();
+            FlushDestroyed();
+        }
+
         load.Finish();
         FinishSupersededLoads();
     }

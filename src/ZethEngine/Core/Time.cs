@@ -30,4 +30,11 @@ public static class Time
         get => Engine.Current.Time.TargetFrameRate;
         set => Engine.Current.Time.TargetFrameRate = value;
     }
+
+    /// <summary>True while frames run as soon as the last one is drawn (see <see cref="TimeState.Unpaced"/>).</summary>
+    public static bool Unpaced
+    {
+        get => Engine.Current.Time.Unpaced;
+        set => Engine.Current.Time.Unpaced = value;
+    }
 }

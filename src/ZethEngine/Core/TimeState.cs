@@ -29,6 +29,13 @@ public sealed class TimeState
 
     public int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>
+    /// While true, the host runs the next frame as soon as the last one is drawn instead of waiting for
+    /// its tick, and that frame lasts as long as it really took: loading frames then take only as long as
+    /// their work. A headless host keeps its fixed clock.
+    /// </summary>
+    public bool Unpaced { get; set; }
+
     public bool InFixedStep { get; internal set; }
 
     internal void Advance(float unscaledDelta)

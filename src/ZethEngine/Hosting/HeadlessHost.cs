@@ -3,10 +3,11 @@ using System.Numerics;
 namespace ZethEngine;
 
 /// <summary>
-/// Runs the engine without a window, on a fixed clock, with scripted input: the host of the tests.
-/// Making one sets its engine as the current engine.
+/// Runs the engine without a window, on a fixed clock, with scripted input and no drawing: the host of
+/// the tests. Making one sets its engine as the current engine, gives it its own temporary player data
+/// folder and a silent sound output.
 /// </summary>
-public sealed class HeadlessHost
+public sealed class HeadlessHost : GameHost
 {
     // The data folders of one process's headless runs live together and go when the process ends.
     private static readonly Lazy<string> RunFolder = new(() =>
@@ -28,50 +29,59 @@ public sealed class HeadlessHost
         return folder;
     });
 
+    /// <summary>A host without a game: the caller registers and starts its scenes.</summary>
+    public HeadlessHost(int width = 1280, int height = 720, float frameSeconds = 1f / 60f)
+        : this(null, width, height, frameSeconds)
+    {
+    }
+
+    /// <summary>
+    /// A host of the game: its scenes and templates are registered at once; <see cref="Start"/> opens
+    /// its first scene.
+    /// </summary>
+    public HeadlessHost(IGameSetup? setup, int width = 1280, int height = 720, float frameSeconds = 1f / 60f)
+        : base(setup, width, height, Path.Combine(RunFolder.Value, Guid.NewGuid().ToString("N")), openSound: null)
+    {
+        FrameSeconds = frameSeconds;
+
+        // Tests never need a sound device: what plays is recorded by the silent output.
+        UseSound();
+        Setup?.Register(Engine);
+    }
+
     /// <summary>Finds where an object is on screen, for clicks by path; the UI layer installs it.</summary>
     public static Func<SceneObject, RectF?>? ScreenBoundsOf { get; set; }
 
-    public HeadlessHost(int width = 1280, int height = 720, float frameSeconds = 1f / 60f)
-    {
-        Engine = new Engine();
-        Engine.Display.Width = width;
-        Engine.Display.Height = height;
-        FrameSeconds = frameSeconds;
-        Engine.Current = Engine;
-
-        // Every headless run gets its own player data folder and a silent sound output, so tests never
-        // read or write a real player's store and never need a sound device.
-        DataFolder = Path.Combine(RunFolder.Value, Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataFolder);
-        Preferences.UseFolder(DataFolder);
-        Platform.PersistentDataPath = DataFolder;
-        Audio.UseSilent();
-    }
+    /// <summary>Forgets the UI layer's finder; the next canvas made installs it again.</summary>
+    internal static void ResetForTests() => ScreenBoundsOf = null;
 
     /// <summary>The temporary player data folder of this run (the preference store lives here).</summary>
-    public string DataFolder { get; }
+    public new string DataFolder => base.DataFolder!;
 
     public SilentAudioOutput Sound => Audio.Silent ?? Audio.UseSilent();
-
-    public Engine Engine { get; }
 
     /// <summary>Real seconds each frame lasts on the fixed clock.</summary>
     public float FrameSeconds { get; set; }
 
-    public InputState Input => Engine.Input;
-
-    /// <summary>What the last frame drew.</summary>
-    public DrawList Frame { get; } = new();
-
     public IReadOnlyList<string> VisibleTexts => Frame.VisibleTexts().ToList();
 
-    /// <summary>Runs frames on the fixed clock.</summary>
-    public void Step(int frames = 1)
+    /// <summary>Opens the game's first scene (the host must have been made with a game).</summary>
+    public void Start()
     {
+        var setup = Setup ?? throw new InvalidOperationException("this host runs no game: start a scene of the engine instead");
+        Engine.Start(setup.FirstScene);
+    }
+
+    /// <summary>
+    /// Runs frames on the fixed clock; with <paramref name="ticksPerFrame"/> above 1 each frame catches
+    /// up several ticks before it is built, as the window does when it falls behind.
+    /// </summary>
+    public void Step(int frames = 1, int ticksPerFrame = 1)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(ticksPerFrame, 1);
         for (var i = 0; i < frames; i++)
         {
-            Engine.Tick(FrameSeconds);
-            Engine.BuildDrawList(Frame);
+            RunFrame(ticksPerFrame, FrameSeconds);
         }
     }
 

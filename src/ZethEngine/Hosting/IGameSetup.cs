@@ -11,4 +11,12 @@ public interface IGameSetup
 
     /// <summary>Registers the game's scenes, templates and start-up hooks with a fresh engine.</summary>
     void Register(Engine engine);
+
+    /// <summary>
+    /// Work that needs no engine and makes the first scenes faster (serializers, caches), run by the host
+    /// on a worker thread while the window opens; it must be safe to run beside the game. Nothing by default.
+    /// </summary>
+    void Prepare()
+    {
+    }
 }

@@ -36,6 +36,18 @@ public static class Log
         remove { lock (Gate) { _received -= value; } }
     }
 
+    /// <summary>No listeners, the default filter and the echo to standard error, as in a fresh process.</summary>
+    public static void ResetForTests()
+    {
+        lock (Gate)
+        {
+            _received = null;
+        }
+
+        MinimumKind = LogKind.Info;
+        Echo = Console.Error;
+    }
+
     public static void Info(string message) => Write(LogKind.Info, message);
 
     public static void Warning(string message) => Write(LogKind.Warning, message);

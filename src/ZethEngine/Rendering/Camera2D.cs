@@ -14,7 +14,7 @@ public sealed class Camera2D : Behaviour
     public Color Background { get; set; } = Color.Black;
 
     /// <summary>The camera that draws the world: the first enabled one.</summary>
-    public static Camera2D? Main => Engine.HasCurrent ? Engine.Current.FindFirst<Camera2D>() : null;
+    public static Camera2D? Main => Engine.HasCurrent ? Engine.Current.MainCamera : null;
 
     /// <summary>Screen pixels per world unit at the current window size.</summary>
     public float PixelsPerUnit => Engine.Current.Display.Height / (2f * OrthographicSize);

@@ -8,17 +8,26 @@ namespace ZethEngine;
 /// The player's key-value store: integer and text entries, kept in memory and written to one JSON file
 /// in the player's data folder by <see cref="Save"/>. A JSON number is an integer entry, a JSON string a
 /// text entry. The file is replaced atomically (temporary file, flush, rename), so a crash mid-write
-/// leaves the previous file intact. Save slots live here, so a damaged file is kept aside, never lost.
+/// leaves the previous file intact. Save slots live here, so a damaged file is kept aside, never lost,
+/// and each write keeps the file it replaces (when that one was sound) as <see cref="BackupSuffix"/>:
+/// a file damaged later (a disk fault, a cut copy) gives way to the previous write's entries.
 /// </summary>
 public static class Preferences
 {
     /// <summary>The store's file name inside the data folder.</summary>
     public const string FileName = "prefs.json";
 
+    /// <summary>Added to the store's file name for the copy of the last sound file a write replaced.</summary>
+    public const string BackupSuffix = ".bak";
+
     private static readonly object Gate = new();
     private static readonly Dictionary<string, object> Entries = new(StringComparer.Ordinal);
     private static string? _loadedFolder;
     private static bool _dirty;
+
+    // Whether the file on disk read cleanly (or was written by us): only such a file becomes the backup,
+    // so a damaged file never pushes out the sound copy it is being rescued from.
+    private static bool _fileIsSound;
 
     /// <summary>Test hook: runs after the temporary file is written and before it replaces the store.</summary>
     internal static Action<string>? BeforeReplace { get; set; }
@@ -169,7 +178,16 @@ public static class Preferences
                 }
 
                 BeforeReplace?.Invoke(temp);
-                File.Move(temp, path, overwrite: true);
+                if (_fileIsSound && File.Exists(path))
+                {
+                    File.Replace(temp, path, path + BackupSuffix);
+                }
+                else
+                {
+                    File.Move(temp, path, overwrite: true);
+                }
+
+                _fileIsSound = true;
                 _dirty = false;
                 return true;
             }
@@ -201,6 +219,7 @@ public static class Preferences
             Entries.Clear();
             _loadedFolder = null;
             _dirty = false;
+            _fileIsSound = false;
             BeforeReplace = null;
         }
     }
@@ -218,9 +237,11 @@ public static class Preferences
         Entries.Clear();
         _loadedFolder = folder;
         _dirty = false;
+        _fileIsSound = false;
 
         var path = Path.Combine(folder, FileName);
-        byte[] bytes;
+        string? fault;
+        var unreadable = true;
         try
         {
             if (!File.Exists(path))
@@ -228,25 +249,66 @@ public static class Preferences
                 return;
             }
 
-            bytes = File.ReadAllBytes(path);
+            fault = Parse(File.ReadAllBytes(path), out unreadable);
         }
         catch (Exception ex)
         {
-            Log.Error($"Could not read the preference store {path}: {ex.Message}; starting empty");
-            KeepDamagedCopy(path);
+            fault = ex.Message;
+        }
+
+        if (fault == null)
+        {
+            _fileIsSound = true;
             return;
         }
 
-        string? fault = Parse(bytes);
-        if (fault != null)
+        var copy = KeepDamagedCopy(path);
+        if (!unreadable)
         {
-            Log.Error($"The preference store {path} is damaged ({fault}); a copy is kept as {KeepDamagedCopy(path)}");
+            // The sound entries were kept; only the bad ones are lost, and the copy holds them.
+            Log.Error($"The preference store {path} is damaged ({fault}); a copy is kept as {copy}");
+            return;
         }
+
+        Log.Error($"The preference store {path} is damaged ({fault}); a copy is kept as {copy}; {LoadBackup(path + BackupSuffix)}");
     }
 
-    /// <summary>Fills the entries from the file's bytes; returns a description of the damage, or null when the file was sound.</summary>
-    private static string? Parse(byte[] bytes)
+    /// <summary>Fills the entries from the backup of the previous write, when it reads whole; returns what the store starts from.</summary>
+    private static string LoadBackup(string backup)
     {
+        Entries.Clear();
+        string? fault;
+        try
+        {
+            if (!File.Exists(backup))
+            {
+                return "starting empty";
+            }
+
+            fault = Parse(File.ReadAllBytes(backup), out _);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            fault = ex.Message;
+        }
+
+        if (fault == null)
+        {
+            return $"starting from the previous write, kept as {backup}";
+        }
+
+        Entries.Clear();
+        return $"the previous write {backup} is damaged too ({fault}); starting empty";
+    }
+
+    /// <summary>
+    /// Fills the entries from the file's bytes; returns a description of the damage, or null when the file
+    /// was sound. <paramref name="unreadable"/> tells whether nothing could be read at all.
+    /// </summary>
+    private static string? Parse(byte[] bytes, out bool unreadable)
+    {
+        unreadable = true;
+
         // A text editor may have put a UTF-8 byte-order mark in front; the JSON reader refuses it.
         var json = bytes.AsMemory();
         if (json.Span.StartsWith("\uFEFF"u8))
@@ -272,6 +334,7 @@ public static class Preferences
             }
 
             // Sound entries survive one bad entry: the others may be the player's saves.
+            unreadable = false;
             var badEntries = 0;
             foreach (var property in document.RootElement.EnumerateObject())
             {

@@ -39,7 +39,11 @@ public sealed class WebRequest : AsyncOperation, IDisposable
     }
 
     /// <summary>How long a request may take before it fails with a timeout.</summary>
-    public static TimeSpan DefaultTimeout { get; set; } = TimeSpan.FromSeconds(30);
+    public static TimeSpan DefaultTimeout { get; set; } = InitialTimeout;
+
+    private static TimeSpan InitialTimeout => TimeSpan.FromSeconds(30);
+
+    internal static void ResetForTests() => DefaultTimeout = InitialTimeout;
 
     public string Url { get; }
 

@@ -12,6 +12,9 @@ public static class Fonts
     private static readonly object Gate = new();
     private static Font? _default;
 
+    [ResetExempt("the shipped face as loaded from its file; it never changes in play, and loading it again costs time")]
+    private static Font? _shipped;
+
     /// <summary>The shipped font's full path beside the running program.</summary>
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, DefaultRelativePath);
 
@@ -26,7 +29,7 @@ public static class Fonts
         {
             lock (Gate)
             {
-                return _default ??= LoadShipped();
+                return _default ??= _shipped ??= LoadShipped();
             }
         }
         set
@@ -61,6 +64,16 @@ public static class Fonts
 
     /// <summary>Forgets the default face, so the next use loads the shipped font again.</summary>
     public static void Reset()
+    {
+        lock (Gate)
+        {
+            _default = null;
+            _shipped = null;
+        }
+    }
+
+    /// <summary>Back to the shipped face (kept loaded) when a test set another.</summary>
+    internal static void ResetForTests()
     {
         lock (Gate)
         {

@@ -23,6 +23,7 @@ public static class RichTextParser
     private const int MaxTagSize = 1000;
 
     [ThreadStatic]
+    [ResetExempt("per-thread scratch space, emptied at each use")]
     private static Builder? _builder;
 
     public static RichText Parse(string? text, bool richText = true)

@@ -18,6 +18,7 @@ public sealed class TextLayout
     private const float FitSlack = 0.001f;
 
     [ThreadStatic]
+    [ResetExempt("per-thread scratch space, emptied at each use")]
     private static TextLayout? _scratch;
 
     private readonly List<WorkLine> _workLines = [];

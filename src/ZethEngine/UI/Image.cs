@@ -15,15 +15,52 @@ public sealed class Image : Graphic
 
     public bool FlipY { get; set; }
 
+    /// <summary>
+    /// Width in picture pixels of a frame kept unstretched at each edge (nine slices): the corners keep
+    /// their size, the edges stretch along their length and the middle fills the rest. 0 stretches the
+    /// whole picture. A rectangle too small for two borders scales them down to fit. A sliced picture is
+    /// drawn unflipped.
+    /// </summary>
+    public float SliceBorder { get; set; }
+
     internal override void Draw(DrawList list, float groupAlpha, float canvasScale)
     {
         var rect = Rect.ScreenRect;
+        if (SliceBorder > 0 && Picture != null && !PreserveAspect)
+        {
+            DrawSliced(list, rect, DrawColor(groupAlpha), canvasScale);
+            return;
+        }
+
         if (PreserveAspect && Picture != null)
         {
             rect = FitInside(rect, SourceWidth, SourceHeight);
         }
 
         list.Picture(Picture, rect, DrawColor(groupAlpha), Owner, Source, flipX: FlipX, flipY: FlipY);
+    }
+
+    private void DrawSliced(DrawList list, RectF rect, Color color, float canvasScale)
+    {
+        var source = Source.Width > 0 && Source.Height > 0 ? Source : new RectF(0, 0, Picture!.Width, Picture.Height);
+        var border = Math.Min(SliceBorder, Math.Min(source.Width, source.Height) / 2f);
+        var screenBorder = Math.Min(border * canvasScale, Math.Min(rect.Width, rect.Height) / 2f);
+        Span<float> sx = [source.X, source.X + border, source.Right - border, source.Right];
+        Span<float> sy = [source.Y, source.Y + border, source.Bottom - border, source.Bottom];
+        Span<float> dx = [rect.X, rect.X + screenBorder, rect.Right - screenBorder, rect.Right];
+        Span<float> dy = [rect.Y, rect.Y + screenBorder, rect.Bottom - screenBorder, rect.Bottom];
+        for (var row = 0; row < 3; row++)
+        {
+            for (var column = 0; column < 3; column++)
+            {
+                var target = new RectF(dx[column], dy[row], dx[column + 1] - dx[column], dy[row + 1] - dy[row]);
+                var part = new RectF(sx[column], sy[row], sx[column + 1] - sx[column], sy[row + 1] - sy[row]);
+                if (target.Width > 0 && target.Height > 0 && part.Width > 0 && part.Height > 0)
+                {
+                    list.Picture(Picture, target, color, Owner, part);
+                }
+            }
+        }
     }
 
     private float SourceWidth => Source.Width > 0 ? Source.Width : Picture?.Width ?? 1;

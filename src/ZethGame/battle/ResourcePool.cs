@@ -4,8 +4,8 @@ namespace ZethGame;
 
 /// <summary>
 /// The pool of the next battle's animation and effect templates, filled by the loading scene before
-/// the battle scene opens. Minimal for now: nothing is preloaded yet (the battle asks the built-in
-/// templates directly), so a fill completes at once and its progress reads 1.
+/// the battle scene opens. The battle asks the built-in templates directly, so a fill completes at
+/// once and its progress reads 1.
 /// </summary>
 public static class ResourcePool
 {

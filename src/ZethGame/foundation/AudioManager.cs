@@ -167,12 +167,15 @@ public sealed class AudioManager : Behaviour
 
     private static void Create()
     {
-        var engine = Engine.Current;
-        if (!engine.Templates.Exists(TemplatePath))
+        // An engine started without the game's set-up (a rule's test on a bare engine) still gets a player.
+        var templates = Engine.Current.Templates;
+        if (templates.Exists(TemplatePath))
         {
-            GameTemplates.RegisterAll(engine);
+            templates.Instantiate(TemplatePath);
         }
-
-        engine.Templates.Instantiate(TemplatePath);
+        else
+        {
+            AudioManagerTemplate.Build(null);
+        }
     }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using ZethEngine;
 using ZethEngine.UI;
 

@@ -165,6 +165,13 @@ public static class Configer
         Preferences.Save();
     }
 
+    /// <summary>Reads every option from the store again, with its side effects (after the store was wiped: the defaults).</summary>
+    public static void Reload()
+    {
+        _loaded = false;
+        EnsureLoaded();
+    }
+
     /// <summary>Back to the state before the first use: the next use reads the store again. For tests.</summary>
     internal static void ResetForTests()
     {

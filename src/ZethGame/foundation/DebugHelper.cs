@@ -55,12 +55,11 @@ public sealed class DebugHelper : SceneSingleton<DebugHelper>
     }
 
     /// <summary>Forgets the writer of the process and stops its capture. For tests.</summary>
-    internal static new void ResetForTests()
+    internal static void ResetForTests()
     {
         writer?.Unregister();
         writer = null;
         m_isInited = false;
-        instance = null;
     }
 
     /// <summary>One line of the file: "HH:mm:ss.ff-[Kind]message", errors followed by "==>" and their stack.</summary>
@@ -132,7 +131,7 @@ public sealed class DebugHelper : SceneSingleton<DebugHelper>
         Owner.KeepAcrossScenes();
         m_isInited = true;
         writer = this;
-        instance ??= this;
+        RememberIfFirst();
         logFolder = GameDefine.LogFolder;
         var start = DateTime.Now;
         var file = logFolder.TrimEnd('/', '\\') + "/Log" + start.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture) + ".txt";

@@ -2,12 +2,20 @@ using ZethEngine;
 
 namespace ZethGame;
 
-/// <summary>The diagnostic templates of the start-up subsystem.</summary>
+/// <summary>
+/// The start-up's registrations: the loading scene and the title, the audio player's template, the
+/// diagnostic templates, and the game's start before the first scene.
+/// </summary>
 public sealed class FoundationModule : IGameModule
 {
     public void Register(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        engine.BeforeFirstScene -= GameMain.OnRuntimeMethodLoad;
+        engine.BeforeFirstScene += GameMain.OnRuntimeMethodLoad;
+        engine.Templates.Register(AudioManager.TemplatePath, AudioManagerTemplate.Build);
+        engine.RegisterScene(SceneNames.Loading, _ => LoadingScene.Build());
+        engine.RegisterScene(SceneNames.MainMenu, _ => MainMenuScene.Build());
         DebugTemplates.Register(engine);
     }
 }

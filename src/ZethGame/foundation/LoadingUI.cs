@@ -13,9 +13,7 @@ namespace ZethGame;
 /// </summary>
 public sealed class LoadingUI : Behaviour
 {
-    public const string SceneName = "Loading";
-    public const string MainMenuScene = "MainMenu";
-    public const string BattleScene = "Battle";
+    public const string SceneName = SceneNames.Loading;
 
     public const string BundleErrorText = "<color='red'>加载资源包错误，请检查网络...</color>";
     public const string BundleStatusTail = "资源包...（首次进入游戏可能比较慢，请耐心等待）";
@@ -41,7 +39,7 @@ public sealed class LoadingUI : Behaviour
     public SceneLoadOperation? async;
 
     /// <summary>The scene the loading scene opens next.</summary>
-    public static string LoadingLevel { get; set; } = MainMenuScene;
+    public static string LoadingLevel { get; set; } = SceneNames.MainMenu;
 
     /// <summary>True once the resource table, the tips and the backgrounds are in.</summary>
     public static bool IsResourceLoaded { get; private set; }
@@ -68,7 +66,7 @@ public sealed class LoadingUI : Behaviour
     /// <summary>Forgets the target, the tips and the backgrounds, as in a fresh process. For tests.</summary>
     internal static void ResetForTests()
     {
-        LoadingLevel = MainMenuScene;
+        LoadingLevel = SceneNames.MainMenu;
         IsResourceLoaded = false;
         _randomMaps.Clear();
         _suggestTips.Clear();
@@ -81,16 +79,24 @@ public sealed class LoadingUI : Behaviour
         SetProgress(progress);
     }
 
+    protected override void OnCreated()
+    {
+        // A loading frame lasts as long as its step of work, not until the next tick of the frame rate.
+        Time.Unpaced = true;
+    }
+
+    protected override void OnDestroyed() => Time.Unpaced = false;
+
     protected override void OnSceneStart()
     {
         ShowTipAndBackground();
         switch (LoadingLevel)
         {
-            case BattleScene:
+            case SceneNames.Battle:
                 var battle = RuntimeData.Instance.gameEngine?.BattleSelectRole_GeneratedBattle;
                 StartRoutine(ResourcePool.Load(battle, () => StartRoutine(LoadLevel())));
                 break;
-            case MainMenuScene:
+            case SceneNames.MainMenu:
                 StartMainMenu();
                 break;
             default:
@@ -113,12 +119,12 @@ public sealed class LoadingUI : Behaviour
             SetDetail("正在载入" + AssetBundleManager.CurrentLoadingAssetsInfo + BundleStatusTail);
             fraction = AssetBundleManager.CurrentWWW?.Progress ?? 0f;
         }
-        else if (LoadingLevel == MainMenuScene)
+        else if (LoadingLevel == SceneNames.MainMenu)
         {
             SetDetail(ResourceManager.detail);
             fraction = ResourceManager.progress;
         }
-        else if (LoadingLevel == BattleScene)
+        else if (LoadingLevel == SceneNames.Battle)
         {
             SetDetail(BattleStatusText);
             fraction = ResourcePool.GetLoadProgress();

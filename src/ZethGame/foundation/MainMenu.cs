@@ -4,11 +4,11 @@ namespace ZethGame;
 
 /// <summary>
 /// The title scene "MainMenu": makes sure a game state exists, plays the title music and offers new
-/// game, load, music and about.
+/// game, load, music and about, and a guarded button that wipes the whole preference store.
 /// </summary>
 public sealed class MainMenu : Behaviour
 {
-    public const string SceneName = "MainMenu";
+    public const string SceneName = SceneNames.MainMenu;
     public const string TitleMusicKey = "音乐.武侠回忆";
 
     /// <summary>The save panel, shown in load mode.</summary>
@@ -32,13 +32,56 @@ public sealed class MainMenu : Behaviour
         CheckLogPath = null;
     }
 
+    /// <summary>The question of the clear-all button, a two-button box bound to <see cref="OnConfirmClear"/> and <see cref="OnCancelClear"/>.</summary>
+    public SceneObject? ClearAllConfirmPanelObj;
+
+    public const string ClearAllQuestion = "确定清除全部存档与设置吗？此操作无法恢复。";
+
+    /// <summary>Presses of the clear-all button before it asks: a wipe is never one stray click away.</summary>
+    public const int ClearAllPresses = 10;
+
+    private int _clearAllCount;
+
     public void OnNewGame() => NotYet("新的游戏");
 
-    public void OnLoad() => NotYet("载入进度");
+    /// <summary>The save panel in load mode; a loaded slot leaves the title by itself.</summary>
+    public void OnLoad() => savePanelObj?.GetComponent<SavePanelUI>()?.Show(SavePanelMode.LOAD);
 
-    public void OnMusic() => NotYet("音乐");
+    public void OnMusic() => musicPanelObj?.GetComponent<MusicPanelUI>()?.Show();
 
-    public void OnDeveloper() => NotYet("关于");
+    /// <summary>The credits, played as a story.</summary>
+    public void OnDeveloper() => RuntimeData.Instance.gameEngine?.SwitchGameScene("story", "aboutus_main");
+
+    /// <summary>
+    /// The clear-all button: with the debug console it wipes at once; otherwise it asks from the
+    /// eleventh press on (the count restarts only when the question is cancelled).
+    /// </summary>
+    public void OnDebugClearAll()
+    {
+        if (CommonSettings.DEBUG_CONSOLE)
+        {
+            ClearAll();
+            return;
+        }
+
+        _clearAllCount++;
+        if (_clearAllCount > ClearAllPresses)
+        {
+            ClearAllConfirmPanelObj?.GetComponent<MessageBox2UI>()?.Show("提示", ClearAllQuestion, OnConfirmClear, OnCancelClear);
+        }
+    }
+
+    public void OnConfirmClear()
+    {
+        ClearAll();
+        ClearAllConfirmPanelObj?.SetActive(false);
+    }
+
+    public void OnCancelClear()
+    {
+        ClearAllConfirmPanelObj?.SetActive(false);
+        _clearAllCount = 0;
+    }
 
     /// <summary>Starts the title scene again.</summary>
     public void OnGameFinButton() => Scenes.Load(SceneName);
@@ -76,4 +119,20 @@ public sealed class MainMenu : Behaviour
     }
 
     private static void NotYet(string button) => Log.Info(button + ": not yet");
+
+    /// <summary>
+    /// Wipes the preference store and writes the empty store at once. The global record and the
+    /// options are read again from it, so nothing wiped comes back with their next write.
+    /// </summary>
+    private static void ClearAll()
+    {
+        Preferences.DeleteAll();
+        if (!Preferences.Save())
+        {
+            Log.Error("清除存档失败：无法写入设置文件");
+        }
+
+        GlobalData.Reload();
+        Configer.Reload();
+    }
 }

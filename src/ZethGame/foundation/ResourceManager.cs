@@ -65,6 +65,9 @@ public static class ResourceManager
 
     private static readonly string[] LastFiles = ["animations.xml", "menpai.xml", "newbie.xml", "touch.xml"];
 
+    /// <summary>The record types of the definition files, in load order, each once.</summary>
+    public static IEnumerable<Type> RecordTypes => Files.Select(f => f.RecordType).Distinct();
+
     /// <summary>The status line the loading screen shows while the store fills.</summary>
     public static string detail { get; set; } = "";
 
@@ -369,10 +372,10 @@ public static class ResourceManager
         }
     }
 
-    private sealed record DefinitionFile(string Uri, string NodePath, Action<string, string> Loader)
+    private sealed record DefinitionFile(string Uri, string NodePath, Type RecordType, Action<string, string> Loader)
     {
         public static DefinitionFile Of<T>(string uri, string nodePath)
-            where T : BasePojo => new(uri, nodePath, LoadResource<T>);
+            where T : BasePojo => new(uri, nodePath, typeof(T), LoadResource<T>);
 
         public void Load() => Loader(Uri, NodePath);
     }

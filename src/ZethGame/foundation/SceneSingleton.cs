@@ -6,28 +6,56 @@ namespace ZethGame;
 public abstract class SceneSingleton<T> : Behaviour
     where T : SceneSingleton<T>
 {
-    protected static T? instance;
-
     /// <summary>The remembered instance, or the first live one of the loaded scenes (then remembered).</summary>
     public static T? GetInstance()
     {
-        if (instance is { IsAlive: true })
+        if (SceneSingletons.Get(typeof(T)) is T { IsAlive: true } kept)
         {
-            return instance;
+            return kept;
         }
 
-        instance = Engine.HasCurrent ? Engine.Current.FindFirst<T>() : null;
-        return instance;
+        var found = Engine.HasCurrent ? Engine.Current.FindFirst<T>() : null;
+        SceneSingletons.Set(typeof(T), found);
+        return found;
     }
 
-    /// <summary>Forgets the remembered instance. For tests.</summary>
-    internal static void ResetForTests() => instance = null;
+    /// <summary>Remembers this one when none is remembered yet.</summary>
+    protected void RememberIfFirst()
+    {
+        if (SceneSingletons.Get(typeof(T)) is not { IsAlive: true })
+        {
+            SceneSingletons.Set(typeof(T), this);
+        }
+    }
 
     protected override void OnDestroyed()
     {
-        if (instance == this)
+        if (SceneSingletons.Get(typeof(T)) == this)
         {
-            instance = null;
+            SceneSingletons.Set(typeof(T), null);
         }
     }
+}
+
+/// <summary>The remembered instance of each scene-singleton type (one table, so a reset reaches them all).</summary>
+public static class SceneSingletons
+{
+    private static readonly Dictionary<Type, Behaviour> Instances = [];
+
+    public static Behaviour? Get(Type type) => Instances.GetValueOrDefault(type);
+
+    public static void Set(Type type, Behaviour? instance)
+    {
+        if (instance == null)
+        {
+            Instances.Remove(type);
+        }
+        else
+        {
+            Instances[type] = instance;
+        }
+    }
+
+    /// <summary>Forgets every remembered instance. For tests.</summary>
+    internal static void ResetForTests() => Instances.Clear();
 }

@@ -11,7 +11,12 @@ namespace ZethGame;
 public static partial class Tools
 {
     // Building an XmlSerializer compiles code for its type; one per type serves the whole process.
+    [ResetExempt("prepared serializers, one per record type; they hold no game state")]
     private static readonly ConcurrentDictionary<Type, XmlSerializer> Serializers = new();
+
+    // One serializer is built at a time: the game's thread asking for a type that the start-up's worker
+    // is building waits for it instead of building a second copy beside it.
+    private static readonly Lock SerializerBuild = new();
 
     private static readonly XmlSerializerNamespaces NoNamespaces = MakeNoNamespaces();
 
@@ -33,7 +38,38 @@ public static partial class Tools
         IgnoreComments = true,
     };
 
-    public static XmlSerializer SerializerFor(Type type) => Serializers.GetOrAdd(type, t => new XmlSerializer(t));
+    public static XmlSerializer SerializerFor(Type type)
+    {
+        if (Serializers.TryGetValue(type, out var serializer))
+        {
+            return serializer;
+        }
+
+        lock (SerializerBuild)
+        {
+            return Serializers.GetOrAdd(type, t => new XmlSerializer(t));
+        }
+    }
+
+    /// <summary>
+    /// Builds the serializers of these types ahead of their first use (about a tenth of a second for the
+    /// biggest records); safe beside the game's thread. A type that cannot be serialized is left for its
+    /// first use to report.
+    /// </summary>
+    public static void PrepareSerializers(IEnumerable<Type> types)
+    {
+        ArgumentNullException.ThrowIfNull(types);
+        foreach (var type in types)
+        {
+            try
+            {
+                SerializerFor(type);
+            }
+            catch (InvalidOperationException)
+            {
+            }
+        }
+    }
 
     /// <summary>Reads a <typeparamref name="T"/> from XML text; null (and two information lines) when it cannot.</summary>
     public static T? DeserializeXML<T>(string xmlObj)

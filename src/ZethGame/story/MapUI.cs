@@ -12,6 +12,9 @@ public sealed class MapUI : Behaviour, IMapScreen
     /// <summary>How often the world map was asked to rescale; the drawing joins with the map screen.</summary>
     public int RescaleRequests { get; private set; }
 
+    /// <summary>The map this screen drew last; the photo panel shows its picture.</summary>
+    public Map? CurrentMap { get; set; }
+
     public void OnMapScaleChanged() => RescaleRequests++;
 
     protected override void OnSceneStart()

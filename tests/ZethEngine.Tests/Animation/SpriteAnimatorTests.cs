@@ -1,7 +1,9 @@
+using ZethTests;
+
 namespace ZethEngine.Tests.Animation;
 
 [Collection("Statics")]
-public sealed class SpriteAnimatorTests
+public sealed class SpriteAnimatorTests : CleanProcessTest
 {
     private readonly List<string> _journal = new();
 

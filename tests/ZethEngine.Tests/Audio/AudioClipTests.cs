@@ -1,9 +1,10 @@
 using ZethEngine.Tests.Content;
+using ZethTests;
 
 namespace ZethEngine.Tests.AudioTests;
 
 [Collection("Statics")]
-public sealed class AudioClipTests
+public sealed class AudioClipTests : CleanProcessTest
 {
     [Fact]
     public void Sixteen_bit_stereo_wav_keeps_its_samples_and_length()

@@ -1,12 +1,12 @@
+using ZethTests;
+
 namespace ZethEngine.Tests.AudioTests;
 
 [Collection("Statics")]
-public sealed class SilentAudioOutputTests : IDisposable
+public sealed class SilentAudioOutputTests : CleanProcessTest
 {
     private static readonly AudioClip Click = AudioClip.FromSamples("click", new short[800], 1, 8000);
     private static readonly AudioClip Theme = AudioClip.FromSamples("音乐.开场", new short[16000], 2, 8000);
-
-    public void Dispose() => Audio.ResetForTests();
 
     [Fact]
     public void It_records_what_played_and_a_clip_stops_after_its_length_unless_it_loops()

@@ -1,10 +1,11 @@
 using System.Text;
 using ZethEngine.Tests.Services;
+using ZethTests;
 
 namespace ZethEngine.Tests.Content;
 
 [Collection("Statics")]
-public sealed class BuiltinResourcesTests : IDisposable
+public sealed class BuiltinResourcesTests : CleanProcessTest
 {
     private readonly TempFolder _folder = new();
 
@@ -21,9 +22,9 @@ public sealed class BuiltinResourcesTests : IDisposable
         BuiltinResources.Root = root;
     }
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        BuiltinResources.ResetForTests();
+        base.Dispose(disposing);
         _folder.Dispose();
     }
 

@@ -1,10 +1,11 @@
 using System.Text;
 using ZethEngine.Tests.Services;
+using ZethTests;
 
 namespace ZethEngine.Tests.Content;
 
 [Collection("Statics")]
-public sealed class ContentBundleTests : IDisposable
+public sealed class ContentBundleTests : CleanProcessTest
 {
     private readonly TempFolder _folder = new();
 
@@ -13,10 +14,10 @@ public sealed class ContentBundleTests : IDisposable
         ContentBundle.UnloadAll();
     }
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
         ContentBundle.UnloadAll();
-        Platform.ResetForTests();
+        base.Dispose(disposing);
         _folder.Dispose();
     }
 

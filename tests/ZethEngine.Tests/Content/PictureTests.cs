@@ -1,7 +1,9 @@
+using ZethTests;
+
 namespace ZethEngine.Tests.Content;
 
 [Collection("Statics")]
-public sealed class PictureTests
+public sealed class PictureTests : CleanProcessTest
 {
     /// <summary>An 8 × 8 JPEG of one brick-red colour, made here with stb's JPEG writer.</summary>
     private static readonly byte[] BrickJpeg = Convert.FromBase64String(

@@ -1,7 +1,9 @@
+using ZethTests;
+
 namespace ZethEngine.Tests.Core;
 
 [Collection("Statics")]
-public sealed class ClockFaultTests
+public sealed class ClockFaultTests : CleanProcessTest
 {
     [Theory]
     [InlineData(float.NaN)]

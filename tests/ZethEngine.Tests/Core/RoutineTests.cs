@@ -1,9 +1,10 @@
 using System.Collections;
+using ZethTests;
 
 namespace ZethEngine.Tests.Core;
 
 [Collection("Statics")]
-public sealed class RoutineTests
+public sealed class RoutineTests : CleanProcessTest
 {
     private sealed class Host : Behaviour
     {
@@ -50,16 +51,14 @@ public sealed class RoutineTests
     {
         var (host, runner) = Make();
         host.Engine.Time.TimeScale = timeScale;
-        var done = false;
         IEnumerator Steps()
         {
             yield return new WaitSeconds(1f);
-            done = true;
         }
 
-        runner.StartRoutine(Steps());
+        var routine = runner.StartRoutine(Steps());
         var frames = 0;
-        while (!done && frames < 200)
+        while (routine.IsRunning && frames < 200)
         {
             host.Step();
             frames++;
@@ -126,7 +125,7 @@ public sealed class RoutineTests
     [Fact]
     public void Routines_stop_when_their_object_is_deactivated()
     {
-        var (host, runner) = Make();
+        var (_, runner) = Make();
         IEnumerator Wait()
         {
             yield return new WaitSeconds(10);

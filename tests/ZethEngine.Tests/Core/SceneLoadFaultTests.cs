@@ -1,7 +1,9 @@
+using ZethTests;
+
 namespace ZethEngine.Tests.Core;
 
 [Collection("Statics")]
-public sealed class SceneLoadFaultTests
+public sealed class SceneLoadFaultTests : CleanProcessTest
 {
     /// <summary>Sends the game on at once, as a boot scene does when there is nothing to show.</summary>
     private sealed class LoadOnCreated : Behaviour

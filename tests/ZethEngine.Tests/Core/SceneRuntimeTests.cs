@@ -1,7 +1,9 @@
+using ZethTests;
+
 namespace ZethEngine.Tests.Core;
 
 [Collection("Statics")]
-public sealed class SceneRuntimeTests
+public sealed class SceneRuntimeTests : CleanProcessTest
 {
     /// <summary>Keeps the first copy across scene loads; a later copy removes itself, as the game's persistent managers do.</summary>
     private sealed class KeptManager : Behaviour

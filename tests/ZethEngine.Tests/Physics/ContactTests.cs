@@ -1,9 +1,10 @@
 using System.Numerics;
+using ZethTests;
 
 namespace ZethEngine.Tests.Physics;
 
 [Collection("Statics")]
-public sealed class ContactTests
+public sealed class ContactTests : CleanProcessTest
 {
     private readonly List<string> _journal = new();
 

@@ -1,9 +1,10 @@
 using System.Diagnostics;
+using ZethTests;
 
 namespace ZethEngine.Tests.Services;
 
 [Collection("Statics")]
-public sealed class BrowserTests : IDisposable
+public sealed class BrowserTests : CleanProcessTest
 {
     private readonly List<ProcessStartInfo> _started = [];
 
@@ -11,8 +12,6 @@ public sealed class BrowserTests : IDisposable
     {
         Browser.Launcher = _started.Add;
     }
-
-    public void Dispose() => Browser.ResetForTests();
 
     [Theory]
     [InlineData("file:///etc/passwd")]

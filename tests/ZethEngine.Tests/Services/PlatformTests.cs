@@ -1,12 +1,11 @@
 using System.Globalization;
+using ZethTests;
 
 namespace ZethEngine.Tests.Services;
 
 [Collection("Statics")]
-public sealed class PlatformTests : IDisposable
+public sealed class PlatformTests : CleanProcessTest
 {
-    public void Dispose() => Platform.ResetForTests();
-
     [Fact]
     public void Paths_have_no_trailing_separator_so_the_game_can_append_its_own()
     {

@@ -1,24 +1,23 @@
 using System.Text;
+using ZethTests;
 
 namespace ZethEngine.Tests.Services;
 
 [Collection("Statics")]
-public sealed class PreferencesTests : IDisposable
+public sealed class PreferencesTests : CleanProcessTest
 {
     private readonly TempFolder _folder = new();
 
     public PreferencesTests()
     {
-        Preferences.ResetForTests();
         Preferences.UseFolder(_folder.Path);
     }
 
     private string StoreFile => _folder.File(Preferences.FileName);
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        Preferences.ResetForTests();
-        Platform.ResetForTests();
+        base.Dispose(disposing);
         _folder.Dispose();
     }
 
@@ -181,6 +180,87 @@ public sealed class PreferencesTests : IDisposable
         Restart();
         Assert.Equal(1, Preferences.GetInt("after"));
         Assert.Equal(bytes, File.ReadAllBytes(StoreFile + ".bad"));
+    }
+
+    // Each cut leaves a file no JSON reader accepts: half the bytes, a stub, nothing.
+    [Theory]
+    [InlineData(0.5)]
+    [InlineData(0.1)]
+    [InlineData(0.0)]
+    public void A_cut_file_gives_way_to_the_previous_write_with_an_error_and_a_kept_copy(double keptShare)
+    {
+        Preferences.SetString("save0", "first slot");
+        Preferences.SetInt("config.mute", 1);
+        Assert.True(Preferences.Save());
+        Preferences.SetString("save0", "first slot, played on");
+        Preferences.SetString("save1", "second slot");
+        Assert.True(Preferences.Save());
+
+        var whole = File.ReadAllBytes(StoreFile);
+        var cut = whole[..(int)(whole.Length * keptShare)];
+        File.WriteAllBytes(StoreFile, cut);
+
+        using (var log = new LogCapture())
+        {
+            Restart();
+            Assert.Equal("first slot", Preferences.GetString("save0"));
+            Assert.Equal(1, Preferences.GetInt("config.mute"));
+            Assert.False(Preferences.HasKey("save1"));
+            var error = Assert.Single(log.OfKind(LogKind.Error));
+            Assert.Contains("previous write", error.Message, StringComparison.Ordinal);
+        }
+
+        Assert.Equal(cut, File.ReadAllBytes(StoreFile + ".bad"));
+
+        // The next write replaces the damaged file and leaves the rescued backup as it was.
+        var backup = File.ReadAllBytes(StoreFile + Preferences.BackupSuffix);
+        Preferences.SetString("save2", "third slot");
+        Assert.True(Preferences.Save());
+        Assert.Equal(backup, File.ReadAllBytes(StoreFile + Preferences.BackupSuffix));
+        Restart();
+        Assert.Equal("first slot", Preferences.GetString("save0"));
+        Assert.Equal("third slot", Preferences.GetString("save2"));
+
+        // From then on each write keeps the one before it.
+        Preferences.SetString("save2", "third slot, played on");
+        Assert.True(Preferences.Save());
+        File.WriteAllText(StoreFile, "{\"sa");
+        Restart();
+        Assert.Equal("third slot", Preferences.GetString("save2"));
+    }
+
+    [Fact]
+    public void A_damaged_backup_as_well_gives_an_empty_store_and_one_error()
+    {
+        Preferences.SetString("save0", "slot");
+        Assert.True(Preferences.Save());
+        File.WriteAllText(StoreFile, "{\"save0\": \"sl");
+        File.WriteAllText(StoreFile + Preferences.BackupSuffix, "[]");
+
+        using var log = new LogCapture();
+        Restart();
+
+        Assert.False(Preferences.HasKey("save0"));
+        var error = Assert.Single(log.OfKind(LogKind.Error));
+        Assert.Contains("damaged too", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_first_write_keeps_no_backup_and_a_file_with_bad_entries_never_becomes_one()
+    {
+        Preferences.SetInt("a", 1);
+        Assert.True(Preferences.Save());
+        Assert.False(File.Exists(StoreFile + Preferences.BackupSuffix));
+
+        File.WriteAllText(StoreFile, "{\"a\": 1, \"odd\": [1]}");
+        Restart();
+        Preferences.SetInt("a", 2);
+        Assert.True(Preferences.Save());
+        Assert.False(File.Exists(StoreFile + Preferences.BackupSuffix));
+
+        Preferences.SetInt("a", 3);
+        Assert.True(Preferences.Save());
+        Assert.Contains("\"a\": 2", File.ReadAllText(StoreFile + Preferences.BackupSuffix), StringComparison.Ordinal);
     }
 
     [Fact]

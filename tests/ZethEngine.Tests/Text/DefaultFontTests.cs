@@ -1,9 +1,10 @@
 using ZethEngine.Text;
+using ZethTests;
 
 namespace ZethEngine.Tests.Text;
 
 [Collection("Statics")]
-public class DefaultFontTests
+public class DefaultFontTests : CleanProcessTest
 {
     [Fact]
     public void LabelsWithoutAFontUseTheDefaultThatWasSet()

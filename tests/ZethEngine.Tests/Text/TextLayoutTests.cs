@@ -347,10 +347,10 @@ public class TextLayoutTests
         var layout = TextLayout.Compute("一二三四\n五", Box((3 * advance) + 1));
         var h = Font.GetMetrics(24).LineHeight;
 
-        Assert.Equal((advance, 0f, (float)h), layout.GetCaret(1));
-        Assert.Equal((0f, (float)h, (float)h), layout.GetCaret(3));
-        Assert.Equal((advance, (float)h, (float)h), layout.GetCaret(4));
-        Assert.Equal((advance, 2f * h, (float)h), layout.GetCaret(6));
+        Assert.Equal((advance, 0f, h), layout.GetCaret(1));
+        Assert.Equal((0f, h, h), layout.GetCaret(3));
+        Assert.Equal((advance, h, h), layout.GetCaret(4));
+        Assert.Equal((advance, 2f * h, h), layout.GetCaret(6));
     }
 
     [Fact]

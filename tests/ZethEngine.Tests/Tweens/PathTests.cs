@@ -1,9 +1,10 @@
 using System.Numerics;
+using ZethTests;
 
 namespace ZethEngine.Tests.Tweens;
 
 [Collection("Statics")]
-public sealed class PathTests
+public sealed class PathTests : CleanProcessTest
 {
     private static readonly Vector2[] Corners = { new(1f, 0f), new(1f, 1f), new(0f, 1f) };
 

@@ -1,10 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using ZethTests;
 
 namespace ZethEngine.Tests.Tweens;
 
 [Collection("Statics")]
-public sealed class SequenceTests
+public sealed class SequenceTests : CleanProcessTest
 {
     private readonly List<string> _journal = new();
 

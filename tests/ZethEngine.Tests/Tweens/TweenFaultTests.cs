@@ -1,9 +1,10 @@
 using System.Numerics;
+using ZethTests;
 
 namespace ZethEngine.Tests.Tweens;
 
 [Collection("Statics")]
-public sealed class TweenFaultTests
+public sealed class TweenFaultTests : CleanProcessTest
 {
     [Fact]
     public void A_paused_tween_of_a_destroyed_object_is_dropped()

@@ -1,9 +1,10 @@
 using System.Numerics;
+using ZethTests;
 
 namespace ZethEngine.Tests.Tweens;
 
 [Collection("Statics")]
-public sealed class TweenTests
+public sealed class TweenTests : CleanProcessTest
 {
     public static TheoryData<Easing> AllEasings => new(Enum.GetValues<Easing>());
 

@@ -1,10 +1,11 @@
 using System.Numerics;
 using ZethEngine.UI;
+using ZethTests;
 
 namespace ZethEngine.Tests.UI;
 
 [Collection("Statics")]
-public sealed class PointerEventTests
+public sealed class PointerEventTests : CleanProcessTest
 {
     [Fact]
     public void AClickOnAButtonUnderAnOpenPanelGoesToThePanel()

@@ -1,10 +1,11 @@
 using System.Numerics;
 using ZethEngine.UI;
+using ZethTests;
 
 namespace ZethEngine.Tests.UI;
 
 [Collection("Statics")]
-public sealed class TextWidgetTests
+public sealed class TextWidgetTests : CleanProcessTest
 {
     [Fact]
     public void ALabelDrawsItsRichTextInRunsAndListsTheTextWithoutTags()

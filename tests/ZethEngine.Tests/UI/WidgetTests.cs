@@ -1,10 +1,11 @@
 using System.Numerics;
 using ZethEngine.UI;
+using ZethTests;
 
 namespace ZethEngine.Tests.UI;
 
 [Collection("Statics")]
-public sealed class WidgetTests
+public sealed class WidgetTests : CleanProcessTest
 {
     [Fact]
     public void AToggleSetWithoutNotifyDoesNotCallItsHandlerButAPlayerFlipDoes()
@@ -153,6 +154,28 @@ public sealed class WidgetTests
         Assert.Equal(new RectF(100, 125, 100, 50), drawn.Rect);
         Assert.Same(picture, drawn.Picture);
         Assert.Equal(128, drawn.Color.A);
+    }
+
+    [Theory]
+    [InlineData(300, 200, 16, 9)]
+    [InlineData(20, 200, 10, 6)]
+    public void ASlicedFrameKeepsItsCornersAndStretchesOnlyItsEdgesAndMiddle(float width, float height, float corner, int pieceCount)
+    {
+        var ui = new UIFixture();
+        var picture = Picture.FromPixels("frame", 64, 64, new byte[4 * 64 * 64]);
+        var image = Widgets.Image("Frame", ui.Root, picture);
+        image.Rect.Place(UIAlignment.TopLeft, 100, 100, width, height);
+        image.SliceBorder = 16;
+
+        ui.Host.Step();
+        var pieces = ui.Host.Frame.Commands.Where(c => c.Origin == image.Owner).ToList();
+        Assert.Equal(pieceCount, pieces.Count);
+        Assert.Equal(new RectF(100, 100, corner, corner), pieces[0].Rect);
+        Assert.Equal(new RectF(0, 0, 16, 16), pieces[0].Source);
+        Assert.Equal(new RectF(100 + width - corner, 100 + height - corner, corner, corner), pieces[^1].Rect);
+        Assert.Equal(new RectF(48, 48, 16, 16), pieces[^1].Source);
+        Assert.Equal(pieceCount == 9, pieces.Any(p => p.Source == new RectF(16, 16, 32, 32)));
+        Assert.Equal(width * height, pieces.Sum(p => p.Rect.Width * p.Rect.Height), 2);
     }
 
     [Fact]

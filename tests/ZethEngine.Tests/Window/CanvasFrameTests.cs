@@ -1,12 +1,13 @@
 using System.Numerics;
 using ZethEngine.MonoGame;
 using ZethEngine.UI;
+using ZethTests;
 
 namespace ZethEngine.Tests.Window;
 
 /// <summary>A whole screen as the game builds one, drawn in the real window: world first, canvas over it.</summary>
 [Collection("Statics")]
-public class CanvasFrameTests
+public class CanvasFrameTests : CleanProcessTest
 {
     private const string Caption = "中文标签：天下第一";
     private static readonly Color Background = new(16, 16, 32);

@@ -1,11 +1,12 @@
 using ZethEngine.MonoGame;
 using ZethEngine.Text;
+using ZethTests;
 
 namespace ZethEngine.Tests.Window;
 
 /// <summary>The window draws each kind of command where and how the list says, checked on a captured frame.</summary>
 [Collection("Statics")]
-public class DrawListRenderingTests
+public class DrawListRenderingTests : CleanProcessTest
 {
     private static readonly Color Background = new(20, 24, 40);
     private static readonly Color Red = new(255, 0, 0);

@@ -1,9 +1,10 @@
 using ZethEngine.MonoGame;
+using ZethTests;
 
 namespace ZethEngine.Tests.Window;
 
 [Collection("Statics")]
-public class HostOptionsTests
+public class HostOptionsTests : CleanProcessTest
 {
     [Theory]
     [InlineData(new string[0], null, 0)]

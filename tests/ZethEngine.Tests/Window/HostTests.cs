@@ -1,11 +1,12 @@
 using Microsoft.Xna.Framework.Audio;
 using ZethEngine.MonoGame;
+using ZethTests;
 
 namespace ZethEngine.Tests.Window;
 
 /// <summary>What the window host gives the engine: its size, its clock, its scene, its sound.</summary>
 [Collection("Statics")]
-public class HostTests
+public class HostTests : CleanProcessTest
 {
     [SkippableTheory]
     [InlineData(1280, 720)]

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Microsoft.Xna.Framework.Audio;
 using ZethEngine.MonoGame;
+using ZethTests;
 
 namespace ZethEngine.Tests.Window;
 
@@ -9,7 +10,7 @@ namespace ZethEngine.Tests.Window;
 /// ALSOFT_DRIVERS=null (OpenAL's null device, which plays in real time into nothing), as CI runs.
 /// </summary>
 [Collection("Statics")]
-public class OpenAlAudioOutputTests
+public class OpenAlAudioOutputTests : CleanProcessTest
 {
     [Theory]
     [InlineData("no sound card")]

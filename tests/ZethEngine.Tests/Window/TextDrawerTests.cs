@@ -1,10 +1,11 @@
 using ZethEngine.MonoGame;
+using ZethTests;
 
 namespace ZethEngine.Tests.Window;
 
 /// <summary>Without its font the window draws no text, says so once, and goes on.</summary>
 [Collection("Statics")]
-public class TextDrawerTests
+public class TextDrawerTests : CleanProcessTest
 {
     [Fact]
     public void AMissingFontIsLoggedAndTextIsLeftOut()

@@ -1,6 +1,6 @@
 using System.Globalization;
 using ZethEngine;
-using ZethGame.Tests.Startup;
+using ZethGame.Tests.Foundation.Startup;
 
 namespace ZethGame.Tests.Foundation;
 
@@ -13,7 +13,7 @@ public sealed class AdvertTests : StartupStatics
 
     private readonly HeadlessHost _host;
     private readonly ScriptedAdvertService _network = new();
-    private DateTime _now = Noon;
+    private readonly DateTime _now = Noon;
 
     public AdvertTests()
     {

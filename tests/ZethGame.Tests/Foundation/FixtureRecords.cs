@@ -1,5 +1,4 @@
 using System.Xml.Serialization;
-using ZethGame;
 
 namespace ZethGame.Tests.Foundation;
 

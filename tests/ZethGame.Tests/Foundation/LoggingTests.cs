@@ -1,7 +1,7 @@
 using System.Globalization;
 using ZethEngine;
 using ZethEngine.UI;
-using ZethGame.Tests.Startup;
+using ZethGame.Tests.Foundation.Startup;
 
 namespace ZethGame.Tests.Foundation;
 

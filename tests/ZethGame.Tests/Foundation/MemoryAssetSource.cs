@@ -1,5 +1,4 @@
 using ZethEngine;
-using ZethGame;
 
 namespace ZethGame.Tests.Foundation;
 

@@ -1,5 +1,5 @@
 using ZethEngine;
-using ZethGame.Tests.Startup;
+using ZethGame.Tests.Foundation.Startup;
 
 namespace ZethGame.Tests.Foundation;
 

@@ -1,5 +1,3 @@
-using ZethGame;
-
 namespace ZethGame.Tests.Foundation;
 
 /// <summary>The settings and resource lookups that read roles and the party.</summary>

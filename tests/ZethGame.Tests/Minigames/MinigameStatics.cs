@@ -1,6 +1,6 @@
 using System.Numerics;
 using ZethEngine;
-using ZethGame.Tests.Startup;
+using ZethGame.Tests.Foundation.Startup;
 
 namespace ZethGame.Tests.Minigames;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using ZethEngine;
 using ZethEngine.MonoGame;
-using ZethGame.Tests.Startup;
+using ZethGame.Tests.Foundation.Startup;
 
 namespace ZethGame.Tests.Minigames;
 

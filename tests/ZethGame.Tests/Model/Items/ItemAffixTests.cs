@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace ZethGame.Tests.Model.Items;
 
 /// <summary>Rolling random affixes: which pools serve an item, weights, no repeats, and giving up on thin content.</summary>

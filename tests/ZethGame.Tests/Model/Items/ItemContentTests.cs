@@ -6,10 +6,12 @@ namespace ZethGame.Tests.Model.Items;
 [Collection("Statics")]
 public sealed class ItemContentTests : ItemStatics
 {
-    private readonly LogCapture _log = new();
+    private readonly LogCapture _log;
 
     public ItemContentTests()
     {
+        // Made here, after the base has reset the log (a field initialiser would run before it).
+        _log = new LogCapture();
         ShippedPack.UseXmlBundle();
         ResourceManager.LoadResource<Skill>("skills.xml", "root/skill");
         ResourceManager.LoadResource<InternalSkill>("internal_skills.xml", "root/internal_skill");

@@ -26,7 +26,7 @@ public sealed class ItemInstanceTests : ItemStatics
         }
 
         Assert.Equal(pk, item.PK);
-        Assert.Equal(pk.Sum(c => (int)c), item.GetHashCode());
+        Assert.Equal(pk.Sum(c => c), item.GetHashCode());
     }
 
     [Fact]

@@ -16,16 +16,10 @@ public abstract class ItemStatics : FoundationStatics
     }
 
     protected static T Store<T>(string xml)
-        where T : BasePojo
-    {
-        var record = BasePojo.Create<T>(xml);
-        Assert.True(record != null, "fixture does not read: " + xml);
-        ResourceManager.Add(record.PK, record);
-        return record;
-    }
+        where T : BasePojo => Foundation.FixtureStore.Store<T>(xml);
 
     protected static void StoreResource(string key, string value) =>
-        ResourceManager.Add(key, new Resource { Key = key, Value = value });
+        Foundation.FixtureStore.StoreResource(key, value);
 
     /// <summary>A role with the given raw attributes; hp and mp start at their maxima.</summary>
     protected static Role MakeRole(int maxhp = 1000, int maxmp = 500, int dingli = 50, int gengu = 50, params string[] talents)

@@ -6,10 +6,12 @@ namespace ZethGame.Tests.Model.Roles;
 [Collection("Statics")]
 public sealed class RoleContentTests : RoleStatics
 {
-    private readonly LogCapture _log = new();
+    private readonly LogCapture _log;
 
     public RoleContentTests()
     {
+        // Made here, after the base has reset the log (a field initialiser would run before it).
+        _log = new LogCapture();
         ShippedPack.UseXmlBundle();
         ResourceManager.LoadResource<Skill>("skills.xml", "root/skill");
         ResourceManager.LoadResource<InternalSkill>("internal_skills.xml", "root/internal_skill");

@@ -9,16 +9,10 @@ namespace ZethGame.Tests.Model.Roles;
 public abstract class RoleStatics : FoundationStatics
 {
     protected static T Store<T>(string xml)
-        where T : BasePojo
-    {
-        var record = BasePojo.Create<T>(xml);
-        Assert.True(record != null, "fixture does not read: " + xml);
-        ResourceManager.Add(record.PK, record);
-        return record;
-    }
+        where T : BasePojo => Foundation.FixtureStore.Store<T>(xml);
 
     protected static void StoreResource(string key, string value) =>
-        ResourceManager.Add(key, new Resource { Key = key, Value = value });
+        Foundation.FixtureStore.StoreResource(key, value);
 
     /// <summary>A role read from its element as the store reads it (with its text kept), not stored.</summary>
     protected static Role Read(string xml)

@@ -1,4 +1,5 @@
 using ZethEngine;
+using ZethTests;
 
 namespace ZethGame.Tests.Model.Skills;
 
@@ -6,7 +7,7 @@ namespace ZethGame.Tests.Model.Skills;
 /// Gives every skill test an empty store, a fresh game state, an empty global record in a folder of its own and an unseeded
 /// random source, before and after; plus small builders for definitions, roles and battle sprites.
 /// </summary>
-public abstract class SkillStatics : IDisposable
+public abstract class SkillStatics : CleanProcessTest
 {
     // The global record (skill level caps) lives in the preference store; each test gets its own folder.
     private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "zethgame-tests", "skills-" + Guid.NewGuid().ToString("N"));
@@ -15,15 +16,12 @@ public abstract class SkillStatics : IDisposable
     {
         Directory.CreateDirectory(_dataFolder);
         Preferences.UseFolder(_dataFolder);
-        Reset();
         Log.MinimumKind = LogKind.Warning;
     }
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        Reset();
-        Preferences.ResetForTests();
-        Log.MinimumKind = LogKind.Info;
+        base.Dispose(disposing);
         try
         {
             Directory.Delete(_dataFolder, recursive: true);
@@ -32,8 +30,6 @@ public abstract class SkillStatics : IDisposable
         {
             // A folder left behind in the temporary directory harms nothing.
         }
-
-        GC.SuppressFinalize(this);
     }
 
     /// <summary>Stores a raised level cap for a skill name in the global record.</summary>
@@ -106,15 +102,5 @@ public abstract class SkillStatics : IDisposable
         }
 
         return sprite;
-    }
-
-    private static void Reset()
-    {
-        ResourceManager.ResetForTests();
-        AssetBundleManager.ResetForTests();
-        Resource.ResetForTests();
-        RuntimeData.ResetForTests();
-        Tools.ResetForTests();
-        GlobalData.ResetForTests();
     }
 }

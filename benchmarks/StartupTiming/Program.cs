@@ -1,0 +1,193 @@
+using System.Diagnostics;
+using System.Globalization;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace StartupTiming;
+
+/// <summary>
+/// Times start-up as a player sees it: from starting a program to its first useful frame, for the game (its
+/// title ready for a click) and for a bare MonoGame window of the same size (its first frame), one after the
+/// other, several times each. Run it under the screen to measure on (see startup.sh).
+///
+///   StartupTiming measure GAME BARE RUNS   starts GAME and BARE in turn RUNS times each, prints the medians
+///   StartupTiming bare                     the bare window: prints "first frame" at its first draw and closes
+///
+/// The game needs no switch for this: <see cref="TitleProbe"/> goes into it as a .NET start-up hook
+/// (DOTNET_STARTUP_HOOKS) and prints "title ready" once the title's buttons take clicks.
+/// </summary>
+public static class Program
+{
+    public const string TitleReady = "title ready";
+    public const string FirstFrame = "first frame";
+
+    public static int Main(string[] args)
+    {
+        if (args.Length == 1 && args[0] == "bare")
+        {
+            using var window = new BareWindow();
+            window.Run();
+            return 0;
+        }
+
+        if (args.Length == 4 && args[0] == "measure" && int.TryParse(args[3], CultureInfo.InvariantCulture, out var runs) && runs > 0)
+        {
+            return Measure(args[1], args[2], runs);
+        }
+
+        Console.Error.WriteLine("usage: StartupTiming measure GAME BARE RUNS | StartupTiming bare");
+        return 2;
+    }
+
+    private static int Measure(string game, string bare, int runs)
+    {
+        var hook = typeof(TitleProbe).Assembly.Location;
+        var gameTimes = new List<double>();
+        var bareTimes = new List<double>();
+        for (var run = 0; run < runs; run++)
+        {
+            var bareTime = Time(bare, ["bare"], FirstFrame, null);
+            var gameTime = Time(game, [], TitleReady, hook);
+            if (bareTime == null || gameTime == null)
+            {
+                return 1;
+            }
+
+            bareTimes.Add(bareTime.Value);
+            gameTimes.Add(gameTime.Value);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"run {run + 1}: bare window {bareTime:F3} s, game title {gameTime:F3} s"));
+        }
+
+        var bareMedian = Median(bareTimes);
+        var gameMedian = Median(gameTimes);
+        Console.WriteLine(string.Create(
+            CultureInfo.InvariantCulture,
+            $"median of {runs}: bare window {bareMedian:F3} s, game title {gameMedian:F3} s, ratio {gameMedian / bareMedian:F2}"));
+        return 0;
+    }
+
+    /// <summary>Seconds from starting the program to the line it prints when ready; null when it never does.</summary>
+    private static double? Time(string program, string[] args, string readyLine, string? hook)
+    {
+        var start = new ProcessStartInfo(program)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        // A data folder of its own, so a run never touches a player's saves; no sound device needed.
+        var data = Path.Combine(Path.GetTempPath(), "zeth-startup-" + Guid.NewGuid().ToString("N"));
+        start.Environment["XDG_DATA_HOME"] = data;
+        start.Environment["ALSOFT_DRIVERS"] = "null";
+        if (hook != null)
+        {
+            start.Environment["DOTNET_STARTUP_HOOKS"] = hook;
+        }
+
+        var ready = new TaskCompletionSource<double>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var clock = Stopwatch.StartNew();
+        using var process = new Process { StartInfo = start };
+        var phases = new List<string>();
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data?.StartsWith("phase ", StringComparison.Ordinal) == true)
+            {
+                lock (phases)
+                {
+                    phases.Add(string.Create(CultureInfo.InvariantCulture, $"{e.Data[6..]} {clock.Elapsed.TotalSeconds:F3}"));
+                }
+            }
+
+            if (e.Data == readyLine)
+            {
+                ready.TrySetResult(clock.Elapsed.TotalSeconds);
+            }
+        };
+        process.ErrorDataReceived += (_, _) => { };
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        var finished = ready.Task.Wait(TimeSpan.FromSeconds(60));
+        if (!process.HasExited)
+        {
+            process.Kill(entireProcessTree: true);
+        }
+
+        process.WaitForExit();
+        try
+        {
+            Directory.Delete(data, recursive: true);
+        }
+        catch (DirectoryNotFoundException)
+        {
+        }
+
+        lock (phases)
+        {
+            if (phases.Count > 0)
+            {
+                Console.WriteLine("  on the way: " + string.Join(", ", phases));
+            }
+        }
+
+        if (!finished)
+        {
+            Console.Error.WriteLine($"{program} never printed \"{readyLine}\"");
+            return null;
+        }
+
+        return ready.Task.Result;
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        var middle = sorted.Length / 2;
+        return sorted.Length % 2 == 1 ? sorted[middle] : (sorted[middle - 1] + sorted[middle]) / 2;
+    }
+}
+
+/// <summary>An empty window of the game's size that clears its first frame, says so and closes.</summary>
+internal sealed class BareWindow : Game
+{
+    private readonly GraphicsDeviceManager _graphics;
+    private bool _said;
+
+    public BareWindow()
+    {
+        _graphics = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = 1280, PreferredBackBufferHeight = 720 };
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+        base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (!_said)
+        {
+            _said = true;
+            Console.Out.WriteLine(Program.FirstFrame);
+            Console.Out.Flush();
+            Exit();
+        }
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            _graphics.Dispose();
+        }
+
+        base.Dispose(disposing);
+    }
+}

@@ -1,0 +1,201 @@
+namespace ZethEngine;
+
+/// <summary>
+/// The frame loop every host runs. It makes the engine and sets it as the current one, registers the
+/// game and opens its first scene, runs ticks and then builds the frame's draw list (several ticks for
+/// one drawn frame when real time has run ahead), passes focus and pause on, and chooses where the
+/// player's data lives and where sound goes. The window host adds a window, drawing and real input;
+/// the headless host a fixed clock, scripted input and no drawing.
+/// </summary>
+public abstract class GameHost
+{
+    /// <summary>
+    /// Most ticks one drawn frame catches up. Time owed beyond them is dropped, so after a stall the game
+    /// goes on from where it was instead of racing through the missed seconds.
+    /// </summary>
+    public const int MaxCatchUpTicks = 5;
+
+    private readonly Func<IAudioOutput>? _openSound;
+    private double _owed;
+    private bool? _hasFocus;
+    private bool _paused;
+
+    /// <param name="setup">The game; null for a host whose caller registers and starts scenes itself.</param>
+    /// <param name="dataFolder">The player's data folder; null keeps the one the platform chose.</param>
+    /// <param name="openSound">Opens the sound output; null for a silent one.</param>
+    protected GameHost(IGameSetup? setup, int width, int height, string? dataFolder, Func<IAudioOutput>? openSound)
+    {
+        Setup = setup;
+        _openSound = openSound;
+        Engine = new Engine();
+        Engine.Display.Width = width;
+        Engine.Display.Height = height;
+        Engine.Current = Engine;
+        if (dataFolder != null)
+        {
+            Directory.CreateDirectory(dataFolder);
+            Preferences.UseFolder(dataFolder);
+            Platform.PersistentDataPath = dataFolder;
+        }
+
+        DataFolder = dataFolder;
+        if (setup != null)
+        {
+            // Whatever the game can make ready without the engine (serializers, caches) is made on a worker
+            // thread while the host opens its window.
+            Prepared = Task.Run(() => PrepareQuietly(setup));
+        }
+    }
+
+    public Engine Engine { get; }
+
+    /// <summary>The game this host runs; null when the caller registers its own scenes.</summary>
+    public IGameSetup? Setup { get; }
+
+    /// <summary>The player data folder this host chose; null when it kept the platform's own.</summary>
+    public string? DataFolder { get; }
+
+    /// <summary>The game's preparation on the worker thread, done or not; null without a game.</summary>
+    public Task? Prepared { get; }
+
+    /// <summary>What the last frame drew.</summary>
+    public DrawList Frame { get; } = new();
+
+    /// <summary>Engine ticks run so far.</summary>
+    public long TicksRun { get; private set; }
+
+    /// <summary>Frames built for drawing so far.</summary>
+    public int FramesDrawn { get; private set; }
+
+    /// <summary>Runs before every tick: scripted input is set here.</summary>
+    public Action<GameHost>? BeforeTick { get; set; }
+
+    /// <summary>Runs after every frame's draw list is built, before it is drawn.</summary>
+    public Action<GameHost>? AfterFrame { get; set; }
+
+    public InputState Input => Engine.Input;
+
+    public bool HasFocus => _hasFocus ?? true;
+
+    public bool IsPaused => _paused;
+
+    /// <summary>Real seconds one tick lasts at the frame rate the game asks for.</summary>
+    public float TickSeconds => 1f / Math.Max(1, Engine.Time.TargetFrameRate);
+
+    /// <summary>Real seconds until the next tick is due (0 when one is due now or the game runs unpaced).</summary>
+    public double SecondsToNextTick => Engine.Time.Unpaced ? 0 : Math.Max(0, TickSeconds - _owed);
+
+    /// <summary>Tells the game that the host gained or lost the focus; a repeat of the same news is dropped.</summary>
+    public void SetFocus(bool hasFocus)
+    {
+        if (_hasFocus == hasFocus)
+        {
+            return;
+        }
+
+        _hasFocus = hasFocus;
+        Engine.NotifyFocus(hasFocus);
+    }
+
+    /// <summary>Tells the game that it was paused (sent away) or resumed; a repeat of the same news is dropped.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (_paused == paused)
+        {
+            return;
+        }
+
+        _paused = paused;
+        Engine.NotifyPause(paused);
+    }
+
+    /// <summary>
+    /// Opens the sound output, registers the game and opens its first scene; without a game only the
+    /// sound is set up (the caller registers and starts its scenes).
+    /// </summary>
+    protected void StartGame()
+    {
+        UseSound();
+        if (Setup == null)
+        {
+            return;
+        }
+
+        Setup.Register(Engine);
+        Engine.Start(Setup.FirstScene);
+    }
+
+    /// <summary>Makes the sound output current: the opened one, or a silent one.</summary>
+    protected IAudioOutput UseSound()
+    {
+        var output = _openSound?.Invoke() ?? Audio.UseSilent();
+        Audio.Output = output;
+        return output;
+    }
+
+    /// <summary>
+    /// Advances by <paramref name="realSeconds"/> of real time: runs the ticks that are due at the game's
+    /// frame rate (at most <see cref="MaxCatchUpTicks"/>) and builds the frame. While the game runs
+    /// unpaced, one tick of exactly that time runs at once. False when no tick was due: nothing to draw.
+    /// </summary>
+    protected bool Advance(double realSeconds)
+    {
+        if (Engine.Time.Unpaced)
+        {
+            _owed = 0;
+            RunFrame(1, (float)realSeconds);
+            return true;
+        }
+
+        _owed += Math.Max(0, realSeconds);
+        var tick = TickSeconds;
+
+        // A hair of tolerance: a frame the clock measured a tick long runs its tick, not the next time.
+        var due = (int)Math.Floor((_owed / tick) + 1e-3);
+        if (due == 0)
+        {
+            return false;
+        }
+
+        if (due > MaxCatchUpTicks)
+        {
+            due = MaxCatchUpTicks;
+            _owed = 0;
+        }
+        else
+        {
+            _owed = Math.Max(0, _owed - (due * tick));
+        }
+
+        RunFrame(due, tick);
+        return true;
+    }
+
+    /// <summary>Runs <paramref name="ticks"/> ticks of <paramref name="tickSeconds"/> each, then builds the frame.</summary>
+    protected void RunFrame(int ticks, float tickSeconds)
+    {
+        for (var i = 0; i < ticks; i++)
+        {
+            BeforeTick?.Invoke(this);
+            Engine.Tick(tickSeconds);
+            TicksRun++;
+        }
+
+        Engine.BuildDrawList(Frame);
+        FramesDrawn++;
+        AfterFrame?.Invoke(this);
+    }
+
+    // A preparation that fails is only lost time: the same work is done again, on the game's thread,
+    // where its fault is reported.
+    private static void PrepareQuietly(IGameSetup setup)
+    {
+        try
+        {
+            setup.Prepare();
+        }
+        catch (Exception)
+        {
+        }
+    }
+}

@@ -1,0 +1,89 @@
+using ZethEngine;
+using ZethEngine.UI;
+
+namespace ZethGame;
+
+/// <summary>
+/// Lays out "MainMenu": a misty mountain landscape as the backdrop, the brush-written title plate with
+/// the motto under it, and a column of four dark buttons with gold captions.
+/// </summary>
+public static class MainMenuScene
+{
+    /// <summary>The title, written on the title plate; shown as text only when the plate is missing.</summary>
+    public const string GameTitle = "江湖";
+
+    public const string Motto = "一剑一马，笑看风云";
+
+    /// <summary>The resource key of the title's backdrop.</summary>
+    public const string BackgroundKey = "地图.苍云山";
+
+    public const string LogoPath = "ui/title_logo";
+    public const string ButtonPicturePath = "ui/button";
+
+    private const float ButtonWidth = 240;
+    private const float ButtonHeight = 56;
+    private const float ButtonGap = 18;
+
+    public static void Build()
+    {
+        new SceneObject("GameMain").AddComponent<GameMain>();
+        var menu = new SceneObject("MainMenu").AddComponent<MainMenu>();
+
+        var canvas = Widgets.Canvas();
+        var root = canvas.Owner;
+
+        // Hidden until the title starts and shows it.
+        root.SetActive(false);
+        menu.uiCanvas = root;
+
+        var picture = Resource.GetImage(BackgroundKey);
+        var background = Widgets.Image("Background", root, picture, picture == null ? SceneStyle.Ink : Color.White);
+        background.Owner.AddComponent<BgAdaptive>();
+        AddTitle(root);
+        var motto = Widgets.Label("Motto", root, Motto, 30, UIAlignment.Center, SceneStyle.Ink);
+        motto.Rect.Place(UIAlignment.Top, 0, 246, 900, 44);
+
+        var buttons = new SceneObject("Buttons", root);
+        buttons.AddComponent<UIRect>().Place(UIAlignment.Top, 0, 340, ButtonWidth, (4 * ButtonHeight) + (3 * ButtonGap));
+        AddButton(buttons, 0, "NewGame", "新的游戏", menu.OnNewGame);
+        AddButton(buttons, 1, "Load", "载入进度", menu.OnLoad);
+        AddButton(buttons, 2, "Music", "音乐", menu.OnMusic);
+        AddButton(buttons, 3, "About", "关于", menu.OnDeveloper);
+
+        // The version label doubles as the guarded clear-all button.
+        var version = Widgets.Label("Version", root, "v" + GameDefine.InsideVersion, 18, UIAlignment.Right, SceneStyle.Ink);
+        version.Rect.Place(UIAlignment.BottomRight, -20, -12, 200, 28);
+        version.RaycastTarget = true;
+        version.Owner.AddComponent<Button>().Clicked.AddListener(menu.OnDebugClearAll);
+
+        menu.savePanelObj = SavePanelLayout.Build(root).Owner;
+        menu.musicPanelObj = MusicPanelLayout.Build(root).Owner;
+        menu.ClearAllConfirmPanelObj = DialogLayouts.BuildMessageBox2(root).Owner;
+    }
+
+    private static void AddTitle(SceneObject root)
+    {
+        var logo = BuiltinResources.GetPicture(LogoPath);
+        if (logo != null)
+        {
+            var plate = Widgets.Image("TitleLogo", root, logo);
+            plate.Rect.Place(UIAlignment.Top, 0, 40, 720, 180);
+            plate.PreserveAspect = true;
+            plate.RaycastTarget = false;
+            return;
+        }
+
+        var title = Widgets.Label("Title", root, "<b>" + GameTitle + "</b>", 120, UIAlignment.Center, SceneStyle.Ink);
+        title.Rect.Place(UIAlignment.Top, 0, 60, 720, 160);
+    }
+
+    private static void AddButton(SceneObject parent, int row, string name, string caption, Action onClick)
+    {
+        var button = Widgets.Button(name, parent, caption, onClick, 28);
+        button.GetRect().Place(UIAlignment.Top, 0, row * (ButtonHeight + ButtonGap), ButtonWidth, ButtonHeight);
+        var face = button.Owner.GetComponent<Image>()!;
+        face.Picture = BuiltinResources.GetPicture(ButtonPicturePath);
+        face.Color = face.Picture == null ? SceneStyle.Lacquer : Color.White;
+        button.Owner.Find("Text")!.GetComponent<Label>()!.Color = SceneStyle.Gold;
+    }
+}

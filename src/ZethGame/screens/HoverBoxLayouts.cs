@@ -1,0 +1,60 @@
+using System.Numerics;
+using ZethEngine;
+using ZethEngine.UI;
+
+namespace ZethGame;
+
+/// <summary>
+/// Lays out the two hover boxes, "UI/ItemPreviewPanel" (a dark box with "Text", 400 wide, its left
+/// middle at the placed point) and "UI/SuggestPanel" (a dark box with "TitleText", "Text" and "Image",
+/// 380 wide, its top left at the placed point). Their parent should fill the screen: they are placed
+/// from its centre. Neither takes the pointer, so hovering stays on the control under them.
+/// </summary>
+public static class HoverBoxLayouts
+{
+    public const string ItemPreviewPath = "UI/ItemPreviewPanel";
+    public const string SuggestPath = "UI/SuggestPanel";
+
+    public static void Register(Engine engine)
+    {
+        engine.Templates.Register(ItemPreviewPath, parent => BuildItemPreview(parent).Owner);
+        engine.Templates.Register(SuggestPath, parent => BuildSuggest(parent).Owner);
+    }
+
+    public static ItemPreviewPanelUI BuildItemPreview(SceneObject? parent)
+    {
+        var box = Box("ItemPreviewPanel", parent, 400, 300, new Vector2(0, 0.5f));
+        var text = Widgets.Label("Text", box, "", 20, UIAlignment.TopLeft, PanelKit.Paper);
+        text.Rect.Stretch(Padding.All(14));
+        text.RaycastTarget = false;
+        box.SetActive(false);
+        return box.AddComponent<ItemPreviewPanelUI>();
+    }
+
+    public static SuggestPanelUI BuildSuggest(SceneObject? parent)
+    {
+        var box = Box("SuggestPanel", parent, 380, 220, Vector2.Zero);
+        var title = Widgets.Label("TitleText", box, "", 24, UIAlignment.TopLeft, PanelKit.Gold);
+        title.Rect.StretchTop(10, 34, 14, 14);
+        title.RaycastTarget = false;
+        var image = Widgets.Image("Image", box, null);
+        image.Rect.Place(UIAlignment.TopRight, -12, 10, 96, 96);
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        var text = Widgets.Label("Text", box, "", 20, UIAlignment.TopLeft, PanelKit.Paper);
+        text.Rect.Stretch(new Padding(14, 48, 14, 12));
+        text.RaycastTarget = false;
+        box.SetActive(false);
+        return box.AddComponent<SuggestPanelUI>();
+    }
+
+    private static SceneObject Box(string name, SceneObject? parent, float width, float height, Vector2 pivot)
+    {
+        var holder = parent ?? Widgets.Canvas(name + "Canvas", PanelKit.PanelSortOrder + 30).Owner;
+        var box = Widgets.Image(name, holder, null, PanelKit.DarkBox);
+        box.RaycastTarget = false;
+        box.Rect.SetSize(width, height);
+        box.Rect.Pivot = pivot;
+        return box.Owner;
+    }
+}

@@ -1,0 +1,143 @@
+using System.Numerics;
+using ZethEngine;
+using ZethEngine.UI;
+
+namespace ZethGame;
+
+/// <summary>
+/// The pieces every panel of the screens is built from: a dimmed backdrop that takes the pointer, the
+/// paper frame, gold-on-lacquer buttons, titles and scrolling lists. Parts are direct children of the
+/// panel's root, so the scripts find them by their fixed names.
+/// </summary>
+public static class PanelKit
+{
+    public const string FramePicturePath = "ui/panel";
+    public const string ButtonPicturePath = "ui/button";
+
+    /// <summary>The frame picture's border in picture pixels, kept unstretched.</summary>
+    public const float FrameBorder = 28;
+
+    /// <summary>Draw order of a panel made without a parent: over the screen that opened it.</summary>
+    public const int PanelSortOrder = 50;
+
+    public static readonly Color Ink = new(40, 32, 26);
+    public static readonly Color Paper = new(236, 226, 200);
+    public static readonly Color Gold = new(232, 196, 110);
+    public static readonly Color Lacquer = new(110, 36, 30);
+    public static readonly Color Backdrop = new(0, 0, 0, 140);
+    public static readonly Color DarkBox = new(24, 22, 30, 230);
+
+    /// <summary>
+    /// The root of a panel: filling its parent (a new canvas of its own when there is none) and dimmed,
+    /// so nothing under the panel can be clicked while it is open.
+    /// </summary>
+    public static SceneObject ModalRoot(string name, SceneObject? parent, bool dim = true)
+    {
+        var root = Root(name, parent);
+        var shade = root.AddComponent<Image>();
+        shade.Color = dim ? Backdrop : Color.Transparent;
+        return root;
+    }
+
+    /// <summary>A root filling its parent, or a new canvas when there is no parent.</summary>
+    public static SceneObject Root(string name, SceneObject? parent)
+    {
+        if (parent == null)
+        {
+            var canvas = Widgets.Canvas(name, PanelSortOrder);
+            canvas.Owner.GetRect().Stretch();
+            return canvas.Owner;
+        }
+
+        var obj = new SceneObject(name, parent);
+        obj.AddComponent<UIRect>().Stretch();
+        return obj;
+    }
+
+    /// <summary>The paper frame, centred in the parent and moved by an offset (canvas units, y down).</summary>
+    public static Image Frame(SceneObject parent, float width, float height, float offsetX = 0, float offsetY = 0, string name = "_frame")
+    {
+        var picture = BuiltinResources.GetPicture(FramePicturePath);
+        var frame = Widgets.Image(name, parent, picture, picture == null ? Paper : Color.White);
+        frame.SliceBorder = FrameBorder;
+        frame.Rect.Center(width, height, offsetX, offsetY);
+        return frame;
+    }
+
+    /// <summary>A label centred in the parent at an offset from the centre.</summary>
+    public static Label Text(string name, SceneObject parent, string text, int fontSize, float width, float height, float offsetX, float offsetY, UIAlignment alignment = UIAlignment.Center, Color? color = null)
+    {
+        var label = Widgets.Label(name, parent, text, fontSize, alignment, color ?? Ink);
+        label.Rect.Center(width, height, offsetX, offsetY);
+        label.RaycastTarget = false;
+        return label;
+    }
+
+    /// <summary>A lacquered button with a gold caption, centred in the parent at an offset.</summary>
+    public static Button Button(string name, SceneObject parent, string caption, Action? onClick, float offsetX, float offsetY, float width = 160, float height = 48, int fontSize = 24)
+    {
+        var button = Widgets.Button(name, parent, caption, onClick, fontSize);
+        button.GetRect().Center(width, height, offsetX, offsetY);
+        Skin(button);
+        return button;
+    }
+
+    /// <summary>Gives a button the lacquer picture and a gold caption.</summary>
+    public static void Skin(Button button)
+    {
+        var face = button.Owner.GetComponent<Image>()!;
+        face.Picture = BuiltinResources.GetPicture(ButtonPicturePath);
+        face.Color = face.Picture == null ? Lacquer : Color.White;
+        if (button.Owner.FindChild("Text")?.GetComponent<Label>() is { } caption)
+        {
+            caption.Color = Gold;
+            caption.RaycastTarget = false;
+        }
+    }
+
+    /// <summary>A vertical scrolling list "SelectPanel" with its rows under "SelectContent", filling the parent inside a padding.</summary>
+    public static ScrollView List(SceneObject parent, Padding inset, float spacing = 6, string name = "SelectPanel")
+    {
+        var list = Widgets.ScrollList(name, parent, "SelectContent", spacing);
+        list.GetRect().Stretch(inset);
+        list.Owner.AddComponent<RectClip>();
+        return list;
+    }
+
+    /// <summary>The label of a child, or null.</summary>
+    public static Label? LabelOf(SceneObject? obj, string path) => obj?.Find(path)?.GetComponent<Label>();
+
+    /// <summary>Sets a child label's text when the child is there.</summary>
+    public static void SetText(SceneObject owner, string path, string text)
+    {
+        if (LabelOf(owner, path) is { } label)
+        {
+            label.Text = text;
+        }
+    }
+
+    /// <summary>
+    /// The pointer in canvas units from the centre of the canvas of <paramref name="component"/>, x to the
+    /// right and y up: the coordinates the hover boxes are placed in.
+    /// </summary>
+    public static Vector2 PointerFromCentre(Component component)
+    {
+        var pointer = Engine.Current.Input.PointerPosition;
+        var canvas = component.Owner.GetComponentInParent<Canvas>();
+        if (canvas == null)
+        {
+            return pointer;
+        }
+
+        var local = canvas.ScreenToCanvas(pointer) - (canvas.Size / 2f);
+        return new Vector2(local.X, -local.Y);
+    }
+
+    /// <summary>Places a rectangle at a position in centre coordinates with y up, relative to the parent's centre.</summary>
+    public static void PlaceFromCentre(UIRect rect, Vector2 position)
+    {
+        rect.AnchorMin = new Vector2(0.5f, 0.5f);
+        rect.AnchorMax = new Vector2(0.5f, 0.5f);
+        rect.AnchoredPosition = new Vector2(position.X, -position.Y);
+    }
+}

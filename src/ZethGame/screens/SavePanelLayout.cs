@@ -1,0 +1,68 @@
+using ZethEngine;
+using ZethEngine.UI;
+
+namespace ZethGame;
+
+/// <summary>
+/// Lays out "UI/SavePanel" over a dimmed screen: the frame with its title, the slot list "SelectMenu",
+/// the delete switch "DeleteSaveToggle", the close button "CloseButton" and its own confirmation panel
+/// "ConfirmPanel" on top; and "UI/SaveItem", one slot row (portrait "Image" and summary "Text").
+/// </summary>
+public static class SavePanelLayout
+{
+    public const string TemplatePath = "UI/SavePanel";
+    public const string RowPath = "UI/SaveItem";
+    public const float Width = 760;
+    public const float Height = 660;
+    public const float RowHeight = 150;
+
+    public static void Register(Engine engine)
+    {
+        engine.Templates.Register(TemplatePath, parent => Build(parent).Owner);
+        engine.Templates.Register(RowPath, parent => BuildRow(parent).Owner);
+    }
+
+    public static SavePanelUI Build(SceneObject? parent)
+    {
+        var root = PanelKit.ModalRoot("SavePanel", parent);
+        PanelKit.Frame(root, Width, Height);
+        PanelKit.Text("TitleText", root, "存档", 32, 300, 44, 0, -(Height / 2) + 44);
+        var panel = root.AddComponent<SavePanelUI>();
+
+        var list = SelectMenuLayout.Embed(SelectMenuLayout.Build(root), default);
+        list.GetRect().Center(Width - 50, Height - 170, 0, 5);
+        panel.SelectMenuObj = list.Owner;
+
+        var toggle = Widgets.Toggle("DeleteSaveToggle", root, "删除存档", false, 22);
+        toggle.GetRect().Center(180, 36, -(Width / 2) + 130, (Height / 2) - 48);
+        if (toggle.Owner.FindChild("Label")?.GetComponent<Label>() is { } caption)
+        {
+            caption.Color = PanelKit.Lacquer;
+        }
+
+        panel.DeleteSaveToggleObj = toggle.Owner;
+        PanelKit.Button("CloseButton", root, "关闭", panel.OnCloseClicked, (Width / 2) - 120, (Height / 2) - 48);
+        panel.ConfirmPanelObj = DialogLayouts.BuildConfirmPanel(root).Owner;
+        root.SetActive(false);
+        return panel;
+    }
+
+    public static SavePanelItemUI BuildRow(SceneObject? parent)
+    {
+        var obj = new SceneObject("SaveItem", parent);
+        obj.AddComponent<UIRect>().SetSize(680, RowHeight);
+        obj.AddComponent<Image>().Color = PanelKit.DarkBox;
+        var button = obj.AddComponent<Button>();
+        var head = Widgets.Image("Image", obj, null);
+        head.Rect.Place(UIAlignment.Left, 12, 0, 120, 120);
+        head.PreserveAspect = true;
+        head.RaycastTarget = false;
+        var text = Widgets.Label("Text", obj, "", 19, UIAlignment.Left, PanelKit.Paper);
+        text.Rect.Stretch(new Padding(146, 6, 12, 6));
+        text.RaycastTarget = false;
+        text.LineSpacing = 0.95f;
+        var row = obj.AddComponent<SavePanelItemUI>();
+        button.Clicked.AddListener(row.OnClicked);
+        return row;
+    }
+}

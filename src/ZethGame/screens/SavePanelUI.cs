@@ -1,0 +1,179 @@
+using System.Globalization;
+using ZethEngine;
+using ZethEngine.UI;
+using ZethGame;
+
+/// <summary>
+/// The save slots, listed for saving or for loading. A row's click works on the slot text read when the
+/// list was built; every write, delete or overwrite builds the list again. With the delete switch on, a
+/// click asks to empty that slot instead.
+/// </summary>
+public sealed class SavePanelUI : Behaviour
+{
+    public const string AutoSaveSlot = "autosave";
+    public const string QuickSaveSlot = "fastsave";
+    public const string DeleteQuestion = "提示，删除存档将永不可找回，确认吗？";
+    public const string OverwriteQuestion = "提示，将覆盖原存档。确认吗？";
+    public const string ConfirmSound = "音效.装备";
+
+    /// <summary>The manual slots, index 0 to 5.</summary>
+    public const int ManualSlotCount = 6;
+
+    public SceneObject? SelectMenuObj;
+
+    /// <summary>Built-in template of the rows, an object carrying <see cref="SavePanelItemUI"/>.</summary>
+    public string SaveItemObj = SavePanelLayout.RowPath;
+
+    public SceneObject? ConfirmPanelObj;
+
+    public SceneObject? DeleteSaveToggleObj;
+
+    public SavePanelMode CurrentMode;
+
+    private SelectMenu? Menu => SelectMenuObj?.GetComponent<SelectMenu>();
+
+    private ConfirmPanel? Confirmation => ConfirmPanelObj?.GetComponent<ConfirmPanel>();
+
+    private bool DeleteSwitchOn => DeleteSaveToggleObj?.GetComponent<Toggle>()?.IsOn == true;
+
+    public void Show(SavePanelMode mode)
+    {
+        Owner.SetActive(true);
+        CurrentMode = mode;
+        Rebuild();
+    }
+
+    public void OnCloseClicked() => Owner.SetActive(false);
+
+    /// <summary>The slot name and title of a slot index: -1 the autosave, -2 the quick save, 0 to 5 the manual slots.</summary>
+    public static (string Slot, string Title) SlotOf(int index) => index switch
+    {
+        -1 => (AutoSaveSlot, "自动存档"),
+        -2 => (QuickSaveSlot, "快速存档"),
+        _ => ("save" + index.ToString(CultureInfo.InvariantCulture), "存档" + (index + 1).ToString(CultureInfo.InvariantCulture)),
+    };
+
+    /// <summary>The slot indices listed in a mode: in load mode the autosave first, then the quick save outside touch mode.</summary>
+    public static IEnumerable<int> ListedSlots(SavePanelMode mode)
+    {
+        if (mode == SavePanelMode.LOAD)
+        {
+            yield return -1;
+            if (!CommonSettings.TOUCH_MODE)
+            {
+                yield return -2;
+            }
+        }
+
+        for (var i = 0; i < ManualSlotCount; i++)
+        {
+            yield return i;
+        }
+    }
+
+    private void Rebuild()
+    {
+        if (Menu is not { } menu)
+        {
+            return;
+        }
+
+        menu.Clear();
+        foreach (var index in ListedSlots(CurrentMode))
+        {
+            var row = Engine.Current.Templates.Instantiate(SaveItemObj, menu.selectContent);
+            if (row?.GetComponent<SavePanelItemUI>() is not { } item)
+            {
+                row?.Destroy();
+                continue;
+            }
+
+            row.SetActive(true);
+            var (slot, title) = SlotOf(index);
+            var content = SaveManager.ExistSave(slot) ? SaveManager.GetSave(slot) : "";
+            var record = new SlotRecord(index, slot, content);
+            item.Bind(title, content, () => OnRowClicked(record, item.IsBroken));
+            menu.AddItem(row);
+        }
+
+        menu.Show(null);
+    }
+
+    private void OnRowClicked(SlotRecord record, bool broken)
+    {
+        var audio = AudioManager.Instance;
+        if (DeleteSwitchOn)
+        {
+            Confirmation?.Show(DeleteQuestion, () =>
+            {
+                audio.PlayEffect(ConfirmSound);
+                SaveManager.DeleteSave(record.Slot);
+                Rebuild();
+            });
+            return;
+        }
+
+        audio.PlayEffect(ConfirmSound);
+        if (CurrentMode == SavePanelMode.LOAD)
+        {
+            // A damaged slot cannot be read into a game: the click only sounds.
+            if (!broken && SaveManager.ExistSave(record.Slot))
+            {
+                LoadSlot(record.Slot);
+            }
+
+            return;
+        }
+
+        if (record.Content.Length == 0)
+        {
+            SaveInto(record);
+        }
+        else
+        {
+            Confirmation?.Show(OverwriteQuestion, () => SaveInto(record));
+        }
+    }
+
+    private void LoadSlot(string slot)
+    {
+        var text = SaveManager.GetSave(slot);
+        if (text.Length == 0)
+        {
+            return;
+        }
+
+        ADUtils.showInterAdByLogic();
+        var state = RuntimeData.Instance;
+
+        // A save that does not read leaves the game, this panel and the screen under it as they were.
+        if (!state.Load(text))
+        {
+            return;
+        }
+
+        state.gameEngine?.SwitchGameScene("map", state.CurrentBigMap);
+        Owner.SetActive(false);
+    }
+
+    /// <summary>
+    /// Writes the game into the slot. The slot number goes into the global record before the save
+    /// counter's own write, so that one write keeps both; a slot that could not be written counts nothing.
+    /// </summary>
+    private void SaveInto(SlotRecord record)
+    {
+        var text = RuntimeData.Instance.Save();
+        if (!SaveManager.SetSave(record.Slot, text))
+        {
+            Log.Error("存档写入失败: " + record.Slot);
+            Rebuild();
+            return;
+        }
+
+        GlobalData.SetParam(GlobalData.LAST_SAVE_INDEX, record.Index + 1);
+        GlobalData.ParamAdd(GlobalData.SAVE_KEY, 1);
+        Rebuild();
+    }
+
+    private sealed record SlotRecord(int Index, string Slot, string Content);
+}

@@ -1,0 +1,55 @@
+using ZethEngine;
+using ZethEngine.UI;
+
+namespace ZethGame;
+
+/// <summary>
+/// Lays out "UI/SelectMenu": a paper frame in the middle of its parent holding the scrolling list
+/// "SelectPanel"/"SelectContent" and, at the bottom, "CancelButton" (hidden until a cancel action is given).
+/// </summary>
+public static class SelectMenuLayout
+{
+    public const string TemplatePath = "UI/SelectMenu";
+    public const float Width = 600;
+    public const float Height = 560;
+
+    public static void Register(Engine engine) => engine.Templates.Register(TemplatePath, parent => Build(parent).Owner);
+
+    public static SelectMenu Build(SceneObject? parent)
+    {
+        var root = parent == null ? PanelKit.Root("SelectMenu", null) : new SceneObject("SelectMenu", parent);
+        var holder = root;
+        if (parent == null)
+        {
+            // On its own canvas the list gets a frame of its own in the middle of the screen.
+            holder = new SceneObject("SelectMenuFrame", root);
+        }
+
+        var frame = holder.AddComponent<Image>();
+        frame.Picture = BuiltinResources.GetPicture(PanelKit.FramePicturePath);
+        frame.Color = frame.Picture == null ? PanelKit.Paper : Color.White;
+        frame.SliceBorder = PanelKit.FrameBorder;
+        holder.GetRect().Center(Width, Height);
+        PanelKit.List(holder, new Padding(28, 28, 28, 92));
+        var cancel = PanelKit.Button("CancelButton", holder, "取消", null, 0, (Height / 2) - 50);
+        cancel.Owner.SetActive(false);
+
+        var menu = holder.AddComponent<SelectMenu>();
+        cancel.Clicked.AddListener(menu.CancelButtonClicked);
+        return menu;
+    }
+
+    /// <summary>Makes a list built here fill a part of another panel, without a frame of its own.</summary>
+    public static SelectMenu Embed(SelectMenu menu, Padding inset)
+    {
+        ArgumentNullException.ThrowIfNull(menu);
+        menu.GetRect().Stretch(inset);
+        if (menu.Owner.GetComponent<Image>() is { } frame)
+        {
+            frame.Picture = null;
+            frame.Color = Color.Transparent;
+        }
+
+        return menu;
+    }
+}

@@ -1,0 +1,102 @@
+using ZethEngine;
+using ZethEngine.UI;
+
+namespace ZethGame.Tests.Foundation.Startup;
+
+/// <summary>A content bundle that cannot be opened stops the start-up on the red status line, for good.</summary>
+[Collection("Statics")]
+public sealed class FailedBundleTests : StartupStatics
+{
+    private readonly string _gameFolder = Path.Combine(Path.GetTempPath(), "zethgame-tests", "broken-" + Guid.NewGuid().ToString("N"));
+
+    [Theory]
+    [InlineData(AssetBundleManager.MapsBundle, true)]
+    [InlineData(AssetBundleManager.AudiosBundle, false)]
+    [InlineData(AssetBundleManager.XmlBundle, true)]
+    [InlineData(AssetBundleManager.XmlBundle, false)]
+    public void ABrokenOrMissingBundleShowsTheRedLineAndNeverReachesTheTitle(string broken, bool present)
+    {
+        PrepareGameFolder(broken, present);
+        Platform.DataPath = _gameFolder;
+        var host = GameHost();
+        using var log = new LogCapture();
+
+        host.Engine.Start(GameSetup.Instance.FirstScene);
+        host.Step(120);
+
+        Assert.Equal(LoadingUI.SceneName, Scenes.ActiveName);
+        Assert.True(AssetBundleManager.IsFailed);
+        Assert.False(AssetBundleManager.IsInited);
+        var detail = host.Engine.Find("Canvas/Detail")!.GetComponent<Label>()!;
+        Assert.Equal(LoadingUI.BundleErrorText, detail.Text);
+        Assert.Contains("加载资源包错误，请检查网络...", host.VisibleTexts);
+        Assert.Contains(log.OfKind(LogKind.Error), e => e.Message.Contains(broken, StringComparison.Ordinal));
+
+        // The bundles before the broken one were opened, none after it was asked for.
+        var index = AssetBundleManager.BundleNames.ToList().IndexOf(broken);
+        Assert.All(AssetBundleManager.BundleNames.Take(index), name => Assert.NotNull(AssetBundleManager.Opened(name)));
+        Assert.All(AssetBundleManager.BundleNames.Skip(index), name => Assert.Null(AssetBundleManager.Opened(name)));
+        Assert.Null(ResourceManager.GetAll<Resource>());
+        Assert.False(LoadingUI.IsResourceLoaded);
+    }
+
+    [Theory]
+    [InlineData(RuntimePlatformKind.Android, "jar:file:///game!/assets/")]
+    [InlineData(RuntimePlatformKind.IPhone, "file:///game/Raw/")]
+    [InlineData(RuntimePlatformKind.WindowsDesktop, "file:///game/StreamingAssets/")]
+    [InlineData(RuntimePlatformKind.LinuxDesktop, "file:///game/StreamingAssets/")]
+    public void EachPlatformAsksForTheBundlesWhereItsPackageKeepsThem(RuntimePlatformKind platform, string expected)
+    {
+        Platform.Current = platform;
+        Platform.DataPath = "/game";
+        var host = GameHost();
+        var runner = RoutineHost.Open(host);
+        using var log = new LogCapture();
+
+        AssetBundleManager.Init(runner, null);
+        host.Step(2);
+
+        Assert.Equal(expected, AssetBundleManager.baseUrl);
+        Assert.Contains(log.OfKind(LogKind.Info), e => e.Message == "downloading " + expected + "maps");
+        Assert.Equal("地图", AssetBundleManager.CurrentLoadingAssetsInfo);
+        Assert.True(AssetBundleManager.IsFailed);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        foreach (var bundle in ContentBundle.Loaded.Values.Where(b => b.FilePath.StartsWith(_gameFolder, StringComparison.Ordinal)))
+        {
+            bundle.Dispose();
+        }
+
+        base.Dispose(disposing);
+        try
+        {
+            Directory.Delete(_gameFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A temporary folder left behind does no harm.
+        }
+    }
+
+    /// <summary>A game folder whose StreamingAssets holds the real bundles, one of them replaced by a text file or left out.</summary>
+    private void PrepareGameFolder(string broken, bool present)
+    {
+        var shipped = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
+        var assets = Path.Combine(_gameFolder, "StreamingAssets");
+        Directory.CreateDirectory(assets);
+        foreach (var name in AssetBundleManager.BundleNames)
+        {
+            var target = Path.Combine(assets, name);
+            if (name != broken)
+            {
+                File.Copy(Path.Combine(shipped, name), target);
+            }
+            else if (present)
+            {
+                File.WriteAllText(target, "this is not a zip archive");
+            }
+        }
+    }
+}

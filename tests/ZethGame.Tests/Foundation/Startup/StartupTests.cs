@@ -1,0 +1,215 @@
+using System.Globalization;
+using ZethEngine;
+using ZethEngine.UI;
+
+namespace ZethGame.Tests.Foundation.Startup;
+
+/// <summary>The real start-up, headless, over the real content bundles: from the loading scene to the title.</summary>
+[Collection("Statics")]
+public sealed class StartupTests : StartupStatics
+{
+    private const string Tail = "资源包...（首次进入游戏可能比较慢，请耐心等待）";
+
+    private static readonly (string Detail, string Percent)[] BundleStatuses =
+    [
+        ("正在载入地图" + Tail, "100%"),
+        ("正在载入战斗场景" + Tail, "100%"),
+        ("正在载入音乐音效" + Tail, "100%"),
+        ("正在载入CG" + Tail, "100%"),
+        ("正在载入脚本" + Tail, "100%"),
+    ];
+
+    private static readonly (string Detail, string Percent)[] DefinitionStatuses =
+    [
+        ("正在加载战斗设定..", "0%"),
+        ("正在加载技能设定..", "10%"),
+        ("正在加载内功技能设定..", "20%"),
+        ("正在加载特殊技能设定..", "25%"),
+        ("正在加载角色设定..", "30%"),
+        ("正在加载奥义设定..", "35%"),
+        ("正在加载剧本设定..", "50%"),
+        ("正在加载地图设定..", "70%"),
+        ("正在加载物品设定..", "90%"),
+        ("正在加载物品属性设定..", "93%"),
+        ("正在加载触发器设定..", "95%"),
+        ("正在加载天关设定..", "96%"),
+        ("正在加载角色模板..", "98%"),
+        ("正在加载商店设定..", "99%"),
+    ];
+
+    [Fact]
+    public void FirstStartShowsEachBundleThenEachDefinitionStepThenPlaysTheTitleMusic()
+    {
+        var host = GameHost();
+        using var log = new LogCapture();
+        var shown = new List<(string Detail, string Percent)>();
+        var tipShownWhileBundlesOpened = false;
+
+        host.Engine.Start(GameSetup.Instance.FirstScene);
+        var reached = host.RunUntil(
+            () =>
+            {
+                var detail = Label(host, "Canvas/Detail");
+                var percent = Label(host, "Canvas/ProgressText");
+                if (detail != null && percent != null && detail.Text.Length > 0)
+                {
+                    Assert.Contains(detail.VisibleText, host.VisibleTexts);
+                    if (shown.Count == 0 || shown[^1] != (detail.Text, percent.Text))
+                    {
+                        shown.Add((detail.Text, percent.Text));
+                    }
+
+                    tipShownWhileBundlesOpened |= !AssetBundleManager.IsInited && host.Engine.Find("Canvas/SuggestTip")!.ActiveSelf;
+                }
+
+                return Scenes.ActiveName == MainMenu.SceneName;
+            },
+            maxFrames: 300);
+
+        Assert.True(reached, "the title was never reached; last status: " + (shown.Count == 0 ? "none" : shown[^1].Detail));
+        Assert.Equal(BundleStatuses.Concat(DefinitionStatuses), shown);
+        Assert.False(tipShownWhileBundlesOpened);
+
+        host.Step(2);
+        var audio = AudioManager.Instance;
+        Assert.Equal(MainMenu.TitleMusicKey, audio.currentMusicKey);
+        Assert.Equal("wuxia_memory", audio.audioMgr!.Clip!.Name);
+        Assert.True(audio.audioMgr.IsPlaying);
+        Assert.Equal(["wuxia_memory"], host.Sound.History);
+        Assert.DoesNotContain(log.Entries, e => e.Kind >= LogKind.Error);
+    }
+
+    [Fact]
+    public void TheStartUpKeepsTheTipsAndBackgroundsButNotTheTipRecords()
+    {
+        var host = GameHost();
+        StartToTitle(host);
+
+        Assert.NotEmpty(LoadingUI.SuggestTips);
+        Assert.All(new[] { "小贴士.49", "小贴士.94" }, key => Assert.DoesNotContain(TipText(key), LoadingUI.SuggestTips));
+        Assert.Null(ResourceManager.Get<Resource>("小贴士.1"));
+        Assert.NotNull(ResourceManager.Get<Resource>(MainMenu.TitleMusicKey));
+        Assert.NotEmpty(LoadingUI.RandomMaps);
+        Assert.All(LoadingUI.RandomMaps, key => Assert.StartsWith("地图.", key, StringComparison.Ordinal));
+        Assert.True(ResourceManager.IsInited);
+    }
+
+    [Fact]
+    public void GameMainFixesTheProcessSettingsOnceAndKeepsTheFirstOpenTime()
+    {
+        ToolsHelper.UtcNow = () => new DateTime(2024, 3, 1, 8, 0, 0, DateTimeKind.Utc);
+        var host = GameHost();
+        using var log = new LogCapture();
+        StartToTitle(host);
+
+        var first = GameMain.Inst;
+        Assert.NotNull(first);
+        Assert.Same(host.Engine.KeptScene, first.Owner.Scene);
+        Assert.Equal("en-US", CultureInfo.CurrentCulture.Name);
+        Assert.Equal(LogKind.Error, Log.MinimumKind);
+        Assert.Equal(60, Time.TargetFrameRate);
+        Assert.True(Screen.NeverSleep);
+        var stamp = ToolsHelper.SecondsSince1970(ToolsHelper.UtcNow()).ToString(CultureInfo.InvariantCulture);
+        Assert.Equal(stamp, Preferences.GetString(GameMain.FirstOpenTimeKey));
+        Assert.False(Preferences.HasUnsavedChanges);
+
+        // The title scene brings its own copy, which changes nothing.
+        ToolsHelper.UtcNow = () => new DateTime(2030, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        Assert.NotNull(host.Engine.Find("GameMain"));
+        Assert.Same(first, GameMain.Inst);
+
+        Log.Warning("a warning");
+        Log.Info("some information");
+        Log.Error("an error");
+        Assert.Equal(["an error"], log.Entries.Select(e => e.Message));
+
+        // A later start of the program keeps the first value.
+        Restart(host.DataFolder);
+        var again = GameHost();
+        Preferences.UseFolder(host.DataFolder);
+        again.Engine.Start(GameSetup.Instance.FirstScene);
+        Assert.Equal(stamp, Preferences.GetString(GameMain.FirstOpenTimeKey));
+    }
+
+    [Fact]
+    public void EnteringTheTitleAgainGoesOnWithItsMusic()
+    {
+        var host = GameHost();
+        StartToTitle(host);
+        Assert.Contains("新的游戏", host.VisibleTexts);
+        Assert.Contains("载入进度", host.VisibleTexts);
+        Assert.Contains("音乐", host.VisibleTexts);
+        Assert.Contains("关于", host.VisibleTexts);
+        Assert.Contains(MainMenuScene.Motto, host.VisibleTexts);
+        Assert.Contains(host.Frame.VisiblePictures(), p => p.Name.Contains("title_logo", StringComparison.Ordinal));
+
+        Scenes.Load(MainMenu.SceneName);
+        host.Step(3);
+        Assert.Equal(MainMenu.SceneName, Scenes.ActiveName);
+
+        // Opened for the title once the bundles are open, the loading scene goes straight on to it.
+        LoadingUI.Load(MainMenu.SceneName);
+        Assert.Equal(LoadingUI.SceneName, Scenes.ActiveName);
+        host.Step();
+        Assert.Equal(MainMenu.SceneName, Scenes.ActiveName);
+        host.Step(2);
+
+        Assert.Equal(["wuxia_memory"], host.Sound.History);
+        Assert.True(AudioManager.Instance.audioMgr!.IsPlaying);
+        Assert.Single(host.Engine.FindAll<AudioManager>());
+    }
+
+    [Fact]
+    public void ALaterLoadShowsTheSceneProgressAndABattleShowsThePoolProgress()
+    {
+        var host = GameHost();
+        StartToTitle(host);
+        host.Engine.RegisterScene(SceneNames.Map, _ => new SceneObject("MapRoot"));
+        host.Engine.RegisterScene(SceneNames.Battle, _ => new SceneObject("BattleRoot"));
+
+        LoadingUI.Load(SceneNames.Map);
+        host.Step();
+        var percents = new List<string>();
+        Assert.True(host.RunUntil(
+            () =>
+            {
+                if (Scenes.ActiveName == LoadingUI.SceneName)
+                {
+                    Assert.Equal(LoadingUI.SceneStatusText, Label(host, "Canvas/Detail")!.Text);
+                    percents.Add(Label(host, "Canvas/ProgressText")!.Text);
+                }
+
+                return Scenes.ActiveName == SceneNames.Map;
+            },
+            maxFrames: 30));
+        Assert.Equal("0%", percents[0]);
+        var values = percents.Select(p => int.Parse(p.TrimEnd('%'), CultureInfo.InvariantCulture)).ToList();
+        Assert.True(values.Distinct().Count() > 1, "the percentage never moved: " + string.Join(" ", percents));
+        Assert.Equal(values.Order(), values);
+
+        LoadingUI.Load(SceneNames.Battle);
+        host.Step();
+        Assert.Equal(LoadingUI.BattleStatusText, Label(host, "Canvas/Detail")!.Text);
+        Assert.Equal("100%", Label(host, "Canvas/ProgressText")!.Text);
+        Assert.True(host.RunUntil(() => Scenes.ActiveName == SceneNames.Battle, maxFrames: 30));
+        Assert.Equal("BattleRoot", Scenes.Active.Roots.Single().Name);
+    }
+
+    /// <summary>Runs the real start-up until the title shows.</summary>
+    internal static void StartToTitle(HeadlessHost host)
+    {
+        host.Engine.Start(GameSetup.Instance.FirstScene);
+        Assert.True(host.RunUntil(() => Scenes.ActiveName == MainMenu.SceneName, maxFrames: 300), "the title was never reached");
+        host.Step(2);
+    }
+
+    private static Label? Label(HeadlessHost host, string path) => host.Engine.Find(path)?.GetComponent<Label>();
+
+    private static string TipText(string key)
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "StreamingAssets", AssetBundleManager.XmlBundle);
+        var text = ContentBundle.Open(path).Bundle!.GetText("resource_suggesttips")!;
+        var document = System.Xml.Linq.XDocument.Parse(text);
+        return document.Root!.Elements("resource").Single(e => (string?)e.Attribute("key") == key).Attribute("value")!.Value;
+    }
+}

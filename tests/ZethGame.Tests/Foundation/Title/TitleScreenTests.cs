@@ -1,0 +1,115 @@
+using ZethEngine;
+using ZethEngine.UI;
+using ZethGame.Tests.Foundation.Startup;
+
+namespace ZethGame.Tests.Foundation.Title;
+
+/// <summary>The title's buttons, headless, after the real start-up over the shipped bundles.</summary>
+[Collection("Statics")]
+public sealed class TitleScreenTests : StartupStatics
+{
+    private readonly HeadlessHost _host;
+
+    public TitleScreenTests()
+    {
+        _host = new HeadlessHost();
+        GameSetup.Instance.Register(_host.Engine);
+    }
+
+    private MainMenu Menu => _host.Engine.FindFirst<MainMenu>()!;
+
+    [Fact]
+    public void LoadListsTheSlotsWithSummariesAndAClickedSlotLoadsAndGoesToItsMap()
+    {
+        StartupTests.StartToTitle(_host);
+        var state = RuntimeData.Instance;
+        state.CurrentBigMap = "临溪镇";
+        state.Money = 2468;
+        Assert.True(SaveManager.SetSave("save0", state.Save()));
+        state.Init();
+
+        Assert.True(_host.Click("Canvas/Buttons/Load"));
+        var panel = Menu.savePanelObj!.GetComponent<SavePanelUI>()!;
+        Assert.True(panel.Owner.ActiveInHierarchy);
+        var rows = panel.SelectMenuObj!.GetComponent<SelectMenu>()!.selectContent!.Children;
+        Assert.Equal(8, rows.Count);
+        _host.Step();
+        Assert.Contains(_host.VisibleTexts, t => t.StartsWith("存档1\n小虾米", StringComparison.Ordinal));
+
+        _host.Click(UISystem.ScreenBoundsOf(rows[2])!.Value.Center);
+        Assert.Equal(2468, RuntimeData.Instance.Money);
+        Assert.Equal(("map", "临溪镇"), RuntimeData.Instance.gameEngine!.SwitchHistory[^1]);
+        Assert.False(panel.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void AboutPlaysTheCreditsAndMusicOpensTheMusicList()
+    {
+        StartupTests.StartToTitle(_host);
+        Assert.True(_host.Click("Canvas/Buttons/About"));
+        Assert.Equal(("story", "aboutus_main"), RuntimeData.Instance.gameEngine!.SwitchHistory[^1]);
+        var credits = ResourceManager.Get<Story>("aboutus_main");
+        Assert.NotNull(credits);
+        Assert.Equal(("0", "mainmenu", ""), (credits.Results[^1].ret, credits.Results[^1].type, credits.Results[^1].value));
+
+        Assert.True(_host.Click("Canvas/Buttons/Music"));
+        var music = Menu.musicPanelObj!;
+        Assert.True(music.ActiveInHierarchy);
+        _host.Step();
+        Assert.Contains("武侠回忆", _host.VisibleTexts);
+    }
+
+    [Fact]
+    public void TenPressesOfClearAllShowNothingTheEleventhAsksAndAConfirmedClearLeavesNothingBehind()
+    {
+        StartupTests.StartToTitle(_host);
+        GlobalData.ParamAdd(GlobalData.SAVE_KEY, 5);
+        GlobalData.addNick("初出茅庐");
+        Configer.IsAutoSave = true;
+        Assert.True(SaveManager.SetSave("save0", RuntimeData.Instance.Save()));
+        var question = Menu.ClearAllConfirmPanelObj!;
+
+        PressClearAll(10);
+        Assert.False(question.ActiveSelf);
+        PressClearAll(1);
+        Assert.True(question.ActiveSelf);
+        Assert.Equal(MainMenu.ClearAllQuestion, question.FindChild("Text")!.GetComponent<Label>()!.Text);
+
+        // Cancel starts the count again.
+        Assert.True(_host.Click(question.FindChild("CancelButton")!.Path));
+        Assert.False(question.ActiveSelf);
+        PressClearAll(10);
+        Assert.False(question.ActiveSelf);
+        PressClearAll(1);
+        Assert.True(_host.Click(question.FindChild("ConfirmButton")!.Path));
+        Assert.False(question.ActiveSelf);
+
+        // The wiped store is written at once: a fresh start finds nothing.
+        Assert.False(Preferences.HasUnsavedChanges);
+        foreach (var key in new[] { GlobalData.StorageKey, "save0", Configer.AutoSaveKey, GameMain.FirstOpenTimeKey })
+        {
+            Assert.False(Preferences.HasKey(key), key);
+        }
+
+        Assert.False(Configer.IsAutoSave);
+        Assert.Equal(1, GlobalData.ParamAdd(GlobalData.DEAD_KEY, 1));
+        Assert.Equal(0, GlobalData.GetParam(GlobalData.SAVE_KEY));
+        Assert.Empty(GlobalData.Nicks);
+        Restart(_host.DataFolder);
+        Assert.Equal(0, GlobalData.GetParam(GlobalData.SAVE_KEY));
+        Assert.Equal(1, GlobalData.GetParam(GlobalData.DEAD_KEY));
+        Assert.False(SaveManager.ExistSave("save0"));
+
+        // The count was kept: the next press asks at once.
+        PressClearAll(1);
+        Assert.True(question.ActiveSelf);
+    }
+
+    private void PressClearAll(int times)
+    {
+        for (var i = 0; i < times; i++)
+        {
+            Assert.True(_host.Click("Canvas/Version"));
+        }
+    }
+}

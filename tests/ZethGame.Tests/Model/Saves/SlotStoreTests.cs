@@ -1,0 +1,191 @@
+using ZethEngine;
+using ZethGame.Tests.Model.State;
+
+namespace ZethGame.Tests.Model.Saves;
+
+public class SlotStoreTests : StateStatics
+{
+    // CRC-16/MODBUS of "123456789" is 0x4B37: "75" then "55". The bytes print without padding or
+    // separator, so 0x42B5 is "66" then "181".
+    [Theory]
+    [InlineData("", "255255")]
+    [InlineData("abc", "8773")]
+    [InlineData("123456789", "7555")]
+    [InlineData("存档", "13676")]
+    [InlineData("<gamesave />", "66181")]
+    public void TheChecksumIsModbusCrcAsHighByteThenLowByte(string text, string expected)
+    {
+        Assert.Equal(expected, SaveManager.CRC16_C(text));
+    }
+
+    [Fact]
+    public void TheCipherIsTwoKeyTripleDesUnderTheDigestOfThePassPhrase()
+    {
+        // Worked out apart from the game with a stock cipher tool: des-ede-ecb, key MD5("Zeth#6").
+        Assert.Equal("xy176246kE0=", SaveManager.jm("abc"));
+        Assert.Equal("abc", SaveManager.m("xy176246kE0="));
+        Assert.Equal("8773@xy176246kE0=", SaveManager.crcjm("abc"));
+        Assert.Equal("abc", SaveManager.crcm("8773@xy176246kE0="));
+    }
+
+    [Theory]
+    [InlineData("8773@xy176246kE0=", "abc")]
+    [InlineData("8774@xy176246kE0=", "")]
+    [InlineData("8773xy176246kE0=", "")]
+    [InlineData("8773@xy176246kE0=@", "")]
+    [InlineData("8773@not base64!", "")]
+    [InlineData("8773@xy17 6246kE0=", "")]
+    [InlineData("8773@xy176246kE1=", "")]
+    [InlineData("8773@QUJD", "")]
+    [InlineData("8773@", "")]
+    [InlineData("", "")]
+    public void AnEnvelopeThatDoesNotCheckGivesNothing(string envelope, string plain)
+    {
+        Assert.Equal(plain, SaveManager.crcm(envelope));
+    }
+
+    [Fact]
+    public void AnotherPassPhraseReadsNothingOfTheOld()
+    {
+        var envelope = SaveManager.crcjm("<gamesave name=\"save\" />");
+
+        SaveManager.PassPhrase = "Abc#12";
+
+        Assert.Equal("", SaveManager.crcm(envelope));
+        Assert.Equal("x", SaveManager.crcm(SaveManager.crcjm("x")));
+    }
+
+    [Theory]
+    [InlineData("short")]
+    [InlineData("seven77")]
+    [InlineData("中文中文中文")]
+    [InlineData("tab\there")]
+    public void ThePassPhraseIsSixPrintableAsciiCharacters(string phrase)
+    {
+        var fault = Assert.Throws<ArgumentException>(() => SaveManager.PassPhrase = phrase);
+
+        Assert.DoesNotContain(phrase, fault.Message, StringComparison.Ordinal);
+        Assert.Equal(SaveManager.DefaultPassPhrase, SaveManager.PassPhrase);
+    }
+
+    [Fact]
+    public void APreferenceSlotIsFlushedAtOnceAndReadsBack()
+    {
+        Assert.False(SaveManager.ExistSave("save0"));
+        Assert.Equal("", SaveManager.GetSave("save0"));
+
+        Assert.True(SaveManager.SetSave("save0", "<gamesave name=\"save\" />"));
+
+        Assert.False(Preferences.HasUnsavedChanges);
+        Preferences.ResetForTests();
+        Preferences.UseFolder(DataFolder);
+        Assert.True(SaveManager.ExistSave("save0"));
+        Assert.Equal("<gamesave name=\"save\" />", SaveManager.GetSave("save0"));
+        Assert.StartsWith(SaveManager.CRC16_C("<gamesave name=\"save\" />") + "@", Preferences.GetString("save0"), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AStoreFileCutInHalfGivesBackTheSlotsOfThePreviousWrite()
+    {
+        Assert.True(SaveManager.SetSave("save0", "<gamesave name=\"first\" />"));
+        Assert.True(SaveManager.SetSave("save1", "<gamesave name=\"second\" />"));
+        var file = Path.Combine(DataFolder, Preferences.FileName);
+        var whole = File.ReadAllBytes(file);
+        File.WriteAllBytes(file, whole[..(whole.Length / 2)]);
+
+        Preferences.ResetForTests();
+        Preferences.UseFolder(DataFolder);
+
+        Assert.Equal("<gamesave name=\"first\" />", SaveManager.GetSave("save0"));
+        Assert.Equal("", SaveManager.GetSave("save1"));
+        Assert.Contains(Errors, e => e.Message.Contains("previous write", StringComparison.Ordinal));
+        Assert.True(File.Exists(file + ".bad"));
+    }
+
+    [Fact]
+    public void ADeletedPreferenceSlotStillExistsButIsEmpty()
+    {
+        SaveManager.SetSave("autosave", "x");
+
+        SaveManager.DeleteSave("autosave");
+
+        Assert.True(SaveManager.ExistSave("autosave"));
+        Assert.Equal("", SaveManager.GetSave("autosave"));
+        Assert.False(Preferences.HasUnsavedChanges);
+    }
+
+    [Fact]
+    public void OnWindowsASlotIsAnEnvelopedFileReplacedWhole()
+    {
+        Platform.Current = RuntimePlatformKind.WindowsDesktop;
+        var file = Path.Combine(DataFolder, "Save", "fastsave.xml");
+
+        Assert.True(SaveManager.SetSave("fastsave", "first"));
+        Assert.True(SaveManager.SetSave("fastsave", "second"));
+
+        Assert.Equal(SaveManager.crcjm("second"), File.ReadAllText(file));
+        Assert.Equal(["fastsave.xml"], Directory.GetFiles(Path.GetDirectoryName(file)!).Select(Path.GetFileName));
+        Assert.Equal("second", SaveManager.GetSave("fastsave"));
+        Assert.False(Preferences.HasKey("fastsave"));
+
+        SaveManager.DeleteSave("fastsave");
+        Assert.False(SaveManager.ExistSave("fastsave"));
+        Assert.Equal("", SaveManager.GetSave("fastsave"));
+    }
+
+    [Fact]
+    public void AFileSlotThatCannotBeReadOrDoesNotCheckReadsAsEmpty()
+    {
+        Platform.Current = RuntimePlatformKind.WindowsDesktop;
+        Directory.CreateDirectory(Path.Combine(DataFolder, "Save", "save1.xml"));
+        File.WriteAllText(Path.Combine(DataFolder, "Save", "save2.xml"), "<gamesave name=\"save\" />");
+
+        Assert.Equal("", SaveManager.GetSave("save1"));
+        Assert.Equal("", SaveManager.GetSave("save2"));
+        Assert.False(SaveManager.SetSave("save1", "x"));
+        Assert.Contains(Errors, e => e.Message.Contains("save1.xml", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheModEditorKeepsPlainFiles()
+    {
+        CommonSettings.MOD_EDITOR_MODE = true;
+
+        SaveManager.SetSave("save5", "<gamesave name=\"save\" />");
+
+        Assert.Equal("<gamesave name=\"save\" />", File.ReadAllText(Path.Combine(DataFolder, "Save", "save5.xml")));
+        Assert.Equal("<gamesave name=\"save\" />", SaveManager.GetSave("save5"));
+    }
+
+    [Theory]
+    [InlineData("../escape")]
+    [InlineData("sub/save0")]
+    [InlineData("")]
+    [InlineData("save 0")]
+    public void OnlyTheGamesOwnSlotNamesAddressASlot(string name)
+    {
+        Platform.Current = RuntimePlatformKind.WindowsDesktop;
+
+        Assert.False(SaveManager.SetSave(name, "x"));
+        SaveManager.DeleteSave(name);
+
+        Assert.False(SaveManager.ExistSave(name));
+        Assert.Equal("", SaveManager.GetSave(name));
+        Assert.False(Directory.Exists(Path.Combine(DataFolder, "Save")));
+        Assert.False(File.Exists(Path.Combine(DataFolder, "escape.xml")));
+    }
+
+    [Fact]
+    public void AFullPlaythroughGoesThroughAPreferenceSlotAndBack()
+    {
+        LoadContent();
+        FixedPlaythrough.Build();
+        var text = State.Save();
+
+        SaveManager.SetSave("save2", text);
+        State.Init();
+
+        Assert.True(State.Load(SaveManager.GetSave("save2")));
+        Assert.Equal(text, State.Save());
+    }
+}

@@ -1,0 +1,265 @@
+using System.Numerics;
+using ZethEngine;
+using ZethEngine.UI;
+
+namespace ZethGame.Tests.Screens;
+
+/// <summary>The common widgets from their real templates: list, message boxes, confirmation, tooltips, hover boxes.</summary>
+[Collection("Statics")]
+public sealed class CommonWidgetTests : ScreenStatics
+{
+    [Fact]
+    public void AListShownWithoutACancelActionKeepsTheButtonOfTheLastOneAndThenDoesNothing()
+    {
+        var menu = Make<SelectMenu>(SelectMenuLayout.TemplatePath);
+        var cancel = menu.Owner.FindChild("CancelButton")!;
+        Assert.False(cancel.ActiveSelf);
+
+        var cancels = 0;
+        menu.Show(() => cancels++);
+        Assert.True(cancel.ActiveSelf);
+        Assert.True(Host.Click(cancel.Path));
+        Host.Step();
+        Assert.Equal(1, cancels);
+        Assert.True(menu.Owner.ActiveSelf);
+
+        menu.Show(null);
+        Assert.True(cancel.ActiveSelf);
+        Assert.True(Host.Click(cancel.Path));
+        Host.Step();
+        Assert.Equal(1, cancels);
+        Assert.True(menu.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void ClearingAndAddingInOneFrameLeavesOnlyTheNewRowsWhichTakeClicks()
+    {
+        var menu = Make<SelectMenu>(SelectMenuLayout.TemplatePath);
+        menu.Clear();
+        menu.AddItem(Row("甲"));
+        menu.AddItem(Row("乙"));
+        menu.Show();
+        Host.Step();
+
+        var picked = new List<string>();
+        var old = menu.selectContent!.Children.ToList();
+        void Rebuild()
+        {
+            menu.Clear();
+            Assert.Empty(menu.selectContent!.Children);
+            menu.AddItem(Row("丙", () => picked.Add("丙")));
+            menu.AddItem(Row("丁", () => picked.Add("丁")));
+        }
+
+        // From inside a frame, as a row's own click does it.
+        old[0].GetComponent<Button>()!.Clicked.AddListener(Rebuild);
+        Assert.True(Host.Click(old[0].Path));
+        Assert.Equal(["丙", "丁"], menu.selectContent!.Children.Select(c => c.Name));
+        Assert.All(old, o => Assert.True(o.IsDestroyed));
+
+        menu.ShowWithSpacing(20);
+        Host.Step();
+        Assert.Equal(20, menu.selectContent.GetComponent<VerticalLayout>()!.Spacing);
+        ClickOn(menu.selectContent.Children[1]);
+        Assert.Equal(["丁"], picked);
+        Assert.NotNull(menu.scrollRect);
+    }
+
+    [Fact]
+    public void MessageBoxesHideBeforeTheirCallbackAndTheConfirmationPanelAfterIt()
+    {
+        var box = Make<MessageBoxUI>(DialogLayouts.MessageBoxPath);
+        var box2 = Make<MessageBox2UI>(DialogLayouts.MessageBox2Path);
+        var confirm = Make<ConfirmPanel>(DialogLayouts.ConfirmPanelPath);
+        var order = new List<string>();
+
+        box.Show("提示", "你获得了银两", Color.Red, () =>
+        {
+            order.Add("box:" + box.Owner.ActiveSelf);
+            box.Show("提示", "再一次", Color.White, null, "确认");
+        }, "确认");
+        Assert.Equal("你获得了银两", TextOf(box.Owner, "Text"));
+        Assert.Equal(Color.Red, box.Owner.Find("Text")!.GetComponent<Label>()!.Color);
+        Assert.Equal("确认", TextOf(box.Owner, "Button/Text"));
+        Assert.True(Host.Click(box.Owner.Find("Button")!.Path));
+        Assert.True(box.Owner.ActiveSelf, "a callback that shows the box again leaves it shown");
+
+        box2.Show("问", "去吗", () => order.Add("yes:" + box2.Owner.ActiveSelf), () => order.Add("no:" + box2.Owner.ActiveSelf));
+        Assert.True(Host.Click(box2.Owner.Find("CancelButton")!.Path));
+        box2.Show("问", "去吗", () => order.Add("yes:" + box2.Owner.ActiveSelf), null);
+        Assert.True(Host.Click(box2.Owner.Find("ConfirmButton")!.Path));
+
+        confirm.Show("确认吗？", () =>
+        {
+            order.Add("confirm:" + confirm.Owner.ActiveSelf);
+            confirm.Show("还确认吗？", () => order.Add("never"));
+        });
+        Assert.True(Host.Click(confirm.Owner.Find("ConfirmButton")!.Path));
+        Assert.False(confirm.Owner.ActiveSelf, "the panel hides after its callback, also one that showed it again");
+        confirm.Show("确认吗？", () => order.Add("never"));
+        Assert.True(Host.Click(confirm.Owner.Find("CancelButton")!.Path));
+        Assert.False(confirm.Owner.ActiveSelf);
+
+        Assert.Equal(["box:False", "no:False", "yes:False", "confirm:True"], order);
+    }
+
+    [Fact]
+    public void AMessageBoxWithoutACallbackJustCloses()
+    {
+        var box = Make<MessageBoxUI>(DialogLayouts.MessageBoxPath);
+        box.Show("提示", "无事", Color.White, null, "确认");
+        Host.Step();
+        Assert.Contains("无事", Host.VisibleTexts);
+        box.OnConfirmed();
+        Host.Step();
+        Assert.DoesNotContain("无事", Host.VisibleTexts);
+    }
+
+    [Theory]
+    [InlineData(false, true, "shown", "hidden", "hidden", "shown")]
+    [InlineData(true, true, "shown", "hidden", "shown", "hidden")]
+    [InlineData(true, false, "shown", "hidden", "hidden", "shown")]
+    public void TooltipsOpenOnHoverEverywhereAndOnPressOnlyInTouchModeWhenAllowed(
+        bool touch, bool touchEnabled, string afterEnter, string afterExit, string afterPress, string afterRelease)
+    {
+        Platform.Current = touch ? RuntimePlatformKind.Android : RuntimePlatformKind.LinuxDesktop;
+        var control = Widgets.Button("Control", Canvas, "看");
+        control.GetRect().Center(200, 60);
+        var tip = new SceneObject(ToolTipUI.DefaultChildName, control.Owner);
+        tip.AddComponent<UIRect>();
+        var tooltip = control.Owner.AddComponent<ToolTipUI>();
+        tooltip.IsTouchEnable = touchEnabled;
+        tip.SetActive(true);
+        Host.Step();
+        Assert.False(tip.ActiveSelf, "every tooltip starts hidden");
+
+        string State() => tip.ActiveSelf ? "shown" : "hidden";
+        var centre = CentreOf(control.Owner);
+        var away = new Vector2(5, 5);
+        Host.MovePointer(centre);
+        Host.Step();
+        var states = new List<string> { State() };
+        Host.MovePointer(away);
+        Host.Step();
+        states.Add(State());
+
+        // Press and release over the control, the hover's own opening taken back first, so only the
+        // press can open it and only the release can close it.
+        Host.MovePointer(centre);
+        tooltip.HideToolTip();
+        Host.Input.SetButton(PointerButton.Left, true);
+        Host.Step();
+        states.Add(State());
+        tooltip.ShowToolTip();
+        Host.Input.SetButton(PointerButton.Left, false);
+        Host.Step();
+        states.Add(State());
+
+        Assert.Equal([afterEnter, afterExit, afterPress, afterRelease], states);
+    }
+
+    [Fact]
+    public void ATooltipWithItsOwnObjectsSwitchesThemAllAndAForcedMobileModeIgnoresHover()
+    {
+        var control = Widgets.Button("Control", Canvas, "看");
+        control.GetRect().Center(200, 60);
+        var first = new SceneObject("Tip", Canvas);
+        var second = new SceneObject("Tip2", Canvas);
+        var child = new SceneObject(ToolTipUI.DefaultChildName, control.Owner);
+        var tooltip = control.Owner.AddComponent<ToolTipUI>();
+        tooltip.TooltipObj = first;
+        tooltip.OtherTooltipObjs = [second];
+        Host.Step();
+        Assert.False(first.ActiveSelf);
+        Assert.False(second.ActiveSelf);
+        Assert.True(child.ActiveSelf, "with its own objects the default child is left alone");
+
+        tooltip.ShowToolTip();
+        Assert.True(first.ActiveSelf && second.ActiveSelf);
+        tooltip.HideToolTip();
+
+        CommonSettings.DEBUG_FORCE_MOBILE_MODE = true;
+        Host.MovePointer(CentreOf(control.Owner));
+        Host.Step();
+        Assert.False(first.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheDifficultyIconShowsItsCaptionWhileHoveredOrPressed()
+    {
+        var icon = Widgets.Image("HardIcon", Canvas, null);
+        icon.Rect.Center(80, 80);
+        var parts = new[] { "_bg", "NickText", "ZhoumuText" }.Select(n => new SceneObject(n, icon.Owner)).ToArray();
+        var script = icon.Owner.AddComponent<HardIconScript>();
+        script.HideSuggestInfo();
+        Platform.Current = RuntimePlatformKind.Android;
+
+        Host.MovePointer(CentreOf(icon.Owner));
+        Host.Step();
+        Assert.All(parts, p => Assert.True(p.ActiveSelf));
+        Host.MovePointer(new Vector2(3, 3));
+        Host.Step();
+        Assert.All(parts, p => Assert.False(p.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(120, -300, 200)]
+    [InlineData(121, 250, -299)]
+    [InlineData(-640, 0, -560)]
+    public void TheItemPreviewStandsBesideThePointerAtTheHeight84(float x, float y, float expectedX)
+    {
+        Assert.Equal(new Vector2(expectedX, 84), ItemPreviewPanelUI.Placement(new Vector2(x, y)));
+
+        // Through the real box: the pointer in canvas units from the centre, y up.
+        var preview = Make<ItemPreviewPanelUI>(HoverBoxLayouts.ItemPreviewPath);
+        Host.MovePointer(new Vector2(640 + x, 360 - y));
+        Host.Step();
+        preview.Show("小还丹");
+        Assert.True(preview.Owner.ActiveSelf);
+        Assert.Equal("小还丹", TextOf(preview.Owner, "Text"));
+        Assert.Equal(new Vector2(expectedX, -84), preview.Owner.LocalPosition);
+        preview.Hide();
+        Assert.False(preview.Owner.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(171, -151, -229, -16)]
+    [InlineData(170, -150, 200, -150)]
+    [InlineData(0, 100, 30, 100)]
+    public void TheLocationTipFlipsNearTheRightAndLiftsNearTheBottom(float x, float y, float expectedX, float expectedY) =>
+        Assert.Equal(new Vector2(expectedX, expectedY), SuggestPanelUI.Placement(new Vector2(x, y)));
+
+    [Theory]
+    [InlineData(30, "山洞\n<color='red'>\n消耗时间:1天3个时辰</color>")]
+    [InlineData(24, "山洞\n<color='red'>\n消耗时间:1天</color>")]
+    [InlineData(0, "山洞")]
+    [InlineData(-5, "山洞")]
+    public void TheLocationTipAddsTheTimeItCosts(int hours, string expected)
+    {
+        var tip = Make<SuggestPanelUI>(HoverBoxLayouts.SuggestPath);
+        tip.Show(null, "后山", "山洞", hours);
+        Assert.True(tip.Owner.ActiveSelf);
+        Assert.Equal("后山", TextOf(tip.Owner, "TitleText"));
+        Assert.Equal(expected, TextOf(tip.Owner, "Text"));
+        Assert.False(tip.Owner.FindChild("Image")!.ActiveSelf);
+
+        var picture = Picture.FromPixels("洞", 2, 2, new byte[16]);
+        tip.Show(picture, "后山", "山洞", 0);
+        Assert.True(tip.Owner.FindChild("Image")!.ActiveSelf);
+        Assert.Same(picture, tip.Owner.FindChild("Image")!.GetComponent<Image>()!.Picture);
+    }
+
+    [Fact]
+    public void TheDiagnosticLogsEnterExitAndClick()
+    {
+        using var log = new LogCapture();
+        var control = Widgets.Button("Control", Canvas, "诊");
+        control.GetRect().Center(200, 60);
+        var script = control.Owner.AddComponent<MouseOverScript>();
+        control.Clicked.AddListener(script.OnClicked);
+        Host.Click(CentreOf(control.Owner));
+        Host.MovePointer(new Vector2(2, 2));
+        Host.Step();
+        Assert.Equal(["mouse enter", "clicked", "mouse exit"], log.Entries.Where(e => e.Message.StartsWith("mouse", StringComparison.Ordinal) || e.Message == "clicked").Select(e => e.Message));
+    }
+}

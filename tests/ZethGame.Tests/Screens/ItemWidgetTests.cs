@@ -1,0 +1,241 @@
+using System.Numerics;
+using ZethEngine;
+using ZethEngine.UI;
+
+namespace ZethGame.Tests.Screens;
+
+/// <summary>The item list, the item slot and the item and skill detail panel, from their real templates.</summary>
+[Collection("Statics")]
+public sealed class ItemWidgetTests : ScreenStatics
+{
+    // Keys are ordered as plain texts: the fragment's "10_" comes before "1_" ('0' before '_').
+    public static TheoryData<ItemFilter, string[]> TabCases => new()
+    {
+        { ItemFilter.All, ["药丸", "某某残章", "木剑", "布衣", "玉佩", "拳谱", "密信", "绝技书", "天赋书", "灵果", "奇物"] },
+        { ItemFilter.Zhuangbei, ["木剑", "布衣", "玉佩"] },
+        { ItemFilter.Miji, ["拳谱", "绝技书", "天赋书"] },
+        { ItemFilter.Costa, ["药丸"] },
+        { ItemFilter.Special, ["某某残章", "灵果", "奇物"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(TabCases))]
+    public void EachTabShowsItsKindsInKeyOrderAndMissionItemsOnlyUnderAll(ItemFilter filter, string[] expected)
+    {
+        var items = ScreenFixtures.OneOfEachKind();
+        var menu = Make<ItemMenu>(ItemMenuLayout.TemplatePath);
+        items.Reverse();
+        menu.Show("物品列表", items, _ => { });
+        menu.SetFilter(filter);
+
+        Assert.Equal(expected, RowNames(menu));
+        Assert.Equal(filter, menu.Filter);
+        Assert.Equal("物品列表", TextOf(menu.Owner, "TitleText"));
+    }
+
+    [Fact]
+    public void EqualItemsOfAListCountAsOneStackAndCountsOfOneShowNoNumber()
+    {
+        ScreenFixtures.StoreItem("药丸", 0);
+        ScreenFixtures.StoreItem("木剑", 1);
+        var pill = ItemInstance.Generate("药丸", false)!;
+        var menu = Make<ItemMenu>(ItemMenuLayout.TemplatePath);
+        menu.Show("物品列表", [pill, ItemInstance.Generate("药丸", false)!, ItemInstance.Generate("药丸", false)!, ItemInstance.Generate("木剑", false)!], _ => { });
+        Assert.Equal(["3", ""], Rows(menu).Select(r => TextOf(r.Owner, "NumberText")));
+
+        var counts = new OrderedStore<ItemInstance, int> { [pill] = -1, [ItemInstance.Generate("木剑", false)!] = 12 };
+        menu.Show("物品列表", counts, _ => { });
+        Assert.Equal(["", "12"], Rows(menu).Select(r => TextOf(r.Owner, "NumberText")));
+        Assert.Equal(Color.White.WithAlpha(0.3f), Rows(menu)[0].Owner.FindChild("_textBg")!.GetComponent<Image>()!.Color);
+    }
+
+    [Fact]
+    public void ACrossedRowStillPicksAndThePickLeavesTheListOpen()
+    {
+        var items = ScreenFixtures.OneOfEachKind();
+        var picked = new List<string>();
+        var menu = Make<ItemMenu>(ItemMenuLayout.TemplatePath);
+        menu.Show("选择你需要装备的物品", items, item => picked.Add(((ItemInstance)item!).Name!), null, item => ((ItemInstance)item).Type == ItemType.Weapon);
+        Host.Step();
+
+        var rows = Rows(menu);
+        Assert.Equal(["木剑"], rows.Where(r => !r.Owner.FindChild("CrossImage")!.ActiveSelf).Select(r => r.Item!.Name));
+        var crossed = rows.First(r => r.Item!.Name == "药丸");
+        ClickOn(crossed.Owner);
+        Assert.Equal(["药丸"], picked);
+        Assert.True(menu.Owner.ActiveSelf);
+
+        menu.Show("选择", items, _ => { });
+        Assert.All(Rows(menu), r => Assert.False(r.Owner.FindChild("CrossImage")!.ActiveSelf));
+    }
+
+    [Fact]
+    public void TheListsCancelHidesTheMenuFirstAndTheMenusOwnCancelLeavesItOpen()
+    {
+        var items = ScreenFixtures.OneOfEachKind();
+        var menu = Make<ItemMenu>(ItemMenuLayout.TemplatePath);
+        var seen = new List<bool>();
+        menu.Show("物品列表", items, _ => { }, () => seen.Add(menu.Owner.ActiveSelf));
+        var cancel = menu.SelectMenuObj!.FindChild("CancelButton")!;
+        Assert.True(cancel.ActiveSelf);
+        Host.Step();
+        Assert.True(Host.Click(cancel.Path));
+        Assert.Equal([false], seen);
+        Assert.False(menu.Owner.ActiveSelf);
+
+        menu.Show("物品列表", items, _ => { }, () => seen.Add(menu.Owner.ActiveSelf));
+        menu.CancelButtonClicked();
+        Assert.Equal([false, true], seen);
+        Assert.True(menu.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheTabIsKeptAcrossOpeningsAndATabSwitchClosesAnOpenPreview()
+    {
+        var items = ScreenFixtures.OneOfEachKind();
+        var menu = Make<ItemMenu>(ItemMenuLayout.TemplatePath);
+        var picks = 0;
+        menu.Show("物品列表", items, _ => picks++);
+        Host.Step();
+        Assert.True(Host.Click(menu.Owner.FindChild("TabCosta")!.Path));
+        Assert.Equal(["药丸"], RowNames(menu));
+
+        // Hover the row so that its preview opens, then switch the tab.
+        Host.MovePointer(CentreOf(Rows(menu)[0].Owner));
+        Host.Step();
+        Assert.True(menu.ItemPreviewPanelObj!.ActiveSelf);
+        Assert.Equal("药丸\n" + items[0].DescriptionInRichtextBlackEnd, TextOf(menu.ItemPreviewPanelObj, "Text"));
+        menu.OnButtonZhuangbei();
+        Assert.False(menu.ItemPreviewPanelObj.ActiveSelf);
+        Assert.Equal("物品列表", TextOf(menu.Owner, "TitleText"));
+        Host.Step();
+        ClickOn(Rows(menu)[0].Owner);
+        Assert.Equal(1, picks);
+
+        menu.OnButtonCosta();
+        menu.Hide();
+        menu.Show("装备", items.Where(i => i.Type is ItemType.Weapon or ItemType.Armor).ToList(), _ => { });
+        Assert.Empty(Rows(menu));
+        Assert.Equal(ItemFilter.Costa, menu.Filter);
+    }
+
+    [Fact]
+    public void ARefreshShowsTheCallersChangedMap()
+    {
+        var items = ScreenFixtures.OneOfEachKind();
+        var inventory = new OrderedStore<ItemInstance, int> { [items[0]] = 2, [items[1]] = 1 };
+        var menu = Make<ItemMenu>(ItemMenuLayout.TemplatePath);
+        menu.Show("物品列表", inventory, _ => { });
+        inventory.Remove(items[1]);
+        inventory[items[0]] = 5;
+        menu.Refresh();
+        Assert.Equal(["药丸"], RowNames(menu));
+        Assert.Equal("5", TextOf(Rows(menu)[0].Owner, "NumberText"));
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void ASlotPreviewsItsItemOnlyOutsideTouchMode(bool touch, bool previewed)
+    {
+        Platform.Current = touch ? RuntimePlatformKind.IPhone : RuntimePlatformKind.LinuxDesktop;
+        var item = ScreenFixtures.OneOfEachKind()[1];
+        var preview = Make<ItemPreviewPanelUI>(HoverBoxLayouts.ItemPreviewPath);
+        var slot = Host.Engine.Templates.Instantiate(ItemUILayout.SlotPath, Canvas)!.GetComponent<ItemUI>()!;
+        slot.GetRect().Center(96, 96, -200, 0);
+        var clicks = new List<string>();
+        slot.Bind(item, 1, () => clicks.Add("old"), null, preview.Owner);
+        slot.Bind(item, 1, () => clicks.Add("new"), null, preview.Owner);
+
+        Host.MovePointer(CentreOf(slot.Owner));
+        Host.Step();
+        Assert.Equal(previewed, preview.Owner.ActiveSelf);
+        if (previewed)
+        {
+            // The pointer stands 200 left of the centre: the box 80 to its right, at the height 84.
+            Assert.Equal(new Vector2(-120, -84), preview.Owner.LocalPosition);
+        }
+
+        Host.MovePointer(new Vector2(1270, 10));
+        Host.Step();
+        Assert.False(preview.Owner.ActiveSelf);
+        Assert.True(Host.Click(slot.Owner.Path));
+        Assert.Equal(["new"], clicks);
+    }
+
+    public static TheoryData<ItemDetailMode, int, string?, string?> DetailCases => new()
+    {
+        { ItemDetailMode.Usable, 1, "使用", null },
+        { ItemDetailMode.Selectable, 1, "确认", null },
+        { ItemDetailMode.DropEquipped, 1, "卸下", null },
+        { ItemDetailMode.Disable, 1, null, null },
+        { ItemDetailMode.Equipable, 1, "装备", null },
+        { ItemDetailMode.Studiable, 1, "修炼", null },
+        { ItemDetailMode.Sellable, 1, "卖出", null },
+        { ItemDetailMode.Sellable, 2, "卖出", "全部卖出" },
+        { (ItemDetailMode)7, 2, null, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(DetailCases))]
+    public void TheDetailPanelsButtonsFollowTheMode(ItemDetailMode mode, int held, string? confirm, string? confirm2)
+    {
+        var item = ScreenFixtures.OneOfEachKind()[1];
+        RuntimeData.Instance.addItem(item, held);
+        var panel = Make<ItemSkillDetailPanelUI>(ItemSkillDetailPanelLayout.TemplatePath);
+        using var log = new LogCapture();
+        var calls = new List<string>();
+        panel.Show(item, ItemDetailMode.Sellable, null, null, null);
+        panel.Show(item, mode, () => calls.Add("1:" + panel.Owner.ActiveSelf), () => calls.Add("c:" + panel.Owner.ActiveSelf), () => calls.Add("2:" + panel.Owner.ActiveSelf));
+
+        Assert.Equal(confirm, Caption(panel, "ConfirmButton"));
+        Assert.Equal(confirm2, Caption(panel, "ConfirmButton2"));
+        Assert.Equal(Enum.IsDefined(mode) ? 0 : 1, log.Entries.Count(e => e.Kind == LogKind.Error && e.Message == "invalid item panel mode!"));
+        Assert.Equal("木剑", TextOf(panel.Owner, "NameText"));
+        Assert.Equal(item.GetTypeStr() + item.GetLevelStr(), TextOf(panel.Owner, "TypeText"));
+        Assert.Equal(item.DescriptionInRichtextBlackEnd, TextOf(panel.Owner, "SelectPanel/Text"));
+
+        panel.OnConfirmButtonClicked();
+        panel.Show(item, mode, () => calls.Add("1:" + panel.Owner.ActiveSelf), () => calls.Add("c:" + panel.Owner.ActiveSelf), () => calls.Add("2:" + panel.Owner.ActiveSelf));
+        panel.OnConfirmButton2Cliekd();
+        panel.Show(item, mode, null, () => calls.Add("c:" + panel.Owner.ActiveSelf), null);
+        panel.OnCancelButtonClicked();
+        panel.OnConfirmButtonClicked();
+        Assert.Equal(["1:False", "2:False", "c:False"], calls);
+    }
+
+    [Fact]
+    public void ASkillDetailHasNoActionButtonsWhateverWasShownBefore()
+    {
+        ScreenFixtures.Store<Skill>("<skill name=\"开碑手\" type=\"0\" hard=\"1\" info=\"一掌开碑\" basepower=\"40\" step=\"4\" icon=\"skill_fist\" />");
+        var item = ScreenFixtures.OneOfEachKind()[1];
+        RuntimeData.Instance.addItem(item, 3);
+        var panel = Make<ItemSkillDetailPanelUI>(ItemSkillDetailPanelLayout.TemplatePath);
+        var calls = new List<string>();
+        panel.Show(item, ItemDetailMode.Sellable, null, null, () => calls.Add("sold all"));
+        var skill = new SkillInstance { name = "开碑手", level = 3 };
+        panel.Show(skill, null, () => calls.Add("closed"));
+
+        Assert.Null(Caption(panel, "ConfirmButton"));
+        Assert.Null(Caption(panel, "ConfirmButton2"));
+        Assert.Equal("开碑手", TextOf(panel.Owner, "NameText"));
+        Assert.Equal(skill.GetSkillTypeChinese(), TextOf(panel.Owner, "TypeText"));
+        Assert.Equal(skill.DescriptionInRichtextBlackBg, TextOf(panel.Owner, "SelectPanel/Text"));
+
+        // The second action is kept from the item detail.
+        panel.OnConfirmButton2Cliekd();
+        panel.OnCancelButtonClicked();
+        Assert.Equal(["sold all", "closed"], calls);
+    }
+
+    private static List<ItemUI> Rows(ItemMenu menu) =>
+        menu.SelectMenuObj!.GetComponent<SelectMenu>()!.selectContent!.Children.Select(c => c.GetComponent<ItemUI>()!).ToList();
+
+    private static List<string> RowNames(ItemMenu menu) => Rows(menu).Select(r => TextOf(r.Owner, "Text")).ToList();
+
+    private static string? Caption(ItemSkillDetailPanelUI panel, string button)
+    {
+        var obj = panel.Owner.FindChild(button)!;
+        return obj.ActiveSelf ? TextOf(obj, "Text") : null;
+    }
+}

@@ -1,0 +1,181 @@
+using ZethEngine;
+using ZethEngine.UI;
+
+namespace ZethGame.Tests.Screens;
+
+/// <summary>The save panel from its real template, over the shipped definitions and a fresh store.</summary>
+[Collection("Statics")]
+public sealed class SavePanelTests : ScreenStatics
+{
+    private readonly SavePanelUI _panel;
+
+    public SavePanelTests()
+    {
+        ShippedPack.UseXmlBundle();
+        ShippedPack.UseBundle(AssetBundleManager.AudiosBundle);
+        ResourceManager.Init();
+        RuntimeData.Instance.Init();
+        _panel = Make<SavePanelUI>(SavePanelLayout.TemplatePath);
+    }
+
+    private ConfirmPanel Confirmation => _panel.ConfirmPanelObj!.GetComponent<ConfirmPanel>()!;
+
+    [Fact]
+    public void SavingIntoAnEmptySlotAsksNothingAndTheCountersSurviveAReloadOfTheGlobalRecord()
+    {
+        GlobalData.ParamAdd(GlobalData.SAVE_KEY, 4);
+        _panel.Show(SavePanelMode.SAVE);
+        Assert.Equal(["存档1", "存档2", "存档3", "存档4", "存档5", "存档6"], Titles());
+        Assert.All(Texts(), t => Assert.EndsWith(SavePanelItemUI.EmptyText, t, StringComparison.Ordinal));
+
+        ClickRow(2);
+        Assert.False(Confirmation.Owner.ActiveSelf);
+        Assert.Equal(RuntimeData.Instance.Team[0].Name, BasePojo.Create<GameSave>(SaveManager.GetSave("save2"))!.Roles[0].name);
+        Assert.Contains("队伍人数", Texts()[2], StringComparison.Ordinal);
+        Assert.Equal(["音效.装备"], Effects());
+
+        GlobalData.ResetForTests();
+        Assert.Equal(5, GlobalData.GetParam(GlobalData.SAVE_KEY));
+        Assert.Equal(3, GlobalData.GetParam(GlobalData.LAST_SAVE_INDEX));
+    }
+
+    [Fact]
+    public void AFilledSlotAsksBeforeItIsOverwrittenAndACancelChangesNothing()
+    {
+        _panel.Show(SavePanelMode.SAVE);
+        ClickRow(0);
+        var first = SaveManager.GetSave("save0");
+        RuntimeData.Instance.Money = 777;
+
+        ClickRow(0);
+        Assert.True(Confirmation.Owner.ActiveSelf);
+        Assert.Equal(SavePanelUI.OverwriteQuestion, TextOf(Confirmation.Owner, "Text"));
+        Assert.True(Host.Click(Confirmation.Owner.FindChild("CancelButton")!.Path));
+        Assert.Equal(first, SaveManager.GetSave("save0"));
+        Assert.Equal(1, GlobalData.GetParam(GlobalData.SAVE_KEY));
+
+        ClickRow(0);
+        Assert.True(Host.Click(Confirmation.Owner.FindChild("ConfirmButton")!.Path));
+        Assert.Contains("k=\"money\" v=\"777\"", SaveManager.GetSave("save0"), StringComparison.Ordinal);
+        Assert.Equal(2, GlobalData.GetParam(GlobalData.SAVE_KEY));
+
+        // One sound per click of a row: a confirmed overwrite does not sound again.
+        Assert.Equal(3, Effects().Count);
+    }
+
+    [Theory]
+    [InlineData(false, new[] { "自动存档", "快速存档", "存档1", "存档2", "存档3", "存档4", "存档5", "存档6" })]
+    [InlineData(true, new[] { "自动存档", "存档1", "存档2", "存档3", "存档4", "存档5", "存档6" })]
+    public void TheLoadListHasTheAutosaveAndOutsideTouchModeTheQuickSave(bool touch, string[] titles)
+    {
+        Platform.Current = touch ? RuntimePlatformKind.Android : RuntimePlatformKind.LinuxDesktop;
+        _panel.Show(SavePanelMode.LOAD);
+        Assert.Equal(titles, Titles());
+    }
+
+    [Fact]
+    public void AClickedSlotLoadsTheSaveAndGoesToItsMap()
+    {
+        var state = RuntimeData.Instance;
+        state.CurrentBigMap = "临溪镇";
+        state.Money = 4321;
+        SaveManager.SetSave("save4", state.Save());
+        state.Init();
+
+        _panel.Show(SavePanelMode.LOAD);
+        Assert.StartsWith("<color='cyan'>存档5</color>\n" + state.Team[0].Name, Texts()[6], StringComparison.Ordinal);
+        Assert.True(_panel.SelectMenuObj!.GetComponent<SelectMenu>()!.selectContent!.Children[6].FindChild("Image")!.ActiveSelf);
+        ClickRow(6);
+
+        Assert.Equal(4321, RuntimeData.Instance.Money);
+        Assert.Equal(("map", "临溪镇"), RuntimeData.Instance.gameEngine!.SwitchHistory[^1]);
+        Assert.False(_panel.Owner.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("text")]
+    [InlineData("partyless")]
+    public void ABrokenTextOrAPartylessRecordReadsDamagedAndLoadsNothing(string kind)
+    {
+        var text = "this is not a save";
+        if (kind == "partyless")
+        {
+            var record = BasePojo.Create<GameSave>(RuntimeData.Instance.Save())!;
+            record.Roles.Clear();
+            text = Tools.SerializeXML(record);
+            Assert.NotNull(BasePojo.Create<GameSave>(text));
+        }
+
+        Assert.True(SaveManager.SetSave("autosave", text));
+        var state = RuntimeData.Instance;
+        var money = state.Money;
+        _panel.Show(SavePanelMode.LOAD);
+        Assert.Equal("<color='cyan'>自动存档</color>\n" + SavePanelItemUI.BrokenText, Texts()[0]);
+        Assert.False(_panel.SelectMenuObj!.GetComponent<SelectMenu>()!.selectContent!.Children[0].FindChild("Image")!.ActiveSelf);
+
+        using var log = new LogCapture();
+        ClickRow(0);
+        Assert.Same(state, RuntimeData.Instance);
+        Assert.Equal(money, state.Money);
+        Assert.Empty(state.gameEngine!.SwitchHistory);
+        Assert.True(_panel.Owner.ActiveSelf);
+        Assert.Equal(["音效.装备"], Effects());
+
+        // Saving over it asks first, as over any slot with something in it.
+        _panel.Show(SavePanelMode.SAVE);
+        SaveManager.SetSave("save1", text);
+        _panel.Show(SavePanelMode.SAVE);
+        ClickRow(1);
+        Assert.True(Confirmation.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheDeleteSwitchAsksAndThenEmptiesTheAutosave()
+    {
+        SaveManager.SetSave("autosave", RuntimeData.Instance.Save());
+        _panel.Show(SavePanelMode.LOAD);
+        _panel.DeleteSaveToggleObj!.GetComponent<Toggle>()!.IsOn = true;
+        ClickRow(0);
+        Assert.Equal(SavePanelUI.DeleteQuestion, TextOf(Confirmation.Owner, "Text"));
+        Assert.Empty(Effects());
+        Assert.True(Host.Click(Confirmation.Owner.FindChild("ConfirmButton")!.Path));
+
+        Assert.Equal("", SaveManager.GetSave("autosave"));
+        Assert.Equal("<color='cyan'>自动存档</color>\n" + SavePanelItemUI.EmptyText, Texts()[0]);
+        Assert.Empty(RuntimeData.Instance.gameEngine!.SwitchHistory);
+        Assert.Equal(["音效.装备"], Effects());
+    }
+
+    [Fact]
+    public void ASlotThatCannotBeWrittenCountsNothingAndIsLogged()
+    {
+        Platform.Current = RuntimePlatformKind.WindowsDesktop;
+        var blocker = Path.Combine(Host.DataFolder, "not-a-folder");
+        File.WriteAllText(blocker, "x");
+        SaveManager.SaveFolder = blocker;
+        using var log = new LogCapture();
+
+        _panel.Show(SavePanelMode.SAVE);
+        ClickRow(3);
+        Assert.True(log.Has(LogKind.Error, "存档写入失败: save3"));
+        Assert.Equal(0, GlobalData.GetParam(GlobalData.SAVE_KEY));
+        Assert.Equal(0, GlobalData.GetParam(GlobalData.LAST_SAVE_INDEX));
+    }
+
+    private void ClickRow(int index)
+    {
+        Host.Step();
+        var row = _panel.SelectMenuObj!.GetComponent<SelectMenu>()!.selectContent!.Children[index];
+        row.GetComponent<SavePanelItemUI>()!.OnClicked();
+        Host.Step();
+    }
+
+    private List<string> Texts() =>
+        _panel.SelectMenuObj!.GetComponent<SelectMenu>()!.selectContent!.Children.Select(c => TextOf(c, "Text")).ToList();
+
+    private List<string> Titles() =>
+        Texts().Select(t => t["<color='cyan'>".Length..t.IndexOf("</color>", StringComparison.Ordinal)]).ToList();
+
+    /// <summary>The confirmation sounds played so far ("equip" is the clip of "音效.装备").</summary>
+    private List<string> Effects() => Host.Sound.History.Where(name => name == "equip").Select(_ => "音效.装备").ToList();
+}

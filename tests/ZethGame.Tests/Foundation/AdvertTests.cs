@@ -199,6 +199,18 @@ public sealed class AdvertTests : StartupStatics
         Assert.False(Preferences.HasKey(ADUtils.AdTimeMinKey));
     }
 
+    [Fact]
+    public void TheAndroidBridgeFindsNoActivityAndCallsNothing()
+    {
+        using var log = new LogCapture();
+        Assert.Null(AndroidUtils.GetCurrentActivity());
+        AndroidUtils.AndroidCall("showToast", "hi");
+        AndroidUtils.AndroidCallStatic("com.example.Bridge", "ping");
+        Assert.Equal(0, AndroidUtils.AndroidCall<int>("getVersion"));
+        Assert.Null(AndroidUtils.AndroidCallStatic<string>("com.example.Bridge", "name"));
+        Assert.Empty(log.Entries);
+    }
+
     private (ScriptedAdvert Inter, ScriptedAdvert Rewarded) LoadBoth()
     {
         var rewarded = _network.Answer("rewarded", true)!;

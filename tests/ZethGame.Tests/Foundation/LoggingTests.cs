@@ -192,6 +192,30 @@ public sealed class LoggingTests : StartupStatics
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheSystemPanelCarriesTheConsoleOnlyInModEditorMode(bool modEditor)
+    {
+        CommonSettings.MOD_EDITOR_MODE = modEditor;
+        RuntimeData.Instance.Init();
+        var canvas = Widgets.Canvas("PanelCanvas");
+        var panel = SystemPanelLayout.Build(canvas.Owner);
+        panel.Show();
+        _host.Step(2);
+        var console = panel.consolePanelObj!;
+        Assert.Equal(modEditor, console.ActiveInHierarchy);
+        if (!modEditor)
+        {
+            return;
+        }
+
+        console.GetComponent<ConsoleUI>()!.input!.Text = "map 同福客栈";
+        Assert.True(_host.Click(console.Path + "/Execute"));
+        Assert.False(panel.Owner.ActiveSelf);
+        Assert.Equal(("map", "同福客栈"), RuntimeData.Instance.gameEngine!.SwitchHistory[^1]);
+    }
+
     [Fact]
     public void WithLoggingOnTheStartUpAddsTheWriterTheFrameRateAndTheLogViewer()
     {

@@ -63,6 +63,7 @@ public static class DebugTemplates
         tab.Owner.SetActive(false);
 
         viewer.content = text;
+        viewer.scroll = scroll;
         viewer.panel = panel.Owner;
         viewer.openTab = tab.Owner;
         return root;

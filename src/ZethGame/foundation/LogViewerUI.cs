@@ -22,6 +22,9 @@ public sealed class LogViewerUI : Behaviour
     /// <summary>The text of all kept lines.</summary>
     public Label? content;
 
+    /// <summary>The scrolling list of the lines, kept at its newest line.</summary>
+    public ScrollView? scroll;
+
     /// <summary>The panel with the lines and its buttons.</summary>
     public SceneObject? panel;
 
@@ -91,6 +94,7 @@ public sealed class LogViewerUI : Behaviour
             }
 
             content.Text = text.ToString();
+            scroll?.ScrollToBottom();
         }
     }
 

@@ -184,6 +184,12 @@ public sealed class MonoGameHost : Game
     protected override void LoadContent()
     {
         base.LoadContent();
+
+        // The window is made at a default 800 × 480 and only then given its size; a software driver keeps
+        // the buffer of the size it first saw until a frame is shown. One black frame, shown before the
+        // game's first, lets the first real frame fill the whole window instead of a cut-off corner.
+        GraphicsDevice.Clear(XnaColor.Black);
+        GraphicsDevice.Present();
         _text = TextDrawer.Create();
         _renderer = new DrawListRenderer(GraphicsDevice, _text);
         UpdateDisplay();

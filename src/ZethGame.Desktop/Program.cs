@@ -12,7 +12,7 @@ public static class Program
     public static void Main(string[] args)
     {
         GameDefine.ApplyArguments(args);
-        using var host = new MonoGameHost(GameSetup.Instance.Register, GameSetup.Instance.FirstScene, HostOptions.FromArguments(args));
+        using var host = new MonoGameHost(GameSetup.Instance, HostOptions.FromArguments(args));
         host.Run();
     }
 }

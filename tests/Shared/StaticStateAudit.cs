@@ -211,7 +211,12 @@ internal sealed class StaticStateAudit
         var kind = value.GetType();
         if (kind.IsValueType)
         {
-            return kind.Name + " " + value;
+            // A struct without its own text is told by its fields.
+            var ownText = kind.GetMethod(nameof(ToString), Type.EmptyTypes)?.DeclaringType != typeof(ValueType);
+            return ownText || depth >= 2
+                ? kind.Name + " " + value
+                : kind.Name + " {" + string.Join(", ", kind.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+                    .Select(f => f.Name + "=" + Describe(f.GetValue(value), depth + 1))) + "}";
         }
 
         return "a " + TypeName(kind);
@@ -300,6 +305,18 @@ internal sealed class StaticStateAudit
 
         if (type.IsValueType)
         {
+            // A struct changes through the first of its fields that can be changed.
+            var copy = value ?? Activator.CreateInstance(type)!;
+            foreach (var inner in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            {
+                var changed = Changed(inner.FieldType, inner.GetValue(copy));
+                if (changed.Made && changed.Value != null)
+                {
+                    inner.SetValue(copy, changed.Value);
+                    return (true, copy);
+                }
+            }
+
             return (false, null);
         }
 

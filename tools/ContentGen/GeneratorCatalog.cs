@@ -22,6 +22,7 @@ public static class GeneratorCatalog
         new WuxiaMemory(),
         new Opening(),
         new Battle1(),
+        new QiXiu(),
         new Click(),
         new Equip(),
         new AddPoint(),

@@ -42,7 +42,14 @@ public sealed class MainMenu : Behaviour
 
     private int _clearAllCount;
 
-    public void OnNewGame() => NotYet("新的游戏");
+    /// <summary>A fresh game state, then hero creation through the loading scene.</summary>
+    public void OnNewGame()
+    {
+        ADUtils.showInterAdByLogic();
+        var state = RuntimeData.Instance;
+        state.Init();
+        GameEngine.RollRole();
+    }
 
     /// <summary>The save panel in load mode; a loaded slot leaves the title by itself.</summary>
     public void OnLoad() => savePanelObj?.GetComponent<SavePanelUI>()?.Show(SavePanelMode.LOAD);
@@ -117,8 +124,6 @@ public sealed class MainMenu : Behaviour
             Log.Error("log.txt: " + e.Message);
         }
     }
-
-    private static void NotYet(string button) => Log.Info(button + ": not yet");
 
     /// <summary>
     /// Wipes the preference store and writes the empty store at once. The global record and the

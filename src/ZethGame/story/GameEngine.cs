@@ -82,6 +82,32 @@ public sealed class GameEngine
     public static void Init() => ResourceManager.Init();
 
     /// <summary>
+    /// Starts the playthrough after hero creation with the short opening: the long opening counts as
+    /// played, the hero stands at 南贤居 on the big map, and the passed trials, whose bonus the new hero
+    /// has just received, start again from none.
+    /// </summary>
+    public void NewGameJump() => StartPlaythrough("新手村_出生");
+
+    /// <summary>Starts the playthrough after hero creation with the long opening; the rank starts unplaced.</summary>
+    public void NewGame()
+    {
+        RuntimeData.Instance.Rank = -1;
+        StartPlaythrough("新生村_出生");
+    }
+
+    private void StartPlaythrough(string openingStory)
+    {
+        var state = RuntimeData.Instance;
+        state.KeyValues["original_主角之家.开场"] = "0";
+        state.SetLocation("大地图", "南贤居");
+        state.TrialRoles = "";
+        SwitchGameScene("story", openingStory);
+    }
+
+    /// <summary>Opens hero creation through the loading scene.</summary>
+    public static void RollRole() => LoadingUI.Load(SceneNames.RollRole);
+
+    /// <summary>
     /// Moves to the scene named by a type keyword and a value. A newbie task whose finish clause holds
     /// takes precedence: its own result scene has then been switched to, and this request is dropped.
     /// </summary>

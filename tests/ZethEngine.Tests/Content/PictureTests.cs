@@ -73,4 +73,15 @@ public sealed class PictureTests : CleanProcessTest
         Assert.Equal(((byte)5, (byte)6, (byte)7, (byte)8), made.GetPixel(0, 1));
         Assert.Throws<ArgumentException>(() => Picture.FromPixels("short", 2, 2, pixels));
     }
+
+    [Theory]
+    [InlineData(new byte[] { 9, 9, 9, 255, 0, 0, 0, 255 }, true)]
+    [InlineData(new byte[] { 9, 9, 9, 255, 0, 0, 0, 254 }, false)]
+    [InlineData(new byte[] { 9, 9, 9, 0, 0, 0, 0, 255 }, false)]
+    public void A_picture_is_opaque_only_when_every_pixel_is(byte[] pixels, bool opaque)
+    {
+        var picture = Picture.FromPixels("two", 2, 1, pixels);
+        Assert.Equal(opaque, picture.IsOpaque);
+        Assert.Equal(opaque, picture.IsOpaque);
+    }
 }

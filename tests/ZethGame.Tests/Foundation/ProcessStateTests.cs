@@ -35,13 +35,15 @@ public sealed class ProcessStateTests
             [
                 StaticStateAudit.Fault("ZethGame.Tests.Foundation.LeakyCounter.Count", "Int32 0", "Int32 1", ownerHasReset: false),
                 StaticStateAudit.Fault("ZethGame.Tests.Foundation.LeakyCounter.Seen", "List<String> of 0 []", "List<String> of 1 [\"changed\"]", ownerHasReset: false),
+                StaticStateAudit.Fault("ZethGame.Tests.Foundation.LeakyCounter.Window", "DateRange {From=Int32 0, To=Int32 0}", "DateRange {From=Int32 1, To=Int32 0}", ownerHasReset: false),
                 StaticStateAudit.Fault("ZethGame.Tests.Foundation.WrongReset.Volume", "Int32 5", "Int32 0", ownerHasReset: true),
             ],
             faults);
         Assert.Contains("internal static void ResetForTests()", faults[0], StringComparison.Ordinal);
-        Assert.Contains("Make ZethGame.Tests.Foundation.WrongReset.ResetForTests() put Volume back", faults[2], StringComparison.Ordinal);
+        Assert.Contains("Make ZethGame.Tests.Foundation.WrongReset.ResetForTests() put Volume back", faults[3], StringComparison.Ordinal);
         Assert.Contains("[ResetExempt(", faults[0], StringComparison.Ordinal);
         Assert.DoesNotContain(audit.CheckedFields, f => f.Contains("KeptTables", StringComparison.Ordinal));
+        Assert.Empty(audit.NotChanged);
     }
 }
 
@@ -50,9 +52,22 @@ internal static class LeakyCounter
 {
     internal static readonly List<string> Seen = [];
 
+    internal static DateRange Window;
+
     internal static int Count { get; set; }
 
-    internal static void Touch(string what) => Seen.Add(what + (++Count));
+    internal static void Touch(string what)
+    {
+        Seen.Add(what + (++Count));
+        Window.From = Math.Min(Window.From, Count);
+        Window.To = Count;
+    }
+}
+
+internal struct DateRange
+{
+    public int From;
+    public int To;
 }
 
 // A reset that restores a value other than the first one.
@@ -83,6 +98,7 @@ internal static class SoundManager
 {
     private static readonly Dictionary<string, int> Volumes = [];
     private static Action<string>? _played;
+    private static (int Left, int Right) _balance = (5, 5);
 
     internal static string? Current { get; set; }
 
@@ -91,7 +107,7 @@ internal static class SoundManager
     internal static void Play(string clip)
     {
         Current = clip;
-        Volumes[clip] = 1;
+        Volumes[clip] = _balance.Left;
         _played?.Invoke(clip);
     }
 
@@ -99,6 +115,7 @@ internal static class SoundManager
     {
         Volumes.Clear();
         _played = null;
+        _balance = (5, 5);
         Current = null;
         Muted = false;
     }

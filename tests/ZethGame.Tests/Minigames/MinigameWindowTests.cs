@@ -20,7 +20,7 @@ public sealed class MinigameWindowTests : StartupStatics
         var pictures = captured.Commands.VisiblePictures().Select(p => p.Name).ToList();
         Assert.Contains(pictures, p => p.EndsWith("cg_inn_night", StringComparison.Ordinal));
         Assert.True(pictures.Count(p => p.Contains("circle", StringComparison.Ordinal)) >= 16, string.Join(",", pictures));
-        StartupWindowTests.AssertInked(captured, "round", "Round 1");
+        WindowInk.AssertInked(captured, "round", "Round 1");
     }
 
     [SkippableFact]
@@ -38,7 +38,7 @@ public sealed class MinigameWindowTests : StartupStatics
         Assert.Contains("佟湘玉", texts);
         Assert.Contains("你坚持了12秒！", texts);
         Assert.Contains(captured.Commands.VisiblePictures(), p => p.Name.EndsWith("innkeeper", StringComparison.Ordinal));
-        StartupWindowTests.AssertInked(captured, "ContentText", "你坚持了12秒！");
+        WindowInk.AssertInked(captured, "ContentText", "你坚持了12秒！");
     }
 
     [SkippableTheory]

@@ -13,8 +13,7 @@ public abstract class ScreenStatics : StartupStatics
 {
     protected ScreenStatics()
     {
-        Host = new HeadlessHost();
-        GameSetup.Instance.Register(Host.Engine);
+        Host = new HeadlessHost(GameSetup.Instance);
         Host.Engine.RegisterScene("Test", _ => Widgets.Canvas("Canvas"));
         Host.Engine.Start("Test");
         Host.Step();

@@ -322,16 +322,20 @@ public sealed partial class RuntimeData
     }
 
     /// <summary>
-    /// Starts the next playthrough. The caller has raised <see cref="Round"/> already; the round and
-    /// the storage box carry over, everything else starts again with the hero and 100 silver.
+    /// Starts the next playthrough. The caller has raised <see cref="Round"/> already; the round, the
+    /// storage box and the passed trial grounds carry over (the next hero's starting bonus counts the
+    /// trials; the new game empties them once the hero is made), everything else starts again with
+    /// the hero and 100 silver.
     /// </summary>
     public void NextZhoumuClear()
     {
         var round = Round;
+        var trials = TrialRoles;
         var box = new OrderedStore<ItemInstance, int>(Xiangzi);
         Clear();
         IsInited = true;
         Round = round;
+        TrialRoles = trials;
         foreach (var (item, count) in box)
         {
             Xiangzi[item] = count;

@@ -100,6 +100,66 @@ public sealed class ContentPackTests : StartupStatics
         Assert.All(tips, r => Assert.False(string.IsNullOrWhiteSpace(r.Value), r.PK));
     }
 
+    [Fact]
+    public void EveryPortraitItemCompanionAndTuneOfHeroCreationIsInThePack()
+    {
+        Assert.Equal(24, RollRoleUI.Heads.Distinct().Count());
+        Assert.All(RollRoleUI.Heads, key => Assert.True(Resource.GetImage(key) != null, key + " has no picture"));
+        Assert.True(Resource.GetMusic(RollRoleUI.MusicKey) != null, RollRoleUI.MusicKey + " has no clip");
+        Assert.NotNull(ResourceManager.Get<Role>(HeroRoll.HeroKey)?.InternalSkills.FirstOrDefault());
+
+        var talentTexts = ResourceManager.GetAllOrEmpty<Resource>().Select(r => r.PK).ToHashSet();
+        foreach (var name in HeroRoll.AllItemKeys())
+        {
+            var item = ResourceManager.Get<Item>(name);
+            Assert.True(item != null, "no item " + name);
+            Assert.True(Enum.IsDefined((ItemType)item.type), name);
+            Assert.True(Resource.GetImage(item.pic) != null, name + " has no picture");
+            Assert.True(item.price > 0 && !string.IsNullOrWhiteSpace(item.desc), name + " has no price or description");
+            foreach (var trigger in item.Triggers)
+            {
+                var taught = trigger.Argvs.Count > 0 ? trigger.Argvs[0] : "";
+                var known = trigger.Name switch
+                {
+                    "skill" => ResourceManager.Get<Skill>(taught) != null,
+                    "internalskill" => ResourceManager.Get<InternalSkill>(taught) != null,
+                    "specialskill" => ResourceManager.Get<SpecialSkill>(taught) != null,
+                    "talent" => talentTexts.Contains("天赋." + taught),
+                    _ => true,
+                };
+                Assert.True(known, name + " teaches the unknown " + taught);
+            }
+        }
+
+        var companions = Enumerable.Range(1, 6).SelectMany(HeroRoll.CompanionsOf).Distinct().ToList();
+        Assert.Equal(17 + 10 + 7 + 9, companions.Count);
+        foreach (var key in companions)
+        {
+            var role = ResourceManager.Get<Role>(key);
+            Assert.True(role != null, "no companion " + key);
+            Assert.True(Resource.GetImage(role.Head) != null, key + " has no portrait");
+            Assert.NotNull(ResourceManager.Get<RoleGrowTemplate>(role.GrowTemplateValue));
+            Assert.Contains(role.Skills, skill => ResourceManager.Get<Skill>(skill.Name) != null);
+            Assert.Contains(role.InternalSkills, art => ResourceManager.Get<InternalSkill>(art.Name) != null);
+        }
+    }
+
+    [Fact]
+    public void EverySectHasItsLandscapeItsStoryAndItsTexts()
+    {
+        var sects = ResourceManager.GetAllOrEmpty<Menpai>();
+
+        Assert.True(sects.Count >= 3, "only " + sects.Count + " sects");
+        Assert.Contains(sects, s => string.IsNullOrEmpty(s.Pic));
+        foreach (var sect in sects)
+        {
+            Assert.True(Resource.GetImage(sect.Background) != null, sect.Name + " has no landscape");
+            Assert.True(string.IsNullOrEmpty(sect.Pic) || Resource.GetImage(sect.Pic) != null, sect.Name + " has no portrait");
+            Assert.NotNull(ResourceManager.Get<Story>(sect.story));
+            Assert.All(new[] { sect.Name, sect.shifu, sect.wuxue, sect.zhuxiu, sect.tedian, sect.info }, t => Assert.False(string.IsNullOrWhiteSpace(t)));
+        }
+    }
+
     protected override void Dispose(bool disposing)
     {
         _log.Dispose();

@@ -21,7 +21,7 @@ public sealed class FailedBundleTests : StartupStatics
         var host = GameHost();
         using var log = new LogCapture();
 
-        host.Engine.Start(GameSetup.Instance.FirstScene);
+        host.Start();
         host.Step(120);
 
         Assert.Equal(LoadingUI.SceneName, Scenes.ActiveName);

@@ -41,8 +41,7 @@ public abstract class StartupStatics : FoundationStatics
     /// <summary>A headless game host with the game's scenes and templates registered.</summary>
     protected static HeadlessHost GameHost()
     {
-        var host = new HeadlessHost();
-        GameSetup.Instance.Register(host.Engine);
+        var host = new HeadlessHost(GameSetup.Instance);
         return host;
     }
 

@@ -45,7 +45,7 @@ public sealed class StartupTests : StartupStatics
         var shown = new List<(string Detail, string Percent)>();
         var tipShownWhileBundlesOpened = false;
 
-        host.Engine.Start(GameSetup.Instance.FirstScene);
+        host.Start();
         var reached = host.RunUntil(
             () =>
             {
@@ -127,7 +127,7 @@ public sealed class StartupTests : StartupStatics
         Restart(host.DataFolder);
         var again = GameHost();
         Preferences.UseFolder(host.DataFolder);
-        again.Engine.Start(GameSetup.Instance.FirstScene);
+        again.Start();
         Assert.Equal(stamp, Preferences.GetString(GameMain.FirstOpenTimeKey));
     }
 
@@ -198,7 +198,7 @@ public sealed class StartupTests : StartupStatics
     /// <summary>Runs the real start-up until the title shows.</summary>
     internal static void StartToTitle(HeadlessHost host)
     {
-        host.Engine.Start(GameSetup.Instance.FirstScene);
+        host.Start();
         Assert.True(host.RunUntil(() => Scenes.ActiveName == MainMenu.SceneName, maxFrames: 300), "the title was never reached");
         host.Step(2);
     }

@@ -26,8 +26,8 @@ public sealed class StartupWindowTests : StartupStatics
         Platform.DataPath = emptyGame;
         BuiltinResources.Root = Path.Combine(AppContext.BaseDirectory, "builtin");
         var loading = WindowThread.Run(() => MonoGameHost.RunFramesAndCapture(
-            GameSetup.Instance.Register, GameSetup.Instance.FirstScene, frames: 3, Path.Combine(CaptureFolder, "loading.png")));
-        var ink = AssertInked(loading, "Detail", "加载资源包错误");
+            GameSetup.Instance, frames: 3, Path.Combine(CaptureFolder, "loading.png")));
+        var ink = WindowInk.AssertInked(loading, "Detail", "加载资源包错误");
         Assert.Contains(ink, p => p.R > 180 && p.G < 90 && p.B < 90);
 
         Platform.DataPath = AppContext.BaseDirectory;
@@ -35,44 +35,12 @@ public sealed class StartupWindowTests : StartupStatics
         AssetBundleManager.ResetForTests();
         Restart(data);
         var title = WindowThread.Run(() => MonoGameHost.RunFramesAndCapture(
-            GameSetup.Instance.Register, GameSetup.Instance.FirstScene, frames: 90, Path.Combine(CaptureFolder, "title.png")));
+            GameSetup.Instance, frames: 90, Path.Combine(CaptureFolder, "title.png")));
         Assert.Contains(title.Commands.VisibleTexts(), t => t == "新的游戏");
         Assert.Contains(title.Commands.VisiblePictures(), p => p.Name.EndsWith("title_logo", StringComparison.Ordinal));
-        AssertInked(title, "Motto", MainMenuScene.Motto);
-        AssertInked(title, "Text", "新的游戏");
+        WindowInk.AssertInked(title, "Motto", MainMenuScene.Motto);
+        WindowInk.AssertInked(title, "Text", "新的游戏");
     }
-
-    /// <summary>
-    /// The label named <paramref name="name"/> whose text starts so was drawn: its box holds many pixels
-    /// unlike its corner. Gives those pixels.
-    /// </summary>
-    internal static List<(byte R, byte G, byte B, byte A)> AssertInked(CapturedFrame captured, string name, string textStart)
-    {
-        var label = Assert.Single(
-            captured.Commands.Commands,
-            c => c.Kind == DrawKind.Label && c.Origin?.Name == name && c.Text!.StartsWith(textStart, StringComparison.Ordinal));
-        var frame = captured.Image;
-        var box = label.Rect;
-        var corner = Pixel(frame, (int)box.X + 1, (int)box.Y + 1);
-        var inked = new List<(byte R, byte G, byte B, byte A)>();
-        for (var y = (int)box.Y; y < (int)box.Bottom && y < frame.Height; y++)
-        {
-            for (var x = (int)box.X; x < (int)box.Right && x < frame.Width; x++)
-            {
-                var p = Pixel(frame, x, y);
-                if (Math.Abs(p.R - corner.R) + Math.Abs(p.G - corner.G) + Math.Abs(p.B - corner.B) > 60)
-                {
-                    inked.Add(p);
-                }
-            }
-        }
-
-        Assert.True(inked.Count > textStart.Length * 20, $"only {inked.Count} text pixels in {name} at {box}");
-        return inked;
-    }
-
-    private static (byte R, byte G, byte B, byte A) Pixel(Picture frame, int x, int y) =>
-        frame.GetPixel(Math.Clamp(x, 0, frame.Width - 1), Math.Clamp(y, 0, frame.Height - 1));
 
     /// <summary>Why no window can open here (null when one can), asked once on the window thread.</summary>
     internal static class WindowThread

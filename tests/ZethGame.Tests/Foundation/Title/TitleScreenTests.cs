@@ -12,8 +12,7 @@ public sealed class TitleScreenTests : StartupStatics
 
     public TitleScreenTests()
     {
-        _host = new HeadlessHost();
-        GameSetup.Instance.Register(_host.Engine);
+        _host = new HeadlessHost(GameSetup.Instance);
     }
 
     private MainMenu Menu => _host.Engine.FindFirst<MainMenu>()!;

@@ -13,8 +13,8 @@ public static class RoleHeads
     private static readonly Rgb Gold = Rgb.Hex("E3B84E");
     private static readonly Rgb Cinnabar = Rgb.Hex("C0392B");
 
-    public static IReadOnlyList<PictureGenerator> All { get; } = new PictureGenerator[]
-    {
+    public static IReadOnlyList<PictureGenerator> All { get; } =
+    [
         new RoleHead("hero", Hero),
         new RoleHead("heroine", Heroine),
         new RoleHead("master", Master),
@@ -23,7 +23,8 @@ public static class RoleHeads
         new RoleHead("bandit", Bandit),
         new RoleHead("innkeeper", Innkeeper),
         new RoleHead("waiter", Waiter),
-    };
+        .. RoleHeadVariants.All,
+    ];
 
     /// <summary>"innkeeper": a shrewd young landlady in plum, her hair in a high bun with a jade pin and a red flower, gold earrings.</summary>
     public static void Innkeeper(IconComposer icon)
@@ -261,7 +262,7 @@ public static class RoleHeads
     }
 
     /// <summary>Short hair gathered up: a cap over the crown and forehead with a parted fringe and sideburns in front of the ears.</summary>
-    private static void ShortHair(IconPainter p, Rgb hair)
+    internal static void ShortHair(IconPainter p, Rgb hair)
     {
         var cap = IconPainter.Blob(IconPainter.Pts(39, 60, 38, 43, 45, 29, 56, 22, 72, 22, 83, 29, 90, 43, 89, 60, 86, 52, 82, 42, 74, 36.5, 67, 35, 64, 38, 61, 35, 54, 36.5, 46, 42, 42, 52), 6);
         p.Fill(cap, hair, Faces.ClothShading);
@@ -269,7 +270,7 @@ public static class RoleHeads
     }
 
     /// <summary>A few pale strands across dark hair so it reads as hair, not a hat.</summary>
-    private static void HairSheen(IconPainter p, List<(double X, double Y)> clip)
+    internal static void HairSheen(IconPainter p, List<(double X, double Y)> clip)
     {
         var sheen = Rgb.Hex("6A6270");
         p.Clip(clip, q =>

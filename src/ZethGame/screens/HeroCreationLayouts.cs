@@ -1,0 +1,145 @@
+using System.Numerics;
+using ZethEngine;
+using ZethEngine.UI;
+
+namespace ZethGame;
+
+/// <summary>
+/// Lays out hero creation: the scene "RollRole" over an ink landscape (the narrator's question panel,
+/// the name panel, the portrait grid, the character sheet and the OK and re-roll buttons), and its
+/// pieces as built-in templates: "UI/NameInputPanel", "UI/HeadSelectMenu", an answer row "UI/AnswerRow"
+/// and a portrait cell "UI/HeadCell".
+/// </summary>
+public static class HeroCreationLayouts
+{
+    public const string NameInputPath = "UI/NameInputPanel";
+    public const string HeadSelectPath = "UI/HeadSelectMenu";
+    public const string AnswerRowPath = "UI/AnswerRow";
+    public const string HeadCellPath = "UI/HeadCell";
+    public const string BackgroundKey = "地图.镜湖";
+
+    private const float HeadCell = 104;
+
+    public static void Register(Engine engine)
+    {
+        engine.Templates.Register(NameInputPath, parent => BuildNameInput(parent).Owner);
+        engine.Templates.Register(HeadSelectPath, parent => BuildHeadSelect(parent).Owner);
+        engine.Templates.Register(AnswerRowPath, BuildAnswerRow);
+        engine.Templates.Register(HeadCellPath, BuildHeadCell);
+        engine.RegisterScene(SceneNames.RollRole, _ => BuildScene());
+    }
+
+    public static RollRoleUI BuildScene()
+    {
+        var canvas = Widgets.Canvas();
+        var root = canvas.Owner;
+        var picture = Resource.GetImage(BackgroundKey);
+        var background = Widgets.Image("Background", root, picture, picture == null ? SceneStyle.Ink : Color.White);
+        background.Owner.AddComponent<BgAdaptive>();
+        var ui = root.AddComponent<RollRoleUI>();
+
+        var select = new SceneObject("SelectPanel", root);
+        select.AddComponent<UIRect>().Stretch();
+        PanelKit.Frame(select, 760, 600);
+        var title = PanelKit.Text("TitleText", select, "", 30, 680, 90, 0, -240);
+        title.Wrap = true;
+        var menu = Borderless(SelectMenuLayout.Build(select));
+        menu.GetRect().Center(640, 420, 0, 50);
+        select.SetActive(false);
+        ui.selectPanelObj = select;
+
+        var name = BuildNameInput(root);
+        name.messageBoxObj = DialogLayouts.BuildMessageBox(root).Owner;
+        ui.NameInputPanel = name.Owner;
+
+        var headPanel = new SceneObject("HeadSelectPanel", root);
+        headPanel.AddComponent<UIRect>().Stretch();
+        BuildHeadSelect(headPanel);
+        headPanel.SetActive(false);
+        ui.headSelectPanelObj = headPanel;
+
+        ui.rolePanelObj = RolePanelLayout.Build(root).Owner;
+        ui.RoleConfirmButtonObj = PanelKit.Button("RoleConfirmButton", ui.rolePanelObj, "确定", ui.okButton_Click, -350, 262, 150, 52, 26).Owner;
+        ui.RoleResetButtonObj = PanelKit.Button("RoleResetButton", ui.rolePanelObj, "重新随机", ui.resetButton_Click, -510, 262, 150, 52, 26).Owner;
+        ui.RoleConfirmButtonObj.SetActive(false);
+        ui.RoleResetButtonObj.SetActive(false);
+        return ui;
+    }
+
+    public static NameInputPanel BuildNameInput(SceneObject? parent)
+    {
+        var root = PanelKit.ModalRoot("NameInputPanel", parent);
+        PanelKit.Frame(root, 560, 300);
+        var panel = root.AddComponent<NameInputPanel>();
+        PanelKit.Text("TitleText", root, "请输入你的名字", 30, 480, 44, 0, -90);
+        var field = Widgets.TextInput("NameInputField", root, "", NameInputPanel.MaxLength, 28);
+        field.GetRect().Center(360, 52, 0, -10);
+        PanelKit.Button("ConfirmButton", root, "确定", panel.ConfirmButtonClicked, -100, 90, 160, 48);
+        PanelKit.Button("ClearButton", root, "清空", panel.Clear, 100, 90, 160, 48);
+        root.SetActive(false);
+        return panel;
+    }
+
+    public static HeadSelectMenu BuildHeadSelect(SceneObject? parent)
+    {
+        var root = PanelKit.Root("HeadMenu", parent);
+        PanelKit.Frame(root, 1000, 640);
+        PanelKit.Text("TitleText", root, "选择你的头像", 30, 600, 44, 0, -280);
+        var menu = Borderless(SelectMenuLayout.Build(root));
+        menu.GetRect().Center(904, 460, 0, 0);
+        var content = menu.selectContent!;
+        var list = content.GetComponent<VerticalLayout>();
+        if (list != null)
+        {
+            content.Engine.Destroy(list);
+        }
+
+        var grid = content.AddComponent<GridLayout>();
+        grid.CellSize = new Vector2(HeadCell, HeadCell);
+        grid.Spacing = new Vector2(8, 8);
+        grid.ColumnCount = 8;
+        var heads = root.AddComponent<HeadSelectMenu>();
+        heads.SelectMenuObj = menu.Owner;
+        PanelKit.Button("ConfirmButton", root, "确定", heads.OnConfirm, 0, 275, 180, 50);
+        return heads;
+    }
+
+    /// <summary>A list without frame or the room its cancel button takes: these lists have no cancel.</summary>
+    private static SelectMenu Borderless(SelectMenu menu)
+    {
+        SelectMenuLayout.Embed(menu, Padding.All(0));
+        menu.Owner.FindChild("SelectPanel")?.GetRect().Stretch();
+        return menu;
+    }
+
+    private static SceneObject BuildAnswerRow(SceneObject? parent)
+    {
+        var row = new SceneObject("AnswerRow", parent);
+        row.AddComponent<UIRect>().SetSize(600, 60);
+        row.AddComponent<LayoutElement>().PreferredHeight = 60;
+        var button = row.AddComponent<Button>();
+        var face = row.AddComponent<Image>();
+        face.Color = new Color(110, 36, 30, 60);
+        button.TargetGraphic = face;
+        var text = Widgets.Label("Text", row, "", 26, UIAlignment.Center, PanelKit.Ink);
+        text.RaycastTarget = false;
+        return row;
+    }
+
+    private static SceneObject BuildHeadCell(SceneObject? parent)
+    {
+        var cell = new SceneObject("HeadCell", parent);
+        cell.AddComponent<UIRect>().SetSize(HeadCell, HeadCell);
+        cell.AddComponent<Image>().Color = new Color(255, 255, 255, 50);
+        cell.AddComponent<Button>();
+        var marker = Widgets.Image("StatusSelected", cell, null, PanelKit.Lacquer);
+        marker.Rect.Stretch();
+        marker.RaycastTarget = false;
+        marker.Owner.SetActive(false);
+        var icon = Widgets.Image("IconImage", cell, null);
+        icon.Rect.Stretch(Padding.All(6));
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        return cell;
+    }
+}

@@ -1,0 +1,69 @@
+using ZethEngine;
+using ZethEngine.UI;
+
+namespace ZethGame;
+
+/// <summary>
+/// The name entry: a one-line field of at most ten characters. A confirmed name loses its spaces and
+/// is refused when it is the name of a role of the world (the two default names excepted).
+/// </summary>
+public sealed class NameInputPanel : Behaviour
+{
+    public const int MaxLength = 10;
+    public const string RefusalText = "名字不能与已有NPC重名!";
+
+    /// <summary>The message box of the refusal; may be unset.</summary>
+    public SceneObject? messageBoxObj;
+
+    private CommonSettings.StringCallBack? _confirmCallBack;
+
+    public TextInput? Input => Owner.Find("NameInputField")?.GetComponent<TextInput>();
+
+    public Label? InputName => Owner.Find("NameInputField/Text")?.GetComponent<Label>();
+
+    public void Show(string inputNameText, CommonSettings.StringCallBack? confirmCallBack)
+    {
+        _confirmCallBack = confirmCallBack;
+        Input?.SetTextWithoutNotify(inputNameText ?? "");
+        Owner.SetActive(true);
+    }
+
+    public void Hide() => Owner.SetActive(false);
+
+    /// <summary>Empties the field.</summary>
+    public void Clear() => Input?.SetTextWithoutNotify("");
+
+    public void ConfirmButtonClicked()
+    {
+        var input = Input;
+        if (input == null)
+        {
+            return;
+        }
+
+        // Spaces are removed before the empty test, so a name of spaces only counts as no name.
+        var name = input.Text.Replace(" ", "", StringComparison.Ordinal);
+        input.SetTextWithoutNotify(name);
+        if (name.Length == 0)
+        {
+            return;
+        }
+
+        if (IsTakenByRole(name))
+        {
+            messageBoxObj?.GetComponent<MessageBoxUI>()?.Show("错误", RefusalText, new Color(255, 0, 0), null, "确认");
+            return;
+        }
+
+        if (_confirmCallBack != null)
+        {
+            Hide();
+            _confirmCallBack(name);
+        }
+    }
+
+    /// <summary>True when a role of the world bears the name; the default names are always free.</summary>
+    public static bool IsTakenByRole(string name) =>
+        name != RuntimeData.DefaultHeroName && name != "铃兰"
+        && ResourceManager.GetAllOrEmpty<Role>().Any(r => r.Name == name);
+}

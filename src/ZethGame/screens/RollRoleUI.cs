@@ -1,0 +1,237 @@
+using ZethEngine;
+using ZethEngine.UI;
+
+namespace ZethGame;
+
+/// <summary>
+/// Hero creation, the script of "RollRole": the narrator's eight questions, the name and the portrait,
+/// then the rolled hero on the character sheet, re-rolled at will; OK makes the hero, money, party and
+/// items the new game's and starts the opening story.
+/// </summary>
+public sealed class RollRoleUI : Behaviour
+{
+    public const string MusicKey = "音乐.七秀";
+    public const string Speaker = "墨栗";
+    public const string Intro = "墨栗#在来到这个世界之前，请允许询问您几个问题#继续...";
+
+    /// <summary>The portraits offered, the first preselected.</summary>
+    public static readonly IReadOnlyList<string> Heads =
+    [
+        "头像.主角", "头像.主角3", "头像.主角4", "头像.魔君", "头像.全冠清", "头像.剑客", "头像.林平之瞎", "头像.侠客2",
+        "头像.归辛树", "头像.狄云", "头像.独孤求败", "头像.陈近南", "头像.石中玉", "头像.商宝震", "头像.宗师", "头像.流浪汉",
+        "头像.梁发", "头像.卓一航", "头像.烟霞神龙", "头像.双手开碑", "头像.流星赶月", "头像.盖七省", "头像.公子1", "头像.主角2",
+    ];
+
+    public SceneObject? rolePanelObj;
+    public SceneObject? headSelectPanelObj;
+    public SceneObject? NameInputPanel;
+    public SceneObject? selectPanelObj;
+
+    /// <summary>The template path of one answer row.</summary>
+    public string MultiSelectItemObj = HeroCreationLayouts.AnswerRowPath;
+
+    public SceneObject? RoleConfirmButtonObj;
+    public SceneObject? RoleResetButtonObj;
+
+    private readonly HeroRoll _roll = new();
+
+    public List<string> heads { get; } = [.. Heads];
+
+    public List<int> results => _roll.Results;
+
+    public Role? makeRole => _roll.MakeRole;
+
+    public int makeMoney => _roll.MakeMoney;
+
+    public List<Item> makeItems => _roll.MakeItems;
+
+    public string selectHeadKey
+    {
+        get => _roll.SelectHeadKey;
+        set => _roll.SelectHeadKey = value;
+    }
+
+    public RolePanelUI? RolePanel => rolePanelObj?.GetComponent<RolePanelUI>();
+
+    public void Show()
+    {
+        var state = RuntimeData.Instance;
+        if (!state.IsInited)
+        {
+            state.Init();
+        }
+
+        Owner.SetActive(true);
+        LoadSelection(new StoryAction { type = "SELECT", value = Intro }, SelectCallback1);
+        results.Clear();
+    }
+
+    public void LoadSelection(string title, IEnumerable<string> opts, CommonSettings.IntCallBack callback) =>
+        LoadSelection(new StoryAction { type = "SELECT", value = Speaker + "#" + title + string.Concat(opts.Select(o => "#" + o)) }, callback);
+
+    /// <summary>Shows a question and its answers on the question panel; the chosen row's index goes to the callback.</summary>
+    public void LoadSelection(StoryAction selection, CommonSettings.IntCallBack callback)
+    {
+        var menu = selectPanelObj?.Find("SelectMenu")?.GetComponent<SelectMenu>();
+        if (selectPanelObj == null || menu == null)
+        {
+            return;
+        }
+
+        menu.Clear();
+        var pieces = (selection.value ?? "").Split('#');
+        if (selectPanelObj.Find("TitleText")?.GetComponent<Label>() is { } title)
+        {
+            title.Text = pieces.Length > 1 ? pieces[1] : "";
+        }
+
+        for (var i = 2; i < pieces.Length; i++)
+        {
+            var index = i - 2;
+            var row = Owner.Engine.Templates.Instantiate(MultiSelectItemObj);
+            if (row == null)
+            {
+                continue;
+            }
+
+            PanelKit.SetText(row, "Text", pieces[i]);
+            row.GetComponent<Button>()?.Clicked.AddListener(() =>
+            {
+                selectPanelObj.SetActive(false);
+                menu.Hide();
+                callback(index);
+            });
+            menu.AddItem(row);
+        }
+
+        selectPanelObj.SetActive(true);
+        menu.Show();
+    }
+
+    public void SelectCallback1(int rst) =>
+        LoadSelection("你希望你在武侠小说中的出身是", ["商人的儿子", "大草原上长大的孩子", "名门世家", "市井流浪的汉子", "疯子", "书香门第"], SelectCallback2);
+
+    public void SelectCallback2(int rst) => Ask(rst, "以下你觉得最宝贵的是", ["无尽的财宝", "永恒的爱情", "坚强的意志", "自由", "至高无上的权力"], SelectCallback3);
+
+    public void SelectCallback3(int rst) => Ask(rst, "以下你觉得最可恶的行为是", ["调戏妇女", "欺软怕硬", "偷奸耍滑", "切JJ练神功", "有美女不泡"], SelectCallback31);
+
+    public void SelectCallback31(int rst) => Ask(rst, "你最喜欢的兵刃是", ["拳", "剑", "刀", "暗器"], SelectCallback32);
+
+    public void SelectCallback32(int rst) => Ask(rst, "以下女性角色你最喜欢的是", ["黄蓉", "小龙女", "郭襄", "梅超风", "周芷若"], SelectCallback33);
+
+    public void SelectCallback33(int rst) => Ask(rst, "以下男性角色你最喜欢的是", ["张无忌", "郭靖", "杨过", "令狐冲", "林平之"], SelectCallback4);
+
+    public void SelectCallback4(int rst) => Ask(rst, "以下你觉得最牛逼的人是", ["乔峰", "韦小宝", "岑无先生", "东方不败", "游戏作者", "三更听雨客"], SelectCallback5);
+
+    public void SelectCallback5(int rst)
+    {
+        var options = new List<string>();
+        if (RuntimeData.Instance.Round == 1)
+        {
+            options.Add("简单（新手推荐）");
+        }
+
+        options.Add("<color='yellow'>进阶（难度较高）</color>");
+        options.Add("<color='red'>炼狱（极度变态狂选这个..请慎重)</color>");
+        Ask(rst, "选择你的游戏难度", options, SelectCallback6);
+    }
+
+    public void SelectCallback6(int rst) => Ask(rst, "请输入你的名字", ["继续.."], SelectCallback7);
+
+    public void SelectCallback7(int rst)
+    {
+        NameInputPanel?.GetComponent<NameInputPanel>()?.Show(RuntimeData.DefaultHeroName, name =>
+        {
+            RuntimeData.Instance.maleName = name;
+            SelectCallback8();
+        });
+    }
+
+    public void SelectCallback8()
+    {
+        headSelectPanelObj?.SetActive(true);
+        headSelectPanelObj?.Find("HeadMenu")?.GetComponent<HeadSelectMenu>()?.Show(heads, key =>
+        {
+            headSelectPanelObj.SetActive(false);
+            selectHeadKey = key;
+            LoadSelection("欢迎来到苍梧志的世界", ["继续.."], _ => Reset());
+        });
+    }
+
+    /// <summary>Rolls a hero from the stored answers and shows it; every roll starts again from the hero definition.</summary>
+    public void Reset()
+    {
+        RoleConfirmButtonObj?.SetActive(true);
+        RoleResetButtonObj?.SetActive(true);
+        rolePanelObj?.Find("CancelButton")?.SetActive(false);
+        MakeBeginningCondition();
+        MakeRandomCondition();
+        ShowBeginningCondition();
+    }
+
+    public void MakeBeginningCondition() => _roll.MakeBeginningCondition();
+
+    public void MakeRandomCondition() => _roll.MakeRandomCondition();
+
+    public void ShowBeginningCondition()
+    {
+        if (makeRole != null)
+        {
+            RolePanel?.Show(makeRole, null, true);
+            rolePanelObj?.Find("CancelButton")?.SetActive(false);
+        }
+    }
+
+    /// <summary>Makes the rolled hero the new game's: money, a party of the hero (and the companion of a later playthrough), the items; then the opening.</summary>
+    public void JumpSelectCallback(int rst)
+    {
+        var state = RuntimeData.Instance;
+        if (makeRole == null)
+        {
+            return;
+        }
+
+        state.Money = makeMoney;
+        state.Team.Clear();
+        state.Follow.Clear();
+        state.Team.Add(makeRole);
+        state.Items.Clear();
+        foreach (var item in makeItems)
+        {
+            state.addItem(item, 1);
+        }
+
+        HeroRoll.AddCompanion(state);
+        var engine = state.gameEngine ??= new GameEngine();
+        if (rst != 0)
+        {
+            engine.NewGameJump();
+        }
+        else
+        {
+            engine.NewGame();
+        }
+
+        Owner.SetActive(false);
+    }
+
+    public void okButton_Click() => JumpSelectCallback(1);
+
+    public void resetButton_Click()
+    {
+        AudioManager.Instance.PlayEffect("音效.装备");
+        Reset();
+    }
+
+    protected override void OnSceneStart()
+    {
+        AudioManager.Instance.Play(MusicKey);
+        Show();
+    }
+
+    private void Ask(int answer, string title, IEnumerable<string> options, CommonSettings.IntCallBack next)
+    {
+        results.Add(answer);
+        LoadSelection(title, options, next);
+    }
+}

@@ -1,0 +1,241 @@
+using System.Globalization;
+
+namespace ZethEngine.Tests.Hosting;
+
+/// <summary>The frame loop both hosts share: ticks due by the clock, catch-up, unpaced frames, focus and pause, the game's set-up.</summary>
+[Collection("Statics")]
+public sealed class HostLoopTests
+{
+    private const float Tick = 1f / 60f;
+
+    /// <summary>
+    /// Real seconds passed per window frame (in sixtieths of a second) against the ticks each frame runs:
+    /// whole ticks only, the rest carried to the next frame, at most five ticks to catch up, and time
+    /// owed beyond those dropped rather than run later.
+    /// </summary>
+    [Theory]
+    [InlineData(60, "1", "1")]
+    [InlineData(60, "0.5 0.5 0.5 0.5", "0 1 0 1")]
+    [InlineData(60, "2.5 0.5", "2 1")]
+    [InlineData(60, "3 0.25 0.75", "3 0 1")]
+    [InlineData(60, "12 1", "5 1")]
+    [InlineData(60, "0 0 1", "0 0 1")]
+    [InlineData(30, "1 1 2", "0 1 1")]
+    public void TicksFollowTheRealClockAndCatchUpAtMostFiveAtATime(int frameRate, string sixtieths, string expected)
+    {
+        var host = new ClockHost();
+        host.Engine.Time.TargetFrameRate = frameRate;
+        var ticks = new List<long>();
+        var frames = new List<int>();
+        foreach (var passed in Numbers(sixtieths))
+        {
+            var before = host.TicksRun;
+            var drawn = host.FramesDrawn;
+            var built = host.AdvanceBy(passed / 60.0);
+            ticks.Add(host.TicksRun - before);
+            frames.Add(host.FramesDrawn - drawn);
+            Assert.Equal(built, host.FramesDrawn > drawn);
+        }
+
+        Assert.Equal(Numbers(expected).Select(n => (long)n), ticks);
+        Assert.Equal(ticks.Select(t => t > 0 ? 1 : 0), frames);
+        if (host.TicksRun > 0)
+        {
+            Assert.Equal(1f / frameRate, host.Engine.Time.UnscaledDeltaTime, 5);
+        }
+    }
+
+    [Fact]
+    public void AnUnpacedGameRunsOneTickOfTheRealTimeAtOnceAndThenWaitsForTheClockAgain()
+    {
+        var host = new ClockHost();
+        host.Engine.Time.Unpaced = true;
+        Assert.Equal(0, host.SecondsToNextTick);
+
+        Assert.True(host.AdvanceBy(0.004));
+        Assert.True(host.AdvanceBy(0.030));
+        Assert.Equal(2, host.TicksRun);
+        Assert.Equal(0.030f, host.Engine.Time.UnscaledDeltaTime, 5);
+
+        // Back on the clock, the time that passed while unpaced is not owed.
+        host.Engine.Time.Unpaced = false;
+        Assert.False(host.AdvanceBy(Tick / 2));
+        Assert.Equal(Tick / 2, host.SecondsToNextTick, 4);
+        Assert.True(host.AdvanceBy(Tick / 2));
+        Assert.Equal(3, host.TicksRun);
+    }
+
+    [Fact]
+    public void EachFrameRunsItsTicksThenBuildsItsListOnceWithTheHooksAroundThem()
+    {
+        var host = new HeadlessHost();
+        var journal = new List<string>();
+        host.Engine.RegisterScene("S", _ =>
+        {
+            new SceneObject("Counter").AddComponent(new Counter(journal));
+        });
+        host.Engine.Start("S");
+        host.BeforeTick = h => journal.Add("before " + h.TicksRun.ToString(CultureInfo.InvariantCulture));
+        host.AfterFrame = h => journal.Add("after " + h.FramesDrawn.ToString(CultureInfo.InvariantCulture));
+
+        host.Step(2, ticksPerFrame: 3);
+
+        Assert.Equal(
+            ["before 0", "frame", "before 1", "frame", "before 2", "frame", "draw", "after 1",
+             "before 3", "frame", "before 4", "frame", "before 5", "frame", "draw", "after 2"],
+            journal);
+        Assert.Equal((6L, 2), (host.TicksRun, host.FramesDrawn));
+        Assert.Equal(6, host.Engine.Time.FrameCount);
+        Assert.Throws<ArgumentOutOfRangeException>(() => host.Step(1, ticksPerFrame: 0));
+    }
+
+    [Fact]
+    public void FocusAndPauseReachTheGameOnceForEachChange()
+    {
+        var host = new HeadlessHost();
+        var journal = new List<string>();
+        host.Engine.RegisterScene("S", _ => new SceneObject("Listener").AddComponent(new Counter(journal)));
+        host.Engine.Start("S");
+        host.Step();
+        journal.Clear();
+
+        host.SetFocus(false);
+        host.SetFocus(false);
+        host.SetPaused(true);
+        host.SetPaused(true);
+        host.SetPaused(false);
+        host.SetFocus(true);
+
+        Assert.Equal(["focus False", "pause True", "pause False", "focus True"], journal);
+        Assert.True(host.HasFocus);
+        Assert.False(host.IsPaused);
+    }
+
+    [Fact]
+    public async Task AHostOfAGameRegistersItPreparesItAsideAndOpensItsFirstSceneOnStart()
+    {
+        var setup = new RecordingSetup();
+        var host = new HeadlessHost(setup);
+
+        Assert.Equal(1, setup.Registered);
+        Assert.Same(host.Engine, Engine.Current);
+        Assert.NotNull(host.Prepared);
+        await host.Prepared.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.NotEqual(Environment.CurrentManagedThreadId, setup.PreparedOnThread);
+
+        host.Start();
+        host.Step();
+        Assert.Equal("First", Scenes.ActiveName);
+
+        // A host without a game has nothing of its own to start.
+        Assert.Throws<InvalidOperationException>(() => new HeadlessHost().Start());
+        Assert.Null(new HeadlessHost().Prepared);
+    }
+
+    [Fact]
+    public async Task APreparationThatFailsCostsOnlyItsTime()
+    {
+        var host = new HeadlessHost(new RecordingSetup { FailPreparing = true });
+
+        await host.Prepared!.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.True(host.Prepared.IsCompletedSuccessfully);
+        host.Start();
+        host.Step();
+        Assert.Equal("First", Scenes.ActiveName);
+    }
+
+    [Fact]
+    public void ASceneLoadedInTheBackgroundIsDrawnFirstWithWhatItsStartShows()
+    {
+        var host = new HeadlessHost();
+        host.Engine.RegisterScene("Loading", _ => new SceneObject("Loader").AddComponent<BackgroundLoader>());
+        host.Engine.RegisterScene("Title", _ =>
+        {
+            var canvas = new SceneObject("Canvas");
+            canvas.AddComponent<PaintedLabel>().Text = "title";
+            canvas.SetActive(false);
+            new SceneObject("Menu").AddComponent<RevealOnStart>().Target = canvas;
+        });
+        host.Engine.Start("Loading");
+
+        var frames = new List<string>();
+        host.AfterFrame = h => frames.Add(Scenes.ActiveName + ":" + string.Join(",", h.Frame.VisibleTexts()));
+        host.RunUntil(() => Scenes.ActiveName == "Title", maxFrames: 20);
+
+        Assert.Equal("Title:title", frames[^1]);
+        Assert.DoesNotContain("Title:", frames);
+    }
+
+    private static double[] Numbers(string text) =>
+        text.Split(' ').Select(t => double.Parse(t, CultureInfo.InvariantCulture)).ToArray();
+
+    /// <summary>The shared loop driven by a test's clock.</summary>
+    private sealed class ClockHost() : GameHost(null, 1280, 720, dataFolder: null, openSound: null)
+    {
+        public bool AdvanceBy(double seconds) => Advance(seconds);
+    }
+
+    private sealed class Counter(List<string> journal) : Behaviour, IDrawSource
+    {
+        public DrawLayer Layer => DrawLayer.Screen;
+
+        public int SortOrder => 0;
+
+        public void Draw(DrawList list) => journal.Add("draw");
+
+        protected internal override void OnFrame() => journal.Add("frame");
+
+        protected internal override void OnFocusChanged(bool hasFocus) => journal.Add("focus " + hasFocus);
+
+        protected internal override void OnPauseChanged(bool paused) => journal.Add("pause " + paused);
+    }
+
+    private sealed class RecordingSetup : IGameSetup
+    {
+        public int Registered { get; private set; }
+
+        public int PreparedOnThread { get; private set; }
+
+        public bool FailPreparing { get; init; }
+
+        public string FirstScene => "First";
+
+        public void Register(Engine engine)
+        {
+            Registered++;
+            engine.RegisterScene("First", _ => { });
+        }
+
+        public void Prepare()
+        {
+            PreparedOnThread = Environment.CurrentManagedThreadId;
+            if (FailPreparing)
+            {
+                throw new InvalidOperationException("nothing to prepare");
+            }
+        }
+    }
+
+    private sealed class BackgroundLoader : Behaviour
+    {
+        protected internal override void OnSceneStart() => Scenes.LoadAsync("Title");
+    }
+
+    private sealed class RevealOnStart : Behaviour
+    {
+        public SceneObject? Target { get; set; }
+
+        protected internal override void OnSceneStart() => Target?.SetActive(true);
+    }
+
+    private sealed class PaintedLabel : Behaviour, IDrawSource
+    {
+        public string Text { get; set; } = "";
+
+        public DrawLayer Layer => DrawLayer.Screen;
+
+        public int SortOrder => 0;
+
+        public void Draw(DrawList list) => list.Label(Text, new RectF(0, 0, 100, 20), Color.White, Owner);
+    }
+}

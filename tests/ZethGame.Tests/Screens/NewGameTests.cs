@@ -1,0 +1,183 @@
+using System.Numerics;
+using ZethEngine;
+using ZethEngine.UI;
+using ZethGame.Tests.Foundation.Startup;
+
+namespace ZethGame.Tests.Screens;
+
+/// <summary>A new game played headless through the real scenes, from the title to the opening story.</summary>
+[Collection("Statics")]
+public sealed class NewGameTests : StartupStatics
+{
+    private const string Answers = "Canvas/SelectPanel/SelectMenu/SelectPanel/SelectContent";
+
+    // Merchant's son, treasure, the sly, sword, the third heroine, the fourth hero, the author, easy.
+    private static readonly int[] Picks = [0, 0, 2, 1, 2, 3, 4, 0];
+
+    private readonly HeadlessHost _host;
+
+    public NewGameTests()
+    {
+        _host = new HeadlessHost(GameSetup.Instance);
+    }
+
+    private static RuntimeData State => RuntimeData.Instance;
+
+    [Fact]
+    public void TheTitlesNewGameLeadsThroughTheQuestionsNameAndPortraitToTheRolledHeroAndTheOpening()
+    {
+        using var log = new LogCapture();
+        ToRollRole();
+        Assert.Equal(RollRoleUI.MusicKey, AudioManager.Instance.currentMusicKey);
+        State.xiangziAddItem(ItemInstance.Generate("大还丹", false)!, 4);
+        Tools.Seed(2024);
+
+        var asked = new List<string>();
+        var offered = new List<int>();
+        Answer(0, asked, offered);
+        foreach (var pick in Picks)
+        {
+            Answer(pick, asked, offered);
+        }
+
+        Assert.Equal(
+            ["在来到这个世界之前，请允许询问您几个问题", "你希望你在武侠小说中的出身是", "以下你觉得最宝贵的是", "以下你觉得最可恶的行为是", "你最喜欢的兵刃是",
+             "以下女性角色你最喜欢的是", "以下男性角色你最喜欢的是", "以下你觉得最牛逼的人是", "选择你的游戏难度"],
+            asked);
+        Assert.Equal([1, 6, 5, 5, 4, 5, 5, 6, 3], offered);
+        Assert.Equal("请输入你的名字", Title());
+        Answer(0, asked, offered);
+
+        // The name: the field offers the default; the player types his own, with stray spaces.
+        Assert.Equal("小虾米", Field().Text);
+        Assert.True(_host.Click("Canvas/NameInputPanel/NameInputField"));
+        Field().SetTextWithoutNotify("");
+        _host.Type(" 阿 飞 ");
+        Assert.True(_host.Click("Canvas/NameInputPanel/ConfirmButton"));
+        Assert.Equal("阿飞", State.maleName);
+        Assert.False(_host.Engine.Find("Canvas/NameInputPanel")!.ActiveSelf);
+
+        // The portrait: the first is marked; the tenth is picked.
+        var cells = _host.Engine.Find("Canvas/HeadSelectPanel/HeadMenu/SelectMenu/SelectPanel/SelectContent")!.Children;
+        Assert.Equal(24, cells.Count);
+        Assert.True(cells[0].Find("StatusSelected")!.ActiveSelf);
+        _host.Click(Centre(cells[9]));
+        Assert.Equal([9], cells.Select((c, i) => (c, i)).Where(p => p.c.Find("StatusSelected")!.ActiveSelf).Select(p => p.i));
+        Assert.True(_host.Click("Canvas/HeadSelectPanel/HeadMenu/ConfirmButton"));
+        Assert.Equal("欢迎来到苍梧志的世界", Title());
+        Answer(0, asked, offered);
+
+        var ui = _host.Engine.FindFirst<RollRoleUI>()!;
+        var sheet = ui.RolePanel!;
+        Assert.True(sheet.Owner.ActiveInHierarchy);
+        Assert.Contains("阿飞", _host.VisibleTexts);
+        Assert.Contains("确定", _host.VisibleTexts);
+        Assert.Contains("重新随机", _host.VisibleTexts);
+        Assert.False(sheet.Owner.Find("CancelButton")!.ActiveSelf);
+        Assert.Equal("normal", State.GameMode);
+        Assert.False(State.FriendlyFire);
+        Assert.Equal(Picks, ui.results);
+
+        // A re-roll draws new points and nothing else.
+        var first = Attributes(ui.makeRole!);
+        var firstItems = ui.makeItems.Select(i => i.Name).ToList();
+        Assert.True(_host.Click("Canvas/RolePanel/RoleResetButton"));
+        var second = Attributes(ui.makeRole!);
+        Assert.NotEqual(first, second);
+        Assert.Equal(first.Sum(), second.Sum());
+        Assert.Equal(firstItems, ui.makeItems.Select(i => i.Name));
+        Assert.Equal(6100, ui.makeMoney);
+        var hero = ui.makeRole!;
+        Assert.Equal(["阿飞", "头像.狄云", "zydx"], new[] { hero.Name!, hero.Head!, hero.Animation! });
+
+        Assert.True(_host.Click("Canvas/RolePanel/RoleConfirmButton"));
+
+        Assert.Same(hero, Assert.Single(State.Team));
+        Assert.Empty(State.Follow);
+        Assert.Equal(6100, State.Money);
+        Assert.Equal(
+            ["小还丹", "黑玉断续膏", "九转熊蛇丸", "金丝道袍", "金头箍", "松果", "新手礼包-大蟠桃"],
+            State.Items.Select(p => p.Key.Name!));
+        Assert.Equal([3, 1, 1, 1, 1, 3, 5], State.Items.Select(p => p.Value));
+        Assert.Equal(4, State.Xiangzi.Single().Value);
+        Assert.Equal("normal", State.KeyValues["mode"]);
+        Assert.Equal(("story", "新手村_出生"), State.gameEngine!.SwitchHistory[^1]);
+        Assert.Equal("0", State.KeyValues["original_主角之家.开场"]);
+        Assert.Equal("南贤居", State.GetLocation("大地图"));
+        Assert.Equal("", State.TrialRoles);
+        Assert.False(ui.Owner.ActiveSelf);
+        Assert.DoesNotContain(log.Entries, e => e.Kind >= LogKind.Error);
+    }
+
+    [Fact]
+    public void ALaterPlaythroughAsksTwoDifficultiesAndBringsACompanion()
+    {
+        ToRollRole();
+        State.Round = 3;
+        State.TrialRoles = "#林雪鸢#石敢当";
+        var ui = _host.Engine.FindFirst<RollRoleUI>()!;
+        ui.Show();
+        _host.Step();
+        var offered = new List<int>();
+        var asked = new List<string>();
+        foreach (var pick in new[] { 0, 1, 1, 0, 0, 0, 0, 0 })
+        {
+            Answer(pick, asked, offered);
+        }
+
+        Assert.Equal(2, Rows().Count);
+        Answer(1, asked, offered);
+        Answer(0, asked, offered);
+        Assert.True(_host.Click("Canvas/NameInputPanel/ConfirmButton"));
+        Assert.True(_host.Click("Canvas/HeadSelectPanel/HeadMenu/ConfirmButton"));
+        Answer(0, asked, offered);
+
+        Assert.Equal("crazy", State.GameMode);
+        Assert.True(State.FriendlyFire);
+        Assert.Equal("头像.主角", ui.makeRole!.Head);
+        Assert.Equal(["王母蟠桃", "道家仙丹"], ui.makeItems.TakeLast(2).Select(i => i.Name));
+        ui.okButton_Click();
+
+        Assert.Equal(2, State.Team.Count);
+        Assert.Same(ui.makeRole, State.Team[0]);
+        Assert.Contains(State.Team[1].Key!, HeroCreationCompanions.Round3);
+        Assert.Equal("", State.TrialRoles);
+    }
+
+    private void ToRollRole()
+    {
+        _host.Start();
+        Assert.True(_host.RunUntil(() => Scenes.ActiveName == MainMenu.SceneName, maxFrames: 300));
+        _host.Step(2);
+        Assert.True(_host.Click("Canvas/Buttons/NewGame"));
+        Assert.True(_host.RunUntil(() => Scenes.ActiveName == SceneNames.RollRole, maxFrames: 120));
+        _host.Step(2);
+    }
+
+    private void Answer(int index, List<string> asked, List<int> offered)
+    {
+        var title = Title();
+        asked.Add(title);
+        var rows = Rows();
+        offered.Add(rows.Count);
+        _host.Click(Centre(rows[index]));
+        _host.Step();
+    }
+
+    private IReadOnlyList<SceneObject> Rows() => _host.Engine.Find(Answers)!.Children;
+
+    private string Title() => _host.Engine.Find("Canvas/SelectPanel/TitleText")!.GetComponent<Label>()!.Text;
+
+    private TextInput Field() => _host.Engine.Find("Canvas/NameInputPanel/NameInputField")!.GetComponent<TextInput>()!;
+
+    private static Vector2 Centre(SceneObject obj) => UISystem.ScreenBoundsOf(obj)!.Value.Center;
+
+    private static int[] Attributes(Role role) =>
+        [.. new[] { "wuxing", "shenfa", "bili", "gengu", "fuyuan", "dingli", "quanzhang", "jianfa", "daofa", "qimen" }.Select(k => role.Attributes[k])];
+}
+
+/// <summary>The companions the third playthrough can bring.</summary>
+internal static class HeroCreationCompanions
+{
+    public static readonly IReadOnlyList<string> Round3 = HeroRoll.CompanionsOf(3);
+}

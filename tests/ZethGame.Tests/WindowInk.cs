@@ -1,0 +1,40 @@
+using ZethEngine;
+using ZethEngine.MonoGame;
+
+namespace ZethGame.Tests;
+
+/// <summary>Checks on a frame captured from a real window.</summary>
+internal static class WindowInk
+{
+    /// <summary>
+    /// The label named <paramref name="name"/> whose text starts so was drawn: its box holds many pixels
+    /// unlike its corner. Gives those pixels.
+    /// </summary>
+    public static List<(byte R, byte G, byte B, byte A)> AssertInked(CapturedFrame captured, string name, string textStart)
+    {
+        var label = Assert.Single(
+            captured.Commands.Commands,
+            c => c.Kind == DrawKind.Label && c.Origin?.Name == name && c.Text!.StartsWith(textStart, StringComparison.Ordinal));
+        var frame = captured.Image;
+        var box = label.Rect;
+        var corner = Pixel(frame, (int)box.X + 1, (int)box.Y + 1);
+        var inked = new List<(byte R, byte G, byte B, byte A)>();
+        for (var y = (int)box.Y; y < (int)box.Bottom && y < frame.Height; y++)
+        {
+            for (var x = (int)box.X; x < (int)box.Right && x < frame.Width; x++)
+            {
+                var p = Pixel(frame, x, y);
+                if (Math.Abs(p.R - corner.R) + Math.Abs(p.G - corner.G) + Math.Abs(p.B - corner.B) > 60)
+                {
+                    inked.Add(p);
+                }
+            }
+        }
+
+        Assert.True(inked.Count > textStart.Length * 20, $"only {inked.Count} text pixels in {name} at {box}");
+        return inked;
+    }
+
+    private static (byte R, byte G, byte B, byte A) Pixel(Picture frame, int x, int y) =>
+        frame.GetPixel(Math.Clamp(x, 0, frame.Width - 1), Math.Clamp(y, 0, frame.Height - 1));
+}

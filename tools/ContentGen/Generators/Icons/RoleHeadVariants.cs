@@ -1,0 +1,130 @@
+using ContentGen.Imaging;
+
+namespace ContentGen.Generators.Icons;
+
+/// <summary>
+/// The portraits a new hero can take and that many wanderers of the world wear: one figure drawn from
+/// a few choices (robe and collar, hair and how it is worn, headband, beard, brows and eyes, age,
+/// scowl) so each face is recognisably someone else.
+/// </summary>
+public static class RoleHeadVariants
+{
+    public enum Hair
+    {
+        Topknot,
+        Short,
+        Loose,
+        Bald,
+        Hood,
+    }
+
+    public enum Beard
+    {
+        None,
+        Moustache,
+        Short,
+        Long,
+    }
+
+    /// <summary>One face: what it wears and how it looks.</summary>
+    public sealed record Variant(string Name, string Window, string Robe, string Collar, string HairColour, Hair Hair, Beard Beard,
+        string? Band = null, double EyeOpen = 1.0, double BrowLift = 1.0, double BrowWidth = 2.2, bool Old = false, bool Frown = false,
+        string? Skin = null, bool Scar = false, bool Blind = false);
+
+    public static readonly IReadOnlyList<Variant> Variants =
+    [
+        new("hero2", "B8CFA8", "4E7A4C", "EEE8D8", "2A2426", Hair.Topknot, Beard.None, Band: "C0392B", BrowLift: 1.4),
+        new("hero3", "D6C29A", "8A5A32", "EEE8D8", "3A2A22", Hair.Short, Beard.None, EyeOpen: 1.1, BrowLift: 1.2),
+        new("hero4", "C4B8D8", "5A4A7A", "D8D0E8", "2A2426", Hair.Loose, Beard.None, Band: "E3B84E", BrowWidth: 2.6),
+        new("demon_lord", "A84040", "2A1E24", "8C2E24", "1A1416", Hair.Loose, Beard.Short, Band: "6A1A1A", EyeOpen: 0.7, BrowWidth: 3.4, Frown: true, Skin: "D8B090"),
+        new("schemer", "9AA8A0", "3C4A44", "B8B0A0", "2E2A28", Hair.Topknot, Beard.Moustache, EyeOpen: 0.6, BrowLift: 0.6, Frown: true),
+        new("blind_swordsman", "B0C4CC", "E0E2DE", "5A6A74", "2A2426", Hair.Loose, Beard.None, Band: "3A3A44", Blind: true),
+        new("wanderer", "C8B490", "6A5A44", "D8CCB0", "2E2620", Hair.Hood, Beard.Short, BrowWidth: 2.8),
+        new("fist_elder", "D8C8A0", "7A3A2A", "E0D0B0", "D8D4CC", Hair.Short, Beard.Long, EyeOpen: 0.7, BrowWidth: 3.0, Old: true, Frown: true, Skin: "E2B48C"),
+        new("prisoner", "A8A49C", "6E6A60", "8E8A80", "201A18", Hair.Loose, Beard.Short, EyeOpen: 0.9, Frown: true, Skin: "D4A882", Scar: true),
+        new("sword_hermit", "C8D4DC", "DADCDA", "7A8A94", "ECEBE6", Hair.Loose, Beard.Long, EyeOpen: 0.5, BrowWidth: 2.8, Old: true),
+        new("scholar_chief", "A8B8C8", "2E3E5C", "D8D8E0", "2A2426", Hair.Topknot, Beard.Moustache, Band: "2E2E38", BrowLift: 1.1),
+        new("rascal", "E0C4A8", "B8743C", "F0E0C8", "3A2A22", Hair.Short, Beard.None, EyeOpen: 1.2, BrowLift: 1.8, BrowWidth: 1.8),
+        new("fort_heir", "C0A880", "5C3A24", "C8A060", "2A2426", Hair.Topknot, Beard.None, Band: "C29443", BrowWidth: 2.8, Frown: true),
+        new("vagrant", "B4A890", "7C6C58", "9A8A70", "4A3C30", Hair.Loose, Beard.Short, EyeOpen: 0.8, Skin: "D8AA84"),
+        new("sect_elder", "B8C4A8", "46604A", "D8E0C8", "8A8680", Hair.Topknot, Beard.Short, EyeOpen: 0.7, Old: true),
+        new("young_taoist", "C8D8D0", "7AA0A0", "EEF2EE", "2A2426", Hair.Topknot, Beard.None, Band: "3E8A84", EyeOpen: 1.0, BrowLift: 1.3),
+        new("mist_dragon", "B8C0D0", "4A5468", "C0C8D8", "C8C8CC", Hair.Loose, Beard.Long, Band: "8A5AA8", EyeOpen: 0.6, BrowWidth: 3.0, Old: true),
+        new("stone_breaker", "C8A890", "6A4A34", "A08060", "1E1A18", Hair.Bald, Beard.Short, EyeOpen: 0.8, BrowWidth: 3.4, Frown: true, Skin: "C8946A"),
+        new("meteor_hunter", "A8C0B0", "2E4A3A", "A8B8A0", "2A2426", Hair.Hood, Beard.None, EyeOpen: 0.9, BrowLift: 1.6),
+        new("escort_chief", "D0B890", "8A2E24", "E3B84E", "2A2426", Hair.Short, Beard.Moustache, Band: "E3B84E", BrowWidth: 3.0),
+        new("young_lord", "E0D0E0", "F0EEF4", "B070A0", "2A2426", Hair.Topknot, Beard.None, Band: "E3B84E", EyeOpen: 1.1, BrowLift: 1.2, BrowWidth: 1.8),
+    ];
+
+    public static IEnumerable<PictureGenerator> All => Variants.Select(v => new RoleHead(v.Name, icon => Draw(icon, v)));
+
+    private static void Draw(IconComposer icon, Variant v)
+    {
+        var p = icon.Main;
+        Faces.Window(icon.Back, Rgb.Hex(v.Window));
+        var hair = Rgb.Hex(v.HairColour);
+        if (v.Hair == Hair.Loose)
+        {
+            p.Fill(IconPainter.Blob(IconPainter.Pts(38, 44, 64, 30, 90, 44, 94, 72, 92, 98, 80, 100, 64, 92, 48, 100, 36, 98, 34, 72), 6), hair, Faces.ClothShading);
+        }
+
+        if (v.Hair == Hair.Hood)
+        {
+            p.Fill(IconPainter.Blob(IconPainter.Pts(30, 104, 32, 56, 40, 30, 64, 18, 88, 30, 96, 56, 98, 104, 64, 96), 6), Rgb.Hex(v.Robe).Scale(0.8), Faces.ClothShading);
+        }
+
+        Faces.Shoulders(p, Rgb.Hex(v.Robe), Rgb.Hex(v.Collar));
+        var look = new Faces.Look(v.Old ? Rgb.Hex("D8D6D0") : hair, v.EyeOpen, v.BrowLift, v.BrowWidth, v.Old, Frown: v.Frown,
+            SkinTone: v.Skin == null ? null : Rgb.Hex(v.Skin));
+        Faces.Head(p, look);
+        Faces.Features(p, look);
+        switch (v.Hair)
+        {
+            case Hair.Topknot:
+                RoleHeads.ShortHair(p, hair);
+                p.Ellipse(64, 18, 8.5, 6.5, hair, Faces.ClothShading);
+                break;
+            case Hair.Short:
+            case Hair.Loose:
+                RoleHeads.ShortHair(p, hair);
+                break;
+            case Hair.Bald:
+                break;
+            case Hair.Hood:
+                p.Fill(IconPainter.Blob(IconPainter.Pts(38, 58, 38, 40, 48, 27, 64, 22, 80, 27, 90, 40, 90, 58, 84, 44, 64, 36, 44, 44), 6), Rgb.Hex(v.Robe).Scale(0.8), Faces.ClothShading);
+                break;
+        }
+
+        if (v.Band != null)
+        {
+            p.Fill(IconPainter.Band(IconPainter.Pts(40, 44, 52, 39, 64, 38, 76, 39, 88, 44), 2.6, 2.6), Rgb.Hex(v.Band), Shading.Soft);
+        }
+
+        if (v.Blind)
+        {
+            p.Fill(IconPainter.Band(IconPainter.Pts(40, 58, 52, 56.5, 64, 56, 76, 56.5, 88, 58), 4.2, 4.2), Rgb.Hex(v.Band ?? "3A3A44"), Shading.Soft);
+        }
+
+        if (v.Scar)
+        {
+            p.Taper(IconPainter.Pts(74, 48, 72, 58, 70, 68), 1.0, Rgb.Hex("B66A5C"), 1.0, 0.8, 0.5);
+        }
+
+        var beardColour = v.Old ? Rgb.Hex("ECEBE6") : hair;
+        switch (v.Beard)
+        {
+            case Beard.Moustache:
+                p.Taper(IconPainter.Pts(63, 73, 57, 74.5, 52, 79), 1.6, beardColour, 1.0, 1.0, 0.2);
+                p.Taper(IconPainter.Pts(65, 73, 71, 74.5, 76, 79), 1.6, beardColour, 1.0, 1.0, 0.2);
+                break;
+            case Beard.Short:
+                p.Fill(IconPainter.Blob(IconPainter.Pts(50, 76, 57, 80, 64, 81, 71, 80, 78, 76, 78, 84, 72, 92, 64, 95, 56, 92, 50, 84), 5), beardColour, Faces.ClothShading);
+                break;
+            case Beard.Long:
+                p.Fill(IconPainter.Blob(IconPainter.Pts(50, 76, 57, 80, 64, 81, 71, 80, 78, 76, 80, 88, 74, 104, 64, 118, 54, 104, 48, 88), 6), beardColour, Faces.ClothShading);
+                p.Taper(IconPainter.Pts(63, 72, 56, 74.5, 50, 81), 2.6, beardColour, 1.0, 1.0, 0.2);
+                p.Taper(IconPainter.Pts(65, 72, 72, 74.5, 78, 81), 2.6, beardColour, 1.0, 1.0, 0.2);
+                break;
+        }
+    }
+}

@@ -122,6 +122,19 @@ public sealed class AdvertTests : StartupStatics
         Assert.False(ADUtils.IsRewardVideoAvailable());
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ACallerOfTheGatewayHearsTheVideoTwoFramesAfterItCloses(bool watched)
+    {
+        var network = ScriptedAdvertService.Install(_host);
+        var answers = new List<bool>();
+        ADUtils.ShowRewardVideo(answers.Add);
+        network.Rewarded!.Watch(watched);
+        _host.Step(2);
+        Assert.Equal([watched], answers);
+    }
+
     [Fact]
     public void ARewardedVideoAskedForBeforeOneLoadedNeverAnswers()
     {

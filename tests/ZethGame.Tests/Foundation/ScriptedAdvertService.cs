@@ -8,6 +8,29 @@ public sealed class ScriptedAdvertService : IAdvertService
 {
     public List<(string Kind, Action<IAdvert?, string?> Answer)> PendingLoads { get; } = [];
 
+    /// <summary>The rewarded video the last <see cref="Install"/> loaded.</summary>
+    public ScriptedAdvert? Rewarded { get; private set; }
+
+    /// <summary>The interstitial the last <see cref="Install"/> loaded.</summary>
+    public ScriptedAdvert? Interstitial { get; private set; }
+
+    /// <summary>
+    /// Puts a scripted network behind the advert gateway of a running host and has one advert of each
+    /// kind loaded: a rewarded video shown from then on answers once the test calls <see cref="ScriptedAdvert.Watch"/>
+    /// and the host runs two more frames.
+    /// </summary>
+    public static ScriptedAdvertService Install(ZethEngine.HeadlessHost host)
+    {
+        var network = new ScriptedAdvertService();
+        ADUtils.ResetForTests();
+        ADUtils.Service = network;
+        _ = ADUtils.Instance;
+        host.Step();
+        network.Rewarded = network.Answer("rewarded", true);
+        network.Interstitial = network.Answer("inter", true);
+        return network;
+    }
+
     public bool CanRequestAds { get; set; } = true;
 
     public void RequestConsentInfoUpdate(bool tagForUnderAgeOfConsent, Action<string?> answered) => answered(null);
@@ -67,6 +90,17 @@ public sealed class ScriptedAdvert : IAdvert
     }
 
     public void Close() => FullScreenClosed?.Invoke();
+
+    /// <summary>The player watches the video to its reward (or closes it early), and it closes.</summary>
+    public void Watch(bool toTheEnd)
+    {
+        if (toTheEnd)
+        {
+            Reward?.Invoke();
+        }
+
+        Close();
+    }
 
     public void Fail() => FullScreenFailed?.Invoke("broken");
 

@@ -269,9 +269,10 @@ public sealed class TouchUI : Behaviour
             return;
         }
 
+        // A story picture from the "cgs" bundle; a set-up naming a map picture ("地图." keys) gets that instead.
         var picture = CommonSettings.MOD_EDITOR_MODE
             ? ModEditorResourceManager.GetSprite(path)
-            : AssetBundleManager.GetCG(path[(path.LastIndexOf('/') + 1)..]);
+            : AssetBundleManager.GetCG(path[(path.LastIndexOf('/') + 1)..]) ?? Resource.GetImage(touch.Pic);
         if (picture != null)
         {
             image.Picture = picture;

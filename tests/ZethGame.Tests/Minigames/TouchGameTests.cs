@@ -176,6 +176,19 @@ public sealed class TouchGameTests : MinigameStatics
         Assert.Contains(log.OfKind(LogKind.Warning), e => e.Message.StartsWith("touch zones hold no free spot", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("背景.同福客栈夜", "cg_inn_night")]
+    [InlineData("地图.同福客栈", "map_inn")]
+    public void TheBackgroundIsTheSetUpsPicture(string pic, string picture)
+    {
+        ShippedPack.UseBundle(AssetBundleManager.CgsBundle);
+        ShippedPack.UseBundle(AssetBundleManager.MapsBundle);
+        Store<ZETHTouch>($"<touch key=\"画\" pic=\"{pic}\"><zone x1=\"-500\" y1=\"250\" x2=\"500\" y2=\"-250\"/></touch>");
+        GameEngine.touchKey = "画";
+        Open(SceneNames.Touch);
+        Assert.Equal(picture, Game.BackgroundObj!.GetComponent<ZethEngine.UI.Image>()!.Picture?.Name);
+    }
+
     [Fact]
     public void SpotsOfOneRoundKeepTheirDistanceAndStayAboveTheFloor()
     {

@@ -1,14 +1,31 @@
 namespace ZethGame;
 
 /// <summary>
-/// The battle scene's controller. So far the part the skills rely on: the sprites on the field, the
-/// cast being prepared (which may turn into a combination move) and the cooldown step of the battle
-/// clock. The battle code adds the grid, the clock, the turns and the drawing.
+/// The battle scene's controller. So far the part the skills and the attack rules rely on: the sprites
+/// on the field and the cell lookups, the cast being prepared (which may turn into a combination move),
+/// the cooldown step of the battle clock and the battle log. The battle code adds the grid, the clock,
+/// the turns and the drawing.
 /// </summary>
 public class BattleField
 {
-    /// <summary>Every sprite on the field, both sides.</summary>
+    private string _logText = "";
+
+    public BattleField()
+    {
+        AI = new BattleAI(this);
+    }
+
+    /// <summary>Every sprite on the field, both sides, in the order of turns.</summary>
     public List<BattleSprite> Sprites { get; } = [];
+
+    /// <summary>The grid questions and the decisions of computer-led sprites.</summary>
+    public BattleAI AI { get; }
+
+    /// <summary>The text of the log panel, the newest line on top.</summary>
+    public string LogText => _logText;
+
+    /// <summary>False once the battle scene is gone; a closed field takes no more log lines from the attack rules.</summary>
+    public bool IsAlive { get; private set; } = true;
 
     /// <summary>The sprite whose turn it is.</summary>
     public BattleSprite? currentSprite { get; set; }
@@ -19,6 +36,46 @@ public class BattleField
     public int skilltarget_x { get; set; }
 
     public int skilltarget_y { get; set; }
+
+    /// <summary>The first sprite standing on the cell, or null.</summary>
+    public BattleSprite? GetSprite(int x, int y)
+    {
+        foreach (var sprite in Sprites)
+        {
+            if (sprite.X == x && sprite.Y == y)
+            {
+                return sprite;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>True when a sprite of that team carries a role of that name.</summary>
+    public bool IsRoleInField(string roleName, int team)
+    {
+        foreach (var sprite in Sprites)
+        {
+            if (sprite.Team == team && sprite.Role?.Name == roleName)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Writes a line at the top of the battle log; the log keeps every line.</summary>
+    public void Log(string msg) => _logText = msg + "\n" + _logText;
+
+    /// <summary>
+    /// Shows a skill's effect on a cell and runs <paramref name="callback"/> when it is over. Without
+    /// the effect templates there is nothing to show, so the callback runs at once.
+    /// </summary>
+    public virtual void ShowSkillAnimation(SkillBox skill, int x, int y, CommonSettings.VoidCallBack? callback) => callback?.Invoke();
+
+    /// <summary>The battle scene ends: the field stays reachable but is no longer alive.</summary>
+    public void Close() => IsAlive = false;
 
     /// <summary>
     /// Starts a cast of <see cref="currentSkill"/> by <see cref="currentSprite"/>. An external skill or a

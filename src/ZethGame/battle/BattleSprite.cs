@@ -1,15 +1,25 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using ZethEngine;
+
 namespace ZethGame;
 
 /// <summary>
 /// One combatant on the battle grid; its role points to it while the battle runs. So far the part the
-/// model needs: hp, mp and anger balls written through to the role, and the status effects with their
-/// per-tick walk. The battle field adds the drawing, the bars and the turn state.
+/// model and the attack rules need: side and cell, hp, mp, action gauge and anger balls written through
+/// to the role, the status effects with their per-tick walk, the buff line and tooltip texts, and the
+/// queue of floating texts. The battle field adds the drawing, the bars and the turn state.
 /// </summary>
 public class BattleSprite
 {
+    private readonly Queue<TextInfo> _attackInfoQueue = new();
     private Role? _role;
     private int _hp;
     private int _mp;
+    private int _x;
+    private int _y;
+    private double _sp;
 
     public BattleSprite()
     {
@@ -36,6 +46,35 @@ public class BattleSprite
 
     /// <summary>The live status effects, in the order they were put on.</summary>
     public List<BuffInstance> Buffs { get; } = [];
+
+    /// <summary>The side: 1 is the player's, every other number the enemy's.</summary>
+    public int Team { get; set; } = 1;
+
+    /// <summary>The grid column, 0 to 10.</summary>
+    public int X => _x;
+
+    /// <summary>The grid row, 0 to 3.</summary>
+    public int Y => _y;
+
+    /// <summary>The cell as a vector; writing keeps the whole parts (toward zero).</summary>
+    public Vector2 Pos
+    {
+        get => new(_x, _y);
+        set => SetPos((int)value.X, (int)value.Y);
+    }
+
+    /// <summary>The action gauge; the sprite acts at 100. Capped at 100 but not held above 0: a cut may leave it below.</summary>
+    public double Sp
+    {
+        get => _sp;
+        set => _sp = Math.Min(value, 100);
+    }
+
+    /// <summary>The buff line as drawn under the sprite, rebuilt by <see cref="Refresh"/>.</summary>
+    public string BuffText { get; private set; } = "";
+
+    /// <summary>The tooltip text, rebuilt by <see cref="Refresh"/>.</summary>
+    public string TooltipText { get; private set; } = "";
 
     /// <summary>Current hp, kept within 0 and <see cref="MaxHp"/> and copied into the role.</summary>
     public int Hp
@@ -103,7 +142,105 @@ public class BattleSprite
     }
 
     /// <summary>The first live effect of exactly that name, or null.</summary>
-    public BuffInstance? GetBuff(string name) => Buffs.Find(b => b.Name == name);
+    public BuffInstance? GetBuff(string name)
+    {
+        foreach (var buff in Buffs)
+        {
+            if (buff.Name == name)
+            {
+                return buff;
+            }
+        }
+
+        return null;
+    }
+
+    public bool HasBuff(string name) => GetBuff(name) != null;
+
+    /// <summary>Moves the sprite to a cell (knock-backs, throws, the start cells of a revival).</summary>
+    public void SetPos(int x, int y)
+    {
+        _x = x;
+        _y = y;
+    }
+
+    /// <summary>
+    /// Puts an effect on the sprite. A new name pops up over the sprite in white; an effect of the same
+    /// name is replaced, whatever its strength. A blinding is refused for a "心眼通明" role after both,
+    /// so the name still pops and an older blinding is gone.
+    /// </summary>
+    public void AddBuff(BuffInstance instance)
+    {
+        var name = instance.Name;
+        if (!HasBuff(name ?? ""))
+        {
+            AttackInfo(name ?? "", Color.White);
+        }
+
+        DeleteBuff(name ?? "");
+        if (name == "致盲" && _role != null && _role.HasTalent("心眼通明"))
+        {
+            return;
+        }
+
+        Buffs.Add(instance);
+    }
+
+    /// <summary>Takes away the first effect of that name, only that one.</summary>
+    public void DeleteBuff(string name)
+    {
+        var buff = GetBuff(name);
+        if (buff != null)
+        {
+            Buffs.Remove(buff);
+        }
+    }
+
+    /// <summary>Rebuilds the buff line (debuffs red, buffs yellow, each with its strength) and the tooltip.</summary>
+    public void Refresh()
+    {
+        var line = new StringBuilder();
+        foreach (var buff in Buffs)
+        {
+            line.Append(CultureInfo.InvariantCulture, $"<color='{(buff.IsDebuff ? "red" : "yellow")}'>{buff.Name} {buff.Level}    </color>");
+        }
+
+        BuffText = line.ToString();
+        TooltipText = string.Format(
+            CultureInfo.InvariantCulture,
+            "{0}\n生命{1}/{2}\n内力{3}/{4}\n{5}",
+            _role?.Name,
+            _role?.hp ?? 0,
+            _role?.maxhp ?? 0,
+            _role?.mp ?? 0,
+            _role?.maxmp ?? 0,
+            BuffText);
+    }
+
+    /// <summary>Queues a floating text over the sprite; the battle field shows them one after another.</summary>
+    public void AttackInfo(string text, Color color)
+    {
+        lock (_attackInfoQueue)
+        {
+            _attackInfoQueue.Enqueue(new TextInfo(text, color));
+        }
+    }
+
+    /// <summary>Queues a floating text in a colour given as four channels from 0 to 1.</summary>
+    public void AttackInfo(string text, float red, float green, float blue, float alpha) =>
+        AttackInfo(text, Color.FromFloats(red, green, blue, alpha));
+
+    /// <summary>The floating texts not shown yet, oldest first.</summary>
+    public IReadOnlyList<TextInfo> PendingAttackInfos
+    {
+        get
+        {
+            lock (_attackInfoQueue)
+            {
+                return [.. _attackInfoQueue];
+            }
+        }
+    }
 
     /// <summary>Makes every move of the role ready again: external skills, their unique moves, the internal arts' unique moves and the special skills.</summary>
     public void SkillCdRecover()

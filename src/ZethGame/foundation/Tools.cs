@@ -10,6 +10,8 @@ namespace ZethGame;
 public static partial class Tools
 {
     private static Random? _rnd;
+    private static Func<double>? _script;
+    private static long _draws;
 
     private static readonly string[] ChineseNumbers =
     [
@@ -33,15 +35,36 @@ public static partial class Tools
     /// <summary>Restarts the shared random source with a fixed seed, so a run can be replayed.</summary>
     public static void Seed(int seed) => _rnd = new Random(seed);
 
-    /// <summary>Drops the shared random source; the next draw starts a fresh one seeded from the clock. For tests.</summary>
-    internal static void ResetForTests() => _rnd = null;
+    /// <summary>Drops the shared random source and any script; the next draw starts a fresh one seeded from the clock. For tests.</summary>
+    internal static void ResetForTests()
+    {
+        _rnd = null;
+        _script = null;
+        _draws = 0;
+    }
+
+    /// <summary>
+    /// Every uniform draw of [0, 1) taken from the shared source so far (also while a script runs),
+    /// so a test can tell how many draws a rule used up. For tests.
+    /// </summary>
+    internal static long DrawCount => _draws;
+
+    /// <summary>Makes every later draw return the next value of <paramref name="next"/> instead of the random source. For tests.</summary>
+    internal static void ScriptForTests(Func<double> next) => _script = next;
+
+    /// <summary>Makes the later draws return these values in turn, then <paramref name="then"/> for ever. For tests.</summary>
+    internal static void ScriptForTests(double then, params double[] values)
+    {
+        var queue = new Queue<double>(values);
+        _script = () => queue.Count > 0 ? queue.Dequeue() : then;
+    }
 
     /// <summary>A uniform draw in [min(a, b), max(a, b)); the bounds may come in either order.</summary>
     public static double GetRandom(double a, double b)
     {
         var min = Math.Min(a, b);
         var max = Math.Max(a, b);
-        return min + ((max - min) * Rnd.NextDouble());
+        return min + ((max - min) * NextDouble());
     }
 
     /// <summary>
@@ -63,7 +86,13 @@ public static partial class Tools
             return true;
         }
 
-        return Rnd.NextDouble() < p;
+        return NextDouble() < p;
+    }
+
+    private static double NextDouble()
+    {
+        _draws++;
+        return _script?.Invoke() ?? Rnd.NextDouble();
     }
 
     /// <summary>

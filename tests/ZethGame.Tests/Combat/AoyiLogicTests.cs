@@ -22,6 +22,7 @@ public sealed class AoyiLogicTests : SkillStatics
         { "a widely read caster adds a half", 150, ["博览群书"], [], 0.51 },
         { "an odds boost of this move", 0, [], ["powerup_aoyi:孤舟,0,50"], 0.45 },
         { "an odds boost of another move", 0, [], ["powerup_aoyi:别的,0,50"], 0.3 },
+        { "an odds boost that is no number adds nothing", 0, [], ["powerup_aoyi:孤舟,0,多"], 0.3 },
         { "a power boost alone leaves the odds", 0, [], ["powerup_aoyi:孤舟,50"], 0.3 },
         { "understanding from equipment does not count", 0, [], ["attribute:悟性,150"], 0.3 },
     };
@@ -78,6 +79,7 @@ public sealed class AoyiLogicTests : SkillStatics
         { "skill at the level", "<condition type=\"skill\" value=\"青竹\" levelValue=\"5\"/>", true },
         { "skill below the level", "<condition type=\"skill\" value=\"青竹\" levelValue=\"6\"/>", false },
         { "skill at any level", "<condition type=\"skill\" value=\"青竹\"/>", true },
+        { "a level that is no number reads as 0", "<condition type=\"skill\" value=\"青竹\" levelValue=\"高\"/>", true },
         { "skill not learned", "<condition type=\"skill\" value=\"流云\"/>", false },
         { "internal art at the level", "<condition type=\"internalskill\" value=\"寒潭\" levelValue=\"8\"/>", true },
         { "internal art below the level", "<condition type=\"internalskill\" value=\"寒潭\" levelValue=\"9\"/>", false },

@@ -9,6 +9,38 @@ namespace ZethGame.Tests.Foundation;
 [Collection("Statics")]
 public sealed class ToolsTests : FoundationStatics
 {
+    [Theory]
+    [InlineData(0.0, 1, false)]
+    [InlineData(0.5, 1, true)]
+    [InlineData(1.0, 0, true)]
+    [InlineData(2.0, 0, true)]
+    [InlineData(-0.1, 0, false)]
+    public void ProbabilityTestDrawsOnlyBetweenZeroAndOne(double p, int draws, bool holds)
+    {
+        Tools.ScriptForTests(() => 0.25);
+        var before = Tools.DrawCount;
+
+        Assert.Equal(holds, Tools.ProbabilityTest(p));
+        Assert.Equal(draws, Tools.DrawCount - before);
+    }
+
+    [Fact]
+    public void AScriptAnswersEveryDrawInTurnAndEveryDrawIsCounted()
+    {
+        Tools.ScriptForTests(0.75, 0.1, 0.5);
+
+        Assert.Equal(1.0, Tools.GetRandom(0, 10));
+        Assert.Equal(5, Tools.GetRandomInt(0, 9));
+        Assert.True(Tools.ProbabilityTest(0.8));
+        Assert.False(Tools.ProbabilityTest(0.7));
+        Assert.Equal(4, Tools.DrawCount);
+
+        Tools.ResetForTests();
+        Assert.Equal(0, Tools.DrawCount);
+        Tools.Seed(1);
+        Assert.NotEqual(0.75, Tools.GetRandom(0, 1));
+    }
+
     [Fact]
     public void GetRandomIntOfOneValueIsThatValue()
     {

@@ -1,17 +1,23 @@
-using ZethEngine;
-
 namespace ZethGame;
 
-/// <summary>A floating text over a battle sprite, with its colour.</summary>
-public class TextInfo
+/// <summary>A floating text waiting to rise over a battle sprite: the words and their colour.</summary>
+public sealed class TextInfo
 {
-    public TextInfo(string text, float r, float g, float b, float a)
+    public TextInfo(string text, ZethEngine.Color color)
     {
         this.text = text;
-        color = Color.FromFloats(r, g, b, a);
+        this.color = color;
     }
 
-    public string text { get; set; }
+    /// <summary>A text in a colour given as four channels from 0 to 1.</summary>
+    public TextInfo(string text, float red, float green, float blue, float alpha)
+        : this(text, ZethEngine.Color.FromFloats(red, green, blue, alpha))
+    {
+    }
 
-    public Color color { get; set; }
+    public string text { get; }
+
+    public ZethEngine.Color color { get; }
+
+    public override string ToString() => text;
 }

@@ -29,20 +29,23 @@ public class AttributeFinalHelper
     }
 
     /// <exception cref="ArgumentException">The key is none of the sixteen attribute keys.</exception>
-    public int this[string key]
-    {
-        get
-        {
-            var value = owner.Attributes[key] + owner.GetAdditionAttribute(key);
-            foreach (var (factorKey, talent, factor) in TalentFactors)
-            {
-                if (factorKey == key && owner.HasTalent(talent))
-                {
-                    value = (int)(value * factor);
-                }
-            }
+    public int this[string key] => Get(key, owner.HasTalent);
 
-            return value;
+    /// <summary>
+    /// The final value with the talents answered by <paramref name="hasTalent"/>, for callers that
+    /// gathered the role's talents once and ask many questions (the attack rules).
+    /// </summary>
+    internal int Get(string key, Func<string, bool> hasTalent)
+    {
+        var value = owner.Attributes[key] + owner.GetAdditionAttribute(key, hasTalent);
+        foreach (var (factorKey, talent, factor) in TalentFactors)
+        {
+            if (factorKey == key && hasTalent(talent))
+            {
+                value = (int)(value * factor);
+            }
         }
+
+        return value;
     }
 }

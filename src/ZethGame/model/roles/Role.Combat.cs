@@ -106,25 +106,12 @@ public partial class Role
     {
         get
         {
-            var sum = 0f;
-            foreach (var trigger in GetTriggers("criticalp"))
-            {
-                if (float.TryParse(trigger.Argvs[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var percent))
-                {
-                    sum += percent / 100;
-                }
-            }
-
-            foreach (var trigger in GetTriggers("attack"))
-            {
-                var args = trigger.Argvs;
-                if (args.Count > 1 && TryParseInt(args[1], out var percent))
-                {
-                    sum += percent / 100f;
-                }
-            }
-
-            return sum;
+            // Every "criticalp" first, then every "attack", summed in single precision in that order.
+            var summer = new CriticalSummer("criticalp", 0);
+            VisitTriggers(ref summer);
+            summer = new CriticalSummer("attack", 1, summer.Sum);
+            VisitTriggers(ref summer);
+            return summer.Sum;
         }
     }
 
@@ -294,5 +281,33 @@ public partial class Role
         }
 
         return power;
+    }
+
+    private struct CriticalSummer(string name, int index, float sum = 0f) : ITriggerVisitor
+    {
+        public float Sum { get; private set; } = sum;
+
+        // A percent that is no number adds nothing; "criticalp" takes any number, "attack" a whole one.
+        public bool Visit(Trigger trigger)
+        {
+            if (trigger.Name != name || !TriggerArgs.TryGet(trigger.ArgvsString, index, out var argument))
+            {
+                return true;
+            }
+
+            if (index == 0)
+            {
+                if (float.TryParse(argument, NumberStyles.Float, CultureInfo.InvariantCulture, out var percent))
+                {
+                    Sum += percent / 100;
+                }
+            }
+            else if (int.TryParse(argument, NumberStyles.Integer, CultureInfo.InvariantCulture, out var whole))
+            {
+                Sum += whole / 100f;
+            }
+
+            return true;
+        }
     }
 }

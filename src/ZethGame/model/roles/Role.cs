@@ -325,11 +325,54 @@ public partial class Role : BasePojo
     /// the attribute by its Chinese label, so a key outside the sixteen fails as the label table does.
     /// An amount that is no whole number adds nothing.
     /// </summary>
-    public int GetAdditionAttribute(string attr)
+    public int GetAdditionAttribute(string attr) => GetAdditionAttribute(attr, HasTalent);
+
+    internal int GetAdditionAttribute(string attr, Func<string, bool> hasTalent)
     {
         var summer = new AttributeSummer(CommonSettings.AttributeToChinese(attr));
         VisitTriggers(ref summer);
-        return summer.Sum != 0 && HasTalent("武学奇才") ? summer.Sum * 2 : summer.Sum;
+        return summer.Sum != 0 && hasTalent("武学奇才") ? summer.Sum * 2 : summer.Sum;
+    }
+
+    /// <summary>
+    /// The boosts of one kind ("powerup_skill", "powerup_internalskill"...) that name a skill: their whole
+    /// percents summed, and the factor 1 + each percent / 100 added up in single precision, in effect
+    /// order. A boost whose percent is no whole number adds nothing.
+    /// </summary>
+    internal (int Sum, float Factor) GetPowerups(string triggerName, string? skillName)
+    {
+        if (skillName == null)
+        {
+            return (0, 1f);
+        }
+
+        var summer = new PowerupSummer(triggerName, skillName);
+        VisitTriggers(ref summer);
+        return (summer.Sum, summer.Factor);
+    }
+
+    /// <summary>
+    /// Adds every talent the role has to <paramref name="into"/>: the sources <see cref="HasTalent"/>
+    /// asks, gathered once for a caller that asks many questions.
+    /// </summary>
+    internal void CollectTalents(HashSet<string> into)
+    {
+        into.UnionWith(Talents);
+        var collector = new TalentCollector(into);
+        VisitTriggers(ref collector);
+        foreach (var item in Equipment)
+        {
+            foreach (var talent in item.talent.Split('#', StringSplitOptions.RemoveEmptyEntries))
+            {
+                into.Add(talent);
+            }
+        }
+
+        var art = GetEquippedInternalSkill();
+        if (art != null)
+        {
+            into.UnionWith(art.Talents);
+        }
     }
 
     /// <summary>Gives the role a talent; a talent may be held twice (and then costs twice).</summary>
@@ -342,16 +385,19 @@ public partial class Role : BasePojo
     /// True when the role has the talent by itself, through its equipment and learned arts, or through
     /// its equipped internal art.
     /// </summary>
-    public bool HasTalent(string talent)
+    public bool HasTalent(string talent) => HasEitherTalent(talent, null);
+
+    /// <summary>True when the role has either talent, found in one walk of its sources (<paramref name="other"/> may be null).</summary>
+    internal bool HasEitherTalent(string talent, string? other)
     {
-        if (Talents.Contains(talent))
+        if (Talents.Contains(talent) || (other != null && Talents.Contains(other)))
         {
             return true;
         }
 
         // The sources of EquipmentTalents, asked without building that list: this test runs several
         // times for every final attribute and every attack.
-        var finder = new TalentFinder(talent);
+        var finder = new TalentFinder(talent, other);
         VisitTriggers(ref finder);
         if (finder.Found)
         {
@@ -360,13 +406,14 @@ public partial class Role : BasePojo
 
         foreach (var item in Equipment)
         {
-            if (TriggerArgs.ListContains(item.talent, talent))
+            if (TriggerArgs.ListContains(item.talent, talent) || (other != null && TriggerArgs.ListContains(item.talent, other)))
             {
                 return true;
             }
         }
 
-        return GetEquippedInternalSkill()?.HasTalent(talent) ?? false;
+        var art = GetEquippedInternalSkill();
+        return art != null && (art.HasTalent(talent) || (other != null && art.HasTalent(other)));
     }
 
     internal static bool TryParseInt(string text, out int value) =>
@@ -395,7 +442,7 @@ public partial class Role : BasePojo
     /// Walks the role's effects in the order of <see cref="GetTriggers"/> until the visitor asks to stop.
     /// A struct visitor and list loops keep the walk free of allocations.
     /// </summary>
-    private void VisitTriggers<TVisitor>(ref TVisitor visitor)
+    internal void VisitTriggers<TVisitor>(ref TVisitor visitor)
         where TVisitor : struct, ITriggerVisitor
     {
         foreach (var item in Equipment)
@@ -443,7 +490,7 @@ public partial class Role : BasePojo
         return true;
     }
 
-    private interface ITriggerVisitor
+    internal interface ITriggerVisitor
     {
         /// <summary>Sees one effect; false stops the walk.</summary>
         bool Visit(Trigger trigger);
@@ -465,13 +512,46 @@ public partial class Role : BasePojo
         }
     }
 
-    private struct TalentFinder(string talent) : ITriggerVisitor
+    private struct PowerupSummer(string name, string skill) : ITriggerVisitor
+    {
+        public int Sum { get; private set; }
+
+        public float Factor { get; private set; } = 1f;
+
+        public bool Visit(Trigger trigger)
+        {
+            if (trigger.Name == name && TriggerArgs.Is(trigger.ArgvsString, 0, skill)
+                && TriggerArgs.TryGetInt(trigger.ArgvsString, 1, out var percent))
+            {
+                Sum += percent;
+                Factor += (float)(percent / 100.0);
+            }
+
+            return true;
+        }
+    }
+
+    private readonly struct TalentCollector(HashSet<string> into) : ITriggerVisitor
+    {
+        public bool Visit(Trigger trigger)
+        {
+            if (trigger.Name == "talent" && TriggerArgs.TryGet(trigger.ArgvsString, 0, out var talent) && talent.Length > 0)
+            {
+                into.Add(talent.ToString());
+            }
+
+            return true;
+        }
+    }
+
+    private struct TalentFinder(string talent, string? other) : ITriggerVisitor
     {
         public bool Found { get; private set; }
 
         public bool Visit(Trigger trigger)
         {
-            Found = trigger.Name == "talent" && TriggerArgs.Is(trigger.ArgvsString, 0, talent);
+            Found = trigger.Name == "talent"
+                && (TriggerArgs.Is(trigger.ArgvsString, 0, talent) || (other != null && TriggerArgs.Is(trigger.ArgvsString, 0, other)));
             return !Found;
         }
     }

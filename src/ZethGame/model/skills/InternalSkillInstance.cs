@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using System.Xml.Serialization;
 using ZethEngine;
@@ -210,30 +209,7 @@ public class InternalSkillInstance : SkillBox
     }
 
     // Every boost is a whole percentage of the art's strength; a boost that is not a whole number adds nothing.
-    private float Boost
-    {
-        get
-        {
-            float boost = 1f;
-            if (Owner == null)
-            {
-                return boost;
-            }
-
-            var artName = InternalSkill?.Name;
-            foreach (var trigger in Owner.GetTriggers("powerup_internalskill"))
-            {
-                var args = trigger.Argvs;
-                if (args[0] == artName && args.Count > 1
-                    && int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var percent))
-                {
-                    boost += (float)(percent / 100.0);
-                }
-            }
-
-            return boost;
-        }
-    }
+    private float Boost => Owner?.GetPowerups("powerup_internalskill", InternalSkill?.Name).Factor ?? 1f;
 
     /// <summary>The experience that completes a level; harder arts need more (hardness 1 at level 1 needs 62).</summary>
     public int GetLevelupExp(int currentLevel)

@@ -62,24 +62,6 @@ internal static class SkillText
     /// first argument names the skill, the second is the percentage. A boost whose percentage is not a
     /// whole number adds nothing, so a typo in an item or skill weakens the boost instead of the battle.
     /// </summary>
-    public static int PowerupSum(Role? owner, string triggerName, string? skillName)
-    {
-        if (owner == null)
-        {
-            return 0;
-        }
-
-        var sum = 0;
-        foreach (var trigger in owner.GetTriggers(triggerName))
-        {
-            var args = trigger.Argvs;
-            if (args[0] == skillName && args.Count > 1
-                && int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var percent))
-            {
-                sum += percent;
-            }
-        }
-
-        return sum;
-    }
+    public static int PowerupSum(Role? owner, string triggerName, string? skillName) =>
+        owner?.GetPowerups(triggerName, skillName).Sum ?? 0;
 }

@@ -36,6 +36,7 @@ public sealed class RoleContentTests : RoleStatics
     {
         Assert.Empty(_log.Entries.Where(e => e.Kind >= LogKind.Warning).Select(e => e.Message));
         Assert.Equal("主角", Roles[0].Key);
+        // The starting roster follows the hero; masters and foes of the stories come after it.
         Assert.Equal(RuntimeData.StartingRoster, Roles.Skip(1).Take(RuntimeData.StartingRoster.Count).Select(r => r.Key));
         Assert.NotNull(ResourceManager.Get<RoleGrowTemplate>("default"));
         Assert.True(ResourceManager.GetAllOrEmpty<RoleGrowTemplate>().Count >= 4);

@@ -76,7 +76,8 @@ public sealed class SkillContentTests : SkillStatics
     public void Buff_texts_name_known_effects_and_unique_moves_have_unique_names()
     {
         LoadShipped();
-        var known = Buff.BuffNames.Concat(Buff.DebuffNames).ToHashSet();
+        // "麻痹" is no debuff of the random pool, but the battle gauge reads it.
+        var known = Buff.BuffNames.Concat(Buff.DebuffNames).Append("麻痹").ToHashSet();
         var buffs = ResourceManager.GetAllOrEmpty<Skill>().SelectMany(s => s.Buffs)
             .Concat(ResourceManager.GetAllOrEmpty<UniqueSkill>().SelectMany(u => u.Buffs))
             .Concat(ResourceManager.GetAllOrEmpty<SpecialSkill>().SelectMany(s => s.Buffs))

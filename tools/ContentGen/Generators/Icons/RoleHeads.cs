@@ -23,6 +23,9 @@ public static class RoleHeads
         new RoleHead("bandit", Bandit),
         new RoleHead("innkeeper", Innkeeper),
         new RoleHead("waiter", Waiter),
+        new RoleHead("scholar", Scholar),
+        new RoleHead("black_rose", BlackRose),
+        new RoleHead("sword_general", SwordGeneral),
         .. RoleHeadVariants.All,
     ];
 
@@ -259,6 +262,65 @@ public static class RoleHeads
             q.Taper(IconPainter.Pts(46, 30, 60, 27, 78, 29), 0.8, Rgb.Hex("5A1A14"), 0.7);
         });
         p.Ellipse(87, 40, 4, 3.4, scarf, Shading.Round);
+    }
+
+    /// <summary>"scholar": a gentle young scholar in pale green, a square black scholar's cap with two ribbons hanging behind.</summary>
+    public static void Scholar(IconComposer icon)
+    {
+        var p = icon.Main;
+        Faces.Window(icon.Back, Rgb.Hex("CBD9B4"));
+        var cap = Rgb.Hex("24262C");
+        p.Fill(IconPainter.Band(IconPainter.Pts(78, 24, 92, 34, 100, 52), 3.2, 2.0), cap, Shading.Soft);
+        p.Fill(IconPainter.Band(IconPainter.Pts(50, 24, 36, 34, 28, 52), 3.2, 2.0), cap, Shading.Soft);
+        Faces.Shoulders(p, Rgb.Hex("7FA67A"), Collar);
+        var look = new Faces.Look(Faces.HairBlack, EyeOpen: 1.05, BrowLift: 0.9, Soft: true);
+        Faces.Head(p, look);
+        Faces.Features(p, look);
+        ShortHair(p, Faces.HairBlack);
+        p.Fill(IconPainter.Blob(IconPainter.Pts(48, 30, 50, 14, 64, 10, 78, 14, 80, 30, 64, 27), 4), cap, Shading.Polished);
+        p.Line(IconPainter.Pts(49, 28, 79, 28), 1.0, Rgb.Hex("5C7A58"));
+        p.Ellipse(64, 24, 2.4, 2.4, Rgb.Hex("D9E6C8"), Shading.Round);
+    }
+
+    /// <summary>"black_rose": a young swordswoman all in black, long black hair loose behind her, one red flower at the temple.</summary>
+    public static void BlackRose(IconComposer icon)
+    {
+        var p = icon.Main;
+        Faces.Window(icon.Back, Rgb.Hex("B6A9C4"));
+        var hair = Rgb.Hex("17141A");
+        p.Fill(IconPainter.Blob(IconPainter.Pts(36, 40, 64, 26, 92, 40, 98, 74, 102, 110, 88, 116, 64, 104, 40, 116, 26, 110, 30, 74), 6), hair, Faces.ClothShading);
+        Faces.Shoulders(p, Rgb.Hex("2C2832"), Rgb.Hex("4A4452"), 0.9);
+        var look = new Faces.Look(hair, EyeOpen: 1.1, BrowLift: 0.4, BrowWidth: 1.6, Frown: true, Soft: true);
+        Faces.Head(p, look, 84);
+        Faces.Features(p, look);
+        var cap = IconPainter.Blob(IconPainter.Pts(38.5, 66, 37, 44, 44, 29, 56, 22, 64, 21, 72, 22, 84, 29, 91, 44, 89.5, 66, 85, 56, 82, 44, 76, 37, 66, 33, 64, 36, 62, 33, 52, 37, 46, 44, 43, 56), 6);
+        p.Fill(cap, hair, Faces.ClothShading);
+        HairSheen(p, cap);
+        for (int i = 0; i < 6; i++)
+        {
+            double a = i * 2 * Math.PI / 6;
+            p.Ellipse(86 + Math.Cos(a) * 3.0, 34 + Math.Sin(a) * 3.0, 2.6, 1.7, Rgb.Hex("B8232F"), Shading.Round, a);
+        }
+
+        p.Ellipse(86, 34, 1.4, 1.4, Gold, Shading.Round);
+    }
+
+    /// <summary>"sword_general": a steady young commander in dark ochre, a red headband knotted at the side, a firm brow.</summary>
+    public static void SwordGeneral(IconComposer icon)
+    {
+        var p = icon.Main;
+        Faces.Window(icon.Back, Rgb.Hex("D1B58C"));
+        var band = Rgb.Hex("A8322A");
+        p.Fill(IconPainter.Band(IconPainter.Pts(88, 40, 98, 48, 104, 62), 3.6, 2.0), band.Scale(0.85), Shading.Soft);
+        p.Fill(IconPainter.Band(IconPainter.Pts(88, 40, 100, 42, 110, 52), 3.4, 1.8), band, Shading.Soft);
+        Faces.Shoulders(p, Rgb.Hex("7A5230"), Rgb.Hex("D8CDB4"), 1.02);
+        var look = new Faces.Look(Faces.HairBlack, EyeOpen: 0.9, BrowLift: 1.4, BrowWidth: 2.6);
+        Faces.Head(p, look);
+        Faces.Features(p, look);
+        ShortHair(p, Faces.HairBlack);
+        p.Ellipse(64, 17, 9, 7, Faces.HairBlack, Faces.ClothShading);
+        p.Fill(IconPainter.Band(IconPainter.Pts(39, 42, 52, 37, 64, 36, 76, 37, 89, 42), 3.0, 3.0), band, Shading.Soft);
+        p.Ellipse(88, 41, 3.2, 2.8, band, Shading.Round);
     }
 
     /// <summary>Short hair gathered up: a cap over the crown and forehead with a parted fringe and sideburns in front of the ears.</summary>

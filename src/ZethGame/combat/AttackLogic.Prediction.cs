@@ -1,0 +1,392 @@
+using System.Globalization;
+
+namespace ZethGame;
+
+/// <summary>The damage prediction: what one skill of one sprite would do to another, changing nothing but the random source.</summary>
+public static partial class AttackLogic
+{
+    /// <summary>
+    /// Predicts one skill of <paramref name="source"/> on <paramref name="target"/>: damage or heal,
+    /// inner force and anger taken, the critical flag, the effects that land and the speech that goes
+    /// with it. Null when the skill's weapon family is none of the five (broken skill data).
+    /// </summary>
+    public static AttackResult? GetAttackResult(SkillBox skill, BattleSprite source, BattleSprite target, BattleField bf)
+    {
+        var result = new AttackResult();
+        if (source.Role == null || target.Role == null)
+        {
+            // A sprite without a role stands for nobody; nothing can happen to it.
+            return result;
+        }
+
+        var a = new Fighter(source, source.Role);
+        var t = new Fighter(target, target.Role);
+        if (skill.IsSpecial)
+        {
+            SpecialSkillResult(result, skill, a, t);
+            return result;
+        }
+
+        var familyKey = FamilyAttribute(skill.Type);
+        if (familyKey == null)
+        {
+            ZethEngine.Log.Error("error, skillType = " + skill.Type.ToString(CultureInfo.InvariantCulture));
+            return null;
+        }
+
+        var name = skill.Name ?? "";
+        FamilySpeech(result, skill, a);
+
+        // How well the skill suits the yin and yang of the attacker's art.
+        float w;
+        if (skill.Tiaohe)
+        {
+            w = Math.Max(a.Yin, a.Yang) / 100f;
+        }
+        else
+        {
+            var suit = skill.Suit;
+            w = suit > 0 ? suit * a.Yang / 100f : suit < 0 ? -suit * a.Yin / 100f : 0f;
+        }
+
+        var familyValue = a.Final(familyKey);
+        var fuyuan = a.Final("fuyuan");
+        var k = (familyValue / 200.0) + 2;
+        var q = new Quantities
+        {
+            L = (1 + w) * k * skill.Power * 2.5 * ((a.Final("bili") / 120.0) + 4),
+        };
+        q.H = q.L * (1 + a.ArtAttack);
+        q.C = ((1 + w) * (fuyuan / 50.0 / 20.0) * (1 + a.ArtCritical)) + a.Role.CriticalProbabilityAdd;
+        q.D = (((t.Final("dingli") / 40.0) + 10 + (t.Final("gengu") / 70.0)) * 8 * (1 + t.ArtDefence)) + 150;
+
+        // Later playthroughs strengthen the enemy side, whichever number its slots carry.
+        if (source.Team != 1)
+        {
+            var factor = ZhoumuAttackFactor;
+            q.L *= factor;
+            q.H *= factor;
+        }
+
+        if (target.Team != 1)
+        {
+            q.D *= ZhoumuDefenceFactor;
+        }
+
+        TalentRowsBeforeRoll(result, skill, name, a, t, bf, ref q);
+        RollSkillEffects(result, skill, fuyuan, t);
+
+        var attacker = new AttackerTriggers(skill.Type, q);
+        a.Role.VisitTriggers(ref attacker);
+        q = attacker.Q;
+        var m = attacker.M;
+
+        if (WeaponMismatch(skill.Type, a))
+        {
+            q.Scale(CommonSettings.WEAPON_ATTACK_FIX);
+        }
+
+        var defender = new DefenderTriggers(q);
+        t.Role.VisitTriggers(ref defender);
+        q = defender.Q;
+
+        ApplyBuffs(source, target, ref q);
+
+        if (RuntimeData.Instance.GameMode == "normal")
+        {
+            // The easy mode: the player's side hits twice as hard, the enemies half as hard.
+            q.Scale(source.Team == 1 ? 2 : 0.5);
+        }
+
+        var guard = target.GetBuff("防御强化");
+        if (guard != null)
+        {
+            q.D += (20 * guard.Level) + 20;
+        }
+
+        var reduction = defenceDescAttack(q.D);
+        var crit = Tools.ProbabilityTest(q.C);
+        if (source.HasBuff("魔神降临"))
+        {
+            Say(result, source, 0.2f, "尝尝魔神的威力！", "嘿嘿嘿嘿嘿！");
+            m += 0.25;
+            crit = true;
+        }
+
+        if (name == "一刀两断")
+        {
+            crit = false;
+        }
+
+        var roll = Tools.GetRandom(q.L, q.H);
+        result.Hp = crit ? (int)((1 - reduction) * (m * roll)) : (int)((1 - reduction) * roll);
+
+        TalentRowsCappingDamage(result, t);
+        if (target.Team != source.Team)
+        {
+            Spare(result, target, "溜须拍马", "好汉饶命啊！ (溜须拍马生效)");
+            Spare(result, target, "易容", "改面易容，伺机而动！ (易容生效)");
+        }
+
+        TalentRowsAfterRoll(result, a, t);
+        result.Hp = Math.Max(result.Hp, 0);
+        result.Critical = crit;
+
+        if (source.Team == target.Team)
+        {
+            if (skill.IsAoyi || a.Has("灵心慧质"))
+            {
+                // A combination move and a "灵心慧质" holder never hurt their own side.
+                result.Hp = 0;
+                result.Debuff.Clear();
+                result.Mp = 0;
+            }
+            else
+            {
+                if (result.Hp < 1)
+                {
+                    return result;
+                }
+
+                result.Hp /= 4;
+            }
+        }
+
+        if (result.Hp >= 1)
+        {
+            // A blow of the whole maximum hp or more keeps 60 %; small blows are barely touched.
+            var maxhp = t.Role.maxhp;
+            result.Hp = (int)((1 - (0.4 * Math.Min((double)result.Hp / maxhp, 1))) * result.Hp);
+        }
+
+        return result;
+    }
+
+    /// <summary>The attacker's final attribute that drives a weapon family, or null for a family outside 0 to 4.</summary>
+    private static string? FamilyAttribute(int type) => type switch
+    {
+        0 => "quanzhang",
+        1 => "jianfa",
+        2 => "daofa",
+        3 => "qimen",
+        4 => "gengu",
+        _ => null,
+    };
+
+    private static void RollSkillEffects(AttackResult result, SkillBox skill, int fuyuan, Fighter t)
+    {
+        foreach (var buff in skill.Buffs)
+        {
+            // Landing chances are whole quotients: a chance value of 1 to 99 never lands, 100 to 199
+            // always does, and a buff without one needs a fuyuan of 300.
+            if (buff.IsDebuff)
+            {
+                var chance = buff.Property == -1
+                    ? Math.Max((fuyuan / 100.0) - (0.5 * t.Final("dingli") / 100), 0.1)
+                    : buff.Property / 100;
+                if (Tools.ProbabilityTest(chance))
+                {
+                    result.Debuff.Add(buff);
+                }
+            }
+            else if (Tools.ProbabilityTest(buff.Property == -1 ? fuyuan / 300 : buff.Property / 100))
+            {
+                result.Buff.Add(buff);
+            }
+        }
+    }
+
+    /// <summary>A weapon of the wrong family weakens the blow; an internal art never mismatches. Only the first weapon counts.</summary>
+    private static bool WeaponMismatch(int type, Fighter a)
+    {
+        if (a.Role.GetEquipment(ItemType.Weapon) == null)
+        {
+            return false;
+        }
+
+        return type != 4
+            && ((a.Has("拳系装备") && type != 0)
+                || (a.Has("剑系装备") && type != 1)
+                || (a.Has("刀系装备") && type != 2)
+                || (a.Has("奇门装备") && type != 3));
+    }
+
+    private static void ApplyBuffs(BattleSprite source, BattleSprite target, ref Quantities q)
+    {
+        var strong = source.GetBuff("攻击强化");
+        if (strong != null)
+        {
+            q.Scale(1 + (strong.Level / 10.0));
+        }
+
+        var weak = source.GetBuff("攻击弱化");
+        if (weak != null)
+        {
+            q.Scale(1 - (weak.Level / 10.0));
+        }
+
+        var deeper = target.GetBuff("伤害加深");
+        if (deeper != null)
+        {
+            q.Scale(Math.Pow(1.15, deeper.Level));
+        }
+    }
+
+    /// <summary>A defender that flatters or hides behind a disguise is spared by its foe: no damage, and the foe gains nothing.</summary>
+    private static void Spare(AttackResult result, BattleSprite target, string buff, string line)
+    {
+        if (!target.HasBuff(buff))
+        {
+            return;
+        }
+
+        result.Hp = 0;
+        result.Mp = 0;
+        result.Buff.Clear();
+        Say(result, target, 1f, line);
+    }
+
+    private static void SpecialSkillResult(AttackResult result, SkillBox skill, Fighter a, Fighter t)
+    {
+        result.Critical = true;
+        foreach (var buff in skill.Buffs)
+        {
+            if (buff.IsDebuff)
+            {
+                if (Tools.ProbabilityTest(buff.Property == -1 ? 2 - (t.Final("dingli") / 200.0) : buff.Property / 100))
+                {
+                    result.Debuff.Add(buff);
+                }
+            }
+            else if (Tools.ProbabilityTest(buff.Property == -1 ? 1.8 + (t.Final("fuyuan") / 200.0) : buff.Property / 100))
+            {
+                result.Buff.Add(buff);
+            }
+        }
+
+        var source = a.Sprite;
+        switch (skill.Name)
+        {
+            case "砭岐再世":
+                Say(result, source, 1f, "救死扶伤，医者本分也。");
+                result.Hp = -((int)(Tools.GetRandom(5, 15) * (a.Final("gengu") + a.Final("fuyuan"))) + (int)(Tools.GetRandom(0.1, 0.3) * t.Role.maxhp));
+                break;
+            case "解毒":
+                Say(result, source, 1f, "百毒不侵！", "这都是小case");
+                result.Hp = 0;
+                break;
+            case "闪电貂":
+                Say(result, source, 1f, "貂儿，上！", "大坏人呀！");
+                result.Hp = 0;
+                break;
+            case "一刀两断":
+                Say(result, source, 1f, "啊！！！！斩！");
+                result.Hp = Tools.ProbabilityTest(0.5) ? (int)(0.5f * t.Role.hp) : 0;
+                break;
+            case "沉鱼落雁":
+                Say(result, source, 1f, "我...美么？");
+                result.Hp = 0;
+                result.costBall = t.Sprite.Balls;
+                break;
+            case "溜须拍马":
+                Say(result, source, 1f, "各位好汉英明神武，鸟生鱼汤~");
+                result.Hp = 0;
+                break;
+            case "打鸡血":
+                Say(result, source, 1f, "啊~~~我的左手正在熊熊燃烧！", "爆发吧，小宇宙!", "来一管新鲜的鸡血！");
+                result.Hp = 0;
+                result.costBall = -2;
+                break;
+            case "诗酒飘零":
+                Say(result, source, 1f, "美酒过后诗百篇，醉卧长安梦不觉");
+                result.Hp = 0;
+                result.costBall = 0;
+                break;
+            case "凌波微步":
+                Say(result, source, 1f, "凌波微步，罗袜生尘...");
+                result.Hp = 0;
+                break;
+            case "襄儿的心愿":
+                Say(result, source, 1f, "神雕大侠！襄儿在呼唤你！");
+                result.Hp = Tools.GetRandomInt(1000, (100 * a.Level) + 2000);
+                break;
+            case "火枪":
+                Say(result, source, 1f, "BIU BIU BIU!", "让你瞧瞧红毛鬼子的火器!");
+                var d = 5 * Math.Abs(a.Role.fuyuan - t.Role.fuyuan);
+                result.Hp = Tools.GetRandomInt(d, 4 * d) + 200;
+                break;
+            case "撒石灰":
+                Say(result, source, 1f, "看我的石灰粉！", "弄瞎你!");
+                break;
+            case "雪遁步行":
+                Say(result, source, 1f, "看我雪遁步行！", "血刀门也有轻功，不知道吧？哈哈！");
+                break;
+            case "玄韬兵法":
+                Say(result, source, 1f, "将在谋，不在勇，吾万人敌");
+                break;
+        }
+    }
+
+    /// <summary>The attacker's effects on the roll: "attack" widens it, the family boosts scale it, "critical" strengthens critical blows.</summary>
+    private struct AttackerTriggers(int family, Quantities q) : Role.ITriggerVisitor
+    {
+        public Quantities Q = q;
+
+        public double M { get; private set; } = 1.5;
+
+        public bool Visit(Trigger trigger)
+        {
+            switch (trigger.Name)
+            {
+                case "attack":
+                    var bonus = ArgDouble(trigger, 0);
+                    Q.L += 0.5 * bonus;
+                    Q.H += bonus;
+                    break;
+                case "powerup_quanzhang" when family == 0:
+                case "powerup_jianfa" when family == 1:
+                case "powerup_daofa" when family == 2:
+                case "powerup_qimen" when family == 3:
+                    Q.Scale(1 + (ArgInt(trigger, 0) / 100.0));
+                    break;
+                case "critical":
+                    M += ArgInt(trigger, 0) / 100.0;
+                    break;
+            }
+
+            return true;
+        }
+    }
+
+    /// <summary>The defender's "defence" effects: more defence, and less chance of a critical blow.</summary>
+    private struct DefenderTriggers(Quantities q) : Role.ITriggerVisitor
+    {
+        public Quantities Q = q;
+
+        public bool Visit(Trigger trigger)
+        {
+            if (trigger.Name == "defence")
+            {
+                Q.D += ArgDouble(trigger, 0);
+                Q.C = Math.Max(Q.C - (ArgDouble(trigger, 1) / 100), 0);
+            }
+
+            return true;
+        }
+    }
+
+    /// <summary>The working quantities of one prediction: the ends of the damage roll, the critical chance and the defence.</summary>
+    private struct Quantities
+    {
+        public double L;
+        public double H;
+        public double C;
+        public double D;
+
+        public void Scale(double factor)
+        {
+            L *= factor;
+            H *= factor;
+        }
+    }
+}

@@ -1,0 +1,94 @@
+using ZethEngine;
+
+namespace ZethGame;
+
+/// <summary>How a message of a hit is shown.</summary>
+public enum AttackCastInfoType
+{
+    /// <summary>A speech bubble over the sprite, shown with the message's chance.</summary>
+    SMALL_DIALOG = 0,
+
+    /// <summary>A floating combat text over the sprite, in the message's colour.</summary>
+    ATTACK_TEXT = 1,
+}
+
+/// <summary>One message of a hit: words, the chance a bubble shows, the colour of a floating text, and who says it.</summary>
+public sealed class AttackCastInfo
+{
+    public AttackCastInfo(BattleSprite sprite, string info, float property, Color color, AttackCastInfoType type)
+    {
+        this.sprite = sprite;
+        this.info = info;
+        this.property = property;
+        this.color = color;
+        this.type = type;
+    }
+
+    public string info { get; }
+
+    /// <summary>The chance a speech bubble shows, 0 to 1; 1 for floating texts.</summary>
+    public float property { get; }
+
+    public Color color { get; }
+
+    public AttackCastInfoType type { get; }
+
+    public BattleSprite sprite { get; }
+
+    public override string ToString() => info;
+}
+
+/// <summary>
+/// What one cast does to one combatant: hp and inner force lost (negative heals or gives), anger balls
+/// taken, whether it was critical, the effects that landed and the messages to play, in order.
+/// </summary>
+public sealed class AttackResult
+{
+    /// <summary>Hp the target loses; negative heals.</summary>
+    public int Hp { get; set; }
+
+    /// <summary>Inner force the target loses; negative gives.</summary>
+    public int Mp { get; set; }
+
+    /// <summary>Anger balls the target loses; negative gives.</summary>
+    public int costBall { get; set; }
+
+    public bool Critical { get; set; }
+
+    public int repeatTime { get; set; } = 1;
+
+    /// <summary>Debuffs for the target; a skill's own records, never copies.</summary>
+    public List<Buff> Debuff { get; } = [];
+
+    /// <summary>Buffs for the attacker.</summary>
+    public List<Buff> Buff { get; } = [];
+
+    /// <summary>The cell of a formation partner that took the hit in the target's place.</summary>
+    public int targetX { get; set; }
+
+    public int targetY { get; set; }
+
+    /// <summary>The messages, in the order they are played.</summary>
+    public List<AttackCastInfo> castInfo { get; } = [];
+
+    /// <summary>A speech bubble of the sprite, shown with chance <paramref name="property"/>.</summary>
+    public void AddCastInfo(BattleSprite sprite, string info, float property) =>
+        castInfo.Add(new AttackCastInfo(sprite, info, property, Color.White, AttackCastInfoType.SMALL_DIALOG));
+
+    /// <summary>
+    /// One bubble message per line, sharing the chance evenly: two lines at 0.5 are tried at 0.25 each,
+    /// and the sprite shows at most one of them.
+    /// </summary>
+    public void AddCastInfo(BattleSprite sprite, IReadOnlyList<string> infos, float property)
+    {
+        var each = property / infos.Count;
+        foreach (var info in infos)
+        {
+            AddCastInfo(sprite, info, each);
+        }
+    }
+
+    /// <summary>A floating text over the sprite.</summary>
+    public void AddAttackInfo(BattleSprite sprite, string info, Color color) =>
+        castInfo.Add(new AttackCastInfo(sprite, info, 1, color, AttackCastInfoType.ATTACK_TEXT));
+}

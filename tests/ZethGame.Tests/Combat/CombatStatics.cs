@@ -1,0 +1,177 @@
+using System.Globalization;
+using ZethEngine;
+
+namespace ZethGame.Tests.Combat;
+
+/// <summary>
+/// Gives every attack test an empty store, a fresh game state in mode "hard" (so the easy mode's
+/// doubling stays out of the way), no battle field and an unscripted random source, before and after;
+/// plus builders for fighters on a small field.
+/// </summary>
+public abstract class CombatStatics : IDisposable
+{
+    private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "zethgame-tests", "combat-" + Guid.NewGuid().ToString("N"));
+    private int _keys;
+
+    protected CombatStatics()
+    {
+        Directory.CreateDirectory(_dataFolder);
+        Preferences.UseFolder(_dataFolder);
+        Reset();
+        Log.MinimumKind = LogKind.Warning;
+        RuntimeData.Instance.GameMode = "hard";
+        Field = new RecordingField();
+        AttackLogic.field = Field;
+    }
+
+    /// <summary>The running field; every fighter made by <see cref="Fighter"/> stands on it.</summary>
+    protected RecordingField Field { get; }
+
+    public void Dispose()
+    {
+        Reset();
+        Preferences.ResetForTests();
+        Log.MinimumKind = LogKind.Info;
+        try
+        {
+            Directory.Delete(_dataFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A folder left behind in the temporary directory harms nothing.
+        }
+
+        GC.SuppressFinalize(this);
+    }
+
+    protected static T Define<T>(string xml)
+        where T : BasePojo
+    {
+        var record = BasePojo.Create<T>(xml);
+        Assert.NotNull(record);
+        ResourceManager.Add(record.PK, record);
+        return record;
+    }
+
+    /// <summary>A fighter of 1000 hp and mp, every attribute 0 and level 1, on the field at (x, y).</summary>
+    protected BattleSprite Fighter(string name, int team, int x, int y, params string[] talents)
+    {
+        _keys++;
+        var role = new Role
+        {
+            Key = name + _keys.ToString(CultureInfo.InvariantCulture),
+            Name = name,
+            maxhp = 1000,
+            hp = 1000,
+            maxmp = 1000,
+            mp = 1000,
+            level = 1,
+        };
+        role.Talents.AddRange(talents);
+        var sprite = new BattleSprite(role) { Team = team };
+        sprite.SetPos(x, y);
+        Field.Sprites.Add(sprite);
+        return sprite;
+    }
+
+    /// <summary>A plain external skill: family, power, suit and the effect text given.</summary>
+    protected static SkillInstance Skill(BattleSprite owner, string name, int type = 1, int power = 100, string buff = "", string suit = "0")
+    {
+        if (ResourceManager.Get<Skill>(name) == null)
+        {
+            Define<Skill>($"<skill name=\"{name}\" type=\"{type}\" suit=\"{suit}\" basepower=\"{power}\" step=\"0\" buff=\"{buff}\"/>");
+        }
+
+        return Learn(owner.Role!, name, 1);
+    }
+
+    protected static SkillInstance Learn(Role role, string name, int level)
+    {
+        var skill = new SkillInstance { name = name, level = level };
+        role.Skills.Add(skill);
+        skill.Owner = role;
+        skill.RefreshUniquSkills();
+        return skill;
+    }
+
+    protected static InternalSkillInstance Art(BattleSprite owner, string name, int level = 10, string values = "")
+    {
+        if (ResourceManager.Get<InternalSkill>(name) == null)
+        {
+            Define<InternalSkill>($"<internal_skill name=\"{name}\" {values}/>");
+        }
+
+        var role = owner.Role!;
+        var art = new InternalSkillInstance { name = name, level = level, equipped = 1 };
+        role.InternalSkills.Add(art);
+        art.Owner = role;
+        art.RefreshUniquSkills();
+        return art;
+    }
+
+    protected static SpecialSkillInstance Special(BattleSprite owner, string name, string buff = "")
+    {
+        if (ResourceManager.Get<SpecialSkill>(name) == null)
+        {
+            Define<SpecialSkill>($"<special_skill name=\"{name}\" buff=\"{buff}\"/>");
+        }
+
+        var special = new SpecialSkillInstance { name = name };
+        owner.Role!.SpecialSkills.Add(special);
+        special.Owner = owner.Role;
+        return special;
+    }
+
+    /// <summary>Gives the fighter effects ("name", "args") through a passive skill of their own.</summary>
+    protected static void Triggers(BattleSprite owner, params (string Name, string Args)[] triggers)
+    {
+        var role = owner.Role!;
+        var holder = "心得" + role.Key + role.Skills.Count.ToString(CultureInfo.InvariantCulture);
+        var elements = string.Concat(triggers.Select(t => $"<trigger name=\"{t.Name}\" argvs=\"{t.Args}\"/>"));
+        Define<Skill>($"<skill name=\"{holder}\" type=\"0\">{elements}</skill>");
+        Learn(role, holder, 1);
+    }
+
+    /// <summary>Puts an effect on the sprite directly, as a landed hit would.</summary>
+    protected static BuffInstance Carry(BattleSprite sprite, string name, int level = 1, int rounds = 3)
+    {
+        var instance = new BuffInstance { buff = new Buff { Name = name, Level = level, Round = rounds }, Owner = sprite, LeftRound = rounds };
+        sprite.Buffs.Add(instance);
+        return instance;
+    }
+
+    /// <summary>Runs <paramref name="act"/> with every draw answering <paramref name="value"/> and returns how many draws it took.</summary>
+    protected static long DrawsOf(Action act, double value = 0.5)
+    {
+        Tools.ScriptForTests(() => value);
+        var before = Tools.DrawCount;
+        act();
+        return Tools.DrawCount - before;
+    }
+
+    protected static string[] Texts(AttackResult result, AttackCastInfoType type) =>
+        [.. result.castInfo.Where(c => c.type == type).Select(c => c.info)];
+
+    private static void Reset()
+    {
+        ResourceManager.ResetForTests();
+        AssetBundleManager.ResetForTests();
+        Resource.ResetForTests();
+        RuntimeData.ResetForTests();
+        Tools.ResetForTests();
+        GlobalData.ResetForTests();
+        AttackLogic.ResetForTests();
+    }
+
+    /// <summary>A field that notes the cells its skill effects were shown on.</summary>
+    protected sealed class RecordingField : BattleField
+    {
+        public List<(string? Skill, int X, int Y)> Animations { get; } = [];
+
+        public override void ShowSkillAnimation(SkillBox skill, int x, int y, CommonSettings.VoidCallBack? callback)
+        {
+            Animations.Add((skill.Name, x, y));
+            callback?.Invoke();
+        }
+    }
+}

@@ -1,4 +1,5 @@
 using ContentGen.Generators.Icons;
+using ContentGen.Generators.Minigames;
 using ContentGen.Generators.Music;
 using ContentGen.Generators.Pictures;
 using ContentGen.Generators.Sounds;
@@ -33,5 +34,9 @@ public static class GeneratorCatalog
         new TitleLogo(),
         .. ItemIcons.All,
         .. RoleHeads.All,
+        .. TouchPictures.All,
+        .. GamePieces.All,
+        .. InnPictures.All,
+        .. InnSounds.All,
     ];
 }

@@ -118,7 +118,7 @@ public sealed class StartupWindowTests : StartupStatics
             string.Join("/", host.Frame.VisiblePictures().Select(p => p.Name)));
 
     /// <summary>Why no window can open here (null when one can), asked once on the window thread.</summary>
-    private static class WindowThread
+    internal static class WindowThread
     {
         private static readonly Lazy<string?> Reason = new(() =>
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))

@@ -1,4 +1,5 @@
 using ContentGen.Generators.Icons;
+using ContentGen.Generators.Minigames;
 using ContentGen.Generators.Music;
 using ContentGen.Generators.Pictures;
 using ContentGen.Generators.Sounds;
@@ -14,7 +15,6 @@ public static class GeneratorCatalog
         new MountainMap(),
         new LakeMap(),
         new TownMap(),
-        new InnMap(),
         new WorldMap(),
         new BigWorldMap(),
         new BambooForestBattle(),
@@ -40,5 +40,9 @@ public static class GeneratorCatalog
         .. ItemIcons.All,
         .. RoleHeads.All,
         .. TownIcon.All,
+        .. TouchPictures.All,
+        .. GamePieces.All,
+        .. InnPictures.All,
+        .. InnSounds.All,
     ];
 }

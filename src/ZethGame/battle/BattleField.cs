@@ -1,10 +1,9 @@
 namespace ZethGame;
 
 /// <summary>
-/// The battle scene's controller. So far the part the skills and the attack rules rely on: the sprites
-/// on the field and the cell lookups, the cast being prepared (which may turn into a combination move),
-/// the cooldown step of the battle clock and the battle log. The battle code adds the grid, the clock,
-/// the turns and the drawing.
+/// The battle scene's controller: the sprites on the field and the cell lookups, the cast being
+/// prepared (which may turn into a combination move), the cooldown step of the battle clock and the
+/// battle log.
 /// </summary>
 public class BattleField
 {

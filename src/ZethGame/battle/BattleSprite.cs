@@ -6,10 +6,9 @@ using ZethEngine;
 namespace ZethGame;
 
 /// <summary>
-/// One combatant on the battle grid; its role points to it while the battle runs. So far the part the
-/// model and the attack rules need: side and cell, hp, mp, action gauge and anger balls written through
-/// to the role, the status effects with their per-tick walk, the buff line and tooltip texts, and the
-/// queue of floating texts. The battle field adds the drawing, the bars and the turn state.
+/// One combatant on the battle grid; its role points to it while the battle runs. It keeps its side and
+/// cell, hp, mp, action gauge and anger balls (written through to the role), the status effects with
+/// their per-tick walk, the buff line and tooltip texts, and the queue of floating texts.
 /// </summary>
 public class BattleSprite
 {

@@ -163,8 +163,8 @@ public sealed class MainRoadTests : StoryStatics
         Assert.True(host.Click("Canvas/NameInputPanel/ConfirmButton"));
         Assert.True(host.Click("Canvas/HeadSelectPanel/HeadMenu/ConfirmButton"));
         host.Click(UISystem.ScreenBoundsOf(host.Engine.Find(answers)!.Children[0])!.Value.Center);
-        host.Step();
-        Assert.True(host.Click("Canvas/RolePanel/RoleConfirmButton"));
+        host.Step(2);
+        Assert.True(host.Click(host.Engine.FindFirst<RollRoleUI>()!.RoleConfirmButtonObj!.Path), "no confirmation on the hero sheet");
     }
 
     [Fact]

@@ -19,8 +19,19 @@ public sealed class GameSetup : IGameSetup
         }
     }
 
-    /// <summary>The serializers of the definition records, which the loading scene needs first.</summary>
-    public void Prepare() => Tools.PrepareSerializers(ResourceManager.RecordTypes);
+    /// <summary>
+    /// The serializers of the definition records, which the loading scene needs first, then the shipped
+    /// definition files parsed ahead, so that each loading frame only takes its files' records over.
+    /// </summary>
+    public void Prepare()
+    {
+        Tools.PrepareSerializers(ResourceManager.RecordTypes);
+        var texts = AssetBundleManager.ShippedXmlTexts();
+        if (texts != null)
+        {
+            ResourceManager.ReadAhead(texts);
+        }
+    }
 
     // Sorted by name so that registration order (and so which of two clashing names wins) is the same
     // on every machine.

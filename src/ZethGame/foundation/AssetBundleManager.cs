@@ -180,6 +180,9 @@ public static class AssetBundleManager
         return bundle == null ? null : bundle.GetText;
     }
 
+    /// <summary>Decodes a picture of the shipped "maps" bundle into the bundle's cache, ahead of the stepped opening that shares it.</summary>
+    internal static void DecodeMapAhead(string name) => ContentBundle.Open(baseUrl + MapsBundle).Bundle?.GetPicture(name);
+
     private static void OpenBundle(int index)
     {
         var name = BundleNames[index];

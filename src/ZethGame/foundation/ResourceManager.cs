@@ -20,7 +20,11 @@ public static class ResourceManager
     // Files parsed ahead on a worker while the window opens, each with the text it was parsed from. A
     // load takes one over (once) only when the bundle gives that very text; the records are fresh objects,
     // still unbound, and everything that touches the store or the log happens on the loading thread.
-    private static readonly ConcurrentDictionary<string, System.Threading.Tasks.Task<ParsedFile>> _readAhead = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, ConcurrentQueue<System.Threading.Tasks.Task<ParsedFile>>> _readAhead = new(StringComparer.Ordinal);
+
+    // The loading screen reads the resource table once for its tips and backgrounds before the stepped
+    // load, which reads it again: it is parsed ahead twice.
+    private const string ReadTwice = "resource.xml";
 
     /// <summary>The definition files in the order of a full load, with the records each one holds.</summary>
     private static readonly DefinitionFile[] Files =
@@ -179,10 +183,16 @@ public static class ResourceManager
         var parsing = new List<System.Threading.Tasks.Task<ParsedFile>>();
         foreach (var file in Files)
         {
-            var task = new System.Threading.Tasks.Task<ParsedFile>(() => file.Parse(textOf));
-            if (_readAhead.TryAdd(file.Uri, task))
+            var queue = new ConcurrentQueue<System.Threading.Tasks.Task<ParsedFile>>();
+            if (!_readAhead.TryAdd(file.Uri, queue))
             {
-                task.Start(System.Threading.Tasks.TaskScheduler.Default);
+                continue;
+            }
+
+            for (var copy = file.Uri == ReadTwice ? 2 : 1; copy > 0; copy--)
+            {
+                var task = System.Threading.Tasks.Task.Run(() => file.Parse(textOf));
+                queue.Enqueue(task);
                 parsing.Add(task);
             }
         }
@@ -355,7 +365,7 @@ public static class ResourceManager
 
     private static ParsedFile? TakeReadAhead(string uri, string nodepath, string text)
     {
-        if (!_readAhead.TryRemove(uri, out var task))
+        if (!_readAhead.TryGetValue(uri, out var queue) || !queue.TryDequeue(out var task))
         {
             return null;
         }

@@ -391,8 +391,8 @@ public sealed class ResourceManagerTests : FoundationStatics
     }
 
     /// <summary>
-    /// The stepped load run to its end over this pack, optionally parsed ahead first (as the start-up's
-    /// worker does): per frame the status and the files asked for; every record's key and text by type; the
+    /// The loading screen's reads run to their end over this pack, optionally parsed ahead first (as the
+    /// start-up's worker does): the tip table, then per frame the status and the files asked for; every record's key and text by type; the
     /// log lines (first line of each, as stack traces differ by the thread that met the fault).
     /// </summary>
     private static (List<string> Frames, List<string> Records, List<string> Lines) SteppedLoad((string Name, string Text)[] pack, (string Name, string Text)[]? readAheadFrom)
@@ -405,6 +405,10 @@ public sealed class ResourceManagerTests : FoundationStatics
         var source = MemoryAssetSource.OpenXml(pack);
         using var log = new LogCapture();
         var frames = new List<string>();
+
+        // As the loading screen does: the resource table once for its tips, then the stepped load.
+        ResourceManager.LoadResource<Resource>("resource.xml", "root/resource");
+        frames.Add(string.Join(",", ResourceManager.GetAllOrEmpty<Resource>().Select(r => r.PK + "=" + r.Value)));
         var routine = ResourceManager.Init2(null);
         while (routine.MoveNext())
         {

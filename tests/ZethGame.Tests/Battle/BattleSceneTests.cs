@@ -1,0 +1,115 @@
+using ZethEngine;
+using ZethGame.Tests.Foundation.Startup;
+
+namespace ZethGame.Tests.BattleTests;
+
+/// <summary>The battle scene on the headless host over the shipped pack: AI against AI to the end, the clock, and the seams.</summary>
+[Collection("Statics")]
+public sealed class BattleSceneTests : StartupStatics
+{
+    private readonly LogCapture _log = new();
+
+    public BattleSceneTests()
+    {
+        ShippedPack.UseXmlBundle();
+        ResourceManager.Init();
+        ResourceManager.LoadResource<Resource>("resource.xml", "root/resource");
+        ResourceManager.LoadResource<Skill>("skills.xml", "root/skill");
+        ResourceManager.LoadResource<InternalSkill>("internal_skills.xml", "root/internal_skill");
+        ResourceManager.LoadResource<SpecialSkill>("special_skills.xml", "root/special_skill");
+        ResourceManager.LoadResource<Aoyi>("aoyis.xml", "root/aoyi");
+        ResourceManager.LoadResource<Item>("items.xml", "root/item");
+        ResourceManager.LoadResource<Role>("roles.xml", "root/role");
+        ResourceManager.LoadResource<Battle>("battles.xml", "root/battle");
+        RuntimeData.Instance.Init();
+    }
+
+    public static TheoryData<string> PackBattles()
+    {
+        var keys = new TheoryData<string>();
+        var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "content", "xml", "battles.xml"));
+        foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(text, "<battle key=\"([^\"]+)\""))
+        {
+            keys.Add(m.Groups[1].Value);
+        }
+
+        return keys;
+    }
+
+    [Theory]
+    [MemberData(nameof(PackBattles))]
+    public void Every_battle_of_the_pack_ends_in_win_or_lose_without_an_error(string key)
+    {
+        var battle = PartyPlacement.Prepare(ResourceManager.Get<Battle>(key), RuntimeData.Instance.Team)!;
+
+        var (result, field) = Fight(battle, seed: 7);
+
+        Assert.True(result is "win" or "lose", Diagnosis(key, result, field));
+        Assert.Contains("施展", field!.LogText, StringComparison.Ordinal);
+        Assert.True(field.LogText.Contains("被击败！", StringComparison.Ordinal) || field.BattleTimestamp > CommonSettings.DEFAULT_MAX_GAME_SPTIME, Diagnosis(key, result, field));
+        Assert.DoesNotContain(_log.Entries, e => e.Kind >= LogKind.Error);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void Seeded_match_ups_of_roster_roles_on_random_cells_end(int seed)
+    {
+        Tools.Seed(seed);
+        var roles = ResourceManager.GetAllOrEmpty<Role>().Where(r => r.Key != "主角").ToList();
+        var battle = new Battle { Key = "seed" + seed, Map = "zhulin" };
+        var cells = new HashSet<(int, int)>();
+        for (var i = 0; i < 6; i++)
+        {
+            (int X, int Y) cell;
+            do
+            {
+                cell = (Tools.GetRandomInt(i < 3 ? 0 : 6, i < 3 ? 4 : 10), Tools.GetRandomInt(0, 3));
+            }
+            while (!cells.Add(cell));
+            var role = roles[Tools.GetRandomInt(0, roles.Count - 1)].Clone();
+            battle.Roles.Add(new BattleRole { Team = i < 3 ? 1 : 2, X = cell.X, Y = cell.Y, Face = i < 3 ? 1 : 0, role = role });
+        }
+
+        battle.ForceAI = true;
+        var (result, field) = Fight(battle, seed);
+
+        Assert.True(result is "win" or "lose", Diagnosis(battle.Key!, result, field));
+        Assert.DoesNotContain(_log.Entries, e => e.Kind >= LogKind.Error);
+    }
+
+    [Fact]
+    public void Without_a_prepared_battle_a_fresh_copy_of_the_test_battle_is_fought()
+    {
+        var host = GameHost();
+        host.Engine.Start(SceneNames.Battle);
+        host.Step(3);
+        var engine = RuntimeData.Instance.gameEngine!;
+        Assert.Equal(CommonSettings.TEST_BATTLE, engine.BattleSelectRole_GeneratedBattle!.Key);
+        Assert.NotSame(ResourceManager.Get<Battle>(CommonSettings.TEST_BATTLE), engine.BattleSelectRole_GeneratedBattle);
+        Assert.Equal(BattleField.NormalTimeScale, Time.TimeScale);
+    }
+
+    private static string Diagnosis(string key, string? result, BattleField? field) =>
+        key + ": result " + (result ?? "none") + ", status " + field?.Status + ", tick " + field?.BattleTimestamp
+        + "\n" + string.Join("\n", (field?.LogText ?? "").Split('\n').Take(12));
+
+    private static (string? Result, BattleField? Field) Fight(Battle battle, int seed)
+    {
+        Tools.Seed(seed);
+        string? result = null;
+        var engine = RuntimeData.Instance.gameEngine!;
+        engine.BattleSelectRole_GeneratedBattle = battle;
+        engine.BattleSelectRole_BattleCallback = r => result ??= r;
+        var host = GameHost();
+        host.FrameSeconds = 1f / 10f;
+        host.Engine.Start(SceneNames.Battle);
+        host.RunUntil(() => result != null, maxFrames: 20000);
+        var field = RuntimeData.Instance.battleFieldUI;
+        return (result, field);
+    }
+}

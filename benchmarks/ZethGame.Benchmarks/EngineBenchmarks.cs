@@ -56,7 +56,7 @@ public class EngineBenchmarks
         return _layout.Height;
     }
 
-    private static void BuildBusyCanvas()
+    internal static void BuildBusyCanvas()
     {
         var canvas = Widgets.Canvas();
         var list = Widgets.Panel("List", canvas.Owner, new Color(20, 20, 30, 200));

@@ -63,9 +63,16 @@ internal static class CanvasWalk
             visitor.PushClip(screen);
         }
 
+        var culls = CullsRows(obj);
         for (var i = 0; i < children.Count; i++)
         {
-            Visit(children[i], visitor, state);
+            var child = children[i];
+            if (culls && child.GetComponent<UIRect>() is { IsCulled: true })
+            {
+                continue;
+            }
+
+            Visit(child, visitor, state);
         }
 
         if (clips != null)
@@ -73,6 +80,10 @@ internal static class CanvasWalk
             visitor.PopClip();
         }
     }
+
+    /// <summary>Whether the object is the content of a scroll view that leaves its hidden rows out.</summary>
+    private static bool CullsRows(SceneObject obj) =>
+        obj.Parent?.GetComponent<ScrollView>() is { CullsHiddenRows: true, Enabled: true } scroll && scroll.Content?.Owner == obj;
 
     /// <summary>The rectangle an object clips its children to: a scroll view's viewport or a clip rectangle.</summary>
     internal static UIRect? ClipsChildren(SceneObject obj)

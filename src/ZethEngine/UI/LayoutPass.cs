@@ -135,6 +135,10 @@ internal sealed class LayoutPass
         }
 
         var scroll = own ? obj.GetComponent<ScrollView>() : null;
+        var cullTo = own && obj.Parent?.GetComponent<ScrollView>() is { CullsHiddenRows: true, Enabled: true } viewport
+            && viewport.Content == space && viewport.Owner.GetComponent<UIRect>() is { } view
+            ? view.ScreenRect
+            : (RectF?)null;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
@@ -151,11 +155,15 @@ internal sealed class LayoutPass
                 continue;
             }
 
-            Place(rect, space, scroll is { Enabled: true } && scroll.Content == rect ? scroll : null);
+            Place(rect, space, scroll is { Enabled: true } && scroll.Content == rect ? scroll : null, cullTo);
         }
     }
 
-    private void Place(UIRect rect, UIRect parent, ScrollView? scroll)
+    /// <summary>
+    /// Places a rectangle and, unless it is a row wholly outside the viewport <paramref name="cullTo"/>
+    /// of a culling list, everything under it. A culled row's parts keep their old places until it shows.
+    /// </summary>
+    private void Place(UIRect rect, UIRect parent, ScrollView? scroll, RectF? cullTo = null)
     {
         var local = rect.DrivenRect ?? FromAnchors(rect, parent.LocalRect);
         rect.DrivenRect = null;
@@ -170,7 +178,11 @@ internal sealed class LayoutPass
         rect.MapScale = parent.MapScale * scale;
         rect.MapOrigin = parent.MapOrigin + ((pivot - (pivot * scale)) * parent.MapScale);
         Finish(rect);
-        LayoutChildren(rect.Owner, rect);
+        rect.IsCulled = cullTo is { } shown && !rect.ScreenRect.Overlaps(shown);
+        if (!rect.IsCulled)
+        {
+            LayoutChildren(rect.Owner, rect);
+        }
     }
 
     private RectF FromAnchors(UIRect rect, RectF parent)

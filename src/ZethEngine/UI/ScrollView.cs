@@ -24,6 +24,13 @@ public sealed class ScrollView : Behaviour, IPointerDragHandler, IPointerScrollH
 
     public bool Vertical { get; set; } = true;
 
+    /// <summary>
+    /// Rows of <see cref="Content"/> (its direct children) lying wholly outside the viewport are neither
+    /// drawn nor hit by the pointer, so a long list costs a frame only for what shows. Set it when no row
+    /// has parts reaching outside its own rectangle.
+    /// </summary>
+    public bool CullsHiddenRows { get; set; }
+
     /// <summary>Canvas units scrolled by one notch of the mouse wheel.</summary>
     public float WheelStep { get; set; } = 40f;
 

@@ -43,6 +43,9 @@ public sealed class UIRect : Component
     /// <summary>Where the object was at the last layout, in window pixels.</summary>
     public RectF ScreenRect { get; internal set; }
 
+    /// <summary>A row of a culling list that lay wholly outside the list's viewport at the last layout: not drawn, not hit, its parts not laid out.</summary>
+    public bool IsCulled { get; internal set; }
+
     /// <summary>The canvas that last laid this object out.</summary>
     public Canvas? Canvas { get; internal set; }
 

@@ -70,6 +70,14 @@ public sealed class UISystem : EngineSystem
         }
 
         canvas.LayoutNow();
+        for (var o = obj; o != null; o = o.Parent)
+        {
+            if (o.GetComponent<UIRect>() is { IsCulled: true })
+            {
+                return null;
+            }
+        }
+
         var bounds = rect.ScreenRect;
         for (var o = obj.Parent; o != null; o = o.Parent)
         {

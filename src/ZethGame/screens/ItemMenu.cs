@@ -25,6 +25,13 @@ public sealed class ItemMenu : Behaviour
     private CommonSettings.VoidCallBack? _cancelCallback;
     private CommonSettings.JudgeCallback? _isItemActiveCallback;
 
+    // The rows this menu made, in list order, and spare ones kept off the list. A refresh binds them
+    // again instead of making every row anew: a bag of hundreds of stacks refreshes on every sale.
+    private readonly List<ItemUI> _rows = [];
+    private readonly Stack<ItemUI> _spareRows = new();
+    private string _rowsTemplate = "";
+    private SceneObject? _spareHolder;
+
     /// <summary>The tab shown; kept from one opening to the next.</summary>
     public ItemFilter Filter => _filter;
 
@@ -62,21 +69,22 @@ public sealed class ItemMenu : Behaviour
             return;
         }
 
-        menu.Clear();
-        var kept = _items.Where(pair => _filter.Passes(pair.Key.Type)).ToList();
-        kept.Sort((a, b) => string.CompareOrdinal(a.Key.PK, b.Key.PK));
-        var templates = Engine.Current.Templates;
-        foreach (var (item, count) in kept)
+        // Each key text is built once: it is made afresh at every read.
+        var kept = new List<(string Key, ItemInstance Item, int Count)>(_items.Count);
+        foreach (var (item, count) in _items)
         {
-            var row = templates.Instantiate(ItemTemplate, menu.selectContent);
-            if (row?.GetComponent<ItemUI>() is not { } slot)
+            if (_filter.Passes(item.Type))
             {
-                row?.Destroy();
-                continue;
+                kept.Add((item.PK, item, count));
             }
+        }
 
-            slot.Bind(item, count, () => _callback?.Invoke(item), _isItemActiveCallback, ItemPreviewPanelObj);
-            menu.AddItem(row);
+        kept.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key));
+        var rows = RowsFor(menu, kept.Count);
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var (_, item, count) = kept[i];
+            rows[i].Bind(item, count, () => _callback?.Invoke(item), _isItemActiveCallback, ItemPreviewPanelObj);
         }
 
         if (_cancelCallback != null)
@@ -91,6 +99,70 @@ public sealed class ItemMenu : Behaviour
         {
             menu.Show(null);
         }
+    }
+
+    /// <summary>
+    /// Exactly <paramref name="count"/> rows of the row template in the list, reusing the rows already
+    /// there. Anything else in the list goes as a clear would take it.
+    /// </summary>
+    private List<ItemUI> RowsFor(SelectMenu menu, int count)
+    {
+        if (_rowsTemplate != ItemTemplate)
+        {
+            menu.Clear();
+            foreach (var row in _rows.Concat(_spareRows))
+            {
+                row.Owner.Destroy();
+            }
+
+            _rows.Clear();
+            _spareRows.Clear();
+            _rowsTemplate = ItemTemplate;
+        }
+
+        if (menu.selectContent is { } content && content.Children.Count != _rows.Count)
+        {
+            // Something other than this menu's rows was put in the list, or a row was taken out.
+            menu.Clear();
+            _rows.Clear();
+        }
+
+        _rows.RemoveAll(r => !r.IsAlive);
+        while (_rows.Count > count)
+        {
+            var spare = _rows[^1];
+            _rows.RemoveAt(_rows.Count - 1);
+            _spareHolder ??= SpareHolder();
+            spare.Owner.SetParent(_spareHolder);
+            _spareRows.Push(spare);
+        }
+
+        while (_rows.Count < count)
+        {
+            ItemUI? row = null;
+            while (row == null && _spareRows.Count > 0)
+            {
+                row = _spareRows.Pop() is { IsAlive: true } alive ? alive : null;
+            }
+
+            row ??= Engine.Current.Templates.Instantiate(ItemTemplate, menu.selectContent)?.GetComponent<ItemUI>();
+            if (row == null)
+            {
+                break;
+            }
+
+            menu.AddItem(row.Owner);
+            _rows.Add(row);
+        }
+
+        return _rows;
+    }
+
+    private SceneObject SpareHolder()
+    {
+        var holder = new SceneObject("_spareRows", Owner);
+        holder.SetActive(false);
+        return holder;
     }
 
     public void SetFilter(ItemFilter filter)

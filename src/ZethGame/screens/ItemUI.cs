@@ -15,6 +15,7 @@ public sealed class ItemUI : Behaviour, IPointerHoverHandler
     private ItemInstance? _item;
     private SceneObject? _previewPanel;
     private Action? _click;
+    private Parts? _parts;
 
     public ItemInstance? Item => _item;
 
@@ -24,30 +25,38 @@ public sealed class ItemUI : Behaviour, IPointerHoverHandler
         ArgumentNullException.ThrowIfNull(callback);
         _previewPanel = previewPanel;
         _item = item;
-        Owner.FindChild("CrossImage")?.SetActive(isActiveCallback != null && !isActiveCallback(item));
-        PanelKit.SetText(Owner, "Text", item.Name ?? "");
-        if (Owner.FindChild("_textBg")?.GetComponent<Image>() is { } band)
+        var parts = _parts ??= new Parts(Owner, Picture());
+        parts.Cross?.SetActive(isActiveCallback != null && !isActiveCallback(item));
+        if (parts.Name != null)
         {
-            band.Color = item.GetColor().WithAlpha(BandAlpha);
+            parts.Name.Text = item.Name ?? "";
         }
 
-        PanelKit.SetText(Owner, "NumberText", count is 1 or -1 ? "" : count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (parts.Band != null)
+        {
+            parts.Band.Color = item.GetColor().WithAlpha(BandAlpha);
+        }
+
+        if (parts.Number != null)
+        {
+            parts.Number.Text = count is 1 or -1 ? "" : count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
 
         // A slot bound again runs only its newest action.
-        if (Owner.GetComponent<Button>() is { } button)
+        if (parts.Button != null)
         {
             if (_click != null)
             {
-                button.Clicked.RemoveListener(_click);
+                parts.Button.Clicked.RemoveListener(_click);
             }
 
             _click = () => callback();
-            button.Clicked.AddListener(_click);
+            parts.Button.Clicked.AddListener(_click);
         }
 
-        if (Picture() is { } picture)
+        if (parts.Picture != null)
         {
-            picture.Picture = Resource.GetImage(item.pic);
+            parts.Picture.Picture = Resource.GetImage(item.pic);
         }
     }
 
@@ -65,6 +74,22 @@ public sealed class ItemUI : Behaviour, IPointerHoverHandler
         {
             preview.Hide();
         }
+    }
+
+    /// <summary>The slot's parts, found by name once: a list binds its rows again at every refresh.</summary>
+    private sealed class Parts(SceneObject owner, Image? picture)
+    {
+        public SceneObject? Cross { get; } = owner.FindChild("CrossImage");
+
+        public Label? Name { get; } = PanelKit.LabelOf(owner, "Text");
+
+        public Image? Band { get; } = owner.FindChild("_textBg")?.GetComponent<Image>();
+
+        public Label? Number { get; } = PanelKit.LabelOf(owner, "NumberText");
+
+        public Button? Button { get; } = owner.GetComponent<Button>();
+
+        public Image? Picture { get; } = picture;
     }
 
     /// <summary>The slot's picture: "_mask"/"Image" when both exist, else "Image", else the slot's own image.</summary>

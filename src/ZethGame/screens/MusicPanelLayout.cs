@@ -19,7 +19,8 @@ public static class MusicPanelLayout
     {
         var root = PanelKit.ModalRoot("MusicPanel", parent);
         var menu = SelectMenuLayout.Build(root);
-        PanelKit.Text("TitleText", menu.Owner, "音乐", 30, 300, 40, 0, -(SelectMenuLayout.Height / 2) - 26, color: PanelKit.Gold);
+        PanelKit.Text("TitleText", menu.Owner, "音乐", 30, 300, 40, 0, -(SelectMenuLayout.Height / 2) + 46);
+        menu.Owner.FindChild("SelectPanel")?.GetRect().Stretch(new Padding(28, 80, 28, 92));
         var panel = root.AddComponent<MusicPanelUI>();
         panel.selectMenu = menu.Owner;
         root.SetActive(false);

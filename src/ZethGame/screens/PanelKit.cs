@@ -101,6 +101,7 @@ public static class PanelKit
         var list = Widgets.ScrollList(name, parent, "SelectContent", spacing);
         list.GetRect().Stretch(inset);
         list.Owner.AddComponent<RectClip>();
+        list.CullsHiddenRows = true;
         return list;
     }
 

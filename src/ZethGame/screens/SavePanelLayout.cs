@@ -14,7 +14,7 @@ public static class SavePanelLayout
     public const string RowPath = "UI/SaveItem";
     public const float Width = 760;
     public const float Height = 660;
-    public const float RowHeight = 150;
+    public const float RowHeight = 136;
 
     public static void Register(Engine engine)
     {
@@ -30,7 +30,7 @@ public static class SavePanelLayout
         var panel = root.AddComponent<SavePanelUI>();
 
         var list = SelectMenuLayout.Embed(SelectMenuLayout.Build(root), default);
-        list.GetRect().Center(Width - 50, Height - 170, 0, 5);
+        list.GetRect().Center(Width - 60, Height - 160, 0, 0);
         panel.SelectMenuObj = list.Owner;
 
         var toggle = Widgets.Toggle("DeleteSaveToggle", root, "删除存档", false, 22);
@@ -54,7 +54,7 @@ public static class SavePanelLayout
         obj.AddComponent<Image>().Color = PanelKit.DarkBox;
         var button = obj.AddComponent<Button>();
         var head = Widgets.Image("Image", obj, null);
-        head.Rect.Place(UIAlignment.Left, 12, 0, 120, 120);
+        head.Rect.Place(UIAlignment.Left, 10, 0, 116, 116);
         head.PreserveAspect = true;
         head.RaycastTarget = false;
         var text = Widgets.Label("Text", obj, "", 19, UIAlignment.Left, PanelKit.Paper);

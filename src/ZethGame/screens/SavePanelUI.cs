@@ -40,6 +40,7 @@ public sealed class SavePanelUI : Behaviour
     {
         Owner.SetActive(true);
         CurrentMode = mode;
+        PanelKit.SetText(Owner, "TitleText", mode == SavePanelMode.SAVE ? "保存进度" : "载入进度");
         Rebuild();
     }
 

@@ -39,11 +39,16 @@ public static class SelectMenuLayout
         return menu;
     }
 
-    /// <summary>Makes a list built here fill a part of another panel, without a frame of its own.</summary>
+    /// <summary>
+    /// Makes a list built here fill a part of another panel, without a frame of its own: the rows take
+    /// the whole part but a strip at the bottom for the cancel button.
+    /// </summary>
     public static SelectMenu Embed(SelectMenu menu, Padding inset)
     {
         ArgumentNullException.ThrowIfNull(menu);
         menu.GetRect().Stretch(inset);
+        menu.Owner.FindChild("SelectPanel")?.GetRect().Stretch(new Padding(0, 0, 0, 64));
+        menu.Owner.FindChild("CancelButton")?.GetRect().Place(UIAlignment.Bottom, 0, -6, 160, 48);
         if (menu.Owner.GetComponent<Image>() is { } frame)
         {
             frame.Picture = null;

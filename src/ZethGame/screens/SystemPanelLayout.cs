@@ -12,11 +12,14 @@ namespace ZethGame;
 public static class SystemPanelLayout
 {
     public const string TemplatePath = "UI/SystemPanel";
-    public const string HotKeyHints = "快捷键：F5 快速存档  Esc/右键 关闭面板";
+    public const string HotKeyHints = "快捷键：F1 快速存档  F2 快速读档  Esc/右键 关闭面板";
     public const float Width = 640;
     public const float Height = 560;
 
     private static readonly string[] Captions = ["自动战斗", "背景音乐", "音效", "自动存档", "大地图全屏", "战斗提示"];
+
+    // Grid cells of the switches: the map-scale one, shown only in touch mode, takes the last cell.
+    private static readonly int[] Cells = [0, 1, 2, 3, 5, 4];
 
     public static void Register(Engine engine) => engine.Templates.Register(TemplatePath, parent => Build(parent).Owner);
 
@@ -33,7 +36,7 @@ public static class SystemPanelLayout
         for (var i = 0; i < SystemPanelUI.Options.Length; i++)
         {
             var toggle = Widgets.Toggle(SystemPanelUI.Options[i].Child, toggles, Captions[i], false, 24);
-            toggle.GetRect().Place(UIAlignment.TopLeft, (i % 2) * 270, (i / 2) * 64, 240, 40);
+            toggle.GetRect().Place(UIAlignment.TopLeft, (Cells[i] % 2) * 270, (Cells[i] / 2) * 64, 240, 40);
             if (toggle.Owner.FindChild("Label")?.GetComponent<Label>() is { } caption)
             {
                 caption.Color = PanelKit.Ink;

@@ -127,6 +127,42 @@ public sealed class LayoutTests : CleanProcessTest
     }
 
     [Fact]
+    public void ACullingListSkipsRowsOutsideItsViewportAndLaysThemOutWhenTheyShow()
+    {
+        var ui = new UIFixture();
+        var list = Widgets.ScrollList("SelectPanel", ui.Root, "SelectContent", spacing: 10);
+        list.GetRect().Center(400, 200);
+        list.CullsHiddenRows = true;
+        var rows = new List<Button>();
+        for (var i = 0; i < 8; i++)
+        {
+            var row = Widgets.Button("Row" + i, list.Content!.Owner, "第" + i + "行");
+            row.GetRect().SetSize(0, 40);
+            rows.Add(row);
+        }
+
+        ui.Host.Step();
+
+        // Rows 0 to 3 meet the viewport (row 3 only partly); the rest are placed but not drawn.
+        Assert.Equal([false, false, false, false, true, true, true, true], rows.Select(r => r.GetRect().IsCulled));
+        Assert.Equal(new RectF(440, 460, 400, 40), rows[4].GetRect().Rect);
+        Assert.DoesNotContain(ui.Host.Frame.Commands, c => c.Origin == rows[5].Owner || c.Origin?.Parent == rows[5].Owner);
+        Assert.Null(UISystem.ScreenBoundsOf(rows[6].Owner.FindChild("Text")!));
+        Assert.Equal(["第0行", "第1行", "第2行", "第3行"], ui.Host.VisibleTexts);
+
+        // Scrolled to the bottom, the last rows' parts are laid out where they now stand.
+        list.ScrollToBottom();
+        ui.Host.Step();
+        Assert.Equal(["第4行", "第5行", "第6行", "第7行"], ui.Host.VisibleTexts);
+        Assert.True(rows[0].GetRect().IsCulled);
+        Assert.Equal(rows[7].GetRect().Rect, rows[7].Owner.FindChild("Text")!.GetRect().Rect);
+        var clicked = new List<int>();
+        rows[6].Clicked.AddListener(() => clicked.Add(6));
+        ui.Host.Click(UISystem.ScreenBoundsOf(rows[6].Owner)!.Value.Center);
+        Assert.Equal([6], clicked);
+    }
+
+    [Fact]
     public void AListGrowsAsRowsAreAddedAndShrinksWhenTheyAreDestroyed()
     {
         var ui = new UIFixture();

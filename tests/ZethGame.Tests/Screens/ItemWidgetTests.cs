@@ -133,6 +133,29 @@ public sealed class ItemWidgetTests : ScreenStatics
         Assert.Equal("5", TextOf(Rows(menu)[0].Owner, "NumberText"));
     }
 
+    [Fact]
+    public void ARefreshKeepsOnlyRowsOfTheCurrentTemplateAndDropsRowsOthersPutInTheList()
+    {
+        var items = ScreenFixtures.OneOfEachKind();
+        var menu = Make<ItemMenu>(ItemMenuLayout.TemplatePath);
+        menu.Show("物品列表", items, _ => { });
+        var list = menu.SelectMenuObj!.GetComponent<SelectMenu>()!;
+        list.AddItem(Row("外来"));
+        menu.SetFilter(ItemFilter.Zhuangbei);
+        Assert.Equal(["木剑", "布衣", "玉佩"], RowNames(menu));
+
+        menu.ItemTemplate = ItemUILayout.SlotPath;
+        menu.SetFilter(ItemFilter.All);
+        Assert.Equal(11, Rows(menu).Count);
+        Assert.All(list.selectContent!.Children, c => Assert.Equal("ItemSlot", c.Name));
+
+        // Rows set aside by a narrow tab come back bound to the new items.
+        menu.SetFilter(ItemFilter.Costa);
+        menu.SetFilter(ItemFilter.Miji);
+        Assert.Equal(["拳谱", "绝技书", "天赋书"], RowNames(menu));
+        Assert.All(Rows(menu), r => Assert.True(r.Owner.ActiveInHierarchy));
+    }
+
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]

@@ -130,6 +130,28 @@ public sealed class SavePanelTests : ScreenStatics
     }
 
     [Fact]
+    public void ASaveThatReadsButCannotBeLoadedLeavesTheGameAndThePanelAsTheyWere()
+    {
+        var state = RuntimeData.Instance;
+        state.Money = 55;
+        var text = state.Save();
+        var record = BasePojo.Create<GameSave>(text)!;
+        record.GameItems.Add(new GameSaveItem { n = "并无此物", c = 1 });
+        Assert.True(SaveManager.SetSave("save3", Tools.SerializeXML(record)));
+        state.Money = 66;
+
+        _panel.Show(SavePanelMode.LOAD);
+        Assert.DoesNotContain(SavePanelItemUI.BrokenText, Texts()[5], StringComparison.Ordinal);
+        using var log = new LogCapture();
+        ClickRow(5);
+        Assert.True(log.Has(LogKind.Error, "存档读取失败"));
+        Assert.Same(state, RuntimeData.Instance);
+        Assert.Equal(66, state.Money);
+        Assert.Empty(state.gameEngine!.SwitchHistory);
+        Assert.True(_panel.Owner.ActiveSelf);
+    }
+
+    [Fact]
     public void TheDeleteSwitchAsksAndThenEmptiesTheAutosave()
     {
         SaveManager.SetSave("autosave", RuntimeData.Instance.Save());

@@ -1,0 +1,187 @@
+using ZethEngine;
+using ZethEngine.MonoGame;
+using ZethEngine.UI;
+using ZethGame.Tests.Foundation.Startup;
+
+namespace ZethGame.Tests.Screens;
+
+/// <summary>
+/// The title with its panels open and the map's panels in a test scene, drawn in a real window and
+/// written to PNG files for a look by eye; each capture checks that its texts were really inked.
+/// </summary>
+[Collection("Statics")]
+public sealed class ScreenWindowTests : StartupStatics
+{
+    private static readonly string CaptureFolder = Path.Combine(Path.GetTempPath(), "zethgame-captures");
+
+    private static readonly Lazy<string?> NoWindow = new(() =>
+        string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            ? "no display: DISPLAY is not set (run under xvfb-run -a -s \"-screen 0 1280x720x24\")"
+            : WindowThread.Run(MonoGameHost.WhyNoWindow, TimeSpan.FromSeconds(90)));
+
+    public ScreenWindowTests()
+    {
+        Directory.CreateDirectory(CaptureFolder);
+        Platform.DataPath = AppContext.BaseDirectory;
+        BuiltinResources.Root = Path.Combine(AppContext.BaseDirectory, "builtin");
+    }
+
+    [SkippableFact]
+    public void TheTitlesLoadListAndMusicListAreDrawn()
+    {
+        Skip.If(NoWindow.Value != null, NoWindow.Value);
+        PrepareSaves();
+        var load = CaptureTitle("title-load.png", menu => menu.OnLoad());
+        Assert.Contains(load.Commands.VisibleTexts(), t => t.StartsWith("存档1\n林远", StringComparison.Ordinal));
+        AssertInked(load, "Text", "存档1");
+        AssertInked(load, "Text", "自动存档");
+
+        var music = CaptureTitle("title-music.png", menu => menu.OnMusic());
+        Assert.Contains("战斗云狐之战", music.Commands.VisibleTexts());
+        AssertInked(music, "Text", "武侠回忆");
+
+        var clear = CaptureTitle("title-clear-all.png", menu =>
+        {
+            for (var i = 0; i <= MainMenu.ClearAllPresses; i++)
+            {
+                menu.OnDebugClearAll();
+            }
+        });
+        AssertInked(clear, "Text", "确定清除全部存档");
+    }
+
+    [SkippableFact]
+    public void TheMapsPanelsAreDrawn()
+    {
+        Skip.If(NoWindow.Value != null, NoWindow.Value);
+        PrepareSaves();
+        var save = CapturePanel("panel-save.png", root => SavePanelLayout.Build(root).Show(SavePanelMode.SAVE));
+        AssertInked(save, "Text", "存档1");
+
+        var system = CapturePanel("panel-system.png", root => SystemPanelLayout.Build(root).Show());
+        AssertInked(system, "Text", "保存进度");
+        AssertInked(system, "Label", "自动战斗");
+
+        var records = CapturePanel("panel-records.png", root =>
+        {
+            GlobalData.addNick("初出茅庐");
+            GlobalData.SkillMaxLevels["开山掌"] = 15;
+            var panel = AchievementPanelLayout.Build(root);
+            panel.Show();
+        });
+        AssertInked(records, "JianghuLilianText", "道德");
+
+        var items = CapturePanel("panel-items.png", root =>
+        {
+            var menu = ItemMenuLayout.Build(root);
+            menu.Show("物品列表", RuntimeData.Instance.Items, _ => { }, () => { }, item => ((ItemInstance)item).Type != ItemType.Weapon);
+        });
+        AssertInked(items, "TitleText", "物品列表");
+        AssertInked(items, "Text", "大还丹");
+
+        var detail = CapturePanel("panel-item-detail.png", root =>
+        {
+            var item = RuntimeData.Instance.Items.Keys.First(i => i.Type == ItemType.Weapon);
+            ItemSkillDetailPanelLayout.Build(root).Show(item, ItemDetailMode.Equipable, null, null);
+        });
+        AssertInked(detail, "Text", "装备");
+        AssertInked(detail, "NameText", RuntimeData.Instance.Items.Keys.First(i => i.Type == ItemType.Weapon).Name!);
+    }
+
+    /// <summary>A game with a hero, money and some items, saved in slot 1 and the autosave.</summary>
+    private static void PrepareSaves()
+    {
+        ShippedPack.UseXmlBundle();
+        ResourceManager.Init();
+        var state = RuntimeData.Instance;
+        state.Init();
+        state.Team[0].Name = "林远";
+        foreach (var name in new[] { "小还丹", "青竹剑", "牛皮甲", "平安符", "雪参果" })
+        {
+            state.addItem(ItemInstance.Generate(name, false)!, 2);
+        }
+
+        state.addItem(ItemInstance.Generate("寒江剑", true)!, 1);
+        Assert.True(SaveManager.SetSave("save0", state.Save()));
+        Assert.True(SaveManager.SetSave("autosave", state.Save()));
+        Preferences.Save();
+    }
+
+    /// <summary>The real start-up to the title, then <paramref name="open"/> once the title runs, captured a little later.</summary>
+    private static CapturedFrame CaptureTitle(string file, Action<MainMenu> open)
+    {
+        ResourceManager.ResetForTests();
+        AssetBundleManager.ResetForTests();
+        void Setup(Engine engine)
+        {
+            GameSetup.Instance.Register(engine);
+            engine.SceneLoaded += name =>
+            {
+                if (name == MainMenu.SceneName)
+                {
+                    new SceneObject("Opener").AddComponent<Opener>().Open = () => open(engine.FindFirst<MainMenu>()!);
+                }
+            };
+        }
+
+        return WindowThread.Run(() => MonoGameHost.RunFramesAndCapture(Setup, GameSetup.Instance.FirstScene, frames: 120, Path.Combine(CaptureFolder, file)), TimeSpan.FromSeconds(90));
+    }
+
+    /// <summary>A panel built in an empty scene over the title's backdrop colour, as the map will hold it.</summary>
+    private static CapturedFrame CapturePanel(string file, Action<SceneObject> build)
+    {
+        void Setup(Engine engine)
+        {
+            GameSetup.Instance.Register(engine);
+            engine.RegisterScene("Panels", _ =>
+            {
+                var canvas = Widgets.Canvas("Canvas");
+                Widgets.Panel("Backdrop", canvas.Owner, new Color(70, 90, 80));
+                build(canvas.Owner);
+            });
+        }
+
+        return WindowThread.Run(() => MonoGameHost.RunFramesAndCapture(Setup, "Panels", frames: 6, Path.Combine(CaptureFolder, file)), TimeSpan.FromSeconds(90));
+    }
+
+    private static void AssertInked(CapturedFrame captured, string name, string textStart)
+    {
+        var found = captured.Commands.Commands.Where(
+            c => c.Kind == DrawKind.Label && c.Origin?.Name == name && c.Text!.StartsWith(textStart, StringComparison.Ordinal)).ToList();
+        Assert.True(found.Count > 0, name + " \"" + textStart + "\" was not drawn; drawn: " + string.Join(" | ", captured.Commands.VisibleTexts()));
+        var label = found[0];
+        var frame = captured.Image;
+        var box = label.Rect;
+        var corner = frame.GetPixel(Math.Clamp((int)box.X + 1, 0, frame.Width - 1), Math.Clamp((int)box.Y + 1, 0, frame.Height - 1));
+        var inked = 0;
+        for (var y = Math.Max(0, (int)box.Y); y < (int)box.Bottom && y < frame.Height; y++)
+        {
+            for (var x = Math.Max(0, (int)box.X); x < (int)box.Right && x < frame.Width; x++)
+            {
+                var p = frame.GetPixel(x, y);
+                if (Math.Abs(p.R - corner.R) + Math.Abs(p.G - corner.G) + Math.Abs(p.B - corner.B) > 60)
+                {
+                    inked++;
+                }
+            }
+        }
+
+        Assert.True(inked > textStart.Length * 20, $"only {inked} text pixels in {name} at {box}");
+    }
+
+    /// <summary>Opens a panel a few frames after the title started, once its music and canvas are up.</summary>
+    private sealed class Opener : Behaviour
+    {
+        private int _frames;
+
+        public Action? Open { get; set; }
+
+        protected override void OnFrame()
+        {
+            if (++_frames == 5)
+            {
+                Open?.Invoke();
+            }
+        }
+    }
+}

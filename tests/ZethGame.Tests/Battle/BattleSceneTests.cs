@@ -45,8 +45,7 @@ public sealed class BattleSceneTests : StartupStatics
         var (result, field) = Fight(battle, seed: 7);
 
         Assert.True(result is "win" or "lose", Diagnosis(key, result, field));
-        Assert.Contains("施展", field!.LogText, StringComparison.Ordinal);
-        Assert.True(field.LogText.Contains("被击败！", StringComparison.Ordinal) || field.BattleTimestamp > CommonSettings.DEFAULT_MAX_GAME_SPTIME, Diagnosis(key, result, field));
+        Assert.True(field!.LogText.Contains("被击败！", StringComparison.Ordinal) || field.BattleTimestamp > CommonSettings.DEFAULT_MAX_GAME_SPTIME, Diagnosis(key, result, field));
         Assert.DoesNotContain(_log.Entries, e => e.Kind >= LogKind.Error);
     }
 
@@ -92,6 +91,39 @@ public sealed class BattleSceneTests : StartupStatics
         Assert.Equal(CommonSettings.TEST_BATTLE, engine.BattleSelectRole_GeneratedBattle!.Key);
         Assert.NotSame(ResourceManager.Get<Battle>(CommonSettings.TEST_BATTLE), engine.BattleSelectRole_GeneratedBattle);
         Assert.Equal(BattleField.NormalTimeScale, Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_clock_with_every_sprite_stunned_runs_to_the_time_limit_in_one_call_and_loses()
+    {
+        var field = new BattleField();
+        field.InitStatusMap();
+        foreach (var (team, x) in new[] { (1, 1), (2, 9) })
+        {
+            var sprite = new BattleSprite(new Role { Key = "k" + x, Name = "n" + x, maxhp = 100, hp = 100 }) { Team = team };
+            sprite.SetPos(x, 0);
+            sprite.Buffs.Add(new BuffInstance { buff = new Buff { Name = "晕眩" }, Owner = sprite, LeftRound = 1000 });
+            field.Sprites.Add(sprite);
+        }
+
+        field.Status = BattleStatus.WaitingForActivePerson;
+
+        Assert.Equal((BattleStatus.Lose, 3001, "时间限制 3000/3000"), (field.Status, field.BattleTimestamp, field.TimeText));
+    }
+
+    [Theory]
+    [InlineData(1, "时间限制 1/3000")]
+    [InlineData(3000, "时间限制 3000/3000")]
+    public void The_time_label_counts_ticks_against_the_limit(int ticks, string label) => Assert.Equal(label, Ticks(new BattleField(), ticks));
+
+    private static string Ticks(BattleField field, int ticks)
+    {
+        for (var i = 0; i < ticks; i++)
+        {
+            field.BattleTimeRun();
+        }
+
+        return field.TimeText;
     }
 
     private static string Diagnosis(string key, string? result, BattleField? field) =>

@@ -33,8 +33,7 @@ public abstract class StoryStatics : StartupStatics
     /// <summary>The game started headless and standing on the title, with a fresh game state.</summary>
     protected static HeadlessHost GameAtTitle()
     {
-        var host = new HeadlessHost();
-        GameSetup.Instance.Register(host.Engine);
+        var host = new HeadlessHost(GameSetup.Instance);
         StartupTests.StartToTitle(host);
         return host;
     }

@@ -41,7 +41,11 @@ public static class StandInScenes
 
     private static GameEngine Controller => RuntimeData.Instance.gameEngine ??= new GameEngine();
 
-    /// <summary>Battle preparation: the battle key and its enemies; win and lose report the result, cancel runs the cancel action.</summary>
+    /// <summary>
+    /// Battle preparation: the party takes the battle's free friendly slots in order and the battle
+    /// opens through the loading scene; its result comes back through the battle callback. A key
+    /// without a battle stays on the screen with the ways out.
+    /// </summary>
     private static void BattleSelectRole()
     {
         var engine = Controller;
@@ -52,23 +56,39 @@ public static class StandInScenes
             : string.Join("、", battle.Roles.Where(r => r.Team != 1).Select(r => CommonSettings.getRoleName(r.PredefinedKey ?? r.Name ?? "")));
         var body = "战斗：" + key + "\n敌人：" + enemies;
         var root = Screen(SceneNames.BattleSelectRole, body);
-        Button(root, "WinButton", "胜利", 0, () => Report(engine, "win"));
-        Button(root, "LoseButton", "失败", 1, () => Report(engine, "lose"));
+        if (battle != null)
+        {
+            root.AddComponent<BattleStart>().Battle = battle;
+            return;
+        }
+
+        Button(root, "BackButton", "返回", 0, BackToMap);
         if (engine.BattleSelectRole_CurrentCancelCallback != null)
         {
             Button(root, "CancelButton", "取消", 2, () => engine.BattleSelectRole_CurrentCancelCallback?.Invoke());
         }
     }
 
-    private static void Report(GameEngine engine, string result)
+    /// <summary>Starts the prepared battle when the stand-in scene starts.</summary>
+    private sealed class BattleStart : Behaviour
     {
-        // The trial sends the hero in alone.
-        if (engine.battleType == BattleType.Trial)
-        {
-            engine.CurrentInTrail = RuntimeData.HeroKey;
-        }
+        public Battle? Battle { get; set; }
 
-        engine.BattleSelectRole_BattleCallback?.Invoke(result);
+        protected override void OnSceneStart()
+        {
+            var engine = Controller;
+
+            // The trial sends the hero in alone.
+            IReadOnlyList<Role> party = RuntimeData.Instance.Team;
+            if (engine.battleType == BattleType.Trial)
+            {
+                engine.CurrentInTrail = RuntimeData.HeroKey;
+                party = RuntimeData.Instance.GetTeamRole(RuntimeData.HeroKey) is { } hero ? [hero] : [];
+            }
+
+            engine.BattleSelectRole_GeneratedBattle = PartyPlacement.Prepare(Battle, party);
+            LoadingUI.Load(SceneNames.Battle);
+        }
     }
 
     private static void Shop()

@@ -84,9 +84,10 @@ public sealed class MainRoadTests : StoryStatics
         Assert.Equal(before.AddHours(33), State.Date);
         host.Step();
         ClickThroughLines(host);
-        Assert.True(host.RunUntil(() => Scenes.ActiveName == SceneNames.BattleSelectRole, 10));
-        Assert.Contains("战斗：山道_战斗\n敌人：石敢当、方不语", host.VisibleTexts);
-        Assert.True(host.Click("StandInCanvas/WinButton"));
+        var field = UntilBattle(host);
+        Assert.Equal(["石敢当", "方不语"], field.Sprites.Where(s => s.Team == 2).Select(s => s.Role!.Name));
+        Assert.Equal(State.Team[0], field.Sprites.First(s => s.Team == 1).Role);
+        field.OnWin();
         host.Step();
         Assert.Equal(SceneNames.Loading, Scenes.ActiveName);
         UntilMap(host);
@@ -131,8 +132,7 @@ public sealed class MainRoadTests : StoryStatics
         Assert.True(host.Click(Marker("山道").Owner.Path));
         host.Step();
         ClickThroughLines(host);
-        Assert.True(host.RunUntil(() => Scenes.ActiveName == SceneNames.BattleSelectRole, 10));
-        Assert.True(host.Click("StandInCanvas/LoseButton"));
+        UntilBattle(host).OnLose();
         host.Step(2);
 
         Assert.Equal(SceneNames.GameOver, Scenes.ActiveName);

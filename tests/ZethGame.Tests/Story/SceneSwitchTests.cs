@@ -257,7 +257,9 @@ public sealed class SceneSwitchTests : StoryStatics
         var engine = Controller;
         State.TrialRoles = "";
         engine.SwitchGameScene("trial", "");
-        Assert.True(host.Click("StandInCanvas/WinButton"));
+        var field = UntilBattle(host);
+        Assert.Equal([RuntimeData.HeroKey], field.Sprites.Where(s => s.Team == 1).Select(s => s.Role!.Key));
+        field.OnWin();
         host.Step();
         Assert.Equal("#主角", State.TrialRoles);
         Assert.EndsWith("，" + State.maleName + "通过试炼之地\r\n", State.Log, StringComparison.Ordinal);

@@ -114,4 +114,12 @@ public abstract class StoryStatics : StartupStatics
         MapRoleUI.ResetForTests();
         ShopUI.ResetForTests();
     }
+
+    /// <summary>Through the battle stand-in and the loading scene to a battle whose sprites stand on the field.</summary>
+    protected static BattleField UntilBattle(HeadlessHost host)
+    {
+        Assert.True(host.RunUntil(() => Scenes.ActiveName == SceneNames.Battle, 120));
+        Assert.True(host.RunUntil(() => RuntimeData.Instance.battleFieldUI?.Status is not BattleStatus.Starting, 60));
+        return RuntimeData.Instance.battleFieldUI!;
+    }
 }

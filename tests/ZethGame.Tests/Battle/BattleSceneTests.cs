@@ -7,10 +7,11 @@ namespace ZethGame.Tests.BattleTests;
 [Collection("Statics")]
 public sealed class BattleSceneTests : StartupStatics
 {
-    private readonly LogCapture _log = new();
+    private readonly LogCapture _log;
 
     public BattleSceneTests()
     {
+        _log = new LogCapture();
         ShippedPack.UseXmlBundle();
         ResourceManager.Init();
         ResourceManager.LoadResource<Resource>("resource.xml", "root/resource");

@@ -74,6 +74,46 @@ public sealed class BattleFieldSceneTests : StartupStatics
     }
 
     [Fact]
+    public void The_maiden_sword_move_cuts_every_enemy_gauge_above_twenty_down_to_twenty()
+    {
+        var caster = Sprite(1, 2, 1);
+        caster.Role!.Talents.Add("越女剑");
+        var skill = LineSkill(caster);
+        var aoyi = BasePojo.Create<Aoyi>("<aoyi name=\"越女剑法奥义式\" start=\"试剑\" level=\"0\" probability=\"1\" animation=\"screen_river\" addPower=\"10\"/>")!;
+        ResourceManager.Add(aoyi.PK, aoyi);
+        var fast = Sprite(2, 8, 0);
+        var slow = Sprite(2, 8, 3);
+        fast.Sp = 50;
+        slow.Sp = 10;
+        Field.currentSprite = caster;
+        Field.currentSkill = skill;
+        (Field.skilltarget_x, Field.skilltarget_y) = (4, 1);
+
+        Field.PreCastSkill();
+        _host.RunSeconds(3f);
+
+        Assert.Equal(1, Field.TurnEnds);
+        Assert.Contains(caster.Role.Name + "施展奥义【越女剑法奥义式】", Field.LogText, StringComparison.Ordinal);
+        Assert.Equal((20.0, 10.0), (fast.Sp, slow.Sp));
+        Assert.Contains("天赋【越女剑】发动，全场敌方集气减少", Field.LogText, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_sprite_dies_once_however_often_its_death_is_handled()
+    {
+        var sprite = Sprite(2, 6, 1);
+        sprite.Hp = 0;
+        var result = new AttackResult { Hp = 100 };
+
+        Field.Die(sprite, result);
+        Field.Die(sprite, result);
+
+        Assert.True(sprite.IsDead);
+        Assert.DoesNotContain(sprite, Field.Sprites);
+        Assert.Single(Field.LogText.Split('\n'), l => l.EndsWith("被击败！", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Three_texts_queued_together_show_after_a_tenth_half_and_nine_tenths_of_a_second()
     {
         var sprite = Sprite(1, 3, 1);

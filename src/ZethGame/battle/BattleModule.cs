@@ -3,8 +3,9 @@ using ZethEngine;
 namespace ZethGame;
 
 /// <summary>
-/// The battle's registrations: the scene "Battle" and the built-in templates of the battle field (the
-/// sprite, the cell, the floating text, every model under "Animations/" and every effect under "Effects/").
+/// The battle folder's scenes and templates: battle preparation with its role menu, the scene "Battle"
+/// and the built-in templates of the battle field (the sprite, the cell, the floating text, every model
+/// under "Animations/" and every effect under "Effects/").
 /// </summary>
 public sealed class BattleModule : IGameModule
 {
@@ -31,6 +32,7 @@ public sealed class BattleModule : IGameModule
     public void Register(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        RoleSelectMenuLayout.Register(engine);
         engine.RegisterScene(SceneNames.Battle, _ => BattleScene.Build());
         engine.Templates.Register(BattleSprite.PrefabPath, BattleTemplates.Sprite);
         engine.Templates.Register(BlockTemplatePath, BattleTemplates.Block);

@@ -73,7 +73,7 @@ public sealed class MainRoadTests : StoryStatics
         Assert.Equal("临溪镇", Map.CurrentMap?.Name);
         Assert.Equal("初出茅庐", State.CurrentNick);
 
-        // Back on the big map the mountain road costs its distance; its battle is won through the stand-in.
+        // Back on the big map the mountain road costs its distance; its battle is won.
         Assert.True(host.Click(RoleMarker("出镇").Owner.Path));
         host.Step(4);
         var road = Marker("山道");
@@ -84,10 +84,7 @@ public sealed class MainRoadTests : StoryStatics
         Assert.Equal(before.AddHours(33), State.Date);
         host.Step();
         ClickThroughLines(host);
-        var field = UntilBattle(host);
-        Assert.Equal(["石敢当", "方不语"], field.Sprites.Where(s => s.Team == 2).Select(s => s.Role!.Name));
-        Assert.Equal(State.Team[0], field.Sprites.First(s => s.Team == 1).Role);
-        field.OnWin();
+        FightThroughPreparation(host, "win");
         host.Step();
         Assert.Equal(SceneNames.Loading, Scenes.ActiveName);
         UntilMap(host);
@@ -177,7 +174,7 @@ public sealed class MainRoadTests : StoryStatics
         Assert.True(host.Click(Marker("山道").Owner.Path));
         host.Step();
         ClickThroughLines(host);
-        UntilBattle(host).OnLose();
+        FightThroughPreparation(host, "lose");
         host.Step(2);
 
         Assert.Equal(SceneNames.GameOver, Scenes.ActiveName);

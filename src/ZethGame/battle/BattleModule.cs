@@ -2,12 +2,13 @@ using ZethEngine;
 
 namespace ZethGame;
 
-/// <summary>The battle folder's scenes and templates: battle preparation with its role menu.</summary>
+/// <summary>The battle folder's scenes and templates: battle preparation with its role menu, the result panel.</summary>
 public sealed class BattleModule : IGameModule
 {
     public void Register(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         RoleSelectMenuLayout.Register(engine);
+        BattleResultLayout.Register(engine);
     }
 }

@@ -59,8 +59,10 @@ public static class HeroCreationLayouts
         ui.headSelectPanelObj = headPanel;
 
         ui.rolePanelObj = RolePanelLayout.Build(root).Owner;
-        ui.RoleConfirmButtonObj = PanelKit.Button("RoleConfirmButton", ui.rolePanelObj, "确定", ui.okButton_Click, -350, 262, 150, 52, 26).Owner;
-        ui.RoleResetButtonObj = PanelKit.Button("RoleResetButton", ui.rolePanelObj, "重新随机", ui.resetButton_Click, -510, 262, 150, 52, 26).Owner;
+        // On the sheet's paper, under the item list and the dialogs that open over the sheet.
+        var paper = ui.rolePanelObj.FindChild("_frame")!;
+        ui.RoleConfirmButtonObj = PanelKit.Button("RoleConfirmButton", paper, "确定", ui.okButton_Click, -350, 262, 150, 52, 26).Owner;
+        ui.RoleResetButtonObj = PanelKit.Button("RoleResetButton", paper, "重新随机", ui.resetButton_Click, -510, 262, 150, 52, 26).Owner;
         ui.RoleConfirmButtonObj.SetActive(false);
         ui.RoleResetButtonObj.SetActive(false);
         return ui;
@@ -74,6 +76,7 @@ public static class HeroCreationLayouts
         PanelKit.Text("TitleText", root, "请输入你的名字", 30, 480, 44, 0, -90);
         var field = Widgets.TextInput("NameInputField", root, "", NameInputPanel.MaxLength, 28);
         field.GetRect().Center(360, 52, 0, -10);
+        field.Submitted.AddListener(_ => panel.ConfirmButtonClicked());
         PanelKit.Button("ConfirmButton", root, "确定", panel.ConfirmButtonClicked, -100, 90, 160, 48);
         PanelKit.Button("ClearButton", root, "清空", panel.Clear, 100, 90, 160, 48);
         root.SetActive(false);

@@ -116,7 +116,7 @@ public sealed class HeroRoll
     /// <summary>The rolled starting items, one entry per item given.</summary>
     public List<Item> MakeItems { get; } = [];
 
-    /// <summary>The companion lists of every playthrough, every key the roll can give, and every item key.</summary>
+    /// <summary>Every item name the roll can give: the pills, the answers' items, the playthrough and trial bonuses.</summary>
     public static IEnumerable<string> AllItemKeys() =>
         new[] { StartingPill, NewcomerGift }
             .Concat(AnswerEffects.SelectMany(q => q).SelectMany(a => a).Where(e => e.Kind == EffectKind.Item).Select(e => e.Key))

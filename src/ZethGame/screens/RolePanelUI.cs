@@ -21,6 +21,9 @@ public sealed class RolePanelUI : Behaviour
 
     public const string DetailFormat = "等级 {2}\n生命 {4}/{5}\n内力 {6}/{7}\n经验 {3}\n攻击 {0}\n韧性 {1}";
 
+    /// <summary>The refusal's text colour: ink, since the message box is paper-coloured.</summary>
+    public static readonly Color RefusalColour = PanelKit.Ink;
+
     /// <summary>The highest level: from there on the experience line reads "-/-".</summary>
     public const int MaxLevel = 30;
 
@@ -347,7 +350,12 @@ public sealed class RolePanelUI : Behaviour
 
         row.SetActive(true);
         menu.AddItem(row);
-        row.GetComponent<SkillSelectItemUI>()?.Bind(skill, _isActive, ItemPreviewPanelObj);
+        if (row.GetComponent<SkillSelectItemUI>() is { } item)
+        {
+            // A row made on its own has no detail panel yet; on the sheet its info button opens the sheet's.
+            item.DetailPanelObj ??= ItemDetailPanelObj;
+            item.Bind(skill, _isActive, ItemPreviewPanelObj);
+        }
     }
 
     private void RefreshTalents()
@@ -425,7 +433,7 @@ public sealed class RolePanelUI : Behaviour
         MessageboxObj?.GetComponent<MessageBoxUI>()?.Show(
             EquipmentFlow.RefusalTitle,
             EquipmentFlow.RefusalText(item),
-            Color.White,
+            RefusalColour,
             () => BackToList(menu),
             "确认");
     }

@@ -1,5 +1,4 @@
 using ZethEngine;
-using ZethEngine.UI;
 using ZethGame.Tests.Screens;
 
 namespace ZethGame.Tests.BattleTests;

@@ -84,6 +84,14 @@ public sealed class HeroCreationWidgetTests : ScreenStatics
         panel.Clear();
         Assert.Equal("", panel.Input.Text);
 
+        // Enter confirms as the button does.
+        var names = new List<string>();
+        panel.Show("", names.Add);
+        Assert.True(Host.Click(panel.Input.Owner.Path));
+        Host.Type("阿飞");
+        Host.Press(Key.Enter);
+        Assert.Equal(["阿飞"], names);
+
         // Without a callback a good name is kept and nothing closes.
         panel.Show("阿飞", null);
         panel.ConfirmButtonClicked();

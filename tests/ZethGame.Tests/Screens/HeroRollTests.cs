@@ -251,6 +251,28 @@ public sealed class HeroRollTests : StateStatics
         Assert.Equal("九转熊蛇丸", roll.MakeItems[4].Name);
     }
 
+    [Fact]
+    public void WithoutAHeroDefinitionTheRollMakesNoHeroAndSaysSo()
+    {
+        var items = ResourceManager.GetAllOrEmpty<Item>().ToList();
+        ResourceManager.Clear();
+        foreach (var item in items)
+        {
+            ResourceManager.Add(item.PK, item);
+        }
+
+        var roll = Roll(1, [0, 0, 0, 0, 0, 0, 0, 0]);
+        roll.MakeRandomCondition();
+
+        Assert.Null(roll.MakeRole);
+        Assert.Equal(6100, roll.MakeMoney);
+        Assert.Contains(Logged, e => e.Kind == LogKind.Error && e.Message.Contains(HeroRoll.HeroKey, StringComparison.Ordinal));
+        State.Team.Clear();
+        State.Round = 2;
+        Assert.Null(HeroRoll.AddCompanion(State));
+        Assert.Empty(State.Team);
+    }
+
     private static void MissingFromPack()
     {
         ResourceManager.Init();

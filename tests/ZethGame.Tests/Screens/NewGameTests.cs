@@ -29,6 +29,7 @@ public sealed class NewGameTests : StartupStatics
         using var log = new LogCapture();
         ToRollRole();
         Assert.Equal(RollRoleUI.MusicKey, AudioManager.Instance.currentMusicKey);
+        Assert.NotNull(_host.Engine.Find("Canvas/Background")!.GetComponent<Image>()!.Picture);
         State.xiangziAddItem(ItemInstance.Generate("大还丹", false)!, 4);
         Tools.Seed(2024);
 
@@ -81,7 +82,7 @@ public sealed class NewGameTests : StartupStatics
         // A re-roll draws new points and nothing else.
         var first = Attributes(ui.makeRole!);
         var firstItems = ui.makeItems.Select(i => i.Name).ToList();
-        Assert.True(_host.Click("Canvas/RolePanel/RoleResetButton"));
+        Assert.True(_host.Click("Canvas/RolePanel/_frame/RoleResetButton"));
         var second = Attributes(ui.makeRole!);
         Assert.NotEqual(first, second);
         Assert.Equal(first.Sum(), second.Sum());
@@ -90,7 +91,7 @@ public sealed class NewGameTests : StartupStatics
         var hero = ui.makeRole!;
         Assert.Equal(["阿飞", "头像.狄云", "zydx"], new[] { hero.Name!, hero.Head!, hero.Animation! });
 
-        Assert.True(_host.Click("Canvas/RolePanel/RoleConfirmButton"));
+        Assert.True(_host.Click("Canvas/RolePanel/_frame/RoleConfirmButton"));
 
         Assert.Same(hero, Assert.Single(State.Team));
         Assert.Empty(State.Follow);

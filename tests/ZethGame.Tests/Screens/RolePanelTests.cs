@@ -322,6 +322,25 @@ public sealed class RolePanelTests : ScreenStatics
     }
 
     [Fact]
+    public void ASkillRowsInfoButtonShowsTheSkillOnTheSheetsDetailPanel()
+    {
+        _sheet.Show(_role, null, true);
+        _sheet.SetFocusJineng();
+        Host.Step();
+        var row = SkillRows()[0];
+
+        Assert.True(Host.Click(row.Owner.Find("InfoButton")!.Path));
+
+        Assert.True(Detail.ActiveSelf);
+        Assert.Equal(row.GetSkill()!.Name, TextOf(Detail, "NameText"));
+        Assert.False(Detail.FindChild("ConfirmButton")!.ActiveSelf);
+        row.SetMode(SelectItemMode.NONE);
+        Detail.SetActive(false);
+        row.OnSkillInfoClicked();
+        Assert.False(Detail.ActiveSelf);
+    }
+
+    [Fact]
     public void ThePickerListsSkillsWithoutTogglesAndHandsTheClickedOneOver()
     {
         var picker = Make<SkillSelectPanelUI>(SkillRowLayout.PanelPath);

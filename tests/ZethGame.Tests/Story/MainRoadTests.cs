@@ -119,7 +119,7 @@ public sealed class MainRoadTests : StoryStatics
         Assert.True(host.Click("Canvas/HeadSelectPanel/HeadMenu/ConfirmButton"));
         host.Click(UISystem.ScreenBoundsOf(host.Engine.Find(answers)!.Children[0])!.Value.Center);
         host.Step();
-        Assert.True(host.Click("Canvas/RolePanel/RoleConfirmButton"));
+        Assert.True(host.Click("Canvas/RolePanel/_frame/RoleConfirmButton"));
     }
 
     [Fact]

@@ -73,7 +73,7 @@ public class DefinitionLoadBenchmarks
     /// Every text of the "xml" bundle by asset name: from the packed bundle beside the program when there
     /// is one, else from the pack's sources found above it (a benchmark runs from its own build folder).
     /// </summary>
-    private static Dictionary<string, string> XmlBundleTexts()
+    internal static Dictionary<string, string> XmlBundleTexts()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
@@ -98,7 +98,7 @@ public class DefinitionLoadBenchmarks
         throw new InvalidOperationException("the xml bundle was not found above " + AppContext.BaseDirectory);
     }
 
-    private sealed class TextSource(Dictionary<string, string> texts) : IAssetSource
+    internal sealed class TextSource(Dictionary<string, string> texts) : IAssetSource
     {
         public string? GetText(string name) => texts.GetValueOrDefault(name);
 

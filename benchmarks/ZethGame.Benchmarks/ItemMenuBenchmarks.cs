@@ -26,8 +26,7 @@ public class ItemMenuBenchmarks
         _canvasHost.Engine.Start("Busy");
         _canvasHost.Step(2);
 
-        _menuHost = new HeadlessHost();
-        GameSetup.Instance.Register(_menuHost.Engine);
+        _menuHost = new HeadlessHost(GameSetup.Instance);
         _menuHost.Engine.RegisterScene("Items", _ => ZethEngine.UI.Widgets.Canvas("Canvas"));
         _menuHost.Engine.Start("Items");
         _menuHost.Step();

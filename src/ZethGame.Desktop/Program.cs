@@ -4,9 +4,14 @@ namespace ZethGame.Desktop;
 
 public static class Program
 {
-    /// <summary>Opens the game's window; "--capture out.png --frames 30" draws 30 frames, saves the last and closes.</summary>
+    /// <summary>
+    /// Opens the game's window; "--capture out.png --frames 30" draws 30 frames, saves the last and closes;
+    /// "--log" writes the diagnostic log file and shows its overlays; "--mod-editor" reads the content
+    /// from the mod folders and checks it at the title.
+    /// </summary>
     public static void Main(string[] args)
     {
+        GameDefine.ApplyArguments(args);
         using var host = new MonoGameHost(GameSetup.Instance, HostOptions.FromArguments(args));
         host.Run();
     }

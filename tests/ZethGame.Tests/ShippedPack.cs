@@ -16,4 +16,11 @@ internal static class ShippedPack
         Assert.True(opened.Bundle != null, "the " + name + " bundle does not open: " + path);
         AssetBundleManager.Register(name, new ContentBundleSource(opened.Bundle));
     }
+
+    /// <summary>Registers the packed "xml" bundle and loads every definition file of it, as the start-up does.</summary>
+    public static void LoadDefinitions()
+    {
+        UseXmlBundle();
+        ResourceManager.Init();
+    }
 }

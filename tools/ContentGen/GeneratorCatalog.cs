@@ -1,4 +1,5 @@
 using ContentGen.Generators.Icons;
+using ContentGen.Generators.Minigames;
 using ContentGen.Generators.Music;
 using ContentGen.Generators.Pictures;
 using ContentGen.Generators.Sounds;
@@ -37,5 +38,9 @@ public static class GeneratorCatalog
         .. ItemIcons.All,
         .. RoleHeads.All,
         .. TownIcon.All,
+        .. TouchPictures.All,
+        .. GamePieces.All,
+        .. InnPictures.All,
+        .. InnSounds.All,
     ];
 }

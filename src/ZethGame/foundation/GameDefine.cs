@@ -8,10 +8,31 @@ public static class GameDefine
     public const string InsideVersion = "1.0.0";
 
     /// <summary>
-    /// Diagnostic logging and its overlays. Off in every shipped build: players then see only errors,
-    /// assertion failures and exceptions in the log.
+    /// Diagnostic logging and its overlays. Off as built: players then see only errors, assertion
+    /// failures and exceptions in the log. The program argument "--log" switches it on before the
+    /// first scene.
     /// </summary>
-    public static readonly bool LogEnabled;
+    public static bool LogEnabled { get; set; }
+
+    /// <summary>Switches diagnostic logging ("--log") and the mod-editor mode ("--mod-editor") on from program arguments.</summary>
+    public static void ApplyArguments(IEnumerable<string> args)
+    {
+        foreach (var arg in args)
+        {
+            switch (arg)
+            {
+                case "--log":
+                    LogEnabled = true;
+                    break;
+                case "--mod-editor":
+                    CommonSettings.MOD_EDITOR_MODE = true;
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Logging off again, as built. For tests.</summary>
+    internal static void ResetForTests() => LogEnabled = false;
 
     /// <summary>Where diagnostic log files go, inside the player's data folder.</summary>
     public static string LogFolder => Platform.PersistentDataPath + "/Log/";

@@ -48,6 +48,14 @@ public sealed class GameMain : Behaviour
         Time.TargetFrameRate = 60;
         Screen.NeverSleep = true;
         Owner.KeepAcrossScenes();
+        if (GameDefine.LogEnabled)
+        {
+            Owner.AddComponent<DebugHelper>();
+            Engine.Current.Templates.Instantiate(DebugTemplates.DebugUIPath);
+            Engine.Current.Templates.Instantiate(DebugTemplates.LogViewerPath);
+        }
+
+        _ = ADUtils.Instance;
         if (!Preferences.HasKey(FirstOpenTimeKey))
         {
             // The advert pacing counts from this moment; it is never rewritten.

@@ -20,6 +20,18 @@ public sealed class MainMenu : Behaviour
     /// <summary>The title canvas.</summary>
     public SceneObject? uiCanvas;
 
+    private static bool _contentChecked;
+
+    /// <summary>Where the mod-editor mode's content check writes; null for "log.txt" in the working folder.</summary>
+    internal static string? CheckLogPath { get; set; }
+
+    /// <summary>The content check runs again at the next title, as in a fresh process. For tests.</summary>
+    internal static void ResetForTests()
+    {
+        _contentChecked = false;
+        CheckLogPath = null;
+    }
+
     /// <summary>The question of the clear-all button, a two-button box bound to <see cref="OnConfirmClear"/> and <see cref="OnCancelClear"/>.</summary>
     public SceneObject? ClearAllConfirmPanelObj;
 
@@ -83,6 +95,12 @@ public sealed class MainMenu : Behaviour
 
     protected override void OnSceneStart()
     {
+        if (CommonSettings.MOD_EDITOR_MODE && !_contentChecked)
+        {
+            _contentChecked = true;
+            CheckContent();
+        }
+
         uiCanvas?.SetActive(true);
         var state = RuntimeData.Instance;
         if (!state.IsInited)
@@ -92,6 +110,19 @@ public sealed class MainMenu : Behaviour
 
         // Coming back to the title while its music plays goes on with it.
         AudioManager.Instance.Play(TitleMusicKey);
+    }
+
+    /// <summary>The mod author's lint of the loaded pack, once per run; a log file that cannot be written leaves the title as it is.</summary>
+    private static void CheckContent()
+    {
+        try
+        {
+            ResourceChecker.CheckAll(new FileLogger(CheckLogPath));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("log.txt: " + e.Message);
+        }
     }
 
     /// <summary>

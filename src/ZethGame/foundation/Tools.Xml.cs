@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
+using System.Reflection;
 using System.Text;
 using System.Xml;
 using System.Xml.Serialization;
@@ -52,9 +53,9 @@ public static partial class Tools
     }
 
     /// <summary>
-    /// Builds the serializers of these types ahead of their first use (about a tenth of a second for the
-    /// biggest records); safe beside the game's thread. A type that cannot be serialized is left for its
-    /// first use to report.
+    /// Builds the serializers of these types ahead of their first use and reads one empty record with
+    /// each, so that the reading code they generate is compiled too (together some tenths of a second);
+    /// safe beside the game's thread. A type that cannot be serialized is left for its first use to report.
     /// </summary>
     public static void PrepareSerializers(IEnumerable<Type> types)
     {
@@ -63,7 +64,10 @@ public static partial class Tools
         {
             try
             {
-                SerializerFor(type);
+                var serializer = SerializerFor(type);
+                var root = type.GetCustomAttribute<XmlRootAttribute>()?.ElementName;
+                using var reader = XmlReader.Create(new StringReader("<" + (string.IsNullOrEmpty(root) ? type.Name : root) + " />"), SafeReaderSettings());
+                serializer.Deserialize(reader);
             }
             catch (InvalidOperationException)
             {

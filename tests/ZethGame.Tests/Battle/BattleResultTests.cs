@@ -1,4 +1,5 @@
 using ZethEngine;
+using ZethGame.Tests.Foundation;
 using ZethGame.Tests.Screens;
 
 namespace ZethGame.Tests.BattleTests;
@@ -101,37 +102,24 @@ public sealed class BattleResultTests : ScreenStatics
     [InlineData(true, true, true)]
     public void AnAdvertRevivesOnlyWhenOneWasReadyAndEarned(bool available, bool earned, bool revived)
     {
-        var adverts = new ScriptedAdverts(available, earned);
-        ADUtils.Service = adverts;
+        var adverts = ScriptedAdvertService.Install(Host);
+        if (!available)
+        {
+            adverts.Rewarded!.Destroy();
+        }
+
         using var log = new LogCapture();
         UI.Begin(BattleOf(true, 10));
         UI.OnLose();
 
         Assert.True(Host.Click("Canvas/BattleResultHUD/MessageBox2/ConfirmButton"));
+        adverts.Rewarded!.Watch(earned);
+        Host.Step(3);
 
-        Assert.Equal(available ? 1 : 0, adverts.Shown);
+        Assert.Equal(available ? 1 : 0, adverts.Rewarded.Shown);
         Assert.Equal(revived ? 1 : 0, _revivals);
         Assert.Equal(!revived, UI.msgBox2!.Owner.ActiveSelf);
         Assert.Contains(log.Entries, e => e.Message == "ShowRewardVideoCB:" + (revived ? "True" : "False"));
         Assert.Empty(_results);
-    }
-
-    private sealed class ScriptedAdverts(bool available, bool earned) : IAdvertService
-    {
-        public int Shown { get; private set; }
-
-        public bool IsInterstitialAvailable => false;
-
-        public bool IsRewardVideoAvailable => available;
-
-        public void ShowInterstitial()
-        {
-        }
-
-        public void ShowRewardVideo(Action<bool> completed)
-        {
-            Shown++;
-            completed(earned);
-        }
     }
 }

@@ -65,4 +65,40 @@ public sealed class XmlHelpersTests : FoundationStatics
             File.Delete(secret);
         }
     }
+
+    [Fact]
+    public async System.Threading.Tasks.Task SerializersPreparedAsideAreTheOnesTheGameThreadGetsAndAnUnusableTypeWaitsForItsUse()
+    {
+        Type[] types = [typeof(PreparedFirst), typeof(PreparedSecond), typeof(Unserializable), typeof(PreparedThird)];
+
+        var worker = System.Threading.Tasks.Task.Run(() => Tools.PrepareSerializers(types));
+        var onThisThread = Tools.SerializerFor(typeof(PreparedThird));
+        await worker;
+
+        Assert.Same(onThisThread, Tools.SerializerFor(typeof(PreparedThird)));
+        Assert.Same(Tools.SerializerFor(typeof(PreparedFirst)), Tools.SerializerFor(typeof(PreparedFirst)));
+        Assert.Equal("<PreparedSecond><Name>剑</Name></PreparedSecond>", Tools.SerializeXML(new PreparedSecond { Name = "剑" }));
+        Assert.Throws<InvalidOperationException>(() => Tools.SerializerFor(typeof(Unserializable)));
+    }
+
+    public sealed class PreparedFirst
+    {
+        public int Level { get; set; }
+    }
+
+    public sealed class PreparedSecond
+    {
+        public string Name { get; set; } = "";
+    }
+
+    public sealed class PreparedThird
+    {
+        public bool Done { get; set; }
+    }
+
+    /// <summary>No constructor without parameters: no serializer can be built for it.</summary>
+    public sealed class Unserializable(int level)
+    {
+        public int Level { get; } = level;
+    }
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using ZethEngine;
 
 namespace ZethGame;
 
@@ -74,7 +73,7 @@ public sealed partial class RuntimeData
     public IMapScreen? mapUI { get; set; }
 
     /// <summary>The script of the touch game that started last.</summary>
-    public Behaviour? touchUI { get; set; }
+    public TouchUI? touchUI { get; set; }
 
     /// <summary>The battle field that started last.</summary>
     public BattleField? battleFieldUI { get; set; }

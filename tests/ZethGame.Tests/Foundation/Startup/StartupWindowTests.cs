@@ -1,9 +1,14 @@
+using System.Globalization;
+using System.Numerics;
 using ZethEngine;
 using ZethEngine.MonoGame;
 
 namespace ZethGame.Tests.Foundation.Startup;
 
-/// <summary>The loading scene and the title drawn in a real window: the Chinese texts really reach the screen.</summary>
+/// <summary>
+/// The loading scene and the title drawn in a real window: the Chinese texts really reach the screen,
+/// and the window runs the game exactly as the headless host does.
+/// </summary>
 [Collection("Statics")]
 public sealed class StartupWindowTests : StartupStatics
 {
@@ -42,8 +47,78 @@ public sealed class StartupWindowTests : StartupStatics
         WindowInk.AssertInked(title, "Text", "新的游戏");
     }
 
+    /// <summary>
+    /// One scripted first start, through the headless host and through the window: every frame shows the
+    /// same scene, texts and pictures. The script points at the title's music button and clicks it.
+    /// </summary>
+    [SkippableFact]
+    public void TheSameScriptReachesTheSameStatesFrameByFrameInBothHosts()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "zethgame-tests", "parity-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+
+        Tools.Seed(11);
+        var headlessFrames = new List<string>();
+        var headless = new HeadlessHost(GameSetup.Instance) { BeforeTick = FollowScript, AfterFrame = h => headlessFrames.Add(State(h)) };
+        headless.Start();
+        headless.Step(ParityFrames);
+
+        // The script must meet the title: shown before the pointer comes, its music panel open after the click.
+        var firstTitle = headlessFrames.FindIndex(f => f.StartsWith(SceneNames.MainMenu + "|", StringComparison.Ordinal));
+        Assert.InRange(firstTitle, 1, ScriptStart - 2);
+        Assert.True(headless.Engine.FindFirst<MainMenu>()?.musicPanelObj?.ActiveInHierarchy, headlessFrames[^1]);
+        Assert.NotEqual(headlessFrames[ScriptStart - 1].Split('|')[2], headlessFrames[^1].Split('|')[2]);
+        Assert.All(headlessFrames, f => Assert.DoesNotMatch(@"\|\|$", f));
+
+        Skip.If(WindowThread.WhyNoWindow != null, WindowThread.WhyNoWindow);
+        ProcessState.Reset();
+        Preferences.UseFolder(data);
+        Tools.Seed(11);
+        var windowFrames = new List<string>();
+        WindowThread.Run(() => MonoGameHost.RunFramesAndCapture(
+            GameSetup.Instance,
+            new HostOptions
+            {
+                CaptureAfterFrames = ParityFrames,
+                Sound = false,
+                FixedFrameSeconds = 1f / 60f,
+                BeforeTick = FollowScript,
+                AfterFrame = h => windowFrames.Add(State(h)),
+            }));
+
+        Assert.Equal(headlessFrames, windowFrames.Take(ParityFrames));
+    }
+
+    private const int ParityFrames = 70;
+    private const int ScriptStart = 50;
+
+    /// <summary>The script, by tick: the pointer comes to the music button, then presses and lets go.</summary>
+    private static void FollowScript(GameHost host)
+    {
+        var tick = host.TicksRun;
+        var input = host.Input;
+        if (tick >= ScriptStart)
+        {
+            input.PointerPosition = new Vector2(640, 516);
+        }
+
+        if (tick == ScriptStart + 4 || tick == ScriptStart + 5)
+        {
+            input.SetButton(PointerButton.Left, tick == ScriptStart + 4);
+        }
+    }
+
+    /// <summary>What a frame shows: its tick, scene, texts and pictures.</summary>
+    private static string State(GameHost host) =>
+        string.Join(
+            "|",
+            host.Engine.ActiveScene.Name,
+            host.TicksRun.ToString(CultureInfo.InvariantCulture),
+            string.Join("/", host.Frame.VisibleTexts()),
+            string.Join("/", host.Frame.VisiblePictures().Select(p => p.Name)));
+
     /// <summary>Why no window can open here (null when one can), asked once on the window thread.</summary>
-    private static class WindowThread
+    internal static class WindowThread
     {
         private static readonly Lazy<string?> Reason = new(() =>
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))

@@ -21,11 +21,58 @@ public static class RoleHeads
         new RoleHead("swordsman", Swordsman),
         new RoleHead("monk", Monk),
         new RoleHead("bandit", Bandit),
+        new RoleHead("innkeeper", Innkeeper),
+        new RoleHead("waiter", Waiter),
         new RoleHead("scholar", Scholar),
         new RoleHead("black_rose", BlackRose),
         new RoleHead("sword_general", SwordGeneral),
         .. RoleHeadVariants.All,
     ];
+
+    /// <summary>"innkeeper": a shrewd young landlady in plum, her hair in a high bun with a jade pin and a red flower, gold earrings.</summary>
+    public static void Innkeeper(IconComposer icon)
+    {
+        var p = icon.Main;
+        Faces.Window(icon.Back, Rgb.Hex("E8C8A0"));
+        var hair = Rgb.Hex("221A1E");
+        Faces.Shoulders(p, Rgb.Hex("8A3A5C"), Rgb.Hex("F2D8A8"), 0.92);
+        var look = new Faces.Look(hair, EyeOpen: 1.05, BrowLift: 1.1, BrowWidth: 1.4, Soft: true);
+        Faces.Head(p, look, 84);
+        Faces.Blush(p, 0.3);
+        Faces.Features(p, look);
+        foreach (double side in new[] { -1.0, 1.0 })
+        {
+            p.Ellipse(64 + side * 21.5, 74, 1.8, 1.8, Gold, Shading.Round);
+        }
+        var cap = IconPainter.Blob(IconPainter.Pts(39, 62, 38, 44, 45, 30, 56, 23, 64, 22, 72, 23, 83, 30, 90, 44, 89, 62, 85, 52, 80, 42, 70, 36, 64, 38, 58, 36, 48, 42, 43, 52), 6);
+        p.Fill(cap, hair, Faces.ClothShading);
+        HairSheen(p, cap);
+        p.Ellipse(64, 14, 13, 10, hair, Faces.ClothShading);
+        p.Line(IconPainter.Pts(48, 18, 64, 12, 84, 6), 1.4, Rgb.Hex("6FB08A"));
+        p.Ellipse(84, 6, 2, 2, Rgb.Hex("6FB08A"), Shading.Round);
+        for (int i = 0; i < 5; i++)
+        {
+            double a = i * 2 * Math.PI / 5;
+            p.Ellipse(48 + Math.Cos(a) * 3, 18 + Math.Sin(a) * 3, 2.6, 1.8, Cinnabar, Shading.Round, a);
+        }
+        p.Ellipse(48, 18, 1.4, 1.4, Gold, Shading.Round);
+    }
+
+    /// <summary>"waiter": a quick-eyed young waiter in grey-blue, a white cloth band round his head and a towel over his shoulder.</summary>
+    public static void Waiter(IconComposer icon)
+    {
+        var p = icon.Main;
+        Faces.Window(icon.Back, Rgb.Hex("B8C8B0"));
+        Faces.Shoulders(p, Rgb.Hex("5A6A78"), Collar);
+        p.Fill(IconPainter.Band(IconPainter.Pts(82, 98, 92, 108, 100, 124), 7, 6), Rgb.Hex("F2EEE4"), Shading.Soft);
+        var look = new Faces.Look(Faces.HairBlack, BrowLift: 1.6, EyeOpen: 1.1);
+        Faces.Head(p, look);
+        Faces.Features(p, look);
+        ShortHair(p, Faces.HairBlack);
+        p.Ellipse(64, 17, 9, 7, Faces.HairBlack, Faces.ClothShading);
+        p.Fill(IconPainter.Band(IconPainter.Pts(40, 36, 64, 31, 88, 36), 3.4, 3.4), Rgb.Hex("F4F0E8"), Shading.Soft);
+        p.Fill(IconPainter.Band(IconPainter.Pts(88, 36, 96, 44, 100, 54), 2.6, 1.2), Rgb.Hex("F4F0E8"), Shading.Soft);
+    }
 
     /// <summary>"hero": a young man in a blue robe, hair in a topknot tied with a blue ribbon, two loose locks at the temples.</summary>
     public static void Hero(IconComposer icon)

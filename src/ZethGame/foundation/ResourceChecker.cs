@@ -1,0 +1,212 @@
+namespace ZethGame;
+
+/// <summary>
+/// The content authors' lint: walks every loaded definition once and reports each reference that points
+/// nowhere (stories calling missing battles, items or resources, jumps to missing stories or maps, roles
+/// with undefined skills, equipment, talents or portraits, missing pictures and music) and battles
+/// whose combatants share a cell or stand off the 11 × 4 grid. It changes nothing.
+/// </summary>
+public static class ResourceChecker
+{
+    public const string StartLine = "开始检测脚本...";
+    public const string EndLine = "脚本检测完毕.";
+
+    private const int GridWidth = 11;
+    private const int GridHeight = 4;
+
+    public static void CheckAll(ILogger logger)
+    {
+        ArgumentNullException.ThrowIfNull(logger);
+        logger.Log(StartLine);
+        var maps = ResourceManager.GetAllOrEmpty<Map>();
+        CheckStories(logger);
+        CheckMapCharacters(logger, maps);
+        CheckRoles(logger);
+        CheckMaps(logger, maps);
+        CheckItems(logger);
+        CheckBattles(logger);
+        logger.Log(EndLine);
+    }
+
+    private static bool Has<T>(string? key)
+        where T : BasePojo => !string.IsNullOrEmpty(key) && ResourceManager.Get<T>(key) != null;
+
+    private static bool IsResourceKey(string? key) => Has<Resource>(key);
+
+    private static void CheckStories(ILogger logger)
+    {
+        foreach (var story in ResourceManager.GetAllOrEmpty<Story>())
+        {
+            foreach (var action in story.Actions)
+            {
+                CheckAction(logger, story.Name, action);
+            }
+
+            foreach (var result in story.Results)
+            {
+                if (result.type == "story" && !Has<Story>(result.value))
+                {
+                    logger.LogError($"剧本【{story.Name}】企图跳到未定义的story 【{result.value}】");
+                }
+                else if (result.type == "map" && !Has<Map>(result.value))
+                {
+                    logger.LogError($"剧本【{story.Name}】企图跳到未定义的map 【{result.value}】");
+                }
+            }
+        }
+    }
+
+    private static void CheckAction(ILogger logger, string? storyName, StoryAction action)
+    {
+        switch (action.type)
+        {
+            case "BACKGROUND" or "MUSIC" when !IsResourceKey(action.value):
+                logger.LogError($"剧本【{storyName}】调用了未定义的资源【{action.type}】:  【{action.value}】");
+                break;
+            case "BATTLE" when !Has<Battle>(action.value):
+                logger.LogError($"剧本【{storyName}】调用了未定义的战斗【{action.value}】");
+                break;
+            case "ITEM":
+                // "名字#数量": only the name is a reference.
+                var name = (action.value ?? "").Split('#')[0];
+                if (!Has<Item>(name))
+                {
+                    logger.LogError($"剧本【{storyName}】调用了未定义的物品【{name}】");
+                }
+
+                break;
+        }
+    }
+
+    private static void CheckMapCharacters(ILogger logger, IReadOnlyList<Map> maps)
+    {
+        foreach (var map in maps)
+        {
+            foreach (var character in map.MapRoles)
+            {
+                // "无" stands for a character drawn without a thumbnail.
+                if (!string.IsNullOrEmpty(character.pic) && character.pic != "无" && !IsResourceKey(character.pic))
+                {
+                    logger.LogError($"地图【{map.Name}】调用了未定义的缩略图:   【{character.pic}】");
+                }
+            }
+        }
+    }
+
+    private static void CheckRoles(ILogger logger)
+    {
+        foreach (var role in ResourceManager.GetAllOrEmpty<Role>())
+        {
+            foreach (var talent in role.Talents)
+            {
+                if (!IsResourceKey("天赋." + talent))
+                {
+                    logger.LogError($"角色【{role.Key}】的天赋【{talent}】未填写天赋描述！");
+                }
+            }
+
+            foreach (var skill in role.Skills.Where(s => !Has<Skill>(s.Name)))
+            {
+                logger.LogError($"角色【{role.Key}】的外功技能【{skill.Name}】未定义！");
+            }
+
+            foreach (var skill in role.InternalSkills.Where(s => !Has<InternalSkill>(s.Name)))
+            {
+                logger.LogError($"角色【{role.Key}】的内功技能【{skill.Name}】未定义！");
+            }
+
+            foreach (var skill in role.SpecialSkills.Where(s => !Has<SpecialSkill>(s.Name)))
+            {
+                logger.LogError($"角色【{role.Key}】的特殊技能【{skill.Name}】未定义！");
+            }
+
+            foreach (var item in role.Equipment.Where(i => !Has<Item>(i.Name)))
+            {
+                logger.LogError($"角色【{role.Key}】的装备【{item.Name}】未定义！");
+            }
+
+            if (!IsResourceKey(role.Head))
+            {
+                logger.LogError($"角色【{role.Key}】的头像【{role.Head}】未定义！");
+            }
+        }
+    }
+
+    private static void CheckMaps(ILogger logger, IReadOnlyList<Map> maps)
+    {
+        foreach (var map in maps)
+        {
+            if (!IsResourceKey(map.Pic))
+            {
+                logger.LogError($"地图【{map.Name}】的背景图【{map.Pic}】未定义！");
+            }
+
+            foreach (var music in map.Musics.Where(m => !IsResourceKey(m.Name)))
+            {
+                logger.LogError($"地图【{map.Name}】的背景音乐【{music.Name}】未定义！");
+            }
+
+            foreach (var unit in map.MapUnits)
+            {
+                foreach (var mapEvent in unit.Events)
+                {
+                    CheckEvent(logger, map.Name, unit.Name, mapEvent);
+                }
+            }
+        }
+    }
+
+    private static void CheckEvent(ILogger logger, string? mapName, string unitName, MapEvent mapEvent)
+    {
+        if (mapEvent.type == "story" && !Has<Story>(mapEvent.value))
+        {
+            logger.LogError($"地图【{mapName}】的单元【{unitName}】企图跳到未定义的story 【{mapEvent.value}】");
+        }
+        else if (mapEvent.type == "map" && !Has<Map>(mapEvent.value))
+        {
+            logger.LogError($"地图【{mapName}】的单元【{unitName}】企图跳到未定义的map 【{mapEvent.value}】");
+        }
+
+        if (!string.IsNullOrEmpty(mapEvent.image) && !IsResourceKey(mapEvent.image))
+        {
+            logger.LogError($"地图【{mapName}】的单元【{unitName}】的事件【{mapEvent.value}】调用了未定义的缩略图 【{mapEvent.image}】");
+        }
+    }
+
+    private static void CheckItems(ILogger logger)
+    {
+        foreach (var item in ResourceManager.GetAllOrEmpty<Item>().Where(i => !IsResourceKey(i.pic)))
+        {
+            logger.LogError($"物品【{item.Name}】缩略图【{item.pic}】未定义！");
+        }
+    }
+
+    private static void CheckBattles(ILogger logger)
+    {
+        foreach (var battle in ResourceManager.GetAllOrEmpty<Battle>())
+        {
+            var occupied = new HashSet<string>(StringComparer.Ordinal);
+            var overlap = false;
+            var slots = battle.Roles.Concat(battle.randomBattleRoles?.randomRoles ?? []);
+            foreach (var slot in slots)
+            {
+                var cell = slot.X + "_" + slot.Y;
+                if (!occupied.Add(cell))
+                {
+                    logger.LogError("战斗位置重叠  " + battle.Key + "," + cell);
+                    overlap = true;
+                }
+
+                if (slot.X < 0 || slot.X >= GridWidth || slot.Y < 0 || slot.Y >= GridHeight)
+                {
+                    logger.LogError("战斗位置超出范围  " + battle.Key + "," + cell);
+                }
+            }
+
+            if (overlap)
+            {
+                logger.LogError($"战斗【{battle.Key}】存在两个角色放在同一个位置！");
+            }
+        }
+    }
+}

@@ -1,0 +1,48 @@
+using ZethEngine;
+using ZethEngine.UI;
+
+namespace ZethGame;
+
+/// <summary>
+/// Lays out the mini-game dialog box: a dark band at the bottom of the screen with the speaker's
+/// portrait, name and text; a click anywhere on it goes on, "跳过" does the same. Hidden until shown.
+/// </summary>
+public static class MiniGameDialogBox
+{
+    /// <summary>The box's own script role: anything but the controller, the walls and the figure.</summary>
+    public const int DialogType = 9;
+
+    private static readonly Color Band = new(16, 14, 20, 225);
+    private static readonly Color Gold = new(236, 200, 120);
+    private static readonly Color Paper = new(240, 232, 214);
+
+    public static DodgeUI Build(SceneObject canvas)
+    {
+        var panel = Widgets.Image("DialogPanel", canvas, null, Band);
+        panel.Rect.Place(UIAlignment.Bottom, 0, -16, 1180, 210);
+        var box = panel.Owner.AddComponent<DodgeUI>();
+        box.type = DialogType;
+        box.dialogPanel = panel.Owner;
+        var button = panel.Owner.AddComponent<Button>();
+        button.Clicked.AddListener(box.OnClicked);
+
+        var frame = Widgets.Image("HeadFrame", panel.Owner, null, Gold);
+        frame.Rect.Place(UIAlignment.Left, 20, 0, 172, 172);
+        frame.RaycastTarget = false;
+        var head = Widgets.Image("HeadImage", panel.Owner, null, Color.White);
+        head.Rect.Place(UIAlignment.Left, 26, 0, 160, 160);
+        head.RaycastTarget = false;
+
+        var name = Widgets.Label("NameText", panel.Owner, "", 30, UIAlignment.Left, Gold);
+        name.Rect.Place(UIAlignment.TopLeft, 214, 16, 600, 40);
+        name.RaycastTarget = false;
+        var text = Widgets.Label("ContentText", panel.Owner, "", 28, UIAlignment.TopLeft, Paper);
+        text.Rect.Place(UIAlignment.TopLeft, 214, 66, 930, 130);
+        text.RaycastTarget = false;
+
+        var jump = Widgets.Button("JumpButton", panel.Owner, "跳过", box.OnJump, 22);
+        jump.GetRect().Place(UIAlignment.TopRight, -16, 14, 96, 40);
+        panel.Owner.SetActive(false);
+        return box;
+    }
+}

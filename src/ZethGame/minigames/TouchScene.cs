@@ -1,0 +1,123 @@
+using System.Numerics;
+using ZethEngine;
+using ZethEngine.UI;
+
+namespace ZethGame;
+
+/// <summary>
+/// Lays out "Touch": the story's picture over the whole screen, the round label at the top, the score
+/// bar on the left with its six praise texts, the "准备" and "开始" pops in the middle, and the circle
+/// template; plus the circle template itself.
+/// </summary>
+public static class TouchScene
+{
+    /// <summary>Praise texts, one per score threshold (30 to 180).</summary>
+    public static readonly string[] PraiseTexts = ["不错！", "好身手！", "妙极了！", "行云流水！", "出神入化！", "登峰造极！"];
+
+    public const float CircleSize = 104;
+
+    private static readonly Color Night = new(18, 20, 34);
+    private static readonly Color Gold = new(240, 206, 120);
+    private static readonly Color BarColor = new(222, 84, 70);
+
+    public static void Build()
+    {
+        MiniGameLayout.Camera(Night);
+        var root = new SceneObject("TouchUI");
+        var canvas = new SceneObject("Canvas", root).AddComponent<Canvas>().Owner;
+
+        var background = Widgets.Image("background", canvas, null, Night);
+        background.Rect.Stretch();
+        background.RaycastTarget = false;
+
+        var round = Widgets.Label("round", canvas, "", 40, UIAlignment.Center, Gold);
+        round.Rect.Place(UIAlignment.Top, 0, 14, 400, 56);
+        round.RaycastTarget = false;
+
+        var frame = new SceneObject("scoreFrame", canvas);
+        var frameRect = frame.AddComponent<UIRect>();
+        frameRect.Place(UIAlignment.BottomLeft, 28, -40, 36, 1000);
+        frameRect.Pivot = new Vector2(0, 1);
+
+        // The bar counts in its own units up to 1000 (a total of 200); the frame shows them at 60 %.
+        frame.LocalScale = new Vector2(1, 0.6f);
+        var track = Widgets.Image("track", frame, null, new Color(0, 0, 0, 110));
+        track.Rect.Stretch();
+        track.RaycastTarget = false;
+        var bar = Widgets.Image("scoreBar", frame, null, BarColor);
+        bar.RaycastTarget = false;
+        bar.Rect.AnchorMin = new Vector2(0, 1);
+        bar.Rect.AnchorMax = new Vector2(1, 1);
+        bar.Rect.Pivot = new Vector2(0.5f, 1);
+        bar.Rect.SizeDelta = new Vector2(0, 0);
+        bar.Rect.AnchoredPosition = Vector2.Zero;
+
+        var dialogs = new SceneObject("scoreDialogs", canvas);
+        dialogs.AddComponent<UIRect>().Stretch();
+        for (var i = 0; i < PraiseTexts.Length; i++)
+        {
+            var desc = Widgets.Label("desc" + (i + 1), dialogs, "<b>" + PraiseTexts[i] + "</b>", 34, UIAlignment.Left, Gold);
+            desc.Rect.Place(UIAlignment.BottomLeft, 80, -60 - (i * 4), 300, 48);
+            desc.RaycastTarget = false;
+            MiniGameAnims.Add(desc.Owner, "descAnim", 1.2f, "hidden", MiniGameAnims.Hide.Instance);
+            desc.Owner.SetActive(false);
+        }
+
+        var ready = Pop(canvas, "ready", "准备", "readyAnim", "readyDone", new readyFinish());
+        var go = Pop(canvas, "go", "开始！", "goAnim", "goDone", new goFinish());
+        _ = (ready, go);
+
+        var dialog = Widgets.Image("DialogPanel", canvas, null, new Color(0, 0, 0, 160));
+        dialog.Rect.Place(UIAlignment.Bottom, 0, -20, 900, 160);
+        var heart = new SceneObject("HeartCanvas", canvas);
+        heart.AddComponent<UIRect>();
+
+        var template = BuildPoint(canvas);
+        template.Name = "PointObj";
+
+        var ui = root.AddComponent<TouchUI>();
+        ui.DialogPanelObj = dialog.Owner;
+        ui.HeartCanvasObj = heart;
+        ui.PointObj = template;
+    }
+
+    /// <summary>One circle: the numbered disc, the ring over it and the judgement picture, hidden until scored.</summary>
+    public static SceneObject BuildPoint(SceneObject? parent)
+    {
+        var obj = new SceneObject("TouchPoint", parent);
+        var rect = obj.AddComponent<UIRect>();
+        rect.SizeDelta = new Vector2(CircleSize);
+        var hit = obj.AddComponent<Image>();
+        hit.Color = Color.Transparent;
+
+        // The shrinking copy is a faint halo behind the disc: it closes in and vanishes under the disc
+        // at the moment to tap.
+        var ring = Widgets.Image("circle", obj, null, new Color(255, 255, 255, 80));
+        ring.Rect.Stretch();
+        ring.RaycastTarget = false;
+        ring.Owner.LocalScale = new Vector2(3);
+        var disc = Widgets.Image("circleBG", obj, null, new Color(250, 236, 200));
+        disc.Rect.Stretch();
+        disc.RaycastTarget = false;
+
+        var effect = Widgets.Image("scoreEffect", obj, null, Color.White);
+        effect.Rect.Center(150, 60, 0, -70);
+        effect.RaycastTarget = false;
+        effect.PreserveAspect = true;
+        MiniGameAnims.Add(effect.Owner, "scoreAnim", 0.3f, "shown", new scoreEffectFinish());
+        effect.Owner.SetActive(false);
+
+        obj.AddComponent<TouchPoint>();
+        return obj;
+    }
+
+    private static SceneObject Pop(SceneObject canvas, string name, string text, string state, string then, IAnimationStateScript finish)
+    {
+        var label = Widgets.Label(name, canvas, "<b>" + text + "</b>", 96, UIAlignment.Center, Gold);
+        label.Rect.Center(600, 140);
+        label.RaycastTarget = false;
+        MiniGameAnims.Add(label.Owner, state, 0.9f, then, MiniGameAnims.Hide.Instance, finish);
+        label.Owner.SetActive(false);
+        return label.Owner;
+    }
+}

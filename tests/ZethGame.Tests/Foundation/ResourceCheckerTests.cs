@@ -1,0 +1,153 @@
+using ZethEngine;
+using ZethGame.Tests.Foundation.Startup;
+
+namespace ZethGame.Tests.Foundation;
+
+/// <summary>The content checker: its exact lines over a fixture with one fault of each kind, and the real pack.</summary>
+[Collection("Statics")]
+public sealed class ResourceCheckerTests : StartupStatics
+{
+    private sealed class ListLogger : ILogger
+    {
+        public List<string> Lines { get; } = [];
+
+        public void Log(string msg) => Lines.Add("log:" + msg);
+
+        public void LogError(string msg) => Lines.Add("error:" + msg);
+
+        public void LogWarning(string msg) => Lines.Add("warning:" + msg);
+    }
+
+    private static void Store<T>(string xml)
+        where T : BasePojo
+    {
+        var record = BasePojo.Create<T>(xml)!;
+        ResourceManager.Add(record.PK, record);
+    }
+
+    private static void StoreFixture()
+    {
+        foreach (var key in new[] { "音乐.客栈", "地图.客栈", "头像.掌柜", "天赋.好客", "物品.碗", "town.柜台" })
+        {
+            Store<Resource>($"<resource key=\"{key}\" value=\"x\"/>");
+        }
+
+        Store<Item>("<item name=\"酒碗\" pic=\"物品.碗\"/>");
+        Store<Item>("<item name=\"破碗\" pic=\"物品.破\"/>");
+        Store<Skill>("<skill name=\"算盘掌\"/>");
+        Store<Battle>("<battle key=\"好战\"><roles><role key=\"掌柜\" x=\"10\" y=\"3\"/></roles></battle>");
+        Store<Battle>("<battle key=\"挤战\"><roles><role x=\"2\" y=\"1\"/><role x=\"2\" y=\"1\"/><role x=\"11\" y=\"0\"/></roles>"
+            + "<random><role x=\"2\" y=\"1\"/><role x=\"0\" y=\"-1\"/></random></battle>");
+        Store<Story>("<story name=\"开张\"><action type=\"MUSIC\" value=\"音乐.客栈\"/><action type=\"BACKGROUND\" value=\"地图.后院\"/>"
+            + "<action type=\"BATTLE\" value=\"好战\"/><action type=\"BATTLE\" value=\"无战\"/><action type=\"ITEM\" value=\"酒碗#3\"/>"
+            + "<action type=\"ITEM\" value=\"金碗#1\"/><action type=\"DIALOG\" value=\"掌柜#来了\"/>"
+            + "<result ret=\"0\" type=\"story\" value=\"开张\"/><result ret=\"1\" type=\"story\" value=\"关张\"/>"
+            + "<result ret=\"2\" type=\"map\" value=\"客栈\"/><result ret=\"3\" type=\"map\" value=\"后院\"/></story>");
+        Store<Role>("<role key=\"掌柜\" name=\"钱掌柜\" head=\"头像.掌柜\" talent=\"好客#抠门\">"
+            + "<skills><skill name=\"算盘掌\"/><skill name=\"铁算盘\"/></skills><internal_skills><internal_skill name=\"守财心法\"/></internal_skills>"
+            + "<special_skills><skill name=\"讨价还价\"/></special_skills><items><item name=\"破碗\"/><item name=\"金算盘\"/></items></role>");
+        Store<Role>("<role key=\"伙计\" name=\"小二\" head=\"头像.伙计\"/>");
+        Store<Map>("<map name=\"客栈\" pic=\"地图.客栈\"><musics><music name=\"音乐.客栈\"/><music name=\"音乐.夜\"/></musics>"
+            + "<mapunit name=\"柜台\" x=\"1\" y=\"1\"><event type=\"story\" value=\"开张\" image=\"\"/><event type=\"story\" value=\"打烊\" image=\"town.柜台\"/>"
+            + "<event type=\"map\" value=\"后院\" image=\"town.后院\"/></mapunit>"
+            + "<mapunit name=\"掌柜\" pic=\"town.掌柜\" x=\"-1\" y=\"0\"/><mapunit name=\"过客\" pic=\"无\" x=\"-1\" y=\"1\"/></map>");
+        Store<Map>("<map name=\"后巷\"/>");
+    }
+
+    [Fact]
+    public void OneFaultOfEachKindGivesItsExactLine()
+    {
+        StoreFixture();
+        var logger = new ListLogger();
+
+        ResourceChecker.CheckAll(logger);
+
+        Assert.Equal(
+            [
+                "log:开始检测脚本...",
+                "error:剧本【开张】调用了未定义的资源【BACKGROUND】:  【地图.后院】",
+                "error:剧本【开张】调用了未定义的战斗【无战】",
+                "error:剧本【开张】调用了未定义的物品【金碗】",
+                "error:剧本【开张】企图跳到未定义的story 【关张】",
+                "error:剧本【开张】企图跳到未定义的map 【后院】",
+                "error:地图【客栈】调用了未定义的缩略图:   【town.掌柜】",
+                "error:角色【掌柜】的天赋【抠门】未填写天赋描述！",
+                "error:角色【掌柜】的外功技能【铁算盘】未定义！",
+                "error:角色【掌柜】的内功技能【守财心法】未定义！",
+                "error:角色【掌柜】的特殊技能【讨价还价】未定义！",
+                "error:角色【掌柜】的装备【金算盘】未定义！",
+                "error:角色【伙计】的头像【头像.伙计】未定义！",
+                "error:地图【客栈】的背景音乐【音乐.夜】未定义！",
+                "error:地图【客栈】的单元【柜台】企图跳到未定义的story 【打烊】",
+                "error:地图【客栈】的单元【柜台】企图跳到未定义的map 【后院】",
+                "error:地图【客栈】的单元【柜台】的事件【后院】调用了未定义的缩略图 【town.后院】",
+                "error:地图【后巷】的背景图【】未定义！",
+                "error:物品【破碗】缩略图【物品.破】未定义！",
+                "error:战斗位置重叠  挤战,2_1",
+                "error:战斗位置超出范围  挤战,11_0",
+                "error:战斗位置重叠  挤战,2_1",
+                "error:战斗位置超出范围  挤战,0_-1",
+                "error:战斗【挤战】存在两个角色放在同一个位置！",
+                "log:脚本检测完毕.",
+            ],
+            logger.Lines);
+    }
+
+    [Fact]
+    public void AnEmptyStoreWritesOnlyTheFramingLines()
+    {
+        var logger = new ListLogger();
+        ResourceChecker.CheckAll(logger);
+        Assert.Equal(["log:开始检测脚本...", "log:脚本检测完毕."], logger.Lines);
+    }
+
+    [SkippableFact]
+    public void TheShippedPackIsClean()
+    {
+        ShippedPack.LoadDefinitions();
+
+        // The sect stories already lead to the world map, which arrives with the map screen's content.
+        Skip.If(ResourceManager.Get<Map>("大地图") == null, "the pack has no world map \"大地图\" yet; the sect stories point to it");
+        var logger = new ListLogger();
+        ResourceChecker.CheckAll(logger);
+        Assert.Equal(["log:开始检测脚本...", "log:脚本检测完毕."], logger.Lines);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void TheTitleChecksOnceInModEditorModeAndAnUnwritableLogLeavesItStanding(bool writable, bool fileWritten)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "zethgame-tests", "checker-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var file = Path.Combine(folder, "log.txt");
+        if (!writable)
+        {
+            Directory.CreateDirectory(file);
+        }
+
+        MainMenu.CheckLogPath = file;
+        CommonSettings.MOD_EDITOR_MODE = true;
+        using var log = new LogCapture();
+        var host = GameHost();
+        host.Engine.Start(MainMenu.SceneName);
+        host.Step(2);
+        host.Engine.LoadScene(MainMenu.SceneName);
+        host.Step(2);
+
+        Assert.True(host.Engine.Find("Canvas")!.ActiveSelf);
+        if (fileWritten)
+        {
+            var lines = File.ReadAllLines(file);
+            Assert.Equal(2, lines.Length);
+            Assert.EndsWith(" 开始检测脚本...", lines[0], StringComparison.Ordinal);
+            Assert.EndsWith(" 脚本检测完毕.", lines[1], StringComparison.Ordinal);
+        }
+        else
+        {
+            Assert.Single(log.OfKind(LogKind.Error), e => e.Message.StartsWith("log.txt: ", StringComparison.Ordinal));
+        }
+
+        Directory.Delete(folder, recursive: true);
+    }
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using ZethEngine;
+using ZethEngine.MonoGame;
+using ZethGame.Tests.Foundation.Startup;
+
+namespace ZethGame.Tests.Minigames;
+
+/// <summary>The touch game mid-round and the dodge game's closing line drawn in a real window, captured as PNGs.</summary>
+[Collection("Statics")]
+public sealed class MinigameWindowTests : StartupStatics
+{
+    [SkippableFact]
+    public void TheTouchGameMidRoundShowsThePictureTheRoundAndTheNumberedCircles()
+    {
+        Skip.If(StartupWindowTests.WindowThread.WhyNoWindow != null, StartupWindowTests.WindowThread.WhyNoWindow);
+        var captured = Capture("touch.png", SceneNames.Touch, 200, _ => RuntimeData.Instance.gameEngine!.touchKey = "测试");
+
+        var texts = captured.Commands.VisibleTexts().ToList();
+        Assert.Contains("Round 1", texts);
+        var pictures = captured.Commands.VisiblePictures().Select(p => p.Name).ToList();
+        Assert.Contains(pictures, p => p.EndsWith("cg_inn_night", StringComparison.Ordinal));
+        Assert.True(pictures.Count(p => p.Contains("circle", StringComparison.Ordinal)) >= 16, string.Join(",", pictures));
+        WindowInk.AssertInked(captured, "round", "Round 1");
+    }
+
+    [SkippableFact]
+    public void TheDodgeGamesFirstClosingLineShowsTheHostHerWordsAndHerPortrait()
+    {
+        Skip.If(StartupWindowTests.WindowThread.WhyNoWindow != null, StartupWindowTests.WindowThread.WhyNoWindow);
+        var captured = Capture("dodge.png", "DodgeEnding", 90, engine =>
+            engine.RegisterScene("DodgeEnding", _ =>
+            {
+                DodgeScene.Build();
+                new SceneObject("Script").AddComponent<DodgeEnding>();
+            }));
+
+        var texts = captured.Commands.VisibleTexts().ToList();
+        Assert.Contains("佟湘玉", texts);
+        Assert.Contains("你坚持了12秒！", texts);
+        Assert.Contains(captured.Commands.VisiblePictures(), p => p.Name.EndsWith("innkeeper", StringComparison.Ordinal));
+        WindowInk.AssertInked(captured, "ContentText", "你坚持了12秒！");
+    }
+
+    [SkippableTheory]
+    [InlineData("dodge-start.png", SceneNames.Dodge, 30, "ball", 4)]
+    [InlineData("whacamole.png", SceneNames.WhacAMole, 100, "Heads/", 1)]
+    public void TheOtherScreensDrawTheirPieces(string file, string scene, int frames, string picture, int atLeast)
+    {
+        Skip.If(StartupWindowTests.WindowThread.WhyNoWindow != null, StartupWindowTests.WindowThread.WhyNoWindow);
+        var captured = Capture(file, scene, frames, _ => Tools.Seed(5));
+        var pictures = captured.Commands.VisiblePictures().Select(p => p.Name).ToList();
+        Assert.True(pictures.Count(p => p.Contains(picture, StringComparison.Ordinal)) >= atLeast, string.Join(",", pictures));
+    }
+
+    private static CapturedFrame Capture(string file, string scene, int frames, Action<Engine> prepare)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "zethgame-tests", "window-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        Preferences.UseFolder(data);
+        Directory.CreateDirectory(StartupWindowTests.CaptureFolder);
+        Platform.DataPath = AppContext.BaseDirectory;
+        BuiltinResources.Root = Path.Combine(AppContext.BaseDirectory, "builtin");
+        return StartupWindowTests.WindowThread.Run(() => MonoGameHost.RunFramesAndCapture(
+            engine =>
+            {
+                GameSetup.Instance.Register(engine);
+                foreach (var bundle in AssetBundleManager.BundleNames)
+                {
+                    var opened = ContentBundle.Open(Path.Combine(AppContext.BaseDirectory, "StreamingAssets", bundle));
+                    AssetBundleManager.Register(bundle, new ContentBundleSource(opened.Bundle!));
+                }
+
+                ResourceManager.Init();
+                RuntimeData.Instance.Init();
+                prepare(engine);
+            },
+            scene,
+            frames,
+            Path.Combine(StartupWindowTests.CaptureFolder, file)));
+    }
+
+    /// <summary>Plays the dodge game to its end as a player would: a start, twelve seconds, a ball on the figure.</summary>
+    private sealed class DodgeEnding : Behaviour
+    {
+        private int _frames;
+
+        protected override void OnFrame()
+        {
+            var controller = Engine.Current.FindAll<DodgeUI>().Single(d => d.type == 0);
+            _frames++;
+            if (_frames == 5)
+            {
+                controller.StartClick();
+                DodgeUI.startTime = Time.TimeSinceStart - 12.2f;
+            }
+            else if (_frames == 8 && !controller.IsOver)
+            {
+                controller.bei!.Owner.Position = controller.zhu!.Owner.Position + new Vector2(4, 0);
+            }
+        }
+    }
+}

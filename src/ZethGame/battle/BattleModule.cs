@@ -34,6 +34,7 @@ public sealed class BattleModule : IGameModule
         engine.RegisterScene(SceneNames.Battle, _ => BattleScene.Build());
         RoleSelectMenuLayout.Register(engine);
         BattleResultLayout.Register(engine);
+        BattleHudLayout.Register(engine);
         engine.Templates.Register(BattleSprite.PrefabPath, BattleTemplates.Sprite);
         engine.Templates.Register(BlockTemplatePath, BattleTemplates.Block);
         engine.Templates.Register(AttackInfo.TemplatePath, BattleTemplates.FloatingText);

@@ -32,6 +32,9 @@ public sealed class BattleResultUI : Behaviour
     /// <summary>What an earned advert does: the battle field stands the party up again.</summary>
     public Action? Revive { get; set; }
 
+    /// <summary>The battle whose result this is.</summary>
+    public Battle? CurrentBattle => _battle;
+
     /// <summary>The rewards of the shown win, for the field and for tests.</summary>
     public BonusLogic? Bonus { get; private set; }
 

@@ -137,11 +137,24 @@ public sealed class BattleSceneTests : StartupStatics
         var engine = RuntimeData.Instance.gameEngine!;
         engine.BattleSelectRole_GeneratedBattle = battle;
         engine.BattleSelectRole_BattleCallback = r => result ??= r;
+
+        // Unattended: the AI plays the player's side, the revival offer is declined and the result confirmed.
+        Configer.IsAutoBattle = true;
         var host = GameHost();
         host.FrameSeconds = 1f / 10f;
         host.Engine.Start(SceneNames.Battle);
-        host.RunUntil(() => result != null, maxFrames: 20000);
+        host.RunUntil(() => RuntimeData.Instance.battleFieldUI?.resultUI is { } ui && (ui.battleResultObj!.ActiveSelf || ui.msgBox2!.Owner.ActiveSelf), maxFrames: 20000);
         var field = RuntimeData.Instance.battleFieldUI;
+        if (field?.resultUI is { } end)
+        {
+            if (end.msgBox2!.Owner.ActiveSelf)
+            {
+                end.msgBox2.OnCancel();
+            }
+
+            end.OnBattleResultConfirm();
+        }
+
         return (result, field);
     }
 }

@@ -39,13 +39,15 @@ public static class BattleHudLayout
 
         var config = new SceneObject("BattleConfig", canvas);
         config.AddComponent<UIRect>().Place(UIAlignment.TopLeft, 16, 12, 300, 40);
-        var configUI = config.AddComponent<BattleConfigUI>();
-        configUI.battleFieldObj = field.Owner;
         var auto = Widgets.Toggle("AutoBattleToggle", config, "自动战斗", false, 20);
         auto.GetRect().Place(UIAlignment.Left, 0, 0, 140, 36);
-        auto.Changed.AddListener(_ => configUI.OnAutoBattle());
         var speed = Widgets.Toggle("SpeedUpToggle", config, "加速", false, 20);
         speed.GetRect().Place(UIAlignment.Left, 150, 0, 110, 36);
+
+        // Made after its toggles: it sets them from the options when it is created.
+        var configUI = config.AddComponent<BattleConfigUI>();
+        configUI.battleFieldObj = field.Owner;
+        auto.Changed.AddListener(_ => configUI.OnAutoBattle());
         speed.Changed.AddListener(_ => configUI.OnSpeedUp());
         field.configUI = configUI;
 

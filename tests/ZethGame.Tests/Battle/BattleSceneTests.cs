@@ -1,28 +1,12 @@
 using ZethEngine;
-using ZethGame.Tests.Foundation.Startup;
 
 namespace ZethGame.Tests.BattleTests;
 
 /// <summary>The battle scene on the headless host over the shipped pack: AI against AI to the end, the clock, and the seams.</summary>
 [Collection("Statics")]
-public sealed class BattleSceneTests : StartupStatics
+public sealed class BattleSceneTests : BattleSceneStatics
 {
     private readonly LogCapture _log = new();
-
-    public BattleSceneTests()
-    {
-        ShippedPack.UseXmlBundle();
-        ResourceManager.Init();
-        ResourceManager.LoadResource<Resource>("resource.xml", "root/resource");
-        ResourceManager.LoadResource<Skill>("skills.xml", "root/skill");
-        ResourceManager.LoadResource<InternalSkill>("internal_skills.xml", "root/internal_skill");
-        ResourceManager.LoadResource<SpecialSkill>("special_skills.xml", "root/special_skill");
-        ResourceManager.LoadResource<Aoyi>("aoyis.xml", "root/aoyi");
-        ResourceManager.LoadResource<Item>("items.xml", "root/item");
-        ResourceManager.LoadResource<Role>("roles.xml", "root/role");
-        ResourceManager.LoadResource<Battle>("battles.xml", "root/battle");
-        RuntimeData.Instance.Init();
-    }
 
     public static TheoryData<string> PackBattles()
     {

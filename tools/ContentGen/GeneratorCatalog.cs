@@ -36,6 +36,7 @@ public static class GeneratorCatalog
         new UiSlider(fill: true),
         new TitleLogo(),
         .. ItemIcons.All,
+        .. SkillIcons.All,
         .. RoleHeads.All,
         .. TownIcon.All,
         .. TouchPictures.All,

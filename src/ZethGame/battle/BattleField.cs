@@ -139,6 +139,9 @@ public partial class BattleField : Behaviour
         }
     }
 
+    /// <summary>The handler of each status, as <see cref="InitStatusMap"/> registers them.</summary>
+    protected IDictionary<BattleStatus, StatusLogicFun> StatusHandlers => _statusMap;
+
     public static int ToScreenX(int x) => (80 * x) - 400;
 
     public static int ToScreenY(int y) => (80 * y) - 160;

@@ -11,7 +11,11 @@ namespace ZethGame;
 /// </summary>
 public static class BattleScene
 {
-    public static void Build()
+    public static void Build() => Build<BattleField>();
+
+    /// <summary>The scene with a field of the given kind (tests hold the clock with their own).</summary>
+    public static T Build<T>()
+        where T : BattleField, new()
     {
         var cameraObj = new SceneObject("MainCamera");
         cameraObj.AddComponent<Camera2D>().OrthographicSize = 360;
@@ -24,7 +28,7 @@ public static class BattleScene
         background.Position = new Vector2(0, -40);
 
         var fieldObj = new SceneObject("BattleField");
-        var field = fieldObj.AddComponent<BattleField>();
+        var field = fieldObj.AddComponent<T>();
         field.backgroundObj = background;
         field.attackInfoLayer = new SceneObject("AttackInfoLayer");
         field.screenEffectCover = new SceneObject("ScreenEffectCover");
@@ -52,5 +56,6 @@ public static class BattleScene
         var button = Widgets.Button("LogButton", canvas, "日志", field.LogButtonClicked, 20);
         button.GetRect().Place(UIAlignment.BottomLeft, 20, -20, 90, 40);
         BattleHudLayout.Build(field, canvas, cameraObj);
+        return field;
     }
 }

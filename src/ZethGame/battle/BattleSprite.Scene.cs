@@ -6,15 +6,6 @@ using ZethEngine.UI;
 
 namespace ZethGame;
 
-/// <summary>The animation state a battle sprite shows.</summary>
-public enum BattleSpriteStatus
-{
-    Standing = 0,
-    Moving = 1,
-    Attacking = 2,
-    BeAttack = 3,
-}
-
 public partial class BattleSprite
 {
     public const string PrefabPath = "UI/BattleSpritePrefab";

@@ -6,7 +6,12 @@ namespace ZethGame.Tests.BattleTests;
 [Collection("Statics")]
 public sealed class BattleSceneTests : BattleSceneStatics
 {
-    private readonly LogCapture _log = new();
+    private readonly LogCapture _log;
+
+    public BattleSceneTests()
+    {
+        _log = new LogCapture();
+    }
 
     public static TheoryData<string> PackBattles()
     {
@@ -63,6 +68,38 @@ public sealed class BattleSceneTests : BattleSceneStatics
 
         Assert.True(result is "win" or "lose", Diagnosis(battle.Key!, result, field));
         Assert.DoesNotContain(_log.Entries, e => e.Kind >= LogKind.Error);
+    }
+
+    [Fact]
+    public void Every_model_and_effect_the_pack_names_has_its_template_with_the_four_states_or_a_finite_clip()
+    {
+        var engine = GameHost().Engine;
+        var models = ResourceManager.GetAllOrEmpty<Role>().Select(r => r.Animation).Append(BattleSprite.FallbackModel).Distinct();
+        var effects = ResourceManager.GetAllOrEmpty<Role>()
+            .SelectMany(r => r.Skills.Select(s => s.Animation)
+                .Concat(r.Skills.SelectMany(s => s.UniqueSkills).Select(u => u.Animation))
+                .Concat(r.SpecialSkills.Select(s => s.Animation))
+                .Concat(r.InternalSkills.SelectMany(a => a.UniqueSkills).Select(u => u.Animation)))
+            .Concat(ResourceManager.GetAllOrEmpty<Skill>().SelectMany(s => s.Levels.Select(l => l.Animation).Append(s.Animation).Concat(s.UniqueSkills.Select(u => u.Animation))))
+            .Concat(ResourceManager.GetAllOrEmpty<SpecialSkill>().Select(s => s.Animation))
+            .Concat(ResourceManager.GetAllOrEmpty<Aoyi>().Select(a => a.animation))
+            .Append("jiqi2")
+            .OfType<string>().Where(e => e.Length > 0).Distinct();
+
+        foreach (var model in models)
+        {
+            var obj = engine.Templates.Instantiate("Animations/" + model);
+            Assert.True(obj != null, "no model " + model);
+            var set = obj!.GetComponent<SpriteAnimator>()!.Set!;
+            Assert.All(new[] { "stand", "move", "attack", "be" }, state => Assert.True(set.Has(state), model + " lacks " + state));
+        }
+
+        foreach (var effect in effects)
+        {
+            var obj = engine.Templates.Instantiate("Effects/" + effect);
+            Assert.True(obj?.GetComponent<SkillAnimation>() != null, "no effect " + effect);
+            Assert.All(obj!.GetComponent<SpriteAnimator>()!.Set!.States, s => Assert.False(s.Clip.Loop, effect + " loops"));
+        }
     }
 
     [Fact]

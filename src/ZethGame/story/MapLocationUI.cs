@@ -223,7 +223,6 @@ public sealed class MapLocationUI : Behaviour, IPointerClickHandler, IPointerHov
     private void SetOutline(bool shown)
     {
         Owner.Find("_mask/Outline")?.SetActive(shown);
-        Owner.Find("LocationTextShadow")?.SetActive(shown);
     }
 
     private void SetAlpha(float alpha)

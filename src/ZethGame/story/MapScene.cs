@@ -347,9 +347,6 @@ public static class MapScene
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
 
-        var shadow = Widgets.Label("LocationTextShadow", obj, "", 34, UIAlignment.Center, new Color(255, 250, 235, 200));
-        shadow.Rect.Place(UIAlignment.Bottom, 2, 2, MarkerSize + 80, 46);
-        shadow.RaycastTarget = false;
         var name = Widgets.Label("LocationText", obj, "", 34, UIAlignment.Center, Color.Black);
         name.Rect.Place(UIAlignment.Bottom, 0, 0, MarkerSize + 80, 46);
         name.RaycastTarget = false;
@@ -368,9 +365,6 @@ public static class MapScene
         head.RaycastTarget = false;
         pointer.Owner.SetActive(false);
         _ = marker;
-
-        // The name follows the marker when the shadow is left behind.
-        shadow.Owner.SetSiblingIndex(name.Owner.SiblingIndex);
         return obj;
     }
 

@@ -1,6 +1,6 @@
 using ZethEngine;
 using ZethEngine.UI;
-using ZethGame.Tests.Stories;
+using ZethGame.Tests.StoryTests;
 
 namespace ZethGame.Tests.BattleTests;
 

@@ -1,7 +1,7 @@
 using ZethEngine;
 using ZethEngine.UI;
 
-namespace ZethGame.Tests.Stories;
+namespace ZethGame.Tests.StoryTests;
 
 /// <summary>
 /// The first hour of play, headless through the real scenes: the short opening in the dialogue box,
@@ -103,6 +103,51 @@ public sealed class MainRoadTests : StoryStatics
         Assert.Equal("大地图", State.CurrentBigMap);
     }
 
+    [Fact]
+    public void TheGameOverButtonReloadsTheLastManualSaveOrTheAutoSave()
+    {
+        var host = GameOnMap();
+        State.Money = 4321;
+        SaveManager.SetSave("save2", State.Save());
+        GlobalData.SetParam(GlobalData.LAST_SAVE_INDEX, 3);
+        State.Money = 5;
+        Controller.SwitchGameScene("gameOver", "");
+        host.Step(2);
+        Assert.True(host.Click("GameOverCanvas/ReloadButton"));
+        Assert.Equal(4321, State.Money);
+        UntilMap(host);
+        Assert.Equal("大地图", Map.CurrentMap?.Name);
+
+        // With auto-save on, the auto-save slot is the one; an empty slot leaves the player where he is.
+        Configer.IsAutoSave = true;
+        Controller.SwitchGameScene("gameOver", "");
+        host.Step(2);
+        SaveManager.DeleteSave(MapUI.AutoSaveSlot);
+        Assert.True(host.Click("GameOverCanvas/ReloadButton"));
+        host.Step();
+        Assert.Equal(SceneNames.GameOver, Scenes.ActiveName);
+        Assert.Contains("您在这个世界已经累计死亡了2次", host.VisibleTexts);
+    }
+
+    [Fact]
+    public void TheMapOpenedFirstLoadsTheFirstReadableSlot()
+    {
+        var host = GameAtTitle();
+        State.Money = 222;
+        SaveManager.SetSave("save2", State.Save());
+        State.Money = 555;
+        SaveManager.SetSave("save5", State.Save());
+        Preferences.SetString("save1", "不是存档");
+        RuntimeData.ResetForTests();
+
+        Scenes.Load(SceneNames.Map);
+        host.Step(3);
+
+        Assert.True(State.IsInited);
+        Assert.Equal(222, State.Money);
+        Assert.Same(Map, host.Engine.FindFirst<MapUI>());
+    }
+
     /// <summary>Hero creation with scripted answers: the first answer to every question, the typed name, the first portrait.</summary>
     private static void CreateHero(HeadlessHost host, string name)
     {
@@ -122,8 +167,8 @@ public sealed class MainRoadTests : StoryStatics
         Assert.True(host.Click("Canvas/NameInputPanel/ConfirmButton"));
         Assert.True(host.Click("Canvas/HeadSelectPanel/HeadMenu/ConfirmButton"));
         host.Click(UISystem.ScreenBoundsOf(host.Engine.Find(answers)!.Children[0])!.Value.Center);
-        host.Step();
-        Assert.True(host.Click("Canvas/RolePanel/_frame/RoleConfirmButton"));
+        host.Step(2);
+        Assert.True(host.Click(host.Engine.FindFirst<RollRoleUI>()!.RoleConfirmButtonObj!.Path), "no confirmation on the hero sheet");
     }
 
     [Fact]

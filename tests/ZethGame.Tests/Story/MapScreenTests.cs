@@ -1,8 +1,9 @@
 using System.Numerics;
 using ZethEngine;
 using ZethEngine.UI;
+using ZethGame.Tests.Foundation;
 
-namespace ZethGame.Tests.Stories;
+namespace ZethGame.Tests.StoryTests;
 
 /// <summary>The map screen: drawing markers over frames, time costs, touch confirmation, shortcuts, panels, and the faults it must survive.</summary>
 [Collection("Statics")]
@@ -326,12 +327,12 @@ public sealed class MapScreenTests : StoryStatics
     {
         var host = GameOnMap();
         State.Money = money;
-        var adverts = Foundation.ScriptedAdvertService.Install(host);
+        var network = ScriptedAdvertService.Install(host);
         Map.OnBtnMoneyAdd();
         Assert.Equal($"观看一次广告可以获得{offer}银两(为当前已有数量，最大可翻倍5000)", LabelText(Map.SelectPanel!.Find("TitleText")));
         PickOption(host, 0);
-        adverts.Rewarded!.Watch(true);
-        host.Step(3);
+        network.Rewarded!.Watch(true);
+        host.Step(2);
         Assert.Equal(money + offer, State.Money);
         Assert.Equal((money + offer).ToString(System.Globalization.CultureInfo.InvariantCulture), LabelText(Map.MoneyTextObj));
     }

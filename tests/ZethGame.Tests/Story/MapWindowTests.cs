@@ -2,7 +2,7 @@ using ZethEngine;
 using ZethEngine.MonoGame;
 using ZethGame.Tests.Foundation.Startup;
 
-namespace ZethGame.Tests.Stories;
+namespace ZethGame.Tests.StoryTests;
 
 /// <summary>The opening's dialogue box and the world map drawn in a real window, captured for a look by eye.</summary>
 [Collection("Statics")]

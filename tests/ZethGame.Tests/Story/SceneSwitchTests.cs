@@ -1,6 +1,6 @@
 using ZethEngine;
 
-namespace ZethGame.Tests.Stories;
+namespace ZethGame.Tests.StoryTests;
 
 /// <summary>The scene controller over every scene keyword, from the map scene: the pair it keeps, the scene it opens, what it hands over.</summary>
 [Collection("Statics")]

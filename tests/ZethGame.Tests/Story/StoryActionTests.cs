@@ -1,6 +1,6 @@
 using ZethEngine;
 
-namespace ZethGame.Tests.Stories;
+namespace ZethGame.Tests.StoryTests;
 
 /// <summary>Every story action of the world and the dialogues: what it changes, what it shows, how the story goes on.</summary>
 [Collection("Statics")]
@@ -321,6 +321,28 @@ public sealed class StoryActionTests : StoryStatics
         Assert.True(State.HasFlag("旗4999"));
         Assert.EndsWith("，到头了\r\n", State.Log, StringComparison.Ordinal);
         Assert.False(Map.DialogPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheShakeMovesTheMapsCanvasTenPixelsAtMostAndPutsItBack()
+    {
+        var host = GameOnMap();
+        var stage = Map.ShakeTarget!;
+        Map.LoadStory(new ZethGame.Story { Actions = [new StoryAction { type = "SHAKE", value = "" }, Line("好大的动静")] }, null);
+        var reach = 0f;
+        var moved = false;
+        for (var i = 0; i < 20; i++)
+        {
+            host.Step();
+            reach = Math.Max(reach, stage.LocalPosition.Length());
+            moved |= stage.LocalPosition != System.Numerics.Vector2.Zero;
+        }
+
+        Assert.True(moved);
+        Assert.InRange(reach, 0.5f, MapUI.ShakeStrength + 0.01f);
+        host.RunSeconds(0.5f);
+        Assert.Equal(System.Numerics.Vector2.Zero, stage.LocalPosition);
+        Assert.Equal("好大的动静", DialogText);
     }
 
     private static StoryAction Line(string text) => new() { type = "DIALOG", value = "主角#" + text };

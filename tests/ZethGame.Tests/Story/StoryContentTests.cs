@@ -1,6 +1,6 @@
 using ZethGame.Tests.Foundation;
 
-namespace ZethGame.Tests.Stories;
+namespace ZethGame.Tests.StoryTests;
 
 /// <summary>
 /// The shipped world: every key an event, a result or an action names is there, the keywords are

@@ -3,25 +3,14 @@ using ZethEngine;
 using ZethEngine.UI;
 using ZethGame.Tests.Foundation.Startup;
 
-namespace ZethGame.Tests.Stories;
+namespace ZethGame.Tests.StoryTests;
 
 /// <summary>
 /// Story and map tests start the real game headless over the shipped content and reach the title;
-/// from there they open the map as a scene switch would. Every static the map screen keeps is reset.
+/// from there they open the map as a scene switch would.
 /// </summary>
 public abstract class StoryStatics : StartupStatics
 {
-    protected StoryStatics()
-    {
-        ResetStory();
-    }
-
-    protected override void Dispose(bool disposing)
-    {
-        ResetStory();
-        base.Dispose(disposing);
-    }
-
     protected static RuntimeData State => RuntimeData.Instance;
 
     protected static GameEngine Controller => State.gameEngine!;
@@ -33,7 +22,7 @@ public abstract class StoryStatics : StartupStatics
     /// <summary>The game started headless and standing on the title, with a fresh game state.</summary>
     protected static HeadlessHost GameAtTitle()
     {
-        var host = new HeadlessHost(GameSetup.Instance);
+        var host = GameHost();
         StartupTests.StartToTitle(host);
         return host;
     }
@@ -134,15 +123,7 @@ public abstract class StoryStatics : StartupStatics
     protected static void AssertAlpha(float expected, Graphic graphic) =>
         Assert.True(Math.Abs((graphic.Color.A / 255f) - expected) < 0.01f, $"alpha {graphic.Color.A / 255f} on {graphic.Owner.Path}, expected {expected}");
 
-    private static void ResetStory()
-    {
-        MapUI.ResetForTests();
-        MapLocationUI.ResetForTests();
-        MapRoleUI.ResetForTests();
-        ShopUI.ResetForTests();
-    }
-
-    /// <summary>Through the battle stand-in and the loading scene to a battle whose sprites stand on the field.</summary>
+    /// <summary>Through the loading scene to a battle whose sprites stand on the field.</summary>
     protected static BattleField UntilBattle(HeadlessHost host)
     {
         Assert.True(host.RunUntil(() => Scenes.ActiveName == SceneNames.Battle, 120));

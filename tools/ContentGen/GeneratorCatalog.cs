@@ -37,6 +37,7 @@ public static class GeneratorCatalog
         new TitleLogo(),
         .. ItemIcons.All,
         .. SkillIcons.All,
+        new BattleCell(),
         .. RoleHeads.All,
         .. TownIcon.All,
         .. TouchPictures.All,

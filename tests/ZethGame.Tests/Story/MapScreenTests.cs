@@ -42,7 +42,7 @@ public sealed class MapScreenTests : StoryStatics
         host.Step();
         Map.LoadMap("大地图");
         host.Step(5);
-        Assert.Equal(7, Map.LocationMarkers.Count());
+        Assert.Equal(WorldLocations, Map.LocationMarkers.Count());
         Assert.All(Map.LocationMarkers, m => Assert.DoesNotContain("测试", m.locationName, StringComparison.Ordinal));
         Assert.Empty(Map.RoleMarkers);
         Assert.Equal("大地图", State.CurrentBigMap);
@@ -60,7 +60,7 @@ public sealed class MapScreenTests : StoryStatics
         Assert.Contains(log.Entries, e => e.Kind == LogKind.Error && e.Message == MapUI.UnknownMapLog + "不存在的地方");
         Assert.Equal("大地图", State.CurrentBigMap);
         Assert.Equal("大地图", Map.CurrentMap?.Name);
-        Assert.Equal(7, Map.LocationMarkers.Count());
+        Assert.Equal(WorldLocations, Map.LocationMarkers.Count());
         State.CurrentBigMap = "别处";
         Assert.True(State.Load(SaveManager.GetSave(MapUI.AutoSaveSlot)));
         Assert.Equal("大地图", State.CurrentBigMap);
@@ -76,7 +76,7 @@ public sealed class MapScreenTests : StoryStatics
         Map.LoadMap("大地图");
         host.Step(3);
         Assert.Contains(log.Entries, e => e.Kind == LogKind.Error && e.Message == MapUI.UndefinedStoryLog + "不存在的故事");
-        Assert.Equal(7, Map.LocationMarkers.Count());
+        Assert.Equal(WorldLocations, Map.LocationMarkers.Count());
         Assert.Null(Map.CurrentStory);
 
         // The real trigger behind it becomes due once the road's battle is won; it plays once.
@@ -86,7 +86,7 @@ public sealed class MapScreenTests : StoryStatics
         ClickThroughLines(host);
         host.Step(3);
         Assert.True(State.IsStoryFinished("江湖_传闻"));
-        Assert.Equal(7, Map.LocationMarkers.Count());
+        Assert.Equal(WorldLocations, Map.LocationMarkers.Count());
     }
 
     [Fact]
@@ -283,7 +283,7 @@ public sealed class MapScreenTests : StoryStatics
         Map.OnTeamButton();
         host.Step();
         Assert.True(Map.TeamPanelObj!.ActiveSelf);
-        Assert.True(host.Click(Map.TeamPanelObj.Find("Box/Rows/Content")!.Children[0].Path));
+        Assert.True(host.Click(Map.TeamPanelObj.Find("SelectMenu/SelectPanel/SelectContent")!.Children[0].Path));
         Assert.False(Map.TeamPanelObj.ActiveSelf);
         Assert.True(Map.RolePanel!.ActiveSelf);
         host.Input.SetButton(PointerButton.Right, true);
@@ -303,7 +303,7 @@ public sealed class MapScreenTests : StoryStatics
         Assert.True(Map.MapDescriptionPanelObj!.ActiveSelf);
         Assert.StartsWith("临溪镇依山傍水", LabelText(Map.MapDescriptionPanelObj.Find("DescText")), StringComparison.Ordinal);
         Assert.False(Map.BigMapPanel!.ActiveSelf);
-        Assert.Equal(["林雪鸢", "石敢当", "镜湖畔", "铁匠铺", "出镇"], Map.RoleMarkers.Select(m => m.mapRoleName));
+        Assert.Equal(["林雪鸢", "石敢当", "镜湖畔", "铁匠铺", "墨栗", "北丑", "出镇"], Map.RoleMarkers.Select(m => m.mapRoleName));
         Assert.Equal("头像.林雪鸢", ResourceManager.Get<Role>("林雪鸢")!.Head);
         Assert.NotNull(RoleMarker("林雪鸢").Sprite);
         Assert.Equal(new Vector2(1.7777778f, 1f), RoleMarker("镜湖畔").HeadImage!.Owner.LocalScale);
@@ -336,6 +336,8 @@ public sealed class MapScreenTests : StoryStatics
         Assert.Equal(money + offer, State.Money);
         Assert.Equal((money + offer).ToString(System.Globalization.CultureInfo.InvariantCulture), LabelText(Map.MoneyTextObj));
     }
+
+    private static int WorldLocations => ResourceManager.Get<ZethGame.Map>("大地图")!.Locations.Count;
 
     private static (int Locations, int Roles) Counts() => (Map.LocationMarkers.Count(), Map.RoleMarkers.Count());
 

@@ -55,7 +55,7 @@ public sealed class StoryContentTests : FoundationStatics
     public void TheWorldMapHasItsPlacesPicturesAndATownWithItsRow()
     {
         var world = ResourceManager.Get<ZethGame.Map>("大地图")!;
-        Assert.InRange(world.Locations.Count, 6, 8);
+        Assert.InRange(world.Locations.Count, 6, 9);
         Assert.NotEmpty(world.Musics);
         Assert.Contains(world.Locations, l => l.name == "南贤居");
         var tent = Assert.Single(world.Locations, l => l.name == "帐篷");
@@ -66,10 +66,10 @@ public sealed class StoryContentTests : FoundationStatics
         Assert.All(world.Locations.SelectMany(l => l.Events), e => Assert.Equal(100, e.probability));
         Assert.Contains(world.Locations.SelectMany(l => l.Events), e => e.IsRepeatOnce && e.lv >= 0);
 
-        var town = ResourceManager.Get<ZethGame.Map>(world.Locations.SelectMany(l => l.Events).Single(e => e.type == "map").value)!;
+        var town = ResourceManager.Get<ZethGame.Map>(world.Locations.SelectMany(l => l.Events).Single(e => e.type == "map" && (e.image ?? "").StartsWith("town.city.", StringComparison.Ordinal)).value)!;
         Assert.False(string.IsNullOrEmpty(town.Desc));
         Assert.NotEmpty(town.Musics);
-        Assert.InRange(town.MapRoles.Count, 1, 5);
+        Assert.InRange(town.MapRoles.Count, 1, 7);
         Assert.Contains(town.MapRoles, r => r.pic == "无");
         Assert.Contains(town.MapRoles, r => (r.pic ?? "").StartsWith("地图.", StringComparison.Ordinal));
         Assert.Contains(town.MapRoles.SelectMany(r => r.Events), e => !string.IsNullOrEmpty(e.image) && !string.IsNullOrEmpty(e.description));

@@ -12,6 +12,9 @@ namespace ZethGame.Benchmarks;
 [MemoryDiagnoser]
 public class BattleBenchmarks
 {
+    // The deciding sprite stands in the open at (2, 1); its allies behind it, the enemies seven and eight columns away.
+    private static readonly (int X, int Y)[] Cells = [(2, 1), (0, 0), (0, 1), (0, 2), (0, 3), (1, 3), (9, 0), (9, 1), (9, 2), (10, 0), (10, 3), (10, 1)];
+
     private BattleField _field = null!;
     private HeadlessHost _host = null!;
     private string? _result;
@@ -34,11 +37,13 @@ public class BattleBenchmarks
         for (var i = 0; i < 12; i++)
         {
             var sprite = new BattleSprite(MakeRole(i)) { Team = i < 6 ? 1 : 2 };
-            sprite.SetPos(i < 6 ? 4 - (i % 2) : 6 + (i % 2), i % 6 % 4);
+            sprite.SetPos(Cells[i].X, Cells[i].Y);
             _field.Sprites.Add(sprite);
         }
 
+        // Light steps put the whole five-cell reach in range.
         _field.currentSprite = _field.Sprites[0];
+        _field.currentSprite.Buffs.Add(new BuffInstance { buff = new Buff { Name = "轻身", Level = 3 }, Owner = _field.currentSprite, LeftRound = 99 });
         AttackLogic.field = _field;
         var range = _field.AI.GetMoveRange(_field.currentSprite.X, _field.currentSprite.Y).Count;
         if (range <= 20 || _field.currentSprite.Role!.GetAvaliableSkills().Count(s => s.Status == SkillStatus.Ok) < 5)
@@ -90,7 +95,7 @@ public class BattleBenchmarks
         var skills = string.Concat(Enumerable.Range(0, 5).Select(i => $"<skill name=\"招式{i}\" level=\"10\" equipped=\"1\"/>"));
         var xml = string.Create(
             CultureInfo.InvariantCulture,
-            $"<role key=\"斗士{index}\" name=\"斗士{index}\" animation=\"xiake\" level=\"20\" maxhp=\"3000\" maxmp=\"60000\" bili=\"120\" quanzhang=\"150\" jianfa=\"150\" daofa=\"150\" qimen=\"150\" dingli=\"100\" gengu=\"110\" fuyuan=\"120\" shenfa=\"200\"><skills>{skills}</skills></role>");
+            $"<role key=\"斗士{index}\" name=\"斗士{index}\" animation=\"xiake\" level=\"20\" maxhp=\"3000\" maxmp=\"60000\" bili=\"120\" quanzhang=\"150\" jianfa=\"150\" daofa=\"150\" qimen=\"150\" dingli=\"100\" gengu=\"110\" fuyuan=\"120\" shenfa=\"260\" talent=\"轻功高超\"><skills>{skills}</skills></role>");
         return BasePojo.Create<Role>(xml) ?? throw new InvalidOperationException("the benchmark role does not read");
     }
 

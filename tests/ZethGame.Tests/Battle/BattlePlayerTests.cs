@@ -45,7 +45,7 @@ public sealed class BattlePlayerTests : BattleSceneStatics
             r.Reset(true);
         });
         var engine = RuntimeData.Instance.gameEngine!;
-        engine.BattleSelectRole_GeneratedBattle = PartyPlacement.Prepare(ResourceManager.Get<Battle>("山道_战斗"), RuntimeData.Instance.Team);
+        engine.BattleSelectRole_GeneratedBattle = BattlePreparation.Build(ResourceManager.Get<Battle>("山道_战斗")!, [.. RuntimeData.Instance.Team.Select(r => r.Key!)]);
         engine.BattleSelectRole_BattleCallback = _results.Add;
         _host = GameHost();
         Host.FrameSeconds = 1f / 10f;

@@ -105,6 +105,13 @@ public partial class BattleField
     {
         if (!_isAI)
         {
+            // Auto battle switched on during the walk: the AI takes the turn from here.
+            if (Configer.IsAutoBattle && currentSprite != null)
+            {
+                OnAI(currentSprite);
+                return;
+            }
+
             Status = BattleStatus.UISelectAction;
             return;
         }

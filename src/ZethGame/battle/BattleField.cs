@@ -214,6 +214,8 @@ public partial class BattleField : Behaviour
         _statusMap[BattleStatus.Lose] = OnLose;
         _statusMap[BattleStatus.UISelectTarget] = () => SetSuggest("选择施展目标位置[长按显示范围]");
         _statusMap[BattleStatus.UISelectRest] = OnSelectRest;
+        RegisterPlayerStatuses();
+        RegisterItemStatuses();
     }
 
     public void InitMoveBlocks()
@@ -487,34 +489,6 @@ public partial class BattleField : Behaviour
         RoleMoveTo(sp, _aiResult.MoveX, _aiResult.MoveY);
     }
 
-    /// <summary>
-    /// The player's turn. Until the battle commands exist the AI plays it; the rollback cell is kept for
-    /// the move that the commands will let the player undo.
-    /// </summary>
-    public void OnManual(BattleSprite sp)
-    {
-        ArgumentNullException.ThrowIfNull(sp);
-        rollbackCurrentX = sp.X;
-        rollbackCurrentY = sp.Y;
-        rollbackCurrentFace = sp.FaceRight;
-        OnAI(sp);
-    }
-
-    /// <summary>The battle is won: the result goes back to whoever opened it (the result panel and rewards come in between later).</summary>
-    public void OnWin()
-    {
-        _win = true;
-        HandBack("win");
-    }
-
-    /// <summary>The battle is lost: the result goes back at once (the revival offer comes in between later).</summary>
-    public void OnLose()
-    {
-        _win = false;
-        isEnd = true;
-        HandBack("lose");
-    }
-
     protected override void OnSceneStart()
     {
         AttackLogic.field = this;
@@ -524,7 +498,6 @@ public partial class BattleField : Behaviour
         }
 
         RuntimeData.Instance.battleFieldUI = this;
-        Time.TimeScale = Configer.IsSpeedUp ? FastTimeScale : NormalTimeScale;
         InitStatusMap();
         InitMoveBlocks();
         var engine = RuntimeData.Instance.gameEngine ??= new GameEngine();
@@ -547,7 +520,6 @@ public partial class BattleField : Behaviour
     protected override void OnDestroyed()
     {
         Close();
-        Time.TimeScale = 1f;
         if (ReferenceEquals(AttackLogic.field, this))
         {
             AttackLogic.field = null;
@@ -569,12 +541,6 @@ public partial class BattleField : Behaviour
     }
 
     private void OnStatusStarting() => Status = BattleStatus.WaitingForActivePerson;
-
-    private void HandBack(string result)
-    {
-        var callback = RuntimeData.Instance.gameEngine?.BattleSelectRole_BattleCallback;
-        callback?.Invoke(result);
-    }
 
     private void SetSuggest(string text)
     {

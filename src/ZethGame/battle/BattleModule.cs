@@ -3,9 +3,8 @@ using ZethEngine;
 namespace ZethGame;
 
 /// <summary>
-/// The battle folder's scenes and templates: battle preparation with its role menu, the scene "Battle"
-/// and the built-in templates of the battle field (the sprite, the cell, the floating text, every model
-/// under "Animations/" and every effect under "Effects/").
+/// The battle's registrations: the scenes "Battle" and "BattleSelectRole" and the built-in templates of the battle field (the
+/// sprite, the cell, the floating text, every model under "Animations/" and every effect under "Effects/", the role menu and the result panel).
 /// </summary>
 public sealed class BattleModule : IGameModule
 {
@@ -32,8 +31,10 @@ public sealed class BattleModule : IGameModule
     public void Register(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        RoleSelectMenuLayout.Register(engine);
         engine.RegisterScene(SceneNames.Battle, _ => BattleScene.Build());
+        RoleSelectMenuLayout.Register(engine);
+        BattleResultLayout.Register(engine);
+        BattleHudLayout.Register(engine);
         engine.Templates.Register(BattleSprite.PrefabPath, BattleTemplates.Sprite);
         engine.Templates.Register(BlockTemplatePath, BattleTemplates.Block);
         engine.Templates.Register(AttackInfo.TemplatePath, BattleTemplates.FloatingText);

@@ -55,6 +55,7 @@ public static class BattleScene
         panel.Owner.SetActive(false);
         var button = Widgets.Button("LogButton", canvas, "日志", field.LogButtonClicked, 20);
         button.GetRect().Place(UIAlignment.BottomLeft, 20, -20, 90, 40);
+        BattleHudLayout.Build(field, canvas, cameraObj);
         return field;
     }
 }

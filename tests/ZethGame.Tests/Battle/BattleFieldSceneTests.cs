@@ -19,6 +19,9 @@ public sealed class BattleFieldSceneTests : StartupStatics
         ResourceManager.LoadResource<Resource>("resource.xml", "root/resource");
         RuntimeData.Instance.Init();
         RuntimeData.Instance.GameMode = "hard";
+
+        // Both sides are the AI's, as in an auto battle.
+        Configer.IsAutoBattle = true;
         _host = GameHost();
         _host.FrameSeconds = 0.05f;
         _host.Engine.RegisterScene(SceneName, _ => BattleScene.Build<HeldField>());
@@ -248,6 +251,9 @@ public sealed class BattleFieldSceneTests : StartupStatics
         protected override void OnSceneStart()
         {
             AttackLogic.field = this;
+
+            // The durations here are read at normal speed, not the battle's.
+            Time.TimeScale = 1f;
             InitMoveBlocks();
             InitStatusMap();
             StatusHandlers[BattleStatus.NextActivePersonAction] = () => TurnEnds++;

@@ -1,28 +1,16 @@
 using ZethEngine;
-using ZethGame.Tests.Foundation.Startup;
 
 namespace ZethGame.Tests.BattleTests;
 
 /// <summary>The battle scene on the headless host over the shipped pack: AI against AI to the end, the clock, and the seams.</summary>
 [Collection("Statics")]
-public sealed class BattleSceneTests : StartupStatics
+public sealed class BattleSceneTests : BattleSceneStatics
 {
     private readonly LogCapture _log;
 
     public BattleSceneTests()
     {
         _log = new LogCapture();
-        ShippedPack.UseXmlBundle();
-        ResourceManager.Init();
-        ResourceManager.LoadResource<Resource>("resource.xml", "root/resource");
-        ResourceManager.LoadResource<Skill>("skills.xml", "root/skill");
-        ResourceManager.LoadResource<InternalSkill>("internal_skills.xml", "root/internal_skill");
-        ResourceManager.LoadResource<SpecialSkill>("special_skills.xml", "root/special_skill");
-        ResourceManager.LoadResource<Aoyi>("aoyis.xml", "root/aoyi");
-        ResourceManager.LoadResource<Item>("items.xml", "root/item");
-        ResourceManager.LoadResource<Role>("roles.xml", "root/role");
-        ResourceManager.LoadResource<Battle>("battles.xml", "root/battle");
-        RuntimeData.Instance.Init();
     }
 
     public static TheoryData<string> PackBattles()
@@ -173,11 +161,24 @@ public sealed class BattleSceneTests : StartupStatics
         var engine = RuntimeData.Instance.gameEngine!;
         engine.BattleSelectRole_GeneratedBattle = battle;
         engine.BattleSelectRole_BattleCallback = r => result ??= r;
+
+        // Unattended: the AI plays the player's side, the revival offer is declined and the result confirmed.
+        Configer.IsAutoBattle = true;
         var host = GameHost();
         host.FrameSeconds = 1f / 10f;
         host.Engine.Start(SceneNames.Battle);
-        host.RunUntil(() => result != null, maxFrames: 20000);
+        host.RunUntil(() => RuntimeData.Instance.battleFieldUI?.resultUI is { } ui && (ui.battleResultObj!.ActiveSelf || ui.msgBox2!.Owner.ActiveSelf), maxFrames: 20000);
         var field = RuntimeData.Instance.battleFieldUI;
+        if (field?.resultUI is { } end)
+        {
+            if (end.msgBox2!.Owner.ActiveSelf)
+            {
+                end.msgBox2.OnCancel();
+            }
+
+            end.OnBattleResultConfirm();
+        }
+
         return (result, field);
     }
 }

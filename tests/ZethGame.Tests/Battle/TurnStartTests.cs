@@ -6,7 +6,13 @@ public sealed class TurnStartTests : IDisposable
 {
     private readonly BattleField _field = new();
 
-    public TurnStartTests() => ZethTests.ProcessReset.All();
+    public TurnStartTests()
+    {
+        ZethTests.ProcessReset.All();
+
+        // The turns here are the AI's on both sides, as in an auto battle.
+        Configer.IsAutoBattle = true;
+    }
 
     public void Dispose() => ZethTests.ProcessReset.All();
 

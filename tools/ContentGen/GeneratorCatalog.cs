@@ -16,6 +16,7 @@ public static class GeneratorCatalog
         new LakeMap(),
         new TownMap(),
         new WorldMap(),
+        new BigWorldMap(),
         new BambooForestBattle(),
         new CourtyardBattle(),
         new OpeningStory(),
@@ -26,6 +27,8 @@ public static class GeneratorCatalog
         new Click(),
         new Equip(),
         new AddPoint(),
+        new LevelUp(),
+        new Defeat(),
         new UiPanel(),
         new UiButton(hover: false),
         new UiButton(hover: true),
@@ -38,5 +41,6 @@ public static class GeneratorCatalog
         .. GamePieces.All,
         .. InnPictures.All,
         .. InnSounds.All,
+        .. TownIcon.All,
     ];
 }

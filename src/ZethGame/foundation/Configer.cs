@@ -173,7 +173,10 @@ public static class Configer
     }
 
     /// <summary>Back to the state before the first use: the next use reads the store again. For tests.</summary>
-    internal static void ResetForTests()
+    internal static void ResetForTests() => Forget();
+
+    /// <summary>Forgets the options held in memory (after the store was wiped): the next use reads the store again.</summary>
+    public static void Forget()
     {
         _loaded = false;
         _isAutoBattle = false;

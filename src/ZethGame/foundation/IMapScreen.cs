@@ -1,8 +1,23 @@
 namespace ZethGame;
 
-/// <summary>The map screen as the options see it: it redraws the world map when its scale option changes.</summary>
+/// <summary>
+/// The map screen as the rest of the game sees it: the scene controller draws maps and plays stories
+/// through it while the map scene is loaded, and the options redraw the world map when its scale changes.
+/// </summary>
 public interface IMapScreen
 {
     /// <summary>Rescales the world map to the current full-screen option at once.</summary>
     void OnMapScaleChanged();
+
+    /// <summary>Draws the map of that name (or plays a due global story first).</summary>
+    void LoadMap(string mapName);
+
+    /// <summary>Plays the story definition of that key.</summary>
+    void LoadStory(string storyKey);
+
+    /// <summary>Plays a story built in code; the continuation, when given, runs at its end instead of its results.</summary>
+    void LoadStory(Story? story, CommonSettings.VoidCallBack? callback);
+
+    /// <summary>Opens the equipment re-roll on the map.</summary>
+    void ShowXilian();
 }

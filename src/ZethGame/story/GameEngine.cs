@@ -1,16 +1,25 @@
+using System.Globalization;
 using ZethEngine;
 
 namespace ZethGame;
 
 /// <summary>
-/// The scene controller of one playthrough: the current scene as a type keyword and a value, and the
-/// hand-over fields the next scene reads when it starts. So far the part the game state needs: the
-/// fields, the definition store's start and the first steps of a scene switch (the newbie task's
-/// finish test, the story just left, the new pair), which it records. Opening the scenes joins it
-/// with the scene switch itself.
+/// The scene controller of one playthrough. The current scene is a pair of strings, a type keyword
+/// and a value; every move between screens goes through <see cref="SwitchGameScene"/>. It also carries
+/// what the next scene reads when it starts (battle kind, result and cancel actions, forbidden role
+/// keys, the tower being climbed, the role on trial, the touch-game key, a story built in code) and
+/// starts a new game after hero creation.
 /// </summary>
 public sealed class GameEngine
 {
+    public const string BigMapName = "大地图";
+    public const string HomeLocation = "南贤居";
+    public const string TrialBattleKey = "试炼之地_战斗";
+    public const string ZhenlongqijuBattleKey = "珍珑棋局_战斗";
+    public const string HuashanTowerKey = "华山论剑";
+    public const string TutorialStory = "original_教学开始";
+    public const string LevelUpEffect = "音效.升级";
+
     private readonly List<(string Type, string Value)> _switches = [];
     private string _type;
     private string _value;
@@ -19,7 +28,7 @@ public sealed class GameEngine
     {
         _type = "map";
         ArenaHardLevel = -1;
-        _value = "大地图";
+        _value = BigMapName;
         battleType = BattleType.Common;
         CurrentTowerIndex = 0;
         BattleSelectRole_CurrentForbbidenKeys = [];
@@ -72,49 +81,41 @@ public sealed class GameEngine
 
     public CommonSettings.StringCallBack? touchCallBack { get; set; }
 
+    /// <summary>True when the last switch only changed the state ("item", "join", an unknown shop...) and opened nothing.</summary>
+    public bool OpenedNoScene { get; private set; }
+
     /// <summary>Touch behaviour: forced, or on a phone.</summary>
     public bool IsMobilePlatform => CommonSettings.TOUCH_MODE;
 
-    /// <summary>Every pair this controller switched to, in order (task result scenes included).</summary>
+    /// <summary>The game mode the puzzle battle replaced by "crazy"; restored by its result.</summary>
+    private string? _modeBeforeZhenlong;
+
+    private static RuntimeData State => RuntimeData.Instance;
+
+    private static string CurrentBigMap => State.CurrentBigMap;
+
+    private static bool MapLoaded => Engine.HasCurrent && Scenes.ActiveName == SceneNames.Map;
+
+    /// <summary>Every pair this controller was asked to switch to and stored, in order (task result scenes included).</summary>
     public IReadOnlyList<(string Type, string Value)> SwitchHistory => _switches;
 
     /// <summary>Fills the definition store unless it is filled already.</summary>
     public static void Init() => ResourceManager.Init();
 
     /// <summary>
-    /// Starts the playthrough after hero creation with the short opening: the long opening counts as
-    /// played, the hero stands at 南贤居 on the big map, and the passed trials, whose bonus the new hero
-    /// has just received, start again from none.
-    /// </summary>
-    public void NewGameJump() => StartPlaythrough("新手村_出生");
-
-    /// <summary>Starts the playthrough after hero creation with the long opening; the rank starts unplaced.</summary>
-    public void NewGame()
-    {
-        RuntimeData.Instance.Rank = -1;
-        StartPlaythrough("新生村_出生");
-    }
-
-    private void StartPlaythrough(string openingStory)
-    {
-        var state = RuntimeData.Instance;
-        state.KeyValues["original_主角之家.开场"] = "0";
-        state.SetLocation("大地图", "南贤居");
-        state.TrialRoles = "";
-        SwitchGameScene("story", openingStory);
-    }
-
-    /// <summary>Opens hero creation through the loading scene.</summary>
-    public static void RollRole() => LoadingUI.Load(SceneNames.RollRole);
-
-    /// <summary>
     /// Moves to the scene named by a type keyword and a value. A newbie task whose finish clause holds
-    /// takes precedence: its own result scene has then been switched to, and this request is dropped.
+    /// takes precedence: when it names a result scene, that scene has been switched to and this request
+    /// is dropped.
     /// </summary>
     public void SwitchGameScene(string type, string value)
     {
-        var state = RuntimeData.Instance;
-        if (state.judgeFinishTask())
+        type ??= "";
+        value ??= "";
+        var state = State;
+
+        // A task without a result scene has nowhere else to go, so the request goes on.
+        var taskHasResult = TaskResultOf(state) != null;
+        if (state.judgeFinishTask() && taskHasResult)
         {
             return;
         }
@@ -124,9 +125,602 @@ public sealed class GameEngine
             state.PrevStory = _value;
         }
 
-        _type = type ?? "";
-        _value = value ?? "";
-        _switches.Add((_type, _value));
-        Log.Info("scene switch: " + _type + " " + _value);
+        _type = type;
+        _value = value;
+        _switches.Add((type, value));
+        Log.Info("scene switch: " + type + " " + value);
+        OpenedNoScene = false;
+        Dispatch(type, value);
+    }
+
+    /// <summary>Starts the playthrough after hero creation with the long opening; the rank starts unplaced.</summary>
+    public void NewGame()
+    {
+        StartPlaythrough();
+        State.Rank = -1;
+        SwitchGameScene("story", "新生村_出生");
+    }
+
+    /// <summary>
+    /// Starts the playthrough after hero creation with the short opening: the long opening counts as
+    /// played, the hero stands at 南贤居 on the big map, and the passed trials, whose bonus the new hero
+    /// has just received, start again from none.
+    /// </summary>
+    public void NewGameJump()
+    {
+        StartPlaythrough();
+        SwitchGameScene("story", "新手村_出生");
+    }
+
+    /// <summary>Opens hero creation through the loading scene.</summary>
+    public static void RollRole() => LoadThroughLoading(SceneNames.RollRole);
+
+    /// <summary>The keyword "game": a level-up for the party or one of the two training games.</summary>
+    public void PlaySmallGame(string gameName)
+    {
+        switch (gameName)
+        {
+            case "levelup":
+                LevelUpParty();
+                AudioManager.Instance.PlayEffect(LevelUpEffect);
+                SwitchGameScene("map", CurrentBigMap);
+                break;
+            case "qinggong":
+                LoadThroughLoading(SceneNames.Dodge);
+                break;
+            case "dianxue":
+                LoadThroughLoading(SceneNames.WhacAMole);
+                break;
+            default:
+                SwitchGameScene("map", CurrentBigMap);
+                break;
+        }
+    }
+
+    public void CommonBattleCallback(string result) =>
+        SwitchGameScene(result == "win" ? "map" : "gameOver", result == "win" ? CurrentBigMap : "");
+
+    public void ArenaBattleCallback(string result) => SwitchGameScene("map", CurrentBigMap);
+
+    public void HuashanBattleCallback(string result) => SwitchGameScene(result == "win" ? "nextHuashan" : "gameOver", "");
+
+    public void TrialBattleCallback(string result)
+    {
+        if (result != "win")
+        {
+            SwitchGameScene("story", "original_试炼之地.失败");
+            return;
+        }
+
+        var state = State;
+        var role = state.Team.Find(r => r.Key == CurrentInTrail);
+        if (role == null)
+        {
+            // The role sent in left the party before the result came back: nothing to record.
+            Log.Error("trial winner not in the party: " + CurrentInTrail);
+            SwitchGameScene("map", CurrentBigMap);
+            return;
+        }
+
+        state.TrialRoles += "#" + role.Key;
+        state.AddLog(CommonSettings.getRoleName(role.Key ?? "") + "通过试炼之地");
+        var own = "霹雳堂_" + role.Key;
+        SwitchGameScene("story", ResourceManager.Get<Story>(own) != null ? own : "霹雳堂_胜利");
+    }
+
+    public void ZhenlongqijuBattleCallback(string result)
+    {
+        RestoreZhenlongMode();
+        if (result == "win")
+        {
+            GlobalData.ZhenlongqijuLevel += 1;
+            SwitchGameScene("story", "珍珑棋局_胜利");
+        }
+        else
+        {
+            SwitchGameScene("story", "珍珑棋局_失败");
+        }
+    }
+
+    public void ArenaCancelCallback()
+    {
+        _type = "map";
+        _value = CurrentBigMap;
+        LoadScene(SceneNames.Map);
+    }
+
+    public void TowerCancelCallback()
+    {
+        _type = "map";
+        _value = CurrentBigMap;
+        LoadThroughLoading(SceneNames.Map);
+    }
+
+    /// <summary>
+    /// What cancelling the puzzle battle's preparation runs: the remembered game mode comes back before
+    /// the map, so a cancelled puzzle never leaves the playthrough in "crazy" mode.
+    /// </summary>
+    public void ZhenlongqijuCancelCallback()
+    {
+        RestoreZhenlongMode();
+        SwitchGameScene("map", CurrentBigMap);
+    }
+
+    // A controller used without a running engine (rules checked on their own) changes state only.
+    private static void LoadScene(string scene)
+    {
+        if (Engine.HasCurrent)
+        {
+            Scenes.Load(scene);
+        }
+    }
+
+    private static void LoadThroughLoading(string scene)
+    {
+        if (Engine.HasCurrent)
+        {
+            LoadingUI.Load(scene);
+        }
+    }
+
+    private static StoryResult? TaskResultOf(RuntimeData state)
+    {
+        if (!state.hasTask())
+        {
+            return null;
+        }
+
+        var result = ResourceManager.Get<Task>(state.NewbieTask)?.Result;
+        return result == null || string.IsNullOrEmpty(result.type) ? null : result;
+    }
+
+    private void StartPlaythrough()
+    {
+        var state = State;
+        state.KeyValues["original_主角之家.开场"] = "0";
+        state.SetLocation(BigMapName, HomeLocation);
+        state.TrialRoles = "";
+    }
+
+    private void Dispatch(string type, string value)
+    {
+        switch (type)
+        {
+            case "mainmenu":
+                LoadScene(SceneNames.MainMenu);
+                break;
+            case "menpai":
+                LoadThroughLoading(SceneNames.Menpai);
+                break;
+            case "clearall":
+                ClearAllData();
+                LoadScene(SceneNames.MainMenu);
+                break;
+            case "url":
+                Tools.openURL(value);
+                SwitchGameScene("map", CurrentBigMap);
+                break;
+            case "tutorial":
+                Tutorial();
+                break;
+            case "game":
+                PlaySmallGame(value);
+                break;
+            case "gameFin":
+                LoadScene(SceneNames.GameFin);
+                break;
+            case "tower":
+                PrepareMode(BattleType.Tower, TowerCancelCallback);
+                LoadScene(SceneNames.BattleSelectScene);
+                break;
+            case "clear":
+                Preferences.DeleteKey(value);
+                Preferences.Save();
+                SwitchGameScene("map", CurrentBigMap);
+                break;
+            case "arena":
+                PrepareMode(BattleType.Arena, ArenaCancelCallback);
+                BattleSelectRole_BattleCallback = ArenaBattleCallback;
+                LoadScene(SceneNames.BattleSelectScene);
+                break;
+            case "addround":
+                if (ParseNumber(type, value, out var rounds))
+                {
+                    State.Round += rounds;
+                }
+
+                AfterStateOnly();
+                break;
+            case "gameOver":
+                LoadScene(SceneNames.GameOver);
+                break;
+            case "randomitem":
+                AddRandomItems(value);
+                AfterStateOnly();
+                break;
+            case "zhenlonglevel":
+                if (ParseNumber(type, value, out var level))
+                {
+                    GlobalData.ZhenlongqijuLevel = level;
+                }
+
+                AfterStateOnly();
+                break;
+            case "item":
+                AddPlainItems(value);
+                AfterStateOnly();
+                break;
+            case "rollroll":
+                RollRole();
+                break;
+            case "xiangzi":
+                ShopUI.Type = ShopType.XIANGZI;
+                LoadScene(SceneNames.Shop);
+                break;
+            case "battle":
+                PrepareMode(BattleType.Common, null);
+                BattleSelectRole_BattleCallback = CommonBattleCallback;
+                LoadScene(SceneNames.BattleSelectRole);
+                break;
+            case "shop":
+                OpenShop(value);
+                break;
+            case "xilian":
+                MapScreen()?.ShowXilian();
+                break;
+            case "nextTower":
+                NextTower();
+                break;
+            case "story":
+                if (MapLoaded && MapScreen() is { } storyScreen)
+                {
+                    storyScreen.LoadStory(value);
+                }
+                else
+                {
+                    LoadThroughLoading(SceneNames.Map);
+                }
+
+                break;
+            case "nextZhoumu":
+                State.Round += 1;
+                if (GlobalData.GetParam(GlobalData.MAX_ROUND_KEY) < State.Round)
+                {
+                    GlobalData.SetParam(GlobalData.MAX_ROUND_KEY, State.Round);
+                    GlobalData.Save();
+                }
+
+                Restart();
+                break;
+            case "trial":
+                battleType = BattleType.Trial;
+                BattleSelectRole_CurrentForbbidenKeys.Clear();
+                BattleSelectRole_CurrentForbbidenKeys.AddRange(State.TrialRoles.Split('#'));
+                _type = "battle";
+                _value = TrialBattleKey;
+                BattleSelectRole_BattleCallback = TrialBattleCallback;
+                LoadScene(SceneNames.BattleSelectRole);
+                break;
+            case "join":
+                if (ResourceManager.Get<Role>(value) == null)
+                {
+                    Log.Error("join: unknown role " + value);
+                }
+                else
+                {
+                    State.addTeamMember(value);
+                }
+
+                AfterStateOnly();
+                break;
+            case "huashan":
+                StartHuashan();
+                break;
+            case "map":
+                ArriveOnMap(value);
+                break;
+            case "zhenlongqiju":
+                battleType = BattleType.Zhenlongqiju;
+                BattleSelectRole_CurrentForbbidenKeys.Clear();
+                _type = "battle";
+                _value = ZhenlongqijuBattleKey;
+                _modeBeforeZhenlong = State.GameMode;
+                State.GameMode = "crazy";
+                BattleSelectRole_CurrentCancelCallback = ZhenlongqijuCancelCallback;
+                BattleSelectRole_BattleCallback = ZhenlongqijuBattleCallback;
+                LoadScene(SceneNames.BattleSelectRole);
+                break;
+            case "runtimestory":
+                if (MapLoaded && MapScreen() is { } runtimeScreen)
+                {
+                    runtimeScreen.LoadStory(RuntimeStory, RuntimeCallback);
+                }
+                else
+                {
+                    LoadThroughLoading(SceneNames.Map);
+                }
+
+                break;
+            case "nextHuashan":
+                NextHuashan();
+                break;
+            case "restart":
+                Restart();
+                break;
+            default:
+                Fallback();
+                break;
+        }
+    }
+
+    /// <summary>
+    /// Keywords that only change the state open no scene. A story that ends in one of them has hidden
+    /// the map, so the map screen asks <see cref="OpenedNoScene"/> and goes back to the big map.
+    /// </summary>
+    private void AfterStateOnly() => OpenedNoScene = true;
+
+    private static IMapScreen? MapScreen() => State.mapUI;
+
+    private void PrepareMode(BattleType kind, CommonSettings.VoidCallBack? cancel)
+    {
+        battleType = kind;
+        BattleSelectRole_CurrentForbbidenKeys.Clear();
+        BattleSelectRole_CurrentCancelCallback = cancel;
+    }
+
+    private void Tutorial()
+    {
+        var screen = MapScreen();
+        if (screen == null)
+        {
+            return;
+        }
+
+        screen.LoadMap(BigMapName);
+        screen.LoadStory(TutorialStory);
+    }
+
+    private void OpenShop(string key)
+    {
+        var shop = ResourceManager.Get<Shop>(key);
+        if (shop == null)
+        {
+            Log.Error("shop: unknown shop " + key);
+            AfterStateOnly();
+            return;
+        }
+
+        ShopUI.CurrentShop = shop;
+        ShopUI.Type = ShopType.SHOP;
+        LoadScene(SceneNames.Shop);
+    }
+
+    private void NextTower()
+    {
+        battleType = BattleType.Tower;
+        CurrentTowerIndex += 1;
+        var battle = StageBattle(CurrentTowerIndex);
+        if (battle == null)
+        {
+            Log.Error("nextTower: no stage " + CurrentTowerIndex + " in " + (currentTower?.Key ?? "no tower"));
+            SwitchGameScene("map", CurrentBigMap);
+            return;
+        }
+
+        _value = battle;
+        LoadScene(SceneNames.BattleSelectRole);
+    }
+
+    private void StartHuashan()
+    {
+        battleType = BattleType.Huashan;
+        BattleSelectRole_CurrentForbbidenKeys.Clear();
+        currentTower = ResourceManager.Get<Tower>(HuashanTowerKey);
+        CurrentTowerIndex = 0;
+        var battle = StageBattle(0);
+        if (battle == null)
+        {
+            Log.Error("huashan: no first stage in " + HuashanTowerKey);
+            SwitchGameScene("map", CurrentBigMap);
+            return;
+        }
+
+        _value = battle;
+        BattleSelectRole_BattleCallback = HuashanBattleCallback;
+        LoadScene(SceneNames.BattleSelectRole);
+    }
+
+    private void NextHuashan()
+    {
+        battleType = BattleType.Huashan;
+        CurrentTowerIndex += 1;
+        if (currentTower == null)
+        {
+            Log.Error("nextHuashan: no tower being climbed");
+            SwitchGameScene("map", CurrentBigMap);
+            return;
+        }
+
+        if (CurrentTowerIndex >= currentTower.Maps.Count)
+        {
+            SwitchGameScene("story", "original_华山论剑分枝判断");
+            return;
+        }
+
+        var battle = StageBattle(CurrentTowerIndex);
+        if (battle == null)
+        {
+            Log.Error("nextHuashan: no battle for stage " + CurrentTowerIndex);
+            SwitchGameScene("map", CurrentBigMap);
+            return;
+        }
+
+        _value = battle;
+        LoadScene(SceneNames.BattleSelectRole);
+    }
+
+    /// <summary>The battle key of a stage of the current tower; none when there is no such stage or battle.</summary>
+    private string? StageBattle(int index)
+    {
+        var maps = currentTower?.Maps;
+        if (maps == null || index < 0 || index >= maps.Count)
+        {
+            return null;
+        }
+
+        return ResourceManager.Get<Battle>(maps[index].Key)?.Key;
+    }
+
+    private void ArriveOnMap(string mapName)
+    {
+        var state = State;
+        state.ResetTeam();
+        var due = state.CheckTimeFlags();
+        if (!string.IsNullOrEmpty(due))
+        {
+            if (MapLoaded && MapScreen() is { } screen)
+            {
+                screen.LoadStory(due);
+            }
+            else
+            {
+                _type = "story";
+                _value = due;
+                LoadThroughLoading(SceneNames.Map);
+            }
+
+            return;
+        }
+
+        if (MapLoaded && MapScreen() is { } map)
+        {
+            map.LoadMap(mapName);
+        }
+        else
+        {
+            LoadThroughLoading(SceneNames.Map);
+        }
+
+        if (Configer.IsAutoSave)
+        {
+            SaveManager.SetSave("autosave", state.Save());
+        }
+    }
+
+    private void Restart()
+    {
+        var state = State;
+        state.Rank = -1;
+        state.NextZhoumuClear();
+        GlobalData.ParamAdd(GlobalData.END_COUNT_KEY, 1);
+        RollRole();
+    }
+
+    private void Fallback()
+    {
+        _type = "map";
+        _value = CurrentBigMap;
+        State.ResetTeam();
+        if (MapLoaded && MapScreen() is { } screen)
+        {
+            screen.LoadMap(CurrentBigMap);
+        }
+        else
+        {
+            LoadThroughLoading(SceneNames.Map);
+        }
+    }
+
+    private void RestoreZhenlongMode()
+    {
+        if (_modeBeforeZhenlong != null)
+        {
+            State.GameMode = _modeBeforeZhenlong;
+            _modeBeforeZhenlong = null;
+        }
+    }
+
+    private static void LevelUpParty()
+    {
+        var threshold = Finished("mainStory_紧急1") ? 25
+            : Finished("mainStory_神秘剑客1") ? 22
+            : Finished("mainStory_黑暗的阴影1") ? 18
+            : 12;
+        foreach (var role in State.Team)
+        {
+            if (role.Level < threshold)
+            {
+                role.AddExp(role.LevelupExp - role.Exp + 1);
+            }
+        }
+    }
+
+    private static bool Finished(string story) => new Condition { type = "should_finish", value = story }.IsTrue;
+
+    private static void AddPlainItems(string value)
+    {
+        var parts = value.Split('#');
+        var count = 1;
+        if (parts.Length >= 2 && !ParseNumber("item", parts[1], out count))
+        {
+            return;
+        }
+
+        var item = Item.GetItem(parts[0]);
+        if (item == null)
+        {
+            Log.Error("item: unknown item " + parts[0]);
+            return;
+        }
+
+        State.addItem(item, count);
+    }
+
+    private static void AddRandomItems(string value)
+    {
+        var parts = value.Split('#');
+        if (parts.Length < 2 || !ParseNumber("randomitem", parts[1], out var count))
+        {
+            Log.Error("randomitem: no count in " + value);
+            return;
+        }
+
+        if (Item.GetItem(parts[0]) == null)
+        {
+            Log.Error("randomitem: unknown item " + parts[0]);
+            return;
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            var item = ItemInstance.Generate(parts[0], true);
+            if (item != null)
+            {
+                State.addItem(item, 1);
+            }
+        }
+    }
+
+    private static bool ParseNumber(string keyword, string text, out int number)
+    {
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.CurrentCulture, out number))
+        {
+            return true;
+        }
+
+        Log.Error(keyword + ": not a number: " + text);
+        return false;
+    }
+
+    /// <summary>
+    /// Wipes every entry of the preference store. The global record and the options held in memory
+    /// are emptied first, so that nothing of them is written back over the wiped store later.
+    /// </summary>
+    private static void ClearAllData()
+    {
+        GlobalData.ClearAll();
+        Configer.Forget();
+        Preferences.DeleteAll();
+        Preferences.Save();
     }
 }

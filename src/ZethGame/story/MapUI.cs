@@ -1,21 +1,497 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
 using ZethEngine;
+using ZethEngine.UI;
 
 namespace ZethGame;
 
 /// <summary>
-/// The script of the map scene. So far only its registration: when the map scene starts it becomes
-/// the game state's map screen, which the scene controller and the options talk to. Drawing the
-/// map, its markers and playing stories join it with the map screen.
+/// The script of the map scene "Map": draws the world map or a sub-map with its location and
+/// character markers, shows the hero's corner, the clock, money and yuanbao, offers the team, item,
+/// journal and system buttons and the keyboard shortcuts, and hosts the story interpreter.
 /// </summary>
-public sealed class MapUI : Behaviour, IMapScreen
+public sealed partial class MapUI : Behaviour, IMapScreen
 {
-    /// <summary>How often the world map was asked to rescale; the drawing joins with the map screen.</summary>
+    public const string QuickSaveSlot = "fastsave";
+    public const string AutoSaveSlot = "autosave";
+    public const string UnknownMapLog = "未定义的地图:";
+
+    /// <summary>Half scale fits the 2280 × 1280 world map into the 1280 × 720 screen.</summary>
+    public const float FullScreenScale = 0.5f;
+
+    /// <summary>Where the world map's top-left corner sits from the screen centre: the half-scale map centred.</summary>
+    public static readonly Vector2 BigMapHome = new(-570, -320);
+
+    /// <summary>The background the map screen showed last; none after the big map was drawn.</summary>
+    public static Picture? prevSprite;
+
+    public SceneObject? BigMap;
+    public EventConfirmPanel? EventConfirmPanel;
+    public SceneObject? BigMapPanel;
+    public SceneObject? MapPanel;
+    public SceneObject? MapRolePanel;
+    public SceneObject? LocationInfoText;
+    public SceneObject? TimeInfoText;
+    public SceneObject? DialogPanel;
+    public SceneObject? ButtonPanel;
+    public SceneObject? BackgroundImage;
+    public SceneObject? SelectPanel;
+    public SceneObject? ItemPanel;
+    public SceneObject? LogPanel;
+    public SceneObject? NameInputPanel;
+    public SceneObject? UIStatePanelNickText;
+    public SceneObject? RoleSelectPanelObj;
+    public SceneObject? TeamPanelObj;
+    public SceneObject? RolePanel;
+    public SceneObject? SystemPanelObj;
+    public SceneObject? ItemDetailPanelObj;
+    public SceneObject? MessageBoxUIObj;
+    public SceneObject? MoneyTextObj;
+    public SceneObject? YuanbaoTextObj;
+    public SceneObject? InfoPanelObj;
+    public SceneObject? RoleStatePanelObj;
+    public SceneObject? AchievementPanelObj;
+    public SceneObject? SkillSelectPanelObj;
+    public SceneObject? MapDescriptionPanelObj;
+    public SceneObject? SuggestPanelObj;
+    public SceneObject? DailyAwardObj;
+    public Button? btnMoneyAdd;
+    public Button? btnYuanbaoAdd;
+
+    /// <summary>What SHAKE moves: the content of the map's canvas.</summary>
+    public SceneObject? ShakeTarget;
+
+    private Map? _map;
+    private Routine? _drawing;
+    private bool _advertButtonsBound;
+
+    /// <summary>The map drawn last; the photo panel shows its picture.</summary>
+    public Map? CurrentMap
+    {
+        get => _map;
+        set => _map = value;
+    }
+
+    /// <summary>How many times the world map was set to the scale option.</summary>
     public int RescaleRequests { get; private set; }
 
-    /// <summary>The map this screen drew last; the photo panel shows its picture.</summary>
-    public Map? CurrentMap { get; set; }
+    public SelectMenu? selectMenu => SelectPanel?.Find("SelectMenu")?.GetComponent<SelectMenu>();
 
-    public void OnMapScaleChanged() => RescaleRequests++;
+    public MessageBoxUI? messageBox => MessageBoxUIObj?.GetComponent<MessageBoxUI>();
+
+    public NameInputPanel? nameInputPanel => NameInputPanel?.GetComponent<NameInputPanel>();
+
+    public ItemMenu? itemMenu => ItemPanel?.GetComponent<ItemMenu>();
+
+    public LogMenu? logMenu => LogPanel?.Find("LogMenu")?.GetComponent<LogMenu>();
+
+    public SuggestPanelUI? suggestPanel => SuggestPanelObj?.GetComponent<SuggestPanelUI>();
+
+    /// <summary>The location marker standing on the hero's stored location of the drawn map; none when none matches.</summary>
+    public MapLocation? CurrentLocation
+    {
+        get
+        {
+            if (_map == null)
+            {
+                return null;
+            }
+
+            var here = RuntimeData.Instance.GetLocation(_map.Name ?? "");
+            foreach (var location in _map.Locations)
+            {
+                if (location.getName() == here)
+                {
+                    return location;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    /// <summary>The location markers now on the map.</summary>
+    public IEnumerable<MapLocationUI> LocationMarkers => Container?.Children.Select(c => c.GetComponent<MapLocationUI>()).OfType<MapLocationUI>() ?? [];
+
+    /// <summary>The character markers now in the row.</summary>
+    public IEnumerable<MapRoleUI> RoleMarkers => MapRolePanel?.Children.Select(c => c.GetComponent<MapRoleUI>()).OfType<MapRoleUI>() ?? [];
+
+    private SceneObject? Container => BigMap?.Find("MapLocationContainer");
+
+    /// <summary>Forgets the last background. For tests.</summary>
+    internal static void ResetForTests() => prevSprite = null;
+
+    public void LoadMap(string mapName)
+    {
+        RefreshRoleState();
+        var trigger = GlobalTrigger.GetCurrentTrigger(StoryExists);
+        if (trigger != null)
+        {
+            LoadStory(trigger.story ?? "");
+            return;
+        }
+
+        var state = RuntimeData.Instance;
+        var map = ResourceManager.Get<Map>(mapName);
+        if (map == null)
+        {
+            // A bad map name never becomes the current big map, so neither the player nor a save is lost on it.
+            Log.Error(UnknownMapLog + mapName);
+            map = ResourceManager.Get<Map>(state.CurrentBigMap) ?? ResourceManager.Get<Map>(GameEngine.BigMapName);
+            if (map == null)
+            {
+                Init();
+                return;
+            }
+        }
+
+        state.CurrentBigMap = map.Name ?? "";
+        Init();
+
+        // The routine of an earlier map would go on adding its markers to the new one.
+        StopRoutine(_drawing);
+        _drawing = StartRoutine(DrawMap(map));
+    }
+
+    public void Init()
+    {
+        foreach (var panel in new[]
+                 {
+                     DialogPanel, SelectPanel, RolePanel, SystemPanelObj, ItemDetailPanelObj, SuggestPanelObj,
+                     RoleSelectPanelObj, NameInputPanel, AchievementPanelObj, SkillSelectPanelObj, MessageBoxUIObj,
+                     LogPanel, EventConfirmPanel?.Owner, TeamPanelObj, ItemPanel,
+                 })
+        {
+            panel?.SetActive(false);
+        }
+
+        OnMapScaleChanged();
+        if (!_advertButtonsBound)
+        {
+            _advertButtonsBound = true;
+            btnMoneyAdd?.Clicked.AddListener(OnBtnMoneyAdd);
+            btnYuanbaoAdd?.Clicked.AddListener(OnBtnYuanbaoAdd);
+        }
+    }
+
+    public IEnumerator DrawMap(Map map)
+    {
+        var state = RuntimeData.Instance;
+        _map = map;
+        Clear();
+        SetMapUIElementVisiable(true);
+        var alpha = ClockOpacity();
+        var music = map.GetRandomMusic();
+        if (music != null)
+        {
+            AudioManager.Instance.Play(music.Name);
+        }
+
+        var bigMapImage = BigMap?.GetComponent<Image>();
+        if (map.Name == GameEngine.BigMapName)
+        {
+            BigMapPanel?.SetActive(true);
+            MapPanel?.SetActive(false);
+            prevSprite = null;
+            SetBackground(null, 1f);
+            if (bigMapImage != null)
+            {
+                bigMapImage.Color = Color.White.WithAlpha(alpha);
+                bigMapImage.Picture = Resource.GetImage(map.Pic);
+            }
+        }
+        else
+        {
+            BigMapPanel?.SetActive(false);
+            MapPanel?.SetActive(true);
+            SetBackground(Resource.GetImage(map.Pic), alpha);
+            SetLabel(MapDescriptionPanelObj?.Find("DescText"), map.Desc ?? "");
+            MapDescriptionPanelObj?.SetActive(true);
+        }
+
+        SetLabel(LocationInfoText, map.Locations.Count == 0
+            ? (map.Name ?? "").TrimEnd('0', '1', '2', '3', '4', '5', '6', '7', '8', '9')
+            : string.Format(CultureInfo.InvariantCulture, "{0}:{1}", state.CurrentBigMap, state.GetLocation(state.CurrentBigMap)));
+        SetLabel(TimeInfoText, CommonSettings.DateToGameTime(state.Date));
+        SetLabel(MoneyTextObj, Text(state.Money));
+        SetLabel(YuanbaoTextObj, Text(state.Yuanbao));
+
+        if (!Configer.IsBigmapFullScreen)
+        {
+            var here = state.GetLocation(state.CurrentBigMap);
+            var current = map.Locations.FirstOrDefault(l => l.getName() == here);
+            if (current != null && BigMap != null)
+            {
+                BigMap.LocalPosition = ViewPosition(current.X, current.Y);
+            }
+
+            yield return null;
+        }
+
+        var made = 0;
+        foreach (var location in map.Locations)
+        {
+            AddLocation(location);
+            made++;
+            if (made % 10 == 0)
+            {
+                yield return null;
+            }
+        }
+
+        yield return null;
+        var roles = 0;
+        foreach (var unit in map.MapRoles)
+        {
+            roles += AddMapRole(unit, roles);
+        }
+
+        yield return null;
+    }
+
+    /// <summary>
+    /// Where the world map is moved so that a location at marker position (x, y) is in view, clamped to
+    /// the picture's edges; the marker's y counts upward from the picture's top, as the layout does.
+    /// </summary>
+    public static Vector2 ViewPosition(int x, int y) =>
+        new(Math.Min(Math.Max(640 - x, -1140), 0) - 570, -(Math.Max(Math.Min(-320 - y, 640), 0) + 320));
+
+    public void Clear()
+    {
+        Container?.DestroyChildren();
+        MapRolePanel?.DestroyChildren();
+        SuggestPanelObj?.SetActive(false);
+    }
+
+    public void AddLocation(MapLocation location)
+    {
+        var container = Container;
+        var marker = Engine.Current.Templates.Instantiate(MapScene.LocationTemplate, container)?.GetComponent<MapLocationUI>();
+        if (marker == null)
+        {
+            return;
+        }
+
+        marker.Bind(this, location, TimeCost(location));
+    }
+
+    /// <summary>Hours a location event costs: 2, plus 10 for every 50 layout units from the current location.</summary>
+    public int TimeCost(MapLocation location)
+    {
+        var current = CurrentLocation;
+        if (current == null)
+        {
+            return 2;
+        }
+
+        double dx = location.x - current.x;
+        double dy = location.y - current.y;
+        return (int)(Math.Sqrt((dx * dx) + (dy * dy)) / 50 * 10) + 2;
+    }
+
+    public int AddMapRole(MapRole unit, int index)
+    {
+        var evt = unit.GetActiveEvent();
+        if (evt == null)
+        {
+            return 0;
+        }
+
+        var marker = Engine.Current.Templates.Instantiate(MapScene.RoleTemplate, MapRolePanel)?.GetComponent<MapRoleUI>();
+        if (marker == null)
+        {
+            return 0;
+        }
+
+        marker.Bind(this, unit, index, evt);
+        return 1;
+    }
+
+    public void SetMapUIElementVisiable(bool visible)
+    {
+        InfoPanelObj?.SetActive(visible);
+        ButtonPanel?.SetActive(visible);
+        MapPanel?.SetActive(visible);
+        RoleStatePanelObj?.SetActive(visible);
+    }
+
+    public void SetBackground(Picture? picture, float alpha)
+    {
+        var image = BackgroundImage?.GetComponent<Image>();
+        if (picture == null)
+        {
+            if (image != null)
+            {
+                image.Picture = null;
+                image.Color = Color.Black;
+            }
+
+            return;
+        }
+
+        if (image != null)
+        {
+            image.Color = Color.White.WithAlpha(alpha);
+            image.Picture = picture;
+        }
+
+        prevSprite = picture;
+    }
+
+    public void OnMapScaleChanged()
+    {
+        RescaleRequests++;
+        if (BigMap != null)
+        {
+            var scale = Configer.IsBigmapFullScreen ? FullScreenScale : 1f;
+            BigMap.LocalScale = new Vector2(scale, scale);
+        }
+
+        ResetBigMapLocalPosition();
+    }
+
+    public void InitScale() => OnMapScaleChanged();
+
+    public void ResetBigMapLocalPosition()
+    {
+        if (BigMap != null)
+        {
+            BigMap.LocalPosition = BigMapHome;
+        }
+    }
+
+    public void ShowXilian() => Log.Info("stand-in: 洗练");
+
+    public void ShowEventConfirmPanel(Picture? picture, MapEvent evt, string name, string desc, int timeCost) =>
+        EventConfirmPanel?.Show(picture, evt, name, desc, timeCost);
+
+    public void HideEventConfirmPanel() => EventConfirmPanel?.Owner.SetActive(false);
+
+    public void OnTeamButton()
+    {
+        if (TeamPanelObj is { ActiveSelf: true })
+        {
+            TeamPanelObj.SetActive(false);
+            return;
+        }
+
+        ShowTeam();
+    }
+
+    public void ShowTeam()
+    {
+        TeamPanelObj?.SetActive(true);
+        TeamPanelObj?.GetComponent<MapTeamPanel>()?.Show(TeamRoleCallback);
+    }
+
+    public void OnItemButton()
+    {
+        if (ItemPanel is { ActiveSelf: true })
+        {
+            ItemPanel.SetActive(false);
+            return;
+        }
+
+        ShowItemPanel();
+    }
+
+    public void ShowItemPanel()
+    {
+        itemMenu?.Show("物品列表", RuntimeData.Instance.Items, ItemPanelCallback, () => { });
+    }
+
+    public void OnLogButton()
+    {
+        if (LogPanel is { ActiveSelf: true })
+        {
+            LogPanel.SetActive(false);
+            return;
+        }
+
+        ShowLogPanel();
+    }
+
+    public void ShowLogPanel()
+    {
+        LogPanel?.SetActive(true);
+        logMenu?.Show(null);
+    }
+
+    public void OnSystemButton()
+    {
+        SystemPanelObj?.GetComponent<SystemPanelUI>()?.Show();
+    }
+
+    public void OnBtnMoneyAdd()
+    {
+        var n = Math.Min(RuntimeData.Instance.Money, 5000);
+        LoadSelection(
+            string.Format(CultureInfo.InvariantCulture, "观看一次广告可以获得{0}银两(为当前已有数量，最大可翻倍5000)", n),
+            ["确认", "取消"],
+            index =>
+            {
+                if (index == 0)
+                {
+                    ADUtils.ShowRewardVideo(ShowRewardVideoMoneyCB);
+                }
+            },
+            "墨栗");
+    }
+
+    public void OnBtnYuanbaoAdd() =>
+        LoadSelection(
+            "观看一次广告可以获得1个元宝(元宝是全存档共享的稀有货币)",
+            ["确认", "取消"],
+            index =>
+            {
+                if (index == 0)
+                {
+                    ADUtils.ShowRewardVideo(ShowRewardVideoYBCB);
+                }
+            },
+            "墨栗");
+
+    public void ShowRewardVideoMoneyCB(bool earned)
+    {
+        Log.Info("ShowRewardVideoCB:" + earned);
+        if (earned)
+        {
+            var state = RuntimeData.Instance;
+            state.Money += Math.Min(state.Money, 5000);
+            SetLabel(MoneyTextObj, Text(state.Money));
+        }
+    }
+
+    public void ShowRewardVideoYBCB(bool earned)
+    {
+        Log.Info("ShowRewardVideoCB:" + earned);
+        if (earned)
+        {
+            RuntimeData.Instance.Yuanbao += 1;
+            SetLabel(YuanbaoTextObj, Text(RuntimeData.Instance.Yuanbao));
+        }
+    }
+
+    public void InitDailyAward()
+    {
+        var today = DateTime.Today.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+        if (GlobalData.KeyValues.TryGetValue("_dailyAward", out var stamp) && string.CompareOrdinal(stamp, today) >= 0)
+        {
+            return;
+        }
+
+        if (!GlobalData.KeyValues.ContainsKey("_dailyAward"))
+        {
+            GlobalData.KeyValues["_dailyAward"] = "";
+        }
+
+        DailyAwardObj?.SetActive(true);
+    }
+
+    public void DailyAward(object? sender)
+    {
+    }
 
     protected override void OnSceneStart()
     {
@@ -23,8 +499,91 @@ public sealed class MapUI : Behaviour, IMapScreen
         if (!state.IsInited)
         {
             state.Init();
+            for (var i = 0; i <= 9; i++)
+            {
+                var slot = "save" + i.ToString(CultureInfo.InvariantCulture);
+                if (!Preferences.HasKey(slot))
+                {
+                    continue;
+                }
+
+                var text = SaveManager.GetSave(slot);
+                if (!string.IsNullOrEmpty(text) && state.Load(text))
+                {
+                    break;
+                }
+            }
         }
 
+        Init();
         state.mapUI = this;
+        var engine = state.gameEngine;
+        switch (engine?.CurrentSceneType)
+        {
+            case "map":
+                LoadMap(engine.CurrentSceneValue);
+                break;
+            case "story":
+                LoadStory(engine.CurrentSceneValue);
+                break;
+            case "runtimestory":
+                LoadStory(engine.RuntimeStory, engine.RuntimeCallback);
+                break;
+        }
     }
+
+    protected override void OnFrame()
+    {
+        var talking = DialogPanel is { ActiveSelf: true } || SelectPanel is { ActiveSelf: true };
+        if (Input.GetKeyDown(Key.F1) && !talking)
+        {
+            SaveManager.SetSave(QuickSaveSlot, RuntimeData.Instance.Save());
+            AudioManager.Instance.PlayEffect(EquipEffect);
+        }
+        else if (Input.GetKeyDown(Key.F2) && !talking)
+        {
+            var text = SaveManager.GetSave(QuickSaveSlot);
+            if (!string.IsNullOrEmpty(text) && RuntimeData.Instance.Load(text))
+            {
+                RuntimeData.Instance.gameEngine?.SwitchGameScene("map", RuntimeData.Instance.CurrentBigMap);
+            }
+        }
+        else if (Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(PointerButton.Right))
+        {
+            foreach (var panel in new[] { TeamPanelObj, RolePanel, SystemPanelObj, ItemDetailPanelObj, AchievementPanelObj, LogPanel, ItemPanel })
+            {
+                panel?.SetActive(false);
+            }
+        }
+    }
+
+    private static bool StoryExists(GlobalTrigger trigger)
+    {
+        if (ResourceManager.Get<Story>(trigger.story) != null)
+        {
+            return true;
+        }
+
+        // Passed over rather than played: a missing story would never record a result and so be due forever.
+        Log.Error(UndefinedStoryLog + trigger.story);
+        return false;
+    }
+
+    private void TeamRoleCallback(string roleKey)
+    {
+        RoleSelectPanelObj?.SetActive(false);
+        TeamPanelObj?.SetActive(false);
+        var role = RuntimeData.Instance.GetTeamRole(roleKey);
+        if (role == null)
+        {
+            return;
+        }
+
+        RolePanel?.GetComponent<RolePanelUI>()?.Show(role, ShowTeam, true);
+    }
+
+    /// <summary>An item picked in the map's item list; using it on the map comes with the item rules of the map.</summary>
+    private void ItemPanelCallback(object? item) => Log.Info("stand-in: 使用物品 " + (item as ItemInstance)?.Name);
+
+    private void RefreshRoleState() => RoleStatePanelObj?.GetComponent<MapHeroCorner>()?.Refresh();
 }

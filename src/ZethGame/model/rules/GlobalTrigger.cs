@@ -20,9 +20,10 @@ public class GlobalTrigger : BasePojo
     /// <summary>
     /// The global story the map should play now: the first trigger, in the order of the content,
     /// whose story has not been played in this playthrough and whose conditions all hold. None
-    /// while the playthrough carries the flag that silences global events.
+    /// while the playthrough carries the flag that silences global events. A trigger the caller cannot
+    /// play (<paramref name="playable"/> false) is passed over, so the next one may be due.
     /// </summary>
-    public static GlobalTrigger? GetCurrentTrigger()
+    public static GlobalTrigger? GetCurrentTrigger(Predicate<GlobalTrigger>? playable = null)
     {
         var state = RuntimeData.Instance;
         if (state.HasFlag(CommonSettings.flagNoGlobalEvent))
@@ -38,7 +39,7 @@ public class GlobalTrigger : BasePojo
                 continue;
             }
 
-            if (Condition.AllTrue(trigger.Conditions))
+            if (Condition.AllTrue(trigger.Conditions) && (playable == null || playable(trigger)))
             {
                 return trigger;
             }

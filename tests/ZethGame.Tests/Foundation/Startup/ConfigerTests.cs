@@ -124,5 +124,21 @@ public sealed class ConfigerTests : StartupStatics
         public int Rescales { get; private set; }
 
         public void OnMapScaleChanged() => Rescales++;
+
+        public void LoadMap(string mapName)
+        {
+        }
+
+        public void LoadStory(string storyKey)
+        {
+        }
+
+        public void LoadStory(Story? story, CommonSettings.VoidCallBack? callback)
+        {
+        }
+
+        public void ShowXilian()
+        {
+        }
     }
 }

@@ -51,6 +51,14 @@ public sealed class TitleScreenTests : StartupStatics
         Assert.NotNull(credits);
         Assert.Equal(("0", "mainmenu", ""), (credits.Results[^1].ret, credits.Results[^1].type, credits.Results[^1].value));
 
+        // The credits play on the map screen, opened through the loading scene.
+        Assert.True(_host.RunUntil(() => Scenes.ActiveName == SceneNames.Map, 120));
+        _host.Step(2);
+        Assert.Equal("aboutus_main", ((MapUI)RuntimeData.Instance.mapUI!).CurrentStory?.Name);
+        Assert.Contains("《江湖》 一剑一马，笑看风云。", _host.VisibleTexts);
+
+        Scenes.Load(MainMenu.SceneName);
+        _host.Step(2);
         Assert.True(_host.Click("Canvas/Buttons/Music"));
         var music = Menu.musicPanelObj!;
         Assert.True(music.ActiveInHierarchy);

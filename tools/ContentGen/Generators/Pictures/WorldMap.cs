@@ -21,6 +21,9 @@ public sealed class WorldMap : PictureGenerator
     {
     }
 
+    /// <summary>Paints the map on a 1280 × 720 canvas; the big world map enlarges it.</summary>
+    internal void PaintOn(Canvas canvas) => Paint(canvas);
+
     protected override void Paint(Canvas canvas)
     {
         var ink = Paper.Ink;

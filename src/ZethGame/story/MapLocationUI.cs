@@ -1,0 +1,235 @@
+using System.Numerics;
+using ZethEngine;
+using ZethEngine.UI;
+
+namespace ZethGame;
+
+/// <summary>
+/// A location marker on the map picture, bound when the map is drawn to the event its unit offers
+/// then. Choosing it records where the hero is, advances the clock by its time cost and switches to
+/// the event's scene; with touch input a first tap asks for confirmation.
+/// </summary>
+public sealed class MapLocationUI : Behaviour, IPointerClickHandler, IPointerHoverHandler
+{
+    public const string TaskBlockedStory = "original_新手任务无法进入";
+    public const string TentName = "帐篷";
+    public const string TentPicture = "town.zhangpeng_gray";
+
+    /// <summary>The marker tapped once in touch mode; none after any execution or cancel.</summary>
+    public static MapLocationUI? currentLocationUI;
+
+    private MapUI? _mapUI;
+    private int _timeCost;
+    private MapLocation? _location;
+
+    public MapEvent? evt;
+    public Picture? image;
+    public string desc = "";
+    public string locationName = "";
+    public SceneObject? SuggestPanel;
+
+    public int TimeCost => _timeCost;
+
+    public MapLocation? Location => _location;
+
+    public Image? LocationImage => Owner.Find("_mask/LocationImage")?.GetComponent<Image>();
+
+    public Label? LocationText => Owner.Find("LocationText")?.GetComponent<Label>();
+
+    /// <summary>Whether the picture and the name still carry their outline.</summary>
+    public bool HasOutline => Owner.Find("_mask/Outline")?.ActiveSelf == true;
+
+    public bool IsClipped => Owner.Find("_mask")?.GetComponent<RectClip>() != null;
+
+    internal static void ResetForTests() => currentLocationUI = null;
+
+    public void Bind(MapUI mapUI, MapLocation location, int timeCost)
+    {
+        var state = RuntimeData.Instance;
+        _mapUI = mapUI;
+        _timeCost = timeCost;
+        _location = location;
+        SuggestPanel = mapUI.SuggestPanelObj;
+        evt = location.GetActiveEvent();
+        locationName = location.getName() ?? "";
+        Owner.Name = "Location_" + (location.name ?? "");
+        desc = location.description ?? "";
+        if (!string.IsNullOrEmpty(evt?.description))
+        {
+            desc = evt.description;
+        }
+
+        var key = evt == null ? null : !string.IsNullOrEmpty(evt.image) ? evt.image : location.GetImageKey();
+        Owner.LocalPosition = new Vector2(location.X, -location.Y);
+        Owner.LocalScale = Vector2.One;
+        if (LocationText is { } text)
+        {
+            text.Text = locationName;
+            text.Color = Color.Black;
+        }
+
+        var picture = LocationImage;
+        if (!string.IsNullOrEmpty(key))
+        {
+            image = Resource.GetImage(key);
+            if (image == null && CommonSettings.MOD_EDITOR_MODE)
+            {
+                image = Resource.GetImage(key, forceLoadFromResource: true);
+            }
+
+            if (picture != null)
+            {
+                picture.Picture = image;
+                if (key.Contains("town.city.", StringComparison.Ordinal) && image != null)
+                {
+                    picture.Rect.Center(image.Width, image.Height);
+                }
+            }
+        }
+
+        if (evt == null || evt.type == "map")
+        {
+            RemoveClip();
+        }
+
+        if (evt == null && locationName == TentName)
+        {
+            image = Resource.GetImage(TentPicture, forceLoadFromResource: true);
+            if (picture != null)
+            {
+                picture.Picture = image;
+            }
+        }
+
+        SetStoryTag(evt is { IsRepeatOnce: true });
+        Owner.Find("MapPointer")?.SetActive(locationName == state.GetLocation(state.CurrentBigMap));
+        if (Owner.Find("MapPointer/Head")?.GetComponent<Image>() is { } head)
+        {
+            head.Picture = Resource.GetZhujueHead();
+        }
+
+        var inTask = state.isLocationInTask(location.name ?? "");
+        if (state.hasTask())
+        {
+            SetAlpha(0.3f);
+            if (!inTask)
+            {
+                SetOutline(false);
+                evt = new MapEvent { type = "story", value = TaskBlockedStory, probabilityValue = 100, repeatValue = "" };
+                SetStoryTag(false);
+            }
+        }
+
+        if (inTask)
+        {
+            SetAlpha(1f);
+            SetStoryTag(true);
+        }
+
+        if (key != null && key.Contains("town.city.", StringComparison.Ordinal) && !inTask)
+        {
+            SetAlpha(0.1f);
+            SetOutline(false);
+        }
+
+        if (picture != null)
+        {
+            picture.Enabled = picture.Picture != null;
+        }
+    }
+
+    public void LocationClicked()
+    {
+        if (CommonSettings.TOUCH_MODE)
+        {
+            if (evt == null)
+            {
+                return;
+            }
+
+            if (currentLocationUI != this)
+            {
+                _mapUI?.ShowEventConfirmPanel(image, evt, locationName, desc, _timeCost);
+                currentLocationUI = this;
+                return;
+            }
+        }
+
+        Excute();
+    }
+
+    public void Excute()
+    {
+        _mapUI?.HideEventConfirmPanel();
+        if (evt == null)
+        {
+            return;
+        }
+
+        RunEvent(evt, locationName, _timeCost);
+    }
+
+    /// <summary>
+    /// What choosing a marker does: the hero stands there (unless the event leads to the map he is on),
+    /// the clock moves on by the cost, and the event's scene follows.
+    /// </summary>
+    public static void RunEvent(MapEvent evt, string name, int timeCost)
+    {
+        var state = RuntimeData.Instance;
+        if (evt.value != state.CurrentBigMap)
+        {
+            state.SetLocation(state.CurrentBigMap, name);
+        }
+
+        state.Date = state.Date.AddHours(timeCost);
+        state.gameEngine?.SwitchGameScene(evt.type ?? "", evt.value ?? "");
+        currentLocationUI = null;
+        MapRoleUI.currentRoleUI = null;
+    }
+
+    public void OnPointerClick(PointerEvent e) => LocationClicked();
+
+    public void OnPointerEnter(PointerEvent e)
+    {
+        if (CommonSettings.TOUCH_MODE || evt == null)
+        {
+            return;
+        }
+
+        _mapUI?.suggestPanel?.Show(image, locationName, desc, _timeCost);
+    }
+
+    public void OnPointerExit(PointerEvent e)
+    {
+        if (CommonSettings.TOUCH_MODE)
+        {
+            return;
+        }
+
+        _mapUI?.suggestPanel?.Hide();
+    }
+
+    /// <summary>Map events and empty places show their whole picture: the mask's clip goes.</summary>
+    private void RemoveClip()
+    {
+        if (Owner.Find("_mask")?.GetComponent<RectClip>() is { } clip)
+        {
+            Engine.Current.Destroy(clip);
+        }
+    }
+
+    private void SetStoryTag(bool shown) => Owner.Find("StoryTag")?.SetActive(shown);
+
+    private void SetOutline(bool shown)
+    {
+        Owner.Find("_mask/Outline")?.SetActive(shown);
+    }
+
+    private void SetAlpha(float alpha)
+    {
+        if (LocationImage is { } picture)
+        {
+            picture.Color = Color.White.WithAlpha(alpha);
+        }
+    }
+}

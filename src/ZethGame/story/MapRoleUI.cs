@@ -1,0 +1,151 @@
+using System.Numerics;
+using ZethEngine;
+using ZethEngine.UI;
+
+namespace ZethGame;
+
+/// <summary>
+/// A character marker in the row of a sub-map, bound to the event its unit offers when the map is
+/// drawn. Choosing it advances the clock by two hours and switches to the event's scene.
+/// </summary>
+public sealed class MapRoleUI : Behaviour, IPointerClickHandler, IPointerHoverHandler
+{
+    /// <summary>Hours every character event costs, however far the character stands.</summary>
+    public const int MAP_ROLE_TIMECOST = 2;
+
+    /// <summary>Row spacing and the first marker's place, in reference pixels.</summary>
+    public const float RowStep = 200f;
+    public const float RowStart = -398f;
+    public const float RowHeight = -90f;
+
+    /// <summary>The marker tapped once in touch mode.</summary>
+    public static MapRoleUI? currentRoleUI;
+
+    private Picture? _sprite;
+    private MapUI? _mapUI;
+    private MapEvent? _evt;
+    private MapRole? _role;
+
+    public string desc = "";
+    public string mapRoleName = "";
+
+    public SceneObject? ToolTipPanel => Owner.Find("ToolTipPanel");
+
+    public MapEvent? Event => _evt;
+
+    public MapRole? Unit => _role;
+
+    public Picture? Sprite => _sprite;
+
+    public Image? HeadImage => Owner.Find("_mask/HeadImage")?.GetComponent<Image>();
+
+    internal static void ResetForTests() => currentRoleUI = null;
+
+    public void Bind(MapUI mapUI, MapRole role, int index, MapEvent evt)
+    {
+        HideToolTip();
+        _evt = evt;
+        _role = role;
+        _mapUI = mapUI;
+        mapRoleName = role.Name;
+        Owner.Name = "Role_" + (role.name ?? "");
+        desc = role.description ?? "";
+
+        var key = role.pic;
+        if (string.IsNullOrEmpty(key) || key == "无")
+        {
+            var head = ResourceManager.Get<Role>(role.name)?.Head;
+            key = string.IsNullOrEmpty(head) ? null : head;
+        }
+
+        if (!string.IsNullOrEmpty(evt.image))
+        {
+            key = evt.image;
+        }
+
+        if (!string.IsNullOrEmpty(evt.description))
+        {
+            desc = evt.description;
+        }
+
+        _sprite = Resource.GetImage(key);
+        if (HeadImage is { } picture)
+        {
+            picture.Picture = _sprite;
+            picture.Enabled = _sprite != null;
+
+            // A map picture is wide: it is stretched to the 16:9 of the screen it shows.
+            picture.Owner.LocalScale = key != null && key.StartsWith("地图", StringComparison.Ordinal)
+                ? new Vector2(1.7777778f, 1f)
+                : Vector2.One;
+        }
+
+        Owner.LocalPosition = new Vector2((index * RowStep) + RowStart, RowHeight);
+        var state = RuntimeData.Instance;
+        var tag = evt.IsRepeatOnce;
+        if (state.hasTask())
+        {
+            tag = state.isLocationInTask(mapRoleName);
+        }
+
+        Owner.Find("StoryTag")?.SetActive(tag);
+        if (Owner.Find("NameText")?.GetComponent<Label>() is { } name)
+        {
+            name.Text = mapRoleName;
+        }
+    }
+
+    public void OnMapRoleClicked()
+    {
+        if (CommonSettings.TOUCH_MODE && currentRoleUI != this)
+        {
+            if (_evt != null)
+            {
+                _mapUI?.ShowEventConfirmPanel(_sprite, _evt, mapRoleName, desc, MAP_ROLE_TIMECOST);
+            }
+
+            currentRoleUI = this;
+            return;
+        }
+
+        Execute();
+    }
+
+    public void Execute()
+    {
+        _mapUI?.HideEventConfirmPanel();
+        if (_evt != null)
+        {
+            MapLocationUI.RunEvent(_evt, mapRoleName, MAP_ROLE_TIMECOST);
+        }
+    }
+
+    public void ShowToolTip()
+    {
+        ToolTipPanel?.SetActive(true);
+        if (ToolTipPanel?.Find("Text")?.GetComponent<Label>() is { } text)
+        {
+            text.Text = desc;
+        }
+    }
+
+    public void HideToolTip() => ToolTipPanel?.SetActive(false);
+
+    public void OnPointerClick(PointerEvent e) => OnMapRoleClicked();
+
+    public void OnPointerEnter(PointerEvent e)
+    {
+        if (!CommonSettings.TOUCH_MODE)
+        {
+            ShowToolTip();
+        }
+    }
+
+    public void OnPointerExit(PointerEvent e)
+    {
+        if (!CommonSettings.TOUCH_MODE)
+        {
+            HideToolTip();
+        }
+    }
+}

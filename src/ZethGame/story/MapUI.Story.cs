@@ -1,0 +1,254 @@
+using ZethEngine;
+using ZethEngine.UI;
+
+namespace ZethGame;
+
+/// <summary>
+/// The story interpreter of the map screen: one story at a time, one action after the other. Every
+/// action hands the next step to the interpreter at once or to what it opened (the dialogue box, a
+/// selection, a panel, another scene), which gives it back when the player is done.
+/// </summary>
+public sealed partial class MapUI
+{
+    public const string UndefinedStoryLog = "调用了未定义的story:";
+    public const string InvalidActionLog = "invalid story action type:";
+
+    private Story? _story;
+    private int storyActionIndex;
+    private string _storyResult = "0";
+    private bool jumpDialogFlag;
+
+    // The interpreter runs at-once actions in a loop rather than by nested calls, so a long run of
+    // rewards or skipped lines cannot overflow the stack.
+    private bool _stepping;
+    private bool _stepPending;
+    private CommonSettings.VoidCallBack? _pendingCallback;
+
+    /// <summary>The story being played; none before the first.</summary>
+    public Story? CurrentStory => _story;
+
+    /// <summary>The result of the story so far: "0", an option index, "win" or "lose".</summary>
+    public string StoryResult => _storyResult;
+
+    /// <summary>Whether dialogue lines are being passed over.</summary>
+    public bool IsSkippingDialogs => jumpDialogFlag;
+
+    /// <summary>The dialogue box of this screen.</summary>
+    public DialogUI? dialogUI => DialogPanel?.GetComponent<DialogUI>();
+
+    public void LoadStory(string storyKey)
+    {
+        var story = ResourceManager.Get<Story>(storyKey);
+        if (story == null)
+        {
+            Log.Error(UndefinedStoryLog + storyKey);
+            LoadMap(GameEngine.BigMapName);
+            return;
+        }
+
+        LoadStory(story, null);
+    }
+
+    public void LoadStory(Story? story, CommonSettings.VoidCallBack? callback)
+    {
+        _story = story;
+        storyActionIndex = 0;
+        _storyResult = "0";
+        SuggestPanelObj?.SetActive(false);
+        if (prevSprite != null)
+        {
+            SetBackground(prevSprite, ClockOpacity());
+            BigMapPanel?.SetActive(false);
+        }
+
+        SetMapUIElementVisiable(false);
+        ExecuteNextStoryAction(callback);
+    }
+
+    public void ExecuteNextStoryAction(CommonSettings.VoidCallBack? callback)
+    {
+        _pendingCallback = callback;
+        _stepPending = true;
+        if (_stepping)
+        {
+            return;
+        }
+
+        _stepping = true;
+        try
+        {
+            while (_stepPending)
+            {
+                _stepPending = false;
+                StepStory(_pendingCallback);
+            }
+        }
+        finally
+        {
+            _stepping = false;
+        }
+    }
+
+    /// <summary>Records the result and switches to the scene of the first matching result entry.</summary>
+    public void StoryFinished()
+    {
+        var state = RuntimeData.Instance;
+        var engine = state.gameEngine;
+        state.StoryFinish(_story?.Name, _storyResult);
+        foreach (var result in _story?.Results ?? [])
+        {
+            result.ret ??= "0";
+            if (result.ret == _storyResult && Condition.AllTrue(result.Conditions))
+            {
+                engine?.SwitchGameScene(result.type ?? "", result.value ?? "");
+                BackToMapWhenNothingOpened(engine);
+                return;
+            }
+        }
+
+        if (_storyResult == "lose")
+        {
+            Scenes.Load(SceneNames.GameOver);
+            return;
+        }
+
+        engine?.SwitchGameScene("map", state.CurrentBigMap);
+    }
+
+    public void JumpDialogs(CommonSettings.VoidCallBack? callback)
+    {
+        jumpDialogFlag = true;
+        ExecuteNextStoryAction(callback);
+    }
+
+    public void ShowDialog(StoryAction action, CommonSettings.VoidCallBack? callback) => dialogUI?.Show(action, callback);
+
+    public void ShowDialog(string role, string msg, CommonSettings.VoidCallBack? callback) => dialogUI?.Show(role, msg, callback);
+
+    /// <summary>Plays a list of actions as a story without a name and without results.</summary>
+    public void ShowDialogs(List<StoryAction> actions, CommonSettings.VoidCallBack? callback) =>
+        LoadStory(new Story { Actions = actions }, callback);
+
+    public void LoadSelection(string title, IList<string> options, CommonSettings.IntCallBack callback, string role)
+    {
+        var value = role + "#" + title + string.Concat(options.Select(o => "#" + o));
+        LoadSelection(new StoryAction { type = "SELECT", value = value }, callback);
+    }
+
+    public void LoadSelection(StoryAction action, CommonSettings.IntCallBack callback)
+    {
+        var fields = SplitValue(action.value);
+        var menu = selectMenu;
+        menu?.Clear();
+        var head = SelectPanel?.Find("HeadImage")?.GetComponent<Image>();
+        if (head != null)
+        {
+            var speaker = fields[0];
+            head.Picture = speaker == RuntimeData.HeroKey
+                ? Resource.GetZhujueHead()
+                : Resource.GetImage(ResourceManager.Get<Role>(speaker)?.Head);
+            head.Enabled = head.Picture != null;
+        }
+
+        var title = SelectPanel?.Find("TitleText")?.GetComponent<Label>();
+        if (title != null)
+        {
+            title.Text = fields.Length > 1 ? fields[1] : "";
+        }
+
+        for (var i = 2; i < fields.Length; i++)
+        {
+            var index = i - 2;
+            var row = MakeOptionRow(fields[i], () =>
+            {
+                SelectPanel?.SetActive(false);
+                selectMenu?.Hide();
+                callback(index);
+            });
+            if (row != null)
+            {
+                row.Name = "Option" + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                menu?.AddItem(row);
+            }
+        }
+
+        SelectPanel?.SetActive(true);
+        menu?.Show(null);
+    }
+
+    /// <summary>The three colour markers of option texts.</summary>
+    public static string ColorMarkup(string text) =>
+        text.Replace("[[red:", "<color='red'>", StringComparison.Ordinal)
+            .Replace("[[yellow:", "<color='yellow'>", StringComparison.Ordinal)
+            .Replace("]]", "</color>", StringComparison.Ordinal);
+
+    /// <summary>The dialogue markup: the two player names, the next puzzle level, then the colours.</summary>
+    public static string DialogMarkup(string text)
+    {
+        var state = RuntimeData.Instance;
+        return ColorMarkup(
+            text.Replace("$MALE$", state.maleName, StringComparison.Ordinal)
+                .Replace("$FEMALE$", state.femaleName, StringComparison.Ordinal)
+                .Replace("$ZHENLONG_LEVEL$", (GlobalData.ZhenlongqijuLevel + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
+    }
+
+    /// <summary>The fields of an action value: split at every "#", empty fields kept; no "#" gives one field.</summary>
+    public static string[] SplitValue(string? value) => (value ?? "").Split('#');
+
+    private void StepStory(CommonSettings.VoidCallBack? callback)
+    {
+        if (_story?.Actions == null)
+        {
+            return;
+        }
+
+        var i = storyActionIndex;
+        storyActionIndex += 1;
+        if (i < _story.Actions.Count)
+        {
+            ExecuteAction(_story.Actions[i], callback);
+            return;
+        }
+
+        jumpDialogFlag = false;
+        if (callback != null)
+        {
+            callback();
+            return;
+        }
+
+        StoryFinished();
+    }
+
+    /// <summary>
+    /// A story whose result only changed the state ("item", "join", a shop that does not exist) has
+    /// hidden the map; the player is taken back to the current big map instead of being left there.
+    /// </summary>
+    private static void BackToMapWhenNothingOpened(GameEngine? engine)
+    {
+        if (engine is { OpenedNoScene: true })
+        {
+            engine.SwitchGameScene("map", RuntimeData.Instance.CurrentBigMap);
+        }
+    }
+
+    private SceneObject? MakeOptionRow(string text, Action onClick)
+    {
+        var row = Engine.Current.Templates.Instantiate(MapScene.OptionTemplate);
+        if (row == null)
+        {
+            return null;
+        }
+
+        var label = row.Find("Text")?.GetComponent<Label>();
+        if (label != null)
+        {
+            label.Text = ColorMarkup(text);
+        }
+
+        row.GetComponent<Button>()?.Clicked.AddListener(onClick);
+        return row;
+    }
+
+    private static float ClockOpacity() => (float)CommonSettings.timeOpacity[RuntimeData.Instance.Date.Hour / 2];
+}

@@ -1,0 +1,376 @@
+using System.Numerics;
+using ZethEngine;
+using ZethEngine.UI;
+
+namespace ZethGame.Tests.StoryTests;
+
+/// <summary>The map screen: drawing markers over frames, time costs, touch confirmation, shortcuts, panels, and the faults it must survive.</summary>
+[Collection("Statics")]
+public sealed class MapScreenTests : StoryStatics
+{
+    [Fact]
+    public void TwentyFiveLocationsArriveTenTenAndFiveThenTheCharacters()
+    {
+        var host = GameOnMap();
+        AddMap("测试大城", 25, 3);
+
+        Map.LoadMap("测试大城");
+        Assert.Equal((10, 0), Counts());
+        host.Step();
+        Assert.Equal((20, 0), Counts());
+        host.Step();
+        Assert.Equal((25, 0), Counts());
+        host.Step();
+        Assert.Equal((25, 3), Counts());
+
+        // With touch input and the map not fitted to the screen, the view moves first, one frame before any marker.
+        CommonSettings.DEBUG_FORCE_MOBILE_MODE = true;
+        Configer.IsBigmapFullScreen = false;
+        Map.LoadMap("测试大城");
+        Assert.Equal((0, 0), Counts());
+        host.Step();
+        Assert.Equal((10, 0), Counts());
+    }
+
+    [Fact]
+    public void ANewDrawingStopsTheOneBeforeIt()
+    {
+        var host = GameOnMap();
+        AddMap("测试大城", 25, 3);
+        Map.LoadMap("测试大城");
+        host.Step();
+        Map.LoadMap("大地图");
+        host.Step(5);
+        Assert.Equal(7, Map.LocationMarkers.Count());
+        Assert.All(Map.LocationMarkers, m => Assert.DoesNotContain("测试", m.locationName, StringComparison.Ordinal));
+        Assert.Empty(Map.RoleMarkers);
+        Assert.Equal("大地图", State.CurrentBigMap);
+    }
+
+    [Fact]
+    public void AnUnknownMapIsLoggedAndTheCurrentBigMapIsDrawnAndSaved()
+    {
+        var host = GameOnMap();
+        Configer.IsAutoSave = true;
+        using var log = new LogCapture();
+        Controller.SwitchGameScene("map", "不存在的地方");
+        host.Step(3);
+
+        Assert.Contains(log.Entries, e => e.Kind == LogKind.Error && e.Message == MapUI.UnknownMapLog + "不存在的地方");
+        Assert.Equal("大地图", State.CurrentBigMap);
+        Assert.Equal("大地图", Map.CurrentMap?.Name);
+        Assert.Equal(7, Map.LocationMarkers.Count());
+        State.CurrentBigMap = "别处";
+        Assert.True(State.Load(SaveManager.GetSave(MapUI.AutoSaveSlot)));
+        Assert.Equal("大地图", State.CurrentBigMap);
+    }
+
+    [Fact]
+    public void ADueGlobalTriggerWithoutItsStoryIsPassedOverAndTheNextOnePlays()
+    {
+        var host = GameOnMap();
+        ResourceManager.Add("丢失", new GlobalTrigger { story = "不存在的故事" });
+        using var log = new LogCapture();
+
+        Map.LoadMap("大地图");
+        host.Step(3);
+        Assert.Contains(log.Entries, e => e.Kind == LogKind.Error && e.Message == MapUI.UndefinedStoryLog + "不存在的故事");
+        Assert.Equal(7, Map.LocationMarkers.Count());
+        Assert.Null(Map.CurrentStory);
+
+        // The real trigger behind it becomes due once the road's battle is won; it plays once.
+        State.StoryFinish("山道_山贼", "win");
+        Map.LoadMap("大地图");
+        Assert.Equal("江湖_传闻", Map.CurrentStory?.Name);
+        ClickThroughLines(host);
+        host.Step(3);
+        Assert.True(State.IsStoryFinished("江湖_传闻"));
+        Assert.Equal(7, Map.LocationMarkers.Count());
+    }
+
+    [Fact]
+    public void ATaskBlocksThePlacesOutsideItYetTheirTimeIsSpent()
+    {
+        var host = GameOnMap();
+        State.NewbieTask = "新手任务_临溪";
+        Map.LoadMap("大地图");
+        host.Step(3);
+        var tower = Marker("望江塔");
+        Assert.False(tower.HasOutline);
+        Assert.False(tower.Owner.Find("StoryTag")!.ActiveSelf);
+        AssertAlpha(0.3f, tower.LocationImage!);
+        var town = Marker("临溪镇");
+        Assert.True(town.Owner.Find("StoryTag")!.ActiveSelf);
+        var before = State.Date;
+
+        Assert.True(host.Click(tower.Owner.Path));
+
+        Assert.Equal(before.AddHours(tower.TimeCost), State.Date);
+        Assert.Equal(MapLocationUI.TaskBlockedStory, Map.CurrentStory?.Name);
+        Assert.Equal("望江塔", State.GetLocation("大地图"));
+    }
+
+    [Fact]
+    public void ACityOutsideTheTaskIsFaintEvenWithoutATaskAndATentWithoutEventIsGrey()
+    {
+        var host = GameOnMap();
+        State.NewbieTask = "";
+        Map.LoadMap("大地图");
+        host.Step(3);
+        var town = Marker("临溪镇");
+        AssertAlpha(0.1f, town.LocationImage!);
+        Assert.False(town.HasOutline);
+        Assert.False(town.IsClipped);
+        Assert.Equal(new Vector2(160, 160), town.LocationImage!.Rect.SizeDelta);
+        var tent = Marker("帐篷");
+        Assert.Null(tent.evt);
+        Assert.Equal("Towns/tent_gray", tent.image?.Name);
+        Assert.Equal("town.农家", Marker("南贤居").evt!.image);
+    }
+
+    [Fact]
+    public void TimeCostsFollowTheDistanceAndCharactersAlwaysCostTwoHours()
+    {
+        var host = GameOnMap();
+        var map = new ZethGame.Map
+        {
+            Name = "测距",
+            MapUnits = [Unit("甲", 100, 100), Unit("乙", 130, 140), Unit("丙", 0, 0), Unit("路人", -1, -1)],
+        };
+        ResourceManager.Add("测距", map);
+        State.SetLocation("测距", "甲");
+        Map.LoadMap("测距");
+        host.Step(4);
+        Assert.Equal(12, Marker("乙").TimeCost);
+        Assert.Equal(2, Marker("甲").TimeCost);
+        State.SetLocation("测距", "");
+        Map.LoadMap("测距");
+        host.Step(4);
+        Assert.All(Map.LocationMarkers, m => Assert.Equal(2, m.TimeCost));
+
+        // A character two hours, wherever he stands; the row is laid from the left, 200 apart.
+        var walker = RoleMarker("路人");
+        Assert.Equal(new Vector2(-398, -90), walker.Owner.LocalPosition);
+        var before = State.Date;
+        walker.Execute();
+        Assert.Equal(before.AddHours(MapRoleUI.MAP_ROLE_TIMECOST), State.Date);
+    }
+
+    [Theory]
+    [InlineData(400, 300, -1088, -648)]
+    [InlineData(0, 0, -570, -320)]
+    public void TheViewFollowsTheHerosLocationWithinThePicture(int x, int y, float viewX, float viewY)
+    {
+        var location = Unit("某处", x, y);
+        Assert.Equal(new Vector2(viewX, viewY), MapUI.ViewPosition(location.X, location.Y));
+    }
+
+    [Fact]
+    public void WithTouchInputTheFirstTapAsksAndASecondTapOnTheSameMarkerGoes()
+    {
+        var host = GameOnMap();
+        CommonSettings.DEBUG_FORCE_MOBILE_MODE = true;
+        Map.LoadMap("大地图");
+        host.Step(4);
+        var road = Marker("山道");
+        var tower = Marker("望江塔");
+        var before = State.Date;
+
+        tower.LocationClicked();
+        Assert.Equal("望江塔", Map.EventConfirmPanel!.TitleText);
+        road.LocationClicked();
+        Assert.Equal("山道", Map.EventConfirmPanel.TitleText);
+        Assert.Equal("战斗难度： ★", Map.EventConfirmPanel.LvText);
+        Assert.EndsWith(EventConfirmPanel.TimeCostText(road.TimeCost), Map.EventConfirmPanel.DescText, StringComparison.Ordinal);
+        Assert.Equal(before, State.Date);
+        road.LocationClicked();
+
+        Assert.False(Map.EventConfirmPanel.Owner.ActiveSelf);
+        Assert.Equal(before.AddHours(road.TimeCost), State.Date);
+        Assert.Equal("山道_山贼", Map.CurrentStory?.Name);
+        Assert.Null(MapLocationUI.currentLocationUI);
+    }
+
+    [Fact]
+    public void TouchCancelAsksAgainAndOkRunsTheKeptEvent()
+    {
+        var host = GameOnMap();
+        CommonSettings.DEBUG_FORCE_MOBILE_MODE = true;
+        Map.LoadMap("大地图");
+        host.Step(4);
+        var tower = Marker("望江塔");
+        tower.LocationClicked();
+        Map.EventConfirmPanel!.ButtonCancelClicked();
+        Assert.False(Map.EventConfirmPanel.Owner.ActiveSelf);
+        tower.LocationClicked();
+        Assert.True(Map.EventConfirmPanel.Owner.ActiveSelf);
+        Map.EventConfirmPanel.ButtonOkClicked();
+        Assert.Equal("望江塔_登塔", Map.CurrentStory?.Name);
+    }
+
+    [Theory]
+    [InlineData(-1, "")]
+    [InlineData(0, "战斗难度： ★")]
+    [InlineData(4, "战斗难度： ★")]
+    [InlineData(12, "战斗难度： ★★★")]
+    [InlineData(-3, "战斗难度： ★")]
+    [InlineData(-7, "战斗难度： ")]
+    public void DifficultyStars(int lv, string text) => Assert.Equal(text, EventConfirmPanel.DifficultyText(lv));
+
+    [Fact]
+    public void TheRedLineOfTwentySixHoursReadsOneDayAndOnePeriod() =>
+        Assert.Equal("<color='red'>\n消耗时间:1天1个时辰</color>", EventConfirmPanel.TimeCostText(26));
+
+    [Fact]
+    public void HoveringAMarkerWithTheMouseShowsItsCostAndAClickGoesAtOnce()
+    {
+        var host = GameOnMap();
+        var tower = Marker("望江塔");
+        host.MovePointer(UISystem.ScreenBoundsOf(tower.Owner)!.Value.Center);
+        host.Step();
+        Assert.True(Map.SuggestPanelObj!.ActiveSelf);
+        Assert.Contains(host.VisibleTexts, t => t.Contains("消耗时间:", StringComparison.Ordinal));
+        host.MovePointer(new Vector2(5, 700));
+        Assert.False(Map.SuggestPanelObj.ActiveSelf);
+
+        Assert.True(host.Click(tower.Owner.Path));
+        Assert.False(Map.EventConfirmPanel!.Owner.ActiveSelf);
+        Assert.Equal("望江塔_登塔", Map.CurrentStory?.Name);
+    }
+
+    [Fact]
+    public void QuickSaveWaitsWhileALineShowsAndQuickLoadGoesBackToTheSavedMap()
+    {
+        var host = GameOnMap();
+        Map.LoadStory(new ZethGame.Story { Actions = [new StoryAction { type = "DIALOG", value = "主角#等一等" }] }, () => { });
+        host.Press(Key.F1);
+        Assert.Equal("", SaveManager.GetSave(MapUI.QuickSaveSlot));
+        Dialog.OnClicked();
+
+        State.Money = 777;
+        host.Press(Key.F1);
+        Assert.NotEqual("", SaveManager.GetSave(MapUI.QuickSaveSlot));
+        Assert.Equal("equip", host.Sound.History[^1]);
+        State.Money = 1;
+        host.Press(Key.F2);
+        Assert.Equal(777, State.Money);
+        Assert.Equal(("map", "大地图"), (Controller.CurrentSceneType, Controller.CurrentSceneValue));
+    }
+
+    [Fact]
+    public void EscapeClosesThePanelsAndTheJournalButtonToggles()
+    {
+        var host = GameOnMap();
+        State.AddLog("在山道上打跑了山贼。");
+        Map.OnLogButton();
+        Assert.True(Map.LogPanel!.ActiveSelf);
+        Assert.Equal(State.Log, Map.logMenu!.LogText!.Text);
+        Map.OnLogButton();
+        Assert.False(Map.LogPanel.ActiveSelf);
+
+        Map.OnLogButton();
+        Map.OnSystemButton();
+        Map.OnItemButton();
+        Assert.True(Map.SystemPanelObj!.ActiveSelf);
+        Assert.True(Map.ItemPanel!.ActiveSelf);
+        host.Press(Key.Escape);
+        Assert.False(Map.LogPanel.ActiveSelf);
+        Assert.False(Map.SystemPanelObj.ActiveSelf);
+        Assert.False(Map.ItemPanel.ActiveSelf);
+
+        // The team panel leads to the character sheet, whose cancel comes back to the team.
+        Map.OnTeamButton();
+        host.Step();
+        Assert.True(Map.TeamPanelObj!.ActiveSelf);
+        Assert.True(host.Click(Map.TeamPanelObj.Find("Box/Rows/Content")!.Children[0].Path));
+        Assert.False(Map.TeamPanelObj.ActiveSelf);
+        Assert.True(Map.RolePanel!.ActiveSelf);
+        host.Input.SetButton(PointerButton.Right, true);
+        host.Step();
+        host.Input.SetButton(PointerButton.Right, false);
+        host.Step();
+        Assert.False(Map.RolePanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheSubMapShowsItsDescriptionAndItsRowOfCharacters()
+    {
+        var host = GameOnMap();
+        Map.LoadMap("临溪镇");
+        host.Step(4);
+        Assert.Equal("临溪镇", LabelText(Map.LocationInfoText));
+        Assert.True(Map.MapDescriptionPanelObj!.ActiveSelf);
+        Assert.StartsWith("临溪镇依山傍水", LabelText(Map.MapDescriptionPanelObj.Find("DescText")), StringComparison.Ordinal);
+        Assert.False(Map.BigMapPanel!.ActiveSelf);
+        Assert.Equal(["林雪鸢", "石敢当", "镜湖畔", "铁匠铺", "出镇"], Map.RoleMarkers.Select(m => m.mapRoleName));
+        Assert.Equal("头像.林雪鸢", ResourceManager.Get<Role>("林雪鸢")!.Head);
+        Assert.NotNull(RoleMarker("林雪鸢").Sprite);
+        Assert.Equal(new Vector2(1.7777778f, 1f), RoleMarker("镜湖畔").HeadImage!.Owner.LocalScale);
+        Assert.True(RoleMarker("林雪鸢").Owner.Find("StoryTag")!.ActiveSelf);
+        Assert.False(RoleMarker("石敢当").Owner.Find("StoryTag")!.ActiveSelf);
+        Assert.Equal("老铁匠眯着眼打量你：要兵器？先看看货。", RoleMarker("铁匠铺").desc);
+        Assert.NotNull(MapUI.prevSprite);
+
+        // Back on the big map the location the hero left from is the town; the way back leaves it so.
+        State.SetLocation("临溪镇", "");
+        RoleMarker("出镇").Execute();
+        host.Step(4);
+        Assert.Equal("大地图", Map.CurrentMap?.Name);
+        Assert.Null(MapUI.prevSprite);
+    }
+
+    [Theory]
+    [InlineData(8000, 5000)]
+    [InlineData(300, 300)]
+    public void TheMoneyAdvertOffersUpToFiveThousandAndAddsItWhenWatched(int money, int offer)
+    {
+        var host = GameOnMap();
+        State.Money = money;
+        var adverts = new ScriptedAdverts();
+        ADUtils.Service = adverts;
+        Map.OnBtnMoneyAdd();
+        Assert.Equal($"观看一次广告可以获得{offer}银两(为当前已有数量，最大可翻倍5000)", LabelText(Map.SelectPanel!.Find("TitleText")));
+        PickOption(host, 0);
+        Assert.Equal(money + offer, State.Money);
+        Assert.Equal((money + offer).ToString(System.Globalization.CultureInfo.InvariantCulture), LabelText(Map.MoneyTextObj));
+    }
+
+    private static (int Locations, int Roles) Counts() => (Map.LocationMarkers.Count(), Map.RoleMarkers.Count());
+
+    private static MapLocation Unit(string name, int x, int y) => new()
+    {
+        name = name,
+        x = x,
+        y = y,
+        Events = [new MapEvent { type = "story", value = "山道_空寂", probabilityValue = 100 }],
+    };
+
+    private static void AddMap(string name, int locations, int roles)
+    {
+        var map = new ZethGame.Map { Name = name, Pic = "地图.大地图" };
+        for (var i = 0; i < locations; i++)
+        {
+            map.MapUnits.Add(Unit("测试" + i, 20 + (i * 30), 40 + (i * 20)));
+        }
+
+        for (var i = 0; i < roles; i++)
+        {
+            map.MapUnits.Add(Unit("人物" + i, -1, -1));
+        }
+
+        ResourceManager.Add(name, map);
+    }
+
+    private sealed class ScriptedAdverts : IAdvertService
+    {
+        public bool IsInterstitialAvailable => false;
+
+        public bool IsRewardVideoAvailable => true;
+
+        public void ShowRewardVideo(Action<bool> completed) => completed(true);
+
+        public void ShowInterstitial()
+        {
+        }
+    }
+}

@@ -1,0 +1,68 @@
+using ZethEngine;
+using ZethEngine.MonoGame;
+using ZethGame.Tests.Foundation.Startup;
+
+namespace ZethGame.Tests.StoryTests;
+
+/// <summary>The opening's dialogue box and the world map drawn in a real window, captured for a look by eye.</summary>
+[Collection("Statics")]
+public sealed class MapWindowTests : StartupStatics
+{
+    private const string SceneName = "MapShot";
+
+    [SkippableFact]
+    public void TheOpeningsDialogueBoxIsDrawnWithSpeakerAndLine()
+    {
+        var shot = Capture("story", "新手村_出生", "map-dialog.png", frames: 12);
+        Assert.Contains("萧远", shot.Commands.VisibleTexts());
+        WindowInk.AssertInked(shot, "NameText", "萧远");
+        WindowInk.AssertInked(shot, "ContentText", "天刚蒙蒙亮");
+        WindowInk.AssertInked(shot, "Text", "跳过");
+        Assert.Contains(shot.Commands.VisiblePictures(), p => p.Name.EndsWith("map_mountain", StringComparison.Ordinal));
+    }
+
+    [SkippableFact]
+    public void TheWorldMapIsDrawnWithItsMarkersAndThePlace()
+    {
+        var shot = Capture("map", "大地图", "map-world.png", frames: 12);
+        Assert.Contains(shot.Commands.VisiblePictures(), p => p.Name.EndsWith("map_big", StringComparison.Ordinal));
+        WindowInk.AssertInked(shot, "LocationInfoText", "大地图:南贤居");
+        foreach (var place in new[] { "南贤居", "临溪镇", "山道", "望江塔" })
+        {
+            WindowInk.AssertInked(shot, "LocationText", place);
+        }
+
+        WindowInk.AssertInked(shot, "Text", "日志");
+    }
+
+    private static CapturedFrame Capture(string type, string value, string file, int frames)
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (run under xvfb-run)");
+        var why = WindowThread.Run(MonoGameHost.WhyNoWindow, TimeSpan.FromSeconds(90));
+        Skip.If(why != null, why);
+        BuiltinResources.Root = Path.Combine(AppContext.BaseDirectory, "builtin");
+        ShippedPack.UseXmlBundle();
+        var maps = ContentBundle.Open(Path.Combine(AppContext.BaseDirectory, "StreamingAssets", AssetBundleManager.MapsBundle));
+        AssetBundleManager.Register(AssetBundleManager.MapsBundle, new ContentBundleSource(maps.Bundle!));
+        ResourceManager.Init();
+        ResourceManager.LoadResource<Resource>("resource.xml", "root/resource");
+        var state = RuntimeData.Instance;
+        state.Init();
+        state.maleName = "萧远";
+        state.gameEngine!.CurrentSceneType = type;
+        state.gameEngine.CurrentSceneValue = value;
+        Directory.CreateDirectory(StartupWindowTests.CaptureFolder);
+
+        return WindowThread.Run(
+            () => MonoGameHost.RunFramesAndCapture(
+                engine =>
+                {
+                    GameSetup.Instance.Register(engine);
+                    engine.RegisterScene(SceneName, scene => MapScene.Build());
+                },
+                SceneName,
+                frames,
+                Path.Combine(StartupWindowTests.CaptureFolder, file)),
+            TimeSpan.FromSeconds(90));
+    }
+}

@@ -1,0 +1,275 @@
+using ZethGame.Tests.Foundation;
+
+namespace ZethGame.Tests.StoryTests;
+
+/// <summary>
+/// The shipped world: every key an event, a result or an action names is there, the keywords are
+/// ones the game knows, and the stories use every keyword of the world and dialogues.
+/// </summary>
+[Collection("Statics")]
+public sealed class StoryContentTests : FoundationStatics
+{
+    private static readonly string[] SceneKeywords =
+    [
+        "mainmenu", "menpai", "clearall", "url", "tutorial", "game", "gameFin", "tower", "clear", "arena", "addround",
+        "gameOver", "randomitem", "zhenlonglevel", "item", "rollroll", "xiangzi", "battle", "shop", "xilian", "nextTower",
+        "story", "nextZhoumu", "trial", "join", "huashan", "map", "zhenlongqiju", "runtimestory", "nextHuashan", "restart",
+    ];
+
+    /// <summary>Keywords only code or the data fixtures use.</summary>
+    private static readonly string[] CodeOnlySceneKeywords =
+        ["nextTower", "nextHuashan", "runtimestory", "clearall", "clear", "url", "addround", "zhenlonglevel", "rollroll", "xilian"];
+
+    private static readonly string[] WorldActions =
+    [
+        "DIALOG", "SELECT", "SUGGEST", "CHANGE_FEMALE_NAME", "BATTLE", "TOUCH", "SHOP", "SELECT_MENPAI", "JOIN", "LEAVE",
+        "LEAVE_ALL", "FOLLOW", "LEAVE_FOLLOW", "ITEM", "COST_ITEM", "GET_MONEY", "COST_MONEY", "YUANBAO", "DAODE", "HAOGAN",
+        "NICK", "MENPAI", "LOG", "NEWBIE", "COST_DAY", "COST_HOUR", "SET_TIME_KEY", "CLEAR_TIME_KEY", "SET_FLAG",
+        "CLEAR_FLAG", "SET_MAP", "MUSIC", "EFFECT", "BACKGROUND", "SHAKE", "URL",
+    ];
+
+    private static readonly string[] NamedKeys =
+    [
+        "新手村_出生", "新生村_出生", "original_教学开始", "original_新手任务无法进入", "original_试炼之地.失败", "霹雳堂_胜利",
+        "珍珑棋局_胜利", "珍珑棋局_失败", "original_华山论剑分枝判断",
+    ];
+
+    public StoryContentTests()
+    {
+        ShippedPack.UseXmlBundle();
+        ResourceManager.Init();
+    }
+
+    [Fact]
+    public void TheKeysTheCodeNamesAreThere()
+    {
+        Assert.All(NamedKeys, key => Assert.NotNull(ResourceManager.Get<ZethGame.Story>(key)));
+        Assert.All(new[] { "试炼之地_战斗", "珍珑棋局_战斗" }, key => Assert.NotNull(ResourceManager.Get<Battle>(key)));
+        var tower = ResourceManager.Get<Tower>("华山论剑")!;
+        Assert.Equal(2, tower.Maps.Count);
+        Assert.All(new[] { "地图.大地图", "音乐.游戏失败", "音效.升级", "town.zhangpeng_gray" }, key => Assert.NotNull(ResourceManager.Get<Resource>(key)));
+        Assert.Contains(ResourceManager.GetAllOrEmpty<Resource>(), r => r.Key!.StartsWith("nick.", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheWorldMapHasItsPlacesPicturesAndATownWithItsRow()
+    {
+        var world = ResourceManager.Get<ZethGame.Map>("大地图")!;
+        Assert.InRange(world.Locations.Count, 6, 8);
+        Assert.NotEmpty(world.Musics);
+        Assert.Contains(world.Locations, l => l.name == "南贤居");
+        var tent = Assert.Single(world.Locations, l => l.name == "帐篷");
+        Assert.Empty(tent.Events);
+        var pictures = world.Locations.SelectMany(l => l.Events).Select(e => e.image ?? "").Where(k => k.Length > 0).ToList();
+        Assert.Single(pictures.Distinct(), k => k.StartsWith("town.city.", StringComparison.Ordinal));
+        Assert.All(pictures, k => Assert.StartsWith("town.", k, StringComparison.Ordinal));
+        Assert.All(world.Locations.SelectMany(l => l.Events), e => Assert.Equal(100, e.probability));
+        Assert.Contains(world.Locations.SelectMany(l => l.Events), e => e.IsRepeatOnce && e.lv >= 0);
+
+        var town = ResourceManager.Get<ZethGame.Map>(world.Locations.SelectMany(l => l.Events).Single(e => e.type == "map").value)!;
+        Assert.False(string.IsNullOrEmpty(town.Desc));
+        Assert.NotEmpty(town.Musics);
+        Assert.InRange(town.MapRoles.Count, 1, 5);
+        Assert.Contains(town.MapRoles, r => r.pic == "无");
+        Assert.Contains(town.MapRoles, r => (r.pic ?? "").StartsWith("地图.", StringComparison.Ordinal));
+        Assert.Contains(town.MapRoles.SelectMany(r => r.Events), e => !string.IsNullOrEmpty(e.image) && !string.IsNullOrEmpty(e.description));
+        Assert.Contains(town.MapRoles.SelectMany(r => r.Events), e => e.type == "map" && e.value == "大地图");
+    }
+
+    [Fact]
+    public void EveryKeyAnEventAResultOrAnActionNamesIsThere()
+    {
+        var faults = new List<string>();
+        foreach (var map in ResourceManager.GetAllOrEmpty<ZethGame.Map>())
+        {
+            Need(faults, map.Name, "resource", map.Pic);
+            foreach (var music in map.Musics)
+            {
+                Need(faults, map.Name, "resource", music.Name);
+            }
+
+            foreach (var unit in map.MapUnits)
+            {
+                if (!string.IsNullOrEmpty(unit.pic) && unit.pic != "无")
+                {
+                    Need(faults, map.Name + "/" + unit.name, "resource", unit.pic);
+                }
+
+                foreach (var e in unit.Events)
+                {
+                    Scene(faults, map.Name + "/" + unit.name, e.type, e.value);
+                    if (!string.IsNullOrEmpty(e.image))
+                    {
+                        Need(faults, map.Name + "/" + unit.name, "resource", e.image);
+                    }
+                }
+            }
+        }
+
+        foreach (var story in ResourceManager.GetAllOrEmpty<ZethGame.Story>())
+        {
+            foreach (var result in story.Results)
+            {
+                Scene(faults, story.Name, result.type, result.value);
+            }
+
+            foreach (var action in story.Actions)
+            {
+                Action(faults, story.Name!, action);
+            }
+        }
+
+        foreach (var task in ResourceManager.GetAllOrEmpty<Task>())
+        {
+            Scene(faults, task.Name, task.Result?.type, task.Result?.value);
+        }
+
+        foreach (var trigger in ResourceManager.GetAllOrEmpty<GlobalTrigger>())
+        {
+            Need(faults, "trigger", "story", trigger.story);
+        }
+
+        foreach (var tower in ResourceManager.GetAllOrEmpty<Tower>())
+        {
+            foreach (var stage in tower.Maps)
+            {
+                Need(faults, tower.Key, "battle", stage.Key);
+            }
+        }
+
+        Assert.Empty(faults);
+    }
+
+    [Fact]
+    public void TheStoriesUseEveryWorldActionButTheWebAddressAndEverySceneKeywordButTheCodesOwn()
+    {
+        var stories = ResourceManager.GetAllOrEmpty<ZethGame.Story>().ToList();
+        var actions = stories.SelectMany(s => s.Actions).Select(a => a.type).ToHashSet();
+        var unusedActions = WorldActions.Where(k => k != "URL" && !actions.Contains(k)).ToList();
+        Assert.True(unusedActions.Count == 0, "no story uses " + string.Join(", ", unusedActions));
+
+        var scenes = stories.SelectMany(s => s.Results).Select(r => r.type)
+            .Concat(ResourceManager.GetAllOrEmpty<ZethGame.Map>().SelectMany(m => m.MapUnits).SelectMany(u => u.Events).Select(e => e.type))
+            .ToHashSet();
+        var unusedScenes = SceneKeywords.Except(CodeOnlySceneKeywords).Where(k => !scenes.Contains(k)).ToList();
+        Assert.True(unusedScenes.Count == 0, "no event or result uses " + string.Join(", ", unusedScenes));
+
+        // What the world must show: a failing condition passed over, a timer story, a touch game, the heroine's name.
+        Assert.Contains(stories.SelectMany(s => s.Results), r => r.Conditions.Count > 0);
+        Assert.Contains(stories.SelectMany(s => s.Actions), a => a.type == "SET_TIME_KEY" && MapUI.SplitValue(a.value).Length == 3);
+        Assert.NotEmpty(ResourceManager.GetAllOrEmpty<ZETHTouch>());
+        var opening = ResourceManager.Get<ZethGame.Story>("新手村_出生")!;
+        var values = opening.Actions.Select(a => a.value ?? "").ToList();
+        Assert.Contains(values, v => v.Contains("$MALE$", StringComparison.Ordinal));
+        Assert.Contains(values, v => v.Contains("[[red:", StringComparison.Ordinal));
+        var rename = opening.Actions.FindIndex(a => a.type == "CHANGE_FEMALE_NAME");
+        Assert.Contains(opening.Actions.Skip(rename), a => (a.value ?? "").Contains("$FEMALE$", StringComparison.Ordinal));
+        Assert.Contains(opening.Actions, a => a.type == "NEWBIE");
+        Assert.Equal(["tutorial", "map"], opening.Results.Select(r => r.type));
+    }
+
+    private static void Scene(List<string> faults, string? where, string? type, string? value)
+    {
+        if (!SceneKeywords.Contains(type))
+        {
+            faults.Add(where + ": unknown scene keyword " + type);
+            return;
+        }
+
+        switch (type)
+        {
+            case "story":
+                Need(faults, where, "story", value);
+                break;
+            case "map":
+                Need(faults, where, "map", value);
+                break;
+            case "battle":
+                Need(faults, where, "battle", value);
+                break;
+            case "shop":
+                Need(faults, where, "shop", value);
+                break;
+            case "join":
+                Need(faults, where, "role", value);
+                break;
+            case "item":
+            case "randomitem":
+                Need(faults, where, "item", MapUI.SplitValue(value)[0]);
+                break;
+        }
+    }
+
+    private static void Action(List<string> faults, string where, StoryAction action)
+    {
+        var fields = MapUI.SplitValue(action.value);
+        switch (action.type)
+        {
+            case "DIALOG":
+            case "SELECT":
+                if (fields[0] is not ("主角" or "女主"))
+                {
+                    Need(faults, where, "role", fields[0]);
+                }
+
+                break;
+            case "BATTLE":
+                Need(faults, where, "battle", action.value);
+                break;
+            case "TOUCH":
+                Need(faults, where, "touch", fields[0]);
+                break;
+            case "SHOP":
+                Need(faults, where, "shop", fields[0]);
+                break;
+            case "ITEM":
+            case "COST_ITEM":
+                Need(faults, where, "item", fields[0]);
+                break;
+            case "JOIN":
+            case "LEAVE":
+            case "FOLLOW":
+            case "LEAVE_FOLLOW":
+                Need(faults, where, "role", action.value);
+                break;
+            case "NEWBIE":
+                Need(faults, where, "task", action.value);
+                break;
+            case "MUSIC":
+            case "EFFECT":
+            case "BACKGROUND":
+                Need(faults, where, "resource", fields[0]);
+                break;
+            case "SET_TIME_KEY":
+                if (fields.Length >= 3)
+                {
+                    Need(faults, where, "story", fields[2]);
+                }
+
+                break;
+            case "SET_MAP":
+                Need(faults, where, "map", action.value);
+                break;
+        }
+    }
+
+    private static void Need(List<string> faults, string? where, string kind, string? key)
+    {
+        var found = kind switch
+        {
+            "story" => ResourceManager.Get<ZethGame.Story>(key) != null,
+            "map" => ResourceManager.Get<ZethGame.Map>(key) != null,
+            "battle" => ResourceManager.Get<Battle>(key) != null,
+            "shop" => ResourceManager.Get<Shop>(key) != null,
+            "role" => ResourceManager.Get<Role>(key) != null,
+            "item" => Item.GetItem(key) != null,
+            "task" => ResourceManager.Get<Task>(key) != null,
+            "touch" => ResourceManager.Get<ZETHTouch>(key) != null,
+            _ => ResourceManager.Get<Resource>(key) != null,
+        };
+        if (!found)
+        {
+            faults.Add(where + ": no " + kind + " " + key);
+        }
+    }
+}

@@ -326,11 +326,12 @@ public sealed class MapScreenTests : StoryStatics
     {
         var host = GameOnMap();
         State.Money = money;
-        var adverts = new ScriptedAdverts();
-        ADUtils.Service = adverts;
+        var network = ZethGame.Tests.Foundation.ScriptedAdvertService.Install(host);
         Map.OnBtnMoneyAdd();
         Assert.Equal($"观看一次广告可以获得{offer}银两(为当前已有数量，最大可翻倍5000)", LabelText(Map.SelectPanel!.Find("TitleText")));
         PickOption(host, 0);
+        network.Rewarded!.Watch(true);
+        host.Step(2);
         Assert.Equal(money + offer, State.Money);
         Assert.Equal((money + offer).ToString(System.Globalization.CultureInfo.InvariantCulture), LabelText(Map.MoneyTextObj));
     }
@@ -359,18 +360,5 @@ public sealed class MapScreenTests : StoryStatics
         }
 
         ResourceManager.Add(name, map);
-    }
-
-    private sealed class ScriptedAdverts : IAdvertService
-    {
-        public bool IsInterstitialAvailable => false;
-
-        public bool IsRewardVideoAvailable => true;
-
-        public void ShowRewardVideo(Action<bool> completed) => completed(true);
-
-        public void ShowInterstitial()
-        {
-        }
     }
 }

@@ -23,6 +23,16 @@ public sealed class Image : Graphic
     /// </summary>
     public float SliceBorder { get; set; }
 
+    /// <summary>Whether <see cref="FillAmount"/> crops the image, and from which edge it grows.</summary>
+    public ImageFill Fill { get; set; }
+
+    /// <summary>
+    /// The shown fraction, 0 to 1 (values outside are clamped), when <see cref="Fill"/> is set: a
+    /// horizontal fill shows that much from the left edge, a vertical one from the bottom; the picture is
+    /// cropped with it, not squeezed. Sliced images ignore it.
+    /// </summary>
+    public float FillAmount { get; set; } = 1;
+
     internal override void Draw(DrawList list, float groupAlpha, float canvasScale)
     {
         var rect = Rect.ScreenRect;
@@ -37,7 +47,19 @@ public sealed class Image : Graphic
             rect = FitInside(rect, SourceWidth, SourceHeight);
         }
 
-        list.Picture(Picture, rect, DrawColor(groupAlpha), Owner, Source, flipX: FlipX, flipY: FlipY);
+        var source = Source;
+        if (Fill != ImageFill.None)
+        {
+            var amount = Math.Clamp(float.IsNaN(FillAmount) ? 0 : FillAmount, 0, 1);
+            if (amount <= 0)
+            {
+                return;
+            }
+
+            (rect, source) = Cropped(rect, amount);
+        }
+
+        list.Picture(Picture, rect, DrawColor(groupAlpha), Owner, source, flipX: FlipX, flipY: FlipY);
     }
 
     private void DrawSliced(DrawList list, RectF rect, Color color, float canvasScale)
@@ -61,6 +83,32 @@ public sealed class Image : Graphic
                 }
             }
         }
+    }
+
+    private (RectF Rect, RectF Source) Cropped(RectF rect, float amount)
+    {
+        var source = Picture == null ? default : new RectF(Source.Width > 0 ? Source.X : 0, Source.Height > 0 ? Source.Y : 0, SourceWidth, SourceHeight);
+        if (Fill == ImageFill.Horizontal)
+        {
+            rect = new RectF(rect.X, rect.Y, rect.Width * amount, rect.Height);
+            if (Picture != null)
+            {
+                var width = source.Width * amount;
+                source = new RectF(FlipX ? source.Right - width : source.X, source.Y, width, source.Height);
+            }
+        }
+        else
+        {
+            var height = rect.Height * amount;
+            rect = new RectF(rect.X, rect.Bottom - height, rect.Width, height);
+            if (Picture != null)
+            {
+                var part = source.Height * amount;
+                source = new RectF(source.X, FlipY ? source.Y : source.Bottom - part, source.Width, part);
+            }
+        }
+
+        return (rect, source);
     }
 
     private float SourceWidth => Source.Width > 0 ? Source.Width : Picture?.Width ?? 1;

@@ -19,5 +19,7 @@ public sealed class ScreensModule : IGameModule
         MusicPanelLayout.Register(engine);
         AchievementPanelLayout.Register(engine);
         PhotoPanelLayout.Register(engine);
+        ShopScene.Register(engine);
+        TeamPanelLayout.Register(engine);
     }
 }

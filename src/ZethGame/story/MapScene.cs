@@ -15,6 +15,7 @@ public static class MapScene
     public const string LocationTemplate = "UI/MapLocation";
     public const string RoleTemplate = "UI/MapRole";
     public const string OptionTemplate = "UI/MultiSelectItem";
+    public const string HardIconPath = "ui/hard_icon";
 
     /// <summary>A location marker's size on the full-size map picture.</summary>
     public const float MarkerSize = 150;
@@ -74,16 +75,37 @@ public static class MapScene
     {
         var corner = Widgets.Image("RoleStatePanelObj", root, null, DarkBox);
         corner.Rect.Place(UIAlignment.TopLeft, 12, 12, 330, 110);
+        var state = corner.Owner.AddComponent<RoleStatePanelUI>();
         var head = Widgets.Image("Head", corner.Owner, null);
         head.Rect.Place(UIAlignment.Left, 8, 0, 94, 94);
         head.PreserveAspect = true;
-        var nick = Widgets.Label("NickText", corner.Owner, "", 24, UIAlignment.Left, Gold);
+        state.RoleHeadObj = head.Owner;
+        var nick = Widgets.Label("UIStatePanelNickText", corner.Owner, "", 24, UIAlignment.Left, Gold);
         nick.Rect.Place(UIAlignment.TopLeft, 112, 14, 210, 34);
-        var mode = Widgets.Label("ModeText", corner.Owner, "", 20, UIAlignment.Left, Paper);
-        mode.Rect.Place(UIAlignment.TopLeft, 112, 60, 210, 30);
-        corner.Owner.AddComponent<MapHeroCorner>();
-        map.RoleStatePanelObj = corner.Owner;
         map.UIStatePanelNickText = nick.Owner;
+
+        // The difficulty seal: its caption (title, difficulty and playthrough) shows while it is pointed at.
+        var icon = Widgets.Image("HardIcon", corner.Owner, BuiltinResources.GetPicture(HardIconPath), Color.White);
+        icon.Rect.Place(UIAlignment.TopLeft, 112, 58, 40, 40);
+        if (icon.Picture == null)
+        {
+            icon.Color = new Color(150, 40, 32);
+        }
+
+        icon.Owner.AddComponent<HardIconScript>();
+        var seal = Widgets.Label("Seal", icon.Owner, "难", 24, UIAlignment.Center, Gold);
+        seal.Rect.Stretch();
+        seal.RaycastTarget = false;
+        var captionBox = Widgets.Image("_bg", icon.Owner, null, DarkBox);
+        captionBox.Rect.Place(UIAlignment.TopLeft, 48, -4, 200, 80);
+        captionBox.RaycastTarget = false;
+        var nickCaption = Widgets.Label("NickText", icon.Owner, "", 20, UIAlignment.Left, Gold);
+        nickCaption.Rect.Place(UIAlignment.TopLeft, 58, 0, 190, 34);
+        nickCaption.RaycastTarget = false;
+        var mode = Widgets.Label("ZhoumuText", icon.Owner, "", 20, UIAlignment.Left, Paper);
+        mode.Rect.Place(UIAlignment.TopLeft, 58, 36, 190, 34);
+        mode.RaycastTarget = false;
+        map.RoleStatePanelObj = corner.Owner;
     }
 
     private static void BuildInfoPanel(MapUI map, SceneObject root)
@@ -152,8 +174,8 @@ public static class MapScene
     private static void BuildPanels(MapUI map)
     {
         var root = Widgets.Canvas("MapPanels", 10).Owner;
-        map.TeamPanelObj = TeamPanel(root);
-        map.RoleSelectPanelObj = StandIn(root, "RoleSelectPanelObj");
+        map.TeamPanelObj = Place(root, TeamPanelLayout.TemplatePath);
+        map.RoleSelectPanelObj = RoleChooser(root);
         map.RolePanel = Place(root, RolePanelLayout.TemplatePath);
         map.ItemPanel = Place(root, ItemMenuLayout.TemplatePath);
         map.ItemDetailPanelObj = Place(root, ItemSkillDetailPanelLayout.TemplatePath);
@@ -196,33 +218,20 @@ public static class MapScene
         return title;
     }
 
-    private static SceneObject StandIn(SceneObject root, string name)
+    /// <summary>The role chooser of item use: the shared role menu "RoleMenu" in a holder its cancel closes.</summary>
+    private static SceneObject RoleChooser(SceneObject root)
     {
-        var modal = Modal(root, name, 560, 360, out var box);
-        var panel = modal.AddComponent<MapStandInPanel>();
-        Title(box.Owner, "");
-        var note = Widgets.Label("Note", box.Owner, "敬请期待", 24, UIAlignment.Center, Paper);
-        note.Rect.Center(480, 80);
-        var close = Widgets.Button("CloseButton", box.Owner, "关闭", panel.Close, 24);
-        close.GetRect().Place(UIAlignment.Bottom, 0, -24, 160, 52);
-        Skin(close);
-        modal.SetActive(false);
-        return modal;
-    }
+        var holder = new SceneObject("RoleSelectPanelObj", root);
+        holder.AddComponent<UIRect>().Stretch();
+        var menu = Engine.Current.Templates.Instantiate(RoleSelectMenuLayout.TemplatePath, holder);
+        if (menu != null)
+        {
+            menu.Name = "RoleMenu";
+            menu.SetActive(true);
+        }
 
-    private static SceneObject TeamPanel(SceneObject root)
-    {
-        var modal = Modal(root, "TeamPanelObj", 420, 520, out var box);
-        modal.AddComponent<MapTeamPanel>();
-        Title(box.Owner, "队伍");
-        var rows = Widgets.ScrollList("Rows", box.Owner, "Content", 8);
-        rows.GetRect().Stretch(new Padding(30, 76, 30, 90));
-        rows.Owner.AddComponent<RectClip>();
-        var close = Widgets.Button("CloseButton", box.Owner, "关闭", () => modal.SetActive(false), 24);
-        close.GetRect().Place(UIAlignment.Bottom, 0, -24, 160, 52);
-        Skin(close);
-        modal.SetActive(false);
-        return modal;
+        holder.SetActive(false);
+        return holder;
     }
 
     private static SceneObject LogPanel(SceneObject root)

@@ -249,8 +249,12 @@ public sealed partial class MapUI
                 context.Next();
                 break;
             default:
-                Log.Error(InvalidActionLog + type);
-                context.Next();
+                if (!ExecuteGrowthAction(type, fields, value, context))
+                {
+                    Log.Error(InvalidActionLog + type);
+                    context.Next();
+                }
+
                 break;
         }
     }

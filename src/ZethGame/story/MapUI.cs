@@ -382,7 +382,7 @@ public sealed partial class MapUI : Behaviour, IMapScreen
     public void ShowTeam()
     {
         TeamPanelObj?.SetActive(true);
-        TeamPanelObj?.GetComponent<MapTeamPanel>()?.Show(TeamRoleCallback);
+        TeamPanelObj?.GetComponent<TeamPanelUI>()?.Show(TeamRoleCallback);
     }
 
     public void OnItemButton()
@@ -582,8 +582,11 @@ public sealed partial class MapUI : Behaviour, IMapScreen
         RolePanel?.GetComponent<RolePanelUI>()?.Show(role, ShowTeam, true);
     }
 
-    /// <summary>An item picked in the map's item list; using it on the map comes with the item rules of the map.</summary>
-    private void ItemPanelCallback(object? item) => Log.Info("stand-in: 使用物品 " + (item as ItemInstance)?.Name);
 
-    private void RefreshRoleState() => RoleStatePanelObj?.GetComponent<MapHeroCorner>()?.Refresh();
+    /// <summary>Redraws the hero corner and the title under it.</summary>
+    public void RefreshRoleState()
+    {
+        RoleStatePanelObj?.GetComponent<RoleStatePanelUI>()?.Refresh();
+        SetLabel(UIStatePanelNickText, RuntimeData.Instance.CurrentNick);
+    }
 }

@@ -73,7 +73,7 @@ public sealed class MainRoadTests : StoryStatics
         Assert.Equal("临溪镇", Map.CurrentMap?.Name);
         Assert.Equal("初出茅庐", State.CurrentNick);
 
-        // Back on the big map the mountain road costs its distance; its battle is won through the stand-in.
+        // Back on the big map the mountain road costs its distance; its battle is won.
         Assert.True(host.Click(RoleMarker("出镇").Owner.Path));
         host.Step(4);
         var road = Marker("山道");
@@ -84,9 +84,7 @@ public sealed class MainRoadTests : StoryStatics
         Assert.Equal(before.AddHours(33), State.Date);
         host.Step();
         ClickThroughLines(host);
-        Assert.True(host.RunUntil(() => Scenes.ActiveName == SceneNames.BattleSelectRole, 10));
-        Assert.Contains("战斗：山道_战斗\n敌人：石敢当、方不语", host.VisibleTexts);
-        Assert.True(host.Click("StandInCanvas/WinButton"));
+        FightThroughPreparation(host, "win");
         host.Step();
         Assert.Equal(SceneNames.Loading, Scenes.ActiveName);
         UntilMap(host);
@@ -176,8 +174,7 @@ public sealed class MainRoadTests : StoryStatics
         Assert.True(host.Click(Marker("山道").Owner.Path));
         host.Step();
         ClickThroughLines(host);
-        Assert.True(host.RunUntil(() => Scenes.ActiveName == SceneNames.BattleSelectRole, 10));
-        Assert.True(host.Click("StandInCanvas/LoseButton"));
+        FightThroughPreparation(host, "lose");
         host.Step(2);
 
         Assert.Equal(SceneNames.GameOver, Scenes.ActiveName);

@@ -282,7 +282,7 @@ public sealed class MapScreenTests : StoryStatics
         Map.OnTeamButton();
         host.Step();
         Assert.True(Map.TeamPanelObj!.ActiveSelf);
-        Assert.True(host.Click(Map.TeamPanelObj.Find("Box/Rows/Content")!.Children[0].Path));
+        Assert.True(host.Click(Map.TeamPanelObj.Find("SelectMenu/SelectPanel/SelectContent")!.Children[0].Path));
         Assert.False(Map.TeamPanelObj.ActiveSelf);
         Assert.True(Map.RolePanel!.ActiveSelf);
         host.Input.SetButton(PointerButton.Right, true);

@@ -257,7 +257,7 @@ public sealed class SceneSwitchTests : StoryStatics
         var engine = Controller;
         State.TrialRoles = "";
         engine.SwitchGameScene("trial", "");
-        Assert.True(host.Click("StandInCanvas/WinButton"));
+        FightThroughPreparation(host, "win");
         host.Step();
         Assert.Equal("#主角", State.TrialRoles);
         Assert.EndsWith("，" + State.maleName + "通过试炼之地\r\n", State.Log, StringComparison.Ordinal);

@@ -46,6 +46,21 @@ public abstract class StoryStatics : StartupStatics
         host.Step(4);
     }
 
+    /// <summary>
+    /// In battle preparation: picks the first party member, confirms, and answers the battle's result
+    /// as the battle scene would when its result panel is confirmed.
+    /// </summary>
+    protected static void FightThroughPreparation(HeadlessHost host, string result)
+    {
+        Assert.True(host.RunUntil(() => Scenes.ActiveName == SceneNames.BattleSelectRole, 10));
+        host.Step();
+        var rows = host.Engine.Find("Canvas/RoleSelectMenu/RoleList/SelectMenu/SelectPanel/SelectContent")!;
+        host.Click(UISystem.ScreenBoundsOf(rows.Children[0])!.Value.Center);
+        Assert.True(host.Click("Canvas/RoleSelectMenu/ConfrmPanel/ConfirmButton"));
+        Assert.NotNull(Controller.BattleSelectRole_GeneratedBattle);
+        Controller.BattleSelectRole_BattleCallback!(result);
+    }
+
     /// <summary>One left click in the middle of the screen, pressed and released over two frames.</summary>
     protected static void ClickAnywhere(HeadlessHost host) => host.Click(new Vector2(640, 360));
 

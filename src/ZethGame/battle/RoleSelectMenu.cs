@@ -1,0 +1,227 @@
+using System.Globalization;
+using ZethEngine;
+using ZethEngine.UI;
+using ZethGame;
+
+/// <summary>
+/// The role menu. As the ally picker it fills a battle's free friendly places: required members come
+/// picked, forbidden ones crossed, the rest toggle until the places are full, and the confirm builds the
+/// battle and opens it through the loading scene. As a plain role list it reports the key of the one
+/// member chosen.
+/// </summary>
+public sealed class RoleSelectMenu : Behaviour
+{
+    private CommonSettings.StringCallBack? _callback;
+    private CommonSettings.VoidCallBack? _cancelCallback;
+    private Battle? _battle;
+    private List<string> _mustKeys = [];
+    private List<string> _forbiddenKeys = [];
+    private List<string> _selectedKeys = [];
+
+    public RoleSelectMenuMode Mode { get; set; }
+
+    public SceneObject? FriendToBeSelectedCountObj { get; set; }
+
+    public SceneObject? FriendToBeSelectedCurrentCountObj { get; set; }
+
+    public SceneObject? SelectMenuObj { get; set; }
+
+    public Label? FriendToBeSelectedCount => FriendToBeSelectedCountObj?.GetComponent<Label>();
+
+    public Label? FriendToBeSelectedCurrentCount => FriendToBeSelectedCurrentCountObj?.GetComponent<Label>();
+
+    public SelectMenu? selectMenu => SelectMenuObj?.GetComponent<SelectMenu>();
+
+    /// <summary>The keys in pick order: the required members first (party order), then the player's picks.</summary>
+    public IReadOnlyList<string> SelectedKeys => _selectedKeys;
+
+    /// <summary>The battle's free friendly places, worked out afresh at every read.</summary>
+    public List<BattleRole> FriendToBeFillRoles => _battle == null ? [] : BattlePreparation.FreeFriendlySlots(_battle);
+
+    /// <summary>Opens the ally picker for a battle definition.</summary>
+    public void Show(Battle battle, List<string>? forbiddenKeys, CommonSettings.VoidCallBack? cancelCallback, CommonSettings.JudgeCallback? judge = null)
+    {
+        ArgumentNullException.ThrowIfNull(battle);
+        Owner.SetActive(true);
+        selectMenu?.Clear();
+        _battle = battle;
+        if (battle.mustKeys is { } must)
+        {
+            _mustKeys = must;
+        }
+
+        if (forbiddenKeys != null)
+        {
+            _forbiddenKeys = forbiddenKeys;
+        }
+
+        _selectedKeys = [];
+        _cancelCallback = cancelCallback;
+        foreach (var role in RuntimeData.Instance.Team)
+        {
+            AddRoleItem(role, judge);
+        }
+
+        if (Mode == RoleSelectMenuMode.BattleSelectMode)
+        {
+            FriendToBeSelectedCountObj?.SetActive(true);
+            FriendToBeSelectedCurrentCountObj?.SetActive(true);
+            Owner.FindChild("ConfrmPanel")?.SetActive(true);
+            var free = FriendToBeFillRoles.Count;
+            SetCount(FriendToBeSelectedCount, "可选择", free);
+            SetCount(FriendToBeSelectedCurrentCount, "已选择", _selectedKeys.Count);
+            if (free == 0)
+            {
+                CofirmButtonClicked();
+                return;
+            }
+        }
+
+        selectMenu?.Show();
+    }
+
+    /// <summary>Opens the plain role list; a chosen row reports its key once.</summary>
+    public void Show(IEnumerable<Role> roles, CommonSettings.StringCallBack? callback, CommonSettings.JudgeCallback? judge = null)
+    {
+        ArgumentNullException.ThrowIfNull(roles);
+        Owner.SetActive(true);
+        _callback = callback;
+        selectMenu?.Clear();
+        foreach (var role in roles)
+        {
+            AddRoleItem(role, judge);
+        }
+
+        if (Mode == RoleSelectMenuMode.RoleSelectMode)
+        {
+            FriendToBeSelectedCountObj?.SetActive(false);
+            FriendToBeSelectedCurrentCountObj?.SetActive(false);
+            Owner.FindChild("ConfrmPanel")?.SetActive(false);
+        }
+
+        selectMenu?.Show(() => Owner.Parent?.SetActive(false));
+    }
+
+    public void Hide() => Owner.SetActive(false);
+
+    /// <summary>One row: name, head, and the mark or click action the member's standing gives it.</summary>
+    public void AddRoleItem(Role role, CommonSettings.JudgeCallback? judge)
+    {
+        ArgumentNullException.ThrowIfNull(role);
+        var row = Engine.Current.Templates.Instantiate(RoleSelectMenuLayout.ItemTemplatePath, Owner);
+        if (row == null)
+        {
+            return;
+        }
+
+        row.SetActive(true);
+        var key = role.Key ?? "";
+        PanelKit.SetText(row, "Text", CommonSettings.getRoleName(key));
+        var icon = row.Find("IconImage")?.GetComponent<Image>();
+        if (icon != null)
+        {
+            icon.Picture = Resource.GetImage(role.Head);
+            if (judge != null && !judge(role))
+            {
+                icon.Color = new Color(0, 0, 0, 255);
+            }
+        }
+
+        var button = row.GetComponent<Button>();
+        if (_forbiddenKeys.Contains(key) || (Mode == RoleSelectMenuMode.BattleSelectMode && StandsInNamedSlot(key)))
+        {
+            row.Find("StatusCross")?.SetActive(true);
+        }
+        else if (Mode == RoleSelectMenuMode.BattleSelectMode && _mustKeys.Contains(key))
+        {
+            row.Find("StatusSelected")?.SetActive(true);
+            _selectedKeys.Add(key);
+        }
+        else if (button != null)
+        {
+            if (Mode == RoleSelectMenuMode.BattleSelectMode)
+            {
+                button.Clicked.AddListener(() => TogglePick(row, key));
+            }
+            else
+            {
+                button.Clicked.AddListener(() => PickOnce(button, key));
+            }
+        }
+
+        if (selectMenu is { } menu)
+        {
+            menu.AddItem(row);
+        }
+    }
+
+    // A member already fighting in a named place of the battle cannot take a second one.
+    private bool StandsInNamedSlot(string key) =>
+        _battle != null && _battle.Roles.Any(r => r.Team == 1 && r.PredefinedKey == key);
+
+    private void TogglePick(SceneObject row, string key)
+    {
+        if (_forbiddenKeys.Contains(key))
+        {
+            return;
+        }
+
+        if (!_selectedKeys.Contains(key) || _mustKeys.Contains(key))
+        {
+            if (_selectedKeys.Count < FriendToBeFillRoles.Count)
+            {
+                row.Find("StatusSelected")?.SetActive(true);
+                _selectedKeys.Add(key);
+            }
+        }
+        else
+        {
+            row.Find("StatusSelected")?.SetActive(false);
+            _selectedKeys.Remove(key);
+        }
+
+        SetCount(FriendToBeSelectedCurrentCount, "已选择", _selectedKeys.Count);
+    }
+
+    private void PickOnce(Button button, string key)
+    {
+        button.Clicked.RemoveAllListeners();
+        _callback?.Invoke(key);
+    }
+
+    /// <summary>Builds the battle from the picks and opens it; with free places and no pick, nothing happens.</summary>
+    public void CofirmButtonClicked()
+    {
+        if (_battle == null || (_selectedKeys.Count == 0 && FriendToBeFillRoles.Count > 0))
+        {
+            return;
+        }
+
+        var engine = RuntimeData.Instance.gameEngine ??= new GameEngine();
+        if (engine.battleType == BattleType.Trial)
+        {
+            engine.CurrentInTrail = _selectedKeys.Count > 0 ? _selectedKeys[0] : "";
+        }
+
+        engine.BattleSelectRole_CurrentForbbidenKeys.AddRange(_selectedKeys);
+        var battle = BattlePreparation.Build(_battle, _selectedKeys);
+        if (battle == null)
+        {
+            return;
+        }
+
+        engine.BattleSelectRole_GeneratedBattle = battle;
+        LoadingUI.Load(SceneNames.Battle);
+    }
+
+    /// <summary>Leaves the preparation the way its opener said; without a way out the player stays.</summary>
+    public void CancelButtonClicked() => _cancelCallback?.Invoke();
+
+    private static void SetCount(Label? label, string prefix, int count)
+    {
+        if (label != null)
+        {
+            label.Text = prefix + count.ToString(CultureInfo.InvariantCulture) + "人";
+        }
+    }
+}

@@ -1,0 +1,279 @@
+using System.Globalization;
+using ZethEngine;
+using ZethEngine.UI;
+
+namespace ZethGame;
+
+/// <summary>What the shop scene shows: a shop's sales or the inn's storage box.</summary>
+public enum ShopType
+{
+    SHOP = 0,
+    XIANGZI = 1,
+}
+
+/// <summary>The list the shop scene shows.</summary>
+public enum ShopStatus
+{
+    BUY = 0,
+    SELL = 1,
+    XIANGZI_GET = 2,
+    XIANGZI_PUT = 3,
+}
+
+/// <summary>
+/// The shop scene: buying from the shop the scene controller chose (silver or yuanbao, limits per
+/// playthrough), selling for half the price, or moving items one at a time between the inventory and
+/// the storage box. Every action reopens its list from the live state.
+/// </summary>
+public sealed class ShopUI : Behaviour
+{
+    public const string EquipSound = "音效.装备";
+    public const string InnPicture = "地图.客栈";
+    public const string FullMark = "【已满，无法再存更多了】";
+
+    public static Shop? CurrentShop { get; set; }
+
+    public static ShopType Type { get; set; }
+
+    public SceneObject? BackgroundObj;
+    public SceneObject? BuyButtonTextObj;
+    public SceneObject? SellButtonTextObj;
+    public SceneObject? ItemMenuObj;
+    public SceneObject? InfoTextObj;
+    public SceneObject? MoneyTextObj;
+    public SceneObject? YuanbaoTextObj;
+    public SceneObject? ItemDetailPanelObj;
+    public SceneObject? MessageBoxObj;
+    public SceneObject? OneKeyBuySellToggleObj;
+
+    public ShopStatus CurrentStatus { get; private set; }
+
+    internal static void ResetForTests()
+    {
+        CurrentShop = null;
+        Type = ShopType.SHOP;
+    }
+
+    public bool IsOneKeyBuySell => OneKeyBuySellToggleObj?.GetComponent<Toggle>() is { IsOn: true };
+
+    private ItemMenu? Menu => ItemMenuObj?.GetComponent<ItemMenu>();
+
+    private ItemSkillDetailPanelUI? Detail => ItemDetailPanelObj?.GetComponent<ItemSkillDetailPanelUI>();
+
+    protected override void OnSceneStart()
+    {
+        switch (Type)
+        {
+            case ShopType.XIANGZI:
+                SetLabel(BuyButtonTextObj, "存入");
+                SetLabel(SellButtonTextObj, "取出");
+                if (BackgroundObj?.GetComponent<Image>() is { } background)
+                {
+                    background.Picture = Resource.GetImage(InnPicture) ?? background.Picture;
+                }
+
+                Show(ShopStatus.XIANGZI_GET);
+                break;
+            case ShopType.SHOP:
+                if (CurrentShop == null)
+                {
+                    Log.Error("未定义SHOP！");
+                    ShowMoney();
+                    Menu?.Hide();
+                    break;
+                }
+
+                Show(ShopStatus.BUY);
+                break;
+        }
+    }
+
+    public void Show(ShopStatus status)
+    {
+        ShowMoney();
+        CurrentStatus = status;
+        var state = RuntimeData.Instance;
+        var menu = Menu;
+        OneKeyBuySellToggleObj?.SetActive(status is ShopStatus.BUY or ShopStatus.SELL);
+        switch (status)
+        {
+            case ShopStatus.BUY:
+                if (CurrentShop == null)
+                {
+                    return;
+                }
+
+                SetLabel(InfoTextObj, "客官需要买点什么？");
+                menu?.Show("", CurrentShop.GetAvaliableSales(), PickToBuy);
+                break;
+            case ShopStatus.SELL:
+                SetLabel(InfoTextObj, "请问您要卖什么？");
+                menu?.Show("", state.Items, PickToSell, null, item => item is ItemInstance i && i.price > 0);
+                break;
+            case ShopStatus.XIANGZI_GET:
+                SetLabel(InfoTextObj, "请问您取出什么物品？当前总数" + BoxFill());
+                menu?.Show("", state.Xiangzi, PickToTake);
+                break;
+            case ShopStatus.XIANGZI_PUT:
+                SetLabel(InfoTextObj, "请问您要存入什么物品？当前总数" + BoxFill() + (BoxFull ? FullMark : ""));
+                menu?.Show("", state.Items, PickToPut, null, item => item is ItemInstance i && Storable(i));
+                break;
+        }
+    }
+
+    public void OnBuy() => Show(Type == ShopType.XIANGZI ? ShopStatus.XIANGZI_PUT : ShopStatus.BUY);
+
+    public void OnSell() => Show(Type == ShopType.XIANGZI ? ShopStatus.XIANGZI_GET : ShopStatus.SELL);
+
+    public void OnExit()
+    {
+        var state = RuntimeData.Instance;
+        (state.gameEngine ??= new GameEngine()).SwitchGameScene("map", state.CurrentBigMap);
+    }
+
+    public void ShowMoney()
+    {
+        var state = RuntimeData.Instance;
+        SetLabel(MoneyTextObj, state.Money.ToString(CultureInfo.InvariantCulture));
+        SetLabel(YuanbaoTextObj, state.Yuanbao.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Buys one piece of a listed item through the shop's rules; a refused purchase says why and changes nothing.</summary>
+    public void BuySale(ItemInstance item)
+    {
+        if (CurrentShop == null || item == null)
+        {
+            return;
+        }
+
+        switch (CurrentShop.Purchase(item))
+        {
+            case ShopBuyResult.Bought:
+                AudioManager.Instance.PlayEffect(EquipSound);
+                Show(ShopStatus.BUY);
+                break;
+            case ShopBuyResult.NotEnoughMoney:
+                Refuse("你身上的钱不够啊");
+                break;
+            case ShopBuyResult.NotEnoughYuanbao:
+                Refuse("你身上的元宝不够啊");
+                break;
+            default:
+                // Sold out since the list was drawn: the list is drawn again without it.
+                Show(ShopStatus.BUY);
+                break;
+        }
+    }
+
+    /// <summary>What the shop pays for one piece: half the item's price, rounded down.</summary>
+    public static int SellPrice(ItemInstance item) => Math.Max(0, item.price) / 2;
+
+    private void PickToBuy(object? picked)
+    {
+        if (picked is not ItemInstance item || CurrentShop == null)
+        {
+            return;
+        }
+
+        SetLabel(InfoTextObj, CurrentShop.GetSale(item)?.GetPriceInfo() ?? "");
+        if (IsOneKeyBuySell)
+        {
+            BuySale(item);
+            return;
+        }
+
+        Detail?.Show(item, ItemDetailMode.Selectable, () => BuySale(item), null);
+    }
+
+    private void PickToSell(object? picked)
+    {
+        if (picked is not ItemInstance item)
+        {
+            return;
+        }
+
+        var price = SellPrice(item);
+        if (IsOneKeyBuySell)
+        {
+            Sell(item, 1, price);
+            return;
+        }
+
+        SetLabel(InfoTextObj, string.Format(CultureInfo.InvariantCulture, "我出{0}两银子,你卖吗？", price));
+        Detail?.Show(item, ItemDetailMode.Sellable, () => Sell(item, 1, price), null, () => Sell(item, Held(item), price));
+    }
+
+    private void Sell(ItemInstance item, int count, int price)
+    {
+        var state = RuntimeData.Instance;
+        count = Math.Min(count, Held(item));
+        if (count <= 0)
+        {
+            Show(ShopStatus.SELL);
+            return;
+        }
+
+        state.Money += count * price;
+        state.addItem(item, -count);
+        AudioManager.Instance.PlayEffect(EquipSound);
+        Show(ShopStatus.SELL);
+    }
+
+    private void PickToTake(object? picked)
+    {
+        if (picked is not ItemInstance item)
+        {
+            return;
+        }
+
+        Detail?.Show(item, ItemDetailMode.Selectable, () => Move(item, fromBox: true), null);
+    }
+
+    private void PickToPut(object? picked)
+    {
+        if (picked is not ItemInstance item || BoxFull || !Storable(item))
+        {
+            return;
+        }
+
+        Detail?.Show(item, ItemDetailMode.Selectable, () => Move(item, fromBox: false), null);
+    }
+
+    /// <summary>Moves one piece between the box and the inventory; a piece no longer there (or a box filled meanwhile) moves nothing.</summary>
+    private void Move(ItemInstance item, bool fromBox)
+    {
+        var state = RuntimeData.Instance;
+        var source = fromBox ? state.Xiangzi : state.Items;
+        if (source.TryGetValue(item, out var count) && count > 0 && (fromBox || !BoxFull))
+        {
+            state.xiangziAddItem(item, fromBox ? -1 : 1);
+            state.addItem(item, fromBox ? 1 : -1);
+            AudioManager.Instance.PlayEffect(EquipSound);
+        }
+
+        Show(fromBox ? ShopStatus.XIANGZI_GET : ShopStatus.XIANGZI_PUT);
+    }
+
+    private void Refuse(string text) =>
+        MessageBoxObj?.GetComponent<MessageBoxUI>()?.Show("购买失败", text, Color.White, null, "确认");
+
+    private static bool Storable(ItemInstance item) => item.Type is not (ItemType.Mission or ItemType.Canzhang);
+
+    private static bool BoxFull => RuntimeData.Instance.XiangziCount >= RuntimeData.Instance.MaxXiangziItemCount;
+
+    private static string BoxFill()
+    {
+        var state = RuntimeData.Instance;
+        return state.XiangziCount.ToString(CultureInfo.InvariantCulture) + "/" + state.MaxXiangziItemCount.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static int Held(ItemInstance item) => RuntimeData.Instance.Items.TryGetValue(item, out var count) ? count : 0;
+
+    private static void SetLabel(SceneObject? obj, string text)
+    {
+        if (obj?.GetComponent<Label>() is { } label)
+        {
+            label.Text = text;
+        }
+    }
+}

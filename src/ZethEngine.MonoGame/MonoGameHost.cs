@@ -27,6 +27,13 @@ public sealed class MonoGameHost : Game
     {
         ArgumentNullException.ThrowIfNull(setup);
         Options = options ?? new HostOptions();
+
+        // Made first, so that the game's preparation runs on its worker while the window opens.
+        _loop = new WindowLoop(setup, Options, OpenSound)
+        {
+            BeforeTick = Options.BeforeTick,
+            AfterFrame = Options.AfterFrame,
+        };
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = Options.Width,
@@ -41,12 +48,8 @@ public sealed class MonoGameHost : Game
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.TextInput += OnTextInput;
-        Activated += (_, _) => _loop!.SetFocus(true);
-        Deactivated += (_, _) => _loop!.SetFocus(false);
-
-        _loop = new WindowLoop(setup, Options, OpenSound);
-        _loop.BeforeTick = Options.BeforeTick;
-        _loop.AfterFrame = Options.AfterFrame;
+        Activated += (_, _) => _loop.SetFocus(true);
+        Deactivated += (_, _) => _loop.SetFocus(false);
     }
 
     /// <param name="setup">Registers the game's scenes (and anything else it needs before the first one).</param>

@@ -37,10 +37,10 @@ public static class GeneratorCatalog
         new TitleLogo(),
         .. ItemIcons.All,
         .. RoleHeads.All,
+        .. TownIcon.All,
         .. TouchPictures.All,
         .. GamePieces.All,
         .. InnPictures.All,
         .. InnSounds.All,
-        .. TownIcon.All,
     ];
 }

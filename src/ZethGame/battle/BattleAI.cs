@@ -1,8 +1,8 @@
 namespace ZethGame;
 
 /// <summary>
-/// The battle field's grid service and the decision maker of computer-led sprites. So far the grid
-/// question the attack rules ask: whether a cell can take a sprite.
+/// The battle field's grid service and the decision maker of computer-led sprites; the attack rules
+/// ask it whether a cell can take a sprite.
 /// </summary>
 public class BattleAI
 {

@@ -9,8 +9,7 @@ public abstract class MinigameStatics : StartupStatics
 {
     protected MinigameStatics()
     {
-        Host = new HeadlessHost();
-        GameSetup.Instance.Register(Host.Engine);
+        Host = new HeadlessHost(GameSetup.Instance);
         Tools.Seed(1234);
     }
 

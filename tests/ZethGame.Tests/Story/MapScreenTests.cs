@@ -1,6 +1,7 @@
 using System.Numerics;
 using ZethEngine;
 using ZethEngine.UI;
+using ZethGame.Tests.Foundation;
 
 namespace ZethGame.Tests.StoryTests;
 
@@ -326,7 +327,7 @@ public sealed class MapScreenTests : StoryStatics
     {
         var host = GameOnMap();
         State.Money = money;
-        var network = ZethGame.Tests.Foundation.ScriptedAdvertService.Install(host);
+        var network = ScriptedAdvertService.Install(host);
         Map.OnBtnMoneyAdd();
         Assert.Equal($"观看一次广告可以获得{offer}银两(为当前已有数量，最大可翻倍5000)", LabelText(Map.SelectPanel!.Find("TitleText")));
         PickOption(host, 0);

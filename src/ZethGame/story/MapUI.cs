@@ -361,8 +361,6 @@ public sealed partial class MapUI : Behaviour, IMapScreen
         }
     }
 
-    public void ShowXilian() => Log.Info("stand-in: 洗练");
-
     public void ShowEventConfirmPanel(Picture? picture, MapEvent evt, string name, string desc, int timeCost) =>
         EventConfirmPanel?.Show(picture, evt, name, desc, timeCost);
 

@@ -11,6 +11,6 @@ public sealed class StoryModule : IGameModule
         MapScene.RegisterTemplates(engine);
         engine.RegisterScene(SceneNames.Map, _ => MapScene.Build());
         engine.RegisterScene(SceneNames.GameOver, _ => GameOverUI.Build());
-        StandInScenes.Register(engine);
+        SceneSelectLayout.Register(engine);
     }
 }

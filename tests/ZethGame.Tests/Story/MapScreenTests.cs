@@ -303,7 +303,7 @@ public sealed class MapScreenTests : StoryStatics
         Assert.True(Map.MapDescriptionPanelObj!.ActiveSelf);
         Assert.StartsWith("临溪镇依山傍水", LabelText(Map.MapDescriptionPanelObj.Find("DescText")), StringComparison.Ordinal);
         Assert.False(Map.BigMapPanel!.ActiveSelf);
-        Assert.Equal(["林雪鸢", "石敢当", "镜湖畔", "铁匠铺", "出镇"], Map.RoleMarkers.Select(m => m.mapRoleName));
+        Assert.Equal(["林雪鸢", "石敢当", "镜湖畔", "铁匠铺", "墨栗", "北丑", "出镇"], Map.RoleMarkers.Select(m => m.mapRoleName));
         Assert.Equal("头像.林雪鸢", ResourceManager.Get<Role>("林雪鸢")!.Head);
         Assert.NotNull(RoleMarker("林雪鸢").Sprite);
         Assert.Equal(new Vector2(1.7777778f, 1f), RoleMarker("镜湖畔").HeadImage!.Owner.LocalScale);

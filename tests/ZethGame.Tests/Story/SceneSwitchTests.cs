@@ -32,7 +32,7 @@ public sealed class SceneSwitchTests : StoryStatics
         { "xiangzi", "", "xiangzi", "", "Shop", -1 },
         { "battle", "山道_战斗", "battle", "山道_战斗", "BattleSelectRole", (int)BattleType.Common },
         { "shop", "临溪镇回春堂", "shop", "临溪镇回春堂", "Shop", -1 },
-        { "xilian", "", "xilian", "", "Map", -1 },
+        { "xilian", "", "story", "洗练_没有装备", "Map", -1 },
         { "nextTower", "", "nextTower", "华山论剑_二", "BattleSelectRole", (int)BattleType.Tower },
         { "story", "山道_空寂", "story", "山道_空寂", "Map", -1 },
         { "nextZhoumu", "", "nextZhoumu", "", "Loading>RollRole", -1 },

@@ -69,7 +69,7 @@ public sealed class StoryContentTests : FoundationStatics
         var town = ResourceManager.Get<ZethGame.Map>(world.Locations.SelectMany(l => l.Events).Single(e => e.type == "map" && (e.image ?? "").StartsWith("town.city.", StringComparison.Ordinal)).value)!;
         Assert.False(string.IsNullOrEmpty(town.Desc));
         Assert.NotEmpty(town.Musics);
-        Assert.InRange(town.MapRoles.Count, 1, 5);
+        Assert.InRange(town.MapRoles.Count, 1, 7);
         Assert.Contains(town.MapRoles, r => r.pic == "无");
         Assert.Contains(town.MapRoles, r => (r.pic ?? "").StartsWith("地图.", StringComparison.Ordinal));
         Assert.Contains(town.MapRoles.SelectMany(r => r.Events), e => !string.IsNullOrEmpty(e.image) && !string.IsNullOrEmpty(e.description));

@@ -53,6 +53,8 @@ public static class RoleHeadVariants
         new("stone_breaker", "C8A890", "6A4A34", "A08060", "1E1A18", Hair.Bald, Beard.Short, EyeOpen: 0.8, BrowWidth: 3.4, Frown: true, Skin: "C8946A"),
         new("meteor_hunter", "A8C0B0", "2E4A3A", "A8B8A0", "2A2426", Hair.Hood, Beard.None, EyeOpen: 0.9, BrowLift: 1.6),
         new("escort_chief", "D0B890", "8A2E24", "E3B84E", "2A2426", Hair.Short, Beard.Moustache, Band: "E3B84E", BrowWidth: 3.0),
+        new("north_jester", "C8B8A0", "5A4A3A", "B8A888", "8A8680", Hair.Short, Beard.Long, EyeOpen: 0.6, BrowWidth: 3.2, Old: true, Frown: true, Skin: "D8AA84", Scar: true),
+        new("smith_moli", "B8C0C8", "3A3E48", "A87048", "2A2426", Hair.Hood, Beard.Moustache, EyeOpen: 0.9, BrowLift: 1.1, Skin: "D4A882"),
         new("young_lord", "E0D0E0", "F0EEF4", "B070A0", "2A2426", Hair.Topknot, Beard.None, Band: "E3B84E", EyeOpen: 1.1, BrowLift: 1.2, BrowWidth: 1.8),
     ];
 

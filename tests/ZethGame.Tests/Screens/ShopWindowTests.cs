@@ -1,0 +1,73 @@
+using ZethEngine;
+using ZethEngine.MonoGame;
+using ZethGame.Tests.Foundation.Startup;
+
+namespace ZethGame.Tests.Screens;
+
+/// <summary>The shop in buy mode drawn in a real window after the real start-up, written to a PNG for a look by eye.</summary>
+[Collection("Statics")]
+public sealed class ShopWindowTests : StartupStatics
+{
+    private static readonly string CaptureFolder = Path.Combine(Path.GetTempPath(), "zethgame-captures");
+
+    private static readonly Lazy<string?> NoWindow = new(() =>
+        string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            ? "no display: DISPLAY is not set (run under xvfb-run -a -s \"-screen 0 1280x720x24\")"
+            : WindowThread.Run(MonoGameHost.WhyNoWindow, TimeSpan.FromSeconds(90)));
+
+    public ShopWindowTests()
+    {
+        Directory.CreateDirectory(CaptureFolder);
+        Platform.DataPath = AppContext.BaseDirectory;
+        BuiltinResources.Root = Path.Combine(AppContext.BaseDirectory, "builtin");
+    }
+
+    [SkippableFact]
+    public void TheShopInBuyModeShowsTheKeepersLineItemPicturesAndPurses()
+    {
+        Skip.If(NoWindow.Value != null, NoWindow.Value);
+        ResourceManager.ResetForTests();
+        AssetBundleManager.ResetForTests();
+        void Setup(Engine engine)
+        {
+            GameSetup.Instance.Register(engine);
+            engine.SceneLoaded += name =>
+            {
+                if (name == MainMenu.SceneName)
+                {
+                    new SceneObject("Opener").AddComponent<Opener>();
+                }
+            };
+        }
+
+        var captured = WindowThread.Run(
+            () => MonoGameHost.RunFramesAndCapture(Setup, GameSetup.Instance.FirstScene, frames: 150, Path.Combine(CaptureFolder, "shop-buy.png")),
+            TimeSpan.FromSeconds(90));
+        WindowInk.AssertInked(captured, "InfoTextObj", "客官需要买点什么？");
+        WindowInk.AssertInked(captured, "MoneyTextObj", "1234");
+        WindowInk.AssertInked(captured, "YuanbaoTextObj", "0");
+        WindowInk.AssertInked(captured, "Text", "青竹剑");
+        var pictures = captured.Commands.Commands.Where(c => c.Kind == DrawKind.Picture && c.Origin?.Name == "Image" && c.Picture != null).ToList();
+        Assert.True(pictures.Count >= 5, "item pictures drawn: " + pictures.Count);
+    }
+
+    /// <summary>Opens the shop a few frames after the title runs, as a map event would.</summary>
+    private sealed class Opener : Behaviour
+    {
+        private int _frames;
+
+        protected override void OnFrame()
+        {
+            if (++_frames != 5)
+            {
+                return;
+            }
+
+            var state = RuntimeData.Instance;
+            state.Init();
+            state.Money = 1234;
+            GlobalData.Yuanbao = 0;
+            (state.gameEngine ??= new GameEngine()).SwitchGameScene("shop", "临溪镇铁匠铺");
+        }
+    }
+}

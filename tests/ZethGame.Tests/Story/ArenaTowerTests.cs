@@ -1,0 +1,199 @@
+using ZethEngine;
+using ZethEngine.UI;
+
+namespace ZethGame.Tests.StoryTests;
+
+/// <summary>The arena and tower choice on the shipped content: the lists, the difficulty, tower runs stage by stage.</summary>
+[Collection("Statics")]
+public sealed class ArenaTowerTests : StoryStatics
+{
+    private static SceneSelectUI Screen => Scenes.Active.Roots.Select(r => r.GetComponent<SceneSelectUI>()).Single(s => s != null)!;
+
+    private static void PickRow(string label)
+    {
+        var rows = Screen.SelectMenuObj!.GetComponent<SelectMenu>()!.selectContent!.Children;
+        rows.Single(r => PanelKit.LabelOf(r, "Text")?.Text == label).GetComponent<Button>()!.Clicked.Invoke();
+    }
+
+    private static void Open(HeadlessHost host, string type)
+    {
+        Controller.SwitchGameScene(type, "");
+        Assert.True(host.RunUntil(() => Scenes.ActiveName == SceneNames.BattleSelectScene, 60));
+        host.Step(2);
+    }
+
+    [Fact]
+    public void AnArenaBattleIsListedByItsNameAndTheFourthLevelDrawsItsBand()
+    {
+        var host = GameOnMap();
+        Open(host, "arena");
+        Assert.Contains("望江擂台", Screen.RowLabels);
+        Assert.DoesNotContain(Screen.RowLabels, l => l.StartsWith("arena", StringComparison.Ordinal));
+        PickRow("望江擂台");
+        Assert.Equal("arena_望江擂台", Controller.CurrentSceneValue);
+        Assert.Equal(Screen.levelList, Screen.RowLabels);
+        PickRow("威震四方");
+        Assert.Equal(4, Controller.ArenaHardLevel);
+        Assert.True(host.RunUntil(() => Scenes.ActiveName == SceneNames.BattleSelectRole, 30));
+        var battle = BattlePreparation.Build(ResourceManager.Get<Battle>("arena_望江擂台")!, [RuntimeData.HeroKey])!;
+        Assert.All(battle.Roles.Where(r => r.Team != 1), r => Assert.InRange(r.role!.level, 16, 20));
+    }
+
+    [Fact]
+    public void OnlyOpenTowersAreListed()
+    {
+        var host = GameOnMap();
+        Open(host, "tower");
+        Assert.Equal(["望江天关"], Screen.RowLabels);
+        Assert.False(SceneSelectUI.JudgeToOpenTower("金顶天关"));
+        Assert.False(SceneSelectUI.JudgeToOpenTower(GameEngine.HuashanTowerKey));
+    }
+
+    /// <summary>Starts the tower run and wins (or loses) stages through the engine's result handler, as battles report.</summary>
+    private static void Fight(HeadlessHost host, string result, string fighter)
+    {
+        Assert.True(host.RunUntil(() => Scenes.ActiveName == SceneNames.BattleSelectRole, 60), "no battle preparation; now " + Scenes.ActiveName);
+        Controller.BattleSelectRole_CurrentForbbidenKeys.Add(fighter);
+        Controller.BattleSelectRole_BattleCallback!(result);
+        UntilMap(host);
+    }
+
+    private static List<string> ReadLines(HeadlessHost host)
+    {
+        var lines = new List<string>();
+        for (var i = 0; i < 30 && Map.DialogPanel!.ActiveSelf; i++)
+        {
+            lines.Add(DialogText);
+            ClickAnywhere(host);
+        }
+
+        return lines;
+    }
+
+    private static HeadlessHost TowerRun(int partySize)
+    {
+        var host = GameOnMap();
+        Tools.Seed(11);
+        while (State.Team.Count > partySize)
+        {
+            State.Team.RemoveAt(State.Team.Count - 1);
+        }
+
+        while (State.Team.Count < partySize)
+        {
+            State.Team.Add(ResourceManager.Get<Role>(new[] { "林雪鸢", "石敢当", "柳如烟" }[State.Team.Count - 1])!.Clone()!);
+        }
+
+        State.Items.Clear();
+        Open(host, "tower");
+        PickRow("望江天关");
+        return host;
+    }
+
+    [Fact]
+    public void ThreeStagesGoingOnGrantThreeRewardsToldStageByStage()
+    {
+        var host = TowerRun(3);
+        var yuanbao = State.Yuanbao;
+        Fight(host, "win", "主角");
+        var lines = ReadLines(host);
+        Assert.Matches("^截止目前，你的奖励有：【[^】]+】！$", lines[1]);
+        PickOption(host, 0);
+        Fight(host, "win", "林雪鸢");
+        lines = ReadLines(host);
+        Assert.Matches("^截止目前，你的奖励有：【[^】]+】、【[^】]+】！$", lines[1]);
+        PickOption(host, 0);
+        Fight(host, "win", "石敢当");
+        lines = ReadLines(host);
+        Assert.Equal("恭喜你挑战天关【望江天关】成功！", lines[1]);
+        Assert.Equal(["这是你在第【1】关【天关_一层】所获得的奖励！", "这是你在第【2】关【天关_二层】所获得的奖励！", "这是你在第【3】关【天关_三层】所获得的奖励！"],
+            lines.Where(l => l.StartsWith("这是你在", StringComparison.Ordinal)));
+        var granted = lines.Where(l => l.StartsWith("获得【", StringComparison.Ordinal)).Select(l => l[3..^2]).ToList();
+        Assert.Equal(3, granted.Count);
+        var items = granted.Where(r => r != "元宝").ToList();
+        Assert.Equal(items.Count, State.Items.Values.Sum());
+        Assert.Equal(yuanbao + granted.Count(r => r == "元宝"), State.Yuanbao);
+        Assert.Contains("望江塔主", GlobalData.Nicks);
+    }
+
+    [Fact]
+    public void LeavingAfterTheFirstStageGrantsOneAndLosingTheSecondGrantsNothing()
+    {
+        var host = TowerRun(3);
+        Fight(host, "win", "主角");
+        ReadLines(host);
+        PickOption(host, 1);
+        var lines = ReadLines(host);
+        Assert.Equal("知难而退，也是一种勇气！", lines[0]);
+        Assert.Single(lines, l => l.StartsWith("获得【", StringComparison.Ordinal));
+
+        State.Items.Clear();
+        var yuanbao = State.Yuanbao;
+        Open(host, "tower");
+        var picker = Screen;
+        PickRow("望江天关");
+        Fight(host, "win", "主角");
+        ReadLines(host);
+        PickOption(host, 0);
+        Assert.Single(picker.bonuses);
+        Fight(host, "lose", "林雪鸢");
+        lines = ReadLines(host);
+        Assert.Equal(["哦！你挂了。于是你毛都没有得到。", "......"], lines);
+        Assert.Empty(State.Items);
+        Assert.Equal(yuanbao, State.Yuanbao);
+        Assert.Empty(picker.bonuses);
+    }
+
+    [Fact]
+    public void WithTwoMembersWhoHaveFoughtGoingOnEndsTheRunByForce()
+    {
+        var host = TowerRun(2);
+        Fight(host, "win", "主角");
+        ReadLines(host);
+        PickOption(host, 0);
+        Fight(host, "win", "林雪鸢");
+        ReadLines(host);
+        PickOption(host, 0);
+        var lines = ReadLines(host);
+        Assert.Equal("你已经无人可以应战了，我只能强制结束本次天关挑战了！", lines[0]);
+        Assert.Equal(2, lines.Count(l => l.StartsWith("获得【", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void AnExhaustedLimitedRewardFallsBackAndYuanbaoRaisesTheBalance()
+    {
+        GameOnMap();
+        var ui = new SceneObject("Picker").AddComponent<SceneSelectUI>();
+        var tower = new Tower
+        {
+            Key = "试关",
+            Maps =
+            [
+                new TowerMap { Key = "天关_一层", Index = 0, Items = [new TowerItem { Key = "寒江剑", Number = 1 }] },
+                new TowerMap { Key = "天关_二层", Index = 1, Items = [new TowerItem { Key = "元宝" }] },
+            ],
+        };
+        var engine = State.gameEngine ??= new GameEngine();
+        engine.currentTower = tower;
+        engine.CurrentTowerIndex = 0;
+        Assert.Equal("寒江剑", ui.towerGetBonusItem());
+        Assert.Equal("1", State.KeyValues["bonus_寒江剑"]);
+        engine.CurrentTowerIndex = 1;
+        Assert.Equal("元宝", ui.towerGetBonusItem());
+        var yuanbao = State.Yuanbao;
+        State.Items.Clear();
+        Assert.Equal(4, ui.towerGetBonusStory().Count);
+        Assert.Equal(yuanbao + 1, State.Yuanbao);
+        Assert.Contains(State.Items, p => p.Key.Name == "寒江剑");
+
+        // The limited sword was won once: the next run's first stage has nothing left but the fallback.
+        ui.bonuses.Clear();
+        engine.CurrentTowerIndex = 0;
+        Assert.Equal("黑玉断续膏", ui.towerGetBonusItem());
+        Assert.Equal("1", State.KeyValues["bonus_寒江剑"]);
+
+        // Granting walks the rewards won, never past them, when the stage index runs ahead.
+        engine.CurrentTowerIndex = 1;
+        Assert.Equal(2, ui.towerGetBonusStory().Count);
+    }
+}

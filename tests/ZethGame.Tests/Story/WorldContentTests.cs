@@ -16,9 +16,6 @@ public sealed class WorldContentTests : FoundationStatics
     // Keys the world does not hold yet. Each waits for the content that uses it.
     private static readonly Dictionary<string, string> PendingKeys = new()
     {
-        ["story 洗练_没有装备"] = "the equipment re-roll is a logging stand-in on the map screen",
-        ["story 洗练_洗练成功"] = "the equipment re-roll is a logging stand-in on the map screen",
-        ["story 洗练选择"] = "the equipment re-roll is a logging stand-in on the map screen",
         ["battle " + CommonSettings.TEST_BATTLE] = "nothing in the game opens the test battle yet",
     };
 
@@ -26,8 +23,6 @@ public sealed class WorldContentTests : FoundationStatics
     private static readonly Dictionary<string, string> PendingKeywords = Pending(
         ("the project's own page has no address yet, so the about page offers no link",
             ["scene url", "action URL"]),
-        ("the equipment re-roll is a logging stand-in on the map screen",
-            ["scene xilian"]),
         ("the tower and ladder choices and their results are stand-in screens; the world's tower stories come with them",
             ["scene nextTower", "scene nextHuashan"]),
         ("the code's own continuations (story built in code, settings, rounds, puzzle level, re-roll of the hero) are not yet written into the world",

@@ -122,7 +122,8 @@ internal sealed class WorldWalk
         foreach (var stage in tower.Maps)
         {
             Visit(tower.Key, "battle", stage.Key);
-            foreach (var reward in stage.Items)
+            // Besides items, a stage may reward ingots, which are no item.
+            foreach (var reward in stage.Items.Where(r => r.Key != SceneSelectUI.YuanbaoReward))
             {
                 Visit(tower.Key, "item", reward.Key);
             }

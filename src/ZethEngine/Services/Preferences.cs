@@ -29,6 +29,10 @@ public static class Preferences
     // so a damaged file never pushes out the sound copy it is being rescued from.
     private static bool _fileIsSound;
 
+    // Set by DeleteAll until a write lands: that write keeps no backup, since the backup would hold the
+    // very entries the player wiped and a later damaged file would bring them back.
+    private static bool _wiped;
+
     /// <summary>Test hook: runs after the temporary file is written and before it replaces the store.</summary>
     internal static Action<string>? BeforeReplace { get; set; }
 
@@ -137,16 +141,15 @@ public static class Preferences
         }
     }
 
+    /// <summary>Removes every entry; the next <see cref="Save"/> writes the emptied store and removes the backup of the entries it replaces.</summary>
     public static void DeleteAll()
     {
         lock (Gate)
         {
             EnsureLoaded();
-            if (Entries.Count > 0)
-            {
-                Entries.Clear();
-                _dirty = true;
-            }
+            Entries.Clear();
+            _wiped = true;
+            _dirty = true;
         }
     }
 
@@ -178,7 +181,15 @@ public static class Preferences
                 }
 
                 BeforeReplace?.Invoke(temp);
-                if (_fileIsSound && File.Exists(path))
+                if (_wiped)
+                {
+                    // The backup goes first: should the rename then fail, the old file stays whole and
+                    // the wipe stays pending for the next write.
+                    File.Delete(path + BackupSuffix);
+                    File.Move(temp, path, overwrite: true);
+                    _wiped = false;
+                }
+                else if (_fileIsSound && File.Exists(path))
                 {
                     File.Replace(temp, path, path + BackupSuffix);
                 }
@@ -220,6 +231,7 @@ public static class Preferences
             _loadedFolder = null;
             _dirty = false;
             _fileIsSound = false;
+            _wiped = false;
             BeforeReplace = null;
         }
     }
@@ -238,6 +250,7 @@ public static class Preferences
         _loadedFolder = folder;
         _dirty = false;
         _fileIsSound = false;
+        _wiped = false;
 
         var path = Path.Combine(folder, FileName);
         string? fault;

@@ -65,6 +65,13 @@ public static class ShopScene
             shade.Color = Color.Transparent;
         }
 
+        // The hover preview is placed from the middle of the screen: it hangs from the canvas, not from
+        // the list standing at the right.
+        if (menu?.GetComponent<ItemMenu>()?.ItemPreviewPanelObj is { } preview)
+        {
+            preview.SetParent(root);
+        }
+
         shop.ItemMenuObj = menu;
         shop.ItemDetailPanelObj = Panel(root, ItemSkillDetailPanelLayout.TemplatePath);
         shop.MessageBoxObj = Panel(root, DialogLayouts.MessageBoxPath);

@@ -110,6 +110,53 @@ public sealed class PreferencesTests : CleanProcessTest
         Assert.False(Preferences.HasKey("c"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the slots were deleted one by one first: only the backup still holds them
+    public void After_delete_all_no_backup_holds_the_wiped_entries_and_a_damaged_file_never_brings_them_back(bool storeAlreadyEmpty)
+    {
+        Preferences.SetString("save0", "first slot");
+        Preferences.SetString("save1", "second slot");
+        Assert.True(Preferences.Save());
+        Preferences.SetInt("music", 3);
+        Assert.True(Preferences.Save());
+        if (storeAlreadyEmpty)
+        {
+            Preferences.DeleteKey("save0");
+            Preferences.DeleteKey("save1");
+            Preferences.DeleteKey("music");
+            Assert.True(Preferences.Save());
+        }
+
+        Assert.Contains("second slot", File.ReadAllText(StoreFile + Preferences.BackupSuffix), StringComparison.Ordinal);
+
+        // A write that fails during the wipe leaves both files as they were and the wipe pending.
+        Preferences.DeleteAll();
+        Preferences.BeforeReplace = _ => throw new IOException("power cut");
+        using (new LogCapture())
+        {
+            Assert.False(Preferences.Save());
+        }
+
+        Assert.True(File.Exists(StoreFile + Preferences.BackupSuffix));
+        Preferences.BeforeReplace = null;
+        Assert.True(Preferences.Save());
+        Assert.False(File.Exists(StoreFile + Preferences.BackupSuffix));
+
+        // The next game's write keeps the emptied store as its backup, never the wiped one.
+        Preferences.SetString("save0", "new game");
+        Assert.True(Preferences.Save());
+        File.WriteAllText(StoreFile, "{\"save0\": \"new g");
+        using (new LogCapture())
+        {
+            Restart();
+        }
+
+        Assert.False(Preferences.HasKey("save0"));
+        Assert.False(Preferences.HasKey("save1"));
+        Assert.False(Preferences.HasKey("music"));
+    }
+
     [Fact]
     public void A_failure_before_the_rename_leaves_the_old_file_readable_and_the_changes_pending()
     {

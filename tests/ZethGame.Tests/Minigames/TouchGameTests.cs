@@ -66,7 +66,10 @@ public sealed class TouchGameTests : MinigameStatics
 
         // The untapped circles miss 3 s after they started and add nothing.
         var third = Game.points[2];
-        Assert.True(Host.RunUntil(() => third.overed, 400));
+        Assert.True(Host.RunUntil(() => third.started, 120));
+        RunTo(third, 2.97f);
+        Assert.False(third.overed);
+        Assert.True(Host.RunUntil(() => third.overed, 4));
         Assert.Equal("miss", third.Judgement);
         Assert.Equal(10, Game.score);
     }

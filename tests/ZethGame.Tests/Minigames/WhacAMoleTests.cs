@@ -108,24 +108,7 @@ public sealed class WhacAMoleTests : MinigameStatics
         Assert.Equal(("map", DodgeUI.HomeMap), GameEngine.SwitchHistory[^1]);
     }
 
-    /// <summary>Waits for the target to show, keeps every other one hidden for good, and gives it.</summary>
-    private SceneObject Only(string name)
-    {
-        var target = Host.Engine.Find("Canvas/Targets/" + name)!;
-        foreach (var (obj, pojo) in Game.pojos.Where(p => p.Key != target))
-        {
-            pojo.activeTime = 1e6f;
-            obj.SetActive(false);
-            Game.showPojo.Remove(obj);
-            if (!Game.hidePojo.Contains(obj))
-            {
-                Game.hidePojo.Add(obj);
-            }
-        }
-
-        Assert.True(Host.RunUntil(() => Game.showPojo.Contains(target), 60 * 10));
-        return target;
-    }
+    private SceneObject Only(string name) => MinigameInput.ShowOnly(Host, Game, name);
 
     /// <summary>Lets the carrier show the item and taps it.</summary>
     private void Catch(string item)

@@ -42,7 +42,7 @@ public sealed class MapScreenTests : StoryStatics
         host.Step();
         Map.LoadMap("大地图");
         host.Step(5);
-        Assert.Equal(WorldPlaces, Map.LocationMarkers.Count());
+        Assert.Equal(WorldLocations, Map.LocationMarkers.Count());
         Assert.All(Map.LocationMarkers, m => Assert.DoesNotContain("测试", m.locationName, StringComparison.Ordinal));
         Assert.Empty(Map.RoleMarkers);
         Assert.Equal("大地图", State.CurrentBigMap);
@@ -60,7 +60,7 @@ public sealed class MapScreenTests : StoryStatics
         Assert.Contains(log.Entries, e => e.Kind == LogKind.Error && e.Message == MapUI.UnknownMapLog + "不存在的地方");
         Assert.Equal("大地图", State.CurrentBigMap);
         Assert.Equal("大地图", Map.CurrentMap?.Name);
-        Assert.Equal(WorldPlaces, Map.LocationMarkers.Count());
+        Assert.Equal(WorldLocations, Map.LocationMarkers.Count());
         State.CurrentBigMap = "别处";
         Assert.True(State.Load(SaveManager.GetSave(MapUI.AutoSaveSlot)));
         Assert.Equal("大地图", State.CurrentBigMap);
@@ -76,7 +76,7 @@ public sealed class MapScreenTests : StoryStatics
         Map.LoadMap("大地图");
         host.Step(3);
         Assert.Contains(log.Entries, e => e.Kind == LogKind.Error && e.Message == MapUI.UndefinedStoryLog + "不存在的故事");
-        Assert.Equal(WorldPlaces, Map.LocationMarkers.Count());
+        Assert.Equal(WorldLocations, Map.LocationMarkers.Count());
         Assert.Null(Map.CurrentStory);
 
         // The real trigger behind it becomes due once the road's battle is won; it plays once.
@@ -86,7 +86,7 @@ public sealed class MapScreenTests : StoryStatics
         ClickThroughLines(host);
         host.Step(3);
         Assert.True(State.IsStoryFinished("江湖_传闻"));
-        Assert.Equal(WorldPlaces, Map.LocationMarkers.Count());
+        Assert.Equal(WorldLocations, Map.LocationMarkers.Count());
     }
 
     [Fact]
@@ -337,7 +337,7 @@ public sealed class MapScreenTests : StoryStatics
         Assert.Equal((money + offer).ToString(System.Globalization.CultureInfo.InvariantCulture), LabelText(Map.MoneyTextObj));
     }
 
-    private static int WorldPlaces => ResourceManager.Get<ZethGame.Map>("大地图")!.Locations.Count;
+    private static int WorldLocations => ResourceManager.Get<ZethGame.Map>("大地图")!.Locations.Count;
 
     private static (int Locations, int Roles) Counts() => (Map.LocationMarkers.Count(), Map.RoleMarkers.Count());
 

@@ -4,7 +4,7 @@ using ZethGame.Tests.Foundation.Startup;
 
 namespace ZethGame.Tests.StoryTests;
 
-/// <summary>The opening's dialogue box and the world map drawn in a real window, captured for a look by eye.</summary>
+/// <summary>The opening's dialogue box, the world map and the inn drawn in a real window, captured for a look by eye.</summary>
 [Collection("Statics")]
 public sealed class MapWindowTests : StartupStatics
 {
@@ -27,12 +27,27 @@ public sealed class MapWindowTests : StartupStatics
         var shot = Capture("map", "大地图", "map-world.png", frames: 12);
         Assert.Contains(shot.Commands.VisiblePictures(), p => p.Name.EndsWith("map_big", StringComparison.Ordinal));
         WindowInk.AssertInked(shot, "LocationInfoText", "大地图:南贤居");
-        foreach (var place in new[] { "南贤居", "临溪镇", "山道", "望江塔" })
+        foreach (var place in new[] { "南贤居", "临溪镇", "山道", "望江塔", "同福客栈" })
         {
             WindowInk.AssertInked(shot, "LocationText", place);
         }
 
         WindowInk.AssertInked(shot, "Text", "日志");
+        Assert.Contains(shot.Commands.VisiblePictures(), p => p.Name.EndsWith("Towns/inn", StringComparison.Ordinal));
+    }
+
+    [SkippableFact]
+    public void TheInnIsDrawnWithItsRowOfHostsAndTheWayOut()
+    {
+        var shot = Capture("map", "同福客栈", "map-inn.png", frames: 12);
+        foreach (var unit in new[] { "大堂", "佟湘玉", "白展堂", "出门" })
+        {
+            Assert.Contains(unit, shot.Commands.VisibleTexts());
+        }
+
+        // The hall's cell shows the inn's picture again, above the one filling the screen.
+        Assert.Equal(2, shot.Commands.VisiblePictures().Count(p => p.Name.EndsWith("map_inn", StringComparison.Ordinal)));
+        Assert.Contains(shot.Commands.VisiblePictures(), p => p.Name.EndsWith("map_big", StringComparison.Ordinal));
     }
 
     private static CapturedFrame Capture(string type, string value, string file, int frames)

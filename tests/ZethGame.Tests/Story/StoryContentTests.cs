@@ -55,7 +55,7 @@ public sealed class StoryContentTests : FoundationStatics
     public void TheWorldMapHasItsPlacesPicturesAndATownWithItsRow()
     {
         var world = ResourceManager.Get<ZethGame.Map>("大地图")!;
-        Assert.InRange(world.Locations.Count, 6, 8);
+        Assert.InRange(world.Locations.Count, 6, 9);
         Assert.NotEmpty(world.Musics);
         Assert.Contains(world.Locations, l => l.name == "南贤居");
         var tent = Assert.Single(world.Locations, l => l.name == "帐篷");

@@ -5,7 +5,8 @@ namespace ContentGen.Generators.Pictures;
 /// <summary>
 /// The marker pictures of map locations, 160 × 160 with a clear background: a round seal of old silk
 /// with an ink drawing of the place on it (a farmstead, a teahouse, a temple, a pagoda, a gate, a
-/// tent), a walled city drawn larger without the seal, and the tent again in grey for an empty camp.
+/// tent, an inn with its lanterns), a walled city drawn larger without the seal, and the tent again
+/// in grey for an empty camp.
 /// </summary>
 public sealed class TownIcon : PictureGenerator
 {
@@ -36,6 +37,15 @@ public sealed class TownIcon : PictureGenerator
         })),
         new("tent", c => Sealed(c, 751, () => Tent(c, Rgb.Hex("9C5A34")))),
         new("tent_gray", c => Sealed(c, 761, () => Tent(c, Rgb.Hex("8C8C8C")), grey: true)),
+        new("inn", c => Sealed(c, 781, () =>
+        {
+            Buildings.Hall(c, 32, 120, 96, 34, 28, Paper.Ink, 0.95, 782, wall: Rgb.Hex("E8D2A8"), pillar: Rgb.Hex("6B3A22"));
+            // Two red lanterns under the eaves and the inn's banner on its pole.
+            Shapes.Ellipse(c, 50, 96, 7, 9, Rgb.Hex("C8322A"), 0.95, 0, 0.02, 0.02, 783);
+            Shapes.Ellipse(c, 110, 96, 7, 9, Rgb.Hex("C8322A"), 0.95, 0, 0.02, 0.02, 784);
+            Shapes.Rect(c, 118, 34, 3, 52, Paper.Ink, 0.9);
+            Shapes.Rect(c, 121, 36, 16, 26, Rgb.Hex("D9A441"), 0.95);
+        })),
         new("city", c => MapGlyphs.City(c, 80, 84, 140, 100, Paper.Ink, Rgb.Hex("E4D9BF"), 0.95, 771)),
     ];
 

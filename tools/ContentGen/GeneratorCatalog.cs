@@ -38,6 +38,7 @@ public static class GeneratorCatalog
         new TitleLogo(),
         .. UiPanelPiece.All,
         .. ItemIcons.All,
+        .. SkillIcons.All,
         .. RoleHeads.All,
         .. TownIcon.All,
         .. TouchPictures.All,

@@ -12,6 +12,9 @@ namespace ZethGame.Benchmarks;
 [MemoryDiagnoser]
 public class BattleBenchmarks
 {
+    // The deciding sprite stands in the open at (2, 1); its allies behind it, the enemies four to six columns away.
+    private static readonly (int X, int Y)[] Cells = [(2, 1), (0, 0), (0, 1), (0, 2), (0, 3), (1, 3), (7, 0), (7, 1), (7, 2), (8, 0), (8, 3), (9, 1)];
+
     private BattleField _field = null!;
     private HeadlessHost _host = null!;
     private string? _result;
@@ -34,7 +37,7 @@ public class BattleBenchmarks
         for (var i = 0; i < 12; i++)
         {
             var sprite = new BattleSprite(MakeRole(i)) { Team = i < 6 ? 1 : 2 };
-            sprite.SetPos(i < 6 ? 4 - (i % 2) : 6 + (i % 2), i % 6 % 4);
+            sprite.SetPos(Cells[i].X, Cells[i].Y);
             _field.Sprites.Add(sprite);
         }
 
@@ -90,7 +93,7 @@ public class BattleBenchmarks
         var skills = string.Concat(Enumerable.Range(0, 5).Select(i => $"<skill name=\"招式{i}\" level=\"10\" equipped=\"1\"/>"));
         var xml = string.Create(
             CultureInfo.InvariantCulture,
-            $"<role key=\"斗士{index}\" name=\"斗士{index}\" animation=\"xiake\" level=\"20\" maxhp=\"3000\" maxmp=\"60000\" bili=\"120\" quanzhang=\"150\" jianfa=\"150\" daofa=\"150\" qimen=\"150\" dingli=\"100\" gengu=\"110\" fuyuan=\"120\" shenfa=\"200\"><skills>{skills}</skills></role>");
+            $"<role key=\"斗士{index}\" name=\"斗士{index}\" animation=\"xiake\" level=\"20\" maxhp=\"3000\" maxmp=\"60000\" bili=\"120\" quanzhang=\"150\" jianfa=\"150\" daofa=\"150\" qimen=\"150\" dingli=\"100\" gengu=\"110\" fuyuan=\"120\" shenfa=\"260\" talent=\"轻功高超\"><skills>{skills}</skills></role>");
         return BasePojo.Create<Role>(xml) ?? throw new InvalidOperationException("the benchmark role does not read");
     }
 

@@ -16,7 +16,13 @@ public sealed class WorldContentTests : FoundationStatics
     // Keys the world does not hold yet. Each waits for the content that uses it.
     private static readonly Dictionary<string, string> PendingKeys = new()
     {
-        ["battle " + CommonSettings.TEST_BATTLE] = "nothing in the game opens the test battle yet",
+    };
+
+    // Records in the pack that no road of the world leads to yet, with the reason.
+    private static readonly Dictionary<string, string> Unreached = new()
+    {
+        ["battle " + CommonSettings.TEST_BATTLE] = "the test battle is opened by hand, from the log console",
+        ["battle 药王谷_切磋"] = "the healers' sparring battle has no place on the map yet",
     };
 
     // Keywords the reachable world does not use yet, with what will bring them in.
@@ -141,8 +147,11 @@ public sealed class WorldContentTests : FoundationStatics
             "touch" => ResourceManager.GetAllOrEmpty<ZETHTouch>().Select(t => t.PK),
             _ => ResourceManager.GetAllOrEmpty<Menpai>().Select(m => m.Name),
         };
-        var unreached = all.Where(key => !walk.Has(kind, key) && !PendingKeys.ContainsKey(kind + " " + key)).ToList();
-        Assert.True(unreached.Count == 0, "no road leads to " + kind + " " + string.Join(", ", unreached));
+        var unreached = all.Where(key => !walk.Has(kind, key)).Select(key => kind + " " + key).ToList();
+        var unlisted = unreached.Where(k => !Unreached.ContainsKey(k)).ToList();
+        Assert.True(unlisted.Count == 0, "no road leads to " + string.Join(", ", unlisted));
+        var stale = Unreached.Keys.Where(k => k.StartsWith(kind + " ", StringComparison.Ordinal)).Except(unreached).ToList();
+        Assert.True(stale.Count == 0, "reached now, drop from the unreached list: " + string.Join(", ", stale));
     }
 
     [Fact]

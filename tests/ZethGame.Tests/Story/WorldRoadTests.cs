@@ -30,7 +30,8 @@ public sealed class WorldRoadTests : StoryStatics
         ClickThroughLines(host);
         if (firstChoice == 0)
         {
-            FightThroughPreparation(host, "win");
+            PickAndConfirm(host);
+            Finish(UntilBattle(host), "win");
             UntilMap(host);
             ClickThroughLines(host);
             Assert.True(State.KeyValues.ContainsKey("mainStory_黑暗的阴影3"));
@@ -49,7 +50,8 @@ public sealed class WorldRoadTests : StoryStatics
         host.Step();
         Assert.Equal("mainStory_神秘剑客1", Map.CurrentStory?.Name);
         ClickThroughLines(host);
-        FightThroughPreparation(host, "win");
+        PickAndConfirm(host);
+        Finish(UntilBattle(host), "win");
         UntilMap(host);
         ClickThroughLines(host);
         host.Step(4);
@@ -61,7 +63,8 @@ public sealed class WorldRoadTests : StoryStatics
         host.Step(4);
         Assert.Equal("mainStory_紧急1", Map.CurrentStory?.Name);
         ClickThroughLines(host);
-        FightThroughPreparation(host, "win");
+        PickAndConfirm(host);
+        Finish(UntilBattle(host), "win");
         UntilMap(host);
         for (var i = 0; i < 10 && !Map.SelectPanel!.ActiveSelf; i++)
         {

@@ -39,6 +39,7 @@ public static class GeneratorCatalog
         .. UiPanelPiece.All,
         .. ItemIcons.All,
         .. SkillIcons.All,
+        new BattleCell(),
         .. RoleHeads.All,
         .. TownIcon.All,
         .. TouchPictures.All,

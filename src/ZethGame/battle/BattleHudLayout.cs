@@ -105,7 +105,7 @@ public static class BattleHudLayout
         }
 
         var keys = Widgets.Label("SuggestKeyText", menu, KeyHints, 18, UIAlignment.Left, PanelKit.Gold);
-        keys.Rect.Place(UIAlignment.BottomLeft, 164, -10, 540, 26);
+        keys.Rect.Place(UIAlignment.TopLeft, 690, 24, 340, 26);
         keys.RaycastTarget = false;
 
         var bar = new SceneObject("SkillSelectPanel", menu);

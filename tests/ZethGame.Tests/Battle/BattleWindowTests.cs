@@ -51,12 +51,13 @@ public sealed class BattleWindowTests : BattleSceneStatics
         Assert.Contains(shot.Commands.VisiblePictures(), p => p.Name.EndsWith("skill_fist", StringComparison.Ordinal));
         var red = shot.Commands.Commands.Where(c => c.Origin?.Name == "Block" && c.Color == BattleColors.Red).ToList();
         Assert.NotEmpty(red);
+        Assert.DoesNotContain(shot.Commands.Commands, c => c.Origin?.Name == "CancelButton");
         var centre = red[0].Rect.Center;
         var pixel = shot.Image.GetPixel((int)centre.X, (int)centre.Y);
         Assert.True(pixel.R > pixel.G + 40 && pixel.R > pixel.B + 40, $"a red cell drawn as {pixel}");
     }
 
-    /// <summary>Hands the hero the first turn and, once it comes, skips the walk to the action menu.</summary>
+    /// <summary>Hands the hero the first turn and, once it comes, cancels the walk into the action menu.</summary>
     private sealed class TurnToPlayer : Behaviour
     {
         private bool _gauged;
@@ -75,9 +76,10 @@ public sealed class BattleWindowTests : BattleSceneStatics
                 field.Sprites.Where(s => s.Team == 1).ToList().ForEach(s => s.Sp = 100);
             }
 
+            // The player stays where he is: the move range's cancel button leads to the action menu.
             if (field.Status == BattleStatus.UISelectMove && field.currentSprite?.Team == 1)
             {
-                field.Status = BattleStatus.UISelectAction;
+                field.cancelButton!.Clicked.Invoke();
             }
         }
     }

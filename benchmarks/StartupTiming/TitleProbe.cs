@@ -22,8 +22,16 @@ internal static class TitleProbe
         Say("phase runtime up");
         var engineSeen = false;
         string? scene = null;
+        var status = "";
         while (!TitleIsReady())
         {
+            // Each step of the stepped definition loading shows its status text for one frame (or more).
+            if (ResourceManager.detail != status)
+            {
+                status = ResourceManager.detail;
+                Say("phase status " + status);
+            }
+
             if (!engineSeen && Engine.HasCurrent)
             {
                 engineSeen = true;

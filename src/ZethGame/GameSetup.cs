@@ -19,8 +19,23 @@ public sealed class GameSetup : IGameSetup
         }
     }
 
-    /// <summary>The serializers of the definition records, which the loading scene needs first.</summary>
-    public void Prepare() => Tools.PrepareSerializers(ResourceManager.RecordTypes);
+    /// <summary>
+    /// The serializers of the definition records, which the loading scene needs first, then the shipped
+    /// definition files parsed ahead, so that each loading frame only takes its files' records over, and the
+    /// title's backdrop decoded.
+    /// </summary>
+    public void Prepare()
+    {
+        var texts = AssetBundleManager.ShippedXmlTexts();
+        var backdrop = texts == null ? null : System.Threading.Tasks.Task.Run(() => MainMenuScene.DecodeBackdropAhead(texts));
+        Tools.PrepareSerializers(ResourceManager.RecordTypes);
+        if (texts != null)
+        {
+            ResourceManager.ReadAhead(texts);
+        }
+
+        backdrop?.Wait();
+    }
 
     // Sorted by name so that registration order (and so which of two clashing names wins) is the same
     // on every machine.

@@ -164,6 +164,25 @@ public static class AssetBundleManager
     /// <summary>The text of a definition file by asset name ("skills" for "skills.xml"); null when the bundle is not open or lacks it.</summary>
     public static string? GetXml(string url) => XmlAssets?.GetText(url);
 
+    /// <summary>
+    /// The texts of the shipped "xml" bundle by asset name, read straight from its file ahead of the
+    /// stepped opening (the bundle is shared with it, not opened twice); null in the mod-editor mode or
+    /// when the bundle cannot be opened, which the opening will report in its turn.
+    /// </summary>
+    public static Func<string, string?>? ShippedXmlTexts()
+    {
+        if (CommonSettings.MOD_EDITOR_MODE)
+        {
+            return null;
+        }
+
+        var bundle = ContentBundle.Open(baseUrl + XmlBundle).Bundle;
+        return bundle == null ? null : bundle.GetText;
+    }
+
+    /// <summary>Decodes a picture of the shipped "maps" bundle into the bundle's cache, ahead of the stepped opening that shares it.</summary>
+    internal static void DecodeMapAhead(string name) => ContentBundle.Open(baseUrl + MapsBundle).Bundle?.GetPicture(name);
+
     private static void OpenBundle(int index)
     {
         var name = BundleNames[index];

@@ -24,6 +24,13 @@ public static class MainMenuScene
     private const float ButtonHeight = 56;
     private const float ButtonGap = 18;
 
+    /// <summary>Decodes the title's backdrop ahead, on the start-up's worker, so that the title's first frame only shows it.</summary>
+    public static void DecodeBackdropAhead(Func<string, string?> textOf)
+    {
+        ArgumentNullException.ThrowIfNull(textOf);
+        Resource.DecodeMapAhead(BackgroundKey, textOf("resource"));
+    }
+
     public static void Build()
     {
         new SceneObject("GameMain").AddComponent<GameMain>();

@@ -161,6 +161,35 @@ public sealed class Resource : BasePojo
         suggestTipInited = false;
     }
 
+    /// <summary>
+    /// Decodes the map picture of a "地图." key ahead of its first use, looking the key up in the resource
+    /// table's text (first record of a key, as the store keeps it) rather than in the store, which may not
+    /// be filled yet; safe beside the game's thread. Nothing for a table that does not read or a key it lacks.
+    /// </summary>
+    internal static void DecodeMapAhead(string key, string? resourceTable)
+    {
+        if (resourceTable == null || CommonSettings.MOD_EDITOR_MODE)
+        {
+            return;
+        }
+
+        List<(Resource Record, string Xml)> table;
+        try
+        {
+            table = DefinitionReader.Read<Resource>(resourceTable, "root", "resource", out _, out _);
+        }
+        catch (System.Xml.XmlException)
+        {
+            return;
+        }
+
+        var value = table.Find(r => r.Record.PK == key).Record?.Value;
+        if (value != null)
+        {
+            AssetBundleManager.DecodeMapAhead(AssetName(PathOf(value)));
+        }
+    }
+
     /// <summary>Picture and audio paths count only up to their first ".", so a value may carry its extension.</summary>
     private static string PathOf(string value) => value.Split('.')[0];
 

@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Collections.Concurrent;
+using System.Runtime.ExceptionServices;
 using System.Xml;
 using ZethEngine;
 
@@ -14,6 +16,15 @@ public static class ResourceManager
     private static readonly Dictionary<Type, OrderedDictionary<string, BasePojo>> _values = [];
     private static readonly List<string> visitedUri = [];
     private static bool _inited;
+
+    // Files parsed ahead on a worker while the window opens, each with the text it was parsed from. A
+    // load takes one over (once) only when the bundle gives that very text; the records are fresh objects,
+    // still unbound, and everything that touches the store or the log happens on the loading thread.
+    private static readonly ConcurrentDictionary<string, ConcurrentQueue<System.Threading.Tasks.Task<ParsedFile>>> _readAhead = new(StringComparer.Ordinal);
+
+    // The loading screen reads the resource table once for its tips and backgrounds before the stepped
+    // load, which reads it again: it is parsed ahead twice.
+    private const string ReadTwice = "resource.xml";
 
     /// <summary>The definition files in the order of a full load, with the records each one holds.</summary>
     private static readonly DefinitionFile[] Files =
@@ -160,6 +171,35 @@ public static class ResourceManager
         }
     }
 
+    /// <summary>
+    /// Parses every definition file ahead, on worker threads, from the texts that <paramref name="textOf"/>
+    /// gives by asset name (null: no such file), so that the loading frames only take the records over.
+    /// Returns once all are parsed. Nothing is stored or logged here: a load that takes a parsed file over
+    /// binds, keys and reports its records exactly as a load that reads the file itself.
+    /// </summary>
+    public static void ReadAhead(Func<string, string?> textOf)
+    {
+        ArgumentNullException.ThrowIfNull(textOf);
+        var parsing = new List<System.Threading.Tasks.Task<ParsedFile>>();
+        foreach (var file in Files)
+        {
+            var queue = new ConcurrentQueue<System.Threading.Tasks.Task<ParsedFile>>();
+            if (!_readAhead.TryAdd(file.Uri, queue))
+            {
+                continue;
+            }
+
+            for (var copy = file.Uri == ReadTwice ? 2 : 1; copy > 0; copy--)
+            {
+                var task = System.Threading.Tasks.Task.Run(() => file.Parse(textOf));
+                queue.Enqueue(task);
+                parsing.Add(task);
+            }
+        }
+
+        System.Threading.Tasks.Task.WaitAll(parsing);
+    }
+
     /// <summary>Empties the store and forgets which files were read; the loaded flag stays.</summary>
     public static void Clear()
     {
@@ -174,6 +214,7 @@ public static class ResourceManager
     internal static void ResetForTests()
     {
         Clear();
+        _readAhead.Clear();
         _inited = false;
         detail = "";
         progress = 0f;
@@ -289,8 +330,11 @@ public static class ResourceManager
         var path = nodepath.Split('/');
         if (path.Length == 2)
         {
+            var parsed = TakeReadAhead(uri, nodepath, text) ?? ParsedFile.Of<T>(text, nodepath);
+
             // A file that is not well-formed throws here, before any of its records is stored.
-            var records = DefinitionReader.Read<T>(text, path[0], path[1], out var fault, out var faultXml);
+            parsed.Unreadable?.Throw();
+            var (records, fault, faultXml) = (parsed.Records, parsed.Fault, parsed.FaultXml);
             foreach (var (record, xml) in records)
             {
                 AddRead(map, record, xml, uri);
@@ -317,6 +361,17 @@ public static class ResourceManager
                 current.TryAdd(key, record);
             }
         }
+    }
+
+    private static ParsedFile? TakeReadAhead(string uri, string nodepath, string text)
+    {
+        if (!_readAhead.TryGetValue(uri, out var queue) || !queue.TryDequeue(out var task))
+        {
+            return null;
+        }
+
+        var parsed = task.Result;
+        return parsed.NodePath == nodepath && string.Equals(parsed.Text, text, StringComparison.Ordinal) ? parsed : null;
     }
 
     /// <summary>The general road for node paths other than "root/record": a document and its selected nodes.</summary>
@@ -372,12 +427,52 @@ public static class ResourceManager
         }
     }
 
-    private sealed record DefinitionFile(string Uri, string NodePath, Type RecordType, Action<string, string> Loader)
+    private sealed record DefinitionFile(string Uri, string NodePath, Type RecordType, Action<string, string> Loader, Func<string, string, ParsedFile> Parser)
     {
         public static DefinitionFile Of<T>(string uri, string nodePath)
-            where T : BasePojo => new(uri, nodePath, typeof(T), LoadResource<T>);
+            where T : BasePojo => new(uri, nodePath, typeof(T), LoadResource<T>, ParsedFile.Of<T>);
 
         public void Load() => Loader(Uri, NodePath);
+
+        /// <summary>This file parsed from the text <paramref name="textOf"/> gives for it; an empty result without one.</summary>
+        public ParsedFile Parse(Func<string, string?> textOf)
+        {
+            string? text;
+            try
+            {
+                text = textOf(Uri.Split('.')[0]);
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or ObjectDisposedException)
+            {
+                text = null;
+            }
+
+            return text == null ? ParsedFile.Missing(NodePath) : Parser(text, NodePath);
+        }
+    }
+
+    /// <summary>
+    /// One file's records as the reader gave them (not yet bound or keyed), the fault that stopped it part-way
+    /// and its text, or the fault of a file that is not well-formed; with the text and node path it came from.
+    /// </summary>
+    private sealed record ParsedFile(string? Text, string NodePath, IReadOnlyList<(BasePojo Record, string Xml)> Records, Exception? Fault, string FaultXml, ExceptionDispatchInfo? Unreadable)
+    {
+        public static ParsedFile Missing(string nodePath) => new(null, nodePath, [], null, "", null);
+
+        public static ParsedFile Of<T>(string text, string nodePath)
+            where T : BasePojo
+        {
+            var path = nodePath.Split('/');
+            try
+            {
+                var read = DefinitionReader.Read<T>(text, path[0], path[1], out var fault, out var faultXml);
+                return new ParsedFile(text, nodePath, read.ConvertAll(r => ((BasePojo)r.Record, r.Xml)), fault, faultXml, null);
+            }
+            catch (Exception e)
+            {
+                return new ParsedFile(text, nodePath, [], null, "", ExceptionDispatchInfo.Capture(e));
+            }
+        }
     }
 
     private sealed record LoadStep(string Detail, float Progress, string[] Files);

@@ -342,6 +342,89 @@ public sealed class ResourceManagerTests : FoundationStatics
         Assert.Equal(["a", "b"], Keys<Resource>());
     }
 
+    // A pack with every kind of trouble a loading frame can meet: a record that does not read part-way
+    // through a file, duplicate keys within and across files, a file that is not well-formed, files missing.
+    private static readonly (string Name, string Text)[] TroublePack =
+    [
+        ("resource", "<root><resource key=\"a\" value=\"1\" /><resource key=\"a\" value=\"2\" /></root>"),
+        ("roles", "<root><role key=\"r1\" /><role key=\"r2\" /><role key=\"r3\" hp=\"many\" /><role key=\"r4\" /></root>"),
+        ("storys", "<root><story name=\"开场\" /></root>"),
+        ("storysCG", "<root><story name=\"开场\" from=\"cg\" /><story name=\"结局\" /></root>"),
+        ("maps", "<root><map name=\"江边\"><map"),
+        ("items", "<root><item name=\"金疮药\" /><item name=\"金疮药\" /><item name=\"铁剑\" /></root>"),
+    ];
+
+    [Fact]
+    public void FilesParsedAheadLoadToTheSameRecordsLinesAndFramesAsFilesReadInTheirFrame()
+    {
+        var expected = SteppedLoad(TroublePack, readAheadFrom: null);
+
+        ResourceManager.ResetForTests();
+        var loaded = SteppedLoad(TroublePack, readAheadFrom: TroublePack);
+
+        Assert.Equal(expected.Frames, loaded.Frames);
+        Assert.Equal(expected.Records, loaded.Records);
+        Assert.Equal(expected.Lines, loaded.Lines);
+        Assert.Contains("Error xml载入错误:roles.xml", loaded.Lines);
+        Assert.Contains("Error xml载入错误:maps.xml", loaded.Lines);
+        Assert.Contains("Error 重复key:金疮药,xml=items.xml", loaded.Lines);
+        Assert.Contains("Error 重复key:开场,xml=storysCG.xml", loaded.Lines);
+    }
+
+    [Fact]
+    public void AFileChangedAfterItWasParsedAheadIsReadAgainAndEachParseIsTakenOverOnce()
+    {
+        ResourceManager.ReadAhead(name => TroublePack.FirstOrDefault(f => f.Name == name).Text);
+        var source = MemoryAssetSource.OpenXml(TroublePack);
+        source.Texts["items"] = "<root><item name=\"草药\" /></root>";
+        Log.MinimumKind = LogKind.Assert;
+
+        ResourceManager.Init();
+        var first = ResourceManager.Get<Story>("结局");
+        ResourceManager.ResetInitFlag();
+        ResourceManager.Init();
+
+        Assert.Equal(["草药"], Keys<Item>());
+        Assert.Equal(["开场", "结局"], Keys<Story>());
+        Assert.NotNull(first);
+        Assert.NotSame(first, ResourceManager.Get<Story>("结局"));
+    }
+
+    /// <summary>
+    /// The loading screen's reads run to their end over this pack, optionally parsed ahead first (as the
+    /// start-up's worker does): the tip table, then per frame the status and the files asked for; every record's key and text by type; the
+    /// log lines (first line of each, as stack traces differ by the thread that met the fault).
+    /// </summary>
+    private static (List<string> Frames, List<string> Records, List<string> Lines) SteppedLoad((string Name, string Text)[] pack, (string Name, string Text)[]? readAheadFrom)
+    {
+        if (readAheadFrom != null)
+        {
+            ResourceManager.ReadAhead(name => readAheadFrom.FirstOrDefault(f => f.Name == name).Text);
+        }
+
+        var source = MemoryAssetSource.OpenXml(pack);
+        using var log = new LogCapture();
+        var frames = new List<string>();
+
+        // As the loading screen does: the resource table once for its tips, then the stepped load.
+        ResourceManager.LoadResource<Resource>("resource.xml", "root/resource");
+        frames.Add(string.Join(",", ResourceManager.GetAllOrEmpty<Resource>().Select(r => r.PK + "=" + r.Value)));
+        var routine = ResourceManager.Init2(null);
+        while (routine.MoveNext())
+        {
+            frames.Add(ResourceManager.detail + " " + ResourceManager.progress + " " + string.Join(",", source.TextRequests));
+        }
+
+        var records = new List<string>();
+        records.AddRange(ResourceManager.GetAllOrEmpty<Resource>().Select(r => "resource " + r.PK + " " + r.Value + " " + r.Xml));
+        records.AddRange(ResourceManager.GetAllOrEmpty<Role>().Select(r => "role " + r.PK + " " + r.Xml));
+        records.AddRange(ResourceManager.GetAllOrEmpty<Story>().Select(r => "story " + r.PK + " " + r.Xml));
+        records.AddRange(ResourceManager.GetAllOrEmpty<Map>().Select(r => "map " + r.PK + " " + r.Xml));
+        records.AddRange(ResourceManager.GetAllOrEmpty<Item>().Select(r => "item " + r.PK + " " + r.Xml));
+        var lines = log.Entries.Select(e => e.Kind + " " + e.Message.Split('\n')[0].TrimEnd()).ToList();
+        return (frames, records, lines);
+    }
+
     [Fact]
     public void TheDefinitionTableConfinesEachFaultToItsFileAndKeepsTheEarlierStoryFile()
     {

@@ -59,6 +59,9 @@ public partial class BattleField
             var standing = Sprites.Find(s => ReferenceEquals(s.Role, role));
             if (standing != null)
             {
+                standing.Hp = role.hp;
+                standing.Mp = role.mp;
+                standing.Balls = 0;
                 standing.Sp = 100;
                 standing.Refresh();
                 continue;

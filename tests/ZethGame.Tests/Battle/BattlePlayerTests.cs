@@ -289,6 +289,32 @@ public sealed class BattlePlayerTests : BattleSceneStatics
     }
 
     [Fact]
+    public void AnEarnedAdvertRevivesThePartyInPlaceOnItsStartCellsAndTheClockStartsAgain()
+    {
+        StartPlayerTurn();
+        var adverts = ScriptedAdvertService.Install(Host);
+        var me = Field.currentSprite!;
+        var start = (me.battleRole!.X, me.battleRole.Y);
+        me.SetPos(start.X == 0 ? 1 : 0, start.Y);
+        me.Hp = 5;
+        var enemy = Field.Sprites.First(s => s.Team != 1);
+        enemy.Hp = 7;
+
+        Field.Status = BattleStatus.Lose;
+        Assert.True(Field.resultUI!.msgBox2!.Owner.ActiveSelf);
+        Field.resultUI.msgBox2.OnConfirmed();
+        adverts.Rewarded!.Watch(true);
+        Host.Step(3);
+
+        Assert.Contains("我方全体成员复活！一定能赢！", Field.LogText, StringComparison.Ordinal);
+        Assert.Equal((me.Role!.maxhp, start), (me.Hp, (me.X, me.Y)));
+        Assert.Equal(7, enemy.Hp);
+        Assert.True(Field.BattleTimestamp < 100);
+        Assert.All(Field.Sprites.GroupBy(s => s.Role), g => Assert.Single(g));
+        Assert.Empty(_results);
+    }
+
+    [Fact]
     public void RageFromAnItemStopsAtSixBalls()
     {
         StartPlayerTurn();
@@ -302,5 +328,23 @@ public sealed class BattlePlayerTests : BattleSceneStatics
 
         Assert.Equal(6, me.Balls);
         Assert.Contains(me.PendingAttackInfos, t => t.text == "怒气+3");
+    }
+}
+
+/// <summary>The pack holds what battle preparation draws from.</summary>
+public sealed class BattlePreparationContentTests : BattleSceneStatics
+{
+    [Fact]
+    public void EveryRandomTemplateAndTheBasicArtAreInThePackAndStayOutOfTheArena()
+    {
+        foreach (var key in BattlePreparation.RandomTemplates)
+        {
+            var role = ResourceManager.Get<Role>(key);
+            Assert.True(role != null, "no template " + key);
+            Assert.False(role.Arena, key + " would fight in the arena");
+            Assert.NotNull(Resource.GetImage(role.Head));
+        }
+
+        Assert.NotNull(ResourceManager.Get<InternalSkill>(BattlePreparation.RandomInternalSkill));
     }
 }

@@ -12,8 +12,8 @@ namespace ZethGame.Benchmarks;
 [MemoryDiagnoser]
 public class BattleBenchmarks
 {
-    // The deciding sprite stands in the open at (2, 1); its allies behind it, the enemies four to six columns away.
-    private static readonly (int X, int Y)[] Cells = [(2, 1), (0, 0), (0, 1), (0, 2), (0, 3), (1, 3), (7, 0), (7, 1), (7, 2), (8, 0), (8, 3), (9, 1)];
+    // The deciding sprite stands in the open at (2, 1); its allies behind it, the enemies seven and eight columns away.
+    private static readonly (int X, int Y)[] Cells = [(2, 1), (0, 0), (0, 1), (0, 2), (0, 3), (1, 3), (9, 0), (9, 1), (9, 2), (10, 0), (10, 3), (10, 1)];
 
     private BattleField _field = null!;
     private HeadlessHost _host = null!;
@@ -41,7 +41,9 @@ public class BattleBenchmarks
             _field.Sprites.Add(sprite);
         }
 
+        // Light steps put the whole five-cell reach in range.
         _field.currentSprite = _field.Sprites[0];
+        _field.currentSprite.Buffs.Add(new BuffInstance { buff = new Buff { Name = "轻身", Level = 3 }, Owner = _field.currentSprite, LeftRound = 99 });
         AttackLogic.field = _field;
         var range = _field.AI.GetMoveRange(_field.currentSprite.X, _field.currentSprite.Y).Count;
         if (range <= 20 || _field.currentSprite.Role!.GetAvaliableSkills().Count(s => s.Status == SkillStatus.Ok) < 5)

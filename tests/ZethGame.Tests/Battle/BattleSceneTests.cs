@@ -29,7 +29,10 @@ public sealed class BattleSceneTests : BattleSceneStatics
     [MemberData(nameof(PackBattles))]
     public void Every_battle_of_the_pack_ends_in_win_or_lose_without_an_error(string key)
     {
-        var battle = PartyPlacement.Prepare(ResourceManager.Get<Battle>(key), RuntimeData.Instance.Team)!;
+        RuntimeData.Instance.gameEngine!.ArenaHardLevel = 1;
+        var definition = ResourceManager.Get<Battle>(key)!;
+        var free = BattlePreparation.FreeFriendlySlots(definition).Count;
+        var battle = BattlePreparation.Build(definition, RuntimeData.Instance.Team.Take(free).Select(r => r.Key!).ToList())!;
 
         var (result, field) = Fight(battle, seed: 7);
 

@@ -45,7 +45,9 @@ public sealed class BattlePlayerTests : BattleSceneStatics
             r.Reset(true);
         });
         var engine = RuntimeData.Instance.gameEngine!;
-        engine.BattleSelectRole_GeneratedBattle = BattlePreparation.Build(ResourceManager.Get<Battle>("山道_战斗")!, [.. RuntimeData.Instance.Team.Select(r => r.Key!)]);
+        var definition = ResourceManager.Get<Battle>("山道_战斗")!;
+        var free = BattlePreparation.FreeFriendlySlots(definition).Count;
+        engine.BattleSelectRole_GeneratedBattle = BattlePreparation.Build(definition, RuntimeData.Instance.Team.Take(free).Select(r => r.Key!).ToList());
         engine.BattleSelectRole_BattleCallback = _results.Add;
         _host = GameHost();
         Host.FrameSeconds = 1f / 10f;

@@ -1,3 +1,4 @@
+using ContentGen.Generators.Battle;
 using ContentGen.Generators.Icons;
 using ContentGen.Generators.Minigames;
 using ContentGen.Generators.Music;
@@ -46,5 +47,6 @@ public static class GeneratorCatalog
         .. GamePieces.All,
         .. InnPictures.All,
         .. InnSounds.All,
+        .. FigureFrame.All,
     ];
 }

@@ -48,5 +48,6 @@ public static class GeneratorCatalog
         .. InnPictures.All,
         .. InnSounds.All,
         .. FigureFrame.All,
+        .. EffectFrame.All,
     ];
 }

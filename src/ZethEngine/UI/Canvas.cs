@@ -27,13 +27,26 @@ public sealed class Canvas : Behaviour, IDrawSource
 
     public int SortOrder { get; set; }
 
-    public DrawLayer Layer => DrawLayer.Screen;
+    /// <summary>
+    /// False (the default) lays the tree over the window. True hangs it on the object in the world: its
+    /// children are placed around the object's position in world units, y up like the world (a label at
+    /// (0, 60) floats 60 units above the object), drawn through the camera on the world layer by
+    /// <see cref="SortOrder"/> among the world's pictures, and never take the pointer.
+    /// </summary>
+    public bool WorldSpace { get; set; }
+
+    public DrawLayer Layer => WorldSpace ? DrawLayer.World : DrawLayer.Screen;
 
     /// <summary>Window pixels per canvas unit at the current window size.</summary>
     public float ScaleFactor
     {
         get
         {
+            if (WorldSpace)
+            {
+                return Camera2D.Main?.PixelsPerUnit ?? 1f;
+            }
+
             var display = Owner.Engine.Display;
             var width = Math.Max(1, display.Width);
             var height = Math.Max(1, display.Height);
@@ -49,11 +62,16 @@ public sealed class Canvas : Behaviour, IDrawSource
         }
     }
 
-    /// <summary>The canvas's own rectangle in canvas units: the whole window.</summary>
+    /// <summary>The canvas's own rectangle in canvas units: the whole window (a world canvas is a point).</summary>
     public Vector2 Size
     {
         get
         {
+            if (WorldSpace)
+            {
+                return Vector2.Zero;
+            }
+
             var display = Owner.Engine.Display;
             var scale = ScaleFactor;
             return new Vector2(Math.Max(1, display.Width) / scale, Math.Max(1, display.Height) / scale);
@@ -75,6 +93,20 @@ public sealed class Canvas : Behaviour, IDrawSource
 
         LayoutNow();
         _drawer.Draw(this, list);
+    }
+
+    /// <summary>Where the object stands on the window, in canvas units (the origin for a screen canvas).</summary>
+    internal Vector2 Origin
+    {
+        get
+        {
+            if (!WorldSpace || Camera2D.Main is not { } camera)
+            {
+                return Vector2.Zero;
+            }
+
+            return camera.WorldToScreen(Owner.Position) / ScaleFactor;
+        }
     }
 
     /// <summary>Turns a window position into canvas units.</summary>

@@ -26,8 +26,8 @@ internal sealed class LayoutPass
         Scale = canvas.ScaleFactor;
         var size = canvas.Size;
         root.LocalRect = new RectF(0, 0, size.X, size.Y);
-        root.MapOrigin = Vector2.Zero;
-        root.MapScale = Vector2.One;
+        root.MapOrigin = canvas.Origin;
+        root.MapScale = canvas.WorldSpace ? new Vector2(1, -1) : Vector2.One;
         root.DrivenRect = null;
         Finish(root);
         LayoutChildren(root.Owner, root);

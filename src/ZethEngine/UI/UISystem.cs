@@ -297,7 +297,7 @@ public sealed class UISystem : EngineSystem
 
     private IEnumerable<Canvas> CanvasesTopFirst()
     {
-        var live = _canvases.Where(c => c.IsActiveAndEnabled && !c.IsNested).ToList();
+        var live = _canvases.Where(c => c.IsActiveAndEnabled && !c.IsNested && !c.WorldSpace).ToList();
         live.Sort((a, b) =>
         {
             var byOrder = b.SortOrder.CompareTo(a.SortOrder);

@@ -12,6 +12,9 @@ public static class BattleTemplates
     public const int ModelFrames = 4;
     public const int EffectFrames = 8;
 
+    /// <summary>Names, bars and floating texts draw over every figure and effect on the field.</summary>
+    public const int LabelOrder = 10000;
+
     private static readonly string[] States = ["stand", "move", "attack", "be"];
 
     /// <summary>A combatant: the marker, the name label, the three bars, the buff line and the speech bubble.</summary>
@@ -19,6 +22,8 @@ public static class BattleTemplates
     {
         var obj = new SceneObject("BattleSprite", parent);
         var canvas = new SceneObject("Canvas", obj);
+        canvas.AddComponent<Canvas>().WorldSpace = true;
+        canvas.GetComponent<Canvas>()!.SortOrder = LabelOrder;
         var sprite = obj.AddComponent<BattleSprite>();
         sprite.NameTextObj = WorldLabel("Name", canvas, 0, 62, 18);
         sprite.HpTextObj = WorldLabel("HpText", canvas, 0, -58, 12);
@@ -56,6 +61,9 @@ public static class BattleTemplates
     public static SceneObject FloatingText(SceneObject? parent)
     {
         var obj = new SceneObject("AttackInfo", parent);
+        var canvas = obj.AddComponent<Canvas>();
+        canvas.WorldSpace = true;
+        canvas.SortOrder = LabelOrder + 1;
         WorldLabel("Text", obj, 0, 0, 20);
         obj.AddComponent<AttackInfo>();
         return obj;
@@ -116,7 +124,8 @@ public static class BattleTemplates
     private static SceneObject Bar(string name, SceneObject parent, float y, Color color, float max)
     {
         var obj = new SceneObject(name, parent) { LocalPosition = new Vector2(0, y) };
-        obj.AddComponent<UIRect>();
+        obj.AddComponent<UIRect>().SetSize(60, max > 1 ? 3 : 4);
+        obj.AddComponent<Image>().Color = new Color(0, 0, 0, 140);
         var slider = obj.AddComponent<Slider>();
         slider.Max = max;
         var fill = new SceneObject("Fill", obj);

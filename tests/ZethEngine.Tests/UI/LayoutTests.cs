@@ -284,5 +284,45 @@ public sealed class LayoutTests : CleanProcessTest
         Assert.Equal(text.DrawnLayout.Height, column.Rect.Height);
     }
 
+    [Theory]
+    [InlineData(360f, 1f, 720f, 270f)]
+    [InlineData(180f, 2f, 800f, 180f)]
+    public void AWorldCanvasHangsItsTreeOnTheObjectThroughTheCamera(float orthographicSize, float scale, float left, float top)
+    {
+        var ui = new UIFixture();
+        new SceneObject("Camera").AddComponent<Camera2D>().OrthographicSize = orthographicSize;
+        var holder = new SceneObject("Fighter") { Position = new Vector2(100, 50) };
+        var canvas = holder.AddComponent<Canvas>();
+        canvas.WorldSpace = true;
+        var name = Widgets.Group("Name", holder).SetSize(40, 20);
+        name.AnchoredPosition = new Vector2(0, 30);
+
+        canvas.LayoutNow();
+
+        // 30 units above the fighter (y up, like the world), the camera's pixels per unit as the scale.
+        Assert.Equal(new RectF(left, top, 40 * scale, 20 * scale), name.ScreenRect);
+        Assert.Equal(DrawLayer.World, canvas.Layer);
+        Assert.Equal(DrawLayer.Screen, ui.Canvas.Layer);
+    }
+
+    [Fact]
+    public void AWorldCanvasNeverTakesThePointer()
+    {
+        var ui = new UIFixture();
+        new SceneObject("Camera").AddComponent<Camera2D>().OrthographicSize = 360;
+        var holder = new SceneObject("Fighter");
+        var canvas = holder.AddComponent<Canvas>();
+        canvas.WorldSpace = true;
+        var bar = Widgets.Panel("Bar", holder, Color.Grey);
+        bar.Owner.GetRect().SetSize(200, 200);
+        ui.Record(bar.Owner);
+
+        ui.Host.MovePointer(new Vector2(640, 360));
+        ui.Host.Step();
+
+        Assert.False(ui.Host.Engine.System<UISystem>().IsPointerOverUI);
+        Assert.Empty(ui.Journal);
+    }
+
     private static ZethEngine.Text.Font Fonts() => ZethEngine.Text.Fonts.Default;
 }

@@ -85,109 +85,109 @@ public sealed class EffectFrame : PictureGenerator
         var color = ColorOf(_effect);
         var white = Rgb.Hex("FFFFFF");
         double cx = canvas.Width / 2.0, cy = canvas.Height / 2.0;
-        var rng = new Rng((ulong)StableHash(_effect));
+        var rng = new Rng(StableHash(_effect));
         switch (_family)
         {
             case EffectFamily.Slash:
-            {
-                int cuts = _effect.Contains("triple", StringComparison.Ordinal) || _effect.Contains("cross", StringComparison.Ordinal) ? 2 : 1;
-                for (int c = 0; c < cuts; c++)
                 {
-                    double a0 = -2.3 + c * 1.6, sweep = 2.4 * Math.Min(1, p * 1.6);
-                    var arc = Enumerable.Range(0, 24).Select(k => a0 + sweep * k / 23.0)
-                        .Select(a => (cx + Math.Cos(a) * 34, cy + Math.Sin(a) * 34)).ToList();
-                    Brush.Tapered(canvas, arc, 9, color, 0.9 * fade, BrushStyle.Wet, 11 + c, startPress: 0.2, endPress: 1.0);
-                    Brush.Tapered(canvas, arc, 3, white, 0.9 * fade, BrushStyle.Wet, 17 + c, startPress: 0.2, endPress: 1.0);
+                    int cuts = _effect.Contains("triple", StringComparison.Ordinal) || _effect.Contains("cross", StringComparison.Ordinal) ? 2 : 1;
+                    for (int c = 0; c < cuts; c++)
+                    {
+                        double a0 = -2.3 + c * 1.6, sweep = 2.4 * Math.Min(1, p * 1.6);
+                        var arc = Enumerable.Range(0, 24).Select(k => a0 + sweep * k / 23.0)
+                            .Select(a => (cx + Math.Cos(a) * 34, cy + Math.Sin(a) * 34)).ToList();
+                        Brush.Tapered(canvas, arc, 9, color, 0.9 * fade, BrushStyle.Wet, 11 + c, startPress: 0.2, endPress: 1.0);
+                        Brush.Tapered(canvas, arc, 3, white, 0.9 * fade, BrushStyle.Wet, 17 + c, startPress: 0.2, endPress: 1.0);
+                    }
+                    break;
                 }
-                break;
-            }
             case EffectFamily.Thrust:
-            {
-                double len = 80 * Math.Min(1, p * 1.5);
-                var line = Enumerable.Range(0, 12).Select(k => (8 + len * k / 11.0, cy)).ToList();
-                Brush.Tapered(canvas, line, 8, color, 0.9 * fade, BrushStyle.Wet, 5, startPress: 0.1, endPress: 1.0);
-                Brush.Tapered(canvas, line, 2.5, white, fade, BrushStyle.Wet, 6, startPress: 0.1, endPress: 1.0);
-                Shapes.Ellipse(canvas, 8 + len, cy, 6 * fade + 2, 6 * fade + 2, white, 0.8 * fade, softness: 0.6);
-                break;
-            }
+                {
+                    double len = 80 * Math.Min(1, p * 1.5);
+                    var line = Enumerable.Range(0, 12).Select(k => (8 + len * k / 11.0, cy)).ToList();
+                    Brush.Tapered(canvas, line, 8, color, 0.9 * fade, BrushStyle.Wet, 5, startPress: 0.1, endPress: 1.0);
+                    Brush.Tapered(canvas, line, 2.5, white, fade, BrushStyle.Wet, 6, startPress: 0.1, endPress: 1.0);
+                    Shapes.Ellipse(canvas, 8 + len, cy, 6 * fade + 2, 6 * fade + 2, white, 0.8 * fade, softness: 0.6);
+                    break;
+                }
             case EffectFamily.Burst:
-            {
-                double r = 8 + 32 * p;
-                Shapes.Ellipse(canvas, cx, cy, r, r, color, 0.55 * fade, softness: 0.7);
-                Shapes.Ellipse(canvas, cx, cy, r * 0.4, r * 0.4, white, 0.8 * fade, softness: 0.6);
-                for (int k = 0; k < 10; k++)
                 {
-                    double a = k * Math.PI / 5 + rng.Range(-0.2, 0.2);
-                    double inner = r * 0.5, outer = r * rng.Range(1.0, 1.3);
-                    Brush.Tapered(canvas, [(cx + Math.Cos(a) * inner, cy + Math.Sin(a) * inner), (cx + Math.Cos(a) * outer, cy + Math.Sin(a) * outer)],
-                        3, color, fade, BrushStyle.Wet, 30 + k);
+                    double r = 8 + 32 * p;
+                    Shapes.Ellipse(canvas, cx, cy, r, r, color, 0.55 * fade, softness: 0.7);
+                    Shapes.Ellipse(canvas, cx, cy, r * 0.4, r * 0.4, white, 0.8 * fade, softness: 0.6);
+                    for (int k = 0; k < 10; k++)
+                    {
+                        double a = k * Math.PI / 5 + rng.Range(-0.2, 0.2);
+                        double inner = r * 0.5, outer = r * rng.Range(1.0, 1.3);
+                        Brush.Tapered(canvas, [(cx + Math.Cos(a) * inner, cy + Math.Sin(a) * inner), (cx + Math.Cos(a) * outer, cy + Math.Sin(a) * outer)],
+                            3, color, fade, BrushStyle.Wet, 30 + k);
+                    }
+                    break;
                 }
-                break;
-            }
             case EffectFamily.Ring:
-            {
-                double r = 10 + 30 * p;
-                Shapes.Ellipse(canvas, cx, cy, r, r * 0.6, color, 0.9 * fade, softness: 0.35);
-                Shapes.Ellipse(canvas, cx, cy, r - 5, r * 0.6 - 4, color, 0.9 * fade, softness: 0.35);
-                var hole = new Canvas(canvas.Width, canvas.Height);
-                Shapes.Ellipse(hole, cx, cy, r - 6, r * 0.6 - 5, white, 1, softness: 0.3);
-                for (int y = 0; y < canvas.Height; y++)
                 {
-                    for (int x = 0; x < canvas.Width; x++)
+                    double r = 10 + 30 * p;
+                    Shapes.Ellipse(canvas, cx, cy, r, r * 0.6, color, 0.9 * fade, softness: 0.35);
+                    Shapes.Ellipse(canvas, cx, cy, r - 5, r * 0.6 - 4, color, 0.9 * fade, softness: 0.35);
+                    var hole = new Canvas(canvas.Width, canvas.Height);
+                    Shapes.Ellipse(hole, cx, cy, r - 6, r * 0.6 - 5, white, 1, softness: 0.3);
+                    for (int y = 0; y < canvas.Height; y++)
                     {
-                        canvas.Erase(x, y, hole.GetAlpha(x, y) * 0.8f);
+                        for (int x = 0; x < canvas.Width; x++)
+                        {
+                            canvas.Erase(x, y, hole.GetAlpha(x, y) * 0.8f);
+                        }
                     }
+                    for (int k = 0; k < 6; k++)
+                    {
+                        double a = k * Math.PI / 3 + p;
+                        Shapes.Ellipse(canvas, cx + Math.Cos(a) * r, cy + Math.Sin(a) * r * 0.6 - 10 * p, 2.5, 2.5, white, fade, softness: 0.5);
+                    }
+                    break;
                 }
-                for (int k = 0; k < 6; k++)
-                {
-                    double a = k * Math.PI / 3 + p;
-                    Shapes.Ellipse(canvas, cx + Math.Cos(a) * r, cy + Math.Sin(a) * r * 0.6 - 10 * p, 2.5, 2.5, white, fade, softness: 0.5);
-                }
-                break;
-            }
             case EffectFamily.Line:
-            {
-                double len = 90 * Math.Min(1, p * 1.4);
-                var wave = Enumerable.Range(0, 20).Select(k => (3 + len * k / 19.0, cy + Math.Sin(k * 0.7 + p * 6) * 8)).ToList();
-                Brush.Tapered(canvas, wave, 12, color, 0.8 * fade, BrushStyle.Wet, 8, startPress: 0.3, endPress: 1.0);
-                Brush.Tapered(canvas, wave, 4, white, 0.9 * fade, BrushStyle.Wet, 9, startPress: 0.3, endPress: 1.0);
-                break;
-            }
+                {
+                    double len = 90 * Math.Min(1, p * 1.4);
+                    var wave = Enumerable.Range(0, 20).Select(k => (3 + len * k / 19.0, cy + Math.Sin(k * 0.7 + p * 6) * 8)).ToList();
+                    Brush.Tapered(canvas, wave, 12, color, 0.8 * fade, BrushStyle.Wet, 8, startPress: 0.3, endPress: 1.0);
+                    Brush.Tapered(canvas, wave, 4, white, 0.9 * fade, BrushStyle.Wet, 9, startPress: 0.3, endPress: 1.0);
+                    break;
+                }
             case EffectFamily.Fan:
-            {
-                double r = 20 + 70 * p;
-                for (int k = -3; k <= 3; k++)
                 {
-                    double a = k * 0.22;
-                    Brush.Tapered(canvas, [(4, cy), (4 + Math.Cos(a) * r, cy + Math.Sin(a) * r)], 5, color, 0.8 * fade, BrushStyle.Wet, 40 + k,
-                        startPress: 0.2, endPress: 1.0);
-                }
-                break;
-            }
-            case EffectFamily.Rain:
-            {
-                for (int k = 0; k < 14; k++)
-                {
-                    double x = rng.Range(8, 88), y0 = rng.Range(-40, 20) + p * 70;
-                    Brush.Tapered(canvas, [(x + 6, y0 - 14), (x, y0)], 3, color, fade, BrushStyle.Wet, 60 + k, startPress: 0.2, endPress: 1.0);
-                }
-                break;
-            }
-            case EffectFamily.Screen:
-            {
-                double sweep = canvas.Width * Math.Min(1, p * 1.3);
-                Shapes.Ellipse(canvas, sweep / 2, cy, sweep / 2 + 4, cy * 0.7, color, 0.35 * fade, softness: 0.8);
-                for (int k = 0; k < 18; k++)
-                {
-                    double x = rng.Range(0, canvas.Width), y = rng.Range(6, canvas.Height - 6);
-                    if (x > sweep)
+                    double r = 20 + 70 * p;
+                    for (int k = -3; k <= 3; k++)
                     {
-                        continue;
+                        double a = k * 0.22;
+                        Brush.Tapered(canvas, [(4, cy), (4 + Math.Cos(a) * r, cy + Math.Sin(a) * r)], 5, color, 0.8 * fade, BrushStyle.Wet, 40 + k,
+                            startPress: 0.2, endPress: 1.0);
                     }
-                    Brush.Tapered(canvas, [(x, y), (x + 18, y + 6)], 3, white, 0.9 * fade, BrushStyle.Wet, 80 + k, startPress: 0.3, endPress: 1.0);
+                    break;
                 }
-                break;
-            }
+            case EffectFamily.Rain:
+                {
+                    for (int k = 0; k < 14; k++)
+                    {
+                        double x = rng.Range(8, 88), y0 = rng.Range(-40, 20) + p * 70;
+                        Brush.Tapered(canvas, [(x + 6, y0 - 14), (x, y0)], 3, color, fade, BrushStyle.Wet, 60 + k, startPress: 0.2, endPress: 1.0);
+                    }
+                    break;
+                }
+            case EffectFamily.Screen:
+                {
+                    double sweep = canvas.Width * Math.Min(1, p * 1.3);
+                    Shapes.Ellipse(canvas, sweep / 2, cy, sweep / 2 + 4, cy * 0.7, color, 0.35 * fade, softness: 0.8);
+                    for (int k = 0; k < 18; k++)
+                    {
+                        double x = rng.Range(0, canvas.Width), y = rng.Range(6, canvas.Height - 6);
+                        if (x > sweep)
+                        {
+                            continue;
+                        }
+                        Brush.Tapered(canvas, [(x, y), (x + 18, y + 6)], 3, white, 0.9 * fade, BrushStyle.Wet, 80 + k, startPress: 0.3, endPress: 1.0);
+                    }
+                    break;
+                }
         }
     }
 

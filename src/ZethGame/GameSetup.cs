@@ -21,12 +21,11 @@ public sealed class GameSetup : IGameSetup
 
     /// <summary>
     /// The serializers of the definition records, which the loading scene needs first, then the shipped
-    /// definition files parsed ahead, so that each loading frame only takes its files' records over; beside
-    /// them every bundle's index opened, and the loading screens' backgrounds and the title's backdrop decoded.
+    /// definition files parsed ahead, so that each loading frame only takes its files' records over, and
+    /// beside them the loading screens' backgrounds and the title's backdrop decoded.
     /// </summary>
     public void Prepare()
     {
-        var bundles = System.Threading.Tasks.Task.Run(AssetBundleManager.OpenAhead);
         var texts = AssetBundleManager.ShippedXmlTexts();
         var pictures = texts == null ? null : System.Threading.Tasks.Task.Run(() =>
         {
@@ -40,7 +39,6 @@ public sealed class GameSetup : IGameSetup
         }
 
         pictures?.Wait();
-        bundles.Wait();
     }
 
     // Sorted by name so that registration order (and so which of two clashing names wins) is the same

@@ -180,24 +180,6 @@ public static class AssetBundleManager
         return bundle == null ? null : bundle.GetText;
     }
 
-    /// <summary>
-    /// Opens every shipped bundle's index ahead, on the start-up's worker, so that each bundle frame of the
-    /// loading screen takes over the opened bundle. A bundle that cannot be opened is left to its frame,
-    /// which tries again and reports it.
-    /// </summary>
-    public static void OpenAhead()
-    {
-        if (CommonSettings.MOD_EDITOR_MODE)
-        {
-            return;
-        }
-
-        foreach (var name in BundleNames)
-        {
-            ContentBundle.Open(baseUrl + name);
-        }
-    }
-
     /// <summary>Decodes a picture of the shipped "maps" bundle into the bundle's cache, ahead of the stepped opening that shares it.</summary>
     internal static void DecodeMapAhead(string name) => ContentBundle.Open(baseUrl + MapsBundle).Bundle?.GetPicture(name);
 

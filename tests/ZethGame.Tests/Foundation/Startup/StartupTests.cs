@@ -95,16 +95,13 @@ public sealed class StartupTests : StartupStatics
     }
 
     [Fact]
-    public void TheStartUpWorkerOpensEveryBundleAndDecodesEveryLoadingBackgroundThatTheLoadingScreenThenShows()
+    public void TheStartUpWorkerDecodesEveryLoadingBackgroundThatTheLoadingScreenThenShows()
     {
         var host = GameHost();
         GameSetup.Instance.Prepare();
 
-        var loaded = ContentBundle.Loaded.Values.ToList();
-        var bundles = AssetBundleManager.BundleNames.Select(name => ContentBundle.Open(AssetBundleManager.baseUrl + name).Bundle!).ToList();
-        Assert.All(bundles, b => Assert.Contains(b, loaded));
-        var maps = bundles[0];
-        var resource = bundles[^1].GetText("resource")!;
+        var maps = ContentBundle.Open(AssetBundleManager.baseUrl + AssetBundleManager.MapsBundle).Bundle!;
+        var resource = ContentBundle.Open(AssetBundleManager.baseUrl + AssetBundleManager.XmlBundle).Bundle!.GetText("resource")!;
         var keys = System.Xml.Linq.XDocument.Parse(resource).Root!.Elements("resource")
             .Select(e => ((string)e.Attribute("key")!, ((string)e.Attribute("value")!).Split('.')[0].Split('/')[^1]))
             .Where(r => r.Item1.StartsWith("地图.", StringComparison.Ordinal))
@@ -114,7 +111,7 @@ public sealed class StartupTests : StartupStatics
 
         StartToTitle(host);
 
-        Assert.All(AssetBundleManager.BundleNames, name => Assert.Same(bundles[AssetBundleManager.BundleNames.ToList().IndexOf(name)], ((ContentBundleSource)AssetBundleManager.Opened(name)!).Bundle));
+        Assert.Same(maps, ((ContentBundleSource)AssetBundleManager.MapAssets!).Bundle);
         Assert.All(LoadingUI.RandomMaps, key => Assert.Same(maps.GetPicture(keys.First(k => k.Item1 == key).Item2), Resource.GetImage(key)));
     }
 

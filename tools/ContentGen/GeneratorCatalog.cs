@@ -38,6 +38,8 @@ public static class GeneratorCatalog
         new TitleLogo(),
         .. UiPanelPiece.All,
         .. ItemIcons.All,
+        .. SkillIcons.All,
+        new BattleCell(),
         .. RoleHeads.All,
         .. TownIcon.All,
         .. TouchPictures.All,

@@ -1,8 +1,8 @@
 namespace ZethGame;
 
 /// <summary>
-/// The battle field's grid service and the decision maker of computer-led sprites; the attack rules
-/// ask it whether a cell can take a sprite.
+/// The battle field's grid service and the decision maker of computer-led sprites: move ranges, paths,
+/// distances and, for an AI turn, where to walk and what to cast there, or rest.
 /// </summary>
 public class BattleAI
 {
@@ -11,6 +11,11 @@ public class BattleAI
 
     public const int Rows = 4;
 
+    /// <summary>The four neighbour steps, in the order every scan takes them: right, up, left, down.</summary>
+    public readonly int[] directionX = [1, 0, -1, 0];
+
+    public readonly int[] directionY = [0, 1, 0, -1];
+
     private readonly BattleField _field;
 
     public BattleAI(BattleField field)
@@ -18,7 +23,334 @@ public class BattleAI
         _field = field;
     }
 
+    public BattleField Field => _field;
+
     /// <summary>True for a cell on the grid with nobody standing on it; a cell off the grid is never free.</summary>
     public bool IsEmptyBlock(int x, int y) =>
         x >= 0 && x < Columns && y >= 0 && y < Rows && _field.GetSprite(x, y) == null;
+
+    public static int GetAbsoluteDistance(int x1, int y1, int x2, int y2) => Math.Abs(x1 - x2) + Math.Abs(y1 - y2);
+
+    public static int GetAbsoluteDistance(BattleSprite a, BattleSprite b) => GetAbsoluteDistance(a.X, a.Y, b.X, b.Y);
+
+    /// <summary>The number of cells of the open-grid path, both ends counted; 0 for the same cell.</summary>
+    public int GetDistance(int x1, int y1, int x2, int y2) => GetWay(x1, y1, x2, y2, false).Count;
+
+    public int GetDistance(BattleSprite a, BattleSprite b) => GetDistance(a.X, a.Y, b.X, b.Y);
+
+    /// <summary>
+    /// The cells the current sprite can walk to from (x, y), its own first. A step costs 2 next to an
+    /// enemy (1 for a master of light steps); a cell keeps the cost it had when first taken off the queue.
+    /// </summary>
+    public List<LocationBlock> GetMoveRange(int x, int y)
+    {
+        var result = new List<LocationBlock>();
+        var seen = new bool[Columns, Rows];
+        var sprite = _field.currentSprite;
+        var ability = sprite?.MoveAbility ?? 0;
+        var light = sprite?.Role?.HasTalent("轻功大师") ?? false;
+        var queue = new Queue<MoveSearchHelper>();
+        queue.Enqueue(new MoveSearchHelper { X = x, Y = y, Cost = 0 });
+        while (queue.TryDequeue(out var node))
+        {
+            if (OnGrid(node.X, node.Y) ? seen[node.X, node.Y] : result.Exists(b => b.X == node.X && b.Y == node.Y))
+            {
+                continue;
+            }
+
+            if (OnGrid(node.X, node.Y))
+            {
+                seen[node.X, node.Y] = true;
+            }
+
+            result.Add(new LocationBlock(node.X, node.Y));
+            for (var i = 0; i < 4; i++)
+            {
+                var nx = node.X + directionX[i];
+                var ny = node.Y + directionY[i];
+                var cost = light ? 1 : NextToEnemy(nx, ny, sprite) ? 2 : 1;
+                if (IsEmptyBlock(nx, ny) && node.Cost + cost <= ability)
+                {
+                    queue.Enqueue(new MoveSearchHelper { X = nx, Y = ny, Cost = node.Cost + cost });
+                }
+            }
+        }
+
+        return result;
+    }
+
+    /// <summary>A shortest path from one cell to another, both ends included, or empty; with ignoreSpirits occupied cells are walls.</summary>
+    public List<MoveSearchHelper> GetWay(int x, int y, int ex, int ey, bool ignoreSpirits)
+    {
+        if ((x == ex && y == ey) || !OnGrid(x, y))
+        {
+            return [];
+        }
+
+        var visited = new bool[Columns, Rows];
+        visited[x, y] = true;
+        var queue = new Queue<MoveSearchHelper>();
+        queue.Enqueue(new MoveSearchHelper { X = x, Y = y });
+        while (queue.TryDequeue(out var node))
+        {
+            if (node.X == ex && node.Y == ey)
+            {
+                var way = new List<MoveSearchHelper>();
+                for (var n = node; n != null; n = n.front)
+                {
+                    way.Add(n);
+                }
+
+                way.Reverse();
+                return way;
+            }
+
+            for (var i = 0; i < 4; i++)
+            {
+                var nx = node.X + directionX[i];
+                var ny = node.Y + directionY[i];
+                if (!OnGrid(nx, ny) || visited[nx, ny] || (ignoreSpirits && _field.GetSprite(nx, ny) != null))
+                {
+                    continue;
+                }
+
+                visited[nx, ny] = true;
+                queue.Enqueue(new MoveSearchHelper { X = nx, Y = ny, front = node });
+            }
+        }
+
+        return [];
+    }
+
+    /// <summary>The decision for the current sprite: flee when badly hurt, else the best-scoring cast, else approach the nearest enemy.</summary>
+    public AIResult GetAIResult()
+    {
+        var result = new AIResult();
+        var s = _field.currentSprite;
+        if (s?.Role is not { } role)
+        {
+            return result;
+        }
+
+        result.MoveX = s.X;
+        result.MoveY = s.Y;
+        var range = GetMoveRange(s.X, s.Y);
+        var enemies = _field.Sprites.Where(e => e.Team != s.Team).ToList();
+        if (role.maxhp > 0 && (float)s.Hp / role.maxhp < 0.3 && Tools.ProbabilityTest(0.5))
+        {
+            Flee(result, range, enemies);
+            return result;
+        }
+
+        var skills = PickSkills(role);
+        var cells = Candidates(range, s);
+        var cache = new AttackResultCache(s, _field);
+        var best = 0;
+        foreach (var skill in skills)
+        {
+            if (skill.Status != SkillStatus.Ok)
+            {
+                continue;
+            }
+
+            foreach (var m in cells)
+            {
+                foreach (var t in skill.GetSkillCastBlocks(m.X, m.Y))
+                {
+                    var score = Score(skill, s, cache, t, m, result);
+                    if (score > best)
+                    {
+                        best = score;
+                        result.skill = skill;
+                        result.MoveX = m.X;
+                        result.MoveY = m.Y;
+                        result.AttackX = t.X;
+                        result.AttackY = t.Y;
+                        result.IsRest = false;
+                    }
+                }
+            }
+        }
+
+        if (result.skill != null)
+        {
+            return result;
+        }
+
+        Approach(result, range, s, role, enemies);
+        return result;
+    }
+
+    private static bool OnGrid(int x, int y) => x >= 0 && x < Columns && y >= 0 && y < Rows;
+
+    private bool NextToEnemy(int x, int y, BattleSprite? mover)
+    {
+        for (var i = 0; i < 4; i++)
+        {
+            var other = _field.GetSprite(x + directionX[i], y + directionY[i]);
+            if (other != null && mover != null && other.Team != mover.Team)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void Flee(AIResult result, List<LocationBlock> range, List<BattleSprite> enemies)
+    {
+        var best = 0;
+        foreach (var c in range)
+        {
+            var d = int.MaxValue;
+            foreach (var e in enemies)
+            {
+                d = Math.Min(d, GetDistance(e.X, e.Y, c.X, c.Y));
+            }
+
+            if (d > best)
+            {
+                best = d;
+                result.MoveX = c.X;
+                result.MoveY = c.Y;
+            }
+        }
+
+        result.IsRest = true;
+        result.skill = null;
+    }
+
+    // The five strongest castable moves, in the order the role lists them; a tie keeps the earlier one.
+    private static List<SkillBox> PickSkills(Role role)
+    {
+        var list = new List<SkillBox>();
+        foreach (var skill in role.GetAvaliableSkills())
+        {
+            if (skill.Status != SkillStatus.Ok)
+            {
+                continue;
+            }
+
+            if (list.Count < CommonSettings.AI_MAX_COMPUTE_SKILL)
+            {
+                list.Add(skill);
+                continue;
+            }
+
+            var weakest = 0;
+            for (var i = 1; i < list.Count; i++)
+            {
+                if (list[i].Power < list[weakest].Power)
+                {
+                    weakest = i;
+                }
+            }
+
+            if (skill.Power > list[weakest].Power)
+            {
+                list.RemoveAt(weakest);
+                list.Add(skill);
+            }
+        }
+
+        return list;
+    }
+
+    private static List<LocationBlock> Candidates(List<LocationBlock> range, BattleSprite s)
+    {
+        if (range.Count <= CommonSettings.AI_MAX_COMPUTE_MOVERANGE)
+        {
+            return range;
+        }
+
+        var list = new List<LocationBlock> { new(s.X, s.Y) };
+        while (list.Count < CommonSettings.AI_MAX_COMPUTE_MOVERANGE)
+        {
+            var pick = range[Tools.GetRandomInt(0, range.Count - 1)];
+            if (!list.Exists(b => b.X == pick.X && b.Y == pick.Y))
+            {
+                list.Add(pick);
+            }
+        }
+
+        return list;
+    }
+
+    // Damage to enemies counts whole; with friendly fire on, half of an ally's damage counts against (so a heal counts for).
+    private int Score(SkillBox skill, BattleSprite s, AttackResultCache cache, LocationBlock t, LocationBlock m, AIResult result)
+    {
+        var score = 0;
+        foreach (var v in skill.GetSkillCoverBlocks(t.X, t.Y, m.X, m.Y))
+        {
+            var target = _field.GetSprite(v.X, v.Y);
+            if (target == null || target == s)
+            {
+                continue;
+            }
+
+            var prediction = cache.GetAttackResult(skill, target);
+            result.totalAttackComputeNum++;
+            var hp = prediction?.Hp ?? 0;
+            if (target.Team != s.Team)
+            {
+                score += hp;
+            }
+            else if (RuntimeData.Instance.FriendlyFire)
+            {
+                score -= hp / 2;
+            }
+        }
+
+        return score;
+    }
+
+    private void Approach(AIResult result, List<LocationBlock> range, BattleSprite s, Role role, List<BattleSprite> enemies)
+    {
+        result.IsRest = true;
+        result.skill = null;
+        BattleSprite? target = null;
+        var nearest = int.MaxValue;
+        foreach (var e in enemies)
+        {
+            var d = GetDistance(e, s);
+            if (d < nearest)
+            {
+                nearest = d;
+                target = e;
+            }
+        }
+
+        if (target == null)
+        {
+            return;
+        }
+
+        var best = int.MaxValue;
+        foreach (var m in range)
+        {
+            var d = GetDistance(m.X, m.Y, target.X, target.Y);
+            if (d <= best)
+            {
+                best = d;
+                result.MoveX = m.X;
+                result.MoveY = m.Y;
+            }
+        }
+
+        if (!Tools.ProbabilityTest(0.5))
+        {
+            return;
+        }
+
+        foreach (var special in role.SpecialSkills)
+        {
+            if (special.Status == SkillStatus.Ok && special.HitSelf && special.IsUsed)
+            {
+                result.skill = special;
+                result.AttackX = result.MoveX;
+                result.AttackY = result.MoveY;
+                result.IsRest = false;
+            }
+        }
+    }
 }

@@ -1,20 +1,76 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using ZethEngine;
+using ZethEngine.UI;
+
 namespace ZethGame;
 
 /// <summary>
-/// The battle scene's controller: the sprites on the field and the cell lookups, the cast being
-/// prepared (which may turn into a combination move), the cooldown step of the battle clock and the
-/// battle log.
+/// The battle scene's controller: the grid, the sprites, the gauge clock and the status machine that
+/// hands turns to the AI or the player, and the battle log. Turn start, casting, rest and the walk are
+/// its other parts. A field made without a scene object (the rule tests) keeps the rules: it skips the
+/// drawing and the delayed steps.
 /// </summary>
-public class BattleField
+public partial class BattleField : Behaviour
 {
+    public const int MOVEBLOCK_MAX_X = 11;
+    public const int MOVEBLOCK_MAX_Y = 4;
+
+    /// <summary>The battle's time scale, and with the speed-up option.</summary>
+    public const float NormalTimeScale = 1.8f;
+    public const float FastTimeScale = 3.0f;
+
+    private readonly Dictionary<BattleStatus, StatusLogicFun> _statusMap = [];
+    private readonly Queue<StatusLogicFun> _pendingHandlers = new();
+    private bool _runningChain;
     private string _logText = "";
+    private BattleStatus _status;
 
     public BattleField()
     {
         AI = new BattleAI(this);
+        _ai = AI;
     }
 
-    /// <summary>Every sprite on the field, both sides, in the order of turns.</summary>
+    /// <summary>The handler of one status.</summary>
+    public delegate void StatusLogicFun();
+
+    public SceneObject? backgroundObj;
+    public string blockTemplate = BattleModule.BlockTemplatePath;
+    public SceneObject? screenEffectCover;
+    public SceneObject? attackInfoLayer;
+    public string attackInfoTemplate = ZethGame.AttackInfo.TemplatePath;
+    public SceneObject? screenEffectText;
+    public SceneObject? aoyiRoleHeadImage;
+    public SceneObject? SkillSuggestPanel;
+    public SceneObject? cancelButtonObj;
+    public SceneObject? battleResultObj;
+    public SceneObject? spriteActionMenu;
+    public SceneObject? logPanelObj;
+    public SceneObject? uiCanvasObj;
+    public SceneObject? TimeLabelObj;
+    public SceneObject? suggestTextObj;
+
+    public int _battleTimestamp;
+    public SceneObject?[,] _blocks = new SceneObject?[MOVEBLOCK_MAX_X, MOVEBLOCK_MAX_Y];
+    public Battle? _battle;
+    public BattleAI _ai;
+    public bool selectingBlock;
+    public BattleBlock? currentBlock;
+    public Queue<BattleSprite> activePersons = new();
+    public bool _isAI;
+    public AIResult? _aiResult;
+    public int rollbackCurrentX;
+    public int rollbackCurrentY;
+    public bool rollbackCurrentFace;
+    public bool isEnd;
+    public bool skillCallbackTag;
+    public ItemInstance? currentItem;
+    public bool _win;
+    public bool isLog;
+
+    /// <summary>Every sprite on the field, both sides, in the order of turns; a sprite leaves it when it dies.</summary>
     public List<BattleSprite> Sprites { get; } = [];
 
     /// <summary>The grid questions and the decisions of computer-led sprites.</summary>
@@ -24,7 +80,7 @@ public class BattleField
     public string LogText => _logText;
 
     /// <summary>False once the battle scene is gone; a closed field takes no more log lines from the attack rules.</summary>
-    public bool IsAlive { get; private set; } = true;
+    public bool IsOpen { get; private set; } = true;
 
     /// <summary>The sprite whose turn it is.</summary>
     public BattleSprite? currentSprite { get; set; }
@@ -35,6 +91,60 @@ public class BattleField
     public int skilltarget_x { get; set; }
 
     public int skilltarget_y { get; set; }
+
+    /// <summary>The battle being fought.</summary>
+    public Battle? CurrentBattle => _battle;
+
+    /// <summary>Ticks since the battle (or the last revival) began.</summary>
+    public int BattleTimestamp => _battleTimestamp;
+
+    /// <summary>The time label's text.</summary>
+    public string TimeText { get; private set; } = "";
+
+    /// <summary>The hint line's text.</summary>
+    public string SuggestText { get; private set; } = "";
+
+    /// <summary>The status; setting it runs the status's handler. Handlers set further statuses, and the chain runs as a loop, never deeper than one call.</summary>
+    public BattleStatus Status
+    {
+        get => _status;
+        set
+        {
+            SetSuggest("");
+            _status = value;
+            if (!_statusMap.TryGetValue(value, out var handler))
+            {
+                return;
+            }
+
+            _pendingHandlers.Enqueue(handler);
+            if (_runningChain)
+            {
+                return;
+            }
+
+            _runningChain = true;
+            try
+            {
+                while (_pendingHandlers.TryDequeue(out var next))
+                {
+                    next();
+                }
+            }
+            finally
+            {
+                _runningChain = false;
+                _pendingHandlers.Clear();
+            }
+        }
+    }
+
+    /// <summary>The handler of each status, as <see cref="InitStatusMap"/> registers them.</summary>
+    protected IDictionary<BattleStatus, StatusLogicFun> StatusHandlers => _statusMap;
+
+    public static int ToScreenX(int x) => (80 * x) - 400;
+
+    public static int ToScreenY(int y) => (80 * y) - 160;
 
     /// <summary>The first sprite standing on the cell, or null.</summary>
     public BattleSprite? GetSprite(int x, int y)
@@ -65,93 +175,379 @@ public class BattleField
     }
 
     /// <summary>Writes a line at the top of the battle log; the log keeps every line.</summary>
-    public void Log(string msg) => _logText = msg + "\n" + _logText;
-
-    /// <summary>
-    /// Shows a skill's effect on a cell and runs <paramref name="callback"/> when it is over. Without
-    /// the effect templates there is nothing to show, so the callback runs at once.
-    /// </summary>
-    public virtual void ShowSkillAnimation(SkillBox skill, int x, int y, CommonSettings.VoidCallBack? callback) => callback?.Invoke();
-
-    /// <summary>The battle scene ends: the field stays reachable but is no longer alive.</summary>
-    public void Close() => IsAlive = false;
-
-    /// <summary>
-    /// Starts a cast of <see cref="currentSkill"/> by <see cref="currentSprite"/>. An external skill or a
-    /// unique move may turn into a combination move first. The caster pays the inner force when the
-    /// skill's name shows, after the screen effect when there is one, whether or not the cast hits.
-    /// </summary>
-    public void PreCastSkill()
+    public void Log(string msg)
     {
-        var caster = currentSprite;
-        var skill = currentSkill;
-        if (caster == null || skill == null)
+        _logText = msg + "\n" + _logText;
+        if (LogLabel is { } label)
+        {
+            label.Text = _logText;
+        }
+    }
+
+    /// <summary>The log button: opens or closes the log panel.</summary>
+    public void LogButtonClicked()
+    {
+        isLog = !isLog;
+        if (logPanelObj == null)
         {
             return;
         }
 
-        if (skill.SkillType is SkillType.Normal or SkillType.Unique)
+        if (logPanelObj.Parent is { } parent)
         {
-            var aoyi = AoyiLogic.ChangeToAoyi(caster, skill);
-            if (aoyi != null)
+            parent.LocalPosition = new Vector2(isLog ? -5 : -255, 0);
+        }
+
+        logPanelObj.SetActive(isLog);
+    }
+
+    /// <summary>The battle scene ends: the field stays reachable but is no longer open.</summary>
+    public void Close() => IsOpen = false;
+
+    public void InitStatusMap()
+    {
+        _statusMap.Clear();
+        _statusMap[BattleStatus.Starting] = OnStatusStarting;
+        _statusMap[BattleStatus.WaitingForActivePerson] = BattleTimeRun;
+        _statusMap[BattleStatus.NextActivePersonAction] = OnNextActivePersonAction;
+        _statusMap[BattleStatus.Win] = OnWin;
+        _statusMap[BattleStatus.Lose] = OnLose;
+        _statusMap[BattleStatus.UISelectTarget] = () => SetSuggest("选择施展目标位置[长按显示范围]");
+        _statusMap[BattleStatus.UISelectRest] = OnSelectRest;
+        RegisterPlayerStatuses();
+        RegisterItemStatuses();
+    }
+
+    public void InitMoveBlocks()
+    {
+        _blocks = new SceneObject?[MOVEBLOCK_MAX_X, MOVEBLOCK_MAX_Y];
+        for (var x = 0; x < MOVEBLOCK_MAX_X; x++)
+        {
+            for (var y = 0; y < MOVEBLOCK_MAX_Y; y++)
             {
-                skill = new AoyiInstance(skill, aoyi);
-                currentSkill = skill;
+                _blocks[x, y] = MakeBlock(x, y);
+            }
+        }
+    }
+
+    public SceneObject? MakeBlock(int x, int y)
+    {
+        var block = Engine.Current.Templates.Instantiate(blockTemplate, Owner);
+        if (block == null)
+        {
+            return null;
+        }
+
+        block.Position = new Vector2(ToScreenX(x), ToScreenY(y));
+        if (block.GetComponent<BattleBlock>() is { } cell)
+        {
+            cell.X = x;
+            cell.Y = y;
+        }
+
+        return block;
+    }
+
+    /// <summary>The cell component of (x, y), or null off the grid.</summary>
+    public BattleBlock? GetBlock(int x, int y) =>
+        x >= 0 && x < MOVEBLOCK_MAX_X && y >= 0 && y < MOVEBLOCK_MAX_Y ? _blocks[x, y]?.GetComponent<BattleBlock>() : null;
+
+    /// <summary>A floating text from the field's template, or null when the template is missing.</summary>
+    public AttackInfo? MakeAttackInfo() =>
+        IsAlive ? ResourcePool.Instantiate(attackInfoTemplate, attackInfoLayer)?.GetComponent<AttackInfo>() : null;
+
+    /// <summary>Sets the battle up over several frames: music, background, one sprite a frame, then the clock starts.</summary>
+    public IEnumerator Init(Battle battle)
+    {
+        _battle = battle;
+        uiCanvasObj?.SetActive(false);
+        AudioManager.Instance.Play(string.IsNullOrEmpty(battle.Music) ? CommonSettings.GetRandomBattleMusic() : battle.Music);
+        if (backgroundObj?.GetComponent<SpriteRenderer>() is { } background)
+        {
+            background.Picture = !string.IsNullOrEmpty(battle.MapKey) ? Resource.GetBattleBg(battle.MapKey)
+                : string.IsNullOrEmpty(battle.Map) ? Resource.GetBattleBg("zhulin")
+                : Resource.GetImage(battle.Map);
+        }
+
+        yield return null;
+        cancelButtonObj?.SetActive(false);
+        screenEffectCover?.SetActive(false);
+        battleResultObj?.SetActive(false);
+        spriteActionMenu?.SetActive(false);
+        _battleTimestamp = 0;
+        Sprites.Clear();
+        foreach (var slot in battle.Roles)
+        {
+            if (slot.X < 0 || slot.X >= MOVEBLOCK_MAX_X || slot.Y < 0 || slot.Y >= MOVEBLOCK_MAX_Y)
+            {
+                ZethEngine.Log.Error("战斗位置超出棋盘：" + battle.Key + " (" + slot.X + "," + slot.Y + ")");
+                continue;
+            }
+
+            var obj = BattleSprite.Create(this, slot);
+            if (obj?.GetComponent<BattleSprite>() is { } sprite)
+            {
+                Sprites.Add(sprite);
+                yield return null;
             }
         }
 
-        var cast = skill;
-        if (string.IsNullOrEmpty(cast.ScreenEffect))
+        if (currentSprite != null)
         {
-            caster.Mp -= cast.CostMp;
+            currentSprite.IsCurrent = false;
+            currentSprite = null;
+        }
+
+        Status = BattleStatus.Starting;
+        uiCanvasObj?.SetActive(true);
+        yield return null;
+    }
+
+    /// <summary>One tick of the clock: the time limit, every sprite's buffs, the cooldown step every 50 ticks and the gauges.</summary>
+    public void BattleTimeRun()
+    {
+        if (currentSprite != null)
+        {
+            currentSprite.IsCurrent = false;
+        }
+
+        _battleTimestamp += 1;
+        if (_battleTimestamp > CommonSettings.DEFAULT_MAX_GAME_SPTIME)
+        {
+            Status = BattleStatus.Lose;
             return;
         }
 
-        PlayScreenEffect(caster, cast.ScreenEffect, cast.IsScreenEffectFollowSprite, () => caster.Mp -= cast.CostMp);
+        TimeText = string.Format(CultureInfo.InvariantCulture, "时间限制 {0}/{1}", _battleTimestamp, CommonSettings.DEFAULT_MAX_GAME_SPTIME);
+        if (TimeLabelObj?.GetComponent<Label>() is { } label)
+        {
+            label.Text = TimeText;
+        }
+
+        foreach (var sprite in Sprites)
+        {
+            BuffsEffect(sprite);
+        }
+
+        if (_battleTimestamp % CommonSettings.BUFF_RUN_CYCLE == 0)
+        {
+            MiusSkillCd();
+        }
+
+        activePersons.Clear();
+        foreach (var sprite in Sprites)
+        {
+            sprite.AddSp();
+            if (sprite.Sp >= 100)
+            {
+                activePersons.Enqueue(sprite);
+            }
+        }
+
+        Status = activePersons.Count > 0 ? BattleStatus.NextActivePersonAction : BattleStatus.WaitingForActivePerson;
+    }
+
+    /// <summary>One sprite's buffs for one tick; each result changes the sprite once, by the amount its log line states.</summary>
+    public void BuffsEffect(BattleSprite sp)
+    {
+        ArgumentNullException.ThrowIfNull(sp);
+        var name = sp.Role?.Name;
+        foreach (var result in sp.RunBuffs())
+        {
+            var buffName = result.buff?.Name;
+            if (result.AddHp != 0)
+            {
+                Log(name + "由于效果【" + buffName + "】，生命值" + Num(result.AddHp));
+                if (buffName == "中毒")
+                {
+                    sp.Hp += result.AddHp;
+                }
+
+                if (sp.Hp <= 0)
+                {
+                    sp.Hp = 1;
+                }
+
+                sp.AttackInfo(Signed("+", result.AddHp), BattleColors.Green);
+            }
+
+            if (result.AddMp != 0)
+            {
+                Log(name + "由于效果【" + buffName + "】，内力" + Num(result.AddMp));
+                if (sp.Mp <= 0)
+                {
+                    sp.Mp = 1;
+                }
+
+                sp.AttackInfo(Signed("+", result.AddMp), BattleColors.Blue);
+            }
+
+            if (result.AddBall != 0)
+            {
+                Log(name + "由于效果【" + buffName + "】，怒气" + Num(result.AddBall));
+                if (sp.Balls < 0)
+                {
+                    sp.Balls = 0;
+                }
+
+                sp.AttackInfo(Signed("+怒气 ", result.AddBall), BattleColors.Magenta);
+            }
+        }
+
+        sp.Refresh();
     }
 
     /// <summary>
     /// One cooldown step of the battle clock: every running cooldown of every sprite's moves falls by
-    /// one (external skills and their unique moves, the internal arts' unique moves, special skills).
-    /// An internal art has no cooldown of its own.
+    /// one (external skills and their unique moves, the internal arts' unique moves, special skills),
+    /// then the sprite's item cooldown. An internal art has no cooldown of its own.
     /// </summary>
     public void MiusSkillCd()
     {
         foreach (var sprite in Sprites)
         {
             var role = sprite.Role;
-            if (role == null)
+            if (role != null)
             {
-                continue;
+                foreach (var skill in role.Skills)
+                {
+                    CountDown(skill);
+                    skill.UniqueSkills.ForEach(CountDown);
+                }
+
+                foreach (var art in role.InternalSkills)
+                {
+                    art.UniqueSkills.ForEach(CountDown);
+                }
+
+                role.SpecialSkills.ForEach(CountDown);
             }
 
-            foreach (var skill in role.Skills)
+            if (sprite.ItemCd > 0)
             {
-                CountDown(skill);
-                skill.UniqueSkills.ForEach(CountDown);
+                sprite.ItemCd -= 1;
             }
-
-            foreach (var art in role.InternalSkills)
-            {
-                art.UniqueSkills.ForEach(CountDown);
-            }
-
-            role.SpecialSkills.ForEach(CountDown);
         }
     }
 
-    /// <summary>
-    /// Plays a full-screen effect for the caster (on the caster's cell when followSprite holds, else in
-    /// the middle of the screen) and runs <paramref name="end"/> when it is over. Without the effect
-    /// templates there is nothing to show, so the cast goes on at once.
-    /// </summary>
-    protected virtual void PlayScreenEffect(BattleSprite caster, string animationName, bool followSprite, Action end) => end();
+    /// <summary>True while both sides stand; otherwise ends the battle, lost when no player sprite is left (also when both sides are empty).</summary>
+    public bool JudgeIfBattleEnd()
+    {
+        if (isEnd)
+        {
+            return false;
+        }
+
+        var friends = 0;
+        var enemies = 0;
+        foreach (var sprite in Sprites)
+        {
+            if (sprite.Team == 1)
+            {
+                friends++;
+            }
+            else
+            {
+                enemies++;
+            }
+        }
+
+        if (friends > 0 && enemies > 0)
+        {
+            return true;
+        }
+
+        isEnd = true;
+        Status = friends == 0 ? BattleStatus.Lose : BattleStatus.Win;
+        return false;
+    }
+
+    /// <summary>Hands the turn to the AI (auto battle, an enemy, a battle fought by the AI) or to the player; the gauge is spent.</summary>
+    public void RoleAction(BattleSprite sp)
+    {
+        ArgumentNullException.ThrowIfNull(sp);
+        if (Configer.IsAutoBattle || sp.Team != 1 || (_battle?.ForceAI ?? false))
+        {
+            OnAI(sp);
+        }
+        else
+        {
+            OnManual(sp);
+        }
+
+        if (currentSprite != null)
+        {
+            currentSprite.Sp = 0;
+        }
+    }
+
+    public void OnAI(BattleSprite sp)
+    {
+        Status = BattleStatus.AI;
+        _isAI = true;
+        _aiResult = AI.GetAIResult();
+        RoleMoveTo(sp, _aiResult.MoveX, _aiResult.MoveY);
+    }
+
+    protected override void OnSceneStart()
+    {
+        AttackLogic.field = this;
+        if (!RuntimeData.Instance.IsInited)
+        {
+            RuntimeData.Instance.Init();
+        }
+
+        RuntimeData.Instance.battleFieldUI = this;
+        InitStatusMap();
+        InitMoveBlocks();
+        var engine = RuntimeData.Instance.gameEngine ??= new GameEngine();
+        if (engine.BattleSelectRole_GeneratedBattle == null)
+        {
+            // A fresh copy: the battle changes its slots, the store's record stays as the content wrote it.
+            engine.BattleSelectRole_GeneratedBattle = ResourceManager.Get<Battle>(CommonSettings.TEST_BATTLE)?.Clone();
+        }
+
+        var battle = engine.BattleSelectRole_GeneratedBattle;
+        if (battle == null)
+        {
+            ZethEngine.Log.Error("没有可用的战斗：" + CommonSettings.TEST_BATTLE);
+            return;
+        }
+
+        StartRoutine(Init(battle));
+    }
+
+    protected override void OnDestroyed()
+    {
+        Close();
+        if (ReferenceEquals(AttackLogic.field, this))
+        {
+            AttackLogic.field = null;
+        }
+    }
+
+    private Label? LogLabel => logPanelObj?.Find("SelectPanel/LogText")?.GetComponent<Label>();
+
+    private static string Num(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static string Signed(string plusPrefix, int value) => value > 0 ? plusPrefix + Num(value) : Num(value);
 
     private static void CountDown(SkillBox skill)
     {
         if (skill.CurrentCd > 0)
         {
             skill.CurrentCd -= 1;
+        }
+    }
+
+    private void OnStatusStarting() => Status = BattleStatus.WaitingForActivePerson;
+
+    private void SetSuggest(string text)
+    {
+        SuggestText = text;
+        if (suggestTextObj?.GetComponent<Label>() is { } label)
+        {
+            label.Text = text;
         }
     }
 }

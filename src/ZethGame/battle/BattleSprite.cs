@@ -6,11 +6,13 @@ using ZethEngine;
 namespace ZethGame;
 
 /// <summary>
-/// One combatant on the battle grid; its role points to it while the battle runs. It keeps its side and
-/// cell, hp, mp, action gauge and anger balls (written through to the role), the status effects with
-/// their per-tick walk, the buff line and tooltip texts, and the queue of floating texts.
+/// One combatant on the battle grid, the component of a "UI/BattleSpritePrefab" object; its role points
+/// to it while the battle runs. Side and cell, hp, mp, action gauge and anger balls written through to
+/// the role, the status effects with their per-tick walk, the buff line and tooltip, the queue of
+/// floating texts, the walk, the speech bubble, the bars and the death fade. A sprite made without an
+/// object (the rule tests) keeps the rules and skips the drawing.
 /// </summary>
-public class BattleSprite
+public partial class BattleSprite : Behaviour
 {
     private readonly Queue<TextInfo> _attackInfoQueue = new();
     private Role? _role;
@@ -55,7 +57,7 @@ public class BattleSprite
     /// <summary>The grid row, 0 to 3.</summary>
     public int Y => _y;
 
-    /// <summary>The cell as a vector; writing keeps the whole parts (toward zero).</summary>
+    /// <summary>The cell as a vector; writing keeps the whole parts (toward zero) and places the object on that cell.</summary>
     public Vector2 Pos
     {
         get => new(_x, _y);
@@ -86,6 +88,8 @@ public class BattleSprite
             {
                 _role.hp = _hp;
             }
+
+            ShowBars();
         }
     }
 
@@ -112,6 +116,8 @@ public class BattleSprite
             {
                 _role.mp = _mp;
             }
+
+            ShowBars();
         }
     }
 
@@ -137,6 +143,8 @@ public class BattleSprite
             {
                 _role.balls = value;
             }
+
+            ShowBars();
         }
     }
 
@@ -161,6 +169,11 @@ public class BattleSprite
     {
         _x = x;
         _y = y;
+        if (IsAlive)
+        {
+            Owner.Position = new Vector2(BattleField.ToScreenX(x), BattleField.ToScreenY(y));
+            DrawDepth.Set(Owner, y - 100);
+        }
     }
 
     /// <summary>
@@ -219,9 +232,16 @@ public class BattleSprite
     /// <summary>Queues a floating text over the sprite; the battle field shows them one after another.</summary>
     public void AttackInfo(string text, Color color)
     {
+        bool first;
         lock (_attackInfoQueue)
         {
             _attackInfoQueue.Enqueue(new TextInfo(text, color));
+            first = _attackInfoQueue.Count == 1;
+        }
+
+        if (first && IsAlive)
+        {
+            CallLater(DoAttackInfo, 0.1f, nameof(DoAttackInfo));
         }
     }
 

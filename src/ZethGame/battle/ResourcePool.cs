@@ -1,21 +1,120 @@
 using System.Collections;
+using ZethEngine;
 
 namespace ZethGame;
 
 /// <summary>
-/// The pool of the next battle's animation and effect templates, filled by the loading scene before
-/// the battle scene opens. The battle asks the built-in templates directly, so a fill completes at
-/// once and its progress reads 1.
+/// The templates of the next battle: the model of every combatant and the effect of every move they
+/// can use, gathered by the loading scene one per frame before the battle scene opens. A template is
+/// a built-in builder, so pooling checks it once and keeps it at hand; a path the fill did not foresee
+/// is looked up directly.
 /// </summary>
 public static class ResourcePool
 {
-    /// <summary>How far the current fill has come, from 0 to 1.</summary>
-    public static float GetLoadProgress() => 1f;
+    private static readonly Dictionary<string, string> Values = new(StringComparer.Ordinal);
+    private static int _totalCount;
+    private static int _loadedCount;
 
-    /// <summary>Step routine that fills the pool for <paramref name="battle"/>, then calls <paramref name="callback"/>.</summary>
+    /// <summary>The pooled template paths of the latest fill.</summary>
+    public static IReadOnlyCollection<string> GetAll() => Values.Keys;
+
+    public static void Clear()
+    {
+        Values.Clear();
+        _totalCount = 0;
+        _loadedCount = 0;
+    }
+
+    public static void Init() => Clear();
+
+    /// <summary>How far the current fill has come, from 0 to 1.</summary>
+    public static float GetLoadProgress() => _totalCount == 0 ? 1f : (float)_loadedCount / _totalCount;
+
+    /// <summary>The template path when the pool or the built-in templates hold it, else null.</summary>
+    public static string? Get(string path) =>
+        Values.ContainsKey(path) || (Engine.HasCurrent && Engine.Current.Templates.Exists(path)) ? path : null;
+
+    /// <summary>A new object from the template of that path, or null without an error line when there is none.</summary>
+    public static SceneObject? Instantiate(string path, SceneObject? parent = null) =>
+        Get(path) == null ? null : Engine.Current.Templates.Instantiate(path, parent);
+
+    /// <summary>Step routine that pools the templates <paramref name="battle"/> will show, one a frame, then calls <paramref name="callback"/>.</summary>
     public static IEnumerator Load(Battle? battle, CommonSettings.VoidCallBack? callback)
     {
+        Clear();
+        var paths = Paths(battle);
+        _totalCount = paths.Count;
+        foreach (var path in paths)
+        {
+            if (Engine.HasCurrent && Engine.Current.Templates.Exists(path))
+            {
+                Values[path] = path;
+            }
+            else
+            {
+                Log.Warning("战斗资源缺失：" + path);
+            }
+
+            _loadedCount += 1;
+            yield return null;
+        }
+
         callback?.Invoke();
-        yield break;
+        yield return null;
     }
+
+    /// <summary>The paths a battle needs, in slot order, each once.</summary>
+    public static List<string> Paths(Battle? battle)
+    {
+        var paths = new List<string>();
+        void Add(string prefix, string? name)
+        {
+            var path = prefix + name;
+            if (!paths.Contains(path))
+            {
+                paths.Add(path);
+            }
+        }
+
+        var aoyis = ResourceManager.GetAllOrEmpty<Aoyi>();
+        foreach (var slot in battle?.Roles ?? [])
+        {
+            if (slot.role is not { } role)
+            {
+                continue;
+            }
+
+            Add("Animations/", role.Animation);
+            foreach (var skill in role.Skills)
+            {
+                Add("Effects/", skill.Animation);
+                foreach (var aoyi in aoyis)
+                {
+                    if (aoyi.start == skill.Name)
+                    {
+                        Add("Effects/", aoyi.animation);
+                    }
+                }
+
+                foreach (var unique in skill.UniqueSkills)
+                {
+                    Add("Effects/", unique.Animation);
+                }
+            }
+
+            foreach (var special in role.SpecialSkills)
+            {
+                Add("Effects/", special.Animation);
+            }
+
+            foreach (var unique in role.GetEquippedInternalSkill()?.UniqueSkills ?? [])
+            {
+                Add("Effects/", unique.Animation);
+            }
+        }
+
+        return paths;
+    }
+
+    internal static void ResetForTests() => Clear();
 }

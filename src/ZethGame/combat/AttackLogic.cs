@@ -36,7 +36,7 @@ public static partial class AttackLogic
     public static void Log(string msg)
     {
         var current = field;
-        if (current is { IsAlive: true })
+        if (current is { IsOpen: true })
         {
             current.Log(msg);
         }
@@ -46,7 +46,7 @@ public static partial class AttackLogic
 
     private static void Log(params object?[] pieces)
     {
-        if (field is not { IsAlive: true })
+        if (field is not { IsOpen: true })
         {
             return;
         }

@@ -20,9 +20,12 @@ public sealed class SelectMenu : Behaviour
     /// Removes every row. They are destroyed (at the end of the frame when inside one) and taken off the
     /// holder at once, so rows added in the same frame are the only ones there.
     /// </summary>
-    public void Clear()
+    public void Clear() => ClearRows(selectContent);
+
+    /// <summary>Destroys every row under a holder and takes them off it at once, so new rows can follow in the same frame.</summary>
+    public static void ClearRows(SceneObject? content)
     {
-        if (selectContent is not { } content)
+        if (content == null)
         {
             return;
         }

@@ -307,13 +307,14 @@ public sealed class RolePanelTests : ScreenStatics
         _role.Head = "头像.狄云";
         _sheet.Show(_role, null, true);
         Assert.Equal("阿飞", TextOf(_sheet.Owner, "NameText"));
-        Assert.Equal("无", TextOf(_sheet.LiezhuanTextObj!, ""));
+        Assert.Equal(ResourceManager.Get<Resource>("人物.主角")!.Value, TextOf(_sheet.LiezhuanTextObj!, ""));
         Assert.Equal(Resource.GetImage("头像.狄云"), _sheet.RoleHeadImageObj!.GetComponent<Image>()!.Picture);
 
         var closed = 0;
         var companion = ResourceManager.Get<Role>("林雪鸢")!.Clone()!;
         _sheet.Show(companion, () => closed++, false);
         Assert.Equal("林雪鸢", TextOf(_sheet.Owner, "NameText"));
+        Assert.Equal("无", TextOf(_sheet.LiezhuanTextObj!, ""));
         Assert.True(_sheet.ShuxingPanel!.ActiveSelf);
         Assert.False(_sheet.JinengPanel!.ActiveSelf);
         _sheet.OnCloseClick();

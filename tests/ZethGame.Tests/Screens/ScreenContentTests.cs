@@ -33,7 +33,11 @@ public sealed class ScreenContentTests : FoundationStatics
             Assert.NotNull(ResourceManager.Get<Resource>(action.value));
         }
 
-        var result = Assert.Single(credits.Results);
-        Assert.Equal(("mainmenu", ""), (result.type, result.value));
+        // Clearing every record sits behind a second question; the credits' own way out is the title.
+        Assert.Equal(("mainmenu", ""), (credits.Results[^1].type, credits.Results[^1].value));
+        var confirm = ResourceManager.Get<Story>(credits.Results.Single(r => r.type == "story").value);
+        Assert.NotNull(confirm);
+        Assert.Equal("SELECT", confirm.Actions[^1].type);
+        Assert.Equal(["clearall", "mainmenu"], confirm.Results.Select(r => r.type));
     }
 }

@@ -84,7 +84,11 @@ public sealed class MainRoadTests : StoryStatics
         Assert.Equal(before.AddHours(33), State.Date);
         host.Step();
         ClickThroughLines(host);
-        FightThroughPreparation(host, "win");
+        PickAndConfirm(host);
+        var field = UntilBattle(host);
+        Assert.Equal(["石敢当", "方不语"], field.Sprites.Where(s => s.Team == 2).Select(s => s.Role!.Name));
+        Assert.Equal(State.Team[0], field.Sprites.First(s => s.Team == 1).Role);
+        Finish(field, "win");
         host.Step();
         Assert.Equal(SceneNames.Loading, Scenes.ActiveName);
         UntilMap(host);
@@ -174,7 +178,8 @@ public sealed class MainRoadTests : StoryStatics
         Assert.True(host.Click(Marker("山道").Owner.Path));
         host.Step();
         ClickThroughLines(host);
-        FightThroughPreparation(host, "lose");
+        PickAndConfirm(host);
+        Finish(UntilBattle(host), "lose");
         host.Step(2);
 
         Assert.Equal(SceneNames.GameOver, Scenes.ActiveName);

@@ -257,7 +257,10 @@ public sealed class SceneSwitchTests : StoryStatics
         var engine = Controller;
         State.TrialRoles = "";
         engine.SwitchGameScene("trial", "");
-        FightThroughPreparation(host, "win");
+        PickAndConfirm(host);
+        var field = UntilBattle(host);
+        Assert.Equal([RuntimeData.HeroKey], field.Sprites.Where(s => s.Team == 1).Select(s => s.Role!.Key));
+        Finish(field, "win");
         host.Step();
         Assert.Equal("#主角", State.TrialRoles);
         Assert.EndsWith("，" + State.maleName + "通过试炼之地\r\n", State.Log, StringComparison.Ordinal);

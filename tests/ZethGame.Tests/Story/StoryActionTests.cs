@@ -230,7 +230,9 @@ public sealed class StoryActionTests : StoryStatics
         ClickAnywhere(host);
         Assert.Equal("得到 5 两银子。", DialogText);
         ClickAnywhere(host);
-        Assert.Equal(SceneNames.BattleSelectRole, Scenes.ActiveName);
+        PickAndConfirm(host);
+        host.Step();
+        Assert.Equal((SceneNames.Loading, SceneNames.Battle), (Scenes.ActiveName, LoadingUI.LoadingLevel));
         var keys = State.KeyValues.Count;
         Controller.BattleSelectRole_BattleCallback!("lose");
         Assert.Equal(1, ended);

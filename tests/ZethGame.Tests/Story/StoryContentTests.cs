@@ -9,7 +9,7 @@ namespace ZethGame.Tests.StoryTests;
 [Collection("Statics")]
 public sealed class StoryContentTests : FoundationStatics
 {
-    private static readonly string[] SceneKeywords =
+    internal static readonly string[] SceneKeywords =
     [
         "mainmenu", "menpai", "clearall", "url", "tutorial", "game", "gameFin", "tower", "clear", "arena", "addround",
         "gameOver", "randomitem", "zhenlonglevel", "item", "rollroll", "xiangzi", "battle", "shop", "xilian", "nextTower",
@@ -20,7 +20,7 @@ public sealed class StoryContentTests : FoundationStatics
     private static readonly string[] CodeOnlySceneKeywords =
         ["nextTower", "nextHuashan", "runtimestory", "clearall", "clear", "url", "addround", "zhenlonglevel", "rollroll", "xilian"];
 
-    private static readonly string[] WorldActions =
+    internal static readonly string[] WorldActions =
     [
         "DIALOG", "SELECT", "SUGGEST", "CHANGE_FEMALE_NAME", "BATTLE", "TOUCH", "SHOP", "SELECT_MENPAI", "JOIN", "LEAVE",
         "LEAVE_ALL", "FOLLOW", "LEAVE_FOLLOW", "ITEM", "COST_ITEM", "GET_MONEY", "COST_MONEY", "YUANBAO", "DAODE", "HAOGAN",
@@ -255,18 +255,7 @@ public sealed class StoryContentTests : FoundationStatics
 
     private static void Need(List<string> faults, string? where, string kind, string? key)
     {
-        var found = kind switch
-        {
-            "story" => ResourceManager.Get<ZethGame.Story>(key) != null,
-            "map" => ResourceManager.Get<ZethGame.Map>(key) != null,
-            "battle" => ResourceManager.Get<Battle>(key) != null,
-            "shop" => ResourceManager.Get<Shop>(key) != null,
-            "role" => ResourceManager.Get<Role>(key) != null,
-            "item" => Item.GetItem(key) != null,
-            "task" => ResourceManager.Get<Task>(key) != null,
-            "touch" => ResourceManager.Get<ZETHTouch>(key) != null,
-            _ => ResourceManager.Get<Resource>(key) != null,
-        };
+        var found = WorldWalk.Exists(kind, key ?? "");
         if (!found)
         {
             faults.Add(where + ": no " + kind + " " + key);

@@ -46,11 +46,8 @@ public abstract class StoryStatics : StartupStatics
         host.Step(4);
     }
 
-    /// <summary>
-    /// In battle preparation: picks the first party member, confirms, and answers the battle's result
-    /// as the battle scene would when its result panel is confirmed.
-    /// </summary>
-    protected static void FightThroughPreparation(HeadlessHost host, string result)
+    /// <summary>In battle preparation: picks the first party member and confirms; the battle opens through the loading scene.</summary>
+    protected static void PickAndConfirm(HeadlessHost host)
     {
         Assert.True(host.RunUntil(() => Scenes.ActiveName == SceneNames.BattleSelectRole, 10));
         host.Step();
@@ -58,7 +55,22 @@ public abstract class StoryStatics : StartupStatics
         host.Click(UISystem.ScreenBoundsOf(rows.Children[0])!.Value.Center);
         Assert.True(host.Click("Canvas/RoleSelectMenu/ConfrmPanel/ConfirmButton"));
         Assert.NotNull(Controller.BattleSelectRole_GeneratedBattle);
-        Controller.BattleSelectRole_BattleCallback!(result);
+    }
+
+    /// <summary>Ends the battle with that result as the player would: a loss declines the revival, and the result panel is confirmed.</summary>
+    protected static void Finish(BattleField field, string result)
+    {
+        if (result == "win")
+        {
+            field.OnWin();
+        }
+        else
+        {
+            field.OnLose();
+            field.resultUI!.msgBox2!.OnCancel();
+        }
+
+        field.resultUI!.OnBattleResultConfirm();
     }
 
     /// <summary>One left click in the middle of the screen, pressed and released over two frames.</summary>
@@ -110,4 +122,12 @@ public abstract class StoryStatics : StartupStatics
     /// <summary>A picture's opacity, to the nearest step of its byte.</summary>
     protected static void AssertAlpha(float expected, Graphic graphic) =>
         Assert.True(Math.Abs((graphic.Color.A / 255f) - expected) < 0.01f, $"alpha {graphic.Color.A / 255f} on {graphic.Owner.Path}, expected {expected}");
+
+    /// <summary>Through the loading scene to a battle whose sprites stand on the field.</summary>
+    protected static BattleField UntilBattle(HeadlessHost host)
+    {
+        Assert.True(host.RunUntil(() => Scenes.ActiveName == SceneNames.Battle, 120));
+        Assert.True(host.RunUntil(() => RuntimeData.Instance.battleFieldUI?.Status is not BattleStatus.Starting, 60));
+        return RuntimeData.Instance.battleFieldUI!;
+    }
 }

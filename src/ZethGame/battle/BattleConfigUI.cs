@@ -1,0 +1,39 @@
+using ZethEngine;
+using ZethEngine.UI;
+using ZethGame;
+
+/// <summary>
+/// The battle's settings corner: the auto-battle and speed-up toggles. While it lives the battle runs
+/// at 1.8 times the normal speed, 3.0 with speed-up; when the battle scene closes, at normal speed again.
+/// </summary>
+public sealed class BattleConfigUI : Behaviour
+{
+    public SceneObject? battleFieldObj;
+
+    public BattleField? battleField => battleFieldObj?.GetComponent<BattleField>();
+
+    private Toggle? AutoBattleToggle => Owner.Find("AutoBattleToggle")?.GetComponent<Toggle>();
+
+    private Toggle? SpeedUpToggle => Owner.Find("SpeedUpToggle")?.GetComponent<Toggle>();
+
+    // At creation rather than scene start: the field hides the HUD canvas while it sets the battle up.
+    protected override void OnCreated()
+    {
+        SpeedUpToggle?.SetIsOnWithoutNotify(Configer.IsSpeedUp);
+        AutoBattleToggle?.SetIsOnWithoutNotify(Configer.IsAutoBattle);
+        ApplyTimeScale(Configer.IsSpeedUp);
+    }
+
+    public void OnAutoBattle() => battleField?.OnAuttoBattleSet(AutoBattleToggle?.IsOn ?? Configer.IsAutoBattle);
+
+    public void OnSpeedUp()
+    {
+        var on = SpeedUpToggle?.IsOn ?? Configer.IsSpeedUp;
+        Configer.IsSpeedUp = on;
+        ApplyTimeScale(on);
+    }
+
+    protected override void OnDestroyed() => Time.TimeScale = 1f;
+
+    private static void ApplyTimeScale(bool speedUp) => Time.TimeScale = speedUp ? BattleField.FastTimeScale : BattleField.NormalTimeScale;
+}

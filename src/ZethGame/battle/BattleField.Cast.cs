@@ -1,0 +1,436 @@
+using ZethEngine.UI;
+
+namespace ZethGame;
+
+public partial class BattleField
+{
+    private static readonly string[] FemaleVoices = ["音效.女", "音效.女2", "音效.女3", "音效.女4"];
+    private static readonly string[] MaleVoices = ["音效.男", "音效.男2", "音效.男3", "音效.男4", "音效.男5", "音效.男-哼"];
+    private static readonly string[] AoyiSounds = ["音效.内功攻击4", "音效.打雷", "音效.奥义1", "音效.奥义2", "音效.奥义3", "音效.奥义4", "音效.奥义5", "音效.奥义6"];
+
+    /// <summary>
+    /// Starts a cast of <see cref="currentSkill"/> by <see cref="currentSprite"/> on the target cell. An
+    /// external skill or a unique move may turn into a combination move first. The caster pays the inner
+    /// force when the skill's name shows (after the screen effect when there is one), whether or not the
+    /// cast hits; the cast resolves 0.8 s later.
+    /// </summary>
+    public void PreCastSkill()
+    {
+        var caster = currentSprite;
+        var skill = currentSkill;
+        if (caster == null || skill == null)
+        {
+            return;
+        }
+
+        SkillSuggestPanel?.SetActive(false);
+        Status = BattleStatus.Acting;
+        caster.Status = BattleSpriteStatus.Standing;
+        if (skilltarget_x > caster.X)
+        {
+            caster.FaceRight = true;
+        }
+        else if (skilltarget_x < caster.X)
+        {
+            caster.FaceRight = false;
+        }
+
+        if (skill.SkillType is SkillType.Normal or SkillType.Unique)
+        {
+            var aoyi = AoyiLogic.ChangeToAoyi(caster, skill);
+            if (aoyi != null)
+            {
+                skill = new AoyiInstance(skill, aoyi);
+                currentSkill = skill;
+                PlaySound(caster.Role?.Female == true ? FemaleVoices : MaleVoices);
+                PlaySound(AoyiSounds);
+            }
+        }
+
+        var cast = skill;
+        if (string.IsNullOrEmpty(cast.ScreenEffect))
+        {
+            PayAndName(caster, cast);
+            return;
+        }
+
+        PlayScreenEffect(caster, cast.ScreenEffect, cast.IsScreenEffectFollowSprite, () =>
+        {
+            screenEffectCover?.SetActive(false);
+            if (IsAlive && caster.IsAlive)
+            {
+                var local = caster.Owner.LocalPosition;
+                caster.Owner.SetParent(Owner);
+                caster.Owner.LocalPosition = local;
+                caster.SetPos(caster.X, caster.Y);
+            }
+
+            PayAndName(caster, cast);
+        });
+    }
+
+    /// <summary>Resolves the cast on every covered cell, then grants rage and experience when an enemy was hit, and plays the skill's sound.</summary>
+    public void CastSkill()
+    {
+        var caster = currentSprite;
+        var skill = currentSkill;
+        if (caster == null || skill == null)
+        {
+            return;
+        }
+
+        var role = caster.Role!;
+        Log(role.Name + (skill.IsAoyi ? "施展奥义【" : "施展【") + skill.Name + "】");
+        skill.CastCd();
+        var cells = skill.GetSkillCoverBlocks(skilltarget_x, skilltarget_y, caster.X, caster.Y);
+        skillCallbackTag = false;
+        var enemiesHit = 0;
+        foreach (var cell in cells)
+        {
+            var hit = Attack(caster, skill, cell.X, cell.Y, TurnEnd);
+            if (hit != null && hit.Team != caster.Team)
+            {
+                hit.DisplayHpMpBar();
+                enemiesHit++;
+            }
+        }
+
+        caster.DisplayHpMpBar();
+        if (enemiesHit > 0)
+        {
+            GainRage(caster, role);
+            GainExperience(caster, role, skill);
+            caster.Balls -= skill.CostBall;
+        }
+
+        PlaySound(skill.Audio);
+        if (!skillCallbackTag)
+        {
+            // No cell showed an effect, so no clip will end the turn.
+            TurnEnd();
+        }
+    }
+
+    /// <summary>Resolves the skill on one cell; the sprite hit, or null for an empty or spared cell.</summary>
+    public BattleSprite? Attack(BattleSprite source, SkillBox skill, int x, int y, CommonSettings.VoidCallBack? callback)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        ArgumentNullException.ThrowIfNull(skill);
+        var target = GetSprite(x, y);
+        ShowSkillAnimation(skill, x, y, callback);
+        if (target == null || (target == source && !skill.HitSelf))
+        {
+            return null;
+        }
+
+        if (!RuntimeData.Instance.FriendlyFire && target.Team == source.Team && !skill.HitSelf)
+        {
+            return null;
+        }
+
+        var result = AttackLogic.Attack(skill, source, target, this);
+        if (result.Hp > 0)
+        {
+            target.Status = BattleSpriteStatus.BeAttack;
+        }
+
+        if (source.Mp < 0)
+        {
+            source.Mp = 0;
+        }
+
+        if (target.Mp < 0)
+        {
+            target.Mp = 0;
+        }
+
+        // Formation partners and reflected blows can bring others to 0 as well: all of them die here.
+        if (source.Hp <= 0)
+        {
+            Die(source, result);
+        }
+
+        if (target.Hp <= 0)
+        {
+            Die(target, result);
+        }
+
+        foreach (var fallen in Sprites.Where(s => s.Hp <= 0).ToList())
+        {
+            Die(fallen, result);
+        }
+
+        ShowMessages(result);
+        return target;
+    }
+
+    /// <summary>A sprite at 0 hp: a talent may cheat death, else it leaves the field. A sprite already off the field does nothing.</summary>
+    public void Die(BattleSprite sp, AttackResult result)
+    {
+        ArgumentNullException.ThrowIfNull(sp);
+        ArgumentNullException.ThrowIfNull(result);
+        if (sp.IsDead || !Sprites.Contains(sp))
+        {
+            return;
+        }
+
+        var role = sp.Role!;
+        var name = role.Name;
+        if (role.HasTalent("百足之虫") && Tools.ProbabilityTest(0.2))
+        {
+            Log(name + "天赋【百足之虫】发动，不死");
+            result.AddCastInfo(sp, "只要还有一口气，就不会轻易死去！", 1f);
+            sp.Hp = 1;
+            return;
+        }
+
+        if (role.HasTalent("真气护体") && role.mp >= 2 * result.Hp && Tools.ProbabilityTest(0.5))
+        {
+            Log(name + "天赋【真气护体】发动，改为减少内力");
+            result.AddCastInfo(sp, "猛提起一口真气，又有了几分精神！", 1f);
+            sp.Hp = 1;
+            sp.Mp -= 2 * result.Hp;
+            return;
+        }
+
+        if (role.HasTalent("无尽斗志") && ((role.HasTalent("我就是神") && sp.FuhuoCount == 0) || Tools.ProbabilityTest(0.1)))
+        {
+            Log(name + "天赋【无尽斗志】发动，原地满血复活了！");
+            result.AddCastInfo(sp, "天道不息，斗气不止！（天赋*无尽斗志发动！）", 1f);
+            sp.Hp = role.maxhp;
+            sp.Mp = role.maxmp;
+            sp.Balls = 6;
+            result.AddAttackInfo(sp, "原地满血复活!", BattleColors.Red);
+            sp.FuhuoCount += 1;
+            return;
+        }
+
+        sp.Hp = 0;
+        sp.Die();
+        Sprites.Remove(sp);
+        Log(name + "被击败！");
+    }
+
+    /// <summary>
+    /// Shows a skill's effect on a cell. Only the first effect of a cast that carries a step takes the
+    /// turn's end; the attack rules' extra effects carry none.
+    /// </summary>
+    public virtual void ShowSkillAnimation(SkillBox skill, int x, int y, CommonSettings.VoidCallBack? callback)
+    {
+        ArgumentNullException.ThrowIfNull(skill);
+        if (!IsAlive)
+        {
+            callback?.Invoke();
+            return;
+        }
+
+        var effect = ResourcePool.Instantiate("Effects/" + skill.Animation, Owner);
+        var animation = effect?.GetComponent<SkillAnimation>();
+        if (effect == null || animation == null)
+        {
+            effect?.Destroy();
+            ZethEngine.Log.Error("调用了未定义的动画:" + skill.Animation);
+            return;
+        }
+
+        CommonSettings.VoidCallBack? step = null;
+        if (callback != null && !skillCallbackTag)
+        {
+            step = callback;
+            skillCallbackTag = true;
+        }
+
+        animation.Display(x, y, step);
+    }
+
+    /// <summary>
+    /// Plays a full-screen effect for the caster (on the caster's cell when followSprite holds, else in
+    /// the middle of the screen) and runs <paramref name="end"/> when it is over. A missing template
+    /// falls back to "jiqi2"; one without its component logs the fault and the cast goes on.
+    /// </summary>
+    protected virtual void PlayScreenEffect(BattleSprite caster, string animationName, bool followSprite, Action end)
+    {
+        ArgumentNullException.ThrowIfNull(caster);
+        ArgumentNullException.ThrowIfNull(end);
+        if (!IsAlive)
+        {
+            end();
+            return;
+        }
+
+        var cover = screenEffectCover ?? Owner;
+        if (caster.IsAlive)
+        {
+            var local = caster.Owner.LocalPosition;
+            caster.Owner.SetParent(cover);
+            caster.Owner.LocalPosition = local;
+        }
+
+        var path = "Effects/" + animationName;
+        if (ResourcePool.Get(path) == null)
+        {
+            ZethEngine.Log.Error("调用了错误的动画" + animationName);
+            path = "Effects/jiqi2";
+        }
+
+        var effect = ResourcePool.Instantiate(path, cover);
+        var animation = effect?.GetComponent<SkillAnimation>();
+        if (animation == null)
+        {
+            effect?.Destroy();
+            ZethEngine.Log.Error("动画" + animationName + "没有设置SkillAnimation组件!");
+            end();
+            return;
+        }
+
+        if (followSprite)
+        {
+            animation.DisplayEffect(caster.X, caster.Y);
+        }
+        else
+        {
+            animation.DisplayEffectNotFollowSprite();
+        }
+
+        animation.SetCallback(() => end());
+        if (screenEffectText?.GetComponent<Label>() is { } text)
+        {
+            text.Text = currentSkill?.Name ?? "";
+            text.Color = currentSkill?.Color ?? BattleColors.White;
+        }
+
+        if (aoyiRoleHeadImage?.GetComponent<Image>() is { } head)
+        {
+            head.Picture = Resource.GetImage(caster.Role?.Head);
+        }
+
+        screenEffectCover?.SetActive(true);
+    }
+
+    private void PayAndName(BattleSprite caster, SkillBox cast)
+    {
+        caster.Mp -= cast.CostMp;
+        caster.AttackInfo(cast.Name ?? "", cast.Color);
+        caster.Status = BattleSpriteStatus.Attacking;
+        if (IsAlive)
+        {
+            CallLater(CastSkill, 0.8f, nameof(CastSkill));
+        }
+    }
+
+    private void GainRage(BattleSprite caster, Role role)
+    {
+        var chance = (role.Attributes["fuyuan"] / 200.0 * 0.2) + 0.5 + (role.HasTalent("暴躁") ? 0.15 : 0);
+        if (!Tools.ProbabilityTest(chance))
+        {
+            return;
+        }
+
+        caster.Balls += 1;
+        if (role.HasTalent("斗魂"))
+        {
+            caster.Balls += 1;
+            Log(role.Name + "天赋【斗魂】发动，怒气增益翻倍");
+        }
+    }
+
+    private static void GainExperience(BattleSprite caster, Role role, SkillBox skill)
+    {
+        var exp = (role.AttributesFinal["wuxing"] / 2) + 15;
+        if (skill.TryAddExp(exp))
+        {
+            caster.AttackInfo(skill.Name + "等级升级", BattleColors.Green);
+        }
+
+        var art = role.GetEquippedInternalSkill();
+        if (art != null && art.TryAddExp(exp))
+        {
+            caster.AttackInfo(art.Name + "等级提升", BattleColors.Green);
+        }
+
+        if (role.AddExp(3))
+        {
+            caster.AttackInfo("角色等级提升", BattleColors.Green);
+        }
+    }
+
+    private void ShowMessages(AttackResult result)
+    {
+        var spoken = new HashSet<BattleSprite>();
+        foreach (var message in result.castInfo)
+        {
+            if (message.sprite == null)
+            {
+                ZethEngine.Log.Error("spirte == null,info=" + message.info);
+                continue;
+            }
+
+            if (message.type == AttackCastInfoType.ATTACK_TEXT)
+            {
+                message.sprite.AttackInfo(message.info, message.color);
+                continue;
+            }
+
+            if (message.sprite.Hp <= 0 || spoken.Contains(message.sprite) || !Tools.ProbabilityTest(message.property))
+            {
+                continue;
+            }
+
+            spoken.Add(message.sprite);
+            if (message.sprite.IsAlive)
+            {
+                message.sprite.StartRoutine(message.sprite.Say(message.info));
+            }
+        }
+    }
+
+    /// <summary>The end of a cast's first effect: the talents that follow a combination move, then the next turn.</summary>
+    private void TurnEnd()
+    {
+        var caster = currentSprite;
+        var skill = currentSkill;
+        var role = caster?.Role;
+        if (caster != null && role != null && skill is { IsAoyi: true })
+        {
+            if (role.HasTalent("碎裂的怒吼") && Tools.ProbabilityTest(0.3))
+            {
+                caster.AttackInfo("大地，震裂！", BattleColors.Yellow);
+                Log(role.Name + "天赋【碎裂的怒吼】发动");
+                foreach (var enemy in Sprites.Where(s => s.Team != caster.Team && Distance(s, caster) <= 3).ToList())
+                {
+                    enemy.AddBuff(new BuffInstance { buff = new Buff { Name = "晕眩" }, Owner = enemy, LeftRound = 2 });
+                    enemy.Refresh();
+                    Log(enemy.Role?.Name + "晕眩了");
+                }
+            }
+
+            if (role.HasTalent("越女剑") && skill.Name == "越女剑法奥义式")
+            {
+                Log(role.Name + "天赋【越女剑】发动，全场敌方集气减少");
+                foreach (var enemy in Sprites.Where(s => s.Team != caster.Team))
+                {
+                    enemy.Sp -= Math.Max(enemy.Sp - 20, 0);
+                    enemy.AttackInfo("集气减少", BattleColors.Yellow);
+                }
+            }
+        }
+
+        Status = BattleStatus.NextActivePersonAction;
+    }
+
+    private void PlaySound(string[] keys)
+    {
+        if (IsAlive)
+        {
+            AudioManager.Instance.PlayRandomEffect(keys);
+        }
+    }
+
+    private void PlaySound(string? key)
+    {
+        if (IsAlive)
+        {
+            AudioManager.Instance.PlayEffect(key);
+        }
+    }
+}

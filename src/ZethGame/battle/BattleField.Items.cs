@@ -1,0 +1,225 @@
+using ZethEngine;
+
+namespace ZethGame;
+
+/// <summary>A consumable in battle: picked from the inventory, on the acting sprite or, with "隔空取物", on anyone within two cells.</summary>
+public partial class BattleField
+{
+    public const string ReachTalent = "隔空取物";
+    public const string NoItemCooldownTalent = "妙手仁心";
+
+    /// <summary>Rage never goes above six balls.</summary>
+    public const int MaxBalls = 6;
+
+    public ItemMenu? itemMenu => itemPanelObj?.GetComponent<ItemMenu>();
+
+    public ItemSkillDetailPanelUI? itemDetailPanel => itemDetailPanelObj?.GetComponent<ItemSkillDetailPanelUI>();
+
+    public MessageBoxUI? messageBox => messageBoxObj?.GetComponent<MessageBoxUI>();
+
+    private void RegisterItemStatuses()
+    {
+        _statusMap[BattleStatus.UISelectItem] = OnSelectItem;
+        _statusMap[BattleStatus.UISelectItemTarget] = OnSelectItemTarget;
+    }
+
+    public void OnSelectItem()
+    {
+        Suggest("选择使用的物品");
+        itemMenu?.Show("选择要使用的物品", RuntimeData.Instance.GetItems(ItemType.Costa), OnItemPicked, () => Status = BattleStatus.UISelectAction);
+    }
+
+    private void OnItemPicked(object? picked)
+    {
+        itemMenu?.Hide();
+        if (picked is not ItemInstance item)
+        {
+            Status = BattleStatus.UISelectItem;
+            return;
+        }
+
+        if (itemDetailPanel is { } detail)
+        {
+            detail.Show(item, ItemDetailMode.Usable, () => OnItemConfirmed(item), () => Status = BattleStatus.UISelectItem);
+        }
+        else
+        {
+            OnItemConfirmed(item);
+        }
+    }
+
+    private void OnItemConfirmed(ItemInstance item)
+    {
+        currentItem = item;
+        if (currentSprite?.Role?.HasTalent(ReachTalent) == true)
+        {
+            Status = BattleStatus.UISelectItemTarget;
+        }
+        else if (currentSprite != null)
+        {
+            OnUseItemTarget(item, currentSprite);
+        }
+    }
+
+    public void OnSelectItemTarget()
+    {
+        Suggest("选择物品使用对象[长按选择]");
+        ShowCancel(() => Status = BattleStatus.UISelectItem);
+        if (currentSprite == null)
+        {
+            return;
+        }
+
+        for (var x = 0; x < MOVEBLOCK_MAX_X; x++)
+        {
+            for (var y = 0; y < MOVEBLOCK_MAX_Y; y++)
+            {
+                if (Math.Abs(x - currentSprite.X) + Math.Abs(y - currentSprite.Y) <= 2)
+                {
+                    Paint(x, y, BattleBlockStatus.HighLightRed, true);
+                }
+            }
+        }
+    }
+
+    /// <summary>Uses one item on one sprite and ends the turn; too soon after the last item the box refuses it.</summary>
+    public void OnUseItemTarget(ItemInstance? item, BattleSprite target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var user = currentSprite;
+        if (item == null || user?.Role is not { } source || target.Role is not { } role)
+        {
+            ZethEngine.Log.Error("use null item");
+            return;
+        }
+
+        Status = BattleStatus.Acting;
+        Log(source.Name + "对" + role.Name + "使用了物品【" + item.Name + "】");
+        if (target.ItemCd >= 1 && !source.HasTalent(NoItemCooldownTalent))
+        {
+            var text = "少侠，你吃药太频繁了会气血失调的！【还需要" + Num(target.ItemCd) + "回合】";
+            if (messageBox is { } box)
+            {
+                box.Show("错误", text, Color.White, () => Status = BattleStatus.UISelectItem, "确认");
+            }
+            else
+            {
+                Status = BattleStatus.UISelectItem;
+            }
+
+            return;
+        }
+
+        var result = item.TryUse(source, role);
+        var restored = ApplyRestore(target, result);
+        ApplyBuffs(target, result);
+        CurePoison(target, result);
+        if (restored)
+        {
+            PlaySound("音效.恢复类物品");
+        }
+
+        RuntimeData.Instance.addItem(item, -1);
+        if (RuntimeData.Instance.GameMode != "normal")
+        {
+            target.ItemCd += item.Cooldown;
+        }
+
+        Status = BattleStatus.NextActivePersonAction;
+    }
+
+    private bool ApplyRestore(BattleSprite target, ItemResult result)
+    {
+        var name = target.Role?.Name;
+        int hp = result.Hp, mp = result.Mp;
+        if (target.HasBuff("重伤"))
+        {
+            if (hp > 1 || mp > 1)
+            {
+                Log("由于重伤效果,恢复效果减半！");
+            }
+
+            hp /= 2;
+            mp /= 2;
+        }
+
+        var applied = false;
+        if (hp > 0)
+        {
+            target.Hp += hp;
+            Log(name + "生命值恢复" + Num(hp));
+            target.AttackInfo("+" + Num(hp), BattleColors.Green);
+            applied = true;
+        }
+
+        if (mp > 0)
+        {
+            target.Mp += mp;
+            Log(name + "内力恢复" + Num(mp));
+            target.AttackInfo("+" + Num(mp), BattleColors.Blue);
+            applied = true;
+        }
+
+        if (result.Balls > 0)
+        {
+            // Through the sprite, so its rage bar shows the gain.
+            target.Balls = Math.Min(target.Balls + result.Balls, MaxBalls);
+            target.AttackInfo("怒气+" + Num(result.Balls), BattleColors.Yellow);
+            Log(name + "怒气增加" + Num(result.Balls));
+            applied = true;
+        }
+
+        return applied;
+    }
+
+    private void ApplyBuffs(BattleSprite target, ItemResult result)
+    {
+        var any = false;
+        foreach (var buff in result.Buffs)
+        {
+            any = true;
+            var instance = new BuffInstance { buff = buff, Owner = target, Level = buff.Level, LeftRound = buff.Round };
+            if (target.GetBuff(buff.Name ?? "") is { } old)
+            {
+                // A stronger or equal buff takes the old one's place; a weaker one is lost.
+                if (instance.Level >= old.Level)
+                {
+                    old.buff = buff;
+                    old.Owner = target;
+                    old.Level = instance.Level;
+                    old.LeftRound = instance.LeftRound;
+                }
+            }
+            else
+            {
+                target.AddBuff(instance);
+            }
+
+            target.AttackInfo(buff.Name + "(" + Num(instance.Level) + ")", BattleColors.Red);
+            Log(target.Role?.Name + "获得效果【" + buff.Name + "】，等级" + Num(instance.Level));
+        }
+
+        if (any)
+        {
+            target.Refresh();
+        }
+    }
+
+    private void CurePoison(BattleSprite target, ItemResult result)
+    {
+        if (target.GetBuff("中毒") is not { } poison || (result.DescPoisonLevel == 0 && result.DescPoisonDuration == 0))
+        {
+            return;
+        }
+
+        poison.Level -= result.DescPoisonLevel;
+        poison.LeftRound -= result.DescPoisonDuration;
+        if (poison.Level < 1 || poison.LeftRound <= 0)
+        {
+            target.Buffs.Remove(poison);
+        }
+
+        PlaySound("音效.恢复3");
+        target.Refresh();
+    }
+}

@@ -1,0 +1,586 @@
+using ZethEngine;
+using ZethEngine.UI;
+
+namespace ZethGame;
+
+/// <summary>
+/// The player's side of a turn: the move range, the action menu with its skill bar, the attack range,
+/// the cell hit test of each picking status, cancel and roll-back, the key shortcuts and the switch to
+/// auto battle.
+/// </summary>
+public partial class BattleField
+{
+    public const string MoveHint = "请选择移动到的位置.. [长按高亮选择]";
+    public const string ActionHint = "选择角色行动...点击查看角色详情";
+    public const string NoSkillPop = "你必须先选择一个可用的技能";
+
+    public Camera2D? mainCamera;
+    public SceneObject? actionBarRoleHeadObj;
+    public SceneObject? SkillSelectPanelObj;
+    public string skillSelectItemTemplate = BattleHudLayout.SkillItemPath;
+    public SceneObject? rolePanelObj;
+    public SceneObject? BattleRoleListPanelObj;
+    public SceneObject? itemPanelObj;
+    public SceneObject? itemDetailPanelObj;
+    public SceneObject? messageBoxObj;
+
+    public Button? cancelButton => cancelButtonObj?.GetComponent<Button>();
+
+    public BattleSkillSelectPanelUI? skillSelectPanel => SkillSelectPanelObj?.GetComponent<BattleSkillSelectPanelUI>();
+
+    public RolePanelUI? rolePanel => rolePanelObj?.GetComponent<RolePanelUI>();
+
+    /// <summary>The pop texts shown to the player this battle, newest last (the hint for a refused click).</summary>
+    public List<string> PopTexts { get; } = [];
+
+    /// <summary>A world x to its column, −1 in the strips between cells and off the grid.</summary>
+    public static int ToLogicX(float x)
+    {
+        for (var c = 0; c < MOVEBLOCK_MAX_X; c++)
+        {
+            if (x >= -433 + (80 * c) && x <= -367 + (80 * c))
+            {
+                return c;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>A world y to its row, −1 in the strips between cells and off the grid.</summary>
+    public static int ToLogicY(float y)
+    {
+        for (var r = 0; r < MOVEBLOCK_MAX_Y; r++)
+        {
+            if (y >= -193 + (80 * r) && y <= -127 + (80 * r))
+            {
+                return r;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>The player's turn: the first cell is kept for roll-back, the skill bar rebuilt, the move range shown.</summary>
+    public void OnManual(BattleSprite sp)
+    {
+        ArgumentNullException.ThrowIfNull(sp);
+        _isAI = false;
+        rollbackCurrentX = sp.X;
+        rollbackCurrentY = sp.Y;
+        rollbackCurrentFace = sp.FaceRight;
+        RefreshSkillPanel();
+        Status = BattleStatus.UISelectMove;
+    }
+
+    private void RegisterPlayerStatuses()
+    {
+        _statusMap[BattleStatus.UISelectMove] = OnSelectMove;
+        _statusMap[BattleStatus.UISelectAction] = OnSelectAction;
+        _statusMap[BattleStatus.UISelectSkill] = OnSelectSkill;
+    }
+
+    public void OnSelectMove()
+    {
+        ShowCancel(() => Status = BattleStatus.UISelectAction);
+        Suggest(MoveHint);
+        ClearAllBlocks();
+        if (currentSprite == null)
+        {
+            return;
+        }
+
+        foreach (var cell in AI.GetMoveRange(currentSprite.X, currentSprite.Y))
+        {
+            Paint(cell.X, cell.Y, BattleBlockStatus.HighLightGreen, true);
+        }
+    }
+
+    public void OnSelectAction()
+    {
+        Suggest(ActionHint);
+        if (currentSprite == null)
+        {
+            return;
+        }
+
+        currentSprite.Status = BattleSpriteStatus.Standing;
+        if (actionBarRoleHeadObj?.GetComponent<Image>() is { } head)
+        {
+            head.Picture = Resource.GetImage(currentSprite.Role?.Head);
+        }
+
+        spriteActionMenu?.SetActive(true);
+        spriteActionMenu?.Find("SuggestKeyText")?.SetActive(!CommonSettings.TOUCH_MODE);
+        if (skillSelectPanel is { } bar)
+        {
+            bar.SetCurrent(currentSprite.CurrentSkill);
+        }
+        else
+        {
+            ShowCurrentAttackRange();
+        }
+    }
+
+    public void OnSelectSkill()
+    {
+        var skill = currentSprite?.CurrentSkill;
+        if (skill == null || skill.Status != SkillStatus.Ok)
+        {
+            ShowPopSuggestText(NoSkillPop);
+            Status = BattleStatus.UISelectAction;
+            return;
+        }
+
+        Status = BattleStatus.UISelectTarget;
+        SelectSkillTarget(skill);
+    }
+
+    public void SelectSkillTarget(SkillBox skill)
+    {
+        ArgumentNullException.ThrowIfNull(skill);
+        ClearAllBlocks();
+        ShowCancel(() => Status = BattleStatus.UISelectAction);
+        selectingBlock = false;
+        currentSkill = skill;
+        if (currentSprite == null)
+        {
+            return;
+        }
+
+        foreach (var cell in skill.GetSkillCastBlocks(currentSprite.X, currentSprite.Y))
+        {
+            if (GetBlock(cell.X, cell.Y) is { } block)
+            {
+                Paint(cell.X, cell.Y, BattleBlockStatus.HighLightRed, true);
+                block.RelatedBlocks = skill.GetSkillCoverBlocks(cell.X, cell.Y, currentSprite.X, currentSprite.Y);
+            }
+        }
+    }
+
+    public void OnMoveButtonClicked()
+    {
+        ClearAllBlocks();
+        spriteActionMenu?.SetActive(false);
+        RollBackRolePosition();
+        Status = BattleStatus.UISelectMove;
+    }
+
+    public void OnItemButtonClicked()
+    {
+        ClearAllBlocks();
+        spriteActionMenu?.SetActive(false);
+        Status = BattleStatus.UISelectItem;
+    }
+
+    public void OnRestButtonClicked()
+    {
+        ClearAllBlocks();
+        spriteActionMenu?.SetActive(false);
+        Status = BattleStatus.UISelectRest;
+    }
+
+    public void OnAttackButtonClicked()
+    {
+        ClearAllBlocks();
+        spriteActionMenu?.SetActive(false);
+        Status = BattleStatus.UISelectSkill;
+    }
+
+    public void RoleListButtonClicked() => BattleRoleListPanelObj?.GetComponent<BattleRoleListPanelUI>()?.Show(Sprites);
+
+    public void ShowCurrentRoleInfo()
+    {
+        if (currentSprite?.Role is { } role)
+        {
+            ShowRole(role);
+        }
+    }
+
+    /// <summary>The character sheet of a combatant, read-only.</summary>
+    public void ShowRole(Role role) => rolePanel?.Show(role, null, false);
+
+    public void ClearAllBlocks()
+    {
+        for (var x = 0; x < MOVEBLOCK_MAX_X; x++)
+        {
+            for (var y = 0; y < MOVEBLOCK_MAX_Y; y++)
+            {
+                if (GetBlock(x, y) is { } block)
+                {
+                    block.IsActive = false;
+                    block.SetFocus(false);
+                    block.Status = BattleBlockStatus.Hide;
+                }
+            }
+        }
+
+        currentBlock = null;
+    }
+
+    public void RollBackRolePosition()
+    {
+        if (currentSprite == null)
+        {
+            return;
+        }
+
+        currentSprite.SetPos(rollbackCurrentX, rollbackCurrentY);
+        currentSprite.FaceRight = rollbackCurrentFace;
+    }
+
+    /// <summary>The current skill's range when it can be cast now; otherwise an empty grid.</summary>
+    public void ShowCurrentAttackRange()
+    {
+        ClearAllBlocks();
+        if (currentSprite?.CurrentSkill is { Status: SkillStatus.Ok })
+        {
+            ShowAttackRange();
+        }
+    }
+
+    /// <summary>Red target cells, each knowing the cells it covers; covered cells that are no target blue.</summary>
+    public void ShowAttackRange()
+    {
+        if (currentSprite?.CurrentSkill is not { } skill)
+        {
+            return;
+        }
+
+        var sx = currentSprite.X;
+        var sy = currentSprite.Y;
+        var targets = skill.GetSkillCastBlocks(sx, sy);
+        foreach (var cell in targets)
+        {
+            if (GetBlock(cell.X, cell.Y) is not { } block)
+            {
+                continue;
+            }
+
+            Paint(cell.X, cell.Y, BattleBlockStatus.HighLightRed, true);
+            block.RelatedBlocks = skill.GetSkillCoverBlocks(cell.X, cell.Y, sx, sy);
+            foreach (var cover in block.RelatedBlocks)
+            {
+                if (!targets.Any(t => t.X == cover.X && t.Y == cover.Y))
+                {
+                    Paint(cover.X, cover.Y, BattleBlockStatus.HighLightBlue, false);
+                }
+            }
+        }
+    }
+
+    /// <summary>Rebuilds the skill bar for the acting sprite; a click acts by the skill's state.</summary>
+    public void RefreshSkillPanel()
+    {
+        var bar = skillSelectPanel;
+        if (bar == null || currentSprite?.Role is not { } role)
+        {
+            return;
+        }
+
+        bar.Clear();
+        foreach (var skill in role.GetAvaliableSkills())
+        {
+            var obj = Engine.Current.Templates.Instantiate(skillSelectItemTemplate, SkillSelectPanelObj);
+            if (obj?.GetComponent<BattleSkillSelectItemUI>() is not { } item)
+            {
+                continue;
+            }
+
+            item.Bind(skill, currentSprite);
+            var chosen = skill;
+            obj.Find("Button")?.GetComponent<Button>()?.Clicked.AddListener(() => OnSkillClicked(chosen));
+            bar.AddItem(obj);
+            if (ReferenceEquals(skill, currentSprite.CurrentSkill))
+            {
+                bar.SetCurrent(skill);
+            }
+        }
+    }
+
+    private void OnSkillClicked(SkillBox skill)
+    {
+        switch (skill.Status)
+        {
+            case SkillStatus.NoBalls:
+                ShowPopSuggestText("你没有足够的怒气释放该技能");
+                break;
+            case SkillStatus.NoCd:
+                ShowPopSuggestText("该技能尚未冷却");
+                break;
+            case SkillStatus.NoMp:
+                ShowPopSuggestText("你没有足够的内力释放该技能");
+                break;
+            case SkillStatus.Seal:
+                ShowPopSuggestText("该技能被封印了");
+                break;
+            case SkillStatus.Ok when currentSprite != null:
+                currentSprite.CurrentSkill = skill;
+                skillSelectPanel?.SetCurrent(skill);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// Auto battle on: during a player's pick the AI takes the rest of the turn at once; during a walk
+    /// the option is only stored and the AI takes over on arrival.
+    /// </summary>
+    public void OnAuttoBattleSet(bool isAuto)
+    {
+        Configer.IsAutoBattle = isAuto;
+        if (!isAuto || currentSprite == null || Status < BattleStatus.UISelectAction || Status > BattleStatus.UISelectTarget)
+        {
+            return;
+        }
+
+        RollBackRolePosition();
+        ClearAllBlocks();
+        itemPanelObj?.SetActive(false);
+        HideCancel();
+        messageBoxObj?.SetActive(false);
+        itemDetailPanelObj?.SetActive(false);
+        spriteActionMenu?.SetActive(false);
+        OnAI(currentSprite);
+    }
+
+    public void Suggest(string text)
+    {
+        if (!_isAI)
+        {
+            SetSuggest(text);
+        }
+    }
+
+    /// <summary>A short text over the field in the battle's yellow.</summary>
+    public void ShowPopSuggestText(string text)
+    {
+        PopTexts.Add(text);
+        MakeAttackInfo()?.DisplayPopinfo(text, BattleColors.Yellow, attackInfoLayer);
+    }
+
+    /// <summary>The player's input of one frame: the cell pickers, the key shortcuts, cancel and the bars.</summary>
+    protected override void OnFrame()
+    {
+        var input = Engine.Current.Input;
+        DoBlocksLogic(BattleStatus.UISelectMove, b => b.SetFocus(false), b => b.SetFocus(true), (x, y) => RoleMoveTo(currentSprite!, x, y));
+        DoBlocksLogic(BattleStatus.UISelectAction, _ => ShowCurrentAttackRange(), FocusWithCover, CastAt);
+        DoBlocksLogic(BattleStatus.UISelectTarget, _ => { }, FocusWithCover, CastAt);
+        DoBlocksLogic(BattleStatus.UISelectItemTarget, b => b.SetFocus(false), b => b.SetFocus(true), ItemTargetAt);
+        if (Status == BattleStatus.UISelectAction)
+        {
+            if (input.GetKeyDown(Key.Q))
+            {
+                RoleListButtonClicked();
+            }
+            else if (input.GetKeyDown(Key.W))
+            {
+                OnMoveButtonClicked();
+            }
+            else if (input.GetKeyDown(Key.E))
+            {
+                OnItemButtonClicked();
+            }
+            else if (input.GetKeyDown(Key.R))
+            {
+                OnRestButtonClicked();
+            }
+        }
+
+        if (input.GetKeyDown(Key.Escape) || input.GetButton(PointerButton.Right))
+        {
+            OnCancelInput();
+        }
+
+        if (input.GetKeyDown(Key.Tab))
+        {
+            Sprites.ForEach(s => s.ShowHpMpSpBar());
+        }
+        else if (input.GetKeyUp(Key.Tab))
+        {
+            Sprites.ForEach(s => s.HideHpMpSpBar());
+        }
+    }
+
+    private void OnCancelInput()
+    {
+        switch (Status)
+        {
+            case BattleStatus.UISelectAction when currentSprite != null && (currentSprite.X != rollbackCurrentX || currentSprite.Y != rollbackCurrentY):
+                ClearAllBlocks();
+                RollBackRolePosition();
+                ShowCurrentAttackRange();
+                break;
+            case BattleStatus.UISelectMove or BattleStatus.UISelectItemTarget or BattleStatus.UISelectTarget:
+                if (cancelButtonObj is { ActiveSelf: true })
+                {
+                    cancelButton?.Clicked.Invoke();
+                }
+
+                break;
+            case BattleStatus.UISelectItem:
+                itemPanelObj?.SetActive(false);
+                Status = BattleStatus.UISelectAction;
+                break;
+        }
+
+        if (rolePanelObj is { ActiveSelf: true })
+        {
+            rolePanel?.Hide();
+        }
+    }
+
+    private bool PanelOpen =>
+        rolePanelObj is { ActiveSelf: true } || BattleRoleListPanelObj is { ActiveSelf: true }
+        || itemPanelObj is { ActiveSelf: true } || itemDetailPanelObj is { ActiveSelf: true };
+
+    /// <summary>The cell hit test of one status: a cell is chosen by releasing the primary button over it, the held cell has the focus.</summary>
+    public void DoBlocksLogic(BattleStatus status, Action<BattleBlock> onClearFocusBlock, Action<BattleBlock> onFocusBlock, CommonSettings.Int2CallBack onSelectBlock)
+    {
+        ArgumentNullException.ThrowIfNull(onClearFocusBlock);
+        ArgumentNullException.ThrowIfNull(onFocusBlock);
+        ArgumentNullException.ThrowIfNull(onSelectBlock);
+        if (Status != status || PanelOpen)
+        {
+            return;
+        }
+
+        var input = Engine.Current.Input;
+        if (input.GetButtonDown(PointerButton.Left))
+        {
+            selectingBlock = true;
+        }
+
+        if (input.GetButtonUp(PointerButton.Left))
+        {
+            if (!selectingBlock)
+            {
+                return;
+            }
+
+            selectingBlock = false;
+            if (currentBlock != null)
+            {
+                onClearFocusBlock(currentBlock);
+                currentBlock = null;
+            }
+
+            if (BlockUnderPointer() is { IsActive: true } chosen)
+            {
+                ClearAllBlocks();
+                onSelectBlock(chosen.X, chosen.Y);
+            }
+
+            return;
+        }
+
+        if (!selectingBlock)
+        {
+            return;
+        }
+
+        var over = BlockUnderPointer();
+        if (over is { IsActive: true })
+        {
+            if (ReferenceEquals(over, currentBlock))
+            {
+                return;
+            }
+
+            if (currentBlock != null)
+            {
+                onClearFocusBlock(currentBlock);
+            }
+
+            onFocusBlock(over);
+            currentBlock = over;
+        }
+        else if (currentBlock != null)
+        {
+            onClearFocusBlock(currentBlock);
+            currentBlock = null;
+        }
+    }
+
+    private BattleBlock? BlockUnderPointer()
+    {
+        var camera = mainCamera ?? Camera2D.Main;
+        if (camera == null)
+        {
+            return null;
+        }
+
+        var world = camera.ScreenToWorld(Engine.Current.Input.PointerPosition);
+        var x = ToLogicX(world.X);
+        var y = ToLogicY(world.Y);
+        return x < 0 || y < 0 ? null : GetBlock(x, y);
+    }
+
+    private void FocusWithCover(BattleBlock block)
+    {
+        block.SetFocus(true);
+        foreach (var cover in block.RelatedBlocks)
+        {
+            if (GetBlock(cover.X, cover.Y) is { } covered)
+            {
+                covered.Status = BattleBlockStatus.HighLightGreen;
+            }
+        }
+    }
+
+    private void CastAt(int x, int y)
+    {
+        skilltarget_x = x;
+        skilltarget_y = y;
+        HideCancel();
+        currentSkill = currentSprite?.CurrentSkill;
+        spriteActionMenu?.SetActive(false);
+        PreCastSkill();
+    }
+
+    private void ItemTargetAt(int x, int y)
+    {
+        HideCancel();
+        var target = GetSprite(x, y);
+        ClearAllBlocks();
+        if (target != null && currentItem != null)
+        {
+            OnUseItemTarget(currentItem, target);
+        }
+        else
+        {
+            Status = BattleStatus.UISelectItem;
+        }
+    }
+
+    private void Paint(int x, int y, BattleBlockStatus status, bool active)
+    {
+        if (GetBlock(x, y) is { } block)
+        {
+            block.Status = status;
+            block.IsActive = active;
+        }
+    }
+
+    /// <summary>Shows the cancel button with one action: clear the grid, hide the button, then the action.</summary>
+    private void ShowCancel(Action then)
+    {
+        if (cancelButton is not { } button)
+        {
+            return;
+        }
+
+        cancelButtonObj!.SetActive(true);
+        button.Clicked.AddListener(() =>
+        {
+            ClearAllBlocks();
+            HideCancel();
+            then();
+        });
+    }
+
+    private void HideCancel()
+    {
+        cancelButton?.Clicked.RemoveAllListeners();
+        cancelButtonObj?.SetActive(false);
+    }
+}

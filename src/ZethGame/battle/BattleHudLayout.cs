@@ -1,0 +1,194 @@
+using ZethEngine;
+using ZethEngine.UI;
+
+namespace ZethGame;
+
+/// <summary>
+/// Lays out the player's HUD of "Battle" on its canvas: the action menu at the bottom (portrait, the
+/// move, item, rest, attack and list buttons, the key hints "SuggestKeyText" and the skill bar with the
+/// current-skill image), the cancel button, the settings corner, the combatant list, the read-only
+/// sheet, the item menu with its detail panel, the message box and the result panel; and the camera fitter.
+/// </summary>
+public static class BattleHudLayout
+{
+    public const string SkillItemPath = "UI/BattleSkillSelectItem";
+    public const string RoleRowPath = "UI/BattleRoleRow";
+    public const string SkillFramePath = "ui/skill_frame";
+    public const string KeyHints = "快捷键  Q:列表  W:移动  E:物品  R:休息  Tab:状态";
+
+    private const float SkillSize = 64;
+    private static readonly Color Bar = new(16, 14, 20, 210);
+
+    public static void Register(Engine engine)
+    {
+        engine.Templates.Register(SkillItemPath, BuildSkillItem);
+        engine.Templates.Register(RoleRowPath, BuildRoleRow);
+    }
+
+    public static void Build(BattleField field, SceneObject canvas, SceneObject camera)
+    {
+        ArgumentNullException.ThrowIfNull(field);
+        camera.AddComponent<CameraAdjustUI>();
+        field.mainCamera = camera.GetComponent<Camera2D>();
+        BuildActionMenu(field, canvas);
+
+        var cancel = PanelKit.Button("CancelButton", canvas, "取消", null, 0, 0, 140, 48);
+        cancel.GetRect().Place(UIAlignment.BottomRight, -24, -190, 140, 48);
+        cancel.Owner.SetActive(false);
+        field.cancelButtonObj = cancel.Owner;
+
+        var config = new SceneObject("BattleConfig", canvas);
+        config.AddComponent<UIRect>().Place(UIAlignment.TopLeft, 16, 12, 300, 40);
+        var auto = Widgets.Toggle("AutoBattleToggle", config, "自动战斗", false, 20);
+        auto.GetRect().Place(UIAlignment.Left, 0, 0, 140, 36);
+        var speed = Widgets.Toggle("SpeedUpToggle", config, "加速", false, 20);
+        speed.GetRect().Place(UIAlignment.Left, 150, 0, 110, 36);
+
+        // Made after its toggles: it sets them from the options when it is created.
+        var configUI = config.AddComponent<BattleConfigUI>();
+        configUI.battleFieldObj = field.Owner;
+        auto.Changed.AddListener(_ => configUI.OnAutoBattle());
+        speed.Changed.AddListener(_ => configUI.OnSpeedUp());
+        field.configUI = configUI;
+
+        var list = PanelKit.ModalRoot("BattleRoleListPanel", canvas);
+        var listUI = list.AddComponent<BattleRoleListPanelUI>();
+        listUI.SelectMenuObj = Engine.Current.Templates.Instantiate(SelectMenuLayout.TemplatePath, list);
+        list.SetActive(false);
+        field.BattleRoleListPanelObj = list;
+
+        field.rolePanelObj = Hidden(RolePanelLayout.TemplatePath, canvas);
+        listUI.RolePanelObj = field.rolePanelObj;
+        field.itemPanelObj = Hidden(ItemMenuLayout.TemplatePath, canvas);
+        field.itemDetailPanelObj = Hidden(ItemSkillDetailPanelLayout.TemplatePath, canvas);
+        field.messageBoxObj = Hidden(DialogLayouts.MessageBoxPath, canvas);
+
+        var result = BattleResultLayout.Build(canvas);
+        field.resultUI = result;
+        field.battleResultObj = result.battleResultObj;
+    }
+
+    private static SceneObject? Hidden(string template, SceneObject canvas)
+    {
+        var obj = Engine.Current.Templates.Instantiate(template, canvas);
+        obj?.SetActive(false);
+        return obj;
+    }
+
+    private static void BuildActionMenu(BattleField field, SceneObject canvas)
+    {
+        var menu = new SceneObject("SpriteActionMenu", canvas);
+        menu.AddComponent<UIRect>().Place(UIAlignment.Bottom, 0, 0, 1280, 170);
+        menu.AddComponent<Image>().Color = Bar;
+        menu.SetActive(false);
+        field.spriteActionMenu = menu;
+
+        var head = Widgets.Image("RoleHead", menu, null);
+        head.Rect.Place(UIAlignment.Left, 16, 0, 130, 130);
+        head.PreserveAspect = true;
+        var headButton = head.Owner.AddComponent<Button>();
+        headButton.Clicked.AddListener(field.ShowCurrentRoleInfo);
+        field.actionBarRoleHeadObj = head.Owner;
+
+        (string Name, string Caption, Action Click)[] buttons =
+        [
+            ("MoveButton", "移动", field.OnMoveButtonClicked),
+            ("ItemButton", "物品", field.OnItemButtonClicked),
+            ("RestButton", "休息", field.OnRestButtonClicked),
+            ("AttackButton", "攻击", field.OnAttackButtonClicked),
+            ("RoleListButton", "列表", field.RoleListButtonClicked),
+        ];
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var button = PanelKit.Button(buttons[i].Name, menu, buttons[i].Caption, buttons[i].Click, 0, 0, 96, 44, 22);
+            button.GetRect().Place(UIAlignment.TopLeft, 164 + (i * 104), 14, 96, 44);
+        }
+
+        var keys = Widgets.Label("SuggestKeyText", menu, KeyHints, 18, UIAlignment.Left, PanelKit.Gold);
+        keys.Rect.Place(UIAlignment.TopLeft, 690, 24, 340, 26);
+        keys.RaycastTarget = false;
+
+        var bar = new SceneObject("SkillSelectPanel", menu);
+        bar.AddComponent<UIRect>().Place(UIAlignment.TopLeft, 164, 66, 820, SkillSize + 26);
+        var panel = bar.AddComponent<BattleSkillSelectPanelUI>();
+        var holder = new SceneObject("SelectPanel", bar);
+        holder.AddComponent<UIRect>().Stretch();
+        holder.AddComponent<RectClip>();
+        var content = new SceneObject("SelectContent", holder);
+        content.AddComponent<UIRect>().Stretch();
+        content.AddComponent<HorizontalLayout>().Spacing = 8;
+        panel.ParentBattleField = field.Owner;
+        field.SkillSelectPanelObj = bar;
+
+        var current = Widgets.Image("CurrentSkillImage", menu, null);
+        current.Rect.Place(UIAlignment.Right, -170, -10, 96, 96);
+        current.PreserveAspect = true;
+        current.Owner.AddComponent<CurrentSkillImageUI>();
+        var name = Widgets.Label("Text", current.Owner, "", 20, UIAlignment.Center, Color.White);
+        name.Rect.Place(UIAlignment.Bottom, 0, 30, 200, 28);
+        var unique = Widgets.Label("TextUnique", current.Owner, "", 18, UIAlignment.Center, Color.White);
+        unique.Rect.Place(UIAlignment.Bottom, 0, 56, 200, 26);
+        unique.Owner.SetActive(false);
+        panel.CurrentSkillImage = current.Owner;
+    }
+
+    private static SceneObject BuildSkillItem(SceneObject? parent)
+    {
+        var item = new SceneObject("BattleSkillSelectItem", parent);
+        item.AddComponent<UIRect>().SetSize(SkillSize + 36, SkillSize + 24);
+        item.AddComponent<LayoutElement>().PreferredWidth = SkillSize + 36;
+        var toggle = Widgets.Image("Toggle", item, BuiltinResources.GetPicture(SkillFramePath), PanelKit.Gold);
+        toggle.Rect.Place(UIAlignment.Top, 0, -4, SkillSize + 8, SkillSize + 8);
+        toggle.RaycastTarget = false;
+        toggle.Owner.SetActive(false);
+        var icon = Widgets.Image("IconImage", item, null);
+        icon.Rect.Place(UIAlignment.Top, 0, 0, SkillSize, SkillSize);
+        icon.RaycastTarget = false;
+        var cooldown = Widgets.Image("CoolDownImage", icon.Owner, null, new Color(0, 0, 0, 170));
+        cooldown.Rect.Stretch();
+        cooldown.Fill = ImageFill.Vertical;
+        cooldown.FillAmount = 0;
+        cooldown.RaycastTarget = false;
+        var seal = Widgets.Label("SealTag", icon.Owner, "封", 30, UIAlignment.Center, new Color(230, 40, 40));
+        seal.Rect.Stretch();
+        seal.Owner.SetActive(false);
+        var text = Widgets.Label("Text", item, "", 16, UIAlignment.Center, Color.White);
+        text.Rect.Place(UIAlignment.Bottom, 0, 0, SkillSize + 36, 22);
+        text.RaycastTarget = false;
+        var unique = Widgets.Label("TextUnique", item, "", 14, UIAlignment.Center, Color.White);
+        unique.Rect.Place(UIAlignment.Top, 0, 2, SkillSize + 36, 18);
+        unique.RaycastTarget = false;
+        unique.Owner.SetActive(false);
+        var click = new SceneObject("Button", item);
+        click.AddComponent<UIRect>().Stretch();
+        click.AddComponent<Image>().Color = Color.Transparent;
+        click.AddComponent<Button>();
+        var tooltip = Widgets.Panel("Tooltip", click, PanelKit.DarkBox);
+        tooltip.Rect.Place(UIAlignment.Top, 0, -150, 320, 140);
+        tooltip.RaycastTarget = false;
+        var tipText = Widgets.Label("Text", tooltip.Owner, "", 16, UIAlignment.TopLeft, Color.White);
+        tipText.Rect.Stretch(Padding.All(8));
+        tipText.RaycastTarget = false;
+        tooltip.Owner.SetActive(false);
+        click.AddComponent<ToolTipUI>().TooltipObj = tooltip.Owner;
+        item.AddComponent<BattleSkillSelectItemUI>();
+        return item;
+    }
+
+    private static SceneObject BuildRoleRow(SceneObject? parent)
+    {
+        var row = new SceneObject("BattleRoleRow", parent);
+        row.AddComponent<UIRect>().SetSize(520, 64);
+        row.AddComponent<LayoutElement>().PreferredHeight = 64;
+        var face = row.AddComponent<Image>();
+        face.Color = new Color(110, 36, 30, 60);
+        row.AddComponent<Button>().TargetGraphic = face;
+        var head = Widgets.Image("Head", row, null);
+        head.Rect.Place(UIAlignment.Left, 8, 0, 56, 56);
+        head.RaycastTarget = false;
+        var text = Widgets.Label("Text", row, "", 24, UIAlignment.Left, Color.White);
+        text.Rect.Stretch(new Padding(76, 0, 8, 0));
+        text.RaycastTarget = false;
+        return row;
+    }
+}

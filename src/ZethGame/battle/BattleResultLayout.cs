@@ -1,0 +1,36 @@
+using ZethEngine;
+using ZethEngine.UI;
+
+namespace ZethGame;
+
+/// <summary>
+/// Lays out the end of a battle on the HUD canvas: the result panel "BattleResult" (the shared item list
+/// "UI/ItemMenu" with "ResultText" and "DetailText" over its title strip and "ConfirmButton" in its
+/// bottom strip), the shared two-button box for the revival offer and the shared item detail panel.
+/// </summary>
+public static class BattleResultLayout
+{
+    public const string TemplatePath = "UI/BattleResultPanel";
+    private const float Top = -(ItemMenuLayout.Height / 2);
+
+    public static void Register(Engine engine) => engine.Templates.Register(TemplatePath, parent => Build(parent).Owner);
+
+    public static BattleResultUI Build(SceneObject? parent)
+    {
+        var holder = PanelKit.Root("BattleResultHUD", parent);
+        var ui = holder.AddComponent<BattleResultUI>();
+        var root = PanelKit.ModalRoot("BattleResult", holder);
+        var items = Engine.Current.Templates.Instantiate(ItemMenuLayout.TemplatePath, root)!;
+        items.SetActive(false);
+        PanelKit.Text("ResultText", root, "", 34, ItemMenuLayout.Width - 60, 44, 0, Top + 34, UIAlignment.Center, PanelKit.Lacquer);
+        PanelKit.Text("DetailText", root, "", 20, ItemMenuLayout.Width - 60, 30, 0, Top + 72);
+        PanelKit.Button("ConfirmButton", root, "确定", ui.OnBattleResultConfirm, 0, (ItemMenuLayout.Height / 2) - 36, 180, 48);
+        root.SetActive(false);
+        ui.battleResultObj = root;
+        ui.msgBox2 = Engine.Current.Templates.Instantiate(DialogLayouts.MessageBox2Path, holder)?.GetComponent<MessageBox2UI>();
+        ui.msgBox2?.Owner.SetActive(false);
+        ui.itemDetailPanel = Engine.Current.Templates.Instantiate(ItemSkillDetailPanelLayout.TemplatePath, holder)?.GetComponent<ItemSkillDetailPanelUI>();
+        ui.itemDetailPanel?.Owner.SetActive(false);
+        return ui;
+    }
+}

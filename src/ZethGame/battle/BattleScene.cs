@@ -1,0 +1,61 @@
+using System.Numerics;
+using ZethEngine;
+using ZethEngine.UI;
+
+namespace ZethGame;
+
+/// <summary>
+/// Lays out "Battle": the world camera over the 11 × 4 grid, the background, the field with its text
+/// layer and screen-effect cover, and the HUD canvas with the time label, the hint line and the log
+/// panel behind the "日志" button.
+/// </summary>
+public static class BattleScene
+{
+    public static void Build() => Build<BattleField>();
+
+    /// <summary>The scene with a field of the given kind (tests hold the clock with their own).</summary>
+    public static T Build<T>()
+        where T : BattleField, new()
+    {
+        var cameraObj = new SceneObject("MainCamera");
+        cameraObj.AddComponent<Camera2D>().OrthographicSize = 360;
+        cameraObj.Position = new Vector2(0, -40);
+
+        var background = new SceneObject("Background");
+        var picture = background.AddComponent<SpriteRenderer>();
+        picture.Size = new Vector2(1280, 720);
+        picture.SortOrder = -1000;
+        background.Position = new Vector2(0, -40);
+
+        var fieldObj = new SceneObject("BattleField");
+        var field = fieldObj.AddComponent<T>();
+        field.backgroundObj = background;
+        field.attackInfoLayer = new SceneObject("AttackInfoLayer");
+        field.screenEffectCover = new SceneObject("ScreenEffectCover");
+
+        var canvas = Widgets.Canvas("UICanvas").Owner;
+        field.uiCanvasObj = canvas;
+        var time = Widgets.Label("TimeLabel", canvas, "", 22, UIAlignment.TopRight, BattleColors.Yellow);
+        time.Rect.Place(UIAlignment.TopRight, -20, 12, 300, 32);
+        field.TimeLabelObj = time.Owner;
+        var suggest = Widgets.Label("SuggestText", canvas, "", 22, UIAlignment.Center);
+        suggest.Rect.Place(UIAlignment.Top, 0, 12, 700, 32);
+        field.suggestTextObj = suggest.Owner;
+
+        var logRoot = new SceneObject("LogRoot", canvas);
+        logRoot.AddComponent<UIRect>().Place(UIAlignment.Left, 0, 0, 260, 520);
+        logRoot.LocalPosition = new Vector2(-255, 0);
+        var panel = Widgets.Panel("LogPanel", logRoot, new Color(10, 12, 16, 200));
+        var select = new SceneObject("SelectPanel", panel.Owner);
+        select.AddComponent<UIRect>().Stretch();
+        var log = Widgets.Label("LogText", select, "", 16, UIAlignment.TopLeft);
+        log.Rect.Stretch();
+        log.Overflow = LabelOverflow.Truncate;
+        field.logPanelObj = panel.Owner;
+        panel.Owner.SetActive(false);
+        var button = Widgets.Button("LogButton", canvas, "日志", field.LogButtonClicked, 20);
+        button.GetRect().Place(UIAlignment.BottomLeft, 20, -20, 90, 40);
+        BattleHudLayout.Build(field, canvas, cameraObj);
+        return field;
+    }
+}

@@ -1,0 +1,86 @@
+using ZethEngine;
+using ZethEngine.UI;
+using ZethGame;
+
+/// <summary>
+/// One button of the battle's skill bar: icon, name (a unique move shows its parent's name over its
+/// own), the selection mark, and the skill's state at the turn's start: faded without rage, inner force
+/// or when unusable, the cooldown gauge, the seal tag.
+/// </summary>
+public sealed class BattleSkillSelectItemUI : Behaviour
+{
+    /// <summary>How faded the icon of a skill that cannot be paid for is drawn.</summary>
+    public static readonly Color FadedIcon = new(255, 255, 255, 51);
+
+    public SkillBox? Skill { get; private set; }
+
+    public bool isOn
+    {
+        get => Owner.Find("Toggle")?.ActiveSelf ?? false;
+        set => Owner.Find("Toggle")?.SetActive(value);
+    }
+
+    /// <summary>The name of a unique move without the dots and without its parent's name: "parent.move" shows "move".</summary>
+    public static string UniqueName(SkillBox unique, SkillBox parent) =>
+        (unique.Name ?? "").Replace(".", "", StringComparison.Ordinal).Replace(parent.Name ?? "\0", "", StringComparison.Ordinal);
+
+    public void Bind(SkillBox skill, BattleSprite? currentSprite)
+    {
+        ArgumentNullException.ThrowIfNull(skill);
+        Skill = skill;
+        var icon = Owner.Find("IconImage")?.GetComponent<Image>();
+        if (icon != null)
+        {
+            icon.Picture = Resource.GetIcon(skill.Icon ?? "");
+        }
+
+        BindNames(Owner, skill);
+        isOn = ReferenceEquals(currentSprite?.CurrentSkill, skill);
+        var status = skill.Status;
+        if (icon != null && status is SkillStatus.NoBalls or SkillStatus.NoMp or SkillStatus.Error)
+        {
+            icon.Color = FadedIcon;
+        }
+
+        if (status == SkillStatus.NoCd && skill.CurrentCd != 0 && skill.Cd != 0 && Owner.Find("IconImage/CoolDownImage")?.GetComponent<Image>() is { } cooldown)
+        {
+            cooldown.FillAmount = skill.CurrentCd / (float)skill.Cd;
+        }
+
+        Owner.Find("IconImage/SealTag")?.SetActive(status == SkillStatus.Seal);
+        var tooltip = Owner.Find("Button/Tooltip");
+        PanelKit.SetText(Owner, "Button/Tooltip/Text", TooltipText(skill));
+        tooltip?.SetActive(false);
+    }
+
+    /// <summary>The skill's name over its description, as the tooltips show it.</summary>
+    public static string TooltipText(SkillBox skill) => skill.Name + "\n" + skill.DescriptionInRichtextBlackBg;
+
+    /// <summary>Writes "Text" and "TextUnique" of a skill button or of the current-skill image.</summary>
+    public static void BindNames(SceneObject owner, SkillBox skill)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        var text = owner.Find("Text")?.GetComponent<Label>();
+        var unique = owner.Find("TextUnique")?.GetComponent<Label>();
+        if (skill is UniqueSkillInstance move)
+        {
+            SetLabel(text, move.Parent.Name ?? "", move.Parent.Color);
+            SetLabel(unique, UniqueName(move, move.Parent), move.Color);
+            unique?.Owner.SetActive(true);
+        }
+        else
+        {
+            SetLabel(text, skill.Name ?? "", skill.Color);
+            unique?.Owner.SetActive(false);
+        }
+    }
+
+    private static void SetLabel(Label? label, string text, Color color)
+    {
+        if (label != null)
+        {
+            label.Text = text;
+            label.Color = color;
+        }
+    }
+}

@@ -1,0 +1,542 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using ZethEngine;
+using ZethEngine.UI;
+
+namespace ZethGame;
+
+public partial class BattleSprite
+{
+    public const string PrefabPath = "UI/BattleSpritePrefab";
+
+    /// <summary>The model every sprite falls back to when its own is missing.</summary>
+    public const string FallbackModel = "asdg";
+
+    private static readonly string[] StateNames = ["stand", "move", "attack", "be"];
+
+    private bool _faceRight = true;
+    private bool _isCurrent;
+    private bool _isDisplayingHpMpBar;
+    private BattleSpriteStatus _status;
+
+    public SceneObject? HpSliderObj;
+    public SceneObject? MpSliderObj;
+    public SceneObject? HpTextObj;
+    public SceneObject? MpTextObj;
+    public SceneObject? SpSliderObj;
+    public SceneObject? NameTextObj;
+    public SceneObject? CurrentTagArrowObj;
+    public SceneObject? TooltipTextObj;
+
+    /// <summary>The animation model, the child named "sprite".</summary>
+    public SceneObject? spriteObj;
+
+    public int AnimatorStateCount = 3;
+
+    /// <summary>The battle slot; its role is the sprite's role.</summary>
+    public BattleRole? battleRole;
+
+    /// <summary>How often a talent raised the sprite again in this battle.</summary>
+    public int FuhuoCount;
+
+    /// <summary>Set when the death fade starts.</summary>
+    public bool IsDead { get; private set; }
+
+    /// <summary>Rounds of 50 ticks before the sprite may take another item.</summary>
+    public int ItemCd { get; set; }
+
+    public List<MoveSearchHelper>? MoveWay;
+    public int moved;
+    public CommonSettings.VoidCallBack? moveCallback;
+
+    public BattleField? ParentBattleField { get; set; }
+
+    public Slider? HpSlider => HpSliderObj?.GetComponent<Slider>();
+
+    public Slider? MpSlider => MpSliderObj?.GetComponent<Slider>();
+
+    public Slider? SpSlider => SpSliderObj?.GetComponent<Slider>();
+
+    public Label? HpText => HpTextObj?.GetComponent<Label>();
+
+    public Label? MpText => MpTextObj?.GetComponent<Label>();
+
+    public Label? NameText => NameTextObj?.GetComponent<Label>();
+
+    public SpriteAnimator? SpriteAnimator => spriteObj?.GetComponent<SpriteAnimator>();
+
+    /// <summary>The sprite faces right unless turned; facing left mirrors the model.</summary>
+    public bool FaceRight
+    {
+        get => _faceRight;
+        set
+        {
+            _faceRight = value;
+            foreach (var renderer in ModelRenderers())
+            {
+                renderer.FlipX = !value;
+            }
+        }
+    }
+
+    /// <summary>The animation state; a value outside the four known ones is stored and plays nothing.</summary>
+    public BattleSpriteStatus Status
+    {
+        get => _status;
+        set
+        {
+            _status = value;
+            var index = (int)value;
+            if (index >= 0 && index < StateNames.Length)
+            {
+                SpriteAnimator?.Play(StateNames[index], restart: true);
+            }
+        }
+    }
+
+    /// <summary>Whether the marker of the acting sprite shows.</summary>
+    public bool IsCurrent
+    {
+        get => _isCurrent;
+        set
+        {
+            _isCurrent = value;
+            CurrentTagArrowObj?.SetActive(value);
+        }
+    }
+
+    public SkillBox? CurrentSkill
+    {
+        get => _role?.CurrentSkill;
+        set
+        {
+            if (_role != null)
+            {
+                _role.CurrentSkill = value;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Gauge points per tick, read afresh every tick: 3.5 for a "鬼魅" role whatever else holds; else
+    /// the body and bones give 1.0 to 2.2, equipment and buffs move it within 0.8 and 2.5, and a stun stops it.
+    /// </summary>
+    public double SpAddSpeed
+    {
+        get
+        {
+            var role = _role;
+            if (role == null)
+            {
+                return 0;
+            }
+
+            if (role.HasTalent("鬼魅"))
+            {
+                return 3.5;
+            }
+
+            var speed = (role.AttributesFinal["shenfa"] / 100.0) + (role.AttributesFinal["gengu"] / 130.0);
+            speed = Math.Max(Math.Min(speed, 2.2), 1.0);
+            foreach (var trigger in role.GetTriggers("sp"))
+            {
+                if (double.TryParse(trigger.Argvs[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var add))
+                {
+                    speed += add;
+                }
+            }
+
+            var numb = GetBuff("麻痹");
+            if (numb != null && numb.Level >= 1)
+            {
+                speed += -0.2 * numb.Level;
+            }
+
+            var swift = GetBuff("神行");
+            if (swift != null)
+            {
+                speed += 0.2 * swift.Level;
+            }
+
+            speed = Math.Max(Math.Min(speed, 2.5), 0.8);
+            return HasBuff("晕眩") ? 0 : speed;
+        }
+    }
+
+    /// <summary>Cells of movement a turn allows: 2, more with a fast body, 1 to 5 after buffs and talents; rooted sprites stay.</summary>
+    public int MoveAbility
+    {
+        get
+        {
+            var role = _role;
+            if (HasBuff("定身") || (role != null && role.HasTalent("金刚伏魔圈")))
+            {
+                return 0;
+            }
+
+            var range = 2;
+            var shenfa = role?.AttributesFinal["shenfa"] ?? 0;
+            range += (shenfa > 100 ? 1 : 0) + (shenfa > 180 ? 1 : 0) + (shenfa > 250 ? 1 : 0);
+            var slow = GetBuff("缓速");
+            if (slow != null)
+            {
+                range -= (int)(1.5 * slow.Level);
+            }
+
+            var light = GetBuff("轻身");
+            if (light != null)
+            {
+                range += light.Level + 1;
+            }
+
+            if (role != null && role.HasTalent("轻功高超"))
+            {
+                range += 1;
+            }
+
+            if (role != null && role.HasTalent("瘸子"))
+            {
+                range -= 1;
+            }
+
+            return Math.Max(Math.Min(range, 5), 1);
+        }
+    }
+
+    /// <summary>
+    /// Makes the combatant of a battle slot from "UI/BattleSpritePrefab" with its model, on its cell under
+    /// the field; null (with the error line) for a slot without a role or when no model can be found.
+    /// </summary>
+    public static SceneObject? Create(BattleField field, BattleRole slot)
+    {
+        ArgumentNullException.ThrowIfNull(field);
+        ArgumentNullException.ThrowIfNull(slot);
+        var role = slot.role;
+        if (role == null)
+        {
+            Log.Error("init battlerole fail, role = null!");
+            return null;
+        }
+
+        var name = role.GetAnimation() ?? role.Animation ?? "";
+        var model = ResourcePool.Instantiate("Animations/" + name);
+        if (model == null)
+        {
+            Log.Error("调用了未定义的动画模型：" + name);
+            model = ResourcePool.Instantiate("Animations/" + FallbackModel);
+            if (model == null)
+            {
+                return null;
+            }
+        }
+
+        var obj = Engine.Current.Templates.Instantiate(PrefabPath, field.Owner);
+        var sprite = obj?.GetComponent<BattleSprite>();
+        if (obj == null || sprite == null)
+        {
+            model.Destroy();
+            obj?.Destroy();
+            Log.Error("调用了未定义的动画模型：" + PrefabPath);
+            return null;
+        }
+
+        model.Name = "sprite";
+        sprite.spriteObj = model;
+        sprite.IsCurrent = false;
+        model.SetParent(obj);
+        model.LocalPosition = Vector2.Zero;
+        sprite.Bind(field, slot);
+        sprite.HideHpMpSpBar();
+        role.Sprite = sprite;
+        return obj;
+    }
+
+    /// <summary>Ties the sprite to its field and slot: cell, facing, side, hp and mp, and the name label in the side's colour.</summary>
+    public void Bind(BattleField field, BattleRole slot)
+    {
+        ArgumentNullException.ThrowIfNull(slot);
+        ParentBattleField = field;
+        if (IsAlive && field.IsAlive)
+        {
+            Owner.SetParent(field.Owner);
+        }
+
+        battleRole = slot;
+        Team = slot.Team;
+        Role = slot.role;
+        Pos = new Vector2(slot.X, slot.Y);
+        FaceRight = slot.Face == 1;
+        Hp = _role?.hp ?? 0;
+        Mp = _role?.mp ?? 0;
+        if (NameText is { } label)
+        {
+            label.Text = _role?.Name ?? "";
+            label.Color = slot.Team == 1 ? BattleColors.Yellow : BattleColors.Red;
+        }
+
+        Refresh();
+    }
+
+    /// <summary>One tick of the action gauge.</summary>
+    public void AddSp() => _sp = Math.Min(100, _sp + SpAddSpeed);
+
+    /// <summary>Shows the next queued floating text and schedules the one after it 0.4 s later.</summary>
+    public void DoAttackInfo()
+    {
+        TextInfo? next;
+        lock (_attackInfoQueue)
+        {
+            if (!_attackInfoQueue.TryDequeue(out next))
+            {
+                return;
+            }
+        }
+
+        var field = ParentBattleField;
+        if (field != null && field.IsAlive)
+        {
+            var text = field.MakeAttackInfo();
+            text?.Display(_x, _y, next.text, next.color, field.attackInfoLayer, null);
+        }
+
+        if (IsAlive)
+        {
+            CallLater(DoAttackInfo, 0.4f, nameof(DoAttackInfo));
+        }
+    }
+
+    /// <summary>The speech bubble over the sprite for 2 s; a routine its caller starts.</summary>
+    public IEnumerator Say(string text)
+    {
+        var dialog = IsAlive ? Owner.Find("Canvas/Dialog") : null;
+        if (dialog != null)
+        {
+            dialog.SetActive(true);
+            if (dialog.FindChild("Text")?.GetComponent<Label>() is { } label)
+            {
+                label.Text = text;
+            }
+
+            if (dialog.FindChild("Head")?.GetComponent<Image>() is { } head)
+            {
+                head.Picture = Resource.GetImage(_role?.Head);
+            }
+        }
+
+        yield return new WaitSeconds(2f);
+        if (IsAlive && dialog != null && !dialog.IsDestroyed)
+        {
+            dialog.SetActive(false);
+        }
+    }
+
+    /// <summary>Shows the three bars for 2 s, unless a showing is running already.</summary>
+    public void DisplayHpMpBar()
+    {
+        if (_isDisplayingHpMpBar || !IsAlive)
+        {
+            return;
+        }
+
+        _isDisplayingHpMpBar = true;
+        StartRoutine(BarsFor2Seconds());
+    }
+
+    public void ShowHpMpSpBar()
+    {
+        HpSliderObj?.SetActive(true);
+        MpSliderObj?.SetActive(true);
+        SpSliderObj?.SetActive(true);
+    }
+
+    /// <summary>Hides the bars, unless the battle-tip option keeps them up for the whole battle.</summary>
+    public void HideHpMpSpBar()
+    {
+        if (Configer.IsBattleTipShow)
+        {
+            return;
+        }
+
+        HpSliderObj?.SetActive(false);
+        MpSliderObj?.SetActive(false);
+        SpSliderObj?.SetActive(false);
+    }
+
+    /// <summary>
+    /// Walks the way cell by cell, 0.3 s a cell, then runs the callback. Every step must go to an edge
+    /// neighbour: a way that jumps is refused with an error line and the callback runs at once.
+    /// </summary>
+    public void Move(List<MoveSearchHelper>? way, CommonSettings.VoidCallBack? callback)
+    {
+        if (way == null || way.Count == 0)
+        {
+            callback?.Invoke();
+            return;
+        }
+
+        if (!IsWalkable(way))
+        {
+            Log.Error("移动路径不连续：" + string.Join(" ", way.Select(n => n.X + "," + n.Y)));
+            callback?.Invoke();
+            return;
+        }
+
+        Status = BattleSpriteStatus.Moving;
+        moveCallback = callback;
+        MoveWay = way;
+        moved = 0;
+        NextStep();
+    }
+
+    /// <summary>One step of the walk: a straight tween along a row or a column.</summary>
+    public void MoveTo(int x, int y)
+    {
+        if (!IsAlive)
+        {
+            moved += 1;
+            SetPos(x, y);
+            NextStep();
+            return;
+        }
+
+        Tween tween;
+        if (x == _x)
+        {
+            tween = Tween.MoveY(Owner, BattleField.ToScreenY(y), 0.3f);
+        }
+        else
+        {
+            tween = Tween.MoveX(Owner, BattleField.ToScreenX(x), 0.3f);
+        }
+
+        tween.Ease(Easing.Linear).OnComplete(() =>
+        {
+            moved += 1;
+            SetPos(x, y);
+            NextStep();
+        });
+    }
+
+    /// <summary>Starts the death fade; the object goes when the model has faded out.</summary>
+    public void Die()
+    {
+        IsDead = true;
+        if (!IsAlive)
+        {
+            return;
+        }
+
+        var renderers = ModelRenderers().ToList();
+        if (renderers.Count == 0)
+        {
+            CallLater(() => Owner.Destroy(), 1.5f, "DieFade");
+            return;
+        }
+
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var fade = Tween.Fade(renderers[i], 0f, 1.5f);
+            if (i == 0)
+            {
+                fade.OnComplete(() => Owner.Destroy());
+            }
+        }
+    }
+
+    /// <summary>Shakes the sprite for half a second.</summary>
+    public void Shake()
+    {
+        if (IsAlive)
+        {
+            Tween.Shake(Owner, 0.5f, 4f, 10f, 90f);
+        }
+    }
+
+    /// <summary>Opens the sprite's sheet while the player chooses an action; waits for the common panels.</summary>
+    public void ShowRole()
+    {
+    }
+
+    private static bool IsWalkable(List<MoveSearchHelper> way)
+    {
+        for (var i = 1; i < way.Count; i++)
+        {
+            if (Math.Abs(way[i].X - way[i - 1].X) + Math.Abs(way[i].Y - way[i - 1].Y) != 1)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void NextStep()
+    {
+        var way = MoveWay ?? [];
+        while (moved < way.Count && way[moved].X == _x && way[moved].Y == _y)
+        {
+            moved += 1;
+        }
+
+        if (moved >= way.Count)
+        {
+            if (IsAlive)
+            {
+                Tween.StopAll(Owner);
+            }
+
+            var callback = moveCallback;
+            moveCallback = null;
+            callback?.Invoke();
+            return;
+        }
+
+        var node = way[moved];
+        if (node.X < _x)
+        {
+            FaceRight = false;
+        }
+        else if (node.X > _x)
+        {
+            FaceRight = true;
+        }
+
+        MoveTo(node.X, node.Y);
+    }
+
+    private IEnumerator BarsFor2Seconds()
+    {
+        ShowHpMpSpBar();
+        yield return new WaitSeconds(2f);
+        HideHpMpSpBar();
+        _isDisplayingHpMpBar = false;
+    }
+
+    private IEnumerable<SpriteRenderer> ModelRenderers() =>
+        spriteObj == null || spriteObj.IsDestroyed ? [] : spriteObj.GetComponentsInChildren<SpriteRenderer>(includeInactive: true);
+
+    private void ShowBars()
+    {
+        if (HpSlider is { } hp)
+        {
+            hp.SetValueWithoutNotify(MaxHp > 0 ? (float)_hp / MaxHp : 0f);
+        }
+
+        if (MpSlider is { } mp)
+        {
+            mp.SetValueWithoutNotify(MaxMp > 0 ? (float)_mp / MaxMp : 0f);
+        }
+
+        SpSlider?.SetValueWithoutNotify(Balls);
+        if (HpText is { } hpText)
+        {
+            hpText.Text = _hp.ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (MpText is { } mpText)
+        {
+            mpText.Text = _mp.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+}

@@ -1,0 +1,128 @@
+using System.Globalization;
+using System.Numerics;
+using ZethEngine;
+using ZethEngine.UI;
+
+namespace ZethGame;
+
+/// <summary>The built-in templates of the battle field, built in code over the generated pictures.</summary>
+public static class BattleTemplates
+{
+    /// <summary>Frames a model's state has, and frames of an effect clip.</summary>
+    public const int ModelFrames = 4;
+    public const int EffectFrames = 8;
+
+    private static readonly string[] States = ["stand", "move", "attack", "be"];
+
+    /// <summary>A combatant: the marker, the name label, the three bars, the buff line and the speech bubble.</summary>
+    public static SceneObject Sprite(SceneObject? parent)
+    {
+        var obj = new SceneObject("BattleSprite", parent);
+        var canvas = new SceneObject("Canvas", obj);
+        var sprite = obj.AddComponent<BattleSprite>();
+        sprite.NameTextObj = WorldLabel("Name", canvas, 0, 62, 18);
+        sprite.HpTextObj = WorldLabel("HpText", canvas, 0, -58, 12);
+        sprite.MpTextObj = WorldLabel("MpText", canvas, 0, -70, 12);
+        sprite.HpSliderObj = Bar("HpSlider", canvas, -50, BattleColors.Red, 1);
+        sprite.MpSliderObj = Bar("MpSlider", canvas, -56, BattleColors.Blue, 1);
+        sprite.SpSliderObj = Bar("SpSlider", canvas, -62, BattleColors.Yellow, 6);
+        WorldLabel("BuffText", canvas, 0, -80, 12);
+        sprite.TooltipTextObj = WorldLabel("Tooltip", canvas, 0, 90, 12);
+        sprite.TooltipTextObj.SetActive(false);
+        var arrow = new SceneObject("CurrentTagArrow", obj) { LocalPosition = new Vector2(0, 78) };
+        arrow.AddComponent<SpriteRenderer>().Picture = BuiltinResources.GetPicture("battle/arrow");
+        sprite.CurrentTagArrowObj = arrow;
+        var dialog = new SceneObject("Dialog", canvas) { LocalPosition = new Vector2(0, 100) };
+        WorldLabel("Text", dialog, 0, 0, 14);
+        new SceneObject("Head", dialog).AddComponent<UIRect>();
+        dialog.FindChild("Head")!.AddComponent<Image>();
+        dialog.SetActive(false);
+        return obj;
+    }
+
+    /// <summary>A grid cell: a picture tinted by its look, hidden until the grid needs it.</summary>
+    public static SceneObject Block(SceneObject? parent)
+    {
+        var obj = new SceneObject("Block", parent);
+        var renderer = obj.AddComponent<SpriteRenderer>();
+        renderer.Picture = BuiltinResources.GetPicture("battle/block");
+        renderer.Size = new Vector2(64, 64);
+        renderer.SortOrder = -900;
+        obj.AddComponent<BattleBlock>();
+        return obj;
+    }
+
+    /// <summary>A floating text: one label.</summary>
+    public static SceneObject FloatingText(SceneObject? parent)
+    {
+        var obj = new SceneObject("AttackInfo", parent);
+        WorldLabel("Text", obj, 0, 0, 20);
+        obj.AddComponent<AttackInfo>();
+        return obj;
+    }
+
+    /// <summary>A model: its picture and the four looping states, frames from "Animations/{name}/{state}_{i}".</summary>
+    public static SceneObject Model(string name, SceneObject? parent)
+    {
+        var obj = new SceneObject(name, parent);
+        var renderer = obj.AddComponent<SpriteRenderer>();
+        renderer.Size = new Vector2(80, 96);
+        var set = new AnimationSet(name);
+        foreach (var state in States)
+        {
+            set.Add(state, new SpriteClip(Frames("Animations/" + name + "/" + state + "_", ModelFrames), 8f, loop: true));
+        }
+
+        set.DefaultState = "stand";
+        obj.AddComponent<SpriteAnimator>().Set = set;
+        return obj;
+    }
+
+    /// <summary>An effect: one finite clip whose end clears the effect.</summary>
+    public static SceneObject Effect(string name, SceneObject? parent)
+    {
+        var obj = new SceneObject(name, parent);
+        var renderer = obj.AddComponent<SpriteRenderer>();
+        renderer.Size = name.StartsWith("screen_", StringComparison.Ordinal) ? new Vector2(880, 320) : new Vector2(96, 96);
+        var set = new AnimationSet(name);
+        set.Add("play", new SpriteClip(Frames("Effects/" + name + "_", EffectFrames), 16f, loop: false));
+        set.DefaultState = "play";
+        obj.AddComponent<SpriteAnimator>().Set = set;
+        obj.AddComponent<SkillAnimation>();
+        return obj;
+    }
+
+    private static List<Picture?> Frames(string prefix, int count)
+    {
+        var frames = new List<Picture?>();
+        for (var i = 0; i < count; i++)
+        {
+            frames.Add(BuiltinResources.GetPicture(prefix + i.ToString(CultureInfo.InvariantCulture)));
+        }
+
+        return frames;
+    }
+
+    private static SceneObject WorldLabel(string name, SceneObject parent, float x, float y, int size)
+    {
+        var obj = new SceneObject(name, parent) { LocalPosition = new Vector2(x, y) };
+        obj.AddComponent<UIRect>();
+        var label = obj.AddComponent<Label>();
+        label.FontSize = size;
+        label.Alignment = UIAlignment.Center;
+        return obj;
+    }
+
+    private static SceneObject Bar(string name, SceneObject parent, float y, Color color, float max)
+    {
+        var obj = new SceneObject(name, parent) { LocalPosition = new Vector2(0, y) };
+        obj.AddComponent<UIRect>();
+        var slider = obj.AddComponent<Slider>();
+        slider.Max = max;
+        var fill = new SceneObject("Fill", obj);
+        fill.AddComponent<UIRect>();
+        fill.AddComponent<Image>().Color = color;
+        slider.FillRect = fill.GetComponent<UIRect>();
+        return obj;
+    }
+}

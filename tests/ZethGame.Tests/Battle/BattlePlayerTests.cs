@@ -1,0 +1,352 @@
+using System.Numerics;
+using ZethEngine;
+using ZethEngine.UI;
+using ZethGame.Tests.Foundation;
+
+namespace ZethGame.Tests.BattleTests;
+
+/// <summary>The player's turn in the real battle scene: the hit test, walking, casting, cancel, keys, auto battle, the HUD and items.</summary>
+[Collection("Statics")]
+public sealed class BattlePlayerTests : BattleSceneStatics
+{
+    private readonly List<string> _results = [];
+    private HeadlessHost? _host;
+
+    private HeadlessHost Host => _host!;
+
+    private static BattleField Field => RuntimeData.Instance.battleFieldUI!;
+
+    private static IEnumerable<BattleBlock> Cells(BattleBlockStatus status)
+    {
+        for (var x = 0; x < BattleField.MOVEBLOCK_MAX_X; x++)
+        {
+            for (var y = 0; y < BattleField.MOVEBLOCK_MAX_Y; y++)
+            {
+                if (Field.GetBlock(x, y) is { } block && block.Status == status)
+                {
+                    yield return block;
+                }
+            }
+        }
+    }
+
+    private static Vector2 ScreenOf(int x, int y) =>
+        Field.mainCamera!.WorldToScreen(new Vector2(BattleField.ToScreenX(x), BattleField.ToScreenY(y)));
+
+    /// <summary>The pack's mountain-road battle with the party on its free places, run to the first turn of the player.</summary>
+    private void StartPlayerTurn()
+    {
+        Tools.Seed(3);
+        Configer.IsAutoBattle = false;
+        // Enough inner force for the pack's opening palm, so the hero's first skill can be cast.
+        RuntimeData.Instance.Team.ForEach(r =>
+        {
+            r.maxmp = Math.Max(r.maxmp, 2000);
+            r.Reset(true);
+        });
+        var engine = RuntimeData.Instance.gameEngine!;
+        var definition = ResourceManager.Get<Battle>("山道_战斗")!;
+        var free = BattlePreparation.FreeFriendlySlots(definition).Count;
+        engine.BattleSelectRole_GeneratedBattle = BattlePreparation.Build(definition, RuntimeData.Instance.Team.Take(free).Select(r => r.Key!).ToList());
+        engine.BattleSelectRole_BattleCallback = _results.Add;
+        _host = GameHost();
+        Host.FrameSeconds = 1f / 10f;
+        Host.Engine.Start(SceneNames.Battle);
+        Assert.True(Host.RunUntil(() => RuntimeData.Instance.battleFieldUI is { Status: BattleStatus.UISelectMove, currentSprite.Team: 1 }, 3000), "no player turn came");
+    }
+
+    private void WalkToAction()
+    {
+        var green = Cells(BattleBlockStatus.HighLightGreen).First(b => b.X != Field.currentSprite!.X || b.Y != Field.currentSprite.Y);
+        Host.Click(ScreenOf(green.X, green.Y));
+        Assert.True(Host.RunUntil(() => Field.Status == BattleStatus.UISelectAction, 200));
+    }
+
+    [Theory]
+    [InlineData(-367f, 0)]
+    [InlineData(-353f, 1)]
+    [InlineData(-360f, -1)]
+    [InlineData(-433f, 0)]
+    [InlineData(433f, 10)]
+    [InlineData(434f, -1)]
+    public void ColumnsAreSquaresOfSixtySixOnAPitchOfEighty(float x, int column) => Assert.Equal(column, BattleField.ToLogicX(x));
+
+    [Theory]
+    [InlineData(-127f, 0)]
+    [InlineData(-113f, 1)]
+    [InlineData(-194f, -1)]
+    [InlineData(113f, 3)]
+    public void RowsAreSquaresOfSixtySixOnAPitchOfEighty(float y, int row) => Assert.Equal(row, BattleField.ToLogicY(y));
+
+    [Fact]
+    public void ATurnWalksOnAReleasedGreenCellThenCastsOnARedOne()
+    {
+        StartPlayerTurn();
+        var me = Field.currentSprite!;
+        Assert.Equal(BattleField.MoveHint, Field.SuggestText);
+        Assert.NotEmpty(Cells(BattleBlockStatus.HighLightGreen));
+        Assert.All(Cells(BattleBlockStatus.HighLightGreen), b => Assert.True(b.IsActive));
+
+        // Pressed off the grid, released over a green cell: that cell is chosen.
+        var green = Cells(BattleBlockStatus.HighLightGreen).First(b => b.X != me.X || b.Y != me.Y);
+        Host.Input.PointerPosition = new Vector2(4, 4);
+        Host.Input.SetButton(PointerButton.Left, true);
+        Host.Step();
+        Host.Input.PointerPosition = ScreenOf(green.X, green.Y);
+        Host.Step();
+        Host.Input.SetButton(PointerButton.Left, false);
+        Host.Step();
+        Assert.True(Host.RunUntil(() => Field.Status == BattleStatus.UISelectAction, 200));
+        Assert.Equal((green.X, green.Y), (me.X, me.Y));
+        Assert.Equal(BattleField.ActionHint, Field.SuggestText);
+        Assert.True(Field.spriteActionMenu!.ActiveSelf);
+
+        var red = Cells(BattleBlockStatus.HighLightRed).ToList();
+        Assert.NotEmpty(red);
+        Assert.All(Cells(BattleBlockStatus.HighLightBlue), b => Assert.False(b.IsActive));
+        Assert.NotEmpty(Field.skillSelectPanel!.selectContent!.Children);
+        Host.Click(ScreenOf(red[0].X, red[0].Y));
+        Assert.NotEqual(BattleStatus.UISelectAction, Field.Status);
+        Assert.True(Host.RunUntil(() => !ReferenceEquals(Field.currentSprite, me) || _results.Count > 0 || Field.resultUI!.msgBox2!.Owner.ActiveSelf, 2000));
+    }
+
+    [Fact]
+    public void CancelRollsBackOnlyAfterAWalkAndTheKeysActOnlyInTheActionMenu()
+    {
+        StartPlayerTurn();
+        var me = Field.currentSprite!;
+        var start = (me.X, me.Y);
+
+        // Keys outside the action menu do nothing; Escape in the move range is the cancel button.
+        Host.Press(Key.R);
+        Assert.Equal(BattleStatus.UISelectMove, Field.Status);
+        Host.Press(Key.Escape);
+        Assert.Equal(BattleStatus.UISelectAction, Field.Status);
+        Assert.Equal(start, (me.X, me.Y));
+        Host.Press(Key.Escape);
+        Assert.Equal(BattleStatus.UISelectAction, Field.Status);
+
+        Host.Press(Key.W);
+        Assert.Equal(BattleStatus.UISelectMove, Field.Status);
+        WalkToAction();
+        Assert.NotEqual(start, (me.X, me.Y));
+        Host.Press(Key.Escape);
+        Assert.Equal((BattleStatus.UISelectAction, start), (Field.Status, (me.X, me.Y)));
+
+        // Q and E pressed together: the list opens, the item menu does not.
+        Host.Input.SetKey(Key.E, true);
+        Host.Input.SetKey(Key.Q, true);
+        Host.Step();
+        Host.Input.SetKey(Key.E, false);
+        Host.Input.SetKey(Key.Q, false);
+        Host.Step();
+        Assert.True(Field.BattleRoleListPanelObj!.ActiveSelf);
+        Assert.Equal(BattleStatus.UISelectAction, Field.Status);
+
+        // The item menu closes with Escape.
+        Field.BattleRoleListPanelObj.SetActive(false);
+        Host.Press(Key.E);
+        Assert.Equal(BattleStatus.UISelectItem, Field.Status);
+        Assert.True(Field.itemPanelObj!.ActiveSelf);
+        Host.Press(Key.Escape);
+        Assert.Equal(BattleStatus.UISelectAction, Field.Status);
+        Assert.False(Field.itemPanelObj.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(BattleStatus.UISelectAction)]
+    [InlineData(BattleStatus.UISelectItem)]
+    [InlineData(BattleStatus.UISelectSkill)]
+    public void AutoBattleSwitchedOnInAPickHandsTheTurnToTheAI(BattleStatus status)
+    {
+        StartPlayerTurn();
+        var me = Field.currentSprite!;
+        Field.Status = status;
+        var casts = Field.LogText.Length;
+
+        Field.OnAuttoBattleSet(true);
+
+        Assert.True(Field._isAI);
+        Assert.False(Field.spriteActionMenu!.ActiveSelf);
+        Assert.False(Field.itemPanelObj!.ActiveSelf);
+        Assert.True(Host.RunUntil(() => !ReferenceEquals(Field.currentSprite, me) || _results.Count > 0 || Field.resultUI!.msgBox2!.Owner.ActiveSelf, 2000));
+        Assert.True(Field.LogText.Length > casts);
+    }
+
+    [Fact]
+    public void TheBattleRunsFastWhileItsSceneIsOpenAndAtNormalSpeedAfter()
+    {
+        Configer.IsSpeedUp = true;
+        StartPlayerTurn();
+        Assert.Equal(BattleField.FastTimeScale, Time.TimeScale);
+        Field.configUI!.Owner.Find("SpeedUpToggle")!.GetComponent<Toggle>()!.IsOn = false;
+        Assert.Equal((BattleField.NormalTimeScale, false), (Time.TimeScale, Configer.IsSpeedUp));
+
+        Host.Engine.RegisterScene("Empty", _ => new SceneObject("Nothing"));
+        Scenes.Load("Empty");
+        Host.Step(2);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(300f, 320.6f)]
+    [InlineData(330f, 330f)]
+    public void TheCameraKeepsTheDesignWidthOnAWideScreen(float size, float adjusted) =>
+        Assert.Equal(adjusted, CameraAdjustUI.Adjusted(size, 1280f / 720f, 1140f), 1);
+
+    [Theory]
+    [InlineData("cooldown", 0.4f, false, false)]
+    [InlineData("seal", 0f, true, false)]
+    [InlineData("rage", 0f, false, true)]
+    public void ASkillButtonShowsItsCooldownSealAndPayment(string state, float fill, bool sealTag, bool faded)
+    {
+        StartPlayerTurn();
+        FixtureStore.Store<Skill>("<skill name=\"测试掌\" cd=\"5\" icon=\"skill_fist\" basepower=\"1\"/>");
+        var me = Field.currentSprite!;
+        var skill = new SkillInstance { name = "测试掌", level = 1, Owner = me.Role };
+        var unique = new UniqueSkillInstance(new UniqueSkill { Name = "测试掌.开山", CastCd = 0, CostBall = 7 }, skill);
+        switch (state)
+        {
+            case "cooldown":
+                skill.CurrentCd = 2;
+                break;
+            case "seal":
+                me.AddBuff(new BuffInstance { buff = new Buff { Name = "诸般封印" }, Owner = me, LeftRound = 3 });
+                break;
+        }
+
+        var item = Host.Engine.Templates.Instantiate(BattleHudLayout.SkillItemPath, Field.SkillSelectPanelObj)!.GetComponent<BattleSkillSelectItemUI>()!;
+        item.Bind(state == "rage" ? unique : skill, me);
+
+        Assert.Equal(fill, item.Owner.Find("IconImage/CoolDownImage")!.GetComponent<Image>()!.FillAmount, 3);
+        Assert.Equal(sealTag, item.Owner.Find("IconImage/SealTag")!.ActiveSelf);
+        Assert.Equal(faded, item.Owner.Find("IconImage")!.GetComponent<Image>()!.Color == BattleSkillSelectItemUI.FadedIcon);
+        if (state == "rage")
+        {
+            Assert.Equal(("测试掌", "开山"), (PanelKit.LabelOf(item.Owner, "Text")!.Text, PanelKit.LabelOf(item.Owner, "TextUnique")!.Text));
+        }
+    }
+
+    [Theory]
+    [InlineData(SkillStatus.NoBalls, "你没有足够的怒气释放该技能")]
+    [InlineData(SkillStatus.NoCd, "该技能尚未冷却")]
+    [InlineData(SkillStatus.NoMp, "你没有足够的内力释放该技能")]
+    public void ASkillThatCannotBeCastOnlyPopsWhy(SkillStatus status, string pop)
+    {
+        StartPlayerTurn();
+        WalkToAction();
+        var me = Field.currentSprite!;
+        var current = me.CurrentSkill;
+        var button = Field.skillSelectPanel!.selectContent!.Children[0].GetComponent<BattleSkillSelectItemUI>()!;
+        var skill = button.Skill!;
+        switch (status)
+        {
+            case SkillStatus.NoBalls:
+                me.Role!.balls = -1;
+                break;
+            case SkillStatus.NoCd:
+                skill.CurrentCd = 3;
+                break;
+            case SkillStatus.NoMp:
+                me.Role!.mp = -1;
+                break;
+        }
+
+        Assert.Equal(status, skill.Status);
+        Host.Click(UISystem.ScreenBoundsOf(button.Owner.Find("Button")!)!.Value.Center);
+        Assert.Equal(pop, Field.PopTexts[^1]);
+        Assert.Same(current, me.CurrentSkill);
+    }
+
+    [Fact]
+    public void AnItemTooSoonIsRefusedWithTheRoundsLeftAndAHeavyWoundHalvesTheCure()
+    {
+        StartPlayerTurn();
+        RuntimeData.Instance.GameMode = "hard";
+        var me = Field.currentSprite!;
+        FixtureStore.Store<Item>("<item name=\"测试丹\" type=\"0\" cd=\"2\"><trigger name=\"AddHp\" argvs=\"101\"/></item>");
+        var item = ItemInstance.Generate("测试丹", false)!;
+        RuntimeData.Instance.addItem(item, 1);
+        var count = RuntimeData.Instance.Items[item];
+
+        me.ItemCd = 2;
+        Field.OnUseItemTarget(item, me);
+        Host.Step();
+        Assert.True(Field.messageBoxObj!.ActiveSelf);
+        Assert.Contains("少侠，你吃药太频繁了会气血失调的！【还需要2回合】", Host.VisibleTexts);
+        Assert.Equal(count, RuntimeData.Instance.Items[item]);
+        Field.messageBoxObj.GetComponent<MessageBoxUI>()!.OnConfirmed();
+        Assert.Equal(BattleStatus.UISelectItem, Field.Status);
+
+        me.ItemCd = 0;
+        me.Hp = 1;
+        me.AddBuff(new BuffInstance { buff = new Buff { Name = "重伤" }, Owner = me, LeftRound = 3 });
+        Field.OnUseItemTarget(item, me);
+        Assert.Equal(51, me.Hp);
+        Assert.Contains(me.Role!.Name + "生命值恢复50", Field.LogText, StringComparison.Ordinal);
+        Assert.Contains("由于重伤效果,恢复效果减半！", Field.LogText, StringComparison.Ordinal);
+
+        Assert.Equal(count - 1, RuntimeData.Instance.Items.GetValueOrDefault(item));
+        Assert.Equal(2, me.ItemCd);
+    }
+
+    [Fact]
+    public void AnEarnedAdvertRevivesThePartyInPlaceOnItsStartCellsAndTheClockStartsAgain()
+    {
+        StartPlayerTurn();
+        var adverts = ScriptedAdvertService.Install(Host);
+        var me = Field.currentSprite!;
+        var start = (me.battleRole!.X, me.battleRole.Y);
+        me.SetPos(start.X == 0 ? 1 : 0, start.Y);
+        me.Hp = 5;
+        var enemy = Field.Sprites.First(s => s.Team != 1);
+        enemy.Hp = 7;
+
+        Field.Status = BattleStatus.Lose;
+        Assert.True(Field.resultUI!.msgBox2!.Owner.ActiveSelf);
+        Field.resultUI.msgBox2.OnConfirmed();
+        adverts.Rewarded!.Watch(true);
+        Host.Step(3);
+
+        Assert.Contains("我方全体成员复活！一定能赢！", Field.LogText, StringComparison.Ordinal);
+        Assert.Equal((me.Role!.maxhp, start), (me.Hp, (me.X, me.Y)));
+        Assert.Equal(7, enemy.Hp);
+        Assert.True(Field.BattleTimestamp < 100);
+        Assert.All(Field.Sprites.GroupBy(s => s.Role), g => Assert.Single(g));
+        Assert.Empty(_results);
+    }
+
+    [Fact]
+    public void RageFromAnItemStopsAtSixBalls()
+    {
+        StartPlayerTurn();
+        var me = Field.currentSprite!;
+        me.Balls = 5;
+        FixtureStore.Store<Item>("<item name=\"测试怒丹\" type=\"0\"><trigger name=\"Balls\" argvs=\"3\"/></item>");
+        var item = ItemInstance.Generate("测试怒丹", false)!;
+        RuntimeData.Instance.addItem(item, 1);
+        Assert.Equal(3, item.TryUse(me.Role!, me.Role!).Balls);
+        Field.OnUseItemTarget(item, me);
+
+        Assert.Equal(6, me.Balls);
+        Assert.Contains(me.PendingAttackInfos, t => t.text == "怒气+3");
+    }
+}
+
+/// <summary>The pack holds what battle preparation draws from.</summary>
+public sealed class BattlePreparationContentTests : BattleSceneStatics
+{
+    [Fact]
+    public void EveryRandomTemplateAndTheBasicArtAreInThePackAndStayOutOfTheArena()
+    {
+        foreach (var key in BattlePreparation.RandomTemplates)
+        {
+            var role = ResourceManager.Get<Role>(key);
+            Assert.True(role != null, "no template " + key);
+            Assert.False(role.Arena, key + " would fight in the arena");
+            Assert.NotNull(Resource.GetImage(role.Head));
+        }
+
+        Assert.NotNull(ResourceManager.Get<InternalSkill>(BattlePreparation.RandomInternalSkill));
+    }
+}

@@ -1,0 +1,178 @@
+using Xunit.Abstractions;
+using ZethGame.Tests.Foundation;
+using ZethGame.Tests.Model.Rules;
+
+namespace ZethGame.Tests.StoryTests;
+
+/// <summary>
+/// The whole world of the shipped pack: every key the game's code names is there, and a walk from a new
+/// game reaches every story, map, battle, shop, touch set-up and sect, using every keyword the engine
+/// plays. What the world does not hold yet is listed below with its reason; the lists fail as soon as
+/// an entry is no longer true, so they only ever shrink.
+/// </summary>
+[Collection("Statics")]
+public sealed class WorldContentTests : FoundationStatics
+{
+    // Keys the world does not hold yet. Each waits for the content that uses it.
+    private static readonly Dictionary<string, string> PendingKeys = new()
+    {
+    };
+
+    // Records in the pack that no road of the world leads to yet, with the reason.
+    private static readonly Dictionary<string, string> Unreached = new()
+    {
+        ["battle " + CommonSettings.TEST_BATTLE] = "the test battle is opened by hand, from the log console",
+        ["battle 药王谷_切磋"] = "the healers' sparring battle has no place on the map yet",
+    };
+
+    // Keywords the reachable world does not use yet, with what will bring them in.
+    private static readonly Dictionary<string, string> PendingKeywords = Pending(
+        ("the project's own page has no address yet, so the about page offers no link",
+            ["scene url", "action URL"]),
+        ("the tower and ladder choices and their results are stand-in screens; the world's tower stories come with them",
+            ["scene nextTower", "scene nextHuashan"]),
+        ("the code's own continuations (story built in code, settings, rounds, puzzle level, re-roll of the hero) are not yet written into the world",
+            ["scene runtimestory", "scene clear", "scene addround", "scene zhenlonglevel", "scene rollroll"]));
+
+    private readonly ITestOutputHelper _output;
+
+    public WorldContentTests(ITestOutputHelper output)
+    {
+        _output = output;
+        ShippedPack.UseXmlBundle();
+        ResourceManager.Init();
+    }
+
+    /// <summary>Every key the code looks up by name, from the code's own name tables where it has them.</summary>
+    public static IEnumerable<(string Kind, string Key)> HardCodedKeys()
+    {
+        foreach (var story in new[]
+                 {
+                     "新手村_出生", "新生村_出生", "aboutus_main", GameEngine.TutorialStory, MapLocationUI.TaskBlockedStory,
+                     "original_试炼之地.失败", "霹雳堂_胜利", "珍珑棋局_胜利", "珍珑棋局_失败", "original_华山论剑分枝判断",
+                     "洗练_没有装备", "洗练_洗练成功", "洗练选择", "mainStory_黑暗的阴影1", "mainStory_神秘剑客1", "mainStory_紧急1",
+                 })
+        {
+            yield return ("story", story);
+        }
+
+        yield return ("map", "大地图");
+        yield return ("map", "同福客栈");
+        foreach (var battle in new[] { CommonSettings.TEST_BATTLE, "试炼之地_战斗", "珍珑棋局_战斗" })
+        {
+            yield return ("battle", battle);
+        }
+
+        yield return ("tower", "华山论剑");
+        yield return ("touch", "测试");
+        foreach (var role in new[] { "主角", "女主", "佟湘玉", "白展堂", "北丑", "墨栗", "平一指" })
+        {
+            yield return ("role", role);
+        }
+
+        foreach (var role in RuntimeData.StartingRoster.Concat(HeroRoll.CompanionLists.SelectMany(l => l)))
+        {
+            yield return ("role", role);
+        }
+
+        foreach (var item in new[] { "大还丹", "小还丹", "黑玉断续膏", "刀", "洗练书", HeroRoll.NewcomerGift }
+                     .Concat(HeroRoll.AllItemKeys())
+                     .Concat(ZhenlongqijuLogic.randomWuqiName)
+                     .Concat(ZhenlongqijuLogic.randomFangju)
+                     .Concat(ZhenlongqijuLogic.randomShipin))
+        {
+            yield return ("item", item);
+        }
+
+        foreach (var resource in new[]
+                 {
+                     "音乐.武侠回忆", "音乐.开场", "音乐.七夕", "音乐.七秀", "音乐.游戏失败", "地图.客栈", "物品.剑谱",
+                     "town.zhangpeng_gray", "人物.主角", "人物.女主",
+                 }
+                 .Concat(CommonSettings.randomBattleMusics)
+                 .Concat(RollRoleUI.Heads))
+        {
+            yield return ("resource", resource);
+        }
+
+        foreach (var talent in CommonSettings.EnemyRandomTalentsList
+                     .Concat(CommonSettings.EnemyRandomTalentListCrazyDefence)
+                     .Concat(CommonSettings.EnemyRandomTalentListCrazyAttack)
+                     .Concat(CommonSettings.EnemyRandomTalentListCrazyOther)
+                     .Concat(AttackLogic.TalentNames))
+        {
+            yield return ("resource", "天赋." + talent);
+        }
+    }
+
+    private static Dictionary<string, string> Pending(params (string Reason, string[] Entries)[] groups) =>
+        groups.SelectMany(g => g.Entries.Select(e => (e, g.Reason))).ToDictionary(p => p.e, p => p.Reason);
+
+    [Fact]
+    public void EveryKeyTheCodeNamesIsInThePackOrListedAsPending()
+    {
+        var missing = HardCodedKeys().Distinct()
+            .Where(k => !WorldWalk.Exists(k.Kind, k.Key))
+            .Select(k => k.Kind + " " + k.Key)
+            .ToList();
+        var unlisted = missing.Where(k => !PendingKeys.ContainsKey(k)).ToList();
+        Assert.True(unlisted.Count == 0, "missing from the pack: " + string.Join(", ", unlisted));
+        var stale = PendingKeys.Keys.Except(missing).ToList();
+        Assert.True(stale.Count == 0, "in the pack now, drop from the pending list: " + string.Join(", ", stale));
+    }
+
+    [Fact]
+    public void TheWalkFromANewGameFindsEveryPlaceItNamesInThePack()
+    {
+        var walk = WorldWalk.FromNewGame();
+        Assert.Empty(walk.Missing);
+    }
+
+    [Theory]
+    [InlineData("story")]
+    [InlineData("map")]
+    [InlineData("battle")]
+    [InlineData("shop")]
+    [InlineData("touch")]
+    [InlineData("menpai")]
+    public void TheWalkFromANewGameReachesEveryRecordOfTheKind(string kind)
+    {
+        var walk = WorldWalk.FromNewGame();
+        var all = kind switch
+        {
+            "story" => ResourceManager.GetAllOrEmpty<ZethGame.Story>().Select(s => s.Name),
+            "map" => ResourceManager.GetAllOrEmpty<ZethGame.Map>().Select(m => m.Name),
+            "battle" => ResourceManager.GetAllOrEmpty<Battle>().Select(b => b.Key),
+            "shop" => ResourceManager.GetAllOrEmpty<Shop>().Select(s => s.PK),
+            "touch" => ResourceManager.GetAllOrEmpty<ZETHTouch>().Select(t => t.PK),
+            _ => ResourceManager.GetAllOrEmpty<Menpai>().Select(m => m.Name),
+        };
+        var unreached = all.Where(key => !walk.Has(kind, key)).Select(key => kind + " " + key).ToList();
+        var unlisted = unreached.Where(k => !Unreached.ContainsKey(k)).ToList();
+        Assert.True(unlisted.Count == 0, "no road leads to " + string.Join(", ", unlisted));
+        var stale = Unreached.Keys.Where(k => k.StartsWith(kind + " ", StringComparison.Ordinal)).Except(unreached).ToList();
+        Assert.True(stale.Count == 0, "reached now, drop from the unreached list: " + string.Join(", ", stale));
+    }
+
+    [Fact]
+    public void TheReachableWorldUsesEveryKeywordAndBattleTypeOrListsItAsPending()
+    {
+        var walk = WorldWalk.FromNewGame();
+        var actions = StoryContentTests.WorldActions.Concat(MapUI.GrowthKeywords).ToList();
+        Assert.Equal((31, 61, 47), (StoryContentTests.SceneKeywords.Length, actions.Count, ConditionTableTests.Keywords.Length));
+
+        var unused = StoryContentTests.SceneKeywords.Where(k => !walk.SceneKeywords.Contains(k)).Select(k => "scene " + k)
+            .Concat(actions.Where(k => !walk.ActionKeywords.Contains(k)).Select(k => "action " + k))
+            .Concat(ConditionTableTests.Keywords.Where(k => !walk.ConditionKeywords.Contains(k)).Select(k => "condition " + k))
+            .Concat(Enum.GetValues<BattleType>().Where(t => !walk.BattleTypes.Contains(t)).Select(t => "battle type " + t))
+            .ToList();
+        _output.WriteLine($"scene {31 - unused.Count(u => u.StartsWith("scene ", StringComparison.Ordinal))}/31, "
+            + $"action {61 - unused.Count(u => u.StartsWith("action ", StringComparison.Ordinal))}/61, "
+            + $"condition {47 - unused.Count(u => u.StartsWith("condition ", StringComparison.Ordinal))}/47, "
+            + $"battle types {walk.BattleTypes.Count}/6");
+        var unlisted = unused.Where(k => !PendingKeywords.ContainsKey(k)).ToList();
+        Assert.True(unlisted.Count == 0, "the reachable world never uses " + string.Join(", ", unlisted));
+        var stale = PendingKeywords.Keys.Except(unused).ToList();
+        Assert.True(stale.Count == 0, "used now, drop from the pending list: " + string.Join(", ", stale));
+    }
+}

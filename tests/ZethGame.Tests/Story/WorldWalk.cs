@@ -1,0 +1,299 @@
+namespace ZethGame.Tests.StoryTests;
+
+/// <summary>
+/// Everything a player can reach from a new game, found by following the loaded definitions the way the
+/// scene controller and the story interpreter do: map events, story results and actions, timers, the
+/// newbie task, global triggers, sects, towers, the arena, the trial ground, the ladder and the puzzle.
+/// The walk records which scene, action and condition keywords and which battle types the reachable
+/// places use.
+/// </summary>
+internal sealed class WorldWalk
+{
+    private readonly Queue<(string Kind, string Key)> _todo = new();
+
+    public HashSet<(string Kind, string Key)> Reached { get; } = [];
+
+    public HashSet<string> SceneKeywords { get; } = [];
+
+    public HashSet<string> ActionKeywords { get; } = [];
+
+    public HashSet<string> ConditionKeywords { get; } = [];
+
+    public HashSet<BattleType> BattleTypes { get; } = [];
+
+    /// <summary>What a reachable place names but the pack lacks, as "where: kind key".</summary>
+    public List<string> Missing { get; } = [];
+
+    public static WorldWalk FromNewGame()
+    {
+        var walk = new WorldWalk();
+
+        // The title's new game plays the long opening, a later playthrough the short one; the title's
+        // about button plays the credits.
+        walk.Visit("new game", "story", "新生村_出生");
+        walk.Visit("new game", "story", "新手村_出生");
+        walk.Visit("title", "story", "aboutus_main");
+
+        // The touch game opened without a set-up of its own plays the controller's default one.
+        walk.Visit("touch game", "touch", "测试");
+        foreach (var trigger in ResourceManager.GetAllOrEmpty<GlobalTrigger>())
+        {
+            walk.Conditions(trigger.Conditions);
+            walk.Visit("global trigger", "story", trigger.story);
+        }
+
+        walk.Run();
+        return walk;
+    }
+
+    public bool Has(string kind, string? key) => Reached.Contains((kind, key ?? ""));
+
+    private void Run()
+    {
+        while (_todo.TryDequeue(out var node))
+        {
+            switch (node.Kind)
+            {
+                case "story":
+                    WalkStory(ResourceManager.Get<ZethGame.Story>(node.Key)!);
+                    break;
+                case "map":
+                    WalkMap(ResourceManager.Get<ZethGame.Map>(node.Key)!);
+                    break;
+                case "task":
+                    WalkTask(ResourceManager.Get<Task>(node.Key)!);
+                    break;
+                case "tower":
+                    WalkTower(ResourceManager.Get<Tower>(node.Key)!);
+                    break;
+                case "menpai":
+                    Visit(node.Key, "story", ResourceManager.Get<Menpai>(node.Key)!.story);
+                    break;
+            }
+        }
+    }
+
+    private void WalkStory(ZethGame.Story story)
+    {
+        foreach (var action in story.Actions)
+        {
+            ActionKeywords.Add(action.type ?? "");
+            Action(story.Name!, action);
+        }
+
+        foreach (var result in story.Results)
+        {
+            Conditions(result.Conditions);
+            Scene(story.Name!, result.type, result.value);
+        }
+    }
+
+    private void WalkMap(ZethGame.Map map)
+    {
+        foreach (var unit in map.MapUnits)
+        {
+            foreach (var e in unit.Events)
+            {
+                Conditions(e.Conditions);
+                Scene(map.Name + "/" + unit.name, e.type, e.value);
+            }
+        }
+    }
+
+    private void WalkTask(Task task)
+    {
+        // A marker outside the task's places tells the player so, while the task runs.
+        Visit(task.Name, "story", MapLocationUI.TaskBlockedStory);
+        foreach (var finish in task.Finishes)
+        {
+            Conditions(finish.Conditions);
+        }
+
+        if (task.Result != null)
+        {
+            Conditions(task.Result.Conditions);
+            Scene(task.Name, task.Result.type, task.Result.value);
+        }
+    }
+
+    private void WalkTower(Tower tower)
+    {
+        Conditions(tower.Conditions);
+        foreach (var stage in tower.Maps)
+        {
+            Visit(tower.Key, "battle", stage.Key);
+            // Besides items, a stage may reward ingots, which are no item.
+            foreach (var reward in stage.Items.Where(r => r.Key != SceneSelectUI.YuanbaoReward))
+            {
+                Visit(tower.Key, "item", reward.Key);
+            }
+        }
+    }
+
+    private void Action(string where, StoryAction action)
+    {
+        var fields = MapUI.SplitValue(action.value);
+        switch (action.type)
+        {
+            case "BATTLE":
+                StoryBattle(where, action.value);
+                break;
+            case "TOUCH":
+                Visit(where, "touch", fields[0]);
+                break;
+            case "SHOP":
+                Visit(where, "shop", fields[0]);
+                break;
+            case "SET_TIME_KEY" when fields.Length >= 3:
+                Visit(where, "story", fields[2]);
+                break;
+            case "SET_MAP":
+                Visit(where, "map", action.value);
+                break;
+            case "NEWBIE":
+                Visit(where, "task", action.value);
+                break;
+            case "SELECT_MENPAI":
+                AllSects(where);
+                break;
+            case "JOIN":
+            case "FOLLOW":
+                Visit(where, "role", action.value);
+                break;
+            case "ITEM":
+                Visit(where, "item", fields[0]);
+                break;
+        }
+    }
+
+    private void Scene(string? where, string? type, string? value)
+    {
+        type ??= "";
+        SceneKeywords.Add(type);
+        switch (type)
+        {
+            case "story":
+                Visit(where, "story", value);
+                break;
+            case "map":
+                Visit(where, "map", value);
+                break;
+            case "battle":
+                StoryBattle(where, value);
+                break;
+            case "shop":
+                Visit(where, "shop", value);
+                break;
+            case "join":
+                Visit(where, "role", value);
+                break;
+            case "item":
+            case "randomitem":
+                Visit(where, "item", MapUI.SplitValue(value)[0]);
+                break;
+            case "menpai":
+                AllSects(where);
+                break;
+            case "tower":
+                BattleTypes.Add(BattleType.Tower);
+                foreach (var tower in ResourceManager.GetAllOrEmpty<Tower>())
+                {
+                    Visit(where, "tower", tower.Key);
+                }
+
+                break;
+            case "huashan":
+                BattleTypes.Add(BattleType.Huashan);
+                Visit(where, "tower", "华山论剑");
+                Visit(where, "story", "original_华山论剑分枝判断");
+                break;
+            case "arena":
+                BattleTypes.Add(BattleType.Arena);
+                foreach (var battle in ResourceManager.GetAllOrEmpty<Battle>().Where(b => b.IsArena))
+                {
+                    Visit(where, "battle", battle.Key);
+                }
+
+                break;
+            case "trial":
+                BattleTypes.Add(BattleType.Trial);
+                Visit(where, "battle", "试炼之地_战斗");
+                Visit(where, "story", "霹雳堂_胜利");
+                Visit(where, "story", "original_试炼之地.失败");
+                foreach (var own in ResourceManager.GetAllOrEmpty<ZethGame.Story>().Where(s => s.Name!.StartsWith("霹雳堂_", StringComparison.Ordinal)))
+                {
+                    Visit(where, "story", own.Name);
+                }
+
+                break;
+            case "zhenlongqiju":
+                BattleTypes.Add(BattleType.Zhenlongqiju);
+                Visit(where, "battle", "珍珑棋局_战斗");
+                Visit(where, "story", "珍珑棋局_胜利");
+                Visit(where, "story", "珍珑棋局_失败");
+                break;
+            case "tutorial":
+                Visit(where, "story", GameEngine.TutorialStory);
+                break;
+            case "xilian":
+                Visit(where, "story", "洗练选择");
+                Visit(where, "story", "洗练_没有装备");
+                Visit(where, "story", "洗练_洗练成功");
+                break;
+        }
+    }
+
+    private void StoryBattle(string? where, string? key)
+    {
+        BattleTypes.Add(BattleType.Common);
+        Visit(where, "battle", key);
+    }
+
+    private void AllSects(string? where)
+    {
+        foreach (var sect in ResourceManager.GetAllOrEmpty<Menpai>())
+        {
+            Visit(where, "menpai", sect.Name);
+        }
+    }
+
+    private void Conditions(IEnumerable<Condition> conditions)
+    {
+        foreach (var condition in conditions)
+        {
+            ConditionKeywords.Add(condition.type ?? "");
+        }
+    }
+
+    private void Visit(string? where, string kind, string? key)
+    {
+        key ??= "";
+        if (!Reached.Add((kind, key)))
+        {
+            return;
+        }
+
+        if (!Exists(kind, key))
+        {
+            Missing.Add(where + ": " + kind + " " + key);
+            return;
+        }
+
+        _todo.Enqueue((kind, key));
+    }
+
+    internal static bool Exists(string kind, string key) => kind switch
+    {
+        "story" => ResourceManager.Get<ZethGame.Story>(key) != null,
+        "map" => ResourceManager.Get<ZethGame.Map>(key) != null,
+        "battle" => ResourceManager.Get<Battle>(key) != null,
+        "shop" => ResourceManager.Get<Shop>(key) != null,
+        "role" => ResourceManager.Get<Role>(key) != null,
+        "item" => Item.GetItem(key) != null,
+        "task" => ResourceManager.Get<Task>(key) != null,
+        "touch" => ResourceManager.Get<ZETHTouch>(key) != null,
+        "tower" => ResourceManager.Get<Tower>(key) != null,
+        "menpai" => ResourceManager.Get<Menpai>(key) != null,
+        _ => ResourceManager.Get<Resource>(key) != null,
+    };
+}

@@ -1,0 +1,34 @@
+using ContentGen.Imaging;
+
+namespace ContentGen.Generators.Icons;
+
+/// <summary>
+/// The skill pictures of the battle's skill bar, one per family of arts: each is the family's weapon
+/// (or a fist, a fan of darts, a flame) before a round seal of the family's colour.
+/// </summary>
+public static class SkillIcons
+{
+    public static IReadOnlyList<ItemIcon> All { get; } = new[]
+    {
+        new ItemIcon("skill_fist", icon => OnSeal(icon, Rgb.Hex("8C3B2A"), WeaponIcons.Gauntlet)),
+        new ItemIcon("skill_sword", icon => OnSeal(icon, Rgb.Hex("2F5E7A"), WeaponIcons.Sword)),
+        new ItemIcon("skill_blade", icon => OnSeal(icon, Rgb.Hex("6B5A2A"), WeaponIcons.Saber)),
+        new ItemIcon("skill_odd", icon => OnSeal(icon, Rgb.Hex("4A3B6E"), WeaponIcons.ChainWhip)),
+        new ItemIcon("skill_special", icon => OnSeal(icon, Rgb.Hex("7A2E25"), Flame)),
+    };
+
+    private static void OnSeal(IconComposer icon, Rgb seal, Action<IconComposer> draw)
+    {
+        icon.Back.Ellipse(32, 32, 29, 29, seal, Shading.Round);
+        icon.Back.Glow(32, 32, 24, seal, 0.5);
+        draw(icon);
+    }
+
+    /// <summary>A tongue of golden fire, for the arts that are no weapon's.</summary>
+    private static void Flame(IconComposer icon)
+    {
+        var p = icon.Main;
+        p.Fill(IconPainter.Blob(IconPainter.Pts(32, 8, 44, 28, 46, 42, 38, 54, 26, 54, 18, 42, 22, 30, 28, 34), 6), Rgb.Hex("E8742B"), Shading.Soft);
+        p.Fill(IconPainter.Blob(IconPainter.Pts(32, 22, 39, 36, 38, 48, 32, 52, 26, 48, 25, 38), 6), Rgb.Hex("F7D154"), Shading.Soft);
+    }
+}

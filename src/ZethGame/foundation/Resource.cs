@@ -162,7 +162,7 @@ public sealed class Resource : BasePojo
     }
 
     /// <summary>
-    /// Decodes the map pictures of the "地图." keys a test picks ahead of their first use, several at once,
+    /// Decodes the map pictures of the "地图." keys a test picks ahead of their first use, one after another,
     /// looking the keys up in a resource table's text (first record of a key, as the store keeps it)
     /// rather than in the store, which may not be filled yet; safe beside the game's thread. Nothing for a
     /// table that does not read or keys it lacks.
@@ -195,7 +195,10 @@ public sealed class Resource : BasePojo
             }
         }
 
-        System.Threading.Tasks.Parallel.ForEach(pictures.Distinct(StringComparer.OrdinalIgnoreCase), AssetBundleManager.DecodeMapAhead);
+        foreach (var picture in pictures.Distinct(StringComparer.OrdinalIgnoreCase))
+        {
+            AssetBundleManager.DecodeMapAhead(picture);
+        }
     }
 
     /// <summary>Picture and audio paths count only up to their first ".", so a value may carry its extension.</summary>

@@ -21,20 +21,24 @@ public sealed class GameSetup : IGameSetup
 
     /// <summary>
     /// The serializers of the definition records, which the loading scene needs first, then the shipped
-    /// definition files parsed ahead, so that each loading frame only takes its files' records over, and the
-    /// title's backdrop decoded.
+    /// definition files parsed ahead, so that each loading frame only takes its files' records over, and
+    /// beside them the loading screens' backgrounds and the title's backdrop decoded.
     /// </summary>
     public void Prepare()
     {
         var texts = AssetBundleManager.ShippedXmlTexts();
-        var backdrop = texts == null ? null : System.Threading.Tasks.Task.Run(() => MainMenuScene.DecodeBackdropAhead(texts));
+        var pictures = texts == null ? null : System.Threading.Tasks.Task.Run(() =>
+        {
+            LoadingUI.DecodeBackgroundsAhead(texts);
+            MainMenuScene.DecodeBackdropAhead(texts);
+        });
         Tools.PrepareSerializers(ResourceManager.RecordTypes);
         if (texts != null)
         {
             ResourceManager.ReadAhead(texts);
         }
 
-        backdrop?.Wait();
+        pictures?.Wait();
     }
 
     // Sorted by name so that registration order (and so which of two clashing names wins) is the same

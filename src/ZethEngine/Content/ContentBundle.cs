@@ -233,9 +233,23 @@ public sealed class ContentBundle : IDisposable
         }
     }
 
-    /// <summary>The picture of that name, decoded once and then shared.</summary>
+    /// <summary>True once the picture of that name has been decoded (or found broken) and is kept.</summary>
+    public bool HasPicture(string name)
+    {
+        lock (_gate)
+        {
+            return name != null && _pictures.ContainsKey(name);
+        }
+    }
+
+    /// <summary>
+    /// The picture of that name, decoded once and then shared. The decoding runs outside the bundle's lock,
+    /// so pictures decoded on several threads at once (a start-up worker decoding ahead) do not wait for
+    /// each other; should two threads decode the same picture, the first one stored is the one shared.
+    /// </summary>
     public Picture? GetPicture(string name)
     {
+        byte[]? bytes;
         lock (_gate)
         {
             if (name == null || _disposed)
@@ -243,17 +257,29 @@ public sealed class ContentBundle : IDisposable
                 return null;
             }
 
-            if (!_pictures.TryGetValue(name, out var picture))
+            if (_pictures.TryGetValue(name, out var cached))
             {
-                var entry = Find(name, AssetKind.Picture);
-                var bytes = entry == null ? null : Read(entry);
-                picture = bytes == null ? null : Picture.Decode(name, bytes);
-                if (entry != null)
-                {
-                    _pictures[name] = picture;
-                }
+                return cached;
             }
 
+            var entry = Find(name, AssetKind.Picture);
+            if (entry == null)
+            {
+                return null;
+            }
+
+            bytes = Read(entry);
+        }
+
+        var picture = bytes == null ? null : Picture.Decode(name, bytes);
+        lock (_gate)
+        {
+            if (_pictures.TryGetValue(name, out var first))
+            {
+                return first;
+            }
+
+            _pictures[name] = picture;
             return picture;
         }
     }

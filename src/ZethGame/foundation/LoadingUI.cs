@@ -72,6 +72,18 @@ public sealed class LoadingUI : Behaviour
         _suggestTips.Clear();
     }
 
+    /// <summary>
+    /// Decodes every map picture a loading screen may draw its background from (the "地图." keys of the tip
+    /// and resource tables), on the start-up's worker: the draw among them stays the game's, and whichever
+    /// it picks is decoded by then.
+    /// </summary>
+    public static void DecodeBackgroundsAhead(Func<string, string?> textOf)
+    {
+        ArgumentNullException.ThrowIfNull(textOf);
+        Resource.DecodeMapsAhead(_ => true, textOf("resource_suggesttips"));
+        Resource.DecodeMapsAhead(_ => true, textOf("resource"));
+    }
+
     /// <summary>Shows a status line and a progress from 0 to 1.</summary>
     public void Show(float progress, string msg)
     {

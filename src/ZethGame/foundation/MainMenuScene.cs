@@ -28,7 +28,7 @@ public static class MainMenuScene
     public static void DecodeBackdropAhead(Func<string, string?> textOf)
     {
         ArgumentNullException.ThrowIfNull(textOf);
-        Resource.DecodeMapAhead(BackgroundKey, textOf("resource"));
+        Resource.DecodeMapsAhead(key => key == BackgroundKey, textOf("resource"));
     }
 
     public static void Build()

@@ -162,11 +162,12 @@ public sealed class Resource : BasePojo
     }
 
     /// <summary>
-    /// Decodes the map picture of a "地图." key ahead of its first use, looking the key up in the resource
-    /// table's text (first record of a key, as the store keeps it) rather than in the store, which may not
-    /// be filled yet; safe beside the game's thread. Nothing for a table that does not read or a key it lacks.
+    /// Decodes the map pictures of the "地图." keys a test picks ahead of their first use, one after another,
+    /// looking the keys up in a resource table's text (first record of a key, as the store keeps it)
+    /// rather than in the store, which may not be filled yet; safe beside the game's thread. Nothing for a
+    /// table that does not read or keys it lacks.
     /// </summary>
-    internal static void DecodeMapAhead(string key, string? resourceTable)
+    internal static void DecodeMapsAhead(Func<string, bool> isWanted, string? resourceTable)
     {
         if (resourceTable == null || CommonSettings.MOD_EDITOR_MODE)
         {
@@ -183,10 +184,20 @@ public sealed class Resource : BasePojo
             return;
         }
 
-        var value = table.Find(r => r.Record.PK == key).Record?.Value;
-        if (value != null)
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var pictures = new List<string>();
+        foreach (var (record, _) in table)
         {
-            AssetBundleManager.DecodeMapAhead(AssetName(PathOf(value)));
+            var key = record.PK;
+            if (key != null && seen.Add(key) && key.StartsWith("地图.", StringComparison.Ordinal) && isWanted(key) && record.Value != null)
+            {
+                pictures.Add(AssetName(PathOf(record.Value)));
+            }
+        }
+
+        foreach (var picture in pictures.Distinct(StringComparer.OrdinalIgnoreCase))
+        {
+            AssetBundleManager.DecodeMapAhead(picture);
         }
     }
 

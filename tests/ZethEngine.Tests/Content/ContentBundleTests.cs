@@ -142,6 +142,24 @@ public sealed class ContentBundleTests : CleanProcessTest
     }
 
     [Fact]
+    public void A_picture_asked_for_by_several_threads_at_once_is_one_shared_picture()
+    {
+        var bundle = OpenOk(MakeBundle());
+        Assert.False(bundle.HasPicture("地图"));
+
+        var pictures = new Picture?[16];
+        System.Threading.Tasks.Parallel.For(0, pictures.Length, i => pictures[i] = bundle.GetPicture(i % 2 == 0 ? "地图" : "DUP"));
+
+        Assert.True(bundle.HasPicture("地图"));
+        Assert.All(pictures.Where((_, i) => i % 2 == 0), p => Assert.Same(bundle.GetPicture("地图"), p));
+        Assert.All(pictures.Where((_, i) => i % 2 == 1), p => Assert.Same(bundle.GetPicture("dup"), p));
+        Assert.NotSame(pictures[0], pictures[1]);
+        Assert.False(bundle.HasPicture("nothing"));
+        Assert.Null(bundle.GetPicture("nothing"));
+        Assert.False(bundle.HasPicture("nothing"));
+    }
+
+    [Fact]
     public void A_broken_picture_in_a_bundle_is_null_and_a_warning()
     {
         var bundle = OpenOk(MakeBundle());

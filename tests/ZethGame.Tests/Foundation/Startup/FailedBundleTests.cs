@@ -10,15 +10,25 @@ public sealed class FailedBundleTests : StartupStatics
     private readonly string _gameFolder = Path.Combine(Path.GetTempPath(), "zethgame-tests", "broken-" + Guid.NewGuid().ToString("N"));
 
     [Theory]
-    [InlineData(AssetBundleManager.MapsBundle, true)]
-    [InlineData(AssetBundleManager.AudiosBundle, false)]
-    [InlineData(AssetBundleManager.XmlBundle, true)]
-    [InlineData(AssetBundleManager.XmlBundle, false)]
-    public void ABrokenOrMissingBundleShowsTheRedLineAndNeverReachesTheTitle(string broken, bool present)
+    [InlineData(AssetBundleManager.MapsBundle, true, false)]
+    [InlineData(AssetBundleManager.AudiosBundle, false, false)]
+    [InlineData(AssetBundleManager.XmlBundle, true, false)]
+    [InlineData(AssetBundleManager.XmlBundle, false, false)]
+    [InlineData(AssetBundleManager.MapsBundle, true, true)]
+    [InlineData(AssetBundleManager.CgsBundle, false, true)]
+    [InlineData(AssetBundleManager.XmlBundle, true, true)]
+    public void ABrokenOrMissingBundleShowsTheRedLineAndNeverReachesTheTitle(string broken, bool present, bool workerFirst)
     {
         PrepareGameFolder(broken, present);
         Platform.DataPath = _gameFolder;
         var host = GameHost();
+
+        // The start-up worker has tried every bundle before the first frame: the frames still report the same.
+        if (workerFirst)
+        {
+            GameSetup.Instance.Prepare();
+        }
+
         using var log = new LogCapture();
 
         host.Start();

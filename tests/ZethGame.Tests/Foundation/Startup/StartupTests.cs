@@ -95,6 +95,27 @@ public sealed class StartupTests : StartupStatics
     }
 
     [Fact]
+    public void TheStartUpWorkerDecodesEveryLoadingBackgroundThatTheLoadingScreenThenShows()
+    {
+        var host = GameHost();
+        GameSetup.Instance.Prepare();
+
+        var maps = ContentBundle.Open(AssetBundleManager.baseUrl + AssetBundleManager.MapsBundle).Bundle!;
+        var resource = ContentBundle.Open(AssetBundleManager.baseUrl + AssetBundleManager.XmlBundle).Bundle!.GetText("resource")!;
+        var keys = System.Xml.Linq.XDocument.Parse(resource).Root!.Elements("resource")
+            .Select(e => ((string)e.Attribute("key")!, ((string)e.Attribute("value")!).Split('.')[0].Split('/')[^1]))
+            .Where(r => r.Item1.StartsWith("地图.", StringComparison.Ordinal))
+            .ToList();
+        Assert.NotEmpty(keys);
+        Assert.All(keys, k => Assert.True(maps.HasPicture(k.Item2), k.Item1 + " was not decoded ahead"));
+
+        StartToTitle(host);
+
+        Assert.Same(maps, ((ContentBundleSource)AssetBundleManager.MapAssets!).Bundle);
+        Assert.All(LoadingUI.RandomMaps, key => Assert.Same(maps.GetPicture(keys.First(k => k.Item1 == key).Item2), Resource.GetImage(key)));
+    }
+
+    [Fact]
     public void GameMainFixesTheProcessSettingsOnceAndKeepsTheFirstOpenTime()
     {
         ToolsHelper.UtcNow = () => new DateTime(2024, 3, 1, 8, 0, 0, DateTimeKind.Utc);

@@ -31,6 +31,8 @@ public static class GeneratorCatalog
         new LevelUp(),
         new Defeat(),
         new Restore(),
+        new Restore3(),
+        new RestoreItem(),
         new UiPanel(),
         new UiButton(hover: false),
         new UiButton(hover: true),

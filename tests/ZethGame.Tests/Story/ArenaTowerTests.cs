@@ -117,6 +117,29 @@ public sealed class ArenaTowerTests : StoryStatics
     }
 
     [Fact]
+    public void AnExhaustedLimitedRewardInsideARunFallsBackAndIsGranted()
+    {
+        var host = TowerRun(3);
+
+        // The second stage offers only the limited sword, already won once in this playthrough.
+        ResourceManager.Get<Tower>("望江天关")!.Maps[1].Items = [new TowerItem { Key = "寒江剑", Number = 1 }];
+        State.KeyValues["bonus_寒江剑"] = "1";
+        Fight(host, "win", "主角");
+        ReadLines(host);
+        PickOption(host, 0);
+        Fight(host, "win", "林雪鸢");
+        var lines = ReadLines(host);
+        Assert.Equal("恭喜你取得了胜利！你本场战斗的奖励为【黑玉断续膏】！", lines[0]);
+        PickOption(host, 1);
+        lines = ReadLines(host);
+        var granted = lines.Where(l => l.StartsWith("获得【", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, granted.Count);
+        Assert.Equal("获得【黑玉断续膏】。", granted[1]);
+        Assert.Contains(State.Items, p => p.Key.Name == "黑玉断续膏");
+        Assert.Equal("1", State.KeyValues["bonus_寒江剑"]);
+    }
+
+    [Fact]
     public void LeavingAfterTheFirstStageGrantsOneAndLosingTheSecondGrantsNothing()
     {
         var host = TowerRun(3);

@@ -1,5 +1,6 @@
 using ZethEngine;
 using ZethEngine.UI;
+using ZethGame.Tests.Foundation;
 
 namespace ZethGame.Tests.StoryTests;
 
@@ -125,6 +126,24 @@ public sealed class ItemUseTests : StoryStatics
         Assert.Equal(667, Hero.maxhp);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(-1)]
+    public void TheKnifeRefusesAWomanOrAnAnimal(int female)
+    {
+        var host = GameOnMap();
+        var knife = Give("刀");
+        Hero.FemaleValue = female;
+        var (maxhp, maxmp) = (Hero.maxhp, Hero.maxmp);
+        Use(host, knife);
+        Assert.True(Map.MessageBoxUIObj!.ActiveSelf);
+        Assert.Equal("无法阉割！", LabelText(Map.MessageBoxUIObj.Find("TitleText")));
+        Assert.Equal("只有男性可以自宫", BoxText);
+        Assert.DoesNotContain(MapUI.EunuchTalent, Hero.Talents);
+        Assert.Equal((maxhp, maxmp), (Hero.maxhp, Hero.maxmp));
+        Assert.Contains(State.Items, p => p.Key.Equals(knife));
+    }
+
     [Fact]
     public void TheRemovalBookNeverListsTheEquippedArtAndRemovesThePick()
     {
@@ -225,6 +244,28 @@ public sealed class ItemUseTests : StoryStatics
         Assert.NotEqual(second, changed.AdditionTriggers[1].ToString());
         Assert.Equal(key, sword.PK);
         Assert.Equal(("story", "洗练_洗练成功"), (Controller.CurrentSceneType, Controller.CurrentSceneValue));
+    }
+
+    [Fact]
+    public void ARollThatGivesNoAffixTakesNothingAndOnlyOffersToKeep()
+    {
+        var host = GameOnMap();
+        State.Items.Clear();
+
+        // No affix pool serves this level and none names the blade: every roll comes back empty.
+        FixtureStore.Store<Item>("<item name=\"无锋古刃\" type=\"1\" level=\"99\" price=\"10\"/>");
+        var blade = new ItemInstance { Name = "无锋古刃", AdditionTriggers = [AffixedSword(1).AdditionTriggers[0]] };
+        State.Items.Clear();
+        State.addItem(blade, 1);
+        GlobalData.Yuanbao = 2;
+        StartXilian(host, blade, 0);
+        Assert.Equal(2, State.Yuanbao);
+        var options = Assert.Single(Options());
+        Assert.Equal("不替换了(" + blade.AdditionTriggers[0] + ")", LabelText(options.Find("Text")));
+        options.GetComponent<Button>()!.Clicked.Invoke();
+        Assert.Contains(State.Items, p => p.Key.Equals(blade) && p.Value == 1);
+        Assert.Equal(2, State.Yuanbao);
+        Assert.Equal(("story", "洗练选择"), (Controller.CurrentSceneType, Controller.CurrentSceneValue));
     }
 
     [Fact]

@@ -36,18 +36,18 @@ public class AttackBenchmarks
         Tools.Seed(20);
         for (var i = 0; i < 5; i++)
         {
-            Store<Skill>(
+            Fixtures.Store<Skill>(
                 $"<skill name=\"武功{i}\" type=\"{i % 4}\" suit=\"0.3\" basepower=\"{80 + (10 * i)}\" step=\"5\" buff=\"缓速.1.2#攻击强化.1.2.100\">"
                 + $"<trigger name=\"powerup_skill\" argvs=\"武功{i},10\" lv=\"1\"/><unique name=\"绝招{i}\" requirelv=\"5\" poweradd=\"20\"/></skill>");
         }
 
-        Store<InternalSkill>(
+        Fixtures.Store<InternalSkill>(
             "<internal_skill name=\"心法\" yin=\"60\" yang=\"60\" attack=\"0.5\" defence=\"0.3\" critical=\"0.4\">"
             + "<trigger name=\"attribute\" argvs=\"臂力,10\" lv=\"1\"/><trigger name=\"critical\" argvs=\"20\" lv=\"1\"/></internal_skill>");
-        Store<Item>("<item name=\"剑\" type=\"1\"><trigger name=\"attack\" argvs=\"60,3\"/><trigger name=\"powerup_jianfa\" argvs=\"10\"/></item>");
-        Store<Item>("<item name=\"甲\" type=\"2\"><trigger name=\"defence\" argvs=\"40,2\"/></item>");
-        Store<Item>("<item name=\"佩\" type=\"3\"><trigger name=\"criticalp\" argvs=\"5\"/></item>");
-        Store<Item>("<item name=\"书\" type=\"4\"><trigger name=\"mingzhong\" argvs=\"10\"/></item>");
+        Fixtures.Store<Item>("<item name=\"剑\" type=\"1\"><trigger name=\"attack\" argvs=\"60,3\"/><trigger name=\"powerup_jianfa\" argvs=\"10\"/></item>");
+        Fixtures.Store<Item>("<item name=\"甲\" type=\"2\"><trigger name=\"defence\" argvs=\"40,2\"/></item>");
+        Fixtures.Store<Item>("<item name=\"佩\" type=\"3\"><trigger name=\"criticalp\" argvs=\"5\"/></item>");
+        Fixtures.Store<Item>("<item name=\"书\" type=\"4\"><trigger name=\"mingzhong\" argvs=\"10\"/></item>");
 
         _field = new BattleField();
         for (var i = 0; i < 12; i++)
@@ -100,12 +100,5 @@ public class AttackBenchmarks
 
         xml.Append("</items></role>");
         return BasePojo.Create<Role>(xml.ToString()) ?? throw new InvalidOperationException("the benchmark role does not read");
-    }
-
-    private static void Store<T>(string xml)
-        where T : BasePojo
-    {
-        var record = BasePojo.Create<T>(xml) ?? throw new InvalidOperationException("fixture does not read: " + xml);
-        ResourceManager.Add(record.PK, record);
     }
 }

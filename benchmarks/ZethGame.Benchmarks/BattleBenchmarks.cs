@@ -30,7 +30,7 @@ public class BattleBenchmarks
         Tools.Seed(12);
         for (var i = 0; i < 5; i++)
         {
-            Store<Skill>($"<skill name=\"招式{i}\" type=\"{i % 4}\" basepower=\"{80 + (10 * i)}\" step=\"5\" covertype=\"{i % 3}\" coversize=\"{1 + (i % 2)}\" castsize=\"{2 + (i % 3)}\" animation=\"sword_thrust\"/>");
+            Fixtures.Store<Skill>($"<skill name=\"招式{i}\" type=\"{i % 4}\" basepower=\"{80 + (10 * i)}\" step=\"5\" covertype=\"{i % 3}\" coversize=\"{1 + (i % 2)}\" castsize=\"{2 + (i % 3)}\" animation=\"sword_thrust\"/>");
         }
 
         _field = new BattleField();
@@ -97,12 +97,5 @@ public class BattleBenchmarks
             CultureInfo.InvariantCulture,
             $"<role key=\"斗士{index}\" name=\"斗士{index}\" animation=\"xiake\" level=\"20\" maxhp=\"3000\" maxmp=\"60000\" bili=\"120\" quanzhang=\"150\" jianfa=\"150\" daofa=\"150\" qimen=\"150\" dingli=\"100\" gengu=\"110\" fuyuan=\"120\" shenfa=\"260\" talent=\"轻功高超\"><skills>{skills}</skills></role>");
         return BasePojo.Create<Role>(xml) ?? throw new InvalidOperationException("the benchmark role does not read");
-    }
-
-    private static void Store<T>(string xml)
-        where T : BasePojo
-    {
-        var record = BasePojo.Create<T>(xml) ?? throw new InvalidOperationException("fixture does not read: " + xml);
-        ResourceManager.Add(record.PK, record);
     }
 }

@@ -22,19 +22,19 @@ public class RoleBenchmarks
         ResourceManager.ResetForTests();
         for (var i = 0; i < 10; i++)
         {
-            Store<Skill>(
+            Fixtures.Store<Skill>(
                 $"<skill name=\"武功{i}\" type=\"{i % 4}\" basepower=\"{40 + i}\" step=\"5\">"
                 + $"<trigger name=\"attribute\" argvs=\"身法,{i}\" lv=\"1\"/><trigger name=\"powerup_skill\" argvs=\"武功{i},10\" lv=\"3\"/>"
                 + $"<unique name=\"绝招{i}\" requirelv=\"5\" poweradd=\"20\"/></skill>");
         }
 
-        Store<InternalSkill>(
+        Fixtures.Store<InternalSkill>(
             "<internal_skill name=\"心法\" attack=\"0.5\" defence=\"0.3\" critical=\"0.4\"><trigger name=\"attribute\" argvs=\"臂力,10\" lv=\"1\"/>"
             + "<trigger name=\"eq_talent\" argvs=\"剑法增益\" lv=\"2\"/><unique name=\"心法绝招\" requirelv=\"3\" poweradd=\"30\"/></internal_skill>");
-        Store<Item>("<item name=\"剑\" type=\"1\"><trigger name=\"attack\" argvs=\"60,3\"/><trigger name=\"attribute\" argvs=\"使剑技巧,10\"/></item>");
-        Store<Item>("<item name=\"甲\" type=\"2\" talent=\"金钟罩\"><trigger name=\"defence\" argvs=\"40\"/></item>");
-        Store<Item>("<item name=\"佩\" type=\"3\"><trigger name=\"criticalp\" argvs=\"5\"/></item>");
-        Store<Item>("<item name=\"书\" type=\"4\"><trigger name=\"skill\" argvs=\"武功0,10\"/></item>");
+        Fixtures.Store<Item>("<item name=\"剑\" type=\"1\"><trigger name=\"attack\" argvs=\"60,3\"/><trigger name=\"attribute\" argvs=\"使剑技巧,10\"/></item>");
+        Fixtures.Store<Item>("<item name=\"甲\" type=\"2\" talent=\"金钟罩\"><trigger name=\"defence\" argvs=\"40\"/></item>");
+        Fixtures.Store<Item>("<item name=\"佩\" type=\"3\"><trigger name=\"criticalp\" argvs=\"5\"/></item>");
+        Fixtures.Store<Item>("<item name=\"书\" type=\"4\"><trigger name=\"skill\" argvs=\"武功0,10\"/></item>");
 
         var xml = new StringBuilder("<role key=\"侠客\" level=\"10\" maxhp=\"900\" maxmp=\"400\" bili=\"80\" jianfa=\"120\" dingli=\"60\" gengu=\"50\" fuyuan=\"40\" talent=\"浪子剑客#拳掌增益\"><skills>");
         for (var i = 0; i < 10; i++)
@@ -74,11 +74,4 @@ public class RoleBenchmarks
 
     [Benchmark]
     public Role? Clone() => _role.Clone();
-
-    private static void Store<T>(string xml)
-        where T : BasePojo
-    {
-        var record = BasePojo.Create<T>(xml) ?? throw new InvalidOperationException("fixture does not read: " + xml);
-        ResourceManager.Add(record.PK, record);
-    }
 }

@@ -31,8 +31,21 @@ public static class BattleSweep
             var engine = RuntimeData.Instance.gameEngine!;
             engine.BattleSelectRole_GeneratedBattle = MatchUp(seed, roster);
             engine.BattleSelectRole_BattleCallback = r => result ??= r;
+            var previous = RuntimeData.Instance.battleFieldUI;
             host.Engine.Start(SceneNames.Battle);
-            host.RunUntil(() => result != null, maxFrames: 20000);
+
+            // Unattended: a lost battle's revival offer is declined and the result panel confirmed.
+            host.RunUntil(() => RuntimeData.Instance.battleFieldUI is { } field && field != previous && field.resultUI is { } ui && (ui.battleResultObj!.ActiveSelf || ui.msgBox2!.Owner.ActiveSelf), maxFrames: 20000);
+            if (RuntimeData.Instance.battleFieldUI?.resultUI is { } end)
+            {
+                if (end.msgBox2!.Owner.ActiveSelf)
+                {
+                    end.msgBox2.OnCancel();
+                }
+
+                end.OnBattleResultConfirm();
+            }
+
             var ticks = RuntimeData.Instance.battleFieldUI?.BattleTimestamp ?? 0;
             longest = Math.Max(longest, ticks);
             wins += result == "win" ? 1 : 0;

@@ -35,7 +35,7 @@ public class WorldMapFrameBenchmarks
         RuntimeData.Instance.Init();
         var busiest = ResourceManager.GetAllOrEmpty<Map>().MaxBy(m => m.MapUnits.Count)
             ?? throw new InvalidOperationException("the pack has no map");
-        RuntimeData.Instance.gameEngine!.CurrentSceneValue = busiest.Name;
+        RuntimeData.Instance.gameEngine!.CurrentSceneValue = busiest.Name ?? "";
 
         _mapHost = new HeadlessHost(GameSetup.Instance);
         _mapHost.Engine.Start(SceneNames.Map);

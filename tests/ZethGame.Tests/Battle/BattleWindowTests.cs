@@ -48,6 +48,8 @@ public sealed class BattleWindowTests : BattleSceneStatics
 
         WindowInk.AssertInked(shot, "SuggestText", BattleField.ActionHint);
         WindowInk.AssertInked(shot, "SuggestKeyText", "快捷键");
+        WindowInk.AssertInked(shot, "Text", "来得好！看我的厉害！");
+        Assert.Contains(shot.Commands.Commands, c => c.Origin?.Name == "SuggestBand");
         Assert.Contains(shot.Commands.VisiblePictures(), p => p.Name.EndsWith("skill_fist", StringComparison.Ordinal));
         var red = shot.Commands.Commands.Where(c => c.Origin?.Name == "Block" && c.Color == BattleColors.Red).ToList();
         Assert.NotEmpty(red);
@@ -57,10 +59,15 @@ public sealed class BattleWindowTests : BattleSceneStatics
         Assert.True(pixel.R > pixel.G + 40 && pixel.R > pixel.B + 40, $"a red cell drawn as {pixel}");
     }
 
-    /// <summary>Hands the hero the first turn and, once it comes, cancels the walk into the action menu.</summary>
+    /// <summary>
+    /// Hands the hero the first turn and, once it comes, cancels the walk into the action menu; a few
+    /// frames before the capture the foe speaks and everyone's bars show, so the bubble and the figures
+    /// under the bars are in the picture too.
+    /// </summary>
     private sealed class TurnToPlayer : Behaviour
     {
         private bool _gauged;
+        private bool _spoke;
 
         protected override void OnFrame()
         {
@@ -80,6 +87,14 @@ public sealed class BattleWindowTests : BattleSceneStatics
             if (field.Status == BattleStatus.UISelectMove && field.currentSprite?.Team == 1)
             {
                 field.cancelButton!.Clicked.Invoke();
+            }
+
+            if (field.Status == BattleStatus.UISelectAction && !_spoke && Owner.Engine.Time.FrameCount >= 86)
+            {
+                _spoke = true;
+                var foe = field.Sprites.First(s => s.Team != 1);
+                foe.StartRoutine(foe.Say("来得好！看我的厉害！"));
+                field.Sprites.ForEach(s => s.ShowHpMpSpBar());
             }
         }
     }

@@ -119,6 +119,14 @@ public static class BattleHudLayout
         content.AddComponent<HorizontalLayout>().Spacing = 8;
         panel.ParentBattleField = field.Owner;
         field.SkillSelectPanelObj = bar;
+        var tooltip = Widgets.Panel("SkillTooltip", bar, PanelKit.DarkBox);
+        tooltip.Rect.Place(UIAlignment.TopLeft, 0, -150, BattleSkillSelectPanelUI.TooltipWidth, 140);
+        tooltip.RaycastTarget = false;
+        var tipText = Widgets.Label("Text", tooltip.Owner, "", 16, UIAlignment.TopLeft, Color.White);
+        tipText.Rect.Stretch(Padding.All(8));
+        tipText.RaycastTarget = false;
+        tooltip.Owner.SetActive(false);
+        panel.SkillTooltipObj = tooltip.Owner;
 
         var current = Widgets.Image("CurrentSkillImage", menu, null);
         current.Rect.Place(UIAlignment.Right, -170, -10, 96, 96);

@@ -227,6 +227,41 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         }
     }
 
+    [Fact]
+    public void AUniqueMovesTooltipShowsItsNameAndWholeDescriptionOnItsBoxWhileThePointerIsOverIt()
+    {
+        StartPlayerTurn();
+        WalkToAction();
+        var me = Field.currentSprite!;
+        var art = ResourceManager.GetAllOrEmpty<Skill>().First(k => k.UniqueSkills.Any(u => !string.IsNullOrEmpty(u.Info)));
+        var skill = new SkillInstance { name = art.Name, level = 10, Owner = me.Role };
+        var move = new UniqueSkillInstance(art.UniqueSkills.First(u => !string.IsNullOrEmpty(u.Info)), skill);
+        var content = Field.skillSelectPanel!.selectContent!;
+        var item = Host.Engine.Templates.Instantiate(BattleHudLayout.SkillItemPath, content)!.GetComponent<BattleSkillSelectItemUI>()!;
+        item.Bind(move, me);
+        Host.Step();
+        var tooltip = Field.skillSelectPanel.SkillTooltipObj!;
+        Assert.False(tooltip.ActiveSelf);
+
+        Host.MovePointer(UISystem.ScreenBoundsOf(item.Owner.Find("Button")!)!.Value.Center);
+        Host.Step();
+
+        Assert.True(tooltip.ActiveSelf);
+        var text = PanelKit.LabelOf(tooltip, "Text")!.Text;
+        Assert.Equal(move.Name + "\n" + move.DescriptionInRichtextBlackBg, text);
+        Assert.Contains(art.Name!, text, StringComparison.Ordinal);
+        Assert.DoesNotContain("black", text, StringComparison.Ordinal);
+        var box = Host.Frame.Commands.Single(c => c.Kind == DrawKind.Picture && c.Origin == tooltip).Rect;
+        var lines = Host.Frame.Commands.Where(c => c.Kind == DrawKind.TextRun && c.Origin?.Parent == tooltip).Select(c => c.Rect).ToList();
+        Assert.Contains(Host.Frame.Commands, c => c.Kind == DrawKind.TextRun && c.Origin?.Parent == tooltip && c.Text!.Contains(art.UniqueSkills[0].Info![..4], StringComparison.Ordinal));
+        Assert.All(lines, l => Assert.True(l.Top >= box.Top && l.Bottom <= box.Bottom, $"a line at {l} outside the box {box}"));
+        Assert.True(box.Top >= 0, $"the box {box} leaves the screen");
+
+        Host.MovePointer(new Vector2(5, 5));
+        Host.Step();
+        Assert.False(tooltip.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(SkillStatus.NoBalls, "你没有足够的怒气释放该技能")]
     [InlineData(SkillStatus.NoCd, "该技能尚未冷却")]

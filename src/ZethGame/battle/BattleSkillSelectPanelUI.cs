@@ -67,11 +67,15 @@ public sealed class BattleSkillSelectPanelUI : Behaviour
             label.Text = text;
         }
 
-        var height = (label?.PreferredHeightFor(TooltipWidth - (2 * TooltipPadding)) ?? 0) + (2 * TooltipPadding);
+        var height = TooltipHeight(label);
         var x = (button.GetComponent<UIRect>()?.Rect.X ?? bar.Rect.X) - bar.Rect.X;
 
         // Above the bar, but never past the top of the screen.
         var y = Math.Max(-(height + 8), -bar.Rect.Y);
         box.Place(UIAlignment.TopLeft, x, y, TooltipWidth, height);
     }
+
+    /// <summary>How tall a skill tooltip box must be for its whole text.</summary>
+    internal static float TooltipHeight(Label? label) =>
+        (label?.PreferredHeightFor(TooltipWidth - (2 * TooltipPadding)) ?? 0) + (2 * TooltipPadding);
 }

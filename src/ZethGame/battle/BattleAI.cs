@@ -280,8 +280,11 @@ public class BattleAI
         return list;
     }
 
-    // Damage to enemies counts whole; with friendly fire on, half of an ally's damage counts against (so a heal counts for).
-    private int Score(SkillBox skill, BattleSprite s, AttackResultCache cache, LocationBlock t, LocationBlock m, AIResult result)
+    /// <summary>
+    /// A cast's worth from m at t: predicted damage to enemies counts whole; with friendly fire on, half of
+    /// an ally's (rounded toward zero) counts against, so a heal on an ally counts for. The caster never counts.
+    /// </summary>
+    internal int Score(SkillBox skill, BattleSprite s, AttackResultCache cache, LocationBlock t, LocationBlock m, AIResult result)
     {
         var score = 0;
         foreach (var v in skill.GetSkillCoverBlocks(t.X, t.Y, m.X, m.Y))

@@ -165,7 +165,7 @@ public sealed class SpriteAndGridRuleTests : IDisposable
     public void A_move_that_cannot_be_cast_is_never_weighed()
     {
         var ready = new Move("可用", 1);
-        var tired = new Move("冷却", 100, SkillStatus.NoCd);
+        var tired = new Move("冷却", 100, status: SkillStatus.NoCd);
 
         Assert.Equal([ready], BattleAI.PickSkills([tired, ready]));
     }
@@ -203,6 +203,32 @@ public sealed class SpriteAndGridRuleTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(false, 7, 20)]
+    [InlineData(true, 7, 17)]
+    [InlineData(true, -8, 24)]
+    [InlineData(false, -8, 20)]
+    public void An_ally_under_the_blow_counts_half_against_with_friendly_fire_and_nothing_without(bool friendlyFire, int allyHp, int score)
+    {
+        RuntimeData.Instance.FriendlyFire = friendlyFire;
+        var field = new BattleField();
+        var caster = Sprite(1, 2, 1);
+        var enemy = Sprite(2, 4, 1);
+        var ally = Sprite(1, 5, 1);
+        Place(field, caster, enemy, ally);
+        var blow = new Move("横扫", 10, cover: [new(2, 1), new(4, 1), new(5, 1), new(6, 1)]);
+        var cache = new AttackResultCache(caster, field);
+        cache.cache[blow] = new Dictionary<BattleSprite, AttackResult?>(ReferenceEqualityComparer.Instance)
+        {
+            [enemy] = new AttackResult { Hp = 20 },
+            [ally] = new AttackResult { Hp = allyHp },
+        };
+        var result = new AIResult();
+
+        Assert.Equal(score, field.AI.Score(blow, caster, cache, new LocationBlock(4, 1), new LocationBlock(2, 1), result));
+        Assert.Equal(2, result.totalAttackComputeNum);
+    }
+
     private static void Place(BattleField field, params BattleSprite[] sprites) => field.Sprites.AddRange(sprites);
 
     private static BattleSprite Sprite(int team, int x, int y, int shenfa = 0, int gengu = 0, string buff = "", string talent = "")
@@ -225,8 +251,10 @@ public sealed class SpriteAndGridRuleTests : IDisposable
     }
 
     /// <summary>A move with nothing but a name, a power and whether it can be cast.</summary>
-    private sealed class Move(string name, float power, SkillStatus status = SkillStatus.Ok) : SkillBox
+    private sealed class Move(string name, float power, SkillStatus status = SkillStatus.Ok, List<LocationBlock>? cover = null) : SkillBox
     {
+        public override List<LocationBlock> GetSkillCoverBlocks(int x, int y, int spx, int spy) => cover ?? [];
+
         public override string? Name => name;
 
         public override Color Color => Color.White;

@@ -37,8 +37,11 @@ public static class BattleTemplates
         sprite.HpSliderObj = Bar("HpSlider", canvas, -52, BattleColors.Red, 1);
         sprite.MpSliderObj = Bar("MpSlider", canvas, -58, BattleColors.Blue, 1);
         sprite.SpSliderObj = Bar("SpSlider", canvas, -63, BattleColors.Yellow, 6);
-        sprite.HpTextObj = WorldLabel("HpText", canvas, 0, -74, 11);
-        sprite.MpTextObj = WorldLabel("MpText", canvas, 0, -88, 11);
+        // In their bars' colours: white figures vanish on the pale ink backgrounds.
+        sprite.HpTextObj = WorldLabel("HpText", canvas, 0, -74, 12);
+        sprite.HpTextObj.GetComponent<Label>()!.Color = BattleColors.Red;
+        sprite.MpTextObj = WorldLabel("MpText", canvas, 0, -88, 12);
+        sprite.MpTextObj.GetComponent<Label>()!.Color = new Color(40, 90, 255);
         WorldLabel("BuffText", canvas, 0, -102, 12);
         sprite.TooltipTextObj = WorldLabel("Tooltip", canvas, 0, 90, 12, lines: 4);
         sprite.TooltipTextObj.SetActive(false);

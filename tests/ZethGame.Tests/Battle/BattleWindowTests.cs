@@ -67,7 +67,6 @@ public sealed class BattleWindowTests : BattleSceneStatics
     private sealed class TurnToPlayer : Behaviour
     {
         private bool _gauged;
-        private bool _spoke;
 
         protected override void OnFrame()
         {
@@ -89,11 +88,15 @@ public sealed class BattleWindowTests : BattleSceneStatics
                 field.cancelButton!.Clicked.Invoke();
             }
 
-            if (field.Status == BattleStatus.UISelectAction && !_spoke && Owner.Engine.Time.FrameCount >= 86)
+            // Frames take real time, and a slow machine's few frames can outlast a bubble: it speaks again if it fell silent.
+            if (field.Status == BattleStatus.UISelectAction && Owner.Engine.Time.FrameCount >= 86)
             {
-                _spoke = true;
                 var foe = field.Sprites.First(s => s.Team != 1);
-                foe.StartRoutine(foe.Say("来得好！看我的厉害！"));
+                if (!foe.Owner.Find("Canvas/Dialog")!.ActiveSelf)
+                {
+                    foe.StartRoutine(foe.Say("来得好！看我的厉害！"));
+                }
+
                 field.Sprites.ForEach(s => s.ShowHpMpSpBar());
             }
         }

@@ -290,11 +290,12 @@ public sealed class BattleFieldSceneTests : StartupStatics
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, true)]
-    public void The_bars_show_for_two_seconds_after_a_hit_or_for_the_whole_battle_with_the_battle_tip_option(bool tips, bool shownAfter)
+    public void The_bars_show_for_two_seconds_after_a_hit_or_from_the_start_to_the_end_with_the_battle_tip_option(bool tips, bool shownAfter)
     {
         Configer.IsBattleTipShow = tips;
         var sprite = Sprite(1, 4, 1);
         var bars = new[] { sprite.HpSliderObj!, sprite.MpSliderObj!, sprite.SpSliderObj! };
+        Assert.All(bars, b => Assert.Equal(tips, b.ActiveSelf));
 
         sprite.DisplayHpMpBar();
         _host.RunSeconds(1.9f);

@@ -56,7 +56,8 @@ public static class MapScene
 
         map.MapPanel = Widgets.Group("MapPanel", stage).Owner;
         var description = Widgets.Image("MapDescriptionPanelObj", map.MapPanel, null, DarkBox);
-        description.Rect.Place(UIAlignment.Top, 0, 96, 760, 96);
+        // Below the hero corner and the place panel (both 12 + 110 high), never over them.
+        description.Rect.Place(UIAlignment.Top, 0, 134, 760, 96);
         var descText = Widgets.Label("DescText", description.Owner, "", 22, UIAlignment.Center, Paper);
         descText.Rect.Stretch(Padding.All(12));
         map.MapDescriptionPanelObj = description.Owner;

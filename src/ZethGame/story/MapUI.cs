@@ -247,6 +247,13 @@ public sealed partial class MapUI : Behaviour, IMapScreen
             roles += AddMapRole(unit, roles);
         }
 
+        // Only now is the row's length known: a long row closes up to stay on the screen.
+        var row = RoleMarkers.TakeLast(roles).ToList();
+        for (var i = 0; i < row.Count; i++)
+        {
+            row[i].Owner.LocalPosition = MapRoleUI.RowPosition(i, row.Count);
+        }
+
         yield return null;
     }
 

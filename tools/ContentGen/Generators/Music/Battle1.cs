@@ -7,7 +7,7 @@ namespace ContentGen.Generators.Music;
 /// drums, clapper, cymbals and small gong drive a running zither line over a plucked bass
 /// ostinato; twenty bars, 34 seconds, looping.
 /// </summary>
-public sealed class Battle1 : SoundGenerator
+public sealed class Battle1 : MusicGenerator
 {
     private const double Tempo = 140;
     private const int Bars = 20;
@@ -41,7 +41,7 @@ public sealed class Battle1 : SoundGenerator
         piece.Flute(Jianpu.Parse(FluteLine, scale).Select(n => n with { Midi = n.Midi - 12 }), 0.3, 0.3);
         piece.Bass(Ostinato(scale), 0.55);
         Percussion(piece);
-        return piece.Finish(room: 0.4, wet: 0.16, fadeIn: 0.05);
+        return piece.Finish(room: 0.4, wet: 0.16, fadeIn: 0);
     }
 
     /// <summary>The bass keeps running eighths on the yu tone, leaning on the fifth and the zhi below.</summary>

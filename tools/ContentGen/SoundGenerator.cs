@@ -55,3 +55,9 @@ public abstract class SoundGenerator : IContentGenerator
 
 /// <summary>A looping piece of music, written as Ogg Vorbis.</summary>
 public abstract class MusicGenerator(string name) : SoundGenerator(name, ogg: true);
+
+/// <summary>A sound whose whole recipe is one function: for families of short effects listed together.</summary>
+public sealed class SoundRecipe(string name, Func<Sound> render, bool ogg = false) : SoundGenerator(name, ogg)
+{
+    protected override Sound Render() => render();
+}

@@ -85,7 +85,7 @@ public static class Voices
             }
             output[n] = (float)(s * MathUtil.SmoothStep(0, 0.003, t));
         }
-        return output;
+        return Sound.TaperEnd(output, sampleRate);
     }
 
     /// <summary>A plucked bass string: the zither string tuned low, darker and shorter.</summary>

@@ -45,19 +45,8 @@ public sealed class Battle1 : MusicGenerator
     }
 
     /// <summary>The bass keeps running eighths on the yu tone, leaning on the fifth and the zhi below.</summary>
-    private static IEnumerable<Note> Ostinato(Pentatonic scale)
-    {
-        int[] degrees = { 6, 6, 3, 6, 5, 6, 3, 5 };
-        int[] octaves = { -2, -2, -1, -2, -2, -2, -1, -2 };
-        for (int bar = 0; bar < Bars - 1; bar++)
-        {
-            for (int i = 0; i < 8; i++)
-            {
-                yield return new Note(bar * 4 + i * 0.5, 0.5, scale.Midi(degrees[i], octaves[i]), false);
-            }
-        }
-        yield return new Note((Bars - 1) * 4, 3, scale.Midi(6, -2), false);
-    }
+    private static IEnumerable<Note> Ostinato(Pentatonic scale) =>
+        Figures.Ostinato(scale, [6, 6, 3, 6, 5, 6, 3, 5], [-2, -2, -1, -2, -2, -2, -1, -2], 0, Bars, 6);
 
     private void Percussion(Arrangement piece)
     {

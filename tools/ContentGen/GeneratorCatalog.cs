@@ -58,5 +58,7 @@ public static class GeneratorCatalog
         .. ValleyMarch.All,
         new Skirmish(),
         .. Suspense.All,
+        new RoadSong(),
+        new MarketTown(),
     ];
 }

@@ -56,8 +56,14 @@ public abstract class SoundGenerator : IContentGenerator
 /// <summary>A looping piece of music, written as Ogg Vorbis.</summary>
 public abstract class MusicGenerator(string name) : SoundGenerator(name, ogg: true);
 
-/// <summary>A sound whose whole recipe is one function: for families of short effects listed together.</summary>
-public sealed class SoundRecipe(string name, Func<Sound> render, bool ogg = false) : SoundGenerator(name, ogg)
+/// <summary>
+/// A sound whose whole recipe is one function: for families of short effects listed together. A
+/// <paramref name="ceiling"/> under 1 holds a lone sharp spike (a whip's crack) down, so the body of
+/// the sound is as loud as its neighbours'.
+/// </summary>
+public sealed class SoundRecipe(string name, Func<Sound> render, bool ogg = false, double ceiling = 1.0) : SoundGenerator(name, ogg)
 {
+    protected override double Ceiling => ceiling;
+
     protected override Sound Render() => render();
 }

@@ -22,7 +22,7 @@ public static class StrikeSounds
         new SoundRecipe("qi", Qi),
         new SoundRecipe("wind", Wind),
         new SoundRecipe("water", Water),
-        new SoundRecipe("whip", Whip),
+        new SoundRecipe("whip", Whip, ceiling: 0.3),
         new SoundRecipe("rest", Rest),
     ];
 

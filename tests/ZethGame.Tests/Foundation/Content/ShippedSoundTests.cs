@@ -167,6 +167,26 @@ public sealed class ShippedSoundTests : FoundationStatics
     }
 
     [Fact]
+    public void EverySoundEffectRisesFromSilenceAndRingsOutToSilence()
+    {
+        // An effect cut off while it still sounds ends in a click; a ringing tail folded over the start
+        // sounds before the first note. Either shows as sound at the clip's first sample or last 10 ms.
+        var faults = new List<string>();
+        foreach (var key in PackKeys().Where(k => !IsMusic(k)))
+        {
+            var s = Resource.GetMusic(key)!.Samples;
+            var last = s.AsSpan(s.Length - 220);
+            var tail = Math.Sqrt(last.ToArray().Average(v => (double)v * v)) / 32768.0;
+            if (Math.Abs(s[0]) > 1600 || tail > 0.01)
+            {
+                faults.Add($"{key}: first sample {s[0]}, last 10 ms at {20 * Math.Log10(tail + 1e-9):0} dBFS");
+            }
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
     public void APlayerHearsSeveralBattlePiecesAndSeveralVoicesOfEachSex()
     {
         int Distinct(IEnumerable<string> keys) => keys.Select(k => ResourceManager.Get<Resource>(k)?.Value).Distinct().Count();

@@ -43,6 +43,7 @@ public static class GeneratorCatalog
         .. ItemIcons.All,
         .. SkillIcons.All,
         new BattleCell(),
+        .. BattleHudPiece.All,
         .. RoleHeads.All,
         .. TownIcon.All,
         .. TouchPictures.All,

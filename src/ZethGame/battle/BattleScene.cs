@@ -37,9 +37,11 @@ public static class BattleScene
         field.uiCanvasObj = canvas;
         var time = Widgets.Label("TimeLabel", canvas, "", 22, UIAlignment.TopRight, BattleColors.Yellow);
         time.Rect.Place(UIAlignment.TopRight, -20, 12, 300, 32);
+        time.Outline = BattleColors.TextOutline;
         field.TimeLabelObj = time.Owner;
         var suggest = Widgets.Label("SuggestText", canvas, "", 22, UIAlignment.Center);
         suggest.Rect.Place(UIAlignment.Top, 0, 12, 700, 32);
+        suggest.Outline = BattleColors.TextOutline;
         field.suggestTextObj = suggest.Owner;
 
         var logRoot = new SceneObject("LogRoot", canvas);

@@ -15,6 +15,13 @@ public static class BattleTemplates
     /// <summary>Names, bars and floating texts draw over every figure and effect on the field.</summary>
     public const int LabelOrder = 10000;
 
+    public const string ArrowPicturePath = "battle/arrow";
+    public const string BarPicturePath = "battle/bar";
+    public const string BarFillPicturePath = "battle/bar_fill";
+
+    // The bars are 3 or 4 units tall: a one-unit rim keeps both the track's edge and the fill's sheen.
+    private const float BarSliceBorder = 1;
+
     private static readonly string[] States = ["stand", "move", "attack", "be"];
 
     /// <summary>A combatant: the marker, the name label, the three bars, the buff line and the speech bubble.</summary>
@@ -34,8 +41,11 @@ public static class BattleTemplates
         WorldLabel("BuffText", canvas, 0, -80, 12);
         sprite.TooltipTextObj = WorldLabel("Tooltip", canvas, 0, 90, 12);
         sprite.TooltipTextObj.SetActive(false);
-        var arrow = new SceneObject("CurrentTagArrow", obj) { LocalPosition = new Vector2(0, 78) };
-        arrow.AddComponent<SpriteRenderer>().Picture = BuiltinResources.GetPicture("battle/arrow");
+        // The turn marker hangs above the name label, clear of its glyphs.
+        var arrow = new SceneObject("CurrentTagArrow", obj) { LocalPosition = new Vector2(0, 90) };
+        var arrowPicture = arrow.AddComponent<SpriteRenderer>();
+        arrowPicture.Picture = BuiltinResources.GetPicture(ArrowPicturePath);
+        arrowPicture.Size = new Vector2(20, 26);
         sprite.CurrentTagArrowObj = arrow;
         var dialog = new SceneObject("Dialog", canvas) { LocalPosition = new Vector2(0, 100) };
         WorldLabel("Text", dialog, 0, 0, 14);
@@ -118,6 +128,8 @@ public static class BattleTemplates
         var label = obj.AddComponent<Label>();
         label.FontSize = size;
         label.Alignment = UIAlignment.Center;
+        label.Outline = BattleColors.TextOutline;
+        label.OutlineWidth = size >= 18 ? 1.5f : 1f;
         return obj;
     }
 
@@ -125,12 +137,18 @@ public static class BattleTemplates
     {
         var obj = new SceneObject(name, parent) { LocalPosition = new Vector2(0, y) };
         obj.AddComponent<UIRect>().SetSize(60, max > 1 ? 3 : 4);
-        obj.AddComponent<Image>().Color = new Color(0, 0, 0, 140);
+        var track = obj.AddComponent<Image>();
+        track.Picture = BuiltinResources.GetPicture(BarPicturePath);
+        track.Color = track.Picture == null ? new Color(0, 0, 0, 140) : Color.White;
+        track.SliceBorder = BarSliceBorder;
         var slider = obj.AddComponent<Slider>();
         slider.Max = max;
         var fill = new SceneObject("Fill", obj);
         fill.AddComponent<UIRect>();
-        fill.AddComponent<Image>().Color = color;
+        var fillImage = fill.AddComponent<Image>();
+        fillImage.Picture = BuiltinResources.GetPicture(BarFillPicturePath);
+        fillImage.Color = color;
+        fillImage.SliceBorder = BarSliceBorder;
         slider.FillRect = fill.GetComponent<UIRect>();
         return obj;
     }

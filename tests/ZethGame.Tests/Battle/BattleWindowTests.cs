@@ -12,11 +12,7 @@ public sealed class BattleWindowTests : BattleSceneStatics
     [SkippableFact]
     public void APlayersTurnShowsTheRedTargetsTheSkillBarAndTheHint()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (run under xvfb-run)");
-        var why = WindowThread.Run(MonoGameHost.WhyNoWindow, TimeSpan.FromSeconds(90));
-        Skip.If(why != null, why);
-        BuiltinResources.Root = Path.Combine(AppContext.BaseDirectory, "builtin");
-        ShippedPack.UseBundle(AssetBundleManager.BattleBgBundle);
+        OpenWindowPack();
         Configer.IsAutoBattle = false;
         var state = RuntimeData.Instance;
         state.Team.ForEach(r =>
@@ -27,24 +23,7 @@ public sealed class BattleWindowTests : BattleSceneStatics
         var battle = new Battle { Key = "窗口", MapKey = "zhulin" };
         battle.Roles.Add(new BattleRole { Team = 1, X = 3, Y = 1, role = state.Team[0] });
         battle.Roles.Add(new BattleRole { Team = 2, X = 5, Y = 1, Face = 0, PredefinedKey = "石敢当" });
-        state.gameEngine!.BattleSelectRole_GeneratedBattle = battle;
-        Directory.CreateDirectory(Foundation.Startup.StartupWindowTests.CaptureFolder);
-
-        var shot = WindowThread.Run(
-            () => MonoGameHost.RunFramesAndCapture(
-                engine =>
-                {
-                    GameSetup.Instance.Register(engine);
-                    engine.RegisterScene(SceneName, _ =>
-                    {
-                        BattleScene.Build();
-                        new SceneObject("TurnToPlayer").AddComponent<TurnToPlayer>();
-                    });
-                },
-                SceneName,
-                90,
-                Path.Combine(Foundation.Startup.StartupWindowTests.CaptureFolder, "battle-player-turn.png")),
-            TimeSpan.FromSeconds(90));
+        var shot = Fight<TurnToPlayer>(battle, new HostOptions { CaptureAfterFrames = 90, Sound = false, CapturePath = CapturePath("battle-player-turn.png") });
 
         WindowInk.AssertInked(shot, "SuggestText", BattleField.ActionHint);
         WindowInk.AssertInked(shot, "SuggestKeyText", "快捷键");
@@ -55,6 +34,96 @@ public sealed class BattleWindowTests : BattleSceneStatics
         var centre = red[0].Rect.Center;
         var pixel = shot.Image.GetPixel((int)centre.X, (int)centre.Y);
         Assert.True(pixel.R > pixel.G + 40 && pixel.R > pixel.B + 40, $"a red cell drawn as {pixel}");
+    }
+
+    [SkippableFact]
+    public void AStoryBattleMidFightShowsTheBambooGroveTheNamesTheClockAndAFloatingText()
+    {
+        OpenWindowPack();
+        Tools.Seed(18);
+        var state = RuntimeData.Instance;
+
+        // The road's ambush, fought as the map hands it over: the party on the free friendly cells.
+        var battle = ResourceManager.Get<Battle>("山道_战斗")!.Clone()!;
+        var party = new Queue<Role>([state.Team[0], ResourceManager.Get<Role>("林雪鸢")!.Clone()!]);
+        foreach (var slot in battle.Roles.Where(r => r.Team == 1 && string.IsNullOrEmpty(r.PredefinedKey)))
+        {
+            slot.role = party.Dequeue();
+        }
+
+        battle.ForceAI = true;
+        var shot = Fight<FreezeOnFirstHit>(battle, new HostOptions
+        {
+            CaptureAfterFrames = 900,
+            FixedFrameSeconds = 1 / 60f,
+            Sound = false,
+            CapturePath = CapturePath("battle-story-mid-fight.png"),
+        });
+
+        Assert.Contains(shot.Commands.VisiblePictures(), p => p.Name.EndsWith("zhulin", StringComparison.Ordinal));
+        var names = shot.Commands.Commands.Where(c => c.Kind == DrawKind.Label && c.Origin?.Name == "Name").ToList();
+        Assert.Contains(names, c => c.Color == BattleColors.Yellow);
+        Assert.Contains(names, c => c.Color == BattleColors.Red);
+        WindowInk.AssertInked(shot, "Name", state.Team[0].Name!);
+        WindowInk.AssertInked(shot, "TimeLabel", "时间限制");
+        var floating = Assert.Single(shot.Commands.Commands, c => c.Kind == DrawKind.Label && c.Origin?.Parent?.Name == "AttackInfo" && c.Text!.Length > 0 && c.Color.A > 0);
+        WindowInk.AssertInked(shot, floating.Origin!.Name, floating.Text!);
+    }
+
+    private static void OpenWindowPack()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (run under xvfb-run)");
+        var why = WindowThread.Run(MonoGameHost.WhyNoWindow, TimeSpan.FromSeconds(90));
+        Skip.If(why != null, why);
+        BuiltinResources.Root = Path.Combine(AppContext.BaseDirectory, "builtin");
+        ShippedPack.UseBundle(AssetBundleManager.BattleBgBundle);
+    }
+
+    private static string CapturePath(string file)
+    {
+        Directory.CreateDirectory(Foundation.Startup.StartupWindowTests.CaptureFolder);
+        return Path.Combine(Foundation.Startup.StartupWindowTests.CaptureFolder, file);
+    }
+
+    /// <summary>Fights the battle in a window with a driver of the test's beside the field, and captures the frame the options name.</summary>
+    private static CapturedFrame Fight<TDriver>(Battle battle, HostOptions options)
+        where TDriver : Behaviour, new()
+    {
+        RuntimeData.Instance.gameEngine!.BattleSelectRole_GeneratedBattle = battle;
+        return WindowThread.Run(
+            () => MonoGameHost.RunFramesAndCapture(
+                engine =>
+                {
+                    GameSetup.Instance.Register(engine);
+                    engine.RegisterScene(SceneName, _ =>
+                    {
+                        BattleScene.Build();
+                        new SceneObject(typeof(TDriver).Name).AddComponent<TDriver>();
+                    });
+                },
+                SceneName,
+                options),
+            TimeSpan.FromSeconds(120));
+    }
+
+    /// <summary>Stops the game clock a moment after the first floating text rises, so the capture holds the hit.</summary>
+    private sealed class FreezeOnFirstHit : Behaviour
+    {
+        private int _seen;
+
+        protected override void OnFrame()
+        {
+            var hit = Engine.Current.FindAll<AttackInfo>().Any();
+            if (_seen > 0 || hit)
+            {
+                _seen++;
+            }
+
+            if (_seen == 12)
+            {
+                Time.TimeScale = 0;
+            }
+        }
     }
 
     /// <summary>Hands the hero the first turn and, once it comes, cancels the walk into the action menu.</summary>

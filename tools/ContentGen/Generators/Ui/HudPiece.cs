@@ -3,13 +3,15 @@ using ContentGen.Imaging;
 namespace ContentGen.Generators.Ui;
 
 /// <summary>
-/// The small pieces of the battle field and its HUD, with alpha: the turn arrow over the acting fighter,
+/// The small pieces over the world map and the battle field, with alpha. On the map: the soft halo
+/// behind a location marker (pale, so it lifts the marker off the dark silk) and the gold pin frame of
+/// the hero's portrait. In battle: the turn arrow over the acting fighter,
 /// the bar track and fill under each fighter (the fill is white so the field tints it red, blue or gold),
 /// the parchment speech bubble, the toggle box and its tick for the settings corner, the frame round the
 /// chosen skill (pale, tinted gold by the HUD), the cinnabar seal stamped on a sealed skill and the
 /// lacquer ribbon behind the result's title.
 /// </summary>
-public sealed class BattleHudPiece : PictureGenerator
+public sealed class HudPiece : PictureGenerator
 {
     private static readonly Rgb Gold = Rgb.Hex("E3B84E");
     private static readonly Rgb DeepGold = Rgb.Hex("9A7428");
@@ -18,7 +20,7 @@ public sealed class BattleHudPiece : PictureGenerator
 
     private readonly Action<Canvas> _paint;
 
-    private BattleHudPiece(string folder, string name, int width, int height, Action<Canvas> paint)
+    private HudPiece(string folder, string name, int width, int height, Action<Canvas> paint)
         : base(folder, name, width, height, transparent: true)
     {
         _paint = paint;
@@ -26,18 +28,43 @@ public sealed class BattleHudPiece : PictureGenerator
 
     public static IReadOnlyList<PictureGenerator> All { get; } =
     [
-        new BattleHudPiece("content/builtin/battle", "arrow", 24, 32, Arrow),
-        new BattleHudPiece("content/builtin/battle", "bar", 64, 8, BarTrack),
-        new BattleHudPiece("content/builtin/battle", "bar_fill", 64, 8, BarFill),
-        new BattleHudPiece("content/builtin/battle", "bubble", 96, 64, Bubble),
-        new BattleHudPiece("content/builtin/ui", "toggle_box", 32, 32, ToggleBox),
-        new BattleHudPiece("content/builtin/ui", "toggle_check", 32, 32, ToggleCheck),
-        new BattleHudPiece("content/builtin/ui", "skill_frame", 80, 80, SkillFrame),
-        new BattleHudPiece("content/builtin/ui", "seal_tag", 32, 32, SealTag),
-        new BattleHudPiece("content/builtin/ui", "result_ribbon", 420, 72, ResultRibbon),
+        new HudPiece("content/builtin/ui", "marker_halo", 128, 128, MarkerHalo),
+        new HudPiece("content/builtin/ui", "map_pointer", 96, 96, MapPointer),
+        new HudPiece("content/builtin/battle", "arrow", 24, 32, Arrow),
+        new HudPiece("content/builtin/battle", "bar", 64, 8, BarTrack),
+        new HudPiece("content/builtin/battle", "bar_fill", 64, 8, BarFill),
+        new HudPiece("content/builtin/battle", "bubble", 96, 64, Bubble),
+        new HudPiece("content/builtin/ui", "toggle_box", 32, 32, ToggleBox),
+        new HudPiece("content/builtin/ui", "toggle_check", 32, 32, ToggleCheck),
+        new HudPiece("content/builtin/ui", "skill_frame", 80, 80, SkillFrame),
+        new HudPiece("content/builtin/ui", "seal_tag", 32, 32, SealTag),
+        new HudPiece("content/builtin/ui", "result_ribbon", 420, 72, ResultRibbon),
     ];
 
     protected override void Paint(Canvas canvas) => _paint(canvas);
+
+    /// <summary>A round glow fading to nothing at the edge, brightest in a ring just inside it.</summary>
+    private static void MarkerHalo(Canvas c)
+    {
+        var light = Rgb.Hex("FFF4D6");
+        c.Shade((x, y) =>
+        {
+            double r = Math.Sqrt(((x + 0.5 - 64) * (x + 0.5 - 64)) + ((y + 0.5 - 64) * (y + 0.5 - 64))) / 64;
+            double ring = Math.Exp(-((r - 0.78) * (r - 0.78)) / 0.012);
+            double body = 1 - Common.MathUtil.SmoothStep(0.55, 1.0, r);
+            return (light, (float)Math.Clamp((0.22 * body) + (0.35 * ring * (1 - Common.MathUtil.SmoothStep(0.9, 1.0, r))), 0, 1));
+        });
+    }
+
+    /// <summary>A gold ring with a dark inner rim and a short point below, framing the hero's round portrait over his place.</summary>
+    private static void MapPointer(Canvas c)
+    {
+        Shapes.Polygon(c, [(36, 80), (60, 80), (48, 96)], DeepGold, 1.0);
+        Shapes.Polygon(c, [(40, 80), (56, 80), (48, 92)], Gold, 1.0);
+        Ring(c, 2, 0, 92, 88, 6, 44, Gold, 1.0);
+        Ring(c, 2, 0, 92, 88, 1.5, 44, DeepGold, 1.0);
+        Ring(c, 7, 5, 82, 78, 1.5, 39, Lacquer, 0.9);
+    }
 
     /// <summary>A gold arrowhead pointing down at the fighter whose turn it is, outlined dark so it reads on pale ground.</summary>
     private static void Arrow(Canvas c)

@@ -404,6 +404,10 @@ public static class MapScene
         var name = Widgets.Label("NameText", obj, "", 24, UIAlignment.Center, Color.White);
         name.Rect.Place(UIAlignment.Bottom, 0, 0, 200, 40);
         name.RaycastTarget = false;
+
+        // The row stands on the sub-map's pale ground: a dark ring keeps the white names readable.
+        name.Outline = new Color(20, 16, 12, 230);
+        name.OutlineWidth = 2;
         var tag = Widgets.Label("StoryTag", obj, "<b>!</b>", 40, UIAlignment.Center, new Color(220, 50, 40));
         tag.Rect.Place(UIAlignment.TopRight, 0, -4, 36, 46);
         tag.RaycastTarget = false;

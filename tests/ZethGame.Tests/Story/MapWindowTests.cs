@@ -51,6 +51,14 @@ public sealed class MapWindowTests : StartupStatics
     }
 
     [SkippableFact]
+    public void TheTownShowsAPictureInEveryCellOfItsRow()
+    {
+        var shot = Capture("map", "临溪镇", "map-town.png", frames: 12);
+        var cells = shot.Commands.Commands.Where(c => c.Kind == DrawKind.Picture && c.Origin?.Name == "HeadImage").ToList();
+        Assert.True(cells.Count >= 6, "only " + cells.Count + " pictures in the row");
+    }
+
+    [SkippableFact]
     public void AnEndingIsToldOverItsOwnPictureAndTheFarewellClosesTheGame()
     {
         var ending = Capture("story", "mainStory_结局_浪子", "ending-story.png", frames: 12);

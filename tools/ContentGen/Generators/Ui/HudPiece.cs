@@ -7,7 +7,7 @@ namespace ContentGen.Generators.Ui;
 /// behind a location marker (pale, so it lifts the marker off the dark silk) and the gold pin frame of
 /// the hero's portrait. In battle: the turn arrow over the acting fighter,
 /// the bar track and fill under each fighter (the fill is white so the field tints it red, blue or gold),
-/// the parchment speech bubble, the toggle box and its tick for the settings corner, the frame round the
+/// the speech bubble, the toggle box and its tick for the settings corner, the frame round the
 /// chosen skill (pale, tinted gold by the HUD), the cinnabar seal stamped on a sealed skill and the
 /// lacquer ribbon behind the result's title.
 /// </summary>
@@ -33,7 +33,7 @@ public sealed class HudPiece : PictureGenerator
         new HudPiece("content/builtin/battle", "arrow", 24, 32, Arrow),
         new HudPiece("content/builtin/battle", "bar", 64, 8, BarTrack),
         new HudPiece("content/builtin/battle", "bar_fill", 64, 8, BarFill),
-        new HudPiece("content/builtin/battle", "bubble", 96, 64, Bubble),
+        new HudPiece("content/builtin/battle", "bubble", 200, 64, Bubble),
         new HudPiece("content/builtin/ui", "toggle_box", 32, 32, ToggleBox),
         new HudPiece("content/builtin/ui", "toggle_check", 32, 32, ToggleCheck),
         new HudPiece("content/builtin/ui", "skill_frame", 80, 80, SkillFrame),
@@ -96,14 +96,19 @@ public sealed class HudPiece : PictureGenerator
         c.Composite(fill);
     }
 
-    /// <summary>A parchment bubble with a dark rim; its 20-pixel borders slice, the tail sits in the bottom strip.</summary>
+    /// <summary>
+    /// The speech bubble over a fighter, at the size the field shows it (200 × 52 units and a 12-unit tail
+    /// pointing down at the speaker): a dark lacquer box with a thin gold rim, so white words read on it.
+    /// </summary>
     private static void Bubble(Canvas c)
     {
-        var tail = new (double X, double Y)[] { (40, 48), (56, 48), (46, 63) };
-        Shapes.RoundedRect(c, 0, 0, c.Width, c.Height - 14, 12, Lacquer, 1.0);
-        Shapes.Polygon(c, tail, Lacquer, 1.0);
-        Shapes.RoundedRect(c, 2.5, 2.5, c.Width - 5, c.Height - 19, 10, Paper, 1.0);
-        Shapes.Polygon(c, [(42.5, 47), (53.5, 47), (46, 59)], Paper, 1.0);
+        var box = new Canvas(c.Width, c.Height);
+        var ink = Rgb.Hex("0C0A10");
+        Shapes.RoundedRect(box, 0, 0, c.Width, 52, 8, Gold, 1.0);
+        Shapes.Polygon(box, [(88, 50), (112, 50), (100, 64)], Gold, 1.0);
+        Shapes.RoundedRect(box, 1.5, 1.5, c.Width - 3, 49, 7, ink, 1.0);
+        Shapes.Polygon(box, [(90.5, 49), (109.5, 49), (100, 60.5)], ink, 1.0);
+        c.Composite(box, (_, _) => 0.86);
     }
 
     private static void ToggleBox(Canvas c)

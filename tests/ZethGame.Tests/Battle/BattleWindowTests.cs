@@ -52,13 +52,7 @@ public sealed class BattleWindowTests : BattleSceneStatics
         }
 
         battle.ForceAI = true;
-        var shot = Fight<FreezeOnFirstHit>(battle, new HostOptions
-        {
-            CaptureAfterFrames = 900,
-            FixedFrameSeconds = 1 / 60f,
-            Sound = false,
-            CapturePath = CapturePath("battle-story-mid-fight.png"),
-        });
+        var shot = Fight<FreezeOnFirstHit>(battle, OnTheGameClock("battle-story-mid-fight.png", 900));
 
         Assert.Contains(shot.Commands.VisiblePictures(), p => p.Name.EndsWith("zhulin", StringComparison.Ordinal));
         var names = shot.Commands.Commands.Where(c => c.Kind == DrawKind.Label && c.Origin?.Name == "Name").ToList();
@@ -70,6 +64,40 @@ public sealed class BattleWindowTests : BattleSceneStatics
         WindowInk.AssertInked(shot, floating.Origin!.Name, floating.Text!);
     }
 
+    [SkippableFact]
+    public void AWonBattleShowsTheVerdictOnItsRibbonOverTheRewards()
+    {
+        OpenWindowPack();
+        var state = RuntimeData.Instance;
+        var battle = ResourceManager.Get<Battle>("山道_战斗")!.Clone()!;
+        battle.Roles.First(r => r.Team == 1).role = state.Team[0];
+        battle.ForceAI = true;
+
+        var shot = Fight<EnemiesFlee>(battle, OnTheGameClock("battle-result-win.png", 240));
+
+        WindowInk.AssertInked(shot, "ResultText", BattleResultUI.WinText);
+        Assert.Contains(shot.Commands.VisiblePictures(), p => p.Name.EndsWith("result_ribbon", StringComparison.Ordinal));
+    }
+
+    /// <summary>Takes the enemy side off the field once it stands, so the next end check finds the battle won.</summary>
+    private sealed class EnemiesFlee : Behaviour
+    {
+        protected override void OnFrame()
+        {
+            var field = RuntimeData.Instance.battleFieldUI;
+            if (field == null || !field.Sprites.Any(s => s.Team == 1) || !field.Sprites.Any(s => s.Team != 1))
+            {
+                return;
+            }
+
+            foreach (var enemy in field.Sprites.Where(s => s.Team != 1).ToList())
+            {
+                field.Sprites.Remove(enemy);
+                enemy.Owner.SetActive(false);
+            }
+        }
+    }
+
     private static void OpenWindowPack()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (run under xvfb-run)");
@@ -78,6 +106,10 @@ public sealed class BattleWindowTests : BattleSceneStatics
         BuiltinResources.Root = Path.Combine(AppContext.BaseDirectory, "builtin");
         ShippedPack.UseBundle(AssetBundleManager.BattleBgBundle);
     }
+
+    /// <summary>A capture after so many frames of a fixed 60-a-second clock, so the battle goes the same way every run.</summary>
+    private static HostOptions OnTheGameClock(string file, int frames) =>
+        new() { CaptureAfterFrames = frames, FixedFrameSeconds = 1 / 60f, Sound = false, CapturePath = CapturePath(file) };
 
     private static string CapturePath(string file)
     {

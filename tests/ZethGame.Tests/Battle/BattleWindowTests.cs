@@ -1,5 +1,6 @@
 using ZethEngine;
 using ZethEngine.MonoGame;
+using ZethEngine.UI;
 
 namespace ZethGame.Tests.BattleTests;
 
@@ -60,7 +61,7 @@ public sealed class BattleWindowTests : BattleSceneStatics
         Assert.Contains(names, c => c.Color == BattleColors.Red);
         WindowInk.AssertInked(shot, "Name", state.Team[0].Name!);
         WindowInk.AssertInked(shot, "TimeLabel", "时间限制");
-        var floating = Assert.Single(shot.Commands.Commands, c => c.Kind == DrawKind.Label && c.Origin?.Parent?.Name == "AttackInfo" && c.Text!.Length > 0 && c.Color.A > 0);
+        var floating = shot.Commands.Commands.First(c => c.Kind == DrawKind.Label && c.Origin?.Parent?.Name == "AttackInfo" && IsBlow(c.Text));
         WindowInk.AssertInked(shot, floating.Origin!.Name, floating.Text!);
     }
 
@@ -138,14 +139,18 @@ public sealed class BattleWindowTests : BattleSceneStatics
             TimeSpan.FromSeconds(120));
     }
 
-    /// <summary>Stops the game clock a moment after the first floating text rises, so the capture holds the hit.</summary>
+    // The hp a blow takes floats up as "-" and its figure.
+    private static bool IsBlow(string? text) => text is ['-', >= '0' and <= '9', ..];
+
+    /// <summary>Stops the game clock a moment after the first blow's number rises, so the capture holds the hit.</summary>
     private sealed class FreezeOnFirstHit : Behaviour
     {
         private int _seen;
 
         protected override void OnFrame()
         {
-            var hit = Engine.Current.FindAll<AttackInfo>().Any();
+            var hit = Engine.Current.FindAll<AttackInfo>()
+                .Any(a => IsBlow(a.Owner.GetComponentInChildren<Label>(includeInactive: true)?.Text));
             if (_seen > 0 || hit)
             {
                 _seen++;

@@ -21,18 +21,12 @@ public sealed class WorldContentTests : FoundationStatics
     // Records in the pack that no road of the world leads to yet, with the reason.
     private static readonly Dictionary<string, string> Unreached = new()
     {
-        ["battle " + CommonSettings.TEST_BATTLE] = "the test battle is opened by hand, from the log console",
-        ["battle 药王谷_切磋"] = "the healers' sparring battle has no place on the map yet",
     };
 
     // Keywords the reachable world does not use yet, with what will bring them in.
-    private static readonly Dictionary<string, string> PendingKeywords = Pending(
-        ("the project's own page has no address yet, so the about page offers no link",
-            ["scene url", "action URL"]),
-        ("the tower and ladder choices and their results are stand-in screens; the world's tower stories come with them",
-            ["scene nextTower", "scene nextHuashan"]),
-        ("the code's own continuations (story built in code, settings, rounds, puzzle level, re-roll of the hero) are not yet written into the world",
-            ["scene runtimestory", "scene clear", "scene addround", "scene zhenlonglevel", "scene rollroll"]));
+    private static readonly Dictionary<string, string> PendingKeywords = new()
+    {
+    };
 
     private readonly ITestOutputHelper _output;
 
@@ -104,9 +98,6 @@ public sealed class WorldContentTests : FoundationStatics
             yield return ("resource", "天赋." + talent);
         }
     }
-
-    private static Dictionary<string, string> Pending(params (string Reason, string[] Entries)[] groups) =>
-        groups.SelectMany(g => g.Entries.Select(e => (e, g.Reason))).ToDictionary(p => p.e, p => p.Reason);
 
     [Fact]
     public void EveryKeyTheCodeNamesIsInThePackOrListedAsPending()

@@ -195,7 +195,11 @@ internal sealed class WorldWalk
                 AllSects(where);
                 break;
             case "tower":
+                // The tower screen goes on to a later stage by "nextTower" and tells each stage's
+                // outcome in a story it builds, played by "runtimestory".
                 BattleTypes.Add(BattleType.Tower);
+                SceneKeywords.Add("nextTower");
+                SceneKeywords.Add("runtimestory");
                 foreach (var tower in ResourceManager.GetAllOrEmpty<Tower>())
                 {
                     Visit(where, "tower", tower.Key);
@@ -203,7 +207,9 @@ internal sealed class WorldWalk
 
                 break;
             case "huashan":
+                // A won round of the ladder goes on by "nextHuashan", which ends in the branch story.
                 BattleTypes.Add(BattleType.Huashan);
+                SceneKeywords.Add("nextHuashan");
                 Visit(where, "tower", "华山论剑");
                 Visit(where, "story", "original_华山论剑分枝判断");
                 break;

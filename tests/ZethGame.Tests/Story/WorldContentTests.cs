@@ -14,9 +14,9 @@ namespace ZethGame.Tests.StoryTests;
 public sealed class WorldContentTests : FoundationStatics
 {
     // Keys the world does not hold yet. Each waits for the content that uses it.
-    private static readonly Dictionary<string, string> PendingKeys = new()
-    {
-    };
+    private static readonly Dictionary<string, string> PendingKeys = Pending(
+        ("the models of hero creation's answers come with the art generator's model set",
+            ["model zydx", "model caoyuan", "model huodu", "model shijing", "model fengzi"]));
 
     // Records in the pack that no road of the world leads to yet, with the reason.
     private static readonly Dictionary<string, string> Unreached = new()
@@ -27,6 +27,15 @@ public sealed class WorldContentTests : FoundationStatics
     private static readonly Dictionary<string, string> PendingKeywords = new()
     {
     };
+
+    // Item kinds, area shapes and status effects no reachable content shows yet, with the reason.
+    private static readonly Dictionary<string, string> PendingUses = Pending(
+        ("the talents and the attack rules apply these effects in code; the walk follows only the moves that name them",
+            [.. new[]
+            {
+                "攻击强化", "飘渺", "左右互搏", "神速攻击", "醉酒", "易容", "狂战", "坚守", "沾衣十八跌", "圣战", "轻身", "防御强化",
+                "魔神降临", "神行", "剑封印", "刀封印", "拳掌封印", "奇门封印", "伤害加深", "封穴",
+            }.Select(b => "buff " + b)]));
 
     private readonly ITestOutputHelper _output;
 
@@ -78,6 +87,18 @@ public sealed class WorldContentTests : FoundationStatics
             yield return ("item", item);
         }
 
+        // Every answer of hero creation: its talents are described and its models drawn.
+        var answers = HeroRoll.AnswerEffects.SelectMany(q => q).SelectMany(a => a).ToList();
+        foreach (var talent in answers.Where(e => e.Kind == HeroRoll.EffectKind.Talent))
+        {
+            yield return ("resource", "天赋." + talent.Key);
+        }
+
+        foreach (var model in answers.Where(e => e.Kind == HeroRoll.EffectKind.Model))
+        {
+            yield return ("model", model.Key);
+        }
+
         foreach (var resource in new[]
                  {
                      "音乐.武侠回忆", "音乐.开场", "音乐.七夕", "音乐.七秀", "音乐.游戏失败", "地图.客栈", "物品.剑谱",
@@ -99,6 +120,9 @@ public sealed class WorldContentTests : FoundationStatics
         }
     }
 
+    private static Dictionary<string, string> Pending(params (string Reason, string[] Entries)[] groups) =>
+        groups.SelectMany(g => g.Entries.Select(e => (e, g.Reason))).ToDictionary(p => p.e, p => p.Reason);
+
     [Fact]
     public void EveryKeyTheCodeNamesIsInThePackOrListedAsPending()
     {
@@ -110,6 +134,35 @@ public sealed class WorldContentTests : FoundationStatics
         Assert.True(unlisted.Count == 0, "missing from the pack: " + string.Join(", ", unlisted));
         var stale = PendingKeys.Keys.Except(missing).ToList();
         Assert.True(stale.Count == 0, "in the pack now, drop from the pending list: " + string.Join(", ", stale));
+    }
+
+    [Fact]
+    public void TheReachableWorldHoldsEveryItemKindAreaShapeAndStatusEffect()
+    {
+        var walk = WorldWalk.FromNewGame();
+        var unused = Enum.GetValues<ItemType>().Where(k => !walk.ItemKinds.Contains(k)).Select(k => "item kind " + k)
+            .Concat(Enum.GetValues<SkillCoverType>().Where(s => !walk.Shapes.Contains(s)).Select(s => "shape " + s))
+            .Concat(Buff.BuffNames.Concat(Buff.DebuffNames).Where(b => !walk.Buffs.Contains(b)).Select(b => "buff " + b))
+            .ToList();
+        _output.WriteLine($"item kinds {walk.ItemKinds.Count}/11, shapes {walk.Shapes.Count}/9, buffs {33 - unused.Count(u => u.StartsWith("buff ", StringComparison.Ordinal))}/33");
+        var unlisted = unused.Where(k => !PendingUses.ContainsKey(k)).ToList();
+        Assert.True(unlisted.Count == 0, "the reachable world never uses " + string.Join(", ", unlisted));
+        var stale = PendingUses.Keys.Except(unused).ToList();
+        Assert.True(stale.Count == 0, "used now, drop from the pending list: " + string.Join(", ", stale));
+    }
+
+    [Fact]
+    public void ANameThatIsBothAnItemAndATalentIsABookTeachingThatTalent()
+    {
+        var talents = ResourceManager.GetAllOrEmpty<Resource>().Select(r => r.PK)
+            .Where(k => k.StartsWith("天赋.", StringComparison.Ordinal)).Select(k => k["天赋.".Length..]).ToHashSet();
+        var both = ResourceManager.GetAllOrEmpty<Item>().Where(i => talents.Contains(i.Name ?? "")).ToList();
+        Assert.NotEmpty(both);
+        Assert.All(both, item =>
+        {
+            Assert.Equal(ItemType.TalentBook, (ItemType)item.type);
+            Assert.Contains(item.Triggers, t => t.Name == "talent" && t.Argvs.Count > 0 && t.Argvs[0] == item.Name);
+        });
     }
 
     [Fact]

@@ -152,6 +152,15 @@ public sealed class WorldContentTests : FoundationStatics
     }
 
     [Fact]
+    public void TheReachableWorldSilencesTheGlobalStoriesForAWhileAndLetsThemBackIn()
+    {
+        var walk = WorldWalk.FromNewGame();
+        Assert.Contains(CommonSettings.flagNoGlobalEvent, walk.FlagsSet);
+        Assert.Contains(CommonSettings.flagNoGlobalEvent, walk.FlagsCleared);
+        Assert.All(walk.FlagsSet, flag => Assert.Contains(flag, walk.FlagsCleared));
+    }
+
+    [Fact]
     public void ANameThatIsBothAnItemAndATalentIsABookTeachingThatTalent()
     {
         var talents = ResourceManager.GetAllOrEmpty<Resource>().Select(r => r.PK)

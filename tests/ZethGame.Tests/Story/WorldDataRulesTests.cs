@@ -50,6 +50,14 @@ public sealed class WorldDataRulesTests : FoundationStatics
                 || r.InternalSkills.Any(a => a.IsUsed && ResourceManager.Get<InternalSkill>(a.Name ?? "") == null))
             .Select(r => r.Key!),
 
+        // Gear drawn with random affixes takes them from the pools of its level; a level without a
+        // pool would come out plain however rare the roll.
+        ["every level of gear has an affix pool"] = () => ResourceManager.GetAllOrEmpty<Item>()
+            .Where(i => (ItemType)i.type is ItemType.Weapon or ItemType.Armor or ItemType.Accessories)
+            .Select(i => i.level).Distinct()
+            .Where(level => !ResourceManager.GetAllOrEmpty<ItemTrigger>().Any(p => p.MinLevel <= level && level <= p.MaxLevel && p.Triggers.Count > 0))
+            .Select(level => "gear level " + level),
+
         // The world links only to the project's own page.
         ["every link the world opens is the project's page"] = () => Stories()
             .SelectMany(s => s.Results.Where(r => r.type == "url").Select(r => (s.Name, Link: r.value ?? ""))

@@ -21,6 +21,11 @@ internal sealed class WorldWalk
 
     public HashSet<BattleType> BattleTypes { get; } = [];
 
+    /// <summary>The flags reachable stories set, and those they clear.</summary>
+    public HashSet<string> FlagsSet { get; } = [];
+
+    public HashSet<string> FlagsCleared { get; } = [];
+
     /// <summary>The item kinds of the items a player can come by.</summary>
     public HashSet<ItemType> ItemKinds { get; } = [];
 
@@ -290,6 +295,12 @@ internal sealed class WorldWalk
                 break;
             case "ITEM":
                 Visit(where, "item", fields[0]);
+                break;
+            case "SET_FLAG":
+                FlagsSet.Add(action.value ?? "");
+                break;
+            case "CLEAR_FLAG":
+                FlagsCleared.Add(action.value ?? "");
                 break;
         }
     }

@@ -30,12 +30,8 @@ public sealed class WorldContentTests : FoundationStatics
 
     // Item kinds, area shapes and status effects no reachable content shows yet, with the reason.
     private static readonly Dictionary<string, string> PendingUses = Pending(
-        ("the talents and the attack rules apply these effects in code; the walk follows only the moves that name them",
-            [.. new[]
-            {
-                "攻击强化", "飘渺", "左右互搏", "神速攻击", "醉酒", "易容", "狂战", "坚守", "沾衣十八跌", "圣战", "轻身", "防御强化",
-                "魔神降临", "神行", "剑封印", "刀封印", "拳掌封印", "奇门封印", "伤害加深", "封穴",
-            }.Select(b => "buff " + b)]));
+        ("the attack rules double the hands for an effect written 左右互博, so a move granting 左右互搏 would show an effect that does nothing",
+            ["buff 左右互搏"]));
 
     private readonly ITestOutputHelper _output;
 

@@ -147,6 +147,47 @@ public sealed class WorldContentTests : FoundationStatics
         Assert.True(stale.Count == 0, "used now, drop from the pending list: " + string.Join(", ", stale));
     }
 
+    [Theory]
+    [InlineData("storys")]
+    [InlineData("storysPY")]
+    [InlineData("storysCG")]
+    public void EachStoryFileHoldsStoriesOfItsOwnThatTheWorldReaches(string file)
+    {
+        var text = AssetBundleManager.GetXml(file);
+        Assert.NotNull(text);
+        var names = System.Xml.Linq.XDocument.Parse(text).Root!.Elements("story").Select(e => (string?)e.Attribute("name") ?? "").ToList();
+        Assert.NotEmpty(names);
+        var walk = WorldWalk.FromNewGame();
+        Assert.Equal([], names.Where(n => !walk.Has("story", n)).ToList());
+    }
+
+    [Theory]
+    [InlineData("resource", "resource")]
+    [InlineData("battles", "battle")]
+    [InlineData("skills", "skill")]
+    [InlineData("internal_skills", "internal_skill")]
+    [InlineData("special_skills", "special_skill")]
+    [InlineData("roles", "role")]
+    [InlineData("aoyis", "aoyi")]
+    [InlineData("maps", "map")]
+    [InlineData("items", "item")]
+    [InlineData("item_triggers", "item_trigger")]
+    [InlineData("globaltrigger", "trigger")]
+    [InlineData("towers", "tower")]
+    [InlineData("grow_templates", "grow_template")]
+    [InlineData("animations", "animation")]
+    [InlineData("shops", "shop")]
+    [InlineData("menpai", "menpai")]
+    [InlineData("newbie", "task")]
+    [InlineData("touch", "touch")]
+    [InlineData("resource_suggesttips", "resource")]
+    public void EveryDefinitionFileHoldsRecordsOfItsKind(string file, string element)
+    {
+        var text = AssetBundleManager.GetXml(file);
+        Assert.NotNull(text);
+        Assert.NotEmpty(System.Xml.Linq.XDocument.Parse(text).Root!.Elements(element));
+    }
+
     [Fact]
     public void TheReachableWorldSilencesTheGlobalStoriesForAWhileAndLetsThemBackIn()
     {

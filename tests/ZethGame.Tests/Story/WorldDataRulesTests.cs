@@ -58,6 +58,11 @@ public sealed class WorldDataRulesTests : FoundationStatics
             .Where(level => !ResourceManager.GetAllOrEmpty<ItemTrigger>().Any(p => p.MinLevel <= level && level <= p.MaxLevel && p.Triggers.Count > 0))
             .Select(level => "gear level " + level),
 
+        ["every animation record describes a battle model in its four states"] = () => ResourceManager.GetAllOrEmpty<AnimationNode>()
+            .Where(a => !BattleModule.ModelNames.Contains(a.name)
+                || !new[] { "stand", "move", "attack", "be" }.All(state => a.GetGroup(state) is { images.Count: BattleTemplates.ModelFrames }))
+            .Select(a => a.name ?? ""),
+
         // The world links only to the project's own page.
         ["every link the world opens is the project's page"] = () => Stories()
             .SelectMany(s => s.Results.Where(r => r.type == "url").Select(r => (s.Name, Link: r.value ?? ""))

@@ -145,6 +145,29 @@ public sealed class WorldSidePlacesTests : StoryStatics
     }
 
     [Fact]
+    public void ThePavilionsSealedLetterIsPickedUpOnceAfterTheSwordsman()
+    {
+        // Every chance draw misses, so the travelling merchant stays away.
+        Tools.ScriptForTests(() => 0.99);
+        var host = GameOnMap();
+        State.KeyValues["山道_山贼"] = "win";
+        State.KeyValues["mainStory_黑暗的阴影1"] = "0";
+        State.KeyValues["mainStory_神秘剑客1"] = "win";
+        State.KeyValues["江湖_传闻"] = "0";
+        for (var visit = 0; visit < 2; visit++)
+        {
+            Controller.SwitchGameScene("map", "大地图");
+            host.Step(4);
+            Assert.Equal(visit == 0 ? "item 密函" : "story 镜湖亭_品茶", Marker("镜湖亭").evt!.type + " " + Marker("镜湖亭").evt!.value);
+            Assert.True(host.Click(Marker("镜湖亭").Owner.Path));
+            host.Step(4);
+            ClickThroughLines(host);
+        }
+
+        Assert.Equal(1, State.Items.Where(p => p.Key.Name == "密函").Sum(p => p.Value));
+    }
+
+    [Fact]
     public void TheMirrorAtHomeOffersANewHeroWhileTheFirstTaskRuns()
     {
         var host = GameOnMap();

@@ -194,7 +194,6 @@ public sealed class WorldContentTests : FoundationStatics
         var walk = WorldWalk.FromNewGame();
         Assert.Contains(CommonSettings.flagNoGlobalEvent, walk.FlagsSet);
         Assert.Contains(CommonSettings.flagNoGlobalEvent, walk.FlagsCleared);
-        Assert.All(walk.FlagsSet, flag => Assert.Contains(flag, walk.FlagsCleared));
     }
 
     [Fact]

@@ -18,9 +18,27 @@ public sealed class MapRoleUI : Behaviour, IPointerClickHandler, IPointerHoverHa
     public const float RowStart = -398f;
     public const float RowHeight = -90f;
 
-    /// <summary>A marker's width, and the room kept free at each side of the screen.</summary>
-    public const float MarkerWidth = 170f;
-    public const float RowMargin = 20f;
+    /// <summary>
+    /// How far from the screen's middle a marker's centre may stand: a marker is 150 wide, so this keeps
+    /// it whole on the 1280-wide reference screen with a small margin.
+    /// </summary>
+    public const float RowHalfSpan = 550f;
+
+    /// <summary>
+    /// The x of the row's marker <paramref name="index"/> of <paramref name="count"/>. A row that fits at the
+    /// full spacing from the left keeps it; a longer one would run off the right edge (a town's way
+    /// out is usually its last marker), so it is centred and drawn closer together to fit.
+    /// </summary>
+    public static float RowX(int index, int count)
+    {
+        if (count <= 1 || RowStart + ((count - 1) * RowStep) <= RowHalfSpan)
+        {
+            return (index * RowStep) + RowStart;
+        }
+
+        var step = Math.Min(RowStep, 2 * RowHalfSpan / (count - 1));
+        return (index * step) - (step * (count - 1) / 2);
+    }
 
     /// <summary>The marker tapped once in touch mode.</summary>
     public static MapRoleUI? currentRoleUI;
@@ -32,23 +50,6 @@ public sealed class MapRoleUI : Behaviour, IPointerClickHandler, IPointerHoverHa
 
     public string desc = "";
     public string mapRoleName = "";
-
-    /// <summary>
-    /// Where the marker at <paramref name="index"/> of a row of <paramref name="count"/> stands. A row
-    /// that fits keeps its usual start at the left of the centre; a longer one is centred and closes up
-    /// so that its last character stays on the screen and can be chosen.
-    /// </summary>
-    public static Vector2 RowPosition(int index, int count)
-    {
-        var half = (Canvas.DefaultReferenceWidth / 2) - RowMargin - (MarkerWidth / 2);
-        if (count <= 1 || RowStart + ((count - 1) * RowStep) <= half)
-        {
-            return new Vector2((index * RowStep) + RowStart, RowHeight);
-        }
-
-        var step = Math.Min(RowStep, 2 * half / (count - 1));
-        return new Vector2((index * step) - ((count - 1) * step / 2), RowHeight);
-    }
 
     public SceneObject? ToolTipPanel => Owner.Find("ToolTipPanel");
 
@@ -101,7 +102,7 @@ public sealed class MapRoleUI : Behaviour, IPointerClickHandler, IPointerHoverHa
                 : Vector2.One;
         }
 
-        Owner.LocalPosition = RowPosition(index, index + 1);
+        Owner.LocalPosition = new Vector2((index * RowStep) + RowStart, RowHeight);
         var state = RuntimeData.Instance;
         var tag = evt.IsRepeatOnce;
         if (state.hasTask())

@@ -247,12 +247,7 @@ public sealed partial class MapUI : Behaviour, IMapScreen
             roles += AddMapRole(unit, roles);
         }
 
-        // Only now is the row's length known: a long row closes up to stay on the screen.
-        var row = RoleMarkers.TakeLast(roles).ToList();
-        for (var i = 0; i < row.Count; i++)
-        {
-            row[i].Owner.LocalPosition = MapRoleUI.RowPosition(i, row.Count);
-        }
+        FitRoleRow();
 
         yield return null;
     }
@@ -295,6 +290,16 @@ public sealed partial class MapUI : Behaviour, IMapScreen
         double dx = location.x - current.x;
         double dy = location.y - current.y;
         return (int)(Math.Sqrt((dx * dx) + (dy * dy)) / 50 * 10) + 2;
+    }
+
+    /// <summary>Lays the character row out again for its final length, so a long row stays on the screen.</summary>
+    public void FitRoleRow()
+    {
+        var markers = RoleMarkers.ToList();
+        for (var i = 0; i < markers.Count; i++)
+        {
+            markers[i].Owner.LocalPosition = new Vector2(MapRoleUI.RowX(i, markers.Count), MapRoleUI.RowHeight);
+        }
     }
 
     public int AddMapRole(MapRole unit, int index)

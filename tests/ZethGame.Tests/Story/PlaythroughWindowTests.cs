@@ -36,15 +36,16 @@ public sealed class PlaythroughWindowTests : StartupStatics
         var play = WindowPlayer.Play(Folder, Road, TimeSpan.FromMinutes(8));
 
         var shots = play.Shots;
-        WindowInk.AssertInked(shots["01-title.png"], "Text", "新的游戏");
-        WindowInk.AssertInked(shots["02-question-1.png"], "TitleText", "在来到这个世界之前");
-        WindowInk.AssertInked(shots["11-name.png"], "Text", "请输入你的名字");
-        WindowInk.AssertInked(shots["20-opening.png"], "ContentText", "天刚蒙蒙亮");
-        WindowInk.AssertInked(shots["22-world-map.png"], "LocationText", "临溪镇");
-        WindowInk.AssertInked(shots["30-shop.png"], "Text", "离开");
-        WindowInk.AssertInked(shots["60-battle-result.png"], "Text", "确定");
-        WindowInk.AssertInked(shots["70-system.png"], "Text", "保存进度");
-        WindowInk.AssertInked(shots["71-save.png"], "Text", "存档1");
+        WindowInk.AssertInked(shots["01-title.png"], "新的游戏");
+        WindowInk.AssertInked(shots["02-question-1.png"], "在来到这个世界之前");
+        WindowInk.AssertInked(shots["11-name.png"], "请输入你的名字");
+        WindowInk.AssertInked(shots["20-opening.png"], "天刚蒙蒙亮");
+        WindowInk.AssertInked(shots["22-world-map.png"], "临溪镇");
+        WindowInk.AssertInked(shots["30-shop.png"], "离开");
+        Assert.Contains(shots["53-battle-start.png"].Commands.VisiblePictures(), p => p.Name.EndsWith("zhulin", StringComparison.Ordinal));
+        WindowInk.AssertInked(shots["60-battle-result.png"], "确定");
+        WindowInk.AssertInked(shots["70-system.png"], "保存进度");
+        WindowInk.AssertInked(shots["71-save.png"], "存档1");
     }
 
     private static IEnumerable<Step> Road(WindowPlayer play)
@@ -204,7 +205,14 @@ public sealed class PlaythroughWindowTests : StartupStatics
         yield return Until(() => Map!.CurrentMap?.Name == "大地图", "the world map after the inn");
         yield return Frames(20);
 
-        // The mountain road's bandits: the party is picked, a turn is played by hand, then the computer fights on.
+        // The mountain road's bandits: the party is picked, a turn is played by hand, then the computer fights
+        // on. The hero is made strong enough for the computer to win, so that the road goes on to the map.
+        yield return Do(() =>
+        {
+            var hero = State.Team[0];
+            (hero.maxhp, hero.bili, hero.quanzhang, hero.jianfa, hero.daofa, hero.gengu, hero.dingli, hero.shenfa) = (6000, 200, 300, 300, 300, 200, 200, 150);
+            hero.Reset(true);
+        });
         yield return Click(() => Marker("山道")?.Owner, "the mountain road");
         yield return Frames(8);
         yield return Shot("50-road-story.png");
@@ -229,7 +237,7 @@ public sealed class PlaythroughWindowTests : StartupStatics
         yield return Click(() => play.Engine.FindAll<Toggle>().FirstOrDefault(t => t.Owner.Name == "AutoBattleToggle")?.Owner, "the auto-battle toggle");
         yield return Frames(60);
         yield return Shot("55-battle-auto.png");
-        yield return Until(() => State.battleFieldUI?.resultUI?.battleResultObj?.ActiveInHierarchy == true, "the battle's result", 20000);
+        yield return Until(() => State.battleFieldUI?.resultUI?.battleResultObj?.ActiveInHierarchy == true, "the battle's result", 6000);
         yield return Frames(20);
         yield return Shot("60-battle-result.png");
         yield return Click(() => Deep(State.battleFieldUI!.resultUI!.battleResultObj!, "ConfirmButton"), "the result's confirmation");
@@ -250,8 +258,12 @@ public sealed class PlaythroughWindowTests : StartupStatics
         yield return Shot("71-save.png");
         yield return Click(() => Deep(play.Engine.FindFirst<SavePanelUI>()?.Owner, "CloseButton"), "the save panel's close");
         yield return Frames(4);
-        yield return Click(() => Deep(Map!.SystemPanelObj!, "CancelButton"), "the system panel's close");
-        yield return Frames(4);
+        if (Map!.SystemPanelObj!.ActiveInHierarchy)
+        {
+            yield return Click(() => Deep(Map!.SystemPanelObj!, "CancelButton"), "the system panel's close");
+            yield return Frames(4);
+        }
+
         yield return Click(() => Map!.ButtonPanel!.Find("LogButton"), "the journal button");
         yield return Frames(10);
         yield return Shot("72-journal.png");

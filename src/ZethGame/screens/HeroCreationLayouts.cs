@@ -122,10 +122,13 @@ public static class HeroCreationLayouts
         row.AddComponent<LayoutElement>().PreferredHeight = 60;
         var button = row.AddComponent<Button>();
         var face = row.AddComponent<Image>();
-        face.Color = new Color(110, 36, 30, 60);
         button.TargetGraphic = face;
         var text = Widgets.Label("Text", row, "", 26, UIAlignment.Center, PanelKit.Ink);
-        text.RaycastTarget = false;
+
+        // Lacquered like the map's choices: the difficulty answers are written in yellow and red, which
+        // a pale row would swallow.
+        PanelKit.Skin(button);
+        text.Color = PanelKit.Paper;
         return row;
     }
 

@@ -242,7 +242,8 @@ public static class MapScene
     private static SceneObject LogPanel(SceneObject root)
     {
         var modal = Widgets.Panel("LogPanel", root, Shade).Owner;
-        var box = Widgets.Image("LogMenu", modal, null, DarkBox);
+        // Solid, unlike the other boxes: the journal's lines would otherwise run over the map's place names.
+        var box = Widgets.Image("LogMenu", modal, null, new Color(DarkBox.R, DarkBox.G, DarkBox.B));
         box.Rect.Center(900, 580);
         var menuObj = box.Owner;
         var menu = menuObj.AddComponent<LogMenu>();

@@ -75,6 +75,15 @@ public sealed class NewGameTests : StartupStatics
         Assert.Contains("确定", _host.VisibleTexts);
         Assert.Contains("重新随机", _host.VisibleTexts);
         Assert.False(sheet.Owner.Find("CancelButton")!.ActiveSelf);
+        var paper = UISystem.ScreenBoundsOf(sheet.Owner.Find("_frame")!)!.Value;
+        foreach (var button in new[] { ui.RoleConfirmButtonObj!, ui.RoleResetButtonObj! })
+        {
+            var box = UISystem.ScreenBoundsOf(button)!.Value;
+            Assert.True(
+                box.Left >= paper.Left + PanelKit.FrameBorder && box.Right <= paper.Right - PanelKit.FrameBorder && box.Bottom <= paper.Bottom - PanelKit.FrameBorder,
+                $"{button.Name} at {box} runs over the sheet's border ({paper})");
+        }
+
         Assert.Equal("normal", State.GameMode);
         Assert.False(State.FriendlyFire);
         Assert.Equal(Picks, ui.results);

@@ -34,6 +34,21 @@ public sealed class MapScreenTests : StoryStatics
     }
 
     [Fact]
+    public void ASubMapsDescriptionStandsClearOfTheHeroCornerAndThePlacePanel()
+    {
+        GameOnMap("map", "临溪镇");
+        var description = UISystem.ScreenBoundsOf(Map.MapDescriptionPanelObj!)!.Value;
+        Assert.True(Map.MapDescriptionPanelObj!.ActiveInHierarchy);
+        foreach (var panel in new[] { Map.RoleStatePanelObj!, Map.InfoPanelObj! })
+        {
+            var bounds = UISystem.ScreenBoundsOf(panel)!.Value;
+            Assert.False(description.Overlaps(bounds), $"the description at {description} lies over {panel.Name} at {bounds}");
+        }
+
+        Assert.True(Map.RoleMarkers.All(m => UISystem.ScreenBoundsOf(m.Owner)!.Value.Top > description.Bottom), "the description covers the row");
+    }
+
+    [Fact]
     public void AHoverBoxFitsItsTextAndStaysOnTheScreenAtBothEndsOfTheRow()
     {
         var host = GameOnMap("map", "临溪镇");

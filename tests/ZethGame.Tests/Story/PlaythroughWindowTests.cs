@@ -42,6 +42,9 @@ public sealed class PlaythroughWindowTests : StartupStatics
         WindowInk.AssertInked(shots["20-opening.png"], "天刚蒙蒙亮");
         WindowInk.AssertInked(shots["22-world-map.png"], "临溪镇");
         WindowInk.AssertInked(shots["30-shop.png"], "离开");
+
+        // A scene's first frame is drawn whole: the shop shows its keeper's line from the start.
+        WindowInk.AssertInked(shots["first-shop.png"], "客官需要买点什么");
         Assert.Contains(shots["53-battle-start.png"].Commands.VisiblePictures(), p => p.Name.EndsWith("zhulin", StringComparison.Ordinal));
         WindowInk.AssertInked(shots["60-battle-result.png"], "确定");
         WindowInk.AssertInked(shots["70-system.png"], "保存进度");
@@ -56,6 +59,8 @@ public sealed class PlaythroughWindowTests : StartupStatics
         yield return play.Click("Canvas/Buttons/NewGame");
 
         // Hero creation: nine questions, the name, the portrait, the welcome and the rolled sheet.
+        yield return Until(() => Scenes.ActiveName == SceneNames.RollRole, "the first frame of " + SceneNames.RollRole, 900);
+        yield return Shot("first-hero-creation.png");
         yield return Until(() => Scenes.ActiveName == SceneNames.RollRole, "hero creation", 600);
         yield return Frames(10);
         for (var question = 1; question <= 9; question++)
@@ -91,6 +96,8 @@ public sealed class PlaythroughWindowTests : StartupStatics
         yield return Click(() => play.Engine.FindFirst<RollRoleUI>()!.RoleConfirmButtonObj, "the sheet's confirmation");
 
         // The opening in the dialogue box, the heroine's name, the task's choice, then the world map.
+        yield return Until(() => Scenes.ActiveName == SceneNames.Map, "the first frame of " + SceneNames.Map, 900);
+        yield return Shot("first-map.png");
         yield return Until(() => Scenes.ActiveName == SceneNames.Map && Map?.DialogPanel?.ActiveSelf == true, "the opening's dialogue", 900);
         yield return Frames(8);
         yield return Shot("20-opening.png");
@@ -120,6 +127,8 @@ public sealed class PlaythroughWindowTests : StartupStatics
 
         yield return Frames(10);
         yield return Click(() => RoleMarker("铁匠铺")?.Owner, "the smithy");
+        yield return Until(() => Scenes.ActiveName == SceneNames.Shop, "the first frame of " + SceneNames.Shop, 900);
+        yield return Shot("first-shop.png");
         yield return Until(() => Scenes.ActiveName == SceneNames.Shop, "the shop", 600);
         yield return Frames(20);
         yield return Shot("30-shop.png");
@@ -158,6 +167,8 @@ public sealed class PlaythroughWindowTests : StartupStatics
         yield return Frames(20);
         yield return Shot("40-inn.png");
         yield return Click(() => RoleMarker("佟湘玉")?.Owner, "the innkeeper");
+        yield return Until(() => Scenes.ActiveName == SceneNames.Dodge, "the first frame of " + SceneNames.Dodge, 900);
+        yield return Shot("first-dodge.png");
         yield return Until(() => Scenes.ActiveName == SceneNames.Dodge, "the dodge game", 900);
         yield return Frames(20);
         yield return Shot("41-dodge-start.png");
@@ -221,6 +232,8 @@ public sealed class PlaythroughWindowTests : StartupStatics
             yield return step;
         }
 
+        yield return Until(() => Scenes.ActiveName == SceneNames.BattleSelectRole, "the first frame of " + SceneNames.BattleSelectRole, 900);
+        yield return Shot("first-party-pick.png");
         yield return Until(() => Scenes.ActiveName == SceneNames.BattleSelectRole, "the battle's party pick", 600);
         yield return Frames(10);
         yield return Shot("51-party-pick.png");
@@ -228,6 +241,8 @@ public sealed class PlaythroughWindowTests : StartupStatics
         yield return Frames(4);
         yield return Shot("52-party-picked.png");
         yield return play.Click("Canvas/RoleSelectMenu/ConfrmPanel/ConfirmButton");
+        yield return Until(() => Scenes.ActiveName == SceneNames.Battle, "the first frame of " + SceneNames.Battle, 900);
+        yield return Shot("first-battle.png");
         yield return Until(() => Scenes.ActiveName == SceneNames.Battle && State.battleFieldUI?.Status is not BattleStatus.Starting, "the battle", 900);
         yield return Frames(10);
         yield return Shot("53-battle-start.png");

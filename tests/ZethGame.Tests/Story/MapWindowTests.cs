@@ -18,7 +18,7 @@ public sealed class MapWindowTests : StartupStatics
         WindowInk.AssertInked(shot, "NameText", "萧远");
         WindowInk.AssertInked(shot, "ContentText", "天刚蒙蒙亮");
         WindowInk.AssertInked(shot, "Text", "跳过");
-        Assert.Contains(shot.Commands.VisiblePictures(), p => p.Name.EndsWith("map_mountain", StringComparison.Ordinal));
+        Assert.Contains(shot.Commands.VisiblePictures(), p => p.Name.EndsWith("cg_opening", StringComparison.Ordinal));
     }
 
     [SkippableFact]

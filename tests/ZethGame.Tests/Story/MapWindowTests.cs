@@ -72,6 +72,15 @@ public sealed class MapWindowTests : StartupStatics
         Assert.Contains(farewell.Commands.VisiblePictures(), p => p.Name.EndsWith("map_world", StringComparison.Ordinal));
     }
 
+    [SkippableFact]
+    public void TheSectBrowserShowsTheSectsLandscapeBehindItsSheet()
+    {
+        var shot = Capture("", "", "menpai.png", frames: 12, SceneNames.Menpai);
+        var sect = ResourceManager.GetAllOrEmpty<Menpai>()[0];
+        WindowInk.AssertInked(shot, "MenpaiNameText", sect.Name!);
+        Assert.Contains(shot.Commands.Commands, c => c.Origin?.Name == "Background" && c.Picture != null);
+    }
+
     private static CapturedFrame Capture(string type, string value, string file, int frames, string scene = SceneName)
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (run under xvfb-run)");

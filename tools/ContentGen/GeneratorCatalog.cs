@@ -53,5 +53,14 @@ public static class GeneratorCatalog
         .. InnSounds.All,
         .. FigureFrame.All,
         .. EffectFrame.All,
+        .. BattleCries.All,
+        .. StrikeSounds.All,
+        .. CombinationSounds.All,
+        new DuskSortie(),
+        .. ValleyMarch.All,
+        new Skirmish(),
+        .. Suspense.All,
+        new RoadSong(),
+        new MarketTown(),
     ];
 }

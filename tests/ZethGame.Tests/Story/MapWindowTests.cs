@@ -37,6 +37,27 @@ public sealed class MapWindowTests : StartupStatics
     }
 
     [SkippableFact]
+    public void TheCityMarkerIsOnlyASheenOverTheCityThatTheMapItselfPaints()
+    {
+        var shot = Capture("map", "大地图", "map-world-city.png", frames: 12);
+        var city = shot.Commands.Commands.Single(c => c.Kind == DrawKind.Picture && c.Picture?.Name.EndsWith("Towns/city", StringComparison.Ordinal) == true);
+        Assert.InRange(city.Color.A, 20, 30);
+
+        // Under the faint marker the silk map has the walled town drawn in ink.
+        var inked = 0;
+        for (var y = (int)city.Rect.Y; y < (int)city.Rect.Bottom; y += 2)
+        {
+            for (var x = (int)city.Rect.X; x < (int)city.Rect.Right; x += 2)
+            {
+                var p = shot.Image.GetPixel(x, y);
+                inked += (p.R + p.G + p.B) / 3 < 110 ? 1 : 0;
+            }
+        }
+
+        Assert.True(inked > 60, "only " + inked + " ink pixels under the city marker");
+    }
+
+    [SkippableFact]
     public void TheInnIsDrawnWithItsRowOfHostsAndTheWayOut()
     {
         var shot = Capture("map", "同福客栈", "map-inn.png", frames: 12);

@@ -86,6 +86,9 @@ public sealed class MapWindowTests : StartupStatics
         Assert.Contains(ending.Commands.VisiblePictures(), p => p.Name.EndsWith("ending_wanderer", StringComparison.Ordinal));
         WindowInk.AssertInked(ending, "ContentText", "南贤居烧成了一片白地");
 
+        var defeat = Capture("", "", "game-over.png", frames: 12, SceneNames.GameOver);
+        Assert.NotEmpty(defeat.Commands.VisibleTexts());
+
         var farewell = Capture("", "", "game-fin.png", frames: 12, SceneNames.GameFin);
         WindowInk.AssertInked(farewell, "TitleText", ClosingScenes.FarewellTitle);
         WindowInk.AssertInked(farewell, "Text", "一段旅程到此落幕");

@@ -59,6 +59,13 @@ internal sealed class DrawListRenderer : IDisposable
         Begin();
         try
         {
+            foreach (var (text, size) in list.GlyphsToPrepare)
+            {
+                _text.Prepare(_batch, text, size);
+            }
+
+            list.GlyphsPrepared();
+
             for (var i = cover + 1; i < commands.Count; i++)
             {
                 DrawOne(commands[i]);

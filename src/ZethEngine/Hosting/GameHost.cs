@@ -16,6 +16,7 @@ public abstract class GameHost
     public const int MaxCatchUpTicks = 5;
 
     private readonly Func<IAudioOutput>? _openSound;
+    private Task? _startingAhead;
     private double _owed;
     private bool? _hasFocus;
     private bool _paused;
@@ -115,6 +116,19 @@ public abstract class GameHost
     /// </summary>
     protected void StartGame()
     {
+        if (_startingAhead is { } ahead)
+        {
+            // A start that failed on the worker fails here, on the host's thread, as it would have there.
+            _startingAhead = null;
+            ahead.GetAwaiter().GetResult();
+            return;
+        }
+
+        StartGameHere();
+    }
+
+    private void StartGameHere()
+    {
         UseSound();
         if (Setup == null)
         {
@@ -123,6 +137,39 @@ public abstract class GameHost
 
         Setup.Register(Engine);
         Engine.Start(Setup.FirstScene);
+    }
+
+    /// <summary>
+    /// Does what <see cref="StartGame"/> does on a worker thread, for a host with slow work of its own
+    /// meanwhile that needs none of it (a window opening its graphics device); the host's
+    /// <see cref="StartGame"/> then waits for it. The engine belongs to the worker until then: the host
+    /// touches nothing of it in between.
+    /// </summary>
+    protected void StartGameAhead()
+    {
+        if (_startingAhead != null)
+        {
+            return;
+        }
+
+        _startingAhead = Task.Run(StartGameHere);
+    }
+
+    /// <summary>
+    /// Waits for a start begun ahead that no <see cref="StartGame"/> took over (a host closed before its
+    /// first frame), so that nothing of it runs on once the host is gone; its fault goes with the host.
+    /// </summary>
+    protected void SettleStartAhead()
+    {
+        var ahead = _startingAhead;
+        _startingAhead = null;
+        try
+        {
+            ahead?.Wait();
+        }
+        catch (AggregateException)
+        {
+        }
     }
 
     /// <summary>Makes the sound output current: the opened one, or a silent one.</summary>

@@ -14,6 +14,7 @@ public static class BattleHudLayout
     public const string SkillItemPath = "UI/BattleSkillSelectItem";
     public const string RoleRowPath = "UI/BattleRoleRow";
     public const string SkillFramePath = "ui/skill_frame";
+    public const string SealTagPath = "ui/seal_tag";
     public const string KeyHints = "快捷键  Q:列表  W:移动  E:物品  R:休息  Tab:状态";
 
     private const float SkillSize = 64;
@@ -37,12 +38,14 @@ public static class BattleHudLayout
         cancel.Owner.SetActive(false);
         field.cancelButtonObj = cancel.Owner;
 
+        // The corner sits on a dark plate: the battle grounds are pale ink washes that swallow light captions.
         var config = new SceneObject("BattleConfig", canvas);
-        config.AddComponent<UIRect>().Place(UIAlignment.TopLeft, 16, 12, 300, 40);
-        var auto = Widgets.Toggle("AutoBattleToggle", config, "自动战斗", false, 20);
-        auto.GetRect().Place(UIAlignment.Left, 0, 0, 140, 36);
-        var speed = Widgets.Toggle("SpeedUpToggle", config, "加速", false, 20);
-        speed.GetRect().Place(UIAlignment.Left, 150, 0, 110, 36);
+        config.AddComponent<UIRect>().Place(UIAlignment.TopLeft, 12, 10, 268, 44);
+        config.AddComponent<Image>().Color = Bar;
+        var auto = PanelKit.Toggle("AutoBattleToggle", config, "自动战斗", 20, PanelKit.Gold);
+        auto.GetRect().Place(UIAlignment.Left, 10, 0, 140, 36);
+        var speed = PanelKit.Toggle("SpeedUpToggle", config, "加速", 20, PanelKit.Gold);
+        speed.GetRect().Place(UIAlignment.Left, 162, 0, 100, 36);
 
         // Made after its toggles: it sets them from the options when it is created.
         var configUI = config.AddComponent<BattleConfigUI>();
@@ -119,6 +122,7 @@ public static class BattleHudLayout
         content.AddComponent<HorizontalLayout>().Spacing = 8;
         panel.ParentBattleField = field.Owner;
         field.SkillSelectPanelObj = bar;
+        panel.SkillTooltipObj = SkillTooltip("SkillTooltip", bar);
 
         var current = Widgets.Image("CurrentSkillImage", menu, null);
         current.Rect.Place(UIAlignment.Right, -170, -10, 96, 96);
@@ -129,7 +133,22 @@ public static class BattleHudLayout
         var unique = Widgets.Label("TextUnique", current.Owner, "", 18, UIAlignment.Center, Color.White);
         unique.Rect.Place(UIAlignment.Bottom, 0, 56, 200, 26);
         unique.Owner.SetActive(false);
+        SkillTooltip(ToolTipUI.DefaultChildName, current.Owner);
+        current.Owner.AddComponent<ToolTipUI>();
         panel.CurrentSkillImage = current.Owner;
+    }
+
+    /// <summary>A hidden dark tooltip box with its label "Text"; its owner sizes and places it when it opens.</summary>
+    private static SceneObject SkillTooltip(string name, SceneObject parent)
+    {
+        var tooltip = Widgets.Panel(name, parent, PanelKit.DarkBox);
+        tooltip.Rect.Place(UIAlignment.TopLeft, 0, -150, BattleSkillSelectPanelUI.TooltipWidth, 140);
+        tooltip.RaycastTarget = false;
+        var text = Widgets.Label("Text", tooltip.Owner, "", 16, UIAlignment.TopLeft, Color.White);
+        text.Rect.Stretch(Padding.All(8));
+        text.RaycastTarget = false;
+        tooltip.Owner.SetActive(false);
+        return tooltip.Owner;
     }
 
     private static SceneObject BuildSkillItem(SceneObject? parent)
@@ -149,8 +168,14 @@ public static class BattleHudLayout
         cooldown.Fill = ImageFill.Vertical;
         cooldown.FillAmount = 0;
         cooldown.RaycastTarget = false;
-        var seal = Widgets.Label("SealTag", icon.Owner, "封", 30, UIAlignment.Center, new Color(230, 40, 40));
-        seal.Rect.Stretch();
+        // A sealed skill wears a cinnabar stamp in its corner, the mark written on it in paper colour.
+        var sealPicture = BuiltinResources.GetPicture(SealTagPath);
+        var seal = Widgets.Image("SealTag", icon.Owner, sealPicture, sealPicture == null ? PanelKit.Lacquer : Color.White);
+        seal.Rect.Place(UIAlignment.TopRight, 4, -4, 30, 30);
+        seal.RaycastTarget = false;
+        var sealMark = Widgets.Label("Text", seal.Owner, "封", 20, UIAlignment.Center, PanelKit.Paper);
+        sealMark.Rect.Stretch();
+        sealMark.RaycastTarget = false;
         seal.Owner.SetActive(false);
         var text = Widgets.Label("Text", item, "", 16, UIAlignment.Center, Color.White);
         text.Rect.Place(UIAlignment.Bottom, 0, 0, SkillSize + 36, 22);
@@ -163,14 +188,7 @@ public static class BattleHudLayout
         click.AddComponent<UIRect>().Stretch();
         click.AddComponent<Image>().Color = Color.Transparent;
         click.AddComponent<Button>();
-        var tooltip = Widgets.Panel("Tooltip", click, PanelKit.DarkBox);
-        tooltip.Rect.Place(UIAlignment.Top, 0, -150, 320, 140);
-        tooltip.RaycastTarget = false;
-        var tipText = Widgets.Label("Text", tooltip.Owner, "", 16, UIAlignment.TopLeft, Color.White);
-        tipText.Rect.Stretch(Padding.All(8));
-        tipText.RaycastTarget = false;
-        tooltip.Owner.SetActive(false);
-        click.AddComponent<ToolTipUI>().TooltipObj = tooltip.Owner;
+        click.AddComponent<ToolTipUI>().TooltipObj = SkillTooltip("Tooltip", click);
         item.AddComponent<BattleSkillSelectItemUI>();
         return item;
     }

@@ -15,6 +15,22 @@ public static class BattleTemplates
     /// <summary>Names, bars and floating texts draw over every figure and effect on the field.</summary>
     public const int LabelOrder = 10000;
 
+    /// <summary>The speech bubble's box and its portrait, in world units.</summary>
+    public const float DialogWidth = 200;
+    public const float DialogHeight = 52;
+    public const float DialogHead = 44;
+
+    public const string ArrowPicturePath = "battle/arrow";
+    public const string BarPicturePath = "battle/bar";
+    public const string BarFillPicturePath = "battle/bar_fill";
+    public const string BubblePicturePath = "battle/bubble";
+
+    // The bubble picture's tail below its box, in world units (the picture is drawn at the field's size).
+    private const float BubbleTail = 12;
+
+    // The bars are 3 or 4 units tall: a one-unit rim keeps both the track's edge and the fill's sheen.
+    private const float BarSliceBorder = 1;
+
     private static readonly string[] States = ["stand", "move", "attack", "be"];
 
     /// <summary>A combatant: the marker, the name label, the three bars, the buff line and the speech bubble.</summary>
@@ -26,21 +42,50 @@ public static class BattleTemplates
         canvas.GetComponent<Canvas>()!.SortOrder = LabelOrder;
         var sprite = obj.AddComponent<BattleSprite>();
         sprite.NameTextObj = WorldLabel("Name", canvas, 0, 62, 18);
-        sprite.HpTextObj = WorldLabel("HpText", canvas, 0, -58, 12);
-        sprite.MpTextObj = WorldLabel("MpText", canvas, 0, -70, 12);
-        sprite.HpSliderObj = Bar("HpSlider", canvas, -50, BattleColors.Red, 1);
-        sprite.MpSliderObj = Bar("MpSlider", canvas, -56, BattleColors.Blue, 1);
-        sprite.SpSliderObj = Bar("SpSlider", canvas, -62, BattleColors.Yellow, 6);
-        WorldLabel("BuffText", canvas, 0, -80, 12);
-        sprite.TooltipTextObj = WorldLabel("Tooltip", canvas, 0, 90, 12);
+
+        // The bars hang just under the figure (80 × 96 units) and the figures under the bars, a line of
+        // text apart, so a number never sits across a bar when the bars show.
+        sprite.HpSliderObj = Bar("HpSlider", canvas, -52, BattleColors.Red, 1);
+        sprite.MpSliderObj = Bar("MpSlider", canvas, -58, BattleColors.Blue, 1);
+        sprite.SpSliderObj = Bar("SpSlider", canvas, -63, BattleColors.Yellow, 6);
+        // In their bars' colours: white figures vanish on the pale ink backgrounds.
+        sprite.HpTextObj = WorldLabel("HpText", canvas, 0, -74, 12);
+        sprite.HpTextObj.GetComponent<Label>()!.Color = BattleColors.Red;
+        sprite.MpTextObj = WorldLabel("MpText", canvas, 0, -88, 12);
+        sprite.MpTextObj.GetComponent<Label>()!.Color = new Color(40, 90, 255);
+        WorldLabel("BuffText", canvas, 0, -102, 12);
+        sprite.TooltipTextObj = WorldLabel("Tooltip", canvas, 0, 90, 12, lines: 4);
         sprite.TooltipTextObj.SetActive(false);
-        var arrow = new SceneObject("CurrentTagArrow", obj) { LocalPosition = new Vector2(0, 78) };
-        arrow.AddComponent<SpriteRenderer>().Picture = BuiltinResources.GetPicture("battle/arrow");
+        // The turn marker hangs above the name label, clear of its glyphs.
+        var arrow = new SceneObject("CurrentTagArrow", obj) { LocalPosition = new Vector2(0, 90) };
+        var arrowPicture = arrow.AddComponent<SpriteRenderer>();
+        arrowPicture.Picture = BuiltinResources.GetPicture(ArrowPicturePath);
+        arrowPicture.Size = new Vector2(20, 26);
         sprite.CurrentTagArrowObj = arrow;
-        var dialog = new SceneObject("Dialog", canvas) { LocalPosition = new Vector2(0, 100) };
-        WorldLabel("Text", dialog, 0, 0, 14);
-        new SceneObject("Head", dialog).AddComponent<UIRect>();
-        dialog.FindChild("Head")!.AddComponent<Image>();
+
+        // The speech bubble over the name: a dark box with the speaker's portrait on its left and the words beside it.
+        var dialog = new SceneObject("Dialog", canvas);
+        dialog.AddComponent<UIRect>().SetSize(DialogWidth, DialogHeight);
+        dialog.LocalPosition = new Vector2(0, 104);
+        var bubblePicture = BuiltinResources.GetPicture(BubblePicturePath);
+        dialog.AddComponent<Image>().Color = bubblePicture == null ? new Color(12, 10, 16, 200) : Color.Transparent;
+        if (bubblePicture != null)
+        {
+            // The drawn bubble is the box and, below it, the tail pointing down at the speaker.
+            var bubble = new SceneObject("Bubble", dialog);
+            bubble.AddComponent<UIRect>().Place(UIAlignment.Top, 0, 0, DialogWidth, DialogHeight + BubbleTail);
+            bubble.AddComponent<Image>().Picture = bubblePicture;
+        }
+
+        var head = new SceneObject("Head", dialog);
+        head.AddComponent<UIRect>().Place(UIAlignment.Left, 4, 0, DialogHead, DialogHead);
+        head.AddComponent<Image>().PreserveAspect = true;
+        var words = new SceneObject("Text", dialog);
+        words.AddComponent<UIRect>().Stretch(new Padding(DialogHead + 10, 4, 6, 4));
+        var label = words.AddComponent<Label>();
+        label.FontSize = 13;
+        label.Alignment = UIAlignment.Left;
+        label.Color = Color.White;
         dialog.SetActive(false);
         return obj;
     }
@@ -111,13 +156,16 @@ public static class BattleTemplates
         return frames;
     }
 
-    private static SceneObject WorldLabel(string name, SceneObject parent, float x, float y, int size)
+    /// <summary>A centred label whose box is as tall as its lines, so what it covers is what it shows.</summary>
+    private static SceneObject WorldLabel(string name, SceneObject parent, float x, float y, int size, int lines = 1)
     {
         var obj = new SceneObject(name, parent) { LocalPosition = new Vector2(x, y) };
-        obj.AddComponent<UIRect>();
+        obj.AddComponent<UIRect>().SetSize(160, lines * (size + 4));
         var label = obj.AddComponent<Label>();
         label.FontSize = size;
         label.Alignment = UIAlignment.Center;
+        label.Outline = BattleColors.TextOutline;
+        label.OutlineWidth = size >= 18 ? 1.5f : 1f;
         return obj;
     }
 
@@ -125,12 +173,18 @@ public static class BattleTemplates
     {
         var obj = new SceneObject(name, parent) { LocalPosition = new Vector2(0, y) };
         obj.AddComponent<UIRect>().SetSize(60, max > 1 ? 3 : 4);
-        obj.AddComponent<Image>().Color = new Color(0, 0, 0, 140);
+        var track = obj.AddComponent<Image>();
+        track.Picture = BuiltinResources.GetPicture(BarPicturePath);
+        track.Color = track.Picture == null ? new Color(0, 0, 0, 140) : Color.White;
+        track.SliceBorder = BarSliceBorder;
         var slider = obj.AddComponent<Slider>();
         slider.Max = max;
         var fill = new SceneObject("Fill", obj);
         fill.AddComponent<UIRect>();
-        fill.AddComponent<Image>().Color = color;
+        var fillImage = fill.AddComponent<Image>();
+        fillImage.Picture = BuiltinResources.GetPicture(BarFillPicturePath);
+        fillImage.Color = color;
+        fillImage.SliceBorder = BarSliceBorder;
         slider.FillRect = fill.GetComponent<UIRect>();
         return obj;
     }

@@ -50,7 +50,29 @@ public sealed class MapWindowTests : StartupStatics
         Assert.Contains(shot.Commands.VisiblePictures(), p => p.Name.EndsWith("map_big", StringComparison.Ordinal));
     }
 
-    private static CapturedFrame Capture(string type, string value, string file, int frames)
+    [SkippableFact]
+    public void TheTownShowsAPictureInEveryCellOfItsRow()
+    {
+        var shot = Capture("map", "临溪镇", "map-town.png", frames: 12);
+        var cells = shot.Commands.Commands.Where(c => c.Kind == DrawKind.Picture && c.Origin?.Name == "HeadImage").ToList();
+        Assert.True(cells.Count >= 6, "only " + cells.Count + " pictures in the row");
+    }
+
+    [SkippableFact]
+    public void AnEndingIsToldOverItsOwnPictureAndTheFarewellClosesTheGame()
+    {
+        var ending = Capture("story", "mainStory_结局_浪子", "ending-story.png", frames: 12);
+        Assert.Contains(ending.Commands.VisiblePictures(), p => p.Name.EndsWith("ending_wanderer", StringComparison.Ordinal));
+        WindowInk.AssertInked(ending, "ContentText", "南贤居烧成了一片白地");
+
+        var farewell = Capture("", "", "game-fin.png", frames: 12, SceneNames.GameFin);
+        WindowInk.AssertInked(farewell, "TitleText", ClosingScenes.FarewellTitle);
+        WindowInk.AssertInked(farewell, "Text", "一段旅程到此落幕");
+        WindowInk.AssertInked(farewell, "Text", ClosingScenes.BackToTitle);
+        Assert.Contains(farewell.Commands.VisiblePictures(), p => p.Name.EndsWith("map_world", StringComparison.Ordinal));
+    }
+
+    private static CapturedFrame Capture(string type, string value, string file, int frames, string scene = SceneName)
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (run under xvfb-run)");
         var why = WindowThread.Run(MonoGameHost.WhyNoWindow, TimeSpan.FromSeconds(90));
@@ -73,9 +95,9 @@ public sealed class MapWindowTests : StartupStatics
                 engine =>
                 {
                     GameSetup.Instance.Register(engine);
-                    engine.RegisterScene(SceneName, scene => MapScene.Build());
+                    engine.RegisterScene(SceneName, _ => MapScene.Build());
                 },
-                SceneName,
+                scene,
                 frames,
                 Path.Combine(StartupWindowTests.CaptureFolder, file)),
             TimeSpan.FromSeconds(90));

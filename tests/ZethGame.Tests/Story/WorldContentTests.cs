@@ -90,6 +90,7 @@ public sealed class WorldContentTests : FoundationStatics
                      "town.zhangpeng_gray", "人物.主角", "人物.女主",
                  }
                  .Concat(CommonSettings.randomBattleMusics)
+                 .Concat(Foundation.Content.ShippedSoundTests.CodeKeys())
                  .Concat(RollRoleUI.Heads))
         {
             yield return ("resource", resource);

@@ -41,7 +41,7 @@ internal static class PngFastPath
 
         var position = Signature.Length;
         var channels = 0;
-        using var compressed = new MemoryStream();
+        var parts = new List<(int Start, int Length)>();
         var first = true;
         var ended = false;
         while (!ended)
@@ -69,7 +69,7 @@ internal static class PngFastPath
 
                     break;
                 case 0x49444154 when !first: // IDAT
-                    compressed.Write(body);
+                    parts.Add((position + 8, (int)length));
                     break;
                 case 0x49454E44 when !first: // IEND
                     ended = true;
@@ -89,14 +89,32 @@ internal static class PngFastPath
             position += 12 + (int)length;
         }
 
-        if (compressed.Length == 0)
+        if (parts.Count == 0)
         {
             return null;
         }
 
-        compressed.Position = 0;
+        using var compressed = Joined(data, parts);
         using var inflater = new ZLibStream(compressed, CompressionMode.Decompress);
         return Unfilter(inflater, width, height, channels);
+    }
+
+    /// <summary>The image data of all the data chunks in one stream; read in place when there is one chunk, as an encoder mostly writes.</summary>
+    private static MemoryStream Joined(byte[] data, List<(int Start, int Length)> parts)
+    {
+        if (parts.Count == 1)
+        {
+            return new MemoryStream(data, parts[0].Start, parts[0].Length, writable: false);
+        }
+
+        var joined = new MemoryStream(parts.Sum(p => p.Length));
+        foreach (var (start, length) in parts)
+        {
+            joined.Write(data, start, length);
+        }
+
+        joined.Position = 0;
+        return joined;
     }
 
     private static bool ReadHeader(ReadOnlySpan<byte> header, out int width, out int height, out int channels)

@@ -40,6 +40,16 @@ public sealed class PngFastPathTests : CleanProcessTest
     }
 
     [Fact]
+    public void Image_data_split_over_several_chunks_reads_as_one_stream()
+    {
+        var png = TinyPng.EncodeFiltered(Width, Height, Noise(4), 4, y => y % 5);
+        var split = SplitImageData(png, 17);
+
+        Assert.True(split.Length > png.Length + (3 * 12));
+        Assert.Equal(General(png), PngFastPath.TryDecode(split, out _, out _));
+    }
+
+    [Fact]
     public void Grey_pictures_and_a_colour_key_are_left_to_the_general_decoder()
     {
         var grey = TinyPng.EncodeFiltered(Width, Height, Noise(1), 1, y => y % 5);
@@ -74,6 +84,28 @@ public sealed class PngFastPathTests : CleanProcessTest
         using var log = new LogCapture();
         Assert.Null(Picture.Decode("damaged", png));
         Assert.NotEmpty(log.OfKind(LogKind.Warning));
+    }
+
+    /// <summary>The same PNG with its one data chunk cut into chunks of <paramref name="size"/> bytes (their CRCs left zero: neither decoder reads them).</summary>
+    private static byte[] SplitImageData(byte[] png, int size)
+    {
+        var at = png.AsSpan().IndexOf("IDAT"u8) - 4;
+        var length = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(at));
+        var result = new MemoryStream();
+        result.Write(png, 0, at);
+        for (var offset = 0; offset < length; offset += size)
+        {
+            var part = Math.Min(size, length - offset);
+            var header = new byte[8];
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header, part);
+            "IDAT"u8.CopyTo(header.AsSpan(4));
+            result.Write(header);
+            result.Write(png, at + 8 + offset, part);
+            result.Write(new byte[4]);
+        }
+
+        result.Write(png, at + 12 + length, png.Length - (at + 12 + length));
+        return result.ToArray();
     }
 
     private static byte[] General(byte[] png) => ImageResult.FromMemory(png, ColorComponents.RedGreenBlueAlpha).Data;

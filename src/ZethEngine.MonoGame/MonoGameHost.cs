@@ -17,6 +17,7 @@ public sealed class MonoGameHost : Game
     private readonly WindowLoop _loop;
     private readonly WindowInput _input = new();
     private readonly Task<TextDrawer> _textAhead;
+    private readonly Task<IAudioOutput>? _soundAhead;
     private TextDrawer? _text;
     private DrawListRenderer? _renderer;
     private RenderTarget2D? _captureTarget;
@@ -57,8 +58,10 @@ public sealed class MonoGameHost : Game
         Deactivated += (_, _) => _loop.SetFocus(false);
 
         // Opening the graphics device takes a good part of the start; what needs none of it is done
-        // meanwhile on workers: the game's sound, scenes and first scene, and the font read for drawing.
+        // meanwhile on workers: the sound device, the game's scenes and first scene, and the font read for
+        // drawing.
         _textAhead = Task.Run(() => TextDrawer.Create());
+        _soundAhead = Options.Sound ? Task.Run(() => OpenAlAudioOutput.OpenOrSilent(Options.OpenSound)) : null;
         _loop.StartAhead();
     }
 
@@ -205,6 +208,10 @@ public sealed class MonoGameHost : Game
         GraphicsDevice.Present();
         _text = _textAhead.GetAwaiter().GetResult();
         _renderer = new DrawListRenderer(GraphicsDevice, _text);
+
+        // What the first frame would compile and make first is made while the game may still be starting
+        // on its worker.
+        _renderer.WarmUp();
         _loop.Start();
         UpdateDisplay();
     }
@@ -267,6 +274,9 @@ public sealed class MonoGameHost : Game
         if (disposing)
         {
             _loop.Settle();
+
+            // A device opened ahead for a window closed before its start is closed with it.
+            _sound ??= _soundAhead?.GetAwaiter().GetResult() as OpenAlAudioOutput;
             if (_sound != null)
             {
                 // Whatever plays after the window is gone goes nowhere instead of to a closed device.
@@ -312,7 +322,7 @@ public sealed class MonoGameHost : Game
             return Audio.UseSilent();
         }
 
-        var output = OpenAlAudioOutput.OpenOrSilent(Options.OpenSound);
+        var output = _soundAhead?.GetAwaiter().GetResult() ?? OpenAlAudioOutput.OpenOrSilent(Options.OpenSound);
         _sound = output as OpenAlAudioOutput;
         return output;
     }

@@ -111,8 +111,8 @@ public abstract class GameHost
     }
 
     /// <summary>
-    /// Opens the sound output, registers the game and opens its first scene; without a game only the
-    /// sound is set up (the caller registers and starts its scenes).
+    /// Registers the game, opens the sound output and opens the game's first scene; without a game only
+    /// the sound is set up (the caller registers and starts its scenes).
     /// </summary>
     protected void StartGame()
     {
@@ -129,14 +129,14 @@ public abstract class GameHost
 
     private void StartGameHere()
     {
+        // Registering plays nothing, so it runs while the sound device may still be opening; the first
+        // scene starts with the sound in place.
+        Setup?.Register(Engine);
         UseSound();
-        if (Setup == null)
+        if (Setup != null)
         {
-            return;
+            Engine.Start(Setup.FirstScene);
         }
-
-        Setup.Register(Engine);
-        Engine.Start(Setup.FirstScene);
     }
 
     /// <summary>

@@ -24,6 +24,10 @@ public sealed class GameEngine
     private string _type;
     private string _value;
 
+    // Set while a story opened from the title runs (the about page): its "url" and "clear" endings
+    // go back to the title, not onto a map no playthrough stands on.
+    private bool _openedFromTitle;
+
     public GameEngine()
     {
         _type = "map";
@@ -112,6 +116,10 @@ public sealed class GameEngine
         type ??= "";
         value ??= "";
         var state = State;
+        if (type is not ("story" or "url" or "clear"))
+        {
+            _openedFromTitle = false;
+        }
 
         // A task without a result scene has nowhere else to go, so the request goes on.
         var taskHasResult = TaskResultOf(state) != null;
@@ -246,6 +254,25 @@ public sealed class GameEngine
         SwitchGameScene("map", CurrentBigMap);
     }
 
+    /// <summary>Plays a story started from the title screen, such as the about page.</summary>
+    public void OpenFromTitle(string story)
+    {
+        SwitchGameScene("story", story);
+        _openedFromTitle = true;
+    }
+
+    private void ReturnAfterOutsideAction()
+    {
+        if (_openedFromTitle)
+        {
+            _openedFromTitle = false;
+            LoadScene(SceneNames.MainMenu);
+            return;
+        }
+
+        SwitchGameScene("map", CurrentBigMap);
+    }
+
     // A controller used without a running engine (rules checked on their own) changes state only.
     private static void LoadScene(string scene)
     {
@@ -298,7 +325,7 @@ public sealed class GameEngine
                 break;
             case "url":
                 Tools.openURL(value);
-                SwitchGameScene("map", CurrentBigMap);
+                ReturnAfterOutsideAction();
                 break;
             case "tutorial":
                 Tutorial();
@@ -314,9 +341,8 @@ public sealed class GameEngine
                 LoadScene(SceneNames.BattleSelectScene);
                 break;
             case "clear":
-                Preferences.DeleteKey(value);
-                Preferences.Save();
-                SwitchGameScene("map", CurrentBigMap);
+                ClearEntry(value);
+                ReturnAfterOutsideAction();
                 break;
             case "arena":
                 PrepareMode(BattleType.Arena, ArenaCancelCallback);
@@ -716,6 +742,21 @@ public sealed class GameEngine
     /// Wipes every entry of the preference store. The global record and the options held in memory
     /// are emptied first, so that nothing of them is written back over the wiped store later.
     /// </summary>
+    /// <summary>
+    /// Deletes one stored entry. Where the save slots are files, an entry named like one of the
+    /// player's slots lives in its file, not in the preference store; that file goes too, or clearing
+    /// the autosave there would do nothing at all.
+    /// </summary>
+    private static void ClearEntry(string key)
+    {
+        Preferences.DeleteKey(key);
+        Preferences.Save();
+        if (SaveManager.UsesFiles && SaveManager.IsPlayerSlot(key))
+        {
+            SaveManager.DeleteSave(key);
+        }
+    }
+
     private static void ClearAllData()
     {
         GlobalData.ClearAll();

@@ -72,6 +72,20 @@ public sealed class MapWindowTests : StartupStatics
         Assert.Contains(farewell.Commands.VisiblePictures(), p => p.Name.EndsWith("map_world", StringComparison.Ordinal));
     }
 
+    [SkippableTheory]
+    [InlineData("临溪镇", "map-town-row.png")]
+    [InlineData("同福客栈", "map-inn-row.png")]
+    public void EveryCharacterOfATownsRowStandsWholeOnTheScreen(string town, string file)
+    {
+        var shot = Capture("map", town, file, frames: 12);
+        var names = ResourceManager.Get<ZethGame.Map>(town)!.MapRoles.Select(r => r.name).ToList();
+        foreach (var name in names)
+        {
+            var label = shot.Commands.Commands.First(c => c.Kind == DrawKind.Label && c.Text == name);
+            Assert.InRange(label.Rect.X + (label.Rect.Width / 2), 75, 1280 - 75);
+        }
+    }
+
     private static CapturedFrame Capture(string type, string value, string file, int frames, string scene = SceneName)
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (run under xvfb-run)");

@@ -76,6 +76,26 @@ public sealed class SceneSwitchTests : StoryStatics
         _ = host;
     }
 
+    [Theory]
+    [InlineData("url", "https://example.invalid/")]
+    [InlineData("clear", "some.option")]
+    public void TheAboutPagesOutsideActionsLeadBackToTheTitleWhenOpenedThere(string type, string value)
+    {
+        var host = OnBigMap();
+        var engine = Controller;
+
+        engine.OpenFromTitle("aboutus_main");
+        engine.SwitchGameScene("story", "aboutus_主页");
+        engine.SwitchGameScene(type, value);
+        Assert.Equal(SceneNames.MainMenu, Scenes.ActiveName);
+
+        // Once back on the title the mark is gone: the same ending reached from a map returns there.
+        engine.SwitchGameScene("map", "临溪镇");
+        engine.SwitchGameScene(type, value);
+        Assert.Equal(("map", "大地图"), (engine.CurrentSceneType, engine.CurrentSceneValue));
+        _ = host;
+    }
+
     [Fact]
     public void BattleModesSetTheirForbiddenKeysCancelAndResultActions()
     {
@@ -353,6 +373,26 @@ public sealed class SceneSwitchTests : StoryStatics
         Assert.False(Configer.IsAutoSave);
         GlobalData.ResetForTests();
         Assert.Equal(0, GlobalData.GetParam(GlobalData.DEAD_KEY));
+    }
+
+    [Theory]
+    [InlineData(RuntimePlatformKind.LinuxDesktop, "autosave", false)]
+    [InlineData(RuntimePlatformKind.WindowsDesktop, "autosave", false)]
+    [InlineData(RuntimePlatformKind.WindowsDesktop, "save5", false)]
+    [InlineData(RuntimePlatformKind.WindowsDesktop, "config.auto_save", true)]
+    public void ClearingAnEntryEmptiesThePlayersSlotWhereverTheSlotsLive(RuntimePlatformKind platform, string key, bool slotKept)
+    {
+        Platform.Current = platform;
+        OnBigMap();
+        SaveManager.SetSave("autosave", State.Save());
+        SaveManager.SetSave("save5", State.Save());
+        var other = key == "autosave" ? "save5" : "autosave";
+
+        Controller.SwitchGameScene("clear", key);
+
+        Assert.Equal(slotKept, SaveManager.GetSave(key == "config.auto_save" ? "autosave" : key) != "");
+        Assert.NotEqual("", SaveManager.GetSave(other));
+        Assert.False(Preferences.HasKey(key));
     }
 
     [Fact]

@@ -59,6 +59,13 @@ internal sealed class DrawListRenderer : IDisposable
         Begin();
         try
         {
+            foreach (var (text, size) in list.GlyphsToPrepare)
+            {
+                _text.Prepare(_batch, text, size);
+            }
+
+            list.GlyphsPrepared();
+
             for (var i = cover + 1; i < commands.Count; i++)
             {
                 DrawOne(commands[i]);
@@ -98,6 +105,23 @@ internal sealed class DrawListRenderer : IDisposable
         }
 
         return cover;
+    }
+
+    /// <summary>
+    /// Draws nothing visible (a pixel outside the target, transparent, with and without blending, and a
+    /// glyph there too) so that the sprite shaders are compiled and the glyph atlas made before the
+    /// first real frame needs them.
+    /// </summary>
+    public void WarmUp()
+    {
+        var outside = new Rectangle(-4, -4, 1, 1);
+        Begin(BlendState.Opaque);
+        _batch.Draw(_white, outside, XnaColor.Transparent);
+        End();
+        Begin();
+        _batch.Draw(_white, outside, XnaColor.Transparent);
+        _text.Prepare(_batch, "0", 22);
+        End();
     }
 
     public void Dispose()

@@ -16,11 +16,17 @@ public sealed class MonoGameHost : Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly WindowLoop _loop;
     private readonly WindowInput _input = new();
+    private readonly Task<TextDrawer> _textAhead;
+    private readonly Task<IAudioOutput>? _soundAhead;
     private TextDrawer? _text;
     private DrawListRenderer? _renderer;
     private RenderTarget2D? _captureTarget;
     private OpenAlAudioOutput? _sound;
-    private bool _vsyncOff;
+
+    // The window opens without waiting for the screen's refresh, and the first paced frame turns the
+    // wait on: a game that starts with its loading screen (unpaced) then changes the setting only once,
+    // at its first paced frame, where turning it on is cheap, instead of at its first frame as well.
+    private bool _vsyncOff = true;
 
     /// <param name="setup">The game: its scenes, templates and first scene.</param>
     public MonoGameHost(IGameSetup setup, HostOptions? options = null)
@@ -38,7 +44,7 @@ public sealed class MonoGameHost : Game
         {
             PreferredBackBufferWidth = Options.Width,
             PreferredBackBufferHeight = Options.Height,
-            SynchronizeWithVerticalRetrace = true,
+            SynchronizeWithVerticalRetrace = false,
         };
 
         // The shared loop paces the ticks itself: the window only reports how much real time passed.
@@ -50,6 +56,13 @@ public sealed class MonoGameHost : Game
         Window.TextInput += OnTextInput;
         Activated += (_, _) => _loop.SetFocus(true);
         Deactivated += (_, _) => _loop.SetFocus(false);
+
+        // Opening the graphics device takes a good part of the start; what needs none of it is done
+        // meanwhile on workers: the sound device, the game's scenes and first scene, and the font read for
+        // drawing.
+        _textAhead = Task.Run(() => TextDrawer.Create());
+        _soundAhead = Options.Sound ? Task.Run(() => OpenAlAudioOutput.OpenOrSilent(Options.OpenSound)) : null;
+        _loop.StartAhead();
     }
 
     /// <param name="setup">Registers the game's scenes (and anything else it needs before the first one).</param>
@@ -193,10 +206,14 @@ public sealed class MonoGameHost : Game
         // game's first, lets the first real frame fill the whole window instead of a cut-off corner.
         GraphicsDevice.Clear(XnaColor.Black);
         GraphicsDevice.Present();
-        _text = TextDrawer.Create();
+        _text = _textAhead.GetAwaiter().GetResult();
         _renderer = new DrawListRenderer(GraphicsDevice, _text);
-        UpdateDisplay();
+
+        // What the first frame would compile and make first is made while the game may still be starting
+        // on its worker.
+        _renderer.WarmUp();
         _loop.Start();
+        UpdateDisplay();
     }
 
     protected override void Update(GameTime gameTime)
@@ -256,6 +273,10 @@ public sealed class MonoGameHost : Game
     {
         if (disposing)
         {
+            _loop.Settle();
+
+            // A device opened ahead for a window closed before its start is closed with it.
+            _sound ??= _soundAhead?.GetAwaiter().GetResult() as OpenAlAudioOutput;
             if (_sound != null)
             {
                 // Whatever plays after the window is gone goes nowhere instead of to a closed device.
@@ -270,12 +291,26 @@ public sealed class MonoGameHost : Game
 
             _captureTarget?.Dispose();
             _renderer?.Dispose();
-            _text?.Dispose();
+            (_text ?? SettledText())?.Dispose();
             _graphics.Dispose();
             ReleasedContexts.Delete();
         }
 
         base.Dispose(disposing);
+    }
+
+    /// <summary>The text drawer made ahead for a window closed before it used it; null when it is still not made.</summary>
+    private TextDrawer? SettledText()
+    {
+        try
+        {
+            _textAhead.Wait();
+            return _textAhead.Result;
+        }
+        catch (AggregateException)
+        {
+            return null;
+        }
     }
 
     private static Color Background() => Camera2D.Main?.Background ?? Color.Black;
@@ -287,7 +322,7 @@ public sealed class MonoGameHost : Game
             return Audio.UseSilent();
         }
 
-        var output = OpenAlAudioOutput.OpenOrSilent(Options.OpenSound);
+        var output = _soundAhead?.GetAwaiter().GetResult() ?? OpenAlAudioOutput.OpenOrSilent(Options.OpenSound);
         _sound = output as OpenAlAudioOutput;
         return output;
     }
@@ -333,7 +368,8 @@ public sealed class MonoGameHost : Game
             _graphics.PreferredBackBufferHeight = bounds.Height;
         }
 
-        if (GraphicsDevice != null)
+        // While the game starts on its worker the engine is the worker's; the first frame reads the size.
+        if (GraphicsDevice != null && _renderer != null)
         {
             UpdateDisplay();
         }
@@ -346,6 +382,10 @@ public sealed class MonoGameHost : Game
         : GameHost(setup, options.Width, options.Height, dataFolder: null, openSound)
     {
         public void Start() => StartGame();
+
+        public void StartAhead() => StartGameAhead();
+
+        public void Settle() => SettleStartAhead();
 
         public bool AdvanceBy(double realSeconds) => Advance(realSeconds);
 

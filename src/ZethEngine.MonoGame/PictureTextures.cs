@@ -32,7 +32,8 @@ internal sealed class PictureTextures : IDisposable
         }
 
         var texture = new Texture2D(_device, picture.Width, picture.Height, mipmap: false, SurfaceFormat.Color);
-        texture.SetData(Premultiplied(picture.Pixels));
+        // An opaque picture is its own premultiplied form: a full-screen backdrop goes up without a copy.
+        texture.SetData(picture.IsOpaque ? picture.Pixels : Premultiplied(picture.Pixels));
         _entries.Add(picture, new Entry(texture) { LastFrame = _frame });
         return texture;
     }

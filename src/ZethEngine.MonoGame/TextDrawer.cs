@@ -11,6 +11,9 @@ namespace ZethEngine.MonoGame;
 /// </summary>
 internal sealed class TextDrawer : IDisposable
 {
+    /// <summary>Far above and left of any target: what is drawn there is never seen.</summary>
+    private static readonly Vector2 Outside = new(-100_000, -100_000);
+
     private readonly FontSystem? _fonts;
 
     private TextDrawer(FontSystem? fonts)
@@ -70,6 +73,20 @@ internal sealed class TextDrawer : IDisposable
         {
             font.DrawText(batch, run.Text, position + new Vector2(1, 0), color, characterSpacing: spacing);
         }
+    }
+
+    /// <summary>
+    /// Rasterises the glyphs of a text at a size into the atlas now, as drawing it would, without
+    /// showing it: it is drawn wholly outside any target, transparent.
+    /// </summary>
+    public void Prepare(SpriteBatch batch, string text, float fontSize)
+    {
+        if (_fonts == null || string.IsNullOrEmpty(text) || !(fontSize >= 1))
+        {
+            return;
+        }
+
+        _fonts.GetFont(MathF.Round(fontSize)).DrawText(batch, text, Outside, Microsoft.Xna.Framework.Color.Transparent);
     }
 
     public void Dispose() => _fonts?.Dispose();

@@ -22,7 +22,8 @@ public sealed class GameSetup : IGameSetup
     /// <summary>
     /// The serializers of the definition records, which the loading scene needs first, then the shipped
     /// definition files parsed ahead, so that each loading frame only takes its files' records over, and
-    /// beside them the loading screens' backgrounds and the title's backdrop decoded.
+    /// beside them the loading screens' backgrounds and the title's backdrop decoded side by side, then
+    /// the title's built-in pictures.
     /// </summary>
     public void Prepare()
     {
@@ -31,6 +32,7 @@ public sealed class GameSetup : IGameSetup
         {
             LoadingUI.DecodeBackgroundsAhead(texts);
             MainMenuScene.DecodeBackdropAhead(texts);
+            MainMenuScene.DecodeBuiltinsAhead();
         });
         Tools.PrepareSerializers(ResourceManager.RecordTypes);
         if (texts != null)

@@ -24,6 +24,9 @@ public sealed class ContentBundle : IDisposable
     private readonly ZipArchive _archive;
     private readonly Dictionary<string, List<ZipArchiveEntry>> _entries = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<string, Picture?> _pictures = new(StringComparer.OrdinalIgnoreCase);
+
+    // Pictures being decoded now: a second asker waits for that decode instead of starting its own.
+    private readonly Dictionary<string, Lazy<Picture?>> _decoding = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<string, AudioClip?> _clips = new(StringComparer.OrdinalIgnoreCase);
     private readonly List<string> _names = [];
     private bool _disposed;
@@ -245,11 +248,11 @@ public sealed class ContentBundle : IDisposable
     /// <summary>
     /// The picture of that name, decoded once and then shared. The decoding runs outside the bundle's lock,
     /// so pictures decoded on several threads at once (a start-up worker decoding ahead) do not wait for
-    /// each other; should two threads decode the same picture, the first one stored is the one shared.
+    /// each other; a thread asking for a picture that another is decoding waits for that decode.
     /// </summary>
     public Picture? GetPicture(string name)
     {
-        byte[]? bytes;
+        Lazy<Picture?>? decoding;
         lock (_gate)
         {
             if (name == null || _disposed)
@@ -262,18 +265,25 @@ public sealed class ContentBundle : IDisposable
                 return cached;
             }
 
-            var entry = Find(name, AssetKind.Picture);
-            if (entry == null)
+            if (!_decoding.TryGetValue(name, out decoding))
             {
-                return null;
-            }
+                var entry = Find(name, AssetKind.Picture);
+                if (entry == null)
+                {
+                    return null;
+                }
 
-            bytes = Read(entry);
+                var bytes = Read(entry);
+                decoding = new Lazy<Picture?>(() => bytes == null ? null : Picture.Decode(name, bytes));
+                _decoding[name] = decoding;
+            }
         }
 
-        var picture = bytes == null ? null : Picture.Decode(name, bytes);
+        // Outside the lock: the game's thread never waits behind the decode of another picture.
+        var picture = decoding.Value;
         lock (_gate)
         {
+            _decoding.Remove(name);
             if (_pictures.TryGetValue(name, out var first))
             {
                 return first;

@@ -47,6 +47,12 @@ public sealed class Picture
 
         try
         {
+            var pixels = PngFastPath.TryDecode(data, out var width, out var height);
+            if (pixels != null)
+            {
+                return new Picture(name, width, height, pixels);
+            }
+
             using (var probe = new MemoryStream(data, writable: false))
             {
                 var info = ImageInfo.FromStream(probe);

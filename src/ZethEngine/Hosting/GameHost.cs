@@ -16,6 +16,7 @@ public abstract class GameHost
     public const int MaxCatchUpTicks = 5;
 
     private readonly Func<IAudioOutput>? _openSound;
+    private Task? _startingAhead;
     private double _owed;
     private bool? _hasFocus;
     private bool _paused;
@@ -110,19 +111,65 @@ public abstract class GameHost
     }
 
     /// <summary>
-    /// Opens the sound output, registers the game and opens its first scene; without a game only the
-    /// sound is set up (the caller registers and starts its scenes).
+    /// Registers the game, opens the sound output and opens the game's first scene; without a game only
+    /// the sound is set up (the caller registers and starts its scenes).
     /// </summary>
     protected void StartGame()
     {
+        if (_startingAhead is { } ahead)
+        {
+            // A start that failed on the worker fails here, on the host's thread, as it would have there.
+            _startingAhead = null;
+            ahead.GetAwaiter().GetResult();
+            return;
+        }
+
+        StartGameHere();
+    }
+
+    private void StartGameHere()
+    {
+        // Registering plays nothing, so it runs while the sound device may still be opening; the first
+        // scene starts with the sound in place.
+        Setup?.Register(Engine);
         UseSound();
-        if (Setup == null)
+        if (Setup != null)
+        {
+            Engine.Start(Setup.FirstScene);
+        }
+    }
+
+    /// <summary>
+    /// Does what <see cref="StartGame"/> does on a worker thread, for a host with slow work of its own
+    /// meanwhile that needs none of it (a window opening its graphics device); the host's
+    /// <see cref="StartGame"/> then waits for it. The engine belongs to the worker until then: the host
+    /// touches nothing of it in between.
+    /// </summary>
+    protected void StartGameAhead()
+    {
+        if (_startingAhead != null)
         {
             return;
         }
 
-        Setup.Register(Engine);
-        Engine.Start(Setup.FirstScene);
+        _startingAhead = Task.Run(StartGameHere);
+    }
+
+    /// <summary>
+    /// Waits for a start begun ahead that no <see cref="StartGame"/> took over (a host closed before its
+    /// first frame), so that nothing of it runs on once the host is gone; its fault goes with the host.
+    /// </summary>
+    protected void SettleStartAhead()
+    {
+        var ahead = _startingAhead;
+        _startingAhead = null;
+        try
+        {
+            ahead?.Wait();
+        }
+        catch (AggregateException)
+        {
+        }
     }
 
     /// <summary>Makes the sound output current: the opened one, or a silent one.</summary>

@@ -5,8 +5,20 @@ public sealed class DrawList
 {
     private readonly List<DrawCommand> _commands = new();
     private readonly Stack<RectF> _clips = new();
+    private readonly List<(string Text, float FontSize)> _glyphsToPrepare = new();
 
     public IReadOnlyList<DrawCommand> Commands => _commands;
+
+    /// <summary>Most texts kept for preparing: a host that never draws drops what is asked beyond them.</summary>
+    public const int MaxGlyphsToPrepare = 256;
+
+    /// <summary>
+    /// Texts whose glyphs the window makes ready without drawing them (see
+    /// <see cref="ZethEngine.UI.Label.PrepareGlyphsOf"/>), each with the pixel size it will be drawn at.
+    /// They are kept over <see cref="Clear"/> until a window has drawn a frame of this list and
+    /// <see cref="GlyphsPrepared"/> them: a frame built and never drawn (the window's first update) loses none.
+    /// </summary>
+    public IReadOnlyList<(string Text, float FontSize)> GlyphsToPrepare => _glyphsToPrepare;
 
     /// <summary>The clip in force now (the whole screen when none was pushed).</summary>
     public RectF? CurrentClip => _clips.Count == 0 ? null : _clips.Peek();
@@ -16,6 +28,18 @@ public sealed class DrawList
         _commands.Clear();
         _clips.Clear();
     }
+
+    /// <summary>Asks for the glyphs of a text at a pixel size to be made ready by the next drawn frame; nothing is drawn.</summary>
+    public void PrepareGlyphs(string text, float fontSize)
+    {
+        if (!string.IsNullOrEmpty(text) && fontSize >= 1 && _glyphsToPrepare.Count < MaxGlyphsToPrepare)
+        {
+            _glyphsToPrepare.Add((text, fontSize));
+        }
+    }
+
+    /// <summary>The window made the asked glyphs ready: they are forgotten.</summary>
+    public void GlyphsPrepared() => _glyphsToPrepare.Clear();
 
     public void Add(DrawCommand command) => _commands.Add(command);
 

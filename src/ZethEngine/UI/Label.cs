@@ -15,6 +15,7 @@ public sealed class Label : Graphic
     private readonly TextLayout _measure = new();
     private readonly TextLayoutSettings _measureSettings = new();
     private readonly List<(float Width, float Height)> _heights = new();
+    private readonly List<string> _glyphsToPrepare = new();
     private string _text = "";
     private LayoutKey? _layoutKey;
     private MeasureKey? _measureKey;
@@ -140,8 +141,31 @@ public sealed class Label : Graphic
         return _layout;
     }
 
+    /// <summary>
+    /// Has the window make the glyphs of texts this label will show later ready at its next drawn frame,
+    /// all at once, at the size it draws at then. A label that shows one new line after another (a
+    /// loading status) then pays for their new characters in one frame instead of in each frame that
+    /// shows one; what it shows is unchanged.
+    /// </summary>
+    public void PrepareGlyphsOf(IEnumerable<string> texts)
+    {
+        ArgumentNullException.ThrowIfNull(texts);
+        _glyphsToPrepare.AddRange(texts.Where(t => !string.IsNullOrEmpty(t)));
+    }
+
     internal override void Draw(DrawList list, float groupAlpha, float canvasScale)
     {
+        if (_glyphsToPrepare.Count > 0)
+        {
+            var size = PixelSize(FontSize, canvasScale * Math.Abs(Rect.MapScale.Y));
+            foreach (var text in _glyphsToPrepare)
+            {
+                list.PrepareGlyphs(text, size);
+            }
+
+            _glyphsToPrepare.Clear();
+        }
+
         if (_text.Length == 0)
         {
             return;

@@ -184,7 +184,14 @@ public static class AssetBundleManager
     }
 
     /// <summary>Decodes a picture of the shipped "maps" bundle into the bundle's cache, ahead of the stepped opening that shares it.</summary>
-    internal static void DecodeMapAhead(string name) => ContentBundle.Open(baseUrl + MapsBundle).Bundle?.GetPicture(name);
+    internal static void DecodeMapAhead(string name)
+    {
+        var picture = ContentBundle.Open(baseUrl + MapsBundle).Bundle?.GetPicture(name);
+
+        // Whether it is opaque is asked when it is first drawn (an opaque picture is drawn and uploaded as
+        // it is): found here, beside the decode, instead of in that frame.
+        _ = picture?.IsOpaque;
+    }
 
     private static void OpenBundle(int index)
     {

@@ -162,6 +162,13 @@ public sealed class LoadingUI : Behaviour
                 loadingAssetBundle = true;
             }
 
+            // The first start shows a new status line in nearly every frame; their characters (and the
+            // percentage's) are made ready together in the first frame instead of a few in each.
+            DetailText?.PrepareGlyphsOf(AssetBundleManager.BundleNames
+                .Select(name => "正在载入" + AssetBundleManager.DisplayNames[name] + BundleStatusTail)
+                .Concat(ResourceManager.StatusTexts));
+            ProgressText?.PrepareGlyphsOf(["0123456789%"]);
+
             AssetBundleManager.Init(this, OnAssetBundlesReady);
         }
         else if (!ResourceManager.IsInited)

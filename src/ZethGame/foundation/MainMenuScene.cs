@@ -31,6 +31,13 @@ public static class MainMenuScene
         Resource.DecodeMapsAhead(key => key == BackgroundKey, textOf("resource"));
     }
 
+    /// <summary>Decodes the title plate and the button picture ahead, on the start-up's worker (built-in pictures are kept once decoded).</summary>
+    public static void DecodeBuiltinsAhead()
+    {
+        BuiltinResources.GetPicture(LogoPath);
+        BuiltinResources.GetPicture(ButtonPicturePath);
+    }
+
     public static void Build()
     {
         new SceneObject("GameMain").AddComponent<GameMain>();

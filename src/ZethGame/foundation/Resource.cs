@@ -162,7 +162,7 @@ public sealed class Resource : BasePojo
     }
 
     /// <summary>
-    /// Decodes the map pictures of the "地图." keys a test picks ahead of their first use, one after another,
+    /// Decodes the map pictures of the "地图." keys a test picks ahead of their first use, side by side,
     /// looking the keys up in a resource table's text (first record of a key, as the store keeps it)
     /// rather than in the store, which may not be filled yet; safe beside the game's thread. Nothing for a
     /// table that does not read or keys it lacks.
@@ -174,31 +174,52 @@ public sealed class Resource : BasePojo
             return;
         }
 
-        List<(Resource Record, string Xml)> table;
+        System.Threading.Tasks.Parallel.ForEach(MapPicturesIn(resourceTable, isWanted), AssetBundleManager.DecodeMapAhead);
+    }
+
+    /// <summary>
+    /// The asset names of the pictures of the wanted "地图." keys in a resource table's text. The table is
+    /// only scanned for its records' key and value attributes, without the records' serializer, so the
+    /// pictures can start decoding before the serializers are built; a table that does not read gives none.
+    /// </summary>
+    internal static IReadOnlyList<string> MapPicturesIn(string resourceTable, Func<string, bool> isWanted)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var pictures = new List<string>();
         try
         {
-            table = DefinitionReader.Read<Resource>(resourceTable, "root", "resource", out _, out _);
+            using var reader = System.Xml.XmlReader.Create(new StringReader(resourceTable), Tools.SafeReaderSettings());
+            while (reader.Read())
+            {
+                if (reader.NodeType != System.Xml.XmlNodeType.Element)
+                {
+                    continue;
+                }
+
+                if (reader.Depth == 0 && reader.Name != "root")
+                {
+                    return [];
+                }
+
+                if (reader.Depth != 1 || reader.Name != "resource")
+                {
+                    continue;
+                }
+
+                var key = reader.GetAttribute("key");
+                var value = reader.GetAttribute("value");
+                if (key != null && seen.Add(key) && key.StartsWith("地图.", StringComparison.Ordinal) && isWanted(key) && value != null)
+                {
+                    pictures.Add(AssetName(PathOf(value)));
+                }
+            }
         }
         catch (System.Xml.XmlException)
         {
-            return;
+            return [];
         }
 
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        var pictures = new List<string>();
-        foreach (var (record, _) in table)
-        {
-            var key = record.PK;
-            if (key != null && seen.Add(key) && key.StartsWith("地图.", StringComparison.Ordinal) && isWanted(key) && record.Value != null)
-            {
-                pictures.Add(AssetName(PathOf(record.Value)));
-            }
-        }
-
-        foreach (var picture in pictures.Distinct(StringComparer.OrdinalIgnoreCase))
-        {
-            AssetBundleManager.DecodeMapAhead(picture);
-        }
+        return pictures.Distinct(StringComparer.OrdinalIgnoreCase).ToList();
     }
 
     /// <summary>Picture and audio paths count only up to their first ".", so a value may carry its extension.</summary>

@@ -57,6 +57,8 @@ public static class ResourceManager
     /// line and bar position. "resource.xml" and "battles.xml" come first and are handled apart,
     /// because the status of the first step is shown only once the resource table is in.
     /// </summary>
+    private const string FirstStatus = "正在加载战斗设定..";
+
     private static readonly LoadStep[] Steps =
     [
         new("正在加载技能设定..", 0.1f, ["skills.xml"]),
@@ -78,6 +80,9 @@ public static class ResourceManager
 
     /// <summary>The record types of the definition files, in load order, each once.</summary>
     public static IEnumerable<Type> RecordTypes => Files.Select(f => f.RecordType).Distinct();
+
+    /// <summary>Every status line the stepped load shows, in order.</summary>
+    public static IEnumerable<string> StatusTexts => Steps.Select(s => s.Detail).Prepend(FirstStatus);
 
     /// <summary>The status line the loading screen shows while the store fills.</summary>
     public static string detail { get; set; } = "";
@@ -119,7 +124,7 @@ public static class ResourceManager
 
         Clear();
         LoadFile("resource.xml");
-        detail = "正在加载战斗设定..";
+        detail = FirstStatus;
         progress = 0f;
         LoadFile("battles.xml");
         yield return null;

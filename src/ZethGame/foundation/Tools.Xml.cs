@@ -11,13 +11,18 @@ namespace ZethGame;
 /// <summary>XML reading and writing of records and saves.</summary>
 public static partial class Tools
 {
-    // Building an XmlSerializer compiles code for its type; one per type serves the whole process.
+    // Building an XmlSerializer compiles code for its type; one per type serves the whole process. A type's
+    // entry is made before its serializer is built, so the game's thread asking for a type that the
+    // start-up's worker is building waits for it instead of building a second copy beside it.
     [ResetExempt("prepared serializers, one per record type; they hold no game state")]
-    private static readonly ConcurrentDictionary<Type, XmlSerializer> Serializers = new();
+    private static readonly ConcurrentDictionary<Type, Lazy<XmlSerializer>> Serializers = new();
 
-    // One serializer is built at a time: the game's thread asking for a type that the start-up's worker
-    // is building waits for it instead of building a second copy beside it.
-    private static readonly Lock SerializerBuild = new();
+    /// <summary>
+    /// How many generated assemblies the prepared serializers are spread over, built side by side: one
+    /// assembly for several types costs much less than one for each, and a few built at once finish
+    /// sooner than one for all.
+    /// </summary>
+    private const int PreparedGroups = 4;
 
     private static readonly XmlSerializerNamespaces NoNamespaces = MakeNoNamespaces();
 
@@ -41,14 +46,16 @@ public static partial class Tools
 
     public static XmlSerializer SerializerFor(Type type)
     {
-        if (Serializers.TryGetValue(type, out var serializer))
+        var entry = Serializers.GetOrAdd(type, static t => new Lazy<XmlSerializer>(() => new XmlSerializer(t)));
+        try
         {
-            return serializer;
+            return entry.Value;
         }
-
-        lock (SerializerBuild)
+        catch (Exception)
         {
-            return Serializers.GetOrAdd(type, t => new XmlSerializer(t));
+            // A type that cannot be serialized keeps no entry: every later use tries again and reports it.
+            Serializers.TryRemove(new KeyValuePair<Type, Lazy<XmlSerializer>>(type, entry));
+            throw;
         }
     }
 
@@ -60,7 +67,9 @@ public static partial class Tools
     public static void PrepareSerializers(IEnumerable<Type> types)
     {
         ArgumentNullException.ThrowIfNull(types);
-        foreach (var type in types)
+        var wanted = types.Distinct().ToArray();
+        AddInGroups(wanted.Where(t => !Serializers.ContainsKey(t)).ToArray());
+        System.Threading.Tasks.Parallel.ForEach(wanted, type =>
         {
             try
             {
@@ -72,6 +81,40 @@ public static partial class Tools
             catch (InvalidOperationException)
             {
             }
+        });
+    }
+
+    /// <summary>
+    /// Makes the entries of these types, spread over <see cref="PreparedGroups"/> groups whose serializers
+    /// are built together at the first use of any of them. When a group cannot be built (one of its types
+    /// cannot be serialized), each of its types is built alone, and the faulty one reports at its use.
+    /// </summary>
+    private static void AddInGroups(Type[] types)
+    {
+        var groups = Math.Min(PreparedGroups, types.Length);
+        for (var g = 0; g < groups; g++)
+        {
+            var members = types.Where((_, i) => i % groups == g).ToArray();
+            var built = new Lazy<XmlSerializer?[]?>(() => BuildTogether(members));
+            for (var m = 0; m < members.Length; m++)
+            {
+                var type = members[m];
+                var index = m;
+                Serializers.TryAdd(type, new Lazy<XmlSerializer>(() => built.Value?[index] ?? new XmlSerializer(type)));
+            }
+        }
+    }
+
+    private static XmlSerializer?[]? BuildTogether(Type[] types)
+    {
+        try
+        {
+            var built = XmlSerializer.FromTypes(types);
+            return built.Length == types.Length ? built : null;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
         }
     }
 

@@ -145,6 +145,30 @@ public sealed class HostLoopTests
     }
 
     [Fact]
+    public void AGameStartedAheadOnAWorkerIsWaitedForAtTheStartAndItsFaultSurfacesThere()
+    {
+        var setup = new RecordingSetup { RegisterDelay = TimeSpan.FromMilliseconds(50) };
+        var host = new AheadHost(setup);
+        host.StartAhead();
+        host.StartAhead();
+
+        host.Start();
+
+        Assert.Equal(1, setup.Registered);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, setup.RegisteredOnThread);
+        Assert.Equal("First", Scenes.ActiveName);
+
+        var failing = new AheadHost(new RecordingSetup { FailRegistering = true });
+        failing.StartAhead();
+        Assert.Throws<InvalidOperationException>(failing.Start);
+
+        // A host closed before its start waits for the worker and drops its fault.
+        var closed = new AheadHost(new RecordingSetup { FailRegistering = true, RegisterDelay = TimeSpan.FromMilliseconds(20) });
+        closed.StartAhead();
+        closed.Settle();
+    }
+
+    [Fact]
     public void ASceneLoadedInTheBackgroundIsDrawnFirstWithWhatItsStartShows()
     {
         var host = new HeadlessHost();
@@ -190,9 +214,25 @@ public sealed class HostLoopTests
         protected internal override void OnPauseChanged(bool paused) => journal.Add("pause " + paused);
     }
 
+    /// <summary>A host that starts its game ahead, as the window does while its device opens.</summary>
+    private sealed class AheadHost(IGameSetup setup) : GameHost(setup, 1280, 720, dataFolder: null, openSound: null)
+    {
+        public void StartAhead() => StartGameAhead();
+
+        public void Start() => StartGame();
+
+        public void Settle() => SettleStartAhead();
+    }
+
     private sealed class RecordingSetup : IGameSetup
     {
         public int Registered { get; private set; }
+
+        public int RegisteredOnThread { get; private set; }
+
+        public bool FailRegistering { get; init; }
+
+        public TimeSpan RegisterDelay { get; init; }
 
         public int PreparedOnThread { get; private set; }
 
@@ -202,6 +242,13 @@ public sealed class HostLoopTests
 
         public void Register(Engine engine)
         {
+            Thread.Sleep(RegisterDelay);
+            RegisteredOnThread = Environment.CurrentManagedThreadId;
+            if (FailRegistering)
+            {
+                throw new InvalidOperationException("no scenes");
+            }
+
             Registered++;
             engine.RegisterScene("First", _ => { });
         }

@@ -68,6 +68,33 @@ public sealed class TextWidgetTests : CleanProcessTest
     }
 
     [Fact]
+    public void TextsAskedForAheadReachTheWindowOnceAtTheLabelsDrawnSizeAndAreKeptUntilDrawn()
+    {
+        var ui = new UIFixture(1920, 1080);
+        var label = Widgets.Label("Status", ui.Root, "", 22);
+        label.PrepareGlyphsOf(["正在加载技能设定..", "", "正在加载商店设定.."]);
+
+        ui.Host.Step();
+
+        // Asked at 22 canvas units, made ready at the 33 pixels the label is drawn at on this screen;
+        // the empty label draws nothing, yet hands its texts on.
+        Assert.Equal([("正在加载技能设定..", 33f), ("正在加载商店设定..", 33f)], ui.Host.Frame.GlyphsToPrepare);
+        Assert.DoesNotContain(ui.Host.Frame.Commands, c => c.Kind == DrawKind.TextRun);
+
+        // A frame that no window drew (a headless one) keeps them; they are asked for once only.
+        ui.Host.Step();
+        Assert.Equal(2, ui.Host.Frame.GlyphsToPrepare.Count);
+        ui.Host.Frame.GlyphsPrepared();
+        ui.Host.Step();
+        Assert.Empty(ui.Host.Frame.GlyphsToPrepare);
+
+        // A host that never draws keeps a bounded number.
+        label.PrepareGlyphsOf(Enumerable.Range(0, DrawList.MaxGlyphsToPrepare + 10).Select(i => "第" + i));
+        ui.Host.Step();
+        Assert.Equal(DrawList.MaxGlyphsToPrepare, ui.Host.Frame.GlyphsToPrepare.Count);
+    }
+
+    [Fact]
     public void BestFitShrinksTheTextUntilItFitsAndTruncateDropsLinesBelowTheBox()
     {
         var ui = new UIFixture();

@@ -81,6 +81,52 @@ public sealed class XmlHelpersTests : FoundationStatics
         Assert.Throws<InvalidOperationException>(() => Tools.SerializerFor(typeof(Unserializable)));
     }
 
+    [Fact]
+    public void SerializersPreparedTogetherStillComeForEveryTypeWhenOneOfTheirGroupCannotBeServed()
+    {
+        // Seven types over the four groups: the unusable one (third) shares its group with the seventh.
+        Type[] types = [typeof(GroupedA), typeof(GroupedB), typeof(Unserializable), typeof(GroupedC), typeof(GroupedD), typeof(GroupedE), typeof(GroupedF)];
+
+        Tools.PrepareSerializers(types);
+
+        Assert.Equal("<GroupedF><Name>刀</Name></GroupedF>", Tools.SerializeXML(new GroupedF { Name = "刀" }));
+        Assert.Equal("刀", Tools.DeserializeXML<GroupedF>("<GroupedF><Name>刀</Name></GroupedF>")!.Name);
+        Assert.Equal(3, Tools.DeserializeXML<GroupedA>("<GroupedA><Level>3</Level></GroupedA>")!.Level);
+        Assert.All(types.Where(t => t != typeof(Unserializable)), t => Assert.Same(Tools.SerializerFor(t), Tools.SerializerFor(t)));
+        Assert.Throws<InvalidOperationException>(() => Tools.SerializerFor(typeof(Unserializable)));
+        Assert.Throws<InvalidOperationException>(() => Tools.SerializerFor(typeof(Unserializable)));
+    }
+
+    public sealed class GroupedA
+    {
+        public int Level { get; set; }
+    }
+
+    public sealed class GroupedB
+    {
+        public int Level { get; set; }
+    }
+
+    public sealed class GroupedC
+    {
+        public int Level { get; set; }
+    }
+
+    public sealed class GroupedD
+    {
+        public int Level { get; set; }
+    }
+
+    public sealed class GroupedE
+    {
+        public int Level { get; set; }
+    }
+
+    public sealed class GroupedF
+    {
+        public string Name { get; set; } = "";
+    }
+
     public sealed class PreparedFirst
     {
         public int Level { get; set; }

@@ -80,6 +80,18 @@ public sealed class StartupTests : StartupStatics
     }
 
     [Fact]
+    public void TheFirstFrameAsksForTheGlyphsOfEveryStatusLineAndPercentageTheStartUpWillShow()
+    {
+        var host = GameHost();
+        host.Start();
+        host.Step();
+
+        var asked = host.Frame.GlyphsToPrepare.Select(g => g.Text).ToList();
+        Assert.Equal(BundleStatuses.Concat(DefinitionStatuses).Select(s => s.Detail).Append("0123456789%"), asked);
+        Assert.All(host.Frame.GlyphsToPrepare, g => Assert.Equal(22f, g.FontSize));
+    }
+
+    [Fact]
     public void TheStartUpKeepsTheTipsAndBackgroundsButNotTheTipRecords()
     {
         var host = GameHost();

@@ -77,7 +77,10 @@ public sealed class BattleSceneTests : BattleSceneStatics
     public void Every_model_and_effect_the_pack_names_has_its_template_with_the_four_states_or_a_finite_clip()
     {
         var engine = GameHost().Engine;
-        var models = ResourceManager.GetAllOrEmpty<Role>().Select(r => r.Animation).Append(BattleSprite.FallbackModel).Distinct();
+        // The roles' models, the fallback, and the looks the new-game questions give the hero.
+        var models = ResourceManager.GetAllOrEmpty<Role>().Select(r => r.Animation).Append(BattleSprite.FallbackModel)
+            .Concat(HeroRoll.AnswerEffects.SelectMany(q => q).SelectMany(a => a).Where(e => e.Kind == HeroRoll.EffectKind.Model).Select(e => e.Key))
+            .Distinct();
         var effects = ResourceManager.GetAllOrEmpty<Role>()
             .SelectMany(r => r.Skills.Select(s => s.Animation)
                 .Concat(r.Skills.SelectMany(s => s.UniqueSkills).Select(u => u.Animation))

@@ -1,0 +1,210 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using ZethEngine;
+using ZethEngine.UI;
+
+namespace ZethGame.Tests.StoryTests;
+
+/// <summary>
+/// A seeded player who presses whatever the frame offers (buttons, rows, markers, toggles), Space,
+/// Escape, F1 and F2, moves the pointer and clicks at random, from the title for twenty minutes of game
+/// time. The run fails on any error, assertion or exception line, on a frame that does not come back
+/// within five seconds, and on a dead end: two minutes of game time with nothing to press and nothing
+/// changing. ZETH_RANDOM_RUN_MINUTES asks for a longer run, ZETH_RANDOM_RUN_SEED for another seed.
+/// </summary>
+[Collection("Statics")]
+public sealed class RandomRunTests : StoryStatics
+{
+    private const double DeadEndSeconds = 120;
+    private static readonly TimeSpan Watchdog = TimeSpan.FromSeconds(5);
+
+    [Fact]
+    public void ASeededRandomPlayerPlaysTwentyMinutesWithoutAnErrorAStallOrADeadEnd()
+    {
+        var minutes = Setting("ZETH_RANDOM_RUN_MINUTES", 20);
+        var seed = (int)Setting("ZETH_RANDOM_RUN_SEED", 1618);
+        var opened = new List<string>();
+
+        // The project page and any other address go to this list, never to a real browser.
+        Browser.Launcher = info => opened.Add(info.FileName + " " + info.Arguments);
+        using var log = new LogCapture();
+        var host = GameAtTitle();
+        Tools.Seed(seed);
+        var run = new RandomPlayer(host, new Random(seed));
+
+        string? failure = null;
+        var frameStarted = Stopwatch.StartNew();
+        var inFrame = 0;
+        var done = false;
+        host.BeforeTick = _ =>
+        {
+            if (Volatile.Read(ref inFrame) == 0)
+            {
+                frameStarted.Restart();
+                Volatile.Write(ref inFrame, 1);
+            }
+        };
+        host.AfterFrame = _ => Volatile.Write(ref inFrame, 0);
+
+        var worker = new Thread(() =>
+        {
+            try
+            {
+                while (run.GameSeconds < minutes * 60 && failure == null)
+                {
+                    run.Act();
+                    if (log.Entries.FirstOrDefault(e => e.Kind >= LogKind.Error) is { Message: not null } bad)
+                    {
+                        failure = bad.Kind + " line: " + bad.Message + "\n" + bad.StackTrace;
+                    }
+                    else if (run.StillFor >= DeadEndSeconds)
+                    {
+                        failure = "dead end: " + run.StillFor + " s with nothing to press and nothing changing";
+                    }
+                }
+            }
+            catch (Exception e)
+            {
+                failure = "exception: " + e;
+            }
+            finally
+            {
+                done = true;
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "random run",
+        };
+        worker.Start();
+
+        while (!Volatile.Read(ref done))
+        {
+            Thread.Sleep(50);
+            if (Volatile.Read(ref inFrame) == 1 && frameStarted.Elapsed > Watchdog)
+            {
+                failure ??= "a frame did not come back within " + Watchdog.TotalSeconds + " s";
+                break;
+            }
+        }
+
+        Assert.True(failure == null, failure + "\nseed " + seed + ", game time " + run.GameSeconds.ToString("F0", CultureInfo.InvariantCulture)
+            + " s, scene " + Scenes.ActiveName + "\nlast actions:\n" + string.Join("\n", run.Trail));
+        Assert.True(run.ScenesSeen.Count > 1, "the player never left " + string.Join(",", run.ScenesSeen));
+    }
+
+    private static double Setting(string name, double fallback) =>
+        double.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value > 0 ? value : fallback;
+
+    /// <summary>One random input at a time, drawn from what the frame offers, and the frames it takes.</summary>
+    private sealed class RandomPlayer(HeadlessHost host, Random random)
+    {
+        private const int TicksPerFrame = 4;
+        private static readonly Key[] Keys = [Key.Space, Key.Space, Key.Space, Key.Escape, Key.F1, Key.F2];
+        private static readonly string[] Names = ["阿飞", "小虾米", " ", "<b>名</b>", "一二三四五六七八九十一二三四五六"];
+
+        private string _lastLook = "";
+        private double _stillSince;
+
+        public double GameSeconds => host.TicksRun * host.FrameSeconds;
+
+        /// <summary>Game seconds with nothing to press and the frame unchanged.</summary>
+        public double StillFor => GameSeconds - _stillSince;
+
+        public Queue<string> Trail { get; } = new();
+
+        public HashSet<string> ScenesSeen { get; } = new();
+
+        public void Act()
+        {
+            ScenesSeen.Add(Scenes.ActiveName);
+            var offered = ScriptedPlayer.Pressable(host);
+            var roll = random.NextDouble();
+            if (offered.Count > 0 && roll < 0.5)
+            {
+                var target = offered[random.Next(offered.Count)];
+                var bounds = UISystem.ScreenBoundsOf(target);
+                if (bounds != null && ScriptedPlayer.ReachablePoint(host, target, bounds.Value) is { } at)
+                {
+                    Note("press " + target.Path + " \"" + ScriptedPlayer.Plain(ScriptedPlayer.Caption(target)) + "\"");
+                    Click(at, PointerButton.Left);
+                }
+            }
+            else if (roll < 0.68)
+            {
+                var key = Keys[random.Next(Keys.Length)];
+                Note("key " + key);
+                Tap(key);
+            }
+            else if (roll < 0.76)
+            {
+                var at = RandomPoint();
+                Note("move " + at);
+                host.Input.PointerPosition = at;
+                host.Step(1, TicksPerFrame);
+            }
+            else if (roll < 0.84)
+            {
+                var at = RandomPoint();
+                var button = random.NextDouble() < 0.8 ? PointerButton.Left : PointerButton.Right;
+                Note("stray " + button + " " + at);
+                Click(at, button);
+            }
+            else if (roll < 0.87 && host.Engine.System<UISystem>().FocusedInput != null)
+            {
+                var text = Names[random.Next(Names.Length)];
+                Note("type " + text);
+                host.Type(text);
+            }
+            else
+            {
+                var frames = random.Next(5, 60);
+                Note("wait " + frames);
+                host.Step(frames, TicksPerFrame);
+            }
+
+            Look(offered.Count);
+        }
+
+        private void Look(int offered)
+        {
+            var look = Scenes.ActiveName + "|" + string.Join("|", host.VisibleTexts);
+            if (offered > 0 || look != _lastLook)
+            {
+                _stillSince = GameSeconds;
+            }
+
+            _lastLook = look;
+        }
+
+        private Vector2 RandomPoint() =>
+            new((float)(random.NextDouble() * host.Engine.Display.Width), (float)(random.NextDouble() * host.Engine.Display.Height));
+
+        private void Click(Vector2 at, PointerButton button)
+        {
+            host.Input.PointerPosition = at;
+            host.Input.SetButton(button, true);
+            host.Step();
+            host.Input.SetButton(button, false);
+            host.Step(1, TicksPerFrame);
+        }
+
+        private void Tap(Key key)
+        {
+            host.Input.SetKey(key, true);
+            host.Step();
+            host.Input.SetKey(key, false);
+            host.Step(1, TicksPerFrame);
+        }
+
+        private void Note(string action)
+        {
+            Trail.Enqueue(GameSeconds.ToString("F1", CultureInfo.InvariantCulture) + " s " + Scenes.ActiveName + ": " + action);
+            while (Trail.Count > 25)
+            {
+                Trail.Dequeue();
+            }
+        }
+    }
+}

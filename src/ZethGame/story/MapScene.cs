@@ -87,15 +87,17 @@ public static class MapScene
         // The difficulty seal: its caption (title, difficulty and playthrough) shows while it is pointed at.
         var icon = Widgets.Image("HardIcon", corner.Owner, BuiltinResources.GetPicture(HardIconPath), Color.White);
         icon.Rect.Place(UIAlignment.TopLeft, 112, 58, 40, 40);
+        icon.Owner.AddComponent<HardIconScript>();
         if (icon.Picture == null)
         {
+            // Without the seal picture a plain red square says what it is; over the picture the word would
+            // sit on the seal's own strokes.
             icon.Color = new Color(150, 40, 32);
+            var seal = Widgets.Label("Seal", icon.Owner, "难", 24, UIAlignment.Center, Gold);
+            seal.Rect.Stretch();
+            seal.RaycastTarget = false;
         }
 
-        icon.Owner.AddComponent<HardIconScript>();
-        var seal = Widgets.Label("Seal", icon.Owner, "难", 24, UIAlignment.Center, Gold);
-        seal.Rect.Stretch();
-        seal.RaycastTarget = false;
         var captionBox = Widgets.Image("_bg", icon.Owner, null, DarkBox);
         captionBox.Rect.Place(UIAlignment.TopLeft, 48, -4, 200, 80);
         captionBox.RaycastTarget = false;

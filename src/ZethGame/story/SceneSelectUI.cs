@@ -300,16 +300,40 @@ public sealed class SceneSelectUI : Behaviour
     }
 }
 
-/// <summary>Lays out "BattleSelectScene": a backdrop, the title and the list, and the row template "UI/SceneSelectItem".</summary>
+/// <summary>
+/// Lays out "BattleSelectScene": a backdrop, the title and the list; the row template "UI/SceneSelectItem"
+/// shared with the tower picker "UI/SceneSelectMenu".
+/// </summary>
 public static class SceneSelectLayout
 {
     public const string RowPath = "UI/SceneSelectItem";
+    public const string PickerPath = "UI/SceneSelectMenu";
     public const string BackgroundKey = "地图.苍云山";
 
     public static void Register(ZethEngine.Engine engine)
     {
         engine.Templates.Register(RowPath, BuildRow);
+        engine.Templates.Register(PickerPath, parent => BuildPicker(parent).Owner.Parent!);
         engine.RegisterScene(SceneNames.BattleSelectScene, _ => Build());
+    }
+
+    /// <summary>The tower picker in a dimmed panel of its own: the list, and the confirm beside the list's cancel.</summary>
+    public static SceneSelectMenu BuildPicker(SceneObject? parent)
+    {
+        var panel = PanelKit.ModalRoot("SceneSelectPanel", parent);
+        var holder = new SceneObject("SceneSelectMenu", panel);
+        holder.AddComponent<UIRect>().Stretch();
+        var picker = holder.AddComponent<SceneSelectMenu>();
+        var list = ZethEngine.Engine.Current.Templates.Instantiate(SelectMenuLayout.TemplatePath, holder);
+        picker.SelectMenuObj = list;
+        var cancel = list?.FindChild("CancelButton")?.GetRect();
+        cancel?.Center(160, 48, 100, (SelectMenuLayout.Height / 2) - 50);
+        if (list != null)
+        {
+            PanelKit.Button("ConfirmButton", list, "确定", picker.OnConfirm, -100, (SelectMenuLayout.Height / 2) - 50);
+        }
+
+        return picker;
     }
 
     public static SceneSelectUI Build()
@@ -342,6 +366,12 @@ public static class SceneSelectLayout
         var label = Widgets.Label("Text", row, "", 26, UIAlignment.Center, PanelKit.Gold);
         label.Rect.Stretch();
         label.RaycastTarget = false;
+
+        // The mark of the row chosen in the tower picker: a gold bar at the left end.
+        var mark = Widgets.Image(SceneSelectMenu.MarkName, row, null, PanelKit.Gold);
+        mark.Rect.Place(UIAlignment.Left, 14, 0, 10, 40);
+        mark.RaycastTarget = false;
+        mark.Owner.SetActive(false);
         face.Picture = BuiltinResources.GetPicture(PanelKit.ButtonPicturePath);
         face.Color = face.Picture == null ? PanelKit.Lacquer : Color.White;
         return row;

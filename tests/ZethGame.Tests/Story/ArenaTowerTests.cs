@@ -3,7 +3,10 @@ using ZethEngine.UI;
 
 namespace ZethGame.Tests.StoryTests;
 
-/// <summary>The arena and tower choice on the shipped content: the lists, the difficulty, tower runs stage by stage.</summary>
+/// <summary>
+/// The arena and tower choice on the shipped content: the lists, the difficulty, and seeded tower runs whose
+/// stages are fought as real battles, picked in preparation and ended through the result panel.
+/// </summary>
 [Collection("Statics")]
 public sealed class ArenaTowerTests : StoryStatics
 {
@@ -49,12 +52,20 @@ public sealed class ArenaTowerTests : StoryStatics
         Assert.False(SceneSelectUI.JudgeToOpenTower(GameEngine.HuashanTowerKey));
     }
 
-    /// <summary>Starts the tower run and wins (or loses) stages through the engine's result handler, as battles report.</summary>
+    /// <summary>
+    /// Fights the stage for real: in battle preparation the member is clicked and the battle confirmed; the
+    /// battle opens through the loading scene and ends with that result as the player would end it.
+    /// </summary>
     private static void Fight(HeadlessHost host, string result, string fighter)
     {
         Assert.True(host.RunUntil(() => Scenes.ActiveName == SceneNames.BattleSelectRole, 60), "no battle preparation; now " + Scenes.ActiveName);
-        Controller.BattleSelectRole_CurrentForbbidenKeys.Add(fighter);
-        Controller.BattleSelectRole_BattleCallback!(result);
+        PickAndConfirm(host, fighter);
+        var field = UntilBattle(host);
+        Assert.Equal([fighter], field.Sprites.Where(s => s.Team == 1).Select(s => s.Role!.Key));
+
+        // The draws of the reward follow the battle's end alone, however many turns the fight took.
+        Tools.Seed(11);
+        Finish(field, result);
         UntilMap(host);
     }
 
@@ -109,15 +120,17 @@ public sealed class ArenaTowerTests : StoryStatics
         Assert.Equal(["这是你在第【1】关【天关_一层】所获得的奖励！", "这是你在第【2】关【天关_二层】所获得的奖励！", "这是你在第【3】关【天关_三层】所获得的奖励！"],
             lines.Where(l => l.StartsWith("这是你在", StringComparison.Ordinal)));
         var granted = lines.Where(l => l.StartsWith("获得【", StringComparison.Ordinal)).Select(l => l[3..^2]).ToList();
-        Assert.Equal(3, granted.Count);
-        var items = granted.Where(r => r != "元宝").ToList();
-        Assert.Equal(items.Count, State.Items.Values.Sum());
-        Assert.Equal(yuanbao + granted.Count(r => r == "元宝"), State.Yuanbao);
+
+        // Under this seed the first and last stages give a yuanbao each and the second the limited sword.
+        Assert.Equal(["元宝", "寒江剑", "元宝"], granted);
+        Assert.Equal([("寒江剑", 1)], State.Items.Select(p => (p.Key.Name, p.Value)));
+        Assert.Equal(yuanbao + 2, State.Yuanbao);
+        Assert.Equal("1", State.KeyValues["bonus_寒江剑"]);
         Assert.Contains("望江塔主", GlobalData.Nicks);
     }
 
     [Fact]
-    public void AnExhaustedLimitedRewardInsideARunFallsBackAndIsGranted()
+    public void AnExhaustedLimitedRewardInsideAFullRunFallsBackAndIsGranted()
     {
         var host = TowerRun(3);
 
@@ -130,10 +143,11 @@ public sealed class ArenaTowerTests : StoryStatics
         Fight(host, "win", "林雪鸢");
         var lines = ReadLines(host);
         Assert.Equal("恭喜你取得了胜利！你本场战斗的奖励为【黑玉断续膏】！", lines[0]);
-        PickOption(host, 1);
+        PickOption(host, 0);
+        Fight(host, "win", "石敢当");
         lines = ReadLines(host);
         var granted = lines.Where(l => l.StartsWith("获得【", StringComparison.Ordinal)).ToList();
-        Assert.Equal(2, granted.Count);
+        Assert.Equal(3, granted.Count);
         Assert.Equal("获得【黑玉断续膏】。", granted[1]);
         Assert.Contains(State.Items, p => p.Key.Name == "黑玉断续膏");
         Assert.Equal("1", State.KeyValues["bonus_寒江剑"]);

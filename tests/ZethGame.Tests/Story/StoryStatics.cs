@@ -46,13 +46,19 @@ public abstract class StoryStatics : StartupStatics
         host.Step(4);
     }
 
-    /// <summary>In battle preparation: picks the first party member and confirms; the battle opens through the loading scene.</summary>
-    protected static void PickAndConfirm(HeadlessHost host)
+    /// <summary>
+    /// In battle preparation: picks the named party member (the first row when none is named) and confirms;
+    /// the battle opens through the loading scene.
+    /// </summary>
+    protected static void PickAndConfirm(HeadlessHost host, string? member = null)
     {
         Assert.True(host.RunUntil(() => Scenes.ActiveName == SceneNames.BattleSelectRole, 10));
         host.Step();
         var rows = host.Engine.Find("Canvas/RoleSelectMenu/RoleList/SelectMenu/SelectPanel/SelectContent")!;
-        host.Click(UISystem.ScreenBoundsOf(rows.Children[0])!.Value.Center);
+
+        // The rows share one name, so they are clicked where they stand, not by path.
+        var row = member == null ? rows.Children[0] : rows.Children.Single(r => PanelKit.LabelOf(r, "Text")?.Text == CommonSettings.getRoleName(member));
+        host.Click(UISystem.ScreenBoundsOf(row)!.Value.Center);
         Assert.True(host.Click("Canvas/RoleSelectMenu/ConfrmPanel/ConfirmButton"));
         Assert.NotNull(Controller.BattleSelectRole_GeneratedBattle);
     }

@@ -35,9 +35,11 @@ public sealed class UiPanelPiece : PictureGenerator
         var white = Rgb.Hex("FFFFFF");
         if (male)
         {
-            // A bar over a pillar: a plain, upright mark.
-            Shapes.Rect(c, 18, 18, 28, 6, white, 1.0);
-            Shapes.Rect(c, 29, 18, 6, 28, white, 1.0);
+            // A ring with an arrow leaving it to the upper right.
+            Shapes.Polygon(c, [(31.9, 27.9), (41.9, 17.9), (46.1, 22.1), (36.1, 32.1)], white, 1.0);
+            Shapes.Polygon(c, [(49, 15), (36, 16), (48, 28)], white, 1.0);
+            Shapes.Ellipse(c, 28, 36, 10, 10, white, 1.0);
+            Shapes.Ellipse(c, 28, 36, 5, 5, colour, 1.0);
         }
         else
         {

@@ -50,7 +50,21 @@ public sealed class MapWindowTests : StartupStatics
         Assert.Contains(shot.Commands.VisiblePictures(), p => p.Name.EndsWith("map_big", StringComparison.Ordinal));
     }
 
-    private static CapturedFrame Capture(string type, string value, string file, int frames)
+    [SkippableFact]
+    public void AFiveWayChoiceIsDrawnWholeInsideItsBox()
+    {
+        const string Choice = "主角#要挑战哪一项？#天关#竞技场#华山论剑#珍珑棋局#下次再来";
+        var shot = Capture("story", "测试_五选", "map-choice.png", frames: 12,
+            () => Foundation.FixtureStore.Store<Story>("<story name=\"测试_五选\"><action type=\"SELECT\" value=\"" + Choice + "\" /></story>"));
+        foreach (var option in Choice.Split('#').Skip(2))
+        {
+            WindowInk.AssertInked(shot, "Text", option);
+        }
+
+        WindowInk.AssertInked(shot, "TitleText", "要挑战哪一项？");
+    }
+
+    private static CapturedFrame Capture(string type, string value, string file, int frames, Action? fixtures = null)
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (run under xvfb-run)");
         var why = WindowThread.Run(MonoGameHost.WhyNoWindow, TimeSpan.FromSeconds(90));
@@ -61,6 +75,7 @@ public sealed class MapWindowTests : StartupStatics
         AssetBundleManager.Register(AssetBundleManager.MapsBundle, new ContentBundleSource(maps.Bundle!));
         ResourceManager.Init();
         ResourceManager.LoadResource<Resource>("resource.xml", "root/resource");
+        fixtures?.Invoke();
         var state = RuntimeData.Instance;
         state.Init();
         state.maleName = "萧远";

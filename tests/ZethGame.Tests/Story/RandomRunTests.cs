@@ -28,15 +28,54 @@ public sealed class RandomRunTests : StoryStatics
 
         // The project page and any other address go to this list, never to a real browser.
         Browser.Launcher = info => opened.Add(info.FileName + " " + info.Arguments);
-        using var log = new LogCapture();
         var host = GameAtTitle();
         Tools.Seed(seed);
         var run = new RandomPlayer(host, new Random(seed));
 
+        var failure = Guarded(host, run, minutes * 60, Watchdog, DeadEndSeconds);
+
+        Assert.True(failure == null, failure + "\nseed " + seed + ", game time " + run.GameSeconds.ToString("F0", CultureInfo.InvariantCulture)
+            + " s, scene " + Scenes.ActiveName + "\nlast actions:\n" + string.Join("\n", run.Trail));
+        Assert.True(run.ScenesSeen.Count > 1, "the player never left " + string.Join(",", run.ScenesSeen));
+    }
+
+    /// <summary>The guards themselves, on a scene made to fail each: a frame that hangs, a frame with nothing in it, a frame that logs an error.</summary>
+    [Theory]
+    [InlineData(Fault.Hang, "a frame did not come back")]
+    [InlineData(Fault.Nothing, "dead end")]
+    [InlineData(Fault.ErrorLine, "Error line: 坏了")]
+    public void TheRunsGuardsCatchAHangingFrameADeadEndAndAnErrorLine(Fault fault, string expected)
+    {
+        var host = new HeadlessHost();
+        host.Engine.RegisterScene("Faulty", _ => new SceneObject("Fault").AddComponent<FaultyFrame>().Fault = fault);
+        host.Engine.Start("Faulty");
+        var run = new RandomPlayer(host, new Random(5));
+
+        var failure = Guarded(host, run, 600, TimeSpan.FromSeconds(0.3), deadEndSeconds: 20);
+
+        Assert.NotNull(failure);
+        Assert.StartsWith(expected, failure, StringComparison.Ordinal);
+    }
+
+    public enum Fault
+    {
+        Hang,
+        Nothing,
+        ErrorLine,
+    }
+
+    /// <summary>
+    /// Plays on a worker thread until the game time is up or a guard trips; returns what tripped, or
+    /// null. The test's thread watches the frames: one that runs longer than the watchdog fails the run
+    /// (the worker is left behind, a background thread that cannot keep the process alive).
+    /// </summary>
+    private static string? Guarded(HeadlessHost host, RandomPlayer run, double gameSeconds, TimeSpan watchdog, double deadEndSeconds)
+    {
+        using var log = new LogCapture();
         string? failure = null;
         var frameStarted = Stopwatch.StartNew();
         var inFrame = 0;
-        var done = false;
+        var done = 0;
         host.BeforeTick = _ =>
         {
             if (Volatile.Read(ref inFrame) == 0)
@@ -51,26 +90,26 @@ public sealed class RandomRunTests : StoryStatics
         {
             try
             {
-                while (run.GameSeconds < minutes * 60 && failure == null)
+                while (run.GameSeconds < gameSeconds && Volatile.Read(ref failure) == null)
                 {
                     run.Act();
                     if (log.Entries.FirstOrDefault(e => e.Kind >= LogKind.Error) is { Message: not null } bad)
                     {
-                        failure = bad.Kind + " line: " + bad.Message + "\n" + bad.StackTrace;
+                        Interlocked.CompareExchange(ref failure, bad.Kind + " line: " + bad.Message + "\n" + bad.StackTrace, null);
                     }
-                    else if (run.StillFor >= DeadEndSeconds)
+                    else if (run.StillFor >= deadEndSeconds)
                     {
-                        failure = "dead end: " + run.StillFor + " s with nothing to press and nothing changing";
+                        Interlocked.CompareExchange(ref failure, "dead end: " + run.StillFor.ToString("F0", CultureInfo.InvariantCulture) + " s with nothing to press and nothing changing", null);
                     }
                 }
             }
             catch (Exception e)
             {
-                failure = "exception: " + e;
+                Interlocked.CompareExchange(ref failure, "exception: " + e, null);
             }
             finally
             {
-                done = true;
+                Volatile.Write(ref done, 1);
             }
         })
         {
@@ -79,23 +118,39 @@ public sealed class RandomRunTests : StoryStatics
         };
         worker.Start();
 
-        while (!Volatile.Read(ref done))
+        while (Volatile.Read(ref done) == 0)
         {
-            Thread.Sleep(50);
-            if (Volatile.Read(ref inFrame) == 1 && frameStarted.Elapsed > Watchdog)
+            Thread.Sleep(20);
+            if (Volatile.Read(ref inFrame) == 1 && frameStarted.Elapsed > watchdog)
             {
-                failure ??= "a frame did not come back within " + Watchdog.TotalSeconds + " s";
+                Interlocked.CompareExchange(ref failure, "a frame did not come back within " + watchdog.TotalSeconds + " s", null);
                 break;
             }
         }
 
-        Assert.True(failure == null, failure + "\nseed " + seed + ", game time " + run.GameSeconds.ToString("F0", CultureInfo.InvariantCulture)
-            + " s, scene " + Scenes.ActiveName + "\nlast actions:\n" + string.Join("\n", run.Trail));
-        Assert.True(run.ScenesSeen.Count > 1, "the player never left " + string.Join(",", run.ScenesSeen));
+        return Volatile.Read(ref failure);
     }
 
     private static double Setting(string name, double fallback) =>
         double.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value > 0 ? value : fallback;
+
+    /// <summary>A scene of one fault: a frame that hangs, nothing at all, or a line logged as an error.</summary>
+    private sealed class FaultyFrame : Behaviour
+    {
+        public Fault Fault { get; set; }
+
+        protected override void OnFrame()
+        {
+            if (Fault == Fault.Hang && Time.TimeSinceStart > 1)
+            {
+                Thread.Sleep(TimeSpan.FromSeconds(1.5));
+            }
+            else if (Fault == Fault.ErrorLine && Time.TimeSinceStart > 1)
+            {
+                Log.Error("坏了");
+            }
+        }
+    }
 
     /// <summary>One random input at a time, drawn from what the frame offers, and the frames it takes.</summary>
     private sealed class RandomPlayer(HeadlessHost host, Random random)

@@ -13,13 +13,18 @@ public sealed class BattleSceneTests : BattleSceneStatics
         _log = new LogCapture();
     }
 
-    public static TheoryData<string> PackBattles()
+    /// <summary>Every battle of the pack; the arena's at each of its six levels, whose opponents come from different bands.</summary>
+    public static TheoryData<string, int> PackBattles()
     {
-        var keys = new TheoryData<string>();
+        var keys = new TheoryData<string, int>();
         var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "content", "xml", "battles.xml"));
         foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(text, "<battle key=\"([^\"]+)\""))
         {
-            keys.Add(m.Groups[1].Value);
+            var key = m.Groups[1].Value;
+            foreach (var level in key.StartsWith("arena_", StringComparison.Ordinal) ? Enumerable.Range(1, 6) : [1])
+            {
+                keys.Add(key, level);
+            }
         }
 
         return keys;
@@ -27,9 +32,9 @@ public sealed class BattleSceneTests : BattleSceneStatics
 
     [Theory]
     [MemberData(nameof(PackBattles))]
-    public void Every_battle_of_the_pack_ends_in_win_or_lose_without_an_error(string key)
+    public void Every_battle_of_the_pack_ends_in_win_or_lose_without_an_error(string key, int arenaLevel)
     {
-        RuntimeData.Instance.gameEngine!.ArenaHardLevel = 1;
+        RuntimeData.Instance.gameEngine!.ArenaHardLevel = arenaLevel;
         var definition = ResourceManager.Get<Battle>(key)!;
         var free = BattlePreparation.FreeFriendlySlots(definition).Count;
         var battle = BattlePreparation.Build(definition, RuntimeData.Instance.Team.Take(free).Select(r => r.Key!).ToList())!;

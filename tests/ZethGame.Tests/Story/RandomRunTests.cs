@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Xunit.Abstractions;
 using ZethEngine;
 using ZethEngine.UI;
 
@@ -14,7 +15,7 @@ namespace ZethGame.Tests.StoryTests;
 /// changing. ZETH_RANDOM_RUN_MINUTES asks for a longer run, ZETH_RANDOM_RUN_SEED for another seed.
 /// </summary>
 [Collection("Statics")]
-public sealed class RandomRunTests : StoryStatics
+public sealed class RandomRunTests(ITestOutputHelper output) : StoryStatics
 {
     private const double DeadEndSeconds = 120;
     private static readonly TimeSpan Watchdog = TimeSpan.FromSeconds(5);
@@ -37,6 +38,8 @@ public sealed class RandomRunTests : StoryStatics
         Assert.True(failure == null, failure + "\nseed " + seed + ", game time " + run.GameSeconds.ToString("F0", CultureInfo.InvariantCulture)
             + " s, scene " + Scenes.ActiveName + "\nlast actions:\n" + string.Join("\n", run.Trail));
         Assert.True(run.ScenesSeen.Count > 1, "the player never left " + string.Join(",", run.ScenesSeen));
+        output.WriteLine("seed " + seed + ": scenes " + string.Join(",", run.ScenesSeen) + "\nstories " + string.Join(",", run.StoriesSeen)
+            + "\naddresses opened " + string.Join(",", opened));
     }
 
     /// <summary>The guards themselves, on a scene made to fail each: a frame that hangs, a frame with nothing in it, a frame that logs an error.</summary>
@@ -171,9 +174,16 @@ public sealed class RandomRunTests : StoryStatics
 
         public HashSet<string> ScenesSeen { get; } = new();
 
+        public HashSet<string> StoriesSeen { get; } = new();
+
         public void Act()
         {
             ScenesSeen.Add(Scenes.ActiveName);
+            if (Scenes.ActiveName == SceneNames.Map && (RuntimeData.Instance.mapUI as MapUI)?.CurrentStory?.Name is { } story)
+            {
+                StoriesSeen.Add(story);
+            }
+
             var offered = ScriptedPlayer.Pressable(host);
             var roll = random.NextDouble();
             if (offered.Count > 0 && roll < 0.5)

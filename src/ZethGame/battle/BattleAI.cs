@@ -142,7 +142,7 @@ public class BattleAI
             return result;
         }
 
-        var skills = PickSkills(role);
+        var skills = PickSkills(role.GetAvaliableSkills());
         var cells = Candidates(range, s);
         var cache = new AttackResultCache(s, _field);
         var best = 0;
@@ -220,11 +220,14 @@ public class BattleAI
         result.skill = null;
     }
 
-    // The five strongest castable moves, in the order the role lists them; a tie keeps the earlier one.
-    private static List<SkillBox> PickSkills(Role role)
+    /// <summary>
+    /// The five strongest castable moves of those the role offers: the first five are taken, then a later
+    /// one replaces the weakest listed (the earliest of equally weak) only when it is strictly stronger.
+    /// </summary>
+    internal static List<SkillBox> PickSkills(IEnumerable<SkillBox> available)
     {
         var list = new List<SkillBox>();
-        foreach (var skill in role.GetAvaliableSkills())
+        foreach (var skill in available)
         {
             if (skill.Status != SkillStatus.Ok)
             {
@@ -256,7 +259,8 @@ public class BattleAI
         return list;
     }
 
-    private static List<LocationBlock> Candidates(List<LocationBlock> range, BattleSprite s)
+    /// <summary>The standing cells to weigh: the whole range up to 20 cells, else the own cell and 19 others drawn from the range.</summary>
+    internal static List<LocationBlock> Candidates(List<LocationBlock> range, BattleSprite s)
     {
         if (range.Count <= CommonSettings.AI_MAX_COMPUTE_MOVERANGE)
         {
@@ -276,8 +280,11 @@ public class BattleAI
         return list;
     }
 
-    // Damage to enemies counts whole; with friendly fire on, half of an ally's damage counts against (so a heal counts for).
-    private int Score(SkillBox skill, BattleSprite s, AttackResultCache cache, LocationBlock t, LocationBlock m, AIResult result)
+    /// <summary>
+    /// A cast's worth from m at t: predicted damage to enemies counts whole; with friendly fire on, half of
+    /// an ally's (rounded toward zero) counts against, so a heal on an ally counts for. The caster never counts.
+    /// </summary>
+    internal int Score(SkillBox skill, BattleSprite s, AttackResultCache cache, LocationBlock t, LocationBlock m, AIResult result)
     {
         var score = 0;
         foreach (var v in skill.GetSkillCoverBlocks(t.X, t.Y, m.X, m.Y))

@@ -354,7 +354,11 @@ public partial class BattleField
         }
     }
 
-    private void ShowMessages(AttackResult result)
+    /// <summary>
+    /// A hit's messages: floating texts all, speech at most one bubble per sprite (and none from a sprite
+    /// at 0 hp), each with its own chance.
+    /// </summary>
+    internal void ShowMessages(AttackResult result)
     {
         var spoken = new HashSet<BattleSprite>();
         foreach (var message in result.castInfo)

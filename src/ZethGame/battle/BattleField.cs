@@ -52,6 +52,9 @@ public partial class BattleField : Behaviour
     public SceneObject? TimeLabelObj;
     public SceneObject? suggestTextObj;
 
+    /// <summary>The dark band behind the hint line, shown while the line has a text.</summary>
+    public SceneObject? suggestBandObj;
+
     public int _battleTimestamp;
     public SceneObject?[,] _blocks = new SceneObject?[MOVEBLOCK_MAX_X, MOVEBLOCK_MAX_Y];
     public Battle? _battle;
@@ -549,5 +552,7 @@ public partial class BattleField : Behaviour
         {
             label.Text = text;
         }
+
+        suggestBandObj?.SetActive(text.Length > 0);
     }
 }

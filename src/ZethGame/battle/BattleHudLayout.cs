@@ -119,6 +119,7 @@ public static class BattleHudLayout
         content.AddComponent<HorizontalLayout>().Spacing = 8;
         panel.ParentBattleField = field.Owner;
         field.SkillSelectPanelObj = bar;
+        panel.SkillTooltipObj = SkillTooltip("SkillTooltip", bar);
 
         var current = Widgets.Image("CurrentSkillImage", menu, null);
         current.Rect.Place(UIAlignment.Right, -170, -10, 96, 96);
@@ -129,7 +130,22 @@ public static class BattleHudLayout
         var unique = Widgets.Label("TextUnique", current.Owner, "", 18, UIAlignment.Center, Color.White);
         unique.Rect.Place(UIAlignment.Bottom, 0, 56, 200, 26);
         unique.Owner.SetActive(false);
+        SkillTooltip(ToolTipUI.DefaultChildName, current.Owner);
+        current.Owner.AddComponent<ToolTipUI>();
         panel.CurrentSkillImage = current.Owner;
+    }
+
+    /// <summary>A hidden dark tooltip box with its label "Text"; its owner sizes and places it when it opens.</summary>
+    private static SceneObject SkillTooltip(string name, SceneObject parent)
+    {
+        var tooltip = Widgets.Panel(name, parent, PanelKit.DarkBox);
+        tooltip.Rect.Place(UIAlignment.TopLeft, 0, -150, BattleSkillSelectPanelUI.TooltipWidth, 140);
+        tooltip.RaycastTarget = false;
+        var text = Widgets.Label("Text", tooltip.Owner, "", 16, UIAlignment.TopLeft, Color.White);
+        text.Rect.Stretch(Padding.All(8));
+        text.RaycastTarget = false;
+        tooltip.Owner.SetActive(false);
+        return tooltip.Owner;
     }
 
     private static SceneObject BuildSkillItem(SceneObject? parent)
@@ -163,14 +179,7 @@ public static class BattleHudLayout
         click.AddComponent<UIRect>().Stretch();
         click.AddComponent<Image>().Color = Color.Transparent;
         click.AddComponent<Button>();
-        var tooltip = Widgets.Panel("Tooltip", click, PanelKit.DarkBox);
-        tooltip.Rect.Place(UIAlignment.Top, 0, -150, 320, 140);
-        tooltip.RaycastTarget = false;
-        var tipText = Widgets.Label("Text", tooltip.Owner, "", 16, UIAlignment.TopLeft, Color.White);
-        tipText.Rect.Stretch(Padding.All(8));
-        tipText.RaycastTarget = false;
-        tooltip.Owner.SetActive(false);
-        click.AddComponent<ToolTipUI>().TooltipObj = tooltip.Owner;
+        click.AddComponent<ToolTipUI>().TooltipObj = SkillTooltip("Tooltip", click);
         item.AddComponent<BattleSkillSelectItemUI>();
         return item;
     }

@@ -38,9 +38,17 @@ public static class BattleScene
         var time = Widgets.Label("TimeLabel", canvas, "", 22, UIAlignment.TopRight, BattleColors.Yellow);
         time.Rect.Place(UIAlignment.TopRight, -20, 12, 300, 32);
         field.TimeLabelObj = time.Owner;
-        var suggest = Widgets.Label("SuggestText", canvas, "", 22, UIAlignment.Center);
-        suggest.Rect.Place(UIAlignment.Top, 0, 12, 700, 32);
+
+        // The hint line sits on a dark band: the battle backgrounds are pale ink washes, white on them is lost.
+        var band = Widgets.Image("SuggestBand", canvas, null, new Color(12, 10, 16, 180));
+        band.Rect.Place(UIAlignment.Top, 0, 8, 600, 40);
+        band.RaycastTarget = false;
+        band.Owner.SetActive(false);
+        var suggest = Widgets.Label("SuggestText", band.Owner, "", 22, UIAlignment.Center);
+        suggest.Rect.Stretch();
+        suggest.RaycastTarget = false;
         field.suggestTextObj = suggest.Owner;
+        field.suggestBandObj = band.Owner;
 
         var logRoot = new SceneObject("LogRoot", canvas);
         logRoot.AddComponent<UIRect>().Place(UIAlignment.Left, 0, 0, 260, 520);

@@ -51,6 +51,14 @@ public sealed class BattleSkillSelectItemUI : Behaviour
         var tooltip = Owner.Find("Button/Tooltip");
         PanelKit.SetText(Owner, "Button/Tooltip/Text", TooltipText(skill));
         tooltip?.SetActive(false);
+
+        // On the bar, the bar's tooltip stands in for the button's own, which its strip would cut off.
+        var button = Owner.Find("Button");
+        if (button?.GetComponent<ToolTipUI>() is { } tip && Owner.GetComponentInParent<BattleSkillSelectPanelUI>() is { SkillTooltipObj: { } shared } bar)
+        {
+            tip.TooltipObj = shared;
+            tip.Opening = () => bar.PlaceTooltip(button, TooltipText(skill));
+        }
     }
 
     /// <summary>The skill's name over its description, as the tooltips show it.</summary>

@@ -15,6 +15,11 @@ public static class BattleTemplates
     /// <summary>Names, bars and floating texts draw over every figure and effect on the field.</summary>
     public const int LabelOrder = 10000;
 
+    /// <summary>The speech bubble's box and its portrait, in world units.</summary>
+    public const float DialogWidth = 200;
+    public const float DialogHeight = 52;
+    public const float DialogHead = 44;
+
     private static readonly string[] States = ["stand", "move", "attack", "be"];
 
     /// <summary>A combatant: the marker, the name label, the three bars, the buff line and the speech bubble.</summary>
@@ -26,21 +31,38 @@ public static class BattleTemplates
         canvas.GetComponent<Canvas>()!.SortOrder = LabelOrder;
         var sprite = obj.AddComponent<BattleSprite>();
         sprite.NameTextObj = WorldLabel("Name", canvas, 0, 62, 18);
-        sprite.HpTextObj = WorldLabel("HpText", canvas, 0, -58, 12);
-        sprite.MpTextObj = WorldLabel("MpText", canvas, 0, -70, 12);
-        sprite.HpSliderObj = Bar("HpSlider", canvas, -50, BattleColors.Red, 1);
-        sprite.MpSliderObj = Bar("MpSlider", canvas, -56, BattleColors.Blue, 1);
-        sprite.SpSliderObj = Bar("SpSlider", canvas, -62, BattleColors.Yellow, 6);
-        WorldLabel("BuffText", canvas, 0, -80, 12);
-        sprite.TooltipTextObj = WorldLabel("Tooltip", canvas, 0, 90, 12);
+
+        // The bars hang just under the figure (80 × 96 units) and the figures under the bars, a line of
+        // text apart, so a number never sits across a bar when the bars show.
+        sprite.HpSliderObj = Bar("HpSlider", canvas, -52, BattleColors.Red, 1);
+        sprite.MpSliderObj = Bar("MpSlider", canvas, -58, BattleColors.Blue, 1);
+        sprite.SpSliderObj = Bar("SpSlider", canvas, -63, BattleColors.Yellow, 6);
+        // In their bars' colours: white figures vanish on the pale ink backgrounds.
+        sprite.HpTextObj = WorldLabel("HpText", canvas, 0, -74, 12);
+        sprite.HpTextObj.GetComponent<Label>()!.Color = BattleColors.Red;
+        sprite.MpTextObj = WorldLabel("MpText", canvas, 0, -88, 12);
+        sprite.MpTextObj.GetComponent<Label>()!.Color = new Color(40, 90, 255);
+        WorldLabel("BuffText", canvas, 0, -102, 12);
+        sprite.TooltipTextObj = WorldLabel("Tooltip", canvas, 0, 90, 12, lines: 4);
         sprite.TooltipTextObj.SetActive(false);
         var arrow = new SceneObject("CurrentTagArrow", obj) { LocalPosition = new Vector2(0, 78) };
         arrow.AddComponent<SpriteRenderer>().Picture = BuiltinResources.GetPicture("battle/arrow");
         sprite.CurrentTagArrowObj = arrow;
-        var dialog = new SceneObject("Dialog", canvas) { LocalPosition = new Vector2(0, 100) };
-        WorldLabel("Text", dialog, 0, 0, 14);
-        new SceneObject("Head", dialog).AddComponent<UIRect>();
-        dialog.FindChild("Head")!.AddComponent<Image>();
+
+        // The speech bubble over the name: a dark box with the speaker's portrait on its left and the words beside it.
+        var dialog = new SceneObject("Dialog", canvas);
+        dialog.AddComponent<UIRect>().SetSize(DialogWidth, DialogHeight);
+        dialog.LocalPosition = new Vector2(0, 104);
+        dialog.AddComponent<Image>().Color = new Color(12, 10, 16, 200);
+        var head = new SceneObject("Head", dialog);
+        head.AddComponent<UIRect>().Place(UIAlignment.Left, 4, 0, DialogHead, DialogHead);
+        head.AddComponent<Image>().PreserveAspect = true;
+        var words = new SceneObject("Text", dialog);
+        words.AddComponent<UIRect>().Stretch(new Padding(DialogHead + 10, 4, 6, 4));
+        var label = words.AddComponent<Label>();
+        label.FontSize = 13;
+        label.Alignment = UIAlignment.Left;
+        label.Color = Color.White;
         dialog.SetActive(false);
         return obj;
     }
@@ -111,10 +133,11 @@ public static class BattleTemplates
         return frames;
     }
 
-    private static SceneObject WorldLabel(string name, SceneObject parent, float x, float y, int size)
+    /// <summary>A centred label whose box is as tall as its lines, so what it covers is what it shows.</summary>
+    private static SceneObject WorldLabel(string name, SceneObject parent, float x, float y, int size, int lines = 1)
     {
         var obj = new SceneObject(name, parent) { LocalPosition = new Vector2(x, y) };
-        obj.AddComponent<UIRect>();
+        obj.AddComponent<UIRect>().SetSize(160, lines * (size + 4));
         var label = obj.AddComponent<Label>();
         label.FontSize = size;
         label.Alignment = UIAlignment.Center;

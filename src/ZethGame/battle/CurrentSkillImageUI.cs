@@ -27,5 +27,12 @@ public sealed class CurrentSkillImageUI : Behaviour
 
         BattleSkillSelectItemUI.BindNames(Owner, skill);
         PanelKit.SetText(Owner, "_tooltip/Text", BattleSkillSelectItemUI.TooltipText(skill));
+
+        // The tooltip stands over the image, right edges even, as tall as the skill's text.
+        if (Owner.FindChild(ToolTipUI.DefaultChildName) is { } tip && tip.GetComponent<UIRect>() is { } box)
+        {
+            var height = BattleSkillSelectPanelUI.TooltipHeight(tip.FindChild("Text")?.GetComponent<Label>());
+            box.Place(UIAlignment.TopRight, 0, -(height + 8), BattleSkillSelectPanelUI.TooltipWidth, height);
+        }
     }
 }

@@ -18,7 +18,14 @@ public sealed class ToolTipUI : Behaviour, IPointerHoverHandler, IPointerPressHa
     /// <summary>Whether a press opens the tooltip in touch mode.</summary>
     public bool IsTouchEnable = true;
 
-    public void ShowToolTip() => Switch(true);
+    /// <summary>Runs just before the tooltip shows, for a control that writes a shared tooltip on opening.</summary>
+    public Action? Opening;
+
+    public void ShowToolTip()
+    {
+        Opening?.Invoke();
+        Switch(true);
+    }
 
     public void HideToolTip() => Switch(false);
 

@@ -31,9 +31,12 @@ public sealed class BattleFieldSceneTests : StartupStatics
 
     private HeldField Field => (HeldField)AttackLogic.field!;
 
-    [Fact]
-    public void A_cover_of_enemy_ally_and_empty_cell_shows_every_effect_resolves_one_hit_and_ends_the_turn_once_at_the_first_clips_end()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_cover_of_enemy_ally_and_empty_cell_shows_every_effect_and_ends_the_turn_once_at_the_first_clips_end(bool friendlyFire)
     {
+        RuntimeData.Instance.FriendlyFire = friendlyFire;
         var caster = Sprite(1, 2, 1);
         var skill = LineSkill(caster);
         var cover = skill.GetSkillCoverBlocks(4, 1, 2, 1);
@@ -51,7 +54,7 @@ public sealed class BattleFieldSceneTests : StartupStatics
 
         Assert.Equal(cover.Count, effects);
         Assert.True(enemy.Hp < before.Item1);
-        Assert.Equal(before.Item2, ally.Hp);
+        Assert.Equal(friendlyFire, ally.Hp < before.Item2);
         Assert.Equal(0, Field.TurnEnds);
         _host.RunSeconds(0.6f);
         Assert.Equal(1, Field.TurnEnds);
@@ -82,21 +85,13 @@ public sealed class BattleFieldSceneTests : StartupStatics
         var caster = Sprite(1, 2, 1);
         caster.Role!.Talents.Add("越女剑");
         var skill = LineSkill(caster);
-        var aoyi = BasePojo.Create<Aoyi>("<aoyi name=\"越女剑法奥义式\" start=\"试剑\" level=\"0\" probability=\"1\" animation=\"screen_river\" addPower=\"10\"/>")!;
-        ResourceManager.Add(aoyi.PK, aoyi);
         var fast = Sprite(2, 8, 0);
         var slow = Sprite(2, 8, 3);
         fast.Sp = 50;
         slow.Sp = 10;
-        Field.currentSprite = caster;
-        Field.currentSkill = skill;
-        (Field.skilltarget_x, Field.skilltarget_y) = (4, 1);
 
-        Field.PreCastSkill();
-        _host.RunSeconds(3f);
+        CastCombinationMove(caster, skill, "越女剑法奥义式");
 
-        Assert.Equal(1, Field.TurnEnds);
-        Assert.Contains(caster.Role.Name + "施展奥义【越女剑法奥义式】", Field.LogText, StringComparison.Ordinal);
         Assert.Equal((20.0, 10.0), (fast.Sp, slow.Sp));
         Assert.Contains("天赋【越女剑】发动，全场敌方集气减少", Field.LogText, StringComparison.Ordinal);
     }
@@ -187,12 +182,7 @@ public sealed class BattleFieldSceneTests : StartupStatics
     {
         var caster = Sprite(1, 2, 1);
         var skill = LineSkill(caster, animation: "没有的动画");
-        Field.currentSprite = caster;
-        Field.currentSkill = skill;
-        (Field.skilltarget_x, Field.skilltarget_y) = (4, 1);
-
-        Field.PreCastSkill();
-        _host.RunSeconds(1f);
+        CastAtFourOne(caster, skill, 1f);
 
         Assert.Equal(1, Field.TurnEnds);
         Assert.Contains(_log.Entries, e => e.Message == "调用了未定义的动画:没有的动画");
@@ -211,14 +201,180 @@ public sealed class BattleFieldSceneTests : StartupStatics
         Assert.Equal((false, -255f), (Field.logPanelObj.ActiveSelf, Field.logPanelObj.Parent!.LocalPosition.X));
     }
 
+    [Theory]
+    [InlineData(false, "音效.男")]
+    [InlineData(true, "音效.女")]
+    public void A_combination_move_logs_its_name_and_plays_a_voice_of_the_casters_sex_a_thunder_and_the_skills_sound(bool female, string voicePrefix)
+    {
+        var sounds = Sounds();
+        var caster = Sprite(1, 2, 1);
+        caster.Role!.FemaleValue = female ? 1 : 0;
+        var skill = LineSkill(caster, audio: "音效.试剑");
+        Sprite(2, 3, 1);
+
+        CastCombinationMove(caster, skill, "试剑奥义");
+
+        var played = _host.Sound.History.Select(clip => sounds[clip]).ToList();
+        Assert.Equal(3, played.Count);
+        Assert.StartsWith(voicePrefix, played[0], StringComparison.Ordinal);
+        string[] voices = female ? ["音效.女", "音效.女2", "音效.女3", "音效.女4"] : ["音效.男", "音效.男2", "音效.男3", "音效.男4", "音效.男5", "音效.男-哼"];
+        string[] thunder = ["音效.内功攻击4", "音效.打雷", "音效.奥义1", "音效.奥义2", "音效.奥义3", "音效.奥义4", "音效.奥义5", "音效.奥义6"];
+        Assert.Contains(played[0], voices);
+        Assert.Contains(played[1], thunder);
+        Assert.Equal("音效.试剑", played[2]);
+    }
+
+    [Fact]
+    public void A_sprite_says_at_most_one_thing_per_cell_and_nothing_at_zero_hp()
+    {
+        var speaker = Sprite(1, 2, 1);
+        var fallen = Sprite(2, 3, 1);
+        fallen.Hp = 0;
+        var result = new AttackResult();
+        result.AddCastInfo(speaker, "第一句", 1f);
+        result.AddCastInfo(speaker, "第二句", 1f);
+        result.AddCastInfo(fallen, "倒下的话", 1f);
+
+        Field.ShowMessages(result);
+        _host.Step();
+
+        Assert.Equal(["第一句"], Bubbles());
+        Assert.False(fallen.Owner.Find("Canvas/Dialog")!.ActiveSelf);
+        _host.RunSeconds(2.1f);
+        Assert.Empty(Bubbles());
+
+        // The next cell is a new cell: the same sprite may speak again.
+        var next = new AttackResult();
+        next.AddCastInfo(speaker, "第三句", 1f);
+        Field.ShowMessages(next);
+        _host.Step();
+        Assert.Equal(["第三句"], Bubbles());
+    }
+
+    [Fact]
+    public void The_bubble_shows_the_speakers_portrait_at_its_own_size_beside_the_words_over_the_figure()
+    {
+        var speaker = Sprite(1, 4, 1);
+        speaker.StartRoutine(speaker.Say("看招！"));
+        _host.Step(2);
+
+        var dialog = speaker.Owner.Find("Canvas/Dialog")!;
+        var box = dialog.GetComponent<ZethEngine.UI.UIRect>()!.Rect;
+        var head = dialog.FindChild("Head")!.GetComponent<ZethEngine.UI.UIRect>()!.Rect;
+        var words = dialog.FindChild("Text")!.GetComponent<ZethEngine.UI.UIRect>()!.Rect;
+        Assert.Equal((BattleTemplates.DialogHead, BattleTemplates.DialogHead), (head.Width, head.Height));
+        Assert.True(Inside(head, box) && Inside(words, box), $"bubble {box}, head {head}, words {words}");
+        Assert.True(head.Right <= words.X, $"head {head} runs into the words {words}");
+        var name = speaker.NameTextObj!.GetComponent<ZethEngine.UI.UIRect>()!.Rect;
+        Assert.False(box.Overlaps(name), $"bubble {box} over the name {name}");
+    }
+
+    [Fact]
+    public void The_hp_and_mp_figures_sit_clear_of_the_three_bars()
+    {
+        var sprite = Sprite(1, 4, 1);
+        sprite.Hp = 345;
+        sprite.Mp = 2999;
+        sprite.ShowHpMpSpBar();
+        _host.Step();
+
+        var drawn = _host.Frame.Commands;
+        var bars = drawn.Where(c => c.Kind == DrawKind.Picture && InBar(c.Origin)).Select(c => c.Rect).ToList();
+        var figures = drawn.Where(c => c.Kind == DrawKind.TextRun && c.Origin?.Name is "HpText" or "MpText").Select(c => c.Rect).ToList();
+        Assert.True(bars.Count >= 3, "bars drawn: " + bars.Count);
+        Assert.Equal(2, figures.Count);
+        Assert.All(figures, f => Assert.DoesNotContain(bars, b => b.Overlaps(f)));
+        Assert.False(figures[0].Overlaps(figures[1]), "the two figures overlap");
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void The_bars_show_for_two_seconds_after_a_hit_or_from_the_start_to_the_end_with_the_battle_tip_option(bool tips, bool shownAfter)
+    {
+        Configer.IsBattleTipShow = tips;
+        var sprite = Sprite(1, 4, 1);
+        var bars = new[] { sprite.HpSliderObj!, sprite.MpSliderObj!, sprite.SpSliderObj! };
+        Assert.All(bars, b => Assert.Equal(tips, b.ActiveSelf));
+
+        sprite.DisplayHpMpBar();
+        _host.RunSeconds(1.9f);
+        Assert.All(bars, b => Assert.True(b.ActiveSelf));
+        _host.RunSeconds(0.2f);
+        Assert.All(bars, b => Assert.Equal(shownAfter, b.ActiveSelf));
+        sprite.HideHpMpSpBar();
+        Assert.All(bars, b => Assert.Equal(shownAfter, b.ActiveSelf));
+    }
+
+    /// <summary>Casts the line skill at (4, 1), turned for sure into the named combination move; its turn ends once and its log line is written.</summary>
+    private void CastCombinationMove(BattleSprite caster, SkillInstance skill, string name)
+    {
+        var aoyi = BasePojo.Create<Aoyi>($"<aoyi name=\"{name}\" start=\"试剑\" level=\"0\" probability=\"1\" animation=\"screen_river\" addPower=\"10\"/>")!;
+        ResourceManager.Add(aoyi.PK, aoyi);
+        CastAtFourOne(caster, skill, 3f);
+
+        Assert.Equal(1, Field.TurnEnds);
+        Assert.Contains(caster.Role!.Name + "施展奥义【" + name + "】", Field.LogText, StringComparison.Ordinal);
+    }
+
+    /// <summary>Casts the skill at (4, 1) and lets the given seconds of the battle pass.</summary>
+    private void CastAtFourOne(BattleSprite caster, SkillBox skill, float seconds)
+    {
+        Field.currentSprite = caster;
+        Field.currentSkill = skill;
+        (Field.skilltarget_x, Field.skilltarget_y) = (4, 1);
+        Field.PreCastSkill();
+        _host.RunSeconds(seconds);
+    }
+
+    private static bool Inside(RectF inner, RectF outer) =>
+        inner.Left >= outer.Left && inner.Right <= outer.Right && inner.Top >= outer.Top && inner.Bottom <= outer.Bottom;
+
+    private static bool InBar(SceneObject? obj)
+    {
+        for (var o = obj; o != null; o = o.Parent)
+        {
+            if (o.Name is "HpSlider" or "MpSlider" or "SpSlider")
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private List<string> Bubbles() =>
+        Field.Sprites.Select(s => s.Owner.Find("Canvas/Dialog")!).Where(d => d.ActiveSelf)
+            .Select(d => d.FindChild("Text")!.GetComponent<ZethEngine.UI.Label>()!.Text).ToList();
+
+    /// <summary>A clip for every voice and thunder key and the test skill's sound, each named by its key's number.</summary>
+    private static Dictionary<string, string> Sounds()
+    {
+        _ = AudioManager.Instance;
+        var audios = new ZethGame.Tests.Foundation.MemoryAssetSource();
+        AssetBundleManager.Register(AssetBundleManager.AudiosBundle, audios);
+        string[] keys = ["音效.女", "音效.女2", "音效.女3", "音效.女4", "音效.男", "音效.男2", "音效.男3", "音效.男4", "音效.男5", "音效.男-哼",
+            "音效.内功攻击4", "音效.打雷", "音效.奥义1", "音效.奥义2", "音效.奥义3", "音效.奥义4", "音效.奥义5", "音效.奥义6", "音效.试剑"];
+        var byClip = new Dictionary<string, string>(StringComparer.Ordinal);
+        for (var i = 0; i < keys.Length; i++)
+        {
+            var clip = "s" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            audios.Audios[clip] = AudioClip.FromSamples(clip, new short[441], 1, 44100);
+            ResourceManager.Add(keys[i], new Resource { Key = keys[i], Value = "Audios/" + clip + ".wav" });
+            byClip[clip] = keys[i];
+        }
+
+        return byClip;
+    }
+
     private int Texts() => Field.attackInfoLayer!.GetComponentsInChildren<AttackInfo>().Count();
 
-    private SkillInstance LineSkill(BattleSprite owner, string animation = "sword_thrust")
+    private SkillInstance LineSkill(BattleSprite owner, string animation = "sword_thrust", string audio = "")
     {
         const string name = "试剑";
-        if (ResourceManager.Get<Skill>(name) == null || animation != "sword_thrust")
+        if (ResourceManager.Get<Skill>(name) == null || animation != "sword_thrust" || audio.Length > 0)
         {
-            var record = BasePojo.Create<Skill>($"<skill name=\"{name}\" type=\"1\" basepower=\"60\" step=\"0\" covertype=\"3\" coversize=\"2\" castsize=\"2\" animation=\"{animation}\"/>")!;
+            var record = BasePojo.Create<Skill>($"<skill name=\"{name}\" type=\"1\" basepower=\"60\" step=\"0\" covertype=\"3\" coversize=\"2\" castsize=\"2\" animation=\"{animation}\" audio=\"{audio}\"/>")!;
             ResourceManager.Add(record.PK, record);
         }
 

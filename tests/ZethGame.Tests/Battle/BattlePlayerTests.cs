@@ -227,6 +227,64 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         }
     }
 
+    [Fact]
+    public void AUniqueMovesTooltipShowsItsNameAndWholeDescriptionOnItsBoxWhileThePointerIsOverIt()
+    {
+        StartPlayerTurn();
+        WalkToAction();
+        var me = Field.currentSprite!;
+        var art = ResourceManager.GetAllOrEmpty<Skill>().First(k => k.UniqueSkills.Any(u => !string.IsNullOrEmpty(u.Info)));
+        var skill = new SkillInstance { name = art.Name, level = 10, Owner = me.Role };
+        var move = new UniqueSkillInstance(art.UniqueSkills.First(u => !string.IsNullOrEmpty(u.Info)), skill);
+        var content = Field.skillSelectPanel!.selectContent!;
+        var item = Host.Engine.Templates.Instantiate(BattleHudLayout.SkillItemPath, content)!.GetComponent<BattleSkillSelectItemUI>()!;
+        item.Bind(move, me);
+        Host.Step();
+        var tooltip = Field.skillSelectPanel.SkillTooltipObj!;
+        Assert.False(tooltip.ActiveSelf);
+
+        Host.MovePointer(UISystem.ScreenBoundsOf(item.Owner.Find("Button")!)!.Value.Center);
+        Host.Step();
+
+        Assert.True(tooltip.ActiveSelf);
+        var text = PanelKit.LabelOf(tooltip, "Text")!.Text;
+        Assert.Equal(move.Name + "\n" + move.DescriptionInRichtextBlackBg, text);
+        Assert.Contains(art.Name!, text, StringComparison.Ordinal);
+        Assert.DoesNotContain("black", text, StringComparison.Ordinal);
+        var box = Host.Frame.Commands.Single(c => c.Kind == DrawKind.Picture && c.Origin == tooltip).Rect;
+        var lines = Host.Frame.Commands.Where(c => c.Kind == DrawKind.TextRun && c.Origin?.Parent == tooltip).Select(c => c.Rect).ToList();
+        Assert.Contains(Host.Frame.Commands, c => c.Kind == DrawKind.TextRun && c.Origin?.Parent == tooltip && c.Text!.Contains(art.UniqueSkills[0].Info![..4], StringComparison.Ordinal));
+        Assert.All(lines, l => Assert.True(l.Top >= box.Top && l.Bottom <= box.Bottom, $"a line at {l} outside the box {box}"));
+        Assert.True(box.Top >= 0, $"the box {box} leaves the screen");
+
+        Host.MovePointer(new Vector2(5, 5));
+        Host.Step();
+        Assert.False(tooltip.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheCurrentSkillsImageShowsItsTooltipOverItWhileThePointerIsOverIt()
+    {
+        StartPlayerTurn();
+        WalkToAction();
+        var image = Field.skillSelectPanel!.CurrentSkillImage!;
+        var skill = image.GetComponent<CurrentSkillImageUI>()!.CurrentSkill!;
+        var tooltip = image.FindChild(ToolTipUI.DefaultChildName)!;
+        Host.Step();
+        Assert.False(tooltip.ActiveSelf);
+
+        Host.MovePointer(UISystem.ScreenBoundsOf(image)!.Value.Center);
+        Host.Step();
+
+        Assert.True(tooltip.ActiveSelf);
+        Assert.Equal(BattleSkillSelectItemUI.TooltipText(skill), PanelKit.LabelOf(tooltip, "Text")!.Text);
+        var box = UISystem.ScreenBoundsOf(tooltip)!.Value;
+        var lines = Host.Frame.Commands.Where(c => c.Kind == DrawKind.TextRun && c.Origin?.Parent == tooltip).Select(c => c.Rect).ToList();
+        Assert.NotEmpty(lines);
+        Assert.All(lines, l => Assert.True(l.Top >= box.Top && l.Bottom <= box.Bottom, $"a line at {l} outside the box {box}"));
+        Assert.True(box.Top >= 0 && box.Right <= 1280, $"the box {box} leaves the screen");
+    }
+
     [Theory]
     [InlineData(SkillStatus.NoBalls, "你没有足够的怒气释放该技能")]
     [InlineData(SkillStatus.NoCd, "该技能尚未冷却")]
@@ -314,6 +372,35 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         Assert.True(Field.BattleTimestamp < 100);
         Assert.All(Field.Sprites.GroupBy(s => s.Role), g => Assert.Single(g));
         Assert.Empty(_results);
+    }
+
+    [Theory]
+    [InlineData(5, 10, 2, 5)]
+    [InlineData(3, 10, 0, 0)]
+    [InlineData(5, 5, 0, 0)]
+    [InlineData(0, 0, 0, 0)]
+    public void AnAntidoteLowersThePoisonsLevelAndRoundsAndLiftsItWhenEitherRunsOut(int level, int rounds, int levelAfter, int roundsAfter)
+    {
+        StartPlayerTurn();
+        ShippedPack.UseBundle(AssetBundleManager.AudiosBundle);
+        var me = Field.currentSprite!;
+        if (level > 0)
+        {
+            me.AddBuff(new BuffInstance { buff = new Buff { Name = "中毒", Level = level }, Owner = me, LeftRound = rounds });
+        }
+
+        FixtureStore.Store<Item>("<item name=\"测试解毒丸\" type=\"0\"><trigger name=\"解毒\" argvs=\"3,5\"/></item>");
+        var item = ItemInstance.Generate("测试解毒丸", false)!;
+        RuntimeData.Instance.addItem(item, 1);
+        var heard = Host.Sound.History.Count;
+
+        Field.OnUseItemTarget(item, me);
+
+        var poison = me.GetBuff("中毒");
+        Assert.Equal((levelAfter, roundsAfter), (poison?.Level ?? 0, poison?.LeftRound ?? 0));
+        Assert.Equal(level > 0, Host.Sound.History.Skip(heard).Contains("restore3"));
+        Assert.Equal(levelAfter > 0, me.BuffText.Contains("中毒", StringComparison.Ordinal));
+        Assert.Equal(0, RuntimeData.Instance.Items.GetValueOrDefault(item));
     }
 
     [Fact]

@@ -6,12 +6,11 @@ namespace ZethGame.Tests.BattleTests;
 [Collection("Statics")]
 public sealed class BattleSceneTests : BattleSceneStatics
 {
-    private readonly LogCapture _log;
+    /// <summary>Frames of a tenth of a second: 20,000 are over half an hour of game time, far past any battle's clock.</summary>
+    private const int FrameBound = 20000;
+    private const float FrameSeconds = 0.1f;
 
-    public BattleSceneTests()
-    {
-        _log = new LogCapture();
-    }
+    private HeadlessHost? _host;
 
     /// <summary>Every battle of the pack; the arena's at each of its six levels, whose opponents come from different bands.</summary>
     public static TheoryData<string, int> PackBattles()
@@ -30,6 +29,9 @@ public sealed class BattleSceneTests : BattleSceneStatics
         return keys;
     }
 
+    /// <summary>Seeds of the roster match-ups: a few dozen, each its own test with its own log.</summary>
+    public static TheoryData<int> MatchUpSeeds() => [.. Enumerable.Range(1, 30)];
+
     [Theory]
     [MemberData(nameof(PackBattles))]
     public void Every_battle_of_the_pack_ends_in_win_or_lose_without_an_error(string key, int arenaLevel)
@@ -39,43 +41,33 @@ public sealed class BattleSceneTests : BattleSceneStatics
         var free = BattlePreparation.FreeFriendlySlots(definition).Count;
         var battle = BattlePreparation.Build(definition, RuntimeData.Instance.Team.Take(free).Select(r => r.Key!).ToList())!;
 
-        var (result, field) = Fight(battle, seed: 7);
+        var fight = Fight(battle, seed: 7);
 
-        Assert.True(result is "win" or "lose", Diagnosis(key, result, field));
-        Assert.True(field!.LogText.Contains("被击败！", StringComparison.Ordinal) || field.BattleTimestamp > CommonSettings.DEFAULT_MAX_GAME_SPTIME, Diagnosis(key, result, field));
-        Assert.DoesNotContain(_log.Entries, e => e.Kind >= LogKind.Error);
+        AssertEnded(fight);
+        Assert.True(fight.Field!.LogText.Contains("被击败！", StringComparison.Ordinal) || fight.Field.BattleTimestamp > CommonSettings.DEFAULT_MAX_GAME_SPTIME, fight.Report);
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    public void Seeded_match_ups_of_roster_roles_on_random_cells_end(int seed)
+    [MemberData(nameof(MatchUpSeeds))]
+    public void Seeded_match_ups_of_roster_roles_on_random_cells_end(int seed) => AssertEnded(Fight(MatchUp(seed), seed));
+
+    [Fact]
+    public void A_battle_that_hangs_fails_with_its_seed_its_status_and_its_last_log_lines()
     {
-        Tools.Seed(seed);
-        var roles = ResourceManager.GetAllOrEmpty<Role>().Where(r => r.Key != "主角").ToList();
-        var battle = new Battle { Key = "seed" + seed, Map = "zhulin" };
-        var cells = new HashSet<(int, int)>();
-        for (var i = 0; i < 6; i++)
-        {
-            (int X, int Y) cell;
-            do
-            {
-                cell = (Tools.GetRandomInt(i < 3 ? 0 : 6, i < 3 ? 4 : 10), Tools.GetRandomInt(0, 3));
-            }
-            while (!cells.Add(cell));
-            var role = roles[Tools.GetRandomInt(0, roles.Count - 1)].Clone();
-            battle.Roles.Add(new BattleRole { Team = i < 3 ? 1 : 2, X = cell.X, Y = cell.Y, Face = i < 3 ? 1 : 0, role = role });
-        }
+        const int seed = 3;
+        _host = GameHost();
+        _host.Engine.RegisterScene("LostTurns", _ => BattleScene.Build<LostTurnField>());
 
-        battle.ForceAI = true;
-        var (result, field) = Fight(battle, seed);
+        var fight = Fight(MatchUp(seed), seed, scene: "LostTurns", maxFrames: 300);
 
-        Assert.True(result is "win" or "lose", Diagnosis(battle.Key!, result, field));
-        Assert.DoesNotContain(_log.Entries, e => e.Kind >= LogKind.Error);
+        var failure = Assert.ThrowsAny<Xunit.Sdk.XunitException>(() => AssertEnded(fight));
+        Assert.Null(fight.Result);
+        var newest = fight.Field!.LogText.Split('\n')[0];
+        Assert.Contains("seed 3", failure.Message, StringComparison.Ordinal);
+        Assert.Contains("status NextActivePersonAction", failure.Message, StringComparison.Ordinal);
+        Assert.Contains("bound: 300 frames", failure.Message, StringComparison.Ordinal);
+        Assert.Contains(newest, failure.Message, StringComparison.Ordinal);
+        Assert.True(newest.Length > 0, failure.Message);
     }
 
     [Fact]
@@ -158,26 +150,55 @@ public sealed class BattleSceneTests : BattleSceneStatics
         return field.TimeText;
     }
 
-    private static string Diagnosis(string key, string? result, BattleField? field) =>
-        key + ": result " + (result ?? "none") + ", status " + field?.Status + ", tick " + field?.BattleTimestamp
-        + "\n" + string.Join("\n", (field?.LogText ?? "").Split('\n').Take(12));
-
-    private static (string? Result, BattleField? Field) Fight(Battle battle, int seed)
+    /// <summary>Three roster roles against three, on random cells of their own halves, all led by the AI.</summary>
+    private static Battle MatchUp(int seed)
     {
+        Tools.Seed(seed);
+        var roles = ResourceManager.GetAllOrEmpty<Role>().Where(r => r.Key != "主角").ToList();
+        var battle = new Battle { Key = "seed" + seed, Map = "zhulin", ForceAI = true };
+        var cells = new HashSet<(int, int)>();
+        for (var i = 0; i < 6; i++)
+        {
+            (int X, int Y) cell;
+            do
+            {
+                cell = (Tools.GetRandomInt(i < 3 ? 0 : 6, i < 3 ? 4 : 10), Tools.GetRandomInt(0, 3));
+            }
+            while (!cells.Add(cell));
+            var role = roles[Tools.GetRandomInt(0, roles.Count - 1)].Clone();
+            battle.Roles.Add(new BattleRole { Team = i < 3 ? 1 : 2, X = cell.X, Y = cell.Y, Face = i < 3 ? 1 : 0, role = role });
+        }
+
+        return battle;
+    }
+
+    /// <summary>The battle ended on "win" or "lose" with no error line; else the fight's report is the failure.</summary>
+    private static void AssertEnded(Outcome fight)
+    {
+        Assert.True(fight.Result is "win" or "lose", fight.Report);
+        Assert.True(fight.Errors.Count == 0, fight.Report);
+    }
+
+    /// <summary>
+    /// Fights a battle unattended within a bound of frames: the AI plays the player's side, the revival
+    /// offer is declined and the result confirmed. Its own log capture keeps this battle's error lines
+    /// apart from every other seed's.
+    /// </summary>
+    private Outcome Fight(Battle battle, int seed, string scene = SceneNames.Battle, int maxFrames = FrameBound)
+    {
+        using var errors = new LogCapture();
         Tools.Seed(seed);
         string? result = null;
         var engine = RuntimeData.Instance.gameEngine!;
         engine.BattleSelectRole_GeneratedBattle = battle;
         engine.BattleSelectRole_BattleCallback = r => result ??= r;
-
-        // Unattended: the AI plays the player's side, the revival offer is declined and the result confirmed.
         Configer.IsAutoBattle = true;
-        var host = GameHost();
-        host.FrameSeconds = 1f / 10f;
-        host.Engine.Start(SceneNames.Battle);
-        host.RunUntil(() => RuntimeData.Instance.battleFieldUI?.resultUI is { } ui && (ui.battleResultObj!.ActiveSelf || ui.msgBox2!.Owner.ActiveSelf), maxFrames: 20000);
+        _host ??= GameHost();
+        _host.FrameSeconds = FrameSeconds;
+        _host.Engine.Start(scene);
+        _host.RunUntil(() => RuntimeData.Instance.battleFieldUI?.resultUI is { } ui && (ui.battleResultObj!.ActiveSelf || ui.msgBox2!.Owner.ActiveSelf), maxFrames);
         var field = RuntimeData.Instance.battleFieldUI;
-        if (field?.resultUI is { } end)
+        if (field?.resultUI is { } end && (end.battleResultObj!.ActiveSelf || end.msgBox2!.Owner.ActiveSelf))
         {
             if (end.msgBox2!.Owner.ActiveSelf)
             {
@@ -187,6 +208,32 @@ public sealed class BattleSceneTests : BattleSceneStatics
             end.OnBattleResultConfirm();
         }
 
-        return (result, field);
+        var lines = errors.Entries.Where(e => e.Kind >= LogKind.Error).Select(e => e.Message).ToList();
+        var report = string.Create(
+            System.Globalization.CultureInfo.InvariantCulture,
+            $"{battle.Key}, seed {seed}: result {result ?? "none"} (bound: {maxFrames} frames of {FrameSeconds:0.0} s), status {field?.Status}, tick {field?.BattleTimestamp}")
+            + "\nnewest log lines:\n" + string.Join("\n", (field?.LogText ?? "").Split('\n').Take(12))
+            + (lines.Count > 0 ? "\nerror lines:\n" + string.Join("\n", lines.Take(12)) : "");
+        return new Outcome(result, field, lines, report);
+    }
+
+    private sealed record Outcome(string? Result, BattleField? Field, IReadOnlyList<string> Errors, string Report);
+
+    /// <summary>A field that loses the end of every turn after its first few, so its battle never ends.</summary>
+    private sealed class LostTurnField : BattleField
+    {
+        protected override void OnSceneStart()
+        {
+            base.OnSceneStart();
+            var next = StatusHandlers[BattleStatus.NextActivePersonAction];
+            var served = 0;
+            StatusHandlers[BattleStatus.NextActivePersonAction] = () =>
+            {
+                if (served++ < 4)
+                {
+                    next();
+                }
+            };
+        }
     }
 }

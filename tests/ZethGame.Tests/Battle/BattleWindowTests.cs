@@ -48,6 +48,8 @@ public sealed class BattleWindowTests : BattleSceneStatics
 
         WindowInk.AssertInked(shot, "SuggestText", BattleField.ActionHint);
         WindowInk.AssertInked(shot, "SuggestKeyText", "快捷键");
+        WindowInk.AssertInked(shot, "Text", "来得好！看我的厉害！");
+        Assert.Contains(shot.Commands.Commands, c => c.Origin?.Name == "SuggestBand");
         Assert.Contains(shot.Commands.VisiblePictures(), p => p.Name.EndsWith("skill_fist", StringComparison.Ordinal));
         var red = shot.Commands.Commands.Where(c => c.Origin?.Name == "Block" && c.Color == BattleColors.Red).ToList();
         Assert.NotEmpty(red);
@@ -57,7 +59,11 @@ public sealed class BattleWindowTests : BattleSceneStatics
         Assert.True(pixel.R > pixel.G + 40 && pixel.R > pixel.B + 40, $"a red cell drawn as {pixel}");
     }
 
-    /// <summary>Hands the hero the first turn and, once it comes, cancels the walk into the action menu.</summary>
+    /// <summary>
+    /// Hands the hero the first turn and, once it comes, cancels the walk into the action menu; a few
+    /// frames before the capture the foe speaks and everyone's bars show, so the bubble and the figures
+    /// under the bars are in the picture too.
+    /// </summary>
     private sealed class TurnToPlayer : Behaviour
     {
         private bool _gauged;
@@ -80,6 +86,18 @@ public sealed class BattleWindowTests : BattleSceneStatics
             if (field.Status == BattleStatus.UISelectMove && field.currentSprite?.Team == 1)
             {
                 field.cancelButton!.Clicked.Invoke();
+            }
+
+            // Frames take real time, and a slow machine's few frames can outlast a bubble: it speaks again if it fell silent.
+            if (field.Status == BattleStatus.UISelectAction && Owner.Engine.Time.FrameCount >= 86)
+            {
+                var foe = field.Sprites.First(s => s.Team != 1);
+                if (!foe.Owner.Find("Canvas/Dialog")!.ActiveSelf)
+                {
+                    foe.StartRoutine(foe.Say("来得好！看我的厉害！"));
+                }
+
+                field.Sprites.ForEach(s => s.ShowHpMpSpBar());
             }
         }
     }

@@ -1,3 +1,5 @@
+using ZethEngine;
+
 namespace ZethGame.Tests.BattleTests;
 
 /// <summary>The sprite's gauge speed and move range, and the grid searches of the AI, as tables of cases.</summary>
@@ -145,6 +147,88 @@ public sealed class SpriteAndGridRuleTests : IDisposable
         Assert.Equal(!flees, fled == 0);
     }
 
+    [Theory]
+    [InlineData(new[] { 10f, 4f, 8f, 4f, 9f, 4f }, new[] { 10f, 4f, 8f, 4f, 9f })]
+    [InlineData(new[] { 10f, 4f, 8f, 4f, 9f, 5f }, new[] { 10f, 8f, 4f, 9f, 5f })]
+    [InlineData(new[] { 10f, 4f, 8f, 4f, 9f, 5f, 6f }, new[] { 10f, 8f, 9f, 5f, 6f })]
+    [InlineData(new[] { 1f, 2f, 3f }, new[] { 1f, 2f, 3f })]
+    public void The_ai_weighs_the_five_strongest_moves_and_a_tie_keeps_the_earlier(float[] offered, float[] weighed)
+    {
+        var skills = offered.Select((power, i) => new Move("招" + i, power)).ToList();
+
+        var picked = BattleAI.PickSkills(skills);
+
+        Assert.Equal(weighed, picked.Select(k => k.Power));
+    }
+
+    [Fact]
+    public void A_move_that_cannot_be_cast_is_never_weighed()
+    {
+        var ready = new Move("可用", 1);
+        var tired = new Move("冷却", 100, status: SkillStatus.NoCd);
+
+        Assert.Equal([ready], BattleAI.PickSkills([tired, ready]));
+    }
+
+    [Theory]
+    [InlineData(20)]
+    [InlineData(21)]
+    [InlineData(40)]
+    public void A_range_of_twenty_cells_is_weighed_whole_and_a_larger_one_is_sampled_to_twenty_with_the_own_cell(int cells)
+    {
+        var sprite = Sprite(1, 5, 2);
+        var range = new List<LocationBlock> { new(5, 2) };
+        for (var i = 0; range.Count < cells; i++)
+        {
+            var cell = new LocationBlock(i % 11, i / 11);
+            if (!cell.Equals(new LocationBlock(5, 2)))
+            {
+                range.Add(cell);
+            }
+        }
+
+        for (var seed = 0; seed < 5; seed++)
+        {
+            Tools.Seed(seed);
+            var weighed = BattleAI.Candidates(range, sprite);
+
+            Assert.Equal(20, weighed.Count);
+            Assert.Equal(new LocationBlock(5, 2), weighed[0]);
+            Assert.Equal(20, weighed.Distinct().Count());
+            Assert.All(weighed, c => Assert.Contains(c, range));
+            if (cells == 20)
+            {
+                Assert.Same(range, weighed);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(false, 7, 20)]
+    [InlineData(true, 7, 17)]
+    [InlineData(true, -8, 24)]
+    [InlineData(false, -8, 20)]
+    public void An_ally_under_the_blow_counts_half_against_with_friendly_fire_and_nothing_without(bool friendlyFire, int allyHp, int score)
+    {
+        RuntimeData.Instance.FriendlyFire = friendlyFire;
+        var field = new BattleField();
+        var caster = Sprite(1, 2, 1);
+        var enemy = Sprite(2, 4, 1);
+        var ally = Sprite(1, 5, 1);
+        Place(field, caster, enemy, ally);
+        var blow = new Move("横扫", 10, cover: [new(2, 1), new(4, 1), new(5, 1), new(6, 1)]);
+        var cache = new AttackResultCache(caster, field);
+        cache.cache[blow] = new Dictionary<BattleSprite, AttackResult?>(ReferenceEqualityComparer.Instance)
+        {
+            [enemy] = new AttackResult { Hp = 20 },
+            [ally] = new AttackResult { Hp = allyHp },
+        };
+        var result = new AIResult();
+
+        Assert.Equal(score, field.AI.Score(blow, caster, cache, new LocationBlock(4, 1), new LocationBlock(2, 1), result));
+        Assert.Equal(2, result.totalAttackComputeNum);
+    }
+
     private static void Place(BattleField field, params BattleSprite[] sprites) => field.Sprites.AddRange(sprites);
 
     private static BattleSprite Sprite(int team, int x, int y, int shenfa = 0, int gengu = 0, string buff = "", string talent = "")
@@ -164,5 +248,39 @@ public sealed class SpriteAndGridRuleTests : IDisposable
         }
 
         return sprite;
+    }
+
+    /// <summary>A move with nothing but a name, a power and whether it can be cast.</summary>
+    private sealed class Move(string name, float power, SkillStatus status = SkillStatus.Ok, List<LocationBlock>? cover = null) : SkillBox
+    {
+        public override List<LocationBlock> GetSkillCoverBlocks(int x, int y, int spx, int spy) => cover ?? [];
+
+        public override string? Name => name;
+
+        public override Color Color => Color.White;
+
+        public override SkillType SkillType => SkillType.Normal;
+
+        public override string? Icon => null;
+
+        public override int CostBall => 0;
+
+        public override int CostMp => 0;
+
+        public override int Cd => 0;
+
+        public override int Type => 0;
+
+        public override int CastSize => 1;
+
+        public override SkillCoverType CoverType => default;
+
+        public override int Size => 0;
+
+        public override string? Animation => null;
+
+        public override float Power => power;
+
+        public override SkillStatus Status => status;
     }
 }

@@ -8,11 +8,12 @@ using ZethEngine.UI;
 namespace ZethGame.Tests.StoryTests;
 
 /// <summary>
-/// A seeded player who presses whatever the frame offers (buttons, rows, markers, toggles), Space,
-/// Escape, F1 and F2, moves the pointer and clicks at random, from the title for twenty minutes of game
-/// time. The run fails on any error, assertion or exception line, on a frame that does not come back
-/// within five seconds, and on a dead end: two minutes of game time with nothing to press and nothing
-/// changing. ZETH_RANDOM_RUN_MINUTES asks for a longer run, ZETH_RANDOM_RUN_SEED for another seed.
+/// A seeded player who presses whatever the frame offers (buttons, rows, markers, toggles), taps and
+/// holds Space, taps Escape, F1 and F2, moves the pointer, turns the wheel and clicks at random, from
+/// the title for twenty minutes of game time. The run fails on any error, assertion or exception line,
+/// on a frame that does not come back within five seconds, and on a dead end: two minutes of game time
+/// with nothing to press and nothing changing. ZETH_RANDOM_RUN_MINUTES asks for a longer run,
+/// ZETH_RANDOM_RUN_SEED for another seed.
 /// </summary>
 [Collection("Statics")]
 public sealed class RandomRunTests(ITestOutputHelper output) : StoryStatics
@@ -221,6 +222,28 @@ public sealed class RandomRunTests(ITestOutputHelper output) : StoryStatics
                 var text = Names[random.Next(Names.Length)];
                 Note("type " + text);
                 host.Type(text);
+            }
+            else if (roll < 0.9)
+            {
+                // The wheel over a spot, as over a list too long for its box.
+                var at = RandomPoint();
+                var notches = random.NextDouble() < 0.5 ? -1f : 1f;
+                Note("wheel " + notches + " " + at);
+                host.Input.PointerPosition = at;
+                host.Input.Scroll = notches;
+                host.Step();
+                host.Input.Scroll = 0;
+                host.Step(1, TicksPerFrame);
+            }
+            else if (roll < 0.92)
+            {
+                // Space held down runs through dialogue one line every few tenths of a second.
+                var frames = random.Next(10, 90);
+                Note("hold Space " + frames);
+                host.Input.SetKey(Key.Space, true);
+                host.Step(frames);
+                host.Input.SetKey(Key.Space, false);
+                host.Step();
             }
             else
             {

@@ -95,7 +95,10 @@ public sealed class WorldRoadTests : StoryStatics
         var player = new ScriptedPlayer(GameAtTitle());
         Tools.Seed(seed);
         player.ClickCaption("新的游戏");
-        player.CreateHero("萧远", [], portrait: seed);
+
+        // The seed answers the seven questions of origin and taste too (so the hero's looks and gifts differ); the difficulty is the first.
+        var answers = new Random(seed);
+        player.CreateHero("萧远", [.. Enumerable.Range(0, 7).Select(_ => answers.Next(6)), 0], portrait: seed);
         player.WaitForScene(SceneNames.Map);
         player.PlayOn("不必了，这就出发");
         player.Enter("临溪镇");
@@ -108,6 +111,7 @@ public sealed class WorldRoadTests : StoryStatics
         Assert.True(player.LastBattle.Result == "win", player.LastBattle.Key + " " + player.LastBattleLog);
         Ending(player, "拔剑相助", joinSect: false, "mainStory_结局_侠侣");
         Assert.Equal(["山道_战斗", "mainStory_黑暗的阴影_战斗", "mainStory_神秘剑客_战斗", "mainStory_紧急_战斗"], player.Battles.Select(b => b.Key));
+        Assert.DoesNotContain(_log.Entries, e => e.Kind >= LogKind.Error);
     }
 
     /// <summary>

@@ -163,6 +163,7 @@ public sealed class RandomRunTests(ITestOutputHelper output) : StoryStatics
         private static readonly Key[] Keys = [Key.Space, Key.Space, Key.Space, Key.Escape, Key.F1, Key.F2];
         private static readonly string[] Names = ["阿飞", "小虾米", " ", "<b>名</b>", "一二三四五六七八九十一二三四五六"];
 
+        private readonly Dictionary<string, int> _presses = new();
         private string _lastLook = "";
         private double _stillSince;
 
@@ -189,7 +190,7 @@ public sealed class RandomRunTests(ITestOutputHelper output) : StoryStatics
             var roll = random.NextDouble();
             if (offered.Count > 0 && roll < 0.5)
             {
-                var target = offered[random.Next(offered.Count)];
+                var target = PickFavouringTheNew(offered);
                 var bounds = UISystem.ScreenBoundsOf(target);
                 if (bounds != null && ScriptedPlayer.ReachablePoint(host, target, bounds.Value) is { } at)
                 {
@@ -253,6 +254,22 @@ public sealed class RandomRunTests(ITestOutputHelper output) : StoryStatics
             }
 
             Look(offered.Count);
+        }
+
+        // What was pressed less often weighs more, so the run wanders on instead of circling one screen.
+        private SceneObject PickFavouringTheNew(List<SceneObject> offered)
+        {
+            var weights = offered.Select(o => 1.0 / (1 + _presses.GetValueOrDefault(o.Path))).ToList();
+            var draw = random.NextDouble() * weights.Sum();
+            var index = 0;
+            while (index < offered.Count - 1 && (draw -= weights[index]) > 0)
+            {
+                index++;
+            }
+
+            var target = offered[index];
+            _presses[target.Path] = _presses.GetValueOrDefault(target.Path) + 1;
+            return target;
         }
 
         private void Look(int offered)

@@ -12,6 +12,10 @@ public abstract class CleanProcessTest : IDisposable
     protected CleanProcessTest()
     {
         ProcessReset.All();
+
+        // A test that plays a story or a screen with a link must never start the real browser; a test
+        // that wants to see the link sets its own opener.
+        ZethEngine.Browser.Launcher = _ => { };
     }
 
     public void Dispose()

@@ -12,6 +12,7 @@ public static class BuiltinResources
     private static readonly object Gate = new();
     private static readonly Dictionary<string, Picture?> Pictures = new(StringComparer.OrdinalIgnoreCase);
     private static readonly Dictionary<string, AudioClip?> Clips = new(StringComparer.OrdinalIgnoreCase);
+    private static readonly HashSet<string> Missed = new(StringComparer.OrdinalIgnoreCase);
     private static string? _root;
     private static Dictionary<string, List<string>>? _index;
 
@@ -43,6 +44,21 @@ public static class BuiltinResources
         {
             _root = null;
             Forget();
+        }
+    }
+
+    /// <summary>
+    /// Every picture path asked for since the root was set that no file answered, in the order first asked:
+    /// a content check builds the screens and reads this to find pictures the code names but the pack lacks.
+    /// </summary>
+    public static IReadOnlyList<string> MissedPictures
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return [.. Missed];
+            }
         }
     }
 
@@ -83,6 +99,10 @@ public static class BuiltinResources
                 if (file != null)
                 {
                     Pictures[key] = picture;
+                }
+                else
+                {
+                    Missed.Add(key);
                 }
             }
 
@@ -141,6 +161,7 @@ public static class BuiltinResources
         _index = null;
         Pictures.Clear();
         Clips.Clear();
+        Missed.Clear();
     }
 
     private static string? Normalize(string? path)

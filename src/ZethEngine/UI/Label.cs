@@ -57,6 +57,12 @@ public sealed class Label : Graphic
     /// <summary>Distance between line tops, in line heights.</summary>
     public float LineSpacing { get; set; } = 1f;
 
+    /// <summary>A ring of this colour round every glyph (none while transparent): keeps light text readable on light ground.</summary>
+    public Color Outline { get; set; } = Color.Transparent;
+
+    /// <summary>How far the outline reaches beyond the glyphs, in canvas units.</summary>
+    public float OutlineWidth { get; set; } = 1.5f;
+
     /// <summary>The text as shown, its tags removed.</summary>
     public string VisibleText => RichTextParser.Parse(_text, RichText).Text;
 
@@ -150,6 +156,11 @@ public sealed class Label : Graphic
         var layout = LayoutForDrawing(canvasScale);
         var color = DrawColor(groupAlpha);
         var lineCount = DrawnLineCount(layout, screen.Height);
+        if (Outline.A > 0 && color.A > 0)
+        {
+            DrawOutline(list, layout, lineCount, screen, color.A, canvasScale);
+        }
+
         for (var l = 0; l < lineCount; l++)
         {
             var line = layout.Lines[l];
@@ -169,6 +180,28 @@ public sealed class Label : Graphic
         }
 
         list.Label(shown, screen, color, Owner);
+    }
+
+    // The text drawn eight times in the outline colour, shifted to the corners and edges of a small square, under the text itself.
+    private void DrawOutline(DrawList list, TextLayout layout, int lineCount, RectF screen, byte alpha, float canvasScale)
+    {
+        var reach = OutlineWidth * canvasScale;
+        var color = Outline with { A = (byte)(Outline.A * alpha / 255) };
+        for (var d = 0; d < 8; d++)
+        {
+            var angle = d * MathF.PI / 4;
+            var dx = MathF.Round(MathF.Cos(angle) * reach, 1);
+            var dy = MathF.Round(MathF.Sin(angle) * reach, 1);
+            for (var l = 0; l < lineCount; l++)
+            {
+                var line = layout.Lines[l];
+                for (var r = line.FirstRun; r < line.FirstRun + line.RunCount; r++)
+                {
+                    var run = layout.Runs[r];
+                    list.TextRun(run.Text, screen.X + run.X + dx, screen.Y + run.Y + dy, run.Width, line.Height, run.Size, color, run.Bold, Owner);
+                }
+            }
+        }
     }
 
     private int DrawnLineCount(TextLayout layout, float boxHeight)

@@ -4,9 +4,9 @@ namespace ZethGame;
 
 public partial class BattleField
 {
-    private static readonly string[] FemaleVoices = ["音效.女", "音效.女2", "音效.女3", "音效.女4"];
-    private static readonly string[] MaleVoices = ["音效.男", "音效.男2", "音效.男3", "音效.男4", "音效.男5", "音效.男-哼"];
-    private static readonly string[] AoyiSounds = ["音效.内功攻击4", "音效.打雷", "音效.奥义1", "音效.奥义2", "音效.奥义3", "音效.奥义4", "音效.奥义5", "音效.奥义6"];
+    internal static readonly string[] FemaleVoices = ["音效.女", "音效.女2", "音效.女3", "音效.女4"];
+    internal static readonly string[] MaleVoices = ["音效.男", "音效.男2", "音效.男3", "音效.男4", "音效.男5", "音效.男-哼"];
+    internal static readonly string[] AoyiSounds = ["音效.内功攻击4", "音效.打雷", "音效.奥义1", "音效.奥义2", "音效.奥义3", "音效.奥义4", "音效.奥义5", "音效.奥义6"];
 
     /// <summary>
     /// Starts a cast of <see cref="currentSkill"/> by <see cref="currentSprite"/> on the target cell. An

@@ -14,6 +14,7 @@ public static class BattleHudLayout
     public const string SkillItemPath = "UI/BattleSkillSelectItem";
     public const string RoleRowPath = "UI/BattleRoleRow";
     public const string SkillFramePath = "ui/skill_frame";
+    public const string SealTagPath = "ui/seal_tag";
     public const string KeyHints = "快捷键  Q:列表  W:移动  E:物品  R:休息  Tab:状态";
 
     private const float SkillSize = 64;
@@ -37,12 +38,14 @@ public static class BattleHudLayout
         cancel.Owner.SetActive(false);
         field.cancelButtonObj = cancel.Owner;
 
+        // The corner sits on a dark plate: the battle grounds are pale ink washes that swallow light captions.
         var config = new SceneObject("BattleConfig", canvas);
-        config.AddComponent<UIRect>().Place(UIAlignment.TopLeft, 16, 12, 300, 40);
-        var auto = Widgets.Toggle("AutoBattleToggle", config, "自动战斗", false, 20);
-        auto.GetRect().Place(UIAlignment.Left, 0, 0, 140, 36);
-        var speed = Widgets.Toggle("SpeedUpToggle", config, "加速", false, 20);
-        speed.GetRect().Place(UIAlignment.Left, 150, 0, 110, 36);
+        config.AddComponent<UIRect>().Place(UIAlignment.TopLeft, 12, 10, 268, 44);
+        config.AddComponent<Image>().Color = Bar;
+        var auto = PanelKit.Toggle("AutoBattleToggle", config, "自动战斗", 20, PanelKit.Gold);
+        auto.GetRect().Place(UIAlignment.Left, 10, 0, 140, 36);
+        var speed = PanelKit.Toggle("SpeedUpToggle", config, "加速", 20, PanelKit.Gold);
+        speed.GetRect().Place(UIAlignment.Left, 162, 0, 100, 36);
 
         // Made after its toggles: it sets them from the options when it is created.
         var configUI = config.AddComponent<BattleConfigUI>();
@@ -165,8 +168,14 @@ public static class BattleHudLayout
         cooldown.Fill = ImageFill.Vertical;
         cooldown.FillAmount = 0;
         cooldown.RaycastTarget = false;
-        var seal = Widgets.Label("SealTag", icon.Owner, "封", 30, UIAlignment.Center, new Color(230, 40, 40));
-        seal.Rect.Stretch();
+        // A sealed skill wears a cinnabar stamp in its corner, the mark written on it in paper colour.
+        var sealPicture = BuiltinResources.GetPicture(SealTagPath);
+        var seal = Widgets.Image("SealTag", icon.Owner, sealPicture, sealPicture == null ? PanelKit.Lacquer : Color.White);
+        seal.Rect.Place(UIAlignment.TopRight, 4, -4, 30, 30);
+        seal.RaycastTarget = false;
+        var sealMark = Widgets.Label("Text", seal.Owner, "封", 20, UIAlignment.Center, PanelKit.Paper);
+        sealMark.Rect.Stretch();
+        sealMark.RaycastTarget = false;
         seal.Owner.SetActive(false);
         var text = Widgets.Label("Text", item, "", 16, UIAlignment.Center, Color.White);
         text.Rect.Place(UIAlignment.Bottom, 0, 0, SkillSize + 36, 22);

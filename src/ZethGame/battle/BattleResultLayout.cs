@@ -11,6 +11,7 @@ namespace ZethGame;
 public static class BattleResultLayout
 {
     public const string TemplatePath = "UI/BattleResultPanel";
+    public const string RibbonPath = "ui/result_ribbon";
     private const float Top = -(ItemMenuLayout.Height / 2);
 
     public static void Register(Engine engine) => engine.Templates.Register(TemplatePath, parent => Build(parent).Owner);
@@ -22,7 +23,12 @@ public static class BattleResultLayout
         var root = PanelKit.ModalRoot("BattleResult", holder);
         var items = Engine.Current.Templates.Instantiate(ItemMenuLayout.TemplatePath, root)!;
         items.SetActive(false);
-        PanelKit.Text("ResultText", root, "", 34, ItemMenuLayout.Width - 60, 44, 0, Top + 34, UIAlignment.Center, PanelKit.Lacquer);
+        // The verdict is written in gold on a lacquer ribbon across the list's title strip.
+        var ribbonPicture = BuiltinResources.GetPicture(RibbonPath);
+        var ribbon = Widgets.Image("ResultRibbon", root, ribbonPicture, ribbonPicture == null ? PanelKit.Lacquer : Color.White);
+        ribbon.Rect.Center(380, 56, 0, Top + 38);
+        ribbon.RaycastTarget = false;
+        PanelKit.Text("ResultText", root, "", 34, ItemMenuLayout.Width - 60, 44, 0, Top + 34, UIAlignment.Center, PanelKit.Gold);
         PanelKit.Text("DetailText", root, "", 20, ItemMenuLayout.Width - 60, 30, 0, Top + 72);
         PanelKit.Button("ConfirmButton", root, "确定", ui.OnBattleResultConfirm, 0, (ItemMenuLayout.Height / 2) - 36, 180, 48);
         root.SetActive(false);

@@ -37,6 +37,7 @@ public static class BattleScene
         field.uiCanvasObj = canvas;
         var time = Widgets.Label("TimeLabel", canvas, "", 22, UIAlignment.TopRight, BattleColors.Yellow);
         time.Rect.Place(UIAlignment.TopRight, -20, 12, 300, 32);
+        time.Outline = BattleColors.TextOutline;
         field.TimeLabelObj = time.Owner;
 
         // The hint line sits on a dark band: the battle backgrounds are pale ink washes, white on them is lost.

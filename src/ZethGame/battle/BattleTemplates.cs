@@ -20,6 +20,17 @@ public static class BattleTemplates
     public const float DialogHeight = 52;
     public const float DialogHead = 44;
 
+    public const string ArrowPicturePath = "battle/arrow";
+    public const string BarPicturePath = "battle/bar";
+    public const string BarFillPicturePath = "battle/bar_fill";
+    public const string BubblePicturePath = "battle/bubble";
+
+    // The bubble picture's tail below its box, in world units (the picture is drawn at the field's size).
+    private const float BubbleTail = 12;
+
+    // The bars are 3 or 4 units tall: a one-unit rim keeps both the track's edge and the fill's sheen.
+    private const float BarSliceBorder = 1;
+
     private static readonly string[] States = ["stand", "move", "attack", "be"];
 
     /// <summary>A combatant: the marker, the name label, the three bars, the buff line and the speech bubble.</summary>
@@ -45,15 +56,27 @@ public static class BattleTemplates
         WorldLabel("BuffText", canvas, 0, -102, 12);
         sprite.TooltipTextObj = WorldLabel("Tooltip", canvas, 0, 90, 12, lines: 4);
         sprite.TooltipTextObj.SetActive(false);
-        var arrow = new SceneObject("CurrentTagArrow", obj) { LocalPosition = new Vector2(0, 78) };
-        arrow.AddComponent<SpriteRenderer>().Picture = BuiltinResources.GetPicture("battle/arrow");
+        // The turn marker hangs above the name label, clear of its glyphs.
+        var arrow = new SceneObject("CurrentTagArrow", obj) { LocalPosition = new Vector2(0, 90) };
+        var arrowPicture = arrow.AddComponent<SpriteRenderer>();
+        arrowPicture.Picture = BuiltinResources.GetPicture(ArrowPicturePath);
+        arrowPicture.Size = new Vector2(20, 26);
         sprite.CurrentTagArrowObj = arrow;
 
         // The speech bubble over the name: a dark box with the speaker's portrait on its left and the words beside it.
         var dialog = new SceneObject("Dialog", canvas);
         dialog.AddComponent<UIRect>().SetSize(DialogWidth, DialogHeight);
         dialog.LocalPosition = new Vector2(0, 104);
-        dialog.AddComponent<Image>().Color = new Color(12, 10, 16, 200);
+        var bubblePicture = BuiltinResources.GetPicture(BubblePicturePath);
+        dialog.AddComponent<Image>().Color = bubblePicture == null ? new Color(12, 10, 16, 200) : Color.Transparent;
+        if (bubblePicture != null)
+        {
+            // The drawn bubble is the box and, below it, the tail pointing down at the speaker.
+            var bubble = new SceneObject("Bubble", dialog);
+            bubble.AddComponent<UIRect>().Place(UIAlignment.Top, 0, 0, DialogWidth, DialogHeight + BubbleTail);
+            bubble.AddComponent<Image>().Picture = bubblePicture;
+        }
+
         var head = new SceneObject("Head", dialog);
         head.AddComponent<UIRect>().Place(UIAlignment.Left, 4, 0, DialogHead, DialogHead);
         head.AddComponent<Image>().PreserveAspect = true;
@@ -141,6 +164,8 @@ public static class BattleTemplates
         var label = obj.AddComponent<Label>();
         label.FontSize = size;
         label.Alignment = UIAlignment.Center;
+        label.Outline = BattleColors.TextOutline;
+        label.OutlineWidth = size >= 18 ? 1.5f : 1f;
         return obj;
     }
 
@@ -148,12 +173,18 @@ public static class BattleTemplates
     {
         var obj = new SceneObject(name, parent) { LocalPosition = new Vector2(0, y) };
         obj.AddComponent<UIRect>().SetSize(60, max > 1 ? 3 : 4);
-        obj.AddComponent<Image>().Color = new Color(0, 0, 0, 140);
+        var track = obj.AddComponent<Image>();
+        track.Picture = BuiltinResources.GetPicture(BarPicturePath);
+        track.Color = track.Picture == null ? new Color(0, 0, 0, 140) : Color.White;
+        track.SliceBorder = BarSliceBorder;
         var slider = obj.AddComponent<Slider>();
         slider.Max = max;
         var fill = new SceneObject("Fill", obj);
         fill.AddComponent<UIRect>();
-        fill.AddComponent<Image>().Color = color;
+        var fillImage = fill.AddComponent<Image>();
+        fillImage.Picture = BuiltinResources.GetPicture(BarFillPicturePath);
+        fillImage.Color = color;
+        fillImage.SliceBorder = BarSliceBorder;
         slider.FillRect = fill.GetComponent<UIRect>();
         return obj;
     }

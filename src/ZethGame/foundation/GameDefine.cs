@@ -7,6 +7,9 @@ public static class GameDefine
 {
     public const string InsideVersion = "1.0.0";
 
+    /// <summary>The project's own page, which the about page and the inn's notice board offer to open in the browser.</summary>
+    public const string ProjectPage = "https://zethgame.example/";
+
     /// <summary>
     /// Diagnostic logging and its overlays. Off as built: players then see only errors, assertion
     /// failures and exceptions in the log. The program argument "--log" switches it on before the

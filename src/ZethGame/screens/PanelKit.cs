@@ -13,6 +13,8 @@ public static class PanelKit
 {
     public const string FramePicturePath = "ui/panel";
     public const string ButtonPicturePath = "ui/button";
+    public const string ToggleBoxPicturePath = "ui/toggle_box";
+    public const string ToggleCheckPicturePath = "ui/toggle_check";
 
     /// <summary>The frame picture's border in picture pixels, kept unstretched.</summary>
     public const float FrameBorder = 28;
@@ -93,6 +95,35 @@ public static class PanelKit
             caption.Color = Gold;
             caption.RaycastTarget = false;
         }
+    }
+
+    /// <summary>A toggle with the lacquer box, the gold tick and its caption in the given colour.</summary>
+    public static Toggle Toggle(string name, SceneObject parent, string caption, int fontSize, Color captionColor)
+    {
+        var toggle = Widgets.Toggle(name, parent, caption, false, fontSize);
+        var box = toggle.Owner.FindChild("Background")?.GetComponent<Image>();
+        var boxPicture = BuiltinResources.GetPicture(ToggleBoxPicturePath);
+        if (box != null && boxPicture != null)
+        {
+            box.Picture = boxPicture;
+            box.Color = Color.White;
+        }
+
+        var check = toggle.Owner.Find("Background/Checkmark")?.GetComponent<Image>();
+        var checkPicture = BuiltinResources.GetPicture(ToggleCheckPicturePath);
+        if (check != null && checkPicture != null)
+        {
+            check.Picture = checkPicture;
+            check.Color = Color.White;
+            check.Rect.Stretch(Padding.All(1));
+        }
+
+        if (toggle.Owner.FindChild("Label")?.GetComponent<Label>() is { } label)
+        {
+            label.Color = captionColor;
+        }
+
+        return toggle;
     }
 
     /// <summary>A vertical scrolling list "SelectPanel" with its rows under "SelectContent", filling the parent inside a padding.</summary>

@@ -33,12 +33,8 @@ public static class SavePanelLayout
         list.GetRect().Center(Width - 60, Height - 160, 0, 0);
         panel.SelectMenuObj = list.Owner;
 
-        var toggle = Widgets.Toggle("DeleteSaveToggle", root, "删除存档", false, 22);
+        var toggle = PanelKit.Toggle("DeleteSaveToggle", root, "删除存档", 22, PanelKit.Lacquer);
         toggle.GetRect().Center(180, 36, -(Width / 2) + 130, (Height / 2) - 48);
-        if (toggle.Owner.FindChild("Label")?.GetComponent<Label>() is { } caption)
-        {
-            caption.Color = PanelKit.Lacquer;
-        }
 
         panel.DeleteSaveToggleObj = toggle.Owner;
         PanelKit.Button("CloseButton", root, "关闭", panel.OnCloseClicked, (Width / 2) - 120, (Height / 2) - 48);

@@ -44,13 +44,8 @@ public static class ShopScene
         PanelKit.Skin(sell);
         shop.SellButtonTextObj = sell.Owner.FindChild("Text");
 
-        var oneKey = Widgets.Toggle("OneKeyBuySellToggleObj", counter.Owner, "一键买卖", false, 24);
+        var oneKey = PanelKit.Toggle("OneKeyBuySellToggleObj", counter.Owner, "一键买卖", 24, PanelKit.Paper);
         oneKey.GetRect().Place(UIAlignment.TopLeft, 28, 470, 240, 40);
-        if (oneKey.Owner.FindChild("Label")?.GetComponent<Label>() is { } caption)
-        {
-            caption.Color = PanelKit.Paper;
-        }
-
         shop.OneKeyBuySellToggleObj = oneKey.Owner;
         var exit = Widgets.Button("ExitButton", counter.Owner, "离开", shop.OnExit, 26);
         exit.GetRect().Place(UIAlignment.Bottom, 0, -28, 220, 60);

@@ -37,9 +37,8 @@ public static class SkillRowLayout
         var level = Widgets.Label("LevelText", row, "", 22, UIAlignment.Center, PanelKit.Paper);
         level.Rect.Place(UIAlignment.Right, -150, 0, 60, 40);
         level.RaycastTarget = false;
-        var toggle = Widgets.Toggle("IsUseToggle", row, "使用", false, 20);
+        var toggle = PanelKit.Toggle("IsUseToggle", row, "使用", 20, PanelKit.Paper);
         toggle.GetRect().Place(UIAlignment.Right, -60, 0, 90, 36);
-        toggle.Owner.Find("Label")!.GetComponent<Label>()!.Color = PanelKit.Paper;
         var item = row.AddComponent<SkillSelectItemUI>();
         var info = Widgets.Button("InfoButton", row, "?", item.OnSkillInfoClicked, 20);
         info.GetRect().Place(UIAlignment.Right, -8, 0, 40, 40);

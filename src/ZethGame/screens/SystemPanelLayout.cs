@@ -35,13 +35,8 @@ public static class SystemPanelLayout
         toggles.AddComponent<UIRect>().Center(Width - 120, 200, 0, -60);
         for (var i = 0; i < SystemPanelUI.Options.Length; i++)
         {
-            var toggle = Widgets.Toggle(SystemPanelUI.Options[i].Child, toggles, Captions[i], false, 24);
+            var toggle = PanelKit.Toggle(SystemPanelUI.Options[i].Child, toggles, Captions[i], 24, PanelKit.Ink);
             toggle.GetRect().Place(UIAlignment.TopLeft, (Cells[i] % 2) * 270, (Cells[i] / 2) * 64, 240, 40);
-            if (toggle.Owner.FindChild("Label")?.GetComponent<Label>() is { } caption)
-            {
-                caption.Color = PanelKit.Ink;
-            }
-
             var option = i;
             toggle.Changed.AddListener(_ => Handler(panel, option)());
         }

@@ -314,8 +314,7 @@ public sealed class GameEngine
                 LoadScene(SceneNames.BattleSelectScene);
                 break;
             case "clear":
-                Preferences.DeleteKey(value);
-                Preferences.Save();
+                ClearEntry(value);
                 SwitchGameScene("map", CurrentBigMap);
                 break;
             case "arena":
@@ -716,6 +715,21 @@ public sealed class GameEngine
     /// Wipes every entry of the preference store. The global record and the options held in memory
     /// are emptied first, so that nothing of them is written back over the wiped store later.
     /// </summary>
+    /// <summary>
+    /// Deletes one stored entry. Where the save slots are files, an entry named like one of the
+    /// player's slots lives in its file, not in the preference store; that file goes too, or clearing
+    /// the autosave there would do nothing at all.
+    /// </summary>
+    private static void ClearEntry(string key)
+    {
+        Preferences.DeleteKey(key);
+        Preferences.Save();
+        if (SaveManager.UsesFiles && SaveManager.IsPlayerSlot(key))
+        {
+            SaveManager.DeleteSave(key);
+        }
+    }
+
     private static void ClearAllData()
     {
         GlobalData.ClearAll();

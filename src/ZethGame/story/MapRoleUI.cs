@@ -18,6 +18,28 @@ public sealed class MapRoleUI : Behaviour, IPointerClickHandler, IPointerHoverHa
     public const float RowStart = -398f;
     public const float RowHeight = -90f;
 
+    /// <summary>
+    /// How far from the screen's middle a marker's centre may stand: a marker is 150 wide, so this keeps
+    /// it whole on the 1280-wide reference screen with a small margin.
+    /// </summary>
+    public const float RowHalfSpan = 550f;
+
+    /// <summary>
+    /// The x of the row's marker <paramref name="index"/> of <paramref name="count"/>. A row that fits at the
+    /// full spacing from the left keeps it; a longer one would run off the right edge (a town's way
+    /// out is usually its last marker), so it is centred and drawn closer together to fit.
+    /// </summary>
+    public static float RowX(int index, int count)
+    {
+        if (count <= 1 || RowStart + ((count - 1) * RowStep) <= RowHalfSpan)
+        {
+            return (index * RowStep) + RowStart;
+        }
+
+        var step = Math.Min(RowStep, 2 * RowHalfSpan / (count - 1));
+        return (index * step) - (step * (count - 1) / 2);
+    }
+
     /// <summary>The marker tapped once in touch mode.</summary>
     public static MapRoleUI? currentRoleUI;
 

@@ -16,6 +16,8 @@ public static class MapScene
     public const string RoleTemplate = "UI/MapRole";
     public const string OptionTemplate = "UI/MultiSelectItem";
     public const string HardIconPath = "ui/hard_icon";
+    public const string MarkerHaloPath = "ui/marker_halo";
+    public const string MapPointerPath = "ui/map_pointer";
 
     /// <summary>A location marker's size on the full-size map picture.</summary>
     public const float MarkerSize = 150;
@@ -351,7 +353,9 @@ public static class MapScene
         var mask = new SceneObject("_mask", obj);
         mask.AddComponent<UIRect>().Place(UIAlignment.Top, 0, 0, MarkerSize, MarkerSize);
         mask.AddComponent<RectClip>();
-        var outline = Widgets.Image("Outline", mask, null, new Color(255, 244, 214, 60));
+        // A soft round halo lifts the round marker pictures off the map; without its picture, a faint square.
+        var halo = BuiltinResources.GetPicture(MarkerHaloPath);
+        var outline = Widgets.Image("Outline", mask, halo, halo == null ? new Color(255, 244, 214, 60) : Color.White);
         outline.Rect.Stretch();
         outline.RaycastTarget = false;
         var picture = Widgets.Image("LocationImage", mask, null);
@@ -368,11 +372,13 @@ public static class MapScene
         tag.Rect.Place(UIAlignment.TopRight, 6, -6, 40, 50);
         tag.RaycastTarget = false;
 
-        var pointer = Widgets.Image("MapPointer", obj, null, new Color(232, 196, 110));
+        // The hero's portrait in a gold pin over the place where he stands.
+        var pin = BuiltinResources.GetPicture(MapPointerPath);
+        var pointer = Widgets.Image("MapPointer", obj, pin, pin == null ? new Color(232, 196, 110) : Color.White);
         pointer.Rect.Place(UIAlignment.Top, 0, -92, 96, 96);
         pointer.RaycastTarget = false;
         var head = Widgets.Image("Head", pointer.Owner, null);
-        head.Rect.Stretch(Padding.All(5));
+        head.Rect.Stretch(pin == null ? Padding.All(5) : new Padding(9, 5, 9, 13));
         head.PreserveAspect = true;
         head.RaycastTarget = false;
         pointer.Owner.SetActive(false);
@@ -399,6 +405,10 @@ public static class MapScene
         var name = Widgets.Label("NameText", obj, "", 24, UIAlignment.Center, Color.White);
         name.Rect.Place(UIAlignment.Bottom, 0, 0, 200, 40);
         name.RaycastTarget = false;
+
+        // The row stands on the sub-map's pale ground: a dark ring keeps the white names readable.
+        name.Outline = new Color(20, 16, 12, 230);
+        name.OutlineWidth = 2;
         var tag = Widgets.Label("StoryTag", obj, "<b>!</b>", 40, UIAlignment.Center, new Color(220, 50, 40));
         tag.Rect.Place(UIAlignment.TopRight, 0, -4, 36, 46);
         tag.RaycastTarget = false;

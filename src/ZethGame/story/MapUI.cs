@@ -247,6 +247,8 @@ public sealed partial class MapUI : Behaviour, IMapScreen
             roles += AddMapRole(unit, roles);
         }
 
+        FitRoleRow();
+
         yield return null;
     }
 
@@ -288,6 +290,16 @@ public sealed partial class MapUI : Behaviour, IMapScreen
         double dx = location.x - current.x;
         double dy = location.y - current.y;
         return (int)(Math.Sqrt((dx * dx) + (dy * dy)) / 50 * 10) + 2;
+    }
+
+    /// <summary>Lays the character row out again for its final length, so a long row stays on the screen.</summary>
+    public void FitRoleRow()
+    {
+        var markers = RoleMarkers.ToList();
+        for (var i = 0; i < markers.Count; i++)
+        {
+            markers[i].Owner.LocalPosition = new Vector2(MapRoleUI.RowX(i, markers.Count), MapRoleUI.RowHeight);
+        }
     }
 
     public int AddMapRole(MapRole unit, int index)

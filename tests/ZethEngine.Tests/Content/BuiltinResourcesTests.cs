@@ -70,4 +70,19 @@ public sealed class BuiltinResourcesTests : CleanProcessTest
         Assert.Null(BuiltinResources.GetAudio("Icons/sword"));
         Assert.Null(BuiltinResources.GetText("Sounds/click"));
     }
+
+    [Fact]
+    public void Pictures_asked_for_and_not_found_are_recorded_once_until_the_root_changes()
+    {
+        BuiltinResources.GetPicture("Icons/sword");
+        BuiltinResources.GetPicture("Icons/shield");
+        BuiltinResources.GetPicture("icons/SHIELD");
+        BuiltinResources.GetPicture("Texts/intro");
+        BuiltinResources.GetAudio("Sounds/none");
+
+        Assert.Equal(["Icons/shield", "Texts/intro"], BuiltinResources.MissedPictures);
+
+        BuiltinResources.Root = BuiltinResources.Root;
+        Assert.Empty(BuiltinResources.MissedPictures);
+    }
 }

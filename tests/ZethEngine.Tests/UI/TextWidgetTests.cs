@@ -29,6 +29,32 @@ public sealed class TextWidgetTests : CleanProcessTest
     }
 
     [Fact]
+    public void AnOutlinedLabelDrawsItsRunsShiftedRoundEachGlyphInTheOutlineColourFirstAndFadesWithIt()
+    {
+        var ui = new UIFixture(1920, 1080);
+        var label = Widgets.Label("Text", ui.Root, "小虾米", 24, UIAlignment.Center, Color.Yellow);
+        label.Outline = Color.Black;
+        label.OutlineWidth = 2;
+
+        ui.Host.Step();
+
+        var runs = ui.Host.Frame.Commands.Where(c => c.Kind == DrawKind.TextRun).ToList();
+        Assert.Equal(9, runs.Count);
+        Assert.All(runs.Take(8), r => Assert.Equal(Color.Black, r.Color));
+        var main = runs[8];
+        Assert.Equal(Color.Yellow, main.Color);
+
+        // Two canvas units at a 1.5 scale reach three pixels each way, the diagonals as far along the circle.
+        var shifts = runs.Take(8).Select(r => Vector2.Distance(new Vector2(r.Rect.X, r.Rect.Y), new Vector2(main.Rect.X, main.Rect.Y))).ToList();
+        Assert.All(shifts, d => Assert.Equal(3, d, 0.1));
+        Assert.Equal(8, runs.Take(8).Select(r => (r.Rect.X, r.Rect.Y)).Distinct().Count());
+
+        label.Color = Color.Yellow with { A = 0 };
+        ui.Host.Step();
+        Assert.DoesNotContain(ui.Host.Frame.Commands, c => c.Kind == DrawKind.TextRun);
+    }
+
+    [Fact]
     public void ALabelIsDrawnAtTheWindowsSizeSoItsTextScalesWithTheCanvas()
     {
         var ui = new UIFixture(1920, 1080);

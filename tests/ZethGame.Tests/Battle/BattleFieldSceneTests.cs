@@ -280,7 +280,9 @@ public sealed class BattleFieldSceneTests : StartupStatics
 
         var drawn = _host.Frame.Commands;
         var bars = drawn.Where(c => c.Kind == DrawKind.Picture && InBar(c.Origin)).Select(c => c.Rect).ToList();
-        var figures = drawn.Where(c => c.Kind == DrawKind.TextRun && c.Origin?.Name is "HpText" or "MpText").Select(c => c.Rect).ToList();
+        // The figures' own runs, not the dark ring drawn round them.
+        var figures = drawn.Where(c => c.Kind == DrawKind.TextRun && c.Origin?.Name is "HpText" or "MpText" && c.Color != BattleColors.TextOutline)
+            .Select(c => c.Rect).ToList();
         Assert.True(bars.Count >= 3, "bars drawn: " + bars.Count);
         Assert.Equal(2, figures.Count);
         Assert.All(figures, f => Assert.DoesNotContain(bars, b => b.Overlaps(f)));

@@ -1,9 +1,10 @@
 using ZethEngine;
 using ZethEngine.MonoGame;
+using ZethEngine.UI;
 
 namespace ZethGame.Tests.BattleTests;
 
-/// <summary>A player's turn in the action menu drawn in a real window, captured for a look by eye.</summary>
+/// <summary>Battles drawn in a real window (a player's turn, a story fight mid-blow, a won battle's result), captured for a look by eye.</summary>
 [Collection("Statics")]
 public sealed class BattleWindowTests : BattleSceneStatics
 {
@@ -12,11 +13,7 @@ public sealed class BattleWindowTests : BattleSceneStatics
     [SkippableFact]
     public void APlayersTurnShowsTheRedTargetsTheSkillBarAndTheHint()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (run under xvfb-run)");
-        var why = WindowThread.Run(MonoGameHost.WhyNoWindow, TimeSpan.FromSeconds(90));
-        Skip.If(why != null, why);
-        BuiltinResources.Root = Path.Combine(AppContext.BaseDirectory, "builtin");
-        ShippedPack.UseBundle(AssetBundleManager.BattleBgBundle);
+        OpenWindowPack();
         Configer.IsAutoBattle = false;
         var state = RuntimeData.Instance;
         state.Team.ForEach(r =>
@@ -27,24 +24,7 @@ public sealed class BattleWindowTests : BattleSceneStatics
         var battle = new Battle { Key = "窗口", MapKey = "zhulin" };
         battle.Roles.Add(new BattleRole { Team = 1, X = 3, Y = 1, role = state.Team[0] });
         battle.Roles.Add(new BattleRole { Team = 2, X = 5, Y = 1, Face = 0, PredefinedKey = "石敢当" });
-        state.gameEngine!.BattleSelectRole_GeneratedBattle = battle;
-        Directory.CreateDirectory(Foundation.Startup.StartupWindowTests.CaptureFolder);
-
-        var shot = WindowThread.Run(
-            () => MonoGameHost.RunFramesAndCapture(
-                engine =>
-                {
-                    GameSetup.Instance.Register(engine);
-                    engine.RegisterScene(SceneName, _ =>
-                    {
-                        BattleScene.Build();
-                        new SceneObject("TurnToPlayer").AddComponent<TurnToPlayer>();
-                    });
-                },
-                SceneName,
-                90,
-                Path.Combine(Foundation.Startup.StartupWindowTests.CaptureFolder, "battle-player-turn.png")),
-            TimeSpan.FromSeconds(90));
+        var shot = Fight<TurnToPlayer>(battle, new HostOptions { CaptureAfterFrames = 90, Sound = false, CapturePath = CapturePath("battle-player-turn.png") });
 
         WindowInk.AssertInked(shot, "SuggestText", BattleField.ActionHint);
         WindowInk.AssertInked(shot, "SuggestKeyText", "快捷键");
@@ -57,6 +37,132 @@ public sealed class BattleWindowTests : BattleSceneStatics
         var centre = red[0].Rect.Center;
         var pixel = shot.Image.GetPixel((int)centre.X, (int)centre.Y);
         Assert.True(pixel.R > pixel.G + 40 && pixel.R > pixel.B + 40, $"a red cell drawn as {pixel}");
+    }
+
+    [SkippableFact]
+    public void AStoryBattleMidFightShowsTheBambooGroveTheNamesTheClockAndAFloatingText()
+    {
+        OpenWindowPack();
+        Tools.Seed(18);
+        var state = RuntimeData.Instance;
+
+        // The road's ambush, fought as the map hands it over: the party on the free friendly cells.
+        var battle = ResourceManager.Get<Battle>("山道_战斗")!.Clone()!;
+        var party = new Queue<Role>([state.Team[0], ResourceManager.Get<Role>("林雪鸢")!.Clone()!]);
+        foreach (var slot in battle.Roles.Where(r => r.Team == 1 && string.IsNullOrEmpty(r.PredefinedKey)))
+        {
+            slot.role = party.Dequeue();
+        }
+
+        battle.ForceAI = true;
+        var shot = Fight<FreezeOnFirstHit>(battle, OnTheGameClock("battle-story-mid-fight.png", 900));
+
+        Assert.Contains(shot.Commands.VisiblePictures(), p => p.Name.EndsWith("zhulin", StringComparison.Ordinal));
+        var names = shot.Commands.Commands.Where(c => c.Kind == DrawKind.Label && c.Origin?.Name == "Name").ToList();
+        Assert.Contains(names, c => c.Color == BattleColors.Yellow);
+        Assert.Contains(names, c => c.Color == BattleColors.Red);
+        WindowInk.AssertInked(shot, "Name", state.Team[0].Name!);
+        WindowInk.AssertInked(shot, "TimeLabel", "时间限制");
+        var floating = shot.Commands.Commands.First(c => c.Kind == DrawKind.Label && c.Origin?.Parent?.Name == "AttackInfo" && IsBlow(c.Text));
+        WindowInk.AssertInked(shot, floating.Origin!.Name, floating.Text!);
+    }
+
+    [SkippableFact]
+    public void AWonBattleShowsTheVerdictOnItsRibbonOverTheRewards()
+    {
+        OpenWindowPack();
+        var state = RuntimeData.Instance;
+        var battle = ResourceManager.Get<Battle>("山道_战斗")!.Clone()!;
+        battle.Roles.First(r => r.Team == 1).role = state.Team[0];
+        battle.ForceAI = true;
+
+        var shot = Fight<EnemiesFlee>(battle, OnTheGameClock("battle-result-win.png", 240));
+
+        WindowInk.AssertInked(shot, "ResultText", BattleResultUI.WinText);
+        Assert.Contains(shot.Commands.VisiblePictures(), p => p.Name.EndsWith("result_ribbon", StringComparison.Ordinal));
+    }
+
+    /// <summary>Takes the enemy side off the field once it stands, so the next end check finds the battle won.</summary>
+    private sealed class EnemiesFlee : Behaviour
+    {
+        protected override void OnFrame()
+        {
+            var field = RuntimeData.Instance.battleFieldUI;
+            if (field == null || !field.Sprites.Any(s => s.Team == 1) || !field.Sprites.Any(s => s.Team != 1))
+            {
+                return;
+            }
+
+            foreach (var enemy in field.Sprites.Where(s => s.Team != 1).ToList())
+            {
+                field.Sprites.Remove(enemy);
+                enemy.Owner.SetActive(false);
+            }
+        }
+    }
+
+    private static void OpenWindowPack()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (run under xvfb-run)");
+        var why = WindowThread.Run(MonoGameHost.WhyNoWindow, TimeSpan.FromSeconds(90));
+        Skip.If(why != null, why);
+        BuiltinResources.Root = Path.Combine(AppContext.BaseDirectory, "builtin");
+        ShippedPack.UseBundle(AssetBundleManager.BattleBgBundle);
+    }
+
+    /// <summary>A capture after so many frames of a fixed 60-a-second clock, so the battle goes the same way every run.</summary>
+    private static HostOptions OnTheGameClock(string file, int frames) =>
+        new() { CaptureAfterFrames = frames, FixedFrameSeconds = 1 / 60f, Sound = false, CapturePath = CapturePath(file) };
+
+    private static string CapturePath(string file)
+    {
+        Directory.CreateDirectory(Foundation.Startup.StartupWindowTests.CaptureFolder);
+        return Path.Combine(Foundation.Startup.StartupWindowTests.CaptureFolder, file);
+    }
+
+    /// <summary>Fights the battle in a window with a driver of the test's beside the field, and captures the frame the options name.</summary>
+    private static CapturedFrame Fight<TDriver>(Battle battle, HostOptions options)
+        where TDriver : Behaviour, new()
+    {
+        RuntimeData.Instance.gameEngine!.BattleSelectRole_GeneratedBattle = battle;
+        return WindowThread.Run(
+            () => MonoGameHost.RunFramesAndCapture(
+                engine =>
+                {
+                    GameSetup.Instance.Register(engine);
+                    engine.RegisterScene(SceneName, _ =>
+                    {
+                        BattleScene.Build();
+                        new SceneObject(typeof(TDriver).Name).AddComponent<TDriver>();
+                    });
+                },
+                SceneName,
+                options),
+            TimeSpan.FromSeconds(120));
+    }
+
+    // The hp a blow takes floats up as "-" and its figure.
+    private static bool IsBlow(string? text) => text is ['-', >= '0' and <= '9', ..];
+
+    /// <summary>Stops the game clock a moment after the first blow's number rises, so the capture holds the hit.</summary>
+    private sealed class FreezeOnFirstHit : Behaviour
+    {
+        private int _seen;
+
+        protected override void OnFrame()
+        {
+            var hit = Engine.Current.FindAll<AttackInfo>()
+                .Any(a => IsBlow(a.Owner.GetComponentInChildren<Label>(includeInactive: true)?.Text));
+            if (_seen > 0 || hit)
+            {
+                _seen++;
+            }
+
+            if (_seen == 12)
+            {
+                Time.TimeScale = 0;
+            }
+        }
     }
 
     /// <summary>

@@ -101,13 +101,10 @@ public sealed class ResourceCheckerTests : StartupStatics
         Assert.Equal(["log:开始检测脚本...", "log:脚本检测完毕."], logger.Lines);
     }
 
-    [SkippableFact]
+    [Fact]
     public void TheShippedPackIsClean()
     {
         ShippedPack.LoadDefinitions();
-
-        // The sect stories already lead to the world map, which arrives with the map screen's content.
-        Skip.If(ResourceManager.Get<Map>("大地图") == null, "the pack has no world map \"大地图\" yet; the sect stories point to it");
         var logger = new ListLogger();
         ResourceChecker.CheckAll(logger);
         Assert.Equal(["log:开始检测脚本...", "log:脚本检测完毕."], logger.Lines);

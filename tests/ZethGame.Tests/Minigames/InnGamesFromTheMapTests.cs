@@ -21,7 +21,7 @@ public sealed class InnGamesFromTheMapTests : StoryStatics
         Assert.True(host.Click(inn.Owner.Path));
         host.Step(4);
         Assert.Equal("同福客栈", Map.CurrentMap?.Name);
-        Assert.Equal(["大堂", "佟湘玉", "白展堂", "出门"], Map.RoleMarkers.Select(m => m.mapRoleName));
+        Assert.Equal(["大堂", "佟湘玉", "白展堂", "后院", "告示", "出门"], Map.RoleMarkers.Select(m => m.mapRoleName));
 
         Assert.True(host.Click(RoleMarker("出门").Owner.Path));
         host.Step(4);

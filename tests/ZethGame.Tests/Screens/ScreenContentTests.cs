@@ -33,11 +33,18 @@ public sealed class ScreenContentTests : FoundationStatics
             Assert.NotNull(ResourceManager.Get<Resource>(action.value));
         }
 
-        // Clearing every record sits behind a second question; the credits' own way out is the title.
+        // The project's page, deleting the autosave and clearing every record each sit behind a second
+        // question that can step back to the title; the credits' own way out is the title.
         Assert.Equal(("mainmenu", ""), (credits.Results[^1].type, credits.Results[^1].value));
-        var confirm = ResourceManager.Get<Story>(credits.Results.Single(r => r.type == "story").value);
-        Assert.NotNull(confirm);
-        Assert.Equal("SELECT", confirm.Actions[^1].type);
-        Assert.Equal(["clearall", "mainmenu"], confirm.Results.Select(r => r.type));
+        var confirms = credits.Results.Where(r => r.type == "story").Select(r => ResourceManager.Get<Story>(r.value)).ToList();
+        Assert.All(confirms, confirm =>
+        {
+            Assert.NotNull(confirm);
+            Assert.Equal("SELECT", confirm.Actions[^1].type);
+            Assert.Equal(("0", "mainmenu"), (confirm.Results[^1].ret, confirm.Results[^1].type));
+        });
+        Assert.Equal(
+            [("url", GameDefine.ProjectPage), ("clear", CommonSettings.AutoSaveKey), ("clearall", "")],
+            confirms.Select(c => (c!.Results[0].type!, c.Results[0].value ?? "")));
     }
 }

@@ -312,6 +312,18 @@ public sealed class MapScreenTests : StoryStatics
         Assert.False(Map.RolePanel.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(1, new float[] { -398 })]
+    [InlineData(5, new float[] { -398, -198, 2, 202, 402 })]
+    [InlineData(6, new float[] { -500, -300, -100, 100, 300, 500 })]
+    [InlineData(7, new float[] { -550, -366.66666f, -183.33333f, 0, 183.33333f, 366.66666f, 550 })]
+    public void ARowOfCharactersKeepsItsSpacingWhileItFitsAndIsCentredCloserWhenLonger(int count, float[] xs)
+    {
+        var laid = Enumerable.Range(0, count).Select(i => MapRoleUI.RowX(i, count)).ToArray();
+        Assert.Equal(xs, laid, (a, b) => Math.Abs(a - b) < 0.01f);
+        Assert.All(laid, x => Assert.InRange(x, -640 + 75, 640 - 75));
+    }
+
     [Fact]
     public void TheSubMapShowsItsDescriptionAndItsRowOfCharacters()
     {
@@ -323,6 +335,9 @@ public sealed class MapScreenTests : StoryStatics
         Assert.StartsWith("临溪镇依山傍水", LabelText(Map.MapDescriptionPanelObj.Find("DescText")), StringComparison.Ordinal);
         Assert.False(Map.BigMapPanel!.ActiveSelf);
         Assert.Equal(["林雪鸢", "石敢当", "镜湖畔", "铁匠铺", "墨栗", "北丑", "出镇"], Map.RoleMarkers.Select(m => m.mapRoleName));
+
+        // Seven do not fit at the full spacing: the row is centred closer together, the way out on screen.
+        Assert.Equal(new Vector2(550, MapRoleUI.RowHeight), RoleMarker("出镇").Owner.LocalPosition);
         Assert.Equal("头像.林雪鸢", ResourceManager.Get<Role>("林雪鸢")!.Head);
         Assert.NotNull(RoleMarker("林雪鸢").Sprite);
         Assert.Equal(new Vector2(1.7777778f, 1f), RoleMarker("镜湖畔").HeadImage!.Owner.LocalScale);

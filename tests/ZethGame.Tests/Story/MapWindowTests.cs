@@ -54,8 +54,8 @@ public sealed class MapWindowTests : StartupStatics
     public void AFiveWayChoiceIsDrawnWholeInsideItsBox()
     {
         const string Choice = "主角#要挑战哪一项？#天关#竞技场#华山论剑#珍珑棋局#下次再来";
-        var shot = Capture("story", "测试_五选", "map-choice.png", frames: 12,
-            () => Foundation.FixtureStore.Store<Story>("<story name=\"测试_五选\"><action type=\"SELECT\" value=\"" + Choice + "\" /></story>"));
+        var story = "<story name=\"测试_五选\"><action type=\"SELECT\" value=\"" + Choice + "\" /></story>";
+        var shot = Capture("story", "测试_五选", "map-choice.png", frames: 12, fixtures: () => Foundation.FixtureStore.Store<Story>(story));
         foreach (var option in Choice.Split('#').Skip(2))
         {
             WindowInk.AssertInked(shot, "Text", option);
@@ -64,7 +64,43 @@ public sealed class MapWindowTests : StartupStatics
         WindowInk.AssertInked(shot, "TitleText", "要挑战哪一项？");
     }
 
-    private static CapturedFrame Capture(string type, string value, string file, int frames, Action? fixtures = null)
+    [SkippableFact]
+    public void TheTownShowsAPictureInEveryCellOfItsRow()
+    {
+        var shot = Capture("map", "临溪镇", "map-town.png", frames: 12);
+        var cells = shot.Commands.Commands.Where(c => c.Kind == DrawKind.Picture && c.Origin?.Name == "HeadImage").ToList();
+        Assert.True(cells.Count >= 6, "only " + cells.Count + " pictures in the row");
+    }
+
+    [SkippableFact]
+    public void AnEndingIsToldOverItsOwnPictureAndTheFarewellClosesTheGame()
+    {
+        var ending = Capture("story", "mainStory_结局_浪子", "ending-story.png", frames: 12);
+        Assert.Contains(ending.Commands.VisiblePictures(), p => p.Name.EndsWith("ending_wanderer", StringComparison.Ordinal));
+        WindowInk.AssertInked(ending, "ContentText", "南贤居烧成了一片白地");
+
+        var farewell = Capture("", "", "game-fin.png", frames: 12, SceneNames.GameFin);
+        WindowInk.AssertInked(farewell, "TitleText", ClosingScenes.FarewellTitle);
+        WindowInk.AssertInked(farewell, "Text", "一段旅程到此落幕");
+        WindowInk.AssertInked(farewell, "Text", ClosingScenes.BackToTitle);
+        Assert.Contains(farewell.Commands.VisiblePictures(), p => p.Name.EndsWith("map_world", StringComparison.Ordinal));
+    }
+
+    [SkippableTheory]
+    [InlineData("临溪镇", "map-town-row.png")]
+    [InlineData("同福客栈", "map-inn-row.png")]
+    public void EveryCharacterOfATownsRowStandsWholeOnTheScreen(string town, string file)
+    {
+        var shot = Capture("map", town, file, frames: 12);
+        var names = ResourceManager.Get<ZethGame.Map>(town)!.MapRoles.Select(r => r.name).ToList();
+        foreach (var name in names)
+        {
+            var label = shot.Commands.Commands.First(c => c.Kind == DrawKind.Label && c.Text == name);
+            Assert.InRange(label.Rect.X + (label.Rect.Width / 2), 75, 1280 - 75);
+        }
+    }
+
+    private static CapturedFrame Capture(string type, string value, string file, int frames, string scene = SceneName, Action? fixtures = null)
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (run under xvfb-run)");
         var why = WindowThread.Run(MonoGameHost.WhyNoWindow, TimeSpan.FromSeconds(90));
@@ -88,9 +124,9 @@ public sealed class MapWindowTests : StartupStatics
                 engine =>
                 {
                     GameSetup.Instance.Register(engine);
-                    engine.RegisterScene(SceneName, scene => MapScene.Build());
+                    engine.RegisterScene(SceneName, _ => MapScene.Build());
                 },
-                SceneName,
+                scene,
                 frames,
                 Path.Combine(StartupWindowTests.CaptureFolder, file)),
             TimeSpan.FromSeconds(90));

@@ -355,6 +355,26 @@ public sealed class SceneSwitchTests : StoryStatics
         Assert.Equal(0, GlobalData.GetParam(GlobalData.DEAD_KEY));
     }
 
+    [Theory]
+    [InlineData(RuntimePlatformKind.LinuxDesktop, "autosave", false)]
+    [InlineData(RuntimePlatformKind.WindowsDesktop, "autosave", false)]
+    [InlineData(RuntimePlatformKind.WindowsDesktop, "save5", false)]
+    [InlineData(RuntimePlatformKind.WindowsDesktop, "config.auto_save", true)]
+    public void ClearingAnEntryEmptiesThePlayersSlotWhereverTheSlotsLive(RuntimePlatformKind platform, string key, bool slotKept)
+    {
+        Platform.Current = platform;
+        OnBigMap();
+        SaveManager.SetSave("autosave", State.Save());
+        SaveManager.SetSave("save5", State.Save());
+        var other = key == "autosave" ? "save5" : "autosave";
+
+        Controller.SwitchGameScene("clear", key);
+
+        Assert.Equal(slotKept, SaveManager.GetSave(key == "config.auto_save" ? "autosave" : key) != "");
+        Assert.NotEqual("", SaveManager.GetSave(other));
+        Assert.False(Preferences.HasKey(key));
+    }
+
     [Fact]
     public void AnUnknownKeywordFallsBackToTheCurrentBigMapWithoutSaving()
     {

@@ -16,9 +16,8 @@ public sealed class StoryContentTests : FoundationStatics
         "story", "nextZhoumu", "trial", "join", "huashan", "map", "zhenlongqiju", "runtimestory", "nextHuashan", "restart",
     ];
 
-    /// <summary>Keywords only code or the data fixtures use.</summary>
-    private static readonly string[] CodeOnlySceneKeywords =
-        ["nextTower", "nextHuashan", "runtimestory", "clearall", "clear", "url", "addround", "zhenlonglevel", "rollroll", "xilian"];
+    /// <summary>Keywords only the tower screen and the ladder switch to, never an event or a result.</summary>
+    private static readonly string[] CodeOnlySceneKeywords = ["nextTower", "nextHuashan", "runtimestory"];
 
     internal static readonly string[] WorldActions =
     [
@@ -141,11 +140,11 @@ public sealed class StoryContentTests : FoundationStatics
     }
 
     [Fact]
-    public void TheStoriesUseEveryWorldActionButTheWebAddressAndEverySceneKeywordButTheCodesOwn()
+    public void TheStoriesUseEveryWorldActionAndEverySceneKeywordButTheCodesOwn()
     {
         var stories = ResourceManager.GetAllOrEmpty<ZethGame.Story>().ToList();
         var actions = stories.SelectMany(s => s.Actions).Select(a => a.type).ToHashSet();
-        var unusedActions = WorldActions.Where(k => k != "URL" && !actions.Contains(k)).ToList();
+        var unusedActions = WorldActions.Where(k => !actions.Contains(k)).ToList();
         Assert.True(unusedActions.Count == 0, "no story uses " + string.Join(", ", unusedActions));
 
         var scenes = stories.SelectMany(s => s.Results).Select(r => r.type)

@@ -21,18 +21,17 @@ public sealed class WorldContentTests : FoundationStatics
     // Records in the pack that no road of the world leads to yet, with the reason.
     private static readonly Dictionary<string, string> Unreached = new()
     {
-        ["battle " + CommonSettings.TEST_BATTLE] = "the test battle is opened by hand, from the log console",
-        ["battle 药王谷_切磋"] = "the healers' sparring battle has no place on the map yet",
     };
 
     // Keywords the reachable world does not use yet, with what will bring them in.
-    private static readonly Dictionary<string, string> PendingKeywords = Pending(
-        ("the project's own page has no address yet, so the about page offers no link",
-            ["scene url", "action URL"]),
-        ("the tower and ladder choices and their results are stand-in screens; the world's tower stories come with them",
-            ["scene nextTower", "scene nextHuashan"]),
-        ("the code's own continuations (story built in code, settings, rounds, puzzle level, re-roll of the hero) are not yet written into the world",
-            ["scene runtimestory", "scene clear", "scene addround", "scene zhenlonglevel", "scene rollroll"]));
+    private static readonly Dictionary<string, string> PendingKeywords = new()
+    {
+    };
+
+    // Item kinds, area shapes and status effects no reachable content shows yet, with the reason.
+    private static readonly Dictionary<string, string> PendingUses = Pending(
+        ("the attack rules double the hands for an effect written 左右互博, so a move granting 左右互搏 would show an effect that does nothing",
+            ["buff 左右互搏"]));
 
     private readonly ITestOutputHelper _output;
 
@@ -84,12 +83,25 @@ public sealed class WorldContentTests : FoundationStatics
             yield return ("item", item);
         }
 
+        // Every answer of hero creation: its talents are described and its models drawn.
+        var answers = HeroRoll.AnswerEffects.SelectMany(q => q).SelectMany(a => a).ToList();
+        foreach (var talent in answers.Where(e => e.Kind == HeroRoll.EffectKind.Talent))
+        {
+            yield return ("resource", "天赋." + talent.Key);
+        }
+
+        foreach (var model in answers.Where(e => e.Kind == HeroRoll.EffectKind.Model))
+        {
+            yield return ("model", model.Key);
+        }
+
         foreach (var resource in new[]
                  {
                      "音乐.武侠回忆", "音乐.开场", "音乐.七夕", "音乐.七秀", "音乐.游戏失败", "地图.客栈", "物品.剑谱",
                      "town.zhangpeng_gray", "人物.主角", "人物.女主",
                  }
                  .Concat(CommonSettings.randomBattleMusics)
+                 .Concat(Foundation.Content.ShippedSoundTests.CodeKeys())
                  .Concat(RollRoleUI.Heads))
         {
             yield return ("resource", resource);
@@ -119,6 +131,84 @@ public sealed class WorldContentTests : FoundationStatics
         Assert.True(unlisted.Count == 0, "missing from the pack: " + string.Join(", ", unlisted));
         var stale = PendingKeys.Keys.Except(missing).ToList();
         Assert.True(stale.Count == 0, "in the pack now, drop from the pending list: " + string.Join(", ", stale));
+    }
+
+    [Fact]
+    public void TheReachableWorldHoldsEveryItemKindAreaShapeAndStatusEffect()
+    {
+        var walk = WorldWalk.FromNewGame();
+        var unused = Enum.GetValues<ItemType>().Where(k => !walk.ItemKinds.Contains(k)).Select(k => "item kind " + k)
+            .Concat(Enum.GetValues<SkillCoverType>().Where(s => !walk.Shapes.Contains(s)).Select(s => "shape " + s))
+            .Concat(Buff.BuffNames.Concat(Buff.DebuffNames).Where(b => !walk.Buffs.Contains(b)).Select(b => "buff " + b))
+            .ToList();
+        _output.WriteLine($"item kinds {walk.ItemKinds.Count}/11, shapes {walk.Shapes.Count}/9, buffs {33 - unused.Count(u => u.StartsWith("buff ", StringComparison.Ordinal))}/33");
+        var unlisted = unused.Where(k => !PendingUses.ContainsKey(k)).ToList();
+        Assert.True(unlisted.Count == 0, "the reachable world never uses " + string.Join(", ", unlisted));
+        var stale = PendingUses.Keys.Except(unused).ToList();
+        Assert.True(stale.Count == 0, "used now, drop from the pending list: " + string.Join(", ", stale));
+    }
+
+    [Theory]
+    [InlineData("storys")]
+    [InlineData("storysPY")]
+    [InlineData("storysCG")]
+    public void EachStoryFileHoldsStoriesOfItsOwnThatTheWorldReaches(string file)
+    {
+        var text = AssetBundleManager.GetXml(file);
+        Assert.NotNull(text);
+        var names = System.Xml.Linq.XDocument.Parse(text).Root!.Elements("story").Select(e => (string?)e.Attribute("name") ?? "").ToList();
+        Assert.NotEmpty(names);
+        var walk = WorldWalk.FromNewGame();
+        Assert.Equal([], names.Where(n => !walk.Has("story", n)).ToList());
+    }
+
+    [Theory]
+    [InlineData("resource", "resource")]
+    [InlineData("battles", "battle")]
+    [InlineData("skills", "skill")]
+    [InlineData("internal_skills", "internal_skill")]
+    [InlineData("special_skills", "special_skill")]
+    [InlineData("roles", "role")]
+    [InlineData("aoyis", "aoyi")]
+    [InlineData("maps", "map")]
+    [InlineData("items", "item")]
+    [InlineData("item_triggers", "item_trigger")]
+    [InlineData("globaltrigger", "trigger")]
+    [InlineData("towers", "tower")]
+    [InlineData("grow_templates", "grow_template")]
+    [InlineData("animations", "animation")]
+    [InlineData("shops", "shop")]
+    [InlineData("menpai", "menpai")]
+    [InlineData("newbie", "task")]
+    [InlineData("touch", "touch")]
+    [InlineData("resource_suggesttips", "resource")]
+    public void EveryDefinitionFileHoldsRecordsOfItsKind(string file, string element)
+    {
+        var text = AssetBundleManager.GetXml(file);
+        Assert.NotNull(text);
+        Assert.NotEmpty(System.Xml.Linq.XDocument.Parse(text).Root!.Elements(element));
+    }
+
+    [Fact]
+    public void TheReachableWorldSilencesTheGlobalStoriesForAWhileAndLetsThemBackIn()
+    {
+        var walk = WorldWalk.FromNewGame();
+        Assert.Contains(CommonSettings.flagNoGlobalEvent, walk.FlagsSet);
+        Assert.Contains(CommonSettings.flagNoGlobalEvent, walk.FlagsCleared);
+    }
+
+    [Fact]
+    public void ANameThatIsBothAnItemAndATalentIsABookTeachingThatTalent()
+    {
+        var talents = ResourceManager.GetAllOrEmpty<Resource>().Select(r => r.PK)
+            .Where(k => k.StartsWith("天赋.", StringComparison.Ordinal)).Select(k => k["天赋.".Length..]).ToHashSet();
+        var both = ResourceManager.GetAllOrEmpty<Item>().Where(i => talents.Contains(i.Name ?? "")).ToList();
+        Assert.NotEmpty(both);
+        Assert.All(both, item =>
+        {
+            Assert.Equal(ItemType.TalentBook, (ItemType)item.type);
+            Assert.Contains(item.Triggers, t => t.Name == "talent" && t.Argvs.Count > 0 && t.Argvs[0] == item.Name);
+        });
     }
 
     [Fact]

@@ -21,6 +21,20 @@ internal sealed class WorldWalk
 
     public HashSet<BattleType> BattleTypes { get; } = [];
 
+    /// <summary>The flags reachable stories set, and those they clear.</summary>
+    public HashSet<string> FlagsSet { get; } = [];
+
+    public HashSet<string> FlagsCleared { get; } = [];
+
+    /// <summary>The item kinds of the items a player can come by.</summary>
+    public HashSet<ItemType> ItemKinds { get; } = [];
+
+    /// <summary>The area shapes of the moves the reachable roles and books bring into battle.</summary>
+    public HashSet<SkillCoverType> Shapes { get; } = [];
+
+    /// <summary>The status effects those moves apply.</summary>
+    public HashSet<string> Buffs { get; } = [];
+
     /// <summary>What a reachable place names but the pack lacks, as "where: kind key".</summary>
     public List<string> Missing { get; } = [];
 
@@ -36,6 +50,19 @@ internal sealed class WorldWalk
 
         // The touch game opened without a set-up of its own plays the controller's default one.
         walk.Visit("touch game", "touch", "测试");
+
+        // Hero creation gives the hero, its items and, in later playthroughs, a companion.
+        walk.Visit("hero creation", "role", HeroRoll.HeroKey);
+        foreach (var item in HeroRoll.AllItemKeys())
+        {
+            walk.Visit("hero creation", "item", item);
+        }
+
+        foreach (var companion in HeroRoll.CompanionLists.SelectMany(l => l))
+        {
+            walk.Visit("hero creation", "role", companion);
+        }
+
         foreach (var trigger in ResourceManager.GetAllOrEmpty<GlobalTrigger>())
         {
             walk.Conditions(trigger.Conditions);
@@ -68,6 +95,47 @@ internal sealed class WorldWalk
                     break;
                 case "menpai":
                     Visit(node.Key, "story", ResourceManager.Get<Menpai>(node.Key)!.story);
+                    break;
+                case "shop":
+                    foreach (var sale in ResourceManager.Get<Shop>(node.Key)!.Sales)
+                    {
+                        Visit(node.Key, "item", sale.name);
+                    }
+
+                    break;
+                case "battle":
+                    BattleLoot();
+                    foreach (var slot in ResourceManager.Get<Battle>(node.Key)!.Roles.Where(r => !string.IsNullOrEmpty(r.PredefinedKey)))
+                    {
+                        Visit(node.Key, "role", slot.PredefinedKey);
+                    }
+
+                    break;
+                case "role":
+                    WalkRole(ResourceManager.Get<Role>(node.Key)!);
+                    break;
+                case "item":
+                    WalkItem(Item.GetItem(node.Key)!);
+                    break;
+                case "skill":
+                    var skill = ResourceManager.Get<Skill>(node.Key)!;
+                    Moves((SkillCoverType)skill.CoverType, skill.buff);
+                    foreach (var unique in skill.UniqueSkills)
+                    {
+                        Moves((SkillCoverType)unique.CoverType, unique.BuffsValue);
+                    }
+
+                    break;
+                case "internalskill":
+                    foreach (var unique in ResourceManager.Get<InternalSkill>(node.Key)!.UniqueSkills)
+                    {
+                        Moves((SkillCoverType)unique.CoverType, unique.BuffsValue);
+                    }
+
+                    break;
+                case "specialskill":
+                    var special = ResourceManager.Get<SpecialSkill>(node.Key)!;
+                    Moves((SkillCoverType)special.CoverType, special.BuffValue);
                     break;
             }
         }
@@ -130,6 +198,71 @@ internal sealed class WorldWalk
         }
     }
 
+    // Any won battle may leave a piece of droppable gear or, in the harder modes, a fragment of an art
+    // below the hardest.
+    private void BattleLoot()
+    {
+        foreach (var item in ResourceManager.GetAllOrEmpty<Item>().Where(i => i.drop))
+        {
+            Visit("battle loot", "item", item.Name);
+        }
+
+        var arts = ResourceManager.GetAllOrEmpty<Skill>().Where(s => s.Hard < 8).Select(s => s.Name)
+            .Concat(ResourceManager.GetAllOrEmpty<InternalSkill>().Where(s => s.Hard < 8).Select(s => s.Name));
+        foreach (var art in arts)
+        {
+            Visit("battle loot", "item", art + Item.CanzhangSuffix);
+        }
+    }
+
+    private void WalkRole(Role role)
+    {
+        foreach (var skill in role.Skills)
+        {
+            Visit(role.Key, "skill", skill.Name);
+        }
+
+        foreach (var art in role.InternalSkills)
+        {
+            Visit(role.Key, "internalskill", art.Name);
+        }
+
+        foreach (var special in role.SpecialSkills)
+        {
+            Visit(role.Key, "specialskill", special.Name);
+        }
+
+        foreach (var piece in role.Equipment)
+        {
+            Visit(role.Key, "item", piece.Name);
+        }
+    }
+
+    private void WalkItem(Item item)
+    {
+        ItemKinds.Add((ItemType)item.type);
+        foreach (var trigger in item.Triggers.Where(t => t.Argvs.Count > 0))
+        {
+            switch (trigger.Name)
+            {
+                case "skill":
+                case "internalskill":
+                case "specialskill":
+                    Visit(item.Name, trigger.Name, trigger.Argvs[0]);
+                    break;
+            }
+        }
+    }
+
+    private void Moves(SkillCoverType shape, string? buffs)
+    {
+        Shapes.Add(shape);
+        foreach (var buff in Buff.Parse(buffs))
+        {
+            Buffs.Add(buff.Name ?? "");
+        }
+    }
+
     private void Action(string where, StoryAction action)
     {
         var fields = MapUI.SplitValue(action.value);
@@ -163,6 +296,12 @@ internal sealed class WorldWalk
             case "ITEM":
                 Visit(where, "item", fields[0]);
                 break;
+            case "SET_FLAG":
+                FlagsSet.Add(action.value ?? "");
+                break;
+            case "CLEAR_FLAG":
+                FlagsCleared.Add(action.value ?? "");
+                break;
         }
     }
 
@@ -195,7 +334,11 @@ internal sealed class WorldWalk
                 AllSects(where);
                 break;
             case "tower":
+                // The tower screen goes on to a later stage by "nextTower" and tells each stage's
+                // outcome in a story it builds, played by "runtimestory".
                 BattleTypes.Add(BattleType.Tower);
+                SceneKeywords.Add("nextTower");
+                SceneKeywords.Add("runtimestory");
                 foreach (var tower in ResourceManager.GetAllOrEmpty<Tower>())
                 {
                     Visit(where, "tower", tower.Key);
@@ -203,7 +346,9 @@ internal sealed class WorldWalk
 
                 break;
             case "huashan":
+                // A won round of the ladder goes on by "nextHuashan", which ends in the branch story.
                 BattleTypes.Add(BattleType.Huashan);
+                SceneKeywords.Add("nextHuashan");
                 Visit(where, "tower", "华山论剑");
                 Visit(where, "story", "original_华山论剑分枝判断");
                 break;
@@ -294,6 +439,10 @@ internal sealed class WorldWalk
         "touch" => ResourceManager.Get<ZETHTouch>(key) != null,
         "tower" => ResourceManager.Get<Tower>(key) != null,
         "menpai" => ResourceManager.Get<Menpai>(key) != null,
+        "skill" => ResourceManager.Get<Skill>(key) != null,
+        "internalskill" => ResourceManager.Get<InternalSkill>(key) != null,
+        "specialskill" => ResourceManager.Get<SpecialSkill>(key) != null,
+        "model" => BattleModule.ModelNames.Contains(key),
         _ => ResourceManager.Get<Resource>(key) != null,
     };
 }

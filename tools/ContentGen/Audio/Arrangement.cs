@@ -95,4 +95,17 @@ public sealed class Arrangement
         looped.Fade(fadeIn, fadeOut);
         return looped;
     }
+
+    /// <summary>
+    /// For a sound heard once: the hall, then the whole ringing tail kept and faded to silence, with
+    /// nothing folded back over the start (which would sound before the first note and cut the last
+    /// one off mid-ring).
+    /// </summary>
+    public Sound FinishOnce(double room, double wet)
+    {
+        Reverb.Apply(Mix, room, wet);
+        Mix.HighPass(35);
+        Mix.Fade(0.002, Math.Min(0.3, Mix.Seconds * 0.3));
+        return Mix;
+    }
 }

@@ -22,7 +22,7 @@ public static class Drums
             double hit = thud.Process(rng.NextDouble() * 2 - 1) * Math.Exp(-t * 60);
             output[n] = (float)(body * 0.9 + hit * 0.6);
         }
-        return output;
+        return Sound.TaperEnd(output, sampleRate);
     }
 
     /// <summary>The wooden clapper: a dry, bright knock.</summary>
@@ -39,7 +39,7 @@ public static class Drums
             double noise = click.Process(rng.NextDouble() * 2 - 1) * Math.Exp(-t * 120);
             output[n] = (float)(tone * 0.7 + noise * 0.8);
         }
-        return output;
+        return Sound.TaperEnd(output, sampleRate);
     }
 
     /// <summary>Hand cymbals: a splash of bright noise and clashing metal partials.</summary>
@@ -62,7 +62,7 @@ public static class Drums
             double noise = hiss.Process(rng.NextDouble() * 2 - 1);
             output[n] = (float)((noise * 0.8 + metal * 0.08) * env * MathUtil.SmoothStep(0, 0.002, t));
         }
-        return output;
+        return Sound.TaperEnd(output, sampleRate);
     }
 
     /// <summary>The small opera gong, whose pitch slides up as it rings.</summary>
@@ -85,6 +85,6 @@ public static class Drums
             }
             output[n] = (float)(s * MathUtil.SmoothStep(0, 0.002, t));
         }
-        return output;
+        return Sound.TaperEnd(output, sampleRate);
     }
 }

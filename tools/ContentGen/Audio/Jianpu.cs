@@ -86,4 +86,15 @@ public static class Jianpu
         }
         return beats;
     }
+
+    /// <summary>The score itself, once it is known to last exactly <paramref name="beats"/>; a miscounted bar stops the generator.</summary>
+    public static string Checked(string score, double beats)
+    {
+        double length = Length(score);
+        if (Math.Abs(length - beats) > 1e-9)
+        {
+            throw new FormatException(string.Format(CultureInfo.InvariantCulture, "the score lasts {0} beats, not {1}", length, beats));
+        }
+        return score;
+    }
 }

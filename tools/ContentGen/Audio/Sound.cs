@@ -46,6 +46,20 @@ public sealed class Sound
         return folded;
     }
 
+    /// <summary>
+    /// Brings the last few milliseconds of a voice down to silence, so a voice cut to its length while
+    /// it still rings (a bell, a drum, a rumble) ends without a click where it stops.
+    /// </summary>
+    public static float[] TaperEnd(float[] voice, int sampleRate, double seconds = 0.02)
+    {
+        int taper = Math.Min(voice.Length, (int)(seconds * sampleRate));
+        for (int i = 0; i < taper; i++)
+        {
+            voice[voice.Length - 1 - i] *= (float)(0.5 - 0.5 * Math.Cos(Math.PI * i / taper));
+        }
+        return voice;
+    }
+
     /// <summary>Raised-cosine fades at both ends.</summary>
     public void Fade(double inSeconds, double outSeconds)
     {
@@ -57,6 +71,19 @@ public sealed class Sound
         for (int i = 0; i < fo && i < Length; i++)
         {
             Samples[Length - 1 - i] *= (float)(0.5 - 0.5 * Math.Cos(Math.PI * i / fo));
+        }
+    }
+
+    /// <summary>
+    /// Filters out what lies below <paramref name="hz"/>: the slow drift a thud or a blast leaves, which
+    /// no speaker plays and which would sit as an offset in a short clip.
+    /// </summary>
+    public void HighPass(double hz)
+    {
+        var filter = Biquad.HighPass(SampleRate, hz);
+        for (int i = 0; i < Samples.Length; i++)
+        {
+            Samples[i] = (float)filter.Process(Samples[i]);
         }
     }
 

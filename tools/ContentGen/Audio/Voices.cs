@@ -85,7 +85,8 @@ public static class Voices
             }
             output[n] = (float)(s * MathUtil.SmoothStep(0, 0.003, t));
         }
-        return output;
+        // The bell is still ringing when its time is up: it dies away over the last part instead of stopping.
+        return Sound.TaperEnd(output, sampleRate, seconds * 0.4);
     }
 
     /// <summary>A plucked bass string: the zither string tuned low, darker and shorter.</summary>

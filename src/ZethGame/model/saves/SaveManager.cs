@@ -104,6 +104,11 @@ public static class SaveManager
         return WriteFile(SlotPath(saveName), CommonSettings.MOD_EDITOR_MODE ? content : crcjm(content));
     }
 
+    /// <summary>Whether the name is one of the player's slots: "save0" to "save5", the autosave or the quick save.</summary>
+    public static bool IsPlayerSlot(string? name) =>
+        name is CommonSettings.AutoSaveKey or CommonSettings.FastSaveKey
+        || Enumerable.Range(0, CommonSettings.MAX_SAVE_COUNT).Any(i => name == "save" + i.ToString(CultureInfo.InvariantCulture));
+
     /// <summary>Empties the slot. A preference slot keeps its entry with an empty text, so it still exists.</summary>
     public static void DeleteSave(string saveName)
     {

@@ -56,6 +56,21 @@ public static class RoleHeadVariants
         new("north_jester", "C8B8A0", "5A4A3A", "B8A888", "8A8680", Hair.Short, Beard.Long, EyeOpen: 0.6, BrowWidth: 3.2, Old: true, Frown: true, Skin: "D8AA84", Scar: true),
         new("smith_moli", "B8C0C8", "3A3E48", "A87048", "2A2426", Hair.Hood, Beard.Moustache, EyeOpen: 0.9, BrowLift: 1.1, Skin: "D4A882"),
         new("young_lord", "E0D0E0", "F0EEF4", "B070A0", "2A2426", Hair.Topknot, Beard.None, Band: "E3B84E", EyeOpen: 1.1, BrowLift: 1.2, BrowWidth: 1.8),
+        new("flame_envoy", "E0A880", "8A2A1E", "E3B84E", "1A1416", Hair.Loose, Beard.None, Band: "E8742B", EyeOpen: 0.8, BrowWidth: 3.0, Frown: true, Skin: "E0B088"),
+        new("sick_scholar", "C8D0C8", "7A8A84", "E8ECE4", "2A2426", Hair.Topknot, Beard.None, EyeOpen: 0.7, BrowLift: 0.7, BrowWidth: 1.6, Skin: "E8D4BC"),
+        new("stout_lad", "D8C0A0", "6A5A3A", "C8B090", "1E1A18", Hair.Short, Beard.None, EyeOpen: 1.0, BrowLift: 1.0, BrowWidth: 3.6, Skin: "D4A07A"),
+        new("ghost_shadow", "8A90A0", "1E2028", "3A3E4A", "141418", Hair.Hood, Beard.None, EyeOpen: 0.55, BrowLift: 0.5, Frown: true, Skin: "D8C8BC"),
+        new("hidden_artisan", "B0B8A8", "2E3A30", "8A6A3A", "2A2426", Hair.Topknot, Beard.Short, Band: "5A4A2A", EyeOpen: 0.7, BrowWidth: 2.6, Frown: true),
+        new("village_doctor", "D8D8C0", "5A7A6A", "E8E4D8", "8A8680", Hair.Topknot, Beard.Moustache, EyeOpen: 0.8, BrowLift: 1.1, Old: true),
+        new("iron_mountain", "C8A888", "4A3A30", "8A6A50", "1E1A18", Hair.Short, Beard.Long, Band: "8A2E24", EyeOpen: 0.8, BrowWidth: 3.4, Frown: true, Skin: "D0986C"),
+        new("drunk_taoist", "E0D4B0", "8A7A5A", "D8CCA8", "4A3C30", Hair.Loose, Beard.Short, Band: "A8322A", EyeOpen: 0.5, BrowLift: 1.4, Skin: "E8B08C"),
+        new("iron_monk", "D8B890", "B8742C", "6A3A1E", "1E1A18", Hair.Bald, Beard.None, EyeOpen: 0.9, BrowWidth: 3.2, Frown: true, Skin: "C8946A"),
+        new("wind_listener", "C0D0D8", "3A5A6A", "D8E0E4", "2A2426", Hair.Loose, Beard.None, Band: "D8E0E4", EyeOpen: 0.8, BrowLift: 1.2, BrowWidth: 2.0),
+        new("north_star", "A8B0C8", "2A3448", "C8C8D8", "1A1820", Hair.Topknot, Beard.Moustache, EyeOpen: 0.9, BrowWidth: 2.8),
+        new("long_song", "D8C8D8", "6A4A6A", "E8DCE8", "2A2426", Hair.Topknot, Beard.None, Band: "B070A0", EyeOpen: 1.0, BrowLift: 1.3, BrowWidth: 1.8),
+        new("sail_captain", "A8C8D8", "2E5A7A", "E8E4D8", "3A2A22", Hair.Short, Beard.Short, Band: "C0392B", EyeOpen: 0.9, BrowWidth: 3.0, Skin: "D4A07A", Scar: true),
+        new("lone_boatman", "B8C0B0", "4A5A4A", "A8A898", "2A2426", Hair.Hood, Beard.Moustache, EyeOpen: 0.7, BrowLift: 0.8, Skin: "D8AA84"),
+        new("silent_monk", "D0C8B8", "8A6A4A", "E8DCC8", "1E1A18", Hair.Bald, Beard.None, EyeOpen: 0.4, BrowLift: 0.6, BrowWidth: 2.4),
     ];
 
     public static IEnumerable<PictureGenerator> All => Variants.Select(v => new RoleHead(v.Name, icon => Draw(icon, v)));

@@ -27,6 +27,7 @@ public static class RoleHeads
         new RoleHead("black_rose", BlackRose),
         new RoleHead("sword_general", SwordGeneral),
         .. RoleHeadVariants.All,
+        .. WomanHeadVariants.All,
     ];
 
     /// <summary>"innkeeper": a shrewd young landlady in plum, her hair in a high bun with a jade pin and a red flower, gold earrings.</summary>

@@ -12,7 +12,7 @@ public static class InnSounds
 {
     public static IReadOnlyList<SoundGenerator> All { get; } = [new Qixi(), new Cry("poke_her", 330, 1.45, 0.5, [800, 1300, 2900]), new Cry("poke_him", 150, 0.62, 0.55, [700, 1100, 2500])];
 
-    private sealed class Qixi() : SoundGenerator("qixi")
+    private sealed class Qixi() : MusicGenerator("qixi")
     {
         private const string Melody =
             "5 6 1' 6 | 5 3 2 3 | 5 5_ 6_ 5 3 | 2 - 1 - | " +

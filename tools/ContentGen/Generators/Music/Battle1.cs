@@ -7,7 +7,7 @@ namespace ContentGen.Generators.Music;
 /// drums, clapper, cymbals and small gong drive a running zither line over a plucked bass
 /// ostinato; twenty bars, 34 seconds, looping.
 /// </summary>
-public sealed class Battle1 : SoundGenerator
+public sealed class Battle1 : MusicGenerator
 {
     private const double Tempo = 140;
     private const int Bars = 20;
@@ -41,23 +41,12 @@ public sealed class Battle1 : SoundGenerator
         piece.Flute(Jianpu.Parse(FluteLine, scale).Select(n => n with { Midi = n.Midi - 12 }), 0.3, 0.3);
         piece.Bass(Ostinato(scale), 0.55);
         Percussion(piece);
-        return piece.Finish(room: 0.4, wet: 0.16, fadeIn: 0.05);
+        return piece.Finish(room: 0.4, wet: 0.16, fadeIn: 0);
     }
 
     /// <summary>The bass keeps running eighths on the yu tone, leaning on the fifth and the zhi below.</summary>
-    private static IEnumerable<Note> Ostinato(Pentatonic scale)
-    {
-        int[] degrees = { 6, 6, 3, 6, 5, 6, 3, 5 };
-        int[] octaves = { -2, -2, -1, -2, -2, -2, -1, -2 };
-        for (int bar = 0; bar < Bars - 1; bar++)
-        {
-            for (int i = 0; i < 8; i++)
-            {
-                yield return new Note(bar * 4 + i * 0.5, 0.5, scale.Midi(degrees[i], octaves[i]), false);
-            }
-        }
-        yield return new Note((Bars - 1) * 4, 3, scale.Midi(6, -2), false);
-    }
+    private static IEnumerable<Note> Ostinato(Pentatonic scale) =>
+        Figures.Ostinato(scale, [6, 6, 3, 6, 5, 6, 3, 5], [-2, -2, -1, -2, -2, -2, -1, -2], 0, Bars, 6);
 
     private void Percussion(Arrangement piece)
     {

@@ -6,7 +6,7 @@ namespace ContentGen.Generators.Music;
 /// "defeat", for the game-over screen: a slow lament in the yu mode, the flute alone over a low drone
 /// and a few zither notes, eight bars at 60 beats a minute, looping.
 /// </summary>
-public sealed class Defeat : SoundGenerator
+public sealed class Defeat : MusicGenerator
 {
     private const double Tempo = 60;
     private const int Bars = 8;

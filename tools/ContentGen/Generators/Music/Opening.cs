@@ -7,7 +7,7 @@ namespace ContentGen.Generators.Music;
 /// (1 = G), the bamboo flute leading over zither rolls and a light clapper, fourteen bars at
 /// 96 beats a minute (35 seconds), looping.
 /// </summary>
-public sealed class Opening : SoundGenerator
+public sealed class Opening : MusicGenerator
 {
     private const double Tempo = 96;
     private const int Bars = 14;

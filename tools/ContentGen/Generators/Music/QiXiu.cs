@@ -7,7 +7,7 @@ namespace ContentGen.Generators.Music;
 /// the flute answering each phrase, over light plucked rolls and a soft drone; twelve bars at
 /// 88 beats a minute (about 33 seconds), looping.
 /// </summary>
-public sealed class QiXiu : SoundGenerator
+public sealed class QiXiu : MusicGenerator
 {
     private const double Tempo = 88;
     private const int Bars = 12;

@@ -7,7 +7,7 @@ namespace ContentGen.Generators.Music;
 /// over a rolling low accompaniment and a drone, with a bamboo flute joining in the middle.
 /// Sixteen bars at 80 beats a minute, 48 seconds, looping.
 /// </summary>
-public sealed class WuxiaMemory : SoundGenerator
+public sealed class WuxiaMemory : MusicGenerator
 {
     private const double Tempo = 80;
     private const int Bars = 16;

@@ -18,6 +18,6 @@ public sealed class Restore3 : SoundGenerator
         var piece = new Arrangement(SampleRate, 240, 4, 5303, tailSeconds: 0.7);
         piece.Glissando(scale, scale.Midi(1, 0), scale.Midi(1, 2), 0, 0.035, 0.4);
         piece.Hit(Voices.Bell(SampleRate, scale.Midi(3, 1), 0.9), 1.4, 0.35);
-        return piece.Finish(room: 0.5, wet: 0.25, fadeIn: 0.0);
+        return piece.FinishOnce(room: 0.5, wet: 0.25);
     }
 }

@@ -18,6 +18,6 @@ public sealed class RestoreItem : SoundGenerator
         var piece = new Arrangement(SampleRate, 220, 4, 5407, tailSeconds: 0.5);
         piece.Flute([new Note(0, 0.7, scale.Midi(2, 0), false), new Note(0.8, 1.2, scale.Midi(5, 0), false)], 0.4, vibrato: 0.15);
         piece.Hit(Voices.Bell(SampleRate, scale.Midi(1, -1), 0.8), 0.8, 0.2);
-        return piece.Finish(room: 0.35, wet: 0.2, fadeIn: 0.01);
+        return piece.FinishOnce(room: 0.35, wet: 0.2);
     }
 }

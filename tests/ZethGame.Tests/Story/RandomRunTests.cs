@@ -29,7 +29,7 @@ public sealed class RandomRunTests(ITestOutputHelper output) : StoryStatics
         var opened = new List<string>();
 
         // The project page and any other address go to this list, never to a real browser.
-        Browser.Launcher = info => opened.Add(info.FileName + " " + info.Arguments);
+        Browser.Launcher = info => opened.Add(string.Join(" ", info.ArgumentList));
         var host = GameAtTitle();
         Tools.Seed(seed);
         var run = new RandomPlayer(host, new Random(seed));
@@ -181,6 +181,20 @@ public sealed class RandomRunTests(ITestOutputHelper output) : StoryStatics
         public void Act()
         {
             ScenesSeen.Add(Scenes.ActiveName);
+            if (Scenes.ActiveName == SceneNames.Battle && Camera2D.Main is { } camera && random.NextDouble() < 0.3)
+            {
+                // The battle field's lit cells are on offer too: the player moves and aims by them.
+                var cells = host.Engine.FindAll<BattleBlock>().Where(b => b.IsActiveAndEnabled && b.IsActive).ToList();
+                if (cells.Count > 0)
+                {
+                    var cell = cells[random.Next(cells.Count)];
+                    Note("cell " + cell.X + "," + cell.Y);
+                    Click(camera.WorldToScreen(cell.Owner.Position), PointerButton.Left);
+                    Look(1);
+                    return;
+                }
+            }
+
             if (Scenes.ActiveName == SceneNames.Map && (RuntimeData.Instance.mapUI as MapUI)?.CurrentStory?.Name is { } story)
             {
                 StoriesSeen.Add(story);

@@ -39,8 +39,8 @@ public sealed class RandomRunTests(ITestOutputHelper output) : StoryStatics
         Assert.True(failure == null, failure + "\nseed " + seed + ", game time " + run.GameSeconds.ToString("F0", CultureInfo.InvariantCulture)
             + " s, scene " + Scenes.ActiveName + "\nlast actions:\n" + string.Join("\n", run.Trail));
         Assert.True(run.ScenesSeen.Count > 1, "the player never left " + string.Join(",", run.ScenesSeen));
-        output.WriteLine("seed " + seed + ": scenes " + string.Join(",", run.ScenesSeen) + "\nstories " + string.Join(",", run.StoriesSeen)
-            + "\naddresses opened " + string.Join(",", opened));
+        output.WriteLine("seed " + seed + ": scenes " + string.Join(",", run.ScenesSeen.Select(n => n + " " + run.SecondsIn[n].ToString("F0", CultureInfo.InvariantCulture) + " s")) + "\nstories " + string.Join(",", run.StoriesSeen)
+            + "\naddresses opened " + string.Join(",", opened) + "\nlast actions:\n" + string.Join("\n", run.Trail));
     }
 
     /// <summary>The guards themselves, on a scene made to fail each: a frame that hangs, a frame with nothing in it, a frame that logs an error.</summary>
@@ -178,7 +178,24 @@ public sealed class RandomRunTests(ITestOutputHelper output) : StoryStatics
 
         public HashSet<string> StoriesSeen { get; } = new();
 
+        /// <summary>Game seconds spent in each scene.</summary>
+        public Dictionary<string, double> SecondsIn { get; } = new();
+
         public void Act()
+        {
+            var scene = Scenes.ActiveName;
+            var before = GameSeconds;
+            try
+            {
+                ActIn();
+            }
+            finally
+            {
+                SecondsIn[scene] = SecondsIn.GetValueOrDefault(scene) + GameSeconds - before;
+            }
+        }
+
+        private void ActIn()
         {
             ScenesSeen.Add(Scenes.ActiveName);
             if (Scenes.ActiveName == SceneNames.Battle && Camera2D.Main is { } camera && random.NextDouble() < 0.3)

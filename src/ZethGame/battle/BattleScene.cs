@@ -63,6 +63,7 @@ public static class BattleScene
         field.logPanelObj = panel.Owner;
         panel.Owner.SetActive(false);
         var button = Widgets.Button("LogButton", canvas, "日志", field.LogButtonClicked, 20);
+        PanelKit.Skin(button);
         button.GetRect().Place(UIAlignment.BottomLeft, 20, -20, 90, 40);
         BattleHudLayout.Build(field, canvas, cameraObj);
         return field;

@@ -34,8 +34,11 @@ public static class AssetBundleManager
     public static readonly IReadOnlyList<string> ModFolders =
         ["Mod/Audios", "Mod/BattleBg", "Mod/CGs", "Mod/Heads", "Mod/Icons", "Mod/Items", "Mod/Maps"];
 
-    /// <summary>The file kinds the mod-editor walk counts, compared exactly (case included).</summary>
-    public static readonly IReadOnlyList<string> avaliableExtensions = [".jpg", ".png", ".xml", ".ogg", ".mp3"];
+    /// <summary>
+    /// The file kinds the mod-editor walk counts, compared exactly (case included). ".wav" is there
+    /// because the game's own short effects ship as WAV.
+    /// </summary>
+    public static readonly IReadOnlyList<string> avaliableExtensions = [".jpg", ".png", ".xml", ".ogg", ".wav", ".mp3"];
 
     private static readonly Dictionary<string, IAssetSource> _opened = new(StringComparer.Ordinal);
     private static readonly List<string> _tobeLoadResources = [];
@@ -264,6 +267,7 @@ public static class AssetBundleManager
                     _parent!.StartRoutine(ModEditorResourceManager.LoadSprite(null, folderName, file, LoadNextResource));
                     return;
                 case ".ogg":
+                case ".wav":
                     _parent!.StartRoutine(ModEditorResourceManager.LoadAudio(null, folderName, file, LoadNextResource));
                     return;
                 default:

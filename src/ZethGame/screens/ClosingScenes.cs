@@ -35,7 +35,8 @@ public static class ClosingScenes
         ui.MenpaiNameTextObj = PanelKit.Text("MenpaiNameText", root, "", 40, 300, 56, -330, 40).Owner;
         // The facts come in bright colours, so they sit on a dark inlay.
         var inlay = Widgets.Image("Inlay", root, null, PanelKit.DarkBox);
-        inlay.Rect.Center(600, 340, 130, -30);
+        // Tall enough for both texts: the facts' first lines start well above the story.
+        inlay.Rect.Center(600, 420, 130, -42);
         inlay.RaycastTarget = false;
         ui.MenpaiInfoTextObj = PanelKit.Text("MenpaiInfoText", root, "", 24, 560, 150, 130, -160, UIAlignment.TopLeft, PanelKit.Paper).Owner;
         ui.MenpaiDescTextObj = PanelKit.Text("MenpaiDescText", root, "", 22, 560, 200, 130, 50, UIAlignment.TopLeft, PanelKit.Paper).Owner;

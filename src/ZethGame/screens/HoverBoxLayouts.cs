@@ -23,7 +23,7 @@ public static class HoverBoxLayouts
 
     public static ItemPreviewPanelUI BuildItemPreview(SceneObject? parent)
     {
-        var box = Box("ItemPreviewPanel", parent, 400, 300, new Vector2(0, 0.5f));
+        var box = Box("ItemPreviewPanel", parent, ItemPreviewPanelUI.Width, ItemPreviewPanelUI.MinHeight, new Vector2(0, 0.5f));
         var text = Widgets.Label("Text", box, "", 20, UIAlignment.TopLeft, PanelKit.Paper);
         text.Rect.Stretch(Padding.All(14));
         text.RaycastTarget = false;

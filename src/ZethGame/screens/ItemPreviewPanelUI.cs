@@ -6,11 +6,29 @@ using ZethGame;
 /// <summary>The hover text box of items and skills, standing beside the pointer at a fixed height.</summary>
 public sealed class ItemPreviewPanelUI : Behaviour
 {
+    /// <summary>The box's size when its text is short; a longer text makes it taller, never narrower or shorter.</summary>
+    public const float Width = 400;
+    public const float MinHeight = 300;
+
+    // The text's inset on every side of the box.
+    private const float Inset = 14;
+
     public void Show(string text)
     {
         Owner.SetActive(true);
         PanelKit.SetText(Owner, "Text", text ?? "");
+        FitHeight();
         PanelKit.PlaceFromCentre(Owner.GetRect(), Placement(PanelKit.PointerFromCentre(this)));
+    }
+
+    // An item with requirements, effects and affixes runs past the fixed box: it grows down to hold every line.
+    private void FitHeight()
+    {
+        if (Owner.FindChild("Text")?.GetComponent<Label>() is { } label && Owner.GetRect() is { } box)
+        {
+            var needed = label.PreferredHeightFor(Width - (2 * Inset)) + (2 * Inset);
+            box.SetSize(Width, Math.Max(MinHeight, needed));
+        }
     }
 
     public void Hide() => Owner.SetActive(false);

@@ -24,6 +24,10 @@ public sealed class GameEngine
     private string _type;
     private string _value;
 
+    // Set while a story opened from the title runs (the about page): its "url" and "clear" endings
+    // go back to the title, not onto a map no playthrough stands on.
+    private bool _openedFromTitle;
+
     public GameEngine()
     {
         _type = "map";
@@ -112,6 +116,10 @@ public sealed class GameEngine
         type ??= "";
         value ??= "";
         var state = State;
+        if (type is not ("story" or "url" or "clear"))
+        {
+            _openedFromTitle = false;
+        }
 
         // A task without a result scene has nowhere else to go, so the request goes on.
         var taskHasResult = TaskResultOf(state) != null;
@@ -246,6 +254,25 @@ public sealed class GameEngine
         SwitchGameScene("map", CurrentBigMap);
     }
 
+    /// <summary>Plays a story started from the title screen, such as the about page.</summary>
+    public void OpenFromTitle(string story)
+    {
+        SwitchGameScene("story", story);
+        _openedFromTitle = true;
+    }
+
+    private void ReturnAfterOutsideAction()
+    {
+        if (_openedFromTitle)
+        {
+            _openedFromTitle = false;
+            LoadScene(SceneNames.MainMenu);
+            return;
+        }
+
+        SwitchGameScene("map", CurrentBigMap);
+    }
+
     // A controller used without a running engine (rules checked on their own) changes state only.
     private static void LoadScene(string scene)
     {
@@ -298,7 +325,7 @@ public sealed class GameEngine
                 break;
             case "url":
                 Tools.openURL(value);
-                SwitchGameScene("map", CurrentBigMap);
+                ReturnAfterOutsideAction();
                 break;
             case "tutorial":
                 Tutorial();
@@ -315,7 +342,7 @@ public sealed class GameEngine
                 break;
             case "clear":
                 ClearEntry(value);
-                SwitchGameScene("map", CurrentBigMap);
+                ReturnAfterOutsideAction();
                 break;
             case "arena":
                 PrepareMode(BattleType.Arena, ArenaCancelCallback);

@@ -65,6 +65,7 @@ public sealed class GameOverUI : Behaviour
         dead.Rect.Center(900, 50, 0, 90);
         var button = Widgets.Button("ReloadButton", root, "重新来过", ui.MenuClicked, 28);
         button.GetRect().Center(220, 60, 0, 190);
+        PanelKit.Skin(button);
         ui.headImageObj = head.Owner;
         ui.deadTextObj = dead.Owner;
     }

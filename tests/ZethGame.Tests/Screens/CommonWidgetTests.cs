@@ -222,6 +222,22 @@ public sealed class CommonWidgetTests : ScreenStatics
         Assert.False(preview.Owner.ActiveSelf);
     }
 
+    [Fact]
+    public void TheItemPreviewGrowsToHoldEveryLineOfALongTextAndKeepsItsSizeForAShortOne()
+    {
+        var preview = Make<ItemPreviewPanelUI>(HoverBoxLayouts.ItemPreviewPath);
+        preview.Show("小还丹");
+        Host.Step();
+        Assert.Equal(new Vector2(400, 300), preview.Owner.GetRect()!.Rect.Size);
+
+        preview.Show(string.Join("\n", Enumerable.Range(1, 16).Select(i => "攻击力+" + i)));
+        Host.Step();
+        var box = preview.Owner.GetRect()!.ScreenRect;
+        var lines = Host.Frame.Commands.Where(c => c.Kind == DrawKind.TextRun && c.Origin?.Name == "Text").ToList();
+        Assert.Equal(16, lines.Count);
+        Assert.All(lines, l => Assert.True(l.Rect.Bottom <= box.Bottom, $"a line at {l.Rect} below the box {box}"));
+    }
+
     [Theory]
     [InlineData(171, -151, -229, -16)]
     [InlineData(170, -150, 200, -150)]

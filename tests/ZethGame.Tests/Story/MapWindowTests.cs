@@ -18,7 +18,7 @@ public sealed class MapWindowTests : StartupStatics
         WindowInk.AssertInked(shot, "NameText", "萧远");
         WindowInk.AssertInked(shot, "ContentText", "天刚蒙蒙亮");
         WindowInk.AssertInked(shot, "Text", "跳过");
-        Assert.Contains(shot.Commands.VisiblePictures(), p => p.Name.EndsWith("map_mountain", StringComparison.Ordinal));
+        Assert.Contains(shot.Commands.VisiblePictures(), p => p.Name.EndsWith("cg_opening", StringComparison.Ordinal));
     }
 
     [SkippableFact]
@@ -34,6 +34,27 @@ public sealed class MapWindowTests : StartupStatics
 
         WindowInk.AssertInked(shot, "Text", "日志");
         Assert.Contains(shot.Commands.VisiblePictures(), p => p.Name.EndsWith("Towns/inn", StringComparison.Ordinal));
+    }
+
+    [SkippableFact]
+    public void TheCityMarkerIsOnlyASheenOverTheCityThatTheMapItselfPaints()
+    {
+        var shot = Capture("map", "大地图", "map-world-city.png", frames: 12);
+        var city = shot.Commands.Commands.Single(c => c.Kind == DrawKind.Picture && c.Picture?.Name.EndsWith("Towns/city", StringComparison.Ordinal) == true);
+        Assert.InRange(city.Color.A, 20, 30);
+
+        // Under the faint marker the silk map has the walled town drawn in ink.
+        var inked = 0;
+        for (var y = (int)city.Rect.Y; y < (int)city.Rect.Bottom; y += 2)
+        {
+            for (var x = (int)city.Rect.X; x < (int)city.Rect.Right; x += 2)
+            {
+                var p = shot.Image.GetPixel(x, y);
+                inked += (p.R + p.G + p.B) / 3 < 110 ? 1 : 0;
+            }
+        }
+
+        Assert.True(inked > 60, "only " + inked + " ink pixels under the city marker");
     }
 
     [SkippableFact]
@@ -79,11 +100,23 @@ public sealed class MapWindowTests : StartupStatics
         Assert.Contains(ending.Commands.VisiblePictures(), p => p.Name.EndsWith("ending_wanderer", StringComparison.Ordinal));
         WindowInk.AssertInked(ending, "ContentText", "南贤居烧成了一片白地");
 
+        var defeat = Capture("", "", "game-over.png", frames: 12, SceneNames.GameOver);
+        Assert.NotEmpty(defeat.Commands.VisibleTexts());
+
         var farewell = Capture("", "", "game-fin.png", frames: 12, SceneNames.GameFin);
         WindowInk.AssertInked(farewell, "TitleText", ClosingScenes.FarewellTitle);
         WindowInk.AssertInked(farewell, "Text", "一段旅程到此落幕");
         WindowInk.AssertInked(farewell, "Text", ClosingScenes.BackToTitle);
         Assert.Contains(farewell.Commands.VisiblePictures(), p => p.Name.EndsWith("map_world", StringComparison.Ordinal));
+    }
+
+    [SkippableFact]
+    public void TheSectBrowserShowsTheSectsLandscapeBehindItsSheet()
+    {
+        var shot = Capture("", "", "menpai.png", frames: 12, SceneNames.Menpai);
+        var sect = ResourceManager.GetAllOrEmpty<Menpai>()[0];
+        WindowInk.AssertInked(shot, "MenpaiNameText", sect.Name!);
+        Assert.Contains(shot.Commands.Commands, c => c.Origin?.Name == "Background" && c.Picture != null);
     }
 
     [SkippableTheory]

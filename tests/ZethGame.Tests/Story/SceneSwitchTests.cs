@@ -76,6 +76,26 @@ public sealed class SceneSwitchTests : StoryStatics
         _ = host;
     }
 
+    [Theory]
+    [InlineData("url", "https://example.invalid/")]
+    [InlineData("clear", "some.option")]
+    public void TheAboutPagesOutsideActionsLeadBackToTheTitleWhenOpenedThere(string type, string value)
+    {
+        var host = OnBigMap();
+        var engine = Controller;
+
+        engine.OpenFromTitle("aboutus_main");
+        engine.SwitchGameScene("story", "aboutus_主页");
+        engine.SwitchGameScene(type, value);
+        Assert.Equal(SceneNames.MainMenu, Scenes.ActiveName);
+
+        // Once back on the title the mark is gone: the same ending reached from a map returns there.
+        engine.SwitchGameScene("map", "临溪镇");
+        engine.SwitchGameScene(type, value);
+        Assert.Equal(("map", "大地图"), (engine.CurrentSceneType, engine.CurrentSceneValue));
+        _ = host;
+    }
+
     [Fact]
     public void BattleModesSetTheirForbiddenKeysCancelAndResultActions()
     {

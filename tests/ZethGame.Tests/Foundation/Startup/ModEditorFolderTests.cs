@@ -71,6 +71,18 @@ public sealed class ModEditorFolderTests : StartupStatics
     }
 
     [Fact]
+    public void AWavEffectInTheModFolderIsReadLikeTheShippedOnes()
+    {
+        Write("Mod/Audios/hit.wav", ModFixtureFiles.Wav(100));
+        var completions = 0;
+
+        AssetBundleManager.Init(_runner, () => completions++);
+        Assert.True(_host.RunUntil(() => completions > 0, maxFrames: 30));
+
+        Assert.Equal(["Audios/hit"], ModEditorResourceManager.audios.Keys);
+    }
+
+    [Fact]
     public void WithoutAnyModFolderTheWalkCompletesAtOnce()
     {
         var completions = 0;

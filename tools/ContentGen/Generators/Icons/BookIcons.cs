@@ -2,7 +2,11 @@ using ContentGen.Imaging;
 
 namespace ContentGen.Generators.Icons;
 
-/// <summary>Written things: a thread-bound book, a sword manual, a tied scroll and a sealed letter.</summary>
+/// <summary>
+/// Written things: a thread-bound book, the manuals of each family of arts (a book in the family's cover
+/// colour with its emblem: a sword laid across it, a fist seal, a curved blade, a chain, breath turning,
+/// a golden lotus for the books that teach a gift), a tied scroll and a sealed letter.
+/// </summary>
 public static class BookIcons
 {
     private static readonly Rgb Paper = Rgb.Hex("EFE5CC");
@@ -18,6 +22,67 @@ public static class BookIcons
     {
         BoundBook(icon.Main, Rgb.Hex("7E3429"), -0.12, 1.5, -1);
         WeaponIcons.PlainSword(icon.Main, pts => IconPainter.Turn(pts, 32, 30, Math.PI / 4, 1, 1, 0.74), 0);
+    }
+
+    /// <summary>"item_fist_manual": an ochre book stamped with a round red seal holding a clenched fist's knuckles.</summary>
+    public static void FistManual(IconComposer icon)
+    {
+        var p = icon.Main;
+        BoundBook(p, Rgb.Hex("9A6A34"), -0.07);
+        p.Ellipse(32, 38, 8.5, 8.5, Cinnabar, Shading.Round);
+        for (int i = 0; i < 4; i++)
+        {
+            p.Ellipse(27.5 + (i * 3), 35.5, 1.5, 1.9, Paper, Shading.Flat);
+        }
+
+        p.Fill(IconPainter.Pts(26, 38.5, 38, 38.5, 37, 43, 27, 43), Paper, Shading.Flat);
+    }
+
+    /// <summary>"item_blade_manual": a dark olive book with a curved saber's blade sweeping across it.</summary>
+    public static void BladeManual(IconComposer icon)
+    {
+        var p = icon.Main;
+        BoundBook(p, Rgb.Hex("4E5A2E"), -0.1, 1, -1);
+        p.Fill(IconPainter.Band(IconPainter.Pts(20, 48, 26, 38, 32, 28, 38, 20), 3.6, 1.2), Rgb.Hex("D8DCE0"), Shading.Polished);
+        p.Fill(IconPainter.Band(IconPainter.Pts(17, 52, 20, 48), 2.4, 2.4), Rgb.Hex("6A3A1E"), Shading.Soft);
+        p.Ellipse(20.5, 47.5, 2.6, 1.2, Rgb.Hex("E3B84E"), Shading.Round, -0.9);
+    }
+
+    /// <summary>"item_odd_manual": a plum book with a short chain of three rings across it, for the odd weapons.</summary>
+    public static void OddManual(IconComposer icon)
+    {
+        var p = icon.Main;
+        BoundBook(p, Rgb.Hex("5A3A6E"), -0.05);
+        foreach (var (x, y) in new[] { (24.0, 44.0), (30.0, 36.0), (36.0, 28.0) })
+        {
+            p.Fill(IconPainter.Ring(x, y, 4.2, 3.2, 2.4, 1.6, 0, -0.9), Rgb.Hex("C8CCD0"), Shading.Polished);
+        }
+    }
+
+    /// <summary>"item_internal_manual": a teal book with a pale and a dark drop of breath turning round each other.</summary>
+    public static void InternalManual(IconComposer icon)
+    {
+        var p = icon.Main;
+        BoundBook(p, Rgb.Hex("2E6B5E"), -0.08);
+        p.Ellipse(30, 36, 8.5, 8.5, Paper, Shading.Round);
+        p.Fill(IconPainter.Blob(IconPainter.Pts(30, 27.5, 35, 29, 38.5, 34, 36.5, 39, 32, 40, 29, 37.5, 30, 35, 33, 33, 32, 30), 6), Rgb.Hex("1E3A34"), Shading.Soft);
+        p.Ellipse(33, 31.5, 1.4, 1.4, Paper, Shading.Flat);
+        p.Ellipse(27, 40, 1.4, 1.4, Rgb.Hex("1E3A34"), Shading.Flat);
+    }
+
+    /// <summary>"item_talent_book": a book in a gold-brown cover with a golden lotus on it, for the books that teach a gift.</summary>
+    public static void TalentBook(IconComposer icon)
+    {
+        var p = icon.Main;
+        BoundBook(p, Rgb.Hex("8A5A1E"), -0.06);
+        var gold = Rgb.Hex("F2C85A");
+        for (int i = 0; i < 5; i++)
+        {
+            double a = (-Math.PI / 2) + ((i - 2) * 0.55);
+            p.Ellipse(31 + (Math.Cos(a) * 5), 38 + (Math.Sin(a) * 5), 2.2, 5, gold, Shading.Round, a + (Math.PI / 2));
+        }
+
+        p.Fill(IconPainter.Band(IconPainter.Pts(23, 42, 31, 44.5, 39, 42), 2, 2), gold, Shading.Soft);
     }
 
     /// <summary>"item_scroll": a rolled scroll of gold brocade on jade rollers, tied round the middle with red cord.</summary>

@@ -32,5 +32,10 @@ public static class ItemIcons
         new ItemIcon("item_scroll", BookIcons.Scroll),
         new ItemIcon("item_letter", BookIcons.Letter),
         new ItemIcon("item_sword_manual", BookIcons.SwordManual),
+        new ItemIcon("item_fist_manual", BookIcons.FistManual),
+        new ItemIcon("item_blade_manual", BookIcons.BladeManual),
+        new ItemIcon("item_odd_manual", BookIcons.OddManual),
+        new ItemIcon("item_internal_manual", BookIcons.InternalManual),
+        new ItemIcon("item_talent_book", BookIcons.TalentBook),
     };
 }

@@ -11,7 +11,7 @@ public sealed class OpeningStory : PictureGenerator
 {
     private const double Horizon = 470;
 
-    public OpeningStory() : base("content/cgs", "cg_opening", 1280, 720)
+    public OpeningStory() : base("content/maps", "cg_opening", 1280, 720)
     {
     }
 

@@ -15,6 +15,20 @@ internal static class WindowInk
         var label = Assert.Single(
             captured.Commands.Commands,
             c => c.Kind == DrawKind.Label && c.Origin?.Name == name && c.Text!.StartsWith(textStart, StringComparison.Ordinal));
+        return Ink(captured, label, textStart);
+    }
+
+    /// <summary>Some label whose text starts so was drawn, whatever its name; gives its text pixels.</summary>
+    public static List<(byte R, byte G, byte B, byte A)> AssertInked(CapturedFrame captured, string textStart)
+    {
+        var found = captured.Commands.Commands.Where(
+            c => c.Kind == DrawKind.Label && c.Text!.StartsWith(textStart, StringComparison.Ordinal)).ToList();
+        Assert.True(found.Count > 0, "\"" + textStart + "\" was not drawn; drawn: " + string.Join(" | ", captured.Commands.VisibleTexts()));
+        return Ink(captured, found[0], textStart);
+    }
+
+    private static List<(byte R, byte G, byte B, byte A)> Ink(CapturedFrame captured, DrawCommand label, string textStart)
+    {
         var frame = captured.Image;
         var box = label.Rect;
         var corner = Pixel(frame, (int)box.X + 1, (int)box.Y + 1);
@@ -31,7 +45,7 @@ internal static class WindowInk
             }
         }
 
-        Assert.True(inked.Count > textStart.Length * 20, $"only {inked.Count} text pixels in {name} at {box}");
+        Assert.True(inked.Count > textStart.Length * 20, $"only {inked.Count} text pixels in {label.Origin?.Name} at {box}");
         return inked;
     }
 

@@ -10,8 +10,9 @@ namespace ZethEngine;
 /// of them gets its scene start.</item>
 /// <item><see cref="OnEnabled"/> right after creation, and whenever it or its object becomes enabled again.</item>
 /// <item><see cref="OnSceneStart"/> once, before its first <see cref="OnFrame"/>: at the start of the next frame for
-/// a behaviour made between frames (a scene's build), and later in the same frame, after the frame calls, for a
-/// behaviour made during a frame.</item>
+/// a behaviour made between frames (the first scene's build), later in the same frame, after the frame calls, for a
+/// behaviour made during a frame, and right after the build for a scene loaded at a frame's end, before that
+/// frame is drawn.</item>
 /// <item>Every frame: fixed steps (<see cref="OnFixedStep"/>, zero or more), scene starts, <see cref="OnFrame"/>,
 /// then step routines and delayed calls, tweens, then <see cref="OnLateFrame"/>; behaviours are called in the
 /// order they were created.</item>

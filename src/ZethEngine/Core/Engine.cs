@@ -613,13 +613,12 @@ public sealed class Engine
         // Objects the new scene removed while it was built (a second copy of a kept manager) go now,
         // before they would see a frame.
         FlushDestroyed();
-        if (!load.Immediate)
-        {
-            // A scene loaded in the background is handed over started: the frame drawn next already shows
-            // what its starts reveal (the title shows its canvas at start), never an empty screen.
-            RunStarts();
-            FlushDestroyed();
-        }
+
+        // The new scene is handed over started, however it was loaded: the frame drawn next already shows
+        // what its starts reveal (the title shows its canvas, a shop its wares and purse), never a
+        // half-built screen.
+        RunStarts();
+        FlushDestroyed();
 
         load.Finish();
         FinishSupersededLoads();

@@ -62,6 +62,7 @@ public static class DodgeScene
         hint.RaycastTarget = false;
         var start = Widgets.Button("StartButton", canvas, StartText, controller.StartClick, 30);
         start.GetRect().Center(160, 60, 0, 110);
+        PanelKit.Skin(start);
         controller.startButton = start.Owner;
 
         controller.dialogPanel = MiniGameDialogBox.Build(canvas).Owner;

@@ -26,11 +26,14 @@ public static class MiniGameDialogBox
         var button = panel.Owner.AddComponent<Button>();
         button.Clicked.AddListener(box.OnClicked);
 
-        var frame = Widgets.Image("HeadFrame", panel.Owner, null, Gold);
-        frame.Rect.Place(UIAlignment.Left, 20, 0, 172, 172);
+        // A gold rule along the top as on the map's dialogue box; the portraits are round on a clear
+        // ground, so a square behind them would show at their corners.
+        var frame = Widgets.Image("HeadFrame", panel.Owner, null, new Color(Gold.R, Gold.G, Gold.B, 120));
+        frame.Rect.StretchTop(0, 3);
         frame.RaycastTarget = false;
         var head = Widgets.Image("HeadImage", panel.Owner, null, Color.White);
         head.Rect.Place(UIAlignment.Left, 26, 0, 160, 160);
+        head.PreserveAspect = true;
         head.RaycastTarget = false;
 
         var name = Widgets.Label("NameText", panel.Owner, "", 30, UIAlignment.Left, Gold);
@@ -42,6 +45,7 @@ public static class MiniGameDialogBox
 
         var jump = Widgets.Button("JumpButton", panel.Owner, "跳过", box.OnJump, 22);
         jump.GetRect().Place(UIAlignment.TopRight, -16, 14, 96, 40);
+        PanelKit.Skin(jump);
         panel.Owner.SetActive(false);
         return box;
     }

@@ -61,8 +61,11 @@ public static class HeroCreationLayouts
         ui.rolePanelObj = RolePanelLayout.Build(root).Owner;
         // On the sheet's paper, under the item list and the dialogs that open over the sheet.
         var paper = ui.rolePanelObj.FindChild("_frame")!;
-        ui.RoleConfirmButtonObj = PanelKit.Button("RoleConfirmButton", paper, "确定", ui.okButton_Click, -350, 262, 150, 52, 26).Owner;
-        ui.RoleResetButtonObj = PanelKit.Button("RoleResetButton", paper, "重新随机", ui.resetButton_Click, -510, 262, 150, 52, 26).Owner;
+        // Both in the bottom left corner, inside the frame's border, under the portrait column.
+        const float reset = -(RolePanelLayout.Width / 2) + PanelKit.FrameBorder + 4 + 70;
+        const float low = (RolePanelLayout.Height / 2) - PanelKit.FrameBorder - 10 - 26;
+        ui.RoleConfirmButtonObj = PanelKit.Button("RoleConfirmButton", paper, "确定", ui.okButton_Click, reset + 150, low, 140, 52, 26).Owner;
+        ui.RoleResetButtonObj = PanelKit.Button("RoleResetButton", paper, "重新随机", ui.resetButton_Click, reset, low, 140, 52, 26).Owner;
         ui.RoleConfirmButtonObj.SetActive(false);
         ui.RoleResetButtonObj.SetActive(false);
         return ui;
@@ -122,10 +125,13 @@ public static class HeroCreationLayouts
         row.AddComponent<LayoutElement>().PreferredHeight = 60;
         var button = row.AddComponent<Button>();
         var face = row.AddComponent<Image>();
-        face.Color = new Color(110, 36, 30, 60);
         button.TargetGraphic = face;
         var text = Widgets.Label("Text", row, "", 26, UIAlignment.Center, PanelKit.Ink);
-        text.RaycastTarget = false;
+
+        // Lacquered like the map's choices: the difficulty answers are written in yellow and red, which
+        // a pale row would swallow.
+        PanelKit.Skin(button);
+        text.Color = PanelKit.Paper;
         return row;
     }
 

@@ -144,11 +144,26 @@ public sealed class MapRoleUI : Behaviour, IPointerClickHandler, IPointerHoverHa
 
     public void ShowToolTip()
     {
-        ToolTipPanel?.SetActive(true);
-        if (ToolTipPanel?.Find("Text")?.GetComponent<Label>() is { } text)
+        var tip = ToolTipPanel;
+        tip?.SetActive(true);
+        if (tip?.Find("Text")?.GetComponent<Label>() is { } text)
         {
             text.Text = desc;
+            FitToolTip(tip.GetRect(), text);
         }
+    }
+
+    /// <summary>
+    /// The hover box is as tall as its text and stands 20 units above the marker, moved sideways so that
+    /// the row's first and last characters keep theirs on the screen.
+    /// </summary>
+    private void FitToolTip(UIRect tip, Label text)
+    {
+        const float width = 320, padding = 10, edge = 8;
+        var height = MathF.Ceiling(text.PreferredHeightFor(width - (2 * padding))) + (2 * padding);
+        var centre = (Canvas.DefaultReferenceWidth / 2) + Owner.LocalPosition.X;
+        var shift = Math.Clamp(0, edge + (width / 2) - centre, Canvas.DefaultReferenceWidth - edge - (width / 2) - centre);
+        tip.Place(UIAlignment.Top, shift, -(height + 20), width, height);
     }
 
     public void HideToolTip() => ToolTipPanel?.SetActive(false);

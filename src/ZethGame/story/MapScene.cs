@@ -58,7 +58,8 @@ public static class MapScene
 
         map.MapPanel = Widgets.Group("MapPanel", stage).Owner;
         var description = Widgets.Image("MapDescriptionPanelObj", map.MapPanel, null, DarkBox);
-        description.Rect.Place(UIAlignment.Top, 0, 96, 760, 96);
+        // Below the hero corner and the place panel (both 12 + 110 high), never over them.
+        description.Rect.Place(UIAlignment.Top, 0, 134, 760, 96);
         var descText = Widgets.Label("DescText", description.Owner, "", 22, UIAlignment.Center, Paper);
         descText.Rect.Stretch(Padding.All(12));
         map.MapDescriptionPanelObj = description.Owner;
@@ -241,7 +242,8 @@ public static class MapScene
     private static SceneObject LogPanel(SceneObject root)
     {
         var modal = Widgets.Panel("LogPanel", root, Shade).Owner;
-        var box = Widgets.Image("LogMenu", modal, null, DarkBox);
+        // Solid, unlike the other boxes: the journal's lines would otherwise run over the map's place names.
+        var box = Widgets.Image("LogMenu", modal, null, new Color(DarkBox.R, DarkBox.G, DarkBox.B));
         box.Rect.Center(900, 580);
         var menuObj = box.Owner;
         var menu = menuObj.AddComponent<LogMenu>();

@@ -67,19 +67,20 @@ public sealed class SceneRuntimeTests : CleanProcessTest
 
         // A load asked for during a frame happens at its end: this frame's calls first, then the old
         // scene goes (children before parents), then the new one is built; the kept object's copy
-        // removes itself.
+        // removes itself. The new scene starts before the frame is drawn, so it is never drawn unstarted.
         Assert.Equal(
             new[]
             {
                 "kept:frame", "oneA:frame", "oneB:frame",
                 "oneB:disabled", "oneB:destroyed", "oneA:disabled", "oneA:destroyed",
                 "copy:removed", "twoA:created", "twoA:enabled", "twoB:created", "twoB:enabled",
+                "twoA:start", "twoB:start",
             },
             journal);
 
         journal.Clear();
         host.Step();
-        Assert.Equal(new[] { "twoA:start", "twoB:start", "kept:frame", "twoA:frame", "twoB:frame" }, journal);
+        Assert.Equal(new[] { "kept:frame", "twoA:frame", "twoB:frame" }, journal);
         Assert.Equal("Two", Scenes.ActiveName);
         Assert.Null(host.Engine.ActiveScene.Find("Manager"));
         Assert.NotNull(host.Engine.KeptScene.Find("Manager"));

@@ -75,6 +75,15 @@ public sealed class NewGameTests : StartupStatics
         Assert.Contains("确定", _host.VisibleTexts);
         Assert.Contains("重新随机", _host.VisibleTexts);
         Assert.False(sheet.Owner.Find("CancelButton")!.ActiveSelf);
+        var paper = UISystem.ScreenBoundsOf(sheet.Owner.Find("_frame")!)!.Value;
+        foreach (var button in new[] { ui.RoleConfirmButtonObj!, ui.RoleResetButtonObj! })
+        {
+            var box = UISystem.ScreenBoundsOf(button)!.Value;
+            Assert.True(
+                box.Left >= paper.Left + PanelKit.FrameBorder && box.Right <= paper.Right - PanelKit.FrameBorder && box.Bottom <= paper.Bottom - PanelKit.FrameBorder,
+                $"{button.Name} at {box} runs over the sheet's border ({paper})");
+        }
+
         Assert.Equal("normal", State.GameMode);
         Assert.False(State.FriendlyFire);
         Assert.Equal(Picks, ui.results);
@@ -143,6 +152,67 @@ public sealed class NewGameTests : StartupStatics
         Assert.Same(ui.makeRole, State.Team[0]);
         Assert.Contains(State.Team[1].Key!, HeroCreationCompanions.Round3);
         Assert.Equal("", State.TrialRoles);
+    }
+
+    [Fact]
+    public void EveryDifficultyAnswerIsReadableOnItsRow()
+    {
+        ToRollRole();
+        var asked = new List<string>();
+        foreach (var pick in Picks.Prepend(0).SkipLast(1))
+        {
+            Answer(pick, asked, []);
+        }
+
+        Assert.Equal("选择你的游戏难度", Title());
+        foreach (var row in Rows())
+        {
+            var face = row.GetComponent<Image>()!;
+            var label = row.Find("Text")!.GetComponent<Label>()!;
+            var ground = Shade(face);
+            var rich = ZethEngine.Text.RichTextParser.Parse(label.Text);
+            foreach (var style in rich.Styles)
+            {
+                var ink = style.Color ?? label.Color;
+                Assert.True(Contrast(ink, ground) >= 3, $"\"{label.VisibleText}\" in {ink} on a row of {ground}");
+            }
+        }
+    }
+
+    /// <summary>The colour a row shows: its picture's mean over the opaque pixels, tinted, or its colour over the paper.</summary>
+    private static Color Shade(Image face)
+    {
+        if (face.Picture is not { } picture)
+        {
+            // A see-through row shows the panel's paper under it.
+            var a = face.Color.A / 255.0;
+            byte Mix(byte over, byte under) => (byte)((over * a) + (under * (1 - a)));
+            return new Color(Mix(face.Color.R, PanelKit.Paper.R), Mix(face.Color.G, PanelKit.Paper.G), Mix(face.Color.B, PanelKit.Paper.B));
+        }
+
+        double r = 0, g = 0, b = 0, n = 0;
+        for (var y = 0; y < picture.Height; y += 2)
+        {
+            for (var x = 0; x < picture.Width; x += 2)
+            {
+                var p = picture.GetPixel(x, y);
+                if (p.A > 128)
+                {
+                    (r, g, b, n) = (r + p.R, g + p.G, b + p.B, n + 1);
+                }
+            }
+        }
+
+        return new Color((byte)(r / n * face.Color.R / 255), (byte)(g / n * face.Color.G / 255), (byte)(b / n * face.Color.B / 255));
+    }
+
+    /// <summary>The contrast ratio of two colours by their relative luminance (1 for the same, 21 for black on white).</summary>
+    private static double Contrast(Color a, Color b)
+    {
+        static double Channel(byte c) => c / 255.0 <= 0.03928 ? c / 255.0 / 12.92 : Math.Pow(((c / 255.0) + 0.055) / 1.055, 2.4);
+        static double Luminance(Color c) => (0.2126 * Channel(c.R)) + (0.7152 * Channel(c.G)) + (0.0722 * Channel(c.B));
+        var (la, lb) = (Luminance(a), Luminance(b));
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
     }
 
     private void ToRollRole()

@@ -53,6 +53,41 @@ public sealed class MapScreenTests : StoryStatics
     }
 
     [Fact]
+    public void ASubMapsDescriptionStandsClearOfTheHeroCornerAndThePlacePanel()
+    {
+        GameOnMap("map", "临溪镇");
+        var description = UISystem.ScreenBoundsOf(Map.MapDescriptionPanelObj!)!.Value;
+        Assert.True(Map.MapDescriptionPanelObj!.ActiveInHierarchy);
+        foreach (var panel in new[] { Map.RoleStatePanelObj!, Map.InfoPanelObj! })
+        {
+            var bounds = UISystem.ScreenBoundsOf(panel)!.Value;
+            Assert.False(description.Overlaps(bounds), $"the description at {description} lies over {panel.Name} at {bounds}");
+        }
+
+        Assert.True(Map.RoleMarkers.All(m => UISystem.ScreenBoundsOf(m.Owner)!.Value.Top > description.Bottom), "the description covers the row");
+    }
+
+    [Fact]
+    public void AHoverBoxFitsItsTextAndStaysOnTheScreenAtBothEndsOfTheRow()
+    {
+        var host = GameOnMap("map", "临溪镇");
+        var row = Map.RoleMarkers.ToList();
+        Assert.Equal(7, row.Count);
+        foreach (var marker in new[] { row[0], row[^1] })
+        {
+            marker.ShowToolTip();
+            host.Step();
+            var box = UISystem.ScreenBoundsOf(marker.ToolTipPanel!)!.Value;
+            var text = marker.ToolTipPanel!.Find("Text")!.GetComponent<Label>()!;
+            Assert.Equal(marker.desc, text.Text);
+            Assert.InRange(box.Left, 0, 1280 - box.Width);
+            Assert.InRange(box.Height, text.PreferredHeightFor(300), text.PreferredHeightFor(300) + 24);
+            Assert.True(box.Bottom <= UISystem.ScreenBoundsOf(marker.Owner)!.Value.Top, $"the box at {box} covers its marker");
+            marker.HideToolTip();
+        }
+    }
+
+    [Fact]
     public void ANewDrawingStopsTheOneBeforeIt()
     {
         var host = GameOnMap();

@@ -10,11 +10,12 @@ public sealed class BattleModule : IGameModule
 {
     public const string BlockTemplatePath = "UI/BattleBlock";
 
-    /// <summary>The models the pack's roles name, and the fallback.</summary>
+    /// <summary>The models the pack's roles name, the hero's looks the new-game questions give, and the fallback.</summary>
     public static readonly string[] ModelNames =
     [
         "anqi", "anqinv", "chuanfu", "daoke", "dunv", "heshang", "jianke", "jiannv", "langke", "quanshi",
-        "shaonv", "shuishou", "xiake", "yinv", "youxia", "yuenv", BattleSprite.FallbackModel,
+        "shaonv", "shuishou", "xiake", "yinv", "youxia", "yuenv", "zydx", "caoyuan", "huodu", "shijing", "fengzi",
+        BattleSprite.FallbackModel,
     ];
 
     /// <summary>The effects of the pack's skills, unique moves, specials and combination moves, and the fallback screen effect.</summary>

@@ -425,6 +425,7 @@ public sealed class GameEngine
                 _type = "battle";
                 _value = TrialBattleKey;
                 BattleSelectRole_BattleCallback = TrialBattleCallback;
+                KeepAWayOut();
                 LoadScene(SceneNames.BattleSelectRole);
                 break;
             case "join":
@@ -553,8 +554,17 @@ public sealed class GameEngine
 
         _value = battle;
         BattleSelectRole_BattleCallback = HuashanBattleCallback;
+        KeepAWayOut();
         LoadScene(SceneNames.BattleSelectRole);
     }
+
+    /// <summary>
+    /// The trial and the tournament ladder keep the cancel action of the mode before them. After a story
+    /// battle there is none; once every member has passed the trial, or has fought a stage of the ladder,
+    /// no one can be picked, and without a cancel the player would stand in the preparation for ever.
+    /// The cancel then leads back to the big map.
+    /// </summary>
+    private void KeepAWayOut() => BattleSelectRole_CurrentCancelCallback ??= TowerCancelCallback;
 
     private void NextHuashan()
     {

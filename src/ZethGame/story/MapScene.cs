@@ -290,17 +290,18 @@ public static class MapScene
     private static SceneObject SelectPanel(SceneObject root)
     {
         // The shade covers the whole screen, so a click beside the options reaches nothing under it.
-        var modal = Modal(root, "SelectPanel", 760, 460, out var box);
+        // Tall enough that the longest choices of the world (five options) show whole without scrolling.
+        var modal = Modal(root, "SelectPanel", 760, 560, out var box);
         var head = Widgets.Image("HeadImage", modal, null);
         head.PreserveAspect = true;
         head.Rect.Center(150, 150, -460, 0);
         var title = Widgets.Label("TitleText", modal, "", 28, UIAlignment.Center, Gold);
-        title.Rect.Center(700, 60, 0, -186);
+        title.Rect.Center(700, 60, 0, -236);
         var menu = Engine.Current.Templates.Instantiate(SelectMenuLayout.TemplatePath, modal);
         if (menu != null)
         {
             menu.Name = "SelectMenu";
-            menu.GetRect().Center(SelectMenuLayout.Width, 330, 0, 40);
+            menu.GetRect().Center(SelectMenuLayout.Width, 440, 0, 30);
         }
 
         _ = box;

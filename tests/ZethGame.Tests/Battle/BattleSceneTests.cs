@@ -12,13 +12,18 @@ public sealed class BattleSceneTests : BattleSceneStatics
 
     private HeadlessHost? _host;
 
-    public static TheoryData<string> PackBattles()
+    /// <summary>Every battle of the pack; the arena's at each of its six levels, whose opponents come from different bands.</summary>
+    public static TheoryData<string, int> PackBattles()
     {
-        var keys = new TheoryData<string>();
+        var keys = new TheoryData<string, int>();
         var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "content", "xml", "battles.xml"));
         foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(text, "<battle key=\"([^\"]+)\""))
         {
-            keys.Add(m.Groups[1].Value);
+            var key = m.Groups[1].Value;
+            foreach (var level in key.StartsWith("arena_", StringComparison.Ordinal) ? Enumerable.Range(1, 6) : [1])
+            {
+                keys.Add(key, level);
+            }
         }
 
         return keys;
@@ -29,9 +34,9 @@ public sealed class BattleSceneTests : BattleSceneStatics
 
     [Theory]
     [MemberData(nameof(PackBattles))]
-    public void Every_battle_of_the_pack_ends_in_win_or_lose_without_an_error(string key)
+    public void Every_battle_of_the_pack_ends_in_win_or_lose_without_an_error(string key, int arenaLevel)
     {
-        RuntimeData.Instance.gameEngine!.ArenaHardLevel = 1;
+        RuntimeData.Instance.gameEngine!.ArenaHardLevel = arenaLevel;
         var definition = ResourceManager.Get<Battle>(key)!;
         var free = BattlePreparation.FreeFriendlySlots(definition).Count;
         var battle = BattlePreparation.Build(definition, RuntimeData.Instance.Team.Take(free).Select(r => r.Key!).ToList())!;
@@ -69,7 +74,10 @@ public sealed class BattleSceneTests : BattleSceneStatics
     public void Every_model_and_effect_the_pack_names_has_its_template_with_the_four_states_or_a_finite_clip()
     {
         var engine = GameHost().Engine;
-        var models = ResourceManager.GetAllOrEmpty<Role>().Select(r => r.Animation).Append(BattleSprite.FallbackModel).Distinct();
+        // The roles' models, the fallback, and the looks the new-game questions give the hero.
+        var models = ResourceManager.GetAllOrEmpty<Role>().Select(r => r.Animation).Append(BattleSprite.FallbackModel)
+            .Concat(HeroRoll.AnswerEffects.SelectMany(q => q).SelectMany(a => a).Where(e => e.Kind == HeroRoll.EffectKind.Model).Select(e => e.Key))
+            .Distinct();
         var effects = ResourceManager.GetAllOrEmpty<Role>()
             .SelectMany(r => r.Skills.Select(s => s.Animation)
                 .Concat(r.Skills.SelectMany(s => s.UniqueSkills).Select(u => u.Animation))

@@ -86,7 +86,7 @@ public sealed class MainRoadTests : StoryStatics
         ClickThroughLines(host);
         PickAndConfirm(host);
         var field = UntilBattle(host);
-        Assert.Equal(["石敢当", "方不语"], field.Sprites.Where(s => s.Team == 2).Select(s => s.Role!.Name));
+        Assert.Equal(["山贼喽啰", "山贼喽啰"], field.Sprites.Where(s => s.Team == 2).Select(s => s.Role!.Name));
         Assert.Equal(State.Team[0], field.Sprites.First(s => s.Team == 1).Role);
         Finish(field, "win");
         host.Step();

@@ -10,6 +10,25 @@ namespace ZethGame.Tests.StoryTests;
 public sealed class MapScreenTests : StoryStatics
 {
     [Fact]
+    public void TheTowersFiveWayChoiceShowsEveryOptionWholeWithoutScrolling()
+    {
+        var host = GameOnMap();
+        Assert.True(host.Click(Marker("望江塔").Owner.Path));
+        host.Step();
+        ClickThroughLines(host);
+        Assert.True(Map.SelectPanel!.ActiveSelf);
+
+        var rows = Options();
+        Assert.Equal(5, rows.Count);
+        Assert.All(rows, row =>
+        {
+            var shown = UISystem.ScreenBoundsOf(row);
+            Assert.True(shown != null, row.Name + " is hidden");
+            Assert.Equal(row.GetComponent<UIRect>()!.ScreenRect.Height, shown!.Value.Height, 1f);
+        });
+    }
+
+    [Fact]
     public void TwentyFiveLocationsArriveTenTenAndFiveThenTheCharacters()
     {
         var host = GameOnMap();

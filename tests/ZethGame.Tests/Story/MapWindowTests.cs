@@ -72,6 +72,20 @@ public sealed class MapWindowTests : StartupStatics
     }
 
     [SkippableFact]
+    public void AFiveWayChoiceIsDrawnWholeInsideItsBox()
+    {
+        const string Choice = "主角#要挑战哪一项？#天关#竞技场#华山论剑#珍珑棋局#下次再来";
+        var story = "<story name=\"测试_五选\"><action type=\"SELECT\" value=\"" + Choice + "\" /></story>";
+        var shot = Capture("story", "测试_五选", "map-choice.png", frames: 12, fixtures: () => Foundation.FixtureStore.Store<Story>(story));
+        foreach (var option in Choice.Split('#').Skip(2))
+        {
+            WindowInk.AssertInked(shot, "Text", option);
+        }
+
+        WindowInk.AssertInked(shot, "TitleText", "要挑战哪一项？");
+    }
+
+    [SkippableFact]
     public void TheTownShowsAPictureInEveryCellOfItsRow()
     {
         var shot = Capture("map", "临溪镇", "map-town.png", frames: 12);
@@ -119,7 +133,7 @@ public sealed class MapWindowTests : StartupStatics
         }
     }
 
-    private static CapturedFrame Capture(string type, string value, string file, int frames, string scene = SceneName)
+    private static CapturedFrame Capture(string type, string value, string file, int frames, string scene = SceneName, Action? fixtures = null)
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (run under xvfb-run)");
         var why = WindowThread.Run(MonoGameHost.WhyNoWindow, TimeSpan.FromSeconds(90));
@@ -130,6 +144,7 @@ public sealed class MapWindowTests : StartupStatics
         AssetBundleManager.Register(AssetBundleManager.MapsBundle, new ContentBundleSource(maps.Bundle!));
         ResourceManager.Init();
         ResourceManager.LoadResource<Resource>("resource.xml", "root/resource");
+        fixtures?.Invoke();
         var state = RuntimeData.Instance;
         state.Init();
         state.maleName = "萧远";

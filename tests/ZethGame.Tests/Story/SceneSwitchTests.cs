@@ -297,6 +297,37 @@ public sealed class SceneSwitchTests : StoryStatics
     }
 
     [Fact]
+    public void AfterAStoryBattleTheLadderAndTheTrialStillLeadBackToTheMapWhenNoOneIsLeftToPick()
+    {
+        var host = OnBigMap();
+        var engine = Controller;
+        State.Team.RemoveAll(r => r.Key != RuntimeData.HeroKey);
+        engine.SwitchGameScene("battle", "山道_战斗");
+        Assert.Null(engine.BattleSelectRole_CurrentCancelCallback);
+        engine.SwitchGameScene("map", "大地图");
+        UntilMap(host);
+
+        // The lone hero wins the first stage and is barred from the second: only the cancel is left.
+        engine.SwitchGameScene("huashan", "");
+        PickAndConfirm(host);
+        Finish(UntilBattle(host), "win");
+        Assert.True(host.RunUntil(() => Scenes.ActiveName == SceneNames.BattleSelectRole, 120));
+        Assert.Equal(1, engine.CurrentTowerIndex);
+        Assert.Contains(RuntimeData.HeroKey, engine.BattleSelectRole_CurrentForbbidenKeys);
+        host.Step();
+        Assert.True(host.Click("Canvas/RoleSelectMenu/CancelButton"));
+        UntilMap(host);
+
+        // The same for a trial every member has passed.
+        engine.SwitchGameScene("battle", "山道_战斗");
+        State.TrialRoles = "#" + RuntimeData.HeroKey;
+        engine.SwitchGameScene("trial", "");
+        host.Step(2);
+        Assert.True(host.Click("Canvas/RoleSelectMenu/CancelButton"));
+        UntilMap(host);
+    }
+
+    [Fact]
     public void TheTournamentLadderEndsWithItsStoryAfterTheLastStage()
     {
         OnBigMap();

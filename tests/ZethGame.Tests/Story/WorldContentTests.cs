@@ -14,9 +14,9 @@ namespace ZethGame.Tests.StoryTests;
 public sealed class WorldContentTests : FoundationStatics
 {
     // Keys the world does not hold yet. Each waits for the content that uses it.
-    private static readonly Dictionary<string, string> PendingKeys = Pending(
-        ("the models of hero creation's answers come with the art generator's model set",
-            ["model zydx", "model caoyuan", "model huodu", "model shijing", "model fengzi"]));
+    private static readonly Dictionary<string, string> PendingKeys = new()
+    {
+    };
 
     // Records in the pack that no road of the world leads to yet, with the reason.
     private static readonly Dictionary<string, string> Unreached = new()

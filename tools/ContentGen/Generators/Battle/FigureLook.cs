@@ -39,6 +39,12 @@ public sealed record FigureLook(string Model, double Build, bool Female, Rgb Rob
         new("yinv", 0.85, true, Rgb.Hex("9CC0A0"), Rgb.Hex("F0F0E4"), FigureWeapon.Needle),
         new("youxia", 1.0, false, Rgb.Hex("3A3A6A"), Rgb.Hex("C8B070"), FigureWeapon.Sword),
         new("yuenv", 0.85, true, Rgb.Hex("4F8A4A"), Rgb.Hex("E8E0C0"), FigureWeapon.Sword),
+        // The hero's looks the new-game questions give: the rich man's son, the hunter, the scholar, the fisherman, the madman.
+        new("zydx", 1.1, false, Rgb.Hex("8A6A2A"), Rgb.Hex("E0C060"), FigureWeapon.Fist),
+        new("caoyuan", 1.05, false, Rgb.Hex("5A6A3A"), Rgb.Hex("A07A4A"), FigureWeapon.Fist),
+        new("huodu", 0.95, false, Rgb.Hex("E4E0D0"), Rgb.Hex("4A5A7A"), FigureWeapon.Sword),
+        new("shijing", 1.15, false, Rgb.Hex("4A5A6A"), Rgb.Hex("C8B890"), FigureWeapon.Blade),
+        new("fengzi", 1.0, false, Rgb.Hex("6A3A5A"), Rgb.Hex("D07A3A"), FigureWeapon.Staff),
         new("asdg", 1.0, false, Rgb.Hex("707070"), Rgb.Hex("404040"), FigureWeapon.Fist),
     ];
 }

@@ -688,8 +688,9 @@ public static partial class AttackLogic
 
         foreach (var buff in s.Buffs)
         {
-            // The buff that doubles the hands is written 左右互博, unlike the talent 左右互搏.
-            if (buff.Name is "左右互博" or "醉酒")
+            // The hand-doubling check was written 左右互博 while the buff itself is named 左右互搏: both
+            // spellings count, so the buff a move grants really doubles the hands.
+            if (buff.Name is "左右互搏" or "左右互博" or "醉酒")
             {
                 chance += Tools.GetRandom(0, buff.Level * 0.1);
                 count = Math.Max(count, 1);

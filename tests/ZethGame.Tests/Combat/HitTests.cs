@@ -343,6 +343,8 @@ public sealed class HitTests : CombatStatics
     [Theory]
     [InlineData("神速攻击", 20, new[] { 60, 30 })]
     [InlineData("醉酒", 20, new[] { 60 })]
+    [InlineData("左右互搏", 20, new[] { 60 })]
+    [InlineData("左右互博", 20, new[] { 60 })]
     public void Extra_hits_strike_sixty_and_then_thirty_percent(string buff, int level, int[] hits)
     {
         var a = Fighter("甲", 1, 0, 0);

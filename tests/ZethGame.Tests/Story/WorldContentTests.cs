@@ -29,9 +29,7 @@ public sealed class WorldContentTests : FoundationStatics
     };
 
     // Item kinds, area shapes and status effects no reachable content shows yet, with the reason.
-    private static readonly Dictionary<string, string> PendingUses = Pending(
-        ("the attack rules double the hands for an effect written 左右互博, so a move granting 左右互搏 would show an effect that does nothing",
-            ["buff 左右互搏"]));
+    private static readonly Dictionary<string, string> PendingUses = Pending();
 
     private readonly ITestOutputHelper _output;
 

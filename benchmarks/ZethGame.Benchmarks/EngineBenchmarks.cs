@@ -19,12 +19,7 @@ public class EngineBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Log.Echo = null;
-        Log.MinimumKind = LogKind.Error;
-        _host = new HeadlessHost();
-        _host.Engine.RegisterScene("Busy", _ => BuildBusyCanvas());
-        _host.Engine.Start("Busy");
-        _host.Step(2);
+        _host = StartBusyCanvas();
 
         var builder = new StringBuilder();
         var phrases = new[] { "江湖路远，", "<color='red'>刀光剑影</color>", "人心难测。", "<color=#FFD700><b>侠之大者</b></color>", "为国为民，", "<size=30>风起云涌</size>", "月下独酌。" };
@@ -56,7 +51,22 @@ public class EngineBenchmarks
         return _layout.Height;
     }
 
-    internal static void BuildBusyCanvas()
+    /// <summary>
+    /// A headless host showing the busy 300-object canvas, two frames in, with the log quiet: the baseline
+    /// frame other benchmarks measure themselves against.
+    /// </summary>
+    internal static HeadlessHost StartBusyCanvas()
+    {
+        Log.Echo = null;
+        Log.MinimumKind = LogKind.Error;
+        var host = new HeadlessHost();
+        host.Engine.RegisterScene("Busy", _ => BuildBusyCanvas());
+        host.Engine.Start("Busy");
+        host.Step(2);
+        return host;
+    }
+
+    private static void BuildBusyCanvas()
     {
         var canvas = Widgets.Canvas();
         var list = Widgets.Panel("List", canvas.Owner, new Color(20, 20, 30, 200));

@@ -19,12 +19,7 @@ public class ItemMenuBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Log.Echo = null;
-        Log.MinimumKind = LogKind.Error;
-        _canvasHost = new HeadlessHost();
-        _canvasHost.Engine.RegisterScene("Busy", _ => EngineBenchmarks.BuildBusyCanvas());
-        _canvasHost.Engine.Start("Busy");
-        _canvasHost.Step(2);
+        _canvasHost = EngineBenchmarks.StartBusyCanvas();
 
         _menuHost = new HeadlessHost(GameSetup.Instance);
         _menuHost.Engine.RegisterScene("Items", _ => ZethEngine.UI.Widgets.Canvas("Canvas"));

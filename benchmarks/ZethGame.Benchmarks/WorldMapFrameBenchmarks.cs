@@ -17,12 +17,7 @@ public class WorldMapFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Log.Echo = null;
-        Log.MinimumKind = LogKind.Error;
-        _canvasHost = new HeadlessHost();
-        _canvasHost.Engine.RegisterScene("Busy", _ => EngineBenchmarks.BuildBusyCanvas());
-        _canvasHost.Engine.Start("Busy");
-        _canvasHost.Step(2);
+        _canvasHost = EngineBenchmarks.StartBusyCanvas();
 
         AssetBundleManager.Register(AssetBundleManager.XmlBundle, new DefinitionLoadBenchmarks.TextSource(DefinitionLoadBenchmarks.XmlBundleTexts()));
         var maps = Path.Combine(AppContext.BaseDirectory, "StreamingAssets", AssetBundleManager.MapsBundle);

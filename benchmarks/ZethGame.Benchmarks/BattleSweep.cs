@@ -29,7 +29,7 @@ public static class BattleSweep
             Tools.Seed(seed);
             string? result = null;
             var engine = RuntimeData.Instance.gameEngine!;
-            engine.BattleSelectRole_GeneratedBattle = MatchUp(seed, roster);
+            engine.BattleSelectRole_GeneratedBattle = ZethTests.BattleMatchUps.Random("sweep" + seed, roster);
             engine.BattleSelectRole_BattleCallback = r => result ??= r;
             var previous = RuntimeData.Instance.battleFieldUI;
             host.Engine.Start(SceneNames.Battle);
@@ -58,24 +58,5 @@ public static class BattleSweep
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
             $"battles {count}: wins {wins}, losses {losses} (time limit {timeLimit}), unfinished {hung}, longest {longest} ticks, error lines {errors}, {(DateTime.UtcNow - started).TotalSeconds:F1} s"));
-    }
-
-    private static Battle MatchUp(int seed, List<Role> roster)
-    {
-        var battle = new Battle { Key = "sweep" + seed, Map = "zhulin", ForceAI = true };
-        var cells = new HashSet<(int, int)>();
-        for (var i = 0; i < 6; i++)
-        {
-            (int X, int Y) cell;
-            do
-            {
-                cell = (Tools.GetRandomInt(i < 3 ? 0 : 6, i < 3 ? 4 : 10), Tools.GetRandomInt(0, 3));
-            }
-            while (!cells.Add(cell));
-            var role = roster[Tools.GetRandomInt(0, roster.Count - 1)].Clone();
-            battle.Roles.Add(new BattleRole { Team = i < 3 ? 1 : 2, X = cell.X, Y = cell.Y, Face = i < 3 ? 1 : 0, role = role });
-        }
-
-        return battle;
     }
 }

@@ -155,21 +155,7 @@ public sealed class BattleSceneTests : BattleSceneStatics
     {
         Tools.Seed(seed);
         var roles = ResourceManager.GetAllOrEmpty<Role>().Where(r => r.Key != "主角").ToList();
-        var battle = new Battle { Key = "seed" + seed, Map = "zhulin", ForceAI = true };
-        var cells = new HashSet<(int, int)>();
-        for (var i = 0; i < 6; i++)
-        {
-            (int X, int Y) cell;
-            do
-            {
-                cell = (Tools.GetRandomInt(i < 3 ? 0 : 6, i < 3 ? 4 : 10), Tools.GetRandomInt(0, 3));
-            }
-            while (!cells.Add(cell));
-            var role = roles[Tools.GetRandomInt(0, roles.Count - 1)].Clone();
-            battle.Roles.Add(new BattleRole { Team = i < 3 ? 1 : 2, X = cell.X, Y = cell.Y, Face = i < 3 ? 1 : 0, role = role });
-        }
-
-        return battle;
+        return ZethTests.BattleMatchUps.Random("seed" + seed, roles);
     }
 
     /// <summary>The battle ended on "win" or "lose" with no error line; else the fight's report is the failure.</summary>

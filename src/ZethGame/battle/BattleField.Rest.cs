@@ -37,15 +37,7 @@ public partial class BattleField
             Log("由于重伤效果,恢复减半");
         }
 
-        if (role.maxhp < sp.Hp + hp)
-        {
-            hp = role.maxhp - sp.Hp;
-            sp.Hp = role.maxhp;
-        }
-        else
-        {
-            sp.Hp += hp;
-        }
+        (sp.Hp, hp) = Restored(sp.Hp, hp, role.maxhp);
 
         if (hp > 0)
         {
@@ -72,15 +64,7 @@ public partial class BattleField
             Log(role.Name + "由于被封穴，无法恢复内力");
         }
 
-        if (role.maxmp < sp.Mp + mp)
-        {
-            mp = role.maxmp - sp.Mp;
-            sp.Mp = role.maxmp;
-        }
-        else
-        {
-            sp.Mp += mp;
-        }
+        (sp.Mp, mp) = Restored(sp.Mp, mp, role.maxmp);
 
         if (mp > 0)
         {
@@ -91,6 +75,10 @@ public partial class BattleField
 
         Status = BattleStatus.NextActivePersonAction;
     }
+
+    // A gain that would pass the maximum fills up to it, and what is shown is what was really added.
+    private static (int Value, int Gain) Restored(int current, int gain, int max) =>
+        max < current + gain ? (max, max - current) : (current + gain, gain);
 
     /// <summary>Walks a sprite to a cell around the others, then goes on with the turn: the action menu, or the AI's cast or rest 0.1 s later.</summary>
     public void RoleMoveTo(BattleSprite sprite, int x, int y)

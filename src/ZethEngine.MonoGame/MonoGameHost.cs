@@ -62,7 +62,7 @@ public sealed class MonoGameHost : Game
         // drawing.
         _textAhead = Task.Run(() => TextDrawer.Create());
         _soundAhead = Options.Sound ? Task.Run(() => OpenAlAudioOutput.OpenOrSilent(Options.OpenSound)) : null;
-        _loop.StartAhead();
+        _loop.StartAhead(FirstTickSeconds);
     }
 
     /// <param name="setup">Registers the game's scenes (and anything else it needs before the first one).</param>
@@ -328,6 +328,14 @@ public sealed class MonoGameHost : Game
     }
 
     /// <summary>
+    /// The tick of the window's first frame, which MonoGame runs with no time passed before the first
+    /// draw: a tick of the fixed frame time when one is set, else one of no time when the first scene
+    /// runs unpaced (the loading scene); a paced scene waits for the clock instead.
+    /// </summary>
+    private float? FirstTickSeconds() =>
+        Options.FixedFrameSeconds is { } fixedSeconds ? fixedSeconds : Engine.Time.Unpaced ? 0f : null;
+
+    /// <summary>
     /// Waiting for the screen's refresh would hold every unpaced frame to the refresh rate, so it is
     /// off while the game runs unpaced (loading) and back on afterwards.
     /// </summary>
@@ -383,7 +391,7 @@ public sealed class MonoGameHost : Game
     {
         public void Start() => StartGame();
 
-        public void StartAhead() => StartGameAhead();
+        public void StartAhead(Func<float?> firstTickSeconds) => StartGameAhead(firstTickSeconds);
 
         public void Settle() => SettleStartAhead();
 

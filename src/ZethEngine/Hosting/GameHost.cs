@@ -17,6 +17,7 @@ public abstract class GameHost
 
     private readonly Func<IAudioOutput>? _openSound;
     private Task? _startingAhead;
+    private bool _tickedAhead;
     private double _owed;
     private bool? _hasFocus;
     private bool _paused;
@@ -145,14 +146,33 @@ public abstract class GameHost
     /// <see cref="StartGame"/> then waits for it. The engine belongs to the worker until then: the host
     /// touches nothing of it in between.
     /// </summary>
-    protected void StartGameAhead()
+    /// <param name="firstTickSeconds">
+    /// Asked on the worker once the first scene has started: the time the host's first frame will give
+    /// its tick, when that frame surely runs one. That tick then runs on the worker as well, and the first
+    /// frame only builds its list. Null (or no question) when the first frame may run no tick.
+    /// </param>
+    protected void StartGameAhead(Func<float?>? firstTickSeconds = null)
     {
         if (_startingAhead != null)
         {
             return;
         }
 
-        _startingAhead = Task.Run(StartGameHere);
+        // A thread of its own: the start never waits in the pool's queue, nor runs inline on the host's
+        // thread when the host comes to wait for it early.
+        _startingAhead = Task.Factory.StartNew(
+            () =>
+            {
+                StartGameHere();
+                if (firstTickSeconds?.Invoke() is { } seconds)
+                {
+                    RunTick(seconds);
+                    _tickedAhead = true;
+                }
+            },
+            CancellationToken.None,
+            TaskCreationOptions.LongRunning,
+            TaskScheduler.Default);
     }
 
     /// <summary>
@@ -187,7 +207,7 @@ public abstract class GameHost
     /// </summary>
     protected bool Advance(double realSeconds)
     {
-        if (Engine.Time.Unpaced)
+        if (Engine.Time.Unpaced || _tickedAhead)
         {
             _owed = 0;
             RunFrame(1, (float)realSeconds);
@@ -221,16 +241,24 @@ public abstract class GameHost
     /// <summary>Runs <paramref name="ticks"/> ticks of <paramref name="tickSeconds"/> each, then builds the frame.</summary>
     protected void RunFrame(int ticks, float tickSeconds)
     {
-        for (var i = 0; i < ticks; i++)
+        // The first frame's tick may have run already, with the start on the worker.
+        var first = _tickedAhead ? 1 : 0;
+        _tickedAhead = false;
+        for (var i = first; i < ticks; i++)
         {
-            BeforeTick?.Invoke(this);
-            Engine.Tick(tickSeconds);
-            TicksRun++;
+            RunTick(tickSeconds);
         }
 
         Engine.BuildDrawList(Frame);
         FramesDrawn++;
         AfterFrame?.Invoke(this);
+    }
+
+    private void RunTick(float seconds)
+    {
+        BeforeTick?.Invoke(this);
+        Engine.Tick(seconds);
+        TicksRun++;
     }
 
     // A preparation that fails is only lost time: the same work is done again, on the game's thread,

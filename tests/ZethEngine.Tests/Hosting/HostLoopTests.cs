@@ -168,6 +168,57 @@ public sealed class HostLoopTests
         closed.Settle();
     }
 
+    /// <summary>
+    /// A first frame whose tick ran ahead with the start (on the worker) builds its list without a tick of
+    /// its own; from then on the frames tick as they would have: the same ticks, frames and tick times as
+    /// a host that ran every tick itself. A first frame that may run no tick is left to the clock.
+    /// </summary>
+    [Theory]
+    [InlineData(true, 0f)]
+    [InlineData(false, 0.25f)]
+    public void AFirstTickRunAheadIsTheFirstFramesTick(bool unpaced, float fixedSeconds)
+    {
+        var journals = new List<List<string>>();
+        var testThread = Environment.CurrentManagedThreadId;
+        foreach (var ahead in new[] { false, true })
+        {
+            var journal = new List<string>();
+            journals.Add(journal);
+            var setup = new RecordingSetup { FirstSceneBuild = () => new SceneObject("Counter").AddComponent(new TickJournal(journal, unpaced, testThread)) };
+            var host = new AheadHost(setup) { BeforeTick = h => journal.Add("before " + h.TicksRun.ToString(CultureInfo.InvariantCulture)) };
+            host.AfterFrame = h => journal.Add("frame " + h.FramesDrawn.ToString(CultureInfo.InvariantCulture));
+            host.StartAhead(ahead ? () => unpaced ? 0f : fixedSeconds : null);
+            host.Start();
+            for (var i = 0; i < 3; i++)
+            {
+                if (unpaced)
+                {
+                    host.AdvanceBy(i * 0.01);
+                }
+                else
+                {
+                    host.RunOne(fixedSeconds);
+                }
+            }
+
+            Assert.Equal((3L, 3), (host.TicksRun, host.FramesDrawn));
+        }
+
+        Assert.Equal(journals[0].Select(Untagged), journals[1].Select(Untagged));
+        Assert.EndsWith("worker", journals[1].Single(e => e.StartsWith("tick 0", StringComparison.Ordinal)), StringComparison.Ordinal);
+        Assert.DoesNotContain(journals[0], e => e.EndsWith("worker", StringComparison.Ordinal) && e.StartsWith("tick", StringComparison.Ordinal));
+
+        // Asked, but with nothing sure about the first frame, the worker runs no tick.
+        var clocked = new AheadHost(new RecordingSetup());
+        clocked.StartAhead(() => null);
+        clocked.Start();
+        Assert.Equal(0, clocked.TicksRun);
+        Assert.False(clocked.AdvanceBy(0));
+        Assert.Equal(0, clocked.TicksRun);
+
+        static string Untagged(string entry) => entry.Replace(" worker", "", StringComparison.Ordinal);
+    }
+
     [Fact]
     public void ASceneLoadedInTheBackgroundIsDrawnFirstWithWhatItsStartShows()
     {
@@ -214,10 +265,28 @@ public sealed class HostLoopTests
         protected internal override void OnPauseChanged(bool paused) => journal.Add("pause " + paused);
     }
 
+    /// <summary>Journals each tick with its number, its time and whether a worker ran it.</summary>
+    private sealed class TickJournal(List<string> journal, bool unpaced, int hostThread) : Behaviour
+    {
+        private int _ticks;
+
+        protected internal override void OnCreated() => Time.Unpaced = unpaced;
+
+        protected internal override void OnFrame()
+        {
+            var where = Environment.CurrentManagedThreadId == hostThread ? "" : " worker";
+            journal.Add(string.Create(CultureInfo.InvariantCulture, $"tick {_ticks++} {Time.UnscaledDeltaTime:F3}{where}"));
+        }
+    }
+
     /// <summary>A host that starts its game ahead, as the window does while its device opens.</summary>
     private sealed class AheadHost(IGameSetup setup) : GameHost(setup, 1280, 720, dataFolder: null, openSound: null)
     {
-        public void StartAhead() => StartGameAhead();
+        public void StartAhead(Func<float?>? firstTickSeconds = null) => StartGameAhead(firstTickSeconds);
+
+        public bool AdvanceBy(double seconds) => Advance(seconds);
+
+        public void RunOne(float seconds) => RunFrame(1, seconds);
 
         public void Start() => StartGame();
 
@@ -238,6 +307,9 @@ public sealed class HostLoopTests
 
         public bool FailPreparing { get; init; }
 
+        /// <summary>What the first scene holds; nothing when not set.</summary>
+        public Action? FirstSceneBuild { get; init; }
+
         public string FirstScene => "First";
 
         public void Register(Engine engine)
@@ -250,7 +322,7 @@ public sealed class HostLoopTests
             }
 
             Registered++;
-            engine.RegisterScene("First", _ => { });
+            engine.RegisterScene("First", _ => FirstSceneBuild?.Invoke());
         }
 
         public void Prepare()

@@ -51,7 +51,9 @@ internal sealed class DrawListRenderer : IDisposable
         }
         else
         {
-            Begin(BlendState.Opaque);
+            // A backdrop at its own size on whole pixels is copied texel for texel: the nearest texel is
+            // the pixel that blending four would give, for less work per pixel.
+            Begin(BlendState.Opaque, IsPixelExact(commands[cover]) ? SamplerState.PointClamp : null);
             DrawPicture(commands[cover]);
             End();
         }
@@ -115,7 +117,7 @@ internal sealed class DrawListRenderer : IDisposable
     public void WarmUp()
     {
         var outside = new Rectangle(-4, -4, 1, 1);
-        Begin(BlendState.Opaque);
+        Begin(BlendState.Opaque, SamplerState.PointClamp);
         _batch.Draw(_white, outside, XnaColor.Transparent);
         End();
         Begin();
@@ -202,13 +204,35 @@ internal sealed class DrawListRenderer : IDisposable
             && rect.X <= 0 && rect.Y <= 0 && rect.Right >= width && rect.Bottom >= height;
     }
 
+    /// <summary>
+    /// Whether a picture lands on the target unturned, at its own size, with its texels on whole pixels:
+    /// then every pixel's centre is the centre of one texel.
+    /// </summary>
+    internal static bool IsPixelExact(in DrawCommand command)
+    {
+        if (command.Picture == null || command.Rotation % 360f != 0f)
+        {
+            return false;
+        }
+
+        var part = command.Source;
+        var whole = !(part.Width > 0 && part.Height > 0);
+        var width = whole ? command.Picture.Width : part.Width;
+        var height = whole ? command.Picture.Height : part.Height;
+        var rect = command.Rect;
+        return rect.Width == width && rect.Height == height
+            && IsWhole(rect.X) && IsWhole(rect.Y) && (whole || (IsWhole(part.X) && IsWhole(part.Y)));
+    }
+
+    private static bool IsWhole(float value) => value == MathF.Floor(value);
+
     private void Restart()
     {
         End();
         Begin();
     }
 
-    private void Begin(BlendState? blend = null)
+    private void Begin(BlendState? blend = null, SamplerState? sampler = null)
     {
         var clipped = _clips.Count > 0;
         if (clipped)
@@ -216,7 +240,7 @@ internal sealed class DrawListRenderer : IDisposable
             _device.ScissorRectangle = ToScissor(_clips.Peek());
         }
 
-        _batch.Begin(SpriteSortMode.Deferred, blend ?? BlendState.AlphaBlend, SamplerState.LinearClamp, null, clipped ? _scissored : RasterizerState.CullNone);
+        _batch.Begin(SpriteSortMode.Deferred, blend ?? BlendState.AlphaBlend, sampler ?? SamplerState.LinearClamp, null, clipped ? _scissored : RasterizerState.CullNone);
         _batchOpen = true;
     }
 

@@ -43,6 +43,10 @@ internal sealed class TextDrawer : IDisposable
             // Same rasteriser settings the layout's rounding assumes: one texel per pixel, no blur kernel.
             var fonts = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1, KernelWidth = 0, KernelHeight = 0, PremultiplyAlpha = true });
             fonts.AddFont(face.Data);
+
+            // The face's tables are read at its first use: measuring a glyph does that here, off the
+            // window's thread (measuring rasterises nothing, so it needs no texture yet).
+            fonts.GetFont(22).MeasureString("0");
             return new TextDrawer(fonts);
         }
         catch (Exception e)

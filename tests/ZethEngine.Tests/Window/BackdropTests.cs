@@ -35,6 +35,48 @@ public sealed class BackdropTests
         Assert.True(expected == DrawListRenderer.LastCover(commands, 1280, 720), what);
     }
 
+    /// <summary>Which pictures land with one texel on each pixel, so that the nearest texel is the blended one.</summary>
+    [Theory]
+    [InlineData("at its own size on whole pixels", 0, 0, 64, 36, 0, 0, 0, 0, 0, true)]
+    [InlineData("stretched", 0, 0, 128, 72, 0, 0, 0, 0, 0, false)]
+    [InlineData("half a pixel off", 0.5f, 0, 64, 36, 0, 0, 0, 0, 0, false)]
+    [InlineData("a part at its own size", 10, 20, 16, 8, 4, 2, 16, 8, 0, true)]
+    [InlineData("a part from half a texel in", 10, 20, 16, 8, 4.5f, 2, 16, 8, 0, false)]
+    [InlineData("turned half a turn", 0, 0, 64, 36, 0, 0, 0, 0, 180, false)]
+    [InlineData("turned a whole turn", 0, 0, 64, 36, 0, 0, 0, 0, 360, true)]
+    public void APictureIsPixelExactAtItsOwnSizeOnWholePixels(
+        string what, float x, float y, float width, float height, float sx, float sy, float sw, float sh, float rotation, bool expected)
+    {
+        var picture = Picture.FromColor("64 × 36", 64, 36, 10, 20, 30);
+        var command = Paint(picture, new RectF(x, y, width, height)) with { Source = new RectF(sx, sy, sw, sh), Rotation = rotation };
+        Assert.True(expected == DrawListRenderer.IsPixelExact(command), what);
+        Assert.False(DrawListRenderer.IsPixelExact(Paint(null, new RectF(0, 0, 64, 36))), "a plain colour has no texels");
+    }
+
+    [SkippableFact]
+    public void ABackdropAtTheScreensSizeIsDrawnPixelForPixel()
+    {
+        WindowSupport.SkipWithoutDisplay();
+        var rgba = new byte[1280 * 720 * 4];
+        for (var i = 0; i < 1280 * 720; i++)
+        {
+            var (px, py) = (i % 1280, i / 1280);
+            rgba[4 * i] = (byte)(px * 7);
+            rgba[(4 * i) + 1] = (byte)(py * 13);
+            rgba[(4 * i) + 2] = (byte)((px + py) % 2 * 255);
+            rgba[(4 * i) + 3] = 255;
+        }
+
+        var backdrop = Picture.FromPixels("stripes", 1280, 720, rgba);
+        var frame = DrawListRenderingTests.Capture(list => list.Picture(backdrop, Screen, Color.White)).Image;
+
+        foreach (var (px, py) in new[] { (0, 0), (1, 0), (0, 1), (637, 411), (1279, 719) })
+        {
+            var expected = new Color((byte)(px * 7), (byte)(py * 13), (byte)((px + py) % 2 * 255));
+            Assert.Equal(expected, FramePixels.At(frame, px, py));
+        }
+    }
+
     [SkippableFact]
     public void WhatABackdropCoversIsHiddenAndWhatComesAfterItIsDrawnOverIt()
     {

@@ -5,8 +5,9 @@ namespace StartupTiming;
 
 /// <summary>
 /// Runs inside the game's process, started by the runtime before the game's Main (a start-up hook), and
-/// prints "title ready" once the title scene is up with its buttons shown: the first frame a player can click.
-/// It only looks (from a thread of its own, every millisecond); the game runs as it always does.
+/// prints "title ready" once the title scene is up with its buttons shown and the tick that showed them
+/// has ended (the title's start, its music among it, is done): the frame drawn next is the first a player
+/// can click. It only looks (from a thread of its own, every millisecond); the game runs as it always does.
 /// </summary>
 internal static class TitleProbe
 {
@@ -78,8 +79,10 @@ internal static class TitleProbe
                 return false;
             }
 
+            // The buttons show at the start of the title's first tick; a click counts only once that tick is over.
             var engine = Engine.Current;
-            return engine.ActiveScene.Name == SceneNames.MainMenu && engine.FindFirst<MainMenu>()?.uiCanvas?.ActiveInHierarchy == true;
+            return engine.ActiveScene.Name == SceneNames.MainMenu && engine.FindFirst<MainMenu>()?.uiCanvas?.ActiveInHierarchy == true
+                && !engine.InFrame;
         }
         catch (InvalidOperationException)
         {

@@ -23,11 +23,12 @@ public sealed class GameSetup : IGameSetup
     /// The serializers of the definition records, which the loading scene needs first, then the shipped
     /// definition files parsed ahead, so that each loading frame only takes its files' records over, and
     /// beside them the loading screens' backgrounds and the title's backdrop decoded side by side, then
-    /// the title's built-in pictures.
+    /// the title's built-in pictures; and on a worker of its own the title's music.
     /// </summary>
     public void Prepare()
     {
         var texts = AssetBundleManager.ShippedXmlTexts();
+        var music = texts == null ? null : System.Threading.Tasks.Task.Run(() => MainMenuScene.DecodeMusicAhead(texts));
         var pictures = texts == null ? null : System.Threading.Tasks.Task.Run(() =>
         {
             LoadingUI.DecodeBackgroundsAhead(texts);
@@ -41,6 +42,7 @@ public sealed class GameSetup : IGameSetup
         }
 
         pictures?.Wait();
+        music?.Wait();
     }
 
     // Sorted by name so that registration order (and so which of two clashing names wins) is the same

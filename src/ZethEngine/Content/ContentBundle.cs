@@ -25,9 +25,11 @@ public sealed class ContentBundle : IDisposable
     private readonly Dictionary<string, List<ZipArchiveEntry>> _entries = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<string, Picture?> _pictures = new(StringComparer.OrdinalIgnoreCase);
 
-    // Pictures being decoded now: a second asker waits for that decode instead of starting its own.
-    private readonly Dictionary<string, Lazy<Picture?>> _decoding = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<string, AudioClip?> _clips = new(StringComparer.OrdinalIgnoreCase);
+
+    // Assets being decoded now: a second asker waits for that decode instead of starting its own.
+    private readonly Dictionary<string, Lazy<Picture?>> _decodingPictures = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, Lazy<AudioClip?>> _decodingClips = new(StringComparer.OrdinalIgnoreCase);
     private readonly List<string> _names = [];
     private bool _disposed;
 
@@ -237,87 +239,23 @@ public sealed class ContentBundle : IDisposable
     }
 
     /// <summary>True once the picture of that name has been decoded (or found broken) and is kept.</summary>
-    public bool HasPicture(string name)
-    {
-        lock (_gate)
-        {
-            return name != null && _pictures.ContainsKey(name);
-        }
-    }
+    public bool HasPicture(string name) => IsKept(_pictures, name);
+
+    /// <summary>True once the clip of that name has been decoded (or found broken) and is kept.</summary>
+    public bool HasAudio(string name) => IsKept(_clips, name);
 
     /// <summary>
     /// The picture of that name, decoded once and then shared. The decoding runs outside the bundle's lock,
     /// so pictures decoded on several threads at once (a start-up worker decoding ahead) do not wait for
     /// each other; a thread asking for a picture that another is decoding waits for that decode.
     /// </summary>
-    public Picture? GetPicture(string name)
-    {
-        Lazy<Picture?>? decoding;
-        lock (_gate)
-        {
-            if (name == null || _disposed)
-            {
-                return null;
-            }
+    public Picture? GetPicture(string name) => DecodedOnce(name, AssetKind.Picture, _pictures, _decodingPictures, Picture.Decode);
 
-            if (_pictures.TryGetValue(name, out var cached))
-            {
-                return cached;
-            }
-
-            if (!_decoding.TryGetValue(name, out decoding))
-            {
-                var entry = Find(name, AssetKind.Picture);
-                if (entry == null)
-                {
-                    return null;
-                }
-
-                var bytes = Read(entry);
-                decoding = new Lazy<Picture?>(() => bytes == null ? null : Picture.Decode(name, bytes));
-                _decoding[name] = decoding;
-            }
-        }
-
-        // Outside the lock: the game's thread never waits behind the decode of another picture.
-        var picture = decoding.Value;
-        lock (_gate)
-        {
-            _decoding.Remove(name);
-            if (_pictures.TryGetValue(name, out var first))
-            {
-                return first;
-            }
-
-            _pictures[name] = picture;
-            return picture;
-        }
-    }
-
-    /// <summary>The audio clip of that name (WAV or Ogg Vorbis), decoded once and then shared.</summary>
-    public AudioClip? GetAudio(string name)
-    {
-        lock (_gate)
-        {
-            if (name == null || _disposed)
-            {
-                return null;
-            }
-
-            if (!_clips.TryGetValue(name, out var clip))
-            {
-                var entry = Find(name, AssetKind.Audio);
-                var bytes = entry == null ? null : Read(entry);
-                clip = bytes == null ? null : AudioClip.Decode(name, bytes);
-                if (entry != null)
-                {
-                    _clips[name] = clip;
-                }
-            }
-
-            return clip;
-        }
-    }
+    /// <summary>
+    /// The audio clip of that name (WAV or Ogg Vorbis), decoded once and then shared; decoded outside the
+    /// bundle's lock as pictures are (a whole piece of music takes a while).
+    /// </summary>
+    public AudioClip? GetAudio(string name) => DecodedOnce(name, AssetKind.Audio, _clips, _decodingClips, AudioClip.Decode);
 
     /// <summary>Closes the bundle and takes it out of the cache; later lookups give null.</summary>
     public void Dispose()
@@ -334,6 +272,63 @@ public sealed class ContentBundle : IDisposable
     }
 
     public override string ToString() => Location;
+
+    private bool IsKept<T>(Dictionary<string, T?> kept, string name)
+        where T : class
+    {
+        lock (_gate)
+        {
+            return name != null && kept.ContainsKey(name);
+        }
+    }
+
+    /// <summary>
+    /// An asset decoded once and then kept (a failed decode too, as null): the first asker decodes it
+    /// outside the lock, and any other asker of the same name meanwhile waits for that decode.
+    /// </summary>
+    private T? DecodedOnce<T>(string name, AssetKind kind, Dictionary<string, T?> kept, Dictionary<string, Lazy<T?>> decoding, Func<string, byte[], T?> decode)
+        where T : class
+    {
+        Lazy<T?>? running;
+        lock (_gate)
+        {
+            if (name == null || _disposed)
+            {
+                return null;
+            }
+
+            if (kept.TryGetValue(name, out var done))
+            {
+                return done;
+            }
+
+            if (!decoding.TryGetValue(name, out running))
+            {
+                var entry = Find(name, kind);
+                if (entry == null)
+                {
+                    return null;
+                }
+
+                var bytes = Read(entry);
+                running = new Lazy<T?>(() => bytes == null ? null : decode(name, bytes));
+                decoding[name] = running;
+            }
+        }
+
+        var asset = running.Value;
+        lock (_gate)
+        {
+            decoding.Remove(name);
+            if (kept.TryGetValue(name, out var first))
+            {
+                return first;
+            }
+
+            kept[name] = asset;
+            return asset;
+        }
+    }
 
     private static BundleRequest Failed(string location, string reason) =>
         new(location, null, $"无法打开资源包: {location} ({reason})");

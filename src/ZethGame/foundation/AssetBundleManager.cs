@@ -193,6 +193,9 @@ public static class AssetBundleManager
         _ = picture?.IsOpaque;
     }
 
+    /// <summary>Decodes a clip of the shipped "audios" bundle into the bundle's cache, ahead of its first play.</summary>
+    internal static void DecodeAudioAhead(string name) => ContentBundle.Open(baseUrl + AudiosBundle).Bundle?.GetAudio(name);
+
     private static void OpenBundle(int index)
     {
         var name = BundleNames[index];

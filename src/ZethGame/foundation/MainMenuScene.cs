@@ -31,6 +31,21 @@ public static class MainMenuScene
         Resource.DecodeMapsAhead(key => key == BackgroundKey, textOf("resource"));
     }
 
+    /// <summary>
+    /// Decodes the title's music ahead, on a start-up worker: the title's first tick then starts it at
+    /// once instead of decoding the whole piece before the title answers a click.
+    /// </summary>
+    public static void DecodeMusicAhead(Func<string, string?> textOf)
+    {
+        ArgumentNullException.ThrowIfNull(textOf);
+        if (CommonSettings.MOD_EDITOR_MODE || textOf("resource") is not { } table || Resource.AssetIn(table, MainMenu.TitleMusicKey) is not { } music)
+        {
+            return;
+        }
+
+        AssetBundleManager.DecodeAudioAhead(music);
+    }
+
     /// <summary>Decodes the title plate and the button picture ahead, on the start-up's worker (built-in pictures are kept once decoded).</summary>
     public static void DecodeBuiltinsAhead()
     {

@@ -182,10 +182,25 @@ public sealed class Resource : BasePojo
     /// only scanned for its records' key and value attributes, without the records' serializer, so the
     /// pictures can start decoding before the serializers are built; a table that does not read gives none.
     /// </summary>
-    internal static IReadOnlyList<string> MapPicturesIn(string resourceTable, Func<string, bool> isWanted)
+    internal static IReadOnlyList<string> MapPicturesIn(string resourceTable, Func<string, bool> isWanted) =>
+        FirstValuesIn(resourceTable)
+            .Where(record => record.Key.StartsWith("地图.", StringComparison.Ordinal) && isWanted(record.Key))
+            .Select(record => AssetName(PathOf(record.Value)))
+            .Distinct(StringComparer.OrdinalIgnoreCase)
+            .ToList();
+
+    /// <summary>
+    /// The asset name of a key's file (a picture or a piece of music) in a resource table's text, found
+    /// as <see cref="MapPicturesIn"/> finds them; null when the table lacks the key or does not read.
+    /// </summary>
+    internal static string? AssetIn(string resourceTable, string key) =>
+        FirstValuesIn(resourceTable).Where(record => record.Key == key).Select(record => AssetName(PathOf(record.Value))).FirstOrDefault();
+
+    /// <summary>Each key of a resource table's text with the value of its first record (as the store keeps it); none when the table does not read.</summary>
+    private static List<(string Key, string Value)> FirstValuesIn(string resourceTable)
     {
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        var pictures = new List<string>();
+        var records = new List<(string Key, string Value)>();
         try
         {
             using var reader = System.Xml.XmlReader.Create(new StringReader(resourceTable), Tools.SafeReaderSettings());
@@ -208,9 +223,9 @@ public sealed class Resource : BasePojo
 
                 var key = reader.GetAttribute("key");
                 var value = reader.GetAttribute("value");
-                if (key != null && seen.Add(key) && key.StartsWith("地图.", StringComparison.Ordinal) && isWanted(key) && value != null)
+                if (key != null && seen.Add(key) && value != null)
                 {
-                    pictures.Add(AssetName(PathOf(value)));
+                    records.Add((key, value));
                 }
             }
         }
@@ -219,7 +234,7 @@ public sealed class Resource : BasePojo
             return [];
         }
 
-        return pictures.Distinct(StringComparer.OrdinalIgnoreCase).ToList();
+        return records;
     }
 
     /// <summary>Picture and audio paths count only up to their first ".", so a value may carry its extension.</summary>

@@ -142,10 +142,18 @@ public sealed class ContentBundleTests : CleanProcessTest
     }
 
     [Fact]
-    public void A_picture_asked_for_by_several_threads_at_once_is_one_shared_picture()
+    public void A_picture_or_clip_asked_for_by_several_threads_at_once_is_one_shared_asset()
     {
         var bundle = OpenOk(MakeBundle());
         Assert.False(bundle.HasPicture("地图"));
+        Assert.False(bundle.HasAudio("hit"));
+
+        var clips = new AudioClip?[16];
+        System.Threading.Tasks.Parallel.For(0, clips.Length, i => clips[i] = bundle.GetAudio(i % 2 == 0 ? "hit" : "HIT"));
+        Assert.True(bundle.HasAudio("hit"));
+        Assert.All(clips, c => Assert.Same(bundle.GetAudio("hit"), c));
+        Assert.Null(bundle.GetAudio("nothing"));
+        Assert.False(bundle.HasAudio("nothing"));
 
         var pictures = new Picture?[16];
         System.Threading.Tasks.Parallel.For(0, pictures.Length, i => pictures[i] = bundle.GetPicture(i % 2 == 0 ? "地图" : "DUP"));

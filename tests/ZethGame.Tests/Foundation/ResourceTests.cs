@@ -112,6 +112,19 @@ public sealed class ResourceTests : FoundationStatics
         Assert.Equal(infoWithCost, Resource.GetTalentInfo(talent, true));
     }
 
+    /// <summary>Assets named in a resource table's text, found without the store: the first record of a key counts.</summary>
+    [Theory]
+    [InlineData("<root><resource key=\"音乐.题\" value=\"Audios/Music/title.ogg\"/><resource key=\"音乐.题\" value=\"Audios/other\"/></root>", "音乐.题", "title")]
+    [InlineData("<root><resource key=\"地图.镇\" value=\"Maps/Town/map_town\"/></root>", "地图.镇", "map_town")]
+    [InlineData("<root><resource key=\"地图.镇\" value=\"Maps/map_town\"/></root>", "音乐.题", null)]
+    [InlineData("<root><resource key=\"音乐.题\"/></root>", "音乐.题", null)]
+    [InlineData("<other><resource key=\"音乐.题\" value=\"title\"/></other>", "音乐.题", null)]
+    [InlineData("<root><resource key=\"音乐.题\" value=", "音乐.题", null)]
+    public void AnAssetIsFoundInAResourceTablesText(string table, string key, string? asset)
+    {
+        Assert.Equal(asset, Resource.AssetIn(table, key));
+    }
+
     [Fact]
     public void SuggestTipsAreLookedForAgainWhileThereAreNone()
     {

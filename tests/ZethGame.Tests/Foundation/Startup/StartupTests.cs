@@ -107,7 +107,7 @@ public sealed class StartupTests : StartupStatics
     }
 
     [Fact]
-    public void TheStartUpWorkerDecodesEveryLoadingBackgroundThatTheLoadingScreenThenShows()
+    public void TheStartUpWorkerDecodesEveryLoadingBackgroundThatTheLoadingScreenThenShowsAndTheTitlesMusic()
     {
         var host = GameHost();
         GameSetup.Instance.Prepare();
@@ -121,8 +121,13 @@ public sealed class StartupTests : StartupStatics
         Assert.NotEmpty(keys);
         Assert.All(keys, k => Assert.True(maps.HasPicture(k.Item2), k.Item1 + " was not decoded ahead"));
 
+        var audios = ContentBundle.Open(AssetBundleManager.baseUrl + AssetBundleManager.AudiosBundle).Bundle!;
+        var music = Resource.AssetIn(resource, MainMenu.TitleMusicKey)!;
+        Assert.True(audios.HasAudio(music), music + " was not decoded ahead");
+
         StartToTitle(host);
 
+        Assert.Same(audios.GetAudio(music), Resource.GetMusic(MainMenu.TitleMusicKey));
         Assert.Same(maps, ((ContentBundleSource)AssetBundleManager.MapAssets!).Bundle);
         Assert.All(LoadingUI.RandomMaps, key => Assert.Same(maps.GetPicture(keys.First(k => k.Item1 == key).Item2), Resource.GetImage(key)));
     }

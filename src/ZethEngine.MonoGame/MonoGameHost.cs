@@ -62,7 +62,7 @@ public sealed class MonoGameHost : Game
         // drawing.
         _textAhead = Task.Run(() => TextDrawer.Create());
         _soundAhead = Options.Sound ? Task.Run(() => OpenAlAudioOutput.OpenOrSilent(Options.OpenSound)) : null;
-        _loop.StartAhead(FirstTickSeconds);
+        _loop.StartAhead(FirstTickSeconds, RasterizeFirstGlyphs);
     }
 
     /// <param name="setup">Registers the game's scenes (and anything else it needs before the first one).</param>
@@ -84,6 +84,9 @@ public sealed class MonoGameHost : Game
 
     /// <summary>Frames drawn so far.</summary>
     public int FramesDrawn => _loop.FramesDrawn;
+
+    /// <summary>Glyph bitmaps made ahead that the atlas took over, and those still waiting, so far.</summary>
+    internal (int Copied, int Waiting) AheadGlyphs => _text?.AheadGlyphs ?? default;
 
     /// <summary>The frame captured in capture mode (or by the last <see cref="CaptureFrame"/>).</summary>
     public Picture? LastCapture { get; private set; }
@@ -336,6 +339,19 @@ public sealed class MonoGameHost : Game
         Options.FixedFrameSeconds is { } fixedSeconds ? fixedSeconds : Engine.Time.Unpaced ? 0f : null;
 
     /// <summary>
+    /// The glyphs the first frame asks for (a loading screen names every status line it will show) are
+    /// rasterised on the start-up's worker that made the frame, while the window still opens: the first
+    /// frame then only copies them into the atlas.
+    /// </summary>
+    private void RasterizeFirstGlyphs(DrawList frame)
+    {
+        if (frame.GlyphsToPrepare.Count > 0)
+        {
+            _textAhead.GetAwaiter().GetResult().RasterizeAhead(frame.GlyphsToPrepare);
+        }
+    }
+
+    /// <summary>
     /// Waiting for the screen's refresh would hold every unpaced frame to the refresh rate, so it is
     /// off while the game runs unpaced (loading) and back on afterwards.
     /// </summary>
@@ -391,7 +407,7 @@ public sealed class MonoGameHost : Game
     {
         public void Start() => StartGame();
 
-        public void StartAhead(Func<float?> firstTickSeconds) => StartGameAhead(firstTickSeconds);
+        public void StartAhead(Func<float?> firstTickSeconds, Action<DrawList> builtAhead) => StartGameAhead(firstTickSeconds, builtAhead);
 
         public void Settle() => SettleStartAhead();
 

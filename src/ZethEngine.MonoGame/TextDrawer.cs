@@ -15,10 +15,12 @@ internal sealed class TextDrawer : IDisposable
     private static readonly Vector2 Outside = new(-100_000, -100_000);
 
     private readonly FontSystem? _fonts;
+    private readonly AheadGlyphSource? _face;
 
-    private TextDrawer(FontSystem? fonts)
+    private TextDrawer(FontSystem? fonts, AheadGlyphSource? face)
     {
         _fonts = fonts;
+        _face = face;
     }
 
     /// <summary>False when the shipped font could not be loaded: the game runs on with no text drawn.</summary>
@@ -35,24 +37,25 @@ internal sealed class TextDrawer : IDisposable
         catch (Exception e)
         {
             Log.Error($"No text can be drawn: the shipped font is missing or broken ({e.Message})");
-            return new TextDrawer(null);
+            return new TextDrawer(null, null);
         }
 
         try
         {
             // Same rasteriser settings the layout's rounding assumes: one texel per pixel, no blur kernel.
-            var fonts = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1, KernelWidth = 0, KernelHeight = 0, PremultiplyAlpha = true });
+            var source = new AheadGlyphSource(face.Data, kernelWidth: 0, kernelHeight: 0);
+            var fonts = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1, KernelWidth = 0, KernelHeight = 0, PremultiplyAlpha = true, FontLoader = source });
             fonts.AddFont(face.Data);
 
             // The face's tables are read at its first use: measuring a glyph does that here, off the
             // window's thread (measuring rasterises nothing, so it needs no texture yet).
             fonts.GetFont(22).MeasureString("0");
-            return new TextDrawer(fonts);
+            return new TextDrawer(fonts, source);
         }
         catch (Exception e)
         {
             Log.Error($"No text can be drawn: the font \"{face.Name}\" could not be loaded for drawing ({e.Message})");
-            return new TextDrawer(null);
+            return new TextDrawer(null, null);
         }
     }
 
@@ -93,5 +96,33 @@ internal sealed class TextDrawer : IDisposable
         _fonts.GetFont(MathF.Round(fontSize)).DrawText(batch, text, Outside, Microsoft.Xna.Framework.Color.Transparent);
     }
 
-    public void Dispose() => _fonts?.Dispose();
+    /// <summary>
+    /// Rasterises the glyphs of texts at their sizes on the calling thread (any thread), so that drawing
+    /// or preparing them later only copies their bitmaps into the atlas.
+    /// </summary>
+    public void RasterizeAhead(IEnumerable<(string Text, float FontSize)> texts)
+    {
+        ArgumentNullException.ThrowIfNull(texts);
+        if (_face == null)
+        {
+            return;
+        }
+
+        foreach (var (text, fontSize) in texts)
+        {
+            if (!string.IsNullOrEmpty(text) && fontSize >= 1)
+            {
+                _face.RasterizeAhead(text, MathF.Round(fontSize));
+            }
+        }
+    }
+
+    /// <summary>Glyph bitmaps made ahead that the atlas took over, and those still waiting, so far.</summary>
+    internal (int Copied, int Waiting) AheadGlyphs => (_face?.Copied ?? 0, _face?.Waiting ?? 0);
+
+    public void Dispose()
+    {
+        _fonts?.Dispose();
+        _face?.Dispose();
+    }
 }

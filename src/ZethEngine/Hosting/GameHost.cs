@@ -17,7 +17,7 @@ public abstract class GameHost
 
     private readonly Func<IAudioOutput>? _openSound;
     private Task? _startingAhead;
-    private bool _tickedAhead;
+    private bool _builtAhead;
     private double _owed;
     private bool? _hasFocus;
     private bool _paused;
@@ -148,10 +148,12 @@ public abstract class GameHost
     /// </summary>
     /// <param name="firstTickSeconds">
     /// Asked on the worker once the first scene has started: the time the host's first frame will give
-    /// its tick, when that frame surely runs one. That tick then runs on the worker as well, and the first
-    /// frame only builds its list. Null (or no question) when the first frame may run no tick.
+    /// its tick, when that frame surely runs one. That frame's tick and its list are then made on the
+    /// worker as well, and the host's first frame only takes them over. Null (or no question) when the
+    /// first frame may run no tick.
     /// </param>
-    protected void StartGameAhead(Func<float?>? firstTickSeconds = null)
+    /// <param name="builtAhead">Runs on the worker after a first frame made there, with its list.</param>
+    protected void StartGameAhead(Func<float?>? firstTickSeconds = null, Action<DrawList>? builtAhead = null)
     {
         if (_startingAhead != null)
         {
@@ -167,7 +169,9 @@ public abstract class GameHost
                 if (firstTickSeconds?.Invoke() is { } seconds)
                 {
                     RunTick(seconds);
-                    _tickedAhead = true;
+                    Engine.BuildDrawList(Frame);
+                    _builtAhead = true;
+                    builtAhead?.Invoke(Frame);
                 }
             },
             CancellationToken.None,
@@ -207,7 +211,7 @@ public abstract class GameHost
     /// </summary>
     protected bool Advance(double realSeconds)
     {
-        if (Engine.Time.Unpaced || _tickedAhead)
+        if (Engine.Time.Unpaced || _builtAhead)
         {
             _owed = 0;
             RunFrame(1, (float)realSeconds);
@@ -241,15 +245,19 @@ public abstract class GameHost
     /// <summary>Runs <paramref name="ticks"/> ticks of <paramref name="tickSeconds"/> each, then builds the frame.</summary>
     protected void RunFrame(int ticks, float tickSeconds)
     {
-        // The first frame's tick may have run already, with the start on the worker.
-        var first = _tickedAhead ? 1 : 0;
-        _tickedAhead = false;
-        for (var i = first; i < ticks; i++)
+        // The first frame's tick and list may have been made already, with the start on the worker.
+        var ahead = _builtAhead;
+        _builtAhead = false;
+        for (var i = ahead ? 1 : 0; i < ticks; i++)
         {
             RunTick(tickSeconds);
         }
 
-        Engine.BuildDrawList(Frame);
+        if (!ahead || ticks > 1)
+        {
+            Engine.BuildDrawList(Frame);
+        }
+
         FramesDrawn++;
         AfterFrame?.Invoke(this);
     }

@@ -169,9 +169,10 @@ public sealed class HostLoopTests
     }
 
     /// <summary>
-    /// A first frame whose tick ran ahead with the start (on the worker) builds its list without a tick of
-    /// its own; from then on the frames tick as they would have: the same ticks, frames and tick times as
-    /// a host that ran every tick itself. A first frame that may run no tick is left to the clock.
+    /// A first frame made ahead with the start (its tick and its list, on the worker) is taken over by the
+    /// host's first frame, which runs no tick and builds no list of its own; from then on the frames run
+    /// as they would have: the same ticks, lists, frames and tick times as a host that made every frame
+    /// itself. A first frame that may run no tick is left to the clock.
     /// </summary>
     [Theory]
     [InlineData(true, 0f)]
@@ -187,7 +188,8 @@ public sealed class HostLoopTests
             var setup = new RecordingSetup { FirstSceneBuild = () => new SceneObject("Counter").AddComponent(new TickJournal(journal, unpaced, testThread)) };
             var host = new AheadHost(setup) { BeforeTick = h => journal.Add("before " + h.TicksRun.ToString(CultureInfo.InvariantCulture)) };
             host.AfterFrame = h => journal.Add("frame " + h.FramesDrawn.ToString(CultureInfo.InvariantCulture));
-            host.StartAhead(ahead ? () => unpaced ? 0f : fixedSeconds : null);
+            var handedOver = 0;
+            host.StartAhead(ahead ? () => unpaced ? 0f : fixedSeconds : null, list => handedOver += list.Commands.Count);
             host.Start();
             for (var i = 0; i < 3; i++)
             {
@@ -202,11 +204,12 @@ public sealed class HostLoopTests
             }
 
             Assert.Equal((3L, 3), (host.TicksRun, host.FramesDrawn));
+            Assert.Equal(ahead ? 1 : 0, handedOver);
         }
 
         Assert.Equal(journals[0].Select(Untagged), journals[1].Select(Untagged));
-        Assert.EndsWith("worker", journals[1].Single(e => e.StartsWith("tick 0", StringComparison.Ordinal)), StringComparison.Ordinal);
-        Assert.DoesNotContain(journals[0], e => e.EndsWith("worker", StringComparison.Ordinal) && e.StartsWith("tick", StringComparison.Ordinal));
+        Assert.Equal(["tick 0", "draw 0"], journals[1].Where(e => e.EndsWith("worker", StringComparison.Ordinal)).Select(e => e[..6]));
+        Assert.DoesNotContain(journals[0], e => e.EndsWith("worker", StringComparison.Ordinal));
 
         // Asked, but with nothing sure about the first frame, the worker runs no tick.
         var clocked = new AheadHost(new RecordingSetup());
@@ -266,23 +269,34 @@ public sealed class HostLoopTests
     }
 
     /// <summary>Journals each tick with its number, its time and whether a worker ran it.</summary>
-    private sealed class TickJournal(List<string> journal, bool unpaced, int hostThread) : Behaviour
+    private sealed class TickJournal(List<string> journal, bool unpaced, int hostThread) : Behaviour, IDrawSource
     {
         private int _ticks;
+        private int _draws;
+
+        public DrawLayer Layer => DrawLayer.Screen;
+
+        public int SortOrder => 0;
+
+        public void Draw(DrawList list)
+        {
+            list.Picture(null, new RectF(0, 0, 10, 10), Color.White);
+            journal.Add(string.Create(CultureInfo.InvariantCulture, $"draw {_draws++}{Where()}"));
+        }
 
         protected internal override void OnCreated() => Time.Unpaced = unpaced;
 
-        protected internal override void OnFrame()
-        {
-            var where = Environment.CurrentManagedThreadId == hostThread ? "" : " worker";
-            journal.Add(string.Create(CultureInfo.InvariantCulture, $"tick {_ticks++} {Time.UnscaledDeltaTime:F3}{where}"));
-        }
+        protected internal override void OnFrame() =>
+            journal.Add(string.Create(CultureInfo.InvariantCulture, $"tick {_ticks++} {Time.UnscaledDeltaTime:F3}{Where()}"));
+
+        private string Where() => Environment.CurrentManagedThreadId == hostThread ? "" : " worker";
     }
 
     /// <summary>A host that starts its game ahead, as the window does while its device opens.</summary>
     private sealed class AheadHost(IGameSetup setup) : GameHost(setup, 1280, 720, dataFolder: null, openSound: null)
     {
-        public void StartAhead(Func<float?>? firstTickSeconds = null) => StartGameAhead(firstTickSeconds);
+        public void StartAhead(Func<float?>? firstTickSeconds = null, Action<DrawList>? builtAhead = null) =>
+            StartGameAhead(firstTickSeconds, builtAhead);
 
         public bool AdvanceBy(double seconds) => Advance(seconds);
 

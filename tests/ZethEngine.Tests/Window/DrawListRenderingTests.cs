@@ -173,6 +173,47 @@ public class DrawListRenderingTests : CleanProcessTest
         }
     }
 
+    /// <summary>
+    /// The first frame made on the start-up's worker has the glyphs it asks for rasterised there too: the
+    /// window's first frame takes every one of them over, and the text looks exactly as when the window
+    /// rasterises it itself (a window whose first frame is left to the clock).
+    /// </summary>
+    [SkippableFact]
+    public void GlyphsAskedForByAFirstFrameMadeAheadAreRasterisedThereAndDrawTheSame()
+    {
+        WindowSupport.SkipWithoutDisplay();
+        const string Text = "临溪镇的客栈 Inn 42%";
+        void Paint(DrawList list)
+        {
+            list.PrepareGlyphs(Text, 22);
+            list.TextRun(Text, 100, 100, 600, 40, 22, Color.White, bold: false);
+        }
+
+        (Picture Image, (int Copied, int Waiting) Glyphs) Run(float? fixedFrameSeconds) => WindowThread.Run(() =>
+        {
+            var options = new HostOptions { CaptureAfterFrames = 2, FixedFrameSeconds = fixedFrameSeconds };
+            using var host = new MonoGameHost(
+                engine => engine.RegisterScene("Painted", _ =>
+                {
+                    new SceneObject("Camera").AddComponent<Camera2D>().Background = Background;
+                    new SceneObject("Painter").AddComponent<PaintedSource>().Paint = Paint;
+                }),
+                "Painted",
+                options);
+            host.Run();
+            return (host.LastCapture!, host.AheadGlyphs);
+        });
+
+        var ahead = Run(1f / 60);
+        var itself = Run(null);
+
+        Assert.Equal(Text.Distinct().Count(c => c != ' '), ahead.Glyphs.Copied);
+        Assert.Equal(0, ahead.Glyphs.Waiting);
+        Assert.Equal((0, 0), itself.Glyphs);
+        Assert.Equal(itself.Image.Pixels, ahead.Image.Pixels);
+        Assert.Contains(ahead.Image.Pixels, b => b == 255);
+    }
+
     internal static CapturedFrame Capture(Action<DrawList> paint, string? pngPath = null) =>
         WindowThread.Run(() => MonoGameHost.RunFramesAndCapture(
             engine => engine.RegisterScene("Painted", _ =>

@@ -159,28 +159,39 @@ public sealed class AudioClip
             }
 
             var limit = (long)MaxSeconds * sampleRate * channels;
-            var samples = new List<short>(capacity: (int)Math.Clamp(reader.TotalSamples * channels, 0, 1 << 24));
+
+            // The stream tells its length: the samples go straight into one array of that size (a piece
+            // of music is tens of megabytes), grown only when the stream runs longer than it said.
+            var samples = new short[(int)Math.Clamp(reader.TotalSamples * channels, 0, Math.Min(limit, 1 << 24))];
+            var count = 0;
             var buffer = new float[4096 * channels];
             int read;
             while ((read = reader.ReadSamples(buffer, 0, buffer.Length)) > 0)
             {
-                if (samples.Count + (long)read > limit)
+                if (count + (long)read > limit)
                 {
                     return Refuse(name, "too long");
                 }
 
+                if (count + read > samples.Length)
+                {
+                    Array.Resize(ref samples, (int)Math.Min(limit, Math.Max(count + read, 2L * samples.Length)));
+                }
+
                 for (var i = 0; i < read; i++)
                 {
-                    samples.Add((short)Math.Clamp((int)MathF.Round(buffer[i] * short.MaxValue), short.MinValue, short.MaxValue));
+                    samples[count++] = (short)Math.Clamp((int)MathF.Round(buffer[i] * short.MaxValue), short.MinValue, short.MaxValue);
                 }
             }
 
-            if (samples.Count % channels != 0)
+            // A last frame cut short keeps only whole frames.
+            count -= count % channels;
+            if (count != samples.Length)
             {
-                samples.RemoveRange(samples.Count - (samples.Count % channels), samples.Count % channels);
+                Array.Resize(ref samples, count);
             }
 
-            return new AudioClip(name, samples.ToArray(), channels, sampleRate);
+            return new AudioClip(name, samples, channels, sampleRate);
         }
         catch (Exception ex)
         {

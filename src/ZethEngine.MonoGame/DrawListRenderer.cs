@@ -45,6 +45,27 @@ internal sealed class DrawListRenderer : IDisposable
         var viewport = _device.Viewport;
         var cover = LastCover(commands, viewport.Width, viewport.Height);
         _clips.Clear();
+
+        // Glyphs asked for ahead go into the atlas before anything of the frame is drawn: writing to a
+        // texture that a draw not yet rasterised reads makes the driver finish that draw first.
+        if (list.GlyphsToPrepare.Count > 0)
+        {
+            Begin();
+            try
+            {
+                foreach (var (text, size) in list.GlyphsToPrepare)
+                {
+                    _text.Prepare(_batch, text, size);
+                }
+            }
+            finally
+            {
+                End();
+            }
+
+            list.GlyphsPrepared();
+        }
+
         if (cover < 0)
         {
             _device.Clear(new XnaColor(background.R, background.G, background.B, (byte)255));
@@ -61,13 +82,6 @@ internal sealed class DrawListRenderer : IDisposable
         Begin();
         try
         {
-            foreach (var (text, size) in list.GlyphsToPrepare)
-            {
-                _text.Prepare(_batch, text, size);
-            }
-
-            list.GlyphsPrepared();
-
             for (var i = cover + 1; i < commands.Count; i++)
             {
                 DrawOne(commands[i]);
@@ -110,9 +124,10 @@ internal sealed class DrawListRenderer : IDisposable
     }
 
     /// <summary>
-    /// Draws nothing visible (a pixel outside the target, transparent, with and without blending, and a
-    /// glyph there too) so that the sprite shaders are compiled and the glyph atlas made before the
-    /// first real frame needs them.
+    /// Draws nothing visible (a pixel outside the target, transparent, with and without blending) so
+    /// that the sprite shaders are compiled before the first real frame needs them. The glyph atlas is
+    /// left to the first frame: a glyph drawn here would be a draw reading the atlas that the first
+    /// frame's new glyphs would have to wait for.
     /// </summary>
     public void WarmUp()
     {
@@ -122,7 +137,6 @@ internal sealed class DrawListRenderer : IDisposable
         End();
         Begin();
         _batch.Draw(_white, outside, XnaColor.Transparent);
-        _text.Prepare(_batch, "0", 22);
         End();
     }
 

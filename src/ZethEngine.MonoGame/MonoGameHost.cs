@@ -1,3 +1,4 @@
+using System.Runtime;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -13,6 +14,13 @@ namespace ZethEngine.MonoGame;
 /// </summary>
 public sealed class MonoGameHost : Game
 {
+    /// <summary>
+    /// What the start-up may allocate before the first collection. The workers that prepare the game
+    /// fill the young generation fast (parsed records, decoded pictures and music), and each collection
+    /// stops the window's thread too; the loading screen is better off without any.
+    /// </summary>
+    private const long StartWithoutCollections = 200L << 20;
+
     private readonly GraphicsDeviceManager _graphics;
     private readonly WindowLoop _loop;
     private readonly WindowInput _input = new();
@@ -33,6 +41,7 @@ public sealed class MonoGameHost : Game
     {
         ArgumentNullException.ThrowIfNull(setup);
         Options = options ?? new HostOptions();
+        StartQuietly();
 
         // Made first, so that the game's preparation runs on its worker while the window opens.
         _loop = new WindowLoop(setup, Options, OpenSound)
@@ -277,6 +286,7 @@ public sealed class MonoGameHost : Game
         if (disposing)
         {
             _loop.Settle();
+            EndQuietStart();
 
             // A device opened ahead for a window closed before its start is closed with it.
             _sound ??= _soundAhead?.GetAwaiter().GetResult() as OpenAlAudioOutput;
@@ -366,6 +376,42 @@ public sealed class MonoGameHost : Game
         _vsyncOff = unpaced;
         _graphics.SynchronizeWithVerticalRetrace = !unpaced;
         _graphics.ApplyChanges();
+        EndQuietStart();
+    }
+
+    /// <summary>
+    /// The start-up (until the first paced frame, the end of the loading) runs without collections as
+    /// long as it allocates less than <see cref="StartWithoutCollections"/>; beyond that the runtime
+    /// collects as usual. Nothing when another window's start is still quiet.
+    /// </summary>
+    private static void StartQuietly()
+    {
+        try
+        {
+            if (GCSettings.LatencyMode != GCLatencyMode.NoGCRegion)
+            {
+                GC.TryStartNoGCRegion(StartWithoutCollections);
+            }
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            // A runtime whose young generation cannot hold that much: the start collects as usual.
+        }
+    }
+
+    private static void EndQuietStart()
+    {
+        try
+        {
+            if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
+            {
+                GC.EndNoGCRegion();
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // The start allocated past the limit: the runtime had ended the quiet start itself.
+        }
     }
 
     /// <summary>

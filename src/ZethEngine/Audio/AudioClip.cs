@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using NVorbis;
 
 namespace ZethEngine;
@@ -203,6 +204,14 @@ public sealed class AudioClip
     public byte[] ToPcm16Bytes()
     {
         var bytes = new byte[Samples.Length * 2];
+        if (BitConverter.IsLittleEndian)
+        {
+            // The samples in memory are already 16-bit little-endian PCM: one copy (a piece of music is
+            // millions of them).
+            MemoryMarshal.AsBytes(Samples.AsSpan()).CopyTo(bytes);
+            return bytes;
+        }
+
         for (var i = 0; i < Samples.Length; i++)
         {
             BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(2 * i, 2), Samples[i]);

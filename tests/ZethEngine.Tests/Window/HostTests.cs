@@ -30,6 +30,33 @@ public class HostTests : CleanProcessTest
         Assert.True(watcher.SceneStarted);
     }
 
+    /// <summary>
+    /// The window's start runs without collections while its first scene runs unpaced (a loading screen),
+    /// unless it allocates past the limit (then the runtime collected and ended that itself); the first
+    /// paced frame ends it.
+    /// </summary>
+    [SkippableFact]
+    public void TheStartRunsWithoutCollectionsUntilTheFirstPacedFrame()
+    {
+        WindowSupport.SkipWithoutDisplay();
+        var seen = new List<(bool Unpaced, bool Quiet, int Collections)>();
+        var collections = GC.CollectionCount(0);
+        WindowThread.Run(() => MonoGameHost.RunFramesAndCapture(
+            engine => engine.RegisterScene("Loading", _ => new SceneObject("Loader").AddComponent<LoadsForTwoFrames>()),
+            "Loading",
+            new HostOptions
+            {
+                CaptureAfterFrames = 5,
+                Sound = false,
+                AfterFrame = host => seen.Add((host.Engine.Time.Unpaced, System.Runtime.GCSettings.LatencyMode == System.Runtime.GCLatencyMode.NoGCRegion, GC.CollectionCount(0))),
+            }));
+
+        Assert.Contains(seen, s => s.Unpaced);
+        Assert.All(seen.Where(s => s.Unpaced), s => Assert.True(s.Quiet || s.Collections > collections + 1, "an unpaced frame of the start ran with collections on"));
+        Assert.All(seen.SkipWhile(s => s.Unpaced).Skip(1), s => Assert.False(s.Quiet));
+        Assert.NotEqual(System.Runtime.GCLatencyMode.NoGCRegion, System.Runtime.GCSettings.LatencyMode);
+    }
+
     [SkippableFact]
     public void WithoutASoundDeviceTheGameGoesOnSilentlyAfterOneWarning()
     {
@@ -52,6 +79,22 @@ public class HostTests : CleanProcessTest
         finally
         {
             Audio.ResetForTests();
+        }
+    }
+
+    /// <summary>Runs its first two frames unpaced, as a loading screen does, then goes by the clock.</summary>
+    private sealed class LoadsForTwoFrames : Behaviour
+    {
+        private int _frames;
+
+        protected internal override void OnCreated() => Time.Unpaced = true;
+
+        protected internal override void OnFrame()
+        {
+            if (++_frames == 2)
+            {
+                Time.Unpaced = false;
+            }
         }
     }
 

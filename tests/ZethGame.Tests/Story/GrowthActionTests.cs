@@ -228,6 +228,10 @@ public sealed class GrowthActionTests : StoryStatics
         var logged = new List<LogEntry>();
         Action<LogEntry> collect = logged.Add;
         Log.Received += collect;
+
+        // A save carries the time it was made: the clock stands still, so two saves a second apart compare.
+        var now = ToolsHelper.UtcNow();
+        ToolsHelper.UtcNow = () => now;
         var before = State.Save();
         try
         {

@@ -355,9 +355,19 @@ public sealed class MonoGameHost : Game
     /// </summary>
     private void RasterizeFirstGlyphs(DrawList frame)
     {
-        if (frame.GlyphsToPrepare.Count > 0)
+        if (frame.GlyphsToPrepare.Count == 0)
+        {
+            return;
+        }
+
+        try
         {
             _textAhead.GetAwaiter().GetResult().RasterizeAhead(frame.GlyphsToPrepare);
+        }
+        catch (Exception e)
+        {
+            // Only time is lost: the first frame rasterises the glyphs itself.
+            Log.Warning("The first frame's glyphs could not be made ahead (" + e.Message + ")");
         }
     }
 

@@ -17,6 +17,9 @@ internal sealed class ScriptedPlayer(HeadlessHost host)
     /// <summary>Ticks each frame catches up while the player only waits (a battle on auto, a loading screen).</summary>
     public int WaitTicks { get; set; } = 4;
 
+    /// <summary>When set, <see cref="PlayOn(Func{IReadOnlyList{string}, int}?, int)"/> stops at a battle and leaves it to the caller.</summary>
+    public bool FightsByHand { get; set; }
+
     /// <summary>Scenes in the order the player saw them open.</summary>
     public List<string> ScenesSeen { get; } = new();
 
@@ -213,6 +216,8 @@ internal sealed class ScriptedPlayer(HeadlessHost host)
                 case SceneNames.BattleSelectRole:
                     PrepareBattle();
                     continue;
+                case SceneNames.Battle when FightsByHand:
+                    return;
                 case SceneNames.Battle:
                     FightOnAuto();
                     continue;

@@ -75,6 +75,57 @@ public sealed class WorldDataRulesTests : FoundationStatics
         ["an event that gives an item or a member retires once it gave"] = () => MapEvents()
             .Where(e => e.Event.type is "item" or "randomitem" or "join" && !RetiresOnceGiven(e.Event))
             .Select(e => e.Where + " (" + e.Event.type + " " + e.Event.value + ")"),
+
+        // The portrait the player picked stays his; only an ending may show him as what he became.
+        ["only an ending changes the hero's portrait"] = () => Stories()
+            .Where(s => s.Actions.Any(a => a.type == "HEAD") && !s.Results.Any(r => r.type is "gameFin" or "nextZhoumu" or "restart"))
+            .Select(s => s.Name!),
+
+        // A role who joined from a row of the map is with the party; the row offering the joining goes.
+        ["a row that offers a role's joining retires once the role joined"] = () => MapEvents()
+            .Where(e => e.Event.type == "story" && !e.Event.IsRepeatOnce)
+            .SelectMany(e => JoinedFrom(e.Event.value).Where(role => !RetiresOnceGiven(new MapEvent { type = "join", value = role, Conditions = e.Event.Conditions }))
+                .Select(role => e.Where + " (" + role + ")")),
+
+        // The join and the leave write their own journal lines; a story's own line about it says it twice.
+        ["a story that joins or leaves a role writes no journal line of its own about it"] = () => Stories()
+            .SelectMany(s => s.Actions.Where(a => a.type is "JOIN" or "LEAVE")
+                .Select(a => (Story: s, Name: CommonSettings.getRoleName(a.value ?? "")))
+                .Where(j => j.Story.Actions.Any(a => a.type == "LOG" && (a.value ?? "").Contains(j.Name, StringComparison.Ordinal)))
+                .Select(j => j.Story.Name + ": " + j.Name)),
+
+        // A leave of a role not in the party would still write that the role left.
+        ["a story leaves a role only from a party the role is in"] = () => Stories()
+            .SelectMany(s => s.Actions.Select((a, i) => (Action: a, Index: i)).Where(a => a.Action.type == "LEAVE")
+                .Where(a => !s.Actions.Take(a.Index).Any(b => b.type == "JOIN" && b.value == a.Action.value) && !OnlyWithMember(s.Name!, a.Action.value ?? ""))
+                .Select(a => s.Name + ": " + a.Action.value)),
+
+        // Every affix a pool can draw shows a figure above zero at every level the pool serves, in the
+        // first playthrough, where the figures are smallest.
+        ["every affix of a pool is worth something at every level it serves"] = WorthlessAffixes,
+
+        // A player looks for the storage box at the inn.
+        ["the inn opens the storage box"] = () => ResourceManager.Get<ZethGame.Map>("同福客栈")!.MapUnits
+            .SelectMany(u => u.Events).Any(e => e.type == "xiangzi" || (e.type == "story" && ReachesScene(e.value, "xiangzi")))
+            ? []
+            : ["同福客栈"],
+
+        // A face belongs to one person: two roles of different names never wear the same picture, and
+        // every woman's face is drawn as a woman's (her file says so), every man's as a man's.
+        ["no two people share a portrait"] = () => ResourceManager.GetAllOrEmpty<Role>()
+            .GroupBy(r => PortraitFile(r.Head))
+            .Where(g => g.Select(r => r.Name).Distinct().Count() > 1)
+            .Select(g => g.Key + ": " + string.Join(", ", g.Select(r => r.Key))),
+
+        ["every role's portrait fits the role's sex"] = () => ResourceManager.GetAllOrEmpty<Role>()
+            .Where(r => r.Key != HeroRoll.HeroKey && PortraitFile(r.Head).StartsWith("Heads/woman_", StringComparison.Ordinal) != (r.Female))
+            .Select(r => r.Key + " " + PortraitFile(r.Head)),
+
+        // A new hero can always strike: some art of his costs at most a third of his inner force, and
+        // no answer of hero creation lowers that force.
+        ["a new hero has an art to pay for thrice"] = () => new[] { ResourceManager.Get<Role>(HeroRoll.HeroKey)!.Clone()! }
+            .Where(r => !r.Skills.Any(s => s.CostMp * 3 <= r.Attributes["maxmp"]))
+            .Select(r => r.Key + " " + r.Attributes["maxmp"] + " mp, arts from " + r.Skills.Min(s => s.CostMp)),
     };
 
     public WorldDataRulesTests()
@@ -125,6 +176,76 @@ public sealed class WorldDataRulesTests : FoundationStatics
     }
 
     private static IEnumerable<ZethGame.Story> Stories() => ResourceManager.GetAllOrEmpty<ZethGame.Story>();
+
+    /// <summary>The stories a story goes on to by its results, itself first.</summary>
+    private static IEnumerable<ZethGame.Story> Following(string? story)
+    {
+        var seen = new HashSet<string>();
+        var todo = new Queue<string>([story ?? ""]);
+        while (todo.TryDequeue(out var name))
+        {
+            if (!seen.Add(name) || ResourceManager.Get<ZethGame.Story>(name) is not { } found)
+            {
+                continue;
+            }
+
+            yield return found;
+            foreach (var next in found.Results.Where(r => r.type == "story"))
+            {
+                todo.Enqueue(next.value ?? "");
+            }
+        }
+    }
+
+    private static IEnumerable<string> JoinedFrom(string? story) =>
+        Following(story).SelectMany(s => s.Actions.Where(a => a.type == "JOIN").Select(a => a.value ?? "")
+            .Concat(s.Results.Where(r => r.type == "join").Select(r => r.value ?? ""))).Distinct();
+
+    private static bool ReachesScene(string? story, string scene) => Following(story).Any(s => s.Results.Any(r => r.type == scene));
+
+    /// <summary>
+    /// True when every way into the story (a result, a map event, a global trigger, a timer) requires the
+    /// role in the party, and there is such a way.
+    /// </summary>
+    private static bool OnlyWithMember(string story, string role)
+    {
+        var guards = Stories().SelectMany(s => s.Results.Where(r => r.type == "story" && r.value == story).Select(r => r.Conditions))
+            .Concat(MapEvents().Where(e => e.Event.type == "story" && e.Event.value == story).Select(e => e.Event.Conditions))
+            .Concat(ResourceManager.GetAllOrEmpty<GlobalTrigger>().Where(t => t.story == story).Select(t => t.Conditions))
+            .Concat(Stories().SelectMany(s => s.Actions).Where(a => a.type == "SET_TIME_KEY" && MapUI.SplitValue(a.value).ElementAtOrDefault(2) == story)
+                .Select(_ => new List<Condition>()))
+            .ToList();
+        return guards.Count > 0 && guards.All(g => g.Any(c => c.type is "in_team" or "key_in_team" && c.value == role));
+    }
+
+    private static string PortraitFile(string? head) => ResourceManager.Get<Resource>(head ?? "")?.Value ?? "(no picture " + head + ")";
+
+    private static IEnumerable<string> WorthlessAffixes()
+    {
+        RuntimeData.Instance.Init();
+        Tools.Seed(23);
+        foreach (var pool in ResourceManager.GetAllOrEmpty<ItemTrigger>())
+        {
+            var levels = Enumerable.Range(pool.MinLevel, Math.Max(0, pool.MaxLevel - pool.MinLevel + 1))
+                .Concat(ResourceManager.GetAllOrEmpty<Item>().Where(i => i.Name == pool.Name).Select(i => i.level));
+            foreach (var level in levels.Distinct())
+            {
+                foreach (var template in pool.Triggers.Where(t => t.HasFittingDefinition(level)))
+                {
+                    var zero = Enumerable.Range(0, 300).Select(_ => template.GenerateItemTrigger(level)).FirstOrDefault(t => t != null && FirstFigure(t) == 0);
+                    if (zero != null)
+                    {
+                        yield return "level " + level + " " + template.Name + " " + zero.ArgvsString;
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>The first number among an affix's arguments (the figure its text shows first); null without one.</summary>
+    private static double? FirstFigure(Trigger trigger) =>
+        trigger.Argvs.Select(a => double.TryParse(a, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : (double?)null)
+            .FirstOrDefault(v => v != null);
 
     private static IEnumerable<(string Where, MapEvent Event)> MapEvents() =>
         ResourceManager.GetAllOrEmpty<ZethGame.Map>()

@@ -10,6 +10,9 @@ public sealed class RoleHead : PictureGenerator
 {
     public const int HeadSize = 128;
 
+    /// <summary>Every woman's portrait file begins so, which lets the pack's rules match a face to its role's sex.</summary>
+    public const string WomanPrefix = "woman_";
+
     private readonly Action<IconComposer> _draw;
 
     public RoleHead(string name, Action<IconComposer> draw) : base("content/builtin/Heads", name, HeadSize, HeadSize, transparent: true)

@@ -16,15 +16,15 @@ public static class RoleHeads
     public static IReadOnlyList<PictureGenerator> All { get; } =
     [
         new RoleHead("hero", Hero),
-        new RoleHead("heroine", Heroine),
+        new RoleHead(RoleHead.WomanPrefix + "heroine", Heroine),
         new RoleHead("master", Master),
         new RoleHead("swordsman", Swordsman),
         new RoleHead("monk", Monk),
         new RoleHead("bandit", Bandit),
-        new RoleHead("innkeeper", Innkeeper),
+        new RoleHead(RoleHead.WomanPrefix + "innkeeper", Innkeeper),
         new RoleHead("waiter", Waiter),
         new RoleHead("scholar", Scholar),
-        new RoleHead("black_rose", BlackRose),
+        new RoleHead(RoleHead.WomanPrefix + "black_rose", BlackRose),
         new RoleHead("sword_general", SwordGeneral),
         .. RoleHeadVariants.All,
         .. WomanHeadVariants.All,

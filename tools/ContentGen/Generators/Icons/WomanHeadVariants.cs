@@ -40,9 +40,10 @@ public static class WomanHeadVariants
         new("attendant", "B8D8D0", "3A8A84", "E8F4F0", "262022", Hair.TwoLoops, "F4F0E8", LongBack: false, EyeOpen: 1.0, BrowLift: 1.0, Blush: 0.3),
         new("emei_disciple", "C8D4E0", "A8BCD0", "F4F6F8", "1E1C22", Hair.HighBun, "4A6A8A", EyeOpen: 1.05, BrowLift: 1.1, Blush: 0.2),
         new("poison_disciple", "B8C8A8", "2E4A2E", "A8322A", "181418", Hair.SideKnot, "C0392B", EyeOpen: 0.9, BrowLift: 0.7, Frown: true, Skin: "E0B488", Blush: 0.2),
+        new("moli", "D0C8B8", "7A8A9A", "F0ECE4", "2A2228", Hair.TwoLoops, "A8784A", LongBack: false, EyeOpen: 1.2, BrowLift: 1.1, Skin: "ECC8A8", Blush: 0.35),
     ];
 
-    public static IEnumerable<PictureGenerator> All => Variants.Select(v => new RoleHead(v.Name, icon => Draw(icon, v)));
+    public static IEnumerable<PictureGenerator> All => Variants.Select(v => new RoleHead(RoleHead.WomanPrefix + v.Name, icon => Draw(icon, v)));
 
     private static void Draw(IconComposer icon, Variant v)
     {

@@ -115,6 +115,99 @@ public sealed class WorldRoadTests : StoryStatics
     }
 
     /// <summary>
+    /// The main road as a newcomer walks it: at every step the next main story waits behind a marker
+    /// that shows its "!", and where the road waits for a
+    /// date the journal's newest line names the place to pass the time, whose row offers a rest, and
+    /// resting there brings the raid.
+    /// </summary>
+    [Fact]
+    public void AtEveryStepOfTheMainRoadTheNextStepIsShownOrNamedByTheJournal()
+    {
+        var player = new ScriptedPlayer(GameAtTitle());
+        Tools.Seed(1);
+        player.ClickCaption("新的游戏");
+        player.CreateHero("萧远", [0, 0, 0, 1, 0, 0, 0, 0], portrait: 1);
+        player.WaitForScene(SceneNames.Map);
+        player.PlayOn("不必了，这就出发");
+        ShowsTheNextStep(player, "临溪镇");
+        player.Enter("临溪镇");
+        player.Click(player.Character("林雪鸢"));
+        player.PlayOn();
+        player.Click(player.Character("出镇"));
+        player.PlayOn();
+        ShowsTheNextStep(player, "山道_山贼");
+        player.Click(player.Marker("山道"));
+        player.PlayOn();
+        ShowsTheNextStep(player, "mainStory_黑暗的阴影1");
+        player.Click(player.Marker("镜湖亭"));
+        player.PlayOn("拔剑相助");
+        ShowsTheNextStep(player, "mainStory_神秘剑客1");
+        player.Click(player.Marker("青云寺"));
+        player.PlayOn();
+
+        // The mountain road's ambush shows its "!" before the wandering merchant there.
+        ShowsTheNextStep(player, "山道_伏兵");
+
+        // The road waits for the raid: no marker holds it; the journal says where to wait.
+        Assert.DoesNotContain(Map.LocationMarkers, m => m.evt?.value == "mainStory_紧急1");
+        var newest = State.Log.Split("\r\n", StringSplitOptions.RemoveEmptyEntries)[^1];
+        var place = Map.LocationMarkers.Select(m => m.locationName).SingleOrDefault(n => newest.Contains(n!, StringComparison.Ordinal));
+        Assert.True(place != null, "the journal's newest line names no place: " + newest);
+        player.Enter(place!);
+        var rest = Map.RoleMarkers.FirstOrDefault(r => Rests(r.Event?.value));
+        Assert.True(rest != null, place + " offers no rest: " + string.Join(", ", Map.RoleMarkers.Select(r => r.mapRoleName)));
+        var row = rest!.mapRoleName;
+        for (var night = 0; night < 8 && Map.CurrentStory?.Name != "mainStory_结局_侠侣"; night++)
+        {
+            player.Click(player.Character(row!));
+            player.PlayOn(captions => captions.ToList().FindIndex(c => ScriptedPlayer.Plain(c).StartsWith("住店", StringComparison.Ordinal)) is var i and >= 0
+                ? i
+                : captions.Contains(ScriptedPlayer.NextRoundCaption) ? -1 : 0);
+        }
+
+        Assert.True(Map.CurrentStory?.Name == "mainStory_结局_侠侣", player.LastBattle + " " + player.LastBattleLog);
+        Assert.Equal(("win", "mainStory_紧急_战斗"), player.LastBattle);
+        Assert.DoesNotContain(_log.Entries, e => e.Kind >= LogKind.Error);
+    }
+
+    /// <summary>
+    /// On the world map: the marker whose event is the next step (a story, or the town of the task)
+    /// shows its "!".
+    /// </summary>
+    private static void ShowsTheNextStep(ScriptedPlayer player, string next)
+    {
+        player.Host.Step(2);
+        Assert.Equal("大地图", Map.CurrentMap?.Name);
+        var marker = Map.LocationMarkers.SingleOrDefault(m => m.evt?.value == next);
+        Assert.True(marker != null, "no marker leads to " + next);
+        Assert.True(marker!.Owner.Find("StoryTag")!.ActiveSelf, marker.locationName + " leads to " + next + " without its \"!\"");
+    }
+
+    /// <summary>True when the story, or one it goes on to by a choice, passes game time.</summary>
+    private static bool Rests(string? story)
+    {
+        var seen = new HashSet<string>();
+        var todo = new Queue<string>([story ?? ""]);
+        while (todo.TryDequeue(out var name))
+        {
+            if (seen.Add(name) && ResourceManager.Get<ZethGame.Story>(name) is { } found)
+            {
+                if (found.Actions.Any(a => a.type is "COST_DAY" or "COST_HOUR"))
+                {
+                    return true;
+                }
+
+                foreach (var next in found.Results.Where(r => r.type == "story"))
+                {
+                    todo.Enqueue(next.value ?? "");
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
     /// A new game by input to the world map after the first battle: the town's task, a purchase at the
     /// smith's, the mountain road's battle, the lantern game at the inn, then a save in the first slot and
     /// its load. The player stands on the world map before the storyteller's tale.

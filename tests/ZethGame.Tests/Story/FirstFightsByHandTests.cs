@@ -42,6 +42,11 @@ public sealed class FirstFightsByHandTests : StoryStatics
         player.Click(player.Marker("镜湖亭"));
         Assert.Equal("win", PlayOnByHand(player, "拔剑相助"));
         Assert.True(State.KeyValues.ContainsKey("mainStory_黑暗的阴影3"));
+
+        // The hatted swordsman at the temple, by hand too.
+        player.Click(player.Marker("青云寺"));
+        Assert.Equal("win", PlayOnByHand(player));
+        Assert.True(State.InTeam("墨栗"));
     }
 
     /// <summary>Plays on through lines and choices to the battle on the way, fights it by hand, then plays on. Returns its result.</summary>
@@ -61,6 +66,7 @@ public sealed class FirstFightsByHandTests : StoryStatics
         var field = Field;
         var end = field.resultUI!;
         Assert.False(Configer.IsAutoBattle);
+        var casts = 0;
         for (var turn = 0; turn < 400 && !end.battleResultObj!.ActiveInHierarchy && !end.msgBox2!.Owner.ActiveInHierarchy; turn++)
         {
             player.WaitFor(
@@ -70,21 +76,22 @@ public sealed class FirstFightsByHandTests : StoryStatics
                 6000);
             if (field.Status == BattleStatus.UISelectMove && !end.battleResultObj!.ActiveInHierarchy)
             {
-                HeroTurn(player, field);
+                casts += HeroTurn(player, field) ? 1 : 0;
             }
         }
 
         Assert.False(end.msgBox2!.Owner.ActiveInHierarchy, "the party fell: " + field.LogText);
         Assert.True(end.battleResultObj!.ActiveInHierarchy, "the battle never ended: " + field.LogText);
         var won = end._win ? "win" : "lose";
+        Assert.True(casts > 0, "the hero never struck");
         Assert.True(won == "win", "lost by hand at tick " + field.BattleTimestamp + ": " + field.LogText);
         player.Click(end.battleResultObj.Find("ConfirmButton")!);
         player.WaitFor(() => Scenes.ActiveName != SceneNames.Battle, "the way out of the battle", 600);
         return won;
     }
 
-    /// <summary>One turn: walk next to the nearest foe, cast the cheapest art that reaches one, else rest.</summary>
-    private static void HeroTurn(ScriptedPlayer player, BattleField field)
+    /// <summary>One turn: walk next to the nearest foe, cast the cheapest art that reaches one, else rest. True when the hero struck.</summary>
+    private static bool HeroTurn(ScriptedPlayer player, BattleField field)
     {
         var me = field.currentSprite!;
         var foes = field.Sprites.Where(s => s.Team != me.Team && s.Hp > 0).ToList();
@@ -118,12 +125,13 @@ public sealed class FirstFightsByHandTests : StoryStatics
             {
                 player.Host.Click(ScreenOf(field, target.X, target.Y));
                 player.Host.Step();
-                return;
+                return true;
             }
         }
 
         player.Press(Key.R);
         player.Host.Step();
+        return false;
     }
 
     private static int Distance(int x1, int y1, int x2, int y2) => Math.Abs(x1 - x2) + Math.Abs(y1 - y2);

@@ -81,11 +81,14 @@ public sealed class WorldDataRulesTests : FoundationStatics
             .Where(s => s.Actions.Any(a => a.type == "HEAD") && !s.Results.Any(r => r.type is "gameFin" or "nextZhoumu" or "restart"))
             .Select(s => s.Name!),
 
-        // A role who joined from a row of the map is with the party; the row offering the joining goes.
+        // A role who joined from a row of the map is with the party; the row offering the joining goes,
+        // once the role is in the party or once the story that joined it was played.
         ["a row that offers a role's joining retires once the role joined"] = () => MapEvents()
             .Where(e => e.Event.type == "story" && !e.Event.IsRepeatOnce)
-            .SelectMany(e => JoinedFrom(e.Event.value).Where(role => !RetiresOnceGiven(new MapEvent { type = "join", value = role, Conditions = e.Event.Conditions }))
-                .Select(role => e.Where + " (" + role + ")")),
+            .SelectMany(e => JoinedFrom(e.Event.value)
+                .Where(j => !RetiresOnceGiven(new MapEvent { type = "join", value = j.Role, Conditions = e.Event.Conditions })
+                    && !e.Event.Conditions.Any(c => c.type == "should_not_finish" && c.value == j.Story))
+                .Select(j => e.Where + " (" + j.Role + ")")),
 
         // The join and the leave write their own journal lines; a story's own line about it says it twice.
         ["a story that joins or leaves a role writes no journal line of its own about it"] = () => Stories()
@@ -197,9 +200,10 @@ public sealed class WorldDataRulesTests : FoundationStatics
         }
     }
 
-    private static IEnumerable<string> JoinedFrom(string? story) =>
+    /// <summary>The roles a story, or one it goes on to, brings into the party, with the story that does it.</summary>
+    private static IEnumerable<(string Role, string Story)> JoinedFrom(string? story) =>
         Following(story).SelectMany(s => s.Actions.Where(a => a.type == "JOIN").Select(a => a.value ?? "")
-            .Concat(s.Results.Where(r => r.type == "join").Select(r => r.value ?? ""))).Distinct();
+            .Concat(s.Results.Where(r => r.type == "join").Select(r => r.value ?? "")).Select(role => (role, s.Name ?? ""))).Distinct();
 
     private static bool ReachesScene(string? story, string scene) => Following(story).Any(s => s.Results.Any(r => r.type == scene));
 

@@ -160,7 +160,7 @@ public sealed class WorldRoadTests : StoryStatics
         for (var night = 0; night < 8 && Map.CurrentStory?.Name != "mainStory_结局_侠侣"; night++)
         {
             player.Click(player.Character(row!));
-            player.PlayOn(captions => captions.ToList().FindIndex(c => ScriptedPlayer.Plain(c).StartsWith("住店", StringComparison.Ordinal)) is var i and >= 0
+            player.PlayOn(captions => captions.ToList().FindIndex(c => ScriptedPlayer.Plain(c).Contains("住店", StringComparison.Ordinal)) is var i and >= 0
                 ? i
                 : captions.Contains(ScriptedPlayer.NextRoundCaption) ? -1 : 0);
         }

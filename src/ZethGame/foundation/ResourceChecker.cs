@@ -20,6 +20,7 @@ public static class ResourceChecker
         logger.Log(StartLine);
         var maps = ResourceManager.GetAllOrEmpty<Map>();
         CheckStories(logger);
+        CheckStoryRings(logger);
         CheckMapCharacters(logger, maps);
         CheckRoles(logger);
         CheckMaps(logger, maps);
@@ -54,6 +55,117 @@ public static class ResourceChecker
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// Stories whose results lead from one to the next and back again, with nothing in any of them that
+    /// lets the player decide the result (a choice, a battle, the touch game): once entered, such a ring
+    /// plays for ever, and one whose stories show nothing freezes the game.
+    /// </summary>
+    private static void CheckStoryRings(ILogger logger)
+    {
+        foreach (var ring in StoryRingsWithoutChoice())
+        {
+            logger.LogError($"剧本【{string.Join("、", ring)}】的结果互相跳转成环，环中没有选择");
+        }
+    }
+
+    /// <summary>Each ring of story results without a choice, its keys in load order; the rings in the load order of their first story.</summary>
+    private static List<List<string>> StoryRingsWithoutChoice()
+    {
+        var stories = ResourceManager.GetAllOrEmpty<Story>();
+        var order = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var story in stories)
+        {
+            order.TryAdd(story.PK, order.Count);
+        }
+
+        var next = order.Keys.ToDictionary(
+            key => key,
+            key => ResourceManager.Get<Story>(key)!.Results
+                .Where(r => r.type == "story" && r.value != null && order.ContainsKey(r.value))
+                .Select(r => r.value!)
+                .Distinct(StringComparer.Ordinal)
+                .ToList(),
+            StringComparer.Ordinal);
+        var rings = new List<List<string>>();
+        foreach (var component in StronglyConnected(order.Keys, next))
+        {
+            var isRing = component.Count > 1 || next[component[0]].Contains(component[0]);
+            if (isRing && !component.Any(key => ResourceManager.Get<Story>(key)!.Actions.Any(a => a.type is "SELECT" or "BATTLE" or "TOUCH")))
+            {
+                rings.Add(component.OrderBy(key => order[key]).ToList());
+            }
+        }
+
+        return rings.OrderBy(ring => order[ring[0]]).ToList();
+    }
+
+    /// <summary>The strongly connected parts of the graph (Tarjan's walk, without recursion so a long chain cannot overflow the stack).</summary>
+    private static List<List<string>> StronglyConnected(IEnumerable<string> nodes, Dictionary<string, List<string>> next)
+    {
+        var index = new Dictionary<string, int>(StringComparer.Ordinal);
+        var low = new Dictionary<string, int>(StringComparer.Ordinal);
+        var onStack = new HashSet<string>(StringComparer.Ordinal);
+        var stack = new Stack<string>();
+        var components = new List<List<string>>();
+        foreach (var root in nodes)
+        {
+            if (index.ContainsKey(root))
+            {
+                continue;
+            }
+
+            var walk = new Stack<(string Node, int Edge)>();
+            walk.Push((root, 0));
+            index[root] = low[root] = index.Count;
+            stack.Push(root);
+            onStack.Add(root);
+            while (walk.Count > 0)
+            {
+                var (node, edge) = walk.Pop();
+                if (edge < next[node].Count)
+                {
+                    walk.Push((node, edge + 1));
+                    var to = next[node][edge];
+                    if (!index.ContainsKey(to))
+                    {
+                        index[to] = low[to] = index.Count;
+                        stack.Push(to);
+                        onStack.Add(to);
+                        walk.Push((to, 0));
+                    }
+                    else if (onStack.Contains(to))
+                    {
+                        low[node] = Math.Min(low[node], index[to]);
+                    }
+
+                    continue;
+                }
+
+                if (walk.Count > 0)
+                {
+                    var parent = walk.Peek().Node;
+                    low[parent] = Math.Min(low[parent], low[node]);
+                }
+
+                if (low[node] == index[node])
+                {
+                    var component = new List<string>();
+                    string member;
+                    do
+                    {
+                        member = stack.Pop();
+                        onStack.Remove(member);
+                        component.Add(member);
+                    }
+                    while (member != node);
+                    components.Add(component);
+                }
+            }
+        }
+
+        return components;
     }
 
     private static void CheckAction(ILogger logger, string? storyName, StoryAction action)

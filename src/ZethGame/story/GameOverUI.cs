@@ -9,6 +9,7 @@ public sealed class GameOverUI : Behaviour
 {
     public const string Music = "音乐.游戏失败";
     public const string DeadTextFormat = "您在这个世界已经累计死亡了{0}次";
+    public const string NoSaveLog = "no readable save to reload, back to the title: ";
 
     public SceneObject? headImageObj;
     public SceneObject? deadTextObj;
@@ -29,7 +30,11 @@ public sealed class GameOverUI : Behaviour
         }
     }
 
-    /// <summary>The reload button: the last slot saved into (the auto-save when that option is on), else the title.</summary>
+    /// <summary>
+    /// The reload button: the last slot saved into (the auto-save when that option is on), else the title.
+    /// A slot that holds nothing readable (deleted from the save panel, never auto-saved, damaged) also
+    /// leads to the title: this button is the screen's only way out.
+    /// </summary>
     public void MenuClicked()
     {
         var index = GlobalData.GetParam(GlobalData.LAST_SAVE_INDEX);
@@ -44,6 +49,8 @@ public sealed class GameOverUI : Behaviour
         var state = RuntimeData.Instance;
         if (string.IsNullOrEmpty(text) || !state.Load(text))
         {
+            Log.Warning(NoSaveLog + slot);
+            Scenes.Load(SceneNames.MainMenu);
             return;
         }
 

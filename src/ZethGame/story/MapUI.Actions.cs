@@ -13,6 +13,7 @@ public sealed partial class MapUI
     public const string DefaultHeroineName = "铃兰";
     public const string UpgradeEffect = "音效.升级";
     public const string EquipEffect = "音效.装备";
+    public const string ClockClampLog = "the game clock stops at its end: ";
 
     /// <summary>How far the map canvas shakes, in reference pixels.</summary>
     public const float ShakeStrength = 10f;
@@ -179,7 +180,7 @@ public sealed partial class MapUI
             case "COST_DAY":
                 if (Number(value, type, context, out var days))
                 {
-                    state.Date = state.Date.AddDays(days);
+                    state.Date = ClockAfter(state.Date, days * 24L);
                     context.Line(RuntimeData.HeroKey, "一共用了" + Text(days) + "天...");
                 }
 
@@ -187,7 +188,7 @@ public sealed partial class MapUI
             case "COST_HOUR":
                 if (Number(value, type, context, out var hours))
                 {
-                    state.Date = state.Date.AddHours(hours);
+                    state.Date = ClockAfter(state.Date, hours);
                     context.Line(RuntimeData.HeroKey, "过了" + Text(hours) + "个时辰...");
                 }
 
@@ -257,6 +258,25 @@ public sealed partial class MapUI
 
                 break;
         }
+    }
+
+    /// <summary>The first and the last hour the game clock can show and store.</summary>
+    public static readonly DateTime FirstHour = DateTime.MinValue;
+
+    public static readonly DateTime LastHour = new(9999, 12, 31, 23, 0, 0, DateTimeKind.Unspecified);
+
+    /// <summary>The clock moved on by whole hours (back for fewer than none), stopped at the first or last hour it can hold.</summary>
+    public static DateTime ClockAfter(DateTime date, long hours)
+    {
+        var room = hours >= 0 ? (LastHour - date).Ticks / TimeSpan.TicksPerHour : (date - FirstHour).Ticks / TimeSpan.TicksPerHour;
+        if (hours >= 0 ? hours <= room : hours >= -room)
+        {
+            return date.AddHours(hours);
+        }
+
+        var end = hours >= 0 ? LastHour : FirstHour;
+        Log.Warning(ClockClampLog + date.ToString(RuntimeData.DateFormat, CultureInfo.InvariantCulture) + " + " + Text(hours) + " h gives " + end.ToString(RuntimeData.DateFormat, CultureInfo.InvariantCulture));
+        return end;
     }
 
     private static string Text(long n) => n.ToString(CultureInfo.InvariantCulture);

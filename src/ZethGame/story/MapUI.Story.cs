@@ -12,6 +12,14 @@ public sealed partial class MapUI
 {
     public const string UndefinedStoryLog = "调用了未定义的story:";
     public const string InvalidActionLog = "invalid story action type:";
+    public const string StoryRingLog = "stories that never wait keep starting each other, back to the map: ";
+    public const string FailedActionLog = "story action failed ";
+
+    /// <summary>
+    /// Most stories one frame may start. A real chain of results that never waits is a handful long;
+    /// past this the stories start each other in a ring and the frame would never end.
+    /// </summary>
+    public const int MaxStoriesPerFrame = 300;
 
     private Story? _story;
     private int storyActionIndex;
@@ -23,6 +31,11 @@ public sealed partial class MapUI
     private bool _stepping;
     private bool _stepPending;
     private CommonSettings.VoidCallBack? _pendingCallback;
+
+    // The stories started since the last frame, to break a ring of stories that never wait.
+    private readonly List<string> _startedThisFrame = [];
+    private long _startsFrame = -1;
+    private bool _ringBroken;
 
     /// <summary>The story being played; none before the first.</summary>
     public Story? CurrentStory => _story;
@@ -51,6 +64,11 @@ public sealed partial class MapUI
 
     public void LoadStory(Story? story, CommonSettings.VoidCallBack? callback)
     {
+        if (!MayStart(story))
+        {
+            return;
+        }
+
         _story = story;
         storyActionIndex = 0;
         _storyResult = "0";
@@ -206,7 +224,7 @@ public sealed partial class MapUI
         storyActionIndex += 1;
         if (i < _story.Actions.Count)
         {
-            ExecuteAction(_story.Actions[i], callback);
+            ExecuteGuarded(_story, _story.Actions[i], callback);
             return;
         }
 
@@ -218,6 +236,82 @@ public sealed partial class MapUI
         }
 
         StoryFinished();
+    }
+
+    /// <summary>
+    /// Runs one action; one that throws is logged with its keyword and value and the story goes on with
+    /// the next, unless the action had already handed the story on (asked for the next step, shown
+    /// something the player answers, left the map scene) or started another story.
+    /// </summary>
+    private void ExecuteGuarded(Story story, StoryAction action, CommonSettings.VoidCallBack? callback)
+    {
+        try
+        {
+            ExecuteAction(action, callback);
+        }
+        catch (Exception e)
+        {
+            Log.Write(LogKind.Exception, FailedActionLog + action.type + ": " + action.value + " (" + e.GetType().Name + ": " + e.Message + ")", e.StackTrace ?? "");
+            if (ReferenceEquals(_story, story) && !_stepPending && !WaitsForThePlayer() && Scenes.ActiveName == SceneNames.Map)
+            {
+                ExecuteNextStoryAction(callback);
+            }
+        }
+    }
+
+    /// <summary>While a ring broken in this frame is being left, the map starts no story of its own.</summary>
+    private bool RingBrokenThisFrame => _ringBroken && _startsFrame == Time.FrameCount;
+
+    private bool WaitsForThePlayer() =>
+        Array.Exists([DialogPanel, SelectPanel, MessageBoxUIObj, NameInputPanel], panel => panel?.ActiveSelf == true);
+
+    /// <summary>
+    /// Counts a story start of this frame. Past the bound the ring is broken: the error names the
+    /// stories that went round, the story stops, the current big map is drawn, and no other story starts
+    /// before the next frame.
+    /// </summary>
+    private bool MayStart(Story? story)
+    {
+        var frame = Time.FrameCount;
+        if (frame != _startsFrame)
+        {
+            _startsFrame = frame;
+            _startedThisFrame.Clear();
+            _ringBroken = false;
+        }
+
+        if (_ringBroken)
+        {
+            return false;
+        }
+
+        _startedThisFrame.Add(story?.Name ?? "");
+        if (_startedThisFrame.Count <= MaxStoriesPerFrame)
+        {
+            return true;
+        }
+
+        Log.Error(StoryRingLog + string.Join(",", Ring(_startedThisFrame)));
+        _ringBroken = true;
+        _story = null;
+        _stepPending = false;
+        var state = RuntimeData.Instance;
+        if (state.gameEngine is { } engine)
+        {
+            engine.CurrentSceneType = "map";
+            engine.CurrentSceneValue = state.CurrentBigMap;
+        }
+
+        LoadMap(state.CurrentBigMap);
+        return false;
+    }
+
+    /// <summary>The keys that went round last (since the last story's start before), in the order they first started.</summary>
+    private static IEnumerable<string> Ring(List<string> started)
+    {
+        var before = started.LastIndexOf(started[^1], started.Count - 2);
+        var ring = started.Skip(before + 1).ToHashSet(StringComparer.Ordinal);
+        return started.Where(ring.Contains).Distinct(StringComparer.Ordinal);
     }
 
     /// <summary>

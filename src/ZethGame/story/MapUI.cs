@@ -125,7 +125,7 @@ public sealed partial class MapUI : Behaviour, IMapScreen
     public void LoadMap(string mapName)
     {
         RefreshRoleState();
-        var trigger = GlobalTrigger.GetCurrentTrigger(StoryExists);
+        var trigger = RingBrokenThisFrame ? null : GlobalTrigger.GetCurrentTrigger(StoryExists);
         if (trigger != null)
         {
             LoadStory(trigger.story ?? "");

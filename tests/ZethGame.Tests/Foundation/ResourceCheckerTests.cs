@@ -93,6 +93,40 @@ public sealed class ResourceCheckerTests : StartupStatics
             logger.Lines);
     }
 
+    /// <summary>
+    /// Rings of story results: one of three that never waits, one of a story that returns to itself
+    /// after a line, one with a choice, one with a battle; a chain that ends; a jump to a missing story.
+    /// </summary>
+    [Fact]
+    public void EveryRingOfStoryResultsWithoutAChoiceIsReportedOnce()
+    {
+        static void Story(string name, string action, params string[] next) =>
+            Store<Story>($"<story name=\"{name}\">{action}" + string.Concat(next.Select((n, i) => $"<result ret=\"{i}\" type=\"story\" value=\"{n}\"/>")) + "</story>");
+        const string flag = "<action type=\"SET_FLAG\" value=\"转\"/>";
+        Story("甲", flag, "乙");
+        Story("乙", flag, "丙", "戊");
+        Story("丙", "", "甲");
+        Story("丁", "<action type=\"DIALOG\" value=\"主角#又来了\"/>", "丁");
+        Story("戊", "<action type=\"SELECT\" value=\"主角#走吗#走#留\"/>", "己", "戊");
+        Story("己", flag, "戊");
+        Story("庚", "<action type=\"BATTLE\" value=\"再战\"/>", "庚");
+        Story("辛", flag, "壬");
+        Story("壬", flag);
+        var logger = new ListLogger();
+
+        ResourceChecker.CheckAll(logger);
+
+        Assert.Equal(
+            [
+                "log:开始检测脚本...",
+                "error:剧本【庚】调用了未定义的战斗【再战】",
+                "error:剧本【甲、乙、丙】的结果互相跳转成环，环中没有选择",
+                "error:剧本【丁】的结果互相跳转成环，环中没有选择",
+                "log:脚本检测完毕.",
+            ],
+            logger.Lines);
+    }
+
     [Fact]
     public void AnEmptyStoreWritesOnlyTheFramingLines()
     {

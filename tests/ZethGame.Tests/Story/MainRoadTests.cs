@@ -118,15 +118,45 @@ public sealed class MainRoadTests : StoryStatics
         UntilMap(host);
         Assert.Equal("大地图", Map.CurrentMap?.Name);
 
-        // With auto-save on, the auto-save slot is the one; an empty slot leaves the player where he is.
+        // With auto-save on, the auto-save slot is the one; when it is empty the button opens the title.
         Configer.IsAutoSave = true;
         Controller.SwitchGameScene("gameOver", "");
         host.Step(2);
+        Assert.Contains("您在这个世界已经累计死亡了2次", host.VisibleTexts);
         SaveManager.DeleteSave(MapUI.AutoSaveSlot);
         Assert.True(host.Click("GameOverCanvas/ReloadButton"));
         host.Step();
-        Assert.Equal(SceneNames.GameOver, Scenes.ActiveName);
-        Assert.Contains("您在这个世界已经累计死亡了2次", host.VisibleTexts);
+        Assert.Equal(SceneNames.MainMenu, Scenes.ActiveName);
+    }
+
+    /// <summary>The slot the last save went to was deleted from the save panel, or holds a damaged save: the button still leads out.</summary>
+    [Theory]
+    [InlineData("")]
+    [InlineData("不是存档")]
+    public void TheGameOverButtonWithoutAReadableSaveInItsSlotOpensTheTitle(string slotText)
+    {
+        var host = GameOnMap();
+        State.Money = 4321;
+        SaveManager.SetSave("save3", State.Save());
+        GlobalData.SetParam(GlobalData.LAST_SAVE_INDEX, 4);
+        SaveManager.DeleteSave("save3");
+        if (slotText.Length > 0)
+        {
+            Preferences.SetString("save3", slotText);
+        }
+
+        State.Money = 5;
+        Controller.SwitchGameScene("gameOver", "");
+        host.Step(2);
+        Log.MinimumKind = LogKind.Info;
+        using var log = new LogCapture();
+
+        Assert.True(host.Click("GameOverCanvas/ReloadButton"));
+        host.Step();
+
+        Assert.Equal(SceneNames.MainMenu, Scenes.ActiveName);
+        Assert.True(log.Has(LogKind.Warning, GameOverUI.NoSaveLog + "save3"));
+        Assert.Equal(5, State.Money);
     }
 
     [Fact]

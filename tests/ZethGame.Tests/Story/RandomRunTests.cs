@@ -11,9 +11,10 @@ namespace ZethGame.Tests.StoryTests;
 /// A seeded player who presses whatever the frame offers (buttons, rows, markers, toggles), taps and
 /// holds Space, taps Escape, F1 and F2, moves the pointer, turns the wheel and clicks at random, from
 /// the title for twenty minutes of game time. The run fails on any error, assertion or exception line,
-/// on a frame that does not come back within five seconds, and on a dead end: two minutes of game time
-/// with nothing to press and nothing changing. ZETH_RANDOM_RUN_MINUTES asks for a longer run,
-/// ZETH_RANDOM_RUN_SEED for another seed.
+/// on a frame that does not come back within five seconds, on a dead end (two minutes of game time in
+/// which neither the scene nor what the frame shows changed, whatever was pressed), and when more than
+/// half of its game time went by in one scene other than the map and the battle field.
+/// ZETH_RANDOM_RUN_MINUTES asks for a longer run, ZETH_RANDOM_RUN_SEED for another seed.
 /// </summary>
 [Collection("Statics")]
 public sealed class RandomRunTests(ITestOutputHelper output) : StoryStatics
@@ -43,15 +44,19 @@ public sealed class RandomRunTests(ITestOutputHelper output) : StoryStatics
             + "\naddresses opened " + string.Join(",", opened) + "\nlast actions:\n" + string.Join("\n", run.Trail));
     }
 
-    /// <summary>The guards themselves, on a scene made to fail each: a frame that hangs, a frame with nothing in it, a frame that logs an error.</summary>
+    /// <summary>
+    /// The guards themselves, on a scene made to fail each: a frame that hangs, a frame with nothing in
+    /// it, a frame that logs an error, and a button that always changes its count but never leads anywhere.
+    /// </summary>
     [Theory]
     [InlineData(Fault.Hang, "a frame did not come back")]
     [InlineData(Fault.Nothing, "dead end")]
     [InlineData(Fault.ErrorLine, "Error line: 坏了")]
-    public void TheRunsGuardsCatchAHangingFrameADeadEndAndAnErrorLine(Fault fault, string expected)
+    [InlineData(Fault.CountingButton, "stuck: ")]
+    public void TheRunsGuardsCatchAHangingFrameADeadEndAnErrorLineAndAStuckRun(Fault fault, string expected)
     {
         var host = new HeadlessHost();
-        host.Engine.RegisterScene("Faulty", _ => new SceneObject("Fault").AddComponent<FaultyFrame>().Fault = fault);
+        host.Engine.RegisterScene("Faulty", _ => FaultyFrame.Build(fault));
         host.Engine.Start("Faulty");
         var run = new RandomPlayer(host, new Random(5));
 
@@ -61,17 +66,42 @@ public sealed class RandomRunTests(ITestOutputHelper output) : StoryStatics
         Assert.StartsWith(expected, failure, StringComparison.Ordinal);
     }
 
+    /// <summary>
+    /// The game-over screen as it was when its button did nothing without a readable save: the player
+    /// presses it, moves, taps keys, and the run calls it the dead end it is.
+    /// </summary>
+    [Fact]
+    public void TheGameOverScreenWhoseButtonDoesNothingIsADeadEnd()
+    {
+        var host = GameAtTitle();
+        Scenes.Load(SceneNames.GameOver);
+        host.Step(2);
+        var reload = host.Engine.Find("GameOverCanvas/ReloadButton")!.GetComponent<Button>()!;
+        reload.Clicked.RemoveAllListeners();
+        var run = new RandomPlayer(host, new Random(90001));
+
+        var failure = Guarded(host, run, 600, Watchdog, DeadEndSeconds);
+
+        Assert.NotNull(failure);
+        Assert.StartsWith("dead end", failure, StringComparison.Ordinal);
+        Assert.Contains(run.Trail, step => step.Contains("press GameOverCanvas/ReloadButton", StringComparison.Ordinal));
+        Assert.Equal(SceneNames.GameOver, Scenes.ActiveName);
+    }
+
     public enum Fault
     {
         Hang,
         Nothing,
         ErrorLine,
+        CountingButton,
     }
 
     /// <summary>
     /// Plays on a worker thread until the game time is up or a guard trips; returns what tripped, or
     /// null. The test's thread watches the frames: one that runs longer than the watchdog fails the run
-    /// (the worker is left behind, a background thread that cannot keep the process alive).
+    /// (the worker is left behind, a background thread that cannot keep the process alive). A run that
+    /// ends with more than half its time in one scene other than the map and the battle field was held
+    /// there.
     /// </summary>
     private static string? Guarded(HeadlessHost host, RandomPlayer run, double gameSeconds, TimeSpan watchdog, double deadEndSeconds)
     {
@@ -103,8 +133,13 @@ public sealed class RandomRunTests(ITestOutputHelper output) : StoryStatics
                     }
                     else if (run.StillFor >= deadEndSeconds)
                     {
-                        Interlocked.CompareExchange(ref failure, "dead end: " + run.StillFor.ToString("F0", CultureInfo.InvariantCulture) + " s with nothing to press and nothing changing", null);
+                        Interlocked.CompareExchange(ref failure, "dead end: " + run.StillFor.ToString("F0", CultureInfo.InvariantCulture) + " s in which neither the scene nor the frame changed, whatever was pressed", null);
                     }
+                }
+
+                if (Volatile.Read(ref failure) == null && Longest(run) is { } stuck && stuck.Seconds > run.GameSeconds / 2)
+                {
+                    Interlocked.CompareExchange(ref failure, "stuck: " + stuck.Seconds.ToString("F0", CultureInfo.InvariantCulture) + " of " + run.GameSeconds.ToString("F0", CultureInfo.InvariantCulture) + " s in " + stuck.Scene, null);
                 }
             }
             catch (Exception e)
@@ -135,13 +170,36 @@ public sealed class RandomRunTests(ITestOutputHelper output) : StoryStatics
         return Volatile.Read(ref failure);
     }
 
+    /// <summary>The scene other than the map and the battle field that the run spent most time in.</summary>
+    private static (string Scene, double Seconds)? Longest(RandomPlayer run) =>
+        run.SecondsIn.Where(p => p.Key is not (SceneNames.Map or SceneNames.Battle))
+            .Select(p => ((string Scene, double Seconds)?)(p.Key, p.Value))
+            .MaxBy(p => p!.Value.Seconds);
+
     private static double Setting(string name, double fallback) =>
         double.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value > 0 ? value : fallback;
 
-    /// <summary>A scene of one fault: a frame that hangs, nothing at all, or a line logged as an error.</summary>
+    /// <summary>A scene of one fault: a frame that hangs, nothing at all, a line logged as an error, or a button that only counts.</summary>
     private sealed class FaultyFrame : Behaviour
     {
         public Fault Fault { get; set; }
+
+        public static SceneObject Build(Fault fault)
+        {
+            var root = new SceneObject("Fault");
+            root.AddComponent<FaultyFrame>().Fault = fault;
+            if (fault == Fault.CountingButton)
+            {
+                var canvas = Widgets.Canvas("FaultCanvas").Owner;
+                var count = Widgets.Label("Count", canvas, "0", 30, UIAlignment.Center);
+                count.Rect.Center(300, 50, 0, -100);
+                var presses = 0;
+                var button = Widgets.Button("Button", canvas, "再来", () => count.Text = (++presses).ToString(CultureInfo.InvariantCulture));
+                button.GetRect().Center(220, 60, 0, 50);
+            }
+
+            return root;
+        }
 
         protected override void OnFrame()
         {
@@ -164,12 +222,12 @@ public sealed class RandomRunTests(ITestOutputHelper output) : StoryStatics
         private static readonly string[] Names = ["阿飞", "小虾米", " ", "<b>名</b>", "一二三四五六七八九十一二三四五六"];
 
         private readonly Dictionary<string, int> _presses = new();
-        private string _lastLook = "";
+        private int _lastLook;
         private double _stillSince;
 
         public double GameSeconds => host.TicksRun * host.FrameSeconds;
 
-        /// <summary>Game seconds with nothing to press and the frame unchanged.</summary>
+        /// <summary>Game seconds in which neither the scene nor what the frame shows changed, whatever was pressed.</summary>
         public double StillFor => GameSeconds - _stillSince;
 
         public Queue<string> Trail { get; } = new();
@@ -207,7 +265,7 @@ public sealed class RandomRunTests(ITestOutputHelper output) : StoryStatics
                     var cell = cells[random.Next(cells.Count)];
                     Note("cell " + cell.X + "," + cell.Y);
                     Click(camera.WorldToScreen(cell.Owner.Position), PointerButton.Left);
-                    Look(1);
+                    Look();
                     return;
                 }
             }
@@ -284,7 +342,7 @@ public sealed class RandomRunTests(ITestOutputHelper output) : StoryStatics
                 host.Step(frames, TicksPerFrame);
             }
 
-            Look(offered.Count);
+            Look();
         }
 
         // What was pressed less often weighs more, so the run wanders on instead of circling one screen.
@@ -303,15 +361,29 @@ public sealed class RandomRunTests(ITestOutputHelper output) : StoryStatics
             return target;
         }
 
-        private void Look(int offered)
+        // What the frame shows: every text, picture and place drawn. Tints are left out, so that a
+        // button lit up under the pointer does not count as a change.
+        private void Look()
         {
-            var look = Scenes.ActiveName + "|" + string.Join("|", host.VisibleTexts);
-            if (offered > 0 || look != _lastLook)
+            var look = new HashCode();
+            look.Add(Scenes.ActiveName);
+            foreach (var command in host.Frame.Commands)
+            {
+                look.Add(command.Kind);
+                look.Add(command.Text);
+                look.Add(command.Picture);
+                look.Add(command.Rect);
+                look.Add(command.Source);
+                look.Add(command.Rotation);
+            }
+
+            var now = look.ToHashCode();
+            if (now != _lastLook)
             {
                 _stillSince = GameSeconds;
             }
 
-            _lastLook = look;
+            _lastLook = now;
         }
 
         private Vector2 RandomPoint() =>

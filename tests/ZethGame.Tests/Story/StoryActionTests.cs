@@ -290,6 +290,93 @@ public sealed class StoryActionTests : StoryStatics
         Assert.Equal(before, Snapshot());
     }
 
+    [Theory]
+    [InlineData("COST_DAY", "2147483647", "一共用了2147483647天...", "9999-12-31 23:00:00")]
+    [InlineData("COST_DAY", "-2147483648", "一共用了-2147483648天...", "0001-01-01 00:00:00")]
+    [InlineData("COST_HOUR", "2147483647", "过了2147483647个时辰...", "9999-12-31 23:00:00")]
+    [InlineData("COST_HOUR", "-2147483648", "过了-2147483648个时辰...", "0001-01-01 00:00:00")]
+    [InlineData("COST_HOUR", "-14", "过了-14个时辰...", "0001-01-01 00:00:00")]
+    public void TheClockStopsAtTheFirstOrLastHourItCanHoldAndTheStoryGoesOn(string type, string value, string line, string date)
+    {
+        var host = GameOnMap();
+        Log.MinimumKind = LogKind.Info;
+        using var log = new LogCapture();
+        Map.LoadStory(new ZethGame.Story { Actions = [new StoryAction { type = type, value = value }, Line("然后")] }, null);
+
+        Assert.Equal(line, DialogText);
+        Assert.Equal(date, State.Date.ToString(RuntimeData.DateFormat, System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(value != "-14", log.Entries.Any(e => e.Kind == LogKind.Warning && e.Message.StartsWith(MapUI.ClockClampLog, StringComparison.Ordinal)));
+        ClickAnywhere(host);
+        Assert.Equal("然后", DialogText);
+
+        // The clamped date is one the game shows in its journal and stores in a save.
+        State.AddLog("到头");
+        Assert.True(RuntimeData.Instance.Load(State.Save()));
+        Assert.Equal(date, State.Date.ToString(RuntimeData.DateFormat, System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    [Fact]
+    public void AnActionThatThrowsIsLoggedWithItsKeywordAndValueAndTheStoryGoesOn()
+    {
+        var host = GameOnMap();
+
+        // A party member that is not there at all (as an edited save could leave): the leader's head cannot be set.
+        State.Team.Insert(0, null!);
+        using var log = new LogCapture();
+        var ended = 0;
+        Map.LoadStory(new ZethGame.Story { Actions = [new StoryAction { type = "HEAD", value = "头像.主角" }, new StoryAction { type = "LOG", value = "过去了" }] }, () => ended++);
+        State.Team.RemoveAt(0);
+
+        var entry = Assert.Single(log.Entries, e => e.Kind >= LogKind.Error);
+        Assert.StartsWith(MapUI.FailedActionLog + "HEAD: 头像.主角 (NullReferenceException", entry.Message, StringComparison.Ordinal);
+        Assert.EndsWith("，过去了\r\n", State.Log, StringComparison.Ordinal);
+        Assert.Equal(1, ended);
+        Controller.SwitchGameScene("map", "大地图");
+        host.Step(3);
+        Assert.Equal(SceneNames.Map, Scenes.ActiveName);
+        Assert.True(Map.ButtonPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void StoriesThatStartEachOtherWithoutWaitingAreStoppedAndTheMapComesBack()
+    {
+        var host = GameOnMap();
+
+        // Each raises a favour and hands over to the other while it is below 2000: some two thousand
+        // starts in one frame, far past any real chain, yet an end, so that without a bound the test
+        // still ends (without the error).
+        foreach (var (name, other) in new[] { ("环甲", "环乙"), ("环乙", "环甲") })
+        {
+            var story = new ZethGame.Story
+            {
+                Name = name,
+                Actions = [new StoryAction { type = "HAOGAN", value = "1" }],
+                Results = [new StoryResult { ret = "0", type = "story", value = other, Conditions = [new Condition { type = "haogan_less_than", value = "2000" }] }],
+            };
+            ResourceManager.Add(story.PK, story);
+        }
+
+        Controller.SwitchGameScene("map", "临溪镇");
+        UntilMap(host);
+        var favour = State.getHaogan("女主");
+        using var log = new LogCapture();
+        Controller.SwitchGameScene("story", "环乙");
+
+        var entry = Assert.Single(log.Entries, e => e.Kind >= LogKind.Error);
+        Assert.Equal(MapUI.StoryRingLog + "环乙,环甲", entry.Message);
+        Assert.Equal(favour + MapUI.MaxStoriesPerFrame, State.getHaogan("女主"));
+        Assert.Null(Map.CurrentStory);
+        Assert.Equal(("map", "临溪镇"), (Controller.CurrentSceneType, Controller.CurrentSceneValue));
+        host.Step(3);
+        Assert.Equal("临溪镇", Map.CurrentMap?.Name);
+        Assert.True(Map.ButtonPanel!.ActiveSelf);
+        Assert.True(Map.MapPanel!.ActiveSelf);
+
+        // The next frame starts stories again.
+        Map.LoadStory(new ZethGame.Story { Actions = [Line("又能说话了")] }, null);
+        Assert.Equal("又能说话了", DialogText);
+    }
+
     [Fact]
     public void ADialogueValueWithoutItsSpeakerShowsTheWholeValue()
     {

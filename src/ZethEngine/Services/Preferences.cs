@@ -37,6 +37,10 @@ public static class Preferences
 
     private static Func<string, string, bool>? _entryCheck;
 
+    // The text entries that passed the check, by key, as the very text that passed: a write checks only
+    // the texts that changed since (a save slot's check deciphers the whole slot).
+    private static readonly Dictionary<string, string> PassedCheck = new(StringComparer.Ordinal);
+
     // Set by DeleteAll until a write lands: that write keeps no backup, since the backup would hold the
     // very entries the player wiped and a later damaged file would bring them back.
     private static bool _wiped;
@@ -69,6 +73,7 @@ public static class Preferences
                 }
 
                 _entryCheck = value;
+                PassedCheck.Clear();
                 if (_loadedFolder != null && _onDisk != null)
                 {
                     RescueDamagedEntries(Path.Combine(_loadedFolder, FileName));
@@ -275,6 +280,7 @@ public static class Preferences
             _dirty = false;
             _onDisk = null;
             _entryCheck = null;
+            PassedCheck.Clear();
             _wiped = false;
             BeforeReplace = null;
         }
@@ -291,6 +297,7 @@ public static class Preferences
     private static void Load(string folder)
     {
         Entries.Clear();
+        PassedCheck.Clear();
         _loadedFolder = folder;
         _dirty = false;
         _onDisk = null;
@@ -378,7 +385,16 @@ public static class Preferences
         {
             foreach (var (key, value) in entries)
             {
-                if (value is string text && !check(key, text))
+                if (value is not string text || (PassedCheck.TryGetValue(key, out var passed) && ReferenceEquals(passed, text)))
+                {
+                    continue;
+                }
+
+                if (check(key, text))
+                {
+                    PassedCheck[key] = text;
+                }
+                else
                 {
                     damaged.Add(key);
                 }

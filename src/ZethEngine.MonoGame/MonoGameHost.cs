@@ -30,6 +30,7 @@ public sealed class MonoGameHost : Game
     private DrawListRenderer? _renderer;
     private RenderTarget2D? _captureTarget;
     private OpenAlAudioOutput? _sound;
+    private SdlButtonWatch? _buttons;
 
     // The window opens without waiting for the screen's refresh, and the first paced frame turns the
     // wait on: a game that starts with its loading screen (unpaced) then changes the setting only once,
@@ -63,6 +64,20 @@ public sealed class MonoGameHost : Game
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.TextInput += OnTextInput;
+        if (Options.BeforeTick == null)
+        {
+            // Presses and releases as the window reports them, so that a click or a key tap shorter than a
+            // frame still counts. A scripted run takes its input from the script alone.
+            Window.KeyDown += (_, e) => _input.KeyChanged(e.Key, true);
+            Window.KeyUp += (_, e) => _input.KeyChanged(e.Key, false);
+            _input.FollowKeyEvents();
+            _buttons = SdlButtonWatch.TryStart(_input.ButtonChanged);
+            if (_buttons != null)
+            {
+                _input.FollowButtonEvents();
+            }
+        }
+
         Activated += (_, _) => _loop.SetFocus(true);
         Deactivated += (_, _) => _loop.SetFocus(false);
 
@@ -234,7 +249,7 @@ public sealed class MonoGameHost : Game
         if (Options.BeforeTick == null)
         {
             // A scripted run takes its input from the script alone, never from whoever touches the window.
-            _input.Apply(Engine.Input, Keyboard.GetState(), Mouse.GetState());
+            _input.Apply(Engine.Input, Keyboard.GetState(), Mouse.GetState(), FramesDrawn);
         }
 
         // The sound output's clock is advanced inside the frame by the engine's audio sources.
@@ -287,6 +302,8 @@ public sealed class MonoGameHost : Game
         {
             _loop.Settle();
             EndQuietStart();
+            _buttons?.Dispose();
+            _buttons = null;
 
             // A device opened ahead for a window closed before its start is closed with it.
             _sound ??= _soundAhead?.GetAwaiter().GetResult() as OpenAlAudioOutput;

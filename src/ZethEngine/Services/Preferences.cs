@@ -6,11 +6,16 @@ namespace ZethEngine;
 
 /// <summary>
 /// The player's key-value store: integer and text entries, kept in memory and written to one JSON file
-/// in the player's data folder by <see cref="Save"/>. A JSON number is an integer entry, a JSON string a
+/// in the player's data folder by <see cref="Save()"/>. A JSON number is an integer entry, a JSON string a
 /// text entry. The file is replaced atomically (temporary file, flush, rename), so a crash mid-write
 /// leaves the previous file intact. Save slots live here, so a damaged file is kept aside, never lost,
 /// and each write keeps the file it replaces (when that one was sound) as <see cref="BackupSuffix"/>:
-/// a file damaged later (a disk fault, a cut copy) gives way to the previous write's entries.
+/// a file damaged later (a disk fault, a cut copy) gives way to the previous write's entries. A file that
+/// is missing or cannot be read gives way to the backup the same way, and the backup is left alone until
+/// a write of the rescued entries has landed. Damage inside a text entry that keeps the file valid JSON
+/// (one changed character of a save slot) only the game can see: it sets <see cref="EntryCheck"/>, and
+/// such an entry is taken from the backup when the backup's copy passes, and never pushes a sound copy
+/// out of the backup.
 /// </summary>
 public static class Preferences
 {
@@ -25,9 +30,16 @@ public static class Preferences
     private static string? _loadedFolder;
     private static bool _dirty;
 
-    // Whether the file on disk read cleanly (or was written by us): only such a file becomes the backup,
-    // so a damaged file never pushes out the sound copy it is being rescued from.
-    private static bool _fileIsSound;
+    // The entries of the file on disk when it read cleanly (or was written by us), null otherwise: only
+    // such a file becomes the backup, so a damaged file never pushes out the sound copy it is being
+    // rescued from. Kept to see, before a write, which of its entries would enter the backup damaged.
+    private static Dictionary<string, object>? _onDisk;
+
+    private static Func<string, string, bool>? _entryCheck;
+
+    // The text entries that passed the check, by key, as the very text that passed: a write checks only
+    // the texts that changed since (a save slot's check deciphers the whole slot).
+    private static readonly Dictionary<string, string> PassedCheck = new(StringComparer.Ordinal);
 
     // Set by DeleteAll until a write lands: that write keeps no backup, since the backup would hold the
     // very entries the player wiped and a later damaged file would bring them back.
@@ -35,6 +47,40 @@ public static class Preferences
 
     /// <summary>Test hook: runs after the temporary file is written and before it replaces the store.</summary>
     internal static Action<string>? BeforeReplace { get; set; }
+
+    /// <summary>
+    /// Tells whether a text entry (key, value) is sound, for entries whose damage only their owner can
+    /// see. A damaged entry is logged once, when it is read from the file, and taken from the backup
+    /// when the backup's copy is sound. Setting it checks the entries already loaded.
+    /// </summary>
+    public static Func<string, string, bool>? EntryCheck
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return _entryCheck;
+            }
+        }
+
+        set
+        {
+            lock (Gate)
+            {
+                if (Equals(_entryCheck, value))
+                {
+                    return;
+                }
+
+                _entryCheck = value;
+                PassedCheck.Clear();
+                if (_loadedFolder != null && _onDisk != null)
+                {
+                    RescueDamagedEntries(Path.Combine(_loadedFolder, FileName));
+                }
+            }
+        }
+    }
 
     /// <summary>The folder the store reads and writes (loads the store on first use).</summary>
     public static string Folder
@@ -52,7 +98,7 @@ public static class Preferences
     /// <summary>The full path of the store's file.</summary>
     public static string FilePath => Path.Combine(Folder, FileName);
 
-    /// <summary>True when memory holds changes that <see cref="Save"/> has not written yet.</summary>
+    /// <summary>True when memory holds changes that <see cref="Save()"/> has not written yet.</summary>
     public static bool HasUnsavedChanges
     {
         get
@@ -141,7 +187,7 @@ public static class Preferences
         }
     }
 
-    /// <summary>Removes every entry; the next <see cref="Save"/> writes the emptied store and removes the backup of the entries it replaces.</summary>
+    /// <summary>Removes every entry; the next <see cref="Save()"/> writes the emptied store and removes the backup of the entries it replaces.</summary>
     public static void DeleteAll()
     {
         lock (Gate)
@@ -158,8 +204,12 @@ public static class Preferences
     /// file now matches memory. A failed write logs an error, keeps the old file and keeps the changes
     /// pending, so the next call tries again.
     /// </summary>
-    public static bool Save()
+    public static bool Save() => Save(out _);
+
+    /// <summary>The same, giving the reason of a failed write (null when the file matches memory).</summary>
+    public static bool Save(out Exception? failure)
     {
+        failure = null;
         lock (Gate)
         {
             EnsureLoaded();
@@ -174,12 +224,8 @@ public static class Preferences
             try
             {
                 Directory.CreateDirectory(folder);
-                using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-                {
-                    stream.Write(Serialize());
-                    stream.Flush(flushToDisk: true);
-                }
-
+                MoveAsideFolderInPlace(path);
+                WriteFile(temp, Serialize(Entries));
                 BeforeReplace?.Invoke(temp);
                 if (_wiped)
                 {
@@ -189,16 +235,16 @@ public static class Preferences
                     File.Move(temp, path, overwrite: true);
                     _wiped = false;
                 }
-                else if (_fileIsSound && File.Exists(path))
+                else if (_onDisk != null && File.Exists(path))
                 {
-                    File.Replace(temp, path, path + BackupSuffix);
+                    Rotate(temp, path);
                 }
                 else
                 {
                     File.Move(temp, path, overwrite: true);
                 }
 
-                _fileIsSound = true;
+                _onDisk = new Dictionary<string, object>(Entries, StringComparer.Ordinal);
                 _dirty = false;
                 return true;
             }
@@ -206,6 +252,8 @@ public static class Preferences
             {
                 Log.Error($"Could not write the preference store {path}: {ex.Message}");
                 TryDelete(temp);
+                TryDelete(path + BackupSuffix + ".tmp");
+                failure = ex;
                 return false;
             }
         }
@@ -230,7 +278,9 @@ public static class Preferences
             Entries.Clear();
             _loadedFolder = null;
             _dirty = false;
-            _fileIsSound = false;
+            _onDisk = null;
+            _entryCheck = null;
+            PassedCheck.Clear();
             _wiped = false;
             BeforeReplace = null;
         }
@@ -247,22 +297,32 @@ public static class Preferences
     private static void Load(string folder)
     {
         Entries.Clear();
+        PassedCheck.Clear();
         _loadedFolder = folder;
         _dirty = false;
-        _fileIsSound = false;
+        _onDisk = null;
         _wiped = false;
 
         var path = Path.Combine(folder, FileName);
+        var backup = path + BackupSuffix;
         string? fault;
         var unreadable = true;
         try
         {
             if (!File.Exists(path))
             {
+                // The first start has neither file; a store that has a backup but no file lost its file
+                // (deleted, or a folder put in its place), and the previous write still holds the entries.
+                if (File.Exists(backup))
+                {
+                    var what = Directory.Exists(path) ? "is a folder, not a file" : "is missing";
+                    Log.Warning($"The preference store {path} {what}; {LoadBackup(backup)}");
+                }
+
                 return;
             }
 
-            fault = Parse(File.ReadAllBytes(path), out unreadable);
+            fault = Parse(File.ReadAllBytes(path), Entries, out unreadable);
         }
         catch (Exception ex)
         {
@@ -271,7 +331,8 @@ public static class Preferences
 
         if (fault == null)
         {
-            _fileIsSound = true;
+            _onDisk = new Dictionary<string, object>(Entries, StringComparer.Ordinal);
+            RescueDamagedEntries(path);
             return;
         }
 
@@ -280,10 +341,145 @@ public static class Preferences
         {
             // The sound entries were kept; only the bad ones are lost, and the copy holds them.
             Log.Error($"The preference store {path} is damaged ({fault}); a copy is kept as {copy}");
+            RescueDamagedEntries(path);
             return;
         }
 
-        Log.Error($"The preference store {path} is damaged ({fault}); a copy is kept as {copy}; {LoadBackup(path + BackupSuffix)}");
+        Log.Error($"The preference store {path} is damaged ({fault}); a copy is kept as {copy}; {LoadBackup(backup)}");
+    }
+
+    /// <summary>
+    /// The text entries read from the file that fail <see cref="EntryCheck"/> are logged, each once, and
+    /// replaced by the backup's copy when that one passes; the next write then mends the file.
+    /// </summary>
+    private static void RescueDamagedEntries(string path)
+    {
+        var damaged = DamagedEntries(Entries);
+        if (damaged.Count == 0)
+        {
+            return;
+        }
+
+        var backup = path + BackupSuffix;
+        var sound = SoundBackupEntries(backup, damaged);
+        foreach (var key in damaged)
+        {
+            if (sound.TryGetValue(key, out var copy))
+            {
+                Entries[key] = copy;
+                _dirty = true;
+                Log.Warning($"The entry \"{key}\" of the preference store {path} is damaged; the previous write's copy in {backup} is used");
+            }
+            else
+            {
+                Log.Warning($"The entry \"{key}\" of the preference store {path} is damaged, and the previous write holds no sound copy of it");
+            }
+        }
+    }
+
+    /// <summary>The keys of the text entries that fail <see cref="EntryCheck"/>; none without a check.</summary>
+    private static List<string> DamagedEntries(Dictionary<string, object> entries)
+    {
+        var damaged = new List<string>();
+        if (_entryCheck is { } check)
+        {
+            foreach (var (key, value) in entries)
+            {
+                if (value is not string text || (PassedCheck.TryGetValue(key, out var passed) && ReferenceEquals(passed, text)))
+                {
+                    continue;
+                }
+
+                if (check(key, text))
+                {
+                    PassedCheck[key] = text;
+                }
+                else
+                {
+                    damaged.Add(key);
+                }
+            }
+        }
+
+        return damaged;
+    }
+
+    /// <summary>Of the given keys, those whose entry in the backup file passes the check, with that entry.</summary>
+    private static Dictionary<string, string> SoundBackupEntries(string backup, List<string> keys)
+    {
+        var sound = new Dictionary<string, string>(StringComparer.Ordinal);
+        var check = _entryCheck;
+        if (check == null || keys.Count == 0 || !File.Exists(backup))
+        {
+            return sound;
+        }
+
+        var entries = new Dictionary<string, object>(StringComparer.Ordinal);
+        try
+        {
+            Parse(File.ReadAllBytes(backup), entries, out _);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not read the preference store's backup {backup}: {ex.Message}");
+        }
+
+        foreach (var key in keys)
+        {
+            if (entries.TryGetValue(key, out var value) && value is string text && check(key, text))
+            {
+                sound[key] = text;
+            }
+        }
+
+        return sound;
+    }
+
+    /// <summary>
+    /// Puts the written temporary file in place of the store, and the store's file (the previous write)
+    /// in place of the backup; an entry of the previous write that is damaged while the backup's copy is
+    /// sound keeps the backup's copy, so the backup never loses a sound entry to a damaged one.
+    /// </summary>
+    private static void Rotate(string temp, string path)
+    {
+        var backup = path + BackupSuffix;
+        var keep = SoundBackupEntries(backup, DamagedEntries(_onDisk!));
+        if (keep.Count == 0)
+        {
+            File.Replace(temp, path, backup);
+            return;
+        }
+
+        var entries = new Dictionary<string, object>(_onDisk!, StringComparer.Ordinal);
+        foreach (var (key, value) in keep)
+        {
+            entries[key] = value;
+        }
+
+        var backupTemp = backup + ".tmp";
+        WriteFile(backupTemp, Serialize(entries));
+        File.Move(backupTemp, backup, overwrite: true);
+        File.Move(temp, path, overwrite: true);
+    }
+
+    /// <summary>A folder standing where the store's file goes would refuse every write: it is moved aside, kept.</summary>
+    private static void MoveAsideFolderInPlace(string path)
+    {
+        if (!Directory.Exists(path))
+        {
+            return;
+        }
+
+        var aside = FreeName(path);
+        Directory.Move(path, aside);
+        Log.Warning($"A folder stood in place of the preference store {path}; it is kept as {aside}");
+    }
+
+    private static void WriteFile(string path, byte[] bytes)
+    {
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        stream.Write(bytes);
+        stream.Flush(flushToDisk: true);
     }
 
     /// <summary>Fills the entries from the backup of the previous write, when it reads whole; returns what the store starts from.</summary>
@@ -298,7 +494,7 @@ public static class Preferences
                 return "starting empty";
             }
 
-            fault = Parse(File.ReadAllBytes(backup), out _);
+            fault = Parse(File.ReadAllBytes(backup), Entries, out _);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -315,10 +511,10 @@ public static class Preferences
     }
 
     /// <summary>
-    /// Fills the entries from the file's bytes; returns a description of the damage, or null when the file
+    /// Fills the entries from a file's bytes; returns a description of the damage, or null when the file
     /// was sound. <paramref name="unreadable"/> tells whether nothing could be read at all.
     /// </summary>
-    private static string? Parse(byte[] bytes, out bool unreadable)
+    private static string? Parse(byte[] bytes, Dictionary<string, object> entries, out bool unreadable)
     {
         unreadable = true;
 
@@ -354,10 +550,10 @@ public static class Preferences
                 switch (property.Value.ValueKind)
                 {
                     case JsonValueKind.Number when property.Value.TryGetInt32(out var number):
-                        Entries[property.Name] = number;
+                        entries[property.Name] = number;
                         break;
                     case JsonValueKind.String:
-                        Entries[property.Name] = property.Value.GetString()!;
+                        entries[property.Name] = property.Value.GetString()!;
                         break;
                     default:
                         badEntries++;
@@ -369,14 +565,14 @@ public static class Preferences
         }
     }
 
-    private static byte[] Serialize()
+    private static byte[] Serialize(Dictionary<string, object> entries)
     {
         var buffer = new MemoryStream();
         var options = new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
         using (var writer = new Utf8JsonWriter(buffer, options))
         {
             writer.WriteStartObject();
-            foreach (var (key, value) in Entries.OrderBy(e => e.Key, StringComparer.Ordinal))
+            foreach (var (key, value) in entries.OrderBy(e => e.Key, StringComparer.Ordinal))
             {
                 if (value is int number)
                 {
@@ -397,12 +593,7 @@ public static class Preferences
     /// <summary>Copies a damaged store file beside itself under a name no earlier copy uses; returns that name.</summary>
     private static string KeepDamagedCopy(string path)
     {
-        var copy = path + ".bad";
-        for (var i = 1; File.Exists(copy) && i < 1000; i++)
-        {
-            copy = path + "." + i.ToString(CultureInfo.InvariantCulture) + ".bad";
-        }
-
+        var copy = FreeName(path);
         try
         {
             File.Copy(path, copy, overwrite: false);
@@ -413,6 +604,18 @@ public static class Preferences
             Log.Error($"Could not keep a copy of the damaged preference store {path}: {ex.Message}");
             return "(no copy)";
         }
+    }
+
+    /// <summary>A name beside the store's file for a kept damaged copy that no earlier copy uses.</summary>
+    private static string FreeName(string path)
+    {
+        var copy = path + ".bad";
+        for (var i = 1; (File.Exists(copy) || Directory.Exists(copy)) && i < 1000; i++)
+        {
+            copy = path + "." + i.ToString(CultureInfo.InvariantCulture) + ".bad";
+        }
+
+        return copy;
     }
 
     private static void TryDelete(string path)

@@ -21,6 +21,9 @@ public sealed class MessageBoxUI : Behaviour
         _callback = callback;
     }
 
+    /// <summary>Tells the player that a save was not written, and why (<see cref="SaveManager.TrySetSave"/>).</summary>
+    public void ShowSaveFailure(string reason) => Show(SaveManager.FailureTitle, reason, PanelKit.Ink, null, "确认");
+
     /// <summary>The button: the box closes first, so a callback may open it again.</summary>
     public void OnConfirmed()
     {

@@ -6,7 +6,7 @@ namespace ZethGame;
 /// <summary>
 /// Lays out "UI/SavePanel" over a dimmed screen: the frame with its title, the slot list "SelectMenu",
 /// the delete switch "DeleteSaveToggle", the close button "CloseButton" and its own confirmation panel
-/// "ConfirmPanel" on top; and "UI/SaveItem", one slot row (portrait "Image" and summary "Text").
+/// "ConfirmPanel" and message box "MessageBox" on top; and "UI/SaveItem", one slot row (portrait "Image" and summary "Text").
 /// </summary>
 public static class SavePanelLayout
 {
@@ -39,6 +39,7 @@ public static class SavePanelLayout
         panel.DeleteSaveToggleObj = toggle.Owner;
         PanelKit.Button("CloseButton", root, "关闭", panel.OnCloseClicked, (Width / 2) - 120, (Height / 2) - 48);
         panel.ConfirmPanelObj = DialogLayouts.BuildConfirmPanel(root).Owner;
+        panel.MessageBoxObj = DialogLayouts.BuildMessageBox(root).Owner;
         root.SetActive(false);
         return panel;
     }

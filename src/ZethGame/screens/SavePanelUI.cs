@@ -28,6 +28,9 @@ public sealed class SavePanelUI : Behaviour
 
     public SceneObject? DeleteSaveToggleObj;
 
+    /// <summary>Object carrying the <see cref="MessageBoxUI"/> that tells a save that could not be written.</summary>
+    public SceneObject? MessageBoxObj;
+
     public SavePanelMode CurrentMode;
 
     private SelectMenu? Menu => SelectMenuObj?.GetComponent<SelectMenu>();
@@ -164,10 +167,11 @@ public sealed class SavePanelUI : Behaviour
     private void SaveInto(SlotRecord record)
     {
         var text = RuntimeData.Instance.Save();
-        if (!SaveManager.SetSave(record.Slot, text))
+        if (SaveManager.TrySetSave(record.Slot, text) is { } reason)
         {
             Log.Error("存档写入失败: " + record.Slot);
             Rebuild();
+            MessageBoxObj?.GetComponent<MessageBoxUI>()?.ShowSaveFailure(reason);
             return;
         }
 

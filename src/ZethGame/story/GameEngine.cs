@@ -78,6 +78,20 @@ public sealed class GameEngine
 
     public CommonSettings.StringCallBack? BattleSelectRole_BattleCallback { get; set; }
 
+    /// <summary>
+    /// Why the last automatic save could not be written, in the player's words, until the map tells the
+    /// player (<see cref="TakeSaveFailure"/>); null when nothing is to be told.
+    /// </summary>
+    public string? SaveFailure { get; set; }
+
+    /// <summary>The reason of a failed automatic save not yet told, once; null when there is none.</summary>
+    public string? TakeSaveFailure()
+    {
+        var reason = SaveFailure;
+        SaveFailure = null;
+        return reason;
+    }
+
     /// <summary>Key of the role sent into the trial battle.</summary>
     public string CurrentInTrail { get; set; }
 
@@ -637,9 +651,10 @@ public sealed class GameEngine
             LoadThroughLoading(SceneNames.Map);
         }
 
-        if (Configer.IsAutoSave)
+        if (Configer.IsAutoSave && SaveManager.TrySetSave("autosave", state.Save()) is { } reason)
         {
-            SaveManager.SetSave("autosave", state.Save());
+            // The map may still be loading: it tells the player on its next frame.
+            SaveFailure = reason;
         }
     }
 

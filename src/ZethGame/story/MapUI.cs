@@ -545,10 +545,22 @@ public sealed partial class MapUI : Behaviour, IMapScreen
     protected override void OnFrame()
     {
         var talking = DialogPanel is { ActiveSelf: true } || SelectPanel is { ActiveSelf: true };
+        if (RuntimeData.Instance.gameEngine?.TakeSaveFailure() is { } autosaveFailure)
+        {
+            ShowSaveFailure(autosaveFailure);
+        }
+
         if (Input.GetKeyDown(Key.F1) && !talking)
         {
-            SaveManager.SetSave(QuickSaveSlot, RuntimeData.Instance.Save());
-            AudioManager.Instance.PlayEffect(EquipEffect);
+            // The confirmation sounds only for a save that was written: a silent key means nothing is kept.
+            if (SaveManager.TrySetSave(QuickSaveSlot, RuntimeData.Instance.Save()) is { } reason)
+            {
+                ShowSaveFailure(reason);
+            }
+            else
+            {
+                AudioManager.Instance.PlayEffect(EquipEffect);
+            }
         }
         else if (Input.GetKeyDown(Key.F2) && !talking)
         {
@@ -566,6 +578,9 @@ public sealed partial class MapUI : Behaviour, IMapScreen
             }
         }
     }
+
+    /// <summary>A save that did not land is told in the map's message box; the game goes on as it was.</summary>
+    public void ShowSaveFailure(string reason) => messageBox?.ShowSaveFailure(reason);
 
     private static bool StoryExists(GlobalTrigger trigger)
     {

@@ -371,6 +371,139 @@ public sealed class PreferencesTests : CleanProcessTest
         Assert.True(File.Exists(StoreFile));
     }
 
+    /// <summary>Each way the store's file can be lost or harmed between two runs, or fail to be written.</summary>
+    public static TheoryData<string> Harms => new() { "missing", "a folder", "cut in half", "one changed character", "disk full" };
+
+    [Theory]
+    [MemberData(nameof(Harms))]
+    public void Every_slot_of_the_last_good_write_stays_readable_and_stays_backed_up(string harm)
+    {
+        Preferences.EntryCheck = IsSealed;
+        Preferences.SetString("save0", Seal("first slot"));
+        Preferences.SetString("save1", Seal("second slot"));
+        Assert.True(Preferences.Save());
+        Preferences.SetInt("config.mute", 1);
+        Assert.True(Preferences.Save());
+        var backup = File.ReadAllBytes(StoreFile + Preferences.BackupSuffix);
+
+        using (var log = new LogCapture())
+        {
+            Harm(harm);
+            RestartChecked();
+            Assert.Equal(Seal("first slot"), Preferences.GetString("save0"));
+            Assert.Equal(Seal("second slot"), Preferences.GetString("save1"));
+            if (harm == "one changed character")
+            {
+                // Named once, with the slot, though the store was read and checked twice.
+                Preferences.EntryCheck = null;
+                Preferences.EntryCheck = IsSealed;
+                Assert.Single(log.Entries, e => e.Message.Contains("\"save1\"", StringComparison.Ordinal));
+            }
+            else if (harm != "disk full")
+            {
+                Assert.NotEmpty(log.Entries);
+            }
+        }
+
+        // The previous write stays as it is until the rescued entries are written, and after each later
+        // write the backup still holds every slot soundly: the store's file lost once more gives way to it.
+        Assert.Equal(backup, File.ReadAllBytes(StoreFile + Preferences.BackupSuffix));
+        for (var write = 1; write <= 3; write++)
+        {
+            Preferences.SetInt("config.mute", write);
+            Assert.True(Preferences.Save());
+            File.WriteAllText(StoreFile, "{\"sa");
+            using (new LogCapture())
+            {
+                RestartChecked();
+            }
+
+            Assert.Equal(Seal("first slot"), Preferences.GetString("save0"));
+            Assert.Equal(Seal("second slot"), Preferences.GetString("save1"));
+        }
+    }
+
+    [Fact]
+    public void A_damaged_entry_without_a_sound_copy_is_named_and_kept_as_read()
+    {
+        Preferences.SetString("save0", Seal("slot"));
+        Assert.True(Preferences.Save());
+        File.WriteAllText(StoreFile, File.ReadAllText(StoreFile).Replace("slot", "slit", StringComparison.Ordinal));
+
+        using (var log = new LogCapture())
+        {
+            RestartChecked();
+            Assert.True(log.Has(LogKind.Warning, "\"save0\""));
+            Assert.True(log.Has(LogKind.Warning, "no sound copy"));
+        }
+
+        // Nothing better exists: the entry stays as it was read, for the game to judge.
+        Assert.Equal(Seal("slot").Replace("slot", "slit", StringComparison.Ordinal), Preferences.GetString("save0"));
+    }
+
+    [Fact]
+    public void A_failed_write_gives_its_reason_and_a_later_one_succeeds()
+    {
+        Preferences.SetString("save0", "old");
+        Assert.True(Preferences.Save());
+        Preferences.SetString("save0", "new");
+        var full = new IOException("No space left on device");
+        Preferences.BeforeReplace = _ => throw full;
+        using (new LogCapture())
+        {
+            Assert.False(Preferences.Save(out var failure));
+            Assert.Same(full, failure);
+        }
+
+        Preferences.BeforeReplace = null;
+        Assert.True(Preferences.Save(out var none));
+        Assert.Null(none);
+    }
+
+    /// <summary>A text sealed with the sum of its characters, the way a save slot carries its checksum.</summary>
+    private static string Seal(string text) => text + "|" + text.Sum(c => c).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static bool IsSealed(string key, string value)
+    {
+        var bar = value.LastIndexOf('|');
+        return !key.StartsWith("save", StringComparison.Ordinal) || (bar >= 0 && Seal(value[..bar]) == value);
+    }
+
+    private void Harm(string harm)
+    {
+        switch (harm)
+        {
+            case "missing":
+                File.Delete(StoreFile);
+                break;
+            case "a folder":
+                File.Delete(StoreFile);
+                Directory.CreateDirectory(StoreFile);
+                break;
+            case "cut in half":
+                var whole = File.ReadAllBytes(StoreFile);
+                File.WriteAllBytes(StoreFile, whole[..(whole.Length / 2)]);
+                break;
+            case "one changed character":
+                File.WriteAllText(StoreFile, File.ReadAllText(StoreFile).Replace("second", "secund", StringComparison.Ordinal));
+                break;
+            case "disk full":
+                Preferences.SetString("save1", Seal("second slot, played on"));
+                Preferences.BeforeReplace = _ => throw new IOException("No space left on device");
+                Assert.False(Preferences.Save());
+                Preferences.BeforeReplace = null;
+                break;
+        }
+    }
+
+    /// <summary>A restart where the check is in place before the store is read, as in the game.</summary>
+    private void RestartChecked()
+    {
+        Preferences.ResetForTests();
+        Preferences.EntryCheck = IsSealed;
+        Preferences.UseFolder(_folder.Path);
+    }
+
     [Fact]
     public void The_store_lives_in_the_persistent_data_folder_and_creates_it_when_missing()
     {

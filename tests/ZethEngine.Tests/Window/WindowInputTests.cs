@@ -90,6 +90,50 @@ public class WindowInputTests
         Assert.Equal("", input.TypedText);
     }
 
+    [Fact]
+    public void EventsAreTakenInOrderAndEachKeyOrButtonChangesOnceAFrame()
+    {
+        var input = new InputState();
+        var window = new WindowInput();
+        window.FollowKeyEvents();
+        window.FollowButtonEvents();
+
+        // A click and a key tap both between two frames, a second key meanwhile, and repeats of a held key.
+        window.ButtonChanged(PointerButton.Left, true, new Vector2(30, 40));
+        window.KeyChanged(Keys.A, true);
+        window.KeyChanged(Keys.A, true);
+        window.ButtonChanged(PointerButton.Left, false, new Vector2(31, 41));
+        window.KeyChanged(Keys.A, false);
+        window.KeyChanged(Keys.Space, true);
+        window.KeyChanged(Keys.NumLock, true);
+
+        // The window looks twice before the frame runs: still one change per key and button.
+        window.Apply(input, new KeyboardState(), Mouse(0, 0, 0), frame: 1);
+        window.Apply(input, new KeyboardState(), Mouse(0, 0, 0), frame: 1);
+        Assert.True(input.GetButtonDown(PointerButton.Left));
+        Assert.False(input.GetButtonUp(PointerButton.Left));
+        Assert.Equal(new Vector2(30, 40), input.PointerPosition);
+        Assert.True(input.GetKeyDown(ZethEngine.Key.A));
+        Assert.False(input.GetKeyUp(ZethEngine.Key.A));
+        Assert.False(input.GetKey(ZethEngine.Key.Space));
+
+        EndFrame(input);
+        window.Apply(input, new KeyboardState(), Mouse(0, 0, 0), frame: 2);
+        Assert.True(input.GetButtonUp(PointerButton.Left));
+        Assert.Equal(new Vector2(31, 41), input.PointerPosition);
+        Assert.True(input.GetKeyUp(ZethEngine.Key.A));
+        Assert.True(input.GetKeyDown(ZethEngine.Key.Space));
+
+        // Nothing new: the pointer follows the mouse again, and the devices' state is not read.
+        EndFrame(input);
+        window.Apply(input, new KeyboardState(Keys.B), Mouse(5, 6, 0, left: true), frame: 3);
+        Assert.Equal(new Vector2(5, 6), input.PointerPosition);
+        Assert.False(input.GetButton(PointerButton.Left));
+        Assert.False(input.GetKey(ZethEngine.Key.B));
+        Assert.True(input.GetKey(ZethEngine.Key.Space));
+        Assert.False(input.AnyKeyDown);
+    }
+
     private static MouseState Mouse(int x, int y, int wheel, bool left = false, bool right = false, bool middle = false) =>
         new(x, y, wheel, Pressed(left), Pressed(middle), Pressed(right), ButtonState.Released, ButtonState.Released);
 

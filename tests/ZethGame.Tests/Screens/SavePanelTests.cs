@@ -63,6 +63,36 @@ public sealed class SavePanelTests : ScreenStatics
         Assert.Equal(3, Effects().Count);
     }
 
+    [SkippableFact]
+    public void ASaveThatCannotBeWrittenIsToldAndTheRowShowsWhatTheStoreHolds()
+    {
+        _panel.Show(SavePanelMode.SAVE);
+        ClickRow(0);
+        var first = SaveManager.GetSave("save0");
+        var rowBefore = Texts()[0];
+        RuntimeData.Instance.Money = 777;
+
+        ZethGame.Tests.Model.Saves.FullDisk.ForNextWrite();
+        ClickRow(1);
+        var box = _panel.MessageBoxObj!;
+        Assert.True(box.ActiveSelf);
+        Assert.Equal(SaveManager.FailureTitle, TextOf(box, "TitleText"));
+        Assert.Equal(SaveManager.DiskFullReason, TextOf(box, "Text"));
+        Assert.EndsWith(SavePanelItemUI.EmptyText, Texts()[1], StringComparison.Ordinal);
+        Assert.Equal(1, GlobalData.GetParam(GlobalData.SAVE_KEY));
+        Assert.Equal(1, GlobalData.GetParam(GlobalData.LAST_SAVE_INDEX));
+
+        // An overwrite that fails keeps the old save in the slot and in its row.
+        Assert.True(Host.Click(box.FindChild("Button")!.Path));
+        ClickRow(0);
+        ZethGame.Tests.Model.Saves.FullDisk.ForNextWrite();
+        Assert.True(Host.Click(Confirmation.Owner.FindChild("ConfirmButton")!.Path));
+        Assert.True(box.ActiveSelf);
+        Assert.Equal(first, SaveManager.GetSave("save0"));
+        Assert.Equal(rowBefore, Texts()[0]);
+        Assert.Equal(777, RuntimeData.Instance.Money);
+    }
+
     [Theory]
     [InlineData(false, new[] { "自动存档", "快速存档", "存档1", "存档2", "存档3", "存档4", "存档5", "存档6" })]
     [InlineData(true, new[] { "自动存档", "存档1", "存档2", "存档3", "存档4", "存档5", "存档6" })]

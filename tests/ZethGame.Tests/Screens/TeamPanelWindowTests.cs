@@ -11,8 +11,6 @@ namespace ZethGame.Tests.Screens;
 [Collection("Statics")]
 public sealed class TeamPanelWindowTests : StartupStatics
 {
-    private const string SceneName = "TeamShot";
-
     [SkippableFact]
     public void TheHeroCornerShowsThePortraitTitleAndDifficulty()
     {
@@ -39,62 +37,21 @@ public sealed class TeamPanelWindowTests : StartupStatics
         Assert.Contains(shot.Commands.Commands, c => c.Kind == DrawKind.Picture && c.Origin?.Name == "ItemWuqi" && c.Picture != null);
     }
 
-    private static CapturedFrame Capture(string file, Action<MapUI> open)
-    {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (run under xvfb-run)");
-        var why = WindowThread.Run(MonoGameHost.WhyNoWindow, TimeSpan.FromSeconds(90));
-        Skip.If(why != null, why);
-        BuiltinResources.Root = Path.Combine(AppContext.BaseDirectory, "builtin");
-        ShippedPack.UseXmlBundle();
-        ShippedPack.UseBundle(AssetBundleManager.MapsBundle);
-        ResourceManager.Init();
-        ResourceManager.LoadResource<Resource>("resource.xml", "root/resource");
-        var state = RuntimeData.Instance;
-        state.Init();
-        state.maleName = "萧远";
-        state.Team[0].Name = state.maleName;
-        state.GameMode = "hard";
-        state.Round = 3;
-        state.CurrentNick = "望江塔主";
-        foreach (var key in new[] { "林雪鸢", "石敢当", "柳如烟" })
+    private static CapturedFrame Capture(string file, Action<MapUI> open) => MapShot.Capture(
+        file,
+        state =>
         {
-            state.Team.Add(ResourceManager.Get<Role>(key)!.Clone()!);
-        }
-
-        state.Team[0].Equipment.Add(ItemInstance.Generate("青竹剑", false)!);
-        state.gameEngine!.CurrentSceneType = "map";
-        state.gameEngine.CurrentSceneValue = "大地图";
-        Directory.CreateDirectory(StartupWindowTests.CaptureFolder);
-        return WindowThread.Run(
-            () => MonoGameHost.RunFramesAndCapture(
-                engine =>
-                {
-                    GameSetup.Instance.Register(engine);
-                    engine.RegisterScene(SceneName, scene =>
-                    {
-                        var map = MapScene.Build();
-                        map.Owner.AddComponent<Opener>().Open = () => open(map);
-                    });
-                },
-                SceneName,
-                16,
-                Path.Combine(StartupWindowTests.CaptureFolder, file)),
-            TimeSpan.FromSeconds(90));
-    }
-
-    /// <summary>Opens what the shot is of a few frames after the map started, as the player's click would.</summary>
-    private sealed class Opener : Behaviour
-    {
-        private int _frames;
-
-        public Action? Open { get; set; }
-
-        protected override void OnFrame()
-        {
-            if (++_frames == 6)
+            state.maleName = "萧远";
+            state.Team[0].Name = state.maleName;
+            state.GameMode = "hard";
+            state.Round = 3;
+            state.CurrentNick = "望江塔主";
+            foreach (var key in new[] { "林雪鸢", "石敢当", "柳如烟" })
             {
-                Open?.Invoke();
+                state.Team.Add(ResourceManager.Get<Role>(key)!.Clone()!);
             }
-        }
-    }
+
+            state.Team[0].Equipment.Add(ItemInstance.Generate("青竹剑", false)!);
+        },
+        open);
 }

@@ -312,6 +312,48 @@ public sealed class MapScreenTests : StoryStatics
         Assert.Equal(("map", "大地图"), (Controller.CurrentSceneType, Controller.CurrentSceneValue));
     }
 
+    [SkippableFact]
+    public void AQuickSaveOrAnAutosaveThatCannotBeWrittenIsToldWithoutTheConfirmationAndTheGameGoesOn()
+    {
+        ZethGame.Tests.Model.Saves.FullDisk.SkipWithoutDevice();
+        var host = GameOnMap();
+        State.Money = 777;
+        var sounds = host.Sound.History.Count;
+
+        ZethGame.Tests.Model.Saves.FullDisk.ForNextWrite();
+        host.Press(Key.F1);
+        Assert.Equal(sounds, host.Sound.History.Count);
+        Assert.Equal("", SaveManager.GetSave(MapUI.QuickSaveSlot));
+        AssertToldDiskFull();
+        Assert.Equal(777, State.Money);
+        Assert.Equal(("map", "大地图"), (Controller.CurrentSceneType, Controller.CurrentSceneValue));
+        host.Click(Map.MessageBoxUIObj!.FindChild("Button")!.Path);
+        Assert.False(Map.MessageBoxUIObj.ActiveSelf);
+
+        host.Press(Key.F1);
+        Assert.Equal("equip", host.Sound.History[^1]);
+        Assert.NotEqual("", SaveManager.GetSave(MapUI.QuickSaveSlot));
+        Assert.False(Map.MessageBoxUIObj.ActiveSelf);
+
+        // The autosave on entering a map is told the same way, once.
+        Configer.IsAutoSave = true;
+        ZethGame.Tests.Model.Saves.FullDisk.ForNextWrite();
+        Controller.SwitchGameScene("map", "大地图");
+        host.Step(2);
+        Assert.Equal("", SaveManager.GetSave(SavePanelUI.AutoSaveSlot));
+        AssertToldDiskFull();
+        host.Click(Map.MessageBoxUIObj!.FindChild("Button")!.Path);
+        host.Step(2);
+        Assert.False(Map.MessageBoxUIObj.ActiveSelf);
+    }
+
+    private static void AssertToldDiskFull()
+    {
+        Assert.True(Map.MessageBoxUIObj!.ActiveSelf);
+        Assert.Equal(SaveManager.FailureTitle, Map.MessageBoxUIObj.FindChild("TitleText")!.GetComponent<Label>()!.Text);
+        Assert.Equal(SaveManager.DiskFullReason, Map.MessageBoxUIObj.FindChild("Text")!.GetComponent<Label>()!.Text);
+    }
+
     [Fact]
     public void EscapeClosesThePanelsAndTheJournalButtonToggles()
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
+using System.Text.Json;
 using ZethEngine;
 
 namespace ZethGame;
@@ -17,25 +18,44 @@ public static class SaveManager
     /// <summary>The pass phrase the game ships with; saves made under it stay readable as long as it stays.</summary>
     public const string DefaultPassPhrase = "Zeth#6";
 
+    /// <summary>The environment variable that sets the pass phrase; it wins over the settings file.</summary>
+    public const string PassPhraseVariable = "ZETHGAME_SAVE_PASSPHRASE";
+
+    /// <summary>The settings file beside the program, a JSON object.</summary>
+    public const string SettingsFileName = "settings.json";
+
+    /// <summary>The entry of the settings file that sets the pass phrase.</summary>
+    public const string PassPhraseSetting = "save_passphrase";
+
+    /// <summary>What the player reads when a save could not be written.</summary>
+    public const string FailureTitle = "存档失败";
+
+    public const string DiskFullReason = "磁盘已满";
+    public const string NoPermissionReason = "没有写入权限";
+    public const string WriteFailedReason = "存档文件无法写入";
+
     private const int PassPhraseLength = 6;
 
     // The eight shift steps of one byte, worked out once for each of the 256 byte values.
     private static readonly ushort[] CrcTable = MakeCrcTable();
 
-    private static string _passPhrase = DefaultPassPhrase;
+    // Null until first used, then read from the settings.
+    private static string? _passPhrase;
     private static byte[]? _key;
     private static string? _saveFolder;
 
     /// <summary>
     /// The pass phrase of the envelope: six printable ASCII characters. It is never logged or shown;
-    /// changing it makes every stored slot and the global record unreadable.
+    /// changing it makes every stored slot and the global record unreadable. It is read on first use from
+    /// <see cref="PassPhraseVariable"/>, else from <see cref="PassPhraseSetting"/> in
+    /// <see cref="SettingsFileName"/> beside the program, else it is <see cref="DefaultPassPhrase"/>.
     /// </summary>
     public static string PassPhrase
     {
-        get => _passPhrase;
+        get => _passPhrase ??= ReadPassPhrase(Environment.GetEnvironmentVariable(PassPhraseVariable), Platform.DataPath);
         set
         {
-            if (value == null || value.Length != PassPhraseLength || !value.All(c => c is >= ' ' and <= '~'))
+            if (!IsPassPhrase(value))
             {
                 throw new ArgumentException("the pass phrase must be six printable ASCII characters", nameof(value));
             }
@@ -87,22 +107,66 @@ public static class SaveManager
     /// file that then replaces the old one, a preference slot is flushed to disk. False (and logged)
     /// when it could not be written; the old slot is then kept.
     /// </summary>
-    public static bool SetSave(string saveName, string content)
+    public static bool SetSave(string saveName, string content) => TrySetSave(saveName, content) == null;
+
+    /// <summary>
+    /// The same, giving why a slot could not be written, in the player's words (<see cref="DiskFullReason"/>,
+    /// <see cref="NoPermissionReason"/>, <see cref="WriteFailedReason"/>); null when it was written. A slot
+    /// that was not written reads as before, the old save, as the disk still holds it.
+    /// </summary>
+    public static string? TrySetSave(string saveName, string content)
     {
         if (!IsSlotName(saveName))
         {
-            return false;
+            return WriteFailedReason;
         }
 
         content ??= "";
-        if (!UsesFiles)
+        if (UsesFiles)
         {
-            Preferences.SetString(saveName, crcjm(content));
-            return Preferences.Save();
+            return WriteFile(SlotPath(saveName), CommonSettings.MOD_EDITOR_MODE ? content : crcjm(content), out var fileFault)
+                ? null
+                : ReasonOf(fileFault);
         }
 
-        return WriteFile(SlotPath(saveName), CommonSettings.MOD_EDITOR_MODE ? content : crcjm(content));
+        var existed = Preferences.HasKey(saveName);
+        var old = Preferences.GetString(saveName, "");
+        Preferences.SetString(saveName, crcjm(content));
+        if (Preferences.Save(out var fault))
+        {
+            return null;
+        }
+
+        if (existed)
+        {
+            Preferences.SetString(saveName, old);
+        }
+        else
+        {
+            Preferences.DeleteKey(saveName);
+        }
+
+        return ReasonOf(fault);
     }
+
+    /// <summary>Why a write failed, in the player's words.</summary>
+    internal static string ReasonOf(Exception? fault) => fault switch
+    {
+        UnauthorizedAccessException => NoPermissionReason,
+        IOException io when IsError(io, unix: [28, OperatingSystem.IsMacOS() ? 69 : 122], windows: [0x70, 0x27]) => DiskFullReason,
+        IOException io when IsError(io, unix: [30], windows: [0x13]) => NoPermissionReason,
+        _ => WriteFailedReason,
+    };
+
+    /// <summary>
+    /// Whether a stored text entry is sound for the slot store: a slot's entry is empty (a deleted slot)
+    /// or an envelope whose checksum checks; every other entry is not the slot store's to judge.
+    /// </summary>
+    public static bool IsSoundEntry(string key, string value) =>
+        !(IsPlayerSlot(key) || key == GlobalData.StorageKey || IsStartSlot(key)) || value.Length == 0 || TryOpen(value, out _);
+
+    /// <summary>The preference store checks every slot it reads by its envelope from now on.</summary>
+    public static void GuardSlots() => Preferences.EntryCheck = IsSoundEntry;
 
     /// <summary>Whether the name is one of the player's slots: "save0" to "save5", the autosave or the quick save.</summary>
     public static bool IsPlayerSlot(string? name) =>
@@ -152,15 +216,19 @@ public static class SaveManager
     }
 
     /// <summary>The plain text inside an envelope, or "" when the envelope does not check.</summary>
-    public static string crcm(string input)
+    public static string crcm(string input) => TryOpen(input, out var plain) ? plain : "";
+
+    /// <summary>Whether a text is an envelope that checks, with the plain text inside.</summary>
+    private static bool TryOpen(string? input, out string plain)
     {
         var parts = (input ?? "").Split('@');
-        if (parts.Length != 2 || !TryDecipher(parts[1], out var plain))
+        if (parts.Length != 2 || !TryDecipher(parts[1], out plain))
         {
-            return "";
+            plain = "";
+            return false;
         }
 
-        return string.Equals(parts[0], CRC16_C(plain), StringComparison.Ordinal) ? plain : "";
+        return string.Equals(parts[0], CRC16_C(plain), StringComparison.Ordinal);
     }
 
     /// <summary>The Base64 text of the encipherment of a plain text.</summary>
@@ -189,8 +257,11 @@ public static class SaveManager
     }
 
     /// <summary>Writes a file through a temporary file that then replaces it, so a crash never leaves half a slot.</summary>
-    internal static bool WriteFile(string path, string text)
+    internal static bool WriteFile(string path, string text) => WriteFile(path, text, out _);
+
+    private static bool WriteFile(string path, string text, out Exception? fault)
     {
+        fault = null;
         var temp = path + ".tmp";
         try
         {
@@ -208,6 +279,7 @@ public static class SaveManager
         {
             Log.Error("cannot write the save file " + Path.GetFileName(path) + ": " + e.Message);
             TryDelete(temp);
+            fault = e;
             return false;
         }
     }
@@ -216,12 +288,66 @@ public static class SaveManager
     internal static string SlotPath(string saveName) => Path.Combine(SaveFolder, saveName + ".xml");
 
     /// <summary>Back to the shipped pass phrase and the default folder. For tests.</summary>
+    /// <summary>
+    /// The pass phrase the settings give: the environment variable's value when set, else the settings
+    /// file's entry when there is one, else the built-in one. A value that is not six printable ASCII
+    /// characters is refused with an error that names where it was set, never the value.
+    /// </summary>
+    internal static string ReadPassPhrase(string? variable, string programFolder)
+    {
+        if (!string.IsNullOrEmpty(variable))
+        {
+            return Accept(variable, "the environment variable " + PassPhraseVariable);
+        }
+
+        var file = Path.Combine(programFolder, SettingsFileName);
+        if (!File.Exists(file))
+        {
+            return DefaultPassPhrase;
+        }
+
+        try
+        {
+            using var settings = JsonDocument.Parse(File.ReadAllBytes(file));
+            return settings.RootElement.ValueKind == JsonValueKind.Object
+                && settings.RootElement.TryGetProperty(PassPhraseSetting, out var entry)
+                ? Accept(entry.ValueKind == JsonValueKind.String ? entry.GetString() : null, "\"" + PassPhraseSetting + "\" of " + file)
+                : DefaultPassPhrase;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            Log.Error("The settings file " + file + " cannot be read (" + e.GetType().Name + "); the built-in save pass phrase is used");
+            return DefaultPassPhrase;
+        }
+
+        static string Accept(string? value, string where)
+        {
+            if (IsPassPhrase(value))
+            {
+                return value!;
+            }
+
+            Log.Error("The save pass phrase set in " + where + " is not six printable ASCII characters; the built-in one is used");
+            return DefaultPassPhrase;
+        }
+    }
+
     internal static void ResetForTests()
     {
-        _passPhrase = DefaultPassPhrase;
+        _passPhrase = null;
         _key = null;
         _saveFolder = null;
     }
+
+    private static bool IsPassPhrase(string? value) =>
+        value != null && value.Length == PassPhraseLength && value.All(c => c is >= ' ' and <= '~');
+
+    // What the map scene reads when it starts without a game: "save0" to "save9".
+    private static bool IsStartSlot(string key) =>
+        key.Length == 5 && key.StartsWith("save", StringComparison.Ordinal) && char.IsAsciiDigit(key[4]);
+
+    private static bool IsError(IOException fault, int[] unix, int[] windows) =>
+        OperatingSystem.IsWindows() ? windows.Contains(fault.HResult & 0xFFFF) : unix.Contains(fault.HResult);
 
     // Slot names are the game's own ("save0", "autosave", "global"); anything else could reach
     // outside the save folder as a file name, so it is refused.
@@ -268,7 +394,7 @@ public static class SaveManager
     private static TripleDES NewCipher()
     {
         var cipher = TripleDES.Create();
-        cipher.Key = _key ??= ExpandKey(MD5.HashData(Encoding.UTF8.GetBytes(_passPhrase)));
+        cipher.Key = _key ??= ExpandKey(MD5.HashData(Encoding.UTF8.GetBytes(PassPhrase)));
         return cipher;
     }
 

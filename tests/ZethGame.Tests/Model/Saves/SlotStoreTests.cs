@@ -175,6 +175,107 @@ public class SlotStoreTests : StateStatics
         Assert.False(File.Exists(Path.Combine(DataFolder, "escape.xml")));
     }
 
+    [SkippableFact]
+    public void AWriteToAFullDiskGivesItsReasonAndTheSlotKeepsWhatTheDiskHolds()
+    {
+        Assert.True(SaveManager.SetSave("save1", "<gamesave name=\"old\" />"));
+
+        FullDisk.ForNextWrite();
+        Assert.Equal(SaveManager.DiskFullReason, SaveManager.TrySetSave("save1", "<gamesave name=\"new\" />"));
+        Assert.Equal("<gamesave name=\"old\" />", SaveManager.GetSave("save1"));
+        FullDisk.ForNextWrite();
+        Assert.Equal(SaveManager.DiskFullReason, SaveManager.TrySetSave("save2", "<gamesave name=\"new\" />"));
+        Assert.False(SaveManager.ExistSave("save2"));
+
+        Assert.Null(SaveManager.TrySetSave("save2", "<gamesave name=\"new\" />"));
+        Preferences.ResetForTests();
+        Preferences.UseFolder(DataFolder);
+        Assert.Equal("<gamesave name=\"old\" />", SaveManager.GetSave("save1"));
+        Assert.Equal("<gamesave name=\"new\" />", SaveManager.GetSave("save2"));
+    }
+
+    public static TheoryData<Exception?, string> WriteFaults => new()
+    {
+        { new UnauthorizedAccessException("Access to the path is denied."), SaveManager.NoPermissionReason },
+        { new IOException("No space left on device", OperatingSystem.IsWindows() ? unchecked((int)0x80070070) : 28), SaveManager.DiskFullReason },
+        { new IOException("Read-only file system", OperatingSystem.IsWindows() ? unchecked((int)0x80070013) : 30), SaveManager.NoPermissionReason },
+        { new IOException("Input/output error", OperatingSystem.IsWindows() ? unchecked((int)0x8007001F) : 5), SaveManager.WriteFailedReason },
+        { null, SaveManager.WriteFailedReason },
+    };
+
+    [Theory]
+    [MemberData(nameof(WriteFaults))]
+    public void AFailedWriteIsToldInThePlayersWords(Exception? fault, string reason) => Assert.Equal(reason, SaveManager.ReasonOf(fault));
+
+    [Fact]
+    public void ASlotWithOneChangedCharacterGivesWayToTheBackupsCopyAndIsNamedInTheLog()
+    {
+        Assert.True(SaveManager.SetSave("save0", "<gamesave name=\"first\" />"));
+        Assert.True(SaveManager.SetSave("autosave", "<gamesave name=\"auto\" />"));
+        var file = Path.Combine(DataFolder, Preferences.FileName);
+        var envelope = Preferences.GetString("save0");
+        var cipher = envelope[(envelope.IndexOf('@', StringComparison.Ordinal) + 1)..];
+        var changed = (cipher[0] == 'A' ? "B" : "A") + cipher[1..];
+        File.WriteAllText(file, File.ReadAllText(file).Replace(cipher, changed, StringComparison.Ordinal));
+
+        Preferences.ResetForTests();
+        SaveManager.GuardSlots();
+        Preferences.UseFolder(DataFolder);
+
+        Assert.Equal("<gamesave name=\"first\" />", SaveManager.GetSave("save0"));
+        Assert.Equal("<gamesave name=\"auto\" />", SaveManager.GetSave("autosave"));
+        Assert.Single(Logged, e => e.Message.Contains("\"save0\"", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("Var#66", null, "Var#66", false)]
+    [InlineData("Var#66", "{\"save_passphrase\": \"File#6\"}", "Var#66", false)]
+    [InlineData(null, "{\"save_passphrase\": \"File#6\"}", "File#6", false)]
+    [InlineData("", "{\"save_passphrase\": \"File#6\"}", "File#6", false)]
+    [InlineData(null, "{\"other\": 1}", SaveManager.DefaultPassPhrase, false)]
+    [InlineData(null, null, SaveManager.DefaultPassPhrase, false)]
+    [InlineData("toolong7", null, SaveManager.DefaultPassPhrase, true)]
+    [InlineData(null, "{\"save_passphrase\": \"中文中文中文\"}", SaveManager.DefaultPassPhrase, true)]
+    [InlineData(null, "{\"save_passphrase\": 123456}", SaveManager.DefaultPassPhrase, true)]
+    [InlineData(null, "{\"save_passphrase\": \"Fi", SaveManager.DefaultPassPhrase, true)]
+    public void ThePassPhraseIsASettingOfTheEnvironmentOrTheSettingsFileAndNeverLogged(string? variable, string? settings, string expected, bool refused)
+    {
+        var folder = Path.Combine(DataFolder, "program");
+        Directory.CreateDirectory(folder);
+        if (settings != null)
+        {
+            File.WriteAllText(Path.Combine(folder, SaveManager.SettingsFileName), settings);
+        }
+
+        Assert.Equal(expected, SaveManager.ReadPassPhrase(variable, folder));
+        Assert.Equal(refused, Errors.Any());
+        Assert.DoesNotContain(Logged, e => e.Message.Contains("Var#66", StringComparison.Ordinal)
+            || e.Message.Contains("File#6", StringComparison.Ordinal) || e.Message.Contains("toolong7", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheSlotStoreTakesItsPassPhraseFromTheEnvironmentAndStoredSlotsReadUnderTheDefault()
+    {
+        var golden = SaveManager.crcjm("<gamesave name=\"save\" />");
+        var before = Environment.GetEnvironmentVariable(SaveManager.PassPhraseVariable);
+        try
+        {
+            Environment.SetEnvironmentVariable(SaveManager.PassPhraseVariable, "Env#12");
+            SaveManager.ResetForTests();
+            Assert.Equal("Env#12", SaveManager.PassPhrase);
+            Assert.Equal("", SaveManager.crcm(golden));
+
+            Environment.SetEnvironmentVariable(SaveManager.PassPhraseVariable, null);
+            SaveManager.ResetForTests();
+            Assert.Equal("<gamesave name=\"save\" />", SaveManager.crcm(golden));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(SaveManager.PassPhraseVariable, before);
+            SaveManager.ResetForTests();
+        }
+    }
+
     [Fact]
     public void AFullPlaythroughGoesThroughAPreferenceSlotAndBack()
     {

@@ -64,6 +64,16 @@ public sealed class Label : Graphic
     /// <summary>How far the outline reaches beyond the glyphs, in canvas units.</summary>
     public float OutlineWidth { get; set; } = 1.5f;
 
+    /// <summary>
+    /// The ground the label stands on, when it is known: every colour of its text (its own and those of
+    /// colour tags) that would not read on it is drawn as <see cref="Color.ReadableOn"/> makes it, with
+    /// <see cref="GroundInk"/> as the ink. Null (the default) draws the colours as they are.
+    /// </summary>
+    public Color? Ground { get; set; }
+
+    /// <summary>The ink that greys and whites become on <see cref="Ground"/>.</summary>
+    public Color GroundInk { get; set; } = Color.Black;
+
     /// <summary>The text as shown, its tags removed.</summary>
     public string VisibleText => RichTextParser.Parse(_text, RichText).Text;
 
@@ -178,7 +188,7 @@ public sealed class Label : Graphic
         }
 
         var layout = LayoutForDrawing(canvasScale);
-        var color = DrawColor(groupAlpha);
+        var color = Readable(DrawColor(groupAlpha));
         var lineCount = DrawnLineCount(layout, screen.Height);
         if (Outline.A > 0 && color.A > 0)
         {
@@ -191,7 +201,7 @@ public sealed class Label : Graphic
             for (var r = line.FirstRun; r < line.FirstRun + line.RunCount; r++)
             {
                 var run = layout.Runs[r];
-                var runColor = run.Color is { } own ? own with { A = (byte)(own.A * color.A / 255) } : color;
+                var runColor = run.Color is { } own ? Readable(own) with { A = (byte)(own.A * color.A / 255) } : color;
                 list.TextRun(run.Text, screen.X + run.X, screen.Y + run.Y, run.Width, line.Height, run.Size, runColor, run.Bold, Owner);
             }
         }
@@ -227,6 +237,8 @@ public sealed class Label : Graphic
             }
         }
     }
+
+    private Color Readable(Color color) => Ground is { } ground ? color.ReadableOn(ground, GroundInk) : color;
 
     private int DrawnLineCount(TextLayout layout, float boxHeight)
     {

@@ -115,6 +115,35 @@ public sealed class CommonWidgetTests : ScreenStatics
         Assert.DoesNotContain("无事", Host.VisibleTexts);
     }
 
+    [Fact]
+    public void TextOnTheBoxesAndTheDetailPanelsPaperIsDrawnInInkWhateverColourTheCallerGives()
+    {
+        var box = Make<MessageBoxUI>(DialogLayouts.MessageBoxPath);
+        box.Show("购买失败", "你身上的钱不够啊，还差<color='yellow'>元宝</color>和<color='red'>银两</color>", Color.White, null, "确认");
+        var confirm = Make<ConfirmPanel>(DialogLayouts.ConfirmPanelPath);
+        var detail = Make<ItemSkillDetailPanelUI>(ItemSkillDetailPanelLayout.TemplatePath);
+        ScreenFixtures.StoreItem("白布衣", (int)ItemType.Armor);
+        Host.Step();
+        Assert.Equal(PanelKit.Ink, DrawnColour("Text", "你身上的钱不够啊"));
+        Assert.Equal(PanelKit.Ink, DrawnColour("TitleText", "购买失败"));
+        var yellow = Host.Frame.Commands.Single(c => c.Kind == DrawKind.TextRun && c.Text == "元宝").Color;
+        Assert.True(yellow.ContrastWith(PanelKit.Paper) >= Color.WellReadContrast && yellow.R > yellow.B, "the yellow span drew " + yellow);
+        Assert.Equal(new Color(255, 0, 0), Host.Frame.Commands.Single(c => c.Kind == DrawKind.TextRun && c.Text == "银两").Color);
+
+        box.OnConfirmed();
+        confirm.Show("<color='white'>真的要走吗</color>", null);
+        detail.Show(ItemInstance.Generate("白布衣", false)!, ItemDetailMode.Selectable, null, null);
+        Host.Step();
+        Assert.Equal(PanelKit.Ink, Host.Frame.Commands.Single(c => c.Kind == DrawKind.TextRun && c.Text == "真的要走吗").Color);
+        Assert.Equal(Color.White, TextColour(detail.Owner, "NameText"));
+        Assert.Equal(PanelKit.Ink, DrawnColour("NameText", "白布衣"));
+    }
+
+    private Color DrawnColour(string name, string textStart) =>
+        Host.Frame.Commands.Single(c => c.Kind == DrawKind.Label && c.Origin?.Name == name && c.Text!.StartsWith(textStart, StringComparison.Ordinal)).Color;
+
+    private static Color TextColour(SceneObject owner, string path) => owner.Find(path)!.GetComponent<Label>()!.Color;
+
     [Theory]
     [InlineData(false, true, "shown", "hidden", "hidden", "shown")]
     [InlineData(true, true, "shown", "hidden", "shown", "hidden")]

@@ -119,6 +119,17 @@ public sealed class MapWindowTests : StartupStatics
         Assert.Contains(shot.Commands.Commands, c => c.Origin?.Name == "Background" && c.Picture != null);
     }
 
+    [SkippableFact]
+    public void TheArenasTitlesStandOnAGroundTheyReadOn()
+    {
+        var shot = Capture("", "", "arena-modes.png", frames: 12, SceneNames.BattleSelectScene, prepare: state => state.gameEngine!.battleType = BattleType.Arena);
+        var title = WindowInk.AssertInked(shot, "TitleText", "请选择战斗模式..");
+        Assert.Contains(shot.Commands.Commands, c => c.Origin?.Name == "TitleGround");
+
+        // The letters are gold on the dark band: bright, and far brighter than the band itself.
+        Assert.True(title.Count(p => p.R > 170 && p.G > 140) > title.Count / 3, "the title's letters are not gold on dark");
+    }
+
     [SkippableTheory]
     [InlineData("临溪镇", "map-town-row.png")]
     [InlineData("同福客栈", "map-inn-row.png")]
@@ -133,7 +144,7 @@ public sealed class MapWindowTests : StartupStatics
         }
     }
 
-    private static CapturedFrame Capture(string type, string value, string file, int frames, string scene = SceneName, Action? fixtures = null)
+    private static CapturedFrame Capture(string type, string value, string file, int frames, string scene = SceneName, Action? fixtures = null, Action<RuntimeData>? prepare = null)
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (run under xvfb-run)");
         var why = WindowThread.Run(MonoGameHost.WhyNoWindow, TimeSpan.FromSeconds(90));
@@ -150,6 +161,7 @@ public sealed class MapWindowTests : StartupStatics
         state.maleName = "萧远";
         state.gameEngine!.CurrentSceneType = type;
         state.gameEngine.CurrentSceneValue = value;
+        prepare?.Invoke(state);
         Directory.CreateDirectory(StartupWindowTests.CaptureFolder);
 
         return WindowThread.Run(

@@ -29,6 +29,9 @@ public static class PanelKit
     public static readonly Color Backdrop = new(0, 0, 0, 140);
     public static readonly Color DarkBox = new(24, 22, 30, 230);
 
+    /// <summary>The dark box without its see-through: the ground of tips and of texts over busy pictures.</summary>
+    public static readonly Color SolidBox = DarkBox with { A = 255 };
+
     /// <summary>
     /// The root of a panel: filling its parent (a new canvas of its own when there is none) and dimmed,
     /// so nothing under the panel can be clicked while it is open.

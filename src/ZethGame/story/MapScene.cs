@@ -23,6 +23,7 @@ public static class MapScene
     public const float MarkerSize = 150;
 
     private static readonly Color DarkBox = new(18, 20, 28, 225);
+    private static readonly Color SolidBox = DarkBox with { A = 255 };
     private static readonly Color Shade = new(0, 0, 0, 140);
     private static readonly Color Gold = new(232, 196, 110);
     private static readonly Color Paper = new(236, 226, 200);
@@ -243,7 +244,7 @@ public static class MapScene
     {
         var modal = Widgets.Panel("LogPanel", root, Shade).Owner;
         // Solid, unlike the other boxes: the journal's lines would otherwise run over the map's place names.
-        var box = Widgets.Image("LogMenu", modal, null, new Color(DarkBox.R, DarkBox.G, DarkBox.B));
+        var box = Widgets.Image("LogMenu", modal, null, SolidBox);
         box.Rect.Center(900, 580);
         var menuObj = box.Owner;
         var menu = menuObj.AddComponent<LogMenu>();
@@ -414,7 +415,8 @@ public static class MapScene
         var tag = Widgets.Label("StoryTag", obj, "<b>!</b>", 40, UIAlignment.Center, new Color(220, 50, 40));
         tag.Rect.Place(UIAlignment.TopRight, 0, -4, 36, 46);
         tag.RaycastTarget = false;
-        var tip = Widgets.Image("ToolTipPanel", obj, null, DarkBox);
+        // Solid, so the row and the town behind it do not show through the words.
+        var tip = Widgets.Image("ToolTipPanel", obj, null, SolidBox);
         tip.Rect.Place(UIAlignment.Top, 0, -150, 320, 130);
         tip.RaycastTarget = false;
         var tipText = Widgets.Label("Text", tip.Owner, "", 20, UIAlignment.TopLeft, Paper);

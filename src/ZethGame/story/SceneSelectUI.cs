@@ -344,7 +344,7 @@ public static class SceneSelectLayout
         var background = Widgets.Image("Background", root, picture, picture == null ? SceneStyle.Ink : Color.White);
         background.Rect.Stretch();
         // The gold title would be lost on the pale sky of the mountains: it stands on a dark band.
-        var band = Widgets.Image("TitleGround", root, null, new Color(PanelKit.DarkBox.R, PanelKit.DarkBox.G, PanelKit.DarkBox.B));
+        var band = Widgets.Image("TitleGround", root, null, PanelKit.SolidBox);
         band.Rect.Place(UIAlignment.Top, 0, 34, 560, 62);
         band.RaycastTarget = false;
         var title = Widgets.Label("TitleText", root, "", 34, UIAlignment.Center, PanelKit.Gold);

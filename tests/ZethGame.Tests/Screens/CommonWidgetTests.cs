@@ -139,6 +139,9 @@ public sealed class CommonWidgetTests : ScreenStatics
         Assert.Equal(PanelKit.Ink, DrawnColour("NameText", "白布衣"));
     }
 
+    private static bool Inside(RectF inner, RectF outer) =>
+        inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.Right <= outer.Right + 0.5f && inner.Bottom <= outer.Bottom + 0.5f;
+
     private Color DrawnColour(string name, string textStart) =>
         Host.Frame.Commands.Single(c => c.Kind == DrawKind.Label && c.Origin?.Name == name && c.Text!.StartsWith(textStart, StringComparison.Ordinal)).Color;
 
@@ -292,6 +295,36 @@ public sealed class CommonWidgetTests : ScreenStatics
         tip.Show(picture, "后山", "山洞", 0);
         Assert.True(tip.Owner.FindChild("Image")!.ActiveSelf);
         Assert.Same(picture, tip.Owner.FindChild("Image")!.GetComponent<Image>()!.Picture);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ALocationTipWrapsItsTextBesideThePictureAndEndsBelowItsLastLineOnASolidGround(bool withPicture)
+    {
+        var tip = Make<SuggestPanelUI>(HoverBoxLayouts.SuggestPath);
+        var picture = withPicture ? Picture.FromPixels("山道", 2, 2, new byte[16]) : null;
+        const string Desc = "出镇往西的山道，林深路窄，过往的客商都说最近似乎有山贼拦路，天黑之后少有人敢走。";
+
+        tip.Show(picture, "山道", Desc, 4);
+        Host.Step();
+
+        var box = tip.Owner.GetRect()!.ScreenRect;
+        var runs = Host.Frame.Commands.Where(c => c.Kind == DrawKind.TextRun && (c.Origin?.Name is "Text" or "TitleText")).ToList();
+        Assert.Contains(runs, r => r.Text!.Contains("消耗时间", StringComparison.Ordinal));
+        Assert.All(runs, r => Assert.True(Inside(r.Rect, box), $"\"{r.Text}\" at {r.Rect} runs out of the tip {box}"));
+        if (withPicture)
+        {
+            var shown = tip.Owner.FindChild("Image")!.GetRect()!.ScreenRect;
+            Assert.All(runs, r => Assert.True(r.Rect.Right <= shown.X, $"\"{r.Text}\" at {r.Rect} runs under the picture {shown}"));
+        }
+
+        // No empty stretch under the last line: the box ends a margin below it (or below the picture).
+        var lastLine = runs.Max(r => r.Rect.Bottom);
+        var lowest = withPicture ? Math.Max(lastLine, tip.Owner.FindChild("Image")!.GetRect()!.ScreenRect.Bottom) : lastLine;
+        Assert.InRange(box.Bottom - lowest, 0, 30);
+        Assert.Equal(255, tip.Owner.GetComponent<Image>()!.Color.A);
+        Assert.Equal(255, Make<ItemPreviewPanelUI>(HoverBoxLayouts.ItemPreviewPath).Owner.GetComponent<Image>()!.Color.A);
     }
 
     [Fact]

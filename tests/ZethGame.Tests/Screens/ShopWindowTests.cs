@@ -1,5 +1,6 @@
 using ZethEngine;
 using ZethEngine.MonoGame;
+using ZethEngine.UI;
 using ZethGame.Tests.Foundation.Startup;
 
 namespace ZethGame.Tests.Screens;
@@ -49,6 +50,65 @@ public sealed class ShopWindowTests : StartupStatics
         WindowInk.AssertInked(captured, "Text", "青竹剑");
         var pictures = captured.Commands.Commands.Where(c => c.Kind == DrawKind.Picture && c.Origin?.Name == "Image" && c.Picture != null).ToList();
         Assert.True(pictures.Count >= 5, "item pictures drawn: " + pictures.Count);
+    }
+
+    [SkippableTheory]
+    [InlineData(true, "shop-tooltip.png")]
+    [InlineData(false, "shop-no-money.png")]
+    public void AnItemsTooltipIsSolidAndTheRefusalIsInkOnPaper(bool hover, string file)
+    {
+        Skip.If(NoWindow.Value != null, NoWindow.Value);
+        ResourceManager.ResetForTests();
+        AssetBundleManager.ResetForTests();
+        void Setup(Engine engine)
+        {
+            GameSetup.Instance.Register(engine);
+            engine.SceneLoaded += name =>
+            {
+                if (name == MainMenu.SceneName)
+                {
+                    new SceneObject("Opener").AddComponent<Opener>();
+                }
+                else if (name == SceneNames.Shop)
+                {
+                    var act = new SceneObject("Act").AddComponent<FrameOpener>();
+                    act.AtFrame = 20;
+                    act.Open = () => Act(engine, hover);
+                }
+            };
+        }
+
+        var captured = WindowThread.Run(
+            () => MonoGameHost.RunFramesAndCapture(Setup, GameSetup.Instance.FirstScene, frames: 170, Path.Combine(CaptureFolder, file)),
+            TimeSpan.FromSeconds(90));
+        if (hover)
+        {
+            var box = captured.Commands.Commands.Single(c => c.Kind == DrawKind.Picture && c.Origin?.Name == "ItemPreviewPanel");
+            Assert.Equal(255, box.Color.A);
+            WindowInk.AssertInked(captured, "Text", "青竹剑\n");
+        }
+        else
+        {
+            // The body is drawn in dark ink on the cream paper, not faint white.
+            var letters = WindowInk.AssertInked(captured, "Text", "你身上的钱不够啊");
+            Assert.True(letters.Count(p => p.R < 110 && p.G < 110 && p.B < 110) > letters.Count / 2, "the refusal is not dark on the paper");
+        }
+    }
+
+    // In the shop: the pointer on the sword's row, or a purchase the purse cannot pay.
+    private static void Act(Engine engine, bool hover)
+    {
+        var row = engine.FindAll<ItemUI>().First(r => r.Item?.Name == "青竹剑");
+        if (hover)
+        {
+            var centre = UISystem.ScreenBoundsOf(row.Owner)!.Value.Center;
+            engine.Input.PointerPosition = centre;
+            row.OnPointerEnter(new PointerEvent { Position = centre, Target = row.Owner });
+            return;
+        }
+
+        RuntimeData.Instance.Money = 0;
+        engine.FindFirst<ShopUI>()!.BuySale(row.Item!);
     }
 
     /// <summary>Opens the shop a few frames after the title runs, as a map event would.</summary>

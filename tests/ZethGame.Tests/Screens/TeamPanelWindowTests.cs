@@ -73,28 +73,12 @@ public sealed class TeamPanelWindowTests : StartupStatics
                     engine.RegisterScene(SceneName, scene =>
                     {
                         var map = MapScene.Build();
-                        map.Owner.AddComponent<Opener>().Open = () => open(map);
+                        map.Owner.AddComponent<FrameOpener>().Open = () => open(map);
                     });
                 },
                 SceneName,
                 16,
                 Path.Combine(StartupWindowTests.CaptureFolder, file)),
             TimeSpan.FromSeconds(90));
-    }
-
-    /// <summary>Opens what the shot is of a few frames after the map started, as the player's click would.</summary>
-    private sealed class Opener : Behaviour
-    {
-        private int _frames;
-
-        public Action? Open { get; set; }
-
-        protected override void OnFrame()
-        {
-            if (++_frames == 6)
-            {
-                Open?.Invoke();
-            }
-        }
     }
 }

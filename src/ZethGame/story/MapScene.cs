@@ -224,7 +224,7 @@ public static class MapScene
         return title;
     }
 
-    /// <summary>The role chooser of item use: the shared role menu "RoleMenu" in a holder its cancel closes.</summary>
+    /// <summary>The role chooser of item use: the shared role menu "RoleMenu" in a holder its "返回" closes.</summary>
     private static SceneObject RoleChooser(SceneObject root)
     {
         var holder = new SceneObject("RoleSelectPanelObj", root);
@@ -234,6 +234,15 @@ public static class MapScene
         {
             menu.Name = "RoleMenu";
             menu.SetActive(true);
+
+            // "返回" under the list is the one way back: it closes the chooser (the list's own cancel is hidden when it opens).
+            if (menu.FindChild("CancelButton")?.GetComponent<Button>() is { } back)
+            {
+                back.Clicked.RemoveAllListeners();
+                back.Clicked.AddListener(() => holder.SetActive(false));
+                var place = back.GetRect();
+                place.AnchoredPosition = place.AnchoredPosition with { X = 0 };
+            }
         }
 
         holder.SetActive(false);

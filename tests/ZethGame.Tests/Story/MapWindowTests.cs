@@ -86,6 +86,17 @@ public sealed class MapWindowTests : StartupStatics
         WindowInk.AssertInked(shot, "TitleText", "要挑战哪一项？");
     }
 
+    [SkippableTheory]
+    [InlineData("临溪镇_切磋", "地图.临溪镇", "要不要和他切磋？", "bandit", "map-choice-town.png")]
+    [InlineData("同福客栈_后院", "地图.同福客栈", "看哪一场？", "Heads/hero", "map-choice-inn.png")]
+    public void AChoiceInATownOrTheInnShowsItsQuestionAndItsSpeakerInTheMapsChoiceBox(string story, string ground, string question, string head, string file)
+    {
+        var shot = Capture("story", story, file, frames: 20, prepare: _ => MapUI.prevSprite = Resource.GetImage(ground), open: map => map.dialogUI!.OnClicked());
+        WindowInk.AssertInked(shot, "TitleText", question);
+        Assert.Contains(shot.Commands.Commands, c => c.Kind == DrawKind.Picture && c.Origin?.Name == "HeadImage" && c.Picture?.Name.EndsWith(head, StringComparison.Ordinal) == true);
+        Assert.Contains(shot.Commands.Commands, c => c.Kind == DrawKind.Picture && c.Origin?.Name == "Box" && c.Origin.Parent?.Name == "SelectPanel");
+    }
+
     [SkippableFact]
     public void TheTownShowsAPictureInEveryCellOfItsRow()
     {

@@ -26,24 +26,7 @@ public sealed class ShopWindowTests : StartupStatics
     [SkippableFact]
     public void TheShopInBuyModeShowsTheKeepersLineItemPicturesAndPurses()
     {
-        Skip.If(NoWindow.Value != null, NoWindow.Value);
-        ResourceManager.ResetForTests();
-        AssetBundleManager.ResetForTests();
-        void Setup(Engine engine)
-        {
-            GameSetup.Instance.Register(engine);
-            engine.SceneLoaded += name =>
-            {
-                if (name == MainMenu.SceneName)
-                {
-                    new SceneObject("Opener").AddComponent<Opener>();
-                }
-            };
-        }
-
-        var captured = WindowThread.Run(
-            () => MonoGameHost.RunFramesAndCapture(Setup, GameSetup.Instance.FirstScene, frames: 150, Path.Combine(CaptureFolder, "shop-buy.png")),
-            TimeSpan.FromSeconds(90));
+        var captured = CaptureShop("shop-buy.png", null);
         WindowInk.AssertInked(captured, "InfoTextObj", "客官需要买点什么？");
         WindowInk.AssertInked(captured, "MoneyTextObj", "1234");
         WindowInk.AssertInked(captured, "YuanbaoTextObj", "0");
@@ -57,30 +40,7 @@ public sealed class ShopWindowTests : StartupStatics
     [InlineData(false, "shop-no-money.png")]
     public void AnItemsTooltipIsSolidAndTheRefusalIsInkOnPaper(bool hover, string file)
     {
-        Skip.If(NoWindow.Value != null, NoWindow.Value);
-        ResourceManager.ResetForTests();
-        AssetBundleManager.ResetForTests();
-        void Setup(Engine engine)
-        {
-            GameSetup.Instance.Register(engine);
-            engine.SceneLoaded += name =>
-            {
-                if (name == MainMenu.SceneName)
-                {
-                    new SceneObject("Opener").AddComponent<Opener>();
-                }
-                else if (name == SceneNames.Shop)
-                {
-                    var act = new SceneObject("Act").AddComponent<FrameOpener>();
-                    act.AtFrame = 20;
-                    act.Open = () => Act(engine, hover);
-                }
-            };
-        }
-
-        var captured = WindowThread.Run(
-            () => MonoGameHost.RunFramesAndCapture(Setup, GameSetup.Instance.FirstScene, frames: 170, Path.Combine(CaptureFolder, file)),
-            TimeSpan.FromSeconds(90));
+        var captured = CaptureShop(file, engine => Act(engine, hover));
         if (hover)
         {
             var box = captured.Commands.Commands.Single(c => c.Kind == DrawKind.Picture && c.Origin?.Name == "ItemPreviewPanel");
@@ -93,6 +53,35 @@ public sealed class ShopWindowTests : StartupStatics
             var letters = WindowInk.AssertInked(captured, "Text", "你身上的钱不够啊");
             Assert.True(letters.Count(p => p.R < 110 && p.G < 110 && p.B < 110) > letters.Count / 2, "the refusal is not dark on the paper");
         }
+    }
+
+    /// <summary>The real start-up to the title, the shop opened from there, and <paramref name="inShop"/> done a little after it opened.</summary>
+    private static CapturedFrame CaptureShop(string file, Action<Engine>? inShop)
+    {
+        Skip.If(NoWindow.Value != null, NoWindow.Value);
+        ResourceManager.ResetForTests();
+        AssetBundleManager.ResetForTests();
+        void Setup(Engine engine)
+        {
+            GameSetup.Instance.Register(engine);
+            engine.SceneLoaded += name =>
+            {
+                if (name == MainMenu.SceneName)
+                {
+                    new SceneObject("Opener").AddComponent<Opener>();
+                }
+                else if (name == SceneNames.Shop && inShop != null)
+                {
+                    var act = new SceneObject("Act").AddComponent<FrameOpener>();
+                    act.AtFrame = 20;
+                    act.Open = () => inShop(engine);
+                }
+            };
+        }
+
+        return WindowThread.Run(
+            () => MonoGameHost.RunFramesAndCapture(Setup, GameSetup.Instance.FirstScene, frames: inShop == null ? 150 : 170, Path.Combine(CaptureFolder, file)),
+            TimeSpan.FromSeconds(90));
     }
 
     // In the shop: the pointer on the sword's row, or a purchase the purse cannot pay.

@@ -20,6 +20,8 @@ public sealed class Label : Graphic
     private LayoutKey? _layoutKey;
     private MeasureKey? _measureKey;
     private float _preferredWidth;
+    private (Color Color, Color Ground, Color Ink)? _readableKey;
+    private Color _readable;
 
     public Label()
     {
@@ -201,7 +203,7 @@ public sealed class Label : Graphic
             for (var r = line.FirstRun; r < line.FirstRun + line.RunCount; r++)
             {
                 var run = layout.Runs[r];
-                var runColor = run.Color is { } own ? Readable(own) with { A = (byte)(own.A * color.A / 255) } : color;
+                var runColor = run.Color is { } own ? ReadableSpan(own) with { A = (byte)(own.A * color.A / 255) } : color;
                 list.TextRun(run.Text, screen.X + run.X, screen.Y + run.Y, run.Width, line.Height, run.Size, runColor, run.Bold, Owner);
             }
         }
@@ -238,7 +240,25 @@ public sealed class Label : Graphic
         }
     }
 
-    private Color Readable(Color color) => Ground is { } ground ? color.ReadableOn(ground, GroundInk) : color;
+    // The label's own colour is asked for on every frame: its mended colour is kept until it changes.
+    private Color Readable(Color color)
+    {
+        if (Ground is not { } ground)
+        {
+            return color;
+        }
+
+        var key = (color, ground, GroundInk);
+        if (_readableKey != key)
+        {
+            _readableKey = key;
+            _readable = color.ReadableOn(ground, GroundInk);
+        }
+
+        return _readable;
+    }
+
+    private Color ReadableSpan(Color color) => Ground is { } ground ? color.ReadableOn(ground, GroundInk) : color;
 
     private int DrawnLineCount(TextLayout layout, float boxHeight)
     {

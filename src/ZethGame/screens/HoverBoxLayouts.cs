@@ -7,8 +7,9 @@ namespace ZethGame;
 /// <summary>
 /// Lays out the two hover boxes, "UI/ItemPreviewPanel" (a solid dark box with "Text", 400 wide, its left
 /// middle at the placed point) and "UI/SuggestPanel" (a solid dark box with "TitleText", "Text" and
-/// "Image", 380 wide, its top left at the placed point; the tip fits its texts beside the picture). Their parent should fill the screen: they are placed
-/// from its centre. Neither takes the pointer, so hovering stays on the control under them.
+/// "Image", 380 wide, its top left at the placed point; the tip fits its texts beside the picture).
+/// Their parent should fill the screen: they are placed from its centre. Neither takes the pointer, so
+/// hovering stays on the control under them.
 /// </summary>
 public static class HoverBoxLayouts
 {

@@ -328,6 +328,20 @@ public sealed class CommonWidgetTests : ScreenStatics
     }
 
     [Fact]
+    public void ALongTipNearTheBottomEdgeRisesUntilItsLastLineIsOnTheScreen()
+    {
+        var tip = Make<SuggestPanelUI>(HoverBoxLayouts.SuggestPath);
+        Host.MovePointer(new Vector2(300, 710));
+
+        tip.Show(null, "山道", string.Concat(Enumerable.Repeat("山道上传来阵阵喝骂，似乎有山贼拦路。", 8)), 4);
+        Host.Step();
+
+        var box = tip.Owner.GetRect()!.ScreenRect;
+        Assert.True(box.Height > 200, "the tip did not grow: " + box);
+        Assert.InRange(box.Bottom, box.Height, 720.5f);
+    }
+
+    [Fact]
     public void TheDiagnosticLogsEnterExitAndClick()
     {
         using var log = new LogCapture();

@@ -38,6 +38,12 @@ public readonly record struct Color(byte R, byte G, byte B, byte A = 255)
         return new Color((byte)(value >> 24), (byte)(value >> 16), (byte)(value >> 8), (byte)value);
     }
 
+    /// <summary>The contrast from which text reads on its ground.</summary>
+    public const float ReadingContrast = 3f;
+
+    /// <summary>The contrast a mended colour is brought to, so that it reads with ease.</summary>
+    public const float WellReadContrast = 4.5f;
+
     public float Alpha => A / 255f;
 
     public Color WithAlpha(float alpha) => this with { A = ToByte(alpha) };
@@ -56,7 +62,53 @@ public readonly record struct Color(byte R, byte G, byte B, byte A = 255)
             (byte)(a.A + ((b.A - a.A) * t)));
     }
 
+    /// <summary>How bright the colour looks, 0 for black to 1 for white (alpha left out).</summary>
+    public float Luminance => (0.2126f * Linear(R)) + (0.7152f * Linear(G)) + (0.0722f * Linear(B));
+
+    /// <summary>How far apart two colours stand in brightness: 1 for equal ones, 21 for black on white.</summary>
+    public float ContrastWith(Color other)
+    {
+        float a = Luminance, b = other.Luminance;
+        return (Math.Max(a, b) + 0.05f) / (Math.Min(a, b) + 0.05f);
+    }
+
+    /// <summary>
+    /// This colour as text on <paramref name="ground"/>: unchanged when it reads there (a contrast of
+    /// 3 or more); a grey or white that does not read becomes <paramref name="ink"/>; any other colour
+    /// is moved toward <paramref name="ink"/> until it reads well, so it keeps its hue. Alpha is kept.
+    /// </summary>
+    public Color ReadableOn(Color ground, Color ink)
+    {
+        if (ContrastWith(ground) >= ReadingContrast)
+        {
+            return this;
+        }
+
+        var opaqueInk = ink with { A = A };
+        if (Math.Max(R, Math.Max(G, B)) - Math.Min(R, Math.Min(G, B)) < 60)
+        {
+            return opaqueInk;
+        }
+
+        for (var step = 1; step < 20; step++)
+        {
+            var moved = Lerp(this, opaqueInk, step / 20f);
+            if (moved.ContrastWith(ground) >= WellReadContrast)
+            {
+                return moved;
+            }
+        }
+
+        return opaqueInk;
+    }
+
     public override string ToString() => $"#{R:X2}{G:X2}{B:X2}{A:X2}";
+
+    private static float Linear(byte channel)
+    {
+        var c = channel / 255f;
+        return c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+    }
 
     private static byte ToByte(float channel) => (byte)Math.Round(Math.Clamp(channel, 0f, 1f) * 255f);
 }

@@ -20,6 +20,8 @@ public sealed class Label : Graphic
     private LayoutKey? _layoutKey;
     private MeasureKey? _measureKey;
     private float _preferredWidth;
+    private (Color Color, Color Ground, Color Ink)? _readableKey;
+    private Color _readable;
 
     public Label()
     {
@@ -63,6 +65,16 @@ public sealed class Label : Graphic
 
     /// <summary>How far the outline reaches beyond the glyphs, in canvas units.</summary>
     public float OutlineWidth { get; set; } = 1.5f;
+
+    /// <summary>
+    /// The ground the label stands on, when it is known: every colour of its text (its own and those of
+    /// colour tags) that would not read on it is drawn as <see cref="Color.ReadableOn"/> makes it, with
+    /// <see cref="GroundInk"/> as the ink. Null (the default) draws the colours as they are.
+    /// </summary>
+    public Color? Ground { get; set; }
+
+    /// <summary>The ink that greys and whites become on <see cref="Ground"/>.</summary>
+    public Color GroundInk { get; set; } = Color.Black;
 
     /// <summary>The text as shown, its tags removed.</summary>
     public string VisibleText => RichTextParser.Parse(_text, RichText).Text;
@@ -178,7 +190,7 @@ public sealed class Label : Graphic
         }
 
         var layout = LayoutForDrawing(canvasScale);
-        var color = DrawColor(groupAlpha);
+        var color = Readable(DrawColor(groupAlpha));
         var lineCount = DrawnLineCount(layout, screen.Height);
         if (Outline.A > 0 && color.A > 0)
         {
@@ -191,7 +203,7 @@ public sealed class Label : Graphic
             for (var r = line.FirstRun; r < line.FirstRun + line.RunCount; r++)
             {
                 var run = layout.Runs[r];
-                var runColor = run.Color is { } own ? own with { A = (byte)(own.A * color.A / 255) } : color;
+                var runColor = run.Color is { } own ? ReadableSpan(own) with { A = (byte)(own.A * color.A / 255) } : color;
                 list.TextRun(run.Text, screen.X + run.X, screen.Y + run.Y, run.Width, line.Height, run.Size, runColor, run.Bold, Owner);
             }
         }
@@ -227,6 +239,26 @@ public sealed class Label : Graphic
             }
         }
     }
+
+    // The label's own colour is asked for on every frame: its mended colour is kept until it changes.
+    private Color Readable(Color color)
+    {
+        if (Ground is not { } ground)
+        {
+            return color;
+        }
+
+        var key = (color, ground, GroundInk);
+        if (_readableKey != key)
+        {
+            _readableKey = key;
+            _readable = color.ReadableOn(ground, GroundInk);
+        }
+
+        return _readable;
+    }
+
+    private Color ReadableSpan(Color color) => Ground is { } ground ? color.ReadableOn(ground, GroundInk) : color;
 
     private int DrawnLineCount(TextLayout layout, float boxHeight)
     {

@@ -5,10 +5,11 @@ using ZethEngine.UI;
 namespace ZethGame;
 
 /// <summary>
-/// Lays out the two hover boxes, "UI/ItemPreviewPanel" (a dark box with "Text", 400 wide, its left
-/// middle at the placed point) and "UI/SuggestPanel" (a dark box with "TitleText", "Text" and "Image",
-/// 380 wide, its top left at the placed point). Their parent should fill the screen: they are placed
-/// from its centre. Neither takes the pointer, so hovering stays on the control under them.
+/// Lays out the two hover boxes, "UI/ItemPreviewPanel" (a solid dark box with "Text", 400 wide, its left
+/// middle at the placed point) and "UI/SuggestPanel" (a solid dark box with "TitleText", "Text" and
+/// "Image", 380 wide, its top left at the placed point; the tip fits its texts beside the picture).
+/// Their parent should fill the screen: they are placed from its centre. Neither takes the pointer, so
+/// hovering stays on the control under them.
 /// </summary>
 public static class HoverBoxLayouts
 {
@@ -33,16 +34,14 @@ public static class HoverBoxLayouts
 
     public static SuggestPanelUI BuildSuggest(SceneObject? parent)
     {
-        var box = Box("SuggestPanel", parent, 380, 220, Vector2.Zero);
+        var box = Box("SuggestPanel", parent, SuggestPanelUI.Width, SuggestPanelUI.PictureSize, Vector2.Zero);
         var title = Widgets.Label("TitleText", box, "", 24, UIAlignment.TopLeft, PanelKit.Gold);
-        title.Rect.StretchTop(10, 34, 14, 14);
         title.RaycastTarget = false;
         var image = Widgets.Image("Image", box, null);
-        image.Rect.Place(UIAlignment.TopRight, -12, 10, 96, 96);
+        image.Rect.Place(UIAlignment.TopRight, -SuggestPanelUI.Inset, SuggestPanelUI.Inset, SuggestPanelUI.PictureSize, SuggestPanelUI.PictureSize);
         image.PreserveAspect = true;
         image.RaycastTarget = false;
         var text = Widgets.Label("Text", box, "", 20, UIAlignment.TopLeft, PanelKit.Paper);
-        text.Rect.Stretch(new Padding(14, 48, 14, 12));
         text.RaycastTarget = false;
         box.SetActive(false);
         return box.AddComponent<SuggestPanelUI>();
@@ -51,7 +50,8 @@ public static class HoverBoxLayouts
     private static SceneObject Box(string name, SceneObject? parent, float width, float height, Vector2 pivot)
     {
         var holder = parent ?? Widgets.Canvas(name + "Canvas", PanelKit.PanelSortOrder + 30).Owner;
-        var box = Widgets.Image(name, holder, null, PanelKit.DarkBox);
+        // Solid: the rows, buttons and place names under a box must not show through its words.
+        var box = Widgets.Image(name, holder, null, PanelKit.SolidBox);
         box.RaycastTarget = false;
         box.Rect.SetSize(width, height);
         box.Rect.Pivot = pivot;

@@ -42,12 +42,10 @@ public sealed class MenpaiSelectUI : Behaviour
 
         if (BackgroundObj?.GetComponent<Image>() is { } background && sect != null)
         {
+            // A sect whose landscape cannot be found shows the bare ground, never the sect before it.
             var picture = Resource.GetImage(sect.Background);
-            if (picture != null)
-            {
-                background.Picture = picture;
-                background.Color = Color.White;
-            }
+            background.Picture = picture;
+            background.Color = picture == null ? SceneStyle.Ink : Color.White;
         }
 
         SetText(MenpaiNameTextObj, sect?.Name ?? "");

@@ -29,6 +29,9 @@ public static class PanelKit
     public static readonly Color Backdrop = new(0, 0, 0, 140);
     public static readonly Color DarkBox = new(24, 22, 30, 230);
 
+    /// <summary>The dark box without its see-through: the ground of tips and of texts over busy pictures.</summary>
+    public static readonly Color SolidBox = DarkBox with { A = 255 };
+
     /// <summary>
     /// The root of a panel: filling its parent (a new canvas of its own when there is none) and dimmed,
     /// so nothing under the panel can be clicked while it is open.
@@ -66,12 +69,31 @@ public static class PanelKit
         return frame;
     }
 
-    /// <summary>A label centred in the parent at an offset from the centre.</summary>
+    /// <summary>
+    /// A label centred in the parent at an offset from the centre. Laid out in a colour that reads on
+    /// paper (ink by default), it stands on the paper: whatever colour its text is given later, white or
+    /// pale text is drawn in ink and a pale colour of a tag darkened until it reads. Laid out in a pale
+    /// colour, it stands on a dark inlay and draws its colours as they are.
+    /// </summary>
     public static Label Text(string name, SceneObject parent, string text, int fontSize, float width, float height, float offsetX, float offsetY, UIAlignment alignment = UIAlignment.Center, Color? color = null)
     {
         var label = Widgets.Label(name, parent, text, fontSize, alignment, color ?? Ink);
         label.Rect.Center(width, height, offsetX, offsetY);
         label.RaycastTarget = false;
+        if (label.Color.ReadableOn(Paper, Ink) == label.Color)
+        {
+            OnPaper(label);
+        }
+
+        return label;
+    }
+
+    /// <summary>Makes a label stand on the paper: its pale colours are drawn in ink, or darkened until they read.</summary>
+    public static Label OnPaper(Label label)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        label.Ground = Paper;
+        label.GroundInk = Ink;
         return label;
     }
 

@@ -37,7 +37,8 @@ public static class RolePanelLayout
         name.Rect.Center(300, 44, -430, -50);
         var detail = PanelKit.Text("TextRoleDetail", root, "", 22, 260, 220, -430, 100, UIAlignment.TopLeft);
         detail.LineSpacing = 1.15f;
-        PanelKit.Button("CancelButton", root, "关闭", sheet.OnCloseClick, (Width / 2) - 110, -(Height / 2) + 44, 140, 44);
+        // Under the summary on the left, clear of the row of tabs and of every page.
+        PanelKit.Button("CancelButton", root, "关闭", sheet.OnCloseClick, -430, (Height / 2) - 56, 140, 44);
 
         string[] tabs = ["属性", "装备", "武学", "天赋", "列传"];
         Action[] focus = [sheet.SetFocusShuxing, sheet.SetFocusZhuangbei, sheet.SetFocusJineng, sheet.SetFocusTianfu, sheet.SetFocusLiezhuan];

@@ -21,9 +21,6 @@ public sealed class RolePanelUI : Behaviour
 
     public const string DetailFormat = "等级 {2}\n生命 {4}/{5}\n内力 {6}/{7}\n经验 {3}\n攻击 {0}\n韧性 {1}";
 
-    /// <summary>The refusal's text colour: ink, since the message box is paper-coloured.</summary>
-    public static readonly Color RefusalColour = PanelKit.Ink;
-
     /// <summary>The highest level: from there on the experience line reads "-/-".</summary>
     public const int MaxLevel = 30;
 
@@ -433,7 +430,7 @@ public sealed class RolePanelUI : Behaviour
         MessageboxObj?.GetComponent<MessageBoxUI>()?.Show(
             EquipmentFlow.RefusalTitle,
             EquipmentFlow.RefusalText(item),
-            RefusalColour,
+            Color.White,
             () => BackToList(menu),
             "确认");
     }

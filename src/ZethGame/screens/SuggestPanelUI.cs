@@ -8,6 +8,18 @@ public sealed class SuggestPanelUI : Behaviour
 {
     public const string TimeCostFormat = "\n<color='red'>\n消耗时间:{0}</color>";
 
+    /// <summary>The tip's width; its height follows its texts (and the picture, when that is taller).</summary>
+    public const float Width = 380;
+
+    /// <summary>The margin inside the box, round the texts and the picture.</summary>
+    public const float Inset = 12;
+
+    /// <summary>The picture's square in the top right corner; the texts wrap to its left.</summary>
+    public const float PictureSize = 96;
+
+    private const float TitleHeight = 32;
+    private const float Gap = 10;
+
     public void Show(Picture? image, string title, string text, int timeCost)
     {
         PanelKit.SetText(Owner, "TitleText", title ?? "");
@@ -27,8 +39,36 @@ public sealed class SuggestPanelUI : Behaviour
             }
         }
 
-        PanelKit.PlaceFromCentre(Owner.GetRect(), Placement(PanelKit.PointerFromCentre(this)));
+        var height = Fit(image != null);
+        PanelKit.PlaceFromCentre(Owner.GetRect(), KeptOnScreen(Placement(PanelKit.PointerFromCentre(this)), height));
         Owner.SetActive(true);
+    }
+
+    // The title and the text stand to the left of the picture, never under it, and the box ends below
+    // whichever is longer: the texts or the picture.
+    private float Fit(bool withPicture)
+    {
+        var textWidth = Width - (2 * Inset) - (withPicture ? PictureSize + Gap : 0);
+        var textTop = Inset + TitleHeight;
+        var textHeight = 0f;
+        PanelKit.LabelOf(Owner, "TitleText")?.Rect.Place(UIAlignment.TopLeft, Inset, Inset, textWidth, TitleHeight);
+        if (PanelKit.LabelOf(Owner, "Text") is { } text)
+        {
+            textHeight = MathF.Ceiling(text.PreferredHeightFor(textWidth));
+            text.Rect.Place(UIAlignment.TopLeft, Inset, textTop, textWidth, textHeight);
+        }
+
+        var height = Math.Max(textTop + textHeight, withPicture ? Inset + PictureSize : 0) + Inset;
+        Owner.GetRect()?.SetSize(Width, height);
+        return height;
+    }
+
+    // A tall tip near the bottom edge moves up until its last line is on the screen.
+    private Vector2 KeptOnScreen(Vector2 position, float height)
+    {
+        var canvas = Owner.GetComponentInParent<Canvas>();
+        var bottom = -(canvas?.Size.Y ?? Canvas.DefaultReferenceHeight) / 2;
+        return position with { Y = Math.Max(position.Y, bottom + height) };
     }
 
     public void Hide() => Owner.SetActive(false);

@@ -23,6 +23,7 @@ public static class MapScene
     public const float MarkerSize = 150;
 
     private static readonly Color DarkBox = new(18, 20, 28, 225);
+    private static readonly Color SolidBox = DarkBox with { A = 255 };
     private static readonly Color Shade = new(0, 0, 0, 140);
     private static readonly Color Gold = new(232, 196, 110);
     private static readonly Color Paper = new(236, 226, 200);
@@ -223,7 +224,7 @@ public static class MapScene
         return title;
     }
 
-    /// <summary>The role chooser of item use: the shared role menu "RoleMenu" in a holder its cancel closes.</summary>
+    /// <summary>The role chooser of item use: the shared role menu "RoleMenu" in a holder its "返回" closes.</summary>
     private static SceneObject RoleChooser(SceneObject root)
     {
         var holder = new SceneObject("RoleSelectPanelObj", root);
@@ -233,6 +234,15 @@ public static class MapScene
         {
             menu.Name = "RoleMenu";
             menu.SetActive(true);
+
+            // "返回" under the list is the one way back: it closes the chooser (the list's own cancel is hidden when it opens).
+            if (menu.FindChild("CancelButton")?.GetComponent<Button>() is { } back)
+            {
+                back.Clicked.RemoveAllListeners();
+                back.Clicked.AddListener(() => holder.SetActive(false));
+                var place = back.GetRect();
+                place.AnchoredPosition = place.AnchoredPosition with { X = 0 };
+            }
         }
 
         holder.SetActive(false);
@@ -243,7 +253,7 @@ public static class MapScene
     {
         var modal = Widgets.Panel("LogPanel", root, Shade).Owner;
         // Solid, unlike the other boxes: the journal's lines would otherwise run over the map's place names.
-        var box = Widgets.Image("LogMenu", modal, null, new Color(DarkBox.R, DarkBox.G, DarkBox.B));
+        var box = Widgets.Image("LogMenu", modal, null, SolidBox);
         box.Rect.Center(900, 580);
         var menuObj = box.Owner;
         var menu = menuObj.AddComponent<LogMenu>();
@@ -414,7 +424,8 @@ public static class MapScene
         var tag = Widgets.Label("StoryTag", obj, "<b>!</b>", 40, UIAlignment.Center, new Color(220, 50, 40));
         tag.Rect.Place(UIAlignment.TopRight, 0, -4, 36, 46);
         tag.RaycastTarget = false;
-        var tip = Widgets.Image("ToolTipPanel", obj, null, DarkBox);
+        // Solid, so the row and the town behind it do not show through the words.
+        var tip = Widgets.Image("ToolTipPanel", obj, null, SolidBox);
         tip.Rect.Place(UIAlignment.Top, 0, -150, 320, 130);
         tip.RaycastTarget = false;
         var tipText = Widgets.Label("Text", tip.Owner, "", 20, UIAlignment.TopLeft, Paper);

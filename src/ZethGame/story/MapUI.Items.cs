@@ -77,8 +77,20 @@ public sealed partial class MapUI
         }
 
         menu.Mode = RoleSelectMenuMode.RoleSelectMode;
+        PanelKit.SetText(menu.Owner, "Title", ChooserTitle(_usedMode));
         menu.Show(RuntimeData.Instance.Team, UseItemRoleCallback, UseItemRoleFilter);
+
+        // The chooser's "返回" closes it; the list's own cancel would be a second way back over its rows.
+        menu.selectMenu?.Owner.FindChild("CancelButton")?.SetActive(false);
     }
+
+    /// <summary>The role chooser's title for what the picked member will do with the item.</summary>
+    public static string ChooserTitle(ItemDetailMode mode) => mode switch
+    {
+        ItemDetailMode.Equipable => "选择要装备的角色",
+        ItemDetailMode.Studiable => "选择要修习的角色",
+        _ => "选择要使用的角色",
+    };
 
     private void UseItemReturnCallback() => ShowItemPanel();
 

@@ -343,8 +343,12 @@ public static class SceneSelectLayout
         var picture = Resource.GetImage(BackgroundKey);
         var background = Widgets.Image("Background", root, picture, picture == null ? SceneStyle.Ink : Color.White);
         background.Rect.Stretch();
+        // The gold title would be lost on the pale sky of the mountains: it stands on a dark band.
+        var band = Widgets.Image("TitleGround", root, null, PanelKit.SolidBox);
+        band.Rect.Place(UIAlignment.Top, 0, 34, 560, 62);
+        band.RaycastTarget = false;
         var title = Widgets.Label("TitleText", root, "", 34, UIAlignment.Center, PanelKit.Gold);
-        title.Rect.Place(UIAlignment.Top, 0, 40, 900, 50);
+        title.Rect.Place(UIAlignment.Top, 0, 40, 520, 50);
         ui.titleTextObj = title.Owner;
         var holder = new SceneObject("ListHolder", root);
         holder.AddComponent<UIRect>().Center(640, 560, 0, 30);

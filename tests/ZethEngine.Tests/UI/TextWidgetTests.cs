@@ -54,6 +54,74 @@ public sealed class TextWidgetTests : CleanProcessTest
         Assert.DoesNotContain(ui.Host.Frame.Commands, c => c.Kind == DrawKind.TextRun);
     }
 
+    private static readonly Color Paper = new(236, 226, 200);
+    private static readonly Color Ink = new(40, 32, 26);
+
+    [Theory]
+    [InlineData(255, 255, 255, false)]
+    [InlineData(200, 200, 190, false)]
+    [InlineData(255, 255, 0, true)]
+    [InlineData(0, 255, 255, true)]
+    [InlineData(255, 0, 255, true)]
+    [InlineData(232, 196, 110, true)]
+    public void APaleColourOnPaperBecomesInkOrADarkerShadeOfItself(byte r, byte g, byte b, bool keepsItsHue)
+    {
+        var pale = new Color(r, g, b, 200);
+
+        var mended = pale.ReadableOn(Paper, Ink);
+
+        Assert.True(pale.ContrastWith(Paper) < Color.ReadingContrast);
+        Assert.True(mended.ContrastWith(Paper) >= Color.WellReadContrast, mended + " does not read on paper");
+        Assert.Equal(200, mended.A);
+        if (keepsItsHue)
+        {
+            Assert.NotEqual(Ink with { A = 200 }, mended);
+            // The channel the colour lacks stays the lowest: yellow stays a yellowish brown, cyan a teal.
+            byte[] before = [r, g, b], after = [mended.R, mended.G, mended.B];
+            var lacking = Array.IndexOf(before, before.Min());
+            Assert.Equal(after.Min(), after[lacking]);
+        }
+        else
+        {
+            Assert.Equal(Ink with { A = 200 }, mended);
+        }
+    }
+
+    [Theory]
+    [InlineData(255, 0, 0)]
+    [InlineData(0, 128, 0)]
+    [InlineData(0, 0, 255)]
+    [InlineData(110, 36, 30)]
+    [InlineData(0, 0, 0)]
+    public void AColourThatReadsOnPaperIsLeftAsItIs(byte r, byte g, byte b)
+    {
+        var color = new Color(r, g, b);
+        Assert.Equal(color, color.ReadableOn(Paper, Ink));
+        Assert.Equal(Color.White, Color.White.ReadableOn(new Color(24, 22, 30), Ink));
+    }
+
+    [Fact]
+    public void ALabelOnAKnownGroundDrawsItsOwnColourAndItsTagsColoursSoThatTheyReadThere()
+    {
+        var ui = new UIFixture();
+        var label = Widgets.Label("Text", ui.Root, "钱不够<color='yellow'>元宝</color><color='red'>银两</color>", 24, UIAlignment.Center, Color.White);
+        label.Rect.Center(400, 60);
+        ui.Host.Step();
+        Assert.All(ui.Host.Frame.Commands.Where(c => c.Kind == DrawKind.TextRun && c.Text != "银两"), r => Assert.True(r.Color.ContrastWith(Paper) < Color.ReadingContrast));
+
+        label.Ground = Paper;
+        label.GroundInk = Ink;
+        ui.Host.Step();
+
+        var runs = ui.Host.Frame.Commands.Where(c => c.Kind == DrawKind.TextRun).ToList();
+        Assert.Equal(Ink, runs.Single(r => r.Text == "钱不够").Color);
+        Assert.Equal(Ink, ui.Host.Frame.Commands.Single(c => c.Kind == DrawKind.Label).Color);
+        var gold = runs.Single(r => r.Text == "元宝").Color;
+        Assert.True(gold.ContrastWith(Paper) >= Color.WellReadContrast && gold.R > gold.B, "the yellow span drew " + gold);
+        Assert.Equal(Color.Red, runs.Single(r => r.Text == "银两").Color);
+        Assert.Equal(Color.White, label.Color);
+    }
+
     [Fact]
     public void ALabelIsDrawnAtTheWindowsSizeSoItsTextScalesWithTheCanvas()
     {

@@ -115,6 +115,38 @@ public sealed class CommonWidgetTests : ScreenStatics
         Assert.DoesNotContain("无事", Host.VisibleTexts);
     }
 
+    [Fact]
+    public void TextOnTheBoxesAndTheDetailPanelsPaperIsDrawnInInkWhateverColourTheCallerGives()
+    {
+        var box = Make<MessageBoxUI>(DialogLayouts.MessageBoxPath);
+        box.Show("购买失败", "你身上的钱不够啊，还差<color='yellow'>元宝</color>和<color='red'>银两</color>", Color.White, null, "确认");
+        var confirm = Make<ConfirmPanel>(DialogLayouts.ConfirmPanelPath);
+        var detail = Make<ItemSkillDetailPanelUI>(ItemSkillDetailPanelLayout.TemplatePath);
+        ScreenFixtures.StoreItem("白布衣", (int)ItemType.Armor);
+        Host.Step();
+        Assert.Equal(PanelKit.Ink, DrawnColour("Text", "你身上的钱不够啊"));
+        Assert.Equal(PanelKit.Ink, DrawnColour("TitleText", "购买失败"));
+        var yellow = Host.Frame.Commands.Single(c => c.Kind == DrawKind.TextRun && c.Text == "元宝").Color;
+        Assert.True(yellow.ContrastWith(PanelKit.Paper) >= Color.WellReadContrast && yellow.R > yellow.B, "the yellow span drew " + yellow);
+        Assert.Equal(new Color(255, 0, 0), Host.Frame.Commands.Single(c => c.Kind == DrawKind.TextRun && c.Text == "银两").Color);
+
+        box.OnConfirmed();
+        confirm.Show("<color='white'>真的要走吗</color>", null);
+        detail.Show(ItemInstance.Generate("白布衣", false)!, ItemDetailMode.Selectable, null, null);
+        Host.Step();
+        Assert.Equal(PanelKit.Ink, Host.Frame.Commands.Single(c => c.Kind == DrawKind.TextRun && c.Text == "真的要走吗").Color);
+        Assert.Equal(Color.White, TextColour(detail.Owner, "NameText"));
+        Assert.Equal(PanelKit.Ink, DrawnColour("NameText", "白布衣"));
+    }
+
+    private static bool Inside(RectF inner, RectF outer) =>
+        inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.Right <= outer.Right + 0.5f && inner.Bottom <= outer.Bottom + 0.5f;
+
+    private Color DrawnColour(string name, string textStart) =>
+        Host.Frame.Commands.Single(c => c.Kind == DrawKind.Label && c.Origin?.Name == name && c.Text!.StartsWith(textStart, StringComparison.Ordinal)).Color;
+
+    private static Color TextColour(SceneObject owner, string path) => owner.Find(path)!.GetComponent<Label>()!.Color;
+
     [Theory]
     [InlineData(false, true, "shown", "hidden", "hidden", "shown")]
     [InlineData(true, true, "shown", "hidden", "shown", "hidden")]
@@ -263,6 +295,50 @@ public sealed class CommonWidgetTests : ScreenStatics
         tip.Show(picture, "后山", "山洞", 0);
         Assert.True(tip.Owner.FindChild("Image")!.ActiveSelf);
         Assert.Same(picture, tip.Owner.FindChild("Image")!.GetComponent<Image>()!.Picture);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ALocationTipWrapsItsTextBesideThePictureAndEndsBelowItsLastLineOnASolidGround(bool withPicture)
+    {
+        var tip = Make<SuggestPanelUI>(HoverBoxLayouts.SuggestPath);
+        var picture = withPicture ? Picture.FromPixels("山道", 2, 2, new byte[16]) : null;
+        const string Desc = "出镇往西的山道，林深路窄，过往的客商都说最近似乎有山贼拦路，天黑之后少有人敢走。";
+
+        tip.Show(picture, "山道", Desc, 4);
+        Host.Step();
+
+        var box = tip.Owner.GetRect()!.ScreenRect;
+        var runs = Host.Frame.Commands.Where(c => c.Kind == DrawKind.TextRun && (c.Origin?.Name is "Text" or "TitleText")).ToList();
+        Assert.Contains(runs, r => r.Text!.Contains("消耗时间", StringComparison.Ordinal));
+        Assert.All(runs, r => Assert.True(Inside(r.Rect, box), $"\"{r.Text}\" at {r.Rect} runs out of the tip {box}"));
+        if (withPicture)
+        {
+            var shown = tip.Owner.FindChild("Image")!.GetRect()!.ScreenRect;
+            Assert.All(runs, r => Assert.True(r.Rect.Right <= shown.X, $"\"{r.Text}\" at {r.Rect} runs under the picture {shown}"));
+        }
+
+        // No empty stretch under the last line: the box ends a margin below it (or below the picture).
+        var lastLine = runs.Max(r => r.Rect.Bottom);
+        var lowest = withPicture ? Math.Max(lastLine, tip.Owner.FindChild("Image")!.GetRect()!.ScreenRect.Bottom) : lastLine;
+        Assert.InRange(box.Bottom - lowest, 0, 30);
+        Assert.Equal(255, tip.Owner.GetComponent<Image>()!.Color.A);
+        Assert.Equal(255, Make<ItemPreviewPanelUI>(HoverBoxLayouts.ItemPreviewPath).Owner.GetComponent<Image>()!.Color.A);
+    }
+
+    [Fact]
+    public void ALongTipNearTheBottomEdgeRisesUntilItsLastLineIsOnTheScreen()
+    {
+        var tip = Make<SuggestPanelUI>(HoverBoxLayouts.SuggestPath);
+        Host.MovePointer(new Vector2(300, 710));
+
+        tip.Show(null, "山道", string.Concat(Enumerable.Repeat("山道上传来阵阵喝骂，似乎有山贼拦路。", 8)), 4);
+        Host.Step();
+
+        var box = tip.Owner.GetRect()!.ScreenRect;
+        Assert.True(box.Height > 200, "the tip did not grow: " + box);
+        Assert.InRange(box.Bottom, box.Height, 720.5f);
     }
 
     [Fact]

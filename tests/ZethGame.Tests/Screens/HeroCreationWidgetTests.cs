@@ -153,6 +153,26 @@ public sealed class HeroCreationWidgetTests : ScreenStatics
     }
 
     [Fact]
+    public void ASectWhoseLandscapeIsMissingShowsTheBareGroundNotThePreviousSects()
+    {
+        BuiltinResources.Root = Path.Combine(AppContext.BaseDirectory, "builtin");
+        ScreenFixtures.Store<Resource>("<resource key=\"头像.甲景\" value=\"ui/panel\" />");
+        ScreenFixtures.Store<Menpai>("<menpai name=\"甲派\" bg=\"头像.甲景\" pic=\"\" story=\"门派_甲\" info=\"甲\" />");
+        ScreenFixtures.Store<Menpai>("<menpai name=\"乙派\" bg=\"头像.无此景\" pic=\"\" story=\"门派_乙\" info=\"乙\" />");
+        var ui = OpenMenpai();
+        var background = ui.BackgroundObj!.GetComponent<Image>()!;
+        Assert.NotNull(background.Picture);
+
+        ui.OnNextButtonClicked();
+
+        Assert.Equal("乙派", Shown(ui));
+        Assert.Null(background.Picture);
+        Assert.Equal(255, background.Color.A);
+        ui.OnNextButtonClicked();
+        Assert.NotNull(background.Picture);
+    }
+
+    [Fact]
     public void WithoutASectTheBrowserShowsNothingAndConfirmDoesNothing()
     {
         var ui = OpenMenpai();

@@ -29,6 +29,32 @@ public sealed class RolePanelTests : ScreenStatics
 
     private SceneObject Detail => _sheet.ItemDetailPanelObj!;
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheCloseButtonStandsWholeOnTheSheetClearOfTheTabsAndTheSummary(bool editable)
+    {
+        _sheet.Show(_role, null, editable);
+        Host.Step();
+
+        var close = UISystem.ScreenBoundsOf(_sheet.Owner.FindChild("CancelButton")!)!.Value;
+        var frame = UISystem.ScreenBoundsOf(_sheet.Owner.FindChild("_frame")!)!.Value;
+        Assert.True(close.X >= frame.X && close.Right <= frame.Right && close.Y >= frame.Y && close.Bottom <= frame.Bottom, $"the close button {close} leaves the sheet {frame}");
+        var others = _sheet.Owner.Children.Where(c => c.Name.StartsWith("Tab", StringComparison.Ordinal) || c.Name is "TextRoleDetail" or "NameText" or "RoleHeadImage").ToList();
+        foreach (var page in new[] { _sheet.ShuxingPanel!, _sheet.ZhuangbeiPanel!, _sheet.JinengPanel!, _sheet.TianfuPanel!, _sheet.LiezhuanPanel! })
+        {
+            page.SetActive(true);
+            others.Add(page);
+        }
+
+        Host.Step();
+        foreach (var other in others)
+        {
+            var bounds = UISystem.ScreenBoundsOf(other)!.Value;
+            Assert.False(close.X < bounds.Right && bounds.X < close.Right && close.Y < bounds.Bottom && bounds.Y < close.Bottom, $"the close button {close} lies on {other.Name} {bounds}");
+        }
+    }
+
     // value before, free points, through the panel (else the sheet's own "+"), touch, editable → value after
     [Theory]
     [InlineData(199, 3, false, false, true, 200)]

@@ -1,5 +1,6 @@
 using ZethEngine;
 using ZethEngine.MonoGame;
+using ZethEngine.UI;
 using ZethGame.Tests.Foundation.Startup;
 
 namespace ZethGame.Tests.Screens;
@@ -25,6 +26,38 @@ public sealed class ShopWindowTests : StartupStatics
     [SkippableFact]
     public void TheShopInBuyModeShowsTheKeepersLineItemPicturesAndPurses()
     {
+        var captured = CaptureShop("shop-buy.png", null);
+        WindowInk.AssertInked(captured, "InfoTextObj", "客官需要买点什么？");
+        WindowInk.AssertInked(captured, "MoneyTextObj", "1234");
+        WindowInk.AssertInked(captured, "YuanbaoTextObj", "0");
+        WindowInk.AssertInked(captured, "Text", "青竹剑");
+        var pictures = captured.Commands.Commands.Where(c => c.Kind == DrawKind.Picture && c.Origin?.Name == "Image" && c.Picture != null).ToList();
+        Assert.True(pictures.Count >= 5, "item pictures drawn: " + pictures.Count);
+    }
+
+    [SkippableTheory]
+    [InlineData(true, "shop-tooltip.png")]
+    [InlineData(false, "shop-no-money.png")]
+    public void AnItemsTooltipIsSolidAndTheRefusalIsInkOnPaper(bool hover, string file)
+    {
+        var captured = CaptureShop(file, engine => Act(engine, hover));
+        if (hover)
+        {
+            var box = captured.Commands.Commands.Single(c => c.Kind == DrawKind.Picture && c.Origin?.Name == "ItemPreviewPanel");
+            Assert.Equal(255, box.Color.A);
+            WindowInk.AssertInked(captured, "Text", "青竹剑\n");
+        }
+        else
+        {
+            // The body is drawn in dark ink on the cream paper, not faint white.
+            var letters = WindowInk.AssertInked(captured, "Text", "你身上的钱不够啊");
+            Assert.True(letters.Count(p => p.R < 110 && p.G < 110 && p.B < 110) > letters.Count / 2, "the refusal is not dark on the paper");
+        }
+    }
+
+    /// <summary>The real start-up to the title, the shop opened from there, and <paramref name="inShop"/> done a little after it opened.</summary>
+    private static CapturedFrame CaptureShop(string file, Action<Engine>? inShop)
+    {
         Skip.If(NoWindow.Value != null, NoWindow.Value);
         ResourceManager.ResetForTests();
         AssetBundleManager.ResetForTests();
@@ -37,18 +70,34 @@ public sealed class ShopWindowTests : StartupStatics
                 {
                     new SceneObject("Opener").AddComponent<Opener>();
                 }
+                else if (name == SceneNames.Shop && inShop != null)
+                {
+                    var act = new SceneObject("Act").AddComponent<FrameOpener>();
+                    act.AtFrame = 20;
+                    act.Open = () => inShop(engine);
+                }
             };
         }
 
-        var captured = WindowThread.Run(
-            () => MonoGameHost.RunFramesAndCapture(Setup, GameSetup.Instance.FirstScene, frames: 150, Path.Combine(CaptureFolder, "shop-buy.png")),
+        return WindowThread.Run(
+            () => MonoGameHost.RunFramesAndCapture(Setup, GameSetup.Instance.FirstScene, frames: inShop == null ? 150 : 170, Path.Combine(CaptureFolder, file)),
             TimeSpan.FromSeconds(90));
-        WindowInk.AssertInked(captured, "InfoTextObj", "客官需要买点什么？");
-        WindowInk.AssertInked(captured, "MoneyTextObj", "1234");
-        WindowInk.AssertInked(captured, "YuanbaoTextObj", "0");
-        WindowInk.AssertInked(captured, "Text", "青竹剑");
-        var pictures = captured.Commands.Commands.Where(c => c.Kind == DrawKind.Picture && c.Origin?.Name == "Image" && c.Picture != null).ToList();
-        Assert.True(pictures.Count >= 5, "item pictures drawn: " + pictures.Count);
+    }
+
+    // In the shop: the pointer on the sword's row, or a purchase the purse cannot pay.
+    private static void Act(Engine engine, bool hover)
+    {
+        var row = engine.FindAll<ItemUI>().First(r => r.Item?.Name == "青竹剑");
+        if (hover)
+        {
+            var centre = UISystem.ScreenBoundsOf(row.Owner)!.Value.Center;
+            engine.Input.PointerPosition = centre;
+            row.OnPointerEnter(new PointerEvent { Position = centre, Target = row.Owner });
+            return;
+        }
+
+        RuntimeData.Instance.Money = 0;
+        engine.FindFirst<ShopUI>()!.BuySale(row.Item!);
     }
 
     /// <summary>Opens the shop a few frames after the title runs, as a map event would.</summary>

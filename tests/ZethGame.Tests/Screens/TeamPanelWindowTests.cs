@@ -37,6 +37,44 @@ public sealed class TeamPanelWindowTests : StartupStatics
         Assert.Contains(shot.Commands.Commands, c => c.Kind == DrawKind.Picture && c.Origin?.Name == "ItemWuqi" && c.Picture != null);
     }
 
+    [SkippableFact]
+    public void TheHerosSheetFromThePartyPanelShowsItsWholeCloseButtonBesideTheTabs()
+    {
+        var shot = Capture("team-hero-sheet.png", map =>
+        {
+            map.ShowTeam();
+            Engine.Current.FindAll<TeamRoleItemUI>().First().OnSelect();
+        });
+        var close = shot.Commands.Commands.Single(c => c.Kind == DrawKind.Label && c.Text == "关闭");
+        var tabs = shot.Commands.Commands.Where(c => c.Kind == DrawKind.Label && c.Text is "属性" or "装备" or "武学" or "天赋" or "列传").ToList();
+        Assert.Equal(5, tabs.Count);
+        Assert.All(tabs, t => Assert.True(t.Rect.Right <= close.Rect.X || close.Rect.Right <= t.Rect.X || t.Rect.Bottom <= close.Rect.Y || close.Rect.Bottom <= t.Rect.Y, t.Text + " lies on the close button"));
+        WindowInk.AssertInked(shot, "Text", "关闭");
+    }
+
+    [SkippableFact]
+    public void EquippingFromTheItemListAsksWhoWearsItWithOneWayBack()
+    {
+        var shot = Capture("item-chooser.png", map =>
+        {
+            var sword = ItemInstance.Generate("青竹剑", false)!;
+            RuntimeData.Instance.addItem(sword, 1);
+            map.SelectItem(sword);
+            map.itemDetailPanel!.OnConfirmButtonClicked();
+        });
+        WindowInk.AssertInked(shot, "Title", "选择要装备的角色");
+        WindowInk.AssertInked(shot, "Text", "返回");
+        Assert.DoesNotContain("取消", shot.Commands.VisibleTexts());
+    }
+
+    [SkippableFact]
+    public void AStoryMessageOnTheMapIsInkOnItsPaper()
+    {
+        var shot = Capture("map-message.png", map => map.messageBox!.Show("提示", "【白小蝶】随队行动，可在队伍中查看。", Color.White, null, "确认"));
+        var letters = WindowInk.AssertInked(shot, "Text", "【白小蝶】随队行动");
+        Assert.True(letters.Count(p => p.R < 110 && p.G < 110 && p.B < 110) > letters.Count / 2, "the message is not dark on the paper");
+    }
+
     private static CapturedFrame Capture(string file, Action<MapUI> open) => MapShot.Capture(
         file,
         state =>

@@ -46,6 +46,29 @@ public sealed class ItemUseTests : StoryStatics
 
     private static string BoxText => LabelText(Map.MessageBoxUIObj!.Find("Text"));
 
+    [Theory]
+    [InlineData("青竹剑", "选择要装备的角色")]
+    [InlineData("开山掌谱", "选择要修习的角色")]
+    [InlineData("雪参果", "选择要使用的角色")]
+    public void TheMemberChooserIsTitledForWhatTheItemDoesAndHasOneWayBack(string name, string title)
+    {
+        var host = GameOnMap();
+        var item = Give(name);
+        Map.ShowItemPanel();
+        host.Step();
+        ClickOn(host, ListRows().First(r => r.Item!.Equals(item)).Owner);
+        Assert.True(host.Click(Map.ItemDetailPanelObj!.Find("ConfirmButton")!.Path));
+        host.Step();
+
+        Assert.Equal(title, LabelText(Map.roleSelectMenu!.Owner.FindChild("Title")));
+        Assert.DoesNotContain("选择出战角色", host.VisibleTexts);
+        var ways = host.VisibleTexts.Where(t => t is "取消" or "返回").ToList();
+        Assert.Equal(["返回"], ways);
+        Assert.True(host.Click(Map.roleSelectMenu.Owner.FindChild("CancelButton")!.Path));
+        Assert.False(Map.RoleSelectPanelObj!.ActiveSelf);
+        Assert.Equal(1, State.Items[item]);
+    }
+
     // item kind → detail mode (null: no panel)
     [Theory]
     [InlineData(ItemType.Costa, ItemDetailMode.Disable)]

@@ -1,5 +1,6 @@
 using ZethEngine;
 using ZethEngine.MonoGame;
+using ZethEngine.UI;
 using ZethGame.Tests.Foundation.Startup;
 
 namespace ZethGame.Tests.StoryTests;
@@ -85,6 +86,17 @@ public sealed class MapWindowTests : StartupStatics
         WindowInk.AssertInked(shot, "TitleText", "要挑战哪一项？");
     }
 
+    [SkippableTheory]
+    [InlineData("临溪镇_切磋", "地图.临溪镇", "要不要和他切磋？", "bandit", "map-choice-town.png")]
+    [InlineData("同福客栈_后院", "地图.同福客栈", "看哪一场？", "Heads/hero", "map-choice-inn.png")]
+    public void AChoiceInATownOrTheInnShowsItsQuestionAndItsSpeakerInTheMapsChoiceBox(string story, string ground, string question, string head, string file)
+    {
+        var shot = Capture("story", story, file, frames: 20, prepare: _ => MapUI.prevSprite = Resource.GetImage(ground), open: map => map.dialogUI!.OnClicked());
+        WindowInk.AssertInked(shot, "TitleText", question);
+        Assert.Contains(shot.Commands.Commands, c => c.Kind == DrawKind.Picture && c.Origin?.Name == "HeadImage" && c.Picture?.Name.EndsWith(head, StringComparison.Ordinal) == true);
+        Assert.Contains(shot.Commands.Commands, c => c.Kind == DrawKind.Picture && c.Origin?.Name == "Box" && c.Origin.Parent?.Name == "SelectPanel");
+    }
+
     [SkippableFact]
     public void TheTownShowsAPictureInEveryCellOfItsRow()
     {
@@ -119,6 +131,41 @@ public sealed class MapWindowTests : StartupStatics
         Assert.Contains(shot.Commands.Commands, c => c.Origin?.Name == "Background" && c.Picture != null);
     }
 
+    [SkippableFact]
+    public void TheArenasTitlesStandOnAGroundTheyReadOn()
+    {
+        var shot = Capture("", "", "arena-modes.png", frames: 12, SceneNames.BattleSelectScene, prepare: state => state.gameEngine!.battleType = BattleType.Arena);
+        var title = WindowInk.AssertInked(shot, "TitleText", "请选择战斗模式..");
+        Assert.Contains(shot.Commands.Commands, c => c.Origin?.Name == "TitleGround");
+
+        // The letters are gold on the dark band: bright, and far brighter than the band itself.
+        Assert.True(title.Count(p => p.R > 170 && p.G > 140) > title.Count / 3, "the title's letters are not gold on dark");
+    }
+
+    [SkippableTheory]
+    [InlineData("大地图", "山道", "map-tip-road.png")]
+    [InlineData("大地图", "镜湖亭", "map-tip-pavilion.png")]
+    [InlineData("大地图", "临溪镇", "map-tip-town.png")]
+    [InlineData("临溪镇", "石敢当", "map-tip-town-row.png")]
+    public void AMarkersTipHoldsItsWholeTextBesideItsPictureOnASolidGround(string mapName, string marker, string file)
+    {
+        var shot = Capture("map", mapName, file, frames: 20, open: map => Hover(map, marker));
+        var tip = shot.Commands.Commands.Last(c => c.Kind == DrawKind.Picture && c.Origin?.Name is "SuggestPanel" or "ToolTipPanel");
+        Assert.Equal(255, tip.Color.A);
+        var lines = shot.Commands.Commands.Where(c => c.Kind == DrawKind.TextRun && c.Origin?.Parent == tip.Origin).ToList();
+        Assert.NotEmpty(lines);
+        var picture = shot.Commands.Commands.Where(c => c.Kind == DrawKind.Picture && c.Origin?.Parent == tip.Origin && c.Picture != null).Select(c => c.Rect).ToList();
+        foreach (var line in lines)
+        {
+            Assert.True(line.Rect.X >= tip.Rect.X && line.Rect.Right <= tip.Rect.Right + 0.5f && line.Rect.Bottom <= tip.Rect.Bottom + 0.5f, $"\"{line.Text}\" at {line.Rect} leaves the tip {tip.Rect}");
+            Assert.All(picture, p => Assert.True(line.Rect.Right <= p.X, $"\"{line.Text}\" runs under the tip's picture"));
+        }
+
+        // Nothing of the map is drawn over the tip.
+        var index = shot.Commands.Commands.ToList().IndexOf(tip);
+        Assert.DoesNotContain(shot.Commands.Commands.Skip(index + 1), c => c.Kind != DrawKind.Label && c.Origin?.Parent != tip.Origin && c.Origin != tip.Origin && Overlap(c.Rect, tip.Rect));
+    }
+
     [SkippableTheory]
     [InlineData("临溪镇", "map-town-row.png")]
     [InlineData("同福客栈", "map-inn-row.png")]
@@ -133,7 +180,24 @@ public sealed class MapWindowTests : StartupStatics
         }
     }
 
-    private static CapturedFrame Capture(string type, string value, string file, int frames, string scene = SceneName, Action? fixtures = null)
+    // The pointer moved onto a place or character marker of the map drawn.
+    private static void Hover(MapUI map, string name)
+    {
+        SceneObject marker = map.LocationMarkers.FirstOrDefault(m => m.locationName == name)?.Owner
+            ?? map.RoleMarkers.FirstOrDefault(m => m.mapRoleName == name)?.Owner
+            ?? throw new InvalidOperationException(name + " is not among " + string.Join(",", map.LocationMarkers.Select(m => m.locationName)));
+        var centre = UISystem.ScreenBoundsOf(marker)!.Value.Center;
+        Engine.Current.Input.PointerPosition = centre;
+        foreach (var handler in marker.GetComponents<IPointerHoverHandler>())
+        {
+            handler.OnPointerEnter(new PointerEvent { Position = centre, Target = marker });
+        }
+    }
+
+    private static bool Overlap(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+
+    private static CapturedFrame Capture(
+        string type, string value, string file, int frames, string scene = SceneName, Action? fixtures = null, Action<RuntimeData>? prepare = null, Action<MapUI>? open = null)
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (run under xvfb-run)");
         var why = WindowThread.Run(MonoGameHost.WhyNoWindow, TimeSpan.FromSeconds(90));
@@ -150,6 +214,7 @@ public sealed class MapWindowTests : StartupStatics
         state.maleName = "萧远";
         state.gameEngine!.CurrentSceneType = type;
         state.gameEngine.CurrentSceneValue = value;
+        prepare?.Invoke(state);
         Directory.CreateDirectory(StartupWindowTests.CaptureFolder);
 
         return WindowThread.Run(
@@ -157,7 +222,16 @@ public sealed class MapWindowTests : StartupStatics
                 engine =>
                 {
                     GameSetup.Instance.Register(engine);
-                    engine.RegisterScene(SceneName, _ => MapScene.Build());
+                    engine.RegisterScene(SceneName, _ =>
+                    {
+                        var map = MapScene.Build();
+                        if (open != null)
+                        {
+                            var opener = map.Owner.AddComponent<FrameOpener>();
+                            opener.AtFrame = frames - 6;
+                            opener.Open = () => open(map);
+                        }
+                    });
                 },
                 scene,
                 frames,

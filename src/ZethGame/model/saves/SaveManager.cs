@@ -26,6 +26,11 @@ public static class SaveManager
     private static byte[]? _key;
     private static string? _saveFolder;
 
+    // The plain text of each slot opened or written, beside the stored envelope it belongs to. Opening
+    // a long playthrough's envelope costs milliseconds (the cipher); a slot whose stored text is still
+    // the same envelope gives the same plain text, so the save panel lists it without opening it again.
+    private static readonly Dictionary<string, (string Stored, string Plain)> Opened = new(StringComparer.Ordinal);
+
     /// <summary>
     /// The pass phrase of the envelope: six printable ASCII characters. It is never logged or shown;
     /// changing it makes every stored slot and the global record unreadable.
@@ -42,6 +47,7 @@ public static class SaveManager
 
             _passPhrase = value;
             _key = null;
+            Forget();
         }
     }
 
@@ -66,7 +72,7 @@ public static class SaveManager
 
         if (!UsesFiles)
         {
-            return crcm(Preferences.GetString(saveName, ""));
+            return Open(saveName, Preferences.GetString(saveName, ""));
         }
 
         string text;
@@ -79,7 +85,31 @@ public static class SaveManager
             return "";
         }
 
-        return CommonSettings.MOD_EDITOR_MODE ? text : crcm(text);
+        return CommonSettings.MOD_EDITOR_MODE ? text : Open(saveName, text);
+    }
+
+    /// <summary>The plain text of a slot's stored envelope, opened only when it is not the envelope last opened or written there.</summary>
+    private static string Open(string saveName, string stored)
+    {
+        lock (Opened)
+        {
+            if (Opened.TryGetValue(saveName, out var known) && string.Equals(known.Stored, stored, StringComparison.Ordinal))
+            {
+                return known.Plain;
+            }
+        }
+
+        var plain = crcm(stored);
+        Remember(saveName, stored, plain);
+        return plain;
+    }
+
+    private static void Remember(string saveName, string stored, string plain)
+    {
+        lock (Opened)
+        {
+            Opened[saveName] = (stored, plain);
+        }
     }
 
     /// <summary>
@@ -95,13 +125,20 @@ public static class SaveManager
         }
 
         content ??= "";
+        if (CommonSettings.MOD_EDITOR_MODE && UsesFiles)
+        {
+            return WriteFile(SlotPath(saveName), content);
+        }
+
+        var stored = crcjm(content);
+        Remember(saveName, stored, content);
         if (!UsesFiles)
         {
-            Preferences.SetString(saveName, crcjm(content));
+            Preferences.SetString(saveName, stored);
             return Preferences.Save();
         }
 
-        return WriteFile(SlotPath(saveName), CommonSettings.MOD_EDITOR_MODE ? content : crcjm(content));
+        return WriteFile(SlotPath(saveName), stored);
     }
 
     /// <summary>Whether the name is one of the player's slots: "save0" to "save5", the autosave or the quick save.</summary>
@@ -221,6 +258,16 @@ public static class SaveManager
         _passPhrase = DefaultPassPhrase;
         _key = null;
         _saveFolder = null;
+        Forget();
+    }
+
+    /// <summary>Drops the opened slot texts, so the next read of every slot opens its envelope again.</summary>
+    internal static void Forget()
+    {
+        lock (Opened)
+        {
+            Opened.Clear();
+        }
     }
 
     // Slot names are the game's own ("save0", "autosave", "global"); anything else could reach

@@ -24,12 +24,7 @@ public class ListOpeningBenchmarks
     public void Setup()
     {
         Log.Echo = null;
-        ResourceManager.ResetForTests();
-        RuntimeData.ResetForTests();
-        _host = new HeadlessHost(GameSetup.Instance);
-        _host.Engine.RegisterScene("Lists", _ => ZethEngine.UI.Widgets.Canvas("Canvas"));
-        _host.Engine.Start("Lists");
-        _host.Step();
+        _host = Fixtures.CanvasHost();
 
         // Stacks of every kind, each its own item definition, with counts.
         _stacks = new OrderedStore<ItemInstance, int>();

@@ -21,12 +21,7 @@ public class LoadPanelBenchmarks
     {
         Log.Echo = null;
         _folder = Path.Combine(Path.GetTempPath(), "zeth-load-panel-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
-        ResourceManager.ResetForTests();
-        RuntimeData.ResetForTests();
-        _host = new HeadlessHost(GameSetup.Instance);
-        _host.Engine.RegisterScene("Panel", _ => ZethEngine.UI.Widgets.Canvas("Canvas"));
-        _host.Engine.Start("Panel");
-        _host.Step();
+        _host = Fixtures.CanvasHost();
         Preferences.UseFolder(_folder);
 
         // The autosave, the quick save and the six manual slots.

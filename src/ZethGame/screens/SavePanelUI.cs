@@ -105,6 +105,32 @@ public sealed class SavePanelUI : Behaviour
     }
 
     /// <summary>
+    /// Opens the envelopes of the load list's slots on a worker, so that the session's first load list
+    /// finds them opened; a slot changed meanwhile is simply opened again when listed.
+    /// </summary>
+    public static void OpenSlotsAhead()
+    {
+        var slots = ListedSlots(SavePanelMode.LOAD).Select(i => SlotOf(i).Slot).ToArray();
+        _ = System.Threading.Tasks.Task.Run(() =>
+        {
+            try
+            {
+                foreach (var slot in slots)
+                {
+                    if (SaveManager.ExistSave(slot))
+                    {
+                        SaveManager.GetSave(slot);
+                    }
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        });
+    }
+
+    /// <summary>
     /// The text and the summary of each slot, read once per listing. Opening a long playthrough's
     /// envelope and reading its record is all a row costs, so the slots are read side by side on
     /// worker threads; the rows are made from the results on this thread.

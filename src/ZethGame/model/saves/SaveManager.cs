@@ -29,7 +29,9 @@ public static class SaveManager
     // The plain text of each slot opened or written, beside the stored envelope it belongs to. Opening
     // a long playthrough's envelope costs milliseconds (the cipher); a slot whose stored text is still
     // the same envelope gives the same plain text, so the save panel lists it without opening it again.
-    private static readonly Dictionary<string, (string Stored, string Plain)> Opened = new(StringComparer.Ordinal);
+    // Each text is kept with the key it was opened under, so a text opened before the pass phrase
+    // changed (or by a worker still busy when it changed) never answers for the new phrase.
+    private static readonly Dictionary<string, (string Stored, byte[] Key, string Plain)> Opened = new(StringComparer.Ordinal);
 
     /// <summary>
     /// The pass phrase of the envelope: six printable ASCII characters. It is never logged or shown;
@@ -91,24 +93,25 @@ public static class SaveManager
     /// <summary>The plain text of a slot's stored envelope, opened only when it is not the envelope last opened or written there.</summary>
     private static string Open(string saveName, string stored)
     {
+        var key = Key;
         lock (Opened)
         {
-            if (Opened.TryGetValue(saveName, out var known) && string.Equals(known.Stored, stored, StringComparison.Ordinal))
+            if (Opened.TryGetValue(saveName, out var known) && known.Key == key && string.Equals(known.Stored, stored, StringComparison.Ordinal))
             {
                 return known.Plain;
             }
         }
 
-        var plain = crcm(stored);
-        Remember(saveName, stored, plain);
+        var plain = OpenEnvelope(stored, key);
+        Remember(saveName, stored, key, plain);
         return plain;
     }
 
-    private static void Remember(string saveName, string stored, string plain)
+    private static void Remember(string saveName, string stored, byte[] key, string plain)
     {
         lock (Opened)
         {
-            Opened[saveName] = (stored, plain);
+            Opened[saveName] = (stored, key, plain);
         }
     }
 
@@ -130,8 +133,9 @@ public static class SaveManager
             return WriteFile(SlotPath(saveName), content);
         }
 
-        var stored = crcjm(content);
-        Remember(saveName, stored, content);
+        var key = Key;
+        var stored = Envelope(content, key);
+        Remember(saveName, stored, key, content);
         if (!UsesFiles)
         {
             Preferences.SetString(saveName, stored);
@@ -182,17 +186,27 @@ public static class SaveManager
     }
 
     /// <summary>The envelope of a plain text: checksum text, "@", cipher text.</summary>
-    public static string crcjm(string input)
-    {
-        input ??= "";
-        return CRC16_C(input) + "@" + jm(input);
-    }
+    public static string crcjm(string input) => Envelope(input, Key);
 
     /// <summary>The plain text inside an envelope, or "" when the envelope does not check.</summary>
-    public static string crcm(string input)
+    public static string crcm(string input) => OpenEnvelope(input, Key);
+
+    /// <summary>The Base64 text of the encipherment of a plain text.</summary>
+    public static string jm(string text) => Encipher(text, Key);
+
+    /// <summary>The plain text of a Base64 cipher text; "" when it is not one.</summary>
+    public static string m(string text) => TryDecipher(text, Key, out var plain) ? plain : "";
+
+    private static string Envelope(string input, byte[] key)
+    {
+        input ??= "";
+        return CRC16_C(input) + "@" + Encipher(input, key);
+    }
+
+    private static string OpenEnvelope(string input, byte[] key)
     {
         var parts = (input ?? "").Split('@');
-        if (parts.Length != 2 || !TryDecipher(parts[1], out var plain))
+        if (parts.Length != 2 || !TryDecipher(parts[1], key, out var plain))
         {
             return "";
         }
@@ -200,15 +214,11 @@ public static class SaveManager
         return string.Equals(parts[0], CRC16_C(plain), StringComparison.Ordinal) ? plain : "";
     }
 
-    /// <summary>The Base64 text of the encipherment of a plain text.</summary>
-    public static string jm(string text)
+    private static string Encipher(string text, byte[] key)
     {
-        using var cipher = NewCipher();
+        using var cipher = NewCipher(key);
         return Convert.ToBase64String(cipher.EncryptEcb(Encoding.UTF8.GetBytes(text ?? ""), PaddingMode.PKCS7));
     }
-
-    /// <summary>The plain text of a Base64 cipher text; "" when it is not one.</summary>
-    public static string m(string text) => TryDecipher(text, out var plain) ? plain : "";
 
     /// <summary>
     /// The checksum text of a text: CRC-16/MODBUS of its UTF-8 bytes (reflected polynomial 0xA001,
@@ -283,7 +293,7 @@ public static class SaveManager
         return false;
     }
 
-    private static bool TryDecipher(string text, out string plain)
+    private static bool TryDecipher(string text, byte[] key, out string plain)
     {
         plain = "";
         text ??= "";
@@ -302,7 +312,7 @@ public static class SaveManager
 
         try
         {
-            using var cipher = NewCipher();
+            using var cipher = NewCipher(key);
             plain = Encoding.UTF8.GetString(cipher.DecryptEcb(bytes.AsSpan(0, length), PaddingMode.PKCS7));
             return true;
         }
@@ -312,10 +322,13 @@ public static class SaveManager
         }
     }
 
-    private static TripleDES NewCipher()
+    /// <summary>The cipher key of the pass phrase, made at its first use.</summary>
+    private static byte[] Key => _key ??= ExpandKey(MD5.HashData(Encoding.UTF8.GetBytes(_passPhrase)));
+
+    private static TripleDES NewCipher(byte[] key)
     {
         var cipher = TripleDES.Create();
-        cipher.Key = _key ??= ExpandKey(MD5.HashData(Encoding.UTF8.GetBytes(_passPhrase)));
+        cipher.Key = key;
         return cipher;
     }
 

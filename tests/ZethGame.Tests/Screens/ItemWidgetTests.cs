@@ -193,8 +193,15 @@ public sealed class ItemWidgetTests : ScreenStatics
         Host.Step();
         ClickOn(Rows(menu).Last(r => r.Owner.ActiveSelf).Owner);
         Assert.Equal(["药027", "药199"], picked);
+
+        // Back up fifty notches from the bottom (15,948): the middle at 14,171 is on the 173rd stack.
+        Host.Input.Scroll = 50;
+        Host.Step();
+        Host.Click(middle);
+        Assert.Equal(["药027", "药199", "药172"], picked);
+        Assert.Equal(Enumerable.Range(169, 8).Select(i => "药" + i), ShownNames(menu));
         Assert.Equal(made.ToHashSet(), Rows(menu).ToHashSet());
-        Assert.All(Rows(menu).Where(r => !r.Owner.ActiveSelf), r => Assert.Null(UISystem.ScreenBoundsOf(r.Owner)));
+        Assert.Equal(Rows(menu).Select(r => r.Item!.Name).Order(StringComparer.Ordinal), Rows(menu).Select(r => r.Item!.Name));
     }
 
     [Theory]

@@ -51,7 +51,7 @@ public class SaveBenchmarks
     [Benchmark]
     public bool LoadFromSlot() => RuntimeData.Instance.Load(SaveManager.GetSave("save0"));
 
-    private static void AddDefinitions()
+    internal static void AddDefinitions()
     {
         for (var i = 0; i < 10; i++)
         {
@@ -71,7 +71,7 @@ public class SaveBenchmarks
         }
     }
 
-    private static void FillPlaythrough()
+    internal static void FillPlaythrough()
     {
         var state = RuntimeData.Instance;
         state.Clear();

@@ -110,6 +110,7 @@ public sealed class MainMenu : Behaviour
 
         // Coming back to the title while its music plays goes on with it.
         AudioManager.Instance.Play(TitleMusicKey);
+        SavePanelUI.OpenSlotsAhead();
     }
 
     /// <summary>The mod author's lint of the loaded pack, once per run; a log file that cannot be written leaves the title as it is.</summary>

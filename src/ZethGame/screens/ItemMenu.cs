@@ -1,4 +1,5 @@
 using ZethEngine;
+using ZethEngine.UI;
 
 namespace ZethGame;
 
@@ -31,6 +32,14 @@ public sealed class ItemMenu : Behaviour
     private readonly Stack<ItemUI> _spareRows = new();
     private string _rowsTemplate = "";
     private SceneObject? _spareHolder;
+
+    // The stacks the tab shows, in list order. Rows exist only for the stacks in and near the viewport
+    // (a page above and below it), bound to the stacks from _window.First on; of those, only the rows
+    // that show are active, and the list's padding stands in for the room of all the others. A bag of
+    // a thousand stacks so opens and draws like a bag of twenty.
+    private readonly List<(ItemInstance Item, int Count)> _stacks = [];
+    private RowWindow _window;
+    private Padding? _listPadding;
 
     /// <summary>The tab shown; kept from one opening to the next.</summary>
     public ItemFilter Filter => _filter;
@@ -80,12 +89,13 @@ public sealed class ItemMenu : Behaviour
         }
 
         kept.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key));
-        var rows = RowsFor(menu, kept.Count);
-        for (var i = 0; i < rows.Count; i++)
+        _stacks.Clear();
+        foreach (var (_, item, count) in kept)
         {
-            var (_, item, count) = kept[i];
-            rows[i].Bind(item, count, () => _callback?.Invoke(item), _isItemActiveCallback, ItemPreviewPanelObj);
+            _stacks.Add((item, count));
         }
+
+        PlaceRows(menu, rebind: true);
 
         if (_cancelCallback != null)
         {
@@ -99,6 +109,183 @@ public sealed class ItemMenu : Behaviour
         {
             menu.Show(null);
         }
+    }
+
+    /// <summary>The list scrolled: rows that came near the viewport are bound, rows that came into it are woken.</summary>
+    protected override void OnLateFrame()
+    {
+        if (_stacks.Count > 0 && SelectMenuObj?.GetComponent<SelectMenu>() is { } menu)
+        {
+            PlaceRows(menu, rebind: false);
+        }
+    }
+
+    /// <summary>
+    /// Puts the rows of the stacks in and near the viewport in the list. With <paramref name="rebind"/>
+    /// every row is bound again (the stacks changed); otherwise only rows that moved to other stacks are.
+    /// </summary>
+    private void PlaceRows(SelectMenu menu, bool rebind)
+    {
+        var content = menu.selectContent;
+        if (!rebind && (content == null || content.Children.Count != _rows.Count))
+        {
+            // Something other than this menu's rows was put in the list or taken out of it.
+            rebind = true;
+        }
+
+        if (rebind)
+        {
+            // At least one row of the current template to measure the list by.
+            RowsFor(menu, Math.Min(_stacks.Count, Math.Max(1, _rows.Count)));
+        }
+
+        var window = _rows.Count == 0 ? RowWindow.Every(0) : WindowFor(menu, _rows[0]);
+        if (!rebind && window == _window)
+        {
+            return;
+        }
+
+        var shift = window.First - _window.First;
+        if (rebind || window.Count != _window.Count || Math.Abs(shift) >= window.Count)
+        {
+            var rows = RowsFor(menu, window.Count);
+            for (var i = 0; i < rows.Count; i++)
+            {
+                BindRow(rows[i], window.First + i);
+            }
+        }
+        else if (shift > 0)
+        {
+            // Rows scrolled off the top go to the bottom, bound to the stacks coming up from below.
+            for (var i = 0; i < shift; i++)
+            {
+                var row = _rows[0];
+                _rows.RemoveAt(0);
+                _rows.Add(row);
+                row.Owner.SetSiblingIndex(-1);
+                BindRow(row, window.First + _rows.Count - shift + i);
+            }
+        }
+        else if (shift < 0)
+        {
+            for (var i = 0; i < -shift; i++)
+            {
+                var row = _rows[^1];
+                _rows.RemoveAt(_rows.Count - 1);
+                _rows.Insert(0, row);
+                row.Owner.SetSiblingIndex(0);
+                BindRow(row, window.First - shift - 1 - i);
+            }
+        }
+
+        _window = window;
+        for (var i = 0; i < _rows.Count; i++)
+        {
+            var index = window.First + i;
+            _rows[i].Owner.SetActive(index >= window.ShownFirst && index < window.ShownEnd);
+        }
+
+        if (_listPadding is { } padding && content?.GetComponent<VerticalLayout>() is { } layout)
+        {
+            var pitch = window.RowPitch;
+            layout.Padding = padding with
+            {
+                Top = padding.Top + (window.ShownFirst * pitch),
+                Bottom = padding.Bottom + ((_stacks.Count - window.ShownEnd) * pitch),
+            };
+        }
+    }
+
+    private void BindRow(ItemUI row, int index)
+    {
+        var (item, count) = _stacks[index];
+        row.Bind(item, count, () => _callback?.Invoke(item), _isItemActiveCallback, ItemPreviewPanelObj);
+    }
+
+    /// <summary>
+    /// The stacks to have rows for at the list's scroll position: those in the viewport and a page above
+    /// and below it. Every stack when the list is not a plain vertical list of fixed-height rows.
+    /// </summary>
+    private RowWindow WindowFor(SelectMenu menu, ItemUI sample)
+    {
+        var count = _stacks.Count;
+        var view = menu.scrollRect;
+        var content = menu.selectContent;
+        if (view is not { Vertical: true } || content == null || view.Content?.Owner != content
+            || content.GetComponent<VerticalLayout>() is not { ControlChildHeight: false } layout
+            || content.GetComponent<ContentFitter>() is not { Vertical: FitMode.Preferred }
+            || FixedHeight(sample.Owner) is not { } rowHeight
+            || LaidOutHeight(view.Owner) is not { } viewHeight)
+        {
+            return RowWindow.Every(count);
+        }
+
+        var padding = _listPadding ??= layout.Padding;
+        var pitch = rowHeight + layout.Spacing;
+        if (pitch <= 0)
+        {
+            return RowWindow.Every(count);
+        }
+
+        var contentHeight = padding.Vertical + (count * rowHeight) + ((count - 1) * layout.Spacing);
+        var offset = view.NormalizedPosition.Y * Math.Max(0, contentHeight - viewHeight);
+
+        // A row more at each end than strictly shows: the list's own culling decides what is drawn.
+        var shownFirst = Math.Clamp((int)MathF.Floor((offset - padding.Top) / pitch) - 1, 0, count);
+        var shownEnd = Math.Clamp((int)MathF.Ceiling((offset + viewHeight - padding.Top) / pitch) + 1, shownFirst, count);
+        var page = Math.Max(1, (int)MathF.Ceiling(viewHeight / pitch));
+        var bound = Math.Min(count, (3 * page) + 4);
+        var first = Math.Clamp(shownFirst - page, 0, count - bound);
+        shownFirst = Math.Max(shownFirst, first);
+        shownEnd = Math.Min(shownEnd, first + bound);
+        return new RowWindow(first, bound, shownFirst, shownEnd, pitch);
+    }
+
+    /// <summary>The height a row takes in the list when it is its own fixed one; null when its content or the list would size it.</summary>
+    private static float? FixedHeight(SceneObject row) =>
+        row.GetComponent<UIRect>() is { } rect && rect.AnchorMin.Y == rect.AnchorMax.Y
+        && row.GetComponent<LayoutElement>() == null && row.GetComponent<ContentFitter>() == null
+            ? rect.SizeDelta.Y
+            : null;
+
+    /// <summary>
+    /// The height the layout gives an object, worked out from the anchors up to its canvas (so it is known
+    /// before the list was ever laid out); null when a layout group or a fitter above decides it.
+    /// </summary>
+    private static float? LaidOutHeight(SceneObject? obj)
+    {
+        if (obj == null)
+        {
+            return null;
+        }
+
+        if (obj.GetComponent<Canvas>() is { IsNested: false } canvas)
+        {
+            return canvas.Size.Y;
+        }
+
+        if (obj.GetComponent<UIRect>() is not { } rect)
+        {
+            // A folder: its children take its parent's room.
+            return LaidOutHeight(obj.Parent);
+        }
+
+        if (obj.GetComponent<ContentFitter>() != null || obj.Parent?.GetComponent<LayoutGroup>() != null)
+        {
+            return null;
+        }
+
+        return LaidOutHeight(obj.Parent) is { } parent ? ((rect.AnchorMax.Y - rect.AnchorMin.Y) * parent) + rect.SizeDelta.Y : null;
+    }
+
+    /// <summary>
+    /// Rows for the stacks <see cref="First"/> to <see cref="First"/> + <see cref="Count"/>, of which
+    /// those from <see cref="ShownFirst"/> to <see cref="ShownEnd"/> are active; rows are
+    /// <see cref="RowPitch"/> apart.
+    /// </summary>
+    private readonly record struct RowWindow(int First, int Count, int ShownFirst, int ShownEnd, float RowPitch)
+    {
+        public static RowWindow Every(int count) => new(0, count, 0, count, 0);
     }
 
     /// <summary>

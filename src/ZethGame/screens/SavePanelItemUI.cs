@@ -5,37 +5,25 @@ using ZethGame;
 /// <summary>One row of the save panel: the slot's title, the leader's portrait and the save's summary.</summary>
 public sealed class SavePanelItemUI : Behaviour
 {
-    public const string EmptyText = "<color='white'>空存档</color>";
-    public const string BrokenText = "<color='red'>损坏的存档</color>";
+    public const string EmptyText = SaveSlotSummary.EmptyText;
+    public const string BrokenText = SaveSlotSummary.BrokenText;
 
     private CommonSettings.VoidCallBack? _callback;
 
     /// <summary>True when the slot text was there but is no readable save with a party.</summary>
     public bool IsBroken { get; private set; }
 
-    public void Bind(string title, string saveContent, CommonSettings.VoidCallBack? callback)
-    {
-        _callback = callback;
-        IsBroken = false;
-        string text;
-        if (string.IsNullOrEmpty(saveContent))
-        {
-            SetPicture(null);
-            text = EmptyText;
-        }
-        else if (BasePojo.Create<GameSave>(saveContent) is { Roles.Count: > 0 } save)
-        {
-            SetPicture(Resource.GetImage(save.Roles[0].head));
-            text = save.ToString();
-        }
-        else
-        {
-            IsBroken = true;
-            SetPicture(null);
-            text = BrokenText;
-        }
+    public void Bind(string title, string saveContent, CommonSettings.VoidCallBack? callback) =>
+        Bind(title, SaveSlotSummary.Of(saveContent), callback);
 
-        PanelKit.SetText(Owner, "Text", "<color='cyan'>" + title + "</color>\n" + text);
+    /// <summary>Fills the row from a summary read before (the panel reads its slots side by side).</summary>
+    public void Bind(string title, SaveSlotSummary summary, CommonSettings.VoidCallBack? callback)
+    {
+        ArgumentNullException.ThrowIfNull(summary);
+        _callback = callback;
+        IsBroken = summary.IsBroken;
+        SetPicture(summary.IsEmpty || summary.IsBroken ? null : Resource.GetImage(summary.Head));
+        PanelKit.SetText(Owner, "Text", "<color='cyan'>" + title + "</color>\n" + summary.Text);
     }
 
     public void OnClicked() => _callback?.Invoke();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Threading.Tasks;
 using ZethEngine;
 using ZethEngine.UI;
 using ZethGame;
@@ -83,7 +84,9 @@ public sealed class SavePanelUI : Behaviour
         }
 
         menu.Clear();
-        foreach (var index in ListedSlots(CurrentMode))
+        var indices = ListedSlots(CurrentMode).ToArray();
+        var slots = ReadSlots(indices);
+        for (var i = 0; i < indices.Length; i++)
         {
             var row = Engine.Current.Templates.Instantiate(SaveItemObj, menu.selectContent);
             if (row?.GetComponent<SavePanelItemUI>() is not { } item)
@@ -93,14 +96,58 @@ public sealed class SavePanelUI : Behaviour
             }
 
             row.SetActive(true);
+            var index = indices[i];
             var (slot, title) = SlotOf(index);
-            var content = SaveManager.ExistSave(slot) ? SaveManager.GetSave(slot) : "";
+            var (content, summary) = slots[i];
             var record = new SlotRecord(index, slot, content);
-            item.Bind(title, content, () => OnRowClicked(record, item.IsBroken));
+            item.Bind(title, summary, () => OnRowClicked(record, item.IsBroken));
             menu.AddItem(row);
         }
 
         menu.Show(null);
+    }
+
+    /// <summary>
+    /// Opens the envelopes of the load list's slots on a worker, so that the session's first load list
+    /// finds them opened; a slot changed meanwhile is simply opened again when listed.
+    /// </summary>
+    public static void OpenSlotsAhead()
+    {
+        var slots = ListedSlots(SavePanelMode.LOAD).Select(i => SlotOf(i).Slot).ToArray();
+        _ = System.Threading.Tasks.Task.Run(() =>
+        {
+            try
+            {
+                foreach (var slot in slots)
+                {
+                    if (SaveManager.ExistSave(slot))
+                    {
+                        SaveManager.GetSave(slot);
+                    }
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        });
+    }
+
+    /// <summary>
+    /// The text and the summary of each slot, read once per listing. Opening a long playthrough's
+    /// envelope and reading its record is all a row costs, so the slots are read side by side on
+    /// worker threads; the rows are made from the results on this thread.
+    /// </summary>
+    private static (string Content, SaveSlotSummary Summary)[] ReadSlots(int[] indices)
+    {
+        var slots = new (string Content, SaveSlotSummary Summary)[indices.Length];
+        Parallel.For(0, indices.Length, i =>
+        {
+            var slot = SlotOf(indices[i]).Slot;
+            var content = SaveManager.ExistSave(slot) ? SaveManager.GetSave(slot) : "";
+            slots[i] = (content, SaveSlotSummary.Of(content));
+        });
+        return slots;
     }
 
     private void OnRowClicked(SlotRecord record, bool broken)

@@ -156,6 +156,54 @@ public sealed class ItemWidgetTests : ScreenStatics
         Assert.All(Rows(menu), r => Assert.True(r.Owner.ActiveInHierarchy));
     }
 
+    [Fact]
+    public void ALongListHasRowsOnlyNearItsViewportAndTheWheelBringsTheRightStacksIntoThem()
+    {
+        var stacks = new OrderedStore<ItemInstance, int>();
+        for (var i = 0; i < 200; i++)
+        {
+            var name = "药" + i.ToString("D3", System.Globalization.CultureInfo.InvariantCulture);
+            ScreenFixtures.StoreItem(name, 0);
+            stacks[ItemInstance.Generate(name, false)!] = i + 2;
+        }
+
+        var picked = new List<string>();
+        var menu = Make<ItemMenu>(ItemMenuLayout.TemplatePath);
+        menu.Show("物品列表", stacks, item => picked.Add(((ItemInstance)item!).Name!));
+        Host.Step();
+        var view = menu.SelectMenuObj!.GetComponent<SelectMenu>()!.scrollRect!;
+        var made = Rows(menu);
+
+        // The list scrolls over all 200 rows (76 tall, 6 between) though only those near its 446 of view exist.
+        Assert.Equal((200 * 82) - 6 - 446, view.Overflow.Y, 1);
+        Assert.InRange(made.Count, 8, 30);
+        Assert.Equal(["药000", "药001", "药002", "药003", "药004", "药005", "药006"], ShownNames(menu));
+
+        // Fifty notches of 40 down: the viewport's middle is at 2,223, on the row of the 28th stack.
+        var middle = CentreOf(view.Owner);
+        Host.MovePointer(middle);
+        Host.Input.Scroll = -50;
+        Host.Step();
+        Host.Click(middle);
+        Assert.Equal(["药027"], picked);
+        Assert.Equal(Enumerable.Range(23, 8).Select(i => "药0" + i), ShownNames(menu));
+        Assert.Equal("29", TextOf(Rows(menu).Single(r => r.Item!.Name == "药027").Owner, "NumberText"));
+
+        view.ScrollToBottom();
+        Host.Step();
+        ClickOn(Rows(menu).Last(r => r.Owner.ActiveSelf).Owner);
+        Assert.Equal(["药027", "药199"], picked);
+
+        // Back up fifty notches from the bottom (15,948): the middle at 14,171 is on the 173rd stack.
+        Host.Input.Scroll = 50;
+        Host.Step();
+        Host.Click(middle);
+        Assert.Equal(["药027", "药199", "药172"], picked);
+        Assert.Equal(Enumerable.Range(169, 8).Select(i => "药" + i), ShownNames(menu));
+        Assert.Equal(made.ToHashSet(), Rows(menu).ToHashSet());
+        Assert.Equal(Rows(menu).Select(r => r.Item!.Name).Order(StringComparer.Ordinal), Rows(menu).Select(r => r.Item!.Name));
+    }
+
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
@@ -255,6 +303,9 @@ public sealed class ItemWidgetTests : ScreenStatics
         menu.SelectMenuObj!.GetComponent<SelectMenu>()!.selectContent!.Children.Select(c => c.GetComponent<ItemUI>()!).ToList();
 
     private static List<string> RowNames(ItemMenu menu) => Rows(menu).Select(r => TextOf(r.Owner, "Text")).ToList();
+
+    /// <summary>The names of the rows that are active, the rows the player can see or nearly see.</summary>
+    private static List<string> ShownNames(ItemMenu menu) => Rows(menu).Where(r => r.Owner.ActiveSelf).Select(r => TextOf(r.Owner, "Text")).ToList();
 
     private static string? Caption(ItemSkillDetailPanelUI panel, string button)
     {

@@ -88,6 +88,35 @@ public sealed class ScreenWindowTests : StartupStatics
         AssertInked(detail, "NameText", RuntimeData.Instance.Items.Keys.First(i => i.Type == ItemType.Weapon).Name!);
     }
 
+    [SkippableFact]
+    public void ALongItemListScrolledHalfwayDrawsTheRowsOfItsPosition()
+    {
+        Skip.If(NoWindow.Value != null, NoWindow.Value);
+        ShippedPack.UseXmlBundle();
+        ResourceManager.Init();
+        var pic = ResourceManager.Get<Item>("小还丹")!.pic;
+        var stacks = new OrderedStore<ItemInstance, int>();
+        for (var i = 0; i < 300; i++)
+        {
+            var name = "行囊" + i.ToString("D3", System.Globalization.CultureInfo.InvariantCulture);
+            ResourceManager.Add(name, BasePojo.Create<Item>($"<item name=\"{name}\" desc=\"第{i}件\" pic=\"{pic}\" type=\"0\" level=\"1\" price=\"10\" />")!);
+            stacks[ItemInstance.Generate(name, false)!] = i + 1;
+        }
+
+        var items = CapturePanel("panel-items-scrolled.png", root =>
+        {
+            var menu = ItemMenuLayout.Build(root);
+            menu.Show("物品列表", stacks, _ => { });
+            menu.SelectMenuObj!.GetComponent<SelectMenu>()!.scrollRect!.NormalizedPosition = new System.Numerics.Vector2(0, 0.5f);
+        });
+
+        // Halfway down 300 rows of 76 with 6 between, in a viewport of 446: rows 147 to 152 show.
+        var drawn = items.Commands.Commands.Where(c => c.Kind == DrawKind.Label && c.Origin?.Name == "Text" && c.Origin.Parent?.GetComponent<ItemUI>() != null).Select(c => c.Text!).ToList();
+        Assert.Equal(Enumerable.Range(147, 6).Select(i => "行囊" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)), drawn);
+        AssertInked(items, "Text", "行囊150");
+        AssertInked(items, "NumberText", "151");
+    }
+
     /// <summary>A game with a hero, money and some items, saved in slot 1 and the autosave.</summary>
     private static void PrepareSaves()
     {

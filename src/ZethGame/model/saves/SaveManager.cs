@@ -44,6 +44,13 @@ public static class SaveManager
     private static byte[]? _key;
     private static string? _saveFolder;
 
+    // The plain text of each slot opened or written, beside the stored envelope it belongs to. Opening
+    // a long playthrough's envelope costs milliseconds (the cipher); a slot whose stored text is still
+    // the same envelope gives the same plain text, so the save panel lists it without opening it again.
+    // Each text is kept with the key it was opened under, so a text opened before the pass phrase
+    // changed (or by a worker still busy when it changed) never answers for the new phrase.
+    private static readonly Dictionary<string, (string Stored, byte[] Key, string Plain)> Opened = new(StringComparer.Ordinal);
+
     /// <summary>
     /// The pass phrase of the envelope: six printable ASCII characters. It is never logged or shown;
     /// changing it makes every stored slot and the global record unreadable. It is read on first use from
@@ -62,6 +69,7 @@ public static class SaveManager
 
             _passPhrase = value;
             _key = null;
+            Forget();
         }
     }
 
@@ -86,7 +94,7 @@ public static class SaveManager
 
         if (!UsesFiles)
         {
-            return crcm(Preferences.GetString(saveName, ""));
+            return Open(saveName, Preferences.GetString(saveName, ""));
         }
 
         string text;
@@ -99,7 +107,32 @@ public static class SaveManager
             return "";
         }
 
-        return CommonSettings.MOD_EDITOR_MODE ? text : crcm(text);
+        return CommonSettings.MOD_EDITOR_MODE ? text : Open(saveName, text);
+    }
+
+    /// <summary>The plain text of a slot's stored envelope, opened only when it is not the envelope last opened or written there.</summary>
+    private static string Open(string saveName, string stored)
+    {
+        var key = Key;
+        lock (Opened)
+        {
+            if (Opened.TryGetValue(saveName, out var known) && known.Key == key && string.Equals(known.Stored, stored, StringComparison.Ordinal))
+            {
+                return known.Plain;
+            }
+        }
+
+        var plain = TryOpen(stored, key, out var opened) ? opened : "";
+        Remember(saveName, stored, key, plain);
+        return plain;
+    }
+
+    private static void Remember(string saveName, string stored, byte[] key, string plain)
+    {
+        lock (Opened)
+        {
+            Opened[saveName] = (stored, key, plain);
+        }
     }
 
     /// <summary>
@@ -122,16 +155,22 @@ public static class SaveManager
         }
 
         content ??= "";
+        if (CommonSettings.MOD_EDITOR_MODE && UsesFiles)
+        {
+            return WriteFile(SlotPath(saveName), content, out var plainFault) ? null : ReasonOf(plainFault);
+        }
+
+        var key = Key;
+        var stored = Envelope(content, key);
+        Remember(saveName, stored, key, content);
         if (UsesFiles)
         {
-            return WriteFile(SlotPath(saveName), CommonSettings.MOD_EDITOR_MODE ? content : crcjm(content), out var fileFault)
-                ? null
-                : ReasonOf(fileFault);
+            return WriteFile(SlotPath(saveName), stored, out var fileFault) ? null : ReasonOf(fileFault);
         }
 
         var existed = Preferences.HasKey(saveName);
         var old = Preferences.GetString(saveName, "");
-        Preferences.SetString(saveName, crcjm(content));
+        Preferences.SetString(saveName, stored);
         if (Preferences.Save(out var fault))
         {
             return null;
@@ -163,7 +202,7 @@ public static class SaveManager
     /// or an envelope whose checksum checks; every other entry is not the slot store's to judge.
     /// </summary>
     public static bool IsSoundEntry(string key, string value) =>
-        !(IsPlayerSlot(key) || key == GlobalData.StorageKey || IsStartSlot(key)) || value.Length == 0 || TryOpen(value, out _);
+        !(IsPlayerSlot(key) || key == GlobalData.StorageKey || IsStartSlot(key)) || value.Length == 0 || TryOpen(value, Key, out _);
 
     /// <summary>The preference store checks every slot it reads by its envelope from now on.</summary>
     public static void GuardSlots() => Preferences.EntryCheck = IsSoundEntry;
@@ -209,20 +248,28 @@ public static class SaveManager
     }
 
     /// <summary>The envelope of a plain text: checksum text, "@", cipher text.</summary>
-    public static string crcjm(string input)
-    {
-        input ??= "";
-        return CRC16_C(input) + "@" + jm(input);
-    }
+    public static string crcjm(string input) => Envelope(input, Key);
 
     /// <summary>The plain text inside an envelope, or "" when the envelope does not check.</summary>
-    public static string crcm(string input) => TryOpen(input, out var plain) ? plain : "";
+    public static string crcm(string input) => TryOpen(input, Key, out var plain) ? plain : "";
 
-    /// <summary>Whether a text is an envelope that checks, with the plain text inside.</summary>
-    private static bool TryOpen(string? input, out string plain)
+    /// <summary>The Base64 text of the encipherment of a plain text.</summary>
+    public static string jm(string text) => Encipher(text, Key);
+
+    /// <summary>The plain text of a Base64 cipher text; "" when it is not one.</summary>
+    public static string m(string text) => TryDecipher(text, Key, out var plain) ? plain : "";
+
+    private static string Envelope(string input, byte[] key)
+    {
+        input ??= "";
+        return CRC16_C(input) + "@" + Encipher(input, key);
+    }
+
+    /// <summary>Whether a text is an envelope that checks under the key, with the plain text inside.</summary>
+    private static bool TryOpen(string? input, byte[] key, out string plain)
     {
         var parts = (input ?? "").Split('@');
-        if (parts.Length != 2 || !TryDecipher(parts[1], out plain))
+        if (parts.Length != 2 || !TryDecipher(parts[1], key, out plain))
         {
             plain = "";
             return false;
@@ -231,15 +278,11 @@ public static class SaveManager
         return string.Equals(parts[0], CRC16_C(plain), StringComparison.Ordinal);
     }
 
-    /// <summary>The Base64 text of the encipherment of a plain text.</summary>
-    public static string jm(string text)
+    private static string Encipher(string text, byte[] key)
     {
-        using var cipher = NewCipher();
+        using var cipher = NewCipher(key);
         return Convert.ToBase64String(cipher.EncryptEcb(Encoding.UTF8.GetBytes(text ?? ""), PaddingMode.PKCS7));
     }
-
-    /// <summary>The plain text of a Base64 cipher text; "" when it is not one.</summary>
-    public static string m(string text) => TryDecipher(text, out var plain) ? plain : "";
 
     /// <summary>
     /// The checksum text of a text: CRC-16/MODBUS of its UTF-8 bytes (reflected polynomial 0xA001,
@@ -287,7 +330,6 @@ public static class SaveManager
     /// <summary>The file of a slot inside <see cref="SaveFolder"/>.</summary>
     internal static string SlotPath(string saveName) => Path.Combine(SaveFolder, saveName + ".xml");
 
-    /// <summary>Back to the shipped pass phrase and the default folder. For tests.</summary>
     /// <summary>
     /// The pass phrase the settings give: the environment variable's value when set, else the settings
     /// file's entry when there is one, else the built-in one. A value that is not six printable ASCII
@@ -332,11 +374,22 @@ public static class SaveManager
         }
     }
 
+    /// <summary>Back to the pass phrase of the settings and the default folder. For tests.</summary>
     internal static void ResetForTests()
     {
         _passPhrase = null;
         _key = null;
         _saveFolder = null;
+        Forget();
+    }
+
+    /// <summary>Drops the opened slot texts, so the next read of every slot opens its envelope again.</summary>
+    internal static void Forget()
+    {
+        lock (Opened)
+        {
+            Opened.Clear();
+        }
     }
 
     private static bool IsPassPhrase(string? value) =>
@@ -362,7 +415,7 @@ public static class SaveManager
         return false;
     }
 
-    private static bool TryDecipher(string text, out string plain)
+    private static bool TryDecipher(string text, byte[] key, out string plain)
     {
         plain = "";
         text ??= "";
@@ -381,7 +434,7 @@ public static class SaveManager
 
         try
         {
-            using var cipher = NewCipher();
+            using var cipher = NewCipher(key);
             plain = Encoding.UTF8.GetString(cipher.DecryptEcb(bytes.AsSpan(0, length), PaddingMode.PKCS7));
             return true;
         }
@@ -391,10 +444,13 @@ public static class SaveManager
         }
     }
 
-    private static TripleDES NewCipher()
+    /// <summary>The cipher key of the pass phrase, made at its first use.</summary>
+    private static byte[] Key => _key ??= ExpandKey(MD5.HashData(Encoding.UTF8.GetBytes(PassPhrase)));
+
+    private static TripleDES NewCipher(byte[] key)
     {
         var cipher = TripleDES.Create();
-        cipher.Key = _key ??= ExpandKey(MD5.HashData(Encoding.UTF8.GetBytes(PassPhrase)));
+        cipher.Key = key;
         return cipher;
     }
 

@@ -146,6 +146,40 @@ public class SlotStoreTests : StateStatics
         Assert.Contains(Errors, e => e.Message.Contains("save1.xml", StringComparison.Ordinal));
     }
 
+    // A slot's text is kept beside the envelope it came from, so a slot listed again is not opened again;
+    // whatever the store holds now is what a read gives, whoever wrote it.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ASlotReadAgainGivesWhatItsStoreHoldsNow(bool files)
+    {
+        Platform.Current = files ? RuntimePlatformKind.WindowsDesktop : RuntimePlatformKind.LinuxDesktop;
+        void Store(string stored)
+        {
+            if (files)
+            {
+                File.WriteAllText(Path.Combine(DataFolder, "Save", "save3.xml"), stored);
+            }
+            else
+            {
+                Preferences.SetString("save3", stored);
+            }
+        }
+
+        Assert.True(SaveManager.SetSave("save3", "first"));
+        Assert.Equal("first", SaveManager.GetSave("save3"));
+
+        Store(SaveManager.crcjm("second"));
+        Assert.Equal("second", SaveManager.GetSave("save3"));
+        Store(SaveManager.crcjm("second").Replace('@', '#'));
+        Assert.Equal("", SaveManager.GetSave("save3"));
+        Store(SaveManager.crcjm("first"));
+        Assert.Equal("first", SaveManager.GetSave("save3"));
+
+        SaveManager.PassPhrase = "Abc#12";
+        Assert.Equal("", SaveManager.GetSave("save3"));
+    }
+
     [Fact]
     public void TheModEditorKeepsPlainFiles()
     {

@@ -286,11 +286,13 @@ public partial class BattleSprite : Behaviour
     /// <summary>
     /// One tick of the battle clock for the sprite's effects. An effect acts once every
     /// <see cref="CommonSettings.BUFF_RUN_CYCLE"/> ticks and then has a round less; the talents
-    /// "清心" and "清风" may shake a debuff off at once. Spent effects leave after the walk.
+    /// "清心" and "清风" may shake a debuff off at once. An effect leaves only after a round of its own
+    /// has run out, so one given without rounds still has its first round.
     /// </summary>
     public List<RoundBuffResult> RunBuffs()
     {
         var results = new List<RoundBuffResult>();
+        var spent = new List<BuffInstance>();
         foreach (var instance in Buffs)
         {
             instance.TimeStamp += 1;
@@ -306,9 +308,14 @@ public partial class BattleSprite : Behaviour
             {
                 ShakeOff(instance, _role);
             }
+
+            if (instance.LeftRound <= 0)
+            {
+                spent.Add(instance);
+            }
         }
 
-        Buffs.RemoveAll(b => b.LeftRound <= 0);
+        Buffs.RemoveAll(spent.Contains);
         return results;
     }
 

@@ -174,6 +174,61 @@ public sealed class BattlePlayerTests : BattleSceneStatics
     }
 
     [Fact]
+    public void AWalkTakesTheMovePickersCancelAwaySoTheItemTargetsCancelOnlyReopensTheItemMenu()
+    {
+        StartPlayerTurn();
+        WalkToAction();
+        Assert.Equal(0, Field.cancelButton!.Clicked.ListenerCount);
+
+        // The item route as the detail panel's confirm leaves it with "隔空取物": the menus closed, the targets shown.
+        Field.OnItemButtonClicked();
+        Field.itemPanelObj!.SetActive(false);
+        Field.Status = BattleStatus.UISelectItemTarget;
+        Assert.True(Field.cancelButtonObj!.ActiveSelf);
+        Host.Press(Key.Escape);
+
+        Assert.Equal(BattleStatus.UISelectItem, Field.Status);
+        Assert.True(Field.itemPanelObj!.ActiveSelf);
+        Assert.False(Field.spriteActionMenu!.ActiveSelf, "the action menu opened under the item menu");
+    }
+
+    [Fact]
+    public void AutoBattleSwitchedOnDuringTheWalkWaitsForTheArrivalAndTheAIWalksToTheCellItPlanned()
+    {
+        StartPlayerTurn();
+        var me = Field.currentSprite!;
+        var far = Cells(BattleBlockStatus.HighLightGreen).OrderByDescending(b => Math.Abs(b.X - me.X) + Math.Abs(b.Y - me.Y)).First();
+        Host.Click(ScreenOf(far.X, far.Y));
+        Host.Step();
+        Assert.Equal(BattleSpriteStatus.Moving, me.Status);
+
+        Field.OnAuttoBattleSet(true);
+        Assert.True(Configer.IsAutoBattle);
+        Assert.False(Field._isAI, "the AI took over in the middle of the walk");
+
+        Assert.True(Host.RunUntil(() => Field._isAI, 200), "the AI never took the turn on arrival");
+        Assert.Equal((far.X, far.Y), (me.X, me.Y));
+        var plan = Field._aiResult!;
+        Assert.True(Host.RunUntil(() => Field.Status != BattleStatus.AI || !ReferenceEquals(Field.currentSprite, me), 200));
+        Assert.Equal((plan.MoveX, plan.MoveY), (me.X, me.Y));
+    }
+
+    [Fact]
+    public void TheAttackLogStillNamesTheLastFieldAfterItsSceneClosesAndWritesNothingThere()
+    {
+        StartPlayerTurn();
+        var field = Field;
+        var text = field.LogText;
+        Host.Engine.RegisterScene("Empty", _ => new SceneObject("Nothing"));
+        Scenes.Load("Empty");
+        Host.Step(2);
+
+        Assert.Same(field, AttackLogic.field);
+        AttackLogic.Log("战后");
+        Assert.Equal(text, field.LogText);
+    }
+
+    [Fact]
     public void TheBattleRunsFastWhileItsSceneIsOpenAndAtNormalSpeedAfter()
     {
         Configer.IsSpeedUp = true;

@@ -197,6 +197,12 @@ public sealed class BattleFieldSceneTests : StartupStatics
 
         Field.LogButtonClicked();
         Assert.Equal((true, -5f), (Field.logPanelObj!.ActiveSelf, Field.logPanelObj.Parent!.LocalPosition.X));
+
+        // Every line starts clear of the screen's left edge, its first character whole.
+        _host.Step();
+        var lines = _host.Frame.Commands.Where(c => c.Kind == DrawKind.TextRun && c.Origin?.Name == "LogText").ToList();
+        Assert.NotEmpty(lines);
+        Assert.All(lines, l => Assert.True(l.Rect.Left >= BattleScene.LogMargin, $"a log line starts at {l.Rect.Left}"));
         Field.LogButtonClicked();
         Assert.Equal((false, -255f), (Field.logPanelObj.ActiveSelf, Field.logPanelObj.Parent!.LocalPosition.X));
     }
@@ -222,6 +228,32 @@ public sealed class BattleFieldSceneTests : StartupStatics
         Assert.Contains(played[0], voices);
         Assert.Contains(played[1], thunder);
         Assert.Equal("音效.试剑", played[2]);
+    }
+
+    [Fact]
+    public void A_screen_effect_springs_in_the_moves_name_and_the_casters_portrait_by_their_states()
+    {
+        var caster = Sprite(1, 2, 1);
+        caster.Role!.Head = "头像.主角";
+        var skill = LineSkill(caster);
+        Sprite(2, 3, 1);
+        var aoyi = BasePojo.Create<Aoyi>("<aoyi name=\"试剑奥义\" start=\"试剑\" level=\"0\" probability=\"1\" animation=\"screen_river\" addPower=\"10\"/>")!;
+        ResourceManager.Add(aoyi.PK, aoyi);
+        Field.currentSprite = caster;
+        Field.currentSkill = skill;
+        (Field.skilltarget_x, Field.skilltarget_y) = (4, 1);
+
+        Field.PreCastSkill();
+        _host.Step();
+
+        var name = Field.screenEffectText!;
+        var head = Field.aoyiRoleHeadImage!;
+        Assert.True(Field.screenEffectCover!.ActiveSelf);
+        Assert.Equal(BattleField.ScreenEffectTextAnimation, name.GetComponent<SpriteAnimator>()!.State);
+        Assert.Equal(BattleField.AoyiRoleHeadAnimation, head.GetComponent<SpriteAnimator>()!.State);
+        Assert.Equal("试剑奥义", name.GetComponent<ZethEngine.UI.Label>()!.Text);
+        Assert.True(name.ActiveInHierarchy && head.ActiveInHierarchy);
+        Assert.NotNull(head.GetComponent<ZethEngine.UI.Image>()!.Picture);
     }
 
     [Fact]

@@ -318,6 +318,48 @@ public sealed class BattlePlayerTests : BattleSceneStatics
     }
 
     [Fact]
+    public void APressedSkillButtonShowsItsTooltipForTwoSecondsOfTheBattlesClock()
+    {
+        StartPlayerTurn();
+        WalkToAction();
+        CommonSettings.DEBUG_FORCE_MOBILE_MODE = true;
+        var button = Field.skillSelectPanel!.selectContent!.Children[0].Find("Button")!;
+        var tooltip = Field.skillSelectPanel.SkillTooltipObj!;
+        Host.Step();
+        Assert.False(tooltip.ActiveSelf);
+
+        Host.Click(UISystem.ScreenBoundsOf(button)!.Value.Center);
+        Assert.True(tooltip.ActiveSelf, "a lifted finger took the tooltip away");
+        Host.RunSeconds(1.5f / Time.TimeScale);
+        Assert.True(tooltip.ActiveSelf);
+        Host.RunSeconds(0.7f / Time.TimeScale);
+        Assert.False(tooltip.ActiveSelf);
+    }
+
+    [Fact]
+    public void AUniqueMovesNameSitsUnderItsIconAndTheSkillTooltipsHaveASolidGround()
+    {
+        StartPlayerTurn();
+        WalkToAction();
+        var me = Field.currentSprite!;
+        var art = ResourceManager.GetAllOrEmpty<Skill>().First(k => k.UniqueSkills.Count > 0);
+        var skill = new SkillInstance { name = art.Name, level = 10, Owner = me.Role };
+        var move = new UniqueSkillInstance(art.UniqueSkills[0], skill);
+        var item = Host.Engine.Templates.Instantiate(BattleHudLayout.SkillItemPath, Field.skillSelectPanel!.selectContent)!.GetComponent<BattleSkillSelectItemUI>()!;
+        item.Bind(move, me);
+        Host.Step();
+
+        var icon = UISystem.ScreenBoundsOf(item.Owner.Find("IconImage")!)!.Value;
+        var bar = UISystem.ScreenBoundsOf(Field.SkillSelectPanelObj!)!.Value;
+        var labels = new[] { "Text", "TextUnique" }.Select(n => Host.Frame.Commands.Single(c => c.Kind == DrawKind.TextRun && c.Origin == item.Owner.Find(n)).Rect).ToList();
+        Assert.All(labels, l => Assert.True(l.Top >= icon.Bottom && l.Bottom <= bar.Bottom, $"a name at {l}, the icon at {icon}, the bar ends at {bar.Bottom}"));
+        Assert.True(labels[1].Top >= labels[0].Bottom, $"the move's name at {labels[1]} over its skill's at {labels[0]}");
+
+        var grounds = new[] { Field.skillSelectPanel.SkillTooltipObj!, Field.skillSelectPanel.CurrentSkillImage!.FindChild(ToolTipUI.DefaultChildName)! };
+        Assert.All(grounds, g => Assert.Equal(255, g.GetComponent<Image>()!.Color.A));
+    }
+
+    [Fact]
     public void TheCurrentSkillsImageShowsItsTooltipOverItWhileThePointerIsOverIt()
     {
         StartPlayerTurn();

@@ -173,6 +173,12 @@ public partial class BattleSprite : Behaviour
         {
             Owner.Position = new Vector2(BattleField.ToScreenX(x), BattleField.ToScreenY(y));
             DrawDepth.Set(Owner, y - 100);
+
+            // The labels go by rows as the figures do: a lower row's in front of the one behind it.
+            if (Owner.FindChild("Canvas")?.GetComponent<ZethEngine.UI.Canvas>() is { } canvas)
+            {
+                canvas.SortOrder = BattleTemplates.LabelOrder + BattleField.MOVEBLOCK_MAX_Y - y;
+            }
         }
     }
 
@@ -227,6 +233,7 @@ public partial class BattleSprite : Behaviour
             _role?.mp ?? 0,
             _role?.maxmp ?? 0,
             BuffText);
+        WriteLabels();
     }
 
     /// <summary>Queues a floating text over the sprite; the battle field shows them one after another.</summary>

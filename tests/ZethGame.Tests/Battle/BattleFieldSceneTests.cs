@@ -302,6 +302,70 @@ public sealed class BattleFieldSceneTests : StartupStatics
     }
 
     [Fact]
+    public void Fighters_in_neighbouring_cells_keep_their_names_bars_and_figures_off_each_other_and_the_lower_row_in_front()
+    {
+        var fighters = new[] { Sprite(1, 4, 1), Sprite(2, 5, 1), Sprite(1, 4, 2), Sprite(2, 5, 2) };
+        foreach (var f in fighters)
+        {
+            f.Role!.Name = "五个字名字";
+            f.Role.maxhp = f.Role.hp = 9999;
+            f.Bind(Field, f.battleRole!);
+            f.AddBuff(new BuffInstance { buff = new Buff { Name = "中毒", Level = 2 }, Owner = f, LeftRound = 3 });
+            f.AddBuff(new BuffInstance { buff = new Buff { Name = "攻击强化", Level = 1 }, Owner = f, LeftRound = 3 });
+            f.Refresh();
+            f.ShowHpMpSpBar();
+        }
+
+        _host.Step();
+        var drawn = _host.Frame.Commands.Where(c => c.Kind is DrawKind.TextRun or DrawKind.Picture && c.Color != BattleColors.TextOutline).ToList();
+        List<RectF> Labels(BattleSprite f) => drawn.Where(c => OwnerOf(c.Origin) == f && (c.Kind == DrawKind.TextRun || InBar(c.Origin))).Select(c => c.Rect).ToList();
+        List<RectF> Everything(BattleSprite f) => drawn.Where(c => OwnerOf(c.Origin) == f).Select(c => c.Rect).ToList();
+        foreach (var f in fighters)
+        {
+            Assert.Contains(drawn, c => OwnerOf(c.Origin) == f && c.Origin?.Name == "BuffText");
+            Assert.True(Labels(f).Count >= 6, "labels drawn: " + Labels(f).Count);
+            foreach (var g in fighters.Where(g => g != f))
+            {
+                foreach (var label in Labels(f))
+                {
+                    Assert.DoesNotContain(Everything(g), r => r.Overlaps(label));
+                }
+            }
+        }
+
+        // The hp and mp figures are read at a glance: a full line of text, not a footnote.
+        Assert.All(drawn.Where(c => c.Kind == DrawKind.TextRun && c.Origin?.Name is "HpText" or "MpText"), c => Assert.True(c.Rect.Height >= 13, $"a figure {c.Rect.Height} tall"));
+        Assert.True(CanvasOrder(fighters[0]) > CanvasOrder(fighters[2]), "the lower row's labels behind the upper row's");
+        Assert.True(fighters[0].spriteObj!.GetComponent<SpriteRenderer>()!.SortOrder > fighters[2].spriteObj!.GetComponent<SpriteRenderer>()!.SortOrder);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_moves_name_and_the_blow_on_the_next_cell_rise_without_writing_over_each_other(int seed)
+    {
+        Tools.Seed(seed);
+        var caster = Sprite(1, 4, 1);
+        var target = Sprite(2, 5, 1);
+        var other = Sprite(2, 5, 2);
+        caster.AttackInfo("开山裂石", BattleColors.White);
+        target.AttackInfo("-84", BattleColors.Red);
+        other.AttackInfo("-120", BattleColors.Red);
+
+        for (var frame = 0; frame < 30; frame++)
+        {
+            _host.Step();
+            var texts = _host.Frame.Commands.Where(c => c.Kind == DrawKind.TextRun && c.Origin?.Parent?.Name == "AttackInfo" && c.Color != BattleColors.TextOutline).ToList();
+            foreach (var a in texts)
+            {
+                Assert.DoesNotContain(texts, b => b != a && b.Text != a.Text && b.Rect.Overlaps(a.Rect));
+            }
+        }
+    }
+
+    [Fact]
     public void The_hp_and_mp_figures_sit_clear_of_the_three_bars()
     {
         var sprite = Sprite(1, 4, 1);
@@ -363,6 +427,21 @@ public sealed class BattleFieldSceneTests : StartupStatics
 
     private static bool Inside(RectF inner, RectF outer) =>
         inner.Left >= outer.Left && inner.Right <= outer.Right && inner.Top >= outer.Top && inner.Bottom <= outer.Bottom;
+
+    private static BattleSprite? OwnerOf(SceneObject? obj)
+    {
+        for (var o = obj; o != null; o = o.Parent)
+        {
+            if (o.GetComponent<BattleSprite>() is { } sprite)
+            {
+                return sprite;
+            }
+        }
+
+        return null;
+    }
+
+    private static int CanvasOrder(BattleSprite sprite) => sprite.Owner.FindChild("Canvas")!.GetComponent<ZethEngine.UI.Canvas>()!.SortOrder;
 
     private static bool InBar(SceneObject? obj)
     {

@@ -174,6 +174,44 @@ public sealed class BattlePlayerTests : BattleSceneStatics
     }
 
     [Fact]
+    public void HoveringAFighterShowsItsStateAndClickingItInTheActionMenuOpensItsSheetReadOnly()
+    {
+        StartPlayerTurn();
+        var me = Field.currentSprite!;
+        var other = Field.Sprites.First(s => s != me && Field.GetBlock(s.X, s.Y) is { IsActive: false });
+
+        // Outside the action menu a click shows nobody.
+        Host.Click(ScreenOf(other.X, other.Y));
+        Assert.False(Field.rolePanelObj!.ActiveSelf);
+        WalkToAction();
+        other = Field.Sprites.First(s => s != me && Field.GetBlock(s.X, s.Y) is { IsActive: false });
+        other.AddBuff(new BuffInstance { buff = new Buff { Name = "中毒", Level = 2 }, Owner = other, LeftRound = 3 });
+        other.Refresh();
+
+        Host.MovePointer(ScreenOf(other.X, other.Y));
+        Host.Step();
+        var tooltip = other.TooltipTextObj!.Parent!;
+        var role = other.Role!;
+        Assert.True(tooltip.ActiveInHierarchy, "no tooltip over the fighter");
+        Assert.Equal($"{role.Name}\n生命{role.hp}/{role.maxhp}\n内力{role.mp}/{role.maxmp}\n{other.BuffText}", PanelKit.LabelOf(tooltip, "Text")!.Text);
+        Assert.Contains("中毒 2", other.BuffText, StringComparison.Ordinal);
+        Assert.Equal(255, tooltip.GetComponent<Image>()!.Color.A);
+        var box = Host.Frame.Commands.Single(c => c.Kind == DrawKind.Picture && c.Origin == tooltip).Rect;
+        Assert.All(Host.Frame.Commands.Where(c => c.Kind == DrawKind.TextRun && c.Origin?.Parent == tooltip), l => Assert.True(l.Rect.Top >= box.Top && l.Rect.Bottom <= box.Bottom, $"a line at {l.Rect} out of {box}"));
+
+        Host.Click(ScreenOf(other.X, other.Y));
+        Assert.True(Field.rolePanelObj.ActiveSelf);
+        Assert.Same(role, Field.rolePanel!.ShownRole);
+        Assert.False(tooltip.ActiveSelf);
+        Assert.Equal(BattleStatus.UISelectAction, Field.Status);
+        Field.rolePanel.Hide();
+
+        // The acting fighter opens nothing by a click on itself.
+        Host.Click(ScreenOf(me.X, me.Y));
+        Assert.False(Field.rolePanelObj.ActiveSelf);
+    }
+
+    [Fact]
     public void AWalkTakesTheMovePickersCancelAwaySoTheItemTargetsCancelOnlyReopensTheItemMenu()
     {
         StartPlayerTurn();

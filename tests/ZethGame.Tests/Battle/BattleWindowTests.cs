@@ -13,14 +13,7 @@ public sealed class BattleWindowTests : BattleSceneStatics
     [SkippableFact]
     public void APlayersTurnShowsTheRedTargetsTheSkillBarAndTheHint()
     {
-        OpenWindowPack();
-        Configer.IsAutoBattle = false;
-        var state = RuntimeData.Instance;
-        state.Team.ForEach(r =>
-        {
-            r.maxmp = Math.Max(r.maxmp, 2000);
-            r.Reset(true);
-        });
+        var state = ReadyForAPlayersTurn();
         var battle = new Battle { Key = "窗口", MapKey = "zhulin" };
         battle.Roles.Add(new BattleRole { Team = 1, X = 3, Y = 1, role = state.Team[0] });
         battle.Roles.Add(new BattleRole { Team = 2, X = 5, Y = 1, Face = 0, PredefinedKey = "石敢当" });
@@ -85,14 +78,7 @@ public sealed class BattleWindowTests : BattleSceneStatics
     [SkippableFact]
     public void APlayersTurnShowsAFightersTooltipAndAUniqueMovesNameUnderItsIconBesideItsTooltip()
     {
-        OpenWindowPack();
-        Configer.IsAutoBattle = false;
-        var state = RuntimeData.Instance;
-        state.Team.ForEach(r =>
-        {
-            r.maxmp = Math.Max(r.maxmp, 2000);
-            r.Reset(true);
-        });
+        var state = ReadyForAPlayersTurn();
         var battle = new Battle { Key = "窗口", MapKey = "zhulin" };
         battle.Roles.Add(new BattleRole { Team = 1, X = 4, Y = 1, role = state.Team[0] });
         battle.Roles.Add(new BattleRole { Team = 1, X = 4, Y = 2, role = ResourceManager.Get<Role>("林雪鸢")!.Clone() });
@@ -161,37 +147,14 @@ public sealed class BattleWindowTests : BattleSceneStatics
     }
 
     /// <summary>At the hero's action menu: the foe's tooltip shows, a unique move joins the skill bar and its tooltip opens.</summary>
-    private sealed class TooltipsInTheActionMenu : Behaviour
+    private sealed class TooltipsInTheActionMenu : ToTheActionMenu
     {
-        private bool _gauged;
         private bool _shown;
         private bool _pressed;
         private BattleSkillSelectItemUI? _item;
 
-        protected override void OnFrame()
+        protected override void InTheActionMenu(BattleField field)
         {
-            var field = RuntimeData.Instance.battleFieldUI;
-            if (field == null)
-            {
-                return;
-            }
-
-            if (!_gauged && field.Sprites.Count > 0)
-            {
-                _gauged = true;
-                field.Sprites.First(s => s.Team == 1).Sp = 100;
-            }
-
-            if (field.Status == BattleStatus.UISelectMove && field.currentSprite?.Team == 1)
-            {
-                field.cancelButton!.Clicked.Invoke();
-            }
-
-            if (field.Status != BattleStatus.UISelectAction)
-            {
-                return;
-            }
-
             // Pressed a few frames before the capture, so its two seconds still run when the frame is taken.
             if (_item != null && !_pressed && Owner.Engine.Time.FrameCount >= 70)
             {
@@ -235,6 +198,20 @@ public sealed class BattleWindowTests : BattleSceneStatics
                 enemy.Owner.SetActive(false);
             }
         }
+    }
+
+    /// <summary>The window's pack, manual turns and a party with enough inner force for its opening skills.</summary>
+    private static RuntimeData ReadyForAPlayersTurn()
+    {
+        OpenWindowPack();
+        Configer.IsAutoBattle = false;
+        var state = RuntimeData.Instance;
+        state.Team.ForEach(r =>
+        {
+            r.maxmp = Math.Max(r.maxmp, 2000);
+            r.Reset(true);
+        });
+        return state;
     }
 
     private static void OpenWindowPack()
@@ -301,12 +278,8 @@ public sealed class BattleWindowTests : BattleSceneStatics
         }
     }
 
-    /// <summary>
-    /// Hands the hero the first turn and, once it comes, cancels the walk into the action menu; a few
-    /// frames before the capture the foe speaks and everyone's bars show, so the bubble and the figures
-    /// under the bars are in the picture too.
-    /// </summary>
-    private sealed class TurnToPlayer : Behaviour
+    /// <summary>Hands the player's side the first turn and, once it comes, cancels the walk into the action menu, where the test's part begins.</summary>
+    private abstract class ToTheActionMenu : Behaviour
     {
         private bool _gauged;
 
@@ -330,8 +303,26 @@ public sealed class BattleWindowTests : BattleSceneStatics
                 field.cancelButton!.Clicked.Invoke();
             }
 
+            if (field.Status == BattleStatus.UISelectAction)
+            {
+                InTheActionMenu(field);
+            }
+        }
+
+        protected abstract void InTheActionMenu(BattleField field);
+    }
+
+    /// <summary>
+    /// Hands the hero the first turn and, once it comes, cancels the walk into the action menu; a few
+    /// frames before the capture the foe speaks and everyone's bars show, so the bubble and the figures
+    /// under the bars are in the picture too.
+    /// </summary>
+    private sealed class TurnToPlayer : ToTheActionMenu
+    {
+        protected override void InTheActionMenu(BattleField field)
+        {
             // Frames take real time, and a slow machine's few frames can outlast a bubble: it speaks again if it fell silent.
-            if (field.Status == BattleStatus.UISelectAction && Owner.Engine.Time.FrameCount >= 86)
+            if (Owner.Engine.Time.FrameCount >= 86)
             {
                 var foe = field.Sprites.First(s => s.Team != 1);
                 if (!foe.Owner.Find("Canvas/Dialog")!.ActiveSelf)

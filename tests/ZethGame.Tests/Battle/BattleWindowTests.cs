@@ -74,9 +74,11 @@ public sealed class BattleWindowTests : BattleSceneStatics
         WindowInk.AssertInked(shot, "ResultText", BattleResultUI.WinText);
         Assert.Contains(shot.Commands.VisiblePictures(), p => p.Name.EndsWith("result_ribbon", StringComparison.Ordinal));
 
-        // The road's bandits leave no items: no tabs over an empty list, the result on its own paper.
-        Assert.DoesNotContain(shot.Commands.Commands, c => c.Kind == DrawKind.Label && c.Text == "全部");
-        Assert.Contains(shot.Commands.Commands, c => c.Kind == DrawKind.Picture && c.Origin?.Name == "ResultPaper");
+        // The road's bandits leave items by chance: without any, no tabs over an empty list and the
+        // result on its own paper; with some, the list and its tabs.
+        var items = state.battleFieldUI!.resultUI!.Bonus!.Items.Count;
+        Assert.Equal(items > 0, shot.Commands.Commands.Any(c => c.Kind == DrawKind.Label && c.Text == "全部"));
+        Assert.Equal(items == 0, shot.Commands.Commands.Any(c => c.Kind == DrawKind.Picture && c.Origin?.Name == "ResultPaper"));
     }
 
     [SkippableFact]

@@ -17,7 +17,7 @@ public sealed class BattleWindowTests : BattleSceneStatics
         var battle = new Battle { Key = "窗口", MapKey = "zhulin" };
         battle.Roles.Add(new BattleRole { Team = 1, X = 3, Y = 1, role = state.Team[0] });
         battle.Roles.Add(new BattleRole { Team = 2, X = 5, Y = 1, Face = 0, PredefinedKey = "石敢当" });
-        var shot = Fight<TurnToPlayer>(battle, new HostOptions { CaptureAfterFrames = 90, Sound = false, CapturePath = CapturePath("battle-player-turn.png") });
+        var shot = Fight<TurnToPlayer>(battle, OnTheGameClock("battle-player-turn.png", 90));
 
         WindowInk.AssertInked(shot, "SuggestText", BattleField.ActionHint);
         WindowInk.AssertInked(shot, "SuggestKeyText", "快捷键");
@@ -327,7 +327,7 @@ public sealed class BattleWindowTests : BattleSceneStatics
     {
         protected override void InTheActionMenu(BattleField field)
         {
-            // Frames take real time, and a slow machine's few frames can outlast a bubble: it speaks again if it fell silent.
+            // A few frames before the capture; on the game clock the bubble's two seconds outlast them.
             if (Owner.Engine.Time.FrameCount >= 86)
             {
                 var foe = field.Sprites.First(s => s.Team != 1);

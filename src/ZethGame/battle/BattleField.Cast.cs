@@ -1,3 +1,4 @@
+using ZethEngine;
 using ZethEngine.UI;
 
 namespace ZethGame;
@@ -6,6 +7,10 @@ public partial class BattleField
 {
     internal static readonly string[] FemaleVoices = ["音效.女", "音效.女2", "音效.女3", "音效.女4"];
     internal static readonly string[] MaleVoices = ["音效.男", "音效.男2", "音效.男3", "音效.男4", "音效.男5", "音效.男-哼"];
+    /// <summary>The states the move's name and the caster's portrait play when a screen effect starts.</summary>
+    public const string ScreenEffectTextAnimation = "ScreenEffectTextAnimation";
+    public const string AoyiRoleHeadAnimation = "AoyiRoleHeadAnimation";
+
     internal static readonly string[] AoyiSounds = ["音效.内功攻击4", "音效.打雷", "音效.奥义1", "音效.奥义2", "音效.奥义3", "音效.奥义4", "音效.奥义5", "音效.奥义6"];
 
     /// <summary>
@@ -293,18 +298,20 @@ public partial class BattleField
         }
 
         animation.SetCallback(() => end());
+        screenEffectCover?.SetActive(true);
         if (screenEffectText?.GetComponent<Label>() is { } text)
         {
             text.Text = currentSkill?.Name ?? "";
             text.Color = currentSkill?.Color ?? BattleColors.White;
         }
 
+        screenEffectText?.GetComponent<SpriteAnimator>()?.Play(ScreenEffectTextAnimation, restart: true);
         if (aoyiRoleHeadImage?.GetComponent<Image>() is { } head)
         {
             head.Picture = Resource.GetImage(caster.Role?.Head);
         }
 
-        screenEffectCover?.SetActive(true);
+        aoyiRoleHeadImage?.GetComponent<SpriteAnimator>()?.Play(AoyiRoleHeadAnimation, restart: true);
     }
 
     private void PayAndName(BattleSprite caster, SkillBox cast)

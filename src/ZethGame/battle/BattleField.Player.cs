@@ -33,6 +33,9 @@ public partial class BattleField
     /// <summary>The pop texts shown to the player this battle, newest last (the hint for a refused click).</summary>
     public List<string> PopTexts { get; } = [];
 
+    // A sprite is on its way to a cell; the turn goes on when it arrives.
+    private bool _walking;
+
     /// <summary>A world x to its column, −1 in the strips between cells and off the grid.</summary>
     public static int ToLogicX(float x)
     {
@@ -66,6 +69,7 @@ public partial class BattleField
     {
         ArgumentNullException.ThrowIfNull(sp);
         _isAI = false;
+        _walking = false;
         rollbackCurrentX = sp.X;
         rollbackCurrentY = sp.Y;
         rollbackCurrentFace = sp.FaceRight;
@@ -328,7 +332,7 @@ public partial class BattleField
     public void OnAuttoBattleSet(bool isAuto)
     {
         Configer.IsAutoBattle = isAuto;
-        if (!isAuto || currentSprite == null || Status < BattleStatus.UISelectAction || Status > BattleStatus.UISelectTarget)
+        if (!isAuto || _walking || currentSprite == null || Status < BattleStatus.UISelectAction || Status > BattleStatus.UISelectTarget)
         {
             return;
         }

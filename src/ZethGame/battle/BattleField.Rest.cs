@@ -84,13 +84,17 @@ public partial class BattleField
     public void RoleMoveTo(BattleSprite sprite, int x, int y)
     {
         ArgumentNullException.ThrowIfNull(sprite);
-        cancelButtonObj?.SetActive(false);
+
+        // A started walk cannot be taken back: the picker's cancel goes with every listener it had.
+        HideCancel();
         var way = AI.GetWay(sprite.X, sprite.Y, x, y, true);
+        _walking = true;
         sprite.Move(way, OnArrival);
     }
 
     private void OnArrival()
     {
+        _walking = false;
         if (!_isAI)
         {
             // Auto battle switched on during the walk: the AI takes the turn from here.

@@ -520,14 +520,8 @@ public partial class BattleField : Behaviour
         StartRoutine(Init(battle));
     }
 
-    protected override void OnDestroyed()
-    {
-        Close();
-        if (ReferenceEquals(AttackLogic.field, this))
-        {
-            AttackLogic.field = null;
-        }
-    }
+    /// <summary>The field closes; the attack log keeps naming it, and writes nothing to it once closed.</summary>
+    protected override void OnDestroyed() => Close();
 
     private Label? LogLabel => logPanelObj?.Find("SelectPanel/LogText")?.GetComponent<Label>();
 

@@ -18,7 +18,15 @@ public static class BattleHudLayout
     public const string KeyHints = "快捷键  Q:列表  W:移动  E:物品  R:休息  Tab:状态";
 
     private const float SkillSize = 64;
+
+    // Under the icon: the skill's name, and under that a unique move's own name.
+    private const float NameHeight = 20;
+    private const float UniqueHeight = 18;
+    private const float SkillItemHeight = SkillSize + 2 + NameHeight + UniqueHeight;
     private static readonly Color Bar = new(16, 14, 20, 210);
+
+    /// <summary>The tooltips' ground: solid, so no button or row of the bar shows through the words.</summary>
+    public static readonly Color TooltipGround = new(24, 22, 30);
 
     public static void Register(Engine engine)
     {
@@ -112,7 +120,7 @@ public static class BattleHudLayout
         keys.RaycastTarget = false;
 
         var bar = new SceneObject("SkillSelectPanel", menu);
-        bar.AddComponent<UIRect>().Place(UIAlignment.TopLeft, 164, 66, 820, SkillSize + 26);
+        bar.AddComponent<UIRect>().Place(UIAlignment.TopLeft, 164, 66, 820, SkillItemHeight);
         var panel = bar.AddComponent<BattleSkillSelectPanelUI>();
         var holder = new SceneObject("SelectPanel", bar);
         holder.AddComponent<UIRect>().Stretch();
@@ -141,7 +149,7 @@ public static class BattleHudLayout
     /// <summary>A hidden dark tooltip box with its label "Text"; its owner sizes and places it when it opens.</summary>
     private static SceneObject SkillTooltip(string name, SceneObject parent)
     {
-        var tooltip = Widgets.Panel(name, parent, PanelKit.DarkBox);
+        var tooltip = Widgets.Panel(name, parent, TooltipGround);
         tooltip.Rect.Place(UIAlignment.TopLeft, 0, -150, BattleSkillSelectPanelUI.TooltipWidth, 140);
         tooltip.RaycastTarget = false;
         var text = Widgets.Label("Text", tooltip.Owner, "", 16, UIAlignment.TopLeft, Color.White);
@@ -154,7 +162,7 @@ public static class BattleHudLayout
     private static SceneObject BuildSkillItem(SceneObject? parent)
     {
         var item = new SceneObject("BattleSkillSelectItem", parent);
-        item.AddComponent<UIRect>().SetSize(SkillSize + 36, SkillSize + 24);
+        item.AddComponent<UIRect>().SetSize(SkillSize + 36, SkillItemHeight);
         item.AddComponent<LayoutElement>().PreferredWidth = SkillSize + 36;
         var toggle = Widgets.Image("Toggle", item, BuiltinResources.GetPicture(SkillFramePath), PanelKit.Gold);
         toggle.Rect.Place(UIAlignment.Top, 0, -4, SkillSize + 8, SkillSize + 8);
@@ -178,17 +186,22 @@ public static class BattleHudLayout
         sealMark.RaycastTarget = false;
         seal.Owner.SetActive(false);
         var text = Widgets.Label("Text", item, "", 16, UIAlignment.Center, Color.White);
-        text.Rect.Place(UIAlignment.Bottom, 0, 0, SkillSize + 36, 22);
+        text.Rect.Place(UIAlignment.Top, 0, SkillSize + 2, SkillSize + 36, NameHeight);
         text.RaycastTarget = false;
         var unique = Widgets.Label("TextUnique", item, "", 14, UIAlignment.Center, Color.White);
-        unique.Rect.Place(UIAlignment.Top, 0, 2, SkillSize + 36, 18);
+        unique.Rect.Place(UIAlignment.Top, 0, SkillSize + 2 + NameHeight, SkillSize + 36, UniqueHeight);
         unique.RaycastTarget = false;
         unique.Owner.SetActive(false);
         var click = new SceneObject("Button", item);
         click.AddComponent<UIRect>().Stretch();
         click.AddComponent<Image>().Color = Color.Transparent;
         click.AddComponent<Button>();
-        click.AddComponent<ToolTipUI>().TooltipObj = SkillTooltip("Tooltip", click);
+        var tip = click.AddComponent<ToolTipUI>();
+        tip.TooltipObj = SkillTooltip("Tooltip", click);
+
+        // A press shows the tooltip for a while of its own, which a lifted finger does not cut short.
+        tip.IsTouchEnable = false;
+        click.AddComponent<BattleSkillPress>();
         item.AddComponent<BattleSkillSelectItemUI>();
         return item;
     }

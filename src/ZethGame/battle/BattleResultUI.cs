@@ -73,18 +73,18 @@ public sealed class BattleResultUI : Behaviour
         msgBox2.Show(OfferTitle, OfferText, AskForAdvert, () => ShowBattleResult(false));
     }
 
-    // Without an advert ready the service would never answer; the offer comes again instead, and cancel
-    // always leads on to the lost result, so the player is never held here.
+    // Without an advert ready the service would never answer: the confirm counts as a failed advert at
+    // once and leads on to the lost result, as cancel does, so the offer has no dead button.
     private void AskForAdvert()
     {
         if (ADUtils.IsRewardVideoAvailable())
         {
             ADUtils.ShowRewardVideo(ShowRewardVideoCB);
+            return;
         }
-        else
-        {
-            ShowRewardVideoCB(false);
-        }
+
+        Log.Info("ShowRewardVideoCB:" + false.ToString(CultureInfo.InvariantCulture));
+        ShowBattleResult(false);
     }
 
     public void ShowRewardVideoCB(bool val)
@@ -113,9 +113,11 @@ public sealed class BattleResultUI : Behaviour
             var rewards = _battle.Bonus;
             SetText("DetailText", rewards ? WinDetail(Bonus.Money, Bonus.Exp, Bonus.Yuanbao) : WinDetail(0, 0, 0));
             panel?.Find("DetailText")?.SetActive(true);
-            var menu = panel?.Find("ItemMenu");
-            menu?.SetActive(true);
-            menu?.GetComponent<ItemMenu>()?.Show("", rewards ? Bonus.Items : [], ShowItemDetail);
+
+            // Without items the list and its tabs stay away: the result lists nothing it does not grant.
+            List<ItemInstance> items = rewards ? Bonus.Items : [];
+            panel?.Find("ItemMenu")?.GetComponent<ItemMenu>()?.Show("", items, ShowItemDetail);
+            Arrange(items.Count > 0);
             if (!_granted)
             {
                 _granted = true;
@@ -125,12 +127,20 @@ public sealed class BattleResultUI : Behaviour
         else
         {
             panel?.Find("DetailText")?.SetActive(false);
-            panel?.Find("ItemMenu")?.SetActive(false);
+            Arrange(false);
             SetText("ResultText", win ? WinText : LoseText);
         }
 
         _win = win;
         panel?.SetActive(true);
+    }
+
+    private void Arrange(bool withList)
+    {
+        if (battleResultObj != null)
+        {
+            BattleResultLayout.Arrange(battleResultObj, withList);
+        }
     }
 
     private void ShowItemDetail(object? item)

@@ -11,6 +11,9 @@ namespace ZethGame;
 /// </summary>
 public static class BattleScene
 {
+    /// <summary>The battle log's margin around its lines, on the screen.</summary>
+    public const float LogMargin = 10;
+
     public static void Build() => Build<BattleField>();
 
     /// <summary>The scene with a field of the given kind (tests hold the clock with their own).</summary>
@@ -32,6 +35,7 @@ public static class BattleScene
         field.backgroundObj = background;
         field.attackInfoLayer = new SceneObject("AttackInfoLayer");
         field.screenEffectCover = new SceneObject("ScreenEffectCover");
+        BuildScreenEffectTitle(field, field.screenEffectCover);
 
         var canvas = Widgets.Canvas("UICanvas").Owner;
         field.uiCanvasObj = canvas;
@@ -58,7 +62,9 @@ public static class BattleScene
         var select = new SceneObject("SelectPanel", panel.Owner);
         select.AddComponent<UIRect>().Stretch();
         var log = Widgets.Label("LogText", select, "", 16, UIAlignment.TopLeft);
-        log.Rect.Stretch();
+
+        // The open panel stands a little past the screen's left edge: the lines keep a margin inside it.
+        log.Rect.Stretch(new Padding(LogMargin + 5, LogMargin, LogMargin, LogMargin));
         log.Overflow = LabelOverflow.Truncate;
         field.logPanelObj = panel.Owner;
         panel.Owner.SetActive(false);
@@ -67,5 +73,33 @@ public static class BattleScene
         button.GetRect().Place(UIAlignment.BottomLeft, 20, -20, 90, 40);
         BattleHudLayout.Build(field, canvas, cameraObj);
         return field;
+    }
+
+    /// <summary>
+    /// Over a screen effect, above the grid: the caster's portrait and the move's name, each springing in
+    /// by its own animation state when the effect starts.
+    /// </summary>
+    private static void BuildScreenEffectTitle(BattleField field, SceneObject cover)
+    {
+        var canvasObj = new SceneObject("ScreenEffectTitle", cover) { LocalPosition = new Vector2(0, 210) };
+        var canvas = canvasObj.AddComponent<Canvas>();
+        canvas.WorldSpace = true;
+        canvas.SortOrder = BattleTemplates.LabelOrder + 2;
+
+        var head = new SceneObject("AoyiRoleHead", canvasObj) { LocalPosition = new Vector2(-190, 0) };
+        head.AddComponent<UIRect>().SetSize(120, 120);
+        head.AddComponent<Image>().PreserveAspect = true;
+        MiniGameAnims.Add(head, BattleField.AoyiRoleHeadAnimation, 0.3f, MiniGameAnims.Idle);
+        field.aoyiRoleHeadImage = head;
+
+        var name = new SceneObject("ScreenEffectText", canvasObj) { LocalPosition = new Vector2(70, 0) };
+        name.AddComponent<UIRect>().SetSize(380, 64);
+        var label = name.AddComponent<Label>();
+        label.FontSize = 48;
+        label.Alignment = UIAlignment.Left;
+        label.Outline = BattleColors.TextOutline;
+        label.OutlineWidth = 2f;
+        MiniGameAnims.Add(name, BattleField.ScreenEffectTextAnimation, 0.3f, MiniGameAnims.Idle);
+        field.screenEffectText = name;
     }
 }

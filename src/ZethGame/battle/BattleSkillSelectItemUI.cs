@@ -1,3 +1,4 @@
+using System.Collections;
 using ZethEngine;
 using ZethEngine.UI;
 using ZethGame;
@@ -61,6 +62,31 @@ public sealed class BattleSkillSelectItemUI : Behaviour
         }
     }
 
+    /// <summary>How long a press keeps the skill's tooltip up.</summary>
+    public const float PressedTooltipSeconds = 2f;
+
+    /// <summary>
+    /// A press on the button writes the tooltip and shows it for two seconds, then hides it; a new press
+    /// starts its own two seconds. On a touch screen this is how a skill's description is read.
+    /// </summary>
+    public void OnPressed()
+    {
+        if (Owner.Find("Button")?.GetComponent<ToolTipUI>() is { } tip)
+        {
+            StartRoutine(TooltipForAWhile(tip));
+        }
+    }
+
+    private static IEnumerator TooltipForAWhile(ToolTipUI tip)
+    {
+        tip.ShowToolTip();
+        yield return new WaitSeconds(PressedTooltipSeconds);
+        if (tip.IsAlive)
+        {
+            tip.HideToolTip();
+        }
+    }
+
     /// <summary>The skill's name over its description, as the tooltips show it.</summary>
     public static string TooltipText(SkillBox skill) => skill.Name + "\n" + skill.DescriptionInRichtextBlackBg;
 
@@ -90,5 +116,15 @@ public sealed class BattleSkillSelectItemUI : Behaviour
             label.Text = text;
             label.Color = color;
         }
+    }
+}
+
+/// <summary>The press on a skill button's hit area, handed to the button's <see cref="BattleSkillSelectItemUI"/>.</summary>
+public sealed class BattleSkillPress : Behaviour, IPointerPressHandler
+{
+    public void OnPointerDown(PointerEvent e) => GetComponentInParent<BattleSkillSelectItemUI>()?.OnPressed();
+
+    public void OnPointerUp(PointerEvent e)
+    {
     }
 }

@@ -19,6 +19,9 @@ public partial class BattleSprite
     private bool _isCurrent;
     private bool _isDisplayingHpMpBar;
     private BattleSpriteStatus _status;
+    private ToolTipUI? _hover;
+    private bool _hovered;
+    private bool _pressed;
 
     public SceneObject? HpSliderObj;
     public SceneObject? MpSliderObj;
@@ -271,7 +274,7 @@ public partial class BattleSprite
         Mp = _role?.mp ?? 0;
         if (NameText is { } label)
         {
-            label.Text = _role?.Name ?? "";
+            BattleTemplates.SetCellText(label, _role?.Name ?? "", BattleTemplates.NameSize);
             label.Color = slot.Team == 1 ? BattleColors.Yellow : BattleColors.Red;
         }
 
@@ -453,9 +456,96 @@ public partial class BattleSprite
         }
     }
 
-    /// <summary>Opens the sprite's sheet while the player chooses an action; waits for the common panels.</summary>
+    /// <summary>
+    /// A click on the fighter while the player picks an action: its character sheet opens read-only and
+    /// its tooltip goes. The acting fighter, or any fighter outside the action menu, opens nothing.
+    /// </summary>
     public void ShowRole()
     {
+        var field = ParentBattleField;
+        if (field == null || _role == null || ReferenceEquals(field.currentSprite, this) || field.Status != BattleStatus.UISelectAction)
+        {
+            return;
+        }
+
+        field.ShowRole(_role);
+        if (IsAlive)
+        {
+            Owner.GetComponentInChildren<ToolTipUI>(includeInactive: true)?.HideToolTip();
+        }
+    }
+
+    /// <summary>
+    /// The pointer over the fighter's cell: hovering shows its tooltip; pressed and released there, it
+    /// shows the fighter. A target cell is the field's to choose, so a release there casts instead.
+    /// </summary>
+    protected override void OnFrame()
+    {
+        var field = ParentBattleField;
+        var tip = _hover ??= Owner.GetComponentInChildren<ToolTipUI>(includeInactive: true);
+        if (field == null || tip == null)
+        {
+            return;
+        }
+
+        var input = Engine.Current.Input;
+        var over = !IsDead && !Engine.Current.System<UISystem>().IsPointerOverUI && UnderPointer(field);
+        if (over != _hovered)
+        {
+            _hovered = over;
+            if (over)
+            {
+                tip.ShowToolTip();
+            }
+            else
+            {
+                tip.HideToolTip();
+            }
+        }
+
+        if (input.GetButtonDown(PointerButton.Left))
+        {
+            _pressed = over;
+        }
+        else if (input.GetButtonUp(PointerButton.Left))
+        {
+            var clicked = _pressed && over && field.GetBlock(_x, _y) is not { IsActive: true };
+            _pressed = false;
+            if (clicked)
+            {
+                ShowRole();
+            }
+        }
+    }
+
+    private bool UnderPointer(BattleField field)
+    {
+        var camera = field.mainCamera ?? Camera2D.Main;
+        if (camera == null)
+        {
+            return false;
+        }
+
+        var world = camera.ScreenToWorld(Engine.Current.Input.PointerPosition);
+        return BattleField.ToLogicX(world.X) == _x && BattleField.ToLogicY(world.Y) == _y;
+    }
+
+    private void WriteLabels()
+    {
+        if (!IsAlive)
+        {
+            return;
+        }
+
+        if (Owner.Find("Canvas/BuffText")?.GetComponent<Label>() is { } buffs)
+        {
+            BattleTemplates.SetCellText(buffs, BuffText, BattleTemplates.BuffSize);
+        }
+
+        if (TooltipTextObj?.GetComponent<Label>() is { } tooltip)
+        {
+            tooltip.Text = TooltipText;
+        }
     }
 
     private static bool IsWalkable(List<MoveSearchHelper> way)

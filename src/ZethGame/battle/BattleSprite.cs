@@ -173,6 +173,12 @@ public partial class BattleSprite : Behaviour
         {
             Owner.Position = new Vector2(BattleField.ToScreenX(x), BattleField.ToScreenY(y));
             DrawDepth.Set(Owner, y - 100);
+
+            // The labels go by rows as the figures do: a lower row's in front of the one behind it.
+            if (Owner.FindChild("Canvas")?.GetComponent<ZethEngine.UI.Canvas>() is { } canvas)
+            {
+                canvas.SortOrder = BattleTemplates.LabelOrder + BattleField.MOVEBLOCK_MAX_Y - y;
+            }
         }
     }
 
@@ -227,6 +233,7 @@ public partial class BattleSprite : Behaviour
             _role?.mp ?? 0,
             _role?.maxmp ?? 0,
             BuffText);
+        WriteLabels();
     }
 
     /// <summary>Queues a floating text over the sprite; the battle field shows them one after another.</summary>
@@ -286,11 +293,13 @@ public partial class BattleSprite : Behaviour
     /// <summary>
     /// One tick of the battle clock for the sprite's effects. An effect acts once every
     /// <see cref="CommonSettings.BUFF_RUN_CYCLE"/> ticks and then has a round less; the talents
-    /// "清心" and "清风" may shake a debuff off at once. Spent effects leave after the walk.
+    /// "清心" and "清风" may shake a debuff off at once. An effect leaves only after a round of its own
+    /// has run out, so one given without rounds still has its first round.
     /// </summary>
     public List<RoundBuffResult> RunBuffs()
     {
         var results = new List<RoundBuffResult>();
+        var spent = new List<BuffInstance>();
         foreach (var instance in Buffs)
         {
             instance.TimeStamp += 1;
@@ -306,9 +315,14 @@ public partial class BattleSprite : Behaviour
             {
                 ShakeOff(instance, _role);
             }
+
+            if (instance.LeftRound <= 0)
+            {
+                spent.Add(instance);
+            }
         }
 
-        Buffs.RemoveAll(b => b.LeftRound <= 0);
+        Buffs.RemoveAll(spent.Contains);
         return results;
     }
 

@@ -15,6 +15,9 @@ public static class BattleTemplates
     /// <summary>Names, bars and floating texts draw over every figure and effect on the field.</summary>
     public const int LabelOrder = 10000;
 
+    /// <summary>Floating texts draw over every fighter's labels, whatever its row.</summary>
+    public const int FloatingTextOrder = LabelOrder + 100;
+
     /// <summary>The speech bubble's box and its portrait, in world units.</summary>
     public const float DialogWidth = 200;
     public const float DialogHeight = 52;
@@ -33,7 +36,18 @@ public static class BattleTemplates
 
     private static readonly string[] States = ["stand", "move", "attack", "be"];
 
-    /// <summary>A combatant: the marker, the name label, the three bars, the buff line and the speech bubble.</summary>
+    /// <summary>The figure's size: as tall as a row of the grid, so no figure reaches into the next row.</summary>
+    public static readonly Vector2 FigureSize = new(66, 80);
+
+    /// <summary>The hover tooltip's width, in world units.</summary>
+    public const float TooltipWidth = 200;
+
+    /// <summary>
+    /// A combatant: the marker, the name label, the three bars, the hp and mp figures, the buff line, the
+    /// hover tooltip and the speech bubble. Everything but the bubble and the tooltip stays within the
+    /// fighter's own cell, 80 units high: the bars and the buff line over the upper body, the name and
+    /// the figures over the legs, so no fighter's labels lie on another fighter in the next row or column.
+    /// </summary>
     public static SceneObject Sprite(SceneObject? parent)
     {
         var obj = new SceneObject("BattleSprite", parent);
@@ -41,29 +55,93 @@ public static class BattleTemplates
         canvas.AddComponent<Canvas>().WorldSpace = true;
         canvas.GetComponent<Canvas>()!.SortOrder = LabelOrder;
         var sprite = obj.AddComponent<BattleSprite>();
-        sprite.NameTextObj = WorldLabel("Name", canvas, 0, 62, 18);
+        sprite.HpSliderObj = Bar("HpSlider", canvas, 38, BattleColors.Red, 1);
+        sprite.MpSliderObj = Bar("MpSlider", canvas, 34, BattleColors.Blue, 1);
+        sprite.SpSliderObj = Bar("SpSlider", canvas, 30.5f, BattleColors.Yellow, 6);
+        // The buff line and the name shrink to the cell's width rather than run onto the next column.
+        FitToCell(WorldLabel("BuffText", canvas, 0, 21, BuffSize, width: CellLabelWidth));
+        sprite.NameTextObj = WorldLabel("Name", canvas, 0, -9, NameSize, width: CellLabelWidth);
+        FitToCell(sprite.NameTextObj);
 
-        // The bars hang just under the figure (80 × 96 units) and the figures under the bars, a line of
-        // text apart, so a number never sits across a bar when the bars show.
-        sprite.HpSliderObj = Bar("HpSlider", canvas, -52, BattleColors.Red, 1);
-        sprite.MpSliderObj = Bar("MpSlider", canvas, -58, BattleColors.Blue, 1);
-        sprite.SpSliderObj = Bar("SpSlider", canvas, -63, BattleColors.Yellow, 6);
-        // In their bars' colours: white figures vanish on the pale ink backgrounds.
-        sprite.HpTextObj = WorldLabel("HpText", canvas, 0, -74, 12);
+        // In their bars' colours, hp left and mp right of the middle: white figures vanish on the pale ink backgrounds.
+        sprite.HpTextObj = WorldLabel("HpText", canvas, -21, -28, 14, width: 34, alignment: UIAlignment.Right);
         sprite.HpTextObj.GetComponent<Label>()!.Color = BattleColors.Red;
-        sprite.MpTextObj = WorldLabel("MpText", canvas, 0, -88, 12);
+        sprite.MpTextObj = WorldLabel("MpText", canvas, 21, -28, 14, width: 34, alignment: UIAlignment.Left);
         sprite.MpTextObj.GetComponent<Label>()!.Color = new Color(40, 90, 255);
-        WorldLabel("BuffText", canvas, 0, -102, 12);
-        sprite.TooltipTextObj = WorldLabel("Tooltip", canvas, 0, 90, 12, lines: 4);
-        sprite.TooltipTextObj.SetActive(false);
-        // The turn marker hangs above the name label, clear of its glyphs.
-        var arrow = new SceneObject("CurrentTagArrow", obj) { LocalPosition = new Vector2(0, 90) };
+
+        // The turn marker stands beside the name, pointing down at the fighter.
+        var arrow = new SceneObject("CurrentTagArrow", obj) { LocalPosition = new Vector2(-36, -8) };
         var arrowPicture = arrow.AddComponent<SpriteRenderer>();
         arrowPicture.Picture = BuiltinResources.GetPicture(ArrowPicturePath);
-        arrowPicture.Size = new Vector2(20, 26);
+        arrowPicture.Size = new Vector2(11, 14);
         sprite.CurrentTagArrowObj = arrow;
 
-        // The speech bubble over the name: a dark box with the speaker's portrait on its left and the words beside it.
+        BuildTooltip(sprite, canvas);
+        BuildDialog(canvas);
+        return obj;
+    }
+
+    /// <summary>A label of a fighter keeps within its column, 80 units wide, with a little air to each side.</summary>
+    public const float CellLabelWidth = 76;
+
+    /// <summary>The sizes of a fighter's name and buff line while they fit the column.</summary>
+    public const int NameSize = 15;
+    public const int BuffSize = 12;
+
+    /// <summary>Writes a fighter's label, a size smaller at a time (to 8) while it is wider than the column.</summary>
+    public static void SetCellText(Label label, string text, int size)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        label.Text = text;
+        label.FontSize = size;
+        // The measure runs a little short of the drawn line with spaces in it: a tenth is kept spare.
+        while (label.FontSize > 8 && label.PreferredWidth > CellLabelWidth * 0.9f)
+        {
+            label.FontSize -= 1;
+        }
+    }
+
+    private static void FitToCell(SceneObject obj)
+    {
+        var label = obj.GetComponent<Label>()!;
+        label.Wrap = false;
+        label.Overflow = LabelOverflow.Truncate;
+    }
+
+    /// <summary>Sizes the hover tooltip to its text and sets it over the fighter.</summary>
+    public static void PlaceTooltip(SceneObject tooltip)
+    {
+        ArgumentNullException.ThrowIfNull(tooltip);
+        var label = tooltip.FindChild("Text")?.GetComponent<Label>();
+        var height = (label?.PreferredHeightFor(TooltipWidth - 16) ?? 0) + 12;
+        tooltip.GetComponent<UIRect>()?.SetSize(TooltipWidth, height);
+        tooltip.LocalPosition = new Vector2(0, (FigureSize.Y / 2) + 4 + (height / 2));
+    }
+
+    // The hover tooltip: the fighter's name, hp, mp and buffs on a solid dark box above it.
+    private static void BuildTooltip(BattleSprite sprite, SceneObject canvas)
+    {
+        var hover = new SceneObject("Hover", canvas);
+        hover.AddComponent<UIRect>().SetSize(FigureSize.X, FigureSize.Y);
+        var tooltip = new SceneObject("Tooltip", hover);
+        tooltip.AddComponent<UIRect>().SetSize(TooltipWidth, 80);
+        tooltip.AddComponent<Image>().Color = BattleHudLayout.TooltipGround;
+        var text = new SceneObject("Text", tooltip);
+        text.AddComponent<UIRect>().Stretch(new Padding(8, 6, 8, 6));
+        var label = text.AddComponent<Label>();
+        label.FontSize = 14;
+        label.Alignment = UIAlignment.TopLeft;
+        label.Color = Color.White;
+        sprite.TooltipTextObj = text;
+        var tip = hover.AddComponent<ToolTipUI>();
+        tip.TooltipObj = tooltip;
+        tip.Opening = () => PlaceTooltip(tooltip);
+        tooltip.SetActive(false);
+    }
+
+    // The speech bubble over the fighter: a dark box with the speaker's portrait on its left and the words beside it.
+    private static void BuildDialog(SceneObject canvas)
+    {
         var dialog = new SceneObject("Dialog", canvas);
         dialog.AddComponent<UIRect>().SetSize(DialogWidth, DialogHeight);
         dialog.LocalPosition = new Vector2(0, 104);
@@ -87,7 +165,6 @@ public static class BattleTemplates
         label.Alignment = UIAlignment.Left;
         label.Color = Color.White;
         dialog.SetActive(false);
-        return obj;
     }
 
     /// <summary>A grid cell: a picture tinted by its look, hidden until the grid needs it.</summary>
@@ -108,8 +185,8 @@ public static class BattleTemplates
         var obj = new SceneObject("AttackInfo", parent);
         var canvas = obj.AddComponent<Canvas>();
         canvas.WorldSpace = true;
-        canvas.SortOrder = LabelOrder + 1;
-        WorldLabel("Text", obj, 0, 0, 20);
+        canvas.SortOrder = FloatingTextOrder;
+        WorldLabel("Text", obj, 0, 0, 20).GetComponent<Label>()!.OutlineWidth = 2f;
         obj.AddComponent<AttackInfo>();
         return obj;
     }
@@ -119,7 +196,7 @@ public static class BattleTemplates
     {
         var obj = new SceneObject(name, parent);
         var renderer = obj.AddComponent<SpriteRenderer>();
-        renderer.Size = new Vector2(80, 96);
+        renderer.Size = FigureSize;
         var set = new AnimationSet(name);
         foreach (var state in States)
         {
@@ -157,13 +234,13 @@ public static class BattleTemplates
     }
 
     /// <summary>A centred label whose box is as tall as its lines, so what it covers is what it shows.</summary>
-    private static SceneObject WorldLabel(string name, SceneObject parent, float x, float y, int size, int lines = 1)
+    private static SceneObject WorldLabel(string name, SceneObject parent, float x, float y, int size, float width = 160, UIAlignment alignment = UIAlignment.Center)
     {
         var obj = new SceneObject(name, parent) { LocalPosition = new Vector2(x, y) };
-        obj.AddComponent<UIRect>().SetSize(160, lines * (size + 4));
+        obj.AddComponent<UIRect>().SetSize(width, size + 4);
         var label = obj.AddComponent<Label>();
         label.FontSize = size;
-        label.Alignment = UIAlignment.Center;
+        label.Alignment = alignment;
         label.Outline = BattleColors.TextOutline;
         label.OutlineWidth = size >= 18 ? 1.5f : 1f;
         return obj;
@@ -172,7 +249,7 @@ public static class BattleTemplates
     private static SceneObject Bar(string name, SceneObject parent, float y, Color color, float max)
     {
         var obj = new SceneObject(name, parent) { LocalPosition = new Vector2(0, y) };
-        obj.AddComponent<UIRect>().SetSize(60, max > 1 ? 3 : 4);
+        obj.AddComponent<UIRect>().SetSize(56, max > 1 ? 3 : 4);
         var track = obj.AddComponent<Image>();
         track.Picture = BuiltinResources.GetPicture(BarPicturePath);
         track.Color = track.Picture == null ? new Color(0, 0, 0, 140) : Color.White;

@@ -269,9 +269,9 @@ public sealed class SceneSelectUI : Behaviour
     private static void PlayRuntime(List<string> lines, CommonSettings.VoidCallBack? callback)
     {
         var engine = Engine;
+        // A story made here has no name: its end records nothing in the game state or in a save.
         engine.RuntimeStory = new Story
         {
-            Name = "天关",
             Actions = lines.Select(l => new StoryAction { type = "DIALOG", value = l }).ToList(),
         };
         engine.RuntimeCallback = callback;

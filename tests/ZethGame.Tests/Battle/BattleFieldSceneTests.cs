@@ -197,6 +197,12 @@ public sealed class BattleFieldSceneTests : StartupStatics
 
         Field.LogButtonClicked();
         Assert.Equal((true, -5f), (Field.logPanelObj!.ActiveSelf, Field.logPanelObj.Parent!.LocalPosition.X));
+
+        // Every line starts clear of the screen's left edge, its first character whole.
+        _host.Step();
+        var lines = _host.Frame.Commands.Where(c => c.Kind == DrawKind.TextRun && c.Origin?.Name == "LogText").ToList();
+        Assert.NotEmpty(lines);
+        Assert.All(lines, l => Assert.True(l.Rect.Left >= BattleScene.LogMargin, $"a log line starts at {l.Rect.Left}"));
         Field.LogButtonClicked();
         Assert.Equal((false, -255f), (Field.logPanelObj.ActiveSelf, Field.logPanelObj.Parent!.LocalPosition.X));
     }
@@ -222,6 +228,32 @@ public sealed class BattleFieldSceneTests : StartupStatics
         Assert.Contains(played[0], voices);
         Assert.Contains(played[1], thunder);
         Assert.Equal("音效.试剑", played[2]);
+    }
+
+    [Fact]
+    public void A_screen_effect_springs_in_the_moves_name_and_the_casters_portrait_by_their_states()
+    {
+        var caster = Sprite(1, 2, 1);
+        caster.Role!.Head = "头像.主角";
+        var skill = LineSkill(caster);
+        Sprite(2, 3, 1);
+        var aoyi = BasePojo.Create<Aoyi>("<aoyi name=\"试剑奥义\" start=\"试剑\" level=\"0\" probability=\"1\" animation=\"screen_river\" addPower=\"10\"/>")!;
+        ResourceManager.Add(aoyi.PK, aoyi);
+        Field.currentSprite = caster;
+        Field.currentSkill = skill;
+        (Field.skilltarget_x, Field.skilltarget_y) = (4, 1);
+
+        Field.PreCastSkill();
+        _host.Step();
+
+        var name = Field.screenEffectText!;
+        var head = Field.aoyiRoleHeadImage!;
+        Assert.True(Field.screenEffectCover!.ActiveSelf);
+        Assert.Equal(BattleField.ScreenEffectTextAnimation, name.GetComponent<SpriteAnimator>()!.State);
+        Assert.Equal(BattleField.AoyiRoleHeadAnimation, head.GetComponent<SpriteAnimator>()!.State);
+        Assert.Equal("试剑奥义", name.GetComponent<ZethEngine.UI.Label>()!.Text);
+        Assert.True(name.ActiveInHierarchy && head.ActiveInHierarchy);
+        Assert.NotNull(head.GetComponent<ZethEngine.UI.Image>()!.Picture);
     }
 
     [Fact]
@@ -267,6 +299,70 @@ public sealed class BattleFieldSceneTests : StartupStatics
         Assert.True(head.Right <= words.X, $"head {head} runs into the words {words}");
         var name = speaker.NameTextObj!.GetComponent<ZethEngine.UI.UIRect>()!.Rect;
         Assert.False(box.Overlaps(name), $"bubble {box} over the name {name}");
+    }
+
+    [Fact]
+    public void Fighters_in_neighbouring_cells_keep_their_names_bars_and_figures_off_each_other_and_the_lower_row_in_front()
+    {
+        var fighters = new[] { Sprite(1, 4, 1), Sprite(2, 5, 1), Sprite(1, 4, 2), Sprite(2, 5, 2) };
+        foreach (var f in fighters)
+        {
+            f.Role!.Name = "五个字名字";
+            f.Role.maxhp = f.Role.hp = 9999;
+            f.Bind(Field, f.battleRole!);
+            f.AddBuff(new BuffInstance { buff = new Buff { Name = "中毒", Level = 2 }, Owner = f, LeftRound = 3 });
+            f.AddBuff(new BuffInstance { buff = new Buff { Name = "攻击强化", Level = 1 }, Owner = f, LeftRound = 3 });
+            f.Refresh();
+            f.ShowHpMpSpBar();
+        }
+
+        _host.Step();
+        var drawn = _host.Frame.Commands.Where(c => c.Kind is DrawKind.TextRun or DrawKind.Picture && c.Color != BattleColors.TextOutline).ToList();
+        List<RectF> Labels(BattleSprite f) => drawn.Where(c => OwnerOf(c.Origin) == f && (c.Kind == DrawKind.TextRun || InBar(c.Origin))).Select(c => c.Rect).ToList();
+        List<RectF> Everything(BattleSprite f) => drawn.Where(c => OwnerOf(c.Origin) == f).Select(c => c.Rect).ToList();
+        foreach (var f in fighters)
+        {
+            Assert.Contains(drawn, c => OwnerOf(c.Origin) == f && c.Origin?.Name == "BuffText");
+            Assert.True(Labels(f).Count >= 6, "labels drawn: " + Labels(f).Count);
+            foreach (var g in fighters.Where(g => g != f))
+            {
+                foreach (var label in Labels(f))
+                {
+                    Assert.DoesNotContain(Everything(g), r => r.Overlaps(label));
+                }
+            }
+        }
+
+        // The hp and mp figures are read at a glance: a full line of text, not a footnote.
+        Assert.All(drawn.Where(c => c.Kind == DrawKind.TextRun && c.Origin?.Name is "HpText" or "MpText"), c => Assert.True(c.Rect.Height >= 13, $"a figure {c.Rect.Height} tall"));
+        Assert.True(CanvasOrder(fighters[0]) > CanvasOrder(fighters[2]), "the lower row's labels behind the upper row's");
+        Assert.True(fighters[0].spriteObj!.GetComponent<SpriteRenderer>()!.SortOrder > fighters[2].spriteObj!.GetComponent<SpriteRenderer>()!.SortOrder);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_moves_name_and_the_blow_on_the_next_cell_rise_without_writing_over_each_other(int seed)
+    {
+        Tools.Seed(seed);
+        var caster = Sprite(1, 4, 1);
+        var target = Sprite(2, 5, 1);
+        var other = Sprite(2, 5, 2);
+        caster.AttackInfo("开山裂石", BattleColors.White);
+        target.AttackInfo("-84", BattleColors.Red);
+        other.AttackInfo("-120", BattleColors.Red);
+
+        for (var frame = 0; frame < 30; frame++)
+        {
+            _host.Step();
+            var texts = _host.Frame.Commands.Where(c => c.Kind == DrawKind.TextRun && c.Origin?.Parent?.Name == "AttackInfo" && c.Color != BattleColors.TextOutline).ToList();
+            foreach (var a in texts)
+            {
+                Assert.DoesNotContain(texts, b => b != a && b.Text != a.Text && b.Rect.Overlaps(a.Rect));
+            }
+        }
     }
 
     [Fact]
@@ -331,6 +427,21 @@ public sealed class BattleFieldSceneTests : StartupStatics
 
     private static bool Inside(RectF inner, RectF outer) =>
         inner.Left >= outer.Left && inner.Right <= outer.Right && inner.Top >= outer.Top && inner.Bottom <= outer.Bottom;
+
+    private static BattleSprite? OwnerOf(SceneObject? obj)
+    {
+        for (var o = obj; o != null; o = o.Parent)
+        {
+            if (o.GetComponent<BattleSprite>() is { } sprite)
+            {
+                return sprite;
+            }
+        }
+
+        return null;
+    }
+
+    private static int CanvasOrder(BattleSprite sprite) => sprite.Owner.FindChild("Canvas")!.GetComponent<ZethEngine.UI.Canvas>()!.SortOrder;
 
     private static bool InBar(SceneObject? obj)
     {

@@ -174,6 +174,99 @@ public sealed class BattlePlayerTests : BattleSceneStatics
     }
 
     [Fact]
+    public void HoveringAFighterShowsItsStateAndClickingItInTheActionMenuOpensItsSheetReadOnly()
+    {
+        StartPlayerTurn();
+        var me = Field.currentSprite!;
+        var other = Field.Sprites.First(s => s != me && Field.GetBlock(s.X, s.Y) is { IsActive: false });
+
+        // Outside the action menu a click shows nobody.
+        Host.Click(ScreenOf(other.X, other.Y));
+        Assert.False(Field.rolePanelObj!.ActiveSelf);
+        WalkToAction();
+        other = Field.Sprites.First(s => s != me && Field.GetBlock(s.X, s.Y) is { IsActive: false });
+        other.AddBuff(new BuffInstance { buff = new Buff { Name = "中毒", Level = 2 }, Owner = other, LeftRound = 3 });
+        other.Refresh();
+
+        Host.MovePointer(ScreenOf(other.X, other.Y));
+        Host.Step();
+        var tooltip = other.TooltipTextObj!.Parent!;
+        var role = other.Role!;
+        Assert.True(tooltip.ActiveInHierarchy, "no tooltip over the fighter");
+        Assert.Equal($"{role.Name}\n生命{role.hp}/{role.maxhp}\n内力{role.mp}/{role.maxmp}\n{other.BuffText}", PanelKit.LabelOf(tooltip, "Text")!.Text);
+        Assert.Contains("中毒 2", other.BuffText, StringComparison.Ordinal);
+        Assert.Equal(255, tooltip.GetComponent<Image>()!.Color.A);
+        var box = Host.Frame.Commands.Single(c => c.Kind == DrawKind.Picture && c.Origin == tooltip).Rect;
+        Assert.All(Host.Frame.Commands.Where(c => c.Kind == DrawKind.TextRun && c.Origin?.Parent == tooltip), l => Assert.True(l.Rect.Top >= box.Top && l.Rect.Bottom <= box.Bottom, $"a line at {l.Rect} out of {box}"));
+
+        Host.Click(ScreenOf(other.X, other.Y));
+        Assert.True(Field.rolePanelObj.ActiveSelf);
+        Assert.Same(role, Field.rolePanel!.ShownRole);
+        Assert.False(tooltip.ActiveSelf);
+        Assert.Equal(BattleStatus.UISelectAction, Field.Status);
+        Field.rolePanel.Hide();
+
+        // The acting fighter opens nothing by a click on itself.
+        Host.Click(ScreenOf(me.X, me.Y));
+        Assert.False(Field.rolePanelObj.ActiveSelf);
+    }
+
+    [Fact]
+    public void AWalkTakesTheMovePickersCancelAwaySoTheItemTargetsCancelOnlyReopensTheItemMenu()
+    {
+        StartPlayerTurn();
+        WalkToAction();
+        Assert.Equal(0, Field.cancelButton!.Clicked.ListenerCount);
+
+        // The item route as the detail panel's confirm leaves it with "隔空取物": the menus closed, the targets shown.
+        Field.OnItemButtonClicked();
+        Field.itemPanelObj!.SetActive(false);
+        Field.Status = BattleStatus.UISelectItemTarget;
+        Assert.True(Field.cancelButtonObj!.ActiveSelf);
+        Host.Press(Key.Escape);
+
+        Assert.Equal(BattleStatus.UISelectItem, Field.Status);
+        Assert.True(Field.itemPanelObj!.ActiveSelf);
+        Assert.False(Field.spriteActionMenu!.ActiveSelf, "the action menu opened under the item menu");
+    }
+
+    [Fact]
+    public void AutoBattleSwitchedOnDuringTheWalkWaitsForTheArrivalAndTheAIWalksToTheCellItPlanned()
+    {
+        StartPlayerTurn();
+        var me = Field.currentSprite!;
+        var far = Cells(BattleBlockStatus.HighLightGreen).OrderByDescending(b => Math.Abs(b.X - me.X) + Math.Abs(b.Y - me.Y)).First();
+        Host.Click(ScreenOf(far.X, far.Y));
+        Host.Step();
+        Assert.Equal(BattleSpriteStatus.Moving, me.Status);
+
+        Field.OnAuttoBattleSet(true);
+        Assert.True(Configer.IsAutoBattle);
+        Assert.False(Field._isAI, "the AI took over in the middle of the walk");
+
+        Assert.True(Host.RunUntil(() => Field._isAI, 200), "the AI never took the turn on arrival");
+        Assert.Equal((far.X, far.Y), (me.X, me.Y));
+        var plan = Field._aiResult!;
+        Assert.True(Host.RunUntil(() => Field.Status != BattleStatus.AI || !ReferenceEquals(Field.currentSprite, me), 200));
+        Assert.Equal((plan.MoveX, plan.MoveY), (me.X, me.Y));
+    }
+
+    [Fact]
+    public void TheAttackLogStillNamesTheLastFieldAfterItsSceneClosesAndWritesNothingThere()
+    {
+        StartPlayerTurn();
+        var field = Field;
+        var text = field.LogText;
+        Host.Engine.RegisterScene("Empty", _ => new SceneObject("Nothing"));
+        Scenes.Load("Empty");
+        Host.Step(2);
+
+        Assert.Same(field, AttackLogic.field);
+        AttackLogic.Log("战后");
+        Assert.Equal(text, field.LogText);
+    }
+
+    [Fact]
     public void TheBattleRunsFastWhileItsSceneIsOpenAndAtNormalSpeedAfter()
     {
         Configer.IsSpeedUp = true;
@@ -260,6 +353,48 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         Host.MovePointer(new Vector2(5, 5));
         Host.Step();
         Assert.False(tooltip.ActiveSelf);
+    }
+
+    [Fact]
+    public void APressedSkillButtonShowsItsTooltipForTwoSecondsOfTheBattlesClock()
+    {
+        StartPlayerTurn();
+        WalkToAction();
+        CommonSettings.DEBUG_FORCE_MOBILE_MODE = true;
+        var button = Field.skillSelectPanel!.selectContent!.Children[0].Find("Button")!;
+        var tooltip = Field.skillSelectPanel.SkillTooltipObj!;
+        Host.Step();
+        Assert.False(tooltip.ActiveSelf);
+
+        Host.Click(UISystem.ScreenBoundsOf(button)!.Value.Center);
+        Assert.True(tooltip.ActiveSelf, "a lifted finger took the tooltip away");
+        Host.RunSeconds(1.5f / Time.TimeScale);
+        Assert.True(tooltip.ActiveSelf);
+        Host.RunSeconds(0.7f / Time.TimeScale);
+        Assert.False(tooltip.ActiveSelf);
+    }
+
+    [Fact]
+    public void AUniqueMovesNameSitsUnderItsIconAndTheSkillTooltipsHaveASolidGround()
+    {
+        StartPlayerTurn();
+        WalkToAction();
+        var me = Field.currentSprite!;
+        var art = ResourceManager.GetAllOrEmpty<Skill>().First(k => k.UniqueSkills.Count > 0);
+        var skill = new SkillInstance { name = art.Name, level = 10, Owner = me.Role };
+        var move = new UniqueSkillInstance(art.UniqueSkills[0], skill);
+        var item = Host.Engine.Templates.Instantiate(BattleHudLayout.SkillItemPath, Field.skillSelectPanel!.selectContent)!.GetComponent<BattleSkillSelectItemUI>()!;
+        item.Bind(move, me);
+        Host.Step();
+
+        var icon = UISystem.ScreenBoundsOf(item.Owner.Find("IconImage")!)!.Value;
+        var bar = UISystem.ScreenBoundsOf(Field.SkillSelectPanelObj!)!.Value;
+        var labels = new[] { "Text", "TextUnique" }.Select(n => Host.Frame.Commands.Single(c => c.Kind == DrawKind.TextRun && c.Origin == item.Owner.Find(n)).Rect).ToList();
+        Assert.All(labels, l => Assert.True(l.Top >= icon.Bottom && l.Bottom <= bar.Bottom, $"a name at {l}, the icon at {icon}, the bar ends at {bar.Bottom}"));
+        Assert.True(labels[1].Top >= labels[0].Bottom, $"the move's name at {labels[1]} over its skill's at {labels[0]}");
+
+        var grounds = new[] { Field.skillSelectPanel.SkillTooltipObj!, Field.skillSelectPanel.CurrentSkillImage!.FindChild(ToolTipUI.DefaultChildName)! };
+        Assert.All(grounds, g => Assert.Equal(255, g.GetComponent<Image>()!.Color.A));
     }
 
     [Fact]

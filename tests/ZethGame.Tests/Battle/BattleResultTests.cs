@@ -1,4 +1,5 @@
 using ZethEngine;
+using ZethEngine.UI;
 using ZethGame.Tests.Foundation;
 using ZethGame.Tests.Screens;
 
@@ -77,6 +78,18 @@ public sealed class BattleResultTests : ScreenStatics
         Assert.Equal(BattleResultUI.WinDetail(0, 0, 0), PanelKit.LabelOf(Panel, "DetailText")!.Text);
         Assert.Empty(Panel.Find("ItemMenu")!.GetComponent<ItemMenu>()!.SelectMenuObj!.GetComponent<SelectMenu>()!.selectContent!.Children);
         Assert.Equal(money, RuntimeData.Instance.Money);
+
+        // No list means no tabs over an empty list: the verdict stands on its own paper with its button.
+        Host.Step();
+        Assert.False(Panel.Find("ItemMenu")!.ActiveInHierarchy);
+        Assert.True(Panel.Find("ResultPaper")!.ActiveInHierarchy);
+        Assert.DoesNotContain("全部", Host.VisibleTexts);
+        var paper = UISystem.ScreenBoundsOf(Panel.Find("ResultPaper")!)!.Value;
+        foreach (var part in new[] { "ResultText", "DetailText", "ConfirmButton" })
+        {
+            var box = UISystem.ScreenBoundsOf(Panel.Find(part)!)!.Value;
+            Assert.True(box.Top >= paper.Top && box.Bottom <= paper.Bottom, $"{part} at {box} off its paper {paper}");
+        }
     }
 
     [Fact]
@@ -97,7 +110,6 @@ public sealed class BattleResultTests : ScreenStatics
     }
 
     [Theory]
-    [InlineData(false, false, false)]
     [InlineData(true, false, false)]
     [InlineData(true, true, true)]
     public void AnAdvertRevivesOnlyWhenOneWasReadyAndEarned(bool available, bool earned, bool revived)
@@ -121,5 +133,26 @@ public sealed class BattleResultTests : ScreenStatics
         Assert.Equal(!revived, UI.msgBox2!.Owner.ActiveSelf);
         Assert.Contains(log.Entries, e => e.Message == "ShowRewardVideoCB:" + (revived ? "True" : "False"));
         Assert.Empty(_results);
+    }
+
+    [Fact]
+    public void WithNoAdvertToShowTheOffersConfirmLeadsOnToTheLossAsCancelDoes()
+    {
+        var adverts = ScriptedAdvertService.Install(Host);
+        adverts.Rewarded!.Destroy();
+        using var log = new LogCapture();
+        UI.Begin(BattleOf(true, 10));
+        UI.OnLose();
+
+        Assert.True(Host.Click("Canvas/BattleResultHUD/MessageBox2/ConfirmButton"));
+        Host.Step();
+
+        Assert.False(UI.msgBox2!.Owner.ActiveSelf);
+        Assert.True(Panel.ActiveSelf);
+        Assert.Equal("战斗失败", PanelKit.LabelOf(Panel, "ResultText")!.Text);
+        Assert.Contains(log.Entries, e => e.Message == "ShowRewardVideoCB:False");
+        Assert.Equal((0, 0), (adverts.Rewarded.Shown, _revivals));
+        Assert.True(Host.Click("Canvas/BattleResultHUD/BattleResult/ConfirmButton"));
+        Assert.Equal(["lose"], _results);
     }
 }

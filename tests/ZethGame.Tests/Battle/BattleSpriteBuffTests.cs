@@ -105,14 +105,27 @@ public sealed class BattleSpriteBuffTests : ItemStatics
         Assert.Equal((3, 11), (charge.LeftRound, late.TimeStamp));
     }
 
-    [Fact]
-    public void An_effect_left_without_rounds_is_removed_at_the_next_tick_even_before_its_round()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-1)]
+    public void An_effect_given_without_rounds_has_its_first_round_and_then_leaves(int rounds)
     {
-        var role = MakeRole();
-        var spent = Carry(role, "晕眩", 1, rounds: 0);
+        // An item's or a talent's effect without rounds carries −1; one cut to 0 by a cure is the same case.
+        var role = MakeRole(maxhp: 1000, gengu: 90);
+        var recovery = Carry(role, "恢复", 1, rounds: rounds);
+        var sprite = role.Sprite!;
+        sprite.Hp = 100;
 
-        Assert.Empty(role.Sprite!.RunBuffs());
-        Assert.DoesNotContain(spent, role.Sprite.Buffs);
+        for (var tick = 1; tick < CommonSettings.BUFF_RUN_CYCLE; tick++)
+        {
+            Assert.Empty(sprite.RunBuffs());
+        }
+
+        Assert.Contains(recovery, sprite.Buffs);
+        var round = Assert.Single(sprite.RunBuffs());
+        Assert.Same(recovery, round.buff);
+        Assert.True(sprite.Hp > 100, "the effect of its round was lost");
+        Assert.DoesNotContain(recovery, sprite.Buffs);
     }
 
     [Theory]

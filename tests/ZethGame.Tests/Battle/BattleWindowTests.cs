@@ -13,18 +13,11 @@ public sealed class BattleWindowTests : BattleSceneStatics
     [SkippableFact]
     public void APlayersTurnShowsTheRedTargetsTheSkillBarAndTheHint()
     {
-        OpenWindowPack();
-        Configer.IsAutoBattle = false;
-        var state = RuntimeData.Instance;
-        state.Team.ForEach(r =>
-        {
-            r.maxmp = Math.Max(r.maxmp, 2000);
-            r.Reset(true);
-        });
+        var state = ReadyForAPlayersTurn();
         var battle = new Battle { Key = "窗口", MapKey = "zhulin" };
         battle.Roles.Add(new BattleRole { Team = 1, X = 3, Y = 1, role = state.Team[0] });
         battle.Roles.Add(new BattleRole { Team = 2, X = 5, Y = 1, Face = 0, PredefinedKey = "石敢当" });
-        var shot = Fight<TurnToPlayer>(battle, new HostOptions { CaptureAfterFrames = 90, Sound = false, CapturePath = CapturePath("battle-player-turn.png") });
+        var shot = Fight<TurnToPlayer>(battle, OnTheGameClock("battle-player-turn.png", 90));
 
         WindowInk.AssertInked(shot, "SuggestText", BattleField.ActionHint);
         WindowInk.AssertInked(shot, "SuggestKeyText", "快捷键");
@@ -80,6 +73,118 @@ public sealed class BattleWindowTests : BattleSceneStatics
 
         WindowInk.AssertInked(shot, "ResultText", BattleResultUI.WinText);
         Assert.Contains(shot.Commands.VisiblePictures(), p => p.Name.EndsWith("result_ribbon", StringComparison.Ordinal));
+
+        // The road's bandits leave items by chance: without any, no tabs over an empty list and the
+        // result on its own paper; with some, the list and its tabs.
+        var items = state.battleFieldUI!.resultUI!.Bonus!.Items.Count;
+        Assert.Equal(items > 0, shot.Commands.Commands.Any(c => c.Kind == DrawKind.Label && c.Text == "全部"));
+        Assert.Equal(items == 0, shot.Commands.Commands.Any(c => c.Kind == DrawKind.Picture && c.Origin?.Name == "ResultPaper"));
+    }
+
+    [SkippableFact]
+    public void APlayersTurnShowsAFightersTooltipAndAUniqueMovesNameUnderItsIconBesideItsTooltip()
+    {
+        var state = ReadyForAPlayersTurn();
+        var battle = new Battle { Key = "窗口", MapKey = "zhulin" };
+        battle.Roles.Add(new BattleRole { Team = 1, X = 4, Y = 1, role = state.Team[0] });
+        battle.Roles.Add(new BattleRole { Team = 1, X = 4, Y = 2, role = ResourceManager.Get<Role>("林雪鸢")!.Clone() });
+        battle.Roles.Add(new BattleRole { Team = 2, X = 5, Y = 1, Face = 0, PredefinedKey = "石敢当" });
+        battle.Roles.Add(new BattleRole { Team = 2, X = 5, Y = 2, Face = 0, PredefinedKey = "石敢当" });
+        var shot = Fight<TooltipsInTheActionMenu>(battle, OnTheGameClock("battle-tooltips.png", 90));
+
+        var foeTip = shot.Commands.Commands.Single(c => c.Kind == DrawKind.Picture && c.Origin?.Name == "Tooltip" && c.Origin.Parent?.Name == "Hover").Rect;
+        Assert.True(foeTip.Left >= 0 && foeTip.Top >= 0, $"the fighter's tooltip at {foeTip}");
+        WindowInk.AssertInked(shot, "Text", "石敢当\n生命");
+        var skillTip = shot.Commands.Commands.Single(c => c.Kind == DrawKind.Picture && c.Origin?.Name == "SkillTooltip").Rect;
+        Assert.True(skillTip.Left >= 0 && skillTip.Top >= 0 && skillTip.Width > 100, $"the skill's tooltip at {skillTip}");
+        var words = shot.Commands.Commands.Single(c => c.Kind == DrawKind.Label && c.Origin?.Parent?.Name == "SkillTooltip");
+
+        Assert.Contains("\n", words.Text, StringComparison.Ordinal);
+        var unique = shot.Commands.Commands.First(c => c.Kind == DrawKind.TextRun && c.Origin?.Name == "TextUnique" && c.Origin.Parent?.Name == "BattleSkillSelectItem");
+        var icon = shot.Commands.Commands.First(c => c.Kind == DrawKind.Picture && c.Origin?.Name == "IconImage" && c.Origin.Parent == unique.Origin!.Parent).Rect;
+        Assert.False(unique.Rect.Overlaps(icon), $"the move's name {unique.Rect} over its icon {icon}");
+    }
+
+    [SkippableFact]
+    public void AScreenEffectShowsTheMovesNameAndTheCastersPortraitOverTheField()
+    {
+        OpenWindowPack();
+        var state = RuntimeData.Instance;
+        var battle = new Battle { Key = "窗口", MapKey = "zhulin", ForceAI = true };
+        battle.Roles.Add(new BattleRole { Team = 1, X = 3, Y = 1, role = state.Team[0] });
+        battle.Roles.Add(new BattleRole { Team = 2, X = 5, Y = 1, Face = 0, PredefinedKey = "石敢当" });
+        state.gameEngine!.BattleSelectRole_GeneratedBattle = battle;
+        var shot = WindowThread.Run(
+            () => MonoGameHost.RunFramesAndCapture(
+                engine =>
+                {
+                    GameSetup.Instance.Register(engine);
+                    engine.RegisterScene(SceneName, _ => BattleScene.Build<ScreenEffectField>());
+                },
+                SceneName,
+                OnTheGameClock("battle-screen-effect.png", 80)),
+            TimeSpan.FromSeconds(120));
+
+        WindowInk.AssertInked(shot, "ScreenEffectText", ScreenEffectField.MoveName);
+        Assert.Contains(shot.Commands.Commands, c => c.Kind == DrawKind.Picture && c.Origin?.Name == "AoyiRoleHead" && c.Picture != null);
+    }
+
+    /// <summary>A field that, once set up, plays a screen effect for the hero and holds the turns while it plays.</summary>
+    private sealed class ScreenEffectField : BattleField
+    {
+        public const string MoveName = "寒江独钓";
+        private bool _played;
+
+        protected override void OnFrame()
+        {
+            base.OnFrame();
+            if (_played || Sprites.Count < 2 || Owner.Engine.Time.FrameCount < 74)
+            {
+                return;
+            }
+
+            _played = true;
+            Status = BattleStatus.Acting;
+            var hero = Sprites.First(s => s.Team == 1);
+            currentSprite = hero;
+            currentSkill = new SkillInstance { name = MoveName, level = 12, Owner = hero.Role };
+            PlayScreenEffect(hero, "screen_river", false, () => { });
+        }
+    }
+
+    /// <summary>At the hero's action menu: the foe's tooltip shows, a unique move joins the skill bar and its tooltip opens.</summary>
+    private sealed class TooltipsInTheActionMenu : ToTheActionMenu
+    {
+        private bool _shown;
+        private bool _pressed;
+        private BattleSkillSelectItemUI? _item;
+
+        protected override void InTheActionMenu(BattleField field)
+        {
+            // Pressed a few frames before the capture, so its two seconds still run when the frame is taken.
+            if (_item != null && !_pressed && Owner.Engine.Time.FrameCount >= 70)
+            {
+                _pressed = true;
+                _item.OnPressed();
+            }
+
+            if (_shown)
+            {
+                return;
+            }
+
+            _shown = true;
+            var me = field.currentSprite!;
+            var foe = field.Sprites.Last(s => s.Team != 1);
+            foe.AddBuff(new BuffInstance { buff = new Buff { Name = "中毒", Level = 2 }, Owner = foe, LeftRound = 3 });
+            foe.Refresh();
+            foe.Owner.GetComponentInChildren<ToolTipUI>(includeInactive: true)!.ShowToolTip();
+            var art = ResourceManager.GetAllOrEmpty<Skill>().First(k => k.UniqueSkills.Count > 0);
+            var move = new UniqueSkillInstance(art.UniqueSkills[0], new SkillInstance { name = art.Name, level = 10, Owner = me.Role });
+            var item = Owner.Engine.Templates.Instantiate(BattleHudLayout.SkillItemPath, field.skillSelectPanel!.selectContent)!;
+            _item = item.GetComponent<BattleSkillSelectItemUI>()!;
+            _item.Bind(move, me);
+        }
     }
 
     /// <summary>Takes the enemy side off the field once it stands, so the next end check finds the battle won.</summary>
@@ -99,6 +204,20 @@ public sealed class BattleWindowTests : BattleSceneStatics
                 enemy.Owner.SetActive(false);
             }
         }
+    }
+
+    /// <summary>The window's pack, manual turns and a party with enough inner force for its opening skills.</summary>
+    private static RuntimeData ReadyForAPlayersTurn()
+    {
+        OpenWindowPack();
+        Configer.IsAutoBattle = false;
+        var state = RuntimeData.Instance;
+        state.Team.ForEach(r =>
+        {
+            r.maxmp = Math.Max(r.maxmp, 2000);
+            r.Reset(true);
+        });
+        return state;
     }
 
     private static void OpenWindowPack()
@@ -165,12 +284,8 @@ public sealed class BattleWindowTests : BattleSceneStatics
         }
     }
 
-    /// <summary>
-    /// Hands the hero the first turn and, once it comes, cancels the walk into the action menu; a few
-    /// frames before the capture the foe speaks and everyone's bars show, so the bubble and the figures
-    /// under the bars are in the picture too.
-    /// </summary>
-    private sealed class TurnToPlayer : Behaviour
+    /// <summary>Hands the player's side the first turn and, once it comes, cancels the walk into the action menu, where the test's part begins.</summary>
+    private abstract class ToTheActionMenu : Behaviour
     {
         private bool _gauged;
 
@@ -194,8 +309,26 @@ public sealed class BattleWindowTests : BattleSceneStatics
                 field.cancelButton!.Clicked.Invoke();
             }
 
-            // Frames take real time, and a slow machine's few frames can outlast a bubble: it speaks again if it fell silent.
-            if (field.Status == BattleStatus.UISelectAction && Owner.Engine.Time.FrameCount >= 86)
+            if (field.Status == BattleStatus.UISelectAction)
+            {
+                InTheActionMenu(field);
+            }
+        }
+
+        protected abstract void InTheActionMenu(BattleField field);
+    }
+
+    /// <summary>
+    /// Hands the hero the first turn and, once it comes, cancels the walk into the action menu; a few
+    /// frames before the capture the foe speaks and everyone's bars show, so the bubble and the figures
+    /// under the bars are in the picture too.
+    /// </summary>
+    private sealed class TurnToPlayer : ToTheActionMenu
+    {
+        protected override void InTheActionMenu(BattleField field)
+        {
+            // A few frames before the capture; on the game clock the bubble's two seconds outlast them.
+            if (Owner.Engine.Time.FrameCount >= 86)
             {
                 var foe = field.Sprites.First(s => s.Team != 1);
                 if (!foe.Owner.Find("Canvas/Dialog")!.ActiveSelf)

@@ -194,6 +194,10 @@ public sealed class ArenaTowerTests : StoryStatics
         var lines = ReadLines(host);
         Assert.Equal("你已经无人可以应战了，我只能强制结束本次天关挑战了！", lines[0]);
         Assert.Equal(2, lines.Count(l => l.StartsWith("获得【", StringComparison.Ordinal)));
+
+        // The run's closing words are a story of no name: nothing of them lands in the state a save keeps.
+        host.Step(5);
+        Assert.DoesNotContain(State.KeyValues.Keys, k => k == "天关");
     }
 
     [Fact]

@@ -169,7 +169,7 @@ internal sealed class GameRun
     private static void StartBattle(Engine engine)
     {
         var roster = ResourceManager.GetAllOrEmpty<Role>().Where(r => r.Key != RuntimeData.HeroKey).ToList();
-        var battle = new Battle { Key = "frames", Map = "zhulin", ForceAI = true };
+        var battle = new Battle { Key = "frames", MapKey = "zhulin", ForceAI = true };
         for (var i = 0; i < 12; i++)
         {
             var role = roster[Tools.GetRandomInt(0, roster.Count - 1)].Clone();

@@ -31,6 +31,7 @@ internal sealed class DrawListRenderer : IDisposable
         _white.SetData(new[] { XnaColor.White });
         _textures = new PictureTextures(device);
         _text = text;
+        _device.DeviceReset += OnDeviceReset;
     }
 
     /// <summary>A colour of the game (straight alpha) as the batch blends it (premultiplied).</summary>
@@ -126,11 +127,23 @@ internal sealed class DrawListRenderer : IDisposable
 
     public void Dispose()
     {
+        _device.DeviceReset -= OnDeviceReset;
         _dimmed.Dispose();
         _textures.Dispose();
         _scissored.Dispose();
         _white.Dispose();
         _batch.Dispose();
+    }
+
+    /// <summary>
+    /// A device that was lost and reset may have lost its textures' contents: every picture is uploaded
+    /// anew when next drawn, from its pixels (decoded again from its bundle or file where they were let go).
+    /// </summary>
+    private void OnDeviceReset(object? sender, EventArgs e)
+    {
+        _textures.Forget();
+        _dimmed.Forget();
+        _white.SetData(new[] { XnaColor.White });
     }
 
     /// <summary>Draws commands [from, to) of a frame onto a target from its cover on (see <see cref="Render"/>).</summary>

@@ -6,9 +6,10 @@ using Microsoft.Xna.Framework.Graphics;
 namespace StartupTiming;
 
 /// <summary>
-/// Times start-up as a player sees it: from starting a program to its first useful frame, for the game (its
-/// title ready for a click) and for a bare MonoGame window of the same size (its first frame), one after the
-/// other, several times each. Run it under the screen to measure on (see startup.sh).
+/// Times start-up as a player sees it: from starting a program to its first useful frame on the screen, for
+/// the game (its title shown, ready for a click) and for a bare MonoGame window of the same size (its first
+/// frame shown), one after the other, several times each. Run it under the screen to measure on (see
+/// startup.sh; the smallest bare window is benchmarks/BareWindow, which has nothing but MonoGame).
 ///
 ///   StartupTiming measure GAME BARE RUNS   starts GAME and BARE in turn RUNS times each, prints the medians
 ///   StartupTiming bare                     the bare window: prints "first frame" at its first draw and closes
@@ -58,11 +59,13 @@ public static class Program
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"run {run + 1}: bare window {bareTime:F3} s, game title {gameTime:F3} s"));
         }
 
+        // Each game run against the bare run just before it, so that both met the same load of the machine.
         var bareMedian = Median(bareTimes);
         var gameMedian = Median(gameTimes);
+        var pairedRatio = Median(gameTimes.Select((game, i) => game / bareTimes[i]).ToList());
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"median of {runs}: bare window {bareMedian:F3} s, game title {gameMedian:F3} s, ratio {gameMedian / bareMedian:F2}"));
+            $"median of {runs}: bare window {bareMedian:F3} s, game title {gameMedian:F3} s, ratio of the medians {gameMedian / bareMedian:F2}, median of the paired ratios {pairedRatio:F2}"));
         return 0;
     }
 

@@ -21,6 +21,8 @@ internal sealed class GameRun
     private readonly int _frames;
     private readonly Stopwatch _clock = new();
     private readonly List<double> _times = new();
+    private readonly List<double> _ticks = new();
+    private readonly Stopwatch _tick = new();
     private double _screens;
     private int _wait = -1;
     private bool _measuring;
@@ -45,6 +47,8 @@ internal sealed class GameRun
             return 1;
         }
 
+        // The share of a frame that is the game's own tick and draw list (the rest is drawing and showing it).
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"tick and list p50 {1000 * run._ticks.Order().ElementAt(run._ticks.Count / 2):F2} ms"));
         Program.Report(run._times, run._screens / run._times.Count);
         return 0;
     }
@@ -53,6 +57,7 @@ internal sealed class GameRun
 
     private void BeforeTick(GameHost host)
     {
+        _tick.Restart();
         if (_done || _measuring || Scenes.ActiveName == null)
         {
             return;
@@ -119,6 +124,7 @@ internal sealed class GameRun
 
         if (_clock.IsRunning)
         {
+            _ticks.Add(_tick.Elapsed.TotalSeconds);
             _times.Add(_clock.Elapsed.TotalSeconds);
             _screens += host.Frame.ScreensPainted(host.Engine.Display.Width, host.Engine.Display.Height);
         }

@@ -19,9 +19,11 @@ internal sealed class DrawListRenderer : IDisposable
     private readonly PictureTextures _textures;
     private readonly TextDrawer _text;
     private readonly Stack<RectF> _clips = new();
+    private readonly Stack<bool> _idleClips = new();
     private readonly DimmedScene _dimmed = new();
     private bool _batchOpen;
     private bool _opaqueBatch;
+    private bool _exactBatch;
 
     public DrawListRenderer(GraphicsDevice device, TextDrawer text)
     {
@@ -176,15 +178,36 @@ internal sealed class DrawListRenderer : IDisposable
     private void DrawCommands(IReadOnlyList<DrawCommand> commands, int from, int to)
     {
         var viewport = _device.Viewport;
+        _idleClips.Clear();
         for (var i = from; i < to; i++)
         {
             var command = commands[i];
+
+            // A clip that cuts nothing of what is drawn inside it (a marker's frame round its picture) is
+            // not set: each clip ends the batch, and a batch less is a draw call less for the driver.
+            if (command.Kind == DrawKind.PushClip)
+            {
+                var idle = FramePaint.ClipCutsNothing(commands, i);
+                _idleClips.Push(idle);
+                if (idle)
+                {
+                    continue;
+                }
+            }
+            else if (command.Kind == DrawKind.PopClip && _idleClips.TryPop(out var wasIdle) && wasIdle)
+            {
+                continue;
+            }
+
             var paints = command.Kind is DrawKind.Picture or DrawKind.TextRun;
             var opaque = paints ? FramePaint.IsLargeOpaque(command, viewport.Width, viewport.Height) : _opaqueBatch;
-            if (!_batchOpen || opaque != _opaqueBatch)
+
+            // A copy at the picture's own size on whole pixels takes the nearest texel: the same pixels.
+            var exact = paints ? opaque && IsPixelExact(command) : _exactBatch;
+            if (!_batchOpen || opaque != _opaqueBatch || exact != _exactBatch)
             {
                 End();
-                Begin(opaque ? BlendState.Opaque : null);
+                Begin(opaque ? BlendState.Opaque : null, exact ? SamplerState.PointClamp : null);
             }
 
             DrawOne(command);
@@ -276,14 +299,15 @@ internal sealed class DrawListRenderer : IDisposable
 
     private void Restart()
     {
-        var opaque = _opaqueBatch;
+        var (opaque, exact) = (_opaqueBatch, _exactBatch);
         End();
-        Begin(opaque ? BlendState.Opaque : null);
+        Begin(opaque ? BlendState.Opaque : null, exact ? SamplerState.PointClamp : null);
     }
 
     private void Begin(BlendState? blend = null, SamplerState? sampler = null)
     {
         _opaqueBatch = blend == BlendState.Opaque;
+        _exactBatch = sampler == SamplerState.PointClamp;
         var clipped = _clips.Count > 0;
         if (clipped)
         {

@@ -128,6 +128,44 @@ public static class FramePaint
         return (float)((dim >= 0 ? 1.0 : 0.0) + (pixels / ((double)width * height)));
     }
 
+    /// <summary>
+    /// Whether the clip pushed at <paramref name="push"/> cuts nothing of what is drawn until its pop: every
+    /// picture inside lies unturned within it, and every text run with a margin of its font size (a
+    /// glyph may reach a little past its run's box). Then drawing without it gives the same pixels.
+    /// </summary>
+    public static bool ClipCutsNothing(IReadOnlyList<DrawCommand> commands, int push)
+    {
+        ArgumentNullException.ThrowIfNull(commands);
+        var clip = commands[push].Rect;
+        var depth = 0;
+        for (var i = push; i < commands.Count; i++)
+        {
+            var command = commands[i];
+            switch (command.Kind)
+            {
+                case DrawKind.PushClip:
+                    depth++;
+                    break;
+                case DrawKind.PopClip:
+                    if (--depth == 0)
+                    {
+                        return true;
+                    }
+
+                    break;
+                case DrawKind.Picture when command.Rotation % 360f != 0f || !Inside(command.Rect, clip, 0):
+                case DrawKind.TextRun when !Inside(command.Rect, clip, Math.Max(1f, command.FontSize)):
+                    return false;
+            }
+        }
+
+        // Never popped: it holds to the end of the frame, and what it would cut is not looked into.
+        return false;
+    }
+
+    private static bool Inside(RectF rect, RectF clip, float margin) =>
+        rect.X - margin >= clip.X && rect.Y - margin >= clip.Y && rect.Right + margin <= clip.Right && rect.Bottom + margin <= clip.Bottom;
+
     private static bool Covers(in DrawCommand command, int width, int height)
     {
         var rect = command.Rect;

@@ -57,6 +57,26 @@ public sealed class FramePaintTests : CleanProcessTest
         Assert.False(FramePaint.IsLargeOpaque(Paint(null, Screen), Width, Height), "a plain colour is drawn, not copied");
     }
 
+    public static TheoryData<string, DrawCommand[], bool> Clips => new()
+    {
+        { "a picture inside", [Clip(new RectF(0, 0, 100, 100)), Paint(Opaque, new RectF(10, 10, 80, 80)), Pop()], true },
+        { "a picture filling it exactly", [Clip(new RectF(0, 0, 100, 100)), Paint(Opaque, new RectF(0, 0, 100, 100)), Pop()], true },
+        { "a picture a pixel over", [Clip(new RectF(0, 0, 100, 100)), Paint(Opaque, new RectF(0, 0, 101, 100)), Pop()], false },
+        { "a turned picture", [Clip(new RectF(0, 0, 100, 100)), Paint(Opaque, new RectF(10, 10, 80, 80)) with { Rotation = 45 }, Pop()], false },
+        { "text well inside", [Clip(new RectF(0, 0, 100, 100)), Text(new RectF(20, 20, 40, 20), 16), Pop()], true },
+        { "text nearer the edge than its size", [Clip(new RectF(0, 0, 100, 100)), Text(new RectF(10, 20, 40, 20), 16), Pop()], false },
+        { "a nested clip's pictures count", [Clip(new RectF(0, 0, 100, 100)), Clip(new RectF(0, 0, 50, 50)), Paint(Opaque, new RectF(0, 0, 200, 200)), Pop(), Pop()], false },
+        { "what comes after the pop does not", [Clip(new RectF(0, 0, 100, 100)), Pop(), Paint(Opaque, Screen)], true },
+        { "never popped", [Clip(new RectF(0, 0, 100, 100)), Paint(Opaque, new RectF(10, 10, 80, 80))], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Clips))]
+    public void AClipIsLeftOutOnlyWhenItCutsNothingDrawnInsideIt(string what, DrawCommand[] commands, bool idle)
+    {
+        Assert.True(idle == FramePaint.ClipCutsNothing(commands, 0), what);
+    }
+
     /// <summary>
     /// The same scene under a dim, a picture under it sliding one pixel a frame until frame 4 and then still,
     /// drawn with the dim over the whole screen (kept, and drawn again while the picture slides) and with the
@@ -125,7 +145,12 @@ public sealed class FramePaintTests : CleanProcessTest
                     }
 
                     list.Picture(null, new RectF(300, 200, 600, 300), new Color(220, 200, 160));
+                    list.PushClip(new RectF(340, 240, 170, 120));
                     list.Picture(small, new RectF(350, 250, 150, 100), Color.White);
+                    list.PopClip();
+                    list.PushClip(new RectF(600, 250, 100, 100));
+                    list.Picture(small, new RectF(550, 200, 300, 200), new Color(255, 255, 255, 200));
+                    list.PopClip();
                 };
             }),
             "Dimmed",
@@ -148,6 +173,9 @@ public sealed class FramePaintTests : CleanProcessTest
 
     private static DrawCommand Paint(Picture? picture, RectF rect) =>
         new() { Kind = DrawKind.Picture, Picture = picture, Rect = rect, Color = Color.White };
+
+    private static DrawCommand Text(RectF rect, float size) =>
+        new() { Kind = DrawKind.TextRun, Rect = rect, Text = "字", FontSize = size, Color = Color.White };
 
     private static DrawCommand Clip(RectF rect) => new() { Kind = DrawKind.PushClip, Rect = rect };
 

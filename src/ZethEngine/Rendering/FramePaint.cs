@@ -21,26 +21,7 @@ public static class FramePaint
     public static int LastCover(IReadOnlyList<DrawCommand> commands, int width, int height)
     {
         ArgumentNullException.ThrowIfNull(commands);
-        var cover = -1;
-        var depth = 0;
-        for (var i = 0; i < commands.Count; i++)
-        {
-            var command = commands[i];
-            switch (command.Kind)
-            {
-                case DrawKind.PushClip:
-                    depth++;
-                    break;
-                case DrawKind.PopClip:
-                    depth = Math.Max(0, depth - 1);
-                    break;
-                case DrawKind.Picture when depth == 0 && Covers(command, width, height):
-                    cover = i;
-                    break;
-            }
-        }
-
-        return cover;
+        return LastOutsideClips(commands, 0, c => Covers(c, width, height));
     }
 
     /// <summary>
@@ -50,29 +31,11 @@ public static class FramePaint
     public static int LastDim(IReadOnlyList<DrawCommand> commands, int cover, int width, int height)
     {
         ArgumentNullException.ThrowIfNull(commands);
-        var dim = -1;
-        var depth = 0;
-        for (var i = Math.Max(0, cover + 1); i < commands.Count; i++)
-        {
-            var command = commands[i];
-            switch (command.Kind)
-            {
-                case DrawKind.PushClip:
-                    depth++;
-                    break;
-                case DrawKind.PopClip:
-                    depth = Math.Max(0, depth - 1);
-                    break;
-                case DrawKind.Picture when depth == 0 && IsDim(command, width, height):
-                    dim = i;
-                    break;
-            }
-        }
-
+        var dim = LastOutsideClips(commands, Math.Max(0, cover + 1), c => IsDim(c, width, height));
         return dim >= 0 && HasDrawingAfter(commands, dim) ? dim : -1;
     }
 
-    /// <summary>Whether a command is a plain colour (no picture) that paints the whole target opaquely.</summary>
+    /// <summary>Whether a command paints a plain colour (a picture command without a picture).</summary>
     public static bool IsPlainColour(in DrawCommand command) => command.Kind == DrawKind.Picture && command.Picture == null;
 
     /// <summary>Whether a picture lets nothing through and is large enough to be copied without blending.</summary>
@@ -165,6 +128,31 @@ public static class FramePaint
 
     private static bool Inside(RectF rect, RectF clip, float margin) =>
         rect.X - margin >= clip.X && rect.Y - margin >= clip.Y && rect.Right + margin <= clip.Right && rect.Bottom + margin <= clip.Bottom;
+
+    /// <summary>The index of the last picture from <paramref name="from"/> on, outside any clip, that passes the test; -1 for none.</summary>
+    private static int LastOutsideClips(IReadOnlyList<DrawCommand> commands, int from, Func<DrawCommand, bool> test)
+    {
+        var found = -1;
+        var depth = 0;
+        for (var i = from; i < commands.Count; i++)
+        {
+            var command = commands[i];
+            switch (command.Kind)
+            {
+                case DrawKind.PushClip:
+                    depth++;
+                    break;
+                case DrawKind.PopClip:
+                    depth = Math.Max(0, depth - 1);
+                    break;
+                case DrawKind.Picture when depth == 0 && test(command):
+                    found = i;
+                    break;
+            }
+        }
+
+        return found;
+    }
 
     private static bool Covers(in DrawCommand command, int width, int height)
     {

@@ -135,6 +135,8 @@ public sealed class StartupTests : StartupStatics
     [Fact]
     public void OnlyTheLoadingScreensPickAndTheTitlesBackdropKeepTheirPixelsTheOthersAreReadAgainWhenPicked()
     {
+        // Bundles opened fresh: a window drawn earlier in this process has let go of the pixels it uploaded.
+        ContentBundle.UnloadAll();
         var host = GameHost();
         GameSetup.Instance.Prepare();
         var maps = ContentBundle.Open(AssetBundleManager.baseUrl + AssetBundleManager.MapsBundle).Bundle!;

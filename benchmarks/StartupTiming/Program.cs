@@ -1,20 +1,18 @@
 using System.Diagnostics;
 using System.Globalization;
-using Microsoft.Xna.Framework;
-using Microsoft.Xna.Framework.Graphics;
 
 namespace StartupTiming;
 
 /// <summary>
-/// Times start-up as a player sees it: from starting a program to its first useful frame, for the game (its
-/// title ready for a click) and for a bare MonoGame window of the same size (its first frame), one after the
+/// Times start-up as a player sees it: from starting a program to its first useful frame on the screen, for
+/// the game (its title shown, ready for a click) and for a bare MonoGame window of the same size
+/// (benchmarks/BareWindow, a program with nothing but MonoGame: its first frame shown), one after the
 /// other, several times each. Run it under the screen to measure on (see startup.sh).
 ///
-///   StartupTiming measure GAME BARE RUNS   starts GAME and BARE in turn RUNS times each, prints the medians
-///   StartupTiming bare                     the bare window: prints "first frame" at its first draw and closes
+///   StartupTiming measure GAME BARE RUNS   starts BARE and GAME in turn RUNS times each, prints the medians
 ///
 /// The game needs no switch for this: <see cref="TitleProbe"/> goes into it as a .NET start-up hook
-/// (DOTNET_STARTUP_HOOKS) and prints "title ready" once the title's buttons take clicks.
+/// (DOTNET_STARTUP_HOOKS) and prints "title ready" once the title's first frame is on the screen.
 /// </summary>
 public static class Program
 {
@@ -23,19 +21,12 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        if (args.Length == 1 && args[0] == "bare")
-        {
-            using var window = new BareWindow();
-            window.Run();
-            return 0;
-        }
-
         if (args.Length == 4 && args[0] == "measure" && int.TryParse(args[3], CultureInfo.InvariantCulture, out var runs) && runs > 0)
         {
             return Measure(args[1], args[2], runs);
         }
 
-        Console.Error.WriteLine("usage: StartupTiming measure GAME BARE RUNS | StartupTiming bare");
+        Console.Error.WriteLine("usage: StartupTiming measure GAME BARE RUNS");
         return 2;
     }
 
@@ -46,7 +37,7 @@ public static class Program
         var bareTimes = new List<double>();
         for (var run = 0; run < runs; run++)
         {
-            var bareTime = Time(bare, ["bare"], FirstFrame, null);
+            var bareTime = Time(bare, [], FirstFrame, null);
             var gameTime = Time(game, [], TitleReady, hook);
             if (bareTime == null || gameTime == null)
             {
@@ -58,11 +49,13 @@ public static class Program
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"run {run + 1}: bare window {bareTime:F3} s, game title {gameTime:F3} s"));
         }
 
+        // Each game run against the bare run just before it, so that both met the same load of the machine.
         var bareMedian = Median(bareTimes);
         var gameMedian = Median(gameTimes);
+        var pairedRatio = Median(gameTimes.Select((game, i) => game / bareTimes[i]).ToList());
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"median of {runs}: bare window {bareMedian:F3} s, game title {gameMedian:F3} s, ratio {gameMedian / bareMedian:F2}"));
+            $"median of {runs}: bare window {bareMedian:F3} s, game title {gameMedian:F3} s, ratio of the medians {gameMedian / bareMedian:F2}, median of the paired ratios {pairedRatio:F2}"));
         return 0;
     }
 
@@ -149,45 +142,5 @@ public static class Program
         var sorted = values.Order().ToArray();
         var middle = sorted.Length / 2;
         return sorted.Length % 2 == 1 ? sorted[middle] : (sorted[middle - 1] + sorted[middle]) / 2;
-    }
-}
-
-/// <summary>An empty window of the game's size that clears its first frame, says so and closes.</summary>
-internal sealed class BareWindow : Game
-{
-    private readonly GraphicsDeviceManager _graphics;
-    private bool _said;
-
-    public BareWindow()
-    {
-        _graphics = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = 1280, PreferredBackBufferHeight = 720 };
-    }
-
-    protected override void Draw(GameTime gameTime)
-    {
-        GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
-        base.Draw(gameTime);
-    }
-
-    protected override void EndDraw()
-    {
-        base.EndDraw();
-        if (!_said)
-        {
-            _said = true;
-            Console.Out.WriteLine(Program.FirstFrame);
-            Console.Out.Flush();
-            Exit();
-        }
-    }
-
-    protected override void Dispose(bool disposing)
-    {
-        if (disposing)
-        {
-            _graphics.Dispose();
-        }
-
-        base.Dispose(disposing);
     }
 }

@@ -1,13 +1,15 @@
 using ZethEngine;
+using ZethEngine.MonoGame;
 using ZethGame;
 
 namespace StartupTiming;
 
 /// <summary>
 /// Runs inside the game's process, started by the runtime before the game's Main (a start-up hook), and
-/// prints "title ready" once the title scene is up with its buttons shown and the tick that showed them
-/// has ended (the title's start, its music among it, is done): the frame drawn next is the first a player
-/// can click. It only looks (from a thread of its own, every millisecond); the game runs as it always does.
+/// prints "title ready" once the title scene is up with its buttons shown, the tick that showed them has
+/// ended (the title's start, its music among it, is done) and the frame of that tick has been drawn and
+/// put on the screen: the first frame a player sees the title in and can click. It only looks (from a
+/// thread of its own, every half millisecond); the game runs as it always does.
 /// </summary>
 internal static class TitleProbe
 {
@@ -24,7 +26,8 @@ internal static class TitleProbe
         var engineSeen = false;
         string? scene = null;
         var status = "";
-        while (!TitleIsReady())
+        long titleFrame;
+        while ((titleFrame = TitleFrame()) < 0)
         {
             // Each step of the stepped definition loading shows its status text for one frame (or more).
             if (ResourceManager.detail != status)
@@ -49,6 +52,13 @@ internal static class TitleProbe
             Thread.Sleep(1);
         }
 
+        Say("phase title built");
+        while (MonoGameHost.LastFrameShown < titleFrame)
+        {
+            Thread.SpinWait(200);
+            Thread.Sleep(0);
+        }
+
         Say(Program.TitleReady);
     }
 
@@ -70,28 +80,33 @@ internal static class TitleProbe
         }
     }
 
-    private static bool TitleIsReady()
+    /// <summary>
+    /// The engine's frame count of the first tick after which the title shows its buttons; -1 until then.
+    /// The buttons show at the start of the title's first tick; a click counts only once that tick is over.
+    /// </summary>
+    private static long TitleFrame()
     {
         try
         {
             if (!Engine.HasCurrent)
             {
-                return false;
+                return -1;
             }
 
-            // The buttons show at the start of the title's first tick; a click counts only once that tick is over.
             var engine = Engine.Current;
-            return engine.ActiveScene.Name == SceneNames.MainMenu && engine.FindFirst<MainMenu>()?.uiCanvas?.ActiveInHierarchy == true
+            var frame = engine.Time.FrameCount;
+            var ready = engine.ActiveScene.Name == SceneNames.MainMenu && engine.FindFirst<MainMenu>()?.uiCanvas?.ActiveInHierarchy == true
                 && !engine.InFrame;
+            return ready ? frame : -1;
         }
         catch (InvalidOperationException)
         {
             // The game changed its lists while this thread looked: look again.
-            return false;
+            return -1;
         }
         catch (ArgumentOutOfRangeException)
         {
-            return false;
+            return -1;
         }
     }
 }

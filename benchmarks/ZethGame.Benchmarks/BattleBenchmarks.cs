@@ -19,6 +19,9 @@ public class BattleBenchmarks
     private HeadlessHost _host = null!;
     private string? _result;
 
+    /// <summary>Battles started so far (printed after the run, to show that the frames were of fights).</summary>
+    private int _battlesStarted;
+
     [GlobalSetup]
     public void Setup()
     {
@@ -62,10 +65,15 @@ public class BattleBenchmarks
         return _field.AI.GetAIResult().totalAttackComputeNum;
     }
 
+    /// <summary>
+    /// One frame of a battle in progress: once a battle is decided (its result panel or the revival offer
+    /// shows, or its callback ran), the next frame measured is the first of a new one, so the idle result
+    /// panel is never what is timed.
+    /// </summary>
     [Benchmark]
     public int HeadlessBattleFrame()
     {
-        if (_result != null)
+        if (_result != null || BattleIsDecided())
         {
             StartBattle();
         }
@@ -74,8 +82,15 @@ public class BattleBenchmarks
         return _result?.Length ?? 0;
     }
 
+    [GlobalCleanup]
+    public void Cleanup() => Console.WriteLine($"// battles started: {_battlesStarted}");
+
+    private static bool BattleIsDecided() =>
+        RuntimeData.Instance.battleFieldUI?.resultUI is { } ui && (ui.battleResultObj!.ActiveSelf || ui.msgBox2!.Owner.ActiveSelf);
+
     private void StartBattle()
     {
+        _battlesStarted++;
         _result = null;
         var battle = new Battle { Key = "benchmark", Map = "zhulin", ForceAI = true };
         for (var i = 0; i < 12; i++)

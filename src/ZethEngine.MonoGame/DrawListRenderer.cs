@@ -19,7 +19,11 @@ internal sealed class DrawListRenderer : IDisposable
     private readonly PictureTextures _textures;
     private readonly TextDrawer _text;
     private readonly Stack<RectF> _clips = new();
+    private readonly Stack<bool> _idleClips = new();
+    private readonly DimmedScene _dimmed = new();
     private bool _batchOpen;
+    private bool _opaqueBatch;
+    private bool _exactBatch;
 
     public DrawListRenderer(GraphicsDevice device, TextDrawer text)
     {
@@ -29,6 +33,7 @@ internal sealed class DrawListRenderer : IDisposable
         _white.SetData(new[] { XnaColor.White });
         _textures = new PictureTextures(device);
         _text = text;
+        _device.DeviceReset += OnDeviceReset;
     }
 
     /// <summary>A colour of the game (straight alpha) as the batch blends it (premultiplied).</summary>
@@ -37,13 +42,17 @@ internal sealed class DrawListRenderer : IDisposable
     /// <summary>
     /// Clears the target that is set now to the background and draws the list over it. From the last
     /// opaque picture that covers the whole target (a full-screen backdrop) on, nothing before it can
-    /// show: drawing starts there, with that picture copied without blending over no cleared screen.
+    /// show: drawing starts there, with that picture copied without blending over no cleared screen (a
+    /// plain colour there is a clear). Under a full-screen dim, the scene up to the dim is drawn into a
+    /// kept picture of the screen and copied while its commands stay the same; large opaque pictures are
+    /// copied without blending (with all their pixels opaque, blending gives the same pixels).
     /// </summary>
     public void Render(DrawList list, Color background)
     {
         var commands = list.Commands;
         var viewport = _device.Viewport;
-        var cover = LastCover(commands, viewport.Width, viewport.Height);
+        var cover = FramePaint.LastCover(commands, viewport.Width, viewport.Height);
+        var dim = FramePaint.LastDim(commands, cover, viewport.Width, viewport.Height);
         _clips.Clear();
 
         // Glyphs asked for ahead go into the atlas before anything of the frame is drawn: writing to a
@@ -66,26 +75,27 @@ internal sealed class DrawListRenderer : IDisposable
             list.GlyphsPrepared();
         }
 
-        if (cover < 0)
-        {
-            _device.Clear(new XnaColor(background.R, background.G, background.B, (byte)255));
-        }
-        else
-        {
-            // A backdrop at its own size on whole pixels is copied texel for texel: the nearest texel is
-            // the pixel that blending four would give, for less work per pixel.
-            Begin(BlendState.Opaque, IsPixelExact(commands[cover]) ? SamplerState.PointClamp : null);
-            DrawPicture(commands[cover]);
-            End();
-        }
-
-        Begin();
         try
         {
-            for (var i = cover + 1; i < commands.Count; i++)
+            if (dim < 0)
             {
-                DrawOne(commands[i]);
+                _dimmed.Forget();
+                DrawRange(commands, cover, commands.Count, background);
+                return;
             }
+
+            if (!_dimmed.Holds(commands, cover, dim, viewport.Width, viewport.Height))
+            {
+                var targets = _device.GetRenderTargets();
+                _device.SetRenderTarget(_dimmed.Target(_device, commands, cover, dim, viewport.Width, viewport.Height));
+                DrawRange(commands, cover, dim + 1, background);
+                _device.SetRenderTargets(targets);
+            }
+
+            Begin(BlendState.Opaque, SamplerState.PointClamp);
+            _batch.Draw(_dimmed.Texture!, new Rectangle(0, 0, viewport.Width, viewport.Height), XnaColor.White);
+            End();
+            DrawCommands(commands, dim + 1, commands.Count);
         }
         finally
         {
@@ -96,32 +106,9 @@ internal sealed class DrawListRenderer : IDisposable
 
     /// <summary>
     /// The index of the last command, outside any clip, that paints every pixel of a target of that size
-    /// with no transparency: an unturned picture whose pixels and tint are all opaque (or a plain
-    /// opaque colour) over the whole target. -1 when there is none.
+    /// with no transparency (see <see cref="FramePaint.LastCover"/>). -1 when there is none.
     /// </summary>
-    internal static int LastCover(IReadOnlyList<DrawCommand> commands, int width, int height)
-    {
-        var cover = -1;
-        var depth = 0;
-        for (var i = 0; i < commands.Count; i++)
-        {
-            var command = commands[i];
-            switch (command.Kind)
-            {
-                case DrawKind.PushClip:
-                    depth++;
-                    break;
-                case DrawKind.PopClip:
-                    depth = Math.Max(0, depth - 1);
-                    break;
-                case DrawKind.Picture when depth == 0 && Covers(command, width, height):
-                    cover = i;
-                    break;
-            }
-        }
-
-        return cover;
-    }
+    internal static int LastCover(IReadOnlyList<DrawCommand> commands, int width, int height) => FramePaint.LastCover(commands, width, height);
 
     /// <summary>
     /// Draws nothing visible (a pixel outside the target, transparent, with and without blending) so
@@ -142,10 +129,89 @@ internal sealed class DrawListRenderer : IDisposable
 
     public void Dispose()
     {
+        _device.DeviceReset -= OnDeviceReset;
+        _dimmed.Dispose();
         _textures.Dispose();
         _scissored.Dispose();
         _white.Dispose();
         _batch.Dispose();
+    }
+
+    /// <summary>
+    /// A device that was lost and reset may have lost its textures' contents: every picture is uploaded
+    /// anew when next drawn, from its pixels (decoded again from its bundle or file where they were let go).
+    /// </summary>
+    private void OnDeviceReset(object? sender, EventArgs e)
+    {
+        _textures.Forget();
+        _dimmed.Forget();
+        _white.SetData(new[] { XnaColor.White });
+    }
+
+    /// <summary>Draws commands [from, to) of a frame onto a target from its cover on (see <see cref="Render"/>).</summary>
+    private void DrawRange(IReadOnlyList<DrawCommand> commands, int cover, int to, Color background)
+    {
+        if (cover < 0)
+        {
+            _device.Clear(new XnaColor(background.R, background.G, background.B, (byte)255));
+        }
+        else if (FramePaint.IsPlainColour(commands[cover]))
+        {
+            // A plain opaque colour over the whole screen is what a clear does, without drawing a quad.
+            var colour = commands[cover].Color;
+            _device.Clear(new XnaColor(colour.R, colour.G, colour.B, (byte)255));
+        }
+        else
+        {
+            // A backdrop at its own size on whole pixels is copied texel for texel: the nearest texel is
+            // the pixel that blending four would give, for less work per pixel.
+            Begin(BlendState.Opaque, IsPixelExact(commands[cover]) ? SamplerState.PointClamp : null);
+            DrawPicture(commands[cover]);
+            End();
+        }
+
+        DrawCommands(commands, cover + 1, to);
+        End();
+        _clips.Clear();
+    }
+
+    private void DrawCommands(IReadOnlyList<DrawCommand> commands, int from, int to)
+    {
+        var viewport = _device.Viewport;
+        _idleClips.Clear();
+        for (var i = from; i < to; i++)
+        {
+            var command = commands[i];
+
+            // A clip that cuts nothing of what is drawn inside it (a marker's frame round its picture) is
+            // not set: each clip ends the batch, and a batch less is a draw call less for the driver.
+            if (command.Kind == DrawKind.PushClip)
+            {
+                var idle = FramePaint.ClipCutsNothing(commands, i);
+                _idleClips.Push(idle);
+                if (idle)
+                {
+                    continue;
+                }
+            }
+            else if (command.Kind == DrawKind.PopClip && _idleClips.TryPop(out var wasIdle) && wasIdle)
+            {
+                continue;
+            }
+
+            var paints = command.Kind is DrawKind.Picture or DrawKind.TextRun;
+            var opaque = paints ? FramePaint.IsLargeOpaque(command, viewport.Width, viewport.Height) : _opaqueBatch;
+
+            // A copy at the picture's own size on whole pixels takes the nearest texel: the same pixels.
+            var exact = paints ? opaque && IsPixelExact(command) : _exactBatch;
+            if (!_batchOpen || opaque != _opaqueBatch || exact != _exactBatch)
+            {
+                End();
+                Begin(opaque ? BlendState.Opaque : null, exact ? SamplerState.PointClamp : null);
+            }
+
+            DrawOne(command);
+        }
     }
 
     private void DrawOne(in DrawCommand command)
@@ -209,15 +275,6 @@ internal sealed class DrawListRenderer : IDisposable
         _batch.Draw(texture, centre, source, ToXna(command.Color), rotation, sourceSize / 2, scale, effects, 0f);
     }
 
-    private static bool Covers(in DrawCommand command, int width, int height)
-    {
-        var rect = command.Rect;
-        return command.Color.A == 255
-            && command.Rotation % 360f == 0f
-            && (command.Picture == null || command.Picture.IsOpaque)
-            && rect.X <= 0 && rect.Y <= 0 && rect.Right >= width && rect.Bottom >= height;
-    }
-
     /// <summary>
     /// Whether a picture lands on the target unturned, at its own size, with its texels on whole pixels:
     /// then every pixel's centre is the centre of one texel.
@@ -242,12 +299,15 @@ internal sealed class DrawListRenderer : IDisposable
 
     private void Restart()
     {
+        var (opaque, exact) = (_opaqueBatch, _exactBatch);
         End();
-        Begin();
+        Begin(opaque ? BlendState.Opaque : null, exact ? SamplerState.PointClamp : null);
     }
 
     private void Begin(BlendState? blend = null, SamplerState? sampler = null)
     {
+        _opaqueBatch = blend == BlendState.Opaque;
+        _exactBatch = sampler == SamplerState.PointClamp;
         var clipped = _clips.Count > 0;
         if (clipped)
         {

@@ -21,6 +21,8 @@ public sealed class MonoGameHost : Game
     /// </summary>
     private const long StartWithoutCollections = 200L << 20;
 
+    private static long _lastFrameShown = -1;
+
     private readonly GraphicsDeviceManager _graphics;
     private readonly WindowLoop _loop;
     private readonly WindowInput _input = new();
@@ -294,6 +296,21 @@ public sealed class MonoGameHost : Game
 
         _renderer?.Render(Frame, Background());
         base.Draw(gameTime);
+    }
+
+    /// <summary>
+    /// The engine's frame count of the last frame a window put on the screen (-1 before any): a tool that
+    /// times the game from outside (the start-up timing) sees from it when a frame it waited for is shown.
+    /// </summary>
+    public static long LastFrameShown => Interlocked.Read(ref _lastFrameShown);
+
+    /// <summary>No frame shown yet, as in a fresh process.</summary>
+    internal static void ResetForTests() => Interlocked.Exchange(ref _lastFrameShown, -1);
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        Interlocked.Exchange(ref _lastFrameShown, Engine.Time.FrameCount);
     }
 
     protected override void Dispose(bool disposing)

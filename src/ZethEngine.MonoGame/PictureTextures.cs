@@ -34,6 +34,10 @@ internal sealed class PictureTextures : IDisposable
         var texture = new Texture2D(_device, picture.Width, picture.Height, mipmap: false, SurfaceFormat.Color);
         // An opaque picture is its own premultiplied form: a full-screen backdrop goes up without a copy.
         texture.SetData(picture.IsOpaque ? picture.Pixels : Premultiplied(picture.Pixels));
+
+        // The texture holds the pixels now; a picture that can be read again from its bundle or file
+        // lets its own copy go, and is decoded again only when its texture must be made anew.
+        picture.ReleasePixels();
         _entries.Add(picture, new Entry(texture) { LastFrame = _frame });
         return texture;
     }
@@ -68,7 +72,8 @@ internal sealed class PictureTextures : IDisposable
         }
     }
 
-    public void Dispose()
+    /// <summary>The device lost what it held (its textures are gone): every picture is uploaded again when next drawn.</summary>
+    public void Forget()
     {
         foreach (var entry in _entries.Values)
         {
@@ -77,6 +82,8 @@ internal sealed class PictureTextures : IDisposable
 
         _entries.Clear();
     }
+
+    public void Dispose() => Forget();
 
     /// <summary>Pictures keep straight alpha; the sprite batch blends premultiplied colour.</summary>
     private static byte[] Premultiplied(byte[] rgba)

@@ -95,7 +95,7 @@ public static class BuiltinResources
             {
                 var file = Pick(key, AssetKind.Picture);
                 var bytes = file == null ? null : ReadFile(file);
-                picture = bytes == null ? null : Picture.Decode(key, bytes);
+                picture = bytes == null ? null : Picture.Decode(key, bytes)?.ReadAgainFrom(() => ReadFile(file!));
                 if (file != null)
                 {
                     Pictures[key] = picture;

@@ -227,6 +227,16 @@ public sealed class ContentBundle : IDisposable
         }
     }
 
+    /// <summary>The raw bytes of the first file of that name and kind; null once the bundle is closed.</summary>
+    private byte[]? GetBytesOf(string name, AssetKind kind)
+    {
+        lock (_gate)
+        {
+            var entry = Find(name, kind);
+            return entry == null ? null : Read(entry);
+        }
+    }
+
     /// <summary>The text of the text file of that name (UTF-8, byte-order mark dropped).</summary>
     public string? GetText(string name)
     {
@@ -249,7 +259,8 @@ public sealed class ContentBundle : IDisposable
     /// so pictures decoded on several threads at once (a start-up worker decoding ahead) do not wait for
     /// each other; a thread asking for a picture that another is decoding waits for that decode.
     /// </summary>
-    public Picture? GetPicture(string name) => DecodedOnce(name, AssetKind.Picture, _pictures, _decodingPictures, Picture.Decode);
+    public Picture? GetPicture(string name) =>
+        DecodedOnce(name, AssetKind.Picture, _pictures, _decodingPictures, (found, bytes) => Picture.Decode(found, bytes)?.ReadAgainFrom(() => GetBytesOf(found, AssetKind.Picture)));
 
     /// <summary>
     /// The audio clip of that name (WAV or Ogg Vorbis), decoded once and then shared; decoded outside the

@@ -12,14 +12,19 @@ public sealed class Picture
     /// <summary>Larger pictures are refused: a broken or hostile file must not exhaust memory.</summary>
     public const int MaxSide = 16384;
 
+    private readonly object _gate = new();
     private bool? _opaque;
+    private byte[]? _pixels;
+
+    /// <summary>The encoded file again, from where it was read: set for pictures whose pixels may be let go.</summary>
+    private Func<byte[]?>? _readAgain;
 
     private Picture(string name, int width, int height, byte[] pixels)
     {
         Name = name;
         Width = width;
         Height = height;
-        Pixels = pixels;
+        _pixels = pixels;
     }
 
     public string Name { get; }
@@ -28,16 +33,92 @@ public sealed class Picture
 
     public int Height { get; }
 
-    /// <summary>RGBA8 pixels, 4 × Width × Height bytes.</summary>
-    public byte[] Pixels { get; }
+    /// <summary>
+    /// RGBA8 pixels, 4 × Width × Height bytes. Pixels let go once the window holds them as a texture are
+    /// decoded again from their file when asked for.
+    /// </summary>
+    public byte[] Pixels
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _pixels ??= DecodeAgain();
+            }
+        }
+    }
+
+    /// <summary>Whether the decoded pixels are held now (they are let go once uploaded, when they can be read again).</summary>
+    public bool HoldsPixels
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _pixels != null;
+            }
+        }
+    }
 
     /// <summary>True when no pixel lets anything behind it show through (every alpha is 255); found once.</summary>
-    public bool IsOpaque => _opaque ??= AllOpaque(Pixels);
+    public bool IsOpaque
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _opaque ??= AllOpaque(_pixels ??= DecodeAgain());
+            }
+        }
+    }
+
+    /// <summary>
+    /// Remembers where the encoded file can be read again (its bundle or its file), so that the decoded
+    /// pixels may be let go once they are a texture; returns this picture.
+    /// </summary>
+    public Picture ReadAgainFrom(Func<byte[]?> encoded)
+    {
+        ArgumentNullException.ThrowIfNull(encoded);
+        lock (_gate)
+        {
+            _readAgain = encoded;
+        }
+
+        return this;
+    }
+
+    /// <summary>
+    /// Lets the decoded pixels go when the file can be read again (the window calls it once the texture
+    /// holds them): a backdrop is then kept once, on the graphics side, not twice. False when they stay.
+    /// </summary>
+    public bool ReleasePixels()
+    {
+        lock (_gate)
+        {
+            if (_readAgain == null || _pixels == null)
+            {
+                return false;
+            }
+
+            _opaque ??= AllOpaque(_pixels);
+            _pixels = null;
+            return true;
+        }
+    }
 
     /// <summary>Decodes PNG or JPEG (and the other formats stb reads); null and a warning for data that is not a picture.</summary>
     public static Picture? Decode(string name, byte[] data)
     {
         ArgumentNullException.ThrowIfNull(data);
+        var pixels = DecodePixels(name, data, out var width, out var height);
+        return pixels == null ? null : new Picture(name, width, height, pixels);
+    }
+
+    /// <summary>The RGBA8 pixels of an encoded picture; null and a warning for data that is not a usable picture.</summary>
+    private static byte[]? DecodePixels(string name, byte[] data, out int width, out int height)
+    {
+        width = 0;
+        height = 0;
         if (IsCutJpeg(data))
         {
             // The decoder never returns from some cut-off JPEG headers, so they are refused before it sees them.
@@ -47,10 +128,10 @@ public sealed class Picture
 
         try
         {
-            var pixels = PngFastPath.TryDecode(data, out var width, out var height);
+            var pixels = PngFastPath.TryDecode(data, out width, out height);
             if (pixels != null)
             {
-                return new Picture(name, width, height, pixels);
+                return pixels;
             }
 
             using (var probe = new MemoryStream(data, writable: false))
@@ -76,13 +157,41 @@ public sealed class Picture
                 return null;
             }
 
-            return new Picture(name, image.Width, image.Height, image.Data);
+            width = image.Width;
+            height = image.Height;
+            return image.Data;
         }
         catch (Exception ex)
         {
             Log.Warning($"Picture \"{name}\" could not be decoded: {ex.Message}");
             return null;
         }
+    }
+
+    /// <summary>
+    /// The pixels decoded again from the file they came from. A file that can no longer be read (or reads
+    /// as something else now) gives transparent pixels and a warning rather than a fault in a frame.
+    /// </summary>
+    private byte[] DecodeAgain()
+    {
+        byte[]? data = null;
+        try
+        {
+            data = _readAgain?.Invoke();
+        }
+        catch (Exception ex)
+        {
+            Log.Warning($"Picture \"{Name}\" could not be read again: {ex.Message}");
+        }
+
+        var pixels = data == null ? null : DecodePixels(Name, data, out var width, out var height) is { } again && width == Width && height == Height ? again : null;
+        if (pixels == null)
+        {
+            Log.Warning($"Picture \"{Name}\" could not be decoded again; it is drawn transparent");
+            return new byte[4 * Width * Height];
+        }
+
+        return pixels;
     }
 
     /// <summary>A picture made in code from RGBA8 pixels (the array is copied).</summary>
@@ -122,7 +231,8 @@ public sealed class Picture
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(x, Width);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(y, Height);
         var i = 4 * ((y * Width) + x);
-        return (Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+        var pixels = Pixels;
+        return (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
     }
 
     public override string ToString() => $"{Name} ({Width}x{Height})";

@@ -24,8 +24,9 @@ public sealed class Engine
     private long _serial;
     private bool _firstSceneHookRan;
     private bool _behavioursDirty;
-    private bool _drawing;
-    private Camera2D? _drawCamera;
+
+    /// <summary>The enabled cameras on active objects, oldest first; each camera adds and removes itself.</summary>
+    private readonly List<Camera2D> _cameras = new();
 
     public Engine()
     {
@@ -184,23 +185,27 @@ public sealed class Engine
     public void BuildDrawList(DrawList list)
     {
         list.Clear();
-
-        // Every sprite of the frame draws through the same camera: it is found once, not per sprite.
-        _drawCamera = FindFirst<Camera2D>();
-        _drawing = true;
-        try
-        {
-            CollectDrawing(list);
-        }
-        finally
-        {
-            _drawing = false;
-            _drawCamera = null;
-        }
+        CollectDrawing(list);
     }
 
-    /// <summary>The camera that draws the world: the first enabled one (while a frame is built, the one it found).</summary>
-    internal Camera2D? MainCamera => _drawing ? _drawCamera : FindFirst<Camera2D>();
+    /// <summary>
+    /// The camera that draws the world: the oldest enabled one. Cameras register themselves when enabled
+    /// and leave when disabled or destroyed, so asking costs nothing, however large the scene.
+    /// </summary>
+    internal Camera2D? MainCamera => _cameras.Count == 0 ? null : _cameras[0];
+
+    internal void CameraEnabled(Camera2D camera)
+    {
+        if (_cameras.Contains(camera))
+        {
+            return;
+        }
+
+        var at = _cameras.FindIndex(c => c.Serial > camera.Serial);
+        _cameras.Insert(at < 0 ? _cameras.Count : at, camera);
+    }
+
+    internal void CameraDisabled(Camera2D camera) => _cameras.Remove(camera);
 
     private void CollectDrawing(DrawList list)
     {

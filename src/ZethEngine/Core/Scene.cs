@@ -39,9 +39,9 @@ public sealed class Scene
     /// <summary>Every object of the scene, depth first.</summary>
     public IEnumerable<SceneObject> AllObjects(bool includeInactive = true)
     {
-        foreach (var root in _roots.ToArray())
+        for (var i = 0; i < _roots.Count; i++)
         {
-            foreach (var obj in root.SelfAndDescendants(includeInactive))
+            foreach (var obj in _roots[i].SelfAndDescendants(includeInactive))
             {
                 yield return obj;
             }

@@ -165,11 +165,18 @@ public sealed class SceneObject
     public IEnumerable<T> GetComponents<T>()
         where T : class
     {
-        foreach (var component in _components.ToArray())
+        // By index over the live list, not over a copy of it: a component added meanwhile is seen; when the
+        // one just given is removed, the next one has moved down into its place.
+        for (var i = 0; i < _components.Count; i++)
         {
+            var component = _components[i];
             if (component is T found && !component.IsDestroyed)
             {
                 yield return found;
+                if (i >= _components.Count || _components[i] != component)
+                {
+                    i--;
+                }
             }
         }
     }
@@ -222,12 +229,36 @@ public sealed class SceneObject
         }
 
         yield return this;
-        foreach (var child in _children.ToArray())
+
+        // One walk with its own stack instead of an iterator per object, over the live child lists rather
+        // than copies of them. Each level remembers the child it gave last: when that child was moved or
+        // removed meanwhile, the walk goes on from where the list now stands.
+        var path = new Stack<(SceneObject Obj, int Next, SceneObject? Last)>();
+        path.Push((this, 0, null));
+        while (path.Count > 0)
         {
-            foreach (var obj in child.SelfAndDescendants(includeInactive))
+            var (obj, next, last) = path.Pop();
+            var children = obj._children;
+            if (last != null && (next > children.Count || children[next - 1] != last))
             {
-                yield return obj;
+                var moved = children.IndexOf(last);
+                next = moved >= 0 ? moved + 1 : Math.Min(next - 1, children.Count);
             }
+
+            if (next >= children.Count)
+            {
+                continue;
+            }
+
+            var child = children[next];
+            path.Push((obj, next + 1, child));
+            if (child.IsDestroyed || (!includeInactive && !child.ActiveInHierarchy))
+            {
+                continue;
+            }
+
+            yield return child;
+            path.Push((child, 0, null));
         }
     }
 

@@ -13,8 +13,12 @@ public sealed class Camera2D : Behaviour
 
     public Color Background { get; set; } = Color.Black;
 
-    /// <summary>The camera that draws the world: the first enabled one.</summary>
+    /// <summary>The camera that draws the world: the oldest enabled one; none in a scene without a camera.</summary>
     public static Camera2D? Main => Engine.HasCurrent ? Engine.Current.MainCamera : null;
+
+    protected internal override void OnEnabled() => Owner.Engine.CameraEnabled(this);
+
+    protected internal override void OnDisabled() => Owner.Engine.CameraDisabled(this);
 
     /// <summary>Screen pixels per world unit at the current window size.</summary>
     public float PixelsPerUnit => Engine.Current.Display.Height / (2f * OrthographicSize);

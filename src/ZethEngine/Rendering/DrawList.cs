@@ -103,6 +103,9 @@ public sealed class DrawList
         Add(new DrawCommand { Kind = DrawKind.PopClip });
     }
 
+    /// <summary>Screens of pixels this frame paints on a target of that size (see <see cref="FramePaint.ScreensPainted"/>).</summary>
+    public float ScreensPainted(int width, int height) => FramePaint.ScreensPainted(_commands, width, height);
+
     /// <summary>The whole texts of the labels drawn this frame, in drawing order.</summary>
     public IEnumerable<string> VisibleTexts() =>
         _commands.Where(c => c.Kind == DrawKind.Label && !string.IsNullOrEmpty(c.Text)).Select(c => c.Text!);

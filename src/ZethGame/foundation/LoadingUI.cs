@@ -194,7 +194,26 @@ public sealed class LoadingUI : Behaviour
 
         // The stepped load starts by clearing the store, so the tip records leave it; their texts stay here.
         StartRoutine(ResourceManager.Init2(() => StartRoutine(LoadLevel())));
-        ShowTipAndBackground();
+        var shown = ShowTipAndBackground();
+        LetUnshownBackgroundsGo(shown);
+    }
+
+    /// <summary>
+    /// The backgrounds decoded ahead that this loading screen did not pick (and that the title does not
+    /// show next) let their pixels go: they are read again from their bundle if a later loading screen
+    /// picks one, instead of being kept decoded for the whole game.
+    /// </summary>
+    private static void LetUnshownBackgroundsGo(string? shown)
+    {
+        var kept = new[] { Resource.DecodedMapOrNull(shown), Resource.DecodedMapOrNull(MainMenuScene.BackgroundKey) };
+        foreach (var key in _randomMaps)
+        {
+            // Two keys may name one picture: the one drawn next keeps its pixels under every name.
+            if (Resource.DecodedMapOrNull(key) is { } picture && !kept.Contains(picture))
+            {
+                picture.ReleasePixels();
+            }
+        }
     }
 
     private static void CollectTipsAndMaps()
@@ -213,12 +232,15 @@ public sealed class LoadingUI : Behaviour
         }
     }
 
-    private void ShowTipAndBackground()
+    /// <summary>Shows a random tip and background; gives the key of the background drawn (null for none).</summary>
+    private string? ShowTipAndBackground()
     {
+        string? shown = null;
         if (_randomMaps.Count > 0)
         {
             // A key whose picture is missing keeps the scene's own background rather than a blank one.
-            var picture = Resource.GetImage(_randomMaps[Tools.GetRandomInt(0, _randomMaps.Count - 1)]);
+            shown = _randomMaps[Tools.GetRandomInt(0, _randomMaps.Count - 1)];
+            var picture = Resource.GetImage(shown);
             var background = BackgroundObj?.GetComponent<Image>();
             if (picture != null && background != null)
             {
@@ -229,13 +251,13 @@ public sealed class LoadingUI : Behaviour
 
         if (SuggestTipObj == null)
         {
-            return;
+            return shown;
         }
 
         if (_suggestTips.Count == 0)
         {
             SuggestTipObj.SetActive(false);
-            return;
+            return shown;
         }
 
         var tip = SuggestTipObj.GetComponent<Label>();
@@ -245,6 +267,7 @@ public sealed class LoadingUI : Behaviour
         }
 
         SuggestTipObj.SetActive(true);
+        return shown;
     }
 
     private IEnumerator LoadLevel()

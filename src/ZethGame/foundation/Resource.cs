@@ -53,6 +53,22 @@ public sealed class Resource : BasePojo
         return BuiltinResources.GetPicture(path);
     }
 
+    /// <summary>
+    /// The picture of a "地图." key when it has been decoded already (ahead, or for an earlier screen); null
+    /// when it has not (nothing is decoded for asking), for other keys and in the mod-editor mode.
+    /// </summary>
+    internal static Picture? DecodedMapOrNull(string? key)
+    {
+        var value = key != null && key.StartsWith("地图.", StringComparison.Ordinal) ? ResourceManager.Get<Resource>(key)?.Value : null;
+        if (value == null || CommonSettings.MOD_EDITOR_MODE || AssetBundleManager.MapAssets is not ContentBundleSource { Bundle: { } bundle })
+        {
+            return null;
+        }
+
+        var name = AssetName(PathOf(value));
+        return bundle.HasPicture(name) ? bundle.GetPicture(name) : null;
+    }
+
     /// <summary>The portrait of the hero, the first member of the party; null before there is a party.</summary>
     public static Picture? GetZhujueHead()
     {

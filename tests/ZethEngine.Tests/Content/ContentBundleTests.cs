@@ -142,6 +142,36 @@ public sealed class ContentBundleTests : CleanProcessTest
     }
 
     [Fact]
+    public void A_bundles_picture_lets_its_pixels_go_and_decodes_them_again_from_the_bundle_until_it_closes()
+    {
+        var bundle = OpenOk(MakeBundle());
+        var picture = bundle.GetPicture("地图")!;
+        var pixels = (byte[])picture.Pixels.Clone();
+        var opaque = picture.IsOpaque;
+
+        Assert.True(picture.ReleasePixels());
+        Assert.False(picture.HoldsPixels);
+        Assert.False(picture.ReleasePixels());
+        Assert.Equal(opaque, picture.IsOpaque);
+        Assert.False(picture.HoldsPixels);
+        Assert.Equal(pixels, picture.Pixels);
+        Assert.True(picture.HoldsPixels);
+        Assert.Same(picture, bundle.GetPicture("地图"));
+
+        // Closed meanwhile: the picture is drawn transparent, with a warning, and nothing fails.
+        Assert.True(picture.ReleasePixels());
+        bundle.Dispose();
+        using var log = new LogCapture();
+        Assert.Equal(new byte[pixels.Length], picture.Pixels);
+        Assert.Contains(log.OfKind(LogKind.Warning), e => e.Message.Contains("地图", StringComparison.Ordinal));
+
+        // A picture made in code has nowhere to be read again from: it keeps its pixels.
+        var made = Picture.FromColor("made", 2, 2, 1, 2, 3);
+        Assert.False(made.ReleasePixels());
+        Assert.True(made.HoldsPixels);
+    }
+
+    [Fact]
     public void A_picture_or_clip_asked_for_by_several_threads_at_once_is_one_shared_asset()
     {
         var bundle = OpenOk(MakeBundle());

@@ -214,6 +214,32 @@ public class DrawListRenderingTests : CleanProcessTest
         Assert.Contains(ahead.Image.Pixels, b => b == 255);
     }
 
+    [SkippableFact]
+    public void APictureThatCanBeReadAgainLetsItsPixelsGoOnceItIsATextureAndIsStillDrawn()
+    {
+        WindowSupport.SkipWithoutDisplay();
+        var encoded = TinyPng.Encode(2, 2, [200, 40, 40, 255, 200, 40, 40, 255, 200, 40, 40, 255, 200, 40, 40, 255]);
+        var reads = 0;
+        var kept = Picture.Decode("kept", encoded)!;
+        var readAgain = Picture.Decode("read again", encoded)!.ReadAgainFrom(() =>
+        {
+            reads++;
+            return encoded;
+        });
+
+        var frame = Capture(list =>
+        {
+            list.Picture(kept, new RectF(100, 100, 100, 100), Color.White);
+            list.Picture(readAgain, new RectF(300, 100, 100, 100), Color.White);
+        }).Image;
+
+        Assert.True(kept.HoldsPixels);
+        Assert.False(readAgain.HoldsPixels);
+        Assert.Equal(0, reads);
+        AssertNear(new Color(200, 40, 40), FramePixels.At(frame, 150, 150));
+        AssertNear(new Color(200, 40, 40), FramePixels.At(frame, 350, 150));
+    }
+
     internal static CapturedFrame Capture(Action<DrawList> paint, string? pngPath = null) =>
         WindowThread.Run(() => MonoGameHost.RunFramesAndCapture(
             engine => engine.RegisterScene("Painted", _ =>

@@ -133,6 +133,30 @@ public sealed class StartupTests : StartupStatics
     }
 
     [Fact]
+    public void OnlyTheLoadingScreensPickAndTheTitlesBackdropKeepTheirPixelsTheOthersAreReadAgainWhenPicked()
+    {
+        // Bundles opened fresh: a window drawn earlier in this process has let go of the pixels it uploaded.
+        ContentBundle.UnloadAll();
+        var host = GameHost();
+        GameSetup.Instance.Prepare();
+        var maps = ContentBundle.Open(AssetBundleManager.baseUrl + AssetBundleManager.MapsBundle).Bundle!;
+
+        StartToTitle(host);
+
+        var pictures = LoadingUI.RandomMaps.Select(key => Resource.GetImage(key)).OfType<Picture>().Distinct().ToList();
+        Assert.True(pictures.Count > 2, "too few backgrounds to tell");
+        var holding = pictures.Where(p => p.HoldsPixels).ToList();
+        Assert.InRange(holding.Count, 1, 2);
+        Assert.Contains(Resource.GetImage(MainMenuScene.BackgroundKey), holding);
+
+        // One let go is decoded again, the same picture, when a later loading screen draws it.
+        var released = pictures.First(p => !p.HoldsPixels);
+        var again = Picture.Decode("again", maps.GetBytes(released.Name)!)!;
+        Assert.Equal(again.Pixels, released.Pixels);
+        Assert.True(released.HoldsPixels);
+    }
+
+    [Fact]
     public void GameMainFixesTheProcessSettingsOnceAndKeepsTheFirstOpenTime()
     {
         ToolsHelper.UtcNow = () => new DateTime(2024, 3, 1, 8, 0, 0, DateTimeKind.Utc);

@@ -1,0 +1,214 @@
+using System.Diagnostics;
+using System.Globalization;
+using ZethEngine;
+using ZethEngine.MonoGame;
+using ZethGame;
+
+namespace FrameTiming;
+
+/// <summary>
+/// The game in its real window, started as a player starts it (the loading screen, the title), then led
+/// to one screen between two frames as the game itself would get there: a new game's world map, a six
+/// against six battle fought by the computer (a new one starts when one is decided), or the map's item
+/// list opened over the map with that many stacks in the bag. Its frames are timed once the screen has
+/// settled.
+/// </summary>
+internal sealed class GameRun
+{
+    private const int SettleFrames = 60;
+
+    private readonly string _screen;
+    private readonly int _frames;
+    private readonly Stopwatch _clock = new();
+    private readonly List<double> _times = new();
+    private readonly List<double> _ticks = new();
+    private readonly Stopwatch _tick = new();
+    private double _screens;
+    private int _wait = -1;
+    private bool _measuring;
+    private bool _done;
+
+    private GameRun(string screen, int frames)
+    {
+        _screen = screen;
+        _frames = frames;
+    }
+
+    public static int Run(string screen, int frames)
+    {
+        var run = new GameRun(screen, frames);
+        var options = new HostOptions { Sound = false, FixedFrameSeconds = 1f / 60f, BeforeTick = run.BeforeTick, AfterFrame = run.AfterFrame };
+        using var host = new MonoGameHost(GameSetup.Instance, options);
+        run.Host = host;
+        host.Run();
+        if (run._times.Count < frames)
+        {
+            Console.Error.WriteLine($"the game closed after {run._times.Count} timed frames");
+            return 1;
+        }
+
+        // The share of a frame that is the game's own tick and draw list (the rest is drawing and showing it).
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"tick and list p50 {1000 * run._ticks.Order().ElementAt(run._ticks.Count / 2):F2} ms"));
+        Program.Report(run._times, run._screens / run._times.Count);
+        return 0;
+    }
+
+    private MonoGameHost? Host { get; set; }
+
+    private void BeforeTick(GameHost host)
+    {
+        _tick.Restart();
+        if (_done || _measuring || Scenes.ActiveName == null)
+        {
+            return;
+        }
+
+        if (_wait < 0)
+        {
+            // The title is up and has played a second: from here the screen to time is opened.
+            if (Scenes.ActiveName == SceneNames.MainMenu && host.FramesDrawn > 0)
+            {
+                _wait = SettleFrames;
+            }
+
+            return;
+        }
+
+        if (--_wait > 0)
+        {
+            return;
+        }
+
+        _wait = int.MaxValue;
+        switch (_screen)
+        {
+            case "title":
+                _measuring = true;
+                break;
+            case "map":
+                OpenMap(host, then: () => _measuring = true);
+                break;
+            case "battle":
+                RuntimeData.Instance.Init();
+                StartBattle(host.Engine);
+                After(host, SettleFrames, () => _measuring = true);
+                break;
+            default:
+                var stacks = int.Parse(_screen["items".Length..], CultureInfo.InvariantCulture);
+                OpenMap(host, then: () =>
+                {
+                    FillBag(stacks);
+                    ((MapUI)RuntimeData.Instance.mapUI!).ShowItemPanel();
+                    After(host, SettleFrames, () => _measuring = true);
+                });
+                break;
+        }
+    }
+
+    private void AfterFrame(GameHost host)
+    {
+        if (!_measuring || _done)
+        {
+            return;
+        }
+
+        if (_screen == "battle" && BattleIsDecided())
+        {
+            // The result panel is not a battle frame: the next battle is timed once it has begun.
+            _measuring = false;
+            _clock.Reset();
+            StartBattle(host.Engine);
+            After(host, SettleFrames, () => _measuring = true);
+            return;
+        }
+
+        if (_clock.IsRunning)
+        {
+            _ticks.Add(_tick.Elapsed.TotalSeconds);
+            _times.Add(_clock.Elapsed.TotalSeconds);
+            _screens += host.Frame.ScreensPainted(host.Engine.Display.Width, host.Engine.Display.Height);
+        }
+
+        _clock.Restart();
+        if (_times.Count >= _frames)
+        {
+            _done = true;
+            Host!.Exit();
+        }
+    }
+
+    private static void OpenMap(GameHost host, Action then)
+    {
+        RuntimeData.Instance.Init();
+        host.Engine.LoadScene(SceneNames.Map);
+        After(host, SettleFrames, then);
+    }
+
+    /// <summary>Runs <paramref name="action"/> inside a frame <paramref name="frames"/> frames from now.</summary>
+    private static void After(GameHost host, int frames, Action action)
+    {
+        var holder = new SceneObject("FrameTiming").AddComponent<Countdown>();
+        holder.Frames = frames;
+        holder.Then = action;
+        _ = host;
+    }
+
+    /// <summary>
+    /// The bag holds <paramref name="count"/> stacks, each of its own item (as a late playthrough's bag
+    /// does), with the pictures and kinds of the pack's items in turn.
+    /// </summary>
+    private static void FillBag(int count)
+    {
+        var models = ResourceManager.GetAllOrEmpty<Item>().Where(i => !string.IsNullOrEmpty(i.pic)).ToList();
+        var items = RuntimeData.Instance.Items;
+        for (var i = 0; i < count; i++)
+        {
+            var model = models[i % models.Count];
+            var name = "行囊物品" + i.ToString("D4", CultureInfo.InvariantCulture);
+            var xml = $"<item name=\"{name}\" desc=\"第{i}件\" pic=\"{model.pic}\" type=\"{model.type}\" level=\"{model.level}\" price=\"10\" />";
+            ResourceManager.Add(name, BasePojo.Create<Item>(xml)!);
+            items[ItemInstance.Generate(name, false)!] = 1 + (i % 7);
+        }
+    }
+
+    /// <summary>Six of the pack's roles against six others, on their own halves, all led by the computer.</summary>
+    private static void StartBattle(Engine engine)
+    {
+        var roster = ResourceManager.GetAllOrEmpty<Role>().Where(r => r.Key != RuntimeData.HeroKey).ToList();
+        var battle = new Battle { Key = "frames", MapKey = "zhulin", ForceAI = true };
+        for (var i = 0; i < 12; i++)
+        {
+            var role = roster[Tools.GetRandomInt(0, roster.Count - 1)].Clone();
+            battle.Roles.Add(new BattleRole { Team = i < 6 ? 1 : 2, X = i < 6 ? i % 3 : 8 + (i % 3), Y = i % 4, Face = i < 6 ? 1 : 0, role = role });
+        }
+
+        var game = RuntimeData.Instance.gameEngine!;
+        game.BattleSelectRole_GeneratedBattle = battle;
+        game.BattleSelectRole_BattleCallback = _ => { };
+        engine.LoadScene(SceneNames.Battle);
+    }
+
+    private static bool BattleIsDecided() =>
+        RuntimeData.Instance.battleFieldUI?.resultUI is { } ui && (ui.battleResultObj!.ActiveSelf || ui.msgBox2!.Owner.ActiveSelf);
+
+    /// <summary>Counts frames down in the shown scene, then runs its action once.</summary>
+    private sealed class Countdown : Behaviour
+    {
+        public int Frames { get; set; }
+
+        public Action? Then { get; set; }
+
+        protected override void OnFrame()
+        {
+            if (--Frames > 0 || Then == null)
+            {
+                return;
+            }
+
+            var then = Then;
+            Then = null;
+            Owner.Destroy();
+            then();
+        }
+    }
+}

@@ -1,0 +1,274 @@
+using System.Diagnostics;
+using System.Globalization;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace FrameTiming;
+
+/// <summary>
+/// Frame times of the whole game in its real window, against two bare MonoGame windows of the same size:
+/// one that only clears and presents (the "bare clear"), one that draws one opaque full-screen texture a
+/// frame (the "fill reference", the least a screen showing a full-screen picture can cost). Every program
+/// runs flat out (no frame pacing, no waiting for the screen's refresh; the game ticks 1/60 s a frame).
+///
+///   FrameTiming measure ROUNDS FRAMES        every kind below in turn, ROUNDS times, each a process of its own; medians
+///   FrameTiming bare FRAMES                  the bare clear
+///   FrameTiming fill FRAMES                  the fill reference
+///   FrameTiming game SCREEN FRAMES           the game: title, map, battle, items10, items100 or items1000
+///
+/// Each run prints one line "result p50 P p95 P screens S peak M" (milliseconds, screens of pixels painted
+/// a frame as the game's draw list counts them, the process's peak resident memory in MB).
+/// </summary>
+public static class Program
+{
+    public const string Result = "result";
+
+    private static readonly string[] Screens = ["title", "map", "battle", "items10", "items100", "items1000"];
+
+    public static int Main(string[] args)
+    {
+        if (args.Length >= 2 && int.TryParse(args[^1], CultureInfo.InvariantCulture, out var frames) && frames > 0)
+        {
+            switch (args[0])
+            {
+                case "bare" when args.Length == 2:
+                    return RunBare(fill: false, frames);
+                case "fill" when args.Length == 2:
+                    return RunBare(fill: true, frames);
+                case "game" when args.Length == 3 && Screens.Contains(args[1]):
+                    return GameRun.Run(args[1], frames);
+                case "measure" when args.Length == 3 && int.TryParse(args[1], CultureInfo.InvariantCulture, out var rounds) && rounds > 0:
+                    return Measure(rounds, frames);
+            }
+        }
+
+        Console.Error.WriteLine("usage: FrameTiming measure ROUNDS FRAMES | bare FRAMES | fill FRAMES | game (" + string.Join("|", Screens) + ") FRAMES");
+        return 2;
+    }
+
+    /// <summary>The line a run ends with; <paramref name="times"/> are the frame times in seconds.</summary>
+    public static void Report(List<double> times, double screens)
+    {
+        var sorted = times.Order().ToArray();
+        Console.Out.WriteLine(string.Create(
+            CultureInfo.InvariantCulture,
+            $"{Result} p50 {1000 * Percentile(sorted, 0.5):F2} p95 {1000 * Percentile(sorted, 0.95):F2} screens {screens:F2} peak {PeakMegabytes():F0}"));
+        Console.Out.Flush();
+    }
+
+    /// <summary>The peak resident memory of this process so far (VmHWM), in MB; 0 where the system does not say.</summary>
+    private static double PeakMegabytes()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+            {
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                {
+                    var kilobytes = double.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
+                    return kilobytes / 1024;
+                }
+            }
+        }
+        catch (IOException)
+        {
+        }
+
+        return 0;
+    }
+
+    private static double Percentile(double[] sorted, double share) =>
+        sorted.Length == 0 ? double.NaN : sorted[Math.Min(sorted.Length - 1, (int)Math.Floor(share * sorted.Length))];
+
+    private static int RunBare(bool fill, int frames)
+    {
+        using var window = new BareWindow(fill, frames);
+        window.Run();
+        Report(window.Times, fill ? 1 : 0);
+        return 0;
+    }
+
+    private static int Measure(int rounds, int frames)
+    {
+        var self = Environment.ProcessPath ?? throw new InvalidOperationException("no path of this program");
+        var kinds = new List<string[]> { new[] { "bare" }, new[] { "fill" } };
+        kinds.AddRange(Screens.Select(s => new[] { "game", s }));
+        var results = kinds.ToDictionary(k => string.Join(" ", k), _ => new List<double[]>());
+        for (var round = 0; round < rounds; round++)
+        {
+            foreach (var kind in kinds)
+            {
+                var name = string.Join(" ", kind);
+                var values = RunChild(self, [.. kind, frames.ToString(CultureInfo.InvariantCulture)]);
+                if (values == null)
+                {
+                    Console.Error.WriteLine(name + " gave no result");
+                    return 1;
+                }
+
+                results[name].Add(values);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"round {round + 1} {name}: p50 {values[0]:F2} ms, p95 {values[1]:F2} ms, screens {values[2]:F2}, peak {values[3]:F0} MB"));
+            }
+        }
+
+        // Each round's figures against the two references of the same round; the medians of those ratios.
+        Console.WriteLine();
+        Console.WriteLine("| run | p50 ms | p95 ms | screens | p50 / bare clear | p50 / fill | peak MB | peak / bare |");
+        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|");
+        var bare = results["bare"];
+        var fillRuns = results["fill"];
+        foreach (var (name, runs) in results)
+        {
+            var p50 = Median(runs.Select(r => r[0]));
+            var p95 = Median(runs.Select(r => r[1]));
+            var screens = Median(runs.Select(r => r[2]));
+            var peak = Median(runs.Select(r => r[3]));
+            var overBare = Median(runs.Select((r, i) => r[0] / bare[i][0]));
+            var overFill = Median(runs.Select((r, i) => r[0] / fillRuns[i][0]));
+            var peakOverBare = Median(runs.Select((r, i) => r[3] / bare[i][3]));
+            Console.WriteLine(string.Create(
+                CultureInfo.InvariantCulture,
+                $"| {name} | {p50:F2} | {p95:F2} | {screens:F2} | {overBare:F2} | {overFill:F2} | {peak:F0} | {peakOverBare:F2} |"));
+        }
+
+        return 0;
+    }
+
+    private static double[]? RunChild(string program, string[] args)
+    {
+        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        // A data folder of its own, so a run never touches a player's saves; no sound device needed.
+        var data = Path.Combine(Path.GetTempPath(), "zeth-frames-" + Guid.NewGuid().ToString("N"));
+        start.Environment["XDG_DATA_HOME"] = data;
+        start.Environment["ALSOFT_DRIVERS"] = "null";
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start " + program);
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        double[]? values = null;
+        while (process.StandardOutput.ReadLine() is { } line)
+        {
+            if (line.StartsWith(Result + " ", StringComparison.Ordinal))
+            {
+                var parts = line.Split(' ');
+                values = [Parse(parts[2]), Parse(parts[4]), Parse(parts[6]), Parse(parts[8])];
+            }
+        }
+
+        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
+        {
+            process.Kill(entireProcessTree: true);
+        }
+
+        try
+        {
+            Directory.Delete(data, recursive: true);
+        }
+        catch (DirectoryNotFoundException)
+        {
+        }
+
+        return values;
+    }
+
+    private static double Parse(string text) => double.Parse(text, CultureInfo.InvariantCulture);
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        var middle = sorted.Length / 2;
+        return sorted.Length % 2 == 1 ? sorted[middle] : (sorted[middle - 1] + sorted[middle]) / 2;
+    }
+}
+
+/// <summary>A bare window of the game's size: clears and presents, or also draws one opaque full-screen texture.</summary>
+internal sealed class BareWindow : Game
+{
+    private const int WarmUpFrames = 30;
+
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly bool _fill;
+    private readonly int _frames;
+    private readonly Stopwatch _clock = new();
+    private SpriteBatch? _batch;
+    private Texture2D? _picture;
+    private int _drawn;
+
+    public BareWindow(bool fill, int frames)
+    {
+        _fill = fill;
+        _frames = frames;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = 1280,
+            PreferredBackBufferHeight = 720,
+            SynchronizeWithVerticalRetrace = false,
+        };
+        IsFixedTimeStep = false;
+    }
+
+    public List<double> Times { get; } = new();
+
+    protected override void LoadContent()
+    {
+        _batch = new SpriteBatch(GraphicsDevice);
+        if (_fill)
+        {
+            // A noisy opaque picture, so nothing about it is cheaper than a real backdrop.
+            var pixels = new Microsoft.Xna.Framework.Color[1280 * 720];
+            var random = new Random(1);
+            for (var i = 0; i < pixels.Length; i++)
+            {
+                pixels[i] = new Microsoft.Xna.Framework.Color(random.Next(256), random.Next(256), random.Next(256), 255);
+            }
+
+            _picture = new Texture2D(GraphicsDevice, 1280, 720);
+            _picture.SetData(pixels);
+        }
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+        if (_picture != null)
+        {
+            _batch!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
+            _batch.Draw(_picture, Vector2.Zero, Microsoft.Xna.Framework.Color.White);
+            _batch.End();
+        }
+
+        base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        _drawn++;
+        if (_drawn > WarmUpFrames)
+        {
+            Times.Add(_clock.Elapsed.TotalSeconds);
+        }
+
+        _clock.Restart();
+        if (Times.Count >= _frames)
+        {
+            Exit();
+        }
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            _picture?.Dispose();
+            _batch?.Dispose();
+            _graphics.Dispose();
+        }
+
+        base.Dispose(disposing);
+    }
+}

@@ -87,7 +87,7 @@ public sealed class MapWindowTests : StartupStatics
     }
 
     [SkippableTheory]
-    [InlineData("临溪镇_切磋", "地图.临溪镇", "要不要和他切磋？", "bandit", "map-choice-town.png")]
+    [InlineData("临溪镇_切磋", "地图.临溪镇", "要不要和他切磋？", "Heads/hunter_lad", "map-choice-town.png")]
     [InlineData("同福客栈_后院", "地图.同福客栈", "看哪一场？", "Heads/hero", "map-choice-inn.png")]
     public void AChoiceInATownOrTheInnShowsItsQuestionAndItsSpeakerInTheMapsChoiceBox(string story, string ground, string question, string head, string file)
     {

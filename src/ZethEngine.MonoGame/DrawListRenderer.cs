@@ -308,11 +308,12 @@ internal sealed class DrawListRenderer : IDisposable
     {
         _opaqueBatch = blend == BlendState.Opaque;
         _exactBatch = sampler == SamplerState.PointClamp;
+
+        // An unclipped batch still sets the scissor rectangle, to the whole target: the device may keep
+        // the scissor test of the last clipped batch on into the next frame, and the rectangle of a
+        // closed clip would then cut everything down to that clip (a choice box with only its list left).
         var clipped = _clips.Count > 0;
-        if (clipped)
-        {
-            _device.ScissorRectangle = ToScissor(_clips.Peek());
-        }
+        _device.ScissorRectangle = clipped ? ToScissor(_clips.Peek()) : _device.Viewport.Bounds;
 
         _batch.Begin(SpriteSortMode.Deferred, blend ?? BlendState.AlphaBlend, sampler ?? SamplerState.LinearClamp, null, clipped ? _scissored : RasterizerState.CullNone);
         _batchOpen = true;

@@ -104,6 +104,35 @@ public class DrawListRenderingTests : CleanProcessTest
         Assert.Equal(Red, FramePixels.At(frame, 525, 125));
     }
 
+    /// <summary>
+    /// A clip closed by the frame's last command (a choice box's list drawn last) leaves nothing behind:
+    /// the next frame, started from a cleared screen, draws outside that clip as well. Read from the
+    /// window's own buffer, where the frames follow each other as the player sees them.
+    /// </summary>
+    [SkippableFact]
+    public void AClipThatEndsTheFrameDoesNotCutTheNextFrame()
+    {
+        WindowSupport.SkipWithoutDisplay();
+        var list = new DrawList();
+        list.Picture(null, new RectF(400, 50, 50, 50), Red);
+        list.PushClip(new RectF(50, 50, 150, 150));
+        list.Picture(null, new RectF(0, 0, 640, 360), Green);
+        list.PopClip();
+
+        var frame = WindowThread.Run(() =>
+        {
+            using var window = new TwoFramesWindow(list, Background);
+            window.Run();
+            return window.Frame;
+        });
+
+        Assert.NotNull(frame);
+        Assert.Equal(Green, FramePixels.At(frame, 125, 125));
+        Assert.Equal(Red, FramePixels.At(frame, 425, 75));
+        Assert.Equal(Background, FramePixels.At(frame, 20, 20));
+        Assert.Equal(Background, FramePixels.At(frame, 600, 300));
+    }
+
     [SkippableFact]
     public void TextStandsOnTheBaselineTheLayoutComputed()
     {
@@ -263,5 +292,56 @@ public class DrawListRenderingTests : CleanProcessTest
     private static void AssertNear(Color expected, Color actual)
     {
         Assert.True(FramePixels.Near(expected, actual, 10), $"expected {expected}, found {actual}");
+    }
+
+    /// <summary>A small window that draws one list twice, one frame after the other, and keeps what its buffer then holds.</summary>
+    private sealed class TwoFramesWindow : Microsoft.Xna.Framework.Game
+    {
+        private readonly Microsoft.Xna.Framework.GraphicsDeviceManager _graphics;
+        private readonly DrawList _list;
+        private readonly Color _background;
+
+        public TwoFramesWindow(DrawList list, Color background)
+        {
+            _list = list;
+            _background = background;
+            _graphics = new Microsoft.Xna.Framework.GraphicsDeviceManager(this) { PreferredBackBufferWidth = 640, PreferredBackBufferHeight = 360 };
+        }
+
+        public Picture? Frame { get; private set; }
+
+        protected override void Draw(Microsoft.Xna.Framework.GameTime gameTime)
+        {
+            using (var text = TextDrawer.Create())
+            using (var renderer = new DrawListRenderer(GraphicsDevice, text))
+            {
+                renderer.Render(_list, _background);
+                renderer.Render(_list, _background);
+                var size = GraphicsDevice.PresentationParameters;
+                var pixels = new Microsoft.Xna.Framework.Color[size.BackBufferWidth * size.BackBufferHeight];
+                GraphicsDevice.GetBackBufferData(pixels);
+                var rgba = new byte[pixels.Length * 4];
+                for (var i = 0; i < pixels.Length; i++)
+                {
+                    (rgba[4 * i], rgba[(4 * i) + 1], rgba[(4 * i) + 2], rgba[(4 * i) + 3]) = (pixels[i].R, pixels[i].G, pixels[i].B, pixels[i].A);
+                }
+
+                Frame = Picture.FromPixels("two frames", size.BackBufferWidth, size.BackBufferHeight, rgba);
+            }
+
+            Exit();
+            base.Draw(gameTime);
+        }
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing)
+            {
+                _graphics.Dispose();
+                ReleasedContexts.Delete();
+            }
+
+            base.Dispose(disposing);
+        }
     }
 }

@@ -67,6 +67,9 @@ public sealed class RoleSelectMenu : Behaviour
             FriendToBeSelectedCountObj?.SetActive(true);
             FriendToBeSelectedCurrentCountObj?.SetActive(true);
             Owner.FindChild("ConfrmPanel")?.SetActive(true);
+
+            // A battle the story imposes has no way back: its "返回" is not shown rather than left dead.
+            Owner.FindChild("CancelButton")?.SetActive(cancelCallback != null);
             var free = FriendToBeFillRoles.Count;
             SetCount(FriendToBeSelectedCount, "可选择", free);
             SetCount(FriendToBeSelectedCurrentCount, "已选择", _selectedKeys.Count);

@@ -119,6 +119,29 @@ public sealed class RoleSelectSceneTests : StoryStatics
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheWayBackShowsOnlyWhenThePreparationHasOneAndThenLeads(bool withCancel)
+    {
+        var host = GameAtTitle();
+        var cancelled = 0;
+        Controller.BattleSelectRole_CurrentCancelCallback = withCancel ? () => cancelled++ : null;
+        Foundation.FixtureStore.Store<ZethGame.Battle>(BattleXml);
+        Controller.CurrentSceneValue = "测试_备战";
+        Scenes.Load(SceneNames.BattleSelectRole);
+        Assert.True(host.RunUntil(() => Scenes.ActiveName == SceneNames.BattleSelectRole, 10));
+        host.Step(2);
+        var back = host.Engine.Find(Menu + "/CancelButton")!;
+
+        Assert.Equal(withCancel, back.ActiveInHierarchy);
+        if (withCancel)
+        {
+            Assert.True(host.Click(back.Path));
+            Assert.Equal(1, cancelled);
+        }
+    }
+
     [Fact]
     public void WithoutFreePlacesTheBattleOpensAtOnceAndATrialWithoutPickHasNoRoleOnTrial()
     {

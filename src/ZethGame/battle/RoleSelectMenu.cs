@@ -68,8 +68,14 @@ public sealed class RoleSelectMenu : Behaviour
             FriendToBeSelectedCurrentCountObj?.SetActive(true);
             Owner.FindChild("ConfrmPanel")?.SetActive(true);
 
-            // A battle the story imposes has no way back: its "返回" is not shown rather than left dead.
+            // A battle the story imposes has no way back: its "返回" is not shown rather than left dead,
+            // and "开始战斗" stands alone in the middle.
             Owner.FindChild("CancelButton")?.SetActive(cancelCallback != null);
+            if (Owner.Find("ConfrmPanel/ConfirmButton")?.GetRect() is { } confirm)
+            {
+                confirm.AnchoredPosition = confirm.AnchoredPosition with { X = cancelCallback != null ? RoleSelectMenuLayout.ConfirmBesideBack : 0 };
+            }
+
             var free = FriendToBeFillRoles.Count;
             SetCount(FriendToBeSelectedCount, "可选择", free);
             SetCount(FriendToBeSelectedCurrentCount, "已选择", _selectedKeys.Count);

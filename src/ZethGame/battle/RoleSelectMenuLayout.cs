@@ -13,6 +13,10 @@ public static class RoleSelectMenuLayout
     public const string TemplatePath = "UI/RoleSelectMenu";
     public const string ItemTemplatePath = "UI/RoleSelectItem";
     public const string BackgroundKey = "地图.苍云山";
+
+    /// <summary>How far "开始战斗" and "返回" stand either side of the middle when both show.</summary>
+    public const float ConfirmBesideBack = 110;
+
     private const float Width = 640;
     private const float Height = 600;
     private const float RowHeight = 72;
@@ -60,8 +64,8 @@ public static class RoleSelectMenuLayout
 
         var confirm = new SceneObject("ConfrmPanel", root);
         confirm.AddComponent<UIRect>().Center(Width, 60, 0, (Height / 2) - 56);
-        PanelKit.Button("ConfirmButton", confirm, "开始战斗", menu.CofirmButtonClicked, 110, 0, 180, 50);
-        PanelKit.Button("CancelButton", root, "返回", menu.CancelButtonClicked, -110, (Height / 2) - 56, 180, 50);
+        PanelKit.Button("ConfirmButton", confirm, "开始战斗", menu.CofirmButtonClicked, ConfirmBesideBack, 0, 180, 50);
+        PanelKit.Button("CancelButton", root, "返回", menu.CancelButtonClicked, -ConfirmBesideBack, (Height / 2) - 56, 180, 50);
         if (mode == RoleSelectMenuMode.RoleSelectMode)
         {
             root.SetActive(false);

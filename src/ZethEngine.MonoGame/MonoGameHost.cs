@@ -450,6 +450,11 @@ public sealed class MonoGameHost : Game
             if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
             {
                 GC.EndNoGCRegion();
+
+                // The start's garbage (decoded pictures let go once uploaded, parsed files, the serializers'
+                // work) would otherwise stay in memory until the young generation's budget, which the quiet
+                // start left at its size, runs out: a background collection frees it without stopping the frame.
+                GC.Collect(2, GCCollectionMode.Forced, blocking: false);
             }
         }
         catch (InvalidOperationException)

@@ -22,7 +22,7 @@ public sealed class GameSetup : IGameSetup
     /// <summary>
     /// The serializers of the definition records, which the loading scene needs first, then the shipped
     /// definition files parsed ahead, so that each loading frame only takes its files' records over, and
-    /// beside them the loading screens' backgrounds and the title's backdrop decoded side by side, then
+    /// beside them the first loading screen's background and the title's backdrop decoded, then
     /// the title's built-in pictures; and on a worker of its own the title's music.
     /// </summary>
     public void Prepare()

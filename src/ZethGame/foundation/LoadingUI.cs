@@ -73,15 +73,19 @@ public sealed class LoadingUI : Behaviour
     }
 
     /// <summary>
-    /// Decodes every map picture a loading screen may draw its background from (the "地图." keys of the tip
-    /// and resource tables), on the start-up's worker: the draw among them stays the game's, and whichever
-    /// it picks is decoded by then.
+    /// Decodes the background the first loading screen will draw, on the start-up's worker: its pick
+    /// among all the "地图." keys of the tip and resource tables is the shared random source's next draw,
+    /// looked at here and left for the pick, so the draw stays the game's and only that picture is decoded.
+    /// Should the pick come out otherwise (a draw before it, a seed), it decodes its own when it is drawn.
     /// </summary>
     public static void DecodeBackgroundsAhead(Func<string, string?> textOf)
     {
         ArgumentNullException.ThrowIfNull(textOf);
-        Resource.DecodeMapsAhead(_ => true, textOf("resource_suggesttips"));
-        Resource.DecodeMapsAhead(_ => true, textOf("resource"));
+        var maps = Resource.MapPicturesOfKeysIn([textOf("resource_suggesttips"), textOf("resource")]);
+        if (maps.Count > 0 && !CommonSettings.MOD_EDITOR_MODE)
+        {
+            AssetBundleManager.DecodeMapAhead(maps[Tools.RandomIntOf(Tools.PeekNextDraw(), 0, maps.Count - 1)]);
+        }
     }
 
     /// <summary>Shows a status line and a progress from 0 to 1.</summary>

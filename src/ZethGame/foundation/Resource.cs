@@ -206,6 +206,21 @@ public sealed class Resource : BasePojo
             .ToList();
 
     /// <summary>
+    /// The asset names of the pictures of every "地图." key of these resource tables' texts, a key's first
+    /// record winning across the tables, in the order the store lists the keys once it holds the tables
+    /// (one entry per key, so two keys of one picture give it twice, as the loading screens draw them).
+    /// </summary>
+    internal static IReadOnlyList<string> MapPicturesOfKeysIn(IEnumerable<string?> resourceTables)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        return resourceTables.OfType<string>()
+            .SelectMany(FirstValuesIn)
+            .Where(record => seen.Add(record.Key) && record.Key.StartsWith("地图.", StringComparison.Ordinal))
+            .Select(record => AssetName(PathOf(record.Value)))
+            .ToList();
+    }
+
+    /// <summary>
     /// The asset name of a key's file (a picture or a piece of music) in a resource table's text, found
     /// as <see cref="MapPicturesIn"/> finds them; null when the table lacks the key or does not read.
     /// </summary>

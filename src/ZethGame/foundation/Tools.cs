@@ -9,7 +9,9 @@ namespace ZethGame;
 /// </summary>
 public static partial class Tools
 {
+    private static readonly object RandomGate = new();
     private static Random? _rnd;
+    private static double? _peeked;
     private static Func<double>? _script;
     private static long _draws;
 
@@ -30,18 +32,47 @@ public static partial class Tools
     public static readonly IReadOnlyList<char> chineseTime = Array.AsReadOnly(ChineseTimes);
 
     // Made on first use from the clock, so each run of the game draws differently; tests seed it.
+    // Only used under the gate: a start-up worker may look at the next draw beside the game's thread.
     private static Random Rnd => _rnd ??= new Random();
 
     /// <summary>Restarts the shared random source with a fixed seed, so a run can be replayed.</summary>
-    public static void Seed(int seed) => _rnd = new Random(seed);
+    public static void Seed(int seed)
+    {
+        lock (RandomGate)
+        {
+            _rnd = new Random(seed);
+            _peeked = null;
+        }
+    }
 
     /// <summary>Drops the shared random source and any script; the next draw starts a fresh one seeded from the clock. For tests.</summary>
     internal static void ResetForTests()
     {
-        _rnd = null;
+        lock (RandomGate)
+        {
+            _rnd = null;
+            _peeked = null;
+        }
+
         _script = null;
         _draws = 0;
     }
+
+    /// <summary>
+    /// The value in [0, 1) that the shared source's next draw will give, taken from it now and held for that
+    /// draw, so the sequence of draws stays the very one it would have been (a worker can get ready for
+    /// what the game will pick next; a seed given meanwhile drops it). Safe beside the game's thread.
+    /// </summary>
+    internal static double PeekNextDraw()
+    {
+        lock (RandomGate)
+        {
+            return _peeked ??= Rnd.NextDouble();
+        }
+    }
+
+    /// <summary>The integer <see cref="GetRandomInt"/> gives from the uniform draw <paramref name="draw"/>.</summary>
+    internal static int RandomIntOf(double draw, int a, int b) => (int)Between(a, b + 1.0, draw);
 
     /// <summary>
     /// Every uniform draw of [0, 1) taken from the shared source so far (also while a script runs),
@@ -60,18 +91,13 @@ public static partial class Tools
     }
 
     /// <summary>A uniform draw in [min(a, b), max(a, b)); the bounds may come in either order.</summary>
-    public static double GetRandom(double a, double b)
-    {
-        var min = Math.Min(a, b);
-        var max = Math.Max(a, b);
-        return min + ((max - min) * NextDouble());
-    }
+    public static double GetRandom(double a, double b) => Between(a, b, NextDouble());
 
     /// <summary>
     /// A uniform integer from a to b, both ends included (for 0 ≤ a ≤ b). The draw is truncated
     /// toward zero, so with b &lt; a it lies between b + 1 and a − 1.
     /// </summary>
-    public static int GetRandomInt(int a, int b) => (int)GetRandom(a, b + 1.0);
+    public static int GetRandomInt(int a, int b) => RandomIntOf(NextDouble(), a, b);
 
     /// <summary>True with probability p. Below 0 never and from 1 on always, without using up a draw.</summary>
     public static bool ProbabilityTest(double p)
@@ -92,7 +118,28 @@ public static partial class Tools
     private static double NextDouble()
     {
         _draws++;
-        return _script?.Invoke() ?? Rnd.NextDouble();
+        if (_script != null)
+        {
+            return _script();
+        }
+
+        lock (RandomGate)
+        {
+            if (_peeked is { } held)
+            {
+                _peeked = null;
+                return held;
+            }
+
+            return Rnd.NextDouble();
+        }
+    }
+
+    private static double Between(double a, double b, double draw)
+    {
+        var min = Math.Min(a, b);
+        var max = Math.Max(a, b);
+        return min + ((max - min) * draw);
     }
 
     /// <summary>

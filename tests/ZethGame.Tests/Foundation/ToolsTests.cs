@@ -122,6 +122,28 @@ public sealed class ToolsTests : FoundationStatics
         Assert.Equal(first, Enumerable.Range(0, 20).Select(_ => Tools.GetRandomInt(0, 100)));
     }
 
+    [Fact]
+    public async System.Threading.Tasks.Task LookingAtTheNextDrawLeavesEveryDrawAsItWouldHaveBeen()
+    {
+        Tools.Seed(42);
+        var plain = Enumerable.Range(0, 6).Select(_ => Tools.GetRandomInt(0, 6)).ToArray();
+
+        // Looked at twice, from a worker and here, the next draw is one value: the pick made of it is the
+        // draw that follows, and a draw is counted only once it is made.
+        Tools.ResetForTests();
+        Tools.Seed(42);
+        var next = await System.Threading.Tasks.Task.Run(Tools.PeekNextDraw);
+        Assert.Equal(next, Tools.PeekNextDraw());
+        Assert.Equal(0, Tools.DrawCount);
+        Assert.Equal(plain[0], Tools.RandomIntOf(next, 0, 6));
+        Assert.Equal(plain, Enumerable.Range(0, 6).Select(_ => Tools.GetRandomInt(0, 6)));
+
+        // A seed given after a look drops what was looked at.
+        _ = Tools.PeekNextDraw();
+        Tools.Seed(42);
+        Assert.Equal(plain, Enumerable.Range(0, 6).Select(_ => Tools.GetRandomInt(0, 6)));
+    }
+
     [Theory]
     [InlineData(1, 1, 1, "一年一月一日")]
     [InlineData(10, 11, 21, "十年十一月二十一日")]

@@ -109,6 +109,8 @@ public sealed class StartupTests : StartupStatics
     [Fact]
     public void TheStartUpWorkerDecodesEveryLoadingBackgroundThatTheLoadingScreenThenShowsAndTheTitlesMusic()
     {
+        // Bundles opened fresh: what earlier tests of this process decoded is not in them.
+        ContentBundle.UnloadAll();
         var host = GameHost();
         GameSetup.Instance.Prepare();
 
@@ -119,13 +121,31 @@ public sealed class StartupTests : StartupStatics
             .Where(r => r.Item1.StartsWith("地图.", StringComparison.Ordinal))
             .ToList();
         Assert.NotEmpty(keys);
-        Assert.All(keys, k => Assert.True(maps.HasPicture(k.Item2), k.Item1 + " was not decoded ahead"));
+        var decodedAhead = keys.Select(k => k.Item2).Distinct().Where(maps.HasPicture).ToHashSet();
 
         var audios = ContentBundle.Open(AssetBundleManager.baseUrl + AssetBundleManager.AudiosBundle).Bundle!;
         var music = Resource.AssetIn(resource, MainMenu.TitleMusicKey)!;
         Assert.True(audios.HasAudio(music), music + " was not decoded ahead");
 
-        StartToTitle(host);
+        // Of the backgrounds, only the one the first loading screen then draws (its pick among all of
+        // them) and the title's backdrop were decoded ahead.
+        var drawn = new HashSet<string>();
+        host.Start();
+        Assert.True(host.RunUntil(
+            () =>
+            {
+                if (host.Engine.Find("Canvas/Background")?.GetComponent<Image>()?.Picture is { } background && Scenes.ActiveName == LoadingUI.SceneName)
+                {
+                    drawn.Add(background.Name);
+                }
+
+                return Scenes.ActiveName == MainMenu.SceneName;
+            },
+            maxFrames: 300));
+        host.Step(2);
+        var backdrop = keys.First(k => k.Item1 == MainMenuScene.BackgroundKey).Item2;
+        var picked = Assert.Single(drawn, name => keys.Any(k => k.Item2 == name));
+        Assert.Equal(new HashSet<string> { picked, backdrop }, decodedAhead);
 
         Assert.Same(audios.GetAudio(music), Resource.GetMusic(MainMenu.TitleMusicKey));
         Assert.Same(maps, ((ContentBundleSource)AssetBundleManager.MapAssets!).Bundle);
@@ -143,17 +163,21 @@ public sealed class StartupTests : StartupStatics
 
         StartToTitle(host);
 
+        var decoded = LoadingUI.RandomMaps.Select(Resource.DecodedMapOrNull).OfType<Picture>().Distinct().ToList();
+        Assert.InRange(decoded.Count, 1, 2);
+        Assert.All(decoded, p => Assert.True(p.HoldsPixels));
+        Assert.Contains(Resource.GetImage(MainMenuScene.BackgroundKey), decoded);
+
+        // The others were never decoded: a later loading screen that picks one reads it from the bundle,
+        // and its pixels let go are read again, the same picture.
         var pictures = LoadingUI.RandomMaps.Select(key => Resource.GetImage(key)).OfType<Picture>().Distinct().ToList();
         Assert.True(pictures.Count > 2, "too few backgrounds to tell");
-        var holding = pictures.Where(p => p.HoldsPixels).ToList();
-        Assert.InRange(holding.Count, 1, 2);
-        Assert.Contains(Resource.GetImage(MainMenuScene.BackgroundKey), holding);
-
-        // One let go is decoded again, the same picture, when a later loading screen draws it.
-        var released = pictures.First(p => !p.HoldsPixels);
-        var again = Picture.Decode("again", maps.GetBytes(released.Name)!)!;
-        Assert.Equal(again.Pixels, released.Pixels);
-        Assert.True(released.HoldsPixels);
+        var later = pictures.First(p => !decoded.Contains(p));
+        var again = Picture.Decode("again", maps.GetBytes(later.Name)!)!;
+        Assert.Equal(again.Pixels, later.Pixels);
+        Assert.True(later.ReleasePixels());
+        Assert.Equal(again.Pixels, later.Pixels);
+        Assert.True(later.HoldsPixels);
     }
 
     [Fact]

@@ -10,47 +10,23 @@ namespace ZethGame;
 /// an external skill's affinity and grants talents as it grows. Its values scale with its level:
 /// a tenth of the definition's per level.
 /// </summary>
-public class InternalSkillInstance : SkillBox
+public class InternalSkillInstance : LearnedSkillBox
 {
-    private string? _name;
-
     public InternalSkillInstance()
     {
         // An art does nothing until the role takes it up.
         equipped = 0;
     }
 
-    [XmlAttribute("name")]
-    public string? name
-    {
-        get => _name;
-        set => _name = value;
-    }
-
-    [XmlAttribute("level")]
-    public int level { get; set; }
-
-    /// <summary>Experience gathered inside the current level, not since level 1.</summary>
-    [XmlAttribute("Exp")]
-    public int Exp { get; set; }
-
-    /// <summary>The unique moves of this art, rebuilt by <see cref="RefreshUniquSkills"/>; never saved.</summary>
-    [XmlIgnore]
-    public List<UniqueSkillInstance> UniqueSkills { get; } = [];
-
     /// <summary>The definition, looked up at every access; null when the store has none.</summary>
     [XmlIgnore]
     public InternalSkill? InternalSkill => ResourceManager.Get<InternalSkill>(name);
-
-    public override string? Name => name;
 
     public override Color Color => Color.Magenta;
 
     public override SkillType SkillType => SkillType.Internal;
 
     public override string? Icon => InternalSkill?.icon;
-
-    public override int CostBall => 0;
 
     /// <summary>The hardness counts in whole steps: it is truncated before it is multiplied.</summary>
     public override int CostMp => (int)Hard * 4 * Level;
@@ -66,8 +42,6 @@ public class InternalSkillInstance : SkillBox
     public override int Size => 0;
 
     public override string? Animation => null;
-
-    public override int Level => level;
 
     public override float Power
     {
@@ -141,7 +115,7 @@ public class InternalSkillInstance : SkillBox
 
     /// <summary>The experience that completes the current level.</summary>
     [XmlIgnore]
-    public int LevelupExp => GetLevelupExp(Level);
+    public override int LevelupExp => GetLevelupExp(Level);
 
     /// <summary>The talents the art grants now, in the order of its definition's effects.</summary>
     [XmlIgnore]
@@ -236,34 +210,11 @@ public class InternalSkillInstance : SkillBox
         }
 
         var gain = exp + (owner.AttributesFinal["wuxing"] / 30);
-        Exp += owner.HasTalent("武学奇才") ? gain + (2 * gain) : gain + gain;
-        var levelled = false;
-        while (Exp >= GetLevelupExp(Level))
-        {
-            if (Level >= MaxLevel)
-            {
-                Exp = GetLevelupExp(Level);
-                break;
-            }
-
-            Exp -= GetLevelupExp(Level);
-            level = Math.Min(level + 1, CommonSettings.MAX_SKILL_LEVEL);
-            levelled = true;
-        }
-
-        return levelled;
+        return Grow(owner.HasTalent("武学奇才") ? gain + (2 * gain) : gain + gain);
     }
 
     /// <summary>Whether the art grants that talent now.</summary>
     public bool HasTalent(string talent) => Talents.Contains(talent);
 
-    /// <summary>Replaces the unique moves with fresh ones of the definition, in its order; they take this art's owner as it is now.</summary>
-    public void RefreshUniquSkills()
-    {
-        UniqueSkills.Clear();
-        foreach (var unique in InternalSkill?.UniqueSkills ?? [])
-        {
-            UniqueSkills.Add(new UniqueSkillInstance(unique, this));
-        }
-    }
+    protected override IEnumerable<UniqueSkill> DefinitionUniqueSkills => InternalSkill?.UniqueSkills ?? [];
 }

@@ -10,41 +10,17 @@ namespace ZethGame;
 /// art whose definition is missing (content changed under an old save) reads as a powerless point
 /// attack rather than failing.
 /// </summary>
-public class SkillInstance : SkillBox
+public class SkillInstance : LearnedSkillBox
 {
-    private string? _name;
-
-    [XmlAttribute("name")]
-    public string? name
-    {
-        get => _name;
-        set => _name = value;
-    }
-
-    [XmlAttribute("level")]
-    public int level { get; set; }
-
-    /// <summary>Experience gathered inside the current level, not since level 1.</summary>
-    [XmlAttribute("Exp")]
-    public int Exp { get; set; }
-
-    /// <summary>The unique moves of this art, rebuilt by <see cref="RefreshUniquSkills"/>; never saved.</summary>
-    [XmlIgnore]
-    public List<UniqueSkillInstance> UniqueSkills { get; } = [];
-
     /// <summary>The definition, looked up at every access; null when the store has none.</summary>
     [XmlIgnore]
     public Skill? Skill => ResourceManager.Get<Skill>(name);
-
-    public override string? Name => name;
 
     public override Color Color => Color.White;
 
     public override SkillType SkillType => SkillType.Normal;
 
     public override string? Icon => Skill?.icon;
-
-    public override int CostBall => 0;
 
     /// <summary>The price of the cover shape, by the boosted power and the plain cover size.</summary>
     public override int CostMp => new SkillCoverTypeHelper(CoverType).CostMp(Power, Size);
@@ -60,8 +36,6 @@ public class SkillInstance : SkillBox
     public override int Size => Skill?.GetCoverSize(level) ?? 0;
 
     public override string? Animation => Skill?.GetAnimationName(level);
-
-    public override int Level => level;
 
     public override string? Audio => Skill?.Audio;
 
@@ -94,7 +68,7 @@ public class SkillInstance : SkillBox
 
     /// <summary>The experience that completes the current level.</summary>
     [XmlIgnore]
-    public int LevelupExp => Skill?.GetLevelupExp(level) ?? 0;
+    public override int LevelupExp => Skill?.GetLevelupExp(level) ?? 0;
 
     /// <summary>The experience that completed the level before.</summary>
     [XmlIgnore]
@@ -129,7 +103,7 @@ public class SkillInstance : SkillBox
 
     /// <summary>
     /// Adds experience from a cast or a reward, with the owner's understanding ("wuxing") as a bonus;
-    /// true when a level was gained. At the cap the experience stays exactly at the threshold.
+    /// true when a level was gained.
     /// </summary>
     public override bool TryAddExp(int exp)
     {
@@ -146,33 +120,10 @@ public class SkillInstance : SkillBox
             gain *= 2;
         }
 
-        Exp += gain;
-        var levelled = false;
-        while (Exp >= LevelupExp)
-        {
-            if (Level >= MaxLevel)
-            {
-                Exp = LevelupExp;
-                break;
-            }
-
-            Exp -= LevelupExp;
-            level = Math.Min(level + 1, CommonSettings.MAX_SKILL_LEVEL);
-            levelled = true;
-        }
-
-        return levelled;
+        return Grow(gain);
     }
 
-    /// <summary>Replaces the unique moves with fresh ones of the definition, in its order; they take this art's owner as it is now.</summary>
-    public void RefreshUniquSkills()
-    {
-        UniqueSkills.Clear();
-        foreach (var unique in Skill?.UniqueSkills ?? [])
-        {
-            UniqueSkills.Add(new UniqueSkillInstance(unique, this));
-        }
-    }
+    protected override IEnumerable<UniqueSkill> DefinitionUniqueSkills => Skill?.UniqueSkills ?? [];
 
     private string SuitLine(Skill? skill)
     {

@@ -14,6 +14,14 @@ public sealed partial class MapUI
     public const string InvalidActionLog = "invalid story action type:";
     public const string StoryRingLog = "stories that never wait keep starting each other, back to the map: ";
     public const string FailedActionLog = "story action failed ";
+    public const string InvalidValueLog = "invalid story action value:";
+    public const string DefaultHeroineName = "铃兰";
+    public const string UpgradeEffect = "音效.升级";
+    public const string EquipEffect = "音效.装备";
+    public const string ClockClampLog = "the game clock stops at its end: ";
+
+    /// <summary>How far the map canvas shakes, in reference pixels.</summary>
+    public const float ShakeStrength = 10f;
 
     /// <summary>
     /// Most stories one frame may start. A real chain of results that never waits is a handful long;
@@ -132,6 +140,34 @@ public sealed partial class MapUI
 
         engine?.SwitchGameScene("map", state.CurrentBigMap);
     }
+
+    /// <summary>
+    /// Runs one action with the story's continuation: the value is split, skip mode ends at any action
+    /// that is not a dialogue line, and the keyword's handler runs; a keyword no handler knows is logged
+    /// and the story goes on.
+    /// </summary>
+    public void ExecuteAction(StoryAction action, CommonSettings.VoidCallBack? callback)
+    {
+        var type = action.type ?? "";
+        var call = new StoryActionCall(this, action, type, action.value ?? "", callback);
+        if (type != "DIALOG")
+        {
+            jumpDialogFlag = false;
+        }
+
+        if (StoryActionTable.TryGet(type, out var handler))
+        {
+            handler(call);
+        }
+        else
+        {
+            Log.Error(InvalidActionLog + type);
+            call.Next();
+        }
+    }
+
+    /// <summary>Sets the story's result: a choice's index, or what a battle or the touch game reported.</summary>
+    internal void ChooseResult(string result) => _storyResult = result;
 
     public void JumpDialogs(CommonSettings.VoidCallBack? callback)
     {
@@ -318,7 +354,7 @@ public sealed partial class MapUI
     /// A story whose result only changed the state ("item", "join", a shop that does not exist) has
     /// hidden the map; the player is taken back to the current big map instead of being left there.
     /// </summary>
-    private static void BackToMapWhenNothingOpened(GameEngine? engine)
+    internal static void BackToMapWhenNothingOpened(GameEngine? engine)
     {
         if (engine is { OpenedNoScene: true })
         {

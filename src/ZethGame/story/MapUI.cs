@@ -582,6 +582,17 @@ public sealed partial class MapUI : Behaviour, IMapScreen
     /// <summary>A save that did not land is told in the map's message box; the game goes on as it was.</summary>
     public void ShowSaveFailure(string reason) => messageBox?.ShowSaveFailure(reason);
 
+    private static string Text(long n) => n.ToString(CultureInfo.InvariantCulture);
+
+    internal static void SetLabel(SceneObject? obj, string text)
+    {
+        var label = obj?.GetComponent<Label>();
+        if (label != null)
+        {
+            label.Text = text;
+        }
+    }
+
     private static bool StoryExists(GlobalTrigger trigger)
     {
         if (ResourceManager.Get<Story>(trigger.story) != null)

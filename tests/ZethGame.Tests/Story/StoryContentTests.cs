@@ -9,12 +9,7 @@ namespace ZethGame.Tests.StoryTests;
 [Collection("Statics")]
 public sealed class StoryContentTests : FoundationStatics
 {
-    internal static readonly string[] SceneKeywords =
-    [
-        "mainmenu", "menpai", "clearall", "url", "tutorial", "game", "gameFin", "tower", "clear", "arena", "addround",
-        "gameOver", "randomitem", "zhenlonglevel", "item", "rollroll", "xiangzi", "battle", "shop", "xilian", "nextTower",
-        "story", "nextZhoumu", "trial", "join", "huashan", "map", "zhenlongqiju", "runtimestory", "nextHuashan", "restart",
-    ];
+    internal static readonly string[] SceneKeywords = SceneKeywordTable.Keywords.ToArray();
 
     /// <summary>Keywords only the tower screen and the ladder switch to, never an event or a result.</summary>
     private static readonly string[] CodeOnlySceneKeywords = ["nextTower", "nextHuashan", "runtimestory"];

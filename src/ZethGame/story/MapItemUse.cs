@@ -7,25 +7,12 @@ namespace ZethGame;
 /// Items picked in the map's item list: equipment is worn, books studied, manuals and elixirs used on a
 /// chosen member, and two special items (the knife and the skill-removal book) have their own effects.
 /// </summary>
-public sealed partial class MapUI
+public sealed class MapItemUse(MapUI map)
 {
-    public const string KnifeItem = "刀";
-    public const string ResetBookItem = "洗练书";
-    public const string EunuchTalent = "阉人";
-    public const string RestoreEffect = "音效.恢复2";
-
     // The pick being used: the item, its detail mode and, for the removal book, the member.
     private ItemInstance? _usedItem;
     private ItemDetailMode _usedMode;
     private Role? _resetRole;
-
-    public RoleSelectMenu? roleSelectMenu => RoleSelectPanelObj?.Find("RoleMenu")?.GetComponent<RoleSelectMenu>();
-
-    public SkillSelectPanelUI? skillSelectPanel => SkillSelectPanelObj?.GetComponent<SkillSelectPanelUI>();
-
-    public ItemSkillDetailPanelUI? itemDetailPanel => ItemDetailPanelObj?.GetComponent<ItemSkillDetailPanelUI>();
-
-    public RolePanelUI? rolePanel => RolePanel?.GetComponent<RolePanelUI>();
 
     /// <summary>The detail mode an item opens in when picked on the map; none for a fragment, which is discarded.</summary>
     public static ItemDetailMode? DetailModeOf(ItemType type) => type switch
@@ -49,28 +36,21 @@ public sealed partial class MapUI
         if (mode == null)
         {
             RuntimeData.Instance.addItem(item, -1);
-            itemMenu?.Refresh();
+            map.itemMenu?.Refresh();
             return;
         }
 
         _usedItem = item;
         _usedMode = mode.Value;
-        itemDetailPanel?.Show(item, mode.Value, UseItemConfirmCallback, UseItemReturnCallback);
+        map.itemDetailPanel?.Show(item, mode.Value, map.UseItemConfirmCallback, map.UseItemReturnCallback);
     }
 
-    private void ItemPanelCallback(object? item)
+    /// <summary>The chooser of the member who is to use the picked item.</summary>
+    public void ConfirmUse()
     {
-        if (item is ItemInstance picked)
-        {
-            SelectItem(picked);
-        }
-    }
-
-    private void UseItemConfirmCallback()
-    {
-        itemMenu?.Hide();
-        RoleSelectPanelObj?.SetActive(true);
-        var menu = roleSelectMenu;
+        map.itemMenu?.Hide();
+        map.RoleSelectPanelObj?.SetActive(true);
+        var menu = map.roleSelectMenu;
         if (menu == null)
         {
             return;
@@ -78,7 +58,7 @@ public sealed partial class MapUI
 
         menu.Mode = RoleSelectMenuMode.RoleSelectMode;
         PanelKit.SetText(menu.Owner, "Title", ChooserTitle(_usedMode));
-        menu.Show(RuntimeData.Instance.Team, UseItemRoleCallback, UseItemRoleFilter);
+        menu.Show(RuntimeData.Instance.Team, map.UseItemRoleCallback, map.UseItemRoleFilter);
 
         // The chooser's "返回" closes it; the list's own cancel would be a second way back over its rows.
         menu.selectMenu?.Owner.FindChild("CancelButton")?.SetActive(false);
@@ -92,13 +72,13 @@ public sealed partial class MapUI
         _ => "选择要使用的角色",
     };
 
-    private void UseItemReturnCallback() => ShowItemPanel();
+    /// <summary>Whether a member may use the picked item.</summary>
+    public bool MayUse(object? role) => role is Role r && _usedItem != null && _usedItem.CanEquip(r);
 
-    private bool UseItemRoleFilter(object? role) => role is Role r && _usedItem != null && _usedItem.CanEquip(r);
-
-    private void UseItemRoleCallback(string roleKey)
+    /// <summary>The member picked in the chooser uses the item.</summary>
+    public void UseByMember(string roleKey)
     {
-        RoleSelectPanelObj?.SetActive(false);
+        map.RoleSelectPanelObj?.SetActive(false);
         var role = RuntimeData.Instance.GetTeamRole(roleKey);
         if (role != null && _usedItem != null)
         {
@@ -127,12 +107,12 @@ public sealed partial class MapUI
                 // Both sounds play: the piece taken off and the piece put on.
                 if (role.GetEquipment(item.Type) != null)
                 {
-                    AudioManager.Instance.PlayEffect(EquipEffect);
+                    AudioManager.Instance.PlayEffect(MapUI.EquipEffect);
                 }
 
                 EquipmentFlow.PutOn(role, item);
-                rolePanel?.Show(role, null, true);
-                rolePanel?.SetFocusZhuangbei();
+                map.rolePanel?.Show(role, null, true);
+                map.rolePanel?.SetFocusZhuangbei();
                 break;
             case ItemDetailMode.Usable:
                 UseOn(item, role);
@@ -164,7 +144,7 @@ public sealed partial class MapUI
                 }
 
                 state.addItem(item, -1);
-                AudioManager.Instance.PlayEffect(UpgradeEffect);
+                AudioManager.Instance.PlayEffect(MapUI.UpgradeEffect);
                 break;
             case ItemType.SpeicalSkillBook:
                 var special = item.GetItemSkill()?.SkillName ?? "";
@@ -196,20 +176,20 @@ public sealed partial class MapUI
                 Say("领悟了天赋：【" + talent + "】！");
                 state.addItem(item, -1);
                 break;
-            case ItemType.Special when item.Name == KnifeItem:
+            case ItemType.Special when item.Name == MapUI.KnifeItem:
                 if (role.Female || role.Animal)
                 {
                     ItemBox("无法阉割！", "只有男性可以自宫");
                     return;
                 }
 
-                if (role.HasTalent(EunuchTalent))
+                if (role.HasTalent(MapUI.EunuchTalent))
                 {
                     ItemBox("无法阉割！", "已经阉割过了！想割也没得割喽~");
                     return;
                 }
 
-                role.AddTalent(EunuchTalent);
+                role.AddTalent(MapUI.EunuchTalent);
                 var m = role.Attributes["maxhp"] / 3;
                 var n = (int)(role.Attributes["maxmp"] * 0.5);
                 role.hp -= m;
@@ -220,24 +200,25 @@ public sealed partial class MapUI
                 Say(role.Name + "减少最大气血" + Text(m) + "点！ T_T");
                 Say(role.Name + "减少最大内力" + Text(n) + "点！");
                 break;
-            case ItemType.Special when item.Name == ResetBookItem:
+            case ItemType.Special when item.Name == MapUI.ResetBookItem:
                 _resetRole = role;
                 var equipped = role.GetEquippedInternalSkill();
                 var skills = new List<SkillBox>();
                 skills.AddRange(role.SpecialSkills);
                 skills.AddRange(role.Skills);
                 skills.AddRange(role.InternalSkills.Where(s => !ReferenceEquals(s, equipped)));
-                skillSelectPanel?.Show(skills, ResetSkillCallback);
+                map.skillSelectPanel?.Show(skills, map.ResetSkillCallback);
                 return;
         }
 
         if (lines.Count > 0)
         {
-            ShowDialogs(lines, null);
+            map.ShowDialogs(lines, null);
         }
     }
 
-    private void ResetSkillCallback(object? picked)
+    /// <summary>The skill picked for the removal book goes, and the book with it.</summary>
+    public void RemoveSkill(object? picked)
     {
         var role = _resetRole;
         if (picked is not SkillBox skill || role == null)
@@ -259,14 +240,16 @@ public sealed partial class MapUI
         }
 
         var line = string.Format(CultureInfo.InvariantCulture, "{0}的技能【{1}】移除了！", role.Name, skill.Name);
-        if (ResourceManager.Get<Item>(ResetBookItem) is { } book)
+        if (ResourceManager.Get<Item>(MapUI.ResetBookItem) is { } book)
         {
             RuntimeData.Instance.addItem(book, -1);
         }
 
-        AudioManager.Instance.PlayEffect(RestoreEffect);
-        ShowDialogs([StoryAction.CreateDialog(role, line)], null);
+        AudioManager.Instance.PlayEffect(MapUI.RestoreEffect);
+        map.ShowDialogs([StoryAction.CreateDialog(role, line)], null);
     }
 
-    private void ItemBox(string title, string text) => messageBox?.Show(title, text, Color.White, UseItemReturnCallback, "确认");
+    private static string Text(long n) => n.ToString(CultureInfo.InvariantCulture);
+
+    private void ItemBox(string title, string text) => map.messageBox?.Show(title, text, Color.White, map.UseItemReturnCallback, "确认");
 }

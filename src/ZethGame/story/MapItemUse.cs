@@ -122,92 +122,36 @@ public sealed class MapItemUse(MapUI map)
 
     private void UseOn(ItemInstance item, Role role)
     {
-        var state = RuntimeData.Instance;
         var lines = new List<StoryAction>();
         void Say(string text) => lines.Add(StoryAction.CreateDialog(role, text));
         switch (item.Type)
         {
             case ItemType.Upgrade:
-                var result = item.TryUse(role, role);
-                if (result.MaxHp != 0)
-                {
-                    role.maxhp = Math.Min(role.Attributes["maxhp"] + result.MaxHp, CommonSettings.MAX_HPMP);
-                    role.hp = role.Attributes["maxhp"];
-                    Say("气血上限增加了【" + Text(result.MaxHp) + "】！");
-                }
-
-                if (result.MaxMp != 0)
-                {
-                    role.maxmp = Math.Min(role.Attributes["maxmp"] + result.MaxMp, CommonSettings.MAX_HPMP);
-                    role.mp = role.Attributes["maxmp"];
-                    Say("内力上限增加了【" + Text(result.MaxMp) + "】！");
-                }
-
-                state.addItem(item, -1);
-                AudioManager.Instance.PlayEffect(MapUI.UpgradeEffect);
+                Upgrade(item, role, Say);
                 break;
             case ItemType.SpeicalSkillBook:
-                var special = item.GetItemSkill()?.SkillName ?? "";
-                if (role.SpecialSkills.Exists(s => s.Name == special))
+                if (!LearnSpecialSkill(item, role, Say))
                 {
-                    ItemBox("错误", "不能使用,该角色已经学会该项技能");
                     return;
                 }
 
-                role.SpecialSkills.Add(new SpecialSkillInstance { name = special, Owner = role });
-                Say("领悟了特殊技能：【" + special + "】！");
-                state.addItem(item, -1);
                 break;
             case ItemType.TalentBook:
-                var talent = item.GetItemSkill()?.SkillName ?? "";
-                if (role.Talents.Contains(talent))
+                if (!LearnTalent(item, role, Say))
                 {
-                    ItemBox("错误", "不能使用,该角色已经有该项天赋");
                     return;
                 }
 
-                if (!role.CanLearnTalent(talent, out var need))
-                {
-                    ItemBox("错误", "不能使用,该角色剩余武学常识不够，需要" + Text(need));
-                    return;
-                }
-
-                role.Talents.Add(talent);
-                Say("领悟了天赋：【" + talent + "】！");
-                state.addItem(item, -1);
                 break;
             case ItemType.Special when item.Name == MapUI.KnifeItem:
-                if (role.Female || role.Animal)
+                if (!Castrate(role, Say))
                 {
-                    ItemBox("无法阉割！", "只有男性可以自宫");
                     return;
                 }
 
-                if (role.HasTalent(MapUI.EunuchTalent))
-                {
-                    ItemBox("无法阉割！", "已经阉割过了！想割也没得割喽~");
-                    return;
-                }
-
-                role.AddTalent(MapUI.EunuchTalent);
-                var m = role.Attributes["maxhp"] / 3;
-                var n = (int)(role.Attributes["maxmp"] * 0.5);
-                role.hp -= m;
-                role.maxhp -= m;
-                role.mp -= n;
-                role.maxmp -= n;
-                Say(role.Name + "已经变成了太监！从今以后可以重新做人，开启第二人生了。");
-                Say(role.Name + "减少最大气血" + Text(m) + "点！ T_T");
-                Say(role.Name + "减少最大内力" + Text(n) + "点！");
                 break;
             case ItemType.Special when item.Name == MapUI.ResetBookItem:
-                _resetRole = role;
-                var equipped = role.GetEquippedInternalSkill();
-                var skills = new List<SkillBox>();
-                skills.AddRange(role.SpecialSkills);
-                skills.AddRange(role.Skills);
-                skills.AddRange(role.InternalSkills.Where(s => !ReferenceEquals(s, equipped)));
-                map.skillSelectPanel?.Show(skills, map.ResetSkillCallback);
+                PickSkillToRemove(role);
                 return;
         }
 
@@ -215,6 +159,102 @@ public sealed class MapItemUse(MapUI map)
         {
             map.ShowDialogs(lines, null);
         }
+    }
+
+    private static void Upgrade(ItemInstance item, Role role, Action<string> say)
+    {
+        var result = item.TryUse(role, role);
+        if (result.MaxHp != 0)
+        {
+            role.maxhp = Math.Min(role.Attributes["maxhp"] + result.MaxHp, CommonSettings.MAX_HPMP);
+            role.hp = role.Attributes["maxhp"];
+            say("气血上限增加了【" + Text(result.MaxHp) + "】！");
+        }
+
+        if (result.MaxMp != 0)
+        {
+            role.maxmp = Math.Min(role.Attributes["maxmp"] + result.MaxMp, CommonSettings.MAX_HPMP);
+            role.mp = role.Attributes["maxmp"];
+            say("内力上限增加了【" + Text(result.MaxMp) + "】！");
+        }
+
+        RuntimeData.Instance.addItem(item, -1);
+        AudioManager.Instance.PlayEffect(MapUI.UpgradeEffect);
+    }
+
+    // False when refused: the refusal's box is shown instead of any line.
+    private bool LearnSpecialSkill(ItemInstance item, Role role, Action<string> say)
+    {
+        var special = item.GetItemSkill()?.SkillName ?? "";
+        if (role.SpecialSkills.Exists(s => s.Name == special))
+        {
+            ItemBox("错误", "不能使用,该角色已经学会该项技能");
+            return false;
+        }
+
+        role.SpecialSkills.Add(new SpecialSkillInstance { name = special, Owner = role });
+        say("领悟了特殊技能：【" + special + "】！");
+        RuntimeData.Instance.addItem(item, -1);
+        return true;
+    }
+
+    private bool LearnTalent(ItemInstance item, Role role, Action<string> say)
+    {
+        var talent = item.GetItemSkill()?.SkillName ?? "";
+        if (role.Talents.Contains(talent))
+        {
+            ItemBox("错误", "不能使用,该角色已经有该项天赋");
+            return false;
+        }
+
+        if (!role.CanLearnTalent(talent, out var need))
+        {
+            ItemBox("错误", "不能使用,该角色剩余武学常识不够，需要" + Text(need));
+            return false;
+        }
+
+        role.Talents.Add(talent);
+        say("领悟了天赋：【" + talent + "】！");
+        RuntimeData.Instance.addItem(item, -1);
+        return true;
+    }
+
+    private bool Castrate(Role role, Action<string> say)
+    {
+        if (role.Female || role.Animal)
+        {
+            ItemBox("无法阉割！", "只有男性可以自宫");
+            return false;
+        }
+
+        if (role.HasTalent(MapUI.EunuchTalent))
+        {
+            ItemBox("无法阉割！", "已经阉割过了！想割也没得割喽~");
+            return false;
+        }
+
+        role.AddTalent(MapUI.EunuchTalent);
+        var m = role.Attributes["maxhp"] / 3;
+        var n = (int)(role.Attributes["maxmp"] * 0.5);
+        role.hp -= m;
+        role.maxhp -= m;
+        role.mp -= n;
+        role.maxmp -= n;
+        say(role.Name + "已经变成了太监！从今以后可以重新做人，开启第二人生了。");
+        say(role.Name + "减少最大气血" + Text(m) + "点！ T_T");
+        say(role.Name + "减少最大内力" + Text(n) + "点！");
+        return true;
+    }
+
+    private void PickSkillToRemove(Role role)
+    {
+        _resetRole = role;
+        var equipped = role.GetEquippedInternalSkill();
+        var skills = new List<SkillBox>();
+        skills.AddRange(role.SpecialSkills);
+        skills.AddRange(role.Skills);
+        skills.AddRange(role.InternalSkills.Where(s => !ReferenceEquals(s, equipped)));
+        map.skillSelectPanel?.Show(skills, map.ResetSkillCallback);
     }
 
     /// <summary>The skill picked for the removal book goes, and the book with it.</summary>

@@ -40,10 +40,7 @@ public sealed partial class MapUI
     private bool _stepPending;
     private CommonSettings.VoidCallBack? _pendingCallback;
 
-    // The stories started since the last frame, to break a ring of stories that never wait.
-    private readonly List<string> _startedThisFrame = [];
-    private long _startsFrame = -1;
-    private bool _ringBroken;
+    private readonly StoryStartCounter _starts = new();
 
     /// <summary>The story being played; none before the first.</summary>
     public Story? CurrentStory => _story;
@@ -296,7 +293,7 @@ public sealed partial class MapUI
     }
 
     /// <summary>While a ring broken in this frame is being left, the map starts no story of its own.</summary>
-    private bool RingBrokenThisFrame => _ringBroken && _startsFrame == Time.FrameCount;
+    private bool RingBrokenThisFrame => _starts.BrokenThisFrame;
 
     private bool WaitsForThePlayer() =>
         Array.Exists([DialogPanel, SelectPanel, MessageBoxUIObj, NameInputPanel], panel => panel?.ActiveSelf == true);
@@ -308,27 +305,17 @@ public sealed partial class MapUI
     /// </summary>
     private bool MayStart(Story? story)
     {
-        var frame = Time.FrameCount;
-        if (frame != _startsFrame)
-        {
-            _startsFrame = frame;
-            _startedThisFrame.Clear();
-            _ringBroken = false;
-        }
-
-        if (_ringBroken)
-        {
-            return false;
-        }
-
-        _startedThisFrame.Add(story?.Name ?? "");
-        if (_startedThisFrame.Count <= MaxStoriesPerFrame)
+        if (_starts.MayStart(story?.Name ?? "", out var ring))
         {
             return true;
         }
 
-        Log.Error(StoryRingLog + string.Join(",", Ring(_startedThisFrame)));
-        _ringBroken = true;
+        if (ring == null)
+        {
+            return false;
+        }
+
+        Log.Error(StoryRingLog + string.Join(",", ring));
         _story = null;
         _stepPending = false;
         var state = RuntimeData.Instance;
@@ -340,14 +327,6 @@ public sealed partial class MapUI
 
         LoadMap(state.CurrentBigMap);
         return false;
-    }
-
-    /// <summary>The keys that went round last (since the last story's start before), in the order they first started.</summary>
-    private static IEnumerable<string> Ring(List<string> started)
-    {
-        var before = started.LastIndexOf(started[^1], started.Count - 2);
-        var ring = started.Skip(before + 1).ToHashSet(StringComparer.Ordinal);
-        return started.Where(ring.Contains).Distinct(StringComparer.Ordinal);
     }
 
     /// <summary>

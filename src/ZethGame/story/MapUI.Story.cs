@@ -51,9 +51,6 @@ public sealed partial class MapUI
     /// <summary>Whether dialogue lines are being passed over.</summary>
     public bool IsSkippingDialogs => jumpDialogFlag;
 
-    /// <summary>The dialogue box of this screen.</summary>
-    public DialogUI? dialogUI => DialogPanel?.GetComponent<DialogUI>();
-
     public void LoadStory(string storyKey)
     {
         var story = ResourceManager.Get<Story>(storyKey);
@@ -77,14 +74,7 @@ public sealed partial class MapUI
         _story = story;
         storyActionIndex = 0;
         _storyResult = "0";
-        SuggestPanelObj?.SetActive(false);
-        if (prevSprite != null)
-        {
-            SetBackground(prevSprite, ClockOpacity());
-            BigMapPanel?.SetActive(false);
-        }
-
-        SetMapUIElementVisiable(false);
+        PrepareForStory();
         ExecuteNextStoryAction(callback);
     }
 
@@ -295,9 +285,6 @@ public sealed partial class MapUI
     /// <summary>While a ring broken in this frame is being left, the map starts no story of its own.</summary>
     private bool RingBrokenThisFrame => _starts.BrokenThisFrame;
 
-    private bool WaitsForThePlayer() =>
-        Array.Exists([DialogPanel, SelectPanel, MessageBoxUIObj, NameInputPanel], panel => panel?.ActiveSelf == true);
-
     /// <summary>
     /// Counts a story start of this frame. Past the bound the ring is broken: the error names the
     /// stories that went round, the story stops, the current big map is drawn, and no other story starts
@@ -358,6 +345,4 @@ public sealed partial class MapUI
         row.GetComponent<Button>()?.Clicked.AddListener(onClick);
         return row;
     }
-
-    private static float ClockOpacity() => (float)CommonSettings.timeOpacity[RuntimeData.Instance.Date.Hour / 2];
 }

@@ -94,6 +94,9 @@ public sealed partial class MapUI : Behaviour, IMapScreen
 
     public SuggestPanelUI? suggestPanel => SuggestPanelObj?.GetComponent<SuggestPanelUI>();
 
+    /// <summary>The dialogue box of this screen.</summary>
+    public DialogUI? dialogUI => DialogPanel?.GetComponent<DialogUI>();
+
     public RoleSelectMenu? roleSelectMenu => RoleSelectPanelObj?.Find("RoleMenu")?.GetComponent<RoleSelectMenu>();
 
     public SkillSelectPanelUI? skillSelectPanel => SkillSelectPanelObj?.GetComponent<SkillSelectPanelUI>();
@@ -340,6 +343,22 @@ public sealed partial class MapUI : Behaviour, IMapScreen
         ButtonPanel?.SetActive(visible);
         MapPanel?.SetActive(visible);
         RoleStatePanelObj?.SetActive(visible);
+    }
+
+    /// <summary>
+    /// The screen as a story starts: the hover panel hidden, the last background shown again at the
+    /// clock's opacity over a hidden world map, and the map's own groups hidden.
+    /// </summary>
+    private void PrepareForStory()
+    {
+        SuggestPanelObj?.SetActive(false);
+        if (prevSprite != null)
+        {
+            SetBackground(prevSprite, ClockOpacity());
+            BigMapPanel?.SetActive(false);
+        }
+
+        SetMapUIElementVisiable(false);
     }
 
     public void SetBackground(Picture? picture, float alpha)
@@ -620,6 +639,12 @@ public sealed partial class MapUI : Behaviour, IMapScreen
 
     /// <summary>A save that did not land is told in the map's message box; the game goes on as it was.</summary>
     public void ShowSaveFailure(string reason) => messageBox?.ShowSaveFailure(reason);
+
+    /// <summary>Whether a line, a choice, a message box or the name entry is open for the player to answer.</summary>
+    private bool WaitsForThePlayer() =>
+        Array.Exists([DialogPanel, SelectPanel, MessageBoxUIObj, NameInputPanel], panel => panel?.ActiveSelf == true);
+
+    private static float ClockOpacity() => (float)CommonSettings.timeOpacity[RuntimeData.Instance.Date.Hour / 2];
 
     private MapItemUse ItemUse => _itemUse ??= new MapItemUse(this);
 

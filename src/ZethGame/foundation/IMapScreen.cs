@@ -20,4 +20,13 @@ public interface IMapScreen
 
     /// <summary>Opens the equipment re-roll on the map.</summary>
     void ShowXilian();
+
+    /// <summary>Runs the next action of the story being played, or ends it; the dialogue box continues through it.</summary>
+    void ExecuteNextStoryAction(CommonSettings.VoidCallBack? callback);
+
+    /// <summary>Passes over the dialogue lines that follow and continues; the dialogue box's skip.</summary>
+    void JumpDialogs(CommonSettings.VoidCallBack? callback);
+
+    /// <summary>Shows the choice of a "SELECT" action; the callback gets the 0-based index of the option picked.</summary>
+    void LoadSelection(StoryAction action, CommonSettings.IntCallBack callback);
 }

@@ -63,14 +63,14 @@ public sealed class DialogUI : Behaviour
     public void OnClicked()
     {
         Owner.SetActive(false);
-        (RuntimeData.Instance.mapUI as MapUI)?.ExecuteNextStoryAction(_callback);
+        RuntimeData.Instance.mapUI?.ExecuteNextStoryAction(_callback);
     }
 
     /// <summary>Skip: hide the box and pass over the dialogue lines that follow.</summary>
     public void OnJump()
     {
         Owner.SetActive(false);
-        (RuntimeData.Instance.mapUI as MapUI)?.JumpDialogs(_callback);
+        RuntimeData.Instance.mapUI?.JumpDialogs(_callback);
     }
 
     protected override void OnFrame()

@@ -112,7 +112,7 @@ public sealed class GameEngine
 
     private static string CurrentBigMap => State.CurrentBigMap;
 
-    private static bool MapLoaded => Engine.HasCurrent && Scenes.ActiveName == SceneNames.Map;
+    internal static bool MapLoaded => Engine.HasCurrent && Scenes.ActiveName == SceneNames.Map;
 
     /// <summary>Every pair this controller was asked to switch to and stored, in order (task result scenes included).</summary>
     public IReadOnlyList<(string Type, string Value)> SwitchHistory => _switches;
@@ -275,7 +275,7 @@ public sealed class GameEngine
         _openedFromTitle = true;
     }
 
-    private void ReturnAfterOutsideAction()
+    internal void ReturnAfterOutsideAction()
     {
         if (_openedFromTitle)
         {
@@ -288,7 +288,7 @@ public sealed class GameEngine
     }
 
     // A controller used without a running engine (rules checked on their own) changes state only.
-    private static void LoadScene(string scene)
+    internal static void LoadScene(string scene)
     {
         if (Engine.HasCurrent)
         {
@@ -296,7 +296,7 @@ public sealed class GameEngine
         }
     }
 
-    private static void LoadThroughLoading(string scene)
+    internal static void LoadThroughLoading(string scene)
     {
         if (Engine.HasCurrent)
         {
@@ -325,191 +325,59 @@ public sealed class GameEngine
 
     private void Dispatch(string type, string value)
     {
-        switch (type)
+        if (SceneKeywordTable.TryGet(type, out var handler))
         {
-            case "mainmenu":
-                LoadScene(SceneNames.MainMenu);
-                break;
-            case "menpai":
-                LoadThroughLoading(SceneNames.Menpai);
-                break;
-            case "clearall":
-                ClearAllData();
-                LoadScene(SceneNames.MainMenu);
-                break;
-            case "url":
-                Tools.openURL(value);
-                ReturnAfterOutsideAction();
-                break;
-            case "tutorial":
-                Tutorial();
-                break;
-            case "game":
-                PlaySmallGame(value);
-                break;
-            case "gameFin":
-                LoadScene(SceneNames.GameFin);
-                break;
-            case "tower":
-                PrepareMode(BattleType.Tower, TowerCancelCallback);
-                LoadScene(SceneNames.BattleSelectScene);
-                break;
-            case "clear":
-                ClearEntry(value);
-                ReturnAfterOutsideAction();
-                break;
-            case "arena":
-                PrepareMode(BattleType.Arena, ArenaCancelCallback);
-                BattleSelectRole_BattleCallback = ArenaBattleCallback;
-                LoadScene(SceneNames.BattleSelectScene);
-                break;
-            case "addround":
-                if (ParseNumber(type, value, out var rounds))
-                {
-                    State.Round += rounds;
-                }
-
-                AfterStateOnly();
-                break;
-            case "gameOver":
-                LoadScene(SceneNames.GameOver);
-                break;
-            case "randomitem":
-                AddRandomItems(value);
-                AfterStateOnly();
-                break;
-            case "zhenlonglevel":
-                if (ParseNumber(type, value, out var level))
-                {
-                    GlobalData.ZhenlongqijuLevel = level;
-                }
-
-                AfterStateOnly();
-                break;
-            case "item":
-                AddPlainItems(value);
-                AfterStateOnly();
-                break;
-            case "rollroll":
-                RollRole();
-                break;
-            case "xiangzi":
-                ShopUI.Type = ShopType.XIANGZI;
-                LoadScene(SceneNames.Shop);
-                break;
-            case "battle":
-                PrepareMode(BattleType.Common, null);
-                BattleSelectRole_BattleCallback = CommonBattleCallback;
-                LoadScene(SceneNames.BattleSelectRole);
-                break;
-            case "shop":
-                OpenShop(value);
-                break;
-            case "xilian":
-                MapScreen()?.ShowXilian();
-                break;
-            case "nextTower":
-                NextTower();
-                break;
-            case "story":
-                if (MapLoaded && MapScreen() is { } storyScreen)
-                {
-                    storyScreen.LoadStory(value);
-                }
-                else
-                {
-                    LoadThroughLoading(SceneNames.Map);
-                }
-
-                break;
-            case "nextZhoumu":
-                State.Round += 1;
-                if (GlobalData.GetParam(GlobalData.MAX_ROUND_KEY) < State.Round)
-                {
-                    GlobalData.SetParam(GlobalData.MAX_ROUND_KEY, State.Round);
-                    GlobalData.Save();
-                }
-
-                Restart();
-                break;
-            case "trial":
-                battleType = BattleType.Trial;
-                BattleSelectRole_CurrentForbbidenKeys.Clear();
-                BattleSelectRole_CurrentForbbidenKeys.AddRange(State.TrialRoles.Split('#'));
-                _type = "battle";
-                _value = TrialBattleKey;
-                BattleSelectRole_BattleCallback = TrialBattleCallback;
-                KeepAWayOut();
-                LoadScene(SceneNames.BattleSelectRole);
-                break;
-            case "join":
-                if (ResourceManager.Get<Role>(value) == null)
-                {
-                    Log.Error("join: unknown role " + value);
-                }
-                else
-                {
-                    State.addTeamMember(value);
-                }
-
-                AfterStateOnly();
-                break;
-            case "huashan":
-                StartHuashan();
-                break;
-            case "map":
-                ArriveOnMap(value);
-                break;
-            case "zhenlongqiju":
-                battleType = BattleType.Zhenlongqiju;
-                BattleSelectRole_CurrentForbbidenKeys.Clear();
-                _type = "battle";
-                _value = ZhenlongqijuBattleKey;
-                _modeBeforeZhenlong = State.GameMode;
-                State.GameMode = "crazy";
-                BattleSelectRole_CurrentCancelCallback = ZhenlongqijuCancelCallback;
-                BattleSelectRole_BattleCallback = ZhenlongqijuBattleCallback;
-                LoadScene(SceneNames.BattleSelectRole);
-                break;
-            case "runtimestory":
-                if (MapLoaded && MapScreen() is { } runtimeScreen)
-                {
-                    runtimeScreen.LoadStory(RuntimeStory, RuntimeCallback);
-                }
-                else
-                {
-                    LoadThroughLoading(SceneNames.Map);
-                }
-
-                break;
-            case "nextHuashan":
-                NextHuashan();
-                break;
-            case "restart":
-                Restart();
-                break;
-            default:
-                Fallback();
-                break;
+            handler(this, value);
         }
+        else
+        {
+            Fallback();
+        }
+    }
+
+    /// <summary>The trial: every member who has passed it is kept out, and the result goes to the trial's own ending.</summary>
+    internal void StartTrial()
+    {
+        battleType = BattleType.Trial;
+        BattleSelectRole_CurrentForbbidenKeys.Clear();
+        BattleSelectRole_CurrentForbbidenKeys.AddRange(State.TrialRoles.Split('#'));
+        _type = "battle";
+        _value = TrialBattleKey;
+        BattleSelectRole_BattleCallback = TrialBattleCallback;
+        KeepAWayOut();
+        LoadScene(SceneNames.BattleSelectRole);
+    }
+
+    /// <summary>The puzzle battle, fought in "crazy" mode; the mode before it is remembered for its result or cancel.</summary>
+    internal void StartZhenlongqiju()
+    {
+        battleType = BattleType.Zhenlongqiju;
+        BattleSelectRole_CurrentForbbidenKeys.Clear();
+        _type = "battle";
+        _value = ZhenlongqijuBattleKey;
+        _modeBeforeZhenlong = State.GameMode;
+        State.GameMode = "crazy";
+        BattleSelectRole_CurrentCancelCallback = ZhenlongqijuCancelCallback;
+        BattleSelectRole_BattleCallback = ZhenlongqijuBattleCallback;
+        LoadScene(SceneNames.BattleSelectRole);
     }
 
     /// <summary>
     /// Keywords that only change the state open no scene. A story that ends in one of them has hidden
     /// the map, so the map screen asks <see cref="OpenedNoScene"/> and goes back to the big map.
     /// </summary>
-    private void AfterStateOnly() => OpenedNoScene = true;
+    internal void AfterStateOnly() => OpenedNoScene = true;
 
-    private static IMapScreen? MapScreen() => State.mapUI;
+    internal static IMapScreen? MapScreen() => State.mapUI;
 
-    private void PrepareMode(BattleType kind, CommonSettings.VoidCallBack? cancel)
+    internal void PrepareMode(BattleType kind, CommonSettings.VoidCallBack? cancel)
     {
         battleType = kind;
         BattleSelectRole_CurrentForbbidenKeys.Clear();
         BattleSelectRole_CurrentCancelCallback = cancel;
     }
 
-    private void Tutorial()
+    internal void Tutorial()
     {
         var screen = MapScreen();
         if (screen == null)
@@ -521,7 +389,7 @@ public sealed class GameEngine
         screen.LoadStory(TutorialStory);
     }
 
-    private void OpenShop(string key)
+    internal void OpenShop(string key)
     {
         var shop = ResourceManager.Get<Shop>(key);
         if (shop == null)
@@ -536,7 +404,7 @@ public sealed class GameEngine
         LoadScene(SceneNames.Shop);
     }
 
-    private void NextTower()
+    internal void NextTower()
     {
         battleType = BattleType.Tower;
         CurrentTowerIndex += 1;
@@ -552,7 +420,7 @@ public sealed class GameEngine
         LoadScene(SceneNames.BattleSelectRole);
     }
 
-    private void StartHuashan()
+    internal void StartHuashan()
     {
         battleType = BattleType.Huashan;
         BattleSelectRole_CurrentForbbidenKeys.Clear();
@@ -580,7 +448,7 @@ public sealed class GameEngine
     /// </summary>
     private void KeepAWayOut() => BattleSelectRole_CurrentCancelCallback ??= TowerCancelCallback;
 
-    private void NextHuashan()
+    internal void NextHuashan()
     {
         battleType = BattleType.Huashan;
         CurrentTowerIndex += 1;
@@ -621,7 +489,7 @@ public sealed class GameEngine
         return ResourceManager.Get<Battle>(maps[index].Key)?.Key;
     }
 
-    private void ArriveOnMap(string mapName)
+    internal void ArriveOnMap(string mapName)
     {
         var state = State;
         state.ResetTeam();
@@ -658,7 +526,7 @@ public sealed class GameEngine
         }
     }
 
-    private void Restart()
+    internal void Restart()
     {
         var state = State;
         state.Rank = -1;
@@ -708,7 +576,7 @@ public sealed class GameEngine
 
     private static bool Finished(string story) => new Condition { type = "should_finish", value = story }.IsTrue;
 
-    private static void AddPlainItems(string value)
+    internal static void AddPlainItems(string value)
     {
         var parts = value.Split('#');
         var count = 1;
@@ -727,7 +595,7 @@ public sealed class GameEngine
         State.addItem(item, count);
     }
 
-    private static void AddRandomItems(string value)
+    internal static void AddRandomItems(string value)
     {
         var parts = value.Split('#');
         if (parts.Length < 2 || !ParseNumber("randomitem", parts[1], out var count))
@@ -752,7 +620,7 @@ public sealed class GameEngine
         }
     }
 
-    private static bool ParseNumber(string keyword, string text, out int number)
+    internal static bool ParseNumber(string keyword, string text, out int number)
     {
         if (int.TryParse(text, NumberStyles.Integer, CultureInfo.CurrentCulture, out number))
         {
@@ -772,7 +640,7 @@ public sealed class GameEngine
     /// player's slots lives in its file, not in the preference store; that file goes too, or clearing
     /// the autosave there would do nothing at all.
     /// </summary>
-    private static void ClearEntry(string key)
+    internal static void ClearEntry(string key)
     {
         Preferences.DeleteKey(key);
         Preferences.Save();
@@ -782,7 +650,7 @@ public sealed class GameEngine
         }
     }
 
-    private static void ClearAllData()
+    internal static void ClearAllData()
     {
         GlobalData.ClearAll();
         Configer.Forget();

@@ -181,7 +181,7 @@ public sealed class MapLocationUI : Behaviour, IPointerClickHandler, IPointerHov
             state.SetLocation(state.CurrentBigMap, name);
         }
 
-        state.Date = MapUI.ClockAfter(state.Date, timeCost);
+        state.Date = MoneyClockActions.ClockAfter(state.Date, timeCost);
         state.gameEngine?.SwitchGameScene(evt.type ?? "", evt.value ?? "");
         currentLocationUI = null;
         MapRoleUI.currentRoleUI = null;

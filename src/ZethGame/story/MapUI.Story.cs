@@ -14,6 +14,14 @@ public sealed partial class MapUI
     public const string InvalidActionLog = "invalid story action type:";
     public const string StoryRingLog = "stories that never wait keep starting each other, back to the map: ";
     public const string FailedActionLog = "story action failed ";
+    public const string InvalidValueLog = "invalid story action value:";
+    public const string DefaultHeroineName = "铃兰";
+    public const string UpgradeEffect = "音效.升级";
+    public const string EquipEffect = "音效.装备";
+    public const string ClockClampLog = "the game clock stops at its end: ";
+
+    /// <summary>How far the map canvas shakes, in reference pixels.</summary>
+    public const float ShakeStrength = 10f;
 
     /// <summary>
     /// Most stories one frame may start. A real chain of results that never waits is a handful long;
@@ -32,10 +40,7 @@ public sealed partial class MapUI
     private bool _stepPending;
     private CommonSettings.VoidCallBack? _pendingCallback;
 
-    // The stories started since the last frame, to break a ring of stories that never wait.
-    private readonly List<string> _startedThisFrame = [];
-    private long _startsFrame = -1;
-    private bool _ringBroken;
+    private readonly StoryStartCounter _starts = new();
 
     /// <summary>The story being played; none before the first.</summary>
     public Story? CurrentStory => _story;
@@ -45,9 +50,6 @@ public sealed partial class MapUI
 
     /// <summary>Whether dialogue lines are being passed over.</summary>
     public bool IsSkippingDialogs => jumpDialogFlag;
-
-    /// <summary>The dialogue box of this screen.</summary>
-    public DialogUI? dialogUI => DialogPanel?.GetComponent<DialogUI>();
 
     public void LoadStory(string storyKey)
     {
@@ -72,14 +74,7 @@ public sealed partial class MapUI
         _story = story;
         storyActionIndex = 0;
         _storyResult = "0";
-        SuggestPanelObj?.SetActive(false);
-        if (prevSprite != null)
-        {
-            SetBackground(prevSprite, ClockOpacity());
-            BigMapPanel?.SetActive(false);
-        }
-
-        SetMapUIElementVisiable(false);
+        PrepareForStory();
         ExecuteNextStoryAction(callback);
     }
 
@@ -132,6 +127,34 @@ public sealed partial class MapUI
 
         engine?.SwitchGameScene("map", state.CurrentBigMap);
     }
+
+    /// <summary>
+    /// Runs one action with the story's continuation: the value is split, skip mode ends at any action
+    /// that is not a dialogue line, and the keyword's handler runs; a keyword no handler knows is logged
+    /// and the story goes on.
+    /// </summary>
+    public void ExecuteAction(StoryAction action, CommonSettings.VoidCallBack? callback)
+    {
+        var type = action.type ?? "";
+        var call = new StoryActionCall(this, action, type, action.value ?? "", callback);
+        if (type != "DIALOG")
+        {
+            jumpDialogFlag = false;
+        }
+
+        if (StoryActionTable.TryGet(type, out var handler))
+        {
+            handler(call);
+        }
+        else
+        {
+            Log.Error(InvalidActionLog + type);
+            call.Next();
+        }
+    }
+
+    /// <summary>Sets the story's result: a choice's index, or what a battle or the touch game reported.</summary>
+    internal void ChooseResult(string result) => _storyResult = result;
 
     public void JumpDialogs(CommonSettings.VoidCallBack? callback)
     {
@@ -260,10 +283,7 @@ public sealed partial class MapUI
     }
 
     /// <summary>While a ring broken in this frame is being left, the map starts no story of its own.</summary>
-    private bool RingBrokenThisFrame => _ringBroken && _startsFrame == Time.FrameCount;
-
-    private bool WaitsForThePlayer() =>
-        Array.Exists([DialogPanel, SelectPanel, MessageBoxUIObj, NameInputPanel], panel => panel?.ActiveSelf == true);
+    private bool RingBrokenThisFrame => _starts.BrokenThisFrame;
 
     /// <summary>
     /// Counts a story start of this frame. Past the bound the ring is broken: the error names the
@@ -272,27 +292,17 @@ public sealed partial class MapUI
     /// </summary>
     private bool MayStart(Story? story)
     {
-        var frame = Time.FrameCount;
-        if (frame != _startsFrame)
-        {
-            _startsFrame = frame;
-            _startedThisFrame.Clear();
-            _ringBroken = false;
-        }
-
-        if (_ringBroken)
-        {
-            return false;
-        }
-
-        _startedThisFrame.Add(story?.Name ?? "");
-        if (_startedThisFrame.Count <= MaxStoriesPerFrame)
+        if (_starts.MayStart(story?.Name ?? "", out var ring))
         {
             return true;
         }
 
-        Log.Error(StoryRingLog + string.Join(",", Ring(_startedThisFrame)));
-        _ringBroken = true;
+        if (ring == null)
+        {
+            return false;
+        }
+
+        Log.Error(StoryRingLog + string.Join(",", ring));
         _story = null;
         _stepPending = false;
         var state = RuntimeData.Instance;
@@ -306,19 +316,11 @@ public sealed partial class MapUI
         return false;
     }
 
-    /// <summary>The keys that went round last (since the last story's start before), in the order they first started.</summary>
-    private static IEnumerable<string> Ring(List<string> started)
-    {
-        var before = started.LastIndexOf(started[^1], started.Count - 2);
-        var ring = started.Skip(before + 1).ToHashSet(StringComparer.Ordinal);
-        return started.Where(ring.Contains).Distinct(StringComparer.Ordinal);
-    }
-
     /// <summary>
     /// A story whose result only changed the state ("item", "join", a shop that does not exist) has
     /// hidden the map; the player is taken back to the current big map instead of being left there.
     /// </summary>
-    private static void BackToMapWhenNothingOpened(GameEngine? engine)
+    internal static void BackToMapWhenNothingOpened(GameEngine? engine)
     {
         if (engine is { OpenedNoScene: true })
         {
@@ -343,6 +345,4 @@ public sealed partial class MapUI
         row.GetComponent<Button>()?.Clicked.AddListener(onClick);
         return row;
     }
-
-    private static float ClockOpacity() => (float)CommonSettings.timeOpacity[RuntimeData.Instance.Date.Hour / 2];
 }

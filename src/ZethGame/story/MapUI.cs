@@ -16,6 +16,10 @@ public sealed partial class MapUI : Behaviour, IMapScreen
     public const string QuickSaveSlot = "fastsave";
     public const string AutoSaveSlot = "autosave";
     public const string UnknownMapLog = "未定义的地图:";
+    public const string KnifeItem = "刀";
+    public const string ResetBookItem = "洗练书";
+    public const string EunuchTalent = "阉人";
+    public const string RestoreEffect = "音效.恢复2";
 
     /// <summary>Half scale fits the 2280 × 1280 world map into the 1280 × 720 screen.</summary>
     public const float FullScreenScale = 0.5f;
@@ -65,6 +69,8 @@ public sealed partial class MapUI : Behaviour, IMapScreen
     private Map? _map;
     private Routine? _drawing;
     private bool _advertButtonsBound;
+    private MapItemUse? _itemUse;
+    private MapXilian? _xilian;
 
     /// <summary>The map drawn last; the photo panel shows its picture.</summary>
     public Map? CurrentMap
@@ -87,6 +93,17 @@ public sealed partial class MapUI : Behaviour, IMapScreen
     public LogMenu? logMenu => LogPanel?.Find("LogMenu")?.GetComponent<LogMenu>();
 
     public SuggestPanelUI? suggestPanel => SuggestPanelObj?.GetComponent<SuggestPanelUI>();
+
+    /// <summary>The dialogue box of this screen.</summary>
+    public DialogUI? dialogUI => DialogPanel?.GetComponent<DialogUI>();
+
+    public RoleSelectMenu? roleSelectMenu => RoleSelectPanelObj?.Find("RoleMenu")?.GetComponent<RoleSelectMenu>();
+
+    public SkillSelectPanelUI? skillSelectPanel => SkillSelectPanelObj?.GetComponent<SkillSelectPanelUI>();
+
+    public ItemSkillDetailPanelUI? itemDetailPanel => ItemDetailPanelObj?.GetComponent<ItemSkillDetailPanelUI>();
+
+    public RolePanelUI? rolePanel => RolePanel?.GetComponent<RolePanelUI>();
 
     /// <summary>The location marker standing on the hero's stored location of the drawn map; none when none matches.</summary>
     public MapLocation? CurrentLocation
@@ -328,6 +345,22 @@ public sealed partial class MapUI : Behaviour, IMapScreen
         RoleStatePanelObj?.SetActive(visible);
     }
 
+    /// <summary>
+    /// The screen as a story starts: the hover panel hidden, the last background shown again at the
+    /// clock's opacity over a hidden world map, and the map's own groups hidden.
+    /// </summary>
+    private void PrepareForStory()
+    {
+        SuggestPanelObj?.SetActive(false);
+        if (prevSprite != null)
+        {
+            SetBackground(prevSprite, ClockOpacity());
+            BigMapPanel?.SetActive(false);
+        }
+
+        SetMapUIElementVisiable(false);
+    }
+
     public void SetBackground(Picture? picture, float alpha)
     {
         var image = BackgroundImage?.GetComponent<Image>();
@@ -410,6 +443,31 @@ public sealed partial class MapUI : Behaviour, IMapScreen
     {
         itemMenu?.Show("物品列表", RuntimeData.Instance.Items, ItemPanelCallback, () => { });
     }
+
+    /// <summary>The detail mode an item opens in when picked on the map; none for a fragment, which is discarded.</summary>
+    public static ItemDetailMode? DetailModeOf(ItemType type) => MapItemUse.DetailModeOf(type);
+
+    /// <summary>The role chooser's title for what the picked member will do with the item.</summary>
+    public static string ChooserTitle(ItemDetailMode mode) => MapItemUse.ChooserTitle(mode);
+
+    /// <summary>The pick action of the map's item list.</summary>
+    public void SelectItem(ItemInstance item) => ItemUse.SelectItem(item);
+
+    /// <summary>Applies an item to a member; refusals are boxes after which the item list shows again.</summary>
+    public void OnUseItem(ItemInstance item, Role role, ItemDetailMode mode) => ItemUse.OnUseItem(item, role, mode);
+
+    /// <summary>Opens the equipment re-roll: pick a piece with affixes, one affix, and one of eight rolled in its place.</summary>
+    public void ShowXilian() => (_xilian ??= new MapXilian(this)).Show();
+
+    internal void UseItemConfirmCallback() => ItemUse.ConfirmUse();
+
+    internal void UseItemReturnCallback() => ShowItemPanel();
+
+    internal bool UseItemRoleFilter(object? role) => ItemUse.MayUse(role);
+
+    internal void UseItemRoleCallback(string roleKey) => ItemUse.UseByMember(roleKey);
+
+    internal void ResetSkillCallback(object? picked) => ItemUse.RemoveSkill(picked);
 
     public void OnLogButton()
     {
@@ -581,6 +639,33 @@ public sealed partial class MapUI : Behaviour, IMapScreen
 
     /// <summary>A save that did not land is told in the map's message box; the game goes on as it was.</summary>
     public void ShowSaveFailure(string reason) => messageBox?.ShowSaveFailure(reason);
+
+    /// <summary>Whether a line, a choice, a message box or the name entry is open for the player to answer.</summary>
+    private bool WaitsForThePlayer() =>
+        Array.Exists([DialogPanel, SelectPanel, MessageBoxUIObj, NameInputPanel], panel => panel?.ActiveSelf == true);
+
+    private static float ClockOpacity() => (float)CommonSettings.timeOpacity[RuntimeData.Instance.Date.Hour / 2];
+
+    private MapItemUse ItemUse => _itemUse ??= new MapItemUse(this);
+
+    private void ItemPanelCallback(object? item)
+    {
+        if (item is ItemInstance picked)
+        {
+            SelectItem(picked);
+        }
+    }
+
+    private static string Text(long n) => n.ToString(CultureInfo.InvariantCulture);
+
+    internal static void SetLabel(SceneObject? obj, string text)
+    {
+        var label = obj?.GetComponent<Label>();
+        if (label != null)
+        {
+            label.Text = text;
+        }
+    }
 
     private static bool StoryExists(GlobalTrigger trigger)
     {

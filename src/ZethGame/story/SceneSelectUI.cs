@@ -224,7 +224,7 @@ public sealed class SceneSelectUI : Behaviour
 
     private void TowerAskCallback()
     {
-        var map = RuntimeData.Instance.mapUI as MapUI;
+        var map = RuntimeData.Instance.mapUI;
         map?.LoadSelection(new StoryAction
         {
             type = "SELECT",

@@ -61,7 +61,7 @@ public sealed class GrowthContentTests : FoundationStatics
     [Fact]
     public void GrowthActionsNameKnownSkillsAndTalents()
     {
-        var actions = ResourceManager.GetAll<ZethGame.Story>()!.SelectMany(s => s.Actions).Where(a => MapUI.GrowthKeywords.Contains(a.type ?? "")).ToList();
+        var actions = ResourceManager.GetAll<ZethGame.Story>()!.SelectMany(s => s.Actions).Where(a => StoryActionTable.GrowthKeywords.Contains(a.type ?? "")).ToList();
         Assert.Contains(actions, a => a.type == "LEARN.SKILL");
         Assert.Contains(actions, a => a.type == "LEARN.TALENT");
         Assert.Contains(actions, a => a.type == "MAXLEVEL");

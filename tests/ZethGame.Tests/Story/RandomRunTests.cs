@@ -14,7 +14,9 @@ namespace ZethGame.Tests.StoryTests;
 /// on a frame that does not come back within five seconds, on a dead end (two minutes of game time in
 /// which neither the scene nor what the frame shows changed, whatever was pressed), and when more than
 /// half of its game time went by in one scene other than the map and the battle field.
-/// ZETH_RANDOM_RUN_MINUTES asks for a longer run, ZETH_RANDOM_RUN_SEED for another seed.
+/// ZETH_RANDOM_RUN_MINUTES asks for a longer run, ZETH_RANDOM_RUN_SEED for another seed, and
+/// ZETH_RANDOM_RUN_TRACE a file that gets every move and every scene and story the run saw, one a line,
+/// so that two builds can be compared on the same seed.
 /// </summary>
 [Collection("Statics")]
 public sealed class RandomRunTests(ITestOutputHelper output) : StoryStatics
@@ -34,8 +36,17 @@ public sealed class RandomRunTests(ITestOutputHelper output) : StoryStatics
         var host = GameAtTitle();
         Tools.Seed(seed);
         var run = new RandomPlayer(host, new Random(seed));
+        var tracePath = Environment.GetEnvironmentVariable("ZETH_RANDOM_RUN_TRACE");
+        if (!string.IsNullOrEmpty(tracePath))
+        {
+            run.Trace = [];
+        }
 
         var failure = Guarded(host, run, minutes * 60, Watchdog, DeadEndSeconds);
+        if (run.Trace != null)
+        {
+            File.WriteAllLines(tracePath!, run.Trace);
+        }
 
         Assert.True(failure == null, failure + "\nseed " + seed + ", game time " + run.GameSeconds.ToString("F0", CultureInfo.InvariantCulture)
             + " s, scene " + Scenes.ActiveName + "\nlast actions:\n" + string.Join("\n", run.Trail));
@@ -232,6 +243,11 @@ public sealed class RandomRunTests(ITestOutputHelper output) : StoryStatics
 
         public Queue<string> Trail { get; } = new();
 
+        /// <summary>When set, every move, scene and story of the run in order, for comparing two builds.</summary>
+        public List<string>? Trace { get; set; }
+
+        private string _lastTraced = "";
+
         public HashSet<string> ScenesSeen { get; } = new();
 
         public HashSet<string> StoriesSeen { get; } = new();
@@ -274,6 +290,8 @@ public sealed class RandomRunTests(ITestOutputHelper output) : StoryStatics
             {
                 StoriesSeen.Add(story);
             }
+
+            TraceWhere();
 
             var offered = ScriptedPlayer.Pressable(host);
             var roll = random.NextDouble();
@@ -406,8 +424,25 @@ public sealed class RandomRunTests(ITestOutputHelper output) : StoryStatics
             host.Step(1, TicksPerFrame);
         }
 
+        // The scene and story now, each time either changes.
+        private void TraceWhere()
+        {
+            if (Trace == null)
+            {
+                return;
+            }
+
+            var where = "at " + Scenes.ActiveName + " " + ((RuntimeData.Instance.mapUI as MapUI)?.CurrentStory?.Name ?? "");
+            if (where != _lastTraced)
+            {
+                Trace.Add(where);
+                _lastTraced = where;
+            }
+        }
+
         private void Note(string action)
         {
+            Trace?.Add(GameSeconds.ToString("F1", CultureInfo.InvariantCulture) + " s " + action);
             Trail.Enqueue(GameSeconds.ToString("F1", CultureInfo.InvariantCulture) + " s " + Scenes.ActiveName + ": " + action);
             while (Trail.Count > 25)
             {

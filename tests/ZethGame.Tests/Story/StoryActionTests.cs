@@ -390,6 +390,32 @@ public sealed class StoryActionTests : StoryStatics
         Assert.Equal("阿九说第5局", DialogText);
     }
 
+    /// <summary>The dialogue box hands the story on to whichever map screen is registered, not only to the scene's own.</summary>
+    [Theory]
+    [InlineData(false, "next")]
+    [InlineData(true, "skip")]
+    public void TheDialogueBoxContinuesThroughTheRegisteredMapScreen(bool skip, string expected)
+    {
+        GameOnMap();
+        CommonSettings.VoidCallBack continuation = () => { };
+        var dialog = Dialog;
+        dialog.Show("主角", "一句话", continuation);
+        var screen = new RecordingMapScreen();
+        State.mapUI = screen;
+
+        if (skip)
+        {
+            dialog.OnJump();
+        }
+        else
+        {
+            dialog.OnClicked();
+        }
+
+        Assert.Equal([expected], screen.Calls);
+        Assert.Same(continuation, screen.Continuation);
+    }
+
     [Fact]
     public void FiveThousandSkippedLinesAndAtOnceActionsRunInALoopNotInDeepCalls()
     {
@@ -466,5 +492,36 @@ public sealed class StoryActionTests : StoryStatics
 
         Assert.True(ended);
         _ = host;
+    }
+
+    private sealed class RecordingMapScreen : IMapScreen
+    {
+        public List<string> Calls { get; } = [];
+
+        public CommonSettings.VoidCallBack? Continuation { get; private set; }
+
+        public void OnMapScaleChanged() => Calls.Add("scale");
+
+        public void LoadMap(string mapName) => Calls.Add("map");
+
+        public void LoadStory(string storyKey) => Calls.Add("story");
+
+        public void LoadStory(ZethGame.Story? story, CommonSettings.VoidCallBack? callback) => Calls.Add("story");
+
+        public void ShowXilian() => Calls.Add("xilian");
+
+        public void ExecuteNextStoryAction(CommonSettings.VoidCallBack? callback)
+        {
+            Calls.Add("next");
+            Continuation = callback;
+        }
+
+        public void JumpDialogs(CommonSettings.VoidCallBack? callback)
+        {
+            Calls.Add("skip");
+            Continuation = callback;
+        }
+
+        public void LoadSelection(StoryAction action, CommonSettings.IntCallBack callback) => Calls.Add("select");
     }
 }

@@ -9,23 +9,13 @@ namespace ZethGame.Tests.StoryTests;
 [Collection("Statics")]
 public sealed class StoryContentTests : FoundationStatics
 {
-    internal static readonly string[] SceneKeywords =
-    [
-        "mainmenu", "menpai", "clearall", "url", "tutorial", "game", "gameFin", "tower", "clear", "arena", "addround",
-        "gameOver", "randomitem", "zhenlonglevel", "item", "rollroll", "xiangzi", "battle", "shop", "xilian", "nextTower",
-        "story", "nextZhoumu", "trial", "join", "huashan", "map", "zhenlongqiju", "runtimestory", "nextHuashan", "restart",
-    ];
+    internal static readonly string[] SceneKeywords = SceneKeywordTable.Keywords.ToArray();
 
     /// <summary>Keywords only the tower screen and the ladder switch to, never an event or a result.</summary>
     private static readonly string[] CodeOnlySceneKeywords = ["nextTower", "nextHuashan", "runtimestory"];
 
-    internal static readonly string[] WorldActions =
-    [
-        "DIALOG", "SELECT", "SUGGEST", "CHANGE_FEMALE_NAME", "BATTLE", "TOUCH", "SHOP", "SELECT_MENPAI", "JOIN", "LEAVE",
-        "LEAVE_ALL", "FOLLOW", "LEAVE_FOLLOW", "ITEM", "COST_ITEM", "GET_MONEY", "COST_MONEY", "YUANBAO", "DAODE", "HAOGAN",
-        "NICK", "MENPAI", "LOG", "NEWBIE", "COST_DAY", "COST_HOUR", "SET_TIME_KEY", "CLEAR_TIME_KEY", "SET_FLAG",
-        "CLEAR_FLAG", "SET_MAP", "MUSIC", "EFFECT", "BACKGROUND", "SHAKE", "URL",
-    ];
+    /// <summary>The keywords of the world and dialogues: every story action but the growth family's.</summary>
+    internal static readonly string[] WorldActions = StoryActionTable.Keywords.Except(StoryActionTable.GrowthKeywords).ToArray();
 
     private static readonly string[] NamedKeys =
     [

@@ -246,7 +246,7 @@ public sealed class WorldContentTests : FoundationStatics
     public void TheReachableWorldUsesEveryKeywordAndBattleTypeOrListsItAsPending()
     {
         var walk = WorldWalk.FromNewGame();
-        var actions = StoryContentTests.WorldActions.Concat(MapUI.GrowthKeywords).ToList();
+        var actions = StoryActionTable.Keywords.ToList();
         Assert.Equal((31, 61, 47), (StoryContentTests.SceneKeywords.Length, actions.Count, ConditionTableTests.Keywords.Length));
 
         var unused = StoryContentTests.SceneKeywords.Where(k => !walk.SceneKeywords.Contains(k)).Select(k => "scene " + k)

@@ -140,5 +140,17 @@ public sealed class ConfigerTests : StartupStatics
         public void ShowXilian()
         {
         }
+
+        public void ExecuteNextStoryAction(CommonSettings.VoidCallBack? callback)
+        {
+        }
+
+        public void JumpDialogs(CommonSettings.VoidCallBack? callback)
+        {
+        }
+
+        public void LoadSelection(StoryAction action, CommonSettings.IntCallBack callback)
+        {
+        }
     }
 }

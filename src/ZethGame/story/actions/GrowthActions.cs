@@ -7,10 +7,8 @@ namespace ZethGame;
 /// The story actions that make party members grow or shrink: attributes, maxima, free points, skills,
 /// arts, special skills, talents, skill caps, the leader's head, battle models and growth templates.
 /// </summary>
-public sealed partial class MapUI
+public static class GrowthActions
 {
-    public const string InvalidValueLog = "invalid story action value:";
-
     private sealed record GrowthRow(Func<Role, int> Get, Action<Role, int> Set, string Increase, string Decrease);
 
     // The thirteen keywords that add a number to one field of every matching member.
@@ -32,149 +30,156 @@ public sealed partial class MapUI
         ["GET_POINT"] = new(r => r.leftpoint, (r, v) => r.leftpoint = Math.Max(0, v), "属性分配点增加【", "属性分配点减少【"),
     };
 
-    /// <summary>Every keyword of the growth actions, for the content check.</summary>
-    public static IReadOnlyList<string> GrowthKeywords { get; } =
-    [
-        .. GrowthRows.Keys, "MINUS_MAXPOINTS", "LEARN.SKILL", "LEARN.INTERNALSKILL", "LEARN.SPECIALSKILL", "LEARN.TALENT",
-        "REMOVE.TALENT", "UPGRADE.SKILL", "UPGRADE.INTERNALSKILL", "MAXLEVEL", "HEAD", "ANIMATION", "GROWTEMPLATE",
-    ];
-
-    /// <summary>Runs one growth keyword; false when the keyword is not one of them.</summary>
-    private bool ExecuteGrowthAction(string type, string[] fields, string value, ActionContext context)
+    public static void Register(Action<string, StoryActionHandler> add)
     {
-        if (GrowthRows.TryGetValue(type, out var row))
+        foreach (var (keyword, row) in GrowthRows)
         {
-            if (Need(fields, 2, type, value, context) && GrowthNumber(fields[1], type, value, context, out var n))
+            add(keyword, call => Grow(call, row));
+        }
+
+        add("MINUS_MAXPOINTS", call =>
+        {
+            if (Need(call, 2) && GrowthNumber(call, call.Fields[1], out var tenths))
             {
-                Grow(fields[0], n, row, type == "GET_POINT", context);
+                MinusMaxPoints(call.Fields[0], tenths, call);
+            }
+        });
+        add("LEARN.SKILL", LearnOrUpgrade);
+        add("LEARN.INTERNALSKILL", LearnOrUpgrade);
+        add("LEARN.SPECIALSKILL", call =>
+        {
+            if (Need(call, 2) && Known(call, call.Fields[1]))
+            {
+                LearnSpecial(call.Fields[0], call.Fields[1], call);
+            }
+        });
+        add("LEARN.TALENT", ChangeTalent);
+        add("REMOVE.TALENT", ChangeTalent);
+        add("UPGRADE.SKILL", LearnOrUpgrade);
+        add("UPGRADE.INTERNALSKILL", LearnOrUpgrade);
+        add("MAXLEVEL", call =>
+        {
+            if (Need(call, 2) && Known(call, call.Fields[0]) && GrowthNumber(call, call.Fields[1], out var raise))
+            {
+                MaxLevel(call.Fields[0], raise, call);
+            }
+        });
+        add("HEAD", Head);
+        add("ANIMATION", Animation);
+        add("GROWTEMPLATE", GrowTemplate);
+    }
+
+    private static string Text(long n) => n.ToString(CultureInfo.InvariantCulture);
+
+    private static void Grow(StoryActionCall call, GrowthRow row)
+    {
+        if (Need(call, 2) && GrowthNumber(call, call.Fields[1], out var n))
+        {
+            Grow(call.Fields[0], n, row, call.Type == "GET_POINT", call);
+        }
+    }
+
+    private static void LearnOrUpgrade(StoryActionCall call)
+    {
+        var type = call.Type;
+        var fields = call.Fields;
+        if (Need(call, 3) && Known(call, fields[1]) && GrowthNumber(call, fields[2], out var level))
+        {
+            if (type.StartsWith("LEARN", StringComparison.Ordinal))
+            {
+                Learn(fields[0], fields[1], level, type == "LEARN.INTERNALSKILL", call);
+            }
+            else
+            {
+                UpgradeSkill(fields[0], fields[1], level, type == "UPGRADE.INTERNALSKILL", call);
+            }
+        }
+    }
+
+    private static void ChangeTalent(StoryActionCall call)
+    {
+        if (Need(call, 2))
+        {
+            ChangeTalent(call.Fields[0], call.Fields[1], call.Type == "LEARN.TALENT", call);
+        }
+    }
+
+    private static void Head(StoryActionCall call)
+    {
+        var team = RuntimeData.Instance.Team;
+        if (team.Count > 0)
+        {
+            team[0].Head = call.Fields[0];
+            call.Map.RefreshRoleState();
+        }
+
+        call.Next();
+    }
+
+    private static void Animation(StoryActionCall call)
+    {
+        var fields = call.Fields;
+        if (Need(call, 2))
+        {
+            var name = CommonSettings.getRoleName(fields[0]);
+            foreach (var member in RuntimeData.Instance.Team.Where(r => r.Name == name))
+            {
+                member.Animation = fields[1];
             }
 
-            return true;
+            call.Next();
         }
+    }
 
-        switch (type)
+    private static void GrowTemplate(StoryActionCall call)
+    {
+        var fields = call.Fields;
+        if (fields.Length == 2)
         {
-            case "MINUS_MAXPOINTS":
-                if (Need(fields, 2, type, value, context) && GrowthNumber(fields[1], type, value, context, out var tenths))
-                {
-                    MinusMaxPoints(fields[0], tenths, context);
-                }
-
-                return true;
-            case "LEARN.SKILL":
-            case "LEARN.INTERNALSKILL":
-            case "UPGRADE.SKILL":
-            case "UPGRADE.INTERNALSKILL":
-                if (Need(fields, 3, type, value, context) && Known(type, fields[1], value, context)
-                    && GrowthNumber(fields[2], type, value, context, out var level))
-                {
-                    if (type.StartsWith("LEARN", StringComparison.Ordinal))
-                    {
-                        Learn(fields[0], fields[1], level, type == "LEARN.INTERNALSKILL", context);
-                    }
-                    else
-                    {
-                        UpgradeSkill(fields[0], fields[1], level, type == "UPGRADE.INTERNALSKILL", context);
-                    }
-                }
-
-                return true;
-            case "LEARN.SPECIALSKILL":
-                if (Need(fields, 2, type, value, context) && Known(type, fields[1], value, context))
-                {
-                    LearnSpecial(fields[0], fields[1], context);
-                }
-
-                return true;
-            case "LEARN.TALENT":
-            case "REMOVE.TALENT":
-                if (Need(fields, 2, type, value, context))
-                {
-                    ChangeTalent(fields[0], fields[1], type == "LEARN.TALENT", context);
-                }
-
-                return true;
-            case "MAXLEVEL":
-                if (Need(fields, 2, type, value, context) && Known(type, fields[0], value, context)
-                    && GrowthNumber(fields[1], type, value, context, out var raise))
-                {
-                    MaxLevel(fields[0], raise, context);
-                }
-
-                return true;
-            case "HEAD":
-                var team = RuntimeData.Instance.Team;
-                if (team.Count > 0)
-                {
-                    team[0].Head = fields[0];
-                    RefreshRoleState();
-                }
-
-                context.Next();
-                return true;
-            case "ANIMATION":
-                if (Need(fields, 2, type, value, context))
-                {
-                    var name = CommonSettings.getRoleName(fields[0]);
-                    foreach (var member in RuntimeData.Instance.Team.Where(r => r.Name == name))
-                    {
-                        member.Animation = fields[1];
-                    }
-
-                    context.Next();
-                }
-
-                return true;
-            case "GROWTEMPLATE":
-                if (fields.Length == 2)
-                {
-                    foreach (var member in Members(fields[0]))
-                    {
-                        member.GrowTemplateValue = fields[1];
-                    }
-                }
-
-                context.Next();
-                return true;
-            default:
-                return false;
+            foreach (var member in Members(fields[0]))
+            {
+                member.GrowTemplateValue = fields[1];
+            }
         }
+
+        call.Next();
     }
 
     private static List<Role> Members(string key) => RuntimeData.Instance.Team.Where(r => r.Key == key).ToList();
 
-    private static void GrowthFault(ActionContext context, string type, string value)
+    private static void GrowthFault(StoryActionCall call)
     {
-        Log.Error(InvalidValueLog + type + "#" + value);
-        context.Next();
+        Log.Error(MapUI.InvalidValueLog + call.Type + "#" + call.Value);
+        call.Next();
     }
 
-    private static bool Need(string[] fields, int count, string type, string value, ActionContext context)
+    private static bool Need(StoryActionCall call, int count)
     {
+        var fields = call.Fields;
         if (fields.Length >= count && fields.Take(count).All(f => f.Length > 0))
         {
             return true;
         }
 
-        GrowthFault(context, type, value);
+        GrowthFault(call);
         return false;
     }
 
-    private static bool GrowthNumber(string text, string type, string value, ActionContext context, out int n)
+    private static bool GrowthNumber(StoryActionCall call, string text, out int n)
     {
         if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out n))
         {
             return true;
         }
 
-        GrowthFault(context, type, value);
+        GrowthFault(call);
         return false;
     }
 
     /// <summary>Whether the store knows the skill, art or special skill a keyword names.</summary>
-    private static bool Known(string type, string name, string value, ActionContext context)
+    private static bool Known(StoryActionCall call, string name)
     {
-        var known = type switch
+        var known = call.Type switch
         {
             "LEARN.INTERNALSKILL" or "UPGRADE.INTERNALSKILL" => ResourceManager.Get<InternalSkill>(name) != null,
             "LEARN.SPECIALSKILL" => ResourceManager.Get<SpecialSkill>(name) != null,
@@ -184,7 +189,7 @@ public sealed partial class MapUI
         };
         if (!known)
         {
-            GrowthFault(context, type, value);
+            GrowthFault(call);
         }
 
         return known;
@@ -202,7 +207,7 @@ public sealed partial class MapUI
         role.mp = role.maxmp;
     }
 
-    private static void Grow(string key, int n, GrowthRow row, bool speakAnyway, ActionContext context)
+    private static void Grow(string key, int n, GrowthRow row, bool speakAnyway, StoryActionCall context)
     {
         var members = Members(key);
         foreach (var member in members)
@@ -221,7 +226,7 @@ public sealed partial class MapUI
         context.Line(key, n >= 1 ? name + row.Increase + Text(n) + "】！" : name + row.Decrease + Text(-(long)n) + "】！");
     }
 
-    private static void MinusMaxPoints(string key, int n, ActionContext context)
+    private static void MinusMaxPoints(string key, int n, StoryActionCall context)
     {
         var members = Members(key);
         if (members.Count == 0)
@@ -253,7 +258,7 @@ public sealed partial class MapUI
         context.Line(key, CommonSettings.getRoleName(key) + "气血、内力、全属性降为【" + Text(n) + "成】！");
     }
 
-    private static void Learn(string key, string skill, int level, bool internalArt, ActionContext context)
+    private static void Learn(string key, string skill, int level, bool internalArt, StoryActionCall context)
     {
         var members = Members(key);
         if (members.Count == 0)
@@ -297,7 +302,7 @@ public sealed partial class MapUI
         context.Line(key, CommonSettings.getRoleName(key) + kind + skill + "】" + Text(level) + "级！");
     }
 
-    private static void LearnSpecial(string key, string skill, ActionContext context)
+    private static void LearnSpecial(string key, string skill, StoryActionCall context)
     {
         var members = Members(key);
         if (members.Count == 0)
@@ -315,7 +320,7 @@ public sealed partial class MapUI
         context.Line(key, CommonSettings.getRoleName(key) + "掌握了特殊攻击【" + skill + "】");
     }
 
-    private static void ChangeTalent(string key, string talent, bool learn, ActionContext context)
+    private static void ChangeTalent(string key, string talent, bool learn, StoryActionCall context)
     {
         var members = Members(key);
         if (members.Count == 0)
@@ -340,7 +345,7 @@ public sealed partial class MapUI
         context.Line(key, name + (learn ? "领悟了天赋【" : "移除了天赋【") + talent + "】");
     }
 
-    private static void UpgradeSkill(string key, string skill, int n, bool internalArt, ActionContext context)
+    private static void UpgradeSkill(string key, string skill, int n, bool internalArt, StoryActionCall context)
     {
         var member = RuntimeData.Instance.Team.Find(r => r.Key == key);
         if (member == null)
@@ -401,10 +406,10 @@ public sealed partial class MapUI
         }
     }
 
-    private void MaxLevel(string skill, int n, ActionContext context)
+    private static void MaxLevel(string skill, int n, StoryActionCall context)
     {
-        var cap = GlobalData.AddSkillMaxLevel(skill, n, (_story?.Name ?? "") + "_" + skill);
-        AudioManager.Instance.PlayEffect(UpgradeEffect);
+        var cap = GlobalData.AddSkillMaxLevel(skill, n, (context.Map.CurrentStory?.Name ?? "") + "_" + skill);
+        AudioManager.Instance.PlayEffect(MapUI.UpgradeEffect);
         if (cap == -1)
         {
             context.Next();

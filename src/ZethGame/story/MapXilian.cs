@@ -6,7 +6,7 @@ namespace ZethGame;
 /// The equipment re-roll: pick a weapon, armour or accessory with affixes, pick one affix, pay one
 /// yuanbao and take one of eight freshly rolled affixes in its place, or keep it.
 /// </summary>
-public sealed partial class MapUI
+public sealed class MapXilian(MapUI map)
 {
     public const string XilianSpeaker = "墨栗";
     public const int XilianRolls = 8;
@@ -19,7 +19,7 @@ public sealed partial class MapUI
     private int _xilianIndex = -1;
     private List<Trigger> _xilianRolled = [];
 
-    public void ShowXilian()
+    public void Show()
     {
         var state = RuntimeData.Instance;
         var candidates = new OrderedStore<ItemInstance, int>();
@@ -37,7 +37,7 @@ public sealed partial class MapUI
             return;
         }
 
-        itemMenu?.Show("选择要洗练的装备", candidates, XilianItemCallback, XilianCancelCallback, XilianItemFilter);
+        map.itemMenu?.Show("选择要洗练的装备", candidates, XilianItemCallback, XilianCancelCallback, XilianItemFilter);
     }
 
     private static bool XilianItemFilter(object? item) => item is ItemInstance i && i.AdditionTriggers.Count > 0;
@@ -54,7 +54,7 @@ public sealed partial class MapUI
         }
 
         _xilianKey = item.PK;
-        itemDetailPanel?.Show(item, ItemDetailMode.Selectable, XilianDetailCallback, XilianRestartCallback);
+        map.itemDetailPanel?.Show(item, ItemDetailMode.Selectable, XilianDetailCallback, XilianRestartCallback);
     }
 
     private void XilianDetailCallback()
@@ -67,7 +67,7 @@ public sealed partial class MapUI
         }
 
         var options = item.AdditionTriggers.Select(t => t.ToString()).ToList();
-        LoadSelection("选择你要洗练的属性", options, XilianAttributeCallback, XilianSpeaker);
+        map.LoadSelection("选择你要洗练的属性", options, XilianAttributeCallback, XilianSpeaker);
     }
 
     private void XilianAttributeCallback(int index)
@@ -83,11 +83,11 @@ public sealed partial class MapUI
         // The yuanbao is shared by every game on the device: never spent below nothing.
         if (state.Yuanbao < 1)
         {
-            messageBox?.Show("提示", "你身上的元宝不够啊", Color.White, XilianCancelCallback, "确认");
+            map.messageBox?.Show("提示", "你身上的元宝不够啊", Color.White, XilianCancelCallback, "确认");
             return;
         }
 
-        itemMenu?.Hide();
+        map.itemMenu?.Hide();
         _xilianIndex = index;
         _xilianRolled = [];
         for (var i = 0; i < XilianRolls; i++)
@@ -105,7 +105,7 @@ public sealed partial class MapUI
 
         var options = _xilianRolled.Select(t => t.ToString()).ToList();
         options.Add("不替换了(" + item.AdditionTriggers[index] + ")");
-        LoadSelection("选择你要替换的属性", options, XilianReplaceCallback, XilianSpeaker);
+        map.LoadSelection("选择你要替换的属性", options, XilianReplaceCallback, XilianSpeaker);
     }
 
     private void XilianReplaceCallback(int choice)
@@ -123,7 +123,7 @@ public sealed partial class MapUI
         piece.AdditionTriggers[_xilianIndex] = _xilianRolled[choice];
         state.addItem(item, -1);
         state.addItem(piece, 1);
-        AudioManager.Instance.PlayEffect(EquipEffect);
+        AudioManager.Instance.PlayEffect(MapUI.EquipEffect);
         Switch("story", XilianDoneStory);
     }
 

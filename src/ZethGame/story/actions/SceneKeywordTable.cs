@@ -1,0 +1,39 @@
+using ZethEngine;
+
+namespace ZethGame;
+
+/// <summary>Moves to the scene of one scene keyword, with the keyword's value.</summary>
+public delegate void SceneKeywordHandler(GameEngine engine, string value);
+
+/// <summary>
+/// Every scene keyword with the handler that opens its scene, filled once by the keyword families:
+/// screens and places, battles and towers, and the keywords that only change the state. The scene
+/// controller looks keywords up here, and the content checks read the keywords from here.
+/// </summary>
+public static class SceneKeywordTable
+{
+    [ResetExempt("a fixed table of the keywords; nothing adds to it in play")]
+    private static readonly Dictionary<string, SceneKeywordHandler> Handlers = new(StringComparer.Ordinal);
+
+    [ResetExempt("the keywords of the fixed table, in the order the families list them")]
+    private static readonly List<string> Order = [];
+
+    static SceneKeywordTable()
+    {
+        SceneScreenKeywords.Register(Add);
+        SceneBattleKeywords.Register(Add);
+        SceneStateKeywords.Register(Add);
+    }
+
+    /// <summary>Every keyword an event, a result or the code may switch scenes with.</summary>
+    public static IReadOnlyList<string> Keywords => Order;
+
+    /// <summary>The handler of a keyword; false for a keyword no family knows.</summary>
+    public static bool TryGet(string keyword, out SceneKeywordHandler handler) => Handlers.TryGetValue(keyword, out handler!);
+
+    private static void Add(string keyword, SceneKeywordHandler handler)
+    {
+        Handlers.Add(keyword, handler);
+        Order.Add(keyword);
+    }
+}

@@ -1,0 +1,71 @@
+namespace ZethGame;
+
+/// <summary>
+/// The scene keywords that open a screen or a place: the title, the end screens, the sect choice,
+/// shops, the training games, an address, the map, stories and the re-roll; and those that wipe
+/// stored data or start the next round.
+/// </summary>
+public static class SceneScreenKeywords
+{
+    public static void Register(Action<string, SceneKeywordHandler> add)
+    {
+        add("mainmenu", (_, _) => GameEngine.LoadScene(SceneNames.MainMenu));
+        add("menpai", (_, _) => GameEngine.LoadThroughLoading(SceneNames.Menpai));
+        add("clearall", (_, _) =>
+        {
+            GameEngine.ClearAllData();
+            GameEngine.LoadScene(SceneNames.MainMenu);
+        });
+        add("url", (engine, value) =>
+        {
+            Tools.openURL(value);
+            engine.ReturnAfterOutsideAction();
+        });
+        add("tutorial", (engine, _) => engine.Tutorial());
+        add("game", (engine, value) => engine.PlaySmallGame(value));
+        add("gameFin", (_, _) => GameEngine.LoadScene(SceneNames.GameFin));
+        add("clear", (engine, value) =>
+        {
+            GameEngine.ClearEntry(value);
+            engine.ReturnAfterOutsideAction();
+        });
+        add("gameOver", (_, _) => GameEngine.LoadScene(SceneNames.GameOver));
+        add("rollroll", (_, _) => GameEngine.RollRole());
+        add("xiangzi", (_, _) =>
+        {
+            ShopUI.Type = ShopType.XIANGZI;
+            GameEngine.LoadScene(SceneNames.Shop);
+        });
+        add("shop", (engine, value) => engine.OpenShop(value));
+        add("xilian", (_, _) => GameEngine.MapScreen()?.ShowXilian());
+        add("story", (_, value) => OnMap(screen => screen.LoadStory(value)));
+        add("nextZhoumu", (engine, _) =>
+        {
+            var state = RuntimeData.Instance;
+            state.Round += 1;
+            if (GlobalData.GetParam(GlobalData.MAX_ROUND_KEY) < state.Round)
+            {
+                GlobalData.SetParam(GlobalData.MAX_ROUND_KEY, state.Round);
+                GlobalData.Save();
+            }
+
+            engine.Restart();
+        });
+        add("map", (engine, value) => engine.ArriveOnMap(value));
+        add("runtimestory", (engine, _) => OnMap(screen => screen.LoadStory(engine.RuntimeStory, engine.RuntimeCallback)));
+        add("restart", (engine, _) => engine.Restart());
+    }
+
+    // On the loaded map screen at once; else the map scene is loaded, which plays the pair when it starts.
+    private static void OnMap(Action<IMapScreen> play)
+    {
+        if (GameEngine.MapLoaded && GameEngine.MapScreen() is { } screen)
+        {
+            play(screen);
+        }
+        else
+        {
+            GameEngine.LoadThroughLoading(SceneNames.Map);
+        }
+    }
+}

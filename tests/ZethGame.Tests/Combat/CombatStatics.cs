@@ -1,14 +1,15 @@
 using System.Globalization;
 using ZethEngine;
+using ZethTests;
 
 namespace ZethGame.Tests.Combat;
 
 /// <summary>
-/// Gives every attack test an empty store, a fresh game state in mode "hard" (so the easy mode's
-/// doubling stays out of the way), no battle field and an unscripted random source, before and after;
-/// plus builders for fighters on a small field.
+/// Gives every attack test the process's one reset before and after (an empty store, a fresh game
+/// state, an unscripted random source), then the mode "hard" (so the easy mode's doubling stays out of
+/// the way) and a small field of its own; plus builders for fighters on it.
 /// </summary>
-public abstract class CombatStatics : IDisposable
+public abstract class CombatStatics : CleanProcessTest
 {
     private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "zethgame-tests", "combat-" + Guid.NewGuid().ToString("N"));
     private int _keys;
@@ -17,7 +18,6 @@ public abstract class CombatStatics : IDisposable
     {
         Directory.CreateDirectory(_dataFolder);
         Preferences.UseFolder(_dataFolder);
-        Reset();
         Log.MinimumKind = LogKind.Warning;
         RuntimeData.Instance.GameMode = "hard";
         Field = new RecordingField();
@@ -27,11 +27,9 @@ public abstract class CombatStatics : IDisposable
     /// <summary>The running field; every fighter made by <see cref="Fighter"/> stands on it.</summary>
     protected RecordingField Field { get; }
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        Reset();
-        Preferences.ResetForTests();
-        Log.MinimumKind = LogKind.Info;
+        base.Dispose(disposing);
         try
         {
             Directory.Delete(_dataFolder, recursive: true);
@@ -40,8 +38,6 @@ public abstract class CombatStatics : IDisposable
         {
             // A folder left behind in the temporary directory harms nothing.
         }
-
-        GC.SuppressFinalize(this);
     }
 
     protected static T Define<T>(string xml)
@@ -151,17 +147,6 @@ public abstract class CombatStatics : IDisposable
 
     protected static string[] Texts(AttackResult result, AttackCastInfoType type) =>
         [.. result.castInfo.Where(c => c.type == type).Select(c => c.info)];
-
-    private static void Reset()
-    {
-        ResourceManager.ResetForTests();
-        AssetBundleManager.ResetForTests();
-        Resource.ResetForTests();
-        RuntimeData.ResetForTests();
-        Tools.ResetForTests();
-        GlobalData.ResetForTests();
-        AttackLogic.ResetForTests();
-    }
 
     /// <summary>A field that notes the cells its skill effects were shown on.</summary>
     protected sealed class RecordingField : BattleField

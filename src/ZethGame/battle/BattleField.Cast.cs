@@ -134,6 +134,11 @@ public partial class BattleField
         }
 
         var result = AttackLogic.Attack(skill, source, target, this);
+        foreach (var cue in result.Animations)
+        {
+            ShowSkillAnimation(cue.Skill, cue.X, cue.Y, null);
+        }
+
         if (result.Hp > 0)
         {
             target.Status = BattleSpriteStatus.BeAttack;
@@ -367,7 +372,7 @@ public partial class BattleField
     /// </summary>
     internal void ShowMessages(AttackResult result)
     {
-        var spoken = new HashSet<BattleSprite>();
+        var spoken = new HashSet<IFighter>();
         foreach (var message in result.castInfo)
         {
             if (message.sprite == null)
@@ -388,9 +393,9 @@ public partial class BattleField
             }
 
             spoken.Add(message.sprite);
-            if (message.sprite.IsAlive)
+            if (SpriteOf(message.sprite) is { IsAlive: true } speaker)
             {
-                message.sprite.StartRoutine(message.sprite.Say(message.info));
+                speaker.StartRoutine(speaker.Say(message.info));
             }
         }
     }

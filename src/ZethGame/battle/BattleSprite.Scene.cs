@@ -111,12 +111,12 @@ public partial class BattleSprite
 
     public SkillBox? CurrentSkill
     {
-        get => _role?.CurrentSkill;
+        get => Role?.CurrentSkill;
         set
         {
-            if (_role != null)
+            if (Role != null)
             {
-                _role.CurrentSkill = value;
+                Role.CurrentSkill = value;
             }
         }
     }
@@ -129,7 +129,7 @@ public partial class BattleSprite
     {
         get
         {
-            var role = _role;
+            var role = Role;
             if (role == null)
             {
                 return 0;
@@ -172,7 +172,7 @@ public partial class BattleSprite
     {
         get
         {
-            var role = _role;
+            var role = Role;
             if (HasBuff("定身") || (role != null && role.HasTalent("金刚伏魔圈")))
             {
                 return 0;
@@ -270,11 +270,11 @@ public partial class BattleSprite
         Role = slot.role;
         Pos = new Vector2(slot.X, slot.Y);
         FaceRight = slot.Face == 1;
-        Hp = _role?.hp ?? 0;
-        Mp = _role?.mp ?? 0;
+        Hp = Role?.hp ?? 0;
+        Mp = Role?.mp ?? 0;
         if (NameText is { } label)
         {
-            BattleTemplates.SetCellText(label, _role?.Name ?? "", BattleTemplates.NameSize);
+            BattleTemplates.SetCellText(label, Role?.Name ?? "", BattleTemplates.NameSize);
             label.Color = slot.Team == 1 ? BattleColors.Yellow : BattleColors.Red;
         }
 
@@ -282,25 +282,21 @@ public partial class BattleSprite
     }
 
     /// <summary>One tick of the action gauge.</summary>
-    public void AddSp() => _sp = Math.Min(100, _sp + SpAddSpeed);
+    public void AddSp() => Fighter.Sp = Math.Min(100, Fighter.Sp + SpAddSpeed);
 
     /// <summary>Shows the next queued floating text and schedules the one after it 0.4 s later.</summary>
     public void DoAttackInfo()
     {
-        TextInfo? next;
-        lock (_attackInfoQueue)
+        if (!Fighter.TryTakeAttackInfo(out var next) || next == null)
         {
-            if (!_attackInfoQueue.TryDequeue(out next))
-            {
-                return;
-            }
+            return;
         }
 
         var field = ParentBattleField;
         if (field != null && field.IsAlive)
         {
             var text = field.MakeAttackInfo();
-            text?.Display(_x, _y, next.text, next.color, field.attackInfoLayer, null);
+            text?.Display(X, Y, next.text, next.color, field.attackInfoLayer, null);
         }
 
         if (IsAlive)
@@ -323,7 +319,7 @@ public partial class BattleSprite
 
             if (dialog.FindChild("Head")?.GetComponent<Image>() is { } head)
             {
-                head.Picture = Resource.GetImage(_role?.Head);
+                head.Picture = Resource.GetImage(Role?.Head);
             }
         }
 
@@ -404,7 +400,7 @@ public partial class BattleSprite
         }
 
         Tween tween;
-        if (x == _x)
+        if (x == X)
         {
             tween = Tween.MoveY(Owner, BattleField.ToScreenY(y), 0.3f);
         }
@@ -463,12 +459,12 @@ public partial class BattleSprite
     public void ShowRole()
     {
         var field = ParentBattleField;
-        if (field == null || _role == null || ReferenceEquals(field.currentSprite, this) || field.Status != BattleStatus.UISelectAction)
+        if (field == null || Role == null || ReferenceEquals(field.currentSprite, this) || field.Status != BattleStatus.UISelectAction)
         {
             return;
         }
 
-        field.ShowRole(_role);
+        field.ShowRole(Role);
         if (IsAlive)
         {
             Owner.GetComponentInChildren<ToolTipUI>(includeInactive: true)?.HideToolTip();
@@ -509,7 +505,7 @@ public partial class BattleSprite
         }
         else if (input.GetButtonUp(PointerButton.Left))
         {
-            var clicked = _pressed && over && field.GetBlock(_x, _y) is not { IsActive: true };
+            var clicked = _pressed && over && field.GetBlock(X, Y) is not { IsActive: true };
             _pressed = false;
             if (clicked)
             {
@@ -527,7 +523,7 @@ public partial class BattleSprite
         }
 
         var world = camera.ScreenToWorld(Engine.Current.Input.PointerPosition);
-        return BattleField.ToLogicX(world.X) == _x && BattleField.ToLogicY(world.Y) == _y;
+        return BattleField.ToLogicX(world.X) == X && BattleField.ToLogicY(world.Y) == Y;
     }
 
     private void WriteLabels()
@@ -564,7 +560,7 @@ public partial class BattleSprite
     private void NextStep()
     {
         var way = MoveWay ?? [];
-        while (moved < way.Count && way[moved].X == _x && way[moved].Y == _y)
+        while (moved < way.Count && way[moved].X == X && way[moved].Y == Y)
         {
             moved += 1;
         }
@@ -583,11 +579,11 @@ public partial class BattleSprite
         }
 
         var node = way[moved];
-        if (node.X < _x)
+        if (node.X < X)
         {
             FaceRight = false;
         }
-        else if (node.X > _x)
+        else if (node.X > X)
         {
             FaceRight = true;
         }
@@ -610,23 +606,23 @@ public partial class BattleSprite
     {
         if (HpSlider is { } hp)
         {
-            hp.SetValueWithoutNotify(MaxHp > 0 ? (float)_hp / MaxHp : 0f);
+            hp.SetValueWithoutNotify(MaxHp > 0 ? (float)Hp / MaxHp : 0f);
         }
 
         if (MpSlider is { } mp)
         {
-            mp.SetValueWithoutNotify(MaxMp > 0 ? (float)_mp / MaxMp : 0f);
+            mp.SetValueWithoutNotify(MaxMp > 0 ? (float)Mp / MaxMp : 0f);
         }
 
         SpSlider?.SetValueWithoutNotify(Balls);
         if (HpText is { } hpText)
         {
-            hpText.Text = _hp.ToString(CultureInfo.InvariantCulture);
+            hpText.Text = Hp.ToString(CultureInfo.InvariantCulture);
         }
 
         if (MpText is { } mpText)
         {
-            mpText.Text = _mp.ToString(CultureInfo.InvariantCulture);
+            mpText.Text = Mp.ToString(CultureInfo.InvariantCulture);
         }
     }
 }

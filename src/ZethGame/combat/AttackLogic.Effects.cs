@@ -218,7 +218,7 @@ public static partial class AttackLogic
         }
 
         Log(t, "天赋【斗转星移】发动，躲避攻击，反弹伤害", h, ",反弹内力", m);
-        hit.Field.ShowSkillAnimation(hit.Skill, s.X, s.Y, null);
+        hit.Result.AddAnimation(hit.Skill, s.X, s.Y);
         return true;
     }
 
@@ -299,7 +299,7 @@ public static partial class AttackLogic
         var t = hit.Target;
         if (t.Role!.HasTalent("真武七截阵"))
         {
-            foreach (var member in hit.Field.Sprites)
+            foreach (var member in hit.Field.Fighters)
             {
                 if (member.Team == t.Team && member.Role is { } m && m.Key != t.Role.Key && m.HasTalent("真武七截阵")
                     && Tools.GetRandom(0, 1) <= 0.5)
@@ -318,7 +318,7 @@ public static partial class AttackLogic
         t = hit.Target;
         if (r.Hp >= 1)
         {
-            var sharers = new List<BattleSprite>();
+            var sharers = new List<IFighter>();
             foreach (var member in Nearby(hit.Field, t))
             {
                 if (member.Role!.HasTalent("五行阵") && Tools.ProbabilityTest(0.5))
@@ -354,10 +354,10 @@ public static partial class AttackLogic
     }
 
     /// <summary>The side-mates of the target (another role key) within five steps of it, in field order.</summary>
-    private static List<BattleSprite> Nearby(BattleField bf, BattleSprite t)
+    private static List<IFighter> Nearby(IBattleGrid bf, IFighter t)
     {
-        var near = new List<BattleSprite>();
-        foreach (var member in bf.Sprites)
+        var near = new List<IFighter>();
+        foreach (var member in bf.Fighters)
         {
             if (member.Team == t.Team && member.Role is { } m && m.Key != t.Role!.Key
                 && Math.Abs(member.X - t.X) + Math.Abs(member.Y - t.Y) <= 5)
@@ -509,7 +509,7 @@ public static partial class AttackLogic
 
             Text(r, t, "穴位被封！", Color.Red);
             Log(t, "被吸星大法封穴");
-            hit.Field.ShowSkillAnimation(hit.Skill, t.X, t.Y, null);
+            hit.Result.AddAnimation(hit.Skill, t.X, t.Y);
             t.Refresh();
         }
 
@@ -522,7 +522,7 @@ public static partial class AttackLogic
         }
     }
 
-    private static bool CanDrain(Role role, string talent, BattleSprite s, BattleSprite t) =>
+    private static bool CanDrain(Role role, string talent, IFighter s, IFighter t) =>
         t.Mp > 0 && t != s && role.HasTalent(talent);
 
     private static void Transfer(Hit hit, string talent, int value)
@@ -624,7 +624,7 @@ public static partial class AttackLogic
     /// Puts an effect of a hit on a sprite: one of the same name takes the new one's strength and rounds
     /// when the new one is at least as strong, and stays as it was when it is stronger.
     /// </summary>
-    private static void Merge(BattleSprite sprite, BuffInstance instance)
+    private static void Merge(IFighter sprite, BuffInstance instance)
     {
         var old = sprite.GetBuff(instance.Name ?? "");
         if (old == null)

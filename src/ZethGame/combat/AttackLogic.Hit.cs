@@ -32,7 +32,7 @@ public static partial class AttackLogic
     /// happened, whose messages the battle field then plays. Changes the battle at once: cells, hp,
     /// inner force, gauges, anger, effects, talents, cooldowns, even a role's maximum hp. Never null.
     /// </summary>
-    public static AttackResult Attack(SkillBox skill, BattleSprite source, BattleSprite target, BattleField bf)
+    public static AttackResult Attack(SkillBox skill, IFighter source, IFighter target, IBattleGrid bf)
     {
         var result = new AttackResult();
         if (source.Role == null || target.Role == null)
@@ -50,6 +50,7 @@ public static partial class AttackLogic
             {
                 // A skill of a broken family predicts nothing; the hit goes on from the empty result.
                 predicted.castInfo.InsertRange(0, result.castInfo);
+                predicted.Animations.InsertRange(0, result.Animations);
                 hit.Result = predicted;
             }
 
@@ -96,7 +97,7 @@ public static partial class AttackLogic
     /// From (x, y), steps of (dx, dy) while the landing cell is free; the cell of the last free landing,
     /// or (x, y) itself, and the number of steps. The grid's edge and every sprite stop the slide.
     /// </summary>
-    private static (int X, int Y, int Steps) Slide(BattleField bf, int x, int y, int dx, int dy)
+    private static (int X, int Y, int Steps) Slide(IBattleGrid bf, int x, int y, int dx, int dy)
     {
         var steps = 0;
         if (dx == 0 && dy == 0)
@@ -104,7 +105,7 @@ public static partial class AttackLogic
             return (x, y, 0);
         }
 
-        while (bf.AI.IsEmptyBlock(x + dx, y + dy))
+        while (bf.IsEmptyCell(x + dx, y + dy))
         {
             x += dx;
             y += dy;
@@ -157,7 +158,7 @@ public static partial class AttackLogic
                     }
 
                     Text(r, ally, "攻击力上升！", Color.Red);
-                    hit.Field.ShowSkillAnimation(hit.Skill, ally.X, ally.Y, null);
+                    hit.Result.AddAnimation(hit.Skill, ally.X, ally.Y);
                     ally.Refresh();
                     Log(ally, "由于笑傲江湖曲，攻击力上升");
                 }
@@ -173,7 +174,7 @@ public static partial class AttackLogic
                 return true;
             case "飞星术":
                 Say(r, s, 1f, "给我中吧！");
-                foreach (var sprite in hit.Field.Sprites)
+                foreach (var sprite in hit.Field.Fighters)
                 {
                     Text(r, sprite, "中毒", Color.Green);
                     var level = Tools.GetRandomInt(1, 10);
@@ -203,7 +204,7 @@ public static partial class AttackLogic
             case "过肩摔":
                 var bx = (2 * s.X) - t.X;
                 var by = (2 * s.Y) - t.Y;
-                if (hit.Field.AI.IsEmptyBlock(bx, by))
+                if (hit.Field.IsEmptyCell(bx, by))
                 {
                     t.SetPos(bx, by);
                 }
@@ -229,7 +230,7 @@ public static partial class AttackLogic
 
                     Log(ally, "被玄韬遗书强化");
                     Text(r, ally, "强化！", Color.Red);
-                    hit.Field.ShowSkillAnimation(hit.Skill, ally.X, ally.Y, null);
+                    hit.Result.AddAnimation(hit.Skill, ally.X, ally.Y);
                     ally.Refresh();
                 }
 
@@ -259,7 +260,7 @@ public static partial class AttackLogic
         {
             Log(ally, "异常状态解除！");
             Text(hit.Result, ally, "异常状态解除！", Color.White);
-            hit.Field.ShowSkillAnimation(hit.Skill, ally.X, ally.Y, null);
+            hit.Result.AddAnimation(hit.Skill, ally.X, ally.Y);
             if (ally.Buffs.Count > 0)
             {
                 ally.Buffs.RemoveAll(b => b.IsDebuff);
@@ -275,7 +276,7 @@ public static partial class AttackLogic
         {
             Log(enemy, "增益状态解除！");
             Text(hit.Result, enemy, "增益状态解除！", Color.White);
-            hit.Field.ShowSkillAnimation(hit.Skill, enemy.X, enemy.Y, null);
+            hit.Result.AddAnimation(hit.Skill, enemy.X, enemy.Y);
             if (stuns)
             {
                 if (!enemy.HasBuff("晕眩"))
@@ -303,7 +304,7 @@ public static partial class AttackLogic
         var role = s.Role!;
         if (role.HasTalent("真武七截阵"))
         {
-            foreach (var member in hit.Field.Sprites)
+            foreach (var member in hit.Field.Fighters)
             {
                 if (member.Team == s.Team && member.Role is { } m && m.Key != role.Key && m.HasTalent("真武七截阵"))
                 {
@@ -324,8 +325,8 @@ public static partial class AttackLogic
             return;
         }
 
-        var circle = new List<BattleSprite>();
-        foreach (var member in hit.Field.Sprites)
+        var circle = new List<IFighter>();
+        foreach (var member in hit.Field.Fighters)
         {
             if (member.Team == s.Team && member.Role is { } m && m.HasTalent("金刚伏魔圈"))
             {
@@ -428,9 +429,9 @@ public static partial class AttackLogic
     }
 
     /// <summary>The sprites of one side (same) or of the other side (not same) of a team, in field order.</summary>
-    private static IEnumerable<BattleSprite> Side(BattleField bf, int team, bool same)
+    private static IEnumerable<IFighter> Side(IBattleGrid bf, int team, bool same)
     {
-        foreach (var sprite in bf.Sprites)
+        foreach (var sprite in bf.Fighters)
         {
             if ((sprite.Team == team) == same)
             {
@@ -439,23 +440,23 @@ public static partial class AttackLogic
         }
     }
 
-    private static BuffInstance NewInstance(string name, int level, int rounds, BattleSprite owner) =>
+    private static BuffInstance NewInstance(string name, int level, int rounds, IFighter owner) =>
         new() { buff = new Buff { Name = name, Level = level, Round = rounds }, Owner = owner, LeftRound = rounds };
 
     /// <summary>The working state of one hit; the target may become a formation partner on the way.</summary>
-    private sealed class Hit(SkillBox skill, BattleSprite source, BattleSprite target, BattleField field, AttackResult result)
+    private sealed class Hit(SkillBox skill, IFighter source, IFighter target, IBattleGrid field, AttackResult result)
     {
         /// <summary>The skill that hits.</summary>
         public SkillBox Skill { get; } = skill;
 
         /// <summary>The caster.</summary>
-        public BattleSprite Source { get; } = source;
+        public IFighter Source { get; } = source;
 
         /// <summary>The one hit; a formation member who takes the blow in its place becomes it.</summary>
-        public BattleSprite Target { get; set; } = target;
+        public IFighter Target { get; set; } = target;
 
         /// <summary>The battle the hit happens in.</summary>
-        public BattleField Field { get; } = field;
+        public IBattleGrid Field { get; } = field;
 
         /// <summary>What the hit does: the empty result at first, then the prediction once the skill's own rows are past.</summary>
         public AttackResult Result { get; set; } = result;

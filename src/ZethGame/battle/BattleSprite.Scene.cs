@@ -47,7 +47,11 @@ public partial class BattleSprite
     public bool IsDead { get; private set; }
 
     /// <summary>Rounds of 50 ticks before the sprite may take another item.</summary>
-    public int ItemCd { get; set; }
+    public int ItemCd
+    {
+        get => Fighter.ItemCd;
+        set => Fighter.ItemCd = value;
+    }
 
     public List<MoveSearchHelper>? MoveWay;
     public int moved;

@@ -39,6 +39,9 @@ public interface IFighter
     /// <summary>The role's anger balls.</summary>
     int Balls { get; set; }
 
+    /// <summary>Rounds of 50 ticks before the fighter may take another item.</summary>
+    int ItemCd { get; set; }
+
     /// <summary>The first live effect of exactly that name, or null.</summary>
     BuffInstance? GetBuff(string name);
 

@@ -65,6 +65,9 @@ public sealed class BattleFighter : IFighter
         set => _sp = Math.Min(value, 100);
     }
 
+    /// <summary>Rounds of 50 ticks before the fighter may take another item.</summary>
+    public int ItemCd { get; set; }
+
     /// <summary>The buff line as drawn under the figure, rebuilt by <see cref="Refresh"/>.</summary>
     public string BuffText { get; private set; } = "";
 

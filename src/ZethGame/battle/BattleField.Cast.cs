@@ -412,7 +412,7 @@ public partial class BattleField
             {
                 caster.AttackInfo("大地，震裂！", BattleColors.Yellow);
                 Log(role.Name + "天赋【碎裂的怒吼】发动");
-                foreach (var enemy in Sprites.Where(s => s.Team != caster.Team && Distance(s, caster) <= 3).ToList())
+                foreach (var enemy in Sprites.Where(s => s.Team != caster.Team && BattleAI.GetAbsoluteDistance(s, caster) <= 3).ToList())
                 {
                     enemy.AddBuff(new BuffInstance { buff = new Buff { Name = "晕眩" }, Owner = enemy, LeftRound = 2 });
                     enemy.Refresh();

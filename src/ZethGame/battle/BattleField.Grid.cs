@@ -3,7 +3,7 @@ namespace ZethGame;
 /// <summary>The field as the attack rules' grid: its sprites are its fighters, and the rules' questions go to its <see cref="Grid"/>.</summary>
 public partial class BattleField : IBattleGrid
 {
-    IReadOnlyList<IFighter> IBattleGrid.Fighters => Grid.Fighters;
+    FighterList IBattleGrid.Fighters => Grid.Fighters;
 
     /// <summary>The sprite drawing a fighter of this field, or null for a fighter with no figure.</summary>
     public static BattleSprite? SpriteOf(IFighter fighter) => fighter as BattleSprite;

@@ -19,8 +19,8 @@ public partial class BattleField
 
     private void RegisterItemStatuses()
     {
-        _statusMap[BattleStatus.UISelectItem] = OnSelectItem;
-        _statusMap[BattleStatus.UISelectItemTarget] = OnSelectItemTarget;
+        StatusHandlers[BattleStatus.UISelectItem] = OnSelectItem;
+        StatusHandlers[BattleStatus.UISelectItemTarget] = OnSelectItemTarget;
     }
 
     public void OnSelectItem()

@@ -154,7 +154,18 @@ public partial class BattleField : Behaviour
     public static int ToScreenY(int y) => (80 * y) - 160;
 
     /// <summary>The first sprite standing on the cell, or null.</summary>
-    public BattleSprite? GetSprite(int x, int y) => Grid.FighterAt(x, y) as BattleSprite;
+    public BattleSprite? GetSprite(int x, int y)
+    {
+        foreach (var sprite in Sprites)
+        {
+            if (sprite.X == x && sprite.Y == y)
+            {
+                return sprite;
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>True when a sprite of that team carries a role of that name.</summary>
     public bool IsRoleInField(string roleName, int team) => Grid.IsRoleInField(roleName, team);

@@ -115,101 +115,15 @@ public partial class BattleSprite
 
     public SkillBox? CurrentSkill
     {
-        get => Role?.CurrentSkill;
-        set
-        {
-            if (Role != null)
-            {
-                Role.CurrentSkill = value;
-            }
-        }
+        get => Fighter.CurrentSkill;
+        set => Fighter.CurrentSkill = value;
     }
 
-    /// <summary>
-    /// Gauge points per tick, read afresh every tick: 3.5 for a "鬼魅" role whatever else holds; else
-    /// the body and bones give 1.0 to 2.2, equipment and buffs move it within 0.8 and 2.5, and a stun stops it.
-    /// </summary>
-    public double SpAddSpeed
-    {
-        get
-        {
-            var role = Role;
-            if (role == null)
-            {
-                return 0;
-            }
+    /// <summary>Gauge points per tick (see <see cref="BattleFighter.SpAddSpeed"/>).</summary>
+    public double SpAddSpeed => Fighter.SpAddSpeed;
 
-            if (role.HasTalent("鬼魅"))
-            {
-                return 3.5;
-            }
-
-            var speed = (role.AttributesFinal["shenfa"] / 100.0) + (role.AttributesFinal["gengu"] / 130.0);
-            speed = Math.Max(Math.Min(speed, 2.2), 1.0);
-            foreach (var trigger in role.GetTriggers("sp"))
-            {
-                if (double.TryParse(trigger.Argvs[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var add))
-                {
-                    speed += add;
-                }
-            }
-
-            var numb = GetBuff("麻痹");
-            if (numb != null && numb.Level >= 1)
-            {
-                speed += -0.2 * numb.Level;
-            }
-
-            var swift = GetBuff("神行");
-            if (swift != null)
-            {
-                speed += 0.2 * swift.Level;
-            }
-
-            speed = Math.Max(Math.Min(speed, 2.5), 0.8);
-            return HasBuff("晕眩") ? 0 : speed;
-        }
-    }
-
-    /// <summary>Cells of movement a turn allows: 2, more with a fast body, 1 to 5 after buffs and talents; rooted sprites stay.</summary>
-    public int MoveAbility
-    {
-        get
-        {
-            var role = Role;
-            if (HasBuff("定身") || (role != null && role.HasTalent("金刚伏魔圈")))
-            {
-                return 0;
-            }
-
-            var range = 2;
-            var shenfa = role?.AttributesFinal["shenfa"] ?? 0;
-            range += (shenfa > 100 ? 1 : 0) + (shenfa > 180 ? 1 : 0) + (shenfa > 250 ? 1 : 0);
-            var slow = GetBuff("缓速");
-            if (slow != null)
-            {
-                range -= (int)(1.5 * slow.Level);
-            }
-
-            var light = GetBuff("轻身");
-            if (light != null)
-            {
-                range += light.Level + 1;
-            }
-
-            if (role != null && role.HasTalent("轻功高超"))
-            {
-                range += 1;
-            }
-
-            if (role != null && role.HasTalent("瘸子"))
-            {
-                range -= 1;
-            }
-
-            return Math.Max(Math.Min(range, 5), 1);
-        }
-    }
+    /// <summary>Cells of movement a turn allows (see <see cref="BattleFighter.MoveAbility"/>).</summary>
+    public int MoveAbility => Fighter.MoveAbility;
 
     /// <summary>
     /// Makes the combatant of a battle slot from "UI/BattleSpritePrefab" with its model, on its cell under
@@ -286,7 +200,7 @@ public partial class BattleSprite
     }
 
     /// <summary>One tick of the action gauge.</summary>
-    public void AddSp() => Fighter.Sp = Math.Min(100, Fighter.Sp + SpAddSpeed);
+    public void AddSp() => Fighter.AddSp();
 
     /// <summary>Shows the next queued floating text and schedules the one after it 0.4 s later.</summary>
     public void DoAttackInfo()

@@ -11,7 +11,7 @@ public interface IBattleGrid
     bool IsOpen { get; }
 
     /// <summary>The living fighters in field order.</summary>
-    IReadOnlyList<IFighter> Fighters { get; }
+    FighterList Fighters { get; }
 
     /// <summary>The first fighter standing on the cell, or null.</summary>
     IFighter? FighterAt(int x, int y);

@@ -157,7 +157,7 @@ public abstract class CombatStatics : CleanProcessTest
 
         public bool IsOpen { get; private set; } = true;
 
-        public IReadOnlyList<IFighter> Fighters => Sprites;
+        public FighterList Fighters => new(Sprites);
 
         public IFighter? FighterAt(int x, int y) => Sprites.Find(f => f.X == x && f.Y == y);
 

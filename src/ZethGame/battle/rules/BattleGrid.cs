@@ -23,7 +23,7 @@ public sealed class BattleGrid : IBattleGrid
         _fighters = fighters;
     }
 
-    public IReadOnlyList<IFighter> Fighters => _fighters;
+    public FighterList Fighters => new(_fighters);
 
     /// <summary>True until the battle scene ends; the attack log writes nothing after.</summary>
     public bool IsOpen { get; private set; } = true;
@@ -46,7 +46,7 @@ public sealed class BattleGrid : IBattleGrid
     /// <summary>The first fighter standing on the cell, or null.</summary>
     public IFighter? FighterAt(int x, int y)
     {
-        foreach (var fighter in _fighters)
+        foreach (var fighter in Fighters)
         {
             if (fighter.X == x && fighter.Y == y)
             {
@@ -63,7 +63,7 @@ public sealed class BattleGrid : IBattleGrid
     /// <summary>True when a fighter of that team carries a role of that name.</summary>
     public bool IsRoleInField(string roleName, int team)
     {
-        foreach (var fighter in _fighters)
+        foreach (var fighter in Fighters)
         {
             if (fighter.Team == team && fighter.Role?.Name == roleName)
             {
@@ -79,7 +79,7 @@ public sealed class BattleGrid : IBattleGrid
     {
         var friends = 0;
         var enemies = 0;
-        foreach (var fighter in _fighters)
+        foreach (var fighter in Fighters)
         {
             if (fighter.Team == 1)
             {
@@ -151,7 +151,7 @@ public sealed class BattleGrid : IBattleGrid
     /// </summary>
     public void MiusSkillCd()
     {
-        foreach (var fighter in _fighters)
+        foreach (var fighter in Fighters)
         {
             var role = fighter.Role;
             if (role != null)

@@ -22,14 +22,13 @@ public partial class BattleField : Behaviour
     public const float FastTimeScale = 3.0f;
 
     private readonly Dictionary<BattleStatus, StatusLogicFun> _statusMap = [];
-    private readonly Queue<StatusLogicFun> _pendingHandlers = new();
-    private bool _runningChain;
-    private BattleStatus _status;
+    private readonly StatusChain<StatusLogicFun> _statusChain;
 
     public BattleField()
     {
         AI = new BattleAI(this);
         _ai = AI;
+        _statusChain = new StatusChain<StatusLogicFun>(_statusMap, handler => handler());
         Grid = new BattleGrid(Sprites);
         Grid.LogChanged += ShowLog;
     }
@@ -114,35 +113,11 @@ public partial class BattleField : Behaviour
     /// <summary>The status; setting it runs the status's handler. Handlers set further statuses, and the chain runs as a loop, never deeper than one call.</summary>
     public BattleStatus Status
     {
-        get => _status;
+        get => _statusChain.Current;
         set
         {
             SetSuggest("");
-            _status = value;
-            if (!_statusMap.TryGetValue(value, out var handler))
-            {
-                return;
-            }
-
-            _pendingHandlers.Enqueue(handler);
-            if (_runningChain)
-            {
-                return;
-            }
-
-            _runningChain = true;
-            try
-            {
-                while (_pendingHandlers.TryDequeue(out var next))
-                {
-                    next();
-                }
-            }
-            finally
-            {
-                _runningChain = false;
-                _pendingHandlers.Clear();
-            }
+            _statusChain.Enter(value);
         }
     }
 

@@ -6,11 +6,12 @@ namespace ZethGame.Benchmarks;
 /// <summary>
 /// A thousand seeded battles of the pack's roles, three against three on random cells, fought headless
 /// by the AI to the end: wins, losses, time-limit ends, the longest battle and the error lines.
-/// Run with <c>-- sweep [count]</c>.
+/// Run with <c>-- sweep [count] [digest file]</c>; the digest file gets one line a battle (seed, result,
+/// last tick and a hash of the whole final state) and the totals, so two builds' runs compare line by line.
 /// </summary>
 public static class BattleSweep
 {
-    public static void Run(int count)
+    public static void Run(int count, string? digestPath = null)
     {
         Log.Echo = null;
         var path = Path.Combine(AppContext.BaseDirectory, "StreamingAssets", AssetBundleManager.XmlBundle);
@@ -24,39 +25,25 @@ public static class BattleSweep
         var errors = 0;
         var started = DateTime.UtcNow;
         using var log = new LogCapture();
+        var digests = new List<string>();
         for (var seed = 1; seed <= count; seed++)
         {
-            Tools.Seed(seed);
-            string? result = null;
-            var engine = RuntimeData.Instance.gameEngine!;
-            engine.BattleSelectRole_GeneratedBattle = ZethTests.BattleMatchUps.Random("sweep" + seed, roster);
-            engine.BattleSelectRole_BattleCallback = r => result ??= r;
-            var previous = RuntimeData.Instance.battleFieldUI;
-            host.Engine.Start(SceneNames.Battle);
-
-            // Unattended: a lost battle's revival offer is declined and the result panel confirmed.
-            host.RunUntil(() => RuntimeData.Instance.battleFieldUI is { } field && field != previous && field.resultUI is { } ui && (ui.battleResultObj!.ActiveSelf || ui.msgBox2!.Owner.ActiveSelf), maxFrames: 20000);
-            if (RuntimeData.Instance.battleFieldUI?.resultUI is { } end)
-            {
-                if (end.msgBox2!.Owner.ActiveSelf)
-                {
-                    end.msgBox2.OnCancel();
-                }
-
-                end.OnBattleResultConfirm();
-            }
-
-            var ticks = RuntimeData.Instance.battleFieldUI?.BattleTimestamp ?? 0;
-            longest = Math.Max(longest, ticks);
-            wins += result == "win" ? 1 : 0;
-            losses += result == "lose" ? 1 : 0;
-            timeLimit += ticks > CommonSettings.DEFAULT_MAX_GAME_SPTIME ? 1 : 0;
-            hung += result == null ? 1 : 0;
+            var battle = ZethTests.BattleMatchUps.FightSweep(host, roster, seed);
+            digests.Add(battle.Digest);
+            longest = Math.Max(longest, battle.Ticks);
+            wins += battle.Result == "win" ? 1 : 0;
+            losses += battle.Result == "lose" ? 1 : 0;
+            timeLimit += battle.Ticks > CommonSettings.DEFAULT_MAX_GAME_SPTIME ? 1 : 0;
+            hung += battle.Result == null ? 1 : 0;
         }
 
         errors = log.Entries.Count(e => e.Kind >= LogKind.Error);
-        Console.WriteLine(string.Create(
-            CultureInfo.InvariantCulture,
-            $"battles {count}: wins {wins}, losses {losses} (time limit {timeLimit}), unfinished {hung}, longest {longest} ticks, error lines {errors}, {(DateTime.UtcNow - started).TotalSeconds:F1} s"));
+        var totals = string.Create(CultureInfo.InvariantCulture, $"battles {count}: wins {wins}, losses {losses} (time limit {timeLimit}), unfinished {hung}, longest {longest} ticks, error lines {errors}");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{totals}, {(DateTime.UtcNow - started).TotalSeconds:F1} s"));
+        if (digestPath != null)
+        {
+            File.WriteAllLines(digestPath, [.. digests, totals]);
+            Console.WriteLine("digests written to " + digestPath);
+        }
     }
 }

@@ -8,7 +8,7 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "sweep")
         {
-            BattleSweep.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1000);
+            BattleSweep.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1000, args.Length > 2 ? args[2] : null);
             return;
         }
 

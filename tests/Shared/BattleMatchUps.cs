@@ -1,3 +1,7 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using ZethEngine;
 using ZethGame;
 
 namespace ZethTests;
@@ -27,4 +31,69 @@ internal static class BattleMatchUps
 
         return battle;
     }
+
+    /// <summary>
+    /// Fights the sweep's battle of one seed on a host of tenth-of-a-second frames, unattended: a lost
+    /// battle's revival offer is declined and the result panel confirmed. The host must have the game's
+    /// setup with the pack loaded; the roster is every role but the hero.
+    /// </summary>
+    public static SweepBattle FightSweep(HeadlessHost host, IReadOnlyList<Role> roster, int seed)
+    {
+        Tools.Seed(seed);
+        string? result = null;
+        var engine = RuntimeData.Instance.gameEngine!;
+        var battle = Random("sweep" + seed, roster);
+        engine.BattleSelectRole_GeneratedBattle = battle;
+        engine.BattleSelectRole_BattleCallback = r => result ??= r;
+        var previous = RuntimeData.Instance.battleFieldUI;
+        host.Engine.Start(SceneNames.Battle);
+        host.RunUntil(() => RuntimeData.Instance.battleFieldUI is { } field && field != previous && field.resultUI is { } ui && (ui.battleResultObj!.ActiveSelf || ui.msgBox2!.Owner.ActiveSelf), maxFrames: 20000);
+        var field = RuntimeData.Instance.battleFieldUI;
+        var state = StateHash(battle, field);
+        if (field?.resultUI is { } end)
+        {
+            if (end.msgBox2!.Owner.ActiveSelf)
+            {
+                end.msgBox2.OnCancel();
+            }
+
+            end.OnBattleResultConfirm();
+        }
+
+        var ticks = field?.BattleTimestamp ?? 0;
+        return new SweepBattle(seed, result, ticks, string.Create(CultureInfo.InvariantCulture, $"{seed} {result ?? "none"} {ticks} {state}"));
+    }
+
+    /// <summary>
+    /// A hash over everything that makes a battle's outcome, taken when the result panel shows: every slot's role hp and mp, every fighter still on the field with side, cell,
+    /// facing, hp, mp, gauge, anger and status effects, and the whole battle log.
+    /// </summary>
+    public static string StateHash(Battle battle, BattleField? field)
+    {
+        var state = new StringBuilder();
+        foreach (var slot in battle.Roles)
+        {
+            state.Append(CultureInfo.InvariantCulture, $"slot {slot.role?.Key} {slot.role?.hp}/{slot.role?.maxhp} {slot.role?.mp}/{slot.role?.maxmp}\n");
+        }
+
+        foreach (var sprite in field?.Sprites ?? [])
+        {
+            state.Append(CultureInfo.InvariantCulture, $"fighter {sprite.Role?.Key} team {sprite.Team} at {sprite.X},{sprite.Y} right {sprite.FaceRight} hp {sprite.Hp}/{sprite.MaxHp} mp {sprite.Mp}/{sprite.MaxMp} sp {sprite.Sp:R} balls {sprite.Balls} dead {sprite.IsDead}");
+            foreach (var buff in sprite.Buffs)
+            {
+                state.Append(CultureInfo.InvariantCulture, $" [{buff.Name} {buff.Level} {buff.LeftRound} {buff.TimeStamp}]");
+            }
+
+            state.Append('\n');
+        }
+
+        state.Append("status ").Append(field?.Status).Append('\n').Append(field?.LogText);
+        return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(state.ToString())))[..16];
+    }
+
+    /// <summary>The committed digests of the thousand sweep battles, one line a seed in seed order.</summary>
+    public const string DigestFile = "battle-sweep-digests.txt";
 }
+
+/// <summary>How one sweep battle ended: its result ("win", "lose" or none), its last tick and its digest line (seed, result, tick, state hash).</summary>
+internal sealed record SweepBattle(int Seed, string? Result, int Ticks, string Digest);

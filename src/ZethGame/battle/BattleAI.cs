@@ -7,9 +7,9 @@ namespace ZethGame;
 public class BattleAI
 {
     /// <summary>The grid is 11 columns by 4 rows.</summary>
-    public const int Columns = 11;
+    public const int Columns = BattleGrid.Columns;
 
-    public const int Rows = 4;
+    public const int Rows = BattleGrid.Rows;
 
     /// <summary>The four neighbour steps, in the order every scan takes them: right, up, left, down.</summary>
     public readonly int[] directionX = [1, 0, -1, 0];

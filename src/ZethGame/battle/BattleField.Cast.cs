@@ -134,6 +134,11 @@ public partial class BattleField
         }
 
         var result = AttackLogic.Attack(skill, source, target, this);
+        foreach (var cue in result.Animations)
+        {
+            ShowSkillAnimation(cue.Skill, cue.X, cue.Y, null);
+        }
+
         if (result.Hp > 0)
         {
             target.Status = BattleSpriteStatus.BeAttack;
@@ -367,7 +372,7 @@ public partial class BattleField
     /// </summary>
     internal void ShowMessages(AttackResult result)
     {
-        var spoken = new HashSet<BattleSprite>();
+        var spoken = new HashSet<IFighter>();
         foreach (var message in result.castInfo)
         {
             if (message.sprite == null)
@@ -388,9 +393,9 @@ public partial class BattleField
             }
 
             spoken.Add(message.sprite);
-            if (message.sprite.IsAlive)
+            if (SpriteOf(message.sprite) is { IsAlive: true } speaker)
             {
-                message.sprite.StartRoutine(message.sprite.Say(message.info));
+                speaker.StartRoutine(speaker.Say(message.info));
             }
         }
     }
@@ -407,7 +412,7 @@ public partial class BattleField
             {
                 caster.AttackInfo("大地，震裂！", BattleColors.Yellow);
                 Log(role.Name + "天赋【碎裂的怒吼】发动");
-                foreach (var enemy in Sprites.Where(s => s.Team != caster.Team && Distance(s, caster) <= 3).ToList())
+                foreach (var enemy in Sprites.Where(s => s.Team != caster.Team && BattleAI.GetAbsoluteDistance(s, caster) <= 3).ToList())
                 {
                     enemy.AddBuff(new BuffInstance { buff = new Buff { Name = "晕眩" }, Owner = enemy, LeftRound = 2 });
                     enemy.Refresh();

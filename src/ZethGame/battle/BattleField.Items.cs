@@ -9,7 +9,7 @@ public partial class BattleField
     public const string NoItemCooldownTalent = "妙手仁心";
 
     /// <summary>Rage never goes above six balls.</summary>
-    public const int MaxBalls = 6;
+    public const int MaxBalls = BattleItemUse.MaxBalls;
 
     public ItemMenu? itemMenu => itemPanelObj?.GetComponent<ItemMenu>();
 
@@ -19,8 +19,8 @@ public partial class BattleField
 
     private void RegisterItemStatuses()
     {
-        _statusMap[BattleStatus.UISelectItem] = OnSelectItem;
-        _statusMap[BattleStatus.UISelectItemTarget] = OnSelectItemTarget;
+        StatusHandlers[BattleStatus.UISelectItem] = OnSelectItem;
+        StatusHandlers[BattleStatus.UISelectItemTarget] = OnSelectItemTarget;
     }
 
     public void OnSelectItem()
@@ -110,10 +110,12 @@ public partial class BattleField
             return;
         }
 
-        var result = item.TryUse(source, role);
-        var restored = ApplyRestore(target, result);
-        ApplyBuffs(target, result);
-        CurePoison(target, result);
+        var (restored, cured) = BattleItemUse.Apply(target, item.TryUse(source, role), Grid);
+        if (cured)
+        {
+            PlaySound("音效.恢复3");
+        }
+
         if (restored)
         {
             PlaySound("音效.恢复类物品");
@@ -126,100 +128,5 @@ public partial class BattleField
         }
 
         Status = BattleStatus.NextActivePersonAction;
-    }
-
-    private bool ApplyRestore(BattleSprite target, ItemResult result)
-    {
-        var name = target.Role?.Name;
-        int hp = result.Hp, mp = result.Mp;
-        if (target.HasBuff("重伤"))
-        {
-            if (hp > 1 || mp > 1)
-            {
-                Log("由于重伤效果,恢复效果减半！");
-            }
-
-            hp /= 2;
-            mp /= 2;
-        }
-
-        var applied = false;
-        if (hp > 0)
-        {
-            target.Hp += hp;
-            Log(name + "生命值恢复" + Num(hp));
-            target.AttackInfo("+" + Num(hp), BattleColors.Green);
-            applied = true;
-        }
-
-        if (mp > 0)
-        {
-            target.Mp += mp;
-            Log(name + "内力恢复" + Num(mp));
-            target.AttackInfo("+" + Num(mp), BattleColors.Blue);
-            applied = true;
-        }
-
-        if (result.Balls > 0)
-        {
-            // Through the sprite, so its rage bar shows the gain.
-            target.Balls = Math.Min(target.Balls + result.Balls, MaxBalls);
-            target.AttackInfo("怒气+" + Num(result.Balls), BattleColors.Yellow);
-            Log(name + "怒气增加" + Num(result.Balls));
-            applied = true;
-        }
-
-        return applied;
-    }
-
-    private void ApplyBuffs(BattleSprite target, ItemResult result)
-    {
-        var any = false;
-        foreach (var buff in result.Buffs)
-        {
-            any = true;
-            var instance = new BuffInstance { buff = buff, Owner = target, Level = buff.Level, LeftRound = buff.Round };
-            if (target.GetBuff(buff.Name ?? "") is { } old)
-            {
-                // A stronger or equal buff takes the old one's place; a weaker one is lost.
-                if (instance.Level >= old.Level)
-                {
-                    old.buff = buff;
-                    old.Owner = target;
-                    old.Level = instance.Level;
-                    old.LeftRound = instance.LeftRound;
-                }
-            }
-            else
-            {
-                target.AddBuff(instance);
-            }
-
-            target.AttackInfo(buff.Name + "(" + Num(instance.Level) + ")", BattleColors.Red);
-            Log(target.Role?.Name + "获得效果【" + buff.Name + "】，等级" + Num(instance.Level));
-        }
-
-        if (any)
-        {
-            target.Refresh();
-        }
-    }
-
-    private void CurePoison(BattleSprite target, ItemResult result)
-    {
-        if (target.GetBuff("中毒") is not { } poison || (result.DescPoisonLevel == 0 && result.DescPoisonDuration == 0))
-        {
-            return;
-        }
-
-        poison.Level -= result.DescPoisonLevel;
-        poison.LeftRound -= result.DescPoisonDuration;
-        if (poison.Level < 1 || poison.LeftRound <= 0)
-        {
-            target.Buffs.Remove(poison);
-        }
-
-        PlaySound("音效.恢复3");
-        target.Refresh();
     }
 }

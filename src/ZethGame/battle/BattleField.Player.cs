@@ -79,9 +79,9 @@ public partial class BattleField
 
     private void RegisterPlayerStatuses()
     {
-        _statusMap[BattleStatus.UISelectMove] = OnSelectMove;
-        _statusMap[BattleStatus.UISelectAction] = OnSelectAction;
-        _statusMap[BattleStatus.UISelectSkill] = OnSelectSkill;
+        StatusHandlers[BattleStatus.UISelectMove] = OnSelectMove;
+        StatusHandlers[BattleStatus.UISelectAction] = OnSelectAction;
+        StatusHandlers[BattleStatus.UISelectSkill] = OnSelectSkill;
     }
 
     public void OnSelectMove()

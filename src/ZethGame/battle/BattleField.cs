@@ -22,15 +22,15 @@ public partial class BattleField : Behaviour
     public const float FastTimeScale = 3.0f;
 
     private readonly Dictionary<BattleStatus, StatusLogicFun> _statusMap = [];
-    private readonly Queue<StatusLogicFun> _pendingHandlers = new();
-    private bool _runningChain;
-    private string _logText = "";
-    private BattleStatus _status;
+    private readonly StatusChain<StatusLogicFun> _statusChain;
 
     public BattleField()
     {
         AI = new BattleAI(this);
         _ai = AI;
+        _statusChain = new StatusChain<StatusLogicFun>(_statusMap, handler => handler());
+        Grid = new BattleGrid(Sprites);
+        Grid.LogChanged += ShowLog;
     }
 
     /// <summary>The handler of one status.</summary>
@@ -79,11 +79,14 @@ public partial class BattleField : Behaviour
     /// <summary>The grid questions and the decisions of computer-led sprites.</summary>
     public BattleAI AI { get; }
 
+    /// <summary>The rules' grid over <see cref="Sprites"/>: cells, the log, the effects' ticks and the cooldown step.</summary>
+    public BattleGrid Grid { get; }
+
     /// <summary>The text of the log panel, the newest line on top.</summary>
-    public string LogText => _logText;
+    public string LogText => Grid.LogText;
 
     /// <summary>False once the battle scene is gone; a closed field takes no more log lines from the attack rules.</summary>
-    public bool IsOpen { get; private set; } = true;
+    public bool IsOpen => Grid.IsOpen;
 
     /// <summary>The sprite whose turn it is.</summary>
     public BattleSprite? currentSprite { get; set; }
@@ -110,35 +113,11 @@ public partial class BattleField : Behaviour
     /// <summary>The status; setting it runs the status's handler. Handlers set further statuses, and the chain runs as a loop, never deeper than one call.</summary>
     public BattleStatus Status
     {
-        get => _status;
+        get => _statusChain.Current;
         set
         {
             SetSuggest("");
-            _status = value;
-            if (!_statusMap.TryGetValue(value, out var handler))
-            {
-                return;
-            }
-
-            _pendingHandlers.Enqueue(handler);
-            if (_runningChain)
-            {
-                return;
-            }
-
-            _runningChain = true;
-            try
-            {
-                while (_pendingHandlers.TryDequeue(out var next))
-                {
-                    next();
-                }
-            }
-            finally
-            {
-                _runningChain = false;
-                _pendingHandlers.Clear();
-            }
+            _statusChain.Enter(value);
         }
     }
 
@@ -164,28 +143,10 @@ public partial class BattleField : Behaviour
     }
 
     /// <summary>True when a sprite of that team carries a role of that name.</summary>
-    public bool IsRoleInField(string roleName, int team)
-    {
-        foreach (var sprite in Sprites)
-        {
-            if (sprite.Team == team && sprite.Role?.Name == roleName)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    public bool IsRoleInField(string roleName, int team) => Grid.IsRoleInField(roleName, team);
 
     /// <summary>Writes a line at the top of the battle log; the log keeps every line.</summary>
-    public void Log(string msg)
-    {
-        _logText = msg + "\n" + _logText;
-        if (LogLabel is { } label)
-        {
-            label.Text = _logText;
-        }
-    }
+    public void Log(string msg) => Grid.Log(msg);
 
     /// <summary>The log button: opens or closes the log panel.</summary>
     public void LogButtonClicked()
@@ -205,7 +166,7 @@ public partial class BattleField : Behaviour
     }
 
     /// <summary>The battle scene ends: the field stays reachable but is no longer open.</summary>
-    public void Close() => IsOpen = false;
+    public void Close() => Grid.Close();
 
     public void InitStatusMap()
     {
@@ -351,87 +312,14 @@ public partial class BattleField : Behaviour
     }
 
     /// <summary>One sprite's buffs for one tick; each result changes the sprite once, by the amount its log line states.</summary>
-    public void BuffsEffect(BattleSprite sp)
-    {
-        ArgumentNullException.ThrowIfNull(sp);
-        var name = sp.Role?.Name;
-        foreach (var result in sp.RunBuffs())
-        {
-            var buffName = result.buff?.Name;
-            if (result.AddHp != 0)
-            {
-                Log(name + "由于效果【" + buffName + "】，生命值" + Num(result.AddHp));
-                if (buffName == "中毒")
-                {
-                    sp.Hp += result.AddHp;
-                }
-
-                if (sp.Hp <= 0)
-                {
-                    sp.Hp = 1;
-                }
-
-                sp.AttackInfo(Signed("+", result.AddHp), BattleColors.Green);
-            }
-
-            if (result.AddMp != 0)
-            {
-                Log(name + "由于效果【" + buffName + "】，内力" + Num(result.AddMp));
-                if (sp.Mp <= 0)
-                {
-                    sp.Mp = 1;
-                }
-
-                sp.AttackInfo(Signed("+", result.AddMp), BattleColors.Blue);
-            }
-
-            if (result.AddBall != 0)
-            {
-                Log(name + "由于效果【" + buffName + "】，怒气" + Num(result.AddBall));
-                if (sp.Balls < 0)
-                {
-                    sp.Balls = 0;
-                }
-
-                sp.AttackInfo(Signed("+怒气 ", result.AddBall), BattleColors.Magenta);
-            }
-        }
-
-        sp.Refresh();
-    }
+    public void BuffsEffect(BattleSprite sp) => Grid.BuffsEffect(sp);
 
     /// <summary>
     /// One cooldown step of the battle clock: every running cooldown of every sprite's moves falls by
     /// one (external skills and their unique moves, the internal arts' unique moves, special skills),
     /// then the sprite's item cooldown. An internal art has no cooldown of its own.
     /// </summary>
-    public void MiusSkillCd()
-    {
-        foreach (var sprite in Sprites)
-        {
-            var role = sprite.Role;
-            if (role != null)
-            {
-                foreach (var skill in role.Skills)
-                {
-                    CountDown(skill);
-                    skill.UniqueSkills.ForEach(CountDown);
-                }
-
-                foreach (var art in role.InternalSkills)
-                {
-                    art.UniqueSkills.ForEach(CountDown);
-                }
-
-                role.SpecialSkills.ForEach(CountDown);
-            }
-
-            if (sprite.ItemCd > 0)
-            {
-                sprite.ItemCd -= 1;
-            }
-        }
-    }
+    public void MiusSkillCd() => Grid.MiusSkillCd();
 
     /// <summary>True while both sides stand; otherwise ends the battle, lost when no player sprite is left (also when both sides are empty).</summary>
     public bool JudgeIfBattleEnd()
@@ -441,20 +329,7 @@ public partial class BattleField : Behaviour
             return false;
         }
 
-        var friends = 0;
-        var enemies = 0;
-        foreach (var sprite in Sprites)
-        {
-            if (sprite.Team == 1)
-            {
-                friends++;
-            }
-            else
-            {
-                enemies++;
-            }
-        }
-
+        var (friends, enemies) = Grid.CountSides();
         if (friends > 0 && enemies > 0)
         {
             return true;
@@ -525,17 +400,15 @@ public partial class BattleField : Behaviour
 
     private Label? LogLabel => logPanelObj?.Find("SelectPanel/LogText")?.GetComponent<Label>();
 
-    private static string Num(int value) => value.ToString(CultureInfo.InvariantCulture);
-
-    private static string Signed(string plusPrefix, int value) => value > 0 ? plusPrefix + Num(value) : Num(value);
-
-    private static void CountDown(SkillBox skill)
+    private void ShowLog()
     {
-        if (skill.CurrentCd > 0)
+        if (LogLabel is { } label)
         {
-            skill.CurrentCd -= 1;
+            label.Text = Grid.LogText;
         }
     }
+
+    private static string Num(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     private void OnStatusStarting() => Status = BattleStatus.WaitingForActivePerson;
 

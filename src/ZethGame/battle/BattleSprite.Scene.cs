@@ -47,7 +47,11 @@ public partial class BattleSprite
     public bool IsDead { get; private set; }
 
     /// <summary>Rounds of 50 ticks before the sprite may take another item.</summary>
-    public int ItemCd { get; set; }
+    public int ItemCd
+    {
+        get => Fighter.ItemCd;
+        set => Fighter.ItemCd = value;
+    }
 
     public List<MoveSearchHelper>? MoveWay;
     public int moved;
@@ -111,101 +115,15 @@ public partial class BattleSprite
 
     public SkillBox? CurrentSkill
     {
-        get => _role?.CurrentSkill;
-        set
-        {
-            if (_role != null)
-            {
-                _role.CurrentSkill = value;
-            }
-        }
+        get => Fighter.CurrentSkill;
+        set => Fighter.CurrentSkill = value;
     }
 
-    /// <summary>
-    /// Gauge points per tick, read afresh every tick: 3.5 for a "鬼魅" role whatever else holds; else
-    /// the body and bones give 1.0 to 2.2, equipment and buffs move it within 0.8 and 2.5, and a stun stops it.
-    /// </summary>
-    public double SpAddSpeed
-    {
-        get
-        {
-            var role = _role;
-            if (role == null)
-            {
-                return 0;
-            }
+    /// <summary>Gauge points per tick (see <see cref="BattleFighter.SpAddSpeed"/>).</summary>
+    public double SpAddSpeed => Fighter.SpAddSpeed;
 
-            if (role.HasTalent("鬼魅"))
-            {
-                return 3.5;
-            }
-
-            var speed = (role.AttributesFinal["shenfa"] / 100.0) + (role.AttributesFinal["gengu"] / 130.0);
-            speed = Math.Max(Math.Min(speed, 2.2), 1.0);
-            foreach (var trigger in role.GetTriggers("sp"))
-            {
-                if (double.TryParse(trigger.Argvs[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var add))
-                {
-                    speed += add;
-                }
-            }
-
-            var numb = GetBuff("麻痹");
-            if (numb != null && numb.Level >= 1)
-            {
-                speed += -0.2 * numb.Level;
-            }
-
-            var swift = GetBuff("神行");
-            if (swift != null)
-            {
-                speed += 0.2 * swift.Level;
-            }
-
-            speed = Math.Max(Math.Min(speed, 2.5), 0.8);
-            return HasBuff("晕眩") ? 0 : speed;
-        }
-    }
-
-    /// <summary>Cells of movement a turn allows: 2, more with a fast body, 1 to 5 after buffs and talents; rooted sprites stay.</summary>
-    public int MoveAbility
-    {
-        get
-        {
-            var role = _role;
-            if (HasBuff("定身") || (role != null && role.HasTalent("金刚伏魔圈")))
-            {
-                return 0;
-            }
-
-            var range = 2;
-            var shenfa = role?.AttributesFinal["shenfa"] ?? 0;
-            range += (shenfa > 100 ? 1 : 0) + (shenfa > 180 ? 1 : 0) + (shenfa > 250 ? 1 : 0);
-            var slow = GetBuff("缓速");
-            if (slow != null)
-            {
-                range -= (int)(1.5 * slow.Level);
-            }
-
-            var light = GetBuff("轻身");
-            if (light != null)
-            {
-                range += light.Level + 1;
-            }
-
-            if (role != null && role.HasTalent("轻功高超"))
-            {
-                range += 1;
-            }
-
-            if (role != null && role.HasTalent("瘸子"))
-            {
-                range -= 1;
-            }
-
-            return Math.Max(Math.Min(range, 5), 1);
-        }
-    }
+    /// <summary>Cells of movement a turn allows (see <see cref="BattleFighter.MoveAbility"/>).</summary>
+    public int MoveAbility => Fighter.MoveAbility;
 
     /// <summary>
     /// Makes the combatant of a battle slot from "UI/BattleSpritePrefab" with its model, on its cell under
@@ -270,11 +188,11 @@ public partial class BattleSprite
         Role = slot.role;
         Pos = new Vector2(slot.X, slot.Y);
         FaceRight = slot.Face == 1;
-        Hp = _role?.hp ?? 0;
-        Mp = _role?.mp ?? 0;
+        Hp = Role?.hp ?? 0;
+        Mp = Role?.mp ?? 0;
         if (NameText is { } label)
         {
-            BattleTemplates.SetCellText(label, _role?.Name ?? "", BattleTemplates.NameSize);
+            BattleTemplates.SetCellText(label, Role?.Name ?? "", BattleTemplates.NameSize);
             label.Color = slot.Team == 1 ? BattleColors.Yellow : BattleColors.Red;
         }
 
@@ -282,25 +200,21 @@ public partial class BattleSprite
     }
 
     /// <summary>One tick of the action gauge.</summary>
-    public void AddSp() => _sp = Math.Min(100, _sp + SpAddSpeed);
+    public void AddSp() => Fighter.AddSp();
 
     /// <summary>Shows the next queued floating text and schedules the one after it 0.4 s later.</summary>
     public void DoAttackInfo()
     {
-        TextInfo? next;
-        lock (_attackInfoQueue)
+        if (!Fighter.TryTakeAttackInfo(out var next) || next == null)
         {
-            if (!_attackInfoQueue.TryDequeue(out next))
-            {
-                return;
-            }
+            return;
         }
 
         var field = ParentBattleField;
         if (field != null && field.IsAlive)
         {
             var text = field.MakeAttackInfo();
-            text?.Display(_x, _y, next.text, next.color, field.attackInfoLayer, null);
+            text?.Display(X, Y, next.text, next.color, field.attackInfoLayer, null);
         }
 
         if (IsAlive)
@@ -323,7 +237,7 @@ public partial class BattleSprite
 
             if (dialog.FindChild("Head")?.GetComponent<Image>() is { } head)
             {
-                head.Picture = Resource.GetImage(_role?.Head);
+                head.Picture = Resource.GetImage(Role?.Head);
             }
         }
 
@@ -404,7 +318,7 @@ public partial class BattleSprite
         }
 
         Tween tween;
-        if (x == _x)
+        if (x == X)
         {
             tween = Tween.MoveY(Owner, BattleField.ToScreenY(y), 0.3f);
         }
@@ -463,12 +377,12 @@ public partial class BattleSprite
     public void ShowRole()
     {
         var field = ParentBattleField;
-        if (field == null || _role == null || ReferenceEquals(field.currentSprite, this) || field.Status != BattleStatus.UISelectAction)
+        if (field == null || Role == null || ReferenceEquals(field.currentSprite, this) || field.Status != BattleStatus.UISelectAction)
         {
             return;
         }
 
-        field.ShowRole(_role);
+        field.ShowRole(Role);
         if (IsAlive)
         {
             Owner.GetComponentInChildren<ToolTipUI>(includeInactive: true)?.HideToolTip();
@@ -509,7 +423,7 @@ public partial class BattleSprite
         }
         else if (input.GetButtonUp(PointerButton.Left))
         {
-            var clicked = _pressed && over && field.GetBlock(_x, _y) is not { IsActive: true };
+            var clicked = _pressed && over && field.GetBlock(X, Y) is not { IsActive: true };
             _pressed = false;
             if (clicked)
             {
@@ -527,7 +441,7 @@ public partial class BattleSprite
         }
 
         var world = camera.ScreenToWorld(Engine.Current.Input.PointerPosition);
-        return BattleField.ToLogicX(world.X) == _x && BattleField.ToLogicY(world.Y) == _y;
+        return BattleField.ToLogicX(world.X) == X && BattleField.ToLogicY(world.Y) == Y;
     }
 
     private void WriteLabels()
@@ -564,7 +478,7 @@ public partial class BattleSprite
     private void NextStep()
     {
         var way = MoveWay ?? [];
-        while (moved < way.Count && way[moved].X == _x && way[moved].Y == _y)
+        while (moved < way.Count && way[moved].X == X && way[moved].Y == Y)
         {
             moved += 1;
         }
@@ -583,11 +497,11 @@ public partial class BattleSprite
         }
 
         var node = way[moved];
-        if (node.X < _x)
+        if (node.X < X)
         {
             FaceRight = false;
         }
-        else if (node.X > _x)
+        else if (node.X > X)
         {
             FaceRight = true;
         }
@@ -610,23 +524,23 @@ public partial class BattleSprite
     {
         if (HpSlider is { } hp)
         {
-            hp.SetValueWithoutNotify(MaxHp > 0 ? (float)_hp / MaxHp : 0f);
+            hp.SetValueWithoutNotify(MaxHp > 0 ? (float)Hp / MaxHp : 0f);
         }
 
         if (MpSlider is { } mp)
         {
-            mp.SetValueWithoutNotify(MaxMp > 0 ? (float)_mp / MaxMp : 0f);
+            mp.SetValueWithoutNotify(MaxMp > 0 ? (float)Mp / MaxMp : 0f);
         }
 
         SpSlider?.SetValueWithoutNotify(Balls);
         if (HpText is { } hpText)
         {
-            hpText.Text = _hp.ToString(CultureInfo.InvariantCulture);
+            hpText.Text = Hp.ToString(CultureInfo.InvariantCulture);
         }
 
         if (MpText is { } mpText)
         {
-            mpText.Text = _mp.ToString(CultureInfo.InvariantCulture);
+            mpText.Text = Mp.ToString(CultureInfo.InvariantCulture);
         }
     }
 }

@@ -1,344 +1,168 @@
-using System.Globalization;
 using System.Numerics;
-using System.Text;
 using ZethEngine;
 
 namespace ZethGame;
 
 /// <summary>
-/// One combatant on the battle grid, the component of a "UI/BattleSpritePrefab" object; its role points
-/// to it while the battle runs. Side and cell, hp, mp, action gauge and anger balls written through to
-/// the role, the status effects with their per-tick walk, the buff line and tooltip, the queue of
-/// floating texts, the walk, the speech bubble, the bars and the death fade. A sprite made without an
-/// object (the rule tests) keeps the rules and skips the drawing.
+/// One combatant's figure on the battle grid, the component of a "UI/BattleSpritePrefab" object. Its data
+/// (side and cell, hp, mp, action gauge and anger balls written through to the role, the status effects,
+/// the buff line and tooltip, the queue of floating texts) is its <see cref="Fighter"/>, which the rules
+/// work on; the members below forward to it, and the figure follows each change: the walk, the speech
+/// bubble, the bars and the death fade. A sprite made without an object (the rule tests) keeps the rules
+/// and skips the drawing.
 /// </summary>
-public partial class BattleSprite : Behaviour
+public partial class BattleSprite : Behaviour, IFighter, IFighterView
 {
-    private readonly Queue<TextInfo> _attackInfoQueue = new();
-    private Role? _role;
-    private int _hp;
-    private int _mp;
-    private int _x;
-    private int _y;
-    private double _sp;
-
     public BattleSprite()
     {
+        Fighter = new BattleFighter { View = this };
     }
 
     /// <summary>A sprite for a battle slot's role; the role points back to it until the battle ends.</summary>
     public BattleSprite(Role role)
+        : this()
     {
         Role = role;
         role.Sprite = this;
     }
 
+    /// <summary>The combatant's data the rules work on.</summary>
+    public BattleFighter Fighter { get; }
+
     /// <summary>The role of the sprite's battle slot; taking one on starts the sprite at the role's hp and mp.</summary>
     public Role? Role
     {
-        get => _role;
-        set
-        {
-            _role = value;
-            _hp = value?.hp ?? 0;
-            _mp = value?.mp ?? 0;
-        }
+        get => Fighter.Role;
+        set => Fighter.Role = value;
     }
 
     /// <summary>The live status effects, in the order they were put on.</summary>
-    public List<BuffInstance> Buffs { get; } = [];
+    public List<BuffInstance> Buffs => Fighter.Buffs;
 
     /// <summary>The side: 1 is the player's, every other number the enemy's.</summary>
-    public int Team { get; set; } = 1;
+    public int Team
+    {
+        get => Fighter.Team;
+        set => Fighter.Team = value;
+    }
 
     /// <summary>The grid column, 0 to 10.</summary>
-    public int X => _x;
+    public int X => Fighter.X;
 
     /// <summary>The grid row, 0 to 3.</summary>
-    public int Y => _y;
+    public int Y => Fighter.Y;
 
     /// <summary>The cell as a vector; writing keeps the whole parts (toward zero) and places the object on that cell.</summary>
     public Vector2 Pos
     {
-        get => new(_x, _y);
+        get => new(X, Y);
         set => SetPos((int)value.X, (int)value.Y);
     }
 
     /// <summary>The action gauge; the sprite acts at 100. Capped at 100 but not held above 0: a cut may leave it below.</summary>
     public double Sp
     {
-        get => _sp;
-        set => _sp = Math.Min(value, 100);
+        get => Fighter.Sp;
+        set => Fighter.Sp = value;
     }
 
     /// <summary>The buff line as drawn under the sprite, rebuilt by <see cref="Refresh"/>.</summary>
-    public string BuffText { get; private set; } = "";
+    public string BuffText => Fighter.BuffText;
 
     /// <summary>The tooltip text, rebuilt by <see cref="Refresh"/>.</summary>
-    public string TooltipText { get; private set; } = "";
+    public string TooltipText => Fighter.TooltipText;
 
     /// <summary>Current hp, kept within 0 and <see cref="MaxHp"/> and copied into the role.</summary>
     public int Hp
     {
-        get => _hp;
-        set
-        {
-            _hp = Bound(value, MaxHp);
-            if (_role != null)
-            {
-                _role.hp = _hp;
-            }
-
-            ShowBars();
-        }
+        get => Fighter.Hp;
+        set => Fighter.Hp = value;
     }
 
     public int MaxHp
     {
-        get => _role?.maxhp ?? 0;
-        set
-        {
-            if (_role != null)
-            {
-                _role.maxhp = value;
-            }
-        }
+        get => Fighter.MaxHp;
+        set => Fighter.MaxHp = value;
     }
 
     /// <summary>Current mp, kept within 0 and <see cref="MaxMp"/> and copied into the role.</summary>
     public int Mp
     {
-        get => _mp;
-        set
-        {
-            _mp = Bound(value, MaxMp);
-            if (_role != null)
-            {
-                _role.mp = _mp;
-            }
-
-            ShowBars();
-        }
+        get => Fighter.Mp;
+        set => Fighter.Mp = value;
     }
 
     public int MaxMp
     {
-        get => _role?.maxmp ?? 0;
-        set
-        {
-            if (_role != null)
-            {
-                _role.maxmp = value;
-            }
-        }
+        get => Fighter.MaxMp;
+        set => Fighter.MaxMp = value;
     }
 
     /// <summary>The role's anger balls; the sprite puts no cap on them.</summary>
     public int Balls
     {
-        get => _role?.balls ?? 0;
-        set
-        {
-            if (_role != null)
-            {
-                _role.balls = value;
-            }
-
-            ShowBars();
-        }
+        get => Fighter.Balls;
+        set => Fighter.Balls = value;
     }
 
     /// <summary>The first live effect of exactly that name, or null.</summary>
-    public BuffInstance? GetBuff(string name)
-    {
-        foreach (var buff in Buffs)
-        {
-            if (buff.Name == name)
-            {
-                return buff;
-            }
-        }
+    public BuffInstance? GetBuff(string name) => Fighter.GetBuff(name);
 
-        return null;
-    }
-
-    public bool HasBuff(string name) => GetBuff(name) != null;
+    public bool HasBuff(string name) => Fighter.HasBuff(name);
 
     /// <summary>Moves the sprite to a cell (knock-backs, throws, the start cells of a revival).</summary>
-    public void SetPos(int x, int y)
+    public void SetPos(int x, int y) => Fighter.SetPos(x, y);
+
+    /// <summary>Puts an effect on the sprite (see <see cref="BattleFighter.AddBuff"/>).</summary>
+    public void AddBuff(BuffInstance instance) => Fighter.AddBuff(instance);
+
+    /// <summary>Takes away the first effect of that name, only that one.</summary>
+    public void DeleteBuff(string name) => Fighter.DeleteBuff(name);
+
+    /// <summary>Rebuilds the buff line (debuffs red, buffs yellow, each with its strength) and the tooltip.</summary>
+    public void Refresh() => Fighter.Refresh();
+
+    /// <summary>Queues a floating text over the sprite; the battle field shows them one after another.</summary>
+    public void AttackInfo(string text, Color color) => Fighter.AttackInfo(text, color);
+
+    /// <summary>Queues a floating text in a colour given as four channels from 0 to 1.</summary>
+    public void AttackInfo(string text, float red, float green, float blue, float alpha) => Fighter.AttackInfo(text, red, green, blue, alpha);
+
+    /// <summary>The floating texts not shown yet, oldest first.</summary>
+    public IReadOnlyList<TextInfo> PendingAttackInfos => Fighter.PendingAttackInfos;
+
+    /// <summary>Makes every move of the role ready again.</summary>
+    public void SkillCdRecover() => Fighter.SkillCdRecover();
+
+    /// <summary>One tick of the battle clock for the sprite's effects (see <see cref="BattleFighter.RunBuffs"/>).</summary>
+    public List<RoundBuffResult> RunBuffs() => Fighter.RunBuffs();
+
+    void IFighterView.Place(int x, int y)
     {
-        _x = x;
-        _y = y;
-        if (IsAlive)
-        {
-            Owner.Position = new Vector2(BattleField.ToScreenX(x), BattleField.ToScreenY(y));
-            DrawDepth.Set(Owner, y - 100);
-
-            // The labels go by rows as the figures do: a lower row's in front of the one behind it.
-            if (Owner.FindChild("Canvas")?.GetComponent<ZethEngine.UI.Canvas>() is { } canvas)
-            {
-                canvas.SortOrder = BattleTemplates.LabelOrder + BattleField.MOVEBLOCK_MAX_Y - y;
-            }
-        }
-    }
-
-    /// <summary>
-    /// Puts an effect on the sprite. A new name pops up over the sprite in white; an effect of the same
-    /// name is replaced, whatever its strength. A blinding is refused for a "心眼通明" role after both,
-    /// so the name still pops and an older blinding is gone.
-    /// </summary>
-    public void AddBuff(BuffInstance instance)
-    {
-        var name = instance.Name;
-        if (!HasBuff(name ?? ""))
-        {
-            AttackInfo(name ?? "", Color.White);
-        }
-
-        DeleteBuff(name ?? "");
-        if (name == "致盲" && _role != null && _role.HasTalent("心眼通明"))
+        if (!IsAlive)
         {
             return;
         }
 
-        Buffs.Add(instance);
-    }
+        Owner.Position = new Vector2(BattleField.ToScreenX(x), BattleField.ToScreenY(y));
+        DrawDepth.Set(Owner, y - 100);
 
-    /// <summary>Takes away the first effect of that name, only that one.</summary>
-    public void DeleteBuff(string name)
-    {
-        var buff = GetBuff(name);
-        if (buff != null)
+        // The labels go by rows as the figures do: a lower row's in front of the one behind it.
+        if (Owner.FindChild("Canvas")?.GetComponent<ZethEngine.UI.Canvas>() is { } canvas)
         {
-            Buffs.Remove(buff);
+            canvas.SortOrder = BattleTemplates.LabelOrder + BattleField.MOVEBLOCK_MAX_Y - y;
         }
     }
 
-    /// <summary>Rebuilds the buff line (debuffs red, buffs yellow, each with its strength) and the tooltip.</summary>
-    public void Refresh()
+    void IFighterView.StartAttackInfos()
     {
-        var line = new StringBuilder();
-        foreach (var buff in Buffs)
-        {
-            line.Append(CultureInfo.InvariantCulture, $"<color='{(buff.IsDebuff ? "red" : "yellow")}'>{buff.Name} {buff.Level}    </color>");
-        }
-
-        BuffText = line.ToString();
-        TooltipText = string.Format(
-            CultureInfo.InvariantCulture,
-            "{0}\n生命{1}/{2}\n内力{3}/{4}\n{5}",
-            _role?.Name,
-            _role?.hp ?? 0,
-            _role?.maxhp ?? 0,
-            _role?.mp ?? 0,
-            _role?.maxmp ?? 0,
-            BuffText);
-        WriteLabels();
-    }
-
-    /// <summary>Queues a floating text over the sprite; the battle field shows them one after another.</summary>
-    public void AttackInfo(string text, Color color)
-    {
-        bool first;
-        lock (_attackInfoQueue)
-        {
-            _attackInfoQueue.Enqueue(new TextInfo(text, color));
-            first = _attackInfoQueue.Count == 1;
-        }
-
-        if (first && IsAlive)
+        if (IsAlive)
         {
             CallLater(DoAttackInfo, 0.1f, nameof(DoAttackInfo));
         }
     }
 
-    /// <summary>Queues a floating text in a colour given as four channels from 0 to 1.</summary>
-    public void AttackInfo(string text, float red, float green, float blue, float alpha) =>
-        AttackInfo(text, Color.FromFloats(red, green, blue, alpha));
+    void IFighterView.ShowBars() => ShowBars();
 
-    /// <summary>The floating texts not shown yet, oldest first.</summary>
-    public IReadOnlyList<TextInfo> PendingAttackInfos
-    {
-        get
-        {
-            lock (_attackInfoQueue)
-            {
-                return [.. _attackInfoQueue];
-            }
-        }
-    }
-
-    /// <summary>Makes every move of the role ready again: external skills, their unique moves, the internal arts' unique moves and the special skills.</summary>
-    public void SkillCdRecover()
-    {
-        if (_role == null)
-        {
-            return;
-        }
-
-        foreach (var skill in _role.Skills)
-        {
-            skill.CurrentCd = 0;
-            skill.UniqueSkills.ForEach(u => u.CurrentCd = 0);
-        }
-
-        foreach (var skill in _role.InternalSkills)
-        {
-            skill.UniqueSkills.ForEach(u => u.CurrentCd = 0);
-        }
-
-        _role.SpecialSkills.ForEach(s => s.CurrentCd = 0);
-    }
-
-    /// <summary>
-    /// One tick of the battle clock for the sprite's effects. An effect acts once every
-    /// <see cref="CommonSettings.BUFF_RUN_CYCLE"/> ticks and then has a round less; the talents
-    /// "清心" and "清风" may shake a debuff off at once. An effect leaves only after a round of its own
-    /// has run out, so one given without rounds still has its first round.
-    /// </summary>
-    public List<RoundBuffResult> RunBuffs()
-    {
-        var results = new List<RoundBuffResult>();
-        var spent = new List<BuffInstance>();
-        foreach (var instance in Buffs)
-        {
-            instance.TimeStamp += 1;
-            if (instance.TimeStamp < CommonSettings.BUFF_RUN_CYCLE)
-            {
-                continue;
-            }
-
-            instance.TimeStamp = 0;
-            results.Add(instance.RoundEffect());
-            instance.LeftRound -= 1;
-            if (instance.IsDebuff && _role != null)
-            {
-                ShakeOff(instance, _role);
-            }
-
-            if (instance.LeftRound <= 0)
-            {
-                spent.Add(instance);
-            }
-        }
-
-        Buffs.RemoveAll(spent.Contains);
-        return results;
-    }
-
-    private static void ShakeOff(BuffInstance instance, Role role)
-    {
-        if (role.HasTalent("清心") && Tools.ProbabilityTest(0.5))
-        {
-            instance.LeftRound = 0;
-        }
-
-        if (role.HasTalent("清风") && Tools.ProbabilityTest(role.Level * 0.015))
-        {
-            instance.LeftRound = 0;
-        }
-    }
-
-    // A maximum below 0 (broken content) pins the value at 0 instead of failing.
-    private static int Bound(int value, int max) => Math.Max(0, Math.Min(value, max));
+    void IFighterView.WriteLabels() => WriteLabels();
 }

@@ -10,7 +10,7 @@ namespace ZethGame;
 public static class AoyiLogic
 {
     /// <summary>The combination move this cast becomes, or null when it keeps its own skill.</summary>
-    public static Aoyi? ChangeToAoyi(BattleSprite sprite, SkillBox currentSkill)
+    public static Aoyi? ChangeToAoyi(IFighter sprite, SkillBox currentSkill)
     {
         var role = sprite.Role;
         if (role == null)

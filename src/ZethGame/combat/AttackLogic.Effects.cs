@@ -10,24 +10,24 @@ public static partial class AttackLogic
 {
     private static void Resolve(Hit hit)
     {
-        var s = hit.S;
-        var r = hit.R;
-        var hostile = hit.T.Team != s.Team || r.Hp > 0 || r.Mp > 0;
+        var s = hit.Source;
+        var r = hit.Result;
+        var hostile = hit.Target.Team != s.Team || r.Hp > 0 || r.Mp > 0;
         var dodged = Dodges(hit, hostile);
         var missed = dodged && !Tools.ProbabilityTest(AccuracyBonus(s.Role!));
         var reflected = Reflect(hit);
         if (reflected || missed)
         {
             Nullify(r);
-            Text(r, hit.T, "MISS", Color.White);
+            Text(r, hit.Target, "MISS", Color.White);
         }
 
         EverGreen(hit);
-        if (hit.K.Name == "解毒" && s.Team == hit.T.Team && hit.T.HasBuff("中毒"))
+        if (hit.Skill.Name == "解毒" && s.Team == hit.Target.Team && hit.Target.HasBuff("中毒"))
         {
-            hit.T.DeleteBuff("中毒");
-            Text(r, hit.T, "解毒", Color.White);
-            Log(hit.T, "中毒解除");
+            hit.Target.DeleteBuff("中毒");
+            Text(r, hit.Target, "解毒", Color.White);
+            Log(hit.Target, "中毒解除");
         }
 
         LifeSpanDrain(hit);
@@ -37,7 +37,7 @@ public static partial class AttackLogic
         LifeSteal(hit);
         EnergyDrains(hit);
         ResultMpAndRage(hit);
-        if (s.Role!.HasTalent("墨家传人") && NameHasAny(hit.K.Name, "墨拳", "墨剑", "缚星锁"))
+        if (s.Role!.HasTalent("墨家传人") && NameHasAny(hit.Skill.Name, "墨拳", "墨剑", "缚星锁"))
         {
             var names = Buff.DebuffNames;
             r.Debuff.Add(new Buff { Name = names[Tools.GetRandomInt(0, names.Count - 1)], Level = 3, Round = 3, Property = 100 });
@@ -46,16 +46,16 @@ public static partial class AttackLogic
         BuffsForAttacker(hit);
         DebuffsForTarget(hit);
         s.Refresh();
-        hit.T.Refresh();
+        hit.Target.Refresh();
         TargetRage(hit);
         ExtraHits(hit);
     }
 
     private static bool Dodges(Hit hit, bool hostile)
     {
-        var s = hit.S;
-        var t = hit.T;
-        var r = hit.R;
+        var s = hit.Source;
+        var t = hit.Target;
+        var r = hit.Result;
         var role = t.Role!;
         var foes = t.Team != s.Team;
         var dodged = false;
@@ -137,13 +137,13 @@ public static partial class AttackLogic
 
     private static bool TalentDodge(Hit hit, string talent, double chance, string line, float bubble)
     {
-        var t = hit.T;
+        var t = hit.Target;
         if (!t.Role!.HasTalent(talent) || !Tools.ProbabilityTest(chance))
         {
             return false;
         }
 
-        Say(hit.R, t, bubble, line);
+        Say(hit.Result, t, bubble, line);
         Log(t, "天赋【", talent, "】发动，躲避攻击");
         return true;
     }
@@ -151,25 +151,25 @@ public static partial class AttackLogic
     /// <summary>The attacker's talents that cancel a dodge; the first that fires wins.</summary>
     private static bool Accurate(Hit hit)
     {
-        var s = hit.S;
+        var s = hit.Source;
         var role = s.Role!;
         if (role.HasTalent("奇门遁甲") && Tools.ProbabilityTest(0.8))
         {
-            Say(hit.R, s, 0.5f, "看我五行之术！");
+            Say(hit.Result, s, 0.5f, "看我五行之术！");
             Log(s, "天赋【奇门遁甲】发动，必定命中");
             return true;
         }
 
         if (role.HasTalent("铁口直断") && Tools.ProbabilityTest(0.1))
         {
-            Say(hit.R, s, 0.5f, "我掐指一算，哎呀，你有血光之灾！");
+            Say(hit.Result, s, 0.5f, "我掐指一算，哎呀，你有血光之灾！");
             Log(s, "天赋【铁口直断】发动，命中");
             return true;
         }
 
         if (role.HasTalent("锐眼") && Tools.ProbabilityTest(0.05))
         {
-            Say(hit.R, s, 0.5f, "哼！我看到了真相！");
+            Say(hit.Result, s, 0.5f, "哼！我看到了真相！");
             Log(s, "天赋【锐眼】发动，命中");
             return true;
         }
@@ -191,9 +191,9 @@ public static partial class AttackLogic
 
     private static bool Reflect(Hit hit)
     {
-        var s = hit.S;
-        var t = hit.T;
-        var r = hit.R;
+        var s = hit.Source;
+        var t = hit.Target;
+        var r = hit.Result;
         var role = t.Role!;
         var chance = role.HasTalent("慕容世家") ? 0.2 : 0.1;
         if (!role.HasTalent("斗转星移") || !Tools.ProbabilityTest(chance) || t.Team == s.Team)
@@ -218,7 +218,7 @@ public static partial class AttackLogic
         }
 
         Log(t, "天赋【斗转星移】发动，躲避攻击，反弹伤害", h, ",反弹内力", m);
-        hit.F.ShowSkillAnimation(hit.K, s.X, s.Y, null);
+        hit.Result.AddAnimation(hit.Skill, s.X, s.Y);
         return true;
     }
 
@@ -235,8 +235,8 @@ public static partial class AttackLogic
     /// <summary>"不老长春": now and then a blow heals the one it strikes instead.</summary>
     private static void EverGreen(Hit hit)
     {
-        var t = hit.T;
-        var r = hit.R;
+        var t = hit.Target;
+        var r = hit.Result;
         var role = t.Role!;
         if (r.Hp <= 0 || !role.HasTalent("不老长春") || !Tools.ProbabilityTest(role.HasTalent("万年长春") ? 0.2 : 0.1))
         {
@@ -259,9 +259,9 @@ public static partial class AttackLogic
     /// <summary>"死生茫茫": the attacker takes a little of the target's maximum hp for good and drinks half the blow.</summary>
     private static void LifeSpanDrain(Hit hit)
     {
-        var s = hit.S;
-        var t = hit.T;
-        var r = hit.R;
+        var s = hit.Source;
+        var t = hit.Target;
+        var r = hit.Result;
         if (r.Hp <= 0 || !s.Role!.HasTalent("死生茫茫") || !Tools.ProbabilityTest(0.1))
         {
             return;
@@ -295,11 +295,11 @@ public static partial class AttackLogic
 
     private static void DefendingFormations(Hit hit)
     {
-        var r = hit.R;
-        var t = hit.T;
+        var r = hit.Result;
+        var t = hit.Target;
         if (t.Role!.HasTalent("真武七截阵"))
         {
-            foreach (var member in hit.F.Sprites)
+            foreach (var member in hit.Field.Fighters)
             {
                 if (member.Team == t.Team && member.Role is { } m && m.Key != t.Role.Key && m.HasTalent("真武七截阵")
                     && Tools.GetRandom(0, 1) <= 0.5)
@@ -309,17 +309,17 @@ public static partial class AttackLogic
                     r.Hp = (int)(r.Hp * 0.3f);
                     r.targetX = member.X;
                     r.targetY = member.Y;
-                    hit.T = member;
+                    hit.Target = member;
                     break;
                 }
             }
         }
 
-        t = hit.T;
+        t = hit.Target;
         if (r.Hp >= 1)
         {
-            var sharers = new List<BattleSprite>();
-            foreach (var member in Nearby(hit.F, t))
+            var sharers = new List<IFighter>();
+            foreach (var member in Nearby(hit.Field, t))
             {
                 if (member.Role!.HasTalent("五行阵") && Tools.ProbabilityTest(0.5))
                 {
@@ -338,7 +338,7 @@ public static partial class AttackLogic
 
         if (r.Hp >= 1 && t.Role!.HasTalent("八卦阵") && Tools.ProbabilityTest(0.5))
         {
-            var candidates = Nearby(hit.F, t);
+            var candidates = Nearby(hit.Field, t);
             if (candidates.Count > 0)
             {
                 var whole = r.Hp;
@@ -354,10 +354,10 @@ public static partial class AttackLogic
     }
 
     /// <summary>The side-mates of the target (another role key) within five steps of it, in field order.</summary>
-    private static List<BattleSprite> Nearby(BattleField bf, BattleSprite t)
+    private static List<IFighter> Nearby(IBattleGrid bf, IFighter t)
     {
-        var near = new List<BattleSprite>();
-        foreach (var member in bf.Sprites)
+        var near = new List<IFighter>();
+        foreach (var member in bf.Fighters)
         {
             if (member.Team == t.Team && member.Role is { } m && m.Key != t.Role!.Key
                 && Math.Abs(member.X - t.X) + Math.Abs(member.Y - t.Y) <= 5)
@@ -371,9 +371,9 @@ public static partial class AttackLogic
 
     private static void Ambush(Hit hit)
     {
-        var s = hit.S;
-        var r = hit.R;
-        if (hit.T.Team == s.Team || !s.HasBuff("易容"))
+        var s = hit.Source;
+        var r = hit.Result;
+        if (hit.Target.Team == s.Team || !s.HasBuff("易容"))
         {
             return;
         }
@@ -391,8 +391,8 @@ public static partial class AttackLogic
 
     private static void Damage(Hit hit)
     {
-        var t = hit.T;
-        var r = hit.R;
+        var t = hit.Target;
+        var r = hit.Result;
         if (r.Hp != 0)
         {
             var words = r.Hp > 0 ? "-" + Number(r.Hp) : "+" + Number(-r.Hp);
@@ -413,13 +413,13 @@ public static partial class AttackLogic
 
     private static void LifeSteal(Hit hit)
     {
-        var s = hit.S;
-        var r = hit.R;
+        var s = hit.Source;
+        var r = hit.Result;
         var role = s.Role!;
         var rate = 0f;
-        if (hit.K.Name is "血刀大法" or "血刀大法.吸" && r.Hp > 0)
+        if (hit.Skill.Name is "血刀大法" or "血刀大法.吸" && r.Hp > 0)
         {
-            rate = hit.K.Name == "血刀大法" ? 0.1f : 0.2f;
+            rate = hit.Skill.Name == "血刀大法" ? 0.1f : 0.2f;
             if (role.HasTalent("血海魔功"))
             {
                 Say(r, s, 0.3f, "嘿嘿嘿，吸光你们！");
@@ -467,9 +467,9 @@ public static partial class AttackLogic
     /// </summary>
     private static void EnergyDrains(Hit hit)
     {
-        var s = hit.S;
-        var t = hit.T;
-        var r = hit.R;
+        var s = hit.Source;
+        var t = hit.Target;
+        var r = hit.Result;
         var role = s.Role!;
         var art = role.GetEquippedInternalSkill();
         if (art == null)
@@ -509,7 +509,7 @@ public static partial class AttackLogic
 
             Text(r, t, "穴位被封！", Color.Red);
             Log(t, "被吸星大法封穴");
-            hit.F.ShowSkillAnimation(hit.K, t.X, t.Y, null);
+            hit.Result.AddAnimation(hit.Skill, t.X, t.Y);
             t.Refresh();
         }
 
@@ -522,22 +522,22 @@ public static partial class AttackLogic
         }
     }
 
-    private static bool CanDrain(Role role, string talent, BattleSprite s, BattleSprite t) =>
+    private static bool CanDrain(Role role, string talent, IFighter s, IFighter t) =>
         t.Mp > 0 && t != s && role.HasTalent(talent);
 
     private static void Transfer(Hit hit, string talent, int value)
     {
-        var amount = Math.Min(hit.T.Mp, value);
-        Text(hit.R, hit.S, "吸内" + Number(amount), Color.Blue);
-        hit.S.Mp += amount;
-        hit.T.Mp -= amount;
-        Log(hit.S, "天赋【", talent, "】发动，吸取内力", amount);
+        var amount = Math.Min(hit.Target.Mp, value);
+        Text(hit.Result, hit.Source, "吸内" + Number(amount), Color.Blue);
+        hit.Source.Mp += amount;
+        hit.Target.Mp -= amount;
+        Log(hit.Source, "天赋【", talent, "】发动，吸取内力", amount);
     }
 
     private static void ResultMpAndRage(Hit hit)
     {
-        var t = hit.T;
-        var r = hit.R;
+        var t = hit.Target;
+        var r = hit.Result;
         if (r.Mp != 0)
         {
             // A gift of inner force shows its number only beside a heal.
@@ -556,8 +556,8 @@ public static partial class AttackLogic
 
     private static void BuffsForAttacker(Hit hit)
     {
-        var s = hit.S;
-        foreach (var buff in hit.R.Buff)
+        var s = hit.Source;
+        foreach (var buff in hit.Result.Buff)
         {
             Merge(s, new BuffInstance { buff = buff, Owner = s, Level = buff.Level, LeftRound = buff.Round });
             s.AttackInfo(buff.Name + "(" + Number(buff.Level) + ")", Color.Yellow);
@@ -567,9 +567,9 @@ public static partial class AttackLogic
 
     private static void DebuffsForTarget(Hit hit)
     {
-        var s = hit.S;
-        var t = hit.T;
-        var r = hit.R;
+        var s = hit.Source;
+        var t = hit.Target;
+        var r = hit.Result;
         if (t.HasBuff("圣战"))
         {
             Log(t, "圣战状态，不受一切减益效果影响");
@@ -624,7 +624,7 @@ public static partial class AttackLogic
     /// Puts an effect of a hit on a sprite: one of the same name takes the new one's strength and rounds
     /// when the new one is at least as strong, and stays as it was when it is stronger.
     /// </summary>
-    private static void Merge(BattleSprite sprite, BuffInstance instance)
+    private static void Merge(IFighter sprite, BuffInstance instance)
     {
         var old = sprite.GetBuff(instance.Name ?? "");
         if (old == null)
@@ -644,10 +644,10 @@ public static partial class AttackLogic
 
     private static void TargetRage(Hit hit)
     {
-        var t = hit.T;
+        var t = hit.Target;
         var role = t.Role!;
         var chance = (role.fuyuan / 200.0 * 0.2) + 0.5 + (role.HasTalent("暴躁") ? 0.15 : 0);
-        if (!Tools.ProbabilityTest(chance) || t.Team == hit.S.Team)
+        if (!Tools.ProbabilityTest(chance) || t.Team == hit.Source.Team)
         {
             return;
         }
@@ -662,9 +662,9 @@ public static partial class AttackLogic
 
     private static void ExtraHits(Hit hit)
     {
-        var s = hit.S;
-        var t = hit.T;
-        var r = hit.R;
+        var s = hit.Source;
+        var t = hit.Target;
+        var r = hit.Result;
         var role = s.Role!;
         var count = 0;
         var chance = 0.0;

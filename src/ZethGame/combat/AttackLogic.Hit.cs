@@ -32,7 +32,7 @@ public static partial class AttackLogic
     /// happened, whose messages the battle field then plays. Changes the battle at once: cells, hp,
     /// inner force, gauges, anger, effects, talents, cooldowns, even a role's maximum hp. Never null.
     /// </summary>
-    public static AttackResult Attack(SkillBox skill, BattleSprite source, BattleSprite target, BattleField bf)
+    public static AttackResult Attack(SkillBox skill, IFighter source, IFighter target, IBattleGrid bf)
     {
         var result = new AttackResult();
         if (source.Role == null || target.Role == null)
@@ -50,7 +50,8 @@ public static partial class AttackLogic
             {
                 // A skill of a broken family predicts nothing; the hit goes on from the empty result.
                 predicted.castInfo.InsertRange(0, result.castInfo);
-                hit.R = predicted;
+                predicted.Animations.InsertRange(0, result.Animations);
+                hit.Result = predicted;
             }
 
             AttackerFormations(hit);
@@ -59,15 +60,15 @@ public static partial class AttackLogic
         }
 
         Resolve(hit);
-        return hit.R;
+        return hit.Result;
     }
 
     private static void EndFlattery(Hit hit)
     {
-        var s = hit.S;
-        if (hit.T.Team != s.Team && s.HasBuff("溜须拍马"))
+        var s = hit.Source;
+        if (hit.Target.Team != s.Team && s.HasBuff("溜须拍马"))
         {
-            Say(hit.R, hit.T, 1f, "竟然敢打我？！");
+            Say(hit.Result, hit.Target, 1f, "竟然敢打我？！");
             s.DeleteBuff("溜须拍马");
             s.Refresh();
             Log(s, "的溜须拍马状态取消！");
@@ -76,19 +77,19 @@ public static partial class AttackLogic
 
     private static void KnockBack(Hit hit)
     {
-        var s = hit.S;
-        var t = hit.T;
+        var s = hit.Source;
+        var t = hit.Target;
         if (!s.Role!.HasTalent("飞向天际") || t.Team == s.Team || !Tools.ProbabilityTest(0.3))
         {
             return;
         }
 
-        Say(hit.R, s, 1f, "给我飞吧！");
+        Say(hit.Result, s, 1f, "给我飞吧！");
         Log(s, "天赋【飞向天际】发动");
         Log(t, "被击飞");
         var dx = -Math.Sign(s.X - t.X);
         var dy = -Math.Sign(s.Y - t.Y);
-        var (x, y, _) = Slide(hit.F, t.X, t.Y, dx, dy);
+        var (x, y, _) = Slide(hit.Field, t.X, t.Y, dx, dy);
         t.SetPos(x, y);
     }
 
@@ -96,7 +97,7 @@ public static partial class AttackLogic
     /// From (x, y), steps of (dx, dy) while the landing cell is free; the cell of the last free landing,
     /// or (x, y) itself, and the number of steps. The grid's edge and every sprite stop the slide.
     /// </summary>
-    private static (int X, int Y, int Steps) Slide(BattleField bf, int x, int y, int dx, int dy)
+    private static (int X, int Y, int Steps) Slide(IBattleGrid bf, int x, int y, int dx, int dy)
     {
         var steps = 0;
         if (dx == 0 && dy == 0)
@@ -104,7 +105,7 @@ public static partial class AttackLogic
             return (x, y, 0);
         }
 
-        while (bf.AI.IsEmptyBlock(x + dx, y + dy))
+        while (bf.IsEmptyCell(x + dx, y + dy))
         {
             x += dx;
             y += dy;
@@ -117,10 +118,10 @@ public static partial class AttackLogic
     /// <summary>The skills with an effect of their own, in place of the prediction; false for every other skill.</summary>
     private static bool NamedSkill(Hit hit)
     {
-        var s = hit.S;
-        var t = hit.T;
-        var r = hit.R;
-        switch (hit.K.Name)
+        var s = hit.Source;
+        var t = hit.Target;
+        var r = hit.Result;
+        switch (hit.Skill.Name)
         {
             case "天地同寿":
                 Say(r, s, 1f, "狗贼，我跟你拼了！");
@@ -149,7 +150,7 @@ public static partial class AttackLogic
                 return true;
             case "笑傲江湖曲":
                 Say(r, s, 1f, "铮铮一曲玉石碎，为君且作沧海歌！");
-                foreach (var ally in Side(hit.F, s.Team, same: true))
+                foreach (var ally in Side(hit.Field, s.Team, same: true))
                 {
                     if (!ally.HasBuff("攻击强化"))
                     {
@@ -157,7 +158,7 @@ public static partial class AttackLogic
                     }
 
                     Text(r, ally, "攻击力上升！", Color.Red);
-                    hit.F.ShowSkillAnimation(hit.K, ally.X, ally.Y, null);
+                    hit.Result.AddAnimation(hit.Skill, ally.X, ally.Y);
                     ally.Refresh();
                     Log(ally, "由于笑傲江湖曲，攻击力上升");
                 }
@@ -173,7 +174,7 @@ public static partial class AttackLogic
                 return true;
             case "飞星术":
                 Say(r, s, 1f, "给我中吧！");
-                foreach (var sprite in hit.F.Sprites)
+                foreach (var sprite in hit.Field.Fighters)
                 {
                     Text(r, sprite, "中毒", Color.Green);
                     var level = Tools.GetRandomInt(1, 10);
@@ -203,7 +204,7 @@ public static partial class AttackLogic
             case "过肩摔":
                 var bx = (2 * s.X) - t.X;
                 var by = (2 * s.Y) - t.Y;
-                if (hit.F.AI.IsEmptyBlock(bx, by))
+                if (hit.Field.IsEmptyCell(bx, by))
                 {
                     t.SetPos(bx, by);
                 }
@@ -212,12 +213,12 @@ public static partial class AttackLogic
                 r.Hp += Tools.GetRandomInt(5 * d, 20 * d);
                 return true;
             case "神龙摆尾":
-                var (nx, ny, jumps) = Slide(hit.F, t.X, t.Y, t.X - s.X, t.Y - s.Y);
+                var (nx, ny, jumps) = Slide(hit.Field, t.X, t.Y, t.X - s.X, t.Y - s.Y);
                 t.SetPos(nx, ny);
                 r.Hp += Tools.GetRandomInt(100 * (jumps + 1), 500 * (jumps + 1));
                 return true;
             case "玄韬兵法":
-                foreach (var ally in Side(hit.F, s.Team, same: true))
+                foreach (var ally in Side(hit.Field, s.Team, same: true))
                 {
                     foreach (var name in (string[])["攻击强化", "防御强化", "神速攻击"])
                     {
@@ -229,7 +230,7 @@ public static partial class AttackLogic
 
                     Log(ally, "被玄韬遗书强化");
                     Text(r, ally, "强化！", Color.Red);
-                    hit.F.ShowSkillAnimation(hit.K, ally.X, ally.Y, null);
+                    hit.Result.AddAnimation(hit.Skill, ally.X, ally.Y);
                     ally.Refresh();
                 }
 
@@ -241,25 +242,25 @@ public static partial class AttackLogic
 
     private static void CorpsePoison(Hit hit)
     {
-        var poison = hit.T.GetBuff("中毒");
+        var poison = hit.Target.GetBuff("中毒");
         if (poison == null)
         {
             return;
         }
 
-        Say(hit.R, hit.S, 1f, "腐尸毒!");
-        hit.R.Hp = (int)(Tools.GetRandom(1, 2) * (((poison.Level * 50) + 50) * poison.LeftRound));
-        Text(hit.R, hit.T, "清算中毒", Color.Red);
-        Log(hit.S, "使用腐尸毒，清算中毒效果。造成", hit.R.Hp, "点真实伤害");
+        Say(hit.Result, hit.Source, 1f, "腐尸毒!");
+        hit.Result.Hp = (int)(Tools.GetRandom(1, 2) * (((poison.Level * 50) + 50) * poison.LeftRound));
+        Text(hit.Result, hit.Target, "清算中毒", Color.Red);
+        Log(hit.Source, "使用腐尸毒，清算中毒效果。造成", hit.Result.Hp, "点真实伤害");
     }
 
     private static void Cleanse(Hit hit)
     {
-        foreach (var ally in Side(hit.F, hit.S.Team, same: true))
+        foreach (var ally in Side(hit.Field, hit.Source.Team, same: true))
         {
             Log(ally, "异常状态解除！");
-            Text(hit.R, ally, "异常状态解除！", Color.White);
-            hit.F.ShowSkillAnimation(hit.K, ally.X, ally.Y, null);
+            Text(hit.Result, ally, "异常状态解除！", Color.White);
+            hit.Result.AddAnimation(hit.Skill, ally.X, ally.Y);
             if (ally.Buffs.Count > 0)
             {
                 ally.Buffs.RemoveAll(b => b.IsDebuff);
@@ -270,12 +271,12 @@ public static partial class AttackLogic
 
     private static void SoftWords(Hit hit)
     {
-        var stuns = hit.S.Role!.HasTalent("吴侬软语");
-        foreach (var enemy in Side(hit.F, hit.S.Team, same: false))
+        var stuns = hit.Source.Role!.HasTalent("吴侬软语");
+        foreach (var enemy in Side(hit.Field, hit.Source.Team, same: false))
         {
             Log(enemy, "增益状态解除！");
-            Text(hit.R, enemy, "增益状态解除！", Color.White);
-            hit.F.ShowSkillAnimation(hit.K, enemy.X, enemy.Y, null);
+            Text(hit.Result, enemy, "增益状态解除！", Color.White);
+            hit.Result.AddAnimation(hit.Skill, enemy.X, enemy.Y);
             if (stuns)
             {
                 if (!enemy.HasBuff("晕眩"))
@@ -285,7 +286,7 @@ public static partial class AttackLogic
                 }
 
                 Log(enemy, "晕眩");
-                Text(hit.R, enemy, "晕眩", Color.Red);
+                Text(hit.Result, enemy, "晕眩", Color.Red);
                 enemy.Refresh();
             }
 
@@ -299,21 +300,21 @@ public static partial class AttackLogic
 
     private static void AttackerFormations(Hit hit)
     {
-        var s = hit.S;
+        var s = hit.Source;
         var role = s.Role!;
         if (role.HasTalent("真武七截阵"))
         {
-            foreach (var member in hit.F.Sprites)
+            foreach (var member in hit.Field.Fighters)
             {
                 if (member.Team == s.Team && member.Role is { } m && m.Key != role.Key && m.HasTalent("真武七截阵"))
                 {
                     var boost = Tools.GetRandom(0, 1);
-                    if (hit.R.Hp > 0)
+                    if (hit.Result.Hp > 0)
                     {
-                        hit.R.Hp = (int)(((boost / 10) + 1) * hit.R.Hp);
+                        hit.Result.Hp = (int)(((boost / 10) + 1) * hit.Result.Hp);
                     }
 
-                    Text(hit.R, member, "真武七截阵", Color.Red);
+                    Text(hit.Result, member, "真武七截阵", Color.Red);
                     Log(member, "真武七截阵发动，叠加攻击效果");
                 }
             }
@@ -324,8 +325,8 @@ public static partial class AttackLogic
             return;
         }
 
-        var circle = new List<BattleSprite>();
-        foreach (var member in hit.F.Sprites)
+        var circle = new List<IFighter>();
+        foreach (var member in hit.Field.Fighters)
         {
             if (member.Team == s.Team && member.Role is { } m && m.HasTalent("金刚伏魔圈"))
             {
@@ -335,10 +336,10 @@ public static partial class AttackLogic
 
         if (circle.Count > 2)
         {
-            hit.R.Hp = (int)(hit.R.Hp * 1.5);
+            hit.Result.Hp = (int)(hit.Result.Hp * 1.5);
             foreach (var member in circle)
             {
-                Say(hit.R, member, 1f, "金刚伏魔圈！");
+                Say(hit.Result, member, 1f, "金刚伏魔圈！");
                 Log(member, "金刚伏魔圈发动，叠加攻击效果");
             }
 
@@ -349,7 +350,7 @@ public static partial class AttackLogic
         // granted by equipment or an art stays, it belongs to the item).
         foreach (var member in circle)
         {
-            Text(hit.R, member, "金刚伏魔圈解除!", Color.Yellow);
+            Text(hit.Result, member, "金刚伏魔圈解除!", Color.Yellow);
             member.Role!.RemoveTalent("金刚伏魔圈");
             Log(member, "金刚伏魔圈被破阵了！");
         }
@@ -357,9 +358,9 @@ public static partial class AttackLogic
 
     private static void FamilyTalentRows(Hit hit)
     {
-        var s = hit.S;
+        var s = hit.Source;
         var role = s.Role!;
-        var name = hit.K.Name ?? "";
+        var name = hit.Skill.Name ?? "";
         foreach (var row in FamilyTalents)
         {
             if (!role.HasTalent(row.Talent) || !FamilyRowHolds(hit, row, name))
@@ -367,11 +368,11 @@ public static partial class AttackLogic
                 continue;
             }
 
-            Say(hit.R, s, row.Chance, row.Lines[Tools.GetRandomInt(0, row.Lines.Length - 1)]);
-            if (hit.R.Hp > 0)
+            Say(hit.Result, s, row.Chance, row.Lines[Tools.GetRandomInt(0, row.Lines.Length - 1)]);
+            if (hit.Result.Hp > 0)
             {
                 var factor = row.Low == row.High ? row.Low : Tools.GetRandom(row.Low, row.High);
-                hit.R.Hp = (int)(factor * hit.R.Hp);
+                hit.Result.Hp = (int)(factor * hit.Result.Hp);
             }
 
             Log(s, "天赋【", row.Talent, "】发动，增加攻击力");
@@ -383,9 +384,9 @@ public static partial class AttackLogic
         switch (row.Talent)
         {
             case "木婉清的眷恋":
-                return hit.S.Role!.Name == "段誉" && hit.F.IsRoleInField("木婉清", hit.S.Team);
+                return hit.Source.Role!.Name == "段誉" && hit.Field.IsRoleInField("木婉清", hit.Source.Team);
             case "云罗公主的眷恋":
-                return hit.S.Role!.Name == "袁承志";
+                return hit.Source.Role!.Name == "袁承志";
         }
 
         foreach (var word in row.Words!)
@@ -401,9 +402,9 @@ public static partial class AttackLogic
 
     private static void LastTouches(Hit hit)
     {
-        var s = hit.S;
-        var t = hit.T;
-        var r = hit.R;
+        var s = hit.Source;
+        var t = hit.Target;
+        var r = hit.Result;
         if (s.Role!.HasTalent("段王爷的电眼") && (t.Role!.Female || t.Role.HasTalent("阉人")) && Tools.ProbabilityTest(0.5))
         {
             string[] lines = ["我段某人帅么~", "哎呀，看我段某人给你秀秀~", "我就是镇南王爷段正淳~"];
@@ -419,7 +420,7 @@ public static partial class AttackLogic
             Log(t, "天赋【至空至明】发动，所有技能冷却");
         }
 
-        if (hit.K.Name == "六脉神剑" && s.Role.HasTalent("无形剑气"))
+        if (hit.Skill.Name == "六脉神剑" && s.Role.HasTalent("无形剑气"))
         {
             var extra = (int)(Tools.GetRandom(0.1, 0.25) * Math.Min(Math.Abs(s.Mp - t.Mp), 10000));
             r.Hp += extra;
@@ -428,9 +429,9 @@ public static partial class AttackLogic
     }
 
     /// <summary>The sprites of one side (same) or of the other side (not same) of a team, in field order.</summary>
-    private static IEnumerable<BattleSprite> Side(BattleField bf, int team, bool same)
+    private static IEnumerable<IFighter> Side(IBattleGrid bf, int team, bool same)
     {
-        foreach (var sprite in bf.Sprites)
+        foreach (var sprite in bf.Fighters)
         {
             if ((sprite.Team == team) == same)
             {
@@ -439,21 +440,26 @@ public static partial class AttackLogic
         }
     }
 
-    private static BuffInstance NewInstance(string name, int level, int rounds, BattleSprite owner) =>
+    private static BuffInstance NewInstance(string name, int level, int rounds, IFighter owner) =>
         new() { buff = new Buff { Name = name, Level = level, Round = rounds }, Owner = owner, LeftRound = rounds };
 
     /// <summary>The working state of one hit; the target may become a formation partner on the way.</summary>
-    private sealed class Hit(SkillBox k, BattleSprite s, BattleSprite t, BattleField f, AttackResult r)
+    private sealed class Hit(SkillBox skill, IFighter source, IFighter target, IBattleGrid field, AttackResult result)
     {
-        public SkillBox K { get; } = k;
+        /// <summary>The skill that hits.</summary>
+        public SkillBox Skill { get; } = skill;
 
-        public BattleSprite S { get; } = s;
+        /// <summary>The caster.</summary>
+        public IFighter Source { get; } = source;
 
-        public BattleSprite T { get; set; } = t;
+        /// <summary>The one hit; a formation member who takes the blow in its place becomes it.</summary>
+        public IFighter Target { get; set; } = target;
 
-        public BattleField F { get; } = f;
+        /// <summary>The battle the hit happens in.</summary>
+        public IBattleGrid Field { get; } = field;
 
-        public AttackResult R { get; set; } = r;
+        /// <summary>What the hit does: the empty result at first, then the prediction once the skill's own rows are past.</summary>
+        public AttackResult Result { get; set; } = result;
     }
 
     private sealed record FamilyTalent(string Talent, string[]? Words, string[] Lines, float Chance, double Low, double High);

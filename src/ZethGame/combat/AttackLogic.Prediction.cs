@@ -10,7 +10,7 @@ public static partial class AttackLogic
     /// inner force and anger taken, the critical flag, the effects that land and the speech that goes
     /// with it. Null when the skill's weapon family is none of the five (broken skill data).
     /// </summary>
-    public static AttackResult? GetAttackResult(SkillBox skill, BattleSprite source, BattleSprite target, BattleField bf)
+    public static AttackResult? GetAttackResult(SkillBox skill, IFighter source, IFighter target, IBattleGrid bf)
     {
         var result = new AttackResult();
         if (source.Role == null || target.Role == null)
@@ -211,7 +211,7 @@ public static partial class AttackLogic
                 || (a.Has("奇门装备") && type != 3));
     }
 
-    private static void ApplyBuffs(BattleSprite source, BattleSprite target, ref Quantities q)
+    private static void ApplyBuffs(IFighter source, IFighter target, ref Quantities q)
     {
         var strong = source.GetBuff("攻击强化");
         if (strong != null)
@@ -233,7 +233,7 @@ public static partial class AttackLogic
     }
 
     /// <summary>A defender that flatters or hides behind a disguise is spared by its foe: no damage, and the foe gains nothing.</summary>
-    private static void Spare(AttackResult result, BattleSprite target, string buff, string line)
+    private static void Spare(AttackResult result, IFighter target, string buff, string line)
     {
         if (!target.HasBuff(buff))
         {

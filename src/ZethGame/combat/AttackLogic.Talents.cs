@@ -19,7 +19,7 @@ public static partial class AttackLogic
         }
     }
 
-    private static void TalentRowsBeforeRoll(AttackResult r, SkillBox skill, string name, Fighter a, Fighter t, BattleField bf, ref Quantities q)
+    private static void TalentRowsBeforeRoll(AttackResult r, SkillBox skill, string name, Fighter a, Fighter t, IBattleGrid bf, ref Quantities q)
     {
         var s = a.Sprite;
         var ts = t.Sprite;
@@ -288,7 +288,7 @@ public static partial class AttackLogic
     private static readonly string[] FamilySeals = ["剑封印", "刀封印", "拳掌封印", "奇门封印"];
 
     /// <summary>The rows that count sprites of the attacker's side.</summary>
-    private static void SideRows(AttackResult r, Fighter a, BattleField bf, ref Quantities q)
+    private static void SideRows(AttackResult r, Fighter a, IBattleGrid bf, ref Quantities q)
     {
         var s = a.Sprite;
         var spoilt = a.Has("大小姐");
@@ -296,7 +296,7 @@ public static partial class AttackLogic
         if (spoilt || selfish)
         {
             var n = 0;
-            foreach (var sprite in bf.Sprites)
+            foreach (var sprite in bf.Fighters)
             {
                 if (sprite.Team == s.Team)
                 {
@@ -317,7 +317,7 @@ public static partial class AttackLogic
             }
         }
 
-        foreach (var sprite in bf.Sprites)
+        foreach (var sprite in bf.Fighters)
         {
             if (sprite != s && sprite.Team == s.Team && sprite.Role is { } mate
                 && mate.HasEitherTalent("大小姐", "自我主义"))
@@ -523,7 +523,7 @@ public static partial class AttackLogic
     /// The spouse who fights beside a "夫妻同心" holder: the first sprite of the running field of the
     /// other sex, with the same talent, on the holder's side.
     /// </summary>
-    private static BattleSprite? Partner(Role holder)
+    private static IFighter? Partner(Role holder)
     {
         var current = field;
         if (current == null)
@@ -532,7 +532,7 @@ public static partial class AttackLogic
         }
 
         var team = holder.Sprite?.Team;
-        foreach (var sprite in current.Sprites)
+        foreach (var sprite in current.Fighters)
         {
             var role = sprite.Role;
             if (role != null && role != holder && role.Female != holder.Female && role.HasTalent("夫妻同心") && sprite.Team == team)

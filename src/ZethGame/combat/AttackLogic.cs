@@ -12,7 +12,7 @@ namespace ZethGame;
 public static partial class AttackLogic
 {
     /// <summary>The battle field of the running battle; it stores itself here and nothing clears it.</summary>
-    public static BattleField? field { get; set; }
+    public static IBattleGrid? field { get; set; }
 
     /// <summary>The attack factor of the playthrough: 10 % more with each further playthrough, none on the puzzle ladder.</summary>
     public static double ZhoumuAttackFactor => IsPuzzleLadder ? 1 : 1 + (CommonSettings.ZHOUMU_ATTACK_ADD * (RuntimeData.Instance.Round - 1));
@@ -56,7 +56,7 @@ public static partial class AttackLogic
         {
             text.Append(piece switch
             {
-                BattleSprite sprite => sprite.Role?.Name,
+                IFighter sprite => sprite.Role?.Name,
                 IFormattable number => number.ToString(null, CultureInfo.InvariantCulture),
                 _ => piece?.ToString(),
             });
@@ -67,10 +67,10 @@ public static partial class AttackLogic
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 
-    private static void Say(AttackResult result, BattleSprite sprite, float chance, params string[] lines) =>
+    private static void Say(AttackResult result, IFighter sprite, float chance, params string[] lines) =>
         result.AddCastInfo(sprite, lines, chance);
 
-    private static void Text(AttackResult result, BattleSprite sprite, string words, Color color) =>
+    private static void Text(AttackResult result, IFighter sprite, string words, Color color) =>
         result.AddAttackInfo(sprite, words, color);
 
     // A trigger argument that is not a number counts as 0, so a typo in the content weakens one
@@ -92,7 +92,7 @@ public static partial class AttackLogic
         private readonly Dictionary<string, int> _finals = new(StringComparer.Ordinal);
         private readonly Func<string, bool> _has;
 
-        public Fighter(BattleSprite sprite, Role role)
+        public Fighter(IFighter sprite, Role role)
         {
             _has = _talents.Contains;
             Sprite = sprite;
@@ -101,7 +101,7 @@ public static partial class AttackLogic
             role.CollectTalents(_talents);
         }
 
-        public BattleSprite Sprite { get; }
+        public IFighter Sprite { get; }
 
         public Role Role { get; }
 

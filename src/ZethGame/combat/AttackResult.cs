@@ -15,7 +15,7 @@ public enum AttackCastInfoType
 /// <summary>One message of a hit: words, the chance a bubble shows, the colour of a floating text, and who says it.</summary>
 public sealed class AttackCastInfo
 {
-    public AttackCastInfo(BattleSprite sprite, string info, float property, Color color, AttackCastInfoType type)
+    public AttackCastInfo(IFighter sprite, string info, float property, Color color, AttackCastInfoType type)
     {
         this.sprite = sprite;
         this.info = info;
@@ -33,7 +33,7 @@ public sealed class AttackCastInfo
 
     public AttackCastInfoType type { get; }
 
-    public BattleSprite sprite { get; }
+    public IFighter sprite { get; }
 
     public override string ToString() => info;
 }
@@ -71,15 +71,21 @@ public sealed class AttackResult
     /// <summary>The messages, in the order they are played.</summary>
     public List<AttackCastInfo> castInfo { get; } = [];
 
+    /// <summary>The skill effects the hit shows beyond the cast's own (on formation partners, counters, shared blows), in order.</summary>
+    public List<SkillAnimationCue> Animations { get; } = [];
+
+    /// <summary>The skill's effect shown on a cell.</summary>
+    public void AddAnimation(SkillBox skill, int x, int y) => Animations.Add(new SkillAnimationCue(skill, x, y));
+
     /// <summary>A speech bubble of the sprite, shown with chance <paramref name="property"/>.</summary>
-    public void AddCastInfo(BattleSprite sprite, string info, float property) =>
+    public void AddCastInfo(IFighter sprite, string info, float property) =>
         castInfo.Add(new AttackCastInfo(sprite, info, property, Color.White, AttackCastInfoType.SMALL_DIALOG));
 
     /// <summary>
     /// One bubble message per line, sharing the chance evenly: two lines at 0.5 are tried at 0.25 each,
     /// and the sprite shows at most one of them.
     /// </summary>
-    public void AddCastInfo(BattleSprite sprite, IReadOnlyList<string> infos, float property)
+    public void AddCastInfo(IFighter sprite, IReadOnlyList<string> infos, float property)
     {
         var each = property / infos.Count;
         foreach (var info in infos)
@@ -89,6 +95,9 @@ public sealed class AttackResult
     }
 
     /// <summary>A floating text over the sprite.</summary>
-    public void AddAttackInfo(BattleSprite sprite, string info, Color color) =>
+    public void AddAttackInfo(IFighter sprite, string info, Color color) =>
         castInfo.Add(new AttackCastInfo(sprite, info, 1, color, AttackCastInfoType.ATTACK_TEXT));
 }
+
+/// <summary>One skill effect to show: that skill's effect on the cell (x, y).</summary>
+public sealed record SkillAnimationCue(SkillBox Skill, int X, int Y);

@@ -7,20 +7,20 @@ namespace ZethGame;
 /// </summary>
 public sealed class AttackResultCache
 {
-    public AttackResultCache(BattleSprite source, BattleField field)
+    public AttackResultCache(IFighter source, IBattleGrid field)
     {
         this.source = source;
         this.field = field;
     }
 
-    public BattleSprite source { get; }
+    public IFighter source { get; }
 
-    public BattleField field { get; }
+    public IBattleGrid field { get; }
 
-    public Dictionary<SkillBox, Dictionary<BattleSprite, AttackResult?>> cache { get; } = new(ReferenceEqualityComparer.Instance);
+    public Dictionary<SkillBox, Dictionary<IFighter, AttackResult?>> cache { get; } = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The prediction of the skill on the target, made on the first question; a skill that gives none keeps giving none.</summary>
-    public AttackResult? GetAttackResult(SkillBox skill, BattleSprite target)
+    public AttackResult? GetAttackResult(SkillBox skill, IFighter target)
     {
         if (cache.TryGetValue(skill, out var byTarget) && byTarget.TryGetValue(target, out var known))
         {
@@ -30,7 +30,7 @@ public sealed class AttackResultCache
         var result = AttackLogic.GetAttackResult(skill, source, target, field);
         if (byTarget == null)
         {
-            byTarget = new Dictionary<BattleSprite, AttackResult?>(ReferenceEqualityComparer.Instance);
+            byTarget = new Dictionary<IFighter, AttackResult?>(ReferenceEqualityComparer.Instance);
             cache.Add(skill, byTarget);
         }
 

@@ -218,7 +218,7 @@ public sealed class SpriteAndGridRuleTests : IDisposable
         Place(field, caster, enemy, ally);
         var blow = new Move("横扫", 10, cover: [new(2, 1), new(4, 1), new(5, 1), new(6, 1)]);
         var cache = new AttackResultCache(caster, field);
-        cache.cache[blow] = new Dictionary<BattleSprite, AttackResult?>(ReferenceEqualityComparer.Instance)
+        cache.cache[blow] = new Dictionary<IFighter, AttackResult?>(ReferenceEqualityComparer.Instance)
         {
             [enemy] = new AttackResult { Hp = 20 },
             [ally] = new AttackResult { Hp = allyHp },

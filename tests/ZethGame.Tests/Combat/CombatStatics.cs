@@ -1,14 +1,15 @@
 using System.Globalization;
 using ZethEngine;
+using ZethTests;
 
 namespace ZethGame.Tests.Combat;
 
 /// <summary>
-/// Gives every attack test an empty store, a fresh game state in mode "hard" (so the easy mode's
-/// doubling stays out of the way), no battle field and an unscripted random source, before and after;
-/// plus builders for fighters on a small field.
+/// Gives every attack test the process's one reset before and after (an empty store, a fresh game
+/// state, an unscripted random source), then the mode "hard" (so the easy mode's doubling stays out of
+/// the way) and a small field of its own; plus builders for fighters on it.
 /// </summary>
-public abstract class CombatStatics : IDisposable
+public abstract class CombatStatics : CleanProcessTest
 {
     private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "zethgame-tests", "combat-" + Guid.NewGuid().ToString("N"));
     private int _keys;
@@ -17,21 +18,18 @@ public abstract class CombatStatics : IDisposable
     {
         Directory.CreateDirectory(_dataFolder);
         Preferences.UseFolder(_dataFolder);
-        Reset();
         Log.MinimumKind = LogKind.Warning;
         RuntimeData.Instance.GameMode = "hard";
-        Field = new RecordingField();
+        Field = new RecordingGrid();
         AttackLogic.field = Field;
     }
 
     /// <summary>The running field; every fighter made by <see cref="Fighter"/> stands on it.</summary>
-    protected RecordingField Field { get; }
+    protected RecordingGrid Field { get; }
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        Reset();
-        Preferences.ResetForTests();
-        Log.MinimumKind = LogKind.Info;
+        base.Dispose(disposing);
         try
         {
             Directory.Delete(_dataFolder, recursive: true);
@@ -40,8 +38,6 @@ public abstract class CombatStatics : IDisposable
         {
             // A folder left behind in the temporary directory harms nothing.
         }
-
-        GC.SuppressFinalize(this);
     }
 
     protected static T Define<T>(string xml)
@@ -54,7 +50,7 @@ public abstract class CombatStatics : IDisposable
     }
 
     /// <summary>A fighter of 1000 hp and mp, every attribute 0 and level 1, on the field at (x, y).</summary>
-    protected BattleSprite Fighter(string name, int team, int x, int y, params string[] talents)
+    protected BattleFighter Fighter(string name, int team, int x, int y, params string[] talents)
     {
         _keys++;
         var role = new Role
@@ -68,14 +64,14 @@ public abstract class CombatStatics : IDisposable
             level = 1,
         };
         role.Talents.AddRange(talents);
-        var sprite = new BattleSprite(role) { Team = team };
+        var sprite = new BattleFighter(role) { Team = team };
         sprite.SetPos(x, y);
         Field.Sprites.Add(sprite);
         return sprite;
     }
 
     /// <summary>A plain external skill: family, power, suit and the effect text given.</summary>
-    protected static SkillInstance Skill(BattleSprite owner, string name, int type = 1, int power = 100, string buff = "", string suit = "0")
+    protected static SkillInstance Skill(BattleFighter owner, string name, int type = 1, int power = 100, string buff = "", string suit = "0")
     {
         if (ResourceManager.Get<Skill>(name) == null)
         {
@@ -94,7 +90,7 @@ public abstract class CombatStatics : IDisposable
         return skill;
     }
 
-    protected static InternalSkillInstance Art(BattleSprite owner, string name, int level = 10, string values = "")
+    protected static InternalSkillInstance Art(BattleFighter owner, string name, int level = 10, string values = "")
     {
         if (ResourceManager.Get<InternalSkill>(name) == null)
         {
@@ -109,7 +105,7 @@ public abstract class CombatStatics : IDisposable
         return art;
     }
 
-    protected static SpecialSkillInstance Special(BattleSprite owner, string name, string buff = "")
+    protected static SpecialSkillInstance Special(BattleFighter owner, string name, string buff = "")
     {
         if (ResourceManager.Get<SpecialSkill>(name) == null)
         {
@@ -123,7 +119,7 @@ public abstract class CombatStatics : IDisposable
     }
 
     /// <summary>Gives the fighter effects ("name", "args") through a passive skill of their own.</summary>
-    protected static void Triggers(BattleSprite owner, params (string Name, string Args)[] triggers)
+    protected static void Triggers(BattleFighter owner, params (string Name, string Args)[] triggers)
     {
         var role = owner.Role!;
         var holder = "心得" + role.Key + role.Skills.Count.ToString(CultureInfo.InvariantCulture);
@@ -133,7 +129,7 @@ public abstract class CombatStatics : IDisposable
     }
 
     /// <summary>Puts an effect on the sprite directly, as a landed hit would.</summary>
-    protected static BuffInstance Carry(BattleSprite sprite, string name, int level = 1, int rounds = 3)
+    protected static BuffInstance Carry(BattleFighter sprite, string name, int level = 1, int rounds = 3)
     {
         var instance = new BuffInstance { buff = new Buff { Name = name, Level = level, Round = rounds }, Owner = sprite, LeftRound = rounds };
         sprite.Buffs.Add(instance);
@@ -152,26 +148,26 @@ public abstract class CombatStatics : IDisposable
     protected static string[] Texts(AttackResult result, AttackCastInfoType type) =>
         [.. result.castInfo.Where(c => c.type == type).Select(c => c.info)];
 
-    private static void Reset()
+    /// <summary>The battle as the rules see it, in a few lines: the fighters in order, their cells and the log.</summary>
+    protected sealed class RecordingGrid : IBattleGrid
     {
-        ResourceManager.ResetForTests();
-        AssetBundleManager.ResetForTests();
-        Resource.ResetForTests();
-        RuntimeData.ResetForTests();
-        Tools.ResetForTests();
-        GlobalData.ResetForTests();
-        AttackLogic.ResetForTests();
-    }
+        public List<BattleFighter> Sprites { get; } = [];
 
-    /// <summary>A field that notes the cells its skill effects were shown on.</summary>
-    protected sealed class RecordingField : BattleField
-    {
-        public List<(string? Skill, int X, int Y)> Animations { get; } = [];
+        public string LogText { get; private set; } = "";
 
-        public override void ShowSkillAnimation(SkillBox skill, int x, int y, CommonSettings.VoidCallBack? callback)
-        {
-            Animations.Add((skill.Name, x, y));
-            callback?.Invoke();
-        }
+        public bool IsOpen { get; private set; } = true;
+
+        public FighterList Fighters => new(Sprites);
+
+        public IFighter? FighterAt(int x, int y) => Sprites.Find(f => f.X == x && f.Y == y);
+
+        public bool IsEmptyCell(int x, int y) =>
+            x >= 0 && x < BattleField.MOVEBLOCK_MAX_X && y >= 0 && y < BattleField.MOVEBLOCK_MAX_Y && FighterAt(x, y) == null;
+
+        public bool IsRoleInField(string roleName, int team) => Sprites.Exists(f => f.Team == team && f.Role?.Name == roleName);
+
+        public void Log(string msg) => LogText = msg + "\n" + LogText;
+
+        public void Close() => IsOpen = false;
     }
 }

@@ -254,7 +254,7 @@ public sealed class HitTests : CombatStatics
         Assert.Equal((975, Huge, 0), (a.Hp, t.Hp, result.Hp));
         Assert.Equal(["斗转星移", "-25", "MISS"], Texts(result, AttackCastInfoType.ATTACK_TEXT));
         Assert.Equal(Color.Magenta, result.castInfo.First(c => c.info == "斗转星移").color);
-        Assert.Equal([("试剑", 0, 0)], Field.Animations);
+        Assert.Equal([("试剑", 0, 0)], result.Animations.Select(c => (c.Skill.Name, c.X, c.Y)));
     }
 
     [Theory]
@@ -423,7 +423,7 @@ public sealed class HitTests : CombatStatics
     /// A sword skill whose blow lands at exactly <paramref name="damage"/> on a target of a hundred
     /// million hp: the roll is one more, and the taper takes that one away. Every later draw answers 0.1.
     /// </summary>
-    private static SkillInstance Blow(BattleSprite a, BattleSprite t, int damage, string buff = "", string? name = null)
+    private static SkillInstance Blow(BattleFighter a, BattleFighter t, int damage, string buff = "", string? name = null)
     {
         t.Role!.maxhp = Huge;
         t.Hp = Huge;

@@ -273,7 +273,7 @@ public sealed class PredictionTests : CombatStatics
         Assert.Equal(Run(), Run());
     }
 
-    private (int Hp, long Draws) DrawsAndHp(SkillBox skill, BattleSprite a, BattleSprite t)
+    private (int Hp, long Draws) DrawsAndHp(SkillBox skill, BattleFighter a, BattleFighter t)
     {
         AttackResult? result = null;
         var draws = DrawsOf(() => result = AttackLogic.GetAttackResult(skill, a, t, Field));
@@ -315,7 +315,7 @@ public sealed class PredictionTests : CombatStatics
     /// A blow that rolls exactly <paramref name="blow"/> before the taper: the power is chosen so that
     /// L = H lands on the number through a defence of 230, at a draw of 0.9 (never critical).
     /// </summary>
-    private (BattleSprite A, BattleSprite T, SkillInstance Skill) FixedBlow(int blow, int teamOfTarget = 2, params string[] talents)
+    private (BattleFighter A, BattleFighter T, SkillInstance Skill) FixedBlow(int blow, int teamOfTarget = 2, params string[] talents)
     {
         var a = Fighter("甲", 1, 0, 0, talents);
         var t = Fighter("乙", teamOfTarget, 1, 0);

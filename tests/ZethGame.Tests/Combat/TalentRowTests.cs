@@ -135,7 +135,7 @@ public sealed class TalentRowTests : CombatStatics
     }
 
     /// <summary>A sword blow of about <paramref name="blow"/> (L = H) against a defender of a hundred million hp, so the taper stays out of the way.</summary>
-    private (BattleSprite A, BattleSprite T, SkillInstance Skill) Pair(string[] attackerTalents, string[] defenderTalents, int blow = 10000)
+    private (BattleFighter A, BattleFighter T, SkillInstance Skill) Pair(string[] attackerTalents, string[] defenderTalents, int blow = 10000)
     {
         var a = Fighter("甲", 1, 0, 0, attackerTalents);
         var t = Fighter("乙", 2, 1, 0, defenderTalents);

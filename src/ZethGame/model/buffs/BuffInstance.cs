@@ -13,7 +13,7 @@ public class BuffInstance
     private int _level = -1;
 
     /// <summary>The sprite that carries the effect.</summary>
-    public BattleSprite? Owner { get; set; }
+    public IFighter? Owner { get; set; }
 
     /// <summary>The buff as the content wrote it; shared, never changed here.</summary>
     public Buff? buff { get; set; }
@@ -87,7 +87,7 @@ public class BuffInstance
         return result;
     }
 
-    private int Poison(BattleSprite owner, Role role)
+    private int Poison(IFighter owner, Role role)
     {
         // Only a dingli of 200 or more halves the poison: the integer division gives 0 below that.
         var resistance = Math.Min(role.dingli, CommonSettings.MAX_ATTRIBUTE) / CommonSettings.MAX_ATTRIBUTE;
@@ -109,7 +109,7 @@ public class BuffInstance
         return role.HasTalent("毒素抗性") ? -(loss / 2) : -loss;
     }
 
-    private int Recover(BattleSprite owner, Role role)
+    private int Recover(IFighter owner, Role role)
     {
         var gain = (int)((Tools.GetRandom(0, 0.5) + 1) * (Level * (role.gengu / 3)));
         var hp = owner.Hp;
@@ -123,7 +123,7 @@ public class BuffInstance
     }
 
     /// <summary>The mp taken; a dingli above 150 turns it negative, and the injury then feeds the sprite's mp.</summary>
-    private int InnerInjury(BattleSprite owner, Role role)
+    private int InnerInjury(IFighter owner, Role role)
     {
         var loss = (int)((Tools.GetRandom(0, 0.5) + 1) * (Level * ((150 - role.dingli) / 4)));
         var mp = owner.Mp;

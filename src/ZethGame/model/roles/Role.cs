@@ -162,7 +162,7 @@ public partial class Role : BasePojo
 
     /// <summary>The role's sprite while a battle runs; null otherwise.</summary>
     [XmlIgnore]
-    public BattleSprite? Sprite { get; set; }
+    public IFighter? Sprite { get; set; }
 
     public override string PK => Key ?? "";
 

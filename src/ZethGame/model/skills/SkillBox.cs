@@ -345,7 +345,7 @@ public abstract class SkillBox
         return blindness != null && !owner.HasTalent("心眼通明") ? blindness : null;
     }
 
-    private bool IsFamilySealed(BattleSprite sprite) => Type switch
+    private bool IsFamilySealed(IFighter sprite) => Type switch
     {
         (int)SkillCode.Quanzhang => sprite.GetBuff("拳掌封印") != null,
         (int)SkillCode.Jianfa => sprite.GetBuff("剑封印") != null,

@@ -72,12 +72,6 @@ public sealed partial class RuntimeData
     /// <summary>The map screen of the map scene that started last, or null before there is one.</summary>
     public IMapScreen? mapUI { get; set; }
 
-    /// <summary>The script of the touch game that started last.</summary>
-    public TouchUI? touchUI { get; set; }
-
-    /// <summary>The battle field that started last.</summary>
-    public BattleField? battleFieldUI { get; set; }
-
     /// <summary>The party in order of joining; the hero is normally first.</summary>
     public List<Role> Team { get; } = [];
 

@@ -1,0 +1,14 @@
+namespace ZethGame;
+
+/// <summary>The field as the attack rules' grid: its sprites are its fighters, and the rules' questions go to its <see cref="Grid"/>.</summary>
+public partial class BattleField : IBattleGrid
+{
+    FighterList IBattleGrid.Fighters => Grid.Fighters;
+
+    /// <summary>The sprite drawing a fighter of this field, or null for a fighter with no figure.</summary>
+    public static BattleSprite? SpriteOf(IFighter fighter) => fighter as BattleSprite;
+
+    IFighter? IBattleGrid.FighterAt(int x, int y) => Grid.FighterAt(x, y);
+
+    bool IBattleGrid.IsEmptyCell(int x, int y) => Grid.IsEmptyCell(x, y);
+}

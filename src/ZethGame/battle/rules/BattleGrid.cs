@@ -1,0 +1,191 @@
+using System.Globalization;
+
+namespace ZethGame;
+
+/// <summary>
+/// The battle's grid of 11 × 4 cells as the rules keep it: the fighters in field order, who stands where,
+/// the battle log, each tick's effects of a fighter's status and the cooldown step of the clock. It draws
+/// nothing; the battle field shows what changes.
+/// </summary>
+public sealed class BattleGrid : IBattleGrid
+{
+    /// <summary>The grid is 11 columns by 4 rows.</summary>
+    public const int Columns = 11;
+
+    public const int Rows = 4;
+
+    private readonly IReadOnlyList<IFighter> _fighters;
+    private string _logText = "";
+
+    /// <summary>A grid over a live list of fighters: who is on the field is whoever the list holds at the time.</summary>
+    public BattleGrid(IReadOnlyList<IFighter> fighters)
+    {
+        _fighters = fighters;
+    }
+
+    public FighterList Fighters => new(_fighters);
+
+    /// <summary>True until the battle scene ends; the attack log writes nothing after.</summary>
+    public bool IsOpen { get; private set; } = true;
+
+    /// <summary>The log, newest line first; it keeps every line.</summary>
+    public string LogText => _logText;
+
+    public void Close() => IsOpen = false;
+
+    /// <summary>Told after each new line of the log.</summary>
+    public event Action? LogChanged;
+
+    /// <summary>Writes a line at the top of the battle log.</summary>
+    public void Log(string msg)
+    {
+        _logText = msg + "\n" + _logText;
+        LogChanged?.Invoke();
+    }
+
+    /// <summary>The first fighter standing on the cell, or null.</summary>
+    public IFighter? FighterAt(int x, int y)
+    {
+        foreach (var fighter in Fighters)
+        {
+            if (fighter.X == x && fighter.Y == y)
+            {
+                return fighter;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>True for a cell on the grid with nobody standing on it; a cell off the grid is never free.</summary>
+    public bool IsEmptyCell(int x, int y) => x >= 0 && x < Columns && y >= 0 && y < Rows && FighterAt(x, y) == null;
+
+    /// <summary>True when a fighter of that team carries a role of that name.</summary>
+    public bool IsRoleInField(string roleName, int team)
+    {
+        foreach (var fighter in Fighters)
+        {
+            if (fighter.Team == team && fighter.Role?.Name == roleName)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>How many fighters stand on the player's side (team 1) and on the other.</summary>
+    public (int Friends, int Enemies) CountSides()
+    {
+        var friends = 0;
+        var enemies = 0;
+        foreach (var fighter in Fighters)
+        {
+            if (fighter.Team == 1)
+            {
+                friends++;
+            }
+            else
+            {
+                enemies++;
+            }
+        }
+
+        return (friends, enemies);
+    }
+
+    /// <summary>One fighter's effects for one tick; each result changes the fighter once, by the amount its log line states.</summary>
+    public void BuffsEffect(IFighter sp)
+    {
+        ArgumentNullException.ThrowIfNull(sp);
+        var name = sp.Role?.Name;
+        foreach (var result in sp.RunBuffs())
+        {
+            var buffName = result.buff?.Name;
+            if (result.AddHp != 0)
+            {
+                Log(name + "由于效果【" + buffName + "】，生命值" + Num(result.AddHp));
+                if (buffName == "中毒")
+                {
+                    sp.Hp += result.AddHp;
+                }
+
+                if (sp.Hp <= 0)
+                {
+                    sp.Hp = 1;
+                }
+
+                sp.AttackInfo(Signed("+", result.AddHp), BattleColors.Green);
+            }
+
+            if (result.AddMp != 0)
+            {
+                Log(name + "由于效果【" + buffName + "】，内力" + Num(result.AddMp));
+                if (sp.Mp <= 0)
+                {
+                    sp.Mp = 1;
+                }
+
+                sp.AttackInfo(Signed("+", result.AddMp), BattleColors.Blue);
+            }
+
+            if (result.AddBall != 0)
+            {
+                Log(name + "由于效果【" + buffName + "】，怒气" + Num(result.AddBall));
+                if (sp.Balls < 0)
+                {
+                    sp.Balls = 0;
+                }
+
+                sp.AttackInfo(Signed("+怒气 ", result.AddBall), BattleColors.Magenta);
+            }
+        }
+
+        sp.Refresh();
+    }
+
+    /// <summary>
+    /// One cooldown step of the battle clock: every running cooldown of every fighter's moves falls by
+    /// one (external skills and their unique moves, the internal arts' unique moves, special skills),
+    /// then the fighter's item cooldown. An internal art has no cooldown of its own.
+    /// </summary>
+    public void MiusSkillCd()
+    {
+        foreach (var fighter in Fighters)
+        {
+            var role = fighter.Role;
+            if (role != null)
+            {
+                foreach (var skill in role.Skills)
+                {
+                    CountDown(skill);
+                    skill.UniqueSkills.ForEach(CountDown);
+                }
+
+                foreach (var art in role.InternalSkills)
+                {
+                    art.UniqueSkills.ForEach(CountDown);
+                }
+
+                role.SpecialSkills.ForEach(CountDown);
+            }
+
+            if (fighter.ItemCd > 0)
+            {
+                fighter.ItemCd -= 1;
+            }
+        }
+    }
+
+    private static string Num(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static string Signed(string plusPrefix, int value) => value > 0 ? plusPrefix + Num(value) : Num(value);
+
+    private static void CountDown(SkillBox skill)
+    {
+        if (skill.CurrentCd > 0)
+        {
+            skill.CurrentCd -= 1;
+        }
+    }
+}

@@ -1,0 +1,73 @@
+using System.Globalization;
+
+namespace ZethGame;
+
+/// <summary>
+/// A fighter's rest: hp and inner force come back by the bones and the equipped art's strength (none
+/// equipped counts as strength 0); a grave wound halves both, sealed points stop the inner force.
+/// </summary>
+public static class BattleRest
+{
+    /// <summary>Rests the fighter of that role; the gains shown (what was really added, each 0 or more) come back for the sounds.</summary>
+    public static (int Hp, int Mp) Rest(IFighter sp, Role role, IBattleGrid grid)
+    {
+        ArgumentNullException.ThrowIfNull(sp);
+        ArgumentNullException.ThrowIfNull(role);
+        ArgumentNullException.ThrowIfNull(grid);
+        var art = role.GetEquippedInternalSkill();
+        var strength = art == null ? 0 : Math.Max(art.Yin, Math.Abs(art.Yang));
+        var f = (strength + 100) / 150f;
+        var gengu = role.Attributes["gengu"];
+        var hp = (int)(((gengu * 1.5 / 100) + 1) * 40 * f * Tools.GetRandom(0.1, 2.0));
+        if (hp == 0)
+        {
+            hp = 1;
+        }
+
+        if (sp.HasBuff("重伤"))
+        {
+            hp /= 2;
+            grid.Log("由于重伤效果,恢复减半");
+        }
+
+        (sp.Hp, hp) = Restored(sp.Hp, hp, role.maxhp);
+
+        if (hp > 0)
+        {
+            sp.AttackInfo("+" + hp.ToString(CultureInfo.InvariantCulture), BattleColors.Green);
+            grid.Log(role.Name + "回复生命值" + hp.ToString(CultureInfo.InvariantCulture));
+        }
+
+        var g = (gengu * 2 / 100f) + 1;
+        var mp = (int)(g * 60 * (double)f * Tools.GetRandom(0.2, 2.0));
+        if (mp == 0)
+        {
+            mp = 1;
+        }
+
+        if (sp.HasBuff("重伤"))
+        {
+            mp /= 2;
+        }
+
+        if (sp.HasBuff("封穴"))
+        {
+            mp = 0;
+            grid.Log(role.Name + "由于被封穴，无法恢复内力");
+        }
+
+        (sp.Mp, mp) = Restored(sp.Mp, mp, role.maxmp);
+
+        if (mp > 0)
+        {
+            sp.AttackInfo("+" + mp.ToString(CultureInfo.InvariantCulture), BattleColors.Blue);
+            grid.Log(role.Name + "回复内力" + mp.ToString(CultureInfo.InvariantCulture));
+        }
+
+        return (Math.Max(hp, 0), Math.Max(mp, 0));
+    }
+
+    // A gain that would pass the maximum fills up to it, and what is shown is what was really added.
+    private static (int Value, int Gain) Restored(int current, int gain, int max) =>
+        max < current + gain ? (max, max - current) : (current + gain, gain);
+}

@@ -1,0 +1,253 @@
+using System.Globalization;
+
+namespace ZethGame;
+
+/// <summary>
+/// The start of a fighter's turn: the talents that act then (heals, buffs and drains around the fighter,
+/// anger, the transformations, the holy fire formation) and the conditions that cost the turn (stun,
+/// drunkenness, the illness).
+/// </summary>
+public static class TurnStart
+{
+    private static int Distance(IFighter a, IFighter b) => Math.Abs(a.X - b.X) + Math.Abs(a.Y - b.Y);
+
+    private static BuffInstance TalentBuff(IFighter owner, string name, int level, int rounds) =>
+        new() { buff = new Buff { Name = name, Level = level }, Owner = owner, LeftRound = rounds, TimeStamp = 0 };
+
+    /// <summary>A talent's buff: a weaker or equal one of the name is renewed (its stamp kept), a stronger one stays, a missing one is appended.</summary>
+    private static void GiveTalentBuff(IFighter receiver, string name, int level, int rounds)
+    {
+        var fresh = TalentBuff(receiver, name, level, rounds);
+        var old = receiver.GetBuff(name);
+        if (old == null)
+        {
+            receiver.Buffs.Add(fresh);
+            return;
+        }
+
+        if (level >= old.Level)
+        {
+            old.buff = fresh.buff;
+            old.Level = level;
+            old.LeftRound = rounds;
+        }
+    }
+
+    private static List<IFighter> Within(IBattleGrid grid, IFighter sp, int distance, bool allies) =>
+        grid.Fighters.Where(s => (s.Team == sp.Team) == allies && Distance(s, sp) <= distance).ToList();
+
+    private static void Announce(IBattleGrid grid, IFighter sp, string talent) => grid.Log(sp.Role?.Name + "天赋【" + talent + "】发动");
+
+    /// <summary>The acting fighter's turn-start talents, in their fixed order; true when the demon's roar is to sound.</summary>
+    public static bool Talents(IFighter sp, IBattleGrid grid)
+    {
+        ArgumentNullException.ThrowIfNull(sp);
+        ArgumentNullException.ThrowIfNull(grid);
+        var roared = false;
+        var role = sp.Role!;
+        var name = role.Name;
+        if (role.HasTalent("普照") && Tools.ProbabilityTest(0.4))
+        {
+            Announce(grid, sp, "普照");
+            BuffAll(grid, Within(grid, sp, 2, true), "恢复", 2, 3, "获得增益效果【", "回复", BattleColors.Yellow);
+        }
+
+        if (role.HasTalent("无相") && Tools.ProbabilityTest(0.3))
+        {
+            Announce(grid, sp, "无相");
+            var n = Math.Min(Tools.GetRandomInt(0, (role.Level * 30) + 50), role.maxhp - role.hp);
+            sp.Hp += n;
+            sp.AttackInfo("恢复生命" + n.ToString(CultureInfo.InvariantCulture), BattleColors.Green);
+        }
+
+        if (role.HasTalent("琴胆剑心") && Tools.ProbabilityTest(0.4))
+        {
+            Announce(grid, sp, "琴胆剑心");
+            BuffAll(grid, Within(grid, sp, 2, true), "攻击强化", 3, 3, "获得增益效果【", "攻击强化！", BattleColors.Red);
+        }
+
+        if (role.HasTalent("医仙"))
+        {
+            Announce(grid, sp, "医仙");
+            foreach (var ally in Within(grid, sp, 4, true))
+            {
+                Heal(grid, sp, ally, "医仙");
+            }
+        }
+
+        if (role.HasTalent("救死扶伤"))
+        {
+            var allies = Within(grid, sp, 4, true);
+            if (allies.Count > 0)
+            {
+                Announce(grid, sp, "救死扶伤");
+                Heal(grid, sp, allies[Tools.GetRandomInt(0, allies.Count - 1)], "救死扶伤");
+            }
+        }
+
+        if (role.HasTalent("哀歌"))
+        {
+            Announce(grid, sp, "哀歌");
+            BuffAll(grid, Within(grid, sp, 3, false), "攻击弱化", 2, 3, "获得减益效果【", null, BattleColors.White);
+        }
+
+        if (role.HasTalent("悲酥清风") && Tools.ProbabilityTest(0.3))
+        {
+            Announce(grid, sp, "悲酥清风");
+            foreach (var enemy in Within(grid, sp, 3, false))
+            {
+                var h = (int)(enemy.Mp * 0.5);
+                enemy.AttackInfo("-内力" + h.ToString(CultureInfo.InvariantCulture), BattleColors.Blue);
+                enemy.Mp = h;
+                grid.Log(enemy.Role?.Name + "内力减少" + h.ToString(CultureInfo.InvariantCulture));
+                enemy.Refresh();
+            }
+        }
+
+        if (role.HasTalent("嗜酒如命") && Tools.ProbabilityTest(0.15))
+        {
+            Announce(grid, sp, "嗜酒如命");
+            GiveTalentBuff(sp, "醉酒", 2, 3);
+            sp.AttackInfo("进入醉酒状态！", BattleColors.Red);
+            grid.Log(name + "获得增益效果【醉酒】，等级2");
+            sp.Refresh();
+        }
+
+        if (role.HasTalent("百穴归一"))
+        {
+            Announce(grid, sp, "百穴归一");
+            sp.Balls += 1;
+            var m = Tools.GetRandomInt(50, 200);
+            sp.Mp += m;
+            grid.Log(name + "恢复内力" + m.ToString(CultureInfo.InvariantCulture));
+            sp.AttackInfo("回内+" + m.ToString(CultureInfo.InvariantCulture), BattleColors.Blue);
+        }
+
+        if (role.HasTalent("右臂有伤"))
+        {
+            grid.Log(name + "天赋【右臂有伤】发动，怒气+1");
+            sp.Balls += 1;
+        }
+
+        if (role.HasTalent("魔神降临") && Tools.ProbabilityTest(0.12))
+        {
+            grid.Log(name + "天赋【魔神降临】发动，变身为魔神");
+            roared = true;
+            sp.AddBuff(TalentBuff(sp, "魔神降临", 2, 3));
+            sp.Refresh();
+        }
+
+        if (role.HasTalent("百变千幻") && Tools.ProbabilityTest(0.1))
+        {
+            grid.Log(name + "天赋【百变千幻】发动，启动易容术");
+            sp.AddBuff(TalentBuff(sp, "易容", 2, 3));
+            sp.Refresh();
+        }
+
+        if (role.HasTalent("倚天屠龙") && Tools.ProbabilityTest(0.2))
+        {
+            grid.Log(name + "天赋【倚天屠龙】发动，获得圣战状态");
+            sp.AddBuff(TalentBuff(sp, "圣战", 2, 2));
+            sp.Refresh();
+        }
+
+        if (role.HasTalent("光明圣火阵"))
+        {
+            HolyFireFormation(grid, sp);
+        }
+
+        return roared;
+    }
+
+    private static void BuffAll(IBattleGrid grid, List<IFighter> receivers, string buff, int level, int rounds, string logText, string? floating, ZethEngine.Color color)
+    {
+        foreach (var receiver in receivers)
+        {
+            GiveTalentBuff(receiver, buff, level, rounds);
+            grid.Log(receiver.Role?.Name + logText + buff + "】，等级" + level.ToString(CultureInfo.InvariantCulture));
+            if (floating != null)
+            {
+                receiver.AttackInfo(floating, color);
+            }
+
+            receiver.Refresh();
+        }
+    }
+
+    // The healer's bones decide the amount: one, two or three times gengu, drawn afresh per ally.
+    private static void Heal(IBattleGrid grid, IFighter healer, IFighter ally, string talent)
+    {
+        var amount = (int)Tools.GetRandom(1, 4) * (healer.Role?.Attributes["gengu"] ?? 0);
+        ally.Hp += amount;
+        ally.AttackInfo("【" + talent + "】 +" + amount.ToString(CultureInfo.InvariantCulture) + "HP", BattleColors.Green);
+        grid.Log(ally.Role?.Name + "恢复生命值" + amount.ToString(CultureInfo.InvariantCulture));
+    }
+
+    // Each ally beside the acting sprite adds 0.2 to the chance of the next draw; one draw per sprite on the field.
+    private static void HolyFireFormation(IBattleGrid grid, IFighter sp)
+    {
+        var chance = 0.0;
+        foreach (var other in grid.Fighters.ToList())
+        {
+            if (other != sp && other.Team == sp.Team)
+            {
+                chance += 0.2;
+            }
+
+            if (!Tools.ProbabilityTest(chance))
+            {
+                continue;
+            }
+
+            if (sp.Buffs.RemoveAll(b => b.IsDebuff) > 0)
+            {
+                grid.Log(sp.Role?.Name + "阵法【光明圣火阵】发动，清除负面效果");
+                sp.AttackInfo("光明圣火阵,清除负面效果", BattleColors.Red);
+                sp.Refresh();
+            }
+        }
+    }
+
+    /// <summary>Stun, drunkenness and the illness; true when the turn is lost (the next fighter is then served).</summary>
+    public static bool LosesTurn(IFighter sp, IBattleGrid grid)
+    {
+        ArgumentNullException.ThrowIfNull(sp);
+        ArgumentNullException.ThrowIfNull(grid);
+        var name = sp.Role?.Name;
+        var lost = sp.HasBuff("晕眩");
+        if (sp.HasBuff("醉酒"))
+        {
+            if (Tools.GetRandom(0, 1) <= 0.2)
+            {
+                grid.Log(name + "由于醉酒，无法行动。");
+                lost = true;
+            }
+            else
+            {
+                grid.Log(name + "醉酒发动，怒气全满。");
+                sp.Balls = 6;
+            }
+        }
+
+        if (lost)
+        {
+            sp.AttackInfo("晕眩中..", BattleColors.White);
+            sp.Sp = 0;
+            return true;
+        }
+
+        if (sp.Role!.HasTalent("令狐冲的怪病") && Tools.ProbabilityTest(0.4))
+        {
+            grid.Log(name + "由于【令狐冲的怪病】无法行动");
+            sp.AttackInfo("咳嗽..", BattleColors.Red);
+            var doctor = grid.Fighters.Any(s => s.Team == sp.Team && s.Role?.Key == "平一指" && s.Hp >= 2);
+            if (!doctor)
+            {
+                sp.Sp = 0;
+                return true;
+            }
+        }
+
+        return false;
+    }
+}

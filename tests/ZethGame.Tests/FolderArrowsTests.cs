@@ -42,13 +42,10 @@ public class FolderArrowsTests
         // A condition judges itself against the live state.
         [("model/records", "model")] = ["TriggerLogic"],
 
-        // The fighter's data still points at the battle's scene behaviours, and a role asks the attack rules.
-        [("model", "battle")] = ["BattleField", "BattleSprite"],
+        // A role asks the attack rules.
         [("model", "combat")] = ["AttackLogic"],
-        [("combat", "battle")] = ["BattleField", "BattleSprite"],
 
-        // The game state keeps the open touch game; the scene controller is reached from every folder.
-        [("model", "minigames")] = ["TouchUI"],
+        // The scene controller is reached from every folder.
         [("model", "story")] = ["GameEngine"],
         [("battle", "story")] = ["GameEngine"],
         [("minigames", "story")] = ["GameEngine"],

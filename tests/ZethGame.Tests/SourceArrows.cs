@@ -91,7 +91,7 @@ internal static class SourceArrows
                     continue;
                 }
 
-                var declared = type.DeclaringSyntaxReferences.FirstOrDefault()?.SyntaxTree.FilePath;
+                var declared = HomeFile(type);
                 var to = declared == null ? null : FolderOf(declared, folders);
                 if (to != null && to != from)
                 {
@@ -102,6 +102,16 @@ internal static class SourceArrows
 
         return (arrows.OrderBy(a => a.From, StringComparer.Ordinal).ThenBy(a => a.To, StringComparer.Ordinal)
             .ThenBy(a => a.File, StringComparer.Ordinal).ThenBy(a => a.Type, StringComparer.Ordinal).ToList(), errors);
+    }
+
+    /// <summary>
+    /// The file a type lives in: the one named after it, where its parts are spread over several folders (the
+    /// game state's battle and touch-game parts lie beside the scenes they hold); else its first declaration.
+    /// </summary>
+    private static string? HomeFile(INamedTypeSymbol type)
+    {
+        var files = type.DeclaringSyntaxReferences.Select(r => r.SyntaxTree.FilePath).ToList();
+        return files.FirstOrDefault(f => Path.GetFileName(f) == type.Name + ".cs") ?? files.FirstOrDefault();
     }
 
     /// <summary>The game type a name stands for, where it names a type (not a member or a variable).</summary>

@@ -21,6 +21,7 @@ internal sealed class DrawListRenderer : IDisposable
     private readonly Stack<RectF> _clips = new();
     private readonly Stack<bool> _idleClips = new();
     private readonly DimmedScene _dimmed = new();
+    private readonly ScaledPictures _scaled = new();
     private bool _batchOpen;
     private bool _opaqueBatch;
     private bool _exactBatch;
@@ -35,6 +36,15 @@ internal sealed class DrawListRenderer : IDisposable
         _text = text;
         _device.DeviceReset += OnDeviceReset;
     }
+
+    /// <summary>
+    /// Whether large scaled pictures are drawn once and copied while they stay the same (see
+    /// <see cref="ScaledPictures"/>); off, each is filtered again every frame, as the kept one must look.
+    /// </summary>
+    internal bool KeepsScaledPictures { get; init; } = true;
+
+    /// <summary>How many scaled pictures the last frame drew from a kept picture.</summary>
+    internal int KeptScaledPictures => _scaled.Count;
 
     /// <summary>A colour of the game (straight alpha) as the batch blends it (premultiplied).</summary>
     public static XnaColor ToXna(Color color) => XnaColor.FromNonPremultiplied(color.R, color.G, color.B, color.A);
@@ -75,6 +85,15 @@ internal sealed class DrawListRenderer : IDisposable
             list.GlyphsPrepared();
         }
 
+        // The scaled pictures this frame draws are kept before anything is drawn onto its target.
+        var dimKept = dim >= 0 && _dimmed.Holds(commands, cover, dim, viewport.Width, viewport.Height);
+        _scaled.Prepare(_device, commands, !KeepsScaledPictures ? commands.Count : dimKept ? dim + 1 : cover, viewport.Width, viewport.Height, command =>
+        {
+            Begin(BlendState.Opaque);
+            DrawTexture(command);
+            End();
+        });
+
         try
         {
             if (dim < 0)
@@ -84,7 +103,7 @@ internal sealed class DrawListRenderer : IDisposable
                 return;
             }
 
-            if (!_dimmed.Holds(commands, cover, dim, viewport.Width, viewport.Height))
+            if (!dimKept)
             {
                 var targets = _device.GetRenderTargets();
                 _device.SetRenderTarget(_dimmed.Target(_device, commands, cover, dim, viewport.Width, viewport.Height));
@@ -131,6 +150,7 @@ internal sealed class DrawListRenderer : IDisposable
     {
         _device.DeviceReset -= OnDeviceReset;
         _dimmed.Dispose();
+        _scaled.Dispose();
         _textures.Dispose();
         _scissored.Dispose();
         _white.Dispose();
@@ -145,6 +165,7 @@ internal sealed class DrawListRenderer : IDisposable
     {
         _textures.Forget();
         _dimmed.Forget();
+        _scaled.Forget();
         _white.SetData(new[] { XnaColor.White });
     }
 
@@ -165,7 +186,7 @@ internal sealed class DrawListRenderer : IDisposable
         {
             // A backdrop at its own size on whole pixels is copied texel for texel: the nearest texel is
             // the pixel that blending four would give, for less work per pixel.
-            Begin(BlendState.Opaque, IsPixelExact(commands[cover]) ? SamplerState.PointClamp : null);
+            Begin(BlendState.Opaque, IsCopied(commands[cover]) ? SamplerState.PointClamp : null);
             DrawPicture(commands[cover]);
             End();
         }
@@ -203,7 +224,7 @@ internal sealed class DrawListRenderer : IDisposable
             var opaque = paints ? FramePaint.IsLargeOpaque(command, viewport.Width, viewport.Height) : _opaqueBatch;
 
             // A copy at the picture's own size on whole pixels takes the nearest texel: the same pixels.
-            var exact = paints ? opaque && IsPixelExact(command) : _exactBatch;
+            var exact = paints ? opaque && IsCopied(command) : _exactBatch;
             if (!_batchOpen || opaque != _opaqueBatch || exact != _exactBatch)
             {
                 End();
@@ -239,7 +260,26 @@ internal sealed class DrawListRenderer : IDisposable
         }
     }
 
+    /// <summary>Whether a picture is drawn as a copy texel for texel: at its own size, or from its kept scaled picture.</summary>
+    private bool IsCopied(in DrawCommand command) =>
+        IsPixelExact(command) || _scaled.Find(command, _device.Viewport.Width, _device.Viewport.Height) != null;
+
     private void DrawPicture(in DrawCommand command)
+    {
+        var viewport = _device.Viewport;
+        if (command.Picture != null && _scaled.Find(command, viewport.Width, viewport.Height) is { } kept)
+        {
+            // The picture's own texture stays, for the frame it moves and is drawn into its kept picture again.
+            _textures.Get(command.Picture);
+            var covered = ScaledPictures.Covered(command.Rect, viewport.Width, viewport.Height);
+            _batch.Draw(kept, covered, covered, XnaColor.White);
+            return;
+        }
+
+        DrawTexture(command);
+    }
+
+    private void DrawTexture(in DrawCommand command)
     {
         Texture2D texture;
         Rectangle? source = null;

@@ -158,7 +158,7 @@ public sealed class FramePaintTests : CleanProcessTest
     }
 
     /// <summary>Noisy pixels, opaque or with alphas from <paramref name="alphaFrom"/> up.</summary>
-    private static Picture Noise(int width, int height, int seed, int alphaFrom = 255)
+    internal static Picture Noise(int width, int height, int seed, int alphaFrom = 255)
     {
         var random = new Random(seed);
         var rgba = new byte[width * height * 4];

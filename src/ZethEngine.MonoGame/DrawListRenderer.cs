@@ -85,9 +85,10 @@ internal sealed class DrawListRenderer : IDisposable
             list.GlyphsPrepared();
         }
 
-        // The scaled pictures this frame draws are kept before anything is drawn onto its target.
+        // The scaled pictures this frame draws are kept before anything is drawn onto its target; those
+        // under a dim are drawn once into the dimmed scene and not kept.
         var dimKept = dim >= 0 && _dimmed.Holds(commands, cover, dim, viewport.Width, viewport.Height);
-        _scaled.Prepare(_device, commands, !KeepsScaledPictures ? commands.Count : dimKept ? dim + 1 : cover, viewport.Width, viewport.Height, command =>
+        _scaled.Prepare(_device, commands, !KeepsScaledPictures ? commands.Count : dim >= 0 ? dim + 1 : cover, viewport.Width, viewport.Height, command =>
         {
             Begin(BlendState.Opaque);
             DrawTexture(command);

@@ -28,7 +28,8 @@ public sealed class ScaledPictureTests : CleanProcessTest
 
         var (kept, keptCounts) = Draw(keeps: true, large, other, small);
         var (filtered, filteredCounts) = Draw(keeps: false, large, other, small);
-        Assert.All(keptCounts, count => Assert.Equal(2, count));
+        // Under the dim of the last frame the pictures are drawn once into the dimmed scene instead.
+        Assert.Equal([2, 2, 2, 2, 2, 2, 0], keptCounts);
         Assert.All(filteredCounts, count => Assert.Equal(0, count));
 
         for (var f = 0; f < kept.Count; f++)

@@ -22,6 +22,9 @@ internal sealed class DrawListRenderer : IDisposable
     private readonly Stack<bool> _idleClips = new();
     private readonly DimmedScene _dimmed = new();
     private readonly ScaledPictures _scaled = new();
+
+    /// <summary>The commands of the frame drawn last, to tell how far this frame's list is the same.</summary>
+    private readonly List<DrawCommand> _previous = new();
     private bool _batchOpen;
     private bool _opaqueBatch;
     private bool _exactBatch;
@@ -53,8 +56,9 @@ internal sealed class DrawListRenderer : IDisposable
     /// Clears the target that is set now to the background and draws the list over it. From the last
     /// opaque picture that covers the whole target (a full-screen backdrop) on, nothing before it can
     /// show: drawing starts there, with that picture copied without blending over no cleared screen (a
-    /// plain colour there is a clear). Under a full-screen dim, the scene up to the dim is drawn into a
-    /// kept picture of the screen and copied while its commands stay the same; large opaque pictures are
+    /// plain colour there is a clear). Under a full-screen dim, the scene up to the dim (and on over it as
+    /// far as the list is the last frame's) is drawn into a kept picture of the screen and copied while
+    /// its commands stay the same; large scaled opaque pictures are kept in the same way; large opaque pictures are
     /// copied without blending (with all their pixels opaque, blending gives the same pixels).
     /// </summary>
     public void Render(DrawList list, Color background)
@@ -85,10 +89,15 @@ internal sealed class DrawListRenderer : IDisposable
             list.GlyphsPrepared();
         }
 
+        // Under a dim, the kept scene reaches as far over it as the list stayed the same since the last
+        // frame: a still panel over the map is one copy.
+        var kept = dim >= 0 ? KeptEnd(commands, cover, dim) : -1;
+        var held = kept >= 0 && _dimmed.Holds(commands, cover, kept, viewport.Width, viewport.Height);
+        Remember(commands);
+
         // The scaled pictures this frame draws are kept before anything is drawn onto its target; those
-        // under a dim are drawn once into the dimmed scene and not kept.
-        var dimKept = dim >= 0 && _dimmed.Holds(commands, cover, dim, viewport.Width, viewport.Height);
-        _scaled.Prepare(_device, commands, !KeepsScaledPictures ? commands.Count : dim >= 0 ? dim + 1 : cover, viewport.Width, viewport.Height, command =>
+        // in the kept scene are drawn once into it and not kept.
+        _scaled.Prepare(_device, commands, !KeepsScaledPictures ? commands.Count : kept >= 0 ? kept + 1 : cover, viewport.Width, viewport.Height, command =>
         {
             Begin(BlendState.Opaque);
             DrawTexture(command);
@@ -104,18 +113,18 @@ internal sealed class DrawListRenderer : IDisposable
                 return;
             }
 
-            if (!dimKept)
+            if (!held)
             {
                 var targets = _device.GetRenderTargets();
-                _device.SetRenderTarget(_dimmed.Target(_device, commands, cover, dim, viewport.Width, viewport.Height));
-                DrawRange(commands, cover, dim + 1, background);
+                _device.SetRenderTarget(_dimmed.Target(_device, commands, cover, kept, viewport.Width, viewport.Height));
+                DrawRange(commands, cover, kept + 1, background);
                 _device.SetRenderTargets(targets);
             }
 
             Begin(BlendState.Opaque, SamplerState.PointClamp);
             _batch.Draw(_dimmed.Texture!, new Rectangle(0, 0, viewport.Width, viewport.Height), XnaColor.White);
             End();
-            DrawCommands(commands, dim + 1, commands.Count);
+            DrawCommands(commands, kept + 1, commands.Count);
         }
         finally
         {
@@ -168,6 +177,41 @@ internal sealed class DrawListRenderer : IDisposable
         _dimmed.Forget();
         _scaled.Forget();
         _white.SetData(new[] { XnaColor.White });
+    }
+
+    /// <summary>
+    /// The last command the kept scene of a dimmed frame holds: the dim, or further on the last command
+    /// outside any clip up to which the list is the same as the last frame's (past a change the frame
+    /// draws on from the kept scene, which is drawn again so far, and the next frame as far as is still).
+    /// </summary>
+    private int KeptEnd(IReadOnlyList<DrawCommand> commands, int cover, int dim)
+    {
+        var end = dim;
+        var depth = 0;
+        for (var i = 0; i < commands.Count && i < _previous.Count && commands[i].Equals(_previous[i]); i++)
+        {
+            depth += commands[i].Kind switch
+            {
+                DrawKind.PushClip => 1,
+                DrawKind.PopClip => depth > 0 ? -1 : 0,
+                _ => 0,
+            };
+            if (i > dim && i > cover && depth == 0)
+            {
+                end = i;
+            }
+        }
+
+        return end;
+    }
+
+    private void Remember(IReadOnlyList<DrawCommand> commands)
+    {
+        _previous.Clear();
+        for (var i = 0; i < commands.Count; i++)
+        {
+            _previous.Add(commands[i]);
+        }
     }
 
     /// <summary>Draws commands [from, to) of a frame onto a target from its cover on (see <see cref="Render"/>).</summary>

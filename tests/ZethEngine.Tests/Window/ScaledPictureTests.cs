@@ -94,17 +94,16 @@ public sealed class ScaledPictureTests : CleanProcessTest
     }
 
     /// <summary>A small window that draws a scene's frames with one renderer and keeps each frame's pixels.</summary>
-    private sealed class FramesWindow : Microsoft.Xna.Framework.Game
+    private sealed class FramesWindow : SmallWindow
     {
-        private readonly Microsoft.Xna.Framework.GraphicsDeviceManager _graphics;
         private readonly bool _keeps;
         private readonly Func<int, DrawList> _scene;
 
         public FramesWindow(bool keeps, Func<int, DrawList> scene)
+            : base(Width, Height)
         {
             _keeps = keeps;
             _scene = scene;
-            _graphics = new Microsoft.Xna.Framework.GraphicsDeviceManager(this) { PreferredBackBufferWidth = Width, PreferredBackBufferHeight = Height };
         }
 
         public List<byte[]> Frames { get; } = new();
@@ -139,17 +138,6 @@ public sealed class ScaledPictureTests : CleanProcessTest
 
             Exit();
             base.Draw(gameTime);
-        }
-
-        protected override void Dispose(bool disposing)
-        {
-            if (disposing)
-            {
-                _graphics.Dispose();
-                ReleasedContexts.Delete();
-            }
-
-            base.Dispose(disposing);
         }
 
         private static byte[] Bytes(XnaColor[] pixels)

@@ -93,7 +93,7 @@ internal sealed class DrawListRenderer : IDisposable
         // frame: a still panel over the map is one copy.
         var kept = dim >= 0 ? KeptEnd(commands, cover, dim) : -1;
         var held = kept >= 0 && _dimmed.Holds(commands, cover, kept, viewport.Width, viewport.Height);
-        Remember(commands);
+        Remember(dim >= 0 ? commands : []);
 
         // The scaled pictures this frame draws are kept before anything is drawn onto its target; those
         // in the kept scene are drawn once into it and not kept.

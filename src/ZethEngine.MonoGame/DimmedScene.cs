@@ -3,10 +3,11 @@ using Microsoft.Xna.Framework.Graphics;
 namespace ZethEngine.MonoGame;
 
 /// <summary>
-/// The scene under a full-screen dim, drawn once into a picture of the screen and copied while the
-/// commands that drew it stay the same: a panel over the map repaints only itself, not the map, the
-/// markers and the dim under it. Any change under the dim (a tween, a marker's animation frame, a new
-/// text) is a changed command, and the scene is drawn again.
+/// The scene under a full-screen dim, and what stays still over it, drawn once into a picture of the
+/// screen and copied while the commands that drew it stay the same: a still panel over the map is one
+/// copy, and a panel that changes repaints from its change on, not the map, the markers and the dim
+/// under it. Any change under the dim (a tween, a marker's animation frame, a new text) is a changed
+/// command, and the scene is drawn again.
 /// </summary>
 internal sealed class DimmedScene : IDisposable
 {
@@ -16,7 +17,7 @@ internal sealed class DimmedScene : IDisposable
     /// <summary>The kept picture; set once <see cref="Target"/> was asked for.</summary>
     public Texture2D? Texture => _target;
 
-    /// <summary>Whether the kept picture shows commands [cover, dim] of this frame on a target of this size.</summary>
+    /// <summary>Whether the kept picture shows commands [cover, dim] of this frame on a target of this size (dim: the last one kept).</summary>
     public bool Holds(IReadOnlyList<DrawCommand> commands, int cover, int dim, int width, int height)
     {
         if (_target == null || _target.IsDisposed || _target.Width != width || _target.Height != height)

@@ -21,6 +21,10 @@ internal sealed class DrawListRenderer : IDisposable
     private readonly Stack<RectF> _clips = new();
     private readonly Stack<bool> _idleClips = new();
     private readonly DimmedScene _dimmed = new();
+    private readonly ScaledPictures _scaled = new();
+
+    /// <summary>The commands of the frame drawn last, to tell how far this frame's list is the same.</summary>
+    private readonly List<DrawCommand> _previous = new();
     private bool _batchOpen;
     private bool _opaqueBatch;
     private bool _exactBatch;
@@ -36,6 +40,15 @@ internal sealed class DrawListRenderer : IDisposable
         _device.DeviceReset += OnDeviceReset;
     }
 
+    /// <summary>
+    /// Whether large scaled pictures are drawn once and copied while they stay the same (see
+    /// <see cref="ScaledPictures"/>); off, each is filtered again every frame, as the kept one must look.
+    /// </summary>
+    internal bool KeepsScaledPictures { get; init; } = true;
+
+    /// <summary>How many scaled pictures the last frame drew from a kept picture.</summary>
+    internal int KeptScaledPictures => _scaled.Count;
+
     /// <summary>A colour of the game (straight alpha) as the batch blends it (premultiplied).</summary>
     public static XnaColor ToXna(Color color) => XnaColor.FromNonPremultiplied(color.R, color.G, color.B, color.A);
 
@@ -43,8 +56,9 @@ internal sealed class DrawListRenderer : IDisposable
     /// Clears the target that is set now to the background and draws the list over it. From the last
     /// opaque picture that covers the whole target (a full-screen backdrop) on, nothing before it can
     /// show: drawing starts there, with that picture copied without blending over no cleared screen (a
-    /// plain colour there is a clear). Under a full-screen dim, the scene up to the dim is drawn into a
-    /// kept picture of the screen and copied while its commands stay the same; large opaque pictures are
+    /// plain colour there is a clear). Under a full-screen dim, the scene up to the dim (and on over it as
+    /// far as the list is the last frame's) is drawn into a kept picture of the screen and copied while
+    /// its commands stay the same; large scaled opaque pictures are kept in the same way; large opaque pictures are
     /// copied without blending (with all their pixels opaque, blending gives the same pixels).
     /// </summary>
     public void Render(DrawList list, Color background)
@@ -75,6 +89,21 @@ internal sealed class DrawListRenderer : IDisposable
             list.GlyphsPrepared();
         }
 
+        // Under a dim, the kept scene reaches as far over it as the list stayed the same since the last
+        // frame: a still panel over the map is one copy.
+        var kept = dim >= 0 ? KeptEnd(commands, cover, dim) : -1;
+        var held = kept >= 0 && _dimmed.Holds(commands, cover, kept, viewport.Width, viewport.Height);
+        Remember(dim >= 0 ? commands : []);
+
+        // The scaled pictures this frame draws are kept before anything is drawn onto its target; those
+        // in the kept scene are drawn once into it and not kept.
+        _scaled.Prepare(_device, commands, !KeepsScaledPictures ? commands.Count : kept >= 0 ? kept + 1 : cover, viewport.Width, viewport.Height, command =>
+        {
+            Begin(BlendState.Opaque);
+            DrawTexture(command);
+            End();
+        });
+
         try
         {
             if (dim < 0)
@@ -84,18 +113,18 @@ internal sealed class DrawListRenderer : IDisposable
                 return;
             }
 
-            if (!_dimmed.Holds(commands, cover, dim, viewport.Width, viewport.Height))
+            if (!held)
             {
                 var targets = _device.GetRenderTargets();
-                _device.SetRenderTarget(_dimmed.Target(_device, commands, cover, dim, viewport.Width, viewport.Height));
-                DrawRange(commands, cover, dim + 1, background);
+                _device.SetRenderTarget(_dimmed.Target(_device, commands, cover, kept, viewport.Width, viewport.Height));
+                DrawRange(commands, cover, kept + 1, background);
                 _device.SetRenderTargets(targets);
             }
 
             Begin(BlendState.Opaque, SamplerState.PointClamp);
             _batch.Draw(_dimmed.Texture!, new Rectangle(0, 0, viewport.Width, viewport.Height), XnaColor.White);
             End();
-            DrawCommands(commands, dim + 1, commands.Count);
+            DrawCommands(commands, kept + 1, commands.Count);
         }
         finally
         {
@@ -131,6 +160,7 @@ internal sealed class DrawListRenderer : IDisposable
     {
         _device.DeviceReset -= OnDeviceReset;
         _dimmed.Dispose();
+        _scaled.Dispose();
         _textures.Dispose();
         _scissored.Dispose();
         _white.Dispose();
@@ -145,7 +175,43 @@ internal sealed class DrawListRenderer : IDisposable
     {
         _textures.Forget();
         _dimmed.Forget();
+        _scaled.Forget();
         _white.SetData(new[] { XnaColor.White });
+    }
+
+    /// <summary>
+    /// The last command the kept scene of a dimmed frame holds: the dim, or further on the last command
+    /// outside any clip up to which the list is the same as the last frame's (past a change the frame
+    /// draws on from the kept scene, which is drawn again so far, and the next frame as far as is still).
+    /// </summary>
+    private int KeptEnd(IReadOnlyList<DrawCommand> commands, int cover, int dim)
+    {
+        var end = dim;
+        var depth = 0;
+        for (var i = 0; i < commands.Count && i < _previous.Count && commands[i].Equals(_previous[i]); i++)
+        {
+            depth += commands[i].Kind switch
+            {
+                DrawKind.PushClip => 1,
+                DrawKind.PopClip => depth > 0 ? -1 : 0,
+                _ => 0,
+            };
+            if (i > dim && i > cover && depth == 0)
+            {
+                end = i;
+            }
+        }
+
+        return end;
+    }
+
+    private void Remember(IReadOnlyList<DrawCommand> commands)
+    {
+        _previous.Clear();
+        for (var i = 0; i < commands.Count; i++)
+        {
+            _previous.Add(commands[i]);
+        }
     }
 
     /// <summary>Draws commands [from, to) of a frame onto a target from its cover on (see <see cref="Render"/>).</summary>
@@ -165,7 +231,7 @@ internal sealed class DrawListRenderer : IDisposable
         {
             // A backdrop at its own size on whole pixels is copied texel for texel: the nearest texel is
             // the pixel that blending four would give, for less work per pixel.
-            Begin(BlendState.Opaque, IsPixelExact(commands[cover]) ? SamplerState.PointClamp : null);
+            Begin(BlendState.Opaque, IsCopied(commands[cover]) ? SamplerState.PointClamp : null);
             DrawPicture(commands[cover]);
             End();
         }
@@ -203,7 +269,7 @@ internal sealed class DrawListRenderer : IDisposable
             var opaque = paints ? FramePaint.IsLargeOpaque(command, viewport.Width, viewport.Height) : _opaqueBatch;
 
             // A copy at the picture's own size on whole pixels takes the nearest texel: the same pixels.
-            var exact = paints ? opaque && IsPixelExact(command) : _exactBatch;
+            var exact = paints ? opaque && IsCopied(command) : _exactBatch;
             if (!_batchOpen || opaque != _opaqueBatch || exact != _exactBatch)
             {
                 End();
@@ -239,7 +305,26 @@ internal sealed class DrawListRenderer : IDisposable
         }
     }
 
+    /// <summary>Whether a picture is drawn as a copy texel for texel: at its own size, or from its kept scaled picture.</summary>
+    private bool IsCopied(in DrawCommand command) =>
+        IsPixelExact(command) || _scaled.Find(command, _device.Viewport.Width, _device.Viewport.Height) != null;
+
     private void DrawPicture(in DrawCommand command)
+    {
+        var viewport = _device.Viewport;
+        if (command.Picture != null && _scaled.Find(command, viewport.Width, viewport.Height) is { } kept)
+        {
+            // The picture's own texture stays, for the frame it moves and is drawn into its kept picture again.
+            _textures.Get(command.Picture);
+            var covered = ScaledPictures.Covered(command.Rect, viewport.Width, viewport.Height);
+            _batch.Draw(kept, covered, covered, XnaColor.White);
+            return;
+        }
+
+        DrawTexture(command);
+    }
+
+    private void DrawTexture(in DrawCommand command)
     {
         Texture2D texture;
         Rectangle? source = null;

@@ -295,17 +295,16 @@ public class DrawListRenderingTests : CleanProcessTest
     }
 
     /// <summary>A small window that draws one list twice, one frame after the other, and keeps what its buffer then holds.</summary>
-    private sealed class TwoFramesWindow : Microsoft.Xna.Framework.Game
+    private sealed class TwoFramesWindow : SmallWindow
     {
-        private readonly Microsoft.Xna.Framework.GraphicsDeviceManager _graphics;
         private readonly DrawList _list;
         private readonly Color _background;
 
         public TwoFramesWindow(DrawList list, Color background)
+            : base(640, 360)
         {
             _list = list;
             _background = background;
-            _graphics = new Microsoft.Xna.Framework.GraphicsDeviceManager(this) { PreferredBackBufferWidth = 640, PreferredBackBufferHeight = 360 };
         }
 
         public Picture? Frame { get; private set; }
@@ -331,17 +330,6 @@ public class DrawListRenderingTests : CleanProcessTest
 
             Exit();
             base.Draw(gameTime);
-        }
-
-        protected override void Dispose(bool disposing)
-        {
-            if (disposing)
-            {
-                _graphics.Dispose();
-                ReleasedContexts.Delete();
-            }
-
-            base.Dispose(disposing);
         }
     }
 }

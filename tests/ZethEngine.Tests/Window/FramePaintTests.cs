@@ -96,6 +96,33 @@ public sealed class FramePaintTests : CleanProcessTest
         }
     }
 
+    /// <summary>
+    /// Over the dim, a still panel is kept with the scene under it; a highlight on it that moves at frame 3,
+    /// comes back at frame 5 and a text that appears at frame 6 cut the kept scene short and let it grow
+    /// again: every frame is the same picture as the one drawn with the dim in halves (never kept).
+    /// </summary>
+    [SkippableFact]
+    public void WhatStaysStillOverTheDimIsKeptAndAChangeOverItIsDrawnAgain()
+    {
+        WindowSupport.SkipWithoutDisplay();
+        var noise = Noise(Width, Height, seed: 3);
+        var small = Noise(300, 200, seed: 5, alphaFrom: 128);
+        foreach (var frames in new[] { 3, 4, 5, 6, 7, 9 })
+        {
+            var kept = Capture(frames, halves: false, noise, small, Highlight);
+            var drawn = Capture(frames, halves: true, noise, small, Highlight);
+            Assert.Equal(drawn.Pixels, kept.Pixels);
+        }
+
+        static void Highlight(DrawList list, int frame)
+        {
+            list.Picture(null, new RectF(320, frame is 3 or 4 ? 300 : 260, 560, 30), new Color(255, 240, 200, 120));
+            list.PushClip(new RectF(320, 400, 300, 60));
+            list.TextRun(frame >= 6 ? "物品" : "装备", 330, 410, 200, 30, 22, Color.White, bold: false);
+            list.PopClip();
+        }
+    }
+
     [SkippableFact]
     public void ALargeOpaquePictureIsCopiedTexelForTexelAndBlendedWorkGoesOnOverIt()
     {
@@ -119,7 +146,7 @@ public sealed class FramePaintTests : CleanProcessTest
         Assert.True(FramePixels.Near(new Color((byte)((r0 + 255) / 2), (byte)(g0 / 2), (byte)(b0 / 2)), FramePixels.At(frame, 155, 105), 3));
     }
 
-    private static Picture Capture(int frames, bool halves, Picture noise, Picture small)
+    private static Picture Capture(int frames, bool halves, Picture noise, Picture small, Action<DrawList, int>? overDim = null)
     {
         var frame = 0;
         return WindowThread.Run(() => MonoGameHost.RunFramesAndCapture(
@@ -128,7 +155,7 @@ public sealed class FramePaintTests : CleanProcessTest
                 new SceneObject("Camera").AddComponent<Camera2D>().Background = new Color(5, 5, 5);
                 new SceneObject("Painter").AddComponent<PaintedSource>().Paint = list =>
                 {
-                    var slide = Math.Min(frame++, 4);
+                    var slide = Math.Min(frame, 4);
                     list.Picture(noise, Screen, Color.White);
                     list.Picture(small, new RectF(100 + slide, 100, 300, 200), new Color(255, 230, 200));
                     list.PushClip(new RectF(500, 300, 200, 100));
@@ -151,6 +178,8 @@ public sealed class FramePaintTests : CleanProcessTest
                     list.PushClip(new RectF(600, 250, 100, 100));
                     list.Picture(small, new RectF(550, 200, 300, 200), new Color(255, 255, 255, 200));
                     list.PopClip();
+                    overDim?.Invoke(list, frame);
+                    frame++;
                 };
             }),
             "Dimmed",
@@ -158,7 +187,7 @@ public sealed class FramePaintTests : CleanProcessTest
     }
 
     /// <summary>Noisy pixels, opaque or with alphas from <paramref name="alphaFrom"/> up.</summary>
-    private static Picture Noise(int width, int height, int seed, int alphaFrom = 255)
+    internal static Picture Noise(int width, int height, int seed, int alphaFrom = 255)
     {
         var random = new Random(seed);
         var rgba = new byte[width * height * 4];

@@ -1,9 +1,10 @@
 using System.Globalization;
+using static ZethGame.AttackKit;
 
 namespace ZethGame;
 
 /// <summary>The damage prediction: what one skill of one sprite would do to another, changing nothing but the random source.</summary>
-public static partial class AttackLogic
+internal static class AttackPrediction
 {
     /// <summary>
     /// Predicts one skill of <paramref name="source"/> on <paramref name="target"/>: damage or heal,
@@ -19,8 +20,8 @@ public static partial class AttackLogic
             return result;
         }
 
-        var a = new Fighter(source, source.Role);
-        var t = new Fighter(target, target.Role);
+        var a = new FighterSheet(source, source.Role);
+        var t = new FighterSheet(target, target.Role);
         if (skill.IsSpecial)
         {
             SpecialSkillResult(result, skill, a, t);
@@ -35,7 +36,7 @@ public static partial class AttackLogic
         }
 
         var name = skill.Name ?? "";
-        FamilySpeech(result, skill, a);
+        TalentRows.FamilySpeech(result, skill, a);
 
         // How well the skill suits the yin and yang of the attacker's art.
         float w;
@@ -52,7 +53,7 @@ public static partial class AttackLogic
         var familyValue = a.Final(familyKey);
         var fuyuan = a.Final("fuyuan");
         var k = (familyValue / 200.0) + 2;
-        var q = new Quantities
+        var q = new DamageQuantities
         {
             L = (1 + w) * k * skill.Power * 2.5 * ((a.Final("bili") / 120.0) + 4),
         };
@@ -63,17 +64,17 @@ public static partial class AttackLogic
         // Later playthroughs strengthen the enemy side, whichever number its slots carry.
         if (source.Team != 1)
         {
-            var factor = ZhoumuAttackFactor;
+            var factor = AttackLogic.ZhoumuAttackFactor;
             q.L *= factor;
             q.H *= factor;
         }
 
         if (target.Team != 1)
         {
-            q.D *= ZhoumuDefenceFactor;
+            q.D *= AttackLogic.ZhoumuDefenceFactor;
         }
 
-        TalentRowsBeforeRoll(result, skill, name, a, t, bf, ref q);
+        TalentRows.BeforeRoll(result, skill, name, a, t, bf, ref q);
         RollSkillEffects(result, skill, fuyuan, t);
 
         var attacker = new AttackerTriggers(skill.Type, q);
@@ -104,7 +105,7 @@ public static partial class AttackLogic
             q.D += (20 * guard.Level) + 20;
         }
 
-        var reduction = defenceDescAttack(q.D);
+        var reduction = AttackLogic.defenceDescAttack(q.D);
         var crit = Tools.ProbabilityTest(q.C);
         if (source.HasBuff("魔神降临"))
         {
@@ -121,14 +122,14 @@ public static partial class AttackLogic
         var roll = Tools.GetRandom(q.L, q.H);
         result.Hp = crit ? (int)((1 - reduction) * (m * roll)) : (int)((1 - reduction) * roll);
 
-        TalentRowsCappingDamage(result, t);
+        TalentRows.CappingDamage(result, t);
         if (target.Team != source.Team)
         {
             Spare(result, target, "溜须拍马", "好汉饶命啊！ (溜须拍马生效)");
             Spare(result, target, "易容", "改面易容，伺机而动！ (易容生效)");
         }
 
-        TalentRowsAfterRoll(result, a, t);
+        TalentRows.AfterRoll(result, a, t);
         result.Hp = Math.Max(result.Hp, 0);
         result.Critical = crit;
 
@@ -173,7 +174,7 @@ public static partial class AttackLogic
         _ => null,
     };
 
-    private static void RollSkillEffects(AttackResult result, SkillBox skill, int fuyuan, Fighter t)
+    private static void RollSkillEffects(AttackResult result, SkillBox skill, int fuyuan, FighterSheet t)
     {
         foreach (var buff in skill.Buffs)
         {
@@ -197,7 +198,7 @@ public static partial class AttackLogic
     }
 
     /// <summary>A weapon of the wrong family weakens the blow; an internal art never mismatches. Only the first weapon counts.</summary>
-    private static bool WeaponMismatch(int type, Fighter a)
+    private static bool WeaponMismatch(int type, FighterSheet a)
     {
         if (a.Role.GetEquipment(ItemType.Weapon) == null)
         {
@@ -211,7 +212,7 @@ public static partial class AttackLogic
                 || (a.Has("奇门装备") && type != 3));
     }
 
-    private static void ApplyBuffs(IFighter source, IFighter target, ref Quantities q)
+    private static void ApplyBuffs(IFighter source, IFighter target, ref DamageQuantities q)
     {
         var strong = source.GetBuff("攻击强化");
         if (strong != null)
@@ -246,7 +247,7 @@ public static partial class AttackLogic
         Say(result, target, 1f, line);
     }
 
-    private static void SpecialSkillResult(AttackResult result, SkillBox skill, Fighter a, Fighter t)
+    private static void SpecialSkillResult(AttackResult result, SkillBox skill, FighterSheet a, FighterSheet t)
     {
         result.Critical = true;
         foreach (var buff in skill.Buffs)
@@ -328,9 +329,9 @@ public static partial class AttackLogic
     }
 
     /// <summary>The attacker's effects on the roll: "attack" widens it, the family boosts scale it, "critical" strengthens critical blows.</summary>
-    private struct AttackerTriggers(int family, Quantities q) : Role.ITriggerVisitor
+    private struct AttackerTriggers(int family, DamageQuantities q) : Role.ITriggerVisitor
     {
-        public Quantities Q = q;
+        public DamageQuantities Q = q;
 
         public double M { get; private set; } = 1.5;
 
@@ -359,9 +360,9 @@ public static partial class AttackLogic
     }
 
     /// <summary>The defender's "defence" effects: more defence, and less chance of a critical blow.</summary>
-    private struct DefenderTriggers(Quantities q) : Role.ITriggerVisitor
+    private struct DefenderTriggers(DamageQuantities q) : Role.ITriggerVisitor
     {
-        public Quantities Q = q;
+        public DamageQuantities Q = q;
 
         public bool Visit(Trigger trigger)
         {
@@ -372,21 +373,6 @@ public static partial class AttackLogic
             }
 
             return true;
-        }
-    }
-
-    /// <summary>The working quantities of one prediction: the ends of the damage roll, the critical chance and the defence.</summary>
-    private struct Quantities
-    {
-        public double L;
-        public double H;
-        public double C;
-        public double D;
-
-        public void Scale(double factor)
-        {
-            L *= factor;
-            H *= factor;
         }
     }
 }

@@ -1,12 +1,14 @@
+using static ZethGame.AttackKit;
+
 namespace ZethGame;
 
 /// <summary>
 /// The talents that change a prediction, row by row in the order they run. A row runs only when its
 /// holder has the talent, so a talent nobody holds draws nothing from the random source.
 /// </summary>
-public static partial class AttackLogic
+internal static class TalentRows
 {
-    private static void FamilySpeech(AttackResult result, SkillBox skill, Fighter a)
+    public static void FamilySpeech(AttackResult result, SkillBox skill, FighterSheet a)
     {
         if (a.Has("浪子剑客") && skill.Type == 1)
         {
@@ -19,7 +21,7 @@ public static partial class AttackLogic
         }
     }
 
-    private static void TalentRowsBeforeRoll(AttackResult r, SkillBox skill, string name, Fighter a, Fighter t, IBattleGrid bf, ref Quantities q)
+    public static void BeforeRoll(AttackResult r, SkillBox skill, string name, FighterSheet a, FighterSheet t, IBattleGrid bf, ref DamageQuantities q)
     {
         var s = a.Sprite;
         var ts = t.Sprite;
@@ -260,7 +262,7 @@ public static partial class AttackLogic
     /// The rows that read K: the hundreds of the attacker's fuyuan above those of the defender's dingli.
     /// K is a whole number, so these rows either never or always take effect.
     /// </summary>
-    private static void SealRows(AttackResult r, Fighter a, Fighter t)
+    private static void SealRows(AttackResult r, FighterSheet a, FighterSheet t)
     {
         var s = a.Sprite;
         var k = Math.Max(0, (a.Final("fuyuan") / 100) - (t.Final("dingli") / 100));
@@ -288,7 +290,7 @@ public static partial class AttackLogic
     private static readonly string[] FamilySeals = ["剑封印", "刀封印", "拳掌封印", "奇门封印"];
 
     /// <summary>The rows that count sprites of the attacker's side.</summary>
-    private static void SideRows(AttackResult r, Fighter a, IBattleGrid bf, ref Quantities q)
+    private static void SideRows(AttackResult r, FighterSheet a, IBattleGrid bf, ref DamageQuantities q)
     {
         var s = a.Sprite;
         var spoilt = a.Has("大小姐");
@@ -327,7 +329,7 @@ public static partial class AttackLogic
         }
     }
 
-    private static void MoreAttackerRows(AttackResult r, string name, Fighter a, Fighter t, ref Quantities q)
+    private static void MoreAttackerRows(AttackResult r, string name, FighterSheet a, FighterSheet t, ref DamageQuantities q)
     {
         var s = a.Sprite;
         var ts = t.Sprite;
@@ -452,7 +454,7 @@ public static partial class AttackLogic
     }
 
     /// <summary>The defender's talents that halve or cap the rolled damage, before the sparing buffs.</summary>
-    private static void TalentRowsCappingDamage(AttackResult r, Fighter t)
+    public static void CappingDamage(AttackResult r, FighterSheet t)
     {
         var ts = t.Sprite;
         if (t.Has("乾坤大挪移奥义"))
@@ -487,7 +489,7 @@ public static partial class AttackLogic
         }
     }
 
-    private static void TalentRowsAfterRoll(AttackResult r, Fighter a, Fighter t)
+    public static void AfterRoll(AttackResult r, FighterSheet a, FighterSheet t)
     {
         var s = a.Sprite;
         if (a.Has("黑天死炎") && Tools.ProbabilityTest(0.25))
@@ -525,7 +527,7 @@ public static partial class AttackLogic
     /// </summary>
     private static IFighter? Partner(Role holder)
     {
-        var current = field;
+        var current = AttackLogic.field;
         if (current == null)
         {
             return null;
@@ -543,6 +545,4 @@ public static partial class AttackLogic
 
         return null;
     }
-
-    private static Buff NewDebuff(string name, int level, int rounds) => new() { Name = name, Level = level, Round = rounds };
 }

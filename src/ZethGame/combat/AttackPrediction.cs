@@ -38,73 +38,14 @@ internal static class AttackPrediction
         var name = skill.Name ?? "";
         TalentRows.FamilySpeech(result, skill, a);
 
-        // How well the skill suits the yin and yang of the attacker's art.
-        float w;
-        if (skill.Tiaohe)
-        {
-            w = Math.Max(a.Yin, a.Yang) / 100f;
-        }
-        else
-        {
-            var suit = skill.Suit;
-            w = suit > 0 ? suit * a.Yang / 100f : suit < 0 ? -suit * a.Yin / 100f : 0f;
-        }
-
         var familyValue = a.Final(familyKey);
         var fuyuan = a.Final("fuyuan");
-        var k = (familyValue / 200.0) + 2;
-        var q = new DamageQuantities
-        {
-            L = (1 + w) * k * skill.Power * 2.5 * ((a.Final("bili") / 120.0) + 4),
-        };
-        q.H = q.L * (1 + a.ArtAttack);
-        q.C = ((1 + w) * (fuyuan / 50.0 / 20.0) * (1 + a.ArtCritical)) + a.Role.CriticalProbabilityAdd;
-        q.D = (((t.Final("dingli") / 40.0) + 10 + (t.Final("gengu") / 70.0)) * 8 * (1 + t.ArtDefence)) + 150;
-
-        // Later playthroughs strengthen the enemy side, whichever number its slots carry.
-        if (source.Team != 1)
-        {
-            var factor = AttackLogic.ZhoumuAttackFactor;
-            q.L *= factor;
-            q.H *= factor;
-        }
-
-        if (target.Team != 1)
-        {
-            q.D *= AttackLogic.ZhoumuDefenceFactor;
-        }
+        var q = BaseQuantities(skill, a, t, familyValue, fuyuan);
 
         TalentRows.BeforeRoll(result, skill, name, a, t, bf, ref q);
         RollSkillEffects(result, skill, fuyuan, t);
 
-        var attacker = new AttackerTriggers(skill.Type, q);
-        a.Role.VisitTriggers(ref attacker);
-        q = attacker.Q;
-        var m = attacker.M;
-
-        if (WeaponMismatch(skill.Type, a))
-        {
-            q.Scale(CommonSettings.WEAPON_ATTACK_FIX);
-        }
-
-        var defender = new DefenderTriggers(q);
-        t.Role.VisitTriggers(ref defender);
-        q = defender.Q;
-
-        ApplyBuffs(source, target, ref q);
-
-        if (RuntimeData.Instance.GameMode == "normal")
-        {
-            // The easy mode: the player's side hits twice as hard, the enemies half as hard.
-            q.Scale(source.Team == 1 ? 2 : 0.5);
-        }
-
-        var guard = target.GetBuff("防御强化");
-        if (guard != null)
-        {
-            q.D += (20 * guard.Level) + 20;
-        }
-
+        var m = TriggersBuffsAndMode(skill, a, t, ref q);
         var reduction = AttackLogic.defenceDescAttack(q.D);
         var crit = Tools.ProbabilityTest(q.C);
         if (source.HasBuff("魔神降临"))
@@ -133,7 +74,95 @@ internal static class AttackPrediction
         result.Hp = Math.Max(result.Hp, 0);
         result.Critical = crit;
 
-        if (source.Team == target.Team)
+        SameSideAndTaper(result, skill, a, t);
+        return result;
+    }
+
+    /// <summary>
+    /// The quantities before the talent rows: the ends of the roll from the skill's power, its fit with
+    /// the attacker's art and the family attribute; the critical chance; the defender's defence; and the
+    /// playthrough's strength on the enemy side.
+    /// </summary>
+    private static DamageQuantities BaseQuantities(SkillBox skill, FighterSheet a, FighterSheet t, int familyValue, int fuyuan)
+    {
+        // How well the skill suits the yin and yang of the attacker's art.
+        float w;
+        if (skill.Tiaohe)
+        {
+            w = Math.Max(a.Yin, a.Yang) / 100f;
+        }
+        else
+        {
+            var suit = skill.Suit;
+            w = suit > 0 ? suit * a.Yang / 100f : suit < 0 ? -suit * a.Yin / 100f : 0f;
+        }
+
+        var k = (familyValue / 200.0) + 2;
+        var q = new DamageQuantities
+        {
+            L = (1 + w) * k * skill.Power * 2.5 * ((a.Final("bili") / 120.0) + 4),
+        };
+        q.H = q.L * (1 + a.ArtAttack);
+        q.C = ((1 + w) * (fuyuan / 50.0 / 20.0) * (1 + a.ArtCritical)) + a.Role.CriticalProbabilityAdd;
+        q.D = (((t.Final("dingli") / 40.0) + 10 + (t.Final("gengu") / 70.0)) * 8 * (1 + t.ArtDefence)) + 150;
+
+        // Later playthroughs strengthen the enemy side, whichever number its slots carry.
+        if (a.Sprite.Team != 1)
+        {
+            var factor = AttackLogic.ZhoumuAttackFactor;
+            q.L *= factor;
+            q.H *= factor;
+        }
+
+        if (t.Sprite.Team != 1)
+        {
+            q.D *= AttackLogic.ZhoumuDefenceFactor;
+        }
+
+        return q;
+    }
+
+    /// <summary>
+    /// The effects, the weapon, the buffs and the game mode on the quantities, after the talent rows and
+    /// the effect rolls; returns the factor of a critical blow.
+    /// </summary>
+    private static double TriggersBuffsAndMode(SkillBox skill, FighterSheet a, FighterSheet t, ref DamageQuantities q)
+    {
+        var attacker = new AttackerTriggers(skill.Type, q);
+        a.Role.VisitTriggers(ref attacker);
+        q = attacker.Q;
+        var m = attacker.M;
+
+        if (WeaponMismatch(skill.Type, a))
+        {
+            q.Scale(CommonSettings.WEAPON_ATTACK_FIX);
+        }
+
+        var defender = new DefenderTriggers(q);
+        t.Role.VisitTriggers(ref defender);
+        q = defender.Q;
+
+        ApplyBuffs(a.Sprite, t.Sprite, ref q);
+
+        if (RuntimeData.Instance.GameMode == "normal")
+        {
+            // The easy mode: the player's side hits twice as hard, the enemies half as hard.
+            q.Scale(a.Sprite.Team == 1 ? 2 : 0.5);
+        }
+
+        var guard = t.Sprite.GetBuff("防御强化");
+        if (guard != null)
+        {
+            q.D += (20 * guard.Level) + 20;
+        }
+
+        return m;
+    }
+
+    /// <summary>The same side's blow is spared or quartered, and every blow is tapered by the defender's maximum hp.</summary>
+    private static void SameSideAndTaper(AttackResult result, SkillBox skill, FighterSheet a, FighterSheet t)
+    {
+        if (a.Sprite.Team == t.Sprite.Team)
         {
             if (skill.IsAoyi || a.Has("灵心慧质"))
             {
@@ -146,7 +175,7 @@ internal static class AttackPrediction
             {
                 if (result.Hp < 1)
                 {
-                    return result;
+                    return;
                 }
 
                 result.Hp /= 4;
@@ -159,8 +188,6 @@ internal static class AttackPrediction
             var maxhp = t.Role.maxhp;
             result.Hp = (int)((1 - (0.4 * Math.Min((double)result.Hp / maxhp, 1))) * result.Hp);
         }
-
-        return result;
     }
 
     /// <summary>The attacker's final attribute that drives a weapon family, or null for a family outside 0 to 4.</summary>

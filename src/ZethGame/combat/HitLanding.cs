@@ -9,7 +9,15 @@ namespace ZethGame;
 /// </summary>
 internal static class HitLanding
 {
+    /// <summary>Whether the target dodges: some dodges meet any hit, the rest only a hostile one.</summary>
     public static bool Dodges(AttackHit hit, bool hostile)
+    {
+        var dodged = EveryHitDodges(hit, hostile);
+        return hostile ? HostileDodges(hit, dodged) : dodged;
+    }
+
+    /// <summary>The dodges that may meet any hit, a friend's heal among them.</summary>
+    private static bool EveryHitDodges(AttackHit hit, bool hostile)
     {
         var s = hit.Source;
         var t = hit.Target;
@@ -64,11 +72,16 @@ internal static class HitLanding
             dodged = true;
         }
 
-        if (!hostile)
-        {
-            return dodged;
-        }
+        return dodged;
+    }
 
+    /// <summary>The dodges of a hostile hit, the accuracy that cancels them, and the attacker's own blindness.</summary>
+    private static bool HostileDodges(AttackHit hit, bool dodged)
+    {
+        var s = hit.Source;
+        var t = hit.Target;
+        var r = hit.Result;
+        var role = t.Role!;
         dodged |= TalentDodge(hit, "孤独求败", 0.05, "我立于天下武学的巅峰！ (天赋*孤独求败发动)", 0.2f);
         dodged |= TalentDodge(hit, "雪山飞狐", 0.1, "雪山飞狐！", 0.5f);
         if (role.HasTalent("神行百变"))

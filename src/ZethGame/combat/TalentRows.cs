@@ -21,7 +21,22 @@ internal static class TalentRows
         }
     }
 
+    /// <summary>The rows after the base values and the playthrough factors, in the order they run.</summary>
     public static void BeforeRoll(AttackResult r, SkillBox skill, string name, FighterSheet a, FighterSheet t, IBattleGrid bf, ref DamageQuantities q)
+    {
+        LastStandAndSpouseRows(r, a, t, ref q);
+        HardBodyAndTemperRows(r, name, a, t, ref q);
+        MasterRows(r, name, a, t, ref q);
+        TemperamentRows(r, skill, name, a, t, ref q);
+        SealRows(r, a, t);
+        NumbingRows(r, a);
+        SideRows(r, a, bf, ref q);
+        PiercingAndArtRows(r, name, a, t, ref q);
+        SmallEdgeRows(r, a, t, ref q);
+    }
+
+    /// <summary>The last stand of one from another world, and the spouses who fight side by side.</summary>
+    private static void LastStandAndSpouseRows(AttackResult r, FighterSheet a, FighterSheet t, ref DamageQuantities q)
     {
         var s = a.Sprite;
         var ts = t.Sprite;
@@ -68,7 +83,13 @@ internal static class TalentRows
                 q.D *= Tools.GetRandom(1.2, 2);
             }
         }
+    }
 
+    /// <summary>The hard body, the breath of one origin, the fury of the wounded, the unsteady sword and the lecher.</summary>
+    private static void HardBodyAndTemperRows(AttackResult r, string name, FighterSheet a, FighterSheet t, ref DamageQuantities q)
+    {
+        var s = a.Sprite;
+        var ts = t.Sprite;
         if (t.Has("金刚"))
         {
             q.D = (q.D * 1.2) + (10 * t.Level);
@@ -112,7 +133,13 @@ internal static class TalentRows
             q.D *= 0.8;
             Say(r, s, 0.15f, "色狼，受死吧！", "讨厌！");
         }
+    }
 
+    /// <summary>The masters of one skill or one art, and the schemer who strikes the weak.</summary>
+    private static void MasterRows(AttackResult r, string name, FighterSheet a, FighterSheet t, ref DamageQuantities q)
+    {
+        var s = a.Sprite;
+        var ts = t.Sprite;
         if (a.Has("神雕大侠") && name is "玄铁剑法" or "黯然销魂掌")
         {
             q.C += 0.25;
@@ -186,7 +213,13 @@ internal static class TalentRows
                 Say(r, s, 0.1f, "呱！！");
             }
         }
+    }
 
+    /// <summary>The hunter, the bell of gold, the eunuch, the angry, the thrifty and the iron fist.</summary>
+    private static void TemperamentRows(AttackResult r, SkillBox skill, string name, FighterSheet a, FighterSheet t, ref DamageQuantities q)
+    {
+        var s = a.Sprite;
+        var ts = t.Sprite;
         if (a.Has("猎人") && t.Role.Animal)
         {
             q.Scale(1.5);
@@ -241,9 +274,11 @@ internal static class TalentRows
             r.Debuff.Add(NewDebuff("晕眩", 0, 2));
             Say(r, s, 0.1f, "尝尝我的拳头的滋味！", "拳头硬才是硬道理！");
         }
+    }
 
-        SealRows(r, a, t);
-
+    /// <summary>The rows that numb the target.</summary>
+    private static void NumbingRows(AttackResult r, FighterSheet a)
+    {
         if (a.Has("阴阳") && Tools.ProbabilityTest(0.01 * a.Level))
         {
             r.Debuff.Add(NewDebuff("麻痹", 0, 2));
@@ -253,9 +288,6 @@ internal static class TalentRows
         {
             r.Debuff.Add(NewDebuff("麻痹", 3, 2));
         }
-
-        SideRows(r, a, bf, ref q);
-        MoreAttackerRows(r, name, a, t, ref q);
     }
 
     /// <summary>
@@ -329,7 +361,8 @@ internal static class TalentRows
         }
     }
 
-    private static void MoreAttackerRows(AttackResult r, string name, FighterSheet a, FighterSheet t, ref DamageQuantities q)
+    /// <summary>The armour breaker, the rows of skills and arts of a name, the wind rider and the lay disciple.</summary>
+    private static void PiercingAndArtRows(AttackResult r, string name, FighterSheet a, FighterSheet t, ref DamageQuantities q)
     {
         var s = a.Sprite;
         var ts = t.Sprite;
@@ -394,7 +427,13 @@ internal static class TalentRows
         {
             q.D *= 2;
         }
+    }
 
+    /// <summary>The old hand, the small edges and flaws, the poisoner and the boy of the dog's name.</summary>
+    private static void SmallEdgeRows(AttackResult r, FighterSheet a, FighterSheet t, ref DamageQuantities q)
+    {
+        var s = a.Sprite;
+        var ts = t.Sprite;
         if (a.Has("老江湖"))
         {
             // The old hand narrows the roll: never as low as before, never as high.

@@ -35,12 +35,9 @@ public class FolderArrowsTests
         [("foundation", "battle")] = ["ResourcePool"],
         [("foundation", "story")] = ["GameEngine"],
 
-        // Definitions that build model objects (an item's instance, a battle role) or carry model records
-        // (triggers and requirements derive from the store's record base) or read the live state (a map event).
-        [("foundation/defs", "model")] = ["AttributeHelper", "ItemInstance", "Require", "Role", "RuntimeData", "Trigger"],
-
-        // A condition judges itself against the live state.
-        [("model/records", "model")] = ["TriggerLogic"],
+        // A battle's slot holds the role that fills it, and a growth template is read through the same
+        // attribute indexer as a role.
+        [("foundation/defs", "model")] = ["AttributeHelper", "Role"],
 
         // A role asks the attack rules.
         [("model", "combat")] = ["AttackLogic"],

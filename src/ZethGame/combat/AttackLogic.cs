@@ -23,11 +23,8 @@ public static partial class AttackLogic
     // The puzzle ladder sets its own strength, whatever the playthrough.
     private static bool IsPuzzleLadder => RuntimeData.Instance.gameEngine?.battleType == BattleType.Zhenlongqiju;
 
-    /// <summary>
-    /// The share of damage a defence value takes away: none at defence 0, about a quarter at 150, and
-    /// it creeps toward 90 % but never reaches it, so every hit still hurts.
-    /// </summary>
-    public static double defenceDescAttack(double defence) => 0.9 - Math.Pow(0.9, (defence + 50) * 0.02);
+    /// <summary>The share of damage a defence value takes away (<see cref="DefenceRule.ShareTaken"/>).</summary>
+    public static double defenceDescAttack(double defence) => DefenceRule.ShareTaken(defence);
 
     /// <summary>
     /// A line of the battle log. It goes to the running field only: before the first battle, and after

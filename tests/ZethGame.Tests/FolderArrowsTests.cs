@@ -29,7 +29,7 @@ public class FolderArrowsTests
         // store and the settings, and open the game state, the save panel and the map above them.
         [("foundation", "model")] =
             ["GlobalData", "GlobalTrigger", "InternalSkillInstance", "ItemInstance", "ItemTrigger", "Role", "RuntimeData",
-                "SaveManager", "Shop", "SkillInstance", "SpecialSkillInstance"],
+                "Shop", "SkillInstance", "SpecialSkillInstance"],
         [("foundation", "screens")] = ["MusicPanelLayout", "MusicPanelUI", "SavePanelLayout", "SavePanelMode", "SavePanelUI"],
         [("foundation", "screens/widgets")] = ["DialogLayouts", "MessageBox2UI"],
         [("foundation", "battle")] = ["ResourcePool"],
@@ -39,14 +39,11 @@ public class FolderArrowsTests
         // attribute indexer as a role.
         [("foundation/defs", "model")] = ["AttributeHelper", "Role"],
 
-        // A role asks the attack rules.
-        [("model", "combat")] = ["AttackLogic"],
-
         // The scene controller is reached from every folder.
         [("model", "story")] = ["GameEngine"],
         [("battle", "story")] = ["GameEngine"],
         [("minigames", "story")] = ["GameEngine"],
-        [("screens", "story")] = ["GameEngine", "MapUI"],
+        [("screens", "story")] = ["GameEngine"],
     };
 
     private static IReadOnlyList<string> Folders => [.. Layers.SelectMany(l => l)];

@@ -38,12 +38,6 @@ public class FolderArrowsTests
         // A battle's slot holds the role that fills it, and a growth template is read through the same
         // attribute indexer as a role.
         [("foundation/defs", "model")] = ["AttributeHelper", "Role"],
-
-        // The scene controller is reached from every folder.
-        [("model", "story")] = ["GameEngine"],
-        [("battle", "story")] = ["GameEngine"],
-        [("minigames", "story")] = ["GameEngine"],
-        [("screens", "story")] = ["GameEngine"],
     };
 
     private static IReadOnlyList<string> Folders => [.. Layers.SelectMany(l => l)];

@@ -21,7 +21,7 @@ public static partial class AttackLogic
     public static double ZhoumuDefenceFactor => IsPuzzleLadder ? 1 : 1 + (CommonSettings.ZHOUMU_DEFENCE_ADD * (RuntimeData.Instance.Round - 1));
 
     // The puzzle ladder sets its own strength, whatever the playthrough.
-    private static bool IsPuzzleLadder => RuntimeData.Instance.gameEngine?.battleType == BattleType.Zhenlongqiju;
+    private static bool IsPuzzleLadder => RuntimeData.Instance.Scenes?.battleType == BattleType.Zhenlongqiju;
 
     /// <summary>The share of damage a defence value takes away (<see cref="DefenceRule.ShareTaken"/>).</summary>
     public static double defenceDescAttack(double defence) => DefenceRule.ShareTaken(defence);

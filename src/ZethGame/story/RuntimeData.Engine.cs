@@ -6,8 +6,8 @@ public sealed partial class RuntimeData
     /// <summary>The scene controller; a fresh one comes with every <see cref="Init"/>, a load keeps it.</summary>
     public GameEngine? gameEngine
     {
-        get => (GameEngine?)_scenes;
-        set => _scenes = value;
+        get => (GameEngine?)Scenes;
+        set => Scenes = value;
     }
 
     private partial ISceneController NewSceneController() => new GameEngine();

@@ -56,8 +56,6 @@ public sealed partial class RuntimeData
 
     private static readonly CultureInfo GameCulture = CultureInfo.GetCultureInfo("en-US");
 
-    private ISceneController? _scenes;
-
     private RuntimeData()
     {
     }
@@ -72,10 +70,10 @@ public sealed partial class RuntimeData
     /// The scene controller as the folders below the story reach it (the story's own slot names it as it
     /// is); a fresh one comes with every <see cref="Init"/>, a load keeps it; none before the first.
     /// </summary>
-    public ISceneController? Scenes => _scenes;
+    public ISceneController? Scenes { get; private set; }
 
     /// <summary>The scene controller, a fresh one made first when there is none (a scene opened without a game).</summary>
-    public ISceneController EnsureScenes() => _scenes ??= NewSceneController();
+    public ISceneController EnsureScenes() => Scenes ??= NewSceneController();
 
     /// <summary>The map screen of the map scene that started last, or null before there is one.</summary>
     public IMapScreen? mapUI { get; set; }
@@ -289,7 +287,7 @@ public sealed partial class RuntimeData
     /// <summary>Starts a new game: a fresh scene controller, an empty playthrough, the hero and a starting party, ten pills and 100 silver.</summary>
     public void Init()
     {
-        _scenes = NewSceneController();
+        Scenes = NewSceneController();
         Clear();
         UUID = NewUuid();
         SetLocation("大地图", "南贤居");

@@ -26,14 +26,14 @@ public class FolderArrowsTests
     private static readonly Dictionary<(string From, string To), string[]> KnownCrossings = new()
     {
         // The title, the loading screen, the content checker and the console stand in foundation beside the
-        // store and the settings, and open the game state, the save panel and the map above them.
+        // store and the settings, and open the game state, the save and music panels and the battle's
+        // pictures above them; the store reads the model's own definition files in its one ordered list.
         [("foundation", "model")] =
             ["GlobalData", "GlobalTrigger", "InternalSkillInstance", "ItemInstance", "ItemTrigger", "Role", "RuntimeData",
                 "Shop", "SkillInstance", "SpecialSkillInstance"],
         [("foundation", "screens")] = ["MusicPanelLayout", "MusicPanelUI", "SavePanelLayout", "SavePanelMode", "SavePanelUI"],
         [("foundation", "screens/widgets")] = ["DialogLayouts", "MessageBox2UI"],
         [("foundation", "battle")] = ["ResourcePool"],
-        [("foundation", "story")] = ["GameEngine"],
 
         // A battle's slot holds the role that fills it, and a growth template is read through the same
         // attribute indexer as a role.

@@ -177,6 +177,8 @@ public sealed class GameEngine : ISceneController
     /// <summary>Opens hero creation through the loading scene.</summary>
     public static void RollRole() => LoadThroughLoading(SceneNames.RollRole);
 
+    void ISceneController.RollRole() => RollRole();
+
     /// <summary>The keyword "game": a level-up for the party or one of the two training games.</summary>
     public void PlaySmallGame(string gameName)
     {

@@ -1,9 +1,9 @@
 namespace ZethGame;
 
 /// <summary>
-/// The scene controller as the rules, the battle, the mini-games and the screens reach it through the
-/// game state: switching scenes, starting a new game, and what it keeps for the next battle and the
-/// touch game. The story's scene controller is the one there is.
+/// The scene controller as the title, the rules, the battle, the mini-games and the screens reach it
+/// through the game state: switching scenes, starting a new game, and what it keeps for the next battle
+/// and the touch game. The story's scene controller is the one there is.
 /// </summary>
 public interface ISceneController
 {
@@ -39,6 +39,12 @@ public interface ISceneController
 
     /// <summary>Goes to the scene of a type keyword and its value.</summary>
     void SwitchGameScene(string type, string value);
+
+    /// <summary>Opens hero creation through the loading scene.</summary>
+    void RollRole();
+
+    /// <summary>Plays a story started from the title screen, such as the about page.</summary>
+    void OpenFromTitle(string story);
 
     /// <summary>Starts the new game from hero creation.</summary>
     void NewGame();

@@ -108,7 +108,7 @@ public partial class BattleField
 
     private static void HandBack(string result)
     {
-        var callback = RuntimeData.Instance.gameEngine?.BattleSelectRole_BattleCallback;
+        var callback = RuntimeData.Instance.Scenes?.BattleSelectRole_BattleCallback;
         callback?.Invoke(result);
     }
 }

@@ -378,7 +378,7 @@ public partial class BattleField : Behaviour
         RuntimeData.Instance.battleFieldUI = this;
         InitStatusMap();
         InitMoveBlocks();
-        var engine = RuntimeData.Instance.gameEngine ??= new GameEngine();
+        var engine = RuntimeData.Instance.EnsureScenes();
         if (engine.BattleSelectRole_GeneratedBattle == null)
         {
             // A fresh copy: the battle changes its slots, the store's record stays as the content wrote it.

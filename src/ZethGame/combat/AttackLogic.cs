@@ -19,13 +19,10 @@ public static partial class AttackLogic
     public static double ZhoumuDefenceFactor => IsPuzzleLadder ? 1 : 1 + (CommonSettings.ZHOUMU_DEFENCE_ADD * (RuntimeData.Instance.Round - 1));
 
     // The puzzle ladder sets its own strength, whatever the playthrough.
-    private static bool IsPuzzleLadder => RuntimeData.Instance.gameEngine?.battleType == BattleType.Zhenlongqiju;
+    private static bool IsPuzzleLadder => RuntimeData.Instance.Scenes?.battleType == BattleType.Zhenlongqiju;
 
-    /// <summary>
-    /// The share of damage a defence value takes away: none at defence 0, about a quarter at 150, and
-    /// it creeps toward 90 % but never reaches it, so every hit still hurts.
-    /// </summary>
-    public static double defenceDescAttack(double defence) => 0.9 - Math.Pow(0.9, (defence + 50) * 0.02);
+    /// <summary>The share of damage a defence value takes away (<see cref="DefenceRule.ShareTaken"/>).</summary>
+    public static double defenceDescAttack(double defence) => DefenceRule.ShareTaken(defence);
 
     /// <summary>
     /// Predicts one skill of <paramref name="source"/> on <paramref name="target"/>: damage or heal,

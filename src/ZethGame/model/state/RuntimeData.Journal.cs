@@ -120,7 +120,7 @@ public sealed partial class RuntimeData
             NewbieTask = "";
             if (task.Result != null)
             {
-                gameEngine?.SwitchGameScene(task.Result.type ?? "", task.Result.value ?? "");
+                Scenes?.SwitchGameScene(task.Result.type ?? "", task.Result.value ?? "");
             }
 
             return true;

@@ -66,8 +66,14 @@ public sealed partial class RuntimeData
     /// <summary>True once a new game, a next playthrough or a load has filled the state; false again after <see cref="Clear"/>.</summary>
     public bool IsInited { get; private set; }
 
-    /// <summary>The scene controller; a fresh one comes with every <see cref="Init"/>, a load keeps it.</summary>
-    public GameEngine? gameEngine { get; set; }
+    /// <summary>
+    /// The scene controller as the folders below the story reach it (the story's own slot names it as it
+    /// is); a fresh one comes with every <see cref="Init"/>, a load keeps it; none before the first.
+    /// </summary>
+    public ISceneController? Scenes { get; private set; }
+
+    /// <summary>The scene controller, a fresh one made first when there is none (a scene opened without a game).</summary>
+    public ISceneController EnsureScenes() => Scenes ??= NewSceneController();
 
     /// <summary>The map screen of the map scene that started last, or null before there is one.</summary>
     public IMapScreen? mapUI { get; set; }
@@ -281,7 +287,7 @@ public sealed partial class RuntimeData
     /// <summary>Starts a new game: a fresh scene controller, an empty playthrough, the hero and a starting party, ten pills and 100 silver.</summary>
     public void Init()
     {
-        gameEngine = new GameEngine();
+        Scenes = NewSceneController();
         Clear();
         UUID = NewUuid();
         SetLocation("大地图", "南贤居");
@@ -536,6 +542,9 @@ public sealed partial class RuntimeData
 
         return role;
     }
+
+    /// <summary>A new scene controller: the story's.</summary>
+    private partial ISceneController NewSceneController();
 
     private static string NewUuid() => Guid.NewGuid().ToString("D");
 

@@ -250,7 +250,7 @@ public sealed class TextLayout
             return;
         }
 
-        var span = new SpanCursor(rich, font, labelSize);
+        var span = SpanStyle.First(rich, font, labelSize);
         var wrap = wrapWidth > 0f;
         var lineStart = 0;
         var lineSource = 0;
@@ -262,7 +262,7 @@ public sealed class TextLayout
         {
             if (i >= span.End)
             {
-                span.MoveTo(i);
+                span = SpanStyle.Next(span, rich, font, labelSize, i);
             }
 
             if (text[i] == '\n')
@@ -277,7 +277,8 @@ public sealed class TextLayout
                 continue;
             }
 
-            var cp = ReadCodepoint(text, i, out var length);
+            var cp = ReadCodepoint(text, i);
+            var length = cp > char.MaxValue ? 2 : 1;
             var size = span.Size;
             var glyph = span.Metrics.Glyph(cp);
             var advance = glyph.Advance + span.Bold;
@@ -290,7 +291,7 @@ public sealed class TextLayout
             var x = pen + kerning;
             if (wrap && _workCount > lineStart && x + advance > wrapWidth + FitSlack && !LineBreakRules.IsSpace(cp))
             {
-                x = Wrap(font, labelSize, wrapWidth, spacing, lastBreak, i, x, advance, ref lineStart, ref lineSource);
+                (x, lineStart, lineSource) = Wrap(font, labelSize, wrapWidth, spacing, lastBreak, i, x, advance, lineStart, lineSource);
                 lastBreak = -1;
             }
 
@@ -312,11 +313,10 @@ public sealed class TextLayout
         }
     }
 
-    /// <summary>The character at <paramref name="i"/> and its length in chars; a lone surrogate reads as U+FFFD.</summary>
-    private static int ReadCodepoint(string text, int i, out int length)
+    /// <summary>The character at <paramref name="i"/>; a lone surrogate reads as U+FFFD, a pair as the one beyond U+FFFF it makes.</summary>
+    private static int ReadCodepoint(string text, int i)
     {
         var c = text[i];
-        length = 1;
         if (!char.IsSurrogate(c))
         {
             return c;
@@ -324,7 +324,6 @@ public sealed class TextLayout
 
         if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
         {
-            length = 2;
             return char.ConvertToUtf32(c, text[i + 1]);
         }
 
@@ -334,9 +333,10 @@ public sealed class TextLayout
     /// <summary>
     /// The character at <paramref name="i"/>, standing at <paramref name="x"/>, would cross the wrap width:
     /// the line ends at its last break and the word after it is carried to a new line. Returns the
-    /// character's x on the line it goes to.
+    /// character's x on the line it goes to, with that line's first work glyph and first character.
     /// </summary>
-    private float Wrap(Font font, int labelSize, float wrapWidth, float spacing, int lastBreak, int i, float x, int advance, ref int lineStart, ref int lineSource)
+    private (float X, int LineStart, int LineSource) Wrap(
+        Font font, int labelSize, float wrapWidth, float spacing, int lastBreak, int i, float x, int advance, int lineStart, int lineSource)
     {
         var breakAt = lastBreak > lineStart ? lastBreak : _workCount;
         var carried = breakAt < _workCount ? _work[breakAt].X : x;
@@ -360,7 +360,7 @@ public sealed class TextLayout
             x = 0f;
         }
 
-        return x;
+        return (x, lineStart, lineSource);
     }
 
     /// <summary>Adds the work line of the work glyphs from <paramref name="first"/> up to <paramref name="end"/>, below the last one.</summary>
@@ -493,56 +493,44 @@ public sealed class TextLayout
             a.Size, style.Color, style.Bold, style.Italic, line, first, last - first + 1));
     }
 
-    /// <summary>The style span a pass is in: its end, its style, and that style's size, metrics and bold extra advance.</summary>
-    private struct SpanCursor
+    /// <summary>
+    /// The style span a pass is in: its index and end, its style, and that style's size, metrics and
+    /// bold extra advance. A small value the pass replaces at a span's end.
+    /// </summary>
+    private readonly record struct SpanStyle(int Index, int End, int StyleIndex, int Size, FontMetrics Metrics, int Bold)
     {
-        private readonly StyleSpan[] _spans;
-        private readonly TextStyle[] _styles;
-        private readonly Font _font;
-        private readonly int _labelSize;
-        private int _index;
-
-        public SpanCursor(RichText rich, Font font, int labelSize)
+        public static SpanStyle First(RichText rich, Font font, int labelSize)
         {
-            _spans = rich.SpanTable;
-            _styles = rich.StyleTable;
-            _font = font;
-            _labelSize = labelSize;
-            End = _spans[0].End;
-            StyleIndex = _spans[0].StyleIndex;
-            var style = _styles[StyleIndex];
-            Size = style.SizeIn(labelSize);
-            Metrics = font.GetMetricsUnlocked(Size);
-            Bold = style.Bold ? Font.BoldExtraAdvance : 0;
+            var span = rich.SpanTable[0];
+            var style = rich.StyleTable[span.StyleIndex];
+            var size = style.SizeIn(labelSize);
+            return new SpanStyle(0, span.End, span.StyleIndex, size, font.GetMetricsUnlocked(size), style.Bold ? Font.BoldExtraAdvance : 0);
         }
 
-        public int End { get; private set; }
-
-        public int StyleIndex { get; private set; }
-
-        public int Size { get; private set; }
-
-        public FontMetrics Metrics { get; private set; }
-
-        public int Bold { get; private set; }
-
-        /// <summary>Steps on to the span that holds character <paramref name="i"/>; the metrics are looked up again only for a new size.</summary>
-        public void MoveTo(int i)
+        /// <summary>
+        /// The span after <paramref name="current"/> that holds character <paramref name="i"/>; the metrics are
+        /// looked up again only for a new size. Static and by value, so the pass's copy stays in registers.
+        /// </summary>
+        public static SpanStyle Next(SpanStyle current, RichText rich, Font font, int labelSize, int i)
         {
-            while (i >= _spans[_index].End)
+            var spans = rich.SpanTable;
+            var index = current.Index;
+            while (i >= spans[index].End)
             {
-                _index++;
+                index++;
             }
 
-            End = _spans[_index].End;
-            StyleIndex = _spans[_index].StyleIndex;
-            var style = _styles[StyleIndex];
-            Bold = style.Bold ? Font.BoldExtraAdvance : 0;
-            if (style.SizeIn(_labelSize) != Size)
+            var style = rich.StyleTable[spans[index].StyleIndex];
+            var bold = style.Bold ? Font.BoldExtraAdvance : 0;
+            var size = current.Size;
+            var metrics = current.Metrics;
+            if (style.SizeIn(labelSize) != size)
             {
-                Size = style.SizeIn(_labelSize);
-                Metrics = _font.GetMetricsUnlocked(Size);
+                size = style.SizeIn(labelSize);
+                metrics = font.GetMetricsUnlocked(size);
             }
+
+            return new SpanStyle(index, spans[index].End, spans[index].StyleIndex, size, metrics, bold);
         }
     }
 

@@ -54,6 +54,10 @@ public sealed partial class RuntimeData
         "location.", "HAOGAN", TIMEKEY_PREF, FLAG_PREF, "shopBuyKey_", "bonus_",
     });
 
+    // Timer and flag stamps are the general date-and-time form of the game's culture ("1/1/0001
+    // 2:00:00 PM"), spelled out so that the space before the day half is a plain one everywhere.
+    private const string StampFormat = "M/d/yyyy h:mm:ss tt";
+
     private static readonly CultureInfo GameCulture = CultureInfo.GetCultureInfo("en-US");
 
     private RuntimeData()
@@ -166,7 +170,7 @@ public sealed partial class RuntimeData
     public DateTime Date
     {
         get => ParseClock(getDataOrInit("date", DefaultDate)) ?? ParseClock(DefaultDate)!.Value;
-        set => KeyValues["date"] = value.ToString(DateFormat, CultureInfo.InvariantCulture);
+        set => KeyValues["date"] = ClockText(value);
     }
 
     /// <summary>Difficulty: "normal", "hard" or "crazy".</summary>
@@ -547,6 +551,12 @@ public sealed partial class RuntimeData
     private partial ISceneController NewSceneController();
 
     private static string NewUuid() => Guid.NewGuid().ToString("D");
+
+    /// <summary>The game clock in its own form, as the state keeps it.</summary>
+    private static string ClockText(DateTime date) => date.ToString(DateFormat, CultureInfo.InvariantCulture);
+
+    /// <summary>A timer's or a flag's stamp of the game clock, in the game culture's form.</summary>
+    private static string Stamp(DateTime date) => date.ToString(StampFormat, GameCulture);
 
     /// <summary>Reads the game clock: leniently first, as old saves may hold it, then exactly in its own form.</summary>
     private static DateTime? ParseClock(string text)

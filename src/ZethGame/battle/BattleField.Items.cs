@@ -50,7 +50,7 @@ public partial class BattleField
 
     private void OnItemConfirmed(ItemInstance item)
     {
-        currentItem = item;
+        Turn.Item = item;
         if (currentSprite?.Role?.HasTalent(ReachTalent) == true)
         {
             Status = BattleStatus.UISelectItemTarget;
@@ -70,16 +70,7 @@ public partial class BattleField
             return;
         }
 
-        for (var x = 0; x < MOVEBLOCK_MAX_X; x++)
-        {
-            for (var y = 0; y < MOVEBLOCK_MAX_Y; y++)
-            {
-                if (Math.Abs(x - currentSprite.X) + Math.Abs(y - currentSprite.Y) <= 2)
-                {
-                    Paint(x, y, BattleBlockStatus.HighLightRed, true);
-                }
-            }
-        }
+        Paint(PlayerTurn.ItemCells(currentSprite.X, currentSprite.Y));
     }
 
     /// <summary>Uses one item on one sprite and ends the turn; too soon after the last item the box refuses it.</summary>

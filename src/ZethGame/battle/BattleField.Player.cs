@@ -33,9 +33,6 @@ public partial class BattleField
     /// <summary>The pop texts shown to the player this battle, newest last (the hint for a refused click).</summary>
     public List<string> PopTexts { get; } = [];
 
-    // A sprite is on its way to a cell; the turn goes on when it arrives.
-    private bool _walking;
-
     /// <summary>A world x to its column, −1 in the strips between cells and off the grid.</summary>
     public static int ToLogicX(float x)
     {
@@ -68,11 +65,7 @@ public partial class BattleField
     public void OnManual(BattleSprite sp)
     {
         ArgumentNullException.ThrowIfNull(sp);
-        _isAI = false;
-        _walking = false;
-        rollbackCurrentX = sp.X;
-        rollbackCurrentY = sp.Y;
-        rollbackCurrentFace = sp.FaceRight;
+        Turn.BeginManual(sp, sp.FaceRight);
         RefreshSkillPanel();
         Status = BattleStatus.UISelectMove;
     }
@@ -94,10 +87,7 @@ public partial class BattleField
             return;
         }
 
-        foreach (var cell in AI.GetMoveRange(currentSprite.X, currentSprite.Y))
-        {
-            Paint(cell.X, cell.Y, BattleBlockStatus.HighLightGreen, true);
-        }
+        Paint(PlayerTurn.MoveCells(AI.GetMoveRange(currentSprite.X, currentSprite.Y)));
     }
 
     public void OnSelectAction()
@@ -146,20 +136,13 @@ public partial class BattleField
         ClearAllBlocks();
         ShowCancel(() => Status = BattleStatus.UISelectAction);
         selectingBlock = false;
-        currentSkill = skill;
+        Turn.Skill = skill;
         if (currentSprite == null)
         {
             return;
         }
 
-        foreach (var cell in skill.GetSkillCastBlocks(currentSprite.X, currentSprite.Y))
-        {
-            if (GetBlock(cell.X, cell.Y) is { } block)
-            {
-                Paint(cell.X, cell.Y, BattleBlockStatus.HighLightRed, true);
-                block.RelatedBlocks = skill.GetSkillCoverBlocks(cell.X, cell.Y, currentSprite.X, currentSprite.Y);
-            }
-        }
+        Paint(PlayerTurn.AttackCells(skill, currentSprite.X, currentSprite.Y, withCover: false));
     }
 
     public void OnMoveButtonClicked()
@@ -229,8 +212,8 @@ public partial class BattleField
             return;
         }
 
-        currentSprite.SetPos(rollbackCurrentX, rollbackCurrentY);
-        currentSprite.FaceRight = rollbackCurrentFace;
+        currentSprite.SetPos(Turn.RollbackX, Turn.RollbackY);
+        currentSprite.FaceRight = Turn.RollbackFace;
     }
 
     /// <summary>The current skill's range when it can be cast now; otherwise an empty grid.</summary>
@@ -251,26 +234,7 @@ public partial class BattleField
             return;
         }
 
-        var sx = currentSprite.X;
-        var sy = currentSprite.Y;
-        var targets = skill.GetSkillCastBlocks(sx, sy);
-        foreach (var cell in targets)
-        {
-            if (GetBlock(cell.X, cell.Y) is not { } block)
-            {
-                continue;
-            }
-
-            Paint(cell.X, cell.Y, BattleBlockStatus.HighLightRed, true);
-            block.RelatedBlocks = skill.GetSkillCoverBlocks(cell.X, cell.Y, sx, sy);
-            foreach (var cover in block.RelatedBlocks)
-            {
-                if (!targets.Any(t => t.X == cover.X && t.Y == cover.Y))
-                {
-                    Paint(cover.X, cover.Y, BattleBlockStatus.HighLightBlue, false);
-                }
-            }
-        }
+        Paint(PlayerTurn.AttackCells(skill, currentSprite.X, currentSprite.Y, withCover: true));
     }
 
     /// <summary>Rebuilds the skill bar for the acting sprite; a click acts by the skill's state.</summary>
@@ -304,24 +268,14 @@ public partial class BattleField
 
     private void OnSkillClicked(SkillBox skill)
     {
-        switch (skill.Status)
+        if (PlayerTurn.Refusal(skill.Status) is { } refusal)
         {
-            case SkillStatus.NoBalls:
-                ShowPopSuggestText("你没有足够的怒气释放该技能");
-                break;
-            case SkillStatus.NoCd:
-                ShowPopSuggestText("该技能尚未冷却");
-                break;
-            case SkillStatus.NoMp:
-                ShowPopSuggestText("你没有足够的内力释放该技能");
-                break;
-            case SkillStatus.Seal:
-                ShowPopSuggestText("该技能被封印了");
-                break;
-            case SkillStatus.Ok when currentSprite != null:
-                currentSprite.CurrentSkill = skill;
-                skillSelectPanel?.SetCurrent(skill);
-                break;
+            ShowPopSuggestText(refusal);
+        }
+        else if (skill.Status == SkillStatus.Ok && currentSprite != null)
+        {
+            currentSprite.CurrentSkill = skill;
+            skillSelectPanel?.SetCurrent(skill);
         }
     }
 
@@ -332,7 +286,7 @@ public partial class BattleField
     public void OnAuttoBattleSet(bool isAuto)
     {
         Configer.IsAutoBattle = isAuto;
-        if (!isAuto || _walking || currentSprite == null || Status < BattleStatus.UISelectAction || Status > BattleStatus.UISelectTarget)
+        if (!isAuto || Turn.Walking || currentSprite == null || !PlayerTurn.IsPicking(Status))
         {
             return;
         }
@@ -349,7 +303,7 @@ public partial class BattleField
 
     public void Suggest(string text)
     {
-        if (!_isAI)
+        if (!Turn.IsAI)
         {
             SetSuggest(text);
         }
@@ -409,7 +363,7 @@ public partial class BattleField
     {
         switch (Status)
         {
-            case BattleStatus.UISelectAction when currentSprite != null && (currentSprite.X != rollbackCurrentX || currentSprite.Y != rollbackCurrentY):
+            case BattleStatus.UISelectAction when currentSprite != null && Turn.HasMoved(currentSprite):
                 ClearAllBlocks();
                 RollBackRolePosition();
                 ShowCurrentAttackRange();
@@ -533,10 +487,10 @@ public partial class BattleField
 
     private void CastAt(int x, int y)
     {
-        skilltarget_x = x;
-        skilltarget_y = y;
+        Turn.TargetX = x;
+        Turn.TargetY = y;
         HideCancel();
-        currentSkill = currentSprite?.CurrentSkill;
+        Turn.Skill = currentSprite?.CurrentSkill;
         spriteActionMenu?.SetActive(false);
         PreCastSkill();
     }
@@ -546,9 +500,9 @@ public partial class BattleField
         HideCancel();
         var target = GetSprite(x, y);
         ClearAllBlocks();
-        if (target != null && currentItem != null)
+        if (target != null && Turn.Item is { } item)
         {
-            OnUseItemTarget(currentItem, target);
+            OnUseItemTarget(item, target);
         }
         else
         {
@@ -556,12 +510,20 @@ public partial class BattleField
         }
     }
 
-    private void Paint(int x, int y, BattleBlockStatus status, bool active)
+    /// <summary>Paints the cells in the order given; a cell with its covered cells keeps them for the focus.</summary>
+    private void Paint(List<CellPaint> paints)
     {
-        if (GetBlock(x, y) is { } block)
+        foreach (var paint in paints)
         {
-            block.Status = status;
-            block.IsActive = active;
+            if (GetBlock(paint.X, paint.Y) is { } block)
+            {
+                block.Status = paint.Status;
+                block.IsActive = paint.Active;
+                if (paint.Related != null)
+                {
+                    block.RelatedBlocks = paint.Related;
+                }
+            }
         }
     }
 

@@ -31,6 +31,7 @@ public partial class BattleField : Behaviour
         _statusChain = new StatusChain<StatusLogicFun>(_statusMap, handler => handler());
         Grid = new BattleGrid(Sprites);
         Grid.LogChanged += ShowLog;
+        Clock = new BattleClock<BattleSprite>(Sprites, Grid, sprite => sprite.AddSp());
     }
 
     /// <summary>The handler of one status.</summary>
@@ -55,21 +56,13 @@ public partial class BattleField : Behaviour
     /// <summary>The dark band behind the hint line, shown while the line has a text.</summary>
     public SceneObject? suggestBandObj;
 
-    public int _battleTimestamp;
     public SceneObject?[,] _blocks = new SceneObject?[MOVEBLOCK_MAX_X, MOVEBLOCK_MAX_Y];
     public Battle? _battle;
     public BattleAI _ai;
     public bool selectingBlock;
     public BattleBlock? currentBlock;
-    public Queue<BattleSprite> activePersons = new();
-    public bool _isAI;
-    public AIResult? _aiResult;
-    public int rollbackCurrentX;
-    public int rollbackCurrentY;
-    public bool rollbackCurrentFace;
     public bool isEnd;
     public bool skillCallbackTag;
-    public ItemInstance? currentItem;
     public bool _win;
     public bool isLog;
 
@@ -82,6 +75,19 @@ public partial class BattleField : Behaviour
     /// <summary>The rules' grid over <see cref="Sprites"/>: cells, the log, the effects' ticks and the cooldown step.</summary>
     public BattleGrid Grid { get; }
 
+    /// <summary>The gauge clock: the tick count, the time limit and the queue of full gauges.</summary>
+    public BattleClock<BattleSprite> Clock { get; }
+
+    /// <summary>Ticks since the battle (or the last revival) began.</summary>
+    public int _battleTimestamp
+    {
+        get => Clock.Timestamp;
+        set => Clock.Timestamp = value;
+    }
+
+    /// <summary>Sprites whose gauge was full at the last tick, not yet served.</summary>
+    public Queue<BattleSprite> activePersons => Clock.Ready;
+
     /// <summary>The text of the log panel, the newest line on top.</summary>
     public string LogText => Grid.LogText;
 
@@ -91,12 +97,67 @@ public partial class BattleField : Behaviour
     /// <summary>The sprite whose turn it is.</summary>
     public BattleSprite? currentSprite { get; set; }
 
+    /// <summary>The turn being played: who decides it, the cast handed on, the item chosen and the roll-back cell.</summary>
+    public PlayerTurn Turn { get; } = new();
+
+    /// <summary>The current turn is decided by the AI.</summary>
+    public bool _isAI
+    {
+        get => Turn.IsAI;
+        set => Turn.IsAI = value;
+    }
+
+    /// <summary>The decision of the current AI turn.</summary>
+    public AIResult? _aiResult
+    {
+        get => Turn.AIResult;
+        set => Turn.AIResult = value;
+    }
+
+    /// <summary>The cell and facing of the current sprite when its manual turn began.</summary>
+    public int rollbackCurrentX
+    {
+        get => Turn.RollbackX;
+        set => Turn.RollbackX = value;
+    }
+
+    public int rollbackCurrentY
+    {
+        get => Turn.RollbackY;
+        set => Turn.RollbackY = value;
+    }
+
+    public bool rollbackCurrentFace
+    {
+        get => Turn.RollbackFace;
+        set => Turn.RollbackFace = value;
+    }
+
     /// <summary>The skill being cast; a cast that turns into a combination move replaces it.</summary>
-    public SkillBox? currentSkill { get; set; }
+    public SkillBox? currentSkill
+    {
+        get => Turn.Skill;
+        set => Turn.Skill = value;
+    }
 
-    public int skilltarget_x { get; set; }
+    public int skilltarget_x
+    {
+        get => Turn.TargetX;
+        set => Turn.TargetX = value;
+    }
 
-    public int skilltarget_y { get; set; }
+    public int skilltarget_y
+    {
+        get => Turn.TargetY;
+        set => Turn.TargetY = value;
+    }
+
+    /// <summary>The item being used.</summary>
+    public ItemInstance? currentItem
+    {
+        get => Turn.Item;
+        set => Turn.Item = value;
+    }
 
     /// <summary>The battle being fought.</summary>
     public Battle? CurrentBattle => _battle;
@@ -275,40 +336,19 @@ public partial class BattleField : Behaviour
             currentSprite.IsCurrent = false;
         }
 
-        _battleTimestamp += 1;
-        if (_battleTimestamp > CommonSettings.DEFAULT_MAX_GAME_SPTIME)
+        if (!Clock.Advance())
         {
             Status = BattleStatus.Lose;
             return;
         }
 
-        TimeText = string.Format(CultureInfo.InvariantCulture, "时间限制 {0}/{1}", _battleTimestamp, CommonSettings.DEFAULT_MAX_GAME_SPTIME);
+        TimeText = Clock.TimeText;
         if (TimeLabelObj?.GetComponent<Label>() is { } label)
         {
             label.Text = TimeText;
         }
 
-        foreach (var sprite in Sprites)
-        {
-            BuffsEffect(sprite);
-        }
-
-        if (_battleTimestamp % CommonSettings.BUFF_RUN_CYCLE == 0)
-        {
-            MiusSkillCd();
-        }
-
-        activePersons.Clear();
-        foreach (var sprite in Sprites)
-        {
-            sprite.AddSp();
-            if (sprite.Sp >= 100)
-            {
-                activePersons.Enqueue(sprite);
-            }
-        }
-
-        Status = activePersons.Count > 0 ? BattleStatus.NextActivePersonAction : BattleStatus.WaitingForActivePerson;
+        Status = Clock.RunTick() ? BattleStatus.NextActivePersonAction : BattleStatus.WaitingForActivePerson;
     }
 
     /// <summary>One sprite's buffs for one tick; each result changes the sprite once, by the amount its log line states.</summary>
@@ -362,9 +402,10 @@ public partial class BattleField : Behaviour
     public void OnAI(BattleSprite sp)
     {
         Status = BattleStatus.AI;
-        _isAI = true;
-        _aiResult = AI.GetAIResult();
-        RoleMoveTo(sp, _aiResult.MoveX, _aiResult.MoveY);
+        Turn.IsAI = true;
+        var plan = AI.GetAIResult();
+        Turn.AIResult = plan;
+        RoleMoveTo(sp, plan.MoveX, plan.MoveY);
     }
 
     protected override void OnSceneStart()

@@ -33,33 +33,35 @@ public partial class BattleField
     /// <summary>The pop texts shown to the player this battle, newest last (the hint for a refused click).</summary>
     public List<string> PopTexts { get; } = [];
 
-    /// <summary>A world x to its column, −1 in the strips between cells and off the grid.</summary>
-    public static int ToLogicX(float x)
-    {
-        for (var c = 0; c < MOVEBLOCK_MAX_X; c++)
-        {
-            if (x >= -433 + (80 * c) && x <= -367 + (80 * c))
-            {
-                return c;
-            }
-        }
+    /// <summary>The 11 × 4 cell objects, indexed [x, y].</summary>
+    public BattleCells Cells { get; } = new();
 
-        return -1;
+    public SceneObject?[,] _blocks
+    {
+        get => Cells.Objects;
+        set => Cells.Objects = value;
     }
+
+    /// <summary>The cell hit test's state: a held press and the focused cell.</summary>
+    public CellPicker<BattleBlock> Picker { get; }
+
+    public bool selectingBlock
+    {
+        get => Picker.Selecting;
+        set => Picker.Selecting = value;
+    }
+
+    public BattleBlock? currentBlock
+    {
+        get => Picker.Focus;
+        set => Picker.Focus = value;
+    }
+
+    /// <summary>A world x to its column, −1 in the strips between cells and off the grid.</summary>
+    public static int ToLogicX(float x) => BattleGrid.ColumnAt(x);
 
     /// <summary>A world y to its row, −1 in the strips between cells and off the grid.</summary>
-    public static int ToLogicY(float y)
-    {
-        for (var r = 0; r < MOVEBLOCK_MAX_Y; r++)
-        {
-            if (y >= -193 + (80 * r) && y <= -127 + (80 * r))
-            {
-                return r;
-            }
-        }
-
-        return -1;
-    }
+    public static int ToLogicY(float y) => BattleGrid.RowAt(y);
 
     /// <summary>The player's turn: the first cell is kept for roll-back, the skill bar rebuilt, the move range shown.</summary>
     public void OnManual(BattleSprite sp)
@@ -189,19 +191,7 @@ public partial class BattleField
 
     public void ClearAllBlocks()
     {
-        for (var x = 0; x < MOVEBLOCK_MAX_X; x++)
-        {
-            for (var y = 0; y < MOVEBLOCK_MAX_Y; y++)
-            {
-                if (GetBlock(x, y) is { } block)
-                {
-                    block.IsActive = false;
-                    block.SetFocus(false);
-                    block.Status = BattleBlockStatus.Hide;
-                }
-            }
-        }
-
+        Cells.ClearAll();
         currentBlock = null;
     }
 
@@ -321,8 +311,8 @@ public partial class BattleField
     {
         var input = Engine.Current.Input;
         DoBlocksLogic(BattleStatus.UISelectMove, b => b.SetFocus(false), b => b.SetFocus(true), (x, y) => RoleMoveTo(currentSprite!, x, y));
-        DoBlocksLogic(BattleStatus.UISelectAction, _ => ShowCurrentAttackRange(), FocusWithCover, CastAt);
-        DoBlocksLogic(BattleStatus.UISelectTarget, _ => { }, FocusWithCover, CastAt);
+        DoBlocksLogic(BattleStatus.UISelectAction, _ => ShowCurrentAttackRange(), Cells.FocusWithCover, CastAt);
+        DoBlocksLogic(BattleStatus.UISelectTarget, _ => { }, Cells.FocusWithCover, CastAt);
         DoBlocksLogic(BattleStatus.UISelectItemTarget, b => b.SetFocus(false), b => b.SetFocus(true), ItemTargetAt);
         if (Status == BattleStatus.UISelectAction)
         {
@@ -403,85 +393,10 @@ public partial class BattleField
         }
 
         var input = Engine.Current.Input;
-        if (input.GetButtonDown(PointerButton.Left))
+        if (Picker.Frame(input.GetButtonDown(PointerButton.Left), input.GetButtonUp(PointerButton.Left), onClearFocusBlock, onFocusBlock) is { } chosen)
         {
-            selectingBlock = true;
-        }
-
-        if (input.GetButtonUp(PointerButton.Left))
-        {
-            if (!selectingBlock)
-            {
-                return;
-            }
-
-            selectingBlock = false;
-            if (currentBlock != null)
-            {
-                onClearFocusBlock(currentBlock);
-                currentBlock = null;
-            }
-
-            if (BlockUnderPointer() is { IsActive: true } chosen)
-            {
-                ClearAllBlocks();
-                onSelectBlock(chosen.X, chosen.Y);
-            }
-
-            return;
-        }
-
-        if (!selectingBlock)
-        {
-            return;
-        }
-
-        var over = BlockUnderPointer();
-        if (over is { IsActive: true })
-        {
-            if (ReferenceEquals(over, currentBlock))
-            {
-                return;
-            }
-
-            if (currentBlock != null)
-            {
-                onClearFocusBlock(currentBlock);
-            }
-
-            onFocusBlock(over);
-            currentBlock = over;
-        }
-        else if (currentBlock != null)
-        {
-            onClearFocusBlock(currentBlock);
-            currentBlock = null;
-        }
-    }
-
-    private BattleBlock? BlockUnderPointer()
-    {
-        var camera = mainCamera ?? Camera2D.Main;
-        if (camera == null)
-        {
-            return null;
-        }
-
-        var world = camera.ScreenToWorld(Engine.Current.Input.PointerPosition);
-        var x = ToLogicX(world.X);
-        var y = ToLogicY(world.Y);
-        return x < 0 || y < 0 ? null : GetBlock(x, y);
-    }
-
-    private void FocusWithCover(BattleBlock block)
-    {
-        block.SetFocus(true);
-        foreach (var cover in block.RelatedBlocks)
-        {
-            if (GetBlock(cover.X, cover.Y) is { } covered)
-            {
-                covered.Status = BattleBlockStatus.HighLightGreen;
-            }
+            ClearAllBlocks();
+            onSelectBlock(chosen.X, chosen.Y);
         }
     }
 
@@ -510,22 +425,7 @@ public partial class BattleField
         }
     }
 
-    /// <summary>Paints the cells in the order given; a cell with its covered cells keeps them for the focus.</summary>
-    private void Paint(List<CellPaint> paints)
-    {
-        foreach (var paint in paints)
-        {
-            if (GetBlock(paint.X, paint.Y) is { } block)
-            {
-                block.Status = paint.Status;
-                block.IsActive = paint.Active;
-                if (paint.Related != null)
-                {
-                    block.RelatedBlocks = paint.Related;
-                }
-            }
-        }
-    }
+    private void Paint(List<CellPaint> paints) => Cells.Paint(paints);
 
     /// <summary>Shows the cancel button with one action: clear the grid, hide the button, then the action.</summary>
     private void ShowCancel(Action then)

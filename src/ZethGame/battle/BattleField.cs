@@ -32,6 +32,7 @@ public partial class BattleField : Behaviour
         Grid = new BattleGrid(Sprites);
         Grid.LogChanged += ShowLog;
         Clock = new BattleClock<BattleSprite>(Sprites, Grid, sprite => sprite.AddSp());
+        Picker = new CellPicker<BattleBlock>(() => Cells.UnderPointer(mainCamera), block => block.IsActive);
     }
 
     /// <summary>The handler of one status.</summary>
@@ -56,11 +57,8 @@ public partial class BattleField : Behaviour
     /// <summary>The dark band behind the hint line, shown while the line has a text.</summary>
     public SceneObject? suggestBandObj;
 
-    public SceneObject?[,] _blocks = new SceneObject?[MOVEBLOCK_MAX_X, MOVEBLOCK_MAX_Y];
     public Battle? _battle;
     public BattleAI _ai;
-    public bool selectingBlock;
-    public BattleBlock? currentBlock;
     public bool isEnd;
     public bool skillCallbackTag;
     public bool _win;
@@ -243,39 +241,13 @@ public partial class BattleField : Behaviour
         RegisterItemStatuses();
     }
 
-    public void InitMoveBlocks()
-    {
-        _blocks = new SceneObject?[MOVEBLOCK_MAX_X, MOVEBLOCK_MAX_Y];
-        for (var x = 0; x < MOVEBLOCK_MAX_X; x++)
-        {
-            for (var y = 0; y < MOVEBLOCK_MAX_Y; y++)
-            {
-                _blocks[x, y] = MakeBlock(x, y);
-            }
-        }
-    }
+    /// <summary>Makes the 11 × 4 cells from the cell template, column by column.</summary>
+    public void InitMoveBlocks() => Cells.Build(MakeBlock);
 
-    public SceneObject? MakeBlock(int x, int y)
-    {
-        var block = Engine.Current.Templates.Instantiate(blockTemplate, Owner);
-        if (block == null)
-        {
-            return null;
-        }
-
-        block.Position = new Vector2(ToScreenX(x), ToScreenY(y));
-        if (block.GetComponent<BattleBlock>() is { } cell)
-        {
-            cell.X = x;
-            cell.Y = y;
-        }
-
-        return block;
-    }
+    public SceneObject? MakeBlock(int x, int y) => BattleCells.Make(blockTemplate, Owner, x, y);
 
     /// <summary>The cell component of (x, y), or null off the grid.</summary>
-    public BattleBlock? GetBlock(int x, int y) =>
-        x >= 0 && x < MOVEBLOCK_MAX_X && y >= 0 && y < MOVEBLOCK_MAX_Y ? _blocks[x, y]?.GetComponent<BattleBlock>() : null;
+    public BattleBlock? GetBlock(int x, int y) => Cells.Get(x, y);
 
     /// <summary>A floating text from the field's template, or null when the template is missing.</summary>
     public AttackInfo? MakeAttackInfo() =>

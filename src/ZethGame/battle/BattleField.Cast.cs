@@ -1,10 +1,9 @@
-using ZethEngine;
-using ZethEngine.UI;
-
 namespace ZethGame;
 
 public partial class BattleField
 {
+    private BattleEffects? _effects;
+
     /// <summary>The states the move's name and the caster's portrait play when a screen effect starts.</summary>
     public const string ScreenEffectTextAnimation = "ScreenEffectTextAnimation";
     public const string AoyiRoleHeadAnimation = "AoyiRoleHeadAnimation";
@@ -12,6 +11,9 @@ public partial class BattleField
     internal static readonly string[] FemaleVoices = BattleCast.FemaleVoices;
     internal static readonly string[] MaleVoices = BattleCast.MaleVoices;
     internal static readonly string[] AoyiSounds = BattleCast.AoyiSounds;
+
+    /// <summary>What a cast shows on the screen.</summary>
+    public BattleEffects ScreenEffects => _effects ??= new BattleEffects(this);
 
     /// <summary>
     /// Starts a cast of <see cref="currentSkill"/> by <see cref="currentSprite"/> on the target cell. An
@@ -53,15 +55,7 @@ public partial class BattleField
 
         PlayScreenEffect(caster, cast.ScreenEffect, cast.IsScreenEffectFollowSprite, () =>
         {
-            screenEffectCover?.SetActive(false);
-            if (IsAlive && caster.IsAlive)
-            {
-                var local = caster.Owner.LocalPosition;
-                caster.Owner.SetParent(Owner);
-                caster.Owner.LocalPosition = local;
-                caster.SetPos(caster.X, caster.Y);
-            }
-
+            ScreenEffects.EndScreen(caster);
             PayAndName(caster, cast);
         });
     }
@@ -189,12 +183,8 @@ public partial class BattleField
             return;
         }
 
-        var effect = ResourcePool.Instantiate("Effects/" + skill.Animation, Owner);
-        var animation = effect?.GetComponent<SkillAnimation>();
-        if (effect == null || animation == null)
+        if (ScreenEffects.CellEffect(skill) is not { } animation)
         {
-            effect?.Destroy();
-            ZethEngine.Log.Error("调用了未定义的动画:" + skill.Animation);
             return;
         }
 
@@ -208,11 +198,7 @@ public partial class BattleField
         animation.Display(x, y, step);
     }
 
-    /// <summary>
-    /// Plays a full-screen effect for the caster (on the caster's cell when followSprite holds, else in
-    /// the middle of the screen) and runs <paramref name="end"/> when it is over. A missing template
-    /// falls back to "jiqi2"; one without its component logs the fault and the cast goes on.
-    /// </summary>
+    /// <summary>Plays a full-screen effect for the caster and runs <paramref name="end"/> when it is over (see <see cref="BattleEffects.PlayScreen"/>).</summary>
     protected virtual void PlayScreenEffect(BattleSprite caster, string animationName, bool followSprite, Action end)
     {
         ArgumentNullException.ThrowIfNull(caster);
@@ -223,55 +209,7 @@ public partial class BattleField
             return;
         }
 
-        var cover = screenEffectCover ?? Owner;
-        if (caster.IsAlive)
-        {
-            var local = caster.Owner.LocalPosition;
-            caster.Owner.SetParent(cover);
-            caster.Owner.LocalPosition = local;
-        }
-
-        var path = "Effects/" + animationName;
-        if (ResourcePool.Get(path) == null)
-        {
-            ZethEngine.Log.Error("调用了错误的动画" + animationName);
-            path = "Effects/jiqi2";
-        }
-
-        var effect = ResourcePool.Instantiate(path, cover);
-        var animation = effect?.GetComponent<SkillAnimation>();
-        if (animation == null)
-        {
-            effect?.Destroy();
-            ZethEngine.Log.Error("动画" + animationName + "没有设置SkillAnimation组件!");
-            end();
-            return;
-        }
-
-        if (followSprite)
-        {
-            animation.DisplayEffect(caster.X, caster.Y);
-        }
-        else
-        {
-            animation.DisplayEffectNotFollowSprite();
-        }
-
-        animation.SetCallback(() => end());
-        screenEffectCover?.SetActive(true);
-        if (screenEffectText?.GetComponent<Label>() is { } text)
-        {
-            text.Text = currentSkill?.Name ?? "";
-            text.Color = currentSkill?.Color ?? BattleColors.White;
-        }
-
-        screenEffectText?.GetComponent<SpriteAnimator>()?.Play(ScreenEffectTextAnimation, restart: true);
-        if (aoyiRoleHeadImage?.GetComponent<Image>() is { } head)
-        {
-            head.Picture = Resource.GetImage(caster.Role?.Head);
-        }
-
-        aoyiRoleHeadImage?.GetComponent<SpriteAnimator>()?.Play(AoyiRoleHeadAnimation, restart: true);
+        ScreenEffects.PlayScreen(caster, animationName, followSprite, end);
     }
 
     private void PayAndName(BattleSprite caster, SkillBox cast)
@@ -285,39 +223,8 @@ public partial class BattleField
         }
     }
 
-    /// <summary>
-    /// A hit's messages: floating texts all, speech at most one bubble per sprite (and none from a sprite
-    /// at 0 hp), each with its own chance.
-    /// </summary>
-    internal void ShowMessages(AttackResult result)
-    {
-        var spoken = new HashSet<IFighter>();
-        foreach (var message in result.castInfo)
-        {
-            if (message.sprite == null)
-            {
-                ZethEngine.Log.Error("spirte == null,info=" + message.info);
-                continue;
-            }
-
-            if (message.type == AttackCastInfoType.ATTACK_TEXT)
-            {
-                message.sprite.AttackInfo(message.info, message.color);
-                continue;
-            }
-
-            if (message.sprite.Hp <= 0 || spoken.Contains(message.sprite) || !Tools.ProbabilityTest(message.property))
-            {
-                continue;
-            }
-
-            spoken.Add(message.sprite);
-            if (SpriteOf(message.sprite) is { IsAlive: true } speaker)
-            {
-                speaker.StartRoutine(speaker.Say(message.info));
-            }
-        }
-    }
+    /// <summary>A hit's messages: the floating texts and, each by its chance, at most one speech bubble per sprite.</summary>
+    internal void ShowMessages(AttackResult result) => BattleEffects.ShowMessages(result);
 
     /// <summary>The end of a cast's first effect: the talents that follow a combination move, then the next turn.</summary>
     private void TurnEnd()

@@ -33,6 +33,11 @@ public partial class BattleField
     /// <summary>The pop texts shown to the player this battle, newest last (the hint for a refused click).</summary>
     public List<string> PopTexts { get; } = [];
 
+    private BattleInput? _input;
+
+    /// <summary>The player's keys and pointer, turned into the field's commands once a frame.</summary>
+    public BattleInput PlayerInput => _input ??= new BattleInput(this);
+
     /// <summary>The 11 × 4 cell objects, indexed [x, y].</summary>
     public BattleCells Cells { get; } = new();
 
@@ -236,24 +241,7 @@ public partial class BattleField
             return;
         }
 
-        bar.Clear();
-        foreach (var skill in role.GetAvaliableSkills())
-        {
-            var obj = Engine.Current.Templates.Instantiate(skillSelectItemTemplate, SkillSelectPanelObj);
-            if (obj?.GetComponent<BattleSkillSelectItemUI>() is not { } item)
-            {
-                continue;
-            }
-
-            item.Bind(skill, currentSprite);
-            var chosen = skill;
-            obj.Find("Button")?.GetComponent<Button>()?.Clicked.AddListener(() => OnSkillClicked(chosen));
-            bar.AddItem(obj);
-            if (ReferenceEquals(skill, currentSprite.CurrentSkill))
-            {
-                bar.SetCurrent(skill);
-            }
-        }
+        bar.Rebuild(role.GetAvaliableSkills(), currentSprite, skillSelectItemTemplate, OnSkillClicked);
     }
 
     private void OnSkillClicked(SkillBox skill)
@@ -307,100 +295,14 @@ public partial class BattleField
     }
 
     /// <summary>The player's input of one frame: the cell pickers, the key shortcuts, cancel and the bars.</summary>
-    protected override void OnFrame()
-    {
-        var input = Engine.Current.Input;
-        DoBlocksLogic(BattleStatus.UISelectMove, b => b.SetFocus(false), b => b.SetFocus(true), (x, y) => RoleMoveTo(currentSprite!, x, y));
-        DoBlocksLogic(BattleStatus.UISelectAction, _ => ShowCurrentAttackRange(), Cells.FocusWithCover, CastAt);
-        DoBlocksLogic(BattleStatus.UISelectTarget, _ => { }, Cells.FocusWithCover, CastAt);
-        DoBlocksLogic(BattleStatus.UISelectItemTarget, b => b.SetFocus(false), b => b.SetFocus(true), ItemTargetAt);
-        if (Status == BattleStatus.UISelectAction)
-        {
-            if (input.GetKeyDown(Key.Q))
-            {
-                RoleListButtonClicked();
-            }
-            else if (input.GetKeyDown(Key.W))
-            {
-                OnMoveButtonClicked();
-            }
-            else if (input.GetKeyDown(Key.E))
-            {
-                OnItemButtonClicked();
-            }
-            else if (input.GetKeyDown(Key.R))
-            {
-                OnRestButtonClicked();
-            }
-        }
-
-        if (input.GetKeyDown(Key.Escape) || input.GetButton(PointerButton.Right))
-        {
-            OnCancelInput();
-        }
-
-        if (input.GetKeyDown(Key.Tab))
-        {
-            Sprites.ForEach(s => s.ShowHpMpSpBar());
-        }
-        else if (input.GetKeyUp(Key.Tab))
-        {
-            Sprites.ForEach(s => s.HideHpMpSpBar());
-        }
-    }
-
-    private void OnCancelInput()
-    {
-        switch (Status)
-        {
-            case BattleStatus.UISelectAction when currentSprite != null && Turn.HasMoved(currentSprite):
-                ClearAllBlocks();
-                RollBackRolePosition();
-                ShowCurrentAttackRange();
-                break;
-            case BattleStatus.UISelectMove or BattleStatus.UISelectItemTarget or BattleStatus.UISelectTarget:
-                if (cancelButtonObj is { ActiveSelf: true })
-                {
-                    cancelButton?.Clicked.Invoke();
-                }
-
-                break;
-            case BattleStatus.UISelectItem:
-                itemPanelObj?.SetActive(false);
-                Status = BattleStatus.UISelectAction;
-                break;
-        }
-
-        if (rolePanelObj is { ActiveSelf: true })
-        {
-            rolePanel?.Hide();
-        }
-    }
-
-    private bool PanelOpen =>
-        rolePanelObj is { ActiveSelf: true } || BattleRoleListPanelObj is { ActiveSelf: true }
-        || itemPanelObj is { ActiveSelf: true } || itemDetailPanelObj is { ActiveSelf: true };
+    protected override void OnFrame() => PlayerInput.Frame();
 
     /// <summary>The cell hit test of one status: a cell is chosen by releasing the primary button over it, the held cell has the focus.</summary>
-    public void DoBlocksLogic(BattleStatus status, Action<BattleBlock> onClearFocusBlock, Action<BattleBlock> onFocusBlock, CommonSettings.Int2CallBack onSelectBlock)
-    {
-        ArgumentNullException.ThrowIfNull(onClearFocusBlock);
-        ArgumentNullException.ThrowIfNull(onFocusBlock);
-        ArgumentNullException.ThrowIfNull(onSelectBlock);
-        if (Status != status || PanelOpen)
-        {
-            return;
-        }
+    public void DoBlocksLogic(BattleStatus status, Action<BattleBlock> onClearFocusBlock, Action<BattleBlock> onFocusBlock, CommonSettings.Int2CallBack onSelectBlock) =>
+        PlayerInput.Pick(status, onClearFocusBlock, onFocusBlock, onSelectBlock);
 
-        var input = Engine.Current.Input;
-        if (Picker.Frame(input.GetButtonDown(PointerButton.Left), input.GetButtonUp(PointerButton.Left), onClearFocusBlock, onFocusBlock) is { } chosen)
-        {
-            ClearAllBlocks();
-            onSelectBlock(chosen.X, chosen.Y);
-        }
-    }
-
-    private void CastAt(int x, int y)
+    /// <summary>The cast hand-over of a chosen target cell.</summary>
+    internal void CastAt(int x, int y)
     {
         Turn.TargetX = x;
         Turn.TargetY = y;
@@ -410,7 +312,8 @@ public partial class BattleField
         PreCastSkill();
     }
 
-    private void ItemTargetAt(int x, int y)
+    /// <summary>The item goes to the sprite on the chosen cell; an empty cell goes back to the item menu.</summary>
+    internal void ItemTargetAt(int x, int y)
     {
         HideCancel();
         var target = GetSprite(x, y);

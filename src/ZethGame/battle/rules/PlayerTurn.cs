@@ -46,6 +46,35 @@ public sealed class PlayerTurn
 
     public bool RollbackFace { get; set; }
 
+    /// <summary>What cancel does in a status.</summary>
+    public enum CancelStep
+    {
+        /// <summary>Nothing.</summary>
+        None,
+
+        /// <summary>The acting fighter goes back to where its turn began and the attack range is drawn again.</summary>
+        RollBack,
+
+        /// <summary>The cancel button, when it shows, is pressed: the picker's own way back.</summary>
+        PressCancel,
+
+        /// <summary>The item menu closes and the action menu comes back.</summary>
+        CloseItems,
+    }
+
+    /// <summary>
+    /// Cancel by the status: in the action menu a fighter that moved goes back (one that did not, nothing);
+    /// the move, target and item-target pickers press their cancel button; the item menu closes; nothing
+    /// anywhere else.
+    /// </summary>
+    public CancelStep CancelFor(BattleStatus status, IFighter? acting) => status switch
+    {
+        BattleStatus.UISelectAction when acting != null && HasMoved(acting) => CancelStep.RollBack,
+        BattleStatus.UISelectMove or BattleStatus.UISelectItemTarget or BattleStatus.UISelectTarget => CancelStep.PressCancel,
+        BattleStatus.UISelectItem => CancelStep.CloseItems,
+        _ => CancelStep.None,
+    };
+
     /// <summary>The player takes the turn: the fighter's cell and facing are kept for the roll-back.</summary>
     public void BeginManual(IFighter fighter, bool faceRight)
     {

@@ -1,7 +1,14 @@
+using ZethEngine;
+
 namespace ZethGame;
 
 public partial class BattleField
 {
+    public SceneObject? SkillSuggestPanel;
+
+    /// <summary>The turn-ending step of the current cast is already placed on an effect.</summary>
+    public bool skillCallbackTag;
+
     private BattleEffects? _effects;
 
     /// <summary>The states the move's name and the caster's portrait play when a screen effect starts.</summary>

@@ -11,18 +11,6 @@ public partial class BattleField
     /// <summary>Rage never goes above six balls.</summary>
     public const int MaxBalls = BattleItemUse.MaxBalls;
 
-    public ItemMenu? itemMenu => itemPanelObj?.GetComponent<ItemMenu>();
-
-    public ItemSkillDetailPanelUI? itemDetailPanel => itemDetailPanelObj?.GetComponent<ItemSkillDetailPanelUI>();
-
-    public MessageBoxUI? messageBox => messageBoxObj?.GetComponent<MessageBoxUI>();
-
-    private void RegisterItemStatuses()
-    {
-        StatusHandlers[BattleStatus.UISelectItem] = OnSelectItem;
-        StatusHandlers[BattleStatus.UISelectItemTarget] = OnSelectItemTarget;
-    }
-
     public void OnSelectItem()
     {
         Suggest("选择使用的物品");

@@ -5,8 +5,8 @@ namespace ZethGame;
 
 /// <summary>
 /// The player's side of a turn: the move range, the action menu with its skill bar, the attack range,
-/// the cell hit test of each picking status, cancel and roll-back, the key shortcuts and the switch to
-/// auto battle.
+/// the hand-over of a chosen cell, the roll-back, the switch to auto battle and the panels of the
+/// screen's commands. The input that reaches them each frame is <see cref="BattleInput"/>.
 /// </summary>
 public partial class BattleField
 {
@@ -14,7 +14,12 @@ public partial class BattleField
     public const string ActionHint = "选择角色行动...点击查看角色详情";
     public const string NoSkillPop = "你必须先选择一个可用的技能";
 
-    public Camera2D? mainCamera;
+    public SceneObject? cancelButtonObj;
+    public SceneObject? spriteActionMenu;
+    public SceneObject? screenEffectCover;
+    public SceneObject? battleResultObj;
+    public SceneObject? attackInfoLayer;
+    public string attackInfoTemplate = ZethGame.AttackInfo.TemplatePath;
     public SceneObject? actionBarRoleHeadObj;
     public SceneObject? SkillSelectPanelObj;
     public string skillSelectItemTemplate = BattleHudLayout.SkillItemPath;
@@ -23,6 +28,12 @@ public partial class BattleField
     public SceneObject? itemPanelObj;
     public SceneObject? itemDetailPanelObj;
     public SceneObject? messageBoxObj;
+
+    public ItemMenu? itemMenu => itemPanelObj?.GetComponent<ItemMenu>();
+
+    public ItemSkillDetailPanelUI? itemDetailPanel => itemDetailPanelObj?.GetComponent<ItemSkillDetailPanelUI>();
+
+    public MessageBoxUI? messageBox => messageBoxObj?.GetComponent<MessageBoxUI>();
 
     public Button? cancelButton => cancelButtonObj?.GetComponent<Button>();
 
@@ -38,36 +49,6 @@ public partial class BattleField
     /// <summary>The player's keys and pointer, turned into the field's commands once a frame.</summary>
     public BattleInput PlayerInput => _input ??= new BattleInput(this);
 
-    /// <summary>The 11 × 4 cell objects, indexed [x, y].</summary>
-    public BattleCells Cells { get; } = new();
-
-    public SceneObject?[,] _blocks
-    {
-        get => Cells.Objects;
-        set => Cells.Objects = value;
-    }
-
-    /// <summary>The cell hit test's state: a held press and the focused cell.</summary>
-    public CellPicker<BattleBlock> Picker { get; }
-
-    public bool selectingBlock
-    {
-        get => Picker.Selecting;
-        set => Picker.Selecting = value;
-    }
-
-    public BattleBlock? currentBlock
-    {
-        get => Picker.Focus;
-        set => Picker.Focus = value;
-    }
-
-    /// <summary>A world x to its column, −1 in the strips between cells and off the grid.</summary>
-    public static int ToLogicX(float x) => BattleGrid.ColumnAt(x);
-
-    /// <summary>A world y to its row, −1 in the strips between cells and off the grid.</summary>
-    public static int ToLogicY(float y) => BattleGrid.RowAt(y);
-
     /// <summary>The player's turn: the first cell is kept for roll-back, the skill bar rebuilt, the move range shown.</summary>
     public void OnManual(BattleSprite sp)
     {
@@ -75,13 +56,6 @@ public partial class BattleField
         Turn.BeginManual(sp, sp.FaceRight);
         RefreshSkillPanel();
         Status = BattleStatus.UISelectMove;
-    }
-
-    private void RegisterPlayerStatuses()
-    {
-        StatusHandlers[BattleStatus.UISelectMove] = OnSelectMove;
-        StatusHandlers[BattleStatus.UISelectAction] = OnSelectAction;
-        StatusHandlers[BattleStatus.UISelectSkill] = OnSelectSkill;
     }
 
     public void OnSelectMove()
@@ -194,12 +168,6 @@ public partial class BattleField
     /// <summary>The character sheet of a combatant, read-only.</summary>
     public void ShowRole(Role role) => rolePanel?.Show(role, null, false);
 
-    public void ClearAllBlocks()
-    {
-        Cells.ClearAll();
-        currentBlock = null;
-    }
-
     public void RollBackRolePosition()
     {
         if (currentSprite == null)
@@ -287,6 +255,10 @@ public partial class BattleField
         }
     }
 
+    /// <summary>A floating text from the field's template, or null when the template is missing.</summary>
+    public AttackInfo? MakeAttackInfo() =>
+        IsAlive ? ResourcePool.Instantiate(attackInfoTemplate, attackInfoLayer)?.GetComponent<AttackInfo>() : null;
+
     /// <summary>A short text over the field in the battle's yellow.</summary>
     public void ShowPopSuggestText(string text)
     {
@@ -328,7 +300,14 @@ public partial class BattleField
         }
     }
 
-    private void Paint(List<CellPaint> paints) => Cells.Paint(paints);
+    /// <summary>The cancel button, the screen-effect cover, the result panel and the action menu hidden, as a battle or a revival begins.</summary>
+    private void HidePanels()
+    {
+        cancelButtonObj?.SetActive(false);
+        screenEffectCover?.SetActive(false);
+        battleResultObj?.SetActive(false);
+        spriteActionMenu?.SetActive(false);
+    }
 
     /// <summary>Shows the cancel button with one action: clear the grid, hide the button, then the action.</summary>
     private void ShowCancel(Action then)

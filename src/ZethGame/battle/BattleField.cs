@@ -32,23 +32,14 @@ public partial class BattleField : Behaviour
         Grid = new BattleGrid(Sprites);
         Grid.LogChanged += ShowLog;
         Clock = new BattleClock<BattleSprite>(Sprites, Grid, sprite => sprite.AddSp());
-        Picker = new CellPicker<BattleBlock>(() => Cells.UnderPointer(mainCamera), block => block.IsActive);
     }
 
     /// <summary>The handler of one status.</summary>
     public delegate void StatusLogicFun();
 
     public SceneObject? backgroundObj;
-    public string blockTemplate = BattleModule.BlockTemplatePath;
-    public SceneObject? screenEffectCover;
-    public SceneObject? attackInfoLayer;
-    public string attackInfoTemplate = ZethGame.AttackInfo.TemplatePath;
     public SceneObject? screenEffectText;
     public SceneObject? aoyiRoleHeadImage;
-    public SceneObject? SkillSuggestPanel;
-    public SceneObject? cancelButtonObj;
-    public SceneObject? battleResultObj;
-    public SceneObject? spriteActionMenu;
     public SceneObject? logPanelObj;
     public SceneObject? uiCanvasObj;
     public SceneObject? TimeLabelObj;
@@ -59,9 +50,6 @@ public partial class BattleField : Behaviour
 
     public Battle? _battle;
     public BattleAI _ai;
-    public bool isEnd;
-    public bool skillCallbackTag;
-    public bool _win;
     public bool isLog;
 
     /// <summary>Every sprite on the field, both sides, in the order of turns; a sprite leaves it when it dies.</summary>
@@ -235,23 +223,14 @@ public partial class BattleField : Behaviour
         _statusMap[BattleStatus.NextActivePersonAction] = OnNextActivePersonAction;
         _statusMap[BattleStatus.Win] = OnWin;
         _statusMap[BattleStatus.Lose] = OnLose;
+        _statusMap[BattleStatus.UISelectAction] = OnSelectAction;
+        _statusMap[BattleStatus.UISelectMove] = OnSelectMove;
+        _statusMap[BattleStatus.UISelectItem] = OnSelectItem;
+        _statusMap[BattleStatus.UISelectItemTarget] = OnSelectItemTarget;
+        _statusMap[BattleStatus.UISelectSkill] = OnSelectSkill;
         _statusMap[BattleStatus.UISelectTarget] = () => SetSuggest("选择施展目标位置[长按显示范围]");
         _statusMap[BattleStatus.UISelectRest] = OnSelectRest;
-        RegisterPlayerStatuses();
-        RegisterItemStatuses();
     }
-
-    /// <summary>Makes the 11 × 4 cells from the cell template, column by column.</summary>
-    public void InitMoveBlocks() => Cells.Build(MakeBlock);
-
-    public SceneObject? MakeBlock(int x, int y) => BattleCells.Make(blockTemplate, Owner, x, y);
-
-    /// <summary>The cell component of (x, y), or null off the grid.</summary>
-    public BattleBlock? GetBlock(int x, int y) => Cells.Get(x, y);
-
-    /// <summary>A floating text from the field's template, or null when the template is missing.</summary>
-    public AttackInfo? MakeAttackInfo() =>
-        IsAlive ? ResourcePool.Instantiate(attackInfoTemplate, attackInfoLayer)?.GetComponent<AttackInfo>() : null;
 
     /// <summary>Sets the battle up over several frames: music, background, one sprite a frame, then the clock starts.</summary>
     public IEnumerator Init(Battle battle)
@@ -267,10 +246,7 @@ public partial class BattleField : Behaviour
         }
 
         yield return null;
-        cancelButtonObj?.SetActive(false);
-        screenEffectCover?.SetActive(false);
-        battleResultObj?.SetActive(false);
-        spriteActionMenu?.SetActive(false);
+        HidePanels();
         _battleTimestamp = 0;
         Sprites.Clear();
         foreach (var slot in battle.Roles)
@@ -289,14 +265,8 @@ public partial class BattleField : Behaviour
             }
         }
 
-        if (currentSprite != null)
-        {
-            currentSprite.IsCurrent = false;
-            currentSprite = null;
-        }
-
-        Status = BattleStatus.Starting;
-        uiCanvasObj?.SetActive(true);
+        ClearCurrentSprite();
+        StartClock();
         yield return null;
     }
 
@@ -332,25 +302,6 @@ public partial class BattleField : Behaviour
     /// then the sprite's item cooldown. An internal art has no cooldown of its own.
     /// </summary>
     public void MiusSkillCd() => Grid.MiusSkillCd();
-
-    /// <summary>True while both sides stand; otherwise ends the battle, lost when no player sprite is left (also when both sides are empty).</summary>
-    public bool JudgeIfBattleEnd()
-    {
-        if (isEnd)
-        {
-            return false;
-        }
-
-        var (friends, enemies) = Grid.CountSides();
-        if (friends > 0 && enemies > 0)
-        {
-            return true;
-        }
-
-        isEnd = true;
-        Status = friends == 0 ? BattleStatus.Lose : BattleStatus.Win;
-        return false;
-    }
 
     /// <summary>Hands the turn to the AI (auto battle, an enemy, a battle fought by the AI) or to the player; the gauge is spent.</summary>
     public void RoleAction(BattleSprite sp)
@@ -422,6 +373,23 @@ public partial class BattleField : Behaviour
     }
 
     private static string Num(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>No sprite is the current one any more.</summary>
+    private void ClearCurrentSprite()
+    {
+        if (currentSprite != null)
+        {
+            currentSprite.IsCurrent = false;
+            currentSprite = null;
+        }
+    }
+
+    /// <summary>The clock starts (its chain runs at once) and the HUD shows.</summary>
+    private void StartClock()
+    {
+        Status = BattleStatus.Starting;
+        uiCanvasObj?.SetActive(true);
+    }
 
     private void OnStatusStarting() => Status = BattleStatus.WaitingForActivePerson;
 

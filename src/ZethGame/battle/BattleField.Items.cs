@@ -6,7 +6,7 @@ namespace ZethGame;
 public partial class BattleField
 {
     public const string ReachTalent = "隔空取物";
-    public const string NoItemCooldownTalent = "妙手仁心";
+    public const string NoItemCooldownTalent = BattleItemUse.NoCooldownTalent;
 
     /// <summary>Rage never goes above six balls.</summary>
     public const int MaxBalls = BattleItemUse.MaxBalls;
@@ -74,9 +74,8 @@ public partial class BattleField
 
         Status = BattleStatus.Acting;
         Log(source.Name + "对" + role.Name + "使用了物品【" + item.Name + "】");
-        if (target.ItemCd >= 1 && !source.HasTalent(NoItemCooldownTalent))
+        if (BattleItemUse.TooSoon(target, source) is { } text)
         {
-            var text = "少侠，你吃药太频繁了会气血失调的！【还需要" + Num(target.ItemCd) + "回合】";
             if (messageBox is { } box)
             {
                 box.Show("错误", text, Color.White, () => Status = BattleStatus.UISelectItem, "确认");

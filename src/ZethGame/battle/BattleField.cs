@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using ZethEngine;
 using ZethEngine.UI;
@@ -371,8 +370,6 @@ public partial class BattleField : Behaviour
             label.Text = Grid.LogText;
         }
     }
-
-    private static string Num(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>No sprite is the current one any more.</summary>
     private void ClearCurrentSprite()

@@ -24,29 +24,28 @@ public sealed class BattleInput
     /// <summary>One frame of input, in this order: the four pickers, the action menu's keys, cancel, Tab.</summary>
     public void Frame()
     {
-        var field = _field;
         var input = Engine.Current.Input;
-        field.DoBlocksLogic(BattleStatus.UISelectMove, b => b.SetFocus(false), b => b.SetFocus(true), (x, y) => field.RoleMoveTo(field.currentSprite!, x, y));
-        field.DoBlocksLogic(BattleStatus.UISelectAction, _ => field.ShowCurrentAttackRange(), field.Cells.FocusWithCover, field.CastAt);
-        field.DoBlocksLogic(BattleStatus.UISelectTarget, _ => { }, field.Cells.FocusWithCover, field.CastAt);
-        field.DoBlocksLogic(BattleStatus.UISelectItemTarget, b => b.SetFocus(false), b => b.SetFocus(true), field.ItemTargetAt);
-        if (field.Status == BattleStatus.UISelectAction)
+        _field.DoBlocksLogic(BattleStatus.UISelectMove, b => b.SetFocus(false), b => b.SetFocus(true), (x, y) => _field.RoleMoveTo(_field.currentSprite!, x, y));
+        _field.DoBlocksLogic(BattleStatus.UISelectAction, _ => _field.ShowCurrentAttackRange(), _field.Cells.FocusWithCover, _field.CastAt);
+        _field.DoBlocksLogic(BattleStatus.UISelectTarget, _ => { }, _field.Cells.FocusWithCover, _field.CastAt);
+        _field.DoBlocksLogic(BattleStatus.UISelectItemTarget, b => b.SetFocus(false), b => b.SetFocus(true), _field.ItemTargetAt);
+        if (_field.Status == BattleStatus.UISelectAction)
         {
             if (input.GetKeyDown(Key.Q))
             {
-                field.RoleListButtonClicked();
+                _field.RoleListButtonClicked();
             }
             else if (input.GetKeyDown(Key.W))
             {
-                field.OnMoveButtonClicked();
+                _field.OnMoveButtonClicked();
             }
             else if (input.GetKeyDown(Key.E))
             {
-                field.OnItemButtonClicked();
+                _field.OnItemButtonClicked();
             }
             else if (input.GetKeyDown(Key.R))
             {
-                field.OnRestButtonClicked();
+                _field.OnRestButtonClicked();
             }
         }
 
@@ -57,11 +56,11 @@ public sealed class BattleInput
 
         if (input.GetKeyDown(Key.Tab))
         {
-            field.Sprites.ForEach(s => s.ShowHpMpSpBar());
+            _field.Sprites.ForEach(s => s.ShowHpMpSpBar());
         }
         else if (input.GetKeyUp(Key.Tab))
         {
-            field.Sprites.ForEach(s => s.HideHpMpSpBar());
+            _field.Sprites.ForEach(s => s.HideHpMpSpBar());
         }
     }
 

@@ -163,6 +163,7 @@ internal sealed class DrawListRenderer : IDisposable
         {
             End();
             _textures.EndFrame();
+            _text.EndFrame();
         }
     }
 

@@ -1,6 +1,5 @@
 using ZethEngine.MonoGame;
 using ZethTests;
-using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace ZethEngine.Tests.Window;
 
@@ -50,14 +49,9 @@ public sealed class StillScreenTests : CleanProcessTest
 
     private static (List<byte[]> Frames, List<bool> Still) Draw(bool keeps, Scene scene)
     {
-        var drawn = WindowThread.Run(() =>
-        {
-            using var window = new FramesWindow(keeps, scene);
-            window.Run();
-            return (window.Frames, window.Still);
-        });
-        Assert.Equal(Frames.Length, drawn.Frames.Count);
-        return drawn;
+        var still = new List<bool>();
+        var frames = WindowFrames.Draw(Width, Height, Frames.Length, (device, text) => new DrawListRenderer(device, text) { KeepsStillScreen = keeps }, scene.List, renderer => still.Add(renderer.StillFrame));
+        return (frames, still);
     }
 
     private sealed record Scene(Picture Backdrop, Picture Large, Picture Marker, bool OnBackdrop)
@@ -91,39 +85,6 @@ public sealed class StillScreenTests : CleanProcessTest
             }
 
             return list;
-        }
-    }
-
-    /// <summary>
-    /// A small window that draws the scene's frames onto its own buffer with one renderer and keeps each
-    /// frame's pixels; before each frame the buffer is filled with a colour no frame has, as a buffer
-    /// shown and handed back may hold anything.
-    /// </summary>
-    private sealed class FramesWindow(bool keeps, Scene scene) : SmallWindow(Width, Height)
-    {
-        public List<byte[]> Frames { get; } = new();
-
-        /// <summary>Whether each frame was the kept screen put back.</summary>
-        public List<bool> Still { get; } = new();
-
-        protected override void Draw(Microsoft.Xna.Framework.GameTime gameTime)
-        {
-            using (var text = TextDrawer.Create())
-            using (var renderer = new DrawListRenderer(GraphicsDevice, text) { KeepsStillScreen = keeps })
-            {
-                var pixels = new XnaColor[Width * Height];
-                foreach (var f in StillScreenTests.Frames)
-                {
-                    GraphicsDevice.Clear(XnaColor.Magenta);
-                    renderer.Render(scene.List(f), Color.Black);
-                    GraphicsDevice.GetBackBufferData(pixels);
-                    Frames.Add(FramePixels.Bytes(pixels));
-                    Still.Add(renderer.StillFrame);
-                }
-            }
-
-            Exit();
-            base.Draw(gameTime);
         }
     }
 }

@@ -120,10 +120,10 @@ internal sealed class DrawListRenderer : IDisposable
 
         try
         {
+            StillFrame = still;
             if (dim < 0)
             {
                 _dimmed.Forget();
-                StillFrame = still;
                 if (still)
                 {
                     Begin(BlendState.Opaque, SamplerState.PointClamp);

@@ -87,7 +87,7 @@ internal sealed class TextDrawer : IDisposable
         var color = DrawListRenderer.ToXna(run.Color);
         var position = new Vector2(MathF.Round(run.Rect.X), MathF.Round(run.Rect.Y));
         var spacing = run.Bold ? Font.BoldExtraAdvance : 0f;
-        var glyphs = KeepsLayouts ? LaidOut(batch, run.Text, size, spacing, position) : null;
+        var glyphs = KeepsLayouts && IsWhole(position.X) && IsWhole(position.Y) ? LaidOut(batch, run.Text, size, spacing, position) : null;
         if (glyphs == null)
         {
             var font = _fonts.GetFont(size);
@@ -186,6 +186,9 @@ internal sealed class TextDrawer : IDisposable
         _face?.Dispose();
     }
 
+    /// <summary>A whole number small enough that adding another such keeps it exact.</summary>
+    private static bool IsWhole(float value) => value == MathF.Floor(value) && MathF.Abs(value) < 1 << 22;
+
     /// <summary>One glyph of a laid-out run: what the font hands the sprite batch, placed from the run's position.</summary>
     private readonly record struct Glyph(Texture2D Texture, Vector2 Offset, Rectangle? Source, float Depth);
 
@@ -223,11 +226,11 @@ internal sealed class TextDrawer : IDisposable
             _glyphs.Add(new Glyph(texture, pos, src, depth));
         }
 
-        /// <summary>The run taken down, its glyphs placed from <paramref name="position"/>; null if it cannot be moved exactly.</summary>
+        /// <summary>The run taken down at a whole-pixel <paramref name="position"/>, its glyphs placed from it; null if it cannot be moved exactly.</summary>
         public GlyphRun? End(Vector2 position)
         {
             GlyphRun? run = null;
-            if (_movable && IsWhole(position.X) && IsWhole(position.Y))
+            if (_movable)
             {
                 var glyphs = new Glyph[_glyphs.Count];
                 for (var i = 0; i < glyphs.Length; i++)
@@ -241,8 +244,5 @@ internal sealed class TextDrawer : IDisposable
             _glyphs.Clear();
             return run;
         }
-
-        /// <summary>A whole number small enough that adding another keeps it exact.</summary>
-        private static bool IsWhole(float value) => value == MathF.Floor(value) && MathF.Abs(value) < 1 << 22;
     }
 }

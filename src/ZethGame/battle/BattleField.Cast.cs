@@ -244,7 +244,7 @@ public partial class BattleField
         Status = BattleStatus.NextActivePersonAction;
     }
 
-    private void PlaySound(string[] keys)
+    internal void PlaySound(string[] keys)
     {
         if (IsAlive)
         {
@@ -252,7 +252,7 @@ public partial class BattleField
         }
     }
 
-    private void PlaySound(string? key)
+    internal void PlaySound(string? key)
     {
         if (IsAlive)
         {

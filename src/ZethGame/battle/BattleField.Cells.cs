@@ -53,6 +53,4 @@ public partial class BattleField
         Cells.ClearAll();
         currentBlock = null;
     }
-
-    private void Paint(List<CellPaint> paints) => Cells.Paint(paints);
 }

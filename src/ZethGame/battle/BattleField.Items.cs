@@ -1,8 +1,6 @@
-using ZethEngine;
-
 namespace ZethGame;
 
-/// <summary>A consumable in battle: picked from the inventory, on the acting sprite or, with "隔空取物", on anyone within two cells.</summary>
+/// <summary>A consumable in battle (see <see cref="BattleItemFlow"/>): picked from the inventory, on the acting sprite or, with "隔空取物", on anyone within two cells.</summary>
 public partial class BattleField
 {
     public const string ReachTalent = "隔空取物";
@@ -11,100 +9,18 @@ public partial class BattleField
     /// <summary>Rage never goes above six balls.</summary>
     public const int MaxBalls = BattleItemUse.MaxBalls;
 
-    public void OnSelectItem()
-    {
-        Suggest("选择使用的物品");
-        itemMenu?.Show("选择要使用的物品", RuntimeData.Instance.GetItems(ItemType.Costa), OnItemPicked, () => Status = BattleStatus.UISelectAction);
-    }
+    private BattleItemFlow? _items;
 
-    private void OnItemPicked(object? picked)
-    {
-        itemMenu?.Hide();
-        if (picked is not ItemInstance item)
-        {
-            Status = BattleStatus.UISelectItem;
-            return;
-        }
+    /// <summary>The item menu, the target and the use.</summary>
+    public BattleItemFlow ItemFlow => _items ??= new BattleItemFlow(this);
 
-        if (itemDetailPanel is { } detail)
-        {
-            detail.Show(item, ItemDetailMode.Usable, () => OnItemConfirmed(item), () => Status = BattleStatus.UISelectItem);
-        }
-        else
-        {
-            OnItemConfirmed(item);
-        }
-    }
+    public void OnSelectItem() => ItemFlow.OnSelectItem();
 
-    private void OnItemConfirmed(ItemInstance item)
-    {
-        Turn.Item = item;
-        if (currentSprite?.Role?.HasTalent(ReachTalent) == true)
-        {
-            Status = BattleStatus.UISelectItemTarget;
-        }
-        else if (currentSprite != null)
-        {
-            OnUseItemTarget(item, currentSprite);
-        }
-    }
-
-    public void OnSelectItemTarget()
-    {
-        Suggest("选择物品使用对象[长按选择]");
-        ShowCancel(() => Status = BattleStatus.UISelectItem);
-        if (currentSprite == null)
-        {
-            return;
-        }
-
-        Paint(PlayerTurn.ItemCells(currentSprite.X, currentSprite.Y));
-    }
+    public void OnSelectItemTarget() => ItemFlow.OnSelectItemTarget();
 
     /// <summary>Uses one item on one sprite and ends the turn; too soon after the last item the box refuses it.</summary>
-    public void OnUseItemTarget(ItemInstance? item, BattleSprite target)
-    {
-        ArgumentNullException.ThrowIfNull(target);
-        var user = currentSprite;
-        if (item == null || user?.Role is not { } source || target.Role is not { } role)
-        {
-            ZethEngine.Log.Error("use null item");
-            return;
-        }
+    public void OnUseItemTarget(ItemInstance? item, BattleSprite target) => ItemFlow.OnUseItemTarget(item, target);
 
-        Status = BattleStatus.Acting;
-        Log(source.Name + "对" + role.Name + "使用了物品【" + item.Name + "】");
-        if (BattleItemUse.TooSoon(target, source) is { } text)
-        {
-            if (messageBox is { } box)
-            {
-                box.Show("错误", text, Color.White, () => Status = BattleStatus.UISelectItem, "确认");
-            }
-            else
-            {
-                Status = BattleStatus.UISelectItem;
-            }
-
-            return;
-        }
-
-        var (restored, cured) = BattleItemUse.Apply(target, item.TryUse(source, role), Grid);
-        if (cured)
-        {
-            PlaySound("音效.恢复3");
-        }
-
-        if (restored)
-        {
-            PlaySound("音效.恢复类物品");
-        }
-
-        RuntimeData.Instance.addItem(item, -1);
-        if (RuntimeData.Instance.GameMode != "normal")
-        {
-            target.ItemCd += item.Cooldown;
-        }
-
-        Status = BattleStatus.NextActivePersonAction;
-    }
+    /// <summary>The item goes to the sprite on the chosen cell; an empty cell goes back to the item menu.</summary>
+    internal void ItemTargetAt(int x, int y) => ItemFlow.TargetAt(x, y);
 }

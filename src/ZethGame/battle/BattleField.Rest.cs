@@ -36,7 +36,7 @@ public partial class BattleField
         ArgumentNullException.ThrowIfNull(sprite);
 
         // A started walk cannot be taken back: the picker's cancel goes with every listener it had.
-        HideCancel();
+        Hud.HideCancel();
         var way = AI.GetWay(sprite.X, sprite.Y, x, y, true);
         Turn.Walking = true;
         sprite.Move(way, OnArrival);

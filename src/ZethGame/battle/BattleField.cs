@@ -1,7 +1,5 @@
 using System.Collections;
-using System.Numerics;
 using ZethEngine;
-using ZethEngine.UI;
 
 namespace ZethGame;
 
@@ -29,7 +27,8 @@ public partial class BattleField : Behaviour
         _ai = AI;
         _statusChain = new StatusChain<StatusLogicFun>(_statusMap, handler => handler());
         Grid = new BattleGrid(Sprites);
-        Grid.LogChanged += ShowLog;
+        Hud = new BattleHud(this);
+        Grid.LogChanged += Hud.ShowLog;
         Clock = new BattleClock<BattleSprite>(Sprites, Grid, sprite => sprite.AddSp());
     }
 
@@ -50,6 +49,8 @@ public partial class BattleField : Behaviour
     public Battle? _battle;
     public BattleAI _ai;
     public bool isLog;
+
+    private BattleSetup? _setup;
 
     /// <summary>Every sprite on the field, both sides, in the order of turns; a sprite leaves it when it dies.</summary>
     public List<BattleSprite> Sprites { get; } = [];
@@ -150,11 +151,17 @@ public partial class BattleField : Behaviour
     /// <summary>Ticks since the battle (or the last revival) began.</summary>
     public int BattleTimestamp => _battleTimestamp;
 
+    /// <summary>The hint line, the time label, the log panel, the cancel button and the pop texts.</summary>
+    public BattleHud Hud { get; }
+
+    /// <summary>The battle's set-up as the scene starts.</summary>
+    public BattleSetup Setup => _setup ??= new BattleSetup(this);
+
     /// <summary>The time label's text.</summary>
-    public string TimeText { get; private set; } = "";
+    public string TimeText => Hud.TimeText;
 
     /// <summary>The hint line's text.</summary>
-    public string SuggestText { get; private set; } = "";
+    public string SuggestText => Hud.SuggestText;
 
     /// <summary>The status; setting it runs the status's handler. Handlers set further statuses, and the chain runs as a loop, never deeper than one call.</summary>
     public BattleStatus Status
@@ -162,7 +169,7 @@ public partial class BattleField : Behaviour
         get => _statusChain.Current;
         set
         {
-            SetSuggest("");
+            Hud.SetSuggest("");
             _statusChain.Enter(value);
         }
     }
@@ -195,21 +202,7 @@ public partial class BattleField : Behaviour
     public void Log(string msg) => Grid.Log(msg);
 
     /// <summary>The log button: opens or closes the log panel.</summary>
-    public void LogButtonClicked()
-    {
-        isLog = !isLog;
-        if (logPanelObj == null)
-        {
-            return;
-        }
-
-        if (logPanelObj.Parent is { } parent)
-        {
-            parent.LocalPosition = new Vector2(isLog ? -5 : -255, 0);
-        }
-
-        logPanelObj.SetActive(isLog);
-    }
+    public void LogButtonClicked() => Hud.ToggleLog();
 
     /// <summary>The battle scene ends: the field stays reachable but is no longer open.</summary>
     public void Close() => Grid.Close();
@@ -227,47 +220,12 @@ public partial class BattleField : Behaviour
         _statusMap[BattleStatus.UISelectItem] = OnSelectItem;
         _statusMap[BattleStatus.UISelectItemTarget] = OnSelectItemTarget;
         _statusMap[BattleStatus.UISelectSkill] = OnSelectSkill;
-        _statusMap[BattleStatus.UISelectTarget] = () => SetSuggest("选择施展目标位置[长按显示范围]");
+        _statusMap[BattleStatus.UISelectTarget] = () => Hud.SetSuggest("选择施展目标位置[长按显示范围]");
         _statusMap[BattleStatus.UISelectRest] = OnSelectRest;
     }
 
     /// <summary>Sets the battle up over several frames: music, background, one sprite a frame, then the clock starts.</summary>
-    public IEnumerator Init(Battle battle)
-    {
-        _battle = battle;
-        uiCanvasObj?.SetActive(false);
-        AudioManager.Instance.Play(string.IsNullOrEmpty(battle.Music) ? CommonSettings.GetRandomBattleMusic() : battle.Music);
-        if (backgroundObj?.GetComponent<SpriteRenderer>() is { } background)
-        {
-            background.Picture = !string.IsNullOrEmpty(battle.MapKey) ? Resource.GetBattleBg(battle.MapKey)
-                : string.IsNullOrEmpty(battle.Map) ? Resource.GetBattleBg("zhulin")
-                : Resource.GetImage(battle.Map);
-        }
-
-        yield return null;
-        HidePanels();
-        _battleTimestamp = 0;
-        Sprites.Clear();
-        foreach (var slot in battle.Roles)
-        {
-            if (slot.X < 0 || slot.X >= MOVEBLOCK_MAX_X || slot.Y < 0 || slot.Y >= MOVEBLOCK_MAX_Y)
-            {
-                ZethEngine.Log.Error("战斗位置超出棋盘：" + battle.Key + " (" + slot.X + "," + slot.Y + ")");
-                continue;
-            }
-
-            var obj = BattleSprite.Create(this, slot);
-            if (obj?.GetComponent<BattleSprite>() is { } sprite)
-            {
-                Sprites.Add(sprite);
-                yield return null;
-            }
-        }
-
-        ClearCurrentSprite();
-        StartClock();
-        yield return null;
-    }
+    public IEnumerator Init(Battle battle) => Setup.Init(battle);
 
     /// <summary>One tick of the clock: the time limit, every sprite's buffs, the cooldown step every 50 ticks and the gauges.</summary>
     public void BattleTimeRun()
@@ -283,12 +241,7 @@ public partial class BattleField : Behaviour
             return;
         }
 
-        TimeText = Clock.TimeText;
-        if (TimeLabelObj?.GetComponent<Label>() is { } label)
-        {
-            label.Text = TimeText;
-        }
-
+        Hud.SetTime(Clock.TimeText);
         Status = Clock.RunTick() ? BattleStatus.NextActivePersonAction : BattleStatus.WaitingForActivePerson;
     }
 
@@ -330,49 +283,20 @@ public partial class BattleField : Behaviour
         RoleMoveTo(sp, plan.MoveX, plan.MoveY);
     }
 
+    /// <summary>The scene starts: the field binds itself, builds its cells and sets up the prepared battle (see <see cref="BattleSetup"/>).</summary>
     protected override void OnSceneStart()
     {
-        AttackLogic.field = this;
-        if (!RuntimeData.Instance.IsInited)
+        if (Setup.Start() is { } battle)
         {
-            RuntimeData.Instance.Init();
+            StartRoutine(Init(battle));
         }
-
-        RuntimeData.Instance.battleFieldUI = this;
-        InitStatusMap();
-        InitMoveBlocks();
-        var engine = RuntimeData.Instance.EnsureScenes();
-        if (engine.BattleSelectRole_GeneratedBattle == null)
-        {
-            // A fresh copy: the battle changes its slots, the store's record stays as the content wrote it.
-            engine.BattleSelectRole_GeneratedBattle = ResourceManager.Get<Battle>(CommonSettings.TEST_BATTLE)?.Clone();
-        }
-
-        var battle = engine.BattleSelectRole_GeneratedBattle;
-        if (battle == null)
-        {
-            ZethEngine.Log.Error("没有可用的战斗：" + CommonSettings.TEST_BATTLE);
-            return;
-        }
-
-        StartRoutine(Init(battle));
     }
 
     /// <summary>The field closes; the attack log keeps naming it, and writes nothing to it once closed.</summary>
     protected override void OnDestroyed() => Close();
 
-    private Label? LogLabel => logPanelObj?.Find("SelectPanel/LogText")?.GetComponent<Label>();
-
-    private void ShowLog()
-    {
-        if (LogLabel is { } label)
-        {
-            label.Text = Grid.LogText;
-        }
-    }
-
     /// <summary>No sprite is the current one any more.</summary>
-    private void ClearCurrentSprite()
+    internal void ClearCurrentSprite()
     {
         if (currentSprite != null)
         {
@@ -382,22 +306,11 @@ public partial class BattleField : Behaviour
     }
 
     /// <summary>The clock starts (its chain runs at once) and the HUD shows.</summary>
-    private void StartClock()
+    internal void StartClock()
     {
         Status = BattleStatus.Starting;
         uiCanvasObj?.SetActive(true);
     }
 
     private void OnStatusStarting() => Status = BattleStatus.WaitingForActivePerson;
-
-    private void SetSuggest(string text)
-    {
-        SuggestText = text;
-        if (suggestTextObj?.GetComponent<Label>() is { } label)
-        {
-            label.Text = text;
-        }
-
-        suggestBandObj?.SetActive(text.Length > 0);
-    }
 }

@@ -1,0 +1,127 @@
+namespace ZethGame;
+
+/// <summary>
+/// The end of a battle on the field: the end test, the won and lost results on the result panel (a lost
+/// one through the revival offer), and the revival itself. A field without a result panel (the rule
+/// tests) hands the result back to the battle's caller at once.
+/// </summary>
+public sealed class BattleOutcome
+{
+    private readonly BattleField _field;
+
+    public BattleOutcome(BattleField field)
+    {
+        _field = field;
+    }
+
+    /// <summary>True while both sides stand; otherwise ends the battle, lost when no player sprite is left (also when both sides are empty).</summary>
+    public bool JudgeIfBattleEnd()
+    {
+        if (_field.isEnd)
+        {
+            return false;
+        }
+
+        var (friends, enemies) = _field.Grid.CountSides();
+        if (friends > 0 && enemies > 0)
+        {
+            return true;
+        }
+
+        _field.isEnd = true;
+        _field.Status = friends == 0 ? BattleStatus.Lose : BattleStatus.Win;
+        return false;
+    }
+
+    public void OnWin() => Show(true, ui => ui.OnWin());
+
+    /// <summary>The battle is lost: the revival offer, whose decline shows the lost result.</summary>
+    public void OnLose() => Show(false, ui => ui.OnLose());
+
+    /// <summary>
+    /// An earned advert: the whole party of the player stands again, full, with full gauges; every
+    /// sprite goes back to its start cell and the clock counts from 0. A member still standing (a loss
+    /// at the time limit) is refilled where it is, never given a second sprite.
+    /// </summary>
+    public void Revive()
+    {
+        var field = _field;
+        field.Hud.HidePanels();
+        field._battleTimestamp = 0;
+        field.isEnd = false;
+        foreach (var slot in field.CurrentBattle?.Roles ?? [])
+        {
+            if (slot.Team != 1 || slot.role is not { } role)
+            {
+                continue;
+            }
+
+            role.Reset(true);
+            var standing = field.Sprites.Find(s => ReferenceEquals(s.Role, role));
+            if (standing != null)
+            {
+                standing.Hp = role.hp;
+                standing.Mp = role.mp;
+                standing.Balls = 0;
+                standing.Sp = 100;
+                standing.Refresh();
+                continue;
+            }
+
+            if (BattleSprite.Create(field, slot)?.GetComponent<BattleSprite>() is { } sprite)
+            {
+                sprite.Sp = 100;
+                field.Sprites.Add(sprite);
+            }
+        }
+
+        field.Log("我方全体成员复活！一定能赢！");
+        foreach (var sprite in field.Sprites)
+        {
+            if (sprite.battleRole is { } start)
+            {
+                sprite.SetPos(start.X, start.Y);
+            }
+        }
+
+        field.ClearCurrentSprite();
+        field.configUI?.OnSpeedUp();
+        field.configUI?.OnAutoBattle();
+        field.StartClock();
+    }
+
+    /// <summary>The outcome on the result panel; a loss also ends the battle. Without a panel the result goes back at once.</summary>
+    private void Show(bool win, Action<BattleResultUI> show)
+    {
+        _field._win = win;
+        if (!win)
+        {
+            _field.isEnd = true;
+        }
+
+        if (_field.resultUI == null)
+        {
+            HandBack(win ? "win" : "lose");
+            return;
+        }
+
+        show(Prepare(_field.resultUI));
+    }
+
+    private BattleResultUI Prepare(BattleResultUI ui)
+    {
+        if (_field.CurrentBattle is { } battle && !ReferenceEquals(ui.CurrentBattle, battle))
+        {
+            ui.Begin(battle);
+        }
+
+        ui.Revive = _field.Revive;
+        return ui;
+    }
+
+    private static void HandBack(string result)
+    {
+        var callback = RuntimeData.Instance.Scenes?.BattleSelectRole_BattleCallback;
+        callback?.Invoke(result);
+    }
+}

@@ -1,0 +1,87 @@
+using System.Collections;
+using ZethEngine;
+
+namespace ZethGame;
+
+/// <summary>
+/// The battle's set-up as the scene starts: the field binds itself to the attack rules and the game's
+/// state, registers its status handlers and builds its cells, takes the prepared battle (or a fresh copy
+/// of the test battle), then over several frames plays the music, lays the background, places one
+/// sprite a frame and starts the clock.
+/// </summary>
+public sealed class BattleSetup
+{
+    private readonly BattleField _field;
+
+    public BattleSetup(BattleField field)
+    {
+        _field = field;
+    }
+
+    /// <summary>The scene's first steps; the battle to set up, or null (with the error line) when there is none.</summary>
+    public Battle? Start()
+    {
+        AttackLogic.field = _field;
+        if (!RuntimeData.Instance.IsInited)
+        {
+            RuntimeData.Instance.Init();
+        }
+
+        RuntimeData.Instance.battleFieldUI = _field;
+        _field.InitStatusMap();
+        _field.InitMoveBlocks();
+        var engine = RuntimeData.Instance.EnsureScenes();
+        if (engine.BattleSelectRole_GeneratedBattle == null)
+        {
+            // A fresh copy: the battle changes its slots, the store's record stays as the content wrote it.
+            engine.BattleSelectRole_GeneratedBattle = ResourceManager.Get<Battle>(CommonSettings.TEST_BATTLE)?.Clone();
+        }
+
+        var battle = engine.BattleSelectRole_GeneratedBattle;
+        if (battle == null)
+        {
+            ZethEngine.Log.Error("没有可用的战斗：" + CommonSettings.TEST_BATTLE);
+        }
+
+        return battle;
+    }
+
+    /// <summary>Sets the battle up over several frames: music, background, one sprite a frame, then the clock starts.</summary>
+    public IEnumerator Init(Battle battle)
+    {
+        var field = _field;
+        field._battle = battle;
+        field.uiCanvasObj?.SetActive(false);
+        AudioManager.Instance.Play(string.IsNullOrEmpty(battle.Music) ? CommonSettings.GetRandomBattleMusic() : battle.Music);
+        if (field.backgroundObj?.GetComponent<SpriteRenderer>() is { } background)
+        {
+            background.Picture = !string.IsNullOrEmpty(battle.MapKey) ? Resource.GetBattleBg(battle.MapKey)
+                : string.IsNullOrEmpty(battle.Map) ? Resource.GetBattleBg("zhulin")
+                : Resource.GetImage(battle.Map);
+        }
+
+        yield return null;
+        field.Hud.HidePanels();
+        field._battleTimestamp = 0;
+        field.Sprites.Clear();
+        foreach (var slot in battle.Roles)
+        {
+            if (slot.X < 0 || slot.X >= BattleField.MOVEBLOCK_MAX_X || slot.Y < 0 || slot.Y >= BattleField.MOVEBLOCK_MAX_Y)
+            {
+                ZethEngine.Log.Error("战斗位置超出棋盘：" + battle.Key + " (" + slot.X + "," + slot.Y + ")");
+                continue;
+            }
+
+            var obj = BattleSprite.Create(field, slot);
+            if (obj?.GetComponent<BattleSprite>() is { } sprite)
+            {
+                field.Sprites.Add(sprite);
+                yield return null;
+            }
+        }
+
+        field.ClearCurrentSprite();
+        field.StartClock();
+        yield return null;
+    }
+}

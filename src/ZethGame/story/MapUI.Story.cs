@@ -1,5 +1,4 @@
 using ZethEngine;
-using ZethEngine.UI;
 
 namespace ZethGame;
 
@@ -40,6 +39,7 @@ public sealed partial class MapUI
     private CommonSettings.VoidCallBack? _pendingCallback;
 
     private readonly StoryStartCounter _starts = new();
+    private MapSelectionBox? _selection;
 
     /// <summary>The story being played; none before the first.</summary>
     public Story? CurrentStory => _story;
@@ -175,46 +175,8 @@ public sealed partial class MapUI
         LoadSelection(new StoryAction { type = "SELECT", value = value }, callback);
     }
 
-    public void LoadSelection(StoryAction action, CommonSettings.IntCallBack callback)
-    {
-        var fields = SplitValue(action.value);
-        var menu = selectMenu;
-        menu?.Clear();
-        var head = SelectHead;
-        if (head != null)
-        {
-            var speaker = fields[0];
-            head.Picture = speaker == RuntimeData.HeroKey
-                ? Resource.GetZhujueHead()
-                : Resource.GetImage(ResourceManager.Get<Role>(speaker)?.Head);
-            head.Enabled = head.Picture != null;
-        }
-
-        var title = SelectTitle;
-        if (title != null)
-        {
-            title.Text = fields.Length > 1 ? fields[1] : "";
-        }
-
-        for (var i = 2; i < fields.Length; i++)
-        {
-            var index = i - 2;
-            var row = MakeOptionRow(fields[i], () =>
-            {
-                ShowSelectPanel(false);
-                selectMenu?.Hide();
-                callback(index);
-            });
-            if (row != null)
-            {
-                row.Name = "Option" + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
-                menu?.AddItem(row);
-            }
-        }
-
-        ShowSelectPanel(true);
-        menu?.Show(null);
-    }
+    public void LoadSelection(StoryAction action, CommonSettings.IntCallBack callback) =>
+        (_selection ??= new MapSelectionBox(this)).Show(action, callback);
 
     private static bool StoryExists(GlobalTrigger trigger)
     {
@@ -337,23 +299,5 @@ public sealed partial class MapUI
         {
             engine.SwitchGameScene("map", RuntimeData.Instance.CurrentBigMap);
         }
-    }
-
-    private SceneObject? MakeOptionRow(string text, Action onClick)
-    {
-        var row = Engine.Current.Templates.Instantiate(MapScene.OptionTemplate);
-        if (row == null)
-        {
-            return null;
-        }
-
-        var label = row.Find("Text")?.GetComponent<Label>();
-        if (label != null)
-        {
-            label.Text = ColorMarkup(text);
-        }
-
-        row.GetComponent<Button>()?.Clicked.AddListener(onClick);
-        return row;
     }
 }

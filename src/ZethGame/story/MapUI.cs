@@ -69,7 +69,7 @@ public sealed partial class MapUI : Behaviour, IMapScreen
 
     private Map? _map;
     private Routine? _drawing;
-    private bool _advertButtonsBound;
+    private MapRewardButtons? _rewards;
     private MapItemUse? _itemUse;
     private MapXilian? _xilian;
 
@@ -84,12 +84,6 @@ public sealed partial class MapUI : Behaviour, IMapScreen
     public int RescaleRequests { get; private set; }
 
     public SelectMenu? selectMenu => SelectPanel?.Find("SelectMenu")?.GetComponent<SelectMenu>();
-
-    /// <summary>The choice box's portrait of the one who asks.</summary>
-    private Image? SelectHead => SelectPanel?.Find("HeadImage")?.GetComponent<Image>();
-
-    /// <summary>The choice box's question.</summary>
-    private Label? SelectTitle => SelectPanel?.Find("TitleText")?.GetComponent<Label>();
 
     public MessageBoxUI? messageBox => MessageBoxUIObj?.GetComponent<MessageBoxUI>();
 
@@ -191,12 +185,7 @@ public sealed partial class MapUI : Behaviour, IMapScreen
         }
 
         OnMapScaleChanged();
-        if (!_advertButtonsBound)
-        {
-            _advertButtonsBound = true;
-            btnMoneyAdd?.Clicked.AddListener(OnBtnMoneyAdd);
-            btnYuanbaoAdd?.Clicked.AddListener(OnBtnYuanbaoAdd);
-        }
+        Rewards.BindOnce();
     }
 
     public IEnumerator DrawMap(Map map)
@@ -498,71 +487,15 @@ public sealed partial class MapUI : Behaviour, IMapScreen
         SystemPanelObj?.GetComponent<SystemPanelUI>()?.Show();
     }
 
-    public void OnBtnMoneyAdd()
-    {
-        var n = Math.Min(RuntimeData.Instance.Money, 5000);
-        LoadSelection(
-            string.Format(CultureInfo.InvariantCulture, "观看一次广告可以获得{0}银两(为当前已有数量，最大可翻倍5000)", n),
-            ["确认", "取消"],
-            index =>
-            {
-                if (index == 0)
-                {
-                    ADUtils.ShowRewardVideo(ShowRewardVideoMoneyCB);
-                }
-            },
-            "墨栗");
-    }
+    public void OnBtnMoneyAdd() => Rewards.OfferMoney();
 
-    public void OnBtnYuanbaoAdd() =>
-        LoadSelection(
-            "观看一次广告可以获得1个元宝(元宝是全存档共享的稀有货币)",
-            ["确认", "取消"],
-            index =>
-            {
-                if (index == 0)
-                {
-                    ADUtils.ShowRewardVideo(ShowRewardVideoYBCB);
-                }
-            },
-            "墨栗");
+    public void OnBtnYuanbaoAdd() => Rewards.OfferYuanbao();
 
-    public void ShowRewardVideoMoneyCB(bool earned)
-    {
-        Log.Info("ShowRewardVideoCB:" + earned);
-        if (earned)
-        {
-            var state = RuntimeData.Instance;
-            state.Money += Math.Min(state.Money, 5000);
-            SetLabel(MoneyTextObj, Text(state.Money));
-        }
-    }
+    public void ShowRewardVideoMoneyCB(bool earned) => Rewards.MoneyVideoDone(earned);
 
-    public void ShowRewardVideoYBCB(bool earned)
-    {
-        Log.Info("ShowRewardVideoCB:" + earned);
-        if (earned)
-        {
-            RuntimeData.Instance.Yuanbao += 1;
-            SetLabel(YuanbaoTextObj, Text(RuntimeData.Instance.Yuanbao));
-        }
-    }
+    public void ShowRewardVideoYBCB(bool earned) => Rewards.YuanbaoVideoDone(earned);
 
-    public void InitDailyAward()
-    {
-        var today = DateTime.Today.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
-        if (GlobalData.KeyValues.TryGetValue("_dailyAward", out var stamp) && string.CompareOrdinal(stamp, today) >= 0)
-        {
-            return;
-        }
-
-        if (!GlobalData.KeyValues.ContainsKey("_dailyAward"))
-        {
-            GlobalData.KeyValues["_dailyAward"] = "";
-        }
-
-        DailyAwardObj?.SetActive(true);
-    }
+    public void InitDailyAward() => Rewards.InitDailyAward();
 
     public void DailyAward(object? sender)
     {
@@ -651,11 +584,11 @@ public sealed partial class MapUI : Behaviour, IMapScreen
     private bool WaitsForThePlayer() =>
         Array.Exists([DialogPanel, SelectPanel, MessageBoxUIObj, NameInputPanel], panel => panel?.ActiveSelf == true);
 
-    private void ShowSelectPanel(bool shown) => SelectPanel?.SetActive(shown);
-
     private static float ClockOpacity() => (float)CommonSettings.timeOpacity[RuntimeData.Instance.Date.Hour / 2];
 
     private MapItemUse ItemUse => _itemUse ??= new MapItemUse(this);
+
+    private MapRewardButtons Rewards => _rewards ??= new MapRewardButtons(this);
 
     private void ItemPanelCallback(object? item)
     {
@@ -665,7 +598,7 @@ public sealed partial class MapUI : Behaviour, IMapScreen
         }
     }
 
-    private static string Text(long n) => n.ToString(CultureInfo.InvariantCulture);
+    internal static string Text(long n) => n.ToString(CultureInfo.InvariantCulture);
 
     internal static void SetLabel(SceneObject? obj, string text)
     {
@@ -688,7 +621,6 @@ public sealed partial class MapUI : Behaviour, IMapScreen
 
         RolePanel?.GetComponent<RolePanelUI>()?.Show(role, ShowTeam, true);
     }
-
 
     /// <summary>Redraws the hero corner and the title under it.</summary>
     public void RefreshRoleState()

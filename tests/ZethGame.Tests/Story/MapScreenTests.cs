@@ -448,6 +448,29 @@ public sealed class MapScreenTests : StoryStatics
         Assert.Equal((money + offer).ToString(System.Globalization.CultureInfo.InvariantCulture), LabelText(Map.MoneyTextObj));
     }
 
+    [Theory]
+    [InlineData(0, true, 1)]
+    [InlineData(0, false, 0)]
+    [InlineData(1, true, 0)]
+    public void TheYuanbaoAdvertGivesOneOnlyWhenAcceptedAndWatchedToTheEnd(int option, bool watched, int gained)
+    {
+        var host = GameOnMap();
+        var network = ScriptedAdvertService.Install(host);
+        var before = State.Yuanbao;
+        Map.OnBtnYuanbaoAdd();
+        Assert.Equal("观看一次广告可以获得1个元宝(元宝是全存档共享的稀有货币)", LabelText(Map.SelectPanel!.Find("TitleText")));
+        PickOption(host, option);
+        Assert.False(Map.SelectPanel.ActiveSelf);
+        if (option == 0)
+        {
+            network.Rewarded!.Watch(watched);
+        }
+
+        host.Step(2);
+        Assert.Equal(before + gained, State.Yuanbao);
+        Assert.Equal(State.Yuanbao.ToString(System.Globalization.CultureInfo.InvariantCulture), LabelText(Map.YuanbaoTextObj));
+    }
+
     private static int WorldLocations => ResourceManager.Get<ZethGame.Map>("大地图")!.Locations.Count;
 
     private static (int Locations, int Roles) Counts() => (Map.LocationMarkers.Count(), Map.RoleMarkers.Count());

@@ -43,7 +43,7 @@ internal sealed class TextDrawer : IDisposable
         try
         {
             // Same rasteriser settings the layout's rounding assumes: one texel per pixel, no blur kernel.
-            var source = new AheadGlyphSource(face.Data, kernelWidth: 0, kernelHeight: 0);
+            var source = new AheadGlyphSource(face, kernelWidth: 0, kernelHeight: 0);
             var fonts = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1, KernelWidth = 0, KernelHeight = 0, PremultiplyAlpha = true, FontLoader = source });
             fonts.AddFont(face.Data);
 

@@ -1,4 +1,6 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using StbTrueTypeSharp;
 
 namespace ZethEngine.Text;
@@ -27,6 +29,7 @@ public sealed class Font
     private readonly Dictionary<long, int> _kerningUnits = new();
     private readonly bool[]? _kernsAsLeft;
 
+    /// <param name="data">The font file, in memory that never moves (see <see cref="Pinned"/>): the face's readers point into it.</param>
     private Font(byte[] data, string name)
     {
         if (data.Length >= 4 && data[0] == (byte)'t' && data[1] == (byte)'t' && data[2] == (byte)'c' && data[3] == (byte)'f')
@@ -92,14 +95,33 @@ public sealed class Font
     public static Font FromBytes(byte[] data, string name = "font")
     {
         ArgumentNullException.ThrowIfNull(data);
-        return new Font(data, name);
+        var pinned = Pinned(data.Length);
+        data.CopyTo(pinned, 0);
+        return new Font(pinned, name);
     }
 
     public static Font FromFile(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        return new Font(File.ReadAllBytes(path), Path.GetFileName(path));
+        using var file = File.OpenRead(path);
+        var data = Pinned(checked((int)file.Length));
+        file.ReadExactly(data);
+        return new Font(data, Path.GetFileName(path));
     }
+
+    /// <summary>
+    /// A new reader of this face over the same bytes, for a rasteriser of its own (one per thread that
+    /// rasterises): the file is held once, here, however many readers there are. It reads this face's
+    /// memory, so whoever uses it keeps the face.
+    /// </summary>
+    internal StbTrueType.stbtt_fontinfo NewReader() =>
+        TryCreate(_data) ?? throw new InvalidDataException($"Font \"{Name}\" could not be read again.");
+
+    /// <summary>
+    /// Room for the font file that the collector never moves, so the face's readers can point into it
+    /// instead of each holding a copy of the whole file outside the managed heap.
+    /// </summary>
+    private static byte[] Pinned(int length) => GC.AllocateUninitializedArray<byte>(length, pinned: true);
 
     /// <summary>A copy of the font file's bytes, for a renderer that loads the same face.</summary>
     public byte[] CopyData() => (byte[])_data.Clone();
@@ -160,11 +182,13 @@ public sealed class Font
 
     internal int AdvanceUnits(int glyph) => (uint)glyph < (uint)_advanceUnits.Length ? _advanceUnits[glyph] : _advanceUnits[0];
 
-    private static StbTrueType.stbtt_fontinfo? TryCreate(byte[] data)
+    /// <summary>A reader of the face in <paramref name="data"/>, which must be pinned (<see cref="Pinned"/>) and outlive it.</summary>
+    private static unsafe StbTrueType.stbtt_fontinfo? TryCreate(byte[] data)
     {
         try
         {
-            return StbTrueType.CreateFont(data, 0);
+            var info = new StbTrueType.stbtt_fontinfo();
+            return StbTrueType.stbtt_InitFont(info, (byte*)Unsafe.AsPointer(ref MemoryMarshal.GetArrayDataReference(data)), 0) == 0 ? null : info;
         }
         catch (Exception e) when (e is IndexOutOfRangeException or ArgumentException or OverflowException)
         {

@@ -38,7 +38,7 @@ internal sealed class PictureTextures : IDisposable
 
         var texture = new Texture2D(_device, picture.Width, picture.Height, mipmap: false, SurfaceFormat.Color);
         var opaque = picture.IsOpaque;
-        picture.ReadPixels((pixels, array) =>
+        picture.ReadPixels((pixels, array, readUpTo) =>
         {
             if (array != null)
             {
@@ -47,7 +47,7 @@ internal sealed class PictureTextures : IDisposable
             }
             else
             {
-                UploadInBands(texture, pixels, picture.Width, picture.Height, opaque);
+                UploadInBands(texture, pixels, picture.Width, picture.Height, opaque, readUpTo);
             }
         });
 
@@ -62,31 +62,18 @@ internal sealed class PictureTextures : IDisposable
     public void EndFrame()
     {
         _frame++;
-        if (_frame % 60 != 0)
+        if (_frame % 60 == 0)
         {
-            return;
-        }
-
-        List<Picture>? stale = null;
-        foreach (var (picture, entry) in _entries)
-        {
-            if (_frame - entry.LastFrame > KeepFrames)
-            {
-                (stale ??= new List<Picture>()).Add(picture);
-            }
-        }
-
-        if (stale == null)
-        {
-            return;
-        }
-
-        foreach (var picture in stale)
-        {
-            _entries[picture].Texture.Dispose();
-            _entries.Remove(picture);
+            LetGoDrawnBefore(_frame - KeepFrames);
         }
     }
+
+    /// <summary>
+    /// Lets go at once the textures of the pictures the last frame did not draw (once the screen after a
+    /// loading screen is up: the loading screen's backgrounds, and what was drawn before it). Drawing one
+    /// again uploads it again.
+    /// </summary>
+    public void LetGoUndrawn() => LetGoDrawnBefore(_frame - 1);
 
     /// <summary>The device lost what it held (its textures are gone): every picture is uploaded again when next drawn.</summary>
     public void Forget()
@@ -101,12 +88,31 @@ internal sealed class PictureTextures : IDisposable
 
     public void Dispose() => Forget();
 
+    private void LetGoDrawnBefore(long frame)
+    {
+        List<Picture>? stale = null;
+        foreach (var (picture, entry) in _entries)
+        {
+            if (entry.LastFrame < frame)
+            {
+                (stale ??= new List<Picture>()).Add(picture);
+            }
+        }
+
+        foreach (var picture in stale ?? [])
+        {
+            _entries[picture].Texture.Dispose();
+            _entries.Remove(picture);
+        }
+    }
+
     /// <summary>
     /// Pixels held outside the managed heap (a large decoded picture) go up a band of rows at a time
     /// through one small buffer kept for it, premultiplied on the way when they are not opaque: the
-    /// texture gets the same texels as from one array, and no copy of the whole picture is made.
+    /// texture gets the same texels as from one array, and no copy of the whole picture is made. Each band
+    /// is told to the picture once it is up (<paramref name="readUpTo"/>), which may let it go at once.
     /// </summary>
-    private void UploadInBands(Texture2D texture, ReadOnlySpan<byte> pixels, int width, int height, bool opaque)
+    private void UploadInBands(Texture2D texture, ReadOnlySpan<byte> pixels, int width, int height, bool opaque, Action<int> readUpTo)
     {
         var rowBytes = 4 * width;
         var band = _band ??= new byte[BandBytes];
@@ -129,6 +135,7 @@ internal sealed class PictureTextures : IDisposable
             }
 
             texture.SetData(0, new Rectangle(0, top, width, rows), band, 0, count);
+            readUpTo((top + rows) * rowBytes);
         }
     }
 

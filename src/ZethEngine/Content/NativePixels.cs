@@ -34,6 +34,22 @@ internal sealed unsafe partial class NativePixels : IDisposable
         GC.SuppressFinalize(this);
     }
 
+    /// <summary>
+    /// Gives the whole pages of the first <paramref name="length"/> bytes back to the system at once (on
+    /// Linux; elsewhere they go with the rest): for pixels that are being read for the last time, so that
+    /// what has been read no longer counts. They must not be read again.
+    /// </summary>
+    public void Discard(int length)
+    {
+        const int pageSize = 4096;
+        const int dontNeed = 4;
+        var pages = (nuint)(Math.Clamp(length, 0, Length) / pageSize * pageSize);
+        if (_memory != null && pages > 0 && OperatingSystem.IsLinux())
+        {
+            _ = Advise((nint)_memory, pages, dontNeed);
+        }
+    }
+
     private void Free()
     {
         if (_memory == null)
@@ -79,6 +95,9 @@ internal sealed unsafe partial class NativePixels : IDisposable
 
     [LibraryImport("libc", EntryPoint = "munmap")]
     private static partial int Unmap(nint address, nuint length);
+
+    [LibraryImport("libc", EntryPoint = "madvise")]
+    private static partial int Advise(nint address, nuint length, int advice);
 }
 
 /// <summary>Decoded RGBA8 pixels: in a managed array, or, for a large picture, outside the managed heap.</summary>

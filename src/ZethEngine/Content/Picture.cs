@@ -130,7 +130,10 @@ public sealed class Picture
     /// Hands the pixels to <paramref name="read"/> as they are held, under this picture's lock (so they are
     /// not let go meanwhile): a large decoded picture's from outside the managed heap, without a copy into
     /// it; <c>array</c> is the managed array when that is where they are. Pixels let go are decoded again
-    /// first.
+    /// first. Pixels held outside the managed heap that can be read again are read for the last time:
+    /// <paramref name="read"/> says through <c>readUpTo</c> how many bytes it is done with, those are given
+    /// back to the system at once, and the pixels are let go when it returns; a large picture going up to
+    /// the device then never stands in memory twice, as its pixels and as its texture.
     /// </summary>
     internal void ReadPixels(PixelReader read)
     {
@@ -138,7 +141,24 @@ public sealed class Picture
         lock (_gate)
         {
             var pixels = HeldUnlocked();
-            read(pixels, _pixels);
+            var last = _native != null && _readAgain != null ? _native : null;
+            if (last == null)
+            {
+                read(pixels, _pixels, static _ => { });
+                return;
+            }
+
+            // Known before the pixels go, as when they are let go by ReleasePixels.
+            _opaque ??= AllOpaque(pixels);
+            try
+            {
+                read(pixels, null, last.Discard);
+            }
+            finally
+            {
+                last.Dispose();
+                _native = null;
+            }
         }
     }
 
@@ -300,7 +320,7 @@ public sealed class Picture
     public override string ToString() => $"{Name} ({Width}x{Height})";
 
     /// <summary>Reads a picture's pixels as they are held (see <see cref="ReadPixels"/>).</summary>
-    internal delegate void PixelReader(ReadOnlySpan<byte> pixels, byte[]? array);
+    internal delegate void PixelReader(ReadOnlySpan<byte> pixels, byte[]? array, Action<int> readUpTo);
 
     /// <summary>
     /// True for data that starts like a JPEG but whose marker segments run out before the start of the

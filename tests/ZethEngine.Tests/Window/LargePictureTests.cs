@@ -41,25 +41,38 @@ public sealed class LargePictureTests : CleanProcessTest
         Assert.Equal(general, Picture.Decode("large", png)!.Pixels);
     }
 
+    /// <summary>
+    /// From outside the managed heap, a band at a time: the texels one array gives, opaque or translucent,
+    /// whether the picture keeps its pixels or, since it can read them again, gives each band back once it
+    /// is up and holds none afterwards.
+    /// </summary>
     [SkippableFact]
     public void ALargePictureGoesUpInBandsAsTheTexelsOfOneArray()
     {
         WindowSupport.SkipWithoutDisplay();
         var pngs = new[] { Png(3), Png(4) };
-        var held = pngs.Select(png => Picture.Decode("held", png)!).ToArray();
+        var kept = pngs.Select(png => Picture.Decode("kept", png)!).ToArray();
+        var readAgain = pngs.Select(png => Picture.Decode("read again", png)!.ReadAgainFrom(() => png)).ToArray();
         var arrays = pngs.Select(png => Picture.FromPixels("array", Width, Height, General(png))).ToArray();
 
         var texels = WindowThread.Run(() =>
         {
-            using var window = new UploadWindow(held.Concat(arrays).ToArray());
+            using var window = new UploadWindow([.. arrays, .. kept, .. readAgain]);
             window.Run();
             return window.Texels;
         });
 
-        Assert.Equal(4, texels.Count);
-        Assert.Equal(texels[2], texels[0]);
-        Assert.Equal(texels[3], texels[1]);
+        Assert.Equal(6, texels.Count);
+        for (var i = 0; i < 2; i++)
+        {
+            Assert.Equal(texels[i], texels[2 + i]);
+            Assert.Equal(texels[i], texels[4 + i]);
+        }
+
         Assert.Contains(texels[1], b => b is > 0 and < 255);
+        Assert.All(kept, p => Assert.True(p.HoldsPixels));
+        Assert.All(readAgain, p => Assert.False(p.HoldsPixels));
+        Assert.Equal(General(pngs[1]), readAgain[1].Pixels);
     }
 
     private static byte[] General(byte[] png) => ImageResult.FromMemory(png, ColorComponents.RedGreenBlueAlpha).Data;

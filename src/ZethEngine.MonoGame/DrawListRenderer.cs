@@ -133,6 +133,9 @@ internal sealed class DrawListRenderer : IDisposable
         }
     }
 
+    /// <summary>Lets go of the textures of the pictures the last frame did not draw (see <see cref="PictureTextures.LetGoUndrawn"/>).</summary>
+    public void LetGoUndrawnPictures() => _textures.LetGoUndrawn();
+
     /// <summary>
     /// The index of the last command, outside any clip, that paints every pixel of a target of that size
     /// with no transparency (see <see cref="FramePaint.LastCover"/>). -1 when there is none.

@@ -42,6 +42,9 @@ public sealed class MonoGameHost : Game
     /// <summary>The last scene whose first paced frame brought a collection (<see cref="CollectAtSceneChange"/>).</summary>
     private Scene? _pacedScene;
 
+    /// <summary>The scene of the last frame shown, and whether it ran unpaced (<see cref="LetLoadingPicturesGo"/>).</summary>
+    private (Scene? Scene, bool Unpaced) _shown;
+
     /// <param name="setup">The game: its scenes, templates and first scene.</param>
     public MonoGameHost(IGameSetup setup, HostOptions? options = null)
     {
@@ -315,7 +318,25 @@ public sealed class MonoGameHost : Game
     {
         base.EndDraw();
         Interlocked.Exchange(ref _lastFrameShown, Engine.Time.FrameCount);
+        LetLoadingPicturesGo();
         CollectAtSceneChange(shown: true);
+    }
+
+    /// <summary>
+    /// Once the first frame of the screen after a loading screen is shown, the textures of what that frame
+    /// did not draw go at once (the loading screen's background, a scene before it), not after the usual
+    /// ten seconds unseen: a loading screen stands between screens that share little, and its background
+    /// is a new pick each time.
+    /// </summary>
+    private void LetLoadingPicturesGo()
+    {
+        var now = (Engine.ActiveScene, Engine.Time.Unpaced);
+        if (!ReferenceEquals(now.ActiveScene, _shown.Scene) && _shown.Unpaced && !now.Unpaced)
+        {
+            _renderer?.LetGoUndrawnPictures();
+        }
+
+        _shown = now;
     }
 
     /// <summary>

@@ -21,6 +21,9 @@ public sealed class MonoGameHost : Game
     /// </summary>
     private const long StartWithoutCollections = 200L << 20;
 
+    /// <summary>The first screen after the start is collected once it has shown this many frames (<see cref="CollectAtSceneChange"/>).</summary>
+    private const int FirstScreenFramesBeforeCollecting = 2;
+
     private static long _lastFrameShown = -1;
 
     private readonly GraphicsDeviceManager _graphics;
@@ -41,6 +44,9 @@ public sealed class MonoGameHost : Game
 
     /// <summary>The last scene whose first paced frame brought a collection (<see cref="CollectAtSceneChange"/>).</summary>
     private Scene? _pacedScene;
+
+    /// <summary>Paced frames shown before the first collection (<see cref="CollectAtSceneChange"/>).</summary>
+    private int _firstScreenFrames;
 
     /// <summary>The scene of the last frame shown, and whether it ran unpaced (<see cref="LetLoadingPicturesGo"/>).</summary>
     private (Scene? Scene, bool Unpaced) _shown;
@@ -347,13 +353,14 @@ public sealed class MonoGameHost : Game
     /// screen may never bring (the young generation's budget stays as large as the quiet start made it).
     /// It lengthens that one frame, at a change of screen. Never on a loading screen (unpaced, it runs
     /// as fast as it can) nor while the start runs without collections; the first screen after the start
-    /// is collected once its first frame is shown (<paramref name="shown"/>), so the start is not made longer.
+    /// is collected once its second frame is shown (<paramref name="shown"/>), so the start is not made
+    /// longer, nor is anything that watches for its first frame held up by the collection.
     /// </summary>
     private void CollectAtSceneChange(bool shown)
     {
         var scene = Engine.ActiveScene;
         if (ReferenceEquals(scene, _pacedScene) || Engine.Time.Unpaced || GCSettings.LatencyMode == GCLatencyMode.NoGCRegion
-            || (_pacedScene == null && !shown))
+            || (_pacedScene == null && (!shown || ++_firstScreenFrames < FirstScreenFramesBeforeCollecting)))
         {
             return;
         }

@@ -72,13 +72,13 @@ public class HostTests : CleanProcessTest
         WindowThread.Run(() => MonoGameHost.RunFramesAndCapture(
             engine =>
             {
-                engine.RegisterScene("Before", _ => new SceneObject("Leaver").AddComponent<LoadsAfterAfterFourFrames>());
+                engine.RegisterScene("Before", _ => new SceneObject("Leaver").AddComponent<LoadsAfterAfterTwentyFrames>());
                 engine.RegisterScene("After", _ => left = new WeakReference(new byte[8 << 20]));
             },
             "Before",
             new HostOptions
             {
-                CaptureAfterFrames = 10,
+                CaptureAfterFrames = 26,
                 Sound = false,
                 FixedFrameSeconds = 1f / 60f,
                 AfterFrame = host =>
@@ -134,13 +134,13 @@ public class HostTests : CleanProcessTest
         }
     }
 
-    private sealed class LoadsAfterAfterFourFrames : Behaviour
+    private sealed class LoadsAfterAfterTwentyFrames : Behaviour
     {
         private int _frames;
 
         protected internal override void OnFrame()
         {
-            if (++_frames == 4)
+            if (++_frames == 20)
             {
                 Scenes.Load("After");
             }

@@ -22,6 +22,7 @@ internal sealed class DrawListRenderer : IDisposable
     private readonly Stack<bool> _idleClips = new();
     private readonly DimmedScene _dimmed = new();
     private readonly ScaledPictures _scaled = new();
+    private readonly StillScreen _screen = new();
 
     /// <summary>The commands of the frame drawn last, to tell how far this frame's list is the same.</summary>
     private readonly List<DrawCommand> _previous = new();
@@ -59,7 +60,8 @@ internal sealed class DrawListRenderer : IDisposable
     /// plain colour there is a clear). Under a full-screen dim, the scene up to the dim (and on over it as
     /// far as the list is the last frame's) is drawn into a kept picture of the screen and copied while
     /// its commands stay the same; large scaled opaque pictures are kept in the same way; large opaque pictures are
-    /// copied without blending (with all their pixels opaque, blending gives the same pixels).
+    /// copied without blending (with all their pixels opaque, blending gives the same pixels). Without a
+    /// dim, a list the same as the last frame's is the window's buffer as it was drawn then, put back.
     /// </summary>
     public void Render(DrawList list, Color background)
     {
@@ -93,11 +95,23 @@ internal sealed class DrawListRenderer : IDisposable
         // frame: a still panel over the map is one copy.
         var kept = dim >= 0 ? KeptEnd(commands, cover, dim) : -1;
         var held = kept >= 0 && _dimmed.Holds(commands, cover, kept, viewport.Width, viewport.Height);
-        Remember(dim >= 0 ? commands : []);
+
+        // Without one, a list the same as the last frame's is drawn once more and the window's own buffer
+        // copied aside; while the list stays the same, the frame is that copy put back.
+        var keepsScreen = dim < 0 && KeepsStillScreen && StillScreen.CanKeep(_device);
+        var still = keepsScreen && _screen.Holds(commands, viewport.Width, viewport.Height);
+        var copy = keepsScreen && !still && commands.Count > 0 && SameCommands(commands, _previous);
+        if (dim >= 0 || !KeepsStillScreen || (keepsScreen && !still && !copy))
+        {
+            _screen.Forget();
+        }
+
+        Remember(dim >= 0 || keepsScreen ? commands : []);
 
         // The scaled pictures this frame draws are kept before anything is drawn onto its target; those
         // in the kept scene are drawn once into it and not kept.
-        _scaled.Prepare(_device, commands, !KeepsScaledPictures ? commands.Count : kept >= 0 ? kept + 1 : cover, viewport.Width, viewport.Height, command =>
+        var drawnFrom = !KeepsScaledPictures || still ? commands.Count : kept >= 0 ? kept + 1 : cover;
+        _scaled.Prepare(_device, commands, drawnFrom, viewport.Width, viewport.Height, command =>
         {
             Begin(BlendState.Opaque);
             DrawTexture(command);
@@ -106,10 +120,25 @@ internal sealed class DrawListRenderer : IDisposable
 
         try
         {
+            StillFrame = still;
             if (dim < 0)
             {
                 _dimmed.Forget();
+                if (still)
+                {
+                    Begin(BlendState.Opaque, SamplerState.PointClamp);
+                    _batch.Draw(_screen.Picture!, new Rectangle(0, 0, viewport.Width, viewport.Height), XnaColor.White);
+                    End();
+                    KeepTextures(commands, 0, commands.Count - 1);
+                    return;
+                }
+
                 DrawRange(commands, cover, commands.Count, background);
+                if (copy)
+                {
+                    _screen.Keep(_device, commands, viewport.Width, viewport.Height);
+                }
+
                 return;
             }
 
@@ -119,6 +148,10 @@ internal sealed class DrawListRenderer : IDisposable
                 _device.SetRenderTarget(_dimmed.Target(_device, commands, cover, kept, viewport.Width, viewport.Height));
                 DrawRange(commands, cover, kept + 1, background);
                 _device.SetRenderTargets(targets);
+            }
+            else
+            {
+                KeepTextures(commands, cover, kept);
             }
 
             Begin(BlendState.Opaque, SamplerState.PointClamp);
@@ -130,11 +163,21 @@ internal sealed class DrawListRenderer : IDisposable
         {
             End();
             _textures.EndFrame();
+            _text.EndFrame();
         }
     }
 
     /// <summary>Lets go of the textures of the pictures the last frame did not draw (see <see cref="PictureTextures.LetGoUndrawn"/>).</summary>
     public void LetGoUndrawnPictures() => _textures.LetGoUndrawn();
+
+    /// <summary>
+    /// Whether a frame the same as the last is the window's buffer as drawn then, copied aside and put
+    /// back (see <see cref="StillScreen"/>); off, every frame is drawn in full, as the kept one must look.
+    /// </summary>
+    internal bool KeepsStillScreen { get; init; } = true;
+
+    /// <summary>Whether the last frame drawn was the kept screen put back.</summary>
+    internal bool StillFrame { get; private set; }
 
     /// <summary>
     /// The index of the last command, outside any clip, that paints every pixel of a target of that size
@@ -164,6 +207,7 @@ internal sealed class DrawListRenderer : IDisposable
         _device.DeviceReset -= OnDeviceReset;
         _dimmed.Dispose();
         _scaled.Dispose();
+        _screen.Dispose();
         _textures.Dispose();
         _scissored.Dispose();
         _white.Dispose();
@@ -179,6 +223,7 @@ internal sealed class DrawListRenderer : IDisposable
         _textures.Forget();
         _dimmed.Forget();
         _scaled.Forget();
+        _screen.Forget();
         _white.SetData(new[] { XnaColor.White });
     }
 
@@ -208,12 +253,43 @@ internal sealed class DrawListRenderer : IDisposable
         return end;
     }
 
+    /// <summary>Whether two lists hold the same commands in the same order.</summary>
+    internal static bool SameCommands(IReadOnlyList<DrawCommand> a, IReadOnlyList<DrawCommand> b)
+    {
+        if (a.Count != b.Count)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < a.Count; i++)
+        {
+            if (!a[i].Equals(b[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     private void Remember(IReadOnlyList<DrawCommand> commands)
     {
         _previous.Clear();
         for (var i = 0; i < commands.Count; i++)
         {
             _previous.Add(commands[i]);
+        }
+    }
+
+    /// <summary>The pictures of commands [from, to] are seen this frame though put back from a copy: their textures stay.</summary>
+    private void KeepTextures(IReadOnlyList<DrawCommand> commands, int from, int to)
+    {
+        for (var i = Math.Max(0, from); i <= to; i++)
+        {
+            if (commands[i].Picture is { } picture)
+            {
+                _textures.Get(picture);
+            }
         }
     }
 

@@ -1,4 +1,5 @@
 using FontStashSharp;
+using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using ZethEngine.Text;
@@ -16,6 +17,9 @@ internal sealed class TextDrawer : IDisposable
 
     private readonly FontSystem? _fonts;
     private readonly AheadGlyphSource? _face;
+    private readonly GlyphRecorder _recorder = new();
+    private Dictionary<(string Text, float Size, float Spacing), GlyphRun?> _laidOut = new();
+    private Dictionary<(string Text, float Size, float Spacing), GlyphRun?> _laidOutBefore = new();
 
     private TextDrawer(FontSystem? fonts, AheadGlyphSource? face)
     {
@@ -61,6 +65,14 @@ internal sealed class TextDrawer : IDisposable
     }
 
     /// <summary>
+    /// Whether a text laid out once (its glyphs, their atlas parts and places) is drawn again from that
+    /// layout, moved, for each run of the same text at the same size in this frame and the next (a label
+    /// and its eight outline copies, frame after frame); off, every run is laid out anew, as the kept
+    /// layout must draw.
+    /// </summary>
+    internal bool KeepsLayouts { get; set; } = true;
+
+    /// <summary>
     /// Draws one run with its line's top-left at the run's position; the rasteriser puts the baseline
     /// one ascent below that, as the layout does. Bold is the text drawn twice one pixel apart, with the
     /// extra pixel per glyph the layout gave bold text.
@@ -72,15 +84,63 @@ internal sealed class TextDrawer : IDisposable
             return;
         }
 
-        var font = _fonts.GetFont(MathF.Round(run.FontSize));
+        var size = MathF.Round(run.FontSize);
         var color = DrawListRenderer.ToXna(run.Color);
         var position = new Vector2(MathF.Round(run.Rect.X), MathF.Round(run.Rect.Y));
         var spacing = run.Bold ? Font.BoldExtraAdvance : 0f;
-        font.DrawText(batch, run.Text, position, color, characterSpacing: spacing);
+        var glyphs = KeepsLayouts && IsWhole(position.X) && IsWhole(position.Y) ? LaidOut(batch, run.Text, size, spacing, position) : null;
+        if (glyphs == null)
+        {
+            var font = _fonts.GetFont(size);
+            font.DrawText(batch, run.Text, position, color, characterSpacing: spacing);
+            if (run.Bold)
+            {
+                font.DrawText(batch, run.Text, position + new Vector2(1, 0), color, characterSpacing: spacing);
+            }
+
+            return;
+        }
+
+        glyphs.Draw(batch, position, color);
         if (run.Bold)
         {
-            font.DrawText(batch, run.Text, position + new Vector2(1, 0), color, characterSpacing: spacing);
+            glyphs.Draw(batch, position + new Vector2(1, 0), color);
         }
+    }
+
+    /// <summary>Called once a frame, after drawing: the layouts not drawn in it go.</summary>
+    public void EndFrame()
+    {
+        (_laidOutBefore, _laidOut) = (_laidOut, _laidOutBefore);
+        _laidOut.Clear();
+    }
+
+    /// <summary>
+    /// The glyphs of a text at a size as the font draws it at that place: kept from this frame or the last,
+    /// or laid out now (rasterising into the atlas the glyphs it has not seen yet, as drawing does).
+    /// </summary>
+    private GlyphRun? LaidOut(SpriteBatch batch, string text, float size, float spacing, Vector2 position)
+    {
+        var key = (text, size, spacing);
+        if (_laidOut.TryGetValue(key, out var glyphs))
+        {
+            return glyphs;
+        }
+
+        if (_laidOutBefore.Remove(key, out glyphs))
+        {
+            _laidOut[key] = glyphs;
+            return glyphs;
+        }
+
+        _recorder.Begin(batch.GraphicsDevice);
+        _fonts!.GetFont(size).DrawText(_recorder, text, position, Microsoft.Xna.Framework.Color.White, characterSpacing: spacing);
+
+        // A glyph off whole pixels (or scaled, or turned) would not move by whole pixels exactly: such a
+        // text is drawn by the font itself each time (and kept as none).
+        glyphs = _recorder.End(position);
+        _laidOut[key] = glyphs;
+        return glyphs;
     }
 
     /// <summary>
@@ -125,5 +185,65 @@ internal sealed class TextDrawer : IDisposable
     {
         _fonts?.Dispose();
         _face?.Dispose();
+    }
+
+    /// <summary>A whole number small enough that adding another such keeps it exact.</summary>
+    private static bool IsWhole(float value) => value == MathF.Floor(value) && MathF.Abs(value) < 1 << 22;
+
+    /// <summary>One glyph of a laid-out run: what the font hands the sprite batch, placed from the run's position.</summary>
+    private readonly record struct Glyph(Texture2D Texture, Vector2 Offset, Rectangle? Source, float Depth);
+
+    /// <summary>A text laid out at a size: its glyphs on whole pixels, placed from the position it was laid out at.</summary>
+    private sealed class GlyphRun(Glyph[] glyphs)
+    {
+        /// <summary>Hands the batch each glyph as the font would at that whole-pixel position.</summary>
+        public void Draw(SpriteBatch batch, Vector2 position, Microsoft.Xna.Framework.Color color)
+        {
+            foreach (var glyph in glyphs)
+            {
+                batch.Draw(glyph.Texture, position + glyph.Offset, glyph.Source, color, 0f, Vector2.Zero, Vector2.One, SpriteEffects.None, glyph.Depth);
+            }
+        }
+    }
+
+    /// <summary>Takes down what the font would draw, glyph by glyph, instead of drawing it.</summary>
+    private sealed class GlyphRecorder : IFontStashRenderer
+    {
+        private readonly List<Glyph> _glyphs = new();
+        private bool _movable;
+
+        public GraphicsDevice GraphicsDevice { get; private set; } = null!;
+
+        public void Begin(GraphicsDevice device)
+        {
+            GraphicsDevice = device;
+            _glyphs.Clear();
+            _movable = true;
+        }
+
+        public void Draw(Texture2D texture, Vector2 pos, Rectangle? src, Microsoft.Xna.Framework.Color color, float rotation, Vector2 scale, float depth)
+        {
+            _movable &= IsWhole(pos.X) && IsWhole(pos.Y) && rotation == 0f && scale == Vector2.One;
+            _glyphs.Add(new Glyph(texture, pos, src, depth));
+        }
+
+        /// <summary>The run taken down at a whole-pixel <paramref name="position"/>, its glyphs placed from it; null if it cannot be moved exactly.</summary>
+        public GlyphRun? End(Vector2 position)
+        {
+            GlyphRun? run = null;
+            if (_movable)
+            {
+                var glyphs = new Glyph[_glyphs.Count];
+                for (var i = 0; i < glyphs.Length; i++)
+                {
+                    glyphs[i] = _glyphs[i] with { Offset = _glyphs[i].Offset - position };
+                }
+
+                run = new GlyphRun(glyphs);
+            }
+
+            _glyphs.Clear();
+            return run;
+        }
     }
 }

@@ -26,30 +26,18 @@ public class FolderArrowsTests
     private static readonly Dictionary<(string From, string To), string[]> KnownCrossings = new()
     {
         // The title, the loading screen, the content checker and the console stand in foundation beside the
-        // store and the settings, and open the game state, the save panel and the map above them.
+        // store and the settings, and open the game state, the save and music panels and the battle's
+        // pictures above them; the store reads the model's own definition files in its one ordered list.
         [("foundation", "model")] =
             ["GlobalData", "GlobalTrigger", "InternalSkillInstance", "ItemInstance", "ItemTrigger", "Role", "RuntimeData",
-                "SaveManager", "Shop", "SkillInstance", "SpecialSkillInstance"],
+                "Shop", "SkillInstance", "SpecialSkillInstance"],
         [("foundation", "screens")] = ["MusicPanelLayout", "MusicPanelUI", "SavePanelLayout", "SavePanelMode", "SavePanelUI"],
         [("foundation", "screens/widgets")] = ["DialogLayouts", "MessageBox2UI"],
         [("foundation", "battle")] = ["ResourcePool"],
-        [("foundation", "story")] = ["GameEngine"],
 
-        // Definitions that build model objects (an item's instance, a battle role) or carry model records
-        // (triggers and requirements derive from the store's record base) or read the live state (a map event).
-        [("foundation/defs", "model")] = ["AttributeHelper", "ItemInstance", "Require", "Role", "RuntimeData", "Trigger"],
-
-        // A condition judges itself against the live state.
-        [("model/records", "model")] = ["TriggerLogic"],
-
-        // A role asks the attack rules.
-        [("model", "combat")] = ["AttackLogic"],
-
-        // The scene controller is reached from every folder.
-        [("model", "story")] = ["GameEngine"],
-        [("battle", "story")] = ["GameEngine"],
-        [("minigames", "story")] = ["GameEngine"],
-        [("screens", "story")] = ["GameEngine", "MapUI"],
+        // A battle's slot holds the role that fills it, and a growth template is read through the same
+        // attribute indexer as a role.
+        [("foundation/defs", "model")] = ["AttributeHelper", "Role"],
     };
 
     private static IReadOnlyList<string> Folders => [.. Layers.SelectMany(l => l)];

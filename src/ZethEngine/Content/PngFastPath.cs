@@ -182,72 +182,87 @@ internal static class PngFastPath
                 return false;
             }
 
-            switch (filter)
+            if (!UndoFilter(filter, current, previous, channels))
             {
-                case 0:
-                    break;
-                case 1:
-                    for (var i = channels; i < stride; i++)
-                    {
-                        current[i] += current[i - channels];
-                    }
-
-                    break;
-                case 2:
-                    for (var i = 0; i < stride; i++)
-                    {
-                        current[i] += previous[i];
-                    }
-
-                    break;
-                case 3:
-                    for (var i = 0; i < channels; i++)
-                    {
-                        current[i] += (byte)(previous[i] >> 1);
-                    }
-
-                    for (var i = channels; i < stride; i++)
-                    {
-                        current[i] += (byte)((current[i - channels] + previous[i]) >> 1);
-                    }
-
-                    break;
-                case 4:
-                    for (var i = 0; i < channels; i++)
-                    {
-                        current[i] += previous[i];
-                    }
-
-                    for (var i = channels; i < stride; i++)
-                    {
-                        current[i] += Paeth(current[i - channels], previous[i], previous[i - channels]);
-                    }
-
-                    break;
-                default:
-                    return false;
+                return false;
             }
 
-            var row = pixels.Slice(4 * width * y, 4 * width);
-            if (channels == 4)
-            {
-                current.AsSpan().CopyTo(row);
-            }
-            else
-            {
-                for (int i = 0, o = 0; i < stride; i += 3, o += 4)
-                {
-                    row[o] = current[i];
-                    row[o + 1] = current[i + 1];
-                    row[o + 2] = current[i + 2];
-                    row[o + 3] = 255;
-                }
-            }
-
+            WriteRgba(current, pixels.Slice(4 * width * y, 4 * width), channels);
             (previous, current) = (current, previous);
         }
 
         return true;
+    }
+
+    /// <summary>Undoes one row's filter against the row above; false for a filter type that does not exist.</summary>
+    private static bool UndoFilter(int filter, byte[] current, byte[] previous, int channels)
+    {
+        switch (filter)
+        {
+            case 0:
+                break;
+            case 1:
+                for (var i = channels; i < current.Length; i++)
+                {
+                    current[i] += current[i - channels];
+                }
+
+                break;
+            case 2:
+                for (var i = 0; i < current.Length; i++)
+                {
+                    current[i] += previous[i];
+                }
+
+                break;
+            case 3:
+                for (var i = 0; i < channels; i++)
+                {
+                    current[i] += (byte)(previous[i] >> 1);
+                }
+
+                for (var i = channels; i < current.Length; i++)
+                {
+                    current[i] += (byte)((current[i - channels] + previous[i]) >> 1);
+                }
+
+                break;
+            case 4:
+                for (var i = 0; i < channels; i++)
+                {
+                    current[i] += previous[i];
+                }
+
+                for (var i = channels; i < current.Length; i++)
+                {
+                    current[i] += Paeth(current[i - channels], previous[i], previous[i - channels]);
+                }
+
+                break;
+            default:
+                return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>Writes a decoded row out as RGBA; a row without alpha is opaque.</summary>
+    private static void WriteRgba(byte[] current, Span<byte> row, int channels)
+    {
+        if (channels == 4)
+        {
+            current.AsSpan().CopyTo(row);
+        }
+        else
+        {
+            for (int i = 0, o = 0; i < current.Length; i += 3, o += 4)
+            {
+                row[o] = current[i];
+                row[o + 1] = current[i + 1];
+                row[o + 2] = current[i + 2];
+                row[o + 3] = 255;
+            }
+        }
     }
 
     /// <summary>

@@ -250,17 +250,8 @@ public sealed class TextLayout
             return;
         }
 
-        var spans = rich.SpanTable;
-        var styles = rich.StyleTable;
+        var span = SpanStyle.First(rich, font, labelSize);
         var wrap = wrapWidth > 0f;
-        var spanIndex = 0;
-        var spanEnd = spans[0].End;
-        var styleIndex = spans[0].StyleIndex;
-        var style = styles[styleIndex];
-        var size = style.SizeIn(labelSize);
-        var metrics = font.GetMetricsUnlocked(size);
-        var bold = style.Bold ? Font.BoldExtraAdvance : 0;
-
         var lineStart = 0;
         var lineSource = 0;
         var pen = 0f;
@@ -269,28 +260,14 @@ public sealed class TextLayout
 
         for (var i = 0; i < text.Length;)
         {
-            if (i >= spanEnd)
+            if (i >= span.End)
             {
-                while (i >= spans[spanIndex].End)
-                {
-                    spanIndex++;
-                }
-
-                spanEnd = spans[spanIndex].End;
-                styleIndex = spans[spanIndex].StyleIndex;
-                style = styles[styleIndex];
-                bold = style.Bold ? Font.BoldExtraAdvance : 0;
-                if (style.SizeIn(labelSize) != size)
-                {
-                    size = style.SizeIn(labelSize);
-                    metrics = font.GetMetricsUnlocked(size);
-                }
+                span = SpanStyle.Next(span, rich, font, labelSize, i);
             }
 
-            var c = text[i];
-            if (c == '\n')
+            if (text[i] == '\n')
             {
-                EndLine(font, labelSize, lineStart, _workCount, lineSource, i);
+                EndLine(font, labelSize, spacing, lineStart, _workCount, lineSource, i);
                 lineStart = _workCount;
                 lineSource = i + 1;
                 pen = 0f;
@@ -300,23 +277,12 @@ public sealed class TextLayout
                 continue;
             }
 
-            int cp = c, length = 1;
-            if (char.IsSurrogate(c))
-            {
-                if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
-                {
-                    cp = char.ConvertToUtf32(c, text[i + 1]);
-                    length = 2;
-                }
-                else
-                {
-                    cp = 0xFFFD;
-                }
-            }
-
-            var glyph = metrics.Glyph(cp);
-            var advance = glyph.Advance + bold;
-            var kerning = previousCp >= 0 && previousSize == size ? metrics.KerningUnlocked(previousGlyph, glyph.Index) : 0;
+            var cp = ReadCodepoint(text, i);
+            var length = cp > char.MaxValue ? 2 : 1;
+            var size = span.Size;
+            var glyph = span.Metrics.Glyph(cp);
+            var advance = glyph.Advance + span.Bold;
+            var kerning = previousCp >= 0 && previousSize == size ? span.Metrics.KerningUnlocked(previousGlyph, glyph.Index) : 0;
             if (_workCount > lineStart && LineBreakRules.CanBreakBefore(previousCp, cp))
             {
                 lastBreak = _workCount;
@@ -325,31 +291,11 @@ public sealed class TextLayout
             var x = pen + kerning;
             if (wrap && _workCount > lineStart && x + advance > wrapWidth + FitSlack && !LineBreakRules.IsSpace(cp))
             {
-                var breakAt = lastBreak > lineStart ? lastBreak : _workCount;
-                var carried = breakAt < _workCount ? _work[breakAt].X : x;
-                EndLine(font, labelSize, lineStart, breakAt, lineSource, breakAt < _workCount ? _work[breakAt].Source : i);
-                lineSource = breakAt < _workCount ? _work[breakAt].Source : i;
-                for (var g = breakAt; g < _workCount; g++)
-                {
-                    _work[g].X -= carried;
-                }
-
-                x -= carried;
-                lineStart = breakAt;
+                (x, lineStart, lineSource) = Wrap(font, labelSize, wrapWidth, spacing, lastBreak, i, x, advance, lineStart, lineSource);
                 lastBreak = -1;
-
-                // The carried-over word plus this character can still be too wide: then the word is
-                // broken here, before this character.
-                if (_workCount > lineStart && x + advance > wrapWidth + FitSlack)
-                {
-                    EndLine(font, labelSize, lineStart, _workCount, lineSource, i);
-                    lineStart = _workCount;
-                    lineSource = i;
-                    x = 0f;
-                }
             }
 
-            Add(new WorkGlyph(cp, i, length, x, advance, styleIndex, size));
+            Add(new WorkGlyph(cp, i, length, x, advance, span.StyleIndex, size));
             pen = x + advance;
             previousCp = cp;
             previousGlyph = glyph.Index;
@@ -357,7 +303,7 @@ public sealed class TextLayout
             i += length;
         }
 
-        EndLine(font, labelSize, lineStart, _workCount, lineSource, text.Length);
+        EndLine(font, labelSize, spacing, lineStart, _workCount, lineSource, text.Length);
 
         var last = _workLines[^1];
         _workHeight = last.Top + last.Height;
@@ -365,43 +311,94 @@ public sealed class TextLayout
         {
             _workWidth = Math.Max(_workWidth, _workLines[l].Width);
         }
+    }
 
-        void EndLine(Font f, int baseSize, int first, int end, int source, int sourceEnd)
+    /// <summary>The character at <paramref name="i"/>; a lone surrogate reads as U+FFFD, a pair as the one beyond U+FFFF it makes.</summary>
+    private static int ReadCodepoint(string text, int i)
+    {
+        var c = text[i];
+        if (!char.IsSurrogate(c))
         {
-            float width = 0f;
-            for (var g = end - 1; g >= first; g--)
-            {
-                if (!LineBreakRules.IsSpace(_work[g].Codepoint))
-                {
-                    width = _work[g].X + _work[g].Advance;
-                    break;
-                }
-            }
-
-            int ascent = 0, descent = 0, height = 0, seenSize = -1;
-            for (var g = first; g < end; g++)
-            {
-                if (_work[g].Size != seenSize)
-                {
-                    seenSize = _work[g].Size;
-                    Include(f.GetMetricsUnlocked(seenSize), ref ascent, ref descent, ref height);
-                }
-            }
-
-            if (end == first)
-            {
-                Include(f.GetMetricsUnlocked(baseSize), ref ascent, ref descent, ref height);
-            }
-
-            var top = 0f;
-            if (_workLines.Count > 0)
-            {
-                var previous = _workLines[^1];
-                top = previous.Top + (previous.Height * spacing);
-            }
-
-            _workLines.Add(new WorkLine(first, end - first, width, top, Math.Max(height, ascent - descent), ascent, source, sourceEnd - source));
+            return c;
         }
+
+        if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+        {
+            return char.ConvertToUtf32(c, text[i + 1]);
+        }
+
+        return 0xFFFD;
+    }
+
+    /// <summary>
+    /// The character at <paramref name="i"/>, standing at <paramref name="x"/>, would cross the wrap width:
+    /// the line ends at its last break and the word after it is carried to a new line. Returns the
+    /// character's x on the line it goes to, with that line's first work glyph and first character.
+    /// </summary>
+    private (float X, int LineStart, int LineSource) Wrap(
+        Font font, int labelSize, float wrapWidth, float spacing, int lastBreak, int i, float x, int advance, int lineStart, int lineSource)
+    {
+        var breakAt = lastBreak > lineStart ? lastBreak : _workCount;
+        var carried = breakAt < _workCount ? _work[breakAt].X : x;
+        EndLine(font, labelSize, spacing, lineStart, breakAt, lineSource, breakAt < _workCount ? _work[breakAt].Source : i);
+        lineSource = breakAt < _workCount ? _work[breakAt].Source : i;
+        for (var g = breakAt; g < _workCount; g++)
+        {
+            _work[g].X -= carried;
+        }
+
+        x -= carried;
+        lineStart = breakAt;
+
+        // The carried-over word plus this character can still be too wide: then the word is
+        // broken here, before this character.
+        if (_workCount > lineStart && x + advance > wrapWidth + FitSlack)
+        {
+            EndLine(font, labelSize, spacing, lineStart, _workCount, lineSource, i);
+            lineStart = _workCount;
+            lineSource = i;
+            x = 0f;
+        }
+
+        return (x, lineStart, lineSource);
+    }
+
+    /// <summary>Adds the work line of the work glyphs from <paramref name="first"/> up to <paramref name="end"/>, below the last one.</summary>
+    private void EndLine(Font f, int baseSize, float spacing, int first, int end, int source, int sourceEnd)
+    {
+        float width = 0f;
+        for (var g = end - 1; g >= first; g--)
+        {
+            if (!LineBreakRules.IsSpace(_work[g].Codepoint))
+            {
+                width = _work[g].X + _work[g].Advance;
+                break;
+            }
+        }
+
+        int ascent = 0, descent = 0, height = 0, seenSize = -1;
+        for (var g = first; g < end; g++)
+        {
+            if (_work[g].Size != seenSize)
+            {
+                seenSize = _work[g].Size;
+                Include(f.GetMetricsUnlocked(seenSize), ref ascent, ref descent, ref height);
+            }
+        }
+
+        if (end == first)
+        {
+            Include(f.GetMetricsUnlocked(baseSize), ref ascent, ref descent, ref height);
+        }
+
+        var top = 0f;
+        if (_workLines.Count > 0)
+        {
+            var previous = _workLines[^1];
+            top = previous.Top + (previous.Height * spacing);
+        }
+
+        _workLines.Add(new WorkLine(first, end - first, width, top, Math.Max(height, ascent - descent), ascent, source, sourceEnd - source));
     }
 
     private static void Include(FontMetrics m, ref int ascent, ref int descent, ref int height)
@@ -494,6 +491,47 @@ public sealed class TextLayout
         _runs.Add(new GlyphRun(
             text.Substring(a.Source, sourceEnd - a.Source), a.X, baseline - ascent, baseline, b.X + b.Advance - a.X,
             a.Size, style.Color, style.Bold, style.Italic, line, first, last - first + 1));
+    }
+
+    /// <summary>
+    /// The style span a pass is in: its index and end, its style, and that style's size, metrics and
+    /// bold extra advance. A small value the pass replaces at a span's end.
+    /// </summary>
+    private readonly record struct SpanStyle(int Index, int End, int StyleIndex, int Size, FontMetrics Metrics, int Bold)
+    {
+        public static SpanStyle First(RichText rich, Font font, int labelSize)
+        {
+            var span = rich.SpanTable[0];
+            var style = rich.StyleTable[span.StyleIndex];
+            var size = style.SizeIn(labelSize);
+            return new SpanStyle(0, span.End, span.StyleIndex, size, font.GetMetricsUnlocked(size), style.Bold ? Font.BoldExtraAdvance : 0);
+        }
+
+        /// <summary>
+        /// The span after <paramref name="current"/> that holds character <paramref name="i"/>; the metrics are
+        /// looked up again only for a new size. Static and by value, so the pass's copy stays in registers.
+        /// </summary>
+        public static SpanStyle Next(SpanStyle current, RichText rich, Font font, int labelSize, int i)
+        {
+            var spans = rich.SpanTable;
+            var index = current.Index;
+            while (i >= spans[index].End)
+            {
+                index++;
+            }
+
+            var style = rich.StyleTable[spans[index].StyleIndex];
+            var bold = style.Bold ? Font.BoldExtraAdvance : 0;
+            var size = current.Size;
+            var metrics = current.Metrics;
+            if (style.SizeIn(labelSize) != size)
+            {
+                size = style.SizeIn(labelSize);
+                metrics = font.GetMetricsUnlocked(size);
+            }
+
+            return new SpanStyle(index, spans[index].End, spans[index].StyleIndex, size, metrics, bold);
+        }
     }
 
     private struct WorkGlyph(int codepoint, int source, int length, float x, int advance, int styleIndex, int size)

@@ -1,17 +1,26 @@
 using ZethEngine;
-using ZethEngine.UI;
 
 namespace ZethGame;
 
 public partial class BattleField
 {
-    internal static readonly string[] FemaleVoices = ["音效.女", "音效.女2", "音效.女3", "音效.女4"];
-    internal static readonly string[] MaleVoices = ["音效.男", "音效.男2", "音效.男3", "音效.男4", "音效.男5", "音效.男-哼"];
+    public SceneObject? SkillSuggestPanel;
+
+    /// <summary>The turn-ending step of the current cast is already placed on an effect.</summary>
+    public bool skillCallbackTag;
+
+    private BattleEffects? _effects;
+
     /// <summary>The states the move's name and the caster's portrait play when a screen effect starts.</summary>
     public const string ScreenEffectTextAnimation = "ScreenEffectTextAnimation";
     public const string AoyiRoleHeadAnimation = "AoyiRoleHeadAnimation";
 
-    internal static readonly string[] AoyiSounds = ["音效.内功攻击4", "音效.打雷", "音效.奥义1", "音效.奥义2", "音效.奥义3", "音效.奥义4", "音效.奥义5", "音效.奥义6"];
+    internal static readonly string[] FemaleVoices = BattleCast.FemaleVoices;
+    internal static readonly string[] MaleVoices = BattleCast.MaleVoices;
+    internal static readonly string[] AoyiSounds = BattleCast.AoyiSounds;
+
+    /// <summary>What a cast shows on the screen.</summary>
+    public BattleEffects ScreenEffects => _effects ??= new BattleEffects(this);
 
     /// <summary>
     /// Starts a cast of <see cref="currentSkill"/> by <see cref="currentSprite"/> on the target cell. An
@@ -31,25 +40,17 @@ public partial class BattleField
         SkillSuggestPanel?.SetActive(false);
         Status = BattleStatus.Acting;
         caster.Status = BattleSpriteStatus.Standing;
-        if (skilltarget_x > caster.X)
+        if (BattleCast.Facing(caster.X, Turn.TargetX) is { } faceRight)
         {
-            caster.FaceRight = true;
-        }
-        else if (skilltarget_x < caster.X)
-        {
-            caster.FaceRight = false;
+            caster.FaceRight = faceRight;
         }
 
-        if (skill.SkillType is SkillType.Normal or SkillType.Unique)
+        if (BattleCast.Combination(caster, skill) is { } aoyi)
         {
-            var aoyi = AoyiLogic.ChangeToAoyi(caster, skill);
-            if (aoyi != null)
-            {
-                skill = new AoyiInstance(skill, aoyi);
-                currentSkill = skill;
-                PlaySound(caster.Role?.Female == true ? FemaleVoices : MaleVoices);
-                PlaySound(AoyiSounds);
-            }
+            skill = aoyi;
+            Turn.Skill = skill;
+            PlaySound(BattleCast.Voices(caster.Role));
+            PlaySound(AoyiSounds);
         }
 
         var cast = skill;
@@ -61,15 +62,7 @@ public partial class BattleField
 
         PlayScreenEffect(caster, cast.ScreenEffect, cast.IsScreenEffectFollowSprite, () =>
         {
-            screenEffectCover?.SetActive(false);
-            if (IsAlive && caster.IsAlive)
-            {
-                var local = caster.Owner.LocalPosition;
-                caster.Owner.SetParent(Owner);
-                caster.Owner.LocalPosition = local;
-                caster.SetPos(caster.X, caster.Y);
-            }
-
+            ScreenEffects.EndScreen(caster);
             PayAndName(caster, cast);
         });
     }
@@ -87,7 +80,7 @@ public partial class BattleField
         var role = caster.Role!;
         Log(role.Name + (skill.IsAoyi ? "施展奥义【" : "施展【") + skill.Name + "】");
         skill.CastCd();
-        var cells = skill.GetSkillCoverBlocks(skilltarget_x, skilltarget_y, caster.X, caster.Y);
+        var cells = skill.GetSkillCoverBlocks(Turn.TargetX, Turn.TargetY, caster.X, caster.Y);
         skillCallbackTag = false;
         var enemiesHit = 0;
         foreach (var cell in cells)
@@ -103,9 +96,7 @@ public partial class BattleField
         caster.DisplayHpMpBar();
         if (enemiesHit > 0)
         {
-            GainRage(caster, role);
-            GainExperience(caster, role, skill);
-            caster.Balls -= skill.CostBall;
+            BattleCast.Reward(caster, role, skill, Grid);
         }
 
         PlaySound(skill.Audio);
@@ -123,12 +114,7 @@ public partial class BattleField
         ArgumentNullException.ThrowIfNull(skill);
         var target = GetSprite(x, y);
         ShowSkillAnimation(skill, x, y, callback);
-        if (target == null || (target == source && !skill.HitSelf))
-        {
-            return null;
-        }
-
-        if (!RuntimeData.Instance.FriendlyFire && target.Team == source.Team && !skill.HitSelf)
+        if (target == null || BattleCast.Spares(source, target, skill, RuntimeData.Instance.FriendlyFire))
         {
             return null;
         }
@@ -144,15 +130,7 @@ public partial class BattleField
             target.Status = BattleSpriteStatus.BeAttack;
         }
 
-        if (source.Mp < 0)
-        {
-            source.Mp = 0;
-        }
-
-        if (target.Mp < 0)
-        {
-            target.Mp = 0;
-        }
+        BattleCast.ClampMp(source, target);
 
         // Formation partners and reflected blows can bring others to 0 as well: all of them die here.
         if (source.Hp <= 0)
@@ -184,41 +162,19 @@ public partial class BattleField
             return;
         }
 
-        var role = sp.Role!;
-        var name = role.Name;
-        if (role.HasTalent("百足之虫") && Tools.ProbabilityTest(0.2))
+        switch (BattleCast.CheatDeath(sp, result, sp.FuhuoCount, Grid))
         {
-            Log(name + "天赋【百足之虫】发动，不死");
-            result.AddCastInfo(sp, "只要还有一口气，就不会轻易死去！", 1f);
-            sp.Hp = 1;
-            return;
-        }
-
-        if (role.HasTalent("真气护体") && role.mp >= 2 * result.Hp && Tools.ProbabilityTest(0.5))
-        {
-            Log(name + "天赋【真气护体】发动，改为减少内力");
-            result.AddCastInfo(sp, "猛提起一口真气，又有了几分精神！", 1f);
-            sp.Hp = 1;
-            sp.Mp -= 2 * result.Hp;
-            return;
-        }
-
-        if (role.HasTalent("无尽斗志") && ((role.HasTalent("我就是神") && sp.FuhuoCount == 0) || Tools.ProbabilityTest(0.1)))
-        {
-            Log(name + "天赋【无尽斗志】发动，原地满血复活了！");
-            result.AddCastInfo(sp, "天道不息，斗气不止！（天赋*无尽斗志发动！）", 1f);
-            sp.Hp = role.maxhp;
-            sp.Mp = role.maxmp;
-            sp.Balls = 6;
-            result.AddAttackInfo(sp, "原地满血复活!", BattleColors.Red);
-            sp.FuhuoCount += 1;
-            return;
+            case BattleCast.Death.Revived:
+                sp.FuhuoCount += 1;
+                return;
+            case BattleCast.Death.Cheated:
+                return;
         }
 
         sp.Hp = 0;
         sp.Die();
         Sprites.Remove(sp);
-        Log(name + "被击败！");
+        Log(sp.Role!.Name + "被击败！");
     }
 
     /// <summary>
@@ -234,12 +190,8 @@ public partial class BattleField
             return;
         }
 
-        var effect = ResourcePool.Instantiate("Effects/" + skill.Animation, Owner);
-        var animation = effect?.GetComponent<SkillAnimation>();
-        if (effect == null || animation == null)
+        if (ScreenEffects.CellEffect(skill) is not { } animation)
         {
-            effect?.Destroy();
-            ZethEngine.Log.Error("调用了未定义的动画:" + skill.Animation);
             return;
         }
 
@@ -253,11 +205,7 @@ public partial class BattleField
         animation.Display(x, y, step);
     }
 
-    /// <summary>
-    /// Plays a full-screen effect for the caster (on the caster's cell when followSprite holds, else in
-    /// the middle of the screen) and runs <paramref name="end"/> when it is over. A missing template
-    /// falls back to "jiqi2"; one without its component logs the fault and the cast goes on.
-    /// </summary>
+    /// <summary>Plays a full-screen effect for the caster and runs <paramref name="end"/> when it is over (see <see cref="BattleEffects.PlayScreen"/>).</summary>
     protected virtual void PlayScreenEffect(BattleSprite caster, string animationName, bool followSprite, Action end)
     {
         ArgumentNullException.ThrowIfNull(caster);
@@ -268,55 +216,7 @@ public partial class BattleField
             return;
         }
 
-        var cover = screenEffectCover ?? Owner;
-        if (caster.IsAlive)
-        {
-            var local = caster.Owner.LocalPosition;
-            caster.Owner.SetParent(cover);
-            caster.Owner.LocalPosition = local;
-        }
-
-        var path = "Effects/" + animationName;
-        if (ResourcePool.Get(path) == null)
-        {
-            ZethEngine.Log.Error("调用了错误的动画" + animationName);
-            path = "Effects/jiqi2";
-        }
-
-        var effect = ResourcePool.Instantiate(path, cover);
-        var animation = effect?.GetComponent<SkillAnimation>();
-        if (animation == null)
-        {
-            effect?.Destroy();
-            ZethEngine.Log.Error("动画" + animationName + "没有设置SkillAnimation组件!");
-            end();
-            return;
-        }
-
-        if (followSprite)
-        {
-            animation.DisplayEffect(caster.X, caster.Y);
-        }
-        else
-        {
-            animation.DisplayEffectNotFollowSprite();
-        }
-
-        animation.SetCallback(() => end());
-        screenEffectCover?.SetActive(true);
-        if (screenEffectText?.GetComponent<Label>() is { } text)
-        {
-            text.Text = currentSkill?.Name ?? "";
-            text.Color = currentSkill?.Color ?? BattleColors.White;
-        }
-
-        screenEffectText?.GetComponent<SpriteAnimator>()?.Play(ScreenEffectTextAnimation, restart: true);
-        if (aoyiRoleHeadImage?.GetComponent<Image>() is { } head)
-        {
-            head.Picture = Resource.GetImage(caster.Role?.Head);
-        }
-
-        aoyiRoleHeadImage?.GetComponent<SpriteAnimator>()?.Play(AoyiRoleHeadAnimation, restart: true);
+        ScreenEffects.PlayScreen(caster, animationName, followSprite, end);
     }
 
     private void PayAndName(BattleSprite caster, SkillBox cast)
@@ -330,105 +230,15 @@ public partial class BattleField
         }
     }
 
-    private void GainRage(BattleSprite caster, Role role)
-    {
-        var chance = (role.Attributes["fuyuan"] / 200.0 * 0.2) + 0.5 + (role.HasTalent("暴躁") ? 0.15 : 0);
-        if (!Tools.ProbabilityTest(chance))
-        {
-            return;
-        }
-
-        caster.Balls += 1;
-        if (role.HasTalent("斗魂"))
-        {
-            caster.Balls += 1;
-            Log(role.Name + "天赋【斗魂】发动，怒气增益翻倍");
-        }
-    }
-
-    private static void GainExperience(BattleSprite caster, Role role, SkillBox skill)
-    {
-        var exp = (role.AttributesFinal["wuxing"] / 2) + 15;
-        if (skill.TryAddExp(exp))
-        {
-            caster.AttackInfo(skill.Name + "等级升级", BattleColors.Green);
-        }
-
-        var art = role.GetEquippedInternalSkill();
-        if (art != null && art.TryAddExp(exp))
-        {
-            caster.AttackInfo(art.Name + "等级提升", BattleColors.Green);
-        }
-
-        if (role.AddExp(3))
-        {
-            caster.AttackInfo("角色等级提升", BattleColors.Green);
-        }
-    }
-
-    /// <summary>
-    /// A hit's messages: floating texts all, speech at most one bubble per sprite (and none from a sprite
-    /// at 0 hp), each with its own chance.
-    /// </summary>
-    internal void ShowMessages(AttackResult result)
-    {
-        var spoken = new HashSet<IFighter>();
-        foreach (var message in result.castInfo)
-        {
-            if (message.sprite == null)
-            {
-                ZethEngine.Log.Error("spirte == null,info=" + message.info);
-                continue;
-            }
-
-            if (message.type == AttackCastInfoType.ATTACK_TEXT)
-            {
-                message.sprite.AttackInfo(message.info, message.color);
-                continue;
-            }
-
-            if (message.sprite.Hp <= 0 || spoken.Contains(message.sprite) || !Tools.ProbabilityTest(message.property))
-            {
-                continue;
-            }
-
-            spoken.Add(message.sprite);
-            if (SpriteOf(message.sprite) is { IsAlive: true } speaker)
-            {
-                speaker.StartRoutine(speaker.Say(message.info));
-            }
-        }
-    }
+    /// <summary>A hit's messages: the floating texts and, each by its chance, at most one speech bubble per sprite.</summary>
+    internal void ShowMessages(AttackResult result) => BattleEffects.ShowMessages(result);
 
     /// <summary>The end of a cast's first effect: the talents that follow a combination move, then the next turn.</summary>
     private void TurnEnd()
     {
-        var caster = currentSprite;
-        var skill = currentSkill;
-        var role = caster?.Role;
-        if (caster != null && role != null && skill is { IsAoyi: true })
+        if (currentSprite is { } caster && currentSkill is { } skill)
         {
-            if (role.HasTalent("碎裂的怒吼") && Tools.ProbabilityTest(0.3))
-            {
-                caster.AttackInfo("大地，震裂！", BattleColors.Yellow);
-                Log(role.Name + "天赋【碎裂的怒吼】发动");
-                foreach (var enemy in Sprites.Where(s => s.Team != caster.Team && BattleAI.GetAbsoluteDistance(s, caster) <= 3).ToList())
-                {
-                    enemy.AddBuff(new BuffInstance { buff = new Buff { Name = "晕眩" }, Owner = enemy, LeftRound = 2 });
-                    enemy.Refresh();
-                    Log(enemy.Role?.Name + "晕眩了");
-                }
-            }
-
-            if (role.HasTalent("越女剑") && skill.Name == "越女剑法奥义式")
-            {
-                Log(role.Name + "天赋【越女剑】发动，全场敌方集气减少");
-                foreach (var enemy in Sprites.Where(s => s.Team != caster.Team))
-                {
-                    enemy.Sp -= Math.Max(enemy.Sp - 20, 0);
-                    enemy.AttackInfo("集气减少", BattleColors.Yellow);
-                }
-            }
+            BattleCast.AfterCombination(caster, skill, Grid);
         }
 
         Status = BattleStatus.NextActivePersonAction;

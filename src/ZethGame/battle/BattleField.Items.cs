@@ -6,22 +6,10 @@ namespace ZethGame;
 public partial class BattleField
 {
     public const string ReachTalent = "隔空取物";
-    public const string NoItemCooldownTalent = "妙手仁心";
+    public const string NoItemCooldownTalent = BattleItemUse.NoCooldownTalent;
 
     /// <summary>Rage never goes above six balls.</summary>
     public const int MaxBalls = BattleItemUse.MaxBalls;
-
-    public ItemMenu? itemMenu => itemPanelObj?.GetComponent<ItemMenu>();
-
-    public ItemSkillDetailPanelUI? itemDetailPanel => itemDetailPanelObj?.GetComponent<ItemSkillDetailPanelUI>();
-
-    public MessageBoxUI? messageBox => messageBoxObj?.GetComponent<MessageBoxUI>();
-
-    private void RegisterItemStatuses()
-    {
-        StatusHandlers[BattleStatus.UISelectItem] = OnSelectItem;
-        StatusHandlers[BattleStatus.UISelectItemTarget] = OnSelectItemTarget;
-    }
 
     public void OnSelectItem()
     {
@@ -50,7 +38,7 @@ public partial class BattleField
 
     private void OnItemConfirmed(ItemInstance item)
     {
-        currentItem = item;
+        Turn.Item = item;
         if (currentSprite?.Role?.HasTalent(ReachTalent) == true)
         {
             Status = BattleStatus.UISelectItemTarget;
@@ -70,16 +58,7 @@ public partial class BattleField
             return;
         }
 
-        for (var x = 0; x < MOVEBLOCK_MAX_X; x++)
-        {
-            for (var y = 0; y < MOVEBLOCK_MAX_Y; y++)
-            {
-                if (Math.Abs(x - currentSprite.X) + Math.Abs(y - currentSprite.Y) <= 2)
-                {
-                    Paint(x, y, BattleBlockStatus.HighLightRed, true);
-                }
-            }
-        }
+        Paint(PlayerTurn.ItemCells(currentSprite.X, currentSprite.Y));
     }
 
     /// <summary>Uses one item on one sprite and ends the turn; too soon after the last item the box refuses it.</summary>
@@ -95,9 +74,8 @@ public partial class BattleField
 
         Status = BattleStatus.Acting;
         Log(source.Name + "对" + role.Name + "使用了物品【" + item.Name + "】");
-        if (target.ItemCd >= 1 && !source.HasTalent(NoItemCooldownTalent))
+        if (BattleItemUse.TooSoon(target, source) is { } text)
         {
-            var text = "少侠，你吃药太频繁了会气血失调的！【还需要" + Num(target.ItemCd) + "回合】";
             if (messageBox is { } box)
             {
                 box.Show("错误", text, Color.White, () => Status = BattleStatus.UISelectItem, "确认");

@@ -5,8 +5,8 @@ namespace ZethGame;
 
 /// <summary>
 /// The player's side of a turn: the move range, the action menu with its skill bar, the attack range,
-/// the cell hit test of each picking status, cancel and roll-back, the key shortcuts and the switch to
-/// auto battle.
+/// the hand-over of a chosen cell, the roll-back, the switch to auto battle and the panels of the
+/// screen's commands. The input that reaches them each frame is <see cref="BattleInput"/>.
 /// </summary>
 public partial class BattleField
 {
@@ -14,7 +14,12 @@ public partial class BattleField
     public const string ActionHint = "选择角色行动...点击查看角色详情";
     public const string NoSkillPop = "你必须先选择一个可用的技能";
 
-    public Camera2D? mainCamera;
+    public SceneObject? cancelButtonObj;
+    public SceneObject? spriteActionMenu;
+    public SceneObject? screenEffectCover;
+    public SceneObject? battleResultObj;
+    public SceneObject? attackInfoLayer;
+    public string attackInfoTemplate = ZethGame.AttackInfo.TemplatePath;
     public SceneObject? actionBarRoleHeadObj;
     public SceneObject? SkillSelectPanelObj;
     public string skillSelectItemTemplate = BattleHudLayout.SkillItemPath;
@@ -23,6 +28,12 @@ public partial class BattleField
     public SceneObject? itemPanelObj;
     public SceneObject? itemDetailPanelObj;
     public SceneObject? messageBoxObj;
+
+    public ItemMenu? itemMenu => itemPanelObj?.GetComponent<ItemMenu>();
+
+    public ItemSkillDetailPanelUI? itemDetailPanel => itemDetailPanelObj?.GetComponent<ItemSkillDetailPanelUI>();
+
+    public MessageBoxUI? messageBox => messageBoxObj?.GetComponent<MessageBoxUI>();
 
     public Button? cancelButton => cancelButtonObj?.GetComponent<Button>();
 
@@ -33,55 +44,18 @@ public partial class BattleField
     /// <summary>The pop texts shown to the player this battle, newest last (the hint for a refused click).</summary>
     public List<string> PopTexts { get; } = [];
 
-    // A sprite is on its way to a cell; the turn goes on when it arrives.
-    private bool _walking;
+    private BattleInput? _input;
 
-    /// <summary>A world x to its column, −1 in the strips between cells and off the grid.</summary>
-    public static int ToLogicX(float x)
-    {
-        for (var c = 0; c < MOVEBLOCK_MAX_X; c++)
-        {
-            if (x >= -433 + (80 * c) && x <= -367 + (80 * c))
-            {
-                return c;
-            }
-        }
-
-        return -1;
-    }
-
-    /// <summary>A world y to its row, −1 in the strips between cells and off the grid.</summary>
-    public static int ToLogicY(float y)
-    {
-        for (var r = 0; r < MOVEBLOCK_MAX_Y; r++)
-        {
-            if (y >= -193 + (80 * r) && y <= -127 + (80 * r))
-            {
-                return r;
-            }
-        }
-
-        return -1;
-    }
+    /// <summary>The player's keys and pointer, turned into the field's commands once a frame.</summary>
+    public BattleInput PlayerInput => _input ??= new BattleInput(this);
 
     /// <summary>The player's turn: the first cell is kept for roll-back, the skill bar rebuilt, the move range shown.</summary>
     public void OnManual(BattleSprite sp)
     {
         ArgumentNullException.ThrowIfNull(sp);
-        _isAI = false;
-        _walking = false;
-        rollbackCurrentX = sp.X;
-        rollbackCurrentY = sp.Y;
-        rollbackCurrentFace = sp.FaceRight;
+        Turn.BeginManual(sp, sp.FaceRight);
         RefreshSkillPanel();
         Status = BattleStatus.UISelectMove;
-    }
-
-    private void RegisterPlayerStatuses()
-    {
-        StatusHandlers[BattleStatus.UISelectMove] = OnSelectMove;
-        StatusHandlers[BattleStatus.UISelectAction] = OnSelectAction;
-        StatusHandlers[BattleStatus.UISelectSkill] = OnSelectSkill;
     }
 
     public void OnSelectMove()
@@ -94,10 +68,7 @@ public partial class BattleField
             return;
         }
 
-        foreach (var cell in AI.GetMoveRange(currentSprite.X, currentSprite.Y))
-        {
-            Paint(cell.X, cell.Y, BattleBlockStatus.HighLightGreen, true);
-        }
+        Paint(PlayerTurn.MoveCells(AI.GetMoveRange(currentSprite.X, currentSprite.Y)));
     }
 
     public void OnSelectAction()
@@ -146,20 +117,13 @@ public partial class BattleField
         ClearAllBlocks();
         ShowCancel(() => Status = BattleStatus.UISelectAction);
         selectingBlock = false;
-        currentSkill = skill;
+        Turn.Skill = skill;
         if (currentSprite == null)
         {
             return;
         }
 
-        foreach (var cell in skill.GetSkillCastBlocks(currentSprite.X, currentSprite.Y))
-        {
-            if (GetBlock(cell.X, cell.Y) is { } block)
-            {
-                Paint(cell.X, cell.Y, BattleBlockStatus.HighLightRed, true);
-                block.RelatedBlocks = skill.GetSkillCoverBlocks(cell.X, cell.Y, currentSprite.X, currentSprite.Y);
-            }
-        }
+        Paint(PlayerTurn.AttackCells(skill, currentSprite.X, currentSprite.Y, withCover: false));
     }
 
     public void OnMoveButtonClicked()
@@ -204,24 +168,6 @@ public partial class BattleField
     /// <summary>The character sheet of a combatant, read-only.</summary>
     public void ShowRole(Role role) => rolePanel?.Show(role, null, false);
 
-    public void ClearAllBlocks()
-    {
-        for (var x = 0; x < MOVEBLOCK_MAX_X; x++)
-        {
-            for (var y = 0; y < MOVEBLOCK_MAX_Y; y++)
-            {
-                if (GetBlock(x, y) is { } block)
-                {
-                    block.IsActive = false;
-                    block.SetFocus(false);
-                    block.Status = BattleBlockStatus.Hide;
-                }
-            }
-        }
-
-        currentBlock = null;
-    }
-
     public void RollBackRolePosition()
     {
         if (currentSprite == null)
@@ -229,8 +175,8 @@ public partial class BattleField
             return;
         }
 
-        currentSprite.SetPos(rollbackCurrentX, rollbackCurrentY);
-        currentSprite.FaceRight = rollbackCurrentFace;
+        currentSprite.SetPos(Turn.RollbackX, Turn.RollbackY);
+        currentSprite.FaceRight = Turn.RollbackFace;
     }
 
     /// <summary>The current skill's range when it can be cast now; otherwise an empty grid.</summary>
@@ -251,26 +197,7 @@ public partial class BattleField
             return;
         }
 
-        var sx = currentSprite.X;
-        var sy = currentSprite.Y;
-        var targets = skill.GetSkillCastBlocks(sx, sy);
-        foreach (var cell in targets)
-        {
-            if (GetBlock(cell.X, cell.Y) is not { } block)
-            {
-                continue;
-            }
-
-            Paint(cell.X, cell.Y, BattleBlockStatus.HighLightRed, true);
-            block.RelatedBlocks = skill.GetSkillCoverBlocks(cell.X, cell.Y, sx, sy);
-            foreach (var cover in block.RelatedBlocks)
-            {
-                if (!targets.Any(t => t.X == cover.X && t.Y == cover.Y))
-                {
-                    Paint(cover.X, cover.Y, BattleBlockStatus.HighLightBlue, false);
-                }
-            }
-        }
+        Paint(PlayerTurn.AttackCells(skill, currentSprite.X, currentSprite.Y, withCover: true));
     }
 
     /// <summary>Rebuilds the skill bar for the acting sprite; a click acts by the skill's state.</summary>
@@ -282,46 +209,19 @@ public partial class BattleField
             return;
         }
 
-        bar.Clear();
-        foreach (var skill in role.GetAvaliableSkills())
-        {
-            var obj = Engine.Current.Templates.Instantiate(skillSelectItemTemplate, SkillSelectPanelObj);
-            if (obj?.GetComponent<BattleSkillSelectItemUI>() is not { } item)
-            {
-                continue;
-            }
-
-            item.Bind(skill, currentSprite);
-            var chosen = skill;
-            obj.Find("Button")?.GetComponent<Button>()?.Clicked.AddListener(() => OnSkillClicked(chosen));
-            bar.AddItem(obj);
-            if (ReferenceEquals(skill, currentSprite.CurrentSkill))
-            {
-                bar.SetCurrent(skill);
-            }
-        }
+        bar.Rebuild(role.GetAvaliableSkills(), currentSprite, skillSelectItemTemplate, OnSkillClicked);
     }
 
     private void OnSkillClicked(SkillBox skill)
     {
-        switch (skill.Status)
+        if (PlayerTurn.Refusal(skill.Status) is { } refusal)
         {
-            case SkillStatus.NoBalls:
-                ShowPopSuggestText("你没有足够的怒气释放该技能");
-                break;
-            case SkillStatus.NoCd:
-                ShowPopSuggestText("该技能尚未冷却");
-                break;
-            case SkillStatus.NoMp:
-                ShowPopSuggestText("你没有足够的内力释放该技能");
-                break;
-            case SkillStatus.Seal:
-                ShowPopSuggestText("该技能被封印了");
-                break;
-            case SkillStatus.Ok when currentSprite != null:
-                currentSprite.CurrentSkill = skill;
-                skillSelectPanel?.SetCurrent(skill);
-                break;
+            ShowPopSuggestText(refusal);
+        }
+        else if (skill.Status == SkillStatus.Ok && currentSprite != null)
+        {
+            currentSprite.CurrentSkill = skill;
+            skillSelectPanel?.SetCurrent(skill);
         }
     }
 
@@ -332,7 +232,7 @@ public partial class BattleField
     public void OnAuttoBattleSet(bool isAuto)
     {
         Configer.IsAutoBattle = isAuto;
-        if (!isAuto || _walking || currentSprite == null || Status < BattleStatus.UISelectAction || Status > BattleStatus.UISelectTarget)
+        if (!isAuto || Turn.Walking || currentSprite == null || !PlayerTurn.IsPicking(Status))
         {
             return;
         }
@@ -349,11 +249,15 @@ public partial class BattleField
 
     public void Suggest(string text)
     {
-        if (!_isAI)
+        if (!Turn.IsAI)
         {
             SetSuggest(text);
         }
     }
+
+    /// <summary>A floating text from the field's template, or null when the template is missing.</summary>
+    public AttackInfo? MakeAttackInfo() =>
+        IsAlive ? ResourcePool.Instantiate(attackInfoTemplate, attackInfoLayer)?.GetComponent<AttackInfo>() : null;
 
     /// <summary>A short text over the field in the battle's yellow.</summary>
     public void ShowPopSuggestText(string text)
@@ -363,192 +267,32 @@ public partial class BattleField
     }
 
     /// <summary>The player's input of one frame: the cell pickers, the key shortcuts, cancel and the bars.</summary>
-    protected override void OnFrame()
-    {
-        var input = Engine.Current.Input;
-        DoBlocksLogic(BattleStatus.UISelectMove, b => b.SetFocus(false), b => b.SetFocus(true), (x, y) => RoleMoveTo(currentSprite!, x, y));
-        DoBlocksLogic(BattleStatus.UISelectAction, _ => ShowCurrentAttackRange(), FocusWithCover, CastAt);
-        DoBlocksLogic(BattleStatus.UISelectTarget, _ => { }, FocusWithCover, CastAt);
-        DoBlocksLogic(BattleStatus.UISelectItemTarget, b => b.SetFocus(false), b => b.SetFocus(true), ItemTargetAt);
-        if (Status == BattleStatus.UISelectAction)
-        {
-            if (input.GetKeyDown(Key.Q))
-            {
-                RoleListButtonClicked();
-            }
-            else if (input.GetKeyDown(Key.W))
-            {
-                OnMoveButtonClicked();
-            }
-            else if (input.GetKeyDown(Key.E))
-            {
-                OnItemButtonClicked();
-            }
-            else if (input.GetKeyDown(Key.R))
-            {
-                OnRestButtonClicked();
-            }
-        }
-
-        if (input.GetKeyDown(Key.Escape) || input.GetButton(PointerButton.Right))
-        {
-            OnCancelInput();
-        }
-
-        if (input.GetKeyDown(Key.Tab))
-        {
-            Sprites.ForEach(s => s.ShowHpMpSpBar());
-        }
-        else if (input.GetKeyUp(Key.Tab))
-        {
-            Sprites.ForEach(s => s.HideHpMpSpBar());
-        }
-    }
-
-    private void OnCancelInput()
-    {
-        switch (Status)
-        {
-            case BattleStatus.UISelectAction when currentSprite != null && (currentSprite.X != rollbackCurrentX || currentSprite.Y != rollbackCurrentY):
-                ClearAllBlocks();
-                RollBackRolePosition();
-                ShowCurrentAttackRange();
-                break;
-            case BattleStatus.UISelectMove or BattleStatus.UISelectItemTarget or BattleStatus.UISelectTarget:
-                if (cancelButtonObj is { ActiveSelf: true })
-                {
-                    cancelButton?.Clicked.Invoke();
-                }
-
-                break;
-            case BattleStatus.UISelectItem:
-                itemPanelObj?.SetActive(false);
-                Status = BattleStatus.UISelectAction;
-                break;
-        }
-
-        if (rolePanelObj is { ActiveSelf: true })
-        {
-            rolePanel?.Hide();
-        }
-    }
-
-    private bool PanelOpen =>
-        rolePanelObj is { ActiveSelf: true } || BattleRoleListPanelObj is { ActiveSelf: true }
-        || itemPanelObj is { ActiveSelf: true } || itemDetailPanelObj is { ActiveSelf: true };
+    protected override void OnFrame() => PlayerInput.Frame();
 
     /// <summary>The cell hit test of one status: a cell is chosen by releasing the primary button over it, the held cell has the focus.</summary>
-    public void DoBlocksLogic(BattleStatus status, Action<BattleBlock> onClearFocusBlock, Action<BattleBlock> onFocusBlock, CommonSettings.Int2CallBack onSelectBlock)
+    public void DoBlocksLogic(BattleStatus status, Action<BattleBlock> onClearFocusBlock, Action<BattleBlock> onFocusBlock, CommonSettings.Int2CallBack onSelectBlock) =>
+        PlayerInput.Pick(status, onClearFocusBlock, onFocusBlock, onSelectBlock);
+
+    /// <summary>The cast hand-over of a chosen target cell.</summary>
+    internal void CastAt(int x, int y)
     {
-        ArgumentNullException.ThrowIfNull(onClearFocusBlock);
-        ArgumentNullException.ThrowIfNull(onFocusBlock);
-        ArgumentNullException.ThrowIfNull(onSelectBlock);
-        if (Status != status || PanelOpen)
-        {
-            return;
-        }
-
-        var input = Engine.Current.Input;
-        if (input.GetButtonDown(PointerButton.Left))
-        {
-            selectingBlock = true;
-        }
-
-        if (input.GetButtonUp(PointerButton.Left))
-        {
-            if (!selectingBlock)
-            {
-                return;
-            }
-
-            selectingBlock = false;
-            if (currentBlock != null)
-            {
-                onClearFocusBlock(currentBlock);
-                currentBlock = null;
-            }
-
-            if (BlockUnderPointer() is { IsActive: true } chosen)
-            {
-                ClearAllBlocks();
-                onSelectBlock(chosen.X, chosen.Y);
-            }
-
-            return;
-        }
-
-        if (!selectingBlock)
-        {
-            return;
-        }
-
-        var over = BlockUnderPointer();
-        if (over is { IsActive: true })
-        {
-            if (ReferenceEquals(over, currentBlock))
-            {
-                return;
-            }
-
-            if (currentBlock != null)
-            {
-                onClearFocusBlock(currentBlock);
-            }
-
-            onFocusBlock(over);
-            currentBlock = over;
-        }
-        else if (currentBlock != null)
-        {
-            onClearFocusBlock(currentBlock);
-            currentBlock = null;
-        }
-    }
-
-    private BattleBlock? BlockUnderPointer()
-    {
-        var camera = mainCamera ?? Camera2D.Main;
-        if (camera == null)
-        {
-            return null;
-        }
-
-        var world = camera.ScreenToWorld(Engine.Current.Input.PointerPosition);
-        var x = ToLogicX(world.X);
-        var y = ToLogicY(world.Y);
-        return x < 0 || y < 0 ? null : GetBlock(x, y);
-    }
-
-    private void FocusWithCover(BattleBlock block)
-    {
-        block.SetFocus(true);
-        foreach (var cover in block.RelatedBlocks)
-        {
-            if (GetBlock(cover.X, cover.Y) is { } covered)
-            {
-                covered.Status = BattleBlockStatus.HighLightGreen;
-            }
-        }
-    }
-
-    private void CastAt(int x, int y)
-    {
-        skilltarget_x = x;
-        skilltarget_y = y;
+        Turn.TargetX = x;
+        Turn.TargetY = y;
         HideCancel();
-        currentSkill = currentSprite?.CurrentSkill;
+        Turn.Skill = currentSprite?.CurrentSkill;
         spriteActionMenu?.SetActive(false);
         PreCastSkill();
     }
 
-    private void ItemTargetAt(int x, int y)
+    /// <summary>The item goes to the sprite on the chosen cell; an empty cell goes back to the item menu.</summary>
+    internal void ItemTargetAt(int x, int y)
     {
         HideCancel();
         var target = GetSprite(x, y);
         ClearAllBlocks();
-        if (target != null && currentItem != null)
+        if (target != null && Turn.Item is { } item)
         {
-            OnUseItemTarget(currentItem, target);
+            OnUseItemTarget(item, target);
         }
         else
         {
@@ -556,13 +300,13 @@ public partial class BattleField
         }
     }
 
-    private void Paint(int x, int y, BattleBlockStatus status, bool active)
+    /// <summary>The cancel button, the screen-effect cover, the result panel and the action menu hidden, as a battle or a revival begins.</summary>
+    private void HidePanels()
     {
-        if (GetBlock(x, y) is { } block)
-        {
-            block.Status = status;
-            block.IsActive = active;
-        }
+        cancelButtonObj?.SetActive(false);
+        screenEffectCover?.SetActive(false);
+        battleResultObj?.SetActive(false);
+        spriteActionMenu?.SetActive(false);
     }
 
     /// <summary>Shows the cancel button with one action: clear the grid, hide the button, then the action.</summary>

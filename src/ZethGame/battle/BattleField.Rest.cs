@@ -38,14 +38,14 @@ public partial class BattleField
         // A started walk cannot be taken back: the picker's cancel goes with every listener it had.
         HideCancel();
         var way = AI.GetWay(sprite.X, sprite.Y, x, y, true);
-        _walking = true;
+        Turn.Walking = true;
         sprite.Move(way, OnArrival);
     }
 
     private void OnArrival()
     {
-        _walking = false;
-        if (!_isAI)
+        Turn.Walking = false;
+        if (!Turn.IsAI)
         {
             // Auto battle switched on during the walk: the AI takes the turn from here.
             if (Configer.IsAutoBattle && currentSprite != null)
@@ -58,11 +58,8 @@ public partial class BattleField
             return;
         }
 
-        if (_aiResult?.skill is { } skill)
+        if (Turn.TakeAICast())
         {
-            currentSkill = skill;
-            skilltarget_x = _aiResult.AttackX;
-            skilltarget_y = _aiResult.AttackY;
             Later(PreCastSkill, nameof(PreCastSkill));
         }
         else

@@ -9,6 +9,31 @@ public partial class BattleField
     /// <summary>The settings corner, whose toggles apply again after a revival.</summary>
     public BattleConfigUI? configUI;
 
+    /// <summary>The end test has ended the battle; only a revival clears it.</summary>
+    public bool isEnd;
+
+    /// <summary>The outcome shown on the result panel.</summary>
+    public bool _win;
+
+    /// <summary>True while both sides stand; otherwise ends the battle, lost when no player sprite is left (also when both sides are empty).</summary>
+    public bool JudgeIfBattleEnd()
+    {
+        if (isEnd)
+        {
+            return false;
+        }
+
+        var (friends, enemies) = Grid.CountSides();
+        if (friends > 0 && enemies > 0)
+        {
+            return true;
+        }
+
+        isEnd = true;
+        Status = friends == 0 ? BattleStatus.Lose : BattleStatus.Win;
+        return false;
+    }
+
     public void OnWin()
     {
         _win = true;
@@ -42,13 +67,10 @@ public partial class BattleField
     /// </summary>
     public void Revive()
     {
-        cancelButtonObj?.SetActive(false);
-        screenEffectCover?.SetActive(false);
-        battleResultObj?.SetActive(false);
-        spriteActionMenu?.SetActive(false);
+        HidePanels();
         _battleTimestamp = 0;
         isEnd = false;
-        foreach (var slot in _battle?.Roles ?? [])
+        foreach (var slot in CurrentBattle?.Roles ?? [])
         {
             if (slot.Team != 1 || slot.role is not { } role)
             {
@@ -83,23 +105,17 @@ public partial class BattleField
             }
         }
 
-        if (currentSprite != null)
-        {
-            currentSprite.IsCurrent = false;
-            currentSprite = null;
-        }
-
+        ClearCurrentSprite();
         configUI?.OnSpeedUp();
         configUI?.OnAutoBattle();
-        Status = BattleStatus.Starting;
-        uiCanvasObj?.SetActive(true);
+        StartClock();
     }
 
     private BattleResultUI Prepare(BattleResultUI ui)
     {
-        if (_battle != null && !ReferenceEquals(ui.CurrentBattle, _battle))
+        if (CurrentBattle is { } battle && !ReferenceEquals(ui.CurrentBattle, battle))
         {
-            ui.Begin(_battle);
+            ui.Begin(battle);
         }
 
         ui.Revive = Revive;
@@ -108,7 +124,7 @@ public partial class BattleField
 
     private static void HandBack(string result)
     {
-        var callback = RuntimeData.Instance.gameEngine?.BattleSelectRole_BattleCallback;
+        var callback = RuntimeData.Instance.Scenes?.BattleSelectRole_BattleCallback;
         callback?.Invoke(result);
     }
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using ZethEngine;
 using ZethEngine.UI;
@@ -31,22 +30,15 @@ public partial class BattleField : Behaviour
         _statusChain = new StatusChain<StatusLogicFun>(_statusMap, handler => handler());
         Grid = new BattleGrid(Sprites);
         Grid.LogChanged += ShowLog;
+        Clock = new BattleClock<BattleSprite>(Sprites, Grid, sprite => sprite.AddSp());
     }
 
     /// <summary>The handler of one status.</summary>
     public delegate void StatusLogicFun();
 
     public SceneObject? backgroundObj;
-    public string blockTemplate = BattleModule.BlockTemplatePath;
-    public SceneObject? screenEffectCover;
-    public SceneObject? attackInfoLayer;
-    public string attackInfoTemplate = ZethGame.AttackInfo.TemplatePath;
     public SceneObject? screenEffectText;
     public SceneObject? aoyiRoleHeadImage;
-    public SceneObject? SkillSuggestPanel;
-    public SceneObject? cancelButtonObj;
-    public SceneObject? battleResultObj;
-    public SceneObject? spriteActionMenu;
     public SceneObject? logPanelObj;
     public SceneObject? uiCanvasObj;
     public SceneObject? TimeLabelObj;
@@ -55,22 +47,8 @@ public partial class BattleField : Behaviour
     /// <summary>The dark band behind the hint line, shown while the line has a text.</summary>
     public SceneObject? suggestBandObj;
 
-    public int _battleTimestamp;
-    public SceneObject?[,] _blocks = new SceneObject?[MOVEBLOCK_MAX_X, MOVEBLOCK_MAX_Y];
     public Battle? _battle;
     public BattleAI _ai;
-    public bool selectingBlock;
-    public BattleBlock? currentBlock;
-    public Queue<BattleSprite> activePersons = new();
-    public bool _isAI;
-    public AIResult? _aiResult;
-    public int rollbackCurrentX;
-    public int rollbackCurrentY;
-    public bool rollbackCurrentFace;
-    public bool isEnd;
-    public bool skillCallbackTag;
-    public ItemInstance? currentItem;
-    public bool _win;
     public bool isLog;
 
     /// <summary>Every sprite on the field, both sides, in the order of turns; a sprite leaves it when it dies.</summary>
@@ -82,6 +60,19 @@ public partial class BattleField : Behaviour
     /// <summary>The rules' grid over <see cref="Sprites"/>: cells, the log, the effects' ticks and the cooldown step.</summary>
     public BattleGrid Grid { get; }
 
+    /// <summary>The gauge clock: the tick count, the time limit and the queue of full gauges.</summary>
+    public BattleClock<BattleSprite> Clock { get; }
+
+    /// <summary>Ticks since the battle (or the last revival) began.</summary>
+    public int _battleTimestamp
+    {
+        get => Clock.Timestamp;
+        set => Clock.Timestamp = value;
+    }
+
+    /// <summary>Sprites whose gauge was full at the last tick, not yet served.</summary>
+    public Queue<BattleSprite> activePersons => Clock.Ready;
+
     /// <summary>The text of the log panel, the newest line on top.</summary>
     public string LogText => Grid.LogText;
 
@@ -91,12 +82,67 @@ public partial class BattleField : Behaviour
     /// <summary>The sprite whose turn it is.</summary>
     public BattleSprite? currentSprite { get; set; }
 
+    /// <summary>The turn being played: who decides it, the cast handed on, the item chosen and the roll-back cell.</summary>
+    public PlayerTurn Turn { get; } = new();
+
+    /// <summary>The current turn is decided by the AI.</summary>
+    public bool _isAI
+    {
+        get => Turn.IsAI;
+        set => Turn.IsAI = value;
+    }
+
+    /// <summary>The decision of the current AI turn.</summary>
+    public AIResult? _aiResult
+    {
+        get => Turn.AIResult;
+        set => Turn.AIResult = value;
+    }
+
+    /// <summary>The cell and facing of the current sprite when its manual turn began.</summary>
+    public int rollbackCurrentX
+    {
+        get => Turn.RollbackX;
+        set => Turn.RollbackX = value;
+    }
+
+    public int rollbackCurrentY
+    {
+        get => Turn.RollbackY;
+        set => Turn.RollbackY = value;
+    }
+
+    public bool rollbackCurrentFace
+    {
+        get => Turn.RollbackFace;
+        set => Turn.RollbackFace = value;
+    }
+
     /// <summary>The skill being cast; a cast that turns into a combination move replaces it.</summary>
-    public SkillBox? currentSkill { get; set; }
+    public SkillBox? currentSkill
+    {
+        get => Turn.Skill;
+        set => Turn.Skill = value;
+    }
 
-    public int skilltarget_x { get; set; }
+    public int skilltarget_x
+    {
+        get => Turn.TargetX;
+        set => Turn.TargetX = value;
+    }
 
-    public int skilltarget_y { get; set; }
+    public int skilltarget_y
+    {
+        get => Turn.TargetY;
+        set => Turn.TargetY = value;
+    }
+
+    /// <summary>The item being used.</summary>
+    public ItemInstance? currentItem
+    {
+        get => Turn.Item;
+        set => Turn.Item = value;
+    }
 
     /// <summary>The battle being fought.</summary>
     public Battle? CurrentBattle => _battle;
@@ -176,49 +222,14 @@ public partial class BattleField : Behaviour
         _statusMap[BattleStatus.NextActivePersonAction] = OnNextActivePersonAction;
         _statusMap[BattleStatus.Win] = OnWin;
         _statusMap[BattleStatus.Lose] = OnLose;
+        _statusMap[BattleStatus.UISelectAction] = OnSelectAction;
+        _statusMap[BattleStatus.UISelectMove] = OnSelectMove;
+        _statusMap[BattleStatus.UISelectItem] = OnSelectItem;
+        _statusMap[BattleStatus.UISelectItemTarget] = OnSelectItemTarget;
+        _statusMap[BattleStatus.UISelectSkill] = OnSelectSkill;
         _statusMap[BattleStatus.UISelectTarget] = () => SetSuggest("选择施展目标位置[长按显示范围]");
         _statusMap[BattleStatus.UISelectRest] = OnSelectRest;
-        RegisterPlayerStatuses();
-        RegisterItemStatuses();
     }
-
-    public void InitMoveBlocks()
-    {
-        _blocks = new SceneObject?[MOVEBLOCK_MAX_X, MOVEBLOCK_MAX_Y];
-        for (var x = 0; x < MOVEBLOCK_MAX_X; x++)
-        {
-            for (var y = 0; y < MOVEBLOCK_MAX_Y; y++)
-            {
-                _blocks[x, y] = MakeBlock(x, y);
-            }
-        }
-    }
-
-    public SceneObject? MakeBlock(int x, int y)
-    {
-        var block = Engine.Current.Templates.Instantiate(blockTemplate, Owner);
-        if (block == null)
-        {
-            return null;
-        }
-
-        block.Position = new Vector2(ToScreenX(x), ToScreenY(y));
-        if (block.GetComponent<BattleBlock>() is { } cell)
-        {
-            cell.X = x;
-            cell.Y = y;
-        }
-
-        return block;
-    }
-
-    /// <summary>The cell component of (x, y), or null off the grid.</summary>
-    public BattleBlock? GetBlock(int x, int y) =>
-        x >= 0 && x < MOVEBLOCK_MAX_X && y >= 0 && y < MOVEBLOCK_MAX_Y ? _blocks[x, y]?.GetComponent<BattleBlock>() : null;
-
-    /// <summary>A floating text from the field's template, or null when the template is missing.</summary>
-    public AttackInfo? MakeAttackInfo() =>
-        IsAlive ? ResourcePool.Instantiate(attackInfoTemplate, attackInfoLayer)?.GetComponent<AttackInfo>() : null;
 
     /// <summary>Sets the battle up over several frames: music, background, one sprite a frame, then the clock starts.</summary>
     public IEnumerator Init(Battle battle)
@@ -234,10 +245,7 @@ public partial class BattleField : Behaviour
         }
 
         yield return null;
-        cancelButtonObj?.SetActive(false);
-        screenEffectCover?.SetActive(false);
-        battleResultObj?.SetActive(false);
-        spriteActionMenu?.SetActive(false);
+        HidePanels();
         _battleTimestamp = 0;
         Sprites.Clear();
         foreach (var slot in battle.Roles)
@@ -256,14 +264,8 @@ public partial class BattleField : Behaviour
             }
         }
 
-        if (currentSprite != null)
-        {
-            currentSprite.IsCurrent = false;
-            currentSprite = null;
-        }
-
-        Status = BattleStatus.Starting;
-        uiCanvasObj?.SetActive(true);
+        ClearCurrentSprite();
+        StartClock();
         yield return null;
     }
 
@@ -275,40 +277,19 @@ public partial class BattleField : Behaviour
             currentSprite.IsCurrent = false;
         }
 
-        _battleTimestamp += 1;
-        if (_battleTimestamp > CommonSettings.DEFAULT_MAX_GAME_SPTIME)
+        if (!Clock.Advance())
         {
             Status = BattleStatus.Lose;
             return;
         }
 
-        TimeText = string.Format(CultureInfo.InvariantCulture, "时间限制 {0}/{1}", _battleTimestamp, CommonSettings.DEFAULT_MAX_GAME_SPTIME);
+        TimeText = Clock.TimeText;
         if (TimeLabelObj?.GetComponent<Label>() is { } label)
         {
             label.Text = TimeText;
         }
 
-        foreach (var sprite in Sprites)
-        {
-            BuffsEffect(sprite);
-        }
-
-        if (_battleTimestamp % CommonSettings.BUFF_RUN_CYCLE == 0)
-        {
-            MiusSkillCd();
-        }
-
-        activePersons.Clear();
-        foreach (var sprite in Sprites)
-        {
-            sprite.AddSp();
-            if (sprite.Sp >= 100)
-            {
-                activePersons.Enqueue(sprite);
-            }
-        }
-
-        Status = activePersons.Count > 0 ? BattleStatus.NextActivePersonAction : BattleStatus.WaitingForActivePerson;
+        Status = Clock.RunTick() ? BattleStatus.NextActivePersonAction : BattleStatus.WaitingForActivePerson;
     }
 
     /// <summary>One sprite's buffs for one tick; each result changes the sprite once, by the amount its log line states.</summary>
@@ -320,25 +301,6 @@ public partial class BattleField : Behaviour
     /// then the sprite's item cooldown. An internal art has no cooldown of its own.
     /// </summary>
     public void MiusSkillCd() => Grid.MiusSkillCd();
-
-    /// <summary>True while both sides stand; otherwise ends the battle, lost when no player sprite is left (also when both sides are empty).</summary>
-    public bool JudgeIfBattleEnd()
-    {
-        if (isEnd)
-        {
-            return false;
-        }
-
-        var (friends, enemies) = Grid.CountSides();
-        if (friends > 0 && enemies > 0)
-        {
-            return true;
-        }
-
-        isEnd = true;
-        Status = friends == 0 ? BattleStatus.Lose : BattleStatus.Win;
-        return false;
-    }
 
     /// <summary>Hands the turn to the AI (auto battle, an enemy, a battle fought by the AI) or to the player; the gauge is spent.</summary>
     public void RoleAction(BattleSprite sp)
@@ -362,9 +324,10 @@ public partial class BattleField : Behaviour
     public void OnAI(BattleSprite sp)
     {
         Status = BattleStatus.AI;
-        _isAI = true;
-        _aiResult = AI.GetAIResult();
-        RoleMoveTo(sp, _aiResult.MoveX, _aiResult.MoveY);
+        Turn.IsAI = true;
+        var plan = AI.GetAIResult();
+        Turn.AIResult = plan;
+        RoleMoveTo(sp, plan.MoveX, plan.MoveY);
     }
 
     protected override void OnSceneStart()
@@ -378,7 +341,7 @@ public partial class BattleField : Behaviour
         RuntimeData.Instance.battleFieldUI = this;
         InitStatusMap();
         InitMoveBlocks();
-        var engine = RuntimeData.Instance.gameEngine ??= new GameEngine();
+        var engine = RuntimeData.Instance.EnsureScenes();
         if (engine.BattleSelectRole_GeneratedBattle == null)
         {
             // A fresh copy: the battle changes its slots, the store's record stays as the content wrote it.
@@ -408,7 +371,22 @@ public partial class BattleField : Behaviour
         }
     }
 
-    private static string Num(int value) => value.ToString(CultureInfo.InvariantCulture);
+    /// <summary>No sprite is the current one any more.</summary>
+    private void ClearCurrentSprite()
+    {
+        if (currentSprite != null)
+        {
+            currentSprite.IsCurrent = false;
+            currentSprite = null;
+        }
+    }
+
+    /// <summary>The clock starts (its chain runs at once) and the HUD shows.</summary>
+    private void StartClock()
+    {
+        Status = BattleStatus.Starting;
+        uiCanvasObj?.SetActive(true);
+    }
 
     private void OnStatusStarting() => Status = BattleStatus.WaitingForActivePerson;
 

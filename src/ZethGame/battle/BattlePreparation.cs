@@ -66,7 +66,7 @@ public static class BattlePreparation
             DrawArenaOpponents(battle);
         }
 
-        var engine = RuntimeData.Instance.gameEngine;
+        var engine = RuntimeData.Instance.Scenes;
         if (engine != null && engine.battleType == BattleType.Zhenlongqiju)
         {
             var level = GlobalData.ZhenlongqijuLevel;
@@ -147,7 +147,7 @@ public static class BattlePreparation
 
     private static void DrawArenaOpponents(Battle battle)
     {
-        var hard = RuntimeData.Instance.gameEngine?.ArenaHardLevel ?? 0;
+        var hard = RuntimeData.Instance.Scenes?.ArenaHardLevel ?? 0;
         var pool = ResourceManager.GetAllOrEmpty<Role>()
             .Where(r => r.Arena && IsArenaLevel(r.level, hard))
             .Select(r => r.Key)

@@ -159,7 +159,7 @@ public sealed class BattleResultUI : Behaviour
             return;
         }
 
-        var callback = RuntimeData.Instance.gameEngine?.BattleSelectRole_BattleCallback;
+        var callback = RuntimeData.Instance.Scenes?.BattleSelectRole_BattleCallback;
         if (callback == null)
         {
             return;

@@ -33,6 +33,35 @@ public sealed class BattleSkillSelectPanelUI : Behaviour
         }
     }
 
+    /// <summary>
+    /// The bar anew for the acting sprite: one button from the template per skill, in order, each
+    /// calling <paramref name="onClick"/> with its skill; the sprite's current skill is marked.
+    /// </summary>
+    public void Rebuild(IEnumerable<SkillBox> skills, BattleSprite sprite, string template, Action<SkillBox> onClick)
+    {
+        ArgumentNullException.ThrowIfNull(skills);
+        ArgumentNullException.ThrowIfNull(sprite);
+        ArgumentNullException.ThrowIfNull(onClick);
+        Clear();
+        foreach (var skill in skills)
+        {
+            var obj = Engine.Current.Templates.Instantiate(template, Owner);
+            if (obj?.GetComponent<BattleSkillSelectItemUI>() is not { } item)
+            {
+                continue;
+            }
+
+            item.Bind(skill, sprite);
+            var chosen = skill;
+            obj.Find("Button")?.GetComponent<Button>()?.Clicked.AddListener(() => onClick(chosen));
+            AddItem(obj);
+            if (ReferenceEquals(skill, sprite.CurrentSkill))
+            {
+                SetCurrent(skill);
+            }
+        }
+    }
+
     /// <summary>Marks the button of the skill, shows it as the current skill and redraws its range.</summary>
     public void SetCurrent(SkillBox? cs)
     {

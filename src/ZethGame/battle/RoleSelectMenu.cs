@@ -206,7 +206,7 @@ public sealed class RoleSelectMenu : Behaviour
             return;
         }
 
-        var engine = RuntimeData.Instance.gameEngine ??= new GameEngine();
+        var engine = RuntimeData.Instance.EnsureScenes();
         if (engine.battleType == BattleType.Trial)
         {
             engine.CurrentInTrail = _selectedKeys.Count > 0 ? _selectedKeys[0] : "";

@@ -10,7 +10,7 @@ public sealed class RoleSelectUI : Behaviour
 
     protected override void OnSceneStart()
     {
-        var engine = RuntimeData.Instance.gameEngine ??= new GameEngine();
+        var engine = RuntimeData.Instance.EnsureScenes();
         Load(engine.CurrentSceneValue, engine.BattleSelectRole_CurrentForbbidenKeys, engine.BattleSelectRole_CurrentCancelCallback);
     }
 
@@ -30,7 +30,7 @@ public sealed class RoleSelectUI : Behaviour
             }
             else
             {
-                var engine = RuntimeData.Instance.gameEngine ??= new GameEngine();
+                var engine = RuntimeData.Instance.EnsureScenes();
                 engine.SwitchGameScene("map", RuntimeData.Instance.CurrentBigMap);
             }
 

@@ -38,7 +38,7 @@ public static partial class AttackLogic
         get
         {
             string[] rows = ["混元掌", "胡家刀法", "太极", "蛤蟆功", "葵花宝典", "辟邪剑法", "打狗棒法", "金蛇剑法", "连城剑法", "墨拳", "墨剑", "缚星锁"];
-            return rows.Concat(FamilyTalents.SelectMany(row => row.Words ?? [])).Distinct();
+            return rows.Concat(HitResolution.FamilyWords).Distinct();
         }
     }
 

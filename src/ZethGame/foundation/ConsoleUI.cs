@@ -25,6 +25,6 @@ public sealed class ConsoleUI : Behaviour
         }
 
         systemPanel?.SetActive(false);
-        RuntimeData.Instance.gameEngine?.SwitchGameScene(pieces[0], pieces.Length > 1 ? pieces[1] : "");
+        RuntimeData.Instance.Scenes?.SwitchGameScene(pieces[0], pieces.Length > 1 ? pieces[1] : "");
     }
 }

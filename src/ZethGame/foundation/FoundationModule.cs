@@ -13,9 +13,6 @@ public sealed class FoundationModule : IGameModule
         ArgumentNullException.ThrowIfNull(engine);
         engine.BeforeFirstScene -= GameMain.OnRuntimeMethodLoad;
         engine.BeforeFirstScene += GameMain.OnRuntimeMethodLoad;
-
-        // Before the store is first read: a save slot damaged on disk then gives way to its backup.
-        SaveManager.GuardSlots();
         engine.Templates.Register(AudioManager.TemplatePath, AudioManagerTemplate.Build);
         engine.RegisterScene(SceneNames.Loading, _ => LoadingScene.Build());
         engine.RegisterScene(SceneNames.MainMenu, _ => MainMenuScene.Build());

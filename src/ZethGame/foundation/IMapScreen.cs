@@ -6,6 +6,9 @@ namespace ZethGame;
 /// </summary>
 public interface IMapScreen
 {
+    /// <summary>The map drawn last; the photo panel shows its picture.</summary>
+    Map? CurrentMap { get; }
+
     /// <summary>Rescales the world map to the current full-screen option at once.</summary>
     void OnMapScaleChanged();
 

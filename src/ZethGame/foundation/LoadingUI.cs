@@ -109,7 +109,7 @@ public sealed class LoadingUI : Behaviour
         switch (LoadingLevel)
         {
             case SceneNames.Battle:
-                var battle = RuntimeData.Instance.gameEngine?.BattleSelectRole_GeneratedBattle;
+                var battle = RuntimeData.Instance.Scenes?.BattleSelectRole_GeneratedBattle;
                 StartRoutine(ResourcePool.Load(battle, () => StartRoutine(LoadLevel())));
                 break;
             case SceneNames.MainMenu:

@@ -48,7 +48,7 @@ public sealed class MainMenu : Behaviour
         ADUtils.showInterAdByLogic();
         var state = RuntimeData.Instance;
         state.Init();
-        GameEngine.RollRole();
+        state.Scenes?.RollRole();
     }
 
     /// <summary>The save panel in load mode; a loaded slot leaves the title by itself.</summary>
@@ -57,7 +57,7 @@ public sealed class MainMenu : Behaviour
     public void OnMusic() => musicPanelObj?.GetComponent<MusicPanelUI>()?.Show();
 
     /// <summary>The credits, played as a story.</summary>
-    public void OnDeveloper() => RuntimeData.Instance.gameEngine?.OpenFromTitle("aboutus_main");
+    public void OnDeveloper() => RuntimeData.Instance.Scenes?.OpenFromTitle("aboutus_main");
 
     /// <summary>
     /// The clear-all button: with the debug console it wipes at once; otherwise it asks from the

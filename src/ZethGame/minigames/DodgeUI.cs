@@ -287,7 +287,7 @@ public sealed class DodgeUI : Behaviour, ITriggerContactHandler
             ? RuntimeData.Instance.Team.FirstOrDefault()?.Head ?? ""
             : CommonSettings.getRoleHead(roleKey) ?? "";
 
-    private static void BackToTheInn() => RuntimeData.Instance.gameEngine?.SwitchGameScene("map", HomeMap);
+    private static void BackToTheInn() => RuntimeData.Instance.Scenes?.SwitchGameScene("map", HomeMap);
 
     private static void Reward(int seconds, Queue<string> lines)
     {

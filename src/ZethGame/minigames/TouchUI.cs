@@ -129,7 +129,7 @@ public sealed class TouchUI : Behaviour
         }
 
         // Zones too small for eight spots apart would search for ever; the circles overlap instead.
-        Log.Warning("touch zones hold no free spot after " + MaxSpotDraws + " draws: " + RuntimeData.Instance.gameEngine?.touchKey);
+        Log.Warning("touch zones hold no free spot after " + MaxSpotDraws + " draws: " + RuntimeData.Instance.Scenes?.touchKey);
         return spot;
     }
 
@@ -180,7 +180,7 @@ public sealed class TouchUI : Behaviour
         Log.Info("game final score:" + finalScore.ToString(CultureInfo.InvariantCulture));
         Log.Info("touch " + result);
         ResultsReported++;
-        var engine = RuntimeData.Instance.gameEngine;
+        var engine = RuntimeData.Instance.Scenes;
         if (engine?.touchCallBack != null)
         {
             engine.touchCallBack(result);
@@ -219,7 +219,7 @@ public sealed class TouchUI : Behaviour
         }
 
         state.touchUI = this;
-        LoadDefinition(state.gameEngine?.touchKey);
+        LoadDefinition(state.Scenes?.touchKey);
         BackgroundObj?.SetActive(true);
         DialogPanelObj?.SetActive(false);
         pointObjs.Clear();

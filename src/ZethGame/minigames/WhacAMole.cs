@@ -197,7 +197,7 @@ public sealed class WhacAMole : Behaviour
         ShowScore();
     }
 
-    private static void BackToTheInn() => RuntimeData.Instance.gameEngine?.SwitchGameScene("map", DodgeUI.HomeMap);
+    private static void BackToTheInn() => RuntimeData.Instance.Scenes?.SwitchGameScene("map", DodgeUI.HomeMap);
 
     private static void Train(RuntimeData state, Queue<string> lines)
     {

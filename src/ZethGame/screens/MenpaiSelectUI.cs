@@ -79,7 +79,7 @@ public sealed class MenpaiSelectUI : Behaviour
     {
         if (Current is { } sect)
         {
-            RuntimeData.Instance.gameEngine?.SwitchGameScene("story", sect.story ?? "");
+            RuntimeData.Instance.Scenes?.SwitchGameScene("story", sect.story ?? "");
         }
     }
 

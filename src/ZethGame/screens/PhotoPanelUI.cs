@@ -7,7 +7,7 @@ public sealed class PhotoPanelUI : Behaviour
 {
     public void Show()
     {
-        var map = Owner.Parent?.Parent?.GetComponent<MapUI>()?.CurrentMap;
+        var map = Owner.Parent?.Parent?.GetComponent<IMapScreen>()?.CurrentMap;
         if (Owner.GetComponent<Image>() is { } image)
         {
             image.Picture = map == null ? null : Resource.GetImage(map.Pic);

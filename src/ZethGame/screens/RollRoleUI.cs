@@ -202,7 +202,7 @@ public sealed class RollRoleUI : Behaviour
         }
 
         HeroRoll.AddCompanion(state);
-        var engine = state.gameEngine ??= new GameEngine();
+        var engine = state.EnsureScenes();
         if (rst != 0)
         {
             engine.NewGameJump();

@@ -203,7 +203,7 @@ public sealed class SavePanelUI : Behaviour
             return;
         }
 
-        state.gameEngine?.SwitchGameScene("map", state.CurrentBigMap);
+        state.Scenes?.SwitchGameScene("map", state.CurrentBigMap);
         Owner.SetActive(false);
     }
 

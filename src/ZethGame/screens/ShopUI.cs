@@ -128,7 +128,7 @@ public sealed class ShopUI : Behaviour
     public void OnExit()
     {
         var state = RuntimeData.Instance;
-        (state.gameEngine ??= new GameEngine()).SwitchGameScene("map", state.CurrentBigMap);
+        state.EnsureScenes().SwitchGameScene("map", state.CurrentBigMap);
     }
 
     public void ShowMoney()

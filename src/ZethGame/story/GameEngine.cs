@@ -10,7 +10,7 @@ namespace ZethGame;
 /// keys, the tower being climbed, the role on trial, the touch-game key, a story built in code) and
 /// starts a new game after hero creation.
 /// </summary>
-public sealed class GameEngine
+public sealed class GameEngine : ISceneController
 {
     public const string BigMapName = "大地图";
     public const string HomeLocation = "南贤居";
@@ -176,6 +176,8 @@ public sealed class GameEngine
 
     /// <summary>Opens hero creation through the loading scene.</summary>
     public static void RollRole() => LoadThroughLoading(SceneNames.RollRole);
+
+    void ISceneController.RollRole() => RollRole();
 
     /// <summary>The keyword "game": a level-up for the party or one of the two training games.</summary>
     public void PlaySmallGame(string gameName)

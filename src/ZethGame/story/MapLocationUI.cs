@@ -69,6 +69,24 @@ public sealed class MapLocationUI : Behaviour, IPointerClickHandler, IPointerHov
         }
 
         var picture = LocationImage;
+        ShowPicture(picture, key);
+        SetStoryTag(evt is { IsRepeatOnce: true });
+        Owner.Find("MapPointer")?.SetActive(locationName == state.GetLocation(state.CurrentBigMap));
+        if (Owner.Find("MapPointer/Head")?.GetComponent<Image>() is { } head)
+        {
+            head.Picture = Resource.GetZhujueHead();
+        }
+
+        ShowTask(state, location, key);
+        if (picture != null)
+        {
+            picture.Enabled = picture.Picture != null;
+        }
+    }
+
+    // The event's picture (or the location's), whole for map events and empty places; an empty tent shows the grey one.
+    private void ShowPicture(Image? picture, string? key)
+    {
         if (!string.IsNullOrEmpty(key))
         {
             image = Resource.GetImage(key);
@@ -100,14 +118,12 @@ public sealed class MapLocationUI : Behaviour, IPointerClickHandler, IPointerHov
                 picture.Picture = image;
             }
         }
+    }
 
-        SetStoryTag(evt is { IsRepeatOnce: true });
-        Owner.Find("MapPointer")?.SetActive(locationName == state.GetLocation(state.CurrentBigMap));
-        if (Owner.Find("MapPointer/Head")?.GetComponent<Image>() is { } head)
-        {
-            head.Picture = Resource.GetZhujueHead();
-        }
-
+    // While a task runs, the places outside it are dimmed and lead to the story that turns the hero back;
+    // a place of the task stands out with its tag. A city outside the task is dimmed further.
+    private void ShowTask(RuntimeData state, MapLocation location, string? key)
+    {
         var inTask = state.isLocationInTask(location.name ?? "");
         if (state.hasTask())
         {
@@ -130,11 +146,6 @@ public sealed class MapLocationUI : Behaviour, IPointerClickHandler, IPointerHov
         {
             SetAlpha(0.1f);
             SetOutline(false);
-        }
-
-        if (picture != null)
-        {
-            picture.Enabled = picture.Picture != null;
         }
     }
 

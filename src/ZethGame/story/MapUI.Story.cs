@@ -17,7 +17,6 @@ public sealed partial class MapUI
     public const string InvalidValueLog = "invalid story action value:";
     public const string DefaultHeroineName = "铃兰";
     public const string UpgradeEffect = "音效.升级";
-    public const string EquipEffect = "音效.装备";
     public const string ClockClampLog = "the game clock stops at its end: ";
 
     /// <summary>How far the map canvas shakes, in reference pixels.</summary>
@@ -181,7 +180,7 @@ public sealed partial class MapUI
         var fields = SplitValue(action.value);
         var menu = selectMenu;
         menu?.Clear();
-        var head = SelectPanel?.Find("HeadImage")?.GetComponent<Image>();
+        var head = SelectHead;
         if (head != null)
         {
             var speaker = fields[0];
@@ -191,7 +190,7 @@ public sealed partial class MapUI
             head.Enabled = head.Picture != null;
         }
 
-        var title = SelectPanel?.Find("TitleText")?.GetComponent<Label>();
+        var title = SelectTitle;
         if (title != null)
         {
             title.Text = fields.Length > 1 ? fields[1] : "";
@@ -202,7 +201,7 @@ public sealed partial class MapUI
             var index = i - 2;
             var row = MakeOptionRow(fields[i], () =>
             {
-                SelectPanel?.SetActive(false);
+                ShowSelectPanel(false);
                 selectMenu?.Hide();
                 callback(index);
             });
@@ -213,8 +212,20 @@ public sealed partial class MapUI
             }
         }
 
-        SelectPanel?.SetActive(true);
+        ShowSelectPanel(true);
         menu?.Show(null);
+    }
+
+    private static bool StoryExists(GlobalTrigger trigger)
+    {
+        if (ResourceManager.Get<Story>(trigger.story) != null)
+        {
+            return true;
+        }
+
+        // Passed over rather than played: a missing story would never record a result and so be due forever.
+        Log.Error(UndefinedStoryLog + trigger.story);
+        return false;
     }
 
     /// <summary>The three colour markers of option texts.</summary>

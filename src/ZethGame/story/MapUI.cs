@@ -20,6 +20,7 @@ public sealed partial class MapUI : Behaviour, IMapScreen
     public const string ResetBookItem = "洗练书";
     public const string EunuchTalent = "阉人";
     public const string RestoreEffect = "音效.恢复2";
+    public const string EquipEffect = "音效.装备";
 
     /// <summary>Half scale fits the 2280 × 1280 world map into the 1280 × 720 screen.</summary>
     public const float FullScreenScale = 0.5f;
@@ -83,6 +84,12 @@ public sealed partial class MapUI : Behaviour, IMapScreen
     public int RescaleRequests { get; private set; }
 
     public SelectMenu? selectMenu => SelectPanel?.Find("SelectMenu")?.GetComponent<SelectMenu>();
+
+    /// <summary>The choice box's portrait of the one who asks.</summary>
+    private Image? SelectHead => SelectPanel?.Find("HeadImage")?.GetComponent<Image>();
+
+    /// <summary>The choice box's question.</summary>
+    private Label? SelectTitle => SelectPanel?.Find("TitleText")?.GetComponent<Label>();
 
     public MessageBoxUI? messageBox => MessageBoxUIObj?.GetComponent<MessageBoxUI>();
 
@@ -644,6 +651,8 @@ public sealed partial class MapUI : Behaviour, IMapScreen
     private bool WaitsForThePlayer() =>
         Array.Exists([DialogPanel, SelectPanel, MessageBoxUIObj, NameInputPanel], panel => panel?.ActiveSelf == true);
 
+    private void ShowSelectPanel(bool shown) => SelectPanel?.SetActive(shown);
+
     private static float ClockOpacity() => (float)CommonSettings.timeOpacity[RuntimeData.Instance.Date.Hour / 2];
 
     private MapItemUse ItemUse => _itemUse ??= new MapItemUse(this);
@@ -665,18 +674,6 @@ public sealed partial class MapUI : Behaviour, IMapScreen
         {
             label.Text = text;
         }
-    }
-
-    private static bool StoryExists(GlobalTrigger trigger)
-    {
-        if (ResourceManager.Get<Story>(trigger.story) != null)
-        {
-            return true;
-        }
-
-        // Passed over rather than played: a missing story would never record a result and so be due forever.
-        Log.Error(UndefinedStoryLog + trigger.story);
-        return false;
     }
 
     private void TeamRoleCallback(string roleKey)

@@ -363,4 +363,23 @@ public class TextLayoutTests
         Assert.Equal(1, layout.Glyphs.Length);
         Assert.Equal("短", Assert.Single(layout.Runs).Text);
     }
+
+    // The texts as UTF-16 units, since a lone surrogate does not survive as theory data.
+    [Theory]
+    [InlineData(new[] { 0x5929, 0xD83D, 0xDE00, 0x5730 }, new[] { 0x5929, 0x1F600, 0x5730 }, new[] { 1, 2, 1 })]
+    [InlineData(new[] { 0x5929, 0xD83D, 0x5730 }, new[] { 0x5929, 0xFFFD, 0x5730 }, new[] { 1, 1, 1 })]
+    [InlineData(new[] { 0x5929, 0xDE00, 0x5730 }, new[] { 0x5929, 0xFFFD, 0x5730 }, new[] { 1, 1, 1 })]
+    [InlineData(new[] { 0xD83D, 0xD83D, 0xDE00 }, new[] { 0xFFFD, 0x1F600 }, new[] { 1, 2 })]
+    [InlineData(new[] { 0x5929, 0xD83D }, new[] { 0x5929, 0xFFFD }, new[] { 1, 1 })]
+    public void ASurrogatePairIsOneGlyphAndALoneSurrogateShowsAsTheReplacementCharacter(int[] units, int[] codepoints, int[] lengths)
+    {
+        var text = new string(units.Select(u => (char)u).ToArray());
+
+        var layout = TextLayout.Compute(text, Box(0f, wrap: false));
+
+        var glyphs = layout.Glyphs.ToArray();
+        Assert.Equal(codepoints, glyphs.Select(g => g.Codepoint));
+        Assert.Equal(lengths, glyphs.Select(g => g.SourceLength));
+        Assert.Equal(glyphs.Select(g => g.Source + g.SourceLength).SkipLast(1), glyphs.Skip(1).Select(g => g.Source));
+    }
 }

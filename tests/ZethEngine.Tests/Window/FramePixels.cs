@@ -3,6 +3,25 @@ namespace ZethEngine.Tests.Window;
 /// <summary>Questions a test asks of a captured frame.</summary>
 internal static class FramePixels
 {
+    /// <summary>Pixels read back from the device, as RGBA bytes.</summary>
+    public static byte[] Bytes(Microsoft.Xna.Framework.Color[] pixels)
+    {
+        var bytes = new byte[pixels.Length * 4];
+        for (var i = 0; i < pixels.Length; i++)
+        {
+            (bytes[4 * i], bytes[(4 * i) + 1], bytes[(4 * i) + 2], bytes[(4 * i) + 3]) = (pixels[i].R, pixels[i].G, pixels[i].B, pixels[i].A);
+        }
+
+        return bytes;
+    }
+
+    /// <summary>The pixels at which two frames of that width differ, and the first few of them written out.</summary>
+    public static (int Count, string First) Differences(byte[] a, byte[] b, int width)
+    {
+        var diffs = Enumerable.Range(0, a.Length / 4).Where(i => !a.AsSpan(4 * i, 4).SequenceEqual(b.AsSpan(4 * i, 4))).ToList();
+        return (diffs.Count, string.Join(";", diffs.Take(8).Select(i => (i % width) + "," + (i / width) + " " + string.Join(" ", a.Skip(4 * i).Take(4)) + "/" + string.Join(" ", b.Skip(4 * i).Take(4)))));
+    }
+
     public static Color At(Picture frame, int x, int y)
     {
         var (r, g, b, a) = frame.GetPixel(x, y);

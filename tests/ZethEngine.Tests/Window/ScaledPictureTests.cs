@@ -34,8 +34,8 @@ public sealed class ScaledPictureTests : CleanProcessTest
 
         for (var f = 0; f < kept.Count; f++)
         {
-            var diffs = Enumerable.Range(0, kept[f].Length / 4).Where(i => !kept[f].AsSpan(4 * i, 4).SequenceEqual(filtered[f].AsSpan(4 * i, 4))).ToList();
-            Assert.True(diffs.Count == 0, "frame " + f + " differs from the picture filtered again at " + diffs.Count + " pixels, first " + string.Join(";", diffs.Take(8).Select(i => (i % Width) + "," + (i / Width) + " " + string.Join(" ", kept[f].Skip(4 * i).Take(4)) + "/" + string.Join(" ", filtered[f].Skip(4 * i).Take(4)))));
+            var (count, first) = FramePixels.Differences(kept[f], filtered[f], Width);
+            Assert.True(count == 0, "frame " + f + " differs from the picture filtered again at " + count + " pixels, first " + first);
         }
     }
 
@@ -124,7 +124,7 @@ public sealed class ScaledPictureTests : CleanProcessTest
                     renderer.Render(_scene(f), Color.Black);
                     GraphicsDevice.SetRenderTarget(null);
                     target.GetData(pixels);
-                    Frames.Add(Bytes(pixels));
+                    Frames.Add(FramePixels.Bytes(pixels));
                     Kept.Add(renderer.KeptScaledPictures);
                 }
 
@@ -132,23 +132,12 @@ public sealed class ScaledPictureTests : CleanProcessTest
                 {
                     renderer.Render(_scene(f), Color.Black);
                     GraphicsDevice.GetBackBufferData(pixels);
-                    Frames.Add(Bytes(pixels));
+                    Frames.Add(FramePixels.Bytes(pixels));
                 }
             }
 
             Exit();
             base.Draw(gameTime);
-        }
-
-        private static byte[] Bytes(XnaColor[] pixels)
-        {
-            var bytes = new byte[pixels.Length * 4];
-            for (var i = 0; i < pixels.Length; i++)
-            {
-                (bytes[4 * i], bytes[(4 * i) + 1], bytes[(4 * i) + 2], bytes[(4 * i) + 3]) = (pixels[i].R, pixels[i].G, pixels[i].B, pixels[i].A);
-            }
-
-            return bytes;
         }
     }
 }

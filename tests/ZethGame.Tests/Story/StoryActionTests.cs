@@ -500,6 +500,8 @@ public sealed class StoryActionTests : StoryStatics
 
         public CommonSettings.VoidCallBack? Continuation { get; private set; }
 
+        public Map? CurrentMap => null;
+
         public void OnMapScaleChanged() => Calls.Add("scale");
 
         public void LoadMap(string mapName) => Calls.Add("map");

@@ -25,6 +25,34 @@ public sealed class BattleGrid : IBattleGrid
 
     public FighterList Fighters => new(_fighters);
 
+    /// <summary>A world x to its column, −1 in the strips between cells and off the grid: squares of 66 on a pitch of 80.</summary>
+    public static int ColumnAt(float x)
+    {
+        for (var c = 0; c < Columns; c++)
+        {
+            if (x >= -433 + (80 * c) && x <= -367 + (80 * c))
+            {
+                return c;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>A world y to its row, −1 in the strips between cells and off the grid.</summary>
+    public static int RowAt(float y)
+    {
+        for (var r = 0; r < Rows; r++)
+        {
+            if (y >= -193 + (80 * r) && y <= -127 + (80 * r))
+            {
+                return r;
+            }
+        }
+
+        return -1;
+    }
+
     /// <summary>True until the battle scene ends; the attack log writes nothing after.</summary>
     public bool IsOpen { get; private set; } = true;
 

@@ -12,6 +12,19 @@ public static class BattleItemUse
     /// <summary>Anger an item can fill up to.</summary>
     public const int MaxBalls = 6;
 
+    /// <summary>A giver with this talent may give items at any time.</summary>
+    public const string NoCooldownTalent = "妙手仁心";
+
+    /// <summary>The refusal of an item given to a fighter whose item cooldown is still running, or null when it may take one.</summary>
+    public static string? TooSoon(IFighter target, Role giver)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(giver);
+        return target.ItemCd >= 1 && !giver.HasTalent(NoCooldownTalent)
+            ? "少侠，你吃药太频繁了会气血失调的！【还需要" + target.ItemCd.ToString(CultureInfo.InvariantCulture) + "回合】"
+            : null;
+    }
+
     /// <summary>Applies a used item's result to the target: whether anything was restored and whether poison was eased, for the sounds.</summary>
     public static (bool Restored, bool Cured) Apply(IFighter target, ItemResult result, IBattleGrid grid)
     {

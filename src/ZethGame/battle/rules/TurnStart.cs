@@ -43,9 +43,21 @@ public static class TurnStart
     {
         ArgumentNullException.ThrowIfNull(sp);
         ArgumentNullException.ThrowIfNull(grid);
-        var roared = false;
         var role = sp.Role!;
-        var name = role.Name;
+        AroundTalents(sp, grid, role);
+        OwnTalents(sp, grid, role);
+        var roared = Transformations(sp, grid, role);
+        if (role.HasTalent("光明圣火阵"))
+        {
+            HolyFireFormation(grid, sp);
+        }
+
+        return roared;
+    }
+
+    // The first seven: heals, buffs and drains on the allies or foes around the acting fighter, and its own heal.
+    private static void AroundTalents(IFighter sp, IBattleGrid grid, Role role)
+    {
         if (role.HasTalent("普照") && Tools.ProbabilityTest(0.4))
         {
             Announce(grid, sp, "普照");
@@ -103,7 +115,12 @@ public static class TurnStart
                 enemy.Refresh();
             }
         }
+    }
 
+    // Drink, the hundred points and the wounded arm: the acting fighter's own state.
+    private static void OwnTalents(IFighter sp, IBattleGrid grid, Role role)
+    {
+        var name = role.Name;
         if (role.HasTalent("嗜酒如命") && Tools.ProbabilityTest(0.15))
         {
             Announce(grid, sp, "嗜酒如命");
@@ -128,7 +145,13 @@ public static class TurnStart
             grid.Log(name + "天赋【右臂有伤】发动，怒气+1");
             sp.Balls += 1;
         }
+    }
 
+    // The transformations, each a buff of its own; true when the demon came.
+    private static bool Transformations(IFighter sp, IBattleGrid grid, Role role)
+    {
+        var roared = false;
+        var name = role.Name;
         if (role.HasTalent("魔神降临") && Tools.ProbabilityTest(0.12))
         {
             grid.Log(name + "天赋【魔神降临】发动，变身为魔神");
@@ -149,11 +172,6 @@ public static class TurnStart
             grid.Log(name + "天赋【倚天屠龙】发动，获得圣战状态");
             sp.AddBuff(TalentBuff(sp, "圣战", 2, 2));
             sp.Refresh();
-        }
-
-        if (role.HasTalent("光明圣火阵"))
-        {
-            HolyFireFormation(grid, sp);
         }
 
         return roared;

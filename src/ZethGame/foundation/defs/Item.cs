@@ -4,7 +4,7 @@ namespace ZethGame;
 
 /// <summary>
 /// An item definition: kind, level, price, picture and text, the talents it grants, its
-/// requirements and effects. Owned copies (<see cref="ItemInstance"/>) read everything from here.
+/// requirements and effects. Owned copies, made by the model, read everything from here.
 /// </summary>
 [XmlRoot("item")]
 public class Item : BasePojo
@@ -88,21 +88,6 @@ public class Item : BasePojo
             desc = "【稀有】神秘的武学残章，能够永久提高" + skill + "的等级上限1级。\n注：本物品将被自动使用，提高全存档的该项武学等级上限。",
             price = 200,
         };
-    }
-
-    /// <summary>A new owned copy of this item; with <paramref name="setRandomTrigger"/> it gets one to four random affixes.</summary>
-    public ItemInstance Generate(bool setRandomTrigger)
-    {
-        var instance = new ItemInstance { Name = Name };
-
-        // The copy keeps this very definition, which matters for a fragment made on the spot.
-        instance.item = this;
-        if (setRandomTrigger)
-        {
-            instance.AddRandomTriggers(RandomTriggerCount());
-        }
-
-        return instance;
     }
 
     /// <summary>

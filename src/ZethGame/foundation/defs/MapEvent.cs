@@ -2,7 +2,10 @@ using System.Xml.Serialization;
 
 namespace ZethGame;
 
-/// <summary>What a map unit may start: a scene type and its value, offered with a chance and under conditions.</summary>
+/// <summary>
+/// What a map unit may start: a scene type and its value, offered with a chance and under conditions;
+/// whether it is offered now is the model's to judge.
+/// </summary>
 public class MapEvent
 {
     /// <summary>The scene type keyword run when the event is chosen.</summary>
@@ -41,29 +44,4 @@ public class MapEvent
 
     [XmlIgnore]
     public bool IsRepeatOnce => repeatValue == "once";
-
-    /// <summary>
-    /// Whether the event is offered now: not when it runs once and its story is done, then one chance
-    /// draw, then every condition in order.
-    /// </summary>
-    [XmlIgnore]
-    public bool IsActive
-    {
-        get
-        {
-            // A finished story has its result stored under its name in the playthrough's store.
-            if (IsRepeatOnce && value != null && RuntimeData.Instance.KeyValues.ContainsKey(value))
-            {
-                return false;
-            }
-
-            // A percentage, divided as a real number so every value from 1 to 99 gives its chance.
-            if (!Tools.ProbabilityTest(probability / 100.0))
-            {
-                return false;
-            }
-
-            return Condition.AllTrue(Conditions);
-        }
-    }
 }

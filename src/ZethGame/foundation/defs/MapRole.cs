@@ -2,7 +2,10 @@ using System.Xml.Serialization;
 
 namespace ZethGame;
 
-/// <summary>A unit of a map: a role or a place, with the events it may offer in priority order.</summary>
+/// <summary>
+/// A unit of a map: a role or a place, with the events it may offer in priority order. Its shown name
+/// and the events on offer now are read against the roles and the live state by the model.
+/// </summary>
 [XmlType("maprole")]
 public class MapRole
 {
@@ -21,47 +24,6 @@ public class MapRole
     [XmlElement("event")]
     public List<MapEvent> Events { get; set; } = [];
 
-    /// <summary>
-    /// The name shown: a role's name when a role of that key exists, else the text without its
-    /// trailing digits, so several units of one place ("茶馆1", "茶馆2") all read "茶馆".
-    /// Setting it stores the unit's name.
-    /// </summary>
-    [XmlIgnore]
-    public string Name
-    {
-        get
-        {
-            if (name == null)
-            {
-                return "";
-            }
-
-            return ResourceManager.Get<Role>(name) != null
-                ? CommonSettings.getRoleName(name)
-                : name.TrimEnd('0', '1', '2', '3', '4', '5', '6', '7', '8', '9');
-        }
-
-        set => name = value;
-    }
-
     [XmlIgnore]
     public string? roleKey => name;
-
-    /// <summary>Whether an event is offered now; every call tests (and draws) anew.</summary>
-    [XmlIgnore]
-    public bool IsActive => GetActiveEvent() != null;
-
-    /// <summary>The first event, in file order, that is offered now; two calls may give different events.</summary>
-    public MapEvent? GetActiveEvent()
-    {
-        foreach (var mapEvent in Events ?? [])
-        {
-            if (mapEvent.IsActive)
-            {
-                return mapEvent;
-            }
-        }
-
-        return null;
-    }
 }

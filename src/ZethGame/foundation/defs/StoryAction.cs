@@ -10,11 +10,4 @@ public class StoryAction
 
     [XmlAttribute("value")]
     public string? value { get; set; }
-
-    /// <summary>A dialogue line spoken by a role: "DIALOG" with the role's key, "#" and the message.</summary>
-    public static StoryAction CreateDialog(Role role, string msg) => new()
-    {
-        type = "DIALOG",
-        value = role.Key + "#" + msg,
-    };
 }

@@ -92,7 +92,7 @@ public partial class Role
                 }
             }
 
-            var removed = AttackLogic.defenceDescAttack(d);
+            var removed = DefenceRule.ShareTaken(d);
             return maxhp / (1 - removed) / 30;
         }
     }

@@ -117,8 +117,7 @@ public partial class Role
     /// </summary>
     private void LevelUp()
     {
-        _level += 1;
-        exp = PrevLevelupExp;
+        level += 1; // the setter puts the experience at the start of the new level
         leftpoint += 2;
 
         var cap = CommonSettings.MAX_HPMP;

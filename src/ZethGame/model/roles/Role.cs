@@ -249,76 +249,17 @@ public partial class Role : BasePojo
     /// the talent lists of the worn items. Walked anew each time, so a change of equipment shows at once.
     /// </summary>
     [XmlIgnore]
-    public IEnumerable<string> EquipmentTalents
-    {
-        get
-        {
-            var yielded = new HashSet<string>(StringComparer.Ordinal);
-            foreach (var trigger in GetTriggers("talent"))
-            {
-                var talent = trigger.Argvs[0];
-                if (yielded.Add(talent))
-                {
-                    yield return talent;
-                }
-            }
-
-            foreach (var item in Equipment)
-            {
-                foreach (var talent in item.Talents)
-                {
-                    if (yielded.Add(talent))
-                    {
-                        yield return talent;
-                    }
-                }
-            }
-        }
-    }
+    public IEnumerable<string> EquipmentTalents => RoleEffects.EquipmentTalents(this);
 
     /// <summary>
     /// The effects of one name that the role carries: those of the worn items (fixed effects, then
     /// affixes), then those of every learned external skill and internal art whose level has reached
     /// the effect's level, in use or not.
     /// </summary>
-    public IEnumerable<Trigger> GetTriggers(string name)
-    {
-        foreach (var trigger in GetAllTriggers())
-        {
-            if (trigger.Name == name)
-            {
-                yield return trigger;
-            }
-        }
-    }
+    public IEnumerable<Trigger> GetTriggers(string name) => RoleEffects.Named(this, name);
 
     /// <summary>Every effect the role carries, in the order of <see cref="GetTriggers"/>.</summary>
-    public IEnumerable<Trigger> GetAllTriggers()
-    {
-        foreach (var item in Equipment)
-        {
-            foreach (var trigger in item.AllTriggers)
-            {
-                yield return trigger;
-            }
-        }
-
-        foreach (var skill in Skills)
-        {
-            foreach (var trigger in UnlockedTriggers(skill.Skill?.Triggers, skill.level))
-            {
-                yield return trigger;
-            }
-        }
-
-        foreach (var skill in InternalSkills)
-        {
-            foreach (var trigger in UnlockedTriggers(skill.InternalSkill?.Triggers, skill.level))
-            {
-                yield return trigger;
-            }
-        }
-    }
+    public IEnumerable<Trigger> GetAllTriggers() => RoleEffects.All(this);
 
     /// <summary>
     /// What the "attribute" effects add to one attribute, doubled for a "武学奇才". The effects name
@@ -327,53 +268,21 @@ public partial class Role : BasePojo
     /// </summary>
     public int GetAdditionAttribute(string attr) => GetAdditionAttribute(attr, HasTalent);
 
-    internal int GetAdditionAttribute(string attr, Func<string, bool> hasTalent)
-    {
-        var summer = new AttributeSummer(CommonSettings.AttributeToChinese(attr));
-        VisitTriggers(ref summer);
-        return summer.Sum != 0 && hasTalent("武学奇才") ? summer.Sum * 2 : summer.Sum;
-    }
+    internal int GetAdditionAttribute(string attr, Func<string, bool> hasTalent) => RoleEffects.Addition(this, attr, hasTalent);
 
     /// <summary>
     /// The boosts of one kind ("powerup_skill", "powerup_internalskill"...) that name a skill: their whole
     /// percents summed, and the factor 1 + each percent / 100 added up in single precision, in effect
     /// order. A boost whose percent is no whole number adds nothing.
     /// </summary>
-    internal (int Sum, float Factor) GetPowerups(string triggerName, string? skillName)
-    {
-        if (skillName == null)
-        {
-            return (0, 1f);
-        }
-
-        var summer = new PowerupSummer(triggerName, skillName);
-        VisitTriggers(ref summer);
-        return (summer.Sum, summer.Factor);
-    }
+    internal (int Sum, float Factor) GetPowerups(string triggerName, string? skillName) =>
+        RoleEffects.Powerups(this, triggerName, skillName);
 
     /// <summary>
     /// Adds every talent the role has to <paramref name="into"/>: the sources <see cref="HasTalent"/>
     /// asks, gathered once for a caller that asks many questions.
     /// </summary>
-    internal void CollectTalents(HashSet<string> into)
-    {
-        into.UnionWith(Talents);
-        var collector = new TalentCollector(into);
-        VisitTriggers(ref collector);
-        foreach (var item in Equipment)
-        {
-            foreach (var talent in item.talent.Split('#', StringSplitOptions.RemoveEmptyEntries))
-            {
-                into.Add(talent);
-            }
-        }
-
-        var art = GetEquippedInternalSkill();
-        if (art != null)
-        {
-            into.UnionWith(art.Talents);
-        }
-    }
+    internal void CollectTalents(HashSet<string> into) => RoleEffects.CollectTalents(this, into);
 
     /// <summary>Gives the role a talent; a talent may be held twice (and then costs twice).</summary>
     public void AddTalent(string talent) => Talents.Add(talent);
@@ -388,33 +297,7 @@ public partial class Role : BasePojo
     public bool HasTalent(string talent) => HasEitherTalent(talent, null);
 
     /// <summary>True when the role has either talent, found in one walk of its sources (<paramref name="other"/> may be null).</summary>
-    internal bool HasEitherTalent(string talent, string? other)
-    {
-        if (Talents.Contains(talent) || (other != null && Talents.Contains(other)))
-        {
-            return true;
-        }
-
-        // The sources of EquipmentTalents, asked without building that list: this test runs several
-        // times for every final attribute and every attack.
-        var finder = new TalentFinder(talent, other);
-        VisitTriggers(ref finder);
-        if (finder.Found)
-        {
-            return true;
-        }
-
-        foreach (var item in Equipment)
-        {
-            if (TriggerArgs.ListContains(item.talent, talent) || (other != null && TriggerArgs.ListContains(item.talent, other)))
-            {
-                return true;
-            }
-        }
-
-        var art = GetEquippedInternalSkill();
-        return art != null && (art.HasTalent(talent) || (other != null && art.HasTalent(other)));
-    }
+    internal bool HasEitherTalent(string talent, string? other) => RoleEffects.HasEitherTalent(this, talent, other);
 
     internal static bool TryParseInt(string text, out int value) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
@@ -422,137 +305,16 @@ public partial class Role : BasePojo
     internal static bool TryParseDouble(string text, out double value) =>
         double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
 
-    private static IEnumerable<Trigger> UnlockedTriggers(List<Trigger>? triggers, int level)
-    {
-        if (triggers == null)
-        {
-            yield break;
-        }
-
-        foreach (var trigger in triggers)
-        {
-            if (trigger.Level <= level)
-            {
-                yield return trigger;
-            }
-        }
-    }
-
     /// <summary>
     /// Walks the role's effects in the order of <see cref="GetTriggers"/> until the visitor asks to stop.
     /// A struct visitor and list loops keep the walk free of allocations.
     /// </summary>
     internal void VisitTriggers<TVisitor>(ref TVisitor visitor)
-        where TVisitor : struct, ITriggerVisitor
-    {
-        foreach (var item in Equipment)
-        {
-            if (!VisitAll(item.Triggers, int.MaxValue, ref visitor) || !VisitAll(item.AdditionTriggers, int.MaxValue, ref visitor))
-            {
-                return;
-            }
-        }
-
-        foreach (var skill in Skills)
-        {
-            if (!VisitAll(skill.Skill?.Triggers, skill.level, ref visitor))
-            {
-                return;
-            }
-        }
-
-        foreach (var skill in InternalSkills)
-        {
-            if (!VisitAll(skill.InternalSkill?.Triggers, skill.level, ref visitor))
-            {
-                return;
-            }
-        }
-    }
-
-    // Item effects have no level; a skill's effect counts once the skill's stored level reaches it.
-    private static bool VisitAll<TVisitor>(List<Trigger>? triggers, int level, ref TVisitor visitor)
-        where TVisitor : struct, ITriggerVisitor
-    {
-        if (triggers == null)
-        {
-            return true;
-        }
-
-        foreach (var trigger in triggers)
-        {
-            if (trigger.Level <= level && !visitor.Visit(trigger))
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
+        where TVisitor : struct, ITriggerVisitor => RoleEffects.Visit(this, ref visitor);
 
     internal interface ITriggerVisitor
     {
         /// <summary>Sees one effect; false stops the walk.</summary>
         bool Visit(Trigger trigger);
-    }
-
-    private struct AttributeSummer(string label) : ITriggerVisitor
-    {
-        public int Sum { get; private set; }
-
-        public bool Visit(Trigger trigger)
-        {
-            if (trigger.Name == "attribute" && TriggerArgs.Is(trigger.ArgvsString, 0, label)
-                && TriggerArgs.TryGetInt(trigger.ArgvsString, 1, out var amount))
-            {
-                Sum += amount;
-            }
-
-            return true;
-        }
-    }
-
-    private struct PowerupSummer(string name, string skill) : ITriggerVisitor
-    {
-        public int Sum { get; private set; }
-
-        public float Factor { get; private set; } = 1f;
-
-        public bool Visit(Trigger trigger)
-        {
-            if (trigger.Name == name && TriggerArgs.Is(trigger.ArgvsString, 0, skill)
-                && TriggerArgs.TryGetInt(trigger.ArgvsString, 1, out var percent))
-            {
-                Sum += percent;
-                Factor += (float)(percent / 100.0);
-            }
-
-            return true;
-        }
-    }
-
-    private readonly struct TalentCollector(HashSet<string> into) : ITriggerVisitor
-    {
-        public bool Visit(Trigger trigger)
-        {
-            if (trigger.Name == "talent" && TriggerArgs.TryGet(trigger.ArgvsString, 0, out var talent) && talent.Length > 0)
-            {
-                into.Add(talent.ToString());
-            }
-
-            return true;
-        }
-    }
-
-    private struct TalentFinder(string talent, string? other) : ITriggerVisitor
-    {
-        public bool Found { get; private set; }
-
-        public bool Visit(Trigger trigger)
-        {
-            Found = trigger.Name == "talent"
-                && (TriggerArgs.Is(trigger.ArgvsString, 0, talent) || (other != null && TriggerArgs.Is(trigger.ArgvsString, 0, other)));
-            return !Found;
-        }
     }
 }

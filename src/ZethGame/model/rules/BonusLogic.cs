@@ -36,7 +36,7 @@ public class BonusLogic
     /// <summary>The experience every member of the player's side receives (not a share of a total).</summary>
     public int Exp { get; private set; }
 
-    private bool IsPuzzleBattle => RuntimeData.Instance.gameEngine?.battleType == BattleType.Zhenlongqiju;
+    private bool IsPuzzleBattle => RuntimeData.Instance.Scenes?.battleType == BattleType.Zhenlongqiju;
 
     private IEnumerable<Role> Enemies => _battle.Roles.Where(slot => slot.Team != PlayerTeam && slot.role != null).Select(slot => slot.role!);
 

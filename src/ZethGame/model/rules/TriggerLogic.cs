@@ -7,6 +7,36 @@ public static class TriggerLogic
 {
     private const string HeroineKey = "女主";
 
+    /// <summary>A condition of the content asks the live state whether it holds.</summary>
+    extension(Condition condition)
+    {
+        /// <summary>Whether the condition holds now (see <see cref="judge"/>).</summary>
+        public bool IsTrue => judge(condition);
+    }
+
+    /// <summary>Lists of conditions, as story results, map events, task finish clauses and triggers carry them.</summary>
+    extension(Condition)
+    {
+        /// <summary>Whether every condition holds, tested in order up to the first that fails; an empty list holds.</summary>
+        public static bool AllTrue(IEnumerable<Condition>? conditions)
+        {
+            if (conditions == null)
+            {
+                return true;
+            }
+
+            foreach (var condition in conditions)
+            {
+                if (!condition.IsTrue)
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+    }
+
     /// <summary>
     /// Whether one condition holds now. A keyword the game does not know holds, so content written
     /// for a later version still plays. A value the keyword cannot read (a bad number, too few

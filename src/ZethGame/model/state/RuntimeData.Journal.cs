@@ -9,10 +9,6 @@ namespace ZethGame;
 /// </summary>
 public sealed partial class RuntimeData
 {
-    // Timer and flag stamps are the general date-and-time form of the game's culture ("1/1/0001
-    // 2:00:00 PM"), spelled out so that the space before the day half is a plain one everywhere.
-    private const string StampFormat = "M/d/yyyy h:mm:ss tt";
-
     /// <summary>Appends one journal line: "江湖" and the game date in Chinese numerals, "，", the entry.</summary>
     public void AddLog(string info) => Log = Log + "江湖" + Tools.DateToString(Date) + "，" + info + "\r\n";
 
@@ -120,7 +116,7 @@ public sealed partial class RuntimeData
             NewbieTask = "";
             if (task.Result != null)
             {
-                gameEngine?.SwitchGameScene(task.Result.type ?? "", task.Result.value ?? "");
+                Scenes?.SwitchGameScene(task.Result.type ?? "", task.Result.value ?? "");
             }
 
             return true;
@@ -128,8 +124,6 @@ public sealed partial class RuntimeData
 
         return false;
     }
-
-    private static string Stamp(DateTime date) => date.ToString(StampFormat, GameCulture);
 
     private static bool IsDue(string key, string value, DateTime now)
     {

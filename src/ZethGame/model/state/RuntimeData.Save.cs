@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace ZethGame;
 
 /// <summary>Writing the whole playthrough to save text and reading it back.</summary>
@@ -27,7 +25,7 @@ public sealed partial class RuntimeData
         }
 
         var now = ToolsHelper.UtcNow().ToLocalTime();
-        record.KeyValues.Add(new GameSaveKeyValues(CreateTimeKey, now.ToString(DateFormat, CultureInfo.InvariantCulture)));
+        record.KeyValues.Add(new GameSaveKeyValues(CreateTimeKey, ClockText(now)));
         return Tools.SerializeXML(record);
     }
 

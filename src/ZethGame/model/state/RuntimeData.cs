@@ -54,6 +54,10 @@ public sealed partial class RuntimeData
         "location.", "HAOGAN", TIMEKEY_PREF, FLAG_PREF, "shopBuyKey_", "bonus_",
     });
 
+    // Timer and flag stamps are the general date-and-time form of the game's culture ("1/1/0001
+    // 2:00:00 PM"), spelled out so that the space before the day half is a plain one everywhere.
+    private const string StampFormat = "M/d/yyyy h:mm:ss tt";
+
     private static readonly CultureInfo GameCulture = CultureInfo.GetCultureInfo("en-US");
 
     private RuntimeData()
@@ -66,8 +70,14 @@ public sealed partial class RuntimeData
     /// <summary>True once a new game, a next playthrough or a load has filled the state; false again after <see cref="Clear"/>.</summary>
     public bool IsInited { get; private set; }
 
-    /// <summary>The scene controller; a fresh one comes with every <see cref="Init"/>, a load keeps it.</summary>
-    public GameEngine? gameEngine { get; set; }
+    /// <summary>
+    /// The scene controller as the folders below the story reach it (the story's own slot names it as it
+    /// is); a fresh one comes with every <see cref="Init"/>, a load keeps it; none before the first.
+    /// </summary>
+    public ISceneController? Scenes { get; private set; }
+
+    /// <summary>The scene controller, a fresh one made first when there is none (a scene opened without a game).</summary>
+    public ISceneController EnsureScenes() => Scenes ??= NewSceneController();
 
     /// <summary>The map screen of the map scene that started last, or null before there is one.</summary>
     public IMapScreen? mapUI { get; set; }
@@ -160,7 +170,7 @@ public sealed partial class RuntimeData
     public DateTime Date
     {
         get => ParseClock(getDataOrInit("date", DefaultDate)) ?? ParseClock(DefaultDate)!.Value;
-        set => KeyValues["date"] = value.ToString(DateFormat, CultureInfo.InvariantCulture);
+        set => KeyValues["date"] = ClockText(value);
     }
 
     /// <summary>Difficulty: "normal", "hard" or "crazy".</summary>
@@ -281,7 +291,7 @@ public sealed partial class RuntimeData
     /// <summary>Starts a new game: a fresh scene controller, an empty playthrough, the hero and a starting party, ten pills and 100 silver.</summary>
     public void Init()
     {
-        gameEngine = new GameEngine();
+        Scenes = NewSceneController();
         Clear();
         UUID = NewUuid();
         SetLocation("大地图", "南贤居");
@@ -537,7 +547,16 @@ public sealed partial class RuntimeData
         return role;
     }
 
+    /// <summary>A new scene controller: the story's.</summary>
+    private partial ISceneController NewSceneController();
+
     private static string NewUuid() => Guid.NewGuid().ToString("D");
+
+    /// <summary>The game clock in its own form, as the state keeps it.</summary>
+    private static string ClockText(DateTime date) => date.ToString(DateFormat, CultureInfo.InvariantCulture);
+
+    /// <summary>A timer's or a flag's stamp of the game clock, in the game culture's form.</summary>
+    private static string Stamp(DateTime date) => date.ToString(StampFormat, GameCulture);
 
     /// <summary>Reads the game clock: leniently first, as old saves may hold it, then exactly in its own form.</summary>
     private static DateTime? ParseClock(string text)

@@ -123,6 +123,8 @@ public sealed class ConfigerTests : StartupStatics
     {
         public int Rescales { get; private set; }
 
+        public Map? CurrentMap => null;
+
         public void OnMapScaleChanged() => Rescales++;
 
         public void LoadMap(string mapName)

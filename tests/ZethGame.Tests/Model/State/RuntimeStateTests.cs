@@ -344,6 +344,22 @@ public class RuntimeStateTests : StateStatics
     }
 
     [Fact]
+    public void ASceneOpenedWithoutAGameMakesOneSceneControllerThatBothSlotsShow()
+    {
+        Assert.Null(State.Scenes);
+        Assert.Null(State.gameEngine);
+
+        var made = State.EnsureScenes();
+
+        Assert.IsType<GameEngine>(made);
+        Assert.Same(made, State.EnsureScenes());
+        Assert.Same(made, State.gameEngine);
+        var set = new GameEngine();
+        State.gameEngine = set;
+        Assert.Same(set, State.Scenes);
+    }
+
+    [Fact]
     public void ANewGameStartsWithTheHeroTheRosterPillsAndSilver()
     {
         LoadContent();

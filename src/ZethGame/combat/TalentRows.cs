@@ -1,12 +1,14 @@
+using static ZethGame.AttackKit;
+
 namespace ZethGame;
 
 /// <summary>
 /// The talents that change a prediction, row by row in the order they run. A row runs only when its
 /// holder has the talent, so a talent nobody holds draws nothing from the random source.
 /// </summary>
-public static partial class AttackLogic
+internal static class TalentRows
 {
-    private static void FamilySpeech(AttackResult result, SkillBox skill, Fighter a)
+    public static void FamilySpeech(AttackResult result, SkillBox skill, FighterSheet a)
     {
         if (a.Has("浪子剑客") && skill.Type == 1)
         {
@@ -19,7 +21,22 @@ public static partial class AttackLogic
         }
     }
 
-    private static void TalentRowsBeforeRoll(AttackResult r, SkillBox skill, string name, Fighter a, Fighter t, IBattleGrid bf, ref Quantities q)
+    /// <summary>The rows after the base values and the playthrough factors, in the order they run.</summary>
+    public static void BeforeRoll(AttackResult r, SkillBox skill, string name, FighterSheet a, FighterSheet t, IBattleGrid bf, ref DamageQuantities q)
+    {
+        LastStandAndSpouseRows(r, a, t, ref q);
+        HardBodyAndTemperRows(r, name, a, t, ref q);
+        MasterRows(r, name, a, t, ref q);
+        TemperamentRows(r, skill, name, a, t, ref q);
+        SealRows(r, a, t);
+        NumbingRows(r, a);
+        SideRows(r, a, bf, ref q);
+        PiercingAndArtRows(r, name, a, t, ref q);
+        SmallEdgeRows(r, a, t, ref q);
+    }
+
+    /// <summary>The last stand of one from another world, and the spouses who fight side by side.</summary>
+    private static void LastStandAndSpouseRows(AttackResult r, FighterSheet a, FighterSheet t, ref DamageQuantities q)
     {
         var s = a.Sprite;
         var ts = t.Sprite;
@@ -66,7 +83,13 @@ public static partial class AttackLogic
                 q.D *= Tools.GetRandom(1.2, 2);
             }
         }
+    }
 
+    /// <summary>The hard body, the breath of one origin, the fury of the wounded, the unsteady sword and the lecher.</summary>
+    private static void HardBodyAndTemperRows(AttackResult r, string name, FighterSheet a, FighterSheet t, ref DamageQuantities q)
+    {
+        var s = a.Sprite;
+        var ts = t.Sprite;
         if (t.Has("金刚"))
         {
             q.D = (q.D * 1.2) + (10 * t.Level);
@@ -110,7 +133,13 @@ public static partial class AttackLogic
             q.D *= 0.8;
             Say(r, s, 0.15f, "色狼，受死吧！", "讨厌！");
         }
+    }
 
+    /// <summary>The masters of one skill or one art, and the schemer who strikes the weak.</summary>
+    private static void MasterRows(AttackResult r, string name, FighterSheet a, FighterSheet t, ref DamageQuantities q)
+    {
+        var s = a.Sprite;
+        var ts = t.Sprite;
         if (a.Has("神雕大侠") && name is "玄铁剑法" or "黯然销魂掌")
         {
             q.C += 0.25;
@@ -184,7 +213,13 @@ public static partial class AttackLogic
                 Say(r, s, 0.1f, "呱！！");
             }
         }
+    }
 
+    /// <summary>The hunter, the bell of gold, the eunuch, the angry, the thrifty and the iron fist.</summary>
+    private static void TemperamentRows(AttackResult r, SkillBox skill, string name, FighterSheet a, FighterSheet t, ref DamageQuantities q)
+    {
+        var s = a.Sprite;
+        var ts = t.Sprite;
         if (a.Has("猎人") && t.Role.Animal)
         {
             q.Scale(1.5);
@@ -239,9 +274,11 @@ public static partial class AttackLogic
             r.Debuff.Add(NewDebuff("晕眩", 0, 2));
             Say(r, s, 0.1f, "尝尝我的拳头的滋味！", "拳头硬才是硬道理！");
         }
+    }
 
-        SealRows(r, a, t);
-
+    /// <summary>The rows that numb the target.</summary>
+    private static void NumbingRows(AttackResult r, FighterSheet a)
+    {
         if (a.Has("阴阳") && Tools.ProbabilityTest(0.01 * a.Level))
         {
             r.Debuff.Add(NewDebuff("麻痹", 0, 2));
@@ -251,16 +288,13 @@ public static partial class AttackLogic
         {
             r.Debuff.Add(NewDebuff("麻痹", 3, 2));
         }
-
-        SideRows(r, a, bf, ref q);
-        MoreAttackerRows(r, name, a, t, ref q);
     }
 
     /// <summary>
     /// The rows that read K: the hundreds of the attacker's fuyuan above those of the defender's dingli.
     /// K is a whole number, so these rows either never or always take effect.
     /// </summary>
-    private static void SealRows(AttackResult r, Fighter a, Fighter t)
+    private static void SealRows(AttackResult r, FighterSheet a, FighterSheet t)
     {
         var s = a.Sprite;
         var k = Math.Max(0, (a.Final("fuyuan") / 100) - (t.Final("dingli") / 100));
@@ -288,7 +322,7 @@ public static partial class AttackLogic
     private static readonly string[] FamilySeals = ["剑封印", "刀封印", "拳掌封印", "奇门封印"];
 
     /// <summary>The rows that count sprites of the attacker's side.</summary>
-    private static void SideRows(AttackResult r, Fighter a, IBattleGrid bf, ref Quantities q)
+    private static void SideRows(AttackResult r, FighterSheet a, IBattleGrid bf, ref DamageQuantities q)
     {
         var s = a.Sprite;
         var spoilt = a.Has("大小姐");
@@ -327,7 +361,8 @@ public static partial class AttackLogic
         }
     }
 
-    private static void MoreAttackerRows(AttackResult r, string name, Fighter a, Fighter t, ref Quantities q)
+    /// <summary>The armour breaker, the rows of skills and arts of a name, the wind rider and the lay disciple.</summary>
+    private static void PiercingAndArtRows(AttackResult r, string name, FighterSheet a, FighterSheet t, ref DamageQuantities q)
     {
         var s = a.Sprite;
         var ts = t.Sprite;
@@ -392,7 +427,13 @@ public static partial class AttackLogic
         {
             q.D *= 2;
         }
+    }
 
+    /// <summary>The old hand, the small edges and flaws, the poisoner and the boy of the dog's name.</summary>
+    private static void SmallEdgeRows(AttackResult r, FighterSheet a, FighterSheet t, ref DamageQuantities q)
+    {
+        var s = a.Sprite;
+        var ts = t.Sprite;
         if (a.Has("老江湖"))
         {
             // The old hand narrows the roll: never as low as before, never as high.
@@ -452,7 +493,7 @@ public static partial class AttackLogic
     }
 
     /// <summary>The defender's talents that halve or cap the rolled damage, before the sparing buffs.</summary>
-    private static void TalentRowsCappingDamage(AttackResult r, Fighter t)
+    public static void CappingDamage(AttackResult r, FighterSheet t)
     {
         var ts = t.Sprite;
         if (t.Has("乾坤大挪移奥义"))
@@ -487,7 +528,7 @@ public static partial class AttackLogic
         }
     }
 
-    private static void TalentRowsAfterRoll(AttackResult r, Fighter a, Fighter t)
+    public static void AfterRoll(AttackResult r, FighterSheet a, FighterSheet t)
     {
         var s = a.Sprite;
         if (a.Has("黑天死炎") && Tools.ProbabilityTest(0.25))
@@ -525,7 +566,7 @@ public static partial class AttackLogic
     /// </summary>
     private static IFighter? Partner(Role holder)
     {
-        var current = field;
+        var current = AttackLogic.field;
         if (current == null)
         {
             return null;
@@ -543,6 +584,4 @@ public static partial class AttackLogic
 
         return null;
     }
-
-    private static Buff NewDebuff(string name, int level, int rounds) => new() { Name = name, Level = level, Round = rounds };
 }

@@ -1,9 +1,10 @@
 using System.Globalization;
+using static ZethGame.AttackKit;
 
 namespace ZethGame;
 
 /// <summary>The damage prediction: what one skill of one sprite would do to another, changing nothing but the random source.</summary>
-public static partial class AttackLogic
+internal static class AttackPrediction
 {
     /// <summary>
     /// Predicts one skill of <paramref name="source"/> on <paramref name="target"/>: damage or heal,
@@ -19,8 +20,8 @@ public static partial class AttackLogic
             return result;
         }
 
-        var a = new Fighter(source, source.Role);
-        var t = new Fighter(target, target.Role);
+        var a = new FighterSheet(source, source.Role);
+        var t = new FighterSheet(target, target.Role);
         if (skill.IsSpecial)
         {
             SpecialSkillResult(result, skill, a, t);
@@ -35,76 +36,17 @@ public static partial class AttackLogic
         }
 
         var name = skill.Name ?? "";
-        FamilySpeech(result, skill, a);
-
-        // How well the skill suits the yin and yang of the attacker's art.
-        float w;
-        if (skill.Tiaohe)
-        {
-            w = Math.Max(a.Yin, a.Yang) / 100f;
-        }
-        else
-        {
-            var suit = skill.Suit;
-            w = suit > 0 ? suit * a.Yang / 100f : suit < 0 ? -suit * a.Yin / 100f : 0f;
-        }
+        TalentRows.FamilySpeech(result, skill, a);
 
         var familyValue = a.Final(familyKey);
         var fuyuan = a.Final("fuyuan");
-        var k = (familyValue / 200.0) + 2;
-        var q = new Quantities
-        {
-            L = (1 + w) * k * skill.Power * 2.5 * ((a.Final("bili") / 120.0) + 4),
-        };
-        q.H = q.L * (1 + a.ArtAttack);
-        q.C = ((1 + w) * (fuyuan / 50.0 / 20.0) * (1 + a.ArtCritical)) + a.Role.CriticalProbabilityAdd;
-        q.D = (((t.Final("dingli") / 40.0) + 10 + (t.Final("gengu") / 70.0)) * 8 * (1 + t.ArtDefence)) + 150;
+        var q = BaseQuantities(skill, a, t, familyValue, fuyuan);
 
-        // Later playthroughs strengthen the enemy side, whichever number its slots carry.
-        if (source.Team != 1)
-        {
-            var factor = ZhoumuAttackFactor;
-            q.L *= factor;
-            q.H *= factor;
-        }
-
-        if (target.Team != 1)
-        {
-            q.D *= ZhoumuDefenceFactor;
-        }
-
-        TalentRowsBeforeRoll(result, skill, name, a, t, bf, ref q);
+        TalentRows.BeforeRoll(result, skill, name, a, t, bf, ref q);
         RollSkillEffects(result, skill, fuyuan, t);
 
-        var attacker = new AttackerTriggers(skill.Type, q);
-        a.Role.VisitTriggers(ref attacker);
-        q = attacker.Q;
-        var m = attacker.M;
-
-        if (WeaponMismatch(skill.Type, a))
-        {
-            q.Scale(CommonSettings.WEAPON_ATTACK_FIX);
-        }
-
-        var defender = new DefenderTriggers(q);
-        t.Role.VisitTriggers(ref defender);
-        q = defender.Q;
-
-        ApplyBuffs(source, target, ref q);
-
-        if (RuntimeData.Instance.GameMode == "normal")
-        {
-            // The easy mode: the player's side hits twice as hard, the enemies half as hard.
-            q.Scale(source.Team == 1 ? 2 : 0.5);
-        }
-
-        var guard = target.GetBuff("防御强化");
-        if (guard != null)
-        {
-            q.D += (20 * guard.Level) + 20;
-        }
-
-        var reduction = defenceDescAttack(q.D);
+        var m = TriggersBuffsAndMode(skill, a, t, ref q);
+        var reduction = AttackLogic.defenceDescAttack(q.D);
         var crit = Tools.ProbabilityTest(q.C);
         if (source.HasBuff("魔神降临"))
         {
@@ -121,18 +63,106 @@ public static partial class AttackLogic
         var roll = Tools.GetRandom(q.L, q.H);
         result.Hp = crit ? (int)((1 - reduction) * (m * roll)) : (int)((1 - reduction) * roll);
 
-        TalentRowsCappingDamage(result, t);
+        TalentRows.CappingDamage(result, t);
         if (target.Team != source.Team)
         {
             Spare(result, target, "溜须拍马", "好汉饶命啊！ (溜须拍马生效)");
             Spare(result, target, "易容", "改面易容，伺机而动！ (易容生效)");
         }
 
-        TalentRowsAfterRoll(result, a, t);
+        TalentRows.AfterRoll(result, a, t);
         result.Hp = Math.Max(result.Hp, 0);
         result.Critical = crit;
 
-        if (source.Team == target.Team)
+        SameSideAndTaper(result, skill, a, t);
+        return result;
+    }
+
+    /// <summary>
+    /// The quantities before the talent rows: the ends of the roll from the skill's power, its fit with
+    /// the attacker's art and the family attribute; the critical chance; the defender's defence; and the
+    /// playthrough's strength on the enemy side.
+    /// </summary>
+    private static DamageQuantities BaseQuantities(SkillBox skill, FighterSheet a, FighterSheet t, int familyValue, int fuyuan)
+    {
+        // How well the skill suits the yin and yang of the attacker's art.
+        float w;
+        if (skill.Tiaohe)
+        {
+            w = Math.Max(a.Yin, a.Yang) / 100f;
+        }
+        else
+        {
+            var suit = skill.Suit;
+            w = suit > 0 ? suit * a.Yang / 100f : suit < 0 ? -suit * a.Yin / 100f : 0f;
+        }
+
+        var k = (familyValue / 200.0) + 2;
+        var q = new DamageQuantities
+        {
+            L = (1 + w) * k * skill.Power * 2.5 * ((a.Final("bili") / 120.0) + 4),
+        };
+        q.H = q.L * (1 + a.ArtAttack);
+        q.C = ((1 + w) * (fuyuan / 50.0 / 20.0) * (1 + a.ArtCritical)) + a.Role.CriticalProbabilityAdd;
+        q.D = (((t.Final("dingli") / 40.0) + 10 + (t.Final("gengu") / 70.0)) * 8 * (1 + t.ArtDefence)) + 150;
+
+        // Later playthroughs strengthen the enemy side, whichever number its slots carry.
+        if (a.Sprite.Team != 1)
+        {
+            var factor = AttackLogic.ZhoumuAttackFactor;
+            q.L *= factor;
+            q.H *= factor;
+        }
+
+        if (t.Sprite.Team != 1)
+        {
+            q.D *= AttackLogic.ZhoumuDefenceFactor;
+        }
+
+        return q;
+    }
+
+    /// <summary>
+    /// The effects, the weapon, the buffs and the game mode on the quantities, after the talent rows and
+    /// the effect rolls; returns the factor of a critical blow.
+    /// </summary>
+    private static double TriggersBuffsAndMode(SkillBox skill, FighterSheet a, FighterSheet t, ref DamageQuantities q)
+    {
+        var attacker = new AttackerTriggers(skill.Type, q);
+        a.Role.VisitTriggers(ref attacker);
+        q = attacker.Q;
+        var m = attacker.M;
+
+        if (WeaponMismatch(skill.Type, a))
+        {
+            q.Scale(CommonSettings.WEAPON_ATTACK_FIX);
+        }
+
+        var defender = new DefenderTriggers(q);
+        t.Role.VisitTriggers(ref defender);
+        q = defender.Q;
+
+        ApplyBuffs(a.Sprite, t.Sprite, ref q);
+
+        if (RuntimeData.Instance.GameMode == "normal")
+        {
+            // The easy mode: the player's side hits twice as hard, the enemies half as hard.
+            q.Scale(a.Sprite.Team == 1 ? 2 : 0.5);
+        }
+
+        var guard = t.Sprite.GetBuff("防御强化");
+        if (guard != null)
+        {
+            q.D += (20 * guard.Level) + 20;
+        }
+
+        return m;
+    }
+
+    /// <summary>The same side's blow is spared or quartered, and every blow is tapered by the defender's maximum hp.</summary>
+    private static void SameSideAndTaper(AttackResult result, SkillBox skill, FighterSheet a, FighterSheet t)
+    {
+        if (a.Sprite.Team == t.Sprite.Team)
         {
             if (skill.IsAoyi || a.Has("灵心慧质"))
             {
@@ -145,7 +175,7 @@ public static partial class AttackLogic
             {
                 if (result.Hp < 1)
                 {
-                    return result;
+                    return;
                 }
 
                 result.Hp /= 4;
@@ -158,8 +188,6 @@ public static partial class AttackLogic
             var maxhp = t.Role.maxhp;
             result.Hp = (int)((1 - (0.4 * Math.Min((double)result.Hp / maxhp, 1))) * result.Hp);
         }
-
-        return result;
     }
 
     /// <summary>The attacker's final attribute that drives a weapon family, or null for a family outside 0 to 4.</summary>
@@ -173,7 +201,7 @@ public static partial class AttackLogic
         _ => null,
     };
 
-    private static void RollSkillEffects(AttackResult result, SkillBox skill, int fuyuan, Fighter t)
+    private static void RollSkillEffects(AttackResult result, SkillBox skill, int fuyuan, FighterSheet t)
     {
         foreach (var buff in skill.Buffs)
         {
@@ -197,7 +225,7 @@ public static partial class AttackLogic
     }
 
     /// <summary>A weapon of the wrong family weakens the blow; an internal art never mismatches. Only the first weapon counts.</summary>
-    private static bool WeaponMismatch(int type, Fighter a)
+    private static bool WeaponMismatch(int type, FighterSheet a)
     {
         if (a.Role.GetEquipment(ItemType.Weapon) == null)
         {
@@ -211,7 +239,7 @@ public static partial class AttackLogic
                 || (a.Has("奇门装备") && type != 3));
     }
 
-    private static void ApplyBuffs(IFighter source, IFighter target, ref Quantities q)
+    private static void ApplyBuffs(IFighter source, IFighter target, ref DamageQuantities q)
     {
         var strong = source.GetBuff("攻击强化");
         if (strong != null)
@@ -246,7 +274,7 @@ public static partial class AttackLogic
         Say(result, target, 1f, line);
     }
 
-    private static void SpecialSkillResult(AttackResult result, SkillBox skill, Fighter a, Fighter t)
+    private static void SpecialSkillResult(AttackResult result, SkillBox skill, FighterSheet a, FighterSheet t)
     {
         result.Critical = true;
         foreach (var buff in skill.Buffs)
@@ -328,9 +356,9 @@ public static partial class AttackLogic
     }
 
     /// <summary>The attacker's effects on the roll: "attack" widens it, the family boosts scale it, "critical" strengthens critical blows.</summary>
-    private struct AttackerTriggers(int family, Quantities q) : Role.ITriggerVisitor
+    private struct AttackerTriggers(int family, DamageQuantities q) : Role.ITriggerVisitor
     {
-        public Quantities Q = q;
+        public DamageQuantities Q = q;
 
         public double M { get; private set; } = 1.5;
 
@@ -359,9 +387,9 @@ public static partial class AttackLogic
     }
 
     /// <summary>The defender's "defence" effects: more defence, and less chance of a critical blow.</summary>
-    private struct DefenderTriggers(Quantities q) : Role.ITriggerVisitor
+    private struct DefenderTriggers(DamageQuantities q) : Role.ITriggerVisitor
     {
-        public Quantities Q = q;
+        public DamageQuantities Q = q;
 
         public bool Visit(Trigger trigger)
         {
@@ -372,21 +400,6 @@ public static partial class AttackLogic
             }
 
             return true;
-        }
-    }
-
-    /// <summary>The working quantities of one prediction: the ends of the damage roll, the critical chance and the defence.</summary>
-    private struct Quantities
-    {
-        public double L;
-        public double H;
-        public double C;
-        public double D;
-
-        public void Scale(double factor)
-        {
-            L *= factor;
-            H *= factor;
         }
     }
 }

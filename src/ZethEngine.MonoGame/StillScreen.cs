@@ -1,0 +1,86 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace ZethEngine.MonoGame;
+
+/// <summary>
+/// The window's own buffer as a frame drew it, read back into a picture and copied onto the screen texel
+/// for texel while the frames' list stays the same: a still map or title is one copy a frame. The copy
+/// is the buffer's very pixels, so the screen shows what drawing the list would; a picture of the
+/// screen drawn apart may come out a level off at edges between pixels, which the window's buffer
+/// (filled upside down against a picture) rounds otherwise. Only a whole frame is kept: putting back a
+/// copy costs about what a full-screen picture does, which a frame that changes somewhere (a battle)
+/// would pay on top.
+/// </summary>
+internal sealed class StillScreen : IDisposable
+{
+    /// <summary>A band of rows read back at once: small enough an array not to be a large object.</summary>
+    private const int BandPixels = 16 * 1024;
+
+    private readonly List<DrawCommand> _held = new();
+    private Texture2D? _picture;
+    private XnaColor[]? _band;
+
+    /// <summary>The kept picture of the screen, while it holds a frame.</summary>
+    public Texture2D? Picture => _held.Count > 0 ? _picture : null;
+
+    /// <summary>Whether a frame drawn now can be kept: it is drawn onto the window's own buffer, at its full size.</summary>
+    public static bool CanKeep(GraphicsDevice device)
+    {
+        var buffer = device.PresentationParameters;
+        var viewport = device.Viewport;
+        return buffer.MultiSampleCount <= 1 && viewport.X == 0 && viewport.Y == 0
+            && viewport.Width == buffer.BackBufferWidth && viewport.Height == buffer.BackBufferHeight
+            && device.GetRenderTargets().Length == 0;
+    }
+
+    /// <summary>Whether the kept picture shows this list on a buffer of that size.</summary>
+    public bool Holds(IReadOnlyList<DrawCommand> commands, int width, int height) =>
+        _picture != null && !_picture.IsDisposed && _picture.Width == width && _picture.Height == height
+        && _held.Count > 0 && DrawListRenderer.SameCommands(_held, commands);
+
+    /// <summary>
+    /// Reads the buffer back as this list drew it (the device finishes drawing it first), a band of
+    /// rows at a time: a whole screen's array would stay in the collector's memory.
+    /// </summary>
+    public void Keep(GraphicsDevice device, IReadOnlyList<DrawCommand> commands, int width, int height)
+    {
+        if (_picture == null || _picture.IsDisposed || _picture.Width != width || _picture.Height != height)
+        {
+            Forget();
+            _picture = new Texture2D(device, width, height, mipmap: false, SurfaceFormat.Color);
+        }
+
+        var rows = Math.Clamp(BandPixels / width, 1, height);
+        if (_band == null || _band.Length != rows * width)
+        {
+            _band = new XnaColor[rows * width];
+        }
+
+        for (var top = 0; top < height; top += rows)
+        {
+            var band = new Rectangle(0, top, width, Math.Min(rows, height - top));
+            var count = band.Width * band.Height;
+            device.GetBackBufferData(band, _band, 0, count);
+            _picture.SetData(0, band, _band, 0, count);
+        }
+
+        _held.Clear();
+        for (var i = 0; i < commands.Count; i++)
+        {
+            _held.Add(commands[i]);
+        }
+    }
+
+    /// <summary>No frame is worth keeping (or the device lost the picture).</summary>
+    public void Forget()
+    {
+        _held.Clear();
+        _picture?.Dispose();
+        _picture = null;
+        _band = null;
+    }
+
+    public void Dispose() => Forget();
+}

@@ -1,0 +1,118 @@
+using ZethEngine;
+
+namespace ZethGame;
+
+/// <summary>
+/// The player's input on the battle screen, once a frame: the cell pickers of the picking statuses, the
+/// key shortcuts of the action menu, cancel (Escape, or the right button held) and the bars shown while
+/// Tab is down. It turns keys and the pointer into the field's commands.
+/// </summary>
+public sealed class BattleInput
+{
+    private readonly BattleField _field;
+
+    public BattleInput(BattleField field)
+    {
+        _field = field;
+    }
+
+    /// <summary>True while a panel over the grid is open: the character sheet, the combatant list, the item menu or its detail.</summary>
+    public bool PanelOpen =>
+        _field.rolePanelObj is { ActiveSelf: true } || _field.BattleRoleListPanelObj is { ActiveSelf: true }
+        || _field.itemPanelObj is { ActiveSelf: true } || _field.itemDetailPanelObj is { ActiveSelf: true };
+
+    /// <summary>One frame of input, in this order: the four pickers, the action menu's keys, cancel, Tab.</summary>
+    public void Frame()
+    {
+        var input = Engine.Current.Input;
+        _field.DoBlocksLogic(BattleStatus.UISelectMove, b => b.SetFocus(false), b => b.SetFocus(true), (x, y) => _field.RoleMoveTo(_field.currentSprite!, x, y));
+        _field.DoBlocksLogic(BattleStatus.UISelectAction, _ => _field.ShowCurrentAttackRange(), _field.Cells.FocusWithCover, _field.CastAt);
+        _field.DoBlocksLogic(BattleStatus.UISelectTarget, _ => { }, _field.Cells.FocusWithCover, _field.CastAt);
+        _field.DoBlocksLogic(BattleStatus.UISelectItemTarget, b => b.SetFocus(false), b => b.SetFocus(true), _field.ItemTargetAt);
+        if (_field.Status == BattleStatus.UISelectAction)
+        {
+            if (input.GetKeyDown(Key.Q))
+            {
+                _field.RoleListButtonClicked();
+            }
+            else if (input.GetKeyDown(Key.W))
+            {
+                _field.OnMoveButtonClicked();
+            }
+            else if (input.GetKeyDown(Key.E))
+            {
+                _field.OnItemButtonClicked();
+            }
+            else if (input.GetKeyDown(Key.R))
+            {
+                _field.OnRestButtonClicked();
+            }
+        }
+
+        if (input.GetKeyDown(Key.Escape) || input.GetButton(PointerButton.Right))
+        {
+            Cancel();
+        }
+
+        if (input.GetKeyDown(Key.Tab))
+        {
+            _field.Sprites.ForEach(s => s.ShowHpMpSpBar());
+        }
+        else if (input.GetKeyUp(Key.Tab))
+        {
+            _field.Sprites.ForEach(s => s.HideHpMpSpBar());
+        }
+    }
+
+    /// <summary>
+    /// The cell hit test of one status: only the status's own picker acts, and none while a panel is open;
+    /// a cell chosen by releasing over it clears the grid before <paramref name="onSelectBlock"/>.
+    /// </summary>
+    public void Pick(BattleStatus status, Action<BattleBlock> onClearFocusBlock, Action<BattleBlock> onFocusBlock, CommonSettings.Int2CallBack onSelectBlock)
+    {
+        ArgumentNullException.ThrowIfNull(onClearFocusBlock);
+        ArgumentNullException.ThrowIfNull(onFocusBlock);
+        ArgumentNullException.ThrowIfNull(onSelectBlock);
+        if (_field.Status != status || PanelOpen)
+        {
+            return;
+        }
+
+        var input = Engine.Current.Input;
+        if (_field.Picker.Frame(input.GetButtonDown(PointerButton.Left), input.GetButtonUp(PointerButton.Left), onClearFocusBlock, onFocusBlock) is { } chosen)
+        {
+            _field.ClearAllBlocks();
+            onSelectBlock(chosen.X, chosen.Y);
+        }
+    }
+
+    /// <summary>Cancel by the status (see <see cref="PlayerTurn.CancelFor"/>); an open character sheet closes in every status.</summary>
+    public void Cancel()
+    {
+        var field = _field;
+        switch (field.Turn.CancelFor(field.Status, field.currentSprite))
+        {
+            case PlayerTurn.CancelStep.RollBack:
+                field.ClearAllBlocks();
+                field.RollBackRolePosition();
+                field.ShowCurrentAttackRange();
+                break;
+            case PlayerTurn.CancelStep.PressCancel:
+                if (field.cancelButtonObj is { ActiveSelf: true })
+                {
+                    field.cancelButton?.Clicked.Invoke();
+                }
+
+                break;
+            case PlayerTurn.CancelStep.CloseItems:
+                field.itemPanelObj?.SetActive(false);
+                field.Status = BattleStatus.UISelectAction;
+                break;
+        }
+
+        if (field.rolePanelObj is { ActiveSelf: true })
+        {
+            field.rolePanel?.Hide();
+        }
+    }
+}

@@ -1,0 +1,182 @@
+namespace ZethGame;
+
+/// <summary>One cell as a picker paints it: its colour, whether it can be chosen, and for a target cell the cells a cast there covers.</summary>
+/// <param name="X">The column.</param>
+/// <param name="Y">The row.</param>
+/// <param name="Status">The colour.</param>
+/// <param name="Active">The cell can be chosen.</param>
+/// <param name="Related">The cells shown with it while it has the focus, or null to leave them as they are.</param>
+public readonly record struct CellPaint(int X, int Y, BattleBlockStatus Status, bool Active, List<LocationBlock>? Related = null);
+
+/// <summary>
+/// The state of the turn being played: who decides it (the AI with its plan, or the player), whether the
+/// acting fighter is on its way to a cell, the skill and the target cell handed to the cast, the item
+/// chosen, and the cell and facing the fighter had when the player's turn began, for the roll-back. The
+/// cells each picker paints are worked out here; the battle field paints them.
+/// </summary>
+public sealed class PlayerTurn
+{
+    /// <summary>A fighter may take an item from, or give one to, anyone within this grid distance with the reach talent.</summary>
+    public const int ItemReach = 2;
+
+    /// <summary>True while the AI plays the turn; no hint is written then.</summary>
+    public bool IsAI { get; set; }
+
+    /// <summary>The decision of the current AI turn.</summary>
+    public AIResult? AIResult { get; set; }
+
+    /// <summary>The acting fighter is on its way to a cell; the turn goes on when it arrives.</summary>
+    public bool Walking { get; set; }
+
+    /// <summary>The skill being cast; a cast that turns into a combination move replaces it.</summary>
+    public SkillBox? Skill { get; set; }
+
+    /// <summary>The target cell of the cast.</summary>
+    public int TargetX { get; set; }
+
+    public int TargetY { get; set; }
+
+    /// <summary>The item chosen for use.</summary>
+    public ItemInstance? Item { get; set; }
+
+    /// <summary>The acting fighter's cell and facing (true = right) when the player's turn began; they do not change during the turn.</summary>
+    public int RollbackX { get; set; }
+
+    public int RollbackY { get; set; }
+
+    public bool RollbackFace { get; set; }
+
+    /// <summary>What cancel does in a status.</summary>
+    public enum CancelStep
+    {
+        /// <summary>Nothing.</summary>
+        None,
+
+        /// <summary>The acting fighter goes back to where its turn began and the attack range is drawn again.</summary>
+        RollBack,
+
+        /// <summary>The cancel button, when it shows, is pressed: the picker's own way back.</summary>
+        PressCancel,
+
+        /// <summary>The item menu closes and the action menu comes back.</summary>
+        CloseItems,
+    }
+
+    /// <summary>
+    /// Cancel by the status: in the action menu a fighter that moved goes back (one that did not, nothing);
+    /// the move, target and item-target pickers press their cancel button; the item menu closes; nothing
+    /// anywhere else.
+    /// </summary>
+    public CancelStep CancelFor(BattleStatus status, IFighter? acting) => status switch
+    {
+        BattleStatus.UISelectAction when acting != null && HasMoved(acting) => CancelStep.RollBack,
+        BattleStatus.UISelectMove or BattleStatus.UISelectItemTarget or BattleStatus.UISelectTarget => CancelStep.PressCancel,
+        BattleStatus.UISelectItem => CancelStep.CloseItems,
+        _ => CancelStep.None,
+    };
+
+    /// <summary>The player takes the turn: the fighter's cell and facing are kept for the roll-back.</summary>
+    public void BeginManual(IFighter fighter, bool faceRight)
+    {
+        ArgumentNullException.ThrowIfNull(fighter);
+        IsAI = false;
+        Walking = false;
+        RollbackX = fighter.X;
+        RollbackY = fighter.Y;
+        RollbackFace = faceRight;
+    }
+
+    /// <summary>True when the fighter stands elsewhere than where its turn began.</summary>
+    public bool HasMoved(IFighter fighter) => fighter.X != RollbackX || fighter.Y != RollbackY;
+
+    /// <summary>The AI's plan goes on after the walk: the cast it chose, handed on as the turn's skill and target; false for rest.</summary>
+    public bool TakeAICast()
+    {
+        if (AIResult?.skill is not { } skill)
+        {
+            return false;
+        }
+
+        Skill = skill;
+        TargetX = AIResult.AttackX;
+        TargetY = AIResult.AttackY;
+        return true;
+    }
+
+    /// <summary>True for a cell of the 11 × 4 grid.</summary>
+    public static bool OnGrid(int x, int y) => x >= 0 && x < BattleGrid.Columns && y >= 0 && y < BattleGrid.Rows;
+
+    /// <summary>The cells to walk to, green and active.</summary>
+    public static List<CellPaint> MoveCells(List<LocationBlock> range)
+    {
+        ArgumentNullException.ThrowIfNull(range);
+        return [.. range.Select(cell => new CellPaint(cell.X, cell.Y, BattleBlockStatus.HighLightGreen, true))];
+    }
+
+    /// <summary>
+    /// A skill's range from (sx, sy), in the order it is painted: each target cell on the grid red and
+    /// active with the cells it covers; when <paramref name="withCover"/> holds, each covered cell that is
+    /// no target cell then blue and inactive.
+    /// </summary>
+    public static List<CellPaint> AttackCells(SkillBox skill, int sx, int sy, bool withCover)
+    {
+        ArgumentNullException.ThrowIfNull(skill);
+        var paints = new List<CellPaint>();
+        var targets = skill.GetSkillCastBlocks(sx, sy);
+        foreach (var cell in targets)
+        {
+            if (!OnGrid(cell.X, cell.Y))
+            {
+                continue;
+            }
+
+            var cover = skill.GetSkillCoverBlocks(cell.X, cell.Y, sx, sy);
+            paints.Add(new CellPaint(cell.X, cell.Y, BattleBlockStatus.HighLightRed, true, cover));
+            if (!withCover)
+            {
+                continue;
+            }
+
+            foreach (var covered in cover)
+            {
+                if (!targets.Any(t => t.X == covered.X && t.Y == covered.Y))
+                {
+                    paints.Add(new CellPaint(covered.X, covered.Y, BattleBlockStatus.HighLightBlue, false));
+                }
+            }
+        }
+
+        return paints;
+    }
+
+    /// <summary>The cells an item can reach from (sx, sy), red and active, column by column.</summary>
+    public static List<CellPaint> ItemCells(int sx, int sy)
+    {
+        var paints = new List<CellPaint>();
+        for (var x = 0; x < BattleGrid.Columns; x++)
+        {
+            for (var y = 0; y < BattleGrid.Rows; y++)
+            {
+                if (Math.Abs(x - sx) + Math.Abs(y - sy) <= ItemReach)
+                {
+                    paints.Add(new CellPaint(x, y, BattleBlockStatus.HighLightRed, true));
+                }
+            }
+        }
+
+        return paints;
+    }
+
+    /// <summary>The pop text refusing a skill that cannot be cast now, or null for one that can (or an error, which says nothing).</summary>
+    public static string? Refusal(SkillStatus status) => status switch
+    {
+        SkillStatus.NoBalls => "你没有足够的怒气释放该技能",
+        SkillStatus.NoCd => "该技能尚未冷却",
+        SkillStatus.NoMp => "你没有足够的内力释放该技能",
+        SkillStatus.Seal => "该技能被封印了",
+        _ => null,
+    };
+
+    /// <summary>True for a status in which the player is picking, where switching auto battle on hands the rest of the turn to the AI at once.</summary>
+    public static bool IsPicking(BattleStatus status) => status >= BattleStatus.UISelectAction && status <= BattleStatus.UISelectTarget;
+}

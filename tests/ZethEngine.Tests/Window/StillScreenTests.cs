@@ -1,0 +1,90 @@
+using ZethEngine.MonoGame;
+using ZethTests;
+
+namespace ZethEngine.Tests.Window;
+
+/// <summary>
+/// A frame whose list is the same as the last one's is a copy of the window's own buffer as that frame
+/// drew it: every frame must be the very pixels that drawing its list gives, also with pictures on edges
+/// between pixels (which a picture of the screen drawn apart would round otherwise), whatever the buffer
+/// held before the frame, and a change anywhere in the list must be drawn.
+/// </summary>
+[Collection("Statics")]
+public sealed class StillScreenTests : CleanProcessTest
+{
+    private const int Width = 640;
+    private const int Height = 360;
+
+    /// <summary>
+    /// What each frame changes: nothing (0 to 2), a highlight late in the list (3), nothing (4), the first
+    /// picture early in it (5), nothing (6, 7), a text at its end (8), a panel more at the end (9) and
+    /// gone again (10), then nothing (11, 12).
+    /// </summary>
+    private static readonly int[] Frames = Enumerable.Range(0, 13).ToArray();
+
+    [SkippableTheory]
+    [InlineData("on a plain colour", false)]
+    [InlineData("on a full-screen picture", true)]
+    public void AFrameDrawnOnFromTheKeptScreenIsExactlyTheFrameDrawnInFull(string what, bool backdrop)
+    {
+        WindowSupport.SkipWithoutDisplay();
+        var scene = new Scene(
+            FramePaintTests.Noise(Width, Height, seed: 21),
+            FramePaintTests.Noise(200, 140, seed: 23),
+            FramePaintTests.Noise(96, 96, seed: 29, alphaFrom: 90),
+            backdrop);
+
+        var (kept, keptStill) = Draw(keeps: true, scene);
+        var (full, fullStill) = Draw(keeps: false, scene);
+
+        // A frame the same as the last is the copy taken then; the first after a change is drawn (and copied).
+        Assert.Equal("--A----A----A", string.Concat(keptStill.Select(still => still ? 'A' : '-')));
+        Assert.DoesNotContain(true, fullStill);
+        for (var f = 0; f < kept.Count; f++)
+        {
+            var (count, first) = FramePixels.Differences(kept[f], full[f], Width);
+            Assert.True(count == 0, $"{what}: frame {f} differs from the frame drawn in full at {count} pixels, first {first}");
+        }
+    }
+
+    private static (List<byte[]> Frames, List<bool> Still) Draw(bool keeps, Scene scene)
+    {
+        var still = new List<bool>();
+        var frames = WindowFrames.Draw(Width, Height, Frames.Length, (device, text) => new DrawListRenderer(device, text) { KeepsStillScreen = keeps }, scene.List, renderer => still.Add(renderer.StillFrame));
+        return (frames, still);
+    }
+
+    private sealed record Scene(Picture Backdrop, Picture Large, Picture Marker, bool OnBackdrop)
+    {
+        public DrawList List(int f)
+        {
+            var list = new DrawList();
+            if (OnBackdrop)
+            {
+                list.Picture(Backdrop, new RectF(0, 0, Width, Height), Color.White);
+            }
+            else
+            {
+                list.Picture(null, new RectF(0, 0, Width, Height), new Color(12, 10, 8));
+            }
+
+            list.Picture(Large, new RectF(f >= 5 ? 41 : 40, 30, 400, 280), Color.White);
+
+            // Markers on edges between pixels, scaled down, one in a clip that cuts it.
+            list.Picture(Marker, new RectF(268.5f, 144, 48, 48), Color.White);
+            list.Picture(Marker, new RectF(273, 146.5f, 39, 39), Color.White);
+            list.PushClip(new RectF(330.5f, 200, 60, 40.5f));
+            list.Picture(Marker, new RectF(327.5f, 190.5f, 80, 80), new Color(255, 255, 255, 200));
+            list.PopClip();
+            list.TextRun("南贤居", 270, 265, 60, 20, 17, new Color(0, 0, 0), bold: false);
+            list.Picture(null, new RectF(460, f is 3 or 4 ? 120 : 80, 150, 30), new Color(255, 240, 200, 120));
+            list.TextRun(f >= 8 ? "江湖一年一月二日" : "江湖一年一月一日", 462, 300, 170, 20, 16, new Color(236, 226, 200), bold: false);
+            if (f == 9)
+            {
+                list.Picture(null, new RectF(100.5f, 100, 200, 100.5f), new Color(18, 20, 28, 225));
+            }
+
+            return list;
+        }
+    }
+}

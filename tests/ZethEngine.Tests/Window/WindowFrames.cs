@@ -1,0 +1,62 @@
+using Microsoft.Xna.Framework.Graphics;
+using ZethEngine.MonoGame;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace ZethEngine.Tests.Window;
+
+/// <summary>
+/// A small window that draws a scene's frames onto its own buffer with one renderer and reads back each
+/// frame's pixels; before each frame the buffer is filled with a colour no frame has, as a buffer shown
+/// and handed back may hold anything.
+/// </summary>
+internal sealed class WindowFrames : SmallWindow
+{
+    private readonly int _width;
+    private readonly int _height;
+    private readonly int _count;
+    private readonly Func<GraphicsDevice, TextDrawer, DrawListRenderer> _renderer;
+    private readonly Func<int, DrawList> _scene;
+    private readonly Action<DrawListRenderer>? _afterFrame;
+
+    private WindowFrames(int width, int height, int count, Func<GraphicsDevice, TextDrawer, DrawListRenderer> renderer, Func<int, DrawList> scene, Action<DrawListRenderer>? afterFrame)
+        : base(width, height)
+    {
+        (_width, _height, _count) = (width, height, count);
+        (_renderer, _scene, _afterFrame) = (renderer, scene, afterFrame);
+    }
+
+    private List<byte[]> Frames { get; } = new();
+
+    /// <summary>Frames 0 to <paramref name="count"/> - 1 of the scene as the window's buffer holds them after each.</summary>
+    public static List<byte[]> Draw(int width, int height, int count, Func<GraphicsDevice, TextDrawer, DrawListRenderer> renderer, Func<int, DrawList> scene, Action<DrawListRenderer>? afterFrame = null)
+    {
+        var frames = WindowThread.Run(() =>
+        {
+            using var window = new WindowFrames(width, height, count, renderer, scene, afterFrame);
+            window.Run();
+            return window.Frames;
+        });
+        Assert.Equal(count, frames.Count);
+        return frames;
+    }
+
+    protected override void Draw(Microsoft.Xna.Framework.GameTime gameTime)
+    {
+        using (var text = TextDrawer.Create())
+        using (var renderer = _renderer(GraphicsDevice, text))
+        {
+            var pixels = new XnaColor[_width * _height];
+            for (var f = 0; f < _count; f++)
+            {
+                GraphicsDevice.Clear(XnaColor.Magenta);
+                renderer.Render(_scene(f), Color.Black);
+                GraphicsDevice.GetBackBufferData(pixels);
+                Frames.Add(FramePixels.Bytes(pixels));
+                _afterFrame?.Invoke(renderer);
+            }
+        }
+
+        Exit();
+        base.Draw(gameTime);
+    }
+}

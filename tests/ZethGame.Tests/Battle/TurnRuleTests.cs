@@ -1,0 +1,216 @@
+using ZethEngine;
+
+namespace ZethGame.Tests.BattleTests;
+
+/// <summary>The clock, the turn being played, the cell picker and the cast's choice of whom a blow spares, without a field.</summary>
+public sealed class TurnRuleTests
+{
+    [Fact]
+    public void Full_gauges_queue_in_field_order_and_a_full_gauge_stays_full_until_spent()
+    {
+        var (a, b, c) = (Fighter(0), Fighter(1), Fighter(2));
+        var speed = new Dictionary<IFighter, double> { [a] = 50, [b] = 100, [c] = 50 };
+        var clock = Clock([a, b, c], f => f.Sp += speed[f]);
+
+        Assert.True(clock.Advance());
+        Assert.True(clock.RunTick());
+        Assert.Equal([b], clock.Ready);
+
+        Assert.True(clock.Advance());
+        Assert.True(clock.RunTick());
+        Assert.Equal([a, b, c], clock.Ready);
+        Assert.Equal(100, b.Sp);
+    }
+
+    [Theory]
+    [InlineData(2999, true, "时间限制 3000/3000")]
+    [InlineData(3000, false, "时间限制 3001/3000")]
+    public void The_tick_after_the_last_ends_the_clock(int before, bool goesOn, string label)
+    {
+        var clock = Clock([], _ => { });
+        clock.Timestamp = before;
+
+        Assert.Equal(goesOn, clock.Advance());
+        Assert.Equal(label, clock.TimeText);
+    }
+
+    [Theory]
+    [InlineData(49, 1)]
+    [InlineData(50, 2)]
+    [InlineData(99, 1)]
+    public void The_item_cooldown_falls_on_every_fiftieth_tick(int before, int left)
+    {
+        var fighter = Fighter(0);
+        fighter.ItemCd = 2;
+        var clock = Clock([fighter], _ => { });
+        clock.Timestamp = before;
+
+        clock.Advance();
+        Assert.False(clock.RunTick());
+
+        Assert.Equal(left, fighter.ItemCd);
+    }
+
+    [Fact]
+    public void The_attack_range_paints_each_target_red_with_its_cover_then_its_covered_cells_that_are_no_target_blue()
+    {
+        var skill = new Shape(
+            [new(1, 0), new(-1, 0), new(2, 0)],
+            new() { [(1, 0)] = [new(1, 0), new(1, 1), new(2, 0)], [(2, 0)] = [new(2, 0), new(3, 0)] });
+
+        var withCover = PlayerTurn.AttackCells(skill, 0, 0, withCover: true);
+        var targetsOnly = PlayerTurn.AttackCells(skill, 0, 0, withCover: false);
+
+        Assert.Equal(
+            ["1,0 HighLightRed on 1,0 1,1 2,0", "1,1 HighLightBlue off", "2,0 HighLightRed on 2,0 3,0", "3,0 HighLightBlue off"],
+            withCover.Select(Text));
+        Assert.Equal(["1,0 HighLightRed on 1,0 1,1 2,0", "2,0 HighLightRed on 2,0 3,0"], targetsOnly.Select(Text));
+    }
+
+    [Fact]
+    public void An_item_reaches_the_cells_within_two_steps_on_the_grid()
+    {
+        var cells = PlayerTurn.ItemCells(0, 3);
+
+        Assert.Equal([(0, 1), (0, 2), (0, 3), (1, 2), (1, 3), (2, 3)], cells.Select(c => (c.X, c.Y)));
+        Assert.All(cells, c => Assert.Equal((BattleBlockStatus.HighLightRed, true), (c.Status, c.Active)));
+    }
+
+    [Theory]
+    [InlineData(BattleStatus.UISelectAction, true, PlayerTurn.CancelStep.RollBack)]
+    [InlineData(BattleStatus.UISelectAction, false, PlayerTurn.CancelStep.None)]
+    [InlineData(BattleStatus.UISelectMove, false, PlayerTurn.CancelStep.PressCancel)]
+    [InlineData(BattleStatus.UISelectTarget, true, PlayerTurn.CancelStep.PressCancel)]
+    [InlineData(BattleStatus.UISelectItemTarget, false, PlayerTurn.CancelStep.PressCancel)]
+    [InlineData(BattleStatus.UISelectItem, true, PlayerTurn.CancelStep.CloseItems)]
+    [InlineData(BattleStatus.UISelectSkill, true, PlayerTurn.CancelStep.None)]
+    [InlineData(BattleStatus.Acting, true, PlayerTurn.CancelStep.None)]
+    public void Cancel_acts_by_the_status_and_in_the_action_menu_only_after_a_move(BattleStatus status, bool moved, PlayerTurn.CancelStep step)
+    {
+        var fighter = Fighter(3, 2);
+        var turn = new PlayerTurn();
+        turn.BeginManual(fighter, faceRight: true);
+        if (moved)
+        {
+            fighter.SetPos(4, 2);
+        }
+
+        Assert.Equal(step, turn.CancelFor(status, fighter));
+    }
+
+    [Fact]
+    public void A_press_focuses_the_active_cell_under_the_pointer_the_focus_follows_it_and_the_release_chooses()
+    {
+        var (a, b, off) = ("a", "b", "off");
+        string? under = a;
+        var log = new List<string>();
+        var picker = new CellPicker<string>(() => under, cell => cell != off);
+        string? Frame(bool pressed, bool released) => picker.Frame(pressed, released, c => log.Add("-" + c), c => log.Add("+" + c));
+
+        Assert.Null(Frame(true, false));
+        under = b;
+        Assert.Null(Frame(false, false));
+        Assert.Null(Frame(false, false));
+        Assert.Equal("b", Frame(false, true));
+        Assert.Equal(["+a", "-a", "+b", "-b"], log);
+        Assert.False(picker.Selecting);
+        Assert.Null(picker.Focus);
+    }
+
+    [Fact]
+    public void The_focus_leaves_an_inactive_cell_and_a_release_there_or_without_a_press_chooses_nothing()
+    {
+        string? under = "a";
+        var log = new List<string>();
+        var picker = new CellPicker<string>(() => under, cell => cell != "off");
+        string? Frame(bool pressed, bool released) => picker.Frame(pressed, released, c => log.Add("-" + c), c => log.Add("+" + c));
+
+        Assert.Null(Frame(false, true));
+        Assert.Null(Frame(false, false));
+        Assert.Empty(log);
+
+        Frame(true, false);
+        under = "off";
+        Frame(false, false);
+        Assert.Null(Frame(false, true));
+        under = null;
+        Frame(true, false);
+        Assert.Null(Frame(false, true));
+        Assert.Equal(["+a", "-a"], log);
+    }
+
+    [Theory]
+    [InlineData("none", false, true, true)]
+    [InlineData("self", false, true, true)]
+    [InlineData("self", true, false, false)]
+    [InlineData("ally", false, false, true)]
+    [InlineData("ally", false, true, false)]
+    [InlineData("ally", true, false, false)]
+    [InlineData("enemy", false, false, false)]
+    public void A_blow_spares_an_empty_cell_the_caster_and_without_friendly_fire_its_allies_unless_it_hits_its_own_side(
+        string who, bool hitSelf, bool friendlyFire, bool spared)
+    {
+        var caster = Fighter(0);
+        IFighter? target = who switch
+        {
+            "self" => caster,
+            "ally" => Fighter(1),
+            "enemy" => Fighter(2, team: 2),
+            _ => null,
+        };
+
+        Assert.Equal(spared, BattleCast.Spares(caster, target, new Shape([], [], hitSelf), friendlyFire));
+    }
+
+    private static BattleClock<BattleFighter> Clock(List<BattleFighter> fighters, Action<BattleFighter> fill) =>
+        new(fighters, new BattleGrid(fighters), fill);
+
+    private static BattleFighter Fighter(int x, int y = 0, int team = 1)
+    {
+        var fighter = new BattleFighter { Team = team };
+        fighter.SetPos(x, y);
+        return fighter;
+    }
+
+    private static string Text(CellPaint paint) =>
+        $"{paint.X},{paint.Y} {paint.Status} {(paint.Active ? "on" : "off")}"
+        + (paint.Related is { } related ? " " + string.Join(" ", related.Select(c => c.X + "," + c.Y)) : "");
+
+    /// <summary>A skill of given target cells, each covering the given cells.</summary>
+    private sealed class Shape(List<LocationBlock> targets, Dictionary<(int, int), List<LocationBlock>> cover, bool hitSelf = false) : SkillBox
+    {
+        public override bool HitSelf => hitSelf;
+
+        public override List<LocationBlock> GetSkillCastBlocks(int x, int y) => targets;
+
+        public override List<LocationBlock> GetSkillCoverBlocks(int x, int y, int spx, int spy) => cover.TryGetValue((x, y), out var cells) ? cells : [];
+
+        public override string? Name => "形";
+
+        public override Color Color => Color.White;
+
+        public override SkillType SkillType => SkillType.Normal;
+
+        public override string? Icon => null;
+
+        public override int CostBall => 0;
+
+        public override int CostMp => 0;
+
+        public override int Cd => 0;
+
+        public override int Type => 0;
+
+        public override int CastSize => 1;
+
+        public override SkillCoverType CoverType => default;
+
+        public override int Size => 0;
+
+        public override string? Animation => null;
+
+        public override float Power => 0;
+
+        public override SkillStatus Status => SkillStatus.Ok;
+    }
+}

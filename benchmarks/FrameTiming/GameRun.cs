@@ -95,9 +95,9 @@ internal sealed class GameRun
                 break;
             default:
                 var stacks = int.Parse(_screen["items".Length..], CultureInfo.InvariantCulture);
-                OpenMap(host, then: () =>
+                // The bag is filled before the map opens, as a loaded playthrough's bag is.
+                OpenMap(host, before: () => FillBag(stacks), then: () =>
                 {
-                    FillBag(stacks);
                     ((MapUI)RuntimeData.Instance.mapUI!).ShowItemPanel();
                     After(host, SettleFrames, () => _measuring = true);
                 });
@@ -137,9 +137,10 @@ internal sealed class GameRun
         }
     }
 
-    private static void OpenMap(GameHost host, Action then)
+    private static void OpenMap(GameHost host, Action then, Action? before = null)
     {
         RuntimeData.Instance.Init();
+        before?.Invoke();
         host.Engine.LoadScene(SceneNames.Map);
         After(host, SettleFrames, then);
     }

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 using FontStashSharp.Interfaces;
-using FontStashSharp.Rasterizers.StbTrueTypeSharp;
+using ZethEngine.Text;
 
 namespace ZethEngine.MonoGame;
 
@@ -8,8 +8,8 @@ namespace ZethEngine.MonoGame;
 /// The face as the glyph atlas reads it, with glyphs that can be rasterised ahead on another thread:
 /// a text known before its first frame (the loading screen's status lines) has its glyph bitmaps made
 /// aside, and the atlas, asking for one of them on the window's thread, only copies it in. Everything
-/// else is the face's own answer. The bitmaps made aside come from a second copy of the face, so the
-/// window's thread and the worker never share the rasteriser.
+/// else is the face's own answer. The bitmaps made aside come from a second reader of the face, so the
+/// window's thread and the worker never share the rasteriser (both read the face's one copy of the file).
 /// </summary>
 internal sealed class AheadGlyphSource : IFontSource, IFontLoader
 {
@@ -20,14 +20,21 @@ internal sealed class AheadGlyphSource : IFontSource, IFontLoader
     private int _copied;
     private bool _disposed;
 
+    /// <param name="face">The face.</param>
+    /// <param name="kernelWidth">The rasteriser's blur kernel, as the font system is set.</param>
+    /// <param name="kernelHeight">The same, down.</param>
+    public AheadGlyphSource(Font face, int kernelWidth, int kernelHeight)
+    {
+        _face = new FaceReader(face, kernelWidth, kernelHeight);
+        _aside = new Lazy<IFontSource>(() => new FaceReader(face, kernelWidth, kernelHeight));
+    }
+
     /// <param name="data">The face's TrueType data.</param>
     /// <param name="kernelWidth">The rasteriser's blur kernel, as the font system is set.</param>
     /// <param name="kernelHeight">The same, down.</param>
     public AheadGlyphSource(byte[] data, int kernelWidth, int kernelHeight)
+        : this(Font.FromBytes(data), kernelWidth, kernelHeight)
     {
-        var loader = new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings { KernelWidth = kernelWidth, KernelHeight = kernelHeight });
-        _face = loader.Load(data);
-        _aside = new Lazy<IFontSource>(() => loader.Load(data));
     }
 
     /// <summary>Glyph bitmaps the atlas took over from those made ahead, so far.</summary>

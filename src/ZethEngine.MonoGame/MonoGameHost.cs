@@ -21,6 +21,9 @@ public sealed class MonoGameHost : Game
     /// </summary>
     private const long StartWithoutCollections = 200L << 20;
 
+    /// <summary>The first screen after the start is collected once it has shown this many frames (<see cref="CollectAtSceneChange"/>).</summary>
+    private const int FirstScreenFramesBeforeCollecting = 2;
+
     private static long _lastFrameShown = -1;
 
     private readonly GraphicsDeviceManager _graphics;
@@ -38,6 +41,15 @@ public sealed class MonoGameHost : Game
     // wait on: a game that starts with its loading screen (unpaced) then changes the setting only once,
     // at its first paced frame, where turning it on is cheap, instead of at its first frame as well.
     private bool _vsyncOff = true;
+
+    /// <summary>The last scene whose first paced frame brought a collection (<see cref="CollectAtSceneChange"/>).</summary>
+    private Scene? _pacedScene;
+
+    /// <summary>Paced frames shown before the first collection (<see cref="CollectAtSceneChange"/>).</summary>
+    private int _firstScreenFrames;
+
+    /// <summary>The scene of the last frame shown, and whether it ran unpaced (<see cref="LetLoadingPicturesGo"/>).</summary>
+    private (Scene? Scene, bool Unpaced) _shown;
 
     /// <param name="setup">The game: its scenes, templates and first scene.</param>
     public MonoGameHost(IGameSetup setup, HostOptions? options = null)
@@ -294,6 +306,7 @@ public sealed class MonoGameHost : Game
             Exit();
         }
 
+        CollectAtSceneChange(shown: false);
         _renderer?.Render(Frame, Background());
         base.Draw(gameTime);
     }
@@ -311,6 +324,49 @@ public sealed class MonoGameHost : Game
     {
         base.EndDraw();
         Interlocked.Exchange(ref _lastFrameShown, Engine.Time.FrameCount);
+        LetLoadingPicturesGo();
+        CollectAtSceneChange(shown: true);
+    }
+
+    /// <summary>
+    /// Once the first frame of the screen after a loading screen is shown, the textures of what that frame
+    /// did not draw go at once (the loading screen's background, a scene before it), not after the usual
+    /// ten seconds unseen: a loading screen stands between screens that share little, and its background
+    /// is a new pick each time.
+    /// </summary>
+    private void LetLoadingPicturesGo()
+    {
+        var now = (Engine.ActiveScene, Engine.Time.Unpaced);
+        if (!ReferenceEquals(now.ActiveScene, _shown.Scene) && _shown.Unpaced && !now.Unpaced)
+        {
+            _renderer?.LetGoUndrawnPictures();
+        }
+
+        _shown = now;
+    }
+
+    /// <summary>
+    /// At the first paced frame of a new scene, before its pictures go up, one full collection that
+    /// compacts the heap and gives the memory it no longer needs back to the system: what the scene
+    /// before left behind and what building the new one let go would otherwise hold the process's memory
+    /// high under the new scene's textures until the collector's next full collection, which a quiet
+    /// screen may never bring (the young generation's budget stays as large as the quiet start made it).
+    /// It lengthens that one frame, at a change of screen. Never on a loading screen (unpaced, it runs
+    /// as fast as it can) nor while the start runs without collections; the first screen after the start
+    /// is collected once its second frame is shown (<paramref name="shown"/>), so the start is not made
+    /// longer, nor is anything that watches for its first frame held up by the collection.
+    /// </summary>
+    private void CollectAtSceneChange(bool shown)
+    {
+        var scene = Engine.ActiveScene;
+        if (ReferenceEquals(scene, _pacedScene) || Engine.Time.Unpaced || GCSettings.LatencyMode == GCLatencyMode.NoGCRegion
+            || (_pacedScene == null && (!shown || ++_firstScreenFrames < FirstScreenFramesBeforeCollecting)))
+        {
+            return;
+        }
+
+        _pacedScene = scene;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     protected override void Dispose(bool disposing)
@@ -449,12 +505,9 @@ public sealed class MonoGameHost : Game
         {
             if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
             {
-                GC.EndNoGCRegion();
-
                 // The start's garbage (decoded pictures let go once uploaded, parsed files, the serializers'
-                // work) would otherwise stay in memory until the young generation's budget, which the quiet
-                // start left at its size, runs out: a background collection frees it without stopping the frame.
-                GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+                // work) is collected once the first screen after it is shown (CollectAtSceneChange).
+                GC.EndNoGCRegion();
             }
         }
         catch (InvalidOperationException)

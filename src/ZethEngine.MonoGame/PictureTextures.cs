@@ -1,3 +1,4 @@
+using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace ZethEngine.MonoGame;
@@ -13,7 +14,11 @@ internal sealed class PictureTextures : IDisposable
     public const int KeepFrames = 600;
 
     private readonly GraphicsDevice _device;
+    /// <summary>The buffer a band of a large picture's rows goes up through (a little over 64 rows of a 2,280-pixel-wide picture).</summary>
+    private const int BandBytes = 1 << 19;
+
     private readonly Dictionary<Picture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private byte[]? _band;
     private long _frame;
 
     public PictureTextures(GraphicsDevice device)
@@ -32,8 +37,19 @@ internal sealed class PictureTextures : IDisposable
         }
 
         var texture = new Texture2D(_device, picture.Width, picture.Height, mipmap: false, SurfaceFormat.Color);
-        // An opaque picture is its own premultiplied form: a full-screen backdrop goes up without a copy.
-        texture.SetData(picture.IsOpaque ? picture.Pixels : Premultiplied(picture.Pixels));
+        var opaque = picture.IsOpaque;
+        picture.ReadPixels((pixels, array, readUpTo) =>
+        {
+            if (array != null)
+            {
+                // An opaque picture is its own premultiplied form: a full-screen backdrop goes up without a copy.
+                texture.SetData(opaque ? array : Premultiplied(array));
+            }
+            else
+            {
+                UploadInBands(texture, pixels, picture.Width, picture.Height, opaque, readUpTo);
+            }
+        });
 
         // The texture holds the pixels now; a picture that can be read again from its bundle or file
         // lets its own copy go, and is decoded again only when its texture must be made anew.
@@ -46,31 +62,18 @@ internal sealed class PictureTextures : IDisposable
     public void EndFrame()
     {
         _frame++;
-        if (_frame % 60 != 0)
+        if (_frame % 60 == 0)
         {
-            return;
-        }
-
-        List<Picture>? stale = null;
-        foreach (var (picture, entry) in _entries)
-        {
-            if (_frame - entry.LastFrame > KeepFrames)
-            {
-                (stale ??= new List<Picture>()).Add(picture);
-            }
-        }
-
-        if (stale == null)
-        {
-            return;
-        }
-
-        foreach (var picture in stale)
-        {
-            _entries[picture].Texture.Dispose();
-            _entries.Remove(picture);
+            LetGoDrawnBefore(_frame - KeepFrames);
         }
     }
+
+    /// <summary>
+    /// Lets go at once the textures of the pictures the last frame did not draw (once the screen after a
+    /// loading screen is up: the loading screen's backgrounds, and what was drawn before it). Drawing one
+    /// again uploads it again.
+    /// </summary>
+    public void LetGoUndrawn() => LetGoDrawnBefore(_frame - 1);
 
     /// <summary>The device lost what it held (its textures are gone): every picture is uploaded again when next drawn.</summary>
     public void Forget()
@@ -85,10 +88,67 @@ internal sealed class PictureTextures : IDisposable
 
     public void Dispose() => Forget();
 
+    private void LetGoDrawnBefore(long frame)
+    {
+        List<Picture>? stale = null;
+        foreach (var (picture, entry) in _entries)
+        {
+            if (entry.LastFrame < frame)
+            {
+                (stale ??= new List<Picture>()).Add(picture);
+            }
+        }
+
+        foreach (var picture in stale ?? [])
+        {
+            _entries[picture].Texture.Dispose();
+            _entries.Remove(picture);
+        }
+    }
+
+    /// <summary>
+    /// Pixels held outside the managed heap (a large decoded picture) go up a band of rows at a time
+    /// through one small buffer kept for it, premultiplied on the way when they are not opaque: the
+    /// texture gets the same texels as from one array, and no copy of the whole picture is made. Each band
+    /// is told to the picture once it is up (<paramref name="readUpTo"/>), which may let it go at once.
+    /// </summary>
+    private void UploadInBands(Texture2D texture, ReadOnlySpan<byte> pixels, int width, int height, bool opaque, Action<int> readUpTo)
+    {
+        var rowBytes = 4 * width;
+        var band = _band ??= new byte[BandBytes];
+
+        // A row is at most 4 × 16,384 bytes (Picture.MaxSide), so the buffer holds several.
+        var rowsPerBand = band.Length / rowBytes;
+
+        for (var top = 0; top < height; top += rowsPerBand)
+        {
+            var rows = Math.Min(rowsPerBand, height - top);
+            var count = rows * rowBytes;
+            var source = pixels.Slice(top * rowBytes, count);
+            if (opaque)
+            {
+                source.CopyTo(band);
+            }
+            else
+            {
+                Premultiply(source, band);
+            }
+
+            texture.SetData(0, new Rectangle(0, top, width, rows), band, 0, count);
+            readUpTo((top + rows) * rowBytes);
+        }
+    }
+
     /// <summary>Pictures keep straight alpha; the sprite batch blends premultiplied colour.</summary>
     private static byte[] Premultiplied(byte[] rgba)
     {
         var result = new byte[rgba.Length];
+        Premultiply(rgba, result);
+        return result;
+    }
+
+    private static void Premultiply(ReadOnlySpan<byte> rgba, Span<byte> result)
+    {
         for (var i = 0; i + 3 < rgba.Length; i += 4)
         {
             var a = rgba[i + 3];
@@ -97,8 +157,6 @@ internal sealed class PictureTextures : IDisposable
             result[i + 2] = (byte)(((rgba[i + 2] * a) + 127) / 255);
             result[i + 3] = a;
         }
-
-        return result;
     }
 
     private sealed class Entry(Texture2D texture)

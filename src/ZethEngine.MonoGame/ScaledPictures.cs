@@ -80,7 +80,7 @@ internal sealed class ScaledPictures : IDisposable
             }
 
             taken++;
-            var kept = _entries.Find(e => !e.Used && e.Command.Equals(command) && Fits(e.Target, width, height));
+            var kept = Unused(command, width, height);
             if (kept != null)
             {
                 kept.Used = true;
@@ -96,7 +96,7 @@ internal sealed class ScaledPictures : IDisposable
             var targets = device.GetRenderTargets();
             foreach (var command in missing)
             {
-                var entry = _entries.Find(e => !e.Used && Fits(e.Target, width, height));
+                var entry = Unused(null, width, height);
                 if (entry == null)
                 {
                     entry = new Entry(new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None));
@@ -135,6 +135,24 @@ internal sealed class ScaledPictures : IDisposable
     }
 
     public void Dispose() => Forget();
+
+    /// <summary>
+    /// The first kept picture not used yet this frame that fits the screen and, when <paramref name="command"/>
+    /// is given, holds that very command (a plain loop: the frame's commands are many, and a search with
+    /// a lambda made a closure for each of them every frame).
+    /// </summary>
+    private Entry? Unused(DrawCommand? command, int width, int height)
+    {
+        foreach (var entry in _entries)
+        {
+            if (!entry.Used && (command is not { } wanted || entry.Command.Equals(wanted)) && Fits(entry.Target, width, height))
+            {
+                return entry;
+            }
+        }
+
+        return null;
+    }
 
     private static bool Fits(RenderTarget2D target, int width, int height) =>
         !target.IsDisposed && target.Width == width && target.Height == height;

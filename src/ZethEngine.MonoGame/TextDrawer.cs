@@ -47,9 +47,10 @@ internal sealed class TextDrawer : IDisposable
         try
         {
             // Same rasteriser settings the layout's rounding assumes: one texel per pixel, no blur kernel.
-            var source = new AheadGlyphSource(face.Data, kernelWidth: 0, kernelHeight: 0);
+            var source = new AheadGlyphSource(face, kernelWidth: 0, kernelHeight: 0);
             var fonts = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1, KernelWidth = 0, KernelHeight = 0, PremultiplyAlpha = true, FontLoader = source });
-            fonts.AddFont(face.Data);
+            // The source reads the face's own file (the font system hands these bytes to it and keeps none).
+            fonts.AddFont([]);
 
             // The face's tables are read at its first use: measuring a glyph does that here, off the
             // window's thread (measuring rasterises nothing, so it needs no texture yet).

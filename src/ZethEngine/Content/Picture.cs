@@ -16,6 +16,9 @@ public sealed class Picture
     private bool? _opaque;
     private byte[]? _pixels;
 
+    /// <summary>A large decoded picture's pixels, held outside the managed heap until they are asked for as an array or let go.</summary>
+    private NativePixels? _native;
+
     /// <summary>The encoded file again, from where it was read: set for pictures whose pixels may be let go.</summary>
     private Func<byte[]?>? _readAgain;
 
@@ -25,6 +28,15 @@ public sealed class Picture
         Width = width;
         Height = height;
         _pixels = pixels;
+    }
+
+    private Picture(string name, int width, int height, HeldPixels pixels)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+        _pixels = pixels.Array;
+        _native = pixels.Native;
     }
 
     public string Name { get; }
@@ -43,7 +55,13 @@ public sealed class Picture
         {
             lock (_gate)
             {
-                return _pixels ??= DecodeAgain();
+                if (_pixels == null && _native != null)
+                {
+                    _pixels = new HeldPixels(_native).TakeArray();
+                    _native = null;
+                }
+
+                return _pixels ??= DecodeAgain(outside: false).TakeArray();
             }
         }
     }
@@ -55,7 +73,7 @@ public sealed class Picture
         {
             lock (_gate)
             {
-                return _pixels != null;
+                return _pixels != null || _native != null;
             }
         }
     }
@@ -67,7 +85,7 @@ public sealed class Picture
         {
             lock (_gate)
             {
-                return _opaque ??= AllOpaque(_pixels ??= DecodeAgain());
+                return _opaque ??= AllOpaque(HeldUnlocked());
             }
         }
     }
@@ -95,27 +113,81 @@ public sealed class Picture
     {
         lock (_gate)
         {
-            if (_readAgain == null || _pixels == null)
+            if (_readAgain == null || (_pixels == null && _native == null))
             {
                 return false;
             }
 
-            _opaque ??= AllOpaque(_pixels);
+            _opaque ??= AllOpaque(HeldUnlocked());
             _pixels = null;
+            _native?.Dispose();
+            _native = null;
             return true;
         }
+    }
+
+    /// <summary>
+    /// Hands the pixels to <paramref name="read"/> as they are held, under this picture's lock (so they are
+    /// not let go meanwhile): a large decoded picture's from outside the managed heap, without a copy into
+    /// it; <c>array</c> is the managed array when that is where they are. Pixels let go are decoded again
+    /// first. Pixels held outside the managed heap that can be read again are read for the last time:
+    /// <paramref name="read"/> says through <c>readUpTo</c> how many bytes it is done with, those are given
+    /// back to the system at once, and the pixels are let go when it returns; a large picture going up to
+    /// the device then never stands in memory twice, as its pixels and as its texture.
+    /// </summary>
+    internal void ReadPixels(PixelReader read)
+    {
+        ArgumentNullException.ThrowIfNull(read);
+        lock (_gate)
+        {
+            var pixels = HeldUnlocked();
+            var last = _native != null && _readAgain != null ? _native : null;
+            if (last == null)
+            {
+                read(pixels, _pixels, static _ => { });
+                return;
+            }
+
+            // Known before the pixels go, as when they are let go by ReleasePixels.
+            _opaque ??= AllOpaque(pixels);
+            try
+            {
+                read(pixels, null, last.Discard);
+            }
+            finally
+            {
+                last.Dispose();
+                _native = null;
+            }
+        }
+    }
+
+    /// <summary>The pixels held now, decoded again (outside the managed heap, if large) when they were let go.</summary>
+    private Span<byte> HeldUnlocked()
+    {
+        if (_pixels == null && _native == null)
+        {
+            var again = DecodeAgain(outside: true);
+            _pixels = again.Array;
+            _native = again.Native;
+        }
+
+        return _pixels ?? _native!.Span;
     }
 
     /// <summary>Decodes PNG or JPEG (and the other formats stb reads); null and a warning for data that is not a picture.</summary>
     public static Picture? Decode(string name, byte[] data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        var pixels = DecodePixels(name, data, out var width, out var height);
-        return pixels == null ? null : new Picture(name, width, height, pixels);
+        var pixels = DecodePixels(name, data, outside: true, out var width, out var height);
+        return pixels.IsNone ? null : new Picture(name, width, height, pixels);
     }
 
-    /// <summary>The RGBA8 pixels of an encoded picture; null and a warning for data that is not a usable picture.</summary>
-    private static byte[]? DecodePixels(string name, byte[] data, out int width, out int height)
+    /// <summary>
+    /// The RGBA8 pixels of an encoded picture (a large one's outside the managed heap when
+    /// <paramref name="outside"/>); none and a warning for data that is not a usable picture.
+    /// </summary>
+    private static HeldPixels DecodePixels(string name, byte[] data, bool outside, out int width, out int height)
     {
         width = 0;
         height = 0;
@@ -123,13 +195,13 @@ public sealed class Picture
         {
             // The decoder never returns from some cut-off JPEG headers, so they are refused before it sees them.
             Log.Warning($"Picture \"{name}\" is a JPEG cut off before its image data");
-            return null;
+            return default;
         }
 
         try
         {
-            var pixels = PngFastPath.TryDecode(data, out width, out height);
-            if (pixels != null)
+            var pixels = PngFastPath.TryDecode(data, outside, out width, out height);
+            if (!pixels.IsNone)
             {
                 return pixels;
             }
@@ -140,13 +212,13 @@ public sealed class Picture
                 if (info == null)
                 {
                     Log.Warning($"Picture \"{name}\" is not in a known picture format");
-                    return null;
+                    return default;
                 }
 
                 if (info.Value.Width <= 0 || info.Value.Height <= 0 || info.Value.Width > MaxSide || info.Value.Height > MaxSide)
                 {
                     Log.Warning($"Picture \"{name}\" has an unusable size {info.Value.Width}x{info.Value.Height}");
-                    return null;
+                    return default;
                 }
             }
 
@@ -154,17 +226,17 @@ public sealed class Picture
             if (image?.Data == null || image.Data.Length < 4L * image.Width * image.Height)
             {
                 Log.Warning($"Picture \"{name}\" could not be decoded");
-                return null;
+                return default;
             }
 
             width = image.Width;
             height = image.Height;
-            return image.Data;
+            return new HeldPixels(image.Data);
         }
         catch (Exception ex)
         {
             Log.Warning($"Picture \"{name}\" could not be decoded: {ex.Message}");
-            return null;
+            return default;
         }
     }
 
@@ -172,7 +244,7 @@ public sealed class Picture
     /// The pixels decoded again from the file they came from. A file that can no longer be read (or reads
     /// as something else now) gives transparent pixels and a warning rather than a fault in a frame.
     /// </summary>
-    private byte[] DecodeAgain()
+    private HeldPixels DecodeAgain(bool outside)
     {
         byte[]? data = null;
         try
@@ -184,11 +256,18 @@ public sealed class Picture
             Log.Warning($"Picture \"{Name}\" could not be read again: {ex.Message}");
         }
 
-        var pixels = data == null ? null : DecodePixels(Name, data, out var width, out var height) is { } again && width == Width && height == Height ? again : null;
-        if (pixels == null)
+        var (width, height) = (0, 0);
+        var pixels = data == null ? default : DecodePixels(Name, data, outside, out width, out height);
+        if (!pixels.IsNone && (width != Width || height != Height))
+        {
+            pixels.Native?.Dispose();
+            pixels = default;
+        }
+
+        if (pixels.IsNone)
         {
             Log.Warning($"Picture \"{Name}\" could not be decoded again; it is drawn transparent");
-            return new byte[4 * Width * Height];
+            return new HeldPixels(new byte[4 * Width * Height]);
         }
 
         return pixels;
@@ -231,11 +310,17 @@ public sealed class Picture
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(x, Width);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(y, Height);
         var i = 4 * ((y * Width) + x);
-        var pixels = Pixels;
-        return (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
+        lock (_gate)
+        {
+            var pixels = HeldUnlocked();
+            return (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
+        }
     }
 
     public override string ToString() => $"{Name} ({Width}x{Height})";
+
+    /// <summary>Reads a picture's pixels as they are held (see <see cref="ReadPixels"/>).</summary>
+    internal delegate void PixelReader(ReadOnlySpan<byte> pixels, byte[]? array, Action<int> readUpTo);
 
     /// <summary>
     /// True for data that starts like a JPEG but whose marker segments run out before the start of the
@@ -292,7 +377,7 @@ public sealed class Picture
         }
     }
 
-    private static bool AllOpaque(byte[] rgba)
+    private static bool AllOpaque(ReadOnlySpan<byte> rgba)
     {
         for (var i = 3; i < rgba.Length; i += 4)
         {

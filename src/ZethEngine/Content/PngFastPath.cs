@@ -15,28 +15,35 @@ internal static class PngFastPath
     private static ReadOnlySpan<byte> Signature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
     /// <summary>The pixels as RGBA8, or null when this path does not take the file.</summary>
-    public static byte[]? TryDecode(byte[] data, out int width, out int height)
+    public static byte[]? TryDecode(byte[] data, out int width, out int height) =>
+        TryDecode(data, outside: false, out width, out height).Array;
+
+    /// <summary>
+    /// The same, the pixels of a large picture held outside the managed heap when <paramref name="outside"/>
+    /// (see <see cref="NativePixels"/>); none when this path does not take the file.
+    /// </summary>
+    public static HeldPixels TryDecode(byte[] data, bool outside, out int width, out int height)
     {
         width = 0;
         height = 0;
         try
         {
-            return Decode(data, out width, out height);
+            return Decode(data, outside, out width, out height);
         }
         catch (InvalidDataException)
         {
             // A damaged stream: the general decoder reports it in its own words.
-            return null;
+            return default;
         }
     }
 
-    private static byte[]? Decode(byte[] data, out int width, out int height)
+    private static HeldPixels Decode(byte[] data, bool outside, out int width, out int height)
     {
         width = 0;
         height = 0;
         if (data.Length < Signature.Length || !data.AsSpan(0, Signature.Length).SequenceEqual(Signature))
         {
-            return null;
+            return default;
         }
 
         var position = Signature.Length;
@@ -48,14 +55,14 @@ internal static class PngFastPath
         {
             if (data.Length - position < 12)
             {
-                return null;
+                return default;
             }
 
             var length = BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(position));
             var type = BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(position + 4));
             if (length > (uint)(data.Length - position - 12))
             {
-                return null;
+                return default;
             }
 
             var body = data.AsSpan(position + 8, (int)length);
@@ -64,7 +71,7 @@ internal static class PngFastPath
                 case 0x49484452 when first: // IHDR
                     if (!ReadHeader(body, out width, out height, out channels))
                     {
-                        return null;
+                        return default;
                     }
 
                     break;
@@ -75,11 +82,11 @@ internal static class PngFastPath
                     ended = true;
                     break;
                 case 0x74524E53: // tRNS: a colour key makes one colour transparent
-                    return null;
+                    return default;
                 default:
                     if (first)
                     {
-                        return null;
+                        return default;
                     }
 
                     break;
@@ -91,12 +98,12 @@ internal static class PngFastPath
 
         if (parts.Count == 0)
         {
-            return null;
+            return default;
         }
 
         using var compressed = Joined(data, parts);
         using var inflater = new ZLibStream(compressed, CompressionMode.Decompress);
-        return Unfilter(inflater, width, height, channels);
+        return Unfilter(inflater, width, height, channels, outside);
     }
 
     /// <summary>The image data of all the data chunks in one stream; read in place when there is one chunk, as an encoder mostly writes.</summary>
@@ -144,30 +151,47 @@ internal static class PngFastPath
     }
 
     /// <summary>Undoes each row's filter against the row above and writes the row out as RGBA.</summary>
-    private static byte[]? Unfilter(Stream rows, int width, int height, int channels)
+    private static HeldPixels Unfilter(Stream rows, int width, int height, int channels, bool outside)
+    {
+        var held = HeldPixels.Allocate(4 * width * height, outside);
+        var done = false;
+        try
+        {
+            done = Unfilter(rows, width, height, channels, held.Span);
+            return done ? held : default;
+        }
+        finally
+        {
+            if (!done)
+            {
+                held.Native?.Dispose();
+            }
+        }
+    }
+
+    private static bool Unfilter(Stream rows, int width, int height, int channels, Span<byte> pixels)
     {
         var stride = width * channels;
         var previous = new byte[stride];
         var current = new byte[stride];
-        var pixels = new byte[4 * width * height];
         for (var y = 0; y < height; y++)
         {
             var filter = rows.ReadByte();
             if (filter < 0 || rows.ReadAtLeast(current, stride, throwOnEndOfStream: false) < stride)
             {
-                return null;
+                return false;
             }
 
             if (!UndoFilter(filter, current, previous, channels))
             {
-                return null;
+                return false;
             }
 
-            WriteRgba(current, pixels.AsSpan(4 * width * y, 4 * width), channels);
+            WriteRgba(current, pixels.Slice(4 * width * y, 4 * width), channels);
             (previous, current) = (current, previous);
         }
 
-        return pixels;
+        return true;
     }
 
     /// <summary>Undoes one row's filter against the row above; false for a filter type that does not exist.</summary>

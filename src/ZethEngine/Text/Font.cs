@@ -19,7 +19,7 @@ public sealed class Font
     public const int BoldExtraAdvance = 1;
 
     private readonly StbTrueType.stbtt_fontinfo _info;
-    private readonly byte[] _data;
+    private readonly FontBytes _data;
     private readonly Dictionary<int, FontMetrics> _sizes = new();
     private readonly int[] _bmpGlyphs = new int[0x10000];
     private readonly Dictionary<int, int> _otherGlyphs = new();
@@ -27,32 +27,34 @@ public sealed class Font
     private readonly Dictionary<long, int> _kerningUnits = new();
     private readonly bool[]? _kernsAsLeft;
 
-    private Font(byte[] data, string name)
+    /// <param name="file">The font file, in memory that never moves: the face's readers point into it.</param>
+    private Font(FontBytes file, string name)
     {
+        var data = file.Span;
         if (data.Length >= 4 && data[0] == (byte)'t' && data[1] == (byte)'t' && data[2] == (byte)'c' && data[3] == (byte)'f')
         {
             throw new InvalidDataException(
                 $"Font \"{name}\" is a font collection (.ttc); save one face of it as a .ttf (see tools/fetch-font.sh).");
         }
 
-        var info = data.Length >= 12 ? TryCreate(data) : null;
+        var info = FontBytes.TablesInside(data) ? TryCreate(file) : null;
         if (info is null || info.hhea <= 0 || info.hmtx <= 0 || info.hhea + 36 > data.Length)
         {
             throw new InvalidDataException($"Font \"{name}\" is not a readable TrueType font.");
         }
 
         _info = info;
-        _data = data;
+        _data = file;
         Name = name;
         GlyphCount = info.numGlyphs;
 
         // The face-wide vertical metrics and the horizontal metric table are read straight from the
         // tables the loader located, as its own metric calls would.
         var hhea = info.hhea;
-        AscentUnits = BinaryPrimitives.ReadInt16BigEndian(data.AsSpan(hhea + 4));
-        DescentUnits = BinaryPrimitives.ReadInt16BigEndian(data.AsSpan(hhea + 6));
-        LineGapUnits = BinaryPrimitives.ReadInt16BigEndian(data.AsSpan(hhea + 8));
-        int longMetricCount = BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(hhea + 34));
+        AscentUnits = BinaryPrimitives.ReadInt16BigEndian(data[(hhea + 4)..]);
+        DescentUnits = BinaryPrimitives.ReadInt16BigEndian(data[(hhea + 6)..]);
+        LineGapUnits = BinaryPrimitives.ReadInt16BigEndian(data[(hhea + 8)..]);
+        int longMetricCount = BinaryPrimitives.ReadUInt16BigEndian(data[(hhea + 34)..]);
         if (longMetricCount == 0 || info.hmtx + (4L * longMetricCount) > data.Length || AscentUnits - DescentUnits <= 0)
         {
             throw new InvalidDataException($"Font \"{name}\" has broken horizontal metrics.");
@@ -63,7 +65,7 @@ public sealed class Font
         for (var g = 0; g < _advanceUnits.Length; g++)
         {
             var entry = Math.Min(g, longMetricCount - 1);
-            _advanceUnits[g] = BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(info.hmtx + (4 * entry)));
+            _advanceUnits[g] = BinaryPrimitives.ReadUInt16BigEndian(data[(info.hmtx + (4 * entry))..]);
         }
 
         Array.Fill(_bmpGlyphs, -1);
@@ -86,23 +88,28 @@ public sealed class Font
     /// <summary>The lock that guards this face's caches.</summary>
     internal object Gate => _sizes;
 
-    /// <summary>The font file as loaded, for a renderer that rasterises the same face. Do not modify it.</summary>
-    internal byte[] Data => _data;
-
     public static Font FromBytes(byte[] data, string name = "font")
     {
         ArgumentNullException.ThrowIfNull(data);
-        return new Font(data, name);
+        return new Font(FontBytes.Copy(data), name);
     }
 
     public static Font FromFile(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        return new Font(File.ReadAllBytes(path), Path.GetFileName(path));
+        return new Font(FontBytes.Open(path), Path.GetFileName(path));
     }
 
+    /// <summary>
+    /// A new reader of this face over the same bytes, for a rasteriser of its own (one per thread that
+    /// rasterises): the file is held once, here, however many readers there are. It reads this face's
+    /// memory, so whoever uses it keeps the face.
+    /// </summary>
+    internal StbTrueType.stbtt_fontinfo NewReader() =>
+        TryCreate(_data) ?? throw new InvalidDataException($"Font \"{Name}\" could not be read again.");
+
     /// <summary>A copy of the font file's bytes, for a renderer that loads the same face.</summary>
-    public byte[] CopyData() => (byte[])_data.Clone();
+    public byte[] CopyData() => _data.Span.ToArray();
 
     /// <summary>The metrics at a pixel size (at least 1), made once per size and kept.</summary>
     public FontMetrics GetMetrics(int pixelSize)
@@ -160,11 +167,13 @@ public sealed class Font
 
     internal int AdvanceUnits(int glyph) => (uint)glyph < (uint)_advanceUnits.Length ? _advanceUnits[glyph] : _advanceUnits[0];
 
-    private static StbTrueType.stbtt_fontinfo? TryCreate(byte[] data)
+    /// <summary>A reader of the face in <paramref name="file"/>, which must outlive it.</summary>
+    private static unsafe StbTrueType.stbtt_fontinfo? TryCreate(FontBytes file)
     {
         try
         {
-            return StbTrueType.CreateFont(data, 0);
+            var info = new StbTrueType.stbtt_fontinfo();
+            return StbTrueType.stbtt_InitFont(info, file.Pointer, 0) == 0 ? null : info;
         }
         catch (Exception e) when (e is IndexOutOfRangeException or ArgumentException or OverflowException)
         {

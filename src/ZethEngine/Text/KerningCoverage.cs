@@ -15,7 +15,7 @@ internal static class KerningCoverage
     /// One flag per glyph: true when the glyph is in the coverage of some pair adjustment. Null when
     /// the table cannot be read, so that every pair is asked for instead of kerning being lost.
     /// </summary>
-    public static bool[]? ReadLeftGlyphs(byte[] data, int gpos, int glyphCount)
+    public static bool[]? ReadLeftGlyphs(ReadOnlySpan<byte> data, int gpos, int glyphCount)
     {
         try
         {
@@ -27,10 +27,10 @@ internal static class KerningCoverage
         }
     }
 
-    private static bool[] Read(byte[] data, int gpos, int glyphCount)
+    private static bool[] Read(ReadOnlySpan<byte> data, int gpos, int glyphCount)
     {
         var flags = new bool[glyphCount];
-        var table = data.AsSpan(gpos);
+        var table = data[gpos..];
 
         // The loader only reads version 1.0 tables and gives no kerning for any other.
         if (U16(table, 0) != 1 || U16(table, 2) != 0)

@@ -82,5 +82,38 @@ public class FontTests
 
         Assert.Throws<InvalidDataException>(() => Font.FromBytes(new byte[100], "zeros"));
         Assert.Throws<InvalidDataException>(() => Font.FromBytes([1, 2, 3], "short"));
+        Assert.Throws<InvalidDataException>(() => Font.FromBytes(File.ReadAllBytes(ShippedFont.Path)[..4096], "cut"));
+    }
+
+    /// <summary>
+    /// A font file read from disk measures as the same bytes given in memory; one cut short (its tables
+    /// running past its end) or empty is refused with the same clear error, not read past its end.
+    /// </summary>
+    [Fact]
+    public void AFontFileMeasuresAsItsBytesAndACutOrEmptyFileIsRefused()
+    {
+        var bytes = File.ReadAllBytes(ShippedFont.Path);
+        var fromBytes = Font.FromBytes(bytes, "font");
+        Assert.Equal(bytes, Font.CopyData());
+        foreach (var (codepoint, size) in new[] { ('客', 22), ('A', 16), ('V', 30) })
+        {
+            Assert.Equal(fromBytes.GetAdvance(codepoint, size), Font.GetAdvance(codepoint, size));
+        }
+
+        var folder = Directory.CreateTempSubdirectory("font-files");
+        try
+        {
+            var cut = Path.Combine(folder.FullName, "cut.ttf");
+            File.WriteAllBytes(cut, bytes[..4096]);
+            var empty = Path.Combine(folder.FullName, "empty.ttf");
+            File.WriteAllBytes(empty, []);
+
+            Assert.Throws<InvalidDataException>(() => Font.FromFile(cut));
+            Assert.Throws<InvalidDataException>(() => Font.FromFile(empty));
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
     }
 }

@@ -57,6 +57,42 @@ public class HostTests : CleanProcessTest
         Assert.NotEqual(System.Runtime.GCLatencyMode.NoGCRegion, System.Runtime.GCSettings.LatencyMode);
     }
 
+    /// <summary>
+    /// At a change of screen, what building the new scene let go is collected before the new scene's first
+    /// frame is drawn, so it does not sit under the new screen's pictures: a large block that only the
+    /// building held is gone by the new scene's second frame.
+    /// </summary>
+    [SkippableFact]
+    public void WhatBuildingANewSceneLetGoIsCollectedAtItsFirstFrame()
+    {
+        WindowSupport.SkipWithoutDisplay();
+        WeakReference? left = null;
+        var framesAfter = 0;
+        bool? goneAtSecondFrame = null;
+        WindowThread.Run(() => MonoGameHost.RunFramesAndCapture(
+            engine =>
+            {
+                engine.RegisterScene("Before", _ => new SceneObject("Leaver").AddComponent<LoadsAfterAfterTwentyFrames>());
+                engine.RegisterScene("After", _ => left = new WeakReference(new byte[8 << 20]));
+            },
+            "Before",
+            new HostOptions
+            {
+                CaptureAfterFrames = 26,
+                Sound = false,
+                FixedFrameSeconds = 1f / 60f,
+                AfterFrame = host =>
+                {
+                    if (host.Engine.ActiveScene.Name == "After" && ++framesAfter == 2)
+                    {
+                        goneAtSecondFrame = !left!.IsAlive;
+                    }
+                },
+            }));
+
+        Assert.True(goneAtSecondFrame);
+    }
+
     [SkippableFact]
     public void WithoutASoundDeviceTheGameGoesOnSilentlyAfterOneWarning()
     {
@@ -94,6 +130,19 @@ public class HostTests : CleanProcessTest
             if (++_frames == 2)
             {
                 Time.Unpaced = false;
+            }
+        }
+    }
+
+    private sealed class LoadsAfterAfterTwentyFrames : Behaviour
+    {
+        private int _frames;
+
+        protected internal override void OnFrame()
+        {
+            if (++_frames == 20)
+            {
+                Scenes.Load("After");
             }
         }
     }

@@ -54,6 +54,46 @@ public class TextDrawerTests : CleanProcessTest
         Assert.Equal(0, plain.Copied);
     }
 
+    /// <summary>
+    /// The face's readers share the face's one copy of the file and answer as the font system's own loader,
+    /// which holds a copy of its own: the same metrics, glyphs, kerning and glyph bitmaps.
+    /// </summary>
+    [Fact]
+    public void TheFacesReaderAnswersAsTheFontSystemsOwnLoader()
+    {
+        var face = ZethEngine.Text.Font.FromFile(ZethEngine.Text.Fonts.DefaultPath);
+        using var reader = new FaceReader(face, 0, 0);
+        using var own = new FontStashSharp.Rasterizers.StbTrueTypeSharp.StbTrueTypeSharpLoader(new() { KernelWidth = 0, KernelHeight = 0 }).Load(File.ReadAllBytes(ZethEngine.Text.Fonts.DefaultPath));
+
+        foreach (var size in new[] { 12f, 16f, 22f, 30f, 48f })
+        {
+            reader.GetMetricsForSize(size, out var ascent, out var descent, out var lineHeight);
+            own.GetMetricsForSize(size, out var ownAscent, out var ownDescent, out var ownLineHeight);
+            Assert.Equal((ownAscent, ownDescent, ownLineHeight), (ascent, descent, lineHeight));
+            var previous = 0;
+            foreach (var codepoint in "客栈AVWa.,：「」g\u2603".EnumerateRunes().Select(r => r.Value))
+            {
+                Assert.Equal(own.GetGlyphId(codepoint), reader.GetGlyphId(codepoint));
+                if (reader.GetGlyphId(codepoint) is not { } glyph)
+                {
+                    continue;
+                }
+
+                reader.GetGlyphMetrics(glyph, size, out var advance, out var x0, out var y0, out var x1, out var y1);
+                own.GetGlyphMetrics(glyph, size, out var ownAdvance, out var ownX0, out var ownY0, out var ownX1, out var ownY1);
+                Assert.Equal((ownAdvance, ownX0, ownY0, ownX1, ownY1), (advance, x0, y0, x1, y1));
+                Assert.Equal(own.GetGlyphKernAdvance(previous, glyph, size), reader.GetGlyphKernAdvance(previous, glyph, size));
+                var (width, height, stride) = (x1 - x0, y1 - y0, x1 - x0 + 3);
+                var bitmap = new byte[2 + (stride * height)];
+                var ownBitmap = new byte[bitmap.Length];
+                reader.RasterizeGlyphBitmap(glyph, size, bitmap, 2, width, height, stride);
+                own.RasterizeGlyphBitmap(glyph, size, ownBitmap, 2, width, height, stride);
+                Assert.Equal(ownBitmap, bitmap);
+                previous = glyph;
+            }
+        }
+    }
+
     [Fact]
     public void TheShippedFontIsReadyToDraw()
     {

@@ -64,6 +64,10 @@ public sealed class MonoGameHost : Game
             BeforeTick = Options.BeforeTick,
             AfterFrame = Options.AfterFrame,
         };
+        if (Options.BeforeTick == null)
+        {
+            _loop.BetweenTicks = _ => ApplyWindowInput();
+        }
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = Options.Width,
@@ -263,7 +267,7 @@ public sealed class MonoGameHost : Game
         if (Options.BeforeTick == null)
         {
             // A scripted run takes its input from the script alone, never from whoever touches the window.
-            _input.Apply(Engine.Input, Keyboard.GetState(), Mouse.GetState(), FramesDrawn);
+            ApplyWindowInput();
         }
 
         // The sound output's clock is advanced inside the frame by the engine's audio sources.
@@ -292,6 +296,12 @@ public sealed class MonoGameHost : Game
 
         base.Update(gameTime);
     }
+
+    /// <summary>
+    /// The window's input for the coming tick. Looks before the same tick count as one look, so a key or
+    /// button changes at most once a tick, also when a frame catches up with several ticks.
+    /// </summary>
+    private void ApplyWindowInput() => _input.Apply(Engine.Input, Keyboard.GetState(), Mouse.GetState(), _loop.TicksRun);
 
     protected override void Draw(GameTime gameTime)
     {

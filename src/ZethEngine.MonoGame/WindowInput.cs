@@ -26,7 +26,7 @@ internal sealed class WindowInput
     private bool _keyEvents;
     private bool _buttonEvents;
     private int? _previousWheel;
-    private int? _frame;
+    private long? _frame;
 
     // Where this frame's last button change happened; the pointer stays there for the frame.
     private Vector2? _changedAt;
@@ -75,10 +75,10 @@ internal sealed class WindowInput
 
     /// <summary>
     /// Writes the input of the coming frame. The window may look more than once before a frame runs:
-    /// <paramref name="frame"/> (the count of frames built so far) tells looks for the same frame apart,
+    /// <paramref name="frame"/> (the count of ticks run so far) tells looks for the same frame apart,
     /// so a key or button still changes only once in it; null counts every look as a frame of its own.
     /// </summary>
-    public void Apply(InputState input, KeyboardState keyboard, MouseState mouse, int? frame = null)
+    public void Apply(InputState input, KeyboardState keyboard, MouseState mouse, long? frame = null)
     {
         var newFrame = frame == null || frame != _frame;
         _frame = frame;

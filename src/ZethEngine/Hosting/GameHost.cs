@@ -72,6 +72,13 @@ public abstract class GameHost
     /// <summary>Runs before every tick: scripted input is set here.</summary>
     public Action<GameHost>? BeforeTick { get; set; }
 
+    /// <summary>
+    /// Called on the host's own thread before each tick after the first of a frame that catches up with
+    /// several: a window hands over the input that arrived for that tick, so a press and its release
+    /// inside one frame are still a press in one tick and a release in the next.
+    /// </summary>
+    public Action<GameHost>? BetweenTicks { get; set; }
+
     /// <summary>Runs after every frame's draw list is built, before it is drawn.</summary>
     public Action<GameHost>? AfterFrame { get; set; }
 
@@ -250,6 +257,11 @@ public abstract class GameHost
         _builtAhead = false;
         for (var i = ahead ? 1 : 0; i < ticks; i++)
         {
+            if (i > 0)
+            {
+                BetweenTicks?.Invoke(this);
+            }
+
             RunTick(tickSeconds);
         }
 

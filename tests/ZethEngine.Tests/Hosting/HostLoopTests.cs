@@ -89,6 +89,25 @@ public sealed class HostLoopTests
         Assert.Throws<ArgumentOutOfRangeException>(() => host.Step(1, ticksPerFrame: 0));
     }
 
+    /// <summary>
+    /// A frame that catches up with several ticks asks for the window's input again before each tick after
+    /// its first (the first tick's input was given before the frame); a frame of one tick never asks.
+    /// </summary>
+    [Fact]
+    public void AFrameOfSeveralTicksAsksForInputBetweenThem()
+    {
+        var host = new HeadlessHost();
+        var journal = new List<string>();
+        host.Engine.RegisterScene("S", _ => new SceneObject("Counter").AddComponent(new Counter(journal)));
+        host.Engine.Start("S");
+        host.BetweenTicks = h => journal.Add("between " + h.TicksRun.ToString(CultureInfo.InvariantCulture));
+
+        host.Step(1, ticksPerFrame: 3);
+        host.Step(1, ticksPerFrame: 1);
+
+        Assert.Equal(["frame", "between 1", "frame", "between 2", "frame", "draw", "frame", "draw"], journal);
+    }
+
     [Fact]
     public void FocusAndPauseReachTheGameOnceForEachChange()
     {

@@ -298,7 +298,7 @@ public sealed class MonoGameHost : Game
     }
 
     /// <summary>
-    /// The window's input for the coming tick. Looks before the same tick count as one look, so a key or
+    /// The window's input for the coming tick. Looks made before the same tick count as one, so a key or
     /// button changes at most once a tick, also when a frame catches up with several ticks.
     /// </summary>
     private void ApplyWindowInput() => _input.Apply(Engine.Input, Keyboard.GetState(), Mouse.GetState(), _loop.TicksRun);

@@ -1,5 +1,3 @@
-using ZethEngine;
-
 namespace ZethGame.Tests.BattleTests;
 
 /// <summary>The sprite's gauge speed and move range, and the grid searches of the AI, as tables of cases.</summary>
@@ -251,36 +249,9 @@ public sealed class SpriteAndGridRuleTests : IDisposable
     }
 
     /// <summary>A move with nothing but a name, a power and whether it can be cast.</summary>
-    private sealed class Move(string name, float power, SkillStatus status = SkillStatus.Ok, List<LocationBlock>? cover = null) : SkillBox
+    private sealed class Move(string name, float power, SkillStatus status = SkillStatus.Ok, List<LocationBlock>? cover = null)
+        : PlainSkill(name, power, status)
     {
         public override List<LocationBlock> GetSkillCoverBlocks(int x, int y, int spx, int spy) => cover ?? [];
-
-        public override string? Name => name;
-
-        public override Color Color => Color.White;
-
-        public override SkillType SkillType => SkillType.Normal;
-
-        public override string? Icon => null;
-
-        public override int CostBall => 0;
-
-        public override int CostMp => 0;
-
-        public override int Cd => 0;
-
-        public override int Type => 0;
-
-        public override int CastSize => 1;
-
-        public override SkillCoverType CoverType => default;
-
-        public override int Size => 0;
-
-        public override string? Animation => null;
-
-        public override float Power => power;
-
-        public override SkillStatus Status => status;
     }
 }

@@ -1,5 +1,3 @@
-using ZethEngine;
-
 namespace ZethGame.Tests.BattleTests;
 
 /// <summary>The clock, the turn being played, the cell picker and the cast's choice of whom a blow spares, without a field.</summary>
@@ -177,40 +175,12 @@ public sealed class TurnRuleTests
         + (paint.Related is { } related ? " " + string.Join(" ", related.Select(c => c.X + "," + c.Y)) : "");
 
     /// <summary>A skill of given target cells, each covering the given cells.</summary>
-    private sealed class Shape(List<LocationBlock> targets, Dictionary<(int, int), List<LocationBlock>> cover, bool hitSelf = false) : SkillBox
+    private sealed class Shape(List<LocationBlock> targets, Dictionary<(int, int), List<LocationBlock>> cover, bool hitSelf = false) : PlainSkill("形")
     {
         public override bool HitSelf => hitSelf;
 
         public override List<LocationBlock> GetSkillCastBlocks(int x, int y) => targets;
 
         public override List<LocationBlock> GetSkillCoverBlocks(int x, int y, int spx, int spy) => cover.TryGetValue((x, y), out var cells) ? cells : [];
-
-        public override string? Name => "形";
-
-        public override Color Color => Color.White;
-
-        public override SkillType SkillType => SkillType.Normal;
-
-        public override string? Icon => null;
-
-        public override int CostBall => 0;
-
-        public override int CostMp => 0;
-
-        public override int Cd => 0;
-
-        public override int Type => 0;
-
-        public override int CastSize => 1;
-
-        public override SkillCoverType CoverType => default;
-
-        public override int Size => 0;
-
-        public override string? Animation => null;
-
-        public override float Power => 0;
-
-        public override SkillStatus Status => SkillStatus.Ok;
     }
 }

@@ -5,7 +5,7 @@ namespace ZethGame;
 
 /// <summary>
 /// Lays out the sect browser "Menpai" (the sect's landscape behind a paper sheet with the master's
-/// portrait, name, facts and story, and the previous, next and join buttons) and the closing screen
+/// portrait, name, facts and story, and the previous, join, next and back buttons) and the closing screen
 /// "GameFin" (a farewell over the world map and one button back to the title).
 /// </summary>
 public static class ClosingScenes
@@ -40,9 +40,10 @@ public static class ClosingScenes
         inlay.RaycastTarget = false;
         ui.MenpaiInfoTextObj = PanelKit.Text("MenpaiInfoText", root, "", 24, 560, 150, 130, -160, UIAlignment.TopLeft, PanelKit.Paper).Owner;
         ui.MenpaiDescTextObj = PanelKit.Text("MenpaiDescText", root, "", 22, 560, 200, 130, 50, UIAlignment.TopLeft, PanelKit.Paper).Owner;
-        PanelKit.Button("PrevButton", root, "上一个", ui.OnPrevButtonClicked, -220, 215, 160, 50);
-        PanelKit.Button("ConfirmButton", root, "拜入此派", ui.OnConfirmButtonClicked, 0, 215, 180, 50);
-        PanelKit.Button("NextButton", root, "下一个", ui.OnNextButtonClicked, 220, 215, 160, 50);
+        PanelKit.Button("PrevButton", root, "上一个", ui.OnPrevButtonClicked, -330, 215, 160, 50);
+        PanelKit.Button("ConfirmButton", root, "拜入此派", ui.OnConfirmButtonClicked, -110, 215, 180, 50);
+        PanelKit.Button("NextButton", root, "下一个", ui.OnNextButtonClicked, 110, 215, 160, 50);
+        PanelKit.Button("BackButton", root, MenpaiSelectUI.BackText, ui.OnBackButtonClicked, 330, 215, 160, 50);
         return ui;
     }
 

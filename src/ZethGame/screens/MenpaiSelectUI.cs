@@ -3,7 +3,11 @@ using ZethEngine;
 using ZethEngine.UI;
 using ZethGame;
 
-/// <summary>The sect browser of "Menpai": one sect at a time, wrapping at both ends; confirming plays the sect's story.</summary>
+/// <summary>
+/// The sect browser of "Menpai": one sect at a time, wrapping at both ends; confirming plays the sect's
+/// story. Joining is for good, so a player who only came to look leaves by "返回", Escape or a right
+/// click, back on the map with nothing joined.
+/// </summary>
 public sealed class MenpaiSelectUI : Behaviour
 {
     public const string MusicKey = "音乐.开场";
@@ -14,6 +18,10 @@ public sealed class MenpaiSelectUI : Behaviour
     public SceneObject? MenpaiInfoTextObj;
     public SceneObject? MenpaiDescTextObj;
     public SceneObject? BackgroundObj;
+
+    public const string BackText = "返回";
+
+    private bool _leaving;
 
     public List<Menpai> Menpais { get; } = [];
 
@@ -77,9 +85,30 @@ public sealed class MenpaiSelectUI : Behaviour
 
     public void OnConfirmButtonClicked()
     {
-        if (Current is { } sect)
+        if (Current is { } sect && !_leaving)
         {
+            _leaving = true;
             RuntimeData.Instance.Scenes?.SwitchGameScene("story", sect.story ?? "");
+        }
+    }
+
+    /// <summary>Leaves without joining: back to the map the player came from, as it was.</summary>
+    public void OnBackButtonClicked()
+    {
+        if (_leaving)
+        {
+            return;
+        }
+
+        _leaving = true;
+        RuntimeData.Instance.Scenes?.ReturnToMap();
+    }
+
+    protected override void OnFrame()
+    {
+        if (Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(PointerButton.Right))
+        {
+            OnBackButtonClicked();
         }
     }
 
@@ -95,6 +124,7 @@ public sealed class MenpaiSelectUI : Behaviour
         Menpais.Clear();
         Menpais.AddRange(ResourceManager.GetAllOrEmpty<Menpai>());
         currentIndex = 0;
+        _leaving = false;
         Refresh();
     }
 

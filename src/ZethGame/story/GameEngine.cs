@@ -253,7 +253,9 @@ public sealed class GameEngine : ISceneController
         LoadScene(SceneNames.Map);
     }
 
-    public void TowerCancelCallback()
+    public void TowerCancelCallback() => ReturnToMap();
+
+    public void ReturnToMap()
     {
         _type = "map";
         _value = CurrentBigMap;

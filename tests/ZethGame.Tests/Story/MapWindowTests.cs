@@ -122,13 +122,27 @@ public sealed class MapWindowTests : StartupStatics
         Assert.Contains(farewell.Commands.VisiblePictures(), p => p.Name.EndsWith("map_world", StringComparison.Ordinal));
     }
 
-    [SkippableFact]
-    public void TheSectBrowserShowsTheSectsLandscapeBehindItsSheet()
+    [SkippableTheory]
+    [InlineData(0, "menpai.png")]
+    [InlineData(1, "menpai-second.png")]
+    public void TheSectBrowserShowsTheSectsLandscapeItsMasterAndAWayBack(int sectIndex, string file)
     {
-        var shot = Capture("", "", "menpai.png", frames: 12, SceneNames.Menpai);
-        var sect = ResourceManager.GetAllOrEmpty<Menpai>()[0];
+        const string browser = "MenpaiTurned";
+        var shot = Capture("", "", file, frames: 12, browser, register: engine => engine.RegisterScene(browser, _ =>
+        {
+            var ui = ClosingScenes.BuildMenpai();
+            var turner = ui.Owner.AddComponent<FrameOpener>();
+            turner.AtFrame = 3;
+            turner.Open = () => Enumerable.Range(0, sectIndex).ToList().ForEach(_ => ui.OnNextButtonClicked());
+        }));
+        var sect = ResourceManager.GetAllOrEmpty<Menpai>()[sectIndex];
         WindowInk.AssertInked(shot, "MenpaiNameText", sect.Name!);
+        WindowInk.AssertInked(shot, MenpaiSelectUI.BackText);
         Assert.Contains(shot.Commands.Commands, c => c.Origin?.Name == "Background" && c.Picture != null);
+
+        // The master's own face, never the player's portrait standing in for it.
+        var face = Assert.Single(shot.Commands.Commands, c => c.Origin?.Name == "HeadImage" && c.Picture != null).Picture!.Name;
+        Assert.EndsWith(ResourceManager.Get<Resource>(sect.Pic)!.Value!.Split('/')[^1], face, StringComparison.Ordinal);
     }
 
     [SkippableFact]
@@ -197,7 +211,7 @@ public sealed class MapWindowTests : StartupStatics
     private static bool Overlap(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 
     private static CapturedFrame Capture(
-        string type, string value, string file, int frames, string scene = SceneName, Action? fixtures = null, Action<RuntimeData>? prepare = null, Action<MapUI>? open = null)
+        string type, string value, string file, int frames, string scene = SceneName, Action? fixtures = null, Action<RuntimeData>? prepare = null, Action<MapUI>? open = null, Action<Engine>? register = null)
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (run under xvfb-run)");
         var why = WindowThread.Run(MonoGameHost.WhyNoWindow, TimeSpan.FromSeconds(90));
@@ -222,6 +236,7 @@ public sealed class MapWindowTests : StartupStatics
                 engine =>
                 {
                     GameSetup.Instance.Register(engine);
+                    register?.Invoke(engine);
                     engine.RegisterScene(SceneName, _ =>
                     {
                         var map = MapScene.Build();

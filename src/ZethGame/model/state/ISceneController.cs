@@ -40,6 +40,12 @@ public interface ISceneController
     /// <summary>Goes to the scene of a type keyword and its value.</summary>
     void SwitchGameScene(string type, string value);
 
+    /// <summary>
+    /// Goes back to the current big map as the player left it: the party is not restored, no timed
+    /// story fires and nothing is autosaved, since nothing happened in between.
+    /// </summary>
+    void ReturnToMap();
+
     /// <summary>Opens hero creation through the loading scene.</summary>
     void RollRole();
 

@@ -85,6 +85,33 @@ public sealed partial class PicturePackTests : StartupStatics
         Assert.True(missing.Count == 0, "no picture for " + string.Join(", ", missing));
     }
 
+    /// <summary>
+    /// The sect browser shows each sect's master: a sect without a face of its own would show the
+    /// player's own portrait as its master, and two sects sharing one would look like one.
+    /// </summary>
+    [Fact]
+    public void EverySectShowsItsOwnMastersFace()
+    {
+        var sects = ResourceManager.GetAllOrEmpty<Menpai>();
+        Assert.NotEmpty(sects);
+        var faults = new List<string>();
+        foreach (var sect in sects)
+        {
+            var master = ResourceManager.GetAllOrEmpty<Role>().FirstOrDefault(r => r.Name == sect.shifu);
+            if (string.IsNullOrEmpty(sect.Pic) || Resource.GetImage(sect.Pic) == null)
+            {
+                faults.Add(sect.Name + " has no picture");
+            }
+            else if (master != null && master.Head != sect.Pic)
+            {
+                faults.Add(sect.Name + " shows " + sect.Pic + ", not its master " + sect.shifu + "'s face " + master.Head);
+            }
+        }
+
+        faults.AddRange(sects.GroupBy(s => s.Pic).Where(g => g.Count() > 1).Select(g => string.Join("/", g.Select(s => s.Name)) + " share " + g.Key));
+        Assert.True(faults.Count == 0, string.Join("; ", faults));
+    }
+
     [Fact]
     public void EveryPicturePathOfTheResourceTableResolves()
     {

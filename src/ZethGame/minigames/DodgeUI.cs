@@ -37,6 +37,12 @@ public sealed class DodgeUI : Behaviour, ITriggerContactHandler
         (23, "Oh, S**t！你已经超神了！", ["生生造化丹", "黑玉断续膏", "天王保命丹", "凌波微步图谱", "天下轻功总决"]),
     ];
 
+    /// <summary>
+    /// Seconds the first closing line (the game's result) stays before a click or Space takes it: the
+    /// taps a player was still making at the game's end must not skip the result unread.
+    /// </summary>
+    public const float ResultHoldSeconds = 0.6f;
+
     /// <summary>Engine time of the last start click.</summary>
     public static float startTime;
 
@@ -61,6 +67,8 @@ public sealed class DodgeUI : Behaviour, ITriggerContactHandler
     public RectF field = new(-560, -300, 1120, 580);
 
     private bool _over;
+    private float _holdUntil;
+    private long _shownFrame = -1;
     private Vector2 _lastPointer = new(float.NaN);
 
     /// <summary>The game has ended (a ball touched the figure).</summary>
@@ -147,6 +155,7 @@ public sealed class DodgeUI : Behaviour, ITriggerContactHandler
     public void Show(StoryAction action, CommonSettings.VoidCallBack? callback)
     {
         _callback = callback;
+        _shownFrame = Time.FrameCount;
         dialogPanel?.SetActive(true);
         var parts = (action.value ?? "").Split('#');
         var roleKey = parts[0];
@@ -176,6 +185,7 @@ public sealed class DodgeUI : Behaviour, ITriggerContactHandler
         Show(parts[0], parts.Length > 1 ? parts[1] : "", callback);
     }
 
+    /// <summary>The lines one after another, then the callback; the first of them, the result, holds a moment.</summary>
     public void ShowDialog(Queue<string> lines, CommonSettings.VoidCallBack? callback)
     {
         if (lines.Count == 0)
@@ -184,22 +194,16 @@ public sealed class DodgeUI : Behaviour, ITriggerContactHandler
             return;
         }
 
-        ShowDialog(lines.Dequeue(), () =>
-        {
-            if (lines.Count > 0)
-            {
-                ShowDialog(lines, callback);
-            }
-            else
-            {
-                callback?.Invoke();
-            }
-        });
+        _holdUntil = Time.TimeSinceStart + ResultHoldSeconds;
+        ShowNext(lines, callback);
     }
 
     public void OnClicked() => Close();
 
     public void OnJump() => Close();
+
+    /// <summary>Whether a click or Space now takes the line on screen (the result line holds a moment first).</summary>
+    public bool TakesInput => Time.TimeSinceStart >= _holdUntil;
 
     public void OnTriggerEnter(Collider2D other)
     {
@@ -253,6 +257,17 @@ public sealed class DodgeUI : Behaviour, ITriggerContactHandler
 
     protected override void OnFrame()
     {
+        if (IsDialogBox)
+        {
+            // Space goes on as on the map's dialogue box; the press that brought the line up does not.
+            if (dialogPanel is { ActiveSelf: true } && _shownFrame != Time.FrameCount && Input.GetKeyUp(Key.Space))
+            {
+                Close();
+            }
+
+            return;
+        }
+
         if (type != 0)
         {
             return;
@@ -350,8 +365,28 @@ public sealed class DodgeUI : Behaviour, ITriggerContactHandler
         }
     }
 
+    private void ShowNext(Queue<string> lines, CommonSettings.VoidCallBack? callback) =>
+        ShowDialog(lines.Dequeue(), () =>
+        {
+            if (lines.Count > 0)
+            {
+                ShowNext(lines, callback);
+            }
+            else
+            {
+                callback?.Invoke();
+            }
+        });
+
+    private bool IsDialogBox => type is not (0 or 1 or 2 or 3 or 4 or -1);
+
     private void Close()
     {
+        if (!TakesInput)
+        {
+            return;
+        }
+
         var callback = _callback;
         _callback = null;
         dialogPanel?.SetActive(false);

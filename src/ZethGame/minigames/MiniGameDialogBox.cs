@@ -5,12 +5,18 @@ namespace ZethGame;
 
 /// <summary>
 /// Lays out the mini-game dialog box: a dark band at the bottom of the screen with the speaker's
-/// portrait, name and text; a click anywhere on it goes on, "跳过" does the same. Hidden until shown.
+/// portrait, name and text; a click anywhere on the screen goes on, "跳过" does the same. Hidden until shown.
 /// </summary>
 public static class MiniGameDialogBox
 {
     /// <summary>The box's own script role: anything but the controller, the walls and the figure.</summary>
     public const int DialogType = 9;
+
+    // The band's distance from the screen's edges, so its shade reaches them: 1180 wide on 1280, 210
+    // high and 16 above the bottom of 720.
+    private const float ShadeLeft = 50;
+    private const float ShadeTop = 720 - 16 - 210;
+    private const float ShadeBottom = 16;
 
     private static readonly Color Band = new(16, 14, 20, 225);
     private static readonly Color Gold = new(236, 200, 120);
@@ -25,6 +31,11 @@ public static class MiniGameDialogBox
         box.dialogPanel = panel.Owner;
         var button = panel.Owner.AddComponent<Button>();
         button.Clicked.AddListener(box.OnClicked);
+
+        // While a line is up the whole screen belongs to it: a tap beside the band goes on with the
+        // lines instead of landing on the game under them.
+        var shade = Widgets.Image("Shade", panel.Owner, null, Color.Transparent);
+        shade.Rect.Stretch(new Padding(-ShadeLeft, -ShadeTop, -ShadeLeft, -ShadeBottom));
 
         // A gold rule along the top as on the map's dialogue box; the portraits are round on a clear
         // ground, so a square behind them would show at their corners.

@@ -5,7 +5,8 @@ using ZethEngine.UI;
 namespace ZethGame;
 
 /// <summary>
-/// Lays out "Touch": the story's picture over the whole screen, the round label at the top, the score
+/// Lays out "Touch": the story's picture over the whole screen, the round label and the line of how to
+/// play at the top, the score
 /// bar on the left with its six praise texts, the "准备" and "开始" pops in the middle, and the circle
 /// template; plus the circle template itself.
 /// </summary>
@@ -13,6 +14,9 @@ public static class TouchScene
 {
     /// <summary>Praise texts, one per score threshold (30 to 180).</summary>
     public static readonly string[] PraiseTexts = ["不错！", "好身手！", "妙极了！", "行云流水！", "出神入化！", "登峰造极！"];
+
+    /// <summary>How to play, over the picture for the whole game.</summary>
+    public const string HintText = "外圈收拢到圆上的一刻点中它，点得越准得分越高！";
 
     public const float CircleSize = 104;
 
@@ -33,6 +37,9 @@ public static class TouchScene
         var round = Widgets.Label("round", canvas, "", 40, UIAlignment.Center, Gold);
         round.Rect.Place(UIAlignment.Top, 0, 14, 400, 56);
         round.RaycastTarget = false;
+        var hint = Widgets.Label("Hint", canvas, HintText, 24, UIAlignment.Center, Gold);
+        hint.Rect.Place(UIAlignment.Top, 0, 70, 1100, 34);
+        hint.RaycastTarget = false;
 
         var frame = new SceneObject("scoreFrame", canvas);
         var frameRect = frame.AddComponent<UIRect>();

@@ -16,6 +16,12 @@ public sealed class WhacAMole : Behaviour
     public const string HostKey = "白展堂";
     public const float GameSeconds = 30;
 
+    /// <summary>How to play, shown over the field from the first moment, since the targets come at once.</summary>
+    public const string HintText = "30秒内点冒出头的人得分，点到掌柜的要扣分；点中冒出的宝贝就归你！";
+
+    /// <summary>The first closing line: the score, before the prizes and the training.</summary>
+    public const string ResultLine = "时间到！你一共得了{0}分。";
+
     /// <summary>Rewards a playthrough gets at most once.</summary>
     public static readonly string[] uniqueItems = ["柳叶刀", "金丝道袍", "黄金项链", "乌蚕衣"];
 
@@ -101,6 +107,7 @@ public sealed class WhacAMole : Behaviour
     {
         var state = RuntimeData.Instance;
         var lines = new Queue<string>();
+        lines.Enqueue(HostKey + "|" + string.Format(CultureInfo.InvariantCulture, ResultLine, point));
         foreach (var (name, count) in items)
         {
             var item = ResourceManager.Get<Item>(name);
@@ -115,7 +122,7 @@ public sealed class WhacAMole : Behaviour
 
         state.biliPoint += point;
         Train(state, lines);
-        if (dialog == null || lines.Count == 0)
+        if (dialog == null)
         {
             BackToTheInn();
             return;

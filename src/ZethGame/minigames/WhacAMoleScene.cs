@@ -5,8 +5,8 @@ using ZethEngine.UI;
 namespace ZethGame;
 
 /// <summary>
-/// Lays out "WhacAMole": the inn's front as the backdrop, the score and the time left at the top, the
-/// four point targets (the landlady and three guests), the item carrier, the hit burst and the dialog box.
+/// Lays out "WhacAMole": the inn's front as the backdrop, the score and the time left at the top with
+/// the line of how to play under them, the four point targets (the landlady and three guests), the item carrier, the hit burst and the dialog box.
 /// </summary>
 public static class WhacAMoleScene
 {
@@ -31,6 +31,9 @@ public static class WhacAMoleScene
         time.Rect.Place(UIAlignment.TopRight, -96, 12, 300, 44);
         game.scoreText = score;
         game.timeText = time;
+        var hint = Widgets.Label("Hint", canvas, WhacAMole.HintText, 24, UIAlignment.Center, Gold);
+        hint.Rect.Place(UIAlignment.Top, 0, 60, 1200, 34);
+        hint.RaycastTarget = false;
 
         var targets = new SceneObject("Targets", canvas);
         targets.AddComponent<UIRect>().Stretch();

@@ -178,6 +178,7 @@ public sealed class DodgeGameTests : MinigameStatics
         Assert.Equal(RuntimeData.Instance.maleName + "，<color='red'>葵花点穴手</color>！", Label("ContentText"));
         Assert.NotNull(Host.Engine.Find("Canvas/DialogPanel/HeadImage")!.GetComponent<Image>()!.Picture);
 
+        Assert.True(Host.RunUntil(() => box.TakesInput, 120));
         Assert.True(Host.Click("Canvas/DialogPanel/JumpButton"));
         Assert.Equal("佟湘玉", Label("NameText"));
         Assert.Equal("额滴神呀，<color='yellow'>" + RuntimeData.Instance.femaleName + "</color>", Label("ContentText"));

@@ -116,7 +116,7 @@ public sealed class InnGamesFromTheMapTests : StoryStatics
         Assert.True(host.RunUntil(() => !game.flag, 10));
 
         var lines = MinigameInput.ReadDialogToTheEnd(host);
-        Assert.Equal(("白展堂", "获得血刀 x 1"), lines[0]);
+        Assert.Equal([("白展堂", "时间到！你一共得了8分。"), ("白展堂", "获得血刀 x 1")], lines[..2]);
         Assert.Equal((State.maleName, "你的臂力进步了！臂力从【40】提高至【45】！"), lines[^1]);
 
         UntilMap(host);
@@ -124,6 +124,68 @@ public sealed class InnGamesFromTheMapTests : StoryStatics
         Assert.Equal(45, Hero.bili);
         Assert.Equal(0, State.biliPoint);
         Assert.Equal(1, State.Items.Where(p => p.Key.Name == "血刀").Sum(p => p.Value));
+    }
+
+    /// <summary>
+    /// A game opens with its line of how to play and closes on its result, which holds against the taps
+    /// still meant for the game; then a tap anywhere or Space goes on, and back in the inn Space still
+    /// moves a line on.
+    /// </summary>
+    [Theory]
+    [InlineData("佟湘玉", SceneNames.Dodge, DodgeScene.HintText, "你坚持了0秒！")]
+    [InlineData("白展堂", SceneNames.WhacAMole, WhacAMole.HintText, "时间到！你一共得了0分。")]
+    public void AGameSaysHowToPlayHoldsItsResultAndHandsTheKeysBack(string character, string scene, string hint, string result)
+    {
+        var host = GameOnMap("map", "同福客栈");
+        OpenThroughTheCharacter(host, character, scene);
+        Assert.Contains(hint, host.VisibleTexts);
+
+        if (scene == SceneNames.Dodge)
+        {
+            var dodge = host.Engine.FindAll<DodgeUI>().Single(d => d.type == 0);
+            MinigameInput.Tap(host, host.Engine.Find("Canvas/StartButton")!);
+            Assert.True(host.RunUntil(
+                () =>
+                {
+                    host.MovePointer(Camera2D.Main!.WorldToScreen(dodge.bei!.Owner.Position));
+                    return dodge.IsOver;
+                },
+                30));
+        }
+        else
+        {
+            var game = host.Engine.FindFirst<WhacAMole>()!;
+            game.startTime = Time.TimeSinceStart - WhacAMole.GameSeconds;
+            Assert.True(host.RunUntil(() => !game.flag, 10));
+        }
+
+        var panel = host.Engine.Find("Canvas/DialogPanel")!;
+        var box = panel.GetComponent<DodgeUI>()!;
+        Assert.Equal(result, MinigameInput.DialogText(host, "ContentText"));
+
+        // Above the band, where the game was: the tap of a player still playing leaves the result up.
+        var field = new System.Numerics.Vector2(640, 200);
+        host.Click(field);
+        Assert.Equal(result, MinigameInput.DialogText(host, "ContentText"));
+        Assert.True(host.RunUntil(() => box.TakesInput, 120));
+        host.Click(field);
+        Assert.True(panel.ActiveSelf);
+        Assert.NotEqual(result, MinigameInput.DialogText(host, "ContentText"));
+
+        for (var i = 0; i < 10 && panel.ActiveSelf; i++)
+        {
+            host.Press(Key.Space);
+        }
+
+        Assert.False(panel.ActiveSelf);
+        UntilMap(host);
+        Assert.Equal("同福客栈", Map.CurrentMap?.Name);
+        Assert.True(host.Click(RoleMarker("告示").Owner.Path));
+        host.Step(2);
+        var notice = DialogText;
+        host.Press(Key.Space);
+        host.Step();
+        Assert.NotEqual(notice, DialogText);
     }
 
     /// <summary>Clicks a character of the inn's row and runs until the game it offers has opened.</summary>

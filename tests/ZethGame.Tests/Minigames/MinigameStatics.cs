@@ -57,10 +57,12 @@ internal static class MinigameInput
     public static List<(string Name, string Text)> ReadDialogToTheEnd(HeadlessHost host)
     {
         var panel = host.Engine.Find("Canvas/DialogPanel")!;
+        var box = panel.GetComponent<DodgeUI>()!;
         var lines = new List<(string Name, string Text)>();
         for (var i = 0; i < 10 && panel.ActiveSelf; i++)
         {
-            host.Step();
+            // A reader takes in the result line before the click that goes on.
+            Assert.True(host.RunUntil(() => box.TakesInput, 120));
             lines.Add((DialogText(host, "NameText"), DialogText(host, "ContentText")));
             Assert.True(host.Click("Canvas/DialogPanel"));
         }

@@ -37,6 +37,14 @@ public sealed class TouchGameTests : MinigameStatics
     }
 
     [Fact]
+    public void TheGameOpensWithItsLineOfHowToPlay()
+    {
+        Open(SceneNames.Touch);
+        Host.Step(2);
+        Assert.Contains(TouchScene.HintText, Host.VisibleTexts);
+    }
+
+    [Fact]
     public void TapsOnTheRealCirclesAreJudgedByEngineTime()
     {
         Open(SceneNames.Touch);

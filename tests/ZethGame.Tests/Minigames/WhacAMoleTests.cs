@@ -38,7 +38,7 @@ public sealed class WhacAMoleTests : MinigameStatics
         RuntimeData.Instance.biliPoint = 20;
         var lines = EndAndRead();
         Assert.Equal(20 + score, RuntimeData.Instance.biliPoint);
-        Assert.Equal([(RuntimeData.Instance.maleName, "你练习了一会儿，对臂力功夫似乎有了一些心得...")], lines);
+        Assert.Equal([("白展堂", "时间到！你一共得了" + score + "分。"), (RuntimeData.Instance.maleName, "你练习了一会儿，对臂力功夫似乎有了一些心得...")], lines);
     }
 
     [Fact]
@@ -68,7 +68,7 @@ public sealed class WhacAMoleTests : MinigameStatics
         Catch("血刀");
 
         var lines = EndAndRead();
-        Assert.Equal(("白展堂", "获得血刀 x 2"), lines[0]);
+        Assert.Equal(("白展堂", "获得血刀 x 2"), lines[1]);
         Assert.Equal(2, RuntimeData.Instance.Items.Where(p => p.Key.Name == "血刀").Sum(p => p.Value));
         Assert.Equal(("map", DodgeUI.HomeMap), GameEngine.SwitchHistory[^1]);
     }

@@ -8,7 +8,12 @@ namespace ZethGame;
 /// the release of Space continues; holding Space continues every 0.3 seconds; the skip button passes
 /// over the dialogue lines that follow.
 /// </summary>
-public sealed class DialogUI : Behaviour
+/// <remarks>
+/// The box continues on the press the UI hands to its screen-wide catcher, never on the raw button: a
+/// press goes to one place only, so the press that moves a line on reaches nothing under the box, and a
+/// press on a message box over the line answers the box and leaves the line where it was.
+/// </remarks>
+public sealed class DialogUI : Behaviour, IPointerPressHandler
 {
     /// <summary>Seconds Space must be held before the next line comes.</summary>
     public const float HoldSeconds = 0.3f;
@@ -73,9 +78,21 @@ public sealed class DialogUI : Behaviour
         RuntimeData.Instance.mapUI?.JumpDialogs(_callback);
     }
 
-    protected override void OnFrame()
+    public void OnPointerDown(PointerEvent e)
     {
         // The press that brought this line up must not also take it away.
+        if (e.Button == PointerButton.Left && _shownFrame != Time.FrameCount && !OverJumpButton())
+        {
+            OnClicked();
+        }
+    }
+
+    public void OnPointerUp(PointerEvent e)
+    {
+    }
+
+    protected override void OnFrame()
+    {
         if (_shownFrame == Time.FrameCount)
         {
             return;
@@ -92,7 +109,7 @@ public sealed class DialogUI : Behaviour
             return;
         }
 
-        if (Input.GetKeyUp(Key.Space) || (Input.GetButtonDown(PointerButton.Left) && !OverJumpButton()))
+        if (Input.GetKeyUp(Key.Space))
         {
             OnClicked();
         }

@@ -10,7 +10,7 @@ namespace ZethGame;
 public static class MainMenuScene
 {
     /// <summary>The title, written on the title plate; shown as text only when the plate is missing.</summary>
-    public const string GameTitle = "江湖";
+    public const string GameTitle = "苍梧志";
 
     public const string Motto = "一剑一马，笑看风云";
 

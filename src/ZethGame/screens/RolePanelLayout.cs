@@ -11,6 +11,9 @@ namespace ZethGame;
 /// </summary>
 public static class RolePanelLayout
 {
+    /// <summary>The four equipment slots as the sheet and the team panel both name them; the armour is 防具 as in the item kinds.</summary>
+    public static readonly string[] SlotCaptions = ["兵器", "防具", "饰品", "经书"];
+
     public const string TemplatePath = "UI/RolePanel";
     public const float Width = 1160;
     public const float Height = 640;
@@ -91,7 +94,8 @@ public static class RolePanelLayout
         sheet.HpMaskObj = hpMask;
         sheet.MpMaskObj = mpMask;
 
-        string[] captions = ["拳掌", "剑法", "刀法", "奇门", "臂力", "悟性", "身法", "福缘", "根骨", "定力"];
+        // The rows say what the shops' requirements and the items' effects say, from the one table.
+        var captions = RolePanelUI.AttributeRows.Select(r => CommonSettings.AttributeToChinese(r.Key)).ToArray();
         Action[] adds = [sheet.AddBili, sheet.AddWuxing, sheet.AddShenfa, sheet.AddFuyuan, sheet.AddGengu, sheet.AddDingli];
         for (var i = 0; i < RolePanelUI.AttributeRows.Count; i++)
         {
@@ -100,8 +104,8 @@ public static class RolePanelLayout
             var y = -90f + ((i % 5) * 58);
             var row = new SceneObject(RolePanelUI.AttributeRows[i].Row, page);
             row.AddComponent<UIRect>().Center(360, 50, x, y);
-            PanelKit.Text("Caption", row, captions[i], 24, 90, 44, -130, 0, UIAlignment.Left);
-            PanelKit.Text("InfoText", row, "", 24, 170, 44, 10, 0, UIAlignment.Left);
+            PanelKit.Text("Caption", row, captions[i], 24, 110, 44, -120, 0, UIAlignment.Left);
+            PanelKit.Text("InfoText", row, "", 24, 170, 44, 20, 0, UIAlignment.Left);
             if (i >= 4)
             {
                 PanelKit.Button("AddButton", row, "+", adds[i - 4], 150, 0, 44, 40, 26);
@@ -130,7 +134,7 @@ public static class RolePanelLayout
 
     private static void BuildEquipment(RolePanelUI sheet, SceneObject page)
     {
-        string[] captions = ["兵器", "防具", "饰品", "经书"];
+        var captions = SlotCaptions;
         Action[] choose = [sheet.OnEquipWuqi, sheet.OnEquipFangju, sheet.OnEquipShipin, sheet.OnEquipJingshu];
         var slots = new SceneObject[4];
         var buttons = new SceneObject[4];

@@ -14,6 +14,9 @@ public sealed class RollRoleUI : Behaviour
     public const string Speaker = "墨栗";
     public const string Intro = "墨栗#在来到这个世界之前，请允许询问您几个问题#继续...";
 
+    /// <summary>The welcome after the portrait: it names the world, and so the game, as its title does.</summary>
+    public const string WelcomeText = "欢迎来到苍梧志的世界";
+
     /// <summary>The portraits offered, the first preselected.</summary>
     public static readonly IReadOnlyList<string> Heads =
     [
@@ -154,7 +157,7 @@ public sealed class RollRoleUI : Behaviour
         {
             headSelectPanelObj.SetActive(false);
             selectHeadKey = key;
-            LoadSelection("欢迎来到苍梧志的世界", ["继续.."], _ => Reset());
+            LoadSelection(WelcomeText, ["继续.."], _ => Reset());
         });
     }
 

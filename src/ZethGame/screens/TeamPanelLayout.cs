@@ -21,7 +21,6 @@ public static class TeamPanelLayout
     public const float Height = 660;
     public const float RowHeight = 132;
 
-    private static readonly string[] SlotCaptions = ["兵器", "护甲", "饰品", "经书"];
 
     public static void Register(Engine engine)
     {
@@ -102,7 +101,7 @@ public static class TeamPanelLayout
                 slot.GetRect().Center(96, 96, 0, -6);
             }
 
-            var equip = Widgets.Button(buttonName, frame.Owner, "装备\n" + SlotCaptions[i], handlers[i], 20);
+            var equip = Widgets.Button(buttonName, frame.Owner, "装备\n" + RolePanelLayout.SlotCaptions[i], handlers[i], 20);
             equip.GetRect().Center(88, 88, 0, -6);
             PanelKit.Skin(equip);
         }

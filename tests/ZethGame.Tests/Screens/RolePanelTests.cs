@@ -29,6 +29,30 @@ public sealed class RolePanelTests : ScreenStatics
 
     private SceneObject Detail => _sheet.ItemDetailPanelObj!;
 
+    /// <summary>
+    /// A shop that asks for "搏击格斗>30" or a tunic's kind "装备：防具" must be read off the sheet and the
+    /// team panel in the same words.
+    /// </summary>
+    [Fact]
+    public void TheSheetAndTheTeamPanelNameAttributesAndSlotsAsTheItemsDo()
+    {
+        _sheet.Show(_role, null, true);
+        Host.Step();
+        foreach (var (row, key) in RolePanelUI.AttributeRows)
+        {
+            Assert.Equal(CommonSettings.AttributeToChinese(key), TextOf(_sheet.ShuxingPanel!, row + "/Caption"));
+        }
+
+        var tunic = ItemInstance.Generate("粗布衣", false)!;
+        Assert.Equal("装备：" + RolePanelLayout.SlotCaptions[1], tunic.GetTypeStr());
+        var slots = Enumerable.Range(0, 4).Select(i => TextOf(_sheet.ZhuangbeiPanel!, "SlotCaption" + i)).ToList();
+        Assert.Equal(RolePanelLayout.SlotCaptions, slots);
+
+        var row0 = Make<TeamRoleItemUI>(TeamPanelLayout.RowPath);
+        var buttons = TeamRoleItemUI.Slots.Select(s => PanelKit.LabelOf(row0.Owner.Find("ZhuangbeiPanel/" + s.Slot.Split('/')[0] + "/" + s.Button)!, "Text")?.Text).ToList();
+        Assert.Equal(RolePanelLayout.SlotCaptions.Select(c => "装备\n" + c), buttons);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -117,7 +117,7 @@ public sealed class ArenaTowerTests : StoryStatics
         Fight(host, "win", "石敢当");
         lines = ReadLines(host);
         Assert.Equal("恭喜你挑战天关【望江天关】成功！", lines[1]);
-        Assert.Equal(["这是你在第【1】关【天关_一层】所获得的奖励！", "这是你在第【2】关【天关_二层】所获得的奖励！", "这是你在第【3】关【天关_三层】所获得的奖励！"],
+        Assert.Equal(["这是你在第【1】关【望江塔一层】所获得的奖励！", "这是你在第【2】关【望江塔二层】所获得的奖励！", "这是你在第【3】关【望江塔三层】所获得的奖励！"],
             lines.Where(l => l.StartsWith("这是你在", StringComparison.Ordinal)));
         var granted = lines.Where(l => l.StartsWith("获得【", StringComparison.Ordinal)).Select(l => l[3..^2]).ToList();
 
@@ -210,8 +210,8 @@ public sealed class ArenaTowerTests : StoryStatics
             Key = "试关",
             Maps =
             [
-                new TowerMap { Key = "天关_一层", Index = 0, Items = [new TowerItem { Key = "寒江剑", Number = 1 }] },
-                new TowerMap { Key = "天关_二层", Index = 1, Items = [new TowerItem { Key = "元宝" }] },
+                new TowerMap { Key = "望江塔一层", Index = 0, Items = [new TowerItem { Key = "寒江剑", Number = 1 }] },
+                new TowerMap { Key = "望江塔二层", Index = 1, Items = [new TowerItem { Key = "元宝" }] },
             ],
         };
         var engine = State.gameEngine ??= new GameEngine();

@@ -149,6 +149,50 @@ public static class ClothingIcons
         }
     }
 
+    /// <summary>"item_straw_hat": a wanderer's wide straw hat seen a little from above, woven rings, a dark cord, its brim broken at one side.</summary>
+    public static void StrawHat(IconComposer icon)
+    {
+        var p = icon.Main;
+        var straw = Rgb.Hex("D6B46A");
+        var shade = Rgb.Hex("A9843F");
+        var weave = Rgb.Hex("84652E");
+
+        // The brim with a bite out of its right edge, where the straw has given way.
+        var brim = IconPainter.Blob(IconPainter.Pts(4, 41, 10, 33.5, 22, 30, 42, 30, 54, 33.5, 58.5, 37, 55, 40, 59.5, 43.5, 54, 48.5, 42, 51.5, 22, 51.5, 10, 48.5), 6);
+        p.Fill(brim, straw, Shading.Soft, seed: 5);
+        p.Clip(brim, q =>
+        {
+            foreach (var k in new[] { 0.55, 0.72, 0.88 })
+            {
+                q.Line(IconPainter.EllipsePoints(32, 40.8, 27 * k, 10 * k), 0.6, weave, 0.55);
+            }
+
+            for (var i = 0; i < 16; i++)
+            {
+                var a = i * Math.PI / 8;
+                q.Line(IconPainter.Pts(32 + Math.Cos(a) * 13, 40.8 + Math.Sin(a) * 4.8, 32 + Math.Cos(a) * 28, 40.8 + Math.Sin(a) * 10.5), 0.4, weave, 0.35);
+            }
+        });
+
+        // Loose straws stand out of the broken edge.
+        p.Line(IconPainter.Pts(55.5, 39.5, 61, 37.5), 0.7, shade, 0.9);
+        p.Line(IconPainter.Pts(56, 41.5, 62, 41.8), 0.6, shade, 0.9);
+        p.Line(IconPainter.Pts(55.5, 43.5, 60.5, 46.5), 0.6, shade, 0.85);
+
+        var crown = IconPainter.Blob(IconPainter.Pts(18, 40, 19.5, 29, 25, 20, 32, 16.5, 39, 20, 44.5, 29, 46, 40, 32, 43.5), 6);
+        p.Fill(crown, Rgb.Lerp(straw, shade, 0.35), Shading.Round, seed: 6);
+        p.Clip(crown, q =>
+        {
+            for (var row = 0; row < 4; row++)
+            {
+                var y = 22 + (row * 4.6);
+                q.Line(IconPainter.Pts(18, y + 3, 25, y, 32, y - 1, 39, y, 46, y + 3), 0.55, weave, 0.55);
+            }
+        });
+        p.Fill(IconPainter.Band(IconPainter.Pts(18.5, 36.5, 25, 38.6, 32, 39.4, 39, 38.6, 45.5, 36.5), 3.2, 3.2), Rgb.Hex("4A3424"), Shading.Flat);
+        p.Line(IconPainter.Pts(23, 39, 21.5, 46, 23.5, 52), 0.8, Rgb.Hex("4A3424"), 0.9);
+    }
+
     /// <summary>The outline shared by the two vests: shoulders, deep armholes, a neck scoop and a rounded hem.</summary>
     private static List<(double X, double Y)> Vest() =>
         IconPainter.Pts(26, 10, 20, 10.5, 15, 15.5, 15, 25, 18.2, 30, 17.8, 55, 32, 58.5, 46.2, 55, 45.8, 30, 49, 25, 49, 15.5, 44, 10.5, 38, 10, 32, 17.5);

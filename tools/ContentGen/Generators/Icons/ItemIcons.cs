@@ -24,6 +24,7 @@ public static class ItemIcons
         new ItemIcon("item_talisman", TrinketIcons.Talisman),
         new ItemIcon("item_thumb_ring", TrinketIcons.ThumbRing),
         new ItemIcon("item_boots", ClothingIcons.Boots),
+        new ItemIcon("item_straw_hat", ClothingIcons.StrawHat),
         new ItemIcon("item_sachet", TrinketIcons.Sachet),
         new ItemIcon("item_jade_pendant", TrinketIcons.JadePendant),
         new ItemIcon("item_fruit", NatureIcons.Fruit),

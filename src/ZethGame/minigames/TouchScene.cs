@@ -76,6 +76,9 @@ public static class TouchScene
 
         var dialog = Widgets.Image("DialogPanel", canvas, null, new Color(0, 0, 0, 160));
         dialog.Rect.Place(UIAlignment.Bottom, 0, -20, 900, 160);
+        var line = Widgets.Label("Text", dialog.Owner, "", 30, UIAlignment.Center, Gold);
+        line.Rect.Stretch(Padding.All(20));
+        line.RaycastTarget = false;
         var heart = new SceneObject("HeartCanvas", canvas);
         heart.AddComponent<UIRect>();
 

@@ -13,6 +13,9 @@ namespace ZethGame;
 public sealed class TouchUI : Behaviour
 {
     public const int finalScoreTarget = 100;
+
+    /// <summary>The result line the game ends on, with the rounds played and the total.</summary>
+    public const string ResultFormat = "{0}轮过后，你一共得了{1}分！（点一下继续）";
     public const string MusicKey = "音乐.七夕";
     public const string PerfectSoundKey = "音效.加点";
 
@@ -45,6 +48,8 @@ public sealed class TouchUI : Behaviour
     public int currentRound = 1;
     public int finalRound = 5;
     public int finalScore;
+
+    private float _resultShownAt;
     public int[] scoreThreshold = ScoreThresholds;
 
     private List<TouchZone> _zones = [];
@@ -60,6 +65,12 @@ public sealed class TouchUI : Behaviour
 
     /// <summary>How many times the result went to the story (at most once).</summary>
     public int ResultsReported { get; private set; }
+
+    /// <summary>The result waiting on its line for the player's click, or null.</summary>
+    public string? PendingResult { get; private set; }
+
+    /// <summary>Whether a click or Space now takes the result line (it holds a moment against the last taps of the game).</summary>
+    public bool ResultTakesInput => PendingResult != null && Time.TimeSinceStart - _resultShownAt >= DodgeUI.ResultHoldSeconds;
 
     public SceneObject? go => Owner.Find("Canvas/go");
 
@@ -179,6 +190,26 @@ public sealed class TouchUI : Behaviour
         var result = finalScore >= finalScoreTarget ? "win" : "lose";
         Log.Info("game final score:" + finalScore.ToString(CultureInfo.InvariantCulture));
         Log.Info("touch " + result);
+
+        // The game ends on its result line; the story hears the result once the player has read it.
+        PendingResult = result;
+        _resultShownAt = Time.TimeSinceStart;
+        DialogPanelObj?.SetActive(true);
+        if (DialogPanelObj?.Find("Text")?.GetComponent<Label>() is { } line)
+        {
+            line.Text = string.Format(CultureInfo.InvariantCulture, ResultFormat, finalRound, finalScore);
+        }
+    }
+
+    /// <summary>Hands the result on: to the story that opened the game, else back to the map.</summary>
+    public void ReportResult()
+    {
+        if (PendingResult is not { } result)
+        {
+            return;
+        }
+
+        PendingResult = null;
         ResultsReported++;
         var engine = RuntimeData.Instance.Scenes;
         if (engine?.touchCallBack != null)
@@ -209,6 +240,14 @@ public sealed class TouchUI : Behaviour
     }
 
     protected override void OnCreated() => CallRepeating(nameof(updateLogic), 2f, 0.1f);
+
+    protected override void OnFrame()
+    {
+        if (ResultTakesInput && (Input.GetButtonDown(PointerButton.Left) || Input.GetKeyUp(Key.Space)))
+        {
+            ReportResult();
+        }
+    }
 
     protected override void OnSceneStart()
     {

@@ -48,6 +48,8 @@ public sealed class InnGamesFromTheMapTests : StoryStatics
         // Every circle is left to miss, so the total stays the one set here through the five rounds.
         game.finalScore = score;
         Assert.True(host.RunUntil(() => game.status == TouchUI.TouchGameStatus.Fin, 60 * 60));
+        Assert.True(host.RunUntil(() => game.ResultTakesInput, 120));
+        host.Click(new System.Numerics.Vector2(640, 360));
         Assert.Equal(1, game.ResultsReported);
 
         UntilMap(host);

@@ -41,6 +41,24 @@ public sealed class MinigameWindowTests : StartupStatics
         WindowInk.AssertInked(captured, "ContentText", "你坚持了12秒！");
     }
 
+    [SkippableFact]
+    public void TheTouchGameEndsOnItsResultLineInTheBoxAtTheBottom()
+    {
+        Skip.If(StartupWindowTests.WindowThread.WhyNoWindow != null, StartupWindowTests.WindowThread.WhyNoWindow);
+        var captured = Capture("touch-result.png", "TouchEnding", 170, engine =>
+        {
+            RuntimeData.Instance.gameEngine!.touchKey = "测试";
+            engine.RegisterScene("TouchEnding", _ =>
+            {
+                TouchScene.Build();
+                new SceneObject("Script").AddComponent<TouchEnding>();
+            });
+        });
+
+        WindowInk.AssertInked(captured, "Text", "5轮过后，你一共得了42分！");
+        WindowInk.AssertInked(captured, TouchScene.HintText);
+    }
+
     [SkippableTheory]
     [InlineData("dodge-start.png", SceneNames.Dodge, 30, "ball", 4)]
     [InlineData("whacamole.png", SceneNames.WhacAMole, 100, "Heads/", 1)]
@@ -77,6 +95,22 @@ public sealed class MinigameWindowTests : StartupStatics
             scene,
             frames,
             Path.Combine(StartupWindowTests.CaptureFolder, file)));
+    }
+
+    /// <summary>Ends the touch game's last round with a total of 42 once the first round runs.</summary>
+    private sealed class TouchEnding : Behaviour
+    {
+        private int _frames;
+
+        protected override void OnFrame()
+        {
+            if (++_frames == 150 && RuntimeData.Instance.touchUI is { } game)
+            {
+                game.currentRound = 5;
+                game.finalScore = 42;
+                game.finishARound();
+            }
+        }
     }
 
     /// <summary>Plays the dodge game to its end as a player would: a start, twelve seconds, a ball on the figure.</summary>

@@ -103,6 +103,9 @@ public sealed class TouchGameTests : MinigameStatics
         Host.RunSeconds(3);
 
         Assert.Equal(["Round 1", "Round 2", "Round 3", "Round 4", "Round 5"], rounds);
+        Assert.Empty(_results);
+        Assert.Contains("5轮过后，你一共得了0分！（点一下继续）", Host.VisibleTexts);
+        ClickOn();
         Assert.Equal(["lose"], _results);
         Assert.Equal(0, Game.finalScore);
         Assert.Empty(Game.pointObjs);
@@ -122,11 +125,34 @@ public sealed class TouchGameTests : MinigameStatics
 
         Game.finishARound();
         Game.updateLogic();
-        Host.RunSeconds(1);
+        Host.Step();
 
+        // The game ends on its result line; the last taps of the game do not skip it.
         Assert.Equal(TouchUI.TouchGameStatus.Fin, Game.status);
+        Assert.Contains("5轮过后，你一共得了" + (before + 7) + "分！（点一下继续）", Host.VisibleTexts);
+        ClickOn();
+        Assert.Empty(_results);
+
+        Host.RunSeconds(1);
+        ClickOn();
         Assert.Equal([result], _results);
         Assert.Equal(1, Game.ResultsReported);
+        ClickOn();
+        Host.Press(Key.Space);
+        Assert.Equal(1, Game.ResultsReported);
+    }
+
+    [Fact]
+    public void SpaceTakesTheResultLineAsAClickDoes()
+    {
+        Open(SceneNames.Touch);
+        Game.currentRound = 5;
+        Game.finishARound();
+        Host.RunSeconds(1);
+
+        Host.Press(Key.Space);
+
+        Assert.Equal(["lose"], _results);
     }
 
     [Fact]
@@ -136,6 +162,8 @@ public sealed class TouchGameTests : MinigameStatics
         Open(SceneNames.Touch);
         Game.currentRound = 5;
         Game.finishARound();
+        Host.RunSeconds(1);
+        ClickOn();
         Assert.Equal(("map", RuntimeData.Instance.CurrentBigMap), GameEngine.SwitchHistory[^1]);
     }
 
@@ -221,4 +249,7 @@ public sealed class TouchGameTests : MinigameStatics
     /// <summary>Runs frames until the circle has been live for <paramref name="seconds"/>.</summary>
     private void RunTo(TouchPoint point, float seconds) =>
         Assert.True(Host.RunUntil(() => Time.TimeSinceStart - point.startTime >= seconds - (1f / 60f), 600));
+
+    /// <summary>One click in the middle of the field, where the circles were.</summary>
+    private void ClickOn() => Host.Click(new System.Numerics.Vector2(640, 360));
 }

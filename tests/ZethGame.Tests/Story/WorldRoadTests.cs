@@ -339,6 +339,10 @@ public sealed class WorldRoadTests : StoryStatics
                 return game.status == TouchUI.TouchGameStatus.Fin;
             },
             "the end of the lantern game");
+
+        // The game ends on its result line, which the player reads and clicks away.
+        player.WaitFor(() => game.ResultTakesInput, "the lantern game's result line");
+        player.Press(Key.Space);
         player.WaitForScene(SceneNames.Map);
     }
 }

@@ -125,6 +125,26 @@ public sealed class HeroCreationWidgetTests : ScreenStatics
     }
 
     [Fact]
+    public void ASectWithoutAPictureOfItsOwnShowsTheHerosPortraitOrNoneWithoutAParty()
+    {
+        BuiltinResources.Root = Path.Combine(AppContext.BaseDirectory, "builtin");
+        ScreenFixtures.Store<Resource>("<resource key=\"头像.主角\" value=\"ui/panel\" />");
+        ScreenFixtures.Store<Menpai>("<menpai name=\"乙派\" bg=\"地图.乙\" pic=\"\" story=\"门派_乙\" info=\"乙\" />");
+        var ui = OpenMenpai();
+        var head = ui.HeadImageObj!.GetComponent<Image>()!;
+        RuntimeData.Instance.Team.Clear();
+        ui.Refresh();
+        Assert.Null(head.Picture);
+        Assert.Equal(0, head.Color.A);
+
+        RuntimeData.Instance.Team.Add(ResourceManager.Get<Role>("主角")!);
+        ui.Refresh();
+
+        Assert.Same(Resource.GetImage("头像.主角"), head.Picture);
+        Assert.Equal(255, head.Color.A);
+    }
+
+    [Fact]
     public void TheSectBrowserWrapsBothWaysAndStartsTheShownSectsStory()
     {
         ScreenFixtures.Store<Menpai>("<menpai name=\"甲派\" bg=\"地图.甲\" pic=\"头像.甲\" story=\"门派_甲\" shifu=\"甲师\" wuxue=\"甲功\" zhuxiu=\"剑\" tedian=\"快\" info=\"甲派的故事\" />");

@@ -150,11 +150,10 @@ public sealed class ContentPackTests : StartupStatics
         var sects = ResourceManager.GetAllOrEmpty<Menpai>();
 
         Assert.True(sects.Count >= 3, "only " + sects.Count + " sects");
-        Assert.Contains(sects, s => string.IsNullOrEmpty(s.Pic));
         foreach (var sect in sects)
         {
             Assert.True(Resource.GetImage(sect.Background) != null, sect.Name + " has no landscape");
-            Assert.True(string.IsNullOrEmpty(sect.Pic) || Resource.GetImage(sect.Pic) != null, sect.Name + " has no portrait");
+            Assert.True(Resource.GetImage(sect.Pic) != null, sect.Name + " has no portrait");
             Assert.NotNull(ResourceManager.Get<Story>(sect.story));
             Assert.All(new[] { sect.Name, sect.shifu, sect.wuxue, sect.zhuxiu, sect.tedian, sect.info }, t => Assert.False(string.IsNullOrWhiteSpace(t)));
         }

@@ -11,6 +11,12 @@ public sealed class Image : Graphic
     /// <summary>Keeps the picture's shape: it is fitted inside the rectangle and centred, not stretched.</summary>
     public bool PreserveAspect { get; set; }
 
+    /// <summary>
+    /// A slot for a picture (a portrait, an icon, a map): while it has none it draws nothing, rather than
+    /// a plain rectangle of its colour, and still takes the pointer.
+    /// </summary>
+    public bool PictureOnly { get; set; }
+
     public bool FlipX { get; set; }
 
     public bool FlipY { get; set; }
@@ -35,6 +41,11 @@ public sealed class Image : Graphic
 
     internal override void Draw(DrawList list, float groupAlpha, float canvasScale)
     {
+        if (PictureOnly && Picture == null)
+        {
+            return;
+        }
+
         var rect = Rect.ScreenRect;
         if (SliceBorder > 0 && Picture != null && !PreserveAspect)
         {

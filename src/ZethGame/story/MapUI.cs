@@ -343,7 +343,9 @@ public sealed partial class MapUI : Behaviour, IMapScreen
 
     /// <summary>
     /// The screen as a story starts: the hover panel hidden, the last background shown again at the
-    /// clock's opacity over a hidden world map, and the map's own groups hidden.
+    /// clock's opacity over a hidden world map, and the map's own groups hidden. Without a last
+    /// background the story plays over the world map at the clock's light; a screen opened straight
+    /// on a story (back from a battle, from the loading screen) has not drawn it yet.
     /// </summary>
     private void PrepareForStory()
     {
@@ -352,6 +354,11 @@ public sealed partial class MapUI : Behaviour, IMapScreen
         {
             SetBackground(prevSprite, ClockOpacity());
             BigMapPanel?.SetActive(false);
+        }
+        else if (BigMapPanel is { ActiveSelf: true } && BigMap?.GetComponent<Image>() is { Picture: null } world)
+        {
+            world.Picture = Resource.GetImage(ResourceManager.Get<Map>(GameEngine.BigMapName)?.Pic);
+            world.Color = Color.White.WithAlpha(ClockOpacity());
         }
 
         SetMapUIElementVisiable(false);

@@ -186,6 +186,7 @@ public sealed partial class MapUI : Behaviour, IMapScreen
 
         OnMapScaleChanged();
         Rewards.BindOnce();
+        Rewards.ShowButtons();
     }
 
     public IEnumerator DrawMap(Map map)
@@ -549,6 +550,7 @@ public sealed partial class MapUI : Behaviour, IMapScreen
 
     protected override void OnFrame()
     {
+        Rewards.ShowButtons();
         var talking = DialogPanel is { ActiveSelf: true } || SelectPanel is { ActiveSelf: true };
         if (RuntimeData.Instance.gameEngine?.TakeSaveFailure() is { } autosaveFailure)
         {

@@ -431,6 +431,21 @@ public sealed class MapScreenTests : StoryStatics
         Assert.Null(MapUI.prevSprite);
     }
 
+    [Fact]
+    public void TheRewardButtonsShowOnlyWhileAnAdvertServiceCanGiveAdverts()
+    {
+        var host = GameOnMap();
+        Assert.False(Map.btnMoneyAdd!.Owner.ActiveSelf, "the desktop game offers an advert that never comes");
+        Assert.False(Map.btnYuanbaoAdd!.Owner.ActiveSelf);
+        Map.OnBtnMoneyAdd();
+        Assert.False(Map.SelectPanel!.ActiveSelf);
+
+        ScriptedAdvertService.Install(host);
+        host.Step();
+        Assert.True(Map.btnMoneyAdd.Owner.ActiveInHierarchy);
+        Assert.True(Map.btnYuanbaoAdd.Owner.ActiveInHierarchy);
+    }
+
     [Theory]
     [InlineData(8000, 5000)]
     [InlineData(300, 300)]

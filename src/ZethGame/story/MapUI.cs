@@ -577,12 +577,37 @@ public sealed partial class MapUI : Behaviour, IMapScreen
                 RuntimeData.Instance.gameEngine?.SwitchGameScene("map", RuntimeData.Instance.CurrentBigMap);
             }
         }
+        else if (Input.GetKeyDown(Key.Escape) && RuntimeData.Instance.gameEngine is { OpenedFromTitle: true } engine)
+        {
+            // The about page is the title's: Escape leaves it for the title, as its last choice does.
+            engine.ReturnAfterOutsideAction();
+        }
         else if (Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(PointerButton.Right))
         {
-            foreach (var panel in new[] { TeamPanelObj, RolePanel, SystemPanelObj, ItemDetailPanelObj, AchievementPanelObj, LogPanel, ItemPanel })
-            {
-                panel?.SetActive(false);
-            }
+            ClosePanels();
+        }
+    }
+
+    /// <summary>
+    /// Escape and the right button close every panel the map opened ("Esc/右键 关闭面板"), the save
+    /// panel and the question of the system panel included, and the confirmation of a marker as its
+    /// "取消" does; what the player must answer (a line, a choice, a message) stays.
+    /// </summary>
+    private void ClosePanels()
+    {
+        var system = SystemPanelObj?.GetComponent<SystemPanelUI>();
+        foreach (var panel in new[]
+                 {
+                     TeamPanelObj, RolePanel, SystemPanelObj, system?.SavePanelObj, system?.confirmPanelObj, ItemDetailPanelObj,
+                     AchievementPanelObj, LogPanel, ItemPanel, SkillSelectPanelObj, RoleSelectPanelObj,
+                 })
+        {
+            panel?.SetActive(false);
+        }
+
+        if (EventConfirmPanel is { Owner.ActiveSelf: true } confirm)
+        {
+            confirm.ButtonCancelClicked();
         }
     }
 

@@ -50,6 +50,7 @@ public sealed class Image : Graphic
         if (SliceBorder > 0 && Picture != null && !PreserveAspect)
         {
             DrawSliced(list, rect, DrawColor(groupAlpha), canvasScale);
+            DrawGlow(list, rect, groupAlpha);
             return;
         }
 
@@ -71,6 +72,7 @@ public sealed class Image : Graphic
         }
 
         list.Picture(Picture, rect, DrawColor(groupAlpha), Owner, source, flipX: FlipX, flipY: FlipY);
+        DrawGlow(list, rect, groupAlpha);
     }
 
     private void DrawSliced(DrawList list, RectF rect, Color color, float canvasScale)

@@ -4,7 +4,10 @@ using ZethEngine.UI;
 
 namespace ZethGame.Tests.StoryTests;
 
-/// <summary>Every button a screen shows answers the pointer: what is drawn over it changes while the pointer rests on it.</summary>
+/// <summary>
+/// Every button a screen shows answers the pointer: what is drawn over it changes while the pointer
+/// rests on it. The screens show no blank white field either.
+/// </summary>
 [Collection("Statics")]
 public sealed class HoverTests : StoryStatics
 {
@@ -65,6 +68,7 @@ public sealed class HoverTests : StoryStatics
         }
 
         host.Step(2);
+        Assert.Empty(BlankFieldTests.BlankWhites(host));
         var (pointed, dead) = DeadButtons(host, screen);
         Assert.True(pointed >= (screen == "journal" ? 1 : 2), "only " + pointed + " buttons to point at on the " + screen);
         Assert.True(dead.Count == 0, "buttons that do not answer the pointer:\n" + string.Join("\n", dead));

@@ -31,6 +31,24 @@ public abstract class Graphic : Behaviour
         return groupAlpha >= 1f ? color : color with { A = (byte)(color.A * Math.Clamp(groupAlpha, 0f, 1f)) };
     }
 
+    /// <summary>
+    /// The widget's hover glow over this graphic's rectangle, at the groups' fade; nothing when the
+    /// graphic itself is drawn invisible (a transparent click catcher stays unseen).
+    /// </summary>
+    internal void DrawGlow(DrawList list, RectF rect, float groupAlpha)
+    {
+        if (TintSource is not { IsAlive: true } source || Color.A == 0)
+        {
+            return;
+        }
+
+        var glow = source.CurrentGlow;
+        if (glow.A > 0)
+        {
+            list.Picture(null, rect, groupAlpha >= 1f ? glow : glow with { A = (byte)(glow.A * Math.Clamp(groupAlpha, 0f, 1f)) }, Owner);
+        }
+    }
+
     internal abstract void Draw(DrawList list, float groupAlpha, float canvasScale);
 
     protected internal override void OnCreated() => _rect = Owner.GetOrAddComponent<UIRect>();

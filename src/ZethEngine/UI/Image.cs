@@ -11,6 +11,12 @@ public sealed class Image : Graphic
     /// <summary>Keeps the picture's shape: it is fitted inside the rectangle and centred, not stretched.</summary>
     public bool PreserveAspect { get; set; }
 
+    /// <summary>
+    /// A slot for a picture (a portrait, an icon, a map): while it has none it draws nothing, rather than
+    /// a plain rectangle of its colour, and still takes the pointer.
+    /// </summary>
+    public bool PictureOnly { get; set; }
+
     public bool FlipX { get; set; }
 
     public bool FlipY { get; set; }
@@ -35,10 +41,16 @@ public sealed class Image : Graphic
 
     internal override void Draw(DrawList list, float groupAlpha, float canvasScale)
     {
+        if (PictureOnly && Picture == null)
+        {
+            return;
+        }
+
         var rect = Rect.ScreenRect;
         if (SliceBorder > 0 && Picture != null && !PreserveAspect)
         {
             DrawSliced(list, rect, DrawColor(groupAlpha), canvasScale);
+            DrawGlow(list, rect, groupAlpha);
             return;
         }
 
@@ -60,6 +72,7 @@ public sealed class Image : Graphic
         }
 
         list.Picture(Picture, rect, DrawColor(groupAlpha), Owner, source, flipX: FlipX, flipY: FlipY);
+        DrawGlow(list, rect, groupAlpha);
     }
 
     private void DrawSliced(DrawList list, RectF rect, Color color, float canvasScale)

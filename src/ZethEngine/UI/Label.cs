@@ -189,6 +189,8 @@ public sealed class Label : Graphic
             return;
         }
 
+        // A label that is itself a widget's face glows behind its text while pointed at.
+        DrawGlow(list, screen, groupAlpha);
         var layout = LayoutForDrawing(canvasScale);
         var color = Readable(DrawColor(groupAlpha));
         var lineCount = DrawnLineCount(layout, screen.Height);

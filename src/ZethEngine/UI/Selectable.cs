@@ -48,6 +48,9 @@ public abstract class Selectable : Behaviour, IPointerHoverHandler, IPointerPres
         : IsHovered ? Colors.Hover
         : Colors.Normal;
 
+    /// <summary>The glow over the target now: only while hovered, interactable and not held down.</summary>
+    public Color CurrentGlow => IsHovered && !IsPressed && IsInteractable ? Colors.Glow : Color.Transparent;
+
     public virtual bool TakesButton(PointerButton button) => button == PointerButton.Left;
 
     public virtual void OnPointerEnter(PointerEvent e) => IsHovered = true;

@@ -30,6 +30,10 @@ public static class Widgets
         return image;
     }
 
+    /// <summary>
+    /// An image of a picture tinted by a colour. Given no colour it is a slot for its picture and draws
+    /// nothing while it has none; given one, it is a plain rectangle of that colour until a picture comes.
+    /// </summary>
     public static Image Image(string name, SceneObject parent, Picture? picture, Color? color = null)
     {
         var obj = new SceneObject(name, parent);
@@ -37,6 +41,7 @@ public static class Widgets
         var image = obj.AddComponent<Image>();
         image.Picture = picture;
         image.Color = color ?? Color.White;
+        image.PictureOnly = color == null;
         return image;
     }
 

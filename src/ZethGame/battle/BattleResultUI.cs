@@ -61,10 +61,13 @@ public sealed class BattleResultUI : Behaviour
 
     public void OnWin() => ShowBattleResult(true);
 
-    /// <summary>The revival offer: confirm asks for an advert, cancel shows the lost result.</summary>
+    /// <summary>
+    /// The revival offer: confirm asks for an advert, cancel shows the lost result. Where no advert can
+    /// ever come, nothing is offered: the loss shows at once.
+    /// </summary>
     public void OnLose()
     {
-        if (msgBox2 == null)
+        if (msgBox2 == null || !ADUtils.OffersAdverts)
         {
             ShowBattleResult(false);
             return;

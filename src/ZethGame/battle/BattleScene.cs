@@ -88,7 +88,9 @@ public static class BattleScene
 
         var head = new SceneObject("AoyiRoleHead", canvasObj) { LocalPosition = new Vector2(-190, 0) };
         head.AddComponent<UIRect>().SetSize(120, 120);
-        head.AddComponent<Image>().PreserveAspect = true;
+        var portrait = head.AddComponent<Image>();
+        portrait.PreserveAspect = true;
+        portrait.PictureOnly = true;
         MiniGameAnims.Add(head, BattleField.AoyiRoleHeadAnimation, 0.3f, MiniGameAnims.Idle);
         field.aoyiRoleHeadImage = head;
 

@@ -26,6 +26,17 @@ public sealed class RoleSelectMenu : Behaviour
 
     public SceneObject? SelectMenuObj { get; set; }
 
+    /// <summary>The line under the list that says why a click picked nothing or the battle did not start.</summary>
+    public SceneObject? HintObj { get; set; }
+
+    public const string NobodyPickedHint = "请先选择出战角色";
+    public const string NobodyCanFightHint = "没有可以出战的角色";
+    public const string FullHint = "出战人数已满";
+    public const string CannotFightFormat = "{0}不可出战";
+
+    /// <summary>What the hint line says now; empty when all is well.</summary>
+    public string Hint => HintObj?.GetComponent<Label>()?.Text ?? "";
+
     public Label? FriendToBeSelectedCount => FriendToBeSelectedCountObj?.GetComponent<Label>();
 
     public Label? FriendToBeSelectedCurrentCount => FriendToBeSelectedCurrentCountObj?.GetComponent<Label>();
@@ -57,6 +68,7 @@ public sealed class RoleSelectMenu : Behaviour
 
         _selectedKeys = [];
         _cancelCallback = cancelCallback;
+        SetHint("");
         foreach (var role in RuntimeData.Instance.Team)
         {
             AddRoleItem(role, judge);
@@ -96,6 +108,7 @@ public sealed class RoleSelectMenu : Behaviour
         Owner.SetActive(true);
         _callback = callback;
         selectMenu?.Clear();
+        SetHint("");
         foreach (var role in roles)
         {
             AddRoleItem(role, judge);
@@ -140,6 +153,7 @@ public sealed class RoleSelectMenu : Behaviour
         if (_forbiddenKeys.Contains(key) || (Mode == RoleSelectMenuMode.BattleSelectMode && StandsInNamedSlot(key)))
         {
             row.Find("StatusCross")?.SetActive(true);
+            button?.Clicked.AddListener(() => SetHint(string.Format(CultureInfo.InvariantCulture, CannotFightFormat, CommonSettings.getRoleName(key))));
         }
         else if (Mode == RoleSelectMenuMode.BattleSelectMode && _mustKeys.Contains(key))
         {
@@ -175,12 +189,17 @@ public sealed class RoleSelectMenu : Behaviour
             return;
         }
 
+        SetHint("");
         if (!_selectedKeys.Contains(key) || _mustKeys.Contains(key))
         {
             if (_selectedKeys.Count < FriendToBeFillRoles.Count)
             {
                 row.Find("StatusSelected")?.SetActive(true);
                 _selectedKeys.Add(key);
+            }
+            else
+            {
+                SetHint(FullHint);
             }
         }
         else
@@ -198,11 +217,21 @@ public sealed class RoleSelectMenu : Behaviour
         _callback?.Invoke(key);
     }
 
-    /// <summary>Builds the battle from the picks and opens it; with free places and no pick, nothing happens.</summary>
+    /// <summary>
+    /// Builds the battle from the picks and opens it; with free places and no pick the hint line says
+    /// whom to pick, or that nobody of the party may fight this one.
+    /// </summary>
     public void CofirmButtonClicked()
     {
-        if (_battle == null || (_selectedKeys.Count == 0 && FriendToBeFillRoles.Count > 0))
+        if (_battle == null)
         {
+            return;
+        }
+
+        if (_selectedKeys.Count == 0 && FriendToBeFillRoles.Count > 0)
+        {
+            var anyone = RuntimeData.Instance.Team.Any(r => !_forbiddenKeys.Contains(r.Key ?? "") && !StandsInNamedSlot(r.Key ?? ""));
+            SetHint(anyone ? NobodyPickedHint : NobodyCanFightHint);
             return;
         }
 
@@ -225,6 +254,14 @@ public sealed class RoleSelectMenu : Behaviour
 
     /// <summary>Leaves the preparation the way its opener said; without a way out the player stays.</summary>
     public void CancelButtonClicked() => _cancelCallback?.Invoke();
+
+    private void SetHint(string text)
+    {
+        if (HintObj?.GetComponent<Label>() is { } label)
+        {
+            label.Text = text;
+        }
+    }
 
     private static void SetCount(Label? label, string prefix, int count)
     {

@@ -55,12 +55,15 @@ public static class RoleSelectMenuLayout
         menu.FriendToBeSelectedCurrentCountObj = picked.Owner;
 
         var listHolder = new SceneObject("RoleList", root);
-        listHolder.AddComponent<UIRect>().Center(Width - 60, Height - 230, 0, 10);
+        listHolder.AddComponent<UIRect>().Center(Width - 60, Height - 240, 0, 5);
         var list = Engine.Current.Templates.Instantiate(SelectMenuLayout.TemplatePath, listHolder)!.GetComponent<SelectMenu>()!;
         SelectMenuLayout.Embed(list, Padding.All(0));
         list.Owner.FindChild("SelectPanel")?.GetRect().Stretch();
         list.Owner.FindChild("CancelButton")?.SetActive(false);
         menu.SelectMenuObj = list.Owner;
+
+        // Between the list and the buttons: why a click picked nothing or the battle did not start.
+        menu.HintObj = PanelKit.Text("HintText", root, "", 20, Width - 80, 30, 0, (Height / 2) - 98, UIAlignment.Center, PanelKit.Lacquer).Owner;
 
         var confirm = new SceneObject("ConfrmPanel", root);
         confirm.AddComponent<UIRect>().Center(Width, 60, 0, (Height / 2) - 56);

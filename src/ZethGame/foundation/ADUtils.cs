@@ -84,6 +84,12 @@ public sealed class ADUtils : Behaviour
     /// <summary>Shows an interstitial when one is loaded and the pacing allows it; returns at once in every case.</summary>
     public static void showInterAdByLogic() => Instance?.ShowInterByLogic();
 
+    /// <summary>
+    /// Whether adverts can come at all: the service was initialised after the player's consent. The
+    /// desktop's never is, so nothing offers the player an advert that would never come.
+    /// </summary>
+    public static bool OffersAdverts => Instance is { initState: true };
+
     public static bool IsRewardVideoAvailable() => Instance?.IsRewardVideoLoaded() ?? false;
 
     /// <summary>

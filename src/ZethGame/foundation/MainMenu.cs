@@ -113,6 +113,23 @@ public sealed class MainMenu : Behaviour
         SavePanelUI.OpenSlotsAhead();
     }
 
+    /// <summary>Escape closes what the title opened: the load panel, the music panel or the clear-all question.</summary>
+    protected override void OnFrame()
+    {
+        if (!Input.GetKeyDown(Key.Escape))
+        {
+            return;
+        }
+
+        if (ClearAllConfirmPanelObj is { ActiveSelf: true })
+        {
+            OnCancelClear();
+        }
+
+        savePanelObj?.SetActive(false);
+        musicPanelObj?.SetActive(false);
+    }
+
     /// <summary>The mod author's lint of the loaded pack, once per run; a log file that cannot be written leaves the title as it is.</summary>
     private static void CheckContent()
     {

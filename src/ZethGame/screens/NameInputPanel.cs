@@ -5,12 +5,14 @@ namespace ZethGame;
 
 /// <summary>
 /// The name entry: a one-line field of at most ten characters. A confirmed name loses its spaces and
-/// is refused when it is the name of a role of the world (the two default names excepted).
+/// is refused, with a word why, when nothing is left or it is the name of a role of the world (the two
+/// default names excepted).
 /// </summary>
 public sealed class NameInputPanel : Behaviour
 {
     public const int MaxLength = 10;
     public const string RefusalText = "名字不能与已有NPC重名!";
+    public const string EmptyText = "名字不能为空!";
 
     /// <summary>The message box of the refusal; may be unset.</summary>
     public SceneObject? messageBoxObj;
@@ -46,12 +48,13 @@ public sealed class NameInputPanel : Behaviour
         input.SetTextWithoutNotify(name);
         if (name.Length == 0)
         {
+            Refuse(EmptyText);
             return;
         }
 
         if (IsTakenByRole(name))
         {
-            messageBoxObj?.GetComponent<MessageBoxUI>()?.Show("错误", RefusalText, new Color(255, 0, 0), null, "确认");
+            Refuse(RefusalText);
             return;
         }
 
@@ -61,6 +64,10 @@ public sealed class NameInputPanel : Behaviour
             _confirmCallBack(name);
         }
     }
+
+    /// <summary>Why the name was not taken; the panel stays open for another.</summary>
+    private void Refuse(string text) =>
+        messageBoxObj?.GetComponent<MessageBoxUI>()?.Show("错误", text, new Color(255, 0, 0), null, "确认");
 
     /// <summary>True when a role of the world bears the name; the default names are always free.</summary>
     public static bool IsTakenByRole(string name) =>

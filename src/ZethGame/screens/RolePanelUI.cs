@@ -21,6 +21,10 @@ public sealed class RolePanelUI : Behaviour
 
     public const string DetailFormat = "等级 {2}\n生命 {4}/{5}\n内力 {6}/{7}\n经验 {3}\n攻击 {0}\n韧性 {1}";
 
+    public const string RefusalTitle = "提示";
+    public const string NoPointsText = "没有剩余点数可以分配";
+    public const string AtCapFormat = "{0}已到上限，不能再加点";
+
     /// <summary>The highest level: from there on the experience line reads "-/-".</summary>
     public const int MaxLevel = 30;
 
@@ -112,10 +116,18 @@ public sealed class RolePanelUI : Behaviour
 
     public void OnLeftPointAddButton()
     {
-        if (_role != null)
+        if (_role == null)
         {
-            LeftPointPanelObj?.GetComponent<LeftPointPanelUI>()?.Show(_role, this);
+            return;
         }
+
+        if (_role.leftpoint <= 0)
+        {
+            Refuse(NoPointsText);
+            return;
+        }
+
+        LeftPointPanelObj?.GetComponent<LeftPointPanelUI>()?.Show(_role, this);
     }
 
     public void AddBili() => AddPointFromSheet("bili");
@@ -132,12 +144,19 @@ public sealed class RolePanelUI : Behaviour
 
     /// <summary>
     /// Spends one free point on an attribute. Refused while the attribute is above the cap (so 200 still
-    /// takes one more point, to 201) or no point is left; a refusal is silent.
+    /// takes one more point, to 201) or no point is left; the sheet, when there is one, says which.
     /// </summary>
     public static bool TryAddPoint(Role role, string key, RolePanelUI? sheet)
     {
-        if (role.Attributes[key] > CommonSettings.MAX_ATTRIBUTE || role.leftpoint <= 0)
+        if (role.leftpoint <= 0)
         {
+            sheet?.Refuse(NoPointsText);
+            return false;
+        }
+
+        if (role.Attributes[key] > CommonSettings.MAX_ATTRIBUTE)
+        {
+            sheet?.Refuse(string.Format(CultureInfo.InvariantCulture, AtCapFormat, CommonSettings.RoleAttributeChineseList[CommonSettings.RoleAttributeList.IndexOf(key)]));
             return false;
         }
 
@@ -158,6 +177,13 @@ public sealed class RolePanelUI : Behaviour
         }
 
         LeftPointButtonObj?.SetActive(_isActive);
+
+        // A sheet that only shows a role (an enemy's, in battle) offers no point to spend; on a touch
+        // screen points go through the point panel, so the row buttons would do nothing there.
+        foreach (var (row, _) in AttributeRows)
+        {
+            ShuxingPanel?.Find(row + "/AddButton")?.SetActive(_isActive && !CommonSettings.TOUCH_MODE);
+        }
         var name = role.Key == null ? null : CommonSettings.getRoleName(role.Key);
         SetText(Owner, "NameText", string.IsNullOrEmpty(name) || name == role.Key ? role.Name ?? "" : name);
         if (RoleHeadImageObj?.GetComponent<Image>() is { } head)
@@ -373,6 +399,10 @@ public sealed class RolePanelUI : Behaviour
             knowledge.Text = wuxue;
         }
     }
+
+    /// <summary>Why a press did nothing, in the sheet's message box.</summary>
+    internal void Refuse(string text) =>
+        MessageboxObj?.GetComponent<MessageBoxUI>()?.Show(RefusalTitle, text, PanelKit.Ink, null, "确认");
 
     private void AddPointFromSheet(string key)
     {

@@ -279,6 +279,9 @@ public sealed class GameEngine : ISceneController
         _openedFromTitle = true;
     }
 
+    /// <summary>Whether the story now playing was opened from the title (the about page).</summary>
+    public bool OpenedFromTitle => _openedFromTitle;
+
     internal void ReturnAfterOutsideAction()
     {
         if (_openedFromTitle)

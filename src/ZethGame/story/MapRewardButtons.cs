@@ -5,7 +5,8 @@ namespace ZethGame;
 
 /// <summary>
 /// The map's two rewarded-advert buttons and the daily-award marker: an advert doubles the money up to
-/// 5000 or gives one yuanbao, each after a question to the one who offers it.
+/// 5000 or gives one yuanbao, each after a question to the one who offers it. Without an advert service
+/// (the desktop game) the buttons are not shown.
 /// </summary>
 public sealed class MapRewardButtons(MapUI map)
 {
@@ -28,6 +29,19 @@ public sealed class MapRewardButtons(MapUI map)
         _bound = true;
         map.btnMoneyAdd?.Clicked.AddListener(map.OnBtnMoneyAdd);
         map.btnYuanbaoAdd?.Clicked.AddListener(map.OnBtnYuanbaoAdd);
+    }
+
+    /// <summary>The two "+" stand beside the purses only while adverts can come; the desktop game has none to offer.</summary>
+    public void ShowButtons()
+    {
+        var offered = ADUtils.OffersAdverts;
+        foreach (var button in new[] { map.btnMoneyAdd, map.btnYuanbaoAdd })
+        {
+            if (button != null && button.Owner.ActiveSelf != offered)
+            {
+                button.Owner.SetActive(offered);
+            }
+        }
     }
 
     public void OfferMoney()
@@ -80,7 +94,13 @@ public sealed class MapRewardButtons(MapUI map)
     }
 
     /// <summary>Asks whether to watch an advert; "确认" shows it and hands its outcome to the completion.</summary>
-    private void Offer(string title, Action<bool> completion) =>
+    private void Offer(string title, Action<bool> completion)
+    {
+        if (!ADUtils.OffersAdverts)
+        {
+            return;
+        }
+
         map.LoadSelection(
             title,
             ["确认", "取消"],
@@ -92,4 +112,5 @@ public sealed class MapRewardButtons(MapUI map)
                 }
             },
             Speaker);
+    }
 }

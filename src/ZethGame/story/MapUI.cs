@@ -186,6 +186,7 @@ public sealed partial class MapUI : Behaviour, IMapScreen
 
         OnMapScaleChanged();
         Rewards.BindOnce();
+        Rewards.ShowButtons();
     }
 
     public IEnumerator DrawMap(Map map)
@@ -343,7 +344,9 @@ public sealed partial class MapUI : Behaviour, IMapScreen
 
     /// <summary>
     /// The screen as a story starts: the hover panel hidden, the last background shown again at the
-    /// clock's opacity over a hidden world map, and the map's own groups hidden.
+    /// clock's opacity over a hidden world map, and the map's own groups hidden. Without a last
+    /// background the story plays over the world map at the clock's light; a screen opened straight
+    /// on a story (back from a battle, from the loading screen) has not drawn it yet.
     /// </summary>
     private void PrepareForStory()
     {
@@ -352,6 +355,11 @@ public sealed partial class MapUI : Behaviour, IMapScreen
         {
             SetBackground(prevSprite, ClockOpacity());
             BigMapPanel?.SetActive(false);
+        }
+        else if (BigMapPanel is { ActiveSelf: true } && BigMap?.GetComponent<Image>() is { Picture: null } world)
+        {
+            world.Picture = Resource.GetImage(ResourceManager.Get<Map>(GameEngine.BigMapName)?.Pic);
+            world.Color = Color.White.WithAlpha(ClockOpacity());
         }
 
         SetMapUIElementVisiable(false);
@@ -542,6 +550,7 @@ public sealed partial class MapUI : Behaviour, IMapScreen
 
     protected override void OnFrame()
     {
+        Rewards.ShowButtons();
         var talking = DialogPanel is { ActiveSelf: true } || SelectPanel is { ActiveSelf: true };
         if (RuntimeData.Instance.gameEngine?.TakeSaveFailure() is { } autosaveFailure)
         {
@@ -568,12 +577,37 @@ public sealed partial class MapUI : Behaviour, IMapScreen
                 RuntimeData.Instance.gameEngine?.SwitchGameScene("map", RuntimeData.Instance.CurrentBigMap);
             }
         }
+        else if (Input.GetKeyDown(Key.Escape) && RuntimeData.Instance.gameEngine is { OpenedFromTitle: true } engine)
+        {
+            // The about page is the title's: Escape leaves it for the title, as its last choice does.
+            engine.ReturnAfterOutsideAction();
+        }
         else if (Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(PointerButton.Right))
         {
-            foreach (var panel in new[] { TeamPanelObj, RolePanel, SystemPanelObj, ItemDetailPanelObj, AchievementPanelObj, LogPanel, ItemPanel })
-            {
-                panel?.SetActive(false);
-            }
+            ClosePanels();
+        }
+    }
+
+    /// <summary>
+    /// Escape and the right button close every panel the map opened ("Esc/右键 关闭面板"), the save
+    /// panel and the question of the system panel included, and the confirmation of a marker as its
+    /// "取消" does; what the player must answer (a line, a choice, a message) stays.
+    /// </summary>
+    private void ClosePanels()
+    {
+        var system = SystemPanelObj?.GetComponent<SystemPanelUI>();
+        foreach (var panel in new[]
+                 {
+                     TeamPanelObj, RolePanel, SystemPanelObj, system?.SavePanelObj, system?.confirmPanelObj, ItemDetailPanelObj,
+                     AchievementPanelObj, LogPanel, ItemPanel, SkillSelectPanelObj, RoleSelectPanelObj,
+                 })
+        {
+            panel?.SetActive(false);
+        }
+
+        if (EventConfirmPanel is { Owner.ActiveSelf: true } confirm)
+        {
+            confirm.ButtonCancelClicked();
         }
     }
 

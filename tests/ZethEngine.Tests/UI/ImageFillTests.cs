@@ -45,4 +45,23 @@ public sealed class ImageFillTests : CleanProcessTest
 
         Assert.DoesNotContain(ui.Host.Frame.Commands, c => c.Origin == image.Owner);
     }
+
+    [Fact]
+    public void AnImageGivenNoColourWaitsForItsPictureWhileOneGivenAColourIsAPlainPanel()
+    {
+        var ui = new UIFixture();
+        var slot = Widgets.Image("Portrait", ui.Root, null);
+        slot.Rect.Place(UIAlignment.TopLeft, 10, 10, 120, 120);
+        var panel = Widgets.Image("Box", ui.Root, null, Color.White);
+        panel.Rect.Place(UIAlignment.TopLeft, 200, 10, 120, 120);
+
+        ui.Host.Step();
+        Assert.DoesNotContain(ui.Host.Frame.Commands, c => c.Origin == slot.Owner);
+        Assert.Single(ui.Host.Frame.Commands, c => c.Origin == panel.Owner && c.Picture == null);
+        Assert.Equal(slot.Owner, ui.Host.Engine.System<UISystem>().HitTest(slot.Rect.ScreenRect.Center).Target);
+
+        slot.Picture = Picture.FromColor("face", 8, 8, 200, 100, 50);
+        ui.Host.Step();
+        Assert.Single(ui.Host.Frame.Commands, c => c.Origin == slot.Owner && c.Picture == slot.Picture);
+    }
 }

@@ -119,6 +119,38 @@ public sealed class WidgetTests : CleanProcessTest
     }
 
     [Fact]
+    public void AHoveredButtonGlowsOverItsFaceUnlessPressedOffOrInvisible()
+    {
+        var ui = new UIFixture();
+        var button = Widgets.Button("Button", ui.Root, "开始");
+        var catcher = Widgets.Panel("Catcher", ui.Root, Color.Transparent).Owner.AddComponent<Button>();
+        catcher.GetRect().Place(UIAlignment.TopLeft, 0, 0, 100, 100);
+
+        int Glows(SceneObject owner)
+        {
+            ui.Host.Step();
+            return ui.Host.Frame.Commands.Count(c => c.Origin == owner && c.Kind == DrawKind.Picture && c.Color == TintColors.Default.Glow);
+        }
+
+        Assert.Equal(0, Glows(button.Owner));
+        ui.Host.Input.PointerPosition = ui.CentreOf(button.Owner);
+        Assert.Equal(1, Glows(button.Owner));
+        ui.Host.Input.SetButton(PointerButton.Left, true);
+        Assert.Equal(0, Glows(button.Owner));
+        ui.Host.Input.SetButton(PointerButton.Left, false);
+        Assert.Equal(1, Glows(button.Owner));
+        button.Interactable = false;
+        Assert.Equal(0, Glows(button.Owner));
+
+        // A transparent click catcher stays unseen under the pointer.
+        ui.Host.Input.PointerPosition = new System.Numerics.Vector2(50, 50);
+        ui.Host.Step();
+        Assert.True(catcher.IsHovered);
+        Assert.Equal(0, Glows(catcher.Owner));
+        Assert.DoesNotContain(ui.Host.Frame.Commands, c => c.Origin == catcher.Owner);
+    }
+
+    [Fact]
     public void AGroupFadeMultipliesTheAlphaOfEverythingUnderIt()
     {
         var ui = new UIFixture();

@@ -93,8 +93,25 @@ public sealed class BattleResultTests : ScreenStatics
     }
 
     [Fact]
+    public void WithoutAnAdvertServiceTheLossShowsAtOnceWithNoOffer()
+    {
+        UI.Begin(BattleOf(true, 10));
+        UI.OnLose();
+        Host.Step();
+
+        Assert.False(UI.msgBox2!.Owner.ActiveSelf);
+        Assert.DoesNotContain(BattleResultUI.OfferText, Host.VisibleTexts);
+        Assert.True(Panel.ActiveSelf);
+        Assert.Equal("战斗失败", PanelKit.LabelOf(Panel, "ResultText")!.Text);
+        Assert.True(Host.Click("Canvas/BattleResultHUD/BattleResult/ConfirmButton"));
+        Assert.Equal(["lose"], _results);
+        Assert.Equal(0, _revivals);
+    }
+
+    [Fact]
     public void DecliningTheOfferShowsTheLossWithoutDetailsAndHandsBackLose()
     {
+        ScriptedAdvertService.Install(Host);
         UI.Begin(BattleOf(true, 10));
         UI.OnLose();
         Host.Step();

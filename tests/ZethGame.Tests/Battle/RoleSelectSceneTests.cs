@@ -95,6 +95,39 @@ public sealed class RoleSelectSceneTests : StoryStatics
 
         Assert.Null(Controller.BattleSelectRole_GeneratedBattle);
         Assert.Equal(SceneNames.BattleSelectRole, Scenes.ActiveName);
+        Assert.Contains(RoleSelectMenu.NobodyPickedHint, host.VisibleTexts);
+    }
+
+    [Fact]
+    public void EveryClickThatPicksNobodySaysWhyUnderTheList()
+    {
+        var oneFree = BattleXml.Replace(" must=\"林雪鸢\"", "", StringComparison.Ordinal).Replace("<role team=\"1\" x=\"3\" y=\"2\" face=\"0\"/>", "", StringComparison.Ordinal);
+        var host = Preparation(oneFree, [RuntimeData.HeroKey]);
+        var menu = host.Engine.Find(Menu)!.GetComponent<RoleSelectMenu>()!;
+
+        // The hero alone, crossed: his row and the confirm both tell the player.
+        ClickRow(host, RuntimeData.HeroKey);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, RoleSelectMenu.CannotFightFormat, CommonSettings.getRoleName(RuntimeData.HeroKey)), menu.Hint);
+        Assert.True(host.Click(Menu + "/ConfrmPanel/ConfirmButton"));
+        Assert.Equal(RoleSelectMenu.NobodyCanFightHint, menu.Hint);
+        Assert.Contains(RoleSelectMenu.NobodyCanFightHint, host.VisibleTexts);
+        var hint = UISystem.ScreenBoundsOf(host.Engine.Find(Menu + "/HintText")!)!.Value;
+        foreach (var other in new[] { Menu + "/RoleList", Menu + "/ConfrmPanel/ConfirmButton" })
+        {
+            var bounds = UISystem.ScreenBoundsOf(host.Engine.Find(other)!)!.Value;
+            Assert.False(hint.Overlaps(bounds), $"the hint at {hint} lies over {other} at {bounds}");
+        }
+
+        // With a member free but the one place taken, a second pick is refused in words; a good pick clears the line.
+        Controller.BattleSelectRole_CurrentForbbidenKeys.Clear();
+        host = Preparation(oneFree, null, "柳如烟");
+        menu = host.Engine.Find(Menu)!.GetComponent<RoleSelectMenu>()!;
+        ClickRow(host, "柳如烟");
+        Assert.Equal("", menu.Hint);
+        ClickRow(host, RuntimeData.HeroKey);
+        Assert.Equal(RoleSelectMenu.FullHint, menu.Hint);
+        ClickRow(host, "柳如烟");
+        Assert.Equal("", menu.Hint);
     }
 
     [Theory]

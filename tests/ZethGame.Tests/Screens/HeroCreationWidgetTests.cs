@@ -38,7 +38,7 @@ public sealed class HeroCreationWidgetTests : ScreenStatics
     [Theory]
     [InlineData("")]
     [InlineData("   ")]
-    public void AnEmptyNameDoesNothing(string typed)
+    public void AnEmptyNameIsRefusedWithAWordAndThePanelStays(string typed)
     {
         var (panel, box) = NamePanel();
         var names = new List<string>();
@@ -48,7 +48,8 @@ public sealed class HeroCreationWidgetTests : ScreenStatics
 
         Assert.Empty(names);
         Assert.True(panel.Owner.ActiveSelf);
-        Assert.False(box.Owner.ActiveSelf);
+        Assert.True(box.Owner.ActiveSelf, "an empty name is refused without a word");
+        Assert.Equal(NameInputPanel.EmptyText, TextOf(box.Owner, "Text"));
     }
 
     [Theory]

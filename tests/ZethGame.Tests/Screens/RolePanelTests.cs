@@ -116,6 +116,45 @@ public sealed class RolePanelTests : ScreenStatics
         Assert.Equal(left != 0 ? $"<color='green'>{left}</color>" : "0", TextOf(_sheet.LeftPointTextObj!, ""));
     }
 
+    // free points, the attribute, where the player presses → the one line that says why nothing changed
+    [Theory]
+    [InlineData(0, 150, "加点", RolePanelUI.NoPointsText)]
+    [InlineData(0, 150, "+", RolePanelUI.NoPointsText)]
+    [InlineData(1, 150, "panel", RolePanelUI.NoPointsText)]
+    [InlineData(3, 201, "+", "根骨已到上限，不能再加点")]
+    [InlineData(3, 201, "panel", "根骨已到上限，不能再加点")]
+    public void APointThatCannotBeSpentSaysWhy(int points, int gengu, string where, string why)
+    {
+        _role.leftpoint = points;
+        _role.gengu = gengu;
+        _sheet.Show(_role, null, true);
+        var box = _sheet.MessageboxObj!;
+        var panel = _sheet.LeftPointPanelObj!.GetComponent<LeftPointPanelUI>()!;
+        switch (where)
+        {
+            case "加点":
+                _sheet.OnLeftPointAddButton();
+                Assert.False(panel.Owner.ActiveSelf, "the point panel opens with nothing to spend");
+                break;
+            case "+":
+                _sheet.AddGengu();
+                break;
+            default:
+                _sheet.OnLeftPointAddButton();
+                for (var i = 0; i <= points && !box.ActiveSelf; i++)
+                {
+                    panel.AddGengu();
+                }
+
+                break;
+        }
+
+        Host.Step();
+        Assert.True(box.ActiveInHierarchy, "the refusal is silent");
+        Assert.Equal(why, TextOf(box, "Text"));
+        Assert.Contains(why, Host.VisibleTexts);
+    }
+
     [Fact]
     public void EverySheetPlusAndPanelPlusRaisesItsOwnAttribute()
     {
@@ -149,6 +188,8 @@ public sealed class RolePanelTests : ScreenStatics
         _sheet.Show(_role, null, false);
 
         Assert.False(_sheet.LeftPointButtonObj!.ActiveSelf);
+        Host.Step();
+        Assert.DoesNotContain("+", Host.VisibleTexts);
         Assert.False(_sheet.SkillSelectSuggestTextObj!.ActiveSelf);
         Assert.False(_sheet.ItemFangju!.GetComponent<Button>()!.Interactable);
         Assert.False(_sheet.WuqiButtonObj!.GetComponent<Button>()!.Interactable);
@@ -156,6 +197,8 @@ public sealed class RolePanelTests : ScreenStatics
 
         _sheet.Show(_role, null, true);
         Assert.True(_sheet.LeftPointButtonObj!.ActiveSelf);
+        Host.Step();
+        Assert.Equal(6, Host.VisibleTexts.Count(t => t == "+"));
         Assert.True(_sheet.ItemFangju!.GetComponent<Button>()!.Interactable);
     }
 

@@ -389,6 +389,60 @@ public sealed class MapScreenTests : StoryStatics
         Assert.False(Map.RolePanel.ActiveSelf);
     }
 
+    // the panel the player opens, and whether he closes it with the right button (else Escape)
+    [Theory]
+    [InlineData("SaveButton", false)]
+    [InlineData("SaveButton", true)]
+    [InlineData("LoadButton", false)]
+    [InlineData("BackToMenuButton", true)]
+    [InlineData("Achievements", true)]
+    [InlineData("Skills", false)]
+    [InlineData("Members", true)]
+    public void EveryMapPanelClosesWithEscapeAndTheRightButton(string opened, bool right)
+    {
+        var host = GameOnMap();
+        var system = Map.SystemPanelObj!.GetComponent<SystemPanelUI>()!;
+        SceneObject panel;
+        switch (opened)
+        {
+            case "Achievements":
+                Map.AchievementPanelObj!.SetActive(true);
+                panel = Map.AchievementPanelObj;
+                break;
+            case "Skills":
+                Map.skillSelectPanel!.Show([], _ => { });
+                panel = Map.SkillSelectPanelObj!;
+                break;
+            case "Members":
+                Map.RoleSelectPanelObj!.SetActive(true);
+                Map.roleSelectMenu!.Show(State.Team, _ => { });
+                panel = Map.RoleSelectPanelObj;
+                break;
+            default:
+                Map.OnSystemButton();
+                host.Step();
+                Assert.True(host.Click(Map.SystemPanelObj.Path + "/" + opened));
+                panel = opened == "BackToMenuButton" ? system.confirmPanelObj! : system.SavePanelObj!;
+                break;
+        }
+
+        host.Step();
+        Assert.True(panel.ActiveInHierarchy, opened + " opened nothing");
+        if (right)
+        {
+            host.Click(new Vector2(640, 700), PointerButton.Right);
+        }
+        else
+        {
+            host.Press(Key.Escape);
+        }
+
+        host.Step();
+        Assert.False(panel.ActiveInHierarchy, panel.Name + " stays open");
+        Assert.Equal(SceneNames.Map, Scenes.ActiveName);
+        Assert.True(host.Click(Map.ButtonPanel!.Path + "/SystemButton"), "the map's buttons are covered");
+    }
+
     [Theory]
     [InlineData(1, new float[] { -398 })]
     [InlineData(5, new float[] { -398, -198, 2, 202, 402 })]
@@ -429,6 +483,21 @@ public sealed class MapScreenTests : StoryStatics
         host.Step(4);
         Assert.Equal("大地图", Map.CurrentMap?.Name);
         Assert.Null(MapUI.prevSprite);
+    }
+
+    [Fact]
+    public void TheRewardButtonsShowOnlyWhileAnAdvertServiceCanGiveAdverts()
+    {
+        var host = GameOnMap();
+        Assert.False(Map.btnMoneyAdd!.Owner.ActiveSelf, "the desktop game offers an advert that never comes");
+        Assert.False(Map.btnYuanbaoAdd!.Owner.ActiveSelf);
+        Map.OnBtnMoneyAdd();
+        Assert.False(Map.SelectPanel!.ActiveSelf);
+
+        ScriptedAdvertService.Install(host);
+        host.Step();
+        Assert.True(Map.btnMoneyAdd.Owner.ActiveInHierarchy);
+        Assert.True(Map.btnYuanbaoAdd.Owner.ActiveInHierarchy);
     }
 
     [Theory]

@@ -23,6 +23,27 @@ public sealed class MapWindowTests : StartupStatics
     }
 
     [SkippableFact]
+    public void AStoryOpenedStraightOnTheMapPlaysOverTheWorldMapNotABlankField()
+    {
+        MapUI.prevSprite = null;
+        var shot = Capture("story", "江湖_传闻", "map-story-over-world.png", frames: 12);
+        Assert.Contains(shot.Commands.VisiblePictures(), p => p.Name.EndsWith("map_big", StringComparison.Ordinal));
+
+        // Where the empty map used to be a white field, the silk map's own colours show.
+        var white = 0;
+        for (var y = 60; y < 660; y += 10)
+        {
+            for (var x = 90; x < 1190; x += 10)
+            {
+                var p = shot.Image.GetPixel(x, y);
+                white += p.R > 245 && p.G > 245 && p.B > 245 ? 1 : 0;
+            }
+        }
+
+        Assert.True(white < 100, white + " white points over the map");
+    }
+
+    [SkippableFact]
     public void TheWorldMapIsDrawnWithItsMarkersAndThePlace()
     {
         var shot = Capture("map", "大地图", "map-world.png", frames: 12);

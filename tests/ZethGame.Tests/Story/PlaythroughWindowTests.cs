@@ -46,6 +46,7 @@ public sealed class PlaythroughWindowTests : StartupStatics
         // A scene's first frame is drawn whole: the shop shows its keeper's line from the start.
         WindowInk.AssertInked(shots["first-shop.png"], "客官需要买点什么");
         Assert.Contains(shots["53-battle-start.png"].Commands.VisiblePictures(), p => p.Name.EndsWith("zhulin", StringComparison.Ordinal));
+        WindowInk.AssertInked(shots["51-party-none-picked.png"], "HintText", RoleSelectMenu.NobodyPickedHint);
         WindowInk.AssertInked(shots["60-battle-result.png"], "确定");
         WindowInk.AssertInked(shots["70-system.png"], "保存进度");
         WindowInk.AssertInked(shots["71-save.png"], "存档1");
@@ -237,6 +238,11 @@ public sealed class PlaythroughWindowTests : StartupStatics
         yield return Until(() => Scenes.ActiveName == SceneNames.BattleSelectRole, "the battle's party pick", 600);
         yield return Frames(10);
         yield return Shot("51-party-pick.png");
+
+        // 开始战斗 with nobody picked says so under the list.
+        yield return play.Click("Canvas/RoleSelectMenu/ConfrmPanel/ConfirmButton");
+        yield return Frames(4);
+        yield return Shot("51-party-none-picked.png");
         yield return Click(() => play.Engine.Find("Canvas/RoleSelectMenu/RoleList/SelectMenu/SelectPanel/SelectContent")?.Children.ElementAtOrDefault(0), "the hero's row");
         yield return Frames(4);
         yield return Shot("52-party-picked.png");

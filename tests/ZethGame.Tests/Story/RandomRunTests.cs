@@ -387,6 +387,12 @@ public sealed class RandomRunTests(ITestOutputHelper output) : StoryStatics
             look.Add(Scenes.ActiveName);
             foreach (var command in host.Frame.Commands)
             {
+                // A button glowing under the pointer answers the pointer; the screen itself did not change.
+                if (command is { Kind: DrawKind.Picture, Picture: null } && command.Color == TintColors.Default.Glow)
+                {
+                    continue;
+                }
+
                 look.Add(command.Kind);
                 look.Add(command.Text);
                 look.Add(command.Picture);

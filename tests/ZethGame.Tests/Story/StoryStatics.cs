@@ -63,7 +63,7 @@ public abstract class StoryStatics : StartupStatics
         Assert.NotNull(Controller.BattleSelectRole_GeneratedBattle);
     }
 
-    /// <summary>Ends the battle with that result as the player would: a loss declines the revival, and the result panel is confirmed.</summary>
+    /// <summary>Ends the battle with that result as the player would: a loss declines the revival if one is offered, and the result panel is confirmed.</summary>
     protected static void Finish(BattleField field, string result)
     {
         if (result == "win")
@@ -73,7 +73,10 @@ public abstract class StoryStatics : StartupStatics
         else
         {
             field.OnLose();
-            field.resultUI!.msgBox2!.OnCancel();
+            if (field.resultUI!.msgBox2!.Owner.ActiveSelf)
+            {
+                field.resultUI.msgBox2.OnCancel();
+            }
         }
 
         field.resultUI!.OnBattleResultConfirm();

@@ -66,6 +66,33 @@ public sealed class TitleScreenTests : StartupStatics
         Assert.Contains("武侠回忆", _host.VisibleTexts);
     }
 
+    [Theory]
+    [InlineData("Load")]
+    [InlineData("Music")]
+    [InlineData("About")]
+    public void EscapeClosesWhatTheTitleOpened(string button)
+    {
+        StartupTests.StartToTitle(_host);
+        Assert.True(_host.Click("Canvas/Buttons/" + button));
+        if (button == "About")
+        {
+            Assert.True(_host.RunUntil(() => Scenes.ActiveName == SceneNames.Map, 120));
+            _host.Step(2);
+            Assert.Contains("《江湖》 一剑一马，笑看风云。", _host.VisibleTexts);
+        }
+        else
+        {
+            Assert.True((button == "Load" ? Menu.savePanelObj : Menu.musicPanelObj)!.ActiveInHierarchy);
+        }
+
+        _host.Press(Key.Escape);
+        Assert.True(_host.RunUntil(() => Scenes.ActiveName == SceneNames.MainMenu, 120), "Escape left the player on " + Scenes.ActiveName);
+        _host.Step(2);
+        Assert.False(Menu.savePanelObj!.ActiveInHierarchy);
+        Assert.False(Menu.musicPanelObj!.ActiveInHierarchy);
+        Assert.True(_host.Click("Canvas/Buttons/Music"), "the title's buttons are covered");
+    }
+
     [Fact]
     public void TenPressesOfClearAllShowNothingTheEleventhAsksAndAConfirmedClearLeavesNothingBehind()
     {

@@ -34,6 +34,9 @@ public static class SaveManager
     public const string NoPermissionReason = "没有写入权限";
     public const string WriteFailedReason = "存档文件无法写入";
 
+    /// <summary>The title of the box that tells the player the pass phrase setting cannot be used.</summary>
+    public const string FailureNoticeTitle = "存档设置有误";
+
     private const int PassPhraseLength = 6;
 
     // The eight shift steps of one byte, worked out once for each of the 256 byte values.
@@ -41,6 +44,9 @@ public static class SaveManager
 
     // Null until first used, then read from the settings.
     private static string? _passPhrase;
+
+    // Why the pass phrase setting cannot be used, in the player's words; null when it can.
+    private static string? _passPhraseFault;
     private static byte[]? _key;
     private static string? _saveFolder;
 
@@ -59,7 +65,20 @@ public static class SaveManager
     /// </summary>
     public static string PassPhrase
     {
-        get => _passPhrase ??= ReadPassPhrase(Environment.GetEnvironmentVariable(PassPhraseVariable), Platform.DataPath);
+        get
+        {
+            if (_passPhrase == null)
+            {
+                _passPhrase = ReadPassPhrase(Environment.GetEnvironmentVariable(PassPhraseVariable), Platform.DataPath, out _passPhraseFault);
+                if (_passPhraseFault != null)
+                {
+                    StartupNotices.Raise(FailureNoticeTitle, _passPhraseFault + "\n修正之前，存档与全局记录都不会写入。");
+                }
+            }
+
+            return _passPhrase;
+        }
+
         set
         {
             if (!IsPassPhrase(value))
@@ -68,8 +87,23 @@ public static class SaveManager
             }
 
             _passPhrase = value;
+            _passPhraseFault = null;
             _key = null;
             Forget();
+        }
+    }
+
+    /// <summary>
+    /// Why the pass phrase setting cannot be used (the setting and its fault, never its value), or null
+    /// when it can. While it is set no slot and no global record is written: sealed under another phrase
+    /// than the player chose, they would no longer open once the setting is mended.
+    /// </summary>
+    public static string? PassPhraseFault
+    {
+        get
+        {
+            _ = PassPhrase;
+            return _passPhraseFault;
         }
     }
 
@@ -158,6 +192,12 @@ public static class SaveManager
         if (CommonSettings.MOD_EDITOR_MODE && UsesFiles)
         {
             return WriteFile(SlotPath(saveName), content, out var plainFault) ? null : ReasonOf(plainFault);
+        }
+
+        if (PassPhraseFault is { } refused)
+        {
+            Log.Error("the save slot " + saveName + " is not written: the pass phrase setting cannot be used");
+            return refused;
         }
 
         var key = Key;
@@ -332,14 +372,18 @@ public static class SaveManager
 
     /// <summary>
     /// The pass phrase the settings give: the environment variable's value when set, else the settings
-    /// file's entry when there is one, else the built-in one. A value that is not six printable ASCII
-    /// characters is refused with an error that names where it was set, never the value.
+    /// file's entry when there is one, else the built-in one. A setting that is there but cannot be used
+    /// (not six printable ASCII characters, or a settings file that does not read) is never replaced by
+    /// another phrase in silence: <paramref name="fault"/> then names the setting and what is wrong with
+    /// it, never the value, and the slot store writes nothing until it is mended. The file is read as
+    /// people write it: a byte-order mark, comments and trailing commas are allowed.
     /// </summary>
-    internal static string ReadPassPhrase(string? variable, string programFolder)
+    internal static string ReadPassPhrase(string? variable, string programFolder, out string? fault)
     {
+        fault = null;
         if (!string.IsNullOrEmpty(variable))
         {
-            return Accept(variable, "the environment variable " + PassPhraseVariable);
+            return Accept(variable, "环境变量 " + PassPhraseVariable, out fault);
         }
 
         var file = Path.Combine(programFolder, SettingsFileName);
@@ -350,26 +394,42 @@ public static class SaveManager
 
         try
         {
-            using var settings = JsonDocument.Parse(File.ReadAllBytes(file));
-            return settings.RootElement.ValueKind == JsonValueKind.Object
-                && settings.RootElement.TryGetProperty(PassPhraseSetting, out var entry)
-                ? Accept(entry.ValueKind == JsonValueKind.String ? entry.GetString() : null, "\"" + PassPhraseSetting + "\" of " + file)
-                : DefaultPassPhrase;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-        {
-            Log.Error("The settings file " + file + " cannot be read (" + e.GetType().Name + "); the built-in save pass phrase is used");
-            return DefaultPassPhrase;
-        }
-
-        static string Accept(string? value, string where)
-        {
-            if (IsPassPhrase(value))
+            var bytes = File.ReadAllBytes(file).AsMemory();
+            if (bytes.Span.StartsWith("\uFEFF"u8))
             {
-                return value!;
+                bytes = bytes[3..];
             }
 
-            Log.Error("The save pass phrase set in " + where + " is not six printable ASCII characters; the built-in one is used");
+            using var settings = JsonDocument.Parse(bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (settings.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                return Refuse(SettingsFileName + " 不是一个JSON对象", out fault);
+            }
+
+            return settings.RootElement.TryGetProperty(PassPhraseSetting, out var entry)
+                ? Accept(entry.ValueKind == JsonValueKind.String ? entry.GetString() : null, SettingsFileName + " 中的 " + PassPhraseSetting, out fault)
+                : DefaultPassPhrase;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Refuse(SettingsFileName + " 无法打开", out fault);
+        }
+        catch (JsonException e)
+        {
+            var where = e.LineNumber is { } line ? string.Format(CultureInfo.InvariantCulture, "（第{0}行）", line + 1) : "";
+            return Refuse(SettingsFileName + " 的格式有误" + where, out fault);
+        }
+
+        static string Accept(string? value, string where, out string? fault)
+        {
+            fault = null;
+            return IsPassPhrase(value) ? value! : Refuse(where + " 不是六个可打印的ASCII字符", out fault);
+        }
+
+        static string Refuse(string what, out string? fault)
+        {
+            fault = "存档密码设置有误：" + what;
+            Log.Error("The save pass phrase setting cannot be used (" + what + "); no save is written until it is mended");
             return DefaultPassPhrase;
         }
     }
@@ -378,6 +438,7 @@ public static class SaveManager
     internal static void ResetForTests()
     {
         _passPhrase = null;
+        _passPhraseFault = null;
         _key = null;
         _saveFolder = null;
         Forget();

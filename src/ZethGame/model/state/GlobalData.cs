@@ -233,6 +233,12 @@ public static class GlobalData
             return SaveManager.WriteFile(FilePath, xml);
         }
 
+        if (SaveManager.PassPhraseFault != null)
+        {
+            Log.Error("全局存档未写入：存档密码设置有误");
+            return false;
+        }
+
         Preferences.SetString(StorageKey, SaveManager.crcjm(xml));
         return Preferences.Save();
     }

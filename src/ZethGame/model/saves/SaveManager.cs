@@ -54,8 +54,9 @@ public static class SaveManager
     // a long playthrough's envelope costs milliseconds (the cipher); a slot whose stored text is still
     // the same envelope gives the same plain text, so the save panel lists it without opening it again.
     // Each text is kept with the key it was opened under, so a text opened before the pass phrase
-    // changed (or by a worker still busy when it changed) never answers for the new phrase.
-    private static readonly Dictionary<string, (string Stored, byte[] Key, string Plain)> Opened = new(StringComparer.Ordinal);
+    // changed (or by a worker still busy when it changed) never answers for the new phrase. A stored
+    // text that did not open is kept with no plain text.
+    private static readonly Dictionary<string, (string Stored, byte[] Key, string? Plain)> Opened = new(StringComparer.Ordinal);
 
     /// <summary>
     /// The pass phrase of the envelope: six printable ASCII characters. It is never logged or shown;
@@ -119,8 +120,16 @@ public static class SaveManager
         CommonSettings.MOD_EDITOR_MODE || Platform.Current == RuntimePlatformKind.WindowsDesktop;
 
     /// <summary>The plain text of a slot; "" when it is missing, cannot be read or fails the envelope check.</summary>
-    public static string GetSave(string saveName)
+    public static string GetSave(string saveName) => GetSave(saveName, out _);
+
+    /// <summary>
+    /// The same, telling apart a slot that holds something that does not open (sealed under another pass
+    /// phrase, or damaged beyond its backup): <paramref name="unreadable"/> is then true. Such a slot is
+    /// not empty: it is kept as it is, so that the right phrase brings it back.
+    /// </summary>
+    public static string GetSave(string saveName, out bool unreadable)
     {
+        unreadable = false;
         if (!IsSlotName(saveName))
         {
             return "";
@@ -128,7 +137,7 @@ public static class SaveManager
 
         if (!UsesFiles)
         {
-            return Open(saveName, Preferences.GetString(saveName, ""));
+            return Open(saveName, Preferences.GetString(saveName, ""), out unreadable);
         }
 
         string text;
@@ -136,32 +145,50 @@ public static class SaveManager
         {
             text = File.ReadAllText(SlotPath(saveName), Encoding.UTF8);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (FileNotFoundException)
         {
             return "";
         }
+        catch (DirectoryNotFoundException)
+        {
+            return "";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            unreadable = true;
+            return "";
+        }
 
-        return CommonSettings.MOD_EDITOR_MODE ? text : Open(saveName, text);
+        return CommonSettings.MOD_EDITOR_MODE ? text : Open(saveName, text, out unreadable);
     }
 
     /// <summary>The plain text of a slot's stored envelope, opened only when it is not the envelope last opened or written there.</summary>
-    private static string Open(string saveName, string stored)
+    private static string Open(string saveName, string stored, out bool unreadable)
     {
         var key = Key;
         lock (Opened)
         {
             if (Opened.TryGetValue(saveName, out var known) && known.Key == key && string.Equals(known.Stored, stored, StringComparison.Ordinal))
             {
-                return known.Plain;
+                unreadable = known.Plain == null;
+                return known.Plain ?? "";
             }
         }
 
-        var plain = TryOpen(stored, key, out var opened) ? opened : "";
+        var plain = TryOpen(stored, key, out var opened) ? opened : null;
+
+        // A deleted slot keeps its entry with an empty text: that one is empty, not unreadable.
+        if (stored.Length == 0)
+        {
+            plain = "";
+        }
+
         Remember(saveName, stored, key, plain);
-        return plain;
+        unreadable = plain == null;
+        return plain ?? "";
     }
 
-    private static void Remember(string saveName, string stored, byte[] key, string plain)
+    private static void Remember(string saveName, string stored, byte[] key, string? plain)
     {
         lock (Opened)
         {

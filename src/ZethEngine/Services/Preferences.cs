@@ -37,6 +37,11 @@ public static class Preferences
 
     private static Func<string, string, bool>? _entryCheck;
 
+    // The entries of the file that were skipped when it was read, being of no kind the store holds (an
+    // object, an array, true, a fraction, a number beyond an integer): damaged, like a text entry that
+    // fails its check, and taken from the backup when the backup holds a sound copy.
+    private static readonly HashSet<string> Skipped = new(StringComparer.Ordinal);
+
     // The text entries that passed the check, by key, as the very text that passed: a write checks only
     // the texts that changed since (a save slot's check deciphers the whole slot).
     private static readonly Dictionary<string, string> PassedCheck = new(StringComparer.Ordinal);
@@ -74,7 +79,7 @@ public static class Preferences
 
                 _entryCheck = value;
                 PassedCheck.Clear();
-                if (_loadedFolder != null && _onDisk != null)
+                if (_loadedFolder != null && (_onDisk != null || Skipped.Count > 0))
                 {
                     RescueDamagedEntries(Path.Combine(_loadedFolder, FileName));
                 }
@@ -281,6 +286,7 @@ public static class Preferences
             _onDisk = null;
             _entryCheck = null;
             PassedCheck.Clear();
+            Skipped.Clear();
             _wiped = false;
             BeforeReplace = null;
         }
@@ -298,6 +304,7 @@ public static class Preferences
     {
         Entries.Clear();
         PassedCheck.Clear();
+        Skipped.Clear();
         _loadedFolder = folder;
         _dirty = false;
         _onDisk = null;
@@ -322,7 +329,7 @@ public static class Preferences
                 return;
             }
 
-            fault = Parse(File.ReadAllBytes(path), Entries, out unreadable);
+            fault = Parse(File.ReadAllBytes(path), Entries, out unreadable, Skipped);
         }
         catch (Exception ex)
         {
@@ -355,6 +362,9 @@ public static class Preferences
     private static void RescueDamagedEntries(string path)
     {
         var damaged = DamagedEntries(Entries);
+
+        // A skipped entry no write has set since is damaged too.
+        damaged.AddRange(Skipped.Where(key => !Entries.ContainsKey(key)));
         if (damaged.Count == 0)
         {
             return;
@@ -404,12 +414,15 @@ public static class Preferences
         return damaged;
     }
 
-    /// <summary>Of the given keys, those whose entry in the backup file passes the check, with that entry.</summary>
-    private static Dictionary<string, string> SoundBackupEntries(string backup, List<string> keys)
+    /// <summary>
+    /// Of the given keys, those whose entry in the backup file is sound, with that entry: a text entry
+    /// that passes the check (any text without one), or an integer entry.
+    /// </summary>
+    private static Dictionary<string, object> SoundBackupEntries(string backup, List<string> keys)
     {
-        var sound = new Dictionary<string, string>(StringComparer.Ordinal);
+        var sound = new Dictionary<string, object>(StringComparer.Ordinal);
         var check = _entryCheck;
-        if (check == null || keys.Count == 0 || !File.Exists(backup))
+        if (keys.Count == 0 || !File.Exists(backup))
         {
             return sound;
         }
@@ -426,9 +439,9 @@ public static class Preferences
 
         foreach (var key in keys)
         {
-            if (entries.TryGetValue(key, out var value) && value is string text && check(key, text))
+            if (entries.TryGetValue(key, out var value) && (value is int || (value is string text && (check == null || check(key, text)))))
             {
-                sound[key] = text;
+                sound[key] = value;
             }
         }
 
@@ -514,7 +527,7 @@ public static class Preferences
     /// Fills the entries from a file's bytes; returns a description of the damage, or null when the file
     /// was sound. <paramref name="unreadable"/> tells whether nothing could be read at all.
     /// </summary>
-    private static string? Parse(byte[] bytes, Dictionary<string, object> entries, out bool unreadable)
+    private static string? Parse(byte[] bytes, Dictionary<string, object> entries, out bool unreadable, HashSet<string>? skipped = null)
     {
         unreadable = true;
 
@@ -557,6 +570,7 @@ public static class Preferences
                         break;
                     default:
                         badEntries++;
+                        skipped?.Add(property.Name);
                         break;
                 }
             }

@@ -261,6 +261,35 @@ public class SlotStoreTests : StateStatics
         Assert.Single(Logged, e => e.Message.Contains("\"save0\"", StringComparison.Ordinal));
     }
 
+    /// <summary>
+    /// A slot's entry of a kind the store does not hold is damaged, not absent: the backup's sound copy
+    /// takes its place, and two more writes later both files still hold it.
+    /// </summary>
+    [Theory]
+    [InlineData("{\"oops\": 1}")]
+    [InlineData("[1, 2]")]
+    [InlineData("true")]
+    [InlineData("1.5")]
+    [InlineData("99999999999")]
+    public void ASlotEntryOfTheWrongKindGivesWayToTheBackupsCopyAndKeepsItThroughTheRotation(string entry)
+    {
+        Assert.True(SaveManager.SetSave("save0", "<gamesave name=\"first\" />"));
+        Assert.True(SaveManager.SetSave("autosave", "<gamesave name=\"auto\" />"));
+        var file = Path.Combine(DataFolder, Preferences.FileName);
+        var envelope = Preferences.GetString("save0");
+        File.WriteAllText(file, File.ReadAllText(file).Replace("\"" + envelope + "\"", entry, StringComparison.Ordinal));
+
+        Preferences.ResetForTests();
+        SaveManager.GuardSlots();
+        Preferences.UseFolder(DataFolder);
+
+        Assert.Equal("<gamesave name=\"first\" />", SaveManager.GetSave("save0"));
+        Assert.True(SaveManager.SetSave("save1", "<gamesave name=\"one\" />"));
+        Assert.True(SaveManager.SetSave("save2", "<gamesave name=\"two\" />"));
+        Assert.Contains(envelope, File.ReadAllText(file), StringComparison.Ordinal);
+        Assert.Contains(envelope, File.ReadAllText(file + Preferences.BackupSuffix), StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("Var#66", null, "Var#66", null)]
     [InlineData("Var#66", "{\"save_passphrase\": \"File#6\"}", "Var#66", null)]

@@ -50,6 +50,34 @@ public static class Preferences
     // very entries the player wiped and a later damaged file would bring them back.
     private static bool _wiped;
 
+    // Why this process may not write the store (another copy of the game runs on the folder); null when it may.
+    private static string? _writesRefused;
+
+    /// <summary>Why this process writes nothing to the store, or null when it does (<see cref="RefuseWrites"/>).</summary>
+    public static string? WritesRefused
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return _writesRefused;
+            }
+        }
+    }
+
+    /// <summary>
+    /// From now on every write fails with the reason, and the file on disk stays as another process left
+    /// it: what this process would write is its own stale view of the store.
+    /// </summary>
+    public static void RefuseWrites(string reason)
+    {
+        ArgumentNullException.ThrowIfNull(reason);
+        lock (Gate)
+        {
+            _writesRefused = reason;
+        }
+    }
+
     /// <summary>Test hook: runs after the temporary file is written and before it replaces the store.</summary>
     internal static Action<string>? BeforeReplace { get; set; }
 
@@ -223,6 +251,13 @@ public static class Preferences
                 return true;
             }
 
+            if (_writesRefused != null)
+            {
+                failure = new IOException(_writesRefused);
+                Log.Error("The preference store is not written: " + _writesRefused);
+                return false;
+            }
+
             var folder = _loadedFolder!;
             var path = Path.Combine(folder, FileName);
             var temp = path + ".tmp";
@@ -288,6 +323,7 @@ public static class Preferences
             PassedCheck.Clear();
             Skipped.Clear();
             _wiped = false;
+            _writesRefused = null;
             BeforeReplace = null;
         }
     }

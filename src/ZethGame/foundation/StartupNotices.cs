@@ -12,10 +12,13 @@ public static class StartupNotices
     private static readonly Queue<Notice> Pending = new();
     private static readonly HashSet<Notice> Raised = [];
 
-    /// <summary>Queues a notice for the title, unless the same one was raised before in this run.</summary>
-    public static void Raise(string title, string text)
+    /// <summary>
+    /// Queues a notice for the title, unless the same one was raised before in this run. A notice that
+    /// <paramref name="quits"/> ends the game with its button: the game cannot go on past it.
+    /// </summary>
+    public static void Raise(string title, string text, bool quits = false)
     {
-        var notice = new Notice(title ?? "", text ?? "");
+        var notice = new Notice(title ?? "", text ?? "", quits);
         lock (Gate)
         {
             if (Raised.Add(notice))
@@ -56,6 +59,6 @@ public static class StartupNotices
         }
     }
 
-    /// <summary>One notice: the box's title and its text.</summary>
-    public sealed record Notice(string Title, string Text);
+    /// <summary>One notice: the box's title and its text, and whether its button ends the game.</summary>
+    public sealed record Notice(string Title, string Text, bool Quits);
 }

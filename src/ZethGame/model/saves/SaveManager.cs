@@ -216,6 +216,12 @@ public static class SaveManager
         }
 
         content ??= "";
+        if (Preferences.WritesRefused is { } running)
+        {
+            Log.Error("the save slot " + saveName + " is not written: " + running);
+            return running;
+        }
+
         if (CommonSettings.MOD_EDITOR_MODE && UsesFiles)
         {
             return WriteFile(SlotPath(saveName), content, out var plainFault) ? null : ReasonOf(plainFault);
@@ -372,6 +378,13 @@ public static class SaveManager
     private static bool WriteFile(string path, string text, out Exception? fault)
     {
         fault = null;
+        if (Preferences.WritesRefused is { } refused)
+        {
+            fault = new IOException(refused);
+            Log.Error("cannot write the save file " + Path.GetFileName(path) + ": " + refused);
+            return false;
+        }
+
         var temp = path + ".tmp";
         try
         {

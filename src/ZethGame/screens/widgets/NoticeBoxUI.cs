@@ -20,6 +20,12 @@ public sealed class NoticeBoxUI : Behaviour
             return;
         }
 
+        if (notice.Quits)
+        {
+            box.Show(notice.Title, notice.Text, PanelKit.Ink, Engine.Current.RequestQuit, "退出");
+            return;
+        }
+
         box.Show(notice.Title, notice.Text, PanelKit.Ink, null, "确认");
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Reflection;
 using System.Xml;
 using System.Xml.Linq;
@@ -177,39 +178,23 @@ internal static class DefinitionReader
     private static bool Reads(Type kind, string value)
     {
         kind = Nullable.GetUnderlyingType(kind) ?? kind;
-        try
+        var text = value.Trim();
+        if (kind.IsEnum)
         {
-            if (kind.IsEnum)
-            {
-                return Enum.GetNames(kind).Contains(value.Trim(), StringComparer.Ordinal)
-                    || kind.GetFields().Any(f => f.GetCustomAttribute<XmlEnumAttribute>()?.Name == value);
-            }
-
-            switch (Type.GetTypeCode(kind))
-            {
-                case TypeCode.Int32:
-                    XmlConvert.ToInt32(value);
-                    break;
-                case TypeCode.Int64:
-                    XmlConvert.ToInt64(value);
-                    break;
-                case TypeCode.Single:
-                    XmlConvert.ToSingle(value);
-                    break;
-                case TypeCode.Double:
-                    XmlConvert.ToDouble(value);
-                    break;
-                case TypeCode.Boolean:
-                    XmlConvert.ToBoolean(value);
-                    break;
-            }
-
-            return true;
+            return Enum.GetNames(kind).Contains(text, StringComparer.Ordinal)
+                || kind.GetFields().Any(f => f.GetCustomAttribute<XmlEnumAttribute>()?.Name == value);
         }
-        catch (Exception e) when (e is FormatException or OverflowException)
+
+        var invariant = CultureInfo.InvariantCulture;
+        return Type.GetTypeCode(kind) switch
         {
-            return false;
-        }
+            TypeCode.Int32 => int.TryParse(text, NumberStyles.Integer, invariant, out _),
+            TypeCode.Int64 => long.TryParse(text, NumberStyles.Integer, invariant, out _),
+            TypeCode.Single => text is "INF" or "-INF" or "NaN" || float.TryParse(text, NumberStyles.Float, invariant, out _),
+            TypeCode.Double => text is "INF" or "-INF" or "NaN" || double.TryParse(text, NumberStyles.Float, invariant, out _),
+            TypeCode.Boolean => text is "true" or "false" or "1" or "0",
+            _ => true,
+        };
     }
 
     private static void ReadToEnd(XmlReader reader)

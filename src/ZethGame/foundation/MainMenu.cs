@@ -113,12 +113,22 @@ public sealed class MainMenu : Behaviour
         SavePanelUI.OpenSlotsAhead();
     }
 
+    /// <summary>What the content check writes when no definition was loaded: a check of nothing must not read as a clean pass.</summary>
+    public const string NothingToCheck = "没有载入任何定义文件，无内容可检测";
+
     /// <summary>The mod author's lint of the loaded pack, once per run; a log file that cannot be written leaves the title as it is.</summary>
     private static void CheckContent()
     {
         try
         {
-            ResourceChecker.CheckAll(new FileLogger(CheckLogPath));
+            var logger = new FileLogger(CheckLogPath);
+            if (!ResourceManager.HasAnyRecords)
+            {
+                logger.LogError(NothingToCheck);
+                return;
+            }
+
+            ResourceChecker.CheckAll(logger);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -244,6 +244,9 @@ public static class ResourceManager
         StartupNotices.Raise(FailedFilesTitle, "以下定义文件无法读取，其中的内容在游戏中缺失：\n" + names);
     }
 
+    /// <summary>True when the store holds any record at all.</summary>
+    public static bool HasAnyRecords => _values.Values.Any(records => records.Count > 0);
+
     /// <summary>Lets the next <see cref="Init"/> load the files again.</summary>
     public static void ResetInitFlag() => _inited = false;
 

@@ -34,6 +34,11 @@ public sealed class SecondCopyTests : StartupStatics
             Assert.Contains(GameDefine.AlreadyRunningText, host.VisibleTexts);
             Assert.Contains("退出", host.VisibleTexts);
             Assert.False(host.Engine.QuitRequested);
+
+            // The box stands over the title: its buttons cannot be reached past it.
+            host.Click("Canvas/Buttons/Load");
+            host.Step();
+            Assert.False(host.Engine.FindFirst<MainMenu>()!.savePanelObj!.ActiveSelf);
             Assert.True(host.Click("Canvas/NoticeBox/Button"));
             Assert.True(host.Engine.QuitRequested);
         }

@@ -44,7 +44,7 @@ public static class GlobalData
 
     public const string UnreadNoticeTitle = "全局记录无法读取";
 
-    public const string UnreadNoticeText = "元宝、称号与周目的记录无法打开，已原样保留；本次的变化不会写入。换回原来的存档密码即可找回。";
+    public const string UnreadNoticeText = "元宝、称号与周目的记录无法打开，已原样保留，本次的变化不会写入。若更换过存档密码，换回原来的即可找回。";
 
     /// <summary>Titles earned in any playthrough, each once, in order of first earning.</summary>
     public static List<string> Nicks

@@ -294,6 +294,11 @@ public sealed class MonoGameHost : Game
             }
         }
 
+        if (Engine.QuitRequested)
+        {
+            Exit();
+        }
+
         base.Update(gameTime);
     }
 

@@ -12,6 +12,7 @@ public static class Program
     public static void Main(string[] args)
     {
         GameDefine.ApplyArguments(args);
+        GameDefine.HoldDataFolder();
         using var host = new MonoGameHost(GameSetup.Instance, HostOptions.FromArguments(args));
         host.Run();
     }

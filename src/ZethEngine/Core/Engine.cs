@@ -66,6 +66,12 @@ public sealed class Engine
     /// <summary>The objects kept across scene loads.</summary>
     public Scene KeptScene => _kept;
 
+    /// <summary>True once the game asked to end; the window closes after the frame, the headless host ignores it.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the game after this frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>True while <see cref="Tick"/> runs.</summary>
     public bool InFrame { get; private set; }
 

@@ -37,6 +37,11 @@ public static class Preferences
 
     private static Func<string, string, bool>? _entryCheck;
 
+    // The entries of the file that were skipped when it was read, being of no kind the store holds (an
+    // object, an array, true, a fraction, a number beyond an integer): damaged, like a text entry that
+    // fails its check, and taken from the backup when the backup holds a sound copy.
+    private static readonly HashSet<string> Skipped = new(StringComparer.Ordinal);
+
     // The text entries that passed the check, by key, as the very text that passed: a write checks only
     // the texts that changed since (a save slot's check deciphers the whole slot).
     private static readonly Dictionary<string, string> PassedCheck = new(StringComparer.Ordinal);
@@ -44,6 +49,34 @@ public static class Preferences
     // Set by DeleteAll until a write lands: that write keeps no backup, since the backup would hold the
     // very entries the player wiped and a later damaged file would bring them back.
     private static bool _wiped;
+
+    // Why this process may not write the store (another copy of the game runs on the folder); null when it may.
+    private static string? _writesRefused;
+
+    /// <summary>Why this process writes nothing to the store, or null when it does (<see cref="RefuseWrites"/>).</summary>
+    public static string? WritesRefused
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return _writesRefused;
+            }
+        }
+    }
+
+    /// <summary>
+    /// From now on every write fails with the reason, and the file on disk stays as another process left
+    /// it: what this process would write is its own stale view of the store.
+    /// </summary>
+    public static void RefuseWrites(string reason)
+    {
+        ArgumentNullException.ThrowIfNull(reason);
+        lock (Gate)
+        {
+            _writesRefused = reason;
+        }
+    }
 
     /// <summary>Test hook: runs after the temporary file is written and before it replaces the store.</summary>
     internal static Action<string>? BeforeReplace { get; set; }
@@ -74,7 +107,7 @@ public static class Preferences
 
                 _entryCheck = value;
                 PassedCheck.Clear();
-                if (_loadedFolder != null && _onDisk != null)
+                if (_loadedFolder != null && (_onDisk != null || Skipped.Count > 0))
                 {
                     RescueDamagedEntries(Path.Combine(_loadedFolder, FileName));
                 }
@@ -218,6 +251,13 @@ public static class Preferences
                 return true;
             }
 
+            if (_writesRefused != null)
+            {
+                failure = new IOException(_writesRefused);
+                Log.Error("The preference store is not written: " + _writesRefused);
+                return false;
+            }
+
             var folder = _loadedFolder!;
             var path = Path.Combine(folder, FileName);
             var temp = path + ".tmp";
@@ -281,7 +321,9 @@ public static class Preferences
             _onDisk = null;
             _entryCheck = null;
             PassedCheck.Clear();
+            Skipped.Clear();
             _wiped = false;
+            _writesRefused = null;
             BeforeReplace = null;
         }
     }
@@ -298,6 +340,7 @@ public static class Preferences
     {
         Entries.Clear();
         PassedCheck.Clear();
+        Skipped.Clear();
         _loadedFolder = folder;
         _dirty = false;
         _onDisk = null;
@@ -322,7 +365,7 @@ public static class Preferences
                 return;
             }
 
-            fault = Parse(File.ReadAllBytes(path), Entries, out unreadable);
+            fault = Parse(File.ReadAllBytes(path), Entries, out unreadable, Skipped);
         }
         catch (Exception ex)
         {
@@ -355,6 +398,9 @@ public static class Preferences
     private static void RescueDamagedEntries(string path)
     {
         var damaged = DamagedEntries(Entries);
+
+        // A skipped entry no write has set since is damaged too.
+        damaged.AddRange(Skipped.Where(key => !Entries.ContainsKey(key)));
         if (damaged.Count == 0)
         {
             return;
@@ -404,12 +450,15 @@ public static class Preferences
         return damaged;
     }
 
-    /// <summary>Of the given keys, those whose entry in the backup file passes the check, with that entry.</summary>
-    private static Dictionary<string, string> SoundBackupEntries(string backup, List<string> keys)
+    /// <summary>
+    /// Of the given keys, those whose entry in the backup file is sound, with that entry: a text entry
+    /// that passes the check (any text without one), or an integer entry.
+    /// </summary>
+    private static Dictionary<string, object> SoundBackupEntries(string backup, List<string> keys)
     {
-        var sound = new Dictionary<string, string>(StringComparer.Ordinal);
+        var sound = new Dictionary<string, object>(StringComparer.Ordinal);
         var check = _entryCheck;
-        if (check == null || keys.Count == 0 || !File.Exists(backup))
+        if (keys.Count == 0 || !File.Exists(backup))
         {
             return sound;
         }
@@ -426,9 +475,9 @@ public static class Preferences
 
         foreach (var key in keys)
         {
-            if (entries.TryGetValue(key, out var value) && value is string text && check(key, text))
+            if (entries.TryGetValue(key, out var value) && (value is int || (value is string text && (check == null || check(key, text)))))
             {
-                sound[key] = text;
+                sound[key] = value;
             }
         }
 
@@ -514,7 +563,7 @@ public static class Preferences
     /// Fills the entries from a file's bytes; returns a description of the damage, or null when the file
     /// was sound. <paramref name="unreadable"/> tells whether nothing could be read at all.
     /// </summary>
-    private static string? Parse(byte[] bytes, Dictionary<string, object> entries, out bool unreadable)
+    private static string? Parse(byte[] bytes, Dictionary<string, object> entries, out bool unreadable, HashSet<string>? skipped = null)
     {
         unreadable = true;
 
@@ -557,6 +606,7 @@ public static class Preferences
                         break;
                     default:
                         badEntries++;
+                        skipped?.Add(property.Name);
                         break;
                 }
             }

@@ -7,7 +7,8 @@ namespace ZethGame;
 /// The five content bundles: opened one after another at start-up (with a status for the loading
 /// screen), then serving their assets by name: map pictures, battle backgrounds, audio, story pictures
 /// and the texts of the definition files. A lookup in a bundle that is not open gives null.
-/// In the mod-editor mode no bundle is opened; loose files of the "Mod" folders are read instead.
+/// In the mod-editor mode the pictures and sounds are loose files of the "Mod" folders instead, and
+/// only the "xml" bundle is opened, for the definitions.
 /// </summary>
 public static class AssetBundleManager
 {
@@ -216,6 +217,17 @@ public static class AssetBundleManager
 
     private static void InitModEditorFolders()
     {
+        // The mod folders hold pictures and sounds; the definitions are read from the shipped "xml"
+        // bundle, so the mod editor plays, and checks, the content the program ships with.
+        if (ContentBundle.Open(baseUrl + XmlBundle).Bundle is { } xml)
+        {
+            Register(XmlBundle, new ContentBundleSource(xml));
+        }
+        else
+        {
+            Log.Error("无法打开资源包: " + baseUrl + XmlBundle + "，没有可载入的定义文件");
+        }
+
         _tobeLoadResources.Clear();
         foreach (var folder in ModFolders)
         {

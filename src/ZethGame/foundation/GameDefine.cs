@@ -34,6 +34,30 @@ public static class GameDefine
         }
     }
 
+    public const string AlreadyRunningTitle = "游戏已在运行";
+
+    public const string AlreadyRunningText = "这个存档文件夹已有一个游戏正在运行。为免两边的存档互相覆盖，本窗口不会写入任何存档，请关闭它，回到正在运行的游戏。";
+
+    /// <summary>Why a second copy writes nothing: the words a refused save shows.</summary>
+    public const string AlreadyRunningReason = "游戏已在另一个窗口运行";
+
+    /// <summary>
+    /// Holds the player's data folder for this run. A second copy started on the same folder writes
+    /// nothing at all (each copy would write its whole store over the other's saves) and its title tells
+    /// the player so, with a button that closes it.
+    /// </summary>
+    public static void HoldDataFolder()
+    {
+        if (InstanceLock.TryHold(Platform.PersistentDataPath))
+        {
+            return;
+        }
+
+        Log.Error("Another copy of the game runs on " + Platform.PersistentDataPath + "; this one writes nothing");
+        Preferences.RefuseWrites(AlreadyRunningReason);
+        StartupNotices.Raise(AlreadyRunningTitle, AlreadyRunningText, quits: true);
+    }
+
     /// <summary>Logging off again, as built. For tests.</summary>
     internal static void ResetForTests() => LogEnabled = false;
 

@@ -113,6 +113,9 @@ public sealed class MainMenu : Behaviour
         SavePanelUI.OpenSlotsAhead();
     }
 
+    /// <summary>What the content check writes when no definition was loaded: a check of nothing must not read as a clean pass.</summary>
+    public const string NothingToCheck = "没有载入任何定义文件，无内容可检测";
+
     /// <summary>Escape closes what the title opened: the load panel, the music panel or the clear-all question.</summary>
     protected override void OnFrame()
     {
@@ -135,7 +138,14 @@ public sealed class MainMenu : Behaviour
     {
         try
         {
-            ResourceChecker.CheckAll(new FileLogger(CheckLogPath));
+            var logger = new FileLogger(CheckLogPath);
+            if (!ResourceManager.HasAnyRecords)
+            {
+                logger.LogError(NothingToCheck);
+                return;
+            }
+
+            ResourceChecker.CheckAll(logger);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -88,6 +88,9 @@ public static class MainMenuScene
         menu.savePanelObj = SavePanelLayout.Build(root).Owner;
         menu.musicPanelObj = MusicPanelLayout.Build(root).Owner;
         menu.ClearAllConfirmPanelObj = DialogLayouts.BuildMessageBox2(root).Owner;
+
+        // Last, so that what the start-up has to tell the player stands over everything of the title.
+        DialogLayouts.BuildNoticeBox(root);
     }
 
     private static void AddTitle(SceneObject root)

@@ -15,6 +15,9 @@ public static class ResourceManager
 {
     private static readonly Dictionary<Type, OrderedDictionary<string, BasePojo>> _values = [];
     private static readonly List<string> visitedUri = [];
+
+    // The files that could not be read at all since the last Clear, in load order.
+    private static readonly List<string> FailedFiles = [];
     private static bool _inited;
 
     // Files parsed ahead on a worker while the window opens, each with the text it was parsed from. A
@@ -108,6 +111,7 @@ public static class ResourceManager
         }
 
         _inited = true;
+        TellFailedFiles();
     }
 
     /// <summary>
@@ -147,6 +151,7 @@ public static class ResourceManager
         }
 
         _inited = true;
+        TellFailedFiles();
         callback?.Invoke();
         yield return null;
     }
@@ -173,6 +178,7 @@ public static class ResourceManager
         {
             Log.Error("xml载入错误:" + uri);
             Log.Error(e.ToString());
+            FailedFiles.Add(uri);
         }
     }
 
@@ -210,7 +216,36 @@ public static class ResourceManager
     {
         _values.Clear();
         visitedUri.Clear();
+        FailedFiles.Clear();
     }
+
+    /// <summary>The title of the box that names the definition files that did not load.</summary>
+    public const string FailedFilesTitle = "游戏内容载入失败";
+
+    /// <summary>
+    /// The definition files of the table that could not be read at all are named to the player in one
+    /// box at the title: what they define is missing from the game, which the log alone would not say.
+    /// </summary>
+    private static void TellFailedFiles()
+    {
+        var failed = FailedFiles.Where(uri => Files.Any(f => f.Uri == uri)).ToList();
+        if (failed.Count == 0)
+        {
+            return;
+        }
+
+        const int Named = 6;
+        var names = string.Join("、", failed.Take(Named));
+        if (failed.Count > Named)
+        {
+            names += string.Format(System.Globalization.CultureInfo.InvariantCulture, "等{0}个文件", failed.Count);
+        }
+
+        StartupNotices.Raise(FailedFilesTitle, "以下定义文件无法读取，其中的内容在游戏中缺失：\n" + names);
+    }
+
+    /// <summary>True when the store holds any record at all.</summary>
+    public static bool HasAnyRecords => _values.Values.Any(records => records.Count > 0);
 
     /// <summary>Lets the next <see cref="Init"/> load the files again.</summary>
     public static void ResetInitFlag() => _inited = false;
@@ -339,17 +374,14 @@ public static class ResourceManager
 
             // A file that is not well-formed throws here, before any of its records is stored.
             parsed.Unreadable?.Throw();
-            var (records, fault, faultXml) = (parsed.Records, parsed.Fault, parsed.FaultXml);
-            foreach (var (record, xml) in records)
+            foreach (var (record, xml) in parsed.Records)
             {
                 AddRead(map, record, xml, uri);
             }
 
-            if (fault != null)
+            foreach (var skipped in parsed.Skipped)
             {
-                Log.Info(fault.ToString());
-                Log.Info("xml 解析错误:" + faultXml);
-                throw new InvalidDataException("cannot read a " + typeof(T).Name + " record", fault);
+                SkipRecord(uri, skipped.Xml, skipped.Attribute, skipped.Fault);
             }
         }
         else
@@ -405,7 +437,8 @@ public static class ResourceManager
     {
         if (!BasePojo.TryBind(record, xml, out var error))
         {
-            throw error;
+            SkipRecord(uri, xml, null, error);
+            return;
         }
 
         AddKeyed(map, record, uri);
@@ -416,10 +449,23 @@ public static class ResourceManager
     {
         if (!BasePojo.TryCreate<T>(xml, out var record, out var error))
         {
-            throw error;
+            SkipRecord(uri, xml, DefinitionReader.FaultyAttribute(typeof(T), xml), error);
+            return;
         }
 
         AddKeyed(map, record, uri);
+    }
+
+    /// <summary>
+    /// One record that cannot be read costs that record, not its file: an error names the file, the
+    /// record's key and the attribute to blame, and the file's other records load.
+    /// </summary>
+    private static void SkipRecord(string uri, string xml, string? attribute, Exception fault)
+    {
+        var key = DefinitionReader.KeyOf(xml);
+        var what = attribute == null ? "" : "的属性【" + attribute + "】";
+        Log.Error("xml载入错误:" + uri + " 中的记录【" + key + "】" + what + "无法读取，已跳过");
+        Log.Info(fault.ToString());
     }
 
     private static void AddKeyed(OrderedDictionary<string, BasePojo> map, BasePojo record, string uri)
@@ -460,9 +506,9 @@ public static class ResourceManager
     /// One file's records as the reader gave them (not yet bound or keyed), the fault that stopped it part-way
     /// and its text, or the fault of a file that is not well-formed; with the text and node path it came from.
     /// </summary>
-    private sealed record ParsedFile(string? Text, string NodePath, IReadOnlyList<(BasePojo Record, string Xml)> Records, Exception? Fault, string FaultXml, ExceptionDispatchInfo? Unreadable)
+    private sealed record ParsedFile(string? Text, string NodePath, IReadOnlyList<(BasePojo Record, string Xml)> Records, IReadOnlyList<DefinitionReader.SkippedRecord> Skipped, ExceptionDispatchInfo? Unreadable)
     {
-        public static ParsedFile Missing(string nodePath) => new(null, nodePath, [], null, "", null);
+        public static ParsedFile Missing(string nodePath) => new(null, nodePath, [], [], null);
 
         public static ParsedFile Of<T>(string text, string nodePath)
             where T : BasePojo
@@ -470,12 +516,12 @@ public static class ResourceManager
             var path = nodePath.Split('/');
             try
             {
-                var read = DefinitionReader.Read<T>(text, path[0], path[1], out var fault, out var faultXml);
-                return new ParsedFile(text, nodePath, read.ConvertAll(r => ((BasePojo)r.Record, r.Xml)), fault, faultXml, null);
+                var read = DefinitionReader.Read<T>(text, path[0], path[1], out var skipped);
+                return new ParsedFile(text, nodePath, read.ConvertAll(r => ((BasePojo)r.Record, r.Xml)), skipped, null);
             }
             catch (Exception e)
             {
-                return new ParsedFile(text, nodePath, [], null, "", ExceptionDispatchInfo.Capture(e));
+                return new ParsedFile(text, nodePath, [], [], ExceptionDispatchInfo.Capture(e));
             }
         }
     }

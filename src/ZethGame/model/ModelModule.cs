@@ -2,7 +2,7 @@ using ZethEngine;
 
 namespace ZethGame;
 
-/// <summary>The playthrough's registrations: the guard of the save slots.</summary>
+/// <summary>The playthrough's registrations: the guard of the save slots and the check of their setting.</summary>
 public sealed class ModelModule : IGameModule
 {
     public void Register(Engine engine)
@@ -11,5 +11,8 @@ public sealed class ModelModule : IGameModule
 
         // Before the store is first read: a save slot damaged on disk then gives way to its backup.
         SaveManager.GuardSlots();
+
+        // Read now, so that a pass phrase setting that cannot be used is told at the first title.
+        _ = SaveManager.PassPhraseFault;
     }
 }

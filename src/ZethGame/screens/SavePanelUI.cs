@@ -99,8 +99,8 @@ public sealed class SavePanelUI : Behaviour
             var index = indices[i];
             var (slot, title) = SlotOf(index);
             var (content, summary) = slots[i];
-            var record = new SlotRecord(index, slot, content);
-            item.Bind(title, summary, () => OnRowClicked(record, item.IsBroken));
+            var record = new SlotRecord(index, slot, title, content, !summary.IsEmpty);
+            item.Bind(title, summary, () => OnRowClicked(record, item));
             menu.AddItem(row);
         }
 
@@ -144,13 +144,14 @@ public sealed class SavePanelUI : Behaviour
         Parallel.For(0, indices.Length, i =>
         {
             var slot = SlotOf(indices[i]).Slot;
-            var content = SaveManager.ExistSave(slot) ? SaveManager.GetSave(slot) : "";
-            slots[i] = (content, SaveSlotSummary.Of(content));
+            var unreadable = false;
+            var content = SaveManager.ExistSave(slot) ? SaveManager.GetSave(slot, out unreadable) : "";
+            slots[i] = (content, unreadable ? SaveSlotSummary.Unreadable : SaveSlotSummary.Of(content));
         });
         return slots;
     }
 
-    private void OnRowClicked(SlotRecord record, bool broken)
+    private void OnRowClicked(SlotRecord record, SavePanelItemUI row)
     {
         var audio = AudioManager.Instance;
         if (DeleteSwitchOn)
@@ -167,16 +168,22 @@ public sealed class SavePanelUI : Behaviour
         audio.PlayEffect(ConfirmSound);
         if (CurrentMode == SavePanelMode.LOAD)
         {
-            // A damaged slot cannot be read into a game: the click only sounds.
-            if (!broken && SaveManager.ExistSave(record.Slot))
+            if (record.Occupied && (row.IsBroken || !LoadSlot(record.Slot)))
             {
-                LoadSlot(record.Slot);
+                // What cannot be read into a game says so, and its row shows it from now on.
+                if (!row.IsBroken)
+                {
+                    row.Bind(record.Title, SaveSlotSummary.LoadFailed, () => OnRowClicked(record, row));
+                }
+
+                MessageBoxObj?.GetComponent<MessageBoxUI>()?.Show("提示", SaveSlotSummary.LoadFailedText, PanelKit.Ink, null, "确认");
             }
 
             return;
         }
 
-        if (record.Content.Length == 0)
+        // A slot that holds anything, a save that does not open included, is written over only when asked.
+        if (!record.Occupied)
         {
             SaveInto(record);
         }
@@ -186,12 +193,13 @@ public sealed class SavePanelUI : Behaviour
         }
     }
 
-    private void LoadSlot(string slot)
+    /// <summary>Loads the slot's save and goes to its map; false when it could not be loaded.</summary>
+    private bool LoadSlot(string slot)
     {
         var text = SaveManager.GetSave(slot);
         if (text.Length == 0)
         {
-            return;
+            return false;
         }
 
         ADUtils.showInterAdByLogic();
@@ -200,11 +208,12 @@ public sealed class SavePanelUI : Behaviour
         // A save that does not read leaves the game, this panel and the screen under it as they were.
         if (!state.Load(text))
         {
-            return;
+            return false;
         }
 
         state.Scenes?.SwitchGameScene("map", state.CurrentBigMap);
         Owner.SetActive(false);
+        return true;
     }
 
     /// <summary>
@@ -227,5 +236,5 @@ public sealed class SavePanelUI : Behaviour
         Rebuild();
     }
 
-    private sealed record SlotRecord(int Index, string Slot, string Content);
+    private sealed record SlotRecord(int Index, string Slot, string Title, string Content, bool Occupied);
 }

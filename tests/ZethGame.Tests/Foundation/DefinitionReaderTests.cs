@@ -37,9 +37,9 @@ public sealed class DefinitionReaderTests
             "</root>",
         });
 
-        var records = DefinitionReader.Read<Thing>(text, "root", "thing", out var fault, out _);
+        var records = DefinitionReader.Read<Thing>(text, "root", "thing", out var skipped);
 
-        Assert.Null(fault);
+        Assert.Empty(skipped);
         Assert.Equal(new[] { "剑 & 刀", "<color=red>红</color>", "last" }, records.Select(r => r.Record.Name));
         Assert.Equal(new[] { "一", "a > b" }, records[0].Record.Parts);
         var expected = XDocument.Parse(text).Root!.Elements("thing").ToList();
@@ -49,16 +49,20 @@ public sealed class DefinitionReaderTests
         }
     }
 
-    [Fact]
-    public void A_record_that_does_not_deserialise_stops_the_file_after_the_records_before_it()
+    [Theory]
+    [InlineData("x")]
+    [InlineData("99999999999999999999")]
+    public void A_record_that_does_not_deserialise_is_skipped_naming_its_attribute_and_the_others_are_read(string count)
     {
-        const string text = "<root><thing name=\"a\" count=\"1\"/><thing name=\"b\" count=\"x\"/><thing name=\"c\" count=\"2\"/></root>";
+        var text = "<root><thing name=\"a\" count=\"1\"/><thing name=\"b\" count=\"" + count + "\"><part>一</part></thing><thing name=\"c\" count=\"2\"/></root>";
 
-        var records = DefinitionReader.Read<Thing>(text, "root", "thing", out var fault, out var faultXml);
+        var records = DefinitionReader.Read<Thing>(text, "root", "thing", out var skipped);
 
-        Assert.Equal(new[] { "a" }, records.Select(r => r.Record.Name));
-        Assert.NotNull(fault);
-        Assert.Equal("<thing name=\"b\" count=\"x\"/>", faultXml);
+        Assert.Equal(new[] { "a", "c" }, records.Select(r => r.Record.Name));
+        var bad = Assert.Single(skipped);
+        Assert.Equal("<thing name=\"b\" count=\"" + count + "\"><part>一</part></thing>", bad.Xml);
+        Assert.Equal("count", bad.Attribute);
+        Assert.Equal("b", DefinitionReader.KeyOf(bad.Xml));
     }
 
     [Fact]
@@ -66,6 +70,6 @@ public sealed class DefinitionReaderTests
     {
         const string text = "<root><thing name=\"a\" count=\"1\"/><thing name=\"b\"></root>";
 
-        Assert.ThrowsAny<Exception>(() => DefinitionReader.Read<Thing>(text, "root", "thing", out _, out _));
+        Assert.ThrowsAny<Exception>(() => DefinitionReader.Read<Thing>(text, "root", "thing", out _));
     }
 }

@@ -112,6 +112,8 @@ public sealed class ResourceCheckerTests : StartupStatics
         Story("庚", "<action type=\"BATTLE\" value=\"再战\"/>", "庚");
         Story("辛", flag, "壬");
         Story("壬", flag);
+        Story("癸", "<action type=\"DIALOG\" value=\"主角#去\"/>", "子");
+        Story("子", "<action type=\"DIALOG\" value=\"主角#回\"/>", "癸");
         var logger = new ListLogger();
 
         ResourceChecker.CheckAll(logger);
@@ -122,6 +124,7 @@ public sealed class ResourceCheckerTests : StartupStatics
                 "error:剧本【庚】调用了未定义的战斗【再战】",
                 "error:剧本【甲、乙、丙】的结果互相跳转成环，环中没有选择",
                 "error:剧本【丁】的结果互相跳转成环，环中没有选择",
+                "error:剧本【癸、子】的结果互相跳转成环，环中没有选择",
                 "log:脚本检测完毕.",
             ],
             logger.Lines);
@@ -158,6 +161,7 @@ public sealed class ResourceCheckerTests : StartupStatics
         }
 
         MainMenu.CheckLogPath = file;
+        ShippedPack.LoadDefinitions();
         CommonSettings.MOD_EDITOR_MODE = true;
         using var log = new LogCapture();
         var host = GameHost();
@@ -177,6 +181,48 @@ public sealed class ResourceCheckerTests : StartupStatics
         else
         {
             Assert.Single(log.OfKind(LogKind.Error), e => e.Message.StartsWith("log.txt: ", StringComparison.Ordinal));
+        }
+
+        Directory.Delete(folder, recursive: true);
+    }
+
+    /// <summary>
+    /// The mod editor started as a player starts the program, through the loading screen with no mod
+    /// folder: it checks the shipped definitions (clean: the two framing lines); a program without its
+    /// definitions says there is nothing to check instead of passing a check of nothing.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheModEditorWithoutAModFolderChecksTheShippedContentOrSaysItHasNothingToCheck(bool shipped)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "zethgame-tests", "checker-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var file = Path.Combine(folder, "log.txt");
+        MainMenu.CheckLogPath = file;
+        CommonSettings.MOD_EDITOR_MODE = true;
+        AssetBundleManager.ModRoot = folder;
+        if (!shipped)
+        {
+            Platform.DataPath = folder;
+        }
+
+        using var log = new LogCapture();
+        var host = GameHost();
+        StartupTests.StartToTitle(host);
+
+        var lines = File.ReadAllLines(file);
+        if (shipped)
+        {
+            Assert.Equal(2, lines.Length);
+            Assert.EndsWith(" " + ResourceChecker.StartLine, lines[0], StringComparison.Ordinal);
+            Assert.EndsWith(" " + ResourceChecker.EndLine, lines[1], StringComparison.Ordinal);
+            Assert.DoesNotContain(log.Entries, e => e.Message.Contains("no text asset", StringComparison.Ordinal));
+            Assert.NotNull(ResourceManager.Get<Role>("主角"));
+        }
+        else
+        {
+            Assert.EndsWith(" [error]" + MainMenu.NothingToCheck, Assert.Single(lines), StringComparison.Ordinal);
         }
 
         Directory.Delete(folder, recursive: true);

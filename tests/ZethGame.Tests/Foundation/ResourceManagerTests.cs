@@ -33,29 +33,26 @@ public sealed class ResourceManagerTests : FoundationStatics
         Assert.Equal(["重复key:a,xml=items.xml", "重复key:b,xml=items_more.xml"], errors);
     }
 
+    /// <summary>
+    /// One record that cannot be read costs that record only: the error names the file, the record's key
+    /// and the attribute, and the file's other records load, in the first file of a type as in a later one.
+    /// </summary>
     [Fact]
-    public void BrokenFirstFileOfATypeLeavesTheTypeUnloaded()
-    {
-        MemoryAssetSource.OpenXml(("roles", File(Thing("a"), Thing("b"), Thing("c", level: "abc"), Thing("d"))));
-
-        ResourceManager.LoadResource<FixtureThing>("roles.xml", Things);
-
-        Assert.Null(ResourceManager.GetAll<FixtureThing>());
-        Assert.Empty(ResourceManager.GetAllOrEmpty<FixtureThing>());
-        Assert.Null(ResourceManager.Get<FixtureThing>("a"));
-    }
-
-    [Fact]
-    public void BrokenLaterFileKeepsEarlierFilesAndItsOwnRecordsBeforeTheFault()
+    public void ARecordThatCannotBeReadIsSkippedNamingItsFileKeyAndAttributeAndTheOthersLoad()
     {
         MemoryAssetSource.OpenXml(
-            ("storys", File(Thing("s1"), Thing("s2"))),
+            ("roles", File(Thing("a"), Thing("b"), Thing("c", level: "99999999999999999999"), Thing("d"))),
             ("storysPY", File(Thing("p1"), Thing("p2", level: "x"), Thing("p3"))));
+        using var log = new LogCapture();
 
-        ResourceManager.LoadResource<FixtureThing>("storys.xml", Things);
+        ResourceManager.LoadResource<FixtureThing>("roles.xml", Things);
         ResourceManager.LoadResource<FixtureThing>("storysPY.xml", Things);
 
-        Assert.Equal(["s1", "s2", "p1"], Keys<FixtureThing>());
+        Assert.Equal(["a", "b", "d", "p1", "p3"], Keys<FixtureThing>());
+        Assert.Equal(
+            ["xml载入错误:roles.xml 中的记录【c】的属性【level】无法读取，已跳过", "xml载入错误:storysPY.xml 中的记录【p2】的属性【level】无法读取，已跳过"],
+            log.OfKind(LogKind.Error).Select(e => e.Message));
+        Assert.Empty(StartupNotices.Waiting);
     }
 
     [Fact]
@@ -73,23 +70,12 @@ public sealed class ResourceManagerTests : FoundationStatics
     [Theory]
     [InlineData("malformed", "<root><thing key=\"a\"></root>")]
     [InlineData("entity", "<!DOCTYPE root [<!ENTITY x \"boom\">]><root><thing key=\"&x;\" /></root>")]
-    [InlineData("unreadable_record", "<root><thing key=\"a\" level=\"high\" /></root>")]
-    [InlineData("failing_bind", "<root><fragile key=\"a\" fail=\"true\" /></root>")]
     public void EveryFaultOfAFileIsTwoErrorLinesAndLoadingGoesOn(string name, string text)
     {
         MemoryAssetSource.OpenXml((name, text), ("next", File(Thing("n"))));
         using var log = new LogCapture();
 
-        if (name == "failing_bind")
-        {
-            ResourceManager.LoadResource<FixtureFragile>(name + ".xml", "root/fragile");
-            Assert.Null(ResourceManager.GetAll<FixtureFragile>());
-        }
-        else
-        {
-            ResourceManager.LoadResource<FixtureThing>(name + ".xml", Things);
-        }
-
+        ResourceManager.LoadResource<FixtureThing>(name + ".xml", Things);
         ResourceManager.LoadResource<FixtureThing>("next.xml", Things);
 
         var errors = log.OfKind(LogKind.Error).Select(e => e.Message).ToArray();
@@ -97,6 +83,29 @@ public sealed class ResourceManagerTests : FoundationStatics
         Assert.Equal("xml载入错误:" + name + ".xml", errors[0]);
         Assert.NotEqual("", errors[1]);
         Assert.Equal(["n"], Keys<FixtureThing>());
+    }
+
+    /// <summary>A record that does not read, or fails its post-load step, is one error line; the file's other records stay.</summary>
+    [Theory]
+    [InlineData("unreadable_record", "<root><thing key=\"a\" level=\"high\" /><thing key=\"b\" /></root>", "xml载入错误:unreadable_record.xml 中的记录【a】的属性【level】无法读取，已跳过")]
+    [InlineData("failing_bind", "<root><fragile key=\"a\" fail=\"true\" /><fragile key=\"b\" /></root>", "xml载入错误:failing_bind.xml 中的记录【a】无法读取，已跳过")]
+    public void ABadRecordIsOneErrorLineAndTheFilesOtherRecordsLoad(string name, string text, string error)
+    {
+        MemoryAssetSource.OpenXml((name, text));
+        using var log = new LogCapture();
+
+        if (name == "failing_bind")
+        {
+            ResourceManager.LoadResource<FixtureFragile>(name + ".xml", "root/fragile");
+            Assert.Equal(["b"], ResourceManager.GetAll<FixtureFragile>()!.Select(r => r.PK));
+        }
+        else
+        {
+            ResourceManager.LoadResource<FixtureThing>(name + ".xml", Things);
+            Assert.Equal(["b"], Keys<FixtureThing>());
+        }
+
+        Assert.Equal([error], log.OfKind(LogKind.Error).Select(e => e.Message));
     }
 
     [Fact]
@@ -365,7 +374,7 @@ public sealed class ResourceManagerTests : FoundationStatics
         Assert.Equal(expected.Frames, loaded.Frames);
         Assert.Equal(expected.Records, loaded.Records);
         Assert.Equal(expected.Lines, loaded.Lines);
-        Assert.Contains("Error xml载入错误:roles.xml", loaded.Lines);
+        Assert.Contains("Error xml载入错误:roles.xml 中的记录【r3】的属性【hp】无法读取，已跳过", loaded.Lines);
         Assert.Contains("Error xml载入错误:maps.xml", loaded.Lines);
         Assert.Contains("Error 重复key:金疮药,xml=items.xml", loaded.Lines);
         Assert.Contains("Error 重复key:开场,xml=storysCG.xml", loaded.Lines);
@@ -437,7 +446,7 @@ public sealed class ResourceManagerTests : FoundationStatics
 
         ResourceManager.Init();
 
-        Assert.Null(ResourceManager.GetAll<Role>());
+        Assert.Equal(["a", "b"], Keys<Role>());
         Assert.Null(ResourceManager.GetAll<ZETHTouch>());
         Assert.Equal(["开场", "结局"], Keys<Story>());
         Assert.Equal("<story name=\"开场\" />", ResourceManager.Get<Story>("开场")!.Xml);
@@ -445,9 +454,16 @@ public sealed class ResourceManagerTests : FoundationStatics
         var errors = log.OfKind(LogKind.Error).Select(e => e.Message).ToArray();
         Assert.Contains("重复key:开场,xml=storysCG.xml", errors);
         Assert.Contains("重复key:金疮药,xml=items.xml", errors);
-        Assert.Contains("xml载入错误:roles.xml", errors);
+        Assert.Contains("xml载入错误:roles.xml 中的记录【c】的属性【hp】无法读取，已跳过", errors);
         var touch = Array.IndexOf(errors, "xml载入错误:touch.xml");
         Assert.True(touch >= 0 && touch + 1 < errors.Length, "the missing touch file is logged with its error text");
+
+        // The files that did not load at all are named to the player in one box; the skipped role is only logged.
+        var notice = Assert.Single(StartupNotices.Waiting);
+        Assert.Equal(ResourceManager.FailedFilesTitle, notice.Title);
+        Assert.Contains("resource.xml、battles.xml、skills.xml", notice.Text, StringComparison.Ordinal);
+        Assert.EndsWith("等17个文件", notice.Text, StringComparison.Ordinal);
+        Assert.DoesNotContain("roles.xml", notice.Text, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using ZethEngine;
 using ZethGame.Tests.Model.Saves;
 
 namespace ZethGame.Tests.Screens;
@@ -27,5 +28,30 @@ public sealed class SaveFailureWindowTests : Foundation.Startup.StartupStatics
         WindowInk.AssertInked(shot, "Text", SaveManager.DiskFullReason);
         WindowInk.AssertInked(shot, "存档1");
         Assert.Equal("", SaveManager.GetSave("save0"));
+    }
+
+    /// <summary>A slot whose save opens but cannot be loaded (a hero of an impossible level): the box says so over the load list, and the row is marked.</summary>
+    [SkippableFact]
+    public void TheLoadListTellsASaveThatCannotBeLoadedAndMarksItsRow()
+    {
+        var shot = MapShot.Capture(
+            "load-failure.png",
+            state =>
+            {
+                var record = BasePojo.Create<GameSave>(state.Save())!;
+                record.Roles[0].level = int.MaxValue;
+                Assert.True(SaveManager.SetSave("save0", Tools.SerializeXML(record)));
+            },
+            map =>
+            {
+                var system = map.SystemPanelObj!.GetComponent<SystemPanelUI>()!;
+                var panel = system.SavePanelObj!.GetComponent<SavePanelUI>()!;
+                panel.Show(SavePanelMode.LOAD);
+                panel.SelectMenuObj!.GetComponent<SelectMenu>()!.selectContent!.Children[2].GetComponent<SavePanelItemUI>()!.OnClicked();
+            });
+
+        WindowInk.AssertInked(shot, "Text", SaveSlotSummary.LoadFailedText);
+        WindowInk.AssertInked(shot, "确认");
+        Assert.Contains(shot.Commands.Commands, c => c.Kind == DrawKind.Label && c.Text!.Contains("存档1", StringComparison.Ordinal) && c.Text.Contains(SaveSlotSummary.LoadFailedText, StringComparison.Ordinal));
     }
 }

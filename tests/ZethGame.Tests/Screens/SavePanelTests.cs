@@ -159,14 +159,25 @@ public sealed class SavePanelTests : ScreenStatics
         Assert.True(Confirmation.Owner.ActiveSelf);
     }
 
-    [Fact]
-    public void ASaveThatReadsButCannotBeLoadedLeavesTheGameAndThePanelAsTheyWere()
+    /// <summary>A save that reads but cannot be played (an item the pack lacks, a hero of an impossible level) says so and marks its row.</summary>
+    [Theory]
+    [InlineData("item")]
+    [InlineData("level")]
+    public void ASaveThatReadsButCannotBeLoadedSaysSoAndLeavesTheGameAndThePanelAsTheyWere(string fault)
     {
         var state = RuntimeData.Instance;
         state.Money = 55;
         var text = state.Save();
         var record = BasePojo.Create<GameSave>(text)!;
-        record.GameItems.Add(new GameSaveItem { n = "并无此物", c = 1 });
+        if (fault == "item")
+        {
+            record.GameItems.Add(new GameSaveItem { n = "并无此物", c = 1 });
+        }
+        else
+        {
+            record.Roles[0].level = int.MaxValue;
+        }
+
         Assert.True(SaveManager.SetSave("save3", Tools.SerializeXML(record)));
         state.Money = 66;
 
@@ -179,6 +190,43 @@ public sealed class SavePanelTests : ScreenStatics
         Assert.Equal(66, state.Money);
         Assert.Empty(state.gameEngine!.SwitchHistory);
         Assert.True(_panel.Owner.ActiveSelf);
+        var box = _panel.MessageBoxObj!;
+        Assert.True(box.ActiveSelf);
+        Assert.Equal(SaveSlotSummary.LoadFailedText, TextOf(box, "Text"));
+        Assert.Equal("<color='cyan'>存档4</color>\n" + SaveSlotSummary.LoadFailed.Text, Texts()[5]);
+    }
+
+    /// <summary>
+    /// A slot sealed under another pass phrase is not an empty slot: it shows as unreadable, a load says
+    /// so, a save asks before writing over it, and the phrase it was sealed under brings it back.
+    /// </summary>
+    [Fact]
+    public void ASlotOfAnotherPassPhraseIsUnreadableKeptAndAskedAboutUntilThatPhraseReadsItAgain()
+    {
+        var state = RuntimeData.Instance;
+        state.Money = 909;
+        Assert.True(SaveManager.SetSave("save2", state.Save()));
+        var stored = Preferences.GetString("save2");
+        SaveManager.PassPhrase = "Abc#12";
+
+        _panel.Show(SavePanelMode.LOAD);
+        Assert.Equal("<color='cyan'>存档3</color>\n" + SaveSlotSummary.UnreadableText, Texts()[4]);
+        ClickRow(4);
+        Assert.True(_panel.MessageBoxObj!.ActiveSelf);
+        Assert.Equal(SaveSlotSummary.LoadFailedText, TextOf(_panel.MessageBoxObj!, "Text"));
+        Assert.Empty(state.gameEngine!.SwitchHistory);
+        Assert.True(Host.Click(_panel.MessageBoxObj!.FindChild("Button")!.Path));
+
+        _panel.Show(SavePanelMode.SAVE);
+        Assert.Equal("<color='cyan'>存档3</color>\n" + SaveSlotSummary.UnreadableText, Texts()[2]);
+        ClickRow(2);
+        Assert.True(Confirmation.Owner.ActiveSelf);
+        Assert.Equal(SavePanelUI.OverwriteQuestion, TextOf(Confirmation.Owner, "Text"));
+        Assert.True(Host.Click(Confirmation.Owner.FindChild("CancelButton")!.Path));
+        Assert.Equal(stored, Preferences.GetString("save2"));
+
+        SaveManager.PassPhrase = SaveManager.DefaultPassPhrase;
+        Assert.Contains("k=\"money\" v=\"909\"", SaveManager.GetSave("save2"), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Xml.Serialization;
 
 namespace ZethGame;
@@ -9,6 +10,9 @@ namespace ZethGame;
 /// </summary>
 public class GameSaveRole
 {
+    /// <summary>The highest level a saved role may have; the game's own roles stay far below it.</summary>
+    public const int HighestLevel = 99;
+
     [XmlAttribute("key")]
     public string? key { get; set; }
 
@@ -164,6 +168,13 @@ public class GameSaveRole
             leftpoint = leftpoint,
             GrowTemplateValue = grow_template ?? "default",
         };
+
+        // No role of the game comes near this level, and the experience of the levels far above it
+        // cannot be counted: such a save is damaged, and refused whole rather than played.
+        if (level is < 0 or > HighestLevel)
+        {
+            throw new InvalidDataException("the role " + key + " has the level " + level.ToString(CultureInfo.InvariantCulture) + ", out of range");
+        }
 
         // Setting the level puts the experience at the start of that level; the saved experience
         // must win, so it comes second.

@@ -34,6 +34,9 @@ public static class SaveManager
     public const string NoPermissionReason = "没有写入权限";
     public const string WriteFailedReason = "存档文件无法写入";
 
+    /// <summary>The title of the box that tells the player the pass phrase setting cannot be used.</summary>
+    public const string FailureNoticeTitle = "存档设置有误";
+
     private const int PassPhraseLength = 6;
 
     // The eight shift steps of one byte, worked out once for each of the 256 byte values.
@@ -41,6 +44,9 @@ public static class SaveManager
 
     // Null until first used, then read from the settings.
     private static string? _passPhrase;
+
+    // Why the pass phrase setting cannot be used, in the player's words; null when it can.
+    private static string? _passPhraseFault;
     private static byte[]? _key;
     private static string? _saveFolder;
 
@@ -48,8 +54,9 @@ public static class SaveManager
     // a long playthrough's envelope costs milliseconds (the cipher); a slot whose stored text is still
     // the same envelope gives the same plain text, so the save panel lists it without opening it again.
     // Each text is kept with the key it was opened under, so a text opened before the pass phrase
-    // changed (or by a worker still busy when it changed) never answers for the new phrase.
-    private static readonly Dictionary<string, (string Stored, byte[] Key, string Plain)> Opened = new(StringComparer.Ordinal);
+    // changed (or by a worker still busy when it changed) never answers for the new phrase. A stored
+    // text that did not open is kept with no plain text.
+    private static readonly Dictionary<string, (string Stored, byte[] Key, string? Plain)> Opened = new(StringComparer.Ordinal);
 
     /// <summary>
     /// The pass phrase of the envelope: six printable ASCII characters. It is never logged or shown;
@@ -59,7 +66,20 @@ public static class SaveManager
     /// </summary>
     public static string PassPhrase
     {
-        get => _passPhrase ??= ReadPassPhrase(Environment.GetEnvironmentVariable(PassPhraseVariable), Platform.DataPath);
+        get
+        {
+            if (_passPhrase == null)
+            {
+                _passPhrase = ReadPassPhrase(Environment.GetEnvironmentVariable(PassPhraseVariable), Platform.DataPath, out _passPhraseFault);
+                if (_passPhraseFault != null)
+                {
+                    StartupNotices.Raise(FailureNoticeTitle, _passPhraseFault + "\n修正之前，存档与全局记录都不会写入。");
+                }
+            }
+
+            return _passPhrase;
+        }
+
         set
         {
             if (!IsPassPhrase(value))
@@ -68,8 +88,23 @@ public static class SaveManager
             }
 
             _passPhrase = value;
+            _passPhraseFault = null;
             _key = null;
             Forget();
+        }
+    }
+
+    /// <summary>
+    /// Why the pass phrase setting cannot be used (the setting and its fault, never its value), or null
+    /// when it can. While it is set no slot and no global record is written: sealed under another phrase
+    /// than the player chose, they would no longer open once the setting is mended.
+    /// </summary>
+    public static string? PassPhraseFault
+    {
+        get
+        {
+            _ = PassPhrase;
+            return _passPhraseFault;
         }
     }
 
@@ -85,8 +120,16 @@ public static class SaveManager
         CommonSettings.MOD_EDITOR_MODE || Platform.Current == RuntimePlatformKind.WindowsDesktop;
 
     /// <summary>The plain text of a slot; "" when it is missing, cannot be read or fails the envelope check.</summary>
-    public static string GetSave(string saveName)
+    public static string GetSave(string saveName) => GetSave(saveName, out _);
+
+    /// <summary>
+    /// The same, telling apart a slot that holds something that does not open (sealed under another pass
+    /// phrase, or damaged beyond its backup): <paramref name="unreadable"/> is then true. Such a slot is
+    /// not empty: it is kept as it is, so that the right phrase brings it back.
+    /// </summary>
+    public static string GetSave(string saveName, out bool unreadable)
     {
+        unreadable = false;
         if (!IsSlotName(saveName))
         {
             return "";
@@ -94,7 +137,7 @@ public static class SaveManager
 
         if (!UsesFiles)
         {
-            return Open(saveName, Preferences.GetString(saveName, ""));
+            return Open(saveName, Preferences.GetString(saveName, ""), out unreadable);
         }
 
         string text;
@@ -102,32 +145,50 @@ public static class SaveManager
         {
             text = File.ReadAllText(SlotPath(saveName), Encoding.UTF8);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (FileNotFoundException)
         {
             return "";
         }
+        catch (DirectoryNotFoundException)
+        {
+            return "";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            unreadable = true;
+            return "";
+        }
 
-        return CommonSettings.MOD_EDITOR_MODE ? text : Open(saveName, text);
+        return CommonSettings.MOD_EDITOR_MODE ? text : Open(saveName, text, out unreadable);
     }
 
     /// <summary>The plain text of a slot's stored envelope, opened only when it is not the envelope last opened or written there.</summary>
-    private static string Open(string saveName, string stored)
+    private static string Open(string saveName, string stored, out bool unreadable)
     {
         var key = Key;
         lock (Opened)
         {
             if (Opened.TryGetValue(saveName, out var known) && known.Key == key && string.Equals(known.Stored, stored, StringComparison.Ordinal))
             {
-                return known.Plain;
+                unreadable = known.Plain == null;
+                return known.Plain ?? "";
             }
         }
 
-        var plain = TryOpen(stored, key, out var opened) ? opened : "";
+        var plain = TryOpen(stored, key, out var opened) ? opened : null;
+
+        // A deleted slot keeps its entry with an empty text: that one is empty, not unreadable.
+        if (stored.Length == 0)
+        {
+            plain = "";
+        }
+
         Remember(saveName, stored, key, plain);
-        return plain;
+        unreadable = plain == null;
+        return plain ?? "";
     }
 
-    private static void Remember(string saveName, string stored, byte[] key, string plain)
+    private static void Remember(string saveName, string stored, byte[] key, string? plain)
     {
         lock (Opened)
         {
@@ -155,9 +216,21 @@ public static class SaveManager
         }
 
         content ??= "";
+        if (Preferences.WritesRefused is { } running)
+        {
+            Log.Error("the save slot " + saveName + " is not written: " + running);
+            return running;
+        }
+
         if (CommonSettings.MOD_EDITOR_MODE && UsesFiles)
         {
             return WriteFile(SlotPath(saveName), content, out var plainFault) ? null : ReasonOf(plainFault);
+        }
+
+        if (PassPhraseFault is { } refused)
+        {
+            Log.Error("the save slot " + saveName + " is not written: the pass phrase setting cannot be used");
+            return refused;
         }
 
         var key = Key;
@@ -305,6 +378,13 @@ public static class SaveManager
     private static bool WriteFile(string path, string text, out Exception? fault)
     {
         fault = null;
+        if (Preferences.WritesRefused is { } refused)
+        {
+            fault = new IOException(refused);
+            Log.Error("cannot write the save file " + Path.GetFileName(path) + ": " + refused);
+            return false;
+        }
+
         var temp = path + ".tmp";
         try
         {
@@ -332,14 +412,18 @@ public static class SaveManager
 
     /// <summary>
     /// The pass phrase the settings give: the environment variable's value when set, else the settings
-    /// file's entry when there is one, else the built-in one. A value that is not six printable ASCII
-    /// characters is refused with an error that names where it was set, never the value.
+    /// file's entry when there is one, else the built-in one. A setting that is there but cannot be used
+    /// (not six printable ASCII characters, or a settings file that does not read) is never replaced by
+    /// another phrase in silence: <paramref name="fault"/> then names the setting and what is wrong with
+    /// it, never the value, and the slot store writes nothing until it is mended. The file is read as
+    /// people write it: a byte-order mark, comments and trailing commas are allowed.
     /// </summary>
-    internal static string ReadPassPhrase(string? variable, string programFolder)
+    internal static string ReadPassPhrase(string? variable, string programFolder, out string? fault)
     {
+        fault = null;
         if (!string.IsNullOrEmpty(variable))
         {
-            return Accept(variable, "the environment variable " + PassPhraseVariable);
+            return Accept(variable, "环境变量 " + PassPhraseVariable, out fault);
         }
 
         var file = Path.Combine(programFolder, SettingsFileName);
@@ -350,26 +434,42 @@ public static class SaveManager
 
         try
         {
-            using var settings = JsonDocument.Parse(File.ReadAllBytes(file));
-            return settings.RootElement.ValueKind == JsonValueKind.Object
-                && settings.RootElement.TryGetProperty(PassPhraseSetting, out var entry)
-                ? Accept(entry.ValueKind == JsonValueKind.String ? entry.GetString() : null, "\"" + PassPhraseSetting + "\" of " + file)
-                : DefaultPassPhrase;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-        {
-            Log.Error("The settings file " + file + " cannot be read (" + e.GetType().Name + "); the built-in save pass phrase is used");
-            return DefaultPassPhrase;
-        }
-
-        static string Accept(string? value, string where)
-        {
-            if (IsPassPhrase(value))
+            var bytes = File.ReadAllBytes(file).AsMemory();
+            if (bytes.Span.StartsWith("\uFEFF"u8))
             {
-                return value!;
+                bytes = bytes[3..];
             }
 
-            Log.Error("The save pass phrase set in " + where + " is not six printable ASCII characters; the built-in one is used");
+            using var settings = JsonDocument.Parse(bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (settings.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                return Refuse(SettingsFileName + " 不是一个JSON对象", out fault);
+            }
+
+            return settings.RootElement.TryGetProperty(PassPhraseSetting, out var entry)
+                ? Accept(entry.ValueKind == JsonValueKind.String ? entry.GetString() : null, SettingsFileName + " 中的 " + PassPhraseSetting, out fault)
+                : DefaultPassPhrase;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Refuse(SettingsFileName + " 无法打开", out fault);
+        }
+        catch (JsonException e)
+        {
+            var where = e.LineNumber is { } line ? string.Format(CultureInfo.InvariantCulture, "（第{0}行）", line + 1) : "";
+            return Refuse(SettingsFileName + " 的格式有误" + where, out fault);
+        }
+
+        static string Accept(string? value, string where, out string? fault)
+        {
+            fault = null;
+            return IsPassPhrase(value) ? value! : Refuse(where + " 不是六个可打印的ASCII字符", out fault);
+        }
+
+        static string Refuse(string what, out string? fault)
+        {
+            fault = "存档密码设置有误：" + what;
+            Log.Error("The save pass phrase setting cannot be used (" + what + "); no save is written until it is mended");
             return DefaultPassPhrase;
         }
     }
@@ -378,6 +478,7 @@ public static class SaveManager
     internal static void ResetForTests()
     {
         _passPhrase = null;
+        _passPhraseFault = null;
         _key = null;
         _saveFolder = null;
         Forget();

@@ -39,6 +39,13 @@ public static class GlobalData
     // The mod editor's record file exists but could neither be read nor moved aside: it is not overwritten.
     private static bool _fileKeptUnread;
 
+    // The stored record's envelope does not open: it is kept, and not overwritten in this run.
+    private static bool _storedUnread;
+
+    public const string UnreadNoticeTitle = "全局记录无法读取";
+
+    public const string UnreadNoticeText = "元宝、称号与周目的记录无法打开，已原样保留，本次的变化不会写入。若更换过存档密码，换回原来的即可找回。";
+
     /// <summary>Titles earned in any playthrough, each once, in order of first earning.</summary>
     public static List<string> Nicks
     {
@@ -175,7 +182,18 @@ public static class GlobalData
             return;
         }
 
-        if (!LoadFromXmlString(SaveManager.crcm(stored)))
+        var plain = SaveManager.crcm(stored);
+        if (plain.Length == 0)
+        {
+            // Sealed under another pass phrase, or damaged beyond the store's backup: the record is kept
+            // as it is and not written over in this run, so that the right phrase brings it back whole.
+            _storedUnread = true;
+            Log.Error("全局存档无法读取，原样保留，本次不写入");
+            StartupNotices.Raise(UnreadNoticeTitle, UnreadNoticeText);
+            return;
+        }
+
+        if (!LoadFromXmlString(plain))
         {
             KeepDamagedEntry(stored);
         }
@@ -233,6 +251,12 @@ public static class GlobalData
             return SaveManager.WriteFile(FilePath, xml);
         }
 
+        if (SaveManager.PassPhraseFault != null || _storedUnread)
+        {
+            Log.Error(_storedUnread ? "全局存档未写入：原记录无法读取，为免覆盖，本次不写入" : "全局存档未写入：存档密码设置有误");
+            return false;
+        }
+
         Preferences.SetString(StorageKey, SaveManager.crcjm(xml));
         return Preferences.Save();
     }
@@ -268,6 +292,7 @@ public static class GlobalData
     {
         _loaded = false;
         _fileKeptUnread = false;
+        _storedUnread = false;
         ClearFields();
     }
 

@@ -38,6 +38,15 @@ public static class DialogLayouts
         return box;
     }
 
+    /// <summary>A message box that shows the start-up's notices one after another, from the frame the parent is shown.</summary>
+    public static NoticeBoxUI BuildNoticeBox(SceneObject parent)
+    {
+        var notices = new SceneObject("Notices", parent).AddComponent<NoticeBoxUI>();
+        notices.Box = BuildMessageBox(parent);
+        notices.Box.Owner.Name = "NoticeBox";
+        return notices;
+    }
+
     public static MessageBox2UI BuildMessageBox2(SceneObject? parent)
     {
         var root = DialogRoot("MessageBox2", parent);

@@ -91,6 +91,31 @@ public sealed class FailedBundleTests : StartupStatics
     }
 
     /// <summary>A game folder whose StreamingAssets holds the real bundles, one of them replaced by a text file or left out.</summary>
+    /// <summary>A definition file missing from the shipped bundle: the game reaches its title, which names the file in one box.</summary>
+    [Fact]
+    public void ADefinitionFileMissingFromTheBundleIsNamedAtTheTitle()
+    {
+        PrepareGameFolder("none", present: true);
+        using (var xml = System.IO.Compression.ZipFile.Open(Path.Combine(_gameFolder, "StreamingAssets", AssetBundleManager.XmlBundle), System.IO.Compression.ZipArchiveMode.Update))
+        {
+            xml.GetEntry("items.xml")!.Delete();
+        }
+
+        Platform.DataPath = _gameFolder;
+        BuiltinResources.Root = Path.Combine(AppContext.BaseDirectory, "builtin");
+        var host = GameHost();
+        using var log = new LogCapture();
+
+        StartupTests.StartToTitle(host);
+
+        Assert.Contains(log.OfKind(LogKind.Error), e => e.Message == "xml载入错误:items.xml");
+        Assert.Contains(ResourceManager.FailedFilesTitle, host.VisibleTexts);
+        Assert.Contains(host.VisibleTexts, t => t.EndsWith("\nitems.xml", StringComparison.Ordinal));
+        Assert.True(host.Click("Canvas/NoticeBox/Button"));
+        host.Step();
+        Assert.DoesNotContain(ResourceManager.FailedFilesTitle, host.VisibleTexts);
+    }
+
     private void PrepareGameFolder(string broken, bool present)
     {
         var shipped = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");

@@ -139,6 +139,28 @@ public sealed class TitleScreenTests : StartupStatics
         Assert.True(question.ActiveSelf);
     }
 
+    /// <summary>What the start-up had to tell waits at the title in one box after another, each closed by its button.</summary>
+    [Fact]
+    public void TheTitleShowsTheStartupNoticesOneAfterAnother()
+    {
+        StartupNotices.Raise("甲", "第一条");
+        StartupNotices.Raise("乙", "第二条");
+        StartupNotices.Raise("甲", "第一条");
+        StartupTests.StartToTitle(_host);
+        _host.Step();
+
+        Assert.Contains("第一条", _host.VisibleTexts);
+        Assert.DoesNotContain("第二条", _host.VisibleTexts);
+        Assert.True(_host.Click("Canvas/NoticeBox/Button"));
+        _host.Step();
+        Assert.Contains("第二条", _host.VisibleTexts);
+        Assert.True(_host.Click("Canvas/NoticeBox/Button"));
+        _host.Step();
+        Assert.DoesNotContain("第一条", _host.VisibleTexts);
+        Assert.DoesNotContain("第二条", _host.VisibleTexts);
+        Assert.True(_host.Click("Canvas/Buttons/Load"));
+    }
+
     private void PressClearAll(int times)
     {
         for (var i = 0; i < times; i++)

@@ -154,6 +154,7 @@ public partial class SaveGameTests : StateStatics
     [InlineData("broken XML", "<gamesave name=\"save\"><Roles key=\"主角\"></gamesave>")]
     [InlineData("a DTD", "<!DOCTYPE gamesave [<!ENTITY x \"y\">]><gamesave name=\"save\" newbieTask=\"&x;\" />")]
     [InlineData("no text", "")]
+    [InlineData("a hero of a level no role can have", "<gamesave name=\"save\"><Roles key=\"主角\" name=\"甲\" level=\"2147483647\" /></gamesave>")]
     public void AnUnreadableSaveFailsTheLoadWithoutTouchingTheState(string fault, string xml)
     {
         FixedPlaythrough.Build();
@@ -164,6 +165,24 @@ public partial class SaveGameTests : StateStatics
         Assert.Equal(before, State.Save());
         Assert.True(State.IsInited);
         Assert.Contains(Errors, e => e.Message.StartsWith("存档读取失败", StringComparison.Ordinal));
+    }
+
+    /// <summary>A counter beyond what a counter holds loads as the nearest one there is, with a warning, never as its default.</summary>
+    [Theory]
+    [InlineData("money", "99999999999", 2147483647)]
+    [InlineData("money", "-99999999999", -2147483648)]
+    [InlineData("daode", "123456789012345678901234567890", 2147483647)]
+    public void ACounterOutOfRangeIsClampedWithAWarning(string key, string stored, int expected)
+    {
+        FixedPlaythrough.Build();
+        var record = BasePojo.Create<GameSave>(State.Save())!;
+        record.KeyValues.RemoveAll(p => p.k == key);
+        record.KeyValues.Add(new GameSaveKeyValues(key, stored));
+
+        Assert.True(State.Load(Tools.SerializeXML(record)));
+
+        Assert.Equal(expected, key == "money" ? State.Money : State.Daode);
+        Assert.Contains(Logged, e => e.Kind == LogKind.Warning && e.Message.Contains(key + " = " + stored, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -261,18 +261,52 @@ public class SlotStoreTests : StateStatics
         Assert.Single(Logged, e => e.Message.Contains("\"save0\"", StringComparison.Ordinal));
     }
 
+    /// <summary>
+    /// A slot's entry of a kind the store does not hold is damaged, not absent: the backup's sound copy
+    /// takes its place, and two more writes later both files still hold it.
+    /// </summary>
     [Theory]
-    [InlineData("Var#66", null, "Var#66", false)]
-    [InlineData("Var#66", "{\"save_passphrase\": \"File#6\"}", "Var#66", false)]
-    [InlineData(null, "{\"save_passphrase\": \"File#6\"}", "File#6", false)]
-    [InlineData("", "{\"save_passphrase\": \"File#6\"}", "File#6", false)]
-    [InlineData(null, "{\"other\": 1}", SaveManager.DefaultPassPhrase, false)]
-    [InlineData(null, null, SaveManager.DefaultPassPhrase, false)]
-    [InlineData("toolong7", null, SaveManager.DefaultPassPhrase, true)]
-    [InlineData(null, "{\"save_passphrase\": \"中文中文中文\"}", SaveManager.DefaultPassPhrase, true)]
-    [InlineData(null, "{\"save_passphrase\": 123456}", SaveManager.DefaultPassPhrase, true)]
-    [InlineData(null, "{\"save_passphrase\": \"Fi", SaveManager.DefaultPassPhrase, true)]
-    public void ThePassPhraseIsASettingOfTheEnvironmentOrTheSettingsFileAndNeverLogged(string? variable, string? settings, string expected, bool refused)
+    [InlineData("{\"oops\": 1}")]
+    [InlineData("[1, 2]")]
+    [InlineData("true")]
+    [InlineData("1.5")]
+    [InlineData("99999999999")]
+    public void ASlotEntryOfTheWrongKindGivesWayToTheBackupsCopyAndKeepsItThroughTheRotation(string entry)
+    {
+        Assert.True(SaveManager.SetSave("save0", "<gamesave name=\"first\" />"));
+        Assert.True(SaveManager.SetSave("autosave", "<gamesave name=\"auto\" />"));
+        var file = Path.Combine(DataFolder, Preferences.FileName);
+        var envelope = Preferences.GetString("save0");
+        File.WriteAllText(file, File.ReadAllText(file).Replace("\"" + envelope + "\"", entry, StringComparison.Ordinal));
+
+        Preferences.ResetForTests();
+        SaveManager.GuardSlots();
+        Preferences.UseFolder(DataFolder);
+
+        Assert.Equal("<gamesave name=\"first\" />", SaveManager.GetSave("save0"));
+        Assert.True(SaveManager.SetSave("save1", "<gamesave name=\"one\" />"));
+        Assert.True(SaveManager.SetSave("save2", "<gamesave name=\"two\" />"));
+        Assert.Contains(envelope, File.ReadAllText(file), StringComparison.Ordinal);
+        Assert.Contains(envelope, File.ReadAllText(file + Preferences.BackupSuffix), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("Var#66", null, "Var#66", null)]
+    [InlineData("Var#66", "{\"save_passphrase\": \"File#6\"}", "Var#66", null)]
+    [InlineData(null, "{\"save_passphrase\": \"File#6\"}", "File#6", null)]
+    [InlineData("", "{\"save_passphrase\": \"File#6\"}", "File#6", null)]
+    [InlineData(null, "\uFEFF{\"save_passphrase\": \"File#6\"}", "File#6", null)]
+    [InlineData(null, "{\n  // the phrase of my saves\n  \"save_passphrase\": \"File#6\", /* kept */\n}", "File#6", null)]
+    [InlineData(null, "{\"other\": 1}", SaveManager.DefaultPassPhrase, null)]
+    [InlineData(null, null, SaveManager.DefaultPassPhrase, null)]
+    [InlineData("toolong7", null, SaveManager.DefaultPassPhrase, "环境变量 ZETHGAME_SAVE_PASSPHRASE 不是六个可打印的ASCII字符")]
+    [InlineData("toolong7", "{\"save_passphrase\": \"File#6\"}", SaveManager.DefaultPassPhrase, "环境变量 ZETHGAME_SAVE_PASSPHRASE")]
+    [InlineData(null, "{\"save_passphrase\": \"File#67\"}", SaveManager.DefaultPassPhrase, "settings.json 中的 save_passphrase 不是六个")]
+    [InlineData(null, "{\"save_passphrase\": \"中文中文中文\"}", SaveManager.DefaultPassPhrase, "settings.json 中的 save_passphrase")]
+    [InlineData(null, "{\"save_passphrase\": 123456}", SaveManager.DefaultPassPhrase, "settings.json 中的 save_passphrase")]
+    [InlineData(null, "{\"save_passphrase\": \"Fi", SaveManager.DefaultPassPhrase, "settings.json 的格式有误")]
+    [InlineData(null, "[\"File#6\"]", SaveManager.DefaultPassPhrase, "settings.json 不是一个JSON对象")]
+    public void ThePassPhraseIsASettingOfTheEnvironmentOrTheSettingsFileAndNeverLogged(string? variable, string? settings, string expected, string? fault)
     {
         var folder = Path.Combine(DataFolder, "program");
         Directory.CreateDirectory(folder);
@@ -281,10 +315,51 @@ public class SlotStoreTests : StateStatics
             File.WriteAllText(Path.Combine(folder, SaveManager.SettingsFileName), settings);
         }
 
-        Assert.Equal(expected, SaveManager.ReadPassPhrase(variable, folder));
-        Assert.Equal(refused, Errors.Any());
+        Assert.Equal(expected, SaveManager.ReadPassPhrase(variable, folder, out var found));
+        Assert.Equal(fault != null, found != null);
+        Assert.Equal(fault != null, Errors.Any());
+        if (fault != null)
+        {
+            Assert.Contains(fault, found!, StringComparison.Ordinal);
+            Assert.DoesNotContain("File#6", found!, StringComparison.Ordinal);
+            Assert.DoesNotContain("toolong7", found!, StringComparison.Ordinal);
+        }
+
         Assert.DoesNotContain(Logged, e => e.Message.Contains("Var#66", StringComparison.Ordinal)
             || e.Message.Contains("File#6", StringComparison.Ordinal) || e.Message.Contains("toolong7", StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// A pass phrase set where the game cannot use it seals nothing under another phrase: no slot and no
+    /// global record is written, the save tells why, and the title is told once. Mended, the same store
+    /// takes saves again, under the phrase the player chose.
+    /// </summary>
+    [Fact]
+    public void APassPhraseSettingThatCannotBeUsedWritesNothingUntilItIsMended()
+    {
+        var program = Path.Combine(DataFolder, "program");
+        Directory.CreateDirectory(program);
+        var settings = Path.Combine(program, SaveManager.SettingsFileName);
+        File.WriteAllText(settings, "{\"save_passphrase\": \"Mine#12\"}");
+        Platform.DataPath = program;
+        SaveManager.ResetForTests();
+
+        var reason = SaveManager.TrySetSave("save0", "<gamesave name=\"save\" />");
+        GlobalData.Yuanbao = 5;
+
+        Assert.Equal(SaveManager.PassPhraseFault, reason);
+        Assert.Contains(SaveManager.PassPhraseSetting, reason, StringComparison.Ordinal);
+        Assert.False(Preferences.HasKey("save0"));
+        Assert.False(Preferences.HasKey(GlobalData.StorageKey));
+        var notice = Assert.Single(StartupNotices.Waiting);
+        Assert.Equal(SaveManager.FailureNoticeTitle, notice.Title);
+        Assert.DoesNotContain("Mine#12", notice.Text, StringComparison.Ordinal);
+
+        File.WriteAllText(settings, "{\"save_passphrase\": \"Mine#1\"}");
+        SaveManager.ResetForTests();
+        Assert.Null(SaveManager.TrySetSave("save0", "<gamesave name=\"save\" />"));
+        Assert.Equal("Mine#1", SaveManager.PassPhrase);
+        Assert.Equal("<gamesave name=\"save\" />", SaveManager.GetSave("save0"));
     }
 
     [Fact]

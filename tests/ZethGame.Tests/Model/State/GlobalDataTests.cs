@@ -152,17 +152,11 @@ public class GlobalDataTests : StateStatics
         Assert.Equal(1, GlobalData.GetParam("kept"));
     }
 
-    [Theory]
-    [InlineData("garbage")]
-    [InlineData("1@2")]
-    [InlineData("enveloped <gamesave />")]
-    public void AnUnreadableStoredRecordIsKeptAsABackupBeforeAnyWrite(string stored)
+    /// <summary>A record that opens but is no global record: kept as a backup entry, and the game goes on with a fresh one.</summary>
+    [Fact]
+    public void AnUnreadableStoredRecordIsKeptAsABackupBeforeAnyWrite()
     {
-        if (stored.StartsWith("enveloped ", StringComparison.Ordinal))
-        {
-            stored = SaveManager.crcjm(stored["enveloped ".Length..]);
-        }
-
+        var stored = SaveManager.crcjm("<gamesave />");
         Preferences.SetString(GlobalData.StorageKey, stored);
 
         Assert.Empty(GlobalData.Nicks);
@@ -174,6 +168,44 @@ public class GlobalDataTests : StateStatics
         GlobalData.ParamAdd(GlobalData.DEAD_KEY, 1);
         Assert.Equal("<globalsave><kv k=\"dead\" v=\"1\" /></globalsave>", StoredRecord());
         Assert.Equal(stored, Preferences.GetString(GlobalData.BackupKey));
+    }
+
+    /// <summary>
+    /// A record whose envelope does not open (another pass phrase, or damage beyond the store's backup) is
+    /// never written over: the run goes on with a fresh record in memory, the player is told once, and
+    /// the right phrase brings back the yuanbao, the titles and the rounds.
+    /// </summary>
+    [Theory]
+    [InlineData("garbage", false)]
+    [InlineData("1@2", false)]
+    [InlineData("", true)]
+    public void AStoredRecordThatDoesNotOpenIsKeptAndNeverWrittenOver(string stored, bool sealedUnderAnotherPhrase)
+    {
+        if (sealedUnderAnotherPhrase)
+        {
+            GlobalData.addNick("天下第一");
+            GlobalData.Yuanbao = 300;
+            stored = Preferences.GetString(GlobalData.StorageKey);
+            GlobalData.Reload();
+            SaveManager.PassPhrase = "Abc#12";
+        }
+
+        Preferences.SetString(GlobalData.StorageKey, stored);
+
+        Assert.Equal(0, GlobalData.Yuanbao);
+        GlobalData.Yuanbao = 5;
+        GlobalData.addNick("初出茅庐");
+        Assert.Equal(stored, Preferences.GetString(GlobalData.StorageKey));
+        var notice = Assert.Single(StartupNotices.Waiting);
+        Assert.Equal(GlobalData.UnreadNoticeTitle, notice.Title);
+
+        if (sealedUnderAnotherPhrase)
+        {
+            SaveManager.PassPhrase = SaveManager.DefaultPassPhrase;
+            GlobalData.Reload();
+            Assert.Equal(300, GlobalData.Yuanbao);
+            Assert.Equal(["天下第一"], GlobalData.Nicks);
+        }
     }
 
     [Fact]
@@ -192,12 +224,12 @@ public class GlobalDataTests : StateStatics
     public void ASecondDamageKeepsTheFirstBackupToo()
     {
         Preferences.SetString(GlobalData.BackupKey, "first");
-        Preferences.SetString(GlobalData.StorageKey, "second");
+        Preferences.SetString(GlobalData.StorageKey, SaveManager.crcjm("second"));
 
         _ = GlobalData.Yuanbao;
 
         Assert.Equal("first", Preferences.GetString(GlobalData.BackupKey));
-        Assert.Equal("second", Preferences.GetString(GlobalData.BackupKey + "1"));
+        Assert.Equal(SaveManager.crcjm("second"), Preferences.GetString(GlobalData.BackupKey + "1"));
     }
 
     [Fact]

@@ -1,0 +1,75 @@
+namespace ZethEngine;
+
+/// <summary>
+/// One running copy of the game per data folder. Two copies on one folder would each write the whole
+/// preference store from what they read at their start, and each write would drop what the other had
+/// saved since; so the first copy holds a lock file in the folder while it runs and a second one finds it
+/// taken. The lock is the operating system's lock on an open file: it ends with the process however the
+/// process ends, a crash or a kill included, so no stale lock is ever left behind.
+/// </summary>
+public static class InstanceLock
+{
+    /// <summary>The lock file's name inside the data folder.</summary>
+    public const string FileName = "running.lock";
+
+    private static readonly object Gate = new();
+    private static FileStream? _held;
+    private static string? _heldFolder;
+
+    /// <summary>
+    /// Takes the folder's lock for the rest of the process, or keeps the one already held there; false
+    /// when another running copy holds it. A folder where no lock file can be made (read-only) is not
+    /// locked: the game then runs as it would without the lock, and its writes fail there anyway.
+    /// </summary>
+    public static bool TryHold(string folder)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        lock (Gate)
+        {
+            var full = Path.GetFullPath(folder);
+            if (_held != null && string.Equals(_heldFolder, full, StringComparison.Ordinal))
+            {
+                return true;
+            }
+
+            try
+            {
+                Directory.CreateDirectory(full);
+                var stream = new FileStream(Path.Combine(full, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+                Release();
+                _held = stream;
+                _heldFolder = full;
+                return true;
+            }
+            catch (IOException e) when (File.Exists(Path.Combine(full, FileName)) && !IsReadOnlyFolder(e))
+            {
+                return false;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning("The data folder " + full + " cannot be locked (" + e.Message + "); a second copy of the game would not be noticed");
+                return true;
+            }
+        }
+    }
+
+    /// <summary>Lets go of the lock held, as at the end of a process. For tests.</summary>
+    public static void ResetForTests()
+    {
+        lock (Gate)
+        {
+            Release();
+        }
+    }
+
+    private static void Release()
+    {
+        _held?.Dispose();
+        _held = null;
+        _heldFolder = null;
+    }
+
+    // EROFS on Unix, ERROR_WRITE_PROTECT on Windows: the lock file exists, but nobody could write there.
+    private static bool IsReadOnlyFolder(IOException e) =>
+        OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) == 0x13 : e.HResult == 30;
+}

@@ -1,0 +1,64 @@
+namespace ZethGame;
+
+/// <summary>
+/// What the start-up found that the player must read before playing on: a save setting that cannot be
+/// used, a definition file that did not load, a global record that does not open. Each is logged where
+/// it is found and queued here; the title shows the queue in message boxes, one after another. The same
+/// notice is queued once per run, however often its cause is met again.
+/// </summary>
+public static class StartupNotices
+{
+    private static readonly object Gate = new();
+    private static readonly Queue<Notice> Pending = new();
+    private static readonly HashSet<Notice> Raised = [];
+
+    /// <summary>
+    /// Queues a notice for the title, unless the same one was raised before in this run. A notice that
+    /// <paramref name="quits"/> ends the game with its button: the game cannot go on past it.
+    /// </summary>
+    public static void Raise(string title, string text, bool quits = false)
+    {
+        var notice = new Notice(title ?? "", text ?? "", quits);
+        lock (Gate)
+        {
+            if (Raised.Add(notice))
+            {
+                Pending.Enqueue(notice);
+            }
+        }
+    }
+
+    /// <summary>Takes the oldest notice not yet shown; false when none waits.</summary>
+    public static bool TryTake(out Notice notice)
+    {
+        lock (Gate)
+        {
+            return Pending.TryDequeue(out notice!);
+        }
+    }
+
+    /// <summary>The notices still waiting to be shown, oldest first.</summary>
+    public static IReadOnlyList<Notice> Waiting
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return [.. Pending];
+            }
+        }
+    }
+
+    /// <summary>Forgets every notice, as in a fresh process. For tests.</summary>
+    internal static void ResetForTests()
+    {
+        lock (Gate)
+        {
+            Pending.Clear();
+            Raised.Clear();
+        }
+    }
+
+    /// <summary>One notice: the box's title and its text, and whether its button ends the game.</summary>
+    public sealed record Notice(string Title, string Text, bool Quits);
+}

@@ -1,0 +1,31 @@
+using ZethEngine;
+using ZethGame;
+
+/// <summary>
+/// Beside a message box of the title: shows the start-up's notices (<see cref="StartupNotices"/>) one
+/// after another, the next as soon as the player closes the box on the one before.
+/// </summary>
+public sealed class NoticeBoxUI : Behaviour
+{
+    /// <summary>The box the notices are shown in.</summary>
+    public MessageBoxUI? Box;
+
+    protected override void OnFrame() => ShowNext();
+
+    /// <summary>Opens the box on the next waiting notice, unless it is already open on one.</summary>
+    public void ShowNext()
+    {
+        if (Box is not { } box || box.Owner.ActiveSelf || !StartupNotices.TryTake(out var notice))
+        {
+            return;
+        }
+
+        if (notice.Quits)
+        {
+            box.Show(notice.Title, notice.Text, PanelKit.Ink, Engine.Current.RequestQuit, "退出");
+            return;
+        }
+
+        box.Show(notice.Title, notice.Text, PanelKit.Ink, null, "确认");
+    }
+}

@@ -48,7 +48,8 @@ public sealed class StoryContentTests : FoundationStatics
         Assert.NotEmpty(world.Musics);
         Assert.Contains(world.Locations, l => l.name == "南贤居");
         var tent = Assert.Single(world.Locations, l => l.name == "帐篷");
-        Assert.Empty(tent.Events);
+        // The tent holds only a once-only step of the road; after it the tent stands empty (and grey) again.
+        Assert.All(tent.Events, e => Assert.True(e.IsRepeatOnce, e.value));
         var pictures = world.Locations.SelectMany(l => l.Events).Select(e => e.image ?? "").Where(k => k.Length > 0).ToList();
         Assert.Single(pictures.Distinct(), k => k.StartsWith("town.city.", StringComparison.Ordinal));
         Assert.All(pictures, k => Assert.StartsWith("town.", k, StringComparison.Ordinal));

@@ -51,7 +51,7 @@ public sealed class FirstFightsByHandTests(ITestOutputHelper output) : StoryStat
         Step("青云寺");
         Assert.True(State.InTeam("墨栗"));
         CanPayTheCheapestArtThreeTimes("平一指的诊金之后");
-        Step("青云寺");
+        Step("试炼之地");
         Step("望江塔");
         Step("同福客栈");
 

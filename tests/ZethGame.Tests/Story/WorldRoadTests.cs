@@ -153,7 +153,7 @@ public sealed class WorldRoadTests : StoryStatics
     private static readonly (string Place, string Story)[] MainRoad =
     [
         ("山道", "山道_山贼"), ("镜湖亭", "mainStory_黑暗的阴影1"), ("帐篷", "mainStory_帐篷1"), ("青云寺", "mainStory_神秘剑客1"),
-        ("青云寺", "mainStory_试炼1"), ("望江塔", "mainStory_擂台1"), ("同福客栈", "mainStory_会盟1"), ("同福客栈", "mainStory_夜宿"),
+        ("试炼之地", "mainStory_试炼1"), ("望江塔", "mainStory_擂台1"), ("同福客栈", "mainStory_会盟1"), ("同福客栈", "mainStory_夜宿"),
         ("南贤居", "mainStory_紧急1"),
     ];
 

@@ -19,7 +19,7 @@ public sealed class StoryContentTests : FoundationStatics
 
     private static readonly string[] NamedKeys =
     [
-        "新手村_出生", "新生村_出生", "original_教学开始", "original_新手任务无法进入", "original_试炼之地.失败", "霹雳堂_胜利",
+        "新手村_出生", "新生村_出生", "original_教学开始", "original_新手任务无法进入", "original_试炼之地.失败", GameEngine.HuashanLostStory, "霹雳堂_胜利",
         "珍珑棋局_胜利", "珍珑棋局_失败", "original_华山论剑分枝判断",
     ];
 

@@ -171,6 +171,11 @@ public sealed class WorldDataRulesTests : FoundationStatics
             return [("battle " + result.value, false)];
         }
 
+        if (result.type == "huashan")
+        {
+            return [("the tournament", ResourceManager.Get<ZethGame.Story>(GameEngine.HuashanLostStory) != null)];
+        }
+
         if (result.type != "story" || depth > 6 || ResourceManager.Get<ZethGame.Story>(result.value ?? "") is not { } story)
         {
             return [];

@@ -136,6 +136,14 @@ public sealed class WorldDataRulesTests : FoundationStatics
                     : [];
             }),
 
+        // A story the world plays by itself (a global trigger's, or one a date brings) is told before the
+        // map is drawn: without its own picture the player would read it over a blank field.
+        ["a story the world plays by itself brings its own picture"] = () => ResourceManager.GetAllOrEmpty<GlobalTrigger>().Select(t => t.story)
+            .Concat(Stories().SelectMany(s => s.Actions.Where(a => a.type == "SET_TIME_KEY").Select(a => MapUI.SplitValue(a.value).ElementAtOrDefault(2))))
+            .Where(name => ResourceManager.Get<ZethGame.Story>(name ?? "") is { } told && !told.Actions.Any(a => a.type == "BACKGROUND"))
+            .Select(name => name!)
+            .Distinct(),
+
         // A cut of the hero's points is a wound: he keeps most of what he had, and the journal says how it heals.
         ["a story that cuts the hero keeps most of him and says how it heals"] = () => Stories()
             .Where(s => s.Actions.Any(a => a.type == "MINUS_MAXPOINTS" && MapUI.SplitValue(a.value)[0] == HeroRoll.HeroKey

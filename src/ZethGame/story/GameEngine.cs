@@ -206,7 +206,13 @@ public sealed class GameEngine : ISceneController
 
     public void ArenaBattleCallback(string result) => SwitchGameScene("map", CurrentBigMap);
 
-    public void HuashanBattleCallback(string result) => SwitchGameScene(result == "win" ? "nextHuashan" : "gameOver", "");
+    /// <summary>The story told when a bout of the tournament is lost.</summary>
+    public const string HuashanLostStory = "original_华山论剑.失败";
+
+    // The tournament is a challenge the player picks beside a way on without a fight: a lost bout
+    // ends the tournament, not the game.
+    public void HuashanBattleCallback(string result) =>
+        SwitchGameScene(result == "win" ? "nextHuashan" : "story", result == "win" ? "" : HuashanLostStory);
 
     public void TrialBattleCallback(string result)
     {

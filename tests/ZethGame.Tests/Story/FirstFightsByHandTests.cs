@@ -1,72 +1,150 @@
 using System.Numerics;
+using Xunit.Abstractions;
 using ZethEngine;
 
 namespace ZethGame.Tests.StoryTests;
 
 /// <summary>
-/// The first fights of the main road played by hand, as a newcomer plays them, by a hero of the weakest
-/// roll at level 1: on each turn the hero walks next to the nearest foe, casts the cheapest art that
-/// reaches one, and rests when nothing he can pay for reaches.
+/// The main road played by hand, as a newcomer plays it, by a hero of the weakest roll: on each turn a
+/// fighter of the party walks next to the nearest foe, casts the cheapest art that reaches one, and
+/// rests when nothing he can pay for reaches. Every fight of the road is won within about fifteen of
+/// the hero's turns, pays more than the one before, and leaves the hero able to pay his cheapest art.
 /// </summary>
 [Collection("Statics")]
-public sealed class FirstFightsByHandTests : StoryStatics
+public sealed class FirstFightsByHandTests(ITestOutputHelper output) : StoryStatics
 {
     // The questionnaire's answers that add the fewest points to the hero (a bookish son, a selfish
     // wish, the ladies' man, the fist, the scheming girl, the slow hero, the pills), on the easy setting.
     private static readonly int[] WeakestAnswers = [5, 4, 4, 0, 0, 1, 5, 0];
 
+    // A fight by hand should not drag on: about this many of the hero's own turns at most.
+    private const int HeroTurnsPerFight = 15;
+
     private static BattleField Field => RuntimeData.Instance.battleFieldUI!;
+
+    private static Role Hero => State.Team[0];
+
+    /// <summary>One fight of the road as it went: where, the hero's turns, and what it paid.</summary>
+    private sealed record Fought(string Where, int HeroTurns, int Money, int Exp, int HeroLevel);
 
     [Theory]
     [InlineData(3)]
     [InlineData(11)]
-    public void AWeakestLevelOneHeroWinsTheFirstFightsOfTheRoadByHand(int seed)
+    public void AWeakestHeroWinsEveryFightOfTheMainRoadByHandInAFewTurnsForGrowingRewards(int seed)
+    {
+        var player = NewWeakestHero(seed);
+        player.Click(player.Character("出镇"));
+        player.PlayOn();
+
+        var fights = new List<Fought>();
+        void Step(string marker, params string[] picks)
+        {
+            player.Click(player.Marker(marker));
+            fights.Add(PlayOnByHand(player, marker, picks));
+            CanPayTheCheapestArtThreeTimes(marker);
+        }
+
+        Step("山道");
+        Step("镜湖亭", "拔剑相助");
+        Assert.True(State.KeyValues.ContainsKey("mainStory_黑暗的阴影3"));
+        Step("帐篷");
+        Step("青云寺");
+        Assert.True(State.InTeam("墨栗"));
+        CanPayTheCheapestArtThreeTimes("平一指的诊金之后");
+        Step("试炼之地");
+        Step("望江塔");
+        Step("同福客栈");
+
+        // A night at the inn, then the raid at home.
+        player.Click(player.Marker("同福客栈"));
+        player.PlayOn();
+        player.Click(player.Marker("南贤居"));
+        fights.Add(PlayOnByHand(player, "南贤居"));
+        Assert.StartsWith("mainStory_结局", Map.CurrentStory?.Name ?? "", StringComparison.Ordinal);
+
+        var table = string.Join("; ", fights);
+        output.WriteLine(table);
+        Assert.All(fights, f => Assert.True(f.HeroTurns <= HeroTurnsPerFight, f.Where + " took " + f.HeroTurns + " turns: " + table));
+        for (var i = 1; i < fights.Count; i++)
+        {
+            Assert.True(fights[i].Money > fights[i - 1].Money, fights[i].Where + " pays no more than the fight before: " + table);
+        }
+    }
+
+    [Fact]
+    public void ALevelOneHeroWinsTheTownSparMoreOftenThanNotAndALossLeadsBackToTown()
+    {
+        var results = new List<string>();
+        foreach (var seed in new[] { 1, 2, 3, 4, 5 })
+        {
+            // Each spar is a new game of its own, from a fresh process state.
+            ProcessState.Reset();
+            EngineState.Reset();
+            var player = NewWeakestHero(seed);
+            player.Click(player.Character("石敢当"));
+            player.FightsByHand = true;
+            player.PlayOn("切磋一番");
+            Assert.Equal(SceneNames.Battle, Scenes.ActiveName);
+            var (result, _) = Fight(player, mustWin: false);
+            player.PlayOn();
+            results.Add(result);
+
+            // Won or lost, the game goes on in the town with the smith and the road out still there.
+            Assert.Equal("临溪镇", Map.CurrentMap?.Name);
+            Assert.Equal(result == "win" ? "临溪镇_切磋得胜" : "临溪镇_切磋落败", State.PrevStory);
+        }
+
+        Assert.True(results.Count(r => r == "win") > results.Count / 2, string.Join(",", results));
+    }
+
+    /// <summary>A new game by the weakest answers, the town reached and the task's story with 林雪鸢 heard.</summary>
+    private ScriptedPlayer NewWeakestHero(int seed)
     {
         var player = new ScriptedPlayer(GameAtTitle());
         Tools.Seed(seed);
         player.ClickCaption("新的游戏");
         player.CreateHero("萧远", WeakestAnswers, portrait: 0);
         player.WaitForScene(SceneNames.Map);
-        Assert.Equal(1, State.Team[0].Level);
+        Assert.Equal(1, Hero.Level);
         Configer.IsAutoBattle = false;
         player.PlayOn("不必了，这就出发");
         player.Enter("临溪镇");
         player.Click(player.Character("林雪鸢"));
         player.PlayOn();
-        player.Click(player.Character("出镇"));
-        player.PlayOn();
-
-        // The mountain road's two bandits, then the storyteller's pursuers at the lake pavilion.
-        player.Click(player.Marker("山道"));
-        Assert.Equal("win", PlayOnByHand(player));
-        player.Click(player.Marker("镜湖亭"));
-        Assert.Equal("win", PlayOnByHand(player, "拔剑相助"));
-        Assert.True(State.KeyValues.ContainsKey("mainStory_黑暗的阴影3"));
-
-        // The hatted swordsman at the temple, by hand too.
-        player.Click(player.Marker("青云寺"));
-        Assert.Equal("win", PlayOnByHand(player));
-        Assert.True(State.InTeam("墨栗"));
+        return player;
     }
 
-    /// <summary>Plays on through lines and choices to the battle on the way, fights it by hand, then plays on. Returns its result.</summary>
-    private static string PlayOnByHand(ScriptedPlayer player, params string[] picks)
+    /// <summary>Whatever the road did to him, the hero's inner force pays his cheapest art three times over.</summary>
+    private static void CanPayTheCheapestArtThreeTimes(string after)
+    {
+        var cheapest = Hero.GetAvaliableSkills().Where(s => s.CostMp > 0).Min(s => s.CostMp);
+        Assert.True(
+            Hero.maxmp >= 3 * cheapest,
+            "after " + after + " the hero of level " + Hero.Level + " has " + Hero.maxmp + " inner force for an art of " + cheapest);
+    }
+
+    /// <summary>Plays on through lines and choices to the battle on the way, fights it by hand, then plays on to the map.</summary>
+    private static Fought PlayOnByHand(ScriptedPlayer player, string where, params string[] picks)
     {
         player.FightsByHand = true;
         player.PlayOn(picks);
-        Assert.Equal(SceneNames.Battle, Scenes.ActiveName);
-        var result = Fight(player);
+        Assert.True(Scenes.ActiveName == SceneNames.Battle, where + " led to no battle but " + Scenes.ActiveName);
+        var (money, exp) = (State.Money, Hero.exp);
+        var (_, turns) = Fight(player, mustWin: true);
+        var level = Hero.Level;
         player.PlayOn(picks);
-        return result;
+        return new Fought(where, turns, State.Money - money, Hero.exp - exp, level);
     }
 
-    private static string Fight(ScriptedPlayer player)
+    /// <summary>Fights the shown battle by hand to its end; the result and the hero's own turns.</summary>
+    private static (string Result, int HeroTurns) Fight(ScriptedPlayer player, bool mustWin)
     {
         player.WaitFor(() => Scenes.ActiveName == SceneNames.Battle && State.battleFieldUI is { Status: not BattleStatus.Starting }, "the battle's first turn", 3000);
         var field = Field;
         var end = field.resultUI!;
         Assert.False(Configer.IsAutoBattle);
         var casts = 0;
+        var heroTurns = 0;
         for (var turn = 0; turn < 400 && !end.battleResultObj!.ActiveInHierarchy && !end.msgBox2!.Owner.ActiveInHierarchy; turn++)
         {
             player.WaitFor(
@@ -76,18 +154,25 @@ public sealed class FirstFightsByHandTests : StoryStatics
                 6000);
             if (field.Status == BattleStatus.UISelectMove && !end.battleResultObj!.ActiveInHierarchy)
             {
+                heroTurns += ReferenceEquals(field.currentSprite!.Role, Hero) ? 1 : 0;
                 casts += HeroTurn(player, field) ? 1 : 0;
             }
         }
 
-        Assert.False(end.msgBox2!.Owner.ActiveInHierarchy, "the party fell: " + field.LogText);
+        if (end.msgBox2!.Owner.ActiveInHierarchy)
+        {
+            Assert.False(mustWin, "the party fell: " + field.LogText);
+            player.Click(end.msgBox2.Owner.Find("CancelButton")!);
+            player.WaitFor(() => end.battleResultObj!.ActiveInHierarchy, "the result after the declined revival", 600);
+        }
+
         Assert.True(end.battleResultObj!.ActiveInHierarchy, "the battle never ended: " + field.LogText);
         var won = end._win ? "win" : "lose";
         Assert.True(casts > 0, "the hero never struck");
-        Assert.True(won == "win", "lost by hand at tick " + field.BattleTimestamp + ": " + field.LogText);
+        Assert.True(won == "win" || !mustWin, "lost by hand at tick " + field.BattleTimestamp + ": " + field.LogText);
         player.Click(end.battleResultObj.Find("ConfirmButton")!);
         player.WaitFor(() => Scenes.ActiveName != SceneNames.Battle, "the way out of the battle", 600);
-        return won;
+        return (won, heroTurns);
     }
 
     /// <summary>One turn: walk next to the nearest foe, cast the cheapest art that reaches one, else rest. True when the hero struck.</summary>

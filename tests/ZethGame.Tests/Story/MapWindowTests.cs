@@ -49,13 +49,34 @@ public sealed class MapWindowTests : StartupStatics
         var shot = Capture("map", "大地图", "map-world.png", frames: 12);
         Assert.Contains(shot.Commands.VisiblePictures(), p => p.Name.EndsWith("map_big", StringComparison.Ordinal));
         WindowInk.AssertInked(shot, "LocationInfoText", "大地图:南贤居");
-        foreach (var place in new[] { "南贤居", "临溪镇", "山道", "望江塔", "同福客栈" })
+        foreach (var place in new[] { "南贤居", "临溪镇", "山道", "望江塔", "同福客栈", "帐篷", "试炼之地" })
         {
             WindowInk.AssertInked(shot, "LocationText", place);
         }
 
         WindowInk.AssertInked(shot, "Text", "日志");
         Assert.Contains(shot.Commands.VisiblePictures(), p => p.Name.EndsWith("Towns/inn", StringComparison.Ordinal));
+        Assert.Contains(shot.Commands.VisiblePictures(), p => p.Name.EndsWith("Towns/trial", StringComparison.Ordinal));
+    }
+
+    [SkippableFact]
+    public void HalfwayDownTheRoadTheTrialGroundShowsItsMarkAndTheTentStandsGreyAgain()
+    {
+        // After 平一指: the swordsman, the tent and the storyteller are behind the player (the mountain
+        // road's ambush, a side fight, may show its own mark too).
+        var shot = Capture("map", "大地图", "map-world-trial-step.png", frames: 12, prepare: state =>
+        {
+            foreach (var done in new[] { "山道_山贼", "江湖_传闻", "mainStory_黑暗的阴影1", "mainStory_帐篷1", "mainStory_神秘剑客1" })
+            {
+                state.KeyValues[done] = "win";
+            }
+        });
+        var trial = shot.Commands.Commands.Single(c => c.Kind == DrawKind.Picture && c.Picture?.Name.EndsWith("Towns/trial", StringComparison.Ordinal) == true);
+        var marks = shot.Commands.Commands.Where(c => c.Kind == DrawKind.Label && c.Origin?.Name == "StoryTag").ToList();
+        Assert.True(
+            marks.Any(m => Math.Abs(m.Rect.X - trial.Rect.Right) < 60 && Math.Abs(m.Rect.Y - trial.Rect.Y) < 60),
+            "no \"!\" by the trial ground at " + trial.Rect + ": " + string.Join(", ", marks.Select(m => m.Rect)));
+        Assert.Contains(shot.Commands.VisiblePictures(), p => p.Name.EndsWith("Towns/tent_gray", StringComparison.Ordinal));
     }
 
     [SkippableFact]
@@ -181,6 +202,7 @@ public sealed class MapWindowTests : StartupStatics
     [InlineData("大地图", "山道", "map-tip-road.png")]
     [InlineData("大地图", "镜湖亭", "map-tip-pavilion.png")]
     [InlineData("大地图", "临溪镇", "map-tip-town.png")]
+    [InlineData("大地图", "试炼之地", "map-tip-trial.png")]
     [InlineData("临溪镇", "石敢当", "map-tip-town-row.png")]
     public void AMarkersTipHoldsItsWholeTextBesideItsPictureOnASolidGround(string mapName, string marker, string file)
     {

@@ -264,6 +264,9 @@ public sealed class PlaythroughWindowTests : StartupStatics
         yield return Click(() => Deep(State.battleFieldUI!.resultUI!.battleResultObj!, "ConfirmButton"), "the result's confirmation");
         yield return Until(() => Scenes.ActiveName == SceneNames.Map, "the map after the battle", 900);
         yield return Frames(10);
+
+        // The rumour of the won fight, told over the world map.
+        yield return Shot("61-rumour.png");
         foreach (var step in Lines(null))
         {
             yield return step;

@@ -337,8 +337,10 @@ public sealed class SceneSwitchTests : StoryStatics
         Assert.Equal(("nextHuashan", "华山论剑_二"), (engine.CurrentSceneType, engine.CurrentSceneValue));
         engine.HuashanBattleCallback("win");
         Assert.Equal(("story", "original_华山论剑分枝判断"), (engine.CurrentSceneType, engine.CurrentSceneValue));
+        // A lost bout ends the tournament with its line, not the game.
         engine.HuashanBattleCallback("lose");
-        Assert.Equal(SceneNames.GameOver, Scenes.ActiveName);
+        Assert.Equal(("story", GameEngine.HuashanLostStory), (engine.CurrentSceneType, engine.CurrentSceneValue));
+        Assert.NotEqual(SceneNames.GameOver, Scenes.ActiveName);
 
         // A stage or tower that is not there sends the player back to the map with a log line.
         using var log = new LogCapture();

@@ -19,7 +19,7 @@ public sealed class StoryContentTests : FoundationStatics
 
     private static readonly string[] NamedKeys =
     [
-        "新手村_出生", "新生村_出生", "original_教学开始", "original_新手任务无法进入", "original_试炼之地.失败", "霹雳堂_胜利",
+        "新手村_出生", "新生村_出生", "original_教学开始", "original_新手任务无法进入", "original_试炼之地.失败", GameEngine.HuashanLostStory, "霹雳堂_胜利",
         "珍珑棋局_胜利", "珍珑棋局_失败", "original_华山论剑分枝判断",
     ];
 
@@ -48,7 +48,8 @@ public sealed class StoryContentTests : FoundationStatics
         Assert.NotEmpty(world.Musics);
         Assert.Contains(world.Locations, l => l.name == "南贤居");
         var tent = Assert.Single(world.Locations, l => l.name == "帐篷");
-        Assert.Empty(tent.Events);
+        // The tent holds only a once-only step of the road; after it the tent stands empty (and grey) again.
+        Assert.All(tent.Events, e => Assert.True(e.IsRepeatOnce, e.value));
         var pictures = world.Locations.SelectMany(l => l.Events).Select(e => e.image ?? "").Where(k => k.Length > 0).ToList();
         Assert.Single(pictures.Distinct(), k => k.StartsWith("town.city.", StringComparison.Ordinal));
         Assert.All(pictures, k => Assert.StartsWith("town.", k, StringComparison.Ordinal));

@@ -47,7 +47,7 @@ public sealed class WorldContentTests : FoundationStatics
                  {
                      "新手村_出生", "新生村_出生", "aboutus_main", GameEngine.TutorialStory, MapLocationUI.TaskBlockedStory,
                      "original_试炼之地.失败", "霹雳堂_胜利", "珍珑棋局_胜利", "珍珑棋局_失败", "original_华山论剑分枝判断",
-                     "洗练_没有装备", "洗练_洗练成功", "洗练选择", "mainStory_黑暗的阴影1", "mainStory_神秘剑客1", "mainStory_紧急1",
+                     GameEngine.HuashanLostStory, "洗练_没有装备", "洗练_洗练成功", "洗练选择", "mainStory_黑暗的阴影1", "mainStory_神秘剑客1", "mainStory_紧急1",
                  })
         {
             yield return ("story", story);

@@ -124,12 +124,79 @@ public sealed class WorldDataRulesTests : FoundationStatics
             .Where(r => r.Key != HeroRoll.HeroKey && PortraitFile(r.Head).StartsWith("Heads/woman_", StringComparison.Ordinal) != (r.Female))
             .Select(r => r.Key + " " + PortraitFile(r.Head)),
 
+        // A fight the player picks from a choice that also offers a way on without one is a spar or a
+        // challenge: losing it leads back to the world, never to the game-over screen.
+        ["a fight picked beside a way on without one is not lost for good"] = () => Stories()
+            .Where(s => s.Actions.Any(a => a.type == "SELECT"))
+            .SelectMany(s =>
+            {
+                var options = s.Results.GroupBy(r => r.ret).Select(g => (Ret: g.Key, Fights: g.SelectMany(r => FightsOf(r, 0)).ToList())).ToList();
+                return options.Any(o => o.Fights.Count == 0)
+                    ? options.SelectMany(o => o.Fights.Where(f => !f.LossLeadsBack).Select(f => s.Name + " option " + o.Ret + ": " + f.Where))
+                    : [];
+            }),
+
+        // A story the world plays by itself (a global trigger's, or one a date brings) is told before the
+        // map is drawn: without its own picture the player would read it over a blank field.
+        ["a story the world plays by itself brings its own picture"] = () => ResourceManager.GetAllOrEmpty<GlobalTrigger>().Select(t => t.story)
+            .Concat(Stories().SelectMany(s => s.Actions.Where(a => a.type == "SET_TIME_KEY").Select(a => MapUI.SplitValue(a.value).ElementAtOrDefault(2))))
+            .Where(name => ResourceManager.Get<ZethGame.Story>(name ?? "") is { } told && !told.Actions.Any(a => a.type == "BACKGROUND"))
+            .Select(name => name!)
+            .Distinct(),
+
+        // A cut of the hero's points is a wound: he keeps most of what he had, and the journal says how it heals.
+        ["a story that cuts the hero keeps most of him and says how it heals"] = () => Stories()
+            .Where(s => s.Actions.Any(a => a.type == "MINUS_MAXPOINTS" && MapUI.SplitValue(a.value)[0] == HeroRoll.HeroKey
+                && (!int.TryParse(MapUI.SplitValue(a.value)[^1], out var tenths) || tenths < 8 || !s.Actions.Any(l => l.type == "LOG"))))
+            .Select(s => s.Name!),
+
+        // Every step of the main road that hands the player back to the map writes a journal line naming
+        // the place of the world map where the road goes on.
+        ["every step of the main road names the next place in the journal"] = () => Stories()
+            .Where(s => s.Name!.StartsWith("mainStory_", StringComparison.Ordinal) && s.Results.Any(r => r.type == "map"))
+            .Where(s => !s.Actions.Any(a => a.type == "LOG" && WorldPlaces().Any(p => (a.value ?? "").Contains(p, StringComparison.Ordinal))))
+            .Select(s => s.Name!),
+
         // A new hero can always strike: some art of his costs at most a third of his inner force, and
         // no answer of hero creation lowers that force.
         ["a new hero has an art to pay for thrice"] = () => new[] { ResourceManager.Get<Role>(HeroRoll.HeroKey)!.Clone()! }
             .Where(r => !r.Skills.Any(s => s.CostMp * 3 <= r.Attributes["maxmp"]))
             .Select(r => r.Key + " " + r.Attributes["maxmp"] + " mp, arts from " + r.Skills.Min(s => s.CostMp)),
     };
+
+    /// <summary>The names of the world map's places.</summary>
+    private static IEnumerable<string> WorldPlaces() =>
+        ResourceManager.Get<ZethGame.Map>("大地图")!.MapUnits.Select(u => u.name ?? "").Where(n => n != "");
+
+    /// <summary>
+    /// The fights a result leads to, through the stories it plays on: a battle result's loss ends the
+    /// game; a story's battle loses to its "lose" result, or to the game-over screen without one.
+    /// </summary>
+    private static IEnumerable<(string Where, bool LossLeadsBack)> FightsOf(StoryResult result, int depth)
+    {
+        if (result.type == "battle")
+        {
+            return [("battle " + result.value, false)];
+        }
+
+        if (result.type == "huashan")
+        {
+            return [("the tournament", ResourceManager.Get<ZethGame.Story>(GameEngine.HuashanLostStory) != null)];
+        }
+
+        if (result.type != "story" || depth > 6 || ResourceManager.Get<ZethGame.Story>(result.value ?? "") is not { } story)
+        {
+            return [];
+        }
+
+        if (story.Actions.Any(a => a.type == "BATTLE"))
+        {
+            var lose = story.Results.FirstOrDefault(r => r.ret == "lose");
+            return [(story.Name!, lose != null && lose.type != "gameOver")];
+        }
+
+        return story.Actions.Any(a => a.type == "SELECT") ? [] : story.Results.SelectMany(r => FightsOf(r, depth + 1));
+    }
 
     public WorldDataRulesTests()
     {

@@ -110,18 +110,18 @@ public sealed class WorldRoadTests : StoryStatics
         player.PlayOn();
         Assert.True(player.LastBattle.Result == "win", player.LastBattle.Key + " " + player.LastBattleLog);
         Ending(player, "拔剑相助", joinSect: false, "mainStory_结局_侠侣");
-        Assert.Equal(["山道_战斗", "mainStory_黑暗的阴影_战斗", "mainStory_神秘剑客_战斗", "mainStory_紧急_战斗"], player.Battles.Select(b => b.Key));
+        Assert.Equal(
+            ["山道_战斗", "mainStory_黑暗的阴影_战斗", "mainStory_帐篷_战斗", "mainStory_神秘剑客_战斗", "mainStory_试炼_战斗", "mainStory_擂台_战斗", "mainStory_会盟_战斗", "mainStory_紧急_战斗"],
+            player.Battles.Select(b => b.Key));
         Assert.DoesNotContain(_log.Entries, e => e.Kind >= LogKind.Error);
     }
 
     /// <summary>
     /// The main road as a newcomer walks it: at every step the next main story waits behind a marker
-    /// that shows its "!", and where the road waits for a
-    /// date the journal's newest line names the place to pass the time, whose row offers a rest, and
-    /// resting there brings the raid.
+    /// that shows its "!", and from the first town on the journal's newest line names that marker's place.
     /// </summary>
     [Fact]
-    public void AtEveryStepOfTheMainRoadTheNextStepIsShownOrNamedByTheJournal()
+    public void AtEveryStepOfTheMainRoadTheNextStepIsShownAndNamedByTheJournal()
     {
         var player = new ScriptedPlayer(GameAtTitle());
         Tools.Seed(1);
@@ -135,40 +135,27 @@ public sealed class WorldRoadTests : StoryStatics
         player.PlayOn();
         player.Click(player.Character("出镇"));
         player.PlayOn();
-        ShowsTheNextStep(player, "山道_山贼");
-        player.Click(player.Marker("山道"));
-        player.PlayOn();
-        ShowsTheNextStep(player, "mainStory_黑暗的阴影1");
-        player.Click(player.Marker("镜湖亭"));
-        player.PlayOn("拔剑相助");
-        ShowsTheNextStep(player, "mainStory_神秘剑客1");
-        player.Click(player.Marker("青云寺"));
-        player.PlayOn();
-
-        // The mountain road's ambush shows its "!" before the wandering merchant there.
-        ShowsTheNextStep(player, "山道_伏兵");
-
-        // The road waits for the raid: no marker holds it; the journal says where to wait.
-        Assert.DoesNotContain(Map.LocationMarkers, m => m.evt?.value == "mainStory_紧急1");
-        var newest = State.Log.Split("\r\n", StringSplitOptions.RemoveEmptyEntries)[^1];
-        var place = Map.LocationMarkers.Select(m => m.locationName).SingleOrDefault(n => newest.Contains(n!, StringComparison.Ordinal));
-        Assert.True(place != null, "the journal's newest line names no place: " + newest);
-        player.Enter(place!);
-        var rest = Map.RoleMarkers.FirstOrDefault(r => Rests(r.Event?.value));
-        Assert.True(rest != null, place + " offers no rest: " + string.Join(", ", Map.RoleMarkers.Select(r => r.mapRoleName)));
-        var row = rest!.mapRoleName;
-        for (var night = 0; night < 8 && Map.CurrentStory?.Name != "mainStory_结局_侠侣"; night++)
+        foreach (var (place, story) in MainRoad)
         {
-            player.Click(player.Character(row!));
-            player.PlayOn(captions => captions.ToList().FindIndex(c => ScriptedPlayer.Plain(c).Contains("住店", StringComparison.Ordinal)) is var i and >= 0
-                ? i
-                : captions.Contains(ScriptedPlayer.NextRoundCaption) ? -1 : 0);
+            ShowsTheNextStep(player, story);
+            var newest = State.Log.Split("\r\n", StringSplitOptions.RemoveEmptyEntries)[^1];
+            Assert.True(newest.Contains(place, StringComparison.Ordinal), "before " + story + " the journal's newest line names not " + place + ": " + newest);
+            player.Click(player.Marker(place));
+            player.PlayOn("拔剑相助");
         }
 
         Assert.True(Map.CurrentStory?.Name == "mainStory_结局_侠侣", player.LastBattle + " " + player.LastBattleLog);
         Assert.Equal(("win", "mainStory_紧急_战斗"), player.LastBattle);
         Assert.DoesNotContain(_log.Entries, e => e.Kind >= LogKind.Error);
     }
+
+    /// <summary>The main road after the first town: each step's place on the world map and the story waiting there.</summary>
+    private static readonly (string Place, string Story)[] MainRoad =
+    [
+        ("山道", "山道_山贼"), ("镜湖亭", "mainStory_黑暗的阴影1"), ("帐篷", "mainStory_帐篷1"), ("青云寺", "mainStory_神秘剑客1"),
+        ("试炼之地", "mainStory_试炼1"), ("望江塔", "mainStory_擂台1"), ("同福客栈", "mainStory_会盟1"), ("同福客栈", "mainStory_夜宿"),
+        ("南贤居", "mainStory_紧急1"),
+    ];
 
     /// <summary>
     /// On the world map: the marker whose event is the next step (a story, or the town of the task)
@@ -181,30 +168,6 @@ public sealed class WorldRoadTests : StoryStatics
         var marker = Map.LocationMarkers.SingleOrDefault(m => m.evt?.value == next);
         Assert.True(marker != null, "no marker leads to " + next);
         Assert.True(marker!.Owner.Find("StoryTag")!.ActiveSelf, marker.locationName + " leads to " + next + " without its \"!\"");
-    }
-
-    /// <summary>True when the story, or one it goes on to by a choice, passes game time.</summary>
-    private static bool Rests(string? story)
-    {
-        var seen = new HashSet<string>();
-        var todo = new Queue<string>([story ?? ""]);
-        while (todo.TryDequeue(out var name))
-        {
-            if (seen.Add(name) && ResourceManager.Get<ZethGame.Story>(name) is { } found)
-            {
-                if (found.Actions.Any(a => a.type is "COST_DAY" or "COST_HOUR"))
-                {
-                    return true;
-                }
-
-                foreach (var next in found.Results.Where(r => r.type == "story"))
-                {
-                    todo.Enqueue(next.value ?? "");
-                }
-            }
-        }
-
-        return false;
     }
 
     /// <summary>
@@ -274,7 +237,7 @@ public sealed class WorldRoadTests : StoryStatics
 
     /// <summary>
     /// From the world map before the storyteller: the sect first when asked, the storyteller's choice,
-    /// the temple, days on the road until the raid, and the raid's battle, to the ending's choice.
+    /// then every marked step of the road to the raid's battle and the ending's choice.
     /// </summary>
     private void Ending(ScriptedPlayer player, string storytellerChoice, bool joinSect, string ending)
     {
@@ -288,19 +251,13 @@ public sealed class WorldRoadTests : StoryStatics
             Assert.NotEqual("", State.Menpai);
         }
 
-        player.Click(player.Marker("镜湖亭"));
-        player.PlayOn(storytellerChoice);
-        Assert.True(State.KeyValues.ContainsKey("mainStory_黑暗的阴影1"));
-        Assert.True(player.LastBattle.Result == "win", player.LastBattle.Key + " " + player.LastBattleLog);
-        player.Click(player.Marker("青云寺"));
-        player.PlayOn();
-        Assert.True(State.InTeam("墨栗"), player.LastBattle.Key + " " + player.LastBattleLog);
-
-        // The raid comes on the first return to the map five days on: walks between home and the tower pass them.
-        for (var walk = 0; walk < 12 && Map.CurrentStory?.Name != ending; walk++)
+        // The road from the storyteller on, one marked place after another, to the raid at home.
+        foreach (var (place, story) in MainRoad.Skip(1))
         {
-            player.Click(player.Marker(walk % 2 == 0 ? "望江塔" : "南贤居"));
-            player.PlayOn("下次再来");
+            player.Click(player.Marker(place));
+            player.PlayOn(storytellerChoice);
+            Assert.True(State.KeyValues.ContainsKey(story), story + " was not played; " + player.LastBattle.Key + " " + player.LastBattleLog);
+            Assert.True(player.LastBattle.Result == "win", player.LastBattle.Key + " " + player.LastBattleLog);
         }
 
         Assert.True(ending == Map.CurrentStory?.Name, player.LastBattle.Key + " " + player.LastBattleLog);

@@ -346,11 +346,12 @@ internal sealed class WorldWalk
 
                 break;
             case "huashan":
-                // A won round of the ladder goes on by "nextHuashan", which ends in the branch story.
+                // A won round of the ladder goes on by "nextHuashan", which ends in the branch story; a lost one tells its line.
                 BattleTypes.Add(BattleType.Huashan);
                 SceneKeywords.Add("nextHuashan");
                 Visit(where, "tower", "华山论剑");
                 Visit(where, "story", "original_华山论剑分枝判断");
+                Visit(where, "story", GameEngine.HuashanLostStory);
                 break;
             case "arena":
                 BattleTypes.Add(BattleType.Arena);

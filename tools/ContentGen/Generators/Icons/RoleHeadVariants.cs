@@ -110,6 +110,11 @@ public static class RoleHeadVariants
         new("fire_follower", "E0B898", "A83A24", "F0C878", "1A1416", Hair.Short, Beard.None, Band: "E8742B", EyeOpen: 1.0, BrowWidth: 2.6),
         new("crow_follower", "8A8C98", "22242C", "4A3A3A", "141418", Hair.Hood, Beard.Short, EyeOpen: 0.7, BrowLift: 0.6, Frown: true),
         new("dock_bruiser", "C8A890", "5A4A3A", "9A8060", "1E1A18", Hair.Bald, Beard.Moustache, EyeOpen: 0.8, BrowWidth: 3.6, Frown: true, Skin: "C8946A"),
+        new("crow_scout", "9A98A8", "2A2830", "5A4A4A", "1A1A1E", Hair.Hood, Beard.None, EyeOpen: 1.0, BrowLift: 1.4, BrowWidth: 2.2),
+        new("crow_warden", "8A8090", "1E1A22", "6A2A2A", "141418", Hair.Loose, Beard.Moustache, Band: "3A2A2A", EyeOpen: 0.6, BrowWidth: 3.4, Frown: true, Scar: true),
+        new("trial_monk", "D8C8A8", "7A6A4A", "B89868", "1E1A18", Hair.Bald, Beard.Short, EyeOpen: 0.6, BrowWidth: 2.8, Old: true, Skin: "D8A880"),
+        new("cangyun_disciple", "C0C8D8", "4A5A7A", "E0E4EC", "2A2426", Hair.Topknot, Beard.None, Band: "6A8AB0", EyeOpen: 1.0, BrowLift: 1.0),
+        new("jinghu_disciple", "B8D0D0", "3A6A6A", "D8E8E8", "2A2426", Hair.Topknot, Beard.None, Band: "4A8A8A", EyeOpen: 0.9, BrowLift: 1.3, BrowWidth: 2.0),
     ];
 
     public static IEnumerable<PictureGenerator> All => Variants.Select(v => new RoleHead(v.Name, icon => Draw(icon, v)));

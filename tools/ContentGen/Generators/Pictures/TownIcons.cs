@@ -5,7 +5,7 @@ namespace ContentGen.Generators.Pictures;
 /// <summary>
 /// The marker pictures of map locations, 160 × 160 with a clear background: a round seal of old silk
 /// with an ink drawing of the place on it (a farmstead, a teahouse, a temple, a pagoda, a gate, a
-/// tent, an inn with its lanterns), a walled city drawn larger without the seal, and the tent again
+/// tent, an inn with its lanterns, the temple's trial ground), a walled city drawn larger without the seal, and the tent again
 /// in grey for an empty camp.
 /// </summary>
 public sealed class TownIcon : PictureGenerator
@@ -45,6 +45,17 @@ public sealed class TownIcon : PictureGenerator
             Shapes.Ellipse(c, 110, 96, 7, 9, Rgb.Hex("C8322A"), 0.95, 0, 0.02, 0.02, 784);
             Shapes.Rect(c, 118, 34, 3, 52, Paper.Ink, 0.9);
             Shapes.Rect(c, 121, 36, 16, 26, Rgb.Hex("D9A441"), 0.95);
+        })),
+        new("trial", c => Sealed(c, 791, () =>
+        {
+            // The trial ground behind the temple: a stone platform under a red beam on two pillars, a drum between them.
+            Shapes.Rect(c, 30, 112, 100, 12, Rgb.Hex("B8A88C"), 0.95);
+            Shapes.Rect(c, 30, 122, 100, 4, Paper.Ink, 0.8);
+            Shapes.Rect(c, 40, 52, 8, 60, Paper.Ink, 0.9);
+            Shapes.Rect(c, 112, 52, 8, 60, Paper.Ink, 0.9);
+            Shapes.Rect(c, 32, 44, 96, 8, Rgb.Hex("8A2C22"), 0.95);
+            Shapes.Ellipse(c, 80, 92, 17, 17, Rgb.Hex("9C5A34"), 0.95, 0, 0.02, 0.02, 792);
+            Shapes.Ellipse(c, 80, 92, 11, 11, Rgb.Hex("E6C9A0"), 0.9, 0, 0.02, 0.02, 793);
         })),
         new("city", c => MapGlyphs.City(c, 80, 84, 140, 100, Paper.Ink, Rgb.Hex("E4D9BF"), 0.95, 771)),
     ];

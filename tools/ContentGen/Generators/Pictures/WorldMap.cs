@@ -49,6 +49,8 @@ public sealed class WorldMap : PictureGenerator
         }
         MapGlyphs.Road(canvas, new[] { Towns[2], (900.0, 270.0), Towns[4] }, road, 0.5, 560);
         MapGlyphs.Road(canvas, new[] { Towns[0], (180.0, 430.0), Towns[1] }, road, 0.5, 580);
+        // The footpath from the temple up to its trial ground in the eastern hills.
+        MapGlyphs.Road(canvas, new[] { Towns[4], (1100.0, 300.0), (1185.0, 230.0) }, road, 0.5, 600);
         MapGlyphs.City(canvas, Capital.X, Capital.Y, 120, 70, ink, Rgb.Hex("E4D9BF"), 0.9, 430);
         for (int i = 0; i < Towns.Length; i++)
         {

@@ -231,10 +231,12 @@ public sealed class BattlePlayerTests : BattleSceneStatics
     }
 
     [Fact]
-    public void AutoBattleSwitchedOnDuringTheWalkWaitsForTheArrivalAndTheAIWalksToTheCellItPlanned()
+    public void AutoBattleSwitchedOnDuringTheWalkWaitsForTheArrivalThenTheAIPlaysTheTurnFromItsFirstCell()
     {
         StartPlayerTurn();
         var me = Field.currentSprite!;
+        var (startX, startY) = (me.X, me.Y);
+        var reach = Field.AI.GetMoveRange(startX, startY).Select(c => (c.X, c.Y)).ToHashSet();
         var far = Cells(BattleBlockStatus.HighLightGreen).OrderByDescending(b => Math.Abs(b.X - me.X) + Math.Abs(b.Y - me.Y)).First();
         Host.Click(ScreenOf(far.X, far.Y));
         Host.Step();
@@ -245,8 +247,11 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         Assert.False(Field._isAI, "the AI took over in the middle of the walk");
 
         Assert.True(Host.RunUntil(() => Field._isAI, 200), "the AI never took the turn on arrival");
-        Assert.Equal((far.X, far.Y), (me.X, me.Y));
+        // The walk is taken back: the AI starts from the turn's first cell and plans within one turn's reach of it.
+        Assert.Equal((startX, startY), (me.X, me.Y));
         var plan = Field._aiResult!;
+        Assert.Contains((plan.MoveX, plan.MoveY), reach);
+        Assert.False(Field.spriteActionMenu!.ActiveSelf);
         Assert.True(Host.RunUntil(() => Field.Status != BattleStatus.AI || !ReferenceEquals(Field.currentSprite, me), 200));
         Assert.Equal((plan.MoveX, plan.MoveY), (me.X, me.Y));
     }

@@ -199,6 +199,14 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         var box = Host.Frame.Commands.Single(c => c.Kind == DrawKind.Picture && c.Origin == tooltip).Rect;
         Assert.All(Host.Frame.Commands.Where(c => c.Kind == DrawKind.TextRun && c.Origin?.Parent == tooltip), l => Assert.True(l.Rect.Top >= box.Top && l.Rect.Bottom <= box.Bottom, $"a line at {l.Rect} out of {box}"));
 
+        // The open tooltip follows the fighter's numbers, as a rest or a hit changes them.
+        other.Hp -= 9;
+        other.Mp -= 7;
+        Host.Step();
+        Assert.True(tooltip.ActiveInHierarchy);
+        Assert.Equal($"{role.Name}\n生命{role.hp}/{role.maxhp}\n内力{role.mp}/{role.maxmp}\n{other.BuffText}", PanelKit.LabelOf(tooltip, "Text")!.Text);
+        Assert.Contains(Host.Frame.Commands, c => c.Kind == DrawKind.TextRun && c.Origin?.Parent == tooltip && c.Text!.Contains($"生命{role.hp}/", StringComparison.Ordinal));
+
         Host.Click(ScreenOf(other.X, other.Y));
         Assert.True(Field.rolePanelObj.ActiveSelf);
         Assert.Same(role, Field.rolePanel!.ShownRole);

@@ -34,6 +34,22 @@ public sealed class ItemWidgetTests : ScreenStatics
     }
 
     [Fact]
+    public void TheOpenTabIsMarkedAndATabWithNothingSaysSo()
+    {
+        var menu = Make<ItemMenu>(ItemMenuLayout.TemplatePath);
+        menu.Show("物品列表", ScreenFixtures.OneOfEachKind().Where(i => ItemFilter.Costa.Passes(i.Type)), _ => { });
+        foreach (var (tab, empty) in new[] { ("TabMiji", true), ("TabCosta", false), ("TabSpecial", true), ("TabAll", false) })
+        {
+            Assert.True(Host.Click(menu.Owner.FindChild(tab)!.Path));
+            Host.Step();
+            var marks = Host.Frame.Commands.Where(c => c.Origin?.Name == ItemMenu.TabMarkName).Select(c => c.Origin!.Parent!.Name).ToList();
+            Assert.Equal([tab], marks);
+            Assert.Equal(empty, Host.Frame.Commands.Any(c => c.Kind == DrawKind.TextRun && c.Text == ItemMenu.EmptyText));
+            Assert.Equal(empty, ShownNames(menu).Count == 0);
+        }
+    }
+
+    [Fact]
     public void EqualItemsOfAListCountAsOneStackAndCountsOfOneShowNoNumber()
     {
         ScreenFixtures.StoreItem("药丸", 0);

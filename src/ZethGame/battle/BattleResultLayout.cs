@@ -40,7 +40,8 @@ public static class BattleResultLayout
 
         // A won battle that drops no item says so on its paper, as the item list says of an empty tab.
         PanelKit.Text(LootTextName, root, ItemMenu.EmptyText, 22, ItemMenuLayout.Width - 60, 30, 0, CompactTop + 130).Owner.SetActive(false);
-        PanelKit.Button("ConfirmButton", root, "确定", ui.OnBattleResultConfirm, 0, (ItemMenuLayout.Height / 2) - 36, 180, 48);
+        var confirm = PanelKit.Button("ConfirmButton", root, "确定", ui.OnBattleResultConfirm, 0, (ItemMenuLayout.Height / 2) - 36, 180, 48);
+        items.GetComponent<ItemMenu>()?.ItemPreviewPanelObj?.GetComponent<ItemPreviewPanelUI>()?.KeepClear.Add(confirm.Owner);
         root.SetActive(false);
         ui.battleResultObj = root;
         Arrange(root, false);

@@ -60,6 +60,13 @@ public static class ItemMenuLayout
 
         var preview = HoverBoxLayouts.BuildItemPreview(root);
         menu.ItemPreviewPanelObj = preview.Owner;
+
+        // The preview of a row never hides the tabs or the list's cancel.
+        preview.KeepClear.AddRange(menu.Tabs.Select(t => t.Tab));
+        if (list.Owner.FindChild("CancelButton") is { } cancel)
+        {
+            preview.KeepClear.Add(cancel);
+        }
         root.SetActive(false);
         return menu;
     }

@@ -25,6 +25,9 @@ public static class MapScene
     private static readonly Color DarkBox = new(18, 20, 28, 225);
     private static readonly Color SolidBox = DarkBox with { A = 255 };
     private static readonly Color Shade = new(0, 0, 0, 140);
+
+    // The red "!" of a place or person with a story waiting: deep enough to read on the pale map.
+    private static readonly Color StoryTagColor = new(160, 20, 16);
     private static readonly Color Gold = new(232, 196, 110);
     private static readonly Color Paper = new(236, 226, 200);
 
@@ -380,7 +383,7 @@ public static class MapScene
         name.RaycastTarget = false;
         name.Wrap = false;
 
-        var tag = Widgets.Label("StoryTag", obj, "<b>!</b>", 44, UIAlignment.Center, new Color(220, 50, 40));
+        var tag = Widgets.Label("StoryTag", obj, "<b>!</b>", 44, UIAlignment.Center, StoryTagColor);
         tag.Rect.Place(UIAlignment.TopRight, 6, -6, 40, 50);
         tag.RaycastTarget = false;
 
@@ -421,7 +424,7 @@ public static class MapScene
         // The row stands on the sub-map's pale ground: a dark ring keeps the white names readable.
         name.Outline = new Color(20, 16, 12, 230);
         name.OutlineWidth = 2;
-        var tag = Widgets.Label("StoryTag", obj, "<b>!</b>", 40, UIAlignment.Center, new Color(220, 50, 40));
+        var tag = Widgets.Label("StoryTag", obj, "<b>!</b>", 40, UIAlignment.Center, StoryTagColor);
         tag.Rect.Place(UIAlignment.TopRight, 0, -4, 36, 46);
         tag.RaycastTarget = false;
         // Solid, so the row and the town behind it do not show through the words.

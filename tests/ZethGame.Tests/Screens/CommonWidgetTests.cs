@@ -128,7 +128,8 @@ public sealed class CommonWidgetTests : ScreenStatics
         Assert.Equal(PanelKit.Ink, DrawnColour("TitleText", "购买失败"));
         var yellow = Host.Frame.Commands.Single(c => c.Kind == DrawKind.TextRun && c.Text == "元宝").Color;
         Assert.True(yellow.ContrastWith(PanelKit.Paper) >= Color.WellReadContrast && yellow.R > yellow.B, "the yellow span drew " + yellow);
-        Assert.Equal(new Color(255, 0, 0), Host.Frame.Commands.Single(c => c.Kind == DrawKind.TextRun && c.Text == "银两").Color);
+        var red = Host.Frame.Commands.Single(c => c.Kind == DrawKind.TextRun && c.Text == "银两").Color;
+        Assert.True(red.ContrastWith(PanelKit.Paper) >= Color.WellReadContrast && red.R > 2 * red.G, "the red span drew " + red);
 
         box.OnConfirmed();
         confirm.Show("<color='white'>真的要走吗</color>", null);

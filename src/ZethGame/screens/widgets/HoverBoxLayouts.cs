@@ -25,7 +25,7 @@ public static class HoverBoxLayouts
     public static ItemPreviewPanelUI BuildItemPreview(SceneObject? parent)
     {
         var box = Box("ItemPreviewPanel", parent, ItemPreviewPanelUI.Width, ItemPreviewPanelUI.Inset * 2, Vector2.Zero);
-        var text = Widgets.Label("Text", box, "", 20, UIAlignment.TopLeft, PanelKit.Paper);
+        var text = OnTheBox(Widgets.Label("Text", box, "", 20, UIAlignment.TopLeft, PanelKit.Paper));
         text.Rect.Stretch(Padding.All(ItemPreviewPanelUI.Inset));
         text.RaycastTarget = false;
         box.SetActive(false);
@@ -41,11 +41,14 @@ public static class HoverBoxLayouts
         image.Rect.Place(UIAlignment.TopRight, -SuggestPanelUI.Inset, SuggestPanelUI.Inset, SuggestPanelUI.PictureSize, SuggestPanelUI.PictureSize);
         image.PreserveAspect = true;
         image.RaycastTarget = false;
-        var text = Widgets.Label("Text", box, "", 20, UIAlignment.TopLeft, PanelKit.Paper);
+        var text = OnTheBox(Widgets.Label("Text", box, "", 20, UIAlignment.TopLeft, PanelKit.Paper));
         text.RaycastTarget = false;
         box.SetActive(false);
         return box.AddComponent<SuggestPanelUI>();
     }
+
+    // The red of requirements and time, the yellow of effects: lightened on the dark box until they read.
+    private static Label OnTheBox(Label label) => PanelKit.OnDark(label, PanelKit.SolidBox);
 
     private static SceneObject Box(string name, SceneObject? parent, float width, float height, Vector2 pivot)
     {

@@ -17,6 +17,13 @@ public sealed class ReadabilityTests : StoryStatics
         { "title-load", "自动存档" },
         { "title-music", "战斗云狐之战" },
         { "map", "临溪镇" },
+        { "map-dialog", "天刚蒙蒙亮" },
+        { "map-town", "临溪镇" },
+        { "map-inn", "同福客栈" },
+        { "map-spar", "小兄弟" },
+        { "new-game", "继续..." },
+        { "dodge", "" },
+        { "whacamole", "" },
         { "map-system", "保存进度" },
         { "map-save", "存档1" },
         { "map-items", "小还丹" },
@@ -51,6 +58,13 @@ public sealed class ReadabilityTests : StoryStatics
         "title-load" => Title(menu => menu.OnLoad()),
         "title-music" => Title(menu => menu.OnMusic()),
         "shop" => Shop(),
+        "map-dialog" => GameOnMap("story", "新手村_出生"),
+        "map-town" => GameOnMap("map", "临溪镇"),
+        "map-inn" => GameOnMap("map", "同福客栈"),
+        "map-spar" => GameOnMap("story", "临溪镇_切磋"),
+        "new-game" => Scene(host => host.Engine.FindFirst<MainMenu>()!.OnNewGame(), SceneNames.RollRole),
+        "dodge" => Scene(_ => Scenes.Load(SceneNames.Dodge), SceneNames.Dodge),
+        "whacamole" => Scene(_ => Scenes.Load(SceneNames.WhacAMole), SceneNames.WhacAMole),
         _ when panel.StartsWith("battle", StringComparison.Ordinal) => Battle(panel),
         _ => MapPanel(panel),
     };
@@ -59,6 +73,16 @@ public sealed class ReadabilityTests : StoryStatics
     {
         var host = GameAtTitle();
         open(host.Engine.FindFirst<MainMenu>()!);
+        return host;
+    }
+
+    private static HeadlessHost Scene(Action<HeadlessHost> open, string scene)
+    {
+        var host = GameAtTitle();
+        Tools.Seed(5);
+        open(host);
+        Assert.True(host.RunUntil(() => Scenes.ActiveName == scene, 200), "the scene never opened; now " + Scenes.ActiveName);
+        host.Step(20);
         return host;
     }
 

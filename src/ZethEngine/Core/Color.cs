@@ -38,10 +38,7 @@ public readonly record struct Color(byte R, byte G, byte B, byte A = 255)
         return new Color((byte)(value >> 24), (byte)(value >> 16), (byte)(value >> 8), (byte)value);
     }
 
-    /// <summary>The contrast from which text reads on its ground.</summary>
-    public const float ReadingContrast = 3f;
-
-    /// <summary>The contrast a mended colour is brought to, so that it reads with ease.</summary>
+    /// <summary>The contrast from which text reads with ease on its ground; a mended colour is brought to it.</summary>
     public const float WellReadContrast = 4.5f;
 
     public float Alpha => A / 255f;
@@ -73,13 +70,13 @@ public readonly record struct Color(byte R, byte G, byte B, byte A = 255)
     }
 
     /// <summary>
-    /// This colour as text on <paramref name="ground"/>: unchanged when it reads there (a contrast of
-    /// 3 or more); a grey or white that does not read becomes <paramref name="ink"/>; any other colour
-    /// is moved toward <paramref name="ink"/> until it reads well, so it keeps its hue. Alpha is kept.
+    /// This colour as text on <paramref name="ground"/>: unchanged when it reads there with ease (a
+    /// contrast of 4.5 or more); a grey or white that does not becomes <paramref name="ink"/>; any other
+    /// colour is moved toward <paramref name="ink"/> until it reads well, so it keeps its hue. Alpha is kept.
     /// </summary>
     public Color ReadableOn(Color ground, Color ink)
     {
-        if (ContrastWith(ground) >= ReadingContrast)
+        if (ContrastWith(ground) >= WellReadContrast)
         {
             return this;
         }

@@ -154,12 +154,27 @@ public sealed class BattleCommands
 
     /// <summary>
     /// Auto battle on: during a player's pick the AI takes the rest of the turn at once; during a walk
-    /// the option is only stored and the AI takes over on arrival.
+    /// the option is only stored and the AI takes over on arrival (see <see cref="HandTurnToAI"/>).
     /// </summary>
     public void OnAuttoBattleSet(bool isAuto)
     {
         Configer.IsAutoBattle = isAuto;
         if (!isAuto || _field.Turn.Walking || _field.currentSprite == null || !PlayerTurn.IsPicking(_field.Status))
+        {
+            return;
+        }
+
+        HandTurnToAI();
+    }
+
+    /// <summary>
+    /// The AI takes over the player's turn: the fighter goes back to the turn's first cell and facing,
+    /// so a walk the player already made is not added to the one the AI plans, the pickers and menus
+    /// close, and the AI plays the whole turn.
+    /// </summary>
+    public void HandTurnToAI()
+    {
+        if (_field.currentSprite == null)
         {
             return;
         }

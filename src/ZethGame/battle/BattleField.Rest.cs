@@ -47,10 +47,10 @@ public partial class BattleField
         Turn.Walking = false;
         if (!Turn.IsAI)
         {
-            // Auto battle switched on during the walk: the AI takes the turn from here.
+            // Auto battle switched on during the walk: the AI plays the turn from its first cell.
             if (Configer.IsAutoBattle && currentSprite != null)
             {
-                OnAI(currentSprite);
+                Commands.HandTurnToAI();
                 return;
             }
 

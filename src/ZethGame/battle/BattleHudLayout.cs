@@ -28,6 +28,9 @@ public static class BattleHudLayout
     /// <summary>The tooltips' ground: solid, so no button or row of the bar shows through the words.</summary>
     public static readonly Color TooltipGround = new(24, 22, 30);
 
+    // The roster's rows: a faint lacquer over the paper.
+    private static readonly Color RoleRowGround = new(200, 171, 140);
+
     public static void Register(Engine engine)
     {
         engine.Templates.Register(SkillItemPath, BuildSkillItem);
@@ -153,6 +156,10 @@ public static class BattleHudLayout
         tooltip.Rect.Place(UIAlignment.TopLeft, 0, -150, BattleSkillSelectPanelUI.TooltipWidth, 140);
         tooltip.RaycastTarget = false;
         var text = Widgets.Label("Text", tooltip.Owner, "", 16, UIAlignment.TopLeft, Color.White);
+
+        // The green of a ready cooldown and the red of the power are lightened on the dark box until they read.
+        text.Ground = TooltipGround;
+        text.GroundInk = Color.White;
         text.Rect.Stretch(Padding.All(8));
         text.RaycastTarget = false;
         tooltip.Owner.SetActive(false);
@@ -220,6 +227,10 @@ public static class BattleHudLayout
         var text = Widgets.Label("Text", row, "", 24, UIAlignment.Left, Color.White);
         text.Rect.Stretch(new Padding(76, 0, 8, 0));
         text.RaycastTarget = false;
+
+        // The side's yellow and red are deepened on the row's tan until they read.
+        text.Ground = RoleRowGround;
+        text.GroundInk = PanelKit.Ink;
         return row;
     }
 }

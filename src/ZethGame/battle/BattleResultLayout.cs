@@ -12,6 +12,7 @@ public static class BattleResultLayout
 {
     public const string TemplatePath = "UI/BattleResultPanel";
     public const string RibbonPath = "ui/result_ribbon";
+    public const string LootTextName = "LootText";
     private const float Top = -(ItemMenuLayout.Height / 2);
 
     // A result without a list of items stands on a paper of its own, as tall as its verdict, details and button.
@@ -36,7 +37,11 @@ public static class BattleResultLayout
         ribbon.RaycastTarget = false;
         PanelKit.Text("ResultText", root, "", 34, ItemMenuLayout.Width - 60, 44, 0, Top + 34, UIAlignment.Center, PanelKit.Gold);
         PanelKit.Text("DetailText", root, "", 20, ItemMenuLayout.Width - 60, 30, 0, Top + 72);
-        PanelKit.Button("ConfirmButton", root, "确定", ui.OnBattleResultConfirm, 0, (ItemMenuLayout.Height / 2) - 36, 180, 48);
+
+        // A won battle that drops no item says so on its paper, as the item list says of an empty tab.
+        PanelKit.Text(LootTextName, root, ItemMenu.EmptyText, 22, ItemMenuLayout.Width - 60, 30, 0, CompactTop + 130).Owner.SetActive(false);
+        var confirm = PanelKit.Button("ConfirmButton", root, "确定", ui.OnBattleResultConfirm, 0, (ItemMenuLayout.Height / 2) - 36, 180, 48);
+        items.GetComponent<ItemMenu>()?.ItemPreviewPanelObj?.GetComponent<ItemPreviewPanelUI>()?.KeepClear.Add(confirm.Owner);
         root.SetActive(false);
         ui.battleResultObj = root;
         Arrange(root, false);

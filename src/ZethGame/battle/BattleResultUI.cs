@@ -120,6 +120,7 @@ public sealed class BattleResultUI : Behaviour
             // Without items the list and its tabs stay away: the result lists nothing it does not grant.
             List<ItemInstance> items = rewards ? Bonus.Items : [];
             panel?.Find("ItemMenu")?.GetComponent<ItemMenu>()?.Show("", items, ShowItemDetail);
+            panel?.Find(BattleResultLayout.LootTextName)?.SetActive(items.Count == 0);
             Arrange(items.Count > 0);
             if (!_granted)
             {
@@ -130,6 +131,7 @@ public sealed class BattleResultUI : Behaviour
         else
         {
             panel?.Find("DetailText")?.SetActive(false);
+            panel?.Find(BattleResultLayout.LootTextName)?.SetActive(false);
             Arrange(false);
             SetText("ResultText", win ? WinText : LoseText);
         }

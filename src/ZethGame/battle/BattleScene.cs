@@ -14,6 +14,22 @@ public static class BattleScene
     /// <summary>The battle log's margin around its lines, on the screen.</summary>
     public const float LogMargin = 10;
 
+    // The camera looks at the field from 40 under its middle, 360 up and down; the hint band hangs 8 under
+    // the top of the screen and is 40 high.
+    private const float CameraY = -40;
+    private const float HalfHeight = 360;
+    private const float BandTop = 8;
+    private const float BandHeight = 40;
+
+    /// <summary>The lower edge of the hint band at the top of the screen, in world units: floating texts stay under it.</summary>
+    public const float HintBandBottom = CameraY + HalfHeight - BandTop - BandHeight;
+
+    /// <summary>Half the screen's width, in world units; the camera looks at the field's middle column.</summary>
+    public const float HalfWidth = 640;
+
+    /// <summary>The bottom of the screen, in world units.</summary>
+    public const float ScreenBottom = CameraY - HalfHeight;
+
     public static void Build() => Build<BattleField>();
 
     /// <summary>The scene with a field of the given kind (tests hold the clock with their own).</summary>
@@ -21,8 +37,8 @@ public static class BattleScene
         where T : BattleField, new()
     {
         var cameraObj = new SceneObject("MainCamera");
-        cameraObj.AddComponent<Camera2D>().OrthographicSize = 360;
-        cameraObj.Position = new Vector2(0, -40);
+        cameraObj.AddComponent<Camera2D>().OrthographicSize = HalfHeight;
+        cameraObj.Position = new Vector2(0, CameraY);
 
         var background = new SceneObject("Background");
         var picture = background.AddComponent<SpriteRenderer>();
@@ -46,7 +62,7 @@ public static class BattleScene
 
         // The hint line sits on a dark band: the battle backgrounds are pale ink washes, white on them is lost.
         var band = Widgets.Image("SuggestBand", canvas, null, new Color(12, 10, 16, 180));
-        band.Rect.Place(UIAlignment.Top, 0, 8, 600, 40);
+        band.Rect.Place(UIAlignment.Top, 0, BandTop, 600, BandHeight);
         band.RaycastTarget = false;
         band.Owner.SetActive(false);
         var suggest = Widgets.Label("SuggestText", band.Owner, "", 22, UIAlignment.Center);

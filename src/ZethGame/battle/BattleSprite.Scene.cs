@@ -456,9 +456,21 @@ public partial class BattleSprite
             BattleTemplates.SetCellText(buffs, BuffText, BattleTemplates.BuffSize);
         }
 
-        if (TooltipTextObj?.GetComponent<Label>() is { } tooltip)
+        WriteTooltip();
+    }
+
+    // The hover tooltip follows the fighter's numbers while it is open, so a rest or a hit shows at once.
+    private void WriteTooltip()
+    {
+        if (TooltipTextObj?.GetComponent<Label>() is not { } tooltip)
         {
-            tooltip.Text = TooltipText;
+            return;
+        }
+
+        tooltip.Text = TooltipText;
+        if (TooltipTextObj.Parent is { ActiveSelf: true } box)
+        {
+            BattleTemplates.PlaceTooltip(box);
         }
     }
 
@@ -542,5 +554,7 @@ public partial class BattleSprite
         {
             mpText.Text = Mp.ToString(CultureInfo.InvariantCulture);
         }
+
+        WriteTooltip();
     }
 }

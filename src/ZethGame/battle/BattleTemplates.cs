@@ -67,7 +67,8 @@ public static class BattleTemplates
         sprite.HpTextObj = WorldLabel("HpText", canvas, -21, -28, 14, width: 34, alignment: UIAlignment.Right);
         sprite.HpTextObj.GetComponent<Label>()!.Color = BattleColors.Red;
         sprite.MpTextObj = WorldLabel("MpText", canvas, 21, -28, 14, width: 34, alignment: UIAlignment.Left);
-        sprite.MpTextObj.GetComponent<Label>()!.Color = new Color(40, 90, 255);
+        // A light blue: a deep one does not stand out from the dark ring round the figures.
+        sprite.MpTextObj.GetComponent<Label>()!.Color = new Color(90, 140, 255);
 
         // The turn marker stands beside the name, pointing down at the fighter.
         var arrow = new SceneObject("CurrentTagArrow", obj) { LocalPosition = new Vector2(-36, -8) };
@@ -132,6 +133,8 @@ public static class BattleTemplates
         label.FontSize = 14;
         label.Alignment = UIAlignment.TopLeft;
         label.Color = Color.White;
+        label.Ground = BattleHudLayout.TooltipGround;
+        label.GroundInk = Color.White;
         sprite.TooltipTextObj = text;
         var tip = hover.AddComponent<ToolTipUI>();
         tip.TooltipObj = tooltip;

@@ -22,6 +22,15 @@ public static class MiniGameLayout
     /// <summary>The world point at the centre of a rectangle placed with <see cref="PlaceAt"/>.</summary>
     public static Vector2 WorldOf(SceneObject obj) => new(obj.LocalPosition.X, -obj.LocalPosition.Y);
 
+    /// <summary>A HUD text over a game's picture, ringed in dark ink so its gold reads on the pale and the busy parts alike.</summary>
+    public static Label Ringed(Label label)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        label.Outline = new Color(20, 16, 12, 230);
+        label.OutlineWidth = 2;
+        return label;
+    }
+
     /// <summary>A camera for the world objects of a mini-game, with the layout's scale.</summary>
     public static Camera2D Camera(Color background)
     {

@@ -25,9 +25,9 @@ public static class WhacAMoleScene
         backdrop.RaycastTarget = false;
 
         var game = new SceneObject("WhacAMole").AddComponent<WhacAMole>();
-        var score = Widgets.Label("ScoreText", canvas, "", 32, UIAlignment.Left, Gold);
+        var score = MiniGameLayout.Ringed(Widgets.Label("ScoreText", canvas, "", 32, UIAlignment.Left, Gold));
         score.Rect.Place(UIAlignment.TopLeft, 24, 12, 300, 44);
-        var time = Widgets.Label("TimeText", canvas, "", 32, UIAlignment.Right, Gold);
+        var time = MiniGameLayout.Ringed(Widgets.Label("TimeText", canvas, "", 32, UIAlignment.Right, Gold));
         time.Rect.Place(UIAlignment.TopRight, -96, 12, 300, 44);
         game.scoreText = score;
         game.timeText = time;

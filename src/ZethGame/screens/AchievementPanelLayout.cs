@@ -37,13 +37,13 @@ public static class AchievementPanelLayout
 
         var pageHeight = Height - 180;
         panel.TabJianghuLilian = Page("TabJianghuLilian", root, pageHeight);
-        var journey = Widgets.Label("JianghuLilianText", panel.TabJianghuLilian, "", 24, UIAlignment.TopLeft, PanelKit.Paper);
+        var journey = PanelKit.OnDark(Widgets.Label("JianghuLilianText", panel.TabJianghuLilian, "", 24, UIAlignment.TopLeft, PanelKit.Paper), PanelKit.DarkBoxOnPaper);
         journey.Rect.Stretch(new Padding(36, 20, 36, 20));
         journey.RaycastTarget = false;
 
         panel.TabChengjiu = Page("TabChengjiu", root, pageHeight);
         var nicks = PanelKit.List(panel.TabChengjiu, new Padding(30, 16, 30, 56), 0, "NickPanel");
-        var nickText = Widgets.Label("ChengjiuText", nicks.Content!.Owner, "", 22, UIAlignment.TopLeft, PanelKit.Paper);
+        var nickText = PanelKit.OnDark(Widgets.Label("ChengjiuText", nicks.Content!.Owner, "", 22, UIAlignment.TopLeft, PanelKit.Paper), PanelKit.DarkBoxOnPaper);
         nickText.Owner.AddComponent<ContentFitter>().Vertical = FitMode.Preferred;
         nickText.RaycastTarget = false;
         panel.ChengjiuTextObj = nickText.Owner;

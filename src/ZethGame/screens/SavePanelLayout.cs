@@ -54,10 +54,14 @@ public static class SavePanelLayout
         head.Rect.Place(UIAlignment.Left, 10, 0, 116, 116);
         head.PreserveAspect = true;
         head.RaycastTarget = false;
-        var text = Widgets.Label("Text", obj, "", 19, UIAlignment.Left, PanelKit.Paper);
+        var text = Widgets.Label("Text", obj, "", 19, UIAlignment.TopLeft, PanelKit.Paper);
         text.Rect.Stretch(new Padding(146, 6, 12, 6));
         text.RaycastTarget = false;
         text.LineSpacing = 0.95f;
+
+        // The summary starts at the row's top; a long hero name wraps to more lines than the row holds,
+        // and the lines past its bottom are left out rather than written over the next rows.
+        text.Overflow = LabelOverflow.Truncate;
         var row = obj.AddComponent<SavePanelItemUI>();
         button.Clicked.AddListener(row.OnClicked);
         return row;

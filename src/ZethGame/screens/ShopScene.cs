@@ -65,6 +65,9 @@ public static class ShopScene
         if (menu?.GetComponent<ItemMenu>()?.ItemPreviewPanelObj is { } preview)
         {
             preview.SetParent(root);
+
+            // Nor does it hide the counter's buttons.
+            preview.GetComponent<ItemPreviewPanelUI>()?.KeepClear.AddRange([buy.Owner, sell.Owner, oneKey.Owner, exit.Owner]);
         }
 
         shop.ItemMenuObj = menu;

@@ -162,7 +162,7 @@ public sealed class SkillSelectItemUI : Behaviour, IPointerHoverHandler, IPointe
     {
         if (_previewPanel?.GetComponent<ItemPreviewPanelUI>() is { } preview && _skill != null)
         {
-            preview.Show(_skill.Name + "\n" + _skill.DescriptionInRichtextBlackBg);
+            preview.Show(_skill.Name + "\n" + _skill.DescriptionInRichtextBlackBg, Owner);
         }
     }
 

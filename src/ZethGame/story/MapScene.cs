@@ -25,6 +25,9 @@ public static class MapScene
     private static readonly Color DarkBox = new(18, 20, 28, 225);
     private static readonly Color SolidBox = DarkBox with { A = 255 };
     private static readonly Color Shade = new(0, 0, 0, 140);
+
+    // The story mark's red: deep enough to read on its cream ring.
+    private static readonly Color StoryTagColor = new(160, 20, 16);
     private static readonly Color Gold = new(232, 196, 110);
     private static readonly Color Paper = new(236, 226, 200);
 
@@ -380,9 +383,8 @@ public static class MapScene
         name.RaycastTarget = false;
         name.Wrap = false;
 
-        var tag = Widgets.Label("StoryTag", obj, "<b>!</b>", 44, UIAlignment.Center, new Color(220, 50, 40));
+        var tag = StoryTag(obj, 44);
         tag.Rect.Place(UIAlignment.TopRight, 6, -6, 40, 50);
-        tag.RaycastTarget = false;
 
         // The hero's portrait in a gold pin over the place where he stands.
         var pin = BuiltinResources.GetPicture(MapPointerPath);
@@ -396,6 +398,17 @@ public static class MapScene
         pointer.Owner.SetActive(false);
         _ = marker;
         return obj;
+    }
+
+    // The red "!" of a place or person with a story waiting, ringed in the paper's cream so it reads on
+    // the pale map and on a dark portrait alike.
+    private static Label StoryTag(SceneObject parent, int size)
+    {
+        var tag = Widgets.Label("StoryTag", parent, "<b>!</b>", size, UIAlignment.Center, StoryTagColor);
+        tag.Outline = new Color(236, 226, 200, 240);
+        tag.OutlineWidth = 2;
+        tag.RaycastTarget = false;
+        return tag;
     }
 
     private static SceneObject BuildRoleMarker(SceneObject? parent)
@@ -421,9 +434,8 @@ public static class MapScene
         // The row stands on the sub-map's pale ground: a dark ring keeps the white names readable.
         name.Outline = new Color(20, 16, 12, 230);
         name.OutlineWidth = 2;
-        var tag = Widgets.Label("StoryTag", obj, "<b>!</b>", 40, UIAlignment.Center, new Color(220, 50, 40));
+        var tag = StoryTag(obj, 40);
         tag.Rect.Place(UIAlignment.TopRight, 0, -4, 36, 46);
-        tag.RaycastTarget = false;
         // Solid, so the row and the town behind it do not show through the words.
         var tip = Widgets.Image("ToolTipPanel", obj, null, SolidBox);
         tip.Rect.Place(UIAlignment.Top, 0, -150, 320, 130);

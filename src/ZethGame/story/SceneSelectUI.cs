@@ -18,6 +18,9 @@ public sealed class SceneSelectUI : Behaviour
     public const string BonusPrefix = "bonus_";
     public const int RewardTries = 100;
 
+    /// <summary>The tower list's title on its dark band.</summary>
+    public const string TowerTitle = "请选择要挑战的天关..";
+
     public SceneObject? SelectMenuObj;
     public string SelectMenuItem = SceneSelectLayout.RowPath;
     public SceneObject? titleTextObj;
@@ -69,6 +72,7 @@ public sealed class SceneSelectUI : Behaviour
     {
         var menu = Menu;
         menu?.Clear();
+        SetTitle(TowerTitle);
         var open = (ResourceManager.GetAll<Tower>() ?? []).Where(t => JudgeToOpenTower(t.Key ?? "")).ToList();
         Engine.BattleSelectRole_BattleCallback = TowerBattleCallback;
         foreach (var tower in open)

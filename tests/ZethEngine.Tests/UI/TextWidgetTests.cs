@@ -64,13 +64,15 @@ public sealed class TextWidgetTests : CleanProcessTest
     [InlineData(0, 255, 255, true)]
     [InlineData(255, 0, 255, true)]
     [InlineData(232, 196, 110, true)]
+    [InlineData(255, 40, 20, true)]
+    [InlineData(20, 150, 40, true)]
     public void APaleColourOnPaperBecomesInkOrADarkerShadeOfItself(byte r, byte g, byte b, bool keepsItsHue)
     {
         var pale = new Color(r, g, b, 200);
 
         var mended = pale.ReadableOn(Paper, Ink);
 
-        Assert.True(pale.ContrastWith(Paper) < Color.ReadingContrast);
+        Assert.True(pale.ContrastWith(Paper) < Color.WellReadContrast);
         Assert.True(mended.ContrastWith(Paper) >= Color.WellReadContrast, mended + " does not read on paper");
         Assert.Equal(200, mended.A);
         if (keepsItsHue)
@@ -88,8 +90,8 @@ public sealed class TextWidgetTests : CleanProcessTest
     }
 
     [Theory]
-    [InlineData(255, 0, 0)]
-    [InlineData(0, 128, 0)]
+    [InlineData(160, 0, 0)]
+    [InlineData(0, 90, 0)]
     [InlineData(0, 0, 255)]
     [InlineData(110, 36, 30)]
     [InlineData(0, 0, 0)]
@@ -107,7 +109,7 @@ public sealed class TextWidgetTests : CleanProcessTest
         var label = Widgets.Label("Text", ui.Root, "钱不够<color='yellow'>元宝</color><color='red'>银两</color>", 24, UIAlignment.Center, Color.White);
         label.Rect.Center(400, 60);
         ui.Host.Step();
-        Assert.All(ui.Host.Frame.Commands.Where(c => c.Kind == DrawKind.TextRun && c.Text != "银两"), r => Assert.True(r.Color.ContrastWith(Paper) < Color.ReadingContrast));
+        Assert.All(ui.Host.Frame.Commands.Where(c => c.Kind == DrawKind.TextRun), r => Assert.True(r.Color.ContrastWith(Paper) < Color.WellReadContrast));
 
         label.Ground = Paper;
         label.GroundInk = Ink;
@@ -118,7 +120,8 @@ public sealed class TextWidgetTests : CleanProcessTest
         Assert.Equal(Ink, ui.Host.Frame.Commands.Single(c => c.Kind == DrawKind.Label).Color);
         var gold = runs.Single(r => r.Text == "元宝").Color;
         Assert.True(gold.ContrastWith(Paper) >= Color.WellReadContrast && gold.R > gold.B, "the yellow span drew " + gold);
-        Assert.Equal(Color.Red, runs.Single(r => r.Text == "银两").Color);
+        var red = runs.Single(r => r.Text == "银两").Color;
+        Assert.True(red.ContrastWith(Paper) >= Color.WellReadContrast && red.R > red.G && red.R > red.B, "the red span drew " + red);
         Assert.Equal(Color.White, label.Color);
     }
 

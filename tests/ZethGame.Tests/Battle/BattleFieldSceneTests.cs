@@ -365,6 +365,45 @@ public sealed class BattleFieldSceneTests : StartupStatics
         }
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void The_texts_of_one_fighter_on_the_top_row_stack_clear_of_each_other_and_of_the_hint_band(int seed)
+    {
+        Tools.Seed(seed);
+        var caster = Sprite(1, 4, 3);
+        var target = Sprite(2, 5, 3);
+        Field.Hud.SetSuggest(BattleField.MoveHint);
+        _host.Step();
+        caster.AttackInfo("开山裂石", BattleColors.Red);
+        caster.AttackInfo("开山掌", BattleColors.White);
+        caster.AttackInfo("开山掌等级升级", BattleColors.Green);
+        caster.AttackInfo("角色等级提升", BattleColors.Green);
+        target.AttackInfo("-1200", BattleColors.Red);
+        target.AttackInfo("攻击弱化", BattleColors.White);
+        var band = _host.Frame.Commands.Single(c => c.Origin?.Name == "SuggestBand").Rect;
+
+        var seen = 0;
+        for (var frame = 0; frame < 70; frame++)
+        {
+            _host.Step();
+            var texts = _host.Frame.Commands.Where(c => c.Kind == DrawKind.TextRun && c.Origin?.Parent?.Name == "AttackInfo" && c.Color != BattleColors.TextOutline).ToList();
+            seen = Math.Max(seen, texts.Count);
+            foreach (var a in texts)
+            {
+                Assert.False(a.Rect.Overlaps(band), $"\"{a.Text}\" at {a.Rect} enters the hint band {band}");
+                var over = texts.Where(b => b != a && b.Text != a.Text && b.Rect.Overlaps(a.Rect)).Select(b => $"\"{b.Text}\" at {b.Rect}").FirstOrDefault();
+                Assert.True(over == null, $"\"{a.Text}\" at {a.Rect} under {over}");
+            }
+        }
+
+        Assert.True(seen >= 3, "the texts never floated together");
+    }
+
     [Fact]
     public void The_hp_and_mp_figures_sit_clear_of_the_three_bars()
     {

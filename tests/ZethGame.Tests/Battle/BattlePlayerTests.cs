@@ -199,6 +199,14 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         var box = Host.Frame.Commands.Single(c => c.Kind == DrawKind.Picture && c.Origin == tooltip).Rect;
         Assert.All(Host.Frame.Commands.Where(c => c.Kind == DrawKind.TextRun && c.Origin?.Parent == tooltip), l => Assert.True(l.Rect.Top >= box.Top && l.Rect.Bottom <= box.Bottom, $"a line at {l.Rect} out of {box}"));
 
+        // The open tooltip follows the fighter's numbers, as a rest or a hit changes them.
+        other.Hp -= 9;
+        other.Mp -= 7;
+        Host.Step();
+        Assert.True(tooltip.ActiveInHierarchy);
+        Assert.Equal($"{role.Name}\n生命{role.hp}/{role.maxhp}\n内力{role.mp}/{role.maxmp}\n{other.BuffText}", PanelKit.LabelOf(tooltip, "Text")!.Text);
+        Assert.Contains(Host.Frame.Commands, c => c.Kind == DrawKind.TextRun && c.Origin?.Parent == tooltip && c.Text!.Contains($"生命{role.hp}/", StringComparison.Ordinal));
+
         Host.Click(ScreenOf(other.X, other.Y));
         Assert.True(Field.rolePanelObj.ActiveSelf);
         Assert.Same(role, Field.rolePanel!.ShownRole);
@@ -231,10 +239,12 @@ public sealed class BattlePlayerTests : BattleSceneStatics
     }
 
     [Fact]
-    public void AutoBattleSwitchedOnDuringTheWalkWaitsForTheArrivalAndTheAIWalksToTheCellItPlanned()
+    public void AutoBattleSwitchedOnDuringTheWalkWaitsForTheArrivalThenTheAIPlaysTheTurnFromItsFirstCell()
     {
         StartPlayerTurn();
         var me = Field.currentSprite!;
+        var (startX, startY) = (me.X, me.Y);
+        var reach = Field.AI.GetMoveRange(startX, startY).Select(c => (c.X, c.Y)).ToHashSet();
         var far = Cells(BattleBlockStatus.HighLightGreen).OrderByDescending(b => Math.Abs(b.X - me.X) + Math.Abs(b.Y - me.Y)).First();
         Host.Click(ScreenOf(far.X, far.Y));
         Host.Step();
@@ -245,8 +255,11 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         Assert.False(Field._isAI, "the AI took over in the middle of the walk");
 
         Assert.True(Host.RunUntil(() => Field._isAI, 200), "the AI never took the turn on arrival");
-        Assert.Equal((far.X, far.Y), (me.X, me.Y));
+        // The walk is taken back: the AI starts from the turn's first cell and plans within one turn's reach of it.
+        Assert.Equal((startX, startY), (me.X, me.Y));
         var plan = Field._aiResult!;
+        Assert.Contains((plan.MoveX, plan.MoveY), reach);
+        Assert.False(Field.spriteActionMenu!.ActiveSelf);
         Assert.True(Host.RunUntil(() => Field.Status != BattleStatus.AI || !ReferenceEquals(Field.currentSprite, me), 200));
         Assert.Equal((plan.MoveX, plan.MoveY), (me.X, me.Y));
     }

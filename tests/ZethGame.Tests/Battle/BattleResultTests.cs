@@ -85,7 +85,8 @@ public sealed class BattleResultTests : ScreenStatics
         Assert.True(Panel.Find("ResultPaper")!.ActiveInHierarchy);
         Assert.DoesNotContain("全部", Host.VisibleTexts);
         var paper = UISystem.ScreenBoundsOf(Panel.Find("ResultPaper")!)!.Value;
-        foreach (var part in new[] { "ResultText", "DetailText", "ConfirmButton" })
+        Assert.Contains(ItemMenu.EmptyText, Host.VisibleTexts);
+        foreach (var part in new[] { "ResultText", "DetailText", BattleResultLayout.LootTextName, "ConfirmButton" })
         {
             var box = UISystem.ScreenBoundsOf(Panel.Find(part)!)!.Value;
             Assert.True(box.Top >= paper.Top && box.Bottom <= paper.Bottom, $"{part} at {box} off its paper {paper}");
@@ -121,6 +122,7 @@ public sealed class BattleResultTests : ScreenStatics
         Assert.Equal("战斗失败", PanelKit.LabelOf(Panel, "ResultText")!.Text);
         Assert.False(Panel.Find("DetailText")!.ActiveSelf);
         Assert.False(Panel.Find("ItemMenu")!.ActiveSelf);
+        Assert.DoesNotContain(ItemMenu.EmptyText, Host.VisibleTexts);
         Assert.True(Host.Click("Canvas/BattleResultHUD/BattleResult/ConfirmButton"));
         Assert.Equal(["lose"], _results);
         Assert.Equal(0, _revivals);

@@ -128,7 +128,8 @@ public sealed class CommonWidgetTests : ScreenStatics
         Assert.Equal(PanelKit.Ink, DrawnColour("TitleText", "购买失败"));
         var yellow = Host.Frame.Commands.Single(c => c.Kind == DrawKind.TextRun && c.Text == "元宝").Color;
         Assert.True(yellow.ContrastWith(PanelKit.Paper) >= Color.WellReadContrast && yellow.R > yellow.B, "the yellow span drew " + yellow);
-        Assert.Equal(new Color(255, 0, 0), Host.Frame.Commands.Single(c => c.Kind == DrawKind.TextRun && c.Text == "银两").Color);
+        var red = Host.Frame.Commands.Single(c => c.Kind == DrawKind.TextRun && c.Text == "银两").Color;
+        Assert.True(red.ContrastWith(PanelKit.Paper) >= Color.WellReadContrast && red.R > 2 * red.G, "the red span drew " + red);
 
         box.OnConfirmed();
         confirm.Show("<color='white'>真的要走吗</color>", null);
@@ -234,40 +235,49 @@ public sealed class CommonWidgetTests : ScreenStatics
         Assert.All(parts, p => Assert.False(p.ActiveSelf));
     }
 
-    [Theory]
-    [InlineData(120, -300, 200)]
-    [InlineData(121, 250, -299)]
-    [InlineData(-640, 0, -560)]
-    public void TheItemPreviewStandsBesideThePointerAtTheHeight84(float x, float y, float expectedX)
-    {
-        Assert.Equal(new Vector2(expectedX, 84), ItemPreviewPanelUI.Placement(new Vector2(x, y)));
+    // Tabs above a list and a button under it; the hovered row spans the list.
+    private static readonly RectF[] Controls = [new(345, 115, 590, 40), new(560, 625, 160, 48)];
 
-        // Through the real box: the pointer in canvas units from the centre, y up.
-        var preview = Make<ItemPreviewPanelUI>(HoverBoxLayouts.ItemPreviewPath);
-        Host.MovePointer(new Vector2(640 + x, 360 - y));
-        Host.Step();
-        preview.Show("小还丹");
-        Assert.True(preview.Owner.ActiveSelf);
-        Assert.Equal("小还丹", TextOf(preview.Owner, "Text"));
-        Assert.Equal(new Vector2(expectedX, -84), preview.Owner.LocalPosition);
-        preview.Hide();
-        Assert.False(preview.Owner.ActiveSelf);
+    [Theory]
+    [InlineData(500, 300, 300, 200, 516, 384)] // under the row, right of the pointer
+    [InlineData(1100, 300, 300, 200, 784, 384)] // near the right edge: left of the pointer
+    [InlineData(500, 560, 300, 200, 516, 352)] // no room under the bottom row: over it
+    [InlineData(500, 300, 300, 260, 968, 200)] // over the row it would hide the tabs, under it the button: beside the row
+    [InlineData(500, 300, 300, 600, 968, 30)] // taller than either side: beside the row, on the screen
+    public void TheItemPreviewStandsBesideThePointerClearOfItsRowAndThePanelsControls(float x, float rowTop, float width, float height, float left, float top)
+    {
+        var row = new RectF(320, rowTop, 640, 76);
+        var place = ItemPreviewPanelUI.Placement(new Vector2(x, rowTop + 30), new Vector2(width, height), row, Controls, new Vector2(1280, 720));
+        Assert.Equal(new Vector2(left, top), place);
+        var box = new RectF(place.X, place.Y, width, height);
+        Assert.True(box.X >= 0 && box.Y >= 0 && box.Right <= 1280 && box.Bottom <= 720, $"{box} leaves the screen");
+        Assert.False(box.Overlaps(row), $"{box} covers the row");
+        Assert.DoesNotContain(Controls, c => c.Overlaps(box));
     }
 
-    [Fact]
-    public void TheItemPreviewGrowsToHoldEveryLineOfALongTextAndKeepsItsSizeForAShortOne()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(16)]
+    public void TheItemPreviewIsAsLargeAsItsTextAndStaysOnTheScreen(int lines)
     {
         var preview = Make<ItemPreviewPanelUI>(HoverBoxLayouts.ItemPreviewPath);
-        preview.Show("小还丹");
+        Host.MovePointer(new Vector2(1200, 700));
         Host.Step();
-        Assert.Equal(new Vector2(400, 300), preview.Owner.GetRect()!.Rect.Size);
-
-        preview.Show(string.Join("\n", Enumerable.Range(1, 16).Select(i => "攻击力+" + i)));
+        preview.Show(string.Join("\n", Enumerable.Range(1, lines).Select(i => "攻击力+" + i)));
         Host.Step();
+        Assert.True(preview.Owner.ActiveSelf);
         var box = preview.Owner.GetRect()!.ScreenRect;
-        var lines = Host.Frame.Commands.Where(c => c.Kind == DrawKind.TextRun && c.Origin?.Name == "Text").ToList();
-        Assert.Equal(16, lines.Count);
-        Assert.All(lines, l => Assert.True(l.Rect.Bottom <= box.Bottom, $"a line at {l.Rect} below the box {box}"));
+        var text = Host.Frame.Commands.Where(c => c.Kind == DrawKind.TextRun && c.Origin?.Name == "Text").ToList();
+        Assert.Equal(lines, text.Count);
+        Assert.True(box.X >= 0 && box.Y >= 0 && box.Right <= 1280 && box.Bottom <= 720, $"{box} leaves the screen");
+        var inked = RectF.FromEdges(text.Min(t => t.Rect.Left), text.Min(t => t.Rect.Top), text.Max(t => t.Rect.Right), text.Max(t => t.Rect.Bottom));
+        Assert.True(inked.Left >= box.Left && inked.Right <= box.Right && inked.Top >= box.Top && inked.Bottom <= box.Bottom, $"the text {inked} out of its box {box}");
+
+        // No more than the margin round the text: no empty half of a box.
+        Assert.InRange(box.Height - inked.Height, 2 * ItemPreviewPanelUI.Inset - 8, 2 * ItemPreviewPanelUI.Inset + 8);
+        Assert.InRange(box.Width, ItemPreviewPanelUI.MinWidth, Math.Max(ItemPreviewPanelUI.MinWidth, inked.Width + (2 * ItemPreviewPanelUI.Inset) + 8));
+        preview.Hide();
+        Assert.False(preview.Owner.ActiveSelf);
     }
 
     [Theory]

@@ -34,6 +34,46 @@ public sealed class ItemWidgetTests : ScreenStatics
     }
 
     [Fact]
+    public void TheOpenTabIsMarkedAndATabWithNothingSaysSo()
+    {
+        var menu = Make<ItemMenu>(ItemMenuLayout.TemplatePath);
+        menu.Show("物品列表", ScreenFixtures.OneOfEachKind().Where(i => ItemFilter.Costa.Passes(i.Type)), _ => { });
+        foreach (var (tab, empty) in new[] { ("TabMiji", true), ("TabCosta", false), ("TabSpecial", true), ("TabAll", false) })
+        {
+            Assert.True(Host.Click(menu.Owner.FindChild(tab)!.Path));
+            Host.Step();
+            var marks = Host.Frame.Commands.Where(c => c.Origin?.Name == ItemMenu.TabMarkName).Select(c => c.Origin!.Parent!.Name).ToList();
+            Assert.Equal([tab], marks);
+            Assert.Equal(empty, Host.Frame.Commands.Any(c => c.Kind == DrawKind.TextRun && c.Text == ItemMenu.EmptyText));
+            Assert.Equal(empty, ShownNames(menu).Count == 0);
+        }
+    }
+
+    [Fact]
+    public void ARowsPreviewCoversNeitherTheRowNorTheTabsNorTheCancelAndStaysOnTheScreen()
+    {
+        var menu = Make<ItemMenu>(ItemMenuLayout.TemplatePath);
+        menu.Show("物品列表", ScreenFixtures.OneOfEachKind(), _ => { }, () => { });
+        Host.Step();
+        var controls = menu.Tabs.Select(t => t.Tab).Append(menu.SelectMenuObj!.FindChild("CancelButton")!).Select(c => UISystem.ScreenBoundsOf(c)!.Value).ToList();
+        var shown = Rows(menu).Where(r => UISystem.ScreenBoundsOf(r.Owner) is { Height: > 60 }).ToList();
+        Assert.True(shown.Count >= 4);
+        foreach (var row in new[] { shown[0], shown[^1] })
+        {
+            foreach (var x in new[] { 420f, 900f })
+            {
+                var rowBox = UISystem.ScreenBoundsOf(row.Owner)!.Value;
+                Host.MovePointer(new Vector2(x, rowBox.Center.Y));
+                Host.Step();
+                var preview = UISystem.ScreenBoundsOf(menu.ItemPreviewPanelObj!)!.Value;
+                Assert.False(preview.Overlaps(rowBox), $"the preview {preview} covers the row {rowBox}");
+                Assert.DoesNotContain(controls, c => c.Overlaps(preview));
+                Assert.True(preview.Left >= 0 && preview.Top >= 0 && preview.Right <= 1280 && preview.Bottom <= 720, $"the preview {preview} leaves the screen");
+            }
+        }
+    }
+
+    [Fact]
     public void EqualItemsOfAListCountAsOneStackAndCountsOfOneShowNoNumber()
     {
         ScreenFixtures.StoreItem("药丸", 0);
@@ -223,8 +263,10 @@ public sealed class ItemWidgetTests : ScreenStatics
         Assert.Equal(previewed, preview.Owner.ActiveSelf);
         if (previewed)
         {
-            // The pointer stands 200 left of the centre: the box 80 to its right, at the height 84.
-            Assert.Equal(new Vector2(-120, -84), preview.Owner.LocalPosition);
+            // Beside the pointer, off the slot it tells about.
+            var box = UISystem.ScreenBoundsOf(preview.Owner)!.Value;
+            Assert.False(box.Overlaps(UISystem.ScreenBoundsOf(slot.Owner)!.Value), $"the preview {box} covers its slot");
+            Assert.InRange(box.Left, CentreOf(slot.Owner).X, CentreOf(slot.Owner).X + 40);
         }
 
         Host.MovePointer(new Vector2(1270, 10));

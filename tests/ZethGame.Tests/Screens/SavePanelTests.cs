@@ -93,6 +93,34 @@ public sealed class SavePanelTests : ScreenStatics
         Assert.Equal(777, RuntimeData.Instance.Money);
     }
 
+    [Fact]
+    public void ARowWithALongHeroNameKeepsItsTextInsideItself()
+    {
+        var state = RuntimeData.Instance;
+        state.Team[0].Name = string.Concat(Enumerable.Repeat("独孤求败东方不败", 12));
+        SaveManager.SetSave("save0", state.Save());
+
+        _panel.Show(SavePanelMode.LOAD);
+        Host.Step();
+        var rows = _panel.SelectMenuObj!.GetComponent<SelectMenu>()!.selectContent!.Children;
+        var drawn = 0;
+        foreach (var row in rows)
+        {
+            if (Host.Frame.Commands.Where(c => c.Origin == row && c.Kind == DrawKind.Picture).Select(c => (RectF?)c.Rect).FirstOrDefault() is not { } box)
+            {
+                continue;
+            }
+
+            drawn++;
+            var label = row.FindChild("Text");
+            Assert.All(Host.Frame.Commands.Where(c => c.Kind == DrawKind.TextRun && c.Origin == label), c =>
+                Assert.True(c.Rect.Top >= box.Top && c.Rect.Bottom <= box.Bottom + 1 && c.Rect.Right <= box.Right + 1, $"\"{c.Text}\" at {c.Rect} leaves its row {box}"));
+        }
+
+        Assert.True(drawn >= 3, "the rows were not drawn");
+        Assert.Contains(Host.Frame.Commands, c => c.Kind == DrawKind.TextRun && c.Text!.StartsWith("独孤求败", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(false, new[] { "自动存档", "快速存档", "存档1", "存档2", "存档3", "存档4", "存档5", "存档6" })]
     [InlineData(true, new[] { "自动存档", "存档1", "存档2", "存档3", "存档4", "存档5", "存档6" })]

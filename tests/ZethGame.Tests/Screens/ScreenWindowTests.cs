@@ -79,6 +79,14 @@ public sealed class ScreenWindowTests : StartupStatics
         AssertInked(items, "TitleText", "物品列表");
         AssertInked(items, "Text", "大还丹");
 
+        var emptyTab = CapturePanel("panel-items-empty-tab.png", root =>
+        {
+            var menu = ItemMenuLayout.Build(root);
+            menu.Show("物品列表", RuntimeData.Instance.Items, _ => { });
+            menu.SetFilter(ItemFilter.Miji);
+        });
+        AssertInked(emptyTab, ItemMenu.EmptyTextName, ItemMenu.EmptyText);
+
         var detail = CapturePanel("panel-item-detail.png", root =>
         {
             var item = RuntimeData.Instance.Items.Keys.First(i => i.Type == ItemType.Weapon);

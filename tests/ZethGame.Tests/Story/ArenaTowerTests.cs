@@ -48,6 +48,12 @@ public sealed class ArenaTowerTests : StoryStatics
         var host = GameOnMap();
         Open(host, "tower");
         Assert.Equal(["望江天关"], Screen.RowLabels);
+
+        // The dark title band carries its title.
+        var band = host.Frame.Commands.Single(c => c.Origin?.Name == "TitleGround").Rect;
+        var title = host.Frame.Commands.Where(c => c.Kind == DrawKind.TextRun && c.Origin?.Name == "TitleText").ToList();
+        Assert.Equal(SceneSelectUI.TowerTitle, string.Concat(title.Select(c => c.Text)));
+        Assert.All(title, c => Assert.True(band.Contains(c.Rect.Center), $"the title at {c.Rect} is off its band {band}"));
         Assert.False(SceneSelectUI.JudgeToOpenTower("金顶天关"));
         Assert.False(SceneSelectUI.JudgeToOpenTower(GameEngine.HuashanTowerKey));
     }

@@ -71,8 +71,16 @@ public sealed class BattleFighter : IFighter
     /// <summary>The buff line as drawn under the figure, rebuilt by <see cref="Refresh"/>.</summary>
     public string BuffText { get; private set; } = "";
 
-    /// <summary>The tooltip text, rebuilt by <see cref="Refresh"/>.</summary>
-    public string TooltipText { get; private set; } = "";
+    /// <summary>The tooltip text: the name, hp and mp as they stand now, and the buff line.</summary>
+    public string TooltipText => string.Format(
+        CultureInfo.InvariantCulture,
+        "{0}\n生命{1}/{2}\n内力{3}/{4}\n{5}",
+        _role?.Name,
+        _role?.hp ?? 0,
+        _role?.maxhp ?? 0,
+        _role?.mp ?? 0,
+        _role?.maxmp ?? 0,
+        BuffText);
 
     /// <summary>Current hp, kept within 0 and <see cref="MaxHp"/> and copied into the role.</summary>
     public int Hp
@@ -312,15 +320,6 @@ public sealed class BattleFighter : IFighter
         }
 
         BuffText = line.ToString();
-        TooltipText = string.Format(
-            CultureInfo.InvariantCulture,
-            "{0}\n生命{1}/{2}\n内力{3}/{4}\n{5}",
-            _role?.Name,
-            _role?.hp ?? 0,
-            _role?.maxhp ?? 0,
-            _role?.mp ?? 0,
-            _role?.maxmp ?? 0,
-            BuffText);
         View?.WriteLabels();
     }
 

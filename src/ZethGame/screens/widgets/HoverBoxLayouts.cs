@@ -5,8 +5,8 @@ using ZethEngine.UI;
 namespace ZethGame;
 
 /// <summary>
-/// Lays out the two hover boxes, "UI/ItemPreviewPanel" (a solid dark box with "Text", 400 wide, its left
-/// middle at the placed point) and "UI/SuggestPanel" (a solid dark box with "TitleText", "Text" and
+/// Lays out the two hover boxes, "UI/ItemPreviewPanel" (a solid dark box with "Text", sized to its text
+/// when it opens, its top left at the placed point) and "UI/SuggestPanel" (a solid dark box with "TitleText", "Text" and
 /// "Image", 380 wide, its top left at the placed point; the tip fits its texts beside the picture).
 /// Their parent should fill the screen: they are placed from its centre. Neither takes the pointer, so
 /// hovering stays on the control under them.
@@ -24,9 +24,9 @@ public static class HoverBoxLayouts
 
     public static ItemPreviewPanelUI BuildItemPreview(SceneObject? parent)
     {
-        var box = Box("ItemPreviewPanel", parent, ItemPreviewPanelUI.Width, ItemPreviewPanelUI.MinHeight, new Vector2(0, 0.5f));
-        var text = Widgets.Label("Text", box, "", 20, UIAlignment.TopLeft, PanelKit.Paper);
-        text.Rect.Stretch(Padding.All(14));
+        var box = Box("ItemPreviewPanel", parent, ItemPreviewPanelUI.Width, ItemPreviewPanelUI.Inset * 2, Vector2.Zero);
+        var text = OnTheBox(Widgets.Label("Text", box, "", 20, UIAlignment.TopLeft, PanelKit.Paper));
+        text.Rect.Stretch(Padding.All(ItemPreviewPanelUI.Inset));
         text.RaycastTarget = false;
         box.SetActive(false);
         return box.AddComponent<ItemPreviewPanelUI>();
@@ -41,11 +41,14 @@ public static class HoverBoxLayouts
         image.Rect.Place(UIAlignment.TopRight, -SuggestPanelUI.Inset, SuggestPanelUI.Inset, SuggestPanelUI.PictureSize, SuggestPanelUI.PictureSize);
         image.PreserveAspect = true;
         image.RaycastTarget = false;
-        var text = Widgets.Label("Text", box, "", 20, UIAlignment.TopLeft, PanelKit.Paper);
+        var text = OnTheBox(Widgets.Label("Text", box, "", 20, UIAlignment.TopLeft, PanelKit.Paper));
         text.RaycastTarget = false;
         box.SetActive(false);
         return box.AddComponent<SuggestPanelUI>();
     }
+
+    // The red of requirements and time, the yellow of effects: lightened on the dark box until they read.
+    private static Label OnTheBox(Label label) => PanelKit.OnDark(label, PanelKit.SolidBox);
 
     private static SceneObject Box(string name, SceneObject? parent, float width, float height, Vector2 pivot)
     {

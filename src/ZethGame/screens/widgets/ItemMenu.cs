@@ -19,6 +19,20 @@ public sealed class ItemMenu : Behaviour
     /// <summary>The object carrying the hover preview of the rows.</summary>
     public SceneObject? ItemPreviewPanelObj;
 
+    /// <summary>The line an empty list shows.</summary>
+    public const string EmptyText = "没有物品";
+
+    public const string EmptyTextName = "EmptyText";
+
+    /// <summary>The child of a tab that marks it as the open one.</summary>
+    public const string TabMarkName = "ActiveMark";
+
+    /// <summary>The line shown in place of rows when the tab holds nothing.</summary>
+    public SceneObject? EmptyTextObj;
+
+    /// <summary>The kind tabs and what each shows; the open one carries its mark.</summary>
+    public List<(ItemFilter Filter, SceneObject Tab)> Tabs { get; } = [];
+
     private ItemFilter _filter = ItemFilter.All;
     private string _title = "";
     private IDictionary<ItemInstance, int> _items = new Dictionary<ItemInstance, int>();
@@ -96,6 +110,11 @@ public sealed class ItemMenu : Behaviour
         }
 
         PlaceRows(menu, rebind: true);
+        EmptyTextObj?.SetActive(_stacks.Count == 0);
+        foreach (var (filter, tab) in Tabs)
+        {
+            tab.FindChild(TabMarkName)?.SetActive(filter == _filter);
+        }
 
         if (_cancelCallback != null)
         {

@@ -37,7 +37,14 @@ public static class ItemMenuLayout
         {
             var (name, caption, filter) = Tabs[i];
             var x = (i - ((Tabs.Length - 1) / 2f)) * (tabWidth + 10);
-            PanelKit.Button(name, root, caption, () => menu.SetFilter(filter), x, -(Height / 2) + 104, tabWidth, 40, 22);
+            var tab = PanelKit.Button(name, root, caption, () => menu.SetFilter(filter), x, -(Height / 2) + 104, tabWidth, 40, 22);
+
+            // The open tab is underlined in gold inside its face.
+            var mark = Widgets.Image(ItemMenu.TabMarkName, tab.Owner, null, PanelKit.Gold);
+            mark.Rect.Place(UIAlignment.Bottom, 0, -5, tabWidth - 24, 4);
+            mark.RaycastTarget = false;
+            mark.Owner.SetActive(false);
+            menu.Tabs.Add((filter, tab.Owner));
         }
 
         var list = SelectMenuLayout.Build(root);
@@ -47,8 +54,19 @@ public static class ItemMenuLayout
         list.GetRect().Center(Width - 40, listHeight, 0, 65);
         menu.SelectMenuObj = list.Owner;
 
+        // What an empty tab or an empty bag shows in place of rows.
+        menu.EmptyTextObj = PanelKit.Text(ItemMenu.EmptyTextName, root, ItemMenu.EmptyText, 24, Width - 80, 40, 0, -40).Owner;
+        menu.EmptyTextObj.SetActive(false);
+
         var preview = HoverBoxLayouts.BuildItemPreview(root);
         menu.ItemPreviewPanelObj = preview.Owner;
+
+        // The preview of a row never hides the tabs or the list's cancel.
+        preview.KeepClear.AddRange(menu.Tabs.Select(t => t.Tab));
+        if (list.Owner.FindChild("CancelButton") is { } cancel)
+        {
+            preview.KeepClear.Add(cancel);
+        }
         root.SetActive(false);
         return menu;
     }

@@ -3,48 +3,117 @@ using ZethEngine;
 using ZethEngine.UI;
 using ZethGame;
 
-/// <summary>The hover text box of items and skills, standing beside the pointer at a fixed height.</summary>
+/// <summary>
+/// The hover text box of items and skills: as large as its text with its margin, beside the pointer,
+/// kept on the screen, and clear of the row it tells about and of the controls its panel names.
+/// </summary>
 public sealed class ItemPreviewPanelUI : Behaviour
 {
-    /// <summary>The box's size when its text is short; a longer text makes it taller, never narrower or shorter.</summary>
+    /// <summary>The widest the box grows; a longer line wraps inside it.</summary>
     public const float Width = 400;
-    public const float MinHeight = 300;
 
-    // The text's inset on every side of the box.
-    private const float Inset = 14;
+    /// <summary>The narrowest the box shrinks to, for a short name.</summary>
+    public const float MinWidth = 120;
 
-    public void Show(string text)
+    /// <summary>The text's inset on every side of the box.</summary>
+    public const float Inset = 14;
+
+    // The room kept between the box and the pointer, the row and the screen's edges.
+    private const float Gap = 8;
+
+    /// <summary>Controls of the panel the box never covers (its tabs and buttons).</summary>
+    public List<SceneObject> KeepClear { get; } = [];
+
+    /// <summary>Shows the text beside the pointer, clear of <paramref name="row"/> (the control hovered) when one is given.</summary>
+    public void Show(string text, SceneObject? row = null)
     {
         Owner.SetActive(true);
         PanelKit.SetText(Owner, "Text", text ?? "");
-        FitHeight();
-        PanelKit.PlaceFromCentre(Owner.GetRect(), Placement(PanelKit.PointerFromCentre(this)));
-    }
-
-    // An item with requirements, effects and affixes runs past the fixed box: it grows down to hold every line.
-    private void FitHeight()
-    {
-        if (Owner.FindChild("Text")?.GetComponent<Label>() is { } label && Owner.GetRect() is { } box)
+        if (Owner.GetRect() is not { } box)
         {
-            var needed = label.PreferredHeightFor(Width - (2 * Inset)) + (2 * Inset);
-            box.SetSize(Width, Math.Max(MinHeight, needed));
+            return;
         }
+
+        var size = Fit(box);
+        var canvas = Owner.GetComponentInParent<Canvas>();
+        var screen = canvas?.Size ?? new Vector2(Canvas.DefaultReferenceWidth, Canvas.DefaultReferenceHeight);
+        var pointer = PanelKit.PointerFromCentre(this);
+        var pointerOnCanvas = new Vector2(pointer.X + (screen.X / 2), (screen.Y / 2) - pointer.Y);
+        var rowRect = row != null && canvas != null && UISystem.ScreenBoundsOf(row) is { } r ? ToCanvas(canvas, r) : new RectF(pointerOnCanvas.X, pointerOnCanvas.Y, 1, 1);
+        var clear = canvas == null ? [] : KeepClear.Select(UISystem.ScreenBoundsOf).OfType<RectF>().Select(c => ToCanvas(canvas, c)).ToList();
+        var place = Placement(pointerOnCanvas, size, rowRect, clear, screen);
+        box.Pivot = Vector2.Zero;
+        PanelKit.PlaceFromCentre(box, new Vector2(place.X - (screen.X / 2), (screen.Y / 2) - place.Y));
     }
 
     public void Hide() => Owner.SetActive(false);
 
     /// <summary>
-    /// Where the box stands for a pointer (centre coordinates, y up): 80 to its right, flipped 500 to the
-    /// left once that passes x 200 so it stays on screen, always at the height 84.
+    /// The top left corner of a box of <paramref name="size"/> (canvas units, y down): under the row, or
+    /// over it, or beside it, starting just right of the pointer (left of it near the right edge), on
+    /// the screen and over none of <paramref name="clear"/>; when no place is free, the one on the
+    /// screen that covers the row and those controls least.
     /// </summary>
-    public static Vector2 Placement(Vector2 pointer)
+    public static Vector2 Placement(Vector2 pointer, Vector2 size, RectF row, IReadOnlyList<RectF> clear, Vector2 screen)
     {
-        var x = pointer.X + 80;
-        if (x > 200)
+        ArgumentNullException.ThrowIfNull(clear);
+        var right = pointer.X + (2 * Gap);
+        var left = pointer.X - (2 * Gap) - size.X;
+        var x = right + size.X <= screen.X - Gap ? right : left;
+        var middle = pointer.Y - (size.Y / 2);
+        Vector2[] candidates =
+        [
+            new(x, row.Bottom + Gap),
+            new(x, row.Top - Gap - size.Y),
+            new(row.Right + Gap, middle),
+            new(row.Left - Gap - size.X, middle),
+        ];
+
+        var best = Vector2.Zero;
+        var bestCovered = float.MaxValue;
+        foreach (var candidate in candidates)
         {
-            x -= 500;
+            var onScreen = new Vector2(
+                Math.Clamp(candidate.X, Gap, Math.Max(Gap, screen.X - Gap - size.X)),
+                Math.Clamp(candidate.Y, Gap, Math.Max(Gap, screen.Y - Gap - size.Y)));
+            var box = new RectF(onScreen.X, onScreen.Y, size.X, size.Y);
+            var covered = (Covered(box, row) * 4) + clear.Sum(c => Covered(box, c));
+            if (covered == 0 && onScreen == candidate)
+            {
+                return candidate;
+            }
+
+            // A box pushed back onto the screen counts a little against it, so an untouched place wins a tie.
+            covered += onScreen == candidate ? 0 : 1;
+            if (covered < bestCovered)
+            {
+                (best, bestCovered) = (onScreen, covered);
+            }
         }
 
-        return new Vector2(x, 84);
+        return best;
+    }
+
+    private static float Covered(RectF a, RectF b) => a.Intersect(b) is { Width: > 0, Height: > 0 } cut ? cut.Width * cut.Height : 0;
+
+    private static RectF ToCanvas(Canvas canvas, RectF screen)
+    {
+        var topLeft = canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y));
+        var bottomRight = canvas.ScreenToCanvas(new Vector2(screen.Right, screen.Bottom));
+        return RectF.FromEdges(topLeft.X, topLeft.Y, bottomRight.X, bottomRight.Y);
+    }
+
+    // As wide as the longest line (wrapped at the widest box) and as tall as the lines, with the margin round them.
+    private Vector2 Fit(UIRect box)
+    {
+        var size = new Vector2(Width, 2 * Inset);
+        if (Owner.FindChild("Text")?.GetComponent<Label>() is { } label)
+        {
+            var width = Math.Clamp(MathF.Ceiling(label.PreferredWidth) + (2 * Inset) + 2, MinWidth, Width);
+            size = new Vector2(width, MathF.Ceiling(label.PreferredHeightFor(width - (2 * Inset))) + (2 * Inset));
+        }
+
+        box.SetSize(size.X, size.Y);
+        return size;
     }
 }

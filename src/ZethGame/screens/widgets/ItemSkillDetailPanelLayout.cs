@@ -42,6 +42,9 @@ public static class ItemSkillDetailPanelLayout
         label.Color = PanelKit.Paper;
         label.RaycastTarget = false;
 
+        // The red of the power and requirements and the green of a ready cooldown, lightened until they read here.
+        PanelKit.OnDark(label, PanelKit.DarkBoxOnPaper);
+
         var panel = root.AddComponent<ItemSkillDetailPanelUI>();
         var y = (Height / 2) - 50;
         PanelKit.Button("ConfirmButton", root, "确认", panel.OnConfirmButtonClicked, -180, y, 150);

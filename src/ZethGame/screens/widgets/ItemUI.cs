@@ -64,7 +64,7 @@ public sealed class ItemUI : Behaviour, IPointerHoverHandler
     {
         if (!CommonSettings.TOUCH_MODE && _item != null && _previewPanel?.GetComponent<ItemPreviewPanelUI>() is { } preview)
         {
-            preview.Show(_item.Name + "\n" + _item.DescriptionInRichtextBlackEnd);
+            preview.Show(_item.Name + "\n" + _item.DescriptionInRichtextBlackEnd, Owner);
         }
     }
 

@@ -92,8 +92,23 @@ public static class PanelKit
     public static Label OnPaper(Label label)
     {
         ArgumentNullException.ThrowIfNull(label);
-        label.Ground = Paper;
+        label.Ground = PaperShade;
         label.GroundInk = Ink;
+        return label;
+    }
+
+    /// <summary>The deepest tone of the paper's grain: a colour mended to read there reads on all of the paper.</summary>
+    public static readonly Color PaperShade = new(222, 206, 168);
+
+    /// <summary>The dark box as it stands on the paper of a panel.</summary>
+    public static readonly Color DarkBoxOnPaper = new(43, 40, 44);
+
+    /// <summary>Makes a label stand on a dark ground: its deep colours (a red, a green) are lightened toward the paper's until they read.</summary>
+    public static Label OnDark(Label label, Color ground)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        label.Ground = ground;
+        label.GroundInk = Paper;
         return label;
     }
 

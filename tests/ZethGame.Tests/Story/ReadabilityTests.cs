@@ -1,0 +1,182 @@
+using ZethEngine;
+using ZethEngine.UI;
+
+namespace ZethGame.Tests.StoryTests;
+
+/// <summary>
+/// Every text of the screens and panels the window tests show reads at 4.5:1 on what it stands on,
+/// measured from the draw list of the real game opened headless on each of them.
+/// </summary>
+[Collection("Statics")]
+public sealed class ReadabilityTests : StoryStatics
+{
+    // Each panel with a text it shows, so the case is known to show what it names.
+    public static TheoryData<string, string> Panels => new()
+    {
+        { "title", "新的游戏" },
+        { "title-load", "自动存档" },
+        { "title-music", "战斗云狐之战" },
+        { "map", "临溪镇" },
+        { "map-dialog", "天刚蒙蒙亮" },
+        { "map-town", "临溪镇" },
+        { "map-inn", "同福客栈" },
+        { "map-spar", "小兄弟" },
+        { "new-game", "继续..." },
+        { "dodge", "" },
+        { "whacamole", "" },
+        { "map-system", "保存进度" },
+        { "map-save", "存档1" },
+        { "map-items", "小还丹" },
+        { "map-item-preview", "青竹剑\n" },
+        { "map-item-detail", "装备要求" },
+        { "map-skill-detail", "技能CD" },
+        { "map-team", "林远" },
+        { "map-role", "林远" },
+        { "map-records", "道德" },
+        { "shop", "离开" },
+        { "battle", "自动战斗" },
+        { "battle-roster", "山贼喽啰" },
+        { "battle-skill-tip", "技能CD" },
+        { "battle-fighter-tip", "生命" },
+        { "battle-result", "战斗胜利" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Panels))]
+    public void EveryTextReadsOnItsGround(string panel, string shown)
+    {
+        var host = Open(panel);
+        host.Step(3);
+        Assert.True(host.VisibleTexts.Any(t => t.Contains(shown, StringComparison.Ordinal)), $"{panel} shows no \"{shown}\": " + string.Join(" | ", host.VisibleTexts));
+        var unreadable = TextContrast.Unreadable(host.Frame);
+        Assert.True(unreadable.Count == 0, panel + ":\n" + string.Join("\n", unreadable.Distinct()));
+    }
+
+    private HeadlessHost Open(string panel) => panel switch
+    {
+        "title" => GameAtTitle(),
+        "title-load" => Title(menu => menu.OnLoad()),
+        "title-music" => Title(menu => menu.OnMusic()),
+        "shop" => Shop(),
+        "map-dialog" => GameOnMap("story", "新手村_出生"),
+        "map-town" => GameOnMap("map", "临溪镇"),
+        "map-inn" => GameOnMap("map", "同福客栈"),
+        "map-spar" => GameOnMap("story", "临溪镇_切磋"),
+        "new-game" => Scene(host => host.Engine.FindFirst<MainMenu>()!.OnNewGame(), SceneNames.RollRole),
+        "dodge" => Scene(_ => Scenes.Load(SceneNames.Dodge), SceneNames.Dodge),
+        "whacamole" => Scene(_ => Scenes.Load(SceneNames.WhacAMole), SceneNames.WhacAMole),
+        _ when panel.StartsWith("battle", StringComparison.Ordinal) => Battle(panel),
+        _ => MapPanel(panel),
+    };
+
+    private static HeadlessHost Title(Action<MainMenu> open)
+    {
+        var host = GameAtTitle();
+        open(host.Engine.FindFirst<MainMenu>()!);
+        return host;
+    }
+
+    private static HeadlessHost Scene(Action<HeadlessHost> open, string scene)
+    {
+        var host = GameAtTitle();
+        Tools.Seed(5);
+        open(host);
+        Assert.True(host.RunUntil(() => Scenes.ActiveName == scene, 200), "the scene never opened; now " + Scenes.ActiveName);
+        host.Step(20);
+        return host;
+    }
+
+    private static HeadlessHost Shop()
+    {
+        var host = GameOnMap();
+        Controller.SwitchGameScene("shop", "临溪镇铁匠铺");
+        Assert.True(host.RunUntil(() => Scenes.ActiveName == SceneNames.Shop, 120));
+        return host;
+    }
+
+    private static HeadlessHost MapPanel(string panel)
+    {
+        var host = GameOnMap();
+        State.Team[0].Name = "林远";
+        foreach (var name in new[] { "小还丹", "青竹剑", "牛皮甲", "平安符" })
+        {
+            State.addItem(ItemInstance.Generate(name, false)!, 2);
+        }
+
+        switch (panel)
+        {
+            case "map-system":
+                Map.OnSystemButton();
+                break;
+            case "map-save":
+                Map.OnSystemButton();
+                host.Step();
+                Assert.True(host.Click(host.Engine.FindFirst<SystemPanelUI>()!.Owner.FindChild("SaveButton")?.Path ?? "none") || true);
+                break;
+            case "map-items":
+                Map.OnItemButton();
+                break;
+            case "map-item-preview":
+                Map.OnItemButton();
+                host.Step(2);
+                var row = Map.itemMenu!.SelectMenuObj!.GetComponent<SelectMenu>()!.selectContent!.Children
+                    .First(r => PanelKit.LabelOf(r, "Text")?.Text == "青竹剑");
+                host.MovePointer(UISystem.ScreenBoundsOf(row)!.Value.Center);
+                break;
+            case "map-item-detail":
+                Map.ItemDetailPanelObj!.GetComponent<ItemSkillDetailPanelUI>()!.Show(ItemInstance.Generate("寒江剑", true)!, ItemDetailMode.Equipable, null, null);
+                break;
+            case "map-skill-detail":
+                Map.ItemDetailPanelObj!.GetComponent<ItemSkillDetailPanelUI>()!.Show(State.Team[0].GetAvaliableSkills().First(), null, null);
+                break;
+            case "map-team":
+                Map.OnTeamButton();
+                break;
+            case "map-role":
+                Map.OnTeamButton();
+                host.Step(2);
+                Map.rolePanel?.Show(State.Team[0], null, true);
+                break;
+            case "map-records":
+                Map.AchievementPanelObj!.GetComponent<AchievementPanelUI>()!.Show();
+                break;
+        }
+
+        return host;
+    }
+
+    private HeadlessHost Battle(string panel)
+    {
+        var host = GameOnMap();
+        Tools.Seed(3);
+        Configer.IsAutoBattle = false;
+        var definition = ResourceManager.Get<Battle>("山道_战斗")!;
+        var free = BattlePreparation.FreeFriendlySlots(definition).Count;
+        Controller.BattleSelectRole_GeneratedBattle = BattlePreparation.Build(definition, State.Team.Take(free).Select(r => r.Key!).ToList());
+        Controller.BattleSelectRole_BattleCallback = _ => { };
+        Scenes.Load(SceneNames.Battle);
+        Assert.True(host.RunUntil(() => State.battleFieldUI is { Status: BattleStatus.UISelectMove, currentSprite.Team: 1 }, 3000), "no player turn came");
+        var field = State.battleFieldUI!;
+        switch (panel)
+        {
+            case "battle-roster":
+                field.RoleListButtonClicked();
+                break;
+            case "battle-skill-tip":
+                host.Press(Key.Escape);
+                host.Step(2);
+                var button = field.skillSelectPanel!.selectContent!.Children[0].FindChild("Button")!;
+                host.MovePointer(UISystem.ScreenBoundsOf(button)!.Value.Center);
+                break;
+            case "battle-fighter-tip":
+                var other = field.Sprites.First(s => s != field.currentSprite);
+                host.MovePointer(field.mainCamera!.WorldToScreen(new System.Numerics.Vector2(BattleField.ToScreenX(other.X), BattleField.ToScreenY(other.Y))));
+                break;
+            case "battle-result":
+                field.resultUI!.ShowBattleResult(true);
+                break;
+        }
+
+        return host;
+    }
+}

@@ -42,7 +42,7 @@ public sealed class BlankFieldTests : StoryStatics
     }
 
     [Theory]
-    [InlineData("江湖_传闻")]
+    [InlineData("山道_空寂")]
     [InlineData("青云寺_参拜")]
     [InlineData("临溪镇_切磋")]
     public void AStoryOverTheWorldMapShowsItsPictureAtTheClocksLight(string key)

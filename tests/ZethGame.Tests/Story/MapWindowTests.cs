@@ -26,7 +26,7 @@ public sealed class MapWindowTests : StartupStatics
     public void AStoryOpenedStraightOnTheMapPlaysOverTheWorldMapNotABlankField()
     {
         MapUI.prevSprite = null;
-        var shot = Capture("story", "江湖_传闻", "map-story-over-world.png", frames: 12);
+        var shot = Capture("story", "青云寺_参拜", "map-story-over-world.png", frames: 12);
         Assert.Contains(shot.Commands.VisiblePictures(), p => p.Name.EndsWith("map_big", StringComparison.Ordinal));
 
         // Where the empty map used to be a white field, the silk map's own colours show.

@@ -78,7 +78,7 @@ public sealed class TitleScreenTests : StartupStatics
         {
             Assert.True(_host.RunUntil(() => Scenes.ActiveName == SceneNames.Map, 120));
             _host.Step(2);
-            Assert.Contains("《江湖》 一剑一马，笑看风云。", _host.VisibleTexts);
+            Assert.Contains("《苍梧志》 一剑一马，笑看风云。", _host.VisibleTexts);
         }
         else
         {

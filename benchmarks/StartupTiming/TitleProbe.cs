@@ -59,6 +59,12 @@ internal static class TitleProbe
             Thread.Sleep(0);
         }
 
+        // The processor time spent to here, by thread: what a loaded machine has to find for the start-up.
+        foreach (var line in CpuTime.Lines())
+        {
+            Say("phase " + line);
+        }
+
         Say(Program.TitleReady);
     }
 

@@ -230,6 +230,7 @@ internal sealed class DrawListRenderer : IDisposable
         _dimmed.Forget();
         _scaled.Forget();
         _screen.Forget();
+        _text.ForgetOutlinedRuns();
         _white.SetData(new[] { XnaColor.White });
     }
 

@@ -79,6 +79,9 @@ internal sealed class TextDrawer : IDisposable
     /// </summary>
     internal bool KeepsOutlinedRuns { get; set; } = true;
 
+    /// <summary>Lets go of the kept outlined runs (a reset device may have lost its atlas): each is drawn into it anew.</summary>
+    public void ForgetOutlinedRuns() => _outlined.Forget();
+
     /// <summary>Outlined runs kept as pictures now.</summary>
     internal int OutlinedRunsKept => _outlined.Count;
 

@@ -10,30 +10,30 @@ internal static class CpuTime
 {
     private const double TicksPerSecond = 100;
 
-    /// <summary>"cpu S" and the threads by name, "threads NAME S, NAME S, ..." (seconds, busiest first).</summary>
-    public static IEnumerable<string> Lines()
+    /// <summary>"cpu S": the seconds used so far by every thread together; "cpu ?" where the system does not say.</summary>
+    public static string Total() =>
+        Seconds("/proc/self/stat") is { } total ? string.Create(CultureInfo.InvariantCulture, $"cpu {total:F3}") : "cpu ?";
+
+    /// <summary>"threads NAME S, NAME S, ...": the seconds of each thread still running, by name, busiest first.</summary>
+    public static string ByThread()
     {
-        var total = Seconds("/proc/self/stat");
-        if (total == null)
-        {
-            yield break;
-        }
-
-        yield return string.Create(CultureInfo.InvariantCulture, $"cpu {total:F3}");
         var byName = new Dictionary<string, double>();
-        foreach (var task in Directory.EnumerateDirectories("/proc/self/task"))
+        try
         {
-            var seconds = Seconds(Path.Combine(task, "stat"));
-            if (seconds == null)
+            foreach (var task in Directory.EnumerateDirectories("/proc/self/task"))
             {
-                continue;
+                if (Seconds(Path.Combine(task, "stat")) is { } seconds)
+                {
+                    var name = ReadName(task);
+                    byName[name] = byName.GetValueOrDefault(name) + seconds;
+                }
             }
-
-            var name = ReadName(task);
-            byName[name] = byName.GetValueOrDefault(name) + seconds.Value;
+        }
+        catch (IOException)
+        {
         }
 
-        yield return "threads " + string.Join(", ", byName.Where(p => p.Value > 0).OrderByDescending(p => p.Value)
+        return "threads " + string.Join(", ", byName.Where(p => p.Value > 0).OrderByDescending(p => p.Value)
             .Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.Key} {p.Value:F3}")));
     }
 

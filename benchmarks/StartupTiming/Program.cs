@@ -125,6 +125,13 @@ public static class Program
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         var finished = ready.Task.Wait(TimeSpan.FromSeconds(60));
+
+        // The game says its processor time by thread just after the moment: a little while for that line.
+        for (var wait = 0; finished && hook != null && wait < 50 && !HasThreads(phases); wait++)
+        {
+            Thread.Sleep(10);
+        }
+
         if (!process.HasExited)
         {
             process.Kill(entireProcessTree: true);
@@ -155,6 +162,14 @@ public static class Program
         }
 
         return ready.Task.Result;
+    }
+
+    private static bool HasThreads(List<string> phases)
+    {
+        lock (phases)
+        {
+            return phases.Exists(p => p.StartsWith("threads ", StringComparison.Ordinal));
+        }
     }
 
     private static double Median(List<double> values)

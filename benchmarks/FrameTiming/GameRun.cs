@@ -37,7 +37,8 @@ internal sealed class GameRun
     public static int Run(string screen, int frames)
     {
         var run = new GameRun(screen, frames);
-        var options = new HostOptions { Sound = false, FixedFrameSeconds = 1f / 60f, BeforeTick = run.BeforeTick, AfterFrame = run.AfterFrame };
+        // With its sound, as a player runs it (the runs are given OpenAL's null device).
+        var options = new HostOptions { FixedFrameSeconds = 1f / 60f, BeforeTick = run.BeforeTick, AfterFrame = run.AfterFrame };
         using var host = new MonoGameHost(GameSetup.Instance, options);
         run.Host = host;
         host.Run();

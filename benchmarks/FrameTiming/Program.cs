@@ -11,7 +11,8 @@ namespace FrameTiming;
 /// frame (the "fill reference", the least a screen showing a full-screen picture can cost). Every program
 /// runs flat out (no frame pacing, no waiting for the screen's refresh; the game ticks 1/60 s a frame).
 ///
-///   FrameTiming measure ROUNDS FRAMES        every kind below in turn, ROUNDS times, each a process of its own; medians
+///   FrameTiming measure ROUNDS FRAMES [BARE] every kind below in turn, ROUNDS times, each a process of its own; medians;
+///                                            with BARE (benchmarks/BareWindow's program), the bare clear is that program
 ///   FrameTiming bare FRAMES                  the bare clear
 ///   FrameTiming fill FRAMES                  the fill reference
 ///   FrameTiming game SCREEN FRAMES           the game: title, map, battle, items10, items100 or items1000
@@ -38,11 +39,17 @@ public static class Program
                 case "game" when args.Length == 3 && Screens.Contains(args[1]):
                     return GameRun.Run(args[1], frames);
                 case "measure" when args.Length == 3 && int.TryParse(args[1], CultureInfo.InvariantCulture, out var rounds) && rounds > 0:
-                    return Measure(rounds, frames);
+                    return Measure(rounds, frames, bareProgram: null);
             }
         }
 
-        Console.Error.WriteLine("usage: FrameTiming measure ROUNDS FRAMES | bare FRAMES | fill FRAMES | game (" + string.Join("|", Screens) + ") FRAMES");
+        if (args.Length == 4 && args[0] == "measure" && int.TryParse(args[1], CultureInfo.InvariantCulture, out var r) && r > 0
+            && int.TryParse(args[2], CultureInfo.InvariantCulture, out var f) && f > 0)
+        {
+            return Measure(r, f, bareProgram: args[3]);
+        }
+
+        Console.Error.WriteLine("usage: FrameTiming measure ROUNDS FRAMES [BARE] | bare FRAMES | fill FRAMES | game (" + string.Join("|", Screens) + ") FRAMES");
         return 2;
     }
 
@@ -88,7 +95,7 @@ public static class Program
         return 0;
     }
 
-    private static int Measure(int rounds, int frames)
+    private static int Measure(int rounds, int frames, string? bareProgram)
     {
         var self = Environment.ProcessPath ?? throw new InvalidOperationException("no path of this program");
         var kinds = new List<string[]> { new[] { "bare" }, new[] { "fill" } };
@@ -99,7 +106,10 @@ public static class Program
             foreach (var kind in kinds)
             {
                 var name = string.Join(" ", kind);
-                var values = RunChild(self, [.. kind, frames.ToString(CultureInfo.InvariantCulture)]);
+                var count = frames.ToString(CultureInfo.InvariantCulture);
+                var values = bareProgram != null && name == "bare"
+                    ? RunChild(bareProgram, ["frames", count])
+                    : RunChild(self, [.. kind, count]);
                 if (values == null)
                 {
                     Console.Error.WriteLine(name + " gave no result");

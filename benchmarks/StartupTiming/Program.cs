@@ -35,13 +35,19 @@ public static class Program
         var hook = typeof(TitleProbe).Assembly.Location;
         var gameTimes = new List<double>();
         var bareTimes = new List<double>();
+        var cpuRatios = new List<double>();
         for (var run = 0; run < runs; run++)
         {
-            var bareTime = Time(bare, [], FirstFrame, null);
-            var gameTime = Time(game, [], TitleReady, hook);
+            var bareTime = Time(bare, [], FirstFrame, null, out var bareCpu);
+            var gameTime = Time(game, [], TitleReady, hook, out var gameCpu);
             if (bareTime == null || gameTime == null)
             {
                 return 1;
+            }
+
+            if (bareCpu > 0 && gameCpu > 0)
+            {
+                cpuRatios.Add(gameCpu.Value / bareCpu.Value);
             }
 
             bareTimes.Add(bareTime.Value);
@@ -56,12 +62,18 @@ public static class Program
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
             $"median of {runs}: bare window {bareMedian:F3} s, game title {gameMedian:F3} s, ratio of the medians {gameMedian / bareMedian:F2}, median of the paired ratios {pairedRatio:F2}"));
+        if (cpuRatios.Count > 0)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"processor time, game over bare window: median of the paired ratios {Median(cpuRatios):F2}"));
+        }
+
         return 0;
     }
 
     /// <summary>Seconds from starting the program to the line it prints when ready; null when it never does.</summary>
-    private static double? Time(string program, string[] args, string readyLine, string? hook)
+    private static double? Time(string program, string[] args, string readyLine, string? hook, out double? cpu)
     {
+        cpu = null;
         var start = new ProcessStartInfo(program)
         {
             RedirectStandardOutput = true,
@@ -86,10 +98,17 @@ public static class Program
         var clock = Stopwatch.StartNew();
         using var process = new Process { StartInfo = start };
         var phases = new List<string>();
+        double? processorSeconds = null;
         process.OutputDataReceived += (_, e) =>
         {
             if (e.Data?.StartsWith("phase ", StringComparison.Ordinal) == true)
             {
+                if (e.Data.StartsWith("phase cpu ", StringComparison.Ordinal)
+                    && double.TryParse(e.Data["phase cpu ".Length..], NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds))
+                {
+                    processorSeconds = seconds;
+                }
+
                 lock (phases)
                 {
                     phases.Add(string.Create(CultureInfo.InvariantCulture, $"{e.Data[6..]} {clock.Elapsed.TotalSeconds:F3}"));
@@ -106,6 +125,13 @@ public static class Program
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         var finished = ready.Task.Wait(TimeSpan.FromSeconds(60));
+
+        // The game says its processor time by thread just after the moment: a little while for that line.
+        for (var wait = 0; finished && hook != null && wait < 50 && !HasThreads(phases); wait++)
+        {
+            Thread.Sleep(10);
+        }
+
         if (!process.HasExited)
         {
             process.Kill(entireProcessTree: true);
@@ -128,6 +154,7 @@ public static class Program
             }
         }
 
+        cpu = processorSeconds;
         if (!finished)
         {
             Console.Error.WriteLine($"{program} never printed \"{readyLine}\"");
@@ -135,6 +162,14 @@ public static class Program
         }
 
         return ready.Task.Result;
+    }
+
+    private static bool HasThreads(List<string> phases)
+    {
+        lock (phases)
+        {
+            return phases.Exists(p => p.StartsWith("threads ", StringComparison.Ordinal));
+        }
     }
 
     private static double Median(List<double> values)

@@ -23,6 +23,8 @@ internal static class TitleProbe
     {
         // Milestones on the way, for the breakdown: the runtime reached the hook, the engine exists, each scene.
         Say("phase runtime up");
+        _ = CpuTime.Total();
+        _ = CpuTime.ByThread();
         var engineSeen = false;
         string? scene = null;
         var status = "";
@@ -59,7 +61,11 @@ internal static class TitleProbe
             Thread.Sleep(0);
         }
 
+        // The processor time spent to here (one read, so the line comes at once), then the moment, then the
+        // time by thread (read after the moment is told, so reading it delays nothing).
+        Say("phase " + CpuTime.Total());
         Say(Program.TitleReady);
+        Say("phase " + CpuTime.ByThread());
     }
 
     private static void Say(string line)

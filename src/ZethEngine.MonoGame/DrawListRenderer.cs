@@ -50,6 +50,9 @@ internal sealed class DrawListRenderer : IDisposable
     /// <summary>How many scaled pictures the last frame drew from a kept picture.</summary>
     internal int KeptScaledPictures => _scaled.Count;
 
+    /// <summary>Outlined runs of text kept as pictures with their outline (see <see cref="TextDrawer.KeepsOutlinedRuns"/>).</summary>
+    internal int OutlinedRunsKept => _text.OutlinedRunsKept;
+
     /// <summary>A colour of the game (straight alpha) as the batch blends it (premultiplied).</summary>
     public static XnaColor ToXna(Color color) => XnaColor.FromNonPremultiplied(color.R, color.G, color.B, color.A);
 
@@ -90,6 +93,9 @@ internal sealed class DrawListRenderer : IDisposable
 
             list.GlyphsPrepared();
         }
+
+        // Outlined runs not kept yet are drawn into their atlas before the frame's target is drawn onto.
+        _text.PrepareOutlined(_batch, commands);
 
         // Under a dim, the kept scene reaches as far over it as the list stayed the same since the last
         // frame: a still panel over the map is one copy.
@@ -224,6 +230,7 @@ internal sealed class DrawListRenderer : IDisposable
         _dimmed.Forget();
         _scaled.Forget();
         _screen.Forget();
+        _text.ForgetOutlinedRuns();
         _white.SetData(new[] { XnaColor.White });
     }
 

@@ -18,6 +18,7 @@ internal sealed class TextDrawer : IDisposable
     private readonly FontSystem? _fonts;
     private readonly AheadGlyphSource? _face;
     private readonly GlyphRecorder _recorder = new();
+    private readonly OutlinedRuns _outlined = new();
     private Dictionary<(string Text, float Size, float Spacing), GlyphRun?> _laidOut = new();
     private Dictionary<(string Text, float Size, float Spacing), GlyphRun?> _laidOutBefore = new();
 
@@ -73,6 +74,30 @@ internal sealed class TextDrawer : IDisposable
     internal bool KeepsLayouts { get; set; } = true;
 
     /// <summary>
+    /// Whether a run with an outline is drawn from a kept picture of it with its outline (one quad per run);
+    /// off, it is drawn as eight copies in the outline colour and the text over them, glyph by glyph.
+    /// </summary>
+    internal bool KeepsOutlinedRuns { get; set; } = true;
+
+    /// <summary>Lets go of the kept outlined runs (a reset device may have lost its atlas): each is drawn into it anew.</summary>
+    public void ForgetOutlinedRuns() => _outlined.Forget();
+
+    /// <summary>Outlined runs kept as pictures now.</summary>
+    internal int OutlinedRunsKept => _outlined.Count;
+
+    /// <summary>
+    /// Makes the pictures of the outlined runs of a frame that are not kept yet. Called before anything of
+    /// the frame is drawn, with no batch open: it draws into the atlas of the outlined runs.
+    /// </summary>
+    public void PrepareOutlined(SpriteBatch batch, IReadOnlyList<DrawCommand> commands)
+    {
+        if (_fonts != null && KeepsOutlinedRuns && KeepsLayouts)
+        {
+            _outlined.Prepare(batch.GraphicsDevice, batch, commands, run => OutlineLayout(batch, run));
+        }
+    }
+
+    /// <summary>
     /// Draws one run with its line's top-left at the run's position; the rasteriser puts the baseline
     /// one ascent below that, as the layout does. Bold is the text drawn twice one pixel apart, with the
     /// extra pixel per glyph the layout gave bold text.
@@ -84,18 +109,46 @@ internal sealed class TextDrawer : IDisposable
             return;
         }
 
+        if (run.Outline.A > 0)
+        {
+            if (!KeepsOutlinedRuns || !KeepsLayouts || !_outlined.TryDraw(batch, run))
+            {
+                DrawWithOutline(batch, run);
+            }
+
+            return;
+        }
+
+        DrawPlain(batch, run);
+    }
+
+    /// <summary>The run's eight outline copies in the outline colour, then the run over them.</summary>
+    private void DrawWithOutline(SpriteBatch batch, in DrawCommand run)
+    {
+        var copy = run with { Color = run.Outline, Outline = default };
+        foreach (var shift in TextOutline.Shifts(run.OutlineReach))
+        {
+            DrawPlain(batch, copy with { Rect = run.Rect with { X = run.Rect.X + shift.X, Y = run.Rect.Y + shift.Y } });
+        }
+
+        DrawPlain(batch, run with { Outline = default });
+    }
+
+    private void DrawPlain(SpriteBatch batch, in DrawCommand run)
+    {
+        var text = run.Text!;
         var size = MathF.Round(run.FontSize);
         var color = DrawListRenderer.ToXna(run.Color);
         var position = new Vector2(MathF.Round(run.Rect.X), MathF.Round(run.Rect.Y));
         var spacing = run.Bold ? Font.BoldExtraAdvance : 0f;
-        var glyphs = KeepsLayouts && IsWhole(position.X) && IsWhole(position.Y) ? LaidOut(batch, run.Text, size, spacing, position) : null;
+        var glyphs = KeepsLayouts && IsWhole(position.X) && IsWhole(position.Y) ? LaidOut(batch, text, size, spacing, position) : null;
         if (glyphs == null)
         {
-            var font = _fonts.GetFont(size);
-            font.DrawText(batch, run.Text, position, color, characterSpacing: spacing);
+            var font = _fonts!.GetFont(size);
+            font.DrawText(batch, text, position, color, characterSpacing: spacing);
             if (run.Bold)
             {
-                font.DrawText(batch, run.Text, position + new Vector2(1, 0), color, characterSpacing: spacing);
+                font.DrawText(batch, text, position + new Vector2(1, 0), color, characterSpacing: spacing);
             }
 
             return;
@@ -144,6 +197,36 @@ internal sealed class TextDrawer : IDisposable
     }
 
     /// <summary>
+    /// The glyphs of an outlined run laid out from a whole-pixel place, with the box its picture needs (the
+    /// copies reach at most a pixel further than the outline's reach, for the rounding of their places);
+    /// null when the run cannot be moved by whole pixels exactly (it is then drawn copy by copy).
+    /// </summary>
+    private OutlinedRuns.Layout? OutlineLayout(SpriteBatch batch, DrawCommand run)
+    {
+        var size = MathF.Round(run.FontSize);
+        var spacing = run.Bold ? Font.BoldExtraAdvance : 0f;
+        if (LaidOut(batch, run.Text!, size, spacing, Vector2.Zero) is not { Bounds: { } bounds } glyphs)
+        {
+            return null;
+        }
+
+        var pad = (int)MathF.Ceiling(run.OutlineReach) + 1;
+        var bold = run.Bold ? 1 : 0;
+        return new OutlinedRuns.Layout(
+            (target, position, color) =>
+            {
+                glyphs.Draw(target, position, color);
+                if (bold > 0)
+                {
+                    glyphs.Draw(target, position + new Vector2(1, 0), color);
+                }
+            },
+            new Vector2(bounds.Left - pad, bounds.Top - pad),
+            bounds.Width + bold + (2 * pad),
+            bounds.Height + (2 * pad));
+    }
+
+    /// <summary>
     /// Rasterises the glyphs of a text at a size into the atlas now, as drawing it would, without
     /// showing it: it is drawn wholly outside any target, transparent.
     /// </summary>
@@ -183,6 +266,7 @@ internal sealed class TextDrawer : IDisposable
 
     public void Dispose()
     {
+        _outlined.Dispose();
         _fonts?.Dispose();
         _face?.Dispose();
     }
@@ -196,6 +280,22 @@ internal sealed class TextDrawer : IDisposable
     /// <summary>A text laid out at a size: its glyphs on whole pixels, placed from the position it was laid out at.</summary>
     private sealed class GlyphRun(Glyph[] glyphs)
     {
+        /// <summary>The pixels the glyphs cover from the place the run was laid out at; null for a run of no glyphs.</summary>
+        public Rectangle? Bounds { get; } = BoundsOf(glyphs);
+
+        private static Rectangle? BoundsOf(Glyph[] glyphs)
+        {
+            Rectangle? bounds = null;
+            foreach (var glyph in glyphs)
+            {
+                var part = glyph.Source ?? glyph.Texture.Bounds;
+                var box = new Rectangle((int)glyph.Offset.X, (int)glyph.Offset.Y, part.Width, part.Height);
+                bounds = bounds is { } known ? Rectangle.Union(known, box) : box;
+            }
+
+            return bounds;
+        }
+
         /// <summary>Hands the batch each glyph as the font would at that whole-pixel position.</summary>
         public void Draw(SpriteBatch batch, Vector2 position, Microsoft.Xna.Framework.Color color)
         {

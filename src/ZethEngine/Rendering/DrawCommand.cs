@@ -46,6 +46,16 @@ public readonly record struct DrawCommand
 
     public bool Bold { get; init; }
 
+    /// <summary>
+    /// For a text run, the colour of its outline: the text drawn in this colour at the eight
+    /// <see cref="TextOutline.Shifts"/> of <see cref="OutlineReach"/> round it, under the text itself;
+    /// transparent for none.
+    /// </summary>
+    public Color Outline { get; init; }
+
+    /// <summary>How far the outline of a text run reaches from its glyphs, in screen pixels.</summary>
+    public float OutlineReach { get; init; }
+
     /// <summary>The object that drew this.</summary>
     public SceneObject? Origin { get; init; }
 

@@ -75,6 +75,21 @@ public sealed class DrawList
         Add(new DrawCommand { Kind = DrawKind.TextRun, Rect = rect, Text = text, FontSize = fontSize, Color = color, Bold = bold, Origin = origin });
     }
 
+    /// <summary>
+    /// A run of text over its outline: the text in <paramref name="outline"/> at the eight shifts of
+    /// <paramref name="reach"/> round it (<see cref="TextOutline.Shifts"/>), then the text in its colour on top.
+    /// </summary>
+    public void OutlinedTextRun(string text, float x, float y, float width, float height, float fontSize, Color color, bool bold, Color outline, float reach, SceneObject? origin = null)
+    {
+        var rect = new RectF(x, y, width, height);
+        if (color.A == 0 || text.Length == 0 || IsClippedAway(rect))
+        {
+            return;
+        }
+
+        Add(new DrawCommand { Kind = DrawKind.TextRun, Rect = rect, Text = text, FontSize = fontSize, Color = color, Bold = bold, Outline = outline, OutlineReach = reach, Origin = origin });
+    }
+
     public void Label(string text, RectF rect, Color color, SceneObject? origin = null)
     {
         if (color.A == 0 || IsClippedAway(rect))

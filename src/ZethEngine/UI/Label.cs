@@ -194,20 +194,15 @@ public sealed class Label : Graphic
         var layout = LayoutForDrawing(canvasScale);
         var color = Readable(DrawColor(groupAlpha));
         var lineCount = DrawnLineCount(layout, screen.Height);
-        if (Outline.A > 0 && color.A > 0)
+        var outlined = Outline.A > 0 && color.A > 0;
+        if (!outlined || !DrawOutlinedRun(list, layout, lineCount, screen, color, canvasScale))
         {
-            DrawOutline(list, layout, lineCount, screen, color.A, canvasScale);
-        }
-
-        for (var l = 0; l < lineCount; l++)
-        {
-            var line = layout.Lines[l];
-            for (var r = line.FirstRun; r < line.FirstRun + line.RunCount; r++)
+            if (outlined)
             {
-                var run = layout.Runs[r];
-                var runColor = run.Color is { } own ? ReadableSpan(own) with { A = (byte)(own.A * color.A / 255) } : color;
-                list.TextRun(run.Text, screen.X + run.X, screen.Y + run.Y, run.Width, line.Height, run.Size, runColor, run.Bold, Owner);
+                DrawOutline(list, layout, lineCount, screen, color.A, canvasScale);
             }
+
+            DrawRuns(list, layout, lineCount, screen, color);
         }
 
         var shown = layout.Source.Text;
@@ -220,16 +215,49 @@ public sealed class Label : Graphic
         list.Label(shown, screen, color, Owner);
     }
 
+    private void DrawRuns(DrawList list, TextLayout layout, int lineCount, RectF screen, Color color)
+    {
+        for (var l = 0; l < lineCount; l++)
+        {
+            var line = layout.Lines[l];
+            for (var r = line.FirstRun; r < line.FirstRun + line.RunCount; r++)
+            {
+                var run = layout.Runs[r];
+                list.TextRun(run.Text, screen.X + run.X, screen.Y + run.Y, run.Width, line.Height, run.Size, RunColor(run, color), run.Bold, Owner);
+            }
+        }
+    }
+
+    private Color RunColor(GlyphRun run, Color color) => run.Color is { } own ? ReadableSpan(own) with { A = (byte)(own.A * color.A / 255) } : color;
+
+    // A label of one run (a name, a figure) is one outlined run: the window draws the text with its outline
+    // as one picture. False for a label of several runs or lines, whose outline copies all go under all its text.
+    private bool DrawOutlinedRun(DrawList list, TextLayout layout, int lineCount, RectF screen, Color color, float canvasScale)
+    {
+        if (lineCount != 1 || layout.Lines[0].RunCount != 1)
+        {
+            return false;
+        }
+
+        var run = layout.Runs[layout.Lines[0].FirstRun];
+        var runColor = RunColor(run, color);
+        if (runColor.A == 0)
+        {
+            return false;
+        }
+
+        var outline = Outline with { A = (byte)(Outline.A * color.A / 255) };
+        list.OutlinedTextRun(run.Text, screen.X + run.X, screen.Y + run.Y, run.Width, layout.Lines[0].Height, run.Size, runColor, run.Bold, outline, OutlineWidth * canvasScale, Owner);
+        return true;
+    }
+
     // The text drawn eight times in the outline colour, shifted to the corners and edges of a small square, under the text itself.
     private void DrawOutline(DrawList list, TextLayout layout, int lineCount, RectF screen, byte alpha, float canvasScale)
     {
-        var reach = OutlineWidth * canvasScale;
         var color = Outline with { A = (byte)(Outline.A * alpha / 255) };
-        for (var d = 0; d < 8; d++)
+        foreach (var shift in TextOutline.Shifts(OutlineWidth * canvasScale))
         {
-            var angle = d * MathF.PI / 4;
-            var dx = MathF.Round(MathF.Cos(angle) * reach, 1);
-            var dy = MathF.Round(MathF.Sin(angle) * reach, 1);
+            var (dx, dy) = (shift.X, shift.Y);
             for (var l = 0; l < lineCount; l++)
             {
                 var line = layout.Lines[l];

@@ -29,29 +29,50 @@ public sealed class TextWidgetTests : CleanProcessTest
     }
 
     [Fact]
-    public void AnOutlinedLabelDrawsItsRunsShiftedRoundEachGlyphInTheOutlineColourFirstAndFadesWithIt()
+    public void AnOutlinedLabelOfOneRunIsOneOutlinedRunInItsOwnColourAndFadesWithIt()
     {
-        var ui = new UIFixture(1920, 1080);
-        var label = Widgets.Label("Text", ui.Root, "小虾米", 24, UIAlignment.Center, Color.Yellow);
-        label.Outline = Color.Black;
-        label.OutlineWidth = 2;
+        var (ui, label) = OutlinedLabel("小虾米");
 
+        // Two canvas units at a 1.5 scale reach three pixels each way; the text keeps its own colour and the
+        // label entry its colour too, so what reads the list sees the text against its ground.
+        var run = Assert.Single(ui.Host.Frame.Commands, c => c.Kind == DrawKind.TextRun);
+        Assert.Equal(("小虾米", Color.Yellow, Color.Black, 3f), (run.Text, run.Color, run.Outline, run.OutlineReach));
+        Assert.Equal(Color.Yellow, Assert.Single(ui.Host.Frame.Commands, c => c.Kind == DrawKind.Label).Color);
+
+        label.Color = Color.Yellow with { A = 102 };
         ui.Host.Step();
-
-        var runs = ui.Host.Frame.Commands.Where(c => c.Kind == DrawKind.TextRun).ToList();
-        Assert.Equal(9, runs.Count);
-        Assert.All(runs.Take(8), r => Assert.Equal(Color.Black, r.Color));
-        var main = runs[8];
-        Assert.Equal(Color.Yellow, main.Color);
-
-        // Two canvas units at a 1.5 scale reach three pixels each way, the diagonals as far along the circle.
-        var shifts = runs.Take(8).Select(r => Vector2.Distance(new Vector2(r.Rect.X, r.Rect.Y), new Vector2(main.Rect.X, main.Rect.Y))).ToList();
-        Assert.All(shifts, d => Assert.Equal(3, d, 0.1));
-        Assert.Equal(8, runs.Take(8).Select(r => (r.Rect.X, r.Rect.Y)).Distinct().Count());
+        run = Assert.Single(ui.Host.Frame.Commands, c => c.Kind == DrawKind.TextRun);
+        Assert.Equal((102, 102), (run.Color.A, run.Outline.A));
 
         label.Color = Color.Yellow with { A = 0 };
         ui.Host.Step();
         Assert.DoesNotContain(ui.Host.Frame.Commands, c => c.Kind == DrawKind.TextRun);
+    }
+
+    [Fact]
+    public void AnOutlinedLabelOfSeveralRunsDrawsEveryRunShiftedRoundItInTheOutlineColourBeforeAnyOfItsText()
+    {
+        var (ui, _) = OutlinedLabel("气血<color='red'>120</color>");
+
+        var runs = ui.Host.Frame.Commands.Where(c => c.Kind == DrawKind.TextRun).ToList();
+        Assert.Equal(18, runs.Count);
+        Assert.All(runs.Take(16), r => Assert.Equal((Color.Black, default(Color)), (r.Color, r.Outline)));
+        Assert.Equal([Color.Yellow, Color.Red], runs.Skip(16).Select(r => r.Color));
+        var main = runs[16];
+        var shifts = runs.Take(16).Where(r => r.Text == main.Text).Select(r => new Vector2(r.Rect.X, r.Rect.Y) - new Vector2(main.Rect.X, main.Rect.Y)).ToList();
+        Assert.Equal(8, shifts.Count);
+        Assert.All(shifts.Zip(TextOutline.Shifts(3)), p => Assert.True(Vector2.Distance(p.First, p.Second) < 0.01f, $"{p.First} is not {p.Second}"));
+    }
+
+    /// <summary>A yellow label outlined in black two canvas units wide, on a 1920 × 1080 screen (a 1.5 scale), drawn once.</summary>
+    private static (UIFixture Ui, Label Label) OutlinedLabel(string text)
+    {
+        var ui = new UIFixture(1920, 1080);
+        var label = Widgets.Label("Text", ui.Root, text, 24, UIAlignment.Center, Color.Yellow);
+        label.Outline = Color.Black;
+        label.OutlineWidth = 2;
+        ui.Host.Step();
+        return (ui, label);
     }
 
     private static readonly Color Paper = new(236, 226, 200);

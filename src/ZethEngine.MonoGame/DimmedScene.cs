@@ -20,18 +20,18 @@ internal sealed class DimmedScene(ScreenPicture pictures) : IDisposable
 
     /// <summary>
     /// The last command of this frame the kept picture shows, when it shows commands [cover, held] of this
-    /// frame drawn in order over this background on a target of this size, with held at the frame's dim
-    /// (<paramref name="firstDim"/>) or past it and no further than <paramref name="dim"/>, the last
-    /// command to keep: the picture is this frame's up to there and can be drawn on from there (what is
-    /// drawn past it blends onto the very pixels drawing the whole range would have reached). -1 when it
-    /// shows anything else.
+    /// frame drawn in order over this background on a target of this size, no further than
+    /// <paramref name="dim"/>, the last command to keep: the picture is this frame's up to there and can
+    /// be drawn on from there (what is drawn past it blends onto the very pixels drawing the whole range
+    /// would have reached; what it holds always ends outside any clip: at a dim, at a still command past
+    /// it, or at the end of a still screen's list). -1 when it shows anything else.
     /// </summary>
-    public int HeldUpTo(IReadOnlyList<DrawCommand> commands, int cover, int firstDim, int dim, Color background, int width, int height)
+    public int HeldUpTo(IReadOnlyList<DrawCommand> commands, int cover, int dim, Color background, int width, int height)
     {
         var from = Math.Max(0, cover);
         var end = from + _drawn.Count - 1;
         if (_target == null || _target.IsDisposed || _target.Width != width || _target.Height != height
-            || background != _background || end < firstDim || end > dim)
+            || background != _background || _drawn.Count == 0 || end > dim)
         {
             return -1;
         }
@@ -45,6 +45,19 @@ internal sealed class DimmedScene(ScreenPicture pictures) : IDisposable
         }
 
         return end;
+    }
+
+    /// <summary>A picture that shows commands [0, end] of this frame drawn over this background becomes the kept one.</summary>
+    public void TakeOver(RenderTarget2D picture, IReadOnlyList<DrawCommand> commands, int cover, int end, Color background)
+    {
+        pictures.GiveBack(_target);
+        _target = picture;
+        _background = background;
+        _drawn.Clear();
+        for (var i = Math.Max(0, cover); i <= end; i++)
+        {
+            _drawn.Add(commands[i]);
+        }
     }
 
     /// <summary>The kept picture, to draw commands (held, dim] of this frame onto; they are remembered as held too.</summary>

@@ -100,7 +100,13 @@ internal sealed class DrawListRenderer : IDisposable
         // Under a dim, the kept scene reaches as far over it as the list stayed the same since the last
         // frame: a still panel over the map is one copy.
         var kept = dim >= 0 ? KeptEnd(commands, cover, dim) : -1;
-        var heldTo = kept >= 0 ? _dimmed.HeldUpTo(commands, cover, dim, kept, background, viewport.Width, viewport.Height) : -1;
+        // A panel opening over a still screen: the screen as it was shown is the kept scene up to the dim.
+        if (dim > 0 && KeepsStillScreen && _screen.HandOver(commands, dim, background, viewport.Width, viewport.Height) is { } shown)
+        {
+            _dimmed.TakeOver(shown, commands, cover, dim - 1, background);
+        }
+
+        var heldTo = kept >= 0 ? _dimmed.HeldUpTo(commands, cover, kept, background, viewport.Width, viewport.Height) : -1;
         var held = kept >= 0 && heldTo == kept;
 
         // Without one, a list the same as the last frame's is drawn once more and the window's own buffer
@@ -152,8 +158,8 @@ internal sealed class DrawListRenderer : IDisposable
 
             if (!held && heldTo >= 0)
             {
-                // The kept scene is this frame's as far as it goes (the dim, or a still panel over it):
-                // what is still since the last frame is drawn on over it, not the whole scene again.
+                // The kept scene is this frame's as far as it goes (the screen under a new dim, the dim, or
+                // a still panel over it): what follows is drawn on over it, not the whole scene again.
                 var targets = _device.GetRenderTargets();
                 _device.SetRenderTarget(_dimmed.DrawOn(commands, heldTo, kept));
                 DrawCommands(commands, heldTo + 1, kept + 1);

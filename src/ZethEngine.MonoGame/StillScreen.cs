@@ -78,6 +78,34 @@ internal sealed class StillScreen(ScreenPicture pictures) : IDisposable
         }
     }
 
+    /// <summary>
+    /// The kept picture, handed over with what it shows, when it shows the first <paramref name="count"/>
+    /// commands of this list over this background on a buffer of that size (a panel opening over a still
+    /// screen: its dim and what follows are drawn on over the screen as it was shown); null otherwise.
+    /// The screen keeps nothing after it.
+    /// </summary>
+    public RenderTarget2D? HandOver(IReadOnlyList<DrawCommand> commands, int count, Color background, int width, int height)
+    {
+        if (_picture == null || _picture.IsDisposed || _picture.Width != width || _picture.Height != height
+            || background != _background || count == 0 || _held.Count != count || commands.Count < count)
+        {
+            return null;
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            if (!_held[i].Equals(commands[i]))
+            {
+                return null;
+            }
+        }
+
+        var picture = _picture;
+        _picture = null;
+        _held.Clear();
+        return picture;
+    }
+
     /// <summary>No frame is worth keeping (or the device lost the picture): the picture is given back.</summary>
     public void Forget()
     {

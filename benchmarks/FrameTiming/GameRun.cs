@@ -138,7 +138,7 @@ internal sealed class GameRun
         }
     }
 
-    private static void OpenMap(GameHost host, Action then, Action? before = null)
+    internal static void OpenMap(GameHost host, Action then, Action? before = null)
     {
         RuntimeData.Instance.Init();
         before?.Invoke();
@@ -147,7 +147,7 @@ internal sealed class GameRun
     }
 
     /// <summary>Runs <paramref name="action"/> inside a frame <paramref name="frames"/> frames from now.</summary>
-    private static void After(GameHost host, int frames, Action action)
+    internal static void After(GameHost host, int frames, Action action)
     {
         var holder = new SceneObject("FrameTiming").AddComponent<Countdown>();
         holder.Frames = frames;
@@ -159,7 +159,7 @@ internal sealed class GameRun
     /// The bag holds <paramref name="count"/> stacks, each of its own item (as a late playthrough's bag
     /// does), with the pictures and kinds of the pack's items in turn.
     /// </summary>
-    private static void FillBag(int count)
+    internal static void FillBag(int count)
     {
         var models = ResourceManager.GetAllOrEmpty<Item>().Where(i => !string.IsNullOrEmpty(i.pic)).ToList();
         var items = RuntimeData.Instance.Items;

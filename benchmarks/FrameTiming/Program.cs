@@ -16,6 +16,9 @@ namespace FrameTiming;
 ///   FrameTiming bare FRAMES                  the bare clear
 ///   FrameTiming fill FRAMES                  the fill reference
 ///   FrameTiming game SCREEN FRAMES           the game: title, map, battle, items10, items100 or items1000
+///   FrameTiming openings ROUNDS              the frames that open a panel (see OpeningRun), against the two bare windows
+///   FrameTiming opening KIND                 one of them: load1, load16, items10 or items1000
+///   FrameTiming saves SCALE                  writes the load list's slots, a late playthrough at that scale
 ///
 /// Each run prints one line "result p50 P p95 P screens S peak M" (milliseconds, screens of pixels painted
 /// a frame as the game's draw list counts them, the process's peak resident memory in MB).
@@ -28,6 +31,11 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args is ["opening", var kind] && OpeningRun.Kinds.Contains(kind))
+        {
+            return OpeningRun.Run(kind);
+        }
+
         if (args.Length >= 2 && int.TryParse(args[^1], CultureInfo.InvariantCulture, out var frames) && frames > 0)
         {
             switch (args[0])
@@ -38,6 +46,10 @@ public static class Program
                     return RunBare(fill: true, frames);
                 case "game" when args.Length == 3 && Screens.Contains(args[1]):
                     return GameRun.Run(args[1], frames);
+                case "saves" when args.Length == 2:
+                    return OpeningRun.WriteSaves(frames);
+                case "openings" when args.Length == 2:
+                    return MeasureOpenings(rounds: frames);
                 case "measure" when args.Length == 3 && int.TryParse(args[1], CultureInfo.InvariantCulture, out var rounds) && rounds > 0:
                     return Measure(rounds, frames, bareProgram: null);
             }
@@ -144,7 +156,95 @@ public static class Program
         return 0;
     }
 
-    private static double[]? RunChild(string program, string[] args)
+    /// <summary>
+    /// Each round: the two bare windows, then every opening in a fresh game (the load panel's slots
+    /// written by a process before it, in the same data folder); the figures against the round's fill
+    /// reference and in 60 Hz frames (16.7 ms), medians of the rounds.
+    /// </summary>
+    private static int MeasureOpenings(int rounds)
+    {
+        const int referenceFrames = 300;
+        var self = Environment.ProcessPath ?? throw new InvalidOperationException("no path of this program");
+        var frames = referenceFrames.ToString(CultureInfo.InvariantCulture);
+        var fills = new List<double>();
+        var bares = new List<double>();
+        var results = OpeningRun.Kinds.ToDictionary(k => k, _ => new List<double[]>());
+        for (var round = 0; round < rounds; round++)
+        {
+            var bare = RunChild(self, ["bare", frames]);
+            var fill = RunChild(self, ["fill", frames]);
+            if (bare == null || fill == null)
+            {
+                Console.Error.WriteLine("a bare window gave no result");
+                return 1;
+            }
+
+            bares.Add(bare[0]);
+            fills.Add(fill[0]);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"round {round + 1}: bare clear p50 {bare[0]:F2} ms, fill reference p50 {fill[0]:F2} ms"));
+            foreach (var kind in OpeningRun.Kinds)
+            {
+                string[]? first = kind.StartsWith("load", StringComparison.Ordinal) ? ["saves", kind["load".Length..]] : null;
+                var values = RunChild(self, ["opening", kind], OpeningRun.Line, first);
+                if (values == null)
+                {
+                    Console.Error.WriteLine(kind + " gave no result");
+                    return 1;
+                }
+
+                results[kind].Add(values);
+                Console.WriteLine(string.Create(
+                    CultureInfo.InvariantCulture,
+                    $"round {round + 1} {kind}: first opening {values[0]:F2} ms, the frame after {values[1]:F2} ms, reopenings {values[2]:F2} ms (most {values[3]:F2}, the frame after at most {values[4]:F2}), closed {values[5]:F2} ms"));
+            }
+        }
+
+        Console.WriteLine();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare clear p50 {Median(bares):F2} ms, fill reference p50 {Median(fills):F2} ms (medians of {rounds} rounds)"));
+        Console.WriteLine("| opening | first, ms | frames of 16.7 ms | / fill | the frame after, ms | reopening, ms | most, ms | most / 16.7 ms | / fill | closed frame / fill |");
+        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        foreach (var (kind, runs) in results)
+        {
+            double Of(int value) => Median(runs.Select(r => r[value]));
+            double OverFill(int value) => Median(runs.Select((r, i) => r[value] / fills[i]));
+            Console.WriteLine(string.Create(
+                CultureInfo.InvariantCulture,
+                $"| {kind} | {Of(0):F2} | {Of(0) / 16.7:F2} | {OverFill(0):F2} | {Of(1):F2} | {Of(2):F2} | {Of(3):F2} | {Of(3) / 16.7:F2} | {OverFill(3):F2} | {OverFill(5):F2} |"));
+        }
+
+        return 0;
+    }
+
+    /// <summary>
+    /// Runs this program with <paramref name="args"/> (after <paramref name="first"/>, in the same data
+    /// folder, when given) and gives the figures of the line it prints that starts with <paramref name="line"/>.
+    /// </summary>
+    private static double[]? RunChild(string program, string[] args, string line = Result, string[]? first = null)
+    {
+        // A data folder of its own, so a run never touches a player's saves; no sound device needed.
+        var data = Path.Combine(Path.GetTempPath(), "zeth-frames-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            if (first != null && RunIn(data, program, first, first[0]) == null)
+            {
+                return null;
+            }
+
+            return RunIn(data, program, args, line);
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(data, recursive: true);
+            }
+            catch (DirectoryNotFoundException)
+            {
+            }
+        }
+    }
+
+    private static double[]? RunIn(string data, string program, string[] args, string prefix)
     {
         var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var arg in args)
@@ -152,8 +252,6 @@ public static class Program
             start.ArgumentList.Add(arg);
         }
 
-        // A data folder of its own, so a run never touches a player's saves; no sound device needed.
-        var data = Path.Combine(Path.GetTempPath(), "zeth-frames-" + Guid.NewGuid().ToString("N"));
         start.Environment["XDG_DATA_HOME"] = data;
         start.Environment["ALSOFT_DRIVERS"] = "null";
         using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start " + program);
@@ -162,24 +260,16 @@ public static class Program
         double[]? values = null;
         while (process.StandardOutput.ReadLine() is { } line)
         {
-            if (line.StartsWith(Result + " ", StringComparison.Ordinal))
+            // "name figure name figure ...": the figures.
+            if (line.StartsWith(prefix + " ", StringComparison.Ordinal))
             {
-                var parts = line.Split(' ');
-                values = [Parse(parts[2]), Parse(parts[4]), Parse(parts[6]), Parse(parts[8])];
+                values = line.Split(' ').Skip(2).Where((_, i) => i % 2 == 0).Select(Parse).ToArray();
             }
         }
 
         if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
         {
             process.Kill(entireProcessTree: true);
-        }
-
-        try
-        {
-            Directory.Delete(data, recursive: true);
-        }
-        catch (DirectoryNotFoundException)
-        {
         }
 
         return values;

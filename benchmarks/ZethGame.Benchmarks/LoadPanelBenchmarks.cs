@@ -25,8 +25,8 @@ public class LoadPanelBenchmarks
         Preferences.UseFolder(_folder);
 
         // The autosave, the quick save and the six manual slots.
-        SaveBenchmarks.AddDefinitions();
-        SaveBenchmarks.FillPlaythrough();
+        LatePlaythrough.AddDefinitions();
+        LatePlaythrough.Fill();
         var save = RuntimeData.Instance.Save();
         foreach (var index in SavePanelUI.ListedSlots(SavePanelMode.LOAD))
         {
@@ -54,9 +54,16 @@ public class LoadPanelBenchmarks
         }
     }
 
-    /// <summary>Slots written in an earlier session: each envelope is opened.</summary>
+    /// <summary>
+    /// Slots written in an earlier session: each envelope is opened and each record read. (What a fresh
+    /// process pays on top, the first read's compiling, only a fresh process shows: see FrameTiming.)
+    /// </summary>
     [IterationSetup(Target = nameof(FirstOpeningOfTheLoadPanel))]
-    public void ForgetOpenedSlots() => SaveManager.Forget();
+    public void ForgetOpenedSlots()
+    {
+        SaveManager.Forget();
+        SaveSlotSummary.Forget();
+    }
 
     [Benchmark]
     public int FirstOpeningOfTheLoadPanel() => Open();

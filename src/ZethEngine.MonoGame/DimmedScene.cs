@@ -9,48 +9,78 @@ namespace ZethEngine.MonoGame;
 /// under it. Any change under the dim (a tween, a marker's animation frame, a new text) is a changed
 /// command, and the scene is drawn again.
 /// </summary>
-internal sealed class DimmedScene : IDisposable
+internal sealed class DimmedScene(ScreenPicture pictures) : IDisposable
 {
     private readonly List<DrawCommand> _drawn = new();
     private RenderTarget2D? _target;
+    private Color _background;
 
     /// <summary>The kept picture; set once <see cref="Target"/> was asked for.</summary>
     public Texture2D? Texture => _target;
 
-    /// <summary>Whether the kept picture shows commands [cover, dim] of this frame on a target of this size (dim: the last one kept).</summary>
-    public bool Holds(IReadOnlyList<DrawCommand> commands, int cover, int dim, int width, int height)
+    /// <summary>
+    /// The last command of this frame the kept picture shows, when it shows commands [cover, held] of this
+    /// frame drawn in order over this background on a target of this size, no further than
+    /// <paramref name="dim"/>, the last command to keep: the picture is this frame's up to there and can
+    /// be drawn on from there (what is drawn past it blends onto the very pixels drawing the whole range
+    /// would have reached; what it holds always ends outside any clip: at a dim, at a still command past
+    /// it, or at the end of a still screen's list). -1 when it shows anything else.
+    /// </summary>
+    public int HeldUpTo(IReadOnlyList<DrawCommand> commands, int cover, int dim, Color background, int width, int height)
     {
-        if (_target == null || _target.IsDisposed || _target.Width != width || _target.Height != height)
-        {
-            return false;
-        }
-
         var from = Math.Max(0, cover);
-        if (_drawn.Count != dim + 1 - from)
+        var end = from + _drawn.Count - 1;
+        if (_target == null || _target.IsDisposed || _target.Width != width || _target.Height != height
+            || background != _background || _drawn.Count == 0 || end > dim)
         {
-            return false;
+            return -1;
         }
 
-        for (var i = from; i <= dim; i++)
+        for (var i = from; i <= end; i++)
         {
             if (!_drawn[i - from].Equals(commands[i]))
             {
-                return false;
+                return -1;
             }
         }
 
-        return true;
+        return end;
     }
 
-    /// <summary>The target to draw commands [cover, dim] into, remembered as what it will hold.</summary>
-    public RenderTarget2D Target(GraphicsDevice device, IReadOnlyList<DrawCommand> commands, int cover, int dim, int width, int height)
+    /// <summary>A picture that shows commands [0, end] of this frame drawn over this background becomes the kept one.</summary>
+    public void TakeOver(RenderTarget2D picture, IReadOnlyList<DrawCommand> commands, int cover, int end, Color background)
+    {
+        pictures.GiveBack(_target);
+        _target = picture;
+        _background = background;
+        _drawn.Clear();
+        for (var i = Math.Max(0, cover); i <= end; i++)
+        {
+            _drawn.Add(commands[i]);
+        }
+    }
+
+    /// <summary>The kept picture, to draw commands (held, dim] of this frame onto; they are remembered as held too.</summary>
+    public RenderTarget2D DrawOn(IReadOnlyList<DrawCommand> commands, int held, int dim)
+    {
+        for (var i = held + 1; i <= dim; i++)
+        {
+            _drawn.Add(commands[i]);
+        }
+
+        return _target!;
+    }
+
+    /// <summary>The target to draw commands [cover, dim] into over that background, remembered as what it will hold.</summary>
+    public RenderTarget2D Target(GraphicsDevice device, IReadOnlyList<DrawCommand> commands, int cover, int dim, Color background, int width, int height)
     {
         if (_target == null || _target.IsDisposed || _target.Width != width || _target.Height != height)
         {
-            _target?.Dispose();
-            _target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None);
+            pictures.GiveBack(_target);
+            _target = pictures.Take(device, width, height);
         }
 
+        _background = background;
         _drawn.Clear();
         for (var i = Math.Max(0, cover); i <= dim; i++)
         {
@@ -60,11 +90,11 @@ internal sealed class DimmedScene : IDisposable
         return _target;
     }
 
-    /// <summary>No dim this frame: the picture goes (a screen's worth of memory is not kept for nothing).</summary>
+    /// <summary>No dim this frame: the picture is given back (a screen's worth of memory is not kept for nothing).</summary>
     public void Forget()
     {
         _drawn.Clear();
-        _target?.Dispose();
+        pictures.GiveBack(_target);
         _target = null;
     }
 

@@ -20,12 +20,16 @@ internal sealed class DrawListRenderer : IDisposable
     private readonly TextDrawer _text;
     private readonly Stack<RectF> _clips = new();
     private readonly Stack<bool> _idleClips = new();
-    private readonly DimmedScene _dimmed = new();
+    private readonly ScreenPicture _screenPicture = new();
+    private readonly DimmedScene _dimmed;
     private readonly ScaledPictures _scaled = new();
-    private readonly StillScreen _screen = new();
+    private readonly StillScreen _screen;
 
     /// <summary>The commands of the frame drawn last, to tell how far this frame's list is the same.</summary>
     private readonly List<DrawCommand> _previous = new();
+
+    /// <summary>The background the frame drawn last was cleared to.</summary>
+    private Color _previousBackground;
     private bool _batchOpen;
     private bool _opaqueBatch;
     private bool _exactBatch;
@@ -38,6 +42,8 @@ internal sealed class DrawListRenderer : IDisposable
         _white.SetData(new[] { XnaColor.White });
         _textures = new PictureTextures(device);
         _text = text;
+        _dimmed = new DimmedScene(_screenPicture);
+        _screen = new StillScreen(_screenPicture);
         _device.DeviceReset += OnDeviceReset;
     }
 
@@ -100,19 +106,27 @@ internal sealed class DrawListRenderer : IDisposable
         // Under a dim, the kept scene reaches as far over it as the list stayed the same since the last
         // frame: a still panel over the map is one copy.
         var kept = dim >= 0 ? KeptEnd(commands, cover, dim) : -1;
-        var held = kept >= 0 && _dimmed.Holds(commands, cover, kept, viewport.Width, viewport.Height);
+        // A panel opening over a still screen: the screen as it was shown is the kept scene up to the dim.
+        if (dim > 0 && KeepsStillScreen && _screen.HandOver(commands, dim, background, viewport.Width, viewport.Height) is { } shown)
+        {
+            _dimmed.TakeOver(shown, commands, cover, dim - 1, background);
+        }
+
+        var heldTo = kept >= 0 ? _dimmed.HeldUpTo(commands, cover, kept, background, viewport.Width, viewport.Height) : -1;
+        var held = kept >= 0 && heldTo == kept;
 
         // Without one, a list the same as the last frame's is drawn once more and the window's own buffer
         // copied aside; while the list stays the same, the frame is that copy put back.
         var keepsScreen = dim < 0 && KeepsStillScreen && StillScreen.CanKeep(_device);
-        var still = keepsScreen && _screen.Holds(commands, viewport.Width, viewport.Height);
-        var copy = keepsScreen && !still && commands.Count > 0 && SameCommands(commands, _previous);
+        var still = keepsScreen && _screen.Holds(commands, background, viewport.Width, viewport.Height);
+        var copy = keepsScreen && !still && commands.Count > 0 && background == _previousBackground && SameCommands(commands, _previous);
         if (dim >= 0 || !KeepsStillScreen || (keepsScreen && !still && !copy))
         {
             _screen.Forget();
         }
 
         Remember(dim >= 0 || keepsScreen ? commands : []);
+        _previousBackground = background;
 
         // The scaled pictures this frame draws are kept before anything is drawn onto its target; those
         // in the kept scene are drawn once into it and not kept.
@@ -142,16 +156,28 @@ internal sealed class DrawListRenderer : IDisposable
                 DrawRange(commands, cover, commands.Count, background);
                 if (copy)
                 {
-                    _screen.Keep(_device, commands, viewport.Width, viewport.Height);
+                    _screen.Keep(_device, commands, background, viewport.Width, viewport.Height);
                 }
 
                 return;
             }
 
-            if (!held)
+            if (!held && heldTo >= 0)
+            {
+                // The kept scene is this frame's as far as it goes (the screen under a new dim, the dim, or
+                // a still panel over it): what follows is drawn on over it, not the whole scene again.
+                var targets = _device.GetRenderTargets();
+                _device.SetRenderTarget(_dimmed.DrawOn(commands, heldTo, kept));
+                DrawCommands(commands, heldTo + 1, kept + 1);
+                End();
+                _clips.Clear();
+                _device.SetRenderTargets(targets);
+                KeepTextures(commands, cover, heldTo);
+            }
+            else if (!held)
             {
                 var targets = _device.GetRenderTargets();
-                _device.SetRenderTarget(_dimmed.Target(_device, commands, cover, kept, viewport.Width, viewport.Height));
+                _device.SetRenderTarget(_dimmed.Target(_device, commands, cover, kept, background, viewport.Width, viewport.Height));
                 DrawRange(commands, cover, kept + 1, background);
                 _device.SetRenderTargets(targets);
             }
@@ -170,6 +196,7 @@ internal sealed class DrawListRenderer : IDisposable
             End();
             _textures.EndFrame();
             _text.EndFrame();
+            _screenPicture.EndFrame();
         }
     }
 
@@ -214,6 +241,7 @@ internal sealed class DrawListRenderer : IDisposable
         _dimmed.Dispose();
         _scaled.Dispose();
         _screen.Dispose();
+        _screenPicture.Dispose();
         _textures.Dispose();
         _scissored.Dispose();
         _white.Dispose();
@@ -231,6 +259,7 @@ internal sealed class DrawListRenderer : IDisposable
         _scaled.Forget();
         _screen.Forget();
         _text.ForgetOutlinedRuns();
+        _screenPicture.Forget();
         _white.SetData(new[] { XnaColor.White });
     }
 

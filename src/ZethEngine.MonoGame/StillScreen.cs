@@ -13,14 +13,15 @@ namespace ZethEngine.MonoGame;
 /// copy costs about what a full-screen picture does, which a frame that changes somewhere (a battle)
 /// would pay on top.
 /// </summary>
-internal sealed class StillScreen : IDisposable
+internal sealed class StillScreen(ScreenPicture pictures) : IDisposable
 {
     /// <summary>A band of rows read back at once: small enough an array not to be a large object.</summary>
     private const int BandPixels = 16 * 1024;
 
     private readonly List<DrawCommand> _held = new();
-    private Texture2D? _picture;
+    private RenderTarget2D? _picture;
     private XnaColor[]? _band;
+    private Color _background;
 
     /// <summary>The kept picture of the screen, while it holds a frame.</summary>
     public Texture2D? Picture => _held.Count > 0 ? _picture : null;
@@ -35,21 +36,24 @@ internal sealed class StillScreen : IDisposable
             && device.GetRenderTargets().Length == 0;
     }
 
-    /// <summary>Whether the kept picture shows this list on a buffer of that size.</summary>
-    public bool Holds(IReadOnlyList<DrawCommand> commands, int width, int height) =>
+    /// <summary>
+    /// Whether the kept picture shows this list cleared to this background on a buffer of that size: a
+    /// screen whose camera turns to another colour is drawn again even when its list stays the same.
+    /// </summary>
+    public bool Holds(IReadOnlyList<DrawCommand> commands, Color background, int width, int height) =>
         _picture != null && !_picture.IsDisposed && _picture.Width == width && _picture.Height == height
-        && _held.Count > 0 && DrawListRenderer.SameCommands(_held, commands);
+        && _held.Count > 0 && background == _background && DrawListRenderer.SameCommands(_held, commands);
 
     /// <summary>
     /// Reads the buffer back as this list drew it (the device finishes drawing it first), a band of
     /// rows at a time: a whole screen's array would stay in the collector's memory.
     /// </summary>
-    public void Keep(GraphicsDevice device, IReadOnlyList<DrawCommand> commands, int width, int height)
+    public void Keep(GraphicsDevice device, IReadOnlyList<DrawCommand> commands, Color background, int width, int height)
     {
         if (_picture == null || _picture.IsDisposed || _picture.Width != width || _picture.Height != height)
         {
             Forget();
-            _picture = new Texture2D(device, width, height, mipmap: false, SurfaceFormat.Color);
+            _picture = pictures.Take(device, width, height);
         }
 
         var rows = Math.Clamp(BandPixels / width, 1, height);
@@ -66,6 +70,7 @@ internal sealed class StillScreen : IDisposable
             _picture.SetData(0, band, _band, 0, count);
         }
 
+        _background = background;
         _held.Clear();
         for (var i = 0; i < commands.Count; i++)
         {
@@ -73,11 +78,39 @@ internal sealed class StillScreen : IDisposable
         }
     }
 
-    /// <summary>No frame is worth keeping (or the device lost the picture).</summary>
+    /// <summary>
+    /// The kept picture, handed over with what it shows, when it shows the first <paramref name="count"/>
+    /// commands of this list over this background on a buffer of that size (a panel opening over a still
+    /// screen: its dim and what follows are drawn on over the screen as it was shown); null otherwise.
+    /// The screen keeps nothing after it.
+    /// </summary>
+    public RenderTarget2D? HandOver(IReadOnlyList<DrawCommand> commands, int count, Color background, int width, int height)
+    {
+        if (_picture == null || _picture.IsDisposed || _picture.Width != width || _picture.Height != height
+            || background != _background || count == 0 || _held.Count != count || commands.Count < count)
+        {
+            return null;
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            if (!_held[i].Equals(commands[i]))
+            {
+                return null;
+            }
+        }
+
+        var picture = _picture;
+        _picture = null;
+        _held.Clear();
+        return picture;
+    }
+
+    /// <summary>No frame is worth keeping (or the device lost the picture): the picture is given back.</summary>
     public void Forget()
     {
         _held.Clear();
-        _picture?.Dispose();
+        pictures.GiveBack(_picture);
         _picture = null;
         _band = null;
     }

@@ -108,8 +108,9 @@ public sealed class SavePanelUI : Behaviour
     }
 
     /// <summary>
-    /// Opens the envelopes of the load list's slots on a worker, so that the session's first load list
-    /// finds them opened; a slot changed meanwhile is simply opened again when listed.
+    /// Opens the envelopes of the load list's slots and reads their summaries on a worker, so that the
+    /// session's first load list finds them ready (the first read of a save's record is the slowest of
+    /// the session); a slot changed meanwhile is simply read again when listed.
     /// </summary>
     public static void OpenSlotsAhead()
     {
@@ -122,7 +123,7 @@ public sealed class SavePanelUI : Behaviour
                 {
                     if (SaveManager.ExistSave(slot))
                     {
-                        SaveManager.GetSave(slot);
+                        SaveSlotSummary.Of(SaveManager.GetSave(slot));
                     }
                 }
             }

@@ -13,6 +13,12 @@ public sealed record SaveSlotSummary(bool IsEmpty, bool IsBroken, string? Head, 
     /// <summary>What the player reads when a slot's save could not be loaded into a game.</summary>
     public const string LoadFailedText = "存档损坏，无法读取";
 
+    /// <summary>
+    /// Enough summaries for every slot the load list shows and one rewritten since: a reopened list
+    /// finds each of its slots here, and the text of a slot written over falls out.
+    /// </summary>
+    private const int KeptSummaries = 10;
+
     private static readonly SaveSlotSummary Empty = new(true, false, null, EmptyText);
     private static readonly SaveSlotSummary Broken = new(false, true, null, BrokenText);
 
@@ -22,6 +28,13 @@ public sealed record SaveSlotSummary(bool IsEmpty, bool IsBroken, string? Head, 
     /// <summary>A slot whose save opened but could not be loaded into a game.</summary>
     public static readonly SaveSlotSummary LoadFailed = new(false, true, null, "<color='red'>" + LoadFailedText + "</color>");
 
+    /// <summary>
+    /// The summaries of the slot texts read last, the latest first. Reading a long playthrough's record
+    /// is most of what a row costs (and the session's first read the most of all), while the text of a
+    /// slot changes only when it is written; a summary is the text's alone, so it is kept with it.
+    /// </summary>
+    private static readonly List<(string Content, SaveSlotSummary Summary)> Known = new();
+
     /// <summary>The summary of a slot text: empty for no text, damaged when it is no readable save with a party.</summary>
     public static SaveSlotSummary Of(string? saveContent)
     {
@@ -30,8 +43,56 @@ public sealed record SaveSlotSummary(bool IsEmpty, bool IsBroken, string? Head, 
             return Empty;
         }
 
-        return BasePojo.Create<GameSave>(saveContent) is { Roles.Count: > 0 } save
+        if (Find(saveContent) is { } known)
+        {
+            return known;
+        }
+
+        var summary = BasePojo.Create<GameSave>(saveContent) is { Roles.Count: > 0 } save
             ? new SaveSlotSummary(false, false, save.Roles[0].head, save.ToString())
             : Broken;
+        lock (Known)
+        {
+            Known.Insert(0, (saveContent, summary));
+            if (Known.Count > KeptSummaries)
+            {
+                Known.RemoveAt(Known.Count - 1);
+            }
+        }
+
+        return summary;
+    }
+
+    /// <summary>Lets go of the kept summaries, so the next listing reads every slot's record again.</summary>
+    public static void Forget()
+    {
+        lock (Known)
+        {
+            Known.Clear();
+        }
+    }
+
+    internal static void ResetForTests() => Forget();
+
+    /// <summary>The kept summary of this very text, moved to the front; null when it is not kept.</summary>
+    private static SaveSlotSummary? Find(string content)
+    {
+        lock (Known)
+        {
+            for (var i = 0; i < Known.Count; i++)
+            {
+                // The same slot read again is most often the very string kept beside its envelope, which
+                // compares at once; another text mostly differs in length or early on.
+                var entry = Known[i];
+                if (string.Equals(entry.Content, content, StringComparison.Ordinal))
+                {
+                    Known.RemoveAt(i);
+                    Known.Insert(0, entry);
+                    return entry.Summary;
+                }
+            }
+        }
+
+        return null;
     }
 }

@@ -47,6 +47,98 @@ public sealed class StillScreenTests : CleanProcessTest
         }
     }
 
+    /// <summary>
+    /// A panel over a dim opens on a still screen (frames 3 to 6), closes (7, 8) and opens again (9 to
+    /// 11): the kept screen under the dim, drawn on, is exactly the frame drawn in full, also with pictures
+    /// on edges between pixels under the dim (the screen as shown, not drawn again into a picture).
+    /// </summary>
+    [SkippableFact]
+    public void APanelOpenedOverAStillScreenIsExactlyTheFrameDrawnInFull()
+    {
+        WindowSupport.SkipWithoutDisplay();
+        var scene = new Scene(
+            FramePaintTests.Noise(Width, Height, seed: 37),
+            FramePaintTests.Noise(200, 140, seed: 41),
+            FramePaintTests.Noise(96, 96, seed: 43, alphaFrom: 90),
+            OnBackdrop: true);
+        Func<int, DrawList> List(bool halves) => f =>
+        {
+            var list = scene.List(0);
+            if (f is (>= 3 and <= 6) or >= 9)
+            {
+                var shade = new Color(0, 0, 0, 150);
+                list.Picture(null, halves ? new RectF(0, 0, Width / 2, Height) : new RectF(0, 0, Width, Height), shade);
+                if (halves)
+                {
+                    list.Picture(null, new RectF(Width / 2, 0, Width / 2, Height), shade);
+                }
+
+                // The panel on whole pixels: drawn on into the kept picture, an edge between pixels would
+                // round otherwise than on the window's buffer, as every panel the kept scene reaches over.
+                list.Picture(null, new RectF(200, 60, 240, 200), new Color(40, 36, 30, 230));
+                list.TextRun("物品列表", 220, 80, 120, 24, 18, new Color(236, 226, 200), bold: false);
+            }
+
+            return list;
+        };
+
+        var kept = WindowFrames.Draw(Width, Height, 12, (device, text) => new DrawListRenderer(device, text), List(halves: false));
+        var full = WindowFrames.Draw(Width, Height, 12, (device, text) => new DrawListRenderer(device, text) { KeepsStillScreen = false }, List(halves: true));
+        for (var f = 0; f < kept.Count; f++)
+        {
+            var (count, first) = FramePixels.Differences(kept[f], full[f], Width);
+            Assert.True(count == 0, $"frame {f} differs from the frame drawn in full at {count} pixels, first {first}");
+        }
+    }
+
+    /// <summary>
+    /// A scene with nothing over the whole screen shows the camera's background around its pictures: when
+    /// the background turns to another colour (frames 3 to 6) and back (7 on) while the list stays the
+    /// same, every frame shows the colour of its own background, with a still screen kept and with a
+    /// dimmed scene under a panel kept.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData("still screen", false)]
+    [InlineData("dimmed scene", true)]
+    public void AKeptFrameIsDrawnAgainWhenOnlyTheBackgroundChanges(string what, bool dim)
+    {
+        WindowSupport.SkipWithoutDisplay();
+        var marker = FramePaintTests.Noise(96, 96, seed: 31);
+
+        // Drawn in full, the dim is two halves of the screen, which no frame keeps.
+        Func<int, DrawList> List(bool halves) => _ =>
+        {
+            var list = new DrawList();
+            list.Picture(marker, new RectF(100, 80, 96, 96), Color.White);
+            if (dim)
+            {
+                var shade = new Color(0, 0, 0, 150);
+                list.Picture(null, halves ? new RectF(0, 0, Width / 2, Height) : new RectF(0, 0, Width, Height), shade);
+                if (halves)
+                {
+                    list.Picture(null, new RectF(Width / 2, 0, Width / 2, Height), shade);
+                }
+
+                list.Picture(null, new RectF(300, 100, 200, 120), new Color(40, 36, 30));
+            }
+
+            return list;
+        };
+
+        static Color Background(int f) => f is >= 3 and <= 6 ? new Color(30, 60, 120) : Color.Black;
+        var kept = WindowFrames.Draw(Width, Height, 10, (device, text) => new DrawListRenderer(device, text), List(halves: false), background: Background);
+        var full = WindowFrames.Draw(Width, Height, 10, (device, text) => new DrawListRenderer(device, text) { KeepsStillScreen = false }, List(halves: true), background: Background);
+        for (var f = 0; f < kept.Count; f++)
+        {
+            var (count, first) = FramePixels.Differences(kept[f], full[f], Width);
+            Assert.True(count == 0, $"{what}: frame {f} differs from the frame drawn in full at {count} pixels, first {first}");
+        }
+
+        // The corner shows the background of each frame (the dim darkens it where there is one).
+        Assert.NotEqual(kept[2].AsSpan(0, 4).ToArray(), kept[3].AsSpan(0, 4).ToArray());
+        Assert.Equal(kept[2].AsSpan(0, 4).ToArray(), kept[7].AsSpan(0, 4).ToArray());
+    }
+
     private static (List<byte[]> Frames, List<bool> Still) Draw(bool keeps, Scene scene)
     {
         var still = new List<bool>();

@@ -17,22 +17,23 @@ internal sealed class WindowFrames : SmallWindow
     private readonly Func<GraphicsDevice, TextDrawer, DrawListRenderer> _renderer;
     private readonly Func<int, DrawList> _scene;
     private readonly Action<DrawListRenderer>? _afterFrame;
+    private readonly Func<int, Color>? _background;
 
-    private WindowFrames(int width, int height, int count, Func<GraphicsDevice, TextDrawer, DrawListRenderer> renderer, Func<int, DrawList> scene, Action<DrawListRenderer>? afterFrame)
+    private WindowFrames(int width, int height, int count, Func<GraphicsDevice, TextDrawer, DrawListRenderer> renderer, Func<int, DrawList> scene, Action<DrawListRenderer>? afterFrame, Func<int, Color>? background)
         : base(width, height)
     {
         (_width, _height, _count) = (width, height, count);
-        (_renderer, _scene, _afterFrame) = (renderer, scene, afterFrame);
+        (_renderer, _scene, _afterFrame, _background) = (renderer, scene, afterFrame, background);
     }
 
     private List<byte[]> Frames { get; } = new();
 
     /// <summary>Frames 0 to <paramref name="count"/> - 1 of the scene as the window's buffer holds them after each.</summary>
-    public static List<byte[]> Draw(int width, int height, int count, Func<GraphicsDevice, TextDrawer, DrawListRenderer> renderer, Func<int, DrawList> scene, Action<DrawListRenderer>? afterFrame = null)
+    public static List<byte[]> Draw(int width, int height, int count, Func<GraphicsDevice, TextDrawer, DrawListRenderer> renderer, Func<int, DrawList> scene, Action<DrawListRenderer>? afterFrame = null, Func<int, Color>? background = null)
     {
         var frames = WindowThread.Run(() =>
         {
-            using var window = new WindowFrames(width, height, count, renderer, scene, afterFrame);
+            using var window = new WindowFrames(width, height, count, renderer, scene, afterFrame, background);
             window.Run();
             return window.Frames;
         });
@@ -49,7 +50,7 @@ internal sealed class WindowFrames : SmallWindow
             for (var f = 0; f < _count; f++)
             {
                 GraphicsDevice.Clear(XnaColor.Magenta);
-                renderer.Render(_scene(f), Color.Black);
+                renderer.Render(_scene(f), _background?.Invoke(f) ?? Color.Black);
                 GraphicsDevice.GetBackBufferData(pixels);
                 Frames.Add(FramePixels.Bytes(pixels));
                 _afterFrame?.Invoke(renderer);

@@ -38,8 +38,8 @@ public static class ClosingScenes
         // Tall enough for both texts: the facts' first lines start well above the story.
         inlay.Rect.Center(600, 420, 130, -42);
         inlay.RaycastTarget = false;
-        ui.MenpaiInfoTextObj = PanelKit.Text("MenpaiInfoText", root, "", 24, 560, 150, 130, -160, UIAlignment.TopLeft, PanelKit.Paper).Owner;
-        ui.MenpaiDescTextObj = PanelKit.Text("MenpaiDescText", root, "", 22, 560, 200, 130, 50, UIAlignment.TopLeft, PanelKit.Paper).Owner;
+        ui.MenpaiInfoTextObj = PanelKit.OnDark(PanelKit.Text("MenpaiInfoText", root, "", 24, 560, 150, 130, -160, UIAlignment.TopLeft, PanelKit.Paper), PanelKit.DarkBoxOnPaper).Owner;
+        ui.MenpaiDescTextObj = PanelKit.OnDark(PanelKit.Text("MenpaiDescText", root, "", 22, 560, 200, 130, 50, UIAlignment.TopLeft, PanelKit.Paper), PanelKit.DarkBoxOnPaper).Owner;
         PanelKit.Button("PrevButton", root, "上一个", ui.OnPrevButtonClicked, -330, 215, 160, 50);
         PanelKit.Button("ConfirmButton", root, "拜入此派", ui.OnConfirmButtonClicked, -110, 215, 180, 50);
         PanelKit.Button("NextButton", root, "下一个", ui.OnNextButtonClicked, 110, 215, 160, 50);

@@ -24,6 +24,7 @@ public sealed class ReadabilityTests : StoryStatics
         { "new-game", "继续..." },
         { "dodge", "" },
         { "whacamole", "" },
+        { "menpai", "师父" },
         { "map-system", "保存进度" },
         { "map-save", "存档1" },
         { "map-items", "小还丹" },
@@ -65,6 +66,7 @@ public sealed class ReadabilityTests : StoryStatics
         "new-game" => Scene(host => host.Engine.FindFirst<MainMenu>()!.OnNewGame(), SceneNames.RollRole),
         "dodge" => Scene(_ => Scenes.Load(SceneNames.Dodge), SceneNames.Dodge),
         "whacamole" => Scene(_ => Scenes.Load(SceneNames.WhacAMole), SceneNames.WhacAMole),
+        "menpai" => Scene(_ => Scenes.Load(SceneNames.Menpai), SceneNames.Menpai),
         _ when panel.StartsWith("battle", StringComparison.Ordinal) => Battle(panel),
         _ => MapPanel(panel),
     };

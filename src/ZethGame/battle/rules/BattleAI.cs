@@ -1,8 +1,8 @@
 namespace ZethGame;
 
 /// <summary>
-/// The battle field's grid service and the decision maker of computer-led sprites: move ranges, paths,
-/// distances and, for an AI turn, where to walk and what to cast there, or rest.
+/// The grid service and the decision maker of computer-led fighters: move ranges, paths, distances and,
+/// for an AI turn, where to walk and what to cast there, or rest. It reads the grid and its fighters only.
 /// </summary>
 public class BattleAI
 {
@@ -16,27 +16,28 @@ public class BattleAI
 
     public readonly int[] directionY = [0, 1, 0, -1];
 
-    private readonly BattleField _field;
+    private readonly IBattleGrid _grid;
+    private readonly Func<IFighter?> _mover;
 
-    public BattleAI(BattleField field)
+    /// <summary>An AI on a grid; <paramref name="mover"/> names the fighter whose turn it is, asked afresh each time.</summary>
+    public BattleAI(IBattleGrid grid, Func<IFighter?> mover)
     {
-        _field = field;
+        _grid = grid;
+        _mover = mover;
     }
-
-    public BattleField Field => _field;
 
     /// <summary>True for a cell on the grid with nobody standing on it; a cell off the grid is never free.</summary>
     public bool IsEmptyBlock(int x, int y) =>
-        x >= 0 && x < Columns && y >= 0 && y < Rows && _field.GetSprite(x, y) == null;
+        x >= 0 && x < Columns && y >= 0 && y < Rows && _grid.FighterAt(x, y) == null;
 
     public static int GetAbsoluteDistance(int x1, int y1, int x2, int y2) => Math.Abs(x1 - x2) + Math.Abs(y1 - y2);
 
-    public static int GetAbsoluteDistance(BattleSprite a, BattleSprite b) => GetAbsoluteDistance(a.X, a.Y, b.X, b.Y);
+    public static int GetAbsoluteDistance(IFighter a, IFighter b) => GetAbsoluteDistance(a.X, a.Y, b.X, b.Y);
 
     /// <summary>The number of cells of the open-grid path, both ends counted; 0 for the same cell.</summary>
     public int GetDistance(int x1, int y1, int x2, int y2) => GetWay(x1, y1, x2, y2, false).Count;
 
-    public int GetDistance(BattleSprite a, BattleSprite b) => GetDistance(a.X, a.Y, b.X, b.Y);
+    public int GetDistance(IFighter a, IFighter b) => GetDistance(a.X, a.Y, b.X, b.Y);
 
     /// <summary>
     /// The cells the current sprite can walk to from (x, y), its own first. A step costs 2 next to an
@@ -46,8 +47,8 @@ public class BattleAI
     {
         var result = new List<LocationBlock>();
         var seen = new bool[Columns, Rows];
-        var sprite = _field.currentSprite;
-        var ability = sprite?.MoveAbility ?? 0;
+        var sprite = _mover();
+        var ability = sprite == null ? 0 : BattleFighter.MoveAbilityOf(sprite);
         var light = sprite?.Role?.HasTalent("轻功大师") ?? false;
         var queue = new Queue<MoveSearchHelper>();
         queue.Enqueue(new MoveSearchHelper { X = x, Y = y, Cost = 0 });
@@ -109,7 +110,7 @@ public class BattleAI
             {
                 var nx = node.X + directionX[i];
                 var ny = node.Y + directionY[i];
-                if (!OnGrid(nx, ny) || visited[nx, ny] || (ignoreSpirits && _field.GetSprite(nx, ny) != null))
+                if (!OnGrid(nx, ny) || visited[nx, ny] || (ignoreSpirits && _grid.FighterAt(nx, ny) != null))
                 {
                     continue;
                 }
@@ -126,7 +127,7 @@ public class BattleAI
     public AIResult GetAIResult()
     {
         var result = new AIResult();
-        var s = _field.currentSprite;
+        var s = _mover();
         if (s?.Role is not { } role)
         {
             return result;
@@ -135,7 +136,7 @@ public class BattleAI
         result.MoveX = s.X;
         result.MoveY = s.Y;
         var range = GetMoveRange(s.X, s.Y);
-        var enemies = _field.Sprites.Where(e => e.Team != s.Team).ToList();
+        var enemies = _grid.Fighters.Where(e => e.Team != s.Team).ToList();
         if (role.maxhp > 0 && (float)s.Hp / role.maxhp < 0.3 && Tools.ProbabilityTest(0.5))
         {
             Flee(result, range, enemies);
@@ -144,7 +145,7 @@ public class BattleAI
 
         var skills = PickSkills(role.GetAvaliableSkills());
         var cells = Candidates(range, s);
-        var cache = new AttackResultCache(s, _field);
+        var cache = new AttackResultCache(s, _grid);
         var best = 0;
         foreach (var skill in skills)
         {
@@ -183,11 +184,11 @@ public class BattleAI
 
     private static bool OnGrid(int x, int y) => x >= 0 && x < Columns && y >= 0 && y < Rows;
 
-    private bool NextToEnemy(int x, int y, BattleSprite? mover)
+    private bool NextToEnemy(int x, int y, IFighter? mover)
     {
         for (var i = 0; i < 4; i++)
         {
-            var other = _field.GetSprite(x + directionX[i], y + directionY[i]);
+            var other = _grid.FighterAt(x + directionX[i], y + directionY[i]);
             if (other != null && mover != null && other.Team != mover.Team)
             {
                 return true;
@@ -197,7 +198,7 @@ public class BattleAI
         return false;
     }
 
-    private void Flee(AIResult result, List<LocationBlock> range, List<BattleSprite> enemies)
+    private void Flee(AIResult result, List<LocationBlock> range, List<IFighter> enemies)
     {
         var best = 0;
         foreach (var c in range)
@@ -260,7 +261,7 @@ public class BattleAI
     }
 
     /// <summary>The standing cells to weigh: the whole range up to 20 cells, else the own cell and 19 others drawn from the range.</summary>
-    internal static List<LocationBlock> Candidates(List<LocationBlock> range, BattleSprite s)
+    internal static List<LocationBlock> Candidates(List<LocationBlock> range, IFighter s)
     {
         if (range.Count <= CommonSettings.AI_MAX_COMPUTE_MOVERANGE)
         {
@@ -284,12 +285,12 @@ public class BattleAI
     /// A cast's worth from m at t: predicted damage to enemies counts whole; with friendly fire on, half of
     /// an ally's (rounded toward zero) counts against, so a heal on an ally counts for. The caster never counts.
     /// </summary>
-    internal int Score(SkillBox skill, BattleSprite s, AttackResultCache cache, LocationBlock t, LocationBlock m, AIResult result)
+    internal int Score(SkillBox skill, IFighter s, AttackResultCache cache, LocationBlock t, LocationBlock m, AIResult result)
     {
         var score = 0;
         foreach (var v in skill.GetSkillCoverBlocks(t.X, t.Y, m.X, m.Y))
         {
-            var target = _field.GetSprite(v.X, v.Y);
+            var target = _grid.FighterAt(v.X, v.Y);
             if (target == null || target == s)
             {
                 continue;
@@ -311,11 +312,11 @@ public class BattleAI
         return score;
     }
 
-    private void Approach(AIResult result, List<LocationBlock> range, BattleSprite s, Role role, List<BattleSprite> enemies)
+    private void Approach(AIResult result, List<LocationBlock> range, IFighter s, Role role, List<IFighter> enemies)
     {
         result.IsRest = true;
         result.skill = null;
-        BattleSprite? target = null;
+        IFighter? target = null;
         var nearest = int.MaxValue;
         foreach (var e in enemies)
         {

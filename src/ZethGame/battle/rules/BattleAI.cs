@@ -19,6 +19,9 @@ public class BattleAI
     private readonly IBattleGrid _grid;
     private readonly Func<IFighter?> _mover;
 
+    /// <summary>Who stands on each cell, read at the start of a search: nobody moves while the AI thinks.</summary>
+    private readonly IFighter?[,] _cells = new IFighter?[Columns, Rows];
+
     /// <summary>An AI on a grid; <paramref name="mover"/> names the fighter whose turn it is, asked afresh each time.</summary>
     public BattleAI(IBattleGrid grid, Func<IFighter?> mover)
     {
@@ -50,6 +53,7 @@ public class BattleAI
         var sprite = _mover();
         var ability = sprite == null ? 0 : BattleFighter.MoveAbilityOf(sprite);
         var light = sprite?.Role?.HasTalent("轻功大师") ?? false;
+        ReadCells();
         var queue = new Queue<MoveSearchHelper>();
         queue.Enqueue(new MoveSearchHelper { X = x, Y = y, Cost = 0 });
         while (queue.TryDequeue(out var node))
@@ -70,7 +74,7 @@ public class BattleAI
                 var nx = node.X + directionX[i];
                 var ny = node.Y + directionY[i];
                 var cost = light ? 1 : NextToEnemy(nx, ny, sprite) ? 2 : 1;
-                if (IsEmptyBlock(nx, ny) && node.Cost + cost <= ability)
+                if (OnGrid(nx, ny) && _cells[nx, ny] == null && node.Cost + cost <= ability)
                 {
                     queue.Enqueue(new MoveSearchHelper { X = nx, Y = ny, Cost = node.Cost + cost });
                 }
@@ -86,6 +90,11 @@ public class BattleAI
         if ((x == ex && y == ey) || !OnGrid(x, y))
         {
             return [];
+        }
+
+        if (ignoreSpirits)
+        {
+            ReadCells();
         }
 
         var visited = new bool[Columns, Rows];
@@ -110,7 +119,7 @@ public class BattleAI
             {
                 var nx = node.X + directionX[i];
                 var ny = node.Y + directionY[i];
-                if (!OnGrid(nx, ny) || visited[nx, ny] || (ignoreSpirits && _grid.FighterAt(nx, ny) != null))
+                if (!OnGrid(nx, ny) || visited[nx, ny] || (ignoreSpirits && _cells[nx, ny] != null))
                 {
                     continue;
                 }
@@ -158,7 +167,7 @@ public class BattleAI
             {
                 foreach (var t in skill.GetSkillCastBlocks(m.X, m.Y))
                 {
-                    var score = Score(skill, s, cache, t, m, result);
+                    var score = ScoreOnCells(skill, s, cache, t, m, result);
                     if (score > best)
                     {
                         best = score;
@@ -184,11 +193,27 @@ public class BattleAI
 
     private static bool OnGrid(int x, int y) => x >= 0 && x < Columns && y >= 0 && y < Rows;
 
+    /// <summary>Fills <see cref="_cells"/> from the grid: the first fighter in field order on each cell.</summary>
+    private void ReadCells()
+    {
+        Array.Clear(_cells);
+        foreach (var fighter in _grid.Fighters)
+        {
+            if (OnGrid(fighter.X, fighter.Y))
+            {
+                _cells[fighter.X, fighter.Y] ??= fighter;
+            }
+        }
+    }
+
+    /// <summary>The fighter on a cell as last read; a cell off the grid is asked of the grid itself.</summary>
+    private IFighter? At(int x, int y) => OnGrid(x, y) ? _cells[x, y] : _grid.FighterAt(x, y);
+
     private bool NextToEnemy(int x, int y, IFighter? mover)
     {
         for (var i = 0; i < 4; i++)
         {
-            var other = _grid.FighterAt(x + directionX[i], y + directionY[i]);
+            var other = At(x + directionX[i], y + directionY[i]);
             if (other != null && mover != null && other.Team != mover.Team)
             {
                 return true;
@@ -287,10 +312,16 @@ public class BattleAI
     /// </summary>
     internal int Score(SkillBox skill, IFighter s, AttackResultCache cache, LocationBlock t, LocationBlock m, AIResult result)
     {
+        ReadCells();
+        return ScoreOnCells(skill, s, cache, t, m, result);
+    }
+
+    private int ScoreOnCells(SkillBox skill, IFighter s, AttackResultCache cache, LocationBlock t, LocationBlock m, AIResult result)
+    {
         var score = 0;
         foreach (var v in skill.GetSkillCoverBlocks(t.X, t.Y, m.X, m.Y))
         {
-            var target = _grid.FighterAt(v.X, v.Y);
+            var target = At(v.X, v.Y);
             if (target == null || target == s)
             {
                 continue;

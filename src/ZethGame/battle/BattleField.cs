@@ -23,7 +23,7 @@ public partial class BattleField : Behaviour
 
     public BattleField()
     {
-        AI = new BattleAI(this);
+        AI = new BattleAI(this, () => currentSprite);
         _ai = AI;
         _statusChain = new StatusChain<StatusLogicFun>(_statusMap, handler => handler());
         Grid = new BattleGrid(Sprites);

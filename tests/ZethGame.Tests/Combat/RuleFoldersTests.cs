@@ -4,8 +4,8 @@ using ZethEngine;
 namespace ZethGame.Tests.Combat;
 
 /// <summary>
-/// The attack rules and the model stay apart from the scenes: no source file under combat/ or model/
-/// names a behaviour of a scene (battle, story, screens, minigames). The foundation's services (the
+/// The attack rules, the battle's rules and the model stay apart from the scenes: no source file under
+/// combat/, battle/rules/ or model/ names a behaviour of a scene (battle, story, screens, minigames). The foundation's services (the
 /// sound, the loading of bundles) are no scene's and may be named.
 /// </summary>
 public sealed partial class RuleFoldersTests
@@ -14,6 +14,7 @@ public sealed partial class RuleFoldersTests
 
     [Theory]
     [InlineData("combat")]
+    [InlineData("battle/rules")]
     [InlineData("model")]
     public void No_file_of_the_folder_names_a_scene_behaviour(string folder)
     {

@@ -1,8 +1,8 @@
 namespace ZethGame;
 
 /// <summary>
-/// The battle field's grid service and the decision maker of computer-led sprites: move ranges, paths,
-/// distances and, for an AI turn, where to walk and what to cast there, or rest.
+/// The grid service and the decision maker of computer-led fighters: move ranges, paths, distances and,
+/// for an AI turn, where to walk and what to cast there, or rest. It reads the grid and its fighters only.
 /// </summary>
 public class BattleAI
 {
@@ -16,27 +16,31 @@ public class BattleAI
 
     public readonly int[] directionY = [0, 1, 0, -1];
 
-    private readonly BattleField _field;
+    private readonly IBattleGrid _grid;
+    private readonly Func<IFighter?> _mover;
 
-    public BattleAI(BattleField field)
+    /// <summary>Who stands on each cell, read at the start of a search: nobody moves while the AI thinks.</summary>
+    private readonly IFighter?[,] _cells = new IFighter?[Columns, Rows];
+
+    /// <summary>An AI on a grid; <paramref name="mover"/> names the fighter whose turn it is, asked afresh each time.</summary>
+    public BattleAI(IBattleGrid grid, Func<IFighter?> mover)
     {
-        _field = field;
+        _grid = grid;
+        _mover = mover;
     }
-
-    public BattleField Field => _field;
 
     /// <summary>True for a cell on the grid with nobody standing on it; a cell off the grid is never free.</summary>
     public bool IsEmptyBlock(int x, int y) =>
-        x >= 0 && x < Columns && y >= 0 && y < Rows && _field.GetSprite(x, y) == null;
+        x >= 0 && x < Columns && y >= 0 && y < Rows && _grid.FighterAt(x, y) == null;
 
     public static int GetAbsoluteDistance(int x1, int y1, int x2, int y2) => Math.Abs(x1 - x2) + Math.Abs(y1 - y2);
 
-    public static int GetAbsoluteDistance(BattleSprite a, BattleSprite b) => GetAbsoluteDistance(a.X, a.Y, b.X, b.Y);
+    public static int GetAbsoluteDistance(IFighter a, IFighter b) => GetAbsoluteDistance(a.X, a.Y, b.X, b.Y);
 
     /// <summary>The number of cells of the open-grid path, both ends counted; 0 for the same cell.</summary>
     public int GetDistance(int x1, int y1, int x2, int y2) => GetWay(x1, y1, x2, y2, false).Count;
 
-    public int GetDistance(BattleSprite a, BattleSprite b) => GetDistance(a.X, a.Y, b.X, b.Y);
+    public int GetDistance(IFighter a, IFighter b) => GetDistance(a.X, a.Y, b.X, b.Y);
 
     /// <summary>
     /// The cells the current sprite can walk to from (x, y), its own first. A step costs 2 next to an
@@ -46,9 +50,10 @@ public class BattleAI
     {
         var result = new List<LocationBlock>();
         var seen = new bool[Columns, Rows];
-        var sprite = _field.currentSprite;
-        var ability = sprite?.MoveAbility ?? 0;
+        var sprite = _mover();
+        var ability = sprite == null ? 0 : BattleFighter.MoveAbilityOf(sprite);
         var light = sprite?.Role?.HasTalent("轻功大师") ?? false;
+        ReadCells();
         var queue = new Queue<MoveSearchHelper>();
         queue.Enqueue(new MoveSearchHelper { X = x, Y = y, Cost = 0 });
         while (queue.TryDequeue(out var node))
@@ -69,7 +74,7 @@ public class BattleAI
                 var nx = node.X + directionX[i];
                 var ny = node.Y + directionY[i];
                 var cost = light ? 1 : NextToEnemy(nx, ny, sprite) ? 2 : 1;
-                if (IsEmptyBlock(nx, ny) && node.Cost + cost <= ability)
+                if (OnGrid(nx, ny) && _cells[nx, ny] == null && node.Cost + cost <= ability)
                 {
                     queue.Enqueue(new MoveSearchHelper { X = nx, Y = ny, Cost = node.Cost + cost });
                 }
@@ -85,6 +90,11 @@ public class BattleAI
         if ((x == ex && y == ey) || !OnGrid(x, y))
         {
             return [];
+        }
+
+        if (ignoreSpirits)
+        {
+            ReadCells();
         }
 
         var visited = new bool[Columns, Rows];
@@ -109,7 +119,7 @@ public class BattleAI
             {
                 var nx = node.X + directionX[i];
                 var ny = node.Y + directionY[i];
-                if (!OnGrid(nx, ny) || visited[nx, ny] || (ignoreSpirits && _field.GetSprite(nx, ny) != null))
+                if (!OnGrid(nx, ny) || visited[nx, ny] || (ignoreSpirits && _cells[nx, ny] != null))
                 {
                     continue;
                 }
@@ -126,7 +136,7 @@ public class BattleAI
     public AIResult GetAIResult()
     {
         var result = new AIResult();
-        var s = _field.currentSprite;
+        var s = _mover();
         if (s?.Role is not { } role)
         {
             return result;
@@ -135,7 +145,7 @@ public class BattleAI
         result.MoveX = s.X;
         result.MoveY = s.Y;
         var range = GetMoveRange(s.X, s.Y);
-        var enemies = _field.Sprites.Where(e => e.Team != s.Team).ToList();
+        var enemies = _grid.Fighters.Where(e => e.Team != s.Team).ToList();
         if (role.maxhp > 0 && (float)s.Hp / role.maxhp < 0.3 && Tools.ProbabilityTest(0.5))
         {
             Flee(result, range, enemies);
@@ -144,7 +154,7 @@ public class BattleAI
 
         var skills = PickSkills(role.GetAvaliableSkills());
         var cells = Candidates(range, s);
-        var cache = new AttackResultCache(s, _field);
+        var cache = new AttackResultCache(s, _grid);
         var best = 0;
         foreach (var skill in skills)
         {
@@ -157,7 +167,7 @@ public class BattleAI
             {
                 foreach (var t in skill.GetSkillCastBlocks(m.X, m.Y))
                 {
-                    var score = Score(skill, s, cache, t, m, result);
+                    var score = ScoreOnCells(skill, s, cache, t, m, result);
                     if (score > best)
                     {
                         best = score;
@@ -183,11 +193,27 @@ public class BattleAI
 
     private static bool OnGrid(int x, int y) => x >= 0 && x < Columns && y >= 0 && y < Rows;
 
-    private bool NextToEnemy(int x, int y, BattleSprite? mover)
+    /// <summary>Fills <see cref="_cells"/> from the grid: the first fighter in field order on each cell.</summary>
+    private void ReadCells()
+    {
+        Array.Clear(_cells);
+        foreach (var fighter in _grid.Fighters)
+        {
+            if (OnGrid(fighter.X, fighter.Y))
+            {
+                _cells[fighter.X, fighter.Y] ??= fighter;
+            }
+        }
+    }
+
+    /// <summary>The fighter on a cell as last read; a cell off the grid is asked of the grid itself.</summary>
+    private IFighter? At(int x, int y) => OnGrid(x, y) ? _cells[x, y] : _grid.FighterAt(x, y);
+
+    private bool NextToEnemy(int x, int y, IFighter? mover)
     {
         for (var i = 0; i < 4; i++)
         {
-            var other = _field.GetSprite(x + directionX[i], y + directionY[i]);
+            var other = At(x + directionX[i], y + directionY[i]);
             if (other != null && mover != null && other.Team != mover.Team)
             {
                 return true;
@@ -197,7 +223,7 @@ public class BattleAI
         return false;
     }
 
-    private void Flee(AIResult result, List<LocationBlock> range, List<BattleSprite> enemies)
+    private void Flee(AIResult result, List<LocationBlock> range, List<IFighter> enemies)
     {
         var best = 0;
         foreach (var c in range)
@@ -260,7 +286,7 @@ public class BattleAI
     }
 
     /// <summary>The standing cells to weigh: the whole range up to 20 cells, else the own cell and 19 others drawn from the range.</summary>
-    internal static List<LocationBlock> Candidates(List<LocationBlock> range, BattleSprite s)
+    internal static List<LocationBlock> Candidates(List<LocationBlock> range, IFighter s)
     {
         if (range.Count <= CommonSettings.AI_MAX_COMPUTE_MOVERANGE)
         {
@@ -284,12 +310,18 @@ public class BattleAI
     /// A cast's worth from m at t: predicted damage to enemies counts whole; with friendly fire on, half of
     /// an ally's (rounded toward zero) counts against, so a heal on an ally counts for. The caster never counts.
     /// </summary>
-    internal int Score(SkillBox skill, BattleSprite s, AttackResultCache cache, LocationBlock t, LocationBlock m, AIResult result)
+    internal int Score(SkillBox skill, IFighter s, AttackResultCache cache, LocationBlock t, LocationBlock m, AIResult result)
+    {
+        ReadCells();
+        return ScoreOnCells(skill, s, cache, t, m, result);
+    }
+
+    private int ScoreOnCells(SkillBox skill, IFighter s, AttackResultCache cache, LocationBlock t, LocationBlock m, AIResult result)
     {
         var score = 0;
         foreach (var v in skill.GetSkillCoverBlocks(t.X, t.Y, m.X, m.Y))
         {
-            var target = _field.GetSprite(v.X, v.Y);
+            var target = At(v.X, v.Y);
             if (target == null || target == s)
             {
                 continue;
@@ -311,11 +343,11 @@ public class BattleAI
         return score;
     }
 
-    private void Approach(AIResult result, List<LocationBlock> range, BattleSprite s, Role role, List<BattleSprite> enemies)
+    private void Approach(AIResult result, List<LocationBlock> range, IFighter s, Role role, List<IFighter> enemies)
     {
         result.IsRest = true;
         result.skill = null;
-        BattleSprite? target = null;
+        IFighter? target = null;
         var nearest = int.MaxValue;
         foreach (var e in enemies)
         {

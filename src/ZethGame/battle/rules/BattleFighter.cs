@@ -212,43 +212,44 @@ public sealed class BattleFighter : IFighter
     }
 
     /// <summary>Cells of movement a turn allows: 2, more with a fast body, 1 to 5 after buffs and talents; rooted sprites stay.</summary>
-    public int MoveAbility
+    public int MoveAbility => MoveAbilityOf(this);
+
+    /// <summary>The cells of movement a turn allows the fighter, read from its role and its buffs.</summary>
+    public static int MoveAbilityOf(IFighter fighter)
     {
-        get
+        ArgumentNullException.ThrowIfNull(fighter);
+        var role = fighter.Role;
+        if (fighter.HasBuff("定身") || (role != null && role.HasTalent("金刚伏魔圈")))
         {
-            var role = Role;
-            if (HasBuff("定身") || (role != null && role.HasTalent("金刚伏魔圈")))
-            {
-                return 0;
-            }
-
-            var range = 2;
-            var shenfa = role?.AttributesFinal["shenfa"] ?? 0;
-            range += (shenfa > 100 ? 1 : 0) + (shenfa > 180 ? 1 : 0) + (shenfa > 250 ? 1 : 0);
-            var slow = GetBuff("缓速");
-            if (slow != null)
-            {
-                range -= (int)(1.5 * slow.Level);
-            }
-
-            var light = GetBuff("轻身");
-            if (light != null)
-            {
-                range += light.Level + 1;
-            }
-
-            if (role != null && role.HasTalent("轻功高超"))
-            {
-                range += 1;
-            }
-
-            if (role != null && role.HasTalent("瘸子"))
-            {
-                range -= 1;
-            }
-
-            return Math.Max(Math.Min(range, 5), 1);
+            return 0;
         }
+
+        var range = 2;
+        var shenfa = role?.AttributesFinal["shenfa"] ?? 0;
+        range += (shenfa > 100 ? 1 : 0) + (shenfa > 180 ? 1 : 0) + (shenfa > 250 ? 1 : 0);
+        var slow = fighter.GetBuff("缓速");
+        if (slow != null)
+        {
+            range -= (int)(1.5 * slow.Level);
+        }
+
+        var light = fighter.GetBuff("轻身");
+        if (light != null)
+        {
+            range += light.Level + 1;
+        }
+
+        if (role != null && role.HasTalent("轻功高超"))
+        {
+            range += 1;
+        }
+
+        if (role != null && role.HasTalent("瘸子"))
+        {
+            range -= 1;
+        }
+
+        return Math.Max(Math.Min(range, 5), 1);
     }
 
     /// <summary>One tick of the action gauge.</summary>

@@ -25,12 +25,11 @@ public class FolderArrowsTests
     /// <summary>The crossings against the layers the code still has, each type named: to be cut, never added to.</summary>
     private static readonly Dictionary<(string From, string To), string[]> KnownCrossings = new()
     {
-        // The title, the loading screen, the content checker and the console stand in foundation beside the
-        // store and the settings, and open the game state, the save and music panels and the battle's
-        // pictures above them; the store reads the model's own definition files in its one ordered list.
+        // The title, the loading screen and the console stand in foundation beside the store and the
+        // settings, and open the game state, the save and music panels and the battle's pictures above
+        // them; the store reads the model's own definition files in its one ordered list.
         [("foundation", "model")] =
-            ["GlobalData", "GlobalTrigger", "InternalSkillInstance", "ItemInstance", "ItemTrigger", "Role", "RuntimeData",
-                "Shop", "SkillInstance", "SpecialSkillInstance"],
+            ["GlobalData", "GlobalTrigger", "ItemTrigger", "Role", "RuntimeData", "Shop"],
         [("foundation", "screens")] = ["MusicPanelLayout", "MusicPanelUI", "SavePanelLayout", "SavePanelMode", "SavePanelUI"],
         [("foundation", "screens/widgets")] = ["DialogLayouts", "MessageBox2UI"],
         [("foundation", "battle")] = ["ResourcePool"],

@@ -25,11 +25,18 @@ public sealed class MainMenu : Behaviour
     /// <summary>Where the mod-editor mode's content check writes; null for "log.txt" in the working folder.</summary>
     internal static string? CheckLogPath { get; set; }
 
+    /// <summary>
+    /// The mod-editor mode's check of the loaded pack, handed to the title by the story's module: the check
+    /// reads the story's keyword tables, which sit above the title.
+    /// </summary>
+    internal static Action<ILogger>? ContentCheck { get; set; }
+
     /// <summary>The content check runs again at the next title, as in a fresh process. For tests.</summary>
     internal static void ResetForTests()
     {
         _contentChecked = false;
         CheckLogPath = null;
+        ContentCheck = null;
     }
 
     /// <summary>The question of the clear-all button, a two-button box bound to <see cref="OnConfirmClear"/> and <see cref="OnCancelClear"/>.</summary>
@@ -145,7 +152,7 @@ public sealed class MainMenu : Behaviour
                 return;
             }
 
-            ResourceChecker.CheckAll(logger);
+            ContentCheck?.Invoke(logger);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

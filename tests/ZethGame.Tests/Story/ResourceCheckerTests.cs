@@ -1,7 +1,7 @@
 using ZethEngine;
 using ZethGame.Tests.Foundation.Startup;
 
-namespace ZethGame.Tests.Foundation;
+namespace ZethGame.Tests.StoryTests;
 
 /// <summary>The content checker: its exact lines over a fixture with one fault of each kind, and the real pack.</summary>
 [Collection("Statics")]

@@ -34,6 +34,12 @@ public class FolderArrowsTests
         [("foundation", "screens/widgets")] = ["DialogLayouts", "MessageBox2UI"],
         [("foundation", "battle")] = ["ResourcePool"],
 
+        // The game state keeps its battle, story and touch-game parts beside the scenes they hold: the
+        // story's part constructs the story's engine.
+        [("model", "battle")] = ["RuntimeData"],
+        [("model", "story")] = ["RuntimeData"],
+        [("model", "minigames")] = ["RuntimeData"],
+
         // A battle's slot holds the role that fills it, and a growth template is read through the same
         // attribute indexer as a role.
         [("foundation/defs", "model")] = ["AttributeHelper", "Role"],
@@ -63,8 +69,9 @@ public class FolderArrowsTests
     }
 
     /// <summary>
-    /// The scan on a small tree of two folders: a type named across them is an arrow with its file and type;
-    /// a property or a variable that merely shares a type's name is not.
+    /// The scan on a small tree of two folders: a type named across them is an arrow with its file and type,
+    /// and so is a part of a type laid in the other folder (its home reaches it; a part beside the home is
+    /// none); a property or a variable that merely shares a type's name is not.
     /// </summary>
     [Fact]
     public void The_scan_finds_a_type_named_across_folders_and_nothing_that_only_shares_its_name()
@@ -72,17 +79,23 @@ public class FolderArrowsTests
         var root = Path.Combine(Path.GetTempPath(), "zethgame-tests", "arrows-" + Guid.NewGuid().ToString("N"));
         try
         {
-            Write(root, "low/Cell.cs", "namespace ZethGame; public class Cell { public int Board { get; set; } }");
+            Write(root, "low/Cell.cs", "namespace ZethGame; public partial class Cell { public int Board { get; set; } }");
             Write(root, "low/Count.cs", "namespace ZethGame; public static class Count { public static int Of(Cell cell) { var Board = cell.Board; return Board; } }");
             Write(root, "high/Board.cs", "namespace ZethGame; public class Board { public List<Cell> Cells { get; } = []; }");
             Write(root, "low/Back.cs", "namespace ZethGame; public static class Back { public static object Make() => new Board(); }");
+            Write(root, "low/Cell.Moves.cs", "namespace ZethGame; public partial class Cell { }");
+            Write(root, "high/Cell.Draw.cs", "namespace ZethGame; public partial class Cell { }");
             Write(root, "Beside.cs", "namespace ZethGame; public static class Beside { public static Board? B; public static Cell? C; }");
 
             var (arrows, errors) = SourceArrows.Scan(root, ["low", "high"]);
 
             Assert.Empty(errors);
             Assert.Equal(
-                [new SourceArrow("high", "low", "high/Board.cs", "Cell"), new SourceArrow("low", "high", "low/Back.cs", "Board")],
+                [
+                    new SourceArrow("high", "low", "high/Board.cs", "Cell"),
+                    new SourceArrow("low", "high", "high/Cell.Draw.cs", "Cell"),
+                    new SourceArrow("low", "high", "low/Back.cs", "Board"),
+                ],
                 arrows);
         }
         finally

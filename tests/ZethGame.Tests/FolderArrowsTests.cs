@@ -26,13 +26,12 @@ public class FolderArrowsTests
     private static readonly Dictionary<(string From, string To), string[]> KnownCrossings = new()
     {
         // The title, the loading screen and the console stand in foundation beside the store and the
-        // settings, and open the game state, the save and music panels and the battle's pictures above
-        // them; the store reads the model's own definition files in its one ordered list.
+        // settings, and open the game state and the save and music panels above them; the store reads
+        // the model's own definition files in its one ordered list.
         [("foundation", "model")] =
             ["GlobalData", "GlobalTrigger", "ItemTrigger", "Role", "RuntimeData", "Shop"],
         [("foundation", "screens")] = ["MusicPanelLayout", "MusicPanelUI", "SavePanelLayout", "SavePanelMode", "SavePanelUI"],
         [("foundation", "screens/widgets")] = ["DialogLayouts", "MessageBox2UI"],
-        [("foundation", "battle")] = ["ResourcePool"],
 
         // The game state keeps its battle, story and touch-game parts beside the scenes they hold: the
         // story's part constructs the story's engine.

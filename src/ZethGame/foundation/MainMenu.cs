@@ -29,14 +29,14 @@ public sealed class MainMenu : Behaviour
     /// The mod-editor mode's check of the loaded pack, handed to the title by the story's module: the check
     /// reads the story's keyword tables, which sit above the title.
     /// </summary>
-    internal static Action<ILogger>? ContentCheck { get; set; }
+    [ResetExempt("wiring the story's module hands down at registration; the same in every run")]
+    internal static Action<ILogger>? ContentCheck;
 
     /// <summary>The content check runs again at the next title, as in a fresh process. For tests.</summary>
     internal static void ResetForTests()
     {
         _contentChecked = false;
         CheckLogPath = null;
-        ContentCheck = null;
     }
 
     /// <summary>The question of the clear-all button, a two-button box bound to <see cref="OnConfirmClear"/> and <see cref="OnCancelClear"/>.</summary>

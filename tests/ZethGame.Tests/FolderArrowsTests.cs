@@ -25,15 +25,19 @@ public class FolderArrowsTests
     /// <summary>The crossings against the layers the code still has, each type named: to be cut, never added to.</summary>
     private static readonly Dictionary<(string From, string To), string[]> KnownCrossings = new()
     {
-        // The title, the loading screen, the content checker and the console stand in foundation beside the
-        // store and the settings, and open the game state, the save and music panels and the battle's
-        // pictures above them; the store reads the model's own definition files in its one ordered list.
+        // The title, the loading screen and the console stand in foundation beside the store and the
+        // settings, and open the game state and the save and music panels above them; the store reads
+        // the model's own definition files in its one ordered list.
         [("foundation", "model")] =
-            ["GlobalData", "GlobalTrigger", "InternalSkillInstance", "ItemInstance", "ItemTrigger", "Role", "RuntimeData",
-                "Shop", "SkillInstance", "SpecialSkillInstance"],
+            ["GlobalData", "GlobalTrigger", "ItemTrigger", "Role", "RuntimeData", "Shop"],
         [("foundation", "screens")] = ["MusicPanelLayout", "MusicPanelUI", "SavePanelLayout", "SavePanelMode", "SavePanelUI"],
         [("foundation", "screens/widgets")] = ["DialogLayouts", "MessageBox2UI"],
-        [("foundation", "battle")] = ["ResourcePool"],
+
+        // The game state keeps its battle, story and touch-game parts beside the scenes they hold: the
+        // story's part constructs the story's engine.
+        [("model", "battle")] = ["RuntimeData"],
+        [("model", "story")] = ["RuntimeData"],
+        [("model", "minigames")] = ["RuntimeData"],
 
         // A battle's slot holds the role that fills it, and a growth template is read through the same
         // attribute indexer as a role.
@@ -64,8 +68,9 @@ public class FolderArrowsTests
     }
 
     /// <summary>
-    /// The scan on a small tree of two folders: a type named across them is an arrow with its file and type;
-    /// a property or a variable that merely shares a type's name is not.
+    /// The scan on a small tree of two folders: a type named across them is an arrow with its file and type,
+    /// and so is a part of a type laid in the other folder (its home reaches it; a part beside the home is
+    /// none); a property or a variable that merely shares a type's name is not.
     /// </summary>
     [Fact]
     public void The_scan_finds_a_type_named_across_folders_and_nothing_that_only_shares_its_name()
@@ -73,17 +78,23 @@ public class FolderArrowsTests
         var root = Path.Combine(Path.GetTempPath(), "zethgame-tests", "arrows-" + Guid.NewGuid().ToString("N"));
         try
         {
-            Write(root, "low/Cell.cs", "namespace ZethGame; public class Cell { public int Board { get; set; } }");
+            Write(root, "low/Cell.cs", "namespace ZethGame; public partial class Cell { public int Board { get; set; } }");
             Write(root, "low/Count.cs", "namespace ZethGame; public static class Count { public static int Of(Cell cell) { var Board = cell.Board; return Board; } }");
             Write(root, "high/Board.cs", "namespace ZethGame; public class Board { public List<Cell> Cells { get; } = []; }");
             Write(root, "low/Back.cs", "namespace ZethGame; public static class Back { public static object Make() => new Board(); }");
+            Write(root, "low/Cell.Moves.cs", "namespace ZethGame; public partial class Cell { }");
+            Write(root, "high/Cell.Draw.cs", "namespace ZethGame; public partial class Cell { }");
             Write(root, "Beside.cs", "namespace ZethGame; public static class Beside { public static Board? B; public static Cell? C; }");
 
             var (arrows, errors) = SourceArrows.Scan(root, ["low", "high"]);
 
             Assert.Empty(errors);
             Assert.Equal(
-                [new SourceArrow("high", "low", "high/Board.cs", "Cell"), new SourceArrow("low", "high", "low/Back.cs", "Board")],
+                [
+                    new SourceArrow("high", "low", "high/Board.cs", "Cell"),
+                    new SourceArrow("low", "high", "high/Cell.Draw.cs", "Cell"),
+                    new SourceArrow("low", "high", "low/Back.cs", "Board"),
+                ],
                 arrows);
         }
         finally

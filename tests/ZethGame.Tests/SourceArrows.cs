@@ -9,7 +9,7 @@ internal sealed record SourceArrow(string From, string To, string File, string T
 
 /// <summary>
 /// Reads the game's sources and finds, for every file, the game types it names that are declared in another
-/// folder. The sources are compiled as the build compiles them, so a name is a type only where the compiler
+/// folder, and the parts of types it lays out of their home folder. The sources are compiled as the build compiles them, so a name is a type only where the compiler
 /// says so (a property called like a type is not one).
 /// </summary>
 internal static class SourceArrows
@@ -84,6 +84,19 @@ internal static class SourceArrows
             }
 
             var model = compilation.GetSemanticModel(tree);
+
+            // A part of a type laid in another folder than the type's home makes the type use what that part
+            // uses: the home folder reaches the part's folder.
+            foreach (var part in tree.GetRoot().DescendantNodes().OfType<TypeDeclarationSyntax>())
+            {
+                var home = model.GetDeclaredSymbol(part) is { } declared ? HomeFile(declared) : null;
+                var homeFolder = home == null ? null : FolderOf(home, folders);
+                if (homeFolder != null && homeFolder != from)
+                {
+                    arrows.Add(new SourceArrow(homeFolder, from, tree.FilePath, part.Identifier.ValueText));
+                }
+            }
+
             foreach (var name in tree.GetRoot().DescendantNodes().OfType<SimpleNameSyntax>())
             {
                 if (NamedType(model, name) is not { } type)

@@ -33,6 +33,7 @@ public sealed class BattleModule : IGameModule
     {
         ArgumentNullException.ThrowIfNull(engine);
         engine.RegisterScene(SceneNames.Battle, _ => BattleScene.Build());
+        LoadingUI.BattleTemplates = ResourcePool.ForLoading;
         RoleSelectMenuLayout.Register(engine);
         BattleResultLayout.Register(engine);
         BattleHudLayout.Register(engine);

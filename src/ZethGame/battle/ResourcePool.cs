@@ -11,6 +11,9 @@ namespace ZethGame;
 /// </summary>
 public static class ResourcePool
 {
+    /// <summary>The pool as the loading screen reaches it.</summary>
+    public static IBattleTemplates ForLoading { get; } = new LoadingView();
+
     private static readonly Dictionary<string, string> Values = new(StringComparer.Ordinal);
     private static int _totalCount;
     private static int _loadedCount;
@@ -117,4 +120,11 @@ public static class ResourcePool
     }
 
     internal static void ResetForTests() => Clear();
+
+    private sealed class LoadingView : IBattleTemplates
+    {
+        public float LoadProgress => GetLoadProgress();
+
+        public IEnumerator Load(Battle? battle, CommonSettings.VoidCallBack? callback) => ResourcePool.Load(battle, callback);
+    }
 }

@@ -21,6 +21,10 @@ public sealed class LoadingUI : Behaviour
     public const string SceneStatusText = "正在努力为您加载..";
 
     /// <summary>Tips that are kept in the tips file but must never be shown on a loading screen.</summary>
+    /// <summary>The battle's templates, handed down by the battle's module as it registers the battle scene.</summary>
+    [ResetExempt("wiring the battle's module hands down at registration; the same in every run")]
+    internal static IBattleTemplates? BattleTemplates;
+
     private static readonly string[] HiddenTips = ["小贴士.94", "小贴士.49"];
 
     private static readonly List<string> _randomMaps = [];
@@ -110,7 +114,7 @@ public sealed class LoadingUI : Behaviour
         {
             case SceneNames.Battle:
                 var battle = RuntimeData.Instance.Scenes?.BattleSelectRole_GeneratedBattle;
-                StartRoutine(ResourcePool.Load(battle, () => StartRoutine(LoadLevel())));
+                StartRoutine(BattleTemplates?.Load(battle, () => StartRoutine(LoadLevel())) ?? LoadLevel());
                 break;
             case SceneNames.MainMenu:
                 StartMainMenu();
@@ -143,7 +147,7 @@ public sealed class LoadingUI : Behaviour
         else if (LoadingLevel == SceneNames.Battle)
         {
             SetDetail(BattleStatusText);
-            fraction = ResourcePool.GetLoadProgress();
+            fraction = BattleTemplates?.LoadProgress ?? 1f;
         }
         else
         {

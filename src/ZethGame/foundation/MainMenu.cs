@@ -25,6 +25,13 @@ public sealed class MainMenu : Behaviour
     /// <summary>Where the mod-editor mode's content check writes; null for "log.txt" in the working folder.</summary>
     internal static string? CheckLogPath { get; set; }
 
+    /// <summary>
+    /// The mod-editor mode's check of the loaded pack, handed to the title by the story's module: the check
+    /// reads the story's keyword tables, which sit above the title.
+    /// </summary>
+    [ResetExempt("wiring the story's module hands down at registration; the same in every run")]
+    internal static Action<ILogger>? ContentCheck;
+
     /// <summary>The content check runs again at the next title, as in a fresh process. For tests.</summary>
     internal static void ResetForTests()
     {
@@ -145,7 +152,7 @@ public sealed class MainMenu : Behaviour
                 return;
             }
 
-            ResourceChecker.CheckAll(logger);
+            ContentCheck?.Invoke(logger);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -12,5 +12,6 @@ public sealed class StoryModule : IGameModule
         engine.RegisterScene(SceneNames.Map, _ => MapScene.Build());
         engine.RegisterScene(SceneNames.GameOver, _ => GameOverUI.Build());
         SceneSelectLayout.Register(engine);
+        MainMenu.ContentCheck = ResourceChecker.CheckAll;
     }
 }

@@ -166,80 +166,18 @@ public sealed class StoryContentTests : FoundationStatics
             return;
         }
 
-        switch (type)
-        {
-            case "story":
-                Need(faults, where, "story", value);
-                break;
-            case "map":
-                Need(faults, where, "map", value);
-                break;
-            case "battle":
-                Need(faults, where, "battle", value);
-                break;
-            case "shop":
-                Need(faults, where, "shop", value);
-                break;
-            case "join":
-                Need(faults, where, "role", value);
-                break;
-            case "item":
-            case "randomitem":
-                Need(faults, where, "item", MapUI.SplitValue(value)[0]);
-                break;
-        }
+        Refers(faults, where, SceneKeywordTable.ValueOf(type), value);
     }
 
-    private static void Action(List<string> faults, string where, StoryAction action)
+    private static void Action(List<string> faults, string where, StoryAction action) =>
+        Refers(faults, where, StoryActionTable.ValueOf(action.type), action.value);
+
+    // What a keyword's value names, as its table says, must be there.
+    private static void Refers(List<string> faults, string? where, KeywordValue? refers, string? value)
     {
-        var fields = MapUI.SplitValue(action.value);
-        switch (action.type)
+        if (refers?.KeyIn(value) is { } key)
         {
-            case "DIALOG":
-            case "SELECT":
-                if (fields[0] is not ("主角" or "女主"))
-                {
-                    Need(faults, where, "role", fields[0]);
-                }
-
-                break;
-            case "BATTLE":
-                Need(faults, where, "battle", action.value);
-                break;
-            case "TOUCH":
-                Need(faults, where, "touch", fields[0]);
-                break;
-            case "SHOP":
-                Need(faults, where, "shop", fields[0]);
-                break;
-            case "ITEM":
-            case "COST_ITEM":
-                Need(faults, where, "item", fields[0]);
-                break;
-            case "JOIN":
-            case "LEAVE":
-            case "FOLLOW":
-            case "LEAVE_FOLLOW":
-                Need(faults, where, "role", action.value);
-                break;
-            case "NEWBIE":
-                Need(faults, where, "task", action.value);
-                break;
-            case "MUSIC":
-            case "EFFECT":
-            case "BACKGROUND":
-                Need(faults, where, "resource", fields[0]);
-                break;
-            case "SET_TIME_KEY":
-                if (fields.Length >= 3)
-                {
-                    Need(faults, where, "story", fields[2]);
-                }
-
-                break;
-            case "SET_MAP":
-                Need(faults, where, "map", action.value);
-                break;
+            Need(faults, where, WorldWalk.KindOf(refers.Target), key);
         }
     }
 

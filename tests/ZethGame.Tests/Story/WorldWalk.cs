@@ -265,36 +265,11 @@ internal sealed class WorldWalk
 
     private void Action(string where, StoryAction action)
     {
-        var fields = MapUI.SplitValue(action.value);
+        Follow(where, StoryActionTable.ValueOf(action.type), action.value);
         switch (action.type)
         {
-            case "BATTLE":
-                StoryBattle(where, action.value);
-                break;
-            case "TOUCH":
-                Visit(where, "touch", fields[0]);
-                break;
-            case "SHOP":
-                Visit(where, "shop", fields[0]);
-                break;
-            case "SET_TIME_KEY" when fields.Length >= 3:
-                Visit(where, "story", fields[2]);
-                break;
-            case "SET_MAP":
-                Visit(where, "map", action.value);
-                break;
-            case "NEWBIE":
-                Visit(where, "task", action.value);
-                break;
             case "SELECT_MENPAI":
                 AllSects(where);
-                break;
-            case "JOIN":
-            case "FOLLOW":
-                Visit(where, "role", action.value);
-                break;
-            case "ITEM":
-                Visit(where, "item", fields[0]);
                 break;
             case "SET_FLAG":
                 FlagsSet.Add(action.value ?? "");
@@ -305,31 +280,31 @@ internal sealed class WorldWalk
         }
     }
 
+    // Goes where a keyword's value leads, as its table says; a battle is a story's common battle.
+    private void Follow(string? where, KeywordValue? refers, string? value)
+    {
+        if (refers is not { Leads: true } || refers.KeyIn(value) is not { } key)
+        {
+            return;
+        }
+
+        if (refers.Target == ValueTarget.Battle)
+        {
+            StoryBattle(where, key);
+        }
+        else
+        {
+            Visit(where, KindOf(refers.Target), key);
+        }
+    }
+
     private void Scene(string? where, string? type, string? value)
     {
         type ??= "";
         SceneKeywords.Add(type);
+        Follow(where, SceneKeywordTable.ValueOf(type), value);
         switch (type)
         {
-            case "story":
-                Visit(where, "story", value);
-                break;
-            case "map":
-                Visit(where, "map", value);
-                break;
-            case "battle":
-                StoryBattle(where, value);
-                break;
-            case "shop":
-                Visit(where, "shop", value);
-                break;
-            case "join":
-                Visit(where, "role", value);
-                break;
-            case "item":
-            case "randomitem":
-                Visit(where, "item", MapUI.SplitValue(value)[0]);
-                break;
             case "menpai":
                 AllSects(where);
                 break;
@@ -427,6 +402,9 @@ internal sealed class WorldWalk
 
         _todo.Enqueue((kind, key));
     }
+
+    /// <summary>The walk's name of a kind of definition a keyword's value names.</summary>
+    internal static string KindOf(ValueTarget target) => target.ToString().ToLowerInvariant();
 
     internal static bool Exists(string kind, string key) => kind switch
     {

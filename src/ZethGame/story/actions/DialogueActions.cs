@@ -8,19 +8,25 @@ namespace ZethGame;
 /// </summary>
 public static class DialogueActions
 {
-    public static void Register(Action<string, StoryActionHandler> add)
+    // A line or a choice names the role who speaks it; the hero and heroine speak as themselves.
+    private static readonly KeywordValue Speaker = new(ValueTarget.Role, 0, Leads: false, "主角", "女主");
+
+    // Music, a sound or a background names a picture or a sound of the pack, which leads nowhere.
+    private static readonly KeywordValue Stage = new(ValueTarget.Resource, 0, Leads: false);
+
+    public static void Register(AddStoryAction add)
     {
-        add("DIALOG", Dialog);
-        add("SELECT", Select);
+        add("DIALOG", Dialog, Speaker);
+        add("SELECT", Select, Speaker);
         add("SUGGEST", call => call.Box(call.Fields[0]));
         add("CHANGE_FEMALE_NAME", call => call.Map.nameInputPanel?.Show(MapUI.DefaultHeroineName, call.FemaleNameCallback));
-        add("BATTLE", Battle);
-        add("TOUCH", Touch);
-        add("SHOP", Shop);
+        add("BATTLE", Battle, new(ValueTarget.Battle));
+        add("TOUCH", Touch, new(ValueTarget.Touch, 0));
+        add("SHOP", Shop, new(ValueTarget.Shop, 0));
         add("SELECT_MENPAI", _ => RuntimeData.Instance.gameEngine?.SwitchGameScene("menpai", ""));
-        add("MUSIC", call => Then(call, () => AudioManager.Instance.Play(call.Fields[0])));
-        add("EFFECT", call => Then(call, () => AudioManager.Instance.PlayEffect(call.Fields[0])));
-        add("BACKGROUND", Background);
+        add("MUSIC", call => Then(call, () => AudioManager.Instance.Play(call.Fields[0])), Stage);
+        add("EFFECT", call => Then(call, () => AudioManager.Instance.PlayEffect(call.Fields[0])), Stage);
+        add("BACKGROUND", Background, Stage);
         add("SHAKE", call => Then(call, () => Shake(call.Map)));
         add("URL", call => Then(call, () => Tools.openURL(call.Fields[0])));
     }

@@ -30,7 +30,7 @@ public static class GrowthActions
         ["GET_POINT"] = new(r => r.leftpoint, (r, v) => r.leftpoint = Math.Max(0, v), "属性分配点增加【", "属性分配点减少【"),
     };
 
-    public static void Register(Action<string, StoryActionHandler> add)
+    public static void Register(AddStoryAction add)
     {
         foreach (var (keyword, row) in GrowthRows)
         {

@@ -5,10 +5,10 @@ namespace ZethGame;
 /// <summary>The story actions that give and take items.</summary>
 public static class ItemActions
 {
-    public static void Register(Action<string, StoryActionHandler> add)
+    public static void Register(AddStoryAction add)
     {
-        add("ITEM", GiveItem);
-        add("COST_ITEM", CostItem);
+        add("ITEM", GiveItem, new(ValueTarget.Item, 0));
+        add("COST_ITEM", CostItem, new(ValueTarget.Item, 0, Leads: false));
     }
 
     private static string Text(long n) => n.ToString(CultureInfo.InvariantCulture);

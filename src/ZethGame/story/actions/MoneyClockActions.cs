@@ -11,7 +11,7 @@ public static class MoneyClockActions
 
     public static readonly DateTime LastHour = new(9999, 12, 31, 23, 0, 0, DateTimeKind.Unspecified);
 
-    public static void Register(Action<string, StoryActionHandler> add)
+    public static void Register(AddStoryAction add)
     {
         add("GET_MONEY", call => Amount(call, n =>
         {

@@ -3,7 +3,7 @@ namespace ZethGame;
 /// <summary>The scene keywords that prepare a battle: story battles, the arena, the towers, the trial, the ladder and the puzzle.</summary>
 public static class SceneBattleKeywords
 {
-    public static void Register(Action<string, SceneKeywordHandler> add)
+    public static void Register(AddSceneKeyword add)
     {
         add("tower", (engine, _) =>
         {
@@ -21,7 +21,7 @@ public static class SceneBattleKeywords
             engine.PrepareMode(BattleType.Common, null);
             engine.BattleSelectRole_BattleCallback = engine.CommonBattleCallback;
             GameEngine.LoadScene(SceneNames.BattleSelectRole);
-        });
+        }, new(ValueTarget.Battle));
         add("nextTower", (engine, _) => engine.NextTower());
         add("trial", (engine, _) => engine.StartTrial());
         add("huashan", (engine, _) => engine.StartHuashan());

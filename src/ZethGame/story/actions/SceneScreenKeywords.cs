@@ -7,7 +7,7 @@ namespace ZethGame;
 /// </summary>
 public static class SceneScreenKeywords
 {
-    public static void Register(Action<string, SceneKeywordHandler> add)
+    public static void Register(AddSceneKeyword add)
     {
         add("mainmenu", (_, _) => GameEngine.LoadScene(SceneNames.MainMenu));
         add("menpai", (_, _) => GameEngine.LoadThroughLoading(SceneNames.Menpai));
@@ -36,9 +36,9 @@ public static class SceneScreenKeywords
             ShopUI.Type = ShopType.XIANGZI;
             GameEngine.LoadScene(SceneNames.Shop);
         });
-        add("shop", (engine, value) => engine.OpenShop(value));
+        add("shop", (engine, value) => engine.OpenShop(value), new(ValueTarget.Shop));
         add("xilian", (_, _) => GameEngine.MapScreen()?.ShowXilian());
-        add("story", (_, value) => OnMap(screen => screen.LoadStory(value)));
+        add("story", (_, value) => OnMap(screen => screen.LoadStory(value)), new(ValueTarget.Story));
         add("nextZhoumu", (engine, _) =>
         {
             var state = RuntimeData.Instance;
@@ -51,7 +51,7 @@ public static class SceneScreenKeywords
 
             engine.Restart();
         });
-        add("map", (engine, value) => engine.ArriveOnMap(value));
+        add("map", (engine, value) => engine.ArriveOnMap(value), new(ValueTarget.Map));
         add("runtimestory", (engine, _) => OnMap(screen => screen.LoadStory(engine.RuntimeStory, engine.RuntimeCallback)));
         add("restart", (engine, _) => engine.Restart());
     }

@@ -7,7 +7,7 @@ namespace ZethGame;
 /// </summary>
 public static class SceneStateKeywords
 {
-    public static void Register(Action<string, SceneKeywordHandler> add)
+    public static void Register(AddSceneKeyword add)
     {
         add("addround", (engine, value) => StateOnly(engine, () =>
         {
@@ -16,7 +16,7 @@ public static class SceneStateKeywords
                 RuntimeData.Instance.Round += rounds;
             }
         }));
-        add("randomitem", (engine, value) => StateOnly(engine, () => GameEngine.AddRandomItems(value)));
+        add("randomitem", (engine, value) => StateOnly(engine, () => GameEngine.AddRandomItems(value)), new(ValueTarget.Item, 0));
         add("zhenlonglevel", (engine, value) => StateOnly(engine, () =>
         {
             if (GameEngine.ParseNumber("zhenlonglevel", value, out var level))
@@ -24,7 +24,7 @@ public static class SceneStateKeywords
                 GlobalData.ZhenlongqijuLevel = level;
             }
         }));
-        add("item", (engine, value) => StateOnly(engine, () => GameEngine.AddPlainItems(value)));
+        add("item", (engine, value) => StateOnly(engine, () => GameEngine.AddPlainItems(value)), new(ValueTarget.Item, 0));
         add("join", (engine, value) => StateOnly(engine, () =>
         {
             if (ResourceManager.Get<Role>(value) == null)
@@ -35,7 +35,7 @@ public static class SceneStateKeywords
             {
                 RuntimeData.Instance.addTeamMember(value);
             }
-        }));
+        }), new(ValueTarget.Role));
     }
 
     private static void StateOnly(GameEngine engine, Action change)

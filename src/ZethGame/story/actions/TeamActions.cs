@@ -3,13 +3,13 @@ namespace ZethGame;
 /// <summary>The story actions that change who travels with the hero: fighting members and followers.</summary>
 public static class TeamActions
 {
-    public static void Register(Action<string, StoryActionHandler> add)
+    public static void Register(AddStoryAction add)
     {
-        add("JOIN", Join);
-        add("LEAVE", Leave);
+        add("JOIN", Join, new(ValueTarget.Role));
+        add("LEAVE", Leave, new(ValueTarget.Role, Leads: false));
         add("LEAVE_ALL", LeaveAll);
-        add("FOLLOW", Follow);
-        add("LEAVE_FOLLOW", LeaveFollow);
+        add("FOLLOW", Follow, new(ValueTarget.Role));
+        add("LEAVE_FOLLOW", LeaveFollow, new(ValueTarget.Role, Leads: false));
     }
 
     private static void Join(StoryActionCall call)

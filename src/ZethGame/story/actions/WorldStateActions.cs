@@ -9,7 +9,7 @@ namespace ZethGame;
 /// </summary>
 public static class WorldStateActions
 {
-    public static void Register(Action<string, StoryActionHandler> add)
+    public static void Register(AddStoryAction add)
     {
         add("DAODE", Daode);
         add("HAOGAN", Haogan);
@@ -20,12 +20,12 @@ public static class WorldStateActions
             state.Menpai = call.Value;
         }));
         add("LOG", call => Then(call, state => state.AddLog(call.Value)));
-        add("NEWBIE", Newbie);
-        add("SET_TIME_KEY", SetTimeKey);
+        add("NEWBIE", Newbie, new(ValueTarget.Task));
+        add("SET_TIME_KEY", SetTimeKey, new(ValueTarget.Story, 2));
         add("CLEAR_TIME_KEY", call => Then(call, state => state.RemoveTimeKey(call.Fields[0])));
         add("SET_FLAG", call => Then(call, state => state.AddFlag(call.Fields[0])));
         add("CLEAR_FLAG", call => Then(call, state => state.RemoveFlag(call.Fields[0])));
-        add("SET_MAP", call => Then(call, state => state.CurrentBigMap = call.Value));
+        add("SET_MAP", call => Then(call, state => state.CurrentBigMap = call.Value), new(ValueTarget.Map));
     }
 
     private static string Text(long n) => n.ToString(CultureInfo.InvariantCulture);

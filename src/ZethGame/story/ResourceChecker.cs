@@ -45,16 +45,26 @@ public static class ResourceChecker
 
             foreach (var result in story.Results)
             {
-                if (result.type == "story" && !Has<Story>(result.value))
+                if (MissingJump(result.type, result.value) is { } kind)
                 {
-                    logger.LogError($"剧本【{story.Name}】企图跳到未定义的story 【{result.value}】");
-                }
-                else if (result.type == "map" && !Has<Map>(result.value))
-                {
-                    logger.LogError($"剧本【{story.Name}】企图跳到未定义的map 【{result.value}】");
+                    logger.LogError($"剧本【{story.Name}】企图跳到未定义的{kind} 【{result.value}】");
                 }
             }
         }
+    }
+
+    // A result or an event whose keyword leads to a story or a map, as the scene keywords' table says,
+    // where there is none: the kind's word for the line; else null.
+    private static string? MissingJump(string? keyword, string? value)
+    {
+        var refers = SceneKeywordTable.ValueOf(keyword);
+        var key = refers?.KeyIn(value);
+        return refers?.Target switch
+        {
+            ValueTarget.Story when !Has<Story>(key) => "story",
+            ValueTarget.Map when !Has<Map>(key) => "map",
+            _ => null,
+        };
     }
 
     /// <summary>
@@ -168,24 +178,25 @@ public static class ResourceChecker
         return components;
     }
 
+    // What an action's value names, as the story actions' table says: a picture or a sound, a battle, an item.
     private static void CheckAction(ILogger logger, string? storyName, StoryAction action)
     {
-        switch (action.type)
+        var refers = StoryActionTable.ValueOf(action.type);
+        if (refers?.KeyIn(action.value) is not { } key)
         {
-            case "BACKGROUND" or "MUSIC" when !IsResourceKey(action.value):
-                logger.LogError($"剧本【{storyName}】调用了未定义的资源【{action.type}】:  【{action.value}】");
-                break;
-            case "BATTLE" when !Has<Battle>(action.value):
-                logger.LogError($"剧本【{storyName}】调用了未定义的战斗【{action.value}】");
-                break;
-            case "ITEM":
-                // "名字#数量": only the name is a reference.
-                var name = (action.value ?? "").Split('#')[0];
-                if (!Has<Item>(name))
-                {
-                    logger.LogError($"剧本【{storyName}】调用了未定义的物品【{name}】");
-                }
+            return;
+        }
 
+        switch (refers.Target)
+        {
+            case ValueTarget.Resource when !IsResourceKey(key):
+                logger.LogError($"剧本【{storyName}】调用了未定义的资源【{action.type}】:  【{key}】");
+                break;
+            case ValueTarget.Battle when !Has<Battle>(key):
+                logger.LogError($"剧本【{storyName}】调用了未定义的战斗【{key}】");
+                break;
+            case ValueTarget.Item when !Has<Item>(key):
+                logger.LogError($"剧本【{storyName}】调用了未定义的物品【{key}】");
                 break;
         }
     }
@@ -270,13 +281,9 @@ public static class ResourceChecker
 
     private static void CheckEvent(ILogger logger, string? mapName, string unitName, MapEvent mapEvent)
     {
-        if (mapEvent.type == "story" && !Has<Story>(mapEvent.value))
+        if (MissingJump(mapEvent.type, mapEvent.value) is { } kind)
         {
-            logger.LogError($"地图【{mapName}】的单元【{unitName}】企图跳到未定义的story 【{mapEvent.value}】");
-        }
-        else if (mapEvent.type == "map" && !Has<Map>(mapEvent.value))
-        {
-            logger.LogError($"地图【{mapName}】的单元【{unitName}】企图跳到未定义的map 【{mapEvent.value}】");
+            logger.LogError($"地图【{mapName}】的单元【{unitName}】企图跳到未定义的{kind} 【{mapEvent.value}】");
         }
 
         if (!string.IsNullOrEmpty(mapEvent.image) && !IsResourceKey(mapEvent.image))

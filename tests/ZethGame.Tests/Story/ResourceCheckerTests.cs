@@ -1,7 +1,7 @@
 using ZethEngine;
 using ZethGame.Tests.Foundation.Startup;
 
-namespace ZethGame.Tests.Foundation;
+namespace ZethGame.Tests.StoryTests;
 
 /// <summary>The content checker: its exact lines over a fixture with one fault of each kind, and the real pack.</summary>
 [Collection("Statics")]
@@ -128,6 +128,26 @@ public sealed class ResourceCheckerTests : StartupStatics
                 "log:脚本检测完毕.",
             ],
             logger.Lines);
+    }
+
+    /// <summary>
+    /// The checker follows what the story actions' table says a value names, so every keyword that names a
+    /// sound or an item is checked, not only the ones first written into it; a keyword whose value names
+    /// nothing the checker knows, or a stand-in speaker, is passed over.
+    /// </summary>
+    [Theory]
+    [InlineData("EFFECT", "音效.无", "error:剧本【查】调用了未定义的资源【EFFECT】:  【音效.无】")]
+    [InlineData("COST_ITEM", "金碗#2", "error:剧本【查】调用了未定义的物品【金碗】")]
+    [InlineData("LEAVE", "无人", null)]
+    [InlineData("DIALOG", "主角#走了", null)]
+    public void EveryActionWhoseValueNamesASoundAnItemOrABattleIsChecked(string type, string value, string? fault)
+    {
+        Store<Story>($"<story name=\"查\"><action type=\"{type}\" value=\"{value}\"/></story>");
+        var logger = new ListLogger();
+
+        ResourceChecker.CheckAll(logger);
+
+        Assert.Equal(["log:开始检测脚本...", .. fault == null ? Array.Empty<string>() : [fault], "log:脚本检测完毕."], logger.Lines);
     }
 
     [Fact]

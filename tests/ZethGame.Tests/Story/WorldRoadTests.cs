@@ -7,8 +7,8 @@ namespace ZethGame.Tests.StoryTests;
 /// The main road of the world, headless through the real scenes and by the pointer and keys only:
 /// from the title through hero creation, the opening, the town, a purchase, the first battle, the inn's
 /// lantern game, a save and its load, the storyteller at the lake pavilion, the hatted swordsman at the
-/// temple and the raid on 南贤居 five days later, to the ending the player's favour, morality and sect
-/// choose. Every battle runs on auto.
+/// temple, the trial ground, the arena bout and the tower's first floor at 望江塔, the sects at the inn and
+/// the raid on 南贤居, to the ending the player's favour, morality and sect choose. Every battle runs on auto.
 /// </summary>
 [Collection("Statics")]
 public sealed class WorldRoadTests : StoryStatics
@@ -111,7 +111,7 @@ public sealed class WorldRoadTests : StoryStatics
         Assert.True(player.LastBattle.Result == "win", player.LastBattle.Key + " " + player.LastBattleLog);
         Ending(player, "拔剑相助", joinSect: false, "mainStory_结局_侠侣");
         Assert.Equal(
-            ["山道_战斗", "mainStory_黑暗的阴影_战斗", "mainStory_帐篷_战斗", "mainStory_神秘剑客_战斗", "mainStory_试炼_战斗", "mainStory_擂台_战斗", "mainStory_会盟_战斗", "mainStory_紧急_战斗"],
+            ["山道_战斗", "mainStory_黑暗的阴影_战斗", "mainStory_帐篷_战斗", "mainStory_神秘剑客_战斗", "mainStory_试炼_战斗", "mainStory_擂台_战斗", "望江塔一层", "mainStory_会盟_战斗", "mainStory_紧急_战斗"],
             player.Battles.Select(b => b.Key));
         Assert.DoesNotContain(_log.Entries, e => e.Kind >= LogKind.Error);
     }
@@ -153,7 +153,8 @@ public sealed class WorldRoadTests : StoryStatics
     private static readonly (string Place, string Story)[] MainRoad =
     [
         ("山道", "山道_山贼"), ("镜湖亭", "mainStory_黑暗的阴影1"), ("帐篷", "mainStory_帐篷1"), ("青云寺", "mainStory_神秘剑客1"),
-        ("试炼之地", "mainStory_试炼1"), ("望江塔", "mainStory_擂台1"), ("同福客栈", "mainStory_会盟1"), ("同福客栈", "mainStory_夜宿"),
+        ("试炼之地", "mainStory_试炼1"), ("望江塔", "mainStory_擂台1"), ("望江塔", "mainStory_登塔1"),
+        ("同福客栈", "mainStory_会盟1"), ("同福客栈", "mainStory_夜宿"),
         ("南贤居", "mainStory_紧急1"),
     ];
 

@@ -160,7 +160,7 @@ public sealed class WorldRoadTests : StoryStatics
 
     /// <summary>
     /// On the world map: the marker whose event is the next step (a story, or the town of the task)
-    /// shows its "!".
+    /// shows its "!", and no other marker does: a side event never reads as the road's next step.
     /// </summary>
     private static void ShowsTheNextStep(ScriptedPlayer player, string next)
     {
@@ -169,6 +169,8 @@ public sealed class WorldRoadTests : StoryStatics
         var marker = Map.LocationMarkers.SingleOrDefault(m => m.evt?.value == next);
         Assert.True(marker != null, "no marker leads to " + next);
         Assert.True(marker!.Owner.Find("StoryTag")!.ActiveSelf, marker.locationName + " leads to " + next + " without its \"!\"");
+        var others = Map.LocationMarkers.Where(m => m != marker && m.Owner.Find("StoryTag")!.ActiveSelf).Select(m => m.locationName + " (" + m.evt?.value + ")");
+        Assert.True(!others.Any(), "before " + next + " a \"!\" stands elsewhere too: " + string.Join(", ", others));
     }
 
     /// <summary>

@@ -81,11 +81,7 @@ public sealed class LadderEntryTests : StoryStatics
         player.CreateHero("萧远", [0, 0, 0, 1, 0, 0, 0, 0], portrait: 1);
         player.WaitForScene(SceneNames.Map);
         player.PlayOn("不必了，这就出发");
-        player.Enter("临溪镇");
-        player.Click(player.Character("林雪鸢"));
-        player.PlayOn();
-        player.Click(player.Character("出镇"));
-        player.PlayOn();
+        player.HearTheTownTaskAndLeave();
         return player;
     }
 }

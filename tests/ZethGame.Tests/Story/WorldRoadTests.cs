@@ -101,11 +101,7 @@ public sealed class WorldRoadTests : StoryStatics
         player.CreateHero("萧远", [.. Enumerable.Range(0, 7).Select(_ => answers.Next(6)), 0], portrait: seed);
         player.WaitForScene(SceneNames.Map);
         player.PlayOn("不必了，这就出发");
-        player.Enter("临溪镇");
-        player.Click(player.Character("林雪鸢"));
-        player.PlayOn();
-        player.Click(player.Character("出镇"));
-        player.PlayOn();
+        player.HearTheTownTaskAndLeave();
         player.Click(player.Marker("山道"));
         player.PlayOn();
         Assert.True(player.LastBattle.Result == "win", player.LastBattle.Key + " " + player.LastBattleLog);
@@ -130,11 +126,7 @@ public sealed class WorldRoadTests : StoryStatics
         player.WaitForScene(SceneNames.Map);
         player.PlayOn("不必了，这就出发");
         ShowsTheNextStep(player, "临溪镇");
-        player.Enter("临溪镇");
-        player.Click(player.Character("林雪鸢"));
-        player.PlayOn();
-        player.Click(player.Character("出镇"));
-        player.PlayOn();
+        player.HearTheTownTaskAndLeave();
         foreach (var (place, story) in MainRoad)
         {
             ShowsTheNextStep(player, story);

@@ -31,7 +31,7 @@ public static class WhacAMoleScene
         time.Rect.Place(UIAlignment.TopRight, -96, 12, 300, 44);
         game.scoreText = score;
         game.timeText = time;
-        var hint = Widgets.Label("Hint", canvas, WhacAMole.HintText, 24, UIAlignment.Center, Gold);
+        var hint = MiniGameLayout.Ringed(Widgets.Label("Hint", canvas, WhacAMole.HintText, 24, UIAlignment.Center, Gold));
         hint.Rect.Place(UIAlignment.Top, 0, 60, 1200, 34);
         hint.RaycastTarget = false;
 

@@ -33,6 +33,9 @@ public sealed class RoleSelectMenu : Behaviour
     public const string NobodyCanFightHint = "没有可以出战的角色";
     public const string FullHint = "出战人数已满";
     public const string CannotFightFormat = "{0}不可出战";
+    public const string PassedTrialFormat = "{0}已通过试炼，不可再上";
+    public const string FoughtThisRunFormat = "{0}这一轮已经出过战";
+    public const string PlacedFormat = "{0}已在阵中";
 
     /// <summary>What the hint line says now; empty when all is well.</summary>
     public string Hint => HintObj?.GetComponent<Label>()?.Text ?? "";
@@ -153,7 +156,7 @@ public sealed class RoleSelectMenu : Behaviour
         if (_forbiddenKeys.Contains(key) || (Mode == RoleSelectMenuMode.BattleSelectMode && StandsInNamedSlot(key)))
         {
             row.Find("StatusCross")?.SetActive(true);
-            button?.Clicked.AddListener(() => SetHint(string.Format(CultureInfo.InvariantCulture, CannotFightFormat, CommonSettings.getRoleName(key))));
+            button?.Clicked.AddListener(() => SetHint(WhyNot(key)));
         }
         else if (Mode == RoleSelectMenuMode.BattleSelectMode && _mustKeys.Contains(key))
         {
@@ -179,6 +182,19 @@ public sealed class RoleSelectMenu : Behaviour
     }
 
     // A member already fighting in a named place of the battle cannot take a second one.
+    // A crossed member's row says why: the trial is passed once, a tower run or the tournament sends
+    // each member into one bout, and a member the battle places itself is already in the line-up.
+    private string WhyNot(string key)
+    {
+        var format = !_forbiddenKeys.Contains(key) ? PlacedFormat : RuntimeData.Instance.Scenes?.battleType switch
+        {
+            BattleType.Trial => PassedTrialFormat,
+            BattleType.Tower or BattleType.Huashan => FoughtThisRunFormat,
+            _ => CannotFightFormat,
+        };
+        return string.Format(CultureInfo.InvariantCulture, format, CommonSettings.getRoleName(key));
+    }
+
     private bool StandsInNamedSlot(string key) =>
         _battle != null && _battle.Roles.Any(r => r.Team == 1 && r.PredefinedKey == key);
 

@@ -37,7 +37,7 @@ public static class TouchScene
         var round = Widgets.Label("round", canvas, "", 40, UIAlignment.Center, Gold);
         round.Rect.Place(UIAlignment.Top, 0, 14, 400, 56);
         round.RaycastTarget = false;
-        var hint = Widgets.Label("Hint", canvas, HintText, 24, UIAlignment.Center, Gold);
+        var hint = MiniGameLayout.Ringed(Widgets.Label("Hint", canvas, HintText, 24, UIAlignment.Center, Gold));
         hint.Rect.Place(UIAlignment.Top, 0, 70, 1100, 34);
         hint.RaycastTarget = false;
 

@@ -206,6 +206,9 @@ public sealed class GameEngine : ISceneController
 
     public void ArenaBattleCallback(string result) => SwitchGameScene("map", CurrentBigMap);
 
+    /// <summary>What the tournament's host says to a party too small for its bouts: the bouts, then the members.</summary>
+    public const string HuashanTooFewFormat = "顾长歌#华山论剑要连战{0}场，每位只能上场一回。你这边只有{1}人，带上同伴再来吧。";
+
     /// <summary>The story told when a bout of the tournament is lost.</summary>
     public const string HuashanLostStory = "original_华山论剑.失败";
 
@@ -444,6 +447,21 @@ public sealed class GameEngine : ISceneController
         {
             Log.Error("huashan: no first stage in " + HuashanTowerKey);
             SwitchGameScene("map", CurrentBigMap);
+            return;
+        }
+
+        // Each member fights one bout of the tournament: a party with fewer members than bouts would
+        // win the first and then stand before the next with everyone crossed out, so it is told why
+        // before the first bout instead.
+        var bouts = currentTower!.Maps.Count;
+        if (State.Team.Count < bouts)
+        {
+            RuntimeStory = new Story
+            {
+                Actions = [new StoryAction { type = "DIALOG", value = string.Format(CultureInfo.InvariantCulture, HuashanTooFewFormat, bouts, State.Team.Count) }],
+            };
+            RuntimeCallback = null;
+            SwitchGameScene("runtimestory", "");
             return;
         }
 

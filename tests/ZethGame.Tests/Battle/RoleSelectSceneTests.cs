@@ -98,6 +98,26 @@ public sealed class RoleSelectSceneTests : StoryStatics
         Assert.Contains(RoleSelectMenu.NobodyPickedHint, host.VisibleTexts);
     }
 
+    [Theory]
+    [InlineData(BattleType.Common, RoleSelectMenu.CannotFightFormat)]
+    [InlineData(BattleType.Trial, RoleSelectMenu.PassedTrialFormat)]
+    [InlineData(BattleType.Tower, RoleSelectMenu.FoughtThisRunFormat)]
+    [InlineData(BattleType.Huashan, RoleSelectMenu.FoughtThisRunFormat)]
+    public void ACrossedMembersRowSaysWhyHeIsCrossed(BattleType kind, string format)
+    {
+        var host = Preparation(BattleXml.Replace(" must=\"林雪鸢\"", "", StringComparison.Ordinal), ["柳如烟"], "柳如烟", "苏青岚");
+        var menu = host.Engine.Find(Menu)!.GetComponent<RoleSelectMenu>()!;
+        Controller.battleType = kind;
+
+        // Barred by the mode: the trial passed, or a bout of this run already fought.
+        ClickRow(host, "柳如烟");
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, format, CommonSettings.getRoleName("柳如烟")), menu.Hint);
+
+        // Placed by the battle itself: already in the line-up, whatever the mode.
+        ClickRow(host, "苏青岚");
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, RoleSelectMenu.PlacedFormat, CommonSettings.getRoleName("苏青岚")), menu.Hint);
+    }
+
     [Fact]
     public void EveryClickThatPicksNobodySaysWhyUnderTheList()
     {

@@ -53,6 +53,9 @@ public sealed class FirstFightsByHandTests(ITestOutputHelper output) : StoryStat
         CanPayTheCheapestArtThreeTimes("平一指的诊金之后");
         Step("试炼之地");
         Step("望江塔");
+        // The tower's first floor, fought alone.
+        Step("望江塔");
+        Assert.True(State.KeyValues.ContainsKey("mainStory_登塔1"));
         Step("同福客栈");
 
         // A night at the inn, then the raid at home.

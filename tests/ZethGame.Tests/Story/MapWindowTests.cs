@@ -62,8 +62,8 @@ public sealed class MapWindowTests : StartupStatics
     [SkippableFact]
     public void HalfwayDownTheRoadTheTrialGroundShowsItsMarkAndTheTentStandsGreyAgain()
     {
-        // After 平一指: the swordsman, the tent and the storyteller are behind the player (the mountain
-        // road's ambush, a side fight, may show its own mark too).
+        // After 平一指: the swordsman, the tent and the storyteller are behind the player; the mountain
+        // road's ambush, a side fight, waits there without a mark of its own.
         var shot = Capture("map", "大地图", "map-world-trial-step.png", frames: 12, prepare: state =>
         {
             foreach (var done in new[] { "山道_山贼", "江湖_传闻", "mainStory_黑暗的阴影1", "mainStory_帐篷1", "mainStory_神秘剑客1" })
@@ -77,6 +77,26 @@ public sealed class MapWindowTests : StartupStatics
             marks.Any(m => Math.Abs(m.Rect.X - trial.Rect.Right) < 60 && Math.Abs(m.Rect.Y - trial.Rect.Y) < 60),
             "no \"!\" by the trial ground at " + trial.Rect + ": " + string.Join(", ", marks.Select(m => m.Rect)));
         Assert.Contains(shot.Commands.VisiblePictures(), p => p.Name.EndsWith("Towns/tent_gray", StringComparison.Ordinal));
+        Assert.Single(marks);
+    }
+
+    [SkippableFact]
+    public void AfterTheArenaBoutTheTowerCallsWithTheOnlyMarkAndItsGuardStandsInTheWay()
+    {
+        // The arena bout is won: the road goes up 望江塔 itself, and only the tower shows its "!".
+        var shot = Capture("map", "大地图", "map-world-tower-step.png", frames: 12, prepare: state =>
+        {
+            foreach (var done in new[] { "山道_山贼", "江湖_传闻", "mainStory_黑暗的阴影1", "mainStory_帐篷1", "mainStory_神秘剑客1", "mainStory_试炼1", "mainStory_擂台1" })
+            {
+                state.KeyValues[done] = "win";
+            }
+        });
+        var tower = shot.Commands.Commands.Single(c => c.Kind == DrawKind.Picture && c.Picture?.Name.EndsWith("Towns/pagoda", StringComparison.Ordinal) == true);
+        var mark = Assert.Single(shot.Commands.Commands, c => c.Kind == DrawKind.Label && c.Origin?.Name == "StoryTag");
+        Assert.True(Math.Abs(mark.Rect.X - tower.Rect.Right) < 60 && Math.Abs(mark.Rect.Y - tower.Rect.Y) < 60, "the \"!\" at " + mark.Rect + " is not by the tower at " + tower.Rect);
+
+        var guard = Capture("story", "mainStory_登塔1", "tower-step-story.png", frames: 12);
+        WindowInk.AssertInked(guard, "ContentText", "天关一层，叶某守着");
     }
 
     [SkippableFact]

@@ -307,9 +307,17 @@ public sealed class SceneSwitchTests : StoryStatics
         engine.SwitchGameScene("map", "大地图");
         UntilMap(host);
 
-        // The lone hero wins the first stage and is barred from the second: only the cancel is left.
+        // The lone hero is told before the first bout that the tournament needs a fighter per bout.
+        engine.SwitchGameScene("huashan", "");
+        Assert.Equal(("runtimestory", ""), (engine.CurrentSceneType, engine.CurrentSceneValue));
+        Assert.Equal(SceneNames.Map, Scenes.ActiveName);
+        UntilMap(host);
+
+        // With a companion who leaves after the first bout, the hero is barred from the second: only the cancel is left.
+        State.addTeamMember("叶听风");
         engine.SwitchGameScene("huashan", "");
         PickAndConfirm(host);
+        State.removeTeamMember("叶听风");
         Finish(UntilBattle(host), "win");
         Assert.True(host.RunUntil(() => Scenes.ActiveName == SceneNames.BattleSelectRole, 120));
         Assert.Equal(1, engine.CurrentTowerIndex);

@@ -309,6 +309,16 @@ internal sealed class ScriptedPlayer(HeadlessHost host)
         Assert.Equal(town, OnMap().CurrentMap?.Name);
     }
 
+    /// <summary>From the world map at the start: the town's task heard from 林雪鸢, then out of town to the world map.</summary>
+    public void HearTheTownTaskAndLeave()
+    {
+        Enter("临溪镇");
+        Click(Character("林雪鸢"));
+        PlayOn();
+        Click(Character("出镇"));
+        PlayOn();
+    }
+
     /// <summary>The character or place of that name in the shown sub-map's row.</summary>
     public SceneObject Character(string name)
     {

@@ -157,6 +157,20 @@ public sealed class WorldDataRulesTests : FoundationStatics
             .Where(s => !s.Actions.Any(a => a.type == "LOG" && WorldPlaces().Any(p => (a.value ?? "").Contains(p, StringComparison.Ordinal))))
             .Select(s => s.Name!),
 
+        // The "!" stands where the journal points: a once-only event of the world map (the one kind that
+        // shows it) is a step of the road, after which the journal names where the road goes on (by its
+        // own line, a line of a story it goes on to, or the line of the world's story it sets off) or
+        // the road ends. A side fight that moves no journal on must not read as the road's next step.
+        ["a \"!\" on the world map is a step the journal goes on from"] = () => ResourceManager.Get<ZethGame.Map>("大地图")!.MapUnits
+            .SelectMany(u => u.Events.Where(e => e.IsRepeatOnce).Select(e => (Where: u.name, Story: e.value)))
+            .Where(step => !Following(step.Story)
+                .Concat(ResourceManager.GetAllOrEmpty<GlobalTrigger>()
+                    .Where(t => t.Conditions.Any(c => c.type == "should_finish" && c.value == step.Story))
+                    .SelectMany(t => Following(t.story)))
+                .Any(s => s.Results.Any(r => r.type is "gameFin" or "nextZhoumu")
+                    || s.Actions.Any(a => a.type == "LOG" && WorldPlaces().Any(p => (a.value ?? "").Contains(p, StringComparison.Ordinal)))))
+            .Select(step => step.Where + " (" + step.Story + ")"),
+
         // A new hero can always strike: some art of his costs at most a third of his inner force, and
         // no answer of hero creation lowers that force.
         ["a new hero has an art to pay for thrice"] = () => new[] { ResourceManager.Get<Role>(HeroRoll.HeroKey)!.Clone()! }

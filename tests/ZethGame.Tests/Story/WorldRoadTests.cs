@@ -7,8 +7,8 @@ namespace ZethGame.Tests.StoryTests;
 /// The main road of the world, headless through the real scenes and by the pointer and keys only:
 /// from the title through hero creation, the opening, the town, a purchase, the first battle, the inn's
 /// lantern game, a save and its load, the storyteller at the lake pavilion, the hatted swordsman at the
-/// temple and the raid on 南贤居 five days later, to the ending the player's favour, morality and sect
-/// choose. Every battle runs on auto.
+/// temple, the trial ground, the arena bout and the tower's first floor at 望江塔, the sects at the inn and
+/// the raid on 南贤居, to the ending the player's favour, morality and sect choose. Every battle runs on auto.
 /// </summary>
 [Collection("Statics")]
 public sealed class WorldRoadTests : StoryStatics
@@ -101,17 +101,13 @@ public sealed class WorldRoadTests : StoryStatics
         player.CreateHero("萧远", [.. Enumerable.Range(0, 7).Select(_ => answers.Next(6)), 0], portrait: seed);
         player.WaitForScene(SceneNames.Map);
         player.PlayOn("不必了，这就出发");
-        player.Enter("临溪镇");
-        player.Click(player.Character("林雪鸢"));
-        player.PlayOn();
-        player.Click(player.Character("出镇"));
-        player.PlayOn();
+        player.HearTheTownTaskAndLeave();
         player.Click(player.Marker("山道"));
         player.PlayOn();
         Assert.True(player.LastBattle.Result == "win", player.LastBattle.Key + " " + player.LastBattleLog);
         Ending(player, "拔剑相助", joinSect: false, "mainStory_结局_侠侣");
         Assert.Equal(
-            ["山道_战斗", "mainStory_黑暗的阴影_战斗", "mainStory_帐篷_战斗", "mainStory_神秘剑客_战斗", "mainStory_试炼_战斗", "mainStory_擂台_战斗", "mainStory_会盟_战斗", "mainStory_紧急_战斗"],
+            ["山道_战斗", "mainStory_黑暗的阴影_战斗", "mainStory_帐篷_战斗", "mainStory_神秘剑客_战斗", "mainStory_试炼_战斗", "mainStory_擂台_战斗", "望江塔一层", "mainStory_会盟_战斗", "mainStory_紧急_战斗"],
             player.Battles.Select(b => b.Key));
         Assert.DoesNotContain(_log.Entries, e => e.Kind >= LogKind.Error);
     }
@@ -130,11 +126,7 @@ public sealed class WorldRoadTests : StoryStatics
         player.WaitForScene(SceneNames.Map);
         player.PlayOn("不必了，这就出发");
         ShowsTheNextStep(player, "临溪镇");
-        player.Enter("临溪镇");
-        player.Click(player.Character("林雪鸢"));
-        player.PlayOn();
-        player.Click(player.Character("出镇"));
-        player.PlayOn();
+        player.HearTheTownTaskAndLeave();
         foreach (var (place, story) in MainRoad)
         {
             ShowsTheNextStep(player, story);
@@ -153,13 +145,14 @@ public sealed class WorldRoadTests : StoryStatics
     private static readonly (string Place, string Story)[] MainRoad =
     [
         ("山道", "山道_山贼"), ("镜湖亭", "mainStory_黑暗的阴影1"), ("帐篷", "mainStory_帐篷1"), ("青云寺", "mainStory_神秘剑客1"),
-        ("试炼之地", "mainStory_试炼1"), ("望江塔", "mainStory_擂台1"), ("同福客栈", "mainStory_会盟1"), ("同福客栈", "mainStory_夜宿"),
+        ("试炼之地", "mainStory_试炼1"), ("望江塔", "mainStory_擂台1"), ("望江塔", "mainStory_登塔1"),
+        ("同福客栈", "mainStory_会盟1"), ("同福客栈", "mainStory_夜宿"),
         ("南贤居", "mainStory_紧急1"),
     ];
 
     /// <summary>
     /// On the world map: the marker whose event is the next step (a story, or the town of the task)
-    /// shows its "!".
+    /// shows its "!", and no other marker does: a side event never reads as the road's next step.
     /// </summary>
     private static void ShowsTheNextStep(ScriptedPlayer player, string next)
     {
@@ -168,6 +161,8 @@ public sealed class WorldRoadTests : StoryStatics
         var marker = Map.LocationMarkers.SingleOrDefault(m => m.evt?.value == next);
         Assert.True(marker != null, "no marker leads to " + next);
         Assert.True(marker!.Owner.Find("StoryTag")!.ActiveSelf, marker.locationName + " leads to " + next + " without its \"!\"");
+        var others = Map.LocationMarkers.Where(m => m != marker && m.Owner.Find("StoryTag")!.ActiveSelf).Select(m => m.locationName + " (" + m.evt?.value + ")");
+        Assert.True(!others.Any(), "before " + next + " a \"!\" stands elsewhere too: " + string.Join(", ", others));
     }
 
     /// <summary>

@@ -42,19 +42,6 @@ public sealed class MainMenu : Behaviour
 
     private int _clearAllCount;
 
-    /// <summary>What the load list will show, read ahead while the title stands.</summary>
-    private System.Threading.Tasks.Task<SavePanelUI.LoadListAhead>? _loadListAhead;
-
-    /// <summary>The load list's pictures (its panel's and, once read, the slots' portraits) handed to the window so far, or to hand.</summary>
-    private readonly List<Picture> _loadListPictures = new();
-
-    private int _picturesHanded;
-    private int _glyphsHanded;
-    private bool _portraitsTaken;
-    private int _framesSincePictures;
-
-    /// <summary>Frames between two reminders that the load list's pictures are wanted (the window lets a picture unseen for about ten seconds go).</summary>
-    private const int PicturesKeptFrames = 300;
 
     /// <summary>A fresh game state, then hero creation through the loading scene.</summary>
     public void OnNewGame()
@@ -124,12 +111,14 @@ public sealed class MainMenu : Behaviour
 
         // Coming back to the title while its music plays goes on with it.
         AudioManager.Instance.Play(TitleMusicKey);
-        var scale = uiCanvas?.GetComponent<ZethEngine.UI.Canvas>()?.ScaleFactor ?? 1f;
-        _loadListAhead = SavePanelUI.OpenSlotsAhead(scale, savePanelObj?.GetComponent<SavePanelUI>()?.LoadListTexts(scale));
-        _loadListPictures.Clear();
-        _loadListPictures.AddRange(savePanelObj?.GetComponentsInChildren<ZethEngine.UI.Image>(includeInactive: true)
-            .Select(i => i.Picture).OfType<Picture>().Distinct() ?? []);
-        (_picturesHanded, _glyphsHanded, _portraitsTaken, _framesSincePictures) = (0, 0, false, 0);
+        if (uiCanvas?.GetComponent<ZethEngine.UI.Canvas>() is { } canvas)
+        {
+            savePanelObj?.GetComponent<SavePanelUI>()?.ReadLoadListAhead(canvas);
+        }
+        else
+        {
+            SavePanelUI.OpenSlotsAhead();
+        }
     }
 
     /// <summary>What the content check writes when no definition was loaded: a check of nothing must not read as a clean pass.</summary>
@@ -138,7 +127,8 @@ public sealed class MainMenu : Behaviour
     /// <summary>Escape closes what the title opened: the load panel, the music panel or the clear-all question.</summary>
     protected override void OnFrame()
     {
-        HandLoadListAhead();
+        // The load list is made ready while the title stands, a piece a frame.
+        savePanelObj?.GetComponent<SavePanelUI>()?.HandLoadListPiece();
         if (!Input.GetKeyDown(Key.Escape))
         {
             return;
@@ -151,38 +141,6 @@ public sealed class MainMenu : Behaviour
 
         savePanelObj?.SetActive(false);
         musicPanelObj?.SetActive(false);
-    }
-
-    /// <summary>
-    /// While the title stands, the load list's pictures go to the window one a frame, then its characters
-    /// one piece a frame once they are read, so the list's first frame draws from textures and glyphs that
-    /// are there, and no title frame takes them all at once. The pictures are asked for again now and then,
-    /// so a title left standing keeps them.
-    /// </summary>
-    private void HandLoadListAhead()
-    {
-        var engine = Engine.Current;
-        var ready = _loadListAhead is { IsCompletedSuccessfully: true } task ? task.Result : null;
-        if (ready != null && !_portraitsTaken)
-        {
-            _portraitsTaken = true;
-            _loadListPictures.AddRange(ready.Portraits.Except(_loadListPictures));
-        }
-
-        if (_picturesHanded < _loadListPictures.Count)
-        {
-            engine.PreparePicture(_loadListPictures[_picturesHanded++]);
-        }
-        else if (ready != null && _glyphsHanded < ready.Glyphs.Count)
-        {
-            var (text, size) = ready.Glyphs[_glyphsHanded++];
-            engine.PrepareGlyphs(text, size);
-        }
-        else if (++_framesSincePictures >= PicturesKeptFrames)
-        {
-            _framesSincePictures = 0;
-            _loadListPictures.ForEach(engine.PreparePicture);
-        }
     }
 
     /// <summary>The mod author's lint of the loaded pack, once per run; a log file that cannot be written leaves the title as it is.</summary>

@@ -37,6 +37,24 @@ public sealed class SavePanelUI : Behaviour
 
     public SavePanelMode CurrentMode;
 
+    /// <summary>What the load list will show, read ahead while the title stands.</summary>
+    private System.Threading.Tasks.Task<LoadListAhead>? _ahead;
+
+    /// <summary>The canvas the list is read ahead for.</summary>
+    private Canvas? _aheadCanvas;
+
+    /// <summary>The load list's pictures (the panel's and, once read, the slots' portraits) handed to the window so far, or to hand.</summary>
+    private readonly List<Picture> _aheadPictures = new();
+
+    private int _picturesHanded;
+    private int _glyphsHanded;
+    private bool _portraitsTaken;
+    private bool _builtHidden;
+    private int _framesSincePictures;
+
+    /// <summary>Frames between two reminders that the load list's pictures are wanted (the window lets a picture unseen for about ten seconds go).</summary>
+    private const int PicturesKeptFrames = 300;
+
     private SelectMenu? Menu => SelectMenuObj?.GetComponent<SelectMenu>();
 
     private ConfirmPanel? Confirmation => ConfirmPanelObj?.GetComponent<ConfirmPanel>();
@@ -52,6 +70,66 @@ public sealed class SavePanelUI : Behaviour
     }
 
     public void OnCloseClicked() => Owner.SetActive(false);
+
+    /// <summary>
+    /// Starts reading the load list ahead for the screen of <paramref name="canvas"/> (the title, as it
+    /// starts): the slots, the rows' texts and portraits on a worker (see <see cref="OpenSlotsAhead"/>),
+    /// and the panel's own pictures and texts. <see cref="HandLoadListPiece"/> then hands them on.
+    /// </summary>
+    public void ReadLoadListAhead(Canvas canvas)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        var scale = canvas.ScaleFactor;
+        _aheadCanvas = canvas;
+        _ahead = OpenSlotsAhead(scale, LoadListTexts(scale));
+        _aheadPictures.Clear();
+        _aheadPictures.AddRange(Owner.GetComponentsInChildren<Image>(includeInactive: true).Select(i => i.Picture).OfType<Picture>().Distinct());
+        (_picturesHanded, _glyphsHanded, _portraitsTaken, _builtHidden, _framesSincePictures) = (0, 0, false, false, 0);
+    }
+
+    /// <summary>
+    /// Called each frame while the screen under the hidden panel stands: the load list's pictures go to
+    /// the window one a frame, then its characters one piece a frame once they are read, and then the list
+    /// is built and laid out once, hidden (the rows made and laid out before, their code run once). The
+    /// list's first opening then draws from textures and glyphs that are there and does no more than a
+    /// reopening, and no frame of the screen takes it all at once. The pictures are asked for again now
+    /// and then, so a title left standing keeps them.
+    /// </summary>
+    public void HandLoadListPiece()
+    {
+        var engine = Engine.Current;
+        var ready = _ahead is { IsCompletedSuccessfully: true } task ? task.Result : null;
+        if (ready != null && !_portraitsTaken)
+        {
+            _portraitsTaken = true;
+            _aheadPictures.AddRange(ready.Portraits.Except(_aheadPictures));
+        }
+
+        if (_picturesHanded < _aheadPictures.Count)
+        {
+            engine.PreparePicture(_aheadPictures[_picturesHanded++]);
+        }
+        else if (ready != null && _glyphsHanded < ready.Glyphs.Count)
+        {
+            var (text, size) = ready.Glyphs[_glyphsHanded++];
+            engine.PrepareGlyphs(text, size);
+        }
+        else if (ready != null && !_builtHidden)
+        {
+            _builtHidden = true;
+            if (!Owner.ActiveSelf && _aheadCanvas != null)
+            {
+                Show(SavePanelMode.LOAD);
+                _aheadCanvas.LayoutNow();
+                Owner.SetActive(false);
+            }
+        }
+        else if (++_framesSincePictures >= PicturesKeptFrames)
+        {
+            _framesSincePictures = 0;
+            _aheadPictures.ForEach(engine.PreparePicture);
+        }
+    }
 
     /// <summary>The slot name and title of a slot index: -1 the autosave, -2 the quick save, 0 to 5 the manual slots.</summary>
     public static (string Slot, string Title) SlotOf(int index) => index switch

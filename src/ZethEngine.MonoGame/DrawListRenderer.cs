@@ -100,6 +100,13 @@ internal sealed class DrawListRenderer : IDisposable
             list.GlyphsPrepared();
         }
 
+        foreach (var picture in list.PicturesToPrepare)
+        {
+            _textures.Get(picture);
+        }
+
+        list.PicturesPrepared();
+
         // Outlined runs not kept yet are drawn into their atlas before the frame's target is drawn onto.
         _text.PrepareOutlined(_batch, commands);
 

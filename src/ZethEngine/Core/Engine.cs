@@ -17,6 +17,8 @@ public sealed class Engine
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<SceneLoadOperation> _supersededLoads = new();
+    private readonly List<(string Text, float PixelSize)> _glyphsAhead = new();
+    private readonly List<Picture> _picturesAhead = new();
     private readonly Scene _kept = new("KeptAcrossScenes");
     private Scene _active = new("Untitled");
     private Scene? _building;
@@ -191,7 +193,44 @@ public sealed class Engine
     public void BuildDrawList(DrawList list)
     {
         list.Clear();
+        foreach (var (text, size) in _glyphsAhead)
+        {
+            list.PrepareGlyphs(text, size);
+        }
+
+        _glyphsAhead.Clear();
+        foreach (var picture in _picturesAhead)
+        {
+            list.PreparePicture(picture);
+        }
+
+        _picturesAhead.Clear();
         CollectDrawing(list);
+    }
+
+    /// <summary>
+    /// Has the window make the glyphs of a text at a pixel size ready at the next frame it draws, without
+    /// drawing anything: a screen that knows what a panel will show pays for its new characters a few at a
+    /// time while it stands idle, instead of in the frame that opens the panel.
+    /// </summary>
+    public void PrepareGlyphs(string text, float pixelSize)
+    {
+        if (!string.IsNullOrEmpty(text) && pixelSize >= 1)
+        {
+            _glyphsAhead.Add((text, pixelSize));
+        }
+    }
+
+    /// <summary>
+    /// Has the window upload a picture at the next frame it draws, without drawing it (a picture it holds
+    /// already is only kept on): a panel's pictures are then there when it first opens.
+    /// </summary>
+    public void PreparePicture(Picture? picture)
+    {
+        if (picture != null)
+        {
+            _picturesAhead.Add(picture);
+        }
     }
 
     /// <summary>

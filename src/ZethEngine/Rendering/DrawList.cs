@@ -6,6 +6,7 @@ public sealed class DrawList
     private readonly List<DrawCommand> _commands = new();
     private readonly Stack<RectF> _clips = new();
     private readonly List<(string Text, float FontSize)> _glyphsToPrepare = new();
+    private readonly List<Picture> _picturesToPrepare = new();
 
     public IReadOnlyList<DrawCommand> Commands => _commands;
 
@@ -19,6 +20,12 @@ public sealed class DrawList
     /// <see cref="GlyphsPrepared"/> them: a frame built and never drawn (the window's first update) loses none.
     /// </summary>
     public IReadOnlyList<(string Text, float FontSize)> GlyphsToPrepare => _glyphsToPrepare;
+
+    /// <summary>
+    /// Pictures the window makes ready (uploads) without drawing them, kept over <see cref="Clear"/> as the
+    /// glyphs to prepare are, until a window has drawn a frame of this list.
+    /// </summary>
+    public IReadOnlyList<Picture> PicturesToPrepare => _picturesToPrepare;
 
     /// <summary>The clip in force now (the whole screen when none was pushed).</summary>
     public RectF? CurrentClip => _clips.Count == 0 ? null : _clips.Peek();
@@ -40,6 +47,19 @@ public sealed class DrawList
 
     /// <summary>The window made the asked glyphs ready: they are forgotten.</summary>
     public void GlyphsPrepared() => _glyphsToPrepare.Clear();
+
+    /// <summary>Asks for a picture to be made ready by the next drawn frame; nothing is drawn.</summary>
+    public void PreparePicture(Picture picture)
+    {
+        ArgumentNullException.ThrowIfNull(picture);
+        if (_picturesToPrepare.Count < MaxGlyphsToPrepare)
+        {
+            _picturesToPrepare.Add(picture);
+        }
+    }
+
+    /// <summary>The window made the asked pictures ready: they are forgotten.</summary>
+    public void PicturesPrepared() => _picturesToPrepare.Clear();
 
     public void Add(DrawCommand command) => _commands.Add(command);
 

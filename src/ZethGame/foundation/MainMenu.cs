@@ -49,6 +49,7 @@ public sealed class MainMenu : Behaviour
 
     private int _clearAllCount;
 
+
     /// <summary>A fresh game state, then hero creation through the loading scene.</summary>
     public void OnNewGame()
     {
@@ -117,7 +118,14 @@ public sealed class MainMenu : Behaviour
 
         // Coming back to the title while its music plays goes on with it.
         AudioManager.Instance.Play(TitleMusicKey);
-        SavePanelUI.OpenSlotsAhead();
+        if (uiCanvas?.GetComponent<ZethEngine.UI.Canvas>() is { } canvas)
+        {
+            savePanelObj?.GetComponent<SavePanelUI>()?.ReadLoadListAhead(canvas);
+        }
+        else
+        {
+            SavePanelUI.OpenSlotsAhead();
+        }
     }
 
     /// <summary>What the content check writes when no definition was loaded: a check of nothing must not read as a clean pass.</summary>
@@ -126,6 +134,8 @@ public sealed class MainMenu : Behaviour
     /// <summary>Escape closes what the title opened: the load panel, the music panel or the clear-all question.</summary>
     protected override void OnFrame()
     {
+        // The load list is made ready while the title stands, a piece a frame.
+        savePanelObj?.GetComponent<SavePanelUI>()?.HandLoadListPiece();
         if (!Input.GetKeyDown(Key.Escape))
         {
             return;

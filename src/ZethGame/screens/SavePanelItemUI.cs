@@ -23,8 +23,11 @@ public sealed class SavePanelItemUI : Behaviour
         _callback = callback;
         IsBroken = summary.IsBroken;
         SetPicture(summary.IsEmpty || summary.IsBroken ? null : Resource.GetImage(summary.Head));
-        PanelKit.SetText(Owner, "Text", "<color='cyan'>" + title + "</color>\n" + summary.Text);
+        PanelKit.SetText(Owner, "Text", TextOf(title, summary));
     }
+
+    /// <summary>What a row says: the slot's title in cyan over the save's summary.</summary>
+    public static string TextOf(string title, SaveSlotSummary summary) => "<color='cyan'>" + title + "</color>\n" + summary.Text;
 
     public void OnClicked() => _callback?.Invoke();
 

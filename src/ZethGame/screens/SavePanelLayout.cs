@@ -16,6 +16,15 @@ public static class SavePanelLayout
     public const float Height = 660;
     public const float RowHeight = 136;
 
+    /// <summary>The size of a row's summary text, in canvas units.</summary>
+    public const int RowTextSize = 19;
+
+    /// <summary>The width of a row's summary text: the row less the portrait's column and the right margin.</summary>
+    public const float RowTextWidth = 680 - 146 - 12;
+
+    /// <summary>The line spacing of a row's summary text.</summary>
+    public const float RowLineSpacing = 0.95f;
+
     public static void Register(Engine engine)
     {
         engine.Templates.Register(TemplatePath, parent => Build(parent).Owner);
@@ -54,10 +63,10 @@ public static class SavePanelLayout
         head.Rect.Place(UIAlignment.Left, 10, 0, 116, 116);
         head.PreserveAspect = true;
         head.RaycastTarget = false;
-        var text = Widgets.Label("Text", obj, "", 19, UIAlignment.TopLeft, PanelKit.Paper);
+        var text = Widgets.Label("Text", obj, "", RowTextSize, UIAlignment.TopLeft, PanelKit.Paper);
         text.Rect.Stretch(new Padding(146, 6, 12, 6));
         text.RaycastTarget = false;
-        text.LineSpacing = 0.95f;
+        text.LineSpacing = RowLineSpacing;
 
         // The summary starts at the row's top; a long hero name wraps to more lines than the row holds,
         // and the lines past its bottom are left out rather than written over the next rows.

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Threading.Tasks;
 using ZethEngine;
 using ZethEngine.UI;
@@ -16,6 +17,8 @@ public sealed class SavePanelUI : Behaviour
     public const string DeleteQuestion = "提示，删除存档将永不可找回，确认吗？";
     public const string OverwriteQuestion = "提示，将覆盖原存档。确认吗？";
     public const string ConfirmSound = "音效.装备";
+    public const string LoadTitle = "载入进度";
+    private const string TitleTextPath = "TitleText";
 
     /// <summary>The manual slots, index 0 to 5.</summary>
     public const int ManualSlotCount = 6;
@@ -34,6 +37,24 @@ public sealed class SavePanelUI : Behaviour
 
     public SavePanelMode CurrentMode;
 
+    /// <summary>What the load list will show, read ahead while the title stands.</summary>
+    private System.Threading.Tasks.Task<LoadListAhead>? _ahead;
+
+    /// <summary>The canvas the list is read ahead for.</summary>
+    private Canvas? _aheadCanvas;
+
+    /// <summary>The load list's pictures (the panel's and, once read, the slots' portraits) handed to the window so far, or to hand.</summary>
+    private readonly List<Picture> _aheadPictures = new();
+
+    private int _picturesHanded;
+    private int _glyphsHanded;
+    private bool _portraitsTaken;
+    private bool _builtHidden;
+    private int _framesSincePictures;
+
+    /// <summary>Frames between two reminders that the load list's pictures are wanted (the window lets a picture unseen for about ten seconds go).</summary>
+    private const int PicturesKeptFrames = 300;
+
     private SelectMenu? Menu => SelectMenuObj?.GetComponent<SelectMenu>();
 
     private ConfirmPanel? Confirmation => ConfirmPanelObj?.GetComponent<ConfirmPanel>();
@@ -44,11 +65,71 @@ public sealed class SavePanelUI : Behaviour
     {
         Owner.SetActive(true);
         CurrentMode = mode;
-        PanelKit.SetText(Owner, "TitleText", mode == SavePanelMode.SAVE ? "保存进度" : "载入进度");
+        PanelKit.SetText(Owner, TitleTextPath, mode == SavePanelMode.SAVE ? "保存进度" : LoadTitle);
         Rebuild();
     }
 
     public void OnCloseClicked() => Owner.SetActive(false);
+
+    /// <summary>
+    /// Starts reading the load list ahead for the screen of <paramref name="canvas"/> (the title, as it
+    /// starts): the slots, the rows' texts and portraits on a worker (see <see cref="OpenSlotsAhead"/>),
+    /// and the panel's own pictures and texts. <see cref="HandLoadListPiece"/> then hands them on.
+    /// </summary>
+    public void ReadLoadListAhead(Canvas canvas)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        var scale = canvas.ScaleFactor;
+        _aheadCanvas = canvas;
+        _ahead = OpenSlotsAhead(scale, LoadListTexts(scale));
+        _aheadPictures.Clear();
+        _aheadPictures.AddRange(Owner.GetComponentsInChildren<Image>(includeInactive: true).Select(i => i.Picture).OfType<Picture>().Distinct());
+        (_picturesHanded, _glyphsHanded, _portraitsTaken, _builtHidden, _framesSincePictures) = (0, 0, false, false, 0);
+    }
+
+    /// <summary>
+    /// Called each frame while the screen under the hidden panel stands: the load list's pictures go to
+    /// the window one a frame, then its characters one piece a frame once they are read, and then the list
+    /// is built and laid out once, hidden (the rows made and laid out before, their code run once). The
+    /// list's first opening then draws from textures and glyphs that are there and does no more than a
+    /// reopening, and no frame of the screen takes it all at once. The pictures are asked for again now
+    /// and then, so a title left standing keeps them.
+    /// </summary>
+    public void HandLoadListPiece()
+    {
+        var engine = Engine.Current;
+        var ready = _ahead is { IsCompletedSuccessfully: true } task ? task.Result : null;
+        if (ready != null && !_portraitsTaken)
+        {
+            _portraitsTaken = true;
+            _aheadPictures.AddRange(ready.Portraits.Except(_aheadPictures));
+        }
+
+        if (_picturesHanded < _aheadPictures.Count)
+        {
+            engine.PreparePicture(_aheadPictures[_picturesHanded++]);
+        }
+        else if (ready != null && _glyphsHanded < ready.Glyphs.Count)
+        {
+            var (text, size) = ready.Glyphs[_glyphsHanded++];
+            engine.PrepareGlyphs(text, size);
+        }
+        else if (ready != null && !_builtHidden)
+        {
+            _builtHidden = true;
+            if (!Owner.ActiveSelf && _aheadCanvas != null)
+            {
+                Show(SavePanelMode.LOAD);
+                _aheadCanvas.LayoutNow();
+                Owner.SetActive(false);
+            }
+        }
+        else if (++_framesSincePictures >= PicturesKeptFrames)
+        {
+            _framesSincePictures = 0;
+            _aheadPictures.ForEach(engine.PreparePicture);
+        }
+    }
 
     /// <summary>The slot name and title of a slot index: -1 the autosave, -2 the quick save, 0 to 5 the manual slots.</summary>
     public static (string Slot, string Title) SlotOf(int index) => index switch
@@ -107,31 +188,99 @@ public sealed class SavePanelUI : Behaviour
         menu.Show(null);
     }
 
+    /// <summary>Characters a title frame hands the glyph atlas at most while it stands idle.</summary>
+    public const int GlyphsPerIdleFrame = 12;
+
     /// <summary>
     /// Opens the envelopes of the load list's slots and reads their summaries on a worker, so that the
     /// session's first load list finds them ready (the first read of a save's record is the slowest of
-    /// the session); a slot changed meanwhile is simply read again when listed.
+    /// the session); a slot changed meanwhile is simply read again when listed. The rows' texts are laid
+    /// out there too, at the size the list will show them on a canvas of <paramref name="canvasScale"/>
+    /// (so their characters are measured before the list's first frame), and the rows' portraits decoded.
+    /// The task gives the characters of the rows and of <paramref name="panelTexts"/> (the panel's own, at
+    /// their pixel sizes), a few at a time with the pixel size they are drawn at, and the portraits, for
+    /// the window to take in over idle frames of the title.
     /// </summary>
-    public static void OpenSlotsAhead()
+    public static System.Threading.Tasks.Task<LoadListAhead> OpenSlotsAhead(
+        float canvasScale = 1f, IReadOnlyList<(string Text, int Size)>? panelTexts = null)
     {
-        var slots = ListedSlots(SavePanelMode.LOAD).Select(i => SlotOf(i).Slot).ToArray();
-        _ = System.Threading.Tasks.Task.Run(() =>
+        var indices = ListedSlots(SavePanelMode.LOAD).ToArray();
+
+        // The mod editor reads portraits from the author's folders, which is left to the game's thread.
+        var portraits = !CommonSettings.MOD_EDITOR_MODE;
+        return System.Threading.Tasks.Task.Run(() =>
         {
             try
             {
-                foreach (var slot in slots)
+                var rows = new ZethEngine.Text.TextLayoutSettings
                 {
-                    if (SaveManager.ExistSave(slot))
-                    {
-                        SaveSlotSummary.Of(SaveManager.GetSave(slot));
-                    }
-                }
+                    Size = PixelSize(SavePanelLayout.RowTextSize, canvasScale),
+                    Width = SavePanelLayout.RowTextWidth * canvasScale,
+                    Wrap = true,
+                    LineSpacing = SavePanelLayout.RowLineSpacing,
+                };
+                var summaries = indices.Select(i => (SlotOf(i).Title, ReadSlot(SlotOf(i).Slot).Summary)).ToList();
+                var texts = summaries.Select(s => (SavePanelItemUI.TextOf(s.Title, s.Summary), rows))
+                    .Concat((panelTexts ?? []).Select(t => (t.Text, new ZethEngine.Text.TextLayoutSettings { Size = t.Size })));
+                var heads = portraits
+                    ? summaries.Where(s => s.Summary is { IsEmpty: false, IsBroken: false }).Select(s => Resource.GetImage(s.Summary.Head)).OfType<Picture>().Distinct().ToList()
+                    : [];
+                return new LoadListAhead(GlyphPieces(texts), heads);
             }
             catch (Exception e)
             {
                 Log.Exception(e);
+                return new LoadListAhead([], []);
             }
         });
+    }
+
+    /// <summary>What the load list will show, read ahead: its characters in pieces with their pixel sizes, and its portraits.</summary>
+    public sealed record LoadListAhead(IReadOnlyList<(string Text, int Size)> Glyphs, IReadOnlyList<Picture> Portraits);
+
+    /// <summary>The texts of the panel's own labels as a load list shows them, with their pixel sizes on a canvas of <paramref name="canvasScale"/>.</summary>
+    public IReadOnlyList<(string Text, int Size)> LoadListTexts(float canvasScale) =>
+        Owner.GetComponentsInChildren<Label>(includeInactive: true)
+            .Select(l => (l.Owner.Name == TitleTextPath ? LoadTitle : l.Text, PixelSize(l.FontSize, canvasScale)))
+            .Where(t => t.Item1.Length > 0)
+            .ToList();
+
+    private static int PixelSize(int size, float canvasScale) => Math.Max(1, (int)MathF.Round(size * canvasScale));
+
+    /// <summary>
+    /// Lays texts out and gives their characters, each once per pixel size, in pieces of at most
+    /// <see cref="GlyphsPerIdleFrame"/> with the pixel size their run is drawn at.
+    /// </summary>
+    private static IReadOnlyList<(string Text, int Size)> GlyphPieces(IEnumerable<(string Text, ZethEngine.Text.TextLayoutSettings Settings)> texts)
+    {
+        var layout = new ZethEngine.Text.TextLayout();
+        var seen = new HashSet<(Rune, int)>();
+        var bySize = new Dictionary<int, List<Rune>>();
+        foreach (var (text, settings) in texts)
+        {
+            layout.Update(text, settings);
+            foreach (var run in layout.Runs)
+            {
+                foreach (var rune in run.Text.EnumerateRunes())
+                {
+                    if (!Rune.IsWhiteSpace(rune) && seen.Add((rune, run.Size)))
+                    {
+                        (bySize.TryGetValue(run.Size, out var list) ? list : bySize[run.Size] = new List<Rune>()).Add(rune);
+                    }
+                }
+            }
+        }
+
+        var pieces = new List<(string Text, int Size)>();
+        foreach (var (size, runes) in bySize)
+        {
+            for (var i = 0; i < runes.Count; i += GlyphsPerIdleFrame)
+            {
+                pieces.Add((string.Concat(runes.Skip(i).Take(GlyphsPerIdleFrame)), size));
+            }
+        }
+
+        return pieces;
     }
 
     /// <summary>
@@ -142,14 +291,16 @@ public sealed class SavePanelUI : Behaviour
     private static (string Content, SaveSlotSummary Summary)[] ReadSlots(int[] indices)
     {
         var slots = new (string Content, SaveSlotSummary Summary)[indices.Length];
-        Parallel.For(0, indices.Length, i =>
-        {
-            var slot = SlotOf(indices[i]).Slot;
-            var unreadable = false;
-            var content = SaveManager.ExistSave(slot) ? SaveManager.GetSave(slot, out unreadable) : "";
-            slots[i] = (content, unreadable ? SaveSlotSummary.Unreadable : SaveSlotSummary.Of(content));
-        });
+        Parallel.For(0, indices.Length, i => slots[i] = ReadSlot(SlotOf(indices[i]).Slot));
         return slots;
+    }
+
+    /// <summary>A slot's text and its summary: empty for no slot, unreadable for an envelope that does not open.</summary>
+    private static (string Content, SaveSlotSummary Summary) ReadSlot(string slot)
+    {
+        var unreadable = false;
+        var content = SaveManager.ExistSave(slot) ? SaveManager.GetSave(slot, out unreadable) : "";
+        return (content, unreadable ? SaveSlotSummary.Unreadable : SaveSlotSummary.Of(content));
     }
 
     private void OnRowClicked(SlotRecord record, SavePanelItemUI row)

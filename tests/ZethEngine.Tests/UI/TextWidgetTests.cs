@@ -187,6 +187,33 @@ public sealed class TextWidgetTests : CleanProcessTest
     }
 
     [Fact]
+    public void GlyphsAndPicturesAskedOfTheEngineReachTheNextFrameOnceAndAreKeptUntilDrawn()
+    {
+        var ui = new UIFixture();
+        var engine = ui.Host.Engine;
+        var picture = Picture.FromColor("panel", 2, 2, 10, 20, 30);
+        engine.PrepareGlyphs("载入进度", 32);
+        engine.PrepareGlyphs("", 19);
+        engine.PreparePicture(picture);
+        engine.PreparePicture(null);
+
+        ui.Host.Step();
+        Assert.Equal([("载入进度", 32f)], ui.Host.Frame.GlyphsToPrepare);
+        Assert.Equal([picture], ui.Host.Frame.PicturesToPrepare);
+        Assert.Empty(ui.Host.Frame.Commands);
+
+        // A frame no window drew keeps them, asked for once; a drawn one lets them go.
+        ui.Host.Step();
+        Assert.Single(ui.Host.Frame.GlyphsToPrepare);
+        Assert.Single(ui.Host.Frame.PicturesToPrepare);
+        ui.Host.Frame.GlyphsPrepared();
+        ui.Host.Frame.PicturesPrepared();
+        ui.Host.Step();
+        Assert.Empty(ui.Host.Frame.GlyphsToPrepare);
+        Assert.Empty(ui.Host.Frame.PicturesToPrepare);
+    }
+
+    [Fact]
     public void BestFitShrinksTheTextUntilItFitsAndTruncateDropsLinesBelowTheBox()
     {
         var ui = new UIFixture();

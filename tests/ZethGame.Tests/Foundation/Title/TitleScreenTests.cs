@@ -1,3 +1,4 @@
+using System.Text;
 using ZethEngine;
 using ZethEngine.UI;
 using ZethGame.Tests.Foundation.Startup;
@@ -39,6 +40,56 @@ public sealed class TitleScreenTests : StartupStatics
         Assert.Equal(2468, RuntimeData.Instance.Money);
         Assert.Equal(("map", "临溪镇"), RuntimeData.Instance.gameEngine!.SwitchHistory[^1]);
         Assert.False(panel.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheIdleTitleMakesReadyEveryCharacterAndPictureOfTheLoadListsFirstFrameOnePieceAFrame()
+    {
+        StartupTests.StartToTitle(_host);
+        var state = RuntimeData.Instance;
+        state.CurrentBigMap = "临溪镇";
+        Assert.True(SaveManager.SetSave("save0", state.Save()));
+        Assert.True(SaveManager.SetSave(SavePanelUI.AutoSaveSlot, "this is not a save"));
+        state.Init();
+
+        // What the loading screen and the first title asked for, drawn by no window here, goes first;
+        // then the title again, as after a game: it reads the slots as they are now.
+        _host.Frame.GlyphsPrepared();
+        _host.Frame.PicturesPrepared();
+        Menu.OnGameFinButton();
+        var glyphs = new HashSet<(string, int)>();
+        var pictures = new HashSet<Picture>(ReferenceEqualityComparer.Instance);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (var idle = 0; idle < 30 && clock.Elapsed < TimeSpan.FromSeconds(20);)
+        {
+            _host.Step();
+            var (asked, shown) = (_host.Frame.GlyphsToPrepare, _host.Frame.PicturesToPrepare);
+            Assert.True(asked.Count + shown.Count <= 1, "one piece a frame");
+            Assert.All(asked, a => Assert.InRange(a.Text.EnumerateRunes().Count(), 1, SavePanelUI.GlyphsPerIdleFrame));
+            glyphs.UnionWith(asked.SelectMany(a => a.Text.EnumerateRunes().Select(r => (r.ToString(), (int)a.FontSize))));
+            pictures.UnionWith(shown);
+            idle = glyphs.Count > 0 && asked.Count + shown.Count == 0 ? idle + 1 : 0;
+            _host.Frame.GlyphsPrepared();
+            _host.Frame.PicturesPrepared();
+            if (glyphs.Count == 0)
+            {
+                Thread.Sleep(5);
+            }
+        }
+
+        Assert.True(_host.Click("Canvas/Buttons/Load"));
+        _host.Step();
+        var panel = Menu.savePanelObj!;
+        var drawn = _host.Frame.Commands.Where(c => c.Origin is { } o && o.IsDescendantOf(panel)).ToList();
+        var characters = drawn.Where(c => c.Kind == DrawKind.TextRun)
+            .SelectMany(c => c.Text!.EnumerateRunes().Where(r => !Rune.IsWhiteSpace(r)).Select(r => (r.ToString(), (int)MathF.Round(c.FontSize))))
+            .ToHashSet();
+        Assert.Contains(characters, c => c.Item1 == "损");
+        Assert.Contains(characters, c => c.Item1 == "溪");
+        Assert.Empty(characters.Except(glyphs));
+        var portraits = drawn.Select(c => c.Picture).OfType<Picture>().ToList();
+        Assert.Contains(portraits, p => p.Name.Contains("head", StringComparison.OrdinalIgnoreCase));
+        Assert.All(portraits, p => Assert.Contains(p, pictures));
     }
 
     [Fact]

@@ -105,9 +105,7 @@ public sealed class FirstFightsByHandTests(ITestOutputHelper output) : StoryStat
     {
         var player = new ScriptedPlayer(GameAtTitle());
         Tools.Seed(seed);
-        player.ClickCaption("新的游戏");
-        player.CreateHero("萧远", WeakestAnswers, portrait: 0);
-        player.WaitForScene(SceneNames.Map);
+        player.StartNewGame(WeakestAnswers, portrait: 0);
         Assert.Equal(1, Hero.Level);
         Configer.IsAutoBattle = false;
         player.PlayOn("不必了，这就出发");

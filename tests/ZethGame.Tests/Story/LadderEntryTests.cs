@@ -77,9 +77,7 @@ public sealed class LadderEntryTests : StoryStatics
     {
         var player = new ScriptedPlayer(GameAtTitle());
         Tools.Seed(1);
-        player.ClickCaption("新的游戏");
-        player.CreateHero("萧远", [0, 0, 0, 1, 0, 0, 0, 0], portrait: 1);
-        player.WaitForScene(SceneNames.Map);
+        player.StartNewGame([0, 0, 0, 1, 0, 0, 0, 0], portrait: 1);
         player.PlayOn("不必了，这就出发");
         player.HearTheTownTaskAndLeave();
         return player;

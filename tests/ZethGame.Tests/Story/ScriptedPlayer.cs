@@ -309,6 +309,14 @@ internal sealed class ScriptedPlayer(HeadlessHost host)
         Assert.Equal(town, OnMap().CurrentMap?.Name);
     }
 
+    /// <summary>From the title: a new game, the hero made with these answers and portrait, on until the map scene shows.</summary>
+    public void StartNewGame(IReadOnlyList<int> answers, int portrait)
+    {
+        ClickCaption("新的游戏");
+        CreateHero("萧远", answers, portrait);
+        WaitForScene(SceneNames.Map);
+    }
+
     /// <summary>From the world map at the start: the town's task heard from 林雪鸢, then out of town to the world map.</summary>
     public void HearTheTownTaskAndLeave()
     {

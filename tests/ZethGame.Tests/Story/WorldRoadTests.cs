@@ -94,12 +94,10 @@ public sealed class WorldRoadTests : StoryStatics
     {
         var player = new ScriptedPlayer(GameAtTitle());
         Tools.Seed(seed);
-        player.ClickCaption("新的游戏");
 
         // The seed answers the seven questions of origin and taste too (so the hero's looks and gifts differ); the difficulty is the first.
         var answers = new Random(seed);
-        player.CreateHero("萧远", [.. Enumerable.Range(0, 7).Select(_ => answers.Next(6)), 0], portrait: seed);
-        player.WaitForScene(SceneNames.Map);
+        player.StartNewGame([.. Enumerable.Range(0, 7).Select(_ => answers.Next(6)), 0], portrait: seed);
         player.PlayOn("不必了，这就出发");
         player.HearTheTownTaskAndLeave();
         player.Click(player.Marker("山道"));
@@ -121,9 +119,7 @@ public sealed class WorldRoadTests : StoryStatics
     {
         var player = new ScriptedPlayer(GameAtTitle());
         Tools.Seed(1);
-        player.ClickCaption("新的游戏");
-        player.CreateHero("萧远", [0, 0, 0, 1, 0, 0, 0, 0], portrait: 1);
-        player.WaitForScene(SceneNames.Map);
+        player.StartNewGame([0, 0, 0, 1, 0, 0, 0, 0], portrait: 1);
         player.PlayOn("不必了，这就出发");
         ShowsTheNextStep(player, "临溪镇");
         player.HearTheTownTaskAndLeave();
@@ -175,9 +171,7 @@ public sealed class WorldRoadTests : StoryStatics
         var host = GameAtTitle();
         var player = new ScriptedPlayer(host);
         Tools.Seed(seed);
-        player.ClickCaption("新的游戏");
-        player.CreateHero("萧远", [0, 0, 0, 1, 0, 0, 0, 0], portrait: seed);
-        player.WaitForScene(SceneNames.Map);
+        player.StartNewGame([0, 0, 0, 1, 0, 0, 0, 0], portrait: seed);
         Assert.Equal("新手村_出生", Map.CurrentStory?.Name);
         player.PlayOn("不必了，这就出发");
         Assert.Equal("大地图", Map.CurrentMap?.Name);

@@ -49,7 +49,6 @@ public sealed class MainMenu : Behaviour
 
     private int _clearAllCount;
 
-
     /// <summary>A fresh game state, then hero creation through the loading scene.</summary>
     public void OnNewGame()
     {
@@ -131,7 +130,7 @@ public sealed class MainMenu : Behaviour
     /// <summary>What the content check writes when no definition was loaded: a check of nothing must not read as a clean pass.</summary>
     public const string NothingToCheck = "没有载入任何定义文件，无内容可检测";
 
-    /// <summary>Escape closes what the title opened: the load panel, the music panel or the clear-all question.</summary>
+    /// <summary>Each title frame hands the load list one piece made ready ahead; Escape closes what the title opened: the load panel, the music panel or the clear-all question.</summary>
     protected override void OnFrame()
     {
         // The load list is made ready while the title stands, a piece a frame.

@@ -25,23 +25,18 @@ public class FolderArrowsTests
     /// <summary>The crossings against the layers the code still has, each type named: to be cut, never added to.</summary>
     private static readonly Dictionary<(string From, string To), string[]> KnownCrossings = new()
     {
-        // The title, the loading screen and the console stand in foundation beside the store and the
-        // settings, and open the game state and the save and music panels above them; the store reads
-        // the model's own definition files in its one ordered list.
+        // The sound, the options, the lookups of a role's name and pictures and the store's ordered list of
+        // definition files stand in foundation beside the store and open the game state and its records
+        // above them; the foundation's module registers the title and the loading screen and their console.
         [("foundation", "model")] =
-            ["GlobalData", "GlobalTrigger", "ItemTrigger", "Role", "RuntimeData", "Shop"],
-        [("foundation", "screens")] = ["MusicPanelLayout", "MusicPanelUI", "SavePanelLayout", "SavePanelMode", "SavePanelUI"],
-        [("foundation", "screens/widgets")] = ["DialogLayouts", "MessageBox2UI"],
+            ["Battle", "GlobalTrigger", "ItemTrigger", "Role", "RoleGrowTemplate", "RuntimeData", "Shop"],
+        [("foundation", "screens")] = ["ConsoleUI", "LoadingScene", "MainMenuScene"],
 
         // The game state keeps its battle, story and touch-game parts beside the scenes they hold: the
         // story's part constructs the story's engine.
         [("model", "battle")] = ["RuntimeData"],
         [("model", "story")] = ["RuntimeData"],
         [("model", "minigames")] = ["RuntimeData"],
-
-        // A battle's slot holds the role that fills it, and a growth template is read through the same
-        // attribute indexer as a role.
-        [("foundation/defs", "model")] = ["AttributeHelper", "Role"],
     };
 
     private static IReadOnlyList<string> Folders => [.. Layers.SelectMany(l => l)];

@@ -9,8 +9,9 @@ internal sealed record SourceArrow(string From, string To, string File, string T
 
 /// <summary>
 /// Reads the game's sources and finds, for every file, the game types it names that are declared in another
-/// folder, and the parts of types it lays out of their home folder. The sources are compiled as the build compiles them, so a name is a type only where the compiler
-/// says so (a property called like a type is not one).
+/// folder, the extension members it calls that are declared in another folder (as the class that declares
+/// them), and the parts of types it lays out of their home folder. The sources are compiled as the build
+/// compiles them, so a name is a type only where the compiler says so (a property called like a type is not one).
 /// </summary>
 internal static class SourceArrows
 {
@@ -99,7 +100,9 @@ internal static class SourceArrows
 
             foreach (var name in tree.GetRoot().DescendantNodes().OfType<SimpleNameSyntax>())
             {
-                if (NamedType(model, name) is not { } type)
+                // An extension member reads as a member of the type it extends, but it is the code of the
+                // class that declares it: calling it uses that class's folder.
+                if ((NamedType(model, name) ?? ExtensionHome(model, name)) is not { } type)
                 {
                     continue;
                 }
@@ -144,6 +147,21 @@ internal static class SourceArrows
 
         type = type.OriginalDefinition;
         return type.DeclaringSyntaxReferences.Length > 0 ? type : null;
+    }
+
+    /// <summary>The class that declares the extension member a name calls: a classic extension method or a member of an extension block.</summary>
+    private static INamedTypeSymbol? ExtensionHome(SemanticModel model, SimpleNameSyntax name)
+    {
+        var info = model.GetSymbolInfo(name);
+        var symbol = info.Symbol ?? info.CandidateSymbols.FirstOrDefault();
+        var home = symbol switch
+        {
+            IMethodSymbol { ReducedFrom: { } classic } => classic.ContainingType,
+            IMethodSymbol { IsExtensionMethod: true } classic => classic.ContainingType,
+            { ContainingType: { IsExtension: true } block } => block.ContainingType,
+            _ => null,
+        };
+        return home is { DeclaringSyntaxReferences.Length: > 0 } ? home.OriginalDefinition : null;
     }
 
     private static bool IsBuildOutput(string relativePath)

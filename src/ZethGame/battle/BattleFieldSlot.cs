@@ -1,8 +1,15 @@
 namespace ZethGame;
 
-/// <summary>The running battle's slot in the playthrough state, kept beside the battle scene it names.</summary>
-public sealed partial class RuntimeData
+/// <summary>The running battle's slot in the playthrough state, read as the battle field it holds.</summary>
+public static class BattleFieldSlot
 {
-    /// <summary>The battle field that started last.</summary>
-    public BattleField? battleFieldUI { get; set; }
+    extension(RuntimeData state)
+    {
+        /// <summary>The battle field that started last.</summary>
+        public BattleField? battleFieldUI
+        {
+            get => state.BattleFieldScript as BattleField;
+            set => state.BattleFieldScript = value;
+        }
+    }
 }

@@ -32,8 +32,7 @@ public sealed class AudioManager : Behaviour
     {
         get
         {
-            var state = RuntimeData.Instance;
-            if (!state.IsInited)
+            if (GameState.Current is { IsInited: false } state)
             {
                 state.Init();
             }

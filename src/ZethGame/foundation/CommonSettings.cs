@@ -6,8 +6,9 @@ namespace ZethGame;
 
 /// <summary>
 /// The game's fixed numbers and word lists, a few formulas built on them, and the callback types
-/// through which every panel and scene reports back. Nothing here holds per-game state: what depends
-/// on the playthrough is read from <see cref="RuntimeData"/> at the moment of the call.
+/// through which every panel and scene reports back. Nothing here holds or reads per-game state: what
+/// depends on the playthrough (the hp and mp cap, a role's shown name and portrait) is declared with the
+/// roles (<c>RoleSettings</c>) and reads as if it were here.
 /// </summary>
 public static class CommonSettings
 {
@@ -159,9 +160,6 @@ public static class CommonSettings
     public static bool TOUCH_MODE =>
         DEBUG_FORCE_MOBILE_MODE || Platform.Current is RuntimePlatformKind.Android or RuntimePlatformKind.IPhone;
 
-    /// <summary>The cap of hp and mp, raised by 1000 with each playthrough.</summary>
-    public static int MAX_HPMP => 9000 + (1000 * RuntimeData.Instance.Round);
-
     /// <summary>The area shape of a skill kind whose definition names none.</summary>
     public static SkillCoverType GetDefaultCoverType(int skillTypeCode) => skillTypeCode switch
     {
@@ -208,47 +206,6 @@ public static class CommonSettings
         }
 
         return text;
-    }
-
-    /// <summary>The name shown for a role key: the player's names for the hero and the heroine, else the definition's name, else the key.</summary>
-    public static string getRoleName(string roleKey) => roleKey switch
-    {
-        "女主" => RuntimeData.Instance.femaleName,
-        "主角" => RuntimeData.Instance.maleName,
-        _ => ResourceManager.Get<Role>(roleKey)?.Name ?? roleKey,
-    };
-
-    /// <summary>The portrait resource key of a role key; the hero's comes from the party, since the player picked it.</summary>
-    public static string getRoleHead(string roleKey)
-    {
-        if (roleKey == "主角")
-        {
-            return RuntimeData.Instance.Team.Find(r => r.Key == "主角")?.Head ?? "";
-        }
-
-        return ResourceManager.Get<Role>(roleKey)?.Head ?? "";
-    }
-
-    /// <summary>Adds to one raw attribute of a role, without any bound; "female", "wuxue" and unknown keys change nothing.</summary>
-    public static void adjustAttr(Role role, string type, int value)
-    {
-        switch (type)
-        {
-            case "hp": role.hp += value; break;
-            case "maxhp": role.maxhp += value; break;
-            case "mp": role.mp += value; break;
-            case "maxmp": role.maxmp += value; break;
-            case "wuxing": role.wuxing += value; break;
-            case "shenfa": role.shenfa += value; break;
-            case "bili": role.bili += value; break;
-            case "gengu": role.gengu += value; break;
-            case "fuyuan": role.fuyuan += value; break;
-            case "dingli": role.dingli += value; break;
-            case "quanzhang": role.quanzhang += value; break;
-            case "jianfa": role.jianfa += value; break;
-            case "daofa": role.daofa += value; break;
-            case "qimen": role.qimen += value; break;
-        }
     }
 
     /// <summary>

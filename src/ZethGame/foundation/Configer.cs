@@ -128,7 +128,7 @@ public static class Configer
         {
             EnsureLoaded();
             _isBigMapFullScreen = value;
-            RuntimeData.Instance.mapUI?.OnMapScaleChanged();
+            GameState.Current?.OnMapScaleChanged();
             UpdateKey(BigmapFullScreenKey, value);
         }
     }

@@ -3,12 +3,11 @@ using ZethEngine.UI;
 
 namespace ZethGame;
 
-/// <summary>The diagnostic templates: the frame-rate corner, the log viewer and the system panel's console.</summary>
+/// <summary>The diagnostic templates: the frame-rate corner and the log viewer.</summary>
 public static class DebugTemplates
 {
     public const string DebugUIPath = "Prefab/Common/DebugUI";
     public const string LogViewerPath = "Prefab/Common/LogViewer";
-    public const string ConsolePath = "Prefab/Common/ConsoleUI";
 
     // Above every screen of the game, which draw their canvases from sort order 0 upwards.
     private const int OverlaySortOrder = 900;
@@ -19,7 +18,6 @@ public static class DebugTemplates
     {
         engine.Templates.Register(DebugUIPath, BuildDebugUI);
         engine.Templates.Register(LogViewerPath, BuildLogViewer);
-        engine.Templates.Register(ConsolePath, parent => BuildConsole(parent));
     }
 
     private static SceneObject BuildDebugUI(SceneObject? parent)
@@ -67,23 +65,5 @@ public static class DebugTemplates
         viewer.panel = panel.Owner;
         viewer.openTab = tab.Owner;
         return root;
-    }
-
-    /// <summary>
-    /// The console row: an input and a "执行" button. The system panel places it in its console slot
-    /// and gives it the panel to hide (<see cref="ConsoleUI.systemPanel"/>).
-    /// </summary>
-    public static SceneObject BuildConsole(SceneObject? parent, SceneObject? systemPanel = null)
-    {
-        var row = new SceneObject("ConsolePanel", parent);
-        row.AddComponent<UIRect>().SetSize(520, 44);
-        var console = row.AddComponent<ConsoleUI>();
-        var input = Widgets.TextInput("Input", row, "story 剧本名", 0, 20);
-        input.GetRect().Place(UIAlignment.Left, 0, 0, 420, 44);
-        var run = Widgets.Button("Execute", row, "执行", console.OnExecute, 20);
-        run.GetRect().Place(UIAlignment.Right, 0, 0, 90, 44);
-        console.input = input;
-        console.systemPanel = systemPanel;
-        return row;
     }
 }

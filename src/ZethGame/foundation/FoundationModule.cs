@@ -3,8 +3,8 @@ using ZethEngine;
 namespace ZethGame;
 
 /// <summary>
-/// The start-up's registrations: the loading scene and the title, the audio player's template, the
-/// diagnostic templates, and the game's start before the first scene.
+/// The start-up's registrations: the audio player's template, the diagnostic templates, and the game's
+/// start before the first scene.
 /// </summary>
 public sealed class FoundationModule : IGameModule
 {
@@ -14,8 +14,6 @@ public sealed class FoundationModule : IGameModule
         engine.BeforeFirstScene -= GameMain.OnRuntimeMethodLoad;
         engine.BeforeFirstScene += GameMain.OnRuntimeMethodLoad;
         engine.Templates.Register(AudioManager.TemplatePath, AudioManagerTemplate.Build);
-        engine.RegisterScene(SceneNames.Loading, _ => LoadingScene.Build());
-        engine.RegisterScene(SceneNames.MainMenu, _ => MainMenuScene.Build());
         DebugTemplates.Register(engine);
     }
 }

@@ -69,13 +69,6 @@ public sealed class Resource : BasePojo
         return bundle.HasPicture(name) ? bundle.GetPicture(name) : null;
     }
 
-    /// <summary>The portrait of the hero, the first member of the party; null before there is a party.</summary>
-    public static Picture? GetZhujueHead()
-    {
-        var team = RuntimeData.Instance.Team;
-        return team.Count == 0 ? null : GetImage(team[0].Head);
-    }
-
     public static Picture? GetIcon(string iconName)
     {
         var path = "Icons/" + iconName;
@@ -98,18 +91,6 @@ public sealed class Resource : BasePojo
 
         var path = PathOf(value);
         return CommonSettings.MOD_EDITOR_MODE ? ModEditorResourceManager.GetAudioClip(path) : AssetBundleManager.GetAudio(AssetName(path));
-    }
-
-    /// <summary>A role's biography; the hero's and the heroine's go by their role keys, since the player names them.</summary>
-    public static string? GetLiezhuan(Role role)
-    {
-        var key = role.Key switch
-        {
-            "主角" => "人物.主角",
-            "女主" => "人物.女主",
-            _ => "人物." + role.Name,
-        };
-        return ResourceManager.Get<Resource>(key)?.Value;
     }
 
     /// <summary>The martial-knowledge cost of a talent; 0 when it has no entry or its cost is not a whole number.</summary>

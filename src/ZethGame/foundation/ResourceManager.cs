@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Collections.Concurrent;
 using System.Runtime.ExceptionServices;
 using System.Xml;
@@ -25,136 +24,21 @@ public static class ResourceManager
     // still unbound, and everything that touches the store or the log happens on the loading thread.
     private static readonly ConcurrentDictionary<string, ConcurrentQueue<System.Threading.Tasks.Task<ParsedFile>>> _readAhead = new(StringComparer.Ordinal);
 
-    // The loading screen reads the resource table once for its tips and backgrounds before the stepped
-    // load, which reads it again: it is parsed ahead twice.
-    private const string ReadTwice = "resource.xml";
-
-    /// <summary>The definition files in the order of a full load, with the records each one holds.</summary>
-    private static readonly DefinitionFile[] Files =
-    [
-        DefinitionFile.Of<Resource>("resource.xml", "root/resource"),
-        DefinitionFile.Of<Battle>("battles.xml", "root/battle"),
-        DefinitionFile.Of<Skill>("skills.xml", "root/skill"),
-        DefinitionFile.Of<InternalSkill>("internal_skills.xml", "root/internal_skill"),
-        DefinitionFile.Of<SpecialSkill>("special_skills.xml", "root/special_skill"),
-        DefinitionFile.Of<Role>("roles.xml", "root/role"),
-        DefinitionFile.Of<Aoyi>("aoyis.xml", "root/aoyi"),
-        DefinitionFile.Of<Story>("storys.xml", "root/story"),
-        DefinitionFile.Of<Story>("storysPY.xml", "root/story"),
-        DefinitionFile.Of<Story>("storysCG.xml", "root/story"),
-        DefinitionFile.Of<Map>("maps.xml", "root/map"),
-        DefinitionFile.Of<Item>("items.xml", "root/item"),
-        DefinitionFile.Of<ItemTrigger>("item_triggers.xml", "root/item_trigger"),
-        DefinitionFile.Of<GlobalTrigger>("globaltrigger.xml", "root/trigger"),
-        DefinitionFile.Of<Tower>("towers.xml", "root/tower"),
-        DefinitionFile.Of<RoleGrowTemplate>("grow_templates.xml", "root/grow_template"),
-        DefinitionFile.Of<AnimationNode>("animations.xml", "root/animation"),
-        DefinitionFile.Of<Shop>("shops.xml", "root/shop"),
-        DefinitionFile.Of<Menpai>("menpai.xml", "root/menpai"),
-        DefinitionFile.Of<Task>("newbie.xml", "root/task"),
-        DefinitionFile.Of<ZETHTouch>("touch.xml", "root/touch"),
-    ];
-
-    /// <summary>
-    /// The stepped load of the loading screen: one group of files per frame, each with its status
-    /// line and bar position. "resource.xml" and "battles.xml" come first and are handled apart,
-    /// because the status of the first step is shown only once the resource table is in.
-    /// </summary>
-    private const string FirstStatus = "正在加载战斗设定..";
-
-    private static readonly LoadStep[] Steps =
-    [
-        new("正在加载技能设定..", 0.1f, ["skills.xml"]),
-        new("正在加载内功技能设定..", 0.2f, ["internal_skills.xml"]),
-        new("正在加载特殊技能设定..", 0.25f, ["special_skills.xml"]),
-        new("正在加载角色设定..", 0.3f, ["roles.xml"]),
-        new("正在加载奥义设定..", 0.35f, ["aoyis.xml"]),
-        new("正在加载剧本设定..", 0.5f, ["storys.xml", "storysPY.xml", "storysCG.xml"]),
-        new("正在加载地图设定..", 0.7f, ["maps.xml"]),
-        new("正在加载物品设定..", 0.9f, ["items.xml"]),
-        new("正在加载物品属性设定..", 0.93f, ["item_triggers.xml"]),
-        new("正在加载触发器设定..", 0.95f, ["globaltrigger.xml"]),
-        new("正在加载天关设定..", 0.96f, ["towers.xml"]),
-        new("正在加载角色模板..", 0.98f, ["grow_templates.xml"]),
-        new("正在加载商店设定..", 0.99f, ["shops.xml"]),
-    ];
-
-    private static readonly string[] LastFiles = ["animations.xml", "menpai.xml", "newbie.xml", "touch.xml"];
-
-    /// <summary>The record types of the definition files, in load order, each once.</summary>
-    public static IEnumerable<Type> RecordTypes => Files.Select(f => f.RecordType).Distinct();
-
-    /// <summary>Every status line the stepped load shows, in order.</summary>
-    public static IEnumerable<string> StatusTexts => Steps.Select(s => s.Detail).Prepend(FirstStatus);
-
     /// <summary>The status line the loading screen shows while the store fills.</summary>
     public static string detail { get; set; } = "";
 
     /// <summary>How far the store has filled, from 0 to 1, for the loading bar.</summary>
     public static float progress { get; set; }
 
-    /// <summary>True once every definition file has been loaded (by <see cref="Init"/> or a finished <see cref="Init2"/>).</summary>
-    public static bool IsInited => _inited;
-
-    /// <summary>Loads every definition file in one call; nothing when that was done already.</summary>
-    public static void Init()
+    /// <summary>True once every definition file has been loaded (by a full load or a finished stepped one).</summary>
+    public static bool IsInited
     {
-        if (_inited)
-        {
-            return;
-        }
-
-        Clear();
-        foreach (var file in Files)
-        {
-            file.Load();
-        }
-
-        _inited = true;
-        TellFailedFiles();
+        get => _inited;
+        internal set => _inited = value;
     }
 
-    /// <summary>
-    /// The same load spread over frames for the loading screen: a step routine that yields null to
-    /// wait one frame after each group of files, then calls <paramref name="callback"/>.
-    /// On a store that is already loaded it waits one frame and reloads everything.
-    /// </summary>
-    public static IEnumerator Init2(CommonSettings.VoidCallBack? callback)
-    {
-        if (_inited)
-        {
-            yield return null;
-        }
-
-        Clear();
-        LoadFile("resource.xml");
-        detail = FirstStatus;
-        progress = 0f;
-        LoadFile("battles.xml");
-        yield return null;
-
-        foreach (var step in Steps)
-        {
-            detail = step.Detail;
-            progress = step.Progress;
-            foreach (var uri in step.Files)
-            {
-                LoadFile(uri);
-            }
-
-            yield return null;
-        }
-
-        foreach (var uri in LastFiles)
-        {
-            LoadFile(uri);
-        }
-
-        _inited = true;
-        TellFailedFiles();
-        callback?.Invoke();
-        yield return null;
-    }
+    /// <summary>The files that could not be read at all since the last <see cref="Clear"/>, in load order.</summary>
+    internal static IReadOnlyList<string> UnreadFiles => FailedFiles;
 
     /// <summary>
     /// Reads the records of type <typeparamref name="T"/> that <paramref name="nodepath"/> selects in one
@@ -183,16 +67,16 @@ public static class ResourceManager
     }
 
     /// <summary>
-    /// Parses every definition file ahead, on worker threads, from the texts that <paramref name="textOf"/>
-    /// gives by asset name (null: no such file), so that the loading frames only take the records over.
-    /// Returns once all are parsed. Nothing is stored or logged here: a load that takes a parsed file over
-    /// binds, keys and reports its records exactly as a load that reads the file itself.
+    /// Parses <paramref name="files"/> ahead, on worker threads, from the texts that <paramref name="textOf"/>
+    /// gives by asset name (null: no such file), so that the loading frames only take the records over; the
+    /// file <paramref name="readTwice"/> is parsed twice, for the two loads that read it. Returns once all
+    /// are parsed. Nothing is stored or logged here: a load that takes a parsed file over binds, keys and
+    /// reports its records exactly as a load that reads the file itself.
     /// </summary>
-    public static void ReadAhead(Func<string, string?> textOf)
+    internal static void ParseAhead(IEnumerable<DefinitionFile> files, Func<string, string?> textOf, string readTwice)
     {
-        ArgumentNullException.ThrowIfNull(textOf);
         var parsing = new List<System.Threading.Tasks.Task<ParsedFile>>();
-        foreach (var file in Files)
+        foreach (var file in files)
         {
             var queue = new ConcurrentQueue<System.Threading.Tasks.Task<ParsedFile>>();
             if (!_readAhead.TryAdd(file.Uri, queue))
@@ -200,7 +84,7 @@ public static class ResourceManager
                 continue;
             }
 
-            for (var copy = file.Uri == ReadTwice ? 2 : 1; copy > 0; copy--)
+            for (var copy = file.Uri == readTwice ? 2 : 1; copy > 0; copy--)
             {
                 var task = System.Threading.Tasks.Task.Run(() => file.Parse(textOf));
                 queue.Enqueue(task);
@@ -222,32 +106,10 @@ public static class ResourceManager
     /// <summary>The title of the box that names the definition files that did not load.</summary>
     public const string FailedFilesTitle = "游戏内容载入失败";
 
-    /// <summary>
-    /// The definition files of the table that could not be read at all are named to the player in one
-    /// box at the title: what they define is missing from the game, which the log alone would not say.
-    /// </summary>
-    private static void TellFailedFiles()
-    {
-        var failed = FailedFiles.Where(uri => Files.Any(f => f.Uri == uri)).ToList();
-        if (failed.Count == 0)
-        {
-            return;
-        }
-
-        const int Named = 6;
-        var names = string.Join("、", failed.Take(Named));
-        if (failed.Count > Named)
-        {
-            names += string.Format(System.Globalization.CultureInfo.InvariantCulture, "等{0}个文件", failed.Count);
-        }
-
-        StartupNotices.Raise(FailedFilesTitle, "以下定义文件无法读取，其中的内容在游戏中缺失：\n" + names);
-    }
-
     /// <summary>True when the store holds any record at all.</summary>
     public static bool HasAnyRecords => _values.Values.Any(records => records.Count > 0);
 
-    /// <summary>Lets the next <see cref="Init"/> load the files again.</summary>
+    /// <summary>Lets the next full load (<c>ResourceManager.Init()</c>) read the files again.</summary>
     public static void ResetInitFlag() => _inited = false;
 
     /// <summary>Back to the state of a fresh process: empty, not loaded, no status. For tests.</summary>
@@ -341,18 +203,6 @@ public static class ResourceManager
         }
 
         return null;
-    }
-
-    private static void LoadFile(string uri)
-    {
-        foreach (var file in Files)
-        {
-            if (file.Uri == uri)
-            {
-                file.Load();
-                return;
-            }
-        }
     }
 
     private static void ReadFile<T>(string uri, string nodepath)
@@ -478,7 +328,8 @@ public static class ResourceManager
         }
     }
 
-    private sealed record DefinitionFile(string Uri, string NodePath, Type RecordType, Action<string, string> Loader, Func<string, string, ParsedFile> Parser)
+    /// <summary>One definition file: its name, the node path of its records, and how to load and parse them.</summary>
+    internal sealed record DefinitionFile(string Uri, string NodePath, Type RecordType, Action<string, string> Loader, Func<string, string, ParsedFile> Parser)
     {
         public static DefinitionFile Of<T>(string uri, string nodePath)
             where T : BasePojo => new(uri, nodePath, typeof(T), LoadResource<T>, ParsedFile.Of<T>);
@@ -506,7 +357,7 @@ public static class ResourceManager
     /// One file's records as the reader gave them (not yet bound or keyed), the fault that stopped it part-way
     /// and its text, or the fault of a file that is not well-formed; with the text and node path it came from.
     /// </summary>
-    private sealed record ParsedFile(string? Text, string NodePath, IReadOnlyList<(BasePojo Record, string Xml)> Records, IReadOnlyList<DefinitionReader.SkippedRecord> Skipped, ExceptionDispatchInfo? Unreadable)
+    internal sealed record ParsedFile(string? Text, string NodePath, IReadOnlyList<(BasePojo Record, string Xml)> Records, IReadOnlyList<DefinitionReader.SkippedRecord> Skipped, ExceptionDispatchInfo? Unreadable)
     {
         public static ParsedFile Missing(string nodePath) => new(null, nodePath, [], [], null);
 
@@ -526,5 +377,4 @@ public static class ResourceManager
         }
     }
 
-    private sealed record LoadStep(string Detail, float Progress, string[] Files);
 }

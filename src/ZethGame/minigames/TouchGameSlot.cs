@@ -1,8 +1,15 @@
 namespace ZethGame;
 
-/// <summary>The running touch game's slot in the playthrough state, kept beside the touch game it names.</summary>
-public sealed partial class RuntimeData
+/// <summary>The running touch game's slot in the playthrough state, read as the touch game it holds.</summary>
+public static class TouchGameSlot
 {
-    /// <summary>The script of the touch game that started last.</summary>
-    public TouchUI? touchUI { get; set; }
+    extension(RuntimeData state)
+    {
+        /// <summary>The script of the touch game that started last.</summary>
+        public TouchUI? touchUI
+        {
+            get => state.TouchGameScript as TouchUI;
+            set => state.TouchGameScript = value;
+        }
+    }
 }

@@ -10,6 +10,8 @@ namespace ZethGame;
 /// </summary>
 public sealed class ConsoleUI : Behaviour
 {
+    public const string TemplatePath = "Prefab/Common/ConsoleUI";
+
     public TextInput? input;
 
     /// <summary>The panel the console belongs to, hidden before the switch.</summary>
@@ -26,5 +28,23 @@ public sealed class ConsoleUI : Behaviour
 
         systemPanel?.SetActive(false);
         RuntimeData.Instance.Scenes?.SwitchGameScene(pieces[0], pieces.Length > 1 ? pieces[1] : "");
+    }
+
+    /// <summary>
+    /// The console row: an input and a "执行" button. The system panel places it in its console slot
+    /// and gives it the panel to hide (<see cref="systemPanel"/>).
+    /// </summary>
+    public static SceneObject Build(SceneObject? parent, SceneObject? systemPanel = null)
+    {
+        var row = new SceneObject("ConsolePanel", parent);
+        row.AddComponent<UIRect>().SetSize(520, 44);
+        var console = row.AddComponent<ConsoleUI>();
+        var input = Widgets.TextInput("Input", row, "story 剧本名", 0, 20);
+        input.GetRect().Place(UIAlignment.Left, 0, 0, 420, 44);
+        var run = Widgets.Button("Execute", row, "执行", console.OnExecute, 20);
+        run.GetRect().Place(UIAlignment.Right, 0, 0, 90, 44);
+        console.input = input;
+        console.systemPanel = systemPanel;
+        return row;
     }
 }

@@ -2,12 +2,18 @@ using ZethEngine;
 
 namespace ZethGame;
 
-/// <summary>Registers the screens' built-in templates: one layout builder per widget and panel.</summary>
+/// <summary>
+/// Registers the loading scene and the title, and the screens' built-in templates: one layout builder per
+/// widget and panel, and the system panel's console.
+/// </summary>
 public sealed class ScreensModule : IGameModule
 {
     public void Register(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        engine.RegisterScene(SceneNames.Loading, _ => LoadingScene.Build());
+        engine.RegisterScene(SceneNames.MainMenu, _ => MainMenuScene.Build());
+        engine.Templates.Register(ConsoleUI.TemplatePath, parent => ConsoleUI.Build(parent));
         SelectMenuLayout.Register(engine);
         DialogLayouts.Register(engine);
         HoverBoxLayouts.Register(engine);

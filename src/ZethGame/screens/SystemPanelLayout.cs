@@ -47,7 +47,7 @@ public static class SystemPanelLayout
         PanelKit.Button("BackToMenuButton", root, "返回标题", panel.BackToMenu, 200, y, 170);
         PanelKit.Button("CancelButton", root, "继续游戏", panel.CancelButtonClicked, 0, y + 74, 200);
         // The mod-editor mode's console, between the options and the buttons; the panel shows it only then.
-        var console = DebugTemplates.BuildConsole(root, root);
+        var console = ConsoleUI.Build(root, root);
         console.GetRect().Center(520, 44, 0, 56);
         panel.consolePanelObj = console;
         PanelKit.Text("_hotKeySuggestText", root, HotKeyHints, 18, Width - 80, 28, 0, (Height / 2) - 40, color: PanelKit.Lacquer);

@@ -286,7 +286,7 @@ public sealed class PredictionTests : CombatStatics
         Field.Sprites.Clear();
         RuntimeData.Instance.Round = round;
         RuntimeData.Instance.gameEngine ??= new GameEngine();
-        RuntimeData.Instance.gameEngine.battleType = type;
+        RuntimeData.Instance.gameEngine!.battleType = type;
         var a = Fighter("甲", attackerTeam, 0, 0);
         var t = Fighter("乙", defenderTeam, 1, 0);
         t.Role!.maxhp = 1_000_000;

@@ -174,7 +174,7 @@ public sealed class LoggingTests : StartupStatics
         var canvas = Widgets.Canvas("SystemCanvas");
         var panel = new SceneObject("SystemPanel", canvas.Owner);
         panel.AddComponent<UIRect>();
-        var console = _host.Engine.Templates.Instantiate(DebugTemplates.ConsolePath, panel)!.GetComponent<ConsoleUI>()!;
+        var console = _host.Engine.Templates.Instantiate(ConsoleUI.TemplatePath, panel)!.GetComponent<ConsoleUI>()!;
         console.systemPanel = panel;
         _host.Step();
         console.input!.Text = typed;

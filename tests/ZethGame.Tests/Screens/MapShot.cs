@@ -29,7 +29,7 @@ internal static class MapShot
         state.Init();
         prepare(state);
         state.gameEngine!.CurrentSceneType = "map";
-        state.gameEngine.CurrentSceneValue = "大地图";
+        state.gameEngine!.CurrentSceneValue = "大地图";
         Directory.CreateDirectory(StartupWindowTests.CaptureFolder);
         return WindowThread.Run(
             () => MonoGameHost.RunFramesAndCapture(

@@ -290,7 +290,7 @@ public sealed class MapWindowTests : StartupStatics
         state.Init();
         state.maleName = "萧远";
         state.gameEngine!.CurrentSceneType = type;
-        state.gameEngine.CurrentSceneValue = value;
+        state.gameEngine!.CurrentSceneValue = value;
         prepare?.Invoke(state);
         Directory.CreateDirectory(StartupWindowTests.CaptureFolder);
 

@@ -20,9 +20,6 @@ public class MapLocation : MapRole
     [XmlIgnore]
     public int Y => (y * -1280 / 600) - 8;
 
-    /// <summary>The location's display name; the heroine's chosen name for "女主".</summary>
-    public string? getName() => name == "女主" ? CommonSettings.getRoleName("女主") : name;
-
     /// <summary>The marker picture of the first map event that names one; empty when none does.</summary>
     public string GetImageKey()
     {

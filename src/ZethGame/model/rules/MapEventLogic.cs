@@ -30,6 +30,12 @@ public static class MapEventLogic
         }
     }
 
+    extension(MapLocation location)
+    {
+        /// <summary>The location's display name; the heroine's chosen name for "女主".</summary>
+        public string? getName() => location.name == "女主" ? CommonSettings.getRoleName("女主") : location.name;
+    }
+
     extension(MapRole unit)
     {
         /// <summary>

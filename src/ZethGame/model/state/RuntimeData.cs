@@ -9,7 +9,7 @@ namespace ZethGame;
 /// every other value from the money and the game clock to the result of every finished story.
 /// A new game, a next playthrough and a loaded save all refill this same object.
 /// </summary>
-public sealed partial class RuntimeData
+public sealed partial class RuntimeData : IGameState
 {
     public const string TIMEKEY_PREF = "TIMEKEY_";
     public const string FLAG_PREF = "FLAG_";
@@ -64,6 +64,10 @@ public sealed partial class RuntimeData
     {
     }
 
+    /// <summary>Makes the story's scene controller; the story hands it down as the game's code loads.</summary>
+    [ZethEngine.ResetExempt("handed down once as the game's code loads, the same maker in every process")]
+    internal static Func<ISceneController>? SceneControllerMaker;
+
     /// <summary>Made empty at the first request and kept for the whole process.</summary>
     public static RuntimeData Instance => _instance ??= new RuntimeData();
 
@@ -74,13 +78,27 @@ public sealed partial class RuntimeData
     /// The scene controller as the folders below the story reach it (the story's own slot names it as it
     /// is); a fresh one comes with every <see cref="Init"/>, a load keeps it; none before the first.
     /// </summary>
-    public ISceneController? Scenes { get; private set; }
+    public ISceneController? Scenes { get; internal set; }
 
     /// <summary>The scene controller, a fresh one made first when there is none (a scene opened without a game).</summary>
     public ISceneController EnsureScenes() => Scenes ??= NewSceneController();
 
     /// <summary>The map screen of the map scene that started last, or null before there is one.</summary>
     public IMapScreen? mapUI { get; set; }
+
+    void IGameState.OnMapScaleChanged() => mapUI?.OnMapScaleChanged();
+
+    /// <summary>
+    /// The script of the battle field that started last, as a scene's behaviour: the battle stores itself
+    /// here and reads it back as its own type (<c>battleFieldUI</c>); nothing clears it afterwards.
+    /// </summary>
+    public ZethEngine.Behaviour? BattleFieldScript { get; set; }
+
+    /// <summary>
+    /// The script of the touch game that started last, as a scene's behaviour: the touch game stores itself
+    /// here and reads it back as its own type (<c>touchUI</c>); nothing clears it afterwards.
+    /// </summary>
+    public ZethEngine.Behaviour? TouchGameScript { get; set; }
 
     /// <summary>The party in order of joining; the hero is normally first.</summary>
     public List<Role> Team { get; } = [];
@@ -547,8 +565,9 @@ public sealed partial class RuntimeData
         return role;
     }
 
-    /// <summary>A new scene controller: the story's.</summary>
-    private partial ISceneController NewSceneController();
+    /// <summary>A new scene controller: the story's, made by the maker it hands down.</summary>
+    private static ISceneController NewSceneController() =>
+        SceneControllerMaker?.Invoke() ?? throw new InvalidOperationException("the story handed down no scene controller");
 
     private static string NewUuid() => Guid.NewGuid().ToString("D");
 

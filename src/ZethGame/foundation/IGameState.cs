@@ -1,0 +1,33 @@
+namespace ZethGame;
+
+/// <summary>
+/// The playthrough's state as the services of the start-up see it: the audio player sets it up when it is
+/// first asked for, and the options rescale the map screen registered on it. The state itself lies above,
+/// with the model, whose module hands it down (<see cref="GameState.HandDown"/>).
+/// </summary>
+public interface IGameState
+{
+    /// <summary>True once the playthrough has been set up (a new game, a load or a first use).</summary>
+    bool IsInited { get; }
+
+    /// <summary>Sets the playthrough up afresh.</summary>
+    void Init();
+
+    /// <summary>Rescales the world map of the registered map screen to the current option at once; nothing without one.</summary>
+    void OnMapScaleChanged();
+}
+
+/// <summary>The game state handed down by the model's module; none before a game was set up.</summary>
+public static class GameState
+{
+    private static Func<IGameState>? source;
+
+    /// <summary>The game state now; null until the model's module has handed it down.</summary>
+    public static IGameState? Current => source?.Invoke();
+
+    /// <summary>Hands down how to reach the game state now (it is made afresh after a reset).</summary>
+    public static void HandDown(Func<IGameState> state) => source = state;
+
+    /// <summary>Forgets the handed-down state, as in a fresh process. For tests.</summary>
+    internal static void ResetForTests() => source = null;
+}

@@ -76,6 +76,7 @@ internal sealed class DrawListRenderer : IDisposable
     {
         var commands = list.Commands;
         var viewport = _device.Viewport;
+        var drawsBefore = _device.Metrics.DrawCount;
         var cover = FramePaint.LastCover(commands, viewport.Width, viewport.Height);
         var dim = FramePaint.LastDim(commands, cover, viewport.Width, viewport.Height);
         _clips.Clear();
@@ -201,6 +202,7 @@ internal sealed class DrawListRenderer : IDisposable
         finally
         {
             End();
+            DrawCalls = _device.Metrics.DrawCount - drawsBefore;
             _textures.EndFrame();
             _text.EndFrame();
             _screenPicture.EndFrame();
@@ -215,6 +217,16 @@ internal sealed class DrawListRenderer : IDisposable
     /// back (see <see cref="StillScreen"/>); off, every frame is drawn in full, as the kept one must look.
     /// </summary>
     internal bool KeepsStillScreen { get; init; } = true;
+
+    /// <summary>
+    /// Whether the commands between two clips are handed to the batch grouped by what they are drawn from,
+    /// each moved only past commands it shares no pixel with (see <see cref="BatchOrder"/>); off, in the
+    /// list's order, as the grouped frame must look.
+    /// </summary>
+    internal bool GroupsByTexture { get; init; } = true;
+
+    /// <summary>How many draw calls the device was given for the last frame (a batch ends one at each change of texture).</summary>
+    internal long DrawCalls { get; private set; }
 
     /// <summary>Whether the last frame drawn was the kept screen put back.</summary>
     internal bool StillFrame { get; private set; }
@@ -370,6 +382,24 @@ internal sealed class DrawListRenderer : IDisposable
         for (var i = from; i < to; i++)
         {
             var command = commands[i];
+            if (GroupsByTexture && IsInRun(command))
+            {
+                var end = i + 1;
+                while (end < to && IsInRun(commands[end]))
+                {
+                    end++;
+                }
+
+                var start = i;
+                var order = _batchOrder.Order(end - start, k => BatchOf(commands[start + k]));
+                foreach (var k in order)
+                {
+                    DrawInBatch(commands[start + k]);
+                }
+
+                i = end - 1;
+                continue;
+            }
 
             // A clip that cuts nothing of what is drawn inside it (a marker's frame round its picture) is
             // not set: each clip ends the batch, and a batch less is a draw call less for the driver.
@@ -387,20 +417,65 @@ internal sealed class DrawListRenderer : IDisposable
                 continue;
             }
 
-            var paints = command.Kind is DrawKind.Picture or DrawKind.TextRun;
-            var opaque = paints ? FramePaint.IsLargeOpaque(command, viewport.Width, viewport.Height) : _opaqueBatch;
-
-            // A copy at the picture's own size on whole pixels takes the nearest texel: the same pixels.
-            var exact = paints ? opaque && IsCopied(command) : _exactBatch;
-            if (!_batchOpen || opaque != _opaqueBatch || exact != _exactBatch)
-            {
-                End();
-                Begin(opaque ? BlendState.Opaque : null, exact ? SamplerState.PointClamp : null);
-            }
-
-            DrawOne(command);
+            DrawInBatch(command);
         }
     }
+
+    private readonly BatchOrder _batchOrder = new();
+
+    private static readonly object NotDrawn = new();
+
+    private static bool IsInRun(in DrawCommand command) => command.Kind is DrawKind.Picture or DrawKind.TextRun or DrawKind.Label;
+
+    /// <summary>What a command is drawn from and how, and the whole pixels it may touch (see <see cref="BatchOrder"/>).</summary>
+    private (object? Batch, Rectangle Pixels) BatchOf(in DrawCommand command)
+    {
+        var viewport = _device.Viewport;
+        if (command.Kind == DrawKind.Label)
+        {
+            return (NotDrawn, Rectangle.Empty);
+        }
+
+        var (opaque, exact) = StateOf(command);
+        if (command.Kind == DrawKind.TextRun)
+        {
+            return _text.Footprint(command) is { } text ? (new BatchKey(text.Texture, opaque, exact), text.Pixels) : (null, BatchOrder.Everywhere);
+        }
+
+        if (command.Rotation % 360f != 0f)
+        {
+            return (null, BatchOrder.Everywhere);
+        }
+
+        object texture = command.Picture == null ? _white : _scaled.Find(command, viewport.Width, viewport.Height) ?? (object)command.Picture;
+        return (new BatchKey(texture, opaque, exact), BatchOrder.PixelsOf(command.Rect));
+    }
+
+    private (bool Opaque, bool Exact) StateOf(in DrawCommand command)
+    {
+        var viewport = _device.Viewport;
+        var paints = command.Kind is DrawKind.Picture or DrawKind.TextRun;
+        var opaque = paints ? FramePaint.IsLargeOpaque(command, viewport.Width, viewport.Height) : _opaqueBatch;
+
+        // A copy at the picture's own size on whole pixels takes the nearest texel: the same pixels.
+        // So does a text whose glyphs (or outlined picture) land texel for texel on whole pixels.
+        var exact = paints ? (opaque && IsCopied(command)) || (command.Kind == DrawKind.TextRun && _text.Footprint(command) != null) : _exactBatch;
+        return (opaque, exact);
+    }
+
+    private void DrawInBatch(in DrawCommand command)
+    {
+        var (opaque, exact) = StateOf(command);
+        if (!_batchOpen || opaque != _opaqueBatch || exact != _exactBatch)
+        {
+            End();
+            Begin(opaque ? BlendState.Opaque : null, exact ? SamplerState.PointClamp : null);
+        }
+
+        DrawOne(command);
+    }
+
+    private readonly record struct BatchKey(object Texture, bool Opaque, bool Exact);
 
     private void DrawOne(in DrawCommand command)
     {

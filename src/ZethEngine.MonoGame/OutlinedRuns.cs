@@ -18,8 +18,23 @@ internal sealed class OutlinedRuns : IDisposable
     /// <summary>The atlas's side: a battle's forty labels take a fifth of it.</summary>
     public const int AtlasSize = 512;
 
+    /// <summary>How recently a run must have been shown before to get its picture when shown again.</summary>
+    public const int RecentFrames = 8;
+
+    /// <summary>Past this many runs waiting for a second showing, those not shown lately are forgotten.</summary>
+    private const int MaxSightings = 256;
+
     private readonly Dictionary<Key, Slot> _slots = new();
     private readonly List<(Key Key, DrawCommand Run)> _missing = new();
+
+    /// <summary>
+    /// The frame each run without a picture was last shown in: a run gets its picture when it is shown again
+    /// within <see cref="RecentFrames"/> frames, so a text that is new every frame (a figure fading out, a
+    /// count running) is drawn copy by copy instead of filling the atlas with pictures shown once, each
+    /// drawn into it with a change of target.
+    /// </summary>
+    private readonly Dictionary<Key, long> _sightings = new();
+    private long _frame;
     private RenderTarget2D? _atlas;
     private int _shelfX;
     private int _shelfY;
@@ -36,11 +51,33 @@ internal sealed class OutlinedRuns : IDisposable
     public void Prepare(GraphicsDevice device, SpriteBatch batch, IReadOnlyList<DrawCommand> commands, Func<DrawCommand, Layout?> layOut)
     {
         _missing.Clear();
+        _frame++;
         foreach (var command in commands)
         {
-            if (command.Kind == DrawKind.TextRun && KeyOf(command) is { } key && !_slots.ContainsKey(key) && !_missing.Exists(m => m.Key == key))
+            if (command.Kind != DrawKind.TextRun || KeyOf(command) is not { } key || _slots.ContainsKey(key) || _missing.Exists(m => m.Key == key))
+            {
+                continue;
+            }
+
+            if (_sightings.TryGetValue(key, out var seen) && seen < _frame && _frame - seen <= RecentFrames)
             {
                 _missing.Add((key, command));
+                _sightings.Remove(key);
+            }
+            else
+            {
+                _sightings[key] = _frame;
+            }
+        }
+
+        if (_sightings.Count > MaxSightings)
+        {
+            foreach (var (key, seen) in _sightings)
+            {
+                if (_frame - seen > RecentFrames)
+                {
+                    _sightings.Remove(key);
+                }
             }
         }
 
@@ -66,11 +103,13 @@ internal sealed class OutlinedRuns : IDisposable
         if (!Fits(laidOut.Select(l => l.Layout)))
         {
             // Emptied, the atlas takes this frame's runs again, those it held among them.
-            Forget();
+            var held = new HashSet<Key>(_slots.Keys);
+            Empty();
             laidOut.Clear();
             foreach (var command in commands)
             {
-                if (command.Kind == DrawKind.TextRun && KeyOf(command) is { } key && !laidOut.Exists(l => l.Key == key) && layOut(command) is { } layout)
+                if (command.Kind == DrawKind.TextRun && KeyOf(command) is { } key && (held.Contains(key) || _missing.Exists(m => m.Key == key))
+                    && !laidOut.Exists(l => l.Key == key) && layOut(command) is { } layout)
                 {
                     laidOut.Add((key, command, layout));
                 }
@@ -109,6 +148,18 @@ internal sealed class OutlinedRuns : IDisposable
         device.SetRenderTargets(targets);
     }
 
+    /// <summary>The atlas and the whole pixels a run's kept picture covers; null when it has none.</summary>
+    public (object Texture, Rectangle Pixels)? Footprint(in DrawCommand run)
+    {
+        if (_atlas == null || KeyOf(run) is not { } key || !_slots.TryGetValue(key, out var slot))
+        {
+            return null;
+        }
+
+        var position = new Vector2(MathF.Round(run.Rect.X), MathF.Round(run.Rect.Y)) + slot.Offset;
+        return (_atlas, new Rectangle((int)position.X, (int)position.Y, slot.Place.Width, slot.Place.Height));
+    }
+
     /// <summary>Draws a run from its kept picture; false when it has none (it is then drawn copy by copy).</summary>
     public bool TryDraw(SpriteBatch batch, in DrawCommand run)
     {
@@ -123,6 +174,13 @@ internal sealed class OutlinedRuns : IDisposable
     }
 
     public void Forget()
+    {
+        Empty();
+        _sightings.Clear();
+    }
+
+    /// <summary>No run has its picture any more: the atlas is drawn into from its start again.</summary>
+    private void Empty()
     {
         _slots.Clear();
         _shelfX = _shelfY = _shelfHeight = 0;

@@ -122,6 +122,38 @@ internal sealed class TextDrawer : IDisposable
         DrawPlain(batch, run);
     }
 
+    /// <summary>
+    /// The texture a run is drawn from and the whole pixels its glyphs (or outlined picture) cover, when
+    /// both are known before it is drawn; null otherwise. A run that has them is drawn at its own size on
+    /// whole pixels, each pixel's centre a texel's centre: the nearest texel is what filtering gives.
+    /// </summary>
+    public (object Texture, Rectangle Pixels)? Footprint(in DrawCommand run)
+    {
+        if (_fonts == null || string.IsNullOrEmpty(run.Text) || !(run.FontSize >= 1))
+        {
+            return (this, Rectangle.Empty);
+        }
+
+        if (run.Outline.A > 0)
+        {
+            return KeepsOutlinedRuns && KeepsLayouts ? _outlined.Footprint(run) : null;
+        }
+
+        var position = new Vector2(MathF.Round(run.Rect.X), MathF.Round(run.Rect.Y));
+        var size = MathF.Round(run.FontSize);
+        var spacing = run.Bold ? Font.BoldExtraAdvance : 0f;
+        var key = (run.Text, size, spacing);
+        if (!KeepsLayouts || !IsWhole(position.X) || !IsWhole(position.Y)
+            || !(_laidOut.TryGetValue(key, out var glyphs) || _laidOutBefore.TryGetValue(key, out glyphs))
+            || glyphs is not { Bounds: { } bounds, Texture: { } texture })
+        {
+            return null;
+        }
+
+        var bold = run.Bold ? 1 : 0;
+        return (texture, new Rectangle((int)position.X + bounds.X, (int)position.Y + bounds.Y, bounds.Width + bold, bounds.Height));
+    }
+
     /// <summary>The run's eight outline copies in the outline colour, then the run over them.</summary>
     private void DrawWithOutline(SpriteBatch batch, in DrawCommand run)
     {
@@ -282,6 +314,9 @@ internal sealed class TextDrawer : IDisposable
     {
         /// <summary>The pixels the glyphs cover from the place the run was laid out at; null for a run of no glyphs.</summary>
         public Rectangle? Bounds { get; } = BoundsOf(glyphs);
+
+        /// <summary>The atlas page all its glyphs are on; null when they are on several.</summary>
+        public Texture2D? Texture { get; } = glyphs.Length > 0 && glyphs.All(g => g.Texture == glyphs[0].Texture) ? glyphs[0].Texture : null;
 
         private static Rectangle? BoundsOf(Glyph[] glyphs)
         {

@@ -31,7 +31,9 @@ public sealed class OutlinedTextTests : CleanProcessTest
             return new DrawListRenderer(device, text);
         }, Scene);
 
-        Assert.All(kept, count => Assert.True(count >= 6, $"only {count} outlined runs were kept"));
+        // A run gets its picture when it is shown a second time: none in the first frame, most of them by the last.
+        Assert.Equal(0, kept[0]);
+        Assert.True(kept[^1] >= 6, $"only {kept[^1]} outlined runs were kept");
         var background = Scene(0);
         for (var f = 0; f < Frames; f++)
         {
@@ -48,6 +50,24 @@ public sealed class OutlinedTextTests : CleanProcessTest
         // The same frames with the outline left out differ by far more: the kept pictures do draw the outline.
         var bare = WindowFrames.Draw(Width, Height, 1, (device, text) => new DrawListRenderer(device, text), _ => WithoutOutlines(background));
         Assert.True(FramePixels.Differences(bare[0], copied[0], Width).Count > 500);
+    }
+
+    [SkippableTheory]
+    [InlineData("a still label gets its picture in its second frame", false, new[] { 0, 1, 1, 1, 1, 1 })]
+    [InlineData("a figure rising and fading out, new every frame, never gets one", true, new[] { 0, 0, 0, 0, 0, 0 })]
+    public void ARunGetsItsPictureWhenItIsShownAgain(string what, bool fading, int[] kept)
+    {
+        WindowSupport.SkipWithoutDisplay();
+        var counts = new List<int>();
+        WindowFrames.Draw(Width, Height, kept.Length, (device, text) => new DrawListRenderer(device, text), f =>
+        {
+            var list = new DrawList();
+            list.Picture(null, new RectF(0, 0, Width, Height), new Color(90, 120, 160));
+            var alpha = (byte)(fading ? 250 - (30 * f) : 255);
+            list.OutlinedTextRun("-205", 100, fading ? 60 - f : 60, 60, 24, 20, new Color(255, 255, 255, alpha), bold: false, new Color(20, 16, 12, (byte)(230 * alpha / 255)), 1.5f);
+            return list;
+        }, renderer => counts.Add(renderer.OutlinedRunsKept));
+        Assert.True(kept.SequenceEqual(counts), $"{what}: {string.Join(",", counts)}");
     }
 
     /// <summary>

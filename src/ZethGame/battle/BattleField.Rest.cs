@@ -13,21 +13,8 @@ public partial class BattleField
             return;
         }
 
-        sp.Status = BattleSpriteStatus.Standing;
-        Log(role.Name + "休息。");
         Status = BattleStatus.Acting;
-        var (hp, mp) = BattleRest.Rest(sp, role, Grid);
-        if (hp > 0)
-        {
-            PlaySound("音效.休息");
-        }
-
-        if (mp > 0)
-        {
-            PlaySound("音效.休息");
-        }
-
-        Status = BattleStatus.NextActivePersonAction;
+        Play(BattleRest.Turn(sp, role, Grid));
     }
 
     /// <summary>Walks a sprite to a cell around the others, then goes on with the turn: the action menu, or the AI's cast or rest 0.1 s later.</summary>

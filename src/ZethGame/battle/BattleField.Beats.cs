@@ -4,10 +4,10 @@ using ZethEngine;
 namespace ZethGame;
 
 /// <summary>
-/// The field plays a turn's beats as the rules hand them out. On the screen the play is a step routine:
-/// a wait lets the clock run, and a clip the turn waits for (a screen effect, the effect that ends the
-/// turn) takes the play up again the moment it ends. Without a screen every beat is played at once and
-/// the sequence runs to its end in one loop.
+/// The field plays a turn's beats as the rules hand them out, each at once, up to one that holds the
+/// turn on the screen: a wait goes on in a step routine that yields to the clock, and a clip the turn
+/// waits for (a screen effect, the effect that ends the turn) takes the play up again the moment it
+/// ends. Without a screen nothing holds: the sequence runs to its end in one loop.
 /// </summary>
 public partial class BattleField
 {
@@ -22,27 +22,22 @@ public partial class BattleField
         Resume(run);
     }
 
+    // Plays beats at once until one that must wait on the screen: a wait goes on in a step routine
+    // when its time is up; a clip the turn waits for takes the play up again from its end.
     private void Resume(BeatRun run)
     {
-        run.Resume = () => Resume(run);
-        if (IsAlive && Owner.ActiveInHierarchy)
-        {
-            StartRoutine(Playing(run));
-        }
-        else
-        {
-            PlayThrough(run);
-        }
-    }
-
-    private IEnumerator Playing(BeatRun run)
-    {
+        run.Resume ??= () => Resume(run);
         while (run.Beats.MoveNext())
         {
             switch (run.Beats.Current)
             {
                 case TurnBeat.Wait wait:
-                    yield return new WaitSeconds(wait.Seconds);
+                    if (IsAlive && Owner.ActiveInHierarchy)
+                    {
+                        StartRoutine(WaitThenGoOn(run, wait.Seconds));
+                        return;
+                    }
+
                     break;
                 case TurnBeat.ScreenEffect screen:
                     run.ScreenRunning = true;
@@ -50,13 +45,18 @@ public partial class BattleField
                     if (run.ScreenRunning)
                     {
                         run.Parked = true;
-                        yield break;
+                        return;
                     }
 
                     break;
-                case TurnBeat.TurnClip when skillCallbackTag && !run.ClipOver:
-                    run.Parked = true;
-                    yield break;
+                case TurnBeat.TurnClip:
+                    if (skillCallbackTag && !run.ClipOver)
+                    {
+                        run.Parked = true;
+                        return;
+                    }
+
+                    break;
                 case var beat:
                     Show(beat, run);
                     break;
@@ -64,22 +64,10 @@ public partial class BattleField
         }
     }
 
-    private void PlayThrough(BeatRun run)
+    private IEnumerator WaitThenGoOn(BeatRun run, float seconds)
     {
-        while (run.Beats.MoveNext())
-        {
-            switch (run.Beats.Current)
-            {
-                case TurnBeat.Wait or TurnBeat.TurnClip:
-                    break;
-                case TurnBeat.ScreenEffect screen:
-                    ShowScreenEffect(screen, run);
-                    break;
-                case var beat:
-                    Show(beat, run);
-                    break;
-            }
-        }
+        yield return new WaitSeconds(seconds);
+        Resume(run);
     }
 
     private void ShowScreenEffect(TurnBeat.ScreenEffect screen, BeatRun run)
@@ -136,6 +124,9 @@ public partial class BattleField
                 break;
             case TurnBeat.Death death when SpriteOf(death.Fighter) is { } dying:
                 Die(dying, death.Blow);
+                break;
+            case TurnBeat.Act act when SpriteOf(act.Fighter) is { } acting:
+                RoleAction(acting);
                 break;
             case TurnBeat.End:
                 Status = BattleStatus.NextActivePersonAction;

@@ -65,6 +65,9 @@ public abstract record TurnBeat
     /// <summary>A fighter's hp fell to 0 from this blow: a talent may keep it standing, else it leaves the field.</summary>
     public sealed record Death(IFighter Fighter, AttackResult Blow) : TurnBeat;
 
+    /// <summary>The fighter's turn goes to whoever decides for it, the AI or the player.</summary>
+    public sealed record Act(IFighter Fighter) : TurnBeat;
+
     /// <summary>The turn is over: the next fighter whose gauge is full is served.</summary>
     public sealed record End : TurnBeat;
 }

@@ -1,13 +1,14 @@
-using System.Collections;
-using ZethEngine;
-
 namespace ZethGame;
 
 /// <summary>
 /// The field plays a turn's beats as the rules hand them out, each at once, up to one that holds the
-/// turn on the screen: a wait goes on in a step routine that yields to the clock, and a clip the turn
-/// waits for (a screen effect, the effect that ends the turn) takes the play up again the moment it
-/// ends. Without a screen nothing holds: the sequence runs to its end in one loop.
+/// turn on the screen: a wait hands the rest to the engine's clock as a delayed call, and a walk or a
+/// clip the turn waits for (a screen effect, the effect that ends the turn) takes the play up again the
+/// moment it ends. Without a screen nothing holds: the sequence runs to its end in one loop.
+/// A wait is a delayed call rather than a step routine on purpose: routines resume before the delayed
+/// calls of a frame, and the floating texts, whose drift is drawn from the battle's random source, are
+/// shown by delayed calls; a routine would draw the blows' numbers before a text due in the same frame
+/// instead of after it, and the same battle would end otherwise.
 /// </summary>
 public partial class BattleField
 {
@@ -22,8 +23,8 @@ public partial class BattleField
         Resume(run);
     }
 
-    // Plays beats at once until one that must wait on the screen: a wait goes on in a step routine
-    // when its time is up; a clip the turn waits for takes the play up again from its end.
+    // Plays beats at once until one that must wait on the screen: a wait goes on as a delayed call
+    // when its time is up; a walk or a clip the turn waits for takes the play up again from its end.
     private void Resume(BeatRun run)
     {
         run.Resume ??= () => Resume(run);
@@ -34,15 +35,15 @@ public partial class BattleField
                 case TurnBeat.Wait wait:
                     if (IsAlive && Owner.ActiveInHierarchy)
                     {
-                        StartRoutine(WaitThenGoOn(run, wait.Seconds));
+                        CallLater(() => Resume(run), wait.Seconds, nameof(TurnBeat.Wait));
                         return;
                     }
 
                     break;
-                case TurnBeat.ScreenEffect screen:
-                    run.ScreenRunning = true;
-                    ShowScreenEffect(screen, run);
-                    if (run.ScreenRunning)
+                case TurnBeat.ScreenEffect or TurnBeat.Walk:
+                    run.Held = true;
+                    Hold(run.Beats.Current, run);
+                    if (run.Held)
                     {
                         run.Parked = true;
                         return;
@@ -64,21 +65,27 @@ public partial class BattleField
         }
     }
 
-    private IEnumerator WaitThenGoOn(BeatRun run, float seconds)
+    // A screen effect or a walk: the turn goes on when the clip is over or the walker arrives.
+    private void Hold(TurnBeat beat, BeatRun run)
     {
-        yield return new WaitSeconds(seconds);
-        Resume(run);
-    }
-
-    private void ShowScreenEffect(TurnBeat.ScreenEffect screen, BeatRun run)
-    {
-        var caster = SpriteOf(screen.Caster)!;
-        PlayScreenEffect(caster, screen.Name, screen.FollowsCaster, () =>
+        switch (beat)
         {
-            ScreenEffects.EndScreen(caster);
-            run.ScreenRunning = false;
-            run.TakeUp();
-        });
+            case TurnBeat.ScreenEffect screen:
+                var caster = SpriteOf(screen.Caster)!;
+                PlayScreenEffect(caster, screen.Name, screen.FollowsCaster, () =>
+                {
+                    ScreenEffects.EndScreen(caster);
+                    run.Release();
+                });
+                break;
+            case TurnBeat.Walk walk:
+                Walk(SpriteOf(walk.Fighter)!, walk.X, walk.Y, () =>
+                {
+                    Turn.Walking = false;
+                    run.Release();
+                });
+                break;
+        }
     }
 
     /// <summary>What one beat shows, at once.</summary>
@@ -128,6 +135,12 @@ public partial class BattleField
             case TurnBeat.Act act when SpriteOf(act.Fighter) is { } acting:
                 RoleAction(acting);
                 break;
+            case TurnBeat.Cast:
+                PreCastSkill();
+                break;
+            case TurnBeat.Rest:
+                OnSelectRest();
+                break;
             case TurnBeat.End:
                 Status = BattleStatus.NextActivePersonAction;
                 break;
@@ -144,7 +157,8 @@ public partial class BattleField
 
         public Action? Resume { get; set; }
 
-        public bool ScreenRunning { get; set; }
+        /// <summary>A screen effect plays or a fighter walks; the turn waits for it.</summary>
+        public bool Held { get; set; }
 
         public bool ClipOver { get; private set; }
 
@@ -154,6 +168,12 @@ public partial class BattleField
         public void TurnClipOver()
         {
             ClipOver = true;
+            TakeUp();
+        }
+
+        public void Release()
+        {
+            Held = false;
             TakeUp();
         }
 

@@ -21,12 +21,16 @@ public partial class BattleField
     public void RoleMoveTo(BattleSprite sprite, int x, int y)
     {
         ArgumentNullException.ThrowIfNull(sprite);
+        Walk(sprite, x, y, OnArrival);
+    }
 
+    private void Walk(BattleSprite sprite, int x, int y, CommonSettings.VoidCallBack arrival)
+    {
         // A started walk cannot be taken back: the picker's cancel goes with every listener it had.
         Hud.HideCancel();
         var way = AI.GetWay(sprite.X, sprite.Y, x, y, true);
         Turn.Walking = true;
-        sprite.Move(way, OnArrival);
+        sprite.Move(way, arrival);
     }
 
     private void OnArrival()
@@ -45,25 +49,6 @@ public partial class BattleField
             return;
         }
 
-        if (Turn.TakeAICast())
-        {
-            Later(PreCastSkill, nameof(PreCastSkill));
-        }
-        else
-        {
-            Later(OnSelectRest, nameof(OnSelectRest));
-        }
-    }
-
-    private void Later(Action step, string name)
-    {
-        if (IsAlive)
-        {
-            CallLater(step, 0.1f, name);
-        }
-        else
-        {
-            step();
-        }
+        Play(AITurn.AfterWalk(Turn));
     }
 }

@@ -68,6 +68,15 @@ public abstract record TurnBeat
     /// <summary>The fighter's turn goes to whoever decides for it, the AI or the player.</summary>
     public sealed record Act(IFighter Fighter) : TurnBeat;
 
+    /// <summary>A fighter walks to a cell around the others; the turn goes on when it arrives.</summary>
+    public sealed record Walk(IFighter Fighter, int X, int Y) : TurnBeat;
+
+    /// <summary>The turn's move is cast on its target cell by the acting fighter (a cast's own beats follow).</summary>
+    public sealed record Cast : TurnBeat;
+
+    /// <summary>The acting fighter rests (a rest's own beats follow).</summary>
+    public sealed record Rest : TurnBeat;
+
     /// <summary>The turn is over: the next fighter whose gauge is full is served.</summary>
     public sealed record End : TurnBeat;
 }

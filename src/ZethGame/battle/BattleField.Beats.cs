@@ -13,15 +13,17 @@ namespace ZethGame;
 public partial class BattleField
 {
     /// <summary>Plays a turn's beats from the first; on the screen they continue over the frames.</summary>
-    public void Play(IEnumerable<TurnBeat> beats) => Play(beats, null);
-
-    private void Play(IEnumerable<TurnBeat> beats, CommonSettings.VoidCallBack? clipStep)
+    public void Play(IEnumerable<TurnBeat> beats)
     {
         ArgumentNullException.ThrowIfNull(beats);
-        var run = new BeatRun(beats.GetEnumerator(), clipStep);
-        run.ClipStep ??= run.TurnClipOver;
+        var run = new BeatRun(beats.GetEnumerator());
+        run.ClipStep = run.TurnClipOver;
         Resume(run);
     }
+
+    /// <summary>Plays beats whose first turn-ending effect carries <paramref name="clipStep"/> (none when null) instead of the run's own end.</summary>
+    private void Play(IEnumerable<TurnBeat> beats, CommonSettings.VoidCallBack? clipStep) =>
+        Resume(new BeatRun(beats.GetEnumerator()) { ClipStep = clipStep });
 
     // Plays beats at once until one that must wait on the screen: a wait goes on as a delayed call
     // when its time is up; a walk or a clip the turn waits for takes the play up again from its end.
@@ -148,12 +150,12 @@ public partial class BattleField
     }
 
     /// <summary>One playing of a sequence: where it stands and whether it waits for a clip to take it up again.</summary>
-    private sealed class BeatRun(IEnumerator<TurnBeat> beats, CommonSettings.VoidCallBack? clipStep)
+    private sealed class BeatRun(IEnumerator<TurnBeat> beats)
     {
         public IEnumerator<TurnBeat> Beats { get; } = beats;
 
         /// <summary>The step the first turn-ending effect carries.</summary>
-        public CommonSettings.VoidCallBack? ClipStep { get; set; } = clipStep;
+        public CommonSettings.VoidCallBack? ClipStep { get; set; }
 
         public Action? Resume { get; set; }
 

@@ -62,7 +62,7 @@ public partial class BattleField
         ArgumentNullException.ThrowIfNull(source);
         ArgumentNullException.ThrowIfNull(skill);
         var blow = new CellBlow();
-        Play(CastTurn.Cell(new CastStage(source, Turn, Grid, this), skill, x, y, blow), callback ?? (() => { }));
+        Play(CastTurn.Cell(new CastStage(source, Turn, Grid, this), skill, x, y, blow), callback);
         return blow.Target is { } hit ? SpriteOf(hit) : null;
     }
 

@@ -67,6 +67,30 @@ public sealed class TurnBeatTests : CombatStatics
     }
 
     [Theory]
+    [InlineData(false, "rest")]
+    [InlineData(true, "cast")]
+    public void The_AI_decides_walks_takes_a_breath_of_0_1_s_then_casts_its_choice_or_rests(bool foeInReach, string last)
+    {
+        var sp = Fighter("行者", 1, 3, 2);
+        if (foeInReach)
+        {
+            LineSkill(sp);
+            Fighter("敌手", 2, 5, 2);
+        }
+
+        var grid = new BattleGrid(Field.Sprites);
+        var turn = new PlayerTurn();
+
+        var seen = AITurn.Beats(sp, new BattleAI(grid, () => sp), turn).Select(Describe).ToList();
+
+        var plan = turn.AIResult!;
+        Assert.Equal(["walk 行者 " + plan.MoveX + "," + plan.MoveY, "wait 0.1", last], seen);
+        Assert.Equal(foeInReach, plan.skill != null);
+        Assert.Same(foeInReach ? plan.skill : null, turn.Skill);
+        Assert.Equal(foeInReach ? (plan.AttackX, plan.AttackY) : (0, 0), (turn.TargetX, turn.TargetY));
+    }
+
+    [Theory]
     [InlineData("", "pose 行者 Standing|text 行者 +hp|text 行者 +mp|sound 音效.休息|sound 音效.休息|end")]
     [InlineData("封穴", "pose 行者 Standing|text 行者 +hp|sound 音效.休息|end")]
     public void A_rest_shows_each_gain_then_a_sound_for_each_and_ends_the_turn(string condition, string beats)
@@ -108,6 +132,9 @@ public sealed class TurnBeatTests : CombatStatics
         TurnBeat.Sound or TurnBeat.AnySound => "sound",
         TurnBeat.TurnClip => "clip",
         TurnBeat.Act act => "act " + act.Fighter.Role?.Name,
+        TurnBeat.Walk walk => "walk " + walk.Fighter.Role?.Name + " " + walk.X + "," + walk.Y,
+        TurnBeat.Cast => "cast",
+        TurnBeat.Rest => "rest",
         TurnBeat.End => "end",
         _ => beat.GetType().Name,
     };

@@ -5,8 +5,7 @@ namespace ZethGame;
 
 /// <summary>
 /// What a cast shows on the battle screen: a skill's effect on a cell, the full-screen effect of a move
-/// with its name and the caster's portrait (the caster lifted above the cover while it plays), and the
-/// speech bubbles and floating texts of a hit.
+/// with its name and the caster's portrait (the caster lifted above the cover while it plays).
 /// </summary>
 public sealed class BattleEffects
 {
@@ -92,41 +91,6 @@ public sealed class BattleEffects
             caster.Owner.SetParent(_field.Owner);
             caster.Owner.LocalPosition = local;
             caster.SetPos(caster.X, caster.Y);
-        }
-    }
-
-    /// <summary>
-    /// A hit's messages: floating texts all, speech at most one bubble per sprite (and none from a sprite
-    /// at 0 hp), each with its own chance.
-    /// </summary>
-    public static void ShowMessages(AttackResult result)
-    {
-        ArgumentNullException.ThrowIfNull(result);
-        var spoken = new HashSet<IFighter>();
-        foreach (var message in result.castInfo)
-        {
-            if (message.sprite == null)
-            {
-                Log.Error("spirte == null,info=" + message.info);
-                continue;
-            }
-
-            if (message.type == AttackCastInfoType.ATTACK_TEXT)
-            {
-                message.sprite.AttackInfo(message.info, message.color);
-                continue;
-            }
-
-            if (message.sprite.Hp <= 0 || spoken.Contains(message.sprite) || !Tools.ProbabilityTest(message.property))
-            {
-                continue;
-            }
-
-            spoken.Add(message.sprite);
-            if (BattleField.SpriteOf(message.sprite) is { IsAlive: true } speaker)
-            {
-                speaker.StartRoutine(speaker.Say(message.info));
-            }
         }
     }
 

@@ -19,137 +19,51 @@ public partial class BattleField
     internal static readonly string[] MaleVoices = BattleCast.MaleVoices;
     internal static readonly string[] AoyiSounds = BattleCast.AoyiSounds;
 
+    /// <summary>The cast now being chosen or played: the current sprite with the turn's move and target cell.</summary>
+    private CastStage CastStage => new(currentSprite!, Turn, Grid, this);
+
     /// <summary>What a cast shows on the screen.</summary>
     public BattleEffects ScreenEffects => _effects ??= new BattleEffects(this);
 
     /// <summary>
-    /// Starts a cast of <see cref="currentSkill"/> by <see cref="currentSprite"/> on the target cell. An
-    /// external skill or a unique move may turn into a combination move first. The caster pays the inner
-    /// force when the skill's name shows (after the screen effect when there is one), whether or not the
-    /// cast hits; the cast resolves 0.8 s later.
+    /// Starts a cast of <see cref="currentSkill"/> by <see cref="currentSprite"/> on the target cell and
+    /// plays it to the next turn (see <see cref="CastTurn"/>): an external skill or a unique move may turn
+    /// into a combination move first; the caster pays the inner force when the skill's name shows (after
+    /// the screen effect when there is one), whether or not the cast hits; the cast resolves 0.8 s later.
     /// </summary>
     public void PreCastSkill()
     {
-        var caster = currentSprite;
-        var skill = currentSkill;
-        if (caster == null || skill == null)
+        if (currentSprite == null || currentSkill == null)
         {
             return;
         }
 
         SkillSuggestPanel?.SetActive(false);
         Status = BattleStatus.Acting;
-        caster.Status = BattleSpriteStatus.Standing;
-        if (BattleCast.Facing(caster.X, Turn.TargetX) is { } faceRight)
-        {
-            caster.FaceRight = faceRight;
-        }
-
-        if (BattleCast.Combination(caster, skill) is { } aoyi)
-        {
-            skill = aoyi;
-            Turn.Skill = skill;
-            PlaySound(BattleCast.Voices(caster.Role));
-            PlaySound(AoyiSounds);
-        }
-
-        var cast = skill;
-        if (string.IsNullOrEmpty(cast.ScreenEffect))
-        {
-            PayAndName(caster, cast);
-            return;
-        }
-
-        PlayScreenEffect(caster, cast.ScreenEffect, cast.IsScreenEffectFollowSprite, () =>
-        {
-            ScreenEffects.EndScreen(caster);
-            PayAndName(caster, cast);
-        });
+        skillCallbackTag = false;
+        Play(CastTurn.Beats(CastStage));
     }
 
-    /// <summary>Resolves the cast on every covered cell, then grants rage and experience when an enemy was hit, and plays the skill's sound.</summary>
+    /// <summary>Resolves the cast on every covered cell, then grants rage and experience when an enemy was hit, plays the skill's sound and ends the turn with the first effect's clip.</summary>
     public void CastSkill()
     {
-        var caster = currentSprite;
-        var skill = currentSkill;
-        if (caster == null || skill == null)
+        if (currentSprite == null || currentSkill == null)
         {
             return;
         }
 
-        var role = caster.Role!;
-        Log(role.Name + (skill.IsAoyi ? "施展奥义【" : "施展【") + skill.Name + "】");
-        skill.CastCd();
-        var cells = skill.GetSkillCoverBlocks(Turn.TargetX, Turn.TargetY, caster.X, caster.Y);
         skillCallbackTag = false;
-        var enemiesHit = 0;
-        foreach (var cell in cells)
-        {
-            var hit = Attack(caster, skill, cell.X, cell.Y, TurnEnd);
-            if (hit != null && hit.Team != caster.Team)
-            {
-                hit.DisplayHpMpBar();
-                enemiesHit++;
-            }
-        }
-
-        caster.DisplayHpMpBar();
-        if (enemiesHit > 0)
-        {
-            BattleCast.Reward(caster, role, skill, Grid);
-        }
-
-        PlaySound(skill.Audio);
-        if (!skillCallbackTag)
-        {
-            // No cell showed an effect, so no clip will end the turn.
-            TurnEnd();
-        }
+        Play(CastTurn.Resolution(CastStage));
     }
 
-    /// <summary>Resolves the skill on one cell; the sprite hit, or null for an empty or spared cell.</summary>
+    /// <summary>Resolves the skill on one cell; the sprite hit, or null for an empty or spared cell. The cell's effect carries <paramref name="callback"/> when it is the first to.</summary>
     public BattleSprite? Attack(BattleSprite source, SkillBox skill, int x, int y, CommonSettings.VoidCallBack? callback)
     {
         ArgumentNullException.ThrowIfNull(source);
         ArgumentNullException.ThrowIfNull(skill);
-        var target = GetSprite(x, y);
-        ShowSkillAnimation(skill, x, y, callback);
-        if (target == null || BattleCast.Spares(source, target, skill, RuntimeData.Instance.FriendlyFire))
-        {
-            return null;
-        }
-
-        var result = AttackLogic.Attack(skill, source, target, this);
-        foreach (var cue in result.Animations)
-        {
-            ShowSkillAnimation(cue.Skill, cue.X, cue.Y, null);
-        }
-
-        if (result.Hp > 0)
-        {
-            target.Status = BattleSpriteStatus.BeAttack;
-        }
-
-        BattleCast.ClampMp(source, target);
-
-        // Formation partners and reflected blows can bring others to 0 as well: all of them die here.
-        if (source.Hp <= 0)
-        {
-            Die(source, result);
-        }
-
-        if (target.Hp <= 0)
-        {
-            Die(target, result);
-        }
-
-        foreach (var fallen in Sprites.Where(s => s.Hp <= 0).ToList())
-        {
-            Die(fallen, result);
-        }
-
-        ShowMessages(result);
-        return target;
+        var blow = new CellBlow();
+        Play(CastTurn.Cell(new CastStage(source, Turn, Grid, this), skill, x, y, blow), callback);
+        return blow.Target is { } hit ? SpriteOf(hit) : null;
     }
 
     /// <summary>A sprite at 0 hp: a talent may cheat death, else it leaves the field. A sprite already off the field does nothing.</summary>
@@ -219,30 +133,8 @@ public partial class BattleField
         ScreenEffects.PlayScreen(caster, animationName, followSprite, end);
     }
 
-    private void PayAndName(BattleSprite caster, SkillBox cast)
-    {
-        caster.Mp -= cast.CostMp;
-        caster.AttackInfo(cast.Name ?? "", cast.Color);
-        caster.Status = BattleSpriteStatus.Attacking;
-        if (IsAlive)
-        {
-            CallLater(CastSkill, 0.8f, nameof(CastSkill));
-        }
-    }
-
     /// <summary>A hit's messages: the floating texts and, each by its chance, at most one speech bubble per sprite.</summary>
-    internal void ShowMessages(AttackResult result) => BattleEffects.ShowMessages(result);
-
-    /// <summary>The end of a cast's first effect: the talents that follow a combination move, then the next turn.</summary>
-    private void TurnEnd()
-    {
-        if (currentSprite is { } caster && currentSkill is { } skill)
-        {
-            BattleCast.AfterCombination(caster, skill, Grid);
-        }
-
-        Status = BattleStatus.NextActivePersonAction;
-    }
+    internal void ShowMessages(AttackResult result) => Play(CastTurn.Messages(result));
 
     internal void PlaySound(string[] keys)
     {

@@ -13,33 +13,24 @@ public partial class BattleField
             return;
         }
 
-        sp.Status = BattleSpriteStatus.Standing;
-        Log(role.Name + "休息。");
         Status = BattleStatus.Acting;
-        var (hp, mp) = BattleRest.Rest(sp, role, Grid);
-        if (hp > 0)
-        {
-            PlaySound("音效.休息");
-        }
-
-        if (mp > 0)
-        {
-            PlaySound("音效.休息");
-        }
-
-        Status = BattleStatus.NextActivePersonAction;
+        Play(BattleRest.Turn(sp, role, Grid));
     }
 
     /// <summary>Walks a sprite to a cell around the others, then goes on with the turn: the action menu, or the AI's cast or rest 0.1 s later.</summary>
     public void RoleMoveTo(BattleSprite sprite, int x, int y)
     {
         ArgumentNullException.ThrowIfNull(sprite);
+        Walk(sprite, x, y, OnArrival);
+    }
 
+    private void Walk(BattleSprite sprite, int x, int y, CommonSettings.VoidCallBack arrival)
+    {
         // A started walk cannot be taken back: the picker's cancel goes with every listener it had.
         Hud.HideCancel();
         var way = AI.GetWay(sprite.X, sprite.Y, x, y, true);
         Turn.Walking = true;
-        sprite.Move(way, OnArrival);
+        sprite.Move(way, arrival);
     }
 
     private void OnArrival()
@@ -58,25 +49,6 @@ public partial class BattleField
             return;
         }
 
-        if (Turn.TakeAICast())
-        {
-            Later(PreCastSkill, nameof(PreCastSkill));
-        }
-        else
-        {
-            Later(OnSelectRest, nameof(OnSelectRest));
-        }
-    }
-
-    private void Later(Action step, string name)
-    {
-        if (IsAlive)
-        {
-            CallLater(step, 0.1f, name);
-        }
-        else
-        {
-            step();
-        }
+        Play(AITurn.AfterWalk(Turn));
     }
 }

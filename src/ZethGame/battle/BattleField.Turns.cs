@@ -2,7 +2,7 @@ namespace ZethGame;
 
 public partial class BattleField
 {
-    /// <summary>Serves the next sprite whose gauge is full: its turn-start talents, the conditions that cost the turn, then the hand-off.</summary>
+    /// <summary>Serves the next sprite whose gauge is full: the start of its turn (see <see cref="TurnStart"/>), which ends lost or in the hand-off.</summary>
     public void OnNextActivePersonAction()
     {
         if (!JudgeIfBattleEnd())
@@ -30,17 +30,6 @@ public partial class BattleField
         }
 
         sp.IsCurrent = true;
-        if (TurnStart.Talents(sp, Grid))
-        {
-            AudioManager.Instance.PlayEffect("音效.咆哮");
-        }
-
-        if (TurnStart.LosesTurn(sp, Grid))
-        {
-            Status = BattleStatus.NextActivePersonAction;
-            return;
-        }
-
-        RoleAction(sp);
+        Play(TurnStart.Beats(sp, Grid));
     }
 }

@@ -278,9 +278,7 @@ public partial class BattleField : Behaviour
     {
         Status = BattleStatus.AI;
         Turn.IsAI = true;
-        var plan = AI.GetAIResult();
-        Turn.AIResult = plan;
-        RoleMoveTo(sp, plan.MoveX, plan.MoveY);
+        Play(AITurn.Beats(sp, AI, Turn));
     }
 
     /// <summary>The scene starts: the field binds itself, builds its cells and sets up the prepared battle (see <see cref="BattleSetup"/>).</summary>

@@ -61,24 +61,7 @@ public sealed class BattleItemFlow
             return;
         }
 
-        var (restored, cured) = BattleItemUse.Apply(target, item.TryUse(source, role), _field.Grid);
-        if (cured)
-        {
-            _field.PlaySound("音效.恢复3");
-        }
-
-        if (restored)
-        {
-            _field.PlaySound("音效.恢复类物品");
-        }
-
-        RuntimeData.Instance.addItem(item, -1);
-        if (RuntimeData.Instance.GameMode != "normal")
-        {
-            target.ItemCd += item.Cooldown;
-        }
-
-        _field.Status = BattleStatus.NextActivePersonAction;
+        _field.Play(BattleItemUse.Turn(target, item, source, _field.Grid));
     }
 
     /// <summary>The item goes to the sprite on the chosen cell; an empty cell goes back to the item menu.</summary>

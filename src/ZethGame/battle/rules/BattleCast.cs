@@ -4,7 +4,7 @@ namespace ZethGame;
 /// What a cast decides, apart from what the field shows of it: the caster's facing, the turn into a
 /// combination move, which fighters a cell's blow spares, the talents that cheat death, the rage and
 /// experience of a cast that hit an enemy and the talents that follow a combination move. The log lines
-/// and floating texts go through the grid and the fighters.
+/// go through the grid; what the fighters show comes back as the cast's beats.
 /// </summary>
 public static class BattleCast
 {
@@ -112,31 +112,35 @@ public static class BattleCast
     }
 
     /// <summary>A cast that hit an enemy: the chance of rage (doubled by 斗魂), the experience of the skill, the internal art and the role, then the rage cost.</summary>
-    public static void Reward(IFighter caster, Role role, SkillBox skill, BattleGrid grid)
+    public static IEnumerable<TurnBeat> Reward(IFighter caster, Role role, SkillBox skill, BattleGrid grid)
     {
         ArgumentNullException.ThrowIfNull(caster);
         ArgumentNullException.ThrowIfNull(role);
         ArgumentNullException.ThrowIfNull(skill);
         ArgumentNullException.ThrowIfNull(grid);
         GainRage(caster, role, grid);
-        GainExperience(caster, role, skill);
+        foreach (var beat in GainExperience(caster, role, skill))
+        {
+            yield return beat;
+        }
+
         caster.Balls -= skill.CostBall;
     }
 
     /// <summary>The talents that follow a combination move when its first effect ends: 碎裂的怒吼 stuns the enemies near by, 越女剑 cuts every enemy's gauge to 20.</summary>
-    public static void AfterCombination(IFighter caster, SkillBox skill, BattleGrid grid)
+    public static IEnumerable<TurnBeat> AfterCombination(IFighter caster, SkillBox skill, BattleGrid grid)
     {
         ArgumentNullException.ThrowIfNull(caster);
         ArgumentNullException.ThrowIfNull(skill);
         ArgumentNullException.ThrowIfNull(grid);
         if (caster.Role is not { } role || !skill.IsAoyi)
         {
-            return;
+            yield break;
         }
 
         if (role.HasTalent("碎裂的怒吼") && Tools.ProbabilityTest(0.3))
         {
-            caster.AttackInfo("大地，震裂！", BattleColors.Yellow);
+            yield return new TurnBeat.Text(caster, "大地，震裂！", BattleColors.Yellow);
             grid.Log(role.Name + "天赋【碎裂的怒吼】发动");
             var near = new List<IFighter>();
             foreach (var fighter in grid.Fighters)
@@ -150,7 +154,7 @@ public static class BattleCast
             foreach (var enemy in near)
             {
                 enemy.AddBuff(new BuffInstance { buff = new Buff { Name = "晕眩" }, Owner = enemy, LeftRound = 2 });
-                enemy.Refresh();
+                yield return new TurnBeat.Labels(enemy);
                 grid.Log(enemy.Role?.Name + "晕眩了");
             }
         }
@@ -163,7 +167,7 @@ public static class BattleCast
                 if (enemy.Team != caster.Team)
                 {
                     enemy.Sp -= Math.Max(enemy.Sp - 20, 0);
-                    enemy.AttackInfo("集气减少", BattleColors.Yellow);
+                    yield return new TurnBeat.Text(enemy, "集气减少", BattleColors.Yellow);
                 }
             }
         }
@@ -185,23 +189,23 @@ public static class BattleCast
         }
     }
 
-    private static void GainExperience(IFighter caster, Role role, SkillBox skill)
+    private static IEnumerable<TurnBeat> GainExperience(IFighter caster, Role role, SkillBox skill)
     {
         var exp = (role.AttributesFinal["wuxing"] / 2) + 15;
         if (skill.TryAddExp(exp))
         {
-            caster.AttackInfo(skill.Name + "等级升级", BattleColors.Green);
+            yield return new TurnBeat.Text(caster, skill.Name + "等级升级", BattleColors.Green);
         }
 
         var art = role.GetEquippedInternalSkill();
         if (art != null && art.TryAddExp(exp))
         {
-            caster.AttackInfo(art.Name + "等级提升", BattleColors.Green);
+            yield return new TurnBeat.Text(caster, art.Name + "等级提升", BattleColors.Green);
         }
 
         if (role.AddExp(3))
         {
-            caster.AttackInfo("角色等级提升", BattleColors.Green);
+            yield return new TurnBeat.Text(caster, "角色等级提升", BattleColors.Green);
         }
     }
 }

@@ -5,7 +5,7 @@ namespace ZethGame;
 /// <summary>
 /// What a used item does to the fighter it is used on: hp, inner force and anger back (halved under a
 /// grave wound), its effects put on or strengthened, poison eased or cured; each with its log line and
-/// floating text.
+/// floating text, as the beats of the giver's turn.
 /// </summary>
 public static class BattleItemUse
 {
@@ -25,18 +25,52 @@ public static class BattleItemUse
             : null;
     }
 
-    /// <summary>Applies a used item's result to the target: whether anything was restored and whether poison was eased, for the sounds.</summary>
-    public static (bool Restored, bool Cured) Apply(IFighter target, ItemResult result, IBattleGrid grid)
+    /// <summary>
+    /// The giver's turn once the item may be taken: what the item does to the target, a sound for poison
+    /// eased and one for anything restored, the item gone from the bag (and, off the normal mode, the
+    /// target's item cooldown grown by the item's), then the end of the turn.
+    /// </summary>
+    public static IEnumerable<TurnBeat> Turn(IFighter target, ItemInstance item, Role giver, IBattleGrid grid)
     {
         ArgumentNullException.ThrowIfNull(target);
-        ArgumentNullException.ThrowIfNull(result);
+        ArgumentNullException.ThrowIfNull(item);
+        ArgumentNullException.ThrowIfNull(giver);
         ArgumentNullException.ThrowIfNull(grid);
-        var restored = ApplyRestore(target, result, grid);
-        ApplyBuffs(target, result, grid);
-        return (restored, CurePoison(target, result));
+        var result = item.TryUse(giver, target.Role!);
+        var effect = new Effect();
+        foreach (var beat in ApplyRestore(target, result, grid, effect).Concat(ApplyBuffs(target, result, grid)).Concat(CurePoison(target, result, effect)))
+        {
+            yield return beat;
+        }
+
+        if (effect.Cured)
+        {
+            yield return new TurnBeat.Sound("音效.恢复3");
+        }
+
+        if (effect.Restored)
+        {
+            yield return new TurnBeat.Sound("音效.恢复类物品");
+        }
+
+        RuntimeData.Instance.addItem(item, -1);
+        if (RuntimeData.Instance.GameMode != "normal")
+        {
+            target.ItemCd += item.Cooldown;
+        }
+
+        yield return new TurnBeat.End();
     }
 
-    private static bool ApplyRestore(IFighter target, ItemResult result, IBattleGrid grid)
+    /// <summary>What the item came to, for the sounds: anything restored, poison eased.</summary>
+    private sealed class Effect
+    {
+        public bool Restored { get; set; }
+
+        public bool Cured { get; set; }
+    }
+
+    private static IEnumerable<TurnBeat> ApplyRestore(IFighter target, ItemResult result, IBattleGrid grid, Effect effect)
     {
         var name = target.Role?.Name;
         int hp = result.Hp, mp = result.Mp;
@@ -51,36 +85,33 @@ public static class BattleItemUse
             mp /= 2;
         }
 
-        var applied = false;
         if (hp > 0)
         {
             target.Hp += hp;
             grid.Log(name + "生命值恢复" + Num(hp));
-            target.AttackInfo("+" + Num(hp), BattleColors.Green);
-            applied = true;
+            yield return new TurnBeat.Text(target, "+" + Num(hp), BattleColors.Green);
+            effect.Restored = true;
         }
 
         if (mp > 0)
         {
             target.Mp += mp;
             grid.Log(name + "内力恢复" + Num(mp));
-            target.AttackInfo("+" + Num(mp), BattleColors.Blue);
-            applied = true;
+            yield return new TurnBeat.Text(target, "+" + Num(mp), BattleColors.Blue);
+            effect.Restored = true;
         }
 
         if (result.Balls > 0)
         {
             // Through the fighter, so its figure's rage bar shows the gain.
             target.Balls = Math.Min(target.Balls + result.Balls, MaxBalls);
-            target.AttackInfo("怒气+" + Num(result.Balls), BattleColors.Yellow);
+            yield return new TurnBeat.Text(target, "怒气+" + Num(result.Balls), BattleColors.Yellow);
             grid.Log(name + "怒气增加" + Num(result.Balls));
-            applied = true;
+            effect.Restored = true;
         }
-
-        return applied;
     }
 
-    private static void ApplyBuffs(IFighter target, ItemResult result, IBattleGrid grid)
+    private static IEnumerable<TurnBeat> ApplyBuffs(IFighter target, ItemResult result, IBattleGrid grid)
     {
         var any = false;
         foreach (var buff in result.Buffs)
@@ -103,21 +134,21 @@ public static class BattleItemUse
                 target.AddBuff(instance);
             }
 
-            target.AttackInfo(buff.Name + "(" + Num(instance.Level) + ")", BattleColors.Red);
+            yield return new TurnBeat.Text(target, buff.Name + "(" + Num(instance.Level) + ")", BattleColors.Red);
             grid.Log(target.Role?.Name + "获得效果【" + buff.Name + "】，等级" + Num(instance.Level));
         }
 
         if (any)
         {
-            target.Refresh();
+            yield return new TurnBeat.Labels(target);
         }
     }
 
-    private static bool CurePoison(IFighter target, ItemResult result)
+    private static IEnumerable<TurnBeat> CurePoison(IFighter target, ItemResult result, Effect effect)
     {
         if (target.GetBuff("中毒") is not { } poison || (result.DescPoisonLevel == 0 && result.DescPoisonDuration == 0))
         {
-            return false;
+            yield break;
         }
 
         poison.Level -= result.DescPoisonLevel;
@@ -127,8 +158,8 @@ public static class BattleItemUse
             target.Buffs.Remove(poison);
         }
 
-        target.Refresh();
-        return true;
+        yield return new TurnBeat.Labels(target);
+        effect.Cured = true;
     }
 
     private static string Num(int value) => value.ToString(CultureInfo.InvariantCulture);

@@ -5,15 +5,20 @@ namespace ZethGame;
 /// <summary>
 /// A fighter's rest: hp and inner force come back by the bones and the equipped art's strength (none
 /// equipped counts as strength 0); a grave wound halves both, sealed points stop the inner force.
+/// The turn shows each gain that really came as a floating text, and a sigh of relief for each.
 /// </summary>
 public static class BattleRest
 {
-    /// <summary>Rests the fighter of that role; the gains shown (what was really added, each 0 or more) come back for the sounds.</summary>
-    public static (int Hp, int Mp) Rest(IFighter sp, Role role, IBattleGrid grid)
+    private const string RestSound = "音效.休息";
+
+    /// <summary>The fighter of that role rests: it stands, the log says so, the gains rise as texts, a sound plays for each gain, and the turn ends.</summary>
+    public static IEnumerable<TurnBeat> Turn(IFighter sp, Role role, IBattleGrid grid)
     {
         ArgumentNullException.ThrowIfNull(sp);
         ArgumentNullException.ThrowIfNull(role);
         ArgumentNullException.ThrowIfNull(grid);
+        yield return new TurnBeat.Pose(sp, FighterPose.Standing);
+        grid.Log(role.Name + "休息。");
         var art = role.GetEquippedInternalSkill();
         var strength = art == null ? 0 : Math.Max(art.Yin, Math.Abs(art.Yang));
         var f = (strength + 100) / 150f;
@@ -34,7 +39,7 @@ public static class BattleRest
 
         if (hp > 0)
         {
-            sp.AttackInfo("+" + hp.ToString(CultureInfo.InvariantCulture), BattleColors.Green);
+            yield return new TurnBeat.Text(sp, "+" + hp.ToString(CultureInfo.InvariantCulture), BattleColors.Green);
             grid.Log(role.Name + "回复生命值" + hp.ToString(CultureInfo.InvariantCulture));
         }
 
@@ -60,11 +65,21 @@ public static class BattleRest
 
         if (mp > 0)
         {
-            sp.AttackInfo("+" + mp.ToString(CultureInfo.InvariantCulture), BattleColors.Blue);
+            yield return new TurnBeat.Text(sp, "+" + mp.ToString(CultureInfo.InvariantCulture), BattleColors.Blue);
             grid.Log(role.Name + "回复内力" + mp.ToString(CultureInfo.InvariantCulture));
         }
 
-        return (Math.Max(hp, 0), Math.Max(mp, 0));
+        if (hp > 0)
+        {
+            yield return new TurnBeat.Sound(RestSound);
+        }
+
+        if (mp > 0)
+        {
+            yield return new TurnBeat.Sound(RestSound);
+        }
+
+        yield return new TurnBeat.End();
     }
 
     // A gain that would pass the maximum fills up to it, and what is shown is what was really added.

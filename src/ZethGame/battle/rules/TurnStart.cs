@@ -38,30 +38,63 @@ public static class TurnStart
 
     private static void Announce(IBattleGrid grid, IFighter sp, string talent) => grid.Log(sp.Role?.Name + "天赋【" + talent + "】发动");
 
-    /// <summary>The acting fighter's turn-start talents, in their fixed order; true when the demon's roar is to sound.</summary>
-    public static bool Talents(IFighter sp, IBattleGrid grid)
+    /// <summary>
+    /// The start of the acting fighter's turn as it shows: its turn-start talents in their fixed order
+    /// (with the demon's roar after them when the demon came), then the conditions that cost the turn;
+    /// the sequence ends with the turn lost, or handed to whoever decides for the fighter.
+    /// </summary>
+    public static IEnumerable<TurnBeat> Beats(IFighter sp, IBattleGrid grid)
     {
         ArgumentNullException.ThrowIfNull(sp);
         ArgumentNullException.ThrowIfNull(grid);
         var role = sp.Role!;
-        AroundTalents(sp, grid, role);
-        OwnTalents(sp, grid, role);
-        var roared = Transformations(sp, grid, role);
-        if (role.HasTalent("光明圣火阵"))
+        var turn = new Outcome();
+        foreach (var beat in AroundTalents(sp, grid, role).Concat(OwnTalents(sp, grid, role)).Concat(Transformations(sp, grid, role, turn)))
         {
-            HolyFireFormation(grid, sp);
+            yield return beat;
         }
 
-        return roared;
+        if (role.HasTalent("光明圣火阵"))
+        {
+            foreach (var beat in HolyFireFormation(grid, sp))
+            {
+                yield return beat;
+            }
+        }
+
+        if (turn.Roared)
+        {
+            yield return new TurnBeat.Sound(RoarSound);
+        }
+
+        foreach (var beat in LosesTurn(sp, grid, turn))
+        {
+            yield return beat;
+        }
+
+        yield return turn.Lost ? new TurnBeat.End() : new TurnBeat.Act(sp);
+    }
+
+    private const string RoarSound = "音效.咆哮";
+
+    /// <summary>What the start of a turn came to: the demon's roar, the turn lost.</summary>
+    private sealed class Outcome
+    {
+        public bool Roared { get; set; }
+
+        public bool Lost { get; set; }
     }
 
     // The first seven: heals, buffs and drains on the allies or foes around the acting fighter, and its own heal.
-    private static void AroundTalents(IFighter sp, IBattleGrid grid, Role role)
+    private static IEnumerable<TurnBeat> AroundTalents(IFighter sp, IBattleGrid grid, Role role)
     {
         if (role.HasTalent("普照") && Tools.ProbabilityTest(0.4))
         {
             Announce(grid, sp, "普照");
-            BuffAll(grid, Within(grid, sp, 2, true), "恢复", 2, 3, "获得增益效果【", "回复", BattleColors.Yellow);
+            foreach (var beat in BuffAll(grid, Within(grid, sp, 2, true), "恢复", 2, 3, "获得增益效果【", "回复", BattleColors.Yellow))
+            {
+                yield return beat;
+            }
         }
 
         if (role.HasTalent("无相") && Tools.ProbabilityTest(0.3))
@@ -69,13 +102,16 @@ public static class TurnStart
             Announce(grid, sp, "无相");
             var n = Math.Min(Tools.GetRandomInt(0, (role.Level * 30) + 50), role.maxhp - role.hp);
             sp.Hp += n;
-            sp.AttackInfo("恢复生命" + n.ToString(CultureInfo.InvariantCulture), BattleColors.Green);
+            yield return new TurnBeat.Text(sp, "恢复生命" + n.ToString(CultureInfo.InvariantCulture), BattleColors.Green);
         }
 
         if (role.HasTalent("琴胆剑心") && Tools.ProbabilityTest(0.4))
         {
             Announce(grid, sp, "琴胆剑心");
-            BuffAll(grid, Within(grid, sp, 2, true), "攻击强化", 3, 3, "获得增益效果【", "攻击强化！", BattleColors.Red);
+            foreach (var beat in BuffAll(grid, Within(grid, sp, 2, true), "攻击强化", 3, 3, "获得增益效果【", "攻击强化！", BattleColors.Red))
+            {
+                yield return beat;
+            }
         }
 
         if (role.HasTalent("医仙"))
@@ -83,7 +119,10 @@ public static class TurnStart
             Announce(grid, sp, "医仙");
             foreach (var ally in Within(grid, sp, 4, true))
             {
-                Heal(grid, sp, ally, "医仙");
+                foreach (var beat in Heal(grid, sp, ally, "医仙"))
+                {
+                    yield return beat;
+                }
             }
         }
 
@@ -93,14 +132,20 @@ public static class TurnStart
             if (allies.Count > 0)
             {
                 Announce(grid, sp, "救死扶伤");
-                Heal(grid, sp, allies[Tools.GetRandomInt(0, allies.Count - 1)], "救死扶伤");
+                foreach (var beat in Heal(grid, sp, allies[Tools.GetRandomInt(0, allies.Count - 1)], "救死扶伤"))
+                {
+                    yield return beat;
+                }
             }
         }
 
         if (role.HasTalent("哀歌"))
         {
             Announce(grid, sp, "哀歌");
-            BuffAll(grid, Within(grid, sp, 3, false), "攻击弱化", 2, 3, "获得减益效果【", null, BattleColors.White);
+            foreach (var beat in BuffAll(grid, Within(grid, sp, 3, false), "攻击弱化", 2, 3, "获得减益效果【", null, BattleColors.White))
+            {
+                yield return beat;
+            }
         }
 
         if (role.HasTalent("悲酥清风") && Tools.ProbabilityTest(0.3))
@@ -109,25 +154,25 @@ public static class TurnStart
             foreach (var enemy in Within(grid, sp, 3, false))
             {
                 var h = (int)(enemy.Mp * 0.5);
-                enemy.AttackInfo("-内力" + h.ToString(CultureInfo.InvariantCulture), BattleColors.Blue);
+                yield return new TurnBeat.Text(enemy, "-内力" + h.ToString(CultureInfo.InvariantCulture), BattleColors.Blue);
                 enemy.Mp = h;
                 grid.Log(enemy.Role?.Name + "内力减少" + h.ToString(CultureInfo.InvariantCulture));
-                enemy.Refresh();
+                yield return new TurnBeat.Labels(enemy);
             }
         }
     }
 
     // Drink, the hundred points and the wounded arm: the acting fighter's own state.
-    private static void OwnTalents(IFighter sp, IBattleGrid grid, Role role)
+    private static IEnumerable<TurnBeat> OwnTalents(IFighter sp, IBattleGrid grid, Role role)
     {
         var name = role.Name;
         if (role.HasTalent("嗜酒如命") && Tools.ProbabilityTest(0.15))
         {
             Announce(grid, sp, "嗜酒如命");
             GiveTalentBuff(sp, "醉酒", 2, 3);
-            sp.AttackInfo("进入醉酒状态！", BattleColors.Red);
+            yield return new TurnBeat.Text(sp, "进入醉酒状态！", BattleColors.Red);
             grid.Log(name + "获得增益效果【醉酒】，等级2");
-            sp.Refresh();
+            yield return new TurnBeat.Labels(sp);
         }
 
         if (role.HasTalent("百穴归一"))
@@ -137,7 +182,7 @@ public static class TurnStart
             var m = Tools.GetRandomInt(50, 200);
             sp.Mp += m;
             grid.Log(name + "恢复内力" + m.ToString(CultureInfo.InvariantCulture));
-            sp.AttackInfo("回内+" + m.ToString(CultureInfo.InvariantCulture), BattleColors.Blue);
+            yield return new TurnBeat.Text(sp, "回内+" + m.ToString(CultureInfo.InvariantCulture), BattleColors.Blue);
         }
 
         if (role.HasTalent("右臂有伤"))
@@ -148,36 +193,33 @@ public static class TurnStart
     }
 
     // The transformations, each a buff of its own; true when the demon came.
-    private static bool Transformations(IFighter sp, IBattleGrid grid, Role role)
+    private static IEnumerable<TurnBeat> Transformations(IFighter sp, IBattleGrid grid, Role role, Outcome turn)
     {
-        var roared = false;
         var name = role.Name;
         if (role.HasTalent("魔神降临") && Tools.ProbabilityTest(0.12))
         {
             grid.Log(name + "天赋【魔神降临】发动，变身为魔神");
-            roared = true;
+            turn.Roared = true;
             sp.AddBuff(TalentBuff(sp, "魔神降临", 2, 3));
-            sp.Refresh();
+            yield return new TurnBeat.Labels(sp);
         }
 
         if (role.HasTalent("百变千幻") && Tools.ProbabilityTest(0.1))
         {
             grid.Log(name + "天赋【百变千幻】发动，启动易容术");
             sp.AddBuff(TalentBuff(sp, "易容", 2, 3));
-            sp.Refresh();
+            yield return new TurnBeat.Labels(sp);
         }
 
         if (role.HasTalent("倚天屠龙") && Tools.ProbabilityTest(0.2))
         {
             grid.Log(name + "天赋【倚天屠龙】发动，获得圣战状态");
             sp.AddBuff(TalentBuff(sp, "圣战", 2, 2));
-            sp.Refresh();
+            yield return new TurnBeat.Labels(sp);
         }
-
-        return roared;
     }
 
-    private static void BuffAll(IBattleGrid grid, List<IFighter> receivers, string buff, int level, int rounds, string logText, string? floating, ZethEngine.Color color)
+    private static IEnumerable<TurnBeat> BuffAll(IBattleGrid grid, List<IFighter> receivers, string buff, int level, int rounds, string logText, string? floating, ZethEngine.Color color)
     {
         foreach (var receiver in receivers)
         {
@@ -185,24 +227,24 @@ public static class TurnStart
             grid.Log(receiver.Role?.Name + logText + buff + "】，等级" + level.ToString(CultureInfo.InvariantCulture));
             if (floating != null)
             {
-                receiver.AttackInfo(floating, color);
+                yield return new TurnBeat.Text(receiver, floating, color);
             }
 
-            receiver.Refresh();
+            yield return new TurnBeat.Labels(receiver);
         }
     }
 
     // The healer's bones decide the amount: one, two or three times gengu, drawn afresh per ally.
-    private static void Heal(IBattleGrid grid, IFighter healer, IFighter ally, string talent)
+    private static IEnumerable<TurnBeat> Heal(IBattleGrid grid, IFighter healer, IFighter ally, string talent)
     {
         var amount = (int)Tools.GetRandom(1, 4) * (healer.Role?.Attributes["gengu"] ?? 0);
         ally.Hp += amount;
-        ally.AttackInfo("【" + talent + "】 +" + amount.ToString(CultureInfo.InvariantCulture) + "HP", BattleColors.Green);
+        yield return new TurnBeat.Text(ally, "【" + talent + "】 +" + amount.ToString(CultureInfo.InvariantCulture) + "HP", BattleColors.Green);
         grid.Log(ally.Role?.Name + "恢复生命值" + amount.ToString(CultureInfo.InvariantCulture));
     }
 
     // Each ally beside the acting sprite adds 0.2 to the chance of the next draw; one draw per sprite on the field.
-    private static void HolyFireFormation(IBattleGrid grid, IFighter sp)
+    private static IEnumerable<TurnBeat> HolyFireFormation(IBattleGrid grid, IFighter sp)
     {
         var chance = 0.0;
         foreach (var other in grid.Fighters.ToList())
@@ -220,17 +262,15 @@ public static class TurnStart
             if (sp.Buffs.RemoveAll(b => b.IsDebuff) > 0)
             {
                 grid.Log(sp.Role?.Name + "阵法【光明圣火阵】发动，清除负面效果");
-                sp.AttackInfo("光明圣火阵,清除负面效果", BattleColors.Red);
-                sp.Refresh();
+                yield return new TurnBeat.Text(sp, "光明圣火阵,清除负面效果", BattleColors.Red);
+                yield return new TurnBeat.Labels(sp);
             }
         }
     }
 
-    /// <summary>Stun, drunkenness and the illness; true when the turn is lost (the next fighter is then served).</summary>
-    public static bool LosesTurn(IFighter sp, IBattleGrid grid)
+    // Stun, drunkenness and the illness; a turn lost spends the gauge, and the next fighter is served.
+    private static IEnumerable<TurnBeat> LosesTurn(IFighter sp, IBattleGrid grid, Outcome turn)
     {
-        ArgumentNullException.ThrowIfNull(sp);
-        ArgumentNullException.ThrowIfNull(grid);
         var name = sp.Role?.Name;
         var lost = sp.HasBuff("晕眩");
         if (sp.HasBuff("醉酒"))
@@ -249,23 +289,22 @@ public static class TurnStart
 
         if (lost)
         {
-            sp.AttackInfo("晕眩中..", BattleColors.White);
+            yield return new TurnBeat.Text(sp, "晕眩中..", BattleColors.White);
             sp.Sp = 0;
-            return true;
+            turn.Lost = true;
+            yield break;
         }
 
         if (sp.Role!.HasTalent("令狐冲的怪病") && Tools.ProbabilityTest(0.4))
         {
             grid.Log(name + "由于【令狐冲的怪病】无法行动");
-            sp.AttackInfo("咳嗽..", BattleColors.Red);
+            yield return new TurnBeat.Text(sp, "咳嗽..", BattleColors.Red);
             var doctor = grid.Fighters.Any(s => s.Team == sp.Team && s.Role?.Key == "平一指" && s.Hp >= 2);
             if (!doctor)
             {
                 sp.Sp = 0;
-                return true;
+                turn.Lost = true;
             }
         }
-
-        return false;
     }
 }

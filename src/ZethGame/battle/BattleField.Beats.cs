@@ -1,0 +1,191 @@
+namespace ZethGame;
+
+/// <summary>
+/// The field plays a turn's beats as the rules hand them out, each at once, up to one that holds the
+/// turn on the screen: a wait hands the rest to the engine's clock as a delayed call, and a walk or a
+/// clip the turn waits for (a screen effect, the effect that ends the turn) takes the play up again the
+/// moment it ends. Without a screen nothing holds: the sequence runs to its end in one loop.
+/// A wait is a delayed call rather than a step routine on purpose: routines resume before the delayed
+/// calls of a frame, and the floating texts, whose drift is drawn from the battle's random source, are
+/// shown by delayed calls; a routine would draw the blows' numbers before a text due in the same frame
+/// instead of after it, and the same battle would end otherwise.
+/// </summary>
+public partial class BattleField
+{
+    /// <summary>Plays a turn's beats from the first; on the screen they continue over the frames.</summary>
+    public void Play(IEnumerable<TurnBeat> beats)
+    {
+        ArgumentNullException.ThrowIfNull(beats);
+        var run = new BeatRun(beats.GetEnumerator());
+        run.ClipStep = run.TurnClipOver;
+        Resume(run);
+    }
+
+    /// <summary>Plays beats whose first turn-ending effect carries <paramref name="clipStep"/> (none when null) instead of the run's own end.</summary>
+    private void Play(IEnumerable<TurnBeat> beats, CommonSettings.VoidCallBack? clipStep) =>
+        Resume(new BeatRun(beats.GetEnumerator()) { ClipStep = clipStep });
+
+    // Plays beats at once until one that must wait on the screen: a wait goes on as a delayed call
+    // when its time is up; a walk or a clip the turn waits for takes the play up again from its end.
+    private void Resume(BeatRun run)
+    {
+        run.Resume ??= () => Resume(run);
+        while (run.Beats.MoveNext())
+        {
+            switch (run.Beats.Current)
+            {
+                case TurnBeat.Wait wait:
+                    if (IsAlive && Owner.ActiveInHierarchy)
+                    {
+                        CallLater(() => Resume(run), wait.Seconds, nameof(TurnBeat.Wait));
+                        return;
+                    }
+
+                    break;
+                case TurnBeat.ScreenEffect or TurnBeat.Walk:
+                    run.Held = true;
+                    Hold(run.Beats.Current, run);
+                    if (run.Held)
+                    {
+                        run.Parked = true;
+                        return;
+                    }
+
+                    break;
+                case TurnBeat.TurnClip:
+                    if (skillCallbackTag && !run.ClipOver)
+                    {
+                        run.Parked = true;
+                        return;
+                    }
+
+                    break;
+                case var beat:
+                    Show(beat, run);
+                    break;
+            }
+        }
+    }
+
+    // A screen effect or a walk: the turn goes on when the clip is over or the walker arrives.
+    private void Hold(TurnBeat beat, BeatRun run)
+    {
+        switch (beat)
+        {
+            case TurnBeat.ScreenEffect screen:
+                var caster = SpriteOf(screen.Caster)!;
+                PlayScreenEffect(caster, screen.Name, screen.FollowsCaster, () =>
+                {
+                    ScreenEffects.EndScreen(caster);
+                    run.Release();
+                });
+                break;
+            case TurnBeat.Walk walk:
+                Walk(SpriteOf(walk.Fighter)!, walk.X, walk.Y, () =>
+                {
+                    Turn.Walking = false;
+                    run.Release();
+                });
+                break;
+        }
+    }
+
+    /// <summary>What one beat shows, at once.</summary>
+    private void Show(TurnBeat beat, BeatRun run)
+    {
+        switch (beat)
+        {
+            case TurnBeat.Text text:
+                text.Fighter.AttackInfo(text.Words, text.Color);
+                break;
+            case TurnBeat.Labels labels:
+                labels.Fighter.Refresh();
+                break;
+            case TurnBeat.Say say:
+                if (SpriteOf(say.Fighter) is { IsAlive: true } speaker)
+                {
+                    speaker.StartRoutine(speaker.Say(say.Words));
+                }
+
+                break;
+            case TurnBeat.Bars bars:
+                SpriteOf(bars.Fighter)?.DisplayHpMpBar();
+                break;
+            case TurnBeat.Pose pose when SpriteOf(pose.Fighter) is { } posed:
+                posed.Status = pose.Stance switch
+                {
+                    FighterPose.Attacking => BattleSpriteStatus.Attacking,
+                    FighterPose.Struck => BattleSpriteStatus.BeAttack,
+                    _ => BattleSpriteStatus.Standing,
+                };
+                break;
+            case TurnBeat.Face face when SpriteOf(face.Fighter) is { } facing:
+                facing.FaceRight = face.Right;
+                break;
+            case TurnBeat.Sound sound:
+                PlaySound(sound.Key);
+                break;
+            case TurnBeat.AnySound any:
+                PlaySound(any.Keys);
+                break;
+            case TurnBeat.Effect effect:
+                ShowSkillAnimation(effect.Skill, effect.X, effect.Y, effect.EndsTurn ? run.ClipStep : null);
+                break;
+            case TurnBeat.Death death when SpriteOf(death.Fighter) is { } dying:
+                Die(dying, death.Blow);
+                break;
+            case TurnBeat.Act act when SpriteOf(act.Fighter) is { } acting:
+                RoleAction(acting);
+                break;
+            case TurnBeat.Cast:
+                PreCastSkill();
+                break;
+            case TurnBeat.Rest:
+                OnSelectRest();
+                break;
+            case TurnBeat.End:
+                Status = BattleStatus.NextActivePersonAction;
+                break;
+        }
+    }
+
+    /// <summary>One playing of a sequence: where it stands and whether it waits for a clip to take it up again.</summary>
+    private sealed class BeatRun(IEnumerator<TurnBeat> beats)
+    {
+        public IEnumerator<TurnBeat> Beats { get; } = beats;
+
+        /// <summary>The step the first turn-ending effect carries.</summary>
+        public CommonSettings.VoidCallBack? ClipStep { get; set; }
+
+        public Action? Resume { get; set; }
+
+        /// <summary>A screen effect plays or a fighter walks; the turn waits for it.</summary>
+        public bool Held { get; set; }
+
+        public bool ClipOver { get; private set; }
+
+        /// <summary>The play stopped to wait for a clip; the clip's end takes it up.</summary>
+        public bool Parked { get; set; }
+
+        public void TurnClipOver()
+        {
+            ClipOver = true;
+            TakeUp();
+        }
+
+        public void Release()
+        {
+            Held = false;
+            TakeUp();
+        }
+
+        public void TakeUp()
+        {
+            if (Parked)
+            {
+                Parked = false;
+                Resume?.Invoke();
+            }
+        }
+    }
+}

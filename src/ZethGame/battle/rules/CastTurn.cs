@@ -1,0 +1,198 @@
+using ZethEngine;
+
+namespace ZethGame;
+
+/// <summary>Who casts, and the turn that holds the move and its target cell; the grid and the field the blows land on.</summary>
+public sealed record CastStage(IFighter Caster, PlayerTurn Turn, BattleGrid Grid, IBattleGrid Field);
+
+/// <summary>
+/// A cast as the turn shows it, from the chosen cell to the next turn: the caster stands and faces the
+/// target, the move may turn into a combination move (two cries), its screen effect plays, the inner
+/// force is paid as the move's name rises, 0.8 s pass, every covered cell takes its blow (its effect,
+/// the hit, the deaths, the messages), rage and experience follow a hit on an enemy, the move's sound
+/// plays, and the turn ends when the clip of the first effect shown is over.
+/// </summary>
+public static class CastTurn
+{
+    /// <summary>How long the move's name hangs over the caster before the blows land.</summary>
+    public const float NameSeconds = 0.8f;
+
+    /// <summary>The whole cast, name and blows.</summary>
+    public static IEnumerable<TurnBeat> Beats(CastStage stage)
+    {
+        ArgumentNullException.ThrowIfNull(stage);
+        return Opening(stage).Concat(Resolution(stage));
+    }
+
+    /// <summary>Up to the wait after the name: the stance, the facing, the turn into a combination move, its screen effect and the payment.</summary>
+    public static IEnumerable<TurnBeat> Opening(CastStage stage)
+    {
+        ArgumentNullException.ThrowIfNull(stage);
+        var caster = stage.Caster;
+        var skill = stage.Turn.Skill!;
+        yield return new TurnBeat.Pose(caster, FighterPose.Standing);
+        if (BattleCast.Facing(caster.X, stage.Turn.TargetX) is { } faceRight)
+        {
+            yield return new TurnBeat.Face(caster, faceRight);
+        }
+
+        if (BattleCast.Combination(caster, skill) is { } aoyi)
+        {
+            skill = aoyi;
+            stage.Turn.Skill = skill;
+            yield return new TurnBeat.AnySound(BattleCast.Voices(caster.Role));
+            yield return new TurnBeat.AnySound(BattleCast.AoyiSounds);
+        }
+
+        if (!string.IsNullOrEmpty(skill.ScreenEffect))
+        {
+            yield return new TurnBeat.ScreenEffect(caster, skill.ScreenEffect, skill.IsScreenEffectFollowSprite);
+        }
+
+        // The inner force goes as the name shows, before anything lands, hit or miss.
+        caster.Mp -= skill.CostMp;
+        yield return new TurnBeat.Text(caster, skill.Name ?? "", skill.Color);
+        yield return new TurnBeat.Pose(caster, FighterPose.Attacking);
+        yield return new TurnBeat.Wait(NameSeconds);
+    }
+
+    /// <summary>From the blows to the next turn: every covered cell, the reward of a hit on an enemy, the sound, the first clip's end, the talents that follow a combination move.</summary>
+    public static IEnumerable<TurnBeat> Resolution(CastStage stage)
+    {
+        ArgumentNullException.ThrowIfNull(stage);
+        var caster = stage.Caster;
+        var skill = stage.Turn.Skill!;
+        var role = caster.Role!;
+        stage.Grid.Log(role.Name + (skill.IsAoyi ? "施展奥义【" : "施展【") + skill.Name + "】");
+        skill.CastCd();
+        var cells = skill.GetSkillCoverBlocks(stage.Turn.TargetX, stage.Turn.TargetY, caster.X, caster.Y);
+        var enemiesHit = 0;
+        var blow = new CellBlow();
+        foreach (var cell in cells)
+        {
+            foreach (var beat in Cell(stage, skill, cell.X, cell.Y, blow))
+            {
+                yield return beat;
+            }
+
+            if (blow.Target is { } hit && hit.Team != caster.Team)
+            {
+                yield return new TurnBeat.Bars(hit);
+                enemiesHit++;
+            }
+        }
+
+        yield return new TurnBeat.Bars(caster);
+        if (enemiesHit > 0)
+        {
+            foreach (var beat in BattleCast.Reward(caster, role, skill, stage.Grid))
+            {
+                yield return beat;
+            }
+        }
+
+        yield return new TurnBeat.Sound(skill.Audio);
+        yield return new TurnBeat.TurnClip();
+        foreach (var beat in BattleCast.AfterCombination(caster, skill, stage.Grid))
+        {
+            yield return beat;
+        }
+
+        yield return new TurnBeat.End();
+    }
+
+    /// <summary>
+    /// The blow on one cell: its effect shows whoever stands there; then, unless the cell is spared, the
+    /// hit, the stance of a target that lost hp, everyone the blow brought to 0 (the caster first) and the
+    /// hit's messages. <paramref name="blow"/> gets the fighter that was hit, or null.
+    /// </summary>
+    public static IEnumerable<TurnBeat> Cell(CastStage stage, SkillBox skill, int x, int y, CellBlow blow)
+    {
+        ArgumentNullException.ThrowIfNull(stage);
+        ArgumentNullException.ThrowIfNull(skill);
+        ArgumentNullException.ThrowIfNull(blow);
+        blow.Target = null;
+        var source = stage.Caster;
+        var target = stage.Field.FighterAt(x, y);
+        yield return new TurnBeat.Effect(skill, x, y, EndsTurn: true);
+        if (target == null || BattleCast.Spares(source, target, skill, RuntimeData.Instance.FriendlyFire))
+        {
+            yield break;
+        }
+
+        var result = AttackLogic.Attack(skill, source, target, stage.Field);
+        foreach (var cue in result.Animations)
+        {
+            yield return new TurnBeat.Effect(cue.Skill, cue.X, cue.Y, EndsTurn: false);
+        }
+
+        if (result.Hp > 0)
+        {
+            yield return new TurnBeat.Pose(target, FighterPose.Struck);
+        }
+
+        BattleCast.ClampMp(source, target);
+
+        // Formation partners and reflected blows can bring others to 0 as well: all of them die here.
+        if (source.Hp <= 0)
+        {
+            yield return new TurnBeat.Death(source, result);
+        }
+
+        if (target.Hp <= 0)
+        {
+            yield return new TurnBeat.Death(target, result);
+        }
+
+        foreach (var fallen in stage.Grid.Fighters.Where(s => s.Hp <= 0).ToList())
+        {
+            yield return new TurnBeat.Death(fallen, result);
+        }
+
+        foreach (var beat in Messages(result))
+        {
+            yield return beat;
+        }
+
+        blow.Target = target;
+    }
+
+    /// <summary>
+    /// A hit's messages: every floating text, and speech at most one bubble per fighter (none from a
+    /// fighter at 0 hp), each by its own chance. A message with nobody to show it is a fault of the
+    /// rules that wrote it: logged and skipped.
+    /// </summary>
+    public static IEnumerable<TurnBeat> Messages(AttackResult result)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        var spoken = new HashSet<IFighter>();
+        foreach (var message in result.castInfo)
+        {
+            if (message.sprite == null)
+            {
+                Log.Error("spirte == null,info=" + message.info);
+                continue;
+            }
+
+            if (message.type == AttackCastInfoType.ATTACK_TEXT)
+            {
+                yield return new TurnBeat.Text(message.sprite, message.info, message.color);
+                continue;
+            }
+
+            if (message.sprite.Hp <= 0 || spoken.Contains(message.sprite) || !Tools.ProbabilityTest(message.property))
+            {
+                continue;
+            }
+
+            spoken.Add(message.sprite);
+            yield return new TurnBeat.Say(message.sprite, message.info);
+        }
+    }
+}
+
+/// <summary>The fighter a cell's blow hit, or null for an empty or spared cell.</summary>
+public sealed class CellBlow
+{
+    public IFighter? Target { get; set; }
+}

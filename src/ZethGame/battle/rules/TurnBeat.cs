@@ -1,0 +1,82 @@
+using ZethEngine;
+
+namespace ZethGame;
+
+/// <summary>How a fighter stands while a turn is shown.</summary>
+public enum FighterPose
+{
+    /// <summary>At rest on its cell.</summary>
+    Standing,
+
+    /// <summary>Striking with its move.</summary>
+    Attacking,
+
+    /// <summary>Reeling from a blow that took hp.</summary>
+    Struck,
+}
+
+/// <summary>
+/// One thing a turn shows, in the order the turn shows it. A turn's rules state the turn as a sequence of
+/// these and hand it out piece by piece: what a beat shows happens before the rules go on, so a later step
+/// reads what an earlier one left. The battle screen plays them over time (a wait lets the clock run, the
+/// clip that ends the turn is waited for); without a screen the same sequence runs to its end at once.
+/// </summary>
+public abstract record TurnBeat
+{
+    /// <summary>A floating text rising from a fighter, queued behind its earlier ones.</summary>
+    public sealed record Text(IFighter Fighter, string Words, Color Color) : TurnBeat;
+
+    /// <summary>A fighter's buff line is written again from its effects as they are now.</summary>
+    public sealed record Labels(IFighter Fighter) : TurnBeat;
+
+    /// <summary>A fighter says a line in its speech bubble.</summary>
+    public sealed record Say(IFighter Fighter, string Words) : TurnBeat;
+
+    /// <summary>A fighter's hp and mp bars show for a moment.</summary>
+    public sealed record Bars(IFighter Fighter) : TurnBeat;
+
+    /// <summary>A fighter takes a stance.</summary>
+    public sealed record Pose(IFighter Fighter, FighterPose Stance) : TurnBeat;
+
+    /// <summary>A fighter turns to face right (true) or left.</summary>
+    public sealed record Face(IFighter Fighter, bool Right) : TurnBeat;
+
+    /// <summary>A sound effect (none for an empty key).</summary>
+    public sealed record Sound(string? Key) : TurnBeat;
+
+    /// <summary>One of these sound effects, picked at random.</summary>
+    public sealed record AnySound(string[] Keys) : TurnBeat;
+
+    /// <summary>The turn holds still for that many game seconds.</summary>
+    public sealed record Wait(float Seconds) : TurnBeat;
+
+    /// <summary>
+    /// A skill's effect on a cell. When <see cref="EndsTurn"/> holds, the first such effect of the turn
+    /// that really shows carries the turn's end: <see cref="TurnClip"/> waits for its clip.
+    /// </summary>
+    public sealed record Effect(SkillBox Skill, int X, int Y, bool EndsTurn) : TurnBeat;
+
+    /// <summary>A move's full-screen effect for its caster; the turn goes on when its clip is over.</summary>
+    public sealed record ScreenEffect(IFighter Caster, string Name, bool FollowsCaster) : TurnBeat;
+
+    /// <summary>The turn waits until the clip of its first turn-ending effect is over (at once when none showed).</summary>
+    public sealed record TurnClip : TurnBeat;
+
+    /// <summary>A fighter's hp fell to 0 from this blow: a talent may keep it standing, else it leaves the field.</summary>
+    public sealed record Death(IFighter Fighter, AttackResult Blow) : TurnBeat;
+
+    /// <summary>The fighter's turn goes to whoever decides for it, the AI or the player.</summary>
+    public sealed record Act(IFighter Fighter) : TurnBeat;
+
+    /// <summary>A fighter walks to a cell around the others; the turn goes on when it arrives.</summary>
+    public sealed record Walk(IFighter Fighter, int X, int Y) : TurnBeat;
+
+    /// <summary>The turn's move is cast on its target cell by the acting fighter (a cast's own beats follow).</summary>
+    public sealed record Cast : TurnBeat;
+
+    /// <summary>The acting fighter rests (a rest's own beats follow).</summary>
+    public sealed record Rest : TurnBeat;
+
+    /// <summary>The turn is over: the next fighter whose gauge is full is served.</summary>
+    public sealed record End : TurnBeat;
+}

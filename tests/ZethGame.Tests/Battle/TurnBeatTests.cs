@@ -1,0 +1,148 @@
+using System.Globalization;
+using ZethGame.Tests.Combat;
+
+namespace ZethGame.Tests.BattleTests;
+
+/// <summary>
+/// A turn read as the beats its rules hand out, with no scene: what each beat shows, in order, and what
+/// the rules had done by the time it showed (the inner force, the log).
+/// </summary>
+[Collection("Statics")]
+public sealed class TurnBeatTests : CombatStatics
+{
+    [Fact]
+    public void A_cast_pays_as_its_name_shows_waits_0_8_s_strikes_every_covered_cell_and_ends_on_the_first_clip()
+    {
+        var caster = Fighter("剑客", 1, 2, 1);
+        var skill = LineSkill(caster);
+        var cover = skill.GetSkillCoverBlocks(4, 1, 2, 1);
+        var enemy = Fighter("敌手", 2, cover[0].X, cover[0].Y);
+        var grid = new BattleGrid(Field.Sprites);
+        var turn = new PlayerTurn { Skill = skill, TargetX = 4, TargetY = 1 };
+        var mp = caster.Mp;
+
+        var seen = new List<string>();
+        foreach (var beat in CastTurn.Beats(new CastStage(caster, turn, grid, grid)))
+        {
+            var cast = grid.LogText.Contains("施展【", StringComparison.Ordinal) ? " cast" : "";
+            seen.Add(Describe(beat) + " mp " + (mp - caster.Mp).ToString(CultureInfo.InvariantCulture) + cast);
+        }
+
+        var paid = skill.CostMp.ToString(CultureInfo.InvariantCulture);
+        Assert.True(skill.CostMp > 0);
+        Assert.Equal(
+            ["pose 剑客 Standing mp 0", "face 剑客 right mp 0", "text 剑客 " + skill.Name + " mp " + paid, "pose 剑客 Attacking mp " + paid, "wait 0.8 mp " + paid],
+            seen.Take(5));
+
+        // The blows land after the wait, one effect per covered cell in the cover's order, each able to end the turn.
+        var rest = seen.Skip(5).ToList();
+        Assert.All(rest, line => Assert.EndsWith(" cast", line, StringComparison.Ordinal));
+        Assert.Equal(cover.Select(c => "effect " + c.X + "," + c.Y + " ends"), rest.Where(l => l.StartsWith("effect", StringComparison.Ordinal)).Select(Head));
+        Assert.Contains("bars 敌手", rest.Select(Head));
+        Assert.True(enemy.Hp < enemy.MaxHp);
+
+        // The move's sound, then the wait for the first clip, then the end: nothing of the turn comes after it.
+        Assert.Equal(["bars 剑客", "sound", "clip", "end"], rest.Select(Head).SkipWhile(l => l != "bars 剑客").Where(l => !l.StartsWith("text", StringComparison.Ordinal)));
+        Assert.Equal("end", Head(rest[^1]));
+        Assert.Equal("clip", Head(rest[^2]));
+    }
+
+    [Theory]
+    [InlineData("", "act 行者")]
+    [InlineData("晕眩", "text 行者 晕眩中..|end")]
+    public void A_turn_starts_with_its_talents_and_ends_lost_or_handed_on(string condition, string beats)
+    {
+        var sp = Fighter("行者", 1, 3, 2);
+        if (condition.Length > 0)
+        {
+            Carry(sp, condition);
+        }
+
+        sp.Sp = 100;
+
+        var seen = TurnStart.Beats(sp, new BattleGrid(Field.Sprites)).Select(Describe).ToList();
+
+        Assert.Equal(beats.Split('|'), seen);
+        Assert.Equal(condition.Length > 0 ? 0 : 100, sp.Sp);
+    }
+
+    [Theory]
+    [InlineData(false, "rest")]
+    [InlineData(true, "cast")]
+    public void The_AI_decides_walks_takes_a_breath_of_0_1_s_then_casts_its_choice_or_rests(bool foeInReach, string last)
+    {
+        var sp = Fighter("行者", 1, 3, 2);
+        if (foeInReach)
+        {
+            LineSkill(sp);
+            Fighter("敌手", 2, 5, 2);
+        }
+
+        var grid = new BattleGrid(Field.Sprites);
+        var turn = new PlayerTurn();
+
+        var seen = AITurn.Beats(sp, new BattleAI(grid, () => sp), turn).Select(Describe).ToList();
+
+        var plan = turn.AIResult!;
+        Assert.Equal(["walk 行者 " + plan.MoveX + "," + plan.MoveY, "wait 0.1", last], seen);
+        Assert.Equal(foeInReach, plan.skill != null);
+        Assert.Same(foeInReach ? plan.skill : null, turn.Skill);
+        Assert.Equal(foeInReach ? (plan.AttackX, plan.AttackY) : (0, 0), (turn.TargetX, turn.TargetY));
+    }
+
+    [Theory]
+    [InlineData("", "pose 行者 Standing|text 行者 +hp|text 行者 +mp|sound 音效.休息|sound 音效.休息|end")]
+    [InlineData("封穴", "pose 行者 Standing|text 行者 +hp|sound 音效.休息|end")]
+    public void A_rest_shows_each_gain_then_a_sound_for_each_and_ends_the_turn(string condition, string beats)
+    {
+        var sp = Fighter("行者", 1, 3, 2);
+        sp.Hp = 10;
+        sp.Mp = 10;
+        if (condition.Length > 0)
+        {
+            Carry(sp, condition);
+        }
+
+        var hp = sp.Hp;
+        var mp = sp.Mp;
+        var grid = new BattleGrid(Field.Sprites);
+
+        var seen = BattleRest.Turn(sp, sp.Role!, grid).Select(beat => beat switch
+        {
+            TurnBeat.Text { Words: var words } text when words == "+" + (sp.Hp - hp).ToString(CultureInfo.InvariantCulture) && text.Color == BattleColors.Green => "text 行者 +hp",
+            TurnBeat.Text { Words: var words } text when words == "+" + (sp.Mp - mp).ToString(CultureInfo.InvariantCulture) && text.Color == BattleColors.Blue => "text 行者 +mp",
+            TurnBeat.Sound sound => "sound " + sound.Key,
+            _ => Describe(beat),
+        }).ToList();
+
+        Assert.Equal(beats.Split('|'), seen);
+        Assert.Contains("行者休息。", grid.LogText, StringComparison.Ordinal);
+    }
+
+    private static string Head(string line) => line[..line.IndexOf(" mp ", StringComparison.Ordinal)];
+
+    private static string Describe(TurnBeat beat) => beat switch
+    {
+        TurnBeat.Pose pose => "pose " + pose.Fighter.Role?.Name + " " + pose.Stance,
+        TurnBeat.Face face => "face " + face.Fighter.Role?.Name + (face.Right ? " right" : " left"),
+        TurnBeat.Text text => "text " + text.Fighter.Role?.Name + " " + text.Words,
+        TurnBeat.Wait wait => "wait " + wait.Seconds.ToString(CultureInfo.InvariantCulture),
+        TurnBeat.Effect effect => "effect " + effect.X + "," + effect.Y + (effect.EndsTurn ? " ends" : ""),
+        TurnBeat.Bars bars => "bars " + bars.Fighter.Role?.Name,
+        TurnBeat.Sound or TurnBeat.AnySound => "sound",
+        TurnBeat.TurnClip => "clip",
+        TurnBeat.Act act => "act " + act.Fighter.Role?.Name,
+        TurnBeat.Walk walk => "walk " + walk.Fighter.Role?.Name + " " + walk.X + "," + walk.Y,
+        TurnBeat.Cast => "cast",
+        TurnBeat.Rest => "rest",
+        TurnBeat.End => "end",
+        _ => beat.GetType().Name,
+    };
+
+    private static SkillInstance LineSkill(BattleFighter owner)
+    {
+        // A sword line of two cells that costs inner force.
+        Define<Skill>("<skill name=\"试剑\" type=\"1\" basepower=\"60\" step=\"0\" covertype=\"3\" coversize=\"2\" castsize=\"2\"/>");
+        return Learn(owner.Role!, "试剑", 1);
+    }
+}

@@ -322,6 +322,13 @@ public sealed class MonoGameHost : Game
         }
 
         CollectAtSceneChange(shown: false);
+        if (IsFirstFrameAfterLoading())
+        {
+            // The screen after a loading screen draws its first frame with the loading screen's pictures
+            // and those of the screen before it gone: its own go up where they were.
+            _renderer?.LetGoPicturesNotIn(Frame);
+        }
+
         _renderer?.Render(Frame, Background());
         base.Draw(gameTime);
     }
@@ -351,14 +358,17 @@ public sealed class MonoGameHost : Game
     /// </summary>
     private void LetLoadingPicturesGo()
     {
-        var now = (Engine.ActiveScene, Engine.Time.Unpaced);
-        if (!ReferenceEquals(now.ActiveScene, _shown.Scene) && _shown.Unpaced && !now.Unpaced)
+        if (IsFirstFrameAfterLoading())
         {
             _renderer?.LetGoUndrawnPictures();
         }
 
-        _shown = now;
+        _shown = (Engine.ActiveScene, Engine.Time.Unpaced);
     }
+
+    /// <summary>Whether the frame being drawn is the first of a paced screen after a loading screen's frames.</summary>
+    private bool IsFirstFrameAfterLoading() =>
+        !ReferenceEquals(Engine.ActiveScene, _shown.Scene) && _shown.Unpaced && !Engine.Time.Unpaced;
 
     /// <summary>
     /// At the first paced frame of a new scene, before its pictures go up, one full collection that

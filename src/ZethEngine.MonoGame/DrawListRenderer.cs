@@ -212,6 +212,9 @@ internal sealed class DrawListRenderer : IDisposable
     /// <summary>Lets go of the textures of the pictures the last frame did not draw (see <see cref="PictureTextures.LetGoUndrawn"/>).</summary>
     public void LetGoUndrawnPictures() => _textures.LetGoUndrawn();
 
+    /// <summary>Lets go of the textures of the pictures this frame will not draw, before it is drawn (see <see cref="PictureTextures.LetGoAllBut"/>).</summary>
+    public void LetGoPicturesNotIn(DrawList list) => _textures.LetGoAllBut(list.Commands, list.PicturesToPrepare);
+
     /// <summary>
     /// Whether a frame the same as the last is the window's buffer as drawn then, copied aside and put
     /// back (see <see cref="StillScreen"/>); off, every frame is drawn in full, as the kept one must look.

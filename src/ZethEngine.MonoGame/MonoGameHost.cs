@@ -322,6 +322,13 @@ public sealed class MonoGameHost : Game
         }
 
         CollectAtSceneChange(shown: false);
+        if (IsFirstFrameAfterLoading())
+        {
+            // The screen after a loading screen draws its first frame with the loading screen's pictures
+            // and those of the screen before it gone: its own go up where they were.
+            _renderer?.LetGoPicturesNotIn(Frame);
+        }
+
         _renderer?.Render(Frame, Background());
         base.Draw(gameTime);
     }
@@ -351,14 +358,17 @@ public sealed class MonoGameHost : Game
     /// </summary>
     private void LetLoadingPicturesGo()
     {
-        var now = (Engine.ActiveScene, Engine.Time.Unpaced);
-        if (!ReferenceEquals(now.ActiveScene, _shown.Scene) && _shown.Unpaced && !now.Unpaced)
+        if (IsFirstFrameAfterLoading())
         {
             _renderer?.LetGoUndrawnPictures();
         }
 
-        _shown = now;
+        _shown = (Engine.ActiveScene, Engine.Time.Unpaced);
     }
+
+    /// <summary>Whether the frame being drawn is the first of a paced screen after a loading screen's frames.</summary>
+    private bool IsFirstFrameAfterLoading() =>
+        !ReferenceEquals(Engine.ActiveScene, _shown.Scene) && _shown.Unpaced && !Engine.Time.Unpaced;
 
     /// <summary>
     /// At the first paced frame of a new scene, before its pictures go up, one full collection that
@@ -368,8 +378,9 @@ public sealed class MonoGameHost : Game
     /// screen may never bring (the young generation's budget stays as large as the quiet start made it).
     /// It lengthens that one frame, at a change of screen. Never on a loading screen (unpaced, it runs
     /// as fast as it can) nor while the start runs without collections; the first screen after the start
-    /// is collected once its second frame is shown (<paramref name="shown"/>), so the start is not made
-    /// longer, nor is anything that watches for its first frame held up by the collection.
+    /// is collected once its second frame is shown (<paramref name="shown"/>: what building it let go;
+    /// the start's own garbage went as the quiet start ended, see <see cref="EndQuietStart"/>), so
+    /// nothing that watches for its first frame is held up by a second collection.
     /// </summary>
     private void CollectAtSceneChange(bool shown)
     {
@@ -389,7 +400,7 @@ public sealed class MonoGameHost : Game
         if (disposing)
         {
             _loop.Settle();
-            EndQuietStart();
+            EndQuietStart(collect: false);
             _buttons?.Dispose();
             _buttons = null;
 
@@ -491,7 +502,7 @@ public sealed class MonoGameHost : Game
         _vsyncOff = unpaced;
         _graphics.SynchronizeWithVerticalRetrace = !unpaced;
         _graphics.ApplyChanges();
-        EndQuietStart();
+        EndQuietStart(collect: true);
     }
 
     /// <summary>
@@ -514,15 +525,25 @@ public sealed class MonoGameHost : Game
         }
     }
 
-    private static void EndQuietStart()
+    /// <summary>
+    /// Ends the quiet start; at its end proper (the first paced frame, <paramref name="collect"/>) the
+    /// start's garbage (the files read, the pictures decoded and let go once uploaded, the parsing's and
+    /// the serializers' work: some 20 MB beside 6 MB that live on) is collected at once, compacted and
+    /// given back to the system, before the first screen's pictures go up on top of it. The start has
+    /// made more than the young generation's budget by then, so the runtime would collect at the first
+    /// screen's first allocations anyway; this one costs about as much and also frees the memory.
+    /// </summary>
+    private static void EndQuietStart(bool collect)
     {
         try
         {
             if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
             {
-                // The start's garbage (decoded pictures let go once uploaded, parsed files, the serializers'
-                // work) is collected once the first screen after it is shown (CollectAtSceneChange).
                 GC.EndNoGCRegion();
+                if (collect)
+                {
+                    GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                }
             }
         }
         catch (InvalidOperationException)

@@ -75,6 +75,36 @@ internal sealed class PictureTextures : IDisposable
     /// </summary>
     public void LetGoUndrawn() => LetGoDrawnBefore(_frame - 1);
 
+    /// <summary>
+    /// Lets go at once the textures of every picture that this frame neither draws nor was asked to make
+    /// ready, before it draws anything: the first frame of the screen after a loading screen then uploads
+    /// its own pictures into the memory the loading screen's background and the screen before it held,
+    /// not on top of them.
+    /// </summary>
+    public void LetGoAllBut(IReadOnlyList<DrawCommand> commands, IReadOnlyList<Picture> prepared)
+    {
+        var kept = new HashSet<Picture>(ReferenceEqualityComparer.Instance);
+        foreach (var command in commands)
+        {
+            if (command.Picture is { } picture)
+            {
+                kept.Add(picture);
+            }
+        }
+
+        kept.UnionWith(prepared);
+        List<Picture>? stale = null;
+        foreach (var picture in _entries.Keys)
+        {
+            if (!kept.Contains(picture))
+            {
+                (stale ??= new List<Picture>()).Add(picture);
+            }
+        }
+
+        LetGo(stale);
+    }
+
     /// <summary>The device lost what it held (its textures are gone): every picture is uploaded again when next drawn.</summary>
     public void Forget()
     {
@@ -99,6 +129,11 @@ internal sealed class PictureTextures : IDisposable
             }
         }
 
+        LetGo(stale);
+    }
+
+    private void LetGo(List<Picture>? stale)
+    {
         foreach (var picture in stale ?? [])
         {
             _entries[picture].Texture.Dispose();

@@ -58,6 +58,44 @@ public class HostTests : CleanProcessTest
     }
 
     /// <summary>
+    /// What the quiet start let go is collected as it ends, at the first paced frame, before that frame is
+    /// drawn: a large block that only the start's first frame held is gone by the next tick, not left
+    /// under the first screen's pictures until the collection at the end of its second frame.
+    /// </summary>
+    [SkippableFact]
+    public void WhatTheQuietStartLetGoIsCollectedAtTheFirstPacedFrame()
+    {
+        WindowSupport.SkipWithoutDisplay();
+        bool? goneAtNextTick = null;
+        var quietAtStart = false;
+        var pacedTicks = 0;
+        LoadsForTwoFrames? loader = null;
+        WindowThread.Run(() => MonoGameHost.RunFramesAndCapture(
+            engine => engine.RegisterScene("Loading", _ => loader = new SceneObject("Loader").AddComponent<LoadsForTwoFrames>()),
+            "Loading",
+            new HostOptions
+            {
+                CaptureAfterFrames = 5,
+                Sound = false,
+                FixedFrameSeconds = 1f / 60f,
+                AfterFrame = host =>
+                {
+                    if (host.Engine.Time.Unpaced)
+                    {
+                        quietAtStart |= System.Runtime.GCSettings.LatencyMode == System.Runtime.GCLatencyMode.NoGCRegion;
+                    }
+                    else if (++pacedTicks == 2)
+                    {
+                        goneAtNextTick = !loader!.Left!.IsAlive;
+                    }
+                },
+            }));
+
+        Assert.True(quietAtStart);
+        Assert.True(goneAtNextTick);
+    }
+
+    /// <summary>
     /// At a change of screen, what building the new scene let go is collected before the new scene's first
     /// frame is drawn, so it does not sit under the new screen's pictures: a large block that only the
     /// building held is gone by the new scene's second frame.
@@ -123,10 +161,14 @@ public class HostTests : CleanProcessTest
     {
         private int _frames;
 
+        /// <summary>A large block the first frame made and let go at once, watched.</summary>
+        public WeakReference? Left { get; private set; }
+
         protected internal override void OnCreated() => Time.Unpaced = true;
 
         protected internal override void OnFrame()
         {
+            Left ??= new WeakReference(new byte[8 << 20]);
             if (++_frames == 2)
             {
                 Time.Unpaced = false;

@@ -9,7 +9,6 @@ namespace ZethTests;
 /// "Statics" collection. Set state in the constructor body, never in field initialisers: those run before
 /// this reset, in another session (a log capture made there would hear nothing).
 /// </summary>
-[Collection("Statics")]
 public abstract class CleanProcessTest : IDisposable
 {
     protected CleanProcessTest()

@@ -40,6 +40,16 @@ public sealed class Session
         get => !_many ? _first ?? First() : Flowing.Value ?? _first!;
     }
 
+    /// <summary>The process's own session, the one current outside any begun one.</summary>
+    internal static Session Process => _first ?? First();
+
+    /// <summary>True while the process has only its own session (the shipped program), so a class's set can be kept at hand.</summary>
+    internal static bool IsOnly
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => !_many;
+    }
+
     /// <summary>True when this flow of work runs in a session begun for it (a test's), not in the process's own.</summary>
     public static bool IsBegun => Flowing.Value != null;
 
@@ -80,16 +90,6 @@ public sealed class Session
         }
 
         return Made<T>(slot);
-    }
-
-    internal void Set<T>(int slot, T value)
-        where T : class
-    {
-        lock (this)
-        {
-            Grow(slot);
-            _values[slot] = value;
-        }
     }
 
     private static Session First()
@@ -139,20 +139,17 @@ public sealed class SessionSlot<T>
 {
     private readonly int _slot = Session.NewSlot();
 
+    // The process's own session's set, kept at hand while it is the only session: the hot paths of the
+    // shipped game (the battle's AI, the predictions) read their values with no lookup.
+    private T? _only;
+
     /// <summary>The current session's set.</summary>
     public T Value
     {
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        get => Session.Current.Get<T>(_slot);
+        get => Session.IsOnly ? _only ?? Only() : Session.Current.Get<T>(_slot);
     }
 
-    /// <summary>The set of the given session.</summary>
-    public T In(Session session)
-    {
-        ArgumentNullException.ThrowIfNull(session);
-        return session.Get<T>(_slot);
-    }
-
-    /// <summary>Puts a fresh set in place of the current session's.</summary>
-    public void Renew() => Session.Current.Set(_slot, new T());
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private T Only() => _only = Session.Process.Get<T>(_slot);
 }

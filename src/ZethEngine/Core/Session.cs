@@ -14,6 +14,7 @@ public sealed class Session
 {
     private static readonly AsyncLocal<Session?> Flowing = new();
     private static readonly object Gate = new();
+
     [ResetExempt("the process's own session; what it holds is reset as any session's is")]
     private static Session? _first;
 

@@ -523,6 +523,10 @@ public sealed class MonoGameHost : Game
         {
             // A runtime whose young generation cannot hold that much: the start collects as usual.
         }
+        catch (InvalidOperationException)
+        {
+            // A quiet start the runtime still holds (another thread of the process began it): this start goes on under it.
+        }
     }
 
     /// <summary>

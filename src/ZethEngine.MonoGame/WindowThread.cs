@@ -5,7 +5,8 @@ namespace ZethEngine.MonoGame;
 /// <summary>
 /// Runs window work (tests, tools that capture frames) on one long-lived thread: the graphics library takes the first
 /// thread that uses it as its own, so every window of this process must open on that same thread.
-/// A window that does not close in time fails its caller instead of hanging.
+/// A window that does not close in time fails its caller instead of hanging. The work runs in its caller's
+/// flow (its session: the game state, engine and log it sees), whichever caller started the thread.
 /// </summary>
 public static class WindowThread
 {
@@ -18,11 +19,12 @@ public static class WindowThread
     {
         _ = Worker.Value;
         var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var caller = ExecutionContext.Capture();
         Work.Add(() =>
         {
             try
             {
-                done.SetResult(work());
+                done.SetResult(caller == null ? work() : InFlow(caller, work));
             }
             catch (Exception e)
             {
@@ -37,6 +39,13 @@ public static class WindowThread
         }
 
         return done.Task.GetAwaiter().GetResult();
+    }
+
+    private static T InFlow<T>(ExecutionContext caller, Func<T> work)
+    {
+        var result = default(T)!;
+        ExecutionContext.Run(caller, _ => result = work(), null);
+        return result;
     }
 
     private static Thread Start()

@@ -23,10 +23,15 @@ namespace ZethTests;
 /// How values compare: text, numbers, enums and other plain values by value; delegates by the methods they
 /// call; collections by their count and their elements; any other object by its class (what it holds is its
 /// own class's business: a reset replaces it with a fresh one or drops it).
+///
+/// What a class keeps per session (the fields of the set its <c>SessionSlot</c> holds) counts as its static
+/// state, named after the class: both copies begin a session first, the second copy's session is dirtied,
+/// and after the reset the fields are read in the session then current (a fresh one, when the reset begins one).
 /// </summary>
 internal sealed class StaticStateAudit
 {
     private const BindingFlags Declared = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+    private const BindingFlags InSession = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
     private const int ShownElements = 8;
 
     private readonly Type[] _types;
@@ -44,7 +49,7 @@ internal sealed class StaticStateAudit
     public List<string> NotChanged { get; } = [];
 
     /// <summary>The fields the audit checks, by "Class.field" name.</summary>
-    public IReadOnlyList<string> CheckedFields => _types.SelectMany(Checked).Select(Name).ToArray();
+    public IReadOnlyList<string> CheckedFields => _types.SelectMany(Checked).Select(f => f.Name).ToArray();
 
     /// <summary>
     /// Runs the audit; <paramref name="reset"/> runs the reset inside the second copy (given a way to find a
@@ -58,11 +63,11 @@ internal sealed class StaticStateAudit
         {
             var expected = Read(fresh);
             NotChanged.Clear();
-            foreach (var field in _types.SelectMany(Checked))
+            foreach (var spot in _types.SelectMany(Checked))
             {
-                if (!Dirty(dirtied.Field(field)))
+                if (!Dirty(dirtied.Field(spot.Field), spot.Slot == null ? null : dirtied.Values(spot.Slot)))
                 {
-                    NotChanged.Add(Name(field));
+                    NotChanged.Add(spot.Name);
                 }
             }
 
@@ -70,13 +75,13 @@ internal sealed class StaticStateAudit
             var actual = Read(dirtied);
 
             var faults = _types.Where(t => t.ContainsGenericParameters).SelectMany(Checked)
-                .Select(f => $"{Name(f)} is a static field of a generic class, one per type argument, which no reset can reach: keep process-wide state out of generic classes.")
+                .Select(f => $"{f.Name} is a static field of a generic class, one per type argument, which no reset can reach: keep process-wide state out of generic classes.")
                 .ToList();
             foreach (var type in _types.Where(t => !t.ContainsGenericParameters))
             {
-                foreach (var field in Checked(type))
+                foreach (var spot in Checked(type))
                 {
-                    var name = Name(field);
+                    var name = spot.Name;
                     if (actual[name] != expected[name])
                     {
                         faults.Add(Fault(name, expected[name], actual[name], ZethEngine.EngineState.ResetMethodOf(type) != null));
@@ -125,10 +130,20 @@ internal sealed class StaticStateAudit
         return false;
     }
 
-    private static IEnumerable<FieldInfo> Checked(Type type) =>
-        type.GetFields(Declared).Where(f => !f.IsLiteral
-            && !f.IsDefined(typeof(ZethEngine.ResetExemptAttribute), false)
-            && (!f.IsInitOnly || IsChangeableCollection(f.FieldType)));
+    private static IEnumerable<Spot> Checked(Type type) =>
+        type.GetFields(Declared).Where(IsState).Select(f => new Spot(f, null, Name(f)))
+            .Concat(type.GetFields(Declared).Where(IsSlot)
+                .SelectMany(slot => slot.FieldType.GetGenericArguments()[0].GetFields(InSession).Where(IsState)
+                    .Select(f => new Spot(f, slot, Name(type, f)))));
+
+    private static bool IsState(FieldInfo f) =>
+        !f.IsLiteral
+        && !f.IsDefined(typeof(ZethEngine.ResetExemptAttribute), false)
+        && (!f.IsInitOnly || IsChangeableCollection(f.FieldType));
+
+    // A class's set of values in each session.
+    private static bool IsSlot(FieldInfo f) =>
+        f.FieldType.IsGenericType && f.FieldType.GetGenericTypeDefinition() == typeof(ZethEngine.SessionSlot<>);
 
     private static bool IsChangeableCollection(Type type)
     {
@@ -161,7 +176,9 @@ internal sealed class StaticStateAudit
         typeof(IEnumerable).IsAssignableFrom(type)
         && type.GetMethods(BindingFlags.Instance | BindingFlags.Public).Any(m => m.Name is "Add" or "Clear" or "set_Item");
 
-    private static string Name(FieldInfo field)
+    private static string Name(FieldInfo field) => Name(field.DeclaringType!, field);
+
+    private static string Name(Type owner, FieldInfo field)
     {
         var member = field.Name;
         if (member.StartsWith('<') && member.Contains(">k__BackingField", StringComparison.Ordinal))
@@ -169,7 +186,7 @@ internal sealed class StaticStateAudit
             member = member[1..member.IndexOf('>', StringComparison.Ordinal)];
         }
 
-        return (field.DeclaringType!.FullName ?? field.DeclaringType.Name).Replace('+', '.') + "." + member;
+        return (owner.FullName ?? owner.Name).Replace('+', '.') + "." + member;
     }
 
     private Dictionary<string, string> Read(Copy copy)
@@ -177,9 +194,9 @@ internal sealed class StaticStateAudit
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var type in _types.Where(t => !t.ContainsGenericParameters))
         {
-            foreach (var field in Checked(type))
+            foreach (var spot in Checked(type))
             {
-                values[Name(field)] = Describe(copy.Field(field).GetValue(null), 0);
+                values[spot.Name] = Describe(copy.Field(spot.Field).GetValue(spot.Slot == null ? null : copy.Values(spot.Slot)), 0);
             }
         }
 
@@ -235,15 +252,15 @@ internal sealed class StaticStateAudit
         return name + "<" + string.Join(", ", type.GetGenericArguments().Select(TypeName)) + ">";
     }
 
-    /// <summary>Changes the field of the second copy so that it reads differently; false when no change could be made.</summary>
-    private static bool Dirty(FieldInfo field)
+    /// <summary>Changes the field (of the session's set <paramref name="target"/>, null for a static) of the second copy so that it reads differently; false when no change could be made.</summary>
+    private static bool Dirty(FieldInfo field, object? target)
     {
         if (field.DeclaringType!.ContainsGenericParameters)
         {
             return false;
         }
 
-        var value = field.GetValue(null);
+        var value = field.GetValue(target);
         var type = field.FieldType;
         if (field.IsInitOnly)
         {
@@ -258,7 +275,7 @@ internal sealed class StaticStateAudit
         var changed = Changed(type, value);
         if (changed.Made)
         {
-            field.SetValue(null, changed.Value);
+            field.SetValue(target, changed.Value);
         }
 
         return changed.Made;
@@ -447,6 +464,10 @@ internal sealed class StaticStateAudit
             {
                 RuntimeHelpers.RunClassConstructor(Type(type).TypeHandle);
             }
+
+            // The copy's state is read and dirtied in a session begun for it, as a test's is.
+            _loaded["ZethEngine"].GetType(typeof(ZethEngine.Session).FullName!, throwOnError: true)!
+                .GetMethod(nameof(ZethEngine.Session.Begin))!.Invoke(null, null);
         }
 
         public Type Type(Type ours)
@@ -455,10 +476,20 @@ internal sealed class StaticStateAudit
             return assembly.GetType(ours.FullName!, throwOnError: true)!;
         }
 
-        public FieldInfo Field(FieldInfo ours) => Type(ours.DeclaringType!).GetField(ours.Name, Declared)!;
+        public FieldInfo Field(FieldInfo ours) => Type(ours.DeclaringType!).GetField(ours.Name, ours.IsStatic ? Declared : InSession)!;
+
+        /// <summary>The set of values the slot holds in the copy's current session.</summary>
+        public object Values(FieldInfo slot)
+        {
+            var held = Field(slot).GetValue(null)!;
+            return held.GetType().GetProperty(nameof(ZethEngine.SessionSlot<object>.Value))!.GetValue(held)!;
+        }
 
         public void Unload() => _context.Unload();
     }
+
+    /// <summary>A checked field: a static one, or one of a class's set of values in each session (<paramref name="Slot"/> the class's slot).</summary>
+    private sealed record Spot(FieldInfo Field, FieldInfo? Slot, string Name);
 
     private sealed class Context(Dictionary<string, string> own) : AssemblyLoadContext("static-state-audit", isCollectible: true)
     {

@@ -1,6 +1,10 @@
 namespace ZethGame.Tests;
 
-/// <summary>Tests that touch the game's process-wide state (store, game state, options) run one at a time; they derive from <see cref="ZethTests.CleanProcessTest"/>, which resets it all.</summary>
+/// <summary>
+/// Tests that use what the process has only one of (the real window, the environment variables) run one at a
+/// time, after the others; every other test plays in a session of its own (<see cref="ZethTests.CleanProcessTest"/>)
+/// side by side.
+/// </summary>
 [CollectionDefinition("Statics", DisableParallelization = true)]
 public sealed class StaticsCollection
 {

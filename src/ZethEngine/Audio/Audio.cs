@@ -6,12 +6,15 @@ namespace ZethEngine;
 /// </summary>
 public static class Audio
 {
-    private static IAudioOutput _output = new SilentAudioOutput();
+    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
+
+    /// <summary>This class's values in the current session.</summary>
+    private static PerSession Own => PerSessionSlot.Value;
 
     public static IAudioOutput Output
     {
-        get => Volatile.Read(ref _output);
-        set => Volatile.Write(ref _output, value ?? new SilentAudioOutput());
+        get => Volatile.Read(ref Own.Output);
+        set => Volatile.Write(ref Own.Output, value ?? new SilentAudioOutput());
     }
 
     /// <summary>The output as a silent one, when it is (for tests asking what played).</summary>
@@ -50,4 +53,10 @@ public static class Audio
     }
 
     public static void ResetForTests() => UseSilent();
+
+    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
+    private sealed class PerSession
+    {
+        public IAudioOutput Output = new SilentAudioOutput();
+    }
 }

@@ -9,12 +9,15 @@ namespace ZethEngine;
 /// </summary>
 public static class BuiltinResources
 {
+    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
+
+    /// <summary>This class's values in the current session.</summary>
+    private static PerSession Own => PerSessionSlot.Value;
+
     private static readonly object Gate = new();
-    private static readonly Dictionary<string, Picture?> Pictures = new(StringComparer.OrdinalIgnoreCase);
-    private static readonly Dictionary<string, AudioClip?> Clips = new(StringComparer.OrdinalIgnoreCase);
-    private static readonly HashSet<string> Missed = new(StringComparer.OrdinalIgnoreCase);
-    private static string? _root;
-    private static Dictionary<string, List<string>>? _index;
+    private static Dictionary<string, Picture?> Pictures => Own.Pictures;
+    private static Dictionary<string, AudioClip?> Clips => Own.Clips;
+    private static HashSet<string> Missed => Own.Missed;
 
     /// <summary>The folder of the built-in files; by default <see cref="Platform.DataPath"/>/builtin. Setting it forgets the index and caches.</summary>
     public static string Root
@@ -23,7 +26,7 @@ public static class BuiltinResources
         {
             lock (Gate)
             {
-                return _root ?? Path.Combine(Platform.DataPath, "builtin");
+                return Own.Root ?? Path.Combine(Platform.DataPath, "builtin");
             }
         }
         set
@@ -31,7 +34,7 @@ public static class BuiltinResources
             ArgumentNullException.ThrowIfNull(value);
             lock (Gate)
             {
-                _root = value;
+                Own.Root = value;
                 Forget();
             }
         }
@@ -42,7 +45,7 @@ public static class BuiltinResources
     {
         lock (Gate)
         {
-            _root = null;
+            Own.Root = null;
             Forget();
         }
     }
@@ -158,7 +161,7 @@ public static class BuiltinResources
 
     private static void Forget()
     {
-        _index = null;
+        Own.Index = null;
         Pictures.Clear();
         Clips.Clear();
         Missed.Clear();
@@ -185,8 +188,8 @@ public static class BuiltinResources
             return [];
         }
 
-        _index ??= BuildIndex(Root);
-        return _index.TryGetValue(key, out var files) ? files : [];
+        Own.Index ??= BuildIndex(Root);
+        return Own.Index.TryGetValue(key, out var files) ? files : [];
     }
 
     /// <summary>Every file under the root by its path without the last extension; several files of one path in order of preference (".png" before ".jpg").</summary>
@@ -246,5 +249,15 @@ public static class BuiltinResources
             Log.Warning($"Could not read the built-in resource {file}: {ex.Message}");
             return null;
         }
+    }
+
+    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
+    private sealed class PerSession
+    {
+        public readonly Dictionary<string, Picture?> Pictures = new(StringComparer.OrdinalIgnoreCase);
+        public readonly Dictionary<string, AudioClip?> Clips = new(StringComparer.OrdinalIgnoreCase);
+        public readonly HashSet<string> Missed = new(StringComparer.OrdinalIgnoreCase);
+        public string? Root;
+        public Dictionary<string, List<string>>? Index;
     }
 }

@@ -7,7 +7,10 @@ namespace ZethEngine;
 /// </summary>
 public sealed class Engine
 {
-    private static Engine? _current;
+    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
+
+    /// <summary>This class's values in the current session.</summary>
+    private static PerSession Own => PerSessionSlot.Value;
 
     private readonly Dictionary<string, Action<Scene>> _sceneFactories = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, EngineSystem> _systems = new();
@@ -41,14 +44,14 @@ public sealed class Engine
     /// <summary>The engine the game runs on; a host sets it before the first frame.</summary>
     public static Engine Current
     {
-        get => _current ?? throw new InvalidOperationException("no engine is running");
-        set => _current = value;
+        get => Own.Current ?? throw new InvalidOperationException("no engine is running");
+        set => Own.Current = value;
     }
 
-    public static bool HasCurrent => _current != null;
+    public static bool HasCurrent => Own.Current != null;
 
     /// <summary>No engine is current, as before any host started.</summary>
-    internal static void ResetForTests() => _current = null;
+    internal static void ResetForTests() => Own.Current = null;
 
     public TimeState Time { get; }
 
@@ -750,5 +753,11 @@ public sealed class Engine
         }
 
         return null;
+    }
+
+    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
+    private sealed class PerSession
+    {
+        public Engine? Current;
     }
 }

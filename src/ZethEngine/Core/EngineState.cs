@@ -4,11 +4,13 @@ using System.Runtime.ExceptionServices;
 namespace ZethEngine;
 
 /// <summary>
-/// Puts the engine's process-wide state (the current engine, the preference store, the platform's folders,
-/// the log's listeners and filter, the sound output, the built-in resources...) back to what a fresh process
-/// has, so that tests and benchmarks can start clean one after another. It calls, by convention, every
-/// <c>static void ResetForTests()</c> (public or not) that a class of the assembly declares: a class that
-/// adds process-wide state declares one and is reset from then on, with no list to edit.
+/// Puts the engine's state (the current engine, the preference store, the platform's folders, the log's
+/// listeners and filter, the sound output, the built-in resources...) back to what a fresh process has, so that
+/// tests and benchmarks can start clean one after another or side by side. That state lives in a
+/// <see cref="Session"/>: <see cref="Reset()"/> lets go of what the session begun on this flow of work holds and
+/// begins a fresh one. Letting go calls, by convention, every <c>static void ResetForTests()</c> (public or not)
+/// that a class of the assembly declares, on the current session: a class that adds state declares one and is
+/// reset from then on, with no list to edit.
 /// </summary>
 public static class EngineState
 {
@@ -22,10 +24,29 @@ public static class EngineState
     [ResetExempt("the reset methods found in each assembly; the classes of an assembly never change in a process")]
     private static readonly Dictionary<Assembly, MethodInfo[]> Found = [];
 
-    /// <summary>Resets every process-wide state of the engine.</summary>
-    public static void Reset() => ResetAssembly(typeof(EngineState).Assembly);
+    /// <summary>
+    /// Resets every state of the engine: the session begun on this flow of work (if any) lets go of what it
+    /// holds (a lock on the data folder, the listeners of the log...), and a fresh session begins in its place.
+    /// The process's own session, which other work may be using, is left alone.
+    /// </summary>
+    public static void Reset() => Reset(typeof(EngineState).Assembly);
 
-    /// <summary>Calls the reset method of every class of the assembly that declares one, in the order of their full names.</summary>
+    /// <summary>As <see cref="Reset()"/>, letting go of the state of these assemblies' classes too (the engine's last).</summary>
+    public static void Reset(params Assembly[] assemblies)
+    {
+        ArgumentNullException.ThrowIfNull(assemblies);
+        if (Session.IsBegun)
+        {
+            foreach (var assembly in assemblies.Append(typeof(EngineState).Assembly).Distinct())
+            {
+                ResetAssembly(assembly);
+            }
+        }
+
+        Session.Begin();
+    }
+
+    /// <summary>Calls the reset method of every class of the assembly that declares one, in the order of their full names (on the current session).</summary>
     public static void ResetAssembly(Assembly assembly)
     {
         ArgumentNullException.ThrowIfNull(assembly);

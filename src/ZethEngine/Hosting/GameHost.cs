@@ -29,6 +29,7 @@ public abstract class GameHost
     {
         Setup = setup;
         _openSound = openSound;
+        Session = Session.Current;
         Engine = new Engine();
         Engine.Display.Width = width;
         Engine.Display.Height = height;
@@ -50,6 +51,12 @@ public abstract class GameHost
     }
 
     public Engine Engine { get; }
+
+    /// <summary>
+    /// The session this host's game lives in: the one current where the host was made (a test's own, or the
+    /// process's in the shipped program). Its engine is that session's current one.
+    /// </summary>
+    public Session Session { get; }
 
     /// <summary>The game this host runs; null when the caller registers its own scenes.</summary>
     public IGameSetup? Setup { get; }

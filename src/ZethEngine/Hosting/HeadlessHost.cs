@@ -9,6 +9,11 @@ namespace ZethEngine;
 /// </summary>
 public sealed class HeadlessHost : GameHost
 {
+    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
+
+    /// <summary>This class's values in the current session.</summary>
+    private static PerSession Own => PerSessionSlot.Value;
+
     // The data folders of one process's headless runs live together and go when the process ends.
     private static readonly Lazy<string> RunFolder = new(() =>
     {
@@ -50,7 +55,7 @@ public sealed class HeadlessHost : GameHost
     }
 
     /// <summary>Finds where an object is on screen, for clicks by path; the UI layer installs it.</summary>
-    public static Func<SceneObject, RectF?>? ScreenBoundsOf { get; set; }
+    public static Func<SceneObject, RectF?>? ScreenBoundsOf { get => Own.ScreenBoundsOf; set => Own.ScreenBoundsOf = value; }
 
     /// <summary>Forgets the UI layer's finder; the next canvas made installs it again.</summary>
     internal static void ResetForTests() => ScreenBoundsOf = null;
@@ -148,5 +153,11 @@ public sealed class HeadlessHost : GameHost
     {
         Input.AddTypedText(text);
         Step();
+    }
+
+    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
+    private sealed class PerSession
+    {
+        public Func<SceneObject, RectF?>? ScreenBoundsOf;
     }
 }

@@ -20,20 +20,24 @@ public readonly record struct LogEntry(LogKind Kind, string Message, string Stac
 /// </summary>
 public static class Log
 {
+    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
+
+    /// <summary>This class's values in the current session.</summary>
+    private static PerSession Own => PerSessionSlot.Value;
+
     private static readonly object Gate = new();
-    private static Action<LogEntry>? _received;
 
     /// <summary>The least serious kind that passes the filter.</summary>
-    public static LogKind MinimumKind { get; set; } = LogKind.Info;
+    public static LogKind MinimumKind { get => Own.MinimumKind; set => Own.MinimumKind = value; }
 
     /// <summary>Where passing lines are also echoed (standard error by default; null for none).</summary>
-    public static TextWriter? Echo { get; set; } = Console.Error;
+    public static TextWriter? Echo { get => Own.Echo; set => Own.Echo = value; }
 
     /// <summary>Raised for every line that passes the filter; may be raised from any thread.</summary>
     public static event Action<LogEntry> Received
     {
-        add { lock (Gate) { _received += value; } }
-        remove { lock (Gate) { _received -= value; } }
+        add { lock (Gate) { Own.Received += value; } }
+        remove { lock (Gate) { Own.Received -= value; } }
     }
 
     /// <summary>No listeners, the default filter and the echo to standard error, as in a fresh process.</summary>
@@ -41,7 +45,7 @@ public static class Log
     {
         lock (Gate)
         {
-            _received = null;
+            Own.Received = null;
         }
 
         MinimumKind = LogKind.Info;
@@ -70,7 +74,7 @@ public static class Log
         Action<LogEntry>? listeners;
         lock (Gate)
         {
-            listeners = _received;
+            listeners = Own.Received;
         }
 
         var echo = Echo;
@@ -83,5 +87,13 @@ public static class Log
         }
 
         listeners?.Invoke(entry);
+    }
+
+    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
+    private sealed class PerSession
+    {
+        public Action<LogEntry>? Received;
+        public LogKind MinimumKind = LogKind.Info;
+        public TextWriter? Echo = Console.Error;
     }
 }

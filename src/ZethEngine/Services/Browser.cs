@@ -8,10 +8,15 @@ namespace ZethEngine;
 /// </summary>
 public static class Browser
 {
+    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
+
+    /// <summary>This class's values in the current session.</summary>
+    private static PerSession Own => PerSessionSlot.Value;
+
     private static readonly Action<ProcessStartInfo> DefaultLauncher = info => Process.Start(info)?.Dispose();
 
     /// <summary>Starts the opener program; tests replace it to see what would have been started.</summary>
-    public static Action<ProcessStartInfo> Launcher { get; set; } = DefaultLauncher;
+    public static Action<ProcessStartInfo> Launcher { get => Own.Launcher; set => Own.Launcher = value; }
 
     /// <summary>Opens the address; false (with a warning) for anything but an http or https address, or when the opener cannot start.</summary>
     public static bool Open(string? url)
@@ -60,5 +65,11 @@ public static class Browser
 
         address = uri.AbsoluteUri;
         return true;
+    }
+
+    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
+    private sealed class PerSession
+    {
+        public Action<ProcessStartInfo> Launcher = DefaultLauncher;
     }
 }

@@ -9,12 +9,15 @@ namespace ZethEngine;
 /// </summary>
 public static class InstanceLock
 {
+    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
+
+    /// <summary>This class's values in the current session.</summary>
+    private static PerSession Own => PerSessionSlot.Value;
+
     /// <summary>The lock file's name inside the data folder.</summary>
     public const string FileName = "running.lock";
 
     private static readonly object Gate = new();
-    private static FileStream? _held;
-    private static string? _heldFolder;
 
     /// <summary>
     /// Takes the folder's lock for the rest of the process, or keeps the one already held there; false
@@ -27,7 +30,7 @@ public static class InstanceLock
         lock (Gate)
         {
             var full = Path.GetFullPath(folder);
-            if (_held != null && string.Equals(_heldFolder, full, StringComparison.Ordinal))
+            if (Own.Held != null && string.Equals(Own.HeldFolder, full, StringComparison.Ordinal))
             {
                 return true;
             }
@@ -37,8 +40,8 @@ public static class InstanceLock
                 Directory.CreateDirectory(full);
                 var stream = new FileStream(Path.Combine(full, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
                 Release();
-                _held = stream;
-                _heldFolder = full;
+                Own.Held = stream;
+                Own.HeldFolder = full;
                 return true;
             }
             catch (IOException e) when (File.Exists(Path.Combine(full, FileName)) && !IsReadOnlyFolder(e))
@@ -64,12 +67,19 @@ public static class InstanceLock
 
     private static void Release()
     {
-        _held?.Dispose();
-        _held = null;
-        _heldFolder = null;
+        Own.Held?.Dispose();
+        Own.Held = null;
+        Own.HeldFolder = null;
     }
 
     // EROFS on Unix, ERROR_WRITE_PROTECT on Windows: the lock file exists, but nobody could write there.
     private static bool IsReadOnlyFolder(IOException e) =>
         OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) == 0x13 : e.HResult == 30;
+
+    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
+    private sealed class PerSession
+    {
+        public FileStream? Held;
+        public string? HeldFolder;
+    }
 }

@@ -9,10 +9,12 @@ namespace ZethEngine;
 /// </summary>
 public static class Platform
 {
+    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
+
+    /// <summary>This class's values in the current session.</summary>
+    private static PerSession Own => PerSessionSlot.Value;
+
     private static readonly object Gate = new();
-    private static string? _dataPath;
-    private static string? _persistentDataPath;
-    private static RuntimePlatformKind? _current;
 
     /// <summary>The game's name, also the name of the player's data folder.</summary>
     public static string ProductName => "ZethGame";
@@ -24,7 +26,7 @@ public static class Platform
         {
             lock (Gate)
             {
-                return _dataPath ??= TrimSeparators(AppContext.BaseDirectory);
+                return Own.DataPath ??= TrimSeparators(AppContext.BaseDirectory);
             }
         }
         set
@@ -32,7 +34,7 @@ public static class Platform
             ArgumentNullException.ThrowIfNull(value);
             lock (Gate)
             {
-                _dataPath = TrimSeparators(value);
+                Own.DataPath = TrimSeparators(value);
             }
         }
     }
@@ -44,7 +46,7 @@ public static class Platform
         {
             lock (Gate)
             {
-                return _persistentDataPath ??= DefaultPersistentDataPath();
+                return Own.PersistentDataPath ??= DefaultPersistentDataPath();
             }
         }
         set
@@ -52,7 +54,7 @@ public static class Platform
             ArgumentNullException.ThrowIfNull(value);
             lock (Gate)
             {
-                _persistentDataPath = TrimSeparators(value);
+                Own.PersistentDataPath = TrimSeparators(value);
             }
         }
     }
@@ -67,14 +69,14 @@ public static class Platform
         {
             lock (Gate)
             {
-                return _current ??= Detect();
+                return Own.Current ??= Detect();
             }
         }
         set
         {
             lock (Gate)
             {
-                _current = value;
+                Own.Current = value;
             }
         }
     }
@@ -114,9 +116,9 @@ public static class Platform
     {
         lock (Gate)
         {
-            _dataPath = null;
-            _persistentDataPath = null;
-            _current = null;
+            Own.DataPath = null;
+            Own.PersistentDataPath = null;
+            Own.Current = null;
         }
     }
 
@@ -177,5 +179,13 @@ public static class Platform
         var trimmed = path.TrimEnd(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar);
         // Keep a bare root ("/" or "C:\") as it is.
         return trimmed.Length == 0 || trimmed.EndsWith(':') ? path : trimmed;
+    }
+
+    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
+    private sealed class PerSession
+    {
+        public string? DataPath;
+        public string? PersistentDataPath;
+        public RuntimePlatformKind? Current;
     }
 }

@@ -19,6 +19,11 @@ namespace ZethEngine;
 /// </summary>
 public static class Preferences
 {
+    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
+
+    /// <summary>This class's values in the current session.</summary>
+    private static PerSession Own => PerSessionSlot.Value;
+
     /// <summary>The store's file name inside the data folder.</summary>
     public const string FileName = "prefs.json";
 
@@ -26,32 +31,25 @@ public static class Preferences
     public const string BackupSuffix = ".bak";
 
     private static readonly object Gate = new();
-    private static readonly Dictionary<string, object> Entries = new(StringComparer.Ordinal);
-    private static string? _loadedFolder;
-    private static bool _dirty;
+    private static Dictionary<string, object> Entries => Own.Entries;
 
     // The entries of the file on disk when it read cleanly (or was written by us), null otherwise: only
     // such a file becomes the backup, so a damaged file never pushes out the sound copy it is being
     // rescued from. Kept to see, before a write, which of its entries would enter the backup damaged.
-    private static Dictionary<string, object>? _onDisk;
-
-    private static Func<string, string, bool>? _entryCheck;
 
     // The entries of the file that were skipped when it was read, being of no kind the store holds (an
     // object, an array, true, a fraction, a number beyond an integer): damaged, like a text entry that
     // fails its check, and taken from the backup when the backup holds a sound copy.
-    private static readonly HashSet<string> Skipped = new(StringComparer.Ordinal);
+    private static HashSet<string> Skipped => Own.Skipped;
 
     // The text entries that passed the check, by key, as the very text that passed: a write checks only
     // the texts that changed since (a save slot's check deciphers the whole slot).
-    private static readonly Dictionary<string, string> PassedCheck = new(StringComparer.Ordinal);
+    private static Dictionary<string, string> PassedCheck => Own.PassedCheck;
 
     // Set by DeleteAll until a write lands: that write keeps no backup, since the backup would hold the
     // very entries the player wiped and a later damaged file would bring them back.
-    private static bool _wiped;
 
     // Why this process may not write the store (another copy of the game runs on the folder); null when it may.
-    private static string? _writesRefused;
 
     /// <summary>Why this process writes nothing to the store, or null when it does (<see cref="RefuseWrites"/>).</summary>
     public static string? WritesRefused
@@ -60,7 +58,7 @@ public static class Preferences
         {
             lock (Gate)
             {
-                return _writesRefused;
+                return Own.WritesRefused;
             }
         }
     }
@@ -74,12 +72,12 @@ public static class Preferences
         ArgumentNullException.ThrowIfNull(reason);
         lock (Gate)
         {
-            _writesRefused = reason;
+            Own.WritesRefused = reason;
         }
     }
 
     /// <summary>Test hook: runs after the temporary file is written and before it replaces the store.</summary>
-    internal static Action<string>? BeforeReplace { get; set; }
+    internal static Action<string>? BeforeReplace { get => Own.BeforeReplace; set => Own.BeforeReplace = value; }
 
     /// <summary>
     /// Tells whether a text entry (key, value) is sound, for entries whose damage only their owner can
@@ -92,7 +90,7 @@ public static class Preferences
         {
             lock (Gate)
             {
-                return _entryCheck;
+                return Own.EntryCheck;
             }
         }
 
@@ -100,16 +98,16 @@ public static class Preferences
         {
             lock (Gate)
             {
-                if (Equals(_entryCheck, value))
+                if (Equals(Own.EntryCheck, value))
                 {
                     return;
                 }
 
-                _entryCheck = value;
+                Own.EntryCheck = value;
                 PassedCheck.Clear();
-                if (_loadedFolder != null && (_onDisk != null || Skipped.Count > 0))
+                if (Own.LoadedFolder != null && (Own.OnDisk != null || Skipped.Count > 0))
                 {
-                    RescueDamagedEntries(Path.Combine(_loadedFolder, FileName));
+                    RescueDamagedEntries(Path.Combine(Own.LoadedFolder, FileName));
                 }
             }
         }
@@ -123,7 +121,7 @@ public static class Preferences
             lock (Gate)
             {
                 EnsureLoaded();
-                return _loadedFolder!;
+                return Own.LoadedFolder!;
             }
         }
     }
@@ -138,7 +136,7 @@ public static class Preferences
         {
             lock (Gate)
             {
-                return _dirty;
+                return Own.Dirty;
             }
         }
     }
@@ -165,7 +163,7 @@ public static class Preferences
             }
 
             Entries[key] = value;
-            _dirty = true;
+            Own.Dirty = true;
         }
     }
 
@@ -193,7 +191,7 @@ public static class Preferences
             }
 
             Entries[key] = value;
-            _dirty = true;
+            Own.Dirty = true;
         }
     }
 
@@ -215,7 +213,7 @@ public static class Preferences
             EnsureLoaded();
             if (Entries.Remove(key))
             {
-                _dirty = true;
+                Own.Dirty = true;
             }
         }
     }
@@ -227,8 +225,8 @@ public static class Preferences
         {
             EnsureLoaded();
             Entries.Clear();
-            _wiped = true;
-            _dirty = true;
+            Own.Wiped = true;
+            Own.Dirty = true;
         }
     }
 
@@ -246,19 +244,19 @@ public static class Preferences
         lock (Gate)
         {
             EnsureLoaded();
-            if (!_dirty)
+            if (!Own.Dirty)
             {
                 return true;
             }
 
-            if (_writesRefused != null)
+            if (Own.WritesRefused != null)
             {
-                failure = new IOException(_writesRefused);
-                Log.Error("The preference store is not written: " + _writesRefused);
+                failure = new IOException(Own.WritesRefused);
+                Log.Error("The preference store is not written: " + Own.WritesRefused);
                 return false;
             }
 
-            var folder = _loadedFolder!;
+            var folder = Own.LoadedFolder!;
             var path = Path.Combine(folder, FileName);
             var temp = path + ".tmp";
             try
@@ -267,15 +265,15 @@ public static class Preferences
                 MoveAsideFolderInPlace(path);
                 WriteFile(temp, Serialize(Entries));
                 BeforeReplace?.Invoke(temp);
-                if (_wiped)
+                if (Own.Wiped)
                 {
                     // The backup goes first: should the rename then fail, the old file stays whole and
                     // the wipe stays pending for the next write.
                     File.Delete(path + BackupSuffix);
                     File.Move(temp, path, overwrite: true);
-                    _wiped = false;
+                    Own.Wiped = false;
                 }
-                else if (_onDisk != null && File.Exists(path))
+                else if (Own.OnDisk != null && File.Exists(path))
                 {
                     Rotate(temp, path);
                 }
@@ -284,8 +282,8 @@ public static class Preferences
                     File.Move(temp, path, overwrite: true);
                 }
 
-                _onDisk = new Dictionary<string, object>(Entries, StringComparer.Ordinal);
-                _dirty = false;
+                Own.OnDisk = new Dictionary<string, object>(Entries, StringComparer.Ordinal);
+                Own.Dirty = false;
                 return true;
             }
             catch (Exception ex)
@@ -316,21 +314,21 @@ public static class Preferences
         lock (Gate)
         {
             Entries.Clear();
-            _loadedFolder = null;
-            _dirty = false;
-            _onDisk = null;
-            _entryCheck = null;
+            Own.LoadedFolder = null;
+            Own.Dirty = false;
+            Own.OnDisk = null;
+            Own.EntryCheck = null;
             PassedCheck.Clear();
             Skipped.Clear();
-            _wiped = false;
-            _writesRefused = null;
+            Own.Wiped = false;
+            Own.WritesRefused = null;
             BeforeReplace = null;
         }
     }
 
     private static void EnsureLoaded()
     {
-        if (_loadedFolder == null)
+        if (Own.LoadedFolder == null)
         {
             Load(Platform.PersistentDataPath);
         }
@@ -341,10 +339,10 @@ public static class Preferences
         Entries.Clear();
         PassedCheck.Clear();
         Skipped.Clear();
-        _loadedFolder = folder;
-        _dirty = false;
-        _onDisk = null;
-        _wiped = false;
+        Own.LoadedFolder = folder;
+        Own.Dirty = false;
+        Own.OnDisk = null;
+        Own.Wiped = false;
 
         var path = Path.Combine(folder, FileName);
         var backup = path + BackupSuffix;
@@ -374,7 +372,7 @@ public static class Preferences
 
         if (fault == null)
         {
-            _onDisk = new Dictionary<string, object>(Entries, StringComparer.Ordinal);
+            Own.OnDisk = new Dictionary<string, object>(Entries, StringComparer.Ordinal);
             RescueDamagedEntries(path);
             return;
         }
@@ -413,7 +411,7 @@ public static class Preferences
             if (sound.TryGetValue(key, out var copy))
             {
                 Entries[key] = copy;
-                _dirty = true;
+                Own.Dirty = true;
                 Log.Warning($"The entry \"{key}\" of the preference store {path} is damaged; the previous write's copy in {backup} is used");
             }
             else
@@ -427,7 +425,7 @@ public static class Preferences
     private static List<string> DamagedEntries(Dictionary<string, object> entries)
     {
         var damaged = new List<string>();
-        if (_entryCheck is { } check)
+        if (Own.EntryCheck is { } check)
         {
             foreach (var (key, value) in entries)
             {
@@ -457,7 +455,7 @@ public static class Preferences
     private static Dictionary<string, object> SoundBackupEntries(string backup, List<string> keys)
     {
         var sound = new Dictionary<string, object>(StringComparer.Ordinal);
-        var check = _entryCheck;
+        var check = Own.EntryCheck;
         if (keys.Count == 0 || !File.Exists(backup))
         {
             return sound;
@@ -492,14 +490,14 @@ public static class Preferences
     private static void Rotate(string temp, string path)
     {
         var backup = path + BackupSuffix;
-        var keep = SoundBackupEntries(backup, DamagedEntries(_onDisk!));
+        var keep = SoundBackupEntries(backup, DamagedEntries(Own.OnDisk!));
         if (keep.Count == 0)
         {
             File.Replace(temp, path, backup);
             return;
         }
 
-        var entries = new Dictionary<string, object>(_onDisk!, StringComparer.Ordinal);
+        var entries = new Dictionary<string, object>(Own.OnDisk!, StringComparer.Ordinal);
         foreach (var (key, value) in keep)
         {
             entries[key] = value;
@@ -677,5 +675,20 @@ public static class Preferences
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
         }
+    }
+
+    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
+    private sealed class PerSession
+    {
+        public readonly Dictionary<string, object> Entries = new(StringComparer.Ordinal);
+        public string? LoadedFolder;
+        public bool Dirty;
+        public Dictionary<string, object>? OnDisk;
+        public Func<string, string, bool>? EntryCheck;
+        public readonly HashSet<string> Skipped = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, string> PassedCheck = new(StringComparer.Ordinal);
+        public bool Wiped;
+        public string? WritesRefused;
+        public Action<string>? BeforeReplace;
     }
 }

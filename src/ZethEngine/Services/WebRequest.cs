@@ -9,6 +9,11 @@ namespace ZethEngine;
 /// </summary>
 public sealed class WebRequest : AsyncOperation, IDisposable
 {
+    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
+
+    /// <summary>This class's values in the current session.</summary>
+    private static PerSession Own => PerSessionSlot.Value;
+
     /// <summary>Replies longer than this fail instead of filling memory.</summary>
     public const long MaxResponseBytes = 16 * 1024 * 1024;
 
@@ -39,7 +44,7 @@ public sealed class WebRequest : AsyncOperation, IDisposable
     }
 
     /// <summary>How long a request may take before it fails with a timeout.</summary>
-    public static TimeSpan DefaultTimeout { get; set; } = InitialTimeout;
+    public static TimeSpan DefaultTimeout { get => Own.DefaultTimeout; set => Own.DefaultTimeout = value; }
 
     private static TimeSpan InitialTimeout => TimeSpan.FromSeconds(30);
 
@@ -192,5 +197,11 @@ public sealed class WebRequest : AsyncOperation, IDisposable
             Progress = 1f;
             IsDone = true;
         }
+    }
+
+    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
+    private sealed class PerSession
+    {
+        public TimeSpan DefaultTimeout = InitialTimeout;
     }
 }

@@ -6,11 +6,15 @@ namespace ZethEngine.Text;
 /// </summary>
 public static class Fonts
 {
+    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
+
+    /// <summary>This class's values in the current session.</summary>
+    private static PerSession Own => PerSessionSlot.Value;
+
     /// <summary>Where the shipped font lies, relative to the program's folder.</summary>
     public const string DefaultRelativePath = "builtin/fonts/wqy-microhei.ttf";
 
     private static readonly object Gate = new();
-    private static Font? _default;
 
     [ResetExempt("the shipped face as loaded from its file; it never changes in play, and loading it again costs time")]
     private static Font? _shipped;
@@ -29,7 +33,7 @@ public static class Fonts
         {
             lock (Gate)
             {
-                return _default ??= _shipped ??= LoadShipped();
+                return Own.Default ??= _shipped ??= LoadShipped();
             }
         }
         set
@@ -37,7 +41,7 @@ public static class Fonts
             ArgumentNullException.ThrowIfNull(value);
             lock (Gate)
             {
-                _default = value;
+                Own.Default = value;
             }
         }
     }
@@ -49,7 +53,7 @@ public static class Fonts
         {
             lock (Gate)
             {
-                return _default is not null;
+                return Own.Default is not null;
             }
         }
     }
@@ -67,7 +71,7 @@ public static class Fonts
     {
         lock (Gate)
         {
-            _default = null;
+            Own.Default = null;
             _shipped = null;
         }
     }
@@ -77,7 +81,7 @@ public static class Fonts
     {
         lock (Gate)
         {
-            _default = null;
+            Own.Default = null;
         }
     }
 
@@ -93,5 +97,11 @@ public static class Fonts
             Log.Error($"The shipped font could not be loaded from {path}: {e.Message}");
             throw new InvalidOperationException($"The shipped font could not be loaded from {path}.", e);
         }
+    }
+
+    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
+    private sealed class PerSession
+    {
+        public Font? Default;
     }
 }

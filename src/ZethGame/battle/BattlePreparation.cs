@@ -11,6 +11,11 @@ namespace ZethGame;
 /// </summary>
 public static class BattlePreparation
 {
+    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
+
+    /// <summary>This class's values in the current session.</summary>
+    private static PerSession Own => PerSessionSlot.Value;
+
     /// <summary>The role templates of generated enemies, each drawn with the same chance.</summary>
     public static readonly IReadOnlyList<string> RandomTemplates =
     [
@@ -29,7 +34,7 @@ public static class BattlePreparation
         (16, 20, 90, 10, 100),
     ];
 
-    private static int _roleIndex;
+    private static int _roleIndex { get => Own._roleIndex; set => Own._roleIndex = value; }
 
     /// <summary>Makes the keys of generated enemies unique over the whole run.</summary>
     public static int roleIndex
@@ -301,4 +306,10 @@ public static class BattlePreparation
 
     private static string SlotError(string? battleKey, BattleRole slot, string what) =>
         string.Format(CultureInfo.InvariantCulture, "战斗{0}的位置({1},{2}):{3}", battleKey, slot.X, slot.Y, what);
+
+    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
+    private sealed class PerSession
+    {
+        public int _roleIndex;
+    }
 }

@@ -11,12 +11,17 @@ namespace ZethGame;
 /// </summary>
 public static class ResourcePool
 {
+    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
+
+    /// <summary>This class's values in the current session.</summary>
+    private static PerSession Own => PerSessionSlot.Value;
+
     /// <summary>The pool as the loading screen reaches it.</summary>
     public static IBattleTemplates ForLoading { get; } = new LoadingView();
 
-    private static readonly Dictionary<string, string> Values = new(StringComparer.Ordinal);
-    private static int _totalCount;
-    private static int _loadedCount;
+    private static Dictionary<string, string> Values => Own.Values;
+    private static int _totalCount { get => Own._totalCount; set => Own._totalCount = value; }
+    private static int _loadedCount { get => Own._loadedCount; set => Own._loadedCount = value; }
 
     /// <summary>The pooled template paths of the latest fill.</summary>
     public static IReadOnlyCollection<string> GetAll() => Values.Keys;
@@ -126,5 +131,13 @@ public static class ResourcePool
         public float LoadProgress => GetLoadProgress();
 
         public IEnumerator Load(Battle? battle, CommonSettings.VoidCallBack? callback) => ResourcePool.Load(battle, callback);
+    }
+
+    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
+    private sealed class PerSession
+    {
+        public readonly Dictionary<string, string> Values = new(StringComparer.Ordinal);
+        public int _totalCount;
+        public int _loadedCount;
     }
 }

@@ -9,8 +9,13 @@ namespace ZethGame;
 /// </summary>
 public static partial class AttackLogic
 {
+    private static readonly ZethEngine.SessionSlot<PerSession> PerSessionSlot = new();
+
+    /// <summary>This class's values in the current session.</summary>
+    private static PerSession Own => PerSessionSlot.Value;
+
     /// <summary>The battle field of the running battle; it stores itself here and nothing clears it.</summary>
-    public static IBattleGrid? field { get; set; }
+    public static IBattleGrid? field { get => Own.field; set => Own.field = value; }
 
     /// <summary>The attack factor of the playthrough: 10 % more with each further playthrough, none on the puzzle ladder.</summary>
     public static double ZhoumuAttackFactor => IsPuzzleLadder ? 1 : 1 + (CommonSettings.ZHOUMU_ATTACK_ADD * (RuntimeData.Instance.Round - 1));
@@ -54,4 +59,10 @@ public static partial class AttackLogic
     }
 
     internal static void ResetForTests() => field = null;
+
+    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
+    private sealed class PerSession
+    {
+        public IBattleGrid? field;
+    }
 }

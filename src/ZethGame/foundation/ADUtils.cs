@@ -14,6 +14,11 @@ namespace ZethGame;
 /// </summary>
 public sealed class ADUtils : Behaviour
 {
+    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
+
+    /// <summary>This class's values in the current session.</summary>
+    private static PerSession Own => PerSessionSlot.Value;
+
     public const string FirstOpenTimeKey = GameMain.FirstOpenTimeKey;
     public const string AdTimeMinKey = "ad_time_min";
     public const string DayCountKey = "day_count";
@@ -22,8 +27,8 @@ public sealed class ADUtils : Behaviour
     public const string DefaultRewardedVideoId = "zethgame-rewarded";
     public const string DefaultInterstitialId = "zethgame-interstitial";
 
-    private static IAdvertService service = new DesktopAdvertService();
-    private static ADUtils? instance;
+    private static IAdvertService service { get => Own.service; set => Own.service = value; }
+    private static ADUtils? instance { get => Own.instance; set => Own.instance = value; }
 
     /// <summary>Seconds between a failed load and the next attempt.</summary>
     public float reloadTime = 20;
@@ -381,5 +386,12 @@ public sealed class ADUtils : Behaviour
         var callback = OnCompleteMethod;
         OnCompleteMethod = null;
         callback?.Invoke(earned);
+    }
+
+    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
+    private sealed class PerSession
+    {
+        public IAdvertService service = new DesktopAdvertService();
+        public ADUtils? instance;
     }
 }

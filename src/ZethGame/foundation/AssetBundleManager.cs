@@ -12,6 +12,11 @@ namespace ZethGame;
 /// </summary>
 public static class AssetBundleManager
 {
+    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
+
+    /// <summary>This class's values in the current session.</summary>
+    private static PerSession Own => PerSessionSlot.Value;
+
     public const string MapsBundle = "maps";
     public const string BattleBgBundle = "battlebg";
     public const string AudiosBundle = "audios";
@@ -41,11 +46,11 @@ public static class AssetBundleManager
     /// </summary>
     public static readonly IReadOnlyList<string> avaliableExtensions = [".jpg", ".png", ".xml", ".ogg", ".wav", ".mp3"];
 
-    private static readonly Dictionary<string, IAssetSource> _opened = new(StringComparer.Ordinal);
-    private static readonly List<string> _tobeLoadResources = [];
-    private static int _currentLoadResource;
-    private static Behaviour? _parent;
-    private static CommonSettings.VoidCallBack? _callback;
+    private static Dictionary<string, IAssetSource> _opened => Own._opened;
+    private static List<string> _tobeLoadResources => Own._tobeLoadResources;
+    private static int _currentLoadResource { get => Own._currentLoadResource; set => Own._currentLoadResource = value; }
+    private static Behaviour? _parent { get => Own._parent; set => Own._parent = value; }
+    private static CommonSettings.VoidCallBack? _callback { get => Own._callback; set => Own._callback = value; }
 
     public static IAssetSource? MapAssets => Opened(MapsBundle);
 
@@ -58,19 +63,19 @@ public static class AssetBundleManager
     public static IAssetSource? XmlAssets => Opened(XmlBundle);
 
     /// <summary>The bundle request in progress (the last one once all are open); its progress feeds the loading bar.</summary>
-    public static BundleRequest? CurrentWWW { get; private set; }
+    public static BundleRequest? CurrentWWW { get => Own.CurrentWWW; private set => Own.CurrentWWW = value; }
 
     /// <summary>The display name of the bundle being opened.</summary>
-    public static string CurrentLoadingAssetsInfo { get; private set; } = "";
+    public static string CurrentLoadingAssetsInfo { get => Own.CurrentLoadingAssetsInfo; private set => Own.CurrentLoadingAssetsInfo = value; }
 
     /// <summary>True once all five bundles are open.</summary>
-    public static bool IsInited { get; private set; }
+    public static bool IsInited { get => Own.IsInited; private set => Own.IsInited = value; }
 
     /// <summary>True once a bundle failed to open; the start-up cannot go on and never clears it.</summary>
-    public static bool IsFailed { get; private set; }
+    public static bool IsFailed { get => Own.IsFailed; private set => Own.IsFailed = value; }
 
     /// <summary>The folder that holds "Mod" in the mod-editor mode: the working directory unless set.</summary>
-    public static string ModRoot { get; set; } = "";
+    public static string ModRoot { get => Own.ModRoot; set => Own.ModRoot = value; }
 
     /// <summary>
     /// Where the bundles ship inside the installed game, by platform; each bundle's location is this
@@ -297,5 +302,20 @@ public static class AssetBundleManager
                     continue;
             }
         }
+    }
+
+    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
+    private sealed class PerSession
+    {
+        public readonly Dictionary<string, IAssetSource> _opened = new(StringComparer.Ordinal);
+        public readonly List<string> _tobeLoadResources = [];
+        public int _currentLoadResource;
+        public Behaviour? _parent;
+        public CommonSettings.VoidCallBack? _callback;
+        public BundleRequest? CurrentWWW;
+        public string CurrentLoadingAssetsInfo = "";
+        public bool IsInited;
+        public bool IsFailed;
+        public string ModRoot = "";
     }
 }

@@ -10,10 +10,15 @@ namespace ZethGame;
 /// </summary>
 public sealed class AudioManager : Behaviour
 {
+    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
+
+    /// <summary>This class's values in the current session.</summary>
+    private static PerSession Own => PerSessionSlot.Value;
+
     public const string TemplatePath = "UI/AudioManagerObj";
 
-    private static AudioManager? instance;
-    private static int effectChannelIndex;
+    private static AudioManager? instance { get => Own.instance; set => Own.instance = value; }
+    private static int effectChannelIndex { get => Own.effectChannelIndex; set => Own.effectChannelIndex = value; }
 
     /// <summary>The music channel.</summary>
     public AudioSource? audioMgr;
@@ -176,5 +181,12 @@ public sealed class AudioManager : Behaviour
         {
             AudioManagerTemplate.Build(null);
         }
+    }
+
+    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
+    private sealed class PerSession
+    {
+        public AudioManager? instance;
+        public int effectChannelIndex;
     }
 }

@@ -12,6 +12,11 @@ namespace ZethGame;
 /// </summary>
 public static class CommonSettings
 {
+    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
+
+    /// <summary>This class's values in the current session.</summary>
+    private static PerSession Own => PerSessionSlot.Value;
+
     public delegate void VoidCallBack();
 
     public delegate void IntCallBack(int rst);
@@ -77,16 +82,16 @@ public static class CommonSettings
     public const string TEST_BATTLE = "测试战斗";
 
     /// <summary>Loose files in "Mod" instead of the bundles, and plain save files. Off in the shipped game.</summary>
-    public static bool MOD_EDITOR_MODE = false;
+    public static bool MOD_EDITOR_MODE { get => Own.MOD_EDITOR_MODE; set => Own.MOD_EDITOR_MODE = value; }
 
     /// <summary>Touch behaviour on any platform.</summary>
-    public static bool DEBUG_FORCE_MOBILE_MODE = false;
+    public static bool DEBUG_FORCE_MOBILE_MODE { get => Own.DEBUG_FORCE_MOBILE_MODE; set => Own.DEBUG_FORCE_MOBILE_MODE = value; }
 
     /// <summary>The dodge and whack-a-mole games train an attribute only while it is below this.</summary>
-    public static int SMALLGAME_MAX_ATTRIBUTE = 70;
+    public static int SMALLGAME_MAX_ATTRIBUTE { get => Own.SMALLGAME_MAX_ATTRIBUTE; set => Own.SMALLGAME_MAX_ATTRIBUTE = value; }
 
     /// <summary>The playthrough flag that keeps global-trigger stories from playing.</summary>
-    public static string flagNoGlobalEvent = "NO_GLOBAL_EVENT";
+    public static string flagNoGlobalEvent { get => Own.flagNoGlobalEvent; set => Own.flagNoGlobalEvent = value; }
 
     /// <summary>
     /// Opacity of the map background in each two-hour period of the game clock (index hour / 2):
@@ -247,4 +252,13 @@ public static class CommonSettings
     public static string GetEnemyRandomTalentListCrazyOther() => Pick(EnemyRandomTalentListCrazyOther);
 
     private static string Pick(IReadOnlyList<string> pool) => pool[Tools.GetRandomInt(0, pool.Count - 1)];
+
+    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
+    private sealed class PerSession
+    {
+        public bool MOD_EDITOR_MODE = false;
+        public bool DEBUG_FORCE_MOBILE_MODE = false;
+        public int SMALLGAME_MAX_ATTRIBUTE = 70;
+        public string flagNoGlobalEvent = "NO_GLOBAL_EVENT";
+    }
 }

@@ -10,6 +10,11 @@ namespace ZethGame;
 /// </summary>
 public static class Configer
 {
+    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
+
+    /// <summary>This class's values in the current session.</summary>
+    private static PerSession Own => PerSessionSlot.Value;
+
     public const string AutoBattleKey = "config.auto_battle";
     public const string SpeedUpKey = "config.speed_up";
     public const string MuteKey = "config.mute";
@@ -18,14 +23,14 @@ public static class Configer
     public const string BigmapFullScreenKey = "config.bigmap_fullscreen";
     public const string BattleTipKey = "config.battle_tip";
 
-    private static bool _loaded;
-    private static bool _isAutoBattle;
-    private static bool _isSpeedUp;
-    private static bool _isMusicOn = true;
-    private static bool _isEffectOn = true;
-    private static bool _isAutoSave;
-    private static bool _isBigMapFullScreen;
-    private static bool _isBattleTipShow;
+    private static bool _loaded { get => Own._loaded; set => Own._loaded = value; }
+    private static bool _isAutoBattle { get => Own._isAutoBattle; set => Own._isAutoBattle = value; }
+    private static bool _isSpeedUp { get => Own._isSpeedUp; set => Own._isSpeedUp = value; }
+    private static bool _isMusicOn { get => Own._isMusicOn; set => Own._isMusicOn = value; }
+    private static bool _isEffectOn { get => Own._isEffectOn; set => Own._isEffectOn = value; }
+    private static bool _isAutoSave { get => Own._isAutoSave; set => Own._isAutoSave = value; }
+    private static bool _isBigMapFullScreen { get => Own._isBigMapFullScreen; set => Own._isBigMapFullScreen = value; }
+    private static bool _isBattleTipShow { get => Own._isBattleTipShow; set => Own._isBattleTipShow = value; }
 
     /// <summary>The AI fights for the player's side.</summary>
     public static bool IsAutoBattle
@@ -212,4 +217,17 @@ public static class Configer
 
     /// <summary>The audio player for the mute options; none while no engine runs (it takes the options when it starts).</summary>
     private static AudioManager? Player() => Engine.HasCurrent ? AudioManager.Instance : null;
+
+    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
+    private sealed class PerSession
+    {
+        public bool _loaded;
+        public bool _isAutoBattle;
+        public bool _isSpeedUp;
+        public bool _isMusicOn = true;
+        public bool _isEffectOn = true;
+        public bool _isAutoSave;
+        public bool _isBigMapFullScreen;
+        public bool _isBattleTipShow;
+    }
 }

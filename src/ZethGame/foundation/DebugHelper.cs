@@ -11,10 +11,15 @@ namespace ZethGame;
 /// </summary>
 public sealed class DebugHelper : SceneSingleton<DebugHelper>
 {
+    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
+
+    /// <summary>This class's values in the current session.</summary>
+    private static PerSession Own => PerSessionSlot.Value;
+
     public const string ClientVersionLine = "当前客户端版本:" + GameDefine.InsideVersion;
 
-    private static bool m_isInited;
-    private static DebugHelper? writer;
+    private static bool m_isInited { get => Own.m_isInited; set => Own.m_isInited = value; }
+    private static DebugHelper? writer { get => Own.writer; set => Own.writer = value; }
 
     /// <summary>Lines below this level are not written.</summary>
     public LogLevel SaveLogLevel = LogLevel.LOG;
@@ -194,5 +199,12 @@ public sealed class DebugHelper : SceneSingleton<DebugHelper>
             Log.Received -= OnReceived;
             _registered = false;
         }
+    }
+
+    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
+    private sealed class PerSession
+    {
+        public bool m_isInited;
+        public DebugHelper? writer;
     }
 }

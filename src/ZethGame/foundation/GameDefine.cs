@@ -5,6 +5,11 @@ namespace ZethGame;
 /// <summary>The build's fixed settings: its version, whether diagnostic logging is on, and the clock's epoch.</summary>
 public static class GameDefine
 {
+    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
+
+    /// <summary>This class's values in the current session.</summary>
+    private static PerSession Own => PerSessionSlot.Value;
+
     public const string InsideVersion = "1.0.0";
 
     /// <summary>The project's own page, which the about page and the inn's notice board offer to open in the browser.</summary>
@@ -15,7 +20,7 @@ public static class GameDefine
     /// failures and exceptions in the log. The program argument "--log" switches it on before the
     /// first scene.
     /// </summary>
-    public static bool LogEnabled { get; set; }
+    public static bool LogEnabled { get => Own.LogEnabled; set => Own.LogEnabled = value; }
 
     /// <summary>Switches diagnostic logging ("--log") and the mod-editor mode ("--mod-editor") on from program arguments.</summary>
     public static void ApplyArguments(IEnumerable<string> args)
@@ -66,4 +71,10 @@ public static class GameDefine
 
     /// <summary>The epoch of the whole-second clock that the first-open time and the advert pacing count in.</summary>
     public static readonly DateTime dt_1970 = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
+    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
+    private sealed class PerSession
+    {
+        public bool LogEnabled;
+    }
 }

@@ -10,9 +10,14 @@ namespace ZethGame;
 /// </summary>
 public sealed class GameMain : Behaviour
 {
+    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
+
+    /// <summary>This class's values in the current session.</summary>
+    private static PerSession Own => PerSessionSlot.Value;
+
     public const string FirstOpenTimeKey = "FirstOpenTime";
 
-    private static GameMain? inst;
+    private static GameMain? inst { get => Own.inst; set => Own.inst = value; }
 
     private bool isInit;
 
@@ -83,5 +88,11 @@ public sealed class GameMain : Behaviour
             isInit,
             DateTime.Now.ToString("mm:ss fff", CultureInfo.InvariantCulture)));
         isInit = true;
+    }
+
+    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
+    private sealed class PerSession
+    {
+        public GameMain? inst;
     }
 }

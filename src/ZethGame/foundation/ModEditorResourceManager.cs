@@ -10,9 +10,14 @@ namespace ZethGame;
 /// </summary>
 public static class ModEditorResourceManager
 {
-    public static readonly Dictionary<string, Picture> sprites = new(StringComparer.Ordinal);
+    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
 
-    public static readonly Dictionary<string, AudioClip> audios = new(StringComparer.Ordinal);
+    /// <summary>This class's values in the current session.</summary>
+    private static PerSession Own => PerSessionSlot.Value;
+
+    public static Dictionary<string, Picture> sprites => Own.sprites;
+
+    public static Dictionary<string, AudioClip> audios => Own.audios;
 
     public static Picture? GetSprite(string path) => sprites.GetValueOrDefault(path);
 
@@ -69,5 +74,12 @@ public static class ModEditorResourceManager
         }
 
         callback?.Invoke();
+    }
+
+    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
+    private sealed class PerSession
+    {
+        public readonly Dictionary<string, Picture> sprites = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, AudioClip> audios = new(StringComparer.Ordinal);
     }
 }

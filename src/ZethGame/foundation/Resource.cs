@@ -12,8 +12,13 @@ namespace ZethGame;
 [XmlRoot("resource")]
 public sealed class Resource : BasePojo
 {
-    private static readonly List<string> suggestTips = [];
-    private static bool suggestTipInited;
+    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
+
+    /// <summary>This class's values in the current session.</summary>
+    private static PerSession Own => PerSessionSlot.Value;
+
+    private static List<string> suggestTips => Own.suggestTips;
+    private static bool suggestTipInited { get => Own.suggestTipInited; set => Own.suggestTipInited = value; }
 
     [XmlAttribute("key")]
     public string? Key { get; set; }
@@ -256,4 +261,11 @@ public sealed class Resource : BasePojo
     private static string AssetName(string path) => path[(path.LastIndexOf('/') + 1)..];
 
     private static string? TalentValue(string talent) => ResourceManager.Get<Resource>("天赋." + talent)?.Value;
+
+    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
+    private sealed class PerSession
+    {
+        public readonly List<string> suggestTips = [];
+        public bool suggestTipInited;
+    }
 }

@@ -12,23 +12,28 @@ namespace ZethGame;
 /// </summary>
 public static class ResourceManager
 {
-    private static readonly Dictionary<Type, OrderedDictionary<string, BasePojo>> _values = [];
-    private static readonly List<string> visitedUri = [];
+    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
+
+    /// <summary>This class's values in the current session.</summary>
+    private static PerSession Own => PerSessionSlot.Value;
+
+    private static Dictionary<Type, OrderedDictionary<string, BasePojo>> _values => Own._values;
+    private static List<string> visitedUri => Own.visitedUri;
 
     // The files that could not be read at all since the last Clear, in load order.
-    private static readonly List<string> FailedFiles = [];
-    private static bool _inited;
+    private static List<string> FailedFiles => Own.FailedFiles;
+    private static bool _inited { get => Own._inited; set => Own._inited = value; }
 
     // Files parsed ahead on a worker while the window opens, each with the text it was parsed from. A
     // load takes one over (once) only when the bundle gives that very text; the records are fresh objects,
     // still unbound, and everything that touches the store or the log happens on the loading thread.
-    private static readonly ConcurrentDictionary<string, ConcurrentQueue<System.Threading.Tasks.Task<ParsedFile>>> _readAhead = new(StringComparer.Ordinal);
+    private static ConcurrentDictionary<string, ConcurrentQueue<System.Threading.Tasks.Task<ParsedFile>>> _readAhead => Own._readAhead;
 
     /// <summary>The status line the loading screen shows while the store fills.</summary>
-    public static string detail { get; set; } = "";
+    public static string detail { get => Own.detail; set => Own.detail = value; }
 
     /// <summary>How far the store has filled, from 0 to 1, for the loading bar.</summary>
-    public static float progress { get; set; }
+    public static float progress { get => Own.progress; set => Own.progress = value; }
 
     /// <summary>True once every definition file has been loaded (by a full load or a finished stepped one).</summary>
     public static bool IsInited
@@ -377,4 +382,15 @@ public static class ResourceManager
         }
     }
 
+    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
+    private sealed class PerSession
+    {
+        public readonly Dictionary<Type, OrderedDictionary<string, BasePojo>> _values = [];
+        public readonly List<string> visitedUri = [];
+        public readonly List<string> FailedFiles = [];
+        public bool _inited;
+        public readonly ConcurrentDictionary<string, ConcurrentQueue<System.Threading.Tasks.Task<ParsedFile>>> _readAhead = new(StringComparer.Ordinal);
+        public string detail = "";
+        public float progress;
+    }
 }

@@ -40,7 +40,12 @@ public abstract class SceneSingleton<T> : Behaviour
 /// <summary>The remembered instance of each scene-singleton type (one table, so a reset reaches them all).</summary>
 public static class SceneSingletons
 {
-    private static readonly Dictionary<Type, Behaviour> Instances = [];
+    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
+
+    /// <summary>This class's values in the current session.</summary>
+    private static PerSession Own => PerSessionSlot.Value;
+
+    private static Dictionary<Type, Behaviour> Instances => Own.Instances;
 
     public static Behaviour? Get(Type type) => Instances.GetValueOrDefault(type);
 
@@ -58,4 +63,10 @@ public static class SceneSingletons
 
     /// <summary>Forgets every remembered instance. For tests.</summary>
     internal static void ResetForTests() => Instances.Clear();
+
+    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
+    private sealed class PerSession
+    {
+        public readonly Dictionary<Type, Behaviour> Instances = [];
+    }
 }

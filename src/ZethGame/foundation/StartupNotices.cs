@@ -8,9 +8,14 @@ namespace ZethGame;
 /// </summary>
 public static class StartupNotices
 {
+    private static readonly ZethEngine.SessionSlot<PerSession> PerSessionSlot = new();
+
+    /// <summary>This class's values in the current session.</summary>
+    private static PerSession Own => PerSessionSlot.Value;
+
     private static readonly object Gate = new();
-    private static readonly Queue<Notice> Pending = new();
-    private static readonly HashSet<Notice> Raised = [];
+    private static Queue<Notice> Pending => Own.Pending;
+    private static HashSet<Notice> Raised => Own.Raised;
 
     /// <summary>
     /// Queues a notice for the title, unless the same one was raised before in this run. A notice that
@@ -61,4 +66,11 @@ public static class StartupNotices
 
     /// <summary>One notice: the box's title and its text, and whether its button ends the game.</summary>
     public sealed record Notice(string Title, string Text, bool Quits);
+
+    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
+    private sealed class PerSession
+    {
+        public readonly Queue<Notice> Pending = new();
+        public readonly HashSet<Notice> Raised = [];
+    }
 }

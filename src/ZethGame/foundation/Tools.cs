@@ -9,11 +9,16 @@ namespace ZethGame;
 /// </summary>
 public static partial class Tools
 {
+    private static readonly ZethEngine.SessionSlot<PerSession> PerSessionSlot = new();
+
+    /// <summary>This class's values in the current session.</summary>
+    private static PerSession Own => PerSessionSlot.Value;
+
     private static readonly object RandomGate = new();
-    private static Random? _rnd;
-    private static double? _peeked;
-    private static Func<double>? _script;
-    private static long _draws;
+    private static Random? _rnd { get => Own._rnd; set => Own._rnd = value; }
+    private static double? _peeked { get => Own._peeked; set => Own._peeked = value; }
+    private static Func<double>? _script { get => Own._script; set => Own._script = value; }
+    private static long _draws { get => Own._draws; set => Own._draws = value; }
 
     private static readonly string[] ChineseNumbers =
     [
@@ -188,5 +193,14 @@ public static partial class Tools
         }
 
         return sum;
+    }
+
+    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
+    private sealed class PerSession
+    {
+        public Random? _rnd;
+        public double? _peeked;
+        public Func<double>? _script;
+        public long _draws;
     }
 }

@@ -3,10 +3,15 @@ namespace ZethGame;
 /// <summary>Wall-clock time as the advert pacing and the first-open record count it.</summary>
 public static class ToolsHelper
 {
+    private static readonly ZethEngine.SessionSlot<PerSession> PerSessionSlot = new();
+
+    /// <summary>This class's values in the current session.</summary>
+    private static PerSession Own => PerSessionSlot.Value;
+
     private static readonly DateTime Epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
     /// <summary>Where the current UTC time comes from; tests set a fixed clock.</summary>
-    public static Func<DateTime> UtcNow { get; set; } = DefaultClock;
+    public static Func<DateTime> UtcNow { get => Own.UtcNow; set => Own.UtcNow = value; }
 
     /// <summary>Whole seconds from 1970-01-01 00:00 UTC to now.</summary>
     public static long GetCurrTime() => SecondsSince1970(UtcNow());
@@ -18,4 +23,10 @@ public static class ToolsHelper
     internal static void ResetForTests() => UtcNow = DefaultClock;
 
     private static DateTime DefaultClock() => DateTime.UtcNow;
+
+    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
+    private sealed class PerSession
+    {
+        public Func<DateTime> UtcNow = DefaultClock;
+    }
 }

@@ -15,6 +15,11 @@ namespace ZethGame;
 /// </summary>
 public sealed class DodgeUI : Behaviour, ITriggerContactHandler
 {
+    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
+
+    /// <summary>This class's values in the current session.</summary>
+    private static PerSession Own => PerSessionSlot.Value;
+
     public const string HostKey = "佟湘玉";
     public const string HomeMap = "同福客栈";
 
@@ -44,9 +49,9 @@ public sealed class DodgeUI : Behaviour, ITriggerContactHandler
     public const float ResultHoldSeconds = 0.6f;
 
     /// <summary>Engine time of the last start click.</summary>
-    public static float startTime;
+    public static float startTime { get => Own.startTime; set => Own.startTime = value; }
 
-    private static CommonSettings.VoidCallBack? _callback;
+    private static CommonSettings.VoidCallBack? _callback { get => Own._callback; set => Own._callback = value; }
 
     public SpriteRenderer? dong;
     public SpriteRenderer? xi;
@@ -501,7 +506,12 @@ public sealed class DodgeUI : Behaviour, ITriggerContactHandler
     /// <summary>One ball: its velocity in world units per 1/60 s and its picture.</summary>
     public sealed class DodgePojo(SpriteRenderer renderer)
     {
-        private static readonly Dictionary<string, DodgePojo> pojos = new(StringComparer.Ordinal);
+        private static readonly SessionSlot<PerSession> PerSessionSlot = new();
+
+        /// <summary>This class's values in the current session.</summary>
+        private static PerSession Own => PerSessionSlot.Value;
+
+        private static Dictionary<string, DodgePojo> pojos => Own.pojos;
 
         public Vector2 Vect { get; set; }
 
@@ -514,5 +524,18 @@ public sealed class DodgeUI : Behaviour, ITriggerContactHandler
         public static DodgePojo? Get(string name) => pojos.GetValueOrDefault(name);
 
         public static IReadOnlyCollection<DodgePojo> Values() => pojos.Values;
+
+        /// <summary>What one session holds of this class, as a fresh process has it.</summary>
+        private sealed class PerSession
+        {
+            public readonly Dictionary<string, DodgePojo> pojos = new(StringComparer.Ordinal);
+        }
+    }
+
+    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
+    private sealed class PerSession
+    {
+        public float startTime;
+        public CommonSettings.VoidCallBack? _callback;
     }
 }

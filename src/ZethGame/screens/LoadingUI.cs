@@ -13,6 +13,11 @@ namespace ZethGame;
 /// </summary>
 public sealed class LoadingUI : Behaviour
 {
+    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
+
+    /// <summary>This class's values in the current session.</summary>
+    private static PerSession Own => PerSessionSlot.Value;
+
     public const string SceneName = SceneNames.Loading;
 
     public const string BundleErrorText = "<color='red'>加载资源包错误，请检查网络...</color>";
@@ -27,8 +32,8 @@ public sealed class LoadingUI : Behaviour
 
     private static readonly string[] HiddenTips = ["小贴士.94", "小贴士.49"];
 
-    private static readonly List<string> _randomMaps = [];
-    private static readonly List<string> _suggestTips = [];
+    private static List<string> _randomMaps => Own._randomMaps;
+    private static List<string> _suggestTips => Own._suggestTips;
 
     public SceneObject? ProgressSliderObj;
     public SceneObject? ProgressTextObj;
@@ -43,10 +48,10 @@ public sealed class LoadingUI : Behaviour
     public SceneLoadOperation? async;
 
     /// <summary>The scene the loading scene opens next.</summary>
-    public static string LoadingLevel { get; set; } = SceneNames.MainMenu;
+    public static string LoadingLevel { get => Own.LoadingLevel; set => Own.LoadingLevel = value; }
 
     /// <summary>True once the resource table, the tips and the backgrounds are in.</summary>
-    public static bool IsResourceLoaded { get; private set; }
+    public static bool IsResourceLoaded { get => Own.IsResourceLoaded; private set => Own.IsResourceLoaded = value; }
 
     /// <summary>The "地图." keys that later loading screens draw their background from.</summary>
     public static IReadOnlyList<string> RandomMaps => _randomMaps;
@@ -313,5 +318,14 @@ public sealed class LoadingUI : Behaviour
         }
 
         ProgressSlider?.SetValueWithoutNotify(fraction);
+    }
+
+    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
+    private sealed class PerSession
+    {
+        public readonly List<string> _randomMaps = [];
+        public readonly List<string> _suggestTips = [];
+        public string LoadingLevel = SceneNames.MainMenu;
+        public bool IsResourceLoaded;
     }
 }

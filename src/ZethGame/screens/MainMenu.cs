@@ -8,6 +8,11 @@ namespace ZethGame;
 /// </summary>
 public sealed class MainMenu : Behaviour
 {
+    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
+
+    /// <summary>This class's values in the current session.</summary>
+    private static PerSession Own => PerSessionSlot.Value;
+
     public const string SceneName = SceneNames.MainMenu;
     public const string TitleMusicKey = "音乐.武侠回忆";
 
@@ -20,10 +25,10 @@ public sealed class MainMenu : Behaviour
     /// <summary>The title canvas.</summary>
     public SceneObject? uiCanvas;
 
-    private static bool _contentChecked;
+    private static bool _contentChecked { get => Own._contentChecked; set => Own._contentChecked = value; }
 
     /// <summary>Where the mod-editor mode's content check writes; null for "log.txt" in the working folder.</summary>
-    internal static string? CheckLogPath { get; set; }
+    internal static string? CheckLogPath { get => Own.CheckLogPath; set => Own.CheckLogPath = value; }
 
     /// <summary>
     /// The mod-editor mode's check of the loaded pack, handed to the title by the story's module: the check
@@ -183,5 +188,12 @@ public sealed class MainMenu : Behaviour
 
         GlobalData.Reload();
         Configer.Reload();
+    }
+
+    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
+    private sealed class PerSession
+    {
+        public bool _contentChecked;
+        public string? CheckLogPath;
     }
 }

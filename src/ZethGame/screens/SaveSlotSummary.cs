@@ -6,6 +6,11 @@ namespace ZethGame;
 /// </summary>
 public sealed record SaveSlotSummary(bool IsEmpty, bool IsBroken, string? Head, string Text)
 {
+    private static readonly ZethEngine.SessionSlot<PerSession> PerSessionSlot = new();
+
+    /// <summary>This class's values in the current session.</summary>
+    private static PerSession Own => PerSessionSlot.Value;
+
     public const string EmptyText = "<color='white'>空存档</color>";
     public const string BrokenText = "<color='red'>损坏的存档</color>";
     public const string UnreadableText = "<color='red'>存档无法读取</color>";
@@ -33,7 +38,7 @@ public sealed record SaveSlotSummary(bool IsEmpty, bool IsBroken, string? Head, 
     /// is most of what a row costs (and the session's first read the most of all), while the text of a
     /// slot changes only when it is written; a summary is the text's alone, so it is kept with it.
     /// </summary>
-    private static readonly List<(string Content, SaveSlotSummary Summary)> Known = new();
+    private static List<(string Content, SaveSlotSummary Summary)> Known => Own.Known;
 
     /// <summary>The summary of a slot text: empty for no text, damaged when it is no readable save with a party.</summary>
     public static SaveSlotSummary Of(string? saveContent)
@@ -94,5 +99,11 @@ public sealed record SaveSlotSummary(bool IsEmpty, bool IsBroken, string? Head, 
         }
 
         return null;
+    }
+
+    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
+    private sealed class PerSession
+    {
+        public readonly List<(string Content, SaveSlotSummary Summary)> Known = new();
     }
 }

@@ -27,13 +27,18 @@ public enum ShopStatus
 /// </summary>
 public sealed class ShopUI : Behaviour
 {
+    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
+
+    /// <summary>This class's values in the current session.</summary>
+    private static PerSession Own => PerSessionSlot.Value;
+
     public const string EquipSound = "音效.装备";
     public const string InnPicture = "地图.客栈";
     public const string FullMark = "【已满，无法再存更多了】";
 
-    public static Shop? CurrentShop { get; set; }
+    public static Shop? CurrentShop { get => Own.CurrentShop; set => Own.CurrentShop = value; }
 
-    public static ShopType Type { get; set; }
+    public static ShopType Type { get => Own.Type; set => Own.Type = value; }
 
     public SceneObject? BackgroundObj;
     public SceneObject? BuyButtonTextObj;
@@ -275,5 +280,12 @@ public sealed class ShopUI : Behaviour
         {
             label.Text = text;
         }
+    }
+
+    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
+    private sealed class PerSession
+    {
+        public Shop? CurrentShop;
+        public ShopType Type;
     }
 }

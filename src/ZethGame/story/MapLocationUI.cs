@@ -11,12 +11,17 @@ namespace ZethGame;
 /// </summary>
 public sealed class MapLocationUI : Behaviour, IPointerClickHandler, IPointerHoverHandler
 {
+    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
+
+    /// <summary>This class's values in the current session.</summary>
+    private static PerSession Own => PerSessionSlot.Value;
+
     public const string TaskBlockedStory = "original_新手任务无法进入";
     public const string TentName = "帐篷";
     public const string TentPicture = "town.zhangpeng_gray";
 
     /// <summary>The marker tapped once in touch mode; none after any execution or cancel.</summary>
-    public static MapLocationUI? currentLocationUI;
+    public static MapLocationUI? currentLocationUI { get => Own.currentLocationUI; set => Own.currentLocationUI = value; }
 
     private MapUI? _mapUI;
     private int _timeCost;
@@ -242,5 +247,11 @@ public sealed class MapLocationUI : Behaviour, IPointerClickHandler, IPointerHov
         {
             picture.Color = Color.White.WithAlpha(alpha);
         }
+    }
+
+    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
+    private sealed class PerSession
+    {
+        public MapLocationUI? currentLocationUI;
     }
 }

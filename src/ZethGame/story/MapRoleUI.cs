@@ -10,6 +10,11 @@ namespace ZethGame;
 /// </summary>
 public sealed class MapRoleUI : Behaviour, IPointerClickHandler, IPointerHoverHandler
 {
+    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
+
+    /// <summary>This class's values in the current session.</summary>
+    private static PerSession Own => PerSessionSlot.Value;
+
     /// <summary>Hours every character event costs, however far the character stands.</summary>
     public const int MAP_ROLE_TIMECOST = 2;
 
@@ -41,7 +46,7 @@ public sealed class MapRoleUI : Behaviour, IPointerClickHandler, IPointerHoverHa
     }
 
     /// <summary>The marker tapped once in touch mode.</summary>
-    public static MapRoleUI? currentRoleUI;
+    public static MapRoleUI? currentRoleUI { get => Own.currentRoleUI; set => Own.currentRoleUI = value; }
 
     private Picture? _sprite;
     private MapUI? _mapUI;
@@ -184,5 +189,11 @@ public sealed class MapRoleUI : Behaviour, IPointerClickHandler, IPointerHoverHa
         {
             HideToolTip();
         }
+    }
+
+    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
+    private sealed class PerSession
+    {
+        public MapRoleUI? currentRoleUI;
     }
 }

@@ -13,6 +13,11 @@ namespace ZethGame;
 /// </summary>
 public sealed partial class MapUI : Behaviour, IMapScreen
 {
+    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
+
+    /// <summary>This class's values in the current session.</summary>
+    private static PerSession Own => PerSessionSlot.Value;
+
     public const string QuickSaveSlot = "fastsave";
     public const string AutoSaveSlot = "autosave";
     public const string UnknownMapLog = "未定义的地图:";
@@ -29,7 +34,7 @@ public sealed partial class MapUI : Behaviour, IMapScreen
     public static readonly Vector2 BigMapHome = new(-570, -320);
 
     /// <summary>The background the map screen showed last; none after the big map was drawn.</summary>
-    public static Picture? prevSprite;
+    public static Picture? prevSprite { get => Own.prevSprite; set => Own.prevSprite = value; }
 
     public SceneObject? BigMap;
     public EventConfirmPanel? EventConfirmPanel;
@@ -661,5 +666,11 @@ public sealed partial class MapUI : Behaviour, IMapScreen
     {
         RoleStatePanelObj?.GetComponent<RoleStatePanelUI>()?.Refresh();
         SetLabel(UIStatePanelNickText, RuntimeData.Instance.CurrentNick);
+    }
+
+    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
+    private sealed class PerSession
+    {
+        public Picture? prevSprite;
     }
 }

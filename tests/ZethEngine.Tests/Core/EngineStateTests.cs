@@ -9,11 +9,11 @@ public sealed class EngineStateTests
     {
         var audit = StaticStateAudit.OfAssemblies(typeof(Engine).Assembly);
 
-        var faults = audit.Run(copy => copy(typeof(EngineState)).GetMethod(nameof(EngineState.Reset))!.Invoke(null, null));
+        var faults = audit.Run(copy => copy(typeof(EngineState)).GetMethod(nameof(EngineState.Reset), Type.EmptyTypes)!.Invoke(null, null));
 
         Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults));
         Assert.True(audit.NotChanged.Count == 0, StaticStateAudit.CannotChange(audit.NotChanged));
-        Assert.Contains("ZethEngine.Engine._current", audit.CheckedFields);
+        Assert.Contains("ZethEngine.Engine.Current", audit.CheckedFields);
         Assert.Contains("ZethEngine.Log.MinimumKind", audit.CheckedFields);
     }
 }

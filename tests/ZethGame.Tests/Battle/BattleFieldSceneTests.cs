@@ -4,7 +4,6 @@ using ZethGame.Tests.Foundation.Startup;
 namespace ZethGame.Tests.BattleTests;
 
 /// <summary>Casting, floating texts and walks on a headless battle field whose clock is held, so each step can be watched.</summary>
-[Collection("Statics")]
 public sealed class BattleFieldSceneTests : StartupStatics
 {
     private const string SceneName = "HeldBattle";

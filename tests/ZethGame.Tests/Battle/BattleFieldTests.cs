@@ -3,7 +3,6 @@ using ZethGame.Tests.Model.Skills;
 namespace ZethGame.Tests.BattleTests;
 
 /// <summary>What the battle field does with skills: the start of a cast and the cooldown step.</summary>
-[Collection("Statics")]
 public sealed class BattleFieldTests : SkillStatics
 {
     public BattleFieldTests()

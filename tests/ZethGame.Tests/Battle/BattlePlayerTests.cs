@@ -6,7 +6,6 @@ using ZethGame.Tests.Foundation;
 namespace ZethGame.Tests.BattleTests;
 
 /// <summary>The player's turn in the real battle scene: the hit test, walking, casting, cancel, keys, auto battle, the HUD and items.</summary>
-[Collection("Statics")]
 public sealed class BattlePlayerTests : BattleSceneStatics
 {
     private readonly List<string> _results = [];

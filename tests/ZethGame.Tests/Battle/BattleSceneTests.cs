@@ -3,7 +3,6 @@ using ZethEngine;
 namespace ZethGame.Tests.BattleTests;
 
 /// <summary>The battle scene on the headless host over the shipped pack: AI against AI to the end, the clock, and the seams.</summary>
-[Collection("Statics")]
 public sealed class BattleSceneTests : BattleSceneStatics
 {
     /// <summary>Frames of a tenth of a second: 20,000 are over half an hour of game time, far past any battle's clock.</summary>

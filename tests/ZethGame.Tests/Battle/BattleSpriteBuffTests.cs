@@ -3,7 +3,6 @@ using ZethGame.Tests.Model.Items;
 namespace ZethGame.Tests.BattleTests;
 
 /// <summary>The sprite's hp, mp and balls written through to its role, and the per-tick walk of its effects.</summary>
-[Collection("Statics")]
 public sealed class BattleSpriteBuffTests : ItemStatics
 {
     [Theory]

@@ -9,7 +9,6 @@ namespace ZethGame.Tests.BattleTests;
 /// hash of every fighter's state and the whole log) is the line the sweep wrote into the committed digests.
 /// A change of the rules' shape that keeps their behaviour keeps every line.
 /// </summary>
-[Collection("Statics")]
 public sealed class BattleSweepDigestTests : StartupStatics
 {
     /// <summary>As many sweep seeds as fit in half a minute of the suite.</summary>

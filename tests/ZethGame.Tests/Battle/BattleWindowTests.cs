@@ -5,7 +5,7 @@ using ZethEngine.UI;
 namespace ZethGame.Tests.BattleTests;
 
 /// <summary>Battles drawn in a real window (a player's turn, a story fight mid-blow, a won battle's result), captured for a look by eye.</summary>
-[Collection("Statics")]
+[Collection(WindowCollection.Name)]
 public sealed class BattleWindowTests : BattleSceneStatics
 {
     private const string SceneName = "BattleShot";

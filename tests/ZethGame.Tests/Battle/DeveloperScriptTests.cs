@@ -6,7 +6,6 @@ using ZethGame.Tests.Foundation.Startup;
 namespace ZethGame.Tests.BattleTests;
 
 /// <summary>The developer's test benches of the battle figures, run in a scene of their own.</summary>
-[Collection("Statics")]
 public sealed class DeveloperScriptTests : StartupStatics
 {
     private const string SceneName = "Bench";

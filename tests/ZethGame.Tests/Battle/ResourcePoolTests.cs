@@ -4,7 +4,6 @@ using ZethGame.Tests.Foundation.Startup;
 namespace ZethGame.Tests.BattleTests;
 
 /// <summary>The battle template pool: one path per model, combination effects pooled, missing templates warned once, progress to 1.</summary>
-[Collection("Statics")]
 public sealed class ResourcePoolTests : StartupStatics
 {
     private readonly LogCapture _log;

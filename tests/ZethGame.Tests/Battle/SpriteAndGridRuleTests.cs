@@ -1,7 +1,6 @@
 namespace ZethGame.Tests.BattleTests;
 
 /// <summary>The sprite's gauge speed and move range, and the grid searches of the AI, as tables of cases.</summary>
-[Collection("Statics")]
 public sealed class SpriteAndGridRuleTests : IDisposable
 {
     public SpriteAndGridRuleTests() => ZethTests.ProcessReset.All();

@@ -1,7 +1,6 @@
 namespace ZethGame.Tests.BattleTests;
 
 /// <summary>The start of a turn with scripted draws: the talent rows, the conditions that cost the turn, and the dead in the queue.</summary>
-[Collection("Statics")]
 public sealed class TurnStartTests : IDisposable
 {
     private readonly BattleField _field = new();

@@ -3,7 +3,6 @@ using ZethGame.Tests.Model.Skills;
 namespace ZethGame.Tests.Combat;
 
 /// <summary>Which cast turns into a combination move, with the shared random source seeded.</summary>
-[Collection("Statics")]
 public sealed class AoyiLogicTests : SkillStatics
 {
     private const int Casts = 200;

@@ -3,7 +3,6 @@ using ZethEngine;
 namespace ZethGame.Tests.Combat;
 
 /// <summary>The shipped pack holds every talent and skill the attack rules look for, and its effects can land.</summary>
-[Collection("Statics")]
 public sealed class AttackContentTests : CombatStatics
 {
     private readonly LogCapture _log = new();

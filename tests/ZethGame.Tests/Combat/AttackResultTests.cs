@@ -3,7 +3,6 @@ using ZethEngine;
 namespace ZethGame.Tests.Combat;
 
 /// <summary>The messages of a result, the AI's memo of predictions and the battle log of the attack rules.</summary>
-[Collection("Statics")]
 public sealed class AttackResultTests : CombatStatics
 {
     [Fact]

@@ -4,7 +4,6 @@ using ZethEngine;
 namespace ZethGame.Tests.Combat;
 
 /// <summary>One hit applied on a small field: moves, named skills, formations, dodges and the effects after the damage.</summary>
-[Collection("Statics")]
 public sealed class HitTests : CombatStatics
 {
     private const int Huge = 100_000_000;

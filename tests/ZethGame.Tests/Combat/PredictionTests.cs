@@ -3,7 +3,6 @@ using ZethEngine;
 namespace ZethGame.Tests.Combat;
 
 /// <summary>The damage prediction: one golden blow worked out by hand, then the rules around it case by case.</summary>
-[Collection("Statics")]
 public sealed class PredictionTests : CombatStatics
 {
     [Fact]

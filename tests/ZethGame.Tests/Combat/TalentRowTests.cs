@@ -4,7 +4,6 @@ namespace ZethGame.Tests.Combat;
 /// The talent rows of the prediction, each as a change of the blow and of the draws it takes,
 /// against the same fighters without the talent. Every draw answers 0.5 unless a case says otherwise.
 /// </summary>
-[Collection("Statics")]
 public sealed class TalentRowTests : CombatStatics
 {
     public sealed record Row(

@@ -5,7 +5,6 @@ using ZethGame.Tests.Foundation.Startup;
 namespace ZethGame.Tests.Foundation;
 
 /// <summary>The advert gateway over a scripted network and clock: pacing, retries and the rewarded answer.</summary>
-[Collection("Statics")]
 public sealed class AdvertTests : StartupStatics
 {
     // 2026-12-18 12:00:00 UTC, a day boundary far from either side.

@@ -2,7 +2,6 @@ using ZethEngine;
 
 namespace ZethGame.Tests.Foundation;
 
-[Collection("Statics")]
 public sealed class CommonSettingsTests : FoundationStatics
 {
     public static TheoryData<string, Func<object>, object> Cases => new()

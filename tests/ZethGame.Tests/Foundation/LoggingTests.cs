@@ -6,7 +6,6 @@ using ZethGame.Tests.Foundation.Startup;
 namespace ZethGame.Tests.Foundation;
 
 /// <summary>The diagnostic log file, its overlays, the checker's file logger and the debug console.</summary>
-[Collection("Statics")]
 public sealed class LoggingTests : StartupStatics
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "zethgame-tests", "log-" + Guid.NewGuid().ToString("N"));

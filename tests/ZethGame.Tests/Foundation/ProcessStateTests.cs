@@ -5,12 +5,30 @@ namespace ZethGame.Tests.Foundation;
 
 public sealed class ProcessStateTests
 {
-    [Fact]
-    public void The_reset_restores_every_mutable_static_of_the_engine_and_the_game()
+    /// <summary>
+    /// Both ways back to a fresh process: the reset a test calls (its session lets go and a fresh one begins),
+    /// and each class's own reset on the session it runs in (a fresh session must not be the only thing that
+    /// puts a class's values back).
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_reset_restores_every_mutable_static_of_the_engine_and_the_game(bool freshSession)
     {
         var audit = StaticStateAudit.OfAssemblies(typeof(Engine).Assembly, typeof(ProcessState).Assembly);
 
-        var faults = audit.Run(copy => copy(typeof(ProcessState)).GetMethod(nameof(ProcessState.Reset))!.Invoke(null, null));
+        var faults = audit.Run(copy =>
+        {
+            if (freshSession)
+            {
+                copy(typeof(ProcessState)).GetMethod(nameof(ProcessState.Reset))!.Invoke(null, null);
+            }
+            else
+            {
+                EngineState.ResetTypes(typeof(ProcessState).Assembly.GetTypes().Select(copy));
+                EngineState.ResetTypes(typeof(Engine).Assembly.GetTypes().Select(copy));
+            }
+        });
 
         Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults));
         Assert.True(audit.NotChanged.Count == 0, StaticStateAudit.CannotChange(audit.NotChanged));
@@ -18,7 +36,8 @@ public sealed class ProcessStateTests
         // The audit really looks at the managers it is meant to guard.
         Assert.Contains("ZethGame.RuntimeData._instance", audit.CheckedFields);
         Assert.Contains("ZethGame.ResourceManager._values", audit.CheckedFields);
-        Assert.Contains("ZethEngine.Log._received", audit.CheckedFields);
+        Assert.Contains("ZethEngine.Log.Received", audit.CheckedFields);
+        Assert.Contains("ZethGame.Tools._rnd", audit.CheckedFields);
         Assert.Contains("ZethEngine.Preferences.Entries", audit.CheckedFields);
         Assert.DoesNotContain("ZethEngine.Text.Fonts._shipped", audit.CheckedFields);
     }

@@ -2,7 +2,6 @@ using ZethEngine;
 
 namespace ZethGame.Tests.Foundation;
 
-[Collection("Statics")]
 public sealed class ResourceTests : FoundationStatics
 {
     private readonly string _builtin = Path.Combine(Path.GetTempPath(), "zeth-builtin-" + Guid.NewGuid().ToString("N"));

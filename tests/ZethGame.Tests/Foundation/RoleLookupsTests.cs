@@ -1,7 +1,6 @@
 namespace ZethGame.Tests.Foundation;
 
 /// <summary>The settings and resource lookups that read roles and the party.</summary>
-[Collection("Statics")]
 public sealed class RoleLookupsTests : FoundationStatics
 {
     private static readonly (string Key, Func<Role, int> Read)[] RawAttributes =

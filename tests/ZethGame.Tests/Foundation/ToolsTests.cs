@@ -6,7 +6,6 @@ using ZethEngine;
 
 namespace ZethGame.Tests.Foundation;
 
-[Collection("Statics")]
 public sealed class ToolsTests : FoundationStatics
 {
     [Theory]

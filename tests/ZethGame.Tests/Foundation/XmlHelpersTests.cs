@@ -2,7 +2,6 @@ using ZethEngine;
 
 namespace ZethGame.Tests.Foundation;
 
-[Collection("Statics")]
 public sealed class XmlHelpersTests : FoundationStatics
 {
     [Theory]

@@ -5,7 +5,6 @@ using ZethEngine.UI;
 namespace ZethGame.Tests.Minigames;
 
 /// <summary>The dodge game through its real scene with the pointer: rewards by seconds, training, the ending and the dialog box.</summary>
-[Collection("Statics")]
 public sealed class DodgeGameTests : MinigameStatics
 {
     public DodgeGameTests()

@@ -7,7 +7,6 @@ namespace ZethGame.Tests.Minigames;
 /// The inn's three games as a player reaches them: from the world map into "同福客栈", through the
 /// marker or character that opens the game, the real scene, and back into the story or the inn.
 /// </summary>
-[Collection("Statics")]
 public sealed class InnGamesFromTheMapTests : StoryStatics
 {
     private static Role Hero => State.Team[0];

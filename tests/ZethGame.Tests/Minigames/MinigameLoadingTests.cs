@@ -3,7 +3,6 @@ using ZethEngine;
 namespace ZethGame.Tests.Minigames;
 
 /// <summary>Each mini-game opens through the loading scene, as the scene controller opens it, and starts clean.</summary>
-[Collection("Statics")]
 public sealed class MinigameLoadingTests : MinigameStatics
 {
     [Theory]

@@ -6,7 +6,7 @@ using ZethGame.Tests.Foundation.Startup;
 namespace ZethGame.Tests.Minigames;
 
 /// <summary>The touch game mid-round and the dodge game's closing line drawn in a real window, captured as PNGs.</summary>
-[Collection("Statics")]
+[Collection(WindowCollection.Name)]
 public sealed class MinigameWindowTests : StartupStatics
 {
     [SkippableFact]

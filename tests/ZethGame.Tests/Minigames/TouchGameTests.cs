@@ -3,7 +3,6 @@ using ZethEngine;
 namespace ZethGame.Tests.Minigames;
 
 /// <summary>The touch game through its real scene: timing judgements, five rounds, the result handed back once.</summary>
-[Collection("Statics")]
 public sealed class TouchGameTests : MinigameStatics
 {
     private readonly List<string> _results = [];

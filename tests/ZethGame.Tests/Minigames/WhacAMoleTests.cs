@@ -3,7 +3,6 @@ using ZethEngine;
 namespace ZethGame.Tests.Minigames;
 
 /// <summary>The whack-a-mole game through its real scene: taps, catches, the 30-second end, training and the closing lines.</summary>
-[Collection("Statics")]
 public sealed class WhacAMoleTests : MinigameStatics
 {
     public WhacAMoleTests()

@@ -5,7 +5,6 @@ using ZethEngine.UI;
 namespace ZethGame.Tests.Screens;
 
 /// <summary>The common widgets from their real templates: list, message boxes, confirmation, tooltips, hover boxes.</summary>
-[Collection("Statics")]
 public sealed class CommonWidgetTests : ScreenStatics
 {
     [Fact]

@@ -4,7 +4,6 @@ using ZethEngine.UI;
 namespace ZethGame.Tests.Screens;
 
 /// <summary>The name panel, the portrait grid, the sect browser, the closing screen and the two openings.</summary>
-[Collection("Statics")]
 public sealed class HeroCreationWidgetTests : ScreenStatics
 {
     public HeroCreationWidgetTests()

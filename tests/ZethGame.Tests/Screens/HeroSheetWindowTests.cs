@@ -5,7 +5,7 @@ using ZethGame.Tests.Foundation.Startup;
 namespace ZethGame.Tests.Screens;
 
 /// <summary>The hero-creation sheet with a rolled hero, drawn in a real window.</summary>
-[Collection("Statics")]
+[Collection(WindowCollection.Name)]
 public sealed class HeroSheetWindowTests : StartupStatics
 {
     private const string SceneName = "HeroSheetShot";

@@ -7,7 +7,7 @@ using static ZethGame.Tests.WindowPlayer;
 namespace ZethGame.Tests.Screens;
 
 /// <summary>In a real window, a button under the pointer looks different from the same button with the pointer away.</summary>
-[Collection("Statics")]
+[Collection(WindowCollection.Name)]
 public sealed class HoverWindowTests : StartupStatics
 {
     private const string Answers = "Canvas/SelectPanel/SelectMenu/SelectPanel/SelectContent";

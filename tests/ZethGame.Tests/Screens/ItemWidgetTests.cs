@@ -5,7 +5,6 @@ using ZethEngine.UI;
 namespace ZethGame.Tests.Screens;
 
 /// <summary>The item list, the item slot and the item and skill detail panel, from their real templates.</summary>
-[Collection("Statics")]
 public sealed class ItemWidgetTests : ScreenStatics
 {
     // Keys are ordered as plain texts: the fragment's "10_" comes before "1_" ('0' before '_').

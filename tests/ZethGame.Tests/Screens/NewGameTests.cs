@@ -6,7 +6,6 @@ using ZethGame.Tests.Foundation.Startup;
 namespace ZethGame.Tests.Screens;
 
 /// <summary>A new game played headless through the real scenes, from the title to the opening story.</summary>
-[Collection("Statics")]
 public sealed class NewGameTests : StartupStatics
 {
     private const string Answers = "Canvas/SelectPanel/SelectMenu/SelectPanel/SelectContent";

@@ -5,7 +5,6 @@ using ZethGame.Tests.Foundation;
 namespace ZethGame.Tests.Screens;
 
 /// <summary>The records, system, music and photo panels from their real templates.</summary>
-[Collection("Statics")]
 public sealed class RecordsAndSystemPanelTests : ScreenStatics
 {
     [Theory]

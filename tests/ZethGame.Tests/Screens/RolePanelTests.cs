@@ -5,7 +5,6 @@ using ZethEngine.UI;
 namespace ZethGame.Tests.Screens;
 
 /// <summary>The character sheet from its real template, on the shipped pack: points, equipment, arts, talents and the summary.</summary>
-[Collection("Statics")]
 public sealed class RolePanelTests : ScreenStatics
 {
     private readonly RolePanelUI _sheet;

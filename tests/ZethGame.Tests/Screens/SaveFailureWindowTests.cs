@@ -7,7 +7,7 @@ namespace ZethGame.Tests.Screens;
 /// A save from the save panel that meets a full disk, drawn in a real window over the real map: the
 /// panel's message box tells why, above the panel, and the row still shows the empty slot.
 /// </summary>
-[Collection("Statics")]
+[Collection(WindowCollection.Name)]
 public sealed class SaveFailureWindowTests : Foundation.Startup.StartupStatics
 {
     [SkippableFact]

@@ -4,7 +4,6 @@ using ZethEngine.UI;
 namespace ZethGame.Tests.Screens;
 
 /// <summary>The save panel from its real template, over the shipped definitions and a fresh store.</summary>
-[Collection("Statics")]
 public sealed class SavePanelTests : ScreenStatics
 {
     private readonly SavePanelUI _panel;

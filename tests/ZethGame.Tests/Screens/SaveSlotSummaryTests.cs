@@ -1,7 +1,6 @@
 namespace ZethGame.Tests.Screens;
 
 /// <summary>The summaries the save panel keeps of slot texts it has read, over the shipped definitions.</summary>
-[Collection("Statics")]
 public sealed class SaveSlotSummaryTests : ScreenStatics
 {
     public SaveSlotSummaryTests()

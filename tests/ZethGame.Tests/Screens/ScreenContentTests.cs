@@ -3,7 +3,6 @@ using ZethGame.Tests.Foundation;
 namespace ZethGame.Tests.Screens;
 
 /// <summary>The shipped content the title and the records panel rely on.</summary>
-[Collection("Statics")]
 public sealed class ScreenContentTests : FoundationStatics
 {
     public ScreenContentTests()

@@ -9,7 +9,7 @@ namespace ZethGame.Tests.Screens;
 /// The title with its panels open and the map's panels in a test scene, drawn in a real window and
 /// written to PNG files for a look by eye; each capture checks that its texts were really inked.
 /// </summary>
-[Collection("Statics")]
+[Collection(WindowCollection.Name)]
 public sealed class ScreenWindowTests : StartupStatics
 {
     private static readonly string CaptureFolder = Path.Combine(Path.GetTempPath(), "zethgame-captures");

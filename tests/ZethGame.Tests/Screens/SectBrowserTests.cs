@@ -4,7 +4,6 @@ using ZethGame.Tests.StoryTests;
 namespace ZethGame.Tests.Screens;
 
 /// <summary>The sect browser as the temple opens it: a player who only came to look can leave it.</summary>
-[Collection("Statics")]
 public sealed class SectBrowserTests : StoryStatics
 {
     [Theory]

@@ -4,7 +4,6 @@ using ZethEngine.UI;
 namespace ZethGame.Tests.Screens;
 
 /// <summary>The shop scene on the shipped pack: buying within limits, selling, one-key trade, the storage box and its capacity.</summary>
-[Collection("Statics")]
 public sealed class ShopTests : ScreenStatics
 {
     public ShopTests()

@@ -6,7 +6,7 @@ using ZethGame.Tests.Foundation.Startup;
 namespace ZethGame.Tests.Screens;
 
 /// <summary>The shop in buy mode drawn in a real window after the real start-up, written to a PNG for a look by eye.</summary>
-[Collection("Statics")]
+[Collection(WindowCollection.Name)]
 public sealed class ShopWindowTests : StartupStatics
 {
     private static readonly string CaptureFolder = Path.Combine(Path.GetTempPath(), "zethgame-captures");

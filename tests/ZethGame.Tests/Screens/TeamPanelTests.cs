@@ -4,7 +4,6 @@ using ZethEngine.UI;
 namespace ZethGame.Tests.Screens;
 
 /// <summary>The party panel and the hero corner on the shipped pack: order buttons, ratings, equipment on and off.</summary>
-[Collection("Statics")]
 public sealed class TeamPanelTests : ScreenStatics
 {
     private readonly TeamPanelUI _panel;

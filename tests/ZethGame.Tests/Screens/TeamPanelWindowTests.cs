@@ -8,7 +8,7 @@ namespace ZethGame.Tests.Screens;
 /// The map's hero corner and the party panel drawn in a real window over the real map, with a party of
 /// four and a sword worn, written to PNGs for a look by eye.
 /// </summary>
-[Collection("Statics")]
+[Collection(WindowCollection.Name)]
 public sealed class TeamPanelWindowTests : StartupStatics
 {
     [SkippableFact]

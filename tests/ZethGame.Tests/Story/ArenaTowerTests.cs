@@ -7,7 +7,6 @@ namespace ZethGame.Tests.StoryTests;
 /// The arena and tower choice on the shipped content: the lists, the difficulty, and seeded tower runs whose
 /// stages are fought as real battles, picked in preparation and ended through the result panel.
 /// </summary>
-[Collection("Statics")]
 public sealed class ArenaTowerTests : StoryStatics
 {
     private static SceneSelectUI Screen => Scenes.Active.Roots.Select(r => r.GetComponent<SceneSelectUI>()).Single(s => s != null)!;

@@ -7,7 +7,6 @@ namespace ZethGame.Tests.StoryTests;
 /// map scene plays over the world map (or its own background), and the battle's first frame shows no
 /// empty portrait.
 /// </summary>
-[Collection("Statics")]
 public sealed class BlankFieldTests : StoryStatics
 {
     [Fact]

@@ -10,7 +10,6 @@ namespace ZethGame.Tests.StoryTests;
 /// rests when nothing he can pay for reaches. Every fight of the road is won within about fifteen of
 /// the hero's turns, pays more than the one before, and leaves the hero able to pay his cheapest art.
 /// </summary>
-[Collection("Statics")]
 public sealed class FirstFightsByHandTests(ITestOutputHelper output) : StoryStatics
 {
     // The questionnaire's answers that add the fewest points to the hero (a bookish son, a selfish

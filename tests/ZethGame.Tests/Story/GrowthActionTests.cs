@@ -3,7 +3,6 @@ using ZethEngine;
 namespace ZethGame.Tests.StoryTests;
 
 /// <summary>The story actions that make party members grow, played by stories on the real map.</summary>
-[Collection("Statics")]
 public sealed class GrowthActionTests : StoryStatics
 {
     private static Role Hero => State.Team[0];

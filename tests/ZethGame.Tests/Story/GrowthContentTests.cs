@@ -6,7 +6,6 @@ namespace ZethGame.Tests.StoryTests;
 /// The shipped towers, arena battles and growth stories: stage indexes from 0, rewards that name items
 /// or yuanbao, arena keys, and growth actions that name skills and talents the game knows.
 /// </summary>
-[Collection("Statics")]
 public sealed class GrowthContentTests : FoundationStatics
 {
     public GrowthContentTests()

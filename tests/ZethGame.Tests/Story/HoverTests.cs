@@ -8,7 +8,6 @@ namespace ZethGame.Tests.StoryTests;
 /// Every button a screen shows answers the pointer: what is drawn over it changes while the pointer
 /// rests on it. The screens show no blank white field either.
 /// </summary>
-[Collection("Statics")]
 public sealed class HoverTests : StoryStatics
 {
     [Theory]

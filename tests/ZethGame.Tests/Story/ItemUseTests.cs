@@ -5,7 +5,6 @@ using ZethGame.Tests.Foundation;
 namespace ZethGame.Tests.StoryTests;
 
 /// <summary>Items used through the map's real item list and role chooser, and the equipment re-roll.</summary>
-[Collection("Statics")]
 public sealed class ItemUseTests : StoryStatics
 {
     private static Role Hero => State.Team[0];

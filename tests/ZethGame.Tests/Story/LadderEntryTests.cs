@@ -7,7 +7,6 @@ namespace ZethGame.Tests.StoryTests;
 /// tournament, so a party too small for its bouts is told so before the first; the puzzle ladder
 /// offers the same fighter again at its next level.
 /// </summary>
-[Collection("Statics")]
 public sealed class LadderEntryTests : StoryStatics
 {
     private static GameEngine Engine => State.gameEngine!;

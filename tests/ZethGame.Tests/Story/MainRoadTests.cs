@@ -8,7 +8,6 @@ namespace ZethGame.Tests.StoryTests;
 /// the heroine's name, the world map with the newbie task, the town's story that ends it, the first
 /// battle through the battle stand-in, the auto-save and the global story it unlocks.
 /// </summary>
-[Collection("Statics")]
 public sealed class MainRoadTests : StoryStatics
 {
     [Fact]

@@ -6,7 +6,6 @@ using ZethGame.Tests.Foundation;
 namespace ZethGame.Tests.StoryTests;
 
 /// <summary>The map screen: drawing markers over frames, time costs, touch confirmation, shortcuts, panels, and the faults it must survive.</summary>
-[Collection("Statics")]
 public sealed class MapScreenTests : StoryStatics
 {
     [Fact]

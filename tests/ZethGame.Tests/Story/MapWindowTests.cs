@@ -6,7 +6,7 @@ using ZethGame.Tests.Foundation.Startup;
 namespace ZethGame.Tests.StoryTests;
 
 /// <summary>The opening's dialogue box, the world map and the inn drawn in a real window, captured for a look by eye.</summary>
-[Collection("Statics")]
+[Collection(WindowCollection.Name)]
 public sealed class MapWindowTests : StartupStatics
 {
     private const string SceneName = "MapShot";

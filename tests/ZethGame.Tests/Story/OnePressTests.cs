@@ -4,7 +4,6 @@ using ZethEngine.UI;
 namespace ZethGame.Tests.StoryTests;
 
 /// <summary>A press does one thing: what moves a line on reaches nothing else, and what answers a box over a line leaves the line.</summary>
-[Collection("Statics")]
 public sealed class OnePressTests : StoryStatics
 {
     [Fact]

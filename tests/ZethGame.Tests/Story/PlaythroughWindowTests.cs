@@ -13,7 +13,7 @@ namespace ZethGame.Tests.StoryTests;
 /// map's system, save and journal panels. Every step is captured to a PNG for a look by eye, and each
 /// capture checks that what it is about was really drawn.
 /// </summary>
-[Collection("Statics")]
+[Collection(WindowCollection.Name)]
 public sealed class PlaythroughWindowTests : StartupStatics
 {
     private const string Answers = "Canvas/SelectPanel/SelectMenu/SelectPanel/SelectContent";

@@ -18,7 +18,6 @@ namespace ZethGame.Tests.StoryTests;
 /// ZETH_RANDOM_RUN_TRACE a file that gets every move and every scene and story the run saw, one a line,
 /// so that two builds can be compared on the same seed.
 /// </summary>
-[Collection("Statics")]
 public sealed class RandomRunTests(ITestOutputHelper output) : StoryStatics
 {
     private const double DeadEndSeconds = 120;
@@ -71,7 +70,9 @@ public sealed class RandomRunTests(ITestOutputHelper output) : StoryStatics
         host.Engine.Start("Faulty");
         var run = new RandomPlayer(host, new Random(5));
 
-        var failure = Guarded(host, run, 600, TimeSpan.FromSeconds(0.3), deadEndSeconds: 20);
+        // Only the hanging frame must meet the short watchdog; the others' frames may come back slowly on a busy machine.
+        var watchdog = fault == Fault.Hang ? TimeSpan.FromSeconds(0.3) : Watchdog;
+        var failure = Guarded(host, run, 600, watchdog, deadEndSeconds: 20);
 
         Assert.NotNull(failure);
         Assert.StartsWith(expected, failure, StringComparison.Ordinal);

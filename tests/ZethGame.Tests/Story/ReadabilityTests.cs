@@ -7,7 +7,6 @@ namespace ZethGame.Tests.StoryTests;
 /// Every text of the screens and panels the window tests show reads at 4.5:1 on what it stands on,
 /// measured from the draw list of the real game opened headless on each of them.
 /// </summary>
-[Collection("Statics")]
 public sealed class ReadabilityTests : StoryStatics
 {
     // Each panel with a text it shows, so the case is known to show what it names.

@@ -4,7 +4,6 @@ using ZethGame.Tests.Foundation.Startup;
 namespace ZethGame.Tests.StoryTests;
 
 /// <summary>The content checker: its exact lines over a fixture with one fault of each kind, and the real pack.</summary>
-[Collection("Statics")]
 public sealed class ResourceCheckerTests : StartupStatics
 {
     private sealed class ListLogger : ILogger

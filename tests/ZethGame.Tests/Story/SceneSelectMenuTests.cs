@@ -4,7 +4,6 @@ using ZethEngine.UI;
 namespace ZethGame.Tests.StoryTests;
 
 /// <summary>The second tower picker over the shipped towers: one row per key, one mark, the confirm and the cancel.</summary>
-[Collection("Statics")]
 public sealed class SceneSelectMenuTests : StoryStatics
 {
     private static bool Marked(SceneObject row) => row.FindChild(SceneSelectMenu.MarkName)!.ActiveSelf;

@@ -3,7 +3,6 @@ using ZethEngine;
 namespace ZethGame.Tests.StoryTests;
 
 /// <summary>The scene controller over every scene keyword, from the map scene: the pair it keeps, the scene it opens, what it hands over.</summary>
-[Collection("Statics")]
 public sealed class SceneSwitchTests : StoryStatics
 {
     /// <summary>Scenes of other screens, empty here, so that opening them by name can be seen.</summary>

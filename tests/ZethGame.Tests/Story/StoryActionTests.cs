@@ -3,7 +3,6 @@ using ZethEngine;
 namespace ZethGame.Tests.StoryTests;
 
 /// <summary>Every story action of the world and the dialogues: what it changes, what it shows, how the story goes on.</summary>
-[Collection("Statics")]
 public sealed class StoryActionTests : StoryStatics
 {
     // keyword, value, how the story goes on (line / box / once / select / name / scene:X), the text shown, the journal entry

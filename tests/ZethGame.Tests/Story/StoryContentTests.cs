@@ -6,7 +6,6 @@ namespace ZethGame.Tests.StoryTests;
 /// The shipped world: every key an event, a result or an action names is there, the keywords are
 /// ones the game knows, and the stories use every keyword of the world and dialogues.
 /// </summary>
-[Collection("Statics")]
 public sealed class StoryContentTests : FoundationStatics
 {
     internal static readonly string[] SceneKeywords = SceneKeywordTable.Keywords.ToArray();

@@ -10,7 +10,6 @@ namespace ZethGame.Tests.StoryTests;
 /// plays. What the world does not hold yet is listed below with its reason; the lists fail as soon as
 /// an entry is no longer true, so they only ever shrink.
 /// </summary>
-[Collection("Statics")]
 public sealed class WorldContentTests : FoundationStatics
 {
     // Keys the world does not hold yet. Each waits for the content that uses it.

@@ -6,7 +6,6 @@ namespace ZethGame.Tests.StoryTests;
 /// Rules the shipped definitions keep so that the world plays as written: each one names the records
 /// that break it, so a new record that breaks it fails here with its key.
 /// </summary>
-[Collection("Statics")]
 public sealed class WorldDataRulesTests : FoundationStatics
 {
     private static readonly Dictionary<string, Func<IEnumerable<string>>> Rules = new()

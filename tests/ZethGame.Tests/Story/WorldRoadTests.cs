@@ -10,7 +10,6 @@ namespace ZethGame.Tests.StoryTests;
 /// temple, the trial ground, the arena bout and the tower's first floor at 望江塔, the sects at the inn and
 /// the raid on 南贤居, to the ending the player's favour, morality and sect choose. Every battle runs on auto.
 /// </summary>
-[Collection("Statics")]
 public sealed class WorldRoadTests : StoryStatics
 {
     private const string SaveSlotRow = "存档1";

@@ -7,7 +7,6 @@ namespace ZethGame.Tests.StoryTests;
 /// The world's side places played headless through the real map screen: the inn's back yard and notice
 /// board, the tower master's two requests, the mirror at home, and the about page's link and autosave.
 /// </summary>
-[Collection("Statics")]
 public sealed class WorldSidePlacesTests : StoryStatics
 {
     [Theory]

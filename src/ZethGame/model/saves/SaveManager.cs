@@ -15,6 +15,11 @@ namespace ZethGame;
 /// </summary>
 public static class SaveManager
 {
+    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
+
+    /// <summary>This class's values in the current session.</summary>
+    private static PerSession Own => PerSessionSlot.Value;
+
     /// <summary>The pass phrase the game ships with; saves made under it stay readable as long as it stays.</summary>
     public const string DefaultPassPhrase = "Zeth#6";
 
@@ -43,12 +48,12 @@ public static class SaveManager
     private static readonly ushort[] CrcTable = MakeCrcTable();
 
     // Null until first used, then read from the settings.
-    private static string? _passPhrase;
+    private static string? _passPhrase { get => Own._passPhrase; set => Own._passPhrase = value; }
 
     // Why the pass phrase setting cannot be used, in the player's words; null when it can.
-    private static string? _passPhraseFault;
-    private static byte[]? _key;
-    private static string? _saveFolder;
+    private static string? _passPhraseFault { get => Own._passPhraseFault; set => Own._passPhraseFault = value; }
+    private static byte[]? _key { get => Own._key; set => Own._key = value; }
+    private static string? _saveFolder { get => Own._saveFolder; set => Own._saveFolder = value; }
 
     // The plain text of each slot opened or written, beside the stored envelope it belongs to. Opening
     // a long playthrough's envelope costs milliseconds (the cipher); a slot whose stored text is still
@@ -56,7 +61,7 @@ public static class SaveManager
     // Each text is kept with the key it was opened under, so a text opened before the pass phrase
     // changed (or by a worker still busy when it changed) never answers for the new phrase. A stored
     // text that did not open is kept with no plain text.
-    private static readonly Dictionary<string, (string Stored, byte[] Key, string? Plain)> Opened = new(StringComparer.Ordinal);
+    private static Dictionary<string, (string Stored, byte[] Key, string? Plain)> Opened => Own.Opened;
 
     /// <summary>
     /// The pass phrase of the envelope: six printable ASCII characters. It is never logged or shown;
@@ -70,7 +75,7 @@ public static class SaveManager
         {
             if (_passPhrase == null)
             {
-                _passPhrase = ReadPassPhrase(Environment.GetEnvironmentVariable(PassPhraseVariable), Platform.DataPath, out _passPhraseFault);
+                _passPhrase = ReadPassPhrase(Environment.GetEnvironmentVariable(PassPhraseVariable), Platform.DataPath, out Own._passPhraseFault);
                 if (_passPhraseFault != null)
                 {
                     StartupNotices.Raise(FailureNoticeTitle, _passPhraseFault + "\n修正之前，存档与全局记录都不会写入。");
@@ -591,5 +596,15 @@ public static class SaveManager
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
         }
+    }
+
+    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
+    private sealed class PerSession
+    {
+        public string? _passPhrase;
+        public string? _passPhraseFault;
+        public byte[]? _key;
+        public string? _saveFolder;
+        public readonly Dictionary<string, (string Stored, byte[] Key, string? Plain)> Opened = new(StringComparer.Ordinal);
     }
 }

@@ -13,6 +13,11 @@ namespace ZethGame;
 /// </summary>
 public static class GlobalData
 {
+    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
+
+    /// <summary>This class's values in the current session.</summary>
+    private static PerSession Own => PerSessionSlot.Value;
+
     public const string DEAD_KEY = "dead";
     public const string SAVE_KEY = "save";
     public const string LAST_SAVE_INDEX = "last_save_index";
@@ -31,16 +36,16 @@ public static class GlobalData
 
     private const int MaxBackups = 100;
 
-    private static readonly List<string> _nicks = [];
-    private static readonly OrderedStore<string, string> _keyValues = new(StringComparer.Ordinal);
-    private static readonly OrderedStore<string, int> _skillMaxLevels = new(StringComparer.Ordinal);
-    private static bool _loaded;
+    private static List<string> _nicks => Own._nicks;
+    private static OrderedStore<string, string> _keyValues => Own._keyValues;
+    private static OrderedStore<string, int> _skillMaxLevels => Own._skillMaxLevels;
+    private static bool _loaded { get => Own._loaded; set => Own._loaded = value; }
 
     // The mod editor's record file exists but could neither be read nor moved aside: it is not overwritten.
-    private static bool _fileKeptUnread;
+    private static bool _fileKeptUnread { get => Own._fileKeptUnread; set => Own._fileKeptUnread = value; }
 
     // The stored record's envelope does not open: it is kept, and not overwritten in this run.
-    private static bool _storedUnread;
+    private static bool _storedUnread { get => Own._storedUnread; set => Own._storedUnread = value; }
 
     public const string UnreadNoticeTitle = "全局记录无法读取";
 
@@ -403,5 +408,16 @@ public static class GlobalData
         {
             Log.Error("全局存档损坏，且无法备份: " + e.Message);
         }
+    }
+
+    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
+    private sealed class PerSession
+    {
+        public readonly List<string> _nicks = [];
+        public readonly OrderedStore<string, string> _keyValues = new(StringComparer.Ordinal);
+        public readonly OrderedStore<string, int> _skillMaxLevels = new(StringComparer.Ordinal);
+        public bool _loaded;
+        public bool _fileKeptUnread;
+        public bool _storedUnread;
     }
 }

@@ -11,6 +11,11 @@ namespace ZethGame;
 /// </summary>
 public sealed partial class RuntimeData : IGameState
 {
+    private static readonly ZethEngine.SessionSlot<PerSession> PerSessionSlot = new();
+
+    /// <summary>This class's values in the current session.</summary>
+    private static PerSession Own => PerSessionSlot.Value;
+
     public const string TIMEKEY_PREF = "TIMEKEY_";
     public const string FLAG_PREF = "FLAG_";
 
@@ -24,8 +29,6 @@ public sealed partial class RuntimeData : IGameState
     public const string DateFormat = "yyyy-MM-dd HH:mm:ss";
 
     private const string DefaultDate = "0001-01-01 14:00:00";
-
-    private static RuntimeData? _instance;
 
     /// <summary>
     /// The companions a new game starts with behind the hero, in this order. Hero creation replaces
@@ -69,7 +72,7 @@ public sealed partial class RuntimeData : IGameState
     internal static Func<ISceneController>? SceneControllerMaker;
 
     /// <summary>Made empty at the first request and kept for the whole process.</summary>
-    public static RuntimeData Instance => _instance ??= new RuntimeData();
+    public static RuntimeData Instance => Own._instance ??= new RuntimeData();
 
     /// <summary>True once a new game, a next playthrough or a load has filled the state; false again after <see cref="Clear"/>.</summary>
     public bool IsInited { get; private set; }
@@ -521,7 +524,7 @@ public sealed partial class RuntimeData : IGameState
     public string GetLocation(string mapKey) => getDataOrInit("location." + mapKey, "");
 
     /// <summary>Drops the state so the next request makes a fresh one. For tests.</summary>
-    internal static void ResetForTests() => _instance = null;
+    internal static void ResetForTests() => Own._instance = null;
 
     /// <summary>
     /// A stack grows by a positive number (a new stack keyed by the given instance when none is equal);
@@ -611,5 +614,11 @@ public sealed partial class RuntimeData : IGameState
     {
         var text = getDataOrInit(key, defaultValue ? "true" : "false");
         return bool.TryParse(text, out var value) ? value : defaultValue;
+    }
+
+    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
+    private sealed class PerSession
+    {
+        public RuntimeData? _instance;
     }
 }

@@ -6,7 +6,6 @@ namespace ZethGame.Tests.Foundation.Content;
 /// The shipped pack speaks in one voice: the game goes by the one name its welcome gives it, and the
 /// tower's reward lines name every stage as a place a player would say, not as a definition key.
 /// </summary>
-[Collection("Statics")]
 public sealed partial class OneVoiceTests : FoundationStatics
 {
     public OneVoiceTests()

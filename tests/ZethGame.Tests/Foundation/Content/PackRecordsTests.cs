@@ -7,7 +7,6 @@ namespace ZethGame.Tests.Foundation.Content;
 /// items at a price the shop screen can charge, and every gear piece the puzzle ladder hands out exists
 /// as an item of its kind that random affixes can roll on.
 /// </summary>
-[Collection("Statics")]
 public sealed class PackRecordsTests : FoundationStatics
 {
     private static readonly string[] Files = ["items", "shops", "skills", "internal_skills", "item_triggers"];

@@ -7,7 +7,6 @@ namespace ZethGame.Tests.Foundation.Content;
 /// Every sound and piece of music of the shipped pack: each key the code or the definitions name plays
 /// a clip that decodes, at the level the generator sets, and the music loops without a click.
 /// </summary>
-[Collection("Statics")]
 public sealed class ShippedSoundTests : FoundationStatics
 {
     private static readonly string[] AudioPrefixes = ["音乐.", "战斗音乐.", "音效."];

@@ -1,6 +1,5 @@
 namespace ZethGame.Tests.Foundation.Definitions;
 
-[Collection("Statics")]
 public sealed class AoyiDefinitionTests : DefinitionStatics
 {
     public static TheoryData<RecordCase<Aoyi>> AoyiCases =>

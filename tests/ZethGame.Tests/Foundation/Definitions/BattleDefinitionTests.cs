@@ -1,6 +1,5 @@
 namespace ZethGame.Tests.Foundation.Definitions;
 
-[Collection("Statics")]
 public sealed class BattleDefinitionTests : DefinitionStatics
 {
     public static TheoryData<RecordCase<Battle>> BattleCases =>

@@ -1,6 +1,5 @@
 namespace ZethGame.Tests.Foundation.Definitions;
 
-[Collection("Statics")]
 public sealed class ItemDefinitionTests : DefinitionStatics
 {
     public static TheoryData<RecordCase<Item>> ItemCases =>

@@ -1,6 +1,5 @@
 namespace ZethGame.Tests.Foundation.Definitions;
 
-[Collection("Statics")]
 public sealed class MapDefinitionTests : DefinitionStatics
 {
     public static TheoryData<RecordCase<Map>> MapCases =>

@@ -2,7 +2,6 @@ using System.Xml.Linq;
 
 namespace ZethGame.Tests.Foundation.Definitions;
 
-[Collection("Statics")]
 public sealed class RoleRecordTests : DefinitionStatics
 {
     public static TheoryData<RecordCase<Role>> RoleCases =>

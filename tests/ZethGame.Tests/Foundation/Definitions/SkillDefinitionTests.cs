@@ -1,6 +1,5 @@
 namespace ZethGame.Tests.Foundation.Definitions;
 
-[Collection("Statics")]
 public sealed class SkillDefinitionTests : DefinitionStatics
 {
     public static TheoryData<RecordCase<Skill>> SkillCases =>

@@ -1,6 +1,5 @@
 namespace ZethGame.Tests.Foundation.Definitions;
 
-[Collection("Statics")]
 public sealed class StoryDefinitionTests : DefinitionStatics
 {
     public static TheoryData<RecordCase<Story>> StoryCases =>

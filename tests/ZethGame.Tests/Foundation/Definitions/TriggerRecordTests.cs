@@ -1,6 +1,5 @@
 namespace ZethGame.Tests.Foundation.Definitions;
 
-[Collection("Statics")]
 public sealed class TriggerRecordTests : DefinitionStatics
 {
     public static TheoryData<RecordCase<Trigger>> TriggerCases =>

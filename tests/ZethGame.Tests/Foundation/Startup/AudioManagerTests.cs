@@ -3,7 +3,6 @@ using ZethEngine;
 namespace ZethGame.Tests.Foundation.Startup;
 
 /// <summary>The audio player: music by key without restarts, effects on the channels in turn.</summary>
-[Collection("Statics")]
 public sealed class AudioManagerTests : StartupStatics
 {
     private readonly HeadlessHost _host;

@@ -3,7 +3,6 @@ using ZethEngine;
 namespace ZethGame.Tests.Foundation.Startup;
 
 /// <summary>The player's options: their store entries, their defaults, their side effects and their survival across a restart.</summary>
-[Collection("Statics")]
 public sealed class ConfigerTests : StartupStatics
 {
     private static readonly string[] AllKeys =

@@ -4,7 +4,6 @@ using ZethEngine;
 namespace ZethGame.Tests.Foundation.Startup;
 
 /// <summary>The real content pack as the build packs it: every bundle opens, every file loads, every key finds its asset.</summary>
-[Collection("Statics")]
 public sealed class ContentPackTests : StartupStatics
 {
     private static readonly string[] DefinitionFiles =

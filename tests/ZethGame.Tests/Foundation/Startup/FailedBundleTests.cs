@@ -4,7 +4,6 @@ using ZethEngine.UI;
 namespace ZethGame.Tests.Foundation.Startup;
 
 /// <summary>A content bundle that cannot be opened stops the start-up on the red status line, for good.</summary>
-[Collection("Statics")]
 public sealed class FailedBundleTests : StartupStatics
 {
     private readonly string _gameFolder = Path.Combine(Path.GetTempPath(), "zethgame-tests", "broken-" + Guid.NewGuid().ToString("N"));

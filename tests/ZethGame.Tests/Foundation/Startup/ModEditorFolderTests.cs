@@ -3,7 +3,6 @@ using ZethEngine;
 namespace ZethGame.Tests.Foundation.Startup;
 
 /// <summary>The mod-editor mode reads the loose "Mod" folders instead of the bundles, one file a frame.</summary>
-[Collection("Statics")]
 public sealed class ModEditorFolderTests : StartupStatics
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "zethgame-tests", "mod-" + Guid.NewGuid().ToString("N"));

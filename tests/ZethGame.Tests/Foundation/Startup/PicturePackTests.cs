@@ -7,7 +7,6 @@ namespace ZethGame.Tests.Foundation.Startup;
 /// Every picture the shipped pack or the game's screens name is really there: a key that resolves to
 /// nothing draws as an empty rectangle or a bare colour fill, which no load error would reveal.
 /// </summary>
-[Collection("Statics")]
 public sealed partial class PicturePackTests : StartupStatics
 {
     private readonly LogCapture _log;

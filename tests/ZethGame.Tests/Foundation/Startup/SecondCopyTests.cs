@@ -7,7 +7,6 @@ namespace ZethGame.Tests.Foundation.Startup;
 /// writes would put its own stale view of the store over the first copy's saves), and its title says so
 /// with a button that closes it. The first copy's end, a crash included, frees the folder.
 /// </summary>
-[Collection("Statics")]
 public sealed class SecondCopyTests : StartupStatics
 {
     [Fact]

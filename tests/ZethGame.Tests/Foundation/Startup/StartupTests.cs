@@ -5,6 +5,7 @@ using ZethEngine.UI;
 namespace ZethGame.Tests.Foundation.Startup;
 
 /// <summary>The real start-up, headless, over the real content bundles: from the loading scene to the title.</summary>
+// Looks at what the process's one cache of opened bundles has decoded, and empties it: the bundle tests take turns.
 [Collection("Statics")]
 public sealed class StartupTests : StartupStatics
 {

@@ -9,7 +9,7 @@ namespace ZethGame.Tests.Foundation.Startup;
 /// The loading scene and the title drawn in a real window: the Chinese texts really reach the screen,
 /// and the window runs the game exactly as the headless host does.
 /// </summary>
-[Collection("Statics")]
+[Collection(WindowCollection.Name)]
 public sealed class StartupWindowTests : StartupStatics
 {
     /// <summary>Where the captured frames are written, for a look by eye.</summary>

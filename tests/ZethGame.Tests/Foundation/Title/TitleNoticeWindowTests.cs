@@ -7,6 +7,7 @@ namespace ZethGame.Tests.Foundation.Title;
 /// A start whose pass phrase setting cannot be used, drawn in a real window: the title shows the box
 /// that names the setting and its fault, readable over the title.
 /// </summary>
+// Sets the pass phrase's environment variable, which every session's first save reads; it draws in the real window too.
 [Collection("Statics")]
 public sealed class TitleNoticeWindowTests : StartupStatics
 {

@@ -6,7 +6,6 @@ using ZethGame.Tests.Foundation.Startup;
 namespace ZethGame.Tests.Foundation.Title;
 
 /// <summary>The title's buttons, headless, after the real start-up over the shipped bundles.</summary>
-[Collection("Statics")]
 public sealed class TitleScreenTests : StartupStatics
 {
     private readonly HeadlessHost _host;

@@ -6,7 +6,6 @@ namespace ZethGame.Tests.Model.Buffs;
 /// One round of each effect that acts per round, with the random source seeded and a twin of it
 /// telling the draw the effect will see.
 /// </summary>
-[Collection("Statics")]
 public sealed class BuffRoundEffectTests : ItemStatics
 {
     [Theory]

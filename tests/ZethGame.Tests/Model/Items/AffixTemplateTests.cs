@@ -4,7 +4,6 @@ using System.Text.RegularExpressions;
 namespace ZethGame.Tests.Model.Items;
 
 /// <summary>How one affix template turns into a concrete affix for an item level and a playthrough.</summary>
-[Collection("Statics")]
 public sealed partial class AffixTemplateTests : ItemStatics
 {
     private const int Draws = 600;

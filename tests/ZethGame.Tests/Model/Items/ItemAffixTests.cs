@@ -1,7 +1,6 @@
 namespace ZethGame.Tests.Model.Items;
 
 /// <summary>Rolling random affixes: which pools serve an item, weights, no repeats, and giving up on thin content.</summary>
-[Collection("Statics")]
 public sealed class ItemAffixTests : ItemStatics
 {
     private static ItemTrigger Pool(string xml) => Store<ItemTrigger>(xml);

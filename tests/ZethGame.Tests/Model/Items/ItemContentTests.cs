@@ -3,7 +3,6 @@ using ZethEngine;
 namespace ZethGame.Tests.Model.Items;
 
 /// <summary>The shipped items and affix pools load cleanly and work with the shipped skills.</summary>
-[Collection("Statics")]
 public sealed class ItemContentTests : ItemStatics
 {
     private readonly LogCapture _log;

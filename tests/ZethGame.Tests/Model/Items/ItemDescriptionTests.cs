@@ -1,7 +1,6 @@
 namespace ZethGame.Tests.Model.Items;
 
 /// <summary>The rich panel text, its dark-panel variant and the plain tooltip of an owned item.</summary>
-[Collection("Statics")]
 public sealed class ItemDescriptionTests : ItemStatics
 {
     private const string Blade =

@@ -3,7 +3,6 @@ using ZethEngine;
 namespace ZethGame.Tests.Model.Items;
 
 /// <summary>An owned item: identity, requirements, use as a consumable, manuals, labels and colours.</summary>
-[Collection("Statics")]
 public sealed class ItemInstanceTests : ItemStatics
 {
     private const string Sword =

@@ -1,7 +1,6 @@
 namespace ZethGame.Tests.Model.Roles;
 
 /// <summary>What a role can cast, its worn gear and model, recovery, and the attack and defence ratings.</summary>
-[Collection("Statics")]
 public sealed class CombatRatingTests : RoleStatics
 {
     public CombatRatingTests()

@@ -1,7 +1,6 @@
 namespace ZethGame.Tests.Model.Roles;
 
 /// <summary>Final attributes: raw value, plus equipment and skill effects, then the talent factors; and where a role's talents come from.</summary>
-[Collection("Statics")]
 public sealed class FinalAttributeTests : RoleStatics
 {
     public FinalAttributeTests()

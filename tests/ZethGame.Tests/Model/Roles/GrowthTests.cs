@@ -1,7 +1,6 @@
 namespace ZethGame.Tests.Model.Roles;
 
 /// <summary>Experience and level-ups, training from a worn manual, the talent budget, and what enemies get by mode and playthrough.</summary>
-[Collection("Statics")]
 public sealed class GrowthTests : RoleStatics
 {
     private static Role Novice(int level = 1, string extra = "", string children = "") =>

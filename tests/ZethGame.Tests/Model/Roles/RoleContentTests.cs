@@ -3,7 +3,6 @@ using ZethEngine;
 namespace ZethGame.Tests.Model.Roles;
 
 /// <summary>The shipped roles and growth templates load cleanly and stand on the shipped skills and items.</summary>
-[Collection("Statics")]
 public sealed class RoleContentTests : RoleStatics
 {
     private readonly LogCapture _log;

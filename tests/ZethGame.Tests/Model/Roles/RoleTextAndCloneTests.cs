@@ -1,7 +1,6 @@
 namespace ZethGame.Tests.Model.Roles;
 
 /// <summary>A role's text form, its copies, and the raw attribute indexer.</summary>
-[Collection("Statics")]
 public sealed class RoleTextAndCloneTests : RoleStatics
 {
     /// <summary>A role in the form the game writes: every member in declaration order, nothing indented.</summary>

@@ -1,7 +1,6 @@
 namespace ZethGame.Tests.Model.Rules;
 
 /// <summary>What a won battle is worth: silver by enemy level, drops, fragments by difficulty, experience and yuanbao.</summary>
-[Collection("Statics")]
 public sealed class BonusLogicTests : RulesStatics
 {
     private static IEnumerable<Role> Enemies(params int[] levels) => levels.Select((level, i) => MakeRole("敌" + i, level));

@@ -3,7 +3,6 @@ using ZethEngine;
 namespace ZethGame.Tests.Model.Rules;
 
 /// <summary>Handing the rewards over: experience to the player's side, kills to the device's counter, items, fragments, silver and yuanbao.</summary>
-[Collection("Statics")]
 public sealed class BonusRunTests : RulesStatics
 {
     private readonly HeadlessHost _host;

@@ -1,7 +1,6 @@
 namespace ZethGame.Tests.Model.Rules;
 
 /// <summary>Every condition keyword against one fixed playthrough, with its equality rules and its unreadable values.</summary>
-[Collection("Statics")]
 public sealed class ConditionTableTests : RulesStatics
 {
     /// <summary>Every keyword the conditions of the content may use.</summary>

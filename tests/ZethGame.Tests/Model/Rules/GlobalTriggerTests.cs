@@ -1,7 +1,6 @@
 namespace ZethGame.Tests.Model.Rules;
 
 /// <summary>Which global story the map plays: the first unplayed one whose conditions hold, unless global events are silenced.</summary>
-[Collection("Statics")]
 public sealed class GlobalTriggerTests : RulesStatics
 {
     private static GlobalTrigger Define(string xml)

@@ -1,7 +1,6 @@
 namespace ZethGame.Tests.Model.Rules;
 
 /// <summary>Purchase limits belong to the playthrough: a save carries them, a load restores them, a new game forgets them.</summary>
-[Collection("Statics")]
 public sealed class ShopLimitSaveTests : RulesStatics
 {
     private readonly Shop _shop;

@@ -1,7 +1,6 @@
 namespace ZethGame.Tests.Model.Rules;
 
 /// <summary>What a shop still sells, how it prices it and what one purchase takes and gives.</summary>
-[Collection("Statics")]
 public sealed class ShopRuleTests : RulesStatics
 {
     private readonly Shop _shop;

@@ -1,7 +1,6 @@
 namespace ZethGame.Tests.Model.Rules;
 
 /// <summary>The puzzle ladder: how its level strengthens enemies and what a won puzzle battle gives.</summary>
-[Collection("Statics")]
 public sealed class ZhenlongqijuLogicTests : RulesStatics
 {
     private static readonly string[] AllGear = [.. ZhenlongqijuLogic.randomWuqiName, .. ZhenlongqijuLogic.randomFangju, .. ZhenlongqijuLogic.randomShipin];

@@ -3,6 +3,8 @@ using ZethGame.Tests.Model.State;
 
 namespace ZethGame.Tests.Model.Saves;
 
+// Sets the pass phrase's environment variable, which every session's first save reads.
+[Collection("Statics")]
 public class SlotStoreTests : StateStatics
 {
     // CRC-16/MODBUS of "123456789" is 0x4B37: "75" then "55". The bytes print without padding or

@@ -3,7 +3,6 @@ using ZethEngine;
 namespace ZethGame.Tests.Model.Skills;
 
 /// <summary>A combination move answers the skill interface from the skill whose cast it became.</summary>
-[Collection("Statics")]
 public sealed class AoyiInstanceTests : SkillStatics
 {
     public AoyiInstanceTests()

@@ -3,7 +3,6 @@ using ZethEngine;
 namespace ZethGame.Tests.Model.Skills;
 
 /// <summary>Reach, cover size and the cells a skill may be aimed at, after blindness and talents.</summary>
-[Collection("Statics")]
 public sealed class CastRangeTests : SkillStatics
 {
     public static TheoryData<string, int, string?, string[], int> Reaches => new()

@@ -4,7 +4,6 @@ using ZethGame.Tests.Foundation;
 namespace ZethGame.Tests.Model.Skills;
 
 /// <summary>The shipped skill, internal-art, special-skill and combination-move files load cleanly and hang together.</summary>
-[Collection("Statics")]
 public sealed class SkillContentTests : SkillStatics
 {
     private static readonly string[] Files = ["skills", "internal_skills", "special_skills", "aoyis"];

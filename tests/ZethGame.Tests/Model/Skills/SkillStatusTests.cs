@@ -1,6 +1,5 @@
 namespace ZethGame.Tests.Model.Skills;
 
-[Collection("Statics")]
 public sealed class SkillStatusTests : SkillStatics
 {
     public SkillStatusTests()

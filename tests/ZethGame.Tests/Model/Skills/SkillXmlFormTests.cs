@@ -1,7 +1,6 @@
 namespace ZethGame.Tests.Model.Skills;
 
 /// <summary>Owned skills are saved with their name and live state only; everything else is read back from the definition.</summary>
-[Collection("Statics")]
 public sealed class SkillXmlFormTests : SkillStatics
 {
     [Fact]

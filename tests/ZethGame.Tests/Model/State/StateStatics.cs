@@ -8,7 +8,6 @@ namespace ZethGame.Tests.Model.State;
 /// game state, no global record, the shipped pass phrase, a preference store in a folder of its own
 /// and a fixed wall clock. Log lines of the test are collected in <see cref="Logged"/>.
 /// </summary>
-[Collection("Statics")]
 public abstract class StateStatics : CleanProcessTest
 {
     /// <summary>The wall clock of every test: 2026-03-14 09:26:53 UTC.</summary>

@@ -17,17 +17,17 @@ public interface IGameState
     void OnMapScaleChanged();
 }
 
-/// <summary>The game state handed down by the model's module; none before a game was set up.</summary>
+/// <summary>The game state handed down by the model as the game's code loads.</summary>
 public static class GameState
 {
+    // The same reader in every process and session: it asks for the state of the session current at the
+    // call, so a test's reset must not take it away from another test running beside it.
+    [ZethEngine.ResetExempt("handed down once as the game's code loads; it reads the current session's state")]
     private static Func<IGameState>? source;
 
-    /// <summary>The game state now; null until the model's module has handed it down.</summary>
+    /// <summary>The game state now; null only before the model has handed it down.</summary>
     public static IGameState? Current => source?.Invoke();
 
     /// <summary>Hands down how to reach the game state now (it is made afresh after a reset).</summary>
     public static void HandDown(Func<IGameState> state) => source = state;
-
-    /// <summary>Forgets the handed-down state, as in a fresh process. For tests.</summary>
-    internal static void ResetForTests() => source = null;
 }

@@ -3,7 +3,7 @@ namespace ZethGame;
 /// <summary>
 /// The playthrough's state as the services of the start-up see it: the audio player sets it up when it is
 /// first asked for, and the options rescale the map screen registered on it. The state itself lies above,
-/// with the model, whose module hands it down (<see cref="GameState.HandDown"/>).
+/// with the model, which hands it down as the game's code loads (<see cref="GameState.HandDown"/>).
 /// </summary>
 public interface IGameState
 {

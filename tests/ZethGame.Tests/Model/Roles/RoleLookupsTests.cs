@@ -1,4 +1,6 @@
-namespace ZethGame.Tests.Foundation;
+using ZethGame.Tests.Foundation;
+
+namespace ZethGame.Tests.Model.Roles;
 
 /// <summary>The settings and resource lookups that read roles and the party.</summary>
 public sealed class RoleLookupsTests : FoundationStatics

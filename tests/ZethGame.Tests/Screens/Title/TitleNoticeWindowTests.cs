@@ -1,7 +1,7 @@
 using ZethEngine.MonoGame;
 using ZethGame.Tests.Foundation.Startup;
 
-namespace ZethGame.Tests.Foundation.Title;
+namespace ZethGame.Tests.Screens.Title;
 
 /// <summary>
 /// A start whose pass phrase setting cannot be used, drawn in a real window: the title shows the box

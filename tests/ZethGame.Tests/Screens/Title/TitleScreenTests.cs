@@ -3,7 +3,7 @@ using ZethEngine;
 using ZethEngine.UI;
 using ZethGame.Tests.Foundation.Startup;
 
-namespace ZethGame.Tests.Foundation.Title;
+namespace ZethGame.Tests.Screens.Title;
 
 /// <summary>The title's buttons, headless, after the real start-up over the shipped bundles.</summary>
 public sealed class TitleScreenTests : StartupStatics

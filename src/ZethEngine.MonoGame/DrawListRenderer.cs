@@ -34,9 +34,6 @@ internal sealed class DrawListRenderer : IDisposable
     private bool _opaqueBatch;
     private bool _exactBatch;
 
-    /// <summary>The pixels the open batch is held to (a picture's inked part), or none.</summary>
-    private Rectangle? _trimBatch;
-
     public DrawListRenderer(GraphicsDevice device, TextDrawer text)
     {
         _device = device;
@@ -80,7 +77,6 @@ internal sealed class DrawListRenderer : IDisposable
         var commands = list.Commands;
         var viewport = _device.Viewport;
         var drawsBefore = _device.Metrics.DrawCount;
-        TrimmedPictures = 0;
         var cover = FramePaint.LastCover(commands, viewport.Width, viewport.Height);
         var dim = FramePaint.LastDim(commands, cover, viewport.Width, viewport.Height);
         _clips.Clear();
@@ -228,15 +224,6 @@ internal sealed class DrawListRenderer : IDisposable
     /// list's order, as the grouped frame must look.
     /// </summary>
     internal bool GroupsByTexture { get; init; } = true;
-
-    /// <summary>
-    /// Whether a blended picture with wide empty margins is drawn with the scissor held to the pixels its
-    /// ink can reach (see <see cref="TrimOf"/>); off, over its whole quad, as the held one must look.
-    /// </summary>
-    internal bool TrimsPictures { get; init; } = true;
-
-    /// <summary>How many pictures the last frame drew held to their ink.</summary>
-    internal int TrimmedPictures { get; private set; }
 
     /// <summary>How many draw calls the device was given for the last frame (a batch ends one at each change of texture).</summary>
     internal long DrawCalls { get; private set; }
@@ -452,7 +439,7 @@ internal sealed class DrawListRenderer : IDisposable
         var (opaque, exact) = StateOf(command);
         if (command.Kind == DrawKind.TextRun)
         {
-            return _text.Footprint(command) is { } text ? (new BatchKey(text.Texture, opaque, exact, null), text.Pixels) : (null, BatchOrder.Everywhere);
+            return _text.Footprint(command) is { } text ? (new BatchKey(text.Texture, opaque, exact), text.Pixels) : (null, BatchOrder.Everywhere);
         }
 
         if (command.Rotation % 360f != 0f)
@@ -461,7 +448,7 @@ internal sealed class DrawListRenderer : IDisposable
         }
 
         object texture = command.Picture == null ? _white : _scaled.Find(command, viewport.Width, viewport.Height) ?? (object)command.Picture;
-        return (new BatchKey(texture, opaque, exact, TrimOf(command)), BatchOrder.PixelsOf(command.Rect));
+        return (new BatchKey(texture, opaque, exact), BatchOrder.PixelsOf(command.Rect));
     }
 
     private (bool Opaque, bool Exact) StateOf(in DrawCommand command)
@@ -479,99 +466,16 @@ internal sealed class DrawListRenderer : IDisposable
     private void DrawInBatch(in DrawCommand command)
     {
         var (opaque, exact) = StateOf(command);
-        var trim = command.Kind == DrawKind.Picture ? TrimOf(command) : null;
-        if (command.Kind is DrawKind.PushClip or DrawKind.PopClip)
-        {
-            trim = _trimBatch;
-        }
-
-        if (command.Kind == DrawKind.Picture && trim != null)
-        {
-            TrimmedPictures++;
-        }
-
-        if (!_batchOpen || opaque != _opaqueBatch || exact != _exactBatch || trim != _trimBatch)
+        if (!_batchOpen || opaque != _opaqueBatch || exact != _exactBatch)
         {
             End();
-            Begin(opaque ? BlendState.Opaque : null, exact ? SamplerState.PointClamp : null, trim);
+            Begin(opaque ? BlendState.Opaque : null, exact ? SamplerState.PointClamp : null);
         }
 
         DrawOne(command);
     }
 
-    private readonly record struct BatchKey(object Texture, bool Opaque, bool Exact, Rectangle? Trim);
-
-    /// <summary>Below this many pixels saved, a picture is drawn whole: a batch of its own costs more than they do.</summary>
-    internal const int TrimAtLeast = 1024;
-
-    /// <summary>
-    /// The pixels of a blended picture that can show any of its ink, when they are well short of its whole
-    /// quad: a figure's frame is mostly empty space round the figure, and every pixel of it is blended and
-    /// filtered for nothing. The quad is drawn as it is (the same corners, the same texture coordinates)
-    /// with the scissor held to these pixels, so every pixel that shows is computed exactly as before; a
-    /// pixel left out would have blended fully transparent texels only, which leaves the screen as it was.
-    /// The reach is the inked texels and one more on each side (a filtered pixel reads its two nearest
-    /// texels each way), mapped through the quad's own scale and flips, and one whole pixel more round it.
-    /// None for a turned, opaque or kept scaled picture, or a plain colour.
-    /// </summary>
-    private Rectangle? TrimOf(in DrawCommand command)
-    {
-        if (!TrimsPictures || command.Picture is not { } picture || command.Rotation % 360f != 0f || picture.IsOpaque)
-        {
-            return null;
-        }
-
-        var viewport = _device.Viewport;
-        if (_scaled.Find(command, viewport.Width, viewport.Height) != null)
-        {
-            return null;
-        }
-
-        var quad = BatchOrder.PixelsOf(command.Rect);
-        if (quad == BatchOrder.Everywhere || (long)quad.Width * quad.Height < 2 * TrimAtLeast)
-        {
-            return null;
-        }
-
-        var inked = _textures.Inked(picture);
-        var part = command.Source;
-        var source = part.Width > 0 && part.Height > 0
-            ? new Rectangle((int)part.X, (int)part.Y, (int)part.Width, (int)part.Height)
-            : new Rectangle(0, 0, picture.Width, picture.Height);
-
-        // Texels a pixel of the quad may read: its source and the one beyond each edge, kept on the picture.
-        var readable = Rectangle.Intersect(new Rectangle(source.X - 1, source.Y - 1, source.Width + 2, source.Height + 2), new Rectangle(0, 0, picture.Width, picture.Height));
-        var ink = Rectangle.Intersect(inked, readable);
-        Rectangle trim;
-        if (ink.Width <= 0 || ink.Height <= 0)
-        {
-            trim = new Rectangle(quad.X, quad.Y, 0, 0);
-        }
-        else
-        {
-            var rect = command.Rect;
-            var (left, right) = Reach(ink.Left - 1, ink.Right + 1, source.X, source.Width, rect.X, rect.Width, command.FlipX);
-            var (top, bottom) = Reach(ink.Top - 1, ink.Bottom + 1, source.Y, source.Height, rect.Y, rect.Height, command.FlipY);
-            trim = Rectangle.Intersect(new Rectangle(left, top, right - left, bottom - top), quad);
-        }
-
-        return (long)quad.Width * quad.Height - ((long)trim.Width * trim.Height) >= TrimAtLeast ? trim : null;
-    }
-
-    /// <summary>The whole pixels, one more each way, over which texels [from, to) of a source span land on the screen.</summary>
-    private static (int From, int To) Reach(int from, int to, int sourceStart, int sourceLength, float screenStart, float screenLength, bool flipped)
-    {
-        var a = Math.Clamp((from - sourceStart) / (float)sourceLength, 0f, 1f);
-        var b = Math.Clamp((to - sourceStart) / (float)sourceLength, 0f, 1f);
-        if (flipped)
-        {
-            (a, b) = (1f - b, 1f - a);
-        }
-
-        var start = screenStart + (a * screenLength);
-        var end = screenStart + (b * screenLength);
-        return ((int)MathF.Floor(MathF.Min(start, end)) - 1, (int)MathF.Ceiling(MathF.Max(start, end)) + 1);
-    }
+    private readonly record struct BatchKey(object Texture, bool Opaque, bool Exact);
 
     private void DrawOne(in DrawCommand command)
     {
@@ -677,28 +581,21 @@ internal sealed class DrawListRenderer : IDisposable
 
     private void Restart()
     {
-        var (opaque, exact, trim) = (_opaqueBatch, _exactBatch, _trimBatch);
+        var (opaque, exact) = (_opaqueBatch, _exactBatch);
         End();
-        Begin(opaque ? BlendState.Opaque : null, exact ? SamplerState.PointClamp : null, trim);
+        Begin(opaque ? BlendState.Opaque : null, exact ? SamplerState.PointClamp : null);
     }
 
-    private void Begin(BlendState? blend = null, SamplerState? sampler = null, Rectangle? trim = null)
+    private void Begin(BlendState? blend = null, SamplerState? sampler = null)
     {
         _opaqueBatch = blend == BlendState.Opaque;
         _exactBatch = sampler == SamplerState.PointClamp;
-        _trimBatch = trim;
 
         // An unclipped batch still sets the scissor rectangle, to the whole target: the device may keep
         // the scissor test of the last clipped batch on into the next frame, and the rectangle of a
         // closed clip would then cut everything down to that clip (a choice box with only its list left).
-        var clipped = _clips.Count > 0 || trim != null;
-        var scissor = _clips.Count > 0 ? ToScissor(_clips.Peek()) : _device.Viewport.Bounds;
-        if (trim is { } held)
-        {
-            scissor = Rectangle.Intersect(scissor, held);
-        }
-
-        _device.ScissorRectangle = scissor;
+        var clipped = _clips.Count > 0;
+        _device.ScissorRectangle = clipped ? ToScissor(_clips.Peek()) : _device.Viewport.Bounds;
 
         _batch.Begin(SpriteSortMode.Deferred, blend ?? BlendState.AlphaBlend, sampler ?? SamplerState.LinearClamp, null, clipped ? _scissored : RasterizerState.CullNone);
         _batchOpen = true;

@@ -38,14 +38,8 @@ internal sealed class PictureTextures : IDisposable
 
         var texture = new Texture2D(_device, picture.Width, picture.Height, mipmap: false, SurfaceFormat.Color);
         var opaque = picture.IsOpaque;
-        var inked = new Rectangle(0, 0, picture.Width, picture.Height);
         picture.ReadPixels((pixels, array, readUpTo) =>
         {
-            if (!opaque)
-            {
-                inked = InkedBounds(pixels, picture.Width, picture.Height);
-            }
-
             if (array != null)
             {
                 // An opaque picture is its own premultiplied form: a full-screen backdrop goes up without a copy.
@@ -60,61 +54,8 @@ internal sealed class PictureTextures : IDisposable
         // The texture holds the pixels now; a picture that can be read again from its bundle or file
         // lets its own copy go, and is decoded again only when its texture must be made anew.
         picture.ReleasePixels();
-        _entries.Add(picture, new Entry(texture, inked) { LastFrame = _frame });
+        _entries.Add(picture, new Entry(texture) { LastFrame = _frame });
         return texture;
-    }
-
-    /// <summary>
-    /// The texels of a picture that are not fully transparent (its texture made first if need be): a
-    /// figure standing in a frame of empty space is inked only round the figure. Empty for a picture with
-    /// no ink at all; the whole picture for an opaque one.
-    /// </summary>
-    public Rectangle Inked(Picture picture)
-    {
-        Get(picture);
-        return _entries[picture].Inked;
-    }
-
-    /// <summary>The smallest rectangle holding every texel whose alpha is not zero (straight RGBA rows).</summary>
-    internal static Rectangle InkedBounds(ReadOnlySpan<byte> rgba, int width, int height)
-    {
-        int left = width, top = height, right = -1, bottom = -1;
-        var rowBytes = 4 * width;
-        for (var y = 0; y < height; y++)
-        {
-            var row = rgba.Slice(y * rowBytes, rowBytes);
-            var first = -1;
-            for (var x = 0; x < width; x++)
-            {
-                if (row[(4 * x) + 3] != 0)
-                {
-                    first = x;
-                    break;
-                }
-            }
-
-            if (first < 0)
-            {
-                continue;
-            }
-
-            var last = first;
-            for (var x = width - 1; x > first; x--)
-            {
-                if (row[(4 * x) + 3] != 0)
-                {
-                    last = x;
-                    break;
-                }
-            }
-
-            left = Math.Min(left, first);
-            right = Math.Max(right, last);
-            top = Math.Min(top, y);
-            bottom = y;
-        }
-
-        return right < 0 ? Rectangle.Empty : new Rectangle(left, top, right - left + 1, bottom - top + 1);
     }
 
     /// <summary>Called once a frame, after drawing: drops the textures of pictures left unseen too long.</summary>
@@ -218,11 +159,9 @@ internal sealed class PictureTextures : IDisposable
         }
     }
 
-    private sealed class Entry(Texture2D texture, Rectangle inked)
+    private sealed class Entry(Texture2D texture)
     {
         public Texture2D Texture { get; } = texture;
-
-        public Rectangle Inked { get; } = inked;
 
         public long LastFrame { get; set; }
     }

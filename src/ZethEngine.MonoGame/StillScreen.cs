@@ -9,9 +9,10 @@ namespace ZethEngine.MonoGame;
 /// for texel while the frames' list stays the same: a still map or title is one copy a frame. The copy
 /// is the buffer's very pixels, so the screen shows what drawing the list would; a picture of the
 /// screen drawn apart may come out a level off at edges between pixels, which the window's buffer
-/// (filled upside down against a picture) rounds otherwise. Only a whole frame is kept: putting back a
-/// copy costs about what a full-screen picture does, which a frame that changes somewhere (a battle)
-/// would pay on top.
+/// (filled upside down against a picture) rounds otherwise. A frame that changes in a small part of the
+/// screen (a battle's fighters breathing, a figure rising) is drawn onto the buffer over the copy, only
+/// there, and that part read back into the picture (see <see cref="ChangedRegion"/>): the copy costs what
+/// the backdrop it replaces did, and the rest of the list is left out.
 /// </summary>
 internal sealed class StillScreen(ScreenPicture pictures) : IDisposable
 {
@@ -19,6 +20,8 @@ internal sealed class StillScreen(ScreenPicture pictures) : IDisposable
     private const int BandPixels = 16 * 1024;
 
     private readonly List<DrawCommand> _held = new();
+    private readonly List<CommandReach> _heldReaches = new();
+    private int _heldCover;
     private RenderTarget2D? _picture;
     private XnaColor[]? _band;
     private Color _background;
@@ -46,9 +49,10 @@ internal sealed class StillScreen(ScreenPicture pictures) : IDisposable
 
     /// <summary>
     /// Reads the buffer back as this list drew it (the device finishes drawing it first), a band of
-    /// rows at a time: a whole screen's array would stay in the collector's memory.
+    /// rows at a time: a whole screen's array would stay in the collector's memory. <paramref name="reaches"/>
+    /// are how each command was drawn, for the next frame to tell where it differs.
     /// </summary>
-    public void Keep(GraphicsDevice device, IReadOnlyList<DrawCommand> commands, Color background, int width, int height)
+    public void Keep(GraphicsDevice device, IReadOnlyList<DrawCommand> commands, IReadOnlyList<CommandReach> reaches, int cover, Color background, int width, int height)
     {
         if (_picture == null || _picture.IsDisposed || _picture.Width != width || _picture.Height != height)
         {
@@ -56,25 +60,66 @@ internal sealed class StillScreen(ScreenPicture pictures) : IDisposable
             _picture = pictures.Take(device, width, height);
         }
 
-        var rows = Math.Clamp(BandPixels / width, 1, height);
-        if (_band == null || _band.Length != rows * width)
+        ReadBack(device, new Rectangle(0, 0, width, height));
+        Hold(commands, reaches, cover, background);
+    }
+
+    /// <summary>
+    /// The region of the buffer a frame drew on over the kept picture read back into it: the picture
+    /// then shows this list, as drawn in full. The picture must be held (see <see cref="ChangeFrom"/>).
+    /// </summary>
+    public void KeepRegion(GraphicsDevice device, Rectangle region, IReadOnlyList<DrawCommand> commands, IReadOnlyList<CommandReach> reaches, int cover, Color background)
+    {
+        if (region.Width > 0 && region.Height > 0)
         {
-            _band = new XnaColor[rows * width];
+            ReadBack(device, region);
         }
 
-        for (var top = 0; top < height; top += rows)
+        Hold(commands, reaches, cover, background);
+    }
+
+    /// <summary>
+    /// The region in which this list, over this background on a buffer of that size, differs from the
+    /// kept picture's (see <see cref="ChangedRegion"/>); null when nothing is kept for it or it must be
+    /// drawn in full.
+    /// </summary>
+    public Rectangle? ChangeFrom(IReadOnlyList<DrawCommand> commands, IReadOnlyList<CommandReach> reaches, int cover, Color background, int width, int height) =>
+        _picture == null || _picture.IsDisposed || _picture.Width != width || _picture.Height != height
+        || _held.Count == 0 || background != _background
+            ? null
+            : ChangedRegion.Find(_held, _heldReaches, _heldCover, commands, reaches, cover, new Rectangle(0, 0, width, height));
+
+    private void ReadBack(GraphicsDevice device, Rectangle area)
+    {
+        var rows = Math.Clamp(BandPixels / area.Width, 1, area.Height);
+        if (_band == null || _band.Length < rows * area.Width)
         {
-            var band = new Rectangle(0, top, width, Math.Min(rows, height - top));
+            _band = new XnaColor[Math.Max(BandPixels, area.Width)];
+        }
+
+        for (var top = area.Top; top < area.Bottom; top += rows)
+        {
+            var band = new Rectangle(area.Left, top, area.Width, Math.Min(rows, area.Bottom - top));
             var count = band.Width * band.Height;
             device.GetBackBufferData(band, _band, 0, count);
-            _picture.SetData(0, band, _band, 0, count);
+            _picture!.SetData(0, band, _band, 0, count);
         }
+    }
 
+    private void Hold(IReadOnlyList<DrawCommand> commands, IReadOnlyList<CommandReach> reaches, int cover, Color background)
+    {
         _background = background;
+        _heldCover = cover;
         _held.Clear();
+        _heldReaches.Clear();
         for (var i = 0; i < commands.Count; i++)
         {
             _held.Add(commands[i]);
+        }
+
+        for (var i = 0; i < reaches.Count; i++)
+        {
+            _heldReaches.Add(reaches[i]);
         }
     }
 
@@ -103,6 +148,7 @@ internal sealed class StillScreen(ScreenPicture pictures) : IDisposable
         var picture = _picture;
         _picture = null;
         _held.Clear();
+        _heldReaches.Clear();
         return picture;
     }
 
@@ -110,6 +156,7 @@ internal sealed class StillScreen(ScreenPicture pictures) : IDisposable
     public void Forget()
     {
         _held.Clear();
+        _heldReaches.Clear();
         pictures.GiveBack(_picture);
         _picture = null;
         _band = null;

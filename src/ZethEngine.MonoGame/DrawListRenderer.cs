@@ -124,28 +124,29 @@ internal sealed class DrawListRenderer : IDisposable
         var held = kept >= 0 && heldTo == kept;
 
         // Without one, a list the same as the last frame's is drawn once more and the window's own buffer
-        // copied aside; while the list stays the same, the frame is that copy put back.
-        // A list that differs from the kept one only in a small part of the screen is drawn there alone,
-        // over the kept picture; one that differs so from the last frame's is kept once drawn in full.
+        // copied aside; while the list stays the same, the frame is that copy put back. A list that differs
+        // from the last frame's only in a small part of the screen (a battle's fighters breathing) is
+        // drawn into the kept picture, in full the first time and then only where it changed, and the
+        // picture copied onto the screen.
         var keepsScreen = dim < 0 && KeepsStillScreen && StillScreen.CanKeep(_device);
         var still = keepsScreen && _screen.Holds(commands, background, viewport.Width, viewport.Height);
         Rectangle? changed = null;
         var copy = false;
+        var intoKept = false;
         if (keepsScreen && !still && commands.Count > 0)
         {
-            if (DrawsChangedRegions)
+            copy = background == _previousBackground && SameCommands(commands, _previous);
+            if (DrawsChangedRegions && !copy)
             {
                 // A text new this frame is laid out now, before anything of the frame is drawn.
                 ReachesOf(commands, _reaches, layOut: true);
                 changed = Small(_screen.ChangeFrom(commands, _reaches, cover, background, viewport.Width, viewport.Height));
+                intoKept = changed != null
+                    || (background == _previousBackground && Small(ChangedRegion.Find(_previous, _previousReaches, _previousCover, commands, _reaches, cover, viewport.Bounds)) != null);
             }
-
-            copy = changed == null && background == _previousBackground
-                && (SameCommands(commands, _previous)
-                    || (DrawsChangedRegions && Small(ChangedRegion.Find(_previous, _previousReaches, _previousCover, commands, _reaches, cover, viewport.Bounds)) != null));
         }
 
-        if (dim >= 0 || !KeepsStillScreen || (keepsScreen && !still && !copy && changed == null))
+        if (dim >= 0 || !KeepsStillScreen || (keepsScreen && !still && !copy && !intoKept))
         {
             _screen.Forget();
         }
@@ -153,7 +154,13 @@ internal sealed class DrawListRenderer : IDisposable
         Remember(dim >= 0 || keepsScreen ? commands : []);
         _previousBackground = background;
         _previousCover = cover;
-        if (!keepsScreen || still || !DrawsChangedRegions)
+        if (still && DrawsChangedRegions)
+        {
+            // A frame put back is drawn as the kept picture's frame was.
+            _previousReaches.Clear();
+            _previousReaches.AddRange(_screen.HeldReaches);
+        }
+        else if (!keepsScreen || copy || !DrawsChangedRegions)
         {
             // How a frame was drawn is known only of one drawn in full or over the kept picture.
             _previousReaches.Clear();
@@ -173,30 +180,39 @@ internal sealed class DrawListRenderer : IDisposable
         {
             StillFrame = still;
             ChangedArea = changed;
-            if (changed is { } area)
+            if (intoKept)
             {
-                // The kept picture is the last frame as drawn; the region that changed is drawn again
-                // over it with what touches it, the rest of the list left out, then read back into it.
-                Begin(BlendState.Opaque, SamplerState.PointClamp);
-                _batch.Draw(_screen.Picture!, new Rectangle(0, 0, viewport.Width, viewport.Height), XnaColor.White);
-                End();
-                if (area.Width > 0 && area.Height > 0)
+                // Drawn into the kept picture upside down, as the window's buffer is filled, so that every
+                // pixel rounds as it would there: in full, or where it changed over the last frame in it,
+                // with only what may touch that region; then copied onto the screen the right way up.
+                var targets = _device.GetRenderTargets();
+                var picture = _screen.DrawInto(_device, viewport.Width, viewport.Height);
+                _device.SetRenderTarget(picture);
+                _upsideDown = viewport.Height;
+                _region = changed;
+                try
                 {
-                    _region = area;
-                    try
+                    if (changed is not { } area || (area.Width > 0 && area.Height > 0))
                     {
                         DrawRange(commands, cover, commands.Count, background);
                     }
-                    finally
-                    {
-                        _region = null;
-                    }
+                }
+                finally
+                {
+                    _region = null;
+                    _upsideDown = 0;
+                    _device.SetRenderTargets(targets);
                 }
 
-                KeepTextures(commands, 0, commands.Count - 1);
-                KeepLayouts(commands);
+                PutBack(picture, upsideDown: true);
+                if (changed != null)
+                {
+                    KeepTextures(commands, 0, commands.Count - 1);
+                    KeepLayouts(commands);
+                }
+
                 ReachesOf(commands, _previousReaches);
-                _screen.KeepRegion(_device, area, commands, _previousReaches, cover, background);
+                _screen.Hold(commands, _previousReaches, cover, background);
                 return;
             }
 
@@ -205,10 +221,14 @@ internal sealed class DrawListRenderer : IDisposable
                 _dimmed.Forget();
                 if (still)
                 {
-                    Begin(BlendState.Opaque, SamplerState.PointClamp);
-                    _batch.Draw(_screen.Picture!, new Rectangle(0, 0, viewport.Width, viewport.Height), XnaColor.White);
-                    End();
+                    PutBack(_screen.Picture!, _screen.UpsideDown);
                     KeepTextures(commands, 0, commands.Count - 1);
+                    if (_screen.UpsideDown)
+                    {
+                        // A screen that stands still is kept the right way up, as a panel opened over it takes it.
+                        _screen.Keep(_device, _screen.Held, _screen.HeldReaches, cover, background, viewport.Width, viewport.Height);
+                    }
+
                     return;
                 }
 
@@ -352,6 +372,18 @@ internal sealed class DrawListRenderer : IDisposable
 
     /// <summary>Where the frame is drawn over the kept screen, the region it changed in; null when drawn in full.</summary>
     private Rectangle? _region;
+
+    /// <summary>The height of the kept picture while a frame is drawn into it upside down; 0 otherwise.</summary>
+    private int _upsideDown;
+
+    /// <summary>The kept picture copied onto the whole screen texel for texel (turned the right way up when drawn upside down).</summary>
+    private void PutBack(Texture2D picture, bool upsideDown)
+    {
+        var viewport = _device.Viewport;
+        Begin(BlendState.Opaque, SamplerState.PointClamp);
+        _batch.Draw(picture, new Rectangle(0, 0, viewport.Width, viewport.Height), null, XnaColor.White, 0f, Vector2.Zero, upsideDown ? SpriteEffects.FlipVertically : SpriteEffects.None, 0f);
+        End();
+    }
 
     private readonly List<CommandReach> _reaches = new();
     private readonly List<CommandReach> _previousReaches = new();
@@ -757,9 +789,17 @@ internal sealed class DrawListRenderer : IDisposable
             clipped = true;
         }
 
+        // Upside down, the screen's rows are the picture's from its bottom.
+        Matrix? turn = null;
+        if (_upsideDown > 0)
+        {
+            scissor.Y = _upsideDown - scissor.Bottom;
+            turn = new Matrix(1, 0, 0, 0, 0, -1, 0, 0, 0, 0, 1, 0, 0, _upsideDown, 0, 1);
+        }
+
         _device.ScissorRectangle = scissor;
 
-        _batch.Begin(SpriteSortMode.Deferred, blend ?? BlendState.AlphaBlend, sampler ?? SamplerState.LinearClamp, null, clipped ? _scissored : RasterizerState.CullNone);
+        _batch.Begin(SpriteSortMode.Deferred, blend ?? BlendState.AlphaBlend, sampler ?? SamplerState.LinearClamp, null, clipped ? _scissored : RasterizerState.CullNone, null, turn);
         _batchOpen = true;
     }
 

@@ -61,22 +61,31 @@ internal sealed class StillScreen(ScreenPicture pictures) : IDisposable
         }
 
         ReadBack(device, new Rectangle(0, 0, width, height));
-        Hold(commands, reaches, cover, background);
+        Hold(commands, reaches, cover, background, upsideDown: false);
     }
 
     /// <summary>
-    /// The region of the buffer a frame drew on over the kept picture read back into it: the picture
-    /// then shows this list, as drawn in full. The picture must be held (see <see cref="ChangeFrom"/>).
+    /// The picture to draw a frame into upside down, as the window's buffer is filled (see
+    /// <see cref="Hold"/>): the last frame drawn so while it is held, to be drawn on where it changed.
     /// </summary>
-    public void KeepRegion(GraphicsDevice device, Rectangle region, IReadOnlyList<DrawCommand> commands, IReadOnlyList<CommandReach> reaches, int cover, Color background)
+    public RenderTarget2D DrawInto(GraphicsDevice device, int width, int height)
     {
-        if (region.Width > 0 && region.Height > 0)
+        if (_picture == null || _picture.IsDisposed || _picture.Width != width || _picture.Height != height)
         {
-            ReadBack(device, region);
+            Forget();
+            _picture = pictures.Take(device, width, height);
         }
 
-        Hold(commands, reaches, cover, background);
+        return _picture;
     }
+
+    /// <summary>Whether the kept picture was drawn upside down (into it), not read back from the window's buffer.</summary>
+    public bool UpsideDown { get; private set; }
+
+    /// <summary>The commands the kept picture shows, and how each was drawn.</summary>
+    public IReadOnlyList<DrawCommand> Held => _held;
+
+    public IReadOnlyList<CommandReach> HeldReaches => _heldReaches;
 
     /// <summary>
     /// The region in which this list, over this background on a buffer of that size, differs from the
@@ -85,7 +94,7 @@ internal sealed class StillScreen(ScreenPicture pictures) : IDisposable
     /// </summary>
     public Rectangle? ChangeFrom(IReadOnlyList<DrawCommand> commands, IReadOnlyList<CommandReach> reaches, int cover, Color background, int width, int height) =>
         _picture == null || _picture.IsDisposed || _picture.Width != width || _picture.Height != height
-        || _held.Count == 0 || background != _background
+        || _held.Count == 0 || background != _background || !UpsideDown
             ? null
             : ChangedRegion.Find(_held, _heldReaches, _heldCover, commands, reaches, cover, new Rectangle(0, 0, width, height));
 
@@ -106,8 +115,18 @@ internal sealed class StillScreen(ScreenPicture pictures) : IDisposable
         }
     }
 
-    private void Hold(IReadOnlyList<DrawCommand> commands, IReadOnlyList<CommandReach> reaches, int cover, Color background)
+    /// <summary>The kept picture now shows this list, drawn into it upside down (see <see cref="DrawInto"/>) or read back.</summary>
+    public void Hold(IReadOnlyList<DrawCommand> commands, IReadOnlyList<CommandReach> reaches, int cover, Color background, bool upsideDown = true)
     {
+        if (ReferenceEquals(commands, _held))
+        {
+            // Read back the right way up, the picture still shows what it held.
+            UpsideDown = upsideDown;
+            _background = background;
+            return;
+        }
+
+        UpsideDown = upsideDown;
         _background = background;
         _heldCover = cover;
         _held.Clear();
@@ -132,7 +151,7 @@ internal sealed class StillScreen(ScreenPicture pictures) : IDisposable
     public RenderTarget2D? HandOver(IReadOnlyList<DrawCommand> commands, int count, Color background, int width, int height)
     {
         if (_picture == null || _picture.IsDisposed || _picture.Width != width || _picture.Height != height
-            || background != _background || count == 0 || _held.Count != count || commands.Count < count)
+            || background != _background || count == 0 || _held.Count != count || commands.Count < count || UpsideDown)
         {
             return null;
         }
@@ -155,6 +174,7 @@ internal sealed class StillScreen(ScreenPicture pictures) : IDisposable
     /// <summary>No frame is worth keeping (or the device lost the picture): the picture is given back.</summary>
     public void Forget()
     {
+        UpsideDown = false;
         _held.Clear();
         _heldReaches.Clear();
         pictures.GiveBack(_picture);

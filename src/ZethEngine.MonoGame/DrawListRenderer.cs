@@ -124,47 +124,17 @@ internal sealed class DrawListRenderer : IDisposable
         var held = kept >= 0 && heldTo == kept;
 
         // Without one, a list the same as the last frame's is drawn once more and the window's own buffer
-        // copied aside; while the list stays the same, the frame is that copy put back. A list that differs
-        // from the last frame's only in a small part of the screen (a battle's fighters breathing) is
-        // drawn into the kept picture, in full the first time and then only where it changed, and the
-        // picture copied onto the screen.
+        // copied aside; while the list stays the same, the frame is that copy put back.
         var keepsScreen = dim < 0 && KeepsStillScreen && StillScreen.CanKeep(_device);
         var still = keepsScreen && _screen.Holds(commands, background, viewport.Width, viewport.Height);
-        Rectangle? changed = null;
-        var copy = false;
-        var intoKept = false;
-        if (keepsScreen && !still && commands.Count > 0)
-        {
-            copy = background == _previousBackground && SameCommands(commands, _previous);
-            if (DrawsChangedRegions && !copy)
-            {
-                // A text new this frame is laid out now, before anything of the frame is drawn.
-                ReachesOf(commands, _reaches, layOut: true);
-                changed = Small(_screen.ChangeFrom(commands, _reaches, cover, background, viewport.Width, viewport.Height));
-                intoKept = changed != null
-                    || (background == _previousBackground && Small(ChangedRegion.Find(_previous, _previousReaches, _previousCover, commands, _reaches, cover, viewport.Bounds)) != null);
-            }
-        }
-
-        if (dim >= 0 || !KeepsStillScreen || (keepsScreen && !still && !copy && !intoKept))
+        var copy = keepsScreen && !still && commands.Count > 0 && background == _previousBackground && SameCommands(commands, _previous);
+        if (dim >= 0 || !KeepsStillScreen || (keepsScreen && !still && !copy))
         {
             _screen.Forget();
         }
 
         Remember(dim >= 0 || keepsScreen ? commands : []);
         _previousBackground = background;
-        _previousCover = cover;
-        if (still && DrawsChangedRegions)
-        {
-            // A frame put back is drawn as the kept picture's frame was.
-            _previousReaches.Clear();
-            _previousReaches.AddRange(_screen.HeldReaches);
-        }
-        else if (!keepsScreen || copy || !DrawsChangedRegions)
-        {
-            // How a frame was drawn is known only of one drawn in full or over the kept picture.
-            _previousReaches.Clear();
-        }
 
         // The scaled pictures this frame draws are kept before anything is drawn onto its target; those
         // in the kept scene are drawn once into it and not kept.
@@ -179,68 +149,22 @@ internal sealed class DrawListRenderer : IDisposable
         try
         {
             StillFrame = still;
-            ChangedArea = changed;
-            if (intoKept)
-            {
-                // Drawn into the kept picture upside down, as the window's buffer is filled, so that every
-                // pixel rounds as it would there: in full, or where it changed over the last frame in it,
-                // with only what may touch that region; then copied onto the screen the right way up.
-                var targets = _device.GetRenderTargets();
-                var picture = _screen.DrawInto(_device, viewport.Width, viewport.Height);
-                _device.SetRenderTarget(picture);
-                _upsideDown = viewport.Height;
-                _region = changed;
-                try
-                {
-                    if (changed is not { } area || (area.Width > 0 && area.Height > 0))
-                    {
-                        DrawRange(commands, cover, commands.Count, background);
-                    }
-                }
-                finally
-                {
-                    _region = null;
-                    _upsideDown = 0;
-                    _device.SetRenderTargets(targets);
-                }
-
-                PutBack(picture, upsideDown: true);
-                if (changed != null)
-                {
-                    KeepTextures(commands, 0, commands.Count - 1);
-                    KeepLayouts(commands);
-                }
-
-                ReachesOf(commands, _previousReaches);
-                _screen.Hold(commands, _previousReaches, cover, background);
-                return;
-            }
-
             if (dim < 0)
             {
                 _dimmed.Forget();
                 if (still)
                 {
-                    PutBack(_screen.Picture!, _screen.UpsideDown);
+                    Begin(BlendState.Opaque, SamplerState.PointClamp);
+                    _batch.Draw(_screen.Picture!, new Rectangle(0, 0, viewport.Width, viewport.Height), XnaColor.White);
+                    End();
                     KeepTextures(commands, 0, commands.Count - 1);
-                    if (_screen.UpsideDown)
-                    {
-                        // A screen that stands still is kept the right way up, as a panel opened over it takes it.
-                        _screen.Keep(_device, _screen.Held, _screen.HeldReaches, cover, background, viewport.Width, viewport.Height);
-                    }
-
                     return;
                 }
 
                 DrawRange(commands, cover, commands.Count, background);
-                if (keepsScreen && DrawsChangedRegions)
-                {
-                    ReachesOf(commands, _previousReaches);
-                }
-
                 if (copy)
                 {
-                    _screen.Keep(_device, commands, _previousReaches, cover, background, viewport.Width, viewport.Height);
+                    _screen.Keep(_device, commands, background, viewport.Width, viewport.Height);
                 }
 
                 return;
@@ -309,85 +233,6 @@ internal sealed class DrawListRenderer : IDisposable
 
     /// <summary>Whether the last frame drawn was the kept screen put back.</summary>
     internal bool StillFrame { get; private set; }
-
-    /// <summary>
-    /// Whether a frame that differs from the kept screen only in a small part of it is drawn there alone,
-    /// over the kept picture (see <see cref="ChangedRegion"/>); off, it is drawn in full, as it must look.
-    /// </summary>
-    internal bool DrawsChangedRegions { get; init; } = true;
-
-    /// <summary>The region the last frame was drawn in over the kept screen (empty: nothing changed that shows); null when it was not.</summary>
-    internal Rectangle? ChangedArea { get; private set; }
-
-    /// <summary>A frame is drawn over the kept screen when what changed is at most this share of the screen.</summary>
-    private const float MostChanged = 0.5f;
-
-    private Rectangle? Small(Rectangle? region)
-    {
-        var viewport = _device.Viewport;
-        return region is { } r && (float)r.Width * r.Height <= MostChanged * viewport.Width * viewport.Height ? r : null;
-    }
-
-    /// <summary>How each command of the list is drawn this frame and the pixels it may touch (see <see cref="CommandReach"/>).</summary>
-    private void ReachesOf(IReadOnlyList<DrawCommand> commands, List<CommandReach> reaches, bool layOut = false)
-    {
-        reaches.Clear();
-        for (var i = 0; i < commands.Count; i++)
-        {
-            reaches.Add(ReachOf(commands[i], layOut));
-        }
-    }
-
-    private static readonly object Clip = new();
-    private static readonly object PictureWay = new();
-
-    private CommandReach ReachOf(in DrawCommand command, bool layOut)
-    {
-        switch (command.Kind)
-        {
-            case DrawKind.Label:
-                return new CommandReach(NotDrawn, Rectangle.Empty);
-            case DrawKind.TextRun:
-                var (opaque, exact) = StateOf(command);
-                if (_text.Reach(command) is not { } text)
-                {
-                    if (!layOut)
-                    {
-                        return default;
-                    }
-
-                    _text.LayOutAhead(_batch, command);
-                    return ReachOf(command, layOut: false);
-                }
-
-                return new CommandReach(new BatchKey(text.Texture, opaque, exact), text.Pixels);
-            case DrawKind.Picture:
-                // A picture is drawn as its command says (from a kept scaled picture or filtered anew, the
-                // same pixels); only a turned one's pixels are not known.
-                return new CommandReach(PictureWay, command.Rotation % 360f != 0f ? BatchOrder.Everywhere : BatchOrder.PixelsOf(command.Rect));
-            default:
-                return new CommandReach(Clip, BatchOrder.Everywhere);
-        }
-    }
-
-    /// <summary>Where the frame is drawn over the kept screen, the region it changed in; null when drawn in full.</summary>
-    private Rectangle? _region;
-
-    /// <summary>The height of the kept picture while a frame is drawn into it upside down; 0 otherwise.</summary>
-    private int _upsideDown;
-
-    /// <summary>The kept picture copied onto the whole screen texel for texel (turned the right way up when drawn upside down).</summary>
-    private void PutBack(Texture2D picture, bool upsideDown)
-    {
-        var viewport = _device.Viewport;
-        Begin(BlendState.Opaque, SamplerState.PointClamp);
-        _batch.Draw(picture, new Rectangle(0, 0, viewport.Width, viewport.Height), null, XnaColor.White, 0f, Vector2.Zero, upsideDown ? SpriteEffects.FlipVertically : SpriteEffects.None, 0f);
-        End();
-    }
-
-    private readonly List<CommandReach> _reaches = new();
-    private readonly List<CommandReach> _previousReaches = new();
-    private int _previousCover = -1;
 
     /// <summary>
     /// The index of the last command, outside any clip, that paints every pixel of a target of that size
@@ -506,37 +351,18 @@ internal sealed class DrawListRenderer : IDisposable
         }
     }
 
-    /// <summary>The texts of a frame drawn where it changed are seen though most are not drawn: their layouts stay.</summary>
-    private void KeepLayouts(IReadOnlyList<DrawCommand> commands)
-    {
-        for (var i = 0; i < commands.Count; i++)
-        {
-            if (commands[i].Kind == DrawKind.TextRun)
-            {
-                _text.KeepLayout(commands[i]);
-            }
-        }
-    }
-
     /// <summary>Draws commands [from, to) of a frame onto a target from its cover on (see <see cref="Render"/>).</summary>
     private void DrawRange(IReadOnlyList<DrawCommand> commands, int cover, int to, Color background)
     {
-        if (cover < 0 || FramePaint.IsPlainColour(commands[cover]))
+        if (cover < 0)
+        {
+            _device.Clear(new XnaColor(background.R, background.G, background.B, (byte)255));
+        }
+        else if (FramePaint.IsPlainColour(commands[cover]))
         {
             // A plain opaque colour over the whole screen is what a clear does, without drawing a quad.
-            var colour = cover < 0 ? background : commands[cover].Color;
-            var cleared = new XnaColor(colour.R, colour.G, colour.B, (byte)255);
-            if (_region is { } region)
-            {
-                // A clear is not held to the region: the same colour is laid over it unblended.
-                Begin(BlendState.Opaque);
-                _batch.Draw(_white, region, cleared);
-                End();
-            }
-            else
-            {
-                _device.Clear(cleared);
-            }
+            var colour = commands[cover].Color;
+            _device.Clear(new XnaColor(colour.R, colour.G, colour.B, (byte)255));
         }
         else
         {
@@ -567,20 +393,11 @@ internal sealed class DrawListRenderer : IDisposable
                     end++;
                 }
 
-                // Over the kept screen, what cannot touch the changed region is left out.
-                _run.Clear();
-                for (var k = i; k < end; k++)
-                {
-                    if (_region is not { } region || _reaches[k].Way == null || _reaches[k].Pixels.Intersects(region))
-                    {
-                        _run.Add(k);
-                    }
-                }
-
-                var order = _batchOrder.Order(_run.Count, k => BatchOf(commands[_run[k]]));
+                var start = i;
+                var order = _batchOrder.Order(end - start, k => BatchOf(commands[start + k]));
                 foreach (var k in order)
                 {
-                    DrawInBatch(commands[_run[k]]);
+                    DrawInBatch(commands[start + k]);
                 }
 
                 i = end - 1;
@@ -608,7 +425,6 @@ internal sealed class DrawListRenderer : IDisposable
     }
 
     private readonly BatchOrder _batchOrder = new();
-    private readonly List<int> _run = new();
 
     private static readonly object NotDrawn = new();
 
@@ -782,24 +598,9 @@ internal sealed class DrawListRenderer : IDisposable
         // the scissor test of the last clipped batch on into the next frame, and the rectangle of a
         // closed clip would then cut everything down to that clip (a choice box with only its list left).
         var clipped = _clips.Count > 0;
-        var scissor = clipped ? ToScissor(_clips.Peek()) : _device.Viewport.Bounds;
-        if (_region is { } region)
-        {
-            scissor = Rectangle.Intersect(scissor, region);
-            clipped = true;
-        }
+        _device.ScissorRectangle = clipped ? ToScissor(_clips.Peek()) : _device.Viewport.Bounds;
 
-        // Upside down, the screen's rows are the picture's from its bottom.
-        Matrix? turn = null;
-        if (_upsideDown > 0)
-        {
-            scissor.Y = _upsideDown - scissor.Bottom;
-            turn = new Matrix(1, 0, 0, 0, 0, -1, 0, 0, 0, 0, 1, 0, 0, _upsideDown, 0, 1);
-        }
-
-        _device.ScissorRectangle = scissor;
-
-        _batch.Begin(SpriteSortMode.Deferred, blend ?? BlendState.AlphaBlend, sampler ?? SamplerState.LinearClamp, null, clipped ? _scissored : RasterizerState.CullNone, null, turn);
+        _batch.Begin(SpriteSortMode.Deferred, blend ?? BlendState.AlphaBlend, sampler ?? SamplerState.LinearClamp, null, clipped ? _scissored : RasterizerState.CullNone);
         _batchOpen = true;
     }
 

@@ -9,10 +9,9 @@ namespace ZethEngine.MonoGame;
 /// for texel while the frames' list stays the same: a still map or title is one copy a frame. The copy
 /// is the buffer's very pixels, so the screen shows what drawing the list would; a picture of the
 /// screen drawn apart may come out a level off at edges between pixels, which the window's buffer
-/// (filled upside down against a picture) rounds otherwise. A frame that changes in a small part of the
-/// screen (a battle's fighters breathing, a figure rising) is drawn onto the buffer over the copy, only
-/// there, and that part read back into the picture (see <see cref="ChangedRegion"/>): the copy costs what
-/// the backdrop it replaces did, and the rest of the list is left out.
+/// (filled upside down against a picture) rounds otherwise. Only a whole frame is kept: putting back a
+/// copy costs about what a full-screen picture does, which a frame that changes somewhere (a battle)
+/// would pay on top.
 /// </summary>
 internal sealed class StillScreen(ScreenPicture pictures) : IDisposable
 {
@@ -20,8 +19,6 @@ internal sealed class StillScreen(ScreenPicture pictures) : IDisposable
     private const int BandPixels = 16 * 1024;
 
     private readonly List<DrawCommand> _held = new();
-    private readonly List<CommandReach> _heldReaches = new();
-    private int _heldCover;
     private RenderTarget2D? _picture;
     private XnaColor[]? _band;
     private Color _background;
@@ -49,10 +46,9 @@ internal sealed class StillScreen(ScreenPicture pictures) : IDisposable
 
     /// <summary>
     /// Reads the buffer back as this list drew it (the device finishes drawing it first), a band of
-    /// rows at a time: a whole screen's array would stay in the collector's memory. <paramref name="reaches"/>
-    /// are how each command was drawn, for the next frame to tell where it differs.
+    /// rows at a time: a whole screen's array would stay in the collector's memory.
     /// </summary>
-    public void Keep(GraphicsDevice device, IReadOnlyList<DrawCommand> commands, IReadOnlyList<CommandReach> reaches, int cover, Color background, int width, int height)
+    public void Keep(GraphicsDevice device, IReadOnlyList<DrawCommand> commands, Color background, int width, int height)
     {
         if (_picture == null || _picture.IsDisposed || _picture.Width != width || _picture.Height != height)
         {
@@ -60,85 +56,25 @@ internal sealed class StillScreen(ScreenPicture pictures) : IDisposable
             _picture = pictures.Take(device, width, height);
         }
 
-        ReadBack(device, new Rectangle(0, 0, width, height));
-        Hold(commands, reaches, cover, background, upsideDown: false);
-    }
-
-    /// <summary>
-    /// The picture to draw a frame into upside down, as the window's buffer is filled (see
-    /// <see cref="Hold"/>): the last frame drawn so while it is held, to be drawn on where it changed.
-    /// </summary>
-    public RenderTarget2D DrawInto(GraphicsDevice device, int width, int height)
-    {
-        if (_picture == null || _picture.IsDisposed || _picture.Width != width || _picture.Height != height)
+        var rows = Math.Clamp(BandPixels / width, 1, height);
+        if (_band == null || _band.Length != rows * width)
         {
-            Forget();
-            _picture = pictures.Take(device, width, height);
+            _band = new XnaColor[rows * width];
         }
 
-        return _picture;
-    }
-
-    /// <summary>Whether the kept picture was drawn upside down (into it), not read back from the window's buffer.</summary>
-    public bool UpsideDown { get; private set; }
-
-    /// <summary>The commands the kept picture shows, and how each was drawn.</summary>
-    public IReadOnlyList<DrawCommand> Held => _held;
-
-    public IReadOnlyList<CommandReach> HeldReaches => _heldReaches;
-
-    /// <summary>
-    /// The region in which this list, over this background on a buffer of that size, differs from the
-    /// kept picture's (see <see cref="ChangedRegion"/>); null when nothing is kept for it or it must be
-    /// drawn in full.
-    /// </summary>
-    public Rectangle? ChangeFrom(IReadOnlyList<DrawCommand> commands, IReadOnlyList<CommandReach> reaches, int cover, Color background, int width, int height) =>
-        _picture == null || _picture.IsDisposed || _picture.Width != width || _picture.Height != height
-        || _held.Count == 0 || background != _background || !UpsideDown
-            ? null
-            : ChangedRegion.Find(_held, _heldReaches, _heldCover, commands, reaches, cover, new Rectangle(0, 0, width, height));
-
-    private void ReadBack(GraphicsDevice device, Rectangle area)
-    {
-        var rows = Math.Clamp(BandPixels / area.Width, 1, area.Height);
-        if (_band == null || _band.Length < rows * area.Width)
+        for (var top = 0; top < height; top += rows)
         {
-            _band = new XnaColor[Math.Max(BandPixels, area.Width)];
-        }
-
-        for (var top = area.Top; top < area.Bottom; top += rows)
-        {
-            var band = new Rectangle(area.Left, top, area.Width, Math.Min(rows, area.Bottom - top));
+            var band = new Rectangle(0, top, width, Math.Min(rows, height - top));
             var count = band.Width * band.Height;
             device.GetBackBufferData(band, _band, 0, count);
-            _picture!.SetData(0, band, _band, 0, count);
-        }
-    }
-
-    /// <summary>The kept picture now shows this list, drawn into it upside down (see <see cref="DrawInto"/>) or read back.</summary>
-    public void Hold(IReadOnlyList<DrawCommand> commands, IReadOnlyList<CommandReach> reaches, int cover, Color background, bool upsideDown = true)
-    {
-        if (ReferenceEquals(commands, _held))
-        {
-            // Read back the right way up, the picture still shows what it held.
-            UpsideDown = upsideDown;
-            _background = background;
-            return;
+            _picture.SetData(0, band, _band, 0, count);
         }
 
-        UpsideDown = upsideDown;
         _background = background;
-        _heldCover = cover;
         _held.Clear();
-        _heldReaches.Clear();
         for (var i = 0; i < commands.Count; i++)
         {
             _held.Add(commands[i]);
-        }
-
-        for (var i = 0; i < reaches.Count; i++)
-        {
-            _heldReaches.Add(reaches[i]);
         }
     }
 
@@ -151,7 +87,7 @@ internal sealed class StillScreen(ScreenPicture pictures) : IDisposable
     public RenderTarget2D? HandOver(IReadOnlyList<DrawCommand> commands, int count, Color background, int width, int height)
     {
         if (_picture == null || _picture.IsDisposed || _picture.Width != width || _picture.Height != height
-            || background != _background || count == 0 || _held.Count != count || commands.Count < count || UpsideDown)
+            || background != _background || count == 0 || _held.Count != count || commands.Count < count)
         {
             return null;
         }
@@ -167,16 +103,13 @@ internal sealed class StillScreen(ScreenPicture pictures) : IDisposable
         var picture = _picture;
         _picture = null;
         _held.Clear();
-        _heldReaches.Clear();
         return picture;
     }
 
     /// <summary>No frame is worth keeping (or the device lost the picture): the picture is given back.</summary>
     public void Forget()
     {
-        UpsideDown = false;
         _held.Clear();
-        _heldReaches.Clear();
         pictures.GiveBack(_picture);
         _picture = null;
         _band = null;

@@ -37,10 +37,8 @@ public sealed class StillScreenTests : CleanProcessTest
         var (kept, keptStill) = Draw(keeps: true, scene);
         var (full, fullStill) = Draw(keeps: false, scene);
 
-        // A frame the same as the last is the copy taken then; the first after a change is drawn (and copied),
-        // or drawn where it changed over the copy when that is a small part of the screen (the highlight
-        // in frame 3, the panel gone in frame 10): the frame after it is the copy.
-        Assert.Equal("--A-A--A---AA", string.Concat(keptStill.Select(still => still ? 'A' : '-')));
+        // A frame the same as the last is the copy taken then; the first after a change is drawn (and copied).
+        Assert.Equal("--A----A----A", string.Concat(keptStill.Select(still => still ? 'A' : '-')));
         Assert.DoesNotContain(true, fullStill);
         for (var f = 0; f < kept.Count; f++)
         {

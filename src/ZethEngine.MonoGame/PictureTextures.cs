@@ -36,6 +36,17 @@ internal sealed class PictureTextures : IDisposable
             return entry.Texture;
         }
 
+        var texture = Upload(picture);
+        _entries.Add(picture, new Entry(texture) { LastFrame = _frame });
+        return texture;
+    }
+
+    /// <summary>
+    /// Makes the texture of a picture not held yet (apart from <see cref="Get"/>, whose lookup of a held
+    /// one, many times a frame, then makes no closure).
+    /// </summary>
+    private Texture2D Upload(Picture picture)
+    {
         var texture = new Texture2D(_device, picture.Width, picture.Height, mipmap: false, SurfaceFormat.Color);
         // A large picture not held decoded is decoded straight into the upload's bands: its texture is
         // made (and filled by the device) first, and no copy of its pixels stands beside it.
@@ -61,7 +72,6 @@ internal sealed class PictureTextures : IDisposable
         // The texture holds the pixels now; a picture that can be read again from its bundle or file
         // lets its own copy go, and is decoded again only when its texture must be made anew.
         picture.ReleasePixels();
-        _entries.Add(picture, new Entry(texture) { LastFrame = _frame });
         return texture;
     }
 

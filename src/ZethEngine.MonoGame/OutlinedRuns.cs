@@ -54,7 +54,7 @@ internal sealed class OutlinedRuns : IDisposable
         _frame++;
         foreach (var command in commands)
         {
-            if (command.Kind != DrawKind.TextRun || KeyOf(command) is not { } key || _slots.ContainsKey(key) || _missing.Exists(m => m.Key == key))
+            if (command.Kind != DrawKind.TextRun || KeyOf(command) is not { } key || _slots.ContainsKey(key) || IsMissing(key))
             {
                 continue;
             }
@@ -191,6 +191,23 @@ internal sealed class OutlinedRuns : IDisposable
         _atlas?.Dispose();
         _atlas = null;
         Forget();
+    }
+
+    /// <summary>
+    /// Whether this frame already found the run of that key missing (a plain loop: a search with a lambda
+    /// made a closure for every text run of every frame).
+    /// </summary>
+    private bool IsMissing(Key key)
+    {
+        foreach (var (missing, _) in _missing)
+        {
+            if (missing == key)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>

@@ -36,25 +36,42 @@ internal sealed class PictureTextures : IDisposable
             return entry.Texture;
         }
 
+        var texture = Upload(picture);
+        _entries.Add(picture, new Entry(texture) { LastFrame = _frame });
+        return texture;
+    }
+
+    /// <summary>
+    /// Makes the texture of a picture not held yet (apart from <see cref="Get"/>, whose lookup of a held
+    /// one, many times a frame, then makes no closure).
+    /// </summary>
+    private Texture2D Upload(Picture picture)
+    {
         var texture = new Texture2D(_device, picture.Width, picture.Height, mipmap: false, SurfaceFormat.Color);
-        var opaque = picture.IsOpaque;
-        picture.ReadPixels((pixels, array, readUpTo) =>
+        // A large picture not held decoded is decoded straight into the upload's bands: its texture is
+        // made (and filled by the device) first, and no copy of its pixels stands beside it.
+        var band = 4L * picture.Width * picture.Height >= NativePixels.From ? _band ??= new byte[BandBytes] : null;
+        var known = picture.KnownOpaque == true;
+        if (band == null || !picture.ReadInBands(band, (top, rows) => UploadBand(texture, band, top, rows, known)))
         {
-            if (array != null)
+            var opaque = picture.IsOpaque;
+            picture.ReadPixels((pixels, array, readUpTo) =>
             {
-                // An opaque picture is its own premultiplied form: a full-screen backdrop goes up without a copy.
-                texture.SetData(opaque ? array : Premultiplied(array));
-            }
-            else
-            {
-                UploadInBands(texture, pixels, picture.Width, picture.Height, opaque, readUpTo);
-            }
-        });
+                if (array != null)
+                {
+                    // An opaque picture is its own premultiplied form: a full-screen backdrop goes up without a copy.
+                    texture.SetData(opaque ? array : Premultiplied(array));
+                }
+                else
+                {
+                    UploadInBands(texture, pixels, picture.Width, picture.Height, opaque, readUpTo);
+                }
+            });
+        }
 
         // The texture holds the pixels now; a picture that can be read again from its bundle or file
         // lets its own copy go, and is decoded again only when its texture must be made anew.
         picture.ReleasePixels();
-        _entries.Add(picture, new Entry(texture) { LastFrame = _frame });
         return texture;
     }
 
@@ -158,20 +175,26 @@ internal sealed class PictureTextures : IDisposable
         for (var top = 0; top < height; top += rowsPerBand)
         {
             var rows = Math.Min(rowsPerBand, height - top);
-            var count = rows * rowBytes;
-            var source = pixels.Slice(top * rowBytes, count);
-            if (opaque)
-            {
-                source.CopyTo(band);
-            }
-            else
-            {
-                Premultiply(source, band);
-            }
-
-            texture.SetData(0, new Rectangle(0, top, width, rows), band, 0, count);
+            pixels.Slice(top * rowBytes, rows * rowBytes).CopyTo(band);
+            UploadBand(texture, band, top, rows, opaque);
             readUpTo((top + rows) * rowBytes);
         }
+    }
+
+    /// <summary>
+    /// Puts a band of rows held at the start of <paramref name="band"/> into the texture from row
+    /// <paramref name="top"/> on, premultiplied in place unless the picture is opaque (which premultiplying
+    /// would leave as it is).
+    /// </summary>
+    private static void UploadBand(Texture2D texture, byte[] band, int top, int rows, bool opaque)
+    {
+        var count = rows * 4 * texture.Width;
+        if (!opaque)
+        {
+            Premultiply(band.AsSpan(0, count), band);
+        }
+
+        texture.SetData(0, new Rectangle(0, top, texture.Width, rows), band, 0, count);
     }
 
     /// <summary>Pictures keep straight alpha; the sprite batch blends premultiplied colour.</summary>

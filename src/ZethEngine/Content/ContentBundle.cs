@@ -237,6 +237,19 @@ public sealed class ContentBundle : IDisposable
         }
     }
 
+    /// <summary>
+    /// The same read outside the managed heap (a large picture's file, decoded as it goes up and let go at
+    /// once); null once the bundle is closed.
+    /// </summary>
+    private NativePixels? GetBytesOutsideOf(string name, AssetKind kind)
+    {
+        lock (_gate)
+        {
+            var entry = Find(name, kind);
+            return entry == null ? null : Read(entry, length => new NativePixels(length), bytes => bytes.Span, bytes => bytes.Dispose());
+        }
+    }
+
     /// <summary>The text of the text file of that name (UTF-8, byte-order mark dropped).</summary>
     public string? GetText(string name)
     {
@@ -260,7 +273,8 @@ public sealed class ContentBundle : IDisposable
     /// each other; a thread asking for a picture that another is decoding waits for that decode.
     /// </summary>
     public Picture? GetPicture(string name) =>
-        DecodedOnce(name, AssetKind.Picture, _pictures, _decodingPictures, (found, bytes) => Picture.Decode(found, bytes)?.ReadAgainFrom(() => GetBytesOf(found, AssetKind.Picture)));
+        DecodedOnce(name, AssetKind.Picture, _pictures, _decodingPictures, (found, bytes) =>
+            Picture.DecodeWhenDrawn(found, bytes, () => GetBytesOf(found, AssetKind.Picture), () => GetBytesOutsideOf(found, AssetKind.Picture)));
 
     /// <summary>
     /// The audio clip of that name (WAV or Ogg Vorbis), decoded once and then shared; decoded outside the
@@ -369,7 +383,11 @@ public sealed class ContentBundle : IDisposable
         return kind == null ? list[0] : list.FirstOrDefault(e => AssetNaming.KindOf(e.Name) == kind);
     }
 
-    private byte[]? Read(ZipArchiveEntry entry)
+    private byte[]? Read(ZipArchiveEntry entry) => Read(entry, length => new byte[length], bytes => bytes, null);
+
+    /// <summary>The entry's bytes into room made by <paramref name="make"/>; null and a warning when they cannot be read.</summary>
+    private T? Read<T>(ZipArchiveEntry entry, Func<int, T> make, Func<T, Span<byte>> room, Action<T>? drop)
+        where T : class
     {
         if (entry.Length > MaxEntryBytes)
         {
@@ -377,15 +395,21 @@ public sealed class ContentBundle : IDisposable
             return null;
         }
 
+        T? bytes = null;
         try
         {
-            var bytes = new byte[entry.Length];
+            bytes = make((int)entry.Length);
             using var stream = entry.Open();
-            stream.ReadExactly(bytes);
+            stream.ReadExactly(room(bytes));
             return bytes;
         }
         catch (Exception ex)
         {
+            if (bytes != null)
+            {
+                drop?.Invoke(bytes);
+            }
+
             Log.Warning($"Could not read {entry.FullName} in {Location}: {ex.Message}");
             return null;
         }

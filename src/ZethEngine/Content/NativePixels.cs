@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Runtime.InteropServices;
 
 namespace ZethEngine;
@@ -6,7 +7,8 @@ namespace ZethEngine;
 /// The decoded pixels of a large picture, held outside the managed heap: they live until the window has
 /// made a texture of them and are given back to the system the moment they are let go, instead of
 /// staying in the collector's memory until its next full collection (a backdrop decoded while the start
-/// runs without collections, or on a screen that allocates little, would stay there for good).
+/// runs without collections, or on a screen that allocates little, would stay there for good). A large
+/// picture's encoded file read again to be decoded as it goes up is held the same way.
 /// </summary>
 internal sealed unsafe partial class NativePixels : IDisposable
 {
@@ -27,6 +29,9 @@ internal sealed unsafe partial class NativePixels : IDisposable
     public int Length { get; }
 
     public Span<byte> Span => _memory == null ? throw new ObjectDisposedException(nameof(NativePixels)) : new Span<byte>(_memory, Length);
+
+    /// <summary>The same bytes as memory that a stream can read from (valid until they are let go).</summary>
+    public Memory<byte> Memory => new Held(this).Memory;
 
     public void Dispose()
     {
@@ -88,6 +93,22 @@ internal sealed unsafe partial class NativePixels : IDisposable
         }
 
         _ = Unmap((nint)memory, length);
+    }
+
+    /// <summary>The held bytes seen as memory.</summary>
+    private sealed class Held(NativePixels owner) : MemoryManager<byte>
+    {
+        public override Span<byte> GetSpan() => owner.Span;
+
+        public override MemoryHandle Pin(int elementIndex = 0) => new(owner._memory + elementIndex);
+
+        public override void Unpin()
+        {
+        }
+
+        protected override void Dispose(bool disposing)
+        {
+        }
     }
 
     [LibraryImport("libc", EntryPoint = "mmap")]

@@ -22,6 +22,9 @@ public sealed class Picture
     /// <summary>The encoded file again, from where it was read: set for pictures whose pixels may be let go.</summary>
     private Func<byte[]?>? _readAgain;
 
+    /// <summary>The same file read outside the managed heap, for a large picture decoded as it goes up to the device.</summary>
+    private Func<NativePixels?>? _readAgainOutside;
+
     private Picture(string name, int width, int height, byte[] pixels)
     {
         Name = name;
@@ -37,6 +40,15 @@ public sealed class Picture
         Height = height;
         _pixels = pixels.Array;
         _native = pixels.Native;
+    }
+
+    /// <summary>A large picture not decoded yet: its size and, when its file has no alpha, that it is opaque.</summary>
+    private Picture(string name, int width, int height, bool? opaque)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+        _opaque = opaque;
     }
 
     public string Name { get; }
@@ -106,6 +118,47 @@ public sealed class Picture
     }
 
     /// <summary>
+    /// The same, with the file also read outside the managed heap: pixels let go (or never decoded) then go
+    /// up to the device decoded a band of rows at a time (see <see cref="ReadInBands"/>).
+    /// </summary>
+    internal Picture ReadAgainFrom(Func<byte[]?> encoded, Func<NativePixels?> encodedOutside)
+    {
+        ArgumentNullException.ThrowIfNull(encodedOutside);
+        ReadAgainFrom(encoded);
+        lock (_gate)
+        {
+            _readAgainOutside = encodedOutside;
+        }
+
+        return this;
+    }
+
+    /// <summary>
+    /// Decodes the pixels now when they are not held (a worker decoding a picture ahead of the frame that
+    /// first draws it), and finds whether it is opaque.
+    /// </summary>
+    public void DecodeAhead()
+    {
+        lock (_gate)
+        {
+            var pixels = HeldUnlocked();
+            _opaque ??= AllOpaque(pixels);
+        }
+    }
+
+    /// <summary>Whether it is opaque, when that is known without decoding its pixels.</summary>
+    internal bool? KnownOpaque
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _opaque;
+            }
+        }
+    }
+
+    /// <summary>
     /// Lets the decoded pixels go when the file can be read again (the window calls it once the texture
     /// holds them): a backdrop is then kept once, on the graphics side, not twice. False when they stay.
     /// </summary>
@@ -162,6 +215,53 @@ public sealed class Picture
         }
     }
 
+    /// <summary>
+    /// When a large picture's pixels are not held and its file can be read outside the managed heap, decodes it into
+    /// <paramref name="band"/> a band of rows at a time, each handed to <paramref name="bandDone"/> (top
+    /// row, count of rows) under this picture's lock, and holds nothing afterwards: a large picture going
+    /// up to the device stands in memory once, as its texture, never beside it. False (nothing, or only
+    /// some bands, handed on) when it cannot: the pixels are then read as <see cref="ReadPixels"/> reads them.
+    /// </summary>
+    internal bool ReadInBands(byte[] band, Action<int, int> bandDone)
+    {
+        ArgumentNullException.ThrowIfNull(band);
+        ArgumentNullException.ThrowIfNull(bandDone);
+        lock (_gate)
+        {
+            if (_pixels != null || _native != null || _readAgainOutside == null || 4L * Width * Height < NativePixels.From)
+            {
+                return false;
+            }
+
+            NativePixels? encoded;
+            try
+            {
+                encoded = _readAgainOutside();
+            }
+            catch (Exception)
+            {
+                // Read the usual way next, which says what went wrong.
+                return false;
+            }
+
+            if (encoded == null)
+            {
+                return false;
+            }
+
+            using (encoded)
+            {
+                if (!PngFastPath.TryDecodeInBands(encoded.Memory, Width, Height, band, bandDone, out var opaque))
+                {
+                    return false;
+                }
+
+                _opaque ??= opaque;
+                return true;
+            }
+        }
+    }
+
     /// <summary>The pixels held now, decoded again (outside the managed heap, if large) when they were let go.</summary>
     private Span<byte> HeldUnlocked()
     {
@@ -181,6 +281,23 @@ public sealed class Picture
         ArgumentNullException.ThrowIfNull(data);
         var pixels = DecodePixels(name, data, outside: true, out var width, out var height);
         return pixels.IsNone ? null : new Picture(name, width, height, pixels);
+    }
+
+    /// <summary>
+    /// A picture of a file that can be read again from where it lies (its bundle): a large one whose file
+    /// the quick PNG road takes is not decoded now but as it goes up to the device, a band of rows at a
+    /// time, so its pixels never stand in memory beside its texture (asked for before, they are decoded
+    /// then); any other is decoded now, as <see cref="Decode"/> does.
+    /// </summary>
+    internal static Picture? DecodeWhenDrawn(string name, byte[] data, Func<byte[]?> readAgain, Func<NativePixels?> readAgainOutside)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (PngFastPath.TryReadLayout(data, out var width, out var height, out var channels) && 4L * width * height >= NativePixels.From)
+        {
+            return new Picture(name, width, height, channels == 3 ? true : null).ReadAgainFrom(readAgain, readAgainOutside);
+        }
+
+        return Decode(name, data)?.ReadAgainFrom(readAgain, readAgainOutside);
     }
 
     /// <summary>

@@ -37,56 +37,114 @@ internal static class PngFastPath
         }
     }
 
+    /// <summary>
+    /// The size and channels of a PNG this path takes, from its chunks alone (nothing is inflated): a
+    /// large picture can then be decoded only when it goes up to the device, a band of rows at a time.
+    /// </summary>
+    public static bool TryReadLayout(ReadOnlySpan<byte> data, out int width, out int height, out int channels) =>
+        Walk(data, out width, out height, out channels, parts: null);
+
+    /// <summary>
+    /// Decodes a PNG this path takes into <paramref name="band"/> a band of whole rows at a time, handing
+    /// each band to <paramref name="bandDone"/> (its top row and its count of rows) before the next is
+    /// written over it: the whole picture is never held. False when this path does not take the file,
+    /// it is not <paramref name="width"/> × <paramref name="height"/>, or its data ends or breaks on the
+    /// way (bands handed on by then stand). <paramref name="opaque"/> says whether every alpha was 255.
+    /// </summary>
+    public static bool TryDecodeInBands(ReadOnlyMemory<byte> data, int width, int height, byte[] band, Action<int, int> bandDone, out bool opaque)
+    {
+        opaque = false;
+        var parts = new List<(int Start, int Length)>();
+        if (!Walk(data.Span, out var w, out var h, out var channels, parts) || w != width || h != height || band.Length < 4 * width)
+        {
+            return false;
+        }
+
+        try
+        {
+            using var compressed = new PartsStream(data, parts);
+            using var inflater = new ZLibStream(compressed, CompressionMode.Decompress);
+            var sink = new BandSink(band, width, height, channels, bandDone);
+            if (!Unfilter(inflater, width, height, channels, sink))
+            {
+                return false;
+            }
+
+            opaque = sink.Opaque;
+            return true;
+        }
+        catch (InvalidDataException)
+        {
+            return false;
+        }
+    }
+
     private static HeldPixels Decode(byte[] data, bool outside, out int width, out int height)
     {
-        width = 0;
-        height = 0;
-        if (data.Length < Signature.Length || !data.AsSpan(0, Signature.Length).SequenceEqual(Signature))
+        var parts = new List<(int Start, int Length)>();
+        if (!Walk(data, out width, out height, out var channels, parts))
         {
             return default;
         }
 
+        using var compressed = new PartsStream(data, parts);
+        using var inflater = new ZLibStream(compressed, CompressionMode.Decompress);
+        return Unfilter(inflater, width, height, channels, outside);
+    }
+
+    /// <summary>
+    /// Walks the chunks of a PNG this path takes: its header's size and channels, and (when
+    /// <paramref name="parts"/> is given) where its image data lies; false for anything else.
+    /// </summary>
+    private static bool Walk(ReadOnlySpan<byte> data, out int width, out int height, out int channels, List<(int Start, int Length)>? parts)
+    {
+        width = 0;
+        height = 0;
+        channels = 0;
+        if (data.Length < Signature.Length || !data[..Signature.Length].SequenceEqual(Signature))
+        {
+            return false;
+        }
+
         var position = Signature.Length;
-        var channels = 0;
-        var parts = new List<(int Start, int Length)>();
         var first = true;
-        var ended = false;
-        while (!ended)
+        var found = false;
+        while (true)
         {
             if (data.Length - position < 12)
             {
-                return default;
+                return false;
             }
 
-            var length = BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(position));
-            var type = BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(position + 4));
+            var length = BinaryPrimitives.ReadUInt32BigEndian(data[position..]);
+            var type = BinaryPrimitives.ReadUInt32BigEndian(data[(position + 4)..]);
             if (length > (uint)(data.Length - position - 12))
             {
-                return default;
+                return false;
             }
 
-            var body = data.AsSpan(position + 8, (int)length);
+            var body = data.Slice(position + 8, (int)length);
             switch (type)
             {
                 case 0x49484452 when first: // IHDR
                     if (!ReadHeader(body, out width, out height, out channels))
                     {
-                        return default;
+                        return false;
                     }
 
                     break;
                 case 0x49444154 when !first: // IDAT
-                    parts.Add((position + 8, (int)length));
+                    parts?.Add((position + 8, (int)length));
+                    found = true;
                     break;
                 case 0x49454E44 when !first: // IEND
-                    ended = true;
-                    break;
+                    return found;
                 case 0x74524E53: // tRNS: a colour key makes one colour transparent
-                    return default;
+                    return false;
                 default:
                     if (first)
                     {
-                        return default;
+                        return false;
                     }
 
                     break;
@@ -95,33 +153,6 @@ internal static class PngFastPath
             first = false;
             position += 12 + (int)length;
         }
-
-        if (parts.Count == 0)
-        {
-            return default;
-        }
-
-        using var compressed = Joined(data, parts);
-        using var inflater = new ZLibStream(compressed, CompressionMode.Decompress);
-        return Unfilter(inflater, width, height, channels, outside);
-    }
-
-    /// <summary>The image data of all the data chunks in one stream; read in place when there is one chunk, as an encoder mostly writes.</summary>
-    private static MemoryStream Joined(byte[] data, List<(int Start, int Length)> parts)
-    {
-        if (parts.Count == 1)
-        {
-            return new MemoryStream(data, parts[0].Start, parts[0].Length, writable: false);
-        }
-
-        var joined = new MemoryStream(parts.Sum(p => p.Length));
-        foreach (var (start, length) in parts)
-        {
-            joined.Write(data, start, length);
-        }
-
-        joined.Position = 0;
-        return joined;
     }
 
     private static bool ReadHeader(ReadOnlySpan<byte> header, out int width, out int height, out int channels)
@@ -157,7 +188,7 @@ internal static class PngFastPath
         var done = false;
         try
         {
-            done = Unfilter(rows, width, height, channels, held.Span);
+            done = Unfilter(rows, width, height, channels, new PictureSink(held, width));
             return done ? held : default;
         }
         finally
@@ -169,7 +200,7 @@ internal static class PngFastPath
         }
     }
 
-    private static bool Unfilter(Stream rows, int width, int height, int channels, Span<byte> pixels)
+    private static bool Unfilter(Stream rows, int width, int height, int channels, RowSink sink)
     {
         var stride = width * channels;
         var previous = new byte[stride];
@@ -187,7 +218,8 @@ internal static class PngFastPath
                 return false;
             }
 
-            WriteRgba(current, pixels.Slice(4 * width * y, 4 * width), channels);
+            WriteRgba(current, sink.Row(y), channels);
+            sink.Written(y);
             (previous, current) = (current, previous);
         }
 
@@ -283,5 +315,104 @@ internal static class PngFastPath
     {
         var sign = value >> 31;
         return (value ^ sign) - sign;
+    }
+
+    /// <summary>Where the decoded rows go, each as RGBA.</summary>
+    private abstract class RowSink
+    {
+        /// <summary>The room for row <paramref name="y"/>'s RGBA pixels.</summary>
+        public abstract Span<byte> Row(int y);
+
+        /// <summary>Row <paramref name="y"/> has been written.</summary>
+        public virtual void Written(int y)
+        {
+        }
+    }
+
+    /// <summary>The whole picture's pixels, row under row.</summary>
+    private sealed class PictureSink(HeldPixels pixels, int width) : RowSink
+    {
+        public override Span<byte> Row(int y) => pixels.Span.Slice(4 * width * y, 4 * width);
+    }
+
+    /// <summary>A band of rows at a time, handed on whenever it is full or the picture ends.</summary>
+    private sealed class BandSink(byte[] band, int width, int height, int channels, Action<int, int> bandDone) : RowSink
+    {
+        private readonly int _rows = band.Length / (4 * width);
+
+        public bool Opaque { get; private set; } = true;
+
+        public override Span<byte> Row(int y) => band.AsSpan(4 * width * (y % _rows), 4 * width);
+
+        public override void Written(int y)
+        {
+            // Rows without alpha are opaque as written.
+            var row = Row(y);
+            for (var i = 3; channels == 4 && Opaque && i < row.Length; i += 4)
+            {
+                Opaque = row[i] == 255;
+            }
+
+            if ((y + 1) % _rows == 0 || y == height - 1)
+            {
+                var top = y - (y % _rows);
+                bandDone(top, y + 1 - top);
+            }
+        }
+    }
+
+    /// <summary>The image data of all the data chunks read as one stream, in place, without a copy.</summary>
+    private sealed class PartsStream(ReadOnlyMemory<byte> data, List<(int Start, int Length)> parts) : Stream
+    {
+        private int _part;
+        private int _offset;
+
+        public override bool CanRead => true;
+
+        public override bool CanSeek => false;
+
+        public override bool CanWrite => false;
+
+        public override long Length => throw new NotSupportedException();
+
+        public override long Position
+        {
+            get => throw new NotSupportedException();
+            set => throw new NotSupportedException();
+        }
+
+        public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
+
+        public override int Read(Span<byte> buffer)
+        {
+            while (_part < parts.Count && buffer.Length > 0)
+            {
+                var (start, length) = parts[_part];
+                var left = length - _offset;
+                if (left == 0)
+                {
+                    _part++;
+                    _offset = 0;
+                    continue;
+                }
+
+                var count = Math.Min(left, buffer.Length);
+                data.Span.Slice(start + _offset, count).CopyTo(buffer);
+                _offset += count;
+                return count;
+            }
+
+            return 0;
+        }
+
+        public override void Flush()
+        {
+        }
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 }

@@ -60,4 +60,35 @@ public readonly record struct DrawCommand
     public SceneObject? Origin { get; init; }
 
     public Vector2 Position => new(Rect.X, Rect.Y);
+
+    /// <summary>
+    /// Field by field, as a record compares (pictures and objects by reference, texts by their
+    /// characters): written out because the record's own comparison boxes <see cref="Kind"/> in the code
+    /// compiled ahead, and the window compares every command of every frame with the last frame's.
+    /// </summary>
+    public bool Equals(DrawCommand other) =>
+        Kind == other.Kind && Rect.Equals(other.Rect) && ReferenceEquals(Picture, other.Picture) && Source.Equals(other.Source)
+        && Color.Equals(other.Color) && Rotation.Equals(other.Rotation) && FlipX == other.FlipX && FlipY == other.FlipY
+        && string.Equals(Text, other.Text, StringComparison.Ordinal) && FontSize.Equals(other.FontSize) && Bold == other.Bold
+        && Outline.Equals(other.Outline) && OutlineReach.Equals(other.OutlineReach) && ReferenceEquals(Origin, other.Origin);
+
+    public override int GetHashCode()
+    {
+        var hash = new HashCode();
+        hash.Add((int)Kind);
+        hash.Add(Rect);
+        hash.Add(Picture);
+        hash.Add(Source);
+        hash.Add(Color);
+        hash.Add(Rotation);
+        hash.Add(FlipX);
+        hash.Add(FlipY);
+        hash.Add(Text);
+        hash.Add(FontSize);
+        hash.Add(Bold);
+        hash.Add(Outline);
+        hash.Add(OutlineReach);
+        hash.Add(Origin);
+        return hash.ToHashCode();
+    }
 }

@@ -130,7 +130,7 @@ public sealed class Label : Graphic
     {
         var screen = Rect.ScreenRect;
         var scale = canvasScale * Math.Abs(Rect.MapScale.Y);
-        var key = new LayoutKey(_text, RichText, Font, PixelSize(FontSize, scale), screen.Width, screen.Height, Alignment, Wrap, BestFit,
+        var key = new LayoutKey(_text, RichText, Font, PixelSize(FontSize, scale), screen.Width, screen.Height, (int)Alignment, Wrap, BestFit,
             PixelSize(MinSize, scale), PixelSize(MaxSize, scale), LineSpacing);
         if (_layoutKey != key)
         {
@@ -333,8 +333,12 @@ public sealed class Label : Graphic
 
     private static int PixelSize(int size, float scale) => Math.Max(1, (int)MathF.Round(size * scale));
 
+    /// <summary>
+    /// What a layout was made for, compared every frame: the alignment is held as its number, since
+    /// comparing an enumeration through the record's equality boxes it in the code compiled ahead.
+    /// </summary>
     private readonly record struct LayoutKey(
-        string Text, bool Rich, Font? Font, int Size, float Width, float Height, UIAlignment Alignment, bool Wrap, bool BestFit,
+        string Text, bool Rich, Font? Font, int Size, float Width, float Height, int Alignment, bool Wrap, bool BestFit,
         int MinSize, int MaxSize, float LineSpacing);
 
     private readonly record struct MeasureKey(string Text, bool Rich, Font? Font, int Size, float LineSpacing, float Scale);

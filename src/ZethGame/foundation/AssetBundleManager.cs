@@ -194,9 +194,9 @@ public static class AssetBundleManager
     {
         var picture = ContentBundle.Open(baseUrl + MapsBundle).Bundle?.GetPicture(name);
 
-        // Whether it is opaque is asked when it is first drawn (an opaque picture is drawn and uploaded as
-        // it is): found here, beside the decode, instead of in that frame.
-        _ = picture?.IsOpaque;
+        // A large picture is otherwise decoded as it first goes up to the device, in the loading screen's
+        // first frame; whether it is opaque is found here too, beside the decode, instead of in that frame.
+        picture?.DecodeAhead();
     }
 
     /// <summary>Decodes a clip of the shipped "audios" bundle into the bundle's cache, ahead of its first play.</summary>

@@ -90,7 +90,7 @@ public sealed class ShippedSoundTests : FoundationStatics
                 continue;
             }
 
-            var samples = clip.Samples;
+            var samples = clip.ReadSamples();
             var peak = samples.Max(s => Math.Abs((int)s)) / 32768.0;
             var clipped = samples.Count(s => s is >= 32700 or <= -32700);
             var offset = samples.Average(s => (double)s) / 32768.0;
@@ -140,7 +140,7 @@ public sealed class ShippedSoundTests : FoundationStatics
 
             // The step from the last sample back to the first must be one the music itself makes all
             // the time; a click is a jump far beyond the usual sample-to-sample change.
-            var s = clip.Samples;
+            var s = clip.ReadSamples();
             var steps = new double[s.Length - 1];
             for (var i = 1; i < s.Length; i++)
             {
@@ -160,6 +160,33 @@ public sealed class ShippedSoundTests : FoundationStatics
     }
 
     [Fact]
+    public void APieceOfMusicIsKeptAsItsFileAndReadsTheSameInPiecesAsWholeAndAgainFromItsStart()
+    {
+        var clip = Resource.GetMusic("音乐.江湖行")!;
+        Assert.True(clip.IsLong);
+        Assert.True(clip.IsEncoded);
+
+        var whole = clip.ToPcm16Bytes();
+        Assert.Equal(clip.FrameCount * 2, whole.Length);
+        using var reader = clip.OpenReader();
+        for (var round = 0; round < 2; round++)
+        {
+            // An odd size of piece: each read gives whole frames only.
+            var read = new MemoryStream();
+            var piece = new byte[4097];
+            int length;
+            while ((length = reader.Read(piece)) > 0)
+            {
+                Assert.Equal(0, length % 2);
+                read.Write(piece, 0, length);
+            }
+
+            Assert.Equal(whole, read.ToArray());
+            reader.Rewind();
+        }
+    }
+
+    [Fact]
     public void BattleCriesAreShortAndEverySoundEffectIsOverInAFewSeconds()
     {
         var cries = BattleField.FemaleVoices.Concat(BattleField.MaleVoices).Append("音效.咆哮");
@@ -175,7 +202,7 @@ public sealed class ShippedSoundTests : FoundationStatics
         var faults = new List<string>();
         foreach (var key in PackKeys().Where(k => !IsMusic(k)))
         {
-            var s = Resource.GetMusic(key)!.Samples;
+            var s = Resource.GetMusic(key)!.ReadSamples();
             var last = s.AsSpan(s.Length - 220);
             var tail = Math.Sqrt(last.ToArray().Average(v => (double)v * v)) / 32768.0;
             if (Math.Abs(s[0]) > 1600 || tail > 0.01)

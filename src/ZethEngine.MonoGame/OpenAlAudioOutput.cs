@@ -30,6 +30,12 @@ public sealed class OpenAlAudioOutput : IAudioOutput, IDisposable
     /// </summary>
     public const int StreamPiecesAhead = 8;
 
+    /// <summary>
+    /// Pieces decoded at most in one frame: a piece starting (the title's first frame) fills its queue
+    /// over a few frames instead of decoding two seconds of it at once.
+    /// </summary>
+    public const int StreamPiecesAFrame = 2;
+
     private readonly List<DeviceVoice> _voices = [];
     private readonly Dictionary<AudioClip, Buffer> _buffers = new(ReferenceEqualityComparer.Instance);
     private double _clock;
@@ -414,7 +420,7 @@ public sealed class OpenAlAudioOutput : IAudioOutput, IDisposable
 
         public override void TopUp()
         {
-            while (!_stopped && !_ended && _instance.PendingBufferCount < StreamPiecesAhead)
+            for (var pieces = 0; pieces < StreamPiecesAFrame && !_stopped && !_ended && _instance.PendingBufferCount < StreamPiecesAhead; pieces++)
             {
                 var length = Fill();
                 if (length == 0)

@@ -166,8 +166,7 @@ public sealed class AudioClip
         var count = frames * channels;
         if (bits == 16)
         {
-            // The file's data chunk already is 16-bit little-endian PCM: the clip reads it where it lies
-            // (the title theme is megabytes of it).
+            // The file's data chunk already is 16-bit little-endian PCM: the clip reads it where it lies.
             return new AudioClip(name, data.AsMemory(dataStart, count * 2), null, frames, channels, sampleRate);
         }
 

@@ -114,9 +114,8 @@ public sealed class ShippedSoundTests : FoundationStatics
     }
 
     [Fact]
-    public void MusicIsOggVorbisButTheTitleThemeInShortLoopsWhoseSeamDoesNotClick()
+    public void MusicIsOggVorbisInShortLoopsWhoseSeamDoesNotClick()
     {
-        // The title theme plays as soon as the game has started: it ships as PCM, which needs no decoding.
         var path = Path.Combine(AppContext.BaseDirectory, "StreamingAssets", AssetBundleManager.AudiosBundle);
         var bundle = ContentBundle.Open(path).Bundle!;
         var faults = new List<string>();
@@ -126,10 +125,9 @@ public sealed class ShippedSoundTests : FoundationStatics
             var asset = Path.GetFileNameWithoutExtension(value);
             var bytes = bundle.GetBytes(asset);
             var clip = Resource.GetMusic(key);
-            var (magic, extension) = key == MainMenu.TitleMusicKey ? ("RIFF"u8.ToArray(), ".wav") : ("OggS"u8.ToArray(), ".ogg");
-            if (bytes == null || clip == null || !bytes.AsSpan(0, 4).SequenceEqual(magic) || !value.EndsWith(extension, StringComparison.Ordinal))
+            if (bytes == null || clip == null || !bytes.AsSpan(0, 4).SequenceEqual("OggS"u8) || !value.EndsWith(".ogg", StringComparison.Ordinal))
             {
-                faults.Add(key + " is not a clip of the right kind (" + extension + "): " + value);
+                faults.Add(key + " is not an Ogg Vorbis clip: " + value);
                 continue;
             }
 

@@ -150,7 +150,7 @@ public sealed class OpenAlAudioOutput : IAudioOutput, IDisposable
             }
             else
             {
-                voice.TopUp();
+                TopUp(voice);
             }
         }
 
@@ -229,6 +229,20 @@ public sealed class OpenAlAudioOutput : IAudioOutput, IDisposable
         catch (InstancePlayLimitException)
         {
             Log.Warning($"Too many sounds at once; \"{voice.Clip.Name}\" was not played");
+            voice.Stop();
+        }
+    }
+
+    /// <summary>Feeds a voice; a device that refuses the next piece ends that one piece of music, not the game.</summary>
+    private static void TopUp(DeviceVoice voice)
+    {
+        try
+        {
+            voice.TopUp();
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or NoAudioHardwareException)
+        {
+            Log.Warning($"The sound device stopped taking \"{voice.Clip.Name}\" ({e.GetType().Name}: {e.Message}); it is not played further");
             voice.Stop();
         }
     }

@@ -28,6 +28,13 @@ public sealed class AudioClip
     /// <summary>The Ogg Vorbis file of a long clip, decoded as it is read; null for a decoded clip.</summary>
     private readonly byte[]? _ogg;
 
+    /// <summary>
+    /// The stream opened when the clip was read (its headers and code books set up), at its first frame,
+    /// until the clip's first reader takes it: a clip read ahead on a worker starts on the game's thread
+    /// without setting the stream up again.
+    /// </summary>
+    private VorbisReader? _opened;
+
     private AudioClip(string name, ReadOnlyMemory<byte> pcm, byte[]? ogg, int frameCount, int channels, int sampleRate)
     {
         Name = name;
@@ -190,9 +197,10 @@ public sealed class AudioClip
     public static AudioClip? FromOgg(string name, byte[] data)
     {
         ArgumentNullException.ThrowIfNull(data);
+        VorbisReader? reader = null;
         try
         {
-            using var reader = OpenVorbis(data);
+            reader = OpenVorbis(data);
             var channels = reader.Channels;
             var sampleRate = reader.SampleRate;
             if (channels is < 1 or > 2 || sampleRate <= 0)
@@ -203,9 +211,15 @@ public sealed class AudioClip
             var limit = (long)MaxSeconds * sampleRate * channels;
             if (reader.TotalSamples >= LongSeconds * sampleRate)
             {
-                return reader.TotalSamples * channels > limit
-                    ? Refuse(name, "too long")
-                    : new AudioClip(name, ReadOnlyMemory<byte>.Empty, data, (int)reader.TotalSamples, channels, sampleRate);
+                if (reader.TotalSamples * channels > limit)
+                {
+                    return Refuse(name, "too long");
+                }
+
+                // The stream stays open, at its first frame, for the clip's first reader.
+                var clip = new AudioClip(name, ReadOnlyMemory<byte>.Empty, data, (int)reader.TotalSamples, channels, sampleRate) { _opened = reader };
+                reader = null;
+                return clip;
             }
 
             // The stream tells its length: the samples go straight into one array of that size, grown
@@ -216,6 +230,10 @@ public sealed class AudioClip
         catch (Exception ex)
         {
             return Refuse(name, "broken Ogg Vorbis: " + ex.Message);
+        }
+        finally
+        {
+            reader?.Dispose();
         }
     }
 
@@ -352,7 +370,7 @@ public sealed class AudioClip
             var read = 0;
             try
             {
-                _vorbis ??= OpenVorbis(_clip._ogg);
+                _vorbis ??= Interlocked.Exchange(ref _clip._opened, null) ?? OpenVorbis(_clip._ogg);
                 int got;
                 while (read < samples && (got = _vorbis.ReadSamples(_floats, read, samples - read)) > 0)
                 {

@@ -185,6 +185,35 @@ public sealed class ShippedSoundTests : FoundationStatics
     }
 
     [Fact]
+    public void APieceOfMusicCutShortOrDamagedPartWayPlaysAsFarAsItGoesAndNeverThrows()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "StreamingAssets", AssetBundleManager.AudiosBundle);
+        var file = ContentBundle.Open(path).Bundle!.GetBytes("road")!;
+        var whole = AudioClip.Decode("road", file)!.ToPcm16Bytes().Length;
+        var damaged = (byte[])file.Clone();
+        for (var i = file.Length / 2; i < (file.Length / 2) + 4000; i++)
+        {
+            damaged[i] ^= 0x5A;
+        }
+
+        foreach (var (what, data) in new[] { ("cut short", file[..(file.Length / 2)]), ("damaged", damaged) })
+        {
+            var clip = AudioClip.Decode(what, data);
+            Assert.NotNull(clip);
+            using var reader = clip.OpenReader();
+            var played = 0L;
+            var piece = new byte[11025 * 2];
+            int length;
+            while ((length = reader.Read(piece)) > 0)
+            {
+                played += length;
+            }
+
+            Assert.InRange(played, whole / 4, what == "cut short" ? whole * 3 / 4 : whole);
+        }
+    }
+
+    [Fact]
     public void BattleCriesAreShortAndEverySoundEffectIsOverInAFewSeconds()
     {
         var cries = BattleField.FemaleVoices.Concat(BattleField.MaleVoices).Append("音效.咆哮");

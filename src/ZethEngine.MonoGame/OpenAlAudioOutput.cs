@@ -1,11 +1,15 @@
+using System.Runtime.InteropServices;
+using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Audio;
 
 namespace ZethEngine.MonoGame;
 
 /// <summary>
-/// Plays clips on the machine's sound device through OpenAL. Each clip becomes one sound buffer,
+/// Plays clips on the machine's sound device through OpenAL. Each effect becomes one sound buffer,
 /// kept while it is being played and for a while after, so an effect played again and again is
-/// uploaded once. Called on the main thread, like every <see cref="IAudioOutput"/>.
+/// uploaded once. Music (a long clip) is handed to the device a quarter of a second at a time, a few
+/// pieces ahead of what it plays, and holds nothing once it stops: a whole piece is megabytes. Called on
+/// the main thread, like every <see cref="IAudioOutput"/>.
 /// </summary>
 public sealed class OpenAlAudioOutput : IAudioOutput, IDisposable
 {
@@ -17,7 +21,22 @@ public sealed class OpenAlAudioOutput : IAudioOutput, IDisposable
 
     public const int MaxSampleRate = 48000;
 
-    private readonly List<Voice> _voices = [];
+    /// <summary>The length of one piece of a long clip handed to the device.</summary>
+    public const float StreamPieceSeconds = 0.25f;
+
+    /// <summary>
+    /// Pieces of a long clip queued on the device ahead of what it plays: two seconds, so a frame that
+    /// stalls (a scene being built) does not leave the music silent.
+    /// </summary>
+    public const int StreamPiecesAhead = 8;
+
+    /// <summary>
+    /// Pieces decoded at most in one frame: a piece starting (the title's first frame) fills its queue
+    /// over a few frames instead of decoding two seconds of it at once.
+    /// </summary>
+    public const int StreamPiecesAFrame = 2;
+
+    private readonly List<DeviceVoice> _voices = [];
     private readonly Dictionary<AudioClip, Buffer> _buffers = new(ReferenceEqualityComparer.Instance);
     private double _clock;
     private bool _disposed;
@@ -28,6 +47,12 @@ public sealed class OpenAlAudioOutput : IAudioOutput, IDisposable
 
     /// <summary>The voices still sounding, oldest first.</summary>
     public IReadOnlyList<IAudioVoice> Playing => _voices.Where(v => v.IsPlaying).ToArray<IAudioVoice>();
+
+    /// <summary>Pieces of long clips queued on the device now.</summary>
+    public int QueuedPieces => _voices.OfType<StreamVoice>().Sum(v => v.Queued);
+
+    /// <summary>Clips at least this long are handed to the device a piece at a time (a test shortens it).</summary>
+    internal float StreamFromSeconds { get; set; } = AudioClip.LongSeconds;
 
     /// <summary>Sound buffers held now (one per clip played lately).</summary>
     public int BufferCount => _buffers.Count;
@@ -72,6 +97,11 @@ public sealed class OpenAlAudioOutput : IAudioOutput, IDisposable
             return Voice.Finished(clip, loop, volume);
         }
 
+        if (clip.Length >= StreamFromSeconds && clip.SampleRate is >= MinSampleRate and <= MaxSampleRate)
+        {
+            return Stream(clip, volume, loop);
+        }
+
         var buffer = GetBuffer(clip);
         SoundEffectInstance instance;
         try
@@ -81,24 +111,14 @@ public sealed class OpenAlAudioOutput : IAudioOutput, IDisposable
         catch (InstancePlayLimitException)
         {
             // Every voice of the device is busy: this one sound is lost, the others go on.
-            Log.Warning($"Too many sounds at once; \"{clip.Name}\" was not played");
-            return Voice.Finished(clip, loop, volume);
+            return Lost(clip, loop, volume);
         }
 
         var voice = new Voice(clip, loop, instance, buffer) { Volume = volume };
         buffer.Voices++;
         buffer.LastUsed = _clock;
         _voices.Add(voice);
-        try
-        {
-            voice.Start();
-        }
-        catch (InstancePlayLimitException)
-        {
-            Log.Warning($"Too many sounds at once; \"{clip.Name}\" was not played");
-            voice.Stop();
-        }
-
+        Start(voice);
         return voice;
     }
 
@@ -114,12 +134,23 @@ public sealed class OpenAlAudioOutput : IAudioOutput, IDisposable
             _clock += seconds;
         }
 
+        if (_voices.Count > 0)
+        {
+            // Lets the device hand back the pieces it has played (the window's own tick does this too).
+            FrameworkDispatcher.Update();
+        }
+
         for (var i = _voices.Count - 1; i >= 0; i--)
         {
-            if (!_voices[i].IsPlaying)
+            var voice = _voices[i];
+            if (!voice.IsPlaying)
             {
-                _voices[i].Stop();
+                voice.Stop();
                 _voices.RemoveAt(i);
+            }
+            else
+            {
+                TopUp(voice);
             }
         }
 
@@ -154,14 +185,17 @@ public sealed class OpenAlAudioOutput : IAudioOutput, IDisposable
         var rate = Math.Clamp(clip.SampleRate, MinSampleRate, MaxSampleRate);
         if (rate == clip.SampleRate)
         {
-            return (clip.ToPcm16Bytes(), rate);
+            // The clip's own bytes when they are a whole array (a clip made in code or decoded from Ogg),
+            // else a copy of just the samples (a WAV file's bytes hold its header too).
+            var own = clip.Pcm16;
+            return (MemoryMarshal.TryGetArray(own, out var whole) && whole.Offset == 0 && whole.Count == whole.Array!.Length ? whole.Array : own.ToArray(), rate);
         }
 
         var channels = clip.Channels;
         var frames = Math.Max(1, (int)((long)clip.FrameCount * rate / clip.SampleRate));
         var step = (double)clip.SampleRate / rate;
         var pcm = new byte[frames * channels * 2];
-        var source = clip.Samples;
+        var source = clip.ReadSamples();
         for (var frame = 0; frame < frames; frame++)
         {
             var at = frame * step;
@@ -178,6 +212,57 @@ public sealed class OpenAlAudioOutput : IAudioOutput, IDisposable
         }
 
         return (pcm, rate);
+    }
+
+    private static IAudioVoice Lost(AudioClip clip, bool loop, float volume)
+    {
+        Log.Warning($"Too many sounds at once; \"{clip.Name}\" was not played");
+        return Voice.Finished(clip, loop, volume);
+    }
+
+    private static void Start(DeviceVoice voice)
+    {
+        try
+        {
+            voice.Start();
+        }
+        catch (InstancePlayLimitException)
+        {
+            Log.Warning($"Too many sounds at once; \"{voice.Clip.Name}\" was not played");
+            voice.Stop();
+        }
+    }
+
+    /// <summary>Feeds a voice; a device that refuses the next piece ends that one piece of music, not the game.</summary>
+    private static void TopUp(DeviceVoice voice)
+    {
+        try
+        {
+            voice.TopUp();
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or NoAudioHardwareException)
+        {
+            Log.Warning($"The sound device stopped taking \"{voice.Clip.Name}\" ({e.GetType().Name}: {e.Message}); it is not played further");
+            voice.Stop();
+        }
+    }
+
+    private IAudioVoice Stream(AudioClip clip, float volume, bool loop)
+    {
+        DynamicSoundEffectInstance instance;
+        try
+        {
+            instance = new DynamicSoundEffectInstance(clip.SampleRate, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
+        }
+        catch (InstancePlayLimitException)
+        {
+            return Lost(clip, loop, volume);
+        }
+
+        var voice = new StreamVoice(clip, loop, instance) { Volume = volume };
+        _voices.Add(voice);
+        Start(voice);
+        return voice;
     }
 
     private Buffer GetBuffer(AudioClip clip)
@@ -229,26 +314,15 @@ public sealed class OpenAlAudioOutput : IAudioOutput, IDisposable
         public double LastUsed { get; set; }
     }
 
-    private sealed class Voice : IAudioVoice
+    /// <summary>A voice this output looks after once a frame: its clip, loop, volume and mute.</summary>
+    private abstract class DeviceVoice(AudioClip clip, bool loop) : IAudioVoice
     {
-        private readonly SoundEffectInstance? _instance;
-        private readonly Buffer? _buffer;
         private float _volume = 1f;
         private bool _muted;
-        private bool _stopped;
 
-        public Voice(AudioClip clip, bool loop, SoundEffectInstance? instance, Buffer? buffer)
-        {
-            Clip = clip;
-            Loop = loop;
-            _instance = instance;
-            _buffer = buffer;
-            _stopped = instance == null;
-        }
+        public AudioClip Clip { get; } = clip;
 
-        public AudioClip Clip { get; }
-
-        public bool Loop { get; }
+        public bool Loop { get; } = loop;
 
         public float Volume
         {
@@ -270,19 +344,40 @@ public sealed class OpenAlAudioOutput : IAudioOutput, IDisposable
             }
         }
 
-        public bool IsPlaying => !_stopped && _instance!.State != SoundState.Stopped;
+        public abstract bool IsPlaying { get; }
+
+        public abstract void Start();
+
+        /// <summary>Gives the device what it is about to play (nothing to do for a whole buffer).</summary>
+        public virtual void TopUp()
+        {
+        }
+
+        public abstract void Stop();
+
+        /// <summary>Sets the device's volume of a voice still sounding.</summary>
+        protected abstract void SetVolume(float volume);
+
+        protected void Apply() => SetVolume(_muted ? 0f : _volume);
+    }
+
+    private sealed class Voice(AudioClip clip, bool loop, SoundEffectInstance? instance, Buffer? buffer) : DeviceVoice(clip, loop)
+    {
+        private bool _stopped = instance == null;
+
+        public override bool IsPlaying => !_stopped && instance!.State != SoundState.Stopped;
 
         /// <summary>A voice that never sounded (an empty clip, or no voice free on the device).</summary>
         public static Voice Finished(AudioClip clip, bool loop, float volume) => new(clip, loop, null, null) { Volume = volume };
 
-        public void Start()
+        public override void Start()
         {
-            _instance!.IsLooped = Loop;
+            instance!.IsLooped = Loop;
             Apply();
-            _instance.Play();
+            instance.Play();
         }
 
-        public void Stop()
+        public override void Stop()
         {
             if (_stopped)
             {
@@ -290,17 +385,116 @@ public sealed class OpenAlAudioOutput : IAudioOutput, IDisposable
             }
 
             _stopped = true;
-            _instance!.Stop();
-            _instance.Dispose();
-            _buffer!.Voices--;
+            instance!.Stop();
+            instance.Dispose();
+            buffer!.Voices--;
         }
 
-        private void Apply()
+        protected override void SetVolume(float volume)
         {
-            if (!_stopped && _instance != null)
+            if (!_stopped && instance != null)
             {
-                _instance.Volume = _muted ? 0f : _volume;
+                instance.Volume = volume;
             }
+        }
+    }
+
+    /// <summary>
+    /// A long clip played a piece at a time: its reader decodes the next pieces as the device needs them
+    /// (going round to the first frame for a loop), and the device holds only the pieces queued ahead.
+    /// </summary>
+    private sealed class StreamVoice : DeviceVoice
+    {
+        private readonly DynamicSoundEffectInstance _instance;
+        private readonly AudioClip.Reader _reader;
+        private readonly byte[] _piece;
+        private bool _ended;
+        private bool _stopped;
+
+        public StreamVoice(AudioClip clip, bool loop, DynamicSoundEffectInstance instance)
+            : base(clip, loop)
+        {
+            _instance = instance;
+            _reader = clip.OpenReader();
+            var frames = Math.Max(1, (int)(clip.SampleRate * StreamPieceSeconds));
+            _piece = new byte[frames * _reader.FrameBytes];
+        }
+
+        /// <summary>Pieces handed to the device and not yet played.</summary>
+        public int Queued => _stopped ? 0 : _instance.PendingBufferCount;
+
+        public override bool IsPlaying => !_stopped && !(_ended && _instance.PendingBufferCount == 0) && _instance.State != SoundState.Stopped;
+
+        public override void Start()
+        {
+            Apply();
+            TopUp();
+            _instance.Play();
+        }
+
+        public override void TopUp()
+        {
+            for (var pieces = 0; pieces < StreamPiecesAFrame && !_stopped && !_ended && _instance.PendingBufferCount < StreamPiecesAhead; pieces++)
+            {
+                var length = Fill();
+                if (length == 0)
+                {
+                    _ended = true;
+                    return;
+                }
+
+                // The device copies the piece, so the one array serves every piece.
+                _instance.SubmitBuffer(_piece, 0, length);
+            }
+        }
+
+        public override void Stop()
+        {
+            if (_stopped)
+            {
+                return;
+            }
+
+            _stopped = true;
+            _instance.Stop();
+            _instance.Dispose();
+            _reader.Dispose();
+        }
+
+        protected override void SetVolume(float volume)
+        {
+            if (!_stopped)
+            {
+                _instance.Volume = volume;
+            }
+        }
+
+        /// <summary>The next piece: up to its length of the clip, a loop carrying on from its first frame.</summary>
+        private int Fill()
+        {
+            var length = 0;
+            var rewound = false;
+            while (length < _piece.Length)
+            {
+                var read = _reader.Read(_piece.AsSpan(length));
+                if (read > 0)
+                {
+                    length += read;
+                    rewound = false;
+                    continue;
+                }
+
+                // A clip that gives nothing even from its start would go round for ever.
+                if (!Loop || rewound)
+                {
+                    break;
+                }
+
+                _reader.Rewind();
+                rewound = true;
+            }
+
+            return length;
         }
     }
 }

@@ -53,8 +53,8 @@ public abstract class SoundGenerator : IContentGenerator
     protected abstract Sound Render();
 }
 
-/// <summary>A looping piece of music, written as Ogg Vorbis (or, for a piece that must sound at once, as WAV).</summary>
-public abstract class MusicGenerator(string name, bool ogg = true) : SoundGenerator(name, ogg);
+/// <summary>A looping piece of music, written as Ogg Vorbis.</summary>
+public abstract class MusicGenerator(string name) : SoundGenerator(name, ogg: true);
 
 /// <summary>
 /// A sound whose whole recipe is one function: for families of short effects listed together. A

@@ -1,23 +1,46 @@
 using System.Buffers.Binary;
 using System.Globalization;
-using System.Runtime.InteropServices;
 using NVorbis;
 
 namespace ZethEngine;
 
 /// <summary>
-/// A decoded sound: interleaved 16-bit PCM samples (left, right, left, ... for stereo). Clips are
-/// shared by the bundles and built-in resources that cache them: treat the samples as read-only.
+/// A sound: interleaved 16-bit PCM samples (left, right, left, ... for stereo), kept as the little-endian
+/// bytes a sound device takes. A long Ogg Vorbis clip (a piece of music) keeps its file instead and is
+/// decoded as it plays (<see cref="OpenReader"/>): its samples would be tens of times the file. Clips are
+/// shared by the bundles and built-in resources that cache them, and a WAV clip reads its samples from the
+/// file's own bytes: treat both as read-only.
 /// </summary>
 public sealed class AudioClip
 {
     /// <summary>Longer sounds are refused: a broken or hostile file must not exhaust memory (no music track comes near it).</summary>
     public const int MaxSeconds = 15 * 60;
 
-    private AudioClip(string name, short[] samples, int channels, int sampleRate)
+    /// <summary>
+    /// A clip this long or longer is music rather than an effect: an Ogg file of it stays encoded, and the
+    /// device is given it piece by piece as it plays rather than as one whole buffer.
+    /// </summary>
+    public const float LongSeconds = 10f;
+
+    /// <summary>The samples of a decoded clip (empty for a clip kept encoded).</summary>
+    private readonly ReadOnlyMemory<byte> _pcm;
+
+    /// <summary>The Ogg Vorbis file of a long clip, decoded as it is read; null for a decoded clip.</summary>
+    private readonly byte[]? _ogg;
+
+    /// <summary>
+    /// The stream opened when the clip was read (its headers and code books set up), at its first frame,
+    /// until the clip's first reader takes it: a clip read ahead on a worker starts on the game's thread
+    /// without setting the stream up again.
+    /// </summary>
+    private VorbisReader? _opened;
+
+    private AudioClip(string name, ReadOnlyMemory<byte> pcm, byte[]? ogg, int frameCount, int channels, int sampleRate)
     {
         Name = name;
-        Samples = samples;
+        _pcm = pcm;
+        _ogg = ogg;
+        FrameCount = frameCount;
         Channels = channels;
         SampleRate = sampleRate;
     }
@@ -30,13 +53,22 @@ public sealed class AudioClip
     /// <summary>Frames per second.</summary>
     public int SampleRate { get; }
 
-    /// <summary>Interleaved 16-bit samples, <see cref="Channels"/> per frame.</summary>
-    public short[] Samples { get; }
-
-    public int FrameCount => Samples.Length / Channels;
+    public int FrameCount { get; }
 
     /// <summary>Duration in seconds.</summary>
     public float Length => (float)FrameCount / SampleRate;
+
+    /// <summary>True for music: at least <see cref="LongSeconds"/> long.</summary>
+    public bool IsLong => Length >= LongSeconds;
+
+    /// <summary>True when the clip keeps its encoded file and decodes it as it is read.</summary>
+    public bool IsEncoded => _ogg != null;
+
+    /// <summary>
+    /// The samples as little-endian 16-bit bytes, the layout sound devices take: the clip's own bytes of a
+    /// decoded clip (no copy), freshly decoded ones of a clip kept encoded.
+    /// </summary>
+    internal ReadOnlyMemory<byte> Pcm16 => _ogg == null ? _pcm : ToPcm16Bytes();
 
     /// <summary>A clip made in code from interleaved 16-bit samples (the array is copied).</summary>
     public static AudioClip FromSamples(string name, short[] samples, int channels, int sampleRate)
@@ -50,7 +82,13 @@ public sealed class AudioClip
             throw new ArgumentException("The sample count must be a whole number of frames", nameof(samples));
         }
 
-        return new AudioClip(name ?? "", (short[])samples.Clone(), channels, sampleRate);
+        var bytes = new byte[samples.Length * 2];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(2 * i, 2), samples[i]);
+        }
+
+        return new AudioClip(name ?? "", bytes, null, samples.Length / channels, channels, sampleRate);
     }
 
     /// <summary>Decodes WAV or Ogg Vorbis, told apart by their first bytes; null and a warning for anything else or broken data.</summary>
@@ -132,26 +170,37 @@ public sealed class AudioClip
             return Refuse(name, "too long");
         }
 
-        var samples = new short[frames * channels];
-        var source = data.AsSpan(dataStart, samples.Length * bytesPerSample);
-        for (var i = 0; i < samples.Length; i++)
+        var count = frames * channels;
+        if (bits == 16)
         {
-            // 8-bit WAV is unsigned around 128.
-            samples[i] = bits == 8
-                ? (short)((source[i] - 128) << 8)
-                : BinaryPrimitives.ReadInt16LittleEndian(source.Slice(2 * i, 2));
+            // The file's data chunk already is 16-bit little-endian PCM: the clip reads it where it lies.
+            return new AudioClip(name, data.AsMemory(dataStart, count * 2), null, frames, channels, sampleRate);
         }
 
-        return new AudioClip(name, samples, channels, sampleRate);
+        // 8-bit WAV is unsigned around 128.
+        var pcm = new byte[count * 2];
+        var source = data.AsSpan(dataStart, count);
+        for (var i = 0; i < count; i++)
+        {
+            BinaryPrimitives.WriteInt16LittleEndian(pcm.AsSpan(2 * i, 2), (short)((source[i] - 128) << 8));
+        }
+
+        return new AudioClip(name, pcm, null, frames, channels, sampleRate);
     }
 
-    /// <summary>Decodes Ogg Vorbis (mono or stereo) through NVorbis; broken data gives null and a warning.</summary>
+    /// <summary>
+    /// Decodes Ogg Vorbis (mono or stereo) through NVorbis; broken data gives null and a warning. A stream
+    /// that says it is long (music) is only opened here, to read its format and length, and then kept as
+    /// its file, decoded as it plays (a fault further in ends it there, with a warning); a short one is
+    /// decoded whole.
+    /// </summary>
     public static AudioClip? FromOgg(string name, byte[] data)
     {
         ArgumentNullException.ThrowIfNull(data);
+        VorbisReader? reader = null;
         try
         {
-            using var reader = new VorbisReader(new MemoryStream(data, writable: false), closeOnDispose: true);
+            reader = OpenVorbis(data);
             var channels = reader.Channels;
             var sampleRate = reader.SampleRate;
             if (channels is < 1 or > 2 || sampleRate <= 0)
@@ -160,71 +209,196 @@ public sealed class AudioClip
             }
 
             var limit = (long)MaxSeconds * sampleRate * channels;
-
-            // The stream tells its length: the samples go straight into one array of that size (a piece
-            // of music is tens of megabytes), grown only when the stream runs longer than it said.
-            var samples = new short[(int)Math.Clamp(reader.TotalSamples * channels, 0, Math.Min(limit, 1 << 24))];
-            var count = 0;
-            var buffer = new float[4096 * channels];
-            int read;
-            while ((read = reader.ReadSamples(buffer, 0, buffer.Length)) > 0)
+            if (reader.TotalSamples >= LongSeconds * sampleRate)
             {
-                if (count + (long)read > limit)
+                if (reader.TotalSamples * channels > limit)
                 {
                     return Refuse(name, "too long");
                 }
 
-                if (count + read > samples.Length)
-                {
-                    Array.Resize(ref samples, (int)Math.Min(limit, Math.Max(count + read, 2L * samples.Length)));
-                }
-
-                for (var i = 0; i < read; i++)
-                {
-                    samples[count++] = (short)Math.Clamp((int)MathF.Round(buffer[i] * short.MaxValue), short.MinValue, short.MaxValue);
-                }
+                // The stream stays open, at its first frame, for the clip's first reader.
+                var clip = new AudioClip(name, ReadOnlyMemory<byte>.Empty, data, (int)reader.TotalSamples, channels, sampleRate) { _opened = reader };
+                reader = null;
+                return clip;
             }
 
-            // A last frame cut short keeps only whole frames.
-            count -= count % channels;
-            if (count != samples.Length)
-            {
-                Array.Resize(ref samples, count);
-            }
-
-            return new AudioClip(name, samples, channels, sampleRate);
+            // The stream tells its length: the samples go straight into one array of that size, grown
+            // only when the stream runs longer than it said.
+            var pcm = DecodeAll(name, reader, limit, reader.TotalSamples * channels);
+            return pcm == null ? null : new AudioClip(name, pcm, null, pcm.Length / 2 / channels, channels, sampleRate);
         }
         catch (Exception ex)
         {
             return Refuse(name, "broken Ogg Vorbis: " + ex.Message);
         }
+        finally
+        {
+            reader?.Dispose();
+        }
     }
 
-    /// <summary>The samples as little-endian 16-bit bytes, the layout sound devices take.</summary>
+    /// <summary>All the samples, interleaved, as a new array (a clip kept encoded is decoded for it).</summary>
+    public short[] ReadSamples()
+    {
+        var bytes = ToPcm16Bytes();
+        var samples = new short[bytes.Length / 2];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            samples[i] = BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(2 * i, 2));
+        }
+
+        return samples;
+    }
+
+    /// <summary>The samples as little-endian 16-bit bytes, the layout sound devices take (a new array; a clip kept encoded is decoded for it).</summary>
     public byte[] ToPcm16Bytes()
     {
-        var bytes = new byte[Samples.Length * 2];
-        if (BitConverter.IsLittleEndian)
+        if (_ogg == null)
         {
-            // The samples in memory are already 16-bit little-endian PCM: one copy (a piece of music is
-            // millions of them).
-            MemoryMarshal.AsBytes(Samples.AsSpan()).CopyTo(bytes);
-            return bytes;
+            return _pcm.ToArray();
         }
 
-        for (var i = 0; i < Samples.Length; i++)
-        {
-            BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(2 * i, 2), Samples[i]);
-        }
-
-        return bytes;
+        using var reader = OpenVorbis(_ogg);
+        return DecodeAll(Name, reader, (long)MaxSeconds * SampleRate * Channels, (long)FrameCount * Channels) ?? [];
     }
 
+    /// <summary>Reads the clip from its start as 16-bit little-endian bytes, decoding as it goes when it is kept encoded.</summary>
+    public Reader OpenReader() => new(this);
+
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{Name} ({Length:0.###} s)");
+
+    private static VorbisReader OpenVorbis(byte[] data) => new(new MemoryStream(data, writable: false), closeOnDispose: true);
+
+    /// <summary>
+    /// A stream's samples as 16-bit little-endian bytes, into an array of the size it says, grown when it
+    /// runs longer; null and a warning when it runs beyond the limit. A last frame cut short is dropped.
+    /// </summary>
+    private static byte[]? DecodeAll(string name, VorbisReader reader, long limit, long said)
+    {
+        var channels = reader.Channels;
+        var pcm = new byte[2 * Math.Clamp(said, 0, Math.Min(limit, 1 << 24))];
+        var count = 0L;
+        var buffer = new float[4096 * channels];
+        int read;
+        while ((read = reader.ReadSamples(buffer, 0, buffer.Length)) > 0)
+        {
+            if (count + read > limit)
+            {
+                Refuse(name, "too long");
+                return null;
+            }
+
+            if (2 * (count + read) > pcm.Length)
+            {
+                Array.Resize(ref pcm, 2 * (int)Math.Min(Math.Min(limit, int.MaxValue / 2), Math.Max(count + read, pcm.Length)));
+            }
+
+            ToPcm16(buffer.AsSpan(0, read), pcm.AsSpan(2 * (int)count));
+            count += read;
+        }
+
+        count -= count % channels;
+        if (2 * count != pcm.Length)
+        {
+            Array.Resize(ref pcm, 2 * (int)count);
+        }
+
+        return pcm;
+    }
+
+    /// <summary>Decoded floats to 16-bit little-endian bytes, clamped.</summary>
+    private static void ToPcm16(ReadOnlySpan<float> samples, Span<byte> into)
+    {
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var value = (short)Math.Clamp((int)MathF.Round(samples[i] * short.MaxValue), short.MinValue, short.MaxValue);
+            BinaryPrimitives.WriteInt16LittleEndian(into.Slice(2 * i, 2), value);
+        }
+    }
 
     private static AudioClip? Refuse(string name, string reason)
     {
         Log.Warning($"Audio \"{name}\" could not be decoded: {reason}");
         return null;
     }
+
+    /// <summary>
+    /// A clip read from its start in whole frames of 16-bit little-endian bytes, as a device is fed
+    /// while it plays. A clip kept encoded is decoded a piece at a time.
+    /// </summary>
+    public sealed class Reader : IDisposable
+    {
+        private readonly AudioClip _clip;
+        private VorbisReader? _vorbis;
+        private float[] _floats = [];
+        private long _at;
+        private bool _broken;
+
+        internal Reader(AudioClip clip)
+        {
+            _clip = clip;
+        }
+
+        /// <summary>The size of one frame in bytes.</summary>
+        public int FrameBytes => _clip.Channels * 2;
+
+        /// <summary>Fills as many whole frames as fit; 0 once the clip is over.</summary>
+        public int Read(Span<byte> into)
+        {
+            var room = into.Length - (into.Length % FrameBytes);
+            if (_clip._ogg == null)
+            {
+                var length = (int)Math.Min(room, _clip._pcm.Length - _at);
+                _clip._pcm.Span.Slice((int)_at, length).CopyTo(into);
+                _at += length;
+                return length;
+            }
+
+            // An encoded clip plays as far as its stream goes (which may differ a little from the length
+            // its last page tells), never beyond the longest sound a clip may be.
+            var samples = (int)Math.Min(room / 2, Math.Max(0, ((long)MaxSeconds * _clip.SampleRate * _clip.Channels) - (_at / 2)));
+            if (samples == 0 || _broken)
+            {
+                return 0;
+            }
+
+            if (_floats.Length < samples)
+            {
+                _floats = new float[samples];
+            }
+
+            var read = 0;
+            try
+            {
+                _vorbis ??= Interlocked.Exchange(ref _clip._opened, null) ?? OpenVorbis(_clip._ogg);
+                int got;
+                while (read < samples && (got = _vorbis.ReadSamples(_floats, read, samples - read)) > 0)
+                {
+                    read += got;
+                }
+            }
+            catch (Exception ex)
+            {
+                // It plays up to the fault, and not again.
+                _broken = true;
+                Log.Warning($"Audio \"{_clip.Name}\" broke off as it played: {ex.Message}");
+            }
+
+            read -= read % _clip.Channels;
+            ToPcm16(_floats.AsSpan(0, read), into);
+            _at += 2 * read;
+            return 2 * read;
+        }
+
+        /// <summary>Back to the clip's first frame (a looping piece goes round).</summary>
+        public void Rewind()
+        {
+            _vorbis?.Dispose();
+            _vorbis = null;
+            _at = 0;
+        }
+
+        public void Dispose() => Rewind();
+    }
+
 }

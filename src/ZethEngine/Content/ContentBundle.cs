@@ -27,6 +27,11 @@ public sealed class ContentBundle : IDisposable
 
     private readonly Dictionary<string, AudioClip?> _clips = new(StringComparer.OrdinalIgnoreCase);
 
+    // Long clips (music) asked for before the last one: shared while something still holds them (the
+    // channel playing them), read again once they are gone, so pieces heard once do not pile up.
+    private readonly Dictionary<string, WeakReference<AudioClip>> _earlierLongClips = new(StringComparer.OrdinalIgnoreCase);
+    private string? _lastLongClip;
+
     // Assets being decoded now: a second asker waits for that decode instead of starting its own.
     private readonly Dictionary<string, Lazy<Picture?>> _decodingPictures = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<string, Lazy<AudioClip?>> _decodingClips = new(StringComparer.OrdinalIgnoreCase);
@@ -265,7 +270,13 @@ public sealed class ContentBundle : IDisposable
     public bool HasPicture(string name) => IsKept(_pictures, name);
 
     /// <summary>True once the clip of that name has been decoded (or found broken) and is kept.</summary>
-    public bool HasAudio(string name) => IsKept(_clips, name);
+    public bool HasAudio(string name)
+    {
+        lock (_gate)
+        {
+            return name != null && (_clips.ContainsKey(name) || (_earlierLongClips.TryGetValue(name, out var earlier) && earlier.TryGetTarget(out _)));
+        }
+    }
 
     /// <summary>
     /// The picture of that name, decoded once and then shared. The decoding runs outside the bundle's lock,
@@ -278,9 +289,41 @@ public sealed class ContentBundle : IDisposable
 
     /// <summary>
     /// The audio clip of that name (WAV or Ogg Vorbis), decoded once and then shared; decoded outside the
-    /// bundle's lock as pictures are (a whole piece of music takes a while).
+    /// bundle's lock as pictures are. Of the long clips (music, megabytes each) the bundle holds only the
+    /// last one asked for: an earlier one is shared while something else holds it, and read again from
+    /// the bundle once it has been let go.
     /// </summary>
-    public AudioClip? GetAudio(string name) => DecodedOnce(name, AssetKind.Audio, _clips, _decodingClips, AudioClip.Decode);
+    public AudioClip? GetAudio(string name)
+    {
+        if (name == null)
+        {
+            return null;
+        }
+
+        lock (_gate)
+        {
+            if (_earlierLongClips.TryGetValue(name, out var earlier))
+            {
+                _earlierLongClips.Remove(name);
+                if (earlier.TryGetTarget(out var held) && !_disposed)
+                {
+                    HoldAsLastLong(name, held);
+                    return held;
+                }
+            }
+        }
+
+        var clip = DecodedOnce(name, AssetKind.Audio, _clips, _decodingClips, AudioClip.Decode);
+        if (clip is { IsLong: true })
+        {
+            lock (_gate)
+            {
+                HoldAsLastLong(name, clip);
+            }
+        }
+
+        return clip;
+    }
 
     /// <summary>Closes the bundle and takes it out of the cache; later lookups give null.</summary>
     public void Dispose()
@@ -297,6 +340,19 @@ public sealed class ContentBundle : IDisposable
     }
 
     public override string ToString() => Location;
+
+    /// <summary>Holds a long clip as the last one asked for; the one held before is only shared from then on. Under the lock.</summary>
+    private void HoldAsLastLong(string name, AudioClip clip)
+    {
+        if (_lastLongClip != null && !string.Equals(_lastLongClip, name, StringComparison.OrdinalIgnoreCase)
+            && _clips.Remove(_lastLongClip, out var before) && before != null)
+        {
+            _earlierLongClips[_lastLongClip] = new WeakReference<AudioClip>(before);
+        }
+
+        _clips[name] = clip;
+        _lastLongClip = name;
+    }
 
     private bool IsKept<T>(Dictionary<string, T?> kept, string name)
         where T : class

@@ -32,8 +32,8 @@ public static class MainMenuScene
     }
 
     /// <summary>
-    /// Decodes the title's music ahead, on a start-up worker: the title's first tick then starts it at
-    /// once instead of decoding the whole piece before the title answers a click.
+    /// Reads the title's music ahead, on a start-up worker: the title's first tick then starts it at once
+    /// instead of reading it from the bundle first (it is decoded a piece at a time as it plays).
     /// </summary>
     public static void DecodeMusicAhead(Func<string, string?> textOf)
     {

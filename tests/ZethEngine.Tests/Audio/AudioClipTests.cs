@@ -13,7 +13,7 @@ public sealed class AudioClipTests : CleanProcessTest
 
         Assert.Equal(2, clip.Channels);
         Assert.Equal(4, clip.SampleRate);
-        Assert.Equal([1, -1, 32767, -32768, 5, 6, 7, 8], clip.Samples);
+        Assert.Equal([1, -1, 32767, -32768, 5, 6, 7, 8], clip.ReadSamples());
         Assert.Equal(4, clip.FrameCount);
         Assert.Equal(1f, clip.Length);
         Assert.Equal([1, 0, 0xFF, 0xFF, 0xFF, 0x7F, 0x00, 0x80], clip.ToPcm16Bytes()[..8]);
@@ -24,7 +24,7 @@ public sealed class AudioClipTests : CleanProcessTest
     {
         var clip = AudioClip.Decode("blip", TestAssets.Wav(1, 8000, 8, [0, 128, 255]))!;
 
-        Assert.Equal([-32768, 0, 32512], clip.Samples);
+        Assert.Equal([-32768, 0, 32512], clip.ReadSamples());
         Assert.Equal(1, clip.Channels);
     }
 
@@ -34,12 +34,12 @@ public sealed class AudioClipTests : CleanProcessTest
         var list = new MemoryStream();
         TestAssets.WriteRiffChunk(list, "LIST", [1, 2, 3]);
         var padded = AudioClip.Decode("padded", TestAssets.Wav(1, 8000, 16, [1, 0, 2, 0], extraChunkBefore: list.ToArray()))!;
-        Assert.Equal([1, 2], padded.Samples);
+        Assert.Equal([1, 2], padded.ReadSamples());
 
         // The data chunk claims four frames but the file ends in the middle of the third.
         var whole = TestAssets.Wav16(1, 8000, 10, 20, 30, 40);
         var cut = AudioClip.Decode("cut", whole[..^3])!;
-        Assert.Equal([10, 20], cut.Samples);
+        Assert.Equal([10, 20], cut.ReadSamples());
     }
 
     public static TheoryData<string, byte[]> UnusableSounds => new()
@@ -74,7 +74,7 @@ public sealed class AudioClipTests : CleanProcessTest
         Assert.Equal(8000, clip.SampleRate);
         Assert.Equal(0.25f, clip.Length, 0.01f);
         // The left channel carries a tone of amplitude 8000 out of 32767.
-        var loudest = clip.Samples.Where((_, i) => i % 2 == 0).Max(s => Math.Abs((int)s));
+        var loudest = clip.ReadSamples().Where((_, i) => i % 2 == 0).Max(s => Math.Abs((int)s));
         Assert.InRange(loudest, 5000, 11000);
     }
 
@@ -84,7 +84,7 @@ public sealed class AudioClipTests : CleanProcessTest
         for (var length = 0; length < OggFixture.Tone.Length; length += 97)
         {
             var clip = AudioClip.Decode("cut", OggFixture.Tone[..length]);
-            Assert.True(clip == null || clip.Samples.Length % 2 == 0);
+            Assert.True(clip == null || clip.ReadSamples().Length % 2 == 0);
         }
     }
 }

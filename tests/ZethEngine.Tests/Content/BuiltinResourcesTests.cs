@@ -42,7 +42,7 @@ public sealed class BuiltinResourcesTests : CleanProcessTest
         Assert.Equal(2, icon.Width);
         Assert.Same(icon, BuiltinResources.GetPicture("icons/SWORD"));
         Assert.Equal((3, 2), (BuiltinResources.GetPicture("Heads\\head_01")!.Width, 2));
-        Assert.Equal([1, 2, 3, 4], BuiltinResources.GetAudio("Sounds/click")!.Samples);
+        Assert.Equal([1, 2, 3, 4], BuiltinResources.GetAudio("Sounds/click")!.ReadSamples());
         Assert.Equal("序章\n第一行", BuiltinResources.GetText("Texts/intro"));
         Assert.Equal([1, 2, 3], BuiltinResources.GetBytes("Fonts/main"));
         Assert.True(BuiltinResources.Exists("Fonts/main"));

@@ -136,7 +136,7 @@ public sealed class ContentBundleTests : CleanProcessTest
         Assert.Same(picture, bundle.GetPicture("地图"));
 
         var clip = bundle.GetAudio("hit")!;
-        Assert.Equal([0, 1000, -1000, 32767], clip.Samples);
+        Assert.Equal([0, 1000, -1000, 32767], clip.ReadSamples());
         Assert.Equal(8000, clip.SampleRate);
         Assert.Same(clip, bundle.GetAudio("HIT"));
     }
@@ -169,6 +169,38 @@ public sealed class ContentBundleTests : CleanProcessTest
         var made = Picture.FromColor("made", 2, 2, 1, 2, 3);
         Assert.False(made.ReleasePixels());
         Assert.True(made.HoldsPixels);
+    }
+
+    [Fact]
+    public void Of_the_long_clips_only_the_last_asked_for_is_held_an_earlier_one_only_while_something_plays_it()
+    {
+        var path = Path.Combine(_folder.Path, "audios");
+        var piece = new short[(int)(AudioClip.LongSeconds * 8000)];
+        TestAssets.Zip(
+            path,
+            ("audios/theme.wav", TestAssets.Wav16(1, 8000, piece)),
+            ("audios/road.wav", TestAssets.Wav16(1, 8000, piece)),
+            ("audios/hit.wav", TestAssets.Wav16(1, 8000, 0, 1000, -1000, 32767)));
+        var bundle = OpenOk(path);
+
+        // Asked for and let go: the title's theme once the map's music has been asked for, not an effect.
+        var theme = AskedFor(bundle, "theme");
+        var hit = AskedFor(bundle, "hit");
+        AskedFor(bundle, "road");
+        Collect();
+        Assert.False(theme.IsAlive);
+        Assert.False(bundle.HasAudio("theme"));
+        Assert.True(hit.IsAlive);
+        Assert.True(bundle.HasAudio("hit"));
+        Assert.True(bundle.HasAudio("road"));
+
+        // Read again when asked for, and shared while something still holds it.
+        var playing = bundle.GetAudio("road")!;
+        Assert.True(bundle.GetAudio("theme")!.IsLong);
+        Collect();
+        Assert.True(bundle.HasAudio("road"));
+        Assert.Same(playing, bundle.GetAudio("road"));
+        Assert.Equal(piece, bundle.GetAudio("theme")!.ReadSamples());
     }
 
     [Fact]
@@ -235,5 +267,15 @@ public sealed class ContentBundleTests : CleanProcessTest
     public void Asset_names_are_the_file_name_up_to_its_first_dot(string entry, string name)
     {
         Assert.Equal(name, AssetNaming.OfEntry(entry));
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference AskedFor(ContentBundle bundle, string name) => new(bundle.GetAudio(name)!);
+
+    private static void Collect()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
     }
 }

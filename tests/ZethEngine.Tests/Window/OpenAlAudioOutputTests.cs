@@ -86,6 +86,49 @@ public class OpenAlAudioOutputTests : CleanProcessTest
         Assert.False(loop.IsPlaying);
     }
 
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void MusicGoesToTheDeviceAPieceAtATimeAndEndsOrGoesRound(bool loop)
+    {
+        using var device = OpenDevice();
+        device.StreamFromSeconds = 0.5f;
+
+        var voice = device.Play(Tone("theme", 0.6f), volume: 0.8f, loop: loop);
+
+        // No whole buffer of it: a few pieces queued ahead, never more.
+        Assert.True(voice.IsPlaying);
+        Assert.Equal(0, device.BufferCount);
+        Assert.InRange(device.QueuedPieces, 1, OpenAlAudioOutput.StreamPiecesAhead);
+        voice.Volume = 0.3f;
+        voice.Muted = true;
+        voice.Muted = false;
+
+        // Played a frame at a time in real time on the null device, for well over its length.
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(loop ? 1.5 : 5) && (loop || voice.IsPlaying))
+        {
+            Thread.Sleep(15);
+            device.Update(1f / 60f);
+            Assert.InRange(device.QueuedPieces, 0, OpenAlAudioOutput.StreamPiecesAhead);
+        }
+
+        Assert.Equal(loop, voice.IsPlaying);
+        Assert.Equal(loop ? [voice] : [], device.Playing);
+        Assert.Equal(0, device.BufferCount);
+        if (loop)
+        {
+            // Gone round: still pieces ahead of what plays.
+            Assert.InRange(device.QueuedPieces, 1, OpenAlAudioOutput.StreamPiecesAhead);
+        }
+
+        voice.Stop();
+        device.Update(1f / 60f);
+        Assert.False(voice.IsPlaying);
+        Assert.Empty(device.Playing);
+        Assert.Equal(0, device.QueuedPieces);
+    }
+
     [SkippableFact]
     public void TheGamesAudioPlaysThroughTheDeviceWhenItIsTheOutput()
     {

@@ -90,7 +90,7 @@ public sealed class ShippedSoundTests : FoundationStatics
                 continue;
             }
 
-            var samples = clip.Samples;
+            var samples = clip.ReadSamples();
             var peak = samples.Max(s => Math.Abs((int)s)) / 32768.0;
             var clipped = samples.Count(s => s is >= 32700 or <= -32700);
             var offset = samples.Average(s => (double)s) / 32768.0;
@@ -114,9 +114,8 @@ public sealed class ShippedSoundTests : FoundationStatics
     }
 
     [Fact]
-    public void MusicIsOggVorbisButTheTitleThemeInShortLoopsWhoseSeamDoesNotClick()
+    public void MusicIsOggVorbisInShortLoopsWhoseSeamDoesNotClick()
     {
-        // The title theme plays as soon as the game has started: it ships as PCM, which needs no decoding.
         var path = Path.Combine(AppContext.BaseDirectory, "StreamingAssets", AssetBundleManager.AudiosBundle);
         var bundle = ContentBundle.Open(path).Bundle!;
         var faults = new List<string>();
@@ -126,10 +125,9 @@ public sealed class ShippedSoundTests : FoundationStatics
             var asset = Path.GetFileNameWithoutExtension(value);
             var bytes = bundle.GetBytes(asset);
             var clip = Resource.GetMusic(key);
-            var (magic, extension) = key == MainMenu.TitleMusicKey ? ("RIFF"u8.ToArray(), ".wav") : ("OggS"u8.ToArray(), ".ogg");
-            if (bytes == null || clip == null || !bytes.AsSpan(0, 4).SequenceEqual(magic) || !value.EndsWith(extension, StringComparison.Ordinal))
+            if (bytes == null || clip == null || !bytes.AsSpan(0, 4).SequenceEqual("OggS"u8) || !value.EndsWith(".ogg", StringComparison.Ordinal))
             {
-                faults.Add(key + " is not a clip of the right kind (" + extension + "): " + value);
+                faults.Add(key + " is not an Ogg Vorbis clip: " + value);
                 continue;
             }
 
@@ -140,7 +138,7 @@ public sealed class ShippedSoundTests : FoundationStatics
 
             // The step from the last sample back to the first must be one the music itself makes all
             // the time; a click is a jump far beyond the usual sample-to-sample change.
-            var s = clip.Samples;
+            var s = clip.ReadSamples();
             var steps = new double[s.Length - 1];
             for (var i = 1; i < s.Length; i++)
             {
@@ -160,6 +158,62 @@ public sealed class ShippedSoundTests : FoundationStatics
     }
 
     [Fact]
+    public void APieceOfMusicIsKeptAsItsFileAndReadsTheSameInPiecesAsWholeAndAgainFromItsStart()
+    {
+        var clip = Resource.GetMusic("音乐.江湖行")!;
+        Assert.True(clip.IsLong);
+        Assert.True(clip.IsEncoded);
+
+        var whole = clip.ToPcm16Bytes();
+        Assert.Equal(clip.FrameCount * 2, whole.Length);
+        using var reader = clip.OpenReader();
+        for (var round = 0; round < 2; round++)
+        {
+            // An odd size of piece: each read gives whole frames only.
+            var read = new MemoryStream();
+            var piece = new byte[4097];
+            int length;
+            while ((length = reader.Read(piece)) > 0)
+            {
+                Assert.Equal(0, length % 2);
+                read.Write(piece, 0, length);
+            }
+
+            Assert.Equal(whole, read.ToArray());
+            reader.Rewind();
+        }
+    }
+
+    [Fact]
+    public void APieceOfMusicCutShortOrDamagedPartWayPlaysAsFarAsItGoesAndNeverThrows()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "StreamingAssets", AssetBundleManager.AudiosBundle);
+        var file = ContentBundle.Open(path).Bundle!.GetBytes("road")!;
+        var whole = AudioClip.Decode("road", file)!.ToPcm16Bytes().Length;
+        var damaged = (byte[])file.Clone();
+        for (var i = file.Length / 2; i < (file.Length / 2) + 4000; i++)
+        {
+            damaged[i] ^= 0x5A;
+        }
+
+        foreach (var (what, data) in new[] { ("cut short", file[..(file.Length / 2)]), ("damaged", damaged) })
+        {
+            var clip = AudioClip.Decode(what, data);
+            Assert.NotNull(clip);
+            using var reader = clip.OpenReader();
+            var played = 0L;
+            var piece = new byte[11025 * 2];
+            int length;
+            while ((length = reader.Read(piece)) > 0)
+            {
+                played += length;
+            }
+
+            Assert.InRange(played, whole / 4, what == "cut short" ? whole * 3 / 4 : whole);
+        }
+    }
+
+    [Fact]
     public void BattleCriesAreShortAndEverySoundEffectIsOverInAFewSeconds()
     {
         var cries = BattleField.FemaleVoices.Concat(BattleField.MaleVoices).Append("音效.咆哮");
@@ -175,7 +229,7 @@ public sealed class ShippedSoundTests : FoundationStatics
         var faults = new List<string>();
         foreach (var key in PackKeys().Where(k => !IsMusic(k)))
         {
-            var s = Resource.GetMusic(key)!.Samples;
+            var s = Resource.GetMusic(key)!.ReadSamples();
             var last = s.AsSpan(s.Length - 220);
             var tail = Math.Sqrt(last.ToArray().Average(v => (double)v * v)) / 32768.0;
             if (Math.Abs(s[0]) > 1600 || tail > 0.01)

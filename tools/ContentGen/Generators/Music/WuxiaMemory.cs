@@ -5,9 +5,8 @@ namespace ContentGen.Generators.Music;
 /// <summary>
 /// "wuxia_memory", the title theme: a slow zither air in the yu mode (1 = D, so it rests on B),
 /// over a rolling low accompaniment and a drone, with a bamboo flute joining in the middle.
-/// Sixteen bars at 80 beats a minute, 48 seconds, looping. Written as WAV: the title plays it as soon as the
-/// game has started, and decoding 48 seconds of Vorbis cost the start-up about 0.15 s of processor time;
-/// read as PCM from its bundle it costs a hundredth of that.
+/// Sixteen bars at 80 beats a minute, 48 seconds, looping. Ogg Vorbis like the other pieces: the game decodes
+/// music a quarter second at a time as it plays, so the title need not wait for the whole piece.
 /// </summary>
 public sealed class WuxiaMemory : MusicGenerator
 {
@@ -32,7 +31,7 @@ public sealed class WuxiaMemory : MusicGenerator
     /// <summary>The root of each bar's accompaniment, as a numbered tone in the low octave.</summary>
     private static readonly int[] Roots = { 6, 6, 6, 3, 5, 1, 6, 2, 1, 6, 5, 3, 2, 6, 6, 6 };
 
-    public WuxiaMemory() : base("wuxia_memory", ogg: false)
+    public WuxiaMemory() : base("wuxia_memory")
     {
     }
 

@@ -97,8 +97,8 @@ internal sealed class DimmedScene(ScreenPicture pictures) : IDisposable
     /// <summary>
     /// Draws a full-screen dim onto the target that is set now, as one quad of its colour over the whole
     /// target with no picture to read: the very pixels the sprite batch gives it (its white texel times
-    /// the same colour, blended the same way), for what the software renderer costs a screen of blending
-    /// with nothing to sample, about a third less. The batch must be ended before.
+    /// the same colour, blended the same way), while the software renderer spends a quarter to two fifths
+    /// less on a screen of blending with nothing to sample. The batch must be ended before.
     /// </summary>
     public void DrawDim(GraphicsDevice device, in DrawCommand dim)
     {

@@ -1,4 +1,6 @@
+using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace ZethEngine.MonoGame;
 
@@ -12,7 +14,9 @@ namespace ZethEngine.MonoGame;
 internal sealed class DimmedScene(ScreenPicture pictures) : IDisposable
 {
     private readonly List<DrawCommand> _drawn = new();
+    private readonly VertexPositionColor[] _dimCorners = new VertexPositionColor[4];
     private RenderTarget2D? _target;
+    private BasicEffect? _plain;
     private Color _background;
 
     /// <summary>The kept picture; set once <see cref="Target"/> was asked for.</summary>
@@ -90,6 +94,48 @@ internal sealed class DimmedScene(ScreenPicture pictures) : IDisposable
         return _target;
     }
 
+    /// <summary>
+    /// Draws a full-screen dim onto the target that is set now, as one quad of its colour over the whole
+    /// target with no picture to read: the very pixels the sprite batch gives it (its white texel times
+    /// the same colour, blended the same way), while the software renderer spends a quarter to two fifths
+    /// less on a screen of blending with nothing to sample. The batch must be ended before.
+    /// </summary>
+    public void DrawDim(GraphicsDevice device, in DrawCommand dim)
+    {
+        var viewport = device.Viewport;
+        Fill(device, new Rectangle(0, 0, viewport.Width, viewport.Height), DrawListRenderer.ToXna(dim.Color));
+    }
+
+    /// <summary>
+    /// Draws nothing visible (a transparent pixel outside the target), so that the dim's shader is
+    /// compiled before the first panel opens: a first compilation on the frame of a click costs a frame.
+    /// </summary>
+    public void WarmUp(GraphicsDevice device) => Fill(device, new Rectangle(-4, -4, 1, 1), XnaColor.Transparent);
+
+    private void Fill(GraphicsDevice device, Rectangle area, XnaColor colour)
+    {
+        if (_plain == null || _plain.GraphicsDevice != device || _plain.IsDisposed)
+        {
+            _plain?.Dispose();
+            _plain = new BasicEffect(device) { VertexColorEnabled = true, TextureEnabled = false, LightingEnabled = false, FogEnabled = false };
+        }
+
+        // The batch's own projection: the target's pixels, y down.
+        var viewport = device.Viewport;
+        _plain.World = Matrix.Identity;
+        _plain.View = Matrix.Identity;
+        _plain.Projection = Matrix.CreateOrthographicOffCenter(0, viewport.Width, viewport.Height, 0, 0, -1);
+        _dimCorners[0] = new VertexPositionColor(new Vector3(area.Left, area.Top, 0), colour);
+        _dimCorners[1] = new VertexPositionColor(new Vector3(area.Right, area.Top, 0), colour);
+        _dimCorners[2] = new VertexPositionColor(new Vector3(area.Left, area.Bottom, 0), colour);
+        _dimCorners[3] = new VertexPositionColor(new Vector3(area.Right, area.Bottom, 0), colour);
+        device.BlendState = BlendState.AlphaBlend;
+        device.DepthStencilState = DepthStencilState.None;
+        device.RasterizerState = RasterizerState.CullNone;
+        _plain.CurrentTechnique.Passes[0].Apply();
+        device.DrawUserPrimitives(PrimitiveType.TriangleStrip, _dimCorners, 0, 2);
+    }
+
     /// <summary>No dim this frame: the picture is given back (a screen's worth of memory is not kept for nothing).</summary>
     public void Forget()
     {
@@ -98,5 +144,10 @@ internal sealed class DimmedScene(ScreenPicture pictures) : IDisposable
         _target = null;
     }
 
-    public void Dispose() => Forget();
+    public void Dispose()
+    {
+        Forget();
+        _plain?.Dispose();
+        _plain = null;
+    }
 }

@@ -113,7 +113,8 @@ internal sealed class DrawListRenderer : IDisposable
 
         // Under a dim, the kept scene reaches as far over it as the list stayed the same since the last
         // frame: a still panel over the map is one copy.
-        var kept = dim >= 0 ? KeptEnd(commands, cover, dim) : -1;
+        var dimShown = false;
+        var kept = dim >= 0 ? KeptEnd(commands, cover, dim, out dimShown) : -1;
         // A panel opening over a still screen: the screen as it was shown is the kept scene up to the dim.
         if (dim > 0 && KeepsStillScreen && _screen.HandOver(commands, dim, background, viewport.Width, viewport.Height) is { } shown)
         {
@@ -149,6 +150,7 @@ internal sealed class DrawListRenderer : IDisposable
         try
         {
             StillFrame = still;
+            DrewKeptScene = false;
             if (dim < 0)
             {
                 _dimmed.Forget();
@@ -170,13 +172,29 @@ internal sealed class DrawListRenderer : IDisposable
                 return;
             }
 
+            DrewKeptScene = !held && !(heldTo >= 0 && heldTo < dim && !dimShown);
+            if (!DrewKeptScene && !held)
+            {
+                // A panel just opened over the screen as it was shown: the dim and the panel go straight
+                // onto the screen over the copy. Drawing the dim into the kept picture first and copying
+                // that out would cost the software renderer a second pass over the screen and a change of
+                // target on the very frame of the click; the dim goes into it at the frame after, when
+                // the frame shows it again (with the panel, if that stands still).
+                Begin(BlendState.Opaque, SamplerState.PointClamp);
+                _batch.Draw(_dimmed.Texture!, new Rectangle(0, 0, viewport.Width, viewport.Height), XnaColor.White);
+                End();
+                KeepTextures(commands, cover, heldTo);
+                DrawWithDim(commands, heldTo + 1, commands.Count, dim);
+                return;
+            }
+
             if (!held && heldTo >= 0)
             {
                 // The kept scene is this frame's as far as it goes (the screen under a new dim, the dim, or
                 // a still panel over it): what follows is drawn on over it, not the whole scene again.
                 var targets = _device.GetRenderTargets();
                 _device.SetRenderTarget(_dimmed.DrawOn(commands, heldTo, kept));
-                DrawCommands(commands, heldTo + 1, kept + 1);
+                DrawWithDim(commands, heldTo + 1, kept + 1, dim);
                 End();
                 _clips.Clear();
                 _device.SetRenderTargets(targets);
@@ -231,6 +249,9 @@ internal sealed class DrawListRenderer : IDisposable
     /// <summary>How many draw calls the device was given for the last frame (a batch ends one at each change of texture).</summary>
     internal long DrawCalls { get; private set; }
 
+    /// <summary>Whether the last frame drew into the kept dimmed scene's picture (not only copied it out).</summary>
+    internal bool DrewKeptScene { get; private set; }
+
     /// <summary>Whether the last frame drawn was the kept screen put back.</summary>
     internal bool StillFrame { get; private set; }
 
@@ -242,9 +263,9 @@ internal sealed class DrawListRenderer : IDisposable
 
     /// <summary>
     /// Draws nothing visible (a pixel outside the target, transparent, with and without blending) so
-    /// that the sprite shaders are compiled before the first real frame needs them. The glyph atlas is
-    /// left to the first frame: a glyph drawn here would be a draw reading the atlas that the first
-    /// frame's new glyphs would have to wait for.
+    /// that the sprite shaders and the dim's are compiled before the first real frame needs them. The
+    /// glyph atlas is left to the first frame: a glyph drawn here would be a draw reading the atlas that
+    /// the first frame's new glyphs would have to wait for.
     /// </summary>
     public void WarmUp()
     {
@@ -255,6 +276,7 @@ internal sealed class DrawListRenderer : IDisposable
         Begin();
         _batch.Draw(_white, outside, XnaColor.Transparent);
         End();
+        _dimmed.WarmUp(_device);
     }
 
     public void Dispose()
@@ -289,13 +311,16 @@ internal sealed class DrawListRenderer : IDisposable
     /// The last command the kept scene of a dimmed frame holds: the dim, or further on the last command
     /// outside any clip up to which the list is the same as the last frame's (past a change the frame
     /// draws on from the kept scene, which is drawn again so far, and the next frame as far as is still).
+    /// <paramref name="dimShown"/>: whether the last frame's list was this one's up to the dim and the dim.
     /// </summary>
-    private int KeptEnd(IReadOnlyList<DrawCommand> commands, int cover, int dim)
+    private int KeptEnd(IReadOnlyList<DrawCommand> commands, int cover, int dim, out bool dimShown)
     {
         var end = dim;
         var depth = 0;
+        dimShown = false;
         for (var i = 0; i < commands.Count && i < _previous.Count && commands[i].Equals(_previous[i]); i++)
         {
+            dimShown |= i == dim;
             depth += commands[i].Kind switch
             {
                 DrawKind.PushClip => 1,
@@ -376,6 +401,21 @@ internal sealed class DrawListRenderer : IDisposable
         DrawCommands(commands, cover + 1, to);
         End();
         _clips.Clear();
+    }
+
+    /// <summary>Draws commands [from, to) of a frame, the full-screen dim among them as a plain fill (see <see cref="DimmedScene.DrawDim"/>).</summary>
+    private void DrawWithDim(IReadOnlyList<DrawCommand> commands, int from, int to, int dim)
+    {
+        if (dim < from || dim >= to)
+        {
+            DrawCommands(commands, from, to);
+            return;
+        }
+
+        DrawCommands(commands, from, dim);
+        End();
+        _dimmed.DrawDim(_device, commands[dim]);
+        DrawCommands(commands, dim + 1, to);
     }
 
     private void DrawCommands(IReadOnlyList<DrawCommand> commands, int from, int to)

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using System.Threading.Tasks;
 using ZethEngine;
 using ZethEngine.UI;
@@ -189,7 +188,7 @@ public sealed class SavePanelUI : Behaviour
     }
 
     /// <summary>Characters a title frame hands the glyph atlas at most while it stands idle.</summary>
-    public const int GlyphsPerIdleFrame = 12;
+    public const int GlyphsPerIdleFrame = PanelAhead.GlyphsPerFrame;
 
     /// <summary>
     /// Opens the envelopes of the load list's slots and reads their summaries on a worker, so that the
@@ -245,43 +244,10 @@ public sealed class SavePanelUI : Behaviour
             .Where(t => t.Item1.Length > 0)
             .ToList();
 
-    private static int PixelSize(int size, float canvasScale) => Math.Max(1, (int)MathF.Round(size * canvasScale));
+    private static int PixelSize(int size, float canvasScale) => PanelAhead.PixelSize(size, canvasScale);
 
-    /// <summary>
-    /// Lays texts out and gives their characters, each once per pixel size, in pieces of at most
-    /// <see cref="GlyphsPerIdleFrame"/> with the pixel size their run is drawn at.
-    /// </summary>
-    private static IReadOnlyList<(string Text, int Size)> GlyphPieces(IEnumerable<(string Text, ZethEngine.Text.TextLayoutSettings Settings)> texts)
-    {
-        var layout = new ZethEngine.Text.TextLayout();
-        var seen = new HashSet<(Rune, int)>();
-        var bySize = new Dictionary<int, List<Rune>>();
-        foreach (var (text, settings) in texts)
-        {
-            layout.Update(text, settings);
-            foreach (var run in layout.Runs)
-            {
-                foreach (var rune in run.Text.EnumerateRunes())
-                {
-                    if (!Rune.IsWhiteSpace(rune) && seen.Add((rune, run.Size)))
-                    {
-                        (bySize.TryGetValue(run.Size, out var list) ? list : bySize[run.Size] = new List<Rune>()).Add(rune);
-                    }
-                }
-            }
-        }
-
-        var pieces = new List<(string Text, int Size)>();
-        foreach (var (size, runes) in bySize)
-        {
-            for (var i = 0; i < runes.Count; i += GlyphsPerIdleFrame)
-            {
-                pieces.Add((string.Concat(runes.Skip(i).Take(GlyphsPerIdleFrame)), size));
-            }
-        }
-
-        return pieces;
-    }
+    private static IReadOnlyList<(string Text, int Size)> GlyphPieces(IEnumerable<(string Text, ZethEngine.Text.TextLayoutSettings Settings)> texts) =>
+        PanelAhead.GlyphPieces(texts);
 
     /// <summary>
     /// The text and the summary of each slot, read once per listing. Opening a long playthrough's

@@ -96,6 +96,8 @@ public sealed partial class MapUI : Behaviour, IMapScreen
 
     public ItemMenu? itemMenu => ItemPanel?.GetComponent<ItemMenu>();
 
+    private PanelAhead? _itemListAhead;
+
     public LogMenu? logMenu => LogPanel?.Find("LogMenu")?.GetComponent<LogMenu>();
 
     public SuggestPanelUI? suggestPanel => SuggestPanelObj?.GetComponent<SuggestPanelUI>();
@@ -557,6 +559,13 @@ public sealed partial class MapUI : Behaviour, IMapScreen
     {
         Rewards.ShowButtons();
         var talking = DialogPanel is { ActiveSelf: true } || SelectPanel is { ActiveSelf: true };
+
+        // The item list is made ready while the map stands with it closed, a piece a frame.
+        if (ItemPanel is { ActiveSelf: false } items)
+        {
+            (_itemListAhead ??= new PanelAhead(items, ShowItemPanel)).Hand();
+        }
+
         if (RuntimeData.Instance.gameEngine?.TakeSaveFailure() is { } autosaveFailure)
         {
             ShowSaveFailure(autosaveFailure);

@@ -50,10 +50,15 @@ public sealed class StillScreenTests : CleanProcessTest
     /// <summary>
     /// A panel over a dim opens on a still screen (frames 3 to 6), closes (7, 8) and opens again (9 to
     /// 11): the kept screen under the dim, drawn on, is exactly the frame drawn in full, also with pictures
-    /// on edges between pixels under the dim (the screen as shown, not drawn again into a picture).
+    /// on edges between pixels under the dim (the screen as shown, not drawn again into a picture). The
+    /// frame of each opening goes straight onto the screen over the kept one, and only the frame after
+    /// draws into the kept picture: the dim with the panel when it stood still, the dim alone under a
+    /// panel that slides in (drawn on over the kept dim from then on).
     /// </summary>
-    [SkippableFact]
-    public void APanelOpenedOverAStillScreenIsExactlyTheFrameDrawnInFull()
+    [SkippableTheory]
+    [InlineData("a still panel", false)]
+    [InlineData("a panel sliding in", true)]
+    public void APanelOpenedOverAStillScreenIsExactlyTheFrameDrawnInFull(string what, bool sliding)
     {
         WindowSupport.SkipWithoutDisplay();
         var scene = new Scene(
@@ -75,20 +80,25 @@ public sealed class StillScreenTests : CleanProcessTest
 
                 // The panel on whole pixels: drawn on into the kept picture, an edge between pixels would
                 // round otherwise than on the window's buffer, as every panel the kept scene reaches over.
-                list.Picture(null, new RectF(200, 60, 240, 200), new Color(40, 36, 30, 230));
-                list.TextRun("物品列表", 220, 80, 120, 24, 18, new Color(236, 226, 200), bold: false);
+                var x = sliding ? 140 + (10 * f) : 200;
+                list.Picture(null, new RectF(x, 60, 240, 200), new Color(40, 36, 30, 230));
+                list.TextRun("物品列表", x + 20, 80, 120, 24, 18, new Color(236, 226, 200), bold: false);
             }
 
             return list;
         };
 
-        var kept = WindowFrames.Draw(Width, Height, 12, (device, text) => new DrawListRenderer(device, text), List(halves: false));
+        var drawnInto = new List<bool>();
+        var shown = WindowFrames.Draw(Width, Height, 12, (device, text) => new DrawListRenderer(device, text), List(halves: false), renderer => drawnInto.Add(renderer.DrewKeptScene));
         var full = WindowFrames.Draw(Width, Height, 12, (device, text) => new DrawListRenderer(device, text) { KeepsStillScreen = false }, List(halves: true));
-        for (var f = 0; f < kept.Count; f++)
+        for (var f = 0; f < shown.Count; f++)
         {
-            var (count, first) = FramePixels.Differences(kept[f], full[f], Width);
-            Assert.True(count == 0, $"frame {f} differs from the frame drawn in full at {count} pixels, first {first}");
+            var (count, first) = FramePixels.Differences(shown[f], full[f], Width);
+            Assert.True(count == 0, $"{what}: frame {f} differs from the frame drawn in full at {count} pixels, first {first}");
         }
+
+        // K: a frame that drew into the kept dimmed picture; the openings (3, 9) did not.
+        Assert.Equal("----K-----K-", string.Concat(drawnInto.Select(into => into ? 'K' : '-')));
     }
 
     /// <summary>

@@ -8,6 +8,56 @@ namespace ZethGame.Tests.StoryTests;
 /// <summary>The map screen: drawing markers over frames, time costs, touch confirmation, shortcuts, panels, and the faults it must survive.</summary>
 public sealed class MapScreenTests : StoryStatics
 {
+    /// <summary>
+    /// While the map stands with the item list closed, the list is built once hidden and its pictures and
+    /// characters handed to the window at most one piece a frame, none of it drawn; the first opening then
+    /// finds its rows made and draws nothing that was not made ready, at the size it is drawn.
+    /// </summary>
+    [Fact]
+    public void TheStandingMapMakesReadyEveryCharacterAndPictureOfTheItemListsFirstFrameOnePieceAFrame()
+    {
+        var host = GameOnMap();
+        foreach (var name in new[] { "大还丹", "小还丹", "寒江剑", "牛皮甲" })
+        {
+            State.addItem(ItemInstance.Generate(name, false)!, 2);
+        }
+
+        // What the loading screen and the title asked for, drawn by no window here, goes first.
+        host.Frame.GlyphsPrepared();
+        host.Frame.PicturesPrepared();
+        var panel = Map.ItemPanel!;
+        var glyphs = new HashSet<(string, int)>();
+        var pictures = new HashSet<Picture>(ReferenceEqualityComparer.Instance);
+        for (var (idle, frames) = (0, 0); idle < 30 && frames < 600; frames++)
+        {
+            host.Step();
+            var (asked, shown) = (host.Frame.GlyphsToPrepare, host.Frame.PicturesToPrepare);
+            Assert.True(asked.Count + shown.Count <= 1, "one piece a frame");
+            Assert.All(asked, a => Assert.InRange(a.Text.EnumerateRunes().Count(), 1, PanelAhead.GlyphsPerFrame));
+            Assert.DoesNotContain(host.Frame.Commands, c => c.Origin is { } o && o.IsDescendantOf(panel));
+            glyphs.UnionWith(asked.SelectMany(a => a.Text.EnumerateRunes().Select(r => (r.ToString(), (int)a.FontSize))));
+            pictures.UnionWith(shown);
+            idle = glyphs.Count > 0 && asked.Count + shown.Count == 0 ? idle + 1 : 0;
+            host.Frame.GlyphsPrepared();
+            host.Frame.PicturesPrepared();
+        }
+
+        Assert.False(panel.ActiveSelf);
+        Assert.NotEmpty(Map.itemMenu!.SelectMenuObj!.GetComponent<SelectMenu>()!.selectContent!.Children);
+        Map.ShowItemPanel();
+        host.Step();
+        var drawn = host.Frame.Commands.Where(c => c.Origin is { } o && o.IsDescendantOf(panel)).ToList();
+        var characters = drawn.Where(c => c.Kind == DrawKind.TextRun)
+            .SelectMany(c => c.Text!.EnumerateRunes().Where(r => !System.Text.Rune.IsWhiteSpace(r)).Select(r => (r.ToString(), (int)MathF.Round(c.FontSize))))
+            .ToHashSet();
+        Assert.Contains(characters, c => c.Item1 == "丹");
+        Assert.Contains(characters, c => c.Item1 == "物");
+        Assert.Empty(characters.Except(glyphs));
+        var shownPictures = drawn.Select(c => c.Picture).OfType<Picture>().ToList();
+        Assert.NotEmpty(shownPictures);
+        Assert.All(shownPictures, p => Assert.Contains(p, pictures));
+    }
+
     [Fact]
     public void TheTowersFiveWayChoiceShowsEveryOptionWholeWithoutScrolling()
     {

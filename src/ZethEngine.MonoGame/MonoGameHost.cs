@@ -17,7 +17,7 @@ public sealed class MonoGameHost : Game
     /// <summary>
     /// What the start-up may allocate before the first collection. The workers that prepare the game
     /// fill the young generation fast (parsed records, decoded pictures and music), and each collection
-    /// stops the window's thread too; the loading screen is better off without any.
+    /// stops the window's thread too; the preparation is better off without any, and it ends with one.
     /// </summary>
     private const long StartWithoutCollections = 200L << 20;
 
@@ -64,6 +64,13 @@ public sealed class MonoGameHost : Game
             BeforeTick = Options.BeforeTick,
             AfterFrame = Options.AfterFrame,
         };
+
+        // Most of what the preparation made is garbage once it is done (the definition files' texts
+        // parsed, the serializers made, the pictures' files decoded): some 20 MB beside 4 MB that live
+        // on. Collected there, it no longer stands under the loading screen and the title's first
+        // pictures, and the window is most often still opening its graphics device meanwhile.
+        _loop.Prepared?.ContinueWith(
+            _ => EndQuietStart(collect: true), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         if (Options.BeforeTick == null)
         {
             _loop.BetweenTicks = _ => ApplyWindowInput();
@@ -378,8 +385,8 @@ public sealed class MonoGameHost : Game
     /// screen may never bring (the young generation's budget stays as large as the quiet start made it).
     /// It lengthens that one frame, at a change of screen. Never on a loading screen (unpaced, it runs
     /// as fast as it can) nor while the start runs without collections; the first screen after the start
-    /// is collected once its second frame is shown (<paramref name="shown"/>: what building it let go;
-    /// the start's own garbage went as the quiet start ended, see <see cref="EndQuietStart"/>), so
+    /// is collected once its second frame is shown (<paramref name="shown"/>: what the loading and
+    /// building it let go; the preparation's garbage went as the quiet start ended, see <see cref="EndQuietStart"/>), so
     /// nothing that watches for its first frame is held up by a second collection.
     /// </summary>
     private void CollectAtSceneChange(bool shown)
@@ -506,9 +513,10 @@ public sealed class MonoGameHost : Game
     }
 
     /// <summary>
-    /// The start-up (until the first paced frame, the end of the loading) runs without collections as
-    /// long as it allocates less than <see cref="StartWithoutCollections"/>; beyond that the runtime
-    /// collects as usual. Nothing when another window's start is still quiet.
+    /// The start-up (until the game's preparation is done, or at the latest the first paced frame, the
+    /// end of the loading) runs without collections as long as it allocates less than
+    /// <see cref="StartWithoutCollections"/>; beyond that the runtime collects as usual. Nothing when
+    /// another window's start is still quiet.
     /// </summary>
     private static void StartQuietly()
     {
@@ -530,12 +538,13 @@ public sealed class MonoGameHost : Game
     }
 
     /// <summary>
-    /// Ends the quiet start; at its end proper (the first paced frame, <paramref name="collect"/>) the
-    /// start's garbage (the files read, the pictures decoded and let go once uploaded, the parsing's and
-    /// the serializers' work: some 20 MB beside 6 MB that live on) is collected at once, compacted and
-    /// given back to the system, before the first screen's pictures go up on top of it. The start has
-    /// made more than the young generation's budget by then, so the runtime would collect at the first
-    /// screen's first allocations anyway; this one costs about as much and also frees the memory.
+    /// Ends the quiet start; at its end proper (the game's preparation done, or for a game with none the
+    /// first paced frame: <paramref name="collect"/>) the start's garbage (the files read, the parsing's
+    /// and the serializers' work) is collected at once, compacted and given back to the system, before
+    /// the loading screen's and the first screen's pictures go up on top of it. The start has made more
+    /// than the young generation's budget by then, so the runtime would collect at the next allocations
+    /// anyway; this one costs about as much and also frees the memory. Safe from any thread: the
+    /// preparation's worker and the window's thread may come to it at once.
     /// </summary>
     private static void EndQuietStart(bool collect)
     {

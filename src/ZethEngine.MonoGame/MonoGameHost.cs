@@ -17,8 +17,7 @@ public sealed class MonoGameHost : Game
     /// <summary>
     /// What the start-up may allocate before the first collection. The workers that prepare the game
     /// fill the young generation fast (parsed records, decoded pictures and music), and each collection
-    /// stops the window's thread too; the loading screen is better off without any. The preparation's
-    /// garbage is collected once as it ends (<see cref="CollectThePreparation"/>).
+    /// stops the window's thread too; the loading screen is better off without any.
     /// </summary>
     private const long StartWithoutCollections = 200L << 20;
 
@@ -43,12 +42,6 @@ public sealed class MonoGameHost : Game
     // at its first paced frame, where turning it on is cheap, instead of at its first frame as well.
     private bool _vsyncOff = true;
 
-    /// <summary>Taken to end or begin the quiet start: the preparation's worker and the window's thread both come to it.</summary>
-    private readonly Lock _quietStart = new();
-
-    /// <summary>Whether the first paced frame (or the window's end) ended the quiet start for good.</summary>
-    private bool _startOver;
-
     /// <summary>The last scene whose first paced frame brought a collection (<see cref="CollectAtSceneChange"/>).</summary>
     private Scene? _pacedScene;
 
@@ -71,13 +64,6 @@ public sealed class MonoGameHost : Game
             BeforeTick = Options.BeforeTick,
             AfterFrame = Options.AfterFrame,
         };
-
-        // Most of what the preparation made is garbage once it is done (the definition files' texts
-        // parsed, the serializers made, the pictures' files read): some 20 MB beside 4 MB that live
-        // on. Collected there, it no longer stands under the loading screen and the title's first
-        // pictures, and the window is most often still opening its graphics device meanwhile.
-        _loop.Prepared?.ContinueWith(
-            _ => CollectThePreparation(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         if (Options.BeforeTick == null)
         {
             _loop.BetweenTicks = _ => ApplyWindowInput();
@@ -392,8 +378,8 @@ public sealed class MonoGameHost : Game
     /// screen may never bring (the young generation's budget stays as large as the quiet start made it).
     /// It lengthens that one frame, at a change of screen. Never on a loading screen (unpaced, it runs
     /// as fast as it can) nor while the start runs without collections; the first screen after the start
-    /// is collected once its second frame is shown (<paramref name="shown"/>: what the loading and
-    /// building it let go; the start's own garbage went as the quiet start ended, see <see cref="EndQuietStart"/>), so
+    /// is collected once its second frame is shown (<paramref name="shown"/>: what building it let go;
+    /// the start's own garbage went as the quiet start ended, see <see cref="EndQuietStart"/>), so
     /// nothing that watches for its first frame is held up by a second collection.
     /// </summary>
     private void CollectAtSceneChange(bool shown)
@@ -414,12 +400,7 @@ public sealed class MonoGameHost : Game
         if (disposing)
         {
             _loop.Settle();
-            lock (_quietStart)
-            {
-                _startOver = true;
-                EndQuietStart(collect: false);
-            }
-
+            EndQuietStart(collect: false);
             _buttons?.Dispose();
             _buttons = null;
 
@@ -521,34 +502,13 @@ public sealed class MonoGameHost : Game
         _vsyncOff = unpaced;
         _graphics.SynchronizeWithVerticalRetrace = !unpaced;
         _graphics.ApplyChanges();
-        lock (_quietStart)
-        {
-            _startOver = true;
-            EndQuietStart(collect: true);
-        }
+        EndQuietStart(collect: true);
     }
 
     /// <summary>
-    /// The preparation's garbage collected at once, and the rest of the start quiet again: the loading
-    /// frames still run without collections, and the collection at the first paced frame finds only what
-    /// they made. Nothing once the start is over (the window's thread came first).
-    /// </summary>
-    private void CollectThePreparation()
-    {
-        lock (_quietStart)
-        {
-            if (!_startOver && EndQuietStart(collect: true))
-            {
-                StartQuietly();
-            }
-        }
-    }
-
-    /// <summary>
-    /// The start-up (until the first paced frame, the end of the loading, but for one collection as the
-    /// game's preparation ends) runs without collections as long as it allocates less than
-    /// <see cref="StartWithoutCollections"/>; beyond that the runtime collects as usual. Nothing when
-    /// another window's start is still quiet.
+    /// The start-up (until the first paced frame, the end of the loading) runs without collections as
+    /// long as it allocates less than <see cref="StartWithoutCollections"/>; beyond that the runtime
+    /// collects as usual. Nothing when another window's start is still quiet.
     /// </summary>
     private static void StartQuietly()
     {
@@ -570,14 +530,14 @@ public sealed class MonoGameHost : Game
     }
 
     /// <summary>
-    /// Ends the quiet start (true when it was on); with <paramref name="collect"/> (the preparation done,
-    /// the first paced frame) the garbage made so far (the files read, the parsing's and the serializers'
-    /// work, the pictures decoded and let go once uploaded) is collected at once, compacted and given back
-    /// to the system, before the loading screen's and the first screen's pictures go up on top of it.
-    /// The start has made more than the young generation's budget by then, so the runtime would collect
-    /// at the next allocations anyway; this one costs about as much and also frees the memory.
+    /// Ends the quiet start; at its end proper (the first paced frame, <paramref name="collect"/>) the
+    /// start's garbage (the files read, the pictures decoded and let go once uploaded, the parsing's and
+    /// the serializers' work: some 20 MB beside 6 MB that live on) is collected at once, compacted and
+    /// given back to the system, before the first screen's pictures go up on top of it. The start has
+    /// made more than the young generation's budget by then, so the runtime would collect at the first
+    /// screen's first allocations anyway; this one costs about as much and also frees the memory.
     /// </summary>
-    private static bool EndQuietStart(bool collect)
+    private static void EndQuietStart(bool collect)
     {
         try
         {
@@ -588,16 +548,12 @@ public sealed class MonoGameHost : Game
                 {
                     GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                 }
-
-                return true;
             }
         }
         catch (InvalidOperationException)
         {
             // The start allocated past the limit: the runtime had ended the quiet start itself.
         }
-
-        return false;
     }
 
     /// <summary>

@@ -216,9 +216,11 @@ public sealed class OpenAlAudioOutput : IAudioOutput, IDisposable
 
     private static IAudioVoice Lost(AudioClip clip, bool loop, float volume)
     {
-        Log.Warning($"Too many sounds at once; \"{clip.Name}\" was not played");
+        WarnTooMany(clip);
         return Voice.Finished(clip, loop, volume);
     }
+
+    private static void WarnTooMany(AudioClip clip) => Log.Warning($"Too many sounds at once; \"{clip.Name}\" was not played");
 
     private static void Start(DeviceVoice voice)
     {
@@ -228,7 +230,7 @@ public sealed class OpenAlAudioOutput : IAudioOutput, IDisposable
         }
         catch (InstancePlayLimitException)
         {
-            Log.Warning($"Too many sounds at once; \"{voice.Clip.Name}\" was not played");
+            WarnTooMany(voice.Clip);
             voice.Stop();
         }
     }

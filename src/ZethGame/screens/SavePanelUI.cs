@@ -213,7 +213,7 @@ public sealed class SavePanelUI : Behaviour
             {
                 var rows = new ZethEngine.Text.TextLayoutSettings
                 {
-                    Size = PixelSize(SavePanelLayout.RowTextSize, canvasScale),
+                    Size = PanelAhead.PixelSize(SavePanelLayout.RowTextSize, canvasScale),
                     Width = SavePanelLayout.RowTextWidth * canvasScale,
                     Wrap = true,
                     LineSpacing = SavePanelLayout.RowLineSpacing,
@@ -224,7 +224,7 @@ public sealed class SavePanelUI : Behaviour
                 var heads = portraits
                     ? summaries.Where(s => s.Summary is { IsEmpty: false, IsBroken: false }).Select(s => Resource.GetImage(s.Summary.Head)).OfType<Picture>().Distinct().ToList()
                     : [];
-                return new LoadListAhead(GlyphPieces(texts), heads);
+                return new LoadListAhead(PanelAhead.GlyphPieces(texts), heads);
             }
             catch (Exception e)
             {
@@ -240,14 +240,9 @@ public sealed class SavePanelUI : Behaviour
     /// <summary>The texts of the panel's own labels as a load list shows them, with their pixel sizes on a canvas of <paramref name="canvasScale"/>.</summary>
     public IReadOnlyList<(string Text, int Size)> LoadListTexts(float canvasScale) =>
         Owner.GetComponentsInChildren<Label>(includeInactive: true)
-            .Select(l => (l.Owner.Name == TitleTextPath ? LoadTitle : l.Text, PixelSize(l.FontSize, canvasScale)))
+            .Select(l => (l.Owner.Name == TitleTextPath ? LoadTitle : l.Text, PanelAhead.PixelSize(l.FontSize, canvasScale)))
             .Where(t => t.Item1.Length > 0)
             .ToList();
-
-    private static int PixelSize(int size, float canvasScale) => PanelAhead.PixelSize(size, canvasScale);
-
-    private static IReadOnlyList<(string Text, int Size)> GlyphPieces(IEnumerable<(string Text, ZethEngine.Text.TextLayoutSettings Settings)> texts) =>
-        PanelAhead.GlyphPieces(texts);
 
     /// <summary>
     /// The text and the summary of each slot, read once per listing. Opening a long playthrough's

@@ -48,6 +48,19 @@ public sealed class DrawCommandTests
     }
 
     [Fact]
+    public void TheComparisonIsWrittenForEveryFieldTheCommandHas()
+    {
+        // The comparison is written out field by field: a field added to the command must be added there
+        // (and to the table above) too, or frames differing only in it would be put back stale.
+        string[] compared = ["Kind", "Rect", "Picture", "Source", "Color", "Rotation", "FlipX", "FlipY", "Text", "FontSize", "Bold", "Outline", "OutlineReach", "Origin"];
+        var fields = typeof(DrawCommand).GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance)
+            .Where(p => p.SetMethod != null)
+            .Select(p => p.Name);
+
+        Assert.Equal(compared.Order(), fields.Order());
+    }
+
+    [Fact]
     public void ACopyIsTheSameTextByCharactersAndANotANumberRotationAsItself()
     {
         var copy = Run with { Text = new string("江湖".ToCharArray()) };

@@ -14,7 +14,15 @@ quiet=(-v quiet -nologo)
 dotnet build "$repo/src/ZethGame.Desktop" "${quiet[@]}"
 dotnet build "$repo/benchmarks/StartupTiming" "${quiet[@]}"
 dotnet build "$repo/benchmarks/BareWindow" "${quiet[@]}"
-dotnet publish "$repo/src/ZethGame.Desktop" -o "$work/game" "${quiet[@]}"
+# The game as a player gets it, but for start-up hooks, which the published game turns off and the probe
+# (benchmarks/StartupTiming, run inside the game by the runtime as a hook) needs; the trimmer warns that a
+# hook's code is not seen, which here is the point. The trimmer does not see a changed switch as a reason
+# to run again, so its mark is taken away before (to trim with hooks) and after (so that the next publish
+# is the player's again).
+linked_mark="$repo/src/ZethGame.Desktop/obj/Release/net10.0/$(dotnet --info | sed -n 's/^ *RID: *//p' | head -n 1)/linked/Link.semaphore"
+rm -f "$linked_mark"
+dotnet publish "$repo/src/ZethGame.Desktop" -o "$work/game" "${quiet[@]}" -p:StartupHookSupport=true -p:ILLinkTreatWarningsAsErrors=false
+rm -f "$linked_mark"
 dotnet publish "$repo/benchmarks/StartupTiming" -o "$work/timing" "${quiet[@]}"
 dotnet publish "$repo/benchmarks/BareWindow" -o "$work/bare" "${quiet[@]}"
 

@@ -78,6 +78,12 @@ else
         fault "the published program did not run to its capture"
     fi
     sed 's/^/  game: /' "$work/game.log" | tail -n 20
+    # The published program's libraries are trimmed to what the game calls; anything the game reaches only
+    # by reflection and the trimmer took away shows as a definition that cannot be read, which the game
+    # logs and plays on without. A sound start logs nothing worse than information.
+    if grep -E '^\[(Warning|Error|Assert|Exception)\]' "$work/game.log" >/dev/null; then
+        fault "the published program logged warnings or errors on its way to the title"
+    fi
     if [ ! -f "$frame" ]; then
         fault "no frame was captured"
     elif ! dotnet run --project "$repo/tools/FrameCheck" -- "$frame"; then

@@ -33,8 +33,25 @@ internal static class CpuTime
         {
         }
 
-        return "threads " + string.Join(", ", byName.Where(p => p.Value > 0).OrderByDescending(p => p.Value)
-            .Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.Key} {p.Value:F3}")));
+        // Plain loops and the list's own sort: this runs inside the published game, whose trimmed libraries
+        // keep only what the game itself calls (LINQ's ordering, for one, is not among it).
+        var busy = new List<KeyValuePair<string, double>>();
+        foreach (var pair in byName)
+        {
+            if (pair.Value > 0)
+            {
+                busy.Add(pair);
+            }
+        }
+
+        busy.Sort((a, b) => b.Value.CompareTo(a.Value));
+        var parts = new string[busy.Count];
+        for (var i = 0; i < busy.Count; i++)
+        {
+            parts[i] = string.Create(CultureInfo.InvariantCulture, $"{busy[i].Key} {busy[i].Value:F3}");
+        }
+
+        return "threads " + string.Join(", ", parts);
     }
 
     private static string ReadName(string task)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using ZethEngine;
 
 namespace ZethGame;
@@ -47,6 +48,8 @@ public sealed class GameSetup : IGameSetup
 
     // Sorted by name so that registration order (and so which of two clashing names wins) is the same
     // on every machine.
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = PublishedWhole.OwnTypes)]
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = PublishedWhole.OwnTypes)]
     private static IEnumerable<IGameModule> Modules() =>
         typeof(GameSetup).Assembly.GetTypes()
             .Where(t => t is { IsClass: true, IsAbstract: false } && typeof(IGameModule).IsAssignableFrom(t))

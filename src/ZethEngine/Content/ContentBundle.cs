@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.IO.Compression;
 
 namespace ZethEngine;
@@ -367,6 +368,7 @@ public sealed class ContentBundle : IDisposable
     /// An asset decoded once and then kept (a failed decode too, as null): the first asker decodes it
     /// outside the lock, and any other asker of the same name meanwhile waits for that decode.
     /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2091", Justification = PublishedWhole.OwnTypes)]
     private T? DecodedOnce<T>(string name, AssetKind kind, Dictionary<string, T?> kept, Dictionary<string, Lazy<T?>> decoding, Func<string, byte[], T?> decode)
         where T : class
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace ZethEngine;
@@ -13,6 +14,7 @@ public sealed class DelayedCalls
         _engine = engine;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = PublishedWhole.OwnTypes)]
     internal static Action ResolveMethod(Behaviour owner, string methodName)
     {
         var method = owner.GetType().GetMethod(

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.ExceptionServices;
 
@@ -47,6 +48,7 @@ public static class EngineState
     }
 
     /// <summary>Calls the reset method of every class of the assembly that declares one, in the order of their full names (on the current session).</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = PublishedWhole.OwnTypes)]
     public static void ResetAssembly(Assembly assembly)
     {
         ArgumentNullException.ThrowIfNull(assembly);
@@ -71,6 +73,7 @@ public static class EngineState
     }
 
     /// <summary>The reset method a class declares, or null when it declares none.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = PublishedWhole.OwnTypes)]
     public static MethodInfo? ResetMethodOf(Type type)
     {
         ArgumentNullException.ThrowIfNull(type);

@@ -1,8 +1,10 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 using System.Xml;
 using System.Xml.Linq;
 using System.Xml.Serialization;
+using ZethEngine;
 
 namespace ZethGame;
 
@@ -19,6 +21,7 @@ internal static class DefinitionReader
     /// deserialise costs that record only: it goes into <paramref name="skipped"/> with its text and the
     /// reason, and the records after it are read as usual.
     /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = PublishedWhole.OwnTypes)]
     public static List<(T Record, string Xml)> Read<T>(string text, string rootName, string recordName, out List<SkippedRecord> skipped)
         where T : class
     {
@@ -148,6 +151,7 @@ internal static class DefinitionReader
     }
 
     /// <summary>The type of the member that an attribute (or a child element) of that name fills.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = PublishedWhole.OwnTypes)]
     private static Type? MemberType(Type type, string name, bool element)
     {
         foreach (var member in type.GetMembers(BindingFlags.Public | BindingFlags.Instance))
@@ -175,6 +179,7 @@ internal static class DefinitionReader
         return null;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = PublishedWhole.OwnTypes)]
     private static bool Reads(Type kind, string value)
     {
         kind = Nullable.GetUnderlyingType(kind) ?? kind;

@@ -44,6 +44,7 @@ public static partial class Tools
         IgnoreComments = true,
     };
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = PublishedWhole.OwnTypes)]
     public static XmlSerializer SerializerFor(Type type)
     {
         var entry = Serializers.GetOrAdd(type, static t => new Lazy<XmlSerializer>(() => new XmlSerializer(t)));
@@ -64,6 +65,7 @@ public static partial class Tools
     /// each, so that the reading code they generate is compiled too (together some tenths of a second);
     /// safe beside the game's thread. A type that cannot be serialized is left for its first use to report.
     /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = PublishedWhole.OwnTypes)]
     public static void PrepareSerializers(IEnumerable<Type> types)
     {
         ArgumentNullException.ThrowIfNull(types);
@@ -89,6 +91,7 @@ public static partial class Tools
     /// are built together at the first use of any of them. When a group cannot be built (one of its types
     /// cannot be serialized), each of its types is built alone, and the faulty one reports at its use.
     /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = PublishedWhole.OwnTypes)]
     private static void AddInGroups(Type[] types)
     {
         var groups = Math.Min(PreparedGroups, types.Length);
@@ -105,6 +108,7 @@ public static partial class Tools
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = PublishedWhole.OwnTypes)]
     private static XmlSerializer?[]? BuildTogether(Type[] types)
     {
         try
@@ -123,6 +127,7 @@ public static partial class Tools
         where T : class => TryDeserializeXML<T>(xmlObj, out var result, out _) ? result : null;
 
     /// <summary>Like <see cref="DeserializeXML{T}"/>, and on failure also gives the reader's fault.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = PublishedWhole.OwnTypes)]
     internal static bool TryDeserializeXML<T>(string xmlObj, [NotNullWhen(true)] out T? result, [NotNullWhen(false)] out Exception? error)
         where T : class
     {
@@ -167,6 +172,7 @@ public static partial class Tools
     }
 
     /// <summary>Writes an object as XML with no declaration, no namespaces and no indentation.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = PublishedWhole.OwnTypes)]
     public static string SerializeXML(object obj)
     {
         var builder = new StringBuilder();

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -50,6 +51,7 @@ public sealed class MonoGameHost : Game
 
     /// <summary>The scene of the last frame shown, and whether it ran unpaced (<see cref="LetLoadingPicturesGo"/>).</summary>
     private (Scene? Scene, bool Unpaced) _shown;
+    private long _shownAt;
 
     /// <param name="setup">The game: its scenes, templates and first scene.</param>
     public MonoGameHost(IGameSetup setup, HostOptions? options = null)
@@ -283,7 +285,12 @@ public sealed class MonoGameHost : Game
         }
 
         FollowPacing();
-        if (!built)
+        if (built && Unseen())
+        {
+            // Its tick ran and its list is built; what it asked to make ready waits for the next drawn frame.
+            SuppressDraw();
+        }
+        else if (!built)
         {
             SuppressDraw();
             var wait = _loop.SecondsToNextTick;
@@ -342,9 +349,24 @@ public sealed class MonoGameHost : Game
     /// <summary>No frame shown yet, as in a fresh process.</summary>
     internal static void ResetForTests() => Interlocked.Exchange(ref _lastFrameShown, -1);
 
+    /// <summary>
+    /// Whether this frame would never be seen: an unpaced frame (a loading screen's, which runs as fast as
+    /// its steps of work) that comes within one refresh of the screen after the last frame shown. Its
+    /// drawing is left out, so a loading screen is drawn as often as a screen can show it, not once per
+    /// step, and the steps go on at once. A screen's first frame is always drawn, and so is every frame
+    /// of a run on a fixed frame time (a scripted run, a test) and the frame a capture waits for.
+    /// </summary>
+    private bool Unseen() =>
+        Engine.Time.Unpaced
+        && Options.FixedFrameSeconds == null
+        && !(Options.Captures && FramesDrawn >= Options.CaptureAfterFrames)
+        && ReferenceEquals(Engine.ActiveScene, _shown.Scene)
+        && Stopwatch.GetElapsedTime(_shownAt).TotalSeconds < 1.0 / Math.Max(1, Engine.Time.TargetFrameRate);
+
     protected override void EndDraw()
     {
         base.EndDraw();
+        _shownAt = Stopwatch.GetTimestamp();
         Interlocked.Exchange(ref _lastFrameShown, Engine.Time.FrameCount);
         LetLoadingPicturesGo();
         CollectAtSceneChange(shown: true);

@@ -131,6 +131,51 @@ public class HostTests : CleanProcessTest
         Assert.True(goneAtSecondFrame);
     }
 
+    /// <summary>
+    /// A loading screen's frames (unpaced) are drawn only as often as the screen can show them: a frame
+    /// that comes within one refresh after the last frame shown runs its tick and builds its list but is
+    /// not drawn, while the scene's first frame and the frame a capture waits for are. On a fixed frame
+    /// time (a scripted run) every frame is drawn. The refresh here is a whole second, so that the frames
+    /// between the first and the captured one all come within it.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void UnpacedFramesAreDrawnOnlyAsOftenAsTheScreenShowsThem(bool fixedFrameTime)
+    {
+        WindowSupport.SkipWithoutDisplay();
+        var seen = new List<(long Frame, long Shown)>();
+        WindowThread.Run(() => MonoGameHost.RunFramesAndCapture(
+            engine => engine.RegisterScene("Loading", _ => new SceneObject("Loader").AddComponent<LoadsAtOneFrameASecond>()),
+            "Loading",
+            new HostOptions
+            {
+                CaptureAfterFrames = 12,
+                Sound = false,
+                FixedFrameSeconds = fixedFrameTime ? 1f / 60f : null,
+                AfterFrame = host => seen.Add((host.Engine.Time.FrameCount, MonoGameHost.LastFrameShown)),
+            }));
+
+        // What was on the screen when each frame had been built, before it was drawn (the window's first
+        // update builds a frame that is never drawn, in both; before this run's first frame is shown, the
+        // count is a window's before it).
+        Assert.Equal(12, seen.Count);
+        var firstShown = seen.First(s => s.Shown > 0 && s.Shown < s.Frame).Shown;
+        var later = seen.Where(s => s.Frame > firstShown).ToList();
+        Assert.True(later.Count >= 9, string.Join(", ", seen));
+        if (fixedFrameTime)
+        {
+            Assert.All(later, s => Assert.Equal(s.Frame - 1, s.Shown));
+        }
+        else
+        {
+            Assert.All(later, s => Assert.Equal(firstShown, s.Shown));
+        }
+
+        // The captured frame was drawn: the last frame built.
+        Assert.Equal(seen[^1].Frame, MonoGameHost.LastFrameShown);
+    }
+
     [SkippableFact]
     public void WithoutASoundDeviceTheGameGoesOnSilentlyAfterOneWarning()
     {
@@ -157,6 +202,15 @@ public class HostTests : CleanProcessTest
     }
 
     /// <summary>Runs its first two frames unpaced, as a loading screen does, then goes by the clock.</summary>
+    private sealed class LoadsAtOneFrameASecond : Behaviour
+    {
+        protected internal override void OnCreated()
+        {
+            Time.Unpaced = true;
+            Time.TargetFrameRate = 1;
+        }
+    }
+
     private sealed class LoadsForTwoFrames : Behaviour
     {
         private int _frames;

@@ -42,6 +42,7 @@ public sealed class MonoGameHost : Game
     // wait on: a game that starts with its loading screen (unpaced) then changes the setting only once,
     // at its first paced frame, where turning it on is cheap, instead of at its first frame as well.
     private bool _vsyncOff = true;
+    private bool _paceWhenShown;
 
     /// <summary>The last scene whose first paced frame brought a collection (<see cref="CollectAtSceneChange"/>).</summary>
     private Scene? _pacedScene;
@@ -369,6 +370,7 @@ public sealed class MonoGameHost : Game
         _shownAt = Stopwatch.GetTimestamp();
         Interlocked.Exchange(ref _lastFrameShown, Engine.Time.FrameCount);
         LetLoadingPicturesGo();
+        PaceOnceShown();
         CollectAtSceneChange(shown: true);
     }
 
@@ -400,9 +402,9 @@ public sealed class MonoGameHost : Game
     /// screen may never bring (the young generation's budget stays as large as the quiet start made it).
     /// It lengthens that one frame, at a change of screen. Never on a loading screen (unpaced, it runs
     /// as fast as it can) nor while the start runs without collections; the first screen after the start
-    /// is collected once its second frame is shown (<paramref name="shown"/>: what building it let go;
-    /// the start's own garbage went as the quiet start ended, see <see cref="EndQuietStart"/>), so
-    /// nothing that watches for its first frame is held up by a second collection.
+    /// is collected once its second frame is shown (<paramref name="shown"/>: what building it let go,
+    /// and the start's own garbage with it, see <see cref="EndQuietStart"/>), so nothing that watches for
+    /// its first frame is held up by a collection.
     /// </summary>
     private void CollectAtSceneChange(bool shown)
     {
@@ -422,7 +424,7 @@ public sealed class MonoGameHost : Game
         if (disposing)
         {
             _loop.Settle();
-            EndQuietStart(collect: false);
+            EndQuietStart();
             _buttons?.Dispose();
             _buttons = null;
 
@@ -511,20 +513,45 @@ public sealed class MonoGameHost : Game
 
     /// <summary>
     /// Waiting for the screen's refresh would hold every unpaced frame to the refresh rate, so it is
-    /// off while the game runs unpaced (loading) and back on afterwards.
+    /// off while the game runs unpaced (loading) and back on afterwards. Going back waits until the first
+    /// paced frame is on the screen (<see cref="PaceOnceShown"/>): changing the graphics settings and
+    /// ending the quiet start then hold up no frame a player waits for (the title's first among them).
     /// </summary>
     private void FollowPacing()
     {
         var unpaced = Engine.Time.Unpaced;
         if (unpaced == _vsyncOff)
         {
+            _paceWhenShown = false;
             return;
         }
 
+        if (!unpaced)
+        {
+            _paceWhenShown = true;
+            return;
+        }
+
+        Pace(unpaced: true);
+    }
+
+    /// <summary>The first paced frame after unpaced ones is shown: the refresh is waited for again and the quiet start ends.</summary>
+    private void PaceOnceShown()
+    {
+        if (_paceWhenShown && !Engine.Time.Unpaced)
+        {
+            Pace(unpaced: false);
+        }
+    }
+
+    private void Pace(bool unpaced)
+    {
+        _paceWhenShown = false;
         _vsyncOff = unpaced;
         _graphics.SynchronizeWithVerticalRetrace = !unpaced;
         _graphics.ApplyChanges();
-        EndQuietStart(collect: true);
+
+        EndQuietStart();
     }
 
     /// <summary>
@@ -552,24 +579,19 @@ public sealed class MonoGameHost : Game
     }
 
     /// <summary>
-    /// Ends the quiet start; at its end proper (the first paced frame, <paramref name="collect"/>) the
-    /// start's garbage (the files read, the pictures decoded and let go once uploaded, the parsing's and
-    /// the serializers' work: some 20 MB beside 6 MB that live on) is collected at once, compacted and
-    /// given back to the system, before the first screen's pictures go up on top of it. The start has
-    /// made more than the young generation's budget by then, so the runtime would collect at the first
-    /// screen's first allocations anyway; this one costs about as much and also frees the memory.
+    /// Ends the quiet start. The start's garbage (the files read, the pictures decoded and let go once
+    /// uploaded, the parsing's and the serializers' work: some 20 MB beside 6 MB that live on) goes with
+    /// the first screen's collection once its second frame is shown (<see cref="CollectAtSceneChange"/>),
+    /// compacted and given back to the system in the same pass as what building that screen let go; until
+    /// then the young generation's own collections take what they find.
     /// </summary>
-    private static void EndQuietStart(bool collect)
+    private static void EndQuietStart()
     {
         try
         {
             if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
             {
                 GC.EndNoGCRegion();
-                if (collect)
-                {
-                    GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-                }
             }
         }
         catch (InvalidOperationException)

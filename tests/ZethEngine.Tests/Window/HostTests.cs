@@ -58,15 +58,16 @@ public class HostTests : CleanProcessTest
     }
 
     /// <summary>
-    /// What the quiet start let go is collected as it ends, at the first paced frame, before that frame is
-    /// drawn: a large block that only the start's first frame held is gone by the next tick, not left
-    /// under the first screen's pictures until the collection at the end of its second frame.
+    /// What the quiet start let go is collected with the first screen's own garbage once that screen's
+    /// second frame is shown (the first paced frame is drawn first, held up by nothing): a large block that
+    /// only the start's first frame held is gone by the third paced tick, not left under the first
+    /// screen's pictures for good.
     /// </summary>
     [SkippableFact]
-    public void WhatTheQuietStartLetGoIsCollectedAtTheFirstPacedFrame()
+    public void WhatTheQuietStartLetGoIsCollectedOnceTheFirstScreenIsShown()
     {
         WindowSupport.SkipWithoutDisplay();
-        bool? goneAtNextTick = null;
+        bool? goneAtThirdTick = null;
         var quietAtStart = false;
         var pacedTicks = 0;
         LoadsForTwoFrames? loader = null;
@@ -84,15 +85,15 @@ public class HostTests : CleanProcessTest
                     {
                         quietAtStart |= System.Runtime.GCSettings.LatencyMode == System.Runtime.GCLatencyMode.NoGCRegion;
                     }
-                    else if (++pacedTicks == 2)
+                    else if (++pacedTicks == 3)
                     {
-                        goneAtNextTick = !loader!.Left!.IsAlive;
+                        goneAtThirdTick = !loader!.Left!.IsAlive;
                     }
                 },
             }));
 
         Assert.True(quietAtStart);
-        Assert.True(goneAtNextTick);
+        Assert.True(goneAtThirdTick);
     }
 
     /// <summary>

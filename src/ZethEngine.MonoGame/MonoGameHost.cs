@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -41,6 +42,7 @@ public sealed class MonoGameHost : Game
     // wait on: a game that starts with its loading screen (unpaced) then changes the setting only once,
     // at its first paced frame, where turning it on is cheap, instead of at its first frame as well.
     private bool _vsyncOff = true;
+    private bool _paceWhenShown;
 
     /// <summary>The last scene whose first paced frame brought a collection (<see cref="CollectAtSceneChange"/>).</summary>
     private Scene? _pacedScene;
@@ -50,6 +52,7 @@ public sealed class MonoGameHost : Game
 
     /// <summary>The scene of the last frame shown, and whether it ran unpaced (<see cref="LetLoadingPicturesGo"/>).</summary>
     private (Scene? Scene, bool Unpaced) _shown;
+    private long _shownAt;
 
     /// <param name="setup">The game: its scenes, templates and first scene.</param>
     public MonoGameHost(IGameSetup setup, HostOptions? options = null)
@@ -283,7 +286,12 @@ public sealed class MonoGameHost : Game
         }
 
         FollowPacing();
-        if (!built)
+        if (built && Unseen())
+        {
+            // Its tick ran and its list is built; what it asked to make ready waits for the next drawn frame.
+            SuppressDraw();
+        }
+        else if (!built)
         {
             SuppressDraw();
             var wait = _loop.SecondsToNextTick;
@@ -342,11 +350,27 @@ public sealed class MonoGameHost : Game
     /// <summary>No frame shown yet, as in a fresh process.</summary>
     internal static void ResetForTests() => Interlocked.Exchange(ref _lastFrameShown, -1);
 
+    /// <summary>
+    /// Whether this frame would never be seen: an unpaced frame (a loading screen's, which runs as fast as
+    /// its steps of work) that comes within one refresh of the screen after the last frame shown. Its
+    /// drawing is left out, so a loading screen is drawn as often as a screen can show it, not once per
+    /// step, and the steps go on at once. A screen's first frame is always drawn, and so is every frame
+    /// of a run on a fixed frame time (a scripted run, a test) and the frame a capture waits for.
+    /// </summary>
+    private bool Unseen() =>
+        Engine.Time.Unpaced
+        && Options.FixedFrameSeconds == null
+        && !(Options.Captures && FramesDrawn >= Options.CaptureAfterFrames)
+        && ReferenceEquals(Engine.ActiveScene, _shown.Scene)
+        && Stopwatch.GetElapsedTime(_shownAt).TotalSeconds < 1.0 / Math.Max(1, Engine.Time.TargetFrameRate);
+
     protected override void EndDraw()
     {
         base.EndDraw();
+        _shownAt = Stopwatch.GetTimestamp();
         Interlocked.Exchange(ref _lastFrameShown, Engine.Time.FrameCount);
         LetLoadingPicturesGo();
+        PaceOnceShown();
         CollectAtSceneChange(shown: true);
     }
 
@@ -378,9 +402,9 @@ public sealed class MonoGameHost : Game
     /// screen may never bring (the young generation's budget stays as large as the quiet start made it).
     /// It lengthens that one frame, at a change of screen. Never on a loading screen (unpaced, it runs
     /// as fast as it can) nor while the start runs without collections; the first screen after the start
-    /// is collected once its second frame is shown (<paramref name="shown"/>: what building it let go;
-    /// the start's own garbage went as the quiet start ended, see <see cref="EndQuietStart"/>), so
-    /// nothing that watches for its first frame is held up by a second collection.
+    /// is collected once its second frame is shown (<paramref name="shown"/>: what building it let go,
+    /// and the start's own garbage with it, see <see cref="EndQuietStart"/>), so nothing that watches for
+    /// its first frame is held up by a collection.
     /// </summary>
     private void CollectAtSceneChange(bool shown)
     {
@@ -400,7 +424,7 @@ public sealed class MonoGameHost : Game
         if (disposing)
         {
             _loop.Settle();
-            EndQuietStart(collect: false);
+            EndQuietStart();
             _buttons?.Dispose();
             _buttons = null;
 
@@ -489,20 +513,45 @@ public sealed class MonoGameHost : Game
 
     /// <summary>
     /// Waiting for the screen's refresh would hold every unpaced frame to the refresh rate, so it is
-    /// off while the game runs unpaced (loading) and back on afterwards.
+    /// off while the game runs unpaced (loading) and back on afterwards. Going back waits until the first
+    /// paced frame is on the screen (<see cref="PaceOnceShown"/>): changing the graphics settings and
+    /// ending the quiet start then hold up no frame a player waits for (the title's first among them).
     /// </summary>
     private void FollowPacing()
     {
         var unpaced = Engine.Time.Unpaced;
         if (unpaced == _vsyncOff)
         {
+            _paceWhenShown = false;
             return;
         }
 
+        if (!unpaced)
+        {
+            _paceWhenShown = true;
+            return;
+        }
+
+        Pace(unpaced: true);
+    }
+
+    /// <summary>The first paced frame after unpaced ones is shown: the refresh is waited for again and the quiet start ends.</summary>
+    private void PaceOnceShown()
+    {
+        if (_paceWhenShown && !Engine.Time.Unpaced)
+        {
+            Pace(unpaced: false);
+        }
+    }
+
+    private void Pace(bool unpaced)
+    {
+        _paceWhenShown = false;
         _vsyncOff = unpaced;
         _graphics.SynchronizeWithVerticalRetrace = !unpaced;
         _graphics.ApplyChanges();
-        EndQuietStart(collect: true);
+
+        EndQuietStart();
     }
 
     /// <summary>
@@ -530,24 +579,19 @@ public sealed class MonoGameHost : Game
     }
 
     /// <summary>
-    /// Ends the quiet start; at its end proper (the first paced frame, <paramref name="collect"/>) the
-    /// start's garbage (the files read, the pictures decoded and let go once uploaded, the parsing's and
-    /// the serializers' work: some 20 MB beside 6 MB that live on) is collected at once, compacted and
-    /// given back to the system, before the first screen's pictures go up on top of it. The start has
-    /// made more than the young generation's budget by then, so the runtime would collect at the first
-    /// screen's first allocations anyway; this one costs about as much and also frees the memory.
+    /// Ends the quiet start. The start's garbage (the files read, the pictures decoded and let go once
+    /// uploaded, the parsing's and the serializers' work: some 20 MB beside 6 MB that live on) goes with
+    /// the first screen's collection once its second frame is shown (<see cref="CollectAtSceneChange"/>),
+    /// compacted and given back to the system in the same pass as what building that screen let go; until
+    /// then the young generation's own collections take what they find.
     /// </summary>
-    private static void EndQuietStart(bool collect)
+    private static void EndQuietStart()
     {
         try
         {
             if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
             {
                 GC.EndNoGCRegion();
-                if (collect)
-                {
-                    GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-                }
             }
         }
         catch (InvalidOperationException)

@@ -58,15 +58,16 @@ public class HostTests : CleanProcessTest
     }
 
     /// <summary>
-    /// What the quiet start let go is collected as it ends, at the first paced frame, before that frame is
-    /// drawn: a large block that only the start's first frame held is gone by the next tick, not left
-    /// under the first screen's pictures until the collection at the end of its second frame.
+    /// What the quiet start let go is collected with the first screen's own garbage once that screen's
+    /// second frame is shown (the first paced frame is drawn first, held up by nothing): a large block that
+    /// only the start's first frame held is gone by the third paced tick, not left under the first
+    /// screen's pictures for good.
     /// </summary>
     [SkippableFact]
-    public void WhatTheQuietStartLetGoIsCollectedAtTheFirstPacedFrame()
+    public void WhatTheQuietStartLetGoIsCollectedOnceTheFirstScreenIsShown()
     {
         WindowSupport.SkipWithoutDisplay();
-        bool? goneAtNextTick = null;
+        bool? goneAtThirdTick = null;
         var quietAtStart = false;
         var pacedTicks = 0;
         LoadsForTwoFrames? loader = null;
@@ -84,15 +85,15 @@ public class HostTests : CleanProcessTest
                     {
                         quietAtStart |= System.Runtime.GCSettings.LatencyMode == System.Runtime.GCLatencyMode.NoGCRegion;
                     }
-                    else if (++pacedTicks == 2)
+                    else if (++pacedTicks == 3)
                     {
-                        goneAtNextTick = !loader!.Left!.IsAlive;
+                        goneAtThirdTick = !loader!.Left!.IsAlive;
                     }
                 },
             }));
 
         Assert.True(quietAtStart);
-        Assert.True(goneAtNextTick);
+        Assert.True(goneAtThirdTick);
     }
 
     /// <summary>
@@ -131,6 +132,51 @@ public class HostTests : CleanProcessTest
         Assert.True(goneAtSecondFrame);
     }
 
+    /// <summary>
+    /// A loading screen's frames (unpaced) are drawn only as often as the screen can show them: a frame
+    /// that comes within one refresh after the last frame shown runs its tick and builds its list but is
+    /// not drawn, while the scene's first frame and the frame a capture waits for are. On a fixed frame
+    /// time (a scripted run) every frame is drawn. The refresh here is a whole second, so that the frames
+    /// between the first and the captured one all come within it.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void UnpacedFramesAreDrawnOnlyAsOftenAsTheScreenShowsThem(bool fixedFrameTime)
+    {
+        WindowSupport.SkipWithoutDisplay();
+        var seen = new List<(long Frame, long Shown)>();
+        WindowThread.Run(() => MonoGameHost.RunFramesAndCapture(
+            engine => engine.RegisterScene("Loading", _ => new SceneObject("Loader").AddComponent<LoadsAtOneFrameASecond>()),
+            "Loading",
+            new HostOptions
+            {
+                CaptureAfterFrames = 12,
+                Sound = false,
+                FixedFrameSeconds = fixedFrameTime ? 1f / 60f : null,
+                AfterFrame = host => seen.Add((host.Engine.Time.FrameCount, MonoGameHost.LastFrameShown)),
+            }));
+
+        // What was on the screen when each frame had been built, before it was drawn (the window's first
+        // update builds a frame that is never drawn, in both; before this run's first frame is shown, the
+        // count is a window's before it).
+        Assert.Equal(12, seen.Count);
+        var firstShown = seen.First(s => s.Shown > 0 && s.Shown < s.Frame).Shown;
+        var later = seen.Where(s => s.Frame > firstShown).ToList();
+        Assert.True(later.Count >= 9, string.Join(", ", seen));
+        if (fixedFrameTime)
+        {
+            Assert.All(later, s => Assert.Equal(s.Frame - 1, s.Shown));
+        }
+        else
+        {
+            Assert.All(later, s => Assert.Equal(firstShown, s.Shown));
+        }
+
+        // The captured frame was drawn: the last frame built.
+        Assert.Equal(seen[^1].Frame, MonoGameHost.LastFrameShown);
+    }
+
     [SkippableFact]
     public void WithoutASoundDeviceTheGameGoesOnSilentlyAfterOneWarning()
     {
@@ -157,6 +203,15 @@ public class HostTests : CleanProcessTest
     }
 
     /// <summary>Runs its first two frames unpaced, as a loading screen does, then goes by the clock.</summary>
+    private sealed class LoadsAtOneFrameASecond : Behaviour
+    {
+        protected internal override void OnCreated()
+        {
+            Time.Unpaced = true;
+            Time.TargetFrameRate = 1;
+        }
+    }
+
     private sealed class LoadsForTwoFrames : Behaviour
     {
         private int _frames;

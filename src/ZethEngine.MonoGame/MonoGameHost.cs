@@ -38,9 +38,9 @@ public sealed class MonoGameHost : Game
     private OpenAlAudioOutput? _sound;
     private SdlButtonWatch? _buttons;
 
-    // The window opens without waiting for the screen's refresh, and the first paced frame turns the
-    // wait on: a game that starts with its loading screen (unpaced) then changes the setting only once,
-    // at its first paced frame, where turning it on is cheap, instead of at its first frame as well.
+    // The window opens without waiting for the screen's refresh, and the first paced frame, once shown,
+    // turns the wait on: a game that starts with its loading screen (unpaced) then changes the setting
+    // only once, instead of at its first frame as well. Set while that first paced frame is on its way.
     private bool _vsyncOff = true;
     private bool _paceWhenShown;
 

@@ -38,11 +38,10 @@ public sealed class MonoGameHost : Game
     private OpenAlAudioOutput? _sound;
     private SdlButtonWatch? _buttons;
 
-    // The window opens without waiting for the screen's refresh, and the first paced frame, once shown,
-    // turns the wait on: a game that starts with its loading screen (unpaced) then changes the setting
-    // only once, instead of at its first frame as well. Set while that first paced frame is on its way.
+    // The window opens without waiting for the screen's refresh, and the first paced frame turns the
+    // wait on: a game that starts with its loading screen (unpaced) then changes the setting only once,
+    // at its first paced frame, instead of at its first frame as well.
     private bool _vsyncOff = true;
-    private bool _paceWhenShown;
 
     /// <summary>The last scene whose first paced frame brought a collection (<see cref="CollectAtSceneChange"/>).</summary>
     private Scene? _pacedScene;
@@ -370,7 +369,6 @@ public sealed class MonoGameHost : Game
         _shownAt = Stopwatch.GetTimestamp();
         Interlocked.Exchange(ref _lastFrameShown, Engine.Time.FrameCount);
         LetLoadingPicturesGo();
-        PaceOnceShown();
         CollectAtSceneChange(shown: true);
     }
 
@@ -513,44 +511,20 @@ public sealed class MonoGameHost : Game
 
     /// <summary>
     /// Waiting for the screen's refresh would hold every unpaced frame to the refresh rate, so it is
-    /// off while the game runs unpaced (loading) and back on afterwards. Going back waits until the first
-    /// paced frame is on the screen (<see cref="PaceOnceShown"/>): changing the graphics settings and
-    /// ending the quiet start then hold up no frame a player waits for (the title's first among them).
+    /// off while the game runs unpaced (loading) and back on afterwards. The change of setting resets the
+    /// device (every texture goes), so it is made before the frame is drawn, where the screen changes anyway.
     /// </summary>
     private void FollowPacing()
     {
         var unpaced = Engine.Time.Unpaced;
         if (unpaced == _vsyncOff)
         {
-            _paceWhenShown = false;
             return;
         }
 
-        if (!unpaced)
-        {
-            _paceWhenShown = true;
-            return;
-        }
-
-        Pace(unpaced: true);
-    }
-
-    /// <summary>The first paced frame after unpaced ones is shown: the refresh is waited for again and the quiet start ends.</summary>
-    private void PaceOnceShown()
-    {
-        if (_paceWhenShown && !Engine.Time.Unpaced)
-        {
-            Pace(unpaced: false);
-        }
-    }
-
-    private void Pace(bool unpaced)
-    {
-        _paceWhenShown = false;
         _vsyncOff = unpaced;
         _graphics.SynchronizeWithVerticalRetrace = !unpaced;
         _graphics.ApplyChanges();
-
         EndQuietStart();
     }
 

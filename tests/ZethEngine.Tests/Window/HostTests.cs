@@ -59,7 +59,7 @@ public class HostTests : CleanProcessTest
 
     /// <summary>
     /// What the quiet start let go is collected with the first screen's own garbage once that screen's
-    /// second frame is shown (the first paced frame is drawn first, held up by nothing): a large block that
+    /// second frame is shown (the first paced frame is drawn first, held up by no collection): a large block that
     /// only the start's first frame held is gone by the third paced tick, not left under the first
     /// screen's pictures for good.
     /// </summary>

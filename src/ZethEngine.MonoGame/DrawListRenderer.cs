@@ -263,9 +263,9 @@ internal sealed class DrawListRenderer : IDisposable
 
     /// <summary>
     /// Draws nothing visible (a pixel outside the target, transparent, with and without blending) so
-    /// that the sprite shaders and the dim's are compiled before the first real frame needs them. The
-    /// glyph atlas is left to the first frame: a glyph drawn here would be a draw reading the atlas that
-    /// the first frame's new glyphs would have to wait for.
+    /// that the sprite shaders are compiled before the first real frame needs them. The glyph atlas is
+    /// left to the first frame: a glyph drawn here would be a draw reading the atlas that the first
+    /// frame's new glyphs would have to wait for.
     /// </summary>
     public void WarmUp()
     {
@@ -276,8 +276,14 @@ internal sealed class DrawListRenderer : IDisposable
         Begin();
         _batch.Draw(_white, outside, XnaColor.Transparent);
         End();
-        _dimmed.WarmUp(_device);
     }
+
+    /// <summary>
+    /// Draws nothing visible so that the dim's shader is compiled before the first panel opens over a
+    /// still screen (see <see cref="DimmedScene.WarmUp"/>). Nothing before the first screen needs it, so
+    /// the window does it once that screen stands rather than at its start.
+    /// </summary>
+    public void WarmUpDim() => _dimmed.WarmUp(_device);
 
     public void Dispose()
     {

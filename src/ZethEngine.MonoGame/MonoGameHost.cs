@@ -43,6 +43,10 @@ public sealed class MonoGameHost : Game
     // at its first paced frame, instead of at its first frame as well.
     private bool _vsyncOff = true;
 
+    // The dim's shader is compiled at the first screen's third paced frame: before any panel can open
+    // over it, and after the start, which does not need it.
+    private int _pacedFramesBeforeDimWarmUp = 3;
+
     /// <summary>The last scene whose first paced frame brought a collection (<see cref="CollectAtSceneChange"/>).</summary>
     private Scene? _pacedScene;
 
@@ -337,6 +341,11 @@ public sealed class MonoGameHost : Game
         }
 
         _renderer?.Render(Frame, Background());
+        if (_pacedFramesBeforeDimWarmUp > 0 && !Engine.Time.Unpaced && --_pacedFramesBeforeDimWarmUp == 0)
+        {
+            _renderer?.WarmUpDim();
+        }
+
         base.Draw(gameTime);
     }
 

@@ -51,9 +51,6 @@ public sealed class SavePanelUI : Behaviour
     private bool _builtHidden;
     private int _framesSincePictures;
 
-    /// <summary>Frames between two reminders that the load list's pictures are wanted (the window lets a picture unseen for about ten seconds go).</summary>
-    private const int PicturesKeptFrames = 300;
-
     private SelectMenu? Menu => SelectMenuObj?.GetComponent<SelectMenu>();
 
     private ConfirmPanel? Confirmation => ConfirmPanelObj?.GetComponent<ConfirmPanel>();
@@ -123,7 +120,7 @@ public sealed class SavePanelUI : Behaviour
                 Owner.SetActive(false);
             }
         }
-        else if (++_framesSincePictures >= PicturesKeptFrames)
+        else if (++_framesSincePictures >= PanelAhead.PicturesKeptFrames)
         {
             _framesSincePictures = 0;
             _aheadPictures.ForEach(engine.PreparePicture);

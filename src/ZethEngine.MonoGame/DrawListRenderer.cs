@@ -94,7 +94,7 @@ internal sealed class DrawListRenderer : IDisposable
 
         try
         {
-            Draw(list, background, onScreen);
+            DrawFrame(list, background, onScreen);
         }
         finally
         {
@@ -132,7 +132,7 @@ internal sealed class DrawListRenderer : IDisposable
     /// <summary>How many frames found their backdrop drawn ahead on the window's buffer (see <see cref="DrawCoverAhead"/>).</summary>
     internal int CoversFoundAhead { get; private set; }
 
-    private void Draw(DrawList list, Color background, bool onScreen)
+    private void DrawFrame(DrawList list, Color background, bool onScreen)
     {
         var commands = list.Commands;
         var viewport = _device.Viewport;

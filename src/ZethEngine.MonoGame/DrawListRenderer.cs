@@ -30,6 +30,18 @@ internal sealed class DrawListRenderer : IDisposable
 
     /// <summary>The background the frame drawn last was cleared to.</summary>
     private Color _previousBackground;
+
+    /// <summary>
+    /// The picture the last frame drawn in full onto the window's buffer started from, when it was a
+    /// full-screen backdrop copied texel for texel: the next frame most likely starts from it again.
+    /// </summary>
+    private DrawCommand? _lastScreenCover;
+
+    /// <summary>The backdrop drawn ahead onto the window's buffer (see <see cref="DrawCoverAhead"/>), and the buffer's size then.</summary>
+    private (DrawCommand Cover, Rectangle Screen)? _coverAhead;
+
+    /// <summary>The backdrop drawn ahead that the frame being drawn may find on the window's buffer.</summary>
+    private (DrawCommand Cover, Rectangle Screen)? _coverAheadThisFrame;
     private bool _batchOpen;
     private bool _opaqueBatch;
     private bool _exactBatch;
@@ -73,6 +85,54 @@ internal sealed class DrawListRenderer : IDisposable
     /// dim, a list the same as the last frame's is the window's buffer as it was drawn then, put back.
     /// </summary>
     public void Render(DrawList list, Color background)
+    {
+        var onScreen = _device.RenderTargetCount == 0;
+        if (onScreen)
+        {
+            (_coverAheadThisFrame, _coverAhead, _lastScreenCover) = (_coverAhead, null, null);
+        }
+
+        try
+        {
+            DrawFrame(list, background, onScreen);
+        }
+        finally
+        {
+            _coverAheadThisFrame = null;
+        }
+    }
+
+    /// <summary>
+    /// Draws the backdrop the last frame started from onto the window's buffer now, ahead of the coming
+    /// frame (before its tick), and hands it on to the device at once: a software renderer copies it on
+    /// its own threads while the game's thread runs the tick and builds the list. When the frame starts
+    /// from the same backdrop it is not drawn again: the buffer holds it as that frame would have drawn it,
+    /// with the same draw (a frame drawn in full starts from its backdrop, drawn over nothing, and nothing
+    /// is drawn onto the buffer before it but glyphs prepared out of sight). A frame that does not start
+    /// from it draws over all of it, as it draws over whatever the buffer held. Only when the last frame
+    /// was drawn in full and not about to stand still (a still frame is a copy of its own), onto a buffer
+    /// whose contents the device keeps while the game draws into its own pictures, with a device that can
+    /// be told to start. Whether it drew.
+    /// </summary>
+    public bool DrawCoverAhead()
+    {
+        if (_coverAhead != null || _lastScreenCover is not { } cover || _device.RenderTargetCount != 0
+            || _device.PresentationParameters.RenderTargetUsage != RenderTargetUsage.PreserveContents || !DeviceFlush.IsAvailable)
+        {
+            return false;
+        }
+
+        _clips.Clear();
+        DrawCover(cover);
+        DeviceFlush.Send();
+        _coverAhead = (cover, _device.Viewport.Bounds);
+        return true;
+    }
+
+    /// <summary>How many frames found their backdrop drawn ahead on the window's buffer (see <see cref="DrawCoverAhead"/>).</summary>
+    internal int CoversFoundAhead { get; private set; }
+
+    private void DrawFrame(DrawList list, Color background, bool onScreen)
     {
         var commands = list.Commands;
         var viewport = _device.Viewport;
@@ -164,6 +224,11 @@ internal sealed class DrawListRenderer : IDisposable
                 }
 
                 DrawRange(commands, cover, commands.Count, background);
+                if (onScreen && !copy && cover >= 0 && IsPixelExact(commands[cover]))
+                {
+                    _lastScreenCover = commands[cover];
+                }
+
                 if (copy)
                 {
                     _screen.Keep(_device, commands, background, viewport.Width, viewport.Height);
@@ -304,6 +369,7 @@ internal sealed class DrawListRenderer : IDisposable
     /// </summary>
     private void OnDeviceReset(object? sender, EventArgs e)
     {
+        (_coverAhead, _lastScreenCover) = (null, null);
         _textures.Forget();
         _dimmed.Forget();
         _scaled.Forget();
@@ -395,18 +461,34 @@ internal sealed class DrawListRenderer : IDisposable
             var colour = commands[cover].Color;
             _device.Clear(new XnaColor(colour.R, colour.G, colour.B, (byte)255));
         }
+        else if (_device.RenderTargetCount == 0 && _coverAheadThisFrame is { } ahead
+            && ahead.Cover.Equals(commands[cover]) && ahead.Screen == _device.Viewport.Bounds)
+        {
+            // Drawn ahead onto this buffer, with this same draw: it is there already.
+            CoversFoundAhead++;
+        }
         else
         {
-            // A backdrop at its own size on whole pixels is copied texel for texel: the nearest texel is
-            // the pixel that blending four would give, for less work per pixel.
-            Begin(BlendState.Opaque, IsCopied(commands[cover]) ? SamplerState.PointClamp : null);
-            DrawPicture(commands[cover]);
-            End();
+            DrawCover(commands[cover]);
         }
+
+        _coverAheadThisFrame = null;
 
         DrawCommands(commands, cover + 1, to);
         End();
         _clips.Clear();
+    }
+
+    /// <summary>
+    /// Draws a frame's full-screen opaque picture, copied without blending: at its own size on whole
+    /// pixels texel for texel, the nearest texel being the pixel that blending four would give, for less
+    /// work per pixel.
+    /// </summary>
+    private void DrawCover(in DrawCommand cover)
+    {
+        Begin(BlendState.Opaque, IsCopied(cover) ? SamplerState.PointClamp : null);
+        DrawPicture(cover);
+        End();
     }
 
     /// <summary>Draws commands [from, to) of a frame, the full-screen dim among them as a plain fill (see <see cref="DimmedScene.DrawDim"/>).</summary>

@@ -81,6 +81,12 @@ public sealed class MonoGameHost : Game
             SynchronizeWithVerticalRetrace = false,
         };
 
+        // The window's buffer keeps what is drawn on it while the game draws into its own pictures (the
+        // outlined labels' atlas, kept scaled pictures) between, so that a backdrop drawn ahead of a frame
+        // is still there when the frame goes on over it (see DrawListRenderer.DrawCoverAhead). Every frame
+        // covers the whole buffer, so nothing of an older frame ever shows.
+        _graphics.PreparingDeviceSettings += (_, e) => e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
+
         // The shared loop paces the ticks itself: the window only reports how much real time passed.
         IsFixedTimeStep = false;
         IsMouseVisible = true;
@@ -270,6 +276,12 @@ public sealed class MonoGameHost : Game
     protected override void Update(GameTime gameTime)
     {
         UpdateDisplay();
+        if (!Engine.Time.Unpaced && !_shown.Unpaced)
+        {
+            // A screen that moves draws its backdrop again every frame: it is copied while the tick runs.
+            _renderer?.DrawCoverAhead();
+        }
+
         if (Options.BeforeTick == null)
         {
             // A scripted run takes its input from the script alone, never from whoever touches the window.

@@ -170,40 +170,18 @@ internal sealed class SdlButtonWatch : IDisposable
 
         public PushFunction Push { get; } = push;
 
-        /// <summary>
-        /// The SDL library where MonoGame looks for it (the runtime's native folder, beside the program,
-        /// then the system's); loading it again gives the copy already loaded.
-        /// </summary>
+        /// <summary>The watch's functions of the window's SDL library (see <see cref="SdlLibrary"/>).</summary>
         public static Library? Find()
         {
-            var name = OperatingSystem.IsWindows() ? "SDL2.dll" : OperatingSystem.IsMacOS() ? "libSDL2-2.0.0.dylib" : "libSDL2-2.0.so.0";
-            var folder = Path.GetDirectoryName(typeof(Microsoft.Xna.Framework.Game).Assembly.Location);
-            var places = new List<string>();
-            if (!string.IsNullOrEmpty(folder))
+            var add = SdlLibrary.Export("SDL_AddEventWatch");
+            var delete = SdlLibrary.Export("SDL_DelEventWatch");
+            var push = SdlLibrary.Export("SDL_PushEvent");
+            if (add != IntPtr.Zero && delete != IntPtr.Zero && push != IntPtr.Zero)
             {
-                var runtime = OperatingSystem.IsMacOS() ? "osx" : RuntimeInformation.RuntimeIdentifier;
-                places.Add(Path.Combine(folder, "runtimes", runtime, "native", name));
-                places.Add(Path.Combine(folder, name));
-            }
-
-            places.Add(Path.Combine(AppContext.BaseDirectory, name));
-            places.Add(name);
-            foreach (var place in places)
-            {
-                if ((Path.IsPathRooted(place) && !File.Exists(place)) || !NativeLibrary.TryLoad(place, out var handle))
-                {
-                    continue;
-                }
-
-                if (NativeLibrary.TryGetExport(handle, "SDL_AddEventWatch", out var add)
-                    && NativeLibrary.TryGetExport(handle, "SDL_DelEventWatch", out var delete)
-                    && NativeLibrary.TryGetExport(handle, "SDL_PushEvent", out var push))
-                {
-                    return new Library(
-                        Marshal.GetDelegateForFunctionPointer<WatchFunction>(add),
-                        Marshal.GetDelegateForFunctionPointer<WatchFunction>(delete),
-                        Marshal.GetDelegateForFunctionPointer<PushFunction>(push));
-                }
+                return new Library(
+                    Marshal.GetDelegateForFunctionPointer<WatchFunction>(add),
+                    Marshal.GetDelegateForFunctionPointer<WatchFunction>(delete),
+                    Marshal.GetDelegateForFunctionPointer<PushFunction>(push));
             }
 
             Log.Warning("The window's SDL library was not found: mouse buttons are read once a frame, and a very short click can be missed");

@@ -18,22 +18,26 @@ internal sealed class WindowFrames : SmallWindow
     private readonly Func<int, DrawList> _scene;
     private readonly Action<DrawListRenderer>? _afterFrame;
     private readonly Func<int, Color>? _background;
+    private readonly Action<DrawListRenderer>? _beforeFrame;
 
-    private WindowFrames(int width, int height, int count, Func<GraphicsDevice, TextDrawer, DrawListRenderer> renderer, Func<int, DrawList> scene, Action<DrawListRenderer>? afterFrame, Func<int, Color>? background)
-        : base(width, height)
+    private WindowFrames(int width, int height, int count, Func<GraphicsDevice, TextDrawer, DrawListRenderer> renderer, Func<int, DrawList> scene, Action<DrawListRenderer>? afterFrame, Func<int, Color>? background, Action<DrawListRenderer>? beforeFrame, bool keepsContents)
+        : base(width, height, keepsContents)
     {
         (_width, _height, _count) = (width, height, count);
-        (_renderer, _scene, _afterFrame, _background) = (renderer, scene, afterFrame, background);
+        (_renderer, _scene, _afterFrame, _background, _beforeFrame) = (renderer, scene, afterFrame, background, beforeFrame);
     }
 
     private List<byte[]> Frames { get; } = new();
 
-    /// <summary>Frames 0 to <paramref name="count"/> - 1 of the scene as the window's buffer holds them after each.</summary>
-    public static List<byte[]> Draw(int width, int height, int count, Func<GraphicsDevice, TextDrawer, DrawListRenderer> renderer, Func<int, DrawList> scene, Action<DrawListRenderer>? afterFrame = null, Func<int, Color>? background = null)
+    /// <summary>
+    /// Frames 0 to <paramref name="count"/> - 1 of the scene as the window's buffer holds them after each;
+    /// <paramref name="beforeFrame"/> is given the renderer once the buffer is filled, before each frame is drawn.
+    /// </summary>
+    public static List<byte[]> Draw(int width, int height, int count, Func<GraphicsDevice, TextDrawer, DrawListRenderer> renderer, Func<int, DrawList> scene, Action<DrawListRenderer>? afterFrame = null, Func<int, Color>? background = null, Action<DrawListRenderer>? beforeFrame = null, bool keepsContents = false)
     {
         var frames = WindowThread.Run(() =>
         {
-            using var window = new WindowFrames(width, height, count, renderer, scene, afterFrame, background);
+            using var window = new WindowFrames(width, height, count, renderer, scene, afterFrame, background, beforeFrame, keepsContents);
             window.Run();
             return window.Frames;
         });
@@ -50,6 +54,7 @@ internal sealed class WindowFrames : SmallWindow
             for (var f = 0; f < _count; f++)
             {
                 GraphicsDevice.Clear(XnaColor.Magenta);
+                _beforeFrame?.Invoke(renderer);
                 renderer.Render(_scene(f), _background?.Invoke(f) ?? Color.Black);
                 GraphicsDevice.GetBackBufferData(pixels);
                 Frames.Add(FramePixels.Bytes(pixels));

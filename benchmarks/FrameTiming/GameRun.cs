@@ -16,6 +16,7 @@ namespace FrameTiming;
 internal sealed class GameRun
 {
     private const int SettleFrames = 60;
+    private const int BattleSeed = 1;
 
     private readonly string _screen;
     private readonly int _frames;
@@ -91,6 +92,10 @@ internal sealed class GameRun
                 break;
             case "battle":
                 RuntimeData.Instance.Init();
+
+                // The same fights in every run (the computer's moves follow the shared random source), so
+                // that runs of two builds time the same frames.
+                Tools.Seed(BattleSeed);
                 StartBattle(host.Engine);
                 After(host, SettleFrames, () => _measuring = true);
                 break;

@@ -86,8 +86,8 @@ public sealed class MonoGameHost : Game
         // The window's buffer keeps what is drawn on it while the game draws into its own pictures (the
         // outlined labels' atlas, kept scaled pictures) between, so that a backdrop drawn ahead of a frame
         // is still there when the frame goes on over it (see DrawListRenderer.DrawCoverAhead). Every frame
-        // covers the whole buffer, so nothing of an older frame ever shows.
-        // The wait for the refresh follows the pacing (see FollowPacing) also when the settings are applied.
+        // covers the whole buffer, so nothing of an older frame ever shows. And the wait for the refresh
+        // follows the pacing (see FollowPacing) also when the settings are applied.
         _graphics.PreparingDeviceSettings += (_, e) =>
         {
             var parameters = e.GraphicsDeviceInformation.PresentationParameters;

@@ -26,6 +26,7 @@ public sealed class MonoGameHost : Game
     private const int FirstScreenFramesBeforeCollecting = 2;
 
     private static long _lastFrameShown = -1;
+    private static int _deviceResets;
 
     private readonly GraphicsDeviceManager _graphics;
     private readonly WindowLoop _loop;
@@ -42,6 +43,7 @@ public sealed class MonoGameHost : Game
     // wait on: a game that starts with its loading screen (unpaced) then changes the setting only once,
     // at its first paced frame, instead of at its first frame as well.
     private bool _vsyncOff = true;
+    private bool _refreshRefused;
 
     // The dim's shader is compiled at the first screen's third paced frame: before any panel can open
     // over it, and after the start, which does not need it.
@@ -84,8 +86,14 @@ public sealed class MonoGameHost : Game
         // The window's buffer keeps what is drawn on it while the game draws into its own pictures (the
         // outlined labels' atlas, kept scaled pictures) between, so that a backdrop drawn ahead of a frame
         // is still there when the frame goes on over it (see DrawListRenderer.DrawCoverAhead). Every frame
-        // covers the whole buffer, so nothing of an older frame ever shows.
-        _graphics.PreparingDeviceSettings += (_, e) => e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
+        // covers the whole buffer, so nothing of an older frame ever shows. And the wait for the refresh
+        // follows the pacing (see FollowPacing) also when the settings are applied.
+        _graphics.PreparingDeviceSettings += (_, e) =>
+        {
+            var parameters = e.GraphicsDeviceInformation.PresentationParameters;
+            parameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
+            parameters.PresentationInterval = _vsyncOff ? PresentInterval.Immediate : PresentInterval.One;
+        };
 
         // The shared loop paces the ticks itself: the window only reports how much real time passed.
         IsFixedTimeStep = false;
@@ -265,6 +273,7 @@ public sealed class MonoGameHost : Game
         GraphicsDevice.Present();
         _text = _textAhead.GetAwaiter().GetResult();
         _renderer = new DrawListRenderer(GraphicsDevice, _text);
+        GraphicsDevice.DeviceReset += (_, _) => Interlocked.Increment(ref _deviceResets);
 
         // What the first frame would compile and make first is made while the game may still be starting
         // on its worker.
@@ -367,8 +376,15 @@ public sealed class MonoGameHost : Game
     /// </summary>
     public static long LastFrameShown => Interlocked.Read(ref _lastFrameShown);
 
-    /// <summary>No frame shown yet, as in a fresh process.</summary>
-    internal static void ResetForTests() => Interlocked.Exchange(ref _lastFrameShown, -1);
+    /// <summary>How many times a window's graphics device was reset (each time every texture goes and is sent up again).</summary>
+    internal static int DeviceResets => Volatile.Read(ref _deviceResets);
+
+    /// <summary>No frame shown yet and no device reset, as in a fresh process.</summary>
+    internal static void ResetForTests()
+    {
+        Interlocked.Exchange(ref _lastFrameShown, -1);
+        Interlocked.Exchange(ref _deviceResets, 0);
+    }
 
     /// <summary>
     /// Whether this frame would never be seen: an unpaced frame (a loading screen's, which runs as fast as
@@ -532,8 +548,12 @@ public sealed class MonoGameHost : Game
 
     /// <summary>
     /// Waiting for the screen's refresh would hold every unpaced frame to the refresh rate, so it is
-    /// off while the game runs unpaced (loading) and back on afterwards. The change of setting resets the
-    /// device (every texture goes), so it is made before the frame is drawn, where the screen changes anyway.
+    /// off while the game runs unpaced (loading) and back on afterwards. It is set on the window's context
+    /// itself: through the graphics settings the change would reset the device, and every texture would
+    /// go and be sent up again at each end and start of a loading screen (6 to 12 ms before the title's
+    /// first frame). Only without SDL's own call are the settings applied, before the frame is drawn,
+    /// where the screen changes anyway; a context that refuses the wait (a virtual screen's) shows frames
+    /// as they are drawn, as MonoGame's settings would leave it.
     /// </summary>
     private void FollowPacing()
     {
@@ -544,8 +564,18 @@ public sealed class MonoGameHost : Game
         }
 
         _vsyncOff = unpaced;
-        _graphics.SynchronizeWithVerticalRetrace = !unpaced;
-        _graphics.ApplyChanges();
+        if (!SwapInterval.IsAvailable)
+        {
+            _graphics.SynchronizeWithVerticalRetrace = !unpaced;
+            _graphics.ApplyChanges();
+        }
+        else if (!SwapInterval.TrySet(unpaced ? 0 : 1) && !unpaced && !_refreshRefused)
+        {
+            // The graphics settings would ask the context the same and reset the device for nothing.
+            _refreshRefused = true;
+            Log.Info("The window cannot wait for the screen's refresh: frames are shown as they are drawn");
+        }
+
         EndQuietStart();
     }
 

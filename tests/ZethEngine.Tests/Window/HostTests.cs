@@ -177,6 +177,43 @@ public class HostTests : CleanProcessTest
         Assert.Equal(seen[^1].Frame, MonoGameHost.LastFrameShown);
     }
 
+    /// <summary>
+    /// The wait for the screen's refresh is off while a loading screen runs unpaced and on once the game
+    /// is paced again (where the window's context can wait: a virtual screen's refuses), set on the
+    /// context itself: the device is not reset for it (a reset sends every texture up again).
+    /// </summary>
+    [SkippableFact]
+    public void TheEndOfALoadingScreenTurnsTheWaitForTheRefreshOnWithoutResettingTheDevice()
+    {
+        WindowSupport.SkipWithoutDisplay();
+        var intervals = new List<int?>();
+        bool? canWait = null;
+        var resetsBefore = MonoGameHost.DeviceResets;
+        WindowThread.Run(() => MonoGameHost.RunFramesAndCapture(
+            engine => engine.RegisterScene("Loading", _ => new SceneObject("Loader").AddComponent<LoadsForTwoFrames>()),
+            "Loading",
+            new HostOptions
+            {
+                CaptureAfterFrames = 6,
+                Sound = false,
+                FixedFrameSeconds = 1f / 60f,
+                AfterFrame = host =>
+                {
+                    intervals.Add(SwapInterval.Current);
+                    if (!host.Engine.Time.Unpaced && canWait == null)
+                    {
+                        // Whether this context takes the wait at all (the host asks for it after this tick).
+                        canWait = SwapInterval.TrySet(1);
+                    }
+                },
+            }));
+
+        // Each frame is looked at after its tick, before the pacing it left is followed.
+        Assert.Equal(0, intervals[0]);
+        Assert.Equal(canWait == true ? 1 : 0, intervals[^1]);
+        Assert.Equal(resetsBefore, MonoGameHost.DeviceResets);
+    }
+
     [SkippableFact]
     public void WithoutASoundDeviceTheGameGoesOnSilentlyAfterOneWarning()
     {

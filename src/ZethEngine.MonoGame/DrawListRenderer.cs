@@ -38,7 +38,7 @@ internal sealed class DrawListRenderer : IDisposable
     /// </summary>
     private FrameStart? _lastScreenStart;
 
-    /// <summary>The start drawn ahead onto the window's buffer (see <see cref="DrawCoverAhead"/>), and the buffer's size then.</summary>
+    /// <summary>The start drawn ahead onto the window's buffer (see <see cref="DrawStartAhead"/>), and the buffer's size then.</summary>
     private (FrameStart Start, Rectangle Screen)? _startAhead;
 
     /// <summary>The start drawn ahead that the frame being drawn may find on the window's buffer.</summary>
@@ -115,7 +115,7 @@ internal sealed class DrawListRenderer : IDisposable
     /// whose contents the device keeps while the game draws into its own pictures, with a device that can
     /// be told to start. Whether it drew.
     /// </summary>
-    public bool DrawCoverAhead()
+    public bool DrawStartAhead()
     {
         if (_startAhead != null || _lastScreenStart is not { } start || _device.RenderTargetCount != 0
             || _device.PresentationParameters.RenderTargetUsage != RenderTargetUsage.PreserveContents || !DeviceFlush.IsAvailable
@@ -139,8 +139,8 @@ internal sealed class DrawListRenderer : IDisposable
         return true;
     }
 
-    /// <summary>How many frames found their start drawn ahead on the window's buffer (see <see cref="DrawCoverAhead"/>).</summary>
-    internal int CoversFoundAhead { get; private set; }
+    /// <summary>How many frames found their start drawn ahead on the window's buffer (see <see cref="DrawStartAhead"/>).</summary>
+    internal int StartsFoundAhead { get; private set; }
 
     /// <summary>
     /// Whether the frame's start is on the window's buffer already, drawn ahead the same way; asked once
@@ -152,7 +152,7 @@ internal sealed class DrawListRenderer : IDisposable
         _startAheadThisFrame = null;
         if (_device.RenderTargetCount == 0 && ahead is { } drawn && drawn.Start == start && drawn.Screen == _device.Viewport.Bounds)
         {
-            CoversFoundAhead++;
+            StartsFoundAhead++;
             return true;
         }
 
@@ -530,7 +530,7 @@ internal sealed class DrawListRenderer : IDisposable
         _clips.Clear();
     }
 
-    /// <summary>What the next frame on the window's buffer most likely starts from (see <see cref="DrawCoverAhead"/>).</summary>
+    /// <summary>What the next frame on the window's buffer most likely starts from (see <see cref="DrawStartAhead"/>).</summary>
     private void LeaveStart(bool onScreen, FrameStart start)
     {
         if (onScreen)

@@ -48,7 +48,7 @@ public sealed class CoverAheadTests : CleanProcessTest
         Func<int, DrawList> list = panels ? scene.Panels : scene.List;
         var counts = new List<int>();
         var ahead = WindowFrames.Draw(Width, Height, Frames, (device, text) => new DrawListRenderer(device, text), list,
-            afterFrame: renderer => counts.Add(renderer.CoversFoundAhead), beforeFrame: renderer => renderer.DrawCoverAhead(), keepsContents: keepsContents);
+            afterFrame: renderer => counts.Add(renderer.StartsFoundAhead), beforeFrame: renderer => renderer.DrawStartAhead(), keepsContents: keepsContents);
         var full = WindowFrames.Draw(Width, Height, Frames, (device, text) => new DrawListRenderer(device, text), list, keepsContents: keepsContents);
 
         // A: a frame that found its backdrop drawn ahead on the buffer.

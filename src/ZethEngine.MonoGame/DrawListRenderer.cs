@@ -32,16 +32,17 @@ internal sealed class DrawListRenderer : IDisposable
     private Color _previousBackground;
 
     /// <summary>
-    /// The picture the last frame drawn in full onto the window's buffer started from, when it was a
-    /// full-screen backdrop copied texel for texel: the next frame most likely starts from it again.
+    /// What the last frame drawn onto the window's buffer started from, when the next most likely starts
+    /// from it again: a full-screen backdrop copied texel for texel, or a kept picture of the screen
+    /// copied whole (the still screen, the kept dimmed scene under a panel).
     /// </summary>
-    private DrawCommand? _lastScreenCover;
+    private FrameStart? _lastScreenStart;
 
-    /// <summary>The backdrop drawn ahead onto the window's buffer (see <see cref="DrawCoverAhead"/>), and the buffer's size then.</summary>
-    private (DrawCommand Cover, Rectangle Screen)? _coverAhead;
+    /// <summary>The start drawn ahead onto the window's buffer (see <see cref="DrawStartAhead"/>), and the buffer's size then.</summary>
+    private (FrameStart Start, Rectangle Screen)? _startAhead;
 
-    /// <summary>The backdrop drawn ahead that the frame being drawn may find on the window's buffer.</summary>
-    private (DrawCommand Cover, Rectangle Screen)? _coverAheadThisFrame;
+    /// <summary>The start drawn ahead that the frame being drawn may find on the window's buffer.</summary>
+    private (FrameStart Start, Rectangle Screen)? _startAheadThisFrame;
     private bool _batchOpen;
     private bool _opaqueBatch;
     private bool _exactBatch;
@@ -89,7 +90,7 @@ internal sealed class DrawListRenderer : IDisposable
         var onScreen = _device.RenderTargetCount == 0;
         if (onScreen)
         {
-            (_coverAheadThisFrame, _coverAhead, _lastScreenCover) = (_coverAhead, null, null);
+            (_startAheadThisFrame, _startAhead, _lastScreenStart) = (_startAhead, null, null);
         }
 
         try
@@ -98,39 +99,79 @@ internal sealed class DrawListRenderer : IDisposable
         }
         finally
         {
-            _coverAheadThisFrame = null;
+            _startAheadThisFrame = null;
         }
     }
 
     /// <summary>
-    /// Draws the backdrop the last frame started from onto the window's buffer now, ahead of the coming
-    /// frame (before its tick), and hands it on to the device at once: a software renderer copies it on
-    /// its own threads while the game's thread runs the tick and builds the list. When the frame starts
-    /// from the same backdrop it is not drawn again: the buffer holds it as that frame would have drawn it,
-    /// with the same draw (a frame drawn in full starts from its backdrop, drawn over nothing, and nothing
-    /// is drawn onto the buffer before it but glyphs prepared out of sight). A frame that does not start
-    /// from it draws over all of it, as it draws over whatever the buffer held. Only when the last frame
-    /// was drawn in full and not about to stand still (a still frame is a copy of its own), onto a buffer
+    /// Draws what the last frame started from (its backdrop, or the kept picture of the screen it copied
+    /// whole) onto the window's buffer now, ahead of the coming frame (before its tick), and hands it on
+    /// to the device at once: a software renderer copies it on its own threads while the game's thread
+    /// runs the tick and builds the list. When the frame starts from the same with the same draw, it is not
+    /// drawn again: the buffer holds it as that frame would have drawn it (a frame starts from its backdrop
+    /// or copy, drawn over nothing, and nothing is drawn onto the buffer before it but glyphs prepared out
+    /// of sight), and a kept picture counts only where the frame has not drawn into it first. A frame that
+    /// starts otherwise draws over all of it, as it draws over whatever the buffer held. Only onto a buffer
     /// whose contents the device keeps while the game draws into its own pictures, with a device that can
     /// be told to start. Whether it drew.
     /// </summary>
-    public bool DrawCoverAhead()
+    public bool DrawStartAhead()
     {
-        if (_coverAhead != null || _lastScreenCover is not { } cover || _device.RenderTargetCount != 0
-            || _device.PresentationParameters.RenderTargetUsage != RenderTargetUsage.PreserveContents || !DeviceFlush.IsAvailable)
+        if (_startAhead != null || _lastScreenStart is not { } start || _device.RenderTargetCount != 0
+            || _device.PresentationParameters.RenderTargetUsage != RenderTargetUsage.PreserveContents || !DeviceFlush.IsAvailable
+            || start.Picture is { IsDisposed: true })
         {
             return false;
         }
 
         _clips.Clear();
-        DrawCover(cover);
+        if (start.Picture is { } picture)
+        {
+            CopyWhole(picture);
+        }
+        else
+        {
+            DrawCover(start.Cover);
+        }
+
         DeviceFlush.Send();
-        _coverAhead = (cover, _device.Viewport.Bounds);
+        _startAhead = (start, _device.Viewport.Bounds);
         return true;
     }
 
-    /// <summary>How many frames found their backdrop drawn ahead on the window's buffer (see <see cref="DrawCoverAhead"/>).</summary>
-    internal int CoversFoundAhead { get; private set; }
+    /// <summary>How many frames found their start drawn ahead on the window's buffer (see <see cref="DrawStartAhead"/>).</summary>
+    internal int StartsFoundAhead { get; private set; }
+
+    /// <summary>
+    /// Whether the frame's start is on the window's buffer already, drawn ahead the same way; asked once
+    /// a frame, where the frame starts.
+    /// </summary>
+    private bool FoundAhead(FrameStart start)
+    {
+        var ahead = _startAheadThisFrame;
+        _startAheadThisFrame = null;
+        if (_device.RenderTargetCount == 0 && ahead is { } drawn && drawn.Start == start && drawn.Screen == _device.Viewport.Bounds)
+        {
+            StartsFoundAhead++;
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>A picture of the screen copied whole onto the target, texel for texel.</summary>
+    private void CopyWhole(Texture2D picture)
+    {
+        Begin(BlendState.Opaque, SamplerState.PointClamp);
+        _batch.Draw(picture, new Rectangle(0, 0, _device.Viewport.Width, _device.Viewport.Height), XnaColor.White);
+        End();
+    }
+
+    /// <summary>
+    /// What a frame starts from: a full-screen backdrop copied texel for texel (<see cref="Picture"/>
+    /// null), or a kept picture of the screen copied whole.
+    /// </summary>
+    private readonly record struct FrameStart(DrawCommand Cover, Texture2D? Picture);
 
     private void DrawFrame(DrawList list, Color background, bool onScreen)
     {
@@ -216,22 +257,32 @@ internal sealed class DrawListRenderer : IDisposable
                 _dimmed.Forget();
                 if (still)
                 {
-                    Begin(BlendState.Opaque, SamplerState.PointClamp);
-                    _batch.Draw(_screen.Picture!, new Rectangle(0, 0, viewport.Width, viewport.Height), XnaColor.White);
-                    End();
+                    // Nothing has been drawn into the kept screen this frame.
+                    var picture = _screen.Picture!;
+                    if (!FoundAhead(new FrameStart(default, picture)))
+                    {
+                        CopyWhole(picture);
+                    }
+
                     KeepTextures(commands, 0, commands.Count - 1);
+                    LeaveStart(onScreen, new FrameStart(default, picture));
                     return;
                 }
 
                 DrawRange(commands, cover, commands.Count, background);
-                if (onScreen && !copy && cover >= 0 && IsPixelExact(commands[cover]))
+                if (!copy && cover >= 0 && IsPixelExact(commands[cover]))
                 {
-                    _lastScreenCover = commands[cover];
+                    LeaveStart(onScreen, new FrameStart(commands[cover], null));
                 }
 
                 if (copy)
                 {
                     _screen.Keep(_device, commands, background, viewport.Width, viewport.Height);
+                    if (_screen.Picture is { } keptScreen)
+                    {
+                        // The next frame, the same again, is this one put back.
+                        LeaveStart(onScreen, new FrameStart(default, keptScreen));
+                    }
                 }
 
                 return;
@@ -245,9 +296,12 @@ internal sealed class DrawListRenderer : IDisposable
                 // that out would cost the software renderer a second pass over the screen and a change of
                 // target on the very frame of the click; the dim goes into it at the frame after, when
                 // the frame shows it again (with the panel, if that stands still).
-                Begin(BlendState.Opaque, SamplerState.PointClamp);
-                _batch.Draw(_dimmed.Texture!, new Rectangle(0, 0, viewport.Width, viewport.Height), XnaColor.White);
-                End();
+                // The screen as it was shown, handed over as it was: not drawn into this frame.
+                if (!FoundAhead(new FrameStart(default, _dimmed.Texture!)))
+                {
+                    CopyWhole(_dimmed.Texture!);
+                }
+
                 KeepTextures(commands, cover, heldTo);
                 DrawWithDim(commands, heldTo + 1, commands.Count, dim);
                 return;
@@ -277,10 +331,15 @@ internal sealed class DrawListRenderer : IDisposable
                 KeepTextures(commands, cover, kept);
             }
 
-            Begin(BlendState.Opaque, SamplerState.PointClamp);
-            _batch.Draw(_dimmed.Texture!, new Rectangle(0, 0, viewport.Width, viewport.Height), XnaColor.White);
-            End();
+            // Only a kept scene this frame has not drawn into is what was drawn ahead.
+            var scene = new FrameStart(default, _dimmed.Texture!);
+            if (!(held && FoundAhead(scene)))
+            {
+                CopyWhole(scene.Picture!);
+            }
+
             DrawCommands(commands, kept + 1, commands.Count);
+            LeaveStart(onScreen, scene);
         }
         finally
         {
@@ -369,7 +428,7 @@ internal sealed class DrawListRenderer : IDisposable
     /// </summary>
     private void OnDeviceReset(object? sender, EventArgs e)
     {
-        (_coverAhead, _lastScreenCover) = (null, null);
+        (_startAhead, _lastScreenStart) = (null, null);
         _textures.Forget();
         _dimmed.Forget();
         _scaled.Forget();
@@ -461,22 +520,23 @@ internal sealed class DrawListRenderer : IDisposable
             var colour = commands[cover].Color;
             _device.Clear(new XnaColor(colour.R, colour.G, colour.B, (byte)255));
         }
-        else if (_device.RenderTargetCount == 0 && _coverAheadThisFrame is { } ahead
-            && ahead.Cover.Equals(commands[cover]) && ahead.Screen == _device.Viewport.Bounds)
-        {
-            // Drawn ahead onto this buffer, with this same draw: it is there already.
-            CoversFoundAhead++;
-        }
-        else
+        else if (!FoundAhead(new FrameStart(commands[cover], null)))
         {
             DrawCover(commands[cover]);
         }
 
-        _coverAheadThisFrame = null;
-
         DrawCommands(commands, cover + 1, to);
         End();
         _clips.Clear();
+    }
+
+    /// <summary>What the next frame on the window's buffer most likely starts from (see <see cref="DrawStartAhead"/>).</summary>
+    private void LeaveStart(bool onScreen, FrameStart start)
+    {
+        if (onScreen)
+        {
+            _lastScreenStart = start;
+        }
     }
 
     /// <summary>

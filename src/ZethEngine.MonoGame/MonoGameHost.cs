@@ -84,8 +84,8 @@ public sealed class MonoGameHost : Game
         };
 
         // The window's buffer keeps what is drawn on it while the game draws into its own pictures (the
-        // outlined labels' atlas, kept scaled pictures) between, so that a backdrop drawn ahead of a frame
-        // is still there when the frame goes on over it (see DrawListRenderer.DrawCoverAhead). Every frame
+        // outlined labels' atlas, kept scaled pictures) between, so that what is drawn ahead of a frame is
+        // still there when the frame goes on over it (see DrawListRenderer.DrawStartAhead). Every frame
         // covers the whole buffer, so nothing of an older frame ever shows. And the wait for the refresh
         // follows the pacing (see FollowPacing) also when the settings are applied.
         _graphics.PreparingDeviceSettings += (_, e) =>
@@ -287,8 +287,9 @@ public sealed class MonoGameHost : Game
         UpdateDisplay();
         if (!Engine.Time.Unpaced && !_shown.Unpaced)
         {
-            // A screen that moves draws its backdrop again every frame: it is copied while the tick runs.
-            _renderer?.DrawCoverAhead();
+            // What the last frame started from (its backdrop, the still screen's or the kept scene's
+            // picture) is most likely where this one starts: it is copied while the tick runs.
+            _renderer?.DrawStartAhead();
         }
 
         if (Options.BeforeTick == null)

@@ -33,7 +33,7 @@ internal sealed class StillScreen(ScreenPicture pictures) : IDisposable
         var viewport = device.Viewport;
         return buffer.MultiSampleCount <= 1 && viewport.X == 0 && viewport.Y == 0
             && viewport.Width == buffer.BackBufferWidth && viewport.Height == buffer.BackBufferHeight
-            && device.GetRenderTargets().Length == 0;
+            && device.RenderTargetCount == 0;
     }
 
     /// <summary>

@@ -295,8 +295,8 @@ internal sealed class DrawListRenderer : IDisposable
                 // onto the screen over the copy. Drawing the dim into the kept picture first and copying
                 // that out would cost the software renderer a second pass over the screen and a change of
                 // target on the very frame of the click; the dim goes into it at the frame after, when
-                // the frame shows it again (with the panel, if that stands still).
-                // The screen as it was shown, handed over as it was: not drawn into this frame.
+                // the frame shows it again (with the panel, if that stands still). The screen as it was
+                // shown is handed over as it was, not drawn into this frame, so a copy drawn ahead holds.
                 if (!FoundAhead(new FrameStart(default, _dimmed.Texture!)))
                 {
                     CopyWhole(_dimmed.Texture!);

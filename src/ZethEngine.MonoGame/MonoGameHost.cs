@@ -62,6 +62,9 @@ public sealed class MonoGameHost : Game
     private bool _frameInstead;
     private long _shownAt;
 
+    // Before any window of the process opens: the software renderer reads its thread count then.
+    static MonoGameHost() => RendererThreads.Limit();
+
     /// <param name="setup">The game: its scenes, templates and first scene.</param>
     public MonoGameHost(IGameSetup setup, HostOptions? options = null)
     {

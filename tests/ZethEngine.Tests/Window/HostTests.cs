@@ -254,6 +254,26 @@ public class HostTests : CleanProcessTest
         Assert.NotEqual(new byte[] { 255, 0, 0, 255 }, captured.Image.Pixels[..4]);
     }
 
+    /// <summary>Mesa's software renderer draws the window with at most ten threads, however many processors there are.</summary>
+    [SkippableFact]
+    public void TheSoftwareRendererDrawsWithAtMostTenThreads()
+    {
+        WindowSupport.SkipWithoutDisplay();
+        var threads = -1;
+        WindowThread.Run(() => MonoGameHost.RunFramesAndCapture(
+            engine => engine.RegisterScene("Empty", _ => new SceneObject("Nothing")),
+            "Empty",
+            new HostOptions { CaptureAfterFrames = 3, Sound = false, AfterFrame = _ => threads = RendererThreadsRunning() }));
+
+        var set = Environment.GetEnvironmentVariable(RendererThreads.Setting);
+        Skip.If(set != null && set != RendererThreads.Most.ToString(System.Globalization.CultureInfo.InvariantCulture), "the tests were started with a thread count of their own");
+        Assert.InRange(threads, 0, RendererThreads.Most);
+    }
+
+    /// <summary>This process's threads of the software renderer (none with a graphics card's driver).</summary>
+    private static int RendererThreadsRunning() =>
+        Directory.GetDirectories("/proc/self/task").Count(task => File.Exists(Path.Combine(task, "comm")) && File.ReadAllText(Path.Combine(task, "comm")).StartsWith("llvmpipe-", StringComparison.Ordinal));
+
     [SkippableFact]
     public void WithoutASoundDeviceTheGameGoesOnSilentlyAfterOneWarning()
     {

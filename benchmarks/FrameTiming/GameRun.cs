@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Microsoft.Xna.Framework.Graphics;
 using ZethEngine;
 using ZethEngine.MonoGame;
 using ZethGame;
@@ -12,14 +13,30 @@ namespace FrameTiming;
 /// against six battle fought by the computer (a new one starts when one is decided), or the map's item
 /// list opened over the map with that many stacks in the bag. Its frames are timed once the screen has
 /// settled.
+///
+/// Paired, the fill reference is drawn in the same window in turn with the game's frames once the screen
+/// has settled (blocks of <see cref="PairedBlock"/> frames, the game paused under the reference's), each frame
+/// timed from the start of one to the start of the next, the first two of each block left out: the game's
+/// frames and the reference's share the process, its device and the machine's load of the moment, so their
+/// ratio does not move with the drift between processes that separate runs see.
 /// </summary>
 internal sealed class GameRun
 {
     private const int SettleFrames = 60;
     private const int BattleSeed = 1;
+    private const int PairedBlock = 20;
+    private const int PairedLeftOut = 2;
 
     private readonly string _screen;
     private readonly int _frames;
+    private readonly bool _paired;
+    private readonly List<double> _pairedGame = new();
+    private readonly List<double> _pairedFill = new();
+    private SpriteBatch? _fillBatch;
+    private Texture2D? _fillPicture;
+    private long _pairedStart;
+    private int _pairedFrame;
+    private bool _pairedFillShown;
     private readonly Stopwatch _clock = new();
     private readonly List<double> _times = new();
     private readonly List<double> _ticks = new();
@@ -29,24 +46,43 @@ internal sealed class GameRun
     private bool _measuring;
     private bool _done;
 
-    private GameRun(string screen, int frames)
+    private GameRun(string screen, int frames, bool paired)
     {
         _screen = screen;
         _frames = frames;
+        _paired = paired;
     }
 
-    public static int Run(string screen, int frames)
+    public static int Run(string screen, int frames, bool paired)
     {
-        var run = new GameRun(screen, frames);
+        var run = new GameRun(screen, frames, paired);
         // With its sound, as a player runs it (the runs are given OpenAL's null device).
-        var options = new HostOptions { FixedFrameSeconds = 1f / 60f, BeforeTick = run.BeforeTick, AfterFrame = run.AfterFrame };
+        var options = new HostOptions
+        {
+            FixedFrameSeconds = 1f / 60f,
+            BeforeTick = run.BeforeTick,
+            AfterFrame = run.AfterFrame,
+            FrameInstead = paired ? run.FrameInstead : null,
+        };
         using var host = new MonoGameHost(GameSetup.Instance, options);
         run.Host = host;
         host.Run();
-        if (run._times.Count < frames)
+        run._fillPicture?.Dispose();
+        run._fillBatch?.Dispose();
+        var timed = paired ? run._pairedGame.Count : run._times.Count;
+        if (timed < frames)
         {
-            Console.Error.WriteLine($"the game closed after {run._times.Count} timed frames");
+            Console.Error.WriteLine($"the game closed after {timed} timed frames");
             return 1;
+        }
+
+        if (paired)
+        {
+            Program.Report(run._pairedGame, run._screens / run._times.Count);
+            var game = Program.Median(run._pairedGame);
+            var fill = Program.Median(run._pairedFill);
+            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fill reference in the same window p50 {1000 * fill:F2} ms, the game over it {game / fill:F2}"));
+            return 0;
         }
 
         // The share of a frame that is the game's own tick and draw list (the rest is drawing and showing it).
@@ -111,6 +147,44 @@ internal sealed class GameRun
         }
     }
 
+    /// <summary>
+    /// In a paired run, times the frame that just ended and says whether the coming one is the fill
+    /// reference's (drawn here). Before the screen has settled, and while a new battle settles, every frame
+    /// is the game's and none is timed.
+    /// </summary>
+    private bool FrameInstead(GraphicsDevice device)
+    {
+        var now = Stopwatch.GetTimestamp();
+        if (!_measuring || _done)
+        {
+            _pairedStart = 0;
+            _pairedFillShown = false;
+            return false;
+        }
+
+        if (_pairedStart != 0 && _pairedFrame % PairedBlock > PairedLeftOut)
+        {
+            (_pairedFillShown ? _pairedFill : _pairedGame).Add(Stopwatch.GetElapsedTime(_pairedStart, now).TotalSeconds);
+        }
+
+        if (_pairedGame.Count >= _frames)
+        {
+            _done = true;
+            Host!.Exit();
+        }
+
+        _pairedStart = now;
+        _pairedFillShown = _pairedFrame++ / PairedBlock % 2 == 1;
+        if (_pairedFillShown)
+        {
+            _fillPicture ??= BareWindow.FillPicture(device);
+            _fillBatch ??= new SpriteBatch(device);
+            BareWindow.DrawFrame(device, _fillBatch, _fillPicture);
+        }
+
+        return _pairedFillShown;
+    }
+
     private void AfterFrame(GameHost host)
     {
         if (!_measuring || _done)
@@ -136,7 +210,7 @@ internal sealed class GameRun
         }
 
         _clock.Restart();
-        if (_times.Count >= _frames)
+        if (!_paired && _times.Count >= _frames)
         {
             _done = true;
             Host!.Exit();

@@ -16,6 +16,7 @@ namespace FrameTiming;
 ///   FrameTiming bare FRAMES                  the bare clear
 ///   FrameTiming fill FRAMES                  the fill reference
 ///   FrameTiming game SCREEN FRAMES           the game: title, map, battle, items10, items100 or items1000
+///   FrameTiming paired SCREEN FRAMES         the game and the fill reference in turn in the game's window (see GameRun)
 ///   FrameTiming openings ROUNDS              the frames that open a panel (see OpeningRun), against the two bare windows
 ///   FrameTiming opening KIND                 one of them: load1, load16, items10 or items1000
 ///   FrameTiming saves SCALE                  writes the load list's slots, a late playthrough at that scale
@@ -45,7 +46,9 @@ public static class Program
                 case "fill" when args.Length == 2:
                     return RunBare(fill: true, frames);
                 case "game" when args.Length == 3 && Screens.Contains(args[1]):
-                    return GameRun.Run(args[1], frames);
+                    return GameRun.Run(args[1], frames, paired: false);
+                case "paired" when args.Length == 3 && Screens.Contains(args[1]):
+                    return GameRun.Run(args[1], frames, paired: true);
                 case "saves" when args.Length == 2:
                     return OpeningRun.WriteSaves(frames);
                 case "openings" when args.Length == 2:
@@ -61,7 +64,7 @@ public static class Program
             return Measure(r, f, bareProgram: args[3]);
         }
 
-        Console.Error.WriteLine("usage: FrameTiming measure ROUNDS FRAMES [BARE] | bare FRAMES | fill FRAMES | game (" + string.Join("|", Screens) + ") FRAMES");
+        Console.Error.WriteLine("usage: FrameTiming measure ROUNDS FRAMES [BARE] | bare FRAMES | fill FRAMES | (game|paired) (" + string.Join("|", Screens) + ") FRAMES");
         return 2;
     }
 
@@ -277,7 +280,7 @@ public static class Program
 
     private static double Parse(string text) => double.Parse(text, CultureInfo.InvariantCulture);
 
-    private static double Median(IEnumerable<double> values)
+    public static double Median(IEnumerable<double> values)
     {
         var sorted = values.Order().ToArray();
         var middle = sorted.Length / 2;
@@ -318,29 +321,40 @@ internal sealed class BareWindow : Game
         _batch = new SpriteBatch(GraphicsDevice);
         if (_fill)
         {
-            // A noisy opaque picture, so nothing about it is cheaper than a real backdrop.
-            var pixels = new Microsoft.Xna.Framework.Color[1280 * 720];
-            var random = new Random(1);
-            for (var i = 0; i < pixels.Length; i++)
-            {
-                pixels[i] = new Microsoft.Xna.Framework.Color(random.Next(256), random.Next(256), random.Next(256), 255);
-            }
+            _picture = FillPicture(GraphicsDevice);
+        }
+    }
 
-            _picture = new Texture2D(GraphicsDevice, 1280, 720);
-            _picture.SetData(pixels);
+    /// <summary>The fill reference's picture: noisy and opaque, so nothing about it is cheaper than a real backdrop.</summary>
+    public static Texture2D FillPicture(GraphicsDevice device)
+    {
+        var pixels = new Microsoft.Xna.Framework.Color[1280 * 720];
+        var random = new Random(1);
+        for (var i = 0; i < pixels.Length; i++)
+        {
+            pixels[i] = new Microsoft.Xna.Framework.Color(random.Next(256), random.Next(256), random.Next(256), 255);
+        }
+
+        var picture = new Texture2D(device, 1280, 720);
+        picture.SetData(pixels);
+        return picture;
+    }
+
+    /// <summary>One frame of the bare window: cleared, and with a picture copied over the whole of it.</summary>
+    public static void DrawFrame(GraphicsDevice device, SpriteBatch batch, Texture2D? picture)
+    {
+        device.Clear(Microsoft.Xna.Framework.Color.Black);
+        if (picture != null)
+        {
+            batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
+            batch.Draw(picture, Vector2.Zero, Microsoft.Xna.Framework.Color.White);
+            batch.End();
         }
     }
 
     protected override void Draw(GameTime gameTime)
     {
-        GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
-        if (_picture != null)
-        {
-            _batch!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
-            _batch.Draw(_picture, Vector2.Zero, Microsoft.Xna.Framework.Color.White);
-            _batch.End();
-        }
-
+        DrawFrame(GraphicsDevice, _batch!, _picture);
         base.Draw(gameTime);
     }
 

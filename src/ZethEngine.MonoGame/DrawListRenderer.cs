@@ -582,10 +582,24 @@ internal sealed class DrawListRenderer : IDisposable
                 }
 
                 var start = i;
-                var order = _batchOrder.Order(end - start, k => BatchOf(commands[start + k]));
+                _described.Clear();
+                var order = _batchOrder.Order(end - start, k =>
+                {
+                    var described = BatchOf(commands[start + k]);
+                    _described.Add(described.Batch);
+                    return described;
+                });
                 foreach (var k in order)
                 {
-                    DrawInBatch(commands[start + k]);
+                    // A command's batch says how it is drawn; one with none is asked again as it comes.
+                    if (_described[k] is BatchKey key)
+                    {
+                        DrawInBatch(commands[start + k], (key.Opaque, key.Exact));
+                    }
+                    else
+                    {
+                        DrawInBatch(commands[start + k]);
+                    }
                 }
 
                 i = end - 1;
@@ -614,6 +628,9 @@ internal sealed class DrawListRenderer : IDisposable
 
     private readonly BatchOrder _batchOrder = new();
 
+    /// <summary>The batches of the run being ordered, by its commands' places in the run.</summary>
+    private readonly List<object?> _described = new();
+
     private static readonly object NotDrawn = new();
 
     private static bool IsInRun(in DrawCommand command) => command.Kind is DrawKind.Picture or DrawKind.TextRun or DrawKind.Label;
@@ -627,11 +644,13 @@ internal sealed class DrawListRenderer : IDisposable
             return (NotDrawn, Rectangle.Empty);
         }
 
-        var (opaque, exact) = StateOf(command);
         if (command.Kind == DrawKind.TextRun)
         {
-            return _text.Footprint(command) is { } text ? (new BatchKey(text.Texture, opaque, exact), text.Pixels) : (null, BatchOrder.Everywhere);
+            // A run with a known footprint is drawn as StateOf says: blended, texel for texel.
+            return _text.Footprint(command) is { } text ? (new BatchKey(text.Texture, Opaque: false, Exact: true), text.Pixels) : (null, BatchOrder.Everywhere);
         }
+
+        var (opaque, exact) = StateOf(command);
 
         if (command.Rotation % 360f != 0f)
         {
@@ -654,9 +673,11 @@ internal sealed class DrawListRenderer : IDisposable
         return (opaque, exact);
     }
 
-    private void DrawInBatch(in DrawCommand command)
+    private void DrawInBatch(in DrawCommand command) => DrawInBatch(command, StateOf(command));
+
+    private void DrawInBatch(in DrawCommand command, (bool Opaque, bool Exact) state)
     {
-        var (opaque, exact) = StateOf(command);
+        var (opaque, exact) = state;
         if (!_batchOpen || opaque != _opaqueBatch || exact != _exactBatch)
         {
             End();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Microsoft.Xna.Framework.Graphics;
 
 namespace ZethEngine.MonoGame;
 
@@ -33,6 +34,13 @@ public sealed class HostOptions
 
     /// <summary>Runs after every frame is built, before it is drawn.</summary>
     public Action<GameHost>? AfterFrame { get; init; }
+
+    /// <summary>
+    /// Asked at the start of every window frame, before its tick. When it draws a frame of its own onto the
+    /// window's buffer and says so, that frame is shown, and the game's tick and drawing wait for the next
+    /// one: a timing tool's reference frames, shown in turn with the game's in the same window.
+    /// </summary>
+    public Func<GraphicsDevice, bool>? FrameInstead { get; init; }
 
     /// <summary>Opens the sound device; tests put a failing one here to see the game go on silently.</summary>
     internal Func<IAudioOutput>? OpenSound { get; init; }

@@ -57,7 +57,13 @@ public sealed class MonoGameHost : Game
 
     /// <summary>The scene of the last frame shown, and whether it ran unpaced (<see cref="LetLoadingPicturesGo"/>).</summary>
     private (Scene? Scene, bool Unpaced) _shown;
+
+    /// <summary>Whether this frame is one the options drew instead of the game's (<see cref="HostOptions.FrameInstead"/>).</summary>
+    private bool _frameInstead;
     private long _shownAt;
+
+    // Before any window of the process opens: the software renderer reads its thread count then.
+    static MonoGameHost() => RendererThreads.Limit();
 
     /// <param name="setup">The game: its scenes, templates and first scene.</param>
     public MonoGameHost(IGameSetup setup, HostOptions? options = null)
@@ -284,6 +290,13 @@ public sealed class MonoGameHost : Game
 
     protected override void Update(GameTime gameTime)
     {
+        _frameInstead = Options.FrameInstead?.Invoke(GraphicsDevice) == true;
+        if (_frameInstead)
+        {
+            base.Update(gameTime);
+            return;
+        }
+
         UpdateDisplay();
         if (!Engine.Time.Unpaced && !_shown.Unpaced)
         {
@@ -343,6 +356,12 @@ public sealed class MonoGameHost : Game
 
     protected override void Draw(GameTime gameTime)
     {
+        if (_frameInstead)
+        {
+            base.Draw(gameTime);
+            return;
+        }
+
         if (Options.Captures && LastCapture == null && FramesDrawn >= Options.CaptureAfterFrames)
         {
             CaptureFrame(Options.CapturePath);
@@ -404,6 +423,11 @@ public sealed class MonoGameHost : Game
     protected override void EndDraw()
     {
         base.EndDraw();
+        if (_frameInstead)
+        {
+            return;
+        }
+
         _shownAt = Stopwatch.GetTimestamp();
         Interlocked.Exchange(ref _lastFrameShown, Engine.Time.FrameCount);
         LetLoadingPicturesGo();

@@ -61,7 +61,7 @@ public sealed class TextWidgetTests : CleanProcessTest
         var main = runs[16];
         var shifts = runs.Take(16).Where(r => r.Text == main.Text).Select(r => new Vector2(r.Rect.X, r.Rect.Y) - new Vector2(main.Rect.X, main.Rect.Y)).ToList();
         Assert.Equal(8, shifts.Count);
-        Assert.All(shifts.Zip(TextOutline.Shifts(3)), p => Assert.True(Vector2.Distance(p.First, p.Second) < 0.01f, $"{p.First} is not {p.Second}"));
+        Assert.All(shifts.Zip(TextOutline.Shifts(3).ToArray()), p => Assert.True(Vector2.Distance(p.First, p.Second) < 0.01f, $"{p.First} is not {p.Second}"));
     }
 
     /// <summary>A yellow label outlined in black two canvas units wide, on a 1920 × 1080 screen (a 1.5 scale), drawn once.</summary>

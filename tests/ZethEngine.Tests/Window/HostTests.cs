@@ -214,6 +214,66 @@ public class HostTests : CleanProcessTest
         Assert.Equal(resetsBefore, MonoGameHost.DeviceResets);
     }
 
+    /// <summary>
+    /// A frame the options draw instead of the game's is shown without a tick of the game's: the game pauses
+    /// under it and goes on where it was, and its own frames are drawn as before.
+    /// </summary>
+    [SkippableFact]
+    public void AFrameDrawnInsteadOfTheGamesPausesTheGameUnderIt()
+    {
+        WindowSupport.SkipWithoutDisplay();
+        FrameWatcher? watcher = null;
+        var asked = 0;
+        var drawn = 0;
+        var captured = WindowThread.Run(() => MonoGameHost.RunFramesAndCapture(
+            engine => engine.RegisterScene("Watched", _ => watcher = new SceneObject("Watcher").AddComponent<FrameWatcher>()),
+            "Watched",
+            new HostOptions
+            {
+                CaptureAfterFrames = 6,
+                Sound = false,
+                FixedFrameSeconds = 1f / 60f,
+                FrameInstead = device =>
+                {
+                    // Every second frame is a red one of its own.
+                    if (asked++ % 2 == 0)
+                    {
+                        return false;
+                    }
+
+                    device.Clear(Microsoft.Xna.Framework.Color.Red);
+                    drawn++;
+                    return true;
+                },
+            }));
+
+        Assert.NotNull(watcher);
+        Assert.True(drawn >= 5, drawn.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(asked - drawn, watcher.Frames);
+        // The capture is the game's own frame, drawn as ever.
+        Assert.NotEqual(new byte[] { 255, 0, 0, 255 }, captured.Image.Pixels[..4]);
+    }
+
+    /// <summary>Mesa's software renderer draws the window with at most ten threads, however many processors there are.</summary>
+    [SkippableFact]
+    public void TheSoftwareRendererDrawsWithAtMostTenThreads()
+    {
+        WindowSupport.SkipWithoutDisplay();
+        var threads = -1;
+        WindowThread.Run(() => MonoGameHost.RunFramesAndCapture(
+            engine => engine.RegisterScene("Empty", _ => new SceneObject("Nothing")),
+            "Empty",
+            new HostOptions { CaptureAfterFrames = 3, Sound = false, AfterFrame = _ => threads = RendererThreadsRunning() }));
+
+        var set = Environment.GetEnvironmentVariable(RendererThreads.Setting);
+        Skip.If(set != null && set != RendererThreads.Most.ToString(System.Globalization.CultureInfo.InvariantCulture), "the tests were started with a thread count of their own");
+        Assert.InRange(threads, 0, RendererThreads.Most);
+    }
+
+    /// <summary>This process's threads of the software renderer (none with a graphics card's driver).</summary>
+    private static int RendererThreadsRunning() =>
+        Directory.GetDirectories("/proc/self/task").Count(task => File.Exists(Path.Combine(task, "comm")) && File.ReadAllText(Path.Combine(task, "comm")).StartsWith("llvmpipe-", StringComparison.Ordinal));
+
     [SkippableFact]
     public void WithoutASoundDeviceTheGameGoesOnSilentlyAfterOneWarning()
     {

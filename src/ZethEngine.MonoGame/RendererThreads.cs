@@ -8,8 +8,8 @@ namespace ZethEngine.MonoGame;
 /// It starts one per processor. Past <see cref="Most"/> a frame of the game's size is drawn no faster, while
 /// each hand-over of drawing to the renderer (twice in a battle frame: the backdrop drawn ahead, then the
 /// rest) wakes every one of its threads and waits for the last of them to finish: on a machine of fifteen
-/// processors, ten threads draw a battle frame in four fifths of the time fifteen take, and a still screen's
-/// copy in the same time. A graphics card's driver never reads the setting.
+/// processors, ten threads draw a battle frame about a tenth faster than fifteen, and a still screen's copy
+/// as fast. A graphics card's driver never reads the setting.
 /// </summary>
 internal static partial class RendererThreads
 {

@@ -162,7 +162,8 @@ internal sealed class GameRun
             return false;
         }
 
-        if (_pairedStart != 0 && _pairedFrame % PairedBlock > PairedLeftOut)
+        // The frame that just ended is frame _pairedFrame - 1 of the pairing.
+        if (_pairedStart != 0 && (_pairedFrame - 1) % PairedBlock >= PairedLeftOut)
         {
             (_pairedFillShown ? _pairedFill : _pairedGame).Add(Stopwatch.GetElapsedTime(_pairedStart, now).TotalSeconds);
         }

@@ -1,0 +1,66 @@
+using System.Runtime.InteropServices;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace ZethEngine.MonoGame;
+
+/// <summary>
+/// Whether the window's buffer still holds the frame last shown when the next one is drawn onto it. Mesa's
+/// software renderers (llvmpipe, softpipe) show a frame by copying the buffer onto the window and keep the
+/// buffer as it was, so a frame that changes only in part of the screen can be drawn there alone, over the
+/// last. A graphics card's driver swaps buffers and may hand back any older one: there every frame is drawn in
+/// full. Asked of the renderer's name once, on the thread that draws.
+/// </summary>
+internal static class ShownFrameKept
+{
+    [ResetExempt("the name of the process's OpenGL renderer; it never changes while the process runs")]
+    private static readonly Lazy<string?> Renderer = new(() => RendererOf());
+
+    private const int GlRenderer = 0x1F01;
+
+    // An OpenGL entry point: the system's own calling convention.
+    [UnmanagedFunctionPointer(CallingConvention.Winapi)]
+    private delegate IntPtr GetStringFunction(int name);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate IntPtr GetProcAddressFunction(IntPtr name);
+
+    /// <summary>
+    /// Whether the device's buffer keeps the frame shown: the window's buffer keeps its contents while the
+    /// game draws into its own pictures, and the renderer is one that shows a frame by copying it.
+    /// </summary>
+    public static bool Holds(GraphicsDevice device) =>
+        device.PresentationParameters.RenderTargetUsage == RenderTargetUsage.PreserveContents && IsSoftware(Renderer.Value);
+
+    /// <summary>The OpenGL renderer's name (null when it cannot be asked).</summary>
+    public static string? Name => Renderer.Value;
+
+    /// <summary>Whether a renderer of that name is one of Mesa's software renderers, which keep the buffer shown.</summary>
+    public static bool IsSoftware(string? renderer) =>
+        renderer != null && (renderer.StartsWith("llvmpipe", StringComparison.Ordinal) || renderer.StartsWith("softpipe", StringComparison.Ordinal));
+
+    private static string? RendererOf()
+    {
+        var lookUp = SdlLibrary.Export("SDL_GL_GetProcAddress");
+        if (lookUp == IntPtr.Zero)
+        {
+            return null;
+        }
+
+        var name = Marshal.StringToCoTaskMemUTF8("glGetString");
+        try
+        {
+            var address = Marshal.GetDelegateForFunctionPointer<GetProcAddressFunction>(lookUp)(name);
+            if (address == IntPtr.Zero)
+            {
+                return null;
+            }
+
+            var text = Marshal.GetDelegateForFunctionPointer<GetStringFunction>(address)(GlRenderer);
+            return text == IntPtr.Zero ? null : Marshal.PtrToStringUTF8(text);
+        }
+        finally
+        {
+            Marshal.FreeCoTaskMem(name);
+        }
+    }
+}

@@ -21,9 +21,6 @@ internal static class ShownFrameKept
     [UnmanagedFunctionPointer(CallingConvention.Winapi)]
     private delegate IntPtr GetStringFunction(int name);
 
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate IntPtr GetProcAddressFunction(IntPtr name);
-
     /// <summary>
     /// Whether the device's buffer keeps the frame shown: the window's buffer keeps its contents while the
     /// game draws into its own pictures, and the renderer is one that shows a frame by copying it.
@@ -40,27 +37,8 @@ internal static class ShownFrameKept
 
     private static string? RendererOf()
     {
-        var lookUp = SdlLibrary.Export("SDL_GL_GetProcAddress");
-        if (lookUp == IntPtr.Zero)
-        {
-            return null;
-        }
-
-        var name = Marshal.StringToCoTaskMemUTF8("glGetString");
-        try
-        {
-            var address = Marshal.GetDelegateForFunctionPointer<GetProcAddressFunction>(lookUp)(name);
-            if (address == IntPtr.Zero)
-            {
-                return null;
-            }
-
-            var text = Marshal.GetDelegateForFunctionPointer<GetStringFunction>(address)(GlRenderer);
-            return text == IntPtr.Zero ? null : Marshal.PtrToStringUTF8(text);
-        }
-        finally
-        {
-            Marshal.FreeCoTaskMem(name);
-        }
+        var address = SdlLibrary.GlFunction("glGetString");
+        var text = address == IntPtr.Zero ? IntPtr.Zero : Marshal.GetDelegateForFunctionPointer<GetStringFunction>(address)(GlRenderer);
+        return text == IntPtr.Zero ? null : Marshal.PtrToStringUTF8(text);
     }
 }

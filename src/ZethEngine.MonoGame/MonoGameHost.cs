@@ -508,8 +508,8 @@ public sealed class MonoGameHost : Game
             if (Options.ChecksChangedRegions && _renderer != null)
             {
                 var (drawn, faults) = _renderer.ChangedRegionsChecked;
-                var kept = ShownFrameKept.Name is { } name && !ShownFrameKept.IsSoftware(name)
-                    ? $" (the device, {name}, does not keep the frame shown: every frame drawn in full)"
+                var kept = !ShownFrameKept.ByRenderer
+                    ? $" (the device, {ShownFrameKept.Name ?? "unnamed"}, does not keep the frame shown: every frame drawn in full)"
                     : "";
                 Log.Info($"{drawn} frames drawn where they changed, {faults} of them not the frame drawn in full{kept}");
             }

@@ -87,7 +87,7 @@ public sealed class ChangedRegionTests : CleanProcessTest
             Assert.True(count == 0, $"{what}: frame {f} differs from the frame drawn in full at {count} pixels, first {first}");
         }
 
-        Skip.IfNot(ShownFrameKept.IsSoftware(ShownFrameKept.Name), $"the device, {ShownFrameKept.Name}, does not keep the frame shown: every frame is drawn in full");
+        Skip.IfNot(ShownFrameKept.ByRenderer, $"the device, {ShownFrameKept.Name}, does not keep the frame shown: every frame is drawn in full");
 
         // Drawn in full: the first frame, the next (the names get their pictures: most of the screen), the
         // clip's coming and going, the panel and the frame it goes (most of the screen). After a frame that

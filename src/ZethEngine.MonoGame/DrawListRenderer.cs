@@ -253,10 +253,10 @@ internal sealed class DrawListRenderer : IDisposable
             measured = _shown.Count > 0 && background == _shownBackground && viewport.Bounds == _shownScreen;
             change = measured ? Small(ChangedRegion.Find(_shown, _shownReaches, _shownCover, commands, _reaches, cover, viewport.Bounds)) : null;
         }
-        else if (onScreen)
-        {
-            _shownHeld = false;
-        }
+
+        // Until this frame is drawn through, the buffer holds no frame known to the next.
+        var changed = _shownHeld ? change : null;
+        _shownHeld &= !onScreen;
 
         Remember(dim >= 0 || keepsScreen ? commands : []);
         _previousBackground = background;
@@ -275,7 +275,6 @@ internal sealed class DrawListRenderer : IDisposable
         {
             StillFrame = still;
             DrewKeptScene = false;
-            var changed = _shownHeld ? change : null;
             ChangedArea = changed;
             if (changed is { } area)
             {

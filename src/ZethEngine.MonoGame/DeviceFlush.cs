@@ -15,9 +15,6 @@ internal static class DeviceFlush
     [UnmanagedFunctionPointer(CallingConvention.Winapi)]
     private delegate void FlushFunction();
 
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate IntPtr GetProcAddressFunction(IntPtr name);
-
     /// <summary>Whether the device's flush was found (the window's SDL library and a current OpenGL context).</summary>
     public static bool IsAvailable => Function.Value != null;
 
@@ -26,21 +23,7 @@ internal static class DeviceFlush
 
     private static FlushFunction? Find()
     {
-        var lookUp = SdlLibrary.Export("SDL_GL_GetProcAddress");
-        if (lookUp == IntPtr.Zero)
-        {
-            return null;
-        }
-
-        var name = Marshal.StringToCoTaskMemUTF8("glFlush");
-        try
-        {
-            var address = Marshal.GetDelegateForFunctionPointer<GetProcAddressFunction>(lookUp)(name);
-            return address == IntPtr.Zero ? null : Marshal.GetDelegateForFunctionPointer<FlushFunction>(address);
-        }
-        finally
-        {
-            Marshal.FreeCoTaskMem(name);
-        }
+        var address = SdlLibrary.GlFunction("glFlush");
+        return address == IntPtr.Zero ? null : Marshal.GetDelegateForFunctionPointer<FlushFunction>(address);
     }
 }

@@ -91,6 +91,9 @@ internal sealed class DrawListRenderer : IDisposable
         if (onScreen)
         {
             (_startAheadThisFrame, _startAhead, _lastScreenStart) = (_startAhead, null, null);
+
+            // A start drawn ahead has covered the frame shown last on the window's buffer.
+            _shownHeld &= _startAheadThisFrame == null;
         }
 
         try
@@ -235,6 +238,26 @@ internal sealed class DrawListRenderer : IDisposable
             _screen.Forget();
         }
 
+        // A frame that changes from the one the window's buffer still holds only in a small part of the
+        // screen is drawn there alone, over it (see ChangedRegion); one that changes in much of it is drawn
+        // in full. How each command is drawn and the pixels it may touch are known before anything of the
+        // frame is drawn (a text new this frame is laid out now). How much it changed is measured against
+        // the last frame drawn so even when the buffer no longer holds that one (a backdrop was drawn
+        // ahead over it), to tell whether the next is likely to change as much.
+        var tracked = onScreen && keepsScreen && !still && !copy && commands.Count > 0 && DrawsChangedRegions && ShownFrameKept.Holds(_device);
+        var measured = false;
+        Rectangle? change = null;
+        if (tracked)
+        {
+            ReachesOf(commands, _reaches, layOut: true);
+            measured = _shown.Count > 0 && background == _shownBackground && viewport.Bounds == _shownScreen;
+            change = measured ? Small(ChangedRegion.Find(_shown, _shownReaches, _shownCover, commands, _reaches, cover, viewport.Bounds)) : null;
+        }
+
+        // Until this frame is drawn through, the buffer holds no frame known to the next.
+        var changed = _shownHeld ? change : null;
+        _shownHeld &= !onScreen;
+
         Remember(dim >= 0 || keepsScreen ? commands : []);
         _previousBackground = background;
 
@@ -252,6 +275,35 @@ internal sealed class DrawListRenderer : IDisposable
         {
             StillFrame = still;
             DrewKeptScene = false;
+            ChangedArea = changed;
+            if (changed is { } area)
+            {
+                _dimmed.Forget();
+                if (area.Width > 0 && area.Height > 0)
+                {
+                    _region = area;
+                    try
+                    {
+                        DrawRange(commands, cover, commands.Count, background);
+                    }
+                    finally
+                    {
+                        _region = null;
+                    }
+                }
+
+                // What was not drawn is seen all the same: its textures and layouts stay.
+                KeepTextures(commands, 0, commands.Count - 1);
+                KeepLayouts(commands);
+                if (ChecksChangedRegions)
+                {
+                    CheckAgainstFull(commands, cover, background, area);
+                }
+
+                KeepShown(commands, cover, background);
+                return;
+            }
+
             if (dim < 0)
             {
                 _dimmed.Forget();
@@ -270,7 +322,14 @@ internal sealed class DrawListRenderer : IDisposable
                 }
 
                 DrawRange(commands, cover, commands.Count, background);
-                if (!copy && cover >= 0 && IsPixelExact(commands[cover]))
+                if (tracked)
+                {
+                    KeepShown(commands, cover, background);
+                }
+
+                // A frame that changed little from the last is most likely followed by another drawn over
+                // it where it changes: its backdrop is drawn ahead only after one that changed much.
+                if (!copy && cover >= 0 && IsPixelExact(commands[cover]) && (!tracked || (measured && change == null)))
                 {
                     LeaveStart(onScreen, new FrameStart(commands[cover], null));
                 }
@@ -380,6 +439,157 @@ internal sealed class DrawListRenderer : IDisposable
     internal bool StillFrame { get; private set; }
 
     /// <summary>
+    /// Whether a frame that differs from the one the window's buffer still holds only in a small part of the
+    /// screen is drawn there alone, over it (see <see cref="ChangedRegion"/>, <see cref="ShownFrameKept"/>);
+    /// off, it is drawn in full, as it must look.
+    /// </summary>
+    internal bool DrawsChangedRegions { get; init; } = true;
+
+    /// <summary>
+    /// Whether each frame drawn where it changed is checked against the same frame drawn in full (read back
+    /// before and after; a difference is logged as an error): a check for tests and tools, slow.
+    /// </summary>
+    internal bool ChecksChangedRegions { get; init; }
+
+    /// <summary>The region the last frame was drawn in over the frame before it (empty: nothing changed that shows); null when it was drawn otherwise.</summary>
+    internal Rectangle? ChangedArea { get; private set; }
+
+    /// <summary>Frames drawn where they changed and checked against the frame drawn in full, and how many of them were not that frame.</summary>
+    internal (int Checked, int Faults) ChangedRegionsChecked => (_regionsChecked, _regionFaults);
+
+    /// <summary>
+    /// The window's buffer no longer holds the frame drawn last (something else was drawn onto it): the next
+    /// frame is drawn in full.
+    /// </summary>
+    public void ForgetShownFrame() => _shownHeld = false;
+
+    /// <summary>A frame is drawn over the last where it changed when that is at most this share of the screen.</summary>
+    private const float MostChanged = 0.5f;
+
+    private Rectangle? Small(Rectangle? region)
+    {
+        var viewport = _device.Viewport;
+        return region is { } r && (float)r.Width * r.Height <= MostChanged * viewport.Width * viewport.Height ? r : null;
+    }
+
+    /// <summary>The frame just drawn in full or where it changed is what the window's buffer holds now.</summary>
+    private void KeepShown(IReadOnlyList<DrawCommand> commands, int cover, Color background)
+    {
+        _shown.Clear();
+        for (var i = 0; i < commands.Count; i++)
+        {
+            _shown.Add(commands[i]);
+        }
+
+        (_shownReaches, _reaches) = (_reaches, _shownReaches);
+        (_shownCover, _shownBackground, _shownScreen, _shownHeld) = (cover, background, _device.Viewport.Bounds, true);
+    }
+
+    /// <summary>How each command of the list is drawn this frame and the pixels it may touch (see <see cref="CommandReach"/>).</summary>
+    private void ReachesOf(IReadOnlyList<DrawCommand> commands, List<CommandReach> reaches, bool layOut)
+    {
+        reaches.Clear();
+        for (var i = 0; i < commands.Count; i++)
+        {
+            reaches.Add(ReachOf(commands[i], layOut));
+        }
+    }
+
+    private static readonly object ClipWay = new();
+    private static readonly object PictureWay = new();
+
+    private CommandReach ReachOf(in DrawCommand command, bool layOut)
+    {
+        switch (command.Kind)
+        {
+            case DrawKind.Label:
+                return new CommandReach(NotDrawn, Rectangle.Empty);
+            case DrawKind.TextRun:
+                if (_text.Reach(command) is not { } text)
+                {
+                    if (!layOut)
+                    {
+                        return default;
+                    }
+
+                    _text.LayOutAhead(_batch, command);
+                    return ReachOf(command, layOut: false);
+                }
+
+                return new CommandReach(text.Texture, text.Pixels);
+            case DrawKind.Picture:
+                // A picture is drawn as its command says (from a kept scaled picture or filtered anew, the
+                // same pixels); only a turned one's pixels are not known.
+                return new CommandReach(PictureWay, command.Rotation % 360f != 0f ? BatchOrder.Everywhere : BatchOrder.PixelsOf(command.Rect));
+            default:
+                return new CommandReach(ClipWay, BatchOrder.Everywhere);
+        }
+    }
+
+    /// <summary>The texts of a frame drawn where it changed are seen though most are not drawn: their layouts stay.</summary>
+    private void KeepLayouts(IReadOnlyList<DrawCommand> commands)
+    {
+        for (var i = 0; i < commands.Count; i++)
+        {
+            if (commands[i].Kind == DrawKind.TextRun)
+            {
+                _text.KeepLayout(commands[i]);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Reads the buffer back as the frame was drawn where it changed, draws the frame in full over it, reads
+    /// it back again and logs where the two differ.
+    /// </summary>
+    private void CheckAgainstFull(IReadOnlyList<DrawCommand> commands, int cover, Color background, Rectangle area)
+    {
+        var viewport = _device.Viewport;
+        var drawn = new XnaColor[viewport.Width * viewport.Height];
+        var full = new XnaColor[drawn.Length];
+        _device.GetBackBufferData(drawn);
+        DrawRange(commands, cover, commands.Count, background);
+        _device.GetBackBufferData(full);
+        _regionsChecked++;
+        var differing = 0;
+        var first = -1;
+        for (var i = 0; i < drawn.Length; i++)
+        {
+            if (drawn[i] != full[i])
+            {
+                differing++;
+                first = first < 0 ? i : first;
+            }
+        }
+
+        if (differing > 0)
+        {
+            _regionFaults++;
+            Log.Error($"A frame drawn where it changed ({area}) is not the frame drawn in full at {differing} pixels, the first at ({first % viewport.Width}, {first / viewport.Width})");
+        }
+    }
+
+    private int _regionsChecked;
+    private int _regionFaults;
+
+    /// <summary>Where the frame is drawn over the last where it changed, the region it changed in; null when drawn in full.</summary>
+    private Rectangle? _region;
+
+    /// <summary>This frame's commands' reaches, and those of the frame the window's buffer holds.</summary>
+    private List<CommandReach> _reaches = new();
+    private List<CommandReach> _shownReaches = new();
+
+    /// <summary>The last frame drawn in full or where it changed, as it was drawn; the window's buffer holds it while <see cref="_shownHeld"/>.</summary>
+    private readonly List<DrawCommand> _shown = new();
+    private int _shownCover = -1;
+    private Color _shownBackground;
+    private Rectangle _shownScreen;
+    private bool _shownHeld;
+
+    /// <summary>The places in the list of the commands of a run that are drawn.</summary>
+    private readonly List<int> _run = new();
+
+    /// <summary>
     /// The index of the last command, outside any clip, that paints every pixel of a target of that size
     /// with no transparency (see <see cref="FramePaint.LastCover"/>). -1 when there is none.
     /// </summary>
@@ -428,7 +638,8 @@ internal sealed class DrawListRenderer : IDisposable
     /// </summary>
     private void OnDeviceReset(object? sender, EventArgs e)
     {
-        (_startAhead, _lastScreenStart) = (null, null);
+        (_startAhead, _lastScreenStart, _shownHeld) = (null, null, false);
+        _shown.Clear();
         _textures.Forget();
         _dimmed.Forget();
         _scaled.Forget();
@@ -510,17 +721,24 @@ internal sealed class DrawListRenderer : IDisposable
     /// <summary>Draws commands [from, to) of a frame onto a target from its cover on (see <see cref="Render"/>).</summary>
     private void DrawRange(IReadOnlyList<DrawCommand> commands, int cover, int to, Color background)
     {
-        if (cover < 0)
-        {
-            _device.Clear(new XnaColor(background.R, background.G, background.B, (byte)255));
-        }
-        else if (FramePaint.IsPlainColour(commands[cover]))
+        if (cover < 0 || FramePaint.IsPlainColour(commands[cover]))
         {
             // A plain opaque colour over the whole screen is what a clear does, without drawing a quad.
-            var colour = commands[cover].Color;
-            _device.Clear(new XnaColor(colour.R, colour.G, colour.B, (byte)255));
+            var colour = cover < 0 ? background : commands[cover].Color;
+            var cleared = new XnaColor(colour.R, colour.G, colour.B, (byte)255);
+            if (_region is { } region)
+            {
+                // A clear is not held to the region: the same colour is laid over it unblended.
+                Begin(BlendState.Opaque);
+                _batch.Draw(_white, region, cleared);
+                End();
+            }
+            else
+            {
+                _device.Clear(cleared);
+            }
         }
-        else if (!FoundAhead(new FrameStart(commands[cover], null)))
+        else if (_region != null || !FoundAhead(new FrameStart(commands[cover], null)))
         {
             DrawCover(commands[cover]);
         }
@@ -581,11 +799,20 @@ internal sealed class DrawListRenderer : IDisposable
                     end++;
                 }
 
-                var start = i;
-                _described.Clear();
-                var order = _batchOrder.Order(end - start, k =>
+                // Over the frame drawn last, what cannot touch the region that changed is left out.
+                _run.Clear();
+                for (var k = i; k < end; k++)
                 {
-                    var described = BatchOf(commands[start + k]);
+                    if (Touches(k))
+                    {
+                        _run.Add(k);
+                    }
+                }
+
+                _described.Clear();
+                var order = _batchOrder.Order(_run.Count, k =>
+                {
+                    var described = BatchOf(commands[_run[k]]);
                     _described.Add(described.Batch);
                     return described;
                 });
@@ -594,11 +821,11 @@ internal sealed class DrawListRenderer : IDisposable
                     // A command's batch says how it is drawn; one with none is asked again as it comes.
                     if (_described[k] is BatchKey key)
                     {
-                        DrawInBatch(commands[start + k], (key.Opaque, key.Exact));
+                        DrawInBatch(commands[_run[k]], (key.Opaque, key.Exact));
                     }
                     else
                     {
-                        DrawInBatch(commands[start + k]);
+                        DrawInBatch(commands[_run[k]]);
                     }
                 }
 
@@ -622,9 +849,18 @@ internal sealed class DrawListRenderer : IDisposable
                 continue;
             }
 
+            if (IsInRun(command) && !Touches(i))
+            {
+                continue;
+            }
+
             DrawInBatch(command);
         }
     }
+
+    /// <summary>Whether the command at that place may touch the region being drawn (any command when the whole frame is).</summary>
+    private bool Touches(int index) =>
+        _region is not { } region || _reaches[index].Way == null || _reaches[index].Pixels.Intersects(region);
 
     private readonly BatchOrder _batchOrder = new();
 
@@ -807,7 +1043,15 @@ internal sealed class DrawListRenderer : IDisposable
         // the scissor test of the last clipped batch on into the next frame, and the rectangle of a
         // closed clip would then cut everything down to that clip (a choice box with only its list left).
         var clipped = _clips.Count > 0;
-        _device.ScissorRectangle = clipped ? ToScissor(_clips.Peek()) : _device.Viewport.Bounds;
+        var scissor = clipped ? ToScissor(_clips.Peek()) : _device.Viewport.Bounds;
+        if (_region is { } region)
+        {
+            // Drawn over the frame before, nothing is drawn outside the region that changed.
+            scissor = Rectangle.Intersect(scissor, region);
+            clipped = true;
+        }
+
+        _device.ScissorRectangle = scissor;
 
         _batch.Begin(SpriteSortMode.Deferred, blend ?? BlendState.AlphaBlend, sampler ?? SamplerState.LinearClamp, null, clipped ? _scissored : RasterizerState.CullNone);
         _batchOpen = true;

@@ -42,6 +42,13 @@ public sealed class HostOptions
     /// </summary>
     public Func<GraphicsDevice, bool>? FrameInstead { get; init; }
 
+    /// <summary>
+    /// When set, every frame drawn only where it changed from the one before is checked against the same
+    /// frame drawn in full, and a difference is logged as an error; at the end the window logs how many were
+    /// checked. A check for tests and tools: it reads the screen back twice a frame.
+    /// </summary>
+    public bool ChecksChangedRegions { get; init; }
+
     /// <summary>Opens the sound device; tests put a failing one here to see the game go on silently.</summary>
     internal Func<IAudioOutput>? OpenSound { get; init; }
 

@@ -278,7 +278,7 @@ public sealed class MonoGameHost : Game
         GraphicsDevice.Clear(XnaColor.Black);
         GraphicsDevice.Present();
         _text = _textAhead.GetAwaiter().GetResult();
-        _renderer = new DrawListRenderer(GraphicsDevice, _text);
+        _renderer = new DrawListRenderer(GraphicsDevice, _text) { ChecksChangedRegions = Options.ChecksChangedRegions };
         GraphicsDevice.DeviceReset += (_, _) => Interlocked.Increment(ref _deviceResets);
 
         // What the first frame would compile and make first is made while the game may still be starting
@@ -293,6 +293,8 @@ public sealed class MonoGameHost : Game
         _frameInstead = Options.FrameInstead?.Invoke(GraphicsDevice) == true;
         if (_frameInstead)
         {
+            // A frame of its own has covered the game's last on the window's buffer.
+            _renderer?.ForgetShownFrame();
             base.Update(gameTime);
             return;
         }
@@ -503,6 +505,15 @@ public sealed class MonoGameHost : Game
             }
 
             _captureTarget?.Dispose();
+            if (Options.ChecksChangedRegions && _renderer != null)
+            {
+                var (drawn, faults) = _renderer.ChangedRegionsChecked;
+                var kept = !ShownFrameKept.ByRenderer
+                    ? $" (the device, {ShownFrameKept.Name ?? "unnamed"}, does not keep the frame shown: every frame drawn in full)"
+                    : "";
+                Log.Info($"{drawn} frames drawn where they changed, {faults} of them not the frame drawn in full{kept}");
+            }
+
             _renderer?.Dispose();
             (_text ?? SettledText())?.Dispose();
             _graphics.Dispose();

@@ -15,6 +15,32 @@ internal static class SdlLibrary
     public static IntPtr Export(string name) =>
         Handle.Value != IntPtr.Zero && NativeLibrary.TryGetExport(Handle.Value, name, out var address) ? address : IntPtr.Zero;
 
+    /// <summary>
+    /// The address of an OpenGL function of the window's context (found through SDL, on the thread that
+    /// draws), or zero when it cannot be found.
+    /// </summary>
+    public static IntPtr GlFunction(string name)
+    {
+        var lookUp = Export("SDL_GL_GetProcAddress");
+        if (lookUp == IntPtr.Zero)
+        {
+            return IntPtr.Zero;
+        }
+
+        var text = Marshal.StringToCoTaskMemUTF8(name);
+        try
+        {
+            return Marshal.GetDelegateForFunctionPointer<GetProcAddressFunction>(lookUp)(text);
+        }
+        finally
+        {
+            Marshal.FreeCoTaskMem(text);
+        }
+    }
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate IntPtr GetProcAddressFunction(IntPtr name);
+
     private static IntPtr Load()
     {
         var name = OperatingSystem.IsWindows() ? "SDL2.dll" : OperatingSystem.IsMacOS() ? "libSDL2-2.0.0.dylib" : "libSDL2-2.0.so.0";

@@ -154,6 +154,81 @@ internal sealed class TextDrawer : IDisposable
         return (texture, new Rectangle((int)position.X + bounds.X, (int)position.Y + bounds.Y, bounds.Width + bold, bounds.Height));
     }
 
+    /// <summary>
+    /// What a run is drawn from this frame and the whole pixels it may touch however it is drawn: its
+    /// glyphs, its outlined picture, or its outline's copies and the text over them (a label shown for the
+    /// first time, or fading out in a new colour every frame); null when that is not known before it is
+    /// drawn (glyphs not laid out yet).
+    /// </summary>
+    public (object Texture, Rectangle Pixels)? Reach(in DrawCommand run)
+    {
+        if (_fonts == null || string.IsNullOrEmpty(run.Text) || !(run.FontSize >= 1) || run.Outline.A == 0
+            || (KeepsOutlinedRuns && KeepsLayouts && _outlined.Footprint(run) != null))
+        {
+            return Footprint(run);
+        }
+
+        var plain = run with { Outline = default };
+        if (Footprint(plain) is not { } text)
+        {
+            return null;
+        }
+
+        var pixels = text.Pixels;
+        foreach (var shift in TextOutline.Shifts(run.OutlineReach))
+        {
+            if (Footprint(plain with { Rect = run.Rect with { X = run.Rect.X + shift.X, Y = run.Rect.Y + shift.Y } }) is not { } copy
+                || !ReferenceEquals(copy.Texture, text.Texture))
+            {
+                return null;
+            }
+
+            pixels = Rectangle.Union(pixels, copy.Pixels);
+        }
+
+        // Drawn copy by copy, a run is not its outlined picture: the two differ at the outline's soft edge.
+        return ((CopiesOf, text.Texture), pixels);
+    }
+
+    /// <summary>Marks a run drawn copy by copy from a glyph atlas, apart from a run drawn from its glyphs alone.</summary>
+    private static readonly object CopiesOf = new();
+
+    /// <summary>
+    /// Lays a run's text out before the frame is drawn when it is new (a figure that has just risen over a
+    /// fighter), so that the pixels it may touch are known before it is drawn, as the next frame's are.
+    /// </summary>
+    public void LayOutAhead(SpriteBatch batch, in DrawCommand run)
+    {
+        if (_fonts == null || !KeepsLayouts || string.IsNullOrEmpty(run.Text) || !(run.FontSize >= 1))
+        {
+            return;
+        }
+
+        var position = new Vector2(MathF.Round(run.Rect.X), MathF.Round(run.Rect.Y));
+        if (IsWhole(position.X) && IsWhole(position.Y))
+        {
+            LaidOut(batch, run.Text, MathF.Round(run.FontSize), run.Bold ? Font.BoldExtraAdvance : 0f, position);
+        }
+    }
+
+    /// <summary>
+    /// A run seen this frame though not drawn (it lies outside the part of the screen drawn again) keeps
+    /// its layout for the frames after, as a drawn one does.
+    /// </summary>
+    public void KeepLayout(in DrawCommand run)
+    {
+        if (string.IsNullOrEmpty(run.Text))
+        {
+            return;
+        }
+
+        var key = (run.Text, MathF.Round(run.FontSize), run.Bold ? Font.BoldExtraAdvance : 0f);
+        if (_laidOutBefore.Remove(key, out var glyphs))
+        {
+            _laidOut[key] = glyphs;
+        }
+    }
+
     /// <summary>The run's eight outline copies in the outline colour, then the run over them.</summary>
     private void DrawWithOutline(SpriteBatch batch, in DrawCommand run)
     {

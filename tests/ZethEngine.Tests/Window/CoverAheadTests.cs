@@ -47,7 +47,7 @@ public sealed class CoverAheadTests : CleanProcessTest
 
         Func<int, DrawList> list = panels ? scene.Panels : scene.List;
         var counts = new List<int>();
-        var ahead = WindowFrames.Draw(Width, Height, Frames, (device, text) => new DrawListRenderer(device, text), list,
+        var ahead = WindowFrames.Draw(Width, Height, Frames, (device, text) => new DrawListRenderer(device, text) { DrawsChangedRegions = false }, list,
             afterFrame: renderer => counts.Add(renderer.StartsFoundAhead), beforeFrame: renderer => renderer.DrawStartAhead(), keepsContents: keepsContents);
         var full = WindowFrames.Draw(Width, Height, Frames, (device, text) => new DrawListRenderer(device, text), list, keepsContents: keepsContents);
 

@@ -60,6 +60,41 @@ public sealed class BattleWindowTests : BattleSceneStatics
         WindowInk.AssertInked(shot, floating.Origin!.Name, floating.Text!);
     }
 
+    /// <summary>
+    /// A fight of ten seconds in the window, each frame drawn only where it changed checked against the same
+    /// frame drawn in full: the breathing figures, the bobbing arrow, the rising and fading figures and the
+    /// counting bars come out as the full frame would have them, pixel for pixel. Most frames of the fight
+    /// are drawn so; those of the result, a panel over the dimmed field, go the way of a panel.
+    /// </summary>
+    [SkippableFact]
+    public void AFightDrawnWhereItChangesIsTheFightDrawnInFull()
+    {
+        OpenWindowPack();
+        Tools.Seed(18);
+        var state = RuntimeData.Instance;
+        var battle = ResourceManager.Get<Battle>("山道_战斗")!.Clone()!;
+        var party = new Queue<Role>([state.Team[0], ResourceManager.Get<Role>("林雪鸢")!.Clone()!]);
+        foreach (var slot in battle.Roles.Where(r => r.Team == 1 && string.IsNullOrEmpty(r.PredefinedKey)))
+        {
+            slot.role = party.Dequeue();
+        }
+
+        battle.ForceAI = true;
+        using var log = new LogCapture();
+        FightsOn.Frames = 0;
+        Fight<FightsOn>(battle, new HostOptions { CaptureAfterFrames = Frames, FixedFrameSeconds = 1 / 60f, Sound = false, ChecksChangedRegions = true });
+
+        Assert.DoesNotContain(log.OfKind(LogKind.Error), e => e.Message.Contains("drawn where it changed", StringComparison.Ordinal));
+        var summary = log.Entries.Last(e => e.Message.Contains("frames drawn where they changed", StringComparison.Ordinal)).Message;
+        Skip.If(summary.Contains("drawn in full)", StringComparison.Ordinal), summary);
+        Assert.Contains(" 0 of them", summary, StringComparison.Ordinal);
+        var drawn = int.Parse(summary[..summary.IndexOf(' ', StringComparison.Ordinal)], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(FightsOn.Frames > 100, $"the fight lasted {FightsOn.Frames} frames");
+        Assert.True(drawn > FightsOn.Frames * 4 / 5, $"{summary}, of {FightsOn.Frames} frames of fighting");
+    }
+
+    private const int Frames = 600;
+
     [SkippableFact]
     public void AWonBattleShowsTheVerdictOnItsRibbonOverTheRewards()
     {
@@ -262,6 +297,20 @@ public sealed class BattleWindowTests : BattleSceneStatics
 
     // The hp a blow takes floats up as "-" and its figure.
     private static bool IsBlow(string? text) => text is ['-', >= '0' and <= '9', ..];
+
+    /// <summary>Lets the fight go on as the computer plays both sides, and counts the frames it is fought in.</summary>
+    private sealed class FightsOn : Behaviour
+    {
+        public static int Frames { get; set; }
+
+        protected override void OnFrame()
+        {
+            if (RuntimeData.Instance.battleFieldUI is { Status: not (BattleStatus.Win or BattleStatus.Lose) })
+            {
+                Frames++;
+            }
+        }
+    }
 
     /// <summary>Stops the game clock a moment after the first blow's number rises, so the capture holds the hit.</summary>
     private sealed class FreezeOnFirstHit : Behaviour

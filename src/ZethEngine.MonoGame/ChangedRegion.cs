@@ -13,7 +13,8 @@ internal readonly record struct CommandReach(object? Way, Rectangle Pixels);
 /// command matches one that is the same and drawn the same way), and the pixels that the unmatched ones
 /// touch, in either list, are the changed region. Outside it, every pixel is drawn by matched commands
 /// alone, in the same order and the same way, so it is what it was: a battle whose fighters breathe and
-/// whose figures float is drawn again only round them, the backdrop and the still labels put back.
+/// whose figures float is drawn again only round them, the backdrop and the still labels left as the frame
+/// before drew them.
 /// </summary>
 internal static class ChangedRegion
 {

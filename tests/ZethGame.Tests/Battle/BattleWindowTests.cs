@@ -35,19 +35,8 @@ public sealed class BattleWindowTests : BattleSceneStatics
     [SkippableFact]
     public void AStoryBattleMidFightShowsTheBambooGroveTheNamesTheClockAndAFloatingText()
     {
-        OpenWindowPack();
-        Tools.Seed(18);
+        var battle = RoadAmbush();
         var state = RuntimeData.Instance;
-
-        // The road's ambush, fought as the map hands it over: the party on the free friendly cells.
-        var battle = ResourceManager.Get<Battle>("山道_战斗")!.Clone()!;
-        var party = new Queue<Role>([state.Team[0], ResourceManager.Get<Role>("林雪鸢")!.Clone()!]);
-        foreach (var slot in battle.Roles.Where(r => r.Team == 1 && string.IsNullOrEmpty(r.PredefinedKey)))
-        {
-            slot.role = party.Dequeue();
-        }
-
-        battle.ForceAI = true;
         var shot = Fight<FreezeOnFirstHit>(battle, OnTheGameClock("battle-story-mid-fight.png", 900));
 
         Assert.Contains(shot.Commands.VisiblePictures(), p => p.Name.EndsWith("zhulin", StringComparison.Ordinal));
@@ -69,17 +58,7 @@ public sealed class BattleWindowTests : BattleSceneStatics
     [SkippableFact]
     public void AFightDrawnWhereItChangesIsTheFightDrawnInFull()
     {
-        OpenWindowPack();
-        Tools.Seed(18);
-        var state = RuntimeData.Instance;
-        var battle = ResourceManager.Get<Battle>("山道_战斗")!.Clone()!;
-        var party = new Queue<Role>([state.Team[0], ResourceManager.Get<Role>("林雪鸢")!.Clone()!]);
-        foreach (var slot in battle.Roles.Where(r => r.Team == 1 && string.IsNullOrEmpty(r.PredefinedKey)))
-        {
-            slot.role = party.Dequeue();
-        }
-
-        battle.ForceAI = true;
+        var battle = RoadAmbush();
         using var log = new LogCapture();
         FightsOn.Frames = 0;
         Fight<FightsOn>(battle, new HostOptions { CaptureAfterFrames = Frames, FixedFrameSeconds = 1 / 60f, Sound = false, ChecksChangedRegions = true });
@@ -262,6 +241,25 @@ public sealed class BattleWindowTests : BattleSceneStatics
         Skip.If(why != null, why);
         BuiltinResources.Root = Path.Combine(AppContext.BaseDirectory, "builtin");
         ShippedPack.UseBundle(AssetBundleManager.BattleBgBundle);
+    }
+
+    /// <summary>
+    /// The road's ambush with the window's pack open and the random source seeded, fought as the map hands it
+    /// over (the party on the free friendly cells), the computer playing both sides.
+    /// </summary>
+    private static Battle RoadAmbush()
+    {
+        OpenWindowPack();
+        Tools.Seed(18);
+        var battle = ResourceManager.Get<Battle>("山道_战斗")!.Clone()!;
+        var party = new Queue<Role>([RuntimeData.Instance.Team[0], ResourceManager.Get<Role>("林雪鸢")!.Clone()!]);
+        foreach (var slot in battle.Roles.Where(r => r.Team == 1 && string.IsNullOrEmpty(r.PredefinedKey)))
+        {
+            slot.role = party.Dequeue();
+        }
+
+        battle.ForceAI = true;
+        return battle;
     }
 
     /// <summary>A capture after so many frames of a fixed 60-a-second clock, so the battle goes the same way every run.</summary>

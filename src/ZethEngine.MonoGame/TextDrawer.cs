@@ -174,16 +174,20 @@ internal sealed class TextDrawer : IDisposable
             return null;
         }
 
+        // Each copy is the same layout drawn where the run's place plus its shift rounds to.
         var pixels = text.Pixels;
+        var (x, y) = (MathF.Round(run.Rect.X), MathF.Round(run.Rect.Y));
         foreach (var shift in TextOutline.Shifts(run.OutlineReach))
         {
-            if (Footprint(plain with { Rect = run.Rect with { X = run.Rect.X + shift.X, Y = run.Rect.Y + shift.Y } }) is not { } copy
-                || !ReferenceEquals(copy.Texture, text.Texture))
+            var (copyX, copyY) = (MathF.Round(run.Rect.X + shift.X), MathF.Round(run.Rect.Y + shift.Y));
+            if (!IsWhole(copyX) || !IsWhole(copyY))
             {
                 return null;
             }
 
-            pixels = Rectangle.Union(pixels, copy.Pixels);
+            var copy = text.Pixels;
+            copy.Offset((int)(copyX - x), (int)(copyY - y));
+            pixels = Rectangle.Union(pixels, copy);
         }
 
         // Drawn copy by copy, a run is not its outlined picture: the two differ at the outline's soft edge.

@@ -91,9 +91,6 @@ internal sealed class DrawListRenderer : IDisposable
         if (onScreen)
         {
             (_startAheadThisFrame, _startAhead, _lastScreenStart) = (_startAhead, null, null);
-
-            // A start drawn ahead has covered the frame shown last on the window's buffer.
-            _shownHeld &= _startAheadThisFrame == null;
         }
 
         try
@@ -139,6 +136,9 @@ internal sealed class DrawListRenderer : IDisposable
 
         DeviceFlush.Send();
         _startAhead = (start, _device.Viewport.Bounds);
+
+        // It covers the frame drawn last on the window's buffer.
+        _shownHeld = false;
         return true;
     }
 

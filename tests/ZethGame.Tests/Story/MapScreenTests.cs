@@ -193,7 +193,7 @@ public sealed class MapScreenTests : StoryStatics
     }
 
     [Fact]
-    public void ATaskBlocksThePlacesOutsideItYetTheirTimeIsSpent()
+    public void ATaskTurnsTheHeroAwayFromThePlacesOutsideItWhereHeStandsYetTheirTimeIsSpent()
     {
         var host = GameOnMap();
         State.NewbieTask = "新手任务_临溪";
@@ -206,12 +206,42 @@ public sealed class MapScreenTests : StoryStatics
         var town = Marker("临溪镇");
         Assert.True(town.Owner.Find("StoryTag")!.ActiveSelf);
         var before = State.Date;
+        var standing = State.GetLocation("大地图");
+        Assert.NotEqual("望江塔", standing);
 
         Assert.True(host.Click(tower.Owner.Path));
 
         Assert.Equal(before.AddHours(tower.TimeCost), State.Date);
         Assert.Equal(MapLocationUI.TaskBlockedStory, Map.CurrentStory?.Name);
-        Assert.Equal("望江塔", State.GetLocation("大地图"));
+        ClickThroughLines(host);
+        host.Step(3);
+        Assert.False(Map.DialogPanel!.ActiveSelf);
+        Assert.Equal(standing, State.GetLocation("大地图"));
+        Assert.False(Marker("望江塔").Owner.Find("MapPointer")!.ActiveSelf, "the hero walked to the place that turned him away");
+        Assert.True(Marker(standing).Owner.Find("MapPointer")!.ActiveSelf);
+    }
+
+    /// <summary>The right button is the player's "close": over a place or a character it neither travels nor spends time.</summary>
+    [Theory]
+    [InlineData("大地图", "望江塔")]
+    [InlineData("临溪镇", "林雪鸢")]
+    public void ARightClickOnAMarkerGoesNowhere(string map, string marker)
+    {
+        var host = GameOnMap();
+        Map.LoadMap(map);
+        host.Step(3);
+        var target = map == "大地图" ? Marker(marker).Owner : RoleMarker(marker).Owner;
+        var (date, location) = (State.Date, State.GetLocation(State.CurrentBigMap));
+        var centre = UISystem.ScreenBoundsOf(target)!.Value;
+        host.Click(new Vector2(centre.X + (centre.Width / 2), centre.Y + (centre.Height / 2)), PointerButton.Right);
+        host.Step(3);
+        Assert.Equal((date, location), (State.Date, State.GetLocation(State.CurrentBigMap)));
+        Assert.Null(Map.CurrentStory);
+        Assert.Equal(map, Map.CurrentMap?.Name);
+
+        Assert.True(host.Click(target.Path));
+        host.Step(2);
+        Assert.NotEqual(date, State.Date);
     }
 
     [Fact]

@@ -104,14 +104,6 @@ public sealed class MenpaiSelectUI : Behaviour
         RuntimeData.Instance.Scenes?.ReturnToMap();
     }
 
-    protected override void OnFrame()
-    {
-        if (Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(PointerButton.Right))
-        {
-            OnBackButtonClicked();
-        }
-    }
-
     protected override void OnSceneStart()
     {
         var state = RuntimeData.Instance;

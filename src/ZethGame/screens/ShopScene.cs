@@ -51,6 +51,9 @@ public static class ShopScene
         exit.GetRect().Place(UIAlignment.Bottom, 0, -28, 220, 60);
         PanelKit.Skin(exit);
 
+        // Under the detail and the message, the player's "back" leaves the shop as "离开" does.
+        PanelKit.ClosesWith(root, exit);
+
         var listArea = new SceneObject("ItemArea", root).AddComponent<UIRect>();
         listArea.Place(UIAlignment.Right, -10, 0, 700, 720);
         var menu = Engine.Current.Templates.Instantiate(ItemMenuLayout.TemplatePath, listArea.Owner);
@@ -58,6 +61,11 @@ public static class ShopScene
         {
             // The list is part of the screen here, not a panel over it.
             shade.Color = Color.Transparent;
+        }
+
+        if (menu != null)
+        {
+            PanelKit.ClosesOnBack(menu, null, () => false);
         }
 
         // The hover preview is placed from the middle of the screen: it hangs from the canvas, not from

@@ -434,7 +434,7 @@ public sealed class MapScreenTests : StoryStatics
     }
 
     [Fact]
-    public void EscapeClosesThePanelsAndTheJournalButtonToggles()
+    public void EachEscapeClosesThePanelDrawnOnTopOnlyAndTheJournalButtonToggles()
     {
         var host = GameOnMap();
         State.AddLog("在山道上打跑了山贼。");
@@ -444,28 +444,73 @@ public sealed class MapScreenTests : StoryStatics
         Map.OnLogButton();
         Assert.False(Map.LogPanel.ActiveSelf);
 
+        // Three panels open at once: the journal is drawn over the system panel, that over the items.
         Map.OnLogButton();
         Map.OnSystemButton();
         Map.OnItemButton();
-        Assert.True(Map.SystemPanelObj!.ActiveSelf);
-        Assert.True(Map.ItemPanel!.ActiveSelf);
-        host.Press(Key.Escape);
-        Assert.False(Map.LogPanel.ActiveSelf);
-        Assert.False(Map.SystemPanelObj.ActiveSelf);
-        Assert.False(Map.ItemPanel.ActiveSelf);
+        SceneObject[] open = [Map.LogPanel, Map.SystemPanelObj!, Map.ItemPanel!];
+        for (var closed = 1; closed <= open.Length; closed++)
+        {
+            host.Press(Key.Escape);
+            host.Step();
+            Assert.Equal(open.Select((p, i) => i >= closed), open.Select(p => p.ActiveSelf));
+        }
 
-        // The team panel leads to the character sheet, whose cancel comes back to the team.
+        host.Press(Key.Escape);
+        host.Step();
+        Assert.Equal(SceneNames.Map, Scenes.ActiveName);
+        Assert.True(host.Click(Map.ButtonPanel!.Path + "/SystemButton"), "the map's buttons are covered");
+    }
+
+    /// <summary>
+    /// A panel opened from another closes alone with the right button or Escape, as its own close does:
+    /// the weapon chooser to the sheet, the sheet back to the team, the team to the map.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void APanelOpenedFromAnotherClosesAloneAndLeadsBackToIt(bool right)
+    {
+        var host = GameOnMap();
+        State.Team[0].Equipment.Clear();
+        State.addItem(ItemInstance.Generate("寒江剑", false)!, 1);
+        void Back()
+        {
+            if (right)
+            {
+                host.Click(new Vector2(640, 700), PointerButton.Right);
+            }
+            else
+            {
+                host.Press(Key.Escape);
+            }
+
+            host.Step();
+        }
+
         Map.OnTeamButton();
         host.Step();
-        Assert.True(Map.TeamPanelObj!.ActiveSelf);
-        Assert.True(host.Click(Map.TeamPanelObj.Find("SelectMenu/SelectPanel/SelectContent")!.Children[0].Path));
+        Assert.True(host.Click(Map.TeamPanelObj!.Find("SelectMenu/SelectPanel/SelectContent")!.Children[0].Path));
+        var sheet = Map.RolePanel!.GetComponent<RolePanelUI>()!;
+        sheet.SetFocusZhuangbei();
+        host.Step();
+        Assert.True(host.Click(sheet.WuqiButtonObj!.Path));
+        var chooser = sheet.ItemMenuObj!;
+        Assert.True(chooser.ActiveInHierarchy);
+
+        Back();
+        Assert.False(chooser.ActiveSelf);
+        Assert.True(Map.RolePanel.ActiveSelf);
         Assert.False(Map.TeamPanelObj.ActiveSelf);
-        Assert.True(Map.RolePanel!.ActiveSelf);
-        host.Input.SetButton(PointerButton.Right, true);
-        host.Step();
-        host.Input.SetButton(PointerButton.Right, false);
-        host.Step();
+
+        Back();
         Assert.False(Map.RolePanel.ActiveSelf);
+        Assert.True(Map.TeamPanelObj.ActiveSelf);
+
+        Back();
+        Assert.False(Map.TeamPanelObj.ActiveSelf);
+        Assert.Equal(SceneNames.Map, Scenes.ActiveName);
+        Assert.True(host.Click(Map.ButtonPanel!.Path + "/TeamButton"), "the map's buttons are covered");
     }
 
     // the panel the player opens, and whether he closes it with the right button (else Escape)

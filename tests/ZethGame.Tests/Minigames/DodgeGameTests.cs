@@ -224,12 +224,9 @@ public sealed class DodgeGameTests : MinigameStatics
             case "button":
                 Tap(Host.Engine.Find("Canvas/BackButton")!);
                 break;
-            case "escape":
-                Host.Press(Key.Escape);
-                break;
             default:
-                Host.Click(new Vector2(1270, 10), PointerButton.Right);
-                break;
+                Host.Back(way == "right", new Vector2(1270, 10));
+                return;
         }
 
         Host.Step();

@@ -226,19 +226,7 @@ public sealed class NewGameTests : StartupStatics
     {
         ToRollRole();
         var ui = _host.Engine.FindFirst<RollRoleUI>()!;
-        void Back()
-        {
-            if (right)
-            {
-                _host.Click(new Vector2(20, 700), PointerButton.Right);
-            }
-            else
-            {
-                _host.Press(Key.Escape);
-            }
-
-            _host.Step();
-        }
+        void Back() => _host.Back(right, new Vector2(20, 700));
 
         var asked = new List<string>();
         var offered = new List<int>();

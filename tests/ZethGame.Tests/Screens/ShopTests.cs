@@ -238,19 +238,7 @@ public sealed class ShopTests : ScreenStatics
     [InlineData(true)]
     public void TheGestureClosesTheDetailThenLeavesTheShop(bool right)
     {
-        void Back()
-        {
-            if (right)
-            {
-                Host.Click(new System.Numerics.Vector2(640, 710), PointerButton.Right);
-            }
-            else
-            {
-                Host.Press(Key.Escape);
-            }
-
-            Host.Step();
-        }
+        void Back() => Host.Back(right, new System.Numerics.Vector2(640, 710));
 
         Open(ShopType.SHOP, TestShop(new ShopSale { name = "小还丹" }));
         Pick("小还丹");

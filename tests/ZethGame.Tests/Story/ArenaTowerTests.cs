@@ -49,15 +49,7 @@ public sealed class ArenaTowerTests : StoryStatics
     {
         var host = GameOnMap();
         Open(host, type);
-        if (right)
-        {
-            host.Click(new System.Numerics.Vector2(640, 360), PointerButton.Right);
-        }
-        else
-        {
-            host.Press(Key.Escape);
-        }
-
+        host.Back(right, new System.Numerics.Vector2(640, 360));
         Assert.True(host.RunUntil(() => Scenes.ActiveName == SceneNames.Map, 120), "the gesture left the player on " + Scenes.ActiveName);
     }
 

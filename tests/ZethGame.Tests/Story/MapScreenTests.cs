@@ -474,19 +474,7 @@ public sealed class MapScreenTests : StoryStatics
         var host = GameOnMap();
         State.Team[0].Equipment.Clear();
         State.addItem(ItemInstance.Generate("寒江剑", false)!, 1);
-        void Back()
-        {
-            if (right)
-            {
-                host.Click(new Vector2(640, 700), PointerButton.Right);
-            }
-            else
-            {
-                host.Press(Key.Escape);
-            }
-
-            host.Step();
-        }
+        void Back() => host.Back(right);
 
         Map.OnTeamButton();
         host.Step();
@@ -552,16 +540,7 @@ public sealed class MapScreenTests : StoryStatics
 
         host.Step();
         Assert.True(panel.ActiveInHierarchy, opened + " opened nothing");
-        if (right)
-        {
-            host.Click(new Vector2(640, 700), PointerButton.Right);
-        }
-        else
-        {
-            host.Press(Key.Escape);
-        }
-
-        host.Step();
+        host.Back(right);
         Assert.False(panel.ActiveInHierarchy, panel.Name + " stays open");
         Assert.Equal(SceneNames.Map, Scenes.ActiveName);
         Assert.True(host.Click(Map.ButtonPanel!.Path + "/SystemButton"), "the map's buttons are covered");

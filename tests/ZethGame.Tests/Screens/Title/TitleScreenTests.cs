@@ -138,15 +138,7 @@ public sealed class TitleScreenTests : StartupStatics
             Assert.True((button == "Load" ? Menu.savePanelObj : Menu.musicPanelObj)!.ActiveInHierarchy);
         }
 
-        if (right)
-        {
-            _host.Click(new System.Numerics.Vector2(20, 20), PointerButton.Right);
-        }
-        else
-        {
-            _host.Press(Key.Escape);
-        }
-
+        _host.Back(right, new System.Numerics.Vector2(20, 20));
         Assert.True(_host.RunUntil(() => Scenes.ActiveName == SceneNames.MainMenu, 120), "the gesture left the player on " + Scenes.ActiveName);
         _host.Step(2);
         Assert.False(Menu.savePanelObj!.ActiveInHierarchy);

@@ -48,11 +48,12 @@ public sealed class NewGameTests : StartupStatics
         Assert.Equal("请输入你的名字", Title());
         Answer(0, asked, offered);
 
-        // The name: the field offers the default; the player types his own, with stray spaces.
+        // The name: the field offers the default, selected with the keyboard in it; what the player
+        // types (his own, with stray spaces) takes its place.
         Assert.Equal("小虾米", Field().Text);
-        Assert.True(_host.Click("Canvas/NameInputPanel/NameInputField"));
-        Field().SetTextWithoutNotify("");
+        Assert.True(Field().IsFocused && Field().IsAllSelected);
         _host.Type(" 阿 飞 ");
+        Assert.Equal(" 阿 飞 ", Field().Text);
         Assert.True(_host.Click("Canvas/NameInputPanel/ConfirmButton"));
         Assert.Equal("阿飞", State.maleName);
         Assert.False(_host.Engine.Find("Canvas/NameInputPanel")!.ActiveSelf);

@@ -45,7 +45,20 @@ public sealed class RoleSelectSceneTests : StoryStatics
 
     private static string Counter(HeadlessHost host, string name) => LabelText(host.Engine.Find(Menu + "/" + name));
 
-    private static void ClickRow(HeadlessHost host, string key) => host.Click(UISystem.ScreenBoundsOf(RowOf(host, key))!.Value.Center);
+    /// <summary>Clicks a member's row, first turning the wheel over the list until the row shows whole.</summary>
+    private static void ClickRow(HeadlessHost host, string key)
+    {
+        var list = UISystem.ScreenBoundsOf(host.Engine.Find(Rows)!.Parent!)!.Value;
+        for (var notches = 0; UISystem.ScreenBoundsOf(RowOf(host, key)) == null && notches < 20; notches++)
+        {
+            host.MovePointer(list.Center);
+            host.Input.Scroll = RowOf(host, key).GetRect().ScreenRect.Y < list.Y ? 1 : -1;
+            host.Step();
+            host.Input.Scroll = 0;
+        }
+
+        host.Click(UISystem.ScreenBoundsOf(RowOf(host, key))!.Value.Center);
+    }
 
     [Fact]
     public void RequiredAndNamedMembersAreFixedAndPicksStopAtTheFreePlaces()

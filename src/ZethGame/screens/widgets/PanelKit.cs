@@ -200,13 +200,17 @@ public static class PanelKit
         return toggle;
     }
 
-    /// <summary>A vertical scrolling list "SelectPanel" with its rows under "SelectContent", filling the parent inside a padding.</summary>
+    /// <summary>
+    /// A vertical scrolling list "SelectPanel" with its rows under "SelectContent", filling the parent
+    /// inside a padding. It stops on whole rows: no row shows cut in half at its edge.
+    /// </summary>
     public static ScrollView List(SceneObject parent, Padding inset, float spacing = 6, string name = "SelectPanel")
     {
         var list = Widgets.ScrollList(name, parent, "SelectContent", spacing);
         list.GetRect().Stretch(inset);
         list.Owner.AddComponent<RectClip>();
         list.CullsHiddenRows = true;
+        list.WholeRows = true;
         return list;
     }
 

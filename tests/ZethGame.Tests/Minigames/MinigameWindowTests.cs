@@ -16,11 +16,11 @@ public sealed class MinigameWindowTests : StartupStatics
         var captured = Capture("touch.png", SceneNames.Touch, 200, _ => RuntimeData.Instance.gameEngine!.touchKey = "测试");
 
         var texts = captured.Commands.VisibleTexts().ToList();
-        Assert.Contains("Round 1", texts);
+        Assert.Contains("第1轮", texts);
         var pictures = captured.Commands.VisiblePictures().Select(p => p.Name).ToList();
         Assert.Contains(pictures, p => p.EndsWith("cg_inn_night", StringComparison.Ordinal));
         Assert.True(pictures.Count(p => p.Contains("circle", StringComparison.Ordinal)) >= 16, string.Join(",", pictures));
-        WindowInk.AssertInked(captured, "round", "Round 1");
+        WindowInk.AssertInked(captured, "round", "第1轮");
     }
 
     [SkippableFact]

@@ -61,12 +61,12 @@ public static class TouchScene
         bar.Rect.SizeDelta = new Vector2(0, 0);
         bar.Rect.AnchoredPosition = Vector2.Zero;
 
-        // The bar says what it is: "得分" at its foot and the points so far over its top.
+        // The bar says what it is: "得分" and the points so far at its foot.
         var caption = MiniGameLayout.Ringed(Widgets.Label("scoreCaption", canvas, ScoreCaption, 22, UIAlignment.Center, Gold));
         caption.Rect.Place(UIAlignment.BottomLeft, 6, -8, 80, 30);
         caption.RaycastTarget = false;
-        var total = MiniGameLayout.Ringed(Widgets.Label("scoreText", canvas, "0", 24, UIAlignment.Center, Gold));
-        total.Rect.Place(UIAlignment.BottomLeft, 6, -644, 80, 32);
+        var total = MiniGameLayout.Ringed(Widgets.Label("scoreText", canvas, "0", 22, UIAlignment.Left, Gold));
+        total.Rect.Place(UIAlignment.BottomLeft, 78, -8, 90, 30);
         total.RaycastTarget = false;
 
         var dialogs = new SceneObject("scoreDialogs", canvas);

@@ -118,9 +118,12 @@ public sealed class ScreenWindowTests : StartupStatics
             menu.SelectMenuObj!.GetComponent<SelectMenu>()!.scrollRect!.NormalizedPosition = new System.Numerics.Vector2(0, 0.5f);
         });
 
-        // Halfway down 300 rows of 76 with 6 between, in a viewport of 446: rows 147 to 152 show.
+        // Halfway down 300 rows of 76 with 6 between, in a viewport of 446: rows 147 to 152 meet it, and
+        // of those only the whole ones, 148 to 151, show; marks say more lie above and below.
         var drawn = items.Commands.Commands.Where(c => c.Kind == DrawKind.Label && c.Origin?.Name == "Text" && c.Origin.Parent?.GetComponent<ItemUI>() != null).Select(c => c.Text!).ToList();
-        Assert.Equal(Enumerable.Range(147, 6).Select(i => "行囊" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)), drawn);
+        Assert.Equal(Enumerable.Range(148, 4).Select(i => "行囊" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)), drawn);
+        AssertInked(items, "Text", ListScrollCue.MoreAbove);
+        AssertInked(items, "Text", ListScrollCue.MoreBelow);
         AssertInked(items, "Text", "行囊150");
         AssertInked(items, "NumberText", "151");
     }

@@ -202,7 +202,8 @@ public static class PanelKit
 
     /// <summary>
     /// A vertical scrolling list "SelectPanel" with its rows under "SelectContent", filling the parent
-    /// inside a padding. It stops on whole rows: no row shows cut in half at its edge.
+    /// inside a padding. It stops on whole rows: no row shows cut in half at its edge, and its corner
+    /// marks say when more rows lie above or below.
     /// </summary>
     public static ScrollView List(SceneObject parent, Padding inset, float spacing = 6, string name = "SelectPanel")
     {
@@ -211,6 +212,7 @@ public static class PanelKit
         list.Owner.AddComponent<RectClip>();
         list.CullsHiddenRows = true;
         list.WholeRows = true;
+        ListScrollCue.Add(list);
         return list;
     }
 

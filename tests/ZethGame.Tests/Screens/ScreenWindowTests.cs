@@ -128,6 +128,26 @@ public sealed class ScreenWindowTests : StartupStatics
         AssertInked(items, "NumberText", "151");
     }
 
+    /// <summary>The name entry offers its default selected, on the selection's ground, with the keyboard in the field.</summary>
+    [SkippableFact]
+    public void TheNameEntryShowsItsDefaultSelected()
+    {
+        Skip.If(NoWindow.Value != null, NoWindow.Value);
+        TextInput? field = null;
+        var shot = CapturePanel("name-entry.png", root =>
+        {
+            var panel = HeroCreationLayouts.BuildNameInput(root);
+            panel.Show(RuntimeData.DefaultHeroName, _ => { });
+            field = panel.Input;
+        });
+
+        AssertInked(shot, "Text", RuntimeData.DefaultHeroName);
+        // The ground starts where the label's text does and ends with its three characters, short of the field's end.
+        var box = shot.Commands.Commands.First(c => c.Kind == DrawKind.Label && c.Text == RuntimeData.DefaultHeroName).Rect;
+        var ground = shot.Commands.Commands.Where(c => c.Kind == DrawKind.Picture && c.Color == field!.SelectionColor).ToList();
+        Assert.True(ground.Count == 1 && Math.Abs(ground[0].Rect.X - box.X) < 2 && ground[0].Rect.Width > 40 && ground[0].Rect.Right < box.Right - 100, "the default is not shown selected: " + string.Join(", ", ground.Select(g => g.Rect)) + " in " + box);
+    }
+
     /// <summary>A game with a hero, money and some items, saved in slot 1 and the autosave.</summary>
     private static void PrepareSaves()
     {

@@ -213,8 +213,17 @@ public static class SaveManager
     /// <see cref="NoPermissionReason"/>, <see cref="WriteFailedReason"/>); null when it was written. A slot
     /// that was not written reads as before, the old save, as the disk still holds it.
     /// </summary>
-    public static string? TrySetSave(string saveName, string content)
+    public static string? TrySetSave(string saveName, string content) => TrySetSave(saveName, content, out _);
+
+    /// <summary>
+    /// The same; a slot that holds something that does not open (another phrase's save, most likely) is
+    /// never written over: its text goes first under a name of its own beside it (<see cref="KeptName"/>),
+    /// in the same write, and <paramref name="keptAs"/> gives that name (null when nothing was kept aside).
+    /// The right phrase opens it there.
+    /// </summary>
+    public static string? TrySetSave(string saveName, string content, out string? keptAs)
     {
+        keptAs = null;
         if (!IsSlotName(saveName))
         {
             return WriteFailedReason;
@@ -238,20 +247,52 @@ public static class SaveManager
             return refused;
         }
 
+        GetSave(saveName, out var unreadable);
         var key = Key;
         var stored = Envelope(content, key);
-        Remember(saveName, stored, key, content);
         if (UsesFiles)
         {
-            return WriteFile(SlotPath(saveName), stored, out var fileFault) ? null : ReasonOf(fileFault);
+            var path = SlotPath(saveName);
+            if (unreadable && !MoveAside(path, saveName, out keptAs))
+            {
+                return WriteFailedReason;
+            }
+
+            Remember(saveName, stored, key, content);
+            if (WriteFile(path, stored, out var fileFault))
+            {
+                return null;
+            }
+
+            // The slot stays what it was: the text kept aside goes back in its place.
+            if (keptAs != null && MoveBack(SlotPath(keptAs), path))
+            {
+                keptAs = null;
+            }
+
+            return ReasonOf(fileFault);
         }
 
+        Remember(saveName, stored, key, content);
         var existed = Preferences.HasKey(saveName);
         var old = Preferences.GetString(saveName, "");
+        if (unreadable)
+        {
+            keptAs = KeptName(saveName, Preferences.HasKey);
+            Preferences.SetString(keptAs, old);
+            Log.Warning("the save slot " + saveName + " does not open in this run; its text is kept as " + keptAs + " before the slot is written");
+        }
+
         Preferences.SetString(saveName, stored);
         if (Preferences.Save(out var fault))
         {
             return null;
+        }
+
+        if (keptAs != null)
+        {
+            Preferences.DeleteKey(keptAs);
+            keptAs = null;
         }
 
         if (existed)
@@ -264,6 +305,54 @@ public static class SaveManager
         }
 
         return ReasonOf(fault);
+    }
+
+    /// <summary>
+    /// The name a slot's text that does not open is kept under when the slot is written: the slot's name
+    /// and "_kept", numbered from 2 when that is taken (<paramref name="taken"/>). No slot and no start-up
+    /// read uses such a name, so nothing of the game writes over it or swaps it for another copy.
+    /// </summary>
+    public static string KeptName(string saveName, Func<string, bool> taken)
+    {
+        var name = saveName + "_kept";
+        for (var i = 2; taken(name) && i < 1000; i++)
+        {
+            name = saveName + "_kept" + i.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return name;
+    }
+
+    /// <summary>Moves a file slot that does not open to its kept name beside it; false (logged) when it could not be moved.</summary>
+    private static bool MoveAside(string path, string saveName, out string? keptAs)
+    {
+        keptAs = KeptName(saveName, name => File.Exists(SlotPath(name)) || Directory.Exists(SlotPath(name)));
+        try
+        {
+            File.Move(path, SlotPath(keptAs));
+            Log.Warning("the save slot " + saveName + " does not open in this run; its file is kept as " + keptAs + ".xml before the slot is written");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("the save slot " + saveName + " does not open and cannot be moved aside, so it is not written over: " + e.Message);
+            keptAs = null;
+            return false;
+        }
+    }
+
+    private static bool MoveBack(string kept, string path)
+    {
+        try
+        {
+            File.Move(kept, path, overwrite: false);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("the save slot " + Path.GetFileName(path) + " kept aside stays as " + Path.GetFileName(kept) + ": " + e.Message);
+            return false;
+        }
     }
 
     /// <summary>Why a write failed, in the player's words.</summary>

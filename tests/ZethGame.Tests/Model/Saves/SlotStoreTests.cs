@@ -409,6 +409,62 @@ public class SlotStoreTests : StateStatics
         Assert.Contains(damaged, File.ReadAllText(file + ".bad"), StringComparison.Ordinal);
     }
 
+    /// <summary>
+    /// What phrase B wrote survives every write phrase A makes: saves into B's slots and into empty ones,
+    /// quick-saves and autosaves, over several starts, in the preference store and in file slots. Set
+    /// again, B opens each of its slots, in place where A left it alone and under its kept name where A
+    /// wrote the slot, and its global record, which A never wrote over.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AfterAnyWritesUnderPhraseAPhraseBOpensEverySlotAndTheGlobalRecordItWrote(bool files)
+    {
+        Platform.Current = files ? RuntimePlatformKind.WindowsDesktop : RuntimePlatformKind.LinuxDesktop;
+        RestartUnder("Other1");
+        string[] slots = ["save0", "save1", "save3", MapUI.QuickSaveSlot, MapUI.AutoSaveSlot];
+        foreach (var slot in slots)
+        {
+            Assert.True(SaveManager.SetSave(slot, "<gamesave name=\"" + slot + " of B\" />"));
+        }
+
+        GlobalData.Yuanbao = 42;
+        GlobalData.addNick("B的称号");
+
+        (string Slot, int Run)[] writesOfA =
+        [
+            ("save0", 1), ("save2", 1), (MapUI.QuickSaveSlot, 1), (MapUI.AutoSaveSlot, 1),
+            (MapUI.AutoSaveSlot, 2), (MapUI.QuickSaveSlot, 2), ("save1", 2), ("save0", 2),
+            (MapUI.AutoSaveSlot, 3), ("save2", 3),
+        ];
+        foreach (var run in writesOfA.GroupBy(w => w.Run))
+        {
+            RestartUnder(SaveManager.DefaultPassPhrase);
+            foreach (var (slot, _) in run)
+            {
+                Assert.Null(SaveManager.TrySetSave(slot, "<gamesave name=\"" + slot + " of A\" />"));
+            }
+
+            GlobalData.Yuanbao = 3;
+            GlobalData.ParamAdd(GlobalData.SAVE_KEY, 1);
+        }
+
+        RestartUnder("Other1");
+        string Stored(string name) => files ? File.ReadAllText(Path.Combine(DataFolder, "Save", name + ".xml")) : Preferences.GetString(name);
+        Assert.Equal("<gamesave name=\"save3 of B\" />", SaveManager.GetSave("save3"));
+        foreach (var slot in new[] { "save0", "save1", MapUI.QuickSaveSlot, MapUI.AutoSaveSlot })
+        {
+            Assert.Equal("<gamesave name=\"" + slot + " of B\" />", SaveManager.crcm(Stored(slot + "_kept")));
+            Assert.Equal("", SaveManager.GetSave(slot, out var unreadable));
+            Assert.True(unreadable);
+        }
+
+        Assert.Equal(42, GlobalData.Yuanbao);
+        Assert.Equal(["B的称号"], GlobalData.Nicks);
+        Assert.False(files ? File.Exists(Path.Combine(DataFolder, "Save", "save2_kept.xml")) : Preferences.HasKey("save2_kept"));
+        Assert.False(files ? File.Exists(Path.Combine(DataFolder, "Save", "save0_kept2.xml")) : Preferences.HasKey("save0_kept2"));
+    }
+
     /// <summary>A start of the game under a pass phrase: the store read again with the slot check in place, the global record read again at its next use.</summary>
     private void RestartUnder(string phrase)
     {

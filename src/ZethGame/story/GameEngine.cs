@@ -697,11 +697,6 @@ public sealed class GameEngine : ISceneController
         }
     }
 
-    internal static void ClearAllData()
-    {
-        GlobalData.ClearAll();
-        Configer.Forget();
-        Preferences.DeleteAll();
-        Preferences.Save();
-    }
+    /// <summary>The story's clear-all ("clearall"), the same as the title's.</summary>
+    internal static void ClearAllData() => SaveManager.ClearAllStored();
 }

@@ -480,6 +480,24 @@ public static class SaveManager
         name is CommonSettings.AutoSaveKey or CommonSettings.FastSaveKey
         || Enumerable.Range(0, CommonSettings.MAX_SAVE_COUNT).Any(i => name == "save" + i.ToString(CultureInfo.InvariantCulture));
 
+    /// <summary>
+    /// The clear-all of the title and of the story: wipes the preference store and writes the empty
+    /// store at once. The global record and the options are read again from it: the record is the fresh
+    /// one, written again by its next saving operation (whatever kept the old one from being written, a
+    /// record that did not open, is gone with it), and nothing wiped comes back with their next write.
+    /// </summary>
+    public static void ClearAllStored()
+    {
+        Preferences.DeleteAll();
+        if (!Preferences.Save())
+        {
+            Log.Error("清除存档失败：无法写入设置文件");
+        }
+
+        GlobalData.Reload();
+        Configer.Reload();
+    }
+
     /// <summary>Empties the slot. A preference slot keeps its entry with an empty text, so it still exists.</summary>
     public static void DeleteSave(string saveName)
     {

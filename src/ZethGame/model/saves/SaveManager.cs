@@ -378,8 +378,8 @@ public static class SaveManager
             return EntryVerdict.Sound;
         }
 
-        var key24 = Key;
-        return TryOpen(value, key24, out _) ? EntryVerdict.Sound : JudgeUnopened(value, key24);
+        var cipherKey = Key;
+        return TryOpen(value, cipherKey, out _) ? EntryVerdict.Sound : JudgeUnopened(value, cipherKey);
     }
 
     /// <summary>The preference store checks every slot it reads by its envelope from now on.</summary>

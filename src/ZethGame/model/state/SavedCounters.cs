@@ -12,7 +12,7 @@ namespace ZethGame;
 internal static class SavedCounters
 {
     /// <summary>The lowest value of each counter of the playthrough that has one above the integers' own.</summary>
-    private static readonly Dictionary<string, int> GameFloors = new(StringComparer.Ordinal)
+    private static readonly IReadOnlyDictionary<string, int> GameFloors = new Dictionary<string, int>(StringComparer.Ordinal)
     {
         ["money"] = 0,
         ["dodgePoint"] = 0,
@@ -23,7 +23,7 @@ internal static class SavedCounters
     };
 
     /// <summary>The counters of the global record: the yuanbao and the lifetime counts, none below 0.</summary>
-    private static readonly Dictionary<string, int> GlobalFloors = new(StringComparer.Ordinal)
+    private static readonly IReadOnlyDictionary<string, int> GlobalFloors = new Dictionary<string, int>(StringComparer.Ordinal)
     {
         [GlobalData.YUANBAO_KEY] = 0,
         [GlobalData.DEAD_KEY] = 0,

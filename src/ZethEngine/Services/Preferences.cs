@@ -423,14 +423,16 @@ public static class Preferences
 
         var sound = SoundBackupEntries(backup, damaged);
         var replaced = damaged.Where(key => sound.ContainsKey(key) && Entries.ContainsKey(key)).ToDictionary(key => key, key => Entries[key], StringComparer.Ordinal);
-        var keptAs = replaced.Count == 0 ? null : KeepReplacedEntries(path, replaced);
+        // A process that writes nothing drops nothing either: the file keeps the damaged text as it is.
+        var writes = Own.WritesRefused == null;
+        var keptAs = replaced.Count == 0 || !writes ? null : KeepReplacedEntries(path, replaced);
         foreach (var key in damaged)
         {
             if (!sound.TryGetValue(key, out var copy))
             {
                 Log.Warning($"The entry \"{key}\" of the preference store {path} is damaged, and the previous write holds no sound copy of it");
             }
-            else if (replaced.ContainsKey(key) && keptAs == null)
+            else if (replaced.ContainsKey(key) && keptAs == null && writes)
             {
                 // What cannot be kept aside stays in the store, where no write drops it.
                 Log.Warning($"The entry \"{key}\" of the preference store {path} is damaged; it stays as it is, since it could not be kept aside");
@@ -439,7 +441,7 @@ public static class Preferences
             {
                 Entries[key] = copy;
                 Own.Dirty = true;
-                var kept = replaced.ContainsKey(key) ? $"; its text is kept in {keptAs}" : "";
+                var kept = replaced.ContainsKey(key) && keptAs != null ? $"; its text is kept in {keptAs}" : "";
                 Log.Warning($"The entry \"{key}\" of the preference store {path} is damaged; the previous write's copy in {backup} is used{kept}");
             }
         }

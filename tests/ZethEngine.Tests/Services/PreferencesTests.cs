@@ -472,6 +472,29 @@ public sealed class PreferencesTests : CleanProcessTest
         Assert.Equal(damaged, kept.RootElement.GetProperty("save0").GetString());
     }
 
+    /// <summary>A process that writes nothing (another copy runs) rescues a damaged entry in memory and keeps nothing aside: the file still holds it.</summary>
+    [Fact]
+    public void A_store_that_writes_nothing_rescues_in_memory_and_keeps_no_copy_aside()
+    {
+        Preferences.SetString("save0", Seal("slot"));
+        Assert.True(Preferences.Save());
+        Preferences.SetInt("config.mute", 1);
+        Assert.True(Preferences.Save());
+        File.WriteAllText(StoreFile, File.ReadAllText(StoreFile).Replace(Seal("slot"), "slit|0", StringComparison.Ordinal));
+
+        Preferences.ResetForTests();
+        Preferences.RefuseWrites("another copy runs");
+        Preferences.EntryCheck = IsSealed;
+        using (new LogCapture())
+        {
+            Preferences.UseFolder(_folder.Path);
+        }
+
+        Assert.Equal(Seal("slot"), Preferences.GetString("save0"));
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.bad"));
+        Assert.Contains("slit|0", File.ReadAllText(StoreFile), StringComparison.Ordinal);
+    }
+
     /// <summary>
     /// An entry that does not read here but may be whole (another key's) is never swapped for the backup's
     /// older copy: the store keeps it, the backup keeps its sound copy, write after write, and the entry is

@@ -201,10 +201,16 @@ public sealed class RoleSelectSceneTests : StoryStatics
         var back = host.Engine.Find(Menu + "/CancelButton")!;
 
         Assert.Equal(withCancel, back.ActiveInHierarchy);
+
+        // The player's "back" does what "返回" does, and nothing where the story gives no way back.
+        host.Back(right: false);
+        host.Back(right: true);
+        Assert.Equal(withCancel ? 2 : 0, cancelled);
+        Assert.Equal(SceneNames.BattleSelectRole, Scenes.ActiveName);
         if (withCancel)
         {
             Assert.True(host.Click(back.Path));
-            Assert.Equal(1, cancelled);
+            Assert.Equal(3, cancelled);
         }
     }
 

@@ -33,13 +33,13 @@ public sealed class BattleWindowTests : BattleSceneStatics
     }
 
     [SkippableFact]
-    public void AStoryBattleMidFightShowsTheBambooGroveTheNamesTheClockAndAFloatingText()
+    public void AStoryBattleMidFightShowsTheMountainPathTheNamesTheClockAndAFloatingText()
     {
         var battle = RoadAmbush();
         var state = RuntimeData.Instance;
         var shot = Fight<FreezeOnFirstHit>(battle, OnTheGameClock("battle-story-mid-fight.png", 900));
 
-        Assert.Contains(shot.Commands.VisiblePictures(), p => p.Name.EndsWith("zhulin", StringComparison.Ordinal));
+        Assert.Contains(shot.Commands.VisiblePictures(), p => p.Name.EndsWith("shandao", StringComparison.Ordinal));
         var names = shot.Commands.Commands.Where(c => c.Kind == DrawKind.Label && c.Origin?.Name == "Name").ToList();
         Assert.Contains(names, c => c.Color == BattleColors.Yellow);
         Assert.Contains(names, c => c.Color == BattleColors.Red);

@@ -184,6 +184,7 @@ public sealed class MapScreenTests : StoryStatics
 
         // The real trigger behind it becomes due once the road's battle is won; it plays once.
         State.StoryFinish("山道_山贼", "win");
+        State.StoryFinish("山道_山贼得胜", "0");
         Map.LoadMap("大地图");
         Assert.Equal("江湖_传闻", Map.CurrentStory?.Name);
         ClickThroughLines(host);

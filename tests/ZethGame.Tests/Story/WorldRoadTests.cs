@@ -154,7 +154,7 @@ public sealed class WorldRoadTests : StoryStatics
     }
 
     /// <summary>The main road after the first town: each step's place on the world map and the story waiting there.</summary>
-    private static readonly (string Place, string Story)[] MainRoad =
+    internal static readonly (string Place, string Story)[] MainRoad =
     [
         ("山道", "山道_山贼"), ("镜湖亭", "mainStory_黑暗的阴影1"), ("帐篷", "mainStory_帐篷1"), ("青云寺", "mainStory_神秘剑客1"),
         ("试炼之地", "mainStory_试炼1"), ("望江塔", "mainStory_擂台1"), ("望江塔", "mainStory_登塔1"),

@@ -284,14 +284,22 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         Configer.IsSpeedUp = true;
         StartPlayerTurn();
         Assert.Equal(BattleField.FastTimeScale, Time.TimeScale);
-        Field.configUI!.Owner.Find("SpeedUpToggle")!.GetComponent<Toggle>()!.IsOn = false;
+        var speedUp = Field.configUI!.Owner.Find("SpeedUpToggle")!;
+        var auto = Field.configUI.Owner.Find("AutoBattleToggle")!;
+
+        // A setting that is on stands on its lit plate; one that is off does not.
+        Assert.Equal((true, false), (Lit(speedUp), Lit(auto)));
+        speedUp.GetComponent<Toggle>()!.IsOn = false;
         Assert.Equal((BattleField.NormalTimeScale, false), (Time.TimeScale, Configer.IsSpeedUp));
+        Assert.False(Lit(speedUp));
 
         Host.Engine.RegisterScene("Empty", _ => new SceneObject("Nothing"));
         Scenes.Load("Empty");
         Host.Step(2);
         Assert.Equal(1f, Time.TimeScale);
     }
+
+    private static bool Lit(SceneObject toggle) => toggle.FindChild(BattleHudLayout.LitName)!.ActiveSelf;
 
     [Theory]
     [InlineData(300f, 320.6f)]

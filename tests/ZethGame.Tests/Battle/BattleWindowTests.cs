@@ -74,6 +74,85 @@ public sealed class BattleWindowTests : BattleSceneStatics
 
     private const int Frames = 600;
 
+    /// <summary>
+    /// A road fight in the window at normal speed, filmed at ten frames a second: each move's name stays up
+    /// for the whole wait before its blows land, and each blow's figure rises after its short wait and
+    /// stays for its whole flight, all in the battle's time as the time scale of normal speed runs it.
+    /// The toggles of the settings corner stand off, unlit.
+    /// </summary>
+    [SkippableFact]
+    public void AtNormalSpeedAMovesNameAndItsBlowsFiguresStayUpAsLongAsTheirWaits()
+    {
+        var battle = RoadAmbush();
+        Configer.IsSpeedUp = false;
+        Configer.IsAutoBattle = false;
+        Film.Reset();
+        var shot = Fight<Film>(battle, new HostOptions { CaptureAfterFrames = FilmFrames, FixedFrameSeconds = FilmFrameSeconds, Sound = false, CapturePath = CapturePath("battle-pace.png") });
+
+        Assert.Equal(BattleField.NormalTimeScale, Film.Scale, 3);
+        var names = Film.Texts.Where(t => Film.MoveNames.Contains(t.Text)).ToList();
+        var blows = Film.Texts.Where(t => IsBlow(t.Text)).ToList();
+        Assert.True(names.Count > 0 && blows.Count > 0, "in " + FilmFrames + " frames: " + string.Join(", ", Film.Texts));
+
+        // Real seconds on screen of a wait of the battle's clock, less one frame for where the film cuts.
+        static int FramesOf(double battleSeconds) => (int)Math.Floor(battleSeconds / BattleField.NormalTimeScale / FilmFrameSeconds) - 1;
+
+        var name = names[0];
+        var blow = blows.First(b => b.First > name.First);
+        Assert.True(blow.First - name.First >= FramesOf(CastWait + FigureWait), $"the first blow's figure {blow} rose {blow.First - name.First} frames after its move's name {name}");
+        Assert.True(name.Last >= blow.First - 1, $"the move's name {name} was gone before its blow's figure {blow} rose");
+        var flights = names.Concat(blows).Where(t => t.Last < FilmFrames - 1).ToList();
+        Assert.All(flights, t => Assert.True(t.Last - t.First + 1 >= FramesOf(FlightSeconds), $"{t} was up {t.Last - t.First + 1} frames"));
+        Assert.DoesNotContain(shot.Commands.Commands, c => c.Origin?.Name == BattleHudLayout.LitName && c.Origin.ActiveInHierarchy);
+    }
+
+    private const int FilmFrames = 240;
+    private const float FilmFrameSeconds = 0.1f;
+
+    // The battle's waits: a move's name before its blows, a blow before its figure rises, a floating text's flight.
+    private const double CastWait = 0.8;
+    private const double FigureWait = 0.1;
+    private const double FlightSeconds = 1.5;
+
+    /// <summary>Notes, frame by frame, every floating text the field shows (its text, first and last frame) and the names of the moves cast.</summary>
+    private sealed class Film : Behaviour
+    {
+        private static readonly Dictionary<AttackInfo, Seen> Shown = [];
+
+        public static List<Seen> Texts => [.. Shown.Values.OrderBy(t => t.First)];
+
+        public static HashSet<string> MoveNames { get; } = [];
+
+        public static float Scale { get; private set; }
+
+        public static void Reset()
+        {
+            Shown.Clear();
+            MoveNames.Clear();
+            Scale = 0;
+        }
+
+        protected override void OnFrame()
+        {
+            var frame = (int)Owner.Engine.Time.FrameCount;
+            if (RuntimeData.Instance.battleFieldUI is { Status: BattleStatus.Acting, currentSkill.Name: { } move })
+            {
+                MoveNames.Add(move);
+                Scale = Time.TimeScale;
+            }
+
+            foreach (var info in Engine.Current.FindAll<AttackInfo>())
+            {
+                if (info.Owner.ActiveInHierarchy && info.Owner.GetComponentInChildren<Label>()?.Text is { Length: > 0 } text)
+                {
+                    Shown[info] = Shown.TryGetValue(info, out var seen) ? seen with { Last = frame } : new Seen(text, frame, frame);
+                }
+            }
+        }
+
+        public sealed record Seen(string Text, int First, int Last);
+    }
+
     [SkippableFact]
     public void AWonBattleShowsTheVerdictOnItsRibbonOverTheRewards()
     {

@@ -35,6 +35,7 @@ public sealed class ReadabilityTests : StoryStatics
         { "map-records", "道德" },
         { "shop", "离开" },
         { "battle", "自动战斗" },
+        { "battle-settings-on", "加速" },
         { "battle-roster", "山贼喽啰" },
         { "battle-skill-tip", "技能CD" },
         { "battle-fighter-tip", "生命" },
@@ -175,6 +176,12 @@ public sealed class ReadabilityTests : StoryStatics
                 break;
             case "battle-result":
                 field.resultUI!.ShowBattleResult(true);
+                break;
+            case "battle-settings-on":
+                // Both settings on: their captions stand on the lit plates.
+                Assert.True(host.Click(field.configUI!.Owner.Find("SpeedUpToggle")!.Path));
+                Assert.True(host.Click(field.configUI.Owner.Find("AutoBattleToggle")!.Path));
+                Assert.True(field.configUI.Owner.Find("AutoBattleToggle/" + BattleHudLayout.LitName)!.ActiveInHierarchy);
                 break;
         }
 

@@ -10,14 +10,21 @@ public sealed class BattleWindowTests : BattleSceneStatics
 {
     private const string SceneName = "BattleShot";
 
-    [SkippableFact]
-    public void APlayersTurnShowsTheRedTargetsTheSkillBarAndTheHint()
+    /// <summary>On the bamboo grove and on the road's own grounds (the boarded landing, the tower floor, the manor at night) the targets read red over the ground.</summary>
+    [SkippableTheory]
+    [InlineData("zhulin")]
+    [InlineData("huting")]
+    [InlineData("talou")]
+    [InlineData("huozhuang")]
+    public void APlayersTurnShowsTheRedTargetsTheSkillBarAndTheHint(string ground)
     {
         var state = ReadyForAPlayersTurn();
-        var battle = new Battle { Key = "窗口", MapKey = "zhulin" };
+        var battle = new Battle { Key = "窗口", MapKey = ground };
         battle.Roles.Add(new BattleRole { Team = 1, X = 3, Y = 1, role = state.Team[0] });
         battle.Roles.Add(new BattleRole { Team = 2, X = 5, Y = 1, Face = 0, PredefinedKey = "石敢当" });
-        var shot = Fight<TurnToPlayer>(battle, OnTheGameClock("battle-player-turn.png", 90));
+        var shot = Fight<TurnToPlayer>(battle, OnTheGameClock("battle-player-turn-" + ground + ".png", 90));
+
+        Assert.Contains(shot.Commands.VisiblePictures(), p => p.Name.EndsWith(ground, StringComparison.Ordinal));
 
         WindowInk.AssertInked(shot, "SuggestText", BattleField.ActionHint);
         WindowInk.AssertInked(shot, "SuggestKeyText", "快捷键");

@@ -86,7 +86,7 @@ public sealed class MapWindowTests : StartupStatics
         // The arena bout is won: the road goes up 望江塔 itself, and only the tower shows its "!".
         var shot = Capture("map", "大地图", "map-world-tower-step.png", frames: 12, prepare: state =>
         {
-            foreach (var done in new[] { "山道_山贼", "山道_山贼得胜", "江湖_传闻", "mainStory_黑暗的阴影1", "mainStory_帐篷1", "mainStory_帐篷2", "mainStory_神秘剑客1", "mainStory_神秘剑客2", "mainStory_试炼1", "mainStory_擂台1" })
+            foreach (var done in new[] { "山道_山贼", "山道_山贼得胜", "江湖_传闻", "mainStory_黑暗的阴影1", "mainStory_帐篷1", "mainStory_帐篷2", "mainStory_神秘剑客1", "mainStory_神秘剑客2", "mainStory_试炼1", "mainStory_试炼3", "mainStory_擂台1", "mainStory_擂台3" })
             {
                 state.KeyValues[done] = "win";
             }

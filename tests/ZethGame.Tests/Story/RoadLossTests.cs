@@ -24,6 +24,10 @@ public sealed class RoadLossTests : StoryStatics
     [InlineData("山道_山贼", "山道_山贼落败")]
     [InlineData("mainStory_帐篷1", "mainStory_帐篷落败")]
     [InlineData("mainStory_神秘剑客1", "mainStory_神秘剑客落败")]
+    [InlineData("mainStory_试炼1", "mainStory_试炼落败")]
+    [InlineData("mainStory_擂台1", "mainStory_擂台落败")]
+    [InlineData("mainStory_登塔1", "mainStory_登塔落败")]
+    [InlineData("mainStory_会盟1", "mainStory_会盟落败")]
     public void ALostFightOfTheRoadLeadsBackToTheMapAndIsFoughtAgainUntilWon(string story, string lost)
     {
         var (player, step) = ToTheRoadsStep(story);

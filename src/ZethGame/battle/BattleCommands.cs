@@ -73,6 +73,13 @@ public sealed class BattleCommands
         {
             _field.ShowPopSuggestText(BattleField.NoSkillPop);
             _field.Status = BattleStatus.UISelectAction;
+
+            // The action menu's own hint is written as it opens again: the reason goes over it.
+            if (PlayerTurn.RefusalHint(skill) is { } why)
+            {
+                _field.Suggest(why);
+            }
+
             return;
         }
 
@@ -205,6 +212,7 @@ public sealed class BattleCommands
         if (PlayerTurn.Refusal(skill.Status) is { } refusal)
         {
             _field.ShowPopSuggestText(refusal);
+            _field.Suggest(PlayerTurn.RefusalHint(skill)!);
         }
         else if (skill.Status == SkillStatus.Ok && _field.currentSprite is { } sprite)
         {

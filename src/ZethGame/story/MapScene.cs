@@ -198,6 +198,9 @@ public static class MapScene
         map.DialogPanel = DialogPanel(root);
         map.NameInputPanel = Place(root, HeroCreationLayouts.NameInputPath);
         map.MessageBoxUIObj = Place(root, DialogLayouts.MessageBoxPath);
+
+        // At the top, between the hero's corner and the place panel, over no button.
+        map.QuickSaveLine = FadingLine.Build(root, -70, -314, 400);
         if (map.NameInputPanel?.GetComponent<NameInputPanel>() is { } names)
         {
             names.messageBoxObj = map.MessageBoxUIObj;

@@ -24,6 +24,8 @@ public sealed class ReadabilityTests : StoryStatics
         { "dodge", "" },
         { "whacamole", "" },
         { "menpai", "师父" },
+        { "menpai-join", "确定拜入" },
+        { "map-quicksave", MapUI.QuickSavedText },
         { "map-system", "保存进度" },
         { "map-save", "存档1" },
         { "map-items", "小还丹" },
@@ -55,7 +57,6 @@ public sealed class ReadabilityTests : StoryStatics
         var host = Open(panel);
         host.Step(3);
         Assert.True(host.VisibleTexts.Any(t => t.Contains(shown, StringComparison.Ordinal)), $"{panel} shows no \"{shown}\": " + string.Join(" | ", host.VisibleTexts));
-        foreach (var l in TextContrast.Unreadable(host.Frame, 8)) { Console.WriteLine("DBG " + panel + " " + l); }
         var unreadable = TextContrast.Unreadable(host.Frame);
         Assert.True(unreadable.Count == 0, panel + ":\n" + string.Join("\n", unreadable.Distinct()));
     }
@@ -105,9 +106,16 @@ public sealed class ReadabilityTests : StoryStatics
         "whacamole" => Scene(_ => Scenes.Load(SceneNames.WhacAMole), SceneNames.WhacAMole),
         "menpai" => Scene(_ => Scenes.Load(SceneNames.Menpai), SceneNames.Menpai),
         "game-over" => Scene(_ => Scenes.Load(SceneNames.GameOver), SceneNames.GameOver),
+        "menpai-join" => Join(Scene(_ => Scenes.Load(SceneNames.Menpai), SceneNames.Menpai)),
         _ when panel.StartsWith("battle", StringComparison.Ordinal) => Battle(panel),
         _ => MapPanel(panel),
     };
+
+    private static HeadlessHost Join(HeadlessHost host)
+    {
+        host.Engine.FindFirst<MenpaiSelectUI>()!.OnConfirmButtonClicked();
+        return host;
+    }
 
     private static HeadlessHost Title(Action<MainMenu> open)
     {
@@ -176,6 +184,10 @@ public sealed class ReadabilityTests : StoryStatics
                 Map.OnTeamButton();
                 host.Step(2);
                 Map.rolePanel?.Show(State.Team[0], null, true);
+                break;
+            case "map-quicksave":
+                host.Step();
+                host.Press(Key.F1);
                 break;
             case "map-records":
                 Map.AchievementPanelObj!.GetComponent<AchievementPanelUI>()!.Show();

@@ -113,8 +113,12 @@ public sealed class BattleSkillSelectPanelUI : Behaviour
             return;
         }
 
+        // Over the button, or higher, over the whole action menu.
         var clear = KeepClear(canvas);
-        var place = ItemPreviewPanelUI.Placement(new Vector2(row.Center.X, row.Top), size, row, clear, canvas.Size);
+        var menuTop = UISystem.ScreenBoundsOf(Owner.Parent ?? Owner) is { } menu ? ItemPreviewPanelUI.ToCanvas(canvas, menu).Top : strip.Top;
+        var pointer = new Vector2(row.Center.X, row.Top);
+        var candidates = ItemPreviewPanelUI.Candidates(pointer, size, row, clear, canvas.Size, [row.Top - 8 - height, menuTop - 8 - height]);
+        var place = ItemPreviewPanelUI.LeastCovering(candidates, size, row, clear, canvas.Size);
         box.Place(UIAlignment.TopLeft, place.X - strip.X, place.Y - strip.Y, TooltipWidth, height);
     }
 

@@ -55,24 +55,28 @@ public sealed class ItemPreviewPanelUI : Behaviour
     /// sideways just past a control in its way, the nearest first; when no place is free, the one on the
     /// screen that covers the row and those controls least.
     /// </summary>
-    public static Vector2 Placement(Vector2 pointer, Vector2 size, RectF row, IReadOnlyList<RectF> clear, Vector2 screen)
+    public static Vector2 Placement(Vector2 pointer, Vector2 size, RectF row, IReadOnlyList<RectF> clear, Vector2 screen) =>
+        LeastCovering(Candidates(pointer, size, row, clear, screen, [row.Bottom + Gap, row.Top - Gap - size.Y]), size, row, clear, screen);
+
+    /// <summary>
+    /// The places <see cref="Placement"/> tries, in its order, with the box's top at each of
+    /// <paramref name="tops"/> in turn where it stands under or over the row.
+    /// </summary>
+    public static List<Vector2> Candidates(Vector2 pointer, Vector2 size, RectF row, IReadOnlyList<RectF> clear, Vector2 screen, IReadOnlyList<float> tops)
     {
         ArgumentNullException.ThrowIfNull(clear);
+        ArgumentNullException.ThrowIfNull(tops);
         var right = pointer.X + (2 * Gap);
         var left = pointer.X - (2 * Gap) - size.X;
         var x = right + size.X <= screen.X - Gap ? right : left;
         var middle = pointer.Y - (size.Y / 2);
-        float[] rows = [row.Bottom + Gap, row.Top - Gap - size.Y];
-        var candidates = new List<Vector2>
-        {
-            new(x, rows[0]),
-            new(x, rows[1]),
-            new(row.Right + Gap, middle),
-            new(row.Left - Gap - size.X, middle),
-        };
+        var candidates = tops.Select(y => new Vector2(x, y)).ToList();
+        candidates.Add(new Vector2(row.Right + Gap, middle));
+        candidates.Add(new Vector2(row.Left - Gap - size.X, middle));
 
+        // Moved sideways just past a control in the way, the nearest first.
         var aside = new List<Vector2>();
-        foreach (var y in rows)
+        foreach (var y in tops)
         {
             foreach (var control in clear)
             {
@@ -82,7 +86,7 @@ public sealed class ItemPreviewPanelUI : Behaviour
         }
 
         candidates.AddRange(aside.OrderBy(c => Math.Abs(c.X - x)));
-        return LeastCovering(candidates, size, row, clear, screen);
+        return candidates;
     }
 
     /// <summary>

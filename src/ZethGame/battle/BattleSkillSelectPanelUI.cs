@@ -115,7 +115,7 @@ public sealed class BattleSkillSelectPanelUI : Behaviour
 
         // Over the button, or higher, over the whole action menu.
         var clear = KeepClear(canvas);
-        var menuTop = UISystem.ScreenBoundsOf(Owner.Parent ?? Owner) is { } menu ? ItemPreviewPanelUI.ToCanvas(canvas, menu).Top : strip.Top;
+        var menuTop = Owner.Parent is { } parent && UISystem.ScreenBoundsOf(parent) is { } menu ? ItemPreviewPanelUI.ToCanvas(canvas, menu).Top : strip.Top;
         var pointer = new Vector2(row.Center.X, row.Top);
         var candidates = ItemPreviewPanelUI.Candidates(pointer, size, row, clear, canvas.Size, [row.Top - 8 - height, menuTop - 8 - height]);
         var place = ItemPreviewPanelUI.LeastCovering(candidates, size, row, clear, canvas.Size);
@@ -127,19 +127,12 @@ public sealed class BattleSkillSelectPanelUI : Behaviour
     {
         var clear = new List<RectF>();
         var field = ParentBattleField?.GetComponent<BattleField>();
-        void Add(SceneObject? obj)
-        {
-            if (obj != null && UISystem.ScreenBoundsOf(obj) is { } shown)
-            {
-                clear.Add(ItemPreviewPanelUI.ToCanvas(canvas, shown));
-            }
-        }
-
         foreach (var control in field?.spriteActionMenu?.Children ?? [])
         {
-            if (control != Owner && (control.GetComponent<Button>() != null || control.GetComponent<CurrentSkillImageUI>() != null))
+            if (control != Owner && (control.GetComponent<Button>() != null || control.GetComponent<CurrentSkillImageUI>() != null)
+                && UISystem.ScreenBoundsOf(control) is { } shown)
             {
-                Add(control);
+                clear.Add(ItemPreviewPanelUI.ToCanvas(canvas, shown));
             }
         }
 

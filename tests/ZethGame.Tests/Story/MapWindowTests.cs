@@ -208,6 +208,30 @@ public sealed class MapWindowTests : StartupStatics
     }
 
     [SkippableFact]
+    public void JoiningASectAsksFirstOverTheBrowser()
+    {
+        const string browser = "MenpaiAsked";
+        var shot = Capture("", "", "menpai-join.png", frames: 12, browser, register: engine => engine.RegisterScene(browser, _ =>
+        {
+            var ui = ClosingScenes.BuildMenpai();
+            var asker = ui.Owner.AddComponent<FrameOpener>();
+            asker.AtFrame = 3;
+            asker.Open = ui.OnConfirmButtonClicked;
+        }));
+        var sect = ResourceManager.GetAllOrEmpty<Menpai>()[0];
+        WindowInk.AssertInked(shot, "Text", "确定拜入" + sect.Name + "吗？");
+        Assert.Contains(shot.Commands.VisibleTexts(), t => t == "确定");
+        WindowInk.AssertInked(shot, "Text", "取消");
+    }
+
+    [SkippableFact]
+    public void TheQuickSaveSaysSoAtTheTopOfTheMap()
+    {
+        var shot = Capture("map", "大地图", "map-quicksave.png", frames: 12, open: map => map.QuickSaveLine!.Say(MapUI.QuickSavedText));
+        WindowInk.AssertInked(shot, "Text", MapUI.QuickSavedText);
+    }
+
+    [SkippableFact]
     public void TheArenasTitlesStandOnAGroundTheyReadOn()
     {
         var shot = Capture("", "", "arena-modes.png", frames: 12, SceneNames.BattleSelectScene, prepare: state => state.gameEngine!.battleType = BattleType.Arena);

@@ -252,6 +252,7 @@ public sealed class WorldRoadTests : StoryStatics
             player.PlayOn("投入一派门下");
             player.WaitForScene(SceneNames.Menpai);
             player.ClickCaption("拜入此派");
+            player.ClickCaption("确定");
             player.PlayOn();
             Assert.NotEqual("", State.Menpai);
         }

@@ -135,23 +135,14 @@ public sealed class MainMenu : Behaviour
     /// <summary>What the content check writes when no definition was loaded: a check of nothing must not read as a clean pass.</summary>
     public const string NothingToCheck = "没有载入任何定义文件，无内容可检测";
 
-    /// <summary>Each title frame hands the load list one piece made ready ahead; Escape closes what the title opened: the load panel, the music panel or the clear-all question.</summary>
+    /// <summary>
+    /// Each title frame hands the load list one piece made ready ahead. What the title opens (the load
+    /// panel, the music panel, the clear-all question) closes with the player's "back" as its own close does.
+    /// </summary>
     protected override void OnFrame()
     {
         // The load list is made ready while the title stands, a piece a frame.
         savePanelObj?.GetComponent<SavePanelUI>()?.HandLoadListPiece();
-        if (!Input.GetKeyDown(Key.Escape))
-        {
-            return;
-        }
-
-        if (ClearAllConfirmPanelObj is { ActiveSelf: true })
-        {
-            OnCancelClear();
-        }
-
-        savePanelObj?.SetActive(false);
-        musicPanelObj?.SetActive(false);
     }
 
     /// <summary>The mod author's lint of the loaded pack, once per run; a log file that cannot be written leaves the title as it is.</summary>
@@ -174,21 +165,7 @@ public sealed class MainMenu : Behaviour
         }
     }
 
-    /// <summary>
-    /// Wipes the preference store and writes the empty store at once. The global record and the
-    /// options are read again from it, so nothing wiped comes back with their next write.
-    /// </summary>
-    private static void ClearAll()
-    {
-        Preferences.DeleteAll();
-        if (!Preferences.Save())
-        {
-            Log.Error("清除存档失败：无法写入设置文件");
-        }
-
-        GlobalData.Reload();
-        Configer.Reload();
-    }
+    private static void ClearAll() => SaveManager.ClearAllStored();
 
     /// <summary>What one session holds of this class, as a fresh process has it.</summary>
     private sealed class PerSession

@@ -19,6 +19,12 @@ public sealed partial class MapUI : Behaviour, IMapScreen
     private static PerSession Own => PerSessionSlot.Value;
 
     public const string QuickSaveSlot = "fastsave";
+
+    /// <summary>What the quick-save key says once the game is written.</summary>
+    public const string QuickSavedText = "已快速存档，按F2可读回此刻。";
+
+    /// <summary>The line that says the quick-save was written.</summary>
+    public FadingLine? QuickSaveLine;
     public const string AutoSaveSlot = "autosave";
     public const string UnknownMapLog = "未定义的地图:";
     public const string KnifeItem = "刀";
@@ -57,6 +63,9 @@ public sealed partial class MapUI : Behaviour, IMapScreen
     public SceneObject? SystemPanelObj;
     public SceneObject? ItemDetailPanelObj;
     public SceneObject? MessageBoxUIObj;
+
+    /// <summary>Object carrying the <see cref="ConfirmPanel"/> that asks before a quick-save writes over a slot that does not open.</summary>
+    public SceneObject? QuickSaveConfirmObj;
     public SceneObject? MoneyTextObj;
     public SceneObject? YuanbaoTextObj;
     public SceneObject? InfoPanelObj;
@@ -185,7 +194,7 @@ public sealed partial class MapUI : Behaviour, IMapScreen
                  {
                      DialogPanel, SelectPanel, RolePanel, SystemPanelObj, ItemDetailPanelObj, SuggestPanelObj,
                      RoleSelectPanelObj, NameInputPanel, AchievementPanelObj, SkillSelectPanelObj, MessageBoxUIObj,
-                     LogPanel, EventConfirmPanel?.Owner, TeamPanelObj, ItemPanel,
+                     LogPanel, EventConfirmPanel?.Owner, TeamPanelObj, ItemPanel, QuickSaveConfirmObj,
                  })
         {
             panel?.SetActive(false);
@@ -558,7 +567,7 @@ public sealed partial class MapUI : Behaviour, IMapScreen
     protected override void OnFrame()
     {
         Rewards.ShowButtons();
-        var talking = DialogPanel is { ActiveSelf: true } || SelectPanel is { ActiveSelf: true };
+        var talking = DialogPanel is { ActiveSelf: true } || SelectPanel is { ActiveSelf: true } || QuickSaveConfirmObj is { ActiveSelf: true };
 
         // The item list is made ready while the map stands with it closed, a piece a frame.
         if (ItemPanel is { ActiveSelf: false } items)
@@ -566,22 +575,15 @@ public sealed partial class MapUI : Behaviour, IMapScreen
             (_itemListAhead ??= new PanelAhead(items, ShowItemPanel)).Hand();
         }
 
-        if (RuntimeData.Instance.gameEngine?.TakeSaveFailure() is { } autosaveFailure)
+        // A box the player has not closed yet (a notice) is not written over: the failure waits for it.
+        if (MessageBoxUIObj is not { ActiveSelf: true } && RuntimeData.Instance.gameEngine?.TakeSaveFailure() is { } autosaveFailure)
         {
             ShowSaveFailure(autosaveFailure);
         }
 
         if (Input.GetKeyDown(Key.F1) && !talking)
         {
-            // The confirmation sounds only for a save that was written: a silent key means nothing is kept.
-            if (SaveManager.TrySetSave(QuickSaveSlot, RuntimeData.Instance.Save()) is { } reason)
-            {
-                ShowSaveFailure(reason);
-            }
-            else
-            {
-                AudioManager.Instance.PlayEffect(EquipEffect);
-            }
+            QuickSaveAsked();
         }
         else if (Input.GetKeyDown(Key.F2) && !talking)
         {
@@ -591,37 +593,44 @@ public sealed partial class MapUI : Behaviour, IMapScreen
                 RuntimeData.Instance.gameEngine?.SwitchGameScene("map", RuntimeData.Instance.CurrentBigMap);
             }
         }
-        else if (Input.GetKeyDown(Key.Escape) && RuntimeData.Instance.gameEngine is { OpenedFromTitle: true } engine)
-        {
-            // The about page is the title's: Escape leaves it for the title, as its last choice does.
-            engine.ReturnAfterOutsideAction();
-        }
-        else if (Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(PointerButton.Right))
-        {
-            ClosePanels();
-        }
     }
 
     /// <summary>
-    /// Escape and the right button close every panel the map opened ("Esc/右键 关闭面板"), the save
-    /// panel and the question of the system panel included, and the confirmation of a marker as its
-    /// "取消" does; what the player must answer (a line, a choice, a message) stays.
+    /// Under every panel of the map ("Esc/右键 关闭面板" closes them one by one, the top one first): on the
+    /// about page, which is the title's, the player's "back" leaves it for the title, as its last choice does.
     /// </summary>
-    private void ClosePanels()
+    public bool LeavesForTheTitle => RuntimeData.Instance.gameEngine is { OpenedFromTitle: true };
+
+    public void LeaveForTheTitle() => RuntimeData.Instance.gameEngine?.ReturnAfterOutsideAction();
+
+    /// <summary>
+    /// F1: the game goes into the quick-save slot at once, unless that slot holds a save that does not
+    /// open (another pass phrase's, most likely): then it asks first, as the save panel does before it
+    /// writes over a slot that holds anything.
+    /// </summary>
+    public void QuickSaveAsked()
     {
-        var system = SystemPanelObj?.GetComponent<SystemPanelUI>();
-        foreach (var panel in new[]
-                 {
-                     TeamPanelObj, RolePanel, SystemPanelObj, system?.SavePanelObj, system?.confirmPanelObj, ItemDetailPanelObj,
-                     AchievementPanelObj, LogPanel, ItemPanel, SkillSelectPanelObj, RoleSelectPanelObj,
-                 })
+        SaveManager.GetSave(QuickSaveSlot, out var unreadable);
+        if (unreadable)
         {
-            panel?.SetActive(false);
+            QuickSaveConfirmObj?.GetComponent<ConfirmPanel>()?.Show(SavePanelUI.OverwriteQuestion, QuickSave);
+            return;
         }
 
-        if (EventConfirmPanel is { Owner.ActiveSelf: true } confirm)
+        QuickSave();
+    }
+
+    private void QuickSave()
+    {
+        // The confirmation sounds only for a save that was written: a silent key means nothing is kept.
+        if (SaveManager.TrySetSave(QuickSaveSlot, RuntimeData.Instance.Save()) is { } reason)
         {
-            confirm.ButtonCancelClicked();
+            ShowSaveFailure(reason);
+        }
+        else
+        {
+            AudioManager.Instance.PlayEffect(EquipEffect);
+            QuickSaveLine?.Say(QuickSavedText);
         }
     }
 

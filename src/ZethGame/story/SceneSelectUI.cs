@@ -361,6 +361,7 @@ public static class SceneSelectLayout
         var back = Widgets.Button("BackButton", root, "返回", () => RuntimeData.Instance.gameEngine?.BattleSelectRole_CurrentCancelCallback?.Invoke(), 24);
         back.GetRect().Place(UIAlignment.BottomRight, -30, -30, 160, 52);
         PanelKit.Skin(back);
+        PanelKit.ClosesWith(root, back);
         return ui;
     }
 
@@ -380,8 +381,7 @@ public static class SceneSelectLayout
         mark.Rect.Place(UIAlignment.Left, 14, 0, 10, 40);
         mark.RaycastTarget = false;
         mark.Owner.SetActive(false);
-        face.Picture = BuiltinResources.GetPicture(PanelKit.ButtonPicturePath);
-        face.Color = face.Picture == null ? PanelKit.Lacquer : Color.White;
+        PanelKit.Skin(row.GetComponent<Button>()!);
         return row;
     }
 }

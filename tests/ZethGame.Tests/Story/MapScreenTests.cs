@@ -184,6 +184,7 @@ public sealed class MapScreenTests : StoryStatics
 
         // The real trigger behind it becomes due once the road's battle is won; it plays once.
         State.StoryFinish("山道_山贼", "win");
+        State.StoryFinish("山道_山贼得胜", "0");
         Map.LoadMap("大地图");
         Assert.Equal("江湖_传闻", Map.CurrentStory?.Name);
         ClickThroughLines(host);
@@ -193,7 +194,7 @@ public sealed class MapScreenTests : StoryStatics
     }
 
     [Fact]
-    public void ATaskBlocksThePlacesOutsideItYetTheirTimeIsSpent()
+    public void ATaskTurnsTheHeroAwayFromThePlacesOutsideItWhereHeStandsYetTheirTimeIsSpent()
     {
         var host = GameOnMap();
         State.NewbieTask = "新手任务_临溪";
@@ -206,12 +207,42 @@ public sealed class MapScreenTests : StoryStatics
         var town = Marker("临溪镇");
         Assert.True(town.Owner.Find("StoryTag")!.ActiveSelf);
         var before = State.Date;
+        var standing = State.GetLocation("大地图");
+        Assert.NotEqual("望江塔", standing);
 
         Assert.True(host.Click(tower.Owner.Path));
 
         Assert.Equal(before.AddHours(tower.TimeCost), State.Date);
         Assert.Equal(MapLocationUI.TaskBlockedStory, Map.CurrentStory?.Name);
-        Assert.Equal("望江塔", State.GetLocation("大地图"));
+        ClickThroughLines(host);
+        host.Step(3);
+        Assert.False(Map.DialogPanel!.ActiveSelf);
+        Assert.Equal(standing, State.GetLocation("大地图"));
+        Assert.False(Marker("望江塔").Owner.Find("MapPointer")!.ActiveSelf, "the hero walked to the place that turned him away");
+        Assert.True(Marker(standing).Owner.Find("MapPointer")!.ActiveSelf);
+    }
+
+    /// <summary>The right button is the player's "close": over a place or a character it neither travels nor spends time.</summary>
+    [Theory]
+    [InlineData("大地图", "望江塔")]
+    [InlineData("临溪镇", "林雪鸢")]
+    public void ARightClickOnAMarkerGoesNowhere(string map, string marker)
+    {
+        var host = GameOnMap();
+        Map.LoadMap(map);
+        host.Step(3);
+        var target = map == "大地图" ? Marker(marker).Owner : RoleMarker(marker).Owner;
+        var (date, location) = (State.Date, State.GetLocation(State.CurrentBigMap));
+        var centre = UISystem.ScreenBoundsOf(target)!.Value;
+        host.Click(new Vector2(centre.X + (centre.Width / 2), centre.Y + (centre.Height / 2)), PointerButton.Right);
+        host.Step(3);
+        Assert.Equal((date, location), (State.Date, State.GetLocation(State.CurrentBigMap)));
+        Assert.Null(Map.CurrentStory);
+        Assert.Equal(map, Map.CurrentMap?.Name);
+
+        Assert.True(host.Click(target.Path));
+        host.Step(2);
+        Assert.NotEqual(date, State.Date);
     }
 
     [Fact]
@@ -349,16 +380,37 @@ public sealed class MapScreenTests : StoryStatics
         Map.LoadStory(new ZethGame.Story { Actions = [new StoryAction { type = "DIALOG", value = "主角#等一等" }] }, () => { });
         host.Press(Key.F1);
         Assert.Equal("", SaveManager.GetSave(MapUI.QuickSaveSlot));
+        Assert.False(Map.QuickSaveLine!.Owner.ActiveSelf);
         Dialog.OnClicked();
 
         State.Money = 777;
         host.Press(Key.F1);
         Assert.NotEqual("", SaveManager.GetSave(MapUI.QuickSaveSlot));
         Assert.Equal("equip", host.Sound.History[^1]);
+
+        // The key says what it did, in a line over none of the map's buttons, which fades.
+        host.Step();
+        Assert.Contains(MapUI.QuickSavedText, host.VisibleTexts);
+        host.RunSeconds(FadingLine.HoldSeconds + FadingLine.FadeSeconds + 0.2f);
+        Assert.DoesNotContain(MapUI.QuickSavedText, host.VisibleTexts);
         State.Money = 1;
         host.Press(Key.F2);
         Assert.Equal(777, State.Money);
         Assert.Equal(("map", "大地图"), (Controller.CurrentSceneType, Controller.CurrentSceneValue));
+    }
+
+    [Fact]
+    public void TheQuickSaveLineStandsOverNoneOfTheMapsControls()
+    {
+        var host = GameOnMap();
+        host.Step(2);
+        host.Press(Key.F1);
+        host.Step();
+        var line = UISystem.ScreenBoundsOf(Map.QuickSaveLine!.Owner)!.Value;
+        var controls = Map.ButtonPanel!.Children.Append(Map.RoleStatePanelObj!).Append(Map.InfoPanelObj!)
+            .Select(c => (c.Name, Bounds: UISystem.ScreenBoundsOf(c))).Where(c => c.Bounds != null).ToList();
+        Assert.True(controls.Count >= 6, "the map shows only " + string.Join(",", controls.Select(c => c.Name)));
+        Assert.All(controls, c => Assert.False(line.Overlaps(c.Bounds!.Value), c.Name + " under the line"));
     }
 
     [SkippableFact]
@@ -372,6 +424,7 @@ public sealed class MapScreenTests : StoryStatics
         ZethGame.Tests.Model.Saves.FullDisk.ForNextWrite();
         host.Press(Key.F1);
         Assert.Equal(sounds, host.Sound.History.Count);
+        Assert.False(Map.QuickSaveLine!.Owner.ActiveSelf, "a quick-save not written said it was");
         Assert.Equal("", SaveManager.GetSave(MapUI.QuickSaveSlot));
         AssertToldDiskFull();
         Assert.Equal(777, State.Money);
@@ -396,6 +449,94 @@ public sealed class MapScreenTests : StoryStatics
         Assert.False(Map.MessageBoxUIObj.ActiveSelf);
     }
 
+    /// <summary>
+    /// A quick-save slot that holds what does not open (another phrase's save) is written over only when
+    /// the player says so, as the save panel asks before it writes over a full slot; even then its text is
+    /// kept aside. The autosave, which asks nobody, keeps its slot's text aside by itself and tells the
+    /// player once, in the map's message box.
+    /// </summary>
+    [Fact]
+    public void AQuickSaveOverASlotThatDoesNotOpenAsksAndTheAutosaveKeepsItAsideAndSaysSoOnce()
+    {
+        var host = GameOnMap();
+        SaveManager.PassPhrase = "Other1";
+        var foreign = SaveManager.crcjm("<gamesave name=\"of B\" />");
+        SaveManager.PassPhrase = SaveManager.DefaultPassPhrase;
+        Preferences.SetString(MapUI.QuickSaveSlot, foreign);
+        Preferences.SetString(MapUI.AutoSaveSlot, foreign);
+        State.Money = 777;
+        var sounds = host.Sound.History.Count;
+
+        host.Press(Key.F1);
+        var question = Map.QuickSaveConfirmObj!;
+        Assert.True(question.ActiveSelf);
+        Assert.Equal(SavePanelUI.OverwriteQuestion, PanelKit.LabelOf(question, "Text")!.Text);
+        host.Press(Key.F1);
+        host.Press(Key.Escape);
+        Assert.False(question.ActiveSelf);
+        Assert.Equal(foreign, Preferences.GetString(MapUI.QuickSaveSlot));
+        Assert.Equal(sounds, host.Sound.History.Count);
+
+        host.Press(Key.F1);
+        host.Step();
+        Assert.True(host.Click(question.FindChild("ConfirmButton")!.Path));
+        Assert.False(question.ActiveSelf);
+        Assert.Equal("equip", host.Sound.History[^1]);
+        Assert.Contains("777", SaveManager.GetSave(MapUI.QuickSaveSlot), StringComparison.Ordinal);
+        Assert.Equal(foreign, Preferences.GetString(MapUI.QuickSaveSlot + "_kept"));
+        host.Press(Key.F1);
+        Assert.False(question.ActiveSelf);
+
+        Configer.IsAutoSave = true;
+        for (var arrival = 0; arrival < 2; arrival++)
+        {
+            Controller.SwitchGameScene("map", "大地图");
+            host.Step(2);
+            Assert.Contains("777", SaveManager.GetSave(MapUI.AutoSaveSlot), StringComparison.Ordinal);
+            Assert.Equal(foreign, Preferences.GetString(MapUI.AutoSaveSlot + "_kept"));
+            Assert.Equal(arrival == 0, Map.MessageBoxUIObj!.ActiveSelf);
+            if (arrival == 0)
+            {
+                Assert.Equal(GameEngine.AutoSaveKeptTitle, PanelKit.LabelOf(Map.MessageBoxUIObj, "TitleText")!.Text);
+                Assert.Contains(MapUI.AutoSaveSlot + "_kept", PanelKit.LabelOf(Map.MessageBoxUIObj, "Text")!.Text, StringComparison.Ordinal);
+                host.Click(Map.MessageBoxUIObj.FindChild("Button")!.Path);
+            }
+        }
+
+        Assert.False(Preferences.HasKey(MapUI.AutoSaveSlot + "_kept2"));
+    }
+
+    /// <summary>
+    /// A global record that does not open is found when the map first reads it (the yuanbao), after the
+    /// title: the map's own message box tells it there, once, and the map goes on.
+    /// </summary>
+    [Fact]
+    public void AGlobalRecordThatDoesNotOpenIsToldOnTheMapOnce()
+    {
+        var host = GameAtTitle();
+        SaveManager.PassPhrase = "Other1";
+        Preferences.SetString(GlobalData.StorageKey, SaveManager.crcjm("<globalsave><kv k=\"yuanbao\" v=\"42\" /></globalsave>"));
+        SaveManager.PassPhrase = SaveManager.DefaultPassPhrase;
+        GlobalData.Reload();
+        host.Step(3);
+        Assert.DoesNotContain(host.VisibleTexts, t => t.Contains(GlobalData.UnreadNoticeTitle, StringComparison.Ordinal));
+
+        Controller.CurrentSceneType = "map";
+        Controller.CurrentSceneValue = "大地图";
+        LoadingUI.Load(SceneNames.Map);
+        Assert.True(host.RunUntil(() => Scenes.ActiveName == SceneNames.Map, 120));
+        host.Step(4);
+        Assert.True(Map.MessageBoxUIObj!.ActiveSelf);
+        Assert.Equal(GlobalData.UnreadNoticeTitle, PanelKit.LabelOf(Map.MessageBoxUIObj, "TitleText")!.Text);
+        Assert.Contains(host.VisibleTexts, t => t.Contains(GlobalData.UnreadNoticeTitle, StringComparison.Ordinal));
+        host.Click(Map.MessageBoxUIObj.FindChild("Button")!.Path);
+
+        Controller.SwitchGameScene("map", "大地图");
+        host.Step(4);
+        Assert.False(Map.MessageBoxUIObj.ActiveSelf);
+        Assert.Empty(StartupNotices.Waiting);
+    }
+
     private static void AssertToldDiskFull()
     {
         Assert.True(Map.MessageBoxUIObj!.ActiveSelf);
@@ -404,7 +545,7 @@ public sealed class MapScreenTests : StoryStatics
     }
 
     [Fact]
-    public void EscapeClosesThePanelsAndTheJournalButtonToggles()
+    public void EachEscapeClosesThePanelDrawnOnTopOnlyAndTheJournalButtonToggles()
     {
         var host = GameOnMap();
         State.AddLog("在山道上打跑了山贼。");
@@ -414,28 +555,61 @@ public sealed class MapScreenTests : StoryStatics
         Map.OnLogButton();
         Assert.False(Map.LogPanel.ActiveSelf);
 
+        // Three panels open at once: the journal is drawn over the system panel, that over the items.
         Map.OnLogButton();
         Map.OnSystemButton();
         Map.OnItemButton();
-        Assert.True(Map.SystemPanelObj!.ActiveSelf);
-        Assert.True(Map.ItemPanel!.ActiveSelf);
-        host.Press(Key.Escape);
-        Assert.False(Map.LogPanel.ActiveSelf);
-        Assert.False(Map.SystemPanelObj.ActiveSelf);
-        Assert.False(Map.ItemPanel.ActiveSelf);
+        SceneObject[] open = [Map.LogPanel, Map.SystemPanelObj!, Map.ItemPanel!];
+        for (var closed = 1; closed <= open.Length; closed++)
+        {
+            host.Press(Key.Escape);
+            host.Step();
+            Assert.Equal(open.Select((p, i) => i >= closed), open.Select(p => p.ActiveSelf));
+        }
 
-        // The team panel leads to the character sheet, whose cancel comes back to the team.
+        host.Press(Key.Escape);
+        host.Step();
+        Assert.Equal(SceneNames.Map, Scenes.ActiveName);
+        Assert.True(host.Click(Map.ButtonPanel!.Path + "/SystemButton"), "the map's buttons are covered");
+    }
+
+    /// <summary>
+    /// A panel opened from another closes alone with the right button or Escape, as its own close does:
+    /// the weapon chooser to the sheet, the sheet back to the team, the team to the map.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void APanelOpenedFromAnotherClosesAloneAndLeadsBackToIt(bool right)
+    {
+        var host = GameOnMap();
+        State.Team[0].Equipment.Clear();
+        State.addItem(ItemInstance.Generate("寒江剑", false)!, 1);
+        void Back() => host.Back(right);
+
         Map.OnTeamButton();
         host.Step();
-        Assert.True(Map.TeamPanelObj!.ActiveSelf);
-        Assert.True(host.Click(Map.TeamPanelObj.Find("SelectMenu/SelectPanel/SelectContent")!.Children[0].Path));
+        Assert.True(host.Click(Map.TeamPanelObj!.Find("SelectMenu/SelectPanel/SelectContent")!.Children[0].Path));
+        var sheet = Map.RolePanel!.GetComponent<RolePanelUI>()!;
+        sheet.SetFocusZhuangbei();
+        host.Step();
+        Assert.True(host.Click(sheet.WuqiButtonObj!.Path));
+        var chooser = sheet.ItemMenuObj!;
+        Assert.True(chooser.ActiveInHierarchy);
+
+        Back();
+        Assert.False(chooser.ActiveSelf);
+        Assert.True(Map.RolePanel.ActiveSelf);
         Assert.False(Map.TeamPanelObj.ActiveSelf);
-        Assert.True(Map.RolePanel!.ActiveSelf);
-        host.Input.SetButton(PointerButton.Right, true);
-        host.Step();
-        host.Input.SetButton(PointerButton.Right, false);
-        host.Step();
+
+        Back();
         Assert.False(Map.RolePanel.ActiveSelf);
+        Assert.True(Map.TeamPanelObj.ActiveSelf);
+
+        Back();
+        Assert.False(Map.TeamPanelObj.ActiveSelf);
+        Assert.Equal(SceneNames.Map, Scenes.ActiveName);
+        Assert.True(host.Click(Map.ButtonPanel!.Path + "/TeamButton"), "the map's buttons are covered");
     }
 
     // the panel the player opens, and whether he closes it with the right button (else Escape)
@@ -477,16 +651,7 @@ public sealed class MapScreenTests : StoryStatics
 
         host.Step();
         Assert.True(panel.ActiveInHierarchy, opened + " opened nothing");
-        if (right)
-        {
-            host.Click(new Vector2(640, 700), PointerButton.Right);
-        }
-        else
-        {
-            host.Press(Key.Escape);
-        }
-
-        host.Step();
+        host.Back(right);
         Assert.False(panel.ActiveInHierarchy, panel.Name + " stays open");
         Assert.Equal(SceneNames.Map, Scenes.ActiveName);
         Assert.True(host.Click(Map.ButtonPanel!.Path + "/SystemButton"), "the map's buttons are covered");

@@ -66,7 +66,7 @@ public sealed class MapWindowTests : StartupStatics
         // road's ambush, a side fight, waits there without a mark of its own.
         var shot = Capture("map", "大地图", "map-world-trial-step.png", frames: 12, prepare: state =>
         {
-            foreach (var done in new[] { "山道_山贼", "江湖_传闻", "mainStory_黑暗的阴影1", "mainStory_帐篷1", "mainStory_神秘剑客1" })
+            foreach (var done in new[] { "山道_山贼", "山道_山贼得胜", "江湖_传闻", "mainStory_黑暗的阴影1", "mainStory_帐篷1", "mainStory_帐篷2", "mainStory_神秘剑客1", "mainStory_神秘剑客2" })
             {
                 state.KeyValues[done] = "win";
             }
@@ -86,7 +86,7 @@ public sealed class MapWindowTests : StartupStatics
         // The arena bout is won: the road goes up 望江塔 itself, and only the tower shows its "!".
         var shot = Capture("map", "大地图", "map-world-tower-step.png", frames: 12, prepare: state =>
         {
-            foreach (var done in new[] { "山道_山贼", "江湖_传闻", "mainStory_黑暗的阴影1", "mainStory_帐篷1", "mainStory_神秘剑客1", "mainStory_试炼1", "mainStory_擂台1" })
+            foreach (var done in new[] { "山道_山贼", "山道_山贼得胜", "江湖_传闻", "mainStory_黑暗的阴影1", "mainStory_帐篷1", "mainStory_帐篷2", "mainStory_神秘剑客1", "mainStory_神秘剑客2", "mainStory_试炼1", "mainStory_试炼3", "mainStory_擂台1", "mainStory_擂台3" })
             {
                 state.KeyValues[done] = "win";
             }
@@ -208,6 +208,30 @@ public sealed class MapWindowTests : StartupStatics
     }
 
     [SkippableFact]
+    public void JoiningASectAsksFirstOverTheBrowser()
+    {
+        const string browser = "MenpaiAsked";
+        var shot = Capture("", "", "menpai-join.png", frames: 12, browser, register: engine => engine.RegisterScene(browser, _ =>
+        {
+            var ui = ClosingScenes.BuildMenpai();
+            var asker = ui.Owner.AddComponent<FrameOpener>();
+            asker.AtFrame = 3;
+            asker.Open = ui.OnConfirmButtonClicked;
+        }));
+        var sect = ResourceManager.GetAllOrEmpty<Menpai>()[0];
+        WindowInk.AssertInked(shot, "Text", "确定拜入" + sect.Name + "吗？");
+        Assert.Contains(shot.Commands.VisibleTexts(), t => t == "确定");
+        WindowInk.AssertInked(shot, "Text", "取消");
+    }
+
+    [SkippableFact]
+    public void TheQuickSaveSaysSoAtTheTopOfTheMap()
+    {
+        var shot = Capture("map", "大地图", "map-quicksave.png", frames: 12, open: map => map.QuickSaveLine!.Say(MapUI.QuickSavedText));
+        WindowInk.AssertInked(shot, "Text", MapUI.QuickSavedText);
+    }
+
+    [SkippableFact]
     public void TheArenasTitlesStandOnAGroundTheyReadOn()
     {
         var shot = Capture("", "", "arena-modes.png", frames: 12, SceneNames.BattleSelectScene, prepare: state => state.gameEngine!.battleType = BattleType.Arena);
@@ -255,6 +279,31 @@ public sealed class MapWindowTests : StartupStatics
             var label = shot.Commands.Commands.First(c => c.Kind == DrawKind.Label && c.Text == name);
             Assert.InRange(label.Rect.X + (label.Rect.Width / 2), 75, 1280 - 75);
         }
+    }
+
+    /// <summary>F1 over a quick-save slot that does not open asks first, in a box drawn whole over the map.</summary>
+    [SkippableFact]
+    public void AQuickSaveOverASlotThatDoesNotOpenAsksOverTheMap()
+    {
+        var shot = Capture("map", "大地图", "map-quicksave-question.png", frames: 20, prepare: _ =>
+        {
+            SaveManager.PassPhrase = "Other1";
+            Preferences.SetString(MapUI.QuickSaveSlot, SaveManager.crcjm("<gamesave name=\"save\" />"));
+            SaveManager.PassPhrase = SaveManager.DefaultPassPhrase;
+        }, open: map => map.QuickSaveAsked());
+        WindowInk.AssertInked(shot, "Text", SavePanelUI.OverwriteQuestion);
+        WindowInk.AssertInked(shot, "Text", "确认");
+        WindowInk.AssertInked(shot, "Text", "取消");
+    }
+
+    /// <summary>What the game finds once play is under way is told in the map's own message box.</summary>
+    [SkippableFact]
+    public void ANoticeFoundInPlayIsToldInTheMapsMessageBox()
+    {
+        var text = string.Format(System.Globalization.CultureInfo.InvariantCulture, GameEngine.AutoSaveKeptText, "autosave_kept");
+        var shot = Capture("map", "大地图", "map-notice.png", frames: 12, prepare: _ => StartupNotices.Raise(GameEngine.AutoSaveKeptTitle, text));
+        WindowInk.AssertInked(shot, "TitleText", GameEngine.AutoSaveKeptTitle);
+        WindowInk.AssertInked(shot, "Text", text);
     }
 
     // The pointer moved onto a place or character marker of the map drawn.

@@ -39,11 +39,7 @@ public static class ItemMenuLayout
             var x = (i - ((Tabs.Length - 1) / 2f)) * (tabWidth + 10);
             var tab = PanelKit.Button(name, root, caption, () => menu.SetFilter(filter), x, -(Height / 2) + 104, tabWidth, 40, 22);
 
-            // The open tab is underlined in gold inside its face.
-            var mark = Widgets.Image(ItemMenu.TabMarkName, tab.Owner, null, PanelKit.Gold);
-            mark.Rect.Place(UIAlignment.Bottom, 0, -5, tabWidth - 24, 4);
-            mark.RaycastTarget = false;
-            mark.Owner.SetActive(false);
+            TabMark.Add(tab.Owner);
             menu.Tabs.Add((filter, tab.Owner));
         }
 
@@ -53,6 +49,9 @@ public static class ItemMenuLayout
         SelectMenuLayout.Embed(list, default);
         list.GetRect().Center(Width - 40, listHeight, 0, 65);
         menu.SelectMenuObj = list.Owner;
+
+        // The list's cancel closes it; a list opened without one is left open by the player's "back" as by its buttons.
+        PanelKit.ClosesOnBack(root, null);
 
         // What an empty tab or an empty bag shows in place of rows.
         menu.EmptyTextObj = PanelKit.Text(ItemMenu.EmptyTextName, root, ItemMenu.EmptyText, 24, Width - 80, 40, 0, -40).Owner;

@@ -23,7 +23,7 @@ public sealed record SaveSlotSummary(bool IsEmpty, bool IsBroken, string? Head, 
     /// rewritten since: a reopened list
     /// finds each of its slots here, and the text of a slot written over falls out.
     /// </summary>
-    private const int KeptSummaries = 10 + global::SavePanelUI.MostKeptRows;
+    internal const int KeptSummaries = 10 + global::SavePanelUI.MostKeptRows;
 
     private static readonly SaveSlotSummary Empty = new(true, false, null, EmptyText);
     private static readonly SaveSlotSummary Broken = new(false, true, null, BrokenText);

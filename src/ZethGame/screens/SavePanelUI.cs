@@ -44,6 +44,9 @@ public sealed class SavePanelUI : Behaviour
 
     public SavePanelMode CurrentMode;
 
+    /// <summary>The line that says where a save went.</summary>
+    public FadingLine? DoneLine;
+
     /// <summary>What the load list will show, read ahead while the title stands.</summary>
     private System.Threading.Tasks.Task<LoadListAhead>? _ahead;
 
@@ -409,7 +412,11 @@ public sealed class SavePanelUI : Behaviour
         GlobalData.SetParam(GlobalData.LAST_SAVE_INDEX, index + 1);
         GlobalData.ParamAdd(GlobalData.SAVE_KEY, 1);
         Rebuild();
+        DoneLine?.Say(SavedText(record.Title));
     }
+
+    /// <summary>The line a save leaves, naming the slot as its row does.</summary>
+    public static string SavedText(string slotTitle) => "进度已存入" + slotTitle + "。";
 
     /// <summary>
     /// What a row's click works on: the slot index (null for a kept copy, which is never saved into), the

@@ -418,7 +418,8 @@ public static class SaveManager
     /// <summary>
     /// The pass phrase the settings give: the environment variable's value when set, else the settings
     /// file's entry when there is one, else the built-in one. A setting that is there but cannot be used
-    /// (not six printable ASCII characters, or a settings file that does not read) is never replaced by
+    /// (not six printable ASCII characters, a settings file that does not read, or one that sets other
+    /// things but not the phrase, as a misspelt name does) is never replaced by
     /// another phrase in silence: <paramref name="fault"/> then names the setting and what is wrong with
     /// it, never the value, and the slot store writes nothing until it is mended. The file is read as
     /// people write it: a byte-order mark, comments and trailing commas are allowed.
@@ -451,9 +452,18 @@ public static class SaveManager
                 return Refuse(SettingsFileName + " 不是一个JSON对象", out fault);
             }
 
-            return settings.RootElement.TryGetProperty(PassPhraseSetting, out var entry)
-                ? Accept(entry.ValueKind == JsonValueKind.String ? entry.GetString() : null, SettingsFileName + " 中的 " + PassPhraseSetting, out fault)
-                : DefaultPassPhrase;
+            if (settings.RootElement.TryGetProperty(PassPhraseSetting, out var entry))
+            {
+                return Accept(entry.ValueKind == JsonValueKind.String ? entry.GetString() : null, SettingsFileName + " 中的 " + PassPhraseSetting, out fault);
+            }
+
+            // A file that sets something, but not the phrase, was most likely meant to set it under a
+            // misspelt name: sealing saves under the built-in phrase would hide them from the phrase the
+            // player chose. An empty object sets nothing and reads as no file at all.
+            var unknown = settings.RootElement.EnumerateObject().Select(p => p.Name).Distinct(StringComparer.Ordinal).ToList();
+            return unknown.Count == 0
+                ? DefaultPassPhrase
+                : Refuse(SettingsFileName + " 中没有 " + PassPhraseSetting + "，只有不认识的设置：" + NameKeys(unknown), out fault);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -469,6 +479,15 @@ public static class SaveManager
         {
             fault = null;
             return IsPassPhrase(value) ? value! : Refuse(where + " 不是六个可打印的ASCII字符", out fault);
+        }
+
+        // The first few keys, each cut short: the box has room for a line or two.
+        static string NameKeys(List<string> keys)
+        {
+            const int Named = 4;
+            const int Longest = 32;
+            var named = string.Join("、", keys.Take(Named).Select(k => k.Length > Longest ? k[..Longest] + "…" : k));
+            return keys.Count > Named ? named + string.Format(CultureInfo.InvariantCulture, "等{0}项", keys.Count) : named;
         }
 
         static string Refuse(string what, out string? fault)

@@ -299,7 +299,11 @@ public class SlotStoreTests : StateStatics
     [InlineData("", "{\"save_passphrase\": \"File#6\"}", "File#6", null)]
     [InlineData(null, "\uFEFF{\"save_passphrase\": \"File#6\"}", "File#6", null)]
     [InlineData(null, "{\n  // the phrase of my saves\n  \"save_passphrase\": \"File#6\", /* kept */\n}", "File#6", null)]
-    [InlineData(null, "{\"other\": 1}", SaveManager.DefaultPassPhrase, null)]
+    [InlineData(null, "{}", SaveManager.DefaultPassPhrase, null)]
+    [InlineData(null, "{\"save_passphrase\": \"File#6\", \"other\": 1}", "File#6", null)]
+    [InlineData(null, "{\"save_pasphrase\": \"Other1\"}", SaveManager.DefaultPassPhrase, "settings.json 中没有 save_passphrase，只有不认识的设置：save_pasphrase")]
+    [InlineData(null, "{\"other\": 1, \"other\": 2}", SaveManager.DefaultPassPhrase, "不认识的设置：other")]
+    [InlineData(null, "{\"a\": 1, \"b\": 2, \"c\": 3, \"d\": 4, \"e\": \"Other1\"}", SaveManager.DefaultPassPhrase, "不认识的设置：a、b、c、d等5项")]
     [InlineData(null, null, SaveManager.DefaultPassPhrase, null)]
     [InlineData("toolong7", null, SaveManager.DefaultPassPhrase, "环境变量 ZETHGAME_SAVE_PASSPHRASE 不是六个可打印的ASCII字符")]
     [InlineData("toolong7", "{\"save_passphrase\": \"File#6\"}", SaveManager.DefaultPassPhrase, "环境变量 ZETHGAME_SAVE_PASSPHRASE")]
@@ -325,24 +329,29 @@ public class SlotStoreTests : StateStatics
             Assert.Contains(fault, found!, StringComparison.Ordinal);
             Assert.DoesNotContain("File#6", found!, StringComparison.Ordinal);
             Assert.DoesNotContain("toolong7", found!, StringComparison.Ordinal);
+            Assert.DoesNotContain("Other1", found!, StringComparison.Ordinal);
         }
 
         Assert.DoesNotContain(Logged, e => e.Message.Contains("Var#66", StringComparison.Ordinal)
-            || e.Message.Contains("File#6", StringComparison.Ordinal) || e.Message.Contains("toolong7", StringComparison.Ordinal));
+            || e.Message.Contains("File#6", StringComparison.Ordinal) || e.Message.Contains("toolong7", StringComparison.Ordinal)
+            || e.Message.Contains("Other1", StringComparison.Ordinal));
     }
 
     /// <summary>
     /// A pass phrase set where the game cannot use it seals nothing under another phrase: no slot and no
     /// global record is written, the save tells why, and the title is told once. Mended, the same store
-    /// takes saves again, under the phrase the player chose.
+    /// takes saves again, under the phrase the player chose; removed, under the built-in one.
     /// </summary>
-    [Fact]
-    public void APassPhraseSettingThatCannotBeUsedWritesNothingUntilItIsMended()
+    [Theory]
+    [InlineData("{\"save_passphrase\": \"Mine#12\"}", false)]
+    [InlineData("{\"save_pasphrase\": \"Mine#1\"}", false)]
+    [InlineData("{\"save_pasphrase\": \"Mine#1\"}", true)]
+    public void APassPhraseSettingThatCannotBeUsedWritesNothingUntilItIsMended(string bad, bool removed)
     {
         var program = Path.Combine(DataFolder, "program");
         Directory.CreateDirectory(program);
         var settings = Path.Combine(program, SaveManager.SettingsFileName);
-        File.WriteAllText(settings, "{\"save_passphrase\": \"Mine#12\"}");
+        File.WriteAllText(settings, bad);
         Platform.DataPath = program;
         SaveManager.ResetForTests();
 
@@ -355,12 +364,20 @@ public class SlotStoreTests : StateStatics
         Assert.False(Preferences.HasKey(GlobalData.StorageKey));
         var notice = Assert.Single(StartupNotices.Waiting);
         Assert.Equal(SaveManager.FailureNoticeTitle, notice.Title);
-        Assert.DoesNotContain("Mine#12", notice.Text, StringComparison.Ordinal);
+        Assert.DoesNotContain("Mine#1", notice.Text, StringComparison.Ordinal);
 
-        File.WriteAllText(settings, "{\"save_passphrase\": \"Mine#1\"}");
+        if (removed)
+        {
+            File.Delete(settings);
+        }
+        else
+        {
+            File.WriteAllText(settings, "{\"save_passphrase\": \"Mine#1\"}");
+        }
+
         SaveManager.ResetForTests();
         Assert.Null(SaveManager.TrySetSave("save0", "<gamesave name=\"save\" />"));
-        Assert.Equal("Mine#1", SaveManager.PassPhrase);
+        Assert.Equal(removed ? SaveManager.DefaultPassPhrase : "Mine#1", SaveManager.PassPhrase);
         Assert.Equal("<gamesave name=\"save\" />", SaveManager.GetSave("save0"));
     }
 

@@ -39,6 +39,9 @@ public static class SaveManager
     public const string NoPermissionReason = "没有写入权限";
     public const string WriteFailedReason = "存档文件无法写入";
 
+    /// <summary>Why a save failed when a folder stands where its file goes and cannot be moved aside.</summary>
+    public const string FolderInPlaceReason = "存档文件的位置被一个同名文件夹占用";
+
     /// <summary>The title of the box that tells the player the pass phrase setting cannot be used.</summary>
     public const string FailureNoticeTitle = "存档设置有误";
 
@@ -269,6 +272,7 @@ public static class SaveManager
     /// <summary>Why a write failed, in the player's words.</summary>
     internal static string ReasonOf(Exception? fault) => fault switch
     {
+        FolderInPlaceException => FolderInPlaceReason,
         UnauthorizedAccessException => NoPermissionReason,
         IOException io when IsError(io, unix: [28, OperatingSystem.IsMacOS() ? 69 : 122], windows: [0x70, 0x27]) => DiskFullReason,
         IOException io when IsError(io, unix: [30], windows: [0x13]) => NoPermissionReason,
@@ -377,7 +381,10 @@ public static class SaveManager
         return (crc >> 8).ToString(CultureInfo.InvariantCulture) + (crc & 0xFF).ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Writes a file through a temporary file that then replaces it, so a crash never leaves half a slot.</summary>
+    /// <summary>
+    /// Writes a file through a temporary file that then replaces it, so a crash never leaves half a slot;
+    /// as the preference store's file is put in place (<see cref="StoreFiles"/>).
+    /// </summary>
     internal static bool WriteFile(string path, string text) => WriteFile(path, text, out _);
 
     private static bool WriteFile(string path, string text, out Exception? fault)
@@ -390,10 +397,14 @@ public static class SaveManager
             return false;
         }
 
+        path = StoreFiles.WriteTarget(path);
         var temp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            var folder = Path.GetDirectoryName(path)!;
+            Directory.CreateDirectory(folder);
+            StoreFiles.MoveAsideFolder(path);
+            StoreFiles.MoveAsideFolder(temp);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(new UTF8Encoding(false).GetBytes(text));
@@ -401,6 +412,7 @@ public static class SaveManager
             }
 
             File.Move(temp, path, overwrite: true);
+            StoreFiles.SyncFolder(folder);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

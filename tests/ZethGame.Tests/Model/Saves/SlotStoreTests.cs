@@ -144,8 +144,55 @@ public class SlotStoreTests : StateStatics
 
         Assert.Equal("", SaveManager.GetSave("save1"));
         Assert.Equal("", SaveManager.GetSave("save2"));
-        Assert.False(SaveManager.SetSave("save1", "x"));
-        Assert.Contains(Errors, e => e.Message.Contains("save1.xml", StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// A folder where a slot's file or its temporary goes, as a preference slot or a file slot: the save
+    /// moves it aside, kept with what it holds, and is written; the log names the folder.
+    /// </summary>
+    [Theory]
+    [InlineData(false, "prefs.json")]
+    [InlineData(false, "prefs.json.tmp")]
+    [InlineData(true, "Save/save1.xml")]
+    [InlineData(true, "Save/save1.xml.tmp")]
+    public void AFolderWhereASlotsFileGoesIsMovedAsideAndTheSaveIsWritten(bool files, string place)
+    {
+        if (files)
+        {
+            Platform.Current = RuntimePlatformKind.WindowsDesktop;
+        }
+
+        var folder = Path.Combine(DataFolder, place);
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "kept.txt"), "the player's own");
+
+        Assert.Null(SaveManager.TrySetSave("save1", "<gamesave name=\"save\" />"));
+        Assert.Equal("<gamesave name=\"save\" />", SaveManager.GetSave("save1"));
+        Assert.Equal("the player's own", File.ReadAllText(Path.Combine(folder + ".bad", "kept.txt")));
+        Assert.Contains(Logged, e => e.Kind == LogKind.Warning && e.Message.Contains(folder, StringComparison.Ordinal));
+        SaveManager.Forget();
+        Assert.Equal("<gamesave name=\"save\" />", SaveManager.GetSave("save1"));
+    }
+
+    /// <summary>A file slot that is a symbolic link (into a synced folder) stays one: its target takes the save.</summary>
+    [Fact]
+    public void AFileSlotThatIsASymbolicLinkStaysOne()
+    {
+        Platform.Current = RuntimePlatformKind.WindowsDesktop;
+        var synced = Path.Combine(DataFolder, "synced");
+        Directory.CreateDirectory(synced);
+        Directory.CreateDirectory(Path.Combine(DataFolder, "Save"));
+        var link = Path.Combine(DataFolder, "Save", "save1.xml");
+        File.CreateSymbolicLink(link, Path.Combine(synced, "slot.xml"));
+
+        Assert.True(SaveManager.SetSave("save1", "first"));
+        Assert.True(SaveManager.SetSave("save1", "second"));
+
+        Assert.NotNull(new FileInfo(link).LinkTarget);
+        Assert.Equal(SaveManager.crcjm("second"), File.ReadAllText(Path.Combine(synced, "slot.xml")));
+        Assert.Equal(["slot.xml"], Directory.GetFiles(synced).Select(Path.GetFileName));
+        SaveManager.Forget();
+        Assert.Equal("second", SaveManager.GetSave("save1"));
     }
 
     // A slot's text is kept beside the envelope it came from, so a slot listed again is not opened again;
@@ -237,6 +284,7 @@ public class SlotStoreTests : StateStatics
         { new IOException("Read-only file system", OperatingSystem.IsWindows() ? unchecked((int)0x80070013) : 30), SaveManager.NoPermissionReason },
         { new IOException("Input/output error", OperatingSystem.IsWindows() ? unchecked((int)0x8007001F) : 5), SaveManager.WriteFailedReason },
         { null, SaveManager.WriteFailedReason },
+        { new FolderInPlaceException("prefs.json.tmp", new UnauthorizedAccessException("Access to the path is denied.")), SaveManager.FolderInPlaceReason },
     };
 
     [Theory]

@@ -645,6 +645,12 @@ public static class Preferences
     /// <summary>Copies a damaged store file beside itself under a name no earlier copy uses; returns that name.</summary>
     private static string KeepDamagedCopy(string path)
     {
+        if (Own.WritesRefused != null)
+        {
+            // The folder is another process's to write: that one keeps the copy when it reads the file.
+            return "(no copy: " + Own.WritesRefused + ")";
+        }
+
         var copy = StoreFiles.FreeName(path);
         try
         {

@@ -74,26 +74,21 @@ public static class StoreFiles
     public static bool SyncFolder(string folder)
     {
         ArgumentNullException.ThrowIfNull(folder);
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+        if (!PosixFiles.Offered)
         {
-            return false;
-        }
-
-        var descriptor = PosixFiles.OpenFolder(folder);
-        if (descriptor < 0)
-        {
-            Log.Info("The folder " + folder + " cannot be opened to sync it");
             return false;
         }
 
         bool synced;
-        try
+        using (var descriptor = PosixFiles.OpenFolder(folder))
         {
+            if (descriptor == null)
+            {
+                Log.Info("The folder " + folder + " cannot be opened to sync it");
+                return false;
+            }
+
             synced = PosixFiles.Sync(descriptor);
-        }
-        finally
-        {
-            PosixFiles.CloseDescriptor(descriptor);
         }
 
         if (!synced)

@@ -110,7 +110,7 @@ public sealed class FailedBundleTests : StartupStatics
         Assert.Contains(log.OfKind(LogKind.Error), e => e.Message == "xml载入错误:items.xml");
         Assert.Contains(ResourceManager.FailedFilesTitle, host.VisibleTexts);
         Assert.Contains(host.VisibleTexts, t => t.EndsWith("\nitems.xml", StringComparison.Ordinal));
-        Assert.True(host.Click("Canvas/NoticeBox/Button"));
+        Assert.True(host.Click("Notices/NoticeBox/Button"));
         host.Step();
         Assert.DoesNotContain(ResourceManager.FailedFilesTitle, host.VisibleTexts);
     }

@@ -14,8 +14,9 @@ namespace ZethEngine;
 /// is missing or cannot be read gives way to the backup the same way, and the backup is left alone until
 /// a write of the rescued entries has landed. Damage inside a text entry that keeps the file valid JSON
 /// (one changed character of a save slot) only the game can see: it sets <see cref="EntryCheck"/>, and
-/// such an entry is taken from the backup when the backup's copy passes, and never pushes a sound copy
-/// out of the backup.
+/// such an entry is taken from the backup when the backup's copy passes (its own text kept beside the
+/// store first), and never pushes a sound copy out of the backup. An entry the game cannot read but that
+/// may be whole (sealed under another key) is kept as it is, and the backup keeps its sound copy too.
 /// </summary>
 public static class Preferences
 {
@@ -82,9 +83,10 @@ public static class Preferences
     /// <summary>
     /// Tells whether a text entry (key, value) is sound, for entries whose damage only their owner can
     /// see. A damaged entry is logged once, when it is read from the file, and taken from the backup
-    /// when the backup's copy is sound. Setting it checks the entries already loaded.
+    /// when the backup's copy is sound; an unreadable one is logged once and kept. Setting it checks the
+    /// entries already loaded.
     /// </summary>
-    public static Func<string, string, bool>? EntryCheck
+    public static Func<string, string, EntryVerdict>? EntryCheck
     {
         get
         {
@@ -325,6 +327,7 @@ public static class Preferences
             Own.OnDisk = null;
             Own.EntryCheck = null;
             PassedCheck.Clear();
+            Own.ToldUnreadable.Clear();
             Skipped.Clear();
             Own.Wiped = false;
             Own.WritesRefused = null;
@@ -344,6 +347,7 @@ public static class Preferences
     {
         Entries.Clear();
         PassedCheck.Clear();
+        Own.ToldUnreadable.Clear();
         Skipped.Clear();
         Own.LoadedFolder = folder;
         Own.Dirty = false;
@@ -396,41 +400,103 @@ public static class Preferences
     }
 
     /// <summary>
-    /// The text entries read from the file that fail <see cref="EntryCheck"/> are logged, each once, and
-    /// replaced by the backup's copy when that one passes; the next write then mends the file.
+    /// The text entries read from the file that fail <see cref="EntryCheck"/> are logged, each once. A
+    /// damaged one is replaced by the backup's copy when that one passes, once its own text is kept beside
+    /// the store; the next write then mends the file. An unreadable one stays as it is.
     /// </summary>
     private static void RescueDamagedEntries(string path)
     {
-        var damaged = DamagedEntries(Entries);
+        var failing = FailingEntries(Entries);
+        var backup = path + BackupSuffix;
+        foreach (var (key, _) in failing.Where(f => f.Verdict == EntryVerdict.Unreadable))
+        {
+            var text = (string)Entries[key];
+            if (!Own.ToldUnreadable.TryGetValue(key, out var told) || told != text)
+            {
+                Own.ToldUnreadable[key] = text;
+                Log.Warning($"The entry \"{key}\" of the preference store {path} does not open in this run; it is kept as it is, beside the previous write's copy in {backup}");
+            }
+        }
 
-        // A skipped entry no write has set since is damaged too.
+        var damaged = failing.Where(f => f.Verdict == EntryVerdict.Damaged).Select(f => f.Key).ToList();
+
+        // A skipped entry no write has set since is damaged too; the copy of the file kept as it was read holds it.
         damaged.AddRange(Skipped.Where(key => !Entries.ContainsKey(key)));
         if (damaged.Count == 0)
         {
             return;
         }
 
-        var backup = path + BackupSuffix;
         var sound = SoundBackupEntries(backup, damaged);
+        var replaced = damaged.Where(key => sound.ContainsKey(key) && Entries.ContainsKey(key)).ToDictionary(key => key, key => Entries[key], StringComparer.Ordinal);
+        // A process that writes nothing drops nothing either: the file keeps the damaged text as it is.
+        var writes = Own.WritesRefused == null;
+        var keptAs = replaced.Count == 0 || !writes ? null : KeepReplacedEntries(path, replaced);
         foreach (var key in damaged)
         {
-            if (sound.TryGetValue(key, out var copy))
+            if (!sound.TryGetValue(key, out var copy))
             {
-                Entries[key] = copy;
-                Own.Dirty = true;
-                Log.Warning($"The entry \"{key}\" of the preference store {path} is damaged; the previous write's copy in {backup} is used");
+                Log.Warning($"The entry \"{key}\" of the preference store {path} is damaged, and the previous write holds no sound copy of it");
+            }
+            else if (replaced.ContainsKey(key) && keptAs == null && writes)
+            {
+                // What cannot be kept aside stays in the store, where no write drops it.
+                Log.Warning($"The entry \"{key}\" of the preference store {path} is damaged; it stays as it is, since it could not be kept aside");
             }
             else
             {
-                Log.Warning($"The entry \"{key}\" of the preference store {path} is damaged, and the previous write holds no sound copy of it");
+                Entries[key] = copy;
+                Own.Dirty = true;
+                var kept = replaced.ContainsKey(key) && keptAs != null ? $"; its text is kept in {keptAs}" : "";
+                Log.Warning($"The entry \"{key}\" of the preference store {path} is damaged; the previous write's copy in {backup} is used{kept}");
             }
         }
     }
 
-    /// <summary>The keys of the text entries that fail <see cref="EntryCheck"/>; none without a check.</summary>
-    private static List<string> DamagedEntries(Dictionary<string, object> entries)
+    /// <summary>
+    /// Writes the damaged entries that are about to give way to the backup's copies into a file beside the
+    /// store (a store of their own, named as a damaged file's copy is), unless such a copy already holds
+    /// exactly them; returns its name, or null when it could not be written.
+    /// </summary>
+    private static string? KeepReplacedEntries(string path, Dictionary<string, object> replaced)
     {
-        var damaged = new List<string>();
+        var bytes = Serialize(replaced);
+        try
+        {
+            var copy = path + ".bad";
+            for (var i = 1; File.Exists(copy) || Directory.Exists(copy); i++)
+            {
+                if (File.Exists(copy) && new FileInfo(copy).Length == bytes.Length && File.ReadAllBytes(copy).AsSpan().SequenceEqual(bytes))
+                {
+                    return copy;
+                }
+
+                copy = path + "." + i.ToString(CultureInfo.InvariantCulture) + ".bad";
+                if (i >= 1000)
+                {
+                    return null;
+                }
+            }
+
+            using (var stream = new FileStream(copy, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+
+            return copy;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not keep the damaged entries of the preference store {path} aside: {ex.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The keys of the text entries that fail <see cref="EntryCheck"/>, with what it found; none without a check.</summary>
+    private static List<(string Key, EntryVerdict Verdict)> FailingEntries(Dictionary<string, object> entries)
+    {
+        var failing = new List<(string Key, EntryVerdict Verdict)>();
         if (Own.EntryCheck is { } check)
         {
             foreach (var (key, value) in entries)
@@ -440,18 +506,19 @@ public static class Preferences
                     continue;
                 }
 
-                if (check(key, text))
+                var verdict = check(key, text);
+                if (verdict == EntryVerdict.Sound)
                 {
                     PassedCheck[key] = text;
                 }
                 else
                 {
-                    damaged.Add(key);
+                    failing.Add((key, verdict));
                 }
             }
         }
 
-        return damaged;
+        return failing;
     }
 
     /// <summary>
@@ -479,7 +546,7 @@ public static class Preferences
 
         foreach (var key in keys)
         {
-            if (entries.TryGetValue(key, out var value) && (value is int || (value is string text && (check == null || check(key, text)))))
+            if (entries.TryGetValue(key, out var value) && (value is int || (value is string text && (check == null || check(key, text) == EntryVerdict.Sound))))
             {
                 sound[key] = value;
             }
@@ -490,14 +557,15 @@ public static class Preferences
 
     /// <summary>
     /// Puts the written temporary file in place of the store, and the store's file (the previous write)
-    /// in place of the backup; an entry of the previous write that is damaged while the backup's copy is
-    /// sound keeps the backup's copy, so the backup never loses a sound entry to a damaged one.
+    /// in place of the backup; an entry of the previous write that fails the check (damaged, or unreadable
+    /// in this run) while the backup's copy is sound keeps the backup's copy, so the backup never loses a
+    /// sound entry to one that does not read.
     /// </summary>
     private static void Rotate(string temp, string path)
     {
         var backup = path + BackupSuffix;
         var folder = Path.GetDirectoryName(path)!;
-        var keep = SoundBackupEntries(backup, DamagedEntries(Own.OnDisk!));
+        var keep = SoundBackupEntries(backup, FailingEntries(Own.OnDisk!).ConvertAll(f => f.Key));
         if (keep.Count == 0)
         {
             File.Replace(temp, path, backup);
@@ -682,7 +750,8 @@ public static class Preferences
         public string? LoadedFolder;
         public bool Dirty;
         public Dictionary<string, object>? OnDisk;
-        public Func<string, string, bool>? EntryCheck;
+        public Func<string, string, EntryVerdict>? EntryCheck;
+        public readonly Dictionary<string, string> ToldUnreadable = new(StringComparer.Ordinal);
         public readonly HashSet<string> Skipped = new(StringComparer.Ordinal);
         public readonly Dictionary<string, string> PassedCheck = new(StringComparer.Ordinal);
         public bool Wiped;

@@ -178,21 +178,7 @@ public sealed class MainMenu : Behaviour
         }
     }
 
-    /// <summary>
-    /// Wipes the preference store and writes the empty store at once. The global record and the
-    /// options are read again from it, so nothing wiped comes back with their next write.
-    /// </summary>
-    private static void ClearAll()
-    {
-        Preferences.DeleteAll();
-        if (!Preferences.Save())
-        {
-            Log.Error("清除存档失败：无法写入设置文件");
-        }
-
-        GlobalData.Reload();
-        Configer.Reload();
-    }
+    private static void ClearAll() => SaveManager.ClearAllStored();
 
     /// <summary>What one session holds of this class, as a fresh process has it.</summary>
     private sealed class PerSession

@@ -550,12 +550,28 @@ public sealed class GameEngine : ISceneController
             LoadThroughLoading(SceneNames.Map);
         }
 
-        if (Configer.IsAutoSave && SaveManager.TrySetSave("autosave", state.Save()) is { } reason)
+        if (!Configer.IsAutoSave)
+        {
+            return;
+        }
+
+        if (SaveManager.TrySetSave(MapUI.AutoSaveSlot, state.Save(), out var kept) is { } reason)
         {
             // The map may still be loading: it tells the player on its next frame.
             SaveFailure = reason;
         }
+        else if (kept != null)
+        {
+            // The autosave asks nobody: what it found in its slot and could not open is kept, and the
+            // player is told once, where they are.
+            StartupNotices.Raise(AutoSaveKeptTitle, string.Format(CultureInfo.InvariantCulture, AutoSaveKeptText, kept));
+        }
     }
+
+    public const string AutoSaveKeptTitle = "自动存档无法读取";
+
+    /// <summary>What the player reads when the autosave kept its slot's unreadable text aside; {0} is the name it is kept under.</summary>
+    public const string AutoSaveKeptText = "原来的自动存档无法以当前的存档密码打开，已原样另存为 {0}，没有被覆盖。";
 
     internal void Restart()
     {
@@ -681,11 +697,6 @@ public sealed class GameEngine : ISceneController
         }
     }
 
-    internal static void ClearAllData()
-    {
-        GlobalData.ClearAll();
-        Configer.Forget();
-        Preferences.DeleteAll();
-        Preferences.Save();
-    }
+    /// <summary>The story's clear-all ("clearall"), the same as the title's.</summary>
+    internal static void ClearAllData() => SaveManager.ClearAllStored();
 }

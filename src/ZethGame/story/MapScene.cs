@@ -198,6 +198,15 @@ public static class MapScene
         map.DialogPanel = DialogPanel(root);
         map.NameInputPanel = Place(root, HeroCreationLayouts.NameInputPath);
         map.MessageBoxUIObj = Place(root, DialogLayouts.MessageBoxPath);
+        map.QuickSaveConfirmObj = Place(root, DialogLayouts.ConfirmPanelPath);
+        if (map.QuickSaveConfirmObj != null)
+        {
+            map.QuickSaveConfirmObj.Name = "QuickSaveQuestion";
+        }
+
+        // What the game finds once play is under way (a global record that does not open, an autosave
+        // that kept its slot aside) is told here, in the map's own message box, once.
+        new SceneObject("Notices", root).AddComponent<NoticeBoxUI>().Box = map.messageBox;
         if (map.NameInputPanel?.GetComponent<NameInputPanel>() is { } names)
         {
             names.messageBoxObj = map.MessageBoxUIObj;

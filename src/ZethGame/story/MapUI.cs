@@ -57,6 +57,9 @@ public sealed partial class MapUI : Behaviour, IMapScreen
     public SceneObject? SystemPanelObj;
     public SceneObject? ItemDetailPanelObj;
     public SceneObject? MessageBoxUIObj;
+
+    /// <summary>Object carrying the <see cref="ConfirmPanel"/> that asks before a quick-save writes over a slot that does not open.</summary>
+    public SceneObject? QuickSaveConfirmObj;
     public SceneObject? MoneyTextObj;
     public SceneObject? YuanbaoTextObj;
     public SceneObject? InfoPanelObj;
@@ -185,7 +188,7 @@ public sealed partial class MapUI : Behaviour, IMapScreen
                  {
                      DialogPanel, SelectPanel, RolePanel, SystemPanelObj, ItemDetailPanelObj, SuggestPanelObj,
                      RoleSelectPanelObj, NameInputPanel, AchievementPanelObj, SkillSelectPanelObj, MessageBoxUIObj,
-                     LogPanel, EventConfirmPanel?.Owner, TeamPanelObj, ItemPanel,
+                     LogPanel, EventConfirmPanel?.Owner, TeamPanelObj, ItemPanel, QuickSaveConfirmObj,
                  })
         {
             panel?.SetActive(false);
@@ -558,7 +561,7 @@ public sealed partial class MapUI : Behaviour, IMapScreen
     protected override void OnFrame()
     {
         Rewards.ShowButtons();
-        var talking = DialogPanel is { ActiveSelf: true } || SelectPanel is { ActiveSelf: true };
+        var talking = DialogPanel is { ActiveSelf: true } || SelectPanel is { ActiveSelf: true } || QuickSaveConfirmObj is { ActiveSelf: true };
 
         // The item list is made ready while the map stands with it closed, a piece a frame.
         if (ItemPanel is { ActiveSelf: false } items)
@@ -566,22 +569,15 @@ public sealed partial class MapUI : Behaviour, IMapScreen
             (_itemListAhead ??= new PanelAhead(items, ShowItemPanel)).Hand();
         }
 
-        if (RuntimeData.Instance.gameEngine?.TakeSaveFailure() is { } autosaveFailure)
+        // A box the player has not closed yet (a notice) is not written over: the failure waits for it.
+        if (MessageBoxUIObj is not { ActiveSelf: true } && RuntimeData.Instance.gameEngine?.TakeSaveFailure() is { } autosaveFailure)
         {
             ShowSaveFailure(autosaveFailure);
         }
 
         if (Input.GetKeyDown(Key.F1) && !talking)
         {
-            // The confirmation sounds only for a save that was written: a silent key means nothing is kept.
-            if (SaveManager.TrySetSave(QuickSaveSlot, RuntimeData.Instance.Save()) is { } reason)
-            {
-                ShowSaveFailure(reason);
-            }
-            else
-            {
-                AudioManager.Instance.PlayEffect(EquipEffect);
-            }
+            QuickSaveAsked();
         }
         else if (Input.GetKeyDown(Key.F2) && !talking)
         {
@@ -612,7 +608,7 @@ public sealed partial class MapUI : Behaviour, IMapScreen
         var system = SystemPanelObj?.GetComponent<SystemPanelUI>();
         foreach (var panel in new[]
                  {
-                     TeamPanelObj, RolePanel, SystemPanelObj, system?.SavePanelObj, system?.confirmPanelObj, ItemDetailPanelObj,
+                     TeamPanelObj, RolePanel, SystemPanelObj, system?.SavePanelObj, system?.confirmPanelObj, QuickSaveConfirmObj, ItemDetailPanelObj,
                      AchievementPanelObj, LogPanel, ItemPanel, SkillSelectPanelObj, RoleSelectPanelObj,
                  })
         {
@@ -622,6 +618,36 @@ public sealed partial class MapUI : Behaviour, IMapScreen
         if (EventConfirmPanel is { Owner.ActiveSelf: true } confirm)
         {
             confirm.ButtonCancelClicked();
+        }
+    }
+
+    /// <summary>
+    /// F1: the game goes into the quick-save slot at once, unless that slot holds a save that does not
+    /// open (another pass phrase's, most likely): then it asks first, as the save panel does before it
+    /// writes over a slot that holds anything.
+    /// </summary>
+    public void QuickSaveAsked()
+    {
+        SaveManager.GetSave(QuickSaveSlot, out var unreadable);
+        if (unreadable)
+        {
+            QuickSaveConfirmObj?.GetComponent<ConfirmPanel>()?.Show(SavePanelUI.OverwriteQuestion, QuickSave);
+            return;
+        }
+
+        QuickSave();
+    }
+
+    private void QuickSave()
+    {
+        // The confirmation sounds only for a save that was written: a silent key means nothing is kept.
+        if (SaveManager.TrySetSave(QuickSaveSlot, RuntimeData.Instance.Save()) is { } reason)
+        {
+            ShowSaveFailure(reason);
+        }
+        else
+        {
+            AudioManager.Instance.PlayEffect(EquipEffect);
         }
     }
 

@@ -441,6 +441,97 @@ public sealed class PreferencesTests : CleanProcessTest
         Assert.Equal(Seal("slot").Replace("slot", "slit", StringComparison.Ordinal), Preferences.GetString("save0"));
     }
 
+    /// <summary>
+    /// A damaged entry gives way to the backup's copy only once its own text is kept beside the store, in
+    /// a file that reads as a store of its own; a second start that finds the same damage keeps no second
+    /// copy, and after the write that mends the store the damaged text is still there.
+    /// </summary>
+    [Fact]
+    public void A_damaged_entry_rescued_from_the_backup_keeps_its_own_text_beside_the_store()
+    {
+        Preferences.SetString("save0", Seal("slot"));
+        Assert.True(Preferences.Save());
+        Preferences.SetInt("config.mute", 1);
+        Assert.True(Preferences.Save());
+        var damaged = Seal("slot").Replace("slot", "slit", StringComparison.Ordinal);
+        File.WriteAllText(StoreFile, File.ReadAllText(StoreFile).Replace(Seal("slot"), damaged, StringComparison.Ordinal));
+
+        using (var log = new LogCapture())
+        {
+            RestartChecked();
+            RestartChecked();
+            Assert.True(log.Has(LogKind.Warning, StoreFile + ".bad"));
+        }
+
+        Assert.Equal(Seal("slot"), Preferences.GetString("save0"));
+        Preferences.SetInt("config.mute", 2);
+        Assert.True(Preferences.Save());
+        Assert.DoesNotContain("slit", File.ReadAllText(StoreFile), StringComparison.Ordinal);
+        Assert.Equal([StoreFile + ".bad"], Directory.GetFiles(_folder.Path, "*.bad"));
+        using var kept = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(StoreFile + ".bad"));
+        Assert.Equal(damaged, kept.RootElement.GetProperty("save0").GetString());
+    }
+
+    /// <summary>A process that writes nothing (another copy runs) rescues a damaged entry in memory and keeps nothing aside: the file still holds it.</summary>
+    [Fact]
+    public void A_store_that_writes_nothing_rescues_in_memory_and_keeps_no_copy_aside()
+    {
+        Preferences.SetString("save0", Seal("slot"));
+        Assert.True(Preferences.Save());
+        Preferences.SetInt("config.mute", 1);
+        Assert.True(Preferences.Save());
+        File.WriteAllText(StoreFile, File.ReadAllText(StoreFile).Replace(Seal("slot"), "slit|0", StringComparison.Ordinal));
+
+        Preferences.ResetForTests();
+        Preferences.RefuseWrites("another copy runs");
+        Preferences.EntryCheck = IsSealed;
+        using (new LogCapture())
+        {
+            Preferences.UseFolder(_folder.Path);
+        }
+
+        Assert.Equal(Seal("slot"), Preferences.GetString("save0"));
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.bad"));
+        Assert.Contains("slit|0", File.ReadAllText(StoreFile), StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// An entry that does not read here but may be whole (another key's) is never swapped for the backup's
+    /// older copy: the store keeps it, the backup keeps its sound copy, write after write, and the entry is
+    /// named once per start.
+    /// </summary>
+    [Fact]
+    public void An_unreadable_entry_is_kept_and_the_backups_sound_copy_is_kept_too()
+    {
+        Preferences.SetString("save0", Seal("older slot"));
+        Assert.True(Preferences.Save());
+        Preferences.SetString("save0", "newer slot~other key");
+        Assert.True(Preferences.Save());
+
+        using (var log = new LogCapture())
+        {
+            RestartChecked();
+            Preferences.EntryCheck = null;
+            Preferences.EntryCheck = IsSealed;
+            Assert.Single(log.Entries, e => e.Message.Contains("\"save0\"", StringComparison.Ordinal));
+        }
+
+        for (var write = 1; write <= 3; write++)
+        {
+            Assert.Equal("newer slot~other key", Preferences.GetString("save0"));
+            Preferences.SetInt("config.mute", write);
+            Assert.True(Preferences.Save());
+            Assert.Contains("newer slot~other key", File.ReadAllText(StoreFile), StringComparison.Ordinal);
+            Assert.Contains(Seal("older slot"), File.ReadAllText(StoreFile + Preferences.BackupSuffix), StringComparison.Ordinal);
+            using (new LogCapture())
+            {
+                RestartChecked();
+            }
+        }
+
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.bad"));
+    }
+
     [Fact]
     public void A_failed_write_gives_its_reason_and_a_later_one_succeeds()
     {
@@ -463,10 +554,19 @@ public sealed class PreferencesTests : CleanProcessTest
     /// <summary>A text sealed with the sum of its characters, the way a save slot carries its checksum.</summary>
     private static string Seal(string text) => text + "|" + text.Sum(c => c).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    private static bool IsSealed(string key, string value)
+    /// <summary>
+    /// The check of the sealed texts: a text sealed with another mark ("~" for "|", as another key would
+    /// seal it) is whole but unreadable here; any other text of a slot that does not check is damaged.
+    /// </summary>
+    private static EntryVerdict IsSealed(string key, string value)
     {
         var bar = value.LastIndexOf('|');
-        return !key.StartsWith("save", StringComparison.Ordinal) || (bar >= 0 && Seal(value[..bar]) == value);
+        if (!key.StartsWith("save", StringComparison.Ordinal) || (bar >= 0 && Seal(value[..bar]) == value))
+        {
+            return EntryVerdict.Sound;
+        }
+
+        return value.Contains('~', StringComparison.Ordinal) ? EntryVerdict.Unreadable : EntryVerdict.Damaged;
     }
 
     private void Harm(string harm)

@@ -396,6 +396,94 @@ public sealed class MapScreenTests : StoryStatics
         Assert.False(Map.MessageBoxUIObj.ActiveSelf);
     }
 
+    /// <summary>
+    /// A quick-save slot that holds what does not open (another phrase's save) is written over only when
+    /// the player says so, as the save panel asks before it writes over a full slot; even then its text is
+    /// kept aside. The autosave, which asks nobody, keeps its slot's text aside by itself and tells the
+    /// player once, in the map's message box.
+    /// </summary>
+    [Fact]
+    public void AQuickSaveOverASlotThatDoesNotOpenAsksAndTheAutosaveKeepsItAsideAndSaysSoOnce()
+    {
+        var host = GameOnMap();
+        SaveManager.PassPhrase = "Other1";
+        var foreign = SaveManager.crcjm("<gamesave name=\"of B\" />");
+        SaveManager.PassPhrase = SaveManager.DefaultPassPhrase;
+        Preferences.SetString(MapUI.QuickSaveSlot, foreign);
+        Preferences.SetString(MapUI.AutoSaveSlot, foreign);
+        State.Money = 777;
+        var sounds = host.Sound.History.Count;
+
+        host.Press(Key.F1);
+        var question = Map.QuickSaveConfirmObj!;
+        Assert.True(question.ActiveSelf);
+        Assert.Equal(SavePanelUI.OverwriteQuestion, PanelKit.LabelOf(question, "Text")!.Text);
+        host.Press(Key.F1);
+        host.Press(Key.Escape);
+        Assert.False(question.ActiveSelf);
+        Assert.Equal(foreign, Preferences.GetString(MapUI.QuickSaveSlot));
+        Assert.Equal(sounds, host.Sound.History.Count);
+
+        host.Press(Key.F1);
+        host.Step();
+        Assert.True(host.Click(question.FindChild("ConfirmButton")!.Path));
+        Assert.False(question.ActiveSelf);
+        Assert.Equal("equip", host.Sound.History[^1]);
+        Assert.Contains("777", SaveManager.GetSave(MapUI.QuickSaveSlot), StringComparison.Ordinal);
+        Assert.Equal(foreign, Preferences.GetString(MapUI.QuickSaveSlot + "_kept"));
+        host.Press(Key.F1);
+        Assert.False(question.ActiveSelf);
+
+        Configer.IsAutoSave = true;
+        for (var arrival = 0; arrival < 2; arrival++)
+        {
+            Controller.SwitchGameScene("map", "大地图");
+            host.Step(2);
+            Assert.Contains("777", SaveManager.GetSave(MapUI.AutoSaveSlot), StringComparison.Ordinal);
+            Assert.Equal(foreign, Preferences.GetString(MapUI.AutoSaveSlot + "_kept"));
+            Assert.Equal(arrival == 0, Map.MessageBoxUIObj!.ActiveSelf);
+            if (arrival == 0)
+            {
+                Assert.Equal(GameEngine.AutoSaveKeptTitle, PanelKit.LabelOf(Map.MessageBoxUIObj, "TitleText")!.Text);
+                Assert.Contains(MapUI.AutoSaveSlot + "_kept", PanelKit.LabelOf(Map.MessageBoxUIObj, "Text")!.Text, StringComparison.Ordinal);
+                host.Click(Map.MessageBoxUIObj.FindChild("Button")!.Path);
+            }
+        }
+
+        Assert.False(Preferences.HasKey(MapUI.AutoSaveSlot + "_kept2"));
+    }
+
+    /// <summary>
+    /// A global record that does not open is found when the map first reads it (the yuanbao), after the
+    /// title: the map's own message box tells it there, once, and the map goes on.
+    /// </summary>
+    [Fact]
+    public void AGlobalRecordThatDoesNotOpenIsToldOnTheMapOnce()
+    {
+        var host = GameAtTitle();
+        SaveManager.PassPhrase = "Other1";
+        Preferences.SetString(GlobalData.StorageKey, SaveManager.crcjm("<globalsave><kv k=\"yuanbao\" v=\"42\" /></globalsave>"));
+        SaveManager.PassPhrase = SaveManager.DefaultPassPhrase;
+        GlobalData.Reload();
+        host.Step(3);
+        Assert.DoesNotContain(host.VisibleTexts, t => t.Contains(GlobalData.UnreadNoticeTitle, StringComparison.Ordinal));
+
+        Controller.CurrentSceneType = "map";
+        Controller.CurrentSceneValue = "大地图";
+        LoadingUI.Load(SceneNames.Map);
+        Assert.True(host.RunUntil(() => Scenes.ActiveName == SceneNames.Map, 120));
+        host.Step(4);
+        Assert.True(Map.MessageBoxUIObj!.ActiveSelf);
+        Assert.Equal(GlobalData.UnreadNoticeTitle, PanelKit.LabelOf(Map.MessageBoxUIObj, "TitleText")!.Text);
+        Assert.Contains(host.VisibleTexts, t => t.Contains(GlobalData.UnreadNoticeTitle, StringComparison.Ordinal));
+        host.Click(Map.MessageBoxUIObj.FindChild("Button")!.Path);
+
+        Controller.SwitchGameScene("map", "大地图");
+        host.Step(4);
+        Assert.False(Map.MessageBoxUIObj.ActiveSelf);
+        Assert.Empty(StartupNotices.Waiting);
+    }
+
     private static void AssertToldDiskFull()
     {
         Assert.True(Map.MessageBoxUIObj!.ActiveSelf);

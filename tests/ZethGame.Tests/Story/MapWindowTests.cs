@@ -257,6 +257,31 @@ public sealed class MapWindowTests : StartupStatics
         }
     }
 
+    /// <summary>F1 over a quick-save slot that does not open asks first, in a box drawn whole over the map.</summary>
+    [SkippableFact]
+    public void AQuickSaveOverASlotThatDoesNotOpenAsksOverTheMap()
+    {
+        var shot = Capture("map", "大地图", "map-quicksave-question.png", frames: 20, prepare: _ =>
+        {
+            SaveManager.PassPhrase = "Other1";
+            Preferences.SetString(MapUI.QuickSaveSlot, SaveManager.crcjm("<gamesave name=\"save\" />"));
+            SaveManager.PassPhrase = SaveManager.DefaultPassPhrase;
+        }, open: map => map.QuickSaveAsked());
+        WindowInk.AssertInked(shot, "Text", SavePanelUI.OverwriteQuestion);
+        WindowInk.AssertInked(shot, "Text", "确认");
+        WindowInk.AssertInked(shot, "Text", "取消");
+    }
+
+    /// <summary>What the game finds once play is under way is told in the map's own message box.</summary>
+    [SkippableFact]
+    public void ANoticeFoundInPlayIsToldInTheMapsMessageBox()
+    {
+        var text = string.Format(System.Globalization.CultureInfo.InvariantCulture, GameEngine.AutoSaveKeptText, "autosave_kept");
+        var shot = Capture("map", "大地图", "map-notice.png", frames: 12, prepare: _ => StartupNotices.Raise(GameEngine.AutoSaveKeptTitle, text));
+        WindowInk.AssertInked(shot, "TitleText", GameEngine.AutoSaveKeptTitle);
+        WindowInk.AssertInked(shot, "Text", text);
+    }
+
     // The pointer moved onto a place or character marker of the map drawn.
     private static void Hover(MapUI map, string name)
     {

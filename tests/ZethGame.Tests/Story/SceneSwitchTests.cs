@@ -415,6 +415,43 @@ public sealed class SceneSwitchTests : StoryStatics
         Assert.Equal(0, GlobalData.GetParam(GlobalData.DEAD_KEY));
     }
 
+    /// <summary>
+    /// The clear-all of the story (the about page's "确定清除") and the title's are one: a global record
+    /// that did not open, and so was not written in this run, gives way to the fresh one, which the next
+    /// saving operation writes and a new start reads.
+    /// </summary>
+    [Theory]
+    [InlineData("story")]
+    [InlineData("title")]
+    public void AfterEitherClearAllTheGlobalRecordIsTheFreshOneAndIsWrittenAgain(string where)
+    {
+        var host = OnBigMap();
+        SaveManager.PassPhrase = "Other1";
+        Preferences.SetString(GlobalData.StorageKey, SaveManager.crcjm("<globalsave><n>B的称号</n><kv k=\"yuanbao\" v=\"42\" /></globalsave>"));
+        SaveManager.PassPhrase = SaveManager.DefaultPassPhrase;
+        GlobalData.Reload();
+        GlobalData.Yuanbao = 7;
+        Assert.NotEqual(SaveManager.crcjm(GlobalData.ToXml()), Preferences.GetString(GlobalData.StorageKey));
+
+        if (where == "story")
+        {
+            Controller.SwitchGameScene("clearall", "");
+        }
+        else
+        {
+            Controller.SwitchGameScene("mainmenu", "");
+            host.Step(2);
+            host.Engine.FindFirst<MainMenu>()!.OnConfirmClear();
+        }
+
+        Assert.Equal(0, GlobalData.Yuanbao);
+        Assert.Empty(GlobalData.Nicks);
+        GlobalData.Yuanbao = 5;
+        Assert.Equal(SaveManager.crcjm(GlobalData.ToXml()), Preferences.GetString(GlobalData.StorageKey));
+        Restart(host.DataFolder);
+        Assert.Equal(5, GlobalData.Yuanbao);
+    }
+
     [Theory]
     [InlineData(RuntimePlatformKind.LinuxDesktop, "autosave", false)]
     [InlineData(RuntimePlatformKind.WindowsDesktop, "autosave", false)]

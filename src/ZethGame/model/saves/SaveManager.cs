@@ -216,8 +216,17 @@ public static class SaveManager
     /// <see cref="NoPermissionReason"/>, <see cref="WriteFailedReason"/>); null when it was written. A slot
     /// that was not written reads as before, the old save, as the disk still holds it.
     /// </summary>
-    public static string? TrySetSave(string saveName, string content)
+    public static string? TrySetSave(string saveName, string content) => TrySetSave(saveName, content, out _);
+
+    /// <summary>
+    /// The same; a slot that holds something that does not open (another phrase's save, most likely) is
+    /// never written over: its text goes first under a name of its own beside it (<see cref="KeptName"/>),
+    /// in the same write, and <paramref name="keptAs"/> gives that name (null when nothing was kept aside).
+    /// The right phrase opens it there.
+    /// </summary>
+    public static string? TrySetSave(string saveName, string content, out string? keptAs)
     {
+        keptAs = null;
         if (!IsSlotName(saveName))
         {
             return WriteFailedReason;
@@ -241,20 +250,52 @@ public static class SaveManager
             return refused;
         }
 
+        GetSave(saveName, out var unreadable);
         var key = Key;
         var stored = Envelope(content, key);
-        Remember(saveName, stored, key, content);
         if (UsesFiles)
         {
-            return WriteFile(SlotPath(saveName), stored, out var fileFault) ? null : ReasonOf(fileFault);
+            var path = SlotPath(saveName);
+            if (unreadable && !MoveAside(path, saveName, out keptAs))
+            {
+                return WriteFailedReason;
+            }
+
+            Remember(saveName, stored, key, content);
+            if (WriteFile(path, stored, out var fileFault))
+            {
+                return null;
+            }
+
+            // The slot stays what it was: the text kept aside goes back in its place.
+            if (keptAs != null && MoveBack(SlotPath(keptAs), path))
+            {
+                keptAs = null;
+            }
+
+            return ReasonOf(fileFault);
         }
 
+        Remember(saveName, stored, key, content);
         var existed = Preferences.HasKey(saveName);
         var old = Preferences.GetString(saveName, "");
+        if (unreadable)
+        {
+            keptAs = KeptName(saveName, Preferences.HasKey);
+            Preferences.SetString(keptAs, old);
+            Log.Warning("the save slot " + saveName + " does not open in this run; its text is kept as " + keptAs + " before the slot is written");
+        }
+
         Preferences.SetString(saveName, stored);
         if (Preferences.Save(out var fault))
         {
             return null;
+        }
+
+        if (keptAs != null)
+        {
+            Preferences.DeleteKey(keptAs);
+            keptAs = null;
         }
 
         if (existed)
@@ -269,6 +310,54 @@ public static class SaveManager
         return ReasonOf(fault);
     }
 
+    /// <summary>
+    /// The name a slot's text that does not open is kept under when the slot is written: the slot's name
+    /// and "_kept", numbered from 2 when that is taken (<paramref name="taken"/>). No slot and no start-up
+    /// read uses such a name, so nothing of the game writes over it or swaps it for another copy.
+    /// </summary>
+    public static string KeptName(string saveName, Func<string, bool> taken)
+    {
+        var name = saveName + "_kept";
+        for (var i = 2; taken(name) && i < 1000; i++)
+        {
+            name = saveName + "_kept" + i.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return name;
+    }
+
+    /// <summary>Moves a file slot that does not open to its kept name beside it; false (logged) when it could not be moved.</summary>
+    private static bool MoveAside(string path, string saveName, out string? keptAs)
+    {
+        keptAs = KeptName(saveName, name => File.Exists(SlotPath(name)) || Directory.Exists(SlotPath(name)));
+        try
+        {
+            File.Move(path, SlotPath(keptAs));
+            Log.Warning("the save slot " + saveName + " does not open in this run; its file is kept as " + keptAs + ".xml before the slot is written");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("the save slot " + saveName + " does not open and cannot be moved aside, so it is not written over: " + e.Message);
+            keptAs = null;
+            return false;
+        }
+    }
+
+    private static bool MoveBack(string kept, string path)
+    {
+        try
+        {
+            File.Move(kept, path, overwrite: false);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("the save slot " + Path.GetFileName(path) + " kept aside stays as " + Path.GetFileName(kept) + ": " + e.Message);
+            return false;
+        }
+    }
+
     /// <summary>Why a write failed, in the player's words.</summary>
     internal static string ReasonOf(Exception? fault) => fault switch
     {
@@ -280,19 +369,138 @@ public static class SaveManager
     };
 
     /// <summary>
-    /// Whether a stored text entry is sound for the slot store: a slot's entry is empty (a deleted slot)
-    /// or an envelope whose checksum checks; every other entry is not the slot store's to judge.
+    /// What the slot store makes of a stored text entry: a slot's entry is sound when it is empty (a
+    /// deleted slot) or an envelope whose checksum checks; every other entry is not the slot store's to
+    /// judge. A slot's entry that does not open is damaged when it is no envelope at all, or when what its
+    /// cipher text gives under this run's phrase shows it was sealed under it (see
+    /// <see cref="JudgeUnopened"/>); else it may be a sound envelope of another phrase, and is unreadable.
     /// </summary>
-    public static bool IsSoundEntry(string key, string value) =>
-        !(IsPlayerSlot(key) || key == GlobalData.StorageKey || IsStartSlot(key)) || value.Length == 0 || TryOpen(value, Key, out _);
+    public static EntryVerdict CheckEntry(string key, string value)
+    {
+        if (!(IsPlayerSlot(key) || key == GlobalData.StorageKey || IsStartSlot(key)) || value.Length == 0)
+        {
+            return EntryVerdict.Sound;
+        }
+
+        var cipherKey = Key;
+        return TryOpen(value, cipherKey, out _) ? EntryVerdict.Sound : JudgeUnopened(value, cipherKey);
+    }
 
     /// <summary>The preference store checks every slot it reads by its envelope from now on.</summary>
-    public static void GuardSlots() => Preferences.EntryCheck = IsSoundEntry;
+    public static void GuardSlots() => Preferences.EntryCheck = CheckEntry;
+
+    /// <summary>
+    /// Of an envelope that does not open under the key: damaged, or perhaps another phrase's. The envelope
+    /// carries no tag of its key, and its checksum is of the plain text, so this is read from its shape and
+    /// from what the key makes of it. A text that is no envelope any phrase writes (not one "@", a checksum
+    /// that is not two decimal bytes, cipher text that is not whole 8-byte blocks of exact Base64) is
+    /// damaged. The cipher works block by block (ECB): under the phrase that sealed it, a changed byte spoils
+    /// only its own block, and the other blocks still read as text, while under any other phrase every
+    /// block is noise (eight noise bytes read as text about once in a thousand). So an envelope most of whose
+    /// blocks read as text, at least two of them, or all of them with their padding whole (a changed
+    /// checksum), was sealed under this phrase and is damaged. Anything else cannot be told from another
+    /// phrase's envelope and is unreadable: it is kept as it is.
+    /// </summary>
+    internal static EntryVerdict JudgeUnopened(string stored, byte[] key)
+    {
+        var parts = stored.Split('@');
+        if (parts.Length != 2 || !IsChecksumText(parts[0]) || !TryDecode(parts[1], out var bytes, out var length) || length == 0)
+        {
+            return EntryVerdict.Damaged;
+        }
+
+        byte[] plain;
+        using (var cipher = NewCipher(key))
+        {
+            plain = cipher.DecryptEcb(bytes.AsSpan(0, length), PaddingMode.None);
+        }
+
+        // PKCS7 padding whole: its bytes are the padding's, not noise.
+        var pad = plain[^1];
+        var padded = pad is >= 1 and <= 8 && plain.AsSpan(plain.Length - pad).IndexOfAnyExcept(pad) < 0;
+        var text = TextBytes(plain.AsSpan(0, padded ? plain.Length - pad : plain.Length));
+        var blocks = plain.Length / 8;
+        var clean = 0;
+        for (var block = 0; block < blocks; block++)
+        {
+            var end = Math.Min(text.Length, (block + 1) * 8);
+            var start = block * 8;
+            if (start >= end || text.AsSpan(start, end - start).IndexOf(false) < 0)
+            {
+                clean++;
+            }
+        }
+
+        var sealedHere = (padded && clean == blocks) || (clean >= 2 && clean * 2 >= blocks);
+        return sealedHere ? EntryVerdict.Damaged : EntryVerdict.Unreadable;
+    }
+
+    /// <summary>For each byte, whether it belongs to a character a save's text holds (UTF-8, no control characters but tab and line ends).</summary>
+    private static bool[] TextBytes(ReadOnlySpan<byte> bytes)
+    {
+        var text = new bool[bytes.Length];
+        for (var i = 0; i < bytes.Length;)
+        {
+            if (System.Buffers.OperationStatus.Done == Rune.DecodeFromUtf8(bytes[i..], out var rune, out var used)
+                && (!Rune.IsControl(rune) || rune.Value is '\t' or '\n' or '\r'))
+            {
+                text.AsSpan(i, used).Fill(true);
+                i += used;
+            }
+            else
+            {
+                i++;
+            }
+        }
+
+        return text;
+    }
+
+    /// <summary>Whether a text is a checksum text as the envelope writes it: two bytes in decimal, without padding.</summary>
+    private static bool IsChecksumText(string text)
+    {
+        static bool IsByte(string digits) =>
+            digits.Length is >= 1 and <= 3 && (digits.Length == 1 || digits[0] != '0')
+            && int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value <= 255;
+
+        if (text.Length is < 2 or > 6 || !text.All(char.IsAsciiDigit))
+        {
+            return false;
+        }
+
+        for (var split = 1; split < text.Length; split++)
+        {
+            if (IsByte(text[..split]) && IsByte(text[split..]))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>Whether the name is one of the player's slots: "save0" to "save5", the autosave or the quick save.</summary>
     public static bool IsPlayerSlot(string? name) =>
         name is CommonSettings.AutoSaveKey or CommonSettings.FastSaveKey
         || Enumerable.Range(0, CommonSettings.MAX_SAVE_COUNT).Any(i => name == "save" + i.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>
+    /// The clear-all of the title and of the story: wipes the preference store and writes the empty
+    /// store at once. The global record and the options are read again from it: the record is the fresh
+    /// one, written again by its next saving operation (whatever kept the old one from being written, a
+    /// record that did not open, is gone with it), and nothing wiped comes back with their next write.
+    /// </summary>
+    public static void ClearAllStored()
+    {
+        Preferences.DeleteAll();
+        if (!Preferences.Save())
+        {
+            Log.Error("清除存档失败：无法写入设置文件");
+        }
+
+        GlobalData.Reload();
+        Configer.Reload();
+    }
 
     /// <summary>Empties the slot. A preference slot keeps its entry with an empty text, so it still exists.</summary>
     public static void DeleteSave(string saveName)
@@ -555,16 +763,7 @@ public static class SaveManager
     private static bool TryDecipher(string text, byte[] key, out string plain)
     {
         plain = "";
-        text ??= "";
-        var bytes = new byte[(text.Length * 3 / 4) + 3];
-        if (!Convert.TryFromBase64String(text, bytes, out var length) || length % 8 != 0)
-        {
-            return false;
-        }
-
-        // Base64 readers skip white space and the spare bits of the last character; a changed
-        // character there would slip past the checksum, so only the exact text of the bytes counts.
-        if (!string.Equals(Convert.ToBase64String(bytes, 0, length), text, StringComparison.Ordinal))
+        if (!TryDecode(text, out var bytes, out var length))
         {
             return false;
         }
@@ -579,6 +778,21 @@ public static class SaveManager
         {
             return false;
         }
+    }
+
+    /// <summary>The bytes of a cipher text: exact Base64 of whole 8-byte blocks.</summary>
+    private static bool TryDecode(string? text, out byte[] bytes, out int length)
+    {
+        text ??= "";
+        bytes = new byte[(text.Length * 3 / 4) + 3];
+        if (!Convert.TryFromBase64String(text, bytes, out length) || length % 8 != 0)
+        {
+            return false;
+        }
+
+        // Base64 readers skip white space and the spare bits of the last character; a changed
+        // character there would slip past the checksum, so only the exact text of the bytes counts.
+        return string.Equals(Convert.ToBase64String(bytes, 0, length), text, StringComparison.Ordinal);
     }
 
     /// <summary>The cipher key of the pass phrase, made at its first use.</summary>

@@ -225,7 +225,7 @@ public static class GlobalData
         {
             if (pair.k != null)
             {
-                _keyValues[pair.k] = pair.v ?? "";
+                _keyValues[pair.k] = SavedCounters.OfGlobal(pair.k, pair.v ?? "");
             }
         }
 

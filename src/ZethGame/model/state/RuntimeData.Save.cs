@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace ZethGame;
 
 /// <summary>Writing the whole playthrough to save text and reading it back.</summary>
@@ -84,31 +82,12 @@ public sealed partial class RuntimeData
         {
             if (pair.k != null)
             {
-                KeyValues[pair.k] = ClampedNumber(pair.k, pair.v ?? "");
+                KeyValues[pair.k] = SavedCounters.OfGame(pair.k, pair.v ?? "");
             }
         }
 
         IsInited = true;
         return true;
-    }
-
-    /// <summary>
-    /// A counter of the state (money, moral, round, goodwill...) read from a save: a whole number too
-    /// large or too small for a counter is brought to the nearest one there is, with a warning, instead
-    /// of reading as the counter's default (money of 99999999999 would otherwise load as 0).
-    /// </summary>
-    private static string ClampedNumber(string key, string value)
-    {
-        var counter = key is "round" or "daode" or "money" or "dodgePoint" or "biliPoint" or "rank" || key.StartsWith("HAOGAN", StringComparison.Ordinal);
-        if (!counter || int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out _)
-            || !System.Numerics.BigInteger.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number))
-        {
-            return value;
-        }
-
-        var clamped = number > int.MaxValue ? int.MaxValue : int.MinValue;
-        ZethEngine.Log.Warning("存档中的 " + key + " = " + value + " 超出范围，按 " + clamped.ToString(CultureInfo.InvariantCulture) + " 读取");
-        return clamped.ToString(CultureInfo.InvariantCulture);
     }
 
     private static void AddStacks(List<GameSaveItem> records, OrderedStore<ItemInstance, int> stacks)

@@ -21,7 +21,7 @@ public sealed class MessageBoxUI : Behaviour
         _callback = callback;
     }
 
-    /// <summary>Tells the player that a save was not written, and why (<see cref="SaveManager.TrySetSave"/>).</summary>
+    /// <summary>Tells the player that a save was not written, and why (<see cref="SaveManager.TrySetSave(string, string)"/>).</summary>
     public void ShowSaveFailure(string reason) => Show(SaveManager.FailureTitle, reason, PanelKit.Ink, null, "确认");
 
     /// <summary>The button: the box closes first, so a callback may open it again.</summary>

@@ -2,8 +2,9 @@ using ZethEngine;
 using ZethGame;
 
 /// <summary>
-/// Beside a message box of the title: shows the start-up's notices (<see cref="StartupNotices"/>) one
-/// after another, the next as soon as the player closes the box on the one before.
+/// Beside a message box of the title or of the map: shows the notices of the run (<see cref="StartupNotices"/>)
+/// one after another, the next as soon as the player closes the box on the one before. Each is shown
+/// once, by whichever screen the player stands on when it is found.
 /// </summary>
 public sealed class NoticeBoxUI : Behaviour
 {

@@ -167,12 +167,51 @@ public partial class SaveGameTests : StateStatics
         Assert.Contains(Errors, e => e.Message.StartsWith("存档读取失败", StringComparison.Ordinal));
     }
 
-    /// <summary>A counter beyond what a counter holds loads as the nearest one there is, with a warning, never as its default.</summary>
+    /// <summary>
+    /// A counter outside its range, in a save read back from its slot's file, loads as the nearest value
+    /// in range, with a warning, never as its default nor as it stands: money, the games' points and the
+    /// round have a floor, the others only the integers' own ends.
+    /// </summary>
     [Theory]
     [InlineData("money", "99999999999", 2147483647)]
-    [InlineData("money", "-99999999999", -2147483648)]
+    [InlineData("money", "-99999999999", 0)]
+    [InlineData("money", "-2147483648", 0)]
+    [InlineData("money", "-1", 0)]
+    [InlineData("dodgePoint", "-7", 0)]
+    [InlineData("biliPoint", "-7", 0)]
+    [InlineData("round", "0", 1)]
+    [InlineData("round", "-3", 1)]
     [InlineData("daode", "123456789012345678901234567890", 2147483647)]
+    [InlineData("daode", "-99999999999", -2147483648)]
     public void ACounterOutOfRangeIsClampedWithAWarning(string key, string stored, int expected)
+    {
+        FixedPlaythrough.Build();
+        var record = BasePojo.Create<GameSave>(State.Save())!;
+        record.KeyValues.RemoveAll(p => p.k == key);
+        record.KeyValues.Add(new GameSaveKeyValues(key, stored));
+        Assert.True(SaveManager.SetSave("save0", Tools.SerializeXML(record)));
+        Preferences.ResetForTests();
+        Preferences.UseFolder(DataFolder);
+
+        Assert.True(State.Load(SaveManager.GetSave("save0")));
+
+        Assert.Equal(expected, key switch
+        {
+            "money" => State.Money,
+            "dodgePoint" => State.DodgePoint,
+            "biliPoint" => State.biliPoint,
+            "round" => State.Round,
+            _ => State.Daode,
+        });
+        Assert.Contains(Logged, e => e.Kind == LogKind.Warning && e.Message.Contains(key + " = " + stored, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("money", "0")]
+    [InlineData("round", "1")]
+    [InlineData("daode", "-40")]
+    [InlineData("HAOGAN女主", "-2147483648")]
+    public void ACounterInItsRangeLoadsAsItStandsWithoutAWarning(string key, string stored)
     {
         FixedPlaythrough.Build();
         var record = BasePojo.Create<GameSave>(State.Save())!;
@@ -181,8 +220,8 @@ public partial class SaveGameTests : StateStatics
 
         Assert.True(State.Load(Tools.SerializeXML(record)));
 
-        Assert.Equal(expected, key == "money" ? State.Money : State.Daode);
-        Assert.Contains(Logged, e => e.Kind == LogKind.Warning && e.Message.Contains(key + " = " + stored, StringComparison.Ordinal));
+        Assert.Equal(stored, State.KeyValues[key]);
+        Assert.DoesNotContain(Logged, e => e.Kind == LogKind.Warning);
     }
 
     [Fact]

@@ -340,6 +340,189 @@ public class SlotStoreTests : StateStatics
         Assert.Contains(envelope, File.ReadAllText(file + Preferences.BackupSuffix), StringComparison.Ordinal);
     }
 
+    private const string LongSave = "<gamesave name=\"save\" newbieTask=\"\"><k k=\"money\" v=\"100\" /><k k=\"maleName\" v=\"小虾米\" /></gamesave>";
+
+    /// <summary>
+    /// How a slot's entry that does not open under this run's phrase is judged: what no phrase writes, or
+    /// what this phrase sealed and a changed byte spoiled, is damaged; a whole envelope of another phrase,
+    /// or one too short to tell, is unreadable.
+    /// </summary>
+    [Theory]
+    [InlineData("another phrase's long save", EntryVerdict.Unreadable)]
+    [InlineData("another phrase's one block", EntryVerdict.Unreadable)]
+    [InlineData("first block changed", EntryVerdict.Damaged)]
+    [InlineData("middle block changed", EntryVerdict.Damaged)]
+    [InlineData("checksum changed", EntryVerdict.Damaged)]
+    [InlineData("one block changed", EntryVerdict.Unreadable)]
+    [InlineData("no @", EntryVerdict.Damaged)]
+    [InlineData("two @", EntryVerdict.Damaged)]
+    [InlineData("checksum of no two bytes", EntryVerdict.Damaged)]
+    [InlineData("cipher not Base64", EntryVerdict.Damaged)]
+    [InlineData("cipher not whole blocks", EntryVerdict.Damaged)]
+    [InlineData("no cipher", EntryVerdict.Damaged)]
+    [InlineData("sound", EntryVerdict.Sound)]
+    public void AnEntryThatDoesNotOpenIsDamagedOnlyWhereItsShapeShowsIt(string harm, EntryVerdict verdict)
+    {
+        SaveManager.PassPhrase = "Other1";
+        var foreignLong = SaveManager.crcjm(LongSave);
+        var foreignShort = SaveManager.crcjm("abc");
+        SaveManager.PassPhrase = SaveManager.DefaultPassPhrase;
+        var own = SaveManager.crcjm(LongSave);
+        var at = own.IndexOf('@', StringComparison.Ordinal);
+        static string Change(string text, int i) => text[..i] + (text[i] == 'A' ? 'B' : 'A') + text[(i + 1)..];
+        var entry = harm switch
+        {
+            "another phrase's long save" => foreignLong,
+            "another phrase's one block" => foreignShort,
+            "first block changed" => Change(own, at + 1),
+            "middle block changed" => Change(own, at + 40),
+            "checksum changed" => "8774@xy176246kE0=",
+            "one block changed" => "8773@Ay176246kE0=",
+            "no @" => own.Replace("@", "", StringComparison.Ordinal),
+            "two @" => own + "@",
+            "checksum of no two bytes" => "99999" + own[at..],
+            "cipher not Base64" => own[..(at + 1)] + "not base64!",
+            "cipher not whole blocks" => "8773@QUJD",
+            "no cipher" => "8773@",
+            _ => own,
+        };
+
+        Assert.Equal(verdict, SaveManager.CheckEntry("save0", entry));
+        Assert.Equal(verdict, SaveManager.CheckEntry(GlobalData.StorageKey, entry));
+        Assert.Equal(EntryVerdict.Sound, SaveManager.CheckEntry("config.mute", entry));
+    }
+
+    /// <summary>
+    /// A slot and the global record sealed under phrase B, beside the built-in phrase's older copies in the
+    /// backup: a run under the built-in phrase shows the slot as unreadable and takes nothing of the older
+    /// copies; write after write, the store keeps B's texts and the backup the older ones, and B set again
+    /// opens both.
+    /// </summary>
+    [Fact]
+    public void ASlotAndTheGlobalRecordOfAnotherPhraseNeverGiveWayToTheBackupsOlderCopies()
+    {
+        RestartUnder(SaveManager.DefaultPassPhrase);
+        Assert.True(SaveManager.SetSave("save0", "<gamesave name=\"older\" />"));
+        GlobalData.Yuanbao = 1;
+        SaveManager.PassPhrase = "Other1";
+        var slotOfB = SaveManager.crcjm("<gamesave name=\"of B\" />");
+        GlobalData.Reload();
+        GlobalData.LoadFromXmlString("<globalsave><kv k=\"yuanbao\" v=\"42\" /></globalsave>");
+        var globalOfB = SaveManager.crcjm(GlobalData.ToXml());
+        Preferences.SetString("save0", slotOfB);
+        Preferences.SetString(GlobalData.StorageKey, globalOfB);
+        Assert.True(Preferences.Save());
+
+        var file = Path.Combine(DataFolder, Preferences.FileName);
+        for (var run = 1; run <= 3; run++)
+        {
+            RestartUnder(SaveManager.DefaultPassPhrase);
+            Assert.Equal("", SaveManager.GetSave("save0", out var unreadable));
+            Assert.True(unreadable);
+            Assert.Equal(0, GlobalData.Yuanbao);
+            GlobalData.Yuanbao = 5;
+            Assert.True(SaveManager.SetSave("save" + run, "<gamesave name=\"run\" />"));
+            Assert.Contains(slotOfB, File.ReadAllText(file), StringComparison.Ordinal);
+            Assert.Contains(globalOfB, File.ReadAllText(file), StringComparison.Ordinal);
+            Assert.Contains(SaveManager.crcjm("<gamesave name=\"older\" />"), File.ReadAllText(file + Preferences.BackupSuffix), StringComparison.Ordinal);
+        }
+
+        RestartUnder("Other1");
+        Assert.Equal("<gamesave name=\"of B\" />", SaveManager.GetSave("save0"));
+        Assert.Equal(42, GlobalData.Yuanbao);
+        Assert.Empty(Directory.GetFiles(DataFolder, "*.bad"));
+    }
+
+    /// <summary>
+    /// A slot whose bytes were changed is rescued from the backup, and the changed text is kept beside
+    /// the store before the write that mends it.
+    /// </summary>
+    [Fact]
+    public void ADamagedSlotRescuedFromTheBackupKeepsItsTextBesideTheStore()
+    {
+        RestartUnder(SaveManager.DefaultPassPhrase);
+        Assert.True(SaveManager.SetSave("save0", LongSave));
+        Assert.True(SaveManager.SetSave("save1", "<gamesave name=\"one\" />"));
+        var file = Path.Combine(DataFolder, Preferences.FileName);
+        var envelope = Preferences.GetString("save0");
+        var at = envelope.IndexOf('@', StringComparison.Ordinal) + 40;
+        var damaged = envelope[..at] + (envelope[at] == 'A' ? 'B' : 'A') + envelope[(at + 1)..];
+        File.WriteAllText(file, File.ReadAllText(file).Replace(envelope, damaged, StringComparison.Ordinal));
+
+        RestartUnder(SaveManager.DefaultPassPhrase);
+        Assert.Equal(LongSave, SaveManager.GetSave("save0"));
+        Assert.True(SaveManager.SetSave("save2", "<gamesave name=\"two\" />"));
+
+        Assert.DoesNotContain(damaged, File.ReadAllText(file), StringComparison.Ordinal);
+        Assert.Contains(damaged, File.ReadAllText(file + ".bad"), StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// What phrase B wrote survives every write phrase A makes: saves into B's slots and into empty ones,
+    /// quick-saves and autosaves, over several starts, in the preference store and in file slots. Set
+    /// again, B opens each of its slots, in place where A left it alone and under its kept name where A
+    /// wrote the slot, and its global record, which A never wrote over.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AfterAnyWritesUnderPhraseAPhraseBOpensEverySlotAndTheGlobalRecordItWrote(bool files)
+    {
+        Platform.Current = files ? RuntimePlatformKind.WindowsDesktop : RuntimePlatformKind.LinuxDesktop;
+        RestartUnder("Other1");
+        string[] slots = ["save0", "save1", "save3", MapUI.QuickSaveSlot, MapUI.AutoSaveSlot];
+        foreach (var slot in slots)
+        {
+            Assert.True(SaveManager.SetSave(slot, "<gamesave name=\"" + slot + " of B\" />"));
+        }
+
+        GlobalData.Yuanbao = 42;
+        GlobalData.addNick("B的称号");
+
+        (string Slot, int Run)[] writesOfA =
+        [
+            ("save0", 1), ("save2", 1), (MapUI.QuickSaveSlot, 1), (MapUI.AutoSaveSlot, 1),
+            (MapUI.AutoSaveSlot, 2), (MapUI.QuickSaveSlot, 2), ("save1", 2), ("save0", 2),
+            (MapUI.AutoSaveSlot, 3), ("save2", 3),
+        ];
+        foreach (var run in writesOfA.GroupBy(w => w.Run))
+        {
+            RestartUnder(SaveManager.DefaultPassPhrase);
+            foreach (var (slot, _) in run)
+            {
+                Assert.Null(SaveManager.TrySetSave(slot, "<gamesave name=\"" + slot + " of A\" />"));
+            }
+
+            GlobalData.Yuanbao = 3;
+            GlobalData.ParamAdd(GlobalData.SAVE_KEY, 1);
+        }
+
+        RestartUnder("Other1");
+        string Stored(string name) => files ? File.ReadAllText(Path.Combine(DataFolder, "Save", name + ".xml")) : Preferences.GetString(name);
+        Assert.Equal("<gamesave name=\"save3 of B\" />", SaveManager.GetSave("save3"));
+        foreach (var slot in new[] { "save0", "save1", MapUI.QuickSaveSlot, MapUI.AutoSaveSlot })
+        {
+            Assert.Equal("<gamesave name=\"" + slot + " of B\" />", SaveManager.crcm(Stored(slot + "_kept")));
+            Assert.Equal("", SaveManager.GetSave(slot, out var unreadable));
+            Assert.True(unreadable);
+        }
+
+        Assert.Equal(42, GlobalData.Yuanbao);
+        Assert.Equal(["B的称号"], GlobalData.Nicks);
+        Assert.False(files ? File.Exists(Path.Combine(DataFolder, "Save", "save2_kept.xml")) : Preferences.HasKey("save2_kept"));
+        Assert.False(files ? File.Exists(Path.Combine(DataFolder, "Save", "save0_kept2.xml")) : Preferences.HasKey("save0_kept2"));
+    }
+
+    /// <summary>A start of the game under a pass phrase: the store read again with the slot check in place, the global record read again at its next use.</summary>
+    private void RestartUnder(string phrase)
+    {
+        Preferences.ResetForTests();
+        SaveManager.PassPhrase = phrase;
+        SaveManager.GuardSlots();
+        Preferences.UseFolder(DataFolder);
+        GlobalData.Reload();
+    }
+
     [Theory]
     [InlineData("Var#66", null, "Var#66", null)]
     [InlineData("Var#66", "{\"save_passphrase\": \"File#6\"}", "Var#66", null)]

@@ -232,6 +232,30 @@ public class GlobalDataTests : StateStatics
         Assert.Equal(SaveManager.crcjm("second"), Preferences.GetString(GlobalData.BackupKey + "1"));
     }
 
+    /// <summary>
+    /// The yuanbao and the lifetime counts of a stored record, read back from the store's file, load into
+    /// their range with the warning the game save's counters give; the other pairs load as they stand.
+    /// </summary>
+    [Theory]
+    [InlineData("yuanbao", "-2147483648", "0")]
+    [InlineData("yuanbao", "-1", "0")]
+    [InlineData("yuanbao", "99999999999", "2147483647")]
+    [InlineData("dead", "-3", "0")]
+    [InlineData("total_kill", "-99999999999", "0")]
+    [InlineData("end_count", "-1", "0")]
+    [InlineData("zhenlongqiju", "-1", null)]
+    [InlineData("yuanbao", "12", null)]
+    public void TheRecordsCountersLoadIntoTheirRange(string key, string stored, string? expected)
+    {
+        Preferences.SetString(GlobalData.StorageKey, SaveManager.crcjm("<globalsave><kv k=\"" + key + "\" v=\"" + stored + "\" /></globalsave>"));
+        Assert.True(Preferences.Save());
+        Preferences.ResetForTests();
+        Preferences.UseFolder(DataFolder);
+
+        Assert.Equal(expected ?? stored, GlobalData.KeyValues[key]);
+        Assert.Equal(expected != null, Logged.Any(e => e.Kind == LogKind.Warning && e.Message.Contains(key + " = " + stored, StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void ClearAllEmptiesAndSaves()
     {

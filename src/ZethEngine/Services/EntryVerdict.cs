@@ -1,0 +1,20 @@
+namespace ZethEngine;
+
+/// <summary>What the owner of a text entry of the <see cref="Preferences"/> store makes of it (<see cref="Preferences.EntryCheck"/>).</summary>
+public enum EntryVerdict
+{
+    /// <summary>The entry reads as its owner wrote it.</summary>
+    Sound,
+
+    /// <summary>
+    /// The entry's bytes were changed after it was written: the backup's sound copy takes its place, and
+    /// the damaged text is kept beside the store.
+    /// </summary>
+    Damaged,
+
+    /// <summary>
+    /// The entry does not read here but may be whole (sealed under a key this run does not have): it is
+    /// kept as it is, never swapped for the backup's copy, and the backup's sound copy stays as well.
+    /// </summary>
+    Unreadable,
+}

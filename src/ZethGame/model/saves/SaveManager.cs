@@ -255,8 +255,9 @@ public static class SaveManager
         var stored = Envelope(content, key);
         if (UsesFiles)
         {
+            // A folder in the slot's place holds no save text: the write moves it aside whole (StoreFiles).
             var path = SlotPath(saveName);
-            if (unreadable && !MoveAside(path, saveName, out keptAs))
+            if (unreadable && !Directory.Exists(path) && !MoveAside(path, saveName, out keptAs))
             {
                 return WriteFailedReason;
             }
@@ -332,7 +333,16 @@ public static class SaveManager
         keptAs = KeptName(saveName, name => File.Exists(SlotPath(name)) || Directory.Exists(SlotPath(name)));
         try
         {
-            File.Move(path, SlotPath(keptAs));
+            // A slot that is a link stays one: its target's text is copied aside, and the write goes through the link.
+            if (new FileInfo(path).LinkTarget != null)
+            {
+                File.Copy(path, SlotPath(keptAs));
+            }
+            else
+            {
+                File.Move(path, SlotPath(keptAs));
+            }
+
             Log.Warning("the save slot " + saveName + " does not open in this run; its file is kept as " + keptAs + ".xml before the slot is written");
             return true;
         }

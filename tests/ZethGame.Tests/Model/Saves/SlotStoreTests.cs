@@ -193,6 +193,14 @@ public class SlotStoreTests : StateStatics
         Assert.Equal(["slot.xml"], Directory.GetFiles(synced).Select(Path.GetFileName));
         SaveManager.Forget();
         Assert.Equal("second", SaveManager.GetSave("save1"));
+
+        // A target that does not open here is kept aside as a copy, and the link still takes the save.
+        File.WriteAllText(Path.Combine(synced, "slot.xml"), "12@another phrase's text");
+        SaveManager.Forget();
+        Assert.Null(SaveManager.TrySetSave("save1", "third", out var keptAs));
+        Assert.Equal("12@another phrase's text", File.ReadAllText(SaveManager.SlotPath(keptAs!)));
+        Assert.NotNull(new FileInfo(link).LinkTarget);
+        Assert.Equal(SaveManager.crcjm("third"), File.ReadAllText(Path.Combine(synced, "slot.xml")));
     }
 
     // A slot's text is kept beside the envelope it came from, so a slot listed again is not opened again;

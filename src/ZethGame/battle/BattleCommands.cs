@@ -12,6 +12,9 @@ public sealed class BattleCommands
 {
     private readonly BattleField _field;
 
+    // Why the action menu opens again, said in its hint line in place of its own hint once.
+    private string? _backBecause;
+
     public BattleCommands(BattleField field)
     {
         _field = field;
@@ -41,7 +44,8 @@ public sealed class BattleCommands
 
     public void OnSelectAction()
     {
-        _field.Suggest(BattleField.ActionHint);
+        _field.Suggest(_backBecause ?? BattleField.ActionHint);
+        _backBecause = null;
         if (_field.currentSprite is not { } sprite)
         {
             return;
@@ -72,6 +76,9 @@ public sealed class BattleCommands
         if (skill == null || skill.Status != SkillStatus.Ok)
         {
             _field.ShowPopSuggestText(BattleField.NoSkillPop);
+
+            // The action menu opens again after this handler: its hint line says why.
+            _backBecause = PlayerTurn.RefusalHint(skill);
             _field.Status = BattleStatus.UISelectAction;
             return;
         }
@@ -205,6 +212,7 @@ public sealed class BattleCommands
         if (PlayerTurn.Refusal(skill.Status) is { } refusal)
         {
             _field.ShowPopSuggestText(refusal);
+            _field.Suggest(PlayerTurn.RefusalHint(skill)!);
         }
         else if (skill.Status == SkillStatus.Ok && _field.currentSprite is { } sprite)
         {

@@ -22,16 +22,26 @@ public sealed class BattleConfigUI : Behaviour
         SpeedUpToggle?.SetIsOnWithoutNotify(Configer.IsSpeedUp);
         AutoBattleToggle?.SetIsOnWithoutNotify(Configer.IsAutoBattle);
         ApplyTimeScale(Configer.IsSpeedUp);
+        ShowLit(AutoBattleToggle);
+        ShowLit(SpeedUpToggle);
     }
 
-    public void OnAutoBattle() => battleField?.OnAuttoBattleSet(AutoBattleToggle?.IsOn ?? Configer.IsAutoBattle);
+    public void OnAutoBattle()
+    {
+        ShowLit(AutoBattleToggle);
+        battleField?.OnAuttoBattleSet(AutoBattleToggle?.IsOn ?? Configer.IsAutoBattle);
+    }
 
     public void OnSpeedUp()
     {
         var on = SpeedUpToggle?.IsOn ?? Configer.IsSpeedUp;
         Configer.IsSpeedUp = on;
         ApplyTimeScale(on);
+        ShowLit(SpeedUpToggle);
     }
+
+    // A toggle that is on stands on its lit plate.
+    private static void ShowLit(Toggle? toggle) => toggle?.Owner.FindChild(BattleHudLayout.LitName)?.SetActive(toggle.IsOn);
 
     protected override void OnDestroyed() => Time.TimeScale = 1f;
 

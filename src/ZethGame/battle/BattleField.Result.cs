@@ -15,6 +15,9 @@ public partial class BattleField
     /// <summary>The outcome shown on the result panel.</summary>
     public bool _win;
 
+    /// <summary>Why the battle was lost, for the loss paper; none while it is not lost.</summary>
+    public BattleLoss LossCause { get; set; }
+
     private BattleOutcome? _outcome;
 
     /// <summary>The end test, the results and the revival.</summary>

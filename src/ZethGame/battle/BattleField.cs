@@ -237,6 +237,7 @@ public partial class BattleField : Behaviour
 
         if (!Clock.Advance())
         {
+            LossCause = BattleLoss.TimeUp;
             Status = BattleStatus.Lose;
             return;
         }

@@ -25,6 +25,11 @@ public static class BattleHudLayout
     private const float SkillItemHeight = SkillSize + 2 + NameHeight + UniqueHeight;
     private static readonly Color Bar = new(16, 14, 20, 210);
 
+    /// <summary>The lacquer plate under a settings toggle that is on.</summary>
+    public const string LitName = "Lit";
+
+    private static readonly Color LitPlate = new(150, 44, 30);
+
     /// <summary>The tooltips' ground: solid, so no button or row of the bar shows through the words.</summary>
     public static readonly Color TooltipGround = new(24, 22, 30);
 
@@ -57,6 +62,8 @@ public static class BattleHudLayout
         auto.GetRect().Place(UIAlignment.Left, 10, 0, 140, 36);
         var speed = PanelKit.Toggle("SpeedUpToggle", config, "加速", 20, PanelKit.Gold);
         speed.GetRect().Place(UIAlignment.Left, 162, 0, 100, 36);
+        Lit(auto);
+        Lit(speed);
 
         // Made after its toggles: it sets them from the options when it is created.
         var configUI = config.AddComponent<BattleConfigUI>();
@@ -87,6 +94,18 @@ public static class BattleHudLayout
         var obj = Engine.Current.Templates.Instantiate(template, canvas);
         obj?.SetActive(false);
         return obj;
+    }
+
+    // A setting that is on lights its part of the corner in lacquer red under its tick, so the corner shows
+    // at a glance whether the computer fights and whether the fight runs fast; the gold caption reads on
+    // the red as on the dark plate.
+    private static void Lit(Toggle toggle)
+    {
+        var lit = new SceneObject(LitName, toggle.Owner);
+        lit.SetAsFirstSibling();
+        lit.AddComponent<UIRect>().Stretch(new Padding(-4, -2, -4, -2));
+        lit.AddComponent<Image>().Color = LitPlate;
+        lit.SetActive(false);
     }
 
     private static void BuildActionMenu(BattleField field, SceneObject canvas)

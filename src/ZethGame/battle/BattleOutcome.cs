@@ -29,6 +29,11 @@ public sealed class BattleOutcome
         }
 
         _field.isEnd = true;
+        if (friends == 0)
+        {
+            _field.LossCause = BattleLoss.AllDown;
+        }
+
         _field.Status = friends == 0 ? BattleStatus.Lose : BattleStatus.Win;
         return false;
     }
@@ -49,6 +54,7 @@ public sealed class BattleOutcome
         field.Hud.HidePanels();
         field._battleTimestamp = 0;
         field.isEnd = false;
+        field.LossCause = BattleLoss.None;
         foreach (var slot in field.CurrentBattle?.Roles ?? [])
         {
             if (slot.Team != 1 || slot.role is not { } role)
@@ -116,6 +122,7 @@ public sealed class BattleOutcome
         }
 
         ui.Revive = _field.Revive;
+        ui.Loss = _field.LossCause;
         return ui;
     }
 

@@ -14,6 +14,8 @@ public sealed class BattleResultUI : Behaviour
     public const string LoseText = "战斗失败";
     public const string OfferTitle = "提示";
     public const string OfferText = "即将全体阵亡，是否看一次广告全体复活！";
+    public const string TimeUpText = "时辰已到，对手仍未败退。";
+    public const string AllDownText = "我方众人尽数倒地，无力再战。";
 
     private Battle? _battle;
     private bool _handedBack;
@@ -35,6 +37,9 @@ public sealed class BattleResultUI : Behaviour
     /// <summary>The battle whose result this is.</summary>
     public Battle? CurrentBattle => _battle;
 
+    /// <summary>Why the shown loss was lost, where the field knows it; the loss paper says it under its verdict.</summary>
+    public BattleLoss Loss { get; set; }
+
     /// <summary>The rewards of the shown win, for the field and for tests.</summary>
     public BonusLogic? Bonus { get; private set; }
 
@@ -50,6 +55,14 @@ public sealed class BattleResultUI : Behaviour
         return text;
     }
 
+    /// <summary>What the loss paper says under its verdict for a cause; nothing for a loss of no known cause.</summary>
+    public static string? LossDetail(BattleLoss loss) => loss switch
+    {
+        BattleLoss.TimeUp => TimeUpText,
+        BattleLoss.AllDown => AllDownText,
+        _ => null,
+    };
+
     /// <summary>A new battle shows its own result: the hand-back and the rewards are once per battle.</summary>
     public void Begin(Battle battle)
     {
@@ -57,6 +70,7 @@ public sealed class BattleResultUI : Behaviour
         _handedBack = false;
         _granted = false;
         Bonus = null;
+        Loss = BattleLoss.None;
     }
 
     public void OnWin() => ShowBattleResult(true);
@@ -130,7 +144,14 @@ public sealed class BattleResultUI : Behaviour
         }
         else
         {
-            panel?.Find("DetailText")?.SetActive(false);
+            // A loss says why where the field knows it: the time ran out, or the whole side fell.
+            var why = win ? null : LossDetail(Loss);
+            if (why != null)
+            {
+                SetText("DetailText", why);
+            }
+
+            panel?.Find("DetailText")?.SetActive(why != null);
             panel?.Find(BattleResultLayout.LootTextName)?.SetActive(false);
             Arrange(false);
             SetText("ResultText", win ? WinText : LoseText);

@@ -87,8 +87,16 @@ public sealed class BattleSkillSelectItemUI : Behaviour
         }
     }
 
-    /// <summary>The skill's name over its description, as the tooltips show it.</summary>
-    public static string TooltipText(SkillBox skill) => skill.Name + "\n" + skill.DescriptionInRichtextBlackBg;
+    /// <summary>
+    /// The skill's name over its description, as the tooltips show it; a skill that cannot be cast now
+    /// says why under its name, in its status label.
+    /// </summary>
+    public static string TooltipText(SkillBox skill)
+    {
+        ArgumentNullException.ThrowIfNull(skill);
+        var status = PlayerTurn.Refusal(skill.Status) != null ? "\n<color='red'>" + skill.GetStatusString() + "</color>" : "";
+        return skill.Name + status + "\n" + skill.DescriptionInRichtextBlackBg;
+    }
 
     /// <summary>Writes "Text" and "TextUnique" of a skill button or of the current-skill image.</summary>
     public static void BindNames(SceneObject owner, SkillBox skill)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using ZethEngine;
 using ZethEngine.UI;
 using ZethGame;
@@ -81,7 +82,10 @@ public sealed class BattleSkillSelectPanelUI : Behaviour
         ParentBattleField?.GetComponent<BattleField>()?.ShowCurrentAttackRange();
     }
 
-    /// <summary>Writes a skill's tooltip and sets its box over the given button, as tall as the text, kept on screen.</summary>
+    /// <summary>
+    /// Writes a skill's tooltip and places its box, as tall as the text, on the screen near the button:
+    /// over no command of the action menu, no other part of it the player clicks, and no fighter.
+    /// </summary>
     public void PlaceTooltip(SceneObject button, string text)
     {
         ArgumentNullException.ThrowIfNull(button);
@@ -97,11 +101,52 @@ public sealed class BattleSkillSelectPanelUI : Behaviour
         }
 
         var height = TooltipHeight(label);
-        var x = (button.GetComponent<UIRect>()?.Rect.X ?? bar.Rect.X) - bar.Rect.X;
+        var size = new Vector2(TooltipWidth, height);
+        var canvas = Owner.GetComponentInParent<Canvas>();
+        var buttonRect = UISystem.ScreenBoundsOf(button) is { } shown && canvas != null ? ItemPreviewPanelUI.ToCanvas(canvas, shown) : (RectF?)null;
+        var barRect = UISystem.ScreenBoundsOf(Owner) is { } barShown && canvas != null ? ItemPreviewPanelUI.ToCanvas(canvas, barShown) : (RectF?)null;
+        if (canvas == null || buttonRect is not { } row || barRect is not { } strip)
+        {
+            // Not laid out yet: above the bar, but never past the top of the screen.
+            var x = (button.GetComponent<UIRect>()?.Rect.X ?? bar.Rect.X) - bar.Rect.X;
+            box.Place(UIAlignment.TopLeft, x, Math.Max(-(height + 8), -bar.Rect.Y), TooltipWidth, height);
+            return;
+        }
 
-        // Above the bar, but never past the top of the screen.
-        var y = Math.Max(-(height + 8), -bar.Rect.Y);
-        box.Place(UIAlignment.TopLeft, x, y, TooltipWidth, height);
+        // Over the button, or higher, over the whole action menu.
+        var clear = KeepClear(canvas);
+        var menuTop = Owner.Parent is { } parent && UISystem.ScreenBoundsOf(parent) is { } menu ? ItemPreviewPanelUI.ToCanvas(canvas, menu).Top : strip.Top;
+        var pointer = new Vector2(row.Center.X, row.Top);
+        var candidates = ItemPreviewPanelUI.Candidates(pointer, size, row, clear, canvas.Size, [row.Top - 8 - height, menuTop - 8 - height]);
+        var place = ItemPreviewPanelUI.LeastCovering(candidates, size, row, clear, canvas.Size);
+        box.Place(UIAlignment.TopLeft, place.X - strip.X, place.Y - strip.Y, TooltipWidth, height);
+    }
+
+    /// <summary>What the skill tooltip must leave in sight: the action menu's buttons (the bar's own skills excepted) and every fighter on the field.</summary>
+    private List<RectF> KeepClear(Canvas canvas)
+    {
+        var clear = new List<RectF>();
+        var field = ParentBattleField?.GetComponent<BattleField>();
+        foreach (var control in field?.spriteActionMenu?.Children ?? [])
+        {
+            if (control != Owner && (control.GetComponent<Button>() != null || control.GetComponent<CurrentSkillImageUI>() != null)
+                && UISystem.ScreenBoundsOf(control) is { } shown)
+            {
+                clear.Add(ItemPreviewPanelUI.ToCanvas(canvas, shown));
+            }
+        }
+
+        foreach (var sprite in field?.Sprites ?? [])
+        {
+            // The figure with its name and bars, which stand on and just under it.
+            if (sprite.IsAlive && sprite.Owner.Find("Canvas/Hover") is { } figure && UISystem.ScreenBoundsOf(figure) is { } shown)
+            {
+                var onCanvas = ItemPreviewPanelUI.ToCanvas(canvas, shown);
+                clear.Add(RectF.FromEdges(onCanvas.X - 6, onCanvas.Y - 6, onCanvas.Right + 6, onCanvas.Bottom + 14));
+            }
+        }
+
+        return clear;
     }
 
     /// <summary>How tall a skill tooltip box must be for its whole text.</summary>

@@ -109,14 +109,17 @@ public static class BattleTemplates
         label.Overflow = LabelOverflow.Truncate;
     }
 
-    /// <summary>Sizes the hover tooltip to its text and sets it over the fighter.</summary>
+    /// <summary>The narrowest the hover tooltip shrinks to, for a short name.</summary>
+    public const float TooltipMinWidth = 60;
+
+    /// <summary>Sizes the hover tooltip to its text (as wide as its longest line, as tall as its lines) and sets it over the fighter.</summary>
     public static void PlaceTooltip(SceneObject tooltip)
     {
         ArgumentNullException.ThrowIfNull(tooltip);
         var label = tooltip.FindChild("Text")?.GetComponent<Label>();
-        var height = (label?.PreferredHeightFor(TooltipWidth - 16) ?? 0) + 12;
-        tooltip.GetComponent<UIRect>()?.SetSize(TooltipWidth, height);
-        tooltip.LocalPosition = new Vector2(0, (FigureSize.Y / 2) + 4 + (height / 2));
+        var size = ItemPreviewPanelUI.FitSize(label, TooltipMinWidth, TooltipWidth, 8, 6);
+        tooltip.GetComponent<UIRect>()?.SetSize(size.X, size.Y);
+        tooltip.LocalPosition = new Vector2(0, (FigureSize.Y / 2) + 4 + (size.Y / 2));
     }
 
     // The hover tooltip: the fighter's name, hp, mp and buffs on a solid dark box above it.

@@ -44,6 +44,9 @@ public static class ClosingScenes
         PanelKit.Button("ConfirmButton", root, "拜入此派", ui.OnConfirmButtonClicked, -110, 215, 180, 50);
         PanelKit.Button("NextButton", root, "下一个", ui.OnNextButtonClicked, 110, 215, 160, 50);
         PanelKit.Button("BackButton", root, MenpaiSelectUI.BackText, ui.OnBackButtonClicked, 330, 215, 160, 50);
+        var question = DialogLayouts.BuildConfirmPanel(root);
+        PanelKit.SetText(question.Owner, "ConfirmButton/Text", "确定");
+        ui.ConfirmPanelObj = question.Owner;
         return ui;
     }
 

@@ -119,9 +119,6 @@ public static class MainMenuScene
     {
         var button = Widgets.Button(name, parent, caption, onClick, 28);
         button.GetRect().Place(UIAlignment.Top, 0, row * (ButtonHeight + ButtonGap), ButtonWidth, ButtonHeight);
-        var face = button.Owner.GetComponent<Image>()!;
-        face.Picture = BuiltinResources.GetPicture(ButtonPicturePath);
-        face.Color = face.Picture == null ? SceneStyle.Lacquer : Color.White;
-        button.Owner.Find("Text")!.GetComponent<Label>()!.Color = SceneStyle.Gold;
+        PanelKit.Skin(button);
     }
 }

@@ -5,8 +5,9 @@ using ZethGame;
 
 /// <summary>
 /// The sect browser of "Menpai": one sect at a time, wrapping at both ends; confirming plays the sect's
-/// story. Joining is for good, so a player who only came to look leaves by "返回", Escape or a right
-/// click, back on the map with nothing joined.
+/// story. Joining is for good (the sect, the attributes and the growth change), so it is asked first,
+/// and a player who only came to look leaves by "返回", Escape or a right click, back on the map with
+/// nothing joined.
 /// </summary>
 public sealed class MenpaiSelectUI : Behaviour
 {
@@ -20,6 +21,11 @@ public sealed class MenpaiSelectUI : Behaviour
     public SceneObject? BackgroundObj;
 
     public const string BackText = "返回";
+
+    public const string JoinQuestionFormat = "确定拜入{0}吗？";
+
+    /// <summary>The question asked before joining.</summary>
+    public SceneObject? ConfirmPanelObj;
 
     private bool _leaving;
 
@@ -83,13 +89,32 @@ public sealed class MenpaiSelectUI : Behaviour
         Refresh();
     }
 
+    /// <summary>"拜入此派": asks first; only "确定" joins.</summary>
     public void OnConfirmButtonClicked()
     {
-        if (Current is { } sect && !_leaving)
+        if (Current is not { } sect || _leaving)
         {
-            _leaving = true;
-            RuntimeData.Instance.Scenes?.SwitchGameScene("story", sect.story ?? "");
+            return;
         }
+
+        if (ConfirmPanelObj?.GetComponent<ConfirmPanel>() is { } question)
+        {
+            question.Show(string.Format(CultureInfo.InvariantCulture, JoinQuestionFormat, sect.Name), () => Join(sect));
+            return;
+        }
+
+        Join(sect);
+    }
+
+    private void Join(Menpai sect)
+    {
+        if (_leaving)
+        {
+            return;
+        }
+
+        _leaving = true;
+        RuntimeData.Instance.Scenes?.SwitchGameScene("story", sect.story ?? "");
     }
 
     /// <summary>Leaves without joining: back to the map the player came from, as it was.</summary>
@@ -108,6 +133,13 @@ public sealed class MenpaiSelectUI : Behaviour
     {
         if (Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(PointerButton.Right))
         {
+            // The question open, the gesture takes back the question only.
+            if (ConfirmPanelObj is { ActiveSelf: true } question)
+            {
+                question.GetComponent<ConfirmPanel>()?.Cancel();
+                return;
+            }
+
             OnBackButtonClicked();
         }
     }

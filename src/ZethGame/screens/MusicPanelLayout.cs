@@ -32,6 +32,9 @@ public static class MusicPanelLayout
         var button = Widgets.Button("MusicRow", parent!, "", null, 24);
         button.GetRect().SetSize(0, 52);
         PanelKit.Skin(button);
+
+        // The piece playing is marked as an open tab is.
+        TabMark.Add(button.Owner);
         return button.Owner;
     }
 }

@@ -1,7 +1,10 @@
 using ZethEngine;
 using ZethGame;
 
-/// <summary>Every music piece of the resource table as a list; a click plays it (a piece already playing goes on).</summary>
+/// <summary>
+/// Every music piece of the resource table as a list; a click plays it (a piece already playing goes on).
+/// The row of the piece playing carries the mark.
+/// </summary>
 public sealed class MusicPanelUI : Behaviour
 {
     public const string MusicMark = "音乐.";
@@ -11,11 +14,14 @@ public sealed class MusicPanelUI : Behaviour
     /// <summary>Built-in template of a row: a button with a child "Text".</summary>
     public string RowTemplate = MusicPanelLayout.RowPath;
 
+    private readonly List<(string Key, SceneObject Row)> _rows = [];
+
     public void Show()
     {
         if (selectMenu?.GetComponent<SelectMenu>() is { } menu)
         {
             menu.Clear();
+            _rows.Clear();
             foreach (var resource in ResourceManager.GetAllOrEmpty<Resource>())
             {
                 var key = resource.Key ?? "";
@@ -31,13 +37,30 @@ public sealed class MusicPanelUI : Behaviour
                 }
 
                 PanelKit.SetText(row, "Text", key.Replace(MusicMark, "", StringComparison.Ordinal));
-                row.GetComponent<ZethEngine.UI.Button>()?.Clicked.AddListener(() => AudioManager.Instance.Play(key));
+                row.GetComponent<ZethEngine.UI.Button>()?.Clicked.AddListener(() =>
+                {
+                    AudioManager.Instance.Play(key);
+                    MarkPlaying();
+                });
                 menu.AddItem(row);
+                _rows.Add((key, row));
             }
+
+            MarkPlaying();
 
             menu.Show(() => Owner.SetActive(false));
         }
 
         Owner.SetActive(true);
+    }
+
+    /// <summary>Marks the row of the piece playing now, and only that one.</summary>
+    private void MarkPlaying()
+    {
+        var playing = AudioManager.Instance.currentMusicKey;
+        foreach (var (key, row) in _rows)
+        {
+            TabMark.Set(row, key == playing);
+        }
     }
 }

@@ -47,7 +47,9 @@ public static class RolePanelLayout
         Action[] focus = [sheet.SetFocusShuxing, sheet.SetFocusZhuangbei, sheet.SetFocusJineng, sheet.SetFocusTianfu, sheet.SetFocusLiezhuan];
         for (var i = 0; i < tabs.Length; i++)
         {
-            PanelKit.Button("Tab" + i, root, tabs[i], focus[i], PageX - 300 + (i * 140), -(Height / 2) + 44, 124, 44);
+            var tab = PanelKit.Button("Tab" + i, root, tabs[i], focus[i], PageX - 300 + (i * 140), -(Height / 2) + 44, 124, 44);
+            TabMark.Add(tab.Owner);
+            sheet.TabObjs[i] = tab.Owner;
         }
 
         sheet.ShuxingPanel = Page(root, "ShuxingPanel");

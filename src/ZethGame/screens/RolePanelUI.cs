@@ -71,6 +71,9 @@ public sealed class RolePanelUI : Behaviour
 
     private SceneObject?[] Pages => [ShuxingPanel, ZhuangbeiPanel, JinengPanel, TianfuPanel, LiezhuanPanel];
 
+    /// <summary>The tab buttons of the five pages, in the pages' order; the open page's tab carries the mark.</summary>
+    public SceneObject?[] TabObjs { get; } = new SceneObject?[5];
+
     public void Show(Role role, CommonSettings.VoidCallBack? cancelCallback, bool isActive)
     {
         Clear();
@@ -496,6 +499,11 @@ public sealed class RolePanelUI : Behaviour
     {
         HidePages();
         page?.SetActive(true);
+        var pages = Pages;
+        for (var i = 0; i < pages.Length; i++)
+        {
+            TabMark.Set(TabObjs[i], page != null && pages[i] == page);
+        }
     }
 
     private void HidePages()
@@ -503,6 +511,11 @@ public sealed class RolePanelUI : Behaviour
         foreach (var page in Pages)
         {
             page?.SetActive(false);
+        }
+
+        foreach (var tab in TabObjs)
+        {
+            TabMark.Set(tab, false);
         }
     }
 

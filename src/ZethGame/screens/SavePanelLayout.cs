@@ -47,6 +47,8 @@ public static class SavePanelLayout
 
         panel.DeleteSaveToggleObj = toggle.Owner;
         PanelKit.Button("CloseButton", root, "关闭", panel.OnCloseClicked, (Width / 2) - 120, (Height / 2) - 48);
+        // What a save did, between the delete switch and the close button.
+        panel.DoneLine = FadingLine.Build(root, 0, (Height / 2) - 48, 300);
         panel.ConfirmPanelObj = DialogLayouts.BuildConfirmPanel(root).Owner;
         panel.MessageBoxObj = DialogLayouts.BuildMessageBox(root).Owner;
         root.SetActive(false);

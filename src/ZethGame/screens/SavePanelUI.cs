@@ -36,6 +36,9 @@ public sealed class SavePanelUI : Behaviour
 
     public SavePanelMode CurrentMode;
 
+    /// <summary>The line that says where a save went.</summary>
+    public FadingLine? DoneLine;
+
     /// <summary>What the load list will show, read ahead while the title stands.</summary>
     private System.Threading.Tasks.Task<LoadListAhead>? _ahead;
 
@@ -344,7 +347,11 @@ public sealed class SavePanelUI : Behaviour
         GlobalData.SetParam(GlobalData.LAST_SAVE_INDEX, record.Index + 1);
         GlobalData.ParamAdd(GlobalData.SAVE_KEY, 1);
         Rebuild();
+        DoneLine?.Say(SavedText(record.Title));
     }
+
+    /// <summary>The line a save leaves, naming the slot as its row does.</summary>
+    public static string SavedText(string slotTitle) => "进度已存入" + slotTitle + "。";
 
     private sealed record SlotRecord(int Index, string Slot, string Title, string Content, bool Occupied);
 }

@@ -39,10 +39,14 @@ public static class ShopScene
         buy.GetRect().Place(UIAlignment.TopLeft, 28, 380, 210, 60);
         PanelKit.Skin(buy);
         shop.BuyButtonTextObj = buy.Owner.FindChild("Text");
+        shop.BuyButtonObj = buy.Owner;
+        TabMark.Add(buy.Owner);
         var sell = Widgets.Button("SellButton", counter.Owner, "出售", shop.OnSell, 26);
         sell.GetRect().Place(UIAlignment.TopLeft, 282, 380, 210, 60);
         PanelKit.Skin(sell);
         shop.SellButtonTextObj = sell.Owner.FindChild("Text");
+        shop.SellButtonObj = sell.Owner;
+        TabMark.Add(sell.Owner);
 
         var oneKey = PanelKit.Toggle("OneKeyBuySellToggleObj", counter.Owner, "一键买卖", 24, PanelKit.Paper);
         oneKey.GetRect().Place(UIAlignment.TopLeft, 28, 470, 240, 40);
@@ -50,6 +54,9 @@ public static class ShopScene
         var exit = Widgets.Button("ExitButton", counter.Owner, "离开", shop.OnExit, 26);
         exit.GetRect().Place(UIAlignment.Bottom, 0, -28, 220, 60);
         PanelKit.Skin(exit);
+
+        // What a purchase did, between the one-key switch and the way out: over no control.
+        shop.DoneLine = FadingLine.Build(counter.Owner, 0, 205, 464);
 
         var listArea = new SceneObject("ItemArea", root).AddComponent<UIRect>();
         listArea.Place(UIAlignment.Right, -10, 0, 700, 720);

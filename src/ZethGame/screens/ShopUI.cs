@@ -51,6 +51,13 @@ public sealed class ShopUI : Behaviour
     public SceneObject? MessageBoxObj;
     public SceneObject? OneKeyBuySellToggleObj;
 
+    /// <summary>The two mode buttons; the one of the list shown carries the mark.</summary>
+    public SceneObject? BuyButtonObj;
+    public SceneObject? SellButtonObj;
+
+    /// <summary>The line that says what a purchase bought.</summary>
+    public FadingLine? DoneLine;
+
     public ShopStatus CurrentStatus { get; private set; }
 
     internal static void ResetForTests()
@@ -100,6 +107,18 @@ public sealed class ShopUI : Behaviour
         var state = RuntimeData.Instance;
         var menu = Menu;
         OneKeyBuySellToggleObj?.SetActive(status is ShopStatus.BUY or ShopStatus.SELL);
+        TabMark.Set(BuyButtonObj, status is ShopStatus.BUY or ShopStatus.XIANGZI_PUT);
+        TabMark.Set(SellButtonObj, status is ShopStatus.SELL or ShopStatus.XIANGZI_GET);
+        if (menu != null)
+        {
+            // A shop's rows say what each piece costs or fetches; the box's rows have no price.
+            menu.RowNote = status switch
+            {
+                ShopStatus.BUY => item => CurrentShop?.GetSale(item)?.PriceTag ?? "",
+                ShopStatus.SELL => item => SellPrice(item).ToString(CultureInfo.InvariantCulture) + " 银两",
+                _ => null,
+            };
+        }
         switch (status)
         {
             case ShopStatus.BUY:
@@ -156,6 +175,7 @@ public sealed class ShopUI : Behaviour
             case ShopBuyResult.Bought:
                 AudioManager.Instance.PlayEffect(EquipSound);
                 Show(ShopStatus.BUY);
+                DoneLine?.Say(BoughtText(item));
                 break;
             case ShopBuyResult.NotEnoughMoney:
                 Refuse("你身上的钱不够啊");
@@ -169,6 +189,9 @@ public sealed class ShopUI : Behaviour
                 break;
         }
     }
+
+    /// <summary>The line a purchase leaves.</summary>
+    public static string BoughtText(ItemInstance item) => "买下了" + item.Name + "。";
 
     /// <summary>What the shop pays for one piece: half the item's price, rounded down.</summary>
     public static int SellPrice(ItemInstance item) => Math.Max(0, item.price) / 2;

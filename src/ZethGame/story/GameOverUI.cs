@@ -11,6 +11,9 @@ public sealed class GameOverUI : Behaviour
     public const string DeadTextFormat = "您在这个世界已经累计死亡了{0}次";
     public const string NoSaveLog = "no readable save to reload, back to the title: ";
 
+    /// <summary>The title's red: a loss's colour, light enough to read on the scene's near-black.</summary>
+    public static readonly Color TitleRed = new(224, 88, 72);
+
     public SceneObject? headImageObj;
     public SceneObject? deadTextObj;
 
@@ -63,7 +66,7 @@ public sealed class GameOverUI : Behaviour
         var ui = new SceneObject("GameOverUI").AddComponent<GameOverUI>();
         var root = Widgets.Canvas("GameOverCanvas").Owner;
         Widgets.Panel("Background", root, new Color(20, 8, 8));
-        var title = Widgets.Label("Title", root, "胜败乃兵家常事", 48, UIAlignment.Center, new Color(200, 60, 50));
+        var title = Widgets.Label("Title", root, "胜败乃兵家常事", 48, UIAlignment.Center, TitleRed);
         title.Rect.Place(UIAlignment.Top, 0, 80, 900, 70);
         var head = Widgets.Image("HeadImage", root, null);
         head.Rect.Center(200, 200, 0, -60);

@@ -166,18 +166,10 @@ public static class MapScene
         {
             var button = Widgets.Button(captions[i].Name, panel.Owner, captions[i].Caption, captions[i].Click, 24);
             button.GetRect().Place(UIAlignment.TopLeft, i * 118, 0, 110, 52);
-            Skin(button);
+            PanelKit.Skin(button);
         }
 
         map.ButtonPanel = panel.Owner;
-    }
-
-    private static void Skin(Button button)
-    {
-        var face = button.Owner.GetComponent<Image>()!;
-        face.Picture = BuiltinResources.GetPicture(MainMenuScene.ButtonPicturePath);
-        face.Color = face.Picture == null ? new Color(110, 36, 30) : Color.White;
-        button.Owner.Find("Text")!.GetComponent<Label>()!.Color = Gold;
     }
 
     private static void BuildPanels(MapUI map)
@@ -198,6 +190,9 @@ public static class MapScene
         map.DialogPanel = DialogPanel(root);
         map.NameInputPanel = Place(root, HeroCreationLayouts.NameInputPath);
         map.MessageBoxUIObj = Place(root, DialogLayouts.MessageBoxPath);
+
+        // At the top, between the hero's corner and the place panel, over no button.
+        map.QuickSaveLine = FadingLine.Build(root, -70, -314, 400);
         map.QuickSaveConfirmObj = Place(root, DialogLayouts.ConfirmPanelPath);
         if (map.QuickSaveConfirmObj != null)
         {
@@ -281,7 +276,7 @@ public static class MapScene
             modal.SetActive(false);
         }, 24);
         cancel.GetRect().Place(UIAlignment.Bottom, 0, -24, 160, 52);
-        Skin(cancel);
+        PanelKit.Skin(cancel);
         modal.SetActive(false);
         return modal;
     }
@@ -301,10 +296,10 @@ public static class MapScene
         lv.Rect.Center(380, 30, 80, 100);
         var ok = Widgets.Button("OkButton", modal, "确认", panel.ButtonOkClicked, 24);
         ok.GetRect().Center(160, 52, -100, 165);
-        Skin(ok);
+        PanelKit.Skin(ok);
         var cancel = Widgets.Button("CancelButton", modal, "取消", panel.ButtonCancelClicked, 24);
         cancel.GetRect().Center(160, 52, 100, 165);
-        Skin(cancel);
+        PanelKit.Skin(cancel);
         modal.SetActive(false);
         return panel;
     }
@@ -360,7 +355,7 @@ public static class MapScene
         content.RaycastTarget = false;
         var jump = Widgets.Button("JumpButton", panel, "跳过", dialog.OnJump, 22);
         jump.GetRect().Place(UIAlignment.BottomRight, -54, -176, 110, 40);
-        Skin(jump);
+        PanelKit.Skin(jump);
         dialog.JumpButton = jump.Owner;
         panel.SetActive(false);
         return panel;
@@ -464,7 +459,7 @@ public static class MapScene
         var button = obj.AddComponent<Button>();
         Widgets.Label("Text", obj, "", 26, UIAlignment.Center);
         button.Owner.AddComponent<LayoutElement>().PreferredHeight = 56;
-        Skin(button);
+        PanelKit.Skin(button);
         button.Owner.Find("Text")!.GetComponent<Label>()!.Color = Color.White;
         return button.Owner;
     }

@@ -19,6 +19,12 @@ public sealed partial class MapUI : Behaviour, IMapScreen
     private static PerSession Own => PerSessionSlot.Value;
 
     public const string QuickSaveSlot = "fastsave";
+
+    /// <summary>What the quick-save key says once the game is written.</summary>
+    public const string QuickSavedText = "已快速存档，按F2可读回此刻。";
+
+    /// <summary>The line that says the quick-save was written.</summary>
+    public FadingLine? QuickSaveLine;
     public const string AutoSaveSlot = "autosave";
     public const string UnknownMapLog = "未定义的地图:";
     public const string KnifeItem = "刀";
@@ -648,6 +654,7 @@ public sealed partial class MapUI : Behaviour, IMapScreen
         else
         {
             AudioManager.Instance.PlayEffect(EquipEffect);
+            QuickSaveLine?.Say(QuickSavedText);
         }
     }
 

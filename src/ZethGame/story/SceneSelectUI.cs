@@ -380,8 +380,7 @@ public static class SceneSelectLayout
         mark.Rect.Place(UIAlignment.Left, 14, 0, 10, 40);
         mark.RaycastTarget = false;
         mark.Owner.SetActive(false);
-        face.Picture = BuiltinResources.GetPicture(PanelKit.ButtonPicturePath);
-        face.Color = face.Picture == null ? PanelKit.Lacquer : Color.White;
+        PanelKit.Skin(row.GetComponent<Button>()!);
         return row;
     }
 }

@@ -196,7 +196,11 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         Assert.Contains("中毒 2", other.BuffText, StringComparison.Ordinal);
         Assert.Equal(255, tooltip.GetComponent<Image>()!.Color.A);
         var box = Host.Frame.Commands.Single(c => c.Kind == DrawKind.Picture && c.Origin == tooltip).Rect;
-        Assert.All(Host.Frame.Commands.Where(c => c.Kind == DrawKind.TextRun && c.Origin?.Parent == tooltip), l => Assert.True(l.Rect.Top >= box.Top && l.Rect.Bottom <= box.Bottom, $"a line at {l.Rect} out of {box}"));
+        var lines = Host.Frame.Commands.Where(c => c.Kind == DrawKind.TextRun && c.Origin?.Parent == tooltip).Select(c => c.Rect).ToList();
+        Assert.All(lines, l => Assert.True(l.Top >= box.Top && l.Bottom <= box.Bottom && l.Left >= box.Left && l.Right <= box.Right, $"a line at {l} out of {box}"));
+
+        // The box fits its short lines: no wide empty band beside them or under them.
+        Assert.True(box.Right - lines.Max(l => l.Right) <= 12 && box.Bottom - lines.Max(l => l.Bottom) <= 12, $"the box {box} round lines ending at {lines.Max(l => l.Right)}, {lines.Max(l => l.Bottom)}");
 
         // The open tooltip follows the fighter's numbers, as a rest or a hit changes them.
         other.Hp -= 9;
@@ -284,14 +288,22 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         Configer.IsSpeedUp = true;
         StartPlayerTurn();
         Assert.Equal(BattleField.FastTimeScale, Time.TimeScale);
-        Field.configUI!.Owner.Find("SpeedUpToggle")!.GetComponent<Toggle>()!.IsOn = false;
+        var speedUp = Field.configUI!.Owner.Find("SpeedUpToggle")!;
+        var auto = Field.configUI.Owner.Find("AutoBattleToggle")!;
+
+        // A setting that is on stands on its lit plate; one that is off does not.
+        Assert.Equal((true, false), (Lit(speedUp), Lit(auto)));
+        speedUp.GetComponent<Toggle>()!.IsOn = false;
         Assert.Equal((BattleField.NormalTimeScale, false), (Time.TimeScale, Configer.IsSpeedUp));
+        Assert.False(Lit(speedUp));
 
         Host.Engine.RegisterScene("Empty", _ => new SceneObject("Nothing"));
         Scenes.Load("Empty");
         Host.Step(2);
         Assert.Equal(1f, Time.TimeScale);
     }
+
+    private static bool Lit(SceneObject toggle) => toggle.FindChild(BattleHudLayout.LitName)!.ActiveSelf;
 
     [Theory]
     [InlineData(300f, 320.6f)]
@@ -353,7 +365,8 @@ public sealed class BattlePlayerTests : BattleSceneStatics
 
         Assert.True(tooltip.ActiveSelf);
         var text = PanelKit.LabelOf(tooltip, "Text")!.Text;
-        Assert.Equal(move.Name + "\n" + move.DescriptionInRichtextBlackBg, text);
+        var status = move.Status == SkillStatus.Ok ? "" : "\n<color='red'>" + move.GetStatusString() + "</color>";
+        Assert.Equal(move.Name + status + "\n" + move.DescriptionInRichtextBlackBg, text);
         Assert.Contains(art.Name!, text, StringComparison.Ordinal);
         Assert.DoesNotContain("black", text, StringComparison.Ordinal);
         var box = Host.Frame.Commands.Single(c => c.Kind == DrawKind.Picture && c.Origin == tooltip).Rect;
@@ -432,11 +445,13 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         Assert.True(box.Top >= 0 && box.Right <= 1280, $"the box {box} leaves the screen");
     }
 
+    // The status, the pop text and the status label the hint line and the tip give.
     [Theory]
-    [InlineData(SkillStatus.NoBalls, "你没有足够的怒气释放该技能")]
-    [InlineData(SkillStatus.NoCd, "该技能尚未冷却")]
-    [InlineData(SkillStatus.NoMp, "你没有足够的内力释放该技能")]
-    public void ASkillThatCannotBeCastOnlyPopsWhy(SkillStatus status, string pop)
+    [InlineData(SkillStatus.NoBalls, "你没有足够的怒气释放该技能", "怒气不足")]
+    [InlineData(SkillStatus.NoCd, "该技能尚未冷却", "冷却中")]
+    [InlineData(SkillStatus.NoMp, "你没有足够的内力释放该技能", "内力不足")]
+    [InlineData(SkillStatus.Seal, "该技能被封印了", "被封印")]
+    public void ASkillThatCannotBeCastSaysWhyOnItsButtonOn攻击AndInItsTip(SkillStatus status, string pop, string label)
     {
         StartPlayerTurn();
         WalkToAction();
@@ -455,12 +470,67 @@ public sealed class BattlePlayerTests : BattleSceneStatics
             case SkillStatus.NoMp:
                 me.Role!.mp = -1;
                 break;
+            case SkillStatus.Seal:
+                me.AddBuff(new BuffInstance { buff = new Buff { Name = "诸般封印" }, Owner = me, LeftRound = 3 });
+                break;
         }
 
         Assert.Equal(status, skill.Status);
+        var why = "【" + skill.Name + "】" + label + "，无法施展";
         Host.Click(UISystem.ScreenBoundsOf(button.Owner.Find("Button")!)!.Value.Center);
         Assert.Equal(pop, Field.PopTexts[^1]);
+        Assert.Equal(why, Field.Hud.SuggestText);
         Assert.Same(current, me.CurrentSkill);
+
+        // The tip says it too, under the name.
+        Host.MovePointer(UISystem.ScreenBoundsOf(button.Owner.Find("Button")!)!.Value.Center);
+        Host.Step();
+        var tip = PanelKit.LabelOf(Field.skillSelectPanel.SkillTooltipObj!, "Text")!.Text;
+        Assert.StartsWith(skill.Name + "\n<color='red'>" + label + "</color>\n", tip, StringComparison.Ordinal);
+
+        // 攻击 with the current skill refused stays in the action menu and says why there.
+        if (ReferenceEquals(current, skill))
+        {
+            Host.MovePointer(new Vector2(5, 5));
+            Assert.True(Host.Click(Field.spriteActionMenu!.FindChild("AttackButton")!.Path));
+            Host.Step();
+            Assert.Equal(BattleStatus.UISelectAction, Field.Status);
+            Assert.Equal(why, Field.Hud.SuggestText);
+            Assert.True(Field.spriteActionMenu.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void ACastableSkillsTipHasNoStatusLine()
+    {
+        StartPlayerTurn();
+        WalkToAction();
+        var skill = Field.skillSelectPanel!.selectContent!.Children[0].GetComponent<BattleSkillSelectItemUI>()!.Skill!;
+        Assert.Equal(SkillStatus.Ok, skill.Status);
+        Assert.Equal(skill.Name + "\n" + skill.DescriptionInRichtextBlackBg, BattleSkillSelectItemUI.TooltipText(skill));
+    }
+
+    [Fact]
+    public void ASkillsTipCoversNoCommandNoFighterAndStaysOnTheScreen()
+    {
+        StartPlayerTurn();
+        WalkToAction();
+        var tooltip = Field.skillSelectPanel!.SkillTooltipObj!;
+        var menu = Field.spriteActionMenu!;
+        var controls = menu.Children.Where(c => c.GetComponent<Button>() != null || c.GetComponent<CurrentSkillImageUI>() != null).ToList();
+        Assert.Contains(controls, c => c.Name == "MoveButton");
+        foreach (var item in Field.skillSelectPanel.selectContent!.Children)
+        {
+            Host.MovePointer(new Vector2(5, 5));
+            Host.Step();
+            Host.MovePointer(UISystem.ScreenBoundsOf(item.Find("Button")!)!.Value.Center);
+            Host.Step();
+            Assert.True(tooltip.ActiveSelf);
+            var box = Host.Frame.Commands.Single(c => c.Kind == DrawKind.Picture && c.Origin == tooltip).Rect;
+            Assert.True(box.Left >= 0 && box.Top >= 0 && box.Right <= 1280 && box.Bottom <= 720, $"the tip at {box} leaves the screen");
+            Assert.All(controls, c => Assert.False(box.Overlaps(UISystem.ScreenBoundsOf(c)!.Value), $"the tip at {box} over {c.Name}"));
+            Assert.All(Field.Sprites, s => Assert.False(box.Overlaps(ScreenOf(s.X, s.Y) is var p ? new RectF(p.X - 33, p.Y - 40, 66, 80) : default), $"the tip at {box} over {s.Role!.Name}"));
+        }
     }
 
     [Fact]

@@ -109,6 +109,31 @@ public sealed class BattleResultTests : ScreenStatics
         Assert.Equal(0, _revivals);
     }
 
+    /// <summary>Under its verdict the loss paper says why, where the field knew it: the time ran out, or the whole side fell.</summary>
+    [Theory]
+    [InlineData(BattleLoss.TimeUp, BattleResultUI.TimeUpText)]
+    [InlineData(BattleLoss.AllDown, BattleResultUI.AllDownText)]
+    public void TheLossPaperSaysWhyTheBattleWasLost(BattleLoss cause, string why)
+    {
+        UI.Begin(BattleOf(true, 10));
+        UI.Loss = cause;
+        UI.OnLose();
+        Host.Step();
+
+        Assert.Equal("战斗失败", PanelKit.LabelOf(Panel, "ResultText")!.Text);
+        Assert.True(Panel.Find("DetailText")!.ActiveInHierarchy);
+        Assert.Equal(why, PanelKit.LabelOf(Panel, "DetailText")!.Text);
+        Assert.Contains(why, Host.VisibleTexts);
+        var paper = UISystem.ScreenBoundsOf(Panel.Find("ResultPaper")!)!.Value;
+        var text = UISystem.ScreenBoundsOf(Panel.Find("DetailText")!)!.Value;
+        Assert.True(text.Top >= paper.Top && text.Bottom <= paper.Bottom, $"the reason at {text} off its paper {paper}");
+
+        // The next battle's loss says its own reason, not this one's.
+        UI.Begin(BattleOf(true, 10));
+        UI.OnLose();
+        Assert.False(Panel.Find("DetailText")!.ActiveSelf);
+    }
+
     [Fact]
     public void DecliningTheOfferShowsTheLossWithoutDetailsAndHandsBackLose()
     {

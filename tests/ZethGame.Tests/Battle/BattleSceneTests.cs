@@ -117,7 +117,7 @@ public sealed class BattleSceneTests : BattleSceneStatics
     }
 
     [Fact]
-    public void The_clock_with_every_sprite_stunned_runs_to_the_time_limit_in_one_call_and_loses()
+    public void The_clock_with_every_sprite_stunned_runs_to_the_time_limit_in_one_call_and_loses_on_time()
     {
         var field = new BattleField();
         field.InitStatusMap();
@@ -131,7 +131,7 @@ public sealed class BattleSceneTests : BattleSceneStatics
 
         field.Status = BattleStatus.WaitingForActivePerson;
 
-        Assert.Equal((BattleStatus.Lose, 3001, "时间限制 3000/3000"), (field.Status, field.BattleTimestamp, field.TimeText));
+        Assert.Equal((BattleStatus.Lose, 3001, "时间限制 3000/3000", BattleLoss.TimeUp), (field.Status, field.BattleTimestamp, field.TimeText, field.LossCause));
     }
 
     [Theory]

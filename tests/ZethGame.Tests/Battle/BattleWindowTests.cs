@@ -10,14 +10,21 @@ public sealed class BattleWindowTests : BattleSceneStatics
 {
     private const string SceneName = "BattleShot";
 
-    [SkippableFact]
-    public void APlayersTurnShowsTheRedTargetsTheSkillBarAndTheHint()
+    /// <summary>On the bamboo grove and on the road's own grounds (the boarded landing, the tower floor, the manor at night) the targets read red over the ground.</summary>
+    [SkippableTheory]
+    [InlineData("zhulin")]
+    [InlineData("huting")]
+    [InlineData("talou")]
+    [InlineData("huozhuang")]
+    public void APlayersTurnShowsTheRedTargetsTheSkillBarAndTheHint(string ground)
     {
         var state = ReadyForAPlayersTurn();
-        var battle = new Battle { Key = "窗口", MapKey = "zhulin" };
+        var battle = new Battle { Key = "窗口", MapKey = ground };
         battle.Roles.Add(new BattleRole { Team = 1, X = 3, Y = 1, role = state.Team[0] });
         battle.Roles.Add(new BattleRole { Team = 2, X = 5, Y = 1, Face = 0, PredefinedKey = "石敢当" });
-        var shot = Fight<TurnToPlayer>(battle, OnTheGameClock("battle-player-turn.png", 90));
+        var shot = Fight<TurnToPlayer>(battle, OnTheGameClock("battle-player-turn-" + ground + ".png", 90));
+
+        Assert.Contains(shot.Commands.VisiblePictures(), p => p.Name.EndsWith(ground, StringComparison.Ordinal));
 
         WindowInk.AssertInked(shot, "SuggestText", BattleField.ActionHint);
         WindowInk.AssertInked(shot, "SuggestKeyText", "快捷键");
@@ -33,13 +40,13 @@ public sealed class BattleWindowTests : BattleSceneStatics
     }
 
     [SkippableFact]
-    public void AStoryBattleMidFightShowsTheBambooGroveTheNamesTheClockAndAFloatingText()
+    public void AStoryBattleMidFightShowsTheMountainPathTheNamesTheClockAndAFloatingText()
     {
         var battle = RoadAmbush();
         var state = RuntimeData.Instance;
         var shot = Fight<FreezeOnFirstHit>(battle, OnTheGameClock("battle-story-mid-fight.png", 900));
 
-        Assert.Contains(shot.Commands.VisiblePictures(), p => p.Name.EndsWith("zhulin", StringComparison.Ordinal));
+        Assert.Contains(shot.Commands.VisiblePictures(), p => p.Name.EndsWith("shandao", StringComparison.Ordinal));
         var names = shot.Commands.Commands.Where(c => c.Kind == DrawKind.Label && c.Origin?.Name == "Name").ToList();
         Assert.Contains(names, c => c.Color == BattleColors.Yellow);
         Assert.Contains(names, c => c.Color == BattleColors.Red);
@@ -73,6 +80,85 @@ public sealed class BattleWindowTests : BattleSceneStatics
     }
 
     private const int Frames = 600;
+
+    /// <summary>
+    /// A road fight in the window at normal speed, filmed at ten frames a second: each move's name stays up
+    /// for the whole wait before its blows land, and each blow's figure rises after its short wait and
+    /// stays for its whole flight, all in the battle's time as the time scale of normal speed runs it.
+    /// The toggles of the settings corner stand off, unlit.
+    /// </summary>
+    [SkippableFact]
+    public void AtNormalSpeedAMovesNameAndItsBlowsFiguresStayUpAsLongAsTheirWaits()
+    {
+        var battle = RoadAmbush();
+        Configer.IsSpeedUp = false;
+        Configer.IsAutoBattle = false;
+        Film.Reset();
+        var shot = Fight<Film>(battle, new HostOptions { CaptureAfterFrames = FilmFrames, FixedFrameSeconds = FilmFrameSeconds, Sound = false, CapturePath = CapturePath("battle-pace.png") });
+
+        Assert.Equal(BattleField.NormalTimeScale, Film.Scale, 3);
+        var names = Film.Texts.Where(t => Film.MoveNames.Contains(t.Text)).ToList();
+        var blows = Film.Texts.Where(t => IsBlow(t.Text)).ToList();
+        Assert.True(names.Count > 0 && blows.Count > 0, "in " + FilmFrames + " frames: " + string.Join(", ", Film.Texts));
+
+        // Real seconds on screen of a wait of the battle's clock, less one frame for where the film cuts.
+        static int FramesOf(double battleSeconds) => (int)Math.Floor(battleSeconds / BattleField.NormalTimeScale / FilmFrameSeconds) - 1;
+
+        var name = names[0];
+        var blow = blows.First(b => b.First > name.First);
+        Assert.True(blow.First - name.First >= FramesOf(CastWait + FigureWait), $"the first blow's figure {blow} rose {blow.First - name.First} frames after its move's name {name}");
+        Assert.True(name.Last >= blow.First - 1, $"the move's name {name} was gone before its blow's figure {blow} rose");
+        var flights = names.Concat(blows).Where(t => t.Last < FilmFrames - 1).ToList();
+        Assert.All(flights, t => Assert.True(t.Last - t.First + 1 >= FramesOf(FlightSeconds), $"{t} was up {t.Last - t.First + 1} frames"));
+        Assert.DoesNotContain(shot.Commands.Commands, c => c.Origin?.Name == BattleHudLayout.LitName && c.Origin.ActiveInHierarchy);
+    }
+
+    private const int FilmFrames = 240;
+    private const float FilmFrameSeconds = 0.1f;
+
+    // The battle's waits: a move's name before its blows, a blow before its figure rises, a floating text's flight.
+    private const double CastWait = 0.8;
+    private const double FigureWait = 0.1;
+    private const double FlightSeconds = 1.5;
+
+    /// <summary>Notes, frame by frame, every floating text the field shows (its text, first and last frame) and the names of the moves cast.</summary>
+    private sealed class Film : Behaviour
+    {
+        private static readonly Dictionary<AttackInfo, Seen> Shown = [];
+
+        public static List<Seen> Texts => [.. Shown.Values.OrderBy(t => t.First)];
+
+        public static HashSet<string> MoveNames { get; } = [];
+
+        public static float Scale { get; private set; }
+
+        public static void Reset()
+        {
+            Shown.Clear();
+            MoveNames.Clear();
+            Scale = 0;
+        }
+
+        protected override void OnFrame()
+        {
+            var frame = (int)Owner.Engine.Time.FrameCount;
+            if (RuntimeData.Instance.battleFieldUI is { Status: BattleStatus.Acting, currentSkill.Name: { } move })
+            {
+                MoveNames.Add(move);
+                Scale = Time.TimeScale;
+            }
+
+            foreach (var info in Engine.Current.FindAll<AttackInfo>())
+            {
+                if (info.Owner.ActiveInHierarchy && info.Owner.GetComponentInChildren<Label>()?.Text is { Length: > 0 } text)
+                {
+                    Shown[info] = Shown.TryGetValue(info, out var seen) ? seen with { Last = frame } : new Seen(text, frame, frame);
+                }
+            }
+        }
+
+        public sealed record Seen(string Text, int First, int Last);
+    }
 
     [SkippableFact]
     public void AWonBattleShowsTheVerdictOnItsRibbonOverTheRewards()

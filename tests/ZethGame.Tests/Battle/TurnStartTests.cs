@@ -200,6 +200,7 @@ public sealed class TurnStartTests : IDisposable
         Assert.Equal(goesOn, _field.JudgeIfBattleEnd());
         var lost = !friends.Contains(1);
         Assert.Equal(goesOn ? BattleStatus.Starting : lost ? BattleStatus.Lose : BattleStatus.Win, _field.Status);
+        Assert.Equal(!goesOn && lost ? BattleLoss.AllDown : BattleLoss.None, _field.LossCause);
         Assert.False(_field.JudgeIfBattleEnd() && !goesOn);
     }
 

@@ -7,6 +7,25 @@ namespace ZethGame.Tests.Screens;
 /// <summary>The common widgets from their real templates: list, message boxes, confirmation, tooltips, hover boxes.</summary>
 public sealed class CommonWidgetTests : ScreenStatics
 {
+    /// <summary>A lacquered button's caption reads on its lit face while pointed at and is its plain gold again after; a locked button is not lit.</summary>
+    [Fact]
+    public void ALacqueredButtonsCaptionTurnsPalerWhileItsFaceIsLit()
+    {
+        var button = PanelKit.Button("Pointed", Canvas, "确认", null, 0, 0);
+        var locked = PanelKit.Button("Locked", Canvas, "取消", null, 0, 120);
+        locked.Interactable = false;
+        Host.Step();
+        Color Caption(Button b) => PanelKit.LabelOf(b.Owner, "Text")!.Color;
+
+        Host.MovePointer(CentreOf(button.Owner));
+        Host.Step();
+        Assert.Equal(LitCaption.LitGold, Caption(button));
+        Host.MovePointer(CentreOf(locked.Owner));
+        Host.Step();
+        Assert.Equal(PanelKit.Gold, Caption(button));
+        Assert.Equal(PanelKit.Gold, Caption(locked));
+    }
+
     [Fact]
     public void AListShownWithoutACancelActionKeepsTheButtonOfTheLastOneAndThenDoesNothing()
     {

@@ -166,7 +166,11 @@ public sealed class HeroCreationWidgetTests : ScreenStatics
         ui.OnPrevButtonClicked();
         ui.OnPrevButtonClicked();
 
+        // Joining is asked first; the story starts on the answer.
+        var switches = RuntimeData.Instance.gameEngine!.SwitchHistory.Count;
         ui.OnConfirmButtonClicked();
+        Assert.Equal(switches, RuntimeData.Instance.gameEngine!.SwitchHistory.Count);
+        ui.ConfirmPanelObj!.GetComponent<ConfirmPanel>()!.Confirm();
 
         Assert.Equal(("story", "门派_乙"), RuntimeData.Instance.gameEngine!.SwitchHistory[^1]);
         Assert.Equal("", RuntimeData.Instance.Menpai);
@@ -202,6 +206,7 @@ public sealed class HeroCreationWidgetTests : ScreenStatics
         ui.OnPrevButtonClicked();
         ui.OnConfirmButtonClicked();
 
+        Assert.False(ui.ConfirmPanelObj!.ActiveSelf, "a question with no sect to join");
         Assert.Equal("", Shown(ui));
         Assert.Equal("", TextOf(ui.MenpaiInfoTextObj!, ""));
         Assert.Equal(switches, RuntimeData.Instance.gameEngine!.SwitchHistory.Count);

@@ -143,6 +143,33 @@ public sealed class RecordsAndSystemPanelTests : ScreenStatics
     }
 
     [Fact]
+    public void TheRowOfThePiecePlayingAloneCarriesTheMarkAndItMovesWithAClick()
+    {
+        ShippedPack.UseXmlBundle();
+        ShippedPack.UseBundle(AssetBundleManager.AudiosBundle);
+        ResourceManager.Init();
+        AudioManager.Instance.Play("音乐.武侠回忆");
+        var panel = Make<MusicPanelUI>(MusicPanelLayout.TemplatePath);
+        panel.Show();
+        Host.Step();
+        var rows = panel.selectMenu!.GetComponent<SelectMenu>()!.selectContent!.Children.ToList();
+        List<string> Marked() => Host.Frame.Commands.Where(c => c.Kind == DrawKind.Picture && c.Origin?.Name == TabMark.Name && rows.Contains(c.Origin.Parent!))
+            .Select(c => TextOf(c.Origin!.Parent!, "Text")).ToList();
+        Assert.Equal(["武侠回忆"], Marked());
+
+        ClickOn(rows.First(r => TextOf(r, "Text") == "战斗云狐之战"));
+        Host.Step();
+        Assert.Equal(["战斗云狐之战"], Marked());
+
+        // Shown again, the list marks what plays then.
+        panel.Owner.SetActive(false);
+        panel.Show();
+        Host.Step();
+        rows = panel.selectMenu!.GetComponent<SelectMenu>()!.selectContent!.Children.ToList();
+        Assert.Equal(["战斗云狐之战"], Marked());
+    }
+
+    [Fact]
     public void TheSystemPanelShowsTheOptionsAndWritesAChangedOneAtOnce()
     {
         Configer.IsAutoSave = true;

@@ -52,6 +52,32 @@ public sealed class RolePanelTests : ScreenStatics
         Assert.Equal(RolePanelLayout.SlotCaptions.Select(c => "装备\n" + c), buttons);
     }
 
+    /// <summary>The open page's tab carries the mark the item list's open tab does, and only that tab; a new showing opens on 属性.</summary>
+    [Fact]
+    public void TheOpenPagesTabAloneIsMarked()
+    {
+        _sheet.Show(_role, null, true);
+        Host.Step();
+        string[] captions = ["属性", "装备", "武学", "天赋", "列传"];
+        SceneObject[] pages = [_sheet.ShuxingPanel!, _sheet.ZhuangbeiPanel!, _sheet.JinengPanel!, _sheet.TianfuPanel!, _sheet.LiezhuanPanel!];
+        List<string> Marked() => Host.Frame.Commands.Where(c => c.Kind == DrawKind.Picture && c.Origin?.Name == TabMark.Name && c.Origin.Parent?.Parent == _sheet.Owner)
+            .Select(c => PanelKit.LabelOf(c.Origin!.Parent, "Text")!.Text).ToList();
+        Assert.Equal(["属性"], Marked());
+
+        for (var i = captions.Length - 1; i >= 0; i--)
+        {
+            ClickOn(_sheet.TabObjs[i]!);
+            Host.Step();
+            Assert.Equal([captions[i]], Marked());
+            Assert.True(pages[i].ActiveSelf, captions[i] + " opened no page");
+        }
+
+        ClickOn(_sheet.TabObjs[3]!);
+        _sheet.Show(_role, null, true);
+        Host.Step();
+        Assert.Equal(["属性"], Marked());
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

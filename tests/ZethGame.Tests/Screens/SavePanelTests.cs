@@ -30,6 +30,15 @@ public sealed class SavePanelTests : ScreenStatics
         ClickRow(2);
         Assert.False(Confirmation.Owner.ActiveSelf);
         Assert.Equal(RuntimeData.Instance.Team[0].Name, BasePojo.Create<GameSave>(SaveManager.GetSave("save2"))!.Roles[0].name);
+
+        // The panel says where the game went, over none of its controls.
+        Host.Step();
+        Assert.Contains("进度已存入存档3。", Host.VisibleTexts);
+        var line = UISystem.ScreenBoundsOf(_panel.DoneLine!.Owner)!.Value;
+        foreach (var control in new[] { _panel.DeleteSaveToggleObj!, _panel.Owner.FindChild("CloseButton")!, _panel.SelectMenuObj! })
+        {
+            Assert.False(line.Overlaps(UISystem.ScreenBoundsOf(control)!.Value), control.Name + " under the line");
+        }
         Assert.Contains("队伍人数", Texts()[2], StringComparison.Ordinal);
         Assert.Equal(["音效.装备"], Effects());
 

@@ -58,6 +58,14 @@ public sealed class ScreenWindowTests : StartupStatics
         var save = CapturePanel("panel-save.png", root => SavePanelLayout.Build(root).Show(SavePanelMode.SAVE));
         AssertInked(save, "Text", "存档1");
 
+        var saved = CapturePanel("panel-save-done.png", root =>
+        {
+            var panel = SavePanelLayout.Build(root);
+            panel.Show(SavePanelMode.SAVE);
+            panel.DoneLine!.Say(SavePanelUI.SavedText("存档1"));
+        });
+        AssertInked(saved, "Text", SavePanelUI.SavedText("存档1"));
+
         var system = CapturePanel("panel-system.png", root => SystemPanelLayout.Build(root).Show());
         AssertInked(system, "Text", "保存进度");
         AssertInked(system, "Label", "自动战斗");

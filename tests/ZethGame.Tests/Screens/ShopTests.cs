@@ -146,6 +146,103 @@ public sealed class ShopTests : ScreenStatics
         }
     }
 
+    private List<string> MarkedModes() =>
+        Host.Frame.Commands.Where(c => c.Kind == DrawKind.Picture && c.Origin?.Name == TabMark.Name && (c.Origin.Parent == Screen.BuyButtonObj || c.Origin.Parent == Screen.SellButtonObj))
+            .Select(c => PanelKit.LabelOf(c.Origin!.Parent, "Text")!.Text).ToList();
+
+    [Theory]
+    [InlineData(ShopType.SHOP, "购买", "出售")]
+    [InlineData(ShopType.XIANGZI, "存入", "取出")]
+    public void TheListShownMarksItsModeButtonAsTheItemListMarksItsTab(ShopType type, string buy, string sell)
+    {
+        Open(type, TestShop(new ShopSale { name = "金创药" }));
+        Assert.Equal([type == ShopType.SHOP ? buy : sell], MarkedModes());
+        ClickOn(Screen.SellButtonObj!);
+        Host.Step();
+        Assert.Equal([sell], MarkedModes());
+        ClickOn(Screen.BuyButtonObj!);
+        Host.Step();
+        Assert.Equal([buy], MarkedModes());
+    }
+
+    [Fact]
+    public void ARowSaysWhatAPieceCostsOrFetchesAndABoxRowSaysNothing()
+    {
+        State.addItem(ResourceManager.Get<Item>("金创药")!, 2);
+        State.xiangziAddItem(ItemInstance.Generate("小还丹", false)!, 1);
+        Open(ShopType.SHOP, TestShop(new ShopSale { name = "金创药" }, new ShopSale { name = "小还丹", yuanbao = 5 }, new ShopSale { name = "青竹剑", price = 0 }));
+        var cost = ResourceManager.Get<Item>("金创药")!.price;
+        Assert.Equal(cost + " 银两", TextOf(Row("金创药").Owner, ItemUI.NoteName));
+        Assert.Equal("5 元宝", TextOf(Row("小还丹").Owner, ItemUI.NoteName));
+        Assert.Equal("免费", TextOf(Row("青竹剑").Owner, ItemUI.NoteName));
+
+        // The price is drawn whole on its row, clear of the name.
+        var row = Row("金创药").Owner;
+        var price = Host.Frame.Commands.Single(c => c.Kind == DrawKind.TextRun && c.Origin == row.FindChild(ItemUI.NoteName)).Rect;
+        var name = Host.Frame.Commands.Single(c => c.Kind == DrawKind.TextRun && c.Origin == row.FindChild("Text")).Rect;
+        Assert.True(UISystem.ScreenBoundsOf(row)!.Value.Contains(price.Center) && !price.Overlaps(name), $"the price at {price}, the name at {name}");
+
+        Screen.OnSell();
+        Host.Step();
+        Assert.Equal((cost / 2) + " 银两", TextOf(Row("金创药").Owner, ItemUI.NoteName));
+
+        ShopUI.Type = ShopType.XIANGZI;
+        Screen.OnSell();
+        Host.Step();
+        Assert.Equal("", TextOf(Row("小还丹").Owner, ItemUI.NoteName));
+    }
+
+    [Fact]
+    public void ABuySaysWhatWasBoughtInALineThatFadesAndARefusalSaysNothingThere()
+    {
+        State.Money = 60;
+        Open(ShopType.SHOP, TestShop(new ShopSale { name = "小还丹" }));
+        var line = Screen.DoneLine!;
+        Pick("小还丹");
+        Confirm();
+        Assert.True(line.Owner.ActiveSelf);
+        Assert.Equal("买下了小还丹。", line.Text);
+        Assert.Contains(Host.VisibleTexts, t => t == "买下了小还丹。");
+
+        // It covers none of the counter's controls and takes no click away from them.
+        var box = UISystem.ScreenBoundsOf(line.Owner)!.Value;
+        foreach (var control in new[] { Screen.BuyButtonObj!, Screen.SellButtonObj!, Screen.OneKeyBuySellToggleObj!, Host.Engine.Find("ShopCanvas/Counter/ExitButton")! })
+        {
+            Assert.False(box.Overlaps(UISystem.ScreenBoundsOf(control)!.Value), control.Name + " under the line");
+        }
+
+        Host.RunSeconds(FadingLine.HoldSeconds + FadingLine.FadeSeconds + 0.2f);
+        Assert.False(line.Owner.ActiveSelf);
+
+        Pick("小还丹");
+        Confirm();
+        Assert.True(Screen.MessageBoxObj!.ActiveSelf);
+        Assert.False(line.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void AnItemsTipCoversNoneOfTheCountersButtons()
+    {
+        foreach (var name in new[] { "小还丹", "金创药", "青竹剑", "九节鞭", "牛皮甲", "平安符" })
+        {
+            State.addItem(ItemInstance.Generate(name, false)!, 1);
+        }
+
+        Open(ShopType.SHOP, TestShop(new ShopSale { name = "青竹剑" }, new ShopSale { name = "九节鞭" }, new ShopSale { name = "牛皮甲" }, new ShopSale { name = "小还丹" }, new ShopSale { name = "金创药" }));
+        var preview = Menu.ItemPreviewPanelObj!;
+        SceneObject[] counter = [Screen.BuyButtonObj!, Screen.SellButtonObj!, Screen.OneKeyBuySellToggleObj!, Host.Engine.Find("ShopCanvas/Counter/ExitButton")!];
+        foreach (var (row, dx) in Rows().Where(r => UISystem.ScreenBoundsOf(r.Owner) is { } b && b.Bottom <= 720).SelectMany(r => new[] { (r, -200f), (r, 0f), (r, 200f) }))
+        {
+            Host.MovePointer(new System.Numerics.Vector2(5, 5));
+            Host.Step();
+            Host.MovePointer(CentreOf(row.Owner) + new System.Numerics.Vector2(dx, 0));
+            Host.Step();
+            Assert.True(preview.ActiveSelf, row.Item!.Name + " shows no tip");
+            var tip = UISystem.ScreenBoundsOf(preview)!.Value;
+            Assert.All(counter, c => Assert.False(tip.Overlaps(UISystem.ScreenBoundsOf(c)!.Value), $"{row.Item.Name}'s tip at {tip} over {c.Name}"));
+        }
+    }
+
     [Fact]
     public void OneKeyTradeSkipsTheDetailPanel()
     {

@@ -93,7 +93,11 @@ public sealed class MainRoadTests : StoryStatics
         UntilMap(host);
         Assert.True(SaveManager.ExistSave(MapUI.AutoSaveSlot));
 
-        // The global story of the first win plays once, then the map comes back without the road's story.
+        // The bandit's last words, then the global story of the first win plays once, and the map comes
+        // back without the road's story.
+        Assert.Equal("山道_山贼得胜", Map.CurrentStory?.Name);
+        ClickThroughLines(host);
+        host.Step(4);
         Assert.Equal("江湖_传闻", Map.CurrentStory?.Name);
         ClickThroughLines(host);
         host.Step(4);
@@ -203,9 +207,8 @@ public sealed class MainRoadTests : StoryStatics
     [Fact]
     public void ALostBattleCountsTheDeathAndItsButtonWithoutASaveOpensTheTitle()
     {
-        var host = GameOnMap();
-        Assert.True(host.Click(Marker("山道").Owner.Path));
-        host.Step();
+        // The brawl at the road's end is named deadly before it begins: lost, it ends the game.
+        var host = GameOnMap("story", "山道_乱战");
         ClickThroughLines(host);
         PickAndConfirm(host);
         Finish(UntilBattle(host), "lose");

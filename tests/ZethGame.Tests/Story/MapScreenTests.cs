@@ -184,6 +184,7 @@ public sealed class MapScreenTests : StoryStatics
 
         // The real trigger behind it becomes due once the road's battle is won; it plays once.
         State.StoryFinish("山道_山贼", "win");
+        State.StoryFinish("山道_山贼得胜", "0");
         Map.LoadMap("大地图");
         Assert.Equal("江湖_传闻", Map.CurrentStory?.Name);
         ClickThroughLines(host);
@@ -349,16 +350,37 @@ public sealed class MapScreenTests : StoryStatics
         Map.LoadStory(new ZethGame.Story { Actions = [new StoryAction { type = "DIALOG", value = "主角#等一等" }] }, () => { });
         host.Press(Key.F1);
         Assert.Equal("", SaveManager.GetSave(MapUI.QuickSaveSlot));
+        Assert.False(Map.QuickSaveLine!.Owner.ActiveSelf);
         Dialog.OnClicked();
 
         State.Money = 777;
         host.Press(Key.F1);
         Assert.NotEqual("", SaveManager.GetSave(MapUI.QuickSaveSlot));
         Assert.Equal("equip", host.Sound.History[^1]);
+
+        // The key says what it did, in a line over none of the map's buttons, which fades.
+        host.Step();
+        Assert.Contains(MapUI.QuickSavedText, host.VisibleTexts);
+        host.RunSeconds(FadingLine.HoldSeconds + FadingLine.FadeSeconds + 0.2f);
+        Assert.DoesNotContain(MapUI.QuickSavedText, host.VisibleTexts);
         State.Money = 1;
         host.Press(Key.F2);
         Assert.Equal(777, State.Money);
         Assert.Equal(("map", "大地图"), (Controller.CurrentSceneType, Controller.CurrentSceneValue));
+    }
+
+    [Fact]
+    public void TheQuickSaveLineStandsOverNoneOfTheMapsControls()
+    {
+        var host = GameOnMap();
+        host.Step(2);
+        host.Press(Key.F1);
+        host.Step();
+        var line = UISystem.ScreenBoundsOf(Map.QuickSaveLine!.Owner)!.Value;
+        var controls = Map.ButtonPanel!.Children.Append(Map.RoleStatePanelObj!).Append(Map.InfoPanelObj!)
+            .Select(c => (c.Name, Bounds: UISystem.ScreenBoundsOf(c))).Where(c => c.Bounds != null).ToList();
+        Assert.True(controls.Count >= 6, "the map shows only " + string.Join(",", controls.Select(c => c.Name)));
+        Assert.All(controls, c => Assert.False(line.Overlaps(c.Bounds!.Value), c.Name + " under the line"));
     }
 
     [SkippableFact]
@@ -372,6 +394,7 @@ public sealed class MapScreenTests : StoryStatics
         ZethGame.Tests.Model.Saves.FullDisk.ForNextWrite();
         host.Press(Key.F1);
         Assert.Equal(sounds, host.Sound.History.Count);
+        Assert.False(Map.QuickSaveLine!.Owner.ActiveSelf, "a quick-save not written said it was");
         Assert.Equal("", SaveManager.GetSave(MapUI.QuickSaveSlot));
         AssertToldDiskFull();
         Assert.Equal(777, State.Money);

@@ -66,7 +66,7 @@ public sealed class MapWindowTests : StartupStatics
         // road's ambush, a side fight, waits there without a mark of its own.
         var shot = Capture("map", "大地图", "map-world-trial-step.png", frames: 12, prepare: state =>
         {
-            foreach (var done in new[] { "山道_山贼", "江湖_传闻", "mainStory_黑暗的阴影1", "mainStory_帐篷1", "mainStory_神秘剑客1" })
+            foreach (var done in new[] { "山道_山贼", "山道_山贼得胜", "江湖_传闻", "mainStory_黑暗的阴影1", "mainStory_帐篷1", "mainStory_帐篷2", "mainStory_神秘剑客1", "mainStory_神秘剑客2" })
             {
                 state.KeyValues[done] = "win";
             }
@@ -86,7 +86,7 @@ public sealed class MapWindowTests : StartupStatics
         // The arena bout is won: the road goes up 望江塔 itself, and only the tower shows its "!".
         var shot = Capture("map", "大地图", "map-world-tower-step.png", frames: 12, prepare: state =>
         {
-            foreach (var done in new[] { "山道_山贼", "江湖_传闻", "mainStory_黑暗的阴影1", "mainStory_帐篷1", "mainStory_神秘剑客1", "mainStory_试炼1", "mainStory_擂台1" })
+            foreach (var done in new[] { "山道_山贼", "山道_山贼得胜", "江湖_传闻", "mainStory_黑暗的阴影1", "mainStory_帐篷1", "mainStory_帐篷2", "mainStory_神秘剑客1", "mainStory_神秘剑客2", "mainStory_试炼1", "mainStory_试炼3", "mainStory_擂台1", "mainStory_擂台3" })
             {
                 state.KeyValues[done] = "win";
             }
@@ -205,6 +205,30 @@ public sealed class MapWindowTests : StartupStatics
         // The master's own face, never the player's portrait standing in for it.
         var face = Assert.Single(shot.Commands.Commands, c => c.Origin?.Name == "HeadImage" && c.Picture != null).Picture!.Name;
         Assert.EndsWith(ResourceManager.Get<Resource>(sect.Pic)!.Value!.Split('/')[^1], face, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
+    public void JoiningASectAsksFirstOverTheBrowser()
+    {
+        const string browser = "MenpaiAsked";
+        var shot = Capture("", "", "menpai-join.png", frames: 12, browser, register: engine => engine.RegisterScene(browser, _ =>
+        {
+            var ui = ClosingScenes.BuildMenpai();
+            var asker = ui.Owner.AddComponent<FrameOpener>();
+            asker.AtFrame = 3;
+            asker.Open = ui.OnConfirmButtonClicked;
+        }));
+        var sect = ResourceManager.GetAllOrEmpty<Menpai>()[0];
+        WindowInk.AssertInked(shot, "Text", "确定拜入" + sect.Name + "吗？");
+        Assert.Contains(shot.Commands.VisibleTexts(), t => t == "确定");
+        WindowInk.AssertInked(shot, "Text", "取消");
+    }
+
+    [SkippableFact]
+    public void TheQuickSaveSaysSoAtTheTopOfTheMap()
+    {
+        var shot = Capture("map", "大地图", "map-quicksave.png", frames: 12, open: map => map.QuickSaveLine!.Say(MapUI.QuickSavedText));
+        WindowInk.AssertInked(shot, "Text", MapUI.QuickSavedText);
     }
 
     [SkippableFact]

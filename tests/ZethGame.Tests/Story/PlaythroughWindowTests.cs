@@ -45,7 +45,7 @@ public sealed class PlaythroughWindowTests : StartupStatics
 
         // A scene's first frame is drawn whole: the shop shows its keeper's line from the start.
         WindowInk.AssertInked(shots["first-shop.png"], "客官需要买点什么");
-        Assert.Contains(shots["53-battle-start.png"].Commands.VisiblePictures(), p => p.Name.EndsWith("zhulin", StringComparison.Ordinal));
+        Assert.Contains(shots["53-battle-start.png"].Commands.VisiblePictures(), p => p.Name.EndsWith("shandao", StringComparison.Ordinal));
         WindowInk.AssertInked(shots["51-party-none-picked.png"], "HintText", RoleSelectMenu.NobodyPickedHint);
         WindowInk.AssertInked(shots["60-battle-result.png"], "确定");
         WindowInk.AssertInked(shots["70-system.png"], "保存进度");

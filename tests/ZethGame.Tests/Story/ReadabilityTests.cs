@@ -24,6 +24,8 @@ public sealed class ReadabilityTests : StoryStatics
         { "dodge", "" },
         { "whacamole", "" },
         { "menpai", "师父" },
+        { "menpai-join", "确定拜入" },
+        { "map-quicksave", MapUI.QuickSavedText },
         { "map-system", "保存进度" },
         { "map-save", "存档1" },
         { "map-items", "小还丹" },
@@ -35,10 +37,18 @@ public sealed class ReadabilityTests : StoryStatics
         { "map-records", "道德" },
         { "shop", "离开" },
         { "battle", "自动战斗" },
+        { "battle-settings-on", "加速" },
         { "battle-roster", "山贼喽啰" },
         { "battle-skill-tip", "技能CD" },
         { "battle-fighter-tip", "生命" },
         { "battle-result", "战斗胜利" },
+        { "game-over", "胜败乃兵家常事" },
+
+        // A button under the pointer lights its face: its caption must read on the lit face too.
+        { "title-hover", "新的游戏" },
+        { "map-system-hover", "保存进度" },
+        { "shop-hover", "出售" },
+        { "battle-hover", "攻击" },
     };
 
     [Theory]
@@ -52,7 +62,37 @@ public sealed class ReadabilityTests : StoryStatics
         Assert.True(unreadable.Count == 0, panel + ":\n" + string.Join("\n", unreadable.Distinct()));
     }
 
-    private HeadlessHost Open(string panel) => panel switch
+    private HeadlessHost Open(string panel)
+    {
+        if (panel.EndsWith("-hover", StringComparison.Ordinal))
+        {
+            var host = Open(panel[..^"-hover".Length]);
+            host.Step(2);
+            host.MovePointer(UISystem.ScreenBoundsOf(HoveredButton(host, panel))!.Value.Center);
+            return host;
+        }
+
+        return OpenPanel(panel);
+    }
+
+    // The button each hover case points at: one on a dark ground, one on a panel's paper, one beside a list, one in battle.
+    private static SceneObject HoveredButton(HeadlessHost host, string panel) => panel switch
+    {
+        "title-hover" => host.Engine.Find("Canvas/Buttons/NewGame")!,
+        "map-system-hover" => host.Engine.FindFirst<SystemPanelUI>()!.Owner.FindChild("SaveButton")!,
+        "shop-hover" => host.Engine.Find("ShopCanvas/Counter/SellButton")!,
+        _ => ActionMenu(host).FindChild("AttackButton")!,
+    };
+
+    // The fighter's commands, as Escape from the move brings them up.
+    private static SceneObject ActionMenu(HeadlessHost host)
+    {
+        host.Press(Key.Escape);
+        host.Step(2);
+        return State.battleFieldUI!.spriteActionMenu!;
+    }
+
+    private HeadlessHost OpenPanel(string panel) => panel switch
     {
         "title" => GameAtTitle(),
         "title-load" => Title(menu => menu.OnLoad()),
@@ -66,9 +106,17 @@ public sealed class ReadabilityTests : StoryStatics
         "dodge" => Scene(_ => Scenes.Load(SceneNames.Dodge), SceneNames.Dodge),
         "whacamole" => Scene(_ => Scenes.Load(SceneNames.WhacAMole), SceneNames.WhacAMole),
         "menpai" => Scene(_ => Scenes.Load(SceneNames.Menpai), SceneNames.Menpai),
+        "game-over" => Scene(_ => Scenes.Load(SceneNames.GameOver), SceneNames.GameOver),
+        "menpai-join" => Join(Scene(_ => Scenes.Load(SceneNames.Menpai), SceneNames.Menpai)),
         _ when panel.StartsWith("battle", StringComparison.Ordinal) => Battle(panel),
         _ => MapPanel(panel),
     };
+
+    private static HeadlessHost Join(HeadlessHost host)
+    {
+        host.Engine.FindFirst<MenpaiSelectUI>()!.OnConfirmButtonClicked();
+        return host;
+    }
 
     private static HeadlessHost Title(Action<MainMenu> open)
     {
@@ -138,6 +186,10 @@ public sealed class ReadabilityTests : StoryStatics
                 host.Step(2);
                 Map.rolePanel?.Show(State.Team[0], null, true);
                 break;
+            case "map-quicksave":
+                host.Step();
+                host.Press(Key.F1);
+                break;
             case "map-records":
                 Map.AchievementPanelObj!.GetComponent<AchievementPanelUI>()!.Show();
                 break;
@@ -175,6 +227,12 @@ public sealed class ReadabilityTests : StoryStatics
                 break;
             case "battle-result":
                 field.resultUI!.ShowBattleResult(true);
+                break;
+            case "battle-settings-on":
+                // Both settings on: their captions stand on the lit plates.
+                Assert.True(host.Click(field.configUI!.Owner.Find("SpeedUpToggle")!.Path));
+                Assert.True(host.Click(field.configUI.Owner.Find("AutoBattleToggle")!.Path));
+                Assert.True(field.configUI.Owner.Find("AutoBattleToggle/" + BattleHudLayout.LitName)!.ActiveInHierarchy);
                 break;
         }
 

@@ -47,8 +47,9 @@ public sealed class StoryContentTests : FoundationStatics
         Assert.NotEmpty(world.Musics);
         Assert.Contains(world.Locations, l => l.name == "南贤居");
         var tent = Assert.Single(world.Locations, l => l.name == "帐篷");
-        // The tent holds only a once-only step of the road; after it the tent stands empty (and grey) again.
-        Assert.All(tent.Events, e => Assert.True(e.IsRepeatOnce, e.value));
+        // The tent holds only a step of the road, offered once and again after a loss until it is won;
+        // after the win the tent stands empty (and grey) again.
+        Assert.All(tent.Events, e => Assert.True(e.IsRepeatOnce || e.Conditions.Any(c => c.type == "should_not_finish" && c.value == "mainStory_帐篷2"), e.value));
         var pictures = world.Locations.SelectMany(l => l.Events).Select(e => e.image ?? "").Where(k => k.Length > 0).ToList();
         Assert.Single(pictures.Distinct(), k => k.StartsWith("town.city.", StringComparison.Ordinal));
         Assert.All(pictures, k => Assert.StartsWith("town.", k, StringComparison.Ordinal));

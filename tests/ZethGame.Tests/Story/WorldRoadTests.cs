@@ -103,9 +103,7 @@ public sealed class WorldRoadTests : StoryStatics
         player.PlayOn();
         Assert.True(player.LastBattle.Result == "win", player.LastBattle.Key + " " + player.LastBattleLog);
         Ending(player, "拔剑相助", joinSect: false, "mainStory_结局_侠侣");
-        Assert.Equal(
-            ["山道_战斗", "mainStory_黑暗的阴影_战斗", "mainStory_帐篷_战斗", "mainStory_神秘剑客_战斗", "mainStory_试炼_战斗", "mainStory_擂台_战斗", "望江塔一层", "mainStory_会盟_战斗", "mainStory_紧急_战斗"],
-            player.Battles.Select(b => b.Key));
+        Assert.Equal(RoadBattles, player.Battles.Select(b => b.Key));
         Assert.DoesNotContain(_log.Entries, e => e.Kind >= LogKind.Error);
     }
 
@@ -136,8 +134,27 @@ public sealed class WorldRoadTests : StoryStatics
         Assert.DoesNotContain(_log.Entries, e => e.Kind >= LogKind.Error);
     }
 
+    /// <summary>The battles of the main road, in the order it fights them.</summary>
+    private static readonly string[] RoadBattles =
+        ["山道_战斗", "mainStory_黑暗的阴影_战斗", "mainStory_帐篷_战斗", "mainStory_神秘剑客_战斗", "mainStory_试炼_战斗", "mainStory_擂台_战斗", "望江塔一层", "mainStory_会盟_战斗", "mainStory_紧急_战斗"];
+
+    /// <summary>
+    /// Each place of the road fights on its own ground, drawn for it: no two of the road's battles share
+    /// a ground, and none stands on the bamboo grove the pack falls back to.
+    /// </summary>
+    [Fact]
+    public void EachFightOfTheMainRoadStandsOnAGroundOfItsOwn()
+    {
+        GameAtTitle();
+        var grounds = RoadBattles.Select(key => (Key: key, Ground: ResourceManager.Get<Battle>(key)!.MapKey)).ToList();
+
+        Assert.All(grounds, g => Assert.False(string.IsNullOrEmpty(g.Ground) || g.Ground == "zhulin", g.Key + " on " + g.Ground));
+        var shared = grounds.GroupBy(g => g.Ground).Where(g => g.Count() > 1).Select(g => g.Key + ": " + string.Join(", ", g.Select(b => b.Key)));
+        Assert.True(!shared.Any(), "grounds shared along the road: " + string.Join("; ", shared));
+    }
+
     /// <summary>The main road after the first town: each step's place on the world map and the story waiting there.</summary>
-    private static readonly (string Place, string Story)[] MainRoad =
+    internal static readonly (string Place, string Story)[] MainRoad =
     [
         ("山道", "山道_山贼"), ("镜湖亭", "mainStory_黑暗的阴影1"), ("帐篷", "mainStory_帐篷1"), ("青云寺", "mainStory_神秘剑客1"),
         ("试炼之地", "mainStory_试炼1"), ("望江塔", "mainStory_擂台1"), ("望江塔", "mainStory_登塔1"),
@@ -235,6 +252,7 @@ public sealed class WorldRoadTests : StoryStatics
             player.PlayOn("投入一派门下");
             player.WaitForScene(SceneNames.Menpai);
             player.ClickCaption("拜入此派");
+            player.ClickCaption("确定");
             player.PlayOn();
             Assert.NotEqual("", State.Menpai);
         }

@@ -152,6 +152,7 @@ public sealed class WorldSidePlacesTests : StoryStatics
         State.KeyValues["山道_山贼"] = "win";
         State.KeyValues["mainStory_黑暗的阴影1"] = "0";
         State.KeyValues["mainStory_神秘剑客1"] = "win";
+        State.KeyValues["mainStory_神秘剑客2"] = "0";
         State.KeyValues["江湖_传闻"] = "0";
         for (var visit = 0; visit < 2; visit++)
         {

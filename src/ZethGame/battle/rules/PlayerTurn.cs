@@ -177,6 +177,13 @@ public sealed class PlayerTurn
         _ => null,
     };
 
+    /// <summary>
+    /// The hint line's reason a skill cannot be cast now, in the skill's own status label ("内力不足",
+    /// "冷却中", "怒气不足", "被封印"); null for one that can, or an error, which says nothing.
+    /// </summary>
+    public static string? RefusalHint(SkillBox? skill) =>
+        skill != null && Refusal(skill.Status) != null ? "【" + skill.Name + "】" + skill.GetStatusString() + "，无法施展" : null;
+
     /// <summary>True for a status in which the player is picking, where switching auto battle on hands the rest of the turn to the AI at once.</summary>
     public static bool IsPicking(BattleStatus status) => status >= BattleStatus.UISelectAction && status <= BattleStatus.UISelectTarget;
 }

@@ -53,6 +53,12 @@ public class ShopSale
     [XmlIgnore]
     public int Cost => Math.Max(0, PaidInYuanbao ? yuanbao : price);
 
+    /// <summary>What the shop's row of this sale says it costs: the cost and its currency.</summary>
+    [XmlIgnore]
+    public string PriceTag => Cost > 0
+        ? Cost.ToString(CultureInfo.InvariantCulture) + (PaidInYuanbao ? " 元宝" : " 银两")
+        : "免费";
+
     /// <summary>
     /// The price line of the shop screen. A sale that names both prices is charged in yuanbao, so it
     /// is described in yuanbao too.

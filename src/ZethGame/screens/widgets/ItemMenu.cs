@@ -25,7 +25,7 @@ public sealed class ItemMenu : Behaviour
     public const string EmptyTextName = "EmptyText";
 
     /// <summary>The child of a tab that marks it as the open one.</summary>
-    public const string TabMarkName = "ActiveMark";
+    public const string TabMarkName = TabMark.Name;
 
     /// <summary>The line shown in place of rows when the tab holds nothing.</summary>
     public SceneObject? EmptyTextObj;
@@ -54,6 +54,12 @@ public sealed class ItemMenu : Behaviour
     private readonly List<(ItemInstance Item, int Count)> _stacks = [];
     private RowWindow _window;
     private Padding? _listPadding;
+
+    /// <summary>
+    /// What each row says beside the item (a shop's price); null for none. Set by the caller before it
+    /// shows the list.
+    /// </summary>
+    public Func<ItemInstance, string>? RowNote { get; set; }
 
     /// <summary>The tab shown; kept from one opening to the next.</summary>
     public ItemFilter Filter => _filter;
@@ -113,7 +119,7 @@ public sealed class ItemMenu : Behaviour
         EmptyTextObj?.SetActive(_stacks.Count == 0);
         foreach (var (filter, tab) in Tabs)
         {
-            tab.FindChild(TabMarkName)?.SetActive(filter == _filter);
+            TabMark.Set(tab, filter == _filter);
         }
 
         if (_cancelCallback != null)
@@ -219,6 +225,7 @@ public sealed class ItemMenu : Behaviour
     {
         var (item, count) = _stacks[index];
         row.Bind(item, count, () => _callback?.Invoke(item), _isItemActiveCallback, ItemPreviewPanelObj);
+        row.SetNote(RowNote?.Invoke(item) ?? "");
     }
 
     /// <summary>

@@ -39,11 +39,7 @@ public static class ItemMenuLayout
             var x = (i - ((Tabs.Length - 1) / 2f)) * (tabWidth + 10);
             var tab = PanelKit.Button(name, root, caption, () => menu.SetFilter(filter), x, -(Height / 2) + 104, tabWidth, 40, 22);
 
-            // The open tab is underlined in gold inside its face.
-            var mark = Widgets.Image(ItemMenu.TabMarkName, tab.Owner, null, PanelKit.Gold);
-            mark.Rect.Place(UIAlignment.Bottom, 0, -5, tabWidth - 24, 4);
-            mark.RaycastTarget = false;
-            mark.Owner.SetActive(false);
+            TabMark.Add(tab.Owner);
             menu.Tabs.Add((filter, tab.Owner));
         }
 

@@ -40,7 +40,7 @@ public sealed class ItemPreviewPanelUI : Behaviour
         var pointer = PanelKit.PointerFromCentre(this);
         var pointerOnCanvas = new Vector2(pointer.X + (screen.X / 2), (screen.Y / 2) - pointer.Y);
         var rowRect = row != null && canvas != null && UISystem.ScreenBoundsOf(row) is { } r ? ToCanvas(canvas, r) : new RectF(pointerOnCanvas.X, pointerOnCanvas.Y, 1, 1);
-        var clear = canvas == null ? [] : KeepClear.Select(UISystem.ScreenBoundsOf).OfType<RectF>().Select(c => ToCanvas(canvas, c)).ToList();
+        var clear = canvas == null ? [] : KeepClear.Where(c => c.ActiveInHierarchy).Select(UISystem.ScreenBoundsOf).OfType<RectF>().Select(c => ToCanvas(canvas, c)).ToList();
         var place = Placement(pointerOnCanvas, size, rowRect, clear, screen);
         box.Pivot = Vector2.Zero;
         PanelKit.PlaceFromCentre(box, new Vector2(place.X - (screen.X / 2), (screen.Y / 2) - place.Y));
@@ -51,24 +51,53 @@ public sealed class ItemPreviewPanelUI : Behaviour
     /// <summary>
     /// The top left corner of a box of <paramref name="size"/> (canvas units, y down): under the row, or
     /// over it, or beside it, starting just right of the pointer (left of it near the right edge), on
-    /// the screen and over none of <paramref name="clear"/>; when no place is free, the one on the
+    /// the screen and over none of <paramref name="clear"/>; failing those, under or over the row moved
+    /// sideways just past a control in its way, the nearest first; when no place is free, the one on the
     /// screen that covers the row and those controls least.
     /// </summary>
-    public static Vector2 Placement(Vector2 pointer, Vector2 size, RectF row, IReadOnlyList<RectF> clear, Vector2 screen)
+    public static Vector2 Placement(Vector2 pointer, Vector2 size, RectF row, IReadOnlyList<RectF> clear, Vector2 screen) =>
+        LeastCovering(Candidates(pointer, size, row, clear, screen, [row.Bottom + Gap, row.Top - Gap - size.Y]), size, row, clear, screen);
+
+    /// <summary>
+    /// The places <see cref="Placement"/> tries, in its order, with the box's top at each of
+    /// <paramref name="tops"/> in turn where it stands under or over the row.
+    /// </summary>
+    public static List<Vector2> Candidates(Vector2 pointer, Vector2 size, RectF row, IReadOnlyList<RectF> clear, Vector2 screen, IReadOnlyList<float> tops)
     {
         ArgumentNullException.ThrowIfNull(clear);
+        ArgumentNullException.ThrowIfNull(tops);
         var right = pointer.X + (2 * Gap);
         var left = pointer.X - (2 * Gap) - size.X;
         var x = right + size.X <= screen.X - Gap ? right : left;
         var middle = pointer.Y - (size.Y / 2);
-        Vector2[] candidates =
-        [
-            new(x, row.Bottom + Gap),
-            new(x, row.Top - Gap - size.Y),
-            new(row.Right + Gap, middle),
-            new(row.Left - Gap - size.X, middle),
-        ];
+        var candidates = tops.Select(y => new Vector2(x, y)).ToList();
+        candidates.Add(new Vector2(row.Right + Gap, middle));
+        candidates.Add(new Vector2(row.Left - Gap - size.X, middle));
 
+        // Moved sideways just past a control in the way, the nearest first.
+        var aside = new List<Vector2>();
+        foreach (var y in tops)
+        {
+            foreach (var control in clear)
+            {
+                aside.Add(new Vector2(control.Right + Gap, y));
+                aside.Add(new Vector2(control.Left - Gap - size.X, y));
+            }
+        }
+
+        candidates.AddRange(aside.OrderBy(c => Math.Abs(c.X - x)));
+        return candidates;
+    }
+
+    /// <summary>
+    /// The first of <paramref name="candidates"/> (top left corners, canvas units) where a box of
+    /// <paramref name="size"/> lies on the screen over neither the row nor any of <paramref name="clear"/>;
+    /// when there is none, the candidate, pushed onto the screen, that covers them least.
+    /// </summary>
+    public static Vector2 LeastCovering(IEnumerable<Vector2> candidates, Vector2 size, RectF row, IReadOnlyList<RectF> clear, Vector2 screen)
+    {
+        ArgumentNullException.ThrowIfNull(candidates);
+        ArgumentNullException.ThrowIfNull(clear);
         var best = Vector2.Zero;
         var bestCovered = float.MaxValue;
         foreach (var candidate in candidates)
@@ -96,7 +125,8 @@ public sealed class ItemPreviewPanelUI : Behaviour
 
     private static float Covered(RectF a, RectF b) => a.Intersect(b) is { Width: > 0, Height: > 0 } cut ? cut.Width * cut.Height : 0;
 
-    private static RectF ToCanvas(Canvas canvas, RectF screen)
+    /// <summary>A rectangle of the screen in the canvas's units (y down from its top left).</summary>
+    public static RectF ToCanvas(Canvas canvas, RectF screen)
     {
         var topLeft = canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y));
         var bottomRight = canvas.ScreenToCanvas(new Vector2(screen.Right, screen.Bottom));
@@ -106,14 +136,24 @@ public sealed class ItemPreviewPanelUI : Behaviour
     // As wide as the longest line (wrapped at the widest box) and as tall as the lines, with the margin round them.
     private Vector2 Fit(UIRect box)
     {
-        var size = new Vector2(Width, 2 * Inset);
-        if (Owner.FindChild("Text")?.GetComponent<Label>() is { } label)
-        {
-            var width = Math.Clamp(MathF.Ceiling(label.PreferredWidth) + (2 * Inset) + 2, MinWidth, Width);
-            size = new Vector2(width, MathF.Ceiling(label.PreferredHeightFor(width - (2 * Inset))) + (2 * Inset));
-        }
-
+        var size = FitSize(Owner.FindChild("Text")?.GetComponent<Label>(), MinWidth, Width, Inset, Inset);
         box.SetSize(size.X, size.Y);
         return size;
+    }
+
+    /// <summary>
+    /// The size of a tip box for its label's text: as wide as the longest line (from
+    /// <paramref name="minWidth"/>, wrapping at <paramref name="maxWidth"/>) and as tall as the lines,
+    /// with the text's inset round them. Without a label, the widest box with its inset.
+    /// </summary>
+    public static Vector2 FitSize(Label? label, float minWidth, float maxWidth, float insetX, float insetY)
+    {
+        if (label == null)
+        {
+            return new Vector2(maxWidth, 2 * insetY);
+        }
+
+        var width = Math.Clamp(MathF.Ceiling(label.PreferredWidth) + (2 * insetX) + 2, minWidth, maxWidth);
+        return new Vector2(width, MathF.Ceiling(label.PreferredHeightFor(width - (2 * insetX))) + (2 * insetY));
     }
 }

@@ -12,6 +12,9 @@ public sealed class ItemUI : Behaviour, IPointerHoverHandler
     /// <summary>How strongly the quality colour shows behind the name.</summary>
     public const float BandAlpha = 0.3f;
 
+    /// <summary>The child that shows a row's note: what a shop asks or pays for the item.</summary>
+    public const string NoteName = "PriceText";
+
     private ItemInstance? _item;
     private SceneObject? _previewPanel;
     private Action? _click;
@@ -60,6 +63,25 @@ public sealed class ItemUI : Behaviour, IPointerHoverHandler
         }
     }
 
+    /// <summary>
+    /// Writes the row's note (a price); an empty note leaves the name the room the note would take.
+    /// A slot without a note child shows none.
+    /// </summary>
+    public void SetNote(string note)
+    {
+        var parts = _parts ??= new Parts(Owner, Picture());
+        if (parts.Note == null)
+        {
+            return;
+        }
+
+        parts.Note.Text = note ?? "";
+        if (parts.Name != null && parts.Name.Rect.AnchorMax.X > parts.Name.Rect.AnchorMin.X)
+        {
+            parts.Name.Rect.Stretch(new Padding(90, 10, string.IsNullOrEmpty(note) ? ItemUILayout.NameRightPlain : ItemUILayout.NameRightNoted, 10));
+        }
+    }
+
     public void OnPointerEnter(PointerEvent e)
     {
         if (!CommonSettings.TOUCH_MODE && _item != null && _previewPanel?.GetComponent<ItemPreviewPanelUI>() is { } preview)
@@ -86,6 +108,8 @@ public sealed class ItemUI : Behaviour, IPointerHoverHandler
         public Image? Band { get; } = owner.FindChild("_textBg")?.GetComponent<Image>();
 
         public Label? Number { get; } = PanelKit.LabelOf(owner, "NumberText");
+
+        public Label? Note { get; } = PanelKit.LabelOf(owner, NoteName);
 
         public Button? Button { get; } = owner.GetComponent<Button>();
 

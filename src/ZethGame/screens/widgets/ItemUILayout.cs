@@ -15,6 +15,13 @@ public static class ItemUILayout
     public const float RowHeight = 76;
     public const float SlotSize = 96;
 
+    /// <summary>The room a row's note (a price) takes left of the count.</summary>
+    public const float NoteWidth = 150;
+
+    /// <summary>The name's room at the row's right: the count's, and the note's when there is one.</summary>
+    public const float NameRightPlain = 90;
+    public const float NameRightNoted = 100 + NoteWidth + 10;
+
     private static readonly Color CrossColor = new(90, 90, 90, 200);
 
     public static void Register(Engine engine)
@@ -33,8 +40,11 @@ public static class ItemUILayout
         var band = Widgets.Image("_textBg", obj, null, Color.White.WithAlpha(ItemUI.BandAlpha));
         band.Rect.Stretch(new Padding(78, 10, 10, 10));
         band.RaycastTarget = false;
-        Caption("Text", obj, 24, UIAlignment.Left, PanelKit.Ink).Rect.Stretch(new Padding(90, 10, 90, 10));
+        Caption("Text", obj, 24, UIAlignment.Left, PanelKit.Ink).Rect.Stretch(new Padding(90, 10, NameRightPlain, 10));
         Caption("NumberText", obj, 24, UIAlignment.Right, PanelKit.Lacquer).Rect.Place(UIAlignment.Right, -20, 0, 80, 40);
+
+        // A shop's price, left of the count; empty in every other list.
+        Caption(ItemUI.NoteName, obj, 22, UIAlignment.Right, PanelKit.Lacquer).Rect.Place(UIAlignment.Right, -100, 0, NoteWidth, 40);
         Cross(obj).Rect.Place(UIAlignment.Left, 6, 0, 64, 64);
         return Finish(obj);
     }

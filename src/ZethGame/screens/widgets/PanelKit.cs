@@ -121,9 +121,10 @@ public static class PanelKit
         return button;
     }
 
-    /// <summary>Gives a button the lacquer picture and a gold caption.</summary>
+    /// <summary>Gives a button the lacquer picture and a gold caption, paler while the pointer lights the face.</summary>
     public static void Skin(Button button)
     {
+        ArgumentNullException.ThrowIfNull(button);
         var face = button.Owner.GetComponent<Image>()!;
         face.Picture = BuiltinResources.GetPicture(ButtonPicturePath);
         face.Color = face.Picture == null ? Lacquer : Color.White;
@@ -132,6 +133,8 @@ public static class PanelKit
             caption.Color = Gold;
             caption.RaycastTarget = false;
         }
+
+        button.Owner.GetOrAddComponent<LitCaption>();
     }
 
     /// <summary>A toggle with the lacquer box, the gold tick and its caption in the given colour.</summary>

@@ -9,7 +9,7 @@ namespace ContentGen.Generators.Pictures;
 /// </summary>
 public sealed class BambooForestBattle : PictureGenerator
 {
-    private const double Ground = 400;
+    private const double GroundY = 400;
 
     public BambooForestBattle() : base("content/battlebg", "zhulin", 1280, 720)
     {
@@ -20,19 +20,19 @@ public sealed class BambooForestBattle : PictureGenerator
         var green = Rgb.Hex("2E3D30");
         var pale = Rgb.Hex("7F907E");
         Paper.Lay(canvas, Rgb.Hex("E3E2CF"), 701, 0.03, 0.28);
-        canvas.Shade((x, y) => (Rgb.Hex("B9C4A8"), (float)(0.35 * (1 - MathUtil.SmoothStep(0, Ground + 40, y)))));
+        canvas.Shade((x, y) => (Rgb.Hex("B9C4A8"), (float)(0.35 * (1 - MathUtil.SmoothStep(0, GroundY + 40, y)))));
         var rng = new Rng(702);
         for (int i = 0; i < 46; i++)
         {
-            Trees.Bamboo(canvas, rng.Range(-20, 1300), Ground + rng.Range(-30, 10), -60, rng.Range(5, 9), pale, 0.35, 710 + i, rng.Chance(0.4));
+            Trees.Bamboo(canvas, rng.Range(-20, 1300), GroundY + rng.Range(-30, 10), -60, rng.Range(5, 9), pale, 0.35, 710 + i, rng.Chance(0.4));
         }
-        Mist.Band(canvas, Ground - 30, 70, Rgb.Hex("E6E6D6"), 0.85, 703);
+        Mist.Band(canvas, GroundY - 30, 70, Rgb.Hex("E6E6D6"), 0.85, 703);
         for (int i = 0; i < 22; i++)
         {
             double x = rng.Range(-20, 1300);
-            Trees.Bamboo(canvas, x, Ground + rng.Range(10, 40), -60, rng.Range(9, 14), Rgb.Hex("4E5F4C"), 0.6, 760 + i, true);
+            Trees.Bamboo(canvas, x, GroundY + rng.Range(10, 40), -60, rng.Range(9, 14), Rgb.Hex("4E5F4C"), 0.6, 760 + i, true);
         }
-        Mist.Band(canvas, Ground + 25, 40, Rgb.Hex("E2E2D0"), 0.75, 704);
+        Mist.Band(canvas, GroundY + 25, 40, Rgb.Hex("E2E2D0"), 0.75, 704);
         GroundWash(canvas);
         foreach (var x in new[] { 30.0, 95, 150, 1150, 1215, 1262 })
         {
@@ -41,7 +41,7 @@ public sealed class BambooForestBattle : PictureGenerator
         Canopy(canvas, green, rng);
         for (int i = 0; i < 30; i++)
         {
-            Trees.Grass(canvas, rng.Chance(0.5) ? rng.Range(0, 300) : rng.Range(980, 1280), rng.Range(Ground + 30, 720), rng.Range(18, 40), 5, green, 0.6, 850 + i);
+            Trees.Grass(canvas, rng.Chance(0.5) ? rng.Range(0, 300) : rng.Range(980, 1280), rng.Range(GroundY + 30, 720), rng.Range(18, 40), 5, green, 0.6, 850 + i);
         }
         for (int i = 0; i < 9; i++)
         {
@@ -52,27 +52,13 @@ public sealed class BambooForestBattle : PictureGenerator
     /// <summary>Earth and old leaves on the ground: a warm wash, darker toward the viewer, a few stones.</summary>
     private static void GroundWash(Canvas canvas)
     {
-        var earth = Rgb.Hex("8D8A6E");
-        canvas.Shade((int)Ground - 20, 720, (x, y) =>
-        {
-            double t = MathUtil.SmoothStep(Ground - 20, 720, y);
-            double n = Noise.Fbm(x / 140.0, y / 40.0, 4, 720);
-            double a = (0.12 + 0.28 * t) * (0.6 + 0.6 * n) * MathUtil.SmoothStep(Ground - 20, Ground + 60, y);
-            return (earth, (float)a);
-        });
+        Ground.Earth(canvas, GroundY, Rgb.Hex("8D8A6E"), 0.12, 0.28, 720);
         var rng = new Rng(721);
-        var stone = Rgb.Hex("55594C");
-        for (int i = 0; i < 6; i++)
-        {
-            double x = i % 2 == 0 ? rng.Range(180, 380) : rng.Range(900, 1100), y = rng.Range(Ground + 80, 700);
-            double s = 6 + (y - Ground) * 0.04;
-            Shapes.Ellipse(canvas, x, y, s * 2.4, s, stone, 0.45, 0, 0.2, 0.2, 722 + i);
-            Shapes.Ellipse(canvas, x - s * 0.3, y - s * 0.35, s * 1.6, s * 0.5, Rgb.Hex("D8D8C4"), 0.35, 0, 0.5, 0.2, 740 + i);
-        }
+        Ground.Stones(canvas, GroundY, 6, Rgb.Hex("55594C"), rng, 721, (180, 380), (900, 1100));
         for (int i = 0; i < 18; i++)
         {
-            double y = rng.Range(Ground + 40, 710);
-            Trees.Leaf(canvas, rng.Range(180, 1100), y, rng.Range(-0.4, 0.4) + (rng.Chance(0.5) ? 0 : Math.PI), 8 + (y - Ground) * 0.03, 2.5, Rgb.Hex("6E6A4E"), 0.45, 760 + i);
+            double y = rng.Range(GroundY + 40, 710);
+            Trees.Leaf(canvas, rng.Range(180, 1100), y, rng.Range(-0.4, 0.4) + (rng.Chance(0.5) ? 0 : Math.PI), 8 + (y - GroundY) * 0.03, 2.5, Rgb.Hex("6E6A4E"), 0.45, 760 + i);
         }
     }
 

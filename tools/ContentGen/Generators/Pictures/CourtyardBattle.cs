@@ -34,7 +34,7 @@ public sealed class CourtyardBattle : PictureGenerator
         });
         MoonGate(canvas, ink);
         Plum(canvas, ink);
-        Paving(canvas, ink);
+        Ground.Paving(canvas, WallBase, VanishY, Rgb.Hex("B8B2A3"), Rgb.Hex("8F897B"), ink, Rgb.Hex("4C5A45"), 830);
         Lantern(canvas, 330, 175);
         Lantern(canvas, 950, 175);
         Ornaments.Seal(canvas, 1200, 30, 40, 12);
@@ -107,58 +107,6 @@ public sealed class CourtyardBattle : PictureGenerator
             }
         }
     }
-
-    /// <summary>Flagstones in perspective: rows get deeper toward the viewer, lines run to a point far above.</summary>
-    private static void Paving(Canvas canvas, Rgb ink)
-    {
-        var stone = Rgb.Hex("B8B2A3");
-        double top = WallBase;
-        canvas.Shade((int)top, 720, (x, y) =>
-        {
-            double n = Noise.Fbm(x / 90.0, y / 50.0, 4, 830);
-            double t = (y - top) / (720 - top);
-            int row = (int)Math.Floor(Math.Log(1 + (y - top) / 12) / Math.Log(1.32));
-            double u = (x - 640) * (top - VanishY) / (y - VanishY) / 95 - (row % 2 == 0 ? 0 : 0.5);
-            double tone = Noise.Lattice((int)Math.Floor(u), row, 832) - 0.5;
-            var c = Rgb.Lerp(stone, Rgb.Hex("8F897B"), 0.3 * t + 0.35 * (n - 0.5) + 0.45 * tone);
-            return (c, (float)(0.85 + 0.1 * t));
-        });
-        var rows = new List<double> { top + 2 };
-        for (int r = 1; RowY(r) <= 740; r++)
-        {
-            rows.Add(RowY(r));
-        }
-        var rng = new Rng(831);
-        for (int r = 0; r < rows.Count; r++)
-        {
-            double y = rows[r];
-            Brush.Stroke(canvas, new[] { new StrokePoint(-10, y, 1 + r * 0.25), new StrokePoint(1290, y, 1 + r * 0.25) }, ink, 0.45, new BrushStyle(0.45, 20, 0, 0.2), 840 + r);
-            if (r + 1 >= rows.Count && y > 720)
-            {
-                break;
-            }
-            double yNext = r + 1 < rows.Count ? rows[r + 1] : 740;
-            double stagger = r % 2 == 0 ? 0 : 0.5;
-            for (int k = -14; k <= 14; k++)
-            {
-                double u = k + stagger;
-                double xTop = 640 + u * 95 * (y - VanishY) / (top - VanishY);
-                double xBottom = 640 + u * 95 * (yNext - VanishY) / (top - VanishY);
-                if (Math.Max(xTop, xBottom) < -20 || Math.Min(xTop, xBottom) > 1300)
-                {
-                    continue;
-                }
-                Brush.Stroke(canvas, new[] { new StrokePoint(xTop, y, 1 + r * 0.2), new StrokePoint(xBottom, yNext, 1.2 + r * 0.25) }, ink, 0.4, new BrushStyle(0.5, 12, 0, 0.2), 900 + r * 40 + k);
-                if (rng.Chance(0.15))
-                {
-                    Trees.Grass(canvas, xBottom + rng.Range(-6, 6), yNext, 6 + r * 2.5, 4, Rgb.Hex("4C5A45"), 0.5, 1500 + r * 40 + k);
-                }
-            }
-        }
-        Shapes.Rect(canvas, -10, top - 2, 1300, 10, Rgb.Hex("6E685C"), 0.5);
-    }
-
-    private static double RowY(int row) => WallBase + 12 * (Math.Pow(1.32, row) - 1);
 
     /// <summary>A red paper lantern hanging from the eaves by a cord, with a tassel.</summary>
     private static void Lantern(Canvas canvas, double x, double y)

@@ -135,10 +135,10 @@ internal sealed class LayoutPass
         }
 
         var scroll = own ? obj.GetComponent<ScrollView>() : null;
-        var cullTo = own && obj.Parent?.GetComponent<ScrollView>() is { CullsHiddenRows: true, Enabled: true } viewport
+        var culling = own && obj.Parent?.GetComponent<ScrollView>() is { CullsHiddenRows: true, Enabled: true } viewport
             && viewport.Content == space && viewport.Owner.GetComponent<UIRect>() is { } view
-            ? view.ScreenRect
-            : (RectF?)null;
+            ? (viewport, view.ScreenRect)
+            : ((ScrollView, RectF)?)null;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
@@ -155,15 +155,15 @@ internal sealed class LayoutPass
                 continue;
             }
 
-            Place(rect, space, scroll is { Enabled: true } && scroll.Content == rect ? scroll : null, cullTo);
+            Place(rect, space, scroll is { Enabled: true } && scroll.Content == rect ? scroll : null, culling);
         }
     }
 
     /// <summary>
-    /// Places a rectangle and, unless it is a row wholly outside the viewport <paramref name="cullTo"/>
-    /// of a culling list, everything under it. A culled row's parts keep their old places until it shows.
+    /// Places a rectangle and, unless it is a row of a culling list that its viewport does not show
+    /// (see <see cref="ScrollView.Shows"/>), everything under it. A culled row's parts keep their old places until it shows.
     /// </summary>
-    private void Place(UIRect rect, UIRect parent, ScrollView? scroll, RectF? cullTo = null)
+    private void Place(UIRect rect, UIRect parent, ScrollView? scroll, (ScrollView List, RectF Viewport)? culling = null)
     {
         var local = rect.DrivenRect ?? FromAnchors(rect, parent.LocalRect);
         rect.DrivenRect = null;
@@ -178,7 +178,7 @@ internal sealed class LayoutPass
         rect.MapScale = parent.MapScale * scale;
         rect.MapOrigin = parent.MapOrigin + ((pivot - (pivot * scale)) * parent.MapScale);
         Finish(rect);
-        rect.IsCulled = cullTo is { } shown && !rect.ScreenRect.Overlaps(shown);
+        rect.IsCulled = culling is { } c && !c.List.Shows(rect.ScreenRect, c.Viewport);
         if (!rect.IsCulled)
         {
             LayoutChildren(rect.Owner, rect);

@@ -31,7 +31,14 @@ public sealed class ScrollView : Behaviour, IPointerDragHandler, IPointerScrollH
     /// </summary>
     public bool CullsHiddenRows { get; set; }
 
-    /// <summary>Canvas units scrolled by one notch of the mouse wheel.</summary>
+    /// <summary>
+    /// With <see cref="CullsHiddenRows"/>, a list of rows stops on whole rows: a row cut by the
+    /// viewport's edge is neither drawn nor hit, a notch of the wheel moves one row, and a drag comes to
+    /// rest with a row at the top. A row taller than the viewport still shows.
+    /// </summary>
+    public bool WholeRows { get; set; }
+
+    /// <summary>Canvas units scrolled by one notch of the mouse wheel (one row in a list of <see cref="WholeRows"/>).</summary>
     public float WheelStep { get; set; } = 40f;
 
     /// <summary>Runs with the new position when the player scrolls.</summary>
@@ -56,17 +63,60 @@ public sealed class ScrollView : Behaviour, IPointerDragHandler, IPointerScrollH
 
     public void OnDrag(PointerEvent e) => ScrollBy(-UnitsOf(e.Delta, e.CanvasScale));
 
-    public void OnDragEnd(PointerEvent e)
-    {
-    }
+    public void OnDragEnd(PointerEvent e) => SnapToRow();
 
     public void OnScroll(PointerEvent e)
     {
-        var step = e.ScrollDelta * WheelStep;
+        var pitch = RowPitch();
+        var step = e.ScrollDelta * (pitch > 0 ? pitch : WheelStep);
 
         // A list that only scrolls sideways takes the wheel sideways.
         var amount = Vertical || !Horizontal ? new Vector2(0, -step) : new Vector2(-step, 0);
-        ScrollBy(amount / OwnScale());
+        ScrollBy(pitch > 0 ? amount : amount / OwnScale());
+        SnapToRow();
+    }
+
+    /// <summary>The distance from one row's top to the next one's in a list of <see cref="WholeRows"/>, in the content's units; 0 otherwise.</summary>
+    public float RowPitch()
+    {
+        if (!WholeRows || !Vertical || Content == null)
+        {
+            return 0;
+        }
+
+        UIRect? first = null;
+        foreach (var child in Content.Owner.Children)
+        {
+            if (!child.ActiveSelf || child.GetComponent<UIRect>() is not { } row)
+            {
+                continue;
+            }
+
+            if (first == null)
+            {
+                first = row;
+                continue;
+            }
+
+            var pitch = Math.Abs(row.LocalRect.Y - first.LocalRect.Y);
+            if (pitch > 0.5f)
+            {
+                return pitch;
+            }
+        }
+
+        return first?.LocalRect.Height ?? 0;
+    }
+
+    /// <summary>Whether a row of the content shows in a viewport: whole, unless it is taller than the viewport.</summary>
+    internal bool Shows(RectF row, RectF viewport)
+    {
+        if (!row.Overlaps(viewport))
+        {
+            return false;
+        }
+
+        return !WholeRows || row.Height > viewport.Height || (row.Y >= viewport.Y - 0.5f && row.Bottom <= viewport.Bottom + 0.5f);
     }
 
     /// <summary>Places the content for this layout: inside the viewport's range when it is larger than the viewport.</summary>
@@ -99,6 +149,25 @@ public sealed class ScrollView : Behaviour, IPointerDragHandler, IPointerScrollH
         {
             Scrolled.Invoke(_normalized);
         }
+    }
+
+    // A row at the top, unless the end of the list is reached first.
+    private void SnapToRow()
+    {
+        var pitch = RowPitch();
+        if (pitch <= 0 || _overflow.Y <= 0)
+        {
+            return;
+        }
+
+        var offset = _normalized.Y * _overflow.Y;
+        if (offset >= _overflow.Y - 0.5f)
+        {
+            return;
+        }
+
+        var snapped = Math.Min(MathF.Round(offset / pitch) * pitch, _overflow.Y);
+        NormalizedPosition = _normalized with { Y = snapped / _overflow.Y };
     }
 
     /// <summary>A drag in window pixels as canvas units of the viewport's own space (the pointer moves the content with it).</summary>

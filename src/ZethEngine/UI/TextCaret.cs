@@ -14,7 +14,7 @@ internal sealed class TextCaret : Graphic
     internal override void Draw(DrawList list, float groupAlpha, float canvasScale)
     {
         var label = _input.TextLabel;
-        if (!_input.CaretShown || label is not { IsAlive: true })
+        if (label is not { IsAlive: true } || !(_input.CaretShown || _input.SelectionShown))
         {
             return;
         }
@@ -22,22 +22,37 @@ internal sealed class TextCaret : Graphic
         var layout = label.LayoutForDrawing(canvasScale);
         var box = label.Rect.ScreenRect;
         var scale = canvasScale * Math.Abs(label.Rect.MapScale.X);
+        var alpha = Math.Clamp(groupAlpha, 0f, 1f);
+        if (_input.SelectionShown && layout.Lines.Count > 0)
+        {
+            // The selected text stands on its ground, from its first character to its end.
+            var (from, top, height) = layout.GetCaret(0);
+            var (to, _, _) = layout.GetCaret(_input.Text.Length);
+            var ground = _input.SelectionColor;
+            list.Picture(null, new RectF(box.X + from, box.Y + top, Math.Max(0f, to - from), height), ground with { A = (byte)(ground.A * alpha) }, Owner);
+        }
+
+        if (!_input.CaretShown)
+        {
+            return;
+        }
+
         var width = Math.Max(1f, _input.CaretWidth * scale);
-        float x, top, height;
+        float x, caretTop, caretHeight;
         if (layout.Lines.Count == 0)
         {
             // No text yet: the caret stands where the first character would, at the label's line height.
-            height = label.FontSize * scale * 1.2f;
+            caretHeight = label.FontSize * scale * 1.2f;
             x = label.Alignment.HorizontalFraction() * box.Width;
-            top = label.Alignment.VerticalFraction() * (box.Height - height);
+            caretTop = label.Alignment.VerticalFraction() * (box.Height - caretHeight);
         }
         else
         {
-            (x, top, height) = layout.GetCaret(_input.CaretSourceIndex);
+            (x, caretTop, caretHeight) = layout.GetCaret(_input.CaretSourceIndex);
         }
 
         var color = _input.CaretColor;
-        color = color with { A = (byte)(color.A * Math.Clamp(groupAlpha, 0f, 1f)) };
-        list.Picture(null, new RectF(box.X + x - (width / 2f), box.Y + top, width, height), color, Owner);
+        color = color with { A = (byte)(color.A * alpha) };
+        list.Picture(null, new RectF(box.X + x - (width / 2f), box.Y + caretTop, width, caretHeight), color, Owner);
     }
 }

@@ -7,7 +7,9 @@ namespace ZethEngine.UI;
 /// A one-line text field (a hero's name). A click on it takes the keyboard, and it keeps the keyboard
 /// until a click lands somewhere else (or it is hidden). While it has the keyboard it takes the typed
 /// text as the window composed it (Chinese through the system's input method included) and the keys
-/// Backspace, Delete, Left, Right, Home and End; Enter runs <see cref="Submitted"/>.
+/// Backspace, Delete, Left, Right, Home and End; Enter runs <see cref="Submitted"/>. A text offered
+/// to be replaced (a default name) is shown selected after <see cref="SelectAll"/>: what is typed first
+/// takes its place, Backspace or Delete empties the field, and moving the caret or clicking keeps it.
 /// </summary>
 /// <remarks>
 /// Lengths and caret steps count whole characters (text elements), so a character outside the basic
@@ -26,6 +28,7 @@ public sealed class TextInput : Selectable, IPointerClickHandler
     private Graphic? _placeholder;
     private TextCaret? _caretGraphic;
     private double _blinkStart;
+    private bool _allSelected;
 
     /// <summary>Runs with the new text whenever the text changes (typing, deleting or <see cref="Text"/>).</summary>
     public UIEvent<string> Changed { get; } = new();
@@ -77,6 +80,12 @@ public sealed class TextInput : Selectable, IPointerClickHandler
 
     public Color CaretColor { get; set; } = new(40, 40, 40);
 
+    /// <summary>The ground drawn behind a selected text.</summary>
+    public Color SelectionColor { get; set; } = new(70, 130, 230, 110);
+
+    /// <summary>Whether the whole text is selected, to be replaced by what is typed next.</summary>
+    public bool IsAllSelected => _allSelected && _text.Length > 0;
+
     /// <summary>Caret width in canvas units.</summary>
     public float CaretWidth { get; set; } = 2f;
 
@@ -100,6 +109,14 @@ public sealed class TextInput : Selectable, IPointerClickHandler
     public bool IsFocused => IsAlive && Owner.Engine.System<UISystem>().FocusedInput == this;
 
     public void SetTextWithoutNotify(string value) => SetText(value, notify: false);
+
+    /// <summary>Selects the whole text, the caret at its end: the next typed text replaces it.</summary>
+    public void SelectAll()
+    {
+        _allSelected = true;
+        _caret = _text.Length;
+        RestartBlink();
+    }
 
     /// <summary>Takes the keyboard, the caret at the end of the text.</summary>
     public void Focus()
@@ -125,7 +142,17 @@ public sealed class TextInput : Selectable, IPointerClickHandler
     public override void OnPointerDown(PointerEvent e)
     {
         base.OnPointerDown(e);
-        if (e.Button == PointerButton.Left && IsInteractable && !IsFocused)
+        if (e.Button != PointerButton.Left || !IsInteractable)
+        {
+            return;
+        }
+
+        if (IsFocused)
+        {
+            // A click into a field that has the keyboard puts the caret there: the selection goes.
+            _allSelected = false;
+        }
+        else
         {
             Focus();
         }
@@ -139,6 +166,9 @@ public sealed class TextInput : Selectable, IPointerClickHandler
     /// <summary>Whether the caret is drawn this frame.</summary>
     internal bool CaretShown =>
         IsFocused && IsInteractable && ((Owner.Engine.Time.UnscaledTimeSinceStart - _blinkStart) % (2 * CaretBlinkSeconds)) < CaretBlinkSeconds;
+
+    /// <summary>Whether the selection's ground is drawn this frame.</summary>
+    internal bool SelectionShown => IsAllSelected && IsFocused && IsInteractable;
 
     protected internal override void OnFrame()
     {
@@ -155,14 +185,31 @@ public sealed class TextInput : Selectable, IPointerClickHandler
 
         EnsureCaret();
         var input = Owner.Engine.Input;
-        if (input.GetKeyDown(Key.Backspace))
+        var typed = Printable(input.TypedText);
+        if (IsAllSelected && (typed.Length > 0 || input.GetKeyDown(Key.Backspace) || input.GetKeyDown(Key.Delete)))
+        {
+            // The selected text goes; what was typed takes its place.
+            SetText("", notify: true);
+            _caret = 0;
+            _allSelected = false;
+            if (typed.Length > 0)
+            {
+                Insert(typed);
+                typed = "";
+            }
+        }
+        else if (input.GetKeyDown(Key.Backspace))
         {
             DeleteBack();
         }
-
-        if (input.GetKeyDown(Key.Delete))
+        else if (input.GetKeyDown(Key.Delete))
         {
             DeleteForward();
+        }
+
+        if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.Home) || input.GetKeyDown(Key.End))
+        {
+            _allSelected = false;
         }
 
         if (input.GetKeyDown(Key.Left))
@@ -185,7 +232,6 @@ public sealed class TextInput : Selectable, IPointerClickHandler
             CaretIndex = _text.Length;
         }
 
-        var typed = Printable(input.TypedText);
         if (typed.Length > 0)
         {
             Insert(typed);
@@ -201,6 +247,7 @@ public sealed class TextInput : Selectable, IPointerClickHandler
     {
         base.OnDisabled();
         Blur();
+        _allSelected = false;
     }
 
     private void Insert(string typed)
@@ -262,6 +309,7 @@ public sealed class TextInput : Selectable, IPointerClickHandler
         }
 
         _text = value;
+        _allSelected = false;
         _caret = SnapToElement(_text, _caret);
         RefreshShown();
         if (notify)

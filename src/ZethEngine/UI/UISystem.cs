@@ -119,6 +119,60 @@ public sealed class UISystem : EngineSystem
         {
             Log.Exception(e);
         }
+
+        if (Engine.Input.GetKeyDown(Key.Escape) || Engine.Input.GetButtonDown(PointerButton.Right))
+        {
+            try
+            {
+                TopCancelLayer()?.OnCancel?.Invoke();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+    }
+
+    /// <summary>The open layer the player's "back" closes now: the topmost one drawn (see <see cref="CancelLayer"/>).</summary>
+    public CancelLayer? TopCancelLayer()
+    {
+        foreach (var canvas in CanvasesTopFirst())
+        {
+            if (TopLayerUnder(canvas.Owner) is { } layer)
+            {
+                return layer;
+            }
+        }
+
+        return null;
+    }
+
+    // Drawing goes an object, then its children in order; the topmost is therefore the last child's, first.
+    private static CancelLayer? TopLayerUnder(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        var children = obj.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            if (TopLayerUnder(children[i]) is { } layer)
+            {
+                return layer;
+            }
+        }
+
+        foreach (var component in obj.Components)
+        {
+            if (component is CancelLayer { IsDestroyed: false } layer && layer.Takes)
+            {
+                return layer;
+            }
+        }
+
+        return null;
     }
 
     internal void AddCanvas(Canvas canvas)

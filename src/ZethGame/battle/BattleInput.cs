@@ -4,8 +4,9 @@ namespace ZethGame;
 
 /// <summary>
 /// The player's input on the battle screen, once a frame: the cell pickers of the picking statuses, the
-/// key shortcuts of the action menu, cancel (Escape, or the right button held) and the bars shown while
-/// Tab is down. It turns keys and the pointer into the field's commands.
+/// key shortcuts of the action menu and the bars shown while Tab is down. It turns keys and the pointer
+/// into the field's commands; the player's "back" (Escape, the right button) closes the panel on top, and
+/// with none open it is <see cref="Cancel"/>.
 /// </summary>
 public sealed class BattleInput
 {
@@ -21,7 +22,7 @@ public sealed class BattleInput
         _field.rolePanelObj is { ActiveSelf: true } || _field.BattleRoleListPanelObj is { ActiveSelf: true }
         || _field.itemPanelObj is { ActiveSelf: true } || _field.itemDetailPanelObj is { ActiveSelf: true };
 
-    /// <summary>One frame of input, in this order: the four pickers, the action menu's keys, cancel, Tab.</summary>
+    /// <summary>One frame of input, in this order: the four pickers, the action menu's keys, Tab.</summary>
     public void Frame()
     {
         var input = Engine.Current.Input;
@@ -47,11 +48,6 @@ public sealed class BattleInput
             {
                 _field.OnRestButtonClicked();
             }
-        }
-
-        if (input.GetKeyDown(Key.Escape) || input.GetButton(PointerButton.Right))
-        {
-            Cancel();
         }
 
         if (input.GetKeyDown(Key.Tab))
@@ -86,7 +82,7 @@ public sealed class BattleInput
         }
     }
 
-    /// <summary>Cancel by the status (see <see cref="PlayerTurn.CancelFor"/>); an open character sheet closes in every status.</summary>
+    /// <summary>Cancel by the status (see <see cref="PlayerTurn.CancelFor"/>), under every panel of the battle.</summary>
     public void Cancel()
     {
         var field = _field;
@@ -108,11 +104,6 @@ public sealed class BattleInput
                 field.itemPanelObj?.SetActive(false);
                 field.Status = BattleStatus.UISelectAction;
                 break;
-        }
-
-        if (field.rolePanelObj is { ActiveSelf: true })
-        {
-            field.rolePanel?.Hide();
         }
     }
 }

@@ -55,6 +55,7 @@ public static class BattleScene
 
         var canvas = Widgets.Canvas("UICanvas").Owner;
         field.uiCanvasObj = canvas;
+        PanelKit.ClosesOnBack(canvas, () => field.PlayerInput.Cancel());
         var time = Widgets.Label("TimeLabel", canvas, "", 22, UIAlignment.TopRight, BattleColors.Yellow);
         time.Rect.Place(UIAlignment.TopRight, -20, 12, 300, 32);
         time.Outline = BattleColors.TextOutline;

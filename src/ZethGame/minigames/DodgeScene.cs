@@ -13,6 +13,7 @@ public static class DodgeScene
     public const string BallPicture = "ui/minigames/ball";
     public const string GroundKey = "地图.同福客栈";
     public const string StartText = "开始";
+    public const string BackText = "返回";
     public const string HintText = "点“开始”后，用鼠标带着自己躲开四个球，坚持得越久奖励越好！";
 
     public const float BallSize = 44;
@@ -64,6 +65,11 @@ public static class DodgeScene
         start.GetRect().Center(160, 60, 0, 110);
         PanelKit.Skin(start);
         controller.startButton = start.Owner;
+        var back = Widgets.Button("BackButton", canvas, BackText, controller.BackClick, 26);
+        back.GetRect().Center(160, 52, 0, 184);
+        PanelKit.Skin(back);
+        controller.backButton = back.Owner;
+        PanelKit.ClosesOnBack(canvas, controller.BackClick, () => controller.CanLeave);
 
         controller.dialogPanel = MiniGameDialogBox.Build(canvas).Owner;
     }

@@ -63,6 +63,9 @@ public sealed class DodgeUI : Behaviour, ITriggerContactHandler
     /// <summary>The start button, put away by the start.</summary>
     public SceneObject? startButton;
 
+    /// <summary>The way back to the inn before the start, put away with the start button.</summary>
+    public SceneObject? backButton;
+
     public int type;
     public bool flag;
     public bool mouseFlag = true;
@@ -72,6 +75,7 @@ public sealed class DodgeUI : Behaviour, ITriggerContactHandler
     public RectF field = new(-560, -300, 1120, 580);
 
     private bool _over;
+    private bool _leaving;
     private float _holdUntil;
     private long _shownFrame = -1;
     private Vector2 _lastPointer = new(float.NaN);
@@ -105,7 +109,23 @@ public sealed class DodgeUI : Behaviour, ITriggerContactHandler
         }
 
         startButton?.SetActive(false);
+        backButton?.SetActive(false);
         flag = true;
+    }
+
+    /// <summary>Whether the game can still be left without playing: the start has not been clicked.</summary>
+    public bool CanLeave => type == 0 && !flag && !_over && !_leaving;
+
+    /// <summary>"返回" (or the player's "back") before the start: back to the inn, nothing played, nothing given.</summary>
+    public void BackClick()
+    {
+        if (!CanLeave)
+        {
+            return;
+        }
+
+        _leaving = true;
+        BackToTheInn();
     }
 
     public void MouseMove()

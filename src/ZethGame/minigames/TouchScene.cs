@@ -20,6 +20,8 @@ public static class TouchScene
 
     public const float CircleSize = 104;
 
+    public const string ScoreCaption = "得分";
+
     private static readonly Color Night = new(18, 20, 34);
     private static readonly Color Gold = new(240, 206, 120);
     private static readonly Color BarColor = new(222, 84, 70);
@@ -34,7 +36,7 @@ public static class TouchScene
         background.Rect.Stretch();
         background.RaycastTarget = false;
 
-        var round = Widgets.Label("round", canvas, "", 40, UIAlignment.Center, Gold);
+        var round = MiniGameLayout.Ringed(Widgets.Label("round", canvas, "", 40, UIAlignment.Center, Gold));
         round.Rect.Place(UIAlignment.Top, 0, 14, 400, 56);
         round.RaycastTarget = false;
         var hint = MiniGameLayout.Ringed(Widgets.Label("Hint", canvas, HintText, 24, UIAlignment.Center, Gold));
@@ -58,6 +60,14 @@ public static class TouchScene
         bar.Rect.Pivot = new Vector2(0.5f, 1);
         bar.Rect.SizeDelta = new Vector2(0, 0);
         bar.Rect.AnchoredPosition = Vector2.Zero;
+
+        // The bar says what it is: "得分" and the points so far at its foot.
+        var caption = MiniGameLayout.Ringed(Widgets.Label("scoreCaption", canvas, ScoreCaption, 22, UIAlignment.Center, Gold));
+        caption.Rect.Place(UIAlignment.BottomLeft, 6, -8, 80, 30);
+        caption.RaycastTarget = false;
+        var total = MiniGameLayout.Ringed(Widgets.Label("scoreText", canvas, "0", 22, UIAlignment.Left, Gold));
+        total.Rect.Place(UIAlignment.BottomLeft, 78, -8, 90, 30);
+        total.RaycastTarget = false;
 
         var dialogs = new SceneObject("scoreDialogs", canvas);
         dialogs.AddComponent<UIRect>().Stretch();
@@ -123,7 +133,9 @@ public static class TouchScene
 
     private static SceneObject Pop(SceneObject canvas, string name, string text, string state, string then, IAnimationStateScript finish)
     {
-        var label = Widgets.Label(name, canvas, "<b>" + text + "</b>", 96, UIAlignment.Center, Gold);
+        // Ringed like the other lines over the picture: the gold alone is lost on a pale lake.
+        var label = MiniGameLayout.Ringed(Widgets.Label(name, canvas, "<b>" + text + "</b>", 96, UIAlignment.Center, Gold));
+        label.OutlineWidth = 3;
         label.Rect.Center(600, 140);
         label.RaycastTarget = false;
         MiniGameAnims.Add(label.Owner, state, 0.9f, then, MiniGameAnims.Hide.Instance, finish);

@@ -28,6 +28,12 @@ public sealed class TouchUI : Behaviour
     /// <summary>The lowest a circle may sit: below it the score bar's foot and the round label share the screen.</summary>
     public const int LowestSpotY = -290;
 
+    /// <summary>The highest a circle's centre stands: its disc stays clear of the line of how to play at the top.</summary>
+    public const int HighestSpotY = 200;
+
+    /// <summary>The round line, in the game's own words.</summary>
+    public const string RoundFormat = "第{0}轮";
+
     /// <summary>Where circles go when the touch set-up is missing or has no zones: the whole play field.</summary>
     public static readonly TouchZone WholeField = new() { x1 = -560, x2 = 560, y1 = 300, y2 = -290 };
 
@@ -88,12 +94,17 @@ public sealed class TouchUI : Behaviour
 
     public void Init() => playPreReadyAnim();
 
+    public static string RoundLine(int round) => string.Format(CultureInfo.InvariantCulture, RoundFormat, round);
+
+    /// <summary>The total shown beside the score bar: the finished rounds' points and this round's.</summary>
+    public Label? ScoreText => Owner.Find("Canvas/scoreText")?.GetComponent<Label>();
+
     public void startNewRound()
     {
         var label = RoundText;
         if (label != null)
         {
-            label.Text = "Round " + currentRound.ToString(CultureInfo.InvariantCulture);
+            label.Text = RoundLine(currentRound);
         }
 
         var canvas = MainCanvasObj;
@@ -131,7 +142,7 @@ public sealed class TouchUI : Behaviour
         {
             var zone = _zones[Tools.GetRandomInt(0, _zones.Count - 1)];
             var x = Tools.GetRandomInt(zone.x1, zone.x2);
-            var y = Math.Max(Tools.GetRandomInt(zone.y2, zone.y1), LowestSpotY);
+            var y = Math.Clamp(Tools.GetRandomInt(zone.y2, zone.y1), LowestSpotY, HighestSpotY);
             spot = new Vector2(x, y);
             if (!pointObjs.Any(o => IsNear(MiniGameLayout.WorldOf(o), spot)))
             {
@@ -155,6 +166,11 @@ public sealed class TouchUI : Behaviour
         var before = finalScore + score;
         score += pointScore;
         var after = finalScore + score;
+        if (ScoreText is { } total)
+        {
+            total.Text = after.ToString(CultureInfo.InvariantCulture);
+        }
+
         for (var i = 0; i < scoreThreshold.Length; i++)
         {
             if (before < scoreThreshold[i] && after >= scoreThreshold[i])

@@ -19,6 +19,12 @@ public sealed class WhacAMole : Behaviour
     /// <summary>How to play, shown over the field from the first moment, since the targets come at once.</summary>
     public const string HintText = "30秒内点冒出头的人得分，点到掌柜的要扣分；点中冒出的宝贝就归你！";
 
+    /// <summary>Seconds the line of how to play is read before the clock starts, unless a click starts it sooner.</summary>
+    public const float ReadSeconds = 3;
+
+    /// <summary>What stands in the middle while the line is read: the seconds left before the start.</summary>
+    public const string StartFormat = "{0}秒后开始，点击任意处立刻开始";
+
     /// <summary>The first closing line: the score, before the prizes and the training.</summary>
     public const string ResultLine = "时间到！你一共得了{0}分。";
 
@@ -51,6 +57,14 @@ public sealed class WhacAMole : Behaviour
 
     public Label? scoreText;
     public Label? timeText;
+
+    /// <summary>The count before the start, in the middle of the field; hidden once the game runs.</summary>
+    public Label? startText;
+
+    /// <summary>Whether the 30 seconds run: from a moment after the scene starts, or from the first click.</summary>
+    public bool started;
+
+    private float _shownAt;
 
     private bool Flying => moveDirect != Vector3.Zero;
 
@@ -147,6 +161,26 @@ public sealed class WhacAMole : Behaviour
             state.Init();
         }
 
+        dialog = dialogPanel?.GetComponent<DodgeUI>();
+        foreach (var obj in new[] { dong, xi, nan, bei, wu, bomb })
+        {
+            obj?.SetActive(false);
+        }
+
+        _shownAt = Time.TimeSinceStart;
+        ShowScore();
+    }
+
+    /// <summary>The clock starts: the targets' first appearances are counted from now.</summary>
+    public void Begin()
+    {
+        if (started)
+        {
+            return;
+        }
+
+        started = true;
+        startText?.Owner.SetActive(false);
         var table = new (SceneObject? Target, MolePojo Pojo)[]
         {
             (dong, new MolePojo(-2, "音效.敢点老娘")),
@@ -167,8 +201,6 @@ public sealed class WhacAMole : Behaviour
             obj.SetActive(false);
         }
 
-        bomb?.SetActive(false);
-        dialog = dialogPanel?.GetComponent<DodgeUI>();
         startTime = Time.TimeSinceStart;
         ShowScore();
     }
@@ -181,6 +213,18 @@ public sealed class WhacAMole : Behaviour
         }
 
         var now = Time.TimeSinceStart;
+        if (!started)
+        {
+            // The line of how to play is read first; the clock waits for it, or for a click.
+            if (now - _shownAt < ReadSeconds && !Input.GetButtonDown(PointerButton.Left))
+            {
+                ShowScore();
+                return;
+            }
+
+            Begin();
+        }
+
         if (now - startTime > GameSeconds)
         {
             flag = false;
@@ -312,8 +356,14 @@ public sealed class WhacAMole : Behaviour
 
         if (timeText != null)
         {
-            var left = Math.Max(0, (int)Math.Ceiling(GameSeconds - (Time.TimeSinceStart - startTime)));
+            var left = started ? Math.Max(0, (int)Math.Ceiling(GameSeconds - (Time.TimeSinceStart - startTime))) : (int)GameSeconds;
             timeText.Text = "剩余：" + left.ToString(CultureInfo.InvariantCulture) + "秒";
+        }
+
+        if (startText != null && !started)
+        {
+            var wait = Math.Max(1, (int)Math.Ceiling(ReadSeconds - (Time.TimeSinceStart - _shownAt)));
+            startText.Text = string.Format(CultureInfo.InvariantCulture, StartFormat, wait);
         }
     }
 

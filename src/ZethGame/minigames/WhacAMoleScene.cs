@@ -49,6 +49,11 @@ public static class WhacAMoleScene
         bomb.RaycastTarget = false;
         game.bomb = bomb.Owner;
 
+        var start = MiniGameLayout.Ringed(Widgets.Label("StartText", canvas, "", 30, UIAlignment.Center, Gold));
+        start.Rect.Center(900, 50, 0, 0);
+        start.RaycastTarget = false;
+        game.startText = start;
+
         game.dialogPanel = MiniGameDialogBox.Build(canvas).Owner;
     }
 

@@ -33,7 +33,7 @@ public static class AchievementPanelLayout
         PanelKit.Button("JianghuLilianButton", root, "江湖历练", panel.OnJianghulilianClicked, -220, top, 180);
         PanelKit.Button("ChengjiuButton", root, "江湖称号", panel.OnChengjiuClicked, 0, top, 180);
         PanelKit.Button("WuxueButton", root, "武学上限", panel.OnWuxueClicked, 220, top, 180);
-        PanelKit.Button("CancelButton", root, "关闭", panel.CancelClicked, 0, (Height / 2) - 44, 160);
+        PanelKit.ClosesWith(root, PanelKit.Button("CancelButton", root, "关闭", panel.CancelClicked, 0, (Height / 2) - 44, 160));
 
         var pageHeight = Height - 180;
         panel.TabJianghuLilian = Page("TabJianghuLilian", root, pageHeight);

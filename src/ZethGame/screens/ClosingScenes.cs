@@ -43,7 +43,7 @@ public static class ClosingScenes
         PanelKit.Button("PrevButton", root, "上一个", ui.OnPrevButtonClicked, -330, 215, 160, 50);
         PanelKit.Button("ConfirmButton", root, "拜入此派", ui.OnConfirmButtonClicked, -110, 215, 180, 50);
         PanelKit.Button("NextButton", root, "下一个", ui.OnNextButtonClicked, 110, 215, 160, 50);
-        PanelKit.Button("BackButton", root, MenpaiSelectUI.BackText, ui.OnBackButtonClicked, 330, 215, 160, 50);
+        PanelKit.ClosesWith(root, PanelKit.Button("BackButton", root, MenpaiSelectUI.BackText, ui.OnBackButtonClicked, 330, 215, 160, 50));
         var question = DialogLayouts.BuildConfirmPanel(root);
         PanelKit.SetText(question.Owner, "ConfirmButton/Text", "确定");
         ui.ConfirmPanelObj = question.Owner;
@@ -64,7 +64,7 @@ public static class ClosingScenes
         var holder = new SceneObject("MainMenu", root);
         holder.SetActive(false);
         var menu = holder.AddComponent<MainMenu>();
-        PanelKit.Button("BackButton", root, BackToTitle, menu.OnGameFinButton, 0, 140, 200, 54);
+        PanelKit.ClosesWith(root, PanelKit.Button("BackButton", root, BackToTitle, menu.OnGameFinButton, 0, 140, 200, 54));
         return root;
     }
 }

@@ -48,13 +48,17 @@ public static class HeroCreationLayouts
         select.SetActive(false);
         ui.selectPanelObj = select;
 
+        // Each step of the questions, the name and the portrait goes back to the one before with the player's "back".
+        PanelKit.ClosesOnBack(select, ui.BackOneStep);
         var name = BuildNameInput(root);
         name.messageBoxObj = DialogLayouts.BuildMessageBox(root).Owner;
         ui.NameInputPanel = name.Owner;
+        PanelKit.ClosesOnBack(name.Owner, ui.BackOneStep);
 
         var headPanel = new SceneObject("HeadSelectPanel", root);
         headPanel.AddComponent<UIRect>().Stretch();
         BuildHeadSelect(headPanel);
+        PanelKit.ClosesOnBack(headPanel, ui.BackOneStep);
         headPanel.SetActive(false);
         ui.headSelectPanelObj = headPanel;
 
@@ -68,6 +72,10 @@ public static class HeroCreationLayouts
         ui.RoleResetButtonObj = PanelKit.Button("RoleResetButton", paper, "重新随机", ui.resetButton_Click, reset, low, 140, 52, 26).Owner;
         ui.RoleConfirmButtonObj.SetActive(false);
         ui.RoleResetButtonObj.SetActive(false);
+
+        // Last, over everything: hero creation's own word when it cannot go on.
+        ui.messageBoxObj = DialogLayouts.BuildMessageBox(root).Owner;
+        ui.messageBoxObj.Name = "CannotGoOnBox";
         return ui;
     }
 
@@ -82,6 +90,9 @@ public static class HeroCreationLayouts
         field.Submitted.AddListener(_ => panel.ConfirmButtonClicked());
         PanelKit.Button("ConfirmButton", root, "确定", panel.ConfirmButtonClicked, -100, 90, 160, 48);
         PanelKit.Button("ClearButton", root, "清空", panel.Clear, 100, 90, 160, 48);
+
+        // A name asked for is given: the player's "back" leaves it open unless the screen that asks has a step to go back to.
+        PanelKit.ClosesOnBack(root, null);
         root.SetActive(false);
         return panel;
     }

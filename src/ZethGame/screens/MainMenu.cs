@@ -25,6 +25,9 @@ public sealed class MainMenu : Behaviour
     /// <summary>The title canvas.</summary>
     public SceneObject? uiCanvas;
 
+    /// <summary>The canvas of the start-up's notices, over the title and the diagnostic overlays; shown with the title.</summary>
+    public SceneObject? noticesCanvas;
+
     private static bool _contentChecked { get => Own._contentChecked; set => Own._contentChecked = value; }
 
     /// <summary>Where the mod-editor mode's content check writes; null for "log.txt" in the working folder.</summary>
@@ -114,6 +117,7 @@ public sealed class MainMenu : Behaviour
         }
 
         uiCanvas?.SetActive(true);
+        noticesCanvas?.SetActive(true);
         var state = RuntimeData.Instance;
         if (!state.IsInited)
         {
@@ -135,23 +139,14 @@ public sealed class MainMenu : Behaviour
     /// <summary>What the content check writes when no definition was loaded: a check of nothing must not read as a clean pass.</summary>
     public const string NothingToCheck = "没有载入任何定义文件，无内容可检测";
 
-    /// <summary>Each title frame hands the load list one piece made ready ahead; Escape closes what the title opened: the load panel, the music panel or the clear-all question.</summary>
+    /// <summary>
+    /// Each title frame hands the load list one piece made ready ahead. What the title opens (the load
+    /// panel, the music panel, the clear-all question) closes with the player's "back" as its own close does.
+    /// </summary>
     protected override void OnFrame()
     {
         // The load list is made ready while the title stands, a piece a frame.
         savePanelObj?.GetComponent<SavePanelUI>()?.HandLoadListPiece();
-        if (!Input.GetKeyDown(Key.Escape))
-        {
-            return;
-        }
-
-        if (ClearAllConfirmPanelObj is { ActiveSelf: true })
-        {
-            OnCancelClear();
-        }
-
-        savePanelObj?.SetActive(false);
-        musicPanelObj?.SetActive(false);
     }
 
     /// <summary>The mod author's lint of the loaded pack, once per run; a log file that cannot be written leaves the title as it is.</summary>

@@ -129,21 +129,6 @@ public sealed class MenpaiSelectUI : Behaviour
         RuntimeData.Instance.Scenes?.ReturnToMap();
     }
 
-    protected override void OnFrame()
-    {
-        if (Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(PointerButton.Right))
-        {
-            // The question open, the gesture takes back the question only.
-            if (ConfirmPanelObj is { ActiveSelf: true } question)
-            {
-                question.GetComponent<ConfirmPanel>()?.Cancel();
-                return;
-            }
-
-            OnBackButtonClicked();
-        }
-    }
-
     protected override void OnSceneStart()
     {
         var state = RuntimeData.Instance;

@@ -26,8 +26,13 @@ public sealed class NameInputPanel : Behaviour
     public void Show(string inputNameText, CommonSettings.StringCallBack? confirmCallBack)
     {
         _confirmCallBack = confirmCallBack;
-        Input?.SetTextWithoutNotify(inputNameText ?? "");
+        var input = Input;
+        input?.SetTextWithoutNotify(inputNameText ?? "");
         Owner.SetActive(true);
+
+        // The name offered is shown selected, with the keyboard in the field: the first character typed replaces it.
+        input?.Focus();
+        input?.SelectAll();
     }
 
     public void Hide() => Owner.SetActive(false);

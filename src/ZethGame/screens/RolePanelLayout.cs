@@ -41,7 +41,7 @@ public static class RolePanelLayout
         var detail = PanelKit.Text("TextRoleDetail", root, "", 22, 260, 220, -430, 100, UIAlignment.TopLeft);
         detail.LineSpacing = 1.15f;
         // Under the summary on the left, clear of the row of tabs and of every page.
-        PanelKit.Button("CancelButton", root, "关闭", sheet.OnCloseClick, -430, (Height / 2) - 56, 140, 44);
+        PanelKit.ClosesWith(root, PanelKit.Button("CancelButton", root, "关闭", sheet.OnCloseClick, -430, (Height / 2) - 56, 140, 44));
 
         string[] tabs = ["属性", "装备", "武学", "天赋", "列传"];
         Action[] focus = [sheet.SetFocusShuxing, sheet.SetFocusZhuangbei, sheet.SetFocusJineng, sheet.SetFocusTianfu, sheet.SetFocusLiezhuan];
@@ -174,7 +174,7 @@ public static class RolePanelLayout
             PanelKit.Button("Add" + i, panelRoot, captions[i] + " +1", adds[i], 0, -170 + (i * 56), 220, 46);
         }
 
-        PanelKit.Button("CancelButton", panelRoot, "完成", panel.OnCancel, 0, 180, 160, 46);
+        PanelKit.ClosesWith(panelRoot, PanelKit.Button("CancelButton", panelRoot, "完成", panel.OnCancel, 0, 180, 160, 46));
         panelRoot.SetActive(false);
         return panelRoot;
     }

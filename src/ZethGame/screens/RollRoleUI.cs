@@ -36,7 +36,17 @@ public sealed class RollRoleUI : Behaviour
     public SceneObject? RoleConfirmButtonObj;
     public SceneObject? RoleResetButtonObj;
 
+    /// <summary>The box that says hero creation cannot go on.</summary>
+    public SceneObject? messageBoxObj;
+
+    public const string CannotStartTitle = "无法开始新游戏";
+
+    public const string CannotStartText = "主角的定义（roles.xml 中的【" + HeroRoll.HeroKey + "】）无法读取，没有可以创建的主角，新游戏无法继续。";
+
     private readonly HeroRoll _roll = new();
+
+    // The steps shown so far, each with how to show it again and how many answers stood when it was shown.
+    private readonly List<(Action Show, int Answers)> _steps = [];
 
     public List<string> heads { get; } = [.. Heads];
 
@@ -65,8 +75,47 @@ public sealed class RollRoleUI : Behaviour
         }
 
         Owner.SetActive(true);
-        LoadSelection(new StoryAction { type = "SELECT", value = Intro }, SelectCallback1);
         results.Clear();
+        _steps.Clear();
+        if (ResourceManager.Get<Role>(HeroRoll.HeroKey) == null)
+        {
+            Log.Error("hero creation: no role definition " + HeroRoll.HeroKey);
+            CannotGoOn();
+            return;
+        }
+
+        Step(() => LoadSelection(new StoryAction { type = "SELECT", value = Intro }, SelectCallback1));
+    }
+
+    /// <summary>
+    /// Without the hero's definition there is no hero to roll: the player is told so before the first
+    /// question, and goes back to the title, instead of answering them all for an empty backdrop.
+    /// </summary>
+    public void CannotGoOn()
+    {
+        selectPanelObj?.SetActive(false);
+        messageBoxObj?.GetComponent<MessageBoxUI>()?.Show(CannotStartTitle, CannotStartText, PanelKit.Ink, () => Scenes.Load(MainMenu.SceneName), "返回标题");
+    }
+
+    /// <summary>
+    /// The player's "back" during the questions, the name and the portrait: the step before shows again
+    /// and the answer given there is taken back; before the first question it leaves for the title.
+    /// </summary>
+    public void BackOneStep()
+    {
+        if (_steps.Count < 2)
+        {
+            Scenes.Load(SceneNames.MainMenu);
+            return;
+        }
+
+        _steps.RemoveAt(_steps.Count - 1);
+        var (show, answers) = _steps[^1];
+        results.RemoveRange(answers, results.Count - answers);
+        selectPanelObj?.SetActive(false);
+        NameInputPanel?.SetActive(false);
+        headSelectPanelObj?.SetActive(false);
+        show();
     }
 
     public void LoadSelection(string title, IEnumerable<string> opts, CommonSettings.IntCallBack callback) =>
@@ -112,7 +161,7 @@ public sealed class RollRoleUI : Behaviour
     }
 
     public void SelectCallback1(int rst) =>
-        LoadSelection("你希望你在武侠小说中的出身是", ["商人的儿子", "大草原上长大的孩子", "名门世家", "市井流浪的汉子", "疯子", "书香门第"], SelectCallback2);
+        Step(() => LoadSelection("你希望你在武侠小说中的出身是", ["商人的儿子", "大草原上长大的孩子", "名门世家", "市井流浪的汉子", "疯子", "书香门第"], SelectCallback2));
 
     public void SelectCallback2(int rst) => Ask(rst, "以下你觉得最宝贵的是", ["无尽的财宝", "永恒的爱情", "坚强的意志", "自由", "至高无上的权力"], SelectCallback3);
 
@@ -141,25 +190,24 @@ public sealed class RollRoleUI : Behaviour
 
     public void SelectCallback6(int rst) => Ask(rst, "请输入你的名字", ["继续.."], SelectCallback7);
 
-    public void SelectCallback7(int rst)
-    {
-        NameInputPanel?.GetComponent<NameInputPanel>()?.Show(RuntimeData.DefaultHeroName, name =>
+    public void SelectCallback7(int rst) =>
+        Step(() => NameInputPanel?.GetComponent<NameInputPanel>()?.Show(RuntimeData.DefaultHeroName, name =>
         {
             RuntimeData.Instance.maleName = name;
             SelectCallback8();
-        });
-    }
+        }));
 
-    public void SelectCallback8()
-    {
-        headSelectPanelObj?.SetActive(true);
-        headSelectPanelObj?.Find("HeadMenu")?.GetComponent<HeadSelectMenu>()?.Show(heads, key =>
+    public void SelectCallback8() =>
+        Step(() =>
         {
-            headSelectPanelObj.SetActive(false);
-            selectHeadKey = key;
-            LoadSelection(WelcomeText, ["继续.."], _ => Reset());
+            headSelectPanelObj?.SetActive(true);
+            headSelectPanelObj?.Find("HeadMenu")?.GetComponent<HeadSelectMenu>()?.Show(heads, key =>
+            {
+                headSelectPanelObj.SetActive(false);
+                selectHeadKey = key;
+                Step(() => LoadSelection(WelcomeText, ["继续.."], _ => Reset()));
+            });
         });
-    }
 
     /// <summary>Rolls a hero from the stored answers and shows it; every roll starts again from the hero definition.</summary>
     public void Reset()
@@ -182,7 +230,12 @@ public sealed class RollRoleUI : Behaviour
         {
             RolePanel?.Show(makeRole, null, true);
             rolePanelObj?.Find("CancelButton")?.SetActive(false);
+            return;
         }
+
+        RoleConfirmButtonObj?.SetActive(false);
+        RoleResetButtonObj?.SetActive(false);
+        CannotGoOn();
     }
 
     /// <summary>Makes the rolled hero the new game's: money, a party of the hero (and the companion of a later playthrough), the items; then the opening.</summary>
@@ -235,6 +288,12 @@ public sealed class RollRoleUI : Behaviour
     private void Ask(int answer, string title, IEnumerable<string> options, CommonSettings.IntCallBack next)
     {
         results.Add(answer);
-        LoadSelection(title, options, next);
+        Step(() => LoadSelection(title, options, next));
+    }
+
+    private void Step(Action show)
+    {
+        _steps.Add((show, results.Count));
+        show();
     }
 }

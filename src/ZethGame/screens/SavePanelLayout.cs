@@ -46,7 +46,7 @@ public static class SavePanelLayout
         toggle.GetRect().Center(180, 36, -(Width / 2) + 130, (Height / 2) - 48);
 
         panel.DeleteSaveToggleObj = toggle.Owner;
-        PanelKit.Button("CloseButton", root, "关闭", panel.OnCloseClicked, (Width / 2) - 120, (Height / 2) - 48);
+        PanelKit.ClosesWith(root, PanelKit.Button("CloseButton", root, "关闭", panel.OnCloseClicked, (Width / 2) - 120, (Height / 2) - 48));
         // What a save did, between the delete switch and the close button.
         panel.DoneLine = FadingLine.Build(root, 0, (Height / 2) - 48, 300);
         panel.ConfirmPanelObj = DialogLayouts.BuildConfirmPanel(root).Owner;

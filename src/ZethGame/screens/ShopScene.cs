@@ -55,6 +55,9 @@ public static class ShopScene
         exit.GetRect().Place(UIAlignment.Bottom, 0, -28, 220, 60);
         PanelKit.Skin(exit);
 
+        // Under the detail and the message, the player's "back" leaves the shop as "离开" does.
+        PanelKit.ClosesWith(root, exit);
+
         // What a purchase did, between the one-key switch and the way out: over no control.
         shop.DoneLine = FadingLine.Build(counter.Owner, 0, 205, 464);
 
@@ -65,6 +68,11 @@ public static class ShopScene
         {
             // The list is part of the screen here, not a panel over it.
             shade.Color = Color.Transparent;
+        }
+
+        if (menu != null)
+        {
+            PanelKit.ClosesOnBack(menu, null, () => false);
         }
 
         // The hover preview is placed from the middle of the screen: it hangs from the canvas, not from

@@ -52,7 +52,7 @@ public static class SkillRowLayout
         var menu = SelectMenuLayout.Build(root);
         menu.Owner.Name = "SelectMenu";
         var panel = root.AddComponent<SkillSelectPanelUI>();
-        PanelKit.Button("CloseButton", root, "取消", panel.OnCancelClickd, 0, 300, 140, 44);
+        PanelKit.ClosesWith(root, PanelKit.Button("CloseButton", root, "取消", panel.OnCancelClickd, 0, 300, 140, 44));
         root.SetActive(false);
         return panel;
     }

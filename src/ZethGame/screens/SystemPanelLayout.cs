@@ -45,7 +45,7 @@ public static class SystemPanelLayout
         PanelKit.Button("SaveButton", root, "保存进度", panel.Save, -200, y, 170);
         PanelKit.Button("LoadButton", root, "读取进度", panel.Load, 0, y, 170);
         PanelKit.Button("BackToMenuButton", root, "返回标题", panel.BackToMenu, 200, y, 170);
-        PanelKit.Button("CancelButton", root, "继续游戏", panel.CancelButtonClicked, 0, y + 74, 200);
+        PanelKit.ClosesWith(root, PanelKit.Button("CancelButton", root, "继续游戏", panel.CancelButtonClicked, 0, y + 74, 200));
         // The mod-editor mode's console, between the options and the buttons; the panel shows it only then.
         var console = ConsoleUI.Build(root, root);
         console.GetRect().Center(520, 44, 0, 56);

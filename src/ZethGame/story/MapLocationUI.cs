@@ -9,7 +9,7 @@ namespace ZethGame;
 /// then. Choosing it records where the hero is, advances the clock by its time cost and switches to
 /// the event's scene; with touch input a first tap asks for confirmation.
 /// </summary>
-public sealed class MapLocationUI : Behaviour, IPointerClickHandler, IPointerHoverHandler
+public sealed class MapLocationUI : Behaviour, IPointerClickHandler, IPointerHoverHandler, IPointerButtonFilter
 {
     private static readonly SessionSlot<PerSession> PerSessionSlot = new();
 
@@ -186,13 +186,14 @@ public sealed class MapLocationUI : Behaviour, IPointerClickHandler, IPointerHov
     }
 
     /// <summary>
-    /// What choosing a marker does: the hero stands there (unless the event leads to the map he is on),
-    /// the clock moves on by the cost, and the event's scene follows.
+    /// What choosing a marker does: the hero stands there (unless the event leads to the map he is on, or
+    /// the task turns him away from the place: he stays where he stood), the clock moves on by the cost,
+    /// and the event's scene follows.
     /// </summary>
     public static void RunEvent(MapEvent evt, string name, int timeCost)
     {
         var state = RuntimeData.Instance;
-        if (evt.value != state.CurrentBigMap)
+        if (evt.value != state.CurrentBigMap && evt.value != TaskBlockedStory)
         {
             state.SetLocation(state.CurrentBigMap, name);
         }
@@ -204,6 +205,9 @@ public sealed class MapLocationUI : Behaviour, IPointerClickHandler, IPointerHov
     }
 
     public void OnPointerClick(PointerEvent e) => LocationClicked();
+
+    /// <summary>Only the left button travels: the right one is the player's "close", and passes the marker by.</summary>
+    public bool TakesButton(PointerButton button) => button == PointerButton.Left;
 
     public void OnPointerEnter(PointerEvent e)
     {

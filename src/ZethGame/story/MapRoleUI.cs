@@ -8,7 +8,7 @@ namespace ZethGame;
 /// A character marker in the row of a sub-map, bound to the event its unit offers when the map is
 /// drawn. Choosing it advances the clock by two hours and switches to the event's scene.
 /// </summary>
-public sealed class MapRoleUI : Behaviour, IPointerClickHandler, IPointerHoverHandler
+public sealed class MapRoleUI : Behaviour, IPointerClickHandler, IPointerHoverHandler, IPointerButtonFilter
 {
     private static readonly SessionSlot<PerSession> PerSessionSlot = new();
 
@@ -174,6 +174,9 @@ public sealed class MapRoleUI : Behaviour, IPointerClickHandler, IPointerHoverHa
     public void HideToolTip() => ToolTipPanel?.SetActive(false);
 
     public void OnPointerClick(PointerEvent e) => OnMapRoleClicked();
+
+    /// <summary>Only the left button meets the character: the right one is the player's "close", and passes the marker by.</summary>
+    public bool TakesButton(PointerButton button) => button == PointerButton.Left;
 
     public void OnPointerEnter(PointerEvent e)
     {

@@ -71,6 +71,7 @@ public static class MapScene
         roles.Center(0, 0, 0, 250);
         map.MapRolePanel = roles.Owner;
 
+        PanelKit.ClosesOnBack(root, map.LeaveForTheTitle, () => map.LeavesForTheTitle);
         BuildHeroCorner(map, root);
         BuildInfoPanel(map, root);
         BuildButtons(map, root);
@@ -206,6 +207,16 @@ public static class MapScene
         {
             names.messageBoxObj = map.MessageBoxUIObj;
         }
+
+        // A line, a choice, a message and a name are answered, not closed: the player's "back" leaves them
+        // and what lies under them; on the about page, the title's, it leaves them for the title all the same.
+        foreach (var answered in new[] { map.SelectPanel, map.DialogPanel, map.NameInputPanel, map.MessageBoxUIObj })
+        {
+            if (answered != null)
+            {
+                PanelKit.ClosesOnBack(answered, null, () => !map.LeavesForTheTitle);
+            }
+        }
     }
 
     /// <summary>A shared panel made from its template, hidden until the map opens it.</summary>
@@ -277,6 +288,7 @@ public static class MapScene
         }, 24);
         cancel.GetRect().Place(UIAlignment.Bottom, 0, -24, 160, 52);
         PanelKit.Skin(cancel);
+        PanelKit.ClosesWith(modal, cancel);
         modal.SetActive(false);
         return modal;
     }
@@ -300,6 +312,7 @@ public static class MapScene
         var cancel = Widgets.Button("CancelButton", modal, "取消", panel.ButtonCancelClicked, 24);
         cancel.GetRect().Center(160, 52, 100, 165);
         PanelKit.Skin(cancel);
+        PanelKit.ClosesWith(modal, cancel);
         modal.SetActive(false);
         return panel;
     }

@@ -593,39 +593,15 @@ public sealed partial class MapUI : Behaviour, IMapScreen
                 RuntimeData.Instance.gameEngine?.SwitchGameScene("map", RuntimeData.Instance.CurrentBigMap);
             }
         }
-        else if (Input.GetKeyDown(Key.Escape) && RuntimeData.Instance.gameEngine is { OpenedFromTitle: true } engine)
-        {
-            // The about page is the title's: Escape leaves it for the title, as its last choice does.
-            engine.ReturnAfterOutsideAction();
-        }
-        else if (Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(PointerButton.Right))
-        {
-            ClosePanels();
-        }
     }
 
     /// <summary>
-    /// Escape and the right button close every panel the map opened ("Esc/右键 关闭面板"), the save
-    /// panel and the question of the system panel included, and the confirmation of a marker as its
-    /// "取消" does; what the player must answer (a line, a choice, a message) stays.
+    /// Under every panel of the map ("Esc/右键 关闭面板" closes them one by one, the top one first): on the
+    /// about page, which is the title's, the player's "back" leaves it for the title, as its last choice does.
     /// </summary>
-    private void ClosePanels()
-    {
-        var system = SystemPanelObj?.GetComponent<SystemPanelUI>();
-        foreach (var panel in new[]
-                 {
-                     TeamPanelObj, RolePanel, SystemPanelObj, system?.SavePanelObj, system?.confirmPanelObj, QuickSaveConfirmObj, ItemDetailPanelObj,
-                     AchievementPanelObj, LogPanel, ItemPanel, SkillSelectPanelObj, RoleSelectPanelObj,
-                 })
-        {
-            panel?.SetActive(false);
-        }
+    public bool LeavesForTheTitle => RuntimeData.Instance.gameEngine is { OpenedFromTitle: true };
 
-        if (EventConfirmPanel is { Owner.ActiveSelf: true } confirm)
-        {
-            confirm.ButtonCancelClicked();
-        }
-    }
+    public void LeaveForTheTitle() => RuntimeData.Instance.gameEngine?.ReturnAfterOutsideAction();
 
     /// <summary>
     /// F1: the game goes into the quick-save slot at once, unless that slot holds a save that does not

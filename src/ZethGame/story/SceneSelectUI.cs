@@ -361,6 +361,7 @@ public static class SceneSelectLayout
         var back = Widgets.Button("BackButton", root, "返回", () => RuntimeData.Instance.gameEngine?.BattleSelectRole_CurrentCancelCallback?.Invoke(), 24);
         back.GetRect().Place(UIAlignment.BottomRight, -30, -30, 160, 52);
         PanelKit.Skin(back);
+        PanelKit.ClosesWith(root, back);
         return ui;
     }
 

@@ -127,6 +127,50 @@ public sealed class LayoutTests : CleanProcessTest
     }
 
     [Fact]
+    public void AListOfWholeRowsShowsNoCutRowAndItsWheelAndDragsStopOnRows()
+    {
+        var ui = new UIFixture();
+        var list = Widgets.ScrollList("SelectPanel", ui.Root, "SelectContent", spacing: 10);
+        list.GetRect().Center(400, 200);
+        list.CullsHiddenRows = true;
+        list.WholeRows = true;
+        for (var i = 0; i < 8; i++)
+        {
+            Widgets.Button("Row" + i, list.Content!.Owner, "第" + i + "行").GetRect().SetSize(0, 40);
+        }
+
+        // Rows of 40 with 10 between in 200 of view: the fourth (150 to 190) is the last whole one.
+        ui.Host.Step();
+        Assert.Equal(50, list.RowPitch());
+        Assert.Equal(["第0行", "第1行", "第2行", "第3行"], ui.Host.VisibleTexts);
+
+        // A notch of the wheel moves one row.
+        ui.Host.MovePointer(ui.CentreOf(list.Owner));
+        ui.Host.Input.Scroll = -1;
+        ui.Host.Step();
+        ui.Host.Input.Scroll = 0;
+        ui.Host.Step();
+        Assert.Equal(50, list.NormalizedPosition.Y * list.Overflow.Y, 0.5);
+        Assert.Equal(["第1行", "第2行", "第3行", "第4行"], ui.Host.VisibleTexts);
+
+        // A drag of 70 comes to rest on the nearest row: 50 + 70 = 120, the row at 100.
+        var from = ui.CentreOf(list.Owner);
+        ui.Host.Input.SetButton(PointerButton.Left, true);
+        ui.Host.Step();
+        for (var moved = 0; moved <= 70; moved += 10)
+        {
+            ui.Host.MovePointer(from - new System.Numerics.Vector2(0, moved));
+            ui.Host.Step();
+        }
+
+        ui.Host.Input.SetButton(PointerButton.Left, false);
+        ui.Host.Step();
+        ui.Host.Step();
+        Assert.Equal(100, list.NormalizedPosition.Y * list.Overflow.Y, 0.5);
+        Assert.Equal(["第2行", "第3行", "第4行", "第5行"], ui.Host.VisibleTexts);
+    }
+
+    [Fact]
     public void ACullingListSkipsRowsOutsideItsViewportAndLaysThemOutWhenTheyShow()
     {
         var ui = new UIFixture();

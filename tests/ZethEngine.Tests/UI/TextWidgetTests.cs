@@ -285,6 +285,56 @@ public sealed class TextWidgetTests : CleanProcessTest
         Assert.Equal(["丙甲"], submitted);
     }
 
+    /// <summary>A text offered to be replaced stands selected on its ground: typing, Backspace or Delete takes its place; a caret move or a click keeps it.</summary>
+    [Theory]
+    [InlineData("typing", "阿飞")]
+    [InlineData("backspace", "阿飞")]
+    [InlineData("delete", "阿飞")]
+    [InlineData("left", "小虾阿飞米")]
+    [InlineData("end", "小虾米阿飞")]
+    [InlineData("click", "小虾米阿飞")]
+    public void ASelectedDefaultIsReplacedByWhatIsTypedFirstAndKeptByAMoveOfTheCaret(string first, string expected)
+    {
+        var ui = new UIFixture();
+        var input = Widgets.TextInput("NameInput", ui.Root, characterLimit: 10);
+        input.GetRect().Center(300, 50);
+        input.SetTextWithoutNotify("小虾米");
+        input.Focus();
+        input.SelectAll();
+        ui.Host.Step();
+        var label = input.TextLabel!.Owner;
+        var ground = ui.Host.Frame.Commands.Where(c => c.Kind == DrawKind.Picture && c.Color == input.SelectionColor).ToList();
+        var text = ui.Host.Frame.Commands.Single(c => c.Kind == DrawKind.TextRun && c.Origin == label).Rect;
+        Assert.True(ground.Count == 1 && Math.Abs(ground[0].Rect.X - text.X) < 2 && Math.Abs(ground[0].Rect.Right - text.Right) < 2, "the default does not stand on its selection: " + string.Join(", ", ground.Select(g => g.Rect)));
+
+        switch (first)
+        {
+            case "backspace":
+                ui.Host.Press(Key.Backspace);
+                Assert.Equal("", input.Text);
+                break;
+            case "delete":
+                ui.Host.Press(Key.Delete);
+                Assert.Equal("", input.Text);
+                break;
+            case "left":
+                ui.Host.Press(Key.Left);
+                break;
+            case "end":
+                ui.Host.Press(Key.End);
+                break;
+            case "click":
+                ui.Host.Click(ui.CentreOf(input.Owner));
+                break;
+        }
+
+        ui.Host.Type("阿飞");
+        Assert.Equal(expected, input.Text);
+        Assert.False(input.IsAllSelected);
+        ui.Host.Step();
+        Assert.DoesNotContain(ui.Host.Frame.Commands, c => c.Kind == DrawKind.Picture && c.Color == input.SelectionColor);
+    }
+
     [Fact]
     public void TheCharacterLimitCutsTypingAndTagsAreShownAsTyped()
     {

@@ -142,8 +142,19 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         Assert.True(Field.BattleRoleListPanelObj!.ActiveSelf);
         Assert.Equal(BattleStatus.UISelectAction, Field.Status);
 
+        // A row's sheet closes alone with the right button, then the list with Escape; the turn stays as it was.
+        var rows = Field.BattleRoleListPanelObj.GetComponent<BattleRoleListPanelUI>()!.selectMenu!.selectContent!.Children;
+        Assert.True(Host.Click(rows[0].Path));
+        Assert.True(Field.rolePanelObj!.ActiveSelf);
+        Host.Click(new System.Numerics.Vector2(640, 700), PointerButton.Right);
+        Host.Step();
+        Assert.False(Field.rolePanelObj.ActiveSelf);
+        Assert.True(Field.BattleRoleListPanelObj.ActiveSelf);
+        Host.Press(Key.Escape);
+        Assert.False(Field.BattleRoleListPanelObj.ActiveSelf);
+        Assert.Equal((BattleStatus.UISelectAction, start), (Field.Status, (me.X, me.Y)));
+
         // The item menu closes with Escape.
-        Field.BattleRoleListPanelObj.SetActive(false);
         Host.Press(Key.E);
         Assert.Equal(BattleStatus.UISelectItem, Field.Status);
         Assert.True(Field.itemPanelObj!.ActiveSelf);

@@ -45,7 +45,20 @@ public sealed class RoleSelectSceneTests : StoryStatics
 
     private static string Counter(HeadlessHost host, string name) => LabelText(host.Engine.Find(Menu + "/" + name));
 
-    private static void ClickRow(HeadlessHost host, string key) => host.Click(UISystem.ScreenBoundsOf(RowOf(host, key))!.Value.Center);
+    /// <summary>Clicks a member's row, first turning the wheel over the list until the row shows whole.</summary>
+    private static void ClickRow(HeadlessHost host, string key)
+    {
+        var list = UISystem.ScreenBoundsOf(host.Engine.Find(Rows)!.Parent!)!.Value;
+        for (var notches = 0; UISystem.ScreenBoundsOf(RowOf(host, key)) == null && notches < 20; notches++)
+        {
+            host.MovePointer(list.Center);
+            host.Input.Scroll = RowOf(host, key).GetRect().ScreenRect.Y < list.Y ? 1 : -1;
+            host.Step();
+            host.Input.Scroll = 0;
+        }
+
+        host.Click(UISystem.ScreenBoundsOf(RowOf(host, key))!.Value.Center);
+    }
 
     [Fact]
     public void RequiredAndNamedMembersAreFixedAndPicksStopAtTheFreePlaces()
@@ -188,10 +201,16 @@ public sealed class RoleSelectSceneTests : StoryStatics
         var back = host.Engine.Find(Menu + "/CancelButton")!;
 
         Assert.Equal(withCancel, back.ActiveInHierarchy);
+
+        // The player's "back" does what "返回" does, and nothing where the story gives no way back.
+        host.Back(right: false);
+        host.Back(right: true);
+        Assert.Equal(withCancel ? 2 : 0, cancelled);
+        Assert.Equal(SceneNames.BattleSelectRole, Scenes.ActiveName);
         if (withCancel)
         {
             Assert.True(host.Click(back.Path));
-            Assert.Equal(1, cancelled);
+            Assert.Equal(3, cancelled);
         }
     }
 

@@ -188,6 +188,50 @@ public sealed class DodgeGameTests : MinigameStatics
         Assert.False(Host.Engine.Find("Canvas/DialogPanel")!.ActiveSelf);
     }
 
+    /// <summary>Before 开始 the game is left for the inn with 返回, Escape or the right button, nothing played; once started, neither gesture ends it.</summary>
+    [Theory]
+    [InlineData("button")]
+    [InlineData("escape")]
+    [InlineData("right")]
+    public void BeforeTheStartTheGameCanBeLeftForTheInn(string way)
+    {
+        var back = Host.Engine.Find("Canvas/BackButton")!;
+        Assert.True(back.ActiveInHierarchy);
+        Assert.Contains(DodgeScene.BackText, Host.VisibleTexts);
+        var points = RuntimeData.Instance.DodgePoint;
+        Leave(way);
+        Assert.Equal(("map", DodgeUI.HomeMap), GameEngine.SwitchHistory[^1]);
+        Assert.Equal(points, RuntimeData.Instance.DodgePoint);
+    }
+
+    [Theory]
+    [InlineData("escape")]
+    [InlineData("right")]
+    public void OnceStartedTheGestureLeavesNothing(string way)
+    {
+        StartWithPointerAt(new Vector2(0, -110));
+        Assert.False(Host.Engine.Find("Canvas/BackButton")!.ActiveInHierarchy);
+        var switches = GameEngine.SwitchHistory.Count;
+        Leave(way);
+        Assert.Equal(switches, GameEngine.SwitchHistory.Count);
+        Assert.False(Controller.IsOver);
+    }
+
+    private void Leave(string way)
+    {
+        switch (way)
+        {
+            case "button":
+                Tap(Host.Engine.Find("Canvas/BackButton")!);
+                break;
+            default:
+                Host.Back(way == "right", new Vector2(1270, 10));
+                return;
+        }
+
+        Host.Step();
+    }
+
     private string Label(string child) => DialogText(child);
 
     private void MovePointerTo(Vector2 world) => Host.MovePointer(Camera2D.Main!.WorldToScreen(world));

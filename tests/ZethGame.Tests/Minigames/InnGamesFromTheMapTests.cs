@@ -106,6 +106,7 @@ public sealed class InnGamesFromTheMapTests : StoryStatics
         OpenThroughTheCharacter(host, "白展堂", SceneNames.WhacAMole);
 
         var game = host.Engine.FindFirst<WhacAMole>()!;
+        game.Begin();
         var carrier = MinigameInput.ShowOnly(host, game, "wu");
         game.pojos[carrier].Item = "血刀";
         MinigameInput.Tap(host, carrier);
@@ -156,6 +157,7 @@ public sealed class InnGamesFromTheMapTests : StoryStatics
         else
         {
             var game = host.Engine.FindFirst<WhacAMole>()!;
+            game.Begin();
             game.startTime = Time.TimeSinceStart - WhacAMole.GameSeconds;
             Assert.True(host.RunUntil(() => !game.flag, 10));
         }

@@ -16,11 +16,11 @@ public sealed class MinigameWindowTests : StartupStatics
         var captured = Capture("touch.png", SceneNames.Touch, 200, _ => RuntimeData.Instance.gameEngine!.touchKey = "测试");
 
         var texts = captured.Commands.VisibleTexts().ToList();
-        Assert.Contains("Round 1", texts);
+        Assert.Contains("第1轮", texts);
         var pictures = captured.Commands.VisiblePictures().Select(p => p.Name).ToList();
         Assert.Contains(pictures, p => p.EndsWith("cg_inn_night", StringComparison.Ordinal));
         Assert.True(pictures.Count(p => p.Contains("circle", StringComparison.Ordinal)) >= 16, string.Join(",", pictures));
-        WindowInk.AssertInked(captured, "round", "Round 1");
+        WindowInk.AssertInked(captured, "round", "第1轮");
     }
 
     [SkippableFact]
@@ -59,9 +59,27 @@ public sealed class MinigameWindowTests : StartupStatics
         WindowInk.AssertInked(captured, TouchScene.HintText);
     }
 
+    /// <summary>The lake and the lantern festival mid-round: the round line, the score bar's caption and the line of how to play drawn in ink.</summary>
+    [SkippableTheory]
+    [InlineData("touch-lake.png", "镜湖摸鱼")]
+    [InlineData("touch-lantern.png", "七夕灯会")]
+    public void TheTouchGamesBoardsLabelTheirRoundAndScore(string file, string key)
+    {
+        Skip.If(StartupWindowTests.WindowThread.WhyNoWindow != null, StartupWindowTests.WindowThread.WhyNoWindow);
+        var captured = Capture(file, SceneNames.Touch, 200, _ =>
+        {
+            Tools.Seed(5);
+            RuntimeData.Instance.gameEngine!.touchKey = key;
+        });
+
+        WindowInk.AssertInked(captured, "round", "第1轮");
+        WindowInk.AssertInked(captured, "scoreCaption", TouchScene.ScoreCaption);
+        WindowInk.AssertInked(captured, TouchScene.HintText);
+    }
+
     [SkippableTheory]
     [InlineData("dodge-start.png", SceneNames.Dodge, 30, "ball", 4)]
-    [InlineData("whacamole.png", SceneNames.WhacAMole, 100, "Heads/", 1)]
+    [InlineData("whacamole-playing.png", SceneNames.WhacAMole, 420, "Heads/", 1)]
     public void TheOtherScreensDrawTheirPieces(string file, string scene, int frames, string picture, int atLeast)
     {
         Skip.If(StartupWindowTests.WindowThread.WhyNoWindow != null, StartupWindowTests.WindowThread.WhyNoWindow);

@@ -1,4 +1,5 @@
 using ZethEngine;
+using ZethEngine.UI;
 
 namespace ZethGame.Tests.Minigames;
 
@@ -43,13 +44,40 @@ public sealed class TouchGameTests : MinigameStatics
         Assert.Contains(TouchScene.HintText, Host.VisibleTexts);
     }
 
+    /// <summary>
+    /// On the lantern festival, whose upper zone reaches the top of the picture, no circle's disc is drawn
+    /// over the line of how to play; the score bar says what it is and counts the points.
+    /// </summary>
+    [Fact]
+    public void TheCirclesKeepClearOfTheLineOfHowToPlayAndTheScoreBarIsLabelled()
+    {
+        GameEngine.touchKey = "七夕灯会";
+        Open(SceneNames.Touch);
+        var hint = UISystem.ScreenBoundsOf(Host.Engine.Find("TouchUI/Canvas/Hint")!)!.Value;
+        for (var round = 0; round < 40; round++)
+        {
+            Tools.Seed(round);
+            Game.finishARound();
+            Game.currentRound = 1;
+            Game.startNewRound();
+            Host.Step();
+            Assert.All(Game.pointObjs, o => Assert.False(UISystem.ScreenBoundsOf(o.FindChild("circleBG")!)!.Value.Overlaps(hint), $"a circle at {MiniGameLayout.WorldOf(o)} covers the line of how to play"));
+        }
+
+        Assert.Contains(TouchScene.ScoreCaption, Host.VisibleTexts);
+        Assert.Equal("0", Game.ScoreText!.Text);
+        Game.addScore(7);
+        Game.addScore(5);
+        Assert.Equal("12", Game.ScoreText.Text);
+    }
+
     [Fact]
     public void TapsOnTheRealCirclesAreJudgedByEngineTime()
     {
         Open(SceneNames.Touch);
         Assert.Same(RuntimeData.Instance.touchUI, Host.Engine.FindFirst<TouchUI>());
         Assert.True(Host.RunUntil(() => Game.status == TouchUI.TouchGameStatus.InGame, 400));
-        Assert.Equal("Round 1", Game.RoundText!.Text);
+        Assert.Equal("第1轮", Game.RoundText!.Text);
         Assert.Equal(8, Game.points.Count);
         var first = Game.points[0];
         Assert.True(Host.RunUntil(() => first.started, 120));
@@ -101,7 +129,7 @@ public sealed class TouchGameTests : MinigameStatics
             60 * 60));
         Host.RunSeconds(3);
 
-        Assert.Equal(["Round 1", "Round 2", "Round 3", "Round 4", "Round 5"], rounds);
+        Assert.Equal(["第1轮", "第2轮", "第3轮", "第4轮", "第5轮"], rounds);
         Assert.Empty(_results);
         Assert.Contains("5轮过后，你一共得了0分！（点一下继续）", Host.VisibleTexts);
         ClickOn();

@@ -11,6 +11,44 @@ public sealed class WhacAMoleTests : MinigameStatics
         Open(SceneNames.WhacAMole);
     }
 
+    /// <summary>The 30 seconds wait while the line of how to play is read: they start a moment later, or at once with a click.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheClockStartsAfterTheLineOfHowToPlayIsReadOrOnAClick(bool click)
+    {
+        Assert.False(Game.started);
+        Assert.Contains(WhacAMole.HintText, Host.VisibleTexts);
+        Assert.Contains(Host.VisibleTexts, t => t.Contains("秒后开始", StringComparison.Ordinal));
+        Assert.Contains("剩余：30秒", Host.VisibleTexts);
+        Host.RunSeconds(WhacAMole.ReadSeconds - 1);
+        Assert.False(Game.started);
+        Assert.Empty(Game.showPojo);
+        Assert.Contains("剩余：30秒", Host.VisibleTexts);
+
+        if (click)
+        {
+            Host.Click(new System.Numerics.Vector2(640, 360));
+            Host.Step();
+        }
+        else
+        {
+            Host.RunSeconds(1.1f);
+        }
+
+        Assert.True(Game.started);
+        Assert.DoesNotContain(Host.VisibleTexts, t => t.Contains("秒后开始", StringComparison.Ordinal));
+        var began = Game.startTime;
+        Assert.True(Host.RunUntil(() => !Game.flag, 60 * 31));
+        Assert.InRange(Time.TimeSinceStart - began, WhacAMole.GameSeconds, WhacAMole.GameSeconds + 0.1f);
+    }
+
+    private void Begin()
+    {
+        Game.Begin();
+        Host.Step();
+    }
+
     private WhacAMole Game => Host.Engine.FindFirst<WhacAMole>()!;
 
     private Role Hero => RuntimeData.Instance.Team[0];
@@ -22,6 +60,7 @@ public sealed class WhacAMoleTests : MinigameStatics
     [InlineData("bei", 1, 3)]
     public void EveryTapOnAShownTargetCountsAgain(string name, int taps, int score)
     {
+        Begin();
         var target = Only(name);
         for (var i = 0; i < taps; i++)
         {
@@ -43,6 +82,7 @@ public sealed class WhacAMoleTests : MinigameStatics
     [Fact]
     public void TheGameEndsAtTheFirstFrameAfterThirtySecondsAndLaterTapsCountForNothing()
     {
+        Begin();
         var start = Game.startTime;
         Assert.True(Host.RunUntil(() => !Game.flag, 60 * 31));
         var now = Time.TimeSinceStart;
@@ -60,6 +100,7 @@ public sealed class WhacAMoleTests : MinigameStatics
     [Fact]
     public void ACarrierCaughtTwiceOverTwoAppearancesGivesOneLineWithTheCount()
     {
+        Begin();
         Catch("血刀");
         Tap(Game.wu!);
         Assert.Equal(1, Game.items.Single().Value);
@@ -75,6 +116,7 @@ public sealed class WhacAMoleTests : MinigameStatics
     [Fact]
     public void ACaughtOnceOnlyRewardIsNeverOfferedAgainByEitherGame()
     {
+        Begin();
         Catch("柳叶刀");
         Assert.True(MiniGameRewards.WasGiven("柳叶刀"));
         for (var i = 0; i < 200; i++)
@@ -95,6 +137,7 @@ public sealed class WhacAMoleTests : MinigameStatics
     [InlineData(40, 30, 5, 40, 35, "你练习了一会儿，对臂力功夫似乎有了一些心得...")]
     public void TrainingOnTheFirstMembersBili(int bili, int points, int score, int newBili, int newPoints, string line)
     {
+        Begin();
         Hero.bili = bili;
         RuntimeData.Instance.biliPoint = points;
         Game.point = score;

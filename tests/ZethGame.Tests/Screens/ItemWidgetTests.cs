@@ -218,14 +218,15 @@ public sealed class ItemWidgetTests : ScreenStatics
         Assert.InRange(made.Count, 8, 30);
         Assert.Equal(["药000", "药001", "药002", "药003", "药004", "药005", "药006"], ShownNames(menu));
 
-        // Fifty notches of 40 down: the viewport's middle is at 2,223, on the row of the 28th stack.
+        // A notch moves one row: twenty-five down put the 26th stack at the top (2,050) and the
+        // viewport's middle (2,273) on the row of the 28th.
         var middle = CentreOf(view.Owner);
         Host.MovePointer(middle);
-        Host.Input.Scroll = -50;
+        Host.Input.Scroll = -25;
         Host.Step();
         Host.Click(middle);
         Assert.Equal(["药027"], picked);
-        Assert.Equal(Enumerable.Range(23, 8).Select(i => "药0" + i), ShownNames(menu));
+        Assert.Equal(Enumerable.Range(24, 8).Select(i => "药0" + i), ShownNames(menu));
         Assert.Equal("29", TextOf(Rows(menu).Single(r => r.Item!.Name == "药027").Owner, "NumberText"));
 
         view.ScrollToBottom();
@@ -233,12 +234,13 @@ public sealed class ItemWidgetTests : ScreenStatics
         ClickOn(Rows(menu).Last(r => r.Owner.ActiveSelf).Owner);
         Assert.Equal(["药027", "药199"], picked);
 
-        // Back up fifty notches from the bottom (15,948): the middle at 14,171 is on the 173rd stack.
-        Host.Input.Scroll = 50;
+        // Back up twenty-five notches from the bottom (15,948): 13,898 comes to rest on the row at 13,858
+        // (the 170th stack at the top), and the middle at 14,081 is on the 172nd.
+        Host.Input.Scroll = 25;
         Host.Step();
         Host.Click(middle);
-        Assert.Equal(["药027", "药199", "药172"], picked);
-        Assert.Equal(Enumerable.Range(169, 8).Select(i => "药" + i), ShownNames(menu));
+        Assert.Equal(["药027", "药199", "药171"], picked);
+        Assert.Equal(Enumerable.Range(168, 8).Select(i => "药" + i), ShownNames(menu));
         Assert.Equal(made.ToHashSet(), Rows(menu).ToHashSet());
         Assert.Equal(Rows(menu).Select(r => r.Item!.Name).Order(StringComparer.Ordinal), Rows(menu).Select(r => r.Item!.Name));
     }

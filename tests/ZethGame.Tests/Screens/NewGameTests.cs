@@ -48,11 +48,12 @@ public sealed class NewGameTests : StartupStatics
         Assert.Equal("请输入你的名字", Title());
         Answer(0, asked, offered);
 
-        // The name: the field offers the default; the player types his own, with stray spaces.
+        // The name: the field offers the default, selected with the keyboard in it; what the player
+        // types (his own, with stray spaces) takes its place.
         Assert.Equal("小虾米", Field().Text);
-        Assert.True(_host.Click("Canvas/NameInputPanel/NameInputField"));
-        Field().SetTextWithoutNotify("");
+        Assert.True(Field().IsFocused && Field().IsAllSelected);
         _host.Type(" 阿 飞 ");
+        Assert.Equal(" 阿 飞 ", Field().Text);
         Assert.True(_host.Click("Canvas/NameInputPanel/ConfirmButton"));
         Assert.Equal("阿飞", State.maleName);
         Assert.False(_host.Engine.Find("Canvas/NameInputPanel")!.ActiveSelf);
@@ -212,6 +213,83 @@ public sealed class NewGameTests : StartupStatics
         static double Luminance(Color c) => (0.2126 * Channel(c.R)) + (0.7152 * Channel(c.G)) + (0.0722 * Channel(c.B));
         var (la, lb) = (Luminance(a), Luminance(b));
         return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+    }
+
+    /// <summary>
+    /// Escape and the right button go back one step through the questions, the name and the portrait,
+    /// taking back the answer given there; before the first question they lead to the title. On the rolled
+    /// hero's sheet they close a skill's detail and leave the sheet.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void EveryStepOfHeroCreationGoesBackOneStepAndTheSkillDetailCloses(bool right)
+    {
+        ToRollRole();
+        var ui = _host.Engine.FindFirst<RollRoleUI>()!;
+        void Back() => _host.Back(right, new Vector2(20, 700));
+
+        var asked = new List<string>();
+        var offered = new List<int>();
+        Answer(0, asked, offered);
+        Answer(1, asked, offered);
+        Answer(2, asked, offered);
+        Assert.Equal("以下你觉得最可恶的行为是", Title());
+        Assert.Equal([1, 2], ui.results);
+        Back();
+        Assert.Equal("以下你觉得最宝贵的是", Title());
+        Assert.Equal([1], ui.results);
+        Back();
+        Assert.Equal("你希望你在武侠小说中的出身是", Title());
+        Assert.Empty(ui.results);
+        Answer(3, asked, offered);
+        Assert.Equal([3], ui.results);
+        foreach (var pick in Picks.Skip(1))
+        {
+            Answer(pick, asked, offered);
+        }
+
+        Answer(0, asked, offered);
+        var name = _host.Engine.Find("Canvas/NameInputPanel")!;
+        Assert.True(name.ActiveSelf);
+        Back();
+        Assert.False(name.ActiveSelf);
+        Assert.Equal("请输入你的名字", Title());
+        Answer(0, asked, offered);
+        Assert.True(_host.Click("Canvas/NameInputPanel/ConfirmButton"));
+        var heads = _host.Engine.Find("Canvas/HeadSelectPanel")!;
+        Assert.True(heads.ActiveSelf);
+        Back();
+        Assert.False(heads.ActiveSelf);
+        Assert.True(name.ActiveSelf);
+        Assert.True(_host.Click("Canvas/NameInputPanel/ConfirmButton"));
+        Assert.True(_host.Click("Canvas/HeadSelectPanel/HeadMenu/ConfirmButton"));
+        Assert.Equal("欢迎来到苍梧志的世界", Title());
+        Back();
+        Assert.True(heads.ActiveSelf);
+        Assert.True(_host.Click("Canvas/HeadSelectPanel/HeadMenu/ConfirmButton"));
+        Answer(0, asked, offered);
+        Assert.Equal([3, .. Picks.Skip(1)], ui.results);
+
+        // The sheet of the rolled hero: a skill's "?" opens its detail, which the gesture closes alone.
+        var sheet = ui.RolePanel!;
+        sheet.SetFocusJineng();
+        _host.Step();
+        var info = sheet.SkillSelectMenuObj!.GetComponent<SelectMenu>()!.selectContent!.Children[0].Find("InfoButton")!;
+        Assert.True(_host.Click(info.Path));
+        var detail = sheet.ItemDetailPanelObj!;
+        Assert.True(detail.ActiveSelf);
+        Back();
+        Assert.False(detail.ActiveSelf);
+        Assert.True(sheet.Owner.ActiveSelf);
+        Back();
+        Assert.True(sheet.Owner.ActiveSelf, "the rolled hero's sheet has no way back and stays");
+
+        // Before the first question the way back is the title.
+        Scenes.Load(SceneNames.RollRole);
+        _host.Step(2);
+        Back();
+        Assert.True(_host.RunUntil(() => Scenes.ActiveName == MainMenu.SceneName, maxFrames: 120));
     }
 
     private void ToRollRole()

@@ -154,11 +154,34 @@ public sealed class ScreenWindowTests : StartupStatics
             menu.SelectMenuObj!.GetComponent<SelectMenu>()!.scrollRect!.NormalizedPosition = new System.Numerics.Vector2(0, 0.5f);
         });
 
-        // Halfway down 300 rows of 76 with 6 between, in a viewport of 446: rows 147 to 152 show.
+        // Halfway down 300 rows of 76 with 6 between, in a viewport of 446: rows 147 to 152 meet it, and
+        // of those only the whole ones, 148 to 151, show; marks say more lie above and below.
         var drawn = items.Commands.Commands.Where(c => c.Kind == DrawKind.Label && c.Origin?.Name == "Text" && c.Origin.Parent?.GetComponent<ItemUI>() != null).Select(c => c.Text!).ToList();
-        Assert.Equal(Enumerable.Range(147, 6).Select(i => "行囊" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)), drawn);
+        Assert.Equal(Enumerable.Range(148, 4).Select(i => "行囊" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)), drawn);
+        AssertInked(items, "Text", ListScrollCue.MoreAbove);
+        AssertInked(items, "Text", ListScrollCue.MoreBelow);
         AssertInked(items, "Text", "行囊150");
         AssertInked(items, "NumberText", "151");
+    }
+
+    /// <summary>The name entry offers its default selected, on the selection's ground, with the keyboard in the field.</summary>
+    [SkippableFact]
+    public void TheNameEntryShowsItsDefaultSelected()
+    {
+        Skip.If(NoWindow.Value != null, NoWindow.Value);
+        TextInput? field = null;
+        var shot = CapturePanel("name-entry.png", root =>
+        {
+            var panel = HeroCreationLayouts.BuildNameInput(root);
+            panel.Show(RuntimeData.DefaultHeroName, _ => { });
+            field = panel.Input;
+        });
+
+        AssertInked(shot, "Text", RuntimeData.DefaultHeroName);
+        // The ground starts where the label's text does and ends with its three characters, short of the field's end.
+        var box = shot.Commands.Commands.First(c => c.Kind == DrawKind.Label && c.Text == RuntimeData.DefaultHeroName).Rect;
+        var ground = shot.Commands.Commands.Where(c => c.Kind == DrawKind.Picture && c.Color == field!.SelectionColor).ToList();
+        Assert.True(ground.Count == 1 && Math.Abs(ground[0].Rect.X - box.X) < 2 && ground[0].Rect.Width > 40 && ground[0].Rect.Right < box.Right - 100, "the default is not shown selected: " + string.Join(", ", ground.Select(g => g.Rect)) + " in " + box);
     }
 
     /// <summary>A game with a hero, money and some items, saved in slot 1 and the autosave.</summary>

@@ -329,5 +329,25 @@ public sealed class ShopTests : ScreenStatics
         Assert.Equal("map", State.gameEngine!.CurrentSceneType);
     }
 
+    /// <summary>The player's "back" closes the picked sale's detail, buying nothing; the next one leaves the shop as "离开" does.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheGestureClosesTheDetailThenLeavesTheShop(bool right)
+    {
+        void Back() => Host.Back(right, new System.Numerics.Vector2(640, 710));
+
+        Open(ShopType.SHOP, TestShop(new ShopSale { name = "小还丹" }));
+        Pick("小还丹");
+        Assert.True(Screen.ItemDetailPanelObj!.ActiveSelf);
+        Back();
+        Assert.False(Screen.ItemDetailPanelObj.ActiveSelf);
+        Assert.Equal(SceneNames.Shop, Scenes.ActiveName);
+        Assert.Equal(1000, State.Money);
+        Back();
+        Assert.True(Host.RunUntil(() => Scenes.ActiveName == SceneNames.Map, 120));
+        Assert.Equal("map", State.gameEngine!.CurrentSceneType);
+    }
+
     private const string EquipSound = "equip";
 }

@@ -25,15 +25,19 @@ public sealed class TeamPanelWindowTests : StartupStatics
     [SkippableFact]
     public void ThePartyPanelShowsEveryMemberWithPortraitFiguresAndSlots()
     {
+        // Three members fit whole; the fourth is left out rather than cut, and the list's mark says more lie below.
         var shot = Capture("team-panel.png", map => map.ShowTeam());
-        foreach (var name in new[] { "萧远", "林雪鸢", "石敢当", "柳如烟" })
+        foreach (var name in new[] { "萧远", "林雪鸢", "石敢当" })
         {
             WindowInk.AssertInked(shot, "NameText", name);
         }
 
-        Assert.Equal(4, shot.Commands.VisibleTexts().Count(t => t.StartsWith("等级:", StringComparison.Ordinal)));
+        Assert.DoesNotContain("柳如烟", shot.Commands.VisibleTexts());
+        WindowInk.AssertInked(shot, "Text", ListScrollCue.MoreBelow);
+        Assert.DoesNotContain(ListScrollCue.MoreAbove, shot.Commands.VisibleTexts());
+        Assert.Equal(3, shot.Commands.VisibleTexts().Count(t => t.StartsWith("等级:", StringComparison.Ordinal)));
         var heads = shot.Commands.Commands.Where(c => c.Kind == DrawKind.Picture && c.Origin?.Name == "HeadImage" && c.Picture != null).ToList();
-        Assert.Equal(4, heads.Count);
+        Assert.Equal(3, heads.Count);
         Assert.Contains(shot.Commands.Commands, c => c.Kind == DrawKind.Picture && c.Origin?.Name == "ItemWuqi" && c.Picture != null);
     }
 

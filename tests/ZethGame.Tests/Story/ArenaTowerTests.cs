@@ -41,6 +41,18 @@ public sealed class ArenaTowerTests : StoryStatics
         Assert.All(battle.Roles.Where(r => r.Team != 1), r => Assert.InRange(r.role!.level, 16, 20));
     }
 
+    /// <summary>The list of towers or of arena battles is left with the player's "back" as with its "返回": back on the map.</summary>
+    [Theory]
+    [InlineData("tower", false)]
+    [InlineData("arena", true)]
+    public void TheGestureLeavesTheListForTheMap(string type, bool right)
+    {
+        var host = GameOnMap();
+        Open(host, type);
+        host.Back(right, new System.Numerics.Vector2(640, 360));
+        Assert.True(host.RunUntil(() => Scenes.ActiveName == SceneNames.Map, 120), "the gesture left the player on " + Scenes.ActiveName);
+    }
+
     [Fact]
     public void OnlyOpenTowersAreListed()
     {

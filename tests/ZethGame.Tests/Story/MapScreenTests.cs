@@ -194,7 +194,7 @@ public sealed class MapScreenTests : StoryStatics
     }
 
     [Fact]
-    public void ATaskBlocksThePlacesOutsideItYetTheirTimeIsSpent()
+    public void ATaskTurnsTheHeroAwayFromThePlacesOutsideItWhereHeStandsYetTheirTimeIsSpent()
     {
         var host = GameOnMap();
         State.NewbieTask = "新手任务_临溪";
@@ -207,12 +207,42 @@ public sealed class MapScreenTests : StoryStatics
         var town = Marker("临溪镇");
         Assert.True(town.Owner.Find("StoryTag")!.ActiveSelf);
         var before = State.Date;
+        var standing = State.GetLocation("大地图");
+        Assert.NotEqual("望江塔", standing);
 
         Assert.True(host.Click(tower.Owner.Path));
 
         Assert.Equal(before.AddHours(tower.TimeCost), State.Date);
         Assert.Equal(MapLocationUI.TaskBlockedStory, Map.CurrentStory?.Name);
-        Assert.Equal("望江塔", State.GetLocation("大地图"));
+        ClickThroughLines(host);
+        host.Step(3);
+        Assert.False(Map.DialogPanel!.ActiveSelf);
+        Assert.Equal(standing, State.GetLocation("大地图"));
+        Assert.False(Marker("望江塔").Owner.Find("MapPointer")!.ActiveSelf, "the hero walked to the place that turned him away");
+        Assert.True(Marker(standing).Owner.Find("MapPointer")!.ActiveSelf);
+    }
+
+    /// <summary>The right button is the player's "close": over a place or a character it neither travels nor spends time.</summary>
+    [Theory]
+    [InlineData("大地图", "望江塔")]
+    [InlineData("临溪镇", "林雪鸢")]
+    public void ARightClickOnAMarkerGoesNowhere(string map, string marker)
+    {
+        var host = GameOnMap();
+        Map.LoadMap(map);
+        host.Step(3);
+        var target = map == "大地图" ? Marker(marker).Owner : RoleMarker(marker).Owner;
+        var (date, location) = (State.Date, State.GetLocation(State.CurrentBigMap));
+        var centre = UISystem.ScreenBoundsOf(target)!.Value;
+        host.Click(new Vector2(centre.X + (centre.Width / 2), centre.Y + (centre.Height / 2)), PointerButton.Right);
+        host.Step(3);
+        Assert.Equal((date, location), (State.Date, State.GetLocation(State.CurrentBigMap)));
+        Assert.Null(Map.CurrentStory);
+        Assert.Equal(map, Map.CurrentMap?.Name);
+
+        Assert.True(host.Click(target.Path));
+        host.Step(2);
+        Assert.NotEqual(date, State.Date);
     }
 
     [Fact]
@@ -590,7 +620,7 @@ public sealed class MapScreenTests : StoryStatics
     }
 
     [Fact]
-    public void EscapeClosesThePanelsAndTheJournalButtonToggles()
+    public void EachEscapeClosesThePanelDrawnOnTopOnlyAndTheJournalButtonToggles()
     {
         var host = GameOnMap();
         State.AddLog("在山道上打跑了山贼。");
@@ -600,28 +630,61 @@ public sealed class MapScreenTests : StoryStatics
         Map.OnLogButton();
         Assert.False(Map.LogPanel.ActiveSelf);
 
+        // Three panels open at once: the journal is drawn over the system panel, that over the items.
         Map.OnLogButton();
         Map.OnSystemButton();
         Map.OnItemButton();
-        Assert.True(Map.SystemPanelObj!.ActiveSelf);
-        Assert.True(Map.ItemPanel!.ActiveSelf);
-        host.Press(Key.Escape);
-        Assert.False(Map.LogPanel.ActiveSelf);
-        Assert.False(Map.SystemPanelObj.ActiveSelf);
-        Assert.False(Map.ItemPanel.ActiveSelf);
+        SceneObject[] open = [Map.LogPanel, Map.SystemPanelObj!, Map.ItemPanel!];
+        for (var closed = 1; closed <= open.Length; closed++)
+        {
+            host.Press(Key.Escape);
+            host.Step();
+            Assert.Equal(open.Select((p, i) => i >= closed), open.Select(p => p.ActiveSelf));
+        }
 
-        // The team panel leads to the character sheet, whose cancel comes back to the team.
+        host.Press(Key.Escape);
+        host.Step();
+        Assert.Equal(SceneNames.Map, Scenes.ActiveName);
+        Assert.True(host.Click(Map.ButtonPanel!.Path + "/SystemButton"), "the map's buttons are covered");
+    }
+
+    /// <summary>
+    /// A panel opened from another closes alone with the right button or Escape, as its own close does:
+    /// the weapon chooser to the sheet, the sheet back to the team, the team to the map.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void APanelOpenedFromAnotherClosesAloneAndLeadsBackToIt(bool right)
+    {
+        var host = GameOnMap();
+        State.Team[0].Equipment.Clear();
+        State.addItem(ItemInstance.Generate("寒江剑", false)!, 1);
+        void Back() => host.Back(right);
+
         Map.OnTeamButton();
         host.Step();
-        Assert.True(Map.TeamPanelObj!.ActiveSelf);
-        Assert.True(host.Click(Map.TeamPanelObj.Find("SelectMenu/SelectPanel/SelectContent")!.Children[0].Path));
+        Assert.True(host.Click(Map.TeamPanelObj!.Find("SelectMenu/SelectPanel/SelectContent")!.Children[0].Path));
+        var sheet = Map.RolePanel!.GetComponent<RolePanelUI>()!;
+        sheet.SetFocusZhuangbei();
+        host.Step();
+        Assert.True(host.Click(sheet.WuqiButtonObj!.Path));
+        var chooser = sheet.ItemMenuObj!;
+        Assert.True(chooser.ActiveInHierarchy);
+
+        Back();
+        Assert.False(chooser.ActiveSelf);
+        Assert.True(Map.RolePanel.ActiveSelf);
         Assert.False(Map.TeamPanelObj.ActiveSelf);
-        Assert.True(Map.RolePanel!.ActiveSelf);
-        host.Input.SetButton(PointerButton.Right, true);
-        host.Step();
-        host.Input.SetButton(PointerButton.Right, false);
-        host.Step();
+
+        Back();
         Assert.False(Map.RolePanel.ActiveSelf);
+        Assert.True(Map.TeamPanelObj.ActiveSelf);
+
+        Back();
+        Assert.False(Map.TeamPanelObj.ActiveSelf);
+        Assert.Equal(SceneNames.Map, Scenes.ActiveName);
+        Assert.True(host.Click(Map.ButtonPanel!.Path + "/TeamButton"), "the map's buttons are covered");
     }
 
     // the panel the player opens, and whether he closes it with the right button (else Escape)
@@ -663,16 +726,7 @@ public sealed class MapScreenTests : StoryStatics
 
         host.Step();
         Assert.True(panel.ActiveInHierarchy, opened + " opened nothing");
-        if (right)
-        {
-            host.Click(new Vector2(640, 700), PointerButton.Right);
-        }
-        else
-        {
-            host.Press(Key.Escape);
-        }
-
-        host.Step();
+        host.Back(right);
         Assert.False(panel.ActiveInHierarchy, panel.Name + " stays open");
         Assert.Equal(SceneNames.Map, Scenes.ActiveName);
         Assert.True(host.Click(Map.ButtonPanel!.Path + "/SystemButton"), "the map's buttons are covered");

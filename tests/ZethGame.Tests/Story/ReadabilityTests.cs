@@ -22,7 +22,12 @@ public sealed class ReadabilityTests : StoryStatics
         { "map-spar", "小兄弟" },
         { "new-game", "继续..." },
         { "dodge", "" },
-        { "whacamole", "" },
+        { "whacamole", "秒后开始" },
+        { "whacamole-playing", "剩余" },
+        { "touch-lake-ready", "准备" },
+        { "touch-lake-go", "开始！" },
+        { "touch-lake", "第1轮" },
+        { "touch-lantern", "第1轮" },
         { "menpai", "师父" },
         { "menpai-join", "确定拜入" },
         { "map-quicksave", MapUI.QuickSavedText },
@@ -105,6 +110,11 @@ public sealed class ReadabilityTests : StoryStatics
         "new-game" => Scene(host => host.Engine.FindFirst<MainMenu>()!.OnNewGame(), SceneNames.RollRole),
         "dodge" => Scene(_ => Scenes.Load(SceneNames.Dodge), SceneNames.Dodge),
         "whacamole" => Scene(_ => Scenes.Load(SceneNames.WhacAMole), SceneNames.WhacAMole),
+        "whacamole-playing" => Playing(Scene(_ => Scenes.Load(SceneNames.WhacAMole), SceneNames.WhacAMole)),
+        "touch-lake-ready" => Touch("镜湖摸鱼", 0.3f),
+        "touch-lake-go" => Touch("镜湖摸鱼", 1.2f),
+        "touch-lake" => Touch("镜湖摸鱼", 3f),
+        "touch-lantern" => Touch("七夕灯会", 3f),
         "menpai" => Scene(_ => Scenes.Load(SceneNames.Menpai), SceneNames.Menpai),
         "game-over" => Scene(_ => Scenes.Load(SceneNames.GameOver), SceneNames.GameOver),
         "menpai-join" => Join(Scene(_ => Scenes.Load(SceneNames.Menpai), SceneNames.Menpai)),
@@ -132,6 +142,25 @@ public sealed class ReadabilityTests : StoryStatics
         open(host);
         Assert.True(host.RunUntil(() => Scenes.ActiveName == scene, 200), "the scene never opened; now " + Scenes.ActiveName);
         host.Step(20);
+        return host;
+    }
+
+    private static HeadlessHost Playing(HeadlessHost host)
+    {
+        host.Engine.FindFirst<WhacAMole>()!.Begin();
+        host.RunSeconds(4);
+        return host;
+    }
+
+    /// <summary>The touch game on a set-up of the pack, some seconds in: the pops of its opening, then its circles.</summary>
+    private static HeadlessHost Touch(string key, float seconds)
+    {
+        var host = GameOnMap();
+        Tools.Seed(5);
+        Controller.touchKey = key;
+        Scenes.Load(SceneNames.Touch);
+        Assert.True(host.RunUntil(() => Scenes.ActiveName == SceneNames.Touch, 200));
+        host.RunSeconds(seconds);
         return host;
     }
 

@@ -39,6 +39,9 @@ public static class SaveManager
     public const string NoPermissionReason = "没有写入权限";
     public const string WriteFailedReason = "存档文件无法写入";
 
+    /// <summary>Why a save failed when a folder stands where its file goes and cannot be moved aside.</summary>
+    public const string FolderInPlaceReason = "存档文件的位置被一个同名文件夹占用";
+
     /// <summary>The title of the box that tells the player the pass phrase setting cannot be used.</summary>
     public const string FailureNoticeTitle = "存档设置有误";
 
@@ -259,8 +262,9 @@ public static class SaveManager
         var stored = Envelope(content, key);
         if (UsesFiles)
         {
+            // A folder in the slot's place holds no save text: the write moves it aside whole (StoreFiles).
             var path = SlotPath(saveName);
-            if (unreadable && !MoveAside(path, saveName, out keptAs))
+            if (unreadable && !Directory.Exists(path) && !MoveAside(path, saveName, out keptAs))
             {
                 return WriteFailedReason;
             }
@@ -419,7 +423,16 @@ public static class SaveManager
 
         try
         {
-            File.Move(path, SlotPath(keptAs));
+            // A slot that is a link stays one: its target's text is copied aside, and the write goes through the link.
+            if (new FileInfo(path).LinkTarget != null)
+            {
+                File.Copy(path, SlotPath(keptAs));
+            }
+            else
+            {
+                File.Move(path, SlotPath(keptAs));
+            }
+
             Log.Warning("the save slot " + saveName + " does not open in this run; its file is kept as " + keptAs + ".xml before the slot is written");
             return true;
         }
@@ -448,6 +461,7 @@ public static class SaveManager
     /// <summary>Why a write failed, in the player's words.</summary>
     internal static string ReasonOf(Exception? fault) => fault switch
     {
+        FolderInPlaceException => FolderInPlaceReason,
         UnauthorizedAccessException => NoPermissionReason,
         IOException io when IsError(io, unix: [28, OperatingSystem.IsMacOS() ? 69 : 122], windows: [0x70, 0x27]) => DiskFullReason,
         IOException io when IsError(io, unix: [30], windows: [0x13]) => NoPermissionReason,
@@ -686,7 +700,10 @@ public static class SaveManager
         return (crc >> 8).ToString(CultureInfo.InvariantCulture) + (crc & 0xFF).ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Writes a file through a temporary file that then replaces it, so a crash never leaves half a slot.</summary>
+    /// <summary>
+    /// Writes a file through a temporary file that then replaces it, so a crash never leaves half a slot;
+    /// as the preference store's file is put in place (<see cref="StoreFiles"/>).
+    /// </summary>
     internal static bool WriteFile(string path, string text) => WriteFile(path, text, out _);
 
     private static bool WriteFile(string path, string text, out Exception? fault)
@@ -699,10 +716,14 @@ public static class SaveManager
             return false;
         }
 
+        path = StoreFiles.WriteTarget(path);
         var temp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            var folder = Path.GetDirectoryName(path)!;
+            Directory.CreateDirectory(folder);
+            StoreFiles.MoveAsideFolder(path);
+            StoreFiles.MoveAsideFolder(temp);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(new UTF8Encoding(false).GetBytes(text));
@@ -710,6 +731,7 @@ public static class SaveManager
             }
 
             File.Move(temp, path, overwrite: true);
+            StoreFiles.SyncFolder(folder);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -727,7 +749,8 @@ public static class SaveManager
     /// <summary>
     /// The pass phrase the settings give: the environment variable's value when set, else the settings
     /// file's entry when there is one, else the built-in one. A setting that is there but cannot be used
-    /// (not six printable ASCII characters, or a settings file that does not read) is never replaced by
+    /// (not six printable ASCII characters, a settings file that does not read, or one that sets other
+    /// things but not the phrase, as a misspelt name does) is never replaced by
     /// another phrase in silence: <paramref name="fault"/> then names the setting and what is wrong with
     /// it, never the value, and the slot store writes nothing until it is mended. The file is read as
     /// people write it: a byte-order mark, comments and trailing commas are allowed.
@@ -760,9 +783,18 @@ public static class SaveManager
                 return Refuse(SettingsFileName + " 不是一个JSON对象", out fault);
             }
 
-            return settings.RootElement.TryGetProperty(PassPhraseSetting, out var entry)
-                ? Accept(entry.ValueKind == JsonValueKind.String ? entry.GetString() : null, SettingsFileName + " 中的 " + PassPhraseSetting, out fault)
-                : DefaultPassPhrase;
+            if (settings.RootElement.TryGetProperty(PassPhraseSetting, out var entry))
+            {
+                return Accept(entry.ValueKind == JsonValueKind.String ? entry.GetString() : null, SettingsFileName + " 中的 " + PassPhraseSetting, out fault);
+            }
+
+            // A file that sets something, but not the phrase, was most likely meant to set it under a
+            // misspelt name: sealing saves under the built-in phrase would hide them from the phrase the
+            // player chose. An empty object sets nothing and reads as no file at all.
+            var unknown = settings.RootElement.EnumerateObject().Select(p => p.Name).Distinct(StringComparer.Ordinal).ToList();
+            return unknown.Count == 0
+                ? DefaultPassPhrase
+                : Refuse(SettingsFileName + " 中没有 " + PassPhraseSetting + "，只有不认识的设置：" + NameKeys(unknown), out fault);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -778,6 +810,15 @@ public static class SaveManager
         {
             fault = null;
             return IsPassPhrase(value) ? value! : Refuse(where + " 不是六个可打印的ASCII字符", out fault);
+        }
+
+        // The first few keys, each cut short: the box has room for a line or two.
+        static string NameKeys(List<string> keys)
+        {
+            const int Named = 4;
+            const int Longest = 32;
+            var named = string.Join("、", keys.Take(Named).Select(k => k.Length > Longest ? k[..Longest] + "…" : k));
+            return keys.Count > Named ? named + string.Format(CultureInfo.InvariantCulture, "等{0}项", keys.Count) : named;
         }
 
         static string Refuse(string what, out string? fault)

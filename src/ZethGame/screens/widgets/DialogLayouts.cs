@@ -34,6 +34,9 @@ public static class DialogLayouts
         PanelKit.Text("Text", root, "", 24, Width - 80, 150, 0, -8);
         var box = root.AddComponent<MessageBoxUI>();
         PanelKit.Button("Button", root, "确认", box.OnConfirmed, 0, (Height / 2) - 52);
+
+        // A message is read and confirmed: the player's "back" neither closes it nor what lies under it.
+        PanelKit.ClosesOnBack(root, null);
         root.SetActive(false);
         return box;
     }
@@ -44,6 +47,15 @@ public static class DialogLayouts
         var notices = new SceneObject("Notices", parent).AddComponent<NoticeBoxUI>();
         notices.Box = BuildMessageBox(parent);
         notices.Box.Owner.Name = "NoticeBox";
+
+        // A notice may name several files and records: a long one is set smaller to stay in its box.
+        if (PanelKit.LabelOf(notices.Box.Owner, "Text") is { } text)
+        {
+            text.MaxSize = text.FontSize;
+            text.MinSize = 14;
+            text.BestFit = true;
+        }
+
         return notices;
     }
 
@@ -54,7 +66,8 @@ public static class DialogLayouts
         PanelKit.Text("Text", root, "", 24, Width - 80, 150, 0, -8, color: PanelKit.Ink);
         var box = root.AddComponent<MessageBox2UI>();
         PanelKit.Button("ConfirmButton", root, "确认", box.OnConfirmed, -110, (Height / 2) - 52);
-        PanelKit.Button("CancelButton", root, "取消", box.OnCancel, 110, (Height / 2) - 52);
+        var cancel = PanelKit.Button("CancelButton", root, "取消", box.OnCancel, 110, (Height / 2) - 52);
+        PanelKit.ClosesWith(root, cancel);
         root.SetActive(false);
         return box;
     }
@@ -65,7 +78,8 @@ public static class DialogLayouts
         PanelKit.Text("Text", root, "", 26, Width - 80, 170, 0, -30);
         var panel = root.AddComponent<ConfirmPanel>();
         PanelKit.Button("ConfirmButton", root, "确认", panel.Confirm, -110, (Height / 2) - 52);
-        PanelKit.Button("CancelButton", root, "取消", panel.Cancel, 110, (Height / 2) - 52);
+        var cancel = PanelKit.Button("CancelButton", root, "取消", panel.Cancel, 110, (Height / 2) - 52);
+        PanelKit.ClosesWith(root, cancel);
         root.SetActive(false);
         return panel;
     }

@@ -50,6 +50,9 @@ public static class ItemMenuLayout
         list.GetRect().Center(Width - 40, listHeight, 0, 65);
         menu.SelectMenuObj = list.Owner;
 
+        // The list's cancel closes it; a list opened without one is left open by the player's "back" as by its buttons.
+        PanelKit.ClosesOnBack(root, null);
+
         // What an empty tab or an empty bag shows in place of rows.
         menu.EmptyTextObj = PanelKit.Text(ItemMenu.EmptyTextName, root, ItemMenu.EmptyText, 24, Width - 80, 40, 0, -40).Owner;
         menu.EmptyTextObj.SetActive(false);

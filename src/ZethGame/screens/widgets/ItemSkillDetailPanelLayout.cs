@@ -49,7 +49,8 @@ public static class ItemSkillDetailPanelLayout
         var y = (Height / 2) - 50;
         PanelKit.Button("ConfirmButton", root, "确认", panel.OnConfirmButtonClicked, -180, y, 150);
         PanelKit.Button("ConfirmButton2", root, "全部卖出", panel.OnConfirmButton2Cliekd, 0, y, 150);
-        PanelKit.Button("CancelButton", root, "返回", panel.OnCancelButtonClicked, 180, y, 150);
+        var back = PanelKit.Button("CancelButton", root, "返回", panel.OnCancelButtonClicked, 180, y, 150);
+        PanelKit.ClosesWith(root, back);
         root.SetActive(false);
         return panel;
     }

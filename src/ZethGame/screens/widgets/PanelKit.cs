@@ -112,6 +112,43 @@ public static class PanelKit
         return label;
     }
 
+    /// <summary>
+    /// Makes an object a layer the player's "back" (Escape, the right button) closes, one layer a gesture
+    /// (see <see cref="CancelLayer"/>): <paramref name="close"/> is what its own way out does; none makes
+    /// it a question to answer, which the gesture leaves open and does not pass. A second call replaces
+    /// the first.
+    /// </summary>
+    public static CancelLayer ClosesOnBack(SceneObject layer, Action? close, Func<bool>? isOpen = null)
+    {
+        ArgumentNullException.ThrowIfNull(layer);
+        var cancel = layer.GetComponent<CancelLayer>() ?? layer.AddComponent<CancelLayer>();
+        cancel.OnCancel = close;
+        cancel.IsOpen = isOpen;
+        return cancel;
+    }
+
+    /// <summary>
+    /// The layer closes with the player's "back" as its way-out button does. With
+    /// <paramref name="onlyWhileShown"/> it does so only while that button is there to press, and
+    /// otherwise lets the gesture go on to what holds it (a list inside a panel, whose cancel the panel
+    /// may leave hidden).
+    /// </summary>
+    public static CancelLayer ClosesWith(SceneObject layer, Button wayOut, bool onlyWhileShown = false)
+    {
+        ArgumentNullException.ThrowIfNull(wayOut);
+        return ClosesOnBack(layer, () => Press(wayOut), onlyWhileShown ? () => wayOut.Owner.ActiveInHierarchy : null);
+    }
+
+    /// <summary>What a left click on a button does: its listeners run while it can be pressed.</summary>
+    public static void Press(Button button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        if (button.IsActiveAndEnabled && button.IsInteractable)
+        {
+            button.Clicked.Invoke();
+        }
+    }
+
     /// <summary>A lacquered button with a gold caption, centred in the parent at an offset.</summary>
     public static Button Button(string name, SceneObject parent, string caption, Action? onClick, float offsetX, float offsetY, float width = 160, float height = 48, int fontSize = 24)
     {
@@ -166,13 +203,19 @@ public static class PanelKit
         return toggle;
     }
 
-    /// <summary>A vertical scrolling list "SelectPanel" with its rows under "SelectContent", filling the parent inside a padding.</summary>
+    /// <summary>
+    /// A vertical scrolling list "SelectPanel" with its rows under "SelectContent", filling the parent
+    /// inside a padding. It stops on whole rows: no row shows cut in half at its edge, and its corner
+    /// marks say when more rows lie above or below.
+    /// </summary>
     public static ScrollView List(SceneObject parent, Padding inset, float spacing = 6, string name = "SelectPanel")
     {
         var list = Widgets.ScrollList(name, parent, "SelectContent", spacing);
         list.GetRect().Stretch(inset);
         list.Owner.AddComponent<RectClip>();
         list.CullsHiddenRows = true;
+        list.WholeRows = true;
+        ListScrollCue.Add(list);
         return list;
     }
 

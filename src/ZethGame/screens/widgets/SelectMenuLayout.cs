@@ -36,6 +36,7 @@ public static class SelectMenuLayout
 
         var menu = holder.AddComponent<SelectMenu>();
         cancel.Clicked.AddListener(menu.CancelButtonClicked);
+        PanelKit.ClosesWith(holder, cancel, onlyWhileShown: true);
         return menu;
     }
 

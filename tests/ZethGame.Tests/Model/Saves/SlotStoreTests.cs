@@ -144,8 +144,63 @@ public class SlotStoreTests : StateStatics
 
         Assert.Equal("", SaveManager.GetSave("save1"));
         Assert.Equal("", SaveManager.GetSave("save2"));
-        Assert.False(SaveManager.SetSave("save1", "x"));
-        Assert.Contains(Errors, e => e.Message.Contains("save1.xml", StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// A folder where a slot's file or its temporary goes, as a preference slot or a file slot: the save
+    /// moves it aside, kept with what it holds, and is written; the log names the folder.
+    /// </summary>
+    [Theory]
+    [InlineData(false, "prefs.json")]
+    [InlineData(false, "prefs.json.tmp")]
+    [InlineData(true, "Save/save1.xml")]
+    [InlineData(true, "Save/save1.xml.tmp")]
+    public void AFolderWhereASlotsFileGoesIsMovedAsideAndTheSaveIsWritten(bool files, string place)
+    {
+        if (files)
+        {
+            Platform.Current = RuntimePlatformKind.WindowsDesktop;
+        }
+
+        var folder = Path.Combine(DataFolder, place);
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "kept.txt"), "the player's own");
+
+        Assert.Null(SaveManager.TrySetSave("save1", "<gamesave name=\"save\" />"));
+        Assert.Equal("<gamesave name=\"save\" />", SaveManager.GetSave("save1"));
+        Assert.Equal("the player's own", File.ReadAllText(Path.Combine(folder + ".bad", "kept.txt")));
+        Assert.Contains(Logged, e => e.Kind == LogKind.Warning && e.Message.Contains(folder, StringComparison.Ordinal));
+        SaveManager.Forget();
+        Assert.Equal("<gamesave name=\"save\" />", SaveManager.GetSave("save1"));
+    }
+
+    /// <summary>A file slot that is a symbolic link (into a synced folder) stays one: its target takes the save.</summary>
+    [Fact]
+    public void AFileSlotThatIsASymbolicLinkStaysOne()
+    {
+        Platform.Current = RuntimePlatformKind.WindowsDesktop;
+        var synced = Path.Combine(DataFolder, "synced");
+        Directory.CreateDirectory(synced);
+        Directory.CreateDirectory(Path.Combine(DataFolder, "Save"));
+        var link = Path.Combine(DataFolder, "Save", "save1.xml");
+        File.CreateSymbolicLink(link, Path.Combine(synced, "slot.xml"));
+
+        Assert.True(SaveManager.SetSave("save1", "first"));
+        Assert.True(SaveManager.SetSave("save1", "second"));
+
+        Assert.NotNull(new FileInfo(link).LinkTarget);
+        Assert.Equal(SaveManager.crcjm("second"), File.ReadAllText(Path.Combine(synced, "slot.xml")));
+        Assert.Equal(["slot.xml"], Directory.GetFiles(synced).Select(Path.GetFileName));
+        SaveManager.Forget();
+        Assert.Equal("second", SaveManager.GetSave("save1"));
+
+        // A target that does not open here is kept aside as a copy, and the link still takes the save.
+        File.WriteAllText(Path.Combine(synced, "slot.xml"), "12@another phrase's text");
+        SaveManager.Forget();
+        Assert.Null(SaveManager.TrySetSave("save1", "third", out var keptAs));
+        Assert.Equal("12@another phrase's text", File.ReadAllText(SaveManager.SlotPath(keptAs!)));
+        Assert.NotNull(new FileInfo(link).LinkTarget);
+        Assert.Equal(SaveManager.crcjm("third"), File.ReadAllText(Path.Combine(synced, "slot.xml")));
     }
 
     // A slot's text is kept beside the envelope it came from, so a slot listed again is not opened again;
@@ -237,6 +292,7 @@ public class SlotStoreTests : StateStatics
         { new IOException("Read-only file system", OperatingSystem.IsWindows() ? unchecked((int)0x80070013) : 30), SaveManager.NoPermissionReason },
         { new IOException("Input/output error", OperatingSystem.IsWindows() ? unchecked((int)0x8007001F) : 5), SaveManager.WriteFailedReason },
         { null, SaveManager.WriteFailedReason },
+        { new FolderInPlaceException("prefs.json.tmp", new UnauthorizedAccessException("Access to the path is denied.")), SaveManager.FolderInPlaceReason },
     };
 
     [Theory]
@@ -567,7 +623,11 @@ public class SlotStoreTests : StateStatics
     [InlineData("", "{\"save_passphrase\": \"File#6\"}", "File#6", null)]
     [InlineData(null, "\uFEFF{\"save_passphrase\": \"File#6\"}", "File#6", null)]
     [InlineData(null, "{\n  // the phrase of my saves\n  \"save_passphrase\": \"File#6\", /* kept */\n}", "File#6", null)]
-    [InlineData(null, "{\"other\": 1}", SaveManager.DefaultPassPhrase, null)]
+    [InlineData(null, "{}", SaveManager.DefaultPassPhrase, null)]
+    [InlineData(null, "{\"save_passphrase\": \"File#6\", \"other\": 1}", "File#6", null)]
+    [InlineData(null, "{\"save_pasphrase\": \"Other1\"}", SaveManager.DefaultPassPhrase, "settings.json 中没有 save_passphrase，只有不认识的设置：save_pasphrase")]
+    [InlineData(null, "{\"other\": 1, \"other\": 2}", SaveManager.DefaultPassPhrase, "不认识的设置：other")]
+    [InlineData(null, "{\"a\": 1, \"b\": 2, \"c\": 3, \"d\": 4, \"e\": \"Other1\"}", SaveManager.DefaultPassPhrase, "不认识的设置：a、b、c、d等5项")]
     [InlineData(null, null, SaveManager.DefaultPassPhrase, null)]
     [InlineData("toolong7", null, SaveManager.DefaultPassPhrase, "环境变量 ZETHGAME_SAVE_PASSPHRASE 不是六个可打印的ASCII字符")]
     [InlineData("toolong7", "{\"save_passphrase\": \"File#6\"}", SaveManager.DefaultPassPhrase, "环境变量 ZETHGAME_SAVE_PASSPHRASE")]
@@ -593,24 +653,29 @@ public class SlotStoreTests : StateStatics
             Assert.Contains(fault, found!, StringComparison.Ordinal);
             Assert.DoesNotContain("File#6", found!, StringComparison.Ordinal);
             Assert.DoesNotContain("toolong7", found!, StringComparison.Ordinal);
+            Assert.DoesNotContain("Other1", found!, StringComparison.Ordinal);
         }
 
         Assert.DoesNotContain(Logged, e => e.Message.Contains("Var#66", StringComparison.Ordinal)
-            || e.Message.Contains("File#6", StringComparison.Ordinal) || e.Message.Contains("toolong7", StringComparison.Ordinal));
+            || e.Message.Contains("File#6", StringComparison.Ordinal) || e.Message.Contains("toolong7", StringComparison.Ordinal)
+            || e.Message.Contains("Other1", StringComparison.Ordinal));
     }
 
     /// <summary>
     /// A pass phrase set where the game cannot use it seals nothing under another phrase: no slot and no
     /// global record is written, the save tells why, and the title is told once. Mended, the same store
-    /// takes saves again, under the phrase the player chose.
+    /// takes saves again, under the phrase the player chose; removed, under the built-in one.
     /// </summary>
-    [Fact]
-    public void APassPhraseSettingThatCannotBeUsedWritesNothingUntilItIsMended()
+    [Theory]
+    [InlineData("{\"save_passphrase\": \"Mine#12\"}", false)]
+    [InlineData("{\"save_pasphrase\": \"Mine#1\"}", false)]
+    [InlineData("{\"save_pasphrase\": \"Mine#1\"}", true)]
+    public void APassPhraseSettingThatCannotBeUsedWritesNothingUntilItIsMended(string bad, bool removed)
     {
         var program = Path.Combine(DataFolder, "program");
         Directory.CreateDirectory(program);
         var settings = Path.Combine(program, SaveManager.SettingsFileName);
-        File.WriteAllText(settings, "{\"save_passphrase\": \"Mine#12\"}");
+        File.WriteAllText(settings, bad);
         Platform.DataPath = program;
         SaveManager.ResetForTests();
 
@@ -623,12 +688,20 @@ public class SlotStoreTests : StateStatics
         Assert.False(Preferences.HasKey(GlobalData.StorageKey));
         var notice = Assert.Single(StartupNotices.Waiting);
         Assert.Equal(SaveManager.FailureNoticeTitle, notice.Title);
-        Assert.DoesNotContain("Mine#12", notice.Text, StringComparison.Ordinal);
+        Assert.DoesNotContain("Mine#1", notice.Text, StringComparison.Ordinal);
 
-        File.WriteAllText(settings, "{\"save_passphrase\": \"Mine#1\"}");
+        if (removed)
+        {
+            File.Delete(settings);
+        }
+        else
+        {
+            File.WriteAllText(settings, "{\"save_passphrase\": \"Mine#1\"}");
+        }
+
         SaveManager.ResetForTests();
         Assert.Null(SaveManager.TrySetSave("save0", "<gamesave name=\"save\" />"));
-        Assert.Equal("Mine#1", SaveManager.PassPhrase);
+        Assert.Equal(removed ? SaveManager.DefaultPassPhrase : "Mine#1", SaveManager.PassPhrase);
         Assert.Equal("<gamesave name=\"save\" />", SaveManager.GetSave("save0"));
     }
 

@@ -117,10 +117,13 @@ public sealed class TitleScreenTests : StartupStatics
     }
 
     [Theory]
-    [InlineData("Load")]
-    [InlineData("Music")]
-    [InlineData("About")]
-    public void EscapeClosesWhatTheTitleOpened(string button)
+    [InlineData("Load", false)]
+    [InlineData("Music", false)]
+    [InlineData("About", false)]
+    [InlineData("Load", true)]
+    [InlineData("Music", true)]
+    [InlineData("About", true)]
+    public void EscapeAndTheRightButtonCloseWhatTheTitleOpened(string button, bool right)
     {
         StartupTests.StartToTitle(_host);
         Assert.True(_host.Click("Canvas/Buttons/" + button));
@@ -135,8 +138,8 @@ public sealed class TitleScreenTests : StartupStatics
             Assert.True((button == "Load" ? Menu.savePanelObj : Menu.musicPanelObj)!.ActiveInHierarchy);
         }
 
-        _host.Press(Key.Escape);
-        Assert.True(_host.RunUntil(() => Scenes.ActiveName == SceneNames.MainMenu, 120), "Escape left the player on " + Scenes.ActiveName);
+        _host.Back(right, new System.Numerics.Vector2(20, 20));
+        Assert.True(_host.RunUntil(() => Scenes.ActiveName == SceneNames.MainMenu, 120), "the gesture left the player on " + Scenes.ActiveName);
         _host.Step(2);
         Assert.False(Menu.savePanelObj!.ActiveInHierarchy);
         Assert.False(Menu.musicPanelObj!.ActiveInHierarchy);
@@ -201,10 +204,10 @@ public sealed class TitleScreenTests : StartupStatics
 
         Assert.Contains("第一条", _host.VisibleTexts);
         Assert.DoesNotContain("第二条", _host.VisibleTexts);
-        Assert.True(_host.Click("Canvas/NoticeBox/Button"));
+        Assert.True(_host.Click("Notices/NoticeBox/Button"));
         _host.Step();
         Assert.Contains("第二条", _host.VisibleTexts);
-        Assert.True(_host.Click("Canvas/NoticeBox/Button"));
+        Assert.True(_host.Click("Notices/NoticeBox/Button"));
         _host.Step();
         Assert.DoesNotContain("第一条", _host.VisibleTexts);
         Assert.DoesNotContain("第二条", _host.VisibleTexts);

@@ -5,7 +5,10 @@ namespace ZethEngine;
 /// preference store from what they read at their start, and each write would drop what the other had
 /// saved since; so the first copy holds a lock file in the folder while it runs and a second one finds it
 /// taken. The lock is the operating system's lock on an open file: it ends with the process however the
-/// process ends, a crash or a kill included, so no stale lock is ever left behind.
+/// process ends, a crash or a kill included, so no stale lock is ever left behind. On Linux and macOS a
+/// file that is open can still be removed (a cleaner, a player tidying the folder), and a next copy would
+/// then make and lock a new one; so there the copy also locks the data folder itself, which nothing
+/// removes while it holds the player's files. On Windows an open lock file cannot be removed.
 /// </summary>
 public static class InstanceLock
 {
@@ -35,25 +38,72 @@ public static class InstanceLock
                 return true;
             }
 
+            PosixFiles.Descriptor? folderLock = null;
             try
             {
                 Directory.CreateDirectory(full);
+
+                // The folder first: a second copy whose first copy lost its lock file leaves no new one behind.
+                if (!TryLockFolder(full, out folderLock))
+                {
+                    return false;
+                }
+
                 var stream = new FileStream(Path.Combine(full, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
                 Release();
                 Own.Held = stream;
                 Own.HeldFolder = full;
+                Own.FolderLock = folderLock;
                 return true;
             }
             catch (IOException e) when (File.Exists(Path.Combine(full, FileName)) && !IsReadOnlyFolder(e))
             {
+                folderLock?.Dispose();
                 return false;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
+                folderLock?.Dispose();
                 Log.Warning("The data folder " + full + " cannot be locked (" + e.Message + "); a second copy of the game would not be noticed");
                 return true;
             }
         }
+    }
+
+    /// <summary>
+    /// Locks the folder itself on Linux and macOS: false when another copy holds it. A folder whose lock
+    /// the system does not offer (some network folders) is left to the lock file alone.
+    /// </summary>
+    private static bool TryLockFolder(string folder, out PosixFiles.Descriptor? descriptor)
+    {
+        descriptor = null;
+        if (!PosixFiles.Offered)
+        {
+            return true;
+        }
+
+        var opened = PosixFiles.OpenFolder(folder);
+        if (opened == null)
+        {
+            Log.Warning("The data folder " + folder + " cannot be opened to lock it; only its lock file tells a second copy");
+            return true;
+        }
+
+        var error = PosixFiles.TryLock(opened);
+        if (error == 0)
+        {
+            descriptor = opened;
+            return true;
+        }
+
+        opened.Dispose();
+        if (PosixFiles.IsHeldElsewhere(error))
+        {
+            return false;
+        }
+
+        Log.Warning("The data folder " + folder + " cannot be locked (error " + error.ToString(System.Globalization.CultureInfo.InvariantCulture) + "); only its lock file tells a second copy");
+        return true;
     }
 
     /// <summary>Lets go of the lock held, as at the end of a process. For tests.</summary>
@@ -70,6 +120,8 @@ public static class InstanceLock
         Own.Held?.Dispose();
         Own.Held = null;
         Own.HeldFolder = null;
+        Own.FolderLock?.Dispose();
+        Own.FolderLock = null;
     }
 
     // EROFS on Unix, ERROR_WRITE_PROTECT on Windows: the lock file exists, but nobody could write there.
@@ -81,5 +133,6 @@ public static class InstanceLock
     {
         public FileStream? Held;
         public string? HeldFolder;
+        public PosixFiles.Descriptor? FolderLock;
     }
 }

@@ -109,7 +109,7 @@ public static class Preferences
                 PassedCheck.Clear();
                 if (Own.LoadedFolder != null && (Own.OnDisk != null || Skipped.Count > 0))
                 {
-                    RescueDamagedEntries(Path.Combine(Own.LoadedFolder, FileName));
+                    RescueDamagedEntries(StorePath(Own.LoadedFolder));
                 }
             }
         }
@@ -207,6 +207,16 @@ public static class Preferences
         }
     }
 
+    /// <summary>The keys of every entry, as memory holds them now (a copy: the store may change while it is read).</summary>
+    public static IReadOnlyList<string> Keys()
+    {
+        lock (Gate)
+        {
+            EnsureLoaded();
+            return Entries.Keys.ToList();
+        }
+    }
+
     public static void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -259,12 +269,16 @@ public static class Preferences
             }
 
             var folder = Own.LoadedFolder!;
-            var path = Path.Combine(folder, FileName);
+            var path = StorePath(folder);
             var temp = path + ".tmp";
             try
             {
                 Directory.CreateDirectory(folder);
-                MoveAsideFolderInPlace(path);
+                foreach (var place in (string[])[path, temp, path + BackupSuffix, path + BackupSuffix + ".tmp"])
+                {
+                    StoreFiles.MoveAsideFolder(place);
+                }
+
                 WriteFile(temp, Serialize(Entries));
                 BeforeReplace?.Invoke(temp);
                 if (Own.Wiped)
@@ -273,6 +287,7 @@ public static class Preferences
                     // the wipe stays pending for the next write.
                     File.Delete(path + BackupSuffix);
                     File.Move(temp, path, overwrite: true);
+                    StoreFiles.SyncFolder(Path.GetDirectoryName(path)!);
                     Own.Wiped = false;
                 }
                 else if (Own.OnDisk != null && File.Exists(path))
@@ -282,6 +297,7 @@ public static class Preferences
                 else
                 {
                     File.Move(temp, path, overwrite: true);
+                    StoreFiles.SyncFolder(Path.GetDirectoryName(path)!);
                 }
 
                 Own.OnDisk = new Dictionary<string, object>(Entries, StringComparer.Ordinal);
@@ -348,7 +364,7 @@ public static class Preferences
         Own.OnDisk = null;
         Own.Wiped = false;
 
-        var path = Path.Combine(folder, FileName);
+        var path = StorePath(folder);
         var backup = path + BackupSuffix;
         string? fault;
         var unreadable = true;
@@ -558,10 +574,12 @@ public static class Preferences
     private static void Rotate(string temp, string path)
     {
         var backup = path + BackupSuffix;
+        var folder = Path.GetDirectoryName(path)!;
         var keep = SoundBackupEntries(backup, FailingEntries(Own.OnDisk!).ConvertAll(f => f.Key));
         if (keep.Count == 0)
         {
             File.Replace(temp, path, backup);
+            StoreFiles.SyncFolder(folder);
             return;
         }
 
@@ -574,21 +592,17 @@ public static class Preferences
         var backupTemp = backup + ".tmp";
         WriteFile(backupTemp, Serialize(entries));
         File.Move(backupTemp, backup, overwrite: true);
+        StoreFiles.SyncFolder(folder);
         File.Move(temp, path, overwrite: true);
+        StoreFiles.SyncFolder(folder);
     }
 
-    /// <summary>A folder standing where the store's file goes would refuse every write: it is moved aside, kept.</summary>
-    private static void MoveAsideFolderInPlace(string path)
-    {
-        if (!Directory.Exists(path))
-        {
-            return;
-        }
-
-        var aside = FreeName(path);
-        Directory.Move(path, aside);
-        Log.Warning($"A folder stood in place of the preference store {path}; it is kept as {aside}");
-    }
+    /// <summary>
+    /// The store's file in a folder, as it is read and written: a store that is a symbolic link (to a
+    /// synced folder) is the link's target, and its backup and temporary stand beside the target, so
+    /// the link stays a link.
+    /// </summary>
+    private static string StorePath(string folder) => StoreFiles.WriteTarget(Path.Combine(folder, FileName));
 
     private static void WriteFile(string path, byte[] bytes)
     {
@@ -709,7 +723,13 @@ public static class Preferences
     /// <summary>Copies a damaged store file beside itself under a name no earlier copy uses; returns that name.</summary>
     private static string KeepDamagedCopy(string path)
     {
-        var copy = FreeName(path);
+        if (Own.WritesRefused != null)
+        {
+            // The folder is another process's to write: that one keeps the copy when it reads the file.
+            return "(no copy: " + Own.WritesRefused + ")";
+        }
+
+        var copy = StoreFiles.FreeName(path);
         try
         {
             File.Copy(path, copy, overwrite: false);
@@ -720,18 +740,6 @@ public static class Preferences
             Log.Error($"Could not keep a copy of the damaged preference store {path}: {ex.Message}");
             return "(no copy)";
         }
-    }
-
-    /// <summary>A name beside the store's file for a kept damaged copy that no earlier copy uses.</summary>
-    private static string FreeName(string path)
-    {
-        var copy = path + ".bad";
-        for (var i = 1; (File.Exists(copy) || Directory.Exists(copy)) && i < 1000; i++)
-        {
-            copy = path + "." + i.ToString(CultureInfo.InvariantCulture) + ".bad";
-        }
-
-        return copy;
     }
 
     private static void TryDelete(string path)

@@ -138,6 +138,14 @@ public sealed class DebugHelper : SceneSingleton<DebugHelper>
         writer = this;
         RememberIfFirst();
         logFolder = GameDefine.LogFolder;
+        if (Preferences.WritesRefused is { } refused)
+        {
+            // The data folder is another running copy's: this one writes nothing there, not even its
+            // log; its lines still reach the console and the log viewer.
+            Log.Info("日志不写入文件（" + refused + "），只显示在控制台");
+            return;
+        }
+
         var start = DateTime.Now;
         var file = logFolder.TrimEnd('/', '\\') + "/Log" + start.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture) + ".txt";
         try

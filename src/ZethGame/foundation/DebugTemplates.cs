@@ -9,8 +9,8 @@ public static class DebugTemplates
     public const string DebugUIPath = "Prefab/Common/DebugUI";
     public const string LogViewerPath = "Prefab/Common/LogViewer";
 
-    // Above every screen of the game, which draw their canvases from sort order 0 upwards.
-    private const int OverlaySortOrder = 900;
+    /// <summary>Above every screen of the game, which draw their canvases from sort order 0 upwards.</summary>
+    internal const int OverlaySortOrder = 900;
 
     private static readonly Color Backdrop = new(0, 0, 0, 170);
 

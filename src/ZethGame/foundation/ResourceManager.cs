@@ -22,6 +22,9 @@ public static class ResourceManager
 
     // The files that could not be read at all since the last Clear, in load order.
     private static List<string> FailedFiles => Own.FailedFiles;
+
+    // The records skipped since the last Clear (each costs only itself), by file and key, in load order.
+    private static List<(string Uri, string Key)> SkippedRecords => Own.SkippedRecords;
     private static bool _inited { get => Own._inited; set => Own._inited = value; }
 
     // Files parsed ahead on a worker while the window opens, each with the text it was parsed from. A
@@ -44,6 +47,9 @@ public static class ResourceManager
 
     /// <summary>The files that could not be read at all since the last <see cref="Clear"/>, in load order.</summary>
     internal static IReadOnlyList<string> UnreadFiles => FailedFiles;
+
+    /// <summary>The records that could not be read and were skipped since the last <see cref="Clear"/>, by file and key, in load order.</summary>
+    internal static IReadOnlyList<(string Uri, string Key)> UnreadRecords => SkippedRecords;
 
     /// <summary>
     /// Reads the records of type <typeparamref name="T"/> that <paramref name="nodepath"/> selects in one
@@ -106,6 +112,7 @@ public static class ResourceManager
         _values.Clear();
         visitedUri.Clear();
         FailedFiles.Clear();
+        SkippedRecords.Clear();
     }
 
     /// <summary>The title of the box that names the definition files that did not load.</summary>
@@ -318,6 +325,7 @@ public static class ResourceManager
     private static void SkipRecord(string uri, string xml, string? attribute, Exception fault)
     {
         var key = DefinitionReader.KeyOf(xml);
+        SkippedRecords.Add((uri, key));
         var what = attribute == null ? "" : "的属性【" + attribute + "】";
         Log.Error("xml载入错误:" + uri + " 中的记录【" + key + "】" + what + "无法读取，已跳过");
         Log.Info(fault.ToString());
@@ -388,6 +396,7 @@ public static class ResourceManager
         public readonly Dictionary<Type, OrderedDictionary<string, BasePojo>> _values = [];
         public readonly List<string> visitedUri = [];
         public readonly List<string> FailedFiles = [];
+        public readonly List<(string Uri, string Key)> SkippedRecords = [];
         public bool _inited;
         public readonly ConcurrentDictionary<string, ConcurrentQueue<System.Threading.Tasks.Task<ParsedFile>>> _readAhead = new(StringComparer.Ordinal);
         public string detail = "";

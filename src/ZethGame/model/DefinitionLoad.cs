@@ -90,7 +90,7 @@ public static class DefinitionLoad
             }
 
             ResourceManager.IsInited = true;
-            TellFailedFiles();
+            TellUnreadDefinitions();
         }
 
         /// <summary>
@@ -130,7 +130,7 @@ public static class DefinitionLoad
             }
 
             ResourceManager.IsInited = true;
-            TellFailedFiles();
+            TellUnreadDefinitions();
             callback?.Invoke();
             yield return null;
         }
@@ -149,25 +149,49 @@ public static class DefinitionLoad
     }
 
     /// <summary>
-    /// The definition files of the table that could not be read at all are named to the player in one
-    /// box at the title: what they define is missing from the game, which the log alone would not say.
+    /// What of the definitions could not be read is named to the player in one box at the title, since
+    /// the log alone would not say it: the records a new game cannot start without, the files that did
+    /// not load at all (what they define is missing), and the first few of the other skipped records with
+    /// their count.
     /// </summary>
-    private static void TellFailedFiles()
+    private static void TellUnreadDefinitions()
     {
+        // What stops a new game first.
+        var parts = new List<string>();
+        var skipped = ResourceManager.UnreadRecords.Where(r => Files.Any(f => f.Uri == r.Uri)).Distinct().ToList();
+        var needed = skipped.Where(StartRecords.Contains).ToList();
+        if (needed.Count > 0)
+        {
+            parts.Add("新游戏需要的" + string.Join("、", needed.Select(NameOf)) + "无法读取，无法开始新游戏。");
+        }
+
         var failed = ResourceManager.UnreadFiles.Where(uri => Files.Any(f => f.Uri == uri)).ToList();
-        if (failed.Count == 0)
+        if (failed.Count > 0)
         {
-            return;
+            parts.Add("以下定义文件无法读取，其中的内容在游戏中缺失：\n" + FirstOf(failed, 6, "个文件"));
         }
 
-        const int Named = 6;
-        var names = string.Join("、", failed.Take(Named));
-        if (failed.Count > Named)
+        var others = skipped.Except(needed).Select(NameOf).ToList();
+        if (others.Count > 0)
         {
-            names += string.Format(System.Globalization.CultureInfo.InvariantCulture, "等{0}个文件", failed.Count);
+            parts.Add("以下记录无法读取，已跳过：\n" + FirstOf(others, 3, "条记录"));
         }
 
-        StartupNotices.Raise(ResourceManager.FailedFilesTitle, "以下定义文件无法读取，其中的内容在游戏中缺失：\n" + names);
+        if (parts.Count > 0)
+        {
+            StartupNotices.Raise(ResourceManager.FailedFilesTitle, string.Join("\n", parts));
+        }
+    }
+
+    /// <summary>The records a new game starts from: the hero's role and the big map it stands on.</summary>
+    internal static readonly (string Uri, string Key)[] StartRecords = [("roles.xml", RuntimeData.HeroKey), ("maps.xml", RuntimeData.StartBigMap)];
+
+    private static string NameOf((string Uri, string Key) record) => record.Uri + "【" + record.Key + "】";
+
+    private static string FirstOf(List<string> names, int named, string unit)
+    {
+        var text = string.Join("、", names.Take(named));
+        return names.Count > named ? text + string.Format(System.Globalization.CultureInfo.InvariantCulture, "等{0}{1}", names.Count, unit) : text;
     }
 
     private static void LoadFile(string uri)

@@ -72,6 +72,10 @@ public static class HeroCreationLayouts
         ui.RoleResetButtonObj = PanelKit.Button("RoleResetButton", paper, "重新随机", ui.resetButton_Click, reset, low, 140, 52, 26).Owner;
         ui.RoleConfirmButtonObj.SetActive(false);
         ui.RoleResetButtonObj.SetActive(false);
+
+        // Last, over everything: hero creation's own word when it cannot go on.
+        ui.messageBoxObj = DialogLayouts.BuildMessageBox(root).Owner;
+        ui.messageBoxObj.Name = "CannotGoOnBox";
         return ui;
     }
 

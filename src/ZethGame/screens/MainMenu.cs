@@ -25,6 +25,9 @@ public sealed class MainMenu : Behaviour
     /// <summary>The title canvas.</summary>
     public SceneObject? uiCanvas;
 
+    /// <summary>The canvas of the start-up's notices, over the title and the diagnostic overlays; shown with the title.</summary>
+    public SceneObject? noticesCanvas;
+
     private static bool _contentChecked { get => Own._contentChecked; set => Own._contentChecked = value; }
 
     /// <summary>Where the mod-editor mode's content check writes; null for "log.txt" in the working folder.</summary>
@@ -114,6 +117,7 @@ public sealed class MainMenu : Behaviour
         }
 
         uiCanvas?.SetActive(true);
+        noticesCanvas?.SetActive(true);
         var state = RuntimeData.Instance;
         if (!state.IsInited)
         {

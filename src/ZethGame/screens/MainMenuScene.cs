@@ -24,6 +24,8 @@ public static class MainMenuScene
     private const float ButtonHeight = 56;
     private const float ButtonGap = 18;
 
+    private const int NoticeSortOrder = DebugTemplates.OverlaySortOrder + 10;
+
     /// <summary>Decodes the title's backdrop ahead, on the start-up's worker, so that the title's first frame only shows it.</summary>
     public static void DecodeBackdropAhead(Func<string, string?> textOf)
     {
@@ -89,8 +91,12 @@ public static class MainMenuScene
         menu.musicPanelObj = MusicPanelLayout.Build(root).Owner;
         menu.ClearAllConfirmPanelObj = DialogLayouts.BuildMessageBox2(root).Owner;
 
-        // Last, so that what the start-up has to tell the player stands over everything of the title.
-        DialogLayouts.BuildNoticeBox(root);
+        // On a canvas of its own above the diagnostic overlays, so that what the start-up has to tell the
+        // player stands over everything of the title, the log viewer included; shown with the title.
+        var notices = Widgets.Canvas("Notices", NoticeSortOrder);
+        notices.Owner.SetActive(false);
+        DialogLayouts.BuildNoticeBox(notices.Owner);
+        menu.noticesCanvas = notices.Owner;
     }
 
     private static void AddTitle(SceneObject root)

@@ -36,6 +36,13 @@ public sealed class RollRoleUI : Behaviour
     public SceneObject? RoleConfirmButtonObj;
     public SceneObject? RoleResetButtonObj;
 
+    /// <summary>The box that says hero creation cannot go on.</summary>
+    public SceneObject? messageBoxObj;
+
+    public const string CannotStartTitle = "无法开始新游戏";
+
+    public const string CannotStartText = "主角的定义（roles.xml 中的【" + HeroRoll.HeroKey + "】）无法读取，没有可以创建的主角，新游戏无法继续。";
+
     private readonly HeroRoll _roll = new();
 
     // The steps shown so far, each with how to show it again and how many answers stood when it was shown.
@@ -70,7 +77,24 @@ public sealed class RollRoleUI : Behaviour
         Owner.SetActive(true);
         results.Clear();
         _steps.Clear();
+        if (ResourceManager.Get<Role>(HeroRoll.HeroKey) == null)
+        {
+            Log.Error("hero creation: no role definition " + HeroRoll.HeroKey);
+            CannotGoOn();
+            return;
+        }
+
         Step(() => LoadSelection(new StoryAction { type = "SELECT", value = Intro }, SelectCallback1));
+    }
+
+    /// <summary>
+    /// Without the hero's definition there is no hero to roll: the player is told so before the first
+    /// question, and goes back to the title, instead of answering them all for an empty backdrop.
+    /// </summary>
+    public void CannotGoOn()
+    {
+        selectPanelObj?.SetActive(false);
+        messageBoxObj?.GetComponent<MessageBoxUI>()?.Show(CannotStartTitle, CannotStartText, PanelKit.Ink, () => Scenes.Load(MainMenu.SceneName), "返回标题");
     }
 
     /// <summary>
@@ -206,7 +230,12 @@ public sealed class RollRoleUI : Behaviour
         {
             RolePanel?.Show(makeRole, null, true);
             rolePanelObj?.Find("CancelButton")?.SetActive(false);
+            return;
         }
+
+        RoleConfirmButtonObj?.SetActive(false);
+        RoleResetButtonObj?.SetActive(false);
+        CannotGoOn();
     }
 
     /// <summary>Makes the rolled hero the new game's: money, a party of the hero (and the companion of a later playthrough), the items; then the opening.</summary>

@@ -457,13 +457,50 @@ public sealed class ResourceManagerTests : FoundationStatics
         var touch = Array.IndexOf(errors, "xml载入错误:touch.xml");
         Assert.True(touch >= 0 && touch + 1 < errors.Length, "the missing touch file is logged with its error text");
 
-        // The files that did not load at all are named to the player in one box; the skipped role is only logged.
+        // The files that did not load at all are named to the player in one box, and after them the skipped role.
         var notice = Assert.Single(StartupNotices.Waiting);
         Assert.Equal(ResourceManager.FailedFilesTitle, notice.Title);
         Assert.Contains("resource.xml、battles.xml、skills.xml", notice.Text, StringComparison.Ordinal);
-        Assert.EndsWith("等17个文件", notice.Text, StringComparison.Ordinal);
-        Assert.DoesNotContain("roles.xml", notice.Text, StringComparison.Ordinal);
+        Assert.EndsWith("等17个文件\n以下记录无法读取，已跳过：\nroles.xml【c】", notice.Text, StringComparison.Ordinal);
     }
+
+    /// <summary>
+    /// The records that were skipped are named at the title: those a new game needs (the hero, the big
+    /// map it starts on) first, as what stops a new game; of the others the first three and their count.
+    /// </summary>
+    [Theory]
+    [InlineData("<role key=\"主角\" level=\"一\" />", "", "新游戏需要的roles.xml【主角】无法读取，无法开始新游戏。")]
+    [InlineData("<role key=\"主角\" />", "<map name=\"大地图\"><mapunit x=\"远\" /></map>", "新游戏需要的maps.xml【大地图】无法读取，无法开始新游戏。")]
+    [InlineData("<role key=\"主角\" level=\"一\" /><role key=\"a\" hp=\"x\" />", "", "新游戏需要的roles.xml【主角】无法读取，无法开始新游戏。\n以下记录无法读取，已跳过：\nroles.xml【a】")]
+    [InlineData("<role key=\"主角\" /><role key=\"a\" hp=\"x\" /><role key=\"b\" hp=\"x\" /><role key=\"c\" hp=\"x\" /><role key=\"d\" hp=\"x\" />", "", "以下记录无法读取，已跳过：\nroles.xml【a】、roles.xml【b】、roles.xml【c】等4条记录")]
+    [InlineData("<role key=\"主角\" />", "", null)]
+    public void SkippedRecordsAreNamedAtTheTitleThoseANewGameNeedsFirst(string roles, string maps, string? text)
+    {
+        MemoryAssetSource.OpenXml(TheWholeTable(("roles", "<root>" + roles + "</root>"), ("maps", "<root>" + maps + "</root>")));
+        using var log = new LogCapture();
+
+        ResourceManager.Init();
+
+        if (text == null)
+        {
+            Assert.Empty(StartupNotices.Waiting);
+            return;
+        }
+
+        var notice = Assert.Single(StartupNotices.Waiting);
+        Assert.Equal(ResourceManager.FailedFilesTitle, notice.Title);
+        Assert.Equal(text, notice.Text);
+    }
+
+    /// <summary>Every definition file of the table, empty but for the given ones, so that only those can be named.</summary>
+    private static (string Asset, string Text)[] TheWholeTable(params (string Asset, string Text)[] given) =>
+        [.. TableAssets.Select(asset => given.FirstOrDefault(g => g.Asset == asset) is { Text: { } text } ? (asset, text) : (asset, "<root />"))];
+
+    private static readonly string[] TableAssets =
+    [
+        "resource", "battles", "skills", "internal_skills", "special_skills", "roles", "aoyis", "storys", "storysPY", "storysCG", "maps",
+        "items", "item_triggers", "globaltrigger", "towers", "grow_templates", "animations", "shops", "menpai", "newbie", "touch",
+    ];
 
     [Fact]
     public void ClearEmptiesTheStoreButKeepsTheLoadedFlag()

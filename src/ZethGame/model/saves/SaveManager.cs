@@ -39,6 +39,9 @@ public static class SaveManager
     public const string NoPermissionReason = "没有写入权限";
     public const string WriteFailedReason = "存档文件无法写入";
 
+    /// <summary>Why a save failed when a folder stands where its file goes and cannot be moved aside.</summary>
+    public const string FolderInPlaceReason = "存档文件的位置被一个同名文件夹占用";
+
     /// <summary>The title of the box that tells the player the pass phrase setting cannot be used.</summary>
     public const string FailureNoticeTitle = "存档设置有误";
 
@@ -135,7 +138,7 @@ public static class SaveManager
     public static string GetSave(string saveName, out bool unreadable)
     {
         unreadable = false;
-        if (!IsSlotName(saveName))
+        if (!IsReadName(saveName))
         {
             return "";
         }
@@ -224,6 +227,13 @@ public static class SaveManager
     public static string? TrySetSave(string saveName, string content, out string? keptAs)
     {
         keptAs = null;
+        if (IsKeptName(saveName, out _, out _))
+        {
+            // What was kept aside is another phrase's save, or one the player loads again: never a target.
+            Log.Error("the kept save " + saveName + " is not written over");
+            return WriteFailedReason;
+        }
+
         if (!IsSlotName(saveName))
         {
             return WriteFailedReason;
@@ -252,8 +262,9 @@ public static class SaveManager
         var stored = Envelope(content, key);
         if (UsesFiles)
         {
+            // A folder in the slot's place holds no save text: the write moves it aside whole (StoreFiles).
             var path = SlotPath(saveName);
-            if (unreadable && !MoveAside(path, saveName, out keptAs))
+            if (unreadable && !Directory.Exists(path) && !MoveAside(path, saveName, out keptAs))
             {
                 return WriteFailedReason;
             }
@@ -273,12 +284,19 @@ public static class SaveManager
             return ReasonOf(fileFault);
         }
 
+        string? keepAs = null;
+        if (unreadable && (keepAs = KeptName(saveName, Preferences.HasKey)) == null)
+        {
+            Log.Error("the save slot " + saveName + " does not open and every name to keep it under is taken, so it is not written over");
+            return WriteFailedReason;
+        }
+
         Remember(saveName, stored, key, content);
         var existed = Preferences.HasKey(saveName);
         var old = Preferences.GetString(saveName, "");
-        if (unreadable)
+        if (keepAs != null)
         {
-            keptAs = KeptName(saveName, Preferences.HasKey);
+            keptAs = keepAs;
             Preferences.SetString(keptAs, old);
             Log.Warning("the save slot " + saveName + " does not open in this run; its text is kept as " + keptAs + " before the slot is written");
         }
@@ -307,29 +325,114 @@ public static class SaveManager
         return ReasonOf(fault);
     }
 
+    /// <summary>Added to a slot's name for the copy of its text kept aside when the slot was written (<see cref="KeptName"/>).</summary>
+    public const string KeptSuffix = "_kept";
+
+    /// <summary>The most copies of one slot kept aside: "_kept", then "_kept2" to "_kept999".</summary>
+    public const int MostKeptCopies = 999;
+
     /// <summary>
     /// The name a slot's text that does not open is kept under when the slot is written: the slot's name
-    /// and "_kept", numbered from 2 when that is taken (<paramref name="taken"/>). No slot and no start-up
-    /// read uses such a name, so nothing of the game writes over it or swaps it for another copy.
+    /// and "_kept", numbered from 2 when that is taken (<paramref name="taken"/>); null when every one up
+    /// to <see cref="MostKeptCopies"/> is, and then the slot is not written. No slot, no start-up read and
+    /// no write uses such a name, so nothing of the game writes over it or swaps it for another copy; the
+    /// load list shows it, when it opens, as a save of its own.
     /// </summary>
-    public static string KeptName(string saveName, Func<string, bool> taken)
+    public static string? KeptName(string saveName, Func<string, bool> taken)
     {
-        var name = saveName + "_kept";
-        for (var i = 2; taken(name) && i < 1000; i++)
+        ArgumentNullException.ThrowIfNull(taken);
+        for (var i = 1; i <= MostKeptCopies; i++)
         {
-            name = saveName + "_kept" + i.ToString(CultureInfo.InvariantCulture);
+            var name = saveName + KeptSuffix + (i == 1 ? "" : i.ToString(CultureInfo.InvariantCulture));
+            if (!taken(name))
+            {
+                return name;
+            }
         }
 
-        return name;
+        return null;
+    }
+
+    /// <summary>
+    /// Whether a name is one a player slot's text is kept under (<see cref="KeptName"/>): the slot it was
+    /// kept from and its number (1 for the first, unnumbered one).
+    /// </summary>
+    public static bool IsKeptName(string? name, out string slot, out int number)
+    {
+        slot = "";
+        number = 0;
+        var at = name?.LastIndexOf(KeptSuffix, StringComparison.Ordinal) ?? -1;
+        if (at <= 0 || !IsPlayerSlot(name![..at]))
+        {
+            return false;
+        }
+
+        var tail = name[(at + KeptSuffix.Length)..];
+        var count = 1;
+        if (tail.Length > 0
+            && !(tail.Length <= 3 && tail[0] != '0' && tail.All(char.IsAsciiDigit)
+                 && (count = int.Parse(tail, NumberStyles.None, CultureInfo.InvariantCulture)) >= 2))
+        {
+            return false;
+        }
+
+        slot = name[..at];
+        number = count;
+        return true;
+    }
+
+    /// <summary>
+    /// The names of the player slots' copies kept aside that the store holds (entries of the preference
+    /// store, or files of the save folder), in no particular order; whether each opens is the reader's.
+    /// </summary>
+    public static IReadOnlyList<string> KeptCopies()
+    {
+        if (!UsesFiles)
+        {
+            return Preferences.Keys().Where(name => IsKeptName(name, out _, out _)).ToList();
+        }
+
+        try
+        {
+            return Directory.EnumerateFiles(SaveFolder, "*" + KeptSuffix + "*.xml")
+                .Select(Path.GetFileNameWithoutExtension)
+                .Where(name => IsKeptName(name, out _, out _))
+                .Select(name => name!)
+                .ToList();
+        }
+        catch (DirectoryNotFoundException)
+        {
+            return [];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("the kept saves of the save folder cannot be listed: " + e.Message);
+            return [];
+        }
     }
 
     /// <summary>Moves a file slot that does not open to its kept name beside it; false (logged) when it could not be moved.</summary>
     private static bool MoveAside(string path, string saveName, out string? keptAs)
     {
         keptAs = KeptName(saveName, name => File.Exists(SlotPath(name)) || Directory.Exists(SlotPath(name)));
+        if (keptAs == null)
+        {
+            Log.Error("the save slot " + saveName + " does not open and every name to keep it under is taken, so it is not written over");
+            return false;
+        }
+
         try
         {
-            File.Move(path, SlotPath(keptAs));
+            // A slot that is a link stays one: its target's text is copied aside, and the write goes through the link.
+            if (new FileInfo(path).LinkTarget != null)
+            {
+                File.Copy(path, SlotPath(keptAs));
+            }
+            else
+            {
+                File.Move(path, SlotPath(keptAs));
+            }
+
             Log.Warning("the save slot " + saveName + " does not open in this run; its file is kept as " + keptAs + ".xml before the slot is written");
             return true;
         }
@@ -358,6 +461,7 @@ public static class SaveManager
     /// <summary>Why a write failed, in the player's words.</summary>
     internal static string ReasonOf(Exception? fault) => fault switch
     {
+        FolderInPlaceException => FolderInPlaceReason,
         UnauthorizedAccessException => NoPermissionReason,
         IOException io when IsError(io, unix: [28, OperatingSystem.IsMacOS() ? 69 : 122], windows: [0x70, 0x27]) => DiskFullReason,
         IOException io when IsError(io, unix: [30], windows: [0x13]) => NoPermissionReason,
@@ -498,17 +602,28 @@ public static class SaveManager
         Configer.Reload();
     }
 
-    /// <summary>Empties the slot. A preference slot keeps its entry with an empty text, so it still exists.</summary>
+    /// <summary>
+    /// Empties the slot. A preference slot keeps its entry with an empty text, so it still exists; a copy
+    /// kept aside (<see cref="KeptName"/>) is no slot, and goes with its entry, its name free again.
+    /// </summary>
     public static void DeleteSave(string saveName)
     {
-        if (!IsSlotName(saveName))
+        if (!IsReadName(saveName))
         {
             return;
         }
 
         if (!UsesFiles)
         {
-            Preferences.SetString(saveName, "");
+            if (IsKeptName(saveName, out _, out _))
+            {
+                Preferences.DeleteKey(saveName);
+            }
+            else
+            {
+                Preferences.SetString(saveName, "");
+            }
+
             Preferences.Save();
             return;
         }
@@ -525,7 +640,7 @@ public static class SaveManager
 
     public static bool ExistSave(string saveName)
     {
-        if (!IsSlotName(saveName))
+        if (!IsReadName(saveName))
         {
             return false;
         }
@@ -585,7 +700,10 @@ public static class SaveManager
         return (crc >> 8).ToString(CultureInfo.InvariantCulture) + (crc & 0xFF).ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Writes a file through a temporary file that then replaces it, so a crash never leaves half a slot.</summary>
+    /// <summary>
+    /// Writes a file through a temporary file that then replaces it, so a crash never leaves half a slot;
+    /// as the preference store's file is put in place (<see cref="StoreFiles"/>).
+    /// </summary>
     internal static bool WriteFile(string path, string text) => WriteFile(path, text, out _);
 
     private static bool WriteFile(string path, string text, out Exception? fault)
@@ -598,10 +716,14 @@ public static class SaveManager
             return false;
         }
 
+        path = StoreFiles.WriteTarget(path);
         var temp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            var folder = Path.GetDirectoryName(path)!;
+            Directory.CreateDirectory(folder);
+            StoreFiles.MoveAsideFolder(path);
+            StoreFiles.MoveAsideFolder(temp);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(new UTF8Encoding(false).GetBytes(text));
@@ -609,6 +731,7 @@ public static class SaveManager
             }
 
             File.Move(temp, path, overwrite: true);
+            StoreFiles.SyncFolder(folder);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -626,7 +749,8 @@ public static class SaveManager
     /// <summary>
     /// The pass phrase the settings give: the environment variable's value when set, else the settings
     /// file's entry when there is one, else the built-in one. A setting that is there but cannot be used
-    /// (not six printable ASCII characters, or a settings file that does not read) is never replaced by
+    /// (not six printable ASCII characters, a settings file that does not read, or one that sets other
+    /// things but not the phrase, as a misspelt name does) is never replaced by
     /// another phrase in silence: <paramref name="fault"/> then names the setting and what is wrong with
     /// it, never the value, and the slot store writes nothing until it is mended. The file is read as
     /// people write it: a byte-order mark, comments and trailing commas are allowed.
@@ -659,9 +783,18 @@ public static class SaveManager
                 return Refuse(SettingsFileName + " 不是一个JSON对象", out fault);
             }
 
-            return settings.RootElement.TryGetProperty(PassPhraseSetting, out var entry)
-                ? Accept(entry.ValueKind == JsonValueKind.String ? entry.GetString() : null, SettingsFileName + " 中的 " + PassPhraseSetting, out fault)
-                : DefaultPassPhrase;
+            if (settings.RootElement.TryGetProperty(PassPhraseSetting, out var entry))
+            {
+                return Accept(entry.ValueKind == JsonValueKind.String ? entry.GetString() : null, SettingsFileName + " 中的 " + PassPhraseSetting, out fault);
+            }
+
+            // A file that sets something, but not the phrase, was most likely meant to set it under a
+            // misspelt name: sealing saves under the built-in phrase would hide them from the phrase the
+            // player chose. An empty object sets nothing and reads as no file at all.
+            var unknown = settings.RootElement.EnumerateObject().Select(p => p.Name).Distinct(StringComparer.Ordinal).ToList();
+            return unknown.Count == 0
+                ? DefaultPassPhrase
+                : Refuse(SettingsFileName + " 中没有 " + PassPhraseSetting + "，只有不认识的设置：" + NameKeys(unknown), out fault);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -677,6 +810,15 @@ public static class SaveManager
         {
             fault = null;
             return IsPassPhrase(value) ? value! : Refuse(where + " 不是六个可打印的ASCII字符", out fault);
+        }
+
+        // The first few keys, each cut short: the box has room for a line or two.
+        static string NameKeys(List<string> keys)
+        {
+            const int Named = 4;
+            const int Longest = 32;
+            var named = string.Join("、", keys.Take(Named).Select(k => k.Length > Longest ? k[..Longest] + "…" : k));
+            return keys.Count > Named ? named + string.Format(CultureInfo.InvariantCulture, "等{0}项", keys.Count) : named;
         }
 
         static string Refuse(string what, out string? fault)
@@ -715,6 +857,9 @@ public static class SaveManager
 
     private static bool IsError(IOException fault, int[] unix, int[] windows) =>
         OperatingSystem.IsWindows() ? windows.Contains(fault.HResult & 0xFFFF) : unix.Contains(fault.HResult);
+
+    // A slot's name or the name of a copy kept aside: what is read, listed and deleted.
+    private static bool IsReadName(string? saveName) => IsKeptName(saveName, out _, out _) || IsSlotName(saveName);
 
     // Slot names are the game's own ("save0", "autosave", "global"); anything else could reach
     // outside the save folder as a file name, so it is refused.

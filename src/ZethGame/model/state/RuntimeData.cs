@@ -22,6 +22,9 @@ public sealed partial class RuntimeData : IGameState
     /// <summary>The role key of the hero.</summary>
     public const string HeroKey = "主角";
 
+    /// <summary>The big map a new game starts on.</summary>
+    public const string StartBigMap = "大地图";
+
     /// <summary>The name the hero carries until the player chooses one.</summary>
     public const string DefaultHeroName = "小虾米";
 
@@ -246,7 +249,7 @@ public sealed partial class RuntimeData : IGameState
     /// <summary>Key of the big map the player is on, the map to return to.</summary>
     public string CurrentBigMap
     {
-        get => getDataOrInit("currentBigMap", "大地图");
+        get => getDataOrInit("currentBigMap", StartBigMap);
         set => KeyValues["currentBigMap"] = value ?? "";
     }
 
@@ -315,7 +318,7 @@ public sealed partial class RuntimeData : IGameState
         Scenes = NewSceneController();
         Clear();
         UUID = NewUuid();
-        SetLocation("大地图", "南贤居");
+        SetLocation(StartBigMap, "南贤居");
         addTeamMember(HeroKey, DefaultHeroName);
         foreach (var roleKey in StartingRoster)
         {

@@ -47,6 +47,15 @@ public static class DialogLayouts
         var notices = new SceneObject("Notices", parent).AddComponent<NoticeBoxUI>();
         notices.Box = BuildMessageBox(parent);
         notices.Box.Owner.Name = "NoticeBox";
+
+        // A notice may name several files and records: a long one is set smaller to stay in its box.
+        if (PanelKit.LabelOf(notices.Box.Owner, "Text") is { } text)
+        {
+            text.MaxSize = text.FontSize;
+            text.MinSize = 14;
+            text.BestFit = true;
+        }
+
         return notices;
     }
 

@@ -110,15 +110,64 @@ public sealed class FailedBundleTests : StartupStatics
         Assert.Contains(log.OfKind(LogKind.Error), e => e.Message == "xml载入错误:items.xml");
         Assert.Contains(ResourceManager.FailedFilesTitle, host.VisibleTexts);
         Assert.Contains(host.VisibleTexts, t => t.EndsWith("\nitems.xml", StringComparison.Ordinal));
-        Assert.True(host.Click("Canvas/NoticeBox/Button"));
+        Assert.True(host.Click("Notices/NoticeBox/Button"));
         host.Step();
         Assert.DoesNotContain(ResourceManager.FailedFilesTitle, host.VisibleTexts);
     }
 
-    private void PrepareGameFolder(string broken, bool present)
+    /// <summary>
+    /// One unreadable attribute on the hero's record costs that record: the title's box names it as one
+    /// the new game needs, and hero creation says at once that it cannot go on, with a way back.
+    /// </summary>
+    [Fact]
+    public void AnUnreadableHeroIsNamedAtTheTitleAndHeroCreationSaysItCannotGoOn()
+    {
+        GameWithAnUnreadableHero(_gameFolder);
+        Platform.DataPath = _gameFolder;
+        BuiltinResources.Root = Path.Combine(AppContext.BaseDirectory, "builtin");
+        var host = GameHost();
+        using var log = new LogCapture();
+
+        StartupTests.StartToTitle(host);
+        Assert.Contains("xml载入错误:roles.xml 中的记录【主角】的属性【level】无法读取，已跳过", log.OfKind(LogKind.Error).Select(e => e.Message));
+        Assert.Contains("新游戏需要的roles.xml【主角】无法读取，无法开始新游戏。", host.VisibleTexts);
+        Assert.True(host.Click("Notices/NoticeBox/Button"));
+        host.Step();
+
+        Assert.True(host.Click("Canvas/Buttons/NewGame"));
+        Assert.True(host.RunUntil(() => Scenes.ActiveName == SceneNames.RollRole, maxFrames: 300), "hero creation was never reached");
+        host.Step(2);
+        Assert.Contains(RollRoleUI.CannotStartTitle, host.VisibleTexts);
+        Assert.Contains(RollRoleUI.CannotStartText, host.VisibleTexts);
+        Assert.DoesNotContain(host.VisibleTexts, t => t.Contains("请允许询问您几个问题", StringComparison.Ordinal));
+
+        Assert.True(host.Click("Canvas/CannotGoOnBox/Button"));
+        Assert.True(host.RunUntil(() => Scenes.ActiveName == MainMenu.SceneName, maxFrames: 300), "the title was never reached again");
+    }
+
+    /// <summary>A game folder with the real bundles, where the hero's record has one attribute that does not read (its level "一").</summary>
+    internal static void GameWithAnUnreadableHero(string gameFolder)
+    {
+        PrepareGameFolder(gameFolder, "none", present: true);
+        using var xml = System.IO.Compression.ZipFile.Open(Path.Combine(gameFolder, "StreamingAssets", AssetBundleManager.XmlBundle), System.IO.Compression.ZipArchiveMode.Update);
+        var entry = xml.GetEntry("roles.xml")!;
+        string roles;
+        using (var reader = new StreamReader(entry.Open()))
+        {
+            roles = reader.ReadToEnd();
+        }
+
+        entry.Delete();
+        using var writer = new StreamWriter(xml.CreateEntry("roles.xml").Open());
+        writer.Write(roles.Replace("<role key=\"主角\" name=\"小虾米\" animation=\"xiake\" head=\"头像.主角\" level=\"1\"", "<role key=\"主角\" name=\"小虾米\" animation=\"xiake\" head=\"头像.主角\" level=\"一\"", StringComparison.Ordinal));
+    }
+
+    private void PrepareGameFolder(string broken, bool present) => PrepareGameFolder(_gameFolder, broken, present);
+
+    private static void PrepareGameFolder(string gameFolder, string broken, bool present)
     {
         var shipped = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
-        var assets = Path.Combine(_gameFolder, "StreamingAssets");
+        var assets = Path.Combine(gameFolder, "StreamingAssets");
         Directory.CreateDirectory(assets);
         foreach (var name in AssetBundleManager.BundleNames)
         {

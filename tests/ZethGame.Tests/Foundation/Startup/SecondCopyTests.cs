@@ -38,7 +38,7 @@ public sealed class SecondCopyTests : StartupStatics
             host.Click("Canvas/Buttons/Load");
             host.Step();
             Assert.False(host.Engine.FindFirst<MainMenu>()!.savePanelObj!.ActiveSelf);
-            Assert.True(host.Click("Canvas/NoticeBox/Button"));
+            Assert.True(host.Click("Notices/NoticeBox/Button"));
             Assert.True(host.Engine.QuitRequested);
         }
 

@@ -48,6 +48,46 @@ public sealed class StartupWindowTests : StartupStatics
     }
 
     /// <summary>
+    /// A second copy with diagnostic logging: its box, which says the game already runs, is drawn over
+    /// the log viewer, not under it, where the two overlap.
+    /// </summary>
+    [SkippableFact]
+    public void ASecondCopysBoxIsDrawnOverTheLogViewer()
+    {
+        Skip.If(WindowThread.WhyNoWindow != null, WindowThread.WhyNoWindow);
+        var data = Path.Combine(Path.GetTempPath(), "zethgame-tests", "window-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        Preferences.UseFolder(data);
+        Directory.CreateDirectory(CaptureFolder);
+        GameDefine.LogEnabled = true;
+
+        // The first copy, as the operating system sees it: the lock file held open.
+        CapturedFrame title;
+        using (new FileStream(Path.Combine(data, InstanceLock.FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
+        {
+            GameDefine.HoldDataFolder();
+            title = WindowThread.Run(() => MonoGameHost.RunFramesAndCapture(
+                GameSetup.Instance, frames: 90, Path.Combine(CaptureFolder, "second-copy-log.png")));
+        }
+
+        var commands = title.Commands.Commands.ToList();
+        var viewer = commands.FindLastIndex(c => c.Origin?.Name == "Panel" && c.Origin.Parent?.Name == "LogViewer");
+        var box = commands.FindIndex(c => c.Kind == DrawKind.Label && c.Text == GameDefine.AlreadyRunningText);
+        Assert.True(viewer >= 0, "the log viewer was not drawn");
+        Assert.True(box > viewer, "the box is drawn under the log viewer");
+        WindowInk.AssertInked(title, "Text", GameDefine.AlreadyRunningText);
+
+        // Where the two overlap, the box's paper shows, not the viewer's dark backdrop.
+        var heading = commands.Single(c => c.Kind == DrawKind.Label && c.Text == GameDefine.AlreadyRunningTitle).Rect;
+        var panel = commands[viewer].Rect;
+        var x = (int)panel.X + 20;
+        var y = (int)heading.Bottom + 4;
+        Assert.True(panel.Contains(new Vector2(x, y)), "the box and the viewer do not overlap at " + x + "," + y);
+        var paper = title.Image.GetPixel(x, y);
+        Assert.True(paper.R + paper.G + paper.B > 3 * 150, $"the box's paper is dark at {x},{y}: {paper}");
+    }
+
+    /// <summary>
     /// One scripted first start, through the headless host and through the window: every frame shows the
     /// same scene, texts and pictures. The script points at the title's music button and clicks it.
     /// </summary>

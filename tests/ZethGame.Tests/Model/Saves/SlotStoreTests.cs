@@ -144,8 +144,63 @@ public class SlotStoreTests : StateStatics
 
         Assert.Equal("", SaveManager.GetSave("save1"));
         Assert.Equal("", SaveManager.GetSave("save2"));
-        Assert.False(SaveManager.SetSave("save1", "x"));
-        Assert.Contains(Errors, e => e.Message.Contains("save1.xml", StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// A folder where a slot's file or its temporary goes, as a preference slot or a file slot: the save
+    /// moves it aside, kept with what it holds, and is written; the log names the folder.
+    /// </summary>
+    [Theory]
+    [InlineData(false, "prefs.json")]
+    [InlineData(false, "prefs.json.tmp")]
+    [InlineData(true, "Save/save1.xml")]
+    [InlineData(true, "Save/save1.xml.tmp")]
+    public void AFolderWhereASlotsFileGoesIsMovedAsideAndTheSaveIsWritten(bool files, string place)
+    {
+        if (files)
+        {
+            Platform.Current = RuntimePlatformKind.WindowsDesktop;
+        }
+
+        var folder = Path.Combine(DataFolder, place);
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "kept.txt"), "the player's own");
+
+        Assert.Null(SaveManager.TrySetSave("save1", "<gamesave name=\"save\" />"));
+        Assert.Equal("<gamesave name=\"save\" />", SaveManager.GetSave("save1"));
+        Assert.Equal("the player's own", File.ReadAllText(Path.Combine(folder + ".bad", "kept.txt")));
+        Assert.Contains(Logged, e => e.Kind == LogKind.Warning && e.Message.Contains(folder, StringComparison.Ordinal));
+        SaveManager.Forget();
+        Assert.Equal("<gamesave name=\"save\" />", SaveManager.GetSave("save1"));
+    }
+
+    /// <summary>A file slot that is a symbolic link (into a synced folder) stays one: its target takes the save.</summary>
+    [Fact]
+    public void AFileSlotThatIsASymbolicLinkStaysOne()
+    {
+        Platform.Current = RuntimePlatformKind.WindowsDesktop;
+        var synced = Path.Combine(DataFolder, "synced");
+        Directory.CreateDirectory(synced);
+        Directory.CreateDirectory(Path.Combine(DataFolder, "Save"));
+        var link = Path.Combine(DataFolder, "Save", "save1.xml");
+        File.CreateSymbolicLink(link, Path.Combine(synced, "slot.xml"));
+
+        Assert.True(SaveManager.SetSave("save1", "first"));
+        Assert.True(SaveManager.SetSave("save1", "second"));
+
+        Assert.NotNull(new FileInfo(link).LinkTarget);
+        Assert.Equal(SaveManager.crcjm("second"), File.ReadAllText(Path.Combine(synced, "slot.xml")));
+        Assert.Equal(["slot.xml"], Directory.GetFiles(synced).Select(Path.GetFileName));
+        SaveManager.Forget();
+        Assert.Equal("second", SaveManager.GetSave("save1"));
+
+        // A target that does not open here is kept aside as a copy, and the link still takes the save.
+        File.WriteAllText(Path.Combine(synced, "slot.xml"), "12@another phrase's text");
+        SaveManager.Forget();
+        Assert.Null(SaveManager.TrySetSave("save1", "third", out var keptAs));
+        Assert.Equal("12@another phrase's text", File.ReadAllText(SaveManager.SlotPath(keptAs!)));
+        Assert.NotNull(new FileInfo(link).LinkTarget);
+        Assert.Equal(SaveManager.crcjm("third"), File.ReadAllText(Path.Combine(synced, "slot.xml")));
     }
 
     // A slot's text is kept beside the envelope it came from, so a slot listed again is not opened again;
@@ -237,6 +292,7 @@ public class SlotStoreTests : StateStatics
         { new IOException("Read-only file system", OperatingSystem.IsWindows() ? unchecked((int)0x80070013) : 30), SaveManager.NoPermissionReason },
         { new IOException("Input/output error", OperatingSystem.IsWindows() ? unchecked((int)0x8007001F) : 5), SaveManager.WriteFailedReason },
         { null, SaveManager.WriteFailedReason },
+        { new FolderInPlaceException("prefs.json.tmp", new UnauthorizedAccessException("Access to the path is denied.")), SaveManager.FolderInPlaceReason },
     };
 
     [Theory]
@@ -465,6 +521,91 @@ public class SlotStoreTests : StateStatics
         Assert.False(files ? File.Exists(Path.Combine(DataFolder, "Save", "save0_kept2.xml")) : Preferences.HasKey("save0_kept2"));
     }
 
+    [Theory]
+    [InlineData("save0_kept", "save0", 1)]
+    [InlineData("save5_kept2", "save5", 2)]
+    [InlineData("autosave_kept999", "autosave", 999)]
+    [InlineData("fastsave_kept10", "fastsave", 10)]
+    [InlineData("save0_kept1", null, 0)]
+    [InlineData("save0_kept02", null, 0)]
+    [InlineData("save0_kept1000", null, 0)]
+    [InlineData("save0_kept_kept", null, 0)]
+    [InlineData("save0_keptx", null, 0)]
+    [InlineData("save6_kept", null, 0)]
+    [InlineData("global_kept", null, 0)]
+    [InlineData("_kept", null, 0)]
+    [InlineData("save0", null, 0)]
+    [InlineData("../save0_kept", null, 0)]
+    public void AKeptNameIsAPlayerSlotsNameAndItsNumber(string name, string? slot, int number)
+    {
+        Assert.Equal(slot != null, SaveManager.IsKeptName(name, out var from, out var count));
+        Assert.Equal(slot ?? "", from);
+        Assert.Equal(number, count);
+        if (slot != null)
+        {
+            Assert.Equal(name, SaveManager.KeptName(slot, taken => SaveManager.IsKeptName(taken, out _, out var n) && n < number));
+        }
+    }
+
+    /// <summary>
+    /// A copy kept aside reads as a slot does and is deleted by name, but no write lands on it; and a slot
+    /// whose every kept name is taken is not written over at all, its text staying where it is.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AKeptCopyIsReadButNeverWrittenAndASlotWithNoKeptNameLeftIsNotWrittenOver(bool files)
+    {
+        Platform.Current = files ? RuntimePlatformKind.WindowsDesktop : RuntimePlatformKind.LinuxDesktop;
+        RestartUnder("Other1");
+        Assert.True(SaveManager.SetSave("save1", "<gamesave name=\"of B\" />"));
+        RestartUnder(SaveManager.DefaultPassPhrase);
+        Assert.Null(SaveManager.TrySetSave("save1", "<gamesave name=\"of A\" />", out var keptAs));
+        Assert.Equal("save1_kept", keptAs);
+        Assert.Equal(["save1_kept"], SaveManager.KeptCopies());
+        Assert.True(SaveManager.ExistSave("save1_kept"));
+        Assert.Equal("", SaveManager.GetSave("save1_kept", out var unreadable));
+        Assert.True(unreadable);
+        Assert.Equal(SaveManager.WriteFailedReason, SaveManager.TrySetSave("save1_kept", "<gamesave name=\"over it\" />"));
+
+        RestartUnder("Other1");
+        Assert.Equal("<gamesave name=\"of B\" />", SaveManager.GetSave("save1_kept"));
+
+        // Every name to keep save2's text under is taken: save2 stays B's.
+        Assert.True(SaveManager.SetSave("save2", "<gamesave name=\"two of B\" />"));
+        for (var i = 1; i <= SaveManager.MostKeptCopies; i++)
+        {
+            var name = "save2" + SaveManager.KeptSuffix + (i == 1 ? "" : i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (files)
+            {
+                File.WriteAllText(SaveManager.SlotPath(name), "x");
+            }
+            else
+            {
+                Preferences.SetString(name, "x");
+            }
+        }
+
+        Assert.True(Preferences.Save());
+        RestartUnder(SaveManager.DefaultPassPhrase);
+        Assert.Equal(SaveManager.WriteFailedReason, SaveManager.TrySetSave("save2", "<gamesave name=\"two of A\" />", out keptAs));
+        Assert.Null(keptAs);
+        RestartUnder("Other1");
+        Assert.Equal("<gamesave name=\"two of B\" />", SaveManager.GetSave("save2"));
+        Assert.Equal(SaveManager.MostKeptCopies + 1, SaveManager.KeptCopies().Count);
+
+        SaveManager.DeleteSave("save1_kept");
+        Assert.False(SaveManager.ExistSave("save1_kept"));
+        Assert.Equal("<gamesave name=\"of A\" />", RestartAndRead(SaveManager.DefaultPassPhrase, "save1"));
+        Assert.False(SaveManager.ExistSave("save1_kept"));
+    }
+
+    private string RestartAndRead(string phrase, string slot)
+    {
+        RestartUnder(phrase);
+        return SaveManager.GetSave(slot);
+    }
+
     /// <summary>A start of the game under a pass phrase: the store read again with the slot check in place, the global record read again at its next use.</summary>
     private void RestartUnder(string phrase)
     {
@@ -482,7 +623,11 @@ public class SlotStoreTests : StateStatics
     [InlineData("", "{\"save_passphrase\": \"File#6\"}", "File#6", null)]
     [InlineData(null, "\uFEFF{\"save_passphrase\": \"File#6\"}", "File#6", null)]
     [InlineData(null, "{\n  // the phrase of my saves\n  \"save_passphrase\": \"File#6\", /* kept */\n}", "File#6", null)]
-    [InlineData(null, "{\"other\": 1}", SaveManager.DefaultPassPhrase, null)]
+    [InlineData(null, "{}", SaveManager.DefaultPassPhrase, null)]
+    [InlineData(null, "{\"save_passphrase\": \"File#6\", \"other\": 1}", "File#6", null)]
+    [InlineData(null, "{\"save_pasphrase\": \"Other1\"}", SaveManager.DefaultPassPhrase, "settings.json 中没有 save_passphrase，只有不认识的设置：save_pasphrase")]
+    [InlineData(null, "{\"other\": 1, \"other\": 2}", SaveManager.DefaultPassPhrase, "不认识的设置：other")]
+    [InlineData(null, "{\"a\": 1, \"b\": 2, \"c\": 3, \"d\": 4, \"e\": \"Other1\"}", SaveManager.DefaultPassPhrase, "不认识的设置：a、b、c、d等5项")]
     [InlineData(null, null, SaveManager.DefaultPassPhrase, null)]
     [InlineData("toolong7", null, SaveManager.DefaultPassPhrase, "环境变量 ZETHGAME_SAVE_PASSPHRASE 不是六个可打印的ASCII字符")]
     [InlineData("toolong7", "{\"save_passphrase\": \"File#6\"}", SaveManager.DefaultPassPhrase, "环境变量 ZETHGAME_SAVE_PASSPHRASE")]
@@ -508,24 +653,29 @@ public class SlotStoreTests : StateStatics
             Assert.Contains(fault, found!, StringComparison.Ordinal);
             Assert.DoesNotContain("File#6", found!, StringComparison.Ordinal);
             Assert.DoesNotContain("toolong7", found!, StringComparison.Ordinal);
+            Assert.DoesNotContain("Other1", found!, StringComparison.Ordinal);
         }
 
         Assert.DoesNotContain(Logged, e => e.Message.Contains("Var#66", StringComparison.Ordinal)
-            || e.Message.Contains("File#6", StringComparison.Ordinal) || e.Message.Contains("toolong7", StringComparison.Ordinal));
+            || e.Message.Contains("File#6", StringComparison.Ordinal) || e.Message.Contains("toolong7", StringComparison.Ordinal)
+            || e.Message.Contains("Other1", StringComparison.Ordinal));
     }
 
     /// <summary>
     /// A pass phrase set where the game cannot use it seals nothing under another phrase: no slot and no
     /// global record is written, the save tells why, and the title is told once. Mended, the same store
-    /// takes saves again, under the phrase the player chose.
+    /// takes saves again, under the phrase the player chose; removed, under the built-in one.
     /// </summary>
-    [Fact]
-    public void APassPhraseSettingThatCannotBeUsedWritesNothingUntilItIsMended()
+    [Theory]
+    [InlineData("{\"save_passphrase\": \"Mine#12\"}", false)]
+    [InlineData("{\"save_pasphrase\": \"Mine#1\"}", false)]
+    [InlineData("{\"save_pasphrase\": \"Mine#1\"}", true)]
+    public void APassPhraseSettingThatCannotBeUsedWritesNothingUntilItIsMended(string bad, bool removed)
     {
         var program = Path.Combine(DataFolder, "program");
         Directory.CreateDirectory(program);
         var settings = Path.Combine(program, SaveManager.SettingsFileName);
-        File.WriteAllText(settings, "{\"save_passphrase\": \"Mine#12\"}");
+        File.WriteAllText(settings, bad);
         Platform.DataPath = program;
         SaveManager.ResetForTests();
 
@@ -538,12 +688,20 @@ public class SlotStoreTests : StateStatics
         Assert.False(Preferences.HasKey(GlobalData.StorageKey));
         var notice = Assert.Single(StartupNotices.Waiting);
         Assert.Equal(SaveManager.FailureNoticeTitle, notice.Title);
-        Assert.DoesNotContain("Mine#12", notice.Text, StringComparison.Ordinal);
+        Assert.DoesNotContain("Mine#1", notice.Text, StringComparison.Ordinal);
 
-        File.WriteAllText(settings, "{\"save_passphrase\": \"Mine#1\"}");
+        if (removed)
+        {
+            File.Delete(settings);
+        }
+        else
+        {
+            File.WriteAllText(settings, "{\"save_passphrase\": \"Mine#1\"}");
+        }
+
         SaveManager.ResetForTests();
         Assert.Null(SaveManager.TrySetSave("save0", "<gamesave name=\"save\" />"));
-        Assert.Equal("Mine#1", SaveManager.PassPhrase);
+        Assert.Equal(removed ? SaveManager.DefaultPassPhrase : "Mine#1", SaveManager.PassPhrase);
         Assert.Equal("<gamesave name=\"save\" />", SaveManager.GetSave("save0"));
     }
 

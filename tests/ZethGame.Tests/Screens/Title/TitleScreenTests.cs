@@ -204,10 +204,10 @@ public sealed class TitleScreenTests : StartupStatics
 
         Assert.Contains("第一条", _host.VisibleTexts);
         Assert.DoesNotContain("第二条", _host.VisibleTexts);
-        Assert.True(_host.Click("Canvas/NoticeBox/Button"));
+        Assert.True(_host.Click("Notices/NoticeBox/Button"));
         _host.Step();
         Assert.Contains("第二条", _host.VisibleTexts);
-        Assert.True(_host.Click("Canvas/NoticeBox/Button"));
+        Assert.True(_host.Click("Notices/NoticeBox/Button"));
         _host.Step();
         Assert.DoesNotContain("第一条", _host.VisibleTexts);
         Assert.DoesNotContain("第二条", _host.VisibleTexts);

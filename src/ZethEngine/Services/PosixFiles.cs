@@ -1,0 +1,71 @@
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
+
+namespace ZethEngine;
+
+/// <summary>
+/// The few POSIX calls on descriptors that .NET's file streams do not offer: a folder cannot be opened
+/// as a stream, yet POSIX syncs a folder's entries and locks a folder through a descriptor of it.
+/// Only for Linux and macOS; on Windows nothing here is called.
+/// </summary>
+internal static partial class PosixFiles
+{
+    private const int ReadOnly = 0;
+
+    private const int ExclusiveLock = 2;
+    private const int NoWait = 4;
+
+    /// <summary>Whether this system is one of the two these calls serve.</summary>
+    public static bool Offered => OperatingSystem.IsLinux() || OperatingSystem.IsMacOS();
+
+    // Not inherited by a program the game starts (the browser): a child holding the folder's descriptor
+    // would hold its lock after the game ended. The flag's value differs between the two systems.
+    private static int CloseOnExec => OperatingSystem.IsMacOS() ? 0x1000000 : 0x80000;
+
+    /// <summary>A descriptor of the folder opened for reading, or null when it cannot be opened.</summary>
+    public static Descriptor? OpenFolder(string folder)
+    {
+        // The system's descriptor is an int: -1 when the folder did not open.
+        var opened = Open(folder, ReadOnly | CloseOnExec);
+        return opened < 0 ? null : new Descriptor(opened);
+    }
+
+    /// <summary>Syncs what the folder's entries are (a rename in it) to the disk; false when the system refused.</summary>
+    public static bool Sync(Descriptor descriptor) => FileSync(descriptor) == 0;
+
+    /// <summary>
+    /// Takes the exclusive lock of the open file or folder without waiting: 0 when it is held now, else
+    /// the system's error number (<see cref="IsHeldElsewhere"/> tells the lock held by another).
+    /// </summary>
+    public static int TryLock(Descriptor descriptor) => Lock(descriptor, ExclusiveLock | NoWait) == 0 ? 0 : Marshal.GetLastPInvokeError();
+
+    /// <summary>Whether a lock's error number says that another open descriptor holds the lock (EWOULDBLOCK).</summary>
+    public static bool IsHeldElsewhere(int error) => error == (OperatingSystem.IsMacOS() ? 35 : 11);
+
+    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
+    private static partial int Open(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "fsync", SetLastError = true)]
+    private static partial int FileSync(Descriptor descriptor);
+
+    [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
+    private static partial int Lock(Descriptor descriptor, int operation);
+
+    [LibraryImport("libc", EntryPoint = "close")]
+    private static partial int Close(int descriptor);
+
+    /// <summary>An open descriptor, closed once when let go (a lock taken through it ends with it).</summary>
+    public sealed class Descriptor : SafeHandleMinusOneIsInvalid
+    {
+        public Descriptor(int descriptor)
+            : base(ownsHandle: true) => SetHandle(descriptor);
+
+        // No descriptor at all: letting it go closes nothing.
+        private Descriptor()
+            : this(-1)
+        {
+        }
+
+        protected override bool ReleaseHandle() => PosixFiles.Close((int)handle) == 0;
+    }
+}

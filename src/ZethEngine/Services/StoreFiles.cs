@@ -1,0 +1,133 @@
+using System.Globalization;
+
+namespace ZethEngine;
+
+/// <summary>
+/// How a file of the player's data is put in place, for every file that holds saves: the write goes
+/// through a symbolic link to its target (a player who keeps the store in a synced folder keeps the
+/// link), a folder standing where a file goes is moved aside instead of refusing every write, and the
+/// folder is synced after a rename, so that a power cut cannot undo the rename the write ended with.
+/// </summary>
+public static class StoreFiles
+{
+    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
+
+    /// <summary>This class's values in the current session.</summary>
+    private static PerSession Own => PerSessionSlot.Value;
+
+    /// <summary>Test hook: runs after a folder was synced, with the folder.</summary>
+    internal static Action<string>? FolderSynced { get => Own.FolderSynced; set => Own.FolderSynced = value; }
+
+    /// <summary>
+    /// The file a write of <paramref name="path"/> replaces: the final target of a symbolic link (its
+    /// temporary and its backup then stand beside the target), else the path itself. A link that leads
+    /// nowhere readable (a loop) is written as the path.
+    /// </summary>
+    public static string WriteTarget(string path)
+    {
+        try
+        {
+            if (new FileInfo(path).LinkTarget == null)
+            {
+                return path;
+            }
+
+            return File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The link {path} leads nowhere ({e.Message}); it is written as a file");
+            return path;
+        }
+    }
+
+    /// <summary>
+    /// A folder standing where the file <paramref name="path"/> goes would refuse every write: it is
+    /// moved aside under a free name, kept with what it holds. When it cannot be moved, the write fails
+    /// with a <see cref="FolderInPlaceException"/> that names it.
+    /// </summary>
+    public static void MoveAsideFolder(string path)
+    {
+        if (!Directory.Exists(path))
+        {
+            return;
+        }
+
+        var aside = FreeName(path);
+        try
+        {
+            Directory.Move(path, aside);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new FolderInPlaceException(path, e);
+        }
+
+        Log.Warning($"A folder stood in place of the file {path}; it is kept as {aside}");
+    }
+
+    /// <summary>
+    /// Makes the renames just done in the folder last: POSIX writes a folder's entries to the disk when
+    /// a descriptor of the folder is synced. Windows has no such call for a folder (its file system logs
+    /// renames itself), so there nothing is done. True when the folder was synced.
+    /// </summary>
+    public static bool SyncFolder(string folder)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        if (!PosixFiles.Offered)
+        {
+            return false;
+        }
+
+        bool synced;
+        using (var descriptor = PosixFiles.OpenFolder(folder))
+        {
+            if (descriptor == null)
+            {
+                Log.Info("The folder " + folder + " cannot be opened to sync it");
+                return false;
+            }
+
+            synced = PosixFiles.Sync(descriptor);
+        }
+
+        if (!synced)
+        {
+            // The rename is done; only its lasting through a power cut is not promised.
+            Log.Info("The folder " + folder + " could not be synced");
+            return false;
+        }
+
+        FolderSynced?.Invoke(folder);
+        return true;
+    }
+
+    /// <summary>A name beside <paramref name="path"/> for a kept copy (".bad", ".1.bad", ...) that nothing there uses yet.</summary>
+    public static string FreeName(string path)
+    {
+        var copy = path + ".bad";
+        for (var i = 1; (File.Exists(copy) || Directory.Exists(copy)) && i < 1000; i++)
+        {
+            copy = path + "." + i.ToString(CultureInfo.InvariantCulture) + ".bad";
+        }
+
+        return copy;
+    }
+
+    /// <summary>Forgets the test hook. For tests.</summary>
+    internal static void ResetForTests() => FolderSynced = null;
+
+    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
+    private sealed class PerSession
+    {
+        public Action<string>? FolderSynced;
+    }
+}
+
+/// <summary>A write failed because a folder stands where its file goes and cannot be moved aside.</summary>
+public sealed class FolderInPlaceException(string place, Exception inner)
+    : IOException("a folder stands in place of " + place + " and cannot be moved aside (" + inner.Message + ")", inner)
+{
+    /// <summary>Where the folder stands.</summary>
+    public string Place { get; } = place;
+}

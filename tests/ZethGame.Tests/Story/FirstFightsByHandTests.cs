@@ -280,6 +280,7 @@ public sealed class FirstFightsByHandTests(ITestOutputHelper output) : StoryStat
 
         Assert.True(end.battleResultObj!.ActiveInHierarchy, "the battle never ended: " + field.LogText);
         var won = end._win ? "win" : "lose";
+        System.IO.File.AppendAllText("/tmp/i42c-logs.txt", "==== " + plan + " " + won + "\n" + field.LogText + "\n");
         Assert.True(casts > 0, "the hero never struck");
         Assert.True(won == "win" || !mustWin, "lost by hand at tick " + field.BattleTimestamp + ": " + field.LogText);
         var detail = end.battleResultObj.Find("DetailText")?.GetComponent<Label>()?.Text ?? "";

@@ -7,7 +7,6 @@ namespace ZethGame.Tests.BattleTests;
 /// A turn read as the beats its rules hand out, with no scene: what each beat shows, in order, and what
 /// the rules had done by the time it showed (the inner force, the log).
 /// </summary>
-[Collection("Statics")]
 public sealed class TurnBeatTests : CombatStatics
 {
     [Fact]

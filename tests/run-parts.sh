@@ -14,8 +14,8 @@ results="${1:?the folder for the results}"
 shift
 mkdir -p "$results"
 
-# A test opens a real window when its class is named ...WindowTests or lives in the engine's Window folder.
-window='FullyQualifiedName~WindowTests|FullyQualifiedName~.Tests.Window.'
+# A test opens a real window when its class is named ...WindowTests or lives in the engine's Window folder;
+# the headless run takes every other test.
 headless='FullyQualifiedName!~WindowTests&FullyQualifiedName!~.Tests.Window.'
 
 # The window runs, each a set of classes; the last takes every window test the others leave, so a new

@@ -77,23 +77,18 @@ public sealed class MinigameWindowTests : StartupStatics
         WindowInk.AssertInked(captured, TouchScene.HintText);
     }
 
-    /// <summary>
-    /// The dodge game at its start, and the moles up in the middle of a round: on the game's own clock (a
-    /// sixtieth of a second a frame), since on the wall's the first mole rises after the line of how to play
-    /// as fast or as slow as the machine draws, and 420 frames could end before it or after the round.
-    /// </summary>
     [SkippableTheory]
-    [InlineData("dodge-start.png", SceneNames.Dodge, 30, "ball", 4, false)]
-    [InlineData("whacamole-playing.png", SceneNames.WhacAMole, 420, "Heads/", 1, true)]
-    public void TheOtherScreensDrawTheirPieces(string file, string scene, int frames, string picture, int atLeast, bool gameClock)
+    [InlineData("dodge-start.png", SceneNames.Dodge, 30, "ball", 4)]
+    [InlineData("whacamole-playing.png", SceneNames.WhacAMole, 420, "Heads/", 1)]
+    public void TheOtherScreensDrawTheirPieces(string file, string scene, int frames, string picture, int atLeast)
     {
         Skip.If(StartupWindowTests.WindowThread.WhyNoWindow != null, StartupWindowTests.WindowThread.WhyNoWindow);
-        var captured = Capture(file, scene, frames, _ => Tools.Seed(5), gameClock ? 1 / 60f : null);
+        var captured = Capture(file, scene, frames, _ => Tools.Seed(5));
         var pictures = captured.Commands.VisiblePictures().Select(p => p.Name).ToList();
         Assert.True(pictures.Count(p => p.Contains(picture, StringComparison.Ordinal)) >= atLeast, string.Join(",", pictures));
     }
 
-    private static CapturedFrame Capture(string file, string scene, int frames, Action<Engine> prepare, float? frameSeconds = null)
+    private static CapturedFrame Capture(string file, string scene, int frames, Action<Engine> prepare)
     {
         var data = Path.Combine(Path.GetTempPath(), "zethgame-tests", "window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
@@ -116,7 +111,8 @@ public sealed class MinigameWindowTests : StartupStatics
                 prepare(engine);
             },
             scene,
-            new HostOptions { CaptureAfterFrames = frames, CapturePath = Path.Combine(StartupWindowTests.CaptureFolder, file), Sound = false, FixedFrameSeconds = frameSeconds }));
+            frames,
+            Path.Combine(StartupWindowTests.CaptureFolder, file)));
     }
 
     /// <summary>Ends the touch game's last round with a total of 42 once the first round runs.</summary>

@@ -16,14 +16,15 @@ mkdir -p "$results"
 
 # A test opens a real window when its class is named ...WindowTests or lives in the engine's Window folder;
 # the headless run takes every other test.
+window='FullyQualifiedName~WindowTests|FullyQualifiedName~.Tests.Window.'
 headless='FullyQualifiedName!~WindowTests&FullyQualifiedName!~.Tests.Window.'
 
-# The window runs, each a set of classes; the last takes every window test the others leave, so a new
-# window test always runs somewhere. The longest classes have runs of their own.
+# The window runs, each a set of classes. The longest classes of the game have runs of their own and the
+# screens run takes every game window test they leave, so a new window test always runs somewhere.
 game=tests/ZethGame.Tests/ZethGame.Tests.csproj
 engine=tests/ZethEngine.Tests/ZethEngine.Tests.csproj
 own=(.BattleWindowTests. .MapWindowTests. .PlaythroughWindowTests.)
-rest="FullyQualifiedName~WindowTests"
+rest="($window)"
 for name in "${own[@]}"; do
     rest="$rest&FullyQualifiedName!~$name"
 done
@@ -31,7 +32,7 @@ runs=(
     "window-battle|$game|FullyQualifiedName~.BattleWindowTests."
     "window-map|$game|FullyQualifiedName~.MapWindowTests.|FullyQualifiedName~.PlaythroughWindowTests."
     "window-screens|$game|$rest"
-    "window-engine|$engine|FullyQualifiedName~.Tests.Window."
+    "window-engine|$engine|$window"
 )
 
 pids=()

@@ -132,7 +132,7 @@ public partial class BattleField
                 ShowSkillAnimation(effect.Skill, effect.X, effect.Y, effect.EndsTurn ? run.ClipStep : null);
                 break;
             case TurnBeat.Death death when SpriteOf(death.Fighter) is { } dying:
-                Die(dying, death.Blow);
+                dying.Die();
                 break;
             case TurnBeat.Act act when SpriteOf(act.Fighter) is { } acting:
                 RoleAction(acting);

@@ -66,29 +66,14 @@ public partial class BattleField
         return blow.Target is { } hit ? SpriteOf(hit) : null;
     }
 
-    /// <summary>A sprite at 0 hp: a talent may cheat death, else it leaves the field. A sprite already off the field does nothing.</summary>
+    /// <summary>A sprite at 0 hp from this blow falls by the rules (see <see cref="BattleGrid.Fall"/>) and, if it falls, its figure with it.</summary>
     public void Die(BattleSprite sp, AttackResult result)
     {
         ArgumentNullException.ThrowIfNull(sp);
-        ArgumentNullException.ThrowIfNull(result);
-        if (sp.IsDead || !Sprites.Contains(sp))
+        if (Grid.Fall(sp, result))
         {
-            return;
+            sp.Die();
         }
-
-        switch (BattleCast.CheatDeath(sp, result, sp.FuhuoCount, Grid))
-        {
-            case BattleCast.Death.Revived:
-                sp.FuhuoCount += 1;
-                return;
-            case BattleCast.Death.Cheated:
-                return;
-        }
-
-        sp.Hp = 0;
-        sp.Die();
-        Sprites.Remove(sp);
-        Log(sp.Role!.Name + "被击败！");
     }
 
     /// <summary>

@@ -26,7 +26,7 @@ public partial class BattleField : Behaviour
         AI = new BattleAI(this, () => currentSprite);
         _ai = AI;
         _statusChain = new StatusChain<StatusLogicFun>(_statusMap, handler => handler());
-        Grid = new BattleGrid(Sprites);
+        Grid = BattleGrid.Over(Sprites);
         Hud = new BattleHud(this);
         Grid.LogChanged += Hud.ShowLog;
         Clock = new BattleClock<BattleSprite>(Sprites, Grid, sprite => sprite.AddSp());

@@ -17,7 +17,7 @@ public sealed class TurnBeatTests : CombatStatics
         var skill = LineSkill(caster);
         var cover = skill.GetSkillCoverBlocks(4, 1, 2, 1);
         var enemy = Fighter("敌手", 2, cover[0].X, cover[0].Y);
-        var grid = new BattleGrid(Field.Sprites);
+        var grid = BattleGrid.Over(Field.Sprites);
         var turn = new PlayerTurn { Skill = skill, TargetX = 4, TargetY = 1 };
         var mp = caster.Mp;
 
@@ -48,6 +48,27 @@ public sealed class TurnBeatTests : CombatStatics
     }
 
     [Theory]
+    [InlineData("", 1)]
+    [InlineData("无尽斗志,我就是神", 0)]
+    public void A_killing_cast_read_without_a_field_fells_its_foe_once_unless_a_talent_revives_it(string talents, int deaths)
+    {
+        var caster = Fighter("剑客", 1, 2, 1);
+        var skill = LineSkill(caster);
+        var cover = skill.GetSkillCoverBlocks(4, 1, 2, 1);
+        var enemy = Fighter("敌手", 2, cover[0].X, cover[0].Y, talents.Length > 0 ? talents.Split(',') : []);
+        enemy.Hp = 1;
+        var grid = BattleGrid.Over(Field.Sprites);
+        var turn = new PlayerTurn { Skill = skill, TargetX = 4, TargetY = 1 };
+
+        var fallen = CastTurn.Beats(new CastStage(caster, turn, grid, grid)).OfType<TurnBeat.Death>().Select(d => d.Fighter).ToList();
+
+        Assert.Equal(Enumerable.Repeat<IFighter>(enemy, deaths), fallen);
+        Assert.Equal(deaths == 0, Field.Sprites.Contains(enemy));
+        Assert.Equal(deaths, grid.LogText.Split('\n').Count(l => l == "敌手被击败！"));
+        Assert.Equal(deaths == 0 ? enemy.MaxHp : 0, enemy.Hp);
+    }
+
+    [Theory]
     [InlineData("", "act 行者")]
     [InlineData("晕眩", "text 行者 晕眩中..|end")]
     public void A_turn_starts_with_its_talents_and_ends_lost_or_handed_on(string condition, string beats)
@@ -60,7 +81,7 @@ public sealed class TurnBeatTests : CombatStatics
 
         sp.Sp = 100;
 
-        var seen = TurnStart.Beats(sp, new BattleGrid(Field.Sprites)).Select(Describe).ToList();
+        var seen = TurnStart.Beats(sp, BattleGrid.Over(Field.Sprites)).Select(Describe).ToList();
 
         Assert.Equal(beats.Split('|'), seen);
         Assert.Equal(condition.Length > 0 ? 0 : 100, sp.Sp);
@@ -78,7 +99,7 @@ public sealed class TurnBeatTests : CombatStatics
             Fighter("敌手", 2, 5, 2);
         }
 
-        var grid = new BattleGrid(Field.Sprites);
+        var grid = BattleGrid.Over(Field.Sprites);
         var turn = new PlayerTurn();
 
         var seen = AITurn.Beats(sp, new BattleAI(grid, () => sp), turn).Select(Describe).ToList();
@@ -105,7 +126,7 @@ public sealed class TurnBeatTests : CombatStatics
 
         var hp = sp.Hp;
         var mp = sp.Mp;
-        var grid = new BattleGrid(Field.Sprites);
+        var grid = BattleGrid.Over(Field.Sprites);
 
         var seen = BattleRest.Turn(sp, sp.Role!, grid).Select(beat => beat switch
         {

@@ -133,20 +133,24 @@ public static class CastTurn
 
         BattleCast.ClampMp(source, target);
 
-        // Formation partners and reflected blows can bring others to 0 as well: all of them die here.
-        if (source.Hp <= 0)
+        // Formation partners and reflected blows can bring others to 0 as well: all of them fall here, the
+        // caster first; the grid takes each off the roster as it falls, so the sweep meets only the others.
+        if (source.Hp <= 0 && stage.Grid.Fall(source, result))
         {
-            yield return new TurnBeat.Death(source, result);
+            yield return new TurnBeat.Death(source);
         }
 
-        if (target.Hp <= 0)
+        if (target.Hp <= 0 && stage.Grid.Fall(target, result))
         {
-            yield return new TurnBeat.Death(target, result);
+            yield return new TurnBeat.Death(target);
         }
 
         foreach (var fallen in stage.Grid.Fighters.Where(s => s.Hp <= 0).ToList())
         {
-            yield return new TurnBeat.Death(fallen, result);
+            if (stage.Grid.Fall(fallen, result))
+            {
+                yield return new TurnBeat.Death(fallen);
+            }
         }
 
         foreach (var beat in Messages(result))

@@ -62,8 +62,8 @@ public abstract record TurnBeat
     /// <summary>The turn waits until the clip of its first turn-ending effect is over (at once when none showed).</summary>
     public sealed record TurnClip : TurnBeat;
 
-    /// <summary>A fighter's hp fell to 0 from this blow: a talent may keep it standing, else it leaves the field.</summary>
-    public sealed record Death(IFighter Fighter, AttackResult Blow) : TurnBeat;
+    /// <summary>A fighter fell and the rules took it off the roster: its figure falls.</summary>
+    public sealed record Death(IFighter Fighter) : TurnBeat;
 
     /// <summary>The fighter's turn goes to whoever decides for it, the AI or the player.</summary>
     public sealed record Act(IFighter Fighter) : TurnBeat;

@@ -13,7 +13,7 @@ namespace ZethGame;
 public partial class BattleField
 {
     /// <summary>Plays a turn's beats from the first; on the screen they continue over the frames.</summary>
-    public void Play(IEnumerable<TurnBeat> beats)
+    public void Play(TurnScript beats)
     {
         ArgumentNullException.ThrowIfNull(beats);
         var run = new BeatRun(beats.GetEnumerator());
@@ -22,7 +22,7 @@ public partial class BattleField
     }
 
     /// <summary>Plays beats whose first turn-ending effect carries <paramref name="clipStep"/> (none when null) instead of the run's own end.</summary>
-    private void Play(IEnumerable<TurnBeat> beats, CommonSettings.VoidCallBack? clipStep) =>
+    private void Play(TurnScript beats, CommonSettings.VoidCallBack? clipStep) =>
         Resume(new BeatRun(beats.GetEnumerator()) { ClipStep = clipStep });
 
     // Plays beats at once until one that must wait on the screen: a wait goes on as a delayed call

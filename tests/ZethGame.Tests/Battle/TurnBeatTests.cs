@@ -140,6 +140,22 @@ public sealed class TurnBeatTests : CombatStatics
         Assert.Contains("行者休息。", grid.LogText, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_turn_script_is_read_once_and_a_second_reading_plays_none_of_its_rules_again()
+    {
+        var sp = Fighter("行者", 1, 3, 2);
+        sp.Hp = 10;
+        var grid = BattleGrid.Over(Field.Sprites);
+        var rest = BattleRest.Turn(sp, sp.Role!, grid);
+
+        Assert.Equal("end", Describe(rest.Last()));
+        var hp = sp.Hp;
+        Assert.Throws<InvalidOperationException>(() => rest.Count());
+
+        Assert.Equal(hp, sp.Hp);
+        Assert.Single(grid.LogText.Split('\n'), l => l == "行者休息。");
+    }
+
     private static string Head(string line) => line[..line.IndexOf(" mp ", StringComparison.Ordinal)];
 
     private static string Describe(TurnBeat beat) => beat switch

@@ -11,7 +11,9 @@ public static class AITurn
     public const float PauseSeconds = 0.1f;
 
     /// <summary>The whole turn from the decision.</summary>
-    public static IEnumerable<TurnBeat> Beats(IFighter sp, BattleAI ai, PlayerTurn turn)
+    public static TurnScript Beats(IFighter sp, BattleAI ai, PlayerTurn turn) => new(AllBeats(sp, ai, turn));
+
+    private static IEnumerable<TurnBeat> AllBeats(IFighter sp, BattleAI ai, PlayerTurn turn)
     {
         ArgumentNullException.ThrowIfNull(sp);
         ArgumentNullException.ThrowIfNull(ai);
@@ -26,7 +28,9 @@ public static class AITurn
     }
 
     /// <summary>From the arrival: the turn takes the chosen move and target cell, if any, and after the breath casts it or rests.</summary>
-    public static IEnumerable<TurnBeat> AfterWalk(PlayerTurn turn)
+    public static TurnScript AfterWalk(PlayerTurn turn) => new(AfterWalkBeats(turn));
+
+    private static IEnumerable<TurnBeat> AfterWalkBeats(PlayerTurn turn)
     {
         ArgumentNullException.ThrowIfNull(turn);
         var casts = turn.TakeAICast();

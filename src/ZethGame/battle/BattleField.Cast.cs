@@ -38,10 +38,16 @@ public partial class BattleField
             return;
         }
 
+        BeginCast();
+        Play(CastTurn.Beats(CastStage));
+    }
+
+    // The cast starts: the skill's hint goes, the field is acting, and no effect has taken the turn's end yet.
+    private void BeginCast()
+    {
         SkillSuggestPanel?.SetActive(false);
         Status = BattleStatus.Acting;
         skillCallbackTag = false;
-        Play(CastTurn.Beats(CastStage));
     }
 
     /// <summary>Resolves the cast on every covered cell, then grants rage and experience when an enemy was hit, plays the skill's sound and ends the turn with the first effect's clip.</summary>

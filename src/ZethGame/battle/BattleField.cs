@@ -260,7 +260,7 @@ public partial class BattleField : Behaviour
     public void RoleAction(BattleSprite sp)
     {
         ArgumentNullException.ThrowIfNull(sp);
-        if (Configer.IsAutoBattle || sp.Team != 1 || (_battle?.ForceAI ?? false))
+        if (DecidedByAI(sp))
         {
             OnAI(sp);
         }
@@ -269,17 +269,27 @@ public partial class BattleField : Behaviour
             OnManual(sp);
         }
 
-        if (currentSprite != null)
-        {
-            currentSprite.Sp = 0;
-        }
+        SpendGauge();
     }
 
+    /// <summary>The AI plays the sprite's turn from its decision (see <see cref="AITurn"/>).</summary>
     public void OnAI(BattleSprite sp)
     {
         Status = BattleStatus.AI;
         Turn.IsAI = true;
-        Play(AITurn.Beats(sp, AI, Turn));
+        Play(AITurn.Beats(new CastStage(sp, Turn, Grid, this), AI));
+    }
+
+    /// <summary>The AI decides in auto battle, for an enemy, and in a battle the AI fights for the player.</summary>
+    private bool DecidedByAI(BattleSprite sp) => Configer.IsAutoBattle || sp.Team != 1 || (_battle?.ForceAI ?? false);
+
+    /// <summary>The turn's gauge is spent.</summary>
+    private void SpendGauge()
+    {
+        if (currentSprite != null)
+        {
+            currentSprite.Sp = 0;
+        }
     }
 
     /// <summary>The scene starts: the field binds itself, builds its cells and sets up the prepared battle (see <see cref="BattleSetup"/>).</summary>

@@ -69,7 +69,7 @@ public sealed class TurnBeatTests : CombatStatics
     }
 
     [Theory]
-    [InlineData("", "act 行者")]
+    [InlineData("", "decide 行者")]
     [InlineData("晕眩", "text 行者 晕眩中..|end")]
     public void A_turn_starts_with_its_talents_and_ends_lost_or_handed_on(string condition, string beats)
     {
@@ -88,9 +88,32 @@ public sealed class TurnBeatTests : CombatStatics
     }
 
     [Theory]
+    [InlineData(true, "decide 行者|walk|wait 0.1|cast|pose 行者 Standing")]
+    [InlineData(false, "decide 行者")]
+    public void A_whole_turn_reads_from_one_call_from_its_start_to_the_next_fighter_when_the_AI_decides(bool byAI, string opening)
+    {
+        var sp = Fighter("行者", 1, 3, 2);
+        LineSkill(sp);
+        var foe = Fighter("敌手", 2, 5, 2);
+        var grid = BattleGrid.Over(Field.Sprites);
+        var turn = new PlayerTurn { IsAI = byAI };
+
+        var seen = BattleTurn.Beats(new CastStage(sp, turn, grid, grid), new BattleAI(grid, () => sp))
+            .Select(beat => beat is TurnBeat.Walk ? "walk" : Describe(beat))
+            .ToList();
+
+        // The AI's turn follows its decision in the same script, its cast to the end; a player's turn stops at the decision.
+        var expected = opening.Split('|');
+        Assert.Equal(expected, seen.Take(expected.Length));
+        Assert.Equal(byAI ? "end" : "decide 行者", seen[^1]);
+        Assert.Equal(byAI, foe.Hp < foe.MaxHp);
+        Assert.Equal(byAI, grid.LogText.Contains("行者施展【试剑】", StringComparison.Ordinal));
+    }
+
+    [Theory]
     [InlineData(false, "rest")]
     [InlineData(true, "cast")]
-    public void The_AI_decides_walks_takes_a_breath_of_0_1_s_then_casts_its_choice_or_rests(bool foeInReach, string last)
+    public void The_AI_decides_walks_takes_a_breath_of_0_1_s_then_casts_its_choice_or_rests_to_the_end(bool foeInReach, string choice)
     {
         var sp = Fighter("行者", 1, 3, 2);
         if (foeInReach)
@@ -102,10 +125,15 @@ public sealed class TurnBeatTests : CombatStatics
         var grid = BattleGrid.Over(Field.Sprites);
         var turn = new PlayerTurn();
 
-        var seen = AITurn.Beats(sp, new BattleAI(grid, () => sp), turn).Select(Describe).ToList();
+        var seen = AITurn.Beats(new CastStage(sp, turn, grid, grid), new BattleAI(grid, () => sp)).Select(Describe).ToList();
 
         var plan = turn.AIResult!;
-        Assert.Equal(["walk 行者 " + plan.MoveX + "," + plan.MoveY, "wait 0.1", last], seen);
+        Assert.Equal(["walk 行者 " + plan.MoveX + "," + plan.MoveY, "wait 0.1", choice, "pose 行者 Standing"], seen.Take(4));
+
+        // The cast's or the rest's own beats follow to the end of the turn: only a cast waits for a clip.
+        Assert.Equal(foeInReach, seen.Contains("clip"));
+        Assert.Equal("end", seen[^1]);
+        Assert.Single(seen, "end");
         Assert.Equal(foeInReach, plan.skill != null);
         Assert.Same(foeInReach ? plan.skill : null, turn.Skill);
         Assert.Equal(foeInReach ? (plan.AttackX, plan.AttackY) : (0, 0), (turn.TargetX, turn.TargetY));
@@ -168,7 +196,7 @@ public sealed class TurnBeatTests : CombatStatics
         TurnBeat.Bars bars => "bars " + bars.Fighter.Role?.Name,
         TurnBeat.Sound or TurnBeat.AnySound => "sound",
         TurnBeat.TurnClip => "clip",
-        TurnBeat.Act act => "act " + act.Fighter.Role?.Name,
+        TurnBeat.Decide decide => "decide " + decide.Fighter.Role?.Name,
         TurnBeat.Walk walk => "walk " + walk.Fighter.Role?.Name + " " + walk.X + "," + walk.Y,
         TurnBeat.Cast => "cast",
         TurnBeat.Rest => "rest",

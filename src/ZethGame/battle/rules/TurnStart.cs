@@ -74,7 +74,7 @@ public static class TurnStart
             yield return beat;
         }
 
-        yield return turn.Lost ? new TurnBeat.End() : new TurnBeat.Act(sp);
+        yield return turn.Lost ? new TurnBeat.End() : new TurnBeat.Decide(sp);
     }
 
     private const string RoarSound = "音效.咆哮";

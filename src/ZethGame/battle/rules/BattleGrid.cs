@@ -20,6 +20,14 @@ public sealed class BattleGrid : IBattleGrid
     private readonly Dictionary<IFighter, int> _revivals = new(ReferenceEqualityComparer.Instance);
     private string _logText = "";
 
+    /// <summary>A grid with a roster of its own, of these fighters in this order (the rule tests).</summary>
+    public BattleGrid(IEnumerable<IFighter> fighters)
+    {
+        var roster = new List<IFighter>(fighters);
+        _fighters = roster;
+        _remove = roster.Remove;
+    }
+
     private BattleGrid(IReadOnlyList<IFighter> fighters, Func<IFighter, bool> remove)
     {
         _fighters = fighters;

@@ -256,22 +256,6 @@ public partial class BattleField : Behaviour
     /// </summary>
     public void MiusSkillCd() => Grid.MiusSkillCd();
 
-    /// <summary>Hands the turn to the AI (auto battle, an enemy, a battle fought by the AI) or to the player; the gauge is spent.</summary>
-    public void RoleAction(BattleSprite sp)
-    {
-        ArgumentNullException.ThrowIfNull(sp);
-        if (DecidedByAI(sp))
-        {
-            OnAI(sp);
-        }
-        else
-        {
-            OnManual(sp);
-        }
-
-        SpendGauge();
-    }
-
     /// <summary>The AI plays the sprite's turn from its decision (see <see cref="AITurn"/>).</summary>
     public void OnAI(BattleSprite sp)
     {

@@ -9,10 +9,7 @@ namespace ZethEngine;
 /// </summary>
 public static class BuiltinResources
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     private static readonly object Gate = new();
     private static Dictionary<string, Picture?> Pictures => Own.Pictures;
@@ -251,8 +248,7 @@ public static class BuiltinResources
         }
     }
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
         public readonly Dictionary<string, Picture?> Pictures = new(StringComparer.OrdinalIgnoreCase);
         public readonly Dictionary<string, AudioClip?> Clips = new(StringComparer.OrdinalIgnoreCase);

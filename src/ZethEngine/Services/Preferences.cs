@@ -20,10 +20,7 @@ namespace ZethEngine;
 /// </summary>
 public static class Preferences
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     /// <summary>The store's file name inside the data folder.</summary>
     public const string FileName = "prefs.json";
@@ -743,8 +740,7 @@ public static class Preferences
         }
     }
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
         public readonly Dictionary<string, object> Entries = new(StringComparer.Ordinal);
         public string? LoadedFolder;

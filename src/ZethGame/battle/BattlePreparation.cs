@@ -11,10 +11,7 @@ namespace ZethGame;
 /// </summary>
 public static class BattlePreparation
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     /// <summary>The role templates of generated enemies, each drawn with the same chance.</summary>
     public static readonly IReadOnlyList<string> RandomTemplates =
@@ -307,8 +304,7 @@ public static class BattlePreparation
     private static string SlotError(string? battleKey, BattleRole slot, string what) =>
         string.Format(CultureInfo.InvariantCulture, "战斗{0}的位置({1},{2}):{3}", battleKey, slot.X, slot.Y, what);
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
         public int _roleIndex;
     }

@@ -11,10 +11,7 @@ namespace ZethGame;
 /// </summary>
 public static class ResourcePool
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     /// <summary>The pool as the loading screen reaches it.</summary>
     public static IBattleTemplates ForLoading { get; } = new LoadingView();
@@ -133,8 +130,7 @@ public static class ResourcePool
         public IEnumerator Load(Battle? battle, CommonSettings.VoidCallBack? callback) => ResourcePool.Load(battle, callback);
     }
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
         public readonly Dictionary<string, string> Values = new(StringComparer.Ordinal);
         public int _totalCount;

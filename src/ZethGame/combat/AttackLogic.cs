@@ -9,10 +9,7 @@ namespace ZethGame;
 /// </summary>
 public static partial class AttackLogic
 {
-    private static readonly ZethEngine.SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     /// <summary>The battle field of the running battle; it stores itself here and nothing clears it.</summary>
     public static IBattleGrid? field { get => Own.field; set => Own.field = value; }
@@ -60,8 +57,7 @@ public static partial class AttackLogic
 
     internal static void ResetForTests() => field = null;
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : ZethEngine.SessionSet<PerSession>
     {
         public IBattleGrid? field;
     }

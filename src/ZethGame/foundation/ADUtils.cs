@@ -14,10 +14,7 @@ namespace ZethGame;
 /// </summary>
 public sealed class ADUtils : Behaviour
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     public const string FirstOpenTimeKey = GameMain.FirstOpenTimeKey;
     public const string AdTimeMinKey = "ad_time_min";
@@ -388,8 +385,7 @@ public sealed class ADUtils : Behaviour
         callback?.Invoke(earned);
     }
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
         public IAdvertService service = new DesktopAdvertService();
         public ADUtils? instance;

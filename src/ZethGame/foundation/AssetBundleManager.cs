@@ -12,10 +12,7 @@ namespace ZethGame;
 /// </summary>
 public static class AssetBundleManager
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     public const string MapsBundle = "maps";
     public const string BattleBgBundle = "battlebg";
@@ -304,8 +301,7 @@ public static class AssetBundleManager
         }
     }
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
         public readonly Dictionary<string, IAssetSource> _opened = new(StringComparer.Ordinal);
         public readonly List<string> _tobeLoadResources = [];

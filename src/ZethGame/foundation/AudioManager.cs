@@ -10,10 +10,7 @@ namespace ZethGame;
 /// </summary>
 public sealed class AudioManager : Behaviour
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     public const string TemplatePath = "UI/AudioManagerObj";
 
@@ -183,8 +180,7 @@ public sealed class AudioManager : Behaviour
         }
     }
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
         public AudioManager? instance;
         public int effectChannelIndex;

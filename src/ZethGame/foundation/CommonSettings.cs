@@ -12,10 +12,7 @@ namespace ZethGame;
 /// </summary>
 public static class CommonSettings
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     public delegate void VoidCallBack();
 
@@ -253,8 +250,7 @@ public static class CommonSettings
 
     private static string Pick(IReadOnlyList<string> pool) => pool[Tools.GetRandomInt(0, pool.Count - 1)];
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
         public bool MOD_EDITOR_MODE = false;
         public bool DEBUG_FORCE_MOBILE_MODE = false;

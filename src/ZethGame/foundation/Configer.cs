@@ -10,10 +10,7 @@ namespace ZethGame;
 /// </summary>
 public static class Configer
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     public const string AutoBattleKey = "config.auto_battle";
     public const string SpeedUpKey = "config.speed_up";
@@ -218,8 +215,7 @@ public static class Configer
     /// <summary>The audio player for the mute options; none while no engine runs (it takes the options when it starts).</summary>
     private static AudioManager? Player() => Engine.HasCurrent ? AudioManager.Instance : null;
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
         public bool _loaded;
         public bool _isAutoBattle;

@@ -11,10 +11,7 @@ namespace ZethGame;
 /// </summary>
 public sealed class DebugHelper : SceneSingleton<DebugHelper>
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     public const string ClientVersionLine = "当前客户端版本:" + GameDefine.InsideVersion;
 
@@ -209,8 +206,7 @@ public sealed class DebugHelper : SceneSingleton<DebugHelper>
         }
     }
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
         public bool m_isInited;
         public DebugHelper? writer;

@@ -10,10 +10,7 @@ namespace ZethGame;
 /// </summary>
 public sealed class GameMain : Behaviour
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     public const string FirstOpenTimeKey = "FirstOpenTime";
 
@@ -90,8 +87,7 @@ public sealed class GameMain : Behaviour
         isInit = true;
     }
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
         public GameMain? inst;
     }

@@ -10,10 +10,7 @@ namespace ZethGame;
 /// </summary>
 public static class ModEditorResourceManager
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     public static Dictionary<string, Picture> sprites => Own.sprites;
 
@@ -76,8 +73,7 @@ public static class ModEditorResourceManager
         callback?.Invoke();
     }
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
         public readonly Dictionary<string, Picture> sprites = new(StringComparer.Ordinal);
         public readonly Dictionary<string, AudioClip> audios = new(StringComparer.Ordinal);

@@ -12,10 +12,7 @@ namespace ZethGame;
 [XmlRoot("resource")]
 public sealed class Resource : BasePojo
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     private static List<string> suggestTips => Own.suggestTips;
     private static bool suggestTipInited { get => Own.suggestTipInited; set => Own.suggestTipInited = value; }
@@ -262,8 +259,7 @@ public sealed class Resource : BasePojo
 
     private static string? TalentValue(string talent) => ResourceManager.Get<Resource>("天赋." + talent)?.Value;
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
         public readonly List<string> suggestTips = [];
         public bool suggestTipInited;

@@ -12,10 +12,7 @@ namespace ZethGame;
 /// </summary>
 public static class ResourceManager
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     private static Dictionary<Type, OrderedDictionary<string, BasePojo>> _values => Own._values;
     private static List<string> visitedUri => Own.visitedUri;
@@ -390,8 +387,7 @@ public static class ResourceManager
         }
     }
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
         public readonly Dictionary<Type, OrderedDictionary<string, BasePojo>> _values = [];
         public readonly List<string> visitedUri = [];

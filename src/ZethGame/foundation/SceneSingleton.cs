@@ -40,10 +40,7 @@ public abstract class SceneSingleton<T> : Behaviour
 /// <summary>The remembered instance of each scene-singleton type (one table, so a reset reaches them all).</summary>
 public static class SceneSingletons
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     private static Dictionary<Type, Behaviour> Instances => Own.Instances;
 
@@ -64,8 +61,7 @@ public static class SceneSingletons
     /// <summary>Forgets every remembered instance. For tests.</summary>
     internal static void ResetForTests() => Instances.Clear();
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
         public readonly Dictionary<Type, Behaviour> Instances = [];
     }

@@ -9,10 +9,7 @@ namespace ZethGame;
 /// </summary>
 public static class StartupNotices
 {
-    private static readonly ZethEngine.SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     private static readonly object Gate = new();
     private static Queue<Notice> Pending => Own.Pending;
@@ -68,8 +65,7 @@ public static class StartupNotices
     /// <summary>One notice: the box's title and its text, and whether its button ends the game.</summary>
     public sealed record Notice(string Title, string Text, bool Quits);
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : ZethEngine.SessionSet<PerSession>
     {
         public readonly Queue<Notice> Pending = new();
         public readonly HashSet<Notice> Raised = [];

@@ -9,10 +9,7 @@ namespace ZethGame;
 /// </summary>
 public static partial class Tools
 {
-    private static readonly ZethEngine.SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     private static readonly object RandomGate = new();
     private static Random? _rnd { get => Own._rnd; set => Own._rnd = value; }
@@ -195,8 +192,7 @@ public static partial class Tools
         return sum;
     }
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : ZethEngine.SessionSet<PerSession>
     {
         public Random? _rnd;
         public double? _peeked;

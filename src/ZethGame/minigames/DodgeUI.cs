@@ -15,10 +15,7 @@ namespace ZethGame;
 /// </summary>
 public sealed class DodgeUI : Behaviour, ITriggerContactHandler
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     public const string HostKey = "佟湘玉";
     public const string HomeMap = "同福客栈";
@@ -526,10 +523,7 @@ public sealed class DodgeUI : Behaviour, ITriggerContactHandler
     /// <summary>One ball: its velocity in world units per 1/60 s and its picture.</summary>
     public sealed class DodgePojo(SpriteRenderer renderer)
     {
-        private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-        /// <summary>This class's values in the current session.</summary>
-        private static PerSession Own => PerSessionSlot.Value;
+        private static PerSession Own => PerSession.InCurrentSession;
 
         private static Dictionary<string, DodgePojo> pojos => Own.pojos;
 
@@ -545,15 +539,13 @@ public sealed class DodgeUI : Behaviour, ITriggerContactHandler
 
         public static IReadOnlyCollection<DodgePojo> Values() => pojos.Values;
 
-        /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-        private sealed class PerSession
+        private sealed class PerSession : SessionSet<PerSession>
         {
             public readonly Dictionary<string, DodgePojo> pojos = new(StringComparer.Ordinal);
         }
     }
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
         public float startTime;
         public CommonSettings.VoidCallBack? _callback;

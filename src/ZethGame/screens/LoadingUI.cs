@@ -13,10 +13,7 @@ namespace ZethGame;
 /// </summary>
 public sealed class LoadingUI : Behaviour
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     public const string SceneName = SceneNames.Loading;
 
@@ -320,8 +317,7 @@ public sealed class LoadingUI : Behaviour
         ProgressSlider?.SetValueWithoutNotify(fraction);
     }
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
         public readonly List<string> _randomMaps = [];
         public readonly List<string> _suggestTips = [];

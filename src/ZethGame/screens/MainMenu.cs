@@ -8,10 +8,7 @@ namespace ZethGame;
 /// </summary>
 public sealed class MainMenu : Behaviour
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     public const string SceneName = SceneNames.MainMenu;
     public const string TitleMusicKey = "音乐.武侠回忆";
@@ -171,8 +168,7 @@ public sealed class MainMenu : Behaviour
 
     private static void ClearAll() => SaveManager.ClearAllStored();
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
         public bool _contentChecked;
         public string? CheckLogPath;

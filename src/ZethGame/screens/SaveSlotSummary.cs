@@ -6,10 +6,7 @@ namespace ZethGame;
 /// </summary>
 public sealed record SaveSlotSummary(bool IsEmpty, bool IsBroken, string? Head, string Text)
 {
-    private static readonly ZethEngine.SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     public const string EmptyText = "<color='white'>空存档</color>";
     public const string BrokenText = "<color='red'>损坏的存档</color>";
@@ -101,8 +98,7 @@ public sealed record SaveSlotSummary(bool IsEmpty, bool IsBroken, string? Head, 
         return null;
     }
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : ZethEngine.SessionSet<PerSession>
     {
         public readonly List<(string Content, SaveSlotSummary Summary)> Known = new();
     }

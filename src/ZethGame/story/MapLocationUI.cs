@@ -11,10 +11,7 @@ namespace ZethGame;
 /// </summary>
 public sealed class MapLocationUI : Behaviour, IPointerClickHandler, IPointerHoverHandler, IPointerButtonFilter
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     public const string TaskBlockedStory = "original_新手任务无法进入";
     public const string TentName = "帐篷";
@@ -253,8 +250,7 @@ public sealed class MapLocationUI : Behaviour, IPointerClickHandler, IPointerHov
         }
     }
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
         public MapLocationUI? currentLocationUI;
     }

@@ -10,10 +10,7 @@ namespace ZethGame;
 /// </summary>
 public sealed class MapRoleUI : Behaviour, IPointerClickHandler, IPointerHoverHandler, IPointerButtonFilter
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     /// <summary>Hours every character event costs, however far the character stands.</summary>
     public const int MAP_ROLE_TIMECOST = 2;
@@ -194,8 +191,7 @@ public sealed class MapRoleUI : Behaviour, IPointerClickHandler, IPointerHoverHa
         }
     }
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
         public MapRoleUI? currentRoleUI;
     }

@@ -13,10 +13,7 @@ namespace ZethGame;
 /// </summary>
 public sealed partial class MapUI : Behaviour, IMapScreen
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     public const string QuickSaveSlot = "fastsave";
 
@@ -686,8 +683,7 @@ public sealed partial class MapUI : Behaviour, IMapScreen
         SetLabel(UIStatePanelNickText, RuntimeData.Instance.CurrentNick);
     }
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
         public Picture? prevSprite;
     }

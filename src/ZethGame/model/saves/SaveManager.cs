@@ -15,10 +15,7 @@ namespace ZethGame;
 /// </summary>
 public static class SaveManager
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     /// <summary>The pass phrase the game ships with; saves made under it stay readable as long as it stays.</summary>
     public const string DefaultPassPhrase = "Zeth#6";
@@ -853,8 +850,7 @@ public static class SaveManager
         }
     }
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
         public string? _passPhrase;
         public string? _passPhraseFault;

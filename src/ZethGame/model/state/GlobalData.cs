@@ -13,10 +13,7 @@ namespace ZethGame;
 /// </summary>
 public static class GlobalData
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     public const string DEAD_KEY = "dead";
     public const string SAVE_KEY = "save";
@@ -410,8 +407,7 @@ public static class GlobalData
         }
     }
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
         public readonly List<string> _nicks = [];
         public readonly OrderedStore<string, string> _keyValues = new(StringComparer.Ordinal);

@@ -29,20 +29,10 @@ public static class Preferences
     public const string BackupSuffix = ".bak";
 
     private static readonly object Gate = new();
-    private static Dictionary<string, object> Entries => Own.Entries;
 
     // The entries of the file on disk when it read cleanly (or was written by us), null otherwise: only
     // such a file becomes the backup, so a damaged file never pushes out the sound copy it is being
     // rescued from. Kept to see, before a write, which of its entries would enter the backup damaged.
-
-    // The entries of the file that were skipped when it was read, being of no kind the store holds (an
-    // object, an array, true, a fraction, a number beyond an integer): damaged, like a text entry that
-    // fails its check, and taken from the backup when the backup holds a sound copy.
-    private static HashSet<string> Skipped => Own.Skipped;
-
-    // The text entries that passed the check, by key, as the very text that passed: a write checks only
-    // the texts that changed since (a save slot's check deciphers the whole slot).
-    private static Dictionary<string, string> PassedCheck => Own.PassedCheck;
 
     // Set by DeleteAll until a write lands: that write keeps no backup, since the backup would hold the
     // very entries the player wiped and a later damaged file would bring them back.
@@ -103,8 +93,8 @@ public static class Preferences
                 }
 
                 Own.EntryCheck = value;
-                PassedCheck.Clear();
-                if (Own.LoadedFolder != null && (Own.OnDisk != null || Skipped.Count > 0))
+                Own.PassedCheck.Clear();
+                if (Own.LoadedFolder != null && (Own.OnDisk != null || Own.Skipped.Count > 0))
                 {
                     RescueDamagedEntries(StorePath(Own.LoadedFolder));
                 }
@@ -146,7 +136,7 @@ public static class Preferences
         lock (Gate)
         {
             EnsureLoaded();
-            return Entries.TryGetValue(key, out var value) && value is int number ? number : fallback;
+            return Own.Entries.TryGetValue(key, out var value) && value is int number ? number : fallback;
         }
     }
 
@@ -156,12 +146,12 @@ public static class Preferences
         lock (Gate)
         {
             EnsureLoaded();
-            if (Entries.TryGetValue(key, out var old) && old is int number && number == value)
+            if (Own.Entries.TryGetValue(key, out var old) && old is int number && number == value)
             {
                 return;
             }
 
-            Entries[key] = value;
+            Own.Entries[key] = value;
             Own.Dirty = true;
         }
     }
@@ -172,7 +162,7 @@ public static class Preferences
         lock (Gate)
         {
             EnsureLoaded();
-            return Entries.TryGetValue(key, out var value) && value is string text ? text : fallback;
+            return Own.Entries.TryGetValue(key, out var value) && value is string text ? text : fallback;
         }
     }
 
@@ -184,12 +174,12 @@ public static class Preferences
         lock (Gate)
         {
             EnsureLoaded();
-            if (Entries.TryGetValue(key, out var old) && old is string text && text == value)
+            if (Own.Entries.TryGetValue(key, out var old) && old is string text && text == value)
             {
                 return;
             }
 
-            Entries[key] = value;
+            Own.Entries[key] = value;
             Own.Dirty = true;
         }
     }
@@ -200,7 +190,7 @@ public static class Preferences
         lock (Gate)
         {
             EnsureLoaded();
-            return Entries.ContainsKey(key);
+            return Own.Entries.ContainsKey(key);
         }
     }
 
@@ -210,7 +200,7 @@ public static class Preferences
         lock (Gate)
         {
             EnsureLoaded();
-            if (Entries.Remove(key))
+            if (Own.Entries.Remove(key))
             {
                 Own.Dirty = true;
             }
@@ -223,7 +213,7 @@ public static class Preferences
         lock (Gate)
         {
             EnsureLoaded();
-            Entries.Clear();
+            Own.Entries.Clear();
             Own.Wiped = true;
             Own.Dirty = true;
         }
@@ -266,7 +256,7 @@ public static class Preferences
                     StoreFiles.MoveAsideFolder(place);
                 }
 
-                WriteFile(temp, Serialize(Entries));
+                WriteFile(temp, Serialize(Own.Entries));
                 BeforeReplace?.Invoke(temp);
                 if (Own.Wiped)
                 {
@@ -287,7 +277,7 @@ public static class Preferences
                     StoreFiles.SyncFolder(Path.GetDirectoryName(path)!);
                 }
 
-                Own.OnDisk = new Dictionary<string, object>(Entries, StringComparer.Ordinal);
+                Own.OnDisk = new Dictionary<string, object>(Own.Entries, StringComparer.Ordinal);
                 Own.Dirty = false;
                 return true;
             }
@@ -318,14 +308,14 @@ public static class Preferences
     {
         lock (Gate)
         {
-            Entries.Clear();
+            Own.Entries.Clear();
             Own.LoadedFolder = null;
             Own.Dirty = false;
             Own.OnDisk = null;
             Own.EntryCheck = null;
-            PassedCheck.Clear();
+            Own.PassedCheck.Clear();
             Own.ToldUnreadable.Clear();
-            Skipped.Clear();
+            Own.Skipped.Clear();
             Own.Wiped = false;
             Own.WritesRefused = null;
             BeforeReplace = null;
@@ -342,10 +332,10 @@ public static class Preferences
 
     private static void Load(string folder)
     {
-        Entries.Clear();
-        PassedCheck.Clear();
+        Own.Entries.Clear();
+        Own.PassedCheck.Clear();
         Own.ToldUnreadable.Clear();
-        Skipped.Clear();
+        Own.Skipped.Clear();
         Own.LoadedFolder = folder;
         Own.Dirty = false;
         Own.OnDisk = null;
@@ -370,7 +360,7 @@ public static class Preferences
                 return;
             }
 
-            fault = Parse(File.ReadAllBytes(path), Entries, out unreadable, Skipped);
+            fault = Parse(File.ReadAllBytes(path), Own.Entries, out unreadable, Own.Skipped);
         }
         catch (Exception ex)
         {
@@ -379,7 +369,7 @@ public static class Preferences
 
         if (fault == null)
         {
-            Own.OnDisk = new Dictionary<string, object>(Entries, StringComparer.Ordinal);
+            Own.OnDisk = new Dictionary<string, object>(Own.Entries, StringComparer.Ordinal);
             RescueDamagedEntries(path);
             return;
         }
@@ -403,11 +393,11 @@ public static class Preferences
     /// </summary>
     private static void RescueDamagedEntries(string path)
     {
-        var failing = FailingEntries(Entries);
+        var failing = FailingEntries(Own.Entries);
         var backup = path + BackupSuffix;
         foreach (var (key, _) in failing.Where(f => f.Verdict == EntryVerdict.Unreadable))
         {
-            var text = (string)Entries[key];
+            var text = (string)Own.Entries[key];
             if (!Own.ToldUnreadable.TryGetValue(key, out var told) || told != text)
             {
                 Own.ToldUnreadable[key] = text;
@@ -418,14 +408,14 @@ public static class Preferences
         var damaged = failing.Where(f => f.Verdict == EntryVerdict.Damaged).Select(f => f.Key).ToList();
 
         // A skipped entry no write has set since is damaged too; the copy of the file kept as it was read holds it.
-        damaged.AddRange(Skipped.Where(key => !Entries.ContainsKey(key)));
+        damaged.AddRange(Own.Skipped.Where(key => !Own.Entries.ContainsKey(key)));
         if (damaged.Count == 0)
         {
             return;
         }
 
         var sound = SoundBackupEntries(backup, damaged);
-        var replaced = damaged.Where(key => sound.ContainsKey(key) && Entries.ContainsKey(key)).ToDictionary(key => key, key => Entries[key], StringComparer.Ordinal);
+        var replaced = damaged.Where(key => sound.ContainsKey(key) && Own.Entries.ContainsKey(key)).ToDictionary(key => key, key => Own.Entries[key], StringComparer.Ordinal);
         // A process that writes nothing drops nothing either: the file keeps the damaged text as it is.
         var writes = Own.WritesRefused == null;
         var keptAs = replaced.Count == 0 || !writes ? null : KeepReplacedEntries(path, replaced);
@@ -442,7 +432,7 @@ public static class Preferences
             }
             else
             {
-                Entries[key] = copy;
+                Own.Entries[key] = copy;
                 Own.Dirty = true;
                 var kept = replaced.ContainsKey(key) && keptAs != null ? $"; its text is kept in {keptAs}" : "";
                 Log.Warning($"The entry \"{key}\" of the preference store {path} is damaged; the previous write's copy in {backup} is used{kept}");
@@ -498,7 +488,7 @@ public static class Preferences
         {
             foreach (var (key, value) in entries)
             {
-                if (value is not string text || (PassedCheck.TryGetValue(key, out var passed) && ReferenceEquals(passed, text)))
+                if (value is not string text || (Own.PassedCheck.TryGetValue(key, out var passed) && ReferenceEquals(passed, text)))
                 {
                     continue;
                 }
@@ -506,7 +496,7 @@ public static class Preferences
                 var verdict = check(key, text);
                 if (verdict == EntryVerdict.Sound)
                 {
-                    PassedCheck[key] = text;
+                    Own.PassedCheck[key] = text;
                 }
                 else
                 {
@@ -601,7 +591,7 @@ public static class Preferences
     /// <summary>Fills the entries from the backup of the previous write, when it reads whole; returns what the store starts from.</summary>
     private static string LoadBackup(string backup)
     {
-        Entries.Clear();
+        Own.Entries.Clear();
         string? fault;
         try
         {
@@ -610,7 +600,7 @@ public static class Preferences
                 return "starting empty";
             }
 
-            fault = Parse(File.ReadAllBytes(backup), Entries, out _);
+            fault = Parse(File.ReadAllBytes(backup), Own.Entries, out _);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -622,7 +612,7 @@ public static class Preferences
             return $"starting from the previous write, kept as {backup}";
         }
 
-        Entries.Clear();
+        Own.Entries.Clear();
         return $"the previous write {backup} is damaged too ({fault}); starting empty";
     }
 
@@ -748,7 +738,14 @@ public static class Preferences
         public Dictionary<string, object>? OnDisk;
         public Func<string, string, EntryVerdict>? EntryCheck;
         public readonly Dictionary<string, string> ToldUnreadable = new(StringComparer.Ordinal);
+
+        // The entries of the file that were skipped when it was read, being of no kind the store holds (an
+        // object, an array, true, a fraction, a number beyond an integer): damaged, like a text entry that
+        // fails its check, and taken from the backup when the backup holds a sound copy.
         public readonly HashSet<string> Skipped = new(StringComparer.Ordinal);
+
+        // The text entries that passed the check, by key, as the very text that passed: a write checks only
+        // the texts that changed since (a save slot's check deciphers the whole slot).
         public readonly Dictionary<string, string> PassedCheck = new(StringComparer.Ordinal);
         public bool Wiped;
         public string? WritesRefused;

@@ -31,16 +31,14 @@ public static class BattlePreparation
         (16, 20, 90, 10, 100),
     ];
 
-    private static int _roleIndex { get => Own._roleIndex; set => Own._roleIndex = value; }
-
     /// <summary>Makes the keys of generated enemies unique over the whole run.</summary>
     public static int roleIndex
     {
-        get => _roleIndex;
-        set => _roleIndex = value;
+        get => Own.RoleIndex;
+        set => Own.RoleIndex = value;
     }
 
-    internal static void ResetForTests() => _roleIndex = 0;
+    internal static void ResetForTests() => Own.RoleIndex = 0;
 
     /// <summary>The free friendly slots: team 1 without a named role, in definition order.</summary>
     public static List<BattleRole> FreeFriendlySlots(Battle battle) =>
@@ -306,6 +304,6 @@ public static class BattlePreparation
 
     private sealed class PerSession : SessionSet<PerSession>
     {
-        public int _roleIndex;
+        public int RoleIndex;
     }
 }

@@ -14,9 +14,6 @@ public sealed class AudioManager : Behaviour
 
     public const string TemplatePath = "UI/AudioManagerObj";
 
-    private static AudioManager? instance { get => Own.instance; set => Own.instance = value; }
-    private static int effectChannelIndex { get => Own.effectChannelIndex; set => Own.effectChannelIndex = value; }
-
     /// <summary>The music channel.</summary>
     public AudioSource? audioMgr;
 
@@ -39,24 +36,24 @@ public sealed class AudioManager : Behaviour
                 state.Init();
             }
 
-            if (instance is not { IsAlive: true })
+            if (Own.Instance is not { IsAlive: true })
             {
-                instance = null;
+                Own.Instance = null;
                 Create();
             }
 
-            return instance ?? throw new InvalidOperationException("the template " + TemplatePath + " made no audio player");
+            return Own.Instance ?? throw new InvalidOperationException("the template " + TemplatePath + " made no audio player");
         }
     }
 
     /// <summary>The effect channel of the last effect.</summary>
-    public static int EffectChannelIndex => effectChannelIndex;
+    public static int EffectChannelIndex => Own.EffectChannelIndex;
 
     /// <summary>Forgets the player and the channel turn, as in a fresh process. For tests.</summary>
     internal static void ResetForTests()
     {
-        instance = null;
-        effectChannelIndex = 0;
+        Own.Instance = null;
+        Own.EffectChannelIndex = 0;
     }
 
     /// <summary>Plays the music of a resource key; the music already playing is never restarted, and a key without a clip changes nothing.</summary>
@@ -89,10 +86,10 @@ public sealed class AudioManager : Behaviour
             return;
         }
 
-        effectChannelIndex++;
-        if (effectChannelIndex >= effectChannels.Length)
+        Own.EffectChannelIndex++;
+        if (Own.EffectChannelIndex >= effectChannels.Length)
         {
-            effectChannelIndex = 0;
+            Own.EffectChannelIndex = 0;
         }
 
         var clip = key == null ? null : Resource.GetMusic(key);
@@ -101,7 +98,7 @@ public sealed class AudioManager : Behaviour
             return;
         }
 
-        var channel = effectChannels[effectChannelIndex];
+        var channel = effectChannels[Own.EffectChannelIndex];
         channel.Clip = clip;
         channel.Play();
     }
@@ -142,13 +139,13 @@ public sealed class AudioManager : Behaviour
 
     protected override void OnCreated()
     {
-        if (instance is { IsAlive: true } && instance != this)
+        if (Own.Instance is { IsAlive: true } && Own.Instance != this)
         {
             Owner.Destroy();
             return;
         }
 
-        instance = this;
+        Own.Instance = this;
         Owner.KeepAcrossScenes();
     }
 
@@ -160,9 +157,9 @@ public sealed class AudioManager : Behaviour
 
     protected override void OnDestroyed()
     {
-        if (instance == this)
+        if (Own.Instance == this)
         {
-            instance = null;
+            Own.Instance = null;
         }
     }
 
@@ -182,7 +179,7 @@ public sealed class AudioManager : Behaviour
 
     private sealed class PerSession : SessionSet<PerSession>
     {
-        public AudioManager? instance;
-        public int effectChannelIndex;
+        public AudioManager? Instance;
+        public int EffectChannelIndex;
     }
 }

@@ -14,9 +14,6 @@ public sealed class Resource : BasePojo
 {
     private static PerSession Own => PerSession.InCurrentSession;
 
-    private static List<string> suggestTips => Own.suggestTips;
-    private static bool suggestTipInited { get => Own.suggestTipInited; set => Own.suggestTipInited = value; }
-
     [XmlAttribute("key")]
     public string? Key { get; set; }
 
@@ -129,35 +126,35 @@ public sealed class Resource : BasePojo
     /// <summary>One loading tip drawn from every "小贴士" entry; empty text when there are none.</summary>
     public static string GetRandomSuggestTip()
     {
-        if (!suggestTipInited)
+        if (!Own.SuggestTipInited)
         {
-            suggestTips.Clear();
+            Own.SuggestTips.Clear();
             foreach (var resource in ResourceManager.GetAllOrEmpty<Resource>())
             {
                 if (resource.PK.StartsWith("小贴士", StringComparison.Ordinal) && resource.Value != null)
                 {
-                    suggestTips.Add(resource.Value);
+                    Own.SuggestTips.Add(resource.Value);
                 }
             }
 
-            suggestTipInited = true;
+            Own.SuggestTipInited = true;
         }
 
-        if (suggestTips.Count == 0)
+        if (Own.SuggestTips.Count == 0)
         {
             // Look again next time: the table may not have loaded yet.
-            suggestTipInited = false;
+            Own.SuggestTipInited = false;
             return "";
         }
 
-        return suggestTips[Tools.GetRandomInt(0, suggestTips.Count - 1)];
+        return Own.SuggestTips[Tools.GetRandomInt(0, Own.SuggestTips.Count - 1)];
     }
 
     /// <summary>Forgets the collected tips. For tests.</summary>
     internal static void ResetForTests()
     {
-        suggestTips.Clear();
-        suggestTipInited = false;
+        Own.SuggestTips.Clear();
+        Own.SuggestTipInited = false;
     }
 
     /// <summary>
@@ -261,7 +258,7 @@ public sealed class Resource : BasePojo
 
     private sealed class PerSession : SessionSet<PerSession>
     {
-        public readonly List<string> suggestTips = [];
-        public bool suggestTipInited;
+        public readonly List<string> SuggestTips = [];
+        public bool SuggestTipInited;
     }
 }

@@ -42,24 +42,22 @@ public static class SceneSingletons
 {
     private static PerSession Own => PerSession.InCurrentSession;
 
-    private static Dictionary<Type, Behaviour> Instances => Own.Instances;
-
-    public static Behaviour? Get(Type type) => Instances.GetValueOrDefault(type);
+    public static Behaviour? Get(Type type) => Own.Instances.GetValueOrDefault(type);
 
     public static void Set(Type type, Behaviour? instance)
     {
         if (instance == null)
         {
-            Instances.Remove(type);
+            Own.Instances.Remove(type);
         }
         else
         {
-            Instances[type] = instance;
+            Own.Instances[type] = instance;
         }
     }
 
     /// <summary>Forgets every remembered instance. For tests.</summary>
-    internal static void ResetForTests() => Instances.Clear();
+    internal static void ResetForTests() => Own.Instances.Clear();
 
     private sealed class PerSession : SessionSet<PerSession>
     {

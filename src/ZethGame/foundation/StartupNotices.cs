@@ -12,8 +12,6 @@ public static class StartupNotices
     private static PerSession Own => PerSession.InCurrentSession;
 
     private static readonly object Gate = new();
-    private static Queue<Notice> Pending => Own.Pending;
-    private static HashSet<Notice> Raised => Own.Raised;
 
     /// <summary>
     /// Queues a notice for the title, unless the same one was raised before in this run. A notice that
@@ -24,9 +22,9 @@ public static class StartupNotices
         var notice = new Notice(title ?? "", text ?? "", quits);
         lock (Gate)
         {
-            if (Raised.Add(notice))
+            if (Own.Raised.Add(notice))
             {
-                Pending.Enqueue(notice);
+                Own.Pending.Enqueue(notice);
             }
         }
     }
@@ -36,7 +34,7 @@ public static class StartupNotices
     {
         lock (Gate)
         {
-            return Pending.TryDequeue(out notice!);
+            return Own.Pending.TryDequeue(out notice!);
         }
     }
 
@@ -47,7 +45,7 @@ public static class StartupNotices
         {
             lock (Gate)
             {
-                return [.. Pending];
+                return [.. Own.Pending];
             }
         }
     }
@@ -57,8 +55,8 @@ public static class StartupNotices
     {
         lock (Gate)
         {
-            Pending.Clear();
-            Raised.Clear();
+            Own.Pending.Clear();
+            Own.Raised.Clear();
         }
     }
 

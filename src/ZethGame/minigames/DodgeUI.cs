@@ -48,8 +48,6 @@ public sealed class DodgeUI : Behaviour, ITriggerContactHandler
     /// <summary>Engine time of the last start click.</summary>
     public static float startTime { get => Own.startTime; set => Own.startTime = value; }
 
-    private static CommonSettings.VoidCallBack? _callback { get => Own._callback; set => Own._callback = value; }
-
     public SpriteRenderer? dong;
     public SpriteRenderer? xi;
     public SpriteRenderer? nan;
@@ -81,14 +79,14 @@ public sealed class DodgeUI : Behaviour, ITriggerContactHandler
     public bool IsOver => _over;
 
     /// <summary>The continuation of the dialog line on screen.</summary>
-    public static CommonSettings.VoidCallBack? Continuation => _callback;
+    public static CommonSettings.VoidCallBack? Continuation => Own.Callback;
 
     /// <summary>Forgets the balls, the start time and the dialog continuation, as in a fresh process. For tests.</summary>
     internal static void ResetForTests()
     {
         DodgePojo.Reset();
         startTime = 0;
-        _callback = null;
+        Own.Callback = null;
     }
 
     public void StartClick()
@@ -176,7 +174,7 @@ public sealed class DodgeUI : Behaviour, ITriggerContactHandler
 
     public void Show(StoryAction action, CommonSettings.VoidCallBack? callback)
     {
-        _callback = callback;
+        Own.Callback = callback;
         _shownFrame = Time.FrameCount;
         dialogPanel?.SetActive(true);
         var parts = (action.value ?? "").Split('#');
@@ -409,8 +407,8 @@ public sealed class DodgeUI : Behaviour, ITriggerContactHandler
             return;
         }
 
-        var callback = _callback;
-        _callback = null;
+        var callback = Own.Callback;
+        Own.Callback = null;
         dialogPanel?.SetActive(false);
         callback?.Invoke();
     }
@@ -525,29 +523,27 @@ public sealed class DodgeUI : Behaviour, ITriggerContactHandler
     {
         private static PerSession Own => PerSession.InCurrentSession;
 
-        private static Dictionary<string, DodgePojo> pojos => Own.pojos;
-
         public Vector2 Vect { get; set; }
 
         public SpriteRenderer Renderer { get; } = renderer;
 
-        public static void Reset() => pojos.Clear();
+        public static void Reset() => Own.Pojos.Clear();
 
-        public static void AddPojo(string name, SpriteRenderer renderer) => pojos[name] = new DodgePojo(renderer);
+        public static void AddPojo(string name, SpriteRenderer renderer) => Own.Pojos[name] = new DodgePojo(renderer);
 
-        public static DodgePojo? Get(string name) => pojos.GetValueOrDefault(name);
+        public static DodgePojo? Get(string name) => Own.Pojos.GetValueOrDefault(name);
 
-        public static IReadOnlyCollection<DodgePojo> Values() => pojos.Values;
+        public static IReadOnlyCollection<DodgePojo> Values() => Own.Pojos.Values;
 
         private sealed class PerSession : SessionSet<PerSession>
         {
-            public readonly Dictionary<string, DodgePojo> pojos = new(StringComparer.Ordinal);
+            public readonly Dictionary<string, DodgePojo> Pojos = new(StringComparer.Ordinal);
         }
     }
 
     private sealed class PerSession : SessionSet<PerSession>
     {
         public float startTime;
-        public CommonSettings.VoidCallBack? _callback;
+        public CommonSettings.VoidCallBack? Callback;
     }
 }

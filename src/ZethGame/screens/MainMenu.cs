@@ -25,8 +25,6 @@ public sealed class MainMenu : Behaviour
     /// <summary>The canvas of the start-up's notices, over the title and the diagnostic overlays; shown with the title.</summary>
     public SceneObject? noticesCanvas;
 
-    private static bool _contentChecked { get => Own._contentChecked; set => Own._contentChecked = value; }
-
     /// <summary>Where the mod-editor mode's content check writes; null for "log.txt" in the working folder.</summary>
     internal static string? CheckLogPath { get => Own.CheckLogPath; set => Own.CheckLogPath = value; }
 
@@ -40,7 +38,7 @@ public sealed class MainMenu : Behaviour
     /// <summary>The content check runs again at the next title, as in a fresh process. For tests.</summary>
     internal static void ResetForTests()
     {
-        _contentChecked = false;
+        Own.ContentChecked = false;
         CheckLogPath = null;
     }
 
@@ -107,9 +105,9 @@ public sealed class MainMenu : Behaviour
 
     protected override void OnSceneStart()
     {
-        if (CommonSettings.MOD_EDITOR_MODE && !_contentChecked)
+        if (CommonSettings.MOD_EDITOR_MODE && !Own.ContentChecked)
         {
-            _contentChecked = true;
+            Own.ContentChecked = true;
             CheckContent();
         }
 
@@ -170,7 +168,7 @@ public sealed class MainMenu : Behaviour
 
     private sealed class PerSession : SessionSet<PerSession>
     {
-        public bool _contentChecked;
+        public bool ContentChecked;
         public string? CheckLogPath;
     }
 }

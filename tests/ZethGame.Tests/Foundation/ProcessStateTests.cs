@@ -35,9 +35,9 @@ public sealed class ProcessStateTests
 
         // The audit really looks at the managers it is meant to guard.
         Assert.Contains("ZethGame.RuntimeData._instance", audit.CheckedFields);
-        Assert.Contains("ZethGame.ResourceManager._values", audit.CheckedFields);
+        Assert.Contains("ZethGame.ResourceManager.Values", audit.CheckedFields);
         Assert.Contains("ZethEngine.Log.Received", audit.CheckedFields);
-        Assert.Contains("ZethGame.Tools._rnd", audit.CheckedFields);
+        Assert.Contains("ZethGame.Tools.Rnd", audit.CheckedFields);
         Assert.Contains("ZethEngine.Preferences.Entries", audit.CheckedFields);
         Assert.DoesNotContain("ZethEngine.Text.Fonts._shipped", audit.CheckedFields);
     }

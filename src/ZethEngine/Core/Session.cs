@@ -170,7 +170,8 @@ public sealed class Session
         _telling = true;
         try
         {
-            var line = "Work without the session's flow read the process's session instead (queued with the flow suppressed?):"
+            var line = "Code outside any begun session read the process's session while one was begun (work queued with the flow"
+                + " suppressed, a field initialiser run before its test's session, a test that begins none):"
                 + Environment.NewLine + Environment.StackTrace;
             foreach (var session in open)
             {

@@ -273,8 +273,8 @@ public static class AssetBundleManager
             var index = Own.CurrentLoadResource;
             var file = Own.TobeLoadResources[index];
             var folderName = Path.GetFileName(Path.GetDirectoryName(file)) ?? "";
-            ResourceManager.progress = (float)index / count;
-            ResourceManager.detail = "正在载入 " + folderName + "\\" + Path.GetFileName(file);
+            ResourceManager.Progress = (float)index / count;
+            ResourceManager.Detail = "正在载入 " + folderName + "\\" + Path.GetFileName(file);
 
             // Moved on before the reader starts, so a reader that finishes at once cannot read the same file again.
             Own.CurrentLoadResource++;

@@ -88,7 +88,7 @@ public static class CommonSettings
     public static int SMALLGAME_MAX_ATTRIBUTE { get => Own.SMALLGAME_MAX_ATTRIBUTE; set => Own.SMALLGAME_MAX_ATTRIBUTE = value; }
 
     /// <summary>The playthrough flag that keeps global-trigger stories from playing.</summary>
-    public static string flagNoGlobalEvent { get => Own.flagNoGlobalEvent; set => Own.flagNoGlobalEvent = value; }
+    public static string FlagNoGlobalEvent { get => Own.FlagNoGlobalEvent; set => Own.FlagNoGlobalEvent = value; }
 
     /// <summary>
     /// Opacity of the map background in each two-hour period of the game clock (index hour / 2):
@@ -148,7 +148,7 @@ public static class CommonSettings
         MOD_EDITOR_MODE = false;
         DEBUG_FORCE_MOBILE_MODE = false;
         SMALLGAME_MAX_ATTRIBUTE = 70;
-        flagNoGlobalEvent = "NO_GLOBAL_EVENT";
+        FlagNoGlobalEvent = "NO_GLOBAL_EVENT";
     }
 
     /// <summary>Debug entries of the title screen and the system panel; there is no editor to run in, so only the mod editor has them.</summary>
@@ -255,6 +255,6 @@ public static class CommonSettings
         public bool MOD_EDITOR_MODE = false;
         public bool DEBUG_FORCE_MOBILE_MODE = false;
         public int SMALLGAME_MAX_ATTRIBUTE = 70;
-        public string flagNoGlobalEvent = "NO_GLOBAL_EVENT";
+        public string FlagNoGlobalEvent = "NO_GLOBAL_EVENT";
     }
 }

@@ -15,10 +15,10 @@ public static class ResourceManager
     private static PerSession Own => PerSession.InCurrentSession;
 
     /// <summary>The status line the loading screen shows while the store fills.</summary>
-    public static string detail { get => Own.detail; set => Own.detail = value; }
+    public static string Detail { get => Own.Detail; set => Own.Detail = value; }
 
     /// <summary>How far the store has filled, from 0 to 1, for the loading bar.</summary>
-    public static float progress { get => Own.progress; set => Own.progress = value; }
+    public static float Progress { get => Own.Progress; set => Own.Progress = value; }
 
     /// <summary>True once every definition file has been loaded (by a full load or a finished stepped one).</summary>
     public static bool IsInited
@@ -112,8 +112,8 @@ public static class ResourceManager
         Clear();
         Own.ReadAhead.Clear();
         Own.Inited = false;
-        detail = "";
-        progress = 0f;
+        Detail = "";
+        Progress = 0f;
     }
 
     /// <summary>Stores a record under a key, replacing one of the same key (unlike file loading, the last one wins).</summary>
@@ -388,7 +388,7 @@ public static class ResourceManager
         // load takes one over (once) only when the bundle gives that very text; the records are fresh objects,
         // still unbound, and everything that touches the store or the log happens on the loading thread.
         public readonly ConcurrentDictionary<string, ConcurrentQueue<System.Threading.Tasks.Task<ParsedFile>>> ReadAhead = new(StringComparer.Ordinal);
-        public string detail = "";
-        public float progress;
+        public string Detail = "";
+        public float Progress;
     }
 }

@@ -46,7 +46,7 @@ public sealed class DodgeUI : Behaviour, ITriggerContactHandler
     public const float ResultHoldSeconds = 0.6f;
 
     /// <summary>Engine time of the last start click.</summary>
-    public static float startTime { get => Own.startTime; set => Own.startTime = value; }
+    public static float StartTime { get => Own.StartTime; set => Own.StartTime = value; }
 
     public SpriteRenderer? dong;
     public SpriteRenderer? xi;
@@ -85,7 +85,7 @@ public sealed class DodgeUI : Behaviour, ITriggerContactHandler
     internal static void ResetForTests()
     {
         DodgePojo.Reset();
-        startTime = 0;
+        StartTime = 0;
         Own.Callback = null;
     }
 
@@ -96,7 +96,7 @@ public sealed class DodgeUI : Behaviour, ITriggerContactHandler
             return;
         }
 
-        startTime = lastFastTime = Time.TimeSinceStart;
+        StartTime = lastFastTime = Time.TimeSinceStart;
         var body = zhu?.Owner.GetComponent<Body2D>();
         if (body != null)
         {
@@ -157,7 +157,7 @@ public sealed class DodgeUI : Behaviour, ITriggerContactHandler
 
     public void GameOver()
     {
-        var seconds = (int)Math.Floor(Time.TimeSinceStart - startTime);
+        var seconds = (int)Math.Floor(Time.TimeSinceStart - StartTime);
         var lines = new Queue<string>();
         lines.Enqueue(HostKey + "|你坚持了" + seconds.ToString(CultureInfo.InvariantCulture) + "秒！");
         Reward(seconds, lines);
@@ -543,7 +543,7 @@ public sealed class DodgeUI : Behaviour, ITriggerContactHandler
 
     private sealed class PerSession : SessionSet<PerSession>
     {
-        public float startTime;
+        public float StartTime;
         public CommonSettings.VoidCallBack? Callback;
     }
 }

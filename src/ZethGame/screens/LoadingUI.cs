@@ -140,8 +140,8 @@ public sealed class LoadingUI : Behaviour
         }
         else if (LoadingLevel == SceneNames.MainMenu)
         {
-            SetDetail(ResourceManager.detail);
-            fraction = ResourceManager.progress;
+            SetDetail(ResourceManager.Detail);
+            fraction = ResourceManager.Progress;
         }
         else if (LoadingLevel == SceneNames.Battle)
         {

@@ -18,7 +18,7 @@ public sealed class MapLocationUI : Behaviour, IPointerClickHandler, IPointerHov
     public const string TentPicture = "town.zhangpeng_gray";
 
     /// <summary>The marker tapped once in touch mode; none after any execution or cancel.</summary>
-    public static MapLocationUI? currentLocationUI { get => Own.currentLocationUI; set => Own.currentLocationUI = value; }
+    public static MapLocationUI? CurrentLocationUI { get => Own.CurrentLocationUI; set => Own.CurrentLocationUI = value; }
 
     private MapUI? _mapUI;
     private int _timeCost;
@@ -43,7 +43,7 @@ public sealed class MapLocationUI : Behaviour, IPointerClickHandler, IPointerHov
 
     public bool IsClipped => Owner.Find("_mask")?.GetComponent<RectClip>() != null;
 
-    internal static void ResetForTests() => currentLocationUI = null;
+    internal static void ResetForTests() => CurrentLocationUI = null;
 
     public void Bind(MapUI mapUI, MapLocation location, int timeCost)
     {
@@ -160,10 +160,10 @@ public sealed class MapLocationUI : Behaviour, IPointerClickHandler, IPointerHov
                 return;
             }
 
-            if (currentLocationUI != this)
+            if (CurrentLocationUI != this)
             {
                 _mapUI?.ShowEventConfirmPanel(image, evt, locationName, desc, _timeCost);
-                currentLocationUI = this;
+                CurrentLocationUI = this;
                 return;
             }
         }
@@ -197,8 +197,8 @@ public sealed class MapLocationUI : Behaviour, IPointerClickHandler, IPointerHov
 
         state.Date = MoneyClockActions.ClockAfter(state.Date, timeCost);
         state.gameEngine?.SwitchGameScene(evt.type ?? "", evt.value ?? "");
-        currentLocationUI = null;
-        MapRoleUI.currentRoleUI = null;
+        CurrentLocationUI = null;
+        MapRoleUI.CurrentRoleUI = null;
     }
 
     public void OnPointerClick(PointerEvent e) => LocationClicked();
@@ -252,6 +252,6 @@ public sealed class MapLocationUI : Behaviour, IPointerClickHandler, IPointerHov
 
     private sealed class PerSession : SessionSet<PerSession>
     {
-        public MapLocationUI? currentLocationUI;
+        public MapLocationUI? CurrentLocationUI;
     }
 }

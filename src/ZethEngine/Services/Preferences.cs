@@ -200,7 +200,7 @@ public static class Preferences
         lock (Gate)
         {
             EnsureLoaded();
-            return Entries.Keys.ToList();
+            return Own.Entries.Keys.ToList();
         }
     }
 

@@ -68,7 +68,7 @@ public sealed class ChangedRegionTests : CleanProcessTest
     /// bar; a clip that comes (frame 10) and a panel over most of the screen (12) are drawn in full. Each
     /// frame is shown and the next drawn onto the buffer as the device hands it back, a backdrop drawn ahead
     /// where the renderer asks for it. Every frame must be the frame drawn in full, and most are drawn over
-    /// the one before where a software renderer keeps the frame shown.
+    /// the one before where the window system reports the back buffer's age.
     /// </summary>
     [SkippableTheory]
     [InlineData("on a backdrop", 0)]
@@ -87,7 +87,7 @@ public sealed class ChangedRegionTests : CleanProcessTest
             Assert.True(count == 0, $"{what}: frame {f} differs from the frame drawn in full at {count} pixels, first {first}");
         }
 
-        Skip.IfNot(ShownFrameKept.ByRenderer, $"the device, {ShownFrameKept.Name}, does not keep the frame shown: every frame is drawn in full");
+        Skip.IfNot(BackBufferPromise.OfProcess.Any, "the window system reports no age of the back buffer: every frame is drawn in full");
 
         // Drawn in full: the first frame, the next (the names get their pictures: most of the screen), the
         // clip's coming and going, the panel and the frame it goes (most of the screen). After a frame that

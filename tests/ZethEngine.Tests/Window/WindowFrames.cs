@@ -7,8 +7,8 @@ namespace ZethEngine.Tests.Window;
 /// <summary>
 /// A small window that draws a scene's frames onto its own buffer with one renderer and reads back each
 /// frame's pixels; before each frame the buffer is filled with a colour no frame has, as a buffer shown
-/// and handed back may hold anything. Or, as a software renderer shows frames, each frame is shown and the
-/// next drawn onto the buffer as it was.
+/// and handed back may hold anything. Or each frame is shown (by the renderer, which remembers where it
+/// changed) and the next drawn onto the buffer as the device hands it back.
 /// </summary>
 internal sealed class WindowFrames : SmallWindow
 {
@@ -69,7 +69,7 @@ internal sealed class WindowFrames : SmallWindow
                 _afterFrame?.Invoke(renderer);
                 if (_shows)
                 {
-                    GraphicsDevice.Present();
+                    renderer.Present(GraphicsDevice.Present);
                 }
             }
         }

@@ -161,19 +161,24 @@ internal sealed class RegionFrames(GraphicsDevice device, TextDrawer text, Frame
     /// Where the frames shown after the one the back buffer holds differ from it (empty when it holds the
     /// last); null when it holds none known.
     /// </summary>
-    private Rectangle? SinceHeld()
+    private Rectangle? SinceHeld() => _presents.Count == 0 ? null : SinceShown(_presents, Promise.Age());
+
+    /// <summary>
+    /// Where the frames shown after the one shown <paramref name="age"/> swaps ago differ from it (empty when
+    /// that is the last; null when it is none of <paramref name="presents"/>, where each differed from the one
+    /// before, oldest first, or one of them changed anywhere).
+    /// </summary>
+    internal static Rectangle? SinceShown(IReadOnlyList<Rectangle?> presents, int age)
     {
-        // The buffer holds the frame shown that many swaps ago; the frames shown after it say where it differs.
-        var age = _presents.Count == 0 ? 0 : Promise.Age();
-        if (age < 1 || age > _presents.Count)
+        if (age < 1 || age > presents.Count)
         {
             return null;
         }
 
         Rectangle? since = Rectangle.Empty;
-        for (var i = _presents.Count - age + 1; i < _presents.Count; i++)
+        for (var i = presents.Count - age + 1; i < presents.Count; i++)
         {
-            since = since is { } s && _presents[i] is { } d ? Union(s, d) : null;
+            since = since is { } s && presents[i] is { } d ? Union(s, d) : null;
         }
 
         return since;

@@ -54,6 +54,14 @@ internal sealed class WindowFrames : SmallWindow
         using (var renderer = _renderer(GraphicsDevice, text))
         {
             var pixels = new XnaColor[_width * _height];
+            if (_shows)
+            {
+                // As the window host does: a software driver keeps the buffer of the size the window was made
+                // at until a frame is shown, and a start drawn ahead onto that one would be lost.
+                GraphicsDevice.Clear(XnaColor.Black);
+                GraphicsDevice.Present();
+            }
+
             for (var f = 0; f < _count; f++)
             {
                 if (!_shows)

@@ -207,6 +207,16 @@ public static class Preferences
         }
     }
 
+    /// <summary>The keys of every entry, as memory holds them now (a copy: the store may change while it is read).</summary>
+    public static IReadOnlyList<string> Keys()
+    {
+        lock (Gate)
+        {
+            EnsureLoaded();
+            return Entries.Keys.ToList();
+        }
+    }
+
     public static void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -7,7 +7,9 @@ using ZethGame;
 /// <summary>
 /// The save slots, listed for saving or for loading. A row's click works on the slot text read when the
 /// list was built; every write, delete or overwrite builds the list again. With the delete switch on, a
-/// click asks to empty that slot instead.
+/// click asks to empty that slot instead. The load list also shows, after the slots, each copy of a
+/// slot's text that was kept aside when the slot was written over (it did not open then) and that opens
+/// now: a save of its own the player loads or deletes, never one saved into.
 /// </summary>
 public sealed class SavePanelUI : Behaviour
 {
@@ -21,6 +23,12 @@ public sealed class SavePanelUI : Behaviour
 
     /// <summary>The manual slots, index 0 to 5.</summary>
     public const int ManualSlotCount = 6;
+
+    /// <summary>
+    /// The most kept copies the load list shows after its slots; the list scrolls, and each costs the
+    /// opening of its envelope every time the list is built.
+    /// </summary>
+    public const int MostKeptRows = 16;
 
     public SceneObject? SelectMenuObj;
 
@@ -138,6 +146,77 @@ public sealed class SavePanelUI : Behaviour
         _ => ("save" + index.ToString(CultureInfo.InvariantCulture), "存档" + (index + 1).ToString(CultureInfo.InvariantCulture)),
     };
 
+    /// <summary>
+    /// What a copy kept aside is called in the load list: the title of the slot it was kept from and
+    /// "（保留）", numbered from the second copy of the same slot on ("存档3（保留2）").
+    /// </summary>
+    public static string KeptTitle(string keptName)
+    {
+        if (!SaveManager.IsKeptName(keptName, out var slot, out var number))
+        {
+            return keptName;
+        }
+
+        var title = SlotOf(IndexOfSlot(slot)).Title;
+        return number == 1 ? title + "（保留）" : title + "（保留" + number.ToString(CultureInfo.InvariantCulture) + "）";
+    }
+
+    /// <summary>The slot index of a player slot's name (see <see cref="SlotOf"/>).</summary>
+    private static int IndexOfSlot(string slot) => slot switch
+    {
+        AutoSaveSlot => -1,
+        QuickSaveSlot => -2,
+        _ => int.Parse(slot.AsSpan(4), NumberStyles.None, CultureInfo.InvariantCulture),
+    };
+
+    /// <summary>
+    /// The rows a mode lists, in order: its slots (<see cref="ListedSlots"/>), then in load mode the
+    /// copies kept aside, in the order of the slots they were kept from and then as they were kept. Each
+    /// row is read, its text and summary, side by side on worker threads (opening a long playthrough's
+    /// envelope and reading its record is all a row costs); the rows are made from them on the caller's
+    /// thread. A kept copy is listed only when it opens under this run's pass
+    /// phrase: one that does not is another phrase's save, which the player can neither load nor sort
+    /// out here (and a row would only offer the delete switch a save the right phrase still opens), so
+    /// it stays where it is, unlisted, until that phrase is set again; at most <see cref="MostKeptRows"/>.
+    /// </summary>
+    private static List<ReadRow> ReadRows(SavePanelMode mode)
+    {
+        var rows = ListedSlots(mode).Select(i => new ListedRow(SlotOf(i).Slot, SlotOf(i).Title, i)).ToList();
+        var slots = rows.Count;
+        if (mode == SavePanelMode.LOAD)
+        {
+            rows.AddRange(SaveManager.KeptCopies()
+                .Select(name => (Name: name, Kept: SaveManager.IsKeptName(name, out var slot, out var number) ? (Order: ListOrder(IndexOfSlot(slot)), number) : default))
+                .OrderBy(k => k.Kept.Order).ThenBy(k => k.Kept.number)
+                .Select(k => new ListedRow(k.Name, KeptTitle(k.Name), null)));
+        }
+
+        var read = new (string Content, SaveSlotSummary Summary)[rows.Count];
+        Parallel.For(0, rows.Count, i => read[i] = ReadSlot(rows[i].Slot));
+        var listed = new List<ReadRow>(rows.Count);
+        var kept = 0;
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var (content, summary) = read[i];
+            if (i >= slots && (summary.IsEmpty || ReferenceEquals(summary, SaveSlotSummary.Unreadable) || ++kept > MostKeptRows))
+            {
+                continue;
+            }
+
+            listed.Add(new ReadRow(rows[i], content, summary));
+        }
+
+        return listed;
+
+        // The autosave, the quick save, then the manual slots, as the load list shows them.
+        static int ListOrder(int index) => index switch
+        {
+            -1 => 0,
+            -2 => 1,
+            _ => index + 2,
+        };
+    }
+
     /// <summary>The slot indices listed in a mode: in load mode the autosave first, then the quick save outside touch mode.</summary>
     public static IEnumerable<int> ListedSlots(SavePanelMode mode)
     {
@@ -164,9 +243,7 @@ public sealed class SavePanelUI : Behaviour
         }
 
         menu.Clear();
-        var indices = ListedSlots(CurrentMode).ToArray();
-        var slots = ReadSlots(indices);
-        for (var i = 0; i < indices.Length; i++)
+        foreach (var (listed, content, summary) in ReadRows(CurrentMode))
         {
             var row = Engine.Current.Templates.Instantiate(SaveItemObj, menu.selectContent);
             if (row?.GetComponent<SavePanelItemUI>() is not { } item)
@@ -176,11 +253,8 @@ public sealed class SavePanelUI : Behaviour
             }
 
             row.SetActive(true);
-            var index = indices[i];
-            var (slot, title) = SlotOf(index);
-            var (content, summary) = slots[i];
-            var record = new SlotRecord(index, slot, title, content, !summary.IsEmpty);
-            item.Bind(title, summary, () => OnRowClicked(record, item));
+            var record = new SlotRecord(listed.Index, listed.Slot, listed.Title, content, !summary.IsEmpty);
+            item.Bind(listed.Title, summary, () => OnRowClicked(record, item));
             menu.AddItem(row);
         }
 
@@ -203,8 +277,6 @@ public sealed class SavePanelUI : Behaviour
     public static System.Threading.Tasks.Task<LoadListAhead> OpenSlotsAhead(
         float canvasScale = 1f, IReadOnlyList<(string Text, int Size)>? panelTexts = null)
     {
-        var indices = ListedSlots(SavePanelMode.LOAD).ToArray();
-
         // The mod editor reads portraits from the author's folders, which is left to the game's thread.
         var portraits = !CommonSettings.MOD_EDITOR_MODE;
         return System.Threading.Tasks.Task.Run(() =>
@@ -218,7 +290,7 @@ public sealed class SavePanelUI : Behaviour
                     Wrap = true,
                     LineSpacing = SavePanelLayout.RowLineSpacing,
                 };
-                var summaries = indices.Select(i => (SlotOf(i).Title, ReadSlot(SlotOf(i).Slot).Summary)).ToList();
+                var summaries = ReadRows(SavePanelMode.LOAD).Select(r => (r.Row.Title, r.Summary)).ToList();
                 var texts = summaries.Select(s => (SavePanelItemUI.TextOf(s.Title, s.Summary), rows))
                     .Concat((panelTexts ?? []).Select(t => (t.Text, new ZethEngine.Text.TextLayoutSettings { Size = t.Size })));
                 var heads = portraits
@@ -243,18 +315,6 @@ public sealed class SavePanelUI : Behaviour
             .Select(l => (l.Owner.Name == TitleTextPath ? LoadTitle : l.Text, PanelAhead.PixelSize(l.FontSize, canvasScale)))
             .Where(t => t.Item1.Length > 0)
             .ToList();
-
-    /// <summary>
-    /// The text and the summary of each slot, read once per listing. Opening a long playthrough's
-    /// envelope and reading its record is all a row costs, so the slots are read side by side on
-    /// worker threads; the rows are made from the results on this thread.
-    /// </summary>
-    private static (string Content, SaveSlotSummary Summary)[] ReadSlots(int[] indices)
-    {
-        var slots = new (string Content, SaveSlotSummary Summary)[indices.Length];
-        Parallel.For(0, indices.Length, i => slots[i] = ReadSlot(SlotOf(indices[i]).Slot));
-        return slots;
-    }
 
     /// <summary>A slot's text and its summary: empty for no slot, unreadable for an envelope that does not open.</summary>
     private static (string Content, SaveSlotSummary Summary) ReadSlot(string slot)
@@ -335,6 +395,11 @@ public sealed class SavePanelUI : Behaviour
     /// </summary>
     private void SaveInto(SlotRecord record)
     {
+        if (record.Index is not { } index)
+        {
+            return;
+        }
+
         var text = RuntimeData.Instance.Save();
         if (SaveManager.TrySetSave(record.Slot, text) is { } reason)
         {
@@ -344,7 +409,7 @@ public sealed class SavePanelUI : Behaviour
             return;
         }
 
-        GlobalData.SetParam(GlobalData.LAST_SAVE_INDEX, record.Index + 1);
+        GlobalData.SetParam(GlobalData.LAST_SAVE_INDEX, index + 1);
         GlobalData.ParamAdd(GlobalData.SAVE_KEY, 1);
         Rebuild();
         DoneLine?.Say(SavedText(record.Title));
@@ -353,5 +418,15 @@ public sealed class SavePanelUI : Behaviour
     /// <summary>The line a save leaves, naming the slot as its row does.</summary>
     public static string SavedText(string slotTitle) => "进度已存入" + slotTitle + "。";
 
-    private sealed record SlotRecord(int Index, string Slot, string Title, string Content, bool Occupied);
+    /// <summary>
+    /// What a row's click works on: the slot index (null for a kept copy, which is never saved into), the
+    /// name it reads, its title and its text as read when the list was built.
+    /// </summary>
+    private sealed record SlotRecord(int? Index, string Slot, string Title, string Content, bool Occupied);
+
+    /// <summary>A row a mode lists: the name it reads, its title and its slot index (null for a kept copy).</summary>
+    private sealed record ListedRow(string Slot, string Title, int? Index);
+
+    /// <summary>A listed row with its text and summary, read once per listing.</summary>
+    private sealed record ReadRow(ListedRow Row, string Content, SaveSlotSummary Summary);
 }

@@ -19,10 +19,11 @@ public sealed record SaveSlotSummary(bool IsEmpty, bool IsBroken, string? Head, 
     public const string LoadFailedText = "存档损坏，无法读取";
 
     /// <summary>
-    /// Enough summaries for every slot the load list shows and one rewritten since: a reopened list
+    /// Enough summaries for every row the load list shows (its slots and the copies kept aside) and one
+    /// rewritten since: a reopened list
     /// finds each of its slots here, and the text of a slot written over falls out.
     /// </summary>
-    private const int KeptSummaries = 10;
+    internal const int KeptSummaries = 10 + global::SavePanelUI.MostKeptRows;
 
     private static readonly SaveSlotSummary Empty = new(true, false, null, EmptyText);
     private static readonly SaveSlotSummary Broken = new(false, true, null, BrokenText);

@@ -564,14 +564,14 @@ public sealed class GameEngine : ISceneController
         {
             // The autosave asks nobody: what it found in its slot and could not open is kept, and the
             // player is told once, where they are.
-            StartupNotices.Raise(AutoSaveKeptTitle, string.Format(CultureInfo.InvariantCulture, AutoSaveKeptText, kept));
+            StartupNotices.Raise(AutoSaveKeptTitle, string.Format(CultureInfo.InvariantCulture, AutoSaveKeptText, SavePanelUI.KeptTitle(kept)));
         }
     }
 
     public const string AutoSaveKeptTitle = "自动存档无法读取";
 
-    /// <summary>What the player reads when the autosave kept its slot's unreadable text aside; {0} is the name it is kept under.</summary>
-    public const string AutoSaveKeptText = "原来的自动存档无法以当前的存档密码打开，已原样另存为 {0}，没有被覆盖。";
+    /// <summary>What the player reads when the autosave kept its slot's unreadable text aside; {0} is the row the load list shows it as.</summary>
+    public const string AutoSaveKeptText = "原来的自动存档无法以当前的存档密码打开，已原样保留，没有被覆盖。换回当初的存档密码后，可在载入进度中读取“{0}”。";
 
     internal void Restart()
     {

@@ -111,8 +111,9 @@ public sealed class MinigameWindowTests : StartupStatics
                 prepare(engine);
             },
             scene,
-            frames,
-            Path.Combine(StartupWindowTests.CaptureFolder, file)));
+            // The boards run on the game's clock (a round's start, the moles' first rise): one tick of a
+            // sixtieth a frame, so a quick or a busy machine captures the same moment of play.
+            new HostOptions { CaptureAfterFrames = frames, CapturePath = Path.Combine(StartupWindowTests.CaptureFolder, file), FixedFrameSeconds = 1f / 60f }));
     }
 
     /// <summary>Ends the touch game's last round with a total of 42 once the first round runs.</summary>

@@ -265,6 +265,138 @@ public sealed class SavePanelTests : ScreenStatics
         Assert.Contains("k=\"money\" v=\"909\"", SaveManager.GetSave("save2"), StringComparison.Ordinal);
     }
 
+    /// <summary>
+    /// A slot's text kept aside when the slot was written over is, once it opens, a save of its own: a row
+    /// after the slots named after its slot, in the slots' order and then as kept, loaded by a click. One
+    /// that does not open under this phrase, or a name no slot of the game keeps, is not listed; the save
+    /// list never offers one. In the preference store and in file slots alike.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AKeptCopyThatOpensIsARowOfItsOwnAfterTheSlotsAndLoadsItsGame(bool files)
+    {
+        Platform.Current = files ? RuntimePlatformKind.WindowsDesktop : RuntimePlatformKind.LinuxDesktop;
+        var state = RuntimeData.Instance;
+        state.Money = 1111;
+        Assert.True(SaveManager.SetSave("save2", state.Save()));
+        Keep(files, "save2_kept", Game(2222));
+        Keep(files, "autosave_kept2", Game(3333));
+        Keep(files, "autosave_kept", Game(4444));
+        Keep(files, "fastsave_kept", Game(5555, "Other1"));
+        Keep(files, "save9_kept", Game(6666));
+        Keep(files, "global_kept", Game(7777));
+        Keep(files, "save1_kept02", Game(8888));
+        state.Money = 1;
+
+        _panel.Show(SavePanelMode.SAVE);
+        Assert.Equal(["存档1", "存档2", "存档3", "存档4", "存档5", "存档6"], Titles());
+
+        _panel.Show(SavePanelMode.LOAD);
+        Assert.Equal(["自动存档", "快速存档", "存档1", "存档2", "存档3", "存档4", "存档5", "存档6", "自动存档（保留）", "自动存档（保留2）", "存档3（保留）"], Titles());
+        Assert.StartsWith("<color='cyan'>自动存档（保留2）</color>\n" + state.Team[0].Name, Texts()[9], StringComparison.Ordinal);
+        Assert.True(_panel.SelectMenuObj!.GetComponent<SelectMenu>()!.selectContent!.Children[9].FindChild("Image")!.ActiveSelf);
+
+        ClickRow(9);
+        Assert.Equal(3333, RuntimeData.Instance.Money);
+        Assert.Equal(("map", state.CurrentBigMap), RuntimeData.Instance.gameEngine!.SwitchHistory[^1]);
+        Assert.False(_panel.Owner.ActiveSelf);
+        Assert.Contains("k=\"money\" v=\"3333\"", SaveManager.GetSave("autosave_kept2"), StringComparison.Ordinal);
+        Assert.Equal(SaveManager.WriteFailedReason, SaveManager.TrySetSave("autosave_kept2", state.Save()));
+    }
+
+    /// <summary>
+    /// The copies kept aside follow the slots in a list of bounded length: at most the panel's number of
+    /// them, counting only those that open, so another phrase's copies never push out one that opens.
+    /// </summary>
+    [Fact]
+    public void TheLoadListShowsAtMostItsNumberOfKeptCopiesCountingOnlyThoseThatOpen()
+    {
+        for (var i = 1; i <= 4; i++)
+        {
+            Keep(false, KeptName("autosave", i), Game(i, "Other1"));
+        }
+
+        for (var i = 1; i <= SavePanelUI.MostKeptRows + 5; i++)
+        {
+            Keep(false, KeptName("save0", i), Game(100 + i));
+        }
+
+        _panel.Show(SavePanelMode.LOAD);
+        var kept = Titles().Skip(8).ToList();
+        Assert.Equal(Enumerable.Range(1, SavePanelUI.MostKeptRows).Select(i => i == 1 ? "存档1（保留）" : "存档1（保留" + i + "）"), kept);
+
+        static string KeptName(string slot, int i) => slot + SaveManager.KeptSuffix + (i == 1 ? "" : i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>
+    /// The delete switch asks about a kept row as about any other, and a confirmed delete takes the copy
+    /// away, its entry gone with it; the slot it was kept from stays as it was.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheDeleteSwitchAsksAndThenTakesAKeptCopyAway(bool files)
+    {
+        Platform.Current = files ? RuntimePlatformKind.WindowsDesktop : RuntimePlatformKind.LinuxDesktop;
+        Assert.True(SaveManager.SetSave("save4", Played(11)));
+        Keep(files, "save4_kept", Game(22));
+        _panel.Show(SavePanelMode.LOAD);
+        _panel.DeleteSaveToggleObj!.GetComponent<Toggle>()!.IsOn = true;
+        Assert.Equal("存档5（保留）", Titles()[8]);
+
+        ClickRow(8);
+        Assert.Equal(SavePanelUI.DeleteQuestion, TextOf(Confirmation.Owner, "Text"));
+        Assert.True(Host.Click(Confirmation.Owner.FindChild("ConfirmButton")!.Path));
+
+        Assert.Equal(8, Titles().Count);
+        Assert.False(SaveManager.ExistSave("save4_kept"));
+        Assert.False(files ? File.Exists(SaveManager.SlotPath("save4_kept")) : Preferences.HasKey("save4_kept"));
+        Assert.Contains("k=\"money\" v=\"11\"", SaveManager.GetSave("save4"), StringComparison.Ordinal);
+    }
+
+    /// <summary>The save of the game with that much money.</summary>
+    private static string Played(int money)
+    {
+        var state = RuntimeData.Instance;
+        var before = state.Money;
+        state.Money = money;
+        var text = state.Save();
+        state.Money = before;
+        return text;
+    }
+
+    /// <summary>The same sealed as a slot's envelope under the phrase (this run's when none).</summary>
+    private static string Game(int money, string? phrase = null)
+    {
+        var text = Played(money);
+        if (phrase == null)
+        {
+            return SaveManager.crcjm(text);
+        }
+
+        var current = SaveManager.PassPhrase;
+        SaveManager.PassPhrase = phrase;
+        var sealedText = SaveManager.crcjm(text);
+        SaveManager.PassPhrase = current;
+        return sealedText;
+    }
+
+    /// <summary>Stores an envelope under a name as the slot store keeps a copy aside: a preference entry written to disk, or a file of the save folder.</summary>
+    private static void Keep(bool files, string name, string envelope)
+    {
+        if (files)
+        {
+            Directory.CreateDirectory(SaveManager.SaveFolder);
+            File.WriteAllText(SaveManager.SlotPath(name), envelope);
+        }
+        else
+        {
+            Preferences.SetString(name, envelope);
+            Assert.True(Preferences.Save());
+        }
+    }
+
     [Fact]
     public void TheDeleteSwitchAsksAndThenEmptiesTheAutosave()
     {

@@ -39,7 +39,7 @@ public sealed class SaveSlotSummaryTests : ScreenStatics
         Assert.Same(summary, SaveSlotSummary.Of(new string(save.AsSpan())));
 
         // Texts of slots written over since: the first falls out and is read anew.
-        for (var i = 0; i < 10; i++)
+        for (var i = 0; i < SaveSlotSummary.KeptSummaries; i++)
         {
             SaveSlotSummary.Of(save.Replace("<gamesave", "<gamesave newbieTask=\"" + i + "\"", StringComparison.Ordinal));
         }

@@ -50,6 +50,34 @@ public sealed class ScreenWindowTests : StartupStatics
         AssertInked(clear, "Text", "确定清除全部存档");
     }
 
+    /// <summary>
+    /// A slot's text kept aside when another phrase's run wrote over the slot is drawn, under the phrase
+    /// that opens it, as a row of its own at the end of the title's load list, scrolled to.
+    /// </summary>
+    [SkippableFact]
+    public void TheTitlesLoadListShowsAKeptCopyAsARowOfItsOwn()
+    {
+        Skip.If(NoWindow.Value != null, NoWindow.Value);
+        PrepareSaves();
+        var state = RuntimeData.Instance;
+        state.Team[0].Name = "沈青";
+        Assert.True(SaveManager.SetSave("save2", state.Save()));
+        SaveManager.PassPhrase = "Other1";
+        state.Team[0].Name = "陆白";
+        Assert.Null(SaveManager.TrySetSave("save2", state.Save(), out var kept));
+        Assert.Equal("save2_kept", kept);
+        SaveManager.PassPhrase = SaveManager.DefaultPassPhrase;
+
+        var load = CaptureTitle("title-load-kept.png", menu =>
+        {
+            menu.OnLoad();
+            Engine.Current.FindFirst<SavePanelUI>()!.SelectMenuObj!.GetComponent<SelectMenu>()!.scrollRect!.ScrollToBottom();
+        });
+        Assert.Contains(load.Commands.VisibleTexts(), t => t.StartsWith("存档3（保留）\n沈青", StringComparison.Ordinal));
+        Assert.Contains(load.Commands.VisibleTexts(), t => t.StartsWith("存档6\n空存档", StringComparison.Ordinal));
+        AssertInked(load, "Text", "存档3（保留）");
+    }
+
     [SkippableFact]
     public void TheMapsPanelsAreDrawn()
     {

@@ -498,12 +498,87 @@ public sealed class MapScreenTests : StoryStatics
             if (arrival == 0)
             {
                 Assert.Equal(GameEngine.AutoSaveKeptTitle, PanelKit.LabelOf(Map.MessageBoxUIObj, "TitleText")!.Text);
-                Assert.Contains(MapUI.AutoSaveSlot + "_kept", PanelKit.LabelOf(Map.MessageBoxUIObj, "Text")!.Text, StringComparison.Ordinal);
+                Assert.Contains("“自动存档（保留）”", PanelKit.LabelOf(Map.MessageBoxUIObj, "Text")!.Text, StringComparison.Ordinal);
                 host.Click(Map.MessageBoxUIObj.FindChild("Button")!.Path);
             }
         }
 
         Assert.False(Preferences.HasKey(MapUI.AutoSaveSlot + "_kept2"));
+    }
+
+    /// <summary>
+    /// The promise of a phrase set back, played through: phrase B's game is autosaved; a run under the
+    /// built-in phrase A plays a game of its own and autosaves over B's slot, which keeps B's text aside and
+    /// says where it will be; B set again, the map's load list shows B's game as a row of its own, and a
+    /// click on it plays B's game. On the files the game writes, preference store and file slots alike.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnAutosaveUnderPhraseAOverBsSlotLeavesBsGameInTheLoadListOnceBIsSetAgain(bool files)
+    {
+        Platform.Current = files ? RuntimePlatformKind.WindowsDesktop : RuntimePlatformKind.LinuxDesktop;
+        var host = GameOnMap();
+        Configer.IsAutoSave = true;
+        RestartUnder("Other1");
+        State.Money = 4321;
+        Controller.SwitchGameScene("map", "大地图");
+        host.Step(2);
+        Assert.Contains("k=\"money\" v=\"4321\"", SaveManager.GetSave(MapUI.AutoSaveSlot), StringComparison.Ordinal);
+
+        RestartUnder(SaveManager.DefaultPassPhrase);
+        State.Money = 99;
+        Controller.SwitchGameScene("map", "大地图");
+        host.Step(2);
+        Assert.Contains("k=\"money\" v=\"99\"", SaveManager.GetSave(MapUI.AutoSaveSlot), StringComparison.Ordinal);
+        Assert.True(Map.MessageBoxUIObj!.ActiveSelf);
+        Assert.Contains("“自动存档（保留）”", PanelKit.LabelOf(Map.MessageBoxUIObj, "Text")!.Text, StringComparison.Ordinal);
+        Assert.True(host.Click(Map.MessageBoxUIObj.FindChild("Button")!.Path));
+
+        // Under A the copy does not open and is not listed.
+        var system = Map.SystemPanelObj!.GetComponent<SystemPanelUI>()!;
+        var panel = system.SavePanelObj!;
+        Map.OnSystemButton();
+        host.Step();
+        Assert.True(host.Click(system.Owner.FindChild("LoadButton")!.Path));
+        host.Step();
+        Assert.DoesNotContain(RowTexts(panel), t => t.Contains("（保留）", StringComparison.Ordinal));
+        panel.GetComponent<SavePanelUI>()!.OnCloseClicked();
+
+        RestartUnder("Other1");
+        State.Money = 1;
+        Map.OnSystemButton();
+        host.Step();
+        Assert.True(host.Click(system.Owner.FindChild("LoadButton")!.Path));
+        host.Step();
+        var texts = RowTexts(panel);
+        Assert.Equal("<color='cyan'>自动存档</color>\n" + SaveSlotSummary.UnreadableText, texts[0]);
+        var kept = texts.FindIndex(t => t.StartsWith("<color='cyan'>自动存档（保留）</color>\n" + State.Team[0].Name, StringComparison.Ordinal));
+        Assert.Equal(8, kept);
+
+        // The list scrolls down to the row, which the player then clicks where it stands.
+        var menu = panel.GetComponentInChildren<SelectMenu>()!;
+        menu.scrollRect!.ScrollToBottom();
+        host.Step(2);
+        host.Click(UISystem.ScreenBoundsOf(menu.selectContent!.Children[kept])!.Value.Center);
+        host.Step(2);
+        Assert.Equal(4321, State.Money);
+        Assert.Equal(("map", State.CurrentBigMap), Controller.SwitchHistory[^1]);
+        Assert.False(panel.ActiveSelf);
+
+        static List<string> RowTexts(SceneObject panel) =>
+            panel.GetComponentInChildren<SelectMenu>()!.selectContent!.Children.Select(r => PanelKit.LabelOf(r, "Text")!.Text).ToList();
+    }
+
+    /// <summary>A start of the game under a pass phrase: the store read again from its folder with the slot check in place, the global record read again at its next use.</summary>
+    private static void RestartUnder(string phrase)
+    {
+        var folder = Preferences.Folder;
+        Preferences.ResetForTests();
+        SaveManager.PassPhrase = phrase;
+        SaveManager.GuardSlots();
+        Preferences.UseFolder(folder);
+        GlobalData.Reload();
     }
 
     /// <summary>

@@ -300,7 +300,7 @@ public sealed class MapWindowTests : StartupStatics
     [SkippableFact]
     public void ANoticeFoundInPlayIsToldInTheMapsMessageBox()
     {
-        var text = string.Format(System.Globalization.CultureInfo.InvariantCulture, GameEngine.AutoSaveKeptText, "autosave_kept");
+        var text = string.Format(System.Globalization.CultureInfo.InvariantCulture, GameEngine.AutoSaveKeptText, SavePanelUI.KeptTitle("autosave_kept"));
         var shot = Capture("map", "大地图", "map-notice.png", frames: 12, prepare: _ => StartupNotices.Raise(GameEngine.AutoSaveKeptTitle, text));
         WindowInk.AssertInked(shot, "TitleText", GameEngine.AutoSaveKeptTitle);
         WindowInk.AssertInked(shot, "Text", text);

@@ -138,7 +138,7 @@ public static class SaveManager
     public static string GetSave(string saveName, out bool unreadable)
     {
         unreadable = false;
-        if (!IsSlotName(saveName))
+        if (!IsReadName(saveName))
         {
             return "";
         }
@@ -227,6 +227,13 @@ public static class SaveManager
     public static string? TrySetSave(string saveName, string content, out string? keptAs)
     {
         keptAs = null;
+        if (IsKeptName(saveName, out _, out _))
+        {
+            // What was kept aside is another phrase's save, or one the player loads again: never a target.
+            Log.Error("the kept save " + saveName + " is not written over");
+            return WriteFailedReason;
+        }
+
         if (!IsSlotName(saveName))
         {
             return WriteFailedReason;
@@ -273,6 +280,13 @@ public static class SaveManager
             return WriteFailedReason;
         }
 
+        string? keepAs = null;
+        if (unreadable && (keepAs = KeptName(saveName, Preferences.HasKey)) == null)
+        {
+            Log.Error("the save slot " + saveName + " does not open and every name to keep it under is taken, so it is not written over");
+            return WriteFailedReason;
+        }
+
         Remember(saveName, stored, key, content);
         if (WriteFile(path, stored, out var fileFault))
         {
@@ -299,9 +313,9 @@ public static class SaveManager
         Remember(saveName, stored, key, content);
         var existed = Preferences.HasKey(saveName);
         var old = Preferences.GetString(saveName, "");
-        if (unreadable)
+        if (keepAs != null)
         {
-            keptAs = KeptName(saveName, Preferences.HasKey);
+            keptAs = keepAs;
             Preferences.SetString(keptAs, old);
             Log.Warning("the save slot " + saveName + " does not open in this run; its text is kept as " + keptAs + " before the slot is written");
         }
@@ -330,26 +344,102 @@ public static class SaveManager
         return ReasonOf(fault);
     }
 
+    /// <summary>Added to a slot's name for the copy of its text kept aside when the slot was written (<see cref="KeptName"/>).</summary>
+    public const string KeptSuffix = "_kept";
+
+    /// <summary>The most copies of one slot kept aside: "_kept", then "_kept2" to "_kept999".</summary>
+    public const int MostKeptCopies = 999;
+
     /// <summary>
     /// The name a slot's text that does not open is kept under when the slot is written: the slot's name
-    /// and "_kept", numbered from 2 when that is taken (<paramref name="taken"/>). No slot and no start-up
-    /// read uses such a name, so nothing of the game writes over it or swaps it for another copy.
+    /// and "_kept", numbered from 2 when that is taken (<paramref name="taken"/>); null when every one up
+    /// to <see cref="MostKeptCopies"/> is, and then the slot is not written. No slot, no start-up read and
+    /// no write uses such a name, so nothing of the game writes over it or swaps it for another copy; the
+    /// load list shows it, when it opens, as a save of its own.
     /// </summary>
-    public static string KeptName(string saveName, Func<string, bool> taken)
+    public static string? KeptName(string saveName, Func<string, bool> taken)
     {
-        var name = saveName + "_kept";
-        for (var i = 2; taken(name) && i < 1000; i++)
+        ArgumentNullException.ThrowIfNull(taken);
+        for (var i = 1; i <= MostKeptCopies; i++)
         {
-            name = saveName + "_kept" + i.ToString(CultureInfo.InvariantCulture);
+            var name = saveName + KeptSuffix + (i == 1 ? "" : i.ToString(CultureInfo.InvariantCulture));
+            if (!taken(name))
+            {
+                return name;
+            }
         }
 
-        return name;
+        return null;
+    }
+
+    /// <summary>
+    /// Whether a name is one a player slot's text is kept under (<see cref="KeptName"/>): the slot it was
+    /// kept from and its number (1 for the first, unnumbered one).
+    /// </summary>
+    public static bool IsKeptName(string? name, out string slot, out int number)
+    {
+        slot = "";
+        number = 0;
+        var at = name?.LastIndexOf(KeptSuffix, StringComparison.Ordinal) ?? -1;
+        if (at <= 0 || !IsPlayerSlot(name![..at]))
+        {
+            return false;
+        }
+
+        var tail = name[(at + KeptSuffix.Length)..];
+        var count = 1;
+        if (tail.Length > 0
+            && !(tail.Length <= 3 && tail[0] != '0' && tail.All(char.IsAsciiDigit)
+                 && (count = int.Parse(tail, NumberStyles.None, CultureInfo.InvariantCulture)) >= 2))
+        {
+            return false;
+        }
+
+        slot = name[..at];
+        number = count;
+        return true;
+    }
+
+    /// <summary>
+    /// The names of the player slots' copies kept aside that the store holds (entries of the preference
+    /// store, or files of the save folder), in no particular order; whether each opens is the reader's.
+    /// </summary>
+    public static IReadOnlyList<string> KeptCopies()
+    {
+        if (!UsesFiles)
+        {
+            return Preferences.Keys().Where(name => IsKeptName(name, out _, out _)).ToList();
+        }
+
+        try
+        {
+            return Directory.EnumerateFiles(SaveFolder, "*" + KeptSuffix + "*.xml")
+                .Select(Path.GetFileNameWithoutExtension)
+                .Where(name => IsKeptName(name, out _, out _))
+                .Select(name => name!)
+                .ToList();
+        }
+        catch (DirectoryNotFoundException)
+        {
+            return [];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("the kept saves of the save folder cannot be listed: " + e.Message);
+            return [];
+        }
     }
 
     /// <summary>Moves a file slot that does not open to its kept name beside it; false (logged) when it could not be moved.</summary>
     private static bool MoveAside(string path, string saveName, out string? keptAs)
     {
         keptAs = KeptName(saveName, name => File.Exists(SlotPath(name)) || Directory.Exists(SlotPath(name)));
+        if (keptAs == null)
+        {
+            Log.Error("the save slot " + saveName + " does not open and every name to keep it under is taken, so it is not written over");
+            return false;
+        }
+
         try
         {
             // A slot that is a link stays one: its target's text is copied aside, and the write goes through the link.
@@ -531,17 +621,28 @@ public static class SaveManager
         Configer.Reload();
     }
 
-    /// <summary>Empties the slot. A preference slot keeps its entry with an empty text, so it still exists.</summary>
+    /// <summary>
+    /// Empties the slot. A preference slot keeps its entry with an empty text, so it still exists; a copy
+    /// kept aside (<see cref="KeptName"/>) is no slot, and goes with its entry, its name free again.
+    /// </summary>
     public static void DeleteSave(string saveName)
     {
-        if (!IsSlotName(saveName))
+        if (!IsReadName(saveName))
         {
             return;
         }
 
         if (!UsesFiles)
         {
-            Preferences.SetString(saveName, "");
+            if (IsKeptName(saveName, out _, out _))
+            {
+                Preferences.DeleteKey(saveName);
+            }
+            else
+            {
+                Preferences.SetString(saveName, "");
+            }
+
             Preferences.Save();
             return;
         }
@@ -558,7 +659,7 @@ public static class SaveManager
 
     public static bool ExistSave(string saveName)
     {
-        if (!IsSlotName(saveName))
+        if (!IsReadName(saveName))
         {
             return false;
         }
@@ -775,6 +876,9 @@ public static class SaveManager
 
     private static bool IsError(IOException fault, int[] unix, int[] windows) =>
         OperatingSystem.IsWindows() ? windows.Contains(fault.HResult & 0xFFFF) : unix.Contains(fault.HResult);
+
+    // A slot's name or the name of a copy kept aside: what is read, listed and deleted.
+    private static bool IsReadName(string? saveName) => IsKeptName(saveName, out _, out _) || IsSlotName(saveName);
 
     // Slot names are the game's own ("save0", "autosave", "global"); anything else could reach
     // outside the save folder as a file name, so it is refused.

@@ -521,6 +521,91 @@ public class SlotStoreTests : StateStatics
         Assert.False(files ? File.Exists(Path.Combine(DataFolder, "Save", "save0_kept2.xml")) : Preferences.HasKey("save0_kept2"));
     }
 
+    [Theory]
+    [InlineData("save0_kept", "save0", 1)]
+    [InlineData("save5_kept2", "save5", 2)]
+    [InlineData("autosave_kept999", "autosave", 999)]
+    [InlineData("fastsave_kept10", "fastsave", 10)]
+    [InlineData("save0_kept1", null, 0)]
+    [InlineData("save0_kept02", null, 0)]
+    [InlineData("save0_kept1000", null, 0)]
+    [InlineData("save0_kept_kept", null, 0)]
+    [InlineData("save0_keptx", null, 0)]
+    [InlineData("save6_kept", null, 0)]
+    [InlineData("global_kept", null, 0)]
+    [InlineData("_kept", null, 0)]
+    [InlineData("save0", null, 0)]
+    [InlineData("../save0_kept", null, 0)]
+    public void AKeptNameIsAPlayerSlotsNameAndItsNumber(string name, string? slot, int number)
+    {
+        Assert.Equal(slot != null, SaveManager.IsKeptName(name, out var from, out var count));
+        Assert.Equal(slot ?? "", from);
+        Assert.Equal(number, count);
+        if (slot != null)
+        {
+            Assert.Equal(name, SaveManager.KeptName(slot, taken => SaveManager.IsKeptName(taken, out _, out var n) && n < number));
+        }
+    }
+
+    /// <summary>
+    /// A copy kept aside reads as a slot does and is deleted by name, but no write lands on it; and a slot
+    /// whose every kept name is taken is not written over at all, its text staying where it is.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AKeptCopyIsReadButNeverWrittenAndASlotWithNoKeptNameLeftIsNotWrittenOver(bool files)
+    {
+        Platform.Current = files ? RuntimePlatformKind.WindowsDesktop : RuntimePlatformKind.LinuxDesktop;
+        RestartUnder("Other1");
+        Assert.True(SaveManager.SetSave("save1", "<gamesave name=\"of B\" />"));
+        RestartUnder(SaveManager.DefaultPassPhrase);
+        Assert.Null(SaveManager.TrySetSave("save1", "<gamesave name=\"of A\" />", out var keptAs));
+        Assert.Equal("save1_kept", keptAs);
+        Assert.Equal(["save1_kept"], SaveManager.KeptCopies());
+        Assert.True(SaveManager.ExistSave("save1_kept"));
+        Assert.Equal("", SaveManager.GetSave("save1_kept", out var unreadable));
+        Assert.True(unreadable);
+        Assert.Equal(SaveManager.WriteFailedReason, SaveManager.TrySetSave("save1_kept", "<gamesave name=\"over it\" />"));
+
+        RestartUnder("Other1");
+        Assert.Equal("<gamesave name=\"of B\" />", SaveManager.GetSave("save1_kept"));
+
+        // Every name to keep save2's text under is taken: save2 stays B's.
+        Assert.True(SaveManager.SetSave("save2", "<gamesave name=\"two of B\" />"));
+        for (var i = 1; i <= SaveManager.MostKeptCopies; i++)
+        {
+            var name = "save2" + SaveManager.KeptSuffix + (i == 1 ? "" : i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (files)
+            {
+                File.WriteAllText(SaveManager.SlotPath(name), "x");
+            }
+            else
+            {
+                Preferences.SetString(name, "x");
+            }
+        }
+
+        Assert.True(Preferences.Save());
+        RestartUnder(SaveManager.DefaultPassPhrase);
+        Assert.Equal(SaveManager.WriteFailedReason, SaveManager.TrySetSave("save2", "<gamesave name=\"two of A\" />", out keptAs));
+        Assert.Null(keptAs);
+        RestartUnder("Other1");
+        Assert.Equal("<gamesave name=\"two of B\" />", SaveManager.GetSave("save2"));
+        Assert.Equal(SaveManager.MostKeptCopies + 1, SaveManager.KeptCopies().Count);
+
+        SaveManager.DeleteSave("save1_kept");
+        Assert.False(SaveManager.ExistSave("save1_kept"));
+        Assert.Equal("<gamesave name=\"of A\" />", RestartAndRead(SaveManager.DefaultPassPhrase, "save1"));
+        Assert.False(SaveManager.ExistSave("save1_kept"));
+    }
+
+    private string RestartAndRead(string phrase, string slot)
+    {
+        RestartUnder(phrase);
+        return SaveManager.GetSave(slot);
+    }
+
     /// <summary>A start of the game under a pass phrase: the store read again with the slot check in place, the global record read again at its next use.</summary>
     private void RestartUnder(string phrase)
     {

@@ -280,13 +280,6 @@ public static class SaveManager
             return WriteFailedReason;
         }
 
-        string? keepAs = null;
-        if (unreadable && (keepAs = KeptName(saveName, Preferences.HasKey)) == null)
-        {
-            Log.Error("the save slot " + saveName + " does not open and every name to keep it under is taken, so it is not written over");
-            return WriteFailedReason;
-        }
-
         Remember(saveName, stored, key, content);
         if (WriteFile(path, stored, out var fileFault))
         {
@@ -310,6 +303,13 @@ public static class SaveManager
     private static string? WriteSlotEntry(string saveName, string content, string stored, byte[] key, bool unreadable, out string? keptAs)
     {
         keptAs = null;
+        string? keepAs = null;
+        if (unreadable && (keepAs = KeptName(saveName, Preferences.HasKey)) == null)
+        {
+            Log.Error("the save slot " + saveName + " does not open and every name to keep it under is taken, so it is not written over");
+            return WriteFailedReason;
+        }
+
         Remember(saveName, stored, key, content);
         var existed = Preferences.HasKey(saveName);
         var old = Preferences.GetString(saveName, "");

@@ -1,13 +1,16 @@
 using System.Runtime.InteropServices;
+using Microsoft.Xna.Framework;
 
 namespace ZethEngine.MonoGame;
 
 /// <summary>
 /// What the window system promises about the window's back buffer, asked through GLX or EGL as they document
-/// it, for the context current on the thread that draws: GLX_EXT_buffer_age and EGL_EXT_buffer_age say,
-/// before a frame is drawn, how many swaps ago the back buffer's contents were shown (0: undefined). Nothing
-/// else about a buffer after a swap is promised: without it, every frame is drawn in full. Found once per
-/// process (the drawable and the age are asked anew each time).
+/// it, for the context current on the thread that draws. GLX_MESA_copy_sub_buffer copies a rectangle of the
+/// back buffer onto the window and leaves the back buffer as it was drawn: a frame shown that way is still
+/// the back buffer's when the next is drawn. GLX_EXT_buffer_age and EGL_EXT_buffer_age say, before a frame
+/// is drawn, how many swaps ago the back buffer's contents were shown (0: undefined). Nothing else about a
+/// buffer after a swap is promised: without either, every frame is drawn in full. Found once per process
+/// (the drawable and the age are asked anew each time).
 /// </summary>
 internal sealed class BackBufferPromise
 {
@@ -40,11 +43,14 @@ internal sealed class BackBufferPromise
         return found;
     }
 
+    /// <summary>Whether a rectangle of the back buffer can be shown, the back buffer left as drawn.</summary>
+    public bool CopiesSubBuffer => _glx?.CopySubBuffer != null;
+
     /// <summary>Whether the back buffer's age can be asked.</summary>
     public bool ReportsAge => _glx?.QueryDrawable != null || _egl?.QuerySurface != null;
 
     /// <summary>Whether any promise is on hand.</summary>
-    public bool Any => ReportsAge;
+    public bool Any => CopiesSubBuffer || ReportsAge;
 
     /// <summary>The window system and the promises found, for the log.</summary>
     public string Names { get; }
@@ -77,6 +83,23 @@ internal sealed class BackBufferPromise
         return 0;
     }
 
+    /// <summary>
+    /// Shows a rectangle of the back buffer (of a screen of that height; y down) on the window, the back
+    /// buffer left as drawn; false when it cannot.
+    /// </summary>
+    public bool Copy(Rectangle area, int screenHeight)
+    {
+        if (_glx is not { CopySubBuffer: { } copy } glx || glx.CurrentDisplay() is var display && display == IntPtr.Zero
+            || glx.CurrentDrawable() is var drawable && drawable == IntPtr.Zero)
+        {
+            return false;
+        }
+
+        // The window system counts rows from the bottom.
+        copy(display, drawable, area.X, screenHeight - area.Bottom, area.Width, area.Height);
+        return true;
+    }
+
     private static BackBufferPromise Find(out bool current)
     {
         current = true;
@@ -87,7 +110,7 @@ internal sealed class BackBufferPromise
 
         if (Glx.Current() is { } glx)
         {
-            return new BackBufferPromise(glx, null, "GLX" + (glx.QueryDrawable != null ? ", buffer_age" : ""));
+            return new BackBufferPromise(glx, null, "GLX" + (glx.CopySubBuffer != null ? ", copy_sub_buffer" : "") + (glx.QueryDrawable != null ? ", buffer_age" : ""));
         }
 
         if (Egl.Current() is { } egl)
@@ -121,6 +144,9 @@ internal sealed class BackBufferPromise
     private delegate void QueryDrawableFunction(IntPtr display, IntPtr drawable, uint attribute, ref uint value);
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate void CopySubBufferFunction(IntPtr display, IntPtr drawable, int x, int y, int width, int height);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate IntPtr EglCurrentSurfaceFunction(int which);
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
@@ -130,7 +156,7 @@ internal sealed class BackBufferPromise
     private delegate int EglQuerySurfaceFunction(IntPtr display, IntPtr surface, int attribute, ref int value);
 
     /// <summary>GLX's calls, from the OpenGL library the window's context was made by (loading it again gives that copy).</summary>
-    private sealed record Glx(CurrentFunction CurrentDisplay, CurrentFunction CurrentDrawable, QueryDrawableFunction? QueryDrawable)
+    private sealed record Glx(CurrentFunction CurrentDisplay, CurrentFunction CurrentDrawable, QueryDrawableFunction? QueryDrawable, CopySubBufferFunction? CopySubBuffer)
     {
         public static Glx? Current()
         {
@@ -155,7 +181,8 @@ internal sealed class BackBufferPromise
             queryContext(shown, current, GlxScreen, ref screen);
             var names = extensions(shown, screen);
             var query = HasExtension(names, "GLX_EXT_buffer_age") ? Function<QueryDrawableFunction>(ProcAddress(procAddress, "glXQueryDrawable")) : null;
-            return new Glx(display, drawable, query);
+            var copy = HasExtension(names, "GLX_MESA_copy_sub_buffer") ? Function<CopySubBufferFunction>(ProcAddress(procAddress, "glXCopySubBufferMESA")) : null;
+            return new Glx(display, drawable, query, copy);
         }
 
         private static IntPtr ProcAddress(ProcAddressFunction procAddress, string name)

@@ -35,9 +35,18 @@ internal sealed class RegionFrames(GraphicsDevice device, TextDrawer text, Frame
 
     /// <summary>
     /// The frames shown since the back buffer's contents were last known, oldest first: where each differed
-    /// from the one before (null: anywhere).
+    /// from the one before (null: anywhere) and whether it was shown by a swap.
     /// </summary>
-    private readonly List<Rectangle?> _presents = new();
+    private readonly List<(Rectangle? Damage, bool Swapped)> _presents = new();
+
+    /// <summary>What to copy onto the window to show this frame, where it is shown by a copy; null: swapped.</summary>
+    private Rectangle? _copied;
+
+    /// <summary>
+    /// The screen's size at the last swap: a software renderer gives the back buffer a new window size only
+    /// when a frame is swapped, so a frame is shown by a copy only at the size of the last swap.
+    /// </summary>
+    private Rectangle? _swappedAt;
 
     /// <summary>Where this frame differs from the last (null: anywhere), once it is drawn through; null before.</summary>
     private Rectangle? _damage;
@@ -83,6 +92,7 @@ internal sealed class RegionFrames(GraphicsDevice device, TextDrawer text, Frame
     public void NotDrawnThrough()
     {
         _drawnThrough = false;
+        _copied = null;
         _presents.Clear();
     }
 
@@ -111,11 +121,11 @@ internal sealed class RegionFrames(GraphicsDevice device, TextDrawer text, Frame
             CheckAgainstFull(commands, cover, background, area, drawRange);
         }
 
-        Keep(commands, cover, background);
+        Keep(commands, cover, background, area);
     }
 
-    /// <summary>The frame just drawn in full or where it changed is what the back buffer holds now.</summary>
-    public void Keep(IReadOnlyList<DrawCommand> commands, int cover, Color background)
+    /// <summary>The frame just drawn in full or where it changed (in <paramref name="drawn"/>) is what the back buffer holds now.</summary>
+    public void Keep(IReadOnlyList<DrawCommand> commands, int cover, Color background, Rectangle? drawn = null)
     {
         _shown.Clear();
         for (var i = 0; i < commands.Count; i++)
@@ -125,15 +135,28 @@ internal sealed class RegionFrames(GraphicsDevice device, TextDrawer text, Frame
 
         (_shownReaches, _reaches) = (_reaches, _shownReaches);
         (_shownCover, _shownBackground, _shownScreen) = (cover, background, device.Viewport.Bounds);
+
+        // Shown by a copy of what was drawn, the back buffer holds the frame by definition.
+        var screen = device.Viewport.Bounds;
+        _copied = Promise.CopiesSubBuffer && _swappedAt == screen ? drawn ?? screen : null;
     }
 
-    /// <summary>Shows the frame drawn onto the window's buffer by <paramref name="swap"/>, and remembers where it changed.</summary>
+    /// <summary>
+    /// Shows the frame drawn onto the window's buffer: a copy of what it drew where the frame was drawn through
+    /// this way and the window system copies, else <paramref name="swap"/>; and remembers where it changed.
+    /// </summary>
     public void Present(Action swap)
     {
-        swap();
+        var copied = _copied is { } area && (area.Width == 0 || area.Height == 0 || Copy(area));
+        if (!copied)
+        {
+            swap();
+            _swappedAt = device.Viewport.Bounds;
+        }
+
         if (_drawnThrough)
         {
-            _presents.Add(_damage);
+            _presents.Add((_damage, !copied));
             if (_presents.Count > Remembered)
             {
                 _presents.RemoveAt(0);
@@ -144,7 +167,14 @@ internal sealed class RegionFrames(GraphicsDevice device, TextDrawer text, Frame
             _presents.Clear();
         }
 
-        (_damage, _drawnThrough) = (null, false);
+        (_copied, _damage, _drawnThrough) = (null, null, false);
+    }
+
+    private bool Copy(Rectangle area)
+    {
+        // The copy reads what the device was handed: hand it all over first.
+        DeviceFlush.Send();
+        return Promise.Copy(area, device.Viewport.Height);
     }
 
     /// <summary>The window's buffer no longer holds the frame drawn last: the next frame is drawn in full.</summary>
@@ -154,6 +184,7 @@ internal sealed class RegionFrames(GraphicsDevice device, TextDrawer text, Frame
     public void ForgetAll()
     {
         NotDrawnThrough();
+        _swappedAt = null;
         _shown.Clear();
     }
 
@@ -161,27 +192,40 @@ internal sealed class RegionFrames(GraphicsDevice device, TextDrawer text, Frame
     /// Where the frames shown after the one the back buffer holds differ from it (empty when it holds the
     /// last); null when it holds none known.
     /// </summary>
-    private Rectangle? SinceHeld() => _presents.Count == 0 ? null : SinceShown(_presents, Promise.Age());
+    private Rectangle? SinceHeld() =>
+        _presents.Count == 0 ? null : SinceShown(_presents, _presents[^1].Swapped && Promise.ReportsAge ? Promise.Age() : 0);
 
     /// <summary>
-    /// Where the frames shown after the one shown <paramref name="age"/> swaps ago differ from it (empty when
-    /// that is the last; null when it is none of <paramref name="presents"/>, where each differed from the one
-    /// before, oldest first, or one of them changed anywhere).
+    /// Where the frames shown after the one the back buffer holds differ from it (empty when it holds the
+    /// last; null when it holds none of <paramref name="presents"/>, or one shown since changed anywhere).
+    /// <paramref name="presents"/>: where each frame shown differed from the one before, oldest first, and
+    /// whether it was swapped. A frame shown by a copy left the back buffer as drawn; after a swap the buffer
+    /// holds the frame swapped <paramref name="age"/> swaps ago (0: none known).
     /// </summary>
-    internal static Rectangle? SinceShown(IReadOnlyList<Rectangle?> presents, int age)
+    internal static Rectangle? SinceShown(IReadOnlyList<(Rectangle? Damage, bool Swapped)> presents, int age)
     {
-        if (age < 1 || age > presents.Count)
+        if (presents.Count == 0)
         {
             return null;
         }
 
-        Rectangle? since = Rectangle.Empty;
-        for (var i = presents.Count - age + 1; i < presents.Count; i++)
+        if (!presents[^1].Swapped)
         {
-            since = since is { } s && presents[i] is { } d ? Union(s, d) : null;
+            return Rectangle.Empty;
         }
 
-        return since;
+        Rectangle? since = Rectangle.Empty;
+        for (var i = presents.Count - 1; i >= 0 && age > 0; i--)
+        {
+            if (presents[i].Swapped && --age == 0)
+            {
+                return since;
+            }
+
+            since = since is { } s && presents[i].Damage is { } d ? Union(s, d) : null;
+        }
+
+        return null;
     }
 
     private static Rectangle Union(Rectangle a, Rectangle b) =>

@@ -4,8 +4,10 @@ using ZethEngine.MonoGame;
 namespace ZethEngine.Tests.Window;
 
 /// <summary>
-/// A back buffer of age N holds the frame shown N swaps ago: a frame is drawn over it where it changed united
-/// with where every frame shown since changed, and in full when the age names no frame remembered.
+/// What the back buffer holds when a frame is drawn: the last frame, where it was shown by a copy onto the
+/// window; after a swap, the frame swapped as many swaps ago as the buffer's age says. A frame is drawn over it
+/// where it changed united with where every frame shown since changed, and in full when nothing names a frame
+/// remembered.
 /// </summary>
 public class BufferAgeTests
 {
@@ -13,27 +15,31 @@ public class BufferAgeTests
     private static readonly Rectangle B = new(100, 40, 10, 10);
     private static readonly Rectangle C = new(50, 0, 5, 5);
 
-    public static TheoryData<string, int, Rectangle?> Ages => new()
+    /// <summary>Oldest first: where each frame shown differed from the one before it, and whether it was swapped.</summary>
+    private static readonly (Rectangle?, bool)[] Swaps = [(A, true), (null, true), (A, true), (B, true), (C, true)];
+
+    /// <summary>Two frames copied between swaps: the buffer swapped out holds the frame of its swap.</summary>
+    private static readonly (Rectangle?, bool)[] Mixed = [(A, true), (B, false), (C, false), (A, true)];
+
+    public static TheoryData<string, (Rectangle?, bool)[], int, Rectangle?> Cases => new()
     {
-        { "age 1: the last frame shown, nothing since", 1, Rectangle.Empty },
-        { "age 2: the frame before, the last one's change", 2, C },
-        { "age 3: two changes united", 3, Rectangle.Union(B, C) },
-        { "age 4: three changes united, not the held frame's own", 4, Rectangle.Union(Rectangle.Union(A, B), C) },
-        { "age 5: one frame since changed anywhere", 5, null },
-        { "age 6: older than every frame remembered", 6, null },
-        { "age 0: undefined", 0, null },
+        { "age 1: the last frame swapped, nothing since", Swaps, 1, Rectangle.Empty },
+        { "age 2: the frame before, the last one's change", Swaps, 2, C },
+        { "age 3: two changes united", Swaps, 3, Rectangle.Union(B, C) },
+        { "age 4: three changes united, not the held frame's own", Swaps, 4, Rectangle.Union(Rectangle.Union(A, B), C) },
+        { "age 5: one frame since changed anywhere", Swaps, 5, null },
+        { "age 6: older than every frame remembered", Swaps, 6, null },
+        { "age 0: undefined", Swaps, 0, null },
+        { "the last shown by a copy: it is held, whatever the age", [(A, true), (B, false)], 0, Rectangle.Empty },
+        { "age 2 after copies: the frames copied count as shown", Mixed, 2, Rectangle.Union(Rectangle.Union(B, C), A) },
+        { "age 1 after copies: the last swap's frame", Mixed, 1, Rectangle.Empty },
+        { "nothing remembered", [], 1, null },
     };
 
     [Theory]
-    [MemberData(nameof(Ages))]
-    public void TheRegionOverABufferOfAnAgeUnitesTheChangesShownSince(string what, int age, Rectangle? expected)
+    [MemberData(nameof(Cases))]
+    public void TheRegionOverTheBackBufferUnitesTheChangesShownSinceTheFrameItHolds(string what, (Rectangle?, bool)[] presents, int age, Rectangle? expected)
     {
-        // Oldest first: where each frame shown differed from the one before it.
-        Rectangle?[] presents = [A, null, A, B, C];
-
         Assert.True(expected == RegionFrames.SinceShown(presents, age), what);
     }
-
-    [Fact]
-    public void NoFrameRememberedIsNoFrameHeld() => Assert.Null(RegionFrames.SinceShown([], 1));
 }

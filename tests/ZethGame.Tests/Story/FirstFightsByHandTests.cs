@@ -23,6 +23,9 @@ public sealed class FirstFightsByHandTests(ITestOutputHelper output) : StoryStat
     // A fight by hand should not drag on: about this many of the hero's own turns at most.
     private const int HeroTurnsPerFight = 15;
 
+    // From the lake pavilion on, no fight is over in fewer of the hero's turns than this for the planned player.
+    private const int FewestHeroTurnsFromTheLake = 3;
+
     private static readonly int[] Seeds = [3, 11, 5, 8, 13];
 
     private static BattleField Field => RuntimeData.Instance.battleFieldUI!;
@@ -63,6 +66,7 @@ public sealed class FirstFightsByHandTests(ITestOutputHelper output) : StoryStat
             var planned = fights.Where(f => f.Plan == Plan.Planned).ToList();
             Assert.All(planned, f => Assert.True(f.Result == "win", "seed " + seed + ": " + f));
             Assert.All(planned, f => Assert.True(f.HeroTurns <= HeroTurnsPerFight, "seed " + seed + ": " + f));
+            Assert.All(planned.Skip(1), f => Assert.True(f.HeroTurns >= FewestHeroTurnsFromTheLake, "seed " + seed + ": " + f + " is over too soon"));
             for (var i = 1; i < planned.Count; i++)
             {
                 Assert.True(planned[i].BoxSilver > planned[i - 1].BoxSilver, "seed " + seed + ": " + planned[i] + " shows no more silver than " + planned[i - 1]);

@@ -241,30 +241,49 @@ public static class SaveManager
         GetSave(saveName, out var unreadable);
         var key = Key;
         var stored = Envelope(content, key);
-        if (UsesFiles)
+        return UsesFiles
+            ? WriteSlotFile(saveName, content, stored, key, unreadable, out keptAs)
+            : WriteSlotEntry(saveName, content, stored, key, unreadable, out keptAs);
+    }
+
+    /// <summary>
+    /// Writes a slot's sealed text as its file; an unreadable slot's text is moved aside first, and back
+    /// again when the write fails, so the slot stays what it was. Why it was not written, or null.
+    /// </summary>
+    private static string? WriteSlotFile(string saveName, string content, string stored, byte[] key, bool unreadable, out string? keptAs)
+    {
+        keptAs = null;
+
+        // A folder in the slot's place holds no save text: the write moves it aside whole (StoreFiles).
+        var path = SlotPath(saveName);
+        if (unreadable && !Directory.Exists(path) && !MoveAside(path, saveName, out keptAs))
         {
-            // A folder in the slot's place holds no save text: the write moves it aside whole (StoreFiles).
-            var path = SlotPath(saveName);
-            if (unreadable && !Directory.Exists(path) && !MoveAside(path, saveName, out keptAs))
-            {
-                return WriteFailedReason;
-            }
-
-            Remember(saveName, stored, key, content);
-            if (WriteFile(path, stored, out var fileFault))
-            {
-                return null;
-            }
-
-            // The slot stays what it was: the text kept aside goes back in its place.
-            if (keptAs != null && MoveBack(SlotPath(keptAs), path))
-            {
-                keptAs = null;
-            }
-
-            return ReasonOf(fileFault);
+            return WriteFailedReason;
         }
 
+        Remember(saveName, stored, key, content);
+        if (WriteFile(path, stored, out var fileFault))
+        {
+            return null;
+        }
+
+        // The slot stays what it was: the text kept aside goes back in its place.
+        if (keptAs != null && MoveBack(SlotPath(keptAs), path))
+        {
+            keptAs = null;
+        }
+
+        return ReasonOf(fileFault);
+    }
+
+    /// <summary>
+    /// Writes a slot's sealed text as its entry of the preference store; an unreadable slot's text is kept
+    /// under a name of its own in the same write, and a failed write puts the store back as it was. Why it
+    /// was not written, or null.
+    /// </summary>
+    private static string? WriteSlotEntry(string saveName, string content, string stored, byte[] key, bool unreadable, out string? keptAs)
+    {
+        keptAs = null;
         string? keepAs = null;
         if (unreadable && (keepAs = KeptName(saveName, Preferences.HasKey)) == null)
         {

@@ -258,10 +258,13 @@ internal sealed class GameRun
     {
         var roster = ResourceManager.GetAllOrEmpty<Role>().Where(r => r.Key != RuntimeData.HeroKey).ToList();
         var battle = new Battle { Key = "frames", MapKey = "zhulin", ForceAI = true };
-        for (var i = 0; i < 12; i++)
+        var fighters = Fighters();
+        for (var i = 0; i < fighters; i++)
         {
+            // Each side on its three columns: i % 3 and i % 4 give twelve different cells for twelve in a row.
             var role = roster[Tools.GetRandomInt(0, roster.Count - 1)].Clone();
-            battle.Roles.Add(new BattleRole { Team = i < 6 ? 1 : 2, X = i < 6 ? i % 3 : 8 + (i % 3), Y = i % 4, Face = i < 6 ? 1 : 0, role = role });
+            var first = i < fighters / 2;
+            battle.Roles.Add(new BattleRole { Team = first ? 1 : 2, X = first ? i % 3 : 8 + (i % 3), Y = i % 4, Face = first ? 1 : 0, role = role });
         }
 
         var game = RuntimeData.Instance.gameEngine!;
@@ -269,6 +272,12 @@ internal sealed class GameRun
         game.BattleSelectRole_BattleCallback = _ => { };
         engine.LoadScene(SceneNames.Battle);
     }
+
+    /// <summary>How many fight in the timed battle: FRAMETIMING_FIGHTERS (an even number from 2 to 24), else six against six.</summary>
+    private static int Fighters() =>
+        int.TryParse(Environment.GetEnvironmentVariable("FRAMETIMING_FIGHTERS"), CultureInfo.InvariantCulture, out var count) && count is >= 2 and <= 24 && count % 2 == 0
+            ? count
+            : 12;
 
     private static bool BattleIsDecided() =>
         RuntimeData.Instance.battleFieldUI?.resultUI is { } ui && (ui.battleResultObj!.ActiveSelf || ui.msgBox2!.Owner.ActiveSelf);

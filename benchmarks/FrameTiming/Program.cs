@@ -17,6 +17,7 @@ namespace FrameTiming;
 ///   FrameTiming fill FRAMES                  the fill reference
 ///   FrameTiming game SCREEN FRAMES           the game: title, map, battle, items10, items100 or items1000
 ///   FrameTiming paired SCREEN FRAMES         the game and the fill reference in turn in the game's window (see GameRun)
+///                                            (the battle: six against six, or FRAMETIMING_FIGHTERS in all, 2 to 24)
 ///   FrameTiming openings ROUNDS              the frames that open a panel (see OpeningRun), against the two bare windows
 ///   FrameTiming opening KIND                 one of them: load1, load16, items10 or items1000
 ///   FrameTiming saves SCALE                  writes the load list's slots, a late playthrough at that scale

@@ -32,9 +32,9 @@ internal static class TitleProbe
         while ((titleFrame = TitleFrame()) < 0)
         {
             // Each step of the stepped definition loading shows its status text for one frame (or more).
-            if (ResourceManager.detail != status)
+            if (ResourceManager.Detail != status)
             {
-                status = ResourceManager.detail;
+                status = ResourceManager.Detail;
                 Say("phase status " + status);
             }
 

@@ -57,7 +57,7 @@ public class AttackBenchmarks
             _field.Sprites.Add(sprite);
         }
 
-        AttackLogic.field = _field;
+        AttackLogic.Field = _field;
         _source = _field.Sprites[0];
         _skills.AddRange(_source.Role!.Skills);
     }

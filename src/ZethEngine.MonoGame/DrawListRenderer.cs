@@ -5,47 +5,34 @@ using XnaColor = Microsoft.Xna.Framework.Color;
 namespace ZethEngine.MonoGame;
 
 /// <summary>
-/// Draws a frame's <see cref="DrawList"/> with one sprite batch, command by command in order; a clip
-/// change ends the batch and starts the next one with the new scissor rectangle.
+/// Draws a frame's <see cref="DrawList"/> onto the target set now, choosing one way a frame: in full (from
+/// its last full-screen cover on, see <see cref="FramePainter"/>), the still screen put back or copied and
+/// kept (<see cref="StillFrames"/>), under a dim (<see cref="DimmedFrames"/>), or where it changed over the
+/// frame the window's back buffer holds (<see cref="RegionFrames"/>); what the last frame started from is
+/// drawn ahead of the next (<see cref="StartAhead"/>).
 /// </summary>
 internal sealed class DrawListRenderer : IDisposable
 {
     private readonly GraphicsDevice _device;
-
-    /// <summary>Made per renderer: a state object belongs to the first graphics device that used it.</summary>
-    private readonly RasterizerState _scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly SpriteBatch _batch;
     private readonly Texture2D _white;
     private readonly PictureTextures _textures;
     private readonly TextDrawer _text;
-    private readonly Stack<RectF> _clips = new();
-    private readonly Stack<bool> _idleClips = new();
     private readonly ScreenPicture _screenPicture = new();
     private readonly DimmedScene _dimmed;
     private readonly ScaledPictures _scaled = new();
     private readonly StillScreen _screen;
+    private readonly FramePainter _painter;
+    private readonly StartAhead _ahead;
+    private readonly RegionFrames _regions;
+    private readonly StillFrames _still;
+    private readonly DimmedFrames _dimmedFrames;
 
     /// <summary>The commands of the frame drawn last, to tell how far this frame's list is the same.</summary>
     private readonly List<DrawCommand> _previous = new();
 
     /// <summary>The background the frame drawn last was cleared to.</summary>
     private Color _previousBackground;
-
-    /// <summary>
-    /// What the last frame drawn onto the window's buffer started from, when the next most likely starts
-    /// from it again: a full-screen backdrop copied texel for texel, or a kept picture of the screen
-    /// copied whole (the still screen, the kept dimmed scene under a panel).
-    /// </summary>
-    private FrameStart? _lastScreenStart;
-
-    /// <summary>The start drawn ahead onto the window's buffer (see <see cref="DrawStartAhead"/>), and the buffer's size then.</summary>
-    private (FrameStart Start, Rectangle Screen)? _startAhead;
-
-    /// <summary>The start drawn ahead that the frame being drawn may find on the window's buffer.</summary>
-    private (FrameStart Start, Rectangle Screen)? _startAheadThisFrame;
-    private bool _batchOpen;
-    private bool _opaqueBatch;
-    private bool _exactBatch;
 
     public DrawListRenderer(GraphicsDevice device, TextDrawer text)
     {
@@ -57,6 +44,12 @@ internal sealed class DrawListRenderer : IDisposable
         _text = text;
         _dimmed = new DimmedScene(_screenPicture);
         _screen = new StillScreen(_screenPicture);
+        StartAhead? ahead = null;
+        _painter = new FramePainter(device, _batch, _white, _textures, text, _scaled, _dimmed, start => ahead!.FoundAhead(start));
+        _ahead = ahead = new StartAhead(device, _painter);
+        _regions = new RegionFrames(device, text, _painter);
+        _still = new StillFrames(device, _screen, _painter, _ahead);
+        _dimmedFrames = new DimmedFrames(device, _dimmed, _painter, _ahead);
         _device.DeviceReset += OnDeviceReset;
     }
 
@@ -88,18 +81,14 @@ internal sealed class DrawListRenderer : IDisposable
     public void Render(DrawList list, Color background)
     {
         var onScreen = _device.RenderTargetCount == 0;
-        if (onScreen)
-        {
-            (_startAheadThisFrame, _startAhead, _lastScreenStart) = (_startAhead, null, null);
-        }
-
+        _ahead.BeginFrame(onScreen);
         try
         {
             DrawFrame(list, background, onScreen);
         }
         finally
         {
-            _startAheadThisFrame = null;
+            _ahead.EndFrame();
         }
     }
 
@@ -117,79 +106,73 @@ internal sealed class DrawListRenderer : IDisposable
     /// </summary>
     public bool DrawStartAhead()
     {
-        if (_startAhead != null || _lastScreenStart is not { } start || _device.RenderTargetCount != 0
-            || _device.PresentationParameters.RenderTargetUsage != RenderTargetUsage.PreserveContents || !DeviceFlush.IsAvailable
-            || start.Picture is { IsDisposed: true })
+        if (!_ahead.Draw())
         {
             return false;
         }
 
-        _clips.Clear();
-        if (start.Picture is { } picture)
-        {
-            CopyWhole(picture);
-        }
-        else
-        {
-            DrawCover(start.Cover);
-        }
-
-        DeviceFlush.Send();
-        _startAhead = (start, _device.Viewport.Bounds);
-
         // It covers the frame drawn last on the window's buffer.
-        _shownHeld = false;
+        _regions.Forget();
         return true;
     }
 
     /// <summary>How many frames found their start drawn ahead on the window's buffer (see <see cref="DrawStartAhead"/>).</summary>
-    internal int StartsFoundAhead { get; private set; }
+    internal int StartsFoundAhead => _ahead.Found;
 
     /// <summary>
-    /// Whether the frame's start is on the window's buffer already, drawn ahead the same way; asked once
-    /// a frame, where the frame starts.
+    /// Shows the frame drawn onto the window's buffer: where it was drawn where it changed (or in full, to be
+    /// drawn over where it changes next) and the window system copies a rectangle of the back buffer onto
+    /// the window, by that copy, the back buffer left as drawn; else by <paramref name="swap"/>.
     /// </summary>
-    private bool FoundAhead(FrameStart start)
-    {
-        var ahead = _startAheadThisFrame;
-        _startAheadThisFrame = null;
-        if (_device.RenderTargetCount == 0 && ahead is { } drawn && drawn.Start == start && drawn.Screen == _device.Viewport.Bounds)
-        {
-            StartsFoundAhead++;
-            return true;
-        }
-
-        return false;
-    }
-
-    /// <summary>A picture of the screen copied whole onto the target, texel for texel.</summary>
-    private void CopyWhole(Texture2D picture)
-    {
-        Begin(BlendState.Opaque, SamplerState.PointClamp);
-        _batch.Draw(picture, new Rectangle(0, 0, _device.Viewport.Width, _device.Viewport.Height), XnaColor.White);
-        End();
-    }
-
-    /// <summary>
-    /// What a frame starts from: a full-screen backdrop copied texel for texel (<see cref="Picture"/>
-    /// null), or a kept picture of the screen copied whole.
-    /// </summary>
-    private readonly record struct FrameStart(DrawCommand Cover, Texture2D? Picture);
+    public void Present(Action swap) => _regions.Present(swap);
 
     private void DrawFrame(DrawList list, Color background, bool onScreen)
     {
-        var commands = list.Commands;
-        var viewport = _device.Viewport;
         var drawsBefore = _device.Metrics.DrawCount;
-        var cover = FramePaint.LastCover(commands, viewport.Width, viewport.Height);
-        var dim = FramePaint.LastDim(commands, cover, viewport.Width, viewport.Height);
-        _clips.Clear();
+        PrepareAhead(list);
+        var frame = Survey(list.Commands, background, onScreen);
+        try
+        {
+            (StillFrame, DrewKeptScene, ChangedArea) = (frame.Still, false, frame.Changed);
+            if (frame.Changed is { } area)
+            {
+                _dimmed.Forget();
+                _regions.Draw(frame.Commands, frame.Cover, background, area, DrawAll);
+            }
+            else if (frame.Dim < 0)
+            {
+                _dimmed.Forget();
+                _still.Draw(frame, DrawAll, _regions);
+            }
+            else
+            {
+                DrewKeptScene = _dimmedFrames.Draw(frame);
+            }
+        }
+        finally
+        {
+            _painter.End();
+            DrawCalls = _device.Metrics.DrawCount - drawsBefore;
+            _textures.EndFrame();
+            _text.EndFrame();
+            _screenPicture.EndFrame();
+        }
+    }
 
-        // Glyphs asked for ahead go into the atlas before anything of the frame is drawn: writing to a
-        // texture that a draw not yet rasterised reads makes the driver finish that draw first.
+    /// <summary>Draws a whole frame from its cover on onto the target set now.</summary>
+    private void DrawAll(IReadOnlyList<DrawCommand> commands, int cover, Color background) => _painter.DrawRange(commands, cover, commands.Count, background);
+
+    /// <summary>
+    /// What the frame asked to make ready, before anything of it is drawn: glyphs go into the atlas first
+    /// (writing to a texture that a draw not yet rasterised reads makes the driver finish that draw first),
+    /// pictures are sent up, outlined runs not kept yet are drawn into their atlas.
+    /// </summary>
+    private void PrepareAhead(DrawList list)
+    {
+        _painter.ClearClips();
         if (list.GlyphsToPrepare.Count > 0)
         {
-            Begin();
+            _painter.Begin();
             try
             {
                 foreach (var (text, size) in list.GlyphsToPrepare)
@@ -199,7 +182,7 @@ internal sealed class DrawListRenderer : IDisposable
             }
             finally
             {
-                End();
+                _painter.End();
             }
 
             list.GlyphsPrepared();
@@ -211,9 +194,19 @@ internal sealed class DrawListRenderer : IDisposable
         }
 
         list.PicturesPrepared();
+        _text.PrepareOutlined(_batch, list.Commands);
+    }
 
-        // Outlined runs not kept yet are drawn into their atlas before the frame's target is drawn onto.
-        _text.PrepareOutlined(_batch, commands);
+    /// <summary>
+    /// What the frame is and how it can be drawn, found before anything of it is drawn: its cover and dim,
+    /// how far a kept scene holds it, whether it is the still screen or the last frame's list again, and
+    /// where it changed from the frame the window's buffer holds.
+    /// </summary>
+    private FrameFacts Survey(IReadOnlyList<DrawCommand> commands, Color background, bool onScreen)
+    {
+        var viewport = _device.Viewport;
+        var cover = FramePaint.LastCover(commands, viewport.Width, viewport.Height);
+        var dim = FramePaint.LastDim(commands, cover, viewport.Width, viewport.Height);
 
         // Under a dim, the kept scene reaches as far over it as the list stayed the same since the last
         // frame: a still panel over the map is one copy.
@@ -226,7 +219,6 @@ internal sealed class DrawListRenderer : IDisposable
         }
 
         var heldTo = kept >= 0 ? _dimmed.HeldUpTo(commands, cover, kept, background, viewport.Width, viewport.Height) : -1;
-        var held = kept >= 0 && heldTo == kept;
 
         // Without one, a list the same as the last frame's is drawn once more and the window's own buffer
         // copied aside; while the list stays the same, the frame is that copy put back.
@@ -238,25 +230,22 @@ internal sealed class DrawListRenderer : IDisposable
             _screen.Forget();
         }
 
-        // A frame that changes from the one the window's buffer still holds only in a small part of the
-        // screen is drawn there alone, over it (see ChangedRegion); one that changes in much of it is drawn
-        // in full. How each command is drawn and the pixels it may touch are known before anything of the
-        // frame is drawn (a text new this frame is laid out now). How much it changed is measured against
-        // the last frame drawn so even when the buffer no longer holds that one (a backdrop was drawn
-        // ahead over it), to tell whether the next is likely to change as much.
-        var tracked = onScreen && keepsScreen && !still && !copy && commands.Count > 0 && DrawsChangedRegions && ShownFrameKept.Holds(_device);
-        var measured = false;
-        Rectangle? change = null;
+        // A frame that changes from the one the window's buffer holds only in a small part of the screen is
+        // drawn there alone, over it (see RegionFrames); one that changes in much of it is drawn in full. How
+        // each command is drawn and the pixels it may touch are known before anything of the frame is drawn
+        // (a text new this frame is laid out now). How much it changed is measured against the last frame
+        // drawn so even when the buffer no longer holds that one (a backdrop was drawn ahead over it), to
+        // tell whether the next is likely to change as much.
+        var tracked = onScreen && keepsScreen && !still && !copy && commands.Count > 0 && _regions.Possible;
+        var (measured, change, changed) = (false, (Rectangle?)null, (Rectangle?)null);
         if (tracked)
         {
-            ReachesOf(commands, _reaches, layOut: true);
-            measured = _shown.Count > 0 && background == _shownBackground && viewport.Bounds == _shownScreen;
-            change = measured ? Small(ChangedRegion.Find(_shown, _shownReaches, _shownCover, commands, _reaches, cover, viewport.Bounds)) : null;
+            changed = _regions.Survey(commands, cover, background, out measured, out change);
         }
-
-        // Until this frame is drawn through, the buffer holds no frame known to the next.
-        var changed = _shownHeld ? change : null;
-        _shownHeld &= !onScreen;
+        else if (onScreen)
+        {
+            _regions.NotDrawnThrough();
+        }
 
         Remember(dim >= 0 || keepsScreen ? commands : []);
         _previousBackground = background;
@@ -266,148 +255,12 @@ internal sealed class DrawListRenderer : IDisposable
         var drawnFrom = !KeepsScaledPictures || still ? commands.Count : kept >= 0 ? kept + 1 : cover;
         _scaled.Prepare(_device, commands, drawnFrom, viewport.Width, viewport.Height, command =>
         {
-            Begin(BlendState.Opaque);
-            DrawTexture(command);
-            End();
+            _painter.Begin(BlendState.Opaque);
+            _painter.DrawTexture(command);
+            _painter.End();
         });
 
-        try
-        {
-            StillFrame = still;
-            DrewKeptScene = false;
-            ChangedArea = changed;
-            if (changed is { } area)
-            {
-                _dimmed.Forget();
-                if (area.Width > 0 && area.Height > 0)
-                {
-                    _region = area;
-                    try
-                    {
-                        DrawRange(commands, cover, commands.Count, background);
-                    }
-                    finally
-                    {
-                        _region = null;
-                    }
-                }
-
-                // What was not drawn is seen all the same: its textures and layouts stay.
-                KeepTextures(commands, 0, commands.Count - 1);
-                KeepLayouts(commands);
-                if (ChecksChangedRegions)
-                {
-                    CheckAgainstFull(commands, cover, background, area);
-                }
-
-                KeepShown(commands, cover, background);
-                return;
-            }
-
-            if (dim < 0)
-            {
-                _dimmed.Forget();
-                if (still)
-                {
-                    // Nothing has been drawn into the kept screen this frame.
-                    var picture = _screen.Picture!;
-                    if (!FoundAhead(new FrameStart(default, picture)))
-                    {
-                        CopyWhole(picture);
-                    }
-
-                    KeepTextures(commands, 0, commands.Count - 1);
-                    LeaveStart(onScreen, new FrameStart(default, picture));
-                    return;
-                }
-
-                DrawRange(commands, cover, commands.Count, background);
-                if (tracked)
-                {
-                    KeepShown(commands, cover, background);
-                }
-
-                // A frame that changed little from the last is most likely followed by another drawn over
-                // it where it changes: its backdrop is drawn ahead only after one that changed much.
-                if (!copy && cover >= 0 && IsPixelExact(commands[cover]) && (!tracked || (measured && change == null)))
-                {
-                    LeaveStart(onScreen, new FrameStart(commands[cover], null));
-                }
-
-                if (copy)
-                {
-                    _screen.Keep(_device, commands, background, viewport.Width, viewport.Height);
-                    if (_screen.Picture is { } keptScreen)
-                    {
-                        // The next frame, the same again, is this one put back.
-                        LeaveStart(onScreen, new FrameStart(default, keptScreen));
-                    }
-                }
-
-                return;
-            }
-
-            DrewKeptScene = !held && !(heldTo >= 0 && heldTo < dim && !dimShown);
-            if (!DrewKeptScene && !held)
-            {
-                // A panel just opened over the screen as it was shown: the dim and the panel go straight
-                // onto the screen over the copy. Drawing the dim into the kept picture first and copying
-                // that out would cost the software renderer a second pass over the screen and a change of
-                // target on the very frame of the click; the dim goes into it at the frame after, when
-                // the frame shows it again (with the panel, if that stands still). The screen as it was
-                // shown is handed over as it was, not drawn into this frame, so a copy drawn ahead holds.
-                if (!FoundAhead(new FrameStart(default, _dimmed.Texture!)))
-                {
-                    CopyWhole(_dimmed.Texture!);
-                }
-
-                KeepTextures(commands, cover, heldTo);
-                DrawWithDim(commands, heldTo + 1, commands.Count, dim);
-                return;
-            }
-
-            if (!held && heldTo >= 0)
-            {
-                // The kept scene is this frame's as far as it goes (the screen under a new dim, the dim, or
-                // a still panel over it): what follows is drawn on over it, not the whole scene again.
-                var targets = _device.GetRenderTargets();
-                _device.SetRenderTarget(_dimmed.DrawOn(commands, heldTo, kept));
-                DrawWithDim(commands, heldTo + 1, kept + 1, dim);
-                End();
-                _clips.Clear();
-                _device.SetRenderTargets(targets);
-                KeepTextures(commands, cover, heldTo);
-            }
-            else if (!held)
-            {
-                var targets = _device.GetRenderTargets();
-                _device.SetRenderTarget(_dimmed.Target(_device, commands, cover, kept, background, viewport.Width, viewport.Height));
-                DrawRange(commands, cover, kept + 1, background);
-                _device.SetRenderTargets(targets);
-            }
-            else
-            {
-                KeepTextures(commands, cover, kept);
-            }
-
-            // Only a kept scene this frame has not drawn into is what was drawn ahead.
-            var scene = new FrameStart(default, _dimmed.Texture!);
-            if (!(held && FoundAhead(scene)))
-            {
-                CopyWhole(scene.Picture!);
-            }
-
-            DrawCommands(commands, kept + 1, commands.Count);
-            LeaveStart(onScreen, scene);
-        }
-        finally
-        {
-            End();
-            DrawCalls = _device.Metrics.DrawCount - drawsBefore;
-            _textures.EndFrame();
-            _text.EndFrame();
-            _screenPicture.EndFrame();
-        }
+        return new FrameFacts(commands, background, onScreen, cover, dim, kept, dimShown, heldTo, still, copy, tracked, measured && change == null, changed);
     }
 
     /// <summary>Lets go of the textures of the pictures the last frame did not draw (see <see cref="PictureTextures.LetGoUndrawn"/>).</summary>
@@ -427,7 +280,7 @@ internal sealed class DrawListRenderer : IDisposable
     /// each moved only past commands it shares no pixel with (see <see cref="BatchOrder"/>); off, in the
     /// list's order, as the grouped frame must look.
     /// </summary>
-    internal bool GroupsByTexture { get; init; } = true;
+    internal bool GroupsByTexture { get => _painter.GroupsByTexture; init => _painter.GroupsByTexture = value; }
 
     /// <summary>How many draw calls the device was given for the last frame (a batch ends one at each change of texture).</summary>
     internal long DrawCalls { get; private set; }
@@ -439,161 +292,41 @@ internal sealed class DrawListRenderer : IDisposable
     internal bool StillFrame { get; private set; }
 
     /// <summary>
-    /// Whether a frame that differs from the one the window's buffer still holds only in a small part of the
-    /// screen is drawn there alone, over it (see <see cref="ChangedRegion"/>, <see cref="ShownFrameKept"/>);
-    /// off, it is drawn in full, as it must look.
+    /// Whether a frame that differs from the one the window's back buffer holds only in a small part of the
+    /// screen is drawn there alone, over it, where the window system promises what the buffer holds (see
+    /// <see cref="RegionFrames"/>); off, it is drawn in full, as it must look.
     /// </summary>
-    internal bool DrawsChangedRegions { get; init; } = true;
+    internal bool DrawsChangedRegions { get => _regions.On; init => _regions.On = value; }
 
     /// <summary>
     /// Whether each frame drawn where it changed is checked against the same frame drawn in full (read back
     /// before and after; a difference is logged as an error): a check for tests and tools, slow.
     /// </summary>
-    internal bool ChecksChangedRegions { get; init; }
+    internal bool ChecksChangedRegions { get => _regions.Checks; init => _regions.Checks = value; }
 
     /// <summary>The region the last frame was drawn in over the frame before it (empty: nothing changed that shows); null when it was drawn otherwise.</summary>
     internal Rectangle? ChangedArea { get; private set; }
 
     /// <summary>Frames drawn where they changed and checked against the frame drawn in full, and how many of them were not that frame.</summary>
-    internal (int Checked, int Faults) ChangedRegionsChecked => (_regionsChecked, _regionFaults);
+    internal (int Checked, int Faults) ChangedRegionsChecked => _regions.Counted;
 
     /// <summary>
     /// The window's buffer no longer holds the frame drawn last (something else was drawn onto it): the next
     /// frame is drawn in full.
     /// </summary>
-    public void ForgetShownFrame() => _shownHeld = false;
-
-    /// <summary>A frame is drawn over the last where it changed when that is at most this share of the screen.</summary>
-    private const float MostChanged = 0.5f;
-
-    private Rectangle? Small(Rectangle? region)
-    {
-        var viewport = _device.Viewport;
-        return region is { } r && (float)r.Width * r.Height <= MostChanged * viewport.Width * viewport.Height ? r : null;
-    }
-
-    /// <summary>The frame just drawn in full or where it changed is what the window's buffer holds now.</summary>
-    private void KeepShown(IReadOnlyList<DrawCommand> commands, int cover, Color background)
-    {
-        _shown.Clear();
-        for (var i = 0; i < commands.Count; i++)
-        {
-            _shown.Add(commands[i]);
-        }
-
-        (_shownReaches, _reaches) = (_reaches, _shownReaches);
-        (_shownCover, _shownBackground, _shownScreen, _shownHeld) = (cover, background, _device.Viewport.Bounds, true);
-    }
-
-    /// <summary>How each command of the list is drawn this frame and the pixels it may touch (see <see cref="CommandReach"/>).</summary>
-    private void ReachesOf(IReadOnlyList<DrawCommand> commands, List<CommandReach> reaches, bool layOut)
-    {
-        reaches.Clear();
-        for (var i = 0; i < commands.Count; i++)
-        {
-            reaches.Add(ReachOf(commands[i], layOut));
-        }
-    }
-
-    private static readonly object ClipWay = new();
-    private static readonly object PictureWay = new();
-
-    private CommandReach ReachOf(in DrawCommand command, bool layOut)
-    {
-        switch (command.Kind)
-        {
-            case DrawKind.Label:
-                return new CommandReach(NotDrawn, Rectangle.Empty);
-            case DrawKind.TextRun:
-                if (_text.Reach(command) is not { } text)
-                {
-                    if (!layOut)
-                    {
-                        return default;
-                    }
-
-                    _text.LayOutAhead(_batch, command);
-                    return ReachOf(command, layOut: false);
-                }
-
-                return new CommandReach(text.Texture, text.Pixels);
-            case DrawKind.Picture:
-                // A picture is drawn as its command says (from a kept scaled picture or filtered anew, the
-                // same pixels); only a turned one's pixels are not known.
-                return new CommandReach(PictureWay, command.Rotation % 360f != 0f ? BatchOrder.Everywhere : BatchOrder.PixelsOf(command.Rect));
-            default:
-                return new CommandReach(ClipWay, BatchOrder.Everywhere);
-        }
-    }
-
-    /// <summary>The texts of a frame drawn where it changed are seen though most are not drawn: their layouts stay.</summary>
-    private void KeepLayouts(IReadOnlyList<DrawCommand> commands)
-    {
-        for (var i = 0; i < commands.Count; i++)
-        {
-            if (commands[i].Kind == DrawKind.TextRun)
-            {
-                _text.KeepLayout(commands[i]);
-            }
-        }
-    }
-
-    /// <summary>
-    /// Reads the buffer back as the frame was drawn where it changed, draws the frame in full over it, reads
-    /// it back again and logs where the two differ.
-    /// </summary>
-    private void CheckAgainstFull(IReadOnlyList<DrawCommand> commands, int cover, Color background, Rectangle area)
-    {
-        var viewport = _device.Viewport;
-        var drawn = new XnaColor[viewport.Width * viewport.Height];
-        var full = new XnaColor[drawn.Length];
-        _device.GetBackBufferData(drawn);
-        DrawRange(commands, cover, commands.Count, background);
-        _device.GetBackBufferData(full);
-        _regionsChecked++;
-        var differing = 0;
-        var first = -1;
-        for (var i = 0; i < drawn.Length; i++)
-        {
-            if (drawn[i] != full[i])
-            {
-                differing++;
-                first = first < 0 ? i : first;
-            }
-        }
-
-        if (differing > 0)
-        {
-            _regionFaults++;
-            Log.Error($"A frame drawn where it changed ({area}) is not the frame drawn in full at {differing} pixels, the first at ({first % viewport.Width}, {first / viewport.Width})");
-        }
-    }
-
-    private int _regionsChecked;
-    private int _regionFaults;
-
-    /// <summary>Where the frame is drawn over the last where it changed, the region it changed in; null when drawn in full.</summary>
-    private Rectangle? _region;
-
-    /// <summary>This frame's commands' reaches, and those of the frame the window's buffer holds.</summary>
-    private List<CommandReach> _reaches = new();
-    private List<CommandReach> _shownReaches = new();
-
-    /// <summary>The last frame drawn in full or where it changed, as it was drawn; the window's buffer holds it while <see cref="_shownHeld"/>.</summary>
-    private readonly List<DrawCommand> _shown = new();
-    private int _shownCover = -1;
-    private Color _shownBackground;
-    private Rectangle _shownScreen;
-    private bool _shownHeld;
-
-    /// <summary>The places in the list of the commands of a run that are drawn.</summary>
-    private readonly List<int> _run = new();
+    public void ForgetShownFrame() => _regions.Forget();
 
     /// <summary>
     /// The index of the last command, outside any clip, that paints every pixel of a target of that size
     /// with no transparency (see <see cref="FramePaint.LastCover"/>). -1 when there is none.
     /// </summary>
     internal static int LastCover(IReadOnlyList<DrawCommand> commands, int width, int height) => FramePaint.LastCover(commands, width, height);
+
+    /// <summary>
+    /// Whether a picture lands on the target unturned, at its own size, with its texels on whole pixels:
+    /// then every pixel's centre is the centre of one texel.
+    /// </summary>
+    internal static bool IsPixelExact(in DrawCommand command) => FramePainter.IsPixelExact(command);
 
     /// <summary>
     /// Draws nothing visible (a pixel outside the target, transparent, with and without blending) so
@@ -604,12 +337,12 @@ internal sealed class DrawListRenderer : IDisposable
     public void WarmUp()
     {
         var outside = new Rectangle(-4, -4, 1, 1);
-        Begin(BlendState.Opaque, SamplerState.PointClamp);
+        _painter.Begin(BlendState.Opaque, SamplerState.PointClamp);
         _batch.Draw(_white, outside, XnaColor.Transparent);
-        End();
-        Begin();
+        _painter.End();
+        _painter.Begin();
         _batch.Draw(_white, outside, XnaColor.Transparent);
-        End();
+        _painter.End();
     }
 
     /// <summary>
@@ -627,7 +360,7 @@ internal sealed class DrawListRenderer : IDisposable
         _screen.Dispose();
         _screenPicture.Dispose();
         _textures.Dispose();
-        _scissored.Dispose();
+        _painter.Dispose();
         _white.Dispose();
         _batch.Dispose();
     }
@@ -638,8 +371,8 @@ internal sealed class DrawListRenderer : IDisposable
     /// </summary>
     private void OnDeviceReset(object? sender, EventArgs e)
     {
-        (_startAhead, _lastScreenStart, _shownHeld) = (null, null, false);
-        _shown.Clear();
+        _ahead.Forget();
+        _regions.ForgetAll();
         _textures.Forget();
         _dimmed.Forget();
         _scaled.Forget();
@@ -705,376 +438,19 @@ internal sealed class DrawListRenderer : IDisposable
             _previous.Add(commands[i]);
         }
     }
+}
 
-    /// <summary>The pictures of commands [from, to] are seen this frame though put back from a copy: their textures stay.</summary>
-    private void KeepTextures(IReadOnlyList<DrawCommand> commands, int from, int to)
-    {
-        for (var i = Math.Max(0, from); i <= to; i++)
-        {
-            if (commands[i].Picture is { } picture)
-            {
-                _textures.Get(picture);
-            }
-        }
-    }
-
-    /// <summary>Draws commands [from, to) of a frame onto a target from its cover on (see <see cref="Render"/>).</summary>
-    private void DrawRange(IReadOnlyList<DrawCommand> commands, int cover, int to, Color background)
-    {
-        if (cover < 0 || FramePaint.IsPlainColour(commands[cover]))
-        {
-            // A plain opaque colour over the whole screen is what a clear does, without drawing a quad.
-            var colour = cover < 0 ? background : commands[cover].Color;
-            var cleared = new XnaColor(colour.R, colour.G, colour.B, (byte)255);
-            if (_region is { } region)
-            {
-                // A clear is not held to the region: the same colour is laid over it unblended.
-                Begin(BlendState.Opaque);
-                _batch.Draw(_white, region, cleared);
-                End();
-            }
-            else
-            {
-                _device.Clear(cleared);
-            }
-        }
-        else if (_region != null || !FoundAhead(new FrameStart(commands[cover], null)))
-        {
-            DrawCover(commands[cover]);
-        }
-
-        DrawCommands(commands, cover + 1, to);
-        End();
-        _clips.Clear();
-    }
-
-    /// <summary>What the next frame on the window's buffer most likely starts from (see <see cref="DrawStartAhead"/>).</summary>
-    private void LeaveStart(bool onScreen, FrameStart start)
-    {
-        if (onScreen)
-        {
-            _lastScreenStart = start;
-        }
-    }
-
-    /// <summary>
-    /// Draws a frame's full-screen opaque picture, copied without blending: at its own size on whole
-    /// pixels texel for texel, the nearest texel being the pixel that blending four would give, for less
-    /// work per pixel.
-    /// </summary>
-    private void DrawCover(in DrawCommand cover)
-    {
-        Begin(BlendState.Opaque, IsCopied(cover) ? SamplerState.PointClamp : null);
-        DrawPicture(cover);
-        End();
-    }
-
-    /// <summary>Draws commands [from, to) of a frame, the full-screen dim among them as a plain fill (see <see cref="DimmedScene.DrawDim"/>).</summary>
-    private void DrawWithDim(IReadOnlyList<DrawCommand> commands, int from, int to, int dim)
-    {
-        if (dim < from || dim >= to)
-        {
-            DrawCommands(commands, from, to);
-            return;
-        }
-
-        DrawCommands(commands, from, dim);
-        End();
-        _dimmed.DrawDim(_device, commands[dim]);
-        DrawCommands(commands, dim + 1, to);
-    }
-
-    private void DrawCommands(IReadOnlyList<DrawCommand> commands, int from, int to)
-    {
-        var viewport = _device.Viewport;
-        _idleClips.Clear();
-        for (var i = from; i < to; i++)
-        {
-            var command = commands[i];
-            if (GroupsByTexture && IsInRun(command))
-            {
-                var end = i + 1;
-                while (end < to && IsInRun(commands[end]))
-                {
-                    end++;
-                }
-
-                // Over the frame drawn last, what cannot touch the region that changed is left out.
-                _run.Clear();
-                for (var k = i; k < end; k++)
-                {
-                    if (Touches(k))
-                    {
-                        _run.Add(k);
-                    }
-                }
-
-                _described.Clear();
-                var order = _batchOrder.Order(_run.Count, k =>
-                {
-                    var described = BatchOf(commands[_run[k]]);
-                    _described.Add(described.Batch);
-                    return described;
-                });
-                foreach (var k in order)
-                {
-                    // A command's batch says how it is drawn; one with none is asked again as it comes.
-                    if (_described[k] is BatchKey key)
-                    {
-                        DrawInBatch(commands[_run[k]], (key.Opaque, key.Exact));
-                    }
-                    else
-                    {
-                        DrawInBatch(commands[_run[k]]);
-                    }
-                }
-
-                i = end - 1;
-                continue;
-            }
-
-            // A clip that cuts nothing of what is drawn inside it (a marker's frame round its picture) is
-            // not set: each clip ends the batch, and a batch less is a draw call less for the driver.
-            if (command.Kind == DrawKind.PushClip)
-            {
-                var idle = FramePaint.ClipCutsNothing(commands, i);
-                _idleClips.Push(idle);
-                if (idle)
-                {
-                    continue;
-                }
-            }
-            else if (command.Kind == DrawKind.PopClip && _idleClips.TryPop(out var wasIdle) && wasIdle)
-            {
-                continue;
-            }
-
-            if (IsInRun(command) && !Touches(i))
-            {
-                continue;
-            }
-
-            DrawInBatch(command);
-        }
-    }
-
-    /// <summary>Whether the command at that place may touch the region being drawn (any command when the whole frame is).</summary>
-    private bool Touches(int index) =>
-        _region is not { } region || _reaches[index].Way == null || _reaches[index].Pixels.Intersects(region);
-
-    private readonly BatchOrder _batchOrder = new();
-
-    /// <summary>The batches of the run being ordered, by its commands' places in the run.</summary>
-    private readonly List<object?> _described = new();
-
-    private static readonly object NotDrawn = new();
-
-    private static bool IsInRun(in DrawCommand command) => command.Kind is DrawKind.Picture or DrawKind.TextRun or DrawKind.Label;
-
-    /// <summary>What a command is drawn from and how, and the whole pixels it may touch (see <see cref="BatchOrder"/>).</summary>
-    private (object? Batch, Rectangle Pixels) BatchOf(in DrawCommand command)
-    {
-        var viewport = _device.Viewport;
-        if (command.Kind == DrawKind.Label)
-        {
-            return (NotDrawn, Rectangle.Empty);
-        }
-
-        if (command.Kind == DrawKind.TextRun)
-        {
-            // A run with a known footprint is drawn as StateOf says: blended, texel for texel.
-            return _text.Footprint(command) is { } text ? (new BatchKey(text.Texture, Opaque: false, Exact: true), text.Pixels) : (null, BatchOrder.Everywhere);
-        }
-
-        var (opaque, exact) = StateOf(command);
-
-        if (command.Rotation % 360f != 0f)
-        {
-            return (null, BatchOrder.Everywhere);
-        }
-
-        object texture = command.Picture == null ? _white : _scaled.Find(command, viewport.Width, viewport.Height) ?? (object)command.Picture;
-        return (new BatchKey(texture, opaque, exact), BatchOrder.PixelsOf(command.Rect));
-    }
-
-    private (bool Opaque, bool Exact) StateOf(in DrawCommand command)
-    {
-        var viewport = _device.Viewport;
-        var paints = command.Kind is DrawKind.Picture or DrawKind.TextRun;
-        var opaque = paints ? FramePaint.IsLargeOpaque(command, viewport.Width, viewport.Height) : _opaqueBatch;
-
-        // A copy at the picture's own size on whole pixels takes the nearest texel: the same pixels.
-        // So does a text whose glyphs (or outlined picture) land texel for texel on whole pixels.
-        var exact = paints ? (opaque && IsCopied(command)) || (command.Kind == DrawKind.TextRun && _text.Footprint(command) != null) : _exactBatch;
-        return (opaque, exact);
-    }
-
-    private void DrawInBatch(in DrawCommand command) => DrawInBatch(command, StateOf(command));
-
-    private void DrawInBatch(in DrawCommand command, (bool Opaque, bool Exact) state)
-    {
-        var (opaque, exact) = state;
-        if (!_batchOpen || opaque != _opaqueBatch || exact != _exactBatch)
-        {
-            End();
-            Begin(opaque ? BlendState.Opaque : null, exact ? SamplerState.PointClamp : null);
-        }
-
-        DrawOne(command);
-    }
-
-    private readonly record struct BatchKey(object Texture, bool Opaque, bool Exact);
-
-    private void DrawOne(in DrawCommand command)
-    {
-        switch (command.Kind)
-        {
-            case DrawKind.Picture:
-                DrawPicture(command);
-                break;
-            case DrawKind.TextRun:
-                _text.Draw(_batch, command);
-                break;
-            case DrawKind.PushClip:
-                _clips.Push(command.Rect);
-                Restart();
-                break;
-            case DrawKind.PopClip:
-                if (_clips.Count > 0)
-                {
-                    _clips.Pop();
-                    Restart();
-                }
-
-                break;
-        }
-    }
-
-    /// <summary>Whether a picture is drawn as a copy texel for texel: at its own size, or from its kept scaled picture.</summary>
-    private bool IsCopied(in DrawCommand command) =>
-        IsPixelExact(command) || _scaled.Find(command, _device.Viewport.Width, _device.Viewport.Height) != null;
-
-    private void DrawPicture(in DrawCommand command)
-    {
-        var viewport = _device.Viewport;
-        if (command.Picture != null && _scaled.Find(command, viewport.Width, viewport.Height) is { } kept)
-        {
-            // The picture's own texture stays, for the frame it moves and is drawn into its kept picture again.
-            _textures.Get(command.Picture);
-            var covered = ScaledPictures.Covered(command.Rect, viewport.Width, viewport.Height);
-            _batch.Draw(kept, covered, covered, XnaColor.White);
-            return;
-        }
-
-        DrawTexture(command);
-    }
-
-    private void DrawTexture(in DrawCommand command)
-    {
-        Texture2D texture;
-        Rectangle? source = null;
-        Vector2 sourceSize;
-        if (command.Picture == null)
-        {
-            texture = _white;
-            sourceSize = Vector2.One;
-        }
-        else
-        {
-            texture = _textures.Get(command.Picture);
-            var part = command.Source;
-            if (part.Width > 0 && part.Height > 0)
-            {
-                source = new Rectangle((int)part.X, (int)part.Y, (int)part.Width, (int)part.Height);
-                sourceSize = new Vector2(source.Value.Width, source.Value.Height);
-            }
-            else
-            {
-                sourceSize = new Vector2(texture.Width, texture.Height);
-            }
-        }
-
-        var rect = command.Rect;
-        var effects = (command.FlipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None)
-            | (command.FlipY ? SpriteEffects.FlipVertically : SpriteEffects.None);
-
-        // Turning counter-clockwise on a screen whose y points down is a negative angle for the batch.
-        var rotation = -MathHelper.ToRadians(command.Rotation);
-        var centre = new Vector2(rect.X + (rect.Width / 2), rect.Y + (rect.Height / 2));
-        var scale = new Vector2(rect.Width / sourceSize.X, rect.Height / sourceSize.Y);
-        _batch.Draw(texture, centre, source, ToXna(command.Color), rotation, sourceSize / 2, scale, effects, 0f);
-    }
-
-    /// <summary>
-    /// Whether a picture lands on the target unturned, at its own size, with its texels on whole pixels:
-    /// then every pixel's centre is the centre of one texel.
-    /// </summary>
-    internal static bool IsPixelExact(in DrawCommand command)
-    {
-        if (command.Picture == null || command.Rotation % 360f != 0f)
-        {
-            return false;
-        }
-
-        var part = command.Source;
-        var whole = !(part.Width > 0 && part.Height > 0);
-        var width = whole ? command.Picture.Width : part.Width;
-        var height = whole ? command.Picture.Height : part.Height;
-        var rect = command.Rect;
-        return rect.Width == width && rect.Height == height
-            && IsWhole(rect.X) && IsWhole(rect.Y) && (whole || (IsWhole(part.X) && IsWhole(part.Y)));
-    }
-
-    private static bool IsWhole(float value) => value == MathF.Floor(value);
-
-    private void Restart()
-    {
-        var (opaque, exact) = (_opaqueBatch, _exactBatch);
-        End();
-        Begin(opaque ? BlendState.Opaque : null, exact ? SamplerState.PointClamp : null);
-    }
-
-    private void Begin(BlendState? blend = null, SamplerState? sampler = null)
-    {
-        _opaqueBatch = blend == BlendState.Opaque;
-        _exactBatch = sampler == SamplerState.PointClamp;
-
-        // An unclipped batch still sets the scissor rectangle, to the whole target: the device may keep
-        // the scissor test of the last clipped batch on into the next frame, and the rectangle of a
-        // closed clip would then cut everything down to that clip (a choice box with only its list left).
-        var clipped = _clips.Count > 0;
-        var scissor = clipped ? ToScissor(_clips.Peek()) : _device.Viewport.Bounds;
-        if (_region is { } region)
-        {
-            // Drawn over the frame before, nothing is drawn outside the region that changed.
-            scissor = Rectangle.Intersect(scissor, region);
-            clipped = true;
-        }
-
-        _device.ScissorRectangle = scissor;
-
-        _batch.Begin(SpriteSortMode.Deferred, blend ?? BlendState.AlphaBlend, sampler ?? SamplerState.LinearClamp, null, clipped ? _scissored : RasterizerState.CullNone);
-        _batchOpen = true;
-    }
-
-    private void End()
-    {
-        if (_batchOpen)
-        {
-            _batchOpen = false;
-            _batch.End();
-        }
-    }
-
-    /// <summary>The whole pixels a clip touches, kept on the target.</summary>
-    private Rectangle ToScissor(RectF clip)
-    {
-        var viewport = _device.Viewport.Bounds;
-        var left = (int)MathF.Floor(clip.X);
-        var top = (int)MathF.Floor(clip.Y);
-        var right = (int)MathF.Ceiling(clip.Right);
-        var bottom = (int)MathF.Ceiling(clip.Bottom);
-        var bounded = Rectangle.Intersect(new Rectangle(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top)), viewport);
-        return bounded;
-    }
+/// <summary>
+/// What a frame is and how it can be drawn, as the renderer found it before drawing anything of it (see
+/// <see cref="DrawListRenderer"/>): its cover and dim, the last command a kept dimmed scene may hold
+/// (<see cref="Kept"/>) and holds (<see cref="HeldTo"/>), the still screen or the last list again, whether
+/// it is matched against the frame the buffer holds (<see cref="Tracked"/>), whether it changed much
+/// from the last frame drawn so, or could not be matched (<see cref="ChangedMuch"/>) and the region to draw it in over the buffer (<see cref="Changed"/>).
+/// </summary>
+internal readonly record struct FrameFacts(
+    IReadOnlyList<DrawCommand> Commands, Color Background, bool OnScreen, int Cover, int Dim, int Kept, bool DimShown, int HeldTo,
+    bool Still, bool Copy, bool Tracked, bool ChangedMuch, Rectangle? Changed)
+{
+    /// <summary>Whether the kept dimmed scene holds the frame as far as it may.</summary>
+    public bool Held => Kept >= 0 && HeldTo == Kept;
 }

@@ -49,6 +49,19 @@ public sealed class HostOptions
     /// </summary>
     public bool ChecksChangedRegions { get; init; }
 
+    /// <summary>
+    /// Whether a frame that changed from the last only in a small part of the screen is drawn there alone,
+    /// over the last, where the window system promises what the back buffer holds; off, every frame is drawn
+    /// in full. The environment variable <see cref="RegionDrawingVariable"/> set to 0 switches it off too.
+    /// </summary>
+    public bool DrawsChangedRegions { get; init; } = true;
+
+    /// <summary>The environment variable that switches the drawing of frames where they changed off when it is 0.</summary>
+    public const string RegionDrawingVariable = "ZETHGAME_REGION_DRAWING";
+
+    /// <summary>Whether the environment switches the drawing of frames where they changed off.</summary>
+    internal static bool RegionDrawingSwitchedOff => Environment.GetEnvironmentVariable(RegionDrawingVariable)?.Trim() == "0";
+
     /// <summary>Opens the sound device; tests put a failing one here to see the game go on silently.</summary>
     internal Func<IAudioOutput>? OpenSound { get; init; }
 

@@ -278,7 +278,11 @@ public sealed class MonoGameHost : Game
         GraphicsDevice.Clear(XnaColor.Black);
         GraphicsDevice.Present();
         _text = _textAhead.GetAwaiter().GetResult();
-        _renderer = new DrawListRenderer(GraphicsDevice, _text) { ChecksChangedRegions = Options.ChecksChangedRegions };
+        _renderer = new DrawListRenderer(GraphicsDevice, _text)
+        {
+            ChecksChangedRegions = Options.ChecksChangedRegions,
+            DrawsChangedRegions = Options.DrawsChangedRegions && !HostOptions.RegionDrawingSwitchedOff,
+        };
         GraphicsDevice.DeviceReset += (_, _) => Interlocked.Increment(ref _deviceResets);
 
         // What the first frame would compile and make first is made while the game may still be starting
@@ -424,11 +428,15 @@ public sealed class MonoGameHost : Game
 
     protected override void EndDraw()
     {
-        base.EndDraw();
-        if (_frameInstead)
+        if (_frameInstead || _renderer == null)
         {
+            base.EndDraw();
             return;
         }
+
+        // The renderer shows a frame it drew where it changed by copying that onto the window where the window
+        // system can, the back buffer left as drawn; else the frame is swapped.
+        _renderer.Present(() => base.EndDraw());
 
         _shownAt = Stopwatch.GetTimestamp();
         Interlocked.Exchange(ref _lastFrameShown, Engine.Time.FrameCount);
@@ -508,9 +516,10 @@ public sealed class MonoGameHost : Game
             if (Options.ChecksChangedRegions && _renderer != null)
             {
                 var (drawn, faults) = _renderer.ChangedRegionsChecked;
-                var kept = !ShownFrameKept.ByRenderer
-                    ? $" (the device, {ShownFrameKept.Name ?? "unnamed"}, does not keep the frame shown: every frame drawn in full)"
-                    : "";
+                var promise = BackBufferPromise.OfProcess;
+                var kept = !promise.Any
+                    ? " (the window system promises nothing of the back buffer: every frame drawn in full)"
+                    : $" (the window system: {promise.Names})";
                 Log.Info($"{drawn} frames drawn where they changed, {faults} of them not the frame drawn in full{kept}");
             }
 

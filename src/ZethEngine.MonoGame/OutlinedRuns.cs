@@ -52,6 +52,25 @@ internal sealed class OutlinedRuns : IDisposable
     {
         _missing.Clear();
         _frame++;
+        NoteSightings(commands);
+        if (_missing.Count == 0)
+        {
+            return;
+        }
+
+        var laidOut = LayOutMissing(commands, layOut);
+        if (laidOut.Count > 0)
+        {
+            DrawIntoAtlas(device, batch, laidOut);
+        }
+    }
+
+    /// <summary>
+    /// Counts this frame's sightings of outlined runs not kept: a run seen again within a few frames is
+    /// missing (its picture is made now); sightings long past are forgotten once there are many.
+    /// </summary>
+    private void NoteSightings(IReadOnlyList<DrawCommand> commands)
+    {
         foreach (var command in commands)
         {
             if (command.Kind != DrawKind.TextRun || KeyOf(command) is not { } key || _slots.ContainsKey(key) || IsMissing(key))
@@ -80,12 +99,14 @@ internal sealed class OutlinedRuns : IDisposable
                 }
             }
         }
+    }
 
-        if (_missing.Count == 0)
-        {
-            return;
-        }
-
+    /// <summary>
+    /// The missing runs laid out; when they do not fit, the atlas is emptied and takes this frame's runs
+    /// again, those it held among them.
+    /// </summary>
+    private List<(Key Key, DrawCommand Run, Layout Layout)> LayOutMissing(IReadOnlyList<DrawCommand> commands, Func<DrawCommand, Layout?> layOut)
+    {
         var laidOut = new List<(Key Key, DrawCommand Run, Layout Layout)>(_missing.Count);
         foreach (var (key, run) in _missing)
         {
@@ -95,27 +116,29 @@ internal sealed class OutlinedRuns : IDisposable
             }
         }
 
-        if (laidOut.Count == 0)
+        if (laidOut.Count == 0 || Fits(laidOut.Select(l => l.Layout)))
         {
-            return;
+            return laidOut;
         }
 
-        if (!Fits(laidOut.Select(l => l.Layout)))
+        var held = new HashSet<Key>(_slots.Keys);
+        Empty();
+        laidOut.Clear();
+        foreach (var command in commands)
         {
-            // Emptied, the atlas takes this frame's runs again, those it held among them.
-            var held = new HashSet<Key>(_slots.Keys);
-            Empty();
-            laidOut.Clear();
-            foreach (var command in commands)
+            if (command.Kind == DrawKind.TextRun && KeyOf(command) is { } key && (held.Contains(key) || _missing.Exists(m => m.Key == key))
+                && !laidOut.Exists(l => l.Key == key) && layOut(command) is { } layout)
             {
-                if (command.Kind == DrawKind.TextRun && KeyOf(command) is { } key && (held.Contains(key) || _missing.Exists(m => m.Key == key))
-                    && !laidOut.Exists(l => l.Key == key) && layOut(command) is { } layout)
-                {
-                    laidOut.Add((key, command, layout));
-                }
+                laidOut.Add((key, command, layout));
             }
         }
 
+        return laidOut;
+    }
+
+    /// <summary>Draws each laid-out run with its outline into a free place of the atlas; a run that finds none is left out.</summary>
+    private void DrawIntoAtlas(GraphicsDevice device, SpriteBatch batch, List<(Key Key, DrawCommand Run, Layout Layout)> laidOut)
+    {
         _atlas ??= new RenderTarget2D(device, AtlasSize, AtlasSize, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         var targets = device.GetRenderTargets();
         device.SetRenderTarget(_atlas);

@@ -30,5 +30,14 @@ public abstract class CleanProcessTest : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    protected virtual void Dispose(bool disposing) => ProcessReset.All();
+    /// <summary>
+    /// Lets the test's session go; the test fails when work it started without its flow read the process's
+    /// session instead (the session logged each such read as an error where it happened).
+    /// </summary>
+    protected virtual void Dispose(bool disposing)
+    {
+        var strays = Session.Strays;
+        ProcessReset.All();
+        Assert.True(strays.Count == 0, string.Join(Environment.NewLine + Environment.NewLine, strays));
+    }
 }

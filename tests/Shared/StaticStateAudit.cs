@@ -24,7 +24,7 @@ namespace ZethTests;
 /// call; collections by their count and their elements; any other object by its class (what it holds is its
 /// own class's business: a reset replaces it with a fresh one or drops it).
 ///
-/// What a class keeps per session (the fields of the set its <c>SessionSlot</c> holds) counts as its static
+/// What a class keeps per session (the fields of the <c>SessionSet</c> it nests) counts as its static
 /// state, named after the class: both copies begin a session first, the second copy's session is dirtied,
 /// and after the reset the fields are read in the session then current (a fresh one, when the reset begins one).
 /// </summary>
@@ -132,18 +132,18 @@ internal sealed class StaticStateAudit
 
     private static IEnumerable<Spot> Checked(Type type) =>
         type.GetFields(Declared).Where(IsState).Select(f => new Spot(f, null, Name(f)))
-            .Concat(type.GetFields(Declared).Where(IsSlot)
-                .SelectMany(slot => slot.FieldType.GetGenericArguments()[0].GetFields(InSession).Where(IsState)
-                    .Select(f => new Spot(f, slot, Name(type, f)))));
+            .Concat(type.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic).Where(IsSet)
+                .SelectMany(set => set.GetFields(InSession).Where(IsState)
+                    .Select(f => new Spot(f, set, Name(type, f)))));
 
     private static bool IsState(FieldInfo f) =>
         !f.IsLiteral
         && !f.IsDefined(typeof(ZethEngine.ResetExemptAttribute), false)
         && (!f.IsInitOnly || IsChangeableCollection(f.FieldType));
 
-    // A class's set of values in each session.
-    private static bool IsSlot(FieldInfo f) =>
-        f.FieldType.IsGenericType && f.FieldType.GetGenericTypeDefinition() == typeof(ZethEngine.SessionSlot<>);
+    // A class's set of values in each session, nested in the class.
+    private static bool IsSet(Type nested) =>
+        nested.BaseType is { IsGenericType: true } based && based.GetGenericTypeDefinition() == typeof(ZethEngine.SessionSet<>);
 
     private static bool IsChangeableCollection(Type type)
     {
@@ -478,18 +478,15 @@ internal sealed class StaticStateAudit
 
         public FieldInfo Field(FieldInfo ours) => Type(ours.DeclaringType!).GetField(ours.Name, ours.IsStatic ? Declared : InSession)!;
 
-        /// <summary>The set of values the slot holds in the copy's current session.</summary>
-        public object Values(FieldInfo slot)
-        {
-            var held = Field(slot).GetValue(null)!;
-            return held.GetType().GetProperty(nameof(ZethEngine.SessionSlot<object>.Value))!.GetValue(held)!;
-        }
+        /// <summary>The class's set of values in the copy's current session.</summary>
+        public object Values(Type set) =>
+            Type(set).BaseType!.GetProperty("InCurrentSession", BindingFlags.Static | BindingFlags.Public)!.GetValue(null)!;
 
         public void Unload() => _context.Unload();
     }
 
-    /// <summary>A checked field: a static one, or one of a class's set of values in each session (<paramref name="Slot"/> the class's slot).</summary>
-    private sealed record Spot(FieldInfo Field, FieldInfo? Slot, string Name);
+    /// <summary>A checked field: a static one, or one of a class's set of values in each session (<paramref name="Slot"/> the class's set).</summary>
+    private sealed record Spot(FieldInfo Field, Type? Slot, string Name);
 
     private sealed class Context(Dictionary<string, string> own) : AssemblyLoadContext("static-state-audit", isCollectible: true)
     {

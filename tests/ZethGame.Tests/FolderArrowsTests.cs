@@ -16,6 +16,7 @@ public class FolderArrowsTests
         ["model"],
         ["combat", "screens/widgets"],
         ["screens", "minigames"],
+        ["battle/rules"],
         ["battle"],
         ["story"],
     ];

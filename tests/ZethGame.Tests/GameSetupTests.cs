@@ -4,7 +4,7 @@ using ZethEngine;
 namespace ZethGame.Tests;
 
 /// <summary>The game's one set-up: what every subsystem module registers, and under which names.</summary>
-public sealed class GameSetupTests
+public sealed class GameSetupTests : ZethTests.CleanProcessTest
 {
     private static readonly string[] KnownSceneNames = typeof(SceneNames)
         .GetFields(BindingFlags.Public | BindingFlags.Static)

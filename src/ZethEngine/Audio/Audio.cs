@@ -6,10 +6,7 @@ namespace ZethEngine;
 /// </summary>
 public static class Audio
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     public static IAudioOutput Output
     {
@@ -54,8 +51,7 @@ public static class Audio
 
     public static void ResetForTests() => UseSilent();
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
         public IAudioOutput Output = new SilentAudioOutput();
     }

@@ -9,15 +9,9 @@ namespace ZethEngine;
 /// </summary>
 public static class BuiltinResources
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     private static readonly object Gate = new();
-    private static Dictionary<string, Picture?> Pictures => Own.Pictures;
-    private static Dictionary<string, AudioClip?> Clips => Own.Clips;
-    private static HashSet<string> Missed => Own.Missed;
 
     /// <summary>The folder of the built-in files; by default <see cref="Platform.DataPath"/>/builtin. Setting it forgets the index and caches.</summary>
     public static string Root
@@ -60,7 +54,7 @@ public static class BuiltinResources
         {
             lock (Gate)
             {
-                return [.. Missed];
+                return [.. Own.Missed];
             }
         }
     }
@@ -94,18 +88,18 @@ public static class BuiltinResources
                 return null;
             }
 
-            if (!Pictures.TryGetValue(key, out var picture))
+            if (!Own.Pictures.TryGetValue(key, out var picture))
             {
                 var file = Pick(key, AssetKind.Picture);
                 var bytes = file == null ? null : ReadFile(file);
                 picture = bytes == null ? null : Picture.Decode(key, bytes)?.ReadAgainFrom(() => ReadFile(file!));
                 if (file != null)
                 {
-                    Pictures[key] = picture;
+                    Own.Pictures[key] = picture;
                 }
                 else
                 {
-                    Missed.Add(key);
+                    Own.Missed.Add(key);
                 }
             }
 
@@ -123,14 +117,14 @@ public static class BuiltinResources
                 return null;
             }
 
-            if (!Clips.TryGetValue(key, out var clip))
+            if (!Own.Clips.TryGetValue(key, out var clip))
             {
                 var file = Pick(key, AssetKind.Audio);
                 var bytes = file == null ? null : ReadFile(file);
                 clip = bytes == null ? null : AudioClip.Decode(AssetNaming.OfEntry(key), bytes);
                 if (file != null)
                 {
-                    Clips[key] = clip;
+                    Own.Clips[key] = clip;
                 }
             }
 
@@ -162,9 +156,9 @@ public static class BuiltinResources
     private static void Forget()
     {
         Own.Index = null;
-        Pictures.Clear();
-        Clips.Clear();
-        Missed.Clear();
+        Own.Pictures.Clear();
+        Own.Clips.Clear();
+        Own.Missed.Clear();
     }
 
     private static string? Normalize(string? path)
@@ -251,8 +245,7 @@ public static class BuiltinResources
         }
     }
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
         public readonly Dictionary<string, Picture?> Pictures = new(StringComparer.OrdinalIgnoreCase);
         public readonly Dictionary<string, AudioClip?> Clips = new(StringComparer.OrdinalIgnoreCase);

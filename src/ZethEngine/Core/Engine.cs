@@ -7,10 +7,7 @@ namespace ZethEngine;
 /// </summary>
 public sealed class Engine
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     private readonly Dictionary<string, Action<Scene>> _sceneFactories = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, EngineSystem> _systems = new();
@@ -755,8 +752,7 @@ public sealed class Engine
         return null;
     }
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
         public Engine? Current;
     }

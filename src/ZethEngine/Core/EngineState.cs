@@ -42,6 +42,8 @@ public static class EngineState
             {
                 ResetAssembly(assembly);
             }
+
+            Session.Current.LetGo();
         }
 
         Session.Begin();

@@ -24,6 +24,18 @@ public sealed class Session
     [ResetExempt("the places handed out to the classes' sets; each class keeps its place for the process")]
     private static int _slots;
 
+    [ResetExempt("the sessions begun and not yet let go, told when work without their flow reads the process's own; each goes when it is let go")]
+    private static readonly List<WeakReference<Session>> Open = [];
+
+    [ThreadStatic]
+    [ResetExempt("per-thread guard while a stray read is being told; false outside that")]
+    private static bool _telling;
+
+    private readonly List<string> _strays = [];
+
+    // Strays kept per session: the first few say where; the rest would repeat them.
+    private const int StraysKept = 8;
+
     private object?[] _values = new object?[Math.Max(Volatile.Read(ref _slots), 16)];
 
     private Session()
@@ -41,6 +53,16 @@ public sealed class Session
         get => !_many ? _first ?? First() : Flowing.Value ?? _first!;
     }
 
+    /// <summary>
+    /// The session whose sets a read of a class's values reaches: the current one, told to every begun session
+    /// when it is the process's own only because the reading work runs without their flow.
+    /// </summary>
+    internal static Session OfSets
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => !_many ? _first ?? First() : Flowing.Value ?? Strayed();
+    }
+
     /// <summary>The process's own session, the one current outside any begun one.</summary>
     internal static Session Process => _first ?? First();
 
@@ -55,6 +77,21 @@ public sealed class Session
     public static bool IsBegun => Flowing.Value != null;
 
     /// <summary>
+    /// What work without this session's flow read of the process's own session while this one was begun (a
+    /// thread or work item queued with the flow suppressed): each line names where. A test fails on any.
+    /// </summary>
+    public IReadOnlyList<string> Strays
+    {
+        get
+        {
+            lock (_strays)
+            {
+                return _strays.ToArray();
+            }
+        }
+    }
+
+    /// <summary>
     /// Begins a fresh session, as a new process would have it, as the current one of this flow of work and of
     /// what it starts from now on (a test begins one in its constructor). The process's own session stays for
     /// the code that runs outside any begun one. The shipped program begins none.
@@ -63,9 +100,24 @@ public sealed class Session
     {
         var made = new Session();
         First();
+        lock (Gate)
+        {
+            Open.RemoveAll(open => !open.TryGetTarget(out _));
+            Open.Add(new WeakReference<Session>(made));
+        }
+
         _many = true;
         Flowing.Value = made;
         return made;
+    }
+
+    /// <summary>Lets go of this session: work that strays from its flow from now on is no longer told to it.</summary>
+    internal void LetGo()
+    {
+        lock (Gate)
+        {
+            Open.RemoveAll(open => !open.TryGetTarget(out var session) || session == this);
+        }
     }
 
     /// <summary>Makes this session the current one of this flow of work (a host that runs its frames from another thread).</summary>
@@ -91,6 +143,62 @@ public sealed class Session
         }
 
         return Made<T>(slot);
+    }
+
+    // Work that runs without any begun session's flow while some are begun reads the process's own session,
+    // where none of them sees what it does: each begun session is told, in its log and its strays.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static Session Strayed()
+    {
+        var process = _first!;
+        if (_telling)
+        {
+            return process;
+        }
+
+        Session[] open;
+        lock (Gate)
+        {
+            open = Open.Select(o => o.TryGetTarget(out var session) ? session : null).OfType<Session>().ToArray();
+        }
+
+        if (open.Length == 0)
+        {
+            return process;
+        }
+
+        _telling = true;
+        try
+        {
+            var line = "Code outside any begun session read the process's session while one was begun (work queued with the flow"
+                + " suppressed, a field initialiser run before its test's session, a test that begins none):"
+                + Environment.NewLine + Environment.StackTrace;
+            foreach (var session in open)
+            {
+                bool first;
+                lock (session._strays)
+                {
+                    first = session._strays.Count == 0;
+                    if (session._strays.Count < StraysKept)
+                    {
+                        session._strays.Add(line);
+                    }
+                }
+
+                if (first)
+                {
+                    Flowing.Value = session;
+                    Log.Error(line);
+                }
+            }
+        }
+        finally
+        {
+            Flowing.Value = null;
+            _telling = false;
+        }
+
+        return process;
     }
 
     private static Session First()
@@ -148,9 +256,28 @@ public sealed class SessionSlot<T>
     public T Value
     {
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        get => Session.IsOnly ? _only ?? Only() : Session.Current.Get<T>(_slot);
+        get => Session.IsOnly ? _only ?? Only() : Session.OfSets.Get<T>(_slot);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private T Only() => _only = Session.Process.Get<T>(_slot);
+}
+
+/// <summary>
+/// A class's values in each session, declared once: the class nests its set,
+/// <c>private sealed class PerSession : SessionSet&lt;PerSession&gt;</c>, whose fields hold what a fresh process
+/// has, and reads it through <c>private static PerSession Own =&gt; PerSession.InCurrentSession;</c>, so every read of
+/// the set reads as one (<c>Own.PassPhrase</c>). The set is made fresh at its first read in each session.
+/// </summary>
+public abstract class SessionSet<TSelf>
+    where TSelf : SessionSet<TSelf>, new()
+{
+    private static readonly SessionSlot<TSelf> Slot = new();
+
+    /// <summary>The current session's set.</summary>
+    public static TSelf InCurrentSession
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => Slot.Value;
+    }
 }

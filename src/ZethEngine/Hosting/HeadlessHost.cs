@@ -9,10 +9,7 @@ namespace ZethEngine;
 /// </summary>
 public sealed class HeadlessHost : GameHost
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     // The data folders of one process's headless runs live together and go when the process ends.
     private static readonly Lazy<string> RunFolder = new(() =>
@@ -155,8 +152,7 @@ public sealed class HeadlessHost : GameHost
         Step();
     }
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
         public Func<SceneObject, RectF?>? ScreenBoundsOf;
     }

@@ -20,10 +20,7 @@ public readonly record struct LogEntry(LogKind Kind, string Message, string Stac
 /// </summary>
 public static class Log
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     private static readonly object Gate = new();
 
@@ -89,8 +86,7 @@ public static class Log
         listeners?.Invoke(entry);
     }
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
         public Action<LogEntry>? Received;
         public LogKind MinimumKind = LogKind.Info;

@@ -8,10 +8,7 @@ namespace ZethEngine;
 /// </summary>
 public static class Browser
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     private static readonly Action<ProcessStartInfo> DefaultLauncher = info => Process.Start(info)?.Dispose();
 
@@ -67,8 +64,7 @@ public static class Browser
         return true;
     }
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
         public Action<ProcessStartInfo> Launcher = DefaultLauncher;
     }

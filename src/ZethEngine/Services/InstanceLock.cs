@@ -12,10 +12,7 @@ namespace ZethEngine;
 /// </summary>
 public static class InstanceLock
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     /// <summary>The lock file's name inside the data folder.</summary>
     public const string FileName = "running.lock";
@@ -128,8 +125,7 @@ public static class InstanceLock
     private static bool IsReadOnlyFolder(IOException e) =>
         OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) == 0x13 : e.HResult == 30;
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
         public FileStream? Held;
         public string? HeldFolder;

@@ -9,10 +9,7 @@ namespace ZethEngine;
 /// </summary>
 public static class Platform
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     private static readonly object Gate = new();
 
@@ -181,8 +178,7 @@ public static class Platform
         return trimmed.Length == 0 || trimmed.EndsWith(':') ? path : trimmed;
     }
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
         public string? DataPath;
         public string? PersistentDataPath;

@@ -20,10 +20,7 @@ namespace ZethEngine;
 /// </summary>
 public static class Preferences
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     /// <summary>The store's file name inside the data folder.</summary>
     public const string FileName = "prefs.json";
@@ -32,20 +29,10 @@ public static class Preferences
     public const string BackupSuffix = ".bak";
 
     private static readonly object Gate = new();
-    private static Dictionary<string, object> Entries => Own.Entries;
 
     // The entries of the file on disk when it read cleanly (or was written by us), null otherwise: only
     // such a file becomes the backup, so a damaged file never pushes out the sound copy it is being
     // rescued from. Kept to see, before a write, which of its entries would enter the backup damaged.
-
-    // The entries of the file that were skipped when it was read, being of no kind the store holds (an
-    // object, an array, true, a fraction, a number beyond an integer): damaged, like a text entry that
-    // fails its check, and taken from the backup when the backup holds a sound copy.
-    private static HashSet<string> Skipped => Own.Skipped;
-
-    // The text entries that passed the check, by key, as the very text that passed: a write checks only
-    // the texts that changed since (a save slot's check deciphers the whole slot).
-    private static Dictionary<string, string> PassedCheck => Own.PassedCheck;
 
     // Set by DeleteAll until a write lands: that write keeps no backup, since the backup would hold the
     // very entries the player wiped and a later damaged file would bring them back.
@@ -106,8 +93,8 @@ public static class Preferences
                 }
 
                 Own.EntryCheck = value;
-                PassedCheck.Clear();
-                if (Own.LoadedFolder != null && (Own.OnDisk != null || Skipped.Count > 0))
+                Own.PassedCheck.Clear();
+                if (Own.LoadedFolder != null && (Own.OnDisk != null || Own.Skipped.Count > 0))
                 {
                     RescueDamagedEntries(StorePath(Own.LoadedFolder));
                 }
@@ -149,7 +136,7 @@ public static class Preferences
         lock (Gate)
         {
             EnsureLoaded();
-            return Entries.TryGetValue(key, out var value) && value is int number ? number : fallback;
+            return Own.Entries.TryGetValue(key, out var value) && value is int number ? number : fallback;
         }
     }
 
@@ -159,12 +146,12 @@ public static class Preferences
         lock (Gate)
         {
             EnsureLoaded();
-            if (Entries.TryGetValue(key, out var old) && old is int number && number == value)
+            if (Own.Entries.TryGetValue(key, out var old) && old is int number && number == value)
             {
                 return;
             }
 
-            Entries[key] = value;
+            Own.Entries[key] = value;
             Own.Dirty = true;
         }
     }
@@ -175,7 +162,7 @@ public static class Preferences
         lock (Gate)
         {
             EnsureLoaded();
-            return Entries.TryGetValue(key, out var value) && value is string text ? text : fallback;
+            return Own.Entries.TryGetValue(key, out var value) && value is string text ? text : fallback;
         }
     }
 
@@ -187,12 +174,12 @@ public static class Preferences
         lock (Gate)
         {
             EnsureLoaded();
-            if (Entries.TryGetValue(key, out var old) && old is string text && text == value)
+            if (Own.Entries.TryGetValue(key, out var old) && old is string text && text == value)
             {
                 return;
             }
 
-            Entries[key] = value;
+            Own.Entries[key] = value;
             Own.Dirty = true;
         }
     }
@@ -203,7 +190,7 @@ public static class Preferences
         lock (Gate)
         {
             EnsureLoaded();
-            return Entries.ContainsKey(key);
+            return Own.Entries.ContainsKey(key);
         }
     }
 
@@ -213,7 +200,7 @@ public static class Preferences
         lock (Gate)
         {
             EnsureLoaded();
-            return Entries.Keys.ToList();
+            return Own.Entries.Keys.ToList();
         }
     }
 
@@ -223,7 +210,7 @@ public static class Preferences
         lock (Gate)
         {
             EnsureLoaded();
-            if (Entries.Remove(key))
+            if (Own.Entries.Remove(key))
             {
                 Own.Dirty = true;
             }
@@ -236,7 +223,7 @@ public static class Preferences
         lock (Gate)
         {
             EnsureLoaded();
-            Entries.Clear();
+            Own.Entries.Clear();
             Own.Wiped = true;
             Own.Dirty = true;
         }
@@ -279,7 +266,7 @@ public static class Preferences
                     StoreFiles.MoveAsideFolder(place);
                 }
 
-                WriteFile(temp, Serialize(Entries));
+                WriteFile(temp, Serialize(Own.Entries));
                 BeforeReplace?.Invoke(temp);
                 if (Own.Wiped)
                 {
@@ -300,7 +287,7 @@ public static class Preferences
                     StoreFiles.SyncFolder(Path.GetDirectoryName(path)!);
                 }
 
-                Own.OnDisk = new Dictionary<string, object>(Entries, StringComparer.Ordinal);
+                Own.OnDisk = new Dictionary<string, object>(Own.Entries, StringComparer.Ordinal);
                 Own.Dirty = false;
                 return true;
             }
@@ -331,14 +318,14 @@ public static class Preferences
     {
         lock (Gate)
         {
-            Entries.Clear();
+            Own.Entries.Clear();
             Own.LoadedFolder = null;
             Own.Dirty = false;
             Own.OnDisk = null;
             Own.EntryCheck = null;
-            PassedCheck.Clear();
+            Own.PassedCheck.Clear();
             Own.ToldUnreadable.Clear();
-            Skipped.Clear();
+            Own.Skipped.Clear();
             Own.Wiped = false;
             Own.WritesRefused = null;
             BeforeReplace = null;
@@ -355,10 +342,10 @@ public static class Preferences
 
     private static void Load(string folder)
     {
-        Entries.Clear();
-        PassedCheck.Clear();
+        Own.Entries.Clear();
+        Own.PassedCheck.Clear();
         Own.ToldUnreadable.Clear();
-        Skipped.Clear();
+        Own.Skipped.Clear();
         Own.LoadedFolder = folder;
         Own.Dirty = false;
         Own.OnDisk = null;
@@ -383,7 +370,7 @@ public static class Preferences
                 return;
             }
 
-            fault = Parse(File.ReadAllBytes(path), Entries, out unreadable, Skipped);
+            fault = Parse(File.ReadAllBytes(path), Own.Entries, out unreadable, Own.Skipped);
         }
         catch (Exception ex)
         {
@@ -392,7 +379,7 @@ public static class Preferences
 
         if (fault == null)
         {
-            Own.OnDisk = new Dictionary<string, object>(Entries, StringComparer.Ordinal);
+            Own.OnDisk = new Dictionary<string, object>(Own.Entries, StringComparer.Ordinal);
             RescueDamagedEntries(path);
             return;
         }
@@ -416,11 +403,11 @@ public static class Preferences
     /// </summary>
     private static void RescueDamagedEntries(string path)
     {
-        var failing = FailingEntries(Entries);
+        var failing = FailingEntries(Own.Entries);
         var backup = path + BackupSuffix;
         foreach (var (key, _) in failing.Where(f => f.Verdict == EntryVerdict.Unreadable))
         {
-            var text = (string)Entries[key];
+            var text = (string)Own.Entries[key];
             if (!Own.ToldUnreadable.TryGetValue(key, out var told) || told != text)
             {
                 Own.ToldUnreadable[key] = text;
@@ -431,14 +418,14 @@ public static class Preferences
         var damaged = failing.Where(f => f.Verdict == EntryVerdict.Damaged).Select(f => f.Key).ToList();
 
         // A skipped entry no write has set since is damaged too; the copy of the file kept as it was read holds it.
-        damaged.AddRange(Skipped.Where(key => !Entries.ContainsKey(key)));
+        damaged.AddRange(Own.Skipped.Where(key => !Own.Entries.ContainsKey(key)));
         if (damaged.Count == 0)
         {
             return;
         }
 
         var sound = SoundBackupEntries(backup, damaged);
-        var replaced = damaged.Where(key => sound.ContainsKey(key) && Entries.ContainsKey(key)).ToDictionary(key => key, key => Entries[key], StringComparer.Ordinal);
+        var replaced = damaged.Where(key => sound.ContainsKey(key) && Own.Entries.ContainsKey(key)).ToDictionary(key => key, key => Own.Entries[key], StringComparer.Ordinal);
         // A process that writes nothing drops nothing either: the file keeps the damaged text as it is.
         var writes = Own.WritesRefused == null;
         var keptAs = replaced.Count == 0 || !writes ? null : KeepReplacedEntries(path, replaced);
@@ -455,7 +442,7 @@ public static class Preferences
             }
             else
             {
-                Entries[key] = copy;
+                Own.Entries[key] = copy;
                 Own.Dirty = true;
                 var kept = replaced.ContainsKey(key) && keptAs != null ? $"; its text is kept in {keptAs}" : "";
                 Log.Warning($"The entry \"{key}\" of the preference store {path} is damaged; the previous write's copy in {backup} is used{kept}");
@@ -511,7 +498,7 @@ public static class Preferences
         {
             foreach (var (key, value) in entries)
             {
-                if (value is not string text || (PassedCheck.TryGetValue(key, out var passed) && ReferenceEquals(passed, text)))
+                if (value is not string text || (Own.PassedCheck.TryGetValue(key, out var passed) && ReferenceEquals(passed, text)))
                 {
                     continue;
                 }
@@ -519,7 +506,7 @@ public static class Preferences
                 var verdict = check(key, text);
                 if (verdict == EntryVerdict.Sound)
                 {
-                    PassedCheck[key] = text;
+                    Own.PassedCheck[key] = text;
                 }
                 else
                 {
@@ -614,7 +601,7 @@ public static class Preferences
     /// <summary>Fills the entries from the backup of the previous write, when it reads whole; returns what the store starts from.</summary>
     private static string LoadBackup(string backup)
     {
-        Entries.Clear();
+        Own.Entries.Clear();
         string? fault;
         try
         {
@@ -623,7 +610,7 @@ public static class Preferences
                 return "starting empty";
             }
 
-            fault = Parse(File.ReadAllBytes(backup), Entries, out _);
+            fault = Parse(File.ReadAllBytes(backup), Own.Entries, out _);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -635,7 +622,7 @@ public static class Preferences
             return $"starting from the previous write, kept as {backup}";
         }
 
-        Entries.Clear();
+        Own.Entries.Clear();
         return $"the previous write {backup} is damaged too ({fault}); starting empty";
     }
 
@@ -753,8 +740,7 @@ public static class Preferences
         }
     }
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
         public readonly Dictionary<string, object> Entries = new(StringComparer.Ordinal);
         public string? LoadedFolder;
@@ -762,7 +748,14 @@ public static class Preferences
         public Dictionary<string, object>? OnDisk;
         public Func<string, string, EntryVerdict>? EntryCheck;
         public readonly Dictionary<string, string> ToldUnreadable = new(StringComparer.Ordinal);
+
+        // The entries of the file that were skipped when it was read, being of no kind the store holds (an
+        // object, an array, true, a fraction, a number beyond an integer): damaged, like a text entry that
+        // fails its check, and taken from the backup when the backup holds a sound copy.
         public readonly HashSet<string> Skipped = new(StringComparer.Ordinal);
+
+        // The text entries that passed the check, by key, as the very text that passed: a write checks only
+        // the texts that changed since (a save slot's check deciphers the whole slot).
         public readonly Dictionary<string, string> PassedCheck = new(StringComparer.Ordinal);
         public bool Wiped;
         public string? WritesRefused;

@@ -10,10 +10,7 @@ namespace ZethEngine;
 /// </summary>
 public static class StoreFiles
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     /// <summary>Test hook: runs after a folder was synced, with the folder.</summary>
     internal static Action<string>? FolderSynced { get => Own.FolderSynced; set => Own.FolderSynced = value; }
@@ -117,8 +114,7 @@ public static class StoreFiles
     /// <summary>Forgets the test hook. For tests.</summary>
     internal static void ResetForTests() => FolderSynced = null;
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
         public Action<string>? FolderSynced;
     }

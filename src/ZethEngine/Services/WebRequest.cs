@@ -9,10 +9,7 @@ namespace ZethEngine;
 /// </summary>
 public sealed class WebRequest : AsyncOperation, IDisposable
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     /// <summary>Replies longer than this fail instead of filling memory.</summary>
     public const long MaxResponseBytes = 16 * 1024 * 1024;
@@ -199,8 +196,7 @@ public sealed class WebRequest : AsyncOperation, IDisposable
         }
     }
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
         public TimeSpan DefaultTimeout = InitialTimeout;
     }

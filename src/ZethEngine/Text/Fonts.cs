@@ -6,10 +6,7 @@ namespace ZethEngine.Text;
 /// </summary>
 public static class Fonts
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     /// <summary>Where the shipped font lies, relative to the program's folder.</summary>
     public const string DefaultRelativePath = "builtin/fonts/wqy-microhei.ttf";
@@ -99,8 +96,7 @@ public static class Fonts
         }
     }
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
         public Font? Default;
     }

@@ -13,7 +13,7 @@ namespace ZethGame;
 public partial class BattleField
 {
     /// <summary>Plays a turn's beats from the first; on the screen they continue over the frames.</summary>
-    public void Play(IEnumerable<TurnBeat> beats)
+    public void Play(TurnScript beats)
     {
         ArgumentNullException.ThrowIfNull(beats);
         var run = new BeatRun(beats.GetEnumerator());
@@ -22,14 +22,26 @@ public partial class BattleField
     }
 
     /// <summary>Plays beats whose first turn-ending effect carries <paramref name="clipStep"/> (none when null) instead of the run's own end.</summary>
-    private void Play(IEnumerable<TurnBeat> beats, CommonSettings.VoidCallBack? clipStep) =>
+    private void Play(TurnScript beats, CommonSettings.VoidCallBack? clipStep) =>
         Resume(new BeatRun(beats.GetEnumerator()) { ClipStep = clipStep });
 
     // Plays beats at once until one that must wait on the screen: a wait goes on as a delayed call
     // when its time is up; a walk or a clip the turn waits for takes the play up again from its end.
+    // The gauge of a turn handed to the AI is spent the first time its play stops, for a wait, a walk, a
+    // clip or its end, as it was when the AI's turn was a play of its own started in the hand-off.
     private void Resume(BeatRun run)
     {
         run.Resume ??= () => Resume(run);
+        Advance(run);
+        if (run.SpendsGauge)
+        {
+            run.SpendsGauge = false;
+            SpendGauge();
+        }
+    }
+
+    private void Advance(BeatRun run)
+    {
         while (run.Beats.MoveNext())
         {
             switch (run.Beats.Current)
@@ -132,21 +144,36 @@ public partial class BattleField
                 ShowSkillAnimation(effect.Skill, effect.X, effect.Y, effect.EndsTurn ? run.ClipStep : null);
                 break;
             case TurnBeat.Death death when SpriteOf(death.Fighter) is { } dying:
-                Die(dying, death.Blow);
+                dying.Die();
                 break;
-            case TurnBeat.Act act when SpriteOf(act.Fighter) is { } acting:
-                RoleAction(acting);
+            case TurnBeat.Decide decide when SpriteOf(decide.Fighter) is { } deciding:
+                Decide(deciding, run);
                 break;
             case TurnBeat.Cast:
-                PreCastSkill();
+                BeginCast();
                 break;
             case TurnBeat.Rest:
-                OnSelectRest();
+                Status = BattleStatus.Acting;
                 break;
             case TurnBeat.End:
                 Status = BattleStatus.NextActivePersonAction;
                 break;
         }
+    }
+
+    // The hand-off: the AI's turn follows in the same play; the player's starts with the move range.
+    private void Decide(BattleSprite sp, BeatRun run)
+    {
+        if (DecidedByAI(sp))
+        {
+            Status = BattleStatus.AI;
+            Turn.IsAI = true;
+            run.SpendsGauge = true;
+            return;
+        }
+
+        OnManual(sp);
+        SpendGauge();
     }
 
     /// <summary>One playing of a sequence: where it stands and whether it waits for a clip to take it up again.</summary>
@@ -166,6 +193,9 @@ public partial class BattleField
 
         /// <summary>The play stopped to wait for a clip; the clip's end takes it up.</summary>
         public bool Parked { get; set; }
+
+        /// <summary>The turn went to the AI: its gauge is spent when the play next stops.</summary>
+        public bool SpendsGauge { get; set; }
 
         public void TurnClipOver()
         {

@@ -38,10 +38,16 @@ public partial class BattleField
             return;
         }
 
+        BeginCast();
+        Play(CastTurn.Beats(CastStage));
+    }
+
+    // The cast starts: the skill's hint goes, the field is acting, and no effect has taken the turn's end yet.
+    private void BeginCast()
+    {
         SkillSuggestPanel?.SetActive(false);
         Status = BattleStatus.Acting;
         skillCallbackTag = false;
-        Play(CastTurn.Beats(CastStage));
     }
 
     /// <summary>Resolves the cast on every covered cell, then grants rage and experience when an enemy was hit, plays the skill's sound and ends the turn with the first effect's clip.</summary>
@@ -66,29 +72,14 @@ public partial class BattleField
         return blow.Target is { } hit ? SpriteOf(hit) : null;
     }
 
-    /// <summary>A sprite at 0 hp: a talent may cheat death, else it leaves the field. A sprite already off the field does nothing.</summary>
+    /// <summary>A sprite at 0 hp from this blow falls by the rules (see <see cref="BattleGrid.Fall"/>) and, if it falls, its figure with it.</summary>
     public void Die(BattleSprite sp, AttackResult result)
     {
         ArgumentNullException.ThrowIfNull(sp);
-        ArgumentNullException.ThrowIfNull(result);
-        if (sp.IsDead || !Sprites.Contains(sp))
+        if (Grid.Fall(sp, result))
         {
-            return;
+            sp.Die();
         }
-
-        switch (BattleCast.CheatDeath(sp, result, sp.FuhuoCount, Grid))
-        {
-            case BattleCast.Death.Revived:
-                sp.FuhuoCount += 1;
-                return;
-            case BattleCast.Death.Cheated:
-                return;
-        }
-
-        sp.Hp = 0;
-        sp.Die();
-        Sprites.Remove(sp);
-        Log(sp.Role!.Name + "被击败！");
     }
 
     /// <summary>

@@ -49,6 +49,6 @@ public partial class BattleField
             return;
         }
 
-        Play(AITurn.AfterWalk(Turn));
+        Play(AITurn.AfterWalk(CastStage));
     }
 }

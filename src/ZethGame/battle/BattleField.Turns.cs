@@ -2,7 +2,7 @@ namespace ZethGame;
 
 public partial class BattleField
 {
-    /// <summary>Serves the next sprite whose gauge is full: the start of its turn (see <see cref="TurnStart"/>), which ends lost or in the hand-off.</summary>
+    /// <summary>Serves the next sprite whose gauge is full: its turn (see <see cref="BattleTurn"/>), from its start to the next sprite, or to the player's choices.</summary>
     public void OnNextActivePersonAction()
     {
         if (!JudgeIfBattleEnd())
@@ -30,6 +30,6 @@ public partial class BattleField
         }
 
         sp.IsCurrent = true;
-        Play(TurnStart.Beats(sp, Grid));
+        Play(BattleTurn.Beats(new CastStage(sp, Turn, Grid, this), AI));
     }
 }

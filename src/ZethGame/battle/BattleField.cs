@@ -26,7 +26,7 @@ public partial class BattleField : Behaviour
         AI = new BattleAI(this, () => currentSprite);
         _ai = AI;
         _statusChain = new StatusChain<StatusLogicFun>(_statusMap, handler => handler());
-        Grid = new BattleGrid(Sprites);
+        Grid = BattleGrid.Over(Sprites);
         Hud = new BattleHud(this);
         Grid.LogChanged += Hud.ShowLog;
         Clock = new BattleClock<BattleSprite>(Sprites, Grid, sprite => sprite.AddSp());
@@ -256,30 +256,24 @@ public partial class BattleField : Behaviour
     /// </summary>
     public void MiusSkillCd() => Grid.MiusSkillCd();
 
-    /// <summary>Hands the turn to the AI (auto battle, an enemy, a battle fought by the AI) or to the player; the gauge is spent.</summary>
-    public void RoleAction(BattleSprite sp)
-    {
-        ArgumentNullException.ThrowIfNull(sp);
-        if (Configer.IsAutoBattle || sp.Team != 1 || (_battle?.ForceAI ?? false))
-        {
-            OnAI(sp);
-        }
-        else
-        {
-            OnManual(sp);
-        }
-
-        if (currentSprite != null)
-        {
-            currentSprite.Sp = 0;
-        }
-    }
-
+    /// <summary>The AI plays the sprite's turn from its decision (see <see cref="AITurn"/>).</summary>
     public void OnAI(BattleSprite sp)
     {
         Status = BattleStatus.AI;
         Turn.IsAI = true;
-        Play(AITurn.Beats(sp, AI, Turn));
+        Play(AITurn.Beats(new CastStage(sp, Turn, Grid, this), AI));
+    }
+
+    /// <summary>The AI decides in auto battle, for an enemy, and in a battle the AI fights for the player.</summary>
+    private bool DecidedByAI(BattleSprite sp) => Configer.IsAutoBattle || sp.Team != 1 || (_battle?.ForceAI ?? false);
+
+    /// <summary>The turn's gauge is spent.</summary>
+    private void SpendGauge()
+    {
+        if (currentSprite != null)
+        {
+            currentSprite.Sp = 0;
+        }
     }
 
     /// <summary>The scene starts: the field binds itself, builds its cells and sets up the prepared battle (see <see cref="BattleSetup"/>).</summary>

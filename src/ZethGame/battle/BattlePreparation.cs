@@ -11,10 +11,7 @@ namespace ZethGame;
 /// </summary>
 public static class BattlePreparation
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     /// <summary>The role templates of generated enemies, each drawn with the same chance.</summary>
     public static readonly IReadOnlyList<string> RandomTemplates =
@@ -34,16 +31,14 @@ public static class BattlePreparation
         (16, 20, 90, 10, 100),
     ];
 
-    private static int _roleIndex { get => Own._roleIndex; set => Own._roleIndex = value; }
-
     /// <summary>Makes the keys of generated enemies unique over the whole run.</summary>
     public static int roleIndex
     {
-        get => _roleIndex;
-        set => _roleIndex = value;
+        get => Own.RoleIndex;
+        set => Own.RoleIndex = value;
     }
 
-    internal static void ResetForTests() => _roleIndex = 0;
+    internal static void ResetForTests() => Own.RoleIndex = 0;
 
     /// <summary>The free friendly slots: team 1 without a named role, in definition order.</summary>
     public static List<BattleRole> FreeFriendlySlots(Battle battle) =>
@@ -307,9 +302,8 @@ public static class BattlePreparation
     private static string SlotError(string? battleKey, BattleRole slot, string what) =>
         string.Format(CultureInfo.InvariantCulture, "战斗{0}的位置({1},{2}):{3}", battleKey, slot.X, slot.Y, what);
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
-        public int _roleIndex;
+        public int RoleIndex;
     }
 }

@@ -21,7 +21,7 @@ public sealed class BattleSetup
     /// <summary>The scene's first steps; the battle to set up, or null (with the error line) when there is none.</summary>
     public Battle? Start()
     {
-        AttackLogic.field = _field;
+        AttackLogic.Field = _field;
         if (!RuntimeData.Instance.IsInited)
         {
             RuntimeData.Instance.Init();

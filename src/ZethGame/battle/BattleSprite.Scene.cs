@@ -40,9 +40,6 @@ public partial class BattleSprite
     /// <summary>The battle slot; its role is the sprite's role.</summary>
     public BattleRole? battleRole;
 
-    /// <summary>How often a talent raised the sprite again in this battle.</summary>
-    public int FuhuoCount;
-
     /// <summary>Set when the death fade starts.</summary>
     public bool IsDead { get; private set; }
 

@@ -11,36 +11,29 @@ namespace ZethGame;
 /// </summary>
 public static class ResourcePool
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     /// <summary>The pool as the loading screen reaches it.</summary>
     public static IBattleTemplates ForLoading { get; } = new LoadingView();
 
-    private static Dictionary<string, string> Values => Own.Values;
-    private static int _totalCount { get => Own._totalCount; set => Own._totalCount = value; }
-    private static int _loadedCount { get => Own._loadedCount; set => Own._loadedCount = value; }
-
     /// <summary>The pooled template paths of the latest fill.</summary>
-    public static IReadOnlyCollection<string> GetAll() => Values.Keys;
+    public static IReadOnlyCollection<string> GetAll() => Own.Values.Keys;
 
     public static void Clear()
     {
-        Values.Clear();
-        _totalCount = 0;
-        _loadedCount = 0;
+        Own.Values.Clear();
+        Own.TotalCount = 0;
+        Own.LoadedCount = 0;
     }
 
     public static void Init() => Clear();
 
     /// <summary>How far the current fill has come, from 0 to 1.</summary>
-    public static float GetLoadProgress() => _totalCount == 0 ? 1f : (float)_loadedCount / _totalCount;
+    public static float GetLoadProgress() => Own.TotalCount == 0 ? 1f : (float)Own.LoadedCount / Own.TotalCount;
 
     /// <summary>The template path when the pool or the built-in templates hold it, else null.</summary>
     public static string? Get(string path) =>
-        Values.ContainsKey(path) || (Engine.HasCurrent && Engine.Current.Templates.Exists(path)) ? path : null;
+        Own.Values.ContainsKey(path) || (Engine.HasCurrent && Engine.Current.Templates.Exists(path)) ? path : null;
 
     /// <summary>A new object from the template of that path, or null without an error line when there is none.</summary>
     public static SceneObject? Instantiate(string path, SceneObject? parent = null) =>
@@ -51,19 +44,19 @@ public static class ResourcePool
     {
         Clear();
         var paths = Paths(battle);
-        _totalCount = paths.Count;
+        Own.TotalCount = paths.Count;
         foreach (var path in paths)
         {
             if (Engine.HasCurrent && Engine.Current.Templates.Exists(path))
             {
-                Values[path] = path;
+                Own.Values[path] = path;
             }
             else
             {
                 Log.Warning("战斗资源缺失：" + path);
             }
 
-            _loadedCount += 1;
+            Own.LoadedCount += 1;
             yield return null;
         }
 
@@ -133,11 +126,10 @@ public static class ResourcePool
         public IEnumerator Load(Battle? battle, CommonSettings.VoidCallBack? callback) => ResourcePool.Load(battle, callback);
     }
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
         public readonly Dictionary<string, string> Values = new(StringComparer.Ordinal);
-        public int _totalCount;
-        public int _loadedCount;
+        public int TotalCount;
+        public int LoadedCount;
     }
 }

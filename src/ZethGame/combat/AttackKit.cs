@@ -15,7 +15,7 @@ internal static class AttackKit
     /// </summary>
     public static void Log(params object?[] pieces)
     {
-        if (AttackLogic.field is not { IsOpen: true })
+        if (AttackLogic.Field is not { IsOpen: true })
         {
             return;
         }

@@ -9,13 +9,10 @@ namespace ZethGame;
 /// </summary>
 public static partial class AttackLogic
 {
-    private static readonly ZethEngine.SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     /// <summary>The battle field of the running battle; it stores itself here and nothing clears it.</summary>
-    public static IBattleGrid? field { get => Own.field; set => Own.field = value; }
+    public static IBattleGrid? Field { get => Own.Field; set => Own.Field = value; }
 
     /// <summary>The attack factor of the playthrough: 10 % more with each further playthrough, none on the puzzle ladder.</summary>
     public static double ZhoumuAttackFactor => IsPuzzleLadder ? 1 : 1 + (CommonSettings.ZHOUMU_ATTACK_ADD * (RuntimeData.Instance.Round - 1));
@@ -47,22 +44,21 @@ public static partial class AttackLogic
 
     /// <summary>
     /// A line of the battle log. It goes to the running field only: before the first battle, and after
-    /// the battle scene is gone while <see cref="field"/> still names it, the line is dropped.
+    /// the battle scene is gone while <see cref="Field"/> still names it, the line is dropped.
     /// </summary>
     public static void Log(string msg)
     {
-        var current = field;
+        var current = Field;
         if (current is { IsOpen: true })
         {
             current.Log(msg);
         }
     }
 
-    internal static void ResetForTests() => field = null;
+    internal static void ResetForTests() => Field = null;
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : ZethEngine.SessionSet<PerSession>
     {
-        public IBattleGrid? field;
+        public IBattleGrid? Field;
     }
 }

@@ -11,29 +11,29 @@ internal static class HitAftermath
 {
     public static void LifeSteal(AttackHit hit)
     {
-        var s = hit.Source;
-        var r = hit.Result;
-        var role = s.Role!;
+        var source = hit.Source;
+        var result = hit.Result;
+        var role = source.Role!;
         var rate = 0f;
-        if (hit.Skill.Name is "血刀大法" or "血刀大法.吸" && r.Hp > 0)
+        if (hit.Skill.Name is "血刀大法" or "血刀大法.吸" && result.Hp > 0)
         {
             rate = hit.Skill.Name == "血刀大法" ? 0.1f : 0.2f;
             if (role.HasTalent("血海魔功"))
             {
-                Say(r, s, 0.3f, "嘿嘿嘿，吸光你们！");
+                Say(result, source, 0.3f, "嘿嘿嘿，吸光你们！");
                 rate += 0.2f;
             }
 
             if (role.HasTalent("血魔刀法"))
             {
-                Say(r, s, 0.3f, "血...");
+                Say(result, source, 0.3f, "血...");
                 rate += 0.15f;
             }
         }
 
         if (role.HasTalent("嗜血狂魔"))
         {
-            Say(r, s, 0.3f, "看我血刀门的厉害！");
+            Say(result, source, 0.3f, "看我血刀门的厉害！");
             rate += (role.Level * 0.05f / 30) + 0.05f;
         }
 
@@ -42,21 +42,21 @@ internal static class HitAftermath
             rate += ArgInt(trigger, 0) / 100f;
         }
 
-        if (rate <= 0 || r.Hp <= 0)
+        if (rate <= 0 || result.Hp <= 0)
         {
             return;
         }
 
-        var gain = (int)(rate * r.Hp);
-        if (s.HasBuff("重伤"))
+        var gain = (int)(rate * result.Hp);
+        if (source.HasBuff("重伤"))
         {
             gain /= 2;
-            Log(s, "由于重伤效果，回复减半");
+            Log(source, "由于重伤效果，回复减半");
         }
 
-        Text(r, s, "吸血" + Number(gain), Color.Red);
-        s.Hp += gain;
-        Log(s, "吸血", gain);
+        Text(result, source, "吸血" + Number(gain), Color.Red);
+        source.Hp += gain;
+        Log(source, "吸血", gain);
     }
 
     /// <summary>
@@ -65,10 +65,10 @@ internal static class HitAftermath
     /// </summary>
     public static void EnergyDrains(AttackHit hit)
     {
-        var s = hit.Source;
-        var t = hit.Target;
-        var r = hit.Result;
-        var role = s.Role!;
+        var source = hit.Source;
+        var target = hit.Target;
+        var result = hit.Result;
+        var role = source.Role!;
         var art = role.GetEquippedInternalSkill();
         if (art == null)
         {
@@ -78,45 +78,45 @@ internal static class HitAftermath
         var g = role.gengu;
         var n = art.Level;
         // A target of dingli 200 and more is beyond the drain; from 300 on the force flows back.
-        var k = 2 - (t.Role!.dingli / 100);
-        if (CanDrain(role, "北冥神功", s, t))
+        var k = 2 - (target.Role!.dingli / 100);
+        if (CanDrain(role, "北冥神功", source, target))
         {
             Transfer(hit, "北冥神功", (int)(Tools.GetRandom(1, 1.5) * (k * (g * n / 5))));
         }
 
-        if (CanDrain(role, "鲲跃北溟", s, t) && Tools.ProbabilityTest(0.5))
+        if (CanDrain(role, "鲲跃北溟", source, target) && Tools.ProbabilityTest(0.5))
         {
             Transfer(hit, "鲲跃北溟", k * (g * n / 10));
         }
 
-        if (CanDrain(role, "化功大法", s, t) && Tools.ProbabilityTest(0.5))
+        if (CanDrain(role, "化功大法", source, target) && Tools.ProbabilityTest(0.5))
         {
-            var amount = Math.Min(t.Mp, 3 * (g * n / 10 * k));
-            Text(r, t, "-内力" + Number(amount), Color.Blue);
-            t.Mp -= amount;
-            Log(s, "天赋【化功大法】发动，化去内力", amount);
+            var amount = Math.Min(target.Mp, 3 * (g * n / 10 * k));
+            Text(result, target, "-内力" + Number(amount), Color.Blue);
+            target.Mp -= amount;
+            Log(source, "天赋【化功大法】发动，化去内力", amount);
         }
 
-        if (CanDrain(role, "吸星大法", s, t))
+        if (CanDrain(role, "吸星大法", source, target))
         {
             Transfer(hit, "吸星大法", (int)(Tools.GetRandom(1, 2) * (k * (g * n / 5))));
-            if (!t.HasBuff("封穴"))
+            if (!target.HasBuff("封穴"))
             {
-                t.Buffs.Add(NewInstance("封穴", 0, 3, s));
+                target.Buffs.Add(NewInstance("封穴", 0, 3, source));
             }
 
-            Text(r, t, "穴位被封！", Color.Red);
-            Log(t, "被吸星大法封穴");
-            hit.Result.AddAnimation(hit.Skill, t.X, t.Y);
-            t.Refresh();
+            Text(result, target, "穴位被封！", Color.Red);
+            Log(target, "被吸星大法封穴");
+            hit.Result.AddAnimation(hit.Skill, target.X, target.Y);
+            target.Refresh();
         }
 
         if (role.HasTalent("玄门罡气") && art.Name == "九阴真经")
         {
             var cut = Tools.GetRandomInt(10, 40);
-            Log(s, "天赋【玄门罡气】发动。", t, "减少集气", cut);
-            t.Sp -= cut;
-            Text(r, t, "-集气 " + Number(cut), Color.Yellow);
+            Log(source, "天赋【玄门罡气】发动。", target, "减少集气", cut);
+            target.Sp -= cut;
+            Text(result, target, "-集气 " + Number(cut), Color.Yellow);
         }
     }
 
@@ -134,87 +134,87 @@ internal static class HitAftermath
 
     public static void ResultMpAndRage(AttackHit hit)
     {
-        var t = hit.Target;
-        var r = hit.Result;
-        if (r.Mp != 0)
+        var target = hit.Target;
+        var result = hit.Result;
+        if (result.Mp != 0)
         {
             // A gift of inner force shows its number only beside a heal.
-            var words = r.Mp > 0 ? "-" + Number(r.Mp) + "内力" : r.Hp < 0 ? "+" + Number(-r.Mp) + "内力" : "";
-            Text(r, t, words, Color.Blue);
-            t.Mp -= r.Mp;
+            var words = result.Mp > 0 ? "-" + Number(result.Mp) + "内力" : result.Hp < 0 ? "+" + Number(-result.Mp) + "内力" : "";
+            Text(result, target, words, Color.Blue);
+            target.Mp -= result.Mp;
         }
 
-        if (r.costBall != 0)
+        if (result.costBall != 0)
         {
-            var words = r.costBall > 0 ? "-" + Number(r.costBall) + "怒气" : r.Hp < 0 ? "+" + Number(-r.costBall) + "怒气" : "";
-            Text(r, t, words, Color.Cyan);
-            t.Balls -= r.costBall;
+            var words = result.costBall > 0 ? "-" + Number(result.costBall) + "怒气" : result.Hp < 0 ? "+" + Number(-result.costBall) + "怒气" : "";
+            Text(result, target, words, Color.Cyan);
+            target.Balls -= result.costBall;
         }
     }
 
     public static void BuffsForAttacker(AttackHit hit)
     {
-        var s = hit.Source;
+        var source = hit.Source;
         foreach (var buff in hit.Result.Buff)
         {
-            Merge(s, new BuffInstance { buff = buff, Owner = s, Level = buff.Level, LeftRound = buff.Round });
-            s.AttackInfo(buff.Name + "(" + Number(buff.Level) + ")", Color.Yellow);
-            Log(s, "获得增益状态【", buff.Name, "】，等级", buff.Level);
+            Merge(source, new BuffInstance { buff = buff, Owner = source, Level = buff.Level, LeftRound = buff.Round });
+            source.AttackInfo(buff.Name + "(" + Number(buff.Level) + ")", Color.Yellow);
+            Log(source, "获得增益状态【", buff.Name, "】，等级", buff.Level);
         }
     }
 
     public static void DebuffsForTarget(AttackHit hit)
     {
-        var s = hit.Source;
-        var t = hit.Target;
-        var r = hit.Result;
-        if (t.HasBuff("圣战"))
+        var source = hit.Source;
+        var target = hit.Target;
+        var result = hit.Result;
+        if (target.HasBuff("圣战"))
         {
-            Log(t, "圣战状态，不受一切减益效果影响");
+            Log(target, "圣战状态，不受一切减益效果影响");
             return;
         }
 
         var resist = 0.0;
-        foreach (var trigger in t.Role!.GetTriggers("anti_debuff"))
+        foreach (var trigger in target.Role!.GetTriggers("anti_debuff"))
         {
             resist += ArgInt(trigger, 0) / 100.0;
         }
 
-        var attacker = s.Role!;
-        foreach (var buff in r.Debuff)
+        var attacker = source.Role!;
+        foreach (var buff in result.Debuff)
         {
             if (Tools.ProbabilityTest(resist))
             {
                 continue;
             }
 
-            var instance = new BuffInstance { buff = buff, Owner = t, Level = buff.Level, LeftRound = buff.Round };
+            var instance = new BuffInstance { buff = buff, Owner = target, Level = buff.Level, LeftRound = buff.Round };
             if (buff.Name == "中毒" && attacker.HasTalent("毒系精通"))
             {
-                Log(s, "天赋【毒系精通】发动，增强用毒效果");
-                Say(r, s, 1f, "我毒！（天赋*毒系精通发动)");
+                Log(source, "天赋【毒系精通】发动，增强用毒效果");
+                Say(result, source, 1f, "我毒！（天赋*毒系精通发动)");
                 instance.Level += 3;
                 instance.LeftRound += 2;
             }
 
             if (buff.Name == "中毒" && attacker.HasTalent("毒圣"))
             {
-                Log(s, "天赋【毒圣】发动，增强用毒效果");
-                Say(r, s, 1f, "无人能解！（天赋*毒圣发动)");
+                Log(source, "天赋【毒圣】发动，增强用毒效果");
+                Say(result, source, 1f, "无人能解！（天赋*毒圣发动)");
                 instance.Level += 5;
                 instance.LeftRound += 4;
             }
 
             if (attacker.HasTalent("我是疯子") && Tools.ProbabilityTest(0.5))
             {
-                Say(r, s, 1f, "我是疯子！");
+                Say(result, source, 1f, "我是疯子！");
                 instance.Level += Tools.GetRandomInt(0, 2);
                 instance.LeftRound += Tools.GetRandomInt(0, 2);
             }
 
-            Merge(t, instance);
-            t.AttackInfo(buff.Name + "(" + Number(buff.Level) + ")", Color.Red);
-            Log(t, "获得减益状态【", buff.Name, "】，等级", instance.Level);
+            Merge(target, instance);
+            target.AttackInfo(buff.Name + "(" + Number(buff.Level) + ")", Color.Red);
+            Log(target, "获得减益状态【", buff.Name, "】，等级", instance.Level);
         }
     }
 
@@ -242,28 +242,28 @@ internal static class HitAftermath
 
     public static void TargetRage(AttackHit hit)
     {
-        var t = hit.Target;
-        var role = t.Role!;
+        var target = hit.Target;
+        var role = target.Role!;
         var chance = (role.fuyuan / 200.0 * 0.2) + 0.5 + (role.HasTalent("暴躁") ? 0.15 : 0);
-        if (!Tools.ProbabilityTest(chance) || t.Team == hit.Source.Team)
+        if (!Tools.ProbabilityTest(chance) || target.Team == hit.Source.Team)
         {
             return;
         }
 
-        t.Balls += 1;
+        target.Balls += 1;
         if (role.HasTalent("斗魂"))
         {
-            t.Balls += 1;
-            Log(t, "天赋【斗魂】发动，怒气增益翻倍");
+            target.Balls += 1;
+            Log(target, "天赋【斗魂】发动，怒气增益翻倍");
         }
     }
 
     public static void ExtraHits(AttackHit hit)
     {
-        var s = hit.Source;
-        var t = hit.Target;
-        var r = hit.Result;
-        var role = s.Role!;
+        var source = hit.Source;
+        var target = hit.Target;
+        var result = hit.Result;
+        var role = source.Role!;
         var count = 0;
         var chance = 0.0;
         if (role.HasTalent("幽居"))
@@ -284,7 +284,7 @@ internal static class HitAftermath
             count = 1;
         }
 
-        foreach (var buff in s.Buffs)
+        foreach (var buff in source.Buffs)
         {
             // The hand-doubling check was written 左右互博 while the buff itself is named 左右互搏: both
             // spellings count, so the buff a move grants really doubles the hands.
@@ -304,7 +304,7 @@ internal static class HitAftermath
         for (var i = 0; i < count; i++)
         {
             // The first extra blow carries 60 % of the hit, the second 30 %.
-            var extra = (int)((0.6 - (0.3 * i)) * r.Hp);
+            var extra = (int)((0.6 - (0.3 * i)) * result.Hp);
             if (!Tools.ProbabilityTest(chance))
             {
                 continue;
@@ -313,11 +313,11 @@ internal static class HitAftermath
             if (extra != 0)
             {
                 var words = extra > 0 ? "多重攻击-" + Number(extra) : "多重攻击+" + Number(-extra);
-                Text(r, t, words, r.Critical ? Color.Yellow : Color.White);
+                Text(result, target, words, result.Critical ? Color.Yellow : Color.White);
             }
 
-            Log("多重攻击！！", t, "受到伤害", extra);
-            t.Hp -= extra;
+            Log("多重攻击！！", target, "受到伤害", extra);
+            target.Hp -= extra;
         }
     }
 }

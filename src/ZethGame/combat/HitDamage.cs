@@ -12,67 +12,67 @@ internal static class HitDamage
     /// <summary>"死生茫茫": the attacker takes a little of the target's maximum hp for good and drinks half the blow.</summary>
     public static void LifeSpanDrain(AttackHit hit)
     {
-        var s = hit.Source;
-        var t = hit.Target;
-        var r = hit.Result;
-        if (r.Hp <= 0 || !s.Role!.HasTalent("死生茫茫") || !Tools.ProbabilityTest(0.1))
+        var source = hit.Source;
+        var target = hit.Target;
+        var result = hit.Result;
+        if (result.Hp <= 0 || !source.Role!.HasTalent("死生茫茫") || !Tools.ProbabilityTest(0.1))
         {
             return;
         }
 
-        Log(s, "天赋【生死茫茫】发动");
-        var taken = (int)(r.Hp * 0.05);
+        Log(source, "天赋【生死茫茫】发动");
+        var taken = (int)(result.Hp * 0.05);
         var words = "-" + Number(taken);
-        Text(r, t, words, Color.Yellow);
-        var loss = Math.Min(taken, (int)(t.MaxHp * 0.1));
-        t.MaxHp = loss < t.MaxHp ? t.MaxHp - loss : 1;
-        if (t.Hp > t.MaxHp)
+        Text(result, target, words, Color.Yellow);
+        var loss = Math.Min(taken, (int)(target.MaxHp * 0.1));
+        target.MaxHp = loss < target.MaxHp ? target.MaxHp - loss : 1;
+        if (target.Hp > target.MaxHp)
         {
-            t.Hp = t.MaxHp;
+            target.Hp = target.MaxHp;
         }
 
-        Log(t, "生命值上限", words);
-        var drunk = (int)(r.Hp * 0.5);
-        if (s.HasBuff("重伤"))
+        Log(target, "生命值上限", words);
+        var drunk = (int)(result.Hp * 0.5);
+        if (source.HasBuff("重伤"))
         {
-            Log(s, "由于重伤，回血效果减半");
+            Log(source, "由于重伤，回血效果减半");
             drunk /= 2;
         }
 
-        s.Hp += drunk;
-        Log(s, "天赋【生死茫茫】发动，吸血", drunk);
-        Text(r, s, "吸血" + Number(drunk), Color.Red);
-        Say(r, t, 1f, "啊！好疼！" + t.Role!.Name + "气血上限减少" + Number((int)(r.Hp * 0.15)) + "！！");
-        Say(r, s, 1f, "嘿嘿...（" + s.Role.Name + "天赋【死生茫茫】发动！）");
+        source.Hp += drunk;
+        Log(source, "天赋【生死茫茫】发动，吸血", drunk);
+        Text(result, source, "吸血" + Number(drunk), Color.Red);
+        Say(result, target, 1f, "啊！好疼！" + target.Role!.Name + "气血上限减少" + Number((int)(result.Hp * 0.15)) + "！！");
+        Say(result, source, 1f, "嘿嘿...（" + source.Role.Name + "天赋【死生茫茫】发动！）");
     }
 
     public static void DefendingFormations(AttackHit hit)
     {
-        var r = hit.Result;
-        var t = hit.Target;
-        if (t.Role!.HasTalent("真武七截阵"))
+        var result = hit.Result;
+        var target = hit.Target;
+        if (target.Role!.HasTalent("真武七截阵"))
         {
             foreach (var member in hit.Field.Fighters)
             {
-                if (member.Team == t.Team && member.Role is { } m && m.Key != t.Role.Key && m.HasTalent("真武七截阵")
+                if (member.Team == target.Team && member.Role is { } m && m.Key != target.Role.Key && m.HasTalent("真武七截阵")
                     && Tools.GetRandom(0, 1) <= 0.5)
                 {
                     Log(member, "阵法【真武七截阵】发动，增加防御力");
-                    Say(r, member, 1f, "真武七截阵");
-                    r.Hp = (int)(r.Hp * 0.3f);
-                    r.targetX = member.X;
-                    r.targetY = member.Y;
+                    Say(result, member, 1f, "真武七截阵");
+                    result.Hp = (int)(result.Hp * 0.3f);
+                    result.targetX = member.X;
+                    result.targetY = member.Y;
                     hit.Target = member;
                     break;
                 }
             }
         }
 
-        t = hit.Target;
-        if (r.Hp >= 1)
+        target = hit.Target;
+        if (result.Hp >= 1)
         {
             var sharers = new List<IFighter>();
-            foreach (var member in Nearby(hit.Field, t))
+            foreach (var member in Nearby(hit.Field, target))
             {
                 if (member.Role!.HasTalent("五行阵") && Tools.ProbabilityTest(0.5))
                 {
@@ -80,28 +80,28 @@ internal static class HitDamage
                 }
             }
 
-            r.Hp = (int)(r.Hp / (double)(sharers.Count + 1));
+            result.Hp = (int)(result.Hp / (double)(sharers.Count + 1));
             foreach (var member in sharers)
             {
                 Log(member, "阵法【五行阵】发动，增加防御力");
-                member.Hp -= r.Hp;
-                Say(r, member, 1f, "五行秘术！");
+                member.Hp -= result.Hp;
+                Say(result, member, 1f, "五行秘术！");
             }
         }
 
-        if (r.Hp >= 1 && t.Role!.HasTalent("八卦阵") && Tools.ProbabilityTest(0.5))
+        if (result.Hp >= 1 && target.Role!.HasTalent("八卦阵") && Tools.ProbabilityTest(0.5))
         {
-            var candidates = Nearby(hit.Field, t);
+            var candidates = Nearby(hit.Field, target);
             if (candidates.Count > 0)
             {
-                var whole = r.Hp;
-                r.Hp = (int)(whole * 0.2);
+                var whole = result.Hp;
+                result.Hp = (int)(whole * 0.2);
                 var partner = candidates[Tools.GetRandomInt(0, candidates.Count - 1)];
-                Say(r, partner, 1f, "八卦阵发动，替我挡着！（八卦阵发动！）");
+                Say(result, partner, 1f, "八卦阵发动，替我挡着！（八卦阵发动！）");
                 Log(partner, "阵法【八卦阵】发动，增加防御力");
                 var taken = (int)(whole * 0.8);
                 partner.Hp -= taken;
-                Text(r, partner, "-" + Number(taken), Color.Yellow);
+                Text(result, partner, "-" + Number(taken), Color.Yellow);
             }
         }
     }
@@ -124,43 +124,43 @@ internal static class HitDamage
 
     public static void Ambush(AttackHit hit)
     {
-        var s = hit.Source;
-        var r = hit.Result;
-        if (hit.Target.Team == s.Team || !s.HasBuff("易容"))
+        var source = hit.Source;
+        var result = hit.Result;
+        if (hit.Target.Team == source.Team || !source.HasBuff("易容"))
         {
             return;
         }
 
-        Say(r, s, 1f, "看招！（" + s.Role!.Name + "易容后，发动奇袭！）");
-        Log(s, "发动奇袭，攻击力增加，易容取消");
-        if (r.Hp > 0)
+        Say(result, source, 1f, "看招！（" + source.Role!.Name + "易容后，发动奇袭！）");
+        Log(source, "发动奇袭，攻击力增加，易容取消");
+        if (result.Hp > 0)
         {
-            r.Hp = (int)(Tools.GetRandom(1.1, 1.3) * r.Hp);
+            result.Hp = (int)(Tools.GetRandom(1.1, 1.3) * result.Hp);
         }
 
-        s.DeleteBuff("易容");
-        s.Refresh();
+        source.DeleteBuff("易容");
+        source.Refresh();
     }
 
     public static void Damage(AttackHit hit)
     {
-        var t = hit.Target;
-        var r = hit.Result;
-        if (r.Hp != 0)
+        var target = hit.Target;
+        var result = hit.Result;
+        if (result.Hp != 0)
         {
-            var words = r.Hp > 0 ? "-" + Number(r.Hp) : "+" + Number(-r.Hp);
-            if (r.Critical)
+            var words = result.Hp > 0 ? "-" + Number(result.Hp) : "+" + Number(-result.Hp);
+            if (result.Critical)
             {
-                Text(r, t, "暴击 " + words, Color.Yellow);
-                Log("暴击！！", t, "受到伤害", r.Hp);
+                Text(result, target, "暴击 " + words, Color.Yellow);
+                Log("暴击！！", target, "受到伤害", result.Hp);
             }
             else
             {
-                Text(r, t, words, Color.White);
-                Log(t, "受到伤害【", r.Hp, "】");
+                Text(result, target, words, Color.White);
+                Log(target, "受到伤害【", result.Hp, "】");
             }
         }
 
-        t.Hp -= r.Hp;
+        target.Hp -= result.Hp;
     }
 }

@@ -70,43 +70,43 @@ internal static class HitResolution
 
     private static void EndFlattery(AttackHit hit)
     {
-        var s = hit.Source;
-        if (hit.Target.Team != s.Team && s.HasBuff("溜须拍马"))
+        var source = hit.Source;
+        if (hit.Target.Team != source.Team && source.HasBuff("溜须拍马"))
         {
             Say(hit.Result, hit.Target, 1f, "竟然敢打我？！");
-            s.DeleteBuff("溜须拍马");
-            s.Refresh();
-            Log(s, "的溜须拍马状态取消！");
+            source.DeleteBuff("溜须拍马");
+            source.Refresh();
+            Log(source, "的溜须拍马状态取消！");
         }
     }
 
     private static void KnockBack(AttackHit hit)
     {
-        var s = hit.Source;
-        var t = hit.Target;
-        if (!s.Role!.HasTalent("飞向天际") || t.Team == s.Team || !Tools.ProbabilityTest(0.3))
+        var source = hit.Source;
+        var target = hit.Target;
+        if (!source.Role!.HasTalent("飞向天际") || target.Team == source.Team || !Tools.ProbabilityTest(0.3))
         {
             return;
         }
 
-        Say(hit.Result, s, 1f, "给我飞吧！");
-        Log(s, "天赋【飞向天际】发动");
-        Log(t, "被击飞");
-        var dx = -Math.Sign(s.X - t.X);
-        var dy = -Math.Sign(s.Y - t.Y);
-        var (x, y, _) = Slide(hit.Field, t.X, t.Y, dx, dy);
-        t.SetPos(x, y);
+        Say(hit.Result, source, 1f, "给我飞吧！");
+        Log(source, "天赋【飞向天际】发动");
+        Log(target, "被击飞");
+        var dx = -Math.Sign(source.X - target.X);
+        var dy = -Math.Sign(source.Y - target.Y);
+        var (x, y, _) = Slide(hit.Field, target.X, target.Y, dx, dy);
+        target.SetPos(x, y);
     }
 
     private static void AttackerFormations(AttackHit hit)
     {
-        var s = hit.Source;
-        var role = s.Role!;
+        var source = hit.Source;
+        var role = source.Role!;
         if (role.HasTalent("真武七截阵"))
         {
             foreach (var member in hit.Field.Fighters)
             {
-                if (member.Team == s.Team && member.Role is { } m && m.Key != role.Key && m.HasTalent("真武七截阵"))
+                if (member.Team == source.Team && member.Role is { } m && m.Key != role.Key && m.HasTalent("真武七截阵"))
                 {
                     var boost = Tools.GetRandom(0, 1);
                     if (hit.Result.Hp > 0)
@@ -128,7 +128,7 @@ internal static class HitResolution
         var circle = new List<IFighter>();
         foreach (var member in hit.Field.Fighters)
         {
-            if (member.Team == s.Team && member.Role is { } m && m.HasTalent("金刚伏魔圈"))
+            if (member.Team == source.Team && member.Role is { } m && m.HasTalent("金刚伏魔圈"))
             {
                 circle.Add(member);
             }
@@ -158,8 +158,8 @@ internal static class HitResolution
 
     private static void FamilyTalentRows(AttackHit hit)
     {
-        var s = hit.Source;
-        var role = s.Role!;
+        var source = hit.Source;
+        var role = source.Role!;
         var name = hit.Skill.Name ?? "";
         foreach (var row in FamilyTalents)
         {
@@ -168,14 +168,14 @@ internal static class HitResolution
                 continue;
             }
 
-            Say(hit.Result, s, row.Chance, row.Lines[Tools.GetRandomInt(0, row.Lines.Length - 1)]);
+            Say(hit.Result, source, row.Chance, row.Lines[Tools.GetRandomInt(0, row.Lines.Length - 1)]);
             if (hit.Result.Hp > 0)
             {
                 var factor = row.Low == row.High ? row.Low : Tools.GetRandom(row.Low, row.High);
                 hit.Result.Hp = (int)(factor * hit.Result.Hp);
             }
 
-            Log(s, "天赋【", row.Talent, "】发动，增加攻击力");
+            Log(source, "天赋【", row.Talent, "】发动，增加攻击力");
         }
     }
 
@@ -202,51 +202,51 @@ internal static class HitResolution
 
     private static void LastTouches(AttackHit hit)
     {
-        var s = hit.Source;
-        var t = hit.Target;
-        var r = hit.Result;
-        if (s.Role!.HasTalent("段王爷的电眼") && (t.Role!.Female || t.Role.HasTalent("阉人")) && Tools.ProbabilityTest(0.5))
+        var source = hit.Source;
+        var target = hit.Target;
+        var result = hit.Result;
+        if (source.Role!.HasTalent("段王爷的电眼") && (target.Role!.Female || target.Role.HasTalent("阉人")) && Tools.ProbabilityTest(0.5))
         {
             string[] lines = ["我段某人帅么~", "哎呀，看我段某人给你秀秀~", "我就是镇南王爷段正淳~"];
-            Say(r, s, 1f, lines[Tools.GetRandomInt(0, lines.Length - 1)]);
-            r.Debuff.Add(NewDebuff("晕眩", 0, 2));
-            Log(s, "天赋【段王爷的电眼】发动，", t, "被秀晕了");
+            Say(result, source, 1f, lines[Tools.GetRandomInt(0, lines.Length - 1)]);
+            result.Debuff.Add(NewDebuff("晕眩", 0, 2));
+            Log(source, "天赋【段王爷的电眼】发动，", target, "被秀晕了");
         }
 
-        if (t.Role!.HasTalent("至空至明") && Tools.ProbabilityTest(0.15))
+        if (target.Role!.HasTalent("至空至明") && Tools.ProbabilityTest(0.15))
         {
-            t.SkillCdRecover();
-            r.AddCastInfo(t, ["浅斟低吟浮名尽 (天赋*至空至明发动)", "流觞曲水入梦来 (天赋*至空至明发动)"], 0.5f);
-            Log(t, "天赋【至空至明】发动，所有技能冷却");
+            target.SkillCdRecover();
+            result.AddCastInfo(target, ["浅斟低吟浮名尽 (天赋*至空至明发动)", "流觞曲水入梦来 (天赋*至空至明发动)"], 0.5f);
+            Log(target, "天赋【至空至明】发动，所有技能冷却");
         }
 
-        if (hit.Skill.Name == "六脉神剑" && s.Role.HasTalent("无形剑气"))
+        if (hit.Skill.Name == "六脉神剑" && source.Role.HasTalent("无形剑气"))
         {
-            var extra = (int)(Tools.GetRandom(0.1, 0.25) * Math.Min(Math.Abs(s.Mp - t.Mp), 10000));
-            r.Hp += extra;
-            Log(s, "天赋【无形剑气】发动，造成额外伤害", extra);
+            var extra = (int)(Tools.GetRandom(0.1, 0.25) * Math.Min(Math.Abs(source.Mp - target.Mp), 10000));
+            result.Hp += extra;
+            Log(source, "天赋【无形剑气】发动，造成额外伤害", extra);
         }
     }
 
     private static void Resolve(AttackHit hit)
     {
-        var s = hit.Source;
-        var r = hit.Result;
-        var hostile = hit.Target.Team != s.Team || r.Hp > 0 || r.Mp > 0;
+        var source = hit.Source;
+        var result = hit.Result;
+        var hostile = hit.Target.Team != source.Team || result.Hp > 0 || result.Mp > 0;
         var dodged = HitLanding.Dodges(hit, hostile);
-        var missed = dodged && !Tools.ProbabilityTest(HitLanding.AccuracyBonus(s.Role!));
+        var missed = dodged && !Tools.ProbabilityTest(HitLanding.AccuracyBonus(source.Role!));
         var reflected = HitLanding.Reflect(hit);
         if (reflected || missed)
         {
-            HitLanding.Nullify(r);
-            Text(r, hit.Target, "MISS", Color.White);
+            HitLanding.Nullify(result);
+            Text(result, hit.Target, "MISS", Color.White);
         }
 
         HitLanding.EverGreen(hit);
-        if (hit.Skill.Name == "解毒" && s.Team == hit.Target.Team && hit.Target.HasBuff("中毒"))
+        if (hit.Skill.Name == "解毒" && source.Team == hit.Target.Team && hit.Target.HasBuff("中毒"))
         {
             hit.Target.DeleteBuff("中毒");
-            Text(r, hit.Target, "解毒", Color.White);
+            Text(result, hit.Target, "解毒", Color.White);
             Log(hit.Target, "中毒解除");
         }
 
@@ -257,15 +257,15 @@ internal static class HitResolution
         HitAftermath.LifeSteal(hit);
         HitAftermath.EnergyDrains(hit);
         HitAftermath.ResultMpAndRage(hit);
-        if (s.Role!.HasTalent("墨家传人") && NameHasAny(hit.Skill.Name, "墨拳", "墨剑", "缚星锁"))
+        if (source.Role!.HasTalent("墨家传人") && NameHasAny(hit.Skill.Name, "墨拳", "墨剑", "缚星锁"))
         {
             var names = Buff.DebuffNames;
-            r.Debuff.Add(new Buff { Name = names[Tools.GetRandomInt(0, names.Count - 1)], Level = 3, Round = 3, Property = 100 });
+            result.Debuff.Add(new Buff { Name = names[Tools.GetRandomInt(0, names.Count - 1)], Level = 3, Round = 3, Property = 100 });
         }
 
         HitAftermath.BuffsForAttacker(hit);
         HitAftermath.DebuffsForTarget(hit);
-        s.Refresh();
+        source.Refresh();
         hit.Target.Refresh();
         HitAftermath.TargetRage(hit);
         HitAftermath.ExtraHits(hit);

@@ -9,8 +9,8 @@ internal static class NamedSkills
     /// <summary>The skills with an effect of their own, in place of the prediction; false for every other skill.</summary>
     public static bool Apply(AttackHit hit)
     {
-        var s = hit.Source;
-        var r = hit.Result;
+        var source = hit.Source;
+        var result = hit.Result;
         switch (hit.Skill.Name)
         {
             case "天地同寿":
@@ -29,18 +29,18 @@ internal static class NamedSkills
                 SongOfTheRiversAndLakes(hit);
                 return true;
             case "清心普善咒":
-                Say(r, s, 1f, "高山流水，韵远流长。");
+                Say(result, source, 1f, "高山流水，韵远流长。");
                 Cleanse(hit);
                 return true;
             case "阿碧的歌声":
-                Say(r, s, 1f, "吴歌一曲醉芙蓉~");
+                Say(result, source, 1f, "吴歌一曲醉芙蓉~");
                 Cleanse(hit);
                 return true;
             case "飞星术":
                 FlyingStars(hit);
                 return true;
             case "吴侬软语":
-                Say(r, s, 1f, "风轻轻，柳青青，侬的怒气快平息~");
+                Say(result, source, 1f, "风轻轻，柳青青，侬的怒气快平息~");
                 SoftWords(hit);
                 return true;
             case "易容术":
@@ -63,56 +63,56 @@ internal static class NamedSkills
     /// <summary>"天地同寿": the caster gives its life for a blow of half to all of its hp, and loses 10 of its maximum hp.</summary>
     private static void TogetherToTheEnd(AttackHit hit)
     {
-        var s = hit.Source;
-        var r = hit.Result;
-        Say(r, s, 1f, "狗贼，我跟你拼了！");
-        r.Hp = (int)(Tools.GetRandom(0.5, 1) * s.Hp);
-        s.Hp = 0;
-        s.MaxHp -= 10;
-        Log(s, "使用天地同寿，自杀");
+        var source = hit.Source;
+        var result = hit.Result;
+        Say(result, source, 1f, "狗贼，我跟你拼了！");
+        result.Hp = (int)(Tools.GetRandom(0.5, 1) * source.Hp);
+        source.Hp = 0;
+        source.MaxHp -= 10;
+        Log(source, "使用天地同寿，自杀");
     }
 
     /// <summary>"同归剑法": a blow of 1,000 and a little of the target's maximum hp, for 1,000 of the caster's own.</summary>
     private static void SwordOfBothEnds(AttackHit hit)
     {
-        var s = hit.Source;
-        var t = hit.Target;
-        var r = hit.Result;
-        Say(r, s, 1f, "来吧！！看我同归剑法");
-        r.Hp = (int)((Tools.GetRandom(0, 0.2) * t.MaxHp) + 1000);
-        s.Hp -= 1000;
-        Text(r, s, "自伤1000", Color.White);
-        Log(s, "使用同归剑法，自伤HP1000");
+        var source = hit.Source;
+        var target = hit.Target;
+        var result = hit.Result;
+        Say(result, source, 1f, "来吧！！看我同归剑法");
+        result.Hp = (int)((Tools.GetRandom(0, 0.2) * target.MaxHp) + 1000);
+        source.Hp -= 1000;
+        Text(result, source, "自伤1000", Color.White);
+        Log(source, "使用同归剑法，自伤HP1000");
     }
 
     /// <summary>"六合劲": the target's gauge and anger fall to nothing.</summary>
     private static void SixUnions(AttackHit hit)
     {
-        var s = hit.Source;
-        var t = hit.Target;
-        var r = hit.Result;
-        Say(r, s, 1f, "看我内功的劲力！");
-        t.Sp = 0;
-        t.Balls = 0;
-        Text(r, t, "集气清零", Color.Yellow);
-        Text(r, t, "怒气清零", Color.Yellow);
-        Log(s, "使用六合劲，对方集气、怒气清零");
+        var source = hit.Source;
+        var target = hit.Target;
+        var result = hit.Result;
+        Say(result, source, 1f, "看我内功的劲力！");
+        target.Sp = 0;
+        target.Balls = 0;
+        Text(result, target, "集气清零", Color.Yellow);
+        Text(result, target, "怒气清零", Color.Yellow);
+        Log(source, "使用六合劲，对方集气、怒气清零");
     }
 
     /// <summary>"笑傲江湖曲": every side-mate's attack rises.</summary>
     private static void SongOfTheRiversAndLakes(AttackHit hit)
     {
-        var s = hit.Source;
-        var r = hit.Result;
-        Say(r, s, 1f, "铮铮一曲玉石碎，为君且作沧海歌！");
-        foreach (var ally in Side(hit.Field, s.Team, same: true))
+        var source = hit.Source;
+        var result = hit.Result;
+        Say(result, source, 1f, "铮铮一曲玉石碎，为君且作沧海歌！");
+        foreach (var ally in Side(hit.Field, source.Team, same: true))
         {
             if (!ally.HasBuff("攻击强化"))
             {
-                ally.AddBuff(NewInstance("攻击强化", 5, 3, s));
+                ally.AddBuff(NewInstance("攻击强化", 5, 3, source));
             }
 
-            Text(r, ally, "攻击力上升！", Color.Red);
+            Text(result, ally, "攻击力上升！", Color.Red);
             hit.Result.AddAnimation(hit.Skill, ally.X, ally.Y);
             ally.Refresh();
             Log(ally, "由于笑傲江湖曲，攻击力上升");
@@ -122,12 +122,12 @@ internal static class NamedSkills
     /// <summary>"飞星术": everyone on the field is poisoned, whichever side.</summary>
     private static void FlyingStars(AttackHit hit)
     {
-        var s = hit.Source;
-        var r = hit.Result;
-        Say(r, s, 1f, "给我中吧！");
+        var source = hit.Source;
+        var result = hit.Result;
+        Say(result, source, 1f, "给我中吧！");
         foreach (var sprite in hit.Field.Fighters)
         {
-            Text(r, sprite, "中毒", Color.Green);
+            Text(result, sprite, "中毒", Color.Green);
             var level = Tools.GetRandomInt(1, 10);
             var rounds = Tools.GetRandomInt(3, 6);
             if (!sprite.HasBuff("中毒"))
@@ -142,62 +142,62 @@ internal static class NamedSkills
     /// <summary>"易容术": the caster hides behind another face.</summary>
     private static void Disguise(AttackHit hit)
     {
-        var s = hit.Source;
-        var r = hit.Result;
-        Say(r, s, 1f, "嘻嘻，待我易容改面，藏于暗处~");
-        if (!s.HasBuff("易容"))
+        var source = hit.Source;
+        var result = hit.Result;
+        Say(result, source, 1f, "嘻嘻，待我易容改面，藏于暗处~");
+        if (!source.HasBuff("易容"))
         {
-            s.AddBuff(NewInstance("易容", 0, 3, s));
+            source.AddBuff(NewInstance("易容", 0, 3, source));
         }
 
-        s.Refresh();
+        source.Refresh();
     }
 
     /// <summary>"过肩摔": the target lands behind the caster, when that cell is free, and the gap in dingli hurts.</summary>
     private static void ShoulderThrow(AttackHit hit)
     {
-        var s = hit.Source;
-        var t = hit.Target;
-        var r = hit.Result;
-        var bx = (2 * s.X) - t.X;
-        var by = (2 * s.Y) - t.Y;
+        var source = hit.Source;
+        var target = hit.Target;
+        var result = hit.Result;
+        var bx = (2 * source.X) - target.X;
+        var by = (2 * source.Y) - target.Y;
         if (hit.Field.IsEmptyCell(bx, by))
         {
-            t.SetPos(bx, by);
+            target.SetPos(bx, by);
         }
 
-        var d = Math.Abs(s.Role!.AttributesFinal["dingli"] - t.Role!.AttributesFinal["dingli"]);
-        r.Hp += Tools.GetRandomInt(5 * d, 20 * d);
+        var d = Math.Abs(source.Role!.AttributesFinal["dingli"] - target.Role!.AttributesFinal["dingli"]);
+        result.Hp += Tools.GetRandomInt(5 * d, 20 * d);
     }
 
     /// <summary>"神龙摆尾": the target slides away until something stops it, the further the harder.</summary>
     private static void DragonTail(AttackHit hit)
     {
-        var s = hit.Source;
-        var t = hit.Target;
-        var r = hit.Result;
-        var (nx, ny, jumps) = Slide(hit.Field, t.X, t.Y, t.X - s.X, t.Y - s.Y);
-        t.SetPos(nx, ny);
-        r.Hp += Tools.GetRandomInt(100 * (jumps + 1), 500 * (jumps + 1));
+        var source = hit.Source;
+        var target = hit.Target;
+        var result = hit.Result;
+        var (nx, ny, jumps) = Slide(hit.Field, target.X, target.Y, target.X - source.X, target.Y - source.Y);
+        target.SetPos(nx, ny);
+        result.Hp += Tools.GetRandomInt(100 * (jumps + 1), 500 * (jumps + 1));
     }
 
     /// <summary>"玄韬兵法": every side-mate is strengthened in attack, defence and speed.</summary>
     private static void ArtOfWar(AttackHit hit)
     {
-        var s = hit.Source;
-        var r = hit.Result;
-        foreach (var ally in Side(hit.Field, s.Team, same: true))
+        var source = hit.Source;
+        var result = hit.Result;
+        foreach (var ally in Side(hit.Field, source.Team, same: true))
         {
             foreach (var name in (string[])["攻击强化", "防御强化", "神速攻击"])
             {
                 if (!ally.HasBuff(name))
                 {
-                    ally.Buffs.Add(NewInstance(name, 5, 3, s));
+                    ally.Buffs.Add(NewInstance(name, 5, 3, source));
                 }
             }
 
             Log(ally, "被玄韬遗书强化");
-            Text(r, ally, "强化！", Color.Red);
+            Text(result, ally, "强化！", Color.Red);
             hit.Result.AddAnimation(hit.Skill, ally.X, ally.Y);
             ally.Refresh();
         }

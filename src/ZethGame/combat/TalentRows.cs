@@ -566,7 +566,7 @@ internal static class TalentRows
     /// </summary>
     private static IFighter? Partner(Role holder)
     {
-        var current = AttackLogic.field;
+        var current = AttackLogic.Field;
         if (current == null)
         {
             return null;

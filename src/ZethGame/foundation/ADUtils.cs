@@ -14,10 +14,7 @@ namespace ZethGame;
 /// </summary>
 public sealed class ADUtils : Behaviour
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     public const string FirstOpenTimeKey = GameMain.FirstOpenTimeKey;
     public const string AdTimeMinKey = "ad_time_min";
@@ -26,9 +23,6 @@ public sealed class ADUtils : Behaviour
     /// <summary>Unit identifiers of this build; the desktop build has no advert network to name them to.</summary>
     public const string DefaultRewardedVideoId = "zethgame-rewarded";
     public const string DefaultInterstitialId = "zethgame-interstitial";
-
-    private static IAdvertService service { get => Own.service; set => Own.service = value; }
-    private static ADUtils? instance { get => Own.instance; set => Own.instance = value; }
 
     /// <summary>Seconds between a failed load and the next attempt.</summary>
     public float reloadTime = 20;
@@ -62,8 +56,8 @@ public sealed class ADUtils : Behaviour
 
     public static IAdvertService Service
     {
-        get => service;
-        set => service = value ?? new DesktopAdvertService();
+        get => Own.Service;
+        set => Own.Service = value ?? new DesktopAdvertService();
     }
 
     /// <summary>The live advert gateway, made on first use while an engine runs; null without one.</summary>
@@ -71,18 +65,18 @@ public sealed class ADUtils : Behaviour
     {
         get
         {
-            if (instance is { IsAlive: true })
+            if (Own.Instance is { IsAlive: true })
             {
-                return instance;
+                return Own.Instance;
             }
 
-            instance = null;
+            Own.Instance = null;
             if (Engine.HasCurrent)
             {
                 new SceneObject("ADUtils").AddComponent<ADUtils>();
             }
 
-            return instance;
+            return Own.Instance;
         }
     }
 
@@ -111,8 +105,8 @@ public sealed class ADUtils : Behaviour
     /// <summary>Puts the desktop service back and forgets the gateway, as in a fresh process. For tests.</summary>
     internal static void ResetForTests()
     {
-        service = new DesktopAdvertService();
-        instance = null;
+        Own.Service = new DesktopAdvertService();
+        Own.Instance = null;
     }
 
     public bool IsInterstitialAvailable() => interstitialAd != null && interstitialAd.CanShowAd();
@@ -151,7 +145,7 @@ public sealed class ADUtils : Behaviour
         rewardedVideo?.Destroy();
         rewardedVideo = null;
         Log.Info("Loading the rewarded ad.");
-        service.LoadRewarded(rewardedVideoId, (ad, error) =>
+        Own.Service.LoadRewarded(rewardedVideoId, (ad, error) =>
         {
             if (ad != null && error == null)
             {
@@ -176,7 +170,7 @@ public sealed class ADUtils : Behaviour
         interstitialAd?.Destroy();
         interstitialAd = null;
         Log.Info("Loading the interstitial ad.");
-        service.LoadInterstitial(interstitialId, (ad, error) =>
+        Own.Service.LoadInterstitial(interstitialId, (ad, error) =>
         {
             if (ad != null && error == null)
             {
@@ -271,14 +265,14 @@ public sealed class ADUtils : Behaviour
 
     protected override void OnCreated()
     {
-        if (instance is { IsAlive: true } && instance != this)
+        if (Own.Instance is { IsAlive: true } && Own.Instance != this)
         {
             _isCopy = true;
             Owner.Destroy();
             return;
         }
 
-        instance = this;
+        Own.Instance = this;
         Owner.KeepAcrossScenes();
     }
 
@@ -289,14 +283,14 @@ public sealed class ADUtils : Behaviour
             return;
         }
 
-        service.RequestConsentInfoUpdate(false, error =>
+        Own.Service.RequestConsentInfoUpdate(false, error =>
         {
             if (error != null)
             {
                 Log.Error(error);
             }
 
-            service.LoadAndShowConsentFormIfRequired(OnConsentFormDismissed);
+            Own.Service.LoadAndShowConsentFormIfRequired(OnConsentFormDismissed);
         });
     }
 
@@ -336,9 +330,9 @@ public sealed class ADUtils : Behaviour
 
     protected override void OnDestroyed()
     {
-        if (instance == this)
+        if (Own.Instance == this)
         {
-            instance = null;
+            Own.Instance = null;
         }
     }
 
@@ -353,12 +347,12 @@ public sealed class ADUtils : Behaviour
             return;
         }
 
-        if (!service.CanRequestAds)
+        if (!Own.Service.CanRequestAds)
         {
             return;
         }
 
-        service.Initialize(() =>
+        Own.Service.Initialize(() =>
         {
             Log.Info("InitializeCallback");
             initState = true;
@@ -388,10 +382,9 @@ public sealed class ADUtils : Behaviour
         callback?.Invoke(earned);
     }
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
-        public IAdvertService service = new DesktopAdvertService();
-        public ADUtils? instance;
+        public IAdvertService Service = new DesktopAdvertService();
+        public ADUtils? Instance;
     }
 }

@@ -12,10 +12,7 @@ namespace ZethGame;
 /// </summary>
 public static class AssetBundleManager
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     public const string MapsBundle = "maps";
     public const string BattleBgBundle = "battlebg";
@@ -45,12 +42,6 @@ public static class AssetBundleManager
     /// because the game's own short effects ship as WAV.
     /// </summary>
     public static readonly IReadOnlyList<string> avaliableExtensions = [".jpg", ".png", ".xml", ".ogg", ".wav", ".mp3"];
-
-    private static Dictionary<string, IAssetSource> _opened => Own._opened;
-    private static List<string> _tobeLoadResources => Own._tobeLoadResources;
-    private static int _currentLoadResource { get => Own._currentLoadResource; set => Own._currentLoadResource = value; }
-    private static Behaviour? _parent { get => Own._parent; set => Own._parent = value; }
-    private static CommonSettings.VoidCallBack? _callback { get => Own._callback; set => Own._callback = value; }
 
     public static IAssetSource? MapAssets => Opened(MapsBundle);
 
@@ -96,8 +87,8 @@ public static class AssetBundleManager
     public static void Init(Behaviour parent, CommonSettings.VoidCallBack? callback)
     {
         ArgumentNullException.ThrowIfNull(parent);
-        _parent = parent;
-        _callback = callback;
+        Own.Parent = parent;
+        Own.Callback = callback;
         if (CommonSettings.MOD_EDITOR_MODE)
         {
             InitModEditorFolders();
@@ -141,20 +132,20 @@ public static class AssetBundleManager
             throw new ArgumentException("unknown content bundle \"" + bundleName + "\"", nameof(bundleName));
         }
 
-        _opened[bundleName] = source;
+        Own.Opened[bundleName] = source;
     }
 
     /// <summary>The bundle open under that name, or null.</summary>
-    public static IAssetSource? Opened(string bundleName) => _opened.GetValueOrDefault(bundleName);
+    public static IAssetSource? Opened(string bundleName) => Own.Opened.GetValueOrDefault(bundleName);
 
     /// <summary>Forgets every opened bundle and the start-up state, as in a fresh process. For tests.</summary>
     internal static void ResetForTests()
     {
-        _opened.Clear();
-        _tobeLoadResources.Clear();
-        _currentLoadResource = 0;
-        _parent = null;
-        _callback = null;
+        Own.Opened.Clear();
+        Own.TobeLoadResources.Clear();
+        Own.CurrentLoadResource = 0;
+        Own.Parent = null;
+        Own.Callback = null;
         CurrentWWW = null;
         CurrentLoadingAssetsInfo = "";
         IsInited = false;
@@ -209,13 +200,13 @@ public static class AssetBundleManager
 
         // Every bundle is needed to play, so any failure stops the start-up on the error line of the
         // loading screen rather than leaving it waiting for a bundle that will never come.
-        _parent!.StartRoutine(InitAssetBundle(name, DisplayNames[name], next, OnBundleFailed));
+        Own.Parent!.StartRoutine(InitAssetBundle(name, DisplayNames[name], next, OnBundleFailed));
     }
 
     private static void OnAllOpened()
     {
         IsInited = true;
-        _callback?.Invoke();
+        Own.Callback?.Invoke();
     }
 
     private static void OnBundleFailed() => IsFailed = true;
@@ -233,13 +224,13 @@ public static class AssetBundleManager
             Log.Error("无法打开资源包: " + baseUrl + XmlBundle + "，没有可载入的定义文件");
         }
 
-        _tobeLoadResources.Clear();
+        Own.TobeLoadResources.Clear();
         foreach (var folder in ModFolders)
         {
-            _tobeLoadResources.AddRange(ListModFiles(Path.Combine(ModRoot, folder)));
+            Own.TobeLoadResources.AddRange(ListModFiles(Path.Combine(ModRoot, folder)));
         }
 
-        _currentLoadResource = 0;
+        Own.CurrentLoadResource = 0;
         LoadNextResource();
     }
 
@@ -272,30 +263,30 @@ public static class AssetBundleManager
     {
         while (true)
         {
-            var count = _tobeLoadResources.Count;
-            if (_currentLoadResource >= count)
+            var count = Own.TobeLoadResources.Count;
+            if (Own.CurrentLoadResource >= count)
             {
-                _callback?.Invoke();
+                Own.Callback?.Invoke();
                 return;
             }
 
-            var index = _currentLoadResource;
-            var file = _tobeLoadResources[index];
+            var index = Own.CurrentLoadResource;
+            var file = Own.TobeLoadResources[index];
             var folderName = Path.GetFileName(Path.GetDirectoryName(file)) ?? "";
-            ResourceManager.progress = (float)index / count;
-            ResourceManager.detail = "正在载入 " + folderName + "\\" + Path.GetFileName(file);
+            ResourceManager.Progress = (float)index / count;
+            ResourceManager.Detail = "正在载入 " + folderName + "\\" + Path.GetFileName(file);
 
             // Moved on before the reader starts, so a reader that finishes at once cannot read the same file again.
-            _currentLoadResource++;
+            Own.CurrentLoadResource++;
             switch (Path.GetExtension(file))
             {
                 case ".png":
                 case ".jpg":
-                    _parent!.StartRoutine(ModEditorResourceManager.LoadSprite(null, folderName, file, LoadNextResource));
+                    Own.Parent!.StartRoutine(ModEditorResourceManager.LoadSprite(null, folderName, file, LoadNextResource));
                     return;
                 case ".ogg":
                 case ".wav":
-                    _parent!.StartRoutine(ModEditorResourceManager.LoadAudio(null, folderName, file, LoadNextResource));
+                    Own.Parent!.StartRoutine(ModEditorResourceManager.LoadAudio(null, folderName, file, LoadNextResource));
                     return;
                 default:
                     // ".xml" and ".mp3" count in the progress but are not read.
@@ -304,14 +295,13 @@ public static class AssetBundleManager
         }
     }
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
-        public readonly Dictionary<string, IAssetSource> _opened = new(StringComparer.Ordinal);
-        public readonly List<string> _tobeLoadResources = [];
-        public int _currentLoadResource;
-        public Behaviour? _parent;
-        public CommonSettings.VoidCallBack? _callback;
+        public readonly Dictionary<string, IAssetSource> Opened = new(StringComparer.Ordinal);
+        public readonly List<string> TobeLoadResources = [];
+        public int CurrentLoadResource;
+        public Behaviour? Parent;
+        public CommonSettings.VoidCallBack? Callback;
         public BundleRequest? CurrentWWW;
         public string CurrentLoadingAssetsInfo = "";
         public bool IsInited;

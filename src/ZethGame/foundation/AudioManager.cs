@@ -10,15 +10,9 @@ namespace ZethGame;
 /// </summary>
 public sealed class AudioManager : Behaviour
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     public const string TemplatePath = "UI/AudioManagerObj";
-
-    private static AudioManager? instance { get => Own.instance; set => Own.instance = value; }
-    private static int effectChannelIndex { get => Own.effectChannelIndex; set => Own.effectChannelIndex = value; }
 
     /// <summary>The music channel.</summary>
     public AudioSource? audioMgr;
@@ -42,24 +36,24 @@ public sealed class AudioManager : Behaviour
                 state.Init();
             }
 
-            if (instance is not { IsAlive: true })
+            if (Own.Instance is not { IsAlive: true })
             {
-                instance = null;
+                Own.Instance = null;
                 Create();
             }
 
-            return instance ?? throw new InvalidOperationException("the template " + TemplatePath + " made no audio player");
+            return Own.Instance ?? throw new InvalidOperationException("the template " + TemplatePath + " made no audio player");
         }
     }
 
     /// <summary>The effect channel of the last effect.</summary>
-    public static int EffectChannelIndex => effectChannelIndex;
+    public static int EffectChannelIndex => Own.EffectChannelIndex;
 
     /// <summary>Forgets the player and the channel turn, as in a fresh process. For tests.</summary>
     internal static void ResetForTests()
     {
-        instance = null;
-        effectChannelIndex = 0;
+        Own.Instance = null;
+        Own.EffectChannelIndex = 0;
     }
 
     /// <summary>Plays the music of a resource key; the music already playing is never restarted, and a key without a clip changes nothing.</summary>
@@ -92,10 +86,10 @@ public sealed class AudioManager : Behaviour
             return;
         }
 
-        effectChannelIndex++;
-        if (effectChannelIndex >= effectChannels.Length)
+        Own.EffectChannelIndex++;
+        if (Own.EffectChannelIndex >= effectChannels.Length)
         {
-            effectChannelIndex = 0;
+            Own.EffectChannelIndex = 0;
         }
 
         var clip = key == null ? null : Resource.GetMusic(key);
@@ -104,7 +98,7 @@ public sealed class AudioManager : Behaviour
             return;
         }
 
-        var channel = effectChannels[effectChannelIndex];
+        var channel = effectChannels[Own.EffectChannelIndex];
         channel.Clip = clip;
         channel.Play();
     }
@@ -145,13 +139,13 @@ public sealed class AudioManager : Behaviour
 
     protected override void OnCreated()
     {
-        if (instance is { IsAlive: true } && instance != this)
+        if (Own.Instance is { IsAlive: true } && Own.Instance != this)
         {
             Owner.Destroy();
             return;
         }
 
-        instance = this;
+        Own.Instance = this;
         Owner.KeepAcrossScenes();
     }
 
@@ -163,9 +157,9 @@ public sealed class AudioManager : Behaviour
 
     protected override void OnDestroyed()
     {
-        if (instance == this)
+        if (Own.Instance == this)
         {
-            instance = null;
+            Own.Instance = null;
         }
     }
 
@@ -183,10 +177,9 @@ public sealed class AudioManager : Behaviour
         }
     }
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
-        public AudioManager? instance;
-        public int effectChannelIndex;
+        public AudioManager? Instance;
+        public int EffectChannelIndex;
     }
 }

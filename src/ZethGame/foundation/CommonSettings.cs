@@ -12,10 +12,7 @@ namespace ZethGame;
 /// </summary>
 public static class CommonSettings
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     public delegate void VoidCallBack();
 
@@ -91,7 +88,7 @@ public static class CommonSettings
     public static int SMALLGAME_MAX_ATTRIBUTE { get => Own.SMALLGAME_MAX_ATTRIBUTE; set => Own.SMALLGAME_MAX_ATTRIBUTE = value; }
 
     /// <summary>The playthrough flag that keeps global-trigger stories from playing.</summary>
-    public static string flagNoGlobalEvent { get => Own.flagNoGlobalEvent; set => Own.flagNoGlobalEvent = value; }
+    public static string FlagNoGlobalEvent { get => Own.FlagNoGlobalEvent; set => Own.FlagNoGlobalEvent = value; }
 
     /// <summary>
     /// Opacity of the map background in each two-hour period of the game clock (index hour / 2):
@@ -151,7 +148,7 @@ public static class CommonSettings
         MOD_EDITOR_MODE = false;
         DEBUG_FORCE_MOBILE_MODE = false;
         SMALLGAME_MAX_ATTRIBUTE = 70;
-        flagNoGlobalEvent = "NO_GLOBAL_EVENT";
+        FlagNoGlobalEvent = "NO_GLOBAL_EVENT";
     }
 
     /// <summary>Debug entries of the title screen and the system panel; there is no editor to run in, so only the mod editor has them.</summary>
@@ -253,12 +250,11 @@ public static class CommonSettings
 
     private static string Pick(IReadOnlyList<string> pool) => pool[Tools.GetRandomInt(0, pool.Count - 1)];
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
         public bool MOD_EDITOR_MODE = false;
         public bool DEBUG_FORCE_MOBILE_MODE = false;
         public int SMALLGAME_MAX_ATTRIBUTE = 70;
-        public string flagNoGlobalEvent = "NO_GLOBAL_EVENT";
+        public string FlagNoGlobalEvent = "NO_GLOBAL_EVENT";
     }
 }

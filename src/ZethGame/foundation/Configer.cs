@@ -10,10 +10,7 @@ namespace ZethGame;
 /// </summary>
 public static class Configer
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     public const string AutoBattleKey = "config.auto_battle";
     public const string SpeedUpKey = "config.speed_up";
@@ -23,28 +20,19 @@ public static class Configer
     public const string BigmapFullScreenKey = "config.bigmap_fullscreen";
     public const string BattleTipKey = "config.battle_tip";
 
-    private static bool _loaded { get => Own._loaded; set => Own._loaded = value; }
-    private static bool _isAutoBattle { get => Own._isAutoBattle; set => Own._isAutoBattle = value; }
-    private static bool _isSpeedUp { get => Own._isSpeedUp; set => Own._isSpeedUp = value; }
-    private static bool _isMusicOn { get => Own._isMusicOn; set => Own._isMusicOn = value; }
-    private static bool _isEffectOn { get => Own._isEffectOn; set => Own._isEffectOn = value; }
-    private static bool _isAutoSave { get => Own._isAutoSave; set => Own._isAutoSave = value; }
-    private static bool _isBigMapFullScreen { get => Own._isBigMapFullScreen; set => Own._isBigMapFullScreen = value; }
-    private static bool _isBattleTipShow { get => Own._isBattleTipShow; set => Own._isBattleTipShow = value; }
-
     /// <summary>The AI fights for the player's side.</summary>
     public static bool IsAutoBattle
     {
         get
         {
             EnsureLoaded();
-            return _isAutoBattle;
+            return Own.IsAutoBattle;
         }
 
         set
         {
             EnsureLoaded();
-            _isAutoBattle = value;
+            Own.IsAutoBattle = value;
             UpdateKey(AutoBattleKey, value);
         }
     }
@@ -55,13 +43,13 @@ public static class Configer
         get
         {
             EnsureLoaded();
-            return _isSpeedUp;
+            return Own.IsSpeedUp;
         }
 
         set
         {
             EnsureLoaded();
-            _isSpeedUp = value;
+            Own.IsSpeedUp = value;
             UpdateKey(SpeedUpKey, value);
         }
     }
@@ -71,13 +59,13 @@ public static class Configer
         get
         {
             EnsureLoaded();
-            return _isMusicOn;
+            return Own.IsMusicOn;
         }
 
         set
         {
             EnsureLoaded();
-            _isMusicOn = value;
+            Own.IsMusicOn = value;
             Player()?.Mute(!value);
             UpdateKey(MuteKey, !value);
         }
@@ -88,13 +76,13 @@ public static class Configer
         get
         {
             EnsureLoaded();
-            return _isEffectOn;
+            return Own.IsEffectOn;
         }
 
         set
         {
             EnsureLoaded();
-            _isEffectOn = value;
+            Own.IsEffectOn = value;
             Player()?.MuteEffect(!value);
             UpdateKey(EffectMuteKey, !value);
         }
@@ -106,13 +94,13 @@ public static class Configer
         get
         {
             EnsureLoaded();
-            return _isAutoSave;
+            return Own.IsAutoSave;
         }
 
         set
         {
             EnsureLoaded();
-            _isAutoSave = value;
+            Own.IsAutoSave = value;
             UpdateKey(AutoSaveKey, value);
         }
     }
@@ -126,13 +114,13 @@ public static class Configer
         get
         {
             EnsureLoaded();
-            return !CommonSettings.TOUCH_MODE || _isBigMapFullScreen;
+            return !CommonSettings.TOUCH_MODE || Own.IsBigMapFullScreen;
         }
 
         set
         {
             EnsureLoaded();
-            _isBigMapFullScreen = value;
+            Own.IsBigMapFullScreen = value;
             GameState.Current?.OnMapScaleChanged();
             UpdateKey(BigmapFullScreenKey, value);
         }
@@ -144,13 +132,13 @@ public static class Configer
         get
         {
             EnsureLoaded();
-            return _isBattleTipShow;
+            return Own.IsBattleTipShow;
         }
 
         set
         {
             EnsureLoaded();
-            _isBattleTipShow = value;
+            Own.IsBattleTipShow = value;
             UpdateKey(BattleTipKey, value);
         }
     }
@@ -173,7 +161,7 @@ public static class Configer
     /// <summary>Reads every option from the store again, with its side effects (after the store was wiped: the defaults).</summary>
     public static void Reload()
     {
-        _loaded = false;
+        Own.Loaded = false;
         EnsureLoaded();
     }
 
@@ -183,14 +171,14 @@ public static class Configer
     /// <summary>Forgets the options held in memory (after the store was wiped): the next use reads the store again.</summary>
     public static void Forget()
     {
-        _loaded = false;
-        _isAutoBattle = false;
-        _isSpeedUp = false;
-        _isMusicOn = true;
-        _isEffectOn = true;
-        _isAutoSave = false;
-        _isBigMapFullScreen = false;
-        _isBattleTipShow = false;
+        Own.Loaded = false;
+        Own.IsAutoBattle = false;
+        Own.IsSpeedUp = false;
+        Own.IsMusicOn = true;
+        Own.IsEffectOn = true;
+        Own.IsAutoSave = false;
+        Own.IsBigMapFullScreen = false;
+        Own.IsBattleTipShow = false;
     }
 
     /// <summary>
@@ -200,12 +188,12 @@ public static class Configer
     /// </summary>
     private static void EnsureLoaded()
     {
-        if (_loaded)
+        if (Own.Loaded)
         {
             return;
         }
 
-        _loaded = true;
+        Own.Loaded = true;
         IsAutoBattle = Preferences.HasKey(AutoBattleKey);
         IsSpeedUp = Preferences.HasKey(SpeedUpKey);
         IsMusicOn = !Preferences.HasKey(MuteKey);
@@ -218,16 +206,15 @@ public static class Configer
     /// <summary>The audio player for the mute options; none while no engine runs (it takes the options when it starts).</summary>
     private static AudioManager? Player() => Engine.HasCurrent ? AudioManager.Instance : null;
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
-        public bool _loaded;
-        public bool _isAutoBattle;
-        public bool _isSpeedUp;
-        public bool _isMusicOn = true;
-        public bool _isEffectOn = true;
-        public bool _isAutoSave;
-        public bool _isBigMapFullScreen;
-        public bool _isBattleTipShow;
+        public bool Loaded;
+        public bool IsAutoBattle;
+        public bool IsSpeedUp;
+        public bool IsMusicOn = true;
+        public bool IsEffectOn = true;
+        public bool IsAutoSave;
+        public bool IsBigMapFullScreen;
+        public bool IsBattleTipShow;
     }
 }

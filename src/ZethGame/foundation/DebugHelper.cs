@@ -11,15 +11,9 @@ namespace ZethGame;
 /// </summary>
 public sealed class DebugHelper : SceneSingleton<DebugHelper>
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     public const string ClientVersionLine = "当前客户端版本:" + GameDefine.InsideVersion;
-
-    private static bool m_isInited { get => Own.m_isInited; set => Own.m_isInited = value; }
-    private static DebugHelper? writer { get => Own.writer; set => Own.writer = value; }
 
     /// <summary>Lines below this level are not written.</summary>
     public LogLevel SaveLogLevel = LogLevel.LOG;
@@ -62,9 +56,9 @@ public sealed class DebugHelper : SceneSingleton<DebugHelper>
     /// <summary>Forgets the writer of the process and stops its capture. For tests.</summary>
     internal static void ResetForTests()
     {
-        writer?.Unregister();
-        writer = null;
-        m_isInited = false;
+        Own.Writer?.Unregister();
+        Own.Writer = null;
+        Own.IsInited = false;
     }
 
     /// <summary>One line of the file: "HH:mm:ss.ff-[Kind]message", errors followed by "==>" and their stack.</summary>
@@ -134,8 +128,8 @@ public sealed class DebugHelper : SceneSingleton<DebugHelper>
     public void Init()
     {
         Owner.KeepAcrossScenes();
-        m_isInited = true;
-        writer = this;
+        Own.IsInited = true;
+        Own.Writer = this;
         RememberIfFirst();
         logFolder = GameDefine.LogFolder;
         if (Preferences.WritesRefused is { } refused)
@@ -174,7 +168,7 @@ public sealed class DebugHelper : SceneSingleton<DebugHelper>
 
     protected override void OnCreated()
     {
-        if (m_isInited)
+        if (Own.IsInited)
         {
             Log.Info("existed logfile object，break");
             Owner.Destroy();
@@ -186,7 +180,7 @@ public sealed class DebugHelper : SceneSingleton<DebugHelper>
 
     protected override void OnFixedStep()
     {
-        if (writer == this)
+        if (Own.Writer == this)
         {
             Refresh(Time.FixedDeltaTime);
         }
@@ -209,10 +203,9 @@ public sealed class DebugHelper : SceneSingleton<DebugHelper>
         }
     }
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
-        public bool m_isInited;
-        public DebugHelper? writer;
+        public bool IsInited;
+        public DebugHelper? Writer;
     }
 }

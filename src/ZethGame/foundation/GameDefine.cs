@@ -5,10 +5,7 @@ namespace ZethGame;
 /// <summary>The build's fixed settings: its version, whether diagnostic logging is on, and the clock's epoch.</summary>
 public static class GameDefine
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     public const string InsideVersion = "1.0.0";
 
@@ -72,8 +69,7 @@ public static class GameDefine
     /// <summary>The epoch of the whole-second clock that the first-open time and the advert pacing count in.</summary>
     public static readonly DateTime dt_1970 = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
         public bool LogEnabled;
     }

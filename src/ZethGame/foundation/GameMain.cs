@@ -10,19 +10,14 @@ namespace ZethGame;
 /// </summary>
 public sealed class GameMain : Behaviour
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     public const string FirstOpenTimeKey = "FirstOpenTime";
-
-    private static GameMain? inst { get => Own.inst; set => Own.inst = value; }
 
     private bool isInit;
 
     /// <summary>The start-up object that took charge, or null before the first scene.</summary>
-    public static GameMain? Inst => inst;
+    public static GameMain? Inst => Own.Inst;
 
     /// <summary>
     /// The hook the engine runs before the first scene loads. This engine collects no usage analytics
@@ -33,11 +28,11 @@ public sealed class GameMain : Behaviour
     }
 
     /// <summary>Forgets the start-up object, as in a fresh process. For tests.</summary>
-    internal static void ResetForTests() => inst = null;
+    internal static void ResetForTests() => Own.Inst = null;
 
     protected override void OnCreated()
     {
-        if (inst is { IsAlive: true })
+        if (Own.Inst is { IsAlive: true })
         {
             return;
         }
@@ -48,7 +43,7 @@ public sealed class GameMain : Behaviour
             Platform.SetProcessCulture("en-US");
         }
 
-        inst = this;
+        Own.Inst = this;
         Log.MinimumKind = GameDefine.LogEnabled ? LogKind.Info : LogKind.Error;
         Time.TargetFrameRate = 60;
         Screen.NeverSleep = true;
@@ -71,7 +66,7 @@ public sealed class GameMain : Behaviour
 
     protected override void OnPauseChanged(bool paused)
     {
-        if (inst != this)
+        if (Own.Inst != this)
         {
             return;
         }
@@ -90,9 +85,8 @@ public sealed class GameMain : Behaviour
         isInit = true;
     }
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
-        public GameMain? inst;
+        public GameMain? Inst;
     }
 }

@@ -10,39 +10,36 @@ namespace ZethGame;
 /// </summary>
 public static class ModEditorResourceManager
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
+    private static PerSession Own => PerSession.InCurrentSession;
 
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    public static Dictionary<string, Picture> Sprites => Own.Sprites;
 
-    public static Dictionary<string, Picture> sprites => Own.sprites;
+    public static Dictionary<string, AudioClip> Audios => Own.Audios;
 
-    public static Dictionary<string, AudioClip> audios => Own.audios;
+    public static Picture? GetSprite(string path) => Sprites.GetValueOrDefault(path);
 
-    public static Picture? GetSprite(string path) => sprites.GetValueOrDefault(path);
-
-    public static AudioClip? GetAudioClip(string path) => audios.GetValueOrDefault(path);
+    public static AudioClip? GetAudioClip(string path) => Audios.GetValueOrDefault(path);
 
     /// <summary>The key of a file in a mod folder: "Heads" and "abc.png" give "Heads/abc", "a.b.png" gives "a".</summary>
     public static string KeyOf(string dir, string file) => dir + "/" + Path.GetFileName(file).Split('.')[0];
 
     /// <summary>
     /// Step routine reading one picture file (full path <paramref name="file"/>) of the folder
-    /// <paramref name="dir"/> into <see cref="sprites"/>, then calling <paramref name="callback"/>.
+    /// <paramref name="dir"/> into <see cref="Sprites"/>, then calling <paramref name="callback"/>.
     /// A file that cannot be read is logged and skipped, so the walk goes on.
     /// </summary>
     public static IEnumerator LoadSprite(object? ui, string dir, string file, CommonSettings.VoidCallBack? callback) =>
-        LoadFile(dir, file, callback, sprites, Picture.Decode);
+        LoadFile(dir, file, callback, Sprites, Picture.Decode);
 
-    /// <summary>The same for an audio clip into <see cref="audios"/>.</summary>
+    /// <summary>The same for an audio clip into <see cref="Audios"/>.</summary>
     public static IEnumerator LoadAudio(object? ui, string dir, string file, CommonSettings.VoidCallBack? callback) =>
-        LoadFile(dir, file, callback, audios, AudioClip.Decode);
+        LoadFile(dir, file, callback, Audios, AudioClip.Decode);
 
     /// <summary>Forgets every loaded file. For tests.</summary>
     internal static void ResetForTests()
     {
-        sprites.Clear();
-        audios.Clear();
+        Sprites.Clear();
+        Audios.Clear();
     }
 
     private static IEnumerator LoadFile<T>(string dir, string file, CommonSettings.VoidCallBack? callback, Dictionary<string, T> store, Func<string, byte[], T?> decode)
@@ -76,10 +73,9 @@ public static class ModEditorResourceManager
         callback?.Invoke();
     }
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
-        public readonly Dictionary<string, Picture> sprites = new(StringComparer.Ordinal);
-        public readonly Dictionary<string, AudioClip> audios = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, Picture> Sprites = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, AudioClip> Audios = new(StringComparer.Ordinal);
     }
 }

@@ -12,13 +12,7 @@ namespace ZethGame;
 [XmlRoot("resource")]
 public sealed class Resource : BasePojo
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
-
-    private static List<string> suggestTips => Own.suggestTips;
-    private static bool suggestTipInited { get => Own.suggestTipInited; set => Own.suggestTipInited = value; }
+    private static PerSession Own => PerSession.InCurrentSession;
 
     [XmlAttribute("key")]
     public string? Key { get; set; }
@@ -132,35 +126,35 @@ public sealed class Resource : BasePojo
     /// <summary>One loading tip drawn from every "小贴士" entry; empty text when there are none.</summary>
     public static string GetRandomSuggestTip()
     {
-        if (!suggestTipInited)
+        if (!Own.SuggestTipInited)
         {
-            suggestTips.Clear();
+            Own.SuggestTips.Clear();
             foreach (var resource in ResourceManager.GetAllOrEmpty<Resource>())
             {
                 if (resource.PK.StartsWith("小贴士", StringComparison.Ordinal) && resource.Value != null)
                 {
-                    suggestTips.Add(resource.Value);
+                    Own.SuggestTips.Add(resource.Value);
                 }
             }
 
-            suggestTipInited = true;
+            Own.SuggestTipInited = true;
         }
 
-        if (suggestTips.Count == 0)
+        if (Own.SuggestTips.Count == 0)
         {
             // Look again next time: the table may not have loaded yet.
-            suggestTipInited = false;
+            Own.SuggestTipInited = false;
             return "";
         }
 
-        return suggestTips[Tools.GetRandomInt(0, suggestTips.Count - 1)];
+        return Own.SuggestTips[Tools.GetRandomInt(0, Own.SuggestTips.Count - 1)];
     }
 
     /// <summary>Forgets the collected tips. For tests.</summary>
     internal static void ResetForTests()
     {
-        suggestTips.Clear();
-        suggestTipInited = false;
+        Own.SuggestTips.Clear();
+        Own.SuggestTipInited = false;
     }
 
     /// <summary>
@@ -262,10 +256,9 @@ public sealed class Resource : BasePojo
 
     private static string? TalentValue(string talent) => ResourceManager.Get<Resource>("天赋." + talent)?.Value;
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
-        public readonly List<string> suggestTips = [];
-        public bool suggestTipInited;
+        public readonly List<string> SuggestTips = [];
+        public bool SuggestTipInited;
     }
 }

@@ -12,44 +12,26 @@ namespace ZethGame;
 /// </summary>
 public static class ResourceManager
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
-
-    private static Dictionary<Type, OrderedDictionary<string, BasePojo>> _values => Own._values;
-    private static List<string> visitedUri => Own.visitedUri;
-
-    // The files that could not be read at all since the last Clear, in load order.
-    private static List<string> FailedFiles => Own.FailedFiles;
-
-    // The records skipped since the last Clear (each costs only itself), by file and key, in load order.
-    private static List<(string Uri, string Key)> SkippedRecords => Own.SkippedRecords;
-    private static bool _inited { get => Own._inited; set => Own._inited = value; }
-
-    // Files parsed ahead on a worker while the window opens, each with the text it was parsed from. A
-    // load takes one over (once) only when the bundle gives that very text; the records are fresh objects,
-    // still unbound, and everything that touches the store or the log happens on the loading thread.
-    private static ConcurrentDictionary<string, ConcurrentQueue<System.Threading.Tasks.Task<ParsedFile>>> _readAhead => Own._readAhead;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     /// <summary>The status line the loading screen shows while the store fills.</summary>
-    public static string detail { get => Own.detail; set => Own.detail = value; }
+    public static string Detail { get => Own.Detail; set => Own.Detail = value; }
 
     /// <summary>How far the store has filled, from 0 to 1, for the loading bar.</summary>
-    public static float progress { get => Own.progress; set => Own.progress = value; }
+    public static float Progress { get => Own.Progress; set => Own.Progress = value; }
 
     /// <summary>True once every definition file has been loaded (by a full load or a finished stepped one).</summary>
     public static bool IsInited
     {
-        get => _inited;
-        internal set => _inited = value;
+        get => Own.Inited;
+        internal set => Own.Inited = value;
     }
 
     /// <summary>The files that could not be read at all since the last <see cref="Clear"/>, in load order.</summary>
-    internal static IReadOnlyList<string> UnreadFiles => FailedFiles;
+    internal static IReadOnlyList<string> UnreadFiles => Own.FailedFiles;
 
     /// <summary>The records that could not be read and were skipped since the last <see cref="Clear"/>, by file and key, in load order.</summary>
-    internal static IReadOnlyList<(string Uri, string Key)> UnreadRecords => SkippedRecords;
+    internal static IReadOnlyList<(string Uri, string Key)> UnreadRecords => Own.SkippedRecords;
 
     /// <summary>
     /// Reads the records of type <typeparamref name="T"/> that <paramref name="nodepath"/> selects in one
@@ -59,12 +41,12 @@ public static class ResourceManager
     public static void LoadResource<T>(string uri, string nodepath)
         where T : BasePojo
     {
-        if (visitedUri.Contains(uri))
+        if (Own.VisitedUri.Contains(uri))
         {
             return;
         }
 
-        visitedUri.Add(uri);
+        Own.VisitedUri.Add(uri);
         try
         {
             ReadFile<T>(uri, nodepath);
@@ -73,7 +55,7 @@ public static class ResourceManager
         {
             Log.Error("xml载入错误:" + uri);
             Log.Error(e.ToString());
-            FailedFiles.Add(uri);
+            Own.FailedFiles.Add(uri);
         }
     }
 
@@ -90,7 +72,7 @@ public static class ResourceManager
         foreach (var file in files)
         {
             var queue = new ConcurrentQueue<System.Threading.Tasks.Task<ParsedFile>>();
-            if (!_readAhead.TryAdd(file.Uri, queue))
+            if (!Own.ReadAhead.TryAdd(file.Uri, queue))
             {
                 continue;
             }
@@ -109,29 +91,29 @@ public static class ResourceManager
     /// <summary>Empties the store and forgets which files were read; the loaded flag stays.</summary>
     public static void Clear()
     {
-        _values.Clear();
-        visitedUri.Clear();
-        FailedFiles.Clear();
-        SkippedRecords.Clear();
+        Own.Values.Clear();
+        Own.VisitedUri.Clear();
+        Own.FailedFiles.Clear();
+        Own.SkippedRecords.Clear();
     }
 
     /// <summary>The title of the box that names the definition files that did not load.</summary>
     public const string FailedFilesTitle = "游戏内容载入失败";
 
     /// <summary>True when the store holds any record at all.</summary>
-    public static bool HasAnyRecords => _values.Values.Any(records => records.Count > 0);
+    public static bool HasAnyRecords => Own.Values.Values.Any(records => records.Count > 0);
 
     /// <summary>Lets the next full load (<c>ResourceManager.Init()</c>) read the files again.</summary>
-    public static void ResetInitFlag() => _inited = false;
+    public static void ResetInitFlag() => Own.Inited = false;
 
     /// <summary>Back to the state of a fresh process: empty, not loaded, no status. For tests.</summary>
     internal static void ResetForTests()
     {
         Clear();
-        _readAhead.Clear();
-        _inited = false;
-        detail = "";
-        progress = 0f;
+        Own.ReadAhead.Clear();
+        Own.Inited = false;
+        Detail = "";
+        Progress = 0f;
     }
 
     /// <summary>Stores a record under a key, replacing one of the same key (unlike file loading, the last one wins).</summary>
@@ -140,10 +122,10 @@ public static class ResourceManager
     {
         ArgumentNullException.ThrowIfNull(pk);
         ArgumentNullException.ThrowIfNull(obj);
-        if (!_values.TryGetValue(typeof(T), out var map))
+        if (!Own.Values.TryGetValue(typeof(T), out var map))
         {
             map = [];
-            _values[typeof(T)] = map;
+            Own.Values[typeof(T)] = map;
         }
 
         map[pk] = obj;
@@ -153,7 +135,7 @@ public static class ResourceManager
     public static T? Get<T>(string? key)
         where T : BasePojo
     {
-        if (key == null || !_values.TryGetValue(typeof(T), out var map))
+        if (key == null || !Own.Values.TryGetValue(typeof(T), out var map))
         {
             return null;
         }
@@ -168,7 +150,7 @@ public static class ResourceManager
     public static IReadOnlyList<T>? GetAll<T>()
         where T : BasePojo
     {
-        if (!_values.TryGetValue(typeof(T), out var map))
+        if (!Own.Values.TryGetValue(typeof(T), out var map))
         {
             return null;
         }
@@ -190,7 +172,7 @@ public static class ResourceManager
     public static T? GetRandom<T>()
         where T : BasePojo
     {
-        if (!_values.TryGetValue(typeof(T), out var map) || map.Count == 0)
+        if (!Own.Values.TryGetValue(typeof(T), out var map) || map.Count == 0)
         {
             return null;
         }
@@ -227,7 +209,7 @@ public static class ResourceManager
         // Records go straight into a map that is already registered, so a fault half-way keeps the
         // records of earlier files and of this file up to the fault. A map this file starts is
         // registered only at the end: a broken first file leaves its type unloaded.
-        var registered = _values.TryGetValue(typeof(T), out var map);
+        var registered = Own.Values.TryGetValue(typeof(T), out var map);
         map ??= [];
         var path = nodepath.Split('/');
         if (path.Length == 2)
@@ -251,10 +233,10 @@ public static class ResourceManager
             ReadDocument<T>(text, nodepath, map, uri);
         }
 
-        if (!registered && !_values.TryAdd(typeof(T), map))
+        if (!registered && !Own.Values.TryAdd(typeof(T), map))
         {
             // A post-load step stored records of this very type meanwhile (through Add): keep both.
-            var current = _values[typeof(T)];
+            var current = Own.Values[typeof(T)];
             foreach (var (key, record) in map)
             {
                 current.TryAdd(key, record);
@@ -264,7 +246,7 @@ public static class ResourceManager
 
     private static ParsedFile? TakeReadAhead(string uri, string nodepath, string text)
     {
-        if (!_readAhead.TryGetValue(uri, out var queue) || !queue.TryDequeue(out var task))
+        if (!Own.ReadAhead.TryGetValue(uri, out var queue) || !queue.TryDequeue(out var task))
         {
             return null;
         }
@@ -325,7 +307,7 @@ public static class ResourceManager
     private static void SkipRecord(string uri, string xml, string? attribute, Exception fault)
     {
         var key = DefinitionReader.KeyOf(xml);
-        SkippedRecords.Add((uri, key));
+        Own.SkippedRecords.Add((uri, key));
         var what = attribute == null ? "" : "的属性【" + attribute + "】";
         Log.Error("xml载入错误:" + uri + " 中的记录【" + key + "】" + what + "无法读取，已跳过");
         Log.Info(fault.ToString());
@@ -390,16 +372,23 @@ public static class ResourceManager
         }
     }
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
-        public readonly Dictionary<Type, OrderedDictionary<string, BasePojo>> _values = [];
-        public readonly List<string> visitedUri = [];
+        public readonly Dictionary<Type, OrderedDictionary<string, BasePojo>> Values = [];
+        public readonly List<string> VisitedUri = [];
+
+        // The files that could not be read at all since the last Clear, in load order.
         public readonly List<string> FailedFiles = [];
+
+        // The records skipped since the last Clear (each costs only itself), by file and key, in load order.
         public readonly List<(string Uri, string Key)> SkippedRecords = [];
-        public bool _inited;
-        public readonly ConcurrentDictionary<string, ConcurrentQueue<System.Threading.Tasks.Task<ParsedFile>>> _readAhead = new(StringComparer.Ordinal);
-        public string detail = "";
-        public float progress;
+        public bool Inited;
+
+        // Files parsed ahead on a worker while the window opens, each with the text it was parsed from. A
+        // load takes one over (once) only when the bundle gives that very text; the records are fresh objects,
+        // still unbound, and everything that touches the store or the log happens on the loading thread.
+        public readonly ConcurrentDictionary<string, ConcurrentQueue<System.Threading.Tasks.Task<ParsedFile>>> ReadAhead = new(StringComparer.Ordinal);
+        public string Detail = "";
+        public float Progress;
     }
 }

@@ -40,32 +40,26 @@ public abstract class SceneSingleton<T> : Behaviour
 /// <summary>The remembered instance of each scene-singleton type (one table, so a reset reaches them all).</summary>
 public static class SceneSingletons
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
+    private static PerSession Own => PerSession.InCurrentSession;
 
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
-
-    private static Dictionary<Type, Behaviour> Instances => Own.Instances;
-
-    public static Behaviour? Get(Type type) => Instances.GetValueOrDefault(type);
+    public static Behaviour? Get(Type type) => Own.Instances.GetValueOrDefault(type);
 
     public static void Set(Type type, Behaviour? instance)
     {
         if (instance == null)
         {
-            Instances.Remove(type);
+            Own.Instances.Remove(type);
         }
         else
         {
-            Instances[type] = instance;
+            Own.Instances[type] = instance;
         }
     }
 
     /// <summary>Forgets every remembered instance. For tests.</summary>
-    internal static void ResetForTests() => Instances.Clear();
+    internal static void ResetForTests() => Own.Instances.Clear();
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
         public readonly Dictionary<Type, Behaviour> Instances = [];
     }

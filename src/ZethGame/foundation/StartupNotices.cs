@@ -9,14 +9,9 @@ namespace ZethGame;
 /// </summary>
 public static class StartupNotices
 {
-    private static readonly ZethEngine.SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     private static readonly object Gate = new();
-    private static Queue<Notice> Pending => Own.Pending;
-    private static HashSet<Notice> Raised => Own.Raised;
 
     /// <summary>
     /// Queues a notice for the title, unless the same one was raised before in this run. A notice that
@@ -27,9 +22,9 @@ public static class StartupNotices
         var notice = new Notice(title ?? "", text ?? "", quits);
         lock (Gate)
         {
-            if (Raised.Add(notice))
+            if (Own.Raised.Add(notice))
             {
-                Pending.Enqueue(notice);
+                Own.Pending.Enqueue(notice);
             }
         }
     }
@@ -39,7 +34,7 @@ public static class StartupNotices
     {
         lock (Gate)
         {
-            return Pending.TryDequeue(out notice!);
+            return Own.Pending.TryDequeue(out notice!);
         }
     }
 
@@ -50,7 +45,7 @@ public static class StartupNotices
         {
             lock (Gate)
             {
-                return [.. Pending];
+                return [.. Own.Pending];
             }
         }
     }
@@ -60,16 +55,15 @@ public static class StartupNotices
     {
         lock (Gate)
         {
-            Pending.Clear();
-            Raised.Clear();
+            Own.Pending.Clear();
+            Own.Raised.Clear();
         }
     }
 
     /// <summary>One notice: the box's title and its text, and whether its button ends the game.</summary>
     public sealed record Notice(string Title, string Text, bool Quits);
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : ZethEngine.SessionSet<PerSession>
     {
         public readonly Queue<Notice> Pending = new();
         public readonly HashSet<Notice> Raised = [];

@@ -9,16 +9,9 @@ namespace ZethGame;
 /// </summary>
 public static partial class Tools
 {
-    private static readonly ZethEngine.SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     private static readonly object RandomGate = new();
-    private static Random? _rnd { get => Own._rnd; set => Own._rnd = value; }
-    private static double? _peeked { get => Own._peeked; set => Own._peeked = value; }
-    private static Func<double>? _script { get => Own._script; set => Own._script = value; }
-    private static long _draws { get => Own._draws; set => Own._draws = value; }
 
     private static readonly string[] ChineseNumbers =
     [
@@ -38,15 +31,15 @@ public static partial class Tools
 
     // Made on first use from the clock, so each run of the game draws differently; tests seed it.
     // Only used under the gate: a start-up worker may look at the next draw beside the game's thread.
-    private static Random Rnd => _rnd ??= new Random();
+    private static Random Rnd => Own.Rnd ??= new Random();
 
     /// <summary>Restarts the shared random source with a fixed seed, so a run can be replayed.</summary>
     public static void Seed(int seed)
     {
         lock (RandomGate)
         {
-            _rnd = new Random(seed);
-            _peeked = null;
+            Own.Rnd = new Random(seed);
+            Own.Peeked = null;
         }
     }
 
@@ -55,12 +48,12 @@ public static partial class Tools
     {
         lock (RandomGate)
         {
-            _rnd = null;
-            _peeked = null;
+            Own.Rnd = null;
+            Own.Peeked = null;
         }
 
-        _script = null;
-        _draws = 0;
+        Own.Script = null;
+        Own.Draws = 0;
     }
 
     /// <summary>
@@ -72,7 +65,7 @@ public static partial class Tools
     {
         lock (RandomGate)
         {
-            return _peeked ??= Rnd.NextDouble();
+            return Own.Peeked ??= Rnd.NextDouble();
         }
     }
 
@@ -83,16 +76,16 @@ public static partial class Tools
     /// Every uniform draw of [0, 1) taken from the shared source so far (also while a script runs),
     /// so a test can tell how many draws a rule used up. For tests.
     /// </summary>
-    internal static long DrawCount => _draws;
+    internal static long DrawCount => Own.Draws;
 
     /// <summary>Makes every later draw return the next value of <paramref name="next"/> instead of the random source. For tests.</summary>
-    internal static void ScriptForTests(Func<double> next) => _script = next;
+    internal static void ScriptForTests(Func<double> next) => Own.Script = next;
 
     /// <summary>Makes the later draws return these values in turn, then <paramref name="then"/> for ever. For tests.</summary>
     internal static void ScriptForTests(double then, params double[] values)
     {
         var queue = new Queue<double>(values);
-        _script = () => queue.Count > 0 ? queue.Dequeue() : then;
+        Own.Script = () => queue.Count > 0 ? queue.Dequeue() : then;
     }
 
     /// <summary>A uniform draw in [min(a, b), max(a, b)); the bounds may come in either order.</summary>
@@ -122,17 +115,17 @@ public static partial class Tools
 
     private static double NextDouble()
     {
-        _draws++;
-        if (_script != null)
+        Own.Draws++;
+        if (Own.Script != null)
         {
-            return _script();
+            return Own.Script();
         }
 
         lock (RandomGate)
         {
-            if (_peeked is { } held)
+            if (Own.Peeked is { } held)
             {
-                _peeked = null;
+                Own.Peeked = null;
                 return held;
             }
 
@@ -195,12 +188,11 @@ public static partial class Tools
         return sum;
     }
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : ZethEngine.SessionSet<PerSession>
     {
-        public Random? _rnd;
-        public double? _peeked;
-        public Func<double>? _script;
-        public long _draws;
+        public Random? Rnd;
+        public double? Peeked;
+        public Func<double>? Script;
+        public long Draws;
     }
 }

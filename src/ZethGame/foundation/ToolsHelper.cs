@@ -3,10 +3,7 @@ namespace ZethGame;
 /// <summary>Wall-clock time as the advert pacing and the first-open record count it.</summary>
 public static class ToolsHelper
 {
-    private static readonly ZethEngine.SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     private static readonly DateTime Epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
@@ -24,8 +21,7 @@ public static class ToolsHelper
 
     private static DateTime DefaultClock() => DateTime.UtcNow;
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : ZethEngine.SessionSet<PerSession>
     {
         public Func<DateTime> UtcNow = DefaultClock;
     }

@@ -15,10 +15,7 @@ namespace ZethGame;
 /// </summary>
 public sealed class DodgeUI : Behaviour, ITriggerContactHandler
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     public const string HostKey = "佟湘玉";
     public const string HomeMap = "同福客栈";
@@ -49,9 +46,7 @@ public sealed class DodgeUI : Behaviour, ITriggerContactHandler
     public const float ResultHoldSeconds = 0.6f;
 
     /// <summary>Engine time of the last start click.</summary>
-    public static float startTime { get => Own.startTime; set => Own.startTime = value; }
-
-    private static CommonSettings.VoidCallBack? _callback { get => Own._callback; set => Own._callback = value; }
+    public static float StartTime { get => Own.StartTime; set => Own.StartTime = value; }
 
     public SpriteRenderer? dong;
     public SpriteRenderer? xi;
@@ -84,14 +79,14 @@ public sealed class DodgeUI : Behaviour, ITriggerContactHandler
     public bool IsOver => _over;
 
     /// <summary>The continuation of the dialog line on screen.</summary>
-    public static CommonSettings.VoidCallBack? Continuation => _callback;
+    public static CommonSettings.VoidCallBack? Continuation => Own.Callback;
 
     /// <summary>Forgets the balls, the start time and the dialog continuation, as in a fresh process. For tests.</summary>
     internal static void ResetForTests()
     {
         DodgePojo.Reset();
-        startTime = 0;
-        _callback = null;
+        StartTime = 0;
+        Own.Callback = null;
     }
 
     public void StartClick()
@@ -101,7 +96,7 @@ public sealed class DodgeUI : Behaviour, ITriggerContactHandler
             return;
         }
 
-        startTime = lastFastTime = Time.TimeSinceStart;
+        StartTime = lastFastTime = Time.TimeSinceStart;
         var body = zhu?.Owner.GetComponent<Body2D>();
         if (body != null)
         {
@@ -162,7 +157,7 @@ public sealed class DodgeUI : Behaviour, ITriggerContactHandler
 
     public void GameOver()
     {
-        var seconds = (int)Math.Floor(Time.TimeSinceStart - startTime);
+        var seconds = (int)Math.Floor(Time.TimeSinceStart - StartTime);
         var lines = new Queue<string>();
         lines.Enqueue(HostKey + "|你坚持了" + seconds.ToString(CultureInfo.InvariantCulture) + "秒！");
         Reward(seconds, lines);
@@ -179,7 +174,7 @@ public sealed class DodgeUI : Behaviour, ITriggerContactHandler
 
     public void Show(StoryAction action, CommonSettings.VoidCallBack? callback)
     {
-        _callback = callback;
+        Own.Callback = callback;
         _shownFrame = Time.FrameCount;
         dialogPanel?.SetActive(true);
         var parts = (action.value ?? "").Split('#');
@@ -412,8 +407,8 @@ public sealed class DodgeUI : Behaviour, ITriggerContactHandler
             return;
         }
 
-        var callback = _callback;
-        _callback = null;
+        var callback = Own.Callback;
+        Own.Callback = null;
         dialogPanel?.SetActive(false);
         callback?.Invoke();
     }
@@ -526,36 +521,29 @@ public sealed class DodgeUI : Behaviour, ITriggerContactHandler
     /// <summary>One ball: its velocity in world units per 1/60 s and its picture.</summary>
     public sealed class DodgePojo(SpriteRenderer renderer)
     {
-        private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-        /// <summary>This class's values in the current session.</summary>
-        private static PerSession Own => PerSessionSlot.Value;
-
-        private static Dictionary<string, DodgePojo> pojos => Own.pojos;
+        private static PerSession Own => PerSession.InCurrentSession;
 
         public Vector2 Vect { get; set; }
 
         public SpriteRenderer Renderer { get; } = renderer;
 
-        public static void Reset() => pojos.Clear();
+        public static void Reset() => Own.Pojos.Clear();
 
-        public static void AddPojo(string name, SpriteRenderer renderer) => pojos[name] = new DodgePojo(renderer);
+        public static void AddPojo(string name, SpriteRenderer renderer) => Own.Pojos[name] = new DodgePojo(renderer);
 
-        public static DodgePojo? Get(string name) => pojos.GetValueOrDefault(name);
+        public static DodgePojo? Get(string name) => Own.Pojos.GetValueOrDefault(name);
 
-        public static IReadOnlyCollection<DodgePojo> Values() => pojos.Values;
+        public static IReadOnlyCollection<DodgePojo> Values() => Own.Pojos.Values;
 
-        /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-        private sealed class PerSession
+        private sealed class PerSession : SessionSet<PerSession>
         {
-            public readonly Dictionary<string, DodgePojo> pojos = new(StringComparer.Ordinal);
+            public readonly Dictionary<string, DodgePojo> Pojos = new(StringComparer.Ordinal);
         }
     }
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
-        public float startTime;
-        public CommonSettings.VoidCallBack? _callback;
+        public float StartTime;
+        public CommonSettings.VoidCallBack? Callback;
     }
 }

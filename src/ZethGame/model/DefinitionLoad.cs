@@ -107,15 +107,15 @@ public static class DefinitionLoad
 
             ResourceManager.Clear();
             LoadFile("resource.xml");
-            ResourceManager.detail = FirstStatus;
-            ResourceManager.progress = 0f;
+            ResourceManager.Detail = FirstStatus;
+            ResourceManager.Progress = 0f;
             LoadFile("battles.xml");
             yield return null;
 
             foreach (var step in Steps)
             {
-                ResourceManager.detail = step.Detail;
-                ResourceManager.progress = step.Progress;
+                ResourceManager.Detail = step.Detail;
+                ResourceManager.Progress = step.Progress;
                 foreach (var uri in step.Files)
                 {
                     LoadFile(uri);

@@ -13,10 +13,7 @@ namespace ZethGame;
 /// </summary>
 public sealed class LoadingUI : Behaviour
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     public const string SceneName = SceneNames.Loading;
 
@@ -31,9 +28,6 @@ public sealed class LoadingUI : Behaviour
     internal static IBattleTemplates? BattleTemplates;
 
     private static readonly string[] HiddenTips = ["小贴士.94", "小贴士.49"];
-
-    private static List<string> _randomMaps => Own._randomMaps;
-    private static List<string> _suggestTips => Own._suggestTips;
 
     public SceneObject? ProgressSliderObj;
     public SceneObject? ProgressTextObj;
@@ -54,10 +48,10 @@ public sealed class LoadingUI : Behaviour
     public static bool IsResourceLoaded { get => Own.IsResourceLoaded; private set => Own.IsResourceLoaded = value; }
 
     /// <summary>The "地图." keys that later loading screens draw their background from.</summary>
-    public static IReadOnlyList<string> RandomMaps => _randomMaps;
+    public static IReadOnlyList<string> RandomMaps => Own.RandomMaps;
 
     /// <summary>The tips that loading screens draw from.</summary>
-    public static IReadOnlyList<string> SuggestTips => _suggestTips;
+    public static IReadOnlyList<string> SuggestTips => Own.SuggestTips;
 
     public Slider? ProgressSlider => ProgressSliderObj?.GetComponent<Slider>();
 
@@ -77,8 +71,8 @@ public sealed class LoadingUI : Behaviour
     {
         LoadingLevel = SceneNames.MainMenu;
         IsResourceLoaded = false;
-        _randomMaps.Clear();
-        _suggestTips.Clear();
+        Own.RandomMaps.Clear();
+        Own.SuggestTips.Clear();
     }
 
     /// <summary>
@@ -146,8 +140,8 @@ public sealed class LoadingUI : Behaviour
         }
         else if (LoadingLevel == SceneNames.MainMenu)
         {
-            SetDetail(ResourceManager.detail);
-            fraction = ResourceManager.progress;
+            SetDetail(ResourceManager.Detail);
+            fraction = ResourceManager.Progress;
         }
         else if (LoadingLevel == SceneNames.Battle)
         {
@@ -219,7 +213,7 @@ public sealed class LoadingUI : Behaviour
     private static void LetUnshownBackgroundsGo(string? shown)
     {
         var kept = new[] { Resource.DecodedMapOrNull(shown), Resource.DecodedMapOrNull(MainMenuScene.BackgroundKey) };
-        foreach (var key in _randomMaps)
+        foreach (var key in Own.RandomMaps)
         {
             // Two keys may name one picture: the one drawn next keeps its pixels under every name.
             if (Resource.DecodedMapOrNull(key) is { } picture && !kept.Contains(picture))
@@ -236,11 +230,11 @@ public sealed class LoadingUI : Behaviour
             var key = resource.PK;
             if (key.StartsWith("小贴士.", StringComparison.Ordinal) && !HiddenTips.Contains(key))
             {
-                _suggestTips.Add(resource.Value ?? "");
+                Own.SuggestTips.Add(resource.Value ?? "");
             }
             else if (key.StartsWith("地图.", StringComparison.Ordinal))
             {
-                _randomMaps.Add(key);
+                Own.RandomMaps.Add(key);
             }
         }
     }
@@ -249,10 +243,10 @@ public sealed class LoadingUI : Behaviour
     private string? ShowTipAndBackground()
     {
         string? shown = null;
-        if (_randomMaps.Count > 0)
+        if (Own.RandomMaps.Count > 0)
         {
             // A key whose picture is missing keeps the scene's own background rather than a blank one.
-            shown = _randomMaps[Tools.GetRandomInt(0, _randomMaps.Count - 1)];
+            shown = Own.RandomMaps[Tools.GetRandomInt(0, Own.RandomMaps.Count - 1)];
             var picture = Resource.GetImage(shown);
             var background = BackgroundObj?.GetComponent<Image>();
             if (picture != null && background != null)
@@ -267,7 +261,7 @@ public sealed class LoadingUI : Behaviour
             return shown;
         }
 
-        if (_suggestTips.Count == 0)
+        if (Own.SuggestTips.Count == 0)
         {
             SuggestTipObj.SetActive(false);
             return shown;
@@ -276,7 +270,7 @@ public sealed class LoadingUI : Behaviour
         var tip = SuggestTipObj.GetComponent<Label>();
         if (tip != null)
         {
-            tip.Text = _suggestTips[Tools.GetRandomInt(0, _suggestTips.Count - 1)];
+            tip.Text = Own.SuggestTips[Tools.GetRandomInt(0, Own.SuggestTips.Count - 1)];
         }
 
         SuggestTipObj.SetActive(true);
@@ -320,11 +314,10 @@ public sealed class LoadingUI : Behaviour
         ProgressSlider?.SetValueWithoutNotify(fraction);
     }
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
-        public readonly List<string> _randomMaps = [];
-        public readonly List<string> _suggestTips = [];
+        public readonly List<string> RandomMaps = [];
+        public readonly List<string> SuggestTips = [];
         public string LoadingLevel = SceneNames.MainMenu;
         public bool IsResourceLoaded;
     }

@@ -8,10 +8,7 @@ namespace ZethGame;
 /// </summary>
 public sealed class MainMenu : Behaviour
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     public const string SceneName = SceneNames.MainMenu;
     public const string TitleMusicKey = "音乐.武侠回忆";
@@ -28,8 +25,6 @@ public sealed class MainMenu : Behaviour
     /// <summary>The canvas of the start-up's notices, over the title and the diagnostic overlays; shown with the title.</summary>
     public SceneObject? noticesCanvas;
 
-    private static bool _contentChecked { get => Own._contentChecked; set => Own._contentChecked = value; }
-
     /// <summary>Where the mod-editor mode's content check writes; null for "log.txt" in the working folder.</summary>
     internal static string? CheckLogPath { get => Own.CheckLogPath; set => Own.CheckLogPath = value; }
 
@@ -43,7 +38,7 @@ public sealed class MainMenu : Behaviour
     /// <summary>The content check runs again at the next title, as in a fresh process. For tests.</summary>
     internal static void ResetForTests()
     {
-        _contentChecked = false;
+        Own.ContentChecked = false;
         CheckLogPath = null;
     }
 
@@ -110,9 +105,9 @@ public sealed class MainMenu : Behaviour
 
     protected override void OnSceneStart()
     {
-        if (CommonSettings.MOD_EDITOR_MODE && !_contentChecked)
+        if (CommonSettings.MOD_EDITOR_MODE && !Own.ContentChecked)
         {
-            _contentChecked = true;
+            Own.ContentChecked = true;
             CheckContent();
         }
 
@@ -171,10 +166,9 @@ public sealed class MainMenu : Behaviour
 
     private static void ClearAll() => SaveManager.ClearAllStored();
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
-        public bool _contentChecked;
+        public bool ContentChecked;
         public string? CheckLogPath;
     }
 }

@@ -6,10 +6,7 @@ namespace ZethGame;
 /// </summary>
 public sealed record SaveSlotSummary(bool IsEmpty, bool IsBroken, string? Head, string Text)
 {
-    private static readonly ZethEngine.SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     public const string EmptyText = "<color='white'>空存档</color>";
     public const string BrokenText = "<color='red'>损坏的存档</color>";
@@ -34,13 +31,6 @@ public sealed record SaveSlotSummary(bool IsEmpty, bool IsBroken, string? Head, 
     /// <summary>A slot whose save opened but could not be loaded into a game.</summary>
     public static readonly SaveSlotSummary LoadFailed = new(false, true, null, "<color='red'>" + LoadFailedText + "</color>");
 
-    /// <summary>
-    /// The summaries of the slot texts read last, the latest first. Reading a long playthrough's record
-    /// is most of what a row costs (and the session's first read the most of all), while the text of a
-    /// slot changes only when it is written; a summary is the text's alone, so it is kept with it.
-    /// </summary>
-    private static List<(string Content, SaveSlotSummary Summary)> Known => Own.Known;
-
     /// <summary>The summary of a slot text: empty for no text, damaged when it is no readable save with a party.</summary>
     public static SaveSlotSummary Of(string? saveContent)
     {
@@ -57,12 +47,12 @@ public sealed record SaveSlotSummary(bool IsEmpty, bool IsBroken, string? Head, 
         var summary = BasePojo.Create<GameSave>(saveContent) is { Roles.Count: > 0 } save
             ? new SaveSlotSummary(false, false, save.Roles[0].head, save.ToString())
             : Broken;
-        lock (Known)
+        lock (Own.Known)
         {
-            Known.Insert(0, (saveContent, summary));
-            if (Known.Count > KeptSummaries)
+            Own.Known.Insert(0, (saveContent, summary));
+            if (Own.Known.Count > KeptSummaries)
             {
-                Known.RemoveAt(Known.Count - 1);
+                Own.Known.RemoveAt(Own.Known.Count - 1);
             }
         }
 
@@ -72,9 +62,9 @@ public sealed record SaveSlotSummary(bool IsEmpty, bool IsBroken, string? Head, 
     /// <summary>Lets go of the kept summaries, so the next listing reads every slot's record again.</summary>
     public static void Forget()
     {
-        lock (Known)
+        lock (Own.Known)
         {
-            Known.Clear();
+            Own.Known.Clear();
         }
     }
 
@@ -83,17 +73,17 @@ public sealed record SaveSlotSummary(bool IsEmpty, bool IsBroken, string? Head, 
     /// <summary>The kept summary of this very text, moved to the front; null when it is not kept.</summary>
     private static SaveSlotSummary? Find(string content)
     {
-        lock (Known)
+        lock (Own.Known)
         {
-            for (var i = 0; i < Known.Count; i++)
+            for (var i = 0; i < Own.Known.Count; i++)
             {
                 // The same slot read again is most often the very string kept beside its envelope, which
                 // compares at once; another text mostly differs in length or early on.
-                var entry = Known[i];
+                var entry = Own.Known[i];
                 if (string.Equals(entry.Content, content, StringComparison.Ordinal))
                 {
-                    Known.RemoveAt(i);
-                    Known.Insert(0, entry);
+                    Own.Known.RemoveAt(i);
+                    Own.Known.Insert(0, entry);
                     return entry.Summary;
                 }
             }
@@ -102,9 +92,13 @@ public sealed record SaveSlotSummary(bool IsEmpty, bool IsBroken, string? Head, 
         return null;
     }
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : ZethEngine.SessionSet<PerSession>
     {
+        /// <summary>
+        /// The summaries of the slot texts read last, the latest first. Reading a long playthrough's record
+        /// is most of what a row costs (and the session's first read the most of all), while the text of a
+        /// slot changes only when it is written; a summary is the text's alone, so it is kept with it.
+        /// </summary>
         public readonly List<(string Content, SaveSlotSummary Summary)> Known = new();
     }
 }

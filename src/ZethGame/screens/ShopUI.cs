@@ -27,10 +27,7 @@ public enum ShopStatus
 /// </summary>
 public sealed class ShopUI : Behaviour
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     public const string EquipSound = "音效.装备";
     public const string InnPicture = "地图.客栈";
@@ -305,8 +302,7 @@ public sealed class ShopUI : Behaviour
         }
     }
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
         public Shop? CurrentShop;
         public ShopType Type;

@@ -65,8 +65,8 @@ public sealed class EventConfirmPanel : Behaviour
     public void ButtonCancelClicked()
     {
         Owner.SetActive(false);
-        MapLocationUI.currentLocationUI = null;
-        MapRoleUI.currentRoleUI = null;
+        MapLocationUI.CurrentLocationUI = null;
+        MapRoleUI.CurrentRoleUI = null;
     }
 
     private void SetText(string child, string text)

@@ -11,17 +11,14 @@ namespace ZethGame;
 /// </summary>
 public sealed class MapLocationUI : Behaviour, IPointerClickHandler, IPointerHoverHandler, IPointerButtonFilter
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     public const string TaskBlockedStory = "original_新手任务无法进入";
     public const string TentName = "帐篷";
     public const string TentPicture = "town.zhangpeng_gray";
 
     /// <summary>The marker tapped once in touch mode; none after any execution or cancel.</summary>
-    public static MapLocationUI? currentLocationUI { get => Own.currentLocationUI; set => Own.currentLocationUI = value; }
+    public static MapLocationUI? CurrentLocationUI { get => Own.CurrentLocationUI; set => Own.CurrentLocationUI = value; }
 
     private MapUI? _mapUI;
     private int _timeCost;
@@ -46,7 +43,7 @@ public sealed class MapLocationUI : Behaviour, IPointerClickHandler, IPointerHov
 
     public bool IsClipped => Owner.Find("_mask")?.GetComponent<RectClip>() != null;
 
-    internal static void ResetForTests() => currentLocationUI = null;
+    internal static void ResetForTests() => CurrentLocationUI = null;
 
     public void Bind(MapUI mapUI, MapLocation location, int timeCost)
     {
@@ -163,10 +160,10 @@ public sealed class MapLocationUI : Behaviour, IPointerClickHandler, IPointerHov
                 return;
             }
 
-            if (currentLocationUI != this)
+            if (CurrentLocationUI != this)
             {
                 _mapUI?.ShowEventConfirmPanel(image, evt, locationName, desc, _timeCost);
-                currentLocationUI = this;
+                CurrentLocationUI = this;
                 return;
             }
         }
@@ -200,8 +197,8 @@ public sealed class MapLocationUI : Behaviour, IPointerClickHandler, IPointerHov
 
         state.Date = MoneyClockActions.ClockAfter(state.Date, timeCost);
         state.gameEngine?.SwitchGameScene(evt.type ?? "", evt.value ?? "");
-        currentLocationUI = null;
-        MapRoleUI.currentRoleUI = null;
+        CurrentLocationUI = null;
+        MapRoleUI.CurrentRoleUI = null;
     }
 
     public void OnPointerClick(PointerEvent e) => LocationClicked();
@@ -253,9 +250,8 @@ public sealed class MapLocationUI : Behaviour, IPointerClickHandler, IPointerHov
         }
     }
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
-        public MapLocationUI? currentLocationUI;
+        public MapLocationUI? CurrentLocationUI;
     }
 }

@@ -10,10 +10,7 @@ namespace ZethGame;
 /// </summary>
 public sealed class MapRoleUI : Behaviour, IPointerClickHandler, IPointerHoverHandler, IPointerButtonFilter
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     /// <summary>Hours every character event costs, however far the character stands.</summary>
     public const int MAP_ROLE_TIMECOST = 2;
@@ -46,7 +43,7 @@ public sealed class MapRoleUI : Behaviour, IPointerClickHandler, IPointerHoverHa
     }
 
     /// <summary>The marker tapped once in touch mode.</summary>
-    public static MapRoleUI? currentRoleUI { get => Own.currentRoleUI; set => Own.currentRoleUI = value; }
+    public static MapRoleUI? CurrentRoleUI { get => Own.CurrentRoleUI; set => Own.CurrentRoleUI = value; }
 
     private Picture? _sprite;
     private MapUI? _mapUI;
@@ -66,7 +63,7 @@ public sealed class MapRoleUI : Behaviour, IPointerClickHandler, IPointerHoverHa
 
     public Image? HeadImage => Owner.Find("_mask/HeadImage")?.GetComponent<Image>();
 
-    internal static void ResetForTests() => currentRoleUI = null;
+    internal static void ResetForTests() => CurrentRoleUI = null;
 
     public void Bind(MapUI mapUI, MapRole role, int index, MapEvent evt)
     {
@@ -124,14 +121,14 @@ public sealed class MapRoleUI : Behaviour, IPointerClickHandler, IPointerHoverHa
 
     public void OnMapRoleClicked()
     {
-        if (CommonSettings.TOUCH_MODE && currentRoleUI != this)
+        if (CommonSettings.TOUCH_MODE && CurrentRoleUI != this)
         {
             if (_evt != null)
             {
                 _mapUI?.ShowEventConfirmPanel(_sprite, _evt, mapRoleName, desc, MAP_ROLE_TIMECOST);
             }
 
-            currentRoleUI = this;
+            CurrentRoleUI = this;
             return;
         }
 
@@ -194,9 +191,8 @@ public sealed class MapRoleUI : Behaviour, IPointerClickHandler, IPointerHoverHa
         }
     }
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
-        public MapRoleUI? currentRoleUI;
+        public MapRoleUI? CurrentRoleUI;
     }
 }

@@ -13,10 +13,7 @@ namespace ZethGame;
 /// </summary>
 public sealed partial class MapUI : Behaviour, IMapScreen
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     public const string QuickSaveSlot = "fastsave";
 
@@ -40,7 +37,7 @@ public sealed partial class MapUI : Behaviour, IMapScreen
     public static readonly Vector2 BigMapHome = new(-570, -320);
 
     /// <summary>The background the map screen showed last; none after the big map was drawn.</summary>
-    public static Picture? prevSprite { get => Own.prevSprite; set => Own.prevSprite = value; }
+    public static Picture? PrevSprite { get => Own.PrevSprite; set => Own.PrevSprite = value; }
 
     public SceneObject? BigMap;
     public EventConfirmPanel? EventConfirmPanel;
@@ -154,7 +151,7 @@ public sealed partial class MapUI : Behaviour, IMapScreen
     private SceneObject? Container => BigMap?.Find("MapLocationContainer");
 
     /// <summary>Forgets the last background. For tests.</summary>
-    internal static void ResetForTests() => prevSprite = null;
+    internal static void ResetForTests() => PrevSprite = null;
 
     public void LoadMap(string mapName)
     {
@@ -223,7 +220,7 @@ public sealed partial class MapUI : Behaviour, IMapScreen
         {
             BigMapPanel?.SetActive(true);
             MapPanel?.SetActive(false);
-            prevSprite = null;
+            PrevSprite = null;
             SetBackground(null, 1f);
             if (bigMapImage != null)
             {
@@ -367,9 +364,9 @@ public sealed partial class MapUI : Behaviour, IMapScreen
     private void PrepareForStory()
     {
         SuggestPanelObj?.SetActive(false);
-        if (prevSprite != null)
+        if (PrevSprite != null)
         {
-            SetBackground(prevSprite, ClockOpacity());
+            SetBackground(PrevSprite, ClockOpacity());
             BigMapPanel?.SetActive(false);
         }
         else if (BigMapPanel is { ActiveSelf: true } && BigMap?.GetComponent<Image>() is { Picture: null } world)
@@ -401,7 +398,7 @@ public sealed partial class MapUI : Behaviour, IMapScreen
             image.Picture = picture;
         }
 
-        prevSprite = picture;
+        PrevSprite = picture;
     }
 
     public void OnMapScaleChanged()
@@ -686,9 +683,8 @@ public sealed partial class MapUI : Behaviour, IMapScreen
         SetLabel(UIStatePanelNickText, RuntimeData.Instance.CurrentNick);
     }
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
-        public Picture? prevSprite;
+        public Picture? PrevSprite;
     }
 }

@@ -67,8 +67,9 @@ public sealed class ChangedRegionTests : CleanProcessTest
     /// figure rising and fading, a count that changes, a turned picture, a clipped figure, a translucent
     /// bar; a clip that comes (frame 10) and a panel over most of the screen (12) are drawn in full. Each
     /// frame is shown and the next drawn onto the buffer as the device hands it back, a backdrop drawn ahead
-    /// where the renderer asks for it. Every frame must be the frame drawn in full, and most are drawn over
-    /// the one before where a software renderer keeps the frame shown.
+    /// where the renderer asks for it. Every frame, and what the window shows after it, must be the frame drawn
+    /// in full, and most are drawn over the one before where the window system promises what the back buffer
+    /// holds (a copy onto the window that leaves it as drawn, or its age).
     /// </summary>
     [SkippableTheory]
     [InlineData("on a backdrop", 0)]
@@ -78,16 +79,23 @@ public sealed class ChangedRegionTests : CleanProcessTest
     {
         WindowSupport.SkipWithoutDisplay();
         var areas = new List<Rectangle?>();
-        var drawn = WindowFrames.Draw(Width, Height, Frames, (device, text) => new DrawListRenderer(device, text), f => Scene(f, cover), renderer => areas.Add(renderer.ChangedArea), background: Background,
+        var (drawn, shown) = WindowFrames.DrawAndShow(Width, Height, Frames, (device, text) => new DrawListRenderer(device, text), f => Scene(f, cover), renderer => areas.Add(renderer.ChangedArea), background: Background,
             beforeFrame: renderer => renderer.DrawStartAhead(), shows: true);
         var full = WindowFrames.Draw(Width, Height, Frames, (device, text) => new DrawListRenderer(device, text) { KeepsStillScreen = false }, f => Scene(f, cover), background: Background);
         for (var f = 0; f < Frames; f++)
         {
             var (count, first) = FramePixels.Differences(drawn[f], full[f], Width);
             Assert.True(count == 0, $"{what}: frame {f} differs from the frame drawn in full at {count} pixels, first {first}");
+
+            // Shown by a copy of where it changed or by a swap, the window shows the whole frame.
+            if (shown[f].Length > 0)
+            {
+                var (shownCount, shownFirst) = FramePixels.Differences(shown[f], full[f], Width);
+                Assert.True(shownCount == 0, $"{what}: the window shows frame {f} apart from the frame drawn in full at {shownCount} pixels, first {shownFirst}");
+            }
         }
 
-        Skip.IfNot(ShownFrameKept.ByRenderer, $"the device, {ShownFrameKept.Name}, does not keep the frame shown: every frame is drawn in full");
+        Skip.IfNot(BackBufferPromise.OfProcess.Any, "the window system promises nothing of the back buffer: every frame is drawn in full");
 
         // Drawn in full: the first frame, the next (the names get their pictures: most of the screen), the
         // clip's coming and going, the panel and the frame it goes (most of the screen). After a frame that

@@ -28,7 +28,7 @@ public sealed class BattleFieldSceneTests : StartupStatics
         _host.Step(2);
     }
 
-    private HeldField Field => (HeldField)AttackLogic.field!;
+    private HeldField Field => (HeldField)AttackLogic.Field!;
 
     [Theory]
     [InlineData(false)]
@@ -557,7 +557,7 @@ public sealed class BattleFieldSceneTests : StartupStatics
 
         protected override void OnSceneStart()
         {
-            AttackLogic.field = this;
+            AttackLogic.Field = this;
 
             // The durations here are read at normal speed, not the battle's.
             Time.TimeScale = 1f;

@@ -288,7 +288,7 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         Scenes.Load("Empty");
         Host.Step(2);
 
-        Assert.Same(field, AttackLogic.field);
+        Assert.Same(field, AttackLogic.Field);
         AttackLogic.Log("战后");
         Assert.Equal(text, field.LogText);
     }

@@ -7,7 +7,6 @@ namespace ZethGame.Tests.BattleTests;
 /// A turn read as the beats its rules hand out, with no scene: what each beat shows, in order, and what
 /// the rules had done by the time it showed (the inner force, the log).
 /// </summary>
-[Collection("Statics")]
 public sealed class TurnBeatTests : CombatStatics
 {
     [Fact]
@@ -17,7 +16,7 @@ public sealed class TurnBeatTests : CombatStatics
         var skill = LineSkill(caster);
         var cover = skill.GetSkillCoverBlocks(4, 1, 2, 1);
         var enemy = Fighter("敌手", 2, cover[0].X, cover[0].Y);
-        var grid = new BattleGrid(Field.Sprites);
+        var grid = BattleGrid.Over(Field.Sprites);
         var turn = new PlayerTurn { Skill = skill, TargetX = 4, TargetY = 1 };
         var mp = caster.Mp;
 
@@ -48,7 +47,28 @@ public sealed class TurnBeatTests : CombatStatics
     }
 
     [Theory]
-    [InlineData("", "act 行者")]
+    [InlineData("", 1)]
+    [InlineData("无尽斗志,我就是神", 0)]
+    public void A_killing_cast_read_without_a_field_fells_its_foe_once_unless_a_talent_revives_it(string talents, int deaths)
+    {
+        var caster = Fighter("剑客", 1, 2, 1);
+        var skill = LineSkill(caster);
+        var cover = skill.GetSkillCoverBlocks(4, 1, 2, 1);
+        var enemy = Fighter("敌手", 2, cover[0].X, cover[0].Y, talents.Length > 0 ? talents.Split(',') : []);
+        enemy.Hp = 1;
+        var grid = BattleGrid.Over(Field.Sprites);
+        var turn = new PlayerTurn { Skill = skill, TargetX = 4, TargetY = 1 };
+
+        var fallen = CastTurn.Beats(new CastStage(caster, turn, grid, grid)).OfType<TurnBeat.Death>().Select(d => d.Fighter).ToList();
+
+        Assert.Equal(Enumerable.Repeat<IFighter>(enemy, deaths), fallen);
+        Assert.Equal(deaths == 0, Field.Sprites.Contains(enemy));
+        Assert.Equal(deaths, grid.LogText.Split('\n').Count(l => l == "敌手被击败！"));
+        Assert.Equal(deaths == 0 ? enemy.MaxHp : 0, enemy.Hp);
+    }
+
+    [Theory]
+    [InlineData("", "decide 行者")]
     [InlineData("晕眩", "text 行者 晕眩中..|end")]
     public void A_turn_starts_with_its_talents_and_ends_lost_or_handed_on(string condition, string beats)
     {
@@ -60,16 +80,39 @@ public sealed class TurnBeatTests : CombatStatics
 
         sp.Sp = 100;
 
-        var seen = TurnStart.Beats(sp, new BattleGrid(Field.Sprites)).Select(Describe).ToList();
+        var seen = TurnStart.Beats(sp, BattleGrid.Over(Field.Sprites)).Select(Describe).ToList();
 
         Assert.Equal(beats.Split('|'), seen);
         Assert.Equal(condition.Length > 0 ? 0 : 100, sp.Sp);
     }
 
     [Theory]
+    [InlineData(true, "decide 行者|walk|wait 0.1|cast|pose 行者 Standing")]
+    [InlineData(false, "decide 行者")]
+    public void A_whole_turn_reads_from_one_call_from_its_start_to_the_next_fighter_when_the_AI_decides(bool byAI, string opening)
+    {
+        var sp = Fighter("行者", 1, 3, 2);
+        LineSkill(sp);
+        var foe = Fighter("敌手", 2, 5, 2);
+        var grid = BattleGrid.Over(Field.Sprites);
+        var turn = new PlayerTurn { IsAI = byAI };
+
+        var seen = BattleTurn.Beats(new CastStage(sp, turn, grid, grid), new BattleAI(grid, () => sp))
+            .Select(beat => beat is TurnBeat.Walk ? "walk" : Describe(beat))
+            .ToList();
+
+        // The AI's turn follows its decision in the same script, its cast to the end; a player's turn stops at the decision.
+        var expected = opening.Split('|');
+        Assert.Equal(expected, seen.Take(expected.Length));
+        Assert.Equal(byAI ? "end" : "decide 行者", seen[^1]);
+        Assert.Equal(byAI, foe.Hp < foe.MaxHp);
+        Assert.Equal(byAI, grid.LogText.Contains("行者施展【试剑】", StringComparison.Ordinal));
+    }
+
+    [Theory]
     [InlineData(false, "rest")]
     [InlineData(true, "cast")]
-    public void The_AI_decides_walks_takes_a_breath_of_0_1_s_then_casts_its_choice_or_rests(bool foeInReach, string last)
+    public void The_AI_decides_walks_takes_a_breath_of_0_1_s_then_casts_its_choice_or_rests_to_the_end(bool foeInReach, string choice)
     {
         var sp = Fighter("行者", 1, 3, 2);
         if (foeInReach)
@@ -78,13 +121,18 @@ public sealed class TurnBeatTests : CombatStatics
             Fighter("敌手", 2, 5, 2);
         }
 
-        var grid = new BattleGrid(Field.Sprites);
+        var grid = BattleGrid.Over(Field.Sprites);
         var turn = new PlayerTurn();
 
-        var seen = AITurn.Beats(sp, new BattleAI(grid, () => sp), turn).Select(Describe).ToList();
+        var seen = AITurn.Beats(new CastStage(sp, turn, grid, grid), new BattleAI(grid, () => sp)).Select(Describe).ToList();
 
         var plan = turn.AIResult!;
-        Assert.Equal(["walk 行者 " + plan.MoveX + "," + plan.MoveY, "wait 0.1", last], seen);
+        Assert.Equal(["walk 行者 " + plan.MoveX + "," + plan.MoveY, "wait 0.1", choice, "pose 行者 Standing"], seen.Take(4));
+
+        // The cast's or the rest's own beats follow to the end of the turn: only a cast waits for a clip.
+        Assert.Equal(foeInReach, seen.Contains("clip"));
+        Assert.Equal("end", seen[^1]);
+        Assert.Single(seen, "end");
         Assert.Equal(foeInReach, plan.skill != null);
         Assert.Same(foeInReach ? plan.skill : null, turn.Skill);
         Assert.Equal(foeInReach ? (plan.AttackX, plan.AttackY) : (0, 0), (turn.TargetX, turn.TargetY));
@@ -105,7 +153,7 @@ public sealed class TurnBeatTests : CombatStatics
 
         var hp = sp.Hp;
         var mp = sp.Mp;
-        var grid = new BattleGrid(Field.Sprites);
+        var grid = BattleGrid.Over(Field.Sprites);
 
         var seen = BattleRest.Turn(sp, sp.Role!, grid).Select(beat => beat switch
         {
@@ -117,6 +165,22 @@ public sealed class TurnBeatTests : CombatStatics
 
         Assert.Equal(beats.Split('|'), seen);
         Assert.Contains("行者休息。", grid.LogText, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_turn_script_is_read_once_and_a_second_reading_plays_none_of_its_rules_again()
+    {
+        var sp = Fighter("行者", 1, 3, 2);
+        sp.Hp = 10;
+        var grid = BattleGrid.Over(Field.Sprites);
+        var rest = BattleRest.Turn(sp, sp.Role!, grid);
+
+        Assert.Equal("end", Describe(rest.Last()));
+        var hp = sp.Hp;
+        Assert.Throws<InvalidOperationException>(() => rest.Count());
+
+        Assert.Equal(hp, sp.Hp);
+        Assert.Single(grid.LogText.Split('\n'), l => l == "行者休息。");
     }
 
     private static string Head(string line) => line[..line.IndexOf(" mp ", StringComparison.Ordinal)];
@@ -131,7 +195,7 @@ public sealed class TurnBeatTests : CombatStatics
         TurnBeat.Bars bars => "bars " + bars.Fighter.Role?.Name,
         TurnBeat.Sound or TurnBeat.AnySound => "sound",
         TurnBeat.TurnClip => "clip",
-        TurnBeat.Act act => "act " + act.Fighter.Role?.Name,
+        TurnBeat.Decide decide => "decide " + decide.Fighter.Role?.Name,
         TurnBeat.Walk walk => "walk " + walk.Fighter.Role?.Name + " " + walk.X + "," + walk.Y,
         TurnBeat.Cast => "cast",
         TurnBeat.Rest => "rest",

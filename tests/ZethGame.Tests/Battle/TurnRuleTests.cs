@@ -161,7 +161,7 @@ public sealed class TurnRuleTests
     }
 
     private static BattleClock<BattleFighter> Clock(List<BattleFighter> fighters, Action<BattleFighter> fill) =>
-        new(fighters, new BattleGrid(fighters), fill);
+        new(fighters, BattleGrid.Over(fighters), fill);
 
     private static BattleFighter Fighter(int x, int y = 0, int team = 1)
     {

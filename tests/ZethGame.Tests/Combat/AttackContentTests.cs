@@ -5,10 +5,11 @@ namespace ZethGame.Tests.Combat;
 /// <summary>The shipped pack holds every talent and skill the attack rules look for, and its effects can land.</summary>
 public sealed class AttackContentTests : CombatStatics
 {
-    private readonly LogCapture _log = new();
+    private readonly LogCapture _log;
 
     public AttackContentTests()
     {
+        _log = new LogCapture();
         ShippedPack.UseXmlBundle();
         ResourceManager.LoadResource<Resource>("resource.xml", "root/resource");
         ResourceManager.LoadResource<Skill>("skills.xml", "root/skill");

@@ -78,10 +78,10 @@ public sealed class AttackResultTests : CombatStatics
 
         Field.Close();
         AttackLogic.Log("三");
-        Assert.Same(Field, AttackLogic.field);
+        Assert.Same(Field, AttackLogic.Field);
         Assert.Equal("二\n一\n", Field.LogText);
 
-        AttackLogic.field = null;
+        AttackLogic.Field = null;
         AttackLogic.Log("四");
     }
 

@@ -21,7 +21,7 @@ public abstract class CombatStatics : CleanProcessTest
         Log.MinimumKind = LogKind.Warning;
         RuntimeData.Instance.GameMode = "hard";
         Field = new RecordingGrid();
-        AttackLogic.field = Field;
+        AttackLogic.Field = Field;
     }
 
     /// <summary>The running field; every fighter made by <see cref="Fighter"/> stands on it.</summary>

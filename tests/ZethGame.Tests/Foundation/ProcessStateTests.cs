@@ -35,9 +35,9 @@ public sealed class ProcessStateTests
 
         // The audit really looks at the managers it is meant to guard.
         Assert.Contains("ZethGame.RuntimeData._instance", audit.CheckedFields);
-        Assert.Contains("ZethGame.ResourceManager._values", audit.CheckedFields);
+        Assert.Contains("ZethGame.ResourceManager.Values", audit.CheckedFields);
         Assert.Contains("ZethEngine.Log.Received", audit.CheckedFields);
-        Assert.Contains("ZethGame.Tools._rnd", audit.CheckedFields);
+        Assert.Contains("ZethGame.Tools.Rnd", audit.CheckedFields);
         Assert.Contains("ZethEngine.Preferences.Entries", audit.CheckedFields);
         Assert.DoesNotContain("ZethEngine.Text.Fonts._shipped", audit.CheckedFields);
     }
@@ -45,7 +45,7 @@ public sealed class ProcessStateTests
     [Fact]
     public void A_static_added_without_a_reset_fails_the_audit_with_what_to_add()
     {
-        Type[] fixtures = [typeof(LeakyCounter), typeof(WrongReset), typeof(KeptTables), typeof(SoundManager)];
+        Type[] fixtures = [typeof(LeakyCounter), typeof(WrongReset), typeof(KeptTables), typeof(SoundManager), typeof(LeakySet)];
         var audit = new StaticStateAudit(fixtures);
 
         var faults = audit.Run(copy => EngineState.ResetTypes(fixtures.Select(copy)));
@@ -55,11 +55,13 @@ public sealed class ProcessStateTests
                 StaticStateAudit.Fault("ZethGame.Tests.Foundation.LeakyCounter.Count", "Int32 0", "Int32 1", ownerHasReset: false),
                 StaticStateAudit.Fault("ZethGame.Tests.Foundation.LeakyCounter.Seen", "List<String> of 0 []", "List<String> of 1 [\"changed\"]", ownerHasReset: false),
                 StaticStateAudit.Fault("ZethGame.Tests.Foundation.LeakyCounter.Window", "DateRange {From=Int32 0, To=Int32 0}", "DateRange {From=Int32 1, To=Int32 0}", ownerHasReset: false),
+                StaticStateAudit.Fault("ZethGame.Tests.Foundation.LeakySet.Names", "List<String> of 0 []", "List<String> of 1 [\"changed\"]", ownerHasReset: true),
+                StaticStateAudit.Fault("ZethGame.Tests.Foundation.LeakySet.Turns", "Int32 3", "Int32 4", ownerHasReset: true),
                 StaticStateAudit.Fault("ZethGame.Tests.Foundation.WrongReset.Volume", "Int32 5", "Int32 0", ownerHasReset: true),
             ],
             faults);
         Assert.Contains("internal static void ResetForTests()", faults[0], StringComparison.Ordinal);
-        Assert.Contains("Make ZethGame.Tests.Foundation.WrongReset.ResetForTests() put Volume back", faults[3], StringComparison.Ordinal);
+        Assert.Contains("Make ZethGame.Tests.Foundation.WrongReset.ResetForTests() put Volume back", faults[5], StringComparison.Ordinal);
         Assert.Contains("[ResetExempt(", faults[0], StringComparison.Ordinal);
         Assert.DoesNotContain(audit.CheckedFields, f => f.Contains("KeptTables", StringComparison.Ordinal));
         Assert.Empty(audit.NotChanged);
@@ -87,6 +89,24 @@ internal struct DateRange
 {
     public int From;
     public int To;
+}
+
+// A class whose values live in its session set, with a reset that forgets some of them: the set's fields
+// are its state as much as its statics are.
+internal static class LeakySet
+{
+    private static PerSession Own => PerSession.InCurrentSession;
+
+    internal static int Turns => Own.Turns;
+
+    internal static void ResetForTests() => Own.Seen = false;
+
+    private sealed class PerSession : SessionSet<PerSession>
+    {
+        public readonly List<string> Names = [];
+        public int Turns = 3;
+        public bool Seen;
+    }
 }
 
 // A reset that restores a value other than the first one.

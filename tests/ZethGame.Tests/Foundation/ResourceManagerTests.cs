@@ -297,7 +297,7 @@ public sealed class ResourceManagerTests : FoundationStatics
         while (routine.MoveNext())
         {
             Assert.Null(routine.Current);
-            steps.Add((ResourceManager.detail, ResourceManager.progress, source.TextRequests.Count, calls));
+            steps.Add((ResourceManager.Detail, ResourceManager.Progress, source.TextRequests.Count, calls));
         }
 
         (string, float, int, int)[] expected =
@@ -337,11 +337,11 @@ public sealed class ResourceManagerTests : FoundationStatics
 
         var routine = ResourceManager.Init2(null);
         Assert.True(routine.MoveNext());
-        Assert.Equal("", ResourceManager.detail);
+        Assert.Equal("", ResourceManager.Detail);
         Assert.NotNull(ResourceManager.Get<Resource>("extra"));
 
         Assert.True(routine.MoveNext());
-        Assert.Equal("正在加载战斗设定..", ResourceManager.detail);
+        Assert.Equal("正在加载战斗设定..", ResourceManager.Detail);
         Assert.True(ResourceManager.IsInited);
         while (routine.MoveNext())
         {
@@ -420,7 +420,7 @@ public sealed class ResourceManagerTests : FoundationStatics
         var routine = ResourceManager.Init2(null);
         while (routine.MoveNext())
         {
-            frames.Add(ResourceManager.detail + " " + ResourceManager.progress + " " + string.Join(",", source.TextRequests));
+            frames.Add(ResourceManager.Detail + " " + ResourceManager.Progress + " " + string.Join(",", source.TextRequests));
         }
 
         var records = new List<string>();

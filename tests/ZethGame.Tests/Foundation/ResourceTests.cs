@@ -85,9 +85,9 @@ public sealed class ResourceTests : FoundationStatics
         CommonSettings.MOD_EDITOR_MODE = true;
         AssetBundleManager.ResetForTests();
         var mod = Picture.FromColor("mod:town", 1, 1, 0, 0, 0);
-        ModEditorResourceManager.sprites["Maps/Town/abc"] = mod;
-        ModEditorResourceManager.sprites["BattleBg/竹林"] = mod;
-        ModEditorResourceManager.audios["Audio/Music/open"] = AudioClip.FromSamples("mod:open", [0], 1, 8000);
+        ModEditorResourceManager.Sprites["Maps/Town/abc"] = mod;
+        ModEditorResourceManager.Sprites["BattleBg/竹林"] = mod;
+        ModEditorResourceManager.Audios["Audio/Music/open"] = AudioClip.FromSamples("mod:open", [0], 1, 8000);
 
         Assert.Same(mod, Resource.GetImage("地图.小镇"));
         Assert.Null(Resource.GetImage("地图.小镇", forceLoadFromResource: true));

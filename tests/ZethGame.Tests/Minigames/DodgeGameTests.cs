@@ -130,7 +130,7 @@ public sealed class DodgeGameTests : MinigameStatics
         var at = Controller.zhu!.Owner.Position;
         Controller.dong!.Owner.Position = at;
         Controller.xi!.Owner.Position = at;
-        DodgeUI.startTime = Time.TimeSinceStart - 6;
+        DodgeUI.StartTime = Time.TimeSinceStart - 6;
         Host.Step(3);
 
         Assert.True(Controller.IsOver);
@@ -248,7 +248,7 @@ public sealed class DodgeGameTests : MinigameStatics
     {
         Tap(Host.Engine.Find("Canvas/StartButton")!);
         Assert.True(Controller.flag);
-        DodgeUI.startTime = Time.TimeSinceStart - survived;
+        DodgeUI.StartTime = Time.TimeSinceStart - survived;
         Assert.True(Host.RunUntil(
             () =>
             {

@@ -71,7 +71,7 @@ public sealed class InnGamesFromTheMapTests : StoryStatics
         var dodge = host.Engine.FindAll<DodgeUI>().Single(d => d.type == 0);
         MinigameInput.Tap(host, host.Engine.Find("Canvas/StartButton")!);
         Assert.True(dodge.flag);
-        DodgeUI.startTime = Time.TimeSinceStart - 12;
+        DodgeUI.StartTime = Time.TimeSinceStart - 12;
         Assert.True(host.RunUntil(
             () =>
             {

@@ -144,7 +144,7 @@ public sealed class MinigameWindowTests : StartupStatics
             if (_frames == 5)
             {
                 controller.StartClick();
-                DodgeUI.startTime = Time.TimeSinceStart - 12.2f;
+                DodgeUI.StartTime = Time.TimeSinceStart - 12.2f;
             }
             else if (_frames == 8 && !controller.IsOver)
             {

@@ -21,7 +21,7 @@ public sealed class BlankFieldTests : StoryStatics
         foreach (var key in stories)
         {
             story = key;
-            MapUI.prevSprite = null;
+            MapUI.PrevSprite = null;
             Controller.CurrentSceneType = "story";
             Controller.CurrentSceneValue = key;
             LoadingUI.Load(SceneNames.Map);
@@ -47,7 +47,7 @@ public sealed class BlankFieldTests : StoryStatics
     public void AStoryOverTheWorldMapShowsItsPictureAtTheClocksLight(string key)
     {
         var host = GameAtTitle();
-        MapUI.prevSprite = null;
+        MapUI.PrevSprite = null;
         host.AfterFrame = _ => Assert.Empty(BlankWhites(host));
         Controller.CurrentSceneType = "story";
         Controller.CurrentSceneValue = key;

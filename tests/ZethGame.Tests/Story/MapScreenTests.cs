@@ -323,7 +323,7 @@ public sealed class MapScreenTests : StoryStatics
         Assert.False(Map.EventConfirmPanel.Owner.ActiveSelf);
         Assert.Equal(before.AddHours(road.TimeCost), State.Date);
         Assert.Equal("山道_山贼", Map.CurrentStory?.Name);
-        Assert.Null(MapLocationUI.currentLocationUI);
+        Assert.Null(MapLocationUI.CurrentLocationUI);
     }
 
     [Fact]
@@ -764,14 +764,14 @@ public sealed class MapScreenTests : StoryStatics
         Assert.True(RoleMarker("林雪鸢").Owner.Find("StoryTag")!.ActiveSelf);
         Assert.False(RoleMarker("石敢当").Owner.Find("StoryTag")!.ActiveSelf);
         Assert.Equal("老铁匠眯着眼打量你：要兵器？先看看货。", RoleMarker("铁匠铺").desc);
-        Assert.NotNull(MapUI.prevSprite);
+        Assert.NotNull(MapUI.PrevSprite);
 
         // Back on the big map the location the hero left from is the town; the way back leaves it so.
         State.SetLocation("临溪镇", "");
         RoleMarker("出镇").Execute();
         host.Step(4);
         Assert.Equal("大地图", Map.CurrentMap?.Name);
-        Assert.Null(MapUI.prevSprite);
+        Assert.Null(MapUI.PrevSprite);
     }
 
     [Fact]

@@ -25,7 +25,7 @@ public sealed class MapWindowTests : StartupStatics
     [SkippableFact]
     public void AStoryOpenedStraightOnTheMapPlaysOverTheWorldMapNotABlankField()
     {
-        MapUI.prevSprite = null;
+        MapUI.PrevSprite = null;
         var shot = Capture("story", "青云寺_参拜", "map-story-over-world.png", frames: 12);
         Assert.Contains(shot.Commands.VisiblePictures(), p => p.Name.EndsWith("map_big", StringComparison.Ordinal));
 
@@ -153,7 +153,7 @@ public sealed class MapWindowTests : StartupStatics
     [InlineData("同福客栈_后院", "地图.同福客栈", "看哪一场？", "Heads/hero", "map-choice-inn.png")]
     public void AChoiceInATownOrTheInnShowsItsQuestionAndItsSpeakerInTheMapsChoiceBox(string story, string ground, string question, string head, string file)
     {
-        var shot = Capture("story", story, file, frames: 20, prepare: _ => MapUI.prevSprite = Resource.GetImage(ground), open: map => map.dialogUI!.OnClicked());
+        var shot = Capture("story", story, file, frames: 20, prepare: _ => MapUI.PrevSprite = Resource.GetImage(ground), open: map => map.dialogUI!.OnClicked());
         WindowInk.AssertInked(shot, "TitleText", question);
         Assert.Contains(shot.Commands.Commands, c => c.Kind == DrawKind.Picture && c.Origin?.Name == "HeadImage" && c.Picture?.Name.EndsWith(head, StringComparison.Ordinal) == true);
         Assert.Contains(shot.Commands.Commands, c => c.Kind == DrawKind.Picture && c.Origin?.Name == "Box" && c.Origin.Parent?.Name == "SelectPanel");

@@ -176,7 +176,7 @@ public sealed class PlaythroughWindowTests : StartupStatics
         yield return play.Click("Canvas/StartButton");
         yield return Frames(30);
         yield return Shot("42-dodge-playing.png");
-        yield return Do(() => DodgeUI.startTime = Time.TimeSinceStart - 12);
+        yield return Do(() => DodgeUI.StartTime = Time.TimeSinceStart - 12);
         // The hero walks into a ball: twelve seconds held out, then the game ends.
         yield return Until(
             () =>

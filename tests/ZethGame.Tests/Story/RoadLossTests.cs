@@ -12,7 +12,13 @@ public sealed class RoadLossTests : StoryStatics
 {
     private const int Tries = 3;
 
-    private readonly LogCapture _log = new();
+    // Made in the constructor, in the test's session; a field initialiser would run before it began.
+    private readonly LogCapture _log;
+
+    public RoadLossTests()
+    {
+        _log = new LogCapture();
+    }
 
     protected override void Dispose(bool disposing)
     {

@@ -190,8 +190,8 @@ public sealed class WorldContentTests : FoundationStatics
     public void TheReachableWorldSilencesTheGlobalStoriesForAWhileAndLetsThemBackIn()
     {
         var walk = WorldWalk.FromNewGame();
-        Assert.Contains(CommonSettings.flagNoGlobalEvent, walk.FlagsSet);
-        Assert.Contains(CommonSettings.flagNoGlobalEvent, walk.FlagsCleared);
+        Assert.Contains(CommonSettings.FlagNoGlobalEvent, walk.FlagsSet);
+        Assert.Contains(CommonSettings.FlagNoGlobalEvent, walk.FlagsCleared);
     }
 
     [Fact]

@@ -2,35 +2,53 @@ namespace ZethGame;
 
 /// <summary>
 /// A turn the AI plays once it is handed the fighter: its decision (see <see cref="BattleAI"/>), the walk
-/// to the cell it chose, a breath of 0.1 s on arrival, then the cast it chose or, with no move worth
-/// casting, a rest.
+/// to the cell it chose, a breath of 0.1 s on arrival, then the cast it chose (see <see cref="CastTurn"/>)
+/// or, with no move worth casting, a rest (see <see cref="BattleRest"/>), each to the end of the turn.
 /// </summary>
 public static class AITurn
 {
     /// <summary>The breath between the arrival and the cast or the rest.</summary>
     public const float PauseSeconds = 0.1f;
 
-    /// <summary>The whole turn from the decision.</summary>
-    public static IEnumerable<TurnBeat> Beats(IFighter sp, BattleAI ai, PlayerTurn turn)
+    /// <summary>The whole turn from the decision; the stage's caster is the fighter the AI decides for.</summary>
+    public static TurnScript Beats(CastStage stage, BattleAI ai) => new(AllBeats(stage, ai));
+
+    /// <summary>From the arrival: the turn takes the chosen move and target cell, if any, and after the breath casts it or rests.</summary>
+    public static TurnScript AfterWalk(CastStage stage) => new(AfterWalkBeats(stage));
+
+    private static IEnumerable<TurnBeat> AllBeats(CastStage stage, BattleAI ai)
     {
-        ArgumentNullException.ThrowIfNull(sp);
+        ArgumentNullException.ThrowIfNull(stage);
         ArgumentNullException.ThrowIfNull(ai);
-        ArgumentNullException.ThrowIfNull(turn);
         var plan = ai.GetAIResult();
-        turn.AIResult = plan;
-        yield return new TurnBeat.Walk(sp, plan.MoveX, plan.MoveY);
-        foreach (var beat in AfterWalk(turn))
+        stage.Turn.AIResult = plan;
+        yield return new TurnBeat.Walk(stage.Caster, plan.MoveX, plan.MoveY);
+        foreach (var beat in AfterWalk(stage))
         {
             yield return beat;
         }
     }
 
-    /// <summary>From the arrival: the turn takes the chosen move and target cell, if any, and after the breath casts it or rests.</summary>
-    public static IEnumerable<TurnBeat> AfterWalk(PlayerTurn turn)
+    private static IEnumerable<TurnBeat> AfterWalkBeats(CastStage stage)
     {
-        ArgumentNullException.ThrowIfNull(turn);
-        var casts = turn.TakeAICast();
+        ArgumentNullException.ThrowIfNull(stage);
+        var casts = stage.Turn.TakeAICast();
         yield return new TurnBeat.Wait(PauseSeconds);
-        yield return casts ? new TurnBeat.Cast() : new TurnBeat.Rest();
+        if (casts)
+        {
+            yield return new TurnBeat.Cast();
+            foreach (var beat in CastTurn.Beats(stage))
+            {
+                yield return beat;
+            }
+
+            yield break;
+        }
+
+        yield return new TurnBeat.Rest();
+        foreach (var beat in BattleRest.Turn(stage.Caster, stage.Caster.Role!, stage.Grid))
+        {
+            yield return beat;
+        }
     }
 }

@@ -4,7 +4,8 @@ namespace ZethGame;
 
 /// <summary>
 /// The battle's grid of 11 × 4 cells as the rules keep it: the fighters in field order, who stands where,
-/// the battle log, each tick's effects of a fighter's status and the cooldown step of the clock. It draws
+/// who falls (a talent that cheats death, the revivals counted, the fallen taken off the roster), the
+/// battle log, each tick's effects of a fighter's status and the cooldown step of the clock. It draws
 /// nothing; the battle field shows what changes.
 /// </summary>
 public sealed class BattleGrid : IBattleGrid
@@ -15,12 +16,33 @@ public sealed class BattleGrid : IBattleGrid
     public const int Rows = 4;
 
     private readonly IReadOnlyList<IFighter> _fighters;
+    private readonly Func<IFighter, bool> _remove;
+    private readonly Dictionary<IFighter, int> _revivals = new(ReferenceEqualityComparer.Instance);
     private string _logText = "";
 
-    /// <summary>A grid over a live list of fighters: who is on the field is whoever the list holds at the time.</summary>
-    public BattleGrid(IReadOnlyList<IFighter> fighters)
+    /// <summary>A grid with a roster of its own, of these fighters in this order (the rule tests).</summary>
+    public BattleGrid(IEnumerable<IFighter> fighters)
+    {
+        var roster = new List<IFighter>(fighters);
+        _fighters = roster;
+        _remove = roster.Remove;
+    }
+
+    private BattleGrid(IReadOnlyList<IFighter> fighters, Func<IFighter, bool> remove)
     {
         _fighters = fighters;
+        _remove = remove;
+    }
+
+    /// <summary>
+    /// A grid over the roster of the battle, in field order: who is on the field is whoever the list holds
+    /// at the time, and a fighter that falls is taken off it here.
+    /// </summary>
+    public static BattleGrid Over<T>(List<T> roster)
+        where T : class, IFighter
+    {
+        ArgumentNullException.ThrowIfNull(roster);
+        return new BattleGrid(roster, fighter => fighter is T one && roster.Remove(one));
     }
 
     public FighterList Fighters => new(_fighters);
@@ -83,6 +105,36 @@ public sealed class BattleGrid : IBattleGrid
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// A fighter this blow brought to 0: a talent may keep it standing (a revival is counted, and 我就是神
+    /// revives only the first time), else it leaves the roster and the log says it fell. True when it fell;
+    /// a fighter already off the roster does nothing, so a blow that fells one fighter twice over fells it once.
+    /// </summary>
+    public bool Fall(IFighter fighter, AttackResult blow)
+    {
+        ArgumentNullException.ThrowIfNull(fighter);
+        ArgumentNullException.ThrowIfNull(blow);
+        if (!_fighters.Contains(fighter))
+        {
+            return false;
+        }
+
+        var revivals = _revivals.GetValueOrDefault(fighter);
+        switch (BattleCast.CheatDeath(fighter, blow, revivals, this))
+        {
+            case BattleCast.Death.Revived:
+                _revivals[fighter] = revivals + 1;
+                return false;
+            case BattleCast.Death.Cheated:
+                return false;
+        }
+
+        fighter.Hp = 0;
+        _remove(fighter);
+        Log(fighter.Role!.Name + "被击败！");
+        return true;
     }
 
     /// <summary>True for a cell on the grid with nobody standing on it; a cell off the grid is never free.</summary>

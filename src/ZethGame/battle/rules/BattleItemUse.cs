@@ -30,7 +30,9 @@ public static class BattleItemUse
     /// eased and one for anything restored, the item gone from the bag (and, off the normal mode, the
     /// target's item cooldown grown by the item's), then the end of the turn.
     /// </summary>
-    public static IEnumerable<TurnBeat> Turn(IFighter target, ItemInstance item, Role giver, IBattleGrid grid)
+    public static TurnScript Turn(IFighter target, ItemInstance item, Role giver, IBattleGrid grid) => new(UseBeats(target, item, giver, grid));
+
+    private static IEnumerable<TurnBeat> UseBeats(IFighter target, ItemInstance item, Role giver, IBattleGrid grid)
     {
         ArgumentNullException.ThrowIfNull(target);
         ArgumentNullException.ThrowIfNull(item);

@@ -12,7 +12,9 @@ public static class BattleRest
     private const string RestSound = "音效.休息";
 
     /// <summary>The fighter of that role rests: it stands, the log says so, the gains rise as texts, a sound plays for each gain, and the turn ends.</summary>
-    public static IEnumerable<TurnBeat> Turn(IFighter sp, Role role, IBattleGrid grid)
+    public static TurnScript Turn(IFighter sp, Role role, IBattleGrid grid) => new(RestBeats(sp, role, grid));
+
+    private static IEnumerable<TurnBeat> RestBeats(IFighter sp, Role role, IBattleGrid grid)
     {
         ArgumentNullException.ThrowIfNull(sp);
         ArgumentNullException.ThrowIfNull(role);

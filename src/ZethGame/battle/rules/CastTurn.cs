@@ -18,14 +18,16 @@ public static class CastTurn
     public const float NameSeconds = 0.8f;
 
     /// <summary>The whole cast, name and blows.</summary>
-    public static IEnumerable<TurnBeat> Beats(CastStage stage)
+    public static TurnScript Beats(CastStage stage)
     {
         ArgumentNullException.ThrowIfNull(stage);
-        return Opening(stage).Concat(Resolution(stage));
+        return new(OpeningBeats(stage).Concat(ResolutionBeats(stage)));
     }
 
     /// <summary>Up to the wait after the name: the stance, the facing, the turn into a combination move, its screen effect and the payment.</summary>
-    public static IEnumerable<TurnBeat> Opening(CastStage stage)
+    public static TurnScript Opening(CastStage stage) => new(OpeningBeats(stage));
+
+    private static IEnumerable<TurnBeat> OpeningBeats(CastStage stage)
     {
         ArgumentNullException.ThrowIfNull(stage);
         var caster = stage.Caster;
@@ -57,7 +59,9 @@ public static class CastTurn
     }
 
     /// <summary>From the blows to the next turn: every covered cell, the reward of a hit on an enemy, the sound, the first clip's end, the talents that follow a combination move.</summary>
-    public static IEnumerable<TurnBeat> Resolution(CastStage stage)
+    public static TurnScript Resolution(CastStage stage) => new(ResolutionBeats(stage));
+
+    private static IEnumerable<TurnBeat> ResolutionBeats(CastStage stage)
     {
         ArgumentNullException.ThrowIfNull(stage);
         var caster = stage.Caster;
@@ -106,7 +110,9 @@ public static class CastTurn
     /// hit, the stance of a target that lost hp, everyone the blow brought to 0 (the caster first) and the
     /// hit's messages. <paramref name="blow"/> gets the fighter that was hit, or null.
     /// </summary>
-    public static IEnumerable<TurnBeat> Cell(CastStage stage, SkillBox skill, int x, int y, CellBlow blow)
+    public static TurnScript Cell(CastStage stage, SkillBox skill, int x, int y, CellBlow blow) => new(CellBeats(stage, skill, x, y, blow));
+
+    private static IEnumerable<TurnBeat> CellBeats(CastStage stage, SkillBox skill, int x, int y, CellBlow blow)
     {
         ArgumentNullException.ThrowIfNull(stage);
         ArgumentNullException.ThrowIfNull(skill);
@@ -133,20 +139,24 @@ public static class CastTurn
 
         BattleCast.ClampMp(source, target);
 
-        // Formation partners and reflected blows can bring others to 0 as well: all of them die here.
-        if (source.Hp <= 0)
+        // Formation partners and reflected blows can bring others to 0 as well: all of them fall here, the
+        // caster first; the grid takes each off the roster as it falls, so the sweep meets only the others.
+        if (source.Hp <= 0 && stage.Grid.Fall(source, result))
         {
-            yield return new TurnBeat.Death(source, result);
+            yield return new TurnBeat.Death(source);
         }
 
-        if (target.Hp <= 0)
+        if (target.Hp <= 0 && stage.Grid.Fall(target, result))
         {
-            yield return new TurnBeat.Death(target, result);
+            yield return new TurnBeat.Death(target);
         }
 
         foreach (var fallen in stage.Grid.Fighters.Where(s => s.Hp <= 0).ToList())
         {
-            yield return new TurnBeat.Death(fallen, result);
+            if (stage.Grid.Fall(fallen, result))
+            {
+                yield return new TurnBeat.Death(fallen);
+            }
         }
 
         foreach (var beat in Messages(result))
@@ -162,7 +172,9 @@ public static class CastTurn
     /// fighter at 0 hp), each by its own chance. A message with nobody to show it is a fault of the
     /// rules that wrote it: logged and skipped.
     /// </summary>
-    public static IEnumerable<TurnBeat> Messages(AttackResult result)
+    public static TurnScript Messages(AttackResult result) => new(MessageBeats(result));
+
+    private static IEnumerable<TurnBeat> MessageBeats(AttackResult result)
     {
         ArgumentNullException.ThrowIfNull(result);
         var spoken = new HashSet<IFighter>();

@@ -62,19 +62,23 @@ public abstract record TurnBeat
     /// <summary>The turn waits until the clip of its first turn-ending effect is over (at once when none showed).</summary>
     public sealed record TurnClip : TurnBeat;
 
-    /// <summary>A fighter's hp fell to 0 from this blow: a talent may keep it standing, else it leaves the field.</summary>
-    public sealed record Death(IFighter Fighter, AttackResult Blow) : TurnBeat;
+    /// <summary>A fighter fell and the rules took it off the roster: its figure falls.</summary>
+    public sealed record Death(IFighter Fighter) : TurnBeat;
 
-    /// <summary>The fighter's turn goes to whoever decides for it, the AI or the player.</summary>
-    public sealed record Act(IFighter Fighter) : TurnBeat;
+    /// <summary>
+    /// The fighter's turn is decided: its showing hands it to the AI (the turn's <see cref="PlayerTurn.IsAI"/>
+    /// set), whose choice the turn's script goes on to play, or to the player, whose choices are played as
+    /// they are made.
+    /// </summary>
+    public sealed record Decide(IFighter Fighter) : TurnBeat;
 
     /// <summary>A fighter walks to a cell around the others; the turn goes on when it arrives.</summary>
     public sealed record Walk(IFighter Fighter, int X, int Y) : TurnBeat;
 
-    /// <summary>The turn's move is cast on its target cell by the acting fighter (a cast's own beats follow).</summary>
+    /// <summary>The acting fighter casts the turn's move on its target cell; the cast's beats follow.</summary>
     public sealed record Cast : TurnBeat;
 
-    /// <summary>The acting fighter rests (a rest's own beats follow).</summary>
+    /// <summary>The acting fighter rests; the rest's beats follow.</summary>
     public sealed record Rest : TurnBeat;
 
     /// <summary>The turn is over: the next fighter whose gauge is full is served.</summary>

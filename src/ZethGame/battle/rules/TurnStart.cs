@@ -43,7 +43,9 @@ public static class TurnStart
     /// (with the demon's roar after them when the demon came), then the conditions that cost the turn;
     /// the sequence ends with the turn lost, or handed to whoever decides for the fighter.
     /// </summary>
-    public static IEnumerable<TurnBeat> Beats(IFighter sp, IBattleGrid grid)
+    public static TurnScript Beats(IFighter sp, IBattleGrid grid) => new(AllBeats(sp, grid));
+
+    private static IEnumerable<TurnBeat> AllBeats(IFighter sp, IBattleGrid grid)
     {
         ArgumentNullException.ThrowIfNull(sp);
         ArgumentNullException.ThrowIfNull(grid);
@@ -72,7 +74,7 @@ public static class TurnStart
             yield return beat;
         }
 
-        yield return turn.Lost ? new TurnBeat.End() : new TurnBeat.Act(sp);
+        yield return turn.Lost ? new TurnBeat.End() : new TurnBeat.Decide(sp);
     }
 
     private const string RoarSound = "音效.咆哮";

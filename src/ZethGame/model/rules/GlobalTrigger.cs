@@ -26,7 +26,7 @@ public class GlobalTrigger : BasePojo
     public static GlobalTrigger? GetCurrentTrigger(Predicate<GlobalTrigger>? playable = null)
     {
         var state = RuntimeData.Instance;
-        if (state.HasFlag(CommonSettings.flagNoGlobalEvent))
+        if (state.HasFlag(CommonSettings.FlagNoGlobalEvent))
         {
             return null;
         }

@@ -15,10 +15,7 @@ namespace ZethGame;
 /// </summary>
 public static class SaveManager
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     /// <summary>The pass phrase the game ships with; saves made under it stay readable as long as it stays.</summary>
     public const string DefaultPassPhrase = "Zeth#6";
@@ -50,22 +47,6 @@ public static class SaveManager
     // The eight shift steps of one byte, worked out once for each of the 256 byte values.
     private static readonly ushort[] CrcTable = MakeCrcTable();
 
-    // Null until first used, then read from the settings.
-    private static string? _passPhrase { get => Own._passPhrase; set => Own._passPhrase = value; }
-
-    // Why the pass phrase setting cannot be used, in the player's words; null when it can.
-    private static string? _passPhraseFault { get => Own._passPhraseFault; set => Own._passPhraseFault = value; }
-    private static byte[]? _key { get => Own._key; set => Own._key = value; }
-    private static string? _saveFolder { get => Own._saveFolder; set => Own._saveFolder = value; }
-
-    // The plain text of each slot opened or written, beside the stored envelope it belongs to. Opening
-    // a long playthrough's envelope costs milliseconds (the cipher); a slot whose stored text is still
-    // the same envelope gives the same plain text, so the save panel lists it without opening it again.
-    // Each text is kept with the key it was opened under, so a text opened before the pass phrase
-    // changed (or by a worker still busy when it changed) never answers for the new phrase. A stored
-    // text that did not open is kept with no plain text.
-    private static Dictionary<string, (string Stored, byte[] Key, string? Plain)> Opened => Own.Opened;
-
     /// <summary>
     /// The pass phrase of the envelope: six printable ASCII characters. It is never logged or shown;
     /// changing it makes every stored slot and the global record unreadable. It is read on first use from
@@ -76,16 +57,16 @@ public static class SaveManager
     {
         get
         {
-            if (_passPhrase == null)
+            if (Own.PassPhrase == null)
             {
-                _passPhrase = ReadPassPhrase(Environment.GetEnvironmentVariable(PassPhraseVariable), Platform.DataPath, out Own._passPhraseFault);
-                if (_passPhraseFault != null)
+                Own.PassPhrase = ReadPassPhrase(Environment.GetEnvironmentVariable(PassPhraseVariable), Platform.DataPath, out Own.PassPhraseFault);
+                if (Own.PassPhraseFault != null)
                 {
-                    StartupNotices.Raise(FailureNoticeTitle, _passPhraseFault + "\n修正之前，存档与全局记录都不会写入。");
+                    StartupNotices.Raise(FailureNoticeTitle, Own.PassPhraseFault + "\n修正之前，存档与全局记录都不会写入。");
                 }
             }
 
-            return _passPhrase;
+            return Own.PassPhrase;
         }
 
         set
@@ -95,9 +76,9 @@ public static class SaveManager
                 throw new ArgumentException("the pass phrase must be six printable ASCII characters", nameof(value));
             }
 
-            _passPhrase = value;
-            _passPhraseFault = null;
-            _key = null;
+            Own.PassPhrase = value;
+            Own.PassPhraseFault = null;
+            Own.Key = null;
             Forget();
         }
     }
@@ -112,15 +93,15 @@ public static class SaveManager
         get
         {
             _ = PassPhrase;
-            return _passPhraseFault;
+            return Own.PassPhraseFault;
         }
     }
 
     /// <summary>The folder of the file slots; by default "Save" in the player's data folder, made when first written.</summary>
     public static string SaveFolder
     {
-        get => _saveFolder ?? Path.Combine(Platform.PersistentDataPath, "Save");
-        set => _saveFolder = value;
+        get => Own.SaveFolder ?? Path.Combine(Platform.PersistentDataPath, "Save");
+        set => Own.SaveFolder = value;
     }
 
     /// <summary>True when slots are files: on Windows and in the mod editor.</summary>
@@ -174,9 +155,9 @@ public static class SaveManager
     private static string Open(string saveName, string stored, out bool unreadable)
     {
         var key = Key;
-        lock (Opened)
+        lock (Own.Opened)
         {
-            if (Opened.TryGetValue(saveName, out var known) && known.Key == key && string.Equals(known.Stored, stored, StringComparison.Ordinal))
+            if (Own.Opened.TryGetValue(saveName, out var known) && known.Key == key && string.Equals(known.Stored, stored, StringComparison.Ordinal))
             {
                 unreadable = known.Plain == null;
                 return known.Plain ?? "";
@@ -198,9 +179,9 @@ public static class SaveManager
 
     private static void Remember(string saveName, string stored, byte[] key, string? plain)
     {
-        lock (Opened)
+        lock (Own.Opened)
         {
-            Opened[saveName] = (stored, key, plain);
+            Own.Opened[saveName] = (stored, key, plain);
         }
     }
 
@@ -260,30 +241,49 @@ public static class SaveManager
         GetSave(saveName, out var unreadable);
         var key = Key;
         var stored = Envelope(content, key);
-        if (UsesFiles)
+        return UsesFiles
+            ? WriteSlotFile(saveName, content, stored, key, unreadable, out keptAs)
+            : WriteSlotEntry(saveName, content, stored, key, unreadable, out keptAs);
+    }
+
+    /// <summary>
+    /// Writes a slot's sealed text as its file; an unreadable slot's text is moved aside first, and back
+    /// again when the write fails, so the slot stays what it was. Why it was not written, or null.
+    /// </summary>
+    private static string? WriteSlotFile(string saveName, string content, string stored, byte[] key, bool unreadable, out string? keptAs)
+    {
+        keptAs = null;
+
+        // A folder in the slot's place holds no save text: the write moves it aside whole (StoreFiles).
+        var path = SlotPath(saveName);
+        if (unreadable && !Directory.Exists(path) && !MoveAside(path, saveName, out keptAs))
         {
-            // A folder in the slot's place holds no save text: the write moves it aside whole (StoreFiles).
-            var path = SlotPath(saveName);
-            if (unreadable && !Directory.Exists(path) && !MoveAside(path, saveName, out keptAs))
-            {
-                return WriteFailedReason;
-            }
-
-            Remember(saveName, stored, key, content);
-            if (WriteFile(path, stored, out var fileFault))
-            {
-                return null;
-            }
-
-            // The slot stays what it was: the text kept aside goes back in its place.
-            if (keptAs != null && MoveBack(SlotPath(keptAs), path))
-            {
-                keptAs = null;
-            }
-
-            return ReasonOf(fileFault);
+            return WriteFailedReason;
         }
 
+        Remember(saveName, stored, key, content);
+        if (WriteFile(path, stored, out var fileFault))
+        {
+            return null;
+        }
+
+        // The slot stays what it was: the text kept aside goes back in its place.
+        if (keptAs != null && MoveBack(SlotPath(keptAs), path))
+        {
+            keptAs = null;
+        }
+
+        return ReasonOf(fileFault);
+    }
+
+    /// <summary>
+    /// Writes a slot's sealed text as its entry of the preference store; an unreadable slot's text is kept
+    /// under a name of its own in the same write, and a failed write puts the store back as it was. Why it
+    /// was not written, or null.
+    /// </summary>
+    private static string? WriteSlotEntry(string saveName, string content, string stored, byte[] key, bool unreadable, out string? keptAs)
+    {
+        keptAs = null;
         string? keepAs = null;
         if (unreadable && (keepAs = KeptName(saveName, Preferences.HasKey)) == null)
         {
@@ -832,19 +832,19 @@ public static class SaveManager
     /// <summary>Back to the pass phrase of the settings and the default folder. For tests.</summary>
     internal static void ResetForTests()
     {
-        _passPhrase = null;
-        _passPhraseFault = null;
-        _key = null;
-        _saveFolder = null;
+        Own.PassPhrase = null;
+        Own.PassPhraseFault = null;
+        Own.Key = null;
+        Own.SaveFolder = null;
         Forget();
     }
 
     /// <summary>Drops the opened slot texts, so the next read of every slot opens its envelope again.</summary>
     internal static void Forget()
     {
-        lock (Opened)
+        lock (Own.Opened)
         {
-            Opened.Clear();
+            Own.Opened.Clear();
         }
     }
 
@@ -910,7 +910,7 @@ public static class SaveManager
     }
 
     /// <summary>The cipher key of the pass phrase, made at its first use.</summary>
-    private static byte[] Key => _key ??= ExpandKey(MD5.HashData(Encoding.UTF8.GetBytes(PassPhrase)));
+    private static byte[] Key => Own.Key ??= ExpandKey(MD5.HashData(Encoding.UTF8.GetBytes(PassPhrase)));
 
     private static TripleDES NewCipher(byte[] key)
     {
@@ -957,13 +957,22 @@ public static class SaveManager
         }
     }
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
-        public string? _passPhrase;
-        public string? _passPhraseFault;
-        public byte[]? _key;
-        public string? _saveFolder;
+        // Null until first used, then read from the settings.
+        public string? PassPhrase;
+
+        // Why the pass phrase setting cannot be used, in the player's words; null when it can.
+        public string? PassPhraseFault;
+        public byte[]? Key;
+        public string? SaveFolder;
+
+        // The plain text of each slot opened or written, beside the stored envelope it belongs to. Opening
+        // a long playthrough's envelope costs milliseconds (the cipher); a slot whose stored text is still
+        // the same envelope gives the same plain text, so the save panel lists it without opening it again.
+        // Each text is kept with the key it was opened under, so a text opened before the pass phrase
+        // changed (or by a worker still busy when it changed) never answers for the new phrase. A stored
+        // text that did not open is kept with no plain text.
         public readonly Dictionary<string, (string Stored, byte[] Key, string? Plain)> Opened = new(StringComparer.Ordinal);
     }
 }

@@ -33,6 +33,21 @@ internal static class SkillText
             : Line("<color='green'>技能CD {0}/{1}</color>\n", 0, cd);
 
     /// <summary>
+    /// The tail of a move's panel, the same for a special move and a unique move: its cover, its reach,
+    /// what it costs, its cooldown and the buffs it gives.
+    /// </summary>
+    public static void AppendMoveLines(StringBuilder text, SkillBox move)
+    {
+        text.Append(Line("<color='black'>覆盖类型 {0}</color>\n", move.GetSkillCoverTypeChinese()));
+        text.Append(Line("<color='black'>覆盖范围 {0}</color>\n", move.Size));
+        text.Append(Line("<color='black'>施展范围 {0}</color>\n", move.CastSize));
+        text.Append(Line("<color='cyan'>消耗内力 {0}</color>\n", move.CostMp));
+        text.Append(Line("<color='yellow'>消耗集气 {0}</color>\n", move.CostBall));
+        text.Append(CooldownLine(move.CurrentCd, move.Cd));
+        text.Append(move.GetBuffsString());
+    }
+
+    /// <summary>
     /// The passive effects of an art, each marked unlocked or locked by the art's level. An effect
     /// that the level cap keeps out of reach stays a mystery ("???").
     /// </summary>

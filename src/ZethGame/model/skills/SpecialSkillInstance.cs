@@ -56,13 +56,7 @@ public class SpecialSkillInstance : SkillBox
         {
             var text = new StringBuilder();
             text.Append(SpecialSkill?.Info).Append('\n');
-            text.Append(SkillText.Line("<color='black'>覆盖类型 {0}</color>\n", GetSkillCoverTypeChinese()));
-            text.Append(SkillText.Line("<color='black'>覆盖范围 {0}</color>\n", Size));
-            text.Append(SkillText.Line("<color='black'>施展范围 {0}</color>\n", CastSize));
-            text.Append(SkillText.Line("<color='cyan'>消耗内力 {0}</color>\n", CostMp));
-            text.Append(SkillText.Line("<color='yellow'>消耗集气 {0}</color>\n", CostBall));
-            text.Append(SkillText.CooldownLine(CurrentCd, Cd));
-            text.Append(GetBuffsString());
+            SkillText.AppendMoveLines(text, this);
             return text.ToString();
         }
     }

@@ -13,10 +13,7 @@ namespace ZethGame;
 /// </summary>
 public static class GlobalData
 {
-    private static readonly SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     public const string DEAD_KEY = "dead";
     public const string SAVE_KEY = "save";
@@ -36,17 +33,6 @@ public static class GlobalData
 
     private const int MaxBackups = 100;
 
-    private static List<string> _nicks => Own._nicks;
-    private static OrderedStore<string, string> _keyValues => Own._keyValues;
-    private static OrderedStore<string, int> _skillMaxLevels => Own._skillMaxLevels;
-    private static bool _loaded { get => Own._loaded; set => Own._loaded = value; }
-
-    // The mod editor's record file exists but could neither be read nor moved aside: it is not overwritten.
-    private static bool _fileKeptUnread { get => Own._fileKeptUnread; set => Own._fileKeptUnread = value; }
-
-    // The stored record's envelope does not open: it is kept, and not overwritten in this run.
-    private static bool _storedUnread { get => Own._storedUnread; set => Own._storedUnread = value; }
-
     public const string UnreadNoticeTitle = "全局记录无法读取";
 
     public const string UnreadNoticeText = "元宝、称号与周目的记录无法打开，已原样保留，本次的变化不会写入。若更换过存档密码，换回原来的即可找回。";
@@ -57,7 +43,7 @@ public static class GlobalData
         get
         {
             EnsureLoaded();
-            return _nicks;
+            return Own.Nicks;
         }
     }
 
@@ -67,7 +53,7 @@ public static class GlobalData
         get
         {
             EnsureLoaded();
-            return _keyValues;
+            return Own.KeyValues;
         }
     }
 
@@ -77,7 +63,7 @@ public static class GlobalData
         get
         {
             EnsureLoaded();
-            return _skillMaxLevels;
+            return Own.SkillMaxLevels;
         }
     }
 
@@ -171,7 +157,7 @@ public static class GlobalData
     /// </summary>
     public static void Load()
     {
-        _loaded = true;
+        Own.Loaded = true;
         ClearFields();
         if (CommonSettings.MOD_EDITOR_MODE)
         {
@@ -192,7 +178,7 @@ public static class GlobalData
         {
             // Sealed under another pass phrase, or damaged beyond the store's backup: the record is kept
             // as it is and not written over in this run, so that the right phrase brings it back whole.
-            _storedUnread = true;
+            Own.StoredUnread = true;
             Log.Error("全局存档无法读取，原样保留，本次不写入");
             StartupNotices.Raise(UnreadNoticeTitle, UnreadNoticeText);
             return;
@@ -218,14 +204,14 @@ public static class GlobalData
             return false;
         }
 
-        _loaded = true;
+        Own.Loaded = true;
         ClearFields();
-        _nicks.AddRange(record.Nicks.Where(n => n != null));
+        Own.Nicks.AddRange(record.Nicks.Where(n => n != null));
         foreach (var pair in record.KeyValues)
         {
             if (pair.k != null)
             {
-                _keyValues[pair.k] = SavedCounters.OfGlobal(pair.k, pair.v ?? "");
+                Own.KeyValues[pair.k] = SavedCounters.OfGlobal(pair.k, pair.v ?? "");
             }
         }
 
@@ -233,7 +219,7 @@ public static class GlobalData
         {
             if (entry.k != null)
             {
-                _skillMaxLevels[entry.k] = entry.v;
+                Own.SkillMaxLevels[entry.k] = entry.v;
             }
         }
 
@@ -247,7 +233,7 @@ public static class GlobalData
         var xml = ToXml();
         if (CommonSettings.MOD_EDITOR_MODE)
         {
-            if (_fileKeptUnread)
+            if (Own.FileKeptUnread)
             {
                 Log.Error("全局存档文件无法读取，为免覆盖，本次不写入");
                 return false;
@@ -256,9 +242,9 @@ public static class GlobalData
             return SaveManager.WriteFile(FilePath, xml);
         }
 
-        if (SaveManager.PassPhraseFault != null || _storedUnread)
+        if (SaveManager.PassPhraseFault != null || Own.StoredUnread)
         {
-            Log.Error(_storedUnread ? "全局存档未写入：原记录无法读取，为免覆盖，本次不写入" : "全局存档未写入：存档密码设置有误");
+            Log.Error(Own.StoredUnread ? "全局存档未写入：原记录无法读取，为免覆盖，本次不写入" : "全局存档未写入：存档密码设置有误");
             return false;
         }
 
@@ -269,7 +255,7 @@ public static class GlobalData
     /// <summary>Empties the titles, the counters and the caps, and saves.</summary>
     public static void ClearAll()
     {
-        _loaded = true;
+        Own.Loaded = true;
         ClearFields();
         Save();
     }
@@ -278,13 +264,13 @@ public static class GlobalData
     public static string ToXml()
     {
         var record = new GlobalSave();
-        record.Nicks.AddRange(_nicks.Select(n => SaveText.Clean(n) ?? ""));
-        foreach (var (key, value) in _keyValues)
+        record.Nicks.AddRange(Own.Nicks.Select(n => SaveText.Clean(n) ?? ""));
+        foreach (var (key, value) in Own.KeyValues)
         {
             record.KeyValues.Add(new GameSaveKeyValues(key, value));
         }
 
-        foreach (var (key, value) in _skillMaxLevels)
+        foreach (var (key, value) in Own.SkillMaxLevels)
         {
             record.SkillMaxLevels.Add(new GlobalSkillLevel { k = SaveText.Clean(key), v = value });
         }
@@ -295,9 +281,9 @@ public static class GlobalData
     /// <summary>Forgets what memory holds of the record; the next use reads it from storage again.</summary>
     public static void Reload()
     {
-        _loaded = false;
-        _fileKeptUnread = false;
-        _storedUnread = false;
+        Own.Loaded = false;
+        Own.FileKeptUnread = false;
+        Own.StoredUnread = false;
         ClearFields();
     }
 
@@ -308,7 +294,7 @@ public static class GlobalData
 
     private static void EnsureLoaded()
     {
-        if (!_loaded)
+        if (!Own.Loaded)
         {
             Load();
         }
@@ -322,9 +308,9 @@ public static class GlobalData
 
     private static void ClearFields()
     {
-        _nicks.Clear();
-        _keyValues.Clear();
-        _skillMaxLevels.Clear();
+        Own.Nicks.Clear();
+        Own.KeyValues.Clear();
+        Own.SkillMaxLevels.Clear();
     }
 
     private static void LoadFromFile()
@@ -345,7 +331,7 @@ public static class GlobalData
             // What cannot be read cannot be copied either: the file is moved aside whole, or else left
             // alone and never overwritten in this run.
             Log.Error("全局存档无法读取，本次以空记录继续: " + e.Message);
-            _fileKeptUnread = !MoveUnreadFileAside();
+            Own.FileKeptUnread = !MoveUnreadFileAside();
             return;
         }
 
@@ -410,14 +396,17 @@ public static class GlobalData
         }
     }
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : SessionSet<PerSession>
     {
-        public readonly List<string> _nicks = [];
-        public readonly OrderedStore<string, string> _keyValues = new(StringComparer.Ordinal);
-        public readonly OrderedStore<string, int> _skillMaxLevels = new(StringComparer.Ordinal);
-        public bool _loaded;
-        public bool _fileKeptUnread;
-        public bool _storedUnread;
+        public readonly List<string> Nicks = [];
+        public readonly OrderedStore<string, string> KeyValues = new(StringComparer.Ordinal);
+        public readonly OrderedStore<string, int> SkillMaxLevels = new(StringComparer.Ordinal);
+        public bool Loaded;
+
+        // The mod editor's record file exists but could neither be read nor moved aside: it is not overwritten.
+        public bool FileKeptUnread;
+
+        // The stored record's envelope does not open: it is kept, and not overwritten in this run.
+        public bool StoredUnread;
     }
 }

@@ -11,10 +11,7 @@ namespace ZethGame;
 /// </summary>
 public sealed partial class RuntimeData : IGameState
 {
-    private static readonly ZethEngine.SessionSlot<PerSession> PerSessionSlot = new();
-
-    /// <summary>This class's values in the current session.</summary>
-    private static PerSession Own => PerSessionSlot.Value;
+    private static PerSession Own => PerSession.InCurrentSession;
 
     public const string TIMEKEY_PREF = "TIMEKEY_";
     public const string FLAG_PREF = "FLAG_";
@@ -619,8 +616,7 @@ public sealed partial class RuntimeData : IGameState
         return bool.TryParse(text, out var value) ? value : defaultValue;
     }
 
-    /// <summary>What one session holds of this class, as a fresh process has it.</summary>
-    private sealed class PerSession
+    private sealed class PerSession : ZethEngine.SessionSet<PerSession>
     {
         public RuntimeData? _instance;
     }

@@ -39,10 +39,10 @@ public sealed class ModEditorFolderTests : StartupStatics
         Assert.True(_host.RunUntil(
             () =>
             {
-                if (details.Count == 0 || details[^1] != ResourceManager.detail)
+                if (details.Count == 0 || details[^1] != ResourceManager.Detail)
                 {
-                    details.Add(ResourceManager.detail);
-                    progressOfLast = ResourceManager.progress;
+                    details.Add(ResourceManager.Detail);
+                    progressOfLast = ResourceManager.Progress;
                 }
 
                 return completions > 0;
@@ -51,10 +51,10 @@ public sealed class ModEditorFolderTests : StartupStatics
         _host.Step(3);
 
         Assert.Equal(1, completions);
-        Assert.Equal(["Heads/abc", "Icons/sword", "Maps/a"], ModEditorResourceManager.sprites.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal(["Heads/abc", "Icons/sword", "Maps/a"], ModEditorResourceManager.Sprites.Keys.Order(StringComparer.Ordinal));
         Assert.Equal(2, ModEditorResourceManager.GetSprite("Heads/abc")!.Width);
         Assert.Equal(4, ModEditorResourceManager.GetSprite("Maps/a")!.Width);
-        Assert.Equal(["Audios/theme2"], ModEditorResourceManager.audios.Keys);
+        Assert.Equal(["Audios/theme2"], ModEditorResourceManager.Audios.Keys);
         Assert.Contains(log.OfKind(LogKind.Error), e => e.Message.Contains("broken.png", StringComparison.Ordinal));
 
         // Folders in their fixed order, files by name. The kinds that are not read pass at once, yet
@@ -78,7 +78,7 @@ public sealed class ModEditorFolderTests : StartupStatics
         AssetBundleManager.Init(_runner, () => completions++);
         Assert.True(_host.RunUntil(() => completions > 0, maxFrames: 30));
 
-        Assert.Equal(["Audios/hit"], ModEditorResourceManager.audios.Keys);
+        Assert.Equal(["Audios/hit"], ModEditorResourceManager.Audios.Keys);
     }
 
     [Fact]
@@ -89,7 +89,7 @@ public sealed class ModEditorFolderTests : StartupStatics
         AssetBundleManager.Init(_runner, () => completions++);
 
         Assert.Equal(1, completions);
-        Assert.Empty(ModEditorResourceManager.sprites);
+        Assert.Empty(ModEditorResourceManager.Sprites);
         Assert.False(AssetBundleManager.IsFailed);
     }
 

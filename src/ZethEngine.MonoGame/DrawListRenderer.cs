@@ -317,6 +317,13 @@ internal sealed class DrawListRenderer : IDisposable
     public void ForgetShownFrame() => _regions.Forget();
 
     /// <summary>
+    /// The window system says part of the window was uncovered and must be painted again (without a
+    /// compositor, what another window covered is lost): the next frame is shown whole, not by a copy of
+    /// where it changed alone. Safe from any thread.
+    /// </summary>
+    public void WindowExposed() => _regions.Exposed();
+
+    /// <summary>
     /// The index of the last command, outside any clip, that paints every pixel of a target of that size
     /// with no transparency (see <see cref="FramePaint.LastCover"/>). -1 when there is none.
     /// </summary>

@@ -115,11 +115,14 @@ public sealed class MonoGameHost : Game
             Window.KeyDown += (_, e) => _input.KeyChanged(e.Key, true);
             Window.KeyUp += (_, e) => _input.KeyChanged(e.Key, false);
             _input.FollowKeyEvents();
-            _buttons = SdlButtonWatch.TryStart(_input.ButtonChanged);
-            if (_buttons != null)
-            {
-                _input.FollowButtonEvents();
-            }
+        }
+
+        // A window uncovered is painted whole at the next frame, scripted or not: a frame shown by a copy
+        // of where it changed would leave what the other window covered unpainted.
+        _buttons = SdlButtonWatch.TryStart(Options.BeforeTick == null ? _input.ButtonChanged : null, () => _renderer?.WindowExposed());
+        if (_buttons != null && Options.BeforeTick == null)
+        {
+            _input.FollowButtonEvents();
         }
 
         Activated += (_, _) => _loop.SetFocus(true);

@@ -52,6 +52,13 @@ internal sealed class RegionFrames(GraphicsDevice device, TextDrawer text, Frame
     private Rectangle? _damage;
     private bool _drawnThrough;
 
+    /// <summary>
+    /// 1 once the window system said part of the window was uncovered and lost (set on the thread that reads
+    /// the window's events): a frame shown by a copy of where it changed would leave the rest unpainted, so
+    /// the next one is copied whole.
+    /// </summary>
+    private int _exposed;
+
     private int _checked;
     private int _faults;
 
@@ -147,6 +154,12 @@ internal sealed class RegionFrames(GraphicsDevice device, TextDrawer text, Frame
     /// </summary>
     public void Present(Action swap)
     {
+        if (Interlocked.Exchange(ref _exposed, 0) == 1 && _copied != null)
+        {
+            // The back buffer holds the whole frame: copied whole, it repaints what was uncovered too.
+            _copied = device.Viewport.Bounds;
+        }
+
         var copied = _copied is { } area && (area.Width == 0 || area.Height == 0 || Copy(area));
         if (!copied)
         {
@@ -176,6 +189,9 @@ internal sealed class RegionFrames(GraphicsDevice device, TextDrawer text, Frame
         DeviceFlush.Send();
         return Promise.Copy(area, device.Viewport.Height);
     }
+
+    /// <summary>The window system lost part of what the window showed (it was covered and uncovered): the next frame is shown whole.</summary>
+    public void Exposed() => Interlocked.Exchange(ref _exposed, 1);
 
     /// <summary>The window's buffer no longer holds the frame drawn last: the next frame is drawn in full.</summary>
     public void Forget() => NotDrawnThrough();

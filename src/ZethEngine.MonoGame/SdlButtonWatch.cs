@@ -14,6 +14,7 @@ internal sealed class SdlButtonWatch : IDisposable
     /// <summary>The size of one SDL event, the union of every kind.</summary>
     internal const int EventSize = 56;
 
+    internal const uint WindowEvent = 0x200;
     internal const uint KeyDownEvent = 0x300;
     internal const uint KeyUpEvent = 0x301;
     internal const uint ButtonDownEvent = 0x401;
@@ -25,16 +26,21 @@ internal sealed class SdlButtonWatch : IDisposable
     private const int XOffset = 20;
     private const int YOffset = 24;
 
+    // A window event: kind, time stamp and window (four bytes each), then what happened to the window.
+    private const int WindowWhatOffset = 12;
+    private const byte WindowExposed = 3;
+
     private static readonly Lazy<Library?> Sdl = new(Library.Find);
 
     private readonly EventFilter _filter;
     private readonly IntPtr _filterPointer;
-    private readonly Action<PointerButton, bool, Vector2> _changed;
+    private readonly Action<PointerButton, bool, Vector2>? _changed;
+    private readonly Action? _exposed;
     private bool _disposed;
 
-    private SdlButtonWatch(Action<PointerButton, bool, Vector2> changed)
+    private SdlButtonWatch(Action<PointerButton, bool, Vector2>? changed, Action? exposed)
     {
-        _changed = changed;
+        (_changed, _exposed) = (changed, exposed);
 
         // Kept in a field: SDL calls it for as long as the watch is in place.
         _filter = OnEvent;
@@ -52,17 +58,18 @@ internal sealed class SdlButtonWatch : IDisposable
 
     /// <summary>
     /// Starts handing every press and release of a mouse button (with where it happened) to
-    /// <paramref name="changed"/>, on the thread that reads the window's events. Null when the SDL library
-    /// cannot be found: the caller then looks at the mouse once a frame.
+    /// <paramref name="changed"/>, and every time the window system says part of the window was uncovered
+    /// to <paramref name="exposed"/>, on the thread that reads the window's events (either may be null).
+    /// Null when the SDL library cannot be found: the caller then looks at the mouse once a frame.
     /// </summary>
-    public static SdlButtonWatch? TryStart(Action<PointerButton, bool, Vector2> changed)
+    public static SdlButtonWatch? TryStart(Action<PointerButton, bool, Vector2>? changed, Action? exposed = null)
     {
         if (Sdl.Value is not { } sdl)
         {
             return null;
         }
 
-        var watch = new SdlButtonWatch(changed);
+        var watch = new SdlButtonWatch(changed, exposed);
         sdl.AddWatch(watch._filterPointer, IntPtr.Zero);
         return watch;
     }
@@ -108,6 +115,15 @@ internal sealed class SdlButtonWatch : IDisposable
         return bytes;
     }
 
+    /// <summary>The bytes of the window event that says part of the window was uncovered and lost.</summary>
+    internal static byte[] ExposedEvent()
+    {
+        var bytes = new byte[EventSize];
+        BitConverter.TryWriteBytes(bytes.AsSpan(0), WindowEvent);
+        bytes[WindowWhatOffset] = WindowExposed;
+        return bytes;
+    }
+
     /// <summary>The bytes of a key event for the key with SDL's key code <paramref name="keyCode"/> (27 escape, 13 enter).</summary>
     internal static byte[] KeyEvent(int keyCode, bool down)
     {
@@ -137,7 +153,11 @@ internal sealed class SdlButtonWatch : IDisposable
         try
         {
             var kind = (uint)Marshal.ReadInt32(sdlEvent);
-            if (kind is ButtonDownEvent or ButtonUpEvent)
+            if (kind == WindowEvent && Marshal.ReadByte(sdlEvent, WindowWhatOffset) == WindowExposed)
+            {
+                _exposed?.Invoke();
+            }
+            else if (_changed != null && kind is ButtonDownEvent or ButtonUpEvent)
             {
                 PointerButton? button = Marshal.ReadByte(sdlEvent, ButtonOffset) switch
                 {
@@ -155,7 +175,7 @@ internal sealed class SdlButtonWatch : IDisposable
         }
         catch (Exception e)
         {
-            Log.Warning("A mouse button event could not be read (" + e.Message + ")");
+            Log.Warning("A window event could not be read (" + e.Message + ")");
         }
 
         return 1;

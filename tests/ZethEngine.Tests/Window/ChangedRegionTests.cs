@@ -106,6 +106,40 @@ public sealed class ChangedRegionTests : CleanProcessTest
         Assert.All(areas.Where(area => area != null), area => Assert.True(area!.Value.Width * area.Value.Height < Width * Height * 2 / 5, $"{what}: {area}"));
     }
 
+    /// <summary>
+    /// Where nothing composes the screen, a window that another covered loses what was under it until it is
+    /// painted again; the window system says so, and the next frame is shown whole, also where a figure
+    /// walking would have had it shown by a copy of where it changed alone (which would leave the hole).
+    /// </summary>
+    [SkippableFact]
+    public void AWindowUncoveredIsShownWholeAtTheNextFrame()
+    {
+        WindowSupport.SkipWithoutDisplay();
+        const int Uncovered = 5;
+        var (frame, scribbled, area) = (0, false, (Rectangle?)null);
+        var (_, shown) = WindowFrames.DrawAndShow(Width, Height, Uncovered + 2, (device, text) => new DrawListRenderer(device, text), f => Scene(f, 0), background: Background,
+            beforeFrame: renderer =>
+            {
+                if (frame++ == Uncovered)
+                {
+                    // Away from everything that moves: the frame's own change does not paint it.
+                    scribbled = WindowFrames.Scribble(440, 300, 180, 50);
+                    renderer.WindowExposed();
+                }
+            },
+            afterFrame: renderer => area = frame == Uncovered + 1 ? renderer.ChangedArea : area,
+            shows: true);
+        Skip.IfNot(BackBufferPromise.OfProcess.CopiesSubBuffer && scribbled && shown[Uncovered].Length > 0, "frames are shown by a swap here, which paints the window whole");
+
+        Assert.True(area is { } drawn && !drawn.Intersects(new Rectangle(440, 300, 180, 50)), $"the uncovered frame is drawn where it changed, away from the hole: {area}");
+        var full = WindowFrames.Draw(Width, Height, Uncovered + 2, (device, text) => new DrawListRenderer(device, text) { KeepsStillScreen = false }, f => Scene(f, 0), background: Background);
+        for (var f = Uncovered; f < Uncovered + 2; f++)
+        {
+            var (count, first) = FramePixels.Differences(shown[f], full[f], Width);
+            Assert.True(count == 0, $"the window shows frame {f} apart from the frame drawn in full at {count} pixels, first {first}");
+        }
+    }
+
     private static Color Background(int f) => new(20, 30, 40);
 
     private static readonly Picture Backdrop = FramePaintTests.Noise(Width, Height, seed: 51);

@@ -62,6 +62,37 @@ public class WindowEventTests : CleanProcessTest
         Assert.Equal([log.KeyDowns[0] + 1], log.KeyUps);
     }
 
+    /// <summary>The window system's word that the window was uncovered reaches the watch, and nothing else does.</summary>
+    [SkippableFact]
+    public void AWindowUncoveredIsToldToTheWatch()
+    {
+        WindowSupport.SkipWithoutDisplay();
+        var (exposed, buttons, pushed) = (0, 0, new List<bool>());
+        WindowThread.Run(() => MonoGameHost.RunFramesAndCapture(
+            engine => engine.RegisterScene("Still", _ => Widgets.Canvas("Canvas")),
+            "Still",
+            new HostOptions
+            {
+                CaptureAfterFrames = 4,
+                Sound = false,
+                AfterFrame = host =>
+                {
+                    if (host.FramesDrawn != 2)
+                    {
+                        return;
+                    }
+
+                    using var watch = SdlButtonWatch.TryStart((_, _, _) => buttons++, () => exposed++);
+                    pushed.Add(watch != null);
+                    pushed.Add(SdlButtonWatch.Push(SdlButtonWatch.ExposedEvent()));
+                    pushed.Add(SdlButtonWatch.Push(SdlButtonWatch.KeyEvent(EscapeCode, true)));
+                },
+            }));
+
+        Assert.Equal([true, true, true], pushed);
+        Assert.Equal((1, 0), (exposed, buttons));
+    }
+
     /// <summary>The frames in which the left button and the escape key went down and came up.</summary>
     private sealed class InputLog : Behaviour
     {

@@ -143,6 +143,28 @@ internal sealed class WindowFrames : SmallWindow
         return bits == 32 ? pixels : [];
     }
 
+    /// <summary>
+    /// Paints a rectangle straight onto the window, past the renderer, as the window system leaves a part of
+    /// a window that another covered and uncovered where nothing composes the screen; false where the window
+    /// is no X11 window of a GLX context. On the window's thread, with its context current.
+    /// </summary>
+    public static bool Scribble(int x, int y, int width, int height)
+    {
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libGL.so.1", out var gl) || !NativeLibrary.TryLoad("libX11.so.6", out var x11)
+            || Call<CurrentFunction>(gl, "glXGetCurrentDisplay")() is var display && display == IntPtr.Zero)
+        {
+            return false;
+        }
+
+        var window = Call<CurrentFunction>(gl, "glXGetCurrentDrawable")();
+        var gc = Call<CreateGcFunction>(x11, "XCreateGC")(display, window, 0, IntPtr.Zero);
+        Call<SetForegroundFunction>(x11, "XSetForeground")(display, gc, 0xFF00FF);
+        Call<FillRectangleFunction>(x11, "XFillRectangle")(display, window, gc, x, y, (uint)width, (uint)height);
+        Call<FreeGcFunction>(x11, "XFreeGC")(display, gc);
+        Call<SyncFunction>(x11, "XSync")(display, 0);
+        return true;
+    }
+
     private const int ZPixmap = 2;
 
     private static T Call<T>(IntPtr library, string name)
@@ -159,4 +181,16 @@ internal sealed class WindowFrames : SmallWindow
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate int FreeFunction(IntPtr data);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate IntPtr CreateGcFunction(IntPtr display, IntPtr drawable, ulong mask, IntPtr values);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int SetForegroundFunction(IntPtr display, IntPtr gc, ulong colour);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int FillRectangleFunction(IntPtr display, IntPtr drawable, IntPtr gc, int x, int y, uint width, uint height);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int FreeGcFunction(IntPtr display, IntPtr gc);
 }

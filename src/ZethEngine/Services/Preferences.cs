@@ -460,28 +460,28 @@ public static class Preferences
         var bytes = Serialize(replaced);
         try
         {
-            var copy = path + ".bad";
-            for (var i = 1; File.Exists(copy) || Directory.Exists(copy); i++)
+            foreach (var copy in StoreFiles.KeptNames(path))
             {
                 if (File.Exists(copy) && new FileInfo(copy).Length == bytes.Length && File.ReadAllBytes(copy).AsSpan().SequenceEqual(bytes))
                 {
                     return copy;
                 }
 
-                copy = path + "." + i.ToString(CultureInfo.InvariantCulture) + ".bad";
-                if (i >= 1000)
+                if (File.Exists(copy) || Directory.Exists(copy))
                 {
-                    return null;
+                    continue;
                 }
+
+                using (var stream = new FileStream(copy, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+                {
+                    stream.Write(bytes);
+                    stream.Flush(flushToDisk: true);
+                }
+
+                return copy;
             }
 
-            using (var stream = new FileStream(copy, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-
-            return copy;
+            return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

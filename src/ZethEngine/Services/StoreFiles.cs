@@ -99,16 +99,30 @@ public static class StoreFiles
         return true;
     }
 
-    /// <summary>A name beside <paramref name="path"/> for a kept copy (".bad", ".1.bad", ...) that nothing there uses yet.</summary>
+    /// <summary>A name beside <paramref name="path"/> for a kept copy (".bad", ".1.bad", ...) that nothing there uses yet; the last of them when all are taken.</summary>
     public static string FreeName(string path)
     {
         var copy = path + ".bad";
-        for (var i = 1; (File.Exists(copy) || Directory.Exists(copy)) && i < 1000; i++)
+        foreach (var name in KeptNames(path))
         {
-            copy = path + "." + i.ToString(CultureInfo.InvariantCulture) + ".bad";
+            copy = name;
+            if (!File.Exists(copy) && !Directory.Exists(copy))
+            {
+                break;
+            }
         }
 
         return copy;
+    }
+
+    /// <summary>The names a kept copy of <paramref name="path"/> may take, in the order they are tried: ".bad", then ".1.bad" to ".999.bad".</summary>
+    public static IEnumerable<string> KeptNames(string path)
+    {
+        yield return path + ".bad";
+        for (var i = 1; i < 1000; i++)
+        {
+            yield return path + "." + i.ToString(CultureInfo.InvariantCulture) + ".bad";
+        }
     }
 
     /// <summary>Forgets the test hook. For tests.</summary>

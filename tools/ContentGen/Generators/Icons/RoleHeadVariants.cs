@@ -115,6 +115,7 @@ public static class RoleHeadVariants
         new("trial_monk", "D8C8A8", "7A6A4A", "B89868", "1E1A18", Hair.Bald, Beard.Short, EyeOpen: 0.6, BrowWidth: 2.8, Old: true, Skin: "D8A880"),
         new("cangyun_disciple", "C0C8D8", "4A5A7A", "E0E4EC", "2A2426", Hair.Topknot, Beard.None, Band: "6A8AB0", EyeOpen: 1.0, BrowLift: 1.0),
         new("jinghu_disciple", "B8D0D0", "3A6A6A", "D8E8E8", "2A2426", Hair.Topknot, Beard.None, Band: "4A8A8A", EyeOpen: 0.9, BrowLift: 1.3, BrowWidth: 2.0),
+        new("temple_guard", "D0C8A8", "6A5A3A", "C8A060", "1E1A18", Hair.Short, Beard.Short, Band: "B8742C", EyeOpen: 0.9, BrowWidth: 3.2, Frown: true, Skin: "D4A07A"),
     ];
 
     public static IEnumerable<PictureGenerator> All => Variants.Select(v => new RoleHead(v.Name, icon => Draw(icon, v)));

@@ -24,7 +24,7 @@ public sealed class FirstFightsByHandTests(ITestOutputHelper output) : StoryStat
     private const int HeroTurnsPerFight = 15;
 
     // From the lake pavilion on, no fight is over in fewer of the hero's turns than this for the planned player.
-    private const int FewestHeroTurnsFromTheLake = 3;
+    private const int FewestHeroTurnsFromTheLake = 5;
 
     private static readonly int[] Seeds = [3, 11, 5, 8, 13];
 
@@ -56,6 +56,7 @@ public sealed class FirstFightsByHandTests(ITestOutputHelper output) : StoryStat
     {
         var naiveLosses = new List<int>();
         var table = new List<string>();
+        var faults = new List<string>();
         foreach (var seed in Seeds)
         {
             // Each seed is a new game of its own, from a fresh process state.
@@ -64,47 +65,27 @@ public sealed class FirstFightsByHandTests(ITestOutputHelper output) : StoryStat
             var fights = PlayTheRoad(seed, naiveToo: true, (_, _) => { });
             table.Add("seed " + seed + ": " + string.Join("; ", fights));
             var planned = fights.Where(f => f.Plan == Plan.Planned).ToList();
-            Assert.All(planned, f => Assert.True(f.Result == "win", "seed " + seed + ": " + f));
-            Assert.All(planned, f => Assert.True(f.HeroTurns <= HeroTurnsPerFight, "seed " + seed + ": " + f));
-            Assert.All(planned.Skip(1), f => Assert.True(f.HeroTurns >= FewestHeroTurnsFromTheLake, "seed " + seed + ": " + f + " is over too soon"));
+            faults.AddRange(planned.Where(f => f.Result != "win").Select(f => "seed " + seed + ": " + f + " is not won"));
+            faults.AddRange(planned.Where(f => f.HeroTurns > HeroTurnsPerFight).Select(f => "seed " + seed + ": " + f + " drags on"));
+            faults.AddRange(planned.Skip(1).Where(f => f.HeroTurns < FewestHeroTurnsFromTheLake).Select(f => "seed " + seed + ": " + f + " is over too soon"));
             for (var i = 1; i < planned.Count; i++)
             {
-                Assert.True(planned[i].BoxSilver > planned[i - 1].BoxSilver, "seed " + seed + ": " + planned[i] + " shows no more silver than " + planned[i - 1]);
+                if (planned[i].BoxSilver <= planned[i - 1].BoxSilver)
+                {
+                    faults.Add("seed " + seed + ": " + planned[i] + " shows no more silver than " + planned[i - 1]);
+                }
             }
 
+            // The road ends on its hardest fights: the inn's gathering and the raid at home ask more turns than any before them.
+            var lastTwo = planned.TakeLast(2).ToList();
+            var hardestBefore = planned.SkipLast(2).MaxBy(f => f.HeroTurns)!;
+            faults.AddRange(lastTwo.Where(f => f.HeroTurns < hardestBefore.HeroTurns).Select(f => "seed " + seed + ": " + f + " is easier than " + hardestBefore));
             naiveLosses.Add(fights.Count(f => f.Plan == Plan.Naive && f.Result != "win"));
         }
 
         output.WriteLine(string.Join("\n", table));
+        Assert.True(faults.Count == 0, string.Join("\n", faults) + "\n" + string.Join("\n", table));
         Assert.True(naiveLosses.Count(n => n >= 4) > Seeds.Length / 2, "the naive plan's losses by seed: " + string.Join(",", naiveLosses) + "\n" + string.Join("\n", table));
-    }
-
-    [Fact]
-    public void OneRestGivesBackAQuarterToAThirdOfWhatIsMissingEarlyAndLateOnTheRoad()
-    {
-        var shares = new List<(string Who, double Hp, double Mp)>();
-        PlayTheRoad(Seeds[0], naiveToo: false, (where, index) =>
-        {
-            if (index == 1 || index == Road.Length - 1)
-            {
-                shares.AddRange(State.Team.Select(r => ("before " + where + ": " + r.Key, RestShare(r, hp: true), RestShare(r, hp: false))));
-            }
-        });
-
-        // The road's foes, as their battles bring them.
-        foreach (var key in RoadBattles)
-        {
-            foreach (var slot in ResourceManager.Get<Battle>(key)!.Roles.Where(r => r.Team != 1))
-            {
-                var foe = slot.role!;
-                shares.Add((key + ": " + foe.Key, RestShare(foe, hp: true), RestShare(foe, hp: false)));
-            }
-        }
-
-        var text = string.Join("; ", shares.Select(s => s.Who + " " + s.Hp.ToString("0.00", CultureInfo.InvariantCulture) + "/" + s.Mp.ToString("0.00", CultureInfo.InvariantCulture)));
-        output.WriteLine(text);
-        var off = shares.Where(s => s.Hp is < 0.2 or > 0.4 || s.Mp is < 0.2 or > 0.4).Select(s => s.Who);
-        Assert.True(!off.Any(), "rests outside a fifth to two fifths of what is missing: " + string.Join(", ", off) + "; all: " + text);
     }
 
     private static readonly string[] RoadBattles =

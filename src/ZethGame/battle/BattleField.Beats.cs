@@ -21,6 +21,15 @@ public partial class BattleField
         Resume(run);
     }
 
+    /// <summary>Shows beats that hold nothing on the screen (the floating texts and buff lines of a tick's effects), each at once.</summary>
+    private void ShowAtOnce(List<TurnBeat> beats)
+    {
+        foreach (var beat in beats)
+        {
+            Show(beat, null);
+        }
+    }
+
     /// <summary>Plays beats whose first turn-ending effect carries <paramref name="clipStep"/> (none when null) instead of the run's own end.</summary>
     private void Play(TurnScript beats, CommonSettings.VoidCallBack? clipStep) =>
         Resume(new BeatRun(beats.GetEnumerator()) { ClipStep = clipStep });
@@ -103,15 +112,15 @@ public partial class BattleField
     }
 
     /// <summary>What one beat shows, at once.</summary>
-    private void Show(TurnBeat beat, BeatRun run)
+    private void Show(TurnBeat beat, BeatRun? run)
     {
         switch (beat)
         {
             case TurnBeat.Text text:
-                text.Fighter.AttackInfo(text.Words, text.Color);
+                SpriteOf(text.Fighter)?.AttackInfo(text.Words, text.Color);
                 break;
             case TurnBeat.Labels labels:
-                labels.Fighter.Refresh();
+                SpriteOf(labels.Fighter)?.Refresh();
                 break;
             case TurnBeat.Say say:
                 if (SpriteOf(say.Fighter) is { IsAlive: true } speaker)
@@ -141,12 +150,12 @@ public partial class BattleField
                 PlaySound(any.Keys);
                 break;
             case TurnBeat.Effect effect:
-                ShowSkillAnimation(effect.Skill, effect.X, effect.Y, effect.EndsTurn ? run.ClipStep : null);
+                ShowSkillAnimation(effect.Skill, effect.X, effect.Y, effect.EndsTurn ? run?.ClipStep : null);
                 break;
             case TurnBeat.Death death when SpriteOf(death.Fighter) is { } dying:
                 dying.Die();
                 break;
-            case TurnBeat.Decide decide when SpriteOf(decide.Fighter) is { } deciding:
+            case TurnBeat.Decide decide when run != null && SpriteOf(decide.Fighter) is { } deciding:
                 Decide(deciding, run);
                 break;
             case TurnBeat.Cast:

@@ -243,11 +243,10 @@ public partial class BattleField : Behaviour
         }
 
         Hud.SetTime(Clock.TimeText);
-        Status = Clock.RunTick() ? BattleStatus.NextActivePersonAction : BattleStatus.WaitingForActivePerson;
+        var ready = Clock.RunTick();
+        ShowAtOnce(Clock.Shown);
+        Status = ready ? BattleStatus.NextActivePersonAction : BattleStatus.WaitingForActivePerson;
     }
-
-    /// <summary>One sprite's buffs for one tick; each result changes the sprite once, by the amount its log line states.</summary>
-    public void BuffsEffect(BattleSprite sp) => Grid.BuffsEffect(sp);
 
     /// <summary>
     /// One cooldown step of the battle clock: every running cooldown of every sprite's moves falls by

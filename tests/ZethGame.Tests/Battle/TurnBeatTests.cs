@@ -67,6 +67,28 @@ public sealed class TurnBeatTests : CombatStatics
         Assert.Equal(deaths == 0 ? enemy.MaxHp : 0, enemy.Hp);
     }
 
+    [Fact]
+    public void A_hit_shows_what_it_did_at_once_right_after_its_cells_effect_ahead_of_its_stance_and_messages()
+    {
+        var caster = Fighter("剑客", 1, 2, 1);
+        Define<Skill>("<skill name=\"缓剑\" type=\"1\" basepower=\"60\" step=\"0\" covertype=\"3\" coversize=\"2\" castsize=\"2\" buff=\"缓速.1.3.100\"/>");
+        var skill = Learn(caster.Role!, "缓剑", 1);
+        var cover = skill.GetSkillCoverBlocks(4, 1, 2, 1);
+        var enemy = Fighter("敌手", 2, cover[0].X, cover[0].Y);
+        var grid = BattleGrid.Over(Field.Sprites);
+        var turn = new PlayerTurn { Skill = skill, TargetX = 4, TargetY = 1 };
+        Tools.ScriptForTests(() => 0.1);
+
+        var seen = CastTurn.Beats(new CastStage(caster, turn, grid, grid)).Select(Describe).ToList();
+
+        // The debuff's name pops the moment it lands and both buff lines are written again, before the
+        // target reels and before the hit's own numbers, which come with its messages.
+        var hit = seen.IndexOf("effect " + cover[0].X + "," + cover[0].Y + " ends");
+        Assert.Equal(["text 敌手 缓速(1)", "labels 剑客", "labels 敌手", "pose 敌手 Struck"], seen.Skip(hit + 1).Take(4));
+        Assert.StartsWith("text 敌手 -", seen[hit + 5], StringComparison.Ordinal);
+        Assert.Equal(1, enemy.GetBuff("缓速")!.Level);
+    }
+
     [Theory]
     [InlineData("", "decide 行者")]
     [InlineData("晕眩", "text 行者 晕眩中..|end")]
@@ -190,6 +212,7 @@ public sealed class TurnBeatTests : CombatStatics
         TurnBeat.Pose pose => "pose " + pose.Fighter.Role?.Name + " " + pose.Stance,
         TurnBeat.Face face => "face " + face.Fighter.Role?.Name + (face.Right ? " right" : " left"),
         TurnBeat.Text text => "text " + text.Fighter.Role?.Name + " " + text.Words,
+        TurnBeat.Labels labels => "labels " + labels.Fighter.Role?.Name,
         TurnBeat.Wait wait => "wait " + wait.Seconds.ToString(CultureInfo.InvariantCulture),
         TurnBeat.Effect effect => "effect " + effect.X + "," + effect.Y + (effect.EndsTurn ? " ends" : ""),
         TurnBeat.Bars bars => "bars " + bars.Fighter.Role?.Name,

@@ -174,10 +174,15 @@ public sealed class BattleGrid : IBattleGrid
         return (friends, enemies);
     }
 
-    /// <summary>One fighter's effects for one tick; each result changes the fighter once, by the amount its log line states.</summary>
-    public void BuffsEffect(IFighter sp)
+    /// <summary>
+    /// One fighter's effects for one tick; each result changes the fighter once, by the amount its log line
+    /// states. What the fighter shows of them goes to <paramref name="shown"/> in order: a floating text per
+    /// change, then its buff line written again.
+    /// </summary>
+    public void BuffsEffect(IFighter sp, ICollection<TurnBeat> shown)
     {
         ArgumentNullException.ThrowIfNull(sp);
+        ArgumentNullException.ThrowIfNull(shown);
         var name = sp.Role?.Name;
         foreach (var result in sp.RunBuffs())
         {
@@ -195,7 +200,7 @@ public sealed class BattleGrid : IBattleGrid
                     sp.Hp = 1;
                 }
 
-                sp.AttackInfo(Signed("+", result.AddHp), BattleColors.Green);
+                shown.Add(new TurnBeat.Text(sp, Signed("+", result.AddHp), BattleColors.Green));
             }
 
             if (result.AddMp != 0)
@@ -206,7 +211,7 @@ public sealed class BattleGrid : IBattleGrid
                     sp.Mp = 1;
                 }
 
-                sp.AttackInfo(Signed("+", result.AddMp), BattleColors.Blue);
+                shown.Add(new TurnBeat.Text(sp, Signed("+", result.AddMp), BattleColors.Blue));
             }
 
             if (result.AddBall != 0)
@@ -217,11 +222,11 @@ public sealed class BattleGrid : IBattleGrid
                     sp.Balls = 0;
                 }
 
-                sp.AttackInfo(Signed("+怒气 ", result.AddBall), BattleColors.Magenta);
+                shown.Add(new TurnBeat.Text(sp, Signed("+怒气 ", result.AddBall), BattleColors.Magenta));
             }
         }
 
-        sp.Refresh();
+        shown.Add(new TurnBeat.Labels(sp));
     }
 
     /// <summary>

@@ -26,6 +26,20 @@ public abstract record TurnBeat
     /// <summary>A floating text rising from a fighter, queued behind its earlier ones.</summary>
     public sealed record Text(IFighter Fighter, string Words, Color Color) : TurnBeat;
 
+    /// <summary>The name of an effect new on a fighter pops up over it, in white.</summary>
+    public static Text NewEffect(IFighter fighter, BuffInstance effect)
+    {
+        ArgumentNullException.ThrowIfNull(effect);
+        return new Text(fighter, effect.Name ?? "", Color.White);
+    }
+
+    /// <summary>What a hit showed at once, as the beats that show it.</summary>
+    public static TurnBeat Of(HitNote note) => note switch
+    {
+        HitNote.Text text => new Text(text.Fighter, text.Words, text.Color),
+        _ => new Labels(note.Fighter),
+    };
+
     /// <summary>A fighter's buff line is written again from its effects as they are now.</summary>
     public sealed record Labels(IFighter Fighter) : TurnBeat;
 

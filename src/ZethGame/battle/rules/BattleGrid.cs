@@ -16,7 +16,9 @@ public sealed class BattleGrid : IBattleGrid
     public const int Rows = 4;
 
     private readonly IReadOnlyList<IFighter> _fighters;
+    private readonly Action<IFighter> _add;
     private readonly Func<IFighter, bool> _remove;
+    private readonly Action _clear;
     private readonly Dictionary<IFighter, int> _revivals = new(ReferenceEqualityComparer.Instance);
     private string _logText = "";
 
@@ -25,25 +27,43 @@ public sealed class BattleGrid : IBattleGrid
     {
         var roster = new List<IFighter>(fighters);
         _fighters = roster;
+        _add = roster.Add;
         _remove = roster.Remove;
+        _clear = roster.Clear;
     }
 
-    private BattleGrid(IReadOnlyList<IFighter> fighters, Func<IFighter, bool> remove)
+    private BattleGrid(IReadOnlyList<IFighter> fighters, Action<IFighter> add, Func<IFighter, bool> remove, Action clear)
     {
         _fighters = fighters;
+        _add = add;
         _remove = remove;
+        _clear = clear;
     }
 
     /// <summary>
     /// A grid over the roster of the battle, in field order: who is on the field is whoever the list holds
-    /// at the time, and a fighter that falls is taken off it here.
+    /// at the time; a fighter joins it (<see cref="Join"/>) and falls off it here.
     /// </summary>
     public static BattleGrid Over<T>(List<T> roster)
         where T : class, IFighter
     {
         ArgumentNullException.ThrowIfNull(roster);
-        return new BattleGrid(roster, fighter => fighter is T one && roster.Remove(one));
+        return new BattleGrid(
+            roster,
+            fighter => roster.Add(fighter as T ?? throw new ArgumentException("A fighter of another kind than the roster's: " + fighter.GetType().Name, nameof(fighter))),
+            fighter => fighter is T one && roster.Remove(one),
+            roster.Clear);
     }
+
+    /// <summary>A fighter comes onto the field, behind the others in field order: at the battle's set-up, slot by slot, and when the fallen of the player's side stand up again.</summary>
+    public void Join(IFighter fighter)
+    {
+        ArgumentNullException.ThrowIfNull(fighter);
+        _add(fighter);
+    }
+
+    /// <summary>The field is emptied before a battle's fighters are placed.</summary>
+    public void Clear() => _clear();
 
     public FighterList Fighters => new(_fighters);
 

@@ -12,6 +12,9 @@ namespace ZethGame;
 /// </summary>
 public partial class BattleField
 {
+    // The player's turn waiting for a choice, and whose.
+    private (BeatRun Run, IFighter Fighter)? _choosing;
+
     /// <summary>Plays a turn's beats from the first; on the screen they continue over the frames.</summary>
     public void Play(TurnScript beats)
     {
@@ -81,6 +84,9 @@ public partial class BattleField
                     }
 
                     break;
+                case TurnBeat.Choice choice when !Turn.HasChoice:
+                    AwaitChoice(choice, run);
+                    return;
                 case var beat:
                     Show(beat, run);
                     break;
@@ -168,6 +174,43 @@ public partial class BattleField
                 Status = BattleStatus.NextActivePersonAction;
                 break;
         }
+    }
+
+    /// <summary>
+    /// The player's choice for the acting sprite: the turn's script waiting at its choice beat goes on with
+    /// it; with none waiting for that sprite (a turn begun by hand), the choice is played on its own.
+    /// </summary>
+    internal void PlayChoice(BattleSprite sp, TurnChoice choice)
+    {
+        ArgumentNullException.ThrowIfNull(sp);
+        if (_choosing is { } waiting && ReferenceEquals(waiting.Fighter, sp))
+        {
+            _choosing = null;
+            Turn.Choose(choice);
+            Resume(waiting.Run);
+            return;
+        }
+
+        Play(BattleTurn.Chosen(new CastStage(sp, Turn, Grid, this), AI, choice));
+    }
+
+    // The play stops until the player chooses. On arriving from a walk the action menu opens, or the AI
+    // takes the turn when auto battle was switched on during the walk.
+    private void AwaitChoice(TurnBeat.Choice choice, BeatRun run)
+    {
+        _choosing = (run, choice.Fighter);
+        if (!choice.Walked)
+        {
+            return;
+        }
+
+        if (Configer.IsAutoBattle && currentSprite != null)
+        {
+            Commands.HandTurnToAI();
+            return;
+        }
+
+        Status = BattleStatus.UISelectAction;
     }
 
     // The hand-off: the AI's turn follows in the same play; the player's starts with the move range.

@@ -255,12 +255,12 @@ public partial class BattleField : Behaviour
     /// </summary>
     public void MiusSkillCd() => Grid.MiusSkillCd();
 
-    /// <summary>The AI plays the sprite's turn from its decision (see <see cref="AITurn"/>).</summary>
+    /// <summary>The player's turn goes to the AI, which plays it from its own decision (see <see cref="AITurn"/>).</summary>
     public void OnAI(BattleSprite sp)
     {
         Status = BattleStatus.AI;
         Turn.IsAI = true;
-        Play(AITurn.Beats(new CastStage(sp, Turn, Grid, this), AI));
+        PlayChoice(sp, new TurnChoice.ToAI());
     }
 
     /// <summary>The AI decides in auto battle, for an enemy, and in a battle the AI fights for the player.</summary>

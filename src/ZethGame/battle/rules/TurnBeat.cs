@@ -81,10 +81,17 @@ public abstract record TurnBeat
 
     /// <summary>
     /// The fighter's turn is decided: its showing hands it to the AI (the turn's <see cref="PlayerTurn.IsAI"/>
-    /// set), whose choice the turn's script goes on to play, or to the player, whose choices are played as
-    /// they are made.
+    /// set), whose choice the turn's script goes on to play, or to the player, whose choices the script
+    /// waits for at its <see cref="Choice"/> beats.
     /// </summary>
     public sealed record Decide(IFighter Fighter) : TurnBeat;
+
+    /// <summary>
+    /// The player chooses the fighter's next step (<see cref="TurnChoice"/>): the turn waits until the
+    /// choice is given to the turn (<see cref="PlayerTurn.Choose"/>), then plays it. <see cref="Walked"/>
+    /// holds for the choice on arriving from a walk.
+    /// </summary>
+    public sealed record Choice(IFighter Fighter, bool Walked) : TurnBeat;
 
     /// <summary>A fighter walks to a cell around the others; the turn goes on when it arrives.</summary>
     public sealed record Walk(IFighter Fighter, int X, int Y) : TurnBeat;

@@ -15,6 +15,9 @@ public partial class BattleField
     // The player's turn waiting for a choice, and whose.
     private (BeatRun Run, IFighter Fighter)? _choosing;
 
+    /// <summary>The sprite whose turn's script waits at its choice beat for the player, or null.</summary>
+    internal IFighter? ChoosingFor => _choosing?.Fighter;
+
     /// <summary>Plays a turn's beats from the first; on the screen they continue over the frames.</summary>
     public void Play(TurnScript beats)
     {

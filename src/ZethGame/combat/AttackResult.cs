@@ -59,6 +59,9 @@ public abstract record HitNote(IFighter Fighter)
 /// </summary>
 public sealed class AttackResult
 {
+    // Made on the first note: the AI's many predictions never show anything.
+    private List<HitNote>? _atOnce;
+
     /// <summary>Hp the target loses; negative heals.</summary>
     public int Hp { get; set; }
 
@@ -87,7 +90,7 @@ public sealed class AttackResult
     public List<AttackCastInfo> castInfo { get; } = [];
 
     /// <summary>What the hit shows at once, in the order it happened (<see cref="HitNote"/>): played ahead of everything else the hit shows.</summary>
-    public List<HitNote> AtOnce { get; } = [];
+    public List<HitNote> AtOnce => _atOnce ??= [];
 
     /// <summary>A floating text over the fighter from the moment the hit makes it.</summary>
     public void ShowAtOnce(IFighter fighter, string words, Color color) => AtOnce.Add(new HitNote.Text(fighter, words, color));

@@ -20,6 +20,9 @@ public sealed class BattleGrid : IBattleGrid
     private readonly Func<IFighter, bool> _remove;
     private readonly Action _clear;
     private readonly Dictionary<IFighter, int> _revivals = new(ReferenceEqualityComparer.Instance);
+
+    // One beat a fighter's buff line is written again with, made once: every tick writes every line.
+    private readonly Dictionary<IFighter, TurnBeat.Labels> _labels = new(ReferenceEqualityComparer.Instance);
     private string _logText = "";
 
     /// <summary>A grid with a roster of its own, of these fighters in this order (the rule tests).</summary>
@@ -246,7 +249,13 @@ public sealed class BattleGrid : IBattleGrid
             }
         }
 
-        shown.Add(new TurnBeat.Labels(sp));
+        if (!_labels.TryGetValue(sp, out var labels))
+        {
+            labels = new TurnBeat.Labels(sp);
+            _labels[sp] = labels;
+        }
+
+        shown.Add(labels);
     }
 
     /// <summary>

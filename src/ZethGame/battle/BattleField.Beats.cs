@@ -4,7 +4,8 @@ namespace ZethGame;
 /// The field plays a turn's beats as the rules hand them out, each at once, up to one that holds the
 /// turn on the screen: a wait hands the rest to the engine's clock as a delayed call, and a walk or a
 /// clip the turn waits for (a screen effect, the effect that ends the turn) takes the play up again the
-/// moment it ends. Without a screen nothing holds: the sequence runs to its end in one loop.
+/// moment it ends, and a player's choice takes it up from the choice beat that waited for it. Without a
+/// screen nothing holds but the player's choice: the sequence runs on in one loop.
 /// A wait is a delayed call rather than a step routine on purpose: routines resume before the delayed
 /// calls of a frame, and the floating texts, whose drift is drawn from the battle's random source, are
 /// shown by delayed calls; a routine would draw the blows' numbers before a text due in the same frame
@@ -216,7 +217,8 @@ public partial class BattleField
         Status = BattleStatus.UISelectAction;
     }
 
-    // The hand-off: the AI's turn follows in the same play; the player's starts with the move range.
+    // The hand-off: the AI's turn follows in the same play; the player's starts with the move range, and
+    // the same play waits for the player's choices.
     private void Decide(BattleSprite sp, BeatRun run)
     {
         if (DecidedByAI(sp))

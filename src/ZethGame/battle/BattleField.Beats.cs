@@ -4,7 +4,8 @@ namespace ZethGame;
 /// The field plays a turn's beats as the rules hand them out, each at once, up to one that holds the
 /// turn on the screen: a wait hands the rest to the engine's clock as a delayed call, and a walk or a
 /// clip the turn waits for (a screen effect, the effect that ends the turn) takes the play up again the
-/// moment it ends. Without a screen nothing holds: the sequence runs to its end in one loop.
+/// moment it ends, and a player's choice takes it up from the choice beat that waited for it. Without a
+/// screen nothing holds but the player's choice: the sequence runs on in one loop.
 /// A wait is a delayed call rather than a step routine on purpose: routines resume before the delayed
 /// calls of a frame, and the floating texts, whose drift is drawn from the battle's random source, are
 /// shown by delayed calls; a routine would draw the blows' numbers before a text due in the same frame
@@ -12,6 +13,12 @@ namespace ZethGame;
 /// </summary>
 public partial class BattleField
 {
+    // The player's turn waiting for a choice, and whose.
+    private (BeatRun Run, IFighter Fighter)? _choosing;
+
+    /// <summary>The sprite whose turn's script waits at its choice beat for the player, or null.</summary>
+    internal IFighter? ChoosingFor => _choosing?.Fighter;
+
     /// <summary>Plays a turn's beats from the first; on the screen they continue over the frames.</summary>
     public void Play(TurnScript beats)
     {
@@ -19,6 +26,15 @@ public partial class BattleField
         var run = new BeatRun(beats.GetEnumerator());
         run.ClipStep = run.TurnClipOver;
         Resume(run);
+    }
+
+    /// <summary>Shows beats that hold nothing on the screen (the floating texts and buff lines of a tick's effects), each at once.</summary>
+    private void ShowAtOnce(List<TurnBeat> beats)
+    {
+        foreach (var beat in beats)
+        {
+            Show(beat, null);
+        }
     }
 
     /// <summary>Plays beats whose first turn-ending effect carries <paramref name="clipStep"/> (none when null) instead of the run's own end.</summary>
@@ -72,6 +88,9 @@ public partial class BattleField
                     }
 
                     break;
+                case TurnBeat.Choice choice when !Turn.HasChoice:
+                    AwaitChoice(choice, run);
+                    return;
                 case var beat:
                     Show(beat, run);
                     break;
@@ -103,15 +122,15 @@ public partial class BattleField
     }
 
     /// <summary>What one beat shows, at once.</summary>
-    private void Show(TurnBeat beat, BeatRun run)
+    private void Show(TurnBeat beat, BeatRun? run)
     {
         switch (beat)
         {
             case TurnBeat.Text text:
-                text.Fighter.AttackInfo(text.Words, text.Color);
+                SpriteOf(text.Fighter)?.AttackInfo(text.Words, text.Color);
                 break;
             case TurnBeat.Labels labels:
-                labels.Fighter.Refresh();
+                SpriteOf(labels.Fighter)?.Refresh();
                 break;
             case TurnBeat.Say say:
                 if (SpriteOf(say.Fighter) is { IsAlive: true } speaker)
@@ -141,12 +160,12 @@ public partial class BattleField
                 PlaySound(any.Keys);
                 break;
             case TurnBeat.Effect effect:
-                ShowSkillAnimation(effect.Skill, effect.X, effect.Y, effect.EndsTurn ? run.ClipStep : null);
+                ShowSkillAnimation(effect.Skill, effect.X, effect.Y, effect.EndsTurn ? run?.ClipStep : null);
                 break;
             case TurnBeat.Death death when SpriteOf(death.Fighter) is { } dying:
                 dying.Die();
                 break;
-            case TurnBeat.Decide decide when SpriteOf(decide.Fighter) is { } deciding:
+            case TurnBeat.Decide decide when run != null && SpriteOf(decide.Fighter) is { } deciding:
                 Decide(deciding, run);
                 break;
             case TurnBeat.Cast:
@@ -161,7 +180,45 @@ public partial class BattleField
         }
     }
 
-    // The hand-off: the AI's turn follows in the same play; the player's starts with the move range.
+    /// <summary>
+    /// The player's choice for the acting sprite: the turn's script waiting at its choice beat goes on with
+    /// it; with none waiting for that sprite (a turn begun by hand), the choice is played on its own.
+    /// </summary>
+    internal void PlayChoice(BattleSprite sp, TurnChoice choice)
+    {
+        ArgumentNullException.ThrowIfNull(sp);
+        if (_choosing is { } waiting && ReferenceEquals(waiting.Fighter, sp))
+        {
+            _choosing = null;
+            Turn.Choose(choice);
+            Resume(waiting.Run);
+            return;
+        }
+
+        Play(BattleTurn.Chosen(new CastStage(sp, Turn, Grid, this), AI, choice));
+    }
+
+    // The play stops until the player chooses. On arriving from a walk the action menu opens, or the AI
+    // takes the turn when auto battle was switched on during the walk.
+    private void AwaitChoice(TurnBeat.Choice choice, BeatRun run)
+    {
+        _choosing = (run, choice.Fighter);
+        if (!choice.Walked)
+        {
+            return;
+        }
+
+        if (Configer.IsAutoBattle && currentSprite != null)
+        {
+            Commands.HandTurnToAI();
+            return;
+        }
+
+        Status = BattleStatus.UISelectAction;
+    }
+
+    // The hand-off: the AI's turn follows in the same play; the player's starts with the move range, and
+    // the same play waits for the player's choices.
     private void Decide(BattleSprite sp, BeatRun run)
     {
         if (DecidedByAI(sp))

@@ -26,8 +26,8 @@ public partial class BattleField
     public BattleEffects ScreenEffects => _effects ??= new BattleEffects(this);
 
     /// <summary>
-    /// Starts a cast of <see cref="currentSkill"/> by <see cref="currentSprite"/> on the target cell and
-    /// plays it to the next turn (see <see cref="CastTurn"/>): an external skill or a unique move may turn
+    /// The player's choice of a cast: <see cref="currentSkill"/> by <see cref="currentSprite"/> on the target
+    /// cell, played by the turn to the next one (see <see cref="CastTurn"/>): an external skill or a unique move may turn
     /// into a combination move first; the caster pays the inner force when the skill's name shows (after
     /// the screen effect when there is one), whether or not the cast hits; the cast resolves 0.8 s later.
     /// </summary>
@@ -38,8 +38,7 @@ public partial class BattleField
             return;
         }
 
-        BeginCast();
-        Play(CastTurn.Beats(CastStage));
+        PlayChoice(currentSprite, new TurnChoice.Cast());
     }
 
     // The cast starts: the skill's hint goes, the field is acting, and no effect has taken the turn's end yet.

@@ -2,7 +2,7 @@ namespace ZethGame;
 
 public partial class BattleField
 {
-    /// <summary>The current sprite rests (see <see cref="BattleRest"/>); the turn ends.</summary>
+    /// <summary>The player's choice of a rest for the current sprite (see <see cref="BattleRest"/>); the turn ends.</summary>
     public void OnSelectRest()
     {
         var sp = currentSprite;
@@ -13,15 +13,14 @@ public partial class BattleField
             return;
         }
 
-        Status = BattleStatus.Acting;
-        Play(BattleRest.Turn(sp, role, Grid));
+        PlayChoice(sp, new TurnChoice.Rest());
     }
 
-    /// <summary>Walks a sprite to a cell around the others, then goes on with the turn: the action menu, or the AI's cast or rest 0.1 s later.</summary>
+    /// <summary>The player's choice of a cell: the sprite walks there around the others, and on arrival the action menu opens (or the AI takes the turn, auto battle switched on during the walk).</summary>
     public void RoleMoveTo(BattleSprite sprite, int x, int y)
     {
         ArgumentNullException.ThrowIfNull(sprite);
-        Walk(sprite, x, y, OnArrival);
+        PlayChoice(sprite, new TurnChoice.Move(x, y));
     }
 
     private void Walk(BattleSprite sprite, int x, int y, CommonSettings.VoidCallBack arrival)
@@ -31,24 +30,5 @@ public partial class BattleField
         var way = AI.GetWay(sprite.X, sprite.Y, x, y, true);
         Turn.Walking = true;
         sprite.Move(way, arrival);
-    }
-
-    private void OnArrival()
-    {
-        Turn.Walking = false;
-        if (!Turn.IsAI)
-        {
-            // Auto battle switched on during the walk: the AI plays the turn from its first cell.
-            if (Configer.IsAutoBattle && currentSprite != null)
-            {
-                Commands.HandTurnToAI();
-                return;
-            }
-
-            Status = BattleStatus.UISelectAction;
-            return;
-        }
-
-        Play(AITurn.AfterWalk(CastStage));
     }
 }

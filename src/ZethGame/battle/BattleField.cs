@@ -243,11 +243,10 @@ public partial class BattleField : Behaviour
         }
 
         Hud.SetTime(Clock.TimeText);
-        Status = Clock.RunTick() ? BattleStatus.NextActivePersonAction : BattleStatus.WaitingForActivePerson;
+        var ready = Clock.RunTick();
+        ShowAtOnce(Clock.Shown);
+        Status = ready ? BattleStatus.NextActivePersonAction : BattleStatus.WaitingForActivePerson;
     }
-
-    /// <summary>One sprite's buffs for one tick; each result changes the sprite once, by the amount its log line states.</summary>
-    public void BuffsEffect(BattleSprite sp) => Grid.BuffsEffect(sp);
 
     /// <summary>
     /// One cooldown step of the battle clock: every running cooldown of every sprite's moves falls by
@@ -256,12 +255,12 @@ public partial class BattleField : Behaviour
     /// </summary>
     public void MiusSkillCd() => Grid.MiusSkillCd();
 
-    /// <summary>The AI plays the sprite's turn from its decision (see <see cref="AITurn"/>).</summary>
+    /// <summary>The player's turn goes to the AI, which plays it from its own decision (see <see cref="AITurn"/>).</summary>
     public void OnAI(BattleSprite sp)
     {
         Status = BattleStatus.AI;
         Turn.IsAI = true;
-        Play(AITurn.Beats(new CastStage(sp, Turn, Grid, this), AI));
+        PlayChoice(sp, new TurnChoice.ToAI());
     }
 
     /// <summary>The AI decides in auto battle, for an enemy, and in a battle the AI fights for the player.</summary>

@@ -61,7 +61,7 @@ public sealed class BattleItemFlow
             return;
         }
 
-        _field.Play(BattleItemUse.Turn(target, item, source, _field.Grid));
+        _field.PlayChoice(user, new TurnChoice.Item(item, target));
     }
 
     /// <summary>The item goes to the sprite on the chosen cell; an empty cell goes back to the item menu.</summary>

@@ -77,7 +77,7 @@ public sealed class BattleOutcome
             if (BattleSprite.Create(field, slot)?.GetComponent<BattleSprite>() is { } sprite)
             {
                 sprite.Sp = 100;
-                field.Sprites.Add(sprite);
+                field.Grid.Join(sprite);
             }
         }
 

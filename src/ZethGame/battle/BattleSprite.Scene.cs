@@ -202,7 +202,7 @@ public partial class BattleSprite
     /// <summary>Shows the next queued floating text and schedules the one after it 0.4 s later.</summary>
     public void DoAttackInfo()
     {
-        if (!Fighter.TryTakeAttackInfo(out var next) || next == null)
+        if (!_texts.TryDequeue(out var next))
         {
             return;
         }

@@ -1,18 +1,22 @@
+using System.Globalization;
 using System.Numerics;
+using System.Text;
 using ZethEngine;
 
 namespace ZethGame;
 
 /// <summary>
 /// One combatant's figure on the battle grid, the component of a "UI/BattleSpritePrefab" object. Its data
-/// (side and cell, hp, mp, action gauge and anger balls written through to the role, the status effects,
-/// the buff line and tooltip, the queue of floating texts) is its <see cref="Fighter"/>, which the rules
-/// work on; the members below forward to it, and the figure follows each change: the walk, the speech
-/// bubble, the bars and the death fade. A sprite made without an object (the rule tests) keeps the rules
-/// and skips the drawing.
+/// (side and cell, hp, mp, action gauge and anger balls written through to the role, the status effects)
+/// is its <see cref="Fighter"/>, which the rules work on; the members below forward to it, and the figure
+/// follows each change: the walk, the speech bubble, the bars and the death fade. What the rules report
+/// of the fighter it shows itself: the buff line and tooltip, and the floating texts one after another.
+/// A sprite made without an object (the rule tests) keeps the rules and skips the drawing.
 /// </summary>
 public partial class BattleSprite : Behaviour, IFighter, IFighterView
 {
+    private readonly Queue<TextInfo> _texts = new();
+
     public BattleSprite()
     {
         Fighter = new BattleFighter { View = this };
@@ -67,10 +71,18 @@ public partial class BattleSprite : Behaviour, IFighter, IFighterView
     }
 
     /// <summary>The buff line as drawn under the sprite, rebuilt by <see cref="Refresh"/>.</summary>
-    public string BuffText => Fighter.BuffText;
+    public string BuffText { get; private set; } = "";
 
-    /// <summary>The tooltip text, rebuilt by <see cref="Refresh"/>.</summary>
-    public string TooltipText => Fighter.TooltipText;
+    /// <summary>The tooltip text: the name, hp and mp as they stand now, and the buff line.</summary>
+    public string TooltipText => string.Format(
+        CultureInfo.InvariantCulture,
+        "{0}\n生命{1}/{2}\n内力{3}/{4}\n{5}",
+        Role?.Name,
+        Role?.hp ?? 0,
+        Role?.maxhp ?? 0,
+        Role?.mp ?? 0,
+        Role?.maxmp ?? 0,
+        BuffText);
 
     /// <summary>Current hp, kept within 0 and <see cref="MaxHp"/> and copied into the role.</summary>
     public int Hp
@@ -113,23 +125,40 @@ public partial class BattleSprite : Behaviour, IFighter, IFighterView
     /// <summary>Moves the sprite to a cell (knock-backs, throws, the start cells of a revival).</summary>
     public void SetPos(int x, int y) => Fighter.SetPos(x, y);
 
-    /// <summary>Puts an effect on the sprite (see <see cref="BattleFighter.AddBuff"/>).</summary>
-    public void AddBuff(BuffInstance instance) => Fighter.AddBuff(instance);
+    /// <summary>Puts an effect on the sprite (see <see cref="BattleFighter.AddBuff"/>); true when its name is new on it.</summary>
+    public bool AddBuff(BuffInstance instance) => Fighter.AddBuff(instance);
 
     /// <summary>Takes away the first effect of that name, only that one.</summary>
     public void DeleteBuff(string name) => Fighter.DeleteBuff(name);
 
-    /// <summary>Rebuilds the buff line (debuffs red, buffs yellow, each with its strength) and the tooltip.</summary>
-    public void Refresh() => Fighter.Refresh();
+    /// <summary>Rebuilds the buff line from the effects as they are now (debuffs red, buffs yellow, each with its strength) and writes it and the tooltip.</summary>
+    public void Refresh()
+    {
+        var line = new StringBuilder();
+        foreach (var buff in Buffs)
+        {
+            line.Append(CultureInfo.InvariantCulture, $"<color='{(buff.IsDebuff ? "red" : "yellow")}'>{buff.Name} {buff.Level}    </color>");
+        }
 
-    /// <summary>Queues a floating text over the sprite; the battle field shows them one after another.</summary>
-    public void AttackInfo(string text, Color color) => Fighter.AttackInfo(text, color);
+        BuffText = line.ToString();
+        WriteLabels();
+    }
+
+    /// <summary>Queues a floating text over the sprite; they show one after another, the first a tenth of a second from now.</summary>
+    public void AttackInfo(string text, Color color)
+    {
+        _texts.Enqueue(new TextInfo(text, color));
+        if (_texts.Count == 1 && IsAlive)
+        {
+            CallLater(DoAttackInfo, 0.1f, nameof(DoAttackInfo));
+        }
+    }
 
     /// <summary>Queues a floating text in a colour given as four channels from 0 to 1.</summary>
-    public void AttackInfo(string text, float red, float green, float blue, float alpha) => Fighter.AttackInfo(text, red, green, blue, alpha);
+    public void AttackInfo(string text, float red, float green, float blue, float alpha) => AttackInfo(text, Color.FromFloats(red, green, blue, alpha));
 
     /// <summary>The floating texts not shown yet, oldest first.</summary>
-    public IReadOnlyList<TextInfo> PendingAttackInfos => Fighter.PendingAttackInfos;
+    public IReadOnlyList<TextInfo> PendingAttackInfos => [.. _texts];
 
     /// <summary>Makes every move of the role ready again.</summary>
     public void SkillCdRecover() => Fighter.SkillCdRecover();
@@ -154,15 +183,5 @@ public partial class BattleSprite : Behaviour, IFighter, IFighterView
         }
     }
 
-    void IFighterView.StartAttackInfos()
-    {
-        if (IsAlive)
-        {
-            CallLater(DoAttackInfo, 0.1f, nameof(DoAttackInfo));
-        }
-    }
-
     void IFighterView.ShowBars() => ShowBars();
-
-    void IFighterView.WriteLabels() => WriteLabels();
 }

@@ -42,6 +42,15 @@ internal static class AttackKit
     public static void Text(AttackResult result, IFighter sprite, string words, Color color) =>
         result.AddAttackInfo(sprite, words, color);
 
+    /// <summary>Puts an effect on a fighter; a name new on it pops up over it in white at once.</summary>
+    public static void Put(AttackResult result, IFighter sprite, BuffInstance instance)
+    {
+        if (sprite.AddBuff(instance))
+        {
+            result.ShowAtOnce(sprite, instance.Name ?? "", Color.White);
+        }
+    }
+
     // A trigger argument that is not a number counts as 0, so a typo in the content weakens one
     // effect instead of stopping the battle.
     public static double ArgDouble(Trigger trigger, int index) =>

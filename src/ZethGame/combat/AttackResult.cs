@@ -39,11 +39,29 @@ public sealed class AttackCastInfo
 }
 
 /// <summary>
+/// Something a hit shows of a fighter from the moment it happens, ahead of the hit's effects, deaths and
+/// messages: a floating text (the name of an effect put on, an effect's strength), or the fighter's buff
+/// line written again from its effects.
+/// </summary>
+public abstract record HitNote(IFighter Fighter)
+{
+    /// <summary>A floating text over the fighter, queued behind its earlier ones.</summary>
+    public sealed record Text(IFighter Fighter, string Words, Color Color) : HitNote(Fighter);
+
+    /// <summary>The fighter's effects changed: its buff line and tooltip are written again.</summary>
+    public sealed record Labels(IFighter Fighter) : HitNote(Fighter);
+}
+
+/// <summary>
 /// What one cast does to one combatant: hp and inner force lost (negative heals or gives), anger balls
-/// taken, whether it was critical, the effects that landed and the messages to play, in order.
+/// taken, whether it was critical, the effects that landed, what it shows at once and the messages to
+/// play, in order.
 /// </summary>
 public sealed class AttackResult
 {
+    // Made on the first note: the AI's many predictions never show anything.
+    private List<HitNote>? _atOnce;
+
     /// <summary>Hp the target loses; negative heals.</summary>
     public int Hp { get; set; }
 
@@ -70,6 +88,15 @@ public sealed class AttackResult
 
     /// <summary>The messages, in the order they are played.</summary>
     public List<AttackCastInfo> castInfo { get; } = [];
+
+    /// <summary>What the hit shows at once, in the order it happened (<see cref="HitNote"/>): played ahead of everything else the hit shows.</summary>
+    public List<HitNote> AtOnce => _atOnce ??= [];
+
+    /// <summary>A floating text over the fighter from the moment the hit makes it.</summary>
+    public void ShowAtOnce(IFighter fighter, string words, Color color) => AtOnce.Add(new HitNote.Text(fighter, words, color));
+
+    /// <summary>The fighter's effects changed: its buff line is written again.</summary>
+    public void Relabel(IFighter fighter) => AtOnce.Add(new HitNote.Labels(fighter));
 
     /// <summary>The skill effects the hit shows beyond the cast's own (on formation partners, counters, shared blows), in order.</summary>
     public List<SkillAnimationCue> Animations { get; } = [];

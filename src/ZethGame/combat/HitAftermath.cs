@@ -108,7 +108,7 @@ internal static class HitAftermath
             Text(result, target, "穴位被封！", Color.Red);
             Log(target, "被吸星大法封穴");
             hit.Result.AddAnimation(hit.Skill, target.X, target.Y);
-            target.Refresh();
+            hit.Result.Relabel(target);
         }
 
         if (role.HasTalent("玄门罡气") && art.Name == "九阴真经")
@@ -158,7 +158,7 @@ internal static class HitAftermath
         foreach (var buff in hit.Result.Buff)
         {
             Merge(source, new BuffInstance { buff = buff, Owner = source, Level = buff.Level, LeftRound = buff.Round });
-            source.AttackInfo(buff.Name + "(" + Number(buff.Level) + ")", Color.Yellow);
+            hit.Result.ShowAtOnce(source, buff.Name + "(" + Number(buff.Level) + ")", Color.Yellow);
             Log(source, "获得增益状态【", buff.Name, "】，等级", buff.Level);
         }
     }
@@ -213,7 +213,7 @@ internal static class HitAftermath
             }
 
             Merge(target, instance);
-            target.AttackInfo(buff.Name + "(" + Number(buff.Level) + ")", Color.Red);
+            hit.Result.ShowAtOnce(target, buff.Name + "(" + Number(buff.Level) + ")", Color.Red);
             Log(target, "获得减益状态【", buff.Name, "】，等级", instance.Level);
         }
     }

@@ -139,7 +139,7 @@ internal static class HitDamage
         }
 
         source.DeleteBuff("易容");
-        source.Refresh();
+        hit.Result.Relabel(source);
     }
 
     public static void Damage(AttackHit hit)

@@ -52,7 +52,7 @@ internal static class HitLanding
             Log(target, "天赋【鹿鼎.一品鹿鼎公】发动，躲避攻击。", source, "被念晕了");
             source.Buffs.Add(NewInstance("晕眩", 0, 3, source));
             Text(result, source, "晕眩", Color.White);
-            source.Refresh();
+            hit.Result.Relabel(source);
             dodged = true;
         }
 
@@ -60,8 +60,8 @@ internal static class HitLanding
         {
             Say(result, target, 1f, "沾衣十八跌！");
             Log(target, "天赋【沾衣十八跌】发动，躲避攻击。", source, "被震晕了");
-            source.AddBuff(NewInstance("晕眩", 0, 2, source));
-            source.Refresh();
+            Put(hit.Result, source, NewInstance("晕眩", 0, 2, source));
+            hit.Result.Relabel(source);
             dodged = true;
         }
 

@@ -55,6 +55,7 @@ internal static class HitResolution
             {
                 // A skill of a broken family predicts nothing; the hit goes on from the empty result.
                 predicted.castInfo.InsertRange(0, result.castInfo);
+                predicted.AtOnce.InsertRange(0, result.AtOnce);
                 predicted.Animations.InsertRange(0, result.Animations);
                 hit.Result = predicted;
             }
@@ -75,7 +76,7 @@ internal static class HitResolution
         {
             Say(hit.Result, hit.Target, 1f, "竟然敢打我？！");
             source.DeleteBuff("溜须拍马");
-            source.Refresh();
+            hit.Result.Relabel(source);
             Log(source, "的溜须拍马状态取消！");
         }
     }
@@ -265,8 +266,8 @@ internal static class HitResolution
 
         HitAftermath.BuffsForAttacker(hit);
         HitAftermath.DebuffsForTarget(hit);
-        source.Refresh();
-        hit.Target.Refresh();
+        hit.Result.Relabel(source);
+        hit.Result.Relabel(hit.Target);
         HitAftermath.TargetRage(hit);
         HitAftermath.ExtraHits(hit);
     }

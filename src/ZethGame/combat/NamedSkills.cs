@@ -109,12 +109,12 @@ internal static class NamedSkills
         {
             if (!ally.HasBuff("攻击强化"))
             {
-                ally.AddBuff(NewInstance("攻击强化", 5, 3, source));
+                Put(hit.Result, ally, NewInstance("攻击强化", 5, 3, source));
             }
 
             Text(result, ally, "攻击力上升！", Color.Red);
             hit.Result.AddAnimation(hit.Skill, ally.X, ally.Y);
-            ally.Refresh();
+            hit.Result.Relabel(ally);
             Log(ally, "由于笑傲江湖曲，攻击力上升");
         }
     }
@@ -132,10 +132,10 @@ internal static class NamedSkills
             var rounds = Tools.GetRandomInt(3, 6);
             if (!sprite.HasBuff("中毒"))
             {
-                sprite.AddBuff(NewInstance("中毒", level, rounds, sprite));
+                Put(hit.Result, sprite, NewInstance("中毒", level, rounds, sprite));
             }
 
-            sprite.Refresh();
+            hit.Result.Relabel(sprite);
         }
     }
 
@@ -147,10 +147,10 @@ internal static class NamedSkills
         Say(result, source, 1f, "嘻嘻，待我易容改面，藏于暗处~");
         if (!source.HasBuff("易容"))
         {
-            source.AddBuff(NewInstance("易容", 0, 3, source));
+            Put(hit.Result, source, NewInstance("易容", 0, 3, source));
         }
 
-        source.Refresh();
+        hit.Result.Relabel(source);
     }
 
     /// <summary>"过肩摔": the target lands behind the caster, when that cell is free, and the gap in dingli hurts.</summary>
@@ -199,7 +199,7 @@ internal static class NamedSkills
             Log(ally, "被玄韬遗书强化");
             Text(result, ally, "强化！", Color.Red);
             hit.Result.AddAnimation(hit.Skill, ally.X, ally.Y);
-            ally.Refresh();
+            hit.Result.Relabel(ally);
         }
     }
 
@@ -227,7 +227,7 @@ internal static class NamedSkills
             if (ally.Buffs.Count > 0)
             {
                 ally.Buffs.RemoveAll(b => b.IsDebuff);
-                ally.Refresh();
+                hit.Result.Relabel(ally);
             }
         }
     }
@@ -250,13 +250,13 @@ internal static class NamedSkills
 
                 Log(enemy, "晕眩");
                 Text(hit.Result, enemy, "晕眩", Color.Red);
-                enemy.Refresh();
+                hit.Result.Relabel(enemy);
             }
 
             if (enemy.Buffs.Count > 0)
             {
                 enemy.Buffs.RemoveAll(b => !b.IsDebuff);
-                enemy.Refresh();
+                hit.Result.Relabel(enemy);
             }
         }
     }

@@ -83,6 +83,9 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         StartPlayerTurn();
         var me = Field.currentSprite!;
         Assert.Equal(BattleField.MoveHint, Field.SuggestText);
+
+        // The turn's own script waits for the player's choices, from its decision to its end.
+        Assert.Same(me, Field.ChoosingFor);
         Assert.NotEmpty(Cells(BattleBlockStatus.HighLightGreen));
         Assert.All(Cells(BattleBlockStatus.HighLightGreen), b => Assert.True(b.IsActive));
 
@@ -99,6 +102,7 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         Assert.Equal((green.X, green.Y), (me.X, me.Y));
         Assert.Equal(BattleField.ActionHint, Field.SuggestText);
         Assert.True(Field.spriteActionMenu!.ActiveSelf);
+        Assert.Same(me, Field.ChoosingFor);
 
         var red = Cells(BattleBlockStatus.HighLightRed).ToList();
         Assert.NotEmpty(red);
@@ -106,6 +110,7 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         Assert.NotEmpty(Field.skillSelectPanel!.selectContent!.Children);
         Host.Click(ScreenOf(red[0].X, red[0].Y));
         Assert.NotEqual(BattleStatus.UISelectAction, Field.Status);
+        Assert.NotSame(me, Field.ChoosingFor);
         Assert.True(Host.RunUntil(() => !ReferenceEquals(Field.currentSprite, me) || _results.Count > 0 || Field.resultUI!.msgBox2!.Owner.ActiveSelf, 2000));
     }
 

@@ -30,36 +30,35 @@ public sealed class BattleSpriteAndFieldTests
     }
 
     [Fact]
-    public void A_new_effect_pops_its_name_and_one_of_the_same_name_is_replaced_quietly()
+    public void A_new_effect_is_told_to_pop_its_name_and_one_of_the_same_name_is_replaced_quietly()
     {
         var sprite = new BattleSprite(NewRole("甲"));
         var weak = Instance(sprite, "中毒", 5);
         var strong = Instance(sprite, "中毒", 1);
 
-        sprite.AddBuff(weak);
-        sprite.AddBuff(Instance(sprite, "恢复", 1));
-        sprite.AddBuff(strong);
+        var popped = new[] { sprite.AddBuff(weak), sprite.AddBuff(Instance(sprite, "恢复", 1)), sprite.AddBuff(strong) };
 
-        Assert.Equal(["中毒", "恢复"], sprite.PendingAttackInfos.Select(t => t.text));
-        Assert.All(sprite.PendingAttackInfos, t => Assert.Equal(Color.White, t.color));
+        Assert.Equal([true, true, false], popped);
+        Assert.Equal(new TurnBeat.Text(sprite, "中毒", Color.White), TurnBeat.NewEffect(sprite, weak));
+        Assert.Empty(sprite.PendingAttackInfos);
         Assert.Equal(["恢复", "中毒"], sprite.Buffs.Select(b => b.Name));
         Assert.Same(strong, sprite.GetBuff("中毒"));
     }
 
     [Fact]
-    public void A_clear_eyed_role_refuses_blinding_after_the_name_popped_and_the_old_one_went()
+    public void A_clear_eyed_role_refuses_blinding_after_the_name_is_told_to_pop_and_the_old_one_went()
     {
         var sprite = new BattleSprite(NewRole("甲", "心眼通明"));
         sprite.Buffs.Add(Instance(sprite, "致盲", 1));
 
-        sprite.AddBuff(Instance(sprite, "致盲", 2));
+        var oldPopped = sprite.AddBuff(Instance(sprite, "致盲", 2));
         var fresh = new BattleSprite(NewRole("乙", "心眼通明"));
-        fresh.AddBuff(Instance(fresh, "致盲", 2));
+        var freshPopped = fresh.AddBuff(Instance(fresh, "致盲", 2));
 
         Assert.Empty(sprite.Buffs);
-        Assert.Empty(sprite.PendingAttackInfos);
+        Assert.False(oldPopped);
         Assert.Empty(fresh.Buffs);
-        Assert.Equal(["致盲"], fresh.PendingAttackInfos.Select(t => t.text));
+        Assert.True(freshPopped);
     }
 
     [Fact]

@@ -67,6 +67,28 @@ public sealed class TurnBeatTests : CombatStatics
         Assert.Equal(deaths == 0 ? enemy.MaxHp : 0, enemy.Hp);
     }
 
+    [Fact]
+    public void A_hit_shows_what_it_did_at_once_right_after_its_cells_effect_ahead_of_its_stance_and_messages()
+    {
+        var caster = Fighter("剑客", 1, 2, 1);
+        Define<Skill>("<skill name=\"缓剑\" type=\"1\" basepower=\"60\" step=\"0\" covertype=\"3\" coversize=\"2\" castsize=\"2\" buff=\"缓速.1.3.100\"/>");
+        var skill = Learn(caster.Role!, "缓剑", 1);
+        var cover = skill.GetSkillCoverBlocks(4, 1, 2, 1);
+        var enemy = Fighter("敌手", 2, cover[0].X, cover[0].Y);
+        var grid = BattleGrid.Over(Field.Sprites);
+        var turn = new PlayerTurn { Skill = skill, TargetX = 4, TargetY = 1 };
+        Tools.ScriptForTests(() => 0.1);
+
+        var seen = CastTurn.Beats(new CastStage(caster, turn, grid, grid)).Select(Describe).ToList();
+
+        // The debuff's name pops the moment it lands and both buff lines are written again, before the
+        // target reels and before the hit's own numbers, which come with its messages.
+        var hit = seen.IndexOf("effect " + cover[0].X + "," + cover[0].Y + " ends");
+        Assert.Equal(["text 敌手 缓速(1)", "labels 剑客", "labels 敌手", "pose 敌手 Struck"], seen.Skip(hit + 1).Take(4));
+        Assert.StartsWith("text 敌手 -", seen[hit + 5], StringComparison.Ordinal);
+        Assert.Equal(1, enemy.GetBuff("缓速")!.Level);
+    }
+
     [Theory]
     [InlineData("", "decide 行者")]
     [InlineData("晕眩", "text 行者 晕眩中..|end")]
@@ -87,26 +109,71 @@ public sealed class TurnBeatTests : CombatStatics
     }
 
     [Theory]
-    [InlineData(true, "decide 行者|walk|wait 0.1|cast|pose 行者 Standing")]
-    [InlineData(false, "decide 行者")]
-    public void A_whole_turn_reads_from_one_call_from_its_start_to_the_next_fighter_when_the_AI_decides(bool byAI, string opening)
+    [InlineData("ai", "decide 行者|walk|wait 0.1|cast|pose 行者 Standing", true)]
+    [InlineData("cast", "decide 行者|choice 行者|cast|pose 行者 Standing", true)]
+    [InlineData("move rest", "decide 行者|choice 行者|walk 行者 3,1|choice 行者 walked|rest", false)]
+    [InlineData("move ai", "decide 行者|choice 行者|walk 行者 4,2|choice 行者 walked|walk|wait 0.1|cast", true)]
+    public void A_whole_turn_reads_from_one_call_from_its_start_to_the_next_fighter_the_AI_or_the_players_choices_given(string choices, string opening, bool casts)
+    {
+        var sp = Fighter("行者", 1, 3, 2);
+        var skill = LineSkill(sp);
+        var foe = Fighter("敌手", 2, 5, 2);
+        var grid = BattleGrid.Over(Field.Sprites);
+        // "ai" alone is a turn the AI decides; after the player's walk it is the player handing the turn over.
+        var turn = new PlayerTurn { IsAI = choices == "ai" };
+        foreach (var choice in choices.Split(' '))
+        {
+            switch (choice)
+            {
+                case "cast":
+                    (turn.Skill, turn.TargetX, turn.TargetY) = (skill, 4, 2);
+                    turn.Choose(new TurnChoice.Cast());
+                    break;
+                case "move":
+                    turn.Choose(new TurnChoice.Move(casts ? 4 : 3, casts ? 2 : 1));
+                    break;
+                case "rest":
+                    turn.Choose(new TurnChoice.Rest());
+                    break;
+                case "ai" when !turn.IsAI:
+                    turn.Choose(new TurnChoice.ToAI());
+                    break;
+            }
+        }
+
+        // The player's walk shows its chosen cell; the AI's goes where its plan says.
+        var seen = new List<string>();
+        var playerWalks = choices.StartsWith("move", StringComparison.Ordinal) ? 1 : 0;
+        foreach (var beat in BattleTurn.Beats(new CastStage(sp, turn, grid, grid), new BattleAI(grid, () => sp)))
+        {
+            seen.Add(beat is TurnBeat.Walk && playerWalks-- <= 0 ? "walk" : Describe(beat));
+        }
+
+        // Whoever chooses, the turn goes from its start through each choice to its end in one reading.
+        var expected = opening.Split('|');
+        Assert.Equal(expected, seen.Take(expected.Length));
+        Assert.Equal("end", seen[^1]);
+        Assert.Single(seen, "end");
+        Assert.Equal(casts, foe.Hp < foe.MaxHp);
+        Assert.Equal(casts, grid.LogText.Contains("行者施展【试剑】", StringComparison.Ordinal));
+        Assert.Equal(!casts, grid.LogText.Contains("行者休息。", StringComparison.Ordinal));
+        Assert.False(turn.HasChoice);
+
+    }
+
+    [Fact]
+    public void A_players_turn_given_no_choice_waits_at_its_choice_and_plays_nothing_more()
     {
         var sp = Fighter("行者", 1, 3, 2);
         LineSkill(sp);
         var foe = Fighter("敌手", 2, 5, 2);
         var grid = BattleGrid.Over(Field.Sprites);
-        var turn = new PlayerTurn { IsAI = byAI };
 
-        var seen = BattleTurn.Beats(new CastStage(sp, turn, grid, grid), new BattleAI(grid, () => sp))
-            .Select(beat => beat is TurnBeat.Walk ? "walk" : Describe(beat))
-            .ToList();
+        var seen = BattleTurn.Beats(new CastStage(sp, new PlayerTurn(), grid, grid), new BattleAI(grid, () => sp)).Select(Describe).ToList();
 
-        // The AI's turn follows its decision in the same script, its cast to the end; a player's turn stops at the decision.
-        var expected = opening.Split('|');
-        Assert.Equal(expected, seen.Take(expected.Length));
-        Assert.Equal(byAI ? "end" : "decide 行者", seen[^1]);
-        Assert.Equal(byAI, foe.Hp < foe.MaxHp);
-        Assert.Equal(byAI, grid.LogText.Contains("行者施展【试剑】", StringComparison.Ordinal));
+        Assert.Equal(["decide 行者", "choice 行者"], seen);
+        Assert.Equal(foe.MaxHp, foe.Hp);
+        Assert.DoesNotContain("施展", grid.LogText, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -190,12 +257,14 @@ public sealed class TurnBeatTests : CombatStatics
         TurnBeat.Pose pose => "pose " + pose.Fighter.Role?.Name + " " + pose.Stance,
         TurnBeat.Face face => "face " + face.Fighter.Role?.Name + (face.Right ? " right" : " left"),
         TurnBeat.Text text => "text " + text.Fighter.Role?.Name + " " + text.Words,
+        TurnBeat.Labels labels => "labels " + labels.Fighter.Role?.Name,
         TurnBeat.Wait wait => "wait " + wait.Seconds.ToString(CultureInfo.InvariantCulture),
         TurnBeat.Effect effect => "effect " + effect.X + "," + effect.Y + (effect.EndsTurn ? " ends" : ""),
         TurnBeat.Bars bars => "bars " + bars.Fighter.Role?.Name,
         TurnBeat.Sound or TurnBeat.AnySound => "sound",
         TurnBeat.TurnClip => "clip",
         TurnBeat.Decide decide => "decide " + decide.Fighter.Role?.Name,
+        TurnBeat.Choice choice => "choice " + choice.Fighter.Role?.Name + (choice.Walked ? " walked" : ""),
         TurnBeat.Walk walk => "walk " + walk.Fighter.Role?.Name + " " + walk.X + "," + walk.Y,
         TurnBeat.Cast => "cast",
         TurnBeat.Rest => "rest",

@@ -20,6 +20,28 @@ public sealed class TurnRuleTests
         Assert.Equal(100, b.Sp);
     }
 
+    [Fact]
+    public void Fighters_join_the_roster_behind_the_others_and_the_clock_serves_them_in_that_order()
+    {
+        var roster = new List<BattleFighter>();
+        var grid = BattleGrid.Over(roster);
+        var clock = new BattleClock<BattleFighter>(roster, grid, f => f.Sp = 100);
+        var (a, b) = (Fighter(0), Fighter(4, team: 2));
+        grid.Join(a);
+        grid.Join(b);
+
+        Assert.Equal([a, b], roster);
+        Assert.Same(b, grid.FighterAt(4, 0));
+        Assert.True(clock.RunTick());
+        Assert.Equal([a, b], clock.Ready);
+
+        // A roster of sprites takes no other kind; the set-up empties it before placing a battle's fighters.
+        Assert.Throws<ArgumentException>(() => BattleGrid.Over(new List<BattleSprite>()).Join(a));
+        grid.Clear();
+        Assert.Empty(roster);
+        Assert.Equal((0, 0), grid.CountSides());
+    }
+
     [Theory]
     [InlineData(2999, true, "时间限制 3000/3000")]
     [InlineData(3000, false, "时间限制 3001/3000")]

@@ -285,11 +285,11 @@ public sealed class HitTests : CombatStatics
         var old = Carry(t, "缓速", 5, 2);
         var skill = Blow(a, t, 100, buff: "缓速.1.3.100");
 
-        AttackLogic.Attack(skill, a, t, Field);
+        var result = AttackLogic.Attack(skill, a, t, Field);
 
         Assert.Same(old, Assert.Single(t.Buffs));
         Assert.Equal((5, 2), (old.Level, old.LeftRound));
-        Assert.Contains(t.PendingAttackInfos, i => i.text == "缓速(1)" && i.color == Color.Red);
+        Assert.Contains(result.AtOnce, n => n == new HitNote.Text(t, "缓速(1)", Color.Red));
         Assert.Contains("乙获得减益状态【缓速】，等级1", Field.LogText, StringComparison.Ordinal);
     }
 
@@ -368,8 +368,9 @@ public sealed class HitTests : CombatStatics
 
         var result = AttackLogic.Attack(skill, a, t, Field);
 
-        var popped = Assert.Single(a.PendingAttackInfos);
-        Assert.Equal(("攻击强化(2)", Color.Yellow), (popped.text, popped.color));
+        var popped = Assert.Single(result.AtOnce.OfType<HitNote.Text>(), n => n.Fighter == a);
+        Assert.Equal(("攻击强化(2)", Color.Yellow), (popped.Words, popped.Color));
+        Assert.Equal(new HitNote.Labels(a), result.AtOnce[^2]);
         Assert.DoesNotContain(result.castInfo, c => c.info.StartsWith("攻击强化", StringComparison.Ordinal));
         Assert.Equal(["-100"], Texts(result, AttackCastInfoType.ATTACK_TEXT));
         Assert.Equal((2, 3), (a.GetBuff("攻击强化")!.Level, a.GetBuff("攻击强化")!.LeftRound));

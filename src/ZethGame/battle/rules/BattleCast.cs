@@ -153,7 +153,12 @@ public static class BattleCast
 
             foreach (var enemy in near)
             {
-                enemy.AddBuff(new BuffInstance { buff = new Buff { Name = "晕眩" }, Owner = enemy, LeftRound = 2 });
+                var stun = new BuffInstance { buff = new Buff { Name = "晕眩" }, Owner = enemy, LeftRound = 2 };
+                if (enemy.AddBuff(stun))
+                {
+                    yield return TurnBeat.NewEffect(enemy, stun);
+                }
+
                 yield return new TurnBeat.Labels(enemy);
                 grid.Log(enemy.Role?.Name + "晕眩了");
             }

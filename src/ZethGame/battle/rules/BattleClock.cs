@@ -32,6 +32,9 @@ public sealed class BattleClock<TFighter>
     /// <summary>The fighters whose gauge was full at the last tick, not yet served.</summary>
     public Queue<TFighter> Ready { get; } = new();
 
+    /// <summary>What the last tick's effects show, in order: each fighter's floating texts, then its buff line written again.</summary>
+    public List<TurnBeat> Shown { get; } = [];
+
     /// <summary>The time label's text for the tick count.</summary>
     public string TimeText => string.Format(CultureInfo.InvariantCulture, "时间限制 {0}/{1}", Timestamp, TimeLimit);
 
@@ -42,12 +45,16 @@ public sealed class BattleClock<TFighter>
         return Timestamp <= TimeLimit;
     }
 
-    /// <summary>The rest of a tick: every fighter's effects, the cooldown step every 50 ticks, then the gauges; true when a gauge is full.</summary>
+    /// <summary>
+    /// The rest of a tick: every fighter's effects (what they show left in <see cref="Shown"/>), the
+    /// cooldown step every 50 ticks, then the gauges; true when a gauge is full.
+    /// </summary>
     public bool RunTick()
     {
+        Shown.Clear();
         foreach (var fighter in _fighters)
         {
-            _grid.BuffsEffect(fighter);
+            _grid.BuffsEffect(fighter, Shown);
         }
 
         if (Timestamp % CommonSettings.BUFF_RUN_CYCLE == 0)

@@ -1,18 +1,15 @@
 using System.Globalization;
-using System.Text;
-using ZethEngine;
 
 namespace ZethGame;
 
 /// <summary>
 /// One combatant's data on the battle grid, apart from its figure: its role, side and cell, hp and mp
 /// and anger written through to the role, the action gauge, the status effects with their per-tick
-/// walk, the buff line and tooltip, and the queue of floating texts. A view, when it has one, is told
-/// of each change so the figure follows.
+/// walk. A view, when it has one, is told of each change of its numbers and its cell so the figure follows;
+/// what else the fighter shows (its floating texts, its buff line) the rules report as beats.
 /// </summary>
 public sealed class BattleFighter : IFighter
 {
-    private readonly Queue<TextInfo> _attackInfoQueue = new();
     private Role? _role;
     private int _hp;
     private int _mp;
@@ -67,20 +64,6 @@ public sealed class BattleFighter : IFighter
 
     /// <summary>Rounds of 50 ticks before the fighter may take another item.</summary>
     public int ItemCd { get; set; }
-
-    /// <summary>The buff line as drawn under the figure, rebuilt by <see cref="Refresh"/>.</summary>
-    public string BuffText { get; private set; } = "";
-
-    /// <summary>The tooltip text: the name, hp and mp as they stand now, and the buff line.</summary>
-    public string TooltipText => string.Format(
-        CultureInfo.InvariantCulture,
-        "{0}\n生命{1}/{2}\n内力{3}/{4}\n{5}",
-        _role?.Name,
-        _role?.hp ?? 0,
-        _role?.maxhp ?? 0,
-        _role?.mp ?? 0,
-        _role?.maxmp ?? 0,
-        BuffText);
 
     /// <summary>Current hp, kept within 0 and <see cref="MaxHp"/> and copied into the role.</summary>
     public int Hp
@@ -280,25 +263,24 @@ public sealed class BattleFighter : IFighter
     }
 
     /// <summary>
-    /// Puts an effect on the fighter. A new name pops up over it in white; an effect of the same
-    /// name is replaced, whatever its strength. A blinding is refused for a "心眼通明" role after both,
-    /// so the name still pops and an older blinding is gone.
+    /// Puts an effect on the fighter; true when its name is new on the fighter, so the name pops up over
+    /// it (in white, <see cref="TurnBeat.NewEffect"/>). An effect of the same name is replaced, whatever
+    /// its strength. A blinding is refused for a "心眼通明" role after both, so the name still pops and an
+    /// older blinding is gone.
     /// </summary>
-    public void AddBuff(BuffInstance instance)
+    public bool AddBuff(BuffInstance instance)
     {
-        var name = instance.Name;
-        if (!HasBuff(name ?? ""))
-        {
-            AttackInfo(name ?? "", Color.White);
-        }
-
-        DeleteBuff(name ?? "");
+        ArgumentNullException.ThrowIfNull(instance);
+        var name = instance.Name ?? "";
+        var isNew = !HasBuff(name);
+        DeleteBuff(name);
         if (name == "致盲" && _role != null && _role.HasTalent("心眼通明"))
         {
-            return;
+            return isNew;
         }
 
         Buffs.Add(instance);
+        return isNew;
     }
 
     /// <summary>Takes away the first effect of that name, only that one.</summary>
@@ -308,60 +290,6 @@ public sealed class BattleFighter : IFighter
         if (buff != null)
         {
             Buffs.Remove(buff);
-        }
-    }
-
-    /// <summary>Rebuilds the buff line (debuffs red, buffs yellow, each with its strength) and the tooltip.</summary>
-    public void Refresh()
-    {
-        var line = new StringBuilder();
-        foreach (var buff in Buffs)
-        {
-            line.Append(CultureInfo.InvariantCulture, $"<color='{(buff.IsDebuff ? "red" : "yellow")}'>{buff.Name} {buff.Level}    </color>");
-        }
-
-        BuffText = line.ToString();
-        View?.WriteLabels();
-    }
-
-    /// <summary>Queues a floating text over the fighter; the battle field shows them one after another.</summary>
-    public void AttackInfo(string text, Color color)
-    {
-        bool first;
-        lock (_attackInfoQueue)
-        {
-            _attackInfoQueue.Enqueue(new TextInfo(text, color));
-            first = _attackInfoQueue.Count == 1;
-        }
-
-        if (first)
-        {
-            View?.StartAttackInfos();
-        }
-    }
-
-    /// <summary>Queues a floating text in a colour given as four channels from 0 to 1.</summary>
-    public void AttackInfo(string text, float red, float green, float blue, float alpha) =>
-        AttackInfo(text, Color.FromFloats(red, green, blue, alpha));
-
-    /// <summary>The floating texts not shown yet, oldest first.</summary>
-    public IReadOnlyList<TextInfo> PendingAttackInfos
-    {
-        get
-        {
-            lock (_attackInfoQueue)
-            {
-                return [.. _attackInfoQueue];
-            }
-        }
-    }
-
-    /// <summary>Takes the oldest floating text off the queue for showing; false when none waits.</summary>
-    public bool TryTakeAttackInfo(out TextInfo? next)
-    {
-        lock (_attackInfoQueue)
-        {
-            return _attackInfoQueue.TryDequeue(out next);
         }
     }
 

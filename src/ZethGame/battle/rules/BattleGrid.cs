@@ -16,8 +16,13 @@ public sealed class BattleGrid : IBattleGrid
     public const int Rows = 4;
 
     private readonly IReadOnlyList<IFighter> _fighters;
+    private readonly Action<IFighter> _add;
     private readonly Func<IFighter, bool> _remove;
+    private readonly Action _clear;
     private readonly Dictionary<IFighter, int> _revivals = new(ReferenceEqualityComparer.Instance);
+
+    // One beat a fighter's buff line is written again with, made once: every tick writes every line.
+    private readonly Dictionary<IFighter, TurnBeat.Labels> _labels = new(ReferenceEqualityComparer.Instance);
     private string _logText = "";
 
     /// <summary>A grid with a roster of its own, of these fighters in this order (the rule tests).</summary>
@@ -25,25 +30,43 @@ public sealed class BattleGrid : IBattleGrid
     {
         var roster = new List<IFighter>(fighters);
         _fighters = roster;
+        _add = roster.Add;
         _remove = roster.Remove;
+        _clear = roster.Clear;
     }
 
-    private BattleGrid(IReadOnlyList<IFighter> fighters, Func<IFighter, bool> remove)
+    private BattleGrid(IReadOnlyList<IFighter> fighters, Action<IFighter> add, Func<IFighter, bool> remove, Action clear)
     {
         _fighters = fighters;
+        _add = add;
         _remove = remove;
+        _clear = clear;
     }
 
     /// <summary>
     /// A grid over the roster of the battle, in field order: who is on the field is whoever the list holds
-    /// at the time, and a fighter that falls is taken off it here.
+    /// at the time; a fighter joins it (<see cref="Join"/>) and falls off it here.
     /// </summary>
     public static BattleGrid Over<T>(List<T> roster)
         where T : class, IFighter
     {
         ArgumentNullException.ThrowIfNull(roster);
-        return new BattleGrid(roster, fighter => fighter is T one && roster.Remove(one));
+        return new BattleGrid(
+            roster,
+            fighter => roster.Add(fighter as T ?? throw new ArgumentException("A fighter of another kind than the roster's: " + fighter.GetType().Name, nameof(fighter))),
+            fighter => fighter is T one && roster.Remove(one),
+            roster.Clear);
     }
+
+    /// <summary>A fighter comes onto the field, behind the others in field order: at the battle's set-up, slot by slot, and when the fallen of the player's side stand up again.</summary>
+    public void Join(IFighter fighter)
+    {
+        ArgumentNullException.ThrowIfNull(fighter);
+        _add(fighter);
+    }
+
+    /// <summary>The field is emptied before a battle's fighters are placed.</summary>
+    public void Clear() => _clear();
 
     public FighterList Fighters => new(_fighters);
 
@@ -174,10 +197,15 @@ public sealed class BattleGrid : IBattleGrid
         return (friends, enemies);
     }
 
-    /// <summary>One fighter's effects for one tick; each result changes the fighter once, by the amount its log line states.</summary>
-    public void BuffsEffect(IFighter sp)
+    /// <summary>
+    /// One fighter's effects for one tick; each result changes the fighter once, by the amount its log line
+    /// states. What the fighter shows of them goes to <paramref name="shown"/> in order: a floating text per
+    /// change, then its buff line written again.
+    /// </summary>
+    public void BuffsEffect(IFighter sp, ICollection<TurnBeat> shown)
     {
         ArgumentNullException.ThrowIfNull(sp);
+        ArgumentNullException.ThrowIfNull(shown);
         var name = sp.Role?.Name;
         foreach (var result in sp.RunBuffs())
         {
@@ -195,7 +223,7 @@ public sealed class BattleGrid : IBattleGrid
                     sp.Hp = 1;
                 }
 
-                sp.AttackInfo(Signed("+", result.AddHp), BattleColors.Green);
+                shown.Add(new TurnBeat.Text(sp, Signed("+", result.AddHp), BattleColors.Green));
             }
 
             if (result.AddMp != 0)
@@ -206,7 +234,7 @@ public sealed class BattleGrid : IBattleGrid
                     sp.Mp = 1;
                 }
 
-                sp.AttackInfo(Signed("+", result.AddMp), BattleColors.Blue);
+                shown.Add(new TurnBeat.Text(sp, Signed("+", result.AddMp), BattleColors.Blue));
             }
 
             if (result.AddBall != 0)
@@ -217,11 +245,17 @@ public sealed class BattleGrid : IBattleGrid
                     sp.Balls = 0;
                 }
 
-                sp.AttackInfo(Signed("+怒气 ", result.AddBall), BattleColors.Magenta);
+                shown.Add(new TurnBeat.Text(sp, Signed("+怒气 ", result.AddBall), BattleColors.Magenta));
             }
         }
 
-        sp.Refresh();
+        if (!_labels.TryGetValue(sp, out var labels))
+        {
+            labels = new TurnBeat.Labels(sp);
+            _labels[sp] = labels;
+        }
+
+        shown.Add(labels);
     }
 
     /// <summary>

@@ -131,9 +131,9 @@ public static class BattleItemUse
                     old.LeftRound = instance.LeftRound;
                 }
             }
-            else
+            else if (target.AddBuff(instance))
             {
-                target.AddBuff(instance);
+                yield return TurnBeat.NewEffect(target, instance);
             }
 
             yield return new TurnBeat.Text(target, buff.Name + "(" + Num(instance.Level) + ")", BattleColors.Red);

@@ -107,7 +107,7 @@ public static class CastTurn
 
     /// <summary>
     /// The blow on one cell: its effect shows whoever stands there; then, unless the cell is spared, the
-    /// hit, the stance of a target that lost hp, everyone the blow brought to 0 (the caster first) and the
+    /// hit with what it showed at once (the names of effects put on, the buff lines), the stance of a target that lost hp, everyone the blow brought to 0 (the caster first) and the
     /// hit's messages. <paramref name="blow"/> gets the fighter that was hit, or null.
     /// </summary>
     public static TurnScript Cell(CastStage stage, SkillBox skill, int x, int y, CellBlow blow) => new(CellBeats(stage, skill, x, y, blow));
@@ -127,6 +127,11 @@ public static class CastTurn
         }
 
         var result = AttackLogic.Attack(skill, source, target, stage.Field);
+        foreach (var note in result.AtOnce)
+        {
+            yield return TurnBeat.Of(note);
+        }
+
         foreach (var cue in result.Animations)
         {
             yield return new TurnBeat.Effect(cue.Skill, cue.X, cue.Y, EndsTurn: false);

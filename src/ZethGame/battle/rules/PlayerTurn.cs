@@ -9,13 +9,15 @@ namespace ZethGame;
 public readonly record struct CellPaint(int X, int Y, BattleBlockStatus Status, bool Active, List<LocationBlock>? Related = null);
 
 /// <summary>
-/// The state of the turn being played: who decides it (the AI with its plan, or the player), whether the
-/// acting fighter is on its way to a cell, the skill and the target cell handed to the cast, the item
+/// The state of the turn being played: who decides it (the AI with its plan, or the player with the
+/// choices given to the turn), whether the acting fighter is on its way to a cell, the skill and the target cell handed to the cast, the item
 /// chosen, and the cell and facing the fighter had when the player's turn began, for the roll-back. The
 /// cells each picker paints are worked out here; the battle field paints them.
 /// </summary>
 public sealed class PlayerTurn
 {
+    private readonly Queue<TurnChoice> _choices = new();
+
     /// <summary>A fighter may take an item from, or give one to, anyone within this grid distance with the reach talent.</summary>
     public const int ItemReach = 2;
 
@@ -85,6 +87,22 @@ public sealed class PlayerTurn
         RollbackY = fighter.Y;
         RollbackFace = faceRight;
     }
+
+    /// <summary>
+    /// The player's choice, for the turn's script to play at its next <see cref="TurnBeat.Choice"/>: the
+    /// screen gives one as it is made, a rule test may give a whole turn's ahead.
+    /// </summary>
+    public void Choose(TurnChoice choice)
+    {
+        ArgumentNullException.ThrowIfNull(choice);
+        _choices.Enqueue(choice);
+    }
+
+    /// <summary>True when a choice waits to be played.</summary>
+    public bool HasChoice => _choices.Count > 0;
+
+    /// <summary>The oldest choice not played yet, or null.</summary>
+    public TurnChoice? TakeChoice() => _choices.TryDequeue(out var choice) ? choice : null;
 
     /// <summary>True when the fighter stands elsewhere than where its turn began.</summary>
     public bool HasMoved(IFighter fighter) => fighter.X != RollbackX || fighter.Y != RollbackY;

@@ -26,6 +26,20 @@ public abstract record TurnBeat
     /// <summary>A floating text rising from a fighter, queued behind its earlier ones.</summary>
     public sealed record Text(IFighter Fighter, string Words, Color Color) : TurnBeat;
 
+    /// <summary>The name of an effect new on a fighter pops up over it, in white.</summary>
+    public static Text NewEffect(IFighter fighter, BuffInstance effect)
+    {
+        ArgumentNullException.ThrowIfNull(effect);
+        return new Text(fighter, effect.Name ?? "", Color.White);
+    }
+
+    /// <summary>What a hit showed at once, as the beats that show it.</summary>
+    public static TurnBeat Of(HitNote note) => note switch
+    {
+        HitNote.Text text => new Text(text.Fighter, text.Words, text.Color),
+        _ => new Labels(note.Fighter),
+    };
+
     /// <summary>A fighter's buff line is written again from its effects as they are now.</summary>
     public sealed record Labels(IFighter Fighter) : TurnBeat;
 
@@ -67,10 +81,17 @@ public abstract record TurnBeat
 
     /// <summary>
     /// The fighter's turn is decided: its showing hands it to the AI (the turn's <see cref="PlayerTurn.IsAI"/>
-    /// set), whose choice the turn's script goes on to play, or to the player, whose choices are played as
-    /// they are made.
+    /// set), whose choice the turn's script goes on to play, or to the player, whose choices the script
+    /// waits for at its <see cref="Choice"/> beats.
     /// </summary>
     public sealed record Decide(IFighter Fighter) : TurnBeat;
+
+    /// <summary>
+    /// The player chooses the fighter's next step (<see cref="TurnChoice"/>): the turn waits until the
+    /// choice is given to the turn (<see cref="PlayerTurn.Choose"/>), then plays it. <see cref="Walked"/>
+    /// holds for the choice on arriving from a walk.
+    /// </summary>
+    public sealed record Choice(IFighter Fighter, bool Walked) : TurnBeat;
 
     /// <summary>A fighter walks to a cell around the others; the turn goes on when it arrives.</summary>
     public sealed record Walk(IFighter Fighter, int X, int Y) : TurnBeat;

@@ -202,21 +202,36 @@ public static class TurnStart
         {
             grid.Log(name + "天赋【魔神降临】发动，变身为魔神");
             turn.Roared = true;
-            sp.AddBuff(TalentBuff(sp, "魔神降临", 2, 3));
+            var demon = TalentBuff(sp, "魔神降临", 2, 3);
+            if (sp.AddBuff(demon))
+            {
+                yield return TurnBeat.NewEffect(sp, demon);
+            }
+
             yield return new TurnBeat.Labels(sp);
         }
 
         if (role.HasTalent("百变千幻") && Tools.ProbabilityTest(0.1))
         {
             grid.Log(name + "天赋【百变千幻】发动，启动易容术");
-            sp.AddBuff(TalentBuff(sp, "易容", 2, 3));
+            var disguise = TalentBuff(sp, "易容", 2, 3);
+            if (sp.AddBuff(disguise))
+            {
+                yield return TurnBeat.NewEffect(sp, disguise);
+            }
+
             yield return new TurnBeat.Labels(sp);
         }
 
         if (role.HasTalent("倚天屠龙") && Tools.ProbabilityTest(0.2))
         {
             grid.Log(name + "天赋【倚天屠龙】发动，获得圣战状态");
-            sp.AddBuff(TalentBuff(sp, "圣战", 2, 2));
+            var holyWar = TalentBuff(sp, "圣战", 2, 2);
+            if (sp.AddBuff(holyWar))
+            {
+                yield return TurnBeat.NewEffect(sp, holyWar);
+            }
+
             yield return new TurnBeat.Labels(sp);
         }
     }

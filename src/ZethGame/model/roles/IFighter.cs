@@ -1,11 +1,9 @@
-using ZethEngine;
-
 namespace ZethGame;
 
 /// <summary>
-/// A combatant as the attack rules see it: its role, side and cell, hp, mp and anger, the action gauge,
-/// the status effects and the floating texts it is to show. The battle's fighters hold this data, and the
-/// scene's sprites forward to the fighter each draws.
+/// A combatant as the attack rules see it: its role, side and cell, hp, mp and anger, the action gauge
+/// and the status effects. The battle's fighters hold this data, and the scene's sprites forward to the
+/// fighter each draws; what a fighter shows (its floating texts, its buff line) the rules report as they go.
 /// </summary>
 public interface IFighter
 {
@@ -50,17 +48,14 @@ public interface IFighter
     /// <summary>Moves the fighter to a cell.</summary>
     void SetPos(int x, int y);
 
-    /// <summary>Puts an effect on the fighter, replacing one of the same name.</summary>
-    void AddBuff(BuffInstance instance);
+    /// <summary>
+    /// Puts an effect on the fighter, replacing one of the same name; true when the name is new on the
+    /// fighter, so its name is to pop up over it.
+    /// </summary>
+    bool AddBuff(BuffInstance instance);
 
     /// <summary>Takes away the first effect of that name.</summary>
     void DeleteBuff(string name);
-
-    /// <summary>Rebuilds the buff line and the tooltip.</summary>
-    void Refresh();
-
-    /// <summary>Queues a floating text over the fighter.</summary>
-    void AttackInfo(string text, Color color);
 
     /// <summary>Makes every move of the role ready again.</summary>
     void SkillCdRecover();

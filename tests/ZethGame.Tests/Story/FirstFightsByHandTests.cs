@@ -96,6 +96,35 @@ public sealed class FirstFightsByHandTests(ITestOutputHelper output) : StoryStat
         Assert.True(naiveLosses.Count(n => n >= 4) > Seeds.Length / 2, "the naive plan's losses by seed: " + string.Join(",", naiveLosses) + "\n" + string.Join("\n", table));
     }
 
+    [Fact]
+    public void OneRestGivesBackAQuarterToAThirdOfWhatIsMissingEarlyAndLateOnTheRoad()
+    {
+        var shares = new List<(string Who, double Hp, double Mp)>();
+        PlayTheRoad(Seeds[0], naiveToo: false, (where, index) =>
+        {
+            if (index == 1 || index == Road.Length - 1)
+            {
+                shares.AddRange(State.Team.Select(r => ("before " + where + ": " + r.Key, RestShare(r, hp: true), RestShare(r, hp: false))));
+            }
+        });
+
+        // The road's foes, as their battles bring them.
+        foreach (var key in RoadBattles)
+        {
+            foreach (var slot in ResourceManager.Get<Battle>(key)!.Roles.Where(r => r.Team != 1))
+            {
+                var foe = slot.role!;
+                shares.Add((key + ": " + foe.Key, RestShare(foe, hp: true), RestShare(foe, hp: false)));
+            }
+        }
+
+        var text = string.Join("; ", shares.Select(s => s.Who + " " + s.Hp.ToString("0.00", CultureInfo.InvariantCulture) + "/" + s.Mp.ToString("0.00", CultureInfo.InvariantCulture)));
+        output.WriteLine(text);
+        var off = shares.Where(s => s.Hp is < 0.2 or > 0.4 || s.Mp is < 0.2 or > 0.4).Select(s => s.Who);
+        Assert.True(!off.Any(), "rests outside a fifth to two fifths of what is missing: " + string.Join(", ", off) + "; all: " + text);
+    }
+
+
     private static readonly string[] RoadBattles =
     [
         "山道_战斗", "mainStory_黑暗的阴影_战斗", "mainStory_帐篷_战斗", "mainStory_神秘剑客_战斗", "mainStory_试炼_战斗", "mainStory_擂台_战斗",

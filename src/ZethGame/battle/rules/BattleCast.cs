@@ -153,13 +153,11 @@ public static class BattleCast
 
             foreach (var enemy in near)
             {
-                var stun = new BuffInstance { buff = new Buff { Name = "晕眩" }, Owner = enemy, LeftRound = 2 };
-                if (enemy.AddBuff(stun))
+                foreach (var beat in TurnBeat.PutOn(enemy, new BuffInstance { buff = new Buff { Name = "晕眩" }, Owner = enemy, LeftRound = 2 }))
                 {
-                    yield return TurnBeat.NewEffect(enemy, stun);
+                    yield return beat;
                 }
 
-                yield return new TurnBeat.Labels(enemy);
                 grid.Log(enemy.Role?.Name + "晕眩了");
             }
         }

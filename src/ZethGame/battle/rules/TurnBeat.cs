@@ -33,6 +33,21 @@ public abstract record TurnBeat
         return new Text(fighter, effect.Name ?? "", Color.White);
     }
 
+    /// <summary>
+    /// Puts the effect on the fighter as the turn's script goes: a name new on it pops up (<see cref="NewEffect"/>),
+    /// then its buff line is written again.
+    /// </summary>
+    public static IEnumerable<TurnBeat> PutOn(IFighter fighter, BuffInstance effect)
+    {
+        ArgumentNullException.ThrowIfNull(fighter);
+        if (fighter.AddBuff(effect))
+        {
+            yield return NewEffect(fighter, effect);
+        }
+
+        yield return new Labels(fighter);
+    }
+
     /// <summary>What a hit showed at once, as the beats that show it.</summary>
     public static TurnBeat Of(HitNote note) => note switch
     {

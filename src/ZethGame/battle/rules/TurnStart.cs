@@ -202,37 +202,28 @@ public static class TurnStart
         {
             grid.Log(name + "天赋【魔神降临】发动，变身为魔神");
             turn.Roared = true;
-            var demon = TalentBuff(sp, "魔神降临", 2, 3);
-            if (sp.AddBuff(demon))
+            foreach (var beat in TurnBeat.PutOn(sp, TalentBuff(sp, "魔神降临", 2, 3)))
             {
-                yield return TurnBeat.NewEffect(sp, demon);
+                yield return beat;
             }
-
-            yield return new TurnBeat.Labels(sp);
         }
 
         if (role.HasTalent("百变千幻") && Tools.ProbabilityTest(0.1))
         {
             grid.Log(name + "天赋【百变千幻】发动，启动易容术");
-            var disguise = TalentBuff(sp, "易容", 2, 3);
-            if (sp.AddBuff(disguise))
+            foreach (var beat in TurnBeat.PutOn(sp, TalentBuff(sp, "易容", 2, 3)))
             {
-                yield return TurnBeat.NewEffect(sp, disguise);
+                yield return beat;
             }
-
-            yield return new TurnBeat.Labels(sp);
         }
 
         if (role.HasTalent("倚天屠龙") && Tools.ProbabilityTest(0.2))
         {
             grid.Log(name + "天赋【倚天屠龙】发动，获得圣战状态");
-            var holyWar = TalentBuff(sp, "圣战", 2, 2);
-            if (sp.AddBuff(holyWar))
+            foreach (var beat in TurnBeat.PutOn(sp, TalentBuff(sp, "圣战", 2, 2)))
             {
-                yield return TurnBeat.NewEffect(sp, holyWar);
+                yield return beat;
             }
-
-            yield return new TurnBeat.Labels(sp);
         }
     }
 

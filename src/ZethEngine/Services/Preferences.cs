@@ -256,7 +256,7 @@ public static class Preferences
             }
 
             var folder = Own.LoadedFolder!;
-            if (!MayWrite(folder, out failure))
+            if ((failure = StoreGuards.BeforeWrite(folder, () => ReadAgain(folder))) != null)
             {
                 return false;
             }
@@ -356,9 +356,12 @@ public static class Preferences
         Own.OnDisk = null;
         Own.Wiped = false;
 
-        if (StoreLink.TargetMissing(Path.Combine(folder, FileName)) is { } target)
+        // A link to a missing target (a synced folder not mounted yet) is no store: the data folder's own backup is.
+        var link = Path.Combine(folder, FileName);
+        if (StoreLink.TargetMissing(link) is { } target)
         {
-            StartWithoutTarget(Path.Combine(folder, FileName), target);
+            Log.Warning($"The preference store {link} is a link to {target}, which is missing; {LoadBackup(link + BackupSuffix)}; nothing is written until the player is told");
+            StoreLink.Found(link, target, Own.Entries.Count > 0 ? link + BackupSuffix : null);
             return;
         }
 
@@ -407,51 +410,6 @@ public static class Preferences
         Log.Error($"The preference store {path} is damaged ({fault}); a copy is kept as {copy}; {LoadBackup(backup)}");
     }
 
-    /// <summary>
-    /// A store that is a link to a missing target (a synced folder not mounted yet) is no store: it starts
-    /// from the data folder's own backup beside the link, and nothing is written until the player is told.
-    /// </summary>
-    private static void StartWithoutTarget(string link, string target)
-    {
-        var backup = link + BackupSuffix;
-        Log.Warning($"The preference store {link} is a link to {target}, which is missing; {LoadBackup(backup)}; nothing is written until the player is told");
-        StoreLink.Found(link, target, Own.Entries.Count > 0 ? backup : null);
-    }
-
-    /// <summary>
-    /// Whether the store may be written into the folder now (<see cref="FolderHold"/>, <see cref="StoreLink"/>);
-    /// a folder taken anew or a link's target come back is read again first, and this run's changes go on top.
-    /// </summary>
-    private static bool MayWrite(string folder, out Exception? failure)
-    {
-        try
-        {
-            failure = FolderHold.BeforeStoreWrite(folder, out var folderBack);
-            if (failure == null && folderBack)
-            {
-                ReadAgain(folder);
-            }
-
-            var targetBack = false;
-            failure ??= StoreLink.BeforeWrite(out targetBack);
-            if (failure == null && targetBack)
-            {
-                ReadAgain(folder);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            failure = e;
-        }
-
-        if (failure != null)
-        {
-            Log.Error("The preference store is not written: " + failure.Message);
-        }
-
-        return failure == null;
-    }
-
     /// <summary>Reads the store's file again, keeping this run's own changes since its last read or write on top (<see cref="StoreMerge"/>).</summary>
     private static void ReadAgain(string folder)
     {
@@ -459,14 +417,9 @@ public static class Preferences
         var seen = Own.OnDisk ?? new Dictionary<string, object>(StringComparer.Ordinal);
         var wiped = Own.Wiped;
         Load(folder);
-        foreach (var key in StoreMerge.Merge(Own.Entries, seen, mine))
-        {
-            Log.Warning($"The entry \"{key}\" of the preference store was changed in its file too; the file's copy is kept, and this run's change is dropped");
-        }
-
+        StoreMerge.Merge(Own.Entries, seen, mine);
         Own.Wiped = wiped;
         Own.Dirty = true;
-        StoreMerge.Merged?.Invoke();
     }
 
     /// <summary>

@@ -41,6 +41,7 @@ public static class StoreMerge
             else
             {
                 dropped.Add(key);
+                Log.Warning($"The entry \"{key}\" of the preference store was changed in its file too; the file's copy is kept, and this run's change is dropped");
             }
         }
 

@@ -46,7 +46,8 @@ public static class FolderHold
             return null;
         }
 
-        if (now == null)
+        // A file standing at the folder's path is no folder to write into either.
+        if (now == null || !Directory.Exists(held.Folder))
         {
             Log.Error("The data folder " + held.Folder + " was removed under the game; nothing is written until it is back");
             return new FolderMovedException(held.Folder, gone: true);

@@ -24,6 +24,11 @@ public sealed class MovedFolderTests : StartupStatics
 
         Assert.False(Directory.Exists(folder));
 
+        // A file in its place is no folder either.
+        File.WriteAllText(folder, "");
+        Assert.Equal(string.Format(CultureInfo.InvariantCulture, DataFolderSaves.FolderGoneReason, folder), SaveManager.TrySetSave("save2", "A2"));
+        File.Delete(folder);
+
         // Put back empty, as a player makes it again by hand: held again, and the whole store written.
         Directory.CreateDirectory(folder);
         Assert.Null(SaveManager.TrySetSave("save2", "A2"));

@@ -7,8 +7,10 @@ namespace ZethEngine;
 /// taken. The lock is the operating system's lock on an open file: it ends with the process however the
 /// process ends, a crash or a kill included, so no stale lock is ever left behind. On Linux and macOS a
 /// file that is open can still be removed (a cleaner, a player tidying the folder), and a next copy would
-/// then make and lock a new one; so there the copy also locks the data folder itself, which nothing
-/// removes while it holds the player's files. On Windows an open lock file cannot be removed.
+/// then make and lock a new one; so there the copy also locks the data folder itself, which stays when
+/// its lock file is removed. On Windows an open lock file cannot be removed. A folder
+/// removed whole takes its lock with it: before each write <see cref="FolderHold"/> asks whether the
+/// folder at the path is still the one held, and takes the lock of a folder standing there anew.
 /// </summary>
 public static class InstanceLock
 {

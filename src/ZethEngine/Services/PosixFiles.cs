@@ -59,6 +59,33 @@ internal static partial class PosixFiles
         return Identity(status, () => Wide ? StatusOfWide(descriptor, ref status[0]) : StatusOf(descriptor, ref status[0]));
     }
 
+    /// <summary>
+    /// Whether a path names a device, a pipe or a socket rather than a file or a folder, following links;
+    /// false when nothing is there or the system does not say.
+    /// </summary>
+    public static bool IsSpecial(string path)
+    {
+        var status = new byte[StatusSize];
+        try
+        {
+            if ((Wide ? StatusOfPathWide(path, ref status[0]) : StatusOfPath(path, ref status[0])) != 0)
+            {
+                return false;
+            }
+        }
+        catch (EntryPointNotFoundException)
+        {
+            return false;
+        }
+
+        // The kind is the high bits of the mode: 16 bits at 4 on macOS; on Linux 32 bits after the link
+        // count on 64-bit Intel (24), before it on 64-bit Arm (16).
+        var mode = OperatingSystem.IsMacOS() ? BitConverter.ToUInt16(status, 4)
+            : BitConverter.ToUInt32(status, RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? 16 : 24);
+        var kind = mode & 0xF000;
+        return kind is not (0x8000 or 0x4000 or 0);
+    }
+
     // On Intel Macs the plain names keep the old 32-bit numbers; the "$INODE64" ones give the record read.
     private static bool Wide => OperatingSystem.IsMacOS() && RuntimeInformation.ProcessArchitecture == Architecture.X64;
 

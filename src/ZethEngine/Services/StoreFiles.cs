@@ -20,6 +20,8 @@ public static class StoreFiles
     /// temporary and its backup then stand beside the target), else the path itself. A link that leads
     /// nowhere readable (a loop) is written as the path, and so is a link to a folder: a folder outside
     /// the data folder is never moved aside, the link in its place is (<see cref="MoveAsideFolder"/>).
+    /// A link to a device, a pipe or a socket is written as the path too: the store's temporary file and
+    /// its rename never go into the device's folder.
     /// </summary>
     public static string WriteTarget(string path)
     {
@@ -31,7 +33,7 @@ public static class StoreFiles
             }
 
             var target = File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName;
-            return target == null || Directory.Exists(target) ? path : target;
+            return target == null || Directory.Exists(target) || (PosixFiles.Offered && PosixFiles.IsSpecial(target)) ? path : target;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

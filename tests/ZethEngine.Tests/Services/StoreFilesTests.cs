@@ -156,6 +156,24 @@ public sealed class StoreFilesTests : CleanProcessTest
         Assert.Contains("second", File.ReadAllText(StoreFile), StringComparison.Ordinal);
     }
 
+    /// <summary>
+    /// A store linked to a device (a test's full disk, a mistaken link) is written in the link's place: the
+    /// temporary file and the rename never go into the device's folder, which a player running as root
+    /// could otherwise have replaced. Only the target is asked after, nothing is written.
+    /// </summary>
+    [SkippableFact]
+    public void A_store_that_links_to_a_device_is_written_in_the_links_place()
+    {
+        Skip.IfNot(PosixFiles.Offered && File.Exists("/dev/null"), "a device to link to");
+        File.CreateSymbolicLink(StoreFile, "/dev/null");
+
+        Assert.True(PosixFiles.IsSpecial("/dev/null"));
+        Assert.False(PosixFiles.IsSpecial(_folder.Path));
+        Assert.Equal(StoreFile, StoreFiles.WriteTarget(StoreFile));
+        File.WriteAllText(_folder.File("plain"), "x");
+        Assert.False(PosixFiles.IsSpecial(_folder.File("plain")));
+    }
+
     /// <summary>Each write's renames: the first write, one that rotates the backup, and the one after a wipe.</summary>
     [SkippableFact]
     public void The_folder_is_synced_after_each_rename_that_puts_the_store_in_place()

@@ -26,7 +26,7 @@ public sealed class BattleWindowTests : BattleSceneStatics
 
         Assert.Contains(shot.Commands.VisiblePictures(), p => p.Name.EndsWith(ground, StringComparison.Ordinal));
 
-        WindowInk.AssertInked(shot, "SuggestText", BattleField.ActionHint);
+        WindowInk.AssertInked(shot, "SuggestText", BattleHud.TurnLine(state.Team[0].Name!) + "：" + BattleField.ActionHint);
         WindowInk.AssertInked(shot, "SuggestKeyText", "快捷键");
         WindowInk.AssertInked(shot, "Text", "来得好！看我的厉害！");
         Assert.Contains(shot.Commands.Commands, c => c.Origin?.Name == "SuggestBand");

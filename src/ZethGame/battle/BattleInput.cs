@@ -3,8 +3,9 @@ using ZethEngine;
 namespace ZethGame;
 
 /// <summary>
-/// The player's input on the battle screen, once a frame: the cell pickers of the picking statuses, the
-/// key shortcuts of the action menu and the bars shown while Tab is down. It turns keys and the pointer
+/// The player's input on the battle screen, once a frame: the answer to a click that chooses nothing
+/// (<see cref="BattleClicks"/>), the cell pickers of the picking statuses, the key shortcuts of the action
+/// menu and the bars shown while Tab is down. It turns keys and the pointer
 /// into the field's commands; the player's "back" (Escape, the right button) closes the panel on top, and
 /// with none open it is <see cref="Cancel"/>.
 /// </summary>

@@ -370,8 +370,9 @@ public partial class BattleSprite
     }
 
     /// <summary>
-    /// A click on the fighter while the player picks an action: its character sheet opens read-only and
-    /// its tooltip goes. The acting fighter, or any fighter outside the action menu, opens nothing.
+    /// A click on the fighter while the player picks an action (a companion's, see <see cref="BattleClicks"/>):
+    /// its character sheet opens read-only and its tooltip goes. The acting fighter, or any fighter outside
+    /// the action menu, opens nothing.
     /// </summary>
     public void ShowRole()
     {

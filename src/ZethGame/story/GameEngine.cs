@@ -84,6 +84,17 @@ public sealed class GameEngine : ISceneController
     /// </summary>
     public string? SaveFailure { get; set; }
 
+    /// <summary>What the map tells of the slot the last autosave kept aside, until it tells it; null when nothing was kept.</summary>
+    public string? AutoSaveKept { get; set; }
+
+    /// <summary>The word of the kept slot not yet told, once; null when there is none.</summary>
+    public string? TakeAutoSaveKept()
+    {
+        var text = AutoSaveKept;
+        AutoSaveKept = null;
+        return text;
+    }
+
     /// <summary>The reason of a failed automatic save not yet told, once; null when there is none.</summary>
     public string? TakeSaveFailure()
     {
@@ -555,16 +566,21 @@ public sealed class GameEngine : ISceneController
             return;
         }
 
-        if (SaveManager.TrySetSave(MapUI.AutoSaveSlot, state.Save(), out var kept) is { } reason)
+        var text = state.Save();
+        if (SaveManager.TrySetSave(MapUI.AutoSaveSlot, text, out var kept) is { } reason)
         {
             // The map may still be loading: it tells the player on its next frame.
             SaveFailure = reason;
+            return;
         }
-        else if (kept != null)
+
+        SaveMark.Saved(text);
+        if (kept != null)
         {
             // The autosave asks nobody: what it found in its slot and could not open is kept, and the
-            // player is told once, where they are.
-            StartupNotices.Raise(AutoSaveKeptTitle, string.Format(CultureInfo.InvariantCulture, AutoSaveKeptText, SavePanelUI.KeptTitle(kept)));
+            // map tells the player once, on its next frame (the screen the switch leaves, the title's
+            // load list, must not take the word with it).
+            AutoSaveKept = string.Format(CultureInfo.InvariantCulture, AutoSaveKeptText, SavePanelUI.KeptTitle(kept));
         }
     }
 

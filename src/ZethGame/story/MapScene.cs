@@ -200,8 +200,8 @@ public static class MapScene
             map.QuickSaveConfirmObj.Name = "QuickSaveQuestion";
         }
 
-        // What the game finds once play is under way (a global record that does not open, an autosave
-        // that kept its slot aside) is told here, in the map's own message box, once.
+        // What the game finds once play is under way (a global record that does not open) is told here,
+        // in the map's own message box, once; so is the word of the map's own saves (MapSaveKeys).
         new SceneObject("Notices", root).AddComponent<NoticeBoxUI>().Box = map.messageBox;
         if (map.NameInputPanel?.GetComponent<NameInputPanel>() is { } names)
         {

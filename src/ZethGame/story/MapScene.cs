@@ -192,8 +192,9 @@ public static class MapScene
         map.NameInputPanel = Place(root, HeroCreationLayouts.NameInputPath);
         map.MessageBoxUIObj = Place(root, DialogLayouts.MessageBoxPath);
 
-        // At the top, between the hero's corner and the place panel, over no button.
-        map.QuickSaveLine = FadingLine.Build(root, -70, -314, 400);
+        // At the top, between the hero's corner and the place panel, over no button; as wide as that gap
+        // lets it be, for the line of a load names the slot and the minute its save was written.
+        map.QuickSaveLine = FadingLine.Build(root, -70, -314, 448);
         map.QuickSaveConfirmObj = Place(root, DialogLayouts.ConfirmPanelPath);
         if (map.QuickSaveConfirmObj != null)
         {

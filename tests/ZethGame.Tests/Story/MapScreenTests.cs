@@ -403,7 +403,8 @@ public sealed class MapScreenTests : StoryStatics
     /// The map's load list loads at once what would lose nothing (the game as it was saved or loaded last)
     /// and asks before it throws away play no save holds, a cancel leaving the game as it is; once the
     /// slot it was saved into is deleted, nothing vouches for the game and it asks again. F2 loads at once
-    /// all the same. Every load says on the map which save it read and when it was written.
+    /// all the same, and says so when there is nothing to load. Every load says on the map which save it
+    /// read and when it was written.
     /// </summary>
     [Fact]
     public void ALoadFromTheMapAsksOnlyBeforeItLosesUnsavedPlayAndEveryLoadSaysWhatItRead()
@@ -424,7 +425,13 @@ public sealed class MapScreenTests : StoryStatics
 
         string SavedAt(string slot) => BasePojo.Create<GameSave>(SaveManager.GetSave(slot))!.CreateTime!;
 
+        // F2 with nothing in the quick-save slot says so and changes nothing.
         State.Money = 1234;
+        host.Press(Key.F2);
+        host.Step();
+        Assert.Equal(MapSaveKeys.NoQuickSaveText, Map.QuickSaveLine!.Text);
+        Assert.Equal(1234, State.Money);
+
         Click(SavePanelMode.SAVE, 0);
         panel.OnCloseClicked();
         Click(SavePanelMode.LOAD, 2);

@@ -360,6 +360,58 @@ public sealed class MapWindowTests : StartupStatics
         }
     }
 
+    /// <summary>
+    /// 再入江湖 at the ending of 南贤居, then one step back at hero creation's first question: the map
+    /// comes back with the ending's choice asked again, the finished round still the round.
+    /// </summary>
+    [SkippableFact]
+    public void AStepBackFromANextRoundsFirstQuestionAsksTheEndingsChoiceAgain()
+    {
+        var backed = false;
+        var shot = Capture("story", "南贤居_归来", "map-ending-again.png", frames: 480, prepare: state =>
+        {
+            state.Round = 2;
+            GlobalData.SetParam(GlobalData.END_COUNT_KEY, 4);
+        }, register: engine => engine.SceneLoaded += name =>
+        {
+            var act = new SceneObject("Act").AddComponent<FrameOpener>();
+            act.AtFrame = 10;
+            act.Open = name switch
+            {
+                SceneName => () => Choose(engine, 0),
+                SceneNames.RollRole => () => backed = StepBack(engine),
+                SceneNames.Map => () => Choose(engine, -1),
+                _ => null,
+            };
+        });
+
+        Assert.True(backed, "hero creation never opened");
+        WindowInk.AssertInked(shot, "Text", "再入江湖（下一周目）");
+        Assert.Equal(2, RuntimeData.Instance.Round);
+        Assert.Equal(4, GlobalData.GetParam(GlobalData.END_COUNT_KEY));
+
+        static bool StepBack(Engine engine)
+        {
+            engine.FindFirst<RollRoleUI>()!.BackOneStep();
+            return true;
+        }
+
+        // The story's lines on the map clicked through, then the option of that index picked (none for -1).
+        static void Choose(Engine engine, int option)
+        {
+            var map = engine.FindFirst<MapUI>()!;
+            for (var line = 0; line < 10 && map.DialogPanel!.ActiveSelf; line++)
+            {
+                map.dialogUI!.OnClicked();
+            }
+
+            if (option >= 0)
+            {
+                PanelKit.Press(map.selectMenu!.selectContent!.Children[option].GetComponentInChildren<Button>()!);
+            }
+        }
+    }
+
     // The pointer moved onto a place or character marker of the map drawn.
     private static void Hover(MapUI map, string name)
     {

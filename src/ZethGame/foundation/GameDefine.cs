@@ -7,7 +7,8 @@ public static class GameDefine
 {
     private static PerSession Own => PerSession.InCurrentSession;
 
-    public const string InsideVersion = "1.0.0";
+    /// <summary>The build's version (Directory.Build.props), as the title, the log and "--version" show it.</summary>
+    public const string InsideVersion = BuildVersion.Text;
 
     /// <summary>The project's own page, which the about page and the inn's notice board offer to open in the browser.</summary>
     public const string ProjectPage = "https://zethgame.example/";

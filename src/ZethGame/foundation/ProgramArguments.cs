@@ -11,7 +11,7 @@ namespace ZethGame;
 public sealed record ProgramArguments
 {
     /// <summary>What the program prints when asked for its version.</summary>
-    public const string VersionLine = "苍梧志 (ZethGame) " + GameDefine.InsideVersion;
+    public static readonly string VersionLine = "苍梧志 (ZethGame) " + GameDefine.InsideVersion;
 
     /// <summary>Frames drawn before the capture when only a path is given.</summary>
     public const int DefaultCaptureFrames = 30;

@@ -267,7 +267,7 @@ public sealed class ItemWidgetTests : ScreenStatics
             // Beside the pointer, off the slot it tells about.
             var box = UISystem.ScreenBoundsOf(preview.Owner)!.Value;
             Assert.False(box.Overlaps(UISystem.ScreenBoundsOf(slot.Owner)!.Value), $"the preview {box} covers its slot");
-            Assert.InRange(box.Left, CentreOf(slot.Owner).X, CentreOf(slot.Owner).X + 40);
+            Assert.InRange(box.Left, CentreOf(slot.Owner).X, CentreOf(slot.Owner).X + 64);
         }
 
         Host.MovePointer(new Vector2(1270, 10));

@@ -115,6 +115,26 @@ public sealed class ScreenWindowTests : StartupStatics
         AssertInked(items, "TitleText", "物品列表");
         AssertInked(items, "Text", "大还丹");
 
+        // The tip of the top row, pointed at, leaves the lower rows' counts and the list's mark of more rows in sight.
+        var tip = CapturePanel("panel-items-tip.png", root =>
+        {
+            var menu = ItemMenuLayout.Build(root);
+            menu.Show("物品列表", RuntimeData.Instance.Items, _ => { });
+            var act = new SceneObject("Act", root).AddComponent<FrameOpener>();
+            act.AtFrame = 3;
+            act.Open = () =>
+            {
+                var row = root.GetComponentsInChildren<ItemUI>().First();
+                var centre = UISystem.ScreenBoundsOf(row.Owner)!.Value.Center;
+                Engine.Current.Input.PointerPosition = centre;
+                row.OnPointerEnter(new PointerEvent { Position = centre, Target = row.Owner });
+            };
+        });
+        var box = tip.Commands.Commands.Single(c => c.Kind == DrawKind.Picture && c.Origin?.Name == "ItemPreviewPanel").Rect;
+        AssertInked(tip, "Text", ListScrollCue.MoreBelow);
+        Assert.True(tip.Commands.Commands.Count(c => c.Kind == DrawKind.Label && c.Origin?.Name == "NumberText") > 2, "the rows show no counts");
+        WindowInk.AssertTipCoversNone(tip, box, c => c.Origin?.Name is "NumberText" or "MoreAbove" or "MoreBelow" || c.Origin?.Parent?.Name is "MoreBelow" or "MoreAbove" || c.Origin?.Name?.StartsWith("Tab", StringComparison.Ordinal) == true);
+
         var emptyTab = CapturePanel("panel-items-empty-tab.png", root =>
         {
             var menu = ItemMenuLayout.Build(root);

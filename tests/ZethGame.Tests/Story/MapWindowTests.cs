@@ -262,6 +262,9 @@ public sealed class MapWindowTests : StartupStatics
             Assert.All(picture, p => Assert.True(line.Rect.Right <= p.X, $"\"{line.Text}\" runs under the tip's picture"));
         }
 
+        // The tip covers no other marker, the hero's token or the map's panels and buttons.
+        WindowInk.AssertTipCoversNone(shot, tip.Rect, c => ReadNext(c, marker));
+
         // Nothing of the map is drawn over the tip.
         var index = shot.Commands.Commands.ToList().IndexOf(tip);
         Assert.DoesNotContain(shot.Commands.Commands.Skip(index + 1), c => c.Kind != DrawKind.Label && c.Origin?.Parent != tip.Origin && c.Origin != tip.Origin && Overlap(c.Rect, tip.Rect));
@@ -307,6 +310,30 @@ public sealed class MapWindowTests : StartupStatics
     }
 
     // The pointer moved onto a place or character marker of the map drawn.
+    // On the map, what the player reads or clicks next: the other markers' pictures and names, the
+    // hero's token and the map's panels and buttons.
+    private static bool ReadNext(DrawCommand c, string hovered)
+    {
+        var origin = c.Origin;
+        if (origin == null || origin.Name is "ToolTipPanel" or "SuggestPanel" || origin.Parent?.Name is "ToolTipPanel" or "SuggestPanel")
+        {
+            return false;
+        }
+
+        if (origin.Name == "Head" && origin.Parent?.Name == "MapPointer")
+        {
+            return true;
+        }
+
+        var marker = origin.GetComponentInParent<MapLocationUI>()?.locationName ?? origin.GetComponentInParent<MapRoleUI>()?.mapRoleName;
+        if (marker != null)
+        {
+            return marker != hovered && origin.Name is "LocationImage" or "LocationText" or "HeadImage" or "NameText";
+        }
+
+        return origin.GetComponent<Button>() != null || origin.Name is "InfoPanelObj" or "RoleStatePanelObj";
+    }
+
     private static void Hover(MapUI map, string name)
     {
         SceneObject marker = map.LocationMarkers.FirstOrDefault(m => m.locationName == name)?.Owner

@@ -272,15 +272,12 @@ public static class MapScene
         var modal = Widgets.Panel("LogPanel", root, Shade).Owner;
         // Solid, unlike the other boxes: the journal's lines would otherwise run over the map's place names.
         var box = Widgets.Image("LogMenu", modal, null, SolidBox);
-        box.Rect.Center(900, 580);
+        box.Rect.Center(LogMenu.Width, LogMenu.MaxHeight);
         var menuObj = box.Owner;
         var menu = menuObj.AddComponent<LogMenu>();
         Title(menuObj, "江湖日志");
-        var select = new SceneObject("SelectPanel", menuObj);
-        select.AddComponent<UIRect>().Stretch(new Padding(36, 76, 36, 96));
-        select.AddComponent<RectClip>();
-        var text = Widgets.Label("LogText", select, "", 22, UIAlignment.BottomLeft, Paper);
-        text.LineSpacing = 1.2f;
+        // The entries, one row each, scroll under the title, the newest last; the box grows with them up to its full height.
+        PanelKit.List(menuObj, new Padding(LogMenu.TextInset, LogMenu.TextTop, LogMenu.TextInset, LogMenu.TextBottom), LogMenu.RowSpacing);
         var cancel = Widgets.Button("CancelButton", menuObj, "关闭", () =>
         {
             menu.CancelButtonClicked();

@@ -224,6 +224,34 @@ public sealed class MapWindowTests : StartupStatics
         WindowInk.AssertInked(shot, "Text", "取消");
     }
 
+    [SkippableTheory]
+    [InlineData(2, "map-journal.png")]
+    [InlineData(40, "map-journal-long.png")]
+    public void TheJournalShowsItsEntriesInABoxSizedToThemOpenedOnTheNewest(int entries, string file)
+    {
+        var shot = Capture("map", "大地图", file, frames: 12, prepare: state =>
+        {
+            for (var i = 1; i <= entries; i++)
+            {
+                state.AddLog("第" + i + "件事：在山道上打跑了山贼，救下了一位赶路的客商。");
+            }
+        }, open: map => map.ShowLogPanel());
+
+        var box = shot.Commands.Commands.Single(c => c.Kind == DrawKind.Picture && c.Origin?.Name == "LogMenu").Rect;
+        var lines = shot.Commands.Commands.Where(c => c.Kind == DrawKind.TextRun && c.Origin?.Name == "Entry").ToList();
+        var newest = lines.Single(l => l.Text!.Contains("第" + entries + "件事", StringComparison.Ordinal));
+        Assert.True(newest.Rect.Bottom <= box.Bottom - LogMenu.TextBottom + 4, $"the newest entry at {newest.Rect} is cut off in the box {box}");
+        Assert.All(lines, l => Assert.True(l.Rect.Top >= box.Top + LogMenu.TextTop - 4 && l.Rect.Bottom <= box.Bottom - LogMenu.TextBottom + 4, $"\"{l.Text}\" at {l.Rect} outside the box's text"));
+
+        // A short journal leaves no large empty panel; a long one fills the box and says that more lies above.
+        Assert.True(box.Bottom - newest.Rect.Bottom < LogMenu.TextBottom + 40, $"an empty stretch of {box.Bottom - newest.Rect.Bottom} under the newest entry");
+        if (entries > 10)
+        {
+            Assert.Equal(LogMenu.MaxHeight, box.Height, 1f);
+            WindowInk.AssertInked(shot, "Text", ListScrollCue.MoreAbove);
+        }
+    }
+
     [SkippableFact]
     public void TheQuickSaveSaysSoAtTheTopOfTheMap()
     {

@@ -184,6 +184,29 @@ public sealed class ScreenWindowTests : StartupStatics
         AssertInked(items, "NumberText", "151");
     }
 
+    /// <summary>The weapon slot's chooser with a robe in the bag: only "全部", and a line that says no weapon is there.</summary>
+    [SkippableFact]
+    public void TheWeaponChooserOffersOnlyWhatItCanFillAndSaysWhatItLacks()
+    {
+        Skip.If(NoWindow.Value != null, NoWindow.Value);
+        ShippedPack.UseXmlBundle();
+        ResourceManager.Init();
+        var state = RuntimeData.Instance;
+        state.Init();
+        state.Items.Clear();
+        state.addItem(ItemInstance.Generate("金丝道袍", false)!, 1);
+        var shot = CapturePanel("panel-weapon-chooser.png", root =>
+        {
+            var sheet = RolePanelLayout.Build(root);
+            sheet.Show(state.Team[0], null, true);
+            sheet.OnEquipWuqi();
+        });
+
+        AssertInked(shot, ItemMenu.EmptyTextName, EquipmentFlow.NothingToChoose(ItemType.Weapon));
+        var tabs = shot.Commands.Commands.Where(c => c.Kind == DrawKind.Label && c.Origin?.Parent?.Name.StartsWith("Tab", StringComparison.Ordinal) == true && c.Origin.Parent.Parent?.GetComponent<ItemMenu>() != null).Select(c => c.Text).ToList();
+        Assert.Equal(["全部"], tabs);
+    }
+
     /// <summary>The name entry offers its default selected, on the selection's ground, with the keyboard in the field.</summary>
     [SkippableFact]
     public void TheNameEntryShowsItsDefaultSelected()

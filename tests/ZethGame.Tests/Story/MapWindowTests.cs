@@ -135,6 +135,15 @@ public sealed class MapWindowTests : StartupStatics
     }
 
     [SkippableFact]
+    public void TheHeroinesNameEntrySaysWhoseNameItAsks()
+    {
+        var story = "<story name=\"测试_起名\"><action type=\"CHANGE_FEMALE_NAME\" value=\"\" /></story>";
+        var shot = Capture("story", "测试_起名", "map-heroine-name.png", frames: 12, fixtures: () => Foundation.FixtureStore.Store<Story>(story));
+        WindowInk.AssertInked(shot, "TitleText", NameInputPanel.HeroineNameTitle);
+        WindowInk.AssertInked(shot, "Text", MapUI.DefaultHeroineName);
+    }
+
+    [SkippableFact]
     public void AFiveWayChoiceIsDrawnWholeInsideItsBox()
     {
         const string Choice = "主角#要挑战哪一项？#天关#竞技场#华山论剑#珍珑棋局#下次再来";

@@ -318,17 +318,19 @@ public static class MapScene
     {
         // The shade covers the whole screen, so a click beside the options reaches nothing under it.
         // Tall enough that the longest choices of the world (five options) show whole without scrolling.
-        var modal = Modal(root, "SelectPanel", 760, 560, out var box);
+        var modal = Modal(root, "SelectPanel", 760, 620, out var box);
+
+        // The asker's bust stands inside the box's top left corner, its flat foot on the list's frame.
         var head = Widgets.Image("HeadImage", modal, null);
         head.PreserveAspect = true;
-        head.Rect.Center(150, 150, -460, 0);
+        head.Rect.Center(120, 120, -300, -220);
         var title = Widgets.Label("TitleText", modal, "", 28, UIAlignment.Center, Gold);
-        title.Rect.Center(700, 60, 0, -236);
+        title.Rect.Center(540, 60, 60, -236);
         var menu = Engine.Current.Templates.Instantiate(SelectMenuLayout.TemplatePath, modal);
         if (menu != null)
         {
             menu.Name = "SelectMenu";
-            menu.GetRect().Center(SelectMenuLayout.Width, 440, 0, 30);
+            menu.GetRect().Center(SelectMenuLayout.Width, 440, 0, 60);
         }
 
         _ = box;

@@ -135,6 +135,21 @@ public sealed class MapWindowTests : StartupStatics
     }
 
     [SkippableFact]
+    public void TheAboutPagesPortraitSitsInsideItsPanel()
+    {
+        // The about page's last question, as its story asks it, over its own ground.
+        var story = "<story name=\"测试_关于\"><action type=\"BACKGROUND\" value=\"地图.苍云山\" /><action type=\"SELECT\" value=\"主角#还有什么要做的吗？#回到标题#看看制作组的主页#删除自动存档#清除全部数据\" /></story>";
+        var shot = Capture("story", "测试_关于", "about.png", frames: 12, fixtures: () => Foundation.FixtureStore.Store<Story>(story));
+        WindowInk.AssertInked(shot, "TitleText", "还有什么要做的吗？");
+        var box = shot.Commands.Commands.Single(c => c.Kind == DrawKind.Picture && c.Origin?.Name == "Box" && c.Origin.Parent?.Name == "SelectPanel").Rect;
+        var head = shot.Commands.Commands.Single(c => c.Kind == DrawKind.Picture && c.Origin?.Name == "HeadImage" && c.Origin.Parent?.Name == "SelectPanel").Rect;
+        var list = ZethEngine.UI.UISystem.ScreenBoundsOf(shot.Commands.Commands.First(c => c.Origin?.Name == "SelectMenu" || c.Origin?.Parent?.Name == "SelectMenu").Origin!.GetComponentInParent<SelectMenu>()!.Owner)!.Value;
+        Assert.True(head.Left >= box.Left && head.Right <= box.Right && head.Top >= box.Top && head.Bottom <= box.Bottom, $"the portrait {head} leaves its panel {box}");
+        Assert.False(head.Overlaps(list), $"the portrait {head} lies on the list {list}");
+        Assert.False(head.Overlaps(shot.Commands.Commands.Single(c => c.Kind == DrawKind.TextRun && c.Origin?.Name == "TitleText").Rect), "the portrait lies on the question");
+    }
+
+    [SkippableFact]
     public void TheHeroinesNameEntrySaysWhoseNameItAsks()
     {
         var story = "<story name=\"测试_起名\"><action type=\"CHANGE_FEMALE_NAME\" value=\"\" /></story>";

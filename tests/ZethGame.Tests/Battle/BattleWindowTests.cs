@@ -39,6 +39,27 @@ public sealed class BattleWindowTests : BattleSceneStatics
         Assert.True(pixel.R > pixel.G + 40 && pixel.R > pixel.B + 40, $"a red cell drawn as {pixel}");
     }
 
+    [SkippableTheory]
+    [InlineData("siyuan")]
+    [InlineData("kezhan")]
+    [InlineData("huting")]
+    public void FightersOnTheTopRowStandOnTheGroundsFloor(string ground)
+    {
+        var state = ReadyForAPlayersTurn();
+        var battle = new Battle { Key = "窗口", MapKey = ground };
+        battle.Roles.Add(new BattleRole { Team = 1, X = 4, Y = BattleGrid.Rows - 1, role = state.Team[0] });
+        battle.Roles.Add(new BattleRole { Team = 2, X = 5, Y = BattleGrid.Rows - 1, Face = 0, PredefinedKey = "石敢当" });
+        var shot = Fight<TurnToPlayer>(battle, OnTheGameClock("battle-top-row-" + ground + ".png", 90));
+
+        Assert.Contains(shot.Commands.VisiblePictures(), p => p.Name.EndsWith(ground, StringComparison.Ordinal));
+        var figures = shot.Commands.Commands.Where(c => c.Kind == DrawKind.Picture && c.Origin?.GetComponent<SpriteAnimator>() != null).ToList();
+        Assert.Equal(2, figures.Count);
+
+        // Both stand in the top row, the floor behind their feet: the ground's floor begins above them.
+        Assert.All(figures, f => Assert.InRange(f.Rect.Bottom, 200, 300));
+        WindowInk.AssertInked(shot, "Name", "石敢当");
+    }
+
     [SkippableFact]
     public void AStoryBattleMidFightShowsTheMountainPathTheNamesTheClockAndAFloatingText()
     {

@@ -1,4 +1,4 @@
-namespace ZethGame.Tests.BattleTests;
+namespace ZethGame.Tests.BattleTests.Rules;
 
 /// <summary>The clock, the turn being played, the cell picker and the cast's choice of whom a blow spares, without a field.</summary>
 public sealed class TurnRuleTests

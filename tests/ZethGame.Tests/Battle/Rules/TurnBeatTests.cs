@@ -1,7 +1,7 @@
 using System.Globalization;
 using ZethGame.Tests.Combat;
 
-namespace ZethGame.Tests.BattleTests;
+namespace ZethGame.Tests.BattleTests.Rules;
 
 /// <summary>
 /// A turn read as the beats its rules hand out, with no scene: what each beat shows, in order, and what

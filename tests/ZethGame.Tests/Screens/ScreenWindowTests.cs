@@ -135,13 +135,15 @@ public sealed class ScreenWindowTests : StartupStatics
         Assert.True(tip.Commands.Commands.Count(c => c.Kind == DrawKind.Label && c.Origin?.Name == "NumberText") > 2, "the rows show no counts");
         WindowInk.AssertTipCoversNone(tip, box, c => c.Origin?.Name is "NumberText" or "MoreAbove" or "MoreBelow" || c.Origin?.Parent?.Name is "MoreBelow" or "MoreAbove" || c.Origin?.Name?.StartsWith("Tab", StringComparison.Ordinal) == true);
 
+        // An empty bag offers "全部" alone and says so; a tab the bag cannot fill gives way to "全部".
         var emptyTab = CapturePanel("panel-items-empty-tab.png", root =>
         {
             var menu = ItemMenuLayout.Build(root);
-            menu.Show("物品列表", RuntimeData.Instance.Items, _ => { });
+            menu.Show("物品列表", new List<ItemInstance>(), _ => { });
             menu.SetFilter(ItemFilter.Miji);
         });
         AssertInked(emptyTab, ItemMenu.EmptyTextName, ItemMenu.EmptyText);
+        Assert.DoesNotContain(emptyTab.Commands.Commands, c => c.Kind == DrawKind.Label && c.Text == "秘籍");
 
         var detail = CapturePanel("panel-item-detail.png", root =>
         {

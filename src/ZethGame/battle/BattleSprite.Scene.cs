@@ -456,7 +456,7 @@ public partial class BattleSprite
         tooltip.Text = TooltipText;
         if (TooltipTextObj.Parent is { ActiveSelf: true } box)
         {
-            BattleTemplates.PlaceTooltip(box);
+            BattleTips.PlaceFighterTip(box, ParentBattleField);
         }
     }
 

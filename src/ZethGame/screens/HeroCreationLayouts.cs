@@ -87,7 +87,7 @@ public static class HeroCreationLayouts
         var root = PanelKit.ModalRoot("NameInputPanel", parent);
         PanelKit.Frame(root, 560, 300);
         var panel = root.AddComponent<NameInputPanel>();
-        PanelKit.Text("TitleText", root, "请输入你的名字", 30, 480, 44, 0, -90);
+        PanelKit.Text("TitleText", root, NameInputPanel.OwnNameTitle, 30, 480, 44, 0, -90);
         var field = Widgets.TextInput("NameInputField", root, "", NameInputPanel.MaxLength, 28);
         field.GetRect().Center(360, 52, 0, -10);
         field.Submitted.AddListener(_ => panel.ConfirmButtonClicked());

@@ -45,7 +45,11 @@ public sealed class ShopWindowTests : StartupStatics
         {
             var box = captured.Commands.Commands.Single(c => c.Kind == DrawKind.Picture && c.Origin?.Name == "ItemPreviewPanel");
             Assert.Equal(255, box.Color.A);
-            WindowInk.AssertInked(captured, "Text", "青竹剑\n");
+            WindowInk.AssertInked(captured, "Text", "九节鞭\n");
+
+            // The tip of the top row leaves every row's price and count, the list's marks and the buttons in sight.
+            Assert.Contains(captured.Commands.Commands, c => c.Kind == DrawKind.Label && c.Origin?.Name == ItemUI.NoteName && c.Origin.Parent?.GetComponent<ItemUI>()?.Item?.Name != "九节鞭");
+            WindowInk.AssertTipCoversNone(captured, box.Rect, c => c.Origin?.Name is ItemUI.NoteName or "NumberText" or "MoreAbove" or "MoreBelow" || (c.Origin?.GetComponent<Button>() != null && c.Origin.GetComponent<ItemUI>() == null));
         }
         else
         {
@@ -122,10 +126,10 @@ public sealed class ShopWindowTests : StartupStatics
             TimeSpan.FromSeconds(90));
     }
 
-    // In the shop: the pointer on the sword's row, or a purchase the purse cannot pay.
+    // In the shop: the pointer on the top row, with rows under it, or a purchase of the sword the purse cannot pay.
     private static void Act(Engine engine, bool hover)
     {
-        var row = engine.FindAll<ItemUI>().First(r => r.Item?.Name == "青竹剑");
+        var row = engine.FindAll<ItemUI>().First(r => r.Item?.Name == (hover ? "九节鞭" : "青竹剑"));
         if (hover)
         {
             var centre = UISystem.ScreenBoundsOf(row.Owner)!.Value.Center;

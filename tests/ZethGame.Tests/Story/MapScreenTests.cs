@@ -701,7 +701,7 @@ public sealed class MapScreenTests : StoryStatics
         State.AddLog("在山道上打跑了山贼。");
         Map.OnLogButton();
         Assert.True(Map.LogPanel!.ActiveSelf);
-        Assert.Equal(State.Log, Map.logMenu!.LogText!.Text);
+        Assert.Equal(State.Log.Split("\r\n", StringSplitOptions.RemoveEmptyEntries), Map.logMenu!.Entries);
         Map.OnLogButton();
         Assert.False(Map.LogPanel.ActiveSelf);
 

@@ -135,6 +135,30 @@ public sealed class MapWindowTests : StartupStatics
     }
 
     [SkippableFact]
+    public void TheAboutPagesPortraitSitsInsideItsPanel()
+    {
+        // The about page's last question, as its story asks it, over its own ground.
+        var story = "<story name=\"测试_关于\"><action type=\"BACKGROUND\" value=\"地图.苍云山\" /><action type=\"SELECT\" value=\"主角#还有什么要做的吗？#回到标题#看看制作组的主页#删除自动存档#清除全部数据\" /></story>";
+        var shot = Capture("story", "测试_关于", "about.png", frames: 12, fixtures: () => Foundation.FixtureStore.Store<Story>(story));
+        WindowInk.AssertInked(shot, "TitleText", "还有什么要做的吗？");
+        var box = shot.Commands.Commands.Single(c => c.Kind == DrawKind.Picture && c.Origin?.Name == "Box" && c.Origin.Parent?.Name == "SelectPanel").Rect;
+        var head = shot.Commands.Commands.Single(c => c.Kind == DrawKind.Picture && c.Origin?.Name == "HeadImage" && c.Origin.Parent?.Name == "SelectPanel").Rect;
+        var list = ZethEngine.UI.UISystem.ScreenBoundsOf(shot.Commands.Commands.First(c => c.Origin?.Name == "SelectMenu" || c.Origin?.Parent?.Name == "SelectMenu").Origin!.GetComponentInParent<SelectMenu>()!.Owner)!.Value;
+        Assert.True(head.Left >= box.Left && head.Right <= box.Right && head.Top >= box.Top && head.Bottom <= box.Bottom, $"the portrait {head} leaves its panel {box}");
+        Assert.False(head.Overlaps(list), $"the portrait {head} lies on the list {list}");
+        Assert.False(head.Overlaps(shot.Commands.Commands.Single(c => c.Kind == DrawKind.TextRun && c.Origin?.Name == "TitleText").Rect), "the portrait lies on the question");
+    }
+
+    [SkippableFact]
+    public void TheHeroinesNameEntrySaysWhoseNameItAsks()
+    {
+        var story = "<story name=\"测试_起名\"><action type=\"CHANGE_FEMALE_NAME\" value=\"\" /></story>";
+        var shot = Capture("story", "测试_起名", "map-heroine-name.png", frames: 12, fixtures: () => Foundation.FixtureStore.Store<Story>(story));
+        WindowInk.AssertInked(shot, "TitleText", NameInputPanel.HeroineNameTitle);
+        WindowInk.AssertInked(shot, "Text", MapUI.DefaultHeroineName);
+    }
+
+    [SkippableFact]
     public void AFiveWayChoiceIsDrawnWholeInsideItsBox()
     {
         const string Choice = "主角#要挑战哪一项？#天关#竞技场#华山论剑#珍珑棋局#下次再来";
@@ -224,6 +248,34 @@ public sealed class MapWindowTests : StartupStatics
         WindowInk.AssertInked(shot, "Text", "取消");
     }
 
+    [SkippableTheory]
+    [InlineData(2, "map-journal.png")]
+    [InlineData(40, "map-journal-long.png")]
+    public void TheJournalShowsItsEntriesInABoxSizedToThemOpenedOnTheNewest(int entries, string file)
+    {
+        var shot = Capture("map", "大地图", file, frames: 12, prepare: state =>
+        {
+            for (var i = 1; i <= entries; i++)
+            {
+                state.AddLog("第" + i + "件事：在山道上打跑了山贼，救下了一位赶路的客商。");
+            }
+        }, open: map => map.ShowLogPanel());
+
+        var box = shot.Commands.Commands.Single(c => c.Kind == DrawKind.Picture && c.Origin?.Name == "LogMenu").Rect;
+        var lines = shot.Commands.Commands.Where(c => c.Kind == DrawKind.TextRun && c.Origin?.Name == "Entry").ToList();
+        var newest = lines.Single(l => l.Text!.Contains("第" + entries + "件事", StringComparison.Ordinal));
+        Assert.True(newest.Rect.Bottom <= box.Bottom - LogMenu.TextBottom + 4, $"the newest entry at {newest.Rect} is cut off in the box {box}");
+        Assert.All(lines, l => Assert.True(l.Rect.Top >= box.Top + LogMenu.TextTop - 4 && l.Rect.Bottom <= box.Bottom - LogMenu.TextBottom + 4, $"\"{l.Text}\" at {l.Rect} outside the box's text"));
+
+        // A short journal leaves no large empty panel; a long one fills the box and says that more lies above.
+        Assert.True(box.Bottom - newest.Rect.Bottom < LogMenu.TextBottom + 40, $"an empty stretch of {box.Bottom - newest.Rect.Bottom} under the newest entry");
+        if (entries > 10)
+        {
+            Assert.Equal(LogMenu.MaxHeight, box.Height, 1f);
+            WindowInk.AssertInked(shot, "Text", ListScrollCue.MoreAbove);
+        }
+    }
+
     [SkippableFact]
     public void TheQuickSaveSaysSoAtTheTopOfTheMap()
     {
@@ -261,6 +313,9 @@ public sealed class MapWindowTests : StartupStatics
             Assert.True(line.Rect.X >= tip.Rect.X && line.Rect.Right <= tip.Rect.Right + 0.5f && line.Rect.Bottom <= tip.Rect.Bottom + 0.5f, $"\"{line.Text}\" at {line.Rect} leaves the tip {tip.Rect}");
             Assert.All(picture, p => Assert.True(line.Rect.Right <= p.X, $"\"{line.Text}\" runs under the tip's picture"));
         }
+
+        // The tip covers no other marker, the hero's token or the map's panels and buttons.
+        WindowInk.AssertTipCoversNone(shot, tip.Rect, c => ReadNext(c, marker));
 
         // Nothing of the map is drawn over the tip.
         var index = shot.Commands.Commands.ToList().IndexOf(tip);
@@ -413,6 +468,30 @@ public sealed class MapWindowTests : StartupStatics
     }
 
     // The pointer moved onto a place or character marker of the map drawn.
+    // On the map, what the player reads or clicks next: the other markers' pictures and names, the
+    // hero's token and the map's panels and buttons.
+    private static bool ReadNext(DrawCommand c, string hovered)
+    {
+        var origin = c.Origin;
+        if (origin == null || origin.Name is "ToolTipPanel" or "SuggestPanel" || origin.Parent?.Name is "ToolTipPanel" or "SuggestPanel")
+        {
+            return false;
+        }
+
+        if (origin.Name == "Head" && origin.Parent?.Name == "MapPointer")
+        {
+            return true;
+        }
+
+        var marker = origin.GetComponentInParent<MapLocationUI>()?.locationName ?? origin.GetComponentInParent<MapRoleUI>()?.mapRoleName;
+        if (marker != null)
+        {
+            return marker != hovered && origin.Name is "LocationImage" or "LocationText" or "HeadImage" or "NameText";
+        }
+
+        return origin.GetComponent<Button>() != null || origin.Name is "InfoPanelObj" or "RoleStatePanelObj";
+    }
+
     private static void Hover(MapUI map, string name)
     {
         SceneObject marker = map.LocationMarkers.FirstOrDefault(m => m.locationName == name)?.Owner

@@ -66,6 +66,23 @@ public sealed class Canvas
         _px[i + 3] *= keep;
     }
 
+    /// <summary>
+    /// Moves the rows above <paramref name="bottom"/> up by <paramref name="by"/> (the top rows leave the
+    /// picture) and lays every row from the new foot down anew from <paramref name="under"/>.
+    /// </summary>
+    public void ShiftUp(int bottom, int by, Canvas under)
+    {
+        int row = Width * 4;
+        for (int y = 0; y < bottom - by; y++)
+        {
+            Array.Copy(_px, (y + by) * row, _px, y * row, row);
+        }
+        for (int y = Math.Max(0, bottom - by); y < Height; y++)
+        {
+            Array.Copy(under._px, y * row, _px, y * row, row);
+        }
+    }
+
     public Rgb Get(int x, int y)
     {
         x = Math.Clamp(x, 0, Width - 1);

@@ -256,6 +256,7 @@ public sealed class TextLayout
         var lineSource = 0;
         var pen = 0f;
         var lastBreak = -1;
+        var paragraphLine = 0;
         int previousCp = -1, previousGlyph = 0, previousSize = 0;
 
         for (var i = 0; i < text.Length;)
@@ -267,7 +268,8 @@ public sealed class TextLayout
 
             if (text[i] == '\n')
             {
-                EndLine(font, labelSize, spacing, lineStart, _workCount, lineSource, i);
+                EndParagraph(font, labelSize, spacing, wrapWidth, paragraphLine, lineStart, lineSource, i);
+                paragraphLine = _workLines.Count;
                 lineStart = _workCount;
                 lineSource = i + 1;
                 pen = 0f;
@@ -295,7 +297,7 @@ public sealed class TextLayout
                 lastBreak = -1;
             }
 
-            Add(new WorkGlyph(cp, i, length, x, advance, span.StyleIndex, size));
+            Add(new WorkGlyph(cp, i, length, x, advance, span.StyleIndex, size, kerning));
             pen = x + advance;
             previousCp = cp;
             previousGlyph = glyph.Index;
@@ -303,7 +305,7 @@ public sealed class TextLayout
             i += length;
         }
 
-        EndLine(font, labelSize, spacing, lineStart, _workCount, lineSource, text.Length);
+        EndParagraph(font, labelSize, spacing, wrapWidth, paragraphLine, lineStart, lineSource, text.Length);
 
         var last = _workLines[^1];
         _workHeight = last.Top + last.Height;
@@ -362,6 +364,75 @@ public sealed class TextLayout
 
         return (x, lineStart, lineSource);
     }
+
+    /// <summary>
+    /// Ends a paragraph's last line. A wrapped paragraph does not end on a line of one character
+    /// (punctuation and spaces not counted, so "吗？" alone counts as one): the last break of the line
+    /// before moves back until the last line holds two, when the line before keeps two itself and the
+    /// last line still fits.
+    /// </summary>
+    private void EndParagraph(Font font, int labelSize, float spacing, float wrapWidth, int paragraphLine, int lineStart, int lineSource, int sourceEnd)
+    {
+        EndLine(font, labelSize, spacing, lineStart, _workCount, lineSource, sourceEnd);
+        if (_workLines.Count - paragraphLine < 2 || CountedCharacters(lineStart, _workCount) >= 2)
+        {
+            return;
+        }
+
+        var before = _workLines[^2];
+        var counted = CountedCharacters(lineStart, _workCount);
+        var breakAt = -1;
+        for (var g = lineStart - 1; g > before.First && breakAt < 0; g--)
+        {
+            counted += IsCounted(_work[g].Codepoint) ? 1 : 0;
+            if (counted >= 2 && LineBreakRules.CanBreakBefore(_work[g - 1].Codepoint, _work[g].Codepoint))
+            {
+                breakAt = g;
+            }
+        }
+
+        if (breakAt < 0 || CountedCharacters(before.First, breakAt) < 2)
+        {
+            return;
+        }
+
+        // The carried glyphs start the last line; the old last line follows them with its first kerning.
+        var carried = _work[breakAt].X;
+        var join = _work[lineStart - 1].X - carried + _work[lineStart - 1].Advance + _work[lineStart].Kerning;
+        var width = 0f;
+        for (var g = breakAt; g < _workCount; g++)
+        {
+            _work[g].X += g < lineStart ? -carried : join;
+            width = LineBreakRules.IsSpace(_work[g].Codepoint) ? width : _work[g].X + _work[g].Advance;
+        }
+
+        if (width > wrapWidth + FitSlack)
+        {
+            for (var g = breakAt; g < _workCount; g++)
+            {
+                _work[g].X -= g < lineStart ? -carried : join;
+            }
+
+            return;
+        }
+
+        _workLines.RemoveRange(_workLines.Count - 2, 2);
+        EndLine(font, labelSize, spacing, before.First, breakAt, before.Source, _work[breakAt].Source);
+        EndLine(font, labelSize, spacing, breakAt, _workCount, _work[breakAt].Source, sourceEnd);
+    }
+
+    private int CountedCharacters(int first, int end)
+    {
+        var count = 0;
+        for (var g = first; g < end; g++)
+        {
+            count += IsCounted(_work[g].Codepoint) ? 1 : 0;
+        }
+
+        return count;
+    }
+
+    private static bool IsCounted(int cp) => !LineBreakRules.IsSpace(cp) && !LineBreakRules.IsClosing(cp) && !LineBreakRules.IsOpening(cp);
 
     /// <summary>Adds the work line of the work glyphs from <paramref name="first"/> up to <paramref name="end"/>, below the last one.</summary>
     private void EndLine(Font f, int baseSize, float spacing, int first, int end, int source, int sourceEnd)
@@ -534,7 +605,7 @@ public sealed class TextLayout
         }
     }
 
-    private struct WorkGlyph(int codepoint, int source, int length, float x, int advance, int styleIndex, int size)
+    private struct WorkGlyph(int codepoint, int source, int length, float x, int advance, int styleIndex, int size, float kerning)
     {
         public readonly int Codepoint = codepoint;
         public readonly int Source = source;
@@ -543,6 +614,9 @@ public sealed class TextLayout
         public readonly int Advance = advance;
         public readonly int StyleIndex = styleIndex;
         public readonly int Size = size;
+
+        /// <summary>The kerning against the glyph before, kept in <see cref="X"/> except at a line's start.</summary>
+        public readonly float Kerning = kerning;
     }
 
     private readonly record struct WorkLine(int First, int Count, float Width, float Top, float Height, int Ascent, int Source, int SourceLength);

@@ -13,8 +13,11 @@ namespace ZethGame.Tests;
 /// </summary>
 internal static class TextContrast
 {
-    /// <summary>The texts under <paramref name="minimum"/>, each as "text colour on ground ratio".</summary>
-    public static List<string> Unreadable(DrawList frame, float minimum = Color.WellReadContrast)
+    /// <summary>
+    /// The texts under <paramref name="minimum"/>, each as "text colour on ground ratio". Without
+    /// <paramref name="onOutline"/> an outlined text is measured on what lies under it, as if it had none.
+    /// </summary>
+    public static List<string> Unreadable(DrawList frame, float minimum = Color.WellReadContrast, bool onOutline = true)
     {
         ArgumentNullException.ThrowIfNull(frame);
         var commands = frame.Commands;
@@ -46,7 +49,7 @@ internal static class TextContrast
             }
 
             // A label drawn with an outline stands on its outline, whatever lies further under it.
-            var ground = run.Origin?.GetComponent<Label>() is { OutlineWidth: >= 1, Outline.A: >= 200 } outlined
+            var ground = onOutline && run.Origin?.GetComponent<Label>() is { OutlineWidth: >= 1, Outline.A: >= 200 } outlined
                 ? outlined.Outline
                 : GroundUnder(commands, clipAt, i);
 

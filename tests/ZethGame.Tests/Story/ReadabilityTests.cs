@@ -28,6 +28,10 @@ public sealed class ReadabilityTests : StoryStatics
         { "touch-lake-go", "开始！" },
         { "touch-lake", "第1轮" },
         { "touch-lantern", "第1轮" },
+        { "touch-lake-miss", "未中" },
+        { "touch-lake-judged", "完美" },
+        { "touch-lake-praise", "不错！" },
+        { "touch-lake-result", "你一共得了" },
         { "menpai", "师父" },
         { "menpai-join", "确定拜入" },
         { "map-quicksave", MapUI.QuickSavedText },
@@ -63,7 +67,9 @@ public sealed class ReadabilityTests : StoryStatics
         var host = Open(panel);
         host.Step(3);
         Assert.True(host.VisibleTexts.Any(t => t.Contains(shown, StringComparison.Ordinal)), $"{panel} shows no \"{shown}\": " + string.Join(" | ", host.VisibleTexts));
-        var unreadable = TextContrast.Unreadable(host.Frame);
+        // The boards' lines stand over a game's picture: they must read on the picture itself, outline or not.
+        var onBoard = panel is "dodge" || panel.StartsWith("whacamole", StringComparison.Ordinal) || panel.StartsWith("touch", StringComparison.Ordinal);
+        var unreadable = TextContrast.Unreadable(host.Frame, onOutline: !onBoard);
         Assert.True(unreadable.Count == 0, panel + ":\n" + string.Join("\n", unreadable.Distinct()));
     }
 
@@ -115,6 +121,10 @@ public sealed class ReadabilityTests : StoryStatics
         "touch-lake-go" => Touch("镜湖摸鱼", 1.2f),
         "touch-lake" => Touch("镜湖摸鱼", 3f),
         "touch-lantern" => Touch("七夕灯会", 3f),
+        "touch-lake-miss" => Touch("镜湖摸鱼", 6.5f),
+        "touch-lake-judged" => Judged(Touch("镜湖摸鱼", 3f)),
+        "touch-lake-praise" => Praised(Touch("镜湖摸鱼", 3f)),
+        "touch-lake-result" => Ended(Touch("镜湖摸鱼", 3f)),
         "menpai" => Scene(_ => Scenes.Load(SceneNames.Menpai), SceneNames.Menpai),
         "game-over" => Scene(_ => Scenes.Load(SceneNames.GameOver), SceneNames.GameOver),
         "menpai-join" => Join(Scene(_ => Scenes.Load(SceneNames.Menpai), SceneNames.Menpai)),
@@ -161,6 +171,38 @@ public sealed class ReadabilityTests : StoryStatics
         Scenes.Load(SceneNames.Touch);
         Assert.True(host.RunUntil(() => Scenes.ActiveName == SceneNames.Touch, 200));
         host.RunSeconds(seconds);
+        return host;
+    }
+
+    /// <summary>The circles of a round judged each way, a pair apiece.</summary>
+    private static HeadlessHost Judged(HeadlessHost host)
+    {
+        var points = State.touchUI!.points;
+        string[] judgements = ["perfect", "good", "bad", "miss"];
+        for (var i = 0; i < points.Count; i++)
+        {
+            points[i].overed = true;
+            points[i].playEffect(judgements[i % judgements.Length]);
+        }
+
+        return host;
+    }
+
+    /// <summary>The first praise popped by a tap that lifts the total past 30.</summary>
+    private static HeadlessHost Praised(HeadlessHost host)
+    {
+        var game = State.touchUI!;
+        game.finalScore = 28;
+        game.addScore(7);
+        host.RunSeconds(0.5f);
+        return host;
+    }
+
+    private static HeadlessHost Ended(HeadlessHost host)
+    {
+        var game = State.touchUI!;
+        game.currentRound = 5;
+        game.finishARound();
         return host;
     }
 

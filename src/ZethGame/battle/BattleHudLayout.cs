@@ -25,6 +25,9 @@ public static class BattleHudLayout
     private const float SkillItemHeight = SkillSize + 2 + NameHeight + UniqueHeight;
     private static readonly Color Bar = new(16, 14, 20, 210);
 
+    // The bar as it stands over the field's ground, a shade lighter than its own ink.
+    private static readonly Color BarOverField = new(48, 44, 44);
+
     /// <summary>The lacquer plate under a settings toggle that is on.</summary>
     public const string LitName = "Lit";
 
@@ -154,19 +157,23 @@ public static class BattleHudLayout
         field.SkillSelectPanelObj = bar;
         panel.SkillTooltipObj = SkillTooltip("SkillTooltip", bar);
 
+        // The image and its two names fill the bar's height, the special move's name last, above the window's edge.
         var current = Widgets.Image("CurrentSkillImage", menu, null);
-        current.Rect.Place(UIAlignment.Right, -170, -10, 96, 96);
+        current.Rect.Place(UIAlignment.Right, -170, -29, 96, 96);
         current.PreserveAspect = true;
         current.Owner.AddComponent<CurrentSkillImageUI>();
-        var name = Widgets.Label("Text", current.Owner, "", 20, UIAlignment.Center, Color.White);
+        var name = OnBar(Widgets.Label("Text", current.Owner, "", 20, UIAlignment.Center, Color.White));
         name.Rect.Place(UIAlignment.Bottom, 0, 30, 200, 28);
-        var unique = Widgets.Label("TextUnique", current.Owner, "", 18, UIAlignment.Center, Color.White);
+        var unique = OnBar(Widgets.Label("TextUnique", current.Owner, "", 18, UIAlignment.Center, Color.White));
         unique.Rect.Place(UIAlignment.Bottom, 0, 56, 200, 26);
         unique.Owner.SetActive(false);
         SkillTooltip(ToolTipUI.DefaultChildName, current.Owner);
         current.Owner.AddComponent<ToolTipUI>();
         panel.CurrentSkillImage = current.Owner;
     }
+
+    // A skill's name in its own colour on the dark bar: the pure red of a special move is lightened until it reads there.
+    private static Label OnBar(Label label) => PanelKit.OnDark(label, BarOverField);
 
     /// <summary>A hidden dark tooltip box with its label "Text"; its owner sizes and places it when it opens.</summary>
     private static SceneObject SkillTooltip(string name, SceneObject parent)
@@ -211,10 +218,10 @@ public static class BattleHudLayout
         sealMark.Rect.Stretch();
         sealMark.RaycastTarget = false;
         seal.Owner.SetActive(false);
-        var text = Widgets.Label("Text", item, "", 16, UIAlignment.Center, Color.White);
+        var text = OnBar(Widgets.Label("Text", item, "", 16, UIAlignment.Center, Color.White));
         text.Rect.Place(UIAlignment.Top, 0, SkillSize + 2, SkillSize + 36, NameHeight);
         text.RaycastTarget = false;
-        var unique = Widgets.Label("TextUnique", item, "", 14, UIAlignment.Center, Color.White);
+        var unique = OnBar(Widgets.Label("TextUnique", item, "", 14, UIAlignment.Center, Color.White));
         unique.Rect.Place(UIAlignment.Top, 0, SkillSize + 2 + NameHeight, SkillSize + 36, UniqueHeight);
         unique.RaycastTarget = false;
         unique.Owner.SetActive(false);

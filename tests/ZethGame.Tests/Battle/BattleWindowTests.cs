@@ -182,7 +182,7 @@ public sealed class BattleWindowTests : BattleSceneStatics
     }
 
     [SkippableFact]
-    public void APlayersTurnShowsAFightersTooltipAndAUniqueMovesNameUnderItsIconBesideItsTooltip()
+    public void APlayersTurnShowsAFightersTooltipAndAUniqueMovesNameUnderItsIconsBesideItsTooltip()
     {
         var state = ReadyForAPlayersTurn();
         var battle = new Battle { Key = "窗口", MapKey = "zhulin" };
@@ -203,6 +203,11 @@ public sealed class BattleWindowTests : BattleSceneStatics
         var unique = shot.Commands.Commands.First(c => c.Kind == DrawKind.TextRun && c.Origin?.Name == "TextUnique" && c.Origin.Parent?.Name == "BattleSkillSelectItem");
         var icon = shot.Commands.Commands.First(c => c.Kind == DrawKind.Picture && c.Origin?.Name == "IconImage" && c.Origin.Parent == unique.Origin!.Parent).Rect;
         Assert.False(unique.Rect.Overlaps(icon), $"the move's name {unique.Rect} over its icon {icon}");
+
+        // The large image of the current skill names the move too, above the window's bottom edge.
+        var current = shot.Commands.Commands.Single(c => c.Kind == DrawKind.TextRun && c.Origin?.Name == "TextUnique" && c.Origin.Parent?.Name == "CurrentSkillImage");
+        Assert.True(current.Rect.Bottom <= 720, $"the move's name at {current.Rect} runs past the window");
+        WindowInk.AssertInked(shot, shot.Commands.Commands.Single(c => c.Kind == DrawKind.Label && c.Origin == current.Origin));
     }
 
     [SkippableFact]
@@ -284,6 +289,7 @@ public sealed class BattleWindowTests : BattleSceneStatics
             var item = Owner.Engine.Templates.Instantiate(BattleHudLayout.SkillItemPath, field.skillSelectPanel!.selectContent)!;
             _item = item.GetComponent<BattleSkillSelectItemUI>()!;
             _item.Bind(move, me);
+            field.skillSelectPanel.CurrentSkillImage!.GetComponent<CurrentSkillImageUI>()!.Bind(move);
         }
     }
 

@@ -21,6 +21,7 @@ public sealed class ReadabilityTests : StoryStatics
         { "map-inn", "同福客栈" },
         { "map-spar", "小兄弟" },
         { "new-game", "继续..." },
+        { "new-game-difficulty", "炼狱" },
         { "dodge", "" },
         { "whacamole", "秒后开始" },
         { "whacamole-playing", "剩余" },
@@ -43,6 +44,7 @@ public sealed class ReadabilityTests : StoryStatics
         { "map-skill-detail", "技能CD" },
         { "map-team", "林远" },
         { "map-role", "林远" },
+        { "map-role-art-tip", "5级解锁" },
         { "map-records", "道德" },
         { "shop", "离开" },
         { "battle", "自动战斗" },
@@ -50,6 +52,8 @@ public sealed class ReadabilityTests : StoryStatics
         { "battle-roster", "山贼喽啰" },
         { "battle-skill-tip", "技能CD" },
         { "battle-fighter-tip", "生命" },
+        { "battle-art", "开山裂石" },
+        { "battle-art-tip", "5级解锁" },
         { "battle-result", "战斗胜利" },
         { "game-over", "胜败乃兵家常事" },
 
@@ -58,6 +62,7 @@ public sealed class ReadabilityTests : StoryStatics
         { "map-system-hover", "保存进度" },
         { "shop-hover", "出售" },
         { "battle-hover", "攻击" },
+        { "new-game-difficulty-hover", "炼狱" },
     };
 
     [Theory]
@@ -92,6 +97,7 @@ public sealed class ReadabilityTests : StoryStatics
         "title-hover" => host.Engine.Find("Canvas/Buttons/NewGame")!,
         "map-system-hover" => host.Engine.FindFirst<SystemPanelUI>()!.Owner.FindChild("SaveButton")!,
         "shop-hover" => host.Engine.Find("ShopCanvas/Counter/SellButton")!,
+        "new-game-difficulty-hover" => host.Engine.FindFirst<RollRoleUI>()!.selectPanelObj!.Find("SelectMenu")!.GetComponent<SelectMenu>()!.selectContent!.Children[^1],
         _ => ActionMenu(host).FindChild("AttackButton")!,
     };
 
@@ -114,6 +120,7 @@ public sealed class ReadabilityTests : StoryStatics
         "map-inn" => GameOnMap("map", "同福客栈"),
         "map-spar" => GameOnMap("story", "临溪镇_切磋"),
         "new-game" => Scene(host => host.Engine.FindFirst<MainMenu>()!.OnNewGame(), SceneNames.RollRole),
+        "new-game-difficulty" => Difficulty(Scene(host => host.Engine.FindFirst<MainMenu>()!.OnNewGame(), SceneNames.RollRole)),
         "dodge" => Scene(_ => Scenes.Load(SceneNames.Dodge), SceneNames.Dodge),
         "whacamole" => Scene(_ => Scenes.Load(SceneNames.WhacAMole), SceneNames.WhacAMole),
         "whacamole-playing" => Playing(Scene(_ => Scenes.Load(SceneNames.WhacAMole), SceneNames.WhacAMole)),
@@ -131,6 +138,19 @@ public sealed class ReadabilityTests : StoryStatics
         _ when panel.StartsWith("battle", StringComparison.Ordinal) => Battle(panel),
         _ => MapPanel(panel),
     };
+
+    private static HeadlessHost Difficulty(HeadlessHost host)
+    {
+        host.Engine.FindFirst<RollRoleUI>()!.SelectCallback5(0);
+        return host;
+    }
+
+    private static SkillInstance FistArt(BattleField field, int level)
+    {
+        var art = new SkillInstance { name = "开山掌", level = level, Owner = field.currentSprite!.Role };
+        art.RefreshUniquSkills();
+        return art;
+    }
 
     private static HeadlessHost Join(HeadlessHost host)
     {
@@ -257,6 +277,17 @@ public sealed class ReadabilityTests : StoryStatics
                 host.Step(2);
                 Map.rolePanel?.Show(State.Team[0], null, true);
                 break;
+            case "map-role-art-tip":
+                // An art learnt a moment ago, pointed at on the sheet: its tip lists what it unlocks later.
+                State.Team[0].Skills.Insert(0, new SkillInstance { name = "开山掌", level = 1, Owner = State.Team[0] });
+                Map.OnTeamButton();
+                host.Step(2);
+                Map.rolePanel!.Show(State.Team[0], null, true);
+                Map.rolePanel.SetFocusJineng();
+                host.Step(2);
+                var art = host.Engine.FindAll<SkillSelectItemUI>().First(r => r.GetSkill()?.Name == "开山掌");
+                host.MovePointer(UISystem.ScreenBoundsOf(art.Owner)!.Value.Center);
+                break;
             case "map-quicksave":
                 host.Step();
                 host.Press(Key.F1);
@@ -295,6 +326,19 @@ public sealed class ReadabilityTests : StoryStatics
             case "battle-fighter-tip":
                 var other = field.Sprites.First(s => s != field.currentSprite);
                 host.MovePointer(field.mainCamera!.WorldToScreen(new System.Numerics.Vector2(BattleField.ToScreenX(other.X), BattleField.ToScreenY(other.Y))));
+                break;
+            case "battle-art":
+                // The fist art's special move as the fighter's current skill: its name under the large icon.
+                ActionMenu(host);
+                field.skillSelectPanel!.CurrentSkillImage!.GetComponent<CurrentSkillImageUI>()!.Bind(FistArt(field, 10).UniqueSkills.First());
+                break;
+            case "battle-art-tip":
+                // The art learnt a moment ago: its tip lists what it unlocks at the levels to come.
+                ActionMenu(host);
+                var image = field.skillSelectPanel!.CurrentSkillImage!;
+                image.GetComponent<CurrentSkillImageUI>()!.Bind(FistArt(field, 1));
+                host.Step();
+                host.MovePointer(UISystem.ScreenBoundsOf(image)!.Value.Center);
                 break;
             case "battle-result":
                 field.resultUI!.ShowBattleResult(true);

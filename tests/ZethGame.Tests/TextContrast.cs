@@ -22,22 +22,7 @@ internal static class TextContrast
         ArgumentNullException.ThrowIfNull(frame);
         var commands = frame.Commands;
         var failures = new List<string>();
-        var clips = new Stack<RectF>();
-        var clipAt = new RectF?[commands.Count];
-        for (var i = 0; i < commands.Count; i++)
-        {
-            var c = commands[i];
-            if (c.Kind == DrawKind.PushClip)
-            {
-                clips.Push(clips.Count > 0 ? clips.Peek().Intersect(c.Rect) : c.Rect);
-            }
-            else if (c.Kind == DrawKind.PopClip && clips.Count > 0)
-            {
-                clips.Pop();
-            }
-
-            clipAt[i] = clips.Count > 0 ? clips.Peek() : null;
-        }
+        var clipAt = ClipsOf(commands);
 
         for (var i = 0; i < commands.Count; i++)
         {
@@ -63,7 +48,30 @@ internal static class TextContrast
         return failures;
     }
 
-    private static bool IsOutline(DrawCommand run) =>
+    /// <summary>The clip each command is drawn under, or null where none holds.</summary>
+    public static RectF?[] ClipsOf(IReadOnlyList<DrawCommand> commands)
+    {
+        var clips = new Stack<RectF>();
+        var clipAt = new RectF?[commands.Count];
+        for (var i = 0; i < commands.Count; i++)
+        {
+            var c = commands[i];
+            if (c.Kind == DrawKind.PushClip)
+            {
+                clips.Push(clips.Count > 0 ? clips.Peek().Intersect(c.Rect) : c.Rect);
+            }
+            else if (c.Kind == DrawKind.PopClip && clips.Count > 0)
+            {
+                clips.Pop();
+            }
+
+            clipAt[i] = clips.Count > 0 ? clips.Peek() : null;
+        }
+
+        return clipAt;
+    }
+
+    internal static bool IsOutline(DrawCommand run) =>
         run.Origin?.GetComponent<Label>() is { OutlineWidth: > 0 } label && run.Color.R == label.Outline.R && run.Color.G == label.Outline.G && run.Color.B == label.Outline.B;
 
     // The mean colour of what lies under the run, over a grid of points inside its box.

@@ -1,3 +1,4 @@
+using System.Numerics;
 using ZethEngine;
 using ZethEngine.UI;
 
@@ -83,13 +84,39 @@ public static class BattleHudLayout
 
         field.rolePanelObj = Hidden(RolePanelLayout.TemplatePath, canvas);
         listUI.RolePanelObj = field.rolePanelObj;
-        field.itemPanelObj = Hidden(ItemMenuLayout.TemplatePath, canvas);
+        field.itemPanelObj = BelowTheHint(Hidden(ItemMenuLayout.TemplatePath, canvas));
         field.itemDetailPanelObj = Hidden(ItemSkillDetailPanelLayout.TemplatePath, canvas);
         field.messageBoxObj = Hidden(DialogLayouts.MessageBoxPath, canvas);
 
         var result = BattleResultLayout.Build(canvas);
         field.resultUI = result;
         field.battleResultObj = result.battleResultObj;
+    }
+
+    /// <summary>
+    /// A modal panel under the hint line, which tells what the panel is for: the panel moves down clear of
+    /// the line and its dim stops short of it. The whole window still takes the pointer, so nothing under
+    /// the line is clicked through the open panel.
+    /// </summary>
+    private static SceneObject? BelowTheHint(SceneObject? modal)
+    {
+        if (modal?.GetComponent<Image>() is not { } shade)
+        {
+            return modal;
+        }
+
+        var top = BattleScene.BandTop + BattleScene.BandHeight + 4;
+        foreach (var part in modal.Children)
+        {
+            part.GetRect().AnchoredPosition += new Vector2(0, top / 2);
+        }
+
+        var dim = Widgets.Image("_dim", modal, null, shade.Color);
+        dim.Rect.Stretch(new Padding(0, top, 0, 0));
+        dim.RaycastTarget = false;
+        dim.Owner.SetAsFirstSibling();
+        shade.Color = Color.Transparent;
+        return modal;
     }
 
     private static SceneObject? Hidden(string template, SceneObject canvas)

@@ -18,8 +18,8 @@ public static class BattleScene
     // the top of the screen and is 40 high.
     private const float CameraY = -40;
     private const float HalfHeight = 360;
-    private const float BandTop = 8;
-    private const float BandHeight = 40;
+    public const float BandTop = 8;
+    public const float BandHeight = 40;
 
     /// <summary>The lower edge of the hint band at the top of the screen, in world units: floating texts stay under it.</summary>
     public const float HintBandBottom = CameraY + HalfHeight - BandTop - BandHeight;

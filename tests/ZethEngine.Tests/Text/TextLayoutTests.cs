@@ -96,6 +96,8 @@ public class TextLayoutTests
     [InlineData("提示，删除存档将永不可找回，确认吗？")]
     [InlineData("“开山裂石”需要（5级解锁）才能使用，此技能冷却中。")]
     [InlineData("30秒内点冒出头的人得分，点到掌柜的要扣分；点中冒出的宝贝就归你！")]
+    [InlineData("你没有足够的怒气释放该技能")]
+    [InlineData("该技能尚未冷却")]
     public void LinesNeverStartWithClosingOrEndWithOpeningPunctuationNorLeaveOneCharacterLast(string text)
     {
         var advance = Font.GetAdvance('一', 24);

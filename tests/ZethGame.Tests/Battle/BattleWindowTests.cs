@@ -210,6 +210,28 @@ public sealed class BattleWindowTests : BattleSceneStatics
         WindowInk.AssertInked(shot, shot.Commands.Commands.Single(c => c.Kind == DrawKind.Label && c.Origin == current.Origin));
     }
 
+    /// <summary>The item menu of a player's turn: the hint at the top and the menu's own lines drawn whole, none under another's box.</summary>
+    [SkippableFact]
+    public void TheItemMenuInBattleShowsItsHintAndItsRowsWhole()
+    {
+        var state = ReadyForAPlayersTurn();
+        state.addItem(ItemInstance.Generate("小还丹", false)!, 2);
+        var battle = new Battle { Key = "窗口", MapKey = "zhulin" };
+        battle.Roles.Add(new BattleRole { Team = 1, X = 4, Y = 1, role = state.Team[0] });
+        battle.Roles.Add(new BattleRole { Team = 2, X = 5, Y = 1, Face = 0, PredefinedKey = "石敢当" });
+        var shot = Fight<ItemsInTheActionMenu>(battle, OnTheGameClock("battle-items.png", 90));
+
+        WindowInk.AssertInked(shot, "SuggestText", "选择使用的物品");
+        WindowInk.AssertInked(shot, "小还丹");
+        Assert.Empty(TextFit.Cut(shot.Commands, 1280, 720));
+
+        // Neither the menu's paper nor its dim comes over the hint that says what the menu is for.
+        var hint = shot.Commands.Commands.Single(c => c.Kind == DrawKind.TextRun && c.Origin?.Name == "SuggestText").Rect;
+        var menu = shot.Commands.Commands.Where(c => c.Kind == DrawKind.Picture && c.Origin?.Path.StartsWith("UICanvas/ItemMenu", StringComparison.Ordinal) == true).ToList();
+        Assert.NotEmpty(menu);
+        Assert.All(menu, p => Assert.False(p.Rect.Overlaps(hint), $"{p.Origin!.Path} at {p.Rect} over the hint at {hint}"));
+    }
+
     [SkippableFact]
     public void AScreenEffectShowsTheMovesNameAndTheCastersPortraitOverTheField()
     {
@@ -291,6 +313,11 @@ public sealed class BattleWindowTests : BattleSceneStatics
             _item.Bind(move, me);
             field.skillSelectPanel.CurrentSkillImage!.GetComponent<CurrentSkillImageUI>()!.Bind(move);
         }
+    }
+
+    private sealed class ItemsInTheActionMenu : ToTheActionMenu
+    {
+        protected override void InTheActionMenu(BattleField field) => field.OnItemButtonClicked();
     }
 
     /// <summary>Takes the enemy side off the field once it stands, so the next end check finds the battle won.</summary>

@@ -4,8 +4,8 @@ using ZethEngine.UI;
 namespace ZethGame.Tests.StoryTests;
 
 /// <summary>
-/// Every text of the screens and panels the window tests show reads at 4.5:1 on what it stands on,
-/// measured from the draw list of the real game opened headless on each of them.
+/// Every text of the screens and panels the window tests show reads at 4.5:1 on what it stands on and
+/// is shown whole, measured from the draw list of the real game opened headless on each of them.
 /// </summary>
 public sealed class ReadabilityTests : StoryStatics
 {
@@ -38,6 +38,7 @@ public sealed class ReadabilityTests : StoryStatics
         { "map-quicksave", MapUI.QuickSavedText },
         { "map-system", "保存进度" },
         { "map-save", "存档1" },
+        { "map-overwrite", "确认吗？" },
         { "map-items", "小还丹" },
         { "map-item-preview", "青竹剑\n" },
         { "map-item-detail", "装备要求" },
@@ -54,6 +55,7 @@ public sealed class ReadabilityTests : StoryStatics
         { "battle-fighter-tip", "生命" },
         { "battle-art", "开山裂石" },
         { "battle-art-tip", "5级解锁" },
+        { "battle-items", "选择使用的物品" },
         { "battle-result", "战斗胜利" },
         { "game-over", "胜败乃兵家常事" },
 
@@ -76,6 +78,17 @@ public sealed class ReadabilityTests : StoryStatics
         var onBoard = panel is "dodge" || panel.StartsWith("whacamole", StringComparison.Ordinal) || panel.StartsWith("touch", StringComparison.Ordinal);
         var unreadable = TextContrast.Unreadable(host.Frame, onOutline: !onBoard);
         Assert.True(unreadable.Count == 0, panel + ":\n" + string.Join("\n", unreadable.Distinct()));
+    }
+
+    [Theory]
+    [MemberData(nameof(Panels))]
+    public void EveryTextIsShownWhole(string panel, string shown)
+    {
+        var host = Open(panel);
+        host.Step(3);
+        Assert.True(host.VisibleTexts.Any(t => t.Contains(shown, StringComparison.Ordinal)), $"{panel} shows no \"{shown}\"");
+        var cut = TextFit.Cut(host.Frame, 1280, 720);
+        Assert.True(cut.Count == 0, panel + ":\n" + string.Join("\n", cut.Distinct()));
     }
 
     private HeadlessHost Open(string panel)
@@ -234,6 +247,32 @@ public sealed class ReadabilityTests : StoryStatics
         return host;
     }
 
+    /// <summary>A second save into the first slot: the question before it overwrites.</summary>
+    private static void Overwrite(HeadlessHost host)
+    {
+        Map.OnSystemButton();
+        host.Step();
+        host.Click(host.Engine.FindFirst<SystemPanelUI>()!.Owner.FindChild("SaveButton")!.Path);
+        for (var save = 0; save < 2; save++)
+        {
+            host.Step();
+            host.Engine.FindFirst<SavePanelUI>()!.SelectMenuObj!.GetComponent<SelectMenu>()!.selectContent!.Children[0].GetComponent<SavePanelItemUI>()!.OnClicked();
+        }
+    }
+
+    /// <summary>An art learnt a moment ago, pointed at on the sheet: its tip lists what it unlocks later.</summary>
+    private static void ArtTipOnTheSheet(HeadlessHost host)
+    {
+        State.Team[0].Skills.Insert(0, new SkillInstance { name = "开山掌", level = 1, Owner = State.Team[0] });
+        Map.OnTeamButton();
+        host.Step(2);
+        Map.rolePanel!.Show(State.Team[0], null, true);
+        Map.rolePanel.SetFocusJineng();
+        host.Step(2);
+        var art = host.Engine.FindAll<SkillSelectItemUI>().First(r => r.GetSkill()?.Name == "开山掌");
+        host.MovePointer(UISystem.ScreenBoundsOf(art.Owner)!.Value.Center);
+    }
+
     private static HeadlessHost MapPanel(string panel)
     {
         var host = GameOnMap();
@@ -252,6 +291,9 @@ public sealed class ReadabilityTests : StoryStatics
                 Map.OnSystemButton();
                 host.Step();
                 Assert.True(host.Click(host.Engine.FindFirst<SystemPanelUI>()!.Owner.FindChild("SaveButton")?.Path ?? "none") || true);
+                break;
+            case "map-overwrite":
+                Overwrite(host);
                 break;
             case "map-items":
                 Map.OnItemButton();
@@ -278,15 +320,7 @@ public sealed class ReadabilityTests : StoryStatics
                 Map.rolePanel?.Show(State.Team[0], null, true);
                 break;
             case "map-role-art-tip":
-                // An art learnt a moment ago, pointed at on the sheet: its tip lists what it unlocks later.
-                State.Team[0].Skills.Insert(0, new SkillInstance { name = "开山掌", level = 1, Owner = State.Team[0] });
-                Map.OnTeamButton();
-                host.Step(2);
-                Map.rolePanel!.Show(State.Team[0], null, true);
-                Map.rolePanel.SetFocusJineng();
-                host.Step(2);
-                var art = host.Engine.FindAll<SkillSelectItemUI>().First(r => r.GetSkill()?.Name == "开山掌");
-                host.MovePointer(UISystem.ScreenBoundsOf(art.Owner)!.Value.Center);
+                ArtTipOnTheSheet(host);
                 break;
             case "map-quicksave":
                 host.Step();
@@ -339,6 +373,11 @@ public sealed class ReadabilityTests : StoryStatics
                 image.GetComponent<CurrentSkillImageUI>()!.Bind(FistArt(field, 1));
                 host.Step();
                 host.MovePointer(UISystem.ScreenBoundsOf(image)!.Value.Center);
+                break;
+            case "battle-items":
+                State.addItem(ItemInstance.Generate("小还丹", false)!, 2);
+                ActionMenu(host);
+                field.OnItemButtonClicked();
                 break;
             case "battle-result":
                 field.resultUI!.ShowBattleResult(true);

@@ -8,7 +8,8 @@ namespace ZethEngine.Text;
 /// <remarks>
 /// Lines are laid greedily: a line takes characters until the next would cross the box's width,
 /// then breaks at the last place <see cref="LineBreakRules"/> allows, or before that character when a
-/// word is wider than the whole line. Spaces at a line's end hang past it and are not counted in its
+/// word is wider than the whole line; a paragraph's last line is never left with one character alone
+/// (its break moves back a character or a word). Spaces at a line's end hang past it and are not counted in its
 /// width. Each line is as tall as its tallest size's line height; line tops are
 /// <see cref="TextLayoutSettings.LineSpacing"/> line heights apart.
 /// </remarks>

@@ -30,6 +30,9 @@ public sealed class TextLayout
     private PositionedGlyph[] _glyphs = new PositionedGlyph[64];
     private int _glyphCount;
     private int _workSize;
+
+    // The first work line of the paragraph being laid (kept out of the pass's loop, which runs short of registers).
+    private int _paragraphLine;
     private float _workWidth;
     private float _workHeight;
     private Font? _preferredFont;
@@ -257,7 +260,7 @@ public sealed class TextLayout
         var lineSource = 0;
         var pen = 0f;
         var lastBreak = -1;
-        var paragraphLine = 0;
+        _paragraphLine = 0;
         int previousCp = -1, previousGlyph = 0, previousSize = 0;
 
         for (var i = 0; i < text.Length;)
@@ -269,8 +272,7 @@ public sealed class TextLayout
 
             if (text[i] == '\n')
             {
-                EndParagraph(font, labelSize, spacing, wrapWidth, paragraphLine, lineStart, lineSource, i);
-                paragraphLine = _workLines.Count;
+                EndParagraph(font, labelSize, spacing, wrapWidth, lineStart, lineSource, i);
                 lineStart = _workCount;
                 lineSource = i + 1;
                 pen = 0f;
@@ -298,7 +300,7 @@ public sealed class TextLayout
                 lastBreak = -1;
             }
 
-            Add(new WorkGlyph(cp, i, length, x, advance, span.StyleIndex, size, kerning));
+            Add(new WorkGlyph(cp, i, length, x, advance, span.StyleIndex, size));
             pen = x + advance;
             previousCp = cp;
             previousGlyph = glyph.Index;
@@ -306,7 +308,7 @@ public sealed class TextLayout
             i += length;
         }
 
-        EndParagraph(font, labelSize, spacing, wrapWidth, paragraphLine, lineStart, lineSource, text.Length);
+        EndParagraph(font, labelSize, spacing, wrapWidth, lineStart, lineSource, text.Length);
 
         var last = _workLines[^1];
         _workHeight = last.Top + last.Height;
@@ -372,10 +374,12 @@ public sealed class TextLayout
     /// before moves back until the last line holds two, when the line before keeps two itself and the
     /// last line still fits.
     /// </summary>
-    private void EndParagraph(Font font, int labelSize, float spacing, float wrapWidth, int paragraphLine, int lineStart, int lineSource, int sourceEnd)
+    private void EndParagraph(Font font, int labelSize, float spacing, float wrapWidth, int lineStart, int lineSource, int sourceEnd)
     {
         EndLine(font, labelSize, spacing, lineStart, _workCount, lineSource, sourceEnd);
-        if (_workLines.Count - paragraphLine < 2 || CountedCharacters(lineStart, _workCount) >= 2)
+        var lines = _workLines.Count - _paragraphLine;
+        _paragraphLine = _workLines.Count;
+        if (lines < 2 || CountedCharacters(lineStart, _workCount) >= 2)
         {
             return;
         }
@@ -397,9 +401,10 @@ public sealed class TextLayout
             return;
         }
 
-        // The carried glyphs start the last line; the old last line follows them with its first kerning.
+        // The carried glyphs start the last line; the old last line follows them, kerned against them as
+        // the pass would have (its first glyph lost that kerning when it began a line).
         var carried = _work[breakAt].X;
-        var join = _work[lineStart - 1].X - carried + _work[lineStart - 1].Advance + _work[lineStart].Kerning;
+        var join = _work[lineStart - 1].X - carried + _work[lineStart - 1].Advance + Kerning(font, _work[lineStart - 1], _work[lineStart]);
         var width = 0f;
         for (var g = breakAt; g < _workCount; g++)
         {
@@ -420,6 +425,17 @@ public sealed class TextLayout
         _workLines.RemoveRange(_workLines.Count - 2, 2);
         EndLine(font, labelSize, spacing, before.First, breakAt, before.Source, _work[breakAt].Source);
         EndLine(font, labelSize, spacing, breakAt, _workCount, _work[breakAt].Source, sourceEnd);
+    }
+
+    private static int Kerning(Font font, in WorkGlyph left, in WorkGlyph right)
+    {
+        if (left.Size != right.Size)
+        {
+            return 0;
+        }
+
+        var metrics = font.GetMetricsUnlocked(left.Size);
+        return metrics.KerningUnlocked(metrics.Glyph(left.Codepoint).Index, metrics.Glyph(right.Codepoint).Index);
     }
 
     private int CountedCharacters(int first, int end)
@@ -606,7 +622,7 @@ public sealed class TextLayout
         }
     }
 
-    private struct WorkGlyph(int codepoint, int source, int length, float x, int advance, int styleIndex, int size, float kerning)
+    private struct WorkGlyph(int codepoint, int source, int length, float x, int advance, int styleIndex, int size)
     {
         public readonly int Codepoint = codepoint;
         public readonly int Source = source;
@@ -615,9 +631,6 @@ public sealed class TextLayout
         public readonly int Advance = advance;
         public readonly int StyleIndex = styleIndex;
         public readonly int Size = size;
-
-        /// <summary>The kerning against the glyph before, kept in <see cref="X"/> except at a line's start.</summary>
-        public readonly float Kerning = kerning;
     }
 
     private readonly record struct WorkLine(int First, int Count, float Width, float Top, float Height, int Ascent, int Source, int SourceLength);

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Reflection;
 using ZethEngine;
 
 namespace ZethGame;
@@ -7,7 +9,11 @@ public static class GameDefine
 {
     private static PerSession Own => PerSession.InCurrentSession;
 
-    public const string InsideVersion = "1.0.0";
+    /// <summary>
+    /// The build's version (Directory.Build.props), as the title, the log and "--version" show it: the
+    /// version the game's assembly carries, without the build's source revision.
+    /// </summary>
+    public static readonly string InsideVersion = CarriedVersion();
 
     /// <summary>The project's own page, which the about page and the inn's notice board offer to open in the browser.</summary>
     public const string ProjectPage = "https://zethgame.example/";
@@ -60,6 +66,30 @@ public static class GameDefine
         StartupNotices.Raise(AlreadyRunningTitle, AlreadyRunningText, quits: true);
     }
 
+    public const string StoreLinkTitle = "存档文件找不到";
+
+    /// <summary>What the title tells of a store that links to a missing target: {0} the link, {1} its target, {2} what the game started from.</summary>
+    public const string StoreLinkText = "存档文件 {0} 是一个链接，它指向的 {1} 不存在（也许同步的文件夹还没有接上）。{2}要用链接那边的存档，请关闭游戏，等它接上后再打开；按“确认”继续，之后的存档写在存档文件夹里，链接改名留在旁边。";
+
+    public const string StoreLinkBackupText = "本次读入的是存档文件夹里的备份 {0}。";
+
+    public const string StoreLinkNoBackupText = "存档文件夹里没有备份，本次从空的存档开始。";
+
+    /// <summary>
+    /// The store is a link whose target is missing: the title names the two and what the game started
+    /// from, and the store writes nothing until the player has closed the box.
+    /// </summary>
+    public static void TellMissingStoreTarget()
+    {
+        if (StoreLink.Missing is not { } missing)
+        {
+            return;
+        }
+
+        var from = missing.Backup is { } backup ? string.Format(CultureInfo.InvariantCulture, StoreLinkBackupText, backup) : StoreLinkNoBackupText;
+        StartupNotices.Raise(StoreLinkTitle, string.Format(CultureInfo.InvariantCulture, StoreLinkText, missing.Link, missing.Target, from), confirmed: StoreLink.Told);
+    }
+
     /// <summary>Logging off again, as built. For tests.</summary>
     internal static void ResetForTests() => LogEnabled = false;
 
@@ -68,6 +98,13 @@ public static class GameDefine
 
     /// <summary>The epoch of the whole-second clock that the first-open time and the advert pacing count in.</summary>
     public static readonly DateTime dt_1970 = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
+    private static string CarriedVersion()
+    {
+        var carried = typeof(GameDefine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "";
+        var plus = carried.IndexOf('+', StringComparison.Ordinal);
+        return plus < 0 ? carried : carried[..plus];
+    }
 
     private sealed class PerSession : SessionSet<PerSession>
     {

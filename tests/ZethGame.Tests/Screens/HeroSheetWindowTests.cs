@@ -30,6 +30,32 @@ public sealed class HeroSheetWindowTests : StartupStatics
         WindowInk.AssertInked(shot, "Text", "重新随机");
     }
 
+    /// <summary>
+    /// A step gone back to shows what was given there: the question asked again with the answer given
+    /// marked, and the portraits, from the rolled hero's sheet, with the portrait chosen marked.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData("question")]
+    [InlineData("portraits")]
+    public void AStepGoneBackToShowsTheAnswerGivenThereMarked(string step)
+    {
+        var shot = Shot<BackAStep>("hero-back-" + step + ".png", back => back.Step = step);
+
+        // One mark is drawn, on the row or the cell of what was given.
+        var marked = Assert.Single(shot.Commands.Commands.Select(c => c.Origin).Where(o => o?.Name is TabMark.Name or "StatusSelected").Distinct())!.Parent!;
+        if (step == "question")
+        {
+            WindowInk.AssertInked(shot, "TitleText", "以下你觉得最宝贵的是");
+            Assert.Equal("自由", PanelKit.LabelOf(marked, "Text")!.Text);
+        }
+        else
+        {
+            WindowInk.AssertInked(shot, "TitleText", "选择你的头像");
+            Assert.Equal(9, marked.Parent!.Children.ToList().IndexOf(marked));
+            Assert.DoesNotContain("重新随机", shot.Commands.VisibleTexts());
+        }
+    }
+
     /// <summary>The question of difficulty: each answer drawn whole on its lacquered row, the hardest in its red.</summary>
     [SkippableFact]
     public void TheDifficultyAnswersAreDrawnOnTheirRows()
@@ -43,7 +69,7 @@ public sealed class HeroSheetWindowTests : StartupStatics
         Assert.True(red.R > 200 && red.R - red.G > 50 && red.R - red.B > 50, "the hardest answer is written in " + red);
     }
 
-    private static CapturedFrame Shot<T>(string file)
+    private static CapturedFrame Shot<T>(string file, Action<T>? configure = null)
         where T : Behaviour, new()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (run under xvfb-run)");
@@ -61,7 +87,11 @@ public sealed class HeroSheetWindowTests : StartupStatics
                 engine =>
                 {
                     GameSetup.Instance.Register(engine);
-                    engine.RegisterScene(SceneName, _ => HeroCreationLayouts.BuildScene().Owner.AddComponent<T>());
+                    engine.RegisterScene(SceneName, _ =>
+                    {
+                        var script = HeroCreationLayouts.BuildScene().Owner.AddComponent<T>();
+                        configure?.Invoke(script);
+                    });
                 },
                 SceneName,
                 frames: 20,
@@ -73,6 +103,41 @@ public sealed class HeroSheetWindowTests : StartupStatics
     private sealed class AskedForDifficulty : Behaviour
     {
         protected override void OnSceneStart() => Owner.GetComponent<RollRoleUI>()!.SelectCallback5(0);
+    }
+
+    /// <summary>As the scene starts: answers a step or all, then goes back one step (the question) or from the rolled sheet (the portraits).</summary>
+    private sealed class BackAStep : Behaviour
+    {
+        public string Step = "";
+
+        protected override void OnSceneStart()
+        {
+            var ui = Owner.GetComponent<RollRoleUI>()!;
+            ui.Show();
+            ui.SelectCallback1(0);
+            ui.SelectCallback2(2);
+            ui.SelectCallback3(3);
+            if (Step == "question")
+            {
+                ui.BackOneStep();
+                return;
+            }
+
+            ui.SelectCallback31(1);
+            ui.SelectCallback32(0);
+            ui.SelectCallback33(0);
+            ui.SelectCallback4(0);
+            ui.SelectCallback5(0);
+            ui.SelectCallback6(0);
+            ui.SelectCallback7(0);
+            ui.NameInputPanel!.GetComponent<NameInputPanel>()!.ConfirmButtonClicked();
+            var cells = ui.headSelectPanelObj!.Find("HeadMenu/SelectMenu/SelectPanel/SelectContent")!.Children;
+            PanelKit.Press(cells[9].GetComponent<ZethEngine.UI.Button>()!);
+            ui.headSelectPanelObj.Find("HeadMenu")!.GetComponent<HeadSelectMenu>()!.OnConfirm();
+            var welcome = ui.selectPanelObj!.Find("SelectMenu/SelectPanel/SelectContent")!.Children[0];
+            PanelKit.Press(welcome.GetComponent<ZethEngine.UI.Button>()!);
+            ui.BackToPortraits();
+        }
     }
 
     /// <summary>Answers the questionnaire as a player would have, then rolls, as the scene starts.</summary>

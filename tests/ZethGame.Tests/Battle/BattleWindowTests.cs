@@ -361,7 +361,9 @@ public sealed class BattleWindowTests : BattleSceneStatics
         battle.Roles.Add(new BattleRole { Team = 2, X = 5, Y = 1, Face = 0, PredefinedKey = "石敢当" });
         var shot = Fight<ItemsInTheActionMenu>(battle, OnTheGameClock("battle-items.png", 90));
 
-        WindowInk.AssertInked(shot, "SuggestText", "选择使用的物品");
+        var hintLabel = shot.Commands.Commands.Single(c => c.Kind == DrawKind.Label && c.Origin?.Name == "SuggestText");
+        Assert.EndsWith("选择使用的物品", hintLabel.Text, StringComparison.Ordinal);
+        WindowInk.AssertInked(shot, hintLabel);
         WindowInk.AssertInked(shot, "小还丹");
         Assert.Empty(TextFit.Cut(shot.Commands, 1280, 720));
 

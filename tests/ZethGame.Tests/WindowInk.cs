@@ -40,6 +40,9 @@ internal static class WindowInk
         Assert.True(covered.Count == 0, $"the tip at {tip} covers " + string.Join("; ", covered));
     }
 
+    /// <summary>The label drawn by that command is inked; gives its text pixels.</summary>
+    public static List<(byte R, byte G, byte B, byte A)> AssertInked(CapturedFrame captured, DrawCommand label) => Ink(captured, label, label.Text ?? "");
+
     private static List<(byte R, byte G, byte B, byte A)> Ink(CapturedFrame captured, DrawCommand label, string textStart)
     {
         var frame = captured.Image;

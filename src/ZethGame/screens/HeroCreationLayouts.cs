@@ -18,6 +18,11 @@ public static class HeroCreationLayouts
     public const string HeadCellPath = "UI/HeadCell";
     public const string BackgroundKey = "地图.镜湖";
 
+    // Under the pointer an answer's face warms with lacquer rather than paling, so the red of the
+    // hardest difficulty stays a red that reads on it (mended for the lit face, it reads on the unlit too).
+    private static readonly Color AnswerGlow = new(150, 44, 30, 70);
+    private static readonly Color AnswerFace = new(66, 32, 26);
+
     private const float HeadCell = 104;
 
     public static void Register(Engine engine)
@@ -145,7 +150,9 @@ public static class HeroCreationLayouts
         // Lacquered like the map's choices: the difficulty answers are written in yellow and red, which
         // a pale row would swallow.
         PanelKit.Skin(button);
+        button.Colors = button.Colors with { Glow = AnswerGlow };
         text.Color = PanelKit.Paper;
+        PanelKit.OnDark(text, AnswerFace);
 
         // The answer given when the question was asked before carries the mark of the one chosen.
         TabMark.Add(row);

@@ -13,28 +13,7 @@ public sealed class HeroSheetWindowTests : StartupStatics
     [SkippableFact]
     public void TheRolledHeroIsDrawnWithPortraitNameSummaryAttributesAndBothButtons()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (run under xvfb-run)");
-        var why = WindowThread.Run(MonoGameHost.WhyNoWindow, TimeSpan.FromSeconds(90));
-        Skip.If(why != null, why);
-        BuiltinResources.Root = Path.Combine(AppContext.BaseDirectory, "builtin");
-        ShippedPack.UseXmlBundle();
-        ResourceManager.Init();
-        ResourceManager.LoadResource<Resource>("resource.xml", "root/resource");
-        RuntimeData.Instance.Init();
-        Tools.Seed(7);
-        Directory.CreateDirectory(StartupWindowTests.CaptureFolder);
-
-        var shot = WindowThread.Run(
-            () => MonoGameHost.RunFramesAndCapture(
-                engine =>
-                {
-                    GameSetup.Instance.Register(engine);
-                    engine.RegisterScene(SceneName, _ => HeroCreationLayouts.BuildScene().Owner.AddComponent<ScriptedAnswers>());
-                },
-                SceneName,
-                frames: 20,
-                Path.Combine(StartupWindowTests.CaptureFolder, "hero-sheet.png")),
-            TimeSpan.FromSeconds(90));
+        var shot = Shot<ScriptedAnswers>("hero-sheet.png");
 
         var texts = shot.Commands.VisibleTexts().ToList();
         Assert.Contains("阿飞", texts);
@@ -60,27 +39,7 @@ public sealed class HeroSheetWindowTests : StartupStatics
     [InlineData("portraits")]
     public void AStepGoneBackToShowsTheAnswerGivenThereMarked(string step)
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (run under xvfb-run)");
-        var why = WindowThread.Run(MonoGameHost.WhyNoWindow, TimeSpan.FromSeconds(90));
-        Skip.If(why != null, why);
-        BuiltinResources.Root = Path.Combine(AppContext.BaseDirectory, "builtin");
-        ShippedPack.UseXmlBundle();
-        ResourceManager.Init();
-        ResourceManager.LoadResource<Resource>("resource.xml", "root/resource");
-        RuntimeData.Instance.Init();
-        Directory.CreateDirectory(StartupWindowTests.CaptureFolder);
-
-        var shot = WindowThread.Run(
-            () => MonoGameHost.RunFramesAndCapture(
-                engine =>
-                {
-                    GameSetup.Instance.Register(engine);
-                    engine.RegisterScene(SceneName, _ => HeroCreationLayouts.BuildScene().Owner.AddComponent<BackAStep>().Step = step);
-                },
-                SceneName,
-                frames: 20,
-                Path.Combine(StartupWindowTests.CaptureFolder, "hero-back-" + step + ".png")),
-            TimeSpan.FromSeconds(90));
+        var shot = Shot<BackAStep>("hero-back-" + step + ".png", back => back.Step = step);
 
         // One mark is drawn, on the row or the cell of what was given.
         var marked = Assert.Single(shot.Commands.Commands.Select(c => c.Origin).Where(o => o?.Name is TabMark.Name or "StatusSelected").Distinct())!.Parent!;
@@ -95,6 +54,55 @@ public sealed class HeroSheetWindowTests : StartupStatics
             Assert.Equal(9, marked.Parent!.Children.ToList().IndexOf(marked));
             Assert.DoesNotContain("重新随机", shot.Commands.VisibleTexts());
         }
+    }
+
+    /// <summary>The question of difficulty: each answer drawn whole on its lacquered row, the hardest in its red.</summary>
+    [SkippableFact]
+    public void TheDifficultyAnswersAreDrawnOnTheirRows()
+    {
+        var shot = Shot<AskedForDifficulty>("hero-difficulty.png");
+
+        var rows = shot.Commands.Commands.Where(c => c.Kind == DrawKind.Label && c.Origin?.Parent?.Name == "AnswerRow").ToList();
+        Assert.Equal(["简单（新手推荐）", "进阶（难度较高）", "炼狱（极度变态狂选这个..请慎重)"], rows.Select(r => r.Text));
+        WindowInk.AssertInked(shot, rows[^1]);
+        var red = shot.Commands.Commands.Single(c => c.Kind == DrawKind.TextRun && c.Origin == rows[^1].Origin).Color;
+        Assert.True(red.R > 200 && red.R - red.G > 50 && red.R - red.B > 50, "the hardest answer is written in " + red);
+    }
+
+    private static CapturedFrame Shot<T>(string file, Action<T>? configure = null)
+        where T : Behaviour, new()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (run under xvfb-run)");
+        var why = WindowThread.Run(MonoGameHost.WhyNoWindow, TimeSpan.FromSeconds(90));
+        Skip.If(why != null, why);
+        BuiltinResources.Root = Path.Combine(AppContext.BaseDirectory, "builtin");
+        ShippedPack.UseXmlBundle();
+        ResourceManager.Init();
+        ResourceManager.LoadResource<Resource>("resource.xml", "root/resource");
+        RuntimeData.Instance.Init();
+        Tools.Seed(7);
+        Directory.CreateDirectory(StartupWindowTests.CaptureFolder);
+        return WindowThread.Run(
+            () => MonoGameHost.RunFramesAndCapture(
+                engine =>
+                {
+                    GameSetup.Instance.Register(engine);
+                    engine.RegisterScene(SceneName, _ =>
+                    {
+                        var script = HeroCreationLayouts.BuildScene().Owner.AddComponent<T>();
+                        configure?.Invoke(script);
+                    });
+                },
+                SceneName,
+                frames: 20,
+                Path.Combine(StartupWindowTests.CaptureFolder, file)),
+            TimeSpan.FromSeconds(90));
+    }
+
+    /// <summary>Has come to the question of difficulty in the first round, as the scene starts.</summary>
+    private sealed class AskedForDifficulty : Behaviour
+    {
+        protected override void OnSceneStart() => Owner.GetComponent<RollRoleUI>()!.SelectCallback5(0);
     }
 
     /// <summary>As the scene starts: answers a step or all, then goes back one step (the question) or from the rolled sheet (the portraits).</summary>

@@ -46,7 +46,13 @@ public partial class BattleField : Behaviour
     /// <summary>The dark band behind the hint line, shown while the line has a text.</summary>
     public SceneObject? suggestBandObj;
 
-    public Battle? _battle;
+    /// <summary>The battle being fought.</summary>
+    public Battle? _battle
+    {
+        get => Turn.Battle;
+        set => Turn.Battle = value;
+    }
+
     public BattleAI _ai;
     public bool isLog;
 
@@ -257,18 +263,6 @@ public partial class BattleField : Behaviour
         Status = BattleStatus.AI;
         Turn.IsAI = true;
         PlayChoice(sp, new TurnChoice.ToAI());
-    }
-
-    /// <summary>The AI decides in auto battle, for an enemy, and in a battle the AI fights for the player.</summary>
-    private bool DecidedByAI(BattleSprite sp) => Configer.IsAutoBattle || sp.Team != 1 || (_battle?.ForceAI ?? false);
-
-    /// <summary>The turn's gauge is spent.</summary>
-    private void SpendGauge()
-    {
-        if (currentSprite != null)
-        {
-            currentSprite.Sp = 0;
-        }
     }
 
     /// <summary>The scene starts: the field binds itself, builds its cells and sets up the prepared battle (see <see cref="BattleSetup"/>).</summary>

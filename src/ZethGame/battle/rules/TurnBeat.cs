@@ -98,11 +98,12 @@ public abstract record TurnBeat
     public sealed record Death(IFighter Fighter) : TurnBeat;
 
     /// <summary>
-    /// The fighter's turn is decided: its showing hands it to the AI (the turn's <see cref="PlayerTurn.IsAI"/>
-    /// set), whose choice the turn's script goes on to play, or to the player, whose choices the script
-    /// waits for at its <see cref="Choice"/> beats.
+    /// The fighter's turn is decided, its gauge spent: <see cref="ByAI"/> holds when the AI decides it
+    /// (auto battle, a foe, or a battle the AI fights for the player; see <see cref="TurnStart.DecidedByAI"/>),
+    /// whose choice the turn's script goes on to play; otherwise the player decides, and the script waits
+    /// for the choices at its <see cref="Choice"/> beats.
     /// </summary>
-    public sealed record Decide(IFighter Fighter) : TurnBeat;
+    public sealed record Decide(IFighter Fighter, bool ByAI) : TurnBeat;
 
     /// <summary>
     /// The player chooses the fighter's next step (<see cref="TurnChoice"/>): the turn waits until the

@@ -100,7 +100,7 @@ public partial class BattleField
                 });
                 break;
             case TurnBeat.Walk walk:
-                Walk(SpriteOf(walk.Fighter)!, walk.X, walk.Y, () =>
+                Walk(SpriteOf(walk.Fighter)!, walk.Way, () =>
                 {
                     Turn.Walking = false;
                     run.Release();

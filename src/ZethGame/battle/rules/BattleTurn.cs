@@ -69,7 +69,7 @@ public static class BattleTurn
         switch (choice)
         {
             case TurnChoice.Move move:
-                yield return new TurnBeat.Walk(caster, move.X, move.Y);
+                yield return TurnBeat.Walk.Of(caster, move.X, move.Y, ai);
                 beats = PlayerBeats(stage, ai, walked: true);
                 break;
             case TurnChoice.Cast:

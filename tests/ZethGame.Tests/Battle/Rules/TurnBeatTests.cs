@@ -206,6 +206,38 @@ public sealed class TurnBeatTests : CombatStatics
     }
 
     [Fact]
+    public void A_players_move_then_cast_reads_from_one_call_and_strikes_from_the_new_cell()
+    {
+        var sp = Fighter("行者", 1, 1, 2);
+        var skill = LineSkill(sp);
+        var cover = skill.GetSkillCoverBlocks(5, 1, 4, 1);
+        var foe = Fighter("敌手", 2, cover[^1].X, cover[^1].Y);
+        Assert.DoesNotContain(skill.GetSkillCoverBlocks(5, 1, 1, 2), c => c.X == foe.X && c.Y == foe.Y);
+        var grid = BattleGrid.Over(Field.Sprites);
+        var turn = new PlayerTurn();
+        turn.Choose(new TurnChoice.Move(4, 1));
+        turn.Choose(new TurnChoice.Cast());
+
+        // The fighter stands on the new cell as the walk is handed out, before any figure has walked there.
+        var seen = new List<string>();
+        foreach (var beat in BattleTurn.Beats(new CastStage(sp, turn, grid, grid), new BattleAI(grid, () => sp)))
+        {
+            if (beat is TurnBeat.Walk walk)
+            {
+                Assert.Equal((4, 1), (sp.X, sp.Y));
+                Assert.Equal([(1, 2), (4, 1)], new[] { walk.Way[0], walk.Way[^1] }.Select(n => (n.X, n.Y)));
+                (turn.Skill, turn.TargetX, turn.TargetY) = (skill, 5, 1);
+            }
+
+            seen.Add(Describe(beat));
+        }
+
+        Assert.Equal(["decide 行者", "choice 行者", "walk 行者 4,1", "choice 行者 walked", "cast"], seen.Take(5));
+        Assert.Equal("end", seen[^1]);
+        Assert.True(foe.Hp < foe.MaxHp);
+    }
+
+    [Fact]
     public void A_players_turn_given_no_choice_waits_at_its_choice_and_plays_nothing_more()
     {
         var sp = Fighter("行者", 1, 3, 2);

@@ -63,6 +63,9 @@ public static class HeroCreationLayouts
         ui.headSelectPanelObj = headPanel;
 
         ui.rolePanelObj = RolePanelLayout.Build(root).Owner;
+
+        // The rolled hero's sheet has no close button here; the player's "back" goes to the portraits.
+        PanelKit.ClosesOnBack(ui.rolePanelObj, ui.BackToPortraits);
         // On the sheet's paper, under the item list and the dialogs that open over the sheet.
         var paper = ui.rolePanelObj.FindChild("_frame")!;
         // Both in the bottom left corner, inside the frame's border, under the portrait column.
@@ -143,6 +146,9 @@ public static class HeroCreationLayouts
         // a pale row would swallow.
         PanelKit.Skin(button);
         text.Color = PanelKit.Paper;
+
+        // The answer given when the question was asked before carries the mark of the one chosen.
+        TabMark.Add(row);
         return row;
     }
 

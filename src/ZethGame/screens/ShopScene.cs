@@ -88,6 +88,7 @@ public static class ShopScene
         shop.ItemMenuObj = menu;
         shop.ItemDetailPanelObj = Panel(root, ItemSkillDetailPanelLayout.TemplatePath);
         shop.MessageBoxObj = Panel(root, DialogLayouts.MessageBoxPath);
+        shop.ConfirmPanelObj = Panel(root, DialogLayouts.ConfirmPanelPath);
         return shop;
     }
 

@@ -192,16 +192,17 @@ public static class MapScene
         map.NameInputPanel = Place(root, HeroCreationLayouts.NameInputPath);
         map.MessageBoxUIObj = Place(root, DialogLayouts.MessageBoxPath);
 
-        // At the top, between the hero's corner and the place panel, over no button.
-        map.QuickSaveLine = FadingLine.Build(root, -70, -314, 400);
+        // At the top, between the hero's corner and the place panel, over no button; as wide as that gap
+        // lets it be, for the line of a load names the slot and the minute its save was written.
+        map.QuickSaveLine = FadingLine.Build(root, -70, -314, 448);
         map.QuickSaveConfirmObj = Place(root, DialogLayouts.ConfirmPanelPath);
         if (map.QuickSaveConfirmObj != null)
         {
             map.QuickSaveConfirmObj.Name = "QuickSaveQuestion";
         }
 
-        // What the game finds once play is under way (a global record that does not open, an autosave
-        // that kept its slot aside) is told here, in the map's own message box, once.
+        // What the game finds once play is under way (a global record that does not open) is told here,
+        // in the map's own message box, once; so is the word of the map's own saves (MapSaveKeys).
         new SceneObject("Notices", root).AddComponent<NoticeBoxUI>().Box = map.messageBox;
         if (map.NameInputPanel?.GetComponent<NameInputPanel>() is { } names)
         {

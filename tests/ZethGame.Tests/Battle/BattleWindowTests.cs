@@ -167,6 +167,36 @@ public sealed class BattleWindowTests : BattleSceneStatics
     }
 
     /// <summary>
+    /// The trial behind the temple as each setting brings it, the hero and 墨栗 against the monks: on 简单 its
+    /// own monks, on 进阶 the lighter ones its story sends there; mid-fight the ground, the names and a blow read
+    /// (the two elder monks share a name, so the one of a kind are read).
+    /// </summary>
+    [SkippableTheory]
+    [InlineData("normal", "mainStory_试炼_战斗")]
+    [InlineData("hard", "mainStory_试炼_战斗_进阶")]
+    public void TheTrialOnEitherSettingShowsItsGroundItsMonksAndABlow(string mode, string key)
+    {
+        OpenWindowPack();
+        Tools.Seed(7);
+        RuntimeData.Instance.GameMode = mode;
+        var battle = ResourceManager.Get<Battle>(key)!.Clone()!;
+        var party = new Queue<Role>([RuntimeData.Instance.Team[0], ResourceManager.Get<Role>("墨栗")!.Clone()!]);
+        foreach (var slot in battle.Roles.Where(r => r.Team == 1 && string.IsNullOrEmpty(r.PredefinedKey)))
+        {
+            slot.role = party.Dequeue();
+        }
+
+        battle.ForceAI = true;
+        var shot = Fight<FreezeOnFirstHit>(battle, OnTheGameClock("battle-trial-" + mode + ".png", 900));
+
+        Assert.Contains(shot.Commands.VisiblePictures(), p => p.Name.EndsWith("shilian", StringComparison.Ordinal));
+        WindowInk.AssertInked(shot, "Name", "守关僧");
+        WindowInk.AssertInked(shot, "Name", "墨栗");
+        var floating = shot.Commands.Commands.First(c => c.Kind == DrawKind.Label && c.Origin?.Parent?.Name == "AttackInfo" && IsBlow(c.Text));
+        WindowInk.AssertInked(shot, floating.Origin!.Name, floating.Text!);
+    }
+
+    /// <summary>
     /// A fight of ten seconds in the window, each frame drawn only where it changed checked against the same
     /// frame drawn in full: the breathing figures, the bobbing arrow, the rising and fading figures and the
     /// counting bars come out as the full frame would have them, pixel for pixel. Most frames of the fight

@@ -51,6 +51,87 @@ public sealed class HeroSheetWindowTests : StartupStatics
         WindowInk.AssertInked(shot, "Text", "重新随机");
     }
 
+    /// <summary>
+    /// A step gone back to shows what was given there: the question asked again with the answer given
+    /// marked, and the portraits, from the rolled hero's sheet, with the portrait chosen marked.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData("question")]
+    [InlineData("portraits")]
+    public void AStepGoneBackToShowsTheAnswerGivenThereMarked(string step)
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (run under xvfb-run)");
+        var why = WindowThread.Run(MonoGameHost.WhyNoWindow, TimeSpan.FromSeconds(90));
+        Skip.If(why != null, why);
+        BuiltinResources.Root = Path.Combine(AppContext.BaseDirectory, "builtin");
+        ShippedPack.UseXmlBundle();
+        ResourceManager.Init();
+        ResourceManager.LoadResource<Resource>("resource.xml", "root/resource");
+        RuntimeData.Instance.Init();
+        Directory.CreateDirectory(StartupWindowTests.CaptureFolder);
+
+        var shot = WindowThread.Run(
+            () => MonoGameHost.RunFramesAndCapture(
+                engine =>
+                {
+                    GameSetup.Instance.Register(engine);
+                    engine.RegisterScene(SceneName, _ => HeroCreationLayouts.BuildScene().Owner.AddComponent<BackAStep>().Step = step);
+                },
+                SceneName,
+                frames: 20,
+                Path.Combine(StartupWindowTests.CaptureFolder, "hero-back-" + step + ".png")),
+            TimeSpan.FromSeconds(90));
+
+        // One mark is drawn, on the row or the cell of what was given.
+        var marked = Assert.Single(shot.Commands.Commands.Select(c => c.Origin).Where(o => o?.Name is TabMark.Name or "StatusSelected").Distinct())!.Parent!;
+        if (step == "question")
+        {
+            WindowInk.AssertInked(shot, "TitleText", "以下你觉得最宝贵的是");
+            Assert.Equal("自由", PanelKit.LabelOf(marked, "Text")!.Text);
+        }
+        else
+        {
+            WindowInk.AssertInked(shot, "TitleText", "选择你的头像");
+            Assert.Equal(9, marked.Parent!.Children.ToList().IndexOf(marked));
+            Assert.DoesNotContain("重新随机", shot.Commands.VisibleTexts());
+        }
+    }
+
+    /// <summary>As the scene starts: answers a step or all, then goes back one step (the question) or from the rolled sheet (the portraits).</summary>
+    private sealed class BackAStep : Behaviour
+    {
+        public string Step = "";
+
+        protected override void OnSceneStart()
+        {
+            var ui = Owner.GetComponent<RollRoleUI>()!;
+            ui.Show();
+            ui.SelectCallback1(0);
+            ui.SelectCallback2(2);
+            ui.SelectCallback3(3);
+            if (Step == "question")
+            {
+                ui.BackOneStep();
+                return;
+            }
+
+            ui.SelectCallback31(1);
+            ui.SelectCallback32(0);
+            ui.SelectCallback33(0);
+            ui.SelectCallback4(0);
+            ui.SelectCallback5(0);
+            ui.SelectCallback6(0);
+            ui.SelectCallback7(0);
+            ui.NameInputPanel!.GetComponent<NameInputPanel>()!.ConfirmButtonClicked();
+            var cells = ui.headSelectPanelObj!.Find("HeadMenu/SelectMenu/SelectPanel/SelectContent")!.Children;
+            PanelKit.Press(cells[9].GetComponent<ZethEngine.UI.Button>()!);
+            ui.headSelectPanelObj.Find("HeadMenu")!.GetComponent<HeadSelectMenu>()!.OnConfirm();
+            var welcome = ui.selectPanelObj!.Find("SelectMenu/SelectPanel/SelectContent")!.Children[0];
+            PanelKit.Press(welcome.GetComponent<ZethEngine.UI.Button>()!);
+            ui.BackToPortraits();
+        }
+    }
+
     /// <summary>Answers the questionnaire as a player would have, then rolls, as the scene starts.</summary>
     private sealed class ScriptedAnswers : Behaviour
     {

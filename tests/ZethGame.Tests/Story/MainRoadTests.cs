@@ -101,11 +101,12 @@ public sealed class MainRoadTests : StoryStatics
         Assert.Equal("江湖_传闻", Map.CurrentStory?.Name);
         ClickThroughLines(host);
         host.Step(4);
-        Assert.Equal("win", State.KeyValues["山道_山贼"]);
+        Assert.Equal("win", State.KeyValues["山道_山贼_开打"]);
         Assert.Equal("山道_空寂", Marker("山道").evt!.value);
         Assert.Equal("大地图", State.CurrentBigMap);
     }
 
+    /// <summary>The reload names the save it read on the map it leads to.</summary>
     [Fact]
     public void TheGameOverButtonReloadsTheLastManualSaveOrTheAutoSave()
     {
@@ -120,6 +121,7 @@ public sealed class MainRoadTests : StoryStatics
         Assert.Equal(4321, State.Money);
         UntilMap(host);
         Assert.Equal("大地图", Map.CurrentMap?.Name);
+        Assert.Equal(SavePanelUI.LoadedText("存档3", BasePojo.Create<GameSave>(SaveManager.GetSave("save2"))!.CreateTime), Map.QuickSaveLine!.Text);
 
         // With auto-save on, the auto-save slot is the one; when it is empty the button opens the title.
         Configer.IsAutoSave = true;

@@ -306,6 +306,112 @@ public sealed class MapWindowTests : StartupStatics
         WindowInk.AssertInked(shot, "Text", text);
     }
 
+    /// <summary>
+    /// The map's word of its saves and loads, drawn over the map: the autosave that kept its slot aside in
+    /// the message box, the line that names the save a load read, and the question a load asks before it
+    /// throws unsaved play away.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData("kept")]
+    [InlineData("loaded")]
+    [InlineData("question")]
+    public void TheMapsWordOfASaveOrALoadIsDrawnWhole(string word)
+    {
+        var kept = string.Format(System.Globalization.CultureInfo.InvariantCulture, GameEngine.AutoSaveKeptText, SavePanelUI.KeptTitle("autosave_kept"));
+        var loaded = SavePanelUI.LoadedText("存档3（保留2）", "2026-12-20 07:10:42");
+        var shot = Capture("map", "大地图", "map-word-" + word + ".png", frames: 20, prepare: state =>
+        {
+            switch (word)
+            {
+                case "kept":
+                    state.gameEngine!.AutoSaveKept = kept;
+                    break;
+                case "loaded":
+                    FadingLine.SayOnNextScreen(loaded);
+                    break;
+                default:
+                    SaveManager.SetSave("save0", state.Save());
+                    break;
+            }
+        }, open: word == "question" ? AskToLoad : null);
+        switch (word)
+        {
+            case "kept":
+                WindowInk.AssertInked(shot, "TitleText", GameEngine.AutoSaveKeptTitle);
+                WindowInk.AssertInked(shot, "Text", kept);
+                break;
+            case "loaded":
+                WindowInk.AssertInked(shot, "Text", loaded);
+                break;
+            default:
+                WindowInk.AssertInked(shot, "Text", SavePanelUI.LoadQuestion);
+                WindowInk.AssertInked(shot, "Text", "取消");
+                break;
+        }
+
+        // The system panel's load list, the first manual slot clicked: the game changed since no save.
+        static void AskToLoad(MapUI map)
+        {
+            map.OnSystemButton();
+            map.SystemPanelObj!.GetComponent<SystemPanelUI>()!.Load();
+            var panel = map.SystemPanelObj.GetComponent<SystemPanelUI>()!.SavePanelObj!.GetComponent<SavePanelUI>()!;
+            var row = panel.SelectMenuObj!.GetComponent<SelectMenu>()!.selectContent!.Children[2];
+            PanelKit.Press(row.GetComponentInChildren<Button>()!);
+        }
+    }
+
+    /// <summary>
+    /// 再入江湖 at the ending of 南贤居, then one step back at hero creation's first question: the map
+    /// comes back with the ending's choice asked again, the finished round still the round.
+    /// </summary>
+    [SkippableFact]
+    public void AStepBackFromANextRoundsFirstQuestionAsksTheEndingsChoiceAgain()
+    {
+        var backed = false;
+        var shot = Capture("story", "南贤居_归来", "map-ending-again.png", frames: 480, prepare: state =>
+        {
+            state.Round = 2;
+            GlobalData.SetParam(GlobalData.END_COUNT_KEY, 4);
+        }, register: engine => engine.SceneLoaded += name =>
+        {
+            var act = new SceneObject("Act").AddComponent<FrameOpener>();
+            act.AtFrame = 10;
+            act.Open = name switch
+            {
+                SceneName => () => Choose(engine, 0),
+                SceneNames.RollRole => () => backed = StepBack(engine),
+                SceneNames.Map => () => Choose(engine, -1),
+                _ => null,
+            };
+        });
+
+        Assert.True(backed, "hero creation never opened");
+        WindowInk.AssertInked(shot, "Text", "再入江湖（下一周目）");
+        Assert.Equal(2, RuntimeData.Instance.Round);
+        Assert.Equal(4, GlobalData.GetParam(GlobalData.END_COUNT_KEY));
+
+        static bool StepBack(Engine engine)
+        {
+            engine.FindFirst<RollRoleUI>()!.BackOneStep();
+            return true;
+        }
+
+        // The story's lines on the map clicked through, then the option of that index picked (none for -1).
+        static void Choose(Engine engine, int option)
+        {
+            var map = engine.FindFirst<MapUI>()!;
+            for (var line = 0; line < 10 && map.DialogPanel!.ActiveSelf; line++)
+            {
+                map.dialogUI!.OnClicked();
+            }
+
+            if (option >= 0)
+            {
+                PanelKit.Press(map.selectMenu!.selectContent!.Children[option].GetComponentInChildren<Button>()!);
+            }
+        }
+    }
+
     // The pointer moved onto a place or character marker of the map drawn.
     private static void Hover(MapUI map, string name)
     {

@@ -210,7 +210,7 @@ public sealed class WorldRoadTests : StoryStatics
         // The mountain road's bandits, on auto.
         player.Click(player.Marker("山道"));
         player.PlayOn();
-        Assert.True(State.KeyValues["山道_山贼"] == "win", player.LastBattleLog);
+        Assert.True(State.KeyValues["山道_山贼_开打"] == "win", player.LastBattleLog);
 
         // The inn's lantern game: every lantern that lights is tapped.
         player.Enter("同福客栈");
@@ -223,7 +223,7 @@ public sealed class WorldRoadTests : StoryStatics
         player.PlayOn();
         Assert.Equal("大地图", Map.CurrentMap?.Name);
 
-        // A save in the first slot; money spent after it comes back with its load.
+        // A save in the first slot; money spent after it comes back with its load, which asks first.
         player.ClickCaption("系统");
         player.ClickCaption("保存进度");
         player.ClickCaption(SaveSlotRow);
@@ -234,6 +234,7 @@ public sealed class WorldRoadTests : StoryStatics
         player.ClickCaption("系统");
         player.ClickCaption("读取进度");
         player.ClickCaption(SaveSlotRow);
+        player.ClickCaption("确认");
         player.WaitForScene(SceneNames.Map);
         player.PlayOn();
         Assert.Equal(money, State.Money);

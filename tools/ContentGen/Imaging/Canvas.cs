@@ -171,6 +171,35 @@ public sealed class Canvas
         });
     }
 
+    /// <summary>
+    /// The picture shrunk by a whole factor, each new pixel the mean of the block it covers (premultiplied,
+    /// so a half-covered edge keeps its colour): the small sizes of an icon from its large one.
+    /// </summary>
+    public Canvas Downscaled(int factor)
+    {
+        var small = new Canvas(Width / factor, Height / factor);
+        float share = 1f / (factor * factor);
+        for (int y = 0; y < small.Height; y++)
+        {
+            for (int x = 0; x < small.Width; x++)
+            {
+                int o = (y * small.Width + x) * 4;
+                for (int by = 0; by < factor; by++)
+                {
+                    for (int bx = 0; bx < factor; bx++)
+                    {
+                        int i = ((y * factor + by) * Width + x * factor + bx) * 4;
+                        for (int c = 0; c < 4; c++)
+                        {
+                            small._px[o + c] += _px[i + c] * share;
+                        }
+                    }
+                }
+            }
+        }
+        return small;
+    }
+
     /// <summary>Eight-bit channels, straight alpha; with <paramref name="withAlpha"/> false, RGB only.</summary>
     public byte[] ToBytes(bool withAlpha)
     {

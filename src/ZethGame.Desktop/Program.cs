@@ -13,7 +13,12 @@ public static class Program
     {
         GameDefine.ApplyArguments(args);
         GameDefine.HoldDataFolder();
-        using var host = new MonoGameHost(GameSetup.Instance, HostOptions.FromArguments(args));
-        host.Run();
+        using (var host = new MonoGameHost(GameSetup.Instance, HostOptions.FromArguments(args)))
+        {
+            host.Run();
+        }
+
+        // The window closed or the game quit: a save still being written lands before the process ends.
+        ZethEngine.Preferences.WaitForWrites();
     }
 }

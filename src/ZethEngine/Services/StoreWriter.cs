@@ -3,7 +3,8 @@ namespace ZethEngine;
 /// <summary>
 /// The one line of writes of the player's store: each write runs off the game's thread, after the one
 /// asked before it and never beside it, so two saves in a row land in their order and a frame never waits
-/// on the disk. A write asked from inside a write runs at once, in its place in the line.
+/// on the disk. A write asked from inside a write runs at once, in its place in the line. The line is
+/// worked by one pool thread at a time while it holds writes, each run in the flow of work that asked it.
 /// </summary>
 public sealed class StoreWriter
 {
@@ -12,18 +13,28 @@ public sealed class StoreWriter
     private static bool _inWrite;
 
     private readonly object _gate = new();
-    private Task _tail = Task.CompletedTask;
-    private int _waiting;
+    private readonly Queue<(Action Run, ExecutionContext? Flow)> _line = new();
+    private Task _last = Task.CompletedTask;
+    private bool _working;
 
     /// <summary>True on the thread that runs a write of the line, while it runs.</summary>
     public static bool InWrite => _inWrite;
 
     /// <summary>Whether a write was asked and has not ended yet.</summary>
-    public bool Busy => Volatile.Read(ref _waiting) > 0;
+    public bool Busy
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _working;
+            }
+        }
+    }
 
     /// <summary>
-    /// Puts a write at the end of the line; its task ends with what the write gives. A write that throws
-    /// ends its task with the exception and lets the next one run.
+    /// Puts a write at the end of the line; its task ends with what the write gives, or with what it threw
+    /// (the next write runs all the same).
     /// </summary>
     public Task<T> Enqueue<T>(Func<T> write)
     {
@@ -33,13 +44,32 @@ public sealed class StoreWriter
             return Task.FromResult(write());
         }
 
+        // Ended off the writer's thread, so what waits on it never runs on the line's thread in its place.
+        var ended = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        void Run()
+        {
+            try
+            {
+                ended.SetResult(write());
+            }
+            catch (Exception e)
+            {
+                ended.SetException(e);
+            }
+        }
+
         lock (_gate)
         {
-            Interlocked.Increment(ref _waiting);
-            var next = _tail.ContinueWith(_ => Run(write), CancellationToken.None, TaskContinuationOptions.DenyChildAttach, TaskScheduler.Default);
-            _tail = next;
-            return next;
+            _line.Enqueue((Run, ExecutionContext.Capture()));
+            _last = ended.Task;
+            if (!_working)
+            {
+                _working = true;
+                ThreadPool.UnsafeQueueUserWorkItem(_ => Work(), null);
+            }
         }
+
+        return ended.Task;
     }
 
     /// <summary>
@@ -53,15 +83,15 @@ public sealed class StoreWriter
             return;
         }
 
-        Task tail;
+        Task last;
         lock (_gate)
         {
-            tail = _tail;
+            last = _last;
         }
 
         try
         {
-            tail.Wait();
+            last.Wait();
         }
         catch (AggregateException)
         {
@@ -69,17 +99,36 @@ public sealed class StoreWriter
         }
     }
 
-    private T Run<T>(Func<T> write)
+    private void Work()
     {
-        _inWrite = true;
-        try
+        while (true)
         {
-            return write();
-        }
-        finally
-        {
-            _inWrite = false;
-            Interlocked.Decrement(ref _waiting);
+            (Action Run, ExecutionContext? Flow) next;
+            lock (_gate)
+            {
+                if (!_line.TryDequeue(out next))
+                {
+                    _working = false;
+                    return;
+                }
+            }
+
+            _inWrite = true;
+            try
+            {
+                if (next.Flow is { } flow)
+                {
+                    ExecutionContext.Run(flow, static run => ((Action)run!)(), next.Run);
+                }
+                else
+                {
+                    next.Run();
+                }
+            }
+            finally
+            {
+                _inWrite = false;
+            }
         }
     }
 }

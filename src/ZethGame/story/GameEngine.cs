@@ -555,17 +555,21 @@ public sealed class GameEngine : ISceneController
             return;
         }
 
-        if (SaveManager.TrySetSave(MapUI.AutoSaveSlot, state.Save(), out var kept) is { } reason)
+        // The state is taken now; the writer seals and writes it while the map goes on.
+        SaveTickets.Watch(SaveManager.SaveLater(MapUI.AutoSaveSlot, state.Save()), outcome =>
         {
-            // The map may still be loading: it tells the player on its next frame.
-            SaveFailure = reason;
-        }
-        else if (kept != null)
-        {
-            // The autosave asks nobody: what it found in its slot and could not open is kept, and the
-            // player is told once, where they are.
-            StartupNotices.Raise(AutoSaveKeptTitle, string.Format(CultureInfo.InvariantCulture, AutoSaveKeptText, SavePanelUI.KeptTitle(kept)));
-        }
+            if (outcome.Reason is { } reason)
+            {
+                // The map may still be loading: it tells the player on its next frame.
+                SaveFailure = reason;
+            }
+            else if (outcome.KeptAs is { } kept)
+            {
+                // The autosave asks nobody: what it found in its slot and could not open is kept, and the
+                // player is told once, where they are.
+                StartupNotices.Raise(AutoSaveKeptTitle, string.Format(CultureInfo.InvariantCulture, AutoSaveKeptText, SavePanelUI.KeptTitle(kept)));
+            }
+        });
     }
 
     public const string AutoSaveKeptTitle = "自动存档无法读取";
@@ -690,7 +694,7 @@ public sealed class GameEngine : ISceneController
     internal static void ClearEntry(string key)
     {
         Preferences.DeleteKey(key);
-        Preferences.Save();
+        _ = Preferences.SaveLater();
         if (SaveManager.UsesFiles && SaveManager.IsPlayerSlot(key))
         {
             SaveManager.DeleteSave(key);

@@ -563,6 +563,7 @@ public sealed partial class MapUI : Behaviour, IMapScreen
 
     protected override void OnFrame()
     {
+        SaveTickets.Settle();
         Rewards.ShowButtons();
         var talking = DialogPanel is { ActiveSelf: true } || SelectPanel is { ActiveSelf: true } || QuickSaveConfirmObj is { ActiveSelf: true };
 
@@ -573,7 +574,7 @@ public sealed partial class MapUI : Behaviour, IMapScreen
         }
 
         // A box the player has not closed yet (a notice) is not written over: the failure waits for it.
-        if (MessageBoxUIObj is not { ActiveSelf: true } && RuntimeData.Instance.gameEngine?.TakeSaveFailure() is { } autosaveFailure)
+        if (MessageBoxUIObj is not { ActiveSelf: true } && (RuntimeData.Instance.gameEngine?.TakeSaveFailure() ?? SaveTickets.TakeFailure()) is { } autosaveFailure)
         {
             ShowSaveFailure(autosaveFailure);
         }
@@ -617,19 +618,26 @@ public sealed partial class MapUI : Behaviour, IMapScreen
         QuickSave();
     }
 
-    private void QuickSave()
-    {
-        // The confirmation sounds only for a save that was written: a silent key means nothing is kept.
-        if (SaveManager.TrySetSave(QuickSaveSlot, RuntimeData.Instance.Save()) is { } reason)
+    /// <summary>
+    /// The game's state is taken now; sealing and writing it is the store's writer's. The confirmation
+    /// sounds only once the save was written (a frame or two later): a silent key means nothing is kept.
+    /// A failure is told on the map, or where the player is when the map is gone by then.
+    /// </summary>
+    private void QuickSave() =>
+        SaveTickets.Watch(SaveManager.SaveLater(QuickSaveSlot, RuntimeData.Instance.Save()), outcome =>
         {
-            ShowSaveFailure(reason);
-        }
-        else
-        {
-            AudioManager.Instance.PlayEffect(EquipEffect);
-            QuickSaveLine?.Say(QuickSavedText);
-        }
-    }
+            if (outcome.Reason is { } reason)
+            {
+                SaveTickets.TellFailure(reason);
+            }
+            else if (Owner is { IsDestroyed: false, ActiveInHierarchy: true })
+            {
+                AudioManager.Instance.PlayEffect(EquipEffect);
+                QuickSaveLine?.Say(QuickSavedText);
+            }
+        });
+
+
 
     /// <summary>A save that did not land is told in the map's message box; the game goes on as it was.</summary>
     public void ShowSaveFailure(string reason) => messageBox?.ShowSaveFailure(reason);

@@ -64,6 +64,7 @@ public sealed class SavePanelTests : ScreenStatics
 
         ClickRow(0);
         Assert.True(Host.Click(Confirmation.Owner.FindChild("ConfirmButton")!.Path));
+        Landed();
         Assert.Contains("k=\"money\" v=\"777\"", SaveManager.GetSave("save0"), StringComparison.Ordinal);
         Assert.Equal(2, GlobalData.GetParam(GlobalData.SAVE_KEY));
 
@@ -95,6 +96,7 @@ public sealed class SavePanelTests : ScreenStatics
         ClickRow(0);
         ZethGame.Tests.Model.Saves.FullDisk.ForNextWrite();
         Assert.True(Host.Click(Confirmation.Owner.FindChild("ConfirmButton")!.Path));
+        Landed();
         Assert.True(box.ActiveSelf);
         Assert.Equal(first, SaveManager.GetSave("save0"));
         Assert.Equal(rowBefore, Texts()[0]);
@@ -435,6 +437,13 @@ public sealed class SavePanelTests : ScreenStatics
         Host.Step();
         var row = _panel.SelectMenuObj!.GetComponent<SelectMenu>()!.selectContent!.Children[index];
         row.GetComponent<SavePanelItemUI>()!.OnClicked();
+        Landed();
+    }
+
+    /// <summary>The writes asked so far have ended, and a frame answered them.</summary>
+    private void Landed()
+    {
+        Preferences.WaitForWrites();
         Host.Step();
     }
 

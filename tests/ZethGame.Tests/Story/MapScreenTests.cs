@@ -385,6 +385,7 @@ public sealed class MapScreenTests : StoryStatics
 
         State.Money = 777;
         host.Press(Key.F1);
+        Landed(host);
         Assert.NotEqual("", SaveManager.GetSave(MapUI.QuickSaveSlot));
         Assert.Equal("equip", host.Sound.History[^1]);
 
@@ -405,7 +406,7 @@ public sealed class MapScreenTests : StoryStatics
         var host = GameOnMap();
         host.Step(2);
         host.Press(Key.F1);
-        host.Step();
+        Landed(host);
         var line = UISystem.ScreenBoundsOf(Map.QuickSaveLine!.Owner)!.Value;
         var controls = Map.ButtonPanel!.Children.Append(Map.RoleStatePanelObj!).Append(Map.InfoPanelObj!)
             .Select(c => (c.Name, Bounds: UISystem.ScreenBoundsOf(c))).Where(c => c.Bounds != null).ToList();
@@ -423,6 +424,7 @@ public sealed class MapScreenTests : StoryStatics
 
         ZethGame.Tests.Model.Saves.FullDisk.ForNextWrite();
         host.Press(Key.F1);
+        Landed(host);
         Assert.Equal(sounds, host.Sound.History.Count);
         Assert.False(Map.QuickSaveLine!.Owner.ActiveSelf, "a quick-save not written said it was");
         Assert.Equal("", SaveManager.GetSave(MapUI.QuickSaveSlot));
@@ -433,6 +435,7 @@ public sealed class MapScreenTests : StoryStatics
         Assert.False(Map.MessageBoxUIObj.ActiveSelf);
 
         host.Press(Key.F1);
+        Landed(host);
         Assert.Equal("equip", host.Sound.History[^1]);
         Assert.NotEqual("", SaveManager.GetSave(MapUI.QuickSaveSlot));
         Assert.False(Map.MessageBoxUIObj.ActiveSelf);
@@ -442,6 +445,7 @@ public sealed class MapScreenTests : StoryStatics
         ZethGame.Tests.Model.Saves.FullDisk.ForNextWrite();
         Controller.SwitchGameScene("map", "大地图");
         host.Step(2);
+        Landed(host);
         Assert.Equal("", SaveManager.GetSave(SavePanelUI.AutoSaveSlot));
         AssertToldDiskFull();
         host.Click(Map.MessageBoxUIObj!.FindChild("Button")!.Path);
@@ -480,6 +484,7 @@ public sealed class MapScreenTests : StoryStatics
         host.Press(Key.F1);
         host.Step();
         Assert.True(host.Click(question.FindChild("ConfirmButton")!.Path));
+        Landed(host);
         Assert.False(question.ActiveSelf);
         Assert.Equal("equip", host.Sound.History[^1]);
         Assert.Contains("777", SaveManager.GetSave(MapUI.QuickSaveSlot), StringComparison.Ordinal);
@@ -492,6 +497,7 @@ public sealed class MapScreenTests : StoryStatics
         {
             Controller.SwitchGameScene("map", "大地图");
             host.Step(2);
+            Landed(host);
             Assert.Contains("777", SaveManager.GetSave(MapUI.AutoSaveSlot), StringComparison.Ordinal);
             Assert.Equal(foreign, Preferences.GetString(MapUI.AutoSaveSlot + "_kept"));
             Assert.Equal(arrival == 0, Map.MessageBoxUIObj!.ActiveSelf);
@@ -530,6 +536,7 @@ public sealed class MapScreenTests : StoryStatics
         State.Money = 99;
         Controller.SwitchGameScene("map", "大地图");
         host.Step(2);
+        Landed(host);
         Assert.Contains("k=\"money\" v=\"99\"", SaveManager.GetSave(MapUI.AutoSaveSlot), StringComparison.Ordinal);
         Assert.True(Map.MessageBoxUIObj!.ActiveSelf);
         Assert.Contains("“自动存档（保留）”", PanelKit.LabelOf(Map.MessageBoxUIObj, "Text")!.Text, StringComparison.Ordinal);
@@ -568,6 +575,13 @@ public sealed class MapScreenTests : StoryStatics
 
         static List<string> RowTexts(SceneObject panel) =>
             panel.GetComponentInChildren<SelectMenu>()!.selectContent!.Children.Select(r => PanelKit.LabelOf(r, "Text")!.Text).ToList();
+    }
+
+    /// <summary>The writes asked so far have ended, and a frame of the map answered them.</summary>
+    private static void Landed(HeadlessHost host)
+    {
+        Preferences.WaitForWrites();
+        host.Step();
     }
 
     /// <summary>A start of the game under a pass phrase: the store read again from its folder with the slot check in place, the global record read again at its next use.</summary>

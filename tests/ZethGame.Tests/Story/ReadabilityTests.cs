@@ -218,6 +218,10 @@ public sealed class ReadabilityTests : StoryStatics
             case "map-quicksave":
                 host.Step();
                 host.Press(Key.F1);
+
+                // The line comes once the write has landed.
+                Preferences.WaitForWrites();
+                host.Step();
                 break;
             case "map-records":
                 Map.AchievementPanelObj!.GetComponent<AchievementPanelUI>()!.Show();

@@ -82,6 +82,14 @@ public static class SaveManager
             return "";
         }
 
+        return PendingText(saveName) ?? ReadStored(saveName, out unreadable);
+    }
+
+    /// <summary>What the store holds for a slot, leaving aside writes that have not ended.</summary>
+    private static string ReadStored(string saveName, out bool unreadable)
+    {
+        unreadable = false;
+
         if (!UsesFiles)
         {
             return Open(saveName, Preferences.GetString(saveName, ""), out unreadable);
@@ -165,7 +173,49 @@ public static class SaveManager
     /// </summary>
     public static string? TrySetSave(string saveName, string content, out string? keptAs)
     {
-        keptAs = null;
+        var outcome = SaveLater(saveName, content).GetAwaiter().GetResult();
+        keptAs = outcome.KeptAs;
+        return outcome.Reason;
+    }
+
+    /// <summary>
+    /// The same, off the caller's thread: what is refused at once (a kept copy's name, a name that is no
+    /// slot, a folder another copy of the game writes, a pass phrase setting that cannot be used) ends the
+    /// task at once; else the slot's text is sealed and written on the store's writer, after every write
+    /// asked before it, and the task ends when it landed or failed. Until then the slot reads as the text
+    /// handed here (a load right after a quick-save loads that save), while the disk keeps the old one.
+    /// </summary>
+    public static System.Threading.Tasks.Task<SaveOutcome> SaveLater(string saveName, string content)
+    {
+        if (Refusal(saveName) is { } refused)
+        {
+            return System.Threading.Tasks.Task.FromResult(new SaveOutcome(refused, null));
+        }
+
+        content ??= "";
+        if (CommonSettings.MOD_EDITOR_MODE && UsesFiles)
+        {
+            return System.Threading.Tasks.Task.FromResult(new SaveOutcome(WriteFile(SlotPath(saveName), content, out var plainFault) ? null : ReasonOf(plainFault), null));
+        }
+
+        var ticket = Hold(saveName, content);
+        return Preferences.Writer.Enqueue(() =>
+        {
+            try
+            {
+                var reason = WriteNow(saveName, content, out var keptAs);
+                return new SaveOutcome(reason, keptAs);
+            }
+            finally
+            {
+                Release(saveName, ticket);
+            }
+        });
+    }
+
+    /// <summary>Why a slot is not written at all, before anything is sealed; null when it may be.</summary>
+    private static string? Refusal(string saveName)
+    {
         if (IsKeptName(saveName, out _, out _))
         {
             // What was kept aside is another phrase's save, or one the player loads again: never a target.
@@ -178,30 +228,61 @@ public static class SaveManager
             return WriteFailedReason;
         }
 
-        content ??= "";
         if (Preferences.WritesRefused is { } running)
         {
             Log.Error("the save slot " + saveName + " is not written: " + running);
             return running;
         }
 
-        if (CommonSettings.MOD_EDITOR_MODE && UsesFiles)
-        {
-            return WriteFile(SlotPath(saveName), content, out var plainFault) ? null : ReasonOf(plainFault);
-        }
-
-        if (PassPhraseFault is { } refused)
+        if (!(CommonSettings.MOD_EDITOR_MODE && UsesFiles) && PassPhraseFault is { } refused)
         {
             Log.Error("the save slot " + saveName + " is not written: the pass phrase setting cannot be used");
             return refused;
         }
 
-        GetSave(saveName, out var unreadable);
+        return null;
+    }
+
+    /// <summary>Seals the text and writes it into the slot, on the store's writer. Why it was not written, or null.</summary>
+    private static string? WriteNow(string saveName, string content, out string? keptAs)
+    {
+        ReadStored(saveName, out var unreadable);
         var key = SavePassPhrase.Key;
         var stored = SavePassPhrase.Envelope(content, key);
         return UsesFiles
             ? WriteSlotFile(saveName, content, stored, key, unreadable, out keptAs)
             : WriteSlotEntry(saveName, content, stored, key, unreadable, out keptAs);
+    }
+
+    /// <summary>Takes note that a write of the slot was asked: the slot reads as its text until the write ends.</summary>
+    private static long Hold(string saveName, string content)
+    {
+        lock (Own.Pending)
+        {
+            var ticket = ++Own.Tickets;
+            Own.Pending[saveName] = (content, ticket);
+            return ticket;
+        }
+    }
+
+    private static void Release(string saveName, long ticket)
+    {
+        lock (Own.Pending)
+        {
+            if (Own.Pending.TryGetValue(saveName, out var pending) && pending.Ticket == ticket)
+            {
+                Own.Pending.Remove(saveName);
+            }
+        }
+    }
+
+    /// <summary>The text a write asked and not yet ended puts into the slot, if any.</summary>
+    private static string? PendingText(string saveName)
+    {
+        lock (Own.Pending)
+        {
+            return Own.Pending.TryGetValue(saveName, out var pending) ? pending.Content : null;
+        }
     }
 
     /// <summary>
@@ -259,7 +340,7 @@ public static class SaveManager
             Log.Warning("the save slot " + saveName + " does not open in this run; its text is kept as " + keptAs + " before the slot is written");
         }
 
-        Preferences.SetString(saveName, stored);
+        Preferences.SetCheckedString(saveName, stored);
         if (Preferences.Save(out var fault))
         {
             return null;
@@ -341,6 +422,12 @@ public static class SaveManager
             return;
         }
 
+        // In line with the writes asked before it, so that a slot's write still under way cannot bring it back.
+        Preferences.Writer.Enqueue(() => DeleteNow(saveName)).Wait();
+    }
+
+    private static bool DeleteNow(string saveName)
+    {
         if (!UsesFiles)
         {
             if (IsKeptName(saveName, out _, out _))
@@ -352,17 +439,18 @@ public static class SaveManager
                 Preferences.SetString(saveName, "");
             }
 
-            Preferences.Save();
-            return;
+            return Preferences.Save();
         }
 
         try
         {
             File.Delete(SlotPath(saveName));
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error("cannot delete the save slot " + saveName + ": " + e.Message);
+            return false;
         }
     }
 
@@ -371,6 +459,11 @@ public static class SaveManager
         if (!IsReadName(saveName))
         {
             return false;
+        }
+
+        if (PendingText(saveName) != null)
+        {
+            return true;
         }
 
         return UsesFiles ? File.Exists(SlotPath(saveName)) : Preferences.HasKey(saveName);
@@ -442,8 +535,15 @@ public static class SaveManager
     /// <summary>Back to the pass phrase of the settings and the default folder. For tests.</summary>
     internal static void ResetForTests()
     {
+        Preferences.WaitForWrites();
         SavePassPhrase.ResetForTests();
         Own.SaveFolder = null;
+        lock (Own.Pending)
+        {
+            Own.Pending.Clear();
+            Own.Tickets = 0;
+        }
+
         Forget();
     }
 
@@ -488,6 +588,11 @@ public static class SaveManager
     private sealed class PerSession : SessionSet<PerSession>
     {
         public string? SaveFolder;
+
+        // The slots whose writes were asked and have not ended, with the text each puts there (the last
+        // asked) and its ticket, so that the end of an earlier write does not drop a later one's text.
+        public readonly Dictionary<string, (string Content, long Ticket)> Pending = new(StringComparer.Ordinal);
+        public long Tickets;
 
         // The plain text of each slot opened or written, beside the stored envelope it belongs to. Opening
         // a long playthrough's envelope costs milliseconds (the cipher); a slot whose stored text is still

@@ -43,6 +43,7 @@ public static class GameCopy
                     Answer(string.Join("|", host.VisibleTexts).ReplaceLineEndings(" "));
                     break;
                 case "quit":
+                    Preferences.WaitForWrites();
                     return 0;
                 default:
                     Answer("unknown: " + line);

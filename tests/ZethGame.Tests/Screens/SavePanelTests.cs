@@ -72,6 +72,25 @@ public sealed class SavePanelTests : ScreenStatics
         Assert.Equal(3, Effects().Count);
     }
 
+    /// <summary>The panel says where the game went, and counts the save, only once the write landed.</summary>
+    [Fact]
+    public void TheSavedLineAndTheCountWaitForTheWrite()
+    {
+        _panel.Show(SavePanelMode.SAVE);
+        using var held = new ManualResetEventSlim();
+        Preferences.Writer.Enqueue(() => held.Wait(TimeSpan.FromSeconds(20)));
+        Host.Step();
+        _panel.SelectMenuObj!.GetComponent<SelectMenu>()!.selectContent!.Children[2].GetComponent<SavePanelItemUI>()!.OnClicked();
+        Host.Step(3);
+        Assert.DoesNotContain("进度已存入存档3。", Host.VisibleTexts);
+        Assert.Equal(0, GlobalData.GetParam(GlobalData.SAVE_KEY));
+
+        held.Set();
+        Landed();
+        Assert.Contains("进度已存入存档3。", Host.VisibleTexts);
+        Assert.Equal(1, GlobalData.GetParam(GlobalData.SAVE_KEY));
+    }
+
     [SkippableFact]
     public void ASaveThatCannotBeWrittenIsToldAndTheRowShowsWhatTheStoreHolds()
     {

@@ -400,6 +400,42 @@ public sealed class MapScreenTests : StoryStatics
         Assert.Equal(("map", "大地图"), (Controller.CurrentSceneType, Controller.CurrentSceneValue));
     }
 
+    /// <summary>
+    /// The quick-save says it was made only once its write landed; a write still under way when the game
+    /// goes back to its title lands before the title stands, so its load list and the disk hold it.
+    /// </summary>
+    [Fact]
+    public void TheQuickSaveSaysSoOnlyOnceWrittenAndTheTitleWaitsForIt()
+    {
+        var host = GameOnMap();
+        host.Step(2);
+        using var held = new ManualResetEventSlim();
+        Preferences.Writer.Enqueue(() => held.Wait(TimeSpan.FromSeconds(20)));
+        State.Money = 777;
+        var sounds = host.Sound.History.Count;
+        host.Press(Key.F1);
+        host.Step(3);
+        Assert.False(Map.QuickSaveLine!.Owner.ActiveSelf, "the quick-save said it was made before it was written");
+        Assert.Equal(sounds, host.Sound.History.Count);
+
+        held.Set();
+        Landed(host);
+        Assert.True(Map.QuickSaveLine.Owner.ActiveSelf);
+        Assert.Equal("equip", host.Sound.History[^1]);
+
+        held.Reset();
+        Preferences.Writer.Enqueue(() => held.Wait(TimeSpan.FromSeconds(20)));
+        State.Money = 888;
+        host.Press(Key.F1);
+        using var release = new Timer(_ => held.Set(), null, 300, Timeout.Infinite);
+        Scenes.Load(MainMenu.SceneName);
+        Assert.True(host.RunUntil(() => Scenes.ActiveName == MainMenu.SceneName, 120));
+        host.Step();
+        Assert.False(Preferences.Writer.Busy);
+        RestartUnder(SaveManager.DefaultPassPhrase);
+        Assert.Contains("k=\"money\" v=\"888\"", SaveManager.GetSave(MapUI.QuickSaveSlot), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void TheQuickSaveLineStandsOverNoneOfTheMapsControls()
     {

@@ -92,6 +92,11 @@ public static class Preferences
 
                 Own.EntryCheck = value;
                 Own.PassedCheck.Clear();
+                foreach (var (key, text) in Own.Verified)
+                {
+                    Own.PassedCheck[key] = text;
+                }
+
                 if (Own.LoadedFolder != null && (Own.OnDisk != null || Own.Skipped.Count > 0))
                 {
                     RescueDamagedEntries(StorePath(Own.LoadedFolder));
@@ -417,6 +422,7 @@ public static class Preferences
         lock (Gate)
         {
             Own.Files.Forget();
+            Own.Verified.Clear();
             Own.DiskNamed = null;
             Own.LastWrite = Task.FromResult<Exception?>(null);
             Own.Entries.Clear();
@@ -444,6 +450,7 @@ public static class Preferences
     private static void Load(string folder)
     {
         Own.Files.Forget();
+        Own.Verified.Clear();
         Own.DiskNamed = null;
         Own.Entries.Clear();
         Own.PassedCheck.Clear();
@@ -484,6 +491,14 @@ public static class Preferences
         // An entry whose damaged file gave way to its previous one is written again, naming that one.
         Own.Dirty = found.StandIns.Count > 0;
         Own.DiskNamed = found.Named;
+
+        // A file that holds the very bytes the store wrote needs no check of its owner: it reads as
+        // written (a save slot's check deciphers the whole slot, which the start would pay for each).
+        foreach (var key in found.Verified)
+        {
+            Own.Verified[key] = Own.PassedCheck[key] = (string)Own.Entries[key];
+        }
+
         if (fault == null)
         {
             Own.OnDisk = new Dictionary<string, object>(Own.Entries, StringComparer.Ordinal);
@@ -828,6 +843,9 @@ public static class Preferences
 
         // The write handed to the writer last: what a save with nothing new to write waits for.
         public Task<Exception?> LastWrite = Task.FromResult<Exception?>(null);
+
+        // The entries read from their own files as the store wrote them: sound whatever the check, until changed.
+        public readonly Dictionary<string, string> Verified = new(StringComparer.Ordinal);
 
         // The entry files the store's file names, as it was read or last written; null before either.
         public HashSet<string>? DiskNamed;

@@ -23,6 +23,9 @@ internal static class StoreJson
         public HashSet<string> Named { get; } = new(StringComparer.Ordinal);
 
         public HashSet<string> StandIns { get; } = new(StringComparer.Ordinal);
+
+        /// <summary>The entries read from their own files whose bytes matched the digest the store wrote for them.</summary>
+        public HashSet<string> Verified { get; } = new(StringComparer.Ordinal);
     }
 
     /// <summary>
@@ -171,6 +174,7 @@ internal static class StoreJson
                 files.RememberPrevious(key, previous, previousDigest);
             }
 
+            found?.Verified.Add(key);
             return text;
         }
 

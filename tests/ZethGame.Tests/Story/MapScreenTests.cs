@@ -431,7 +431,7 @@ public sealed class MapScreenTests : StoryStatics
         Scenes.Load(MainMenu.SceneName);
         Assert.True(host.RunUntil(() => Scenes.ActiveName == MainMenu.SceneName, 120));
         host.Step();
-        Assert.False(Preferences.Writer.Busy);
+        Assert.False(SaveTickets.Waiting, "the title stood before the quick-save landed");
         RestartUnder(SaveManager.DefaultPassPhrase);
         Assert.Contains("k=\"money\" v=\"888\"", SaveManager.GetSave(MapUI.QuickSaveSlot), StringComparison.Ordinal);
     }

@@ -7,12 +7,23 @@ namespace ZethEngine.MonoGame;
 /// frame's) drawn into the kept picture of <see cref="DimmedScene"/> and copied while its commands stay the
 /// same, the rest drawn over the copy.
 /// </summary>
-internal sealed class DimmedFrames(GraphicsDevice device, DimmedScene dimmed, FramePainter painter, StartAhead ahead)
+internal sealed class DimmedFrames(GraphicsDevice device, DimmedScene dimmed, FramePainter painter, StartAhead ahead) : IFrameWay
 {
-    /// <summary>Draws a frame under a dim; whether it drew into the kept scene's picture.</summary>
-    public bool Draw(in FrameFacts frame)
+    /// <summary>Whether the last frame drawn this way drew into the kept scene's picture (not only copied it out).</summary>
+    public bool DrewKeptScene { get; private set; }
+
+    /// <summary>A frame under a full-screen dim is drawn this way.</summary>
+    public bool Takes(in FrameFacts frame) => frame.Dim >= 0;
+
+    /// <summary>Draws a frame under a dim, from the kept scene as far as it holds the frame.</summary>
+    public void Draw(in FrameFacts frame) => DrewKeptScene = DrawDimmed(frame);
+
+    private bool DrawDimmed(in FrameFacts frame)
     {
-        var (commands, cover, dim, kept, heldTo, held) = (frame.Commands, frame.Cover, frame.Dim, frame.Kept, frame.HeldTo, frame.Held);
+        var (commands, cover, dim, kept) = (frame.Commands, frame.Cover, frame.Dim, frame.Kept);
+        var viewport = device.Viewport;
+        var heldTo = kept >= 0 ? dimmed.HeldUpTo(commands, cover, kept, frame.Background, viewport.Width, viewport.Height) : -1;
+        var held = kept >= 0 && heldTo == kept;
         var drewKeptScene = !held && !(heldTo >= 0 && heldTo < dim && !frame.DimShown);
         if (!drewKeptScene && !held)
         {
@@ -47,7 +58,6 @@ internal sealed class DimmedFrames(GraphicsDevice device, DimmedScene dimmed, Fr
         else if (!held)
         {
             var targets = device.GetRenderTargets();
-            var viewport = device.Viewport;
             device.SetRenderTarget(dimmed.Target(device, commands, cover, kept, frame.Background, viewport.Width, viewport.Height));
             painter.DrawRange(commands, cover, kept + 1, frame.Background);
             device.SetRenderTargets(targets);

@@ -28,6 +28,9 @@ internal sealed class DrawListRenderer : IDisposable
     private readonly StillFrames _still;
     private readonly DimmedFrames _dimmedFrames;
 
+    /// <summary>The ways of drawing a frame, each asked in turn whether it takes the frame.</summary>
+    private readonly IFrameWay[] _ways;
+
     /// <summary>The commands of the frame drawn last, to tell how far this frame's list is the same.</summary>
     private readonly List<DrawCommand> _previous = new();
 
@@ -50,6 +53,7 @@ internal sealed class DrawListRenderer : IDisposable
         _regions = new RegionFrames(device, text, _painter);
         _still = new StillFrames(device, _screen, _painter, _ahead);
         _dimmedFrames = new DimmedFrames(device, _dimmed, _painter, _ahead);
+        _ways = [_regions, _still, _dimmedFrames];
         _device.DeviceReset += OnDeviceReset;
     }
 
@@ -131,22 +135,24 @@ internal sealed class DrawListRenderer : IDisposable
         var drawsBefore = _device.Metrics.DrawCount;
         PrepareAhead(list);
         var frame = Survey(list.Commands, background, onScreen);
+        Settle(frame);
         try
         {
-            (StillFrame, DrewKeptScene, ChangedArea) = (frame.Still, false, frame.Changed);
-            if (frame.Changed is { } area)
+            (StillFrame, ChangedArea) = (frame.Still, frame.Changed);
+            foreach (var way in _ways)
             {
-                _dimmed.Forget();
-                _regions.Draw(frame.Commands, frame.Cover, background, area, DrawAll);
+                if (way.Takes(frame))
+                {
+                    way.Draw(frame);
+                    break;
+                }
             }
-            else if (frame.Dim < 0)
+
+            DrewKeptScene = frame.Dim >= 0 && _dimmedFrames.DrewKeptScene;
+            if (frame.Tracked && frame.Changed == null)
             {
-                _dimmed.Forget();
-                _still.Draw(frame, DrawAll, _regions);
-            }
-            else
-            {
-                DrewKeptScene = _dimmedFrames.Draw(frame);
+                // Drawn in full, it is what the window's buffer holds now, to be drawn over where the next changes.
+                _regions.Keep(frame.Commands, frame.Cover, background, drawn: null, startsRun: frame.ChangedLittle);
             }
         }
         finally
@@ -158,9 +164,6 @@ internal sealed class DrawListRenderer : IDisposable
             _screenPicture.EndFrame();
         }
     }
-
-    /// <summary>Draws a whole frame from its cover on onto the target set now.</summary>
-    private void DrawAll(IReadOnlyList<DrawCommand> commands, int cover, Color background) => _painter.DrawRange(commands, cover, commands.Count, background);
 
     /// <summary>
     /// What the frame asked to make ready, before anything of it is drawn: glyphs go into the atlas first
@@ -198,9 +201,11 @@ internal sealed class DrawListRenderer : IDisposable
     }
 
     /// <summary>
-    /// What the frame is and how it can be drawn, found before anything of it is drawn: its cover and dim,
-    /// how far a kept scene holds it, whether it is the still screen or the last frame's list again, and
-    /// where it changed from the frame the window's buffer holds.
+    /// What the frame is and how it can be drawn, read before anything of it is drawn and changing nothing
+    /// kept (what it measures of the commands, their reaches and new texts' layouts, is this frame's): its
+    /// cover and dim, how far a kept scene may hold it, whether the still screen is handed to the dim or let
+    /// go, whether it is the still screen or the last frame's list again, and where it changed from the
+    /// frame the window's buffer holds.
     /// </summary>
     private FrameFacts Survey(IReadOnlyList<DrawCommand> commands, Color background, bool onScreen)
     {
@@ -209,26 +214,18 @@ internal sealed class DrawListRenderer : IDisposable
         var dim = FramePaint.LastDim(commands, cover, viewport.Width, viewport.Height);
 
         // Under a dim, the kept scene reaches as far over it as the list stayed the same since the last
-        // frame: a still panel over the map is one copy.
+        // frame: a still panel over the map is one copy. A panel opening over a still screen: the screen as
+        // it was shown becomes the kept scene up to the dim.
         var dimShown = false;
         var kept = dim >= 0 ? KeptEnd(commands, cover, dim, out dimShown) : -1;
-        // A panel opening over a still screen: the screen as it was shown is the kept scene up to the dim.
-        if (dim > 0 && KeepsStillScreen && _screen.HandOver(commands, dim, background, viewport.Width, viewport.Height) is { } shown)
-        {
-            _dimmed.TakeOver(shown, commands, cover, dim - 1, background);
-        }
-
-        var heldTo = kept >= 0 ? _dimmed.HeldUpTo(commands, cover, kept, background, viewport.Width, viewport.Height) : -1;
+        var handsOver = dim > 0 && KeepsStillScreen && _screen.Shows(commands, dim, background, viewport.Width, viewport.Height);
 
         // Without one, a list the same as the last frame's is drawn once more and the window's own buffer
         // copied aside; while the list stays the same, the frame is that copy put back.
         var keepsScreen = dim < 0 && KeepsStillScreen && StillScreen.CanKeep(_device);
         var still = keepsScreen && _screen.Holds(commands, background, viewport.Width, viewport.Height);
         var copy = keepsScreen && !still && commands.Count > 0 && background == _previousBackground && SameCommands(commands, _previous);
-        if (dim >= 0 || !KeepsStillScreen || (keepsScreen && !still && !copy))
-        {
-            _screen.Forget();
-        }
+        var letsScreenGo = dim >= 0 || !KeepsStillScreen || (keepsScreen && !still && !copy);
 
         // A frame that changes from the one the window's buffer holds only in a small part of the screen is
         // drawn there alone, over it (see RegionFrames); one that changes in much of it is drawn in full. How
@@ -237,30 +234,52 @@ internal sealed class DrawListRenderer : IDisposable
         // drawn so even when the buffer no longer holds that one (a backdrop was drawn ahead over it), to
         // tell whether the next is likely to change as much.
         var tracked = onScreen && keepsScreen && !still && !copy && commands.Count > 0 && _regions.Possible;
-        var (measured, change, changed) = (false, (Rectangle?)null, (Rectangle?)null);
-        if (tracked)
+        var match = tracked ? _regions.Match(commands, cover, background) : default;
+        return new FrameFacts(commands, background, onScreen, cover, dim, kept, dimShown, handsOver, letsScreenGo, still, copy, tracked, match);
+    }
+
+    /// <summary>
+    /// What the frame surveyed means for what the renderer keeps, before anything of it is drawn: the still
+    /// screen handed to the dim or let go, the kept dimmed scene let go without a dim, the region path told
+    /// what the frame is, the list remembered, and the scaled pictures it draws made ready (those in the
+    /// kept scene are drawn once into it and not kept).
+    /// </summary>
+    private void Settle(in FrameFacts frame)
+    {
+        var (commands, viewport) = (frame.Commands, _device.Viewport);
+        if (frame.HandsOver)
         {
-            changed = _regions.Survey(commands, cover, background, out measured, out change);
+            _dimmed.TakeOver(_screen.HandOver(), commands, frame.Cover, frame.Dim - 1, frame.Background);
         }
-        else if (onScreen)
+
+        if (frame.LetsScreenGo)
+        {
+            _screen.Forget();
+        }
+
+        if (frame.Dim < 0)
+        {
+            _dimmed.Forget();
+        }
+
+        if (frame.Tracked)
+        {
+            _regions.Track(frame.Match);
+        }
+        else if (frame.OnScreen)
         {
             _regions.NotDrawnThrough();
         }
 
-        Remember(dim >= 0 || keepsScreen ? commands : []);
-        _previousBackground = background;
-
-        // The scaled pictures this frame draws are kept before anything is drawn onto its target; those
-        // in the kept scene are drawn once into it and not kept.
-        var drawnFrom = !KeepsScaledPictures || still ? commands.Count : kept >= 0 ? kept + 1 : cover;
+        Remember(frame.Dim >= 0 || (KeepsStillScreen && StillScreen.CanKeep(_device)) ? commands : []);
+        _previousBackground = frame.Background;
+        var drawnFrom = !KeepsScaledPictures || frame.Still ? commands.Count : frame.Kept >= 0 ? frame.Kept + 1 : frame.Cover;
         _scaled.Prepare(_device, commands, drawnFrom, viewport.Width, viewport.Height, command =>
         {
             _painter.Begin(BlendState.Opaque);
             _painter.DrawTexture(command);
             _painter.End();
         });
-
-        return new FrameFacts(commands, background, onScreen, cover, dim, kept, dimShown, heldTo, still, copy, tracked, measured && change == null, changed);
     }
 
     /// <summary>Lets go of the textures of the pictures the last frame did not draw (see <see cref="PictureTextures.LetGoUndrawn"/>).</summary>
@@ -448,16 +467,30 @@ internal sealed class DrawListRenderer : IDisposable
 }
 
 /// <summary>
-/// What a frame is and how it can be drawn, as the renderer found it before drawing anything of it (see
+/// What a frame is and how it can be drawn, as the renderer read it before drawing anything of it (see
 /// <see cref="DrawListRenderer"/>): its cover and dim, the last command a kept dimmed scene may hold
-/// (<see cref="Kept"/>) and holds (<see cref="HeldTo"/>), the still screen or the last list again, whether
-/// it is matched against the frame the buffer holds (<see cref="Tracked"/>), whether it changed much
-/// from the last frame drawn so, or could not be matched (<see cref="ChangedMuch"/>) and the region to draw it in over the buffer (<see cref="Changed"/>).
+/// (<see cref="Kept"/>), whether the still screen is handed to the dim (<see cref="HandsOver"/>) or let go,
+/// the still screen or the last list again, whether it is matched against the frame the buffer holds
+/// (<see cref="Tracked"/>) and how (<see cref="Match"/>).
 /// </summary>
 internal readonly record struct FrameFacts(
-    IReadOnlyList<DrawCommand> Commands, Color Background, bool OnScreen, int Cover, int Dim, int Kept, bool DimShown, int HeldTo,
-    bool Still, bool Copy, bool Tracked, bool ChangedMuch, Rectangle? Changed)
+    IReadOnlyList<DrawCommand> Commands, Color Background, bool OnScreen, int Cover, int Dim, int Kept, bool DimShown,
+    bool HandsOver, bool LetsScreenGo, bool Still, bool Copy, bool Tracked, RegionMatch Match)
 {
-    /// <summary>Whether the kept dimmed scene holds the frame as far as it may.</summary>
-    public bool Held => Kept >= 0 && HeldTo == Kept;
+    /// <summary>Whether it changed much from the last frame drawn in full or where it changed.</summary>
+    public bool ChangedMuch => Match.Measured && Match.Change == null;
+
+    /// <summary>Whether it changed little from that frame (neither when it could not be matched).</summary>
+    public bool ChangedLittle => Match.Change != null;
+
+    /// <summary>The region to draw it in over the window's buffer; null to draw it otherwise.</summary>
+    public Rectangle? Changed => Match.Region;
+}
+
+/// <summary>One way of drawing a frame, with the state it keeps for it: whether it takes the frame surveyed, and drawing it.</summary>
+internal interface IFrameWay
+{
+    bool Takes(in FrameFacts frame);
+
+    void Draw(in FrameFacts frame);
 }

@@ -8,7 +8,7 @@ namespace ZethEngine.MonoGame;
 /// Draws a frame's commands with one sprite batch, in order (between clips grouped by what they are drawn
 /// from, see <see cref="BatchOrder"/>); a clip change ends the batch and starts the next one with the new
 /// scissor rectangle. Every way of drawing a frame draws through it. Where a frame is drawn over the last
-/// where it changed, <see cref="Region"/> holds nothing outside that region and <see cref="Reaches"/> leaves
+/// where it changed, the <see cref="PaintRegion"/> it is given holds nothing outside that region and leaves
 /// out what cannot touch it.
 /// </summary>
 internal sealed class FramePainter(GraphicsDevice device, SpriteBatch batch, Texture2D white, PictureTextures textures, TextDrawer text, ScaledPictures scaled, DimmedScene dimmed, Func<FrameStart, bool> foundAhead) : IDisposable
@@ -28,12 +28,6 @@ internal sealed class FramePainter(GraphicsDevice device, SpriteBatch batch, Tex
     private bool _batchOpen;
     private bool _opaqueBatch;
     private bool _exactBatch;
-
-    /// <summary>Where the frame is drawn over the last where it changed, the region it changed in; null when drawn in full.</summary>
-    public Rectangle? Region { get; set; }
-
-    /// <summary>How each command of the frame being drawn where it changed is drawn and the pixels it may touch.</summary>
-    public List<CommandReach> Reaches { get; set; } = new();
 
     /// <summary>Whether the commands between two clips are grouped by what they are drawn from (see <see cref="DrawListRenderer.GroupsByTexture"/>).</summary>
     public bool GroupsByTexture { get; set; } = true;
@@ -60,9 +54,9 @@ internal sealed class FramePainter(GraphicsDevice device, SpriteBatch batch, Tex
     /// pixels texel for texel, the nearest texel being the pixel that blending four would give, for less
     /// work per pixel.
     /// </summary>
-    public void DrawCover(in DrawCommand cover)
+    public void DrawCover(in DrawCommand cover, Rectangle? region = null)
     {
-        Begin(BlendState.Opaque, IsCopied(cover) ? SamplerState.PointClamp : null);
+        Begin(BlendState.Opaque, IsCopied(cover) ? SamplerState.PointClamp : null, region);
         DrawPicture(cover);
         End();
     }
@@ -82,9 +76,9 @@ internal sealed class FramePainter(GraphicsDevice device, SpriteBatch batch, Tex
         DrawCommands(commands, dim + 1, to);
     }
 
-    public void DrawCommands(IReadOnlyList<DrawCommand> commands, int from, int to)
+    /// <summary>Draws commands [from, to) of a frame; over the frame before where it changed, only within <paramref name="region"/>.</summary>
+    public void DrawCommands(IReadOnlyList<DrawCommand> commands, int from, int to, PaintRegion? region = null)
     {
-        var viewport = _device.Viewport;
         _idleClips.Clear();
         for (var i = from; i < to; i++)
         {
@@ -101,7 +95,7 @@ internal sealed class FramePainter(GraphicsDevice device, SpriteBatch batch, Tex
                 _run.Clear();
                 for (var k = i; k < end; k++)
                 {
-                    if (Touches(k))
+                    if (Touches(k, region))
                     {
                         _run.Add(k);
                     }
@@ -119,11 +113,11 @@ internal sealed class FramePainter(GraphicsDevice device, SpriteBatch batch, Tex
                     // A command's batch says how it is drawn; one with none is asked again as it comes.
                     if (_described[k] is BatchKey key)
                     {
-                        DrawInBatch(commands[_run[k]], (key.Opaque, key.Exact));
+                        DrawInBatch(commands[_run[k]], (key.Opaque, key.Exact), region);
                     }
                     else
                     {
-                        DrawInBatch(commands[_run[k]]);
+                        DrawInBatch(commands[_run[k]], region);
                     }
                 }
 
@@ -147,18 +141,18 @@ internal sealed class FramePainter(GraphicsDevice device, SpriteBatch batch, Tex
                 continue;
             }
 
-            if (IsInRun(command) && !Touches(i))
+            if (IsInRun(command) && !Touches(i, region))
             {
                 continue;
             }
 
-            DrawInBatch(command);
+            DrawInBatch(command, region);
         }
     }
 
     /// <summary>Whether the command at that place may touch the region being drawn (any command when the whole frame is).</summary>
-    private bool Touches(int index) =>
-        Region is not { } region || Reaches[index].Way == null || Reaches[index].Pixels.Intersects(region);
+    private static bool Touches(int index, PaintRegion? region) =>
+        region is not { } drawn || drawn.Reaches[index].Way == null || drawn.Reaches[index].Pixels.Intersects(drawn.Area);
 
     private readonly BatchOrder _batchOrder = new();
 
@@ -207,23 +201,23 @@ internal sealed class FramePainter(GraphicsDevice device, SpriteBatch batch, Tex
         return (opaque, exact);
     }
 
-    private void DrawInBatch(in DrawCommand command) => DrawInBatch(command, StateOf(command));
+    private void DrawInBatch(in DrawCommand command, PaintRegion? region) => DrawInBatch(command, StateOf(command), region);
 
-    private void DrawInBatch(in DrawCommand command, (bool Opaque, bool Exact) state)
+    private void DrawInBatch(in DrawCommand command, (bool Opaque, bool Exact) state, PaintRegion? region)
     {
         var (opaque, exact) = state;
         if (!_batchOpen || opaque != _opaqueBatch || exact != _exactBatch)
         {
             End();
-            Begin(opaque ? BlendState.Opaque : null, exact ? SamplerState.PointClamp : null);
+            Begin(opaque ? BlendState.Opaque : null, exact ? SamplerState.PointClamp : null, region?.Area);
         }
 
-        DrawOne(command);
+        DrawOne(command, region);
     }
 
     private readonly record struct BatchKey(object Texture, bool Opaque, bool Exact);
 
-    private void DrawOne(in DrawCommand command)
+    private void DrawOne(in DrawCommand command, PaintRegion? region)
     {
         switch (command.Kind)
         {
@@ -235,13 +229,13 @@ internal sealed class FramePainter(GraphicsDevice device, SpriteBatch batch, Tex
                 break;
             case DrawKind.PushClip:
                 _clips.Push(command.Rect);
-                Restart();
+                Restart(region);
                 break;
             case DrawKind.PopClip:
                 if (_clips.Count > 0)
                 {
                     _clips.Pop();
-                    Restart();
+                    Restart(region);
                 }
 
                 break;
@@ -325,14 +319,15 @@ internal sealed class FramePainter(GraphicsDevice device, SpriteBatch batch, Tex
 
     private static bool IsWhole(float value) => value == MathF.Floor(value);
 
-    private void Restart()
+    private void Restart(PaintRegion? region)
     {
         var (opaque, exact) = (_opaqueBatch, _exactBatch);
         End();
-        Begin(opaque ? BlendState.Opaque : null, exact ? SamplerState.PointClamp : null);
+        Begin(opaque ? BlendState.Opaque : null, exact ? SamplerState.PointClamp : null, region?.Area);
     }
 
-    public void Begin(BlendState? blend = null, SamplerState? sampler = null)
+    /// <summary>Opens the batch; over the frame before where it changed, nothing is drawn outside <paramref name="region"/>.</summary>
+    public void Begin(BlendState? blend = null, SamplerState? sampler = null, Rectangle? region = null)
     {
         _opaqueBatch = blend == BlendState.Opaque;
         _exactBatch = sampler == SamplerState.PointClamp;
@@ -342,10 +337,10 @@ internal sealed class FramePainter(GraphicsDevice device, SpriteBatch batch, Tex
         // closed clip would then cut everything down to that clip (a choice box with only its list left).
         var clipped = _clips.Count > 0;
         var scissor = clipped ? ToScissor(_clips.Peek()) : _device.Viewport.Bounds;
-        if (Region is { } region)
+        if (region is { } changed)
         {
             // Drawn over the frame before, nothing is drawn outside the region that changed.
-            scissor = Rectangle.Intersect(scissor, region);
+            scissor = Rectangle.Intersect(scissor, changed);
             clipped = true;
         }
 
@@ -391,19 +386,22 @@ internal sealed class FramePainter(GraphicsDevice device, SpriteBatch batch, Tex
         }
     }
 
-    /// <summary>Draws commands [from, to) of a frame onto a target from its cover on (see <see cref="DrawListRenderer.Render"/>).</summary>
-    public void DrawRange(IReadOnlyList<DrawCommand> commands, int cover, int to, Color background)
+    /// <summary>
+    /// Draws commands [from, to) of a frame onto a target from its cover on (see <see cref="DrawListRenderer.Render"/>);
+    /// over the frame before where it changed, only within <paramref name="region"/>.
+    /// </summary>
+    public void DrawRange(IReadOnlyList<DrawCommand> commands, int cover, int to, Color background, PaintRegion? region = null)
     {
         if (cover < 0 || FramePaint.IsPlainColour(commands[cover]))
         {
             // A plain opaque colour over the whole screen is what a clear does, without drawing a quad.
             var colour = cover < 0 ? background : commands[cover].Color;
             var cleared = new XnaColor(colour.R, colour.G, colour.B, (byte)255);
-            if (Region is { } region)
+            if (region is { } drawn)
             {
                 // A clear is not held to the region: the same colour is laid over it unblended.
-                Begin(BlendState.Opaque);
-                _batch.Draw(_white, region, cleared);
+                Begin(BlendState.Opaque, region: drawn.Area);
+                _batch.Draw(_white, drawn.Area, cleared);
                 End();
             }
             else
@@ -411,15 +409,21 @@ internal sealed class FramePainter(GraphicsDevice device, SpriteBatch batch, Tex
                 _device.Clear(cleared);
             }
         }
-        else if (Region != null || !FoundAhead(new FrameStart(commands[cover], null)))
+        else if (region != null || !FoundAhead(new FrameStart(commands[cover], null)))
         {
-            DrawCover(commands[cover]);
+            DrawCover(commands[cover], region?.Area);
         }
 
-        DrawCommands(commands, cover + 1, to);
+        DrawCommands(commands, cover + 1, to, region);
         End();
         _clips.Clear();
     }
 
     public void Dispose() => _scissored.Dispose();
 }
+
+/// <summary>
+/// Where a frame is drawn over the last where it changed: the region it changed in (<see cref="Area"/>) and,
+/// for each of its commands, how it is drawn and the pixels it may touch (<see cref="Reaches"/>).
+/// </summary>
+internal readonly record struct PaintRegion(Rectangle Area, IReadOnlyList<CommandReach> Reaches);

@@ -12,7 +12,7 @@ namespace ZethEngine.MonoGame;
 /// which frame it holds, and the frames shown since then say where it differs. Without either, or switched
 /// off, every frame is drawn in full.
 /// </summary>
-internal sealed class RegionFrames(GraphicsDevice device, TextDrawer text, FramePainter painter)
+internal sealed class RegionFrames(GraphicsDevice device, TextDrawer text, FramePainter painter) : IFrameWay
 {
     /// <summary>A frame is drawn over the last where it changed when that is at most this share of the screen.</summary>
     private const float MostChanged = 0.5f;
@@ -78,22 +78,32 @@ internal sealed class RegionFrames(GraphicsDevice device, TextDrawer text, Frame
     public bool Possible => On && Promise.Any && device.PresentationParameters.RenderTargetUsage == RenderTargetUsage.PreserveContents;
 
     /// <summary>
-    /// Matches the frame against the last drawn in full or where it changed: <paramref name="change"/> where
-    /// it differs when that is small (null otherwise, or when it cannot be told), <paramref name="measured"/>
-    /// whether it could be told. The result is the region to draw it in over the back buffer, null to draw it
-    /// in full: the change united with where the frames shown since the one the buffer holds differed.
+    /// Matches the frame against the last drawn in full or where it changed, measuring how each of its
+    /// commands is drawn and the pixels it may touch (kept for this frame alone until it is drawn); nothing
+    /// else changes (see <see cref="RegionMatch"/>).
     /// </summary>
-    public Rectangle? Survey(IReadOnlyList<DrawCommand> commands, int cover, Color background, out bool measured, out Rectangle? change)
+    public RegionMatch Match(IReadOnlyList<DrawCommand> commands, int cover, Color background)
     {
         var screen = device.Viewport.Bounds;
         ReachesOf(commands, _reaches, layOut: true);
-        measured = _shown.Count > 0 && background == _shownBackground && screen == _shownScreen;
+        var measured = _shown.Count > 0 && background == _shownBackground && screen == _shownScreen;
         var found = measured ? ChangedRegion.Find(_shown, _shownReaches, _shownCover, commands, _reaches, cover, screen) : null;
-        change = Small(found);
-        _damage = found ?? screen;
-        _drawnThrough = true;
-        return change is { } changed && SinceHeld() is { } since ? Small(Union(changed, since)) : null;
+        var change = Small(found);
+        var region = change is { } changed && SinceHeld() is { } since ? Small(Union(changed, since)) : null;
+        return new RegionMatch(measured, found ?? screen, change, region);
     }
+
+    /// <summary>The frame matched is the one drawn onto the window's buffer this time: where it differs from the last is remembered when it is shown.</summary>
+    public void Track(in RegionMatch match)
+    {
+        _damage = match.Damage;
+        _drawnThrough = true;
+    }
+
+    /// <summary>A frame with a region to be drawn in over the window's buffer is drawn this way.</summary>
+    public bool Takes(in FrameFacts frame) => frame.Changed != null;
+
+    public void Draw(in FrameFacts frame) => Draw(frame.Commands, frame.Cover, frame.Background, frame.Changed!.Value);
 
     /// <summary>A frame onto the window's buffer not drawn through this way: the buffer holds none known to the next.</summary>
     public void NotDrawnThrough()
@@ -104,20 +114,11 @@ internal sealed class RegionFrames(GraphicsDevice device, TextDrawer text, Frame
     }
 
     /// <summary>Draws the frame in the region over the back buffer, keeps what was not drawn, checks it where asked.</summary>
-    public void Draw(IReadOnlyList<DrawCommand> commands, int cover, Color background, Rectangle area, Action<IReadOnlyList<DrawCommand>, int, Color> drawRange)
+    public void Draw(IReadOnlyList<DrawCommand> commands, int cover, Color background, Rectangle area)
     {
         if (area.Width > 0 && area.Height > 0)
         {
-            painter.Region = area;
-            painter.Reaches = _reaches;
-            try
-            {
-                drawRange(commands, cover, background);
-            }
-            finally
-            {
-                painter.Region = null;
-            }
+            painter.DrawRange(commands, cover, commands.Count, background, new PaintRegion(area, _reaches));
         }
 
         // What was not drawn is seen all the same: its textures and layouts stay.
@@ -125,14 +126,20 @@ internal sealed class RegionFrames(GraphicsDevice device, TextDrawer text, Frame
         KeepLayouts(commands);
         if (Checks)
         {
-            CheckAgainstFull(commands, cover, background, area, drawRange);
+            CheckAgainstFull(commands, cover, background, area);
         }
 
-        Keep(commands, cover, background, area);
+        Keep(commands, cover, background, area, startsRun: true);
     }
 
-    /// <summary>The frame just drawn in full or where it changed (in <paramref name="drawn"/>) is what the back buffer holds now.</summary>
-    public void Keep(IReadOnlyList<DrawCommand> commands, int cover, Color background, Rectangle? drawn = null)
+    /// <summary>
+    /// The frame just drawn in full or where it changed (in <paramref name="drawn"/>) is what the back buffer
+    /// holds now. Drawn where it changed, it is shown by a copy of that region. Drawn in full, it is swapped,
+    /// as a swap is paced by the screen's refresh and a copy is not; but where it changed little
+    /// (<paramref name="startsRun"/>) and was drawn in full only because the buffer held no frame known, it
+    /// is shown by a copy of the whole, so that the buffer keeps it for the frames drawn over it after.
+    /// </summary>
+    public void Keep(IReadOnlyList<DrawCommand> commands, int cover, Color background, Rectangle? drawn, bool startsRun)
     {
         _shown.Clear();
         for (var i = 0; i < commands.Count; i++)
@@ -143,9 +150,10 @@ internal sealed class RegionFrames(GraphicsDevice device, TextDrawer text, Frame
         (_shownReaches, _reaches) = (_reaches, _shownReaches);
         (_shownCover, _shownBackground, _shownScreen) = (cover, background, device.Viewport.Bounds);
 
-        // Shown by a copy of what was drawn, the back buffer holds the frame by definition.
+        // Shown by a copy of what was drawn, the back buffer holds the frame by definition; after a swap it
+        // holds nothing defined but what its age says.
         var screen = device.Viewport.Bounds;
-        _copied = Promise.CopiesSubBuffer && _swappedAt == screen ? drawn ?? screen : null;
+        _copied = Promise.CopiesSubBuffer && _swappedAt == screen && (drawn != null || startsRun) ? drawn ?? screen : null;
     }
 
     /// <summary>
@@ -307,13 +315,13 @@ internal sealed class RegionFrames(GraphicsDevice device, TextDrawer text, Frame
     /// Reads the buffer back as the frame was drawn where it changed, draws the frame in full over it, reads
     /// it back again and logs where the two differ.
     /// </summary>
-    private void CheckAgainstFull(IReadOnlyList<DrawCommand> commands, int cover, Color background, Rectangle area, Action<IReadOnlyList<DrawCommand>, int, Color> drawRange)
+    private void CheckAgainstFull(IReadOnlyList<DrawCommand> commands, int cover, Color background, Rectangle area)
     {
         var viewport = device.Viewport;
         var drawn = new XnaColor[viewport.Width * viewport.Height];
         var full = new XnaColor[drawn.Length];
         device.GetBackBufferData(drawn);
-        drawRange(commands, cover, background);
+        painter.DrawRange(commands, cover, commands.Count, background);
         device.GetBackBufferData(full);
         _checked++;
         var differing = 0;
@@ -334,3 +342,12 @@ internal sealed class RegionFrames(GraphicsDevice device, TextDrawer text, Frame
         }
     }
 }
+
+/// <summary>
+/// A frame matched against the last drawn in full or where it changed (see <see cref="RegionFrames.Match"/>):
+/// whether it could be told (<see cref="Measured"/>), where it differs (<see cref="Damage"/>, the whole
+/// screen when it cannot be told), that when it is small (<see cref="Change"/>), and the region to draw it
+/// in over the back buffer (<see cref="Region"/>, null to draw it in full): the change united with where the
+/// frames shown since the one the buffer holds differed.
+/// </summary>
+internal readonly record struct RegionMatch(bool Measured, Rectangle? Damage, Rectangle? Change, Rectangle? Region);

@@ -7,10 +7,13 @@ namespace ZethEngine.MonoGame;
 /// frame the same as the last drawn in full and copied aside, and a frame drawn in full (see
 /// <see cref="StillScreen"/>).
 /// </summary>
-internal sealed class StillFrames(GraphicsDevice device, StillScreen screen, FramePainter painter, StartAhead ahead)
+internal sealed class StillFrames(GraphicsDevice device, StillScreen screen, FramePainter painter, StartAhead ahead) : IFrameWay
 {
+    /// <summary>A frame with no dim is drawn this way, unless it is drawn where it changed.</summary>
+    public bool Takes(in FrameFacts frame) => frame.Dim < 0;
+
     /// <summary>Draws a frame with no dim, the still screen put back where it holds the frame.</summary>
-    public void Draw(in FrameFacts frame, Action<IReadOnlyList<DrawCommand>, int, Color> drawAll, RegionFrames regions)
+    public void Draw(in FrameFacts frame)
     {
         var commands = frame.Commands;
         if (frame.Still)
@@ -27,11 +30,7 @@ internal sealed class StillFrames(GraphicsDevice device, StillScreen screen, Fra
             return;
         }
 
-        drawAll(commands, frame.Cover, frame.Background);
-        if (frame.Tracked)
-        {
-            regions.Keep(commands, frame.Cover, frame.Background);
-        }
+        painter.DrawRange(commands, frame.Cover, commands.Count, frame.Background);
 
         // A frame that changed little from the last is most likely followed by another drawn over it where it
         // changes: its backdrop is drawn ahead only after one that changed much.

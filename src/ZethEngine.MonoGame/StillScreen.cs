@@ -79,28 +79,33 @@ internal sealed class StillScreen(ScreenPicture pictures) : IDisposable
     }
 
     /// <summary>
-    /// The kept picture, handed over with what it shows, when it shows the first <paramref name="count"/>
-    /// commands of this list over this background on a buffer of that size (a panel opening over a still
-    /// screen: its dim and what follows are drawn on over the screen as it was shown); null otherwise.
-    /// The screen keeps nothing after it.
+    /// Whether the kept picture shows the first <paramref name="count"/> commands of this list over this
+    /// background on a buffer of that size (a panel opening over a still screen: its dim and what follows
+    /// can be drawn on over the screen as it was shown, see <see cref="HandOver"/>).
     /// </summary>
-    public RenderTarget2D? HandOver(IReadOnlyList<DrawCommand> commands, int count, Color background, int width, int height)
+    public bool Shows(IReadOnlyList<DrawCommand> commands, int count, Color background, int width, int height)
     {
         if (_picture == null || _picture.IsDisposed || _picture.Width != width || _picture.Height != height
             || background != _background || count == 0 || _held.Count != count || commands.Count < count)
         {
-            return null;
+            return false;
         }
 
         for (var i = 0; i < count; i++)
         {
             if (!_held[i].Equals(commands[i]))
             {
-                return null;
+                return false;
             }
         }
 
-        var picture = _picture;
+        return true;
+    }
+
+    /// <summary>The kept picture, handed over with what it shows (see <see cref="Shows"/>); the screen keeps nothing after it.</summary>
+    public RenderTarget2D HandOver()
+    {
+        var picture = _picture ?? throw new InvalidOperationException("No still screen is kept to hand over.");
         _picture = null;
         _held.Clear();
         return picture;

@@ -163,6 +163,12 @@ public sealed class AudioClip
             return Refuse(name, $"unsupported WAV (format {format}, {bits} bits, {channels} channels, {sampleRate} Hz): only 8 or 16-bit PCM, mono or stereo");
         }
 
+        return FromPcm(name, data, dataStart, dataLength, bits, channels, sampleRate);
+    }
+
+    /// <summary>The clip of a WAV file's PCM data chunk of 8 or 16 bits; too long a clip gives null and a warning.</summary>
+    private static AudioClip? FromPcm(string name, byte[] data, int dataStart, int dataLength, int bits, int channels, int sampleRate)
+    {
         var bytesPerSample = bits / 8;
         var frames = dataLength / (bytesPerSample * channels);
         if (frames > (long)MaxSeconds * sampleRate)

@@ -7,8 +7,10 @@ namespace ZethEngine;
 /// taken. The lock is the operating system's lock on an open file: it ends with the process however the
 /// process ends, a crash or a kill included, so no stale lock is ever left behind. On Linux and macOS a
 /// file that is open can still be removed (a cleaner, a player tidying the folder), and a next copy would
-/// then make and lock a new one; so there the copy also locks the data folder itself, which nothing
-/// removes while it holds the player's files. On Windows an open lock file cannot be removed.
+/// then make and lock a new one; so there the copy also locks the data folder itself, which stays when
+/// its lock file is removed. On Windows an open lock file cannot be removed. A folder
+/// removed whole takes its lock with it: before each write <see cref="FolderHold"/> asks whether the
+/// folder at the path is still the one held, and takes the lock of a folder standing there anew.
 /// </summary>
 public static class InstanceLock
 {
@@ -35,35 +37,81 @@ public static class InstanceLock
                 return true;
             }
 
-            PosixFiles.Descriptor? folderLock = null;
-            try
+            return Take(full, retaking: false);
+        }
+    }
+
+    /// <summary>
+    /// The folder held and which folder the lock holds (its device and number), however its path was
+    /// removed or replaced since; null when no folder itself is held (Windows, a folder the system would
+    /// not lock, or none held yet).
+    /// </summary>
+    internal static (string Folder, (ulong Device, ulong Node) Identity)? HeldIdentity()
+    {
+        lock (Gate)
+        {
+            if (Own.FolderLock is not { } descriptor || Own.HeldFolder is not { } folder)
+            {
+                return null;
+            }
+
+            return PosixFiles.IdentityOf(descriptor) is { } identity ? (folder, identity) : null;
+        }
+    }
+
+    /// <summary>
+    /// Locks the folder that stands at the held path now, in place of the one held there before (removed
+    /// or replaced): false when another running copy holds it, and the old lock is kept. The folder is not
+    /// made when it is missing.
+    /// </summary>
+    internal static bool TryRetake()
+    {
+        lock (Gate)
+        {
+            return Own.HeldFolder is not { } full || (Directory.Exists(full) && Take(full, retaking: true));
+        }
+    }
+
+    /// <summary>Locks the folder and its lock file, in place of what was held: false when another copy holds them.</summary>
+    private static bool Take(string full, bool retaking)
+    {
+        PosixFiles.Descriptor? folderLock = null;
+        try
+        {
+            if (!retaking)
             {
                 Directory.CreateDirectory(full);
-
-                // The folder first: a second copy whose first copy lost its lock file leaves no new one behind.
-                if (!TryLockFolder(full, out folderLock))
-                {
-                    return false;
-                }
-
-                var stream = new FileStream(Path.Combine(full, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-                Release();
-                Own.Held = stream;
-                Own.HeldFolder = full;
-                Own.FolderLock = folderLock;
-                return true;
             }
-            catch (IOException e) when (File.Exists(Path.Combine(full, FileName)) && !IsReadOnlyFolder(e))
+
+            // The folder first: a second copy whose first copy lost its lock file leaves no new one behind.
+            if (!TryLockFolder(full, out folderLock))
             {
-                folderLock?.Dispose();
                 return false;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+
+            var stream = new FileStream(Path.Combine(full, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            Release();
+            Own.Held = stream;
+            Own.HeldFolder = full;
+            Own.FolderLock = folderLock;
+            return true;
+        }
+        catch (IOException e) when (File.Exists(Path.Combine(full, FileName)) && !IsReadOnlyFolder(e))
+        {
+            folderLock?.Dispose();
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            folderLock?.Dispose();
+            Log.Warning("The data folder " + full + " cannot be locked (" + e.Message + "); a second copy of the game would not be noticed");
+            if (retaking)
             {
-                folderLock?.Dispose();
-                Log.Warning("The data folder " + full + " cannot be locked (" + e.Message + "); a second copy of the game would not be noticed");
-                return true;
+                // What is held is the folder that is gone: holding it on would ask again at every write.
+                Release();
             }
+
+            return true;
         }
     }
 

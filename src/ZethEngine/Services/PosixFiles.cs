@@ -42,6 +42,89 @@ internal static partial class PosixFiles
     /// <summary>Whether a lock's error number says that another open descriptor holds the lock (EWOULDBLOCK).</summary>
     public static bool IsHeldElsewhere(int error) => error == (OperatingSystem.IsMacOS() ? 35 : 11);
 
+    /// <summary>
+    /// Which file or folder a path names now: its device and its number there (inode), following links;
+    /// null when nothing is there or the system does not say.
+    /// </summary>
+    public static (ulong Device, ulong Node)? IdentityOf(string path)
+    {
+        var status = new byte[StatusSize];
+        return Identity(status, () => Wide ? StatusOfPathWide(path, ref status[0]) : StatusOfPath(path, ref status[0]));
+    }
+
+    /// <summary>The device and number of what an open descriptor holds, however its path was renamed or removed since; null when the system does not say.</summary>
+    public static (ulong Device, ulong Node)? IdentityOf(Descriptor descriptor)
+    {
+        var status = new byte[StatusSize];
+        return Identity(status, () => Wide ? StatusOfWide(descriptor, ref status[0]) : StatusOf(descriptor, ref status[0]));
+    }
+
+    /// <summary>
+    /// Whether a path names a device, a pipe or a socket rather than a file or a folder, following links;
+    /// false when nothing is there or the system does not say.
+    /// </summary>
+    public static bool IsSpecial(string path)
+    {
+        var status = new byte[StatusSize];
+        try
+        {
+            if ((Wide ? StatusOfPathWide(path, ref status[0]) : StatusOfPath(path, ref status[0])) != 0)
+            {
+                return false;
+            }
+        }
+        catch (EntryPointNotFoundException)
+        {
+            return false;
+        }
+
+        // The kind is the high bits of the mode: 16 bits at 4 on macOS; on Linux 32 bits after the link
+        // count on 64-bit Intel (24), before it on 64-bit Arm (16).
+        var mode = OperatingSystem.IsMacOS() ? BitConverter.ToUInt16(status, 4)
+            : BitConverter.ToUInt32(status, RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? 16 : 24);
+        var kind = mode & 0xF000;
+        return kind is not (0x8000 or 0x4000 or 0);
+    }
+
+    // On Intel Macs the plain names keep the old 32-bit numbers; the "$INODE64" ones give the record read.
+    private static bool Wide => OperatingSystem.IsMacOS() && RuntimeInformation.ProcessArchitecture == Architecture.X64;
+
+    // The two fields read lie at the head of the status record on both systems and every processor they
+    // run on: the device (64 bits on Linux, 32 on macOS) at 0, the number (64 bits) at 8. The record is
+    // at most 144 bytes; the buffer leaves room.
+    private const int StatusSize = 256;
+
+    private static (ulong Device, ulong Node)? Identity(byte[] status, Func<int> call)
+    {
+        try
+        {
+            if (call() != 0)
+            {
+                return null;
+            }
+        }
+        catch (EntryPointNotFoundException)
+        {
+            // A C library older than these names (glibc before 2.33): nothing can be compared.
+            return null;
+        }
+
+        var device = OperatingSystem.IsMacOS() ? BitConverter.ToUInt32(status, 0) : BitConverter.ToUInt64(status, 0);
+        return (device, BitConverter.ToUInt64(status, 8));
+    }
+
+    [LibraryImport("libc", EntryPoint = "stat", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
+    private static partial int StatusOfPath(string path, ref byte status);
+
+    [LibraryImport("libc", EntryPoint = "fstat", SetLastError = true)]
+    private static partial int StatusOf(Descriptor descriptor, ref byte status);
+
+    [LibraryImport("libc", EntryPoint = "stat$INODE64", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
+    private static partial int StatusOfPathWide(string path, ref byte status);
+
+    [LibraryImport("libc", EntryPoint = "fstat$INODE64", SetLastError = true)]
+    private static partial int StatusOfWide(Descriptor descriptor, ref byte status);
+
     [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
     private static partial int Open(string path, int flags);
 

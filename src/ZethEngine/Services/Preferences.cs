@@ -285,9 +285,16 @@ public static class Preferences
                 return Task.FromResult<Exception?>(new IOException(Own.WritesRefused));
             }
 
+            // The checks before a write (the data folder still the one held, the store's link) may read the
+            // store again, so the entries are taken after them.
+            var folder = Own.LoadedFolder!;
+            if (StoreGuards.BeforeWrite(folder, () => ReadAgain(folder)) is { } refused)
+            {
+                return Task.FromResult<Exception?>(refused);
+            }
+
             var taken = new Dictionary<string, object>(Own.Entries, StringComparer.Ordinal);
             var wiped = Own.Wiped;
-            var folder = Own.LoadedFolder!;
             Own.Dirty = false;
             Own.Wiped = false;
             Own.LastWrite = Own.Writer.Enqueue(() => Write(folder, taken, wiped));
@@ -461,6 +468,15 @@ public static class Preferences
         Own.OnDisk = null;
         Own.Wiped = false;
 
+        // A link to a missing target (a synced folder not mounted yet) is no store: the data folder's own backup is.
+        var link = Path.Combine(folder, FileName);
+        if (StoreLink.TargetMissing(link) is { } target)
+        {
+            Log.Warning($"The preference store {link} is a link to {target}, which is missing; {LoadBackup(link + BackupSuffix)}; nothing is written until the player is told");
+            StoreLink.Found(link, target, Own.Entries.Count > 0 ? link + BackupSuffix : null);
+            return;
+        }
+
         var path = StorePath(folder);
         var backup = path + BackupSuffix;
         var found = new StoreJson.Found();
@@ -516,6 +532,18 @@ public static class Preferences
         }
 
         Log.Error($"The preference store {path} is damaged ({fault}); a copy is kept as {copy}; {LoadBackup(backup)}");
+    }
+
+    /// <summary>Reads the store's file again, keeping this run's own changes since its last read or write on top (<see cref="StoreMerge"/>).</summary>
+    private static void ReadAgain(string folder)
+    {
+        var mine = new Dictionary<string, object>(Own.Entries, StringComparer.Ordinal);
+        var seen = Own.OnDisk ?? new Dictionary<string, object>(StringComparer.Ordinal);
+        var wiped = Own.Wiped;
+        Load(folder);
+        StoreMerge.Merge(Own.Entries, seen, mine);
+        Own.Wiped = wiped;
+        Own.Dirty = true;
     }
 
     /// <summary>

@@ -18,7 +18,10 @@ public static class StoreFiles
     /// <summary>
     /// The file a write of <paramref name="path"/> replaces: the final target of a symbolic link (its
     /// temporary and its backup then stand beside the target), else the path itself. A link that leads
-    /// nowhere readable (a loop) is written as the path.
+    /// nowhere readable (a loop) is written as the path, and so is a link to a folder: a folder outside
+    /// the data folder is never moved aside, the link in its place is (<see cref="MoveAsideFolder"/>).
+    /// A link to a device, a pipe or a socket is written as the path too: the store's temporary file and
+    /// its rename never go into the device's folder.
     /// </summary>
     public static string WriteTarget(string path)
     {
@@ -29,7 +32,8 @@ public static class StoreFiles
                 return path;
             }
 
-            return File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
+            var target = File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName;
+            return target == null || Directory.Exists(target) || (PosixFiles.Offered && PosixFiles.IsSpecial(target)) ? path : target;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -60,7 +64,8 @@ public static class StoreFiles
             throw new FolderInPlaceException(path, e);
         }
 
-        Log.Warning($"A folder stood in place of the file {path}; it is kept as {aside}");
+        var what = new FileInfo(aside).LinkTarget is { } target ? "A link to the folder " + target : "A folder";
+        Log.Warning($"{what} stood in place of the file {path}; it is kept as {aside}");
     }
 
     /// <summary>

@@ -353,7 +353,13 @@ public abstract partial class Tween
             ApplyTime(inRound, IsBackward(round));
         }
 
-        if (position < total)
+        ReachEnd(position < total);
+    }
+
+    /// <summary>Completes the tween the first time its play reaches the end; a seek back before it arms the end again.</summary>
+    private void ReachEnd(bool beforeEnd)
+    {
+        if (beforeEnd)
         {
             _reachedEnd = false;
         }

@@ -1,3 +1,4 @@
+using ZethEngine;
 using ZethEngine.UI;
 
 namespace ZethGame;
@@ -75,7 +76,7 @@ public sealed class BattleCommands
         var skill = _field.currentSprite?.CurrentSkill;
         if (skill == null || skill.Status != SkillStatus.Ok)
         {
-            _field.ShowPopSuggestText(BattleField.NoSkillPop);
+            _field.Hud.ShowPopSuggestText(BattleField.NoSkillPop, _field.Hud.OverControl(_field.spriteActionMenu?.FindChild("AttackButton")));
 
             // The action menu opens again after this handler: its hint line says why.
             _backBecause = PlayerTurn.RefusalHint(skill);
@@ -166,6 +167,11 @@ public sealed class BattleCommands
     public void OnAuttoBattleSet(bool isAuto)
     {
         Configer.IsAutoBattle = isAuto;
+        if (!isAuto)
+        {
+            _field.Setup.EndOpening();
+        }
+
         if (!isAuto || _field.Turn.Walking || _field.currentSprite == null || !PlayerTurn.IsPicking(_field.Status))
         {
             return;
@@ -211,7 +217,7 @@ public sealed class BattleCommands
     {
         if (PlayerTurn.Refusal(skill.Status) is { } refusal)
         {
-            _field.ShowPopSuggestText(refusal);
+            _field.Hud.ShowPopSuggestText(refusal, _field.Hud.OverControl(ButtonOf(skill)));
             _field.Suggest(PlayerTurn.RefusalHint(skill)!);
         }
         else if (skill.Status == SkillStatus.Ok && _field.currentSprite is { } sprite)
@@ -220,4 +226,9 @@ public sealed class BattleCommands
             _field.skillSelectPanel?.SetCurrent(skill);
         }
     }
+
+    // The skill bar's button of a skill, where its refusal floats from.
+    private SceneObject? ButtonOf(SkillBox skill) =>
+        _field.skillSelectPanel?.selectContent?.Children
+            .FirstOrDefault(c => ReferenceEquals(c.GetComponent<BattleSkillSelectItemUI>()?.Skill, skill))?.Find("Button");
 }

@@ -129,6 +129,9 @@ public partial class BattleField
             case TurnBeat.Text text:
                 SpriteOf(text.Fighter)?.AttackInfo(text.Words, text.Color);
                 break;
+            case TurnBeat.Hint hint:
+                Hud.SetSuggest(hint.Words);
+                break;
             case TurnBeat.Labels labels:
                 SpriteOf(labels.Fighter)?.Refresh();
                 break;

@@ -12,7 +12,7 @@ public partial class BattleField
 {
     public const string MoveHint = "请选择移动到的位置.. [长按高亮选择]";
     public const string ActionHint = "选择角色行动...点击查看角色详情";
-    public const string NoSkillPop = "你必须先选择一个可用的技能";
+    public const string NoSkillPop = PlayerTurn.NoSkill;
 
     public SceneObject? cancelButtonObj;
     public SceneObject? spriteActionMenu;
@@ -110,8 +110,8 @@ public partial class BattleField
     /// <summary>A floating text from the field's template, or null when the template is missing.</summary>
     public AttackInfo? MakeAttackInfo() => Hud.MakeAttackInfo();
 
-    /// <summary>A short text over the field in the battle's yellow.</summary>
-    public void ShowPopSuggestText(string text) => Hud.ShowPopSuggestText(text);
+    /// <summary>A short line in the battle's yellow over the action menu.</summary>
+    public void ShowPopSuggestText(string text) => Hud.ShowPopSuggestText(text, Hud.OverControl(spriteActionMenu));
 
     /// <summary>The player's input of one frame: the cell pickers, the key shortcuts, cancel and the bars.</summary>
     protected override void OnFrame() => PlayerInput.Frame();

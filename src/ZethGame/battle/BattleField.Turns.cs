@@ -29,7 +29,7 @@ public partial class BattleField
             return;
         }
 
-        sp.IsCurrent = true;
+        Hud.MarkTurn(sp);
         Play(BattleTurn.Beats(new CastStage(sp, Turn, Grid, this), AI));
     }
 }

@@ -230,11 +230,7 @@ public partial class BattleField : Behaviour
     /// <summary>One tick of the clock: the time limit, every sprite's buffs, the cooldown step every 50 ticks and the gauges.</summary>
     public void BattleTimeRun()
     {
-        if (currentSprite != null)
-        {
-            currentSprite.IsCurrent = false;
-        }
-
+        currentSprite?.IsCurrent = false;
         if (!Clock.Advance())
         {
             LossCause = BattleLoss.TimeUp;
@@ -290,11 +286,9 @@ public partial class BattleField : Behaviour
     /// <summary>No sprite is the current one any more.</summary>
     internal void ClearCurrentSprite()
     {
-        if (currentSprite != null)
-        {
-            currentSprite.IsCurrent = false;
-            currentSprite = null;
-        }
+        currentSprite?.IsCurrent = false;
+        currentSprite = null;
+        Hud.MarkTurn(null);
     }
 
     /// <summary>The clock starts (its chain runs at once) and the HUD shows.</summary>

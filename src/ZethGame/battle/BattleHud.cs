@@ -1,16 +1,24 @@
 using System.Numerics;
+using ZethEngine;
 using ZethEngine.UI;
 
 namespace ZethGame;
 
 /// <summary>
-/// The field's HUD as the turns use it: the hint line with its band, the time label, the log panel, the
-/// cancel button, the panels hidden as a battle or a revival begins, and the floating pop texts. It works
-/// on the field's scene references; a field without them (the rule tests) keeps only the texts.
+/// The field's HUD as the turns use it: the hint line with its band, which names whose turn it is, the
+/// time label, the log panel, the cancel button, the panels hidden as a battle or a revival begins, and
+/// the pop texts that say why a click did nothing. It works on the field's scene references; a field
+/// without them (the rule tests) keeps only the texts.
 /// </summary>
 public sealed class BattleHud
 {
+    /// <summary>A refusal floats this far over the fighter's cell or the command it answers, in world units.</summary>
+    public const float RefusalAbove = 44;
+
     private readonly BattleField _field;
+
+    // The refusal on show: a new one takes its place, so refusals never pile up.
+    private AttackInfo? _refusal;
 
     public BattleHud(BattleField field)
     {
@@ -23,6 +31,17 @@ public sealed class BattleHud
     /// <summary>The hint line's text.</summary>
     public string SuggestText { get; private set; } = "";
 
+    /// <summary>The fighter whose turn it is, named at the head of the hint line; null between turns.</summary>
+    public string? TurnName { get; private set; }
+
+    /// <summary>The hint line as it reads: whose turn it is, then the hint.</summary>
+    public string Line => TurnName == null ? SuggestText
+        : SuggestText.Length == 0 ? TurnLine(TurnName)
+        : TurnLine(TurnName) + "：" + SuggestText;
+
+    /// <summary>How the hint line names the fighter whose turn it is.</summary>
+    public static string TurnLine(string name) => "轮到" + name;
+
     /// <summary>The pop texts shown to the player this battle, newest last (the hint for a refused click).</summary>
     public List<string> PopTexts { get; } = [];
 
@@ -32,12 +51,25 @@ public sealed class BattleHud
     public void SetSuggest(string text)
     {
         SuggestText = text;
+        var line = Line;
         if (_field.suggestTextObj?.GetComponent<Label>() is { } label)
         {
-            label.Text = text;
+            label.Text = line;
         }
 
-        _field.suggestBandObj?.SetActive(text.Length > 0);
+        _field.suggestBandObj?.SetActive(line.Length > 0);
+    }
+
+    /// <summary>The fighter's turn begins: its marker shows and the hint line names it; null: no one's turn.</summary>
+    public void MarkTurn(BattleSprite? sprite)
+    {
+        if (sprite != null)
+        {
+            sprite.IsCurrent = true;
+        }
+
+        TurnName = sprite?.Role?.Name;
+        SetSuggest(SuggestText);
     }
 
     public void SetTime(string text)
@@ -110,10 +142,68 @@ public sealed class BattleHud
     public AttackInfo? MakeAttackInfo() =>
         _field.IsAlive ? ResourcePool.Instantiate(_field.attackInfoTemplate, _field.attackInfoLayer)?.GetComponent<AttackInfo>() : null;
 
-    /// <summary>A short text over the field in the battle's yellow.</summary>
-    public void ShowPopSuggestText(string text)
+    /// <summary>
+    /// A short line in the battle's yellow saying why a click did nothing, floating a little over
+    /// <paramref name="at"/> (a fighter's cell, or the command that was clicked, in world units); the
+    /// refusal before it goes.
+    /// </summary>
+    public void ShowPopSuggestText(string text, Vector2 at)
     {
         PopTexts.Add(text);
-        MakeAttackInfo()?.DisplayPopinfo(text, BattleColors.Yellow, _field.attackInfoLayer);
+        if (_refusal is { IsAlive: true } before)
+        {
+            before.Owner.Destroy();
+        }
+
+        _refusal = MakeAttackInfo();
+        _refusal?.DisplayRefusal(text, BattleColors.Yellow, _field.attackInfoLayer, at + new Vector2(0, RefusalAbove));
     }
+
+    /// <summary>The name labels of the fighters standing on the field, in world units (y up): the floating texts keep off them.</summary>
+    public List<RectF> NameBoxes()
+    {
+        var boxes = new List<RectF>();
+        foreach (var sprite in _field.Sprites)
+        {
+            if (sprite is { IsAlive: true, IsDead: false, NameText: { } name } && name.Text.Length > 0)
+            {
+                var centre = name.Owner.Position;
+                var width = Math.Min(name.PreferredWidth + 4, BattleTemplates.CellLabelWidth);
+                var height = name.FontSize + 4f;
+                boxes.Add(new RectF(centre.X - (width / 2), centre.Y - (height / 2), width, height));
+            }
+        }
+
+        return boxes;
+    }
+
+    /// <summary>Where a refusal of a fighter's cell floats from: the cell's middle.</summary>
+    public static Vector2 OverCell(int x, int y) => new(BattleField.ToScreenX(x), BattleField.ToScreenY(y));
+
+    /// <summary>
+    /// Where a refusal of a command floats from: over the control, above the action menu's plate when the
+    /// control lies on it (the field's texts draw under the HUD), or over the menu's middle when the
+    /// control is not shown; so that the line stands just above the plate.
+    /// </summary>
+    public Vector2 OverControl(SceneObject? control)
+    {
+        var camera = _field.mainCamera ?? Camera2D.Main;
+        var bounds = control is { ActiveInHierarchy: true } ? UISystem.ScreenBoundsOf(control) : null;
+        var lift = new Vector2(0, RefusalAbove - OverPlate);
+        if (camera == null || bounds is not { } box)
+        {
+            return new Vector2(0, BattleScene.ScreenBottom + BattleHudLayout.ActionMenuHeight) - lift;
+        }
+
+        var top = box.Top;
+        if (_field.spriteActionMenu is { ActiveInHierarchy: true } menu && UISystem.ScreenBoundsOf(menu) is { } plate && top >= plate.Top)
+        {
+            top = plate.Top;
+        }
+
+        return camera.ScreenToWorld(new Vector2(box.Center.X, top)) - lift;
+    }
+
+    // A refusal of a command stands this far over the control's top, in world units.
+    private const float OverPlate = 22;
 }

@@ -19,6 +19,9 @@ public static class BattleHudLayout
 
     private const float SkillSize = 64;
 
+    /// <summary>The action menu's height at the bottom of the screen.</summary>
+    public const float ActionMenuHeight = 170;
+
     // Under the icon: the skill's name, and under that a unique move's own name.
     private const float NameHeight = 20;
     private const float UniqueHeight = 18;
@@ -55,7 +58,9 @@ public static class BattleHudLayout
         field.cancelButtonObj = cancel.Owner;
 
         // The corner sits on a dark plate: the battle grounds are pale ink washes that swallow light captions.
-        var config = new SceneObject("BattleConfig", canvas);
+        // It has a canvas of its own, under the HUD's, shown from the fight's first frame while the HUD
+        // waits for the fighters: the switches carried over from the last fight show as they stand.
+        var config = new SceneObject("BattleConfig", Widgets.Canvas("BattleConfigCanvas", -1).Owner);
         config.AddComponent<UIRect>().Place(UIAlignment.TopLeft, 12, 10, 268, 44);
         config.AddComponent<Image>().Color = Bar;
         var auto = PanelKit.Toggle("AutoBattleToggle", config, "自动战斗", 20, PanelKit.Gold);
@@ -111,7 +116,7 @@ public static class BattleHudLayout
     private static void BuildActionMenu(BattleField field, SceneObject canvas)
     {
         var menu = new SceneObject("SpriteActionMenu", canvas);
-        menu.AddComponent<UIRect>().Place(UIAlignment.Bottom, 0, 0, 1280, 170);
+        menu.AddComponent<UIRect>().Place(UIAlignment.Bottom, 0, 0, 1280, ActionMenuHeight);
         menu.AddComponent<Image>().Color = Bar;
         menu.SetActive(false);
         field.spriteActionMenu = menu;
@@ -163,9 +168,25 @@ public static class BattleHudLayout
         var unique = Widgets.Label("TextUnique", current.Owner, "", 18, UIAlignment.Center, Color.White);
         unique.Rect.Place(UIAlignment.Bottom, 0, 56, 200, 26);
         unique.Owner.SetActive(false);
+        StatusTag(current.Owner, 96, 18);
         SkillTooltip(ToolTipUI.DefaultChildName, current.Owner);
         current.Owner.AddComponent<ToolTipUI>();
         panel.CurrentSkillImage = current.Owner;
+    }
+
+    /// <summary>The name of the band over a skill's icon that says what the skill lacks to be paid now ("怒气不足", "内力不足").</summary>
+    public const string StatusTagName = "StatusTag";
+
+    // The band across the icon's foot, hidden until a skill cannot be paid: a lacquer strip with the want in paper colour.
+    private static void StatusTag(SceneObject icon, float width, int fontSize)
+    {
+        var tag = Widgets.Image(StatusTagName, icon, null, PanelKit.Lacquer);
+        tag.Rect.Place(UIAlignment.Bottom, 0, 0, width, fontSize + 6);
+        tag.RaycastTarget = false;
+        var words = Widgets.Label("Text", tag.Owner, "", fontSize, UIAlignment.Center, PanelKit.Paper);
+        words.Rect.Stretch();
+        words.RaycastTarget = false;
+        tag.Owner.SetActive(false);
     }
 
     /// <summary>A hidden dark tooltip box with its label "Text"; its owner sizes and places it when it opens.</summary>
@@ -211,6 +232,7 @@ public static class BattleHudLayout
         sealMark.Rect.Stretch();
         sealMark.RaycastTarget = false;
         seal.Owner.SetActive(false);
+        StatusTag(icon.Owner, SkillSize, 14);
         var text = Widgets.Label("Text", item, "", 16, UIAlignment.Center, Color.White);
         text.Rect.Place(UIAlignment.Top, 0, SkillSize + 2, SkillSize + 36, NameHeight);
         text.RaycastTarget = false;

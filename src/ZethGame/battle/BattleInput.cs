@@ -3,8 +3,9 @@ using ZethEngine;
 namespace ZethGame;
 
 /// <summary>
-/// The player's input on the battle screen, once a frame: the cell pickers of the picking statuses, the
-/// key shortcuts of the action menu and the bars shown while Tab is down. It turns keys and the pointer
+/// The player's input on the battle screen, once a frame: the answer to a click that chooses nothing
+/// (<see cref="BattleClicks"/>), the cell pickers of the picking statuses, the key shortcuts of the action
+/// menu and the bars shown while Tab is down. It turns keys and the pointer
 /// into the field's commands; the player's "back" (Escape, the right button) closes the panel on top, and
 /// with none open it is <see cref="Cancel"/>.
 /// </summary>
@@ -15,17 +16,22 @@ public sealed class BattleInput
     public BattleInput(BattleField field)
     {
         _field = field;
+        Clicks = new BattleClicks(field);
     }
+
+    /// <summary>The answers to clicks that choose nothing.</summary>
+    public BattleClicks Clicks { get; }
 
     /// <summary>True while a panel over the grid is open: the character sheet, the combatant list, the item menu or its detail.</summary>
     public bool PanelOpen =>
         _field.rolePanelObj is { ActiveSelf: true } || _field.BattleRoleListPanelObj is { ActiveSelf: true }
         || _field.itemPanelObj is { ActiveSelf: true } || _field.itemDetailPanelObj is { ActiveSelf: true };
 
-    /// <summary>One frame of input, in this order: the four pickers, the action menu's keys, Tab.</summary>
+    /// <summary>One frame of input, in this order: a click that chooses nothing answered, the four pickers, the action menu's keys, Tab.</summary>
     public void Frame()
     {
         var input = Engine.Current.Input;
+        Clicks.Frame(PanelOpen);
         _field.DoBlocksLogic(BattleStatus.UISelectMove, b => b.SetFocus(false), b => b.SetFocus(true), (x, y) => _field.RoleMoveTo(_field.currentSprite!, x, y));
         _field.DoBlocksLogic(BattleStatus.UISelectAction, _ => _field.ShowCurrentAttackRange(), _field.Cells.FocusWithCover, _field.CastAt);
         _field.DoBlocksLogic(BattleStatus.UISelectTarget, _ => { }, _field.Cells.FocusWithCover, _field.CastAt);

@@ -100,6 +100,7 @@ public sealed class BattleOutcome
     private void Show(bool win, Action<BattleResultUI> show)
     {
         _field._win = win;
+        _field.Hud.MarkTurn(null);
         if (!win)
         {
             _field.isEnd = true;

@@ -21,6 +21,9 @@ public static class BattleScene
     private const float BandTop = 8;
     private const float BandHeight = 40;
 
+    // Wide enough for a turn's name before the longest hint, and clear of the settings corner and the time label.
+    private const float BandWidth = 680;
+
     /// <summary>The lower edge of the hint band at the top of the screen, in world units: floating texts stay under it.</summary>
     public const float HintBandBottom = CameraY + HalfHeight - BandTop - BandHeight;
 
@@ -63,7 +66,7 @@ public static class BattleScene
 
         // The hint line sits on a dark band: the battle backgrounds are pale ink washes, white on them is lost.
         var band = Widgets.Image("SuggestBand", canvas, null, new Color(12, 10, 16, 180));
-        band.Rect.Place(UIAlignment.Top, 0, BandTop, 600, BandHeight);
+        band.Rect.Place(UIAlignment.Top, 0, BandTop, BandWidth, BandHeight);
         band.RaycastTarget = false;
         band.Owner.SetActive(false);
         var suggest = Widgets.Label("SuggestText", band.Owner, "", 22, UIAlignment.Center);

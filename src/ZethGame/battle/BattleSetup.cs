@@ -11,12 +11,21 @@ namespace ZethGame;
 /// </summary>
 public sealed class BattleSetup
 {
+    /// <summary>What the hint line says as a fight begins under auto battle, before its first turn.</summary>
+    public const string AutoOpening = "自动战斗中……点左上角「自动战斗」可亲自指挥";
+
+    /// <summary>How long a fight begun under auto battle says so before its first turn, in the battle's time.</summary>
+    public const float OpeningSeconds = 2.5f;
+
     private readonly BattleField _field;
 
     public BattleSetup(BattleField field)
     {
         _field = field;
     }
+
+    /// <summary>True while a fight begun under auto battle says so, before its clock starts.</summary>
+    public bool Opening { get; private set; }
 
     /// <summary>The scene's first steps; the battle to set up, or null (with the error line) when there is none.</summary>
     public Battle? Start()
@@ -81,7 +90,35 @@ public sealed class BattleSetup
         }
 
         field.ClearCurrentSprite();
-        field.StartClock();
+        Begin();
         yield return null;
+    }
+
+    /// <summary>The opening's moment is over, or the player took the fight in hand: the clock starts.</summary>
+    public void EndOpening()
+    {
+        if (Opening)
+        {
+            Opening = false;
+            _field.StartClock();
+        }
+    }
+
+    // The clock starts. A fight on the screen that the computer fights for the player says so first and
+    // holds a moment, so the player may still take it in hand before its first turn.
+    private void Begin()
+    {
+        var field = _field;
+        var auto = Configer.IsAutoBattle && field._battle is not { ForceAI: true } && field.Sprites.Any(s => s.Team == 1);
+        if (!auto || !field.IsAlive || !field.Owner.ActiveInHierarchy)
+        {
+            field.StartClock();
+            return;
+        }
+
+        Opening = true;
+        field.uiCanvasObj?.SetActive(true);
+        field.Hud.SetSuggest(AutoOpening);
+        field.CallLater(EndOpening, OpeningSeconds, nameof(EndOpening));
     }
 }

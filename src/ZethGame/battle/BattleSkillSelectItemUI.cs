@@ -49,6 +49,7 @@ public sealed class BattleSkillSelectItemUI : Behaviour
         }
 
         Owner.Find("IconImage/SealTag")?.SetActive(status == SkillStatus.Seal);
+        ShowWant(Owner.Find("IconImage/" + BattleHudLayout.StatusTagName), skill);
         var tooltip = Owner.Find("Button/Tooltip");
         PanelKit.SetText(Owner, "Button/Tooltip/Text", TooltipText(skill));
         tooltip?.SetActive(false);
@@ -59,6 +60,23 @@ public sealed class BattleSkillSelectItemUI : Behaviour
         {
             tip.TooltipObj = shared;
             tip.Opening = () => bar.PlaceTooltip(button, TooltipText(skill));
+        }
+    }
+
+    /// <summary>True for a skill the acting fighter cannot pay for now: too little rage or inner force.</summary>
+    public static bool CannotPay(SkillStatus status) => status is SkillStatus.NoBalls or SkillStatus.NoMp;
+
+    /// <summary>
+    /// The band over a skill's icon says what it lacks ("怒气不足", "内力不足") while the skill cannot be
+    /// paid for, so a move short of rage looks as plainly unready as one short of inner force.
+    /// </summary>
+    public static void ShowWant(SceneObject? tag, SkillBox? skill)
+    {
+        var want = skill != null && CannotPay(skill.Status);
+        tag?.SetActive(want);
+        if (want)
+        {
+            PanelKit.SetText(tag!, "Text", skill!.GetStatusString());
         }
     }
 

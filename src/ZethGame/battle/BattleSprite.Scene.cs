@@ -21,7 +21,6 @@ public partial class BattleSprite
     private BattleSpriteStatus _status;
     private ToolTipUI? _hover;
     private bool _hovered;
-    private bool _pressed;
 
     public SceneObject? HpSliderObj;
     public SceneObject? MpSliderObj;
@@ -210,8 +209,11 @@ public partial class BattleSprite
         var field = ParentBattleField;
         if (field != null && field.IsAlive)
         {
-            var text = field.MakeAttackInfo();
-            text?.Display(X, Y, next.text, next.color, field.attackInfoLayer, null);
+            if (field.MakeAttackInfo() is { } text)
+            {
+                text.Keepout = field.Hud.NameBoxes();
+                text.Display(X, Y, next.text, next.color, field.attackInfoLayer, null);
+            }
         }
 
         if (IsAlive)
@@ -368,8 +370,9 @@ public partial class BattleSprite
     }
 
     /// <summary>
-    /// A click on the fighter while the player picks an action: its character sheet opens read-only and
-    /// its tooltip goes. The acting fighter, or any fighter outside the action menu, opens nothing.
+    /// A click on the fighter while the player picks an action (a companion's, see <see cref="BattleClicks"/>):
+    /// its character sheet opens read-only and its tooltip goes. The acting fighter, or any fighter outside
+    /// the action menu, opens nothing.
     /// </summary>
     public void ShowRole()
     {
@@ -387,8 +390,8 @@ public partial class BattleSprite
     }
 
     /// <summary>
-    /// The pointer over the fighter's cell: hovering shows its tooltip; pressed and released there, it
-    /// shows the fighter. A target cell is the field's to choose, so a release there casts instead.
+    /// The pointer over the fighter's cell: hovering shows its tooltip. A click there is the field's
+    /// (<see cref="BattleClicks"/>): a target cell is chosen, any other answered.
     /// </summary>
     protected override void OnFrame()
     {
@@ -399,7 +402,6 @@ public partial class BattleSprite
             return;
         }
 
-        var input = Engine.Current.Input;
         var over = !IsDead && !Engine.Current.System<UISystem>().IsPointerOverUI && UnderPointer(field);
         if (over != _hovered)
         {
@@ -414,19 +416,6 @@ public partial class BattleSprite
             }
         }
 
-        if (input.GetButtonDown(PointerButton.Left))
-        {
-            _pressed = over;
-        }
-        else if (input.GetButtonUp(PointerButton.Left))
-        {
-            var clicked = _pressed && over && field.GetBlock(X, Y) is not { IsActive: true };
-            _pressed = false;
-            if (clicked)
-            {
-                ShowRole();
-            }
-        }
     }
 
     private bool UnderPointer(BattleField field)

@@ -37,7 +37,10 @@ public static class BattleTemplates
     private static readonly string[] States = ["stand", "move", "attack", "be"];
 
     /// <summary>The figure's size: as tall as a row of the grid, so no figure reaches into the next row.</summary>
-    public static readonly Vector2 FigureSize = new(66, 80);
+    public static readonly Vector2 FigureSize = new(66, FigureHeight);
+
+    /// <summary>The figure's height: a row of the grid.</summary>
+    public const float FigureHeight = 80;
 
     /// <summary>The hover tooltip's width, in world units.</summary>
     public const float TooltipWidth = 200;
@@ -70,17 +73,30 @@ public static class BattleTemplates
         // A light blue: a deep one does not stand out from the dark ring round the figures.
         sprite.MpTextObj.GetComponent<Label>()!.Color = new Color(90, 140, 255);
 
-        // The turn marker stands beside the name, pointing down at the fighter.
+        // The turn marker stands beside the name, pointing down at the fighter, and his cell glows gold
+        // under his feet: whose turn it is shows at a glance, and nothing of his neighbours is covered.
         var arrow = new SceneObject("CurrentTagArrow", obj) { LocalPosition = new Vector2(-36, -8) };
         var arrowPicture = arrow.AddComponent<SpriteRenderer>();
         arrowPicture.Picture = BuiltinResources.GetPicture(ArrowPicturePath);
         arrowPicture.Size = new Vector2(11, 14);
+        var ground = new SceneObject(CurrentGroundName, arrow) { LocalPosition = new Vector2(36, 8) };
+        var glow = ground.AddComponent<SpriteRenderer>();
+        glow.Picture = BuiltinResources.GetPicture("battle/block");
+        glow.Size = new Vector2(66, 66);
+        glow.Color = CurrentGround;
+        glow.SortOrder = -890;
         sprite.CurrentTagArrowObj = arrow;
 
         BuildTooltip(sprite, canvas);
         BuildDialog(canvas);
         return obj;
     }
+
+    /// <summary>The gold glow under the feet of the fighter whose turn it is, shown with his marker.</summary>
+    public const string CurrentGroundName = "CurrentGround";
+
+    /// <summary>The glow's gold, half seen through, so the ground and the pickers' cells still show.</summary>
+    public static readonly Color CurrentGround = new(255, 200, 60, 120);
 
     /// <summary>A label of a fighter keeps within its column, 80 units wide, with a little air to each side.</summary>
     public const float CellLabelWidth = 76;

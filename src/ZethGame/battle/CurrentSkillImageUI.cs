@@ -16,7 +16,12 @@ public sealed class CurrentSkillImageUI : Behaviour
         {
             image.Picture = skill?.IconSprite;
             image.Enabled = image.Picture != null;
+
+            // Faded, as on its button, while the skill cannot be paid for now.
+            image.Color = skill != null && (BattleSkillSelectItemUI.CannotPay(skill.Status) || skill.Status == SkillStatus.Error) ? BattleSkillSelectItemUI.FadedIcon : Color.White;
         }
+
+        BattleSkillSelectItemUI.ShowWant(Owner.FindChild(BattleHudLayout.StatusTagName), skill);
 
         if (skill == null)
         {

@@ -23,14 +23,12 @@ public static partial class AttackLogic
         "素心神剑", "左右互搏", "博览群书", "屌丝", "心眼通明",
     });
 
-    /// <summary>The skills the rules name exactly: the ones with effects of their own, the special skills and the rows' exact names.</summary>
-    internal static IReadOnlyList<string> SkillNames { get; } = Array.AsReadOnly(new[]
-    {
-        "天地同寿", "同归剑法", "六合劲", "腐尸毒", "笑傲江湖曲", "清心普善咒", "阿碧的歌声", "飞星术", "吴侬软语", "易容术",
-        "过肩摔", "神龙摆尾", "玄韬兵法", "砭岐再世", "解毒", "闪电貂", "一刀两断", "沉鱼落雁", "溜须拍马", "打鸡血",
-        "诗酒飘零", "凌波微步", "襄儿的心愿", "火枪", "撒石灰", "雪遁步行", "六脉神剑", "血刀大法", "血刀大法.吸", "玄铁剑法",
-        "黯然销魂掌",
-    });
+    /// <summary>
+    /// The skills the rules name exactly: the arts with a rule of their own (<see cref="NamedArts"/>) and the
+    /// skills the talent rows and the hit's aftermath look for by name.
+    /// </summary>
+    internal static IReadOnlyList<string> SkillNames { get; } = Array.AsReadOnly(
+        NamedArts.Table.Keys.Concat(["六脉神剑", "血刀大法", "血刀大法.吸", "玄铁剑法", "黯然销魂掌"]).ToArray());
 
     /// <summary>The words a skill's name must hold for a talent row to take effect; some learned skill holds each.</summary>
     internal static IEnumerable<string> SkillWords

@@ -292,67 +292,7 @@ internal static class AttackPrediction
             }
         }
 
-        var source = a.Sprite;
-        switch (skill.Name)
-        {
-            case "砭岐再世":
-                Say(result, source, 1f, "救死扶伤，医者本分也。");
-                result.Hp = -((int)(Tools.GetRandom(5, 15) * (a.Final("gengu") + a.Final("fuyuan"))) + (int)(Tools.GetRandom(0.1, 0.3) * t.Role.maxhp));
-                break;
-            case "解毒":
-                Say(result, source, 1f, "百毒不侵！", "这都是小case");
-                result.Hp = 0;
-                break;
-            case "闪电貂":
-                Say(result, source, 1f, "貂儿，上！", "大坏人呀！");
-                result.Hp = 0;
-                break;
-            case "一刀两断":
-                Say(result, source, 1f, "啊！！！！斩！");
-                result.Hp = Tools.ProbabilityTest(0.5) ? (int)(0.5f * t.Role.hp) : 0;
-                break;
-            case "沉鱼落雁":
-                Say(result, source, 1f, "我...美么？");
-                result.Hp = 0;
-                result.costBall = t.Sprite.Balls;
-                break;
-            case "溜须拍马":
-                Say(result, source, 1f, "各位好汉英明神武，鸟生鱼汤~");
-                result.Hp = 0;
-                break;
-            case "打鸡血":
-                Say(result, source, 1f, "啊~~~我的左手正在熊熊燃烧！", "爆发吧，小宇宙!", "来一管新鲜的鸡血！");
-                result.Hp = 0;
-                result.costBall = -2;
-                break;
-            case "诗酒飘零":
-                Say(result, source, 1f, "美酒过后诗百篇，醉卧长安梦不觉");
-                result.Hp = 0;
-                result.costBall = 0;
-                break;
-            case "凌波微步":
-                Say(result, source, 1f, "凌波微步，罗袜生尘...");
-                result.Hp = 0;
-                break;
-            case "襄儿的心愿":
-                Say(result, source, 1f, "神雕大侠！襄儿在呼唤你！");
-                result.Hp = Tools.GetRandomInt(1000, (100 * a.Level) + 2000);
-                break;
-            case "火枪":
-                Say(result, source, 1f, "BIU BIU BIU!", "让你瞧瞧红毛鬼子的火器!");
-                var d = 5 * Math.Abs(a.Role.fuyuan - t.Role.fuyuan);
-                result.Hp = Tools.GetRandomInt(d, 4 * d) + 200;
-                break;
-            case "撒石灰":
-                Say(result, source, 1f, "看我的石灰粉！", "弄瞎你!");
-                break;
-            case "雪遁步行":
-                Say(result, source, 1f, "看我雪遁步行！", "血刀门也有轻功，不知道吧？哈哈！");
-                break;
-            case "玄韬兵法":
-                Say(result, source, 1f, "将在谋，不在勇，吾万人敌");
-                break;
-        }
+        NamedArts.SpecialOf(skill.Name)?.Invoke(result, a, t);
     }
 
     /// <summary>The attacker's effects on the roll: "attack" widens it, the family boosts scale it, "critical" strengthens critical blows.</summary>

@@ -48,7 +48,11 @@ internal static class HitResolution
         var hit = new AttackHit(skill, source, target, bf, result);
         EndFlattery(hit);
         KnockBack(hit);
-        if (!NamedSkills.Apply(hit))
+        if (NamedArts.HitOf(hit.Skill.Name) is { } ownRule)
+        {
+            ownRule(hit);
+        }
+        else
         {
             var predicted = AttackPrediction.GetAttackResult(skill, source, target, bf);
             if (predicted != null)

@@ -3,65 +3,32 @@ using static ZethGame.AttackKit;
 
 namespace ZethGame;
 
-/// <summary>The skills whose hit has an effect of its own in place of the prediction.</summary>
+/// <summary>The rules of the skills whose hit has an effect of its own in place of the prediction (listed in <see cref="NamedArts"/>).</summary>
 internal static class NamedSkills
 {
-    /// <summary>The skills with an effect of their own, in place of the prediction; false for every other skill.</summary>
-    public static bool Apply(AttackHit hit)
+    /// <summary>"清心普善咒": a tune that clears every side-mate's ailments.</summary>
+    public static void PureHeartTune(AttackHit hit)
     {
-        var source = hit.Source;
-        var result = hit.Result;
-        switch (hit.Skill.Name)
-        {
-            case "天地同寿":
-                TogetherToTheEnd(hit);
-                return true;
-            case "同归剑法":
-                SwordOfBothEnds(hit);
-                return true;
-            case "六合劲":
-                SixUnions(hit);
-                return true;
-            case "腐尸毒":
-                CorpsePoison(hit);
-                return true;
-            case "笑傲江湖曲":
-                SongOfTheRiversAndLakes(hit);
-                return true;
-            case "清心普善咒":
-                Say(result, source, 1f, "高山流水，韵远流长。");
-                Cleanse(hit);
-                return true;
-            case "阿碧的歌声":
-                Say(result, source, 1f, "吴歌一曲醉芙蓉~");
-                Cleanse(hit);
-                return true;
-            case "飞星术":
-                FlyingStars(hit);
-                return true;
-            case "吴侬软语":
-                Say(result, source, 1f, "风轻轻，柳青青，侬的怒气快平息~");
-                SoftWords(hit);
-                return true;
-            case "易容术":
-                Disguise(hit);
-                return true;
-            case "过肩摔":
-                ShoulderThrow(hit);
-                return true;
-            case "神龙摆尾":
-                DragonTail(hit);
-                return true;
-            case "玄韬兵法":
-                ArtOfWar(hit);
-                return true;
-            default:
-                return false;
-        }
+        Say(hit.Result, hit.Source, 1f, "高山流水，韵远流长。");
+        Cleanse(hit);
+    }
+
+    /// <summary>"阿碧的歌声": a song that clears every side-mate's ailments.</summary>
+    public static void AbisSong(AttackHit hit)
+    {
+        Say(hit.Result, hit.Source, 1f, "吴歌一曲醉芙蓉~");
+        Cleanse(hit);
+    }
+
+    /// <summary>"吴侬软语": soft words that strip every foe's strengthening, and stun them with the talent of that name.</summary>
+    public static void SoftWordsSpoken(AttackHit hit)
+    {
+        Say(hit.Result, hit.Source, 1f, "风轻轻，柳青青，侬的怒气快平息~");
+        SoftWords(hit);
     }
 
     /// <summary>"天地同寿": the caster gives its life for a blow of half to all of its hp, and loses 10 of its maximum hp.</summary>
-    private static void TogetherToTheEnd(AttackHit hit)
+    public static void TogetherToTheEnd(AttackHit hit)
     {
         var source = hit.Source;
         var result = hit.Result;
@@ -73,7 +40,7 @@ internal static class NamedSkills
     }
 
     /// <summary>"同归剑法": a blow of 1,000 and a little of the target's maximum hp, for 1,000 of the caster's own.</summary>
-    private static void SwordOfBothEnds(AttackHit hit)
+    public static void SwordOfBothEnds(AttackHit hit)
     {
         var source = hit.Source;
         var target = hit.Target;
@@ -86,7 +53,7 @@ internal static class NamedSkills
     }
 
     /// <summary>"六合劲": the target's gauge and anger fall to nothing.</summary>
-    private static void SixUnions(AttackHit hit)
+    public static void SixUnions(AttackHit hit)
     {
         var source = hit.Source;
         var target = hit.Target;
@@ -100,7 +67,7 @@ internal static class NamedSkills
     }
 
     /// <summary>"笑傲江湖曲": every side-mate's attack rises.</summary>
-    private static void SongOfTheRiversAndLakes(AttackHit hit)
+    public static void SongOfTheRiversAndLakes(AttackHit hit)
     {
         var source = hit.Source;
         var result = hit.Result;
@@ -120,7 +87,7 @@ internal static class NamedSkills
     }
 
     /// <summary>"飞星术": everyone on the field is poisoned, whichever side.</summary>
-    private static void FlyingStars(AttackHit hit)
+    public static void FlyingStars(AttackHit hit)
     {
         var source = hit.Source;
         var result = hit.Result;
@@ -140,7 +107,7 @@ internal static class NamedSkills
     }
 
     /// <summary>"易容术": the caster hides behind another face.</summary>
-    private static void Disguise(AttackHit hit)
+    public static void Disguise(AttackHit hit)
     {
         var source = hit.Source;
         var result = hit.Result;
@@ -154,7 +121,7 @@ internal static class NamedSkills
     }
 
     /// <summary>"过肩摔": the target lands behind the caster, when that cell is free, and the gap in dingli hurts.</summary>
-    private static void ShoulderThrow(AttackHit hit)
+    public static void ShoulderThrow(AttackHit hit)
     {
         var source = hit.Source;
         var target = hit.Target;
@@ -171,7 +138,7 @@ internal static class NamedSkills
     }
 
     /// <summary>"神龙摆尾": the target slides away until something stops it, the further the harder.</summary>
-    private static void DragonTail(AttackHit hit)
+    public static void DragonTail(AttackHit hit)
     {
         var source = hit.Source;
         var target = hit.Target;
@@ -182,7 +149,7 @@ internal static class NamedSkills
     }
 
     /// <summary>"玄韬兵法": every side-mate is strengthened in attack, defence and speed.</summary>
-    private static void ArtOfWar(AttackHit hit)
+    public static void ArtOfWar(AttackHit hit)
     {
         var source = hit.Source;
         var result = hit.Result;
@@ -203,7 +170,8 @@ internal static class NamedSkills
         }
     }
 
-    private static void CorpsePoison(AttackHit hit)
+    /// <summary>"腐尸毒": the poison on the target is settled at once, every round it had left in one blow.</summary>
+    public static void CorpsePoison(AttackHit hit)
     {
         var poison = hit.Target.GetBuff("中毒");
         if (poison == null)

@@ -139,7 +139,6 @@ internal static class TalentRows
     private static void MasterRows(AttackResult r, string name, FighterSheet a, FighterSheet t, ref DamageQuantities q)
     {
         var s = a.Sprite;
-        var ts = t.Sprite;
         if (a.Has("神雕大侠") && name is "玄铁剑法" or "黯然销魂掌")
         {
             q.C += 0.25;
@@ -180,6 +179,14 @@ internal static class TalentRows
             Say(r, s, 0.1f, "意体相随！", "四两拨千斤！", "以柔克刚！", "左右野马分鬃", "白鹤晾翅", "左揽雀尾");
         }
 
+        ArtMasterRows(r, name, a, t, ref q);
+    }
+
+    /// <summary>The masters of an art: 太极 and 纯阳无极功 on defence, 蛤蟆功 on both sides.</summary>
+    private static void ArtMasterRows(AttackResult r, string name, FighterSheet a, FighterSheet t, ref DamageQuantities q)
+    {
+        var s = a.Sprite;
+        var ts = t.Sprite;
         if (t.Has("太极宗师") && t.ArtName.Contains("太极", StringComparison.Ordinal))
         {
             q.D *= 1.2;

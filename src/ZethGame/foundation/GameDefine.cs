@@ -1,3 +1,4 @@
+using System.Globalization;
 using ZethEngine;
 
 namespace ZethGame;
@@ -58,6 +59,30 @@ public static class GameDefine
         Log.Error("Another copy of the game runs on " + Platform.PersistentDataPath + "; this one writes nothing");
         Preferences.RefuseWrites(AlreadyRunningReason);
         StartupNotices.Raise(AlreadyRunningTitle, AlreadyRunningText, quits: true);
+    }
+
+    public const string StoreLinkTitle = "存档文件找不到";
+
+    /// <summary>What the title tells of a store that links to a missing target: {0} the link, {1} its target, {2} what the game started from.</summary>
+    public const string StoreLinkText = "存档文件 {0} 是一个链接，它指向的 {1} 不存在（也许同步的文件夹还没有接上）。{2}要用链接那边的存档，请关闭游戏，等它接上后再打开；按“确认”继续，之后的存档写在存档文件夹里，链接改名留在旁边。";
+
+    public const string StoreLinkBackupText = "本次读入的是存档文件夹里的备份 {0}。";
+
+    public const string StoreLinkNoBackupText = "存档文件夹里没有备份，本次从空的存档开始。";
+
+    /// <summary>
+    /// The store is a link whose target is missing: the title names the two and what the game started
+    /// from, and the store writes nothing until the player has closed the box.
+    /// </summary>
+    public static void TellMissingStoreTarget()
+    {
+        if (StoreLink.Missing is not { } missing)
+        {
+            return;
+        }
+
+        var from = missing.Backup is { } backup ? string.Format(CultureInfo.InvariantCulture, StoreLinkBackupText, backup) : StoreLinkNoBackupText;
+        StartupNotices.Raise(StoreLinkTitle, string.Format(CultureInfo.InvariantCulture, StoreLinkText, missing.Link, missing.Target, from), confirmed: StoreLink.Told);
     }
 
     /// <summary>Logging off again, as built. For tests.</summary>

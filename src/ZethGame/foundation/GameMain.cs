@@ -62,6 +62,8 @@ public sealed class GameMain : Behaviour
             Preferences.SetString(FirstOpenTimeKey, ToolsHelper.GetCurrTime().ToString(CultureInfo.InvariantCulture));
             _ = Preferences.SaveLater();
         }
+
+        GameDefine.TellMissingStoreTarget();
     }
 
     protected override void OnPauseChanged(bool paused)

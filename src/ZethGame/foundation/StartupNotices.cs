@@ -15,11 +15,12 @@ public static class StartupNotices
 
     /// <summary>
     /// Queues a notice for the title, unless the same one was raised before in this run. A notice that
-    /// <paramref name="quits"/> ends the game with its button: the game cannot go on past it.
+    /// <paramref name="quits"/> ends the game with its button: the game cannot go on past it. One with
+    /// <paramref name="confirmed"/> runs it when the player closes it with its button.
     /// </summary>
-    public static void Raise(string title, string text, bool quits = false)
+    public static void Raise(string title, string text, bool quits = false, Action? confirmed = null)
     {
-        var notice = new Notice(title ?? "", text ?? "", quits);
+        var notice = new Notice(title ?? "", text ?? "", quits, confirmed);
         lock (Gate)
         {
             if (Own.Raised.Add(notice))
@@ -60,8 +61,8 @@ public static class StartupNotices
         }
     }
 
-    /// <summary>One notice: the box's title and its text, and whether its button ends the game.</summary>
-    public sealed record Notice(string Title, string Text, bool Quits);
+    /// <summary>One notice: the box's title and its text, whether its button ends the game, and what the button does besides closing it.</summary>
+    public sealed record Notice(string Title, string Text, bool Quits, Action? Confirmed = null);
 
     private sealed class PerSession : ZethEngine.SessionSet<PerSession>
     {

@@ -3,8 +3,9 @@ using ZethEngine;
 namespace ZethGame;
 
 /// <summary>
-/// The playthrough's registrations: the guard of the save slots and the check of their setting; the game
-/// state is handed down to the sound and the options as the game's code loads.
+/// The playthrough's registrations: the guard of the save slots, the check of their setting and what is
+/// read again when the store takes in another copy's folder; the game state is handed down to the sound
+/// and the options as the game's code loads.
 /// </summary>
 public sealed class ModelModule : IGameModule
 {
@@ -20,6 +21,7 @@ public sealed class ModelModule : IGameModule
 
         // Before the store is first read: a save slot damaged on disk then gives way to its backup.
         SaveManager.GuardSlots();
+        DataFolderSaves.ReadAgainWhenMerged();
 
         // Read now, so that a pass phrase setting that cannot be used is told at the first title.
         _ = SaveManager.PassPhraseFault;

@@ -243,6 +243,13 @@ public static class ResourceChecker
                 logger.LogError($"角色【{role.Key}】的特殊技能【{skill.Name}】未定义！");
             }
 
+            // A special skill's own result is drawn only when it is cast as a special skill: learned as an
+            // external skill, its rule never runs.
+            foreach (var skill in role.Skills.Where(s => NamedArts.SpecialOf(s.Name) != null && NamedArts.HitOf(s.Name) == null))
+            {
+                logger.LogError($"角色【{role.Key}】的外功技能【{skill.Name}】是特殊技能，其效果只在作为特殊技能时生效！");
+            }
+
             foreach (var item in role.Equipment.Where(i => !Has<Item>(i.Name)))
             {
                 logger.LogError($"角色【{role.Key}】的装备【{item.Name}】未定义！");

@@ -127,6 +127,53 @@ public sealed class StoreFilesTests : CleanProcessTest
         Assert.Contains("\"write\": 4", File.ReadAllText(target), StringComparison.Ordinal);
     }
 
+    /// <summary>
+    /// A store that links to a folder (outside the data folder) reads as no store, gives way to the data
+    /// folder's own backup, and the write moves the link aside, never the folder it leads to.
+    /// </summary>
+    [Fact]
+    public void A_store_that_links_to_a_folder_has_the_link_moved_aside_and_never_the_folder()
+    {
+        using var outside = new TempFolder();
+        File.WriteAllText(outside.File("kept.txt"), "the player's own");
+        Preferences.SetString("save0", "first");
+        Assert.True(Preferences.Save());
+        File.Move(StoreFile, StoreFile + Preferences.BackupSuffix);
+        File.CreateSymbolicLink(StoreFile, outside.Path);
+        using (new LogCapture())
+        {
+            Preferences.ResetForTests();
+            Preferences.UseFolder(_folder.Path);
+            Assert.Equal("first", Preferences.GetString("save0"));
+            Preferences.SetString("save0", "second");
+            Assert.True(Preferences.Save(out var failure), failure?.Message);
+        }
+
+        Assert.Equal(["kept.txt"], Directory.GetFileSystemEntries(outside.Path).Select(Path.GetFileName));
+        Assert.False(Directory.Exists(outside.Path + ".bad"));
+        Assert.Equal(outside.Path, new FileInfo(StoreFile + ".bad").LinkTarget);
+        Assert.Null(new FileInfo(StoreFile).LinkTarget);
+        Assert.Contains("second", File.ReadAllText(StoreFile), StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// A store linked to a device (a test's full disk, a mistaken link) is written in the link's place: the
+    /// temporary file and the rename never go into the device's folder, which a player running as root
+    /// could otherwise have replaced. Only the target is asked after, nothing is written.
+    /// </summary>
+    [SkippableFact]
+    public void A_store_that_links_to_a_device_is_written_in_the_links_place()
+    {
+        Skip.IfNot(PosixFiles.Offered && File.Exists("/dev/null"), "a device to link to");
+        File.CreateSymbolicLink(StoreFile, "/dev/null");
+
+        Assert.True(PosixFiles.IsSpecial("/dev/null"));
+        Assert.False(PosixFiles.IsSpecial(_folder.Path));
+        Assert.Equal(StoreFile, StoreFiles.WriteTarget(StoreFile));
+        File.WriteAllText(_folder.File("plain"), "x");
+        Assert.False(PosixFiles.IsSpecial(_folder.File("plain")));
+    }
+
     /// <summary>Each write's renames: the first write, one that rotates the backup, and the one after a wipe.</summary>
     [SkippableFact]
     public void The_folder_is_synced_after_each_rename_that_puts_the_store_in_place()

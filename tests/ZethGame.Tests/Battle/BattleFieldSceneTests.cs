@@ -403,6 +403,49 @@ public sealed class BattleFieldSceneTests : StartupStatics
         Assert.True(seen >= 3, "the texts never floated together");
     }
 
+    /// <summary>
+    /// A blow's figure rises from the fighter hit and a level-up line from the caster, each with a fighter
+    /// standing in the row above: no text ever lies on a fighter's name, and none rises higher over its
+    /// fighter than about a fighter's height over his head.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_blows_figure_and_a_level_up_line_stay_by_their_fighters_and_off_every_name(int seed)
+    {
+        Tools.Seed(seed);
+        var caster = Sprite(1, 4, 1);
+        var target = Sprite(2, 5, 1);
+        Sprite(1, 4, 2);
+        Sprite(2, 5, 2);
+        var by = new Dictionary<string, BattleSprite> { ["开山掌"] = caster, ["开山掌等级升级"] = caster, ["-52"] = target, ["晕眩"] = target };
+        caster.AttackInfo("开山掌", BattleColors.White);
+        target.AttackInfo("-52", BattleColors.Red);
+        caster.AttackInfo("开山掌等级升级", BattleColors.Green);
+        target.AttackInfo("晕眩", BattleColors.White);
+
+        var seen = new HashSet<string>();
+        for (var frame = 0; frame < 50; frame++)
+        {
+            _host.Step();
+            var drawn = _host.Frame.Commands.Where(c => c.Kind == DrawKind.TextRun && c.Color != BattleColors.TextOutline).ToList();
+            var names = drawn.Where(c => c.Origin?.Name == "Name").Select(c => c.Rect).ToList();
+            foreach (var text in drawn.Where(c => c.Origin?.Parent?.Name == "AttackInfo"))
+            {
+                seen.Add(text.Text!);
+                var fighter = by[text.Text!];
+                var middle = Field.mainCamera!.WorldToScreen(new System.Numerics.Vector2(BattleField.ToScreenX(fighter.X), BattleField.ToScreenY(fighter.Y)));
+                Assert.True(text.Rect.Top >= middle.Y - AttackInfo.Ceiling - 1, $"\"{text.Text}\" at {text.Rect}, its fighter's middle at {middle}");
+                Assert.True(Math.Abs(text.Rect.Center.X - middle.X) <= 200, $"\"{text.Text}\" at {text.Rect}, far from its fighter at {middle}");
+                Assert.DoesNotContain(names, n => n.Overlaps(text.Rect));
+            }
+        }
+
+        Assert.Equal(by.Keys.Order(), seen.Order());
+    }
+
     [Fact]
     public void The_hp_and_mp_figures_sit_clear_of_the_three_bars()
     {

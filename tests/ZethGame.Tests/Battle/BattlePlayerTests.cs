@@ -189,17 +189,18 @@ public sealed class BattlePlayerTests : BattleSceneStatics
     }
 
     [Fact]
-    public void HoveringAFighterShowsItsStateAndClickingItInTheActionMenuOpensItsSheetReadOnly()
+    public void HoveringAFighterShowsItsStateAClickOnAFoeOutOfReachSaysSoAndOneOnAnAllyOpensHisSheet()
     {
         StartPlayerTurn();
         var me = Field.currentSprite!;
-        var other = Field.Sprites.First(s => s != me && Field.GetBlock(s.X, s.Y) is { IsActive: false });
+        var ally = Field.Sprites.First(s => s != me && s.Team == me.Team);
 
-        // Outside the action menu a click shows nobody.
-        Host.Click(ScreenOf(other.X, other.Y));
+        // In the move range a click on another of the party says whose turn it is, and shows nobody.
+        Host.Click(ScreenOf(ally.X, ally.Y));
         Assert.False(Field.rolePanelObj!.ActiveSelf);
+        Assert.Equal("轮到" + me.Role!.Name + "行动", Field.PopTexts[^1]);
         WalkToAction();
-        other = Field.Sprites.First(s => s != me && Field.GetBlock(s.X, s.Y) is { IsActive: false });
+        var other = Field.Sprites.First(s => s.Team != me.Team && Field.GetBlock(s.X, s.Y) is { IsActive: false });
         other.AddBuff(new BuffInstance { buff = new Buff { Name = "中毒", Level = 2 }, Owner = other, LeftRound = 3 });
         other.Refresh();
 
@@ -226,10 +227,18 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         Assert.Equal($"{role.Name}\n生命{role.hp}/{role.maxhp}\n内力{role.mp}/{role.maxmp}\n{other.BuffText}", PanelKit.LabelOf(tooltip, "Text")!.Text);
         Assert.Contains(Host.Frame.Commands, c => c.Kind == DrawKind.TextRun && c.Origin?.Parent == tooltip && c.Text!.Contains($"生命{role.hp}/", StringComparison.Ordinal));
 
+        // A foe out of the move's reach: the click says so, over him and in the hint line, and opens no sheet.
+        var why = role.Name + "不在【" + me.CurrentSkill!.Name + "】的范围内";
         Host.Click(ScreenOf(other.X, other.Y));
+        Assert.False(Field.rolePanelObj.ActiveSelf);
+        Assert.Equal((why, why), (Field.PopTexts[^1], Field.Hud.SuggestText));
+        var pop = Field.attackInfoLayer!.Children.Select(c => c.GetComponent<AttackInfo>()!).Single(a => a.Owner.GetComponentInChildren<Label>()!.Text == why);
+        Assert.True(Vector2.Distance(pop.Owner.Position, BattleHud.OverCell(other.X, other.Y)) < 80, $"the refusal at {pop.Owner.Position}, the foe at {BattleHud.OverCell(other.X, other.Y)}");
+
+        // Another of the party: his sheet opens read-only, as the hint line offers.
+        Host.Click(ScreenOf(ally.X, ally.Y));
         Assert.True(Field.rolePanelObj.ActiveSelf);
-        Assert.Same(role, Field.rolePanel!.ShownRole);
-        Assert.False(tooltip.ActiveSelf);
+        Assert.Same(ally.Role, Field.rolePanel!.ShownRole);
         Assert.Equal(BattleStatus.UISelectAction, Field.Status);
         Field.rolePanel.Hide();
 
@@ -493,13 +502,30 @@ public sealed class BattlePlayerTests : BattleSceneStatics
 
         Assert.Equal(status, skill.Status);
         var why = "【" + skill.Name + "】" + label + "，无法施展";
-        Host.Click(UISystem.ScreenBoundsOf(button.Owner.Find("Button")!)!.Value.Center);
+        var pressed = UISystem.ScreenBoundsOf(button.Owner.Find("Button")!)!.Value;
+        Host.Click(pressed.Center);
+        Host.Click(pressed.Center);
         Assert.Equal(pop, Field.PopTexts[^1]);
         Assert.Equal(why, Field.Hud.SuggestText);
         Assert.Same(current, me.CurrentSkill);
 
+        // The refusal is one line over the button, just above the action menu, and a second click's takes the first's place.
+        Host.Step();
+        var floating = Host.Frame.Commands.Where(c => c.Kind == DrawKind.TextRun && c.Origin?.Parent?.Name == "AttackInfo" && c.Color == BattleColors.Yellow).ToList();
+        var plate = UISystem.ScreenBoundsOf(Field.spriteActionMenu!)!.Value;
+        var line = Assert.Single(floating);
+        Assert.Equal(pop, line.Text);
+        Assert.True(line.Rect.Bottom <= plate.Top && line.Rect.Bottom >= plate.Top - 60, $"the refusal at {line.Rect}, the menu's top at {plate.Top}");
+        Assert.True(line.Rect.Left <= pressed.Right && line.Rect.Right >= pressed.Left, $"the refusal at {line.Rect}, the button at {pressed}");
+
+        // Short of rage or inner force, the button says so on its icon once the bar is drawn again.
+        Field.RefreshSkillPanel();
+        var tag = Field.skillSelectPanel!.selectContent!.Children[0].Find("IconImage/" + BattleHudLayout.StatusTagName)!;
+        Assert.Equal(BattleSkillSelectItemUI.CannotPay(status), tag.ActiveSelf);
+        Assert.Equal(BattleSkillSelectItemUI.CannotPay(status) ? label : "", tag.ActiveSelf ? PanelKit.LabelOf(tag, "Text")!.Text : "");
+
         // The tip says it too, under the name.
-        Host.MovePointer(UISystem.ScreenBoundsOf(button.Owner.Find("Button")!)!.Value.Center);
+        Host.MovePointer(UISystem.ScreenBoundsOf(Field.skillSelectPanel.selectContent.Children[0].Find("Button")!)!.Value.Center);
         Host.Step();
         var tip = PanelKit.LabelOf(Field.skillSelectPanel.SkillTooltipObj!, "Text")!.Text;
         Assert.StartsWith(skill.Name + "\n<color='red'>" + label + "</color>\n", tip, StringComparison.Ordinal);
@@ -514,6 +540,106 @@ public sealed class BattlePlayerTests : BattleSceneStatics
             Assert.Equal(why, Field.Hud.SuggestText);
             Assert.True(Field.spriteActionMenu.ActiveSelf);
         }
+    }
+
+    [Fact]
+    public void ATurnsStartNamesAndMarksItsFighterAndAClickWhileAnotherActsSaysWhoseTurnItIs()
+    {
+        StartPlayerTurn();
+        var me = Field.currentSprite!;
+        var moveLine = BattleHud.TurnLine(me.Role!.Name!) + "：" + BattleField.MoveHint;
+        Assert.Equal((moveLine, moveLine), (Field.Hud.Line, PanelKit.LabelOf(Field.suggestBandObj!, "SuggestText")!.Text));
+        Assert.True(me.CurrentTagArrowObj!.FindChild(BattleTemplates.CurrentGroundName)!.ActiveInHierarchy);
+
+        // The party rests until a foe's turn comes: it is named while it plays, whatever its steps.
+        for (var i = 0; i < 800 && Field.currentSprite is not { Team: not 1 }; i++)
+        {
+            if (Field is { Status: BattleStatus.UISelectMove, currentSprite.Team: 1 })
+            {
+                Host.Press(Key.Escape);
+                Host.Press(Key.R);
+            }
+
+            Host.Step();
+        }
+
+        var foe = Field.currentSprite!;
+        Assert.NotEqual(1, foe.Team);
+        Assert.Equal(BattleHud.TurnLine(foe.Role!.Name!), Field.Hud.Line);
+        Assert.False(me.CurrentTagArrowObj.ActiveSelf);
+
+        // A click on the hero while the foe acts says whose turn it is, and opens nothing.
+        Host.Click(ScreenOf(me.X, me.Y));
+        Assert.Equal(BattleHud.TurnLine(foe.Role.Name!), Field.PopTexts[^1]);
+        Assert.False(Field.rolePanelObj!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void EscapeOrARightClickWhileChoosingATargetGoesBackToTheCommands(bool rightClick)
+    {
+        StartPlayerTurn();
+        Host.Press(Key.Escape);
+        Assert.True(Host.Click(Field.spriteActionMenu!.FindChild("AttackButton")!.Path));
+        Host.Step();
+        Assert.Equal(BattleStatus.UISelectTarget, Field.Status);
+        Assert.False(Field.spriteActionMenu.ActiveSelf);
+
+        if (rightClick)
+        {
+            Host.Click(ScreenOf(5, 3), PointerButton.Right);
+        }
+        else
+        {
+            Host.Press(Key.Escape);
+        }
+
+        Assert.Equal(BattleStatus.UISelectAction, Field.Status);
+        Assert.True(Field.spriteActionMenu.ActiveSelf);
+        Assert.False(Field.cancelButtonObj!.ActiveSelf);
+        Assert.NotEmpty(Cells(BattleBlockStatus.HighLightRed));
+    }
+
+    /// <summary>
+    /// Both switches carried over from the last fight are drawn on from the fight's first frame, before the
+    /// HUD shows; the fight then says it is fought on auto and holds its first turn a moment, which a click
+    /// on the switch ends at once, the fight going on by hand.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFightBegunOnAutoShowsItsSwitchesOnFromItsFirstFrameAndSaysSoBeforeItsFirstTurn(bool takenInHand)
+    {
+        Configer.IsAutoBattle = true;
+        Configer.IsSpeedUp = true;
+        var engine = RuntimeData.Instance.gameEngine!;
+        var definition = ResourceManager.Get<Battle>("山道_战斗")!;
+        engine.BattleSelectRole_GeneratedBattle = BattlePreparation.Build(definition, RuntimeData.Instance.Team.Take(1).Select(r => r.Key!).ToList());
+        _host = GameHost();
+        Host.FrameSeconds = 1f / 10f;
+        Host.Engine.Start(SceneNames.Battle);
+        Host.Step();
+        Assert.Equal(2, Host.Frame.Commands.Count(c => c.Origin?.Name == "Checkmark"));
+        Assert.Equal(2, Host.Frame.Commands.Count(c => c.Origin?.Name == BattleHudLayout.LitName));
+        Assert.DoesNotContain(Host.Frame.Commands, c => c.Origin?.Name == "TimeLabel");
+
+        Assert.True(Host.RunUntil(() => Field.Hud.SuggestText == BattleSetup.AutoOpening, 50), "no word of the auto battle");
+        Assert.Contains(BattleSetup.AutoOpening, Host.VisibleTexts);
+        var opened = Host.Engine.Time.TimeSinceStart;
+        if (takenInHand)
+        {
+            Assert.True(Host.Click(Field.configUI!.Owner.Find("AutoBattleToggle")!.Path));
+            Assert.False(Configer.IsAutoBattle);
+            Assert.NotEqual(BattleSetup.AutoOpening, Field.Hud.SuggestText);
+            Assert.True(Field.BattleTimestamp > 0, "the clock waited after the switch was turned off");
+            Assert.True(Host.RunUntil(() => Field is { Status: BattleStatus.UISelectMove, currentSprite.Team: 1 }, 3000), "no turn by hand came");
+            return;
+        }
+
+        Assert.True(Host.RunUntil(() => Field.BattleTimestamp > 0, 100));
+        Assert.InRange(Host.Engine.Time.TimeSinceStart - opened, BattleSetup.OpeningSeconds - 0.4, BattleSetup.OpeningSeconds + 0.4);
+        Assert.True(Configer.IsAutoBattle);
     }
 
     [Fact]

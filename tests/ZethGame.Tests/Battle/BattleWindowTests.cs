@@ -26,7 +26,7 @@ public sealed class BattleWindowTests : BattleSceneStatics
 
         Assert.Contains(shot.Commands.VisiblePictures(), p => p.Name.EndsWith(ground, StringComparison.Ordinal));
 
-        WindowInk.AssertInked(shot, "SuggestText", BattleField.ActionHint);
+        WindowInk.AssertInked(shot, "SuggestText", BattleHud.TurnLine(state.Team[0].Name!) + "：" + BattleField.ActionHint);
         WindowInk.AssertInked(shot, "SuggestKeyText", "快捷键");
         WindowInk.AssertInked(shot, "Text", "来得好！看我的厉害！");
         Assert.Contains(shot.Commands.Commands, c => c.Origin?.Name == "SuggestBand");
@@ -37,6 +37,116 @@ public sealed class BattleWindowTests : BattleSceneStatics
         var centre = red[0].Rect.Center;
         var pixel = shot.Image.GetPixel((int)centre.X, (int)centre.Y);
         Assert.True(pixel.R > pixel.G + 40 && pixel.R > pixel.B + 40, $"a red cell drawn as {pixel}");
+    }
+
+    /// <summary>
+    /// What the hint line and the floating refusals say, in the window: a foe's turn named as it plays, a
+    /// click on a foe out of reach answered over him, an item's effect told, and a fight begun on auto
+    /// saying so under its lit switches before its first turn.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData("foe's turn", 90)]
+    [InlineData("far foe", 100)]
+    [InlineData("item", 100)]
+    [InlineData("on auto", 12)]
+    public void TheHintLineNamesTheTurnARefusalFloatsByTheFoeClickedAndAnItemSaysWhatItDid(string moment, int frames)
+    {
+        var state = ReadyForAPlayersTurn();
+        Configer.IsAutoBattle = Configer.IsSpeedUp = moment == "on auto";
+        SaysWhy.Moment = moment;
+        var battle = new Battle { Key = "窗口", MapKey = "zhulin" };
+        battle.Roles.Add(new BattleRole { Team = 1, X = 3, Y = 1, role = state.Team[0] });
+        battle.Roles.Add(new BattleRole { Team = 1, X = 3, Y = 2, role = ResourceManager.Get<Role>("林雪鸢")!.Clone() });
+        battle.Roles.Add(new BattleRole { Team = 2, X = 4, Y = 2, Face = 0, PredefinedKey = "石敢当" });
+        battle.Roles.Add(new BattleRole { Team = 2, X = 8, Y = 1, Face = 0, PredefinedKey = "石敢当" });
+        var shot = Fight<SaysWhy>(battle, OnTheGameClock("battle-says-" + moment.Replace(' ', '-').Replace("'", "", StringComparison.Ordinal) + ".png", frames));
+        var hero = state.Team[0].Name!;
+
+        switch (moment)
+        {
+            case "foe's turn":
+                WindowInk.AssertInked(shot, "SuggestText", BattleHud.TurnLine("石敢当"));
+                break;
+            case "far foe":
+                var why = "石敢当不在【" + state.Team[0].CurrentSkill!.Name + "】的范围内";
+                WindowInk.AssertInked(shot, "SuggestText", BattleHud.TurnLine(hero) + "：" + why);
+                var line = shot.Commands.Commands.Single(c => c.Kind == DrawKind.Label && c.Origin?.Parent?.Name == "AttackInfo" && c.Text == why);
+                WindowInk.AssertInked(shot, line.Origin!.Name, why);
+                var foe = shot.Commands.Commands.Last(c => c.Kind == DrawKind.Label && c.Origin?.Name == "Name" && c.Text == "石敢当").Rect;
+                Assert.True(line.Rect.Bottom <= foe.Top && line.Rect.Bottom >= foe.Top - 120 && line.Rect.Left <= foe.Right && line.Rect.Right >= foe.Left, $"the refusal at {line.Rect}, the foe's name at {foe}");
+                break;
+            case "item":
+                WindowInk.AssertInked(shot, "SuggestText", BattleHud.TurnLine(hero) + "：服下大蟠桃，气血+");
+                break;
+            default:
+                WindowInk.AssertInked(shot, "SuggestText", BattleSetup.AutoOpening);
+                Assert.Equal(2, shot.Commands.Commands.Count(c => c.Origin?.Name == BattleHudLayout.LitName));
+                break;
+        }
+    }
+
+    /// <summary>Leads the battle to the test's moment: a foe's gauge or the hero's filled first, then the click or the item, in the action menu.</summary>
+    private sealed class SaysWhy : Behaviour
+    {
+        public static string Moment { get; set; } = "";
+
+        private bool _gauged;
+        private bool _done;
+        private long _foeTurn = -1;
+
+        protected override void OnFrame()
+        {
+            var field = RuntimeData.Instance.battleFieldUI;
+            if (field == null || field.Sprites.Count < 4)
+            {
+                return;
+            }
+
+            if (!_gauged)
+            {
+                _gauged = true;
+                field.Sprites.First(s => (s.Team == 1) != (Moment == "foe's turn")).Sp = 100;
+            }
+
+            // A few frames into the foe's turn the clock stops, so the capture holds the hint line of that turn.
+            if (_foeTurn < 0 && field is { Status: BattleStatus.AI, currentSprite.Team: 2 })
+            {
+                _foeTurn = Owner.Engine.Time.FrameCount;
+            }
+
+            if (_foeTurn > 0 && Owner.Engine.Time.FrameCount >= _foeTurn + 3)
+            {
+                Time.TimeScale = 0;
+            }
+
+            if (field is { Status: BattleStatus.UISelectMove, currentSprite.Team: 1 })
+            {
+                field.cancelButton!.Clicked.Invoke();
+            }
+
+            if (!_done && field.Status == BattleStatus.UISelectAction && Owner.Engine.Time.FrameCount >= 92)
+            {
+                _done = true;
+                Act(field);
+            }
+        }
+
+        private static void Act(BattleField field)
+        {
+            var me = field.currentSprite!;
+            if (Moment == "far foe")
+            {
+                var far = field.Sprites.Last(s => s.Team != 1);
+                field.PlayerInput.Clicks.Answer(far.X, far.Y);
+            }
+            else if (Moment == "item")
+            {
+                me.Hp = 100;
+                var item = ItemInstance.Generate("大蟠桃", false)!;
+                RuntimeData.Instance.addItem(item, 1);
+                field.OnUseItemTarget(item, me);
+            }
+        }
     }
 
     [SkippableFact]
@@ -52,6 +162,36 @@ public sealed class BattleWindowTests : BattleSceneStatics
         Assert.Contains(names, c => c.Color == BattleColors.Red);
         WindowInk.AssertInked(shot, "Name", state.Team[0].Name!);
         WindowInk.AssertInked(shot, "TimeLabel", "时间限制");
+        var floating = shot.Commands.Commands.First(c => c.Kind == DrawKind.Label && c.Origin?.Parent?.Name == "AttackInfo" && IsBlow(c.Text));
+        WindowInk.AssertInked(shot, floating.Origin!.Name, floating.Text!);
+    }
+
+    /// <summary>
+    /// The trial behind the temple as each setting brings it, the hero and 墨栗 against the monks: on 简单 its
+    /// own monks, on 进阶 the lighter ones its story sends there; mid-fight the ground, the names and a blow read
+    /// (the two elder monks share a name, so the one of a kind are read).
+    /// </summary>
+    [SkippableTheory]
+    [InlineData("normal", "mainStory_试炼_战斗")]
+    [InlineData("hard", "mainStory_试炼_战斗_进阶")]
+    public void TheTrialOnEitherSettingShowsItsGroundItsMonksAndABlow(string mode, string key)
+    {
+        OpenWindowPack();
+        Tools.Seed(7);
+        RuntimeData.Instance.GameMode = mode;
+        var battle = ResourceManager.Get<Battle>(key)!.Clone()!;
+        var party = new Queue<Role>([RuntimeData.Instance.Team[0], ResourceManager.Get<Role>("墨栗")!.Clone()!]);
+        foreach (var slot in battle.Roles.Where(r => r.Team == 1 && string.IsNullOrEmpty(r.PredefinedKey)))
+        {
+            slot.role = party.Dequeue();
+        }
+
+        battle.ForceAI = true;
+        var shot = Fight<FreezeOnFirstHit>(battle, OnTheGameClock("battle-trial-" + mode + ".png", 900));
+
+        Assert.Contains(shot.Commands.VisiblePictures(), p => p.Name.EndsWith("shilian", StringComparison.Ordinal));
+        WindowInk.AssertInked(shot, "Name", "守关僧");
+        WindowInk.AssertInked(shot, "Name", "墨栗");
         var floating = shot.Commands.Commands.First(c => c.Kind == DrawKind.Label && c.Origin?.Parent?.Name == "AttackInfo" && IsBlow(c.Text));
         WindowInk.AssertInked(shot, floating.Origin!.Name, floating.Text!);
     }

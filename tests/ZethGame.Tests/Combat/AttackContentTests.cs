@@ -62,6 +62,21 @@ public sealed class AttackContentTests : CombatStatics
         Assert.All(["段誉", "木婉清", "袁承志"], key => Assert.True(ResourceManager.Get<Role>(key)?.Name == key, key));
     }
 
+    /// <summary>
+    /// Each art with a rule of its own is defined as the kind its rule serves: a special skill's own result
+    /// by a special skill of the pack, a hit of its own by a skill, a unique move or a special skill.
+    /// </summary>
+    [Fact]
+    public void Every_art_with_a_rule_of_its_own_is_defined_as_the_kind_its_rule_serves()
+    {
+        var moves = ResourceManager.GetAllOrEmpty<Skill>().SelectMany(s => s.UniqueSkills).Select(u => u.Name).ToHashSet();
+        bool Special(string name) => ResourceManager.Get<SpecialSkill>(name) != null;
+        bool Struck(string name) => ResourceManager.Get<Skill>(name) != null || moves.Contains(name) || Special(name);
+
+        Assert.Equal([], Missing(NamedArts.Table.Where(e => e.Value.Special != null && !Special(e.Key)).Select(e => e.Key)));
+        Assert.Equal([], Missing(NamedArts.Table.Where(e => e.Value.Hit != null && !Struck(e.Key)).Select(e => e.Key)));
+    }
+
     [Fact]
     public void Every_trigger_the_rules_read_is_carried_by_something_in_the_pack()
     {

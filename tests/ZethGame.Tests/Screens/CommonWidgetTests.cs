@@ -133,6 +133,26 @@ public sealed class CommonWidgetTests : ScreenStatics
         Assert.DoesNotContain("无事", Host.VisibleTexts);
     }
 
+    /// <summary>Space and Enter are the box's button while nothing lies over it.</summary>
+    [Theory]
+    [InlineData(Key.Space)]
+    [InlineData(Key.Enter)]
+    public void SpaceAndEnterPressAMessageBoxsButtonWhileItIsOnTop(Key key)
+    {
+        var box = Make<MessageBoxUI>(DialogLayouts.MessageBoxPath);
+        var over = Make<ConfirmPanel>(DialogLayouts.ConfirmPanelPath);
+        var pressed = 0;
+        box.Show("提示", "看好了", Color.White, () => pressed++, "确认");
+        over.Show("还有一问", null);
+        Host.Step();
+        Host.Press(key);
+        Assert.Equal((0, true), (pressed, box.Owner.ActiveSelf));
+
+        over.Cancel();
+        Host.Press(key);
+        Assert.Equal((1, false), (pressed, box.Owner.ActiveSelf));
+    }
+
     [Fact]
     public void TextOnTheBoxesAndTheDetailPanelsPaperIsDrawnInInkWhateverColourTheCallerGives()
     {

@@ -30,6 +30,27 @@ public sealed class SaveFailureWindowTests : Foundation.Startup.StartupStatics
         Assert.Equal("", SaveManager.GetSave("save0"));
     }
 
+    /// <summary>The data folder removed under the running game: the panel's box names it and says nothing was written, and nothing makes it again.</summary>
+    [SkippableFact]
+    public void TheSavePanelTellsADataFolderRemovedUnderTheGame()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), "only Linux and macOS remove a folder in use");
+        var folder = Preferences.Folder;
+        Assert.True(InstanceLock.TryHold(folder));
+        var shot = MapShot.Capture("save-folder-gone.png", _ => { }, map =>
+        {
+            var system = map.SystemPanelObj!.GetComponent<SystemPanelUI>()!;
+            system.Show();
+            system.Save();
+            Directory.Delete(folder, recursive: true);
+            system.SavePanelObj!.GetComponentsInChildren<SavePanelItemUI>().First().OnClicked();
+        });
+
+        WindowInk.AssertInked(shot, "TitleText", SaveManager.FailureTitle);
+        WindowInk.AssertInked(shot, "Text", string.Format(System.Globalization.CultureInfo.InvariantCulture, DataFolderSaves.FolderGoneReason, folder));
+        Assert.False(Directory.Exists(folder));
+    }
+
     /// <summary>A slot whose save opens but cannot be loaded (a hero of an impossible level): the box says so over the load list, and the row is marked.</summary>
     [SkippableFact]
     public void TheLoadListTellsASaveThatCannotBeLoadedAndMarksItsRow()

@@ -101,7 +101,7 @@ public sealed class MainRoadTests : StoryStatics
         Assert.Equal("江湖_传闻", Map.CurrentStory?.Name);
         ClickThroughLines(host);
         host.Step(4);
-        Assert.Equal("win", State.KeyValues["山道_山贼"]);
+        Assert.Equal("win", State.KeyValues["山道_山贼_开打"]);
         Assert.Equal("山道_空寂", Marker("山道").evt!.value);
         Assert.Equal("大地图", State.CurrentBigMap);
     }

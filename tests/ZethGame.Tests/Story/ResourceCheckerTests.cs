@@ -149,6 +149,23 @@ public sealed class ResourceCheckerTests : StartupStatics
         Assert.Equal(["log:开始检测脚本...", .. fault == null ? Array.Empty<string>() : [fault], "log:脚本检测完毕."], logger.Lines);
     }
 
+    /// <summary>A special skill with a result of its own, learned as an external skill, would never show it.</summary>
+    [Fact]
+    public void ASpecialSkillsOwnRuleLearnedAsAnExternalSkillIsReported()
+    {
+        Store<Resource>("<resource key=\"头像.枪手\" value=\"x\"/>");
+        Store<Skill>("<skill name=\"火枪\"/>");
+        Store<Skill>("<skill name=\"六合劲\"/>");
+        Store<Role>("<role key=\"枪手\" name=\"枪手\" head=\"头像.枪手\"><skills><skill name=\"火枪\"/><skill name=\"六合劲\"/></skills></role>");
+        var logger = new ListLogger();
+
+        ResourceChecker.CheckAll(logger);
+
+        Assert.Equal(
+            ["log:开始检测脚本...", "error:角色【枪手】的外功技能【火枪】是特殊技能，其效果只在作为特殊技能时生效！", "log:脚本检测完毕."],
+            logger.Lines);
+    }
+
     [Fact]
     public void AnEmptyStoreWritesOnlyTheFramingLines()
     {

@@ -26,17 +26,21 @@ public sealed class RoadLossTests : StoryStatics
         base.Dispose(disposing);
     }
 
+    // The last answer of the questionnaire is the setting: 0 for 简单, 1 for 进阶, whose road has foes of its own.
     [Theory]
-    [InlineData("山道_山贼", "山道_山贼落败")]
-    [InlineData("mainStory_帐篷1", "mainStory_帐篷落败")]
-    [InlineData("mainStory_神秘剑客1", "mainStory_神秘剑客落败")]
-    [InlineData("mainStory_试炼1", "mainStory_试炼落败")]
-    [InlineData("mainStory_擂台1", "mainStory_擂台落败")]
-    [InlineData("mainStory_登塔1", "mainStory_登塔落败")]
-    [InlineData("mainStory_会盟1", "mainStory_会盟落败")]
-    public void ALostFightOfTheRoadLeadsBackToTheMapAndIsFoughtAgainUntilWon(string story, string lost)
+    [InlineData("山道_山贼", "山道_山贼落败", 0)]
+    [InlineData("mainStory_帐篷1", "mainStory_帐篷落败", 0)]
+    [InlineData("mainStory_神秘剑客1", "mainStory_神秘剑客落败", 0)]
+    [InlineData("mainStory_试炼1", "mainStory_试炼落败", 0)]
+    [InlineData("mainStory_擂台1", "mainStory_擂台落败", 0)]
+    [InlineData("mainStory_登塔1", "mainStory_登塔落败", 0)]
+    [InlineData("mainStory_会盟1", "mainStory_会盟落败", 0)]
+    [InlineData("山道_山贼", "山道_山贼落败", 1)]
+    [InlineData("mainStory_试炼1", "mainStory_试炼落败", 1)]
+    [InlineData("mainStory_会盟1", "mainStory_会盟落败", 1)]
+    public void ALostFightOfTheRoadLeadsBackToTheMapAndIsFoughtAgainUntilWon(string story, string lost, int setting)
     {
-        var (player, step) = ToTheRoadsStep(story);
+        var (player, step) = ToTheRoadsStep(story, setting);
         var road = WorldRoadTests.MainRoad;
         var place = road[step].Place;
         LoseOnTime(player, place);
@@ -79,20 +83,22 @@ public sealed class RoadLossTests : StoryStatics
         Assert.True(home.Owner.Find("StoryTag")!.ActiveSelf, "home calls again without its \"!\"");
         Assert.Single(Map.LocationMarkers, m => m.Owner.Find("StoryTag")!.ActiveSelf);
 
-        var actions = ResourceManager.Get<Story>("mainStory_紧急再战")!.Actions;
-        var fight = actions.FindIndex(a => a.type == "BATTLE");
-        Assert.Contains(actions.Take(fight), a => a.type == "DIALOG" && a.value!.Contains("再输", StringComparison.Ordinal));
+        // The warning is said before the fight, which the story hands to the setting's own battle.
+        var again = ResourceManager.Get<Story>("mainStory_紧急再战")!;
+        Assert.Contains(again.Actions, a => a.type == "DIALOG" && a.value!.Contains("再输", StringComparison.Ordinal));
+        Assert.DoesNotContain(again.Actions, a => a.type == "BATTLE");
+        Assert.All(again.Results, r => Assert.Equal("BATTLE", ResourceManager.Get<Story>(r.value!)!.Actions[0].type));
         LoseOnTime(player, "南贤居");
         player.WaitForScene(SceneNames.GameOver);
         Assert.DoesNotContain(_log.Entries, e => e.Kind >= LogKind.Error);
     }
 
-    /// <summary>A new game played on auto along the main road up to the step of that story, standing on the world map before it.</summary>
-    private static (ScriptedPlayer Player, int Step) ToTheRoadsStep(string story)
+    /// <summary>A new game on that setting played on auto along the main road up to the step of that story, standing on the world map before it.</summary>
+    private static (ScriptedPlayer Player, int Step) ToTheRoadsStep(string story, int setting = 0)
     {
         var player = new ScriptedPlayer(GameAtTitle());
         Tools.Seed(1);
-        player.StartNewGame([0, 0, 0, 1, 0, 0, 0, 0], portrait: 1);
+        player.StartNewGame([0, 0, 0, 1, 0, 0, 0, setting], portrait: 1);
         player.PlayOn("不必了，这就出发");
         player.HearTheTownTaskAndLeave();
         var step = Array.FindIndex(WorldRoadTests.MainRoad, s => s.Story == story);
@@ -100,6 +106,14 @@ public sealed class RoadLossTests : StoryStatics
         {
             player.Click(player.Marker(at));
             player.PlayOn("拔剑相助");
+
+            // A fight lost on the way is fought again, as a player would; the lake pavilion's road goes on either way.
+            for (var tries = 1; player.LastBattle.Result == "lose" && at != "镜湖亭"; tries++)
+            {
+                Assert.True(tries < Tries, "lost " + at + " " + tries + " times on auto: " + player.LastBattleLog);
+                player.Click(player.Marker(at));
+                player.PlayOn("拔剑相助");
+            }
         }
 
         return (player, step);

@@ -210,7 +210,7 @@ public sealed class WorldRoadTests : StoryStatics
         // The mountain road's bandits, on auto.
         player.Click(player.Marker("山道"));
         player.PlayOn();
-        Assert.True(State.KeyValues["山道_山贼"] == "win", player.LastBattleLog);
+        Assert.True(State.KeyValues["山道_山贼_开打"] == "win", player.LastBattleLog);
 
         // The inn's lantern game: every lantern that lights is tapped.
         player.Enter("同福客栈");

@@ -25,10 +25,14 @@ public static class BattleItemUse
             : null;
     }
 
+    /// <summary>How long the line saying what an item did stays before the next turn, in the battle's time.</summary>
+    public const float LineSeconds = 1.2f;
+
     /// <summary>
     /// The giver's turn once the item may be taken: what the item does to the target, a sound for poison
     /// eased and one for anything restored, the item gone from the bag (and, off the normal mode, the
-    /// target's item cooldown grown by the item's), then the end of the turn.
+    /// target's item cooldown grown by the item's), the line that says what it did, a moment to read it,
+    /// then the end of the turn.
     /// </summary>
     public static TurnScript Turn(IFighter target, ItemInstance item, Role giver, IBattleGrid grid) => new(UseBeats(target, item, giver, grid));
 
@@ -39,8 +43,8 @@ public static class BattleItemUse
         ArgumentNullException.ThrowIfNull(giver);
         ArgumentNullException.ThrowIfNull(grid);
         var result = item.TryUse(giver, target.Role!);
-        var effect = new Effect();
-        foreach (var beat in ApplyRestore(target, result, grid, effect).Concat(ApplyBuffs(target, result, grid)).Concat(CurePoison(target, result, effect)))
+        var effect = new Effect { Line = (ReferenceEquals(target.Role, giver) ? "" : "给" + target.Role!.Name) + "服下" + item.Name };
+        foreach (var beat in ApplyRestore(target, result, grid, effect).Concat(ApplyBuffs(target, result, grid, effect)).Concat(CurePoison(target, result, effect)))
         {
             yield return beat;
         }
@@ -61,15 +65,21 @@ public static class BattleItemUse
             target.ItemCd += item.Cooldown;
         }
 
+        yield return new TurnBeat.Hint(effect.Line);
+        yield return new TurnBeat.Wait(LineSeconds);
         yield return new TurnBeat.End();
     }
 
-    /// <summary>What the item came to, for the sounds: anything restored, poison eased.</summary>
+    /// <summary>What the item came to: for the sounds, anything restored and poison eased; the line that says it.</summary>
     private sealed class Effect
     {
         public bool Restored { get; set; }
 
         public bool Cured { get; set; }
+
+        public string Line { get; set; } = "";
+
+        public void Add(string what) => Line += "，" + what;
     }
 
     private static IEnumerable<TurnBeat> ApplyRestore(IFighter target, ItemResult result, IBattleGrid grid, Effect effect)
@@ -93,6 +103,7 @@ public static class BattleItemUse
             grid.Log(name + "生命值恢复" + Num(hp));
             yield return new TurnBeat.Text(target, "+" + Num(hp), BattleColors.Green);
             effect.Restored = true;
+            effect.Add("气血+" + Num(hp));
         }
 
         if (mp > 0)
@@ -101,6 +112,7 @@ public static class BattleItemUse
             grid.Log(name + "内力恢复" + Num(mp));
             yield return new TurnBeat.Text(target, "+" + Num(mp), BattleColors.Blue);
             effect.Restored = true;
+            effect.Add("内力+" + Num(mp));
         }
 
         if (result.Balls > 0)
@@ -110,10 +122,11 @@ public static class BattleItemUse
             yield return new TurnBeat.Text(target, "怒气+" + Num(result.Balls), BattleColors.Yellow);
             grid.Log(name + "怒气增加" + Num(result.Balls));
             effect.Restored = true;
+            effect.Add("怒气+" + Num(result.Balls));
         }
     }
 
-    private static IEnumerable<TurnBeat> ApplyBuffs(IFighter target, ItemResult result, IBattleGrid grid)
+    private static IEnumerable<TurnBeat> ApplyBuffs(IFighter target, ItemResult result, IBattleGrid grid, Effect effect)
     {
         var any = false;
         foreach (var buff in result.Buffs)
@@ -137,6 +150,7 @@ public static class BattleItemUse
             }
 
             yield return new TurnBeat.Text(target, buff.Name + "(" + Num(instance.Level) + ")", BattleColors.Red);
+            effect.Add("获得【" + buff.Name + "】");
             grid.Log(target.Role?.Name + "获得效果【" + buff.Name + "】，等级" + Num(instance.Level));
         }
 
@@ -155,10 +169,13 @@ public static class BattleItemUse
 
         poison.Level -= result.DescPoisonLevel;
         poison.LeftRound -= result.DescPoisonDuration;
-        if (poison.Level < 1 || poison.LeftRound <= 0)
+        var lifted = poison.Level < 1 || poison.LeftRound <= 0;
+        if (lifted)
         {
             target.Buffs.Remove(poison);
         }
+
+        effect.Add(lifted ? "解除中毒" : "毒性减轻");
 
         yield return new TurnBeat.Labels(target);
         effect.Cured = true;

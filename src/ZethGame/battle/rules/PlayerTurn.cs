@@ -202,6 +202,48 @@ public sealed class PlayerTurn
     public static string? RefusalHint(SkillBox? skill) =>
         skill != null && Refusal(skill.Status) != null ? "【" + skill.Name + "】" + skill.GetStatusString() + "，无法施展" : null;
 
+    /// <summary>Said when the acting fighter has no move it can cast.</summary>
+    public const string NoSkill = "你必须先选择一个可用的技能";
+
+    /// <summary>Out of the move range.</summary>
+    public const string OutOfWalk = "超出移动范围";
+
+    /// <summary>Out of an item's reach.</summary>
+    public const string OutOfItemReach = "超出物品的使用范围";
+
+    /// <summary>
+    /// What a click says on a cell that the status's picker does not choose, for the acting fighter: in
+    /// the move range, whose turn it is (another of the party clicked) or how to strike without walking (a
+    /// foe clicked), or that the cell is out of the range; in the action menu and the target pick, why the
+    /// move cannot be cast now, or that the fighter or cell clicked is out of its reach; out of an item's
+    /// reach. Null where a click says nothing (the menus, the acting fighter's own cell).
+    /// </summary>
+    public static string? WhyNot(BattleStatus status, IFighter acting, IFighter? clicked, SkillBox? skill)
+    {
+        ArgumentNullException.ThrowIfNull(acting);
+        if (ReferenceEquals(clicked, acting))
+        {
+            return null;
+        }
+
+        switch (status)
+        {
+            case BattleStatus.UISelectMove when clicked == null:
+                return OutOfWalk;
+            case BattleStatus.UISelectMove:
+                return clicked.Team == acting.Team ? "轮到" + acting.Role?.Name + "行动" : "请先选择移动的位置，或点「取消」原地出招";
+            case BattleStatus.UISelectAction or BattleStatus.UISelectTarget when skill == null:
+                return NoSkill;
+            case BattleStatus.UISelectAction or BattleStatus.UISelectTarget:
+                return RefusalHint(skill)
+                    ?? (clicked == null ? "超出【" + skill.Name + "】的范围" : clicked.Role?.Name + "不在【" + skill.Name + "】的范围内");
+            case BattleStatus.UISelectItemTarget:
+                return OutOfItemReach;
+            default:
+                return null;
+        }
+    }
+
     /// <summary>True for a status in which the player is picking, where switching auto battle on hands the rest of the turn to the AI at once.</summary>
     public static bool IsPicking(BattleStatus status) => status >= BattleStatus.UISelectAction && status <= BattleStatus.UISelectTarget;
 }

@@ -61,6 +61,9 @@ public abstract record TurnBeat
     /// <summary>A fighter says a line in its speech bubble.</summary>
     public sealed record Say(IFighter Fighter, string Words) : TurnBeat;
 
+    /// <summary>The hint line says what the turn did, for the player to read before the next turn.</summary>
+    public sealed record Hint(string Words) : TurnBeat;
+
     /// <summary>A fighter's hp and mp bars show for a moment.</summary>
     public sealed record Bars(IFighter Fighter) : TurnBeat;
 

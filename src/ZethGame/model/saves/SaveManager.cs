@@ -343,7 +343,8 @@ public static class SaveManager
         Preferences.SetCheckedString(saveName, stored);
         if (Preferences.Save(out var fault))
         {
-            return null;
+            // A folder taken anew is read again before the write: another copy's save in this slot stays.
+            return Preferences.GetString(saveName, "") == stored ? null : DataFolderSaves.SlotTakenReason;
         }
 
         if (keptAs != null)
@@ -352,11 +353,13 @@ public static class SaveManager
             keptAs = null;
         }
 
-        if (existed)
+        // Only this write's own text is put back: a store read again holds another copy's here, which stays.
+        var own = Preferences.GetString(saveName, "") == stored;
+        if (own && existed)
         {
             Preferences.SetString(saveName, old);
         }
-        else
+        else if (own)
         {
             Preferences.DeleteKey(saveName);
         }
@@ -382,6 +385,7 @@ public static class SaveManager
     internal static string ReasonOf(Exception? fault) => fault switch
     {
         FolderInPlaceException => FolderInPlaceReason,
+        FolderMovedException or StoreLinkException => DataFolderSaves.ReasonOf(fault),
         UnauthorizedAccessException => NoPermissionReason,
         IOException io when IsError(io, unix: [28, OperatingSystem.IsMacOS() ? 69 : 122], windows: [0x70, 0x27]) => DiskFullReason,
         IOException io when IsError(io, unix: [30], windows: [0x13]) => NoPermissionReason,
@@ -496,10 +500,10 @@ public static class SaveManager
     private static bool WriteFile(string path, string text, out Exception? fault)
     {
         fault = null;
-        if (Preferences.WritesRefused is { } refused)
+        if ((Preferences.WritesRefused is { } refused ? new IOException(refused) : FolderHold.BeforeWrite(path)) is { } refusal)
         {
-            fault = new IOException(refused);
-            Log.Error("cannot write the save file " + Path.GetFileName(path) + ": " + refused);
+            fault = refusal;
+            Log.Error("cannot write the save file " + Path.GetFileName(path) + ": " + refusal.Message);
             return false;
         }
 

@@ -1,10 +1,17 @@
 using ZethEngine;
+using ZethEngine.UI;
 using ZethGame;
 
-/// <summary>A message box: a title, a coloured body text and one button whose caption the caller chooses.</summary>
+/// <summary>
+/// A message box: a title, a coloured body text and one button whose caption the caller chooses. While
+/// it is the layer on top, Space and Enter press its button.
+/// </summary>
 public sealed class MessageBoxUI : Behaviour
 {
     private CommonSettings.VoidCallBack? _callback;
+
+    // The frame the box opened in: the key that opened it does not also press its button.
+    private long _shownFrame = -1;
 
     /// <summary>Opens the box; the button closes it and then runs <paramref name="callback"/> when there is one.</summary>
     public void Show(string title, string text, Color color, CommonSettings.VoidCallBack? callback, string confirmText)
@@ -19,6 +26,7 @@ public sealed class MessageBoxUI : Behaviour
 
         PanelKit.SetText(Owner, "Button/Text", confirmText ?? "");
         _callback = callback;
+        _shownFrame = IsAlive ? Time.FrameCount : -1;
     }
 
     /// <summary>Tells the player that a save was not written, and why (<see cref="SaveManager.TrySetSave(string, string)"/>).</summary>
@@ -29,5 +37,16 @@ public sealed class MessageBoxUI : Behaviour
     {
         Owner.SetActive(false);
         _callback?.Invoke();
+    }
+
+    /// <summary>Space or Enter is the button, while no panel or box is open over this one.</summary>
+    protected override void OnFrame()
+    {
+        var input = Engine.Current.Input;
+        if (Time.FrameCount != _shownFrame && (input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter))
+            && Engine.Current.System<UISystem>().TopCancelLayer()?.Owner == Owner)
+        {
+            OnConfirmed();
+        }
     }
 }

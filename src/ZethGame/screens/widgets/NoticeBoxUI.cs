@@ -27,6 +27,6 @@ public sealed class NoticeBoxUI : Behaviour
             return;
         }
 
-        box.Show(notice.Title, notice.Text, PanelKit.Ink, null, "确认");
+        box.Show(notice.Title, notice.Text, PanelKit.Ink, notice.Confirmed is { } confirmed ? () => confirmed() : null, "确认");
     }
 }

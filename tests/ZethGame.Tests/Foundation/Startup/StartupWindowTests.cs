@@ -87,6 +87,30 @@ public sealed class StartupWindowTests : StartupStatics
         Assert.True(paper.R + paper.G + paper.B > 3 * 150, $"the box's paper is dark at {x},{y}: {paper}");
     }
 
+    /// <summary>A store that links to a missing target: the title's box names the link, the target and the backup the game started from.</summary>
+    [SkippableFact]
+    public void TheTitleNamesAStoreLinkWhoseTargetIsMissing()
+    {
+        Skip.If(WindowThread.WhyNoWindow != null, WindowThread.WhyNoWindow);
+        var data = Path.Combine(Path.GetTempPath(), "zethgame-tests", "window-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        Preferences.UseFolder(data);
+        Directory.CreateDirectory(CaptureFolder);
+        var link = Path.Combine(data, Preferences.FileName);
+        var target = Path.Combine(data + "-synced", "store.json");
+        Assert.True(SaveManager.SetSave("save1", "<gamesave />"));
+        File.Move(link, link + Preferences.BackupSuffix);
+        File.CreateSymbolicLink(link, target);
+        Restart(data);
+
+        var title = WindowThread.Run(() => MonoGameHost.RunFramesAndCapture(
+            GameSetup.Instance, frames: 90, Path.Combine(CaptureFolder, "store-link.png")));
+        var backup = string.Format(CultureInfo.InvariantCulture, GameDefine.StoreLinkBackupText, link + Preferences.BackupSuffix);
+        WindowInk.AssertInked(title, "TitleText", GameDefine.StoreLinkTitle);
+        WindowInk.AssertInked(title, "Text", string.Format(CultureInfo.InvariantCulture, GameDefine.StoreLinkText, link, target, backup));
+        Assert.Equal(target, new FileInfo(link).LinkTarget);
+    }
+
     /// <summary>
     /// One scripted first start, through the headless host and through the window: every frame shows the
     /// same scene, texts and pictures. The script points at the title's music button and clicks it.

@@ -42,6 +42,40 @@ public sealed class TwoCopiesTests() : CopyFolderStatics("copies")
     }
 
     /// <summary>
+    /// The whole data folder removed under the first copy (a tidy-up): it writes nothing until the folder
+    /// is back, a second copy started then holds the new one and saves, the first is refused while the
+    /// second runs, and after the second ends the first saves there: no slot of either is lost, and each
+    /// refusal is told in the player's words.
+    /// </summary>
+    [SkippableFact]
+    public void AFolderRemovedUnderTheFirstCopyLosesNoSlotOfEitherCopy()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), "only Linux and macOS remove a folder in use");
+        using var first = Copy.Start(Folder);
+        Assert.Equal("holds", first.Read());
+        Assert.Equal("saved", first.Ask("save save1 <gamesave name=\"A1\" />"));
+
+        Directory.Delete(Folder, recursive: true);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, DataFolderSaves.FolderGoneReason, Folder), first.Ask("save save2 <gamesave name=\"A2\" />"));
+        Assert.False(Directory.Exists(Folder));
+        using (var second = Copy.Start(Folder))
+        {
+            Assert.Equal("holds", second.Read());
+            Assert.Equal("saved", second.Ask("save save3 <gamesave name=\"B3\" />"));
+            Assert.Equal(DataFolderSaves.FolderTakenReason, first.Ask("save save2 <gamesave name=\"A2\" />"));
+            second.Quit();
+        }
+
+        Assert.Equal("saved", first.Ask("save save2 <gamesave name=\"A2\" />"));
+        first.Quit();
+
+        Restart(Folder);
+        Assert.Equal(
+            ["<gamesave name=\"A1\" />", "<gamesave name=\"A2\" />", "<gamesave name=\"B3\" />"],
+            ((string[])["save1", "save2", "save3"]).Select(SaveManager.GetSave));
+    }
+
+    /// <summary>
     /// A second copy with diagnostic logging, on a damaged store: it reaches its title, which says the
     /// game already runs, and leaves the folder exactly as it found it (no log file, no damaged copy);
     /// its log goes to the console.

@@ -1,7 +1,8 @@
 using System.Globalization;
 using ZethGame.Tests.Combat;
+using ZethGame.Tests.Foundation;
 
-namespace ZethGame.Tests.BattleTests;
+namespace ZethGame.Tests.BattleTests.Rules;
 
 /// <summary>
 /// A turn read as the beats its rules hand out, with no scene: what each beat shows, in order, and what
@@ -9,6 +10,25 @@ namespace ZethGame.Tests.BattleTests;
 /// </summary>
 public sealed class TurnBeatTests : CombatStatics
 {
+    // The line an item's use leaves in the hint line, and the moment it stays before the turn ends.
+    [Theory]
+    [InlineData(true, "<trigger name=\"AddHp\" argvs=\"300\"/><trigger name=\"AddMp\" argvs=\"150\"/>", "服下测试桃，气血+300，内力+150")]
+    [InlineData(false, "<trigger name=\"AddHp\" argvs=\"300\"/>", "给乙服下测试桃，气血+300")]
+    public void An_item_used_says_what_it_did_and_the_turn_holds_a_moment_for_it(bool onHimself, string triggers, string line)
+    {
+        FixtureStore.Store<Item>("<item name=\"测试桃\" type=\"0\">" + triggers + "</item>");
+        var item = ItemInstance.Generate("测试桃", false)!;
+        var giver = new Role { Name = "甲", maxhp = 1000, hp = 1, maxmp = 1000, mp = 1 };
+        var target = onHimself ? giver : new Role { Name = "乙", maxhp = 1000, hp = 1, maxmp = 1000, mp = 1 };
+        var fighter = new BattleFighter(target) { Team = 1 };
+
+        var beats = BattleItemUse.Turn(fighter, item, giver, new BattleGrid([fighter])).ToList();
+
+        Assert.Equal(new TurnBeat.Hint(line), beats[^3]);
+        Assert.Equal(new TurnBeat.Wait(BattleItemUse.LineSeconds), beats[^2]);
+        Assert.IsType<TurnBeat.End>(beats[^1]);
+    }
+
     [Fact]
     public void A_cast_pays_as_its_name_shows_waits_0_8_s_strikes_every_covered_cell_and_ends_on_the_first_clip()
     {

@@ -1,4 +1,4 @@
-namespace ZethGame.Tests.BattleTests;
+namespace ZethGame.Tests.BattleTests.Rules;
 
 /// <summary>The start of a turn with scripted draws: the talent rows, the conditions that cost the turn, and the dead in the queue.</summary>
 public sealed class TurnStartTests : IDisposable

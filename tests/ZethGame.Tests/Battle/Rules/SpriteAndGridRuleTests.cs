@@ -1,4 +1,4 @@
-namespace ZethGame.Tests.BattleTests;
+namespace ZethGame.Tests.BattleTests.Rules;
 
 /// <summary>The sprite's gauge speed and move range, and the grid searches of the AI, as tables of cases.</summary>
 public sealed class SpriteAndGridRuleTests : IDisposable

@@ -1,4 +1,4 @@
-namespace ZethGame.Tests.BattleTests;
+namespace ZethGame.Tests.BattleTests.Rules;
 
 /// <summary>The clock, the turn being played, the cell picker and the cast's choice of whom a blow spares, without a field.</summary>
 public sealed class TurnRuleTests
@@ -184,6 +184,32 @@ public sealed class TurnRuleTests
 
     private static BattleClock<BattleFighter> Clock(List<BattleFighter> fighters, Action<BattleFighter> fill) =>
         new(fighters, BattleGrid.Over(fighters), fill);
+
+    // What a click on a cell no picker chooses says: the clicked one is the companion, a foe, nobody or the acting fighter himself.
+    [Theory]
+    [InlineData(BattleStatus.UISelectMove, "companion", SkillStatus.Ok, "轮到甲行动")]
+    [InlineData(BattleStatus.UISelectMove, "foe", SkillStatus.Ok, "请先选择移动的位置，或点「取消」原地出招")]
+    [InlineData(BattleStatus.UISelectMove, "nobody", SkillStatus.Ok, PlayerTurn.OutOfWalk)]
+    [InlineData(BattleStatus.UISelectAction, "foe", SkillStatus.Ok, "丙不在【掌】的范围内")]
+    [InlineData(BattleStatus.UISelectTarget, "nobody", SkillStatus.Ok, "超出【掌】的范围")]
+    [InlineData(BattleStatus.UISelectAction, "foe", SkillStatus.NoBalls, "【掌】怒气不足，无法施展")]
+    [InlineData(BattleStatus.UISelectAction, "nobody", SkillStatus.NoMp, "【掌】内力不足，无法施展")]
+    [InlineData(BattleStatus.UISelectItemTarget, "foe", SkillStatus.Ok, PlayerTurn.OutOfItemReach)]
+    [InlineData(BattleStatus.UISelectAction, "himself", SkillStatus.Ok, null)]
+    [InlineData(BattleStatus.UISelectItem, "foe", SkillStatus.Ok, null)]
+    public void A_click_that_chooses_nothing_says_whose_turn_it_is_what_is_out_of_reach_or_why_the_move_is_refused(BattleStatus status, string clicked, SkillStatus skill, string? said)
+    {
+        var acting = new BattleFighter(new Role { Name = "甲" }) { Team = 1 };
+        var other = clicked switch
+        {
+            "companion" => new BattleFighter(new Role { Name = "乙" }) { Team = 1 },
+            "foe" => new BattleFighter(new Role { Name = "丙" }) { Team = 2 },
+            "himself" => acting,
+            _ => null,
+        };
+
+        Assert.Equal(said, PlayerTurn.WhyNot(status, acting, other, new PlainSkill("掌", status: skill)));
+    }
 
     private static BattleFighter Fighter(int x, int y = 0, int team = 1)
     {

@@ -1,0 +1,47 @@
+using System.Globalization;
+using ZethEngine;
+
+namespace ZethGame;
+
+/// <summary>
+/// What a save says when the data folder is not as the running game holds it (removed, or another in its
+/// place, see <see cref="FolderHold"/>) or the store is a link whose target is missing (<see cref="StoreLink"/>),
+/// and what the game reads again when the store took in a folder another copy wrote.
+/// </summary>
+public static class DataFolderSaves
+{
+    /// <summary>Why a save failed when the data folder was removed under the game; {0} is the folder.</summary>
+    public const string FolderGoneReason = "存档文件夹 {0} 已被移走或删除，本次没有写入。文件夹回到原处后，可以再存一次。";
+
+    /// <summary>Why a save failed when another folder stands where the data folder was, and another copy of the game holds it.</summary>
+    public const string FolderTakenReason = "存档文件夹被换成了另一个，另一个游戏窗口正在使用它，本次没有写入。关掉那个窗口后，可以再存一次。";
+
+    /// <summary>Why a save failed when another copy of the game saved into the same slot of a folder this one took anew.</summary>
+    public const string SlotTakenReason = "另一个游戏窗口已在这个存档位存了档，那份存档已读入并保留，本次没有覆盖它。";
+
+    /// <summary>Why a save failed while the store is a link to a missing target and the player was not told yet; {0} is the target.</summary>
+    public const string LinkMissingReason = "存档文件链接到的 {0} 不存在，看过标题画面的提示之前不写入。";
+
+    /// <summary>
+    /// From now on, when the store takes in what another copy of the game left in the data folder, the
+    /// global record, the options and the opened slots are read again from it at their next use, so that
+    /// their next write keeps what that copy saved.
+    /// </summary>
+    public static void ReadAgainWhenMerged() => StoreMerge.Merged = ReadAgain;
+
+    /// <summary>Why a write refused for the data folder or the store's link failed, in the player's words.</summary>
+    internal static string ReasonOf(Exception? fault) => fault switch
+    {
+        FolderMovedException { Gone: true } moved => string.Format(CultureInfo.InvariantCulture, FolderGoneReason, moved.Folder),
+        FolderMovedException => FolderTakenReason,
+        StoreLinkException link => string.Format(CultureInfo.InvariantCulture, LinkMissingReason, link.Missing.Target),
+        _ => SaveManager.WriteFailedReason,
+    };
+
+    private static void ReadAgain()
+    {
+        SaveManager.Forget();
+        GlobalData.Reload();
+        Configer.Forget();
+    }
+}

@@ -276,7 +276,9 @@ public static class Preferences
             EnsureLoaded();
             if (!Own.Dirty)
             {
-                return Own.LastWrite;
+                // Inside a write of the line, every write asked before it has ended: one not ended yet was
+                // asked after it, and waiting for it there would wait for ever.
+                return StoreWriter.InWrite && !Own.LastWrite.IsCompleted ? Task.FromResult<Exception?>(null) : Own.LastWrite;
             }
 
             if (Own.WritesRefused != null)

@@ -132,6 +132,25 @@ public sealed class StoreEntryFilesTests : CleanProcessTest
         Assert.Equal(Long("write 4", 'e'), Preferences.GetString("save0"));
     }
 
+    /// <summary>A save with nothing new, asked inside a write of the line (a slot written again as it was), ends without waiting for a write asked after it.</summary>
+    [Fact]
+    public async Task A_save_with_nothing_new_inside_a_write_does_not_wait_for_the_writes_behind_it()
+    {
+        using var go = new ManualResetEventSlim();
+        var inner = Preferences.Writer.Enqueue(() =>
+        {
+            go.Wait(TimeSpan.FromSeconds(10));
+            return Preferences.Save();
+        });
+        Preferences.SetInt("n", 1);
+        var behind = Preferences.SaveLater();
+
+        go.Set();
+        Assert.Same(inner, await Task.WhenAny(inner, Task.Delay(TimeSpan.FromSeconds(10))));
+        Assert.True(await inner);
+        Assert.Null(await behind);
+    }
+
     [Fact]
     public async Task A_write_that_fails_on_the_writer_leaves_the_changes_pending_for_the_next()
     {

@@ -63,6 +63,13 @@ fi
 if [ ! -d "$game/builtin/ui" ]; then
     fault "the built-in pictures (builtin/ui) are missing"
 fi
+if [ ! -s "$game/builtin/ui/game_icon.png" ]; then
+    fault "the window's icon (builtin/ui/game_icon.png) is missing"
+fi
+# The assemblies' documentation is for the game's developers: a player's copy goes without it.
+if ls "$game"/Zeth*.xml >/dev/null 2>&1; then
+    fault "the documentation files ($(cd "$game" && ls Zeth*.xml | tr '\n' ' ')) were published"
+fi
 if [ ! -f "$game/libcoreclr.so" ] && [ ! -f "$game/coreclr.dll" ] && [ ! -f "$game/libcoreclr.dylib" ]; then
     fault "the program does not bring its own runtime"
 fi
@@ -71,6 +78,22 @@ program="$game/ZethGame.Desktop"
 if [ ! -x "$program" ]; then
     fault "no program $program"
 else
+    # Asked for its version, the program answers and ends; without a display it says so in one line and
+    # ends instead of running unseen.
+    version="$(XDG_DATA_HOME="$work/data" "$program" --version 2>&1)" || fault "the published program's --version failed"
+    echo "  version: $version"
+    expected="$(sed -n 's/.*<Version>\([^<]*\)<\/Version>.*/\1/p' "$repo/Directory.Build.props")"
+    case "$version" in
+        *" $expected") ;;
+        *) fault "the published program says it is \"$version\", not version $expected" ;;
+    esac
+    nodisplay_status=0
+    nodisplay="$(env -u DISPLAY -u WAYLAND_DISPLAY XDG_DATA_HOME="$work/data" timeout 20 "$program" 2>&1)" || nodisplay_status=$?
+    echo "  without a display: $nodisplay (exit $nodisplay_status)"
+    if [ "$nodisplay_status" -ne 1 ] || ! grep -q "^No display" <<<"$nodisplay"; then
+        fault "the published program without a display did not say so and end"
+    fi
+
     # A data folder of its own, so the check never touches a player's saves; no sound device needed.
     frame="$work/title.png"
     if ! XDG_DATA_HOME="$work/data" ALSOFT_DRIVERS=null timeout 180 \

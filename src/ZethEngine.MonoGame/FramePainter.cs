@@ -85,43 +85,7 @@ internal sealed class FramePainter(GraphicsDevice device, SpriteBatch batch, Tex
             var command = commands[i];
             if (GroupsByTexture && IsInRun(command))
             {
-                var end = i + 1;
-                while (end < to && IsInRun(commands[end]))
-                {
-                    end++;
-                }
-
-                // Over the frame drawn last, what cannot touch the region that changed is left out.
-                _run.Clear();
-                for (var k = i; k < end; k++)
-                {
-                    if (Touches(k, region))
-                    {
-                        _run.Add(k);
-                    }
-                }
-
-                _described.Clear();
-                var order = _batchOrder.Order(_run.Count, k =>
-                {
-                    var described = BatchOf(commands[_run[k]]);
-                    _described.Add(described.Batch);
-                    return described;
-                });
-                foreach (var k in order)
-                {
-                    // A command's batch says how it is drawn; one with none is asked again as it comes.
-                    if (_described[k] is BatchKey key)
-                    {
-                        DrawInBatch(commands[_run[k]], (key.Opaque, key.Exact), region);
-                    }
-                    else
-                    {
-                        DrawInBatch(commands[_run[k]], region);
-                    }
-                }
-
-                i = end - 1;
+                i = DrawRun(commands, i, to, region) - 1;
                 continue;
             }
 
@@ -148,6 +112,51 @@ internal sealed class FramePainter(GraphicsDevice device, SpriteBatch batch, Tex
 
             DrawInBatch(command, region);
         }
+    }
+
+    /// <summary>
+    /// Draws the run of pictures and texts that starts at <paramref name="from"/> (before <paramref name="to"/>),
+    /// grouped by what they are drawn from; the end of the run.
+    /// </summary>
+    private int DrawRun(IReadOnlyList<DrawCommand> commands, int from, int to, PaintRegion? region)
+    {
+        var end = from + 1;
+        while (end < to && IsInRun(commands[end]))
+        {
+            end++;
+        }
+
+        // Over the frame drawn last, what cannot touch the region that changed is left out.
+        _run.Clear();
+        for (var k = from; k < end; k++)
+        {
+            if (Touches(k, region))
+            {
+                _run.Add(k);
+            }
+        }
+
+        _described.Clear();
+        var order = _batchOrder.Order(_run.Count, k =>
+        {
+            var described = BatchOf(commands[_run[k]]);
+            _described.Add(described.Batch);
+            return described;
+        });
+        foreach (var k in order)
+        {
+            // A command's batch says how it is drawn; one with none is asked again as it comes.
+            if (_described[k] is BatchKey key)
+            {
+                DrawInBatch(commands[_run[k]], (key.Opaque, key.Exact), region);
+            }
+            else
+            {
+                DrawInBatch(commands[_run[k]], region);
+            }
+        }
+
+        return end;
     }
 
     /// <summary>Whether the command at that place may touch the region being drawn (any command when the whole frame is).</summary>

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace ZethEngine.MonoGame;
@@ -10,7 +9,14 @@ public sealed class HostOptions
 
     public int Height { get; init; } = 720;
 
+    /// <summary>The window's title, as the desktop shows it in the title bar and the task bar.</summary>
     public string Title { get; init; } = "ZethGame";
+
+    /// <summary>
+    /// A picture file (PNG) the window shows as its icon in the title bar, the task bar and the switcher;
+    /// null, or a file that does not read, leaves the window library's own.
+    /// </summary>
+    public string? IconPath { get; init; }
 
     /// <summary>Where to write the captured frame as PNG; null to write none (the pixels are still kept).</summary>
     public string? CapturePath { get; init; }
@@ -64,40 +70,4 @@ public sealed class HostOptions
 
     /// <summary>Opens the sound device; tests put a failing one here to see the game go on silently.</summary>
     internal Func<IAudioOutput>? OpenSound { get; init; }
-
-    /// <summary>
-    /// Reads "--capture PATH" and "--frames N" (N defaults to 30 when only a path is given) from a
-    /// program's arguments; anything else is left alone. A bad frame count is logged and ignored.
-    /// </summary>
-    public static HostOptions FromArguments(IReadOnlyList<string> args)
-    {
-        string? path = null;
-        var frames = 0;
-        for (var i = 0; i < args.Count; i++)
-        {
-            var hasValue = i + 1 < args.Count;
-            switch (args[i])
-            {
-                case "--capture" when hasValue:
-                    path = args[++i];
-                    break;
-                case "--frames" when hasValue:
-                    var text = args[++i];
-                    if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out frames) || frames < 1)
-                    {
-                        Log.Warning($"--frames wants a whole number of frames above 0, not \"{text}\"");
-                        frames = 0;
-                    }
-
-                    break;
-            }
-        }
-
-        if (path != null && frames == 0)
-        {
-            frames = 30;
-        }
-
-        return new HostOptions { CapturePath = path, CaptureAfterFrames = frames };
-    }
 }

@@ -195,15 +195,21 @@ public sealed class MonoGameHost : Game
     public static CapturedFrame RunFramesAndCapture(Action<Engine> setup, string firstScene, HostOptions options) =>
         RunFramesAndCapture(new SceneSetup(setup, firstScene), options);
 
+    /// <summary>The title the window system has for this window, read back from it (null when it cannot say).</summary>
+    public string? ShownTitle => WindowSystem.TitleOf(Window.Handle);
+
+    /// <summary>Whether the window shows the icon of <see cref="HostOptions.IconPath"/>.</summary>
+    public bool ShowsIcon { get; private set; }
+
     /// <summary>
     /// Whether a window can be opened here: opens a small bare one, draws one frame and closes it.
-    /// Null when it worked, else why not (no display named, or the display refused the window).
+    /// Null when it worked, else why not (no display, or the display refused the window).
     /// </summary>
     public static string? WhyNoWindow()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (WindowSystem.WhyNoDisplay() is { } none)
         {
-            return "no display: DISPLAY is not set";
+            return none;
         }
 
         try
@@ -274,6 +280,9 @@ public sealed class MonoGameHost : Game
     protected override void LoadContent()
     {
         base.LoadContent();
+
+        // The window the desktop shows is made as the game initialises (the one before is a stand-in).
+        ShowIcon();
 
         // The window is made at a default 800 × 480 and only then given its size; a software driver keeps
         // the buffer of the size it first saw until a frame is shown. One black frame, shown before the
@@ -546,6 +555,25 @@ public sealed class MonoGameHost : Game
         catch (AggregateException)
         {
             return null;
+        }
+    }
+
+    /// <summary>The window's icon, from the picture file the options name; a file that does not read is logged and leaves the library's own.</summary>
+    private void ShowIcon()
+    {
+        if (Options.IconPath is not { } path)
+        {
+            return;
+        }
+
+        try
+        {
+            var icon = Picture.Decode(Path.GetFileName(path), File.ReadAllBytes(path));
+            ShowsIcon = icon != null && WindowSystem.SetIcon(Window.Handle, icon);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The window's icon {path} cannot be read ({e.Message})");
         }
     }
 

@@ -60,7 +60,7 @@ internal static class SourceArrows
             .Where(f => !IsBuildOutput(Path.GetRelativePath(sourceFolder, f)))
             .Order(StringComparer.Ordinal)
             .ToList();
-        var options = CSharpParseOptions.Default.WithLanguageVersion(LanguageVersion.Preview);
+        var options = CSharpParseOptions.Default.WithLanguageVersion(LanguageVersion.CSharp14);
         var trees = files
             .Select(f => CSharpSyntaxTree.ParseText(File.ReadAllText(f), options, Path.GetRelativePath(sourceFolder, f).Replace('\\', '/')))
             .Append(CSharpSyntaxTree.ParseText(ImplicitUsings, options, "(implicit usings)"))

@@ -103,7 +103,7 @@ internal static class SourceSizes
 
     public static (List<Method> Methods, List<Type> Types) Scan(IReadOnlyList<(string File, string Text)> sources)
     {
-        var options = CSharpParseOptions.Default.WithLanguageVersion(LanguageVersion.Preview);
+        var options = CSharpParseOptions.Default.WithLanguageVersion(LanguageVersion.CSharp14);
         var methods = new List<Method>();
         var types = new Dictionary<string, (SortedSet<string> Files, int Lines)>(StringComparer.Ordinal);
         foreach (var (file, text) in sources)

@@ -13,12 +13,44 @@ namespace ZethGame.Tests;
 /// </summary>
 internal static class TextContrast
 {
-    /// <summary>The texts under <paramref name="minimum"/>, each as "text colour on ground ratio".</summary>
-    public static List<string> Unreadable(DrawList frame, float minimum = Color.WellReadContrast)
+    /// <summary>
+    /// The texts under <paramref name="minimum"/>, each as "text colour on ground ratio". Without
+    /// <paramref name="onOutline"/> an outlined text is measured on what lies under it, as if it had none.
+    /// </summary>
+    public static List<string> Unreadable(DrawList frame, float minimum = Color.WellReadContrast, bool onOutline = true)
     {
         ArgumentNullException.ThrowIfNull(frame);
         var commands = frame.Commands;
         var failures = new List<string>();
+        var clipAt = ClipsOf(commands);
+
+        for (var i = 0; i < commands.Count; i++)
+        {
+            var run = commands[i];
+            if (run.Kind != DrawKind.TextRun || run.Color.A < 200 || string.IsNullOrWhiteSpace(run.Text) || IsOutline(run)
+                || (clipAt[i] is { } clip && clip.Intersect(run.Rect) is not { Width: > 0, Height: > 0 }))
+            {
+                continue;
+            }
+
+            // A label drawn with an outline stands on its outline, whatever lies further under it.
+            var ground = onOutline && run.Origin?.GetComponent<Label>() is { OutlineWidth: >= 1, Outline.A: >= 200 } outlined
+                ? outlined.Outline
+                : GroundUnder(commands, clipAt, i);
+
+            var ratio = (run.Color with { A = 255 }).ContrastWith(ground);
+            if (ratio < minimum)
+            {
+                failures.Add($"\"{run.Text}\" ({run.Origin?.Path}) {run.Color} on {ground}: {ratio:F1}");
+            }
+        }
+
+        return failures;
+    }
+
+    /// <summary>The clip each command is drawn under, or null where none holds.</summary>
+    public static RectF?[] ClipsOf(IReadOnlyList<DrawCommand> commands)
+    {
         var clips = new Stack<RectF>();
         var clipAt = new RectF?[commands.Count];
         for (var i = 0; i < commands.Count; i++)
@@ -36,31 +68,10 @@ internal static class TextContrast
             clipAt[i] = clips.Count > 0 ? clips.Peek() : null;
         }
 
-        for (var i = 0; i < commands.Count; i++)
-        {
-            var run = commands[i];
-            if (run.Kind != DrawKind.TextRun || run.Color.A < 200 || string.IsNullOrWhiteSpace(run.Text) || IsOutline(run)
-                || (clipAt[i] is { } clip && clip.Intersect(run.Rect) is not { Width: > 0, Height: > 0 }))
-            {
-                continue;
-            }
-
-            // A label drawn with an outline stands on its outline, whatever lies further under it.
-            var ground = run.Origin?.GetComponent<Label>() is { OutlineWidth: >= 1, Outline.A: >= 200 } outlined
-                ? outlined.Outline
-                : GroundUnder(commands, clipAt, i);
-
-            var ratio = (run.Color with { A = 255 }).ContrastWith(ground);
-            if (ratio < minimum)
-            {
-                failures.Add($"\"{run.Text}\" ({run.Origin?.Path}) {run.Color} on {ground}: {ratio:F1}");
-            }
-        }
-
-        return failures;
+        return clipAt;
     }
 
-    private static bool IsOutline(DrawCommand run) =>
+    internal static bool IsOutline(DrawCommand run) =>
         run.Origin?.GetComponent<Label>() is { OutlineWidth: > 0 } label && run.Color.R == label.Outline.R && run.Color.G == label.Outline.G && run.Color.B == label.Outline.B;
 
     // The mean colour of what lies under the run, over a grid of points inside its box.

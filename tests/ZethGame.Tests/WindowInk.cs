@@ -27,6 +27,22 @@ internal static class WindowInk
         return Ink(captured, found[0], textStart);
     }
 
+    /// <summary>
+    /// The tip drawn at <paramref name="tip"/> covers none of the drawn things <paramref name="read"/>
+    /// picks (what the player reads or clicks next); fails naming each one it covers.
+    /// </summary>
+    public static void AssertTipCoversNone(CapturedFrame captured, RectF tip, Func<DrawCommand, bool> read)
+    {
+        var covered = captured.Commands.Commands
+            .Where(c => c.Kind is DrawKind.Picture or DrawKind.Label && read(c) && c.Rect.Intersect(tip) is { Width: > 1, Height: > 1 })
+            .Select(c => $"{c.Origin?.Parent?.Name}/{c.Origin?.Name} \"{c.Text}\" at {c.Rect}")
+            .ToList();
+        Assert.True(covered.Count == 0, $"the tip at {tip} covers " + string.Join("; ", covered));
+    }
+
+    /// <summary>The label drawn by that command is inked; gives its text pixels.</summary>
+    public static List<(byte R, byte G, byte B, byte A)> AssertInked(CapturedFrame captured, DrawCommand label) => Ink(captured, label, label.Text ?? "");
+
     private static List<(byte R, byte G, byte B, byte A)> Ink(CapturedFrame captured, DrawCommand label, string textStart)
     {
         var frame = captured.Image;

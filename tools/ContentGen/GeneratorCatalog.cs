@@ -48,6 +48,8 @@ public static class GeneratorCatalog
         new UiSlider(fill: false),
         new UiSlider(fill: true),
         new TitleLogo(),
+        new GameIcon(),
+        new GameIconFile(),
         .. UiPanelPiece.All,
         .. ItemIcons.All,
         .. SkillIcons.All,

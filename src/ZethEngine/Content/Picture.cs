@@ -352,9 +352,19 @@ public sealed class Picture
         }
         catch (Exception ex)
         {
-            Log.Warning($"Picture \"{name}\" could not be decoded: {ex.Message}");
+            Log.Warning($"Picture \"{name}\" could not be decoded: {Readable(ex.Message)}");
             return default;
         }
+    }
+
+    /// <summary>
+    /// The decoder's message as a log line can hold it: it may carry a fixed-size buffer of its own
+    /// (a chunk's name, padded with NUL bytes), whose control characters are left out.
+    /// </summary>
+    private static string Readable(string message)
+    {
+        var text = new string(message.Where(c => !char.IsControl(c)).ToArray()).Trim();
+        return text.Length > 0 ? text : "the data is damaged or cut off";
     }
 
     /// <summary>

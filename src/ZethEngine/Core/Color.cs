@@ -41,6 +41,9 @@ public readonly record struct Color(byte R, byte G, byte B, byte A = 255)
     /// <summary>The contrast from which text reads with ease on its ground; a mended colour is brought to it.</summary>
     public const float WellReadContrast = 4.5f;
 
+    /// <summary>The contrast a colour mended to read on a ground is given: well read, with some to spare.</summary>
+    public const float MendedContrast = 4.8f;
+
     public float Alpha => A / 255f;
 
     public Color WithAlpha(float alpha) => this with { A = ToByte(alpha) };
@@ -73,6 +76,8 @@ public readonly record struct Color(byte R, byte G, byte B, byte A = 255)
     /// This colour as text on <paramref name="ground"/>: unchanged when it reads there with ease (a
     /// contrast of 4.5 or more); a grey or white that does not becomes <paramref name="ink"/>; any other
     /// colour is moved toward <paramref name="ink"/> until it reads well, so it keeps its hue. Alpha is kept.
+    /// A moved colour goes a little past the bare 4.5 (to <see cref="MendedContrast"/>): a ground is named
+    /// by one tone, and the grain or the tint of what the text really stands on may be a shade off it.
     /// </summary>
     public Color ReadableOn(Color ground, Color ink)
     {
@@ -90,7 +95,7 @@ public readonly record struct Color(byte R, byte G, byte B, byte A = 255)
         for (var step = 1; step < 20; step++)
         {
             var moved = Lerp(this, opaqueInk, step / 20f);
-            if (moved.ContrastWith(ground) >= WellReadContrast)
+            if (moved.ContrastWith(ground) >= MendedContrast)
             {
                 return moved;
             }

@@ -19,41 +19,27 @@ public static class Platform
     /// <summary>The folder of the running program (where StreamingAssets and builtin lie). Settable for tests.</summary>
     public static string DataPath
     {
-        get
-        {
-            lock (Gate)
-            {
-                return Own.DataPath ??= TrimSeparators(AppContext.BaseDirectory);
-            }
-        }
-        set
-        {
-            ArgumentNullException.ThrowIfNull(value);
-            lock (Gate)
-            {
-                Own.DataPath = TrimSeparators(value);
-            }
-        }
+        get => Read(ref Own.DataPath, () => TrimSeparators(AppContext.BaseDirectory));
+        set => Write(ref Own.DataPath, value);
     }
 
     /// <summary>The player's data folder, where the preference store and log files live. Settable for tests.</summary>
     public static string PersistentDataPath
     {
-        get
-        {
-            lock (Gate)
-            {
-                return Own.PersistentDataPath ??= DefaultPersistentDataPath();
-            }
-        }
-        set
-        {
-            ArgumentNullException.ThrowIfNull(value);
-            lock (Gate)
-            {
-                Own.PersistentDataPath = TrimSeparators(value);
-            }
-        }
+        get => Read(ref Own.PersistentDataPath, DefaultPersistentDataPath);
+        set => Write(ref Own.PersistentDataPath, value);
+    }
+
+    /// <summary>
+    /// The player's own settings folder, which the player can always write to (the program's folder of an
+    /// installed game may be read-only): on Linux <c>$XDG_CONFIG_HOME/ZethGame</c> (else
+    /// <c>~/.config/ZethGame</c>), on Windows <c>%APPDATA%\ZethGame</c>, on macOS
+    /// <c>~/Library/Application Support/ZethGame</c>. Settable for tests.
+    /// </summary>
+    public static string ConfigPath
+    {
+        get => Read(ref Own.ConfigPath, DefaultConfigPath);
+        set => Write(ref Own.ConfigPath, value);
     }
 
     /// <summary>The folder of the packed content bundles beside the program.</summary>
@@ -108,6 +94,23 @@ public static class Platform
         return true;
     }
 
+    private static string Read(ref string? path, Func<string> fallback)
+    {
+        lock (Gate)
+        {
+            return path ??= fallback();
+        }
+    }
+
+    private static void Write(ref string? path, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        lock (Gate)
+        {
+            path = TrimSeparators(value);
+        }
+    }
+
     /// <summary>Forgets every override and setting, back to what a fresh process sees.</summary>
     public static void ResetForTests()
     {
@@ -115,11 +118,21 @@ public static class Platform
         {
             Own.DataPath = null;
             Own.PersistentDataPath = null;
+            Own.ConfigPath = null;
             Own.Current = null;
         }
     }
 
-    internal static string DefaultPersistentDataPath()
+    internal static string DefaultPersistentDataPath() => UserFolder("XDG_DATA_HOME", ".local", "share");
+
+    internal static string DefaultConfigPath() => UserFolder("XDG_CONFIG_HOME", ".config");
+
+    /// <summary>
+    /// The game's folder in one of the user's own: on Windows in the roaming application data, on macOS in
+    /// Application Support (both hold data and settings alike), elsewhere where the XDG variable says, or
+    /// under the home folder.
+    /// </summary>
+    private static string UserFolder(string xdgVariable, params string[] underHome)
     {
         string root;
         if (OperatingSystem.IsWindows())
@@ -132,9 +145,9 @@ public static class Platform
         }
         else
         {
-            // Only an absolute XDG_DATA_HOME counts; a relative one is to be ignored.
-            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(Home(), ".local", "share");
+            // Only an absolute XDG variable counts; a relative one is to be ignored.
+            var xdg = Environment.GetEnvironmentVariable(xdgVariable);
+            root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine([Home(), .. underHome]);
         }
 
         if (string.IsNullOrEmpty(root))
@@ -182,6 +195,7 @@ public static class Platform
     {
         public string? DataPath;
         public string? PersistentDataPath;
+        public string? ConfigPath;
         public RuntimePlatformKind? Current;
     }
 }

@@ -8,7 +8,8 @@ namespace ZethEngine.Text;
 /// <remarks>
 /// Lines are laid greedily: a line takes characters until the next would cross the box's width,
 /// then breaks at the last place <see cref="LineBreakRules"/> allows, or before that character when a
-/// word is wider than the whole line. Spaces at a line's end hang past it and are not counted in its
+/// word is wider than the whole line; a paragraph's last line is never left with one character alone
+/// (its break moves back a character or a word). Spaces at a line's end hang past it and are not counted in its
 /// width. Each line is as tall as its tallest size's line height; line tops are
 /// <see cref="TextLayoutSettings.LineSpacing"/> line heights apart.
 /// </remarks>
@@ -29,6 +30,9 @@ public sealed class TextLayout
     private PositionedGlyph[] _glyphs = new PositionedGlyph[64];
     private int _glyphCount;
     private int _workSize;
+
+    // The first work line of the paragraph being laid (kept out of the pass's loop, which runs short of registers).
+    private int _paragraphLine;
     private float _workWidth;
     private float _workHeight;
     private Font? _preferredFont;
@@ -256,6 +260,7 @@ public sealed class TextLayout
         var lineSource = 0;
         var pen = 0f;
         var lastBreak = -1;
+        _paragraphLine = 0;
         int previousCp = -1, previousGlyph = 0, previousSize = 0;
 
         for (var i = 0; i < text.Length;)
@@ -267,7 +272,7 @@ public sealed class TextLayout
 
             if (text[i] == '\n')
             {
-                EndLine(font, labelSize, spacing, lineStart, _workCount, lineSource, i);
+                EndParagraph(font, labelSize, spacing, wrapWidth, lineStart, lineSource, i);
                 lineStart = _workCount;
                 lineSource = i + 1;
                 pen = 0f;
@@ -303,7 +308,7 @@ public sealed class TextLayout
             i += length;
         }
 
-        EndLine(font, labelSize, spacing, lineStart, _workCount, lineSource, text.Length);
+        EndParagraph(font, labelSize, spacing, wrapWidth, lineStart, lineSource, text.Length);
 
         var last = _workLines[^1];
         _workHeight = last.Top + last.Height;
@@ -362,6 +367,89 @@ public sealed class TextLayout
 
         return (x, lineStart, lineSource);
     }
+
+    /// <summary>
+    /// Ends a paragraph's last line. A wrapped paragraph does not end on a line of one character
+    /// (punctuation and spaces not counted, so "吗？" alone counts as one): the last break of the line
+    /// before moves back until the last line holds two, when the line before keeps two itself and the
+    /// last line still fits.
+    /// </summary>
+    private void EndParagraph(Font font, int labelSize, float spacing, float wrapWidth, int lineStart, int lineSource, int sourceEnd)
+    {
+        EndLine(font, labelSize, spacing, lineStart, _workCount, lineSource, sourceEnd);
+        var lines = _workLines.Count - _paragraphLine;
+        _paragraphLine = _workLines.Count;
+        if (lines < 2 || CountedCharacters(lineStart, _workCount) >= 2)
+        {
+            return;
+        }
+
+        var before = _workLines[^2];
+        var counted = CountedCharacters(lineStart, _workCount);
+        var breakAt = -1;
+        for (var g = lineStart - 1; g > before.First && breakAt < 0; g--)
+        {
+            counted += IsCounted(_work[g].Codepoint) ? 1 : 0;
+            if (counted >= 2 && LineBreakRules.CanBreakBefore(_work[g - 1].Codepoint, _work[g].Codepoint))
+            {
+                breakAt = g;
+            }
+        }
+
+        if (breakAt < 0 || CountedCharacters(before.First, breakAt) < 2)
+        {
+            return;
+        }
+
+        // The carried glyphs start the last line; the old last line follows them, kerned against them as
+        // the pass would have (its first glyph lost that kerning when it began a line).
+        var carried = _work[breakAt].X;
+        var join = _work[lineStart - 1].X - carried + _work[lineStart - 1].Advance + Kerning(font, _work[lineStart - 1], _work[lineStart]);
+        var width = 0f;
+        for (var g = breakAt; g < _workCount; g++)
+        {
+            _work[g].X += g < lineStart ? -carried : join;
+            width = LineBreakRules.IsSpace(_work[g].Codepoint) ? width : _work[g].X + _work[g].Advance;
+        }
+
+        if (width > wrapWidth + FitSlack)
+        {
+            for (var g = breakAt; g < _workCount; g++)
+            {
+                _work[g].X -= g < lineStart ? -carried : join;
+            }
+
+            return;
+        }
+
+        _workLines.RemoveRange(_workLines.Count - 2, 2);
+        EndLine(font, labelSize, spacing, before.First, breakAt, before.Source, _work[breakAt].Source);
+        EndLine(font, labelSize, spacing, breakAt, _workCount, _work[breakAt].Source, sourceEnd);
+    }
+
+    private static int Kerning(Font font, in WorkGlyph left, in WorkGlyph right)
+    {
+        if (left.Size != right.Size)
+        {
+            return 0;
+        }
+
+        var metrics = font.GetMetricsUnlocked(left.Size);
+        return metrics.KerningUnlocked(metrics.Glyph(left.Codepoint).Index, metrics.Glyph(right.Codepoint).Index);
+    }
+
+    private int CountedCharacters(int first, int end)
+    {
+        var count = 0;
+        for (var g = first; g < end; g++)
+        {
+            count += IsCounted(_work[g].Codepoint) ? 1 : 0;
+        }
+
+        return count;
+    }
+
+    private static bool IsCounted(int cp) => !LineBreakRules.IsSpace(cp) && !LineBreakRules.IsClosing(cp) && !LineBreakRules.IsOpening(cp);
 
     /// <summary>Adds the work line of the work glyphs from <paramref name="first"/> up to <paramref name="end"/>, below the last one.</summary>
     private void EndLine(Font f, int baseSize, float spacing, int first, int end, int source, int sourceEnd)

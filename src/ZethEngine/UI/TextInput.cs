@@ -207,6 +207,21 @@ public sealed class TextInput : Selectable, IPointerClickHandler
             DeleteForward();
         }
 
+        MoveCaret(input);
+        if (typed.Length > 0)
+        {
+            Insert(typed);
+        }
+
+        if (input.GetKeyDown(Key.Enter))
+        {
+            Submitted.Invoke(_text);
+        }
+    }
+
+    /// <summary>The arrows, Home and End move the caret by whole characters; moving it lets a selection go.</summary>
+    private void MoveCaret(InputState input)
+    {
         if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.Home) || input.GetKeyDown(Key.End))
         {
             _allSelected = false;
@@ -230,16 +245,6 @@ public sealed class TextInput : Selectable, IPointerClickHandler
         if (input.GetKeyDown(Key.End))
         {
             CaretIndex = _text.Length;
-        }
-
-        if (typed.Length > 0)
-        {
-            Insert(typed);
-        }
-
-        if (input.GetKeyDown(Key.Enter))
-        {
-            Submitted.Invoke(_text);
         }
     }
 

@@ -43,21 +43,9 @@ public partial class BattleField
 
     // Plays beats at once until one that must wait on the screen: a wait goes on as a delayed call
     // when its time is up; a walk or a clip the turn waits for takes the play up again from its end.
-    // The gauge of a turn handed to the AI is spent the first time its play stops, for a wait, a walk, a
-    // clip or its end, as it was when the AI's turn was a play of its own started in the hand-off.
     private void Resume(BeatRun run)
     {
         run.Resume ??= () => Resume(run);
-        Advance(run);
-        if (run.SpendsGauge)
-        {
-            run.SpendsGauge = false;
-            SpendGauge();
-        }
-    }
-
-    private void Advance(BeatRun run)
-    {
         while (run.Beats.MoveNext())
         {
             switch (run.Beats.Current)
@@ -112,7 +100,7 @@ public partial class BattleField
                 });
                 break;
             case TurnBeat.Walk walk:
-                Walk(SpriteOf(walk.Fighter)!, walk.X, walk.Y, () =>
+                Walk(SpriteOf(walk.Fighter)!, walk.Way, () =>
                 {
                     Turn.Walking = false;
                     run.Release();
@@ -168,8 +156,11 @@ public partial class BattleField
             case TurnBeat.Death death when SpriteOf(death.Fighter) is { } dying:
                 dying.Die();
                 break;
-            case TurnBeat.Decide decide when run != null && SpriteOf(decide.Fighter) is { } deciding:
-                Decide(deciding, run);
+            case TurnBeat.Decide { ByAI: true }:
+                Status = BattleStatus.AI;
+                break;
+            case TurnBeat.Decide decide when SpriteOf(decide.Fighter) is { } deciding:
+                OnManual(deciding);
                 break;
             case TurnBeat.Cast:
                 BeginCast();
@@ -220,22 +211,6 @@ public partial class BattleField
         Status = BattleStatus.UISelectAction;
     }
 
-    // The hand-off: the AI's turn follows in the same play; the player's starts with the move range, and
-    // the same play waits for the player's choices.
-    private void Decide(BattleSprite sp, BeatRun run)
-    {
-        if (DecidedByAI(sp))
-        {
-            Status = BattleStatus.AI;
-            Turn.IsAI = true;
-            run.SpendsGauge = true;
-            return;
-        }
-
-        OnManual(sp);
-        SpendGauge();
-    }
-
     /// <summary>One playing of a sequence: where it stands and whether it waits for a clip to take it up again.</summary>
     private sealed class BeatRun(IEnumerator<TurnBeat> beats)
     {
@@ -253,9 +228,6 @@ public partial class BattleField
 
         /// <summary>The play stopped to wait for a clip; the clip's end takes it up.</summary>
         public bool Parked { get; set; }
-
-        /// <summary>The turn went to the AI: its gauge is spent when the play next stops.</summary>
-        public bool SpendsGauge { get; set; }
 
         public void TurnClipOver()
         {

@@ -23,12 +23,12 @@ public partial class BattleField
         PlayChoice(sprite, new TurnChoice.Move(x, y));
     }
 
-    private void Walk(BattleSprite sprite, int x, int y, CommonSettings.VoidCallBack arrival)
+    // The figure walks the way the rules gave; the fighter already stands at its end.
+    private void Walk(BattleSprite sprite, IReadOnlyList<MoveSearchHelper> way, CommonSettings.VoidCallBack arrival)
     {
         // A started walk cannot be taken back: the picker's cancel goes with every listener it had.
         Hud.HideCancel();
-        var way = AI.GetWay(sprite.X, sprite.Y, x, y, true);
         Turn.Walking = true;
-        sprite.Move(way, arrival);
+        sprite.Move([.. way], arrival);
     }
 }

@@ -10,13 +10,21 @@ public partial class BattleField
     public BattleConfigUI? configUI;
 
     /// <summary>The end test has ended the battle; only a revival clears it.</summary>
-    public bool isEnd;
+    public bool isEnd
+    {
+        get => Run.IsEnded;
+        set => Run.IsEnded = value;
+    }
 
     /// <summary>The outcome shown on the result panel.</summary>
     public bool _win;
 
     /// <summary>Why the battle was lost, for the loss paper; none while it is not lost.</summary>
-    public BattleLoss LossCause { get; set; }
+    public BattleLoss LossCause
+    {
+        get => Run.LossCause;
+        set => Run.LossCause = value;
+    }
 
     private BattleOutcome? _outcome;
 

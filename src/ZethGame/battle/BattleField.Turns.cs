@@ -1,35 +1,49 @@
+using RunStep = ZethGame.BattleRun<ZethGame.BattleSprite>.Step;
+
 namespace ZethGame;
 
 public partial class BattleField
 {
-    /// <summary>Serves the next sprite whose gauge is full: its turn (see <see cref="BattleTurn"/>), from its start to the next sprite, or to the player's choices.</summary>
+    /// <summary>Serves the next sprite whose gauge is full (see <see cref="BattleRun{TFighter}.Next"/>): its turn, from its start to the next sprite, or to the player's choices.</summary>
     public void OnNextActivePersonAction()
     {
-        if (!JudgeIfBattleEnd())
+        var previous = currentSprite;
+        var step = Run.Next();
+        if (step is RunStep.Serve or RunStep.Turn)
         {
+            previous?.IsCurrent = false;
+        }
+
+        if (step != RunStep.Turn)
+        {
+            Follow(step);
             return;
         }
 
-        if (activePersons.Count == 0)
+        Hud.MarkTurn(currentSprite);
+        Play(Run.Script!);
+    }
+
+    /// <summary>One tick of the clock (see <see cref="BattleRun{TFighter}.Tick"/>): the time limit, every sprite's buffs, the cooldown step every 50 ticks and the gauges.</summary>
+    public void BattleTimeRun()
+    {
+        currentSprite?.IsCurrent = false;
+        var step = Run.Tick();
+        if (step != RunStep.Lost)
         {
-            Status = BattleStatus.WaitingForActivePerson;
-            return;
+            Hud.SetTime(Run.Clock.TimeText);
+            ShowAtOnce(Run.Clock.Shown);
         }
 
-        if (currentSprite != null)
-        {
-            currentSprite.IsCurrent = false;
-        }
+        Follow(step);
+    }
 
-        var sp = activePersons.Dequeue();
-        currentSprite = sp;
-        if (sp.Hp <= 0)
+    /// <summary>The field goes on to the status a step of the run leads to (see <see cref="BattleRun{TFighter}.StatusAfter"/>).</summary>
+    internal void Follow(RunStep step)
+    {
+        if (BattleRun<BattleSprite>.StatusAfter(step) is { } status)
         {
-            Status = BattleStatus.NextActivePersonAction;
-            return;
+            Status = status;
         }
-
-        Hud.MarkTurn(sp);
-        Play(BattleTurn.Beats(new CastStage(sp, Turn, Grid, this), AI));
     }
 }

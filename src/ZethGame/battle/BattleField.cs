@@ -29,7 +29,7 @@ public partial class BattleField : Behaviour
         Grid = BattleGrid.Over(Sprites);
         Hud = new BattleHud(this);
         Grid.LogChanged += Hud.ShowLog;
-        Clock = new BattleClock<BattleSprite>(Sprites, Grid, sprite => sprite.AddSp());
+        Run = new BattleRun<BattleSprite>(Sprites, Grid, sprite => sprite.AddSp(), Turn, AI, this);
     }
 
     /// <summary>The handler of one status.</summary>
@@ -46,7 +46,13 @@ public partial class BattleField : Behaviour
     /// <summary>The dark band behind the hint line, shown while the line has a text.</summary>
     public SceneObject? suggestBandObj;
 
-    public Battle? _battle;
+    /// <summary>The battle being fought.</summary>
+    public Battle? _battle
+    {
+        get => Turn.Battle;
+        set => Turn.Battle = value;
+    }
+
     public BattleAI _ai;
     public bool isLog;
 
@@ -61,18 +67,18 @@ public partial class BattleField : Behaviour
     /// <summary>The rules' grid over <see cref="Sprites"/>: cells, the log, the effects' ticks and the cooldown step.</summary>
     public BattleGrid Grid { get; }
 
-    /// <summary>The gauge clock: the tick count, the time limit and the queue of full gauges.</summary>
-    public BattleClock<BattleSprite> Clock { get; }
+    /// <summary>The loop over the turns: the gauge clock, the end test and who acts next.</summary>
+    public BattleRun<BattleSprite> Run { get; }
 
     /// <summary>Ticks since the battle (or the last revival) began.</summary>
     public int _battleTimestamp
     {
-        get => Clock.Timestamp;
-        set => Clock.Timestamp = value;
+        get => Run.Clock.Timestamp;
+        set => Run.Clock.Timestamp = value;
     }
 
     /// <summary>Sprites whose gauge was full at the last tick, not yet served.</summary>
-    public Queue<BattleSprite> activePersons => Clock.Ready;
+    public Queue<BattleSprite> activePersons => Run.Clock.Ready;
 
     /// <summary>The text of the log panel, the newest line on top.</summary>
     public string LogText => Grid.LogText;
@@ -81,7 +87,11 @@ public partial class BattleField : Behaviour
     public bool IsOpen => Grid.IsOpen;
 
     /// <summary>The sprite whose turn it is.</summary>
-    public BattleSprite? currentSprite { get; set; }
+    public BattleSprite? currentSprite
+    {
+        get => Run.Current;
+        set => Run.Current = value;
+    }
 
     /// <summary>The turn being played: who decides it, the cast handed on, the item chosen and the roll-back cell.</summary>
     public PlayerTurn Turn { get; } = new();
@@ -227,23 +237,6 @@ public partial class BattleField : Behaviour
     /// <summary>Sets the battle up over several frames: music, background, one sprite a frame, then the clock starts.</summary>
     public IEnumerator Init(Battle battle) => Setup.Init(battle);
 
-    /// <summary>One tick of the clock: the time limit, every sprite's buffs, the cooldown step every 50 ticks and the gauges.</summary>
-    public void BattleTimeRun()
-    {
-        currentSprite?.IsCurrent = false;
-        if (!Clock.Advance())
-        {
-            LossCause = BattleLoss.TimeUp;
-            Status = BattleStatus.Lose;
-            return;
-        }
-
-        Hud.SetTime(Clock.TimeText);
-        var ready = Clock.RunTick();
-        ShowAtOnce(Clock.Shown);
-        Status = ready ? BattleStatus.NextActivePersonAction : BattleStatus.WaitingForActivePerson;
-    }
-
     /// <summary>
     /// One cooldown step of the battle clock: every running cooldown of every sprite's moves falls by
     /// one (external skills and their unique moves, the internal arts' unique moves, special skills),
@@ -257,18 +250,6 @@ public partial class BattleField : Behaviour
         Status = BattleStatus.AI;
         Turn.IsAI = true;
         PlayChoice(sp, new TurnChoice.ToAI());
-    }
-
-    /// <summary>The AI decides in auto battle, for an enemy, and in a battle the AI fights for the player.</summary>
-    private bool DecidedByAI(BattleSprite sp) => Configer.IsAutoBattle || sp.Team != 1 || (_battle?.ForceAI ?? false);
-
-    /// <summary>The turn's gauge is spent.</summary>
-    private void SpendGauge()
-    {
-        if (currentSprite != null)
-        {
-            currentSprite.Sp = 0;
-        }
     }
 
     /// <summary>The scene starts: the field binds itself, builds its cells and sets up the prepared battle (see <see cref="BattleSetup"/>).</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using ZethEngine;
 using ZethEngine.UI;
 
@@ -27,6 +28,9 @@ public static class BattleHudLayout
     private const float UniqueHeight = 18;
     private const float SkillItemHeight = SkillSize + 2 + NameHeight + UniqueHeight;
     private static readonly Color Bar = new(16, 14, 20, 210);
+
+    // The bar as it stands over the field's ground, a shade lighter than its own ink.
+    private static readonly Color BarOverField = new(48, 44, 44);
 
     /// <summary>The lacquer plate under a settings toggle that is on.</summary>
     public const string LitName = "Lit";
@@ -85,13 +89,39 @@ public static class BattleHudLayout
 
         field.rolePanelObj = Hidden(RolePanelLayout.TemplatePath, canvas);
         listUI.RolePanelObj = field.rolePanelObj;
-        field.itemPanelObj = Hidden(ItemMenuLayout.TemplatePath, canvas);
+        field.itemPanelObj = BelowTheHint(Hidden(ItemMenuLayout.TemplatePath, canvas));
         field.itemDetailPanelObj = Hidden(ItemSkillDetailPanelLayout.TemplatePath, canvas);
         field.messageBoxObj = Hidden(DialogLayouts.MessageBoxPath, canvas);
 
         var result = BattleResultLayout.Build(canvas);
         field.resultUI = result;
         field.battleResultObj = result.battleResultObj;
+    }
+
+    /// <summary>
+    /// A modal panel under the hint line, which tells what the panel is for: the panel moves down clear of
+    /// the line and its dim stops short of it. The whole window still takes the pointer, so nothing under
+    /// the line is clicked through the open panel.
+    /// </summary>
+    private static SceneObject? BelowTheHint(SceneObject? modal)
+    {
+        if (modal?.GetComponent<Image>() is not { } shade)
+        {
+            return modal;
+        }
+
+        var top = BattleScene.BandTop + BattleScene.BandHeight + 4;
+        foreach (var part in modal.Children)
+        {
+            part.GetRect().AnchoredPosition += new Vector2(0, top / 2);
+        }
+
+        var dim = Widgets.Image("_dim", modal, null, shade.Color);
+        dim.Rect.Stretch(new Padding(0, top, 0, 0));
+        dim.RaycastTarget = false;
+        dim.Owner.SetAsFirstSibling();
+        shade.Color = Color.Transparent;
+        return modal;
     }
 
     private static SceneObject? Hidden(string template, SceneObject canvas)
@@ -159,13 +189,14 @@ public static class BattleHudLayout
         field.SkillSelectPanelObj = bar;
         panel.SkillTooltipObj = SkillTooltip("SkillTooltip", bar);
 
+        // The image and its two names fill the bar's height, the special move's name last, above the window's edge.
         var current = Widgets.Image("CurrentSkillImage", menu, null);
-        current.Rect.Place(UIAlignment.Right, -170, -10, 96, 96);
+        current.Rect.Place(UIAlignment.Right, -170, -29, 96, 96);
         current.PreserveAspect = true;
         current.Owner.AddComponent<CurrentSkillImageUI>();
-        var name = Widgets.Label("Text", current.Owner, "", 20, UIAlignment.Center, Color.White);
+        var name = OnBar(Widgets.Label("Text", current.Owner, "", 20, UIAlignment.Center, Color.White));
         name.Rect.Place(UIAlignment.Bottom, 0, 30, 200, 28);
-        var unique = Widgets.Label("TextUnique", current.Owner, "", 18, UIAlignment.Center, Color.White);
+        var unique = OnBar(Widgets.Label("TextUnique", current.Owner, "", 18, UIAlignment.Center, Color.White));
         unique.Rect.Place(UIAlignment.Bottom, 0, 56, 200, 26);
         unique.Owner.SetActive(false);
         StatusTag(current.Owner, 96, 18);
@@ -173,6 +204,9 @@ public static class BattleHudLayout
         current.Owner.AddComponent<ToolTipUI>();
         panel.CurrentSkillImage = current.Owner;
     }
+
+    // A skill's name in its own colour on the dark bar: the pure red of a special move is lightened until it reads there.
+    private static Label OnBar(Label label) => PanelKit.OnDark(label, BarOverField);
 
     /// <summary>The name of the band over a skill's icon that says what the skill lacks to be paid now ("怒气不足", "内力不足").</summary>
     public const string StatusTagName = "StatusTag";
@@ -233,10 +267,10 @@ public static class BattleHudLayout
         sealMark.RaycastTarget = false;
         seal.Owner.SetActive(false);
         StatusTag(icon.Owner, SkillSize, 14);
-        var text = Widgets.Label("Text", item, "", 16, UIAlignment.Center, Color.White);
+        var text = OnBar(Widgets.Label("Text", item, "", 16, UIAlignment.Center, Color.White));
         text.Rect.Place(UIAlignment.Top, 0, SkillSize + 2, SkillSize + 36, NameHeight);
         text.RaycastTarget = false;
-        var unique = Widgets.Label("TextUnique", item, "", 14, UIAlignment.Center, Color.White);
+        var unique = OnBar(Widgets.Label("TextUnique", item, "", 14, UIAlignment.Center, Color.White));
         unique.Rect.Place(UIAlignment.Top, 0, SkillSize + 2 + NameHeight, SkillSize + 36, UniqueHeight);
         unique.RaycastTarget = false;
         unique.Owner.SetActive(false);

@@ -17,24 +17,13 @@ public sealed class BattleOutcome
     /// <summary>True while both sides stand; otherwise ends the battle, lost when no player sprite is left (also when both sides are empty).</summary>
     public bool JudgeIfBattleEnd()
     {
-        if (_field.isEnd)
-        {
-            return false;
-        }
-
-        var (friends, enemies) = _field.Grid.CountSides();
-        if (friends > 0 && enemies > 0)
+        var step = _field.Run.JudgeEnd();
+        if (step == BattleRun<BattleSprite>.Step.Serve)
         {
             return true;
         }
 
-        _field.isEnd = true;
-        if (friends == 0)
-        {
-            _field.LossCause = BattleLoss.AllDown;
-        }
-
-        _field.Status = friends == 0 ? BattleStatus.Lose : BattleStatus.Win;
+        _field.Follow(step);
         return false;
     }
 

@@ -18,8 +18,8 @@ public static class BattleScene
     // the top of the screen and is 40 high.
     private const float CameraY = -40;
     private const float HalfHeight = 360;
-    private const float BandTop = 8;
-    private const float BandHeight = 40;
+    public const float BandTop = 8;
+    public const float BandHeight = 40;
 
     // Wide enough for a turn's name before the longest hint, and clear of the settings corner and the time label.
     private const float BandWidth = 680;

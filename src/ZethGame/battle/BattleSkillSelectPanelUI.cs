@@ -84,7 +84,7 @@ public sealed class BattleSkillSelectPanelUI : Behaviour
 
     /// <summary>
     /// Writes a skill's tooltip and places its box, as tall as the text, on the screen near the button:
-    /// over no command of the action menu, no other part of it the player clicks, and no fighter.
+    /// over no painted cell, no fighter, no command of the action menu and no other art of the bar.
     /// </summary>
     public void PlaceTooltip(SceneObject button, string text)
     {
@@ -113,40 +113,11 @@ public sealed class BattleSkillSelectPanelUI : Behaviour
             return;
         }
 
-        // Over the button, or higher, over the whole action menu.
-        var clear = KeepClear(canvas);
-        var menuTop = Owner.Parent is { } parent && UISystem.ScreenBoundsOf(parent) is { } menu ? ItemPreviewPanelUI.ToCanvas(canvas, menu).Top : strip.Top;
-        var pointer = new Vector2(row.Center.X, row.Top);
-        var candidates = ItemPreviewPanelUI.Candidates(pointer, size, row, clear, canvas.Size, [row.Top - 8 - height, menuTop - 8 - height]);
-        var place = ItemPreviewPanelUI.LeastCovering(candidates, size, row, clear, canvas.Size);
-        box.Place(UIAlignment.TopLeft, place.X - strip.X, place.Y - strip.Y, TooltipWidth, height);
-    }
-
-    /// <summary>What the skill tooltip must leave in sight: the action menu's buttons (the bar's own skills excepted) and every fighter on the field.</summary>
-    private List<RectF> KeepClear(Canvas canvas)
-    {
-        var clear = new List<RectF>();
+        // Beside the button, clear of the painted cells, the fighters, the commands and the other arts.
         var field = ParentBattleField?.GetComponent<BattleField>();
-        foreach (var control in field?.spriteActionMenu?.Children ?? [])
-        {
-            if (control != Owner && (control.GetComponent<Button>() != null || control.GetComponent<CurrentSkillImageUI>() != null)
-                && UISystem.ScreenBoundsOf(control) is { } shown)
-            {
-                clear.Add(ItemPreviewPanelUI.ToCanvas(canvas, shown));
-            }
-        }
-
-        foreach (var sprite in field?.Sprites ?? [])
-        {
-            // The figure with its name and bars, which stand on and just under it.
-            if (sprite.IsAlive && sprite.Owner.Find("Canvas/Hover") is { } figure && UISystem.ScreenBoundsOf(figure) is { } shown)
-            {
-                var onCanvas = ItemPreviewPanelUI.ToCanvas(canvas, shown);
-                clear.Add(RectF.FromEdges(onCanvas.X - 6, onCanvas.Y - 6, onCanvas.Right + 6, onCanvas.Bottom + 14));
-            }
-        }
-
-        return clear;
+        var clear = BattleTips.KeepClear(field, button).Select(c => ItemPreviewPanelUI.ToCanvas(canvas, c)).ToList();
+        var place = TipPlacement.Place(size, row, clear, canvas.Size);
+        box.Place(UIAlignment.TopLeft, place.X - strip.X, place.Y - strip.Y, TooltipWidth, height);
     }
 
     /// <summary>How tall a skill tooltip box must be for its whole text.</summary>

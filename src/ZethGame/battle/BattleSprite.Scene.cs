@@ -212,7 +212,8 @@ public partial class BattleSprite
             if (field.MakeAttackInfo() is { } text)
             {
                 text.Keepout = field.Hud.NameBoxes();
-                text.Display(X, Y, next.text, next.color, field.attackInfoLayer, null);
+                // Over the figure: during a walk, the cell it last reached.
+                text.Display(Shown.X, Shown.Y, next.text, next.color, field.attackInfoLayer, null);
             }
         }
 
@@ -280,8 +281,9 @@ public partial class BattleSprite
     }
 
     /// <summary>
-    /// Walks the way cell by cell, 0.3 s a cell, then runs the callback. Every step must go to an edge
-    /// neighbour: a way that jumps is refused with an error line and the callback runs at once.
+    /// Walks the figure along the way cell by cell, 0.3 s a cell, then runs the callback; the fighter stands
+    /// at the way's end from the start. Every step must go to an edge neighbour: a way that jumps is
+    /// refused with an error line and the callback runs at once.
     /// </summary>
     public void Move(List<MoveSearchHelper>? way, CommonSettings.VoidCallBack? callback)
     {
@@ -298,6 +300,7 @@ public partial class BattleSprite
             return;
         }
 
+        WalkTo(way[^1].X, way[^1].Y);
         Status = BattleSpriteStatus.Moving;
         moveCallback = callback;
         MoveWay = way;
@@ -305,19 +308,19 @@ public partial class BattleSprite
         NextStep();
     }
 
-    /// <summary>One step of the walk: a straight tween along a row or a column.</summary>
+    /// <summary>One step of the walk: a straight tween of the figure along a row or a column.</summary>
     public void MoveTo(int x, int y)
     {
         if (!IsAlive)
         {
             moved += 1;
-            SetPos(x, y);
+            Place(x, y);
             NextStep();
             return;
         }
 
         Tween tween;
-        if (x == X)
+        if (x == Shown.X)
         {
             tween = Tween.MoveY(Owner, BattleField.ToScreenY(y), 0.3f);
         }
@@ -329,7 +332,7 @@ public partial class BattleSprite
         tween.Ease(Easing.Linear).OnComplete(() =>
         {
             moved += 1;
-            SetPos(x, y);
+            Place(x, y);
             NextStep();
         });
     }
@@ -427,7 +430,7 @@ public partial class BattleSprite
         }
 
         var world = camera.ScreenToWorld(Engine.Current.Input.PointerPosition);
-        return BattleField.ToLogicX(world.X) == X && BattleField.ToLogicY(world.Y) == Y;
+        return BattleField.ToLogicX(world.X) == Shown.X && BattleField.ToLogicY(world.Y) == Shown.Y;
     }
 
     private void WriteLabels()
@@ -456,7 +459,7 @@ public partial class BattleSprite
         tooltip.Text = TooltipText;
         if (TooltipTextObj.Parent is { ActiveSelf: true } box)
         {
-            BattleTemplates.PlaceTooltip(box);
+            BattleTips.PlaceFighterTip(box, ParentBattleField);
         }
     }
 
@@ -476,7 +479,7 @@ public partial class BattleSprite
     private void NextStep()
     {
         var way = MoveWay ?? [];
-        while (moved < way.Count && way[moved].X == X && way[moved].Y == Y)
+        while (moved < way.Count && way[moved].X == Shown.X && way[moved].Y == Shown.Y)
         {
             moved += 1;
         }
@@ -495,11 +498,11 @@ public partial class BattleSprite
         }
 
         var node = way[moved];
-        if (node.X < X)
+        if (node.X < Shown.X)
         {
             FaceRight = false;
         }
-        else if (node.X > X)
+        else if (node.X > Shown.X)
         {
             FaceRight = true;
         }

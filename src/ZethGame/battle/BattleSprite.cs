@@ -166,8 +166,18 @@ public partial class BattleSprite : Behaviour, IFighter, IFighterView
     /// <summary>One tick of the battle clock for the sprite's effects (see <see cref="BattleFighter.RunBuffs"/>).</summary>
     public List<RoundBuffResult> RunBuffs() => Fighter.RunBuffs();
 
-    void IFighterView.Place(int x, int y)
+    /// <summary>The cell the figure was last placed on: during a walk the cell it last reached, behind the fighter's own.</summary>
+    public (int X, int Y) Shown { get; private set; }
+
+    /// <summary>The fighter walks to a cell (see <see cref="BattleFighter.WalkTo"/>); the figure stays where it is until <see cref="Move"/> walks it.</summary>
+    public void WalkTo(int x, int y) => Fighter.WalkTo(x, y);
+
+    void IFighterView.Place(int x, int y) => Place(x, y);
+
+    // The figure on the cell: where it is drawn, in front of the rows behind it.
+    private void Place(int x, int y)
     {
+        Shown = (x, y);
         if (!IsAlive)
         {
             return;

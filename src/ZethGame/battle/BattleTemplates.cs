@@ -128,16 +128,6 @@ public static class BattleTemplates
     /// <summary>The narrowest the hover tooltip shrinks to, for a short name.</summary>
     public const float TooltipMinWidth = 60;
 
-    /// <summary>Sizes the hover tooltip to its text (as wide as its longest line, as tall as its lines) and sets it over the fighter.</summary>
-    public static void PlaceTooltip(SceneObject tooltip)
-    {
-        ArgumentNullException.ThrowIfNull(tooltip);
-        var label = tooltip.FindChild("Text")?.GetComponent<Label>();
-        var size = ItemPreviewPanelUI.FitSize(label, TooltipMinWidth, TooltipWidth, 8, 6);
-        tooltip.GetComponent<UIRect>()?.SetSize(size.X, size.Y);
-        tooltip.LocalPosition = new Vector2(0, (FigureSize.Y / 2) + 4 + (size.Y / 2));
-    }
-
     // The hover tooltip: the fighter's name, hp, mp and buffs on a solid dark box above it.
     private static void BuildTooltip(BattleSprite sprite, SceneObject canvas)
     {
@@ -157,7 +147,7 @@ public static class BattleTemplates
         sprite.TooltipTextObj = text;
         var tip = hover.AddComponent<ToolTipUI>();
         tip.TooltipObj = tooltip;
-        tip.Opening = () => PlaceTooltip(tooltip);
+        tip.Opening = () => BattleTips.PlaceFighterTip(tooltip, sprite.ParentBattleField);
         tooltip.SetActive(false);
     }
 

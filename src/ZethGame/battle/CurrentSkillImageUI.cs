@@ -33,11 +33,30 @@ public sealed class CurrentSkillImageUI : Behaviour
         BattleSkillSelectItemUI.BindNames(Owner, skill);
         PanelKit.SetText(Owner, "_tooltip/Text", BattleSkillSelectItemUI.TooltipText(skill));
 
-        // The tooltip stands over the image, right edges even, as tall as the skill's text.
-        if (Owner.FindChild(ToolTipUI.DefaultChildName) is { } tip && tip.GetComponent<UIRect>() is { } box)
+        if (GetComponent<ToolTipUI>() is { } tip)
         {
-            var height = BattleSkillSelectPanelUI.TooltipHeight(tip.FindChild("Text")?.GetComponent<Label>());
-            box.Place(UIAlignment.TopRight, 0, -(height + 8), BattleSkillSelectPanelUI.TooltipWidth, height);
+            tip.Opening = PlaceTooltip;
         }
+    }
+
+    /// <summary>The tooltip as tall as the skill's text, beside the image, clear of the field's cells, fighters and commands.</summary>
+    private void PlaceTooltip()
+    {
+        if (Owner.FindChild(ToolTipUI.DefaultChildName) is not { } tip || tip.GetComponent<UIRect>() is not { } box)
+        {
+            return;
+        }
+
+        var height = BattleSkillSelectPanelUI.TooltipHeight(tip.FindChild("Text")?.GetComponent<Label>());
+        box.Place(UIAlignment.TopRight, 0, -(height + 8), BattleSkillSelectPanelUI.TooltipWidth, height);
+        if (Owner.GetComponentInParent<Canvas>() is not { } canvas || UISystem.ScreenBoundsOf(Owner) is not { } shown)
+        {
+            return;
+        }
+
+        var image = ItemPreviewPanelUI.ToCanvas(canvas, shown);
+        var clear = BattleTips.KeepClear(RuntimeData.Instance.battleFieldUI, Owner).Select(c => ItemPreviewPanelUI.ToCanvas(canvas, c)).ToList();
+        var place = TipPlacement.Place(new System.Numerics.Vector2(BattleSkillSelectPanelUI.TooltipWidth, height), image, clear, canvas.Size);
+        box.Place(UIAlignment.TopLeft, place.X - image.X, place.Y - image.Y, BattleSkillSelectPanelUI.TooltipWidth, height);
     }
 }

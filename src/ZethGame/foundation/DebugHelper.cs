@@ -13,7 +13,7 @@ public sealed class DebugHelper : SceneSingleton<DebugHelper>
 {
     private static PerSession Own => PerSession.InCurrentSession;
 
-    public const string ClientVersionLine = "当前客户端版本:" + GameDefine.InsideVersion;
+    public static readonly string ClientVersionLine = "当前客户端版本:" + GameDefine.InsideVersion;
 
     /// <summary>Lines below this level are not written.</summary>
     public LogLevel SaveLogLevel = LogLevel.LOG;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 using ZethEngine;
 
 namespace ZethGame;
@@ -8,7 +9,11 @@ public static class GameDefine
 {
     private static PerSession Own => PerSession.InCurrentSession;
 
-    public const string InsideVersion = "1.0.0";
+    /// <summary>
+    /// The build's version (Directory.Build.props), as the title, the log and "--version" show it: the
+    /// version the game's assembly carries, without the build's source revision.
+    /// </summary>
+    public static readonly string InsideVersion = CarriedVersion();
 
     /// <summary>The project's own page, which the about page and the inn's notice board offer to open in the browser.</summary>
     public const string ProjectPage = "https://zethgame.example/";
@@ -93,6 +98,13 @@ public static class GameDefine
 
     /// <summary>The epoch of the whole-second clock that the first-open time and the advert pacing count in.</summary>
     public static readonly DateTime dt_1970 = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
+    private static string CarriedVersion()
+    {
+        var carried = typeof(GameDefine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "";
+        var plus = carried.IndexOf('+', StringComparison.Ordinal);
+        return plus < 0 ? carried : carried[..plus];
+    }
 
     private sealed class PerSession : SessionSet<PerSession>
     {

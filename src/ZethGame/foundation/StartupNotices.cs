@@ -2,10 +2,10 @@ namespace ZethGame;
 
 /// <summary>
 /// What the game found that the player must read before playing on: a save setting that cannot be
-/// used, a definition file that did not load, a global record that does not open, an autosave that kept
-/// its slot's unreadable text aside. Each is logged where it is found and queued here; the title, or the
-/// map once play is under way, shows the queue in its message box, one after another. The same notice is
-/// queued once per run, however often its cause is met again.
+/// used, a definition file that did not load, a global record that does not open. Each is logged where
+/// it is found and queued here; the title, or the map once play is under way, shows the queue in its
+/// message box, one after another. The same notice is queued once per run, however often its cause is
+/// met again.
 /// </summary>
 public static class StartupNotices
 {

@@ -58,7 +58,8 @@ public static class DodgeScene
 
         var canvas = Widgets.Canvas("Canvas", 10).Owner;
         FieldFrame(canvas, field);
-        var hint = MiniGameLayout.Ringed(Widgets.Label("Hint", canvas, HintText, 24, UIAlignment.Center, Gold));
+        MiniGameLayout.Band(canvas, 46);
+        var hint = Widgets.Label("Hint", canvas, HintText, 24, UIAlignment.Center, Gold);
         hint.Rect.Place(UIAlignment.Top, 0, 6, 1200, 34);
         hint.RaycastTarget = false;
         var start = Widgets.Button("StartButton", canvas, StartText, controller.StartClick, 30);

@@ -22,12 +22,33 @@ public static class MiniGameLayout
     /// <summary>The world point at the centre of a rectangle placed with <see cref="PlaceAt"/>.</summary>
     public static Vector2 WorldOf(SceneObject obj) => new(obj.LocalPosition.X, -obj.LocalPosition.Y);
 
-    /// <summary>A HUD text over a game's picture, ringed in dark ink so its gold reads on the pale and the busy parts alike.</summary>
-    public static Label Ringed(Label label)
+    /// <summary>
+    /// The ink the boards' gold lines stand on: over the palest lake and the busiest courtyard alike the
+    /// gold reads well on it, so no line leans on an outline to be read.
+    /// </summary>
+    public static readonly Color PlateInk = new(20, 16, 12, 220);
+
+    /// <summary>A band of ink across the top of a board, as tall as the lines of its head.</summary>
+    public static Image Band(SceneObject canvas, float height)
     {
-        ArgumentNullException.ThrowIfNull(label);
-        label.Outline = new Color(20, 16, 12, 230);
-        label.OutlineWidth = 2;
+        ArgumentNullException.ThrowIfNull(canvas);
+        var band = Widgets.Image("HeadBand", canvas, null, PlateInk);
+        band.Rect.StretchTop(0, height);
+        band.RaycastTarget = false;
+        return band;
+    }
+
+    /// <summary>
+    /// A plate of ink with a text on it: the object named <paramref name="name"/> is the plate (what a
+    /// pop shows, hides and grows), its text the child "Text" filling it.
+    /// </summary>
+    public static Label Plated(string name, SceneObject parent, string text, int fontSize, Color color)
+    {
+        var plate = Widgets.Image(name, parent, null, PlateInk);
+        plate.RaycastTarget = false;
+        var label = Widgets.Label("Text", plate.Owner, text, fontSize, UIAlignment.Center, color);
+        label.Rect.Stretch();
+        label.RaycastTarget = false;
         return label;
     }
 

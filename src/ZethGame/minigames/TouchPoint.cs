@@ -97,6 +97,15 @@ public sealed class TouchPoint : Behaviour, IPointerPressHandler
         RuntimeData.Instance.touchUI?.addScore(points);
     }
 
+    /// <summary>The word a judgement shows, in its colour.</summary>
+    public static (string Word, Color Color) JudgementWord(string judgement) => judgement switch
+    {
+        "perfect" => ("完美", new Color(246, 208, 96)),
+        "good" => ("不错", new Color(143, 216, 106)),
+        "bad" => ("勉强", new Color(240, 154, 74)),
+        _ => ("未中", new Color(184, 184, 192)),
+    };
+
     public void playEffect(string effectStr)
     {
         Judgement = effectStr;
@@ -106,7 +115,20 @@ public sealed class TouchPoint : Behaviour, IPointerPressHandler
             return;
         }
 
-        SetPicture(effect, Resource.GetImage("UI.touch." + effectStr, true));
+        if (effect.FindChild("Text")?.GetComponent<Label>() is { } word)
+        {
+            (word.Text, word.Color) = JudgementWord(effectStr);
+        }
+
+        // A judged circle is done: its ring goes, taps pass it by, and it comes over the live circles
+        // so their rings never cloud its word.
+        Circle?.SetActive(false);
+        if (Owner.GetComponent<Image>() is { } hit)
+        {
+            hit.RaycastTarget = false;
+        }
+
+        Owner.SetAsLastSibling();
         effect.SetActive(true);
         effect.GetComponent<SpriteAnimator>()?.Play("scoreAnim", restart: true);
     }

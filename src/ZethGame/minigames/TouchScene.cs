@@ -5,10 +5,9 @@ using ZethEngine.UI;
 namespace ZethGame;
 
 /// <summary>
-/// Lays out "Touch": the story's picture over the whole screen, the round label and the line of how to
-/// play at the top, the score
-/// bar on the left with its six praise texts, the "准备" and "开始" pops in the middle, and the circle
-/// template; plus the circle template itself.
+/// Lays out "Touch": the story's picture over the whole screen, the circles' layer, the round label and
+/// the line of how to play on a band at the top, the score bar on the left with its six praise texts,
+/// the "准备" and "开始" pops in the middle, and the circle template; plus the circle template itself.
 /// </summary>
 public static class TouchScene
 {
@@ -21,6 +20,19 @@ public static class TouchScene
     public const float CircleSize = 104;
 
     public const string ScoreCaption = "得分";
+
+    /// <summary>How far down the board's head reaches: the round and the line of how to play.</summary>
+    public const float HeadHeight = 108;
+
+    /// <summary>
+    /// The judgement's plate: circles stand at least 80 apart on one axis and a disc reaches 52 from its
+    /// centre, so a plate reaching 28 from its own never runs under a neighbour's disc or judgement.
+    /// </summary>
+    public const float JudgementWidth = 56;
+
+    public const float JudgementHeight = 32;
+
+    private const int JudgementSize = 22;
 
     private static readonly Color Night = new(18, 20, 34);
     private static readonly Color Gold = new(240, 206, 120);
@@ -36,10 +48,14 @@ public static class TouchScene
         background.Rect.Stretch();
         background.RaycastTarget = false;
 
-        var round = MiniGameLayout.Ringed(Widgets.Label("round", canvas, "", 40, UIAlignment.Center, Gold));
+        // The circles come under the head and the score, so no ring is drawn over their lines.
+        var points = new SceneObject(TouchUI.PointLayerName, canvas);
+        points.AddComponent<UIRect>().Stretch();
+        MiniGameLayout.Band(canvas, HeadHeight);
+        var round = Widgets.Label("round", canvas, "", 40, UIAlignment.Center, Gold);
         round.Rect.Place(UIAlignment.Top, 0, 14, 400, 56);
         round.RaycastTarget = false;
-        var hint = MiniGameLayout.Ringed(Widgets.Label("Hint", canvas, HintText, 24, UIAlignment.Center, Gold));
+        var hint = Widgets.Label("Hint", canvas, HintText, 24, UIAlignment.Center, Gold);
         hint.Rect.Place(UIAlignment.Top, 0, 70, 1100, 34);
         hint.RaycastTarget = false;
 
@@ -61,30 +77,32 @@ public static class TouchScene
         bar.Rect.SizeDelta = new Vector2(0, 0);
         bar.Rect.AnchoredPosition = Vector2.Zero;
 
-        // The bar says what it is: "得分" and the points so far at its foot.
-        var caption = MiniGameLayout.Ringed(Widgets.Label("scoreCaption", canvas, ScoreCaption, 22, UIAlignment.Center, Gold));
-        caption.Rect.Place(UIAlignment.BottomLeft, 6, -8, 80, 30);
+        // The bar says what it is: "得分" and the points so far at its foot, on a plate of their own.
+        var foot = Widgets.Image("scorePlate", canvas, null, MiniGameLayout.PlateInk);
+        foot.Rect.Place(UIAlignment.BottomLeft, 0, 0, 172, 40);
+        foot.RaycastTarget = false;
+        var caption = Widgets.Label("scoreCaption", canvas, ScoreCaption, 22, UIAlignment.Center, Gold);
+        caption.Rect.Place(UIAlignment.BottomLeft, 6, -5, 80, 30);
         caption.RaycastTarget = false;
-        var total = MiniGameLayout.Ringed(Widgets.Label("scoreText", canvas, "0", 22, UIAlignment.Left, Gold));
-        total.Rect.Place(UIAlignment.BottomLeft, 78, -8, 90, 30);
+        var total = Widgets.Label("scoreText", canvas, "0", 22, UIAlignment.Left, Gold);
+        total.Rect.Place(UIAlignment.BottomLeft, 78, -5, 90, 30);
         total.RaycastTarget = false;
 
         var dialogs = new SceneObject("scoreDialogs", canvas);
         dialogs.AddComponent<UIRect>().Stretch();
         for (var i = 0; i < PraiseTexts.Length; i++)
         {
-            var desc = Widgets.Label("desc" + (i + 1), dialogs, "<b>" + PraiseTexts[i] + "</b>", 34, UIAlignment.Left, Gold);
-            desc.Rect.Place(UIAlignment.BottomLeft, 80, -60 - (i * 4), 300, 48);
-            desc.RaycastTarget = false;
-            MiniGameAnims.Add(desc.Owner, "descAnim", 1.2f, "hidden", MiniGameAnims.Hide.Instance);
-            desc.Owner.SetActive(false);
+            var desc = MiniGameLayout.Plated("desc" + (i + 1), dialogs, "<b>" + PraiseTexts[i] + "</b>", 34, Gold).Owner.Parent!;
+            desc.GetRect().Place(UIAlignment.BottomLeft, 80, -60 - (i * 4), 240, 52);
+            MiniGameAnims.Add(desc, "descAnim", 1.2f, "hidden", MiniGameAnims.Hide.Instance);
+            desc.SetActive(false);
         }
 
         var ready = Pop(canvas, "ready", "准备", "readyAnim", "readyDone", new readyFinish());
         var go = Pop(canvas, "go", "开始！", "goAnim", "goDone", new goFinish());
         _ = (ready, go);
 
-        var dialog = Widgets.Image("DialogPanel", canvas, null, new Color(0, 0, 0, 160));
+        var dialog = Widgets.Image("DialogPanel", canvas, null, MiniGameLayout.PlateInk);
         dialog.Rect.Place(UIAlignment.Bottom, 0, -20, 900, 160);
         var line = Widgets.Label("Text", dialog.Owner, "", 30, UIAlignment.Center, Gold);
         line.Rect.Stretch(Padding.All(20));
@@ -120,12 +138,13 @@ public static class TouchScene
         disc.Rect.Stretch();
         disc.RaycastTarget = false;
 
-        var effect = Widgets.Image("scoreEffect", obj, null, Color.White);
-        effect.Rect.Center(150, 60, 0, -70);
-        effect.RaycastTarget = false;
-        effect.PreserveAspect = true;
-        MiniGameAnims.Add(effect.Owner, "scoreAnim", 0.3f, "shown", new scoreEffectFinish());
-        effect.Owner.SetActive(false);
+        // The judgement is a word on a plate over the disc, no wider than circles stand apart, so it
+        // keeps clear of the line of how to play and of its neighbours' judgements.
+        var effect = MiniGameLayout.Plated("scoreEffect", obj, "", JudgementSize, Gold).Owner.Parent!;
+        effect.GetRect().Center(JudgementWidth, JudgementHeight);
+        effect.GetComponent<Image>()!.Color = MiniGameLayout.PlateInk with { A = 250 };
+        MiniGameAnims.Add(effect, "scoreAnim", 0.3f, "shown", new scoreEffectFinish());
+        effect.SetActive(false);
 
         obj.AddComponent<TouchPoint>();
         return obj;
@@ -133,13 +152,10 @@ public static class TouchScene
 
     private static SceneObject Pop(SceneObject canvas, string name, string text, string state, string then, IAnimationStateScript finish)
     {
-        // Ringed like the other lines over the picture: the gold alone is lost on a pale lake.
-        var label = MiniGameLayout.Ringed(Widgets.Label(name, canvas, "<b>" + text + "</b>", 96, UIAlignment.Center, Gold));
-        label.OutlineWidth = 3;
-        label.Rect.Center(600, 140);
-        label.RaycastTarget = false;
-        MiniGameAnims.Add(label.Owner, state, 0.9f, then, MiniGameAnims.Hide.Instance, finish);
-        label.Owner.SetActive(false);
-        return label.Owner;
+        var pop = MiniGameLayout.Plated(name, canvas, "<b>" + text + "</b>", 96, Gold).Owner.Parent!;
+        pop.GetRect().Center(420, 150);
+        MiniGameAnims.Add(pop, state, 0.9f, then, MiniGameAnims.Hide.Instance, finish);
+        pop.SetActive(false);
+        return pop;
     }
 }

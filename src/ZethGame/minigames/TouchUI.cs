@@ -31,6 +31,9 @@ public sealed class TouchUI : Behaviour
     /// <summary>The highest a circle's centre stands: its disc stays clear of the line of how to play at the top.</summary>
     public const int HighestSpotY = 200;
 
+    /// <summary>The layer of the canvas the circles are put in, under the board's head and score.</summary>
+    public const string PointLayerName = "Points";
+
     /// <summary>The round line, in the game's own words.</summary>
     public const string RoundFormat = "第{0}轮";
 
@@ -107,7 +110,7 @@ public sealed class TouchUI : Behaviour
             label.Text = RoundLine(currentRound);
         }
 
-        var canvas = MainCanvasObj;
+        var canvas = MainCanvasObj?.FindChild(PointLayerName) ?? MainCanvasObj;
         for (var number = 1; number <= count && canvas != null; number++)
         {
             var obj = Owner.Engine.Templates.Instantiate(PointTemplatePath, canvas);

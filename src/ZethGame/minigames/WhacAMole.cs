@@ -61,6 +61,9 @@ public sealed class WhacAMole : Behaviour
     /// <summary>The count before the start, in the middle of the field; hidden once the game runs.</summary>
     public Label? startText;
 
+    /// <summary>The plate the start line stands on, hidden with it.</summary>
+    public SceneObject? startPlate;
+
     /// <summary>Whether the 30 seconds run: from a moment after the scene starts, or from the first click.</summary>
     public bool started;
 
@@ -180,7 +183,7 @@ public sealed class WhacAMole : Behaviour
         }
 
         started = true;
-        startText?.Owner.SetActive(false);
+        (startPlate ?? startText?.Owner)?.SetActive(false);
         var table = new (SceneObject? Target, MolePojo Pojo)[]
         {
             (dong, new MolePojo(-2, "音效.敢点老娘")),

@@ -13,6 +13,9 @@ public static class WhacAMoleScene
     public const string BombPicture = "ui/minigames/bomb";
     public const float TargetSize = 120;
 
+    /// <summary>How far down the band under the score, the time and the line of how to play reaches.</summary>
+    public const float HeadHeight = 100;
+
     private static readonly Color Gold = new(240, 206, 120);
 
     public static void Build()
@@ -25,16 +28,6 @@ public static class WhacAMoleScene
         backdrop.RaycastTarget = false;
 
         var game = new SceneObject("WhacAMole").AddComponent<WhacAMole>();
-        var score = MiniGameLayout.Ringed(Widgets.Label("ScoreText", canvas, "", 32, UIAlignment.Left, Gold));
-        score.Rect.Place(UIAlignment.TopLeft, 24, 12, 300, 44);
-        var time = MiniGameLayout.Ringed(Widgets.Label("TimeText", canvas, "", 32, UIAlignment.Right, Gold));
-        time.Rect.Place(UIAlignment.TopRight, -96, 12, 300, 44);
-        game.scoreText = score;
-        game.timeText = time;
-        var hint = MiniGameLayout.Ringed(Widgets.Label("Hint", canvas, WhacAMole.HintText, 24, UIAlignment.Center, Gold));
-        hint.Rect.Place(UIAlignment.Top, 0, 60, 1200, 34);
-        hint.RaycastTarget = false;
-
         var targets = new SceneObject("Targets", canvas);
         targets.AddComponent<UIRect>().Stretch();
         game.dong = Target(targets, "dong", "头像.佟湘玉", game);
@@ -49,10 +42,22 @@ public static class WhacAMoleScene
         bomb.RaycastTarget = false;
         game.bomb = bomb.Owner;
 
-        var start = MiniGameLayout.Ringed(Widgets.Label("StartText", canvas, "", 30, UIAlignment.Center, Gold));
-        start.Rect.Center(900, 50, 0, 0);
-        start.RaycastTarget = false;
+        // The score, the time and the line of how to play stand on a band over the targets that rise under it.
+        MiniGameLayout.Band(canvas, HeadHeight);
+        var score = Widgets.Label("ScoreText", canvas, "", 32, UIAlignment.Left, Gold);
+        score.Rect.Place(UIAlignment.TopLeft, 24, 12, 300, 44);
+        var time = Widgets.Label("TimeText", canvas, "", 32, UIAlignment.Right, Gold);
+        time.Rect.Place(UIAlignment.TopRight, -96, 12, 300, 44);
+        game.scoreText = score;
+        game.timeText = time;
+        var hint = Widgets.Label("Hint", canvas, WhacAMole.HintText, 24, UIAlignment.Center, Gold);
+        hint.Rect.Place(UIAlignment.Top, 0, 60, 1200, 34);
+        hint.RaycastTarget = false;
+
+        var start = MiniGameLayout.Plated("StartPlate", canvas, "", 30, Gold);
+        start.Owner.Parent!.GetRect().Center(560, 56, 0, 0);
         game.startText = start;
+        game.startPlate = start.Owner.Parent;
 
         game.dialogPanel = MiniGameDialogBox.Build(canvas).Owner;
     }

@@ -10,6 +10,15 @@ public static class EquipmentFlow
     public const string ChooseTitle = "选择你需要装备的物品";
     public const string RefusalTitle = "装备选取错误";
 
+    /// <summary>What the chooser of a slot says when the bag holds nothing for it: it names the slot's kind.</summary>
+    public static string NothingToChoose(ItemType type) => "行囊里没有可装备的" + type switch
+    {
+        ItemType.Weapon => "武器",
+        ItemType.Armor => "防具",
+        ItemType.Accessories => "饰品",
+        _ => "经书",
+    };
+
     /// <summary>The refusal text of an item the role cannot wear.</summary>
     public static string RefusalText(ItemInstance item) => "你的人物不满足装备条件，需要：\n<color='red'>" + item.EquipCase + "</color>";
 

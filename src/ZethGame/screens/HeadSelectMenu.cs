@@ -17,14 +17,15 @@ public sealed class HeadSelectMenu : Behaviour
     /// <summary>The portrait key now marked.</summary>
     public string currentSelection { get; private set; } = "";
 
-    public void Show(IReadOnlyList<string> heads, CommonSettings.StringCallBack? Callback)
+    /// <summary>Fills the grid and marks <paramref name="marked"/> (the portrait chosen before), else the first.</summary>
+    public void Show(IReadOnlyList<string> heads, CommonSettings.StringCallBack? Callback, string? marked = null)
     {
         _Callback = Callback;
         Owner.SetActive(true);
         var menu = SelectMenuObj?.GetComponent<SelectMenu>();
         menu?.Clear();
         _cells.Clear();
-        currentSelection = heads.Count > 0 ? heads[0] : "";
+        currentSelection = marked != null && heads.Contains(marked) ? marked : heads.Count > 0 ? heads[0] : "";
         foreach (var key in heads)
         {
             var cell = Owner.Engine.Templates.Instantiate(ItemTemplate);
@@ -39,7 +40,7 @@ public sealed class HeadSelectMenu : Behaviour
                 icon.Picture = Resource.GetImage(key);
             }
 
-            cell.Find("StatusSelected")?.SetActive(key == heads[0]);
+            cell.Find("StatusSelected")?.SetActive(key == currentSelection);
             cell.GetComponent<Button>()?.Clicked.AddListener(() => Select(key));
             menu.AddItem(cell);
             _cells.Add((key, cell));

@@ -18,6 +18,11 @@ public static class HeroCreationLayouts
     public const string HeadCellPath = "UI/HeadCell";
     public const string BackgroundKey = "地图.镜湖";
 
+    // Under the pointer an answer's face warms with lacquer rather than paling, so the red of the
+    // hardest difficulty stays a red that reads on it (mended for the lit face, it reads on the unlit too).
+    private static readonly Color AnswerGlow = new(150, 44, 30, 70);
+    private static readonly Color AnswerFace = new(66, 32, 26);
+
     private const float HeadCell = 104;
 
     public static void Register(Engine engine)
@@ -63,6 +68,9 @@ public static class HeroCreationLayouts
         ui.headSelectPanelObj = headPanel;
 
         ui.rolePanelObj = RolePanelLayout.Build(root).Owner;
+
+        // The rolled hero's sheet has no close button here; the player's "back" goes to the portraits.
+        PanelKit.ClosesOnBack(ui.rolePanelObj, ui.BackToPortraits);
         // On the sheet's paper, under the item list and the dialogs that open over the sheet.
         var paper = ui.rolePanelObj.FindChild("_frame")!;
         // Both in the bottom left corner, inside the frame's border, under the portrait column.
@@ -84,7 +92,7 @@ public static class HeroCreationLayouts
         var root = PanelKit.ModalRoot("NameInputPanel", parent);
         PanelKit.Frame(root, 560, 300);
         var panel = root.AddComponent<NameInputPanel>();
-        PanelKit.Text("TitleText", root, "请输入你的名字", 30, 480, 44, 0, -90);
+        PanelKit.Text("TitleText", root, NameInputPanel.OwnNameTitle, 30, 480, 44, 0, -90);
         var field = Widgets.TextInput("NameInputField", root, "", NameInputPanel.MaxLength, 28);
         field.GetRect().Center(360, 52, 0, -10);
         field.Submitted.AddListener(_ => panel.ConfirmButtonClicked());
@@ -142,7 +150,12 @@ public static class HeroCreationLayouts
         // Lacquered like the map's choices: the difficulty answers are written in yellow and red, which
         // a pale row would swallow.
         PanelKit.Skin(button);
+        button.Colors = button.Colors with { Glow = AnswerGlow };
         text.Color = PanelKit.Paper;
+        PanelKit.OnDark(text, AnswerFace);
+
+        // The answer given when the question was asked before carries the mark of the one chosen.
+        TabMark.Add(row);
         return row;
     }
 

@@ -67,8 +67,10 @@ public static class MainMenuScene
         root.SetActive(false);
         menu.uiCanvas = root;
 
+        // Without its picture (the mod editor without Mod/ files) the title stands on plain paper, so that
+        // its ink (the name, the motto, the version) still reads.
         var picture = Resource.GetImage(BackgroundKey);
-        var background = Widgets.Image("Background", root, picture, picture == null ? SceneStyle.Ink : Color.White);
+        var background = Widgets.Image("Background", root, picture, picture == null ? SceneStyle.Paper : Color.White);
         background.Owner.AddComponent<BgAdaptive>();
         AddTitle(root);
         var motto = Widgets.Label("Motto", root, Motto, 30, UIAlignment.Center, SceneStyle.Ink);

@@ -23,9 +23,17 @@ public sealed class NameInputPanel : Behaviour
 
     public Label? InputName => Owner.Find("NameInputField/Text")?.GetComponent<Label>();
 
-    public void Show(string inputNameText, CommonSettings.StringCallBack? confirmCallBack)
+    /// <summary>The entry's question when it asks for the hero's own name.</summary>
+    public const string OwnNameTitle = "请输入你的名字";
+
+    /// <summary>The entry's question when it asks for the heroine's name.</summary>
+    public const string HeroineNameTitle = "请输入邻家姑娘的名字";
+
+    /// <summary>Opens the entry with <paramref name="inputNameText"/> offered, asking <paramref name="title"/> (whose name it is; the hero's own by default).</summary>
+    public void Show(string inputNameText, CommonSettings.StringCallBack? confirmCallBack, string title = OwnNameTitle)
     {
         _confirmCallBack = confirmCallBack;
+        PanelKit.SetText(Owner, "TitleText", title ?? OwnNameTitle);
         var input = Input;
         input?.SetTextWithoutNotify(inputNameText ?? "");
         Owner.SetActive(true);

@@ -432,6 +432,7 @@ public sealed class RolePanelUI : Behaviour
             return;
         }
 
+        menu.EmptyLine = EquipmentFlow.NothingToChoose(type);
         menu.Show(
             EquipmentFlow.ChooseTitle,
             RuntimeData.Instance.GetItems(type),

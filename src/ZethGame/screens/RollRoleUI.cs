@@ -48,6 +48,12 @@ public sealed class RollRoleUI : Behaviour
     // The steps shown so far, each with how to show it again and how many answers stood when it was shown.
     private readonly List<(Action Show, int Answers)> _steps = [];
 
+    // What the player gave at each step, kept when a step is gone back to, so that it shows there again:
+    // the answer to each question, the name typed and the portrait marked.
+    private readonly List<int> _given = [];
+    private string? _typedName;
+    private string? _markedHead;
+
     public List<string> heads { get; } = [.. Heads];
 
     public List<int> results => _roll.Results;
@@ -77,6 +83,8 @@ public sealed class RollRoleUI : Behaviour
         Owner.SetActive(true);
         results.Clear();
         _steps.Clear();
+        _given.Clear();
+        (_typedName, _markedHead) = (null, null);
         if (ResourceManager.Get<Role>(HeroRoll.HeroKey) == null)
         {
             Log.Error("hero creation: no role definition " + HeroRoll.HeroKey);
@@ -98,19 +106,59 @@ public sealed class RollRoleUI : Behaviour
     }
 
     /// <summary>
-    /// The player's "back" during the questions, the name and the portrait: the step before shows again
-    /// and the answer given there is taken back; before the first question it leaves for the title.
+    /// The player's "back" during the questions, the name and the portrait: the step before shows again,
+    /// with what was given there marked, and the answer given there is taken back. Before the first
+    /// question a next round or a fresh start goes back to the ending's choice that began it (nothing of
+    /// the finished round lost); hero creation begun at the title leaves for the title.
     /// </summary>
     public void BackOneStep()
     {
         if (_steps.Count < 2)
         {
-            Scenes.Load(SceneNames.MainMenu);
+            if (RuntimeData.Instance.Scenes?.BackOutOfHeroCreation() != true)
+            {
+                Scenes.Load(SceneNames.MainMenu);
+            }
+
             return;
         }
 
-        _steps.RemoveAt(_steps.Count - 1);
-        var (show, answers) = _steps[^1];
+        Keep();
+        GoBackTo(_steps.Count - 2);
+    }
+
+    /// <summary>The rolled hero's sheet goes back to the portraits: the welcome after them is passed by.</summary>
+    public void BackToPortraits()
+    {
+        RoleConfirmButtonObj?.SetActive(false);
+        RoleResetButtonObj?.SetActive(false);
+        rolePanelObj?.SetActive(false);
+        GoBackTo(_steps.Count - 2);
+    }
+
+    // What the step being left holds though it was not confirmed: the name typed, the portrait marked.
+    private void Keep()
+    {
+        if (NameInputPanel is { ActiveSelf: true } && NameInputPanel.GetComponent<NameInputPanel>()?.Input is { } field)
+        {
+            _typedName = field.Text;
+        }
+
+        if (headSelectPanelObj is { ActiveSelf: true } && HeadMenu is { } heads)
+        {
+            _markedHead = heads.currentSelection;
+        }
+    }
+
+    private void GoBackTo(int step)
+    {
+        if (step < 0)
+        {
+            return;
+        }
+
+        _steps.RemoveRange(step + 1, _steps.Count - step - 1);
+        var (show, answers) = _steps[step];
         results.RemoveRange(answers, results.Count - answers);
         selectPanelObj?.SetActive(false);
         NameInputPanel?.SetActive(false);
@@ -118,11 +166,17 @@ public sealed class RollRoleUI : Behaviour
         show();
     }
 
-    public void LoadSelection(string title, IEnumerable<string> opts, CommonSettings.IntCallBack callback) =>
-        LoadSelection(new StoryAction { type = "SELECT", value = Speaker + "#" + title + string.Concat(opts.Select(o => "#" + o)) }, callback);
+    private HeadSelectMenu? HeadMenu => headSelectPanelObj?.Find("HeadMenu")?.GetComponent<HeadSelectMenu>();
 
-    /// <summary>Shows a question and its answers on the question panel; the chosen row's index goes to the callback.</summary>
-    public void LoadSelection(StoryAction selection, CommonSettings.IntCallBack callback)
+    public void LoadSelection(string title, IEnumerable<string> opts, CommonSettings.IntCallBack callback, int marked = -1) =>
+        LoadSelection(new StoryAction { type = "SELECT", value = Speaker + "#" + title + string.Concat(opts.Select(o => "#" + o)) }, callback, marked);
+
+    /// <summary>
+    /// Shows a question and its answers on the question panel; the chosen row's index goes to the
+    /// callback. The row of <paramref name="marked"/>, the answer given when the question was asked
+    /// before, carries the mark of the one chosen.
+    /// </summary>
+    public void LoadSelection(StoryAction selection, CommonSettings.IntCallBack callback, int marked = -1)
     {
         var menu = selectPanelObj?.Find("SelectMenu")?.GetComponent<SelectMenu>();
         if (selectPanelObj == null || menu == null)
@@ -147,6 +201,7 @@ public sealed class RollRoleUI : Behaviour
             }
 
             PanelKit.SetText(row, "Text", pieces[i]);
+            TabMark.Set(row, index == marked);
             row.GetComponent<Button>()?.Clicked.AddListener(() =>
             {
                 selectPanelObj.SetActive(false);
@@ -161,7 +216,7 @@ public sealed class RollRoleUI : Behaviour
     }
 
     public void SelectCallback1(int rst) =>
-        Step(() => LoadSelection("你希望你在武侠小说中的出身是", ["商人的儿子", "大草原上长大的孩子", "名门世家", "市井流浪的汉子", "疯子", "书香门第"], SelectCallback2));
+        Step(() => LoadSelection("你希望你在武侠小说中的出身是", ["商人的儿子", "大草原上长大的孩子", "名门世家", "市井流浪的汉子", "疯子", "书香门第"], SelectCallback2, Given(0)));
 
     public void SelectCallback2(int rst) => Ask(rst, "以下你觉得最宝贵的是", ["无尽的财宝", "永恒的爱情", "坚强的意志", "自由", "至高无上的权力"], SelectCallback3);
 
@@ -191,8 +246,9 @@ public sealed class RollRoleUI : Behaviour
     public void SelectCallback6(int rst) => Ask(rst, "请输入你的名字", ["继续.."], SelectCallback7);
 
     public void SelectCallback7(int rst) =>
-        Step(() => NameInputPanel?.GetComponent<NameInputPanel>()?.Show(RuntimeData.DefaultHeroName, name =>
+        Step(() => NameInputPanel?.GetComponent<NameInputPanel>()?.Show(_typedName ?? RuntimeData.DefaultHeroName, name =>
         {
+            _typedName = name;
             RuntimeData.Instance.maleName = name;
             SelectCallback8();
         }));
@@ -201,12 +257,12 @@ public sealed class RollRoleUI : Behaviour
         Step(() =>
         {
             headSelectPanelObj?.SetActive(true);
-            headSelectPanelObj?.Find("HeadMenu")?.GetComponent<HeadSelectMenu>()?.Show(heads, key =>
+            HeadMenu?.Show(heads, key =>
             {
-                headSelectPanelObj.SetActive(false);
-                selectHeadKey = key;
+                headSelectPanelObj?.SetActive(false);
+                (selectHeadKey, _markedHead) = (key, key);
                 Step(() => LoadSelection(WelcomeText, ["继续.."], _ => Reset()));
-            });
+            }, _markedHead);
         });
 
     /// <summary>Rolls a hero from the stored answers and shows it; every roll starts again from the hero definition.</summary>
@@ -288,8 +344,22 @@ public sealed class RollRoleUI : Behaviour
     private void Ask(int answer, string title, IEnumerable<string> options, CommonSettings.IntCallBack next)
     {
         results.Add(answer);
-        Step(() => LoadSelection(title, options, next));
+        var asked = results.Count - 1;
+        if (asked < _given.Count)
+        {
+            _given[asked] = answer;
+        }
+        else
+        {
+            _given.Add(answer);
+        }
+
+        // The next question shows the answer given to it before, if it was asked before.
+        var question = results.Count;
+        Step(() => LoadSelection(title, options, next, Given(question)));
     }
+
+    private int Given(int question) => question < _given.Count ? _given[question] : -1;
 
     private void Step(Action show)
     {

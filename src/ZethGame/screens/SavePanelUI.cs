@@ -17,6 +17,7 @@ public sealed class SavePanelUI : Behaviour
     public const string QuickSaveSlot = "fastsave";
     public const string DeleteQuestion = "提示，删除存档将永不可找回，确认吗？";
     public const string OverwriteQuestion = "提示，将覆盖原存档。确认吗？";
+    public const string LoadQuestion = "读取后，未存的进度将丢失。确认吗？";
     public const string ConfirmSound = "音效.装备";
     public const string LoadTitle = "载入进度";
     private const string TitleTextPath = "TitleText";
@@ -43,6 +44,12 @@ public sealed class SavePanelUI : Behaviour
     public SceneObject? MessageBoxObj;
 
     public SavePanelMode CurrentMode;
+
+    /// <summary>
+    /// Whether a game is at stake while the list stands (the map's panel, not the title's): a load then
+    /// asks first when the game changed since it was last saved or loaded.
+    /// </summary>
+    public bool AsksBeforeLoading;
 
     /// <summary>The line that says where a save went.</summary>
     public FadingLine? DoneLine;
@@ -336,6 +343,9 @@ public sealed class SavePanelUI : Behaviour
             {
                 audio.PlayEffect(ConfirmSound);
                 SaveManager.DeleteSave(record.Slot);
+
+                // The slot may have been the one save of the game as it stands.
+                SaveMark.Forget();
                 Rebuild();
             });
             return;
@@ -344,17 +354,14 @@ public sealed class SavePanelUI : Behaviour
         audio.PlayEffect(ConfirmSound);
         if (CurrentMode == SavePanelMode.LOAD)
         {
-            if (record.Occupied && (row.IsBroken || !LoadSlot(record.Slot)))
+            // Only a load that would throw away what was never saved asks; a save that will not load says so at once.
+            if (record.Occupied && !row.IsBroken && AsksBeforeLoading && SaveMark.ChangedSince(RuntimeData.Instance))
             {
-                // What cannot be read into a game says so, and its row shows it from now on.
-                if (!row.IsBroken)
-                {
-                    row.Bind(record.Title, SaveSlotSummary.LoadFailed, () => OnRowClicked(record, row));
-                }
-
-                MessageBoxObj?.GetComponent<MessageBoxUI>()?.Show("提示", SaveSlotSummary.LoadFailedText, PanelKit.Ink, null, "确认");
+                Confirmation?.Show(LoadQuestion, () => LoadRow(record, row));
+                return;
             }
 
+            LoadRow(record, row);
             return;
         }
 
@@ -369,9 +376,24 @@ public sealed class SavePanelUI : Behaviour
         }
     }
 
-    /// <summary>Loads the slot's save and goes to its map; false when it could not be loaded.</summary>
-    private bool LoadSlot(string slot)
+    private void LoadRow(SlotRecord record, SavePanelItemUI row)
     {
+        if (record.Occupied && (row.IsBroken || !LoadSlot(record)))
+        {
+            // What cannot be read into a game says so, and its row shows it from now on.
+            if (!row.IsBroken)
+            {
+                row.Bind(record.Title, SaveSlotSummary.LoadFailed, () => OnRowClicked(record, row));
+            }
+
+            MessageBoxObj?.GetComponent<MessageBoxUI>()?.Show("提示", SaveSlotSummary.LoadFailedText, PanelKit.Ink, null, "确认");
+        }
+    }
+
+    /// <summary>Loads the slot's save and goes to its map; false when it could not be loaded.</summary>
+    private bool LoadSlot(SlotRecord record)
+    {
+        var slot = record.Slot;
         var text = SaveManager.GetSave(slot);
         if (text.Length == 0)
         {
@@ -387,9 +409,29 @@ public sealed class SavePanelUI : Behaviour
             return false;
         }
 
+        Loaded(record.Title);
         state.Scenes?.SwitchGameScene("map", state.CurrentBigMap);
         Owner.SetActive(false);
         return true;
+    }
+
+    /// <summary>
+    /// After a save was read into the game: the game stands as that save (<see cref="SaveMark"/>), and the
+    /// map the load leads to says which save it was and when it was written.
+    /// </summary>
+    public static void Loaded(string slotTitle)
+    {
+        var state = RuntimeData.Instance;
+        SaveMark.Loaded(state);
+        FadingLine.SayOnNextScreen(LoadedText(slotTitle, state.KeyValues.TryGetValue("ctime", out var at) ? at : null));
+    }
+
+    /// <summary>The line a load leaves: the slot as its row names it and the minute its save was written, when the save tells it.</summary>
+    public static string LoadedText(string slotTitle, string? savedAt)
+    {
+        // "yyyy-MM-dd HH:mm:ss": the seconds say nothing the player looks for.
+        var minute = savedAt is { Length: >= 16 } ? savedAt[..16] : savedAt;
+        return string.IsNullOrEmpty(minute) ? "已读取" + slotTitle + "。" : "已读取" + slotTitle + "，存于" + minute + "。";
     }
 
     /// <summary>
@@ -404,11 +446,12 @@ public sealed class SavePanelUI : Behaviour
         }
 
         // The state is taken now; the panel answers once the writer has written it (a frame or two later).
-        SaveTickets.Watch(SaveManager.SaveLater(record.Slot, RuntimeData.Instance.Save()), outcome => Saved(record, index, outcome));
+        var text = RuntimeData.Instance.Save();
+        SaveTickets.Watch(SaveManager.SaveLater(record.Slot, text), outcome => Saved(record, index, text, outcome));
     }
 
     /// <summary>What the panel does once a save into a slot ended: the line that says so, or the box that says why not.</summary>
-    private void Saved(SlotRecord record, int index, SaveOutcome outcome)
+    private void Saved(SlotRecord record, int index, string text, SaveOutcome outcome)
     {
         var open = Owner is { IsDestroyed: false, ActiveInHierarchy: true };
         if (outcome.Reason is { } reason)
@@ -426,6 +469,7 @@ public sealed class SavePanelUI : Behaviour
             return;
         }
 
+        SaveMark.Saved(text);
         GlobalData.SetParam(GlobalData.LAST_SAVE_INDEX, index + 1);
         GlobalData.ParamAdd(GlobalData.SAVE_KEY, 1);
         if (open)

@@ -81,13 +81,15 @@ public static class ShopScene
         {
             preview.SetParent(root);
 
-            // Nor does it hide the counter's buttons.
-            preview.GetComponent<ItemPreviewPanelUI>()?.KeepClear.AddRange([buy.Owner, sell.Owner, oneKey.Owner, exit.Owner]);
+            // Nor does it hide the counter's buttons, the keeper's words or the purses.
+            var purses = new[] { "MoneyTextObj", "YuanbaoTextObj" }.SelectMany(n => new[] { counter.Owner.FindChild(n + "Label"), counter.Owner.FindChild(n) }).OfType<SceneObject>();
+            preview.GetComponent<ItemPreviewPanelUI>()?.KeepClear.AddRange([buy.Owner, sell.Owner, oneKey.Owner, exit.Owner, info.Owner, .. purses]);
         }
 
         shop.ItemMenuObj = menu;
         shop.ItemDetailPanelObj = Panel(root, ItemSkillDetailPanelLayout.TemplatePath);
         shop.MessageBoxObj = Panel(root, DialogLayouts.MessageBoxPath);
+        shop.ConfirmPanelObj = Panel(root, DialogLayouts.ConfirmPanelPath);
         return shop;
     }
 

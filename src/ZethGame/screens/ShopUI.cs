@@ -48,11 +48,14 @@ public sealed class ShopUI : Behaviour
     public SceneObject? MessageBoxObj;
     public SceneObject? OneKeyBuySellToggleObj;
 
+    /// <summary>Object carrying the <see cref="ConfirmPanel"/> that asks before a whole stack is sold.</summary>
+    public SceneObject? ConfirmPanelObj;
+
     /// <summary>The two mode buttons; the one of the list shown carries the mark.</summary>
     public SceneObject? BuyButtonObj;
     public SceneObject? SellButtonObj;
 
-    /// <summary>The line that says what a purchase bought.</summary>
+    /// <summary>The line that says what a purchase bought or a sale sold.</summary>
     public FadingLine? DoneLine;
 
     public ShopStatus CurrentStatus { get; private set; }
@@ -124,23 +127,32 @@ public sealed class ShopUI : Behaviour
                     return;
                 }
 
-                SetLabel(InfoTextObj, "客官需要买点什么？");
+                SetLabel(InfoTextObj, Prompt(status));
                 menu?.Show("", CurrentShop.GetAvaliableSales(), PickToBuy);
                 break;
             case ShopStatus.SELL:
-                SetLabel(InfoTextObj, "请问您要卖什么？");
+                SetLabel(InfoTextObj, Prompt(status));
                 menu?.Show("", state.Items, PickToSell, null, item => item is ItemInstance i && i.price > 0);
                 break;
             case ShopStatus.XIANGZI_GET:
-                SetLabel(InfoTextObj, "请问您取出什么物品？当前总数" + BoxFill());
+                SetLabel(InfoTextObj, Prompt(status));
                 menu?.Show("", state.Xiangzi, PickToTake);
                 break;
             case ShopStatus.XIANGZI_PUT:
-                SetLabel(InfoTextObj, "请问您要存入什么物品？当前总数" + BoxFill() + (BoxFull ? FullMark : ""));
+                SetLabel(InfoTextObj, Prompt(status));
                 menu?.Show("", state.Items, PickToPut, null, item => item is ItemInstance i && Storable(i));
                 break;
         }
     }
+
+    /// <summary>The shopkeeper's line over a list: what he asks while nothing is picked.</summary>
+    public static string Prompt(ShopStatus status) => status switch
+    {
+        ShopStatus.BUY => "客官需要买点什么？",
+        ShopStatus.SELL => "请问您要卖什么？",
+        ShopStatus.XIANGZI_GET => "请问您取出什么物品？当前总数" + BoxFill(),
+        _ => "请问您要存入什么物品？当前总数" + BoxFill() + (BoxFull ? FullMark : ""),
+    };
 
     public void OnBuy() => Show(Type == ShopType.XIANGZI ? ShopStatus.XIANGZI_PUT : ShopStatus.BUY);
 
@@ -190,6 +202,14 @@ public sealed class ShopUI : Behaviour
     /// <summary>The line a purchase leaves.</summary>
     public static string BoughtText(ItemInstance item) => "买下了" + item.Name + "。";
 
+    /// <summary>The line a sale leaves: what went, how many when more than one, and the silver it fetched.</summary>
+    public static string SoldText(ItemInstance item, int count, int silver) =>
+        "卖出了" + item.Name + (count > 1 ? "×" + count.ToString(CultureInfo.InvariantCulture) : "") + "，得" + silver.ToString(CultureInfo.InvariantCulture) + "两银子。";
+
+    /// <summary>What "全部卖出" asks: the count and the silver of the whole stack.</summary>
+    public static string SellAllQuestion(ItemInstance item, int count, int silver) =>
+        string.Format(CultureInfo.InvariantCulture, "将{0}件{1}全部卖出，得{2}两银子。确认吗？", count, item.Name, silver);
+
     /// <summary>What the shop pays for one piece: half the item's price, rounded down.</summary>
     public static int SellPrice(ItemInstance item) => Math.Max(0, item.price) / 2;
 
@@ -207,7 +227,7 @@ public sealed class ShopUI : Behaviour
             return;
         }
 
-        Detail?.Show(item, ItemDetailMode.Selectable, () => BuySale(item), null);
+        Detail?.Show(item, ItemDetailMode.Selectable, () => BuySale(item), RestorePrompt);
     }
 
     private void PickToSell(object? picked)
@@ -224,9 +244,25 @@ public sealed class ShopUI : Behaviour
             return;
         }
 
+        // The offer is about the piece in the detail: it goes when the detail goes.
         SetLabel(InfoTextObj, string.Format(CultureInfo.InvariantCulture, "我出{0}两银子,你卖吗？", price));
-        Detail?.Show(item, ItemDetailMode.Sellable, () => Sell(item, 1, price), null, () => Sell(item, Held(item), price));
+        Detail?.Show(item, ItemDetailMode.Sellable, () => Sell(item, 1, price), RestorePrompt, () => AskSellAll(item, price));
     }
+
+    /// <summary>A whole stack goes only when the player says so, told how many and for how much.</summary>
+    private void AskSellAll(ItemInstance item, int price)
+    {
+        RestorePrompt();
+        var count = Held(item);
+        if (ConfirmPanelObj?.GetComponent<ConfirmPanel>() is not { } question)
+        {
+            return;
+        }
+
+        question.Show(SellAllQuestion(item, count, count * price), () => Sell(item, count, price));
+    }
+
+    private void RestorePrompt() => SetLabel(InfoTextObj, Prompt(CurrentStatus));
 
     private void Sell(ItemInstance item, int count, int price)
     {
@@ -242,6 +278,7 @@ public sealed class ShopUI : Behaviour
         state.addItem(item, -count);
         AudioManager.Instance.PlayEffect(EquipSound);
         Show(ShopStatus.SELL);
+        DoneLine?.Say(SoldText(item, count, count * price));
     }
 
     private void PickToTake(object? picked)

@@ -52,7 +52,10 @@ public static class SystemPanelLayout
         panel.consolePanelObj = console;
         PanelKit.Text("_hotKeySuggestText", root, HotKeyHints, 18, Width - 80, 28, 0, (Height / 2) - 40, color: PanelKit.Lacquer);
 
-        panel.SavePanelObj = SavePanelLayout.Build(holder == root ? null : holder).Owner;
+        // Under the system panel a game is at stake: its load list asks before it throws unsaved play away.
+        var saves = SavePanelLayout.Build(holder == root ? null : holder);
+        saves.AsksBeforeLoading = true;
+        panel.SavePanelObj = saves.Owner;
         panel.confirmPanelObj = DialogLayouts.BuildConfirmPanel(holder == root ? null : holder).Owner;
         root.SetActive(false);
         return panel;

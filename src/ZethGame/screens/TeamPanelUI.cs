@@ -192,6 +192,7 @@ public sealed class TeamRoleItemUI : Behaviour
             return;
         }
 
+        menu.EmptyLine = EquipmentFlow.NothingToChoose(type);
         menu.Show(EquipmentFlow.ChooseTitle, RuntimeData.Instance.GetItems(type), picked => Pick(picked as ItemInstance), () => { }, item => item is ItemInstance i && i.CanEquip(role));
     }
 

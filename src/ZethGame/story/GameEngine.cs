@@ -28,6 +28,11 @@ public sealed class GameEngine : ISceneController
     // go back to the title, not onto a map no playthrough stands on.
     private bool _openedFromTitle;
 
+    // The scene the last switch left, and what the last next round or fresh start left behind until
+    // its hero is made or play moves on (any later switch).
+    private (string Type, string Value) _left;
+    private RestartUndo? _beforeRestart;
+
     public GameEngine()
     {
         _type = "map";
@@ -84,6 +89,17 @@ public sealed class GameEngine : ISceneController
     /// </summary>
     public string? SaveFailure { get; set; }
 
+    /// <summary>What the map tells of the slot the last autosave kept aside, until it tells it; null when nothing was kept.</summary>
+    public string? AutoSaveKept { get; set; }
+
+    /// <summary>The word of the kept slot not yet told, once; null when there is none.</summary>
+    public string? TakeAutoSaveKept()
+    {
+        var text = AutoSaveKept;
+        AutoSaveKept = null;
+        return text;
+    }
+
     /// <summary>The reason of a failed automatic save not yet told, once; null when there is none.</summary>
     public string? TakeSaveFailure()
     {
@@ -130,6 +146,7 @@ public sealed class GameEngine : ISceneController
         type ??= "";
         value ??= "";
         var state = State;
+        _beforeRestart = null;
         if (type is not ("story" or "url" or "clear"))
         {
             _openedFromTitle = false;
@@ -147,6 +164,7 @@ public sealed class GameEngine : ISceneController
             state.PrevStory = _value;
         }
 
+        _left = (_type, _value);
         _type = type;
         _value = value;
         _switches.Add((type, value));
@@ -556,18 +574,23 @@ public sealed class GameEngine : ISceneController
         }
 
         // The state is taken now; the writer seals and writes it while the map goes on.
-        SaveTickets.Watch(SaveManager.SaveLater(MapUI.AutoSaveSlot, state.Save()), outcome =>
+        var text = state.Save();
+        SaveTickets.Watch(SaveManager.SaveLater(MapUI.AutoSaveSlot, text), outcome =>
         {
             if (outcome.Reason is { } reason)
             {
                 // The map may still be loading: it tells the player on its next frame.
                 SaveFailure = reason;
+                return;
             }
-            else if (outcome.KeptAs is { } kept)
+
+            SaveMark.Saved(text);
+            if (outcome.KeptAs is { } kept)
             {
                 // The autosave asks nobody: what it found in its slot and could not open is kept, and the
-                // player is told once, where they are.
-                StartupNotices.Raise(AutoSaveKeptTitle, string.Format(CultureInfo.InvariantCulture, AutoSaveKeptText, SavePanelUI.KeptTitle(kept)));
+                // map tells the player once, on its next frame (the screen the switch leaves, the title's
+                // load list, must not take the word with it).
+                AutoSaveKept = string.Format(CultureInfo.InvariantCulture, AutoSaveKeptText, SavePanelUI.KeptTitle(kept));
             }
         });
     }
@@ -577,12 +600,56 @@ public sealed class GameEngine : ISceneController
     /// <summary>What the player reads when the autosave kept its slot's unreadable text aside; {0} is the row the load list shows it as.</summary>
     public const string AutoSaveKeptText = "原来的自动存档无法以当前的存档密码打开，已原样保留，没有被覆盖。换回当初的存档密码后，可在载入进度中读取“{0}”。";
 
-    internal void Restart()
+    /// <summary>The next round: the round and the highest round reached are raised, then the fresh start.</summary>
+    internal void NextRound()
+    {
+        var state = State;
+        var before = RestartUndo.Take(state, _left);
+        state.Round += 1;
+        if (GlobalData.GetParam(GlobalData.MAX_ROUND_KEY) < state.Round)
+        {
+            GlobalData.SetParam(GlobalData.MAX_ROUND_KEY, state.Round);
+            GlobalData.Save();
+        }
+
+        Restart(before);
+    }
+
+    /// <summary>The fresh start: a new hero in this round, the storage box carried over.</summary>
+    internal void Restart() => Restart(RestartUndo.Take(State, _left));
+
+    /// <summary>
+    /// Hero creation backed out of before its first question: after a next round or a fresh start, the
+    /// game and the counts go back to the ending's choice and its story asks again (a start made on the
+    /// map goes back to the map); false when hero creation was not opened so, and nothing changed.
+    /// </summary>
+    public bool BackOutOfHeroCreation()
+    {
+        var before = _beforeRestart;
+        if (before == null || !before.PutBack(State))
+        {
+            return false;
+        }
+
+        if (before.Type == "story")
+        {
+            SwitchGameScene("story", before.Value);
+        }
+        else
+        {
+            ReturnToMap();
+        }
+
+        return true;
+    }
+
+    private void Restart(RestartUndo before)
     {
         var state = State;
         state.Rank = -1;
         state.NextZhoumuClear();
         GlobalData.ParamAdd(GlobalData.END_COUNT_KEY, 1);
+        _beforeRestart = before;
         RollRole();
     }
 

@@ -213,7 +213,47 @@ public sealed class MapLocationUI : Behaviour, IPointerClickHandler, IPointerHov
             return;
         }
 
-        _mapUI?.suggestPanel?.Show(image, locationName, desc, _timeCost);
+        _mapUI?.suggestPanel?.Show(image, locationName, desc, _timeCost, Owner, KeepClear());
+    }
+
+    /// <summary>
+    /// What a map tip leaves in sight wherever it opens: the hero's corner, the place and purse panel
+    /// and the map's buttons.
+    /// </summary>
+    internal static IEnumerable<SceneObject> PanelsOf(MapUI? map)
+    {
+        foreach (var panel in new[] { map?.RoleStatePanelObj, map?.InfoPanelObj })
+        {
+            if (panel != null)
+            {
+                yield return panel;
+            }
+        }
+
+        foreach (var button in map?.ButtonPanel?.Children ?? [])
+        {
+            yield return button;
+        }
+    }
+
+    /// <summary>What the tip of this marker leaves in sight: the map's panels, the other markers' pictures and names, and the hero's token.</summary>
+    private IEnumerable<SceneObject> KeepClear()
+    {
+        foreach (var panel in PanelsOf(_mapUI))
+        {
+            yield return panel;
+        }
+
+        foreach (var other in _mapUI?.LocationMarkers ?? [])
+        {
+            foreach (var part in new[] { other.Owner.Find("_mask"), other.Owner.Find("LocationText"), other.Owner.Find("MapPointer") })
+            {
+                if (part != null && (other != this || part.Name == "MapPointer"))
+                {
+                    yield return part;
+                }
+            }
+        }
     }
 
     public void OnPointerExit(PointerEvent e)

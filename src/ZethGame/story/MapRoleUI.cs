@@ -156,16 +156,26 @@ public sealed class MapRoleUI : Behaviour, IPointerClickHandler, IPointerHoverHa
     }
 
     /// <summary>
-    /// The hover box is as tall as its text and stands 20 units above the marker, moved sideways so that
-    /// the row's first and last characters keep theirs on the screen.
+    /// The hover box is as tall as its text and stands beside the marker, on the screen and clear of the
+    /// row's other characters (their portraits and names) and the map's panels; before the row is laid out, 20 units above it.
     /// </summary>
     private void FitToolTip(UIRect tip, Label text)
     {
-        const float width = 320, padding = 10, edge = 8;
+        const float width = 320, padding = 10;
         var height = MathF.Ceiling(text.PreferredHeightFor(width - (2 * padding))) + (2 * padding);
-        var centre = (Canvas.DefaultReferenceWidth / 2) + Owner.LocalPosition.X;
-        var shift = Math.Clamp(0, edge + (width / 2) - centre, Canvas.DefaultReferenceWidth - edge - (width / 2) - centre);
-        tip.Place(UIAlignment.Top, shift, -(height + 20), width, height);
+        tip.Place(UIAlignment.Top, 0, -(height + 20), width, height);
+        var canvas = Owner.GetComponentInParent<Canvas>();
+        if (canvas == null || UISystem.ScreenBoundsOf(Owner) is not { Width: > 0 } shown || Owner.GetRect() is not { Rect.Width: > 0 } own)
+        {
+            return;
+        }
+
+        var marker = ItemPreviewPanelUI.ToCanvas(canvas, shown);
+        var scale = marker.Width / own.Rect.Width;
+        var others = (_mapUI?.RoleMarkers ?? []).Where(m => m != this).Select(m => m.Owner).Concat(MapLocationUI.PanelsOf(_mapUI));
+        var clear = others.Select(UISystem.ScreenBoundsOf).OfType<RectF>().Select(r => ItemPreviewPanelUI.ToCanvas(canvas, r)).ToList();
+        var place = TipPlacement.Place(new Vector2(width, height) * scale, marker, clear, canvas.Size);
+        tip.Place(UIAlignment.TopLeft, (place.X - marker.X) / scale, (place.Y - marker.Y) / scale, width, height);
     }
 
     public void HideToolTip() => ToolTipPanel?.SetActive(false);

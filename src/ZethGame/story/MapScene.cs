@@ -192,16 +192,17 @@ public static class MapScene
         map.NameInputPanel = Place(root, HeroCreationLayouts.NameInputPath);
         map.MessageBoxUIObj = Place(root, DialogLayouts.MessageBoxPath);
 
-        // At the top, between the hero's corner and the place panel, over no button.
-        map.QuickSaveLine = FadingLine.Build(root, -70, -314, 400);
+        // At the top, between the hero's corner and the place panel, over no button; as wide as that gap
+        // lets it be, for the line of a load names the slot and the minute its save was written.
+        map.QuickSaveLine = FadingLine.Build(root, -70, -314, 448);
         map.QuickSaveConfirmObj = Place(root, DialogLayouts.ConfirmPanelPath);
         if (map.QuickSaveConfirmObj != null)
         {
             map.QuickSaveConfirmObj.Name = "QuickSaveQuestion";
         }
 
-        // What the game finds once play is under way (a global record that does not open, an autosave
-        // that kept its slot aside) is told here, in the map's own message box, once.
+        // What the game finds once play is under way (a global record that does not open) is told here,
+        // in the map's own message box, once; so is the word of the map's own saves (MapSaveKeys).
         new SceneObject("Notices", root).AddComponent<NoticeBoxUI>().Box = map.messageBox;
         if (map.NameInputPanel?.GetComponent<NameInputPanel>() is { } names)
         {
@@ -272,15 +273,12 @@ public static class MapScene
         var modal = Widgets.Panel("LogPanel", root, Shade).Owner;
         // Solid, unlike the other boxes: the journal's lines would otherwise run over the map's place names.
         var box = Widgets.Image("LogMenu", modal, null, SolidBox);
-        box.Rect.Center(900, 580);
+        box.Rect.Center(LogMenu.Width, LogMenu.MaxHeight);
         var menuObj = box.Owner;
         var menu = menuObj.AddComponent<LogMenu>();
         Title(menuObj, "江湖日志");
-        var select = new SceneObject("SelectPanel", menuObj);
-        select.AddComponent<UIRect>().Stretch(new Padding(36, 76, 36, 96));
-        select.AddComponent<RectClip>();
-        var text = Widgets.Label("LogText", select, "", 22, UIAlignment.BottomLeft, Paper);
-        text.LineSpacing = 1.2f;
+        // The entries, one row each, scroll under the title, the newest last; the box grows with them up to its full height.
+        PanelKit.List(menuObj, new Padding(LogMenu.TextInset, LogMenu.TextTop, LogMenu.TextInset, LogMenu.TextBottom), LogMenu.RowSpacing);
         var cancel = Widgets.Button("CancelButton", menuObj, "关闭", () =>
         {
             menu.CancelButtonClicked();
@@ -321,17 +319,19 @@ public static class MapScene
     {
         // The shade covers the whole screen, so a click beside the options reaches nothing under it.
         // Tall enough that the longest choices of the world (five options) show whole without scrolling.
-        var modal = Modal(root, "SelectPanel", 760, 560, out var box);
+        var modal = Modal(root, "SelectPanel", 760, 620, out var box);
+
+        // The asker's bust stands inside the box's top left corner, its flat foot on the list's frame.
         var head = Widgets.Image("HeadImage", modal, null);
         head.PreserveAspect = true;
-        head.Rect.Center(150, 150, -460, 0);
+        head.Rect.Center(120, 120, -300, -220);
         var title = Widgets.Label("TitleText", modal, "", 28, UIAlignment.Center, Gold);
-        title.Rect.Center(700, 60, 0, -236);
+        title.Rect.Center(540, 60, 60, -236);
         var menu = Engine.Current.Templates.Instantiate(SelectMenuLayout.TemplatePath, modal);
         if (menu != null)
         {
             menu.Name = "SelectMenu";
-            menu.GetRect().Center(SelectMenuLayout.Width, 440, 0, 30);
+            menu.GetRect().Center(SelectMenuLayout.Width, 440, 0, 60);
         }
 
         _ = box;

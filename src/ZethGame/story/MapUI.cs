@@ -81,6 +81,7 @@ public sealed partial class MapUI : Behaviour, IMapScreen
     private Map? _map;
     private Routine? _drawing;
     private MapRewardButtons? _rewards;
+    private MapSaveKeys? _saveKeys;
     private MapItemUse? _itemUse;
     private MapXilian? _xilian;
 
@@ -573,24 +574,7 @@ public sealed partial class MapUI : Behaviour, IMapScreen
             (_itemListAhead ??= new PanelAhead(items, ShowItemPanel)).Hand();
         }
 
-        // A box the player has not closed yet (a notice) is not written over: the failure waits for it.
-        if (MessageBoxUIObj is not { ActiveSelf: true } && (RuntimeData.Instance.gameEngine?.TakeSaveFailure() ?? SaveTickets.TakeFailure()) is { } autosaveFailure)
-        {
-            ShowSaveFailure(autosaveFailure);
-        }
-
-        if (Input.GetKeyDown(Key.F1) && !talking)
-        {
-            QuickSaveAsked();
-        }
-        else if (Input.GetKeyDown(Key.F2) && !talking)
-        {
-            var text = SaveManager.GetSave(QuickSaveSlot);
-            if (!string.IsNullOrEmpty(text) && RuntimeData.Instance.Load(text))
-            {
-                RuntimeData.Instance.gameEngine?.SwitchGameScene("map", RuntimeData.Instance.CurrentBigMap);
-            }
-        }
+        SaveKeys.OnFrame(talking);
     }
 
     /// <summary>
@@ -601,43 +585,8 @@ public sealed partial class MapUI : Behaviour, IMapScreen
 
     public void LeaveForTheTitle() => RuntimeData.Instance.gameEngine?.ReturnAfterOutsideAction();
 
-    /// <summary>
-    /// F1: the game goes into the quick-save slot at once, unless that slot holds a save that does not
-    /// open (another pass phrase's, most likely): then it asks first, as the save panel does before it
-    /// writes over a slot that holds anything.
-    /// </summary>
-    public void QuickSaveAsked()
-    {
-        SaveManager.GetSave(QuickSaveSlot, out var unreadable);
-        if (unreadable)
-        {
-            QuickSaveConfirmObj?.GetComponent<ConfirmPanel>()?.Show(SavePanelUI.OverwriteQuestion, QuickSave);
-            return;
-        }
-
-        QuickSave();
-    }
-
-    /// <summary>
-    /// The game's state is taken now; sealing and writing it is the store's writer's. The confirmation
-    /// sounds only once the save was written (a frame or two later): a silent key means nothing is kept.
-    /// A failure is told on the map, or where the player is when the map is gone by then.
-    /// </summary>
-    private void QuickSave() =>
-        SaveTickets.Watch(SaveManager.SaveLater(QuickSaveSlot, RuntimeData.Instance.Save()), outcome =>
-        {
-            if (outcome.Reason is { } reason)
-            {
-                SaveTickets.TellFailure(reason);
-            }
-            else if (Owner is { IsDestroyed: false, ActiveInHierarchy: true })
-            {
-                AudioManager.Instance.PlayEffect(EquipEffect);
-                QuickSaveLine?.Say(QuickSavedText);
-            }
-        });
-
-
+    /// <summary>F1's save (see <see cref="MapSaveKeys.QuickSaveAsked"/>).</summary>
+    public void QuickSaveAsked() => SaveKeys.QuickSaveAsked();
 
     /// <summary>A save that did not land is told in the map's message box; the game goes on as it was.</summary>
     public void ShowSaveFailure(string reason) => messageBox?.ShowSaveFailure(reason);
@@ -651,6 +600,8 @@ public sealed partial class MapUI : Behaviour, IMapScreen
     private MapItemUse ItemUse => _itemUse ??= new MapItemUse(this);
 
     private MapRewardButtons Rewards => _rewards ??= new MapRewardButtons(this);
+
+    private MapSaveKeys SaveKeys => _saveKeys ??= new MapSaveKeys(this);
 
     private void ItemPanelCallback(object? item)
     {

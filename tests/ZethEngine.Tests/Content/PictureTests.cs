@@ -60,6 +60,28 @@ public sealed class PictureTests : CleanProcessTest
         Assert.NotEmpty(log.OfKind(LogKind.Warning));
     }
 
+    /// <summary>
+    /// What the decoder says of a cut-off picture reaches the log as readable text: no NUL or other
+    /// control character of its message ends up in the log file.
+    /// </summary>
+    [Fact]
+    public void The_warning_of_a_cut_off_picture_holds_no_control_characters()
+    {
+        var png = TestAssets.Png(16, 16, new byte[16 * 16 * 4]);
+        using var log = new LogCapture();
+        foreach (var picture in new[] { png, BrickJpeg })
+        {
+            for (var length = 8; length < picture.Length; length += 7)
+            {
+                Picture.Decode("cut", picture[..length]);
+            }
+        }
+
+        var warnings = log.OfKind(LogKind.Warning).Select(w => w.Message).ToList();
+        Assert.NotEmpty(warnings);
+        Assert.All(warnings, w => Assert.DoesNotContain(w, char.IsControl));
+    }
+
     [Fact]
     public void Pictures_made_in_code_hold_their_pixels()
     {

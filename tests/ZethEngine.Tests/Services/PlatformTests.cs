@@ -20,22 +20,27 @@ public sealed class PlatformTests : CleanProcessTest
     }
 
     [SkippableTheory]
-    [InlineData("/xdg/data", "/xdg/data/ZethGame")]
-    [InlineData("relative/data", null)]
-    [InlineData("", null)]
-    public void On_Linux_the_data_folder_follows_an_absolute_XDG_DATA_HOME(string xdg, string? expected)
+    [InlineData("XDG_DATA_HOME", "/xdg/data", "/xdg/data/ZethGame")]
+    [InlineData("XDG_DATA_HOME", "relative/data", null)]
+    [InlineData("XDG_DATA_HOME", "", null)]
+    [InlineData("XDG_CONFIG_HOME", "/xdg/config", "/xdg/config/ZethGame")]
+    [InlineData("XDG_CONFIG_HOME", "relative/config", null)]
+    [InlineData("XDG_CONFIG_HOME", "", null)]
+    public void On_Linux_the_data_and_settings_folders_follow_an_absolute_XDG_variable(string variable, string xdg, string? expected)
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "the XDG rule is for Linux");
-        var old = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var old = Environment.GetEnvironmentVariable(variable);
         try
         {
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
+            Environment.SetEnvironmentVariable(variable, xdg);
             var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            Assert.Equal(expected ?? Path.Combine(home, ".local", "share", "ZethGame"), Platform.DefaultPersistentDataPath());
+            var data = variable == "XDG_DATA_HOME";
+            var underHome = data ? Path.Combine(home, ".local", "share", "ZethGame") : Path.Combine(home, ".config", "ZethGame");
+            Assert.Equal(expected ?? underHome, data ? Platform.DefaultPersistentDataPath() : Platform.DefaultConfigPath());
         }
         finally
         {
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", old);
+            Environment.SetEnvironmentVariable(variable, old);
         }
     }
 

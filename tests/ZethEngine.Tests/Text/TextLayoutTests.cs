@@ -17,7 +17,7 @@ public class TextLayoutTests
     [Theory]
     [InlineData(95, 10)]
     [InlineData(40, 7)]
-    [InlineData(7, 3)]
+    [InlineData(8, 3)]
     public void ChineseWrapsBetweenAnyTwoCharacters(int count, int perLine)
     {
         var text = string.Concat(Enumerable.Repeat(Ideographs, 3))[..count];
@@ -69,6 +69,64 @@ public class TextLayoutTests
         Assert.Equal(firstLine, lines[0]);
         Assert.Equal(text, string.Concat(lines));
         Assert.All(layout.Lines, l => Assert.True(l.Width <= (5 * advance) + 2));
+    }
+
+    /// <summary>Texts cut where a line held one character alone, each at the width of so many of its characters.</summary>
+    [Theory]
+    [InlineData("天地玄黄宇宙洪", 3, "天地玄|黄宇|宙洪")]
+    [InlineData("提示，将覆盖原存档。确认吗？", 12, "提示，将覆盖原存档。确|认吗？")]
+    [InlineData("冷却中，暂时无法施展此技能", 12, "冷却中，暂时无法施展此|技能")]
+    [InlineData("内力不足，无法施展该技能", 11, "内力不足，无法施展该|技能")]
+    [InlineData("一二三\n四五六七八", 4, "一二三|四五六|七八")]
+    [InlineData("一二三四五", 1, "一|二|三|四|五")]
+    public void AWrappedParagraphNeverEndsOnOneCharacterAlone(string text, int fitting, string expected)
+    {
+        var advance = Font.GetAdvance('一', 24);
+
+        var layout = TextLayout.Compute(text, Box((fitting * advance) + 2));
+
+        Assert.Equal(expected, string.Join("|", LineTexts(layout)));
+        Assert.All(layout.Lines, l => Assert.True(l.Width <= (fitting * advance) + 2));
+        AssertGlyphsStepByTheirAdvances(layout);
+    }
+
+    /// <summary>At every width from three characters up, the game's lines break as Chinese is set.</summary>
+    [Theory]
+    [InlineData("提示，将覆盖原存档。确认吗？")]
+    [InlineData("提示，删除存档将永不可找回，确认吗？")]
+    [InlineData("“开山裂石”需要（5级解锁）才能使用，此技能冷却中。")]
+    [InlineData("30秒内点冒出头的人得分，点到掌柜的要扣分；点中冒出的宝贝就归你！")]
+    [InlineData("你没有足够的怒气释放该技能")]
+    [InlineData("该技能尚未冷却")]
+    public void LinesNeverStartWithClosingOrEndWithOpeningPunctuationNorLeaveOneCharacterLast(string text)
+    {
+        var advance = Font.GetAdvance('一', 24);
+        for (var fitting = 3; fitting <= text.Length; fitting++)
+        {
+            var layout = TextLayout.Compute(text, Box((fitting * advance) + 2));
+            var lines = LineTexts(layout);
+
+            Assert.Equal(text, string.Concat(lines));
+            Assert.All(lines.Skip(1), l => Assert.False(LineBreakRules.IsClosing(l[0]), $"\"{l}\" opens a line at {fitting}"));
+            Assert.All(lines.SkipLast(1), l => Assert.False(LineBreakRules.IsOpening(l[^1]), $"\"{l}\" ends a line at {fitting}"));
+            Assert.True(lines.Length == 1 || lines[^1].Count(c => !LineBreakRules.IsClosing(c) && !LineBreakRules.IsOpening(c)) >= 2, $"\"{lines[^1]}\" is alone at {fitting}");
+            Assert.All(layout.Lines, l => Assert.True(l.Width <= (fitting * advance) + 2));
+        }
+    }
+
+    private static void AssertGlyphsStepByTheirAdvances(TextLayout layout)
+    {
+        foreach (var line in layout.Lines)
+        {
+            var x = 0f;
+            for (var g = line.FirstGlyph; g < line.FirstGlyph + line.GlyphCount; g++)
+            {
+                Assert.Equal(x, layout.Glyphs[g].X);
+                x += layout.Glyphs[g].Advance;
+            }
+
+            Assert.Equal(x, line.Width);
+        }
     }
 
     [Fact]
@@ -344,13 +402,13 @@ public class TextLayoutTests
     public void TheCaretStandsBeforeTheIndexedCharacter()
     {
         var advance = Font.GetAdvance('一', 24);
-        var layout = TextLayout.Compute("一二三四\n五", Box((3 * advance) + 1));
+        var layout = TextLayout.Compute("一二三四五\n五", Box((3 * advance) + 1));
         var h = Font.GetMetrics(24).LineHeight;
 
         Assert.Equal((advance, 0f, h), layout.GetCaret(1));
         Assert.Equal((0f, h, h), layout.GetCaret(3));
         Assert.Equal((advance, h, h), layout.GetCaret(4));
-        Assert.Equal((advance, 2f * h, h), layout.GetCaret(6));
+        Assert.Equal((advance, 2f * h, h), layout.GetCaret(7));
     }
 
     [Fact]

@@ -283,8 +283,9 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         Assert.False(Field._isAI, "the AI took over in the middle of the walk");
 
         Assert.True(Host.RunUntil(() => Field._isAI, 200), "the AI never took the turn on arrival");
-        // The walk is taken back: the AI starts from the turn's first cell and plans within one turn's reach of it.
-        Assert.Equal((startX, startY), (me.X, me.Y));
+        // The walk is taken back: the figure is on the turn's first cell, where the AI's own walk starts,
+        // and the AI plans within one turn's reach of it.
+        Assert.Equal((startX, startY), me.Shown);
         var plan = Field._aiResult!;
         Assert.Contains((plan.MoveX, plan.MoveY), reach);
         Assert.False(Field.spriteActionMenu!.ActiveSelf);

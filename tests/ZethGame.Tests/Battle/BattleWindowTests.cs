@@ -149,6 +149,27 @@ public sealed class BattleWindowTests : BattleSceneStatics
         }
     }
 
+    [SkippableTheory]
+    [InlineData("siyuan")]
+    [InlineData("kezhan")]
+    [InlineData("huting")]
+    public void FightersOnTheTopRowStandOnTheGroundsFloor(string ground)
+    {
+        var state = ReadyForAPlayersTurn();
+        var battle = new Battle { Key = "窗口", MapKey = ground };
+        battle.Roles.Add(new BattleRole { Team = 1, X = 4, Y = BattleGrid.Rows - 1, role = state.Team[0] });
+        battle.Roles.Add(new BattleRole { Team = 2, X = 5, Y = BattleGrid.Rows - 1, Face = 0, PredefinedKey = "石敢当" });
+        var shot = Fight<TurnToPlayer>(battle, OnTheGameClock("battle-top-row-" + ground + ".png", 90));
+
+        Assert.Contains(shot.Commands.VisiblePictures(), p => p.Name.EndsWith(ground, StringComparison.Ordinal));
+        var figures = shot.Commands.Commands.Where(c => c.Kind == DrawKind.Picture && c.Origin?.GetComponent<SpriteAnimator>() != null).ToList();
+        Assert.Equal(2, figures.Count);
+
+        // Both stand in the top row, the floor behind their feet: the ground's floor begins above them.
+        Assert.All(figures, f => Assert.InRange(f.Rect.Bottom, 200, 300));
+        WindowInk.AssertInked(shot, "Name", "石敢当");
+    }
+
     [SkippableFact]
     public void AStoryBattleMidFightShowsTheMountainPathTheNamesTheClockAndAFloatingText()
     {
@@ -322,7 +343,7 @@ public sealed class BattleWindowTests : BattleSceneStatics
     }
 
     [SkippableFact]
-    public void APlayersTurnShowsAFightersTooltipAndAUniqueMovesNameUnderItsIconBesideItsTooltip()
+    public void APlayersTurnShowsAFightersTooltipAndAUniqueMovesNameUnderItsIconsBesideItsTooltip()
     {
         var state = ReadyForAPlayersTurn();
         var battle = new Battle { Key = "窗口", MapKey = "zhulin" };
@@ -340,10 +361,52 @@ public sealed class BattleWindowTests : BattleSceneStatics
         var words = shot.Commands.Commands.Single(c => c.Kind == DrawKind.Label && c.Origin?.Parent?.Name == "SkillTooltip");
 
         Assert.Contains("\n", words.Text, StringComparison.Ordinal);
+        // Neither tip covers a painted cell, another fighter, a command or another art of the bar.
+        var foe = shot.Commands.Commands.Single(c => c.Kind == DrawKind.Picture && c.Origin?.Name == "Tooltip" && c.Origin.Parent?.Name == "Hover").Origin!.GetComponentInParent<BattleSprite>();
+        Assert.Contains(shot.Commands.Commands, c => c.Kind == DrawKind.Picture && c.Origin?.GetComponent<BattleBlock>() != null);
+        WindowInk.AssertTipCoversNone(shot, foeTip, c => ReadNext(c, foe));
         var unique = shot.Commands.Commands.First(c => c.Kind == DrawKind.TextRun && c.Origin?.Name == "TextUnique" && c.Origin.Parent?.Name == "BattleSkillSelectItem");
+        WindowInk.AssertTipCoversNone(shot, skillTip, c => ReadNext(c, null) && c.Origin?.Parent != unique.Origin!.Parent);
         var icon = shot.Commands.Commands.First(c => c.Kind == DrawKind.Picture && c.Origin?.Name == "IconImage" && c.Origin.Parent == unique.Origin!.Parent).Rect;
         Assert.False(unique.Rect.Overlaps(icon), $"the move's name {unique.Rect} over its icon {icon}");
+
+        // The large image of the current skill names the move too, above the window's bottom edge.
+        var current = shot.Commands.Commands.Single(c => c.Kind == DrawKind.TextRun && c.Origin?.Name == "TextUnique" && c.Origin.Parent?.Name == "CurrentSkillImage");
+        Assert.True(current.Rect.Bottom <= 720, $"the move's name at {current.Rect} runs past the window");
+        WindowInk.AssertInked(shot, shot.Commands.Commands.Single(c => c.Kind == DrawKind.Label && c.Origin == current.Origin));
     }
+
+    /// <summary>The item menu of a player's turn: the hint at the top and the menu's own lines drawn whole, none under another's box.</summary>
+    [SkippableFact]
+    public void TheItemMenuInBattleShowsItsHintAndItsRowsWhole()
+    {
+        var state = ReadyForAPlayersTurn();
+        state.addItem(ItemInstance.Generate("小还丹", false)!, 2);
+        var battle = new Battle { Key = "窗口", MapKey = "zhulin" };
+        battle.Roles.Add(new BattleRole { Team = 1, X = 4, Y = 1, role = state.Team[0] });
+        battle.Roles.Add(new BattleRole { Team = 2, X = 5, Y = 1, Face = 0, PredefinedKey = "石敢当" });
+        var shot = Fight<ItemsInTheActionMenu>(battle, OnTheGameClock("battle-items.png", 90));
+
+        var hintLabel = shot.Commands.Commands.Single(c => c.Kind == DrawKind.Label && c.Origin?.Name == "SuggestText");
+        Assert.EndsWith("选择使用的物品", hintLabel.Text, StringComparison.Ordinal);
+        WindowInk.AssertInked(shot, hintLabel);
+        WindowInk.AssertInked(shot, "小还丹");
+        Assert.Empty(TextFit.Cut(shot.Commands, 1280, 720));
+
+        // Neither the menu's paper nor its dim comes over the hint that says what the menu is for.
+        var hint = shot.Commands.Commands.Single(c => c.Kind == DrawKind.TextRun && c.Origin?.Name == "SuggestText").Rect;
+        var menu = shot.Commands.Commands.Where(c => c.Kind == DrawKind.Picture && c.Origin?.Path.StartsWith("UICanvas/ItemMenu", StringComparison.Ordinal) == true).ToList();
+        Assert.NotEmpty(menu);
+        Assert.All(menu, p => Assert.False(p.Rect.Overlaps(hint), $"{p.Origin!.Path} at {p.Rect} over the hint at {hint}"));
+    }
+
+    // What the player reads or clicks next on the field: the painted cells, the fighters (but the one
+    // a tip tells about) with their names, and the commands.
+    private static bool ReadNext(DrawCommand c, BattleSprite? except) =>
+        c.Origin?.GetComponent<BattleBlock>() != null
+        || c.Origin?.GetComponent<Button>() != null
+        || (c.Origin?.GetComponentInParent<BattleSprite>() is { } sprite && sprite != except
+            && (c.Origin.GetComponent<SpriteAnimator>() != null || (c.Origin.Name == "Name" && c.Kind == DrawKind.Label)));
 
     [SkippableFact]
     public void AScreenEffectShowsTheMovesNameAndTheCastersPortraitOverTheField()
@@ -424,7 +487,13 @@ public sealed class BattleWindowTests : BattleSceneStatics
             var item = Owner.Engine.Templates.Instantiate(BattleHudLayout.SkillItemPath, field.skillSelectPanel!.selectContent)!;
             _item = item.GetComponent<BattleSkillSelectItemUI>()!;
             _item.Bind(move, me);
+            field.skillSelectPanel.CurrentSkillImage!.GetComponent<CurrentSkillImageUI>()!.Bind(move);
         }
+    }
+
+    private sealed class ItemsInTheActionMenu : ToTheActionMenu
+    {
+        protected override void InTheActionMenu(BattleField field) => field.OnItemButtonClicked();
     }
 
     /// <summary>Takes the enemy side off the field once it stands, so the next end check finds the battle won.</summary>

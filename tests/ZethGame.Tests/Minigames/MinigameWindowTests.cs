@@ -77,6 +77,24 @@ public sealed class MinigameWindowTests : StartupStatics
         WindowInk.AssertInked(captured, TouchScene.HintText);
     }
 
+    /// <summary>Past the first round's misses: each missed circle says so in words on its plate, under the board's head.</summary>
+    [SkippableTheory]
+    [InlineData("touch-lake-miss.png", "镜湖摸鱼")]
+    [InlineData("touch-lantern-miss.png", "七夕灯会")]
+    public void AMissedCircleSaysSoInWords(string file, string key)
+    {
+        Skip.If(StartupWindowTests.WindowThread.WhyNoWindow != null, StartupWindowTests.WindowThread.WhyNoWindow);
+        var captured = Capture(file, SceneNames.Touch, 400, _ =>
+        {
+            Tools.Seed(5);
+            RuntimeData.Instance.gameEngine!.touchKey = key;
+        });
+
+        Assert.True(captured.Commands.VisibleTexts().Count(t => t == "未中") >= 2, string.Join(" | ", captured.Commands.VisibleTexts()));
+        WindowInk.AssertInked(captured, "未中");
+        WindowInk.AssertInked(captured, TouchScene.HintText);
+    }
+
     [SkippableTheory]
     [InlineData("dodge-start.png", SceneNames.Dodge, 30, "ball", 4)]
     [InlineData("whacamole-playing.png", SceneNames.WhacAMole, 420, "Heads/", 1)]

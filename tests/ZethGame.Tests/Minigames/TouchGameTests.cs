@@ -45,8 +45,9 @@ public sealed class TouchGameTests : MinigameStatics
     }
 
     /// <summary>
-    /// On the lantern festival, whose upper zone reaches the top of the picture, no circle's disc is drawn
-    /// over the line of how to play; the score bar says what it is and counts the points.
+    /// On the lantern festival, whose upper zone reaches the top of the picture, no circle's disc nor its
+    /// judgement is drawn over the line of how to play, nor one judgement over another; the score bar says
+    /// what it is and counts the points.
     /// </summary>
     [Fact]
     public void TheCirclesKeepClearOfTheLineOfHowToPlayAndTheScoreBarIsLabelled()
@@ -62,6 +63,15 @@ public sealed class TouchGameTests : MinigameStatics
             Game.startNewRound();
             Host.Step();
             Assert.All(Game.pointObjs, o => Assert.False(UISystem.ScreenBoundsOf(o.FindChild("circleBG")!)!.Value.Overlaps(hint), $"a circle at {MiniGameLayout.WorldOf(o)} covers the line of how to play"));
+
+            // Missed, every circle says so in words, clear of the line of how to play and of one another.
+            // (The plates are taken at their full size, which their pop grows them to.)
+            Game.points.ForEach(p => p.playEffect("miss"));
+            Host.Step();
+            var words = Game.points.Select(p => FullSize(UISystem.ScreenBoundsOf(p.ScoreEffect!)!.Value.Center)).ToList();
+            Assert.All(Game.points, p => Assert.Equal("未中", PanelKit.LabelOf(p.ScoreEffect!, "Text")!.Text));
+            Assert.All(words, w => Assert.False(w.Overlaps(hint), $"a judgement at {w} covers the line of how to play"));
+            Assert.All(words, w => Assert.Single(words, o => o.Overlaps(w)));
         }
 
         Assert.Contains(TouchScene.ScoreCaption, Host.VisibleTexts);
@@ -70,6 +80,9 @@ public sealed class TouchGameTests : MinigameStatics
         Game.addScore(5);
         Assert.Equal("12", Game.ScoreText.Text);
     }
+
+    private static RectF FullSize(System.Numerics.Vector2 center) =>
+        new(center.X - (TouchScene.JudgementWidth / 2), center.Y - (TouchScene.JudgementHeight / 2), TouchScene.JudgementWidth, TouchScene.JudgementHeight);
 
     [Fact]
     public void TapsOnTheRealCirclesAreJudgedByEngineTime()

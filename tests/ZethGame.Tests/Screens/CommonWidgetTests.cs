@@ -273,24 +273,43 @@ public sealed class CommonWidgetTests : ScreenStatics
         Assert.All(parts, p => Assert.False(p.ActiveSelf));
     }
 
-    // Tabs above a list and a button under it; the hovered row spans the list.
+    // Tabs above a list and a button under it; the hovered row spans the list; the prices of the two rows under it.
     private static readonly RectF[] Controls = [new(345, 115, 590, 40), new(560, 625, 160, 48)];
+    private static readonly RectF[] Prices = [new(800, 396, 100, 40), new(800, 472, 100, 40)];
 
     [Theory]
-    [InlineData(500, 300, 300, 200, 516, 384)] // under the row, right of the pointer
-    [InlineData(1100, 300, 300, 200, 784, 384)] // near the right edge: left of the pointer
-    [InlineData(500, 560, 300, 200, 516, 352)] // no room under the bottom row: over it
-    [InlineData(500, 300, 300, 260, 968, 200)] // over the row it would hide the tabs, under it the button: beside the row
-    [InlineData(500, 300, 300, 600, 968, 30)] // taller than either side: beside the row, on the screen
-    public void TheItemPreviewStandsBesideThePointerClearOfItsRowAndThePanelsControls(float x, float rowTop, float width, float height, float left, float top)
+    [InlineData(500, 300, 300, 200, false, 516, 384)] // under the row (more room there), right of the pointer
+    [InlineData(1100, 300, 300, 200, false, 784, 384)] // near the right edge: left of the pointer
+    [InlineData(500, 560, 300, 200, false, 516, 352)] // no room under the bottom row: over it
+    [InlineData(500, 300, 300, 260, false, 184, 384)] // over the row it would hide the tabs, under it right of the pointer the button: left of the pointer
+    [InlineData(500, 300, 300, 600, false, 968, 38)] // taller than either side: beside the row, on the screen
+    [InlineData(500, 300, 300, 200, true, 184, 384)] // the lower rows' prices right of the pointer: under the row, left of it
+    [InlineData(200, 180, 300, 200, true, 216, 264)] // the prices far right of the pointer: just right of it
+    public void ATipStandsBesideWhatItTellsAboutOnTheScreenAndClearOfWhatIsReadNext(float x, float rowTop, float width, float height, bool prices, float left, float top)
     {
         var row = new RectF(320, rowTop, 640, 76);
-        var place = ItemPreviewPanelUI.Placement(new Vector2(x, rowTop + 30), new Vector2(width, height), row, Controls, new Vector2(1280, 720));
+        var clear = prices ? [.. Controls, .. Prices] : Controls;
+        var place = TipPlacement.Place(new Vector2(width, height), row, clear, new Vector2(1280, 720), x);
         Assert.Equal(new Vector2(left, top), place);
         var box = new RectF(place.X, place.Y, width, height);
         Assert.True(box.X >= 0 && box.Y >= 0 && box.Right <= 1280 && box.Bottom <= 720, $"{box} leaves the screen");
         Assert.False(box.Overlaps(row), $"{box} covers the row");
-        Assert.DoesNotContain(Controls, c => c.Overlaps(box));
+        Assert.DoesNotContain(clear, c => c.Overlaps(box));
+    }
+
+    [Fact]
+    public void ATipWithNoFreePlaceCoversWhatItMustKeepClearLeast()
+    {
+        // A field of cells with one gap of a tip's size: the tip finds the gap, however far it lies.
+        var cells = (from cx in Enumerable.Range(0, 12) from cy in Enumerable.Range(0, 7) where !(cx is 9 or 10 && cy is 1 or 2) select new RectF(cx * 100, cy * 100, 96, 96)).ToArray();
+        var place = TipPlacement.Place(new Vector2(180, 180), cells[0], cells[1..], new Vector2(1280, 720));
+        var box = new RectF(place.X, place.Y, 180, 180);
+        Assert.DoesNotContain(cells, c => c.Overlaps(box));
+
+        // No gap at all: the tip covers the least it can, never the thing it tells about.
+        var full = (from cx in Enumerable.Range(0, 13) from cy in Enumerable.Range(0, 8) select new RectF(cx * 100, cy * 100, 96, 96)).ToArray();
+        var least = TipPlacement.Place(new Vector2(150, 60), full[14], full, new Vector2(1280, 720));
+        Assert.False(new RectF(least.X, least.Y, 150, 60).Overlaps(full[14]));
     }
 
     [Theory]

@@ -33,19 +33,31 @@ public sealed class ItemWidgetTests : ScreenStatics
     }
 
     [Fact]
-    public void TheOpenTabIsMarkedAndATabWithNothingSaysSo()
+    public void OnlyTheTabsAListCanFillAreOfferedTheOpenOneMarked()
     {
         var menu = Make<ItemMenu>(ItemMenuLayout.TemplatePath);
         menu.Show("物品列表", ScreenFixtures.OneOfEachKind().Where(i => ItemFilter.Costa.Passes(i.Type)), _ => { });
-        foreach (var (tab, empty) in new[] { ("TabMiji", true), ("TabCosta", false), ("TabSpecial", true), ("TabAll", false) })
+        Host.Step();
+        Assert.Equal(["TabAll", "TabCosta"], menu.Tabs.Where(t => t.Tab.ActiveSelf).Select(t => t.Tab.Name));
+        var all = UISystem.ScreenBoundsOf(menu.Owner.FindChild("TabAll")!)!.Value;
+        var costa = UISystem.ScreenBoundsOf(menu.Owner.FindChild("TabCosta")!)!.Value;
+        Assert.True(all.Right < costa.Left && Math.Abs(((all.Left + costa.Right) / 2) - 640) < 2, $"the two tabs at {all} and {costa} stand apart from the middle");
+        foreach (var tab in new[] { "TabCosta", "TabAll" })
         {
             Assert.True(Host.Click(menu.Owner.FindChild(tab)!.Path));
             Host.Step();
             var marks = Host.Frame.Commands.Where(c => c.Origin?.Name == ItemMenu.TabMarkName).Select(c => c.Origin!.Parent!.Name).ToList();
             Assert.Equal([tab], marks);
-            Assert.Equal(empty, Host.Frame.Commands.Any(c => c.Kind == DrawKind.TextRun && c.Text == ItemMenu.EmptyText));
-            Assert.Equal(empty, ShownNames(menu).Count == 0);
+            Assert.DoesNotContain(Host.Frame.Commands, c => c.Kind == DrawKind.TextRun && c.Text == ItemMenu.EmptyText);
+            Assert.NotEmpty(ShownNames(menu));
         }
+
+        // A chooser that holds nothing offers "全部" alone and says what it looks for.
+        menu.EmptyLine = EquipmentFlow.NothingToChoose(ItemType.Weapon);
+        menu.Show("选择你需要装备的物品", new List<ItemInstance>(), _ => { });
+        Host.Step();
+        Assert.Equal(["TabAll"], menu.Tabs.Where(t => t.Tab.ActiveSelf).Select(t => t.Tab.Name));
+        Assert.Contains(Host.Frame.Commands, c => c.Kind == DrawKind.TextRun && c.Text == "行囊里没有可装备的武器");
     }
 
     [Fact]
@@ -151,11 +163,17 @@ public sealed class ItemWidgetTests : ScreenStatics
         ClickOn(Rows(menu)[0].Owner);
         Assert.Equal(1, picks);
 
+        // Kept while the next list fills it; a list it cannot fill opens on "全部" with all it holds.
+        menu.Hide();
+        menu.Show("装备", items.Where(i => i.Type is ItemType.Weapon or ItemType.Book).ToList(), _ => { });
+        Assert.Equal(ItemFilter.Zhuangbei, menu.Filter);
         menu.OnButtonCosta();
+        Assert.Equal(ItemFilter.All, menu.Filter);
+        menu.OnButtonMiji();
         menu.Hide();
         menu.Show("装备", items.Where(i => i.Type is ItemType.Weapon or ItemType.Armor).ToList(), _ => { });
-        Assert.Empty(Rows(menu));
-        Assert.Equal(ItemFilter.Costa, menu.Filter);
+        Assert.Equal(2, Rows(menu).Count);
+        Assert.Equal(ItemFilter.All, menu.Filter);
     }
 
     [Fact]
@@ -267,7 +285,7 @@ public sealed class ItemWidgetTests : ScreenStatics
             // Beside the pointer, off the slot it tells about.
             var box = UISystem.ScreenBoundsOf(preview.Owner)!.Value;
             Assert.False(box.Overlaps(UISystem.ScreenBoundsOf(slot.Owner)!.Value), $"the preview {box} covers its slot");
-            Assert.InRange(box.Left, CentreOf(slot.Owner).X, CentreOf(slot.Owner).X + 40);
+            Assert.InRange(box.Left, CentreOf(slot.Owner).X, CentreOf(slot.Owner).X + 64);
         }
 
         Host.MovePointer(new Vector2(1270, 10));

@@ -217,8 +217,9 @@ public sealed class NewGameTests : StartupStatics
 
     /// <summary>
     /// Escape and the right button go back one step through the questions, the name and the portrait,
-    /// taking back the answer given there; before the first question they lead to the title. On the rolled
-    /// hero's sheet they close a skill's detail and leave the sheet.
+    /// taking back the answer given there but showing it marked (the answer, the name typed, the portrait
+    /// marked), and before the first question they lead to the title. On the rolled hero's sheet they
+    /// close a skill's detail, then go back to the portraits.
     /// </summary>
     [Theory]
     [InlineData(false)]
@@ -239,11 +240,14 @@ public sealed class NewGameTests : StartupStatics
         Back();
         Assert.Equal("以下你觉得最宝贵的是", Title());
         Assert.Equal([1], ui.results);
+        Assert.Equal([2], MarkedRows());
         Back();
         Assert.Equal("你希望你在武侠小说中的出身是", Title());
         Assert.Empty(ui.results);
+        Assert.Equal([1], MarkedRows());
         Answer(3, asked, offered);
         Assert.Equal([3], ui.results);
+        Assert.Equal([2], MarkedRows());
         foreach (var pick in Picks.Skip(1))
         {
             Answer(pick, asked, offered);
@@ -252,21 +256,27 @@ public sealed class NewGameTests : StartupStatics
         Answer(0, asked, offered);
         var name = _host.Engine.Find("Canvas/NameInputPanel")!;
         Assert.True(name.ActiveSelf);
+        _host.Type("阿飞");
         Back();
         Assert.False(name.ActiveSelf);
         Assert.Equal("请输入你的名字", Title());
         Answer(0, asked, offered);
+        Assert.Equal("阿飞", Field().Text);
         Assert.True(_host.Click("Canvas/NameInputPanel/ConfirmButton"));
         var heads = _host.Engine.Find("Canvas/HeadSelectPanel")!;
         Assert.True(heads.ActiveSelf);
+        _host.Click(Centre(Cells()[5]));
         Back();
         Assert.False(heads.ActiveSelf);
         Assert.True(name.ActiveSelf);
+        Assert.Equal("阿飞", Field().Text);
         Assert.True(_host.Click("Canvas/NameInputPanel/ConfirmButton"));
+        Assert.Equal([5], MarkedCells());
         Assert.True(_host.Click("Canvas/HeadSelectPanel/HeadMenu/ConfirmButton"));
         Assert.Equal("欢迎来到苍梧志的世界", Title());
         Back();
         Assert.True(heads.ActiveSelf);
+        Assert.Equal([5], MarkedCells());
         Assert.True(_host.Click("Canvas/HeadSelectPanel/HeadMenu/ConfirmButton"));
         Answer(0, asked, offered);
         Assert.Equal([3, .. Picks.Skip(1)], ui.results);
@@ -283,7 +293,16 @@ public sealed class NewGameTests : StartupStatics
         Assert.False(detail.ActiveSelf);
         Assert.True(sheet.Owner.ActiveSelf);
         Back();
-        Assert.True(sheet.Owner.ActiveSelf, "the rolled hero's sheet has no way back and stays");
+        Assert.False(sheet.Owner.ActiveSelf);
+        Assert.False(ui.RoleConfirmButtonObj!.ActiveSelf);
+        Assert.True(heads.ActiveSelf);
+        Assert.Equal([5], MarkedCells());
+        _host.Click(Centre(Cells()[7]));
+        Assert.True(_host.Click("Canvas/HeadSelectPanel/HeadMenu/ConfirmButton"));
+        Answer(0, asked, offered);
+        Assert.True(sheet.Owner.ActiveSelf);
+        Assert.Equal(["阿飞", RollRoleUI.Heads[7]], new[] { ui.makeRole!.Name!, ui.makeRole.Head! });
+        Assert.Equal([3, .. Picks.Skip(1)], ui.results);
 
         // Before the first question the way back is the title.
         Scenes.Load(SceneNames.RollRole);
@@ -313,6 +332,12 @@ public sealed class NewGameTests : StartupStatics
     }
 
     private IReadOnlyList<SceneObject> Rows() => _host.Engine.Find(Answers)!.Children;
+
+    private IEnumerable<int> MarkedRows() => Rows().Select((r, i) => (r, i)).Where(p => TabMark.IsSet(p.r)).Select(p => p.i);
+
+    private IReadOnlyList<SceneObject> Cells() => _host.Engine.Find("Canvas/HeadSelectPanel/HeadMenu/SelectMenu/SelectPanel/SelectContent")!.Children;
+
+    private IEnumerable<int> MarkedCells() => Cells().Select((c, i) => (c, i)).Where(p => p.c.Find("StatusSelected")!.ActiveSelf).Select(p => p.i);
 
     private string Title() => _host.Engine.Find("Canvas/SelectPanel/TitleText")!.GetComponent<Label>()!.Text;
 

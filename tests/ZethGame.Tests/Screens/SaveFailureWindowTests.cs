@@ -70,7 +70,7 @@ public sealed class SaveFailureWindowTests : Foundation.Startup.StartupStatics
         Assert.False(Directory.Exists(folder));
     }
 
-    /// <summary>A slot whose save opens but cannot be loaded (a hero of an impossible level): the box says so over the load list, and the row is marked.</summary>
+    /// <summary>A slot whose save opens but cannot be loaded (a hero of an impossible level): the load, once agreed to, says so over the load list, and the row is marked.</summary>
     [SkippableFact]
     public void TheLoadListTellsASaveThatCannotBeLoadedAndMarksItsRow()
     {
@@ -88,6 +88,9 @@ public sealed class SaveFailureWindowTests : Foundation.Startup.StartupStatics
                 var panel = system.SavePanelObj!.GetComponent<SavePanelUI>()!;
                 panel.Show(SavePanelMode.LOAD);
                 panel.SelectMenuObj!.GetComponent<SelectMenu>()!.selectContent!.Children[2].GetComponent<SavePanelItemUI>()!.OnClicked();
+
+                // The game on the map was never saved: the load asks first.
+                panel.ConfirmPanelObj!.GetComponent<ConfirmPanel>()!.Confirm();
             });
 
         WindowInk.AssertInked(shot, "Text", SaveSlotSummary.LoadFailedText);

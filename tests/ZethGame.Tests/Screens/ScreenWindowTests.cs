@@ -115,13 +115,35 @@ public sealed class ScreenWindowTests : StartupStatics
         AssertInked(items, "TitleText", "物品列表");
         AssertInked(items, "Text", "大还丹");
 
-        var emptyTab = CapturePanel("panel-items-empty-tab.png", root =>
+        // The tip of the top row, pointed at, leaves the lower rows' counts and the list's mark of more rows in sight.
+        var tip = CapturePanel("panel-items-tip.png", root =>
         {
             var menu = ItemMenuLayout.Build(root);
             menu.Show("物品列表", RuntimeData.Instance.Items, _ => { });
+            var act = new SceneObject("Act", root).AddComponent<FrameOpener>();
+            act.AtFrame = 3;
+            act.Open = () =>
+            {
+                var row = root.GetComponentsInChildren<ItemUI>().First();
+                var centre = UISystem.ScreenBoundsOf(row.Owner)!.Value.Center;
+                Engine.Current.Input.PointerPosition = centre;
+                row.OnPointerEnter(new PointerEvent { Position = centre, Target = row.Owner });
+            };
+        });
+        var box = tip.Commands.Commands.Single(c => c.Kind == DrawKind.Picture && c.Origin?.Name == "ItemPreviewPanel").Rect;
+        AssertInked(tip, "Text", ListScrollCue.MoreBelow);
+        Assert.True(tip.Commands.Commands.Count(c => c.Kind == DrawKind.Label && c.Origin?.Name == "NumberText") > 2, "the rows show no counts");
+        WindowInk.AssertTipCoversNone(tip, box, c => c.Origin?.Name is "NumberText" or "MoreAbove" or "MoreBelow" || c.Origin?.Parent?.Name is "MoreBelow" or "MoreAbove" || c.Origin?.Name?.StartsWith("Tab", StringComparison.Ordinal) == true);
+
+        // An empty bag offers "全部" alone and says so; a tab the bag cannot fill gives way to "全部".
+        var emptyTab = CapturePanel("panel-items-empty-tab.png", root =>
+        {
+            var menu = ItemMenuLayout.Build(root);
+            menu.Show("物品列表", new List<ItemInstance>(), _ => { });
             menu.SetFilter(ItemFilter.Miji);
         });
         AssertInked(emptyTab, ItemMenu.EmptyTextName, ItemMenu.EmptyText);
+        Assert.DoesNotContain(emptyTab.Commands.Commands, c => c.Kind == DrawKind.Label && c.Text == "秘籍");
 
         var detail = CapturePanel("panel-item-detail.png", root =>
         {
@@ -162,6 +184,29 @@ public sealed class ScreenWindowTests : StartupStatics
         AssertInked(items, "Text", ListScrollCue.MoreBelow);
         AssertInked(items, "Text", "行囊150");
         AssertInked(items, "NumberText", "151");
+    }
+
+    /// <summary>The weapon slot's chooser with a robe in the bag: only "全部", and a line that says no weapon is there.</summary>
+    [SkippableFact]
+    public void TheWeaponChooserOffersOnlyWhatItCanFillAndSaysWhatItLacks()
+    {
+        Skip.If(NoWindow.Value != null, NoWindow.Value);
+        ShippedPack.UseXmlBundle();
+        ResourceManager.Init();
+        var state = RuntimeData.Instance;
+        state.Init();
+        state.Items.Clear();
+        state.addItem(ItemInstance.Generate("金丝道袍", false)!, 1);
+        var shot = CapturePanel("panel-weapon-chooser.png", root =>
+        {
+            var sheet = RolePanelLayout.Build(root);
+            sheet.Show(state.Team[0], null, true);
+            sheet.OnEquipWuqi();
+        });
+
+        AssertInked(shot, ItemMenu.EmptyTextName, EquipmentFlow.NothingToChoose(ItemType.Weapon));
+        var tabs = shot.Commands.Commands.Where(c => c.Kind == DrawKind.Label && c.Origin?.Parent?.Name.StartsWith("Tab", StringComparison.Ordinal) == true && c.Origin.Parent.Parent?.GetComponent<ItemMenu>() != null).Select(c => c.Text).ToList();
+        Assert.Equal(["全部"], tabs);
     }
 
     /// <summary>The name entry offers its default selected, on the selection's ground, with the keyboard in the field.</summary>

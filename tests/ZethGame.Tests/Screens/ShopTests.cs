@@ -116,6 +116,11 @@ public sealed class ShopTests : ScreenStatics
         Assert.Equal(yuanbao, State.Yuanbao);
     }
 
+    /// <summary>
+    /// A sale pays half the price, rounded down, and says what it sold and for how much; "全部卖出" first
+    /// asks, naming the count and the silver, and a back out of the question sells nothing. The offer for
+    /// the piece leaves with its detail, whichever way the detail closes.
+    /// </summary>
     // item price, held, button → silver gained, left
     [Theory]
     [InlineData(7, 1, "ConfirmButton", 3, 0)]
@@ -136,9 +141,31 @@ public sealed class ShopTests : ScreenStatics
             Assert.Equal("请问您要卖什么？", Info);
             Pick("小还丹");
             Assert.Equal($"我出{price / 2}两银子,你卖吗？", Info);
+            Host.Press(Key.Escape);
+            Assert.False(Screen.ItemDetailPanelObj!.ActiveSelf);
+            Assert.Equal("请问您要卖什么？", Info);
+            Pick("小还丹");
             Confirm(button);
+            var sold = held - left;
+            if (sold > 1)
+            {
+                var question = Screen.ConfirmPanelObj!;
+                Assert.True(question.ActiveSelf);
+                Assert.Equal($"将{held}件小还丹全部卖出，得{gained}两银子。确认吗？", TextOf(question, "Text"));
+                Assert.Equal("请问您要卖什么？", Info);
+                Host.Press(Key.Escape);
+                Assert.False(question.ActiveSelf);
+                Assert.Equal(1000, State.Money);
+                Pick("小还丹");
+                Confirm(button);
+                Assert.True(Host.Click(question.FindChild("ConfirmButton")!.Path));
+                Host.Step();
+            }
+
             Assert.Equal(1000 + gained, State.Money);
             Assert.Equal(left, State.Items.Where(p => p.Key.Name == "小还丹").Sum(p => p.Value));
+            Assert.Equal(sold > 1 ? $"卖出了小还丹×{sold}，得{gained}两银子。" : $"卖出了小还丹，得{gained}两银子。", Screen.DoneLine!.Text);
+            Assert.Contains(Screen.DoneLine.Text, Host.VisibleTexts);
         }
         finally
         {
@@ -257,6 +284,7 @@ public sealed class ShopTests : ScreenStatics
         Assert.False(Screen.ItemDetailPanelObj!.ActiveSelf);
         Assert.Equal(940, State.Money);
         Assert.Empty(State.Items);
+        Assert.Equal("卖出了金创药，得60两银子。", Screen.DoneLine!.Text);
     }
 
     [Fact]

@@ -45,7 +45,11 @@ public sealed class ShopWindowTests : StartupStatics
         {
             var box = captured.Commands.Commands.Single(c => c.Kind == DrawKind.Picture && c.Origin?.Name == "ItemPreviewPanel");
             Assert.Equal(255, box.Color.A);
-            WindowInk.AssertInked(captured, "Text", "青竹剑\n");
+            WindowInk.AssertInked(captured, "Text", "九节鞭\n");
+
+            // The tip of the top row leaves every row's price and count, the list's marks and the buttons in sight.
+            Assert.Contains(captured.Commands.Commands, c => c.Kind == DrawKind.Label && c.Origin?.Name == ItemUI.NoteName && c.Origin.Parent?.GetComponent<ItemUI>()?.Item?.Name != "九节鞭");
+            WindowInk.AssertTipCoversNone(captured, box.Rect, c => c.Origin?.Name is ItemUI.NoteName or "NumberText" or "MoreAbove" or "MoreBelow" || (c.Origin?.GetComponent<Button>() != null && c.Origin.GetComponent<ItemUI>() == null));
         }
         else
         {
@@ -55,8 +59,46 @@ public sealed class ShopWindowTests : StartupStatics
         }
     }
 
+    /// <summary>
+    /// Selling the whole stack asks first, naming the count and the silver, over the shop; once sold, the
+    /// counter's line says what went and for how much, and the shopkeeper's offer is gone with the detail.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData(false, "shop-sell-all.png")]
+    [InlineData(true, "shop-sold.png")]
+    public void SellingTheWholeStackAsksAndTheSaleSaysWhatItFetched(bool sold, string file)
+    {
+        var captured = CaptureShop(file, engine => SellAll(engine, sold), sold ? 60 : 170);
+        if (sold)
+        {
+            WindowInk.AssertInked(captured, "Text", "卖出了小还丹×5，得");
+            WindowInk.AssertInked(captured, "InfoTextObj", "请问您要卖什么？");
+        }
+        else
+        {
+            WindowInk.AssertInked(captured, "Text", "将5件小还丹全部卖出，得");
+            WindowInk.AssertInked(captured, "Text", "确认");
+            WindowInk.AssertInked(captured, "Text", "取消");
+        }
+    }
+
+    // In the sell list: the stack of five picked, "全部卖出" pressed and, for the sale, the question confirmed.
+    private static void SellAll(Engine engine, bool confirm)
+    {
+        var shop = engine.FindFirst<ShopUI>()!;
+        RuntimeData.Instance.addItem(ResourceManager.Get<Item>("小还丹")!, 5);
+        shop.OnSell();
+        var row = engine.FindAll<ItemUI>().First(r => r.Item?.Name == "小还丹");
+        PanelKit.Press(row.Owner.GetComponentInChildren<Button>()!);
+        PanelKit.Press(shop.ItemDetailPanelObj!.Find("ConfirmButton2")!.GetComponent<Button>()!);
+        if (confirm)
+        {
+            PanelKit.Press(shop.ConfirmPanelObj!.FindChild("ConfirmButton")!.GetComponent<Button>()!);
+        }
+    }
+
     /// <summary>The real start-up to the title, the shop opened from there, and <paramref name="inShop"/> done a little after it opened.</summary>
-    private static CapturedFrame CaptureShop(string file, Action<Engine>? inShop)
+    private static CapturedFrame CaptureShop(string file, Action<Engine>? inShop, int frames = 170)
     {
         Skip.If(NoWindow.Value != null, NoWindow.Value);
         ResourceManager.ResetForTests();
@@ -80,14 +122,14 @@ public sealed class ShopWindowTests : StartupStatics
         }
 
         return WindowThread.Run(
-            () => MonoGameHost.RunFramesAndCapture(Setup, GameSetup.Instance.FirstScene, frames: inShop == null ? 150 : 170, Path.Combine(CaptureFolder, file)),
+            () => MonoGameHost.RunFramesAndCapture(Setup, GameSetup.Instance.FirstScene, frames: inShop == null ? 150 : frames, Path.Combine(CaptureFolder, file)),
             TimeSpan.FromSeconds(90));
     }
 
-    // In the shop: the pointer on the sword's row, or a purchase the purse cannot pay.
+    // In the shop: the pointer on the top row, with rows under it, or a purchase of the sword the purse cannot pay.
     private static void Act(Engine engine, bool hover)
     {
-        var row = engine.FindAll<ItemUI>().First(r => r.Item?.Name == "青竹剑");
+        var row = engine.FindAll<ItemUI>().First(r => r.Item?.Name == (hover ? "九节鞭" : "青竹剑"));
         if (hover)
         {
             var centre = UISystem.ScreenBoundsOf(row.Owner)!.Value.Center;

@@ -106,6 +106,7 @@ public sealed class MainRoadTests : StoryStatics
         Assert.Equal("大地图", State.CurrentBigMap);
     }
 
+    /// <summary>The reload names the save it read on the map it leads to.</summary>
     [Fact]
     public void TheGameOverButtonReloadsTheLastManualSaveOrTheAutoSave()
     {
@@ -120,6 +121,7 @@ public sealed class MainRoadTests : StoryStatics
         Assert.Equal(4321, State.Money);
         UntilMap(host);
         Assert.Equal("大地图", Map.CurrentMap?.Name);
+        Assert.Equal(SavePanelUI.LoadedText("存档3", BasePojo.Create<GameSave>(SaveManager.GetSave("save2"))!.CreateTime), Map.QuickSaveLine!.Text);
 
         // With auto-save on, the auto-save slot is the one; when it is empty the button opens the title.
         Configer.IsAutoSave = true;

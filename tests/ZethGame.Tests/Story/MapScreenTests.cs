@@ -436,6 +436,82 @@ public sealed class MapScreenTests : StoryStatics
         Assert.Contains("k=\"money\" v=\"888\"", SaveManager.GetSave(MapUI.QuickSaveSlot), StringComparison.Ordinal);
     }
 
+    /// <summary>
+    /// The map's load list loads at once what would lose nothing (the game as it was saved or loaded last)
+    /// and asks before it throws away play no save holds, a cancel leaving the game as it is; once the
+    /// slot it was saved into is deleted, nothing vouches for the game and it asks again. F2 loads at once
+    /// all the same, and says so when there is nothing to load. Every load says on the map which save it
+    /// read and when it was written.
+    /// </summary>
+    [Fact]
+    public void ALoadFromTheMapAsksOnlyBeforeItLosesUnsavedPlayAndEveryLoadSaysWhatItRead()
+    {
+        var host = GameOnMap();
+        var system = Map.SystemPanelObj!.GetComponent<SystemPanelUI>()!;
+        var panel = system.SavePanelObj!.GetComponent<SavePanelUI>()!;
+        var question = panel.ConfirmPanelObj!;
+        void Click(SavePanelMode mode, int row)
+        {
+            Map.OnSystemButton();
+            host.Step();
+            Assert.True(host.Click(system.Owner.FindChild(mode == SavePanelMode.SAVE ? "SaveButton" : "LoadButton")!.Path));
+            host.Step();
+            host.Click(UISystem.ScreenBoundsOf(panel.SelectMenuObj!.GetComponent<SelectMenu>()!.selectContent!.Children[row])!.Value.Center);
+            host.Step();
+        }
+
+        string SavedAt(string slot) => BasePojo.Create<GameSave>(SaveManager.GetSave(slot))!.CreateTime!;
+
+        // F2 with nothing in the quick-save slot says so and changes nothing.
+        State.Money = 1234;
+        host.Press(Key.F2);
+        host.Step();
+        Assert.Equal(MapSaveKeys.NoQuickSaveText, Map.QuickSaveLine!.Text);
+        Assert.Equal(1234, State.Money);
+
+        Click(SavePanelMode.SAVE, 0);
+        Landed(host);
+        panel.OnCloseClicked();
+        Click(SavePanelMode.LOAD, 2);
+        Assert.False(question.ActiveSelf);
+        Assert.False(panel.Owner.ActiveSelf);
+        host.Step();
+        Assert.Equal(SavePanelUI.LoadedText("存档1", SavedAt("save0")), Map.QuickSaveLine!.Text);
+        Assert.Contains(Map.QuickSaveLine.Text, host.VisibleTexts);
+
+        State.Money = 5;
+        Click(SavePanelMode.LOAD, 2);
+        Assert.True(question.ActiveSelf);
+        Assert.Equal(SavePanelUI.LoadQuestion, PanelKit.LabelOf(question, "Text")!.Text);
+        host.Press(Key.Escape);
+        Assert.False(question.ActiveSelf);
+        Assert.True(panel.Owner.ActiveSelf);
+        Assert.Equal(5, State.Money);
+        host.Click(UISystem.ScreenBoundsOf(panel.SelectMenuObj!.GetComponent<SelectMenu>()!.selectContent!.Children[2])!.Value.Center);
+        Assert.True(host.Click(question.FindChild("ConfirmButton")!.Path));
+        Assert.Equal(1234, State.Money);
+        Assert.False(panel.Owner.ActiveSelf);
+
+        // The game stands as 存档1 holds it, and the quick save holds it too; 存档1 deleted, a load asks.
+        host.Press(Key.F1);
+        Landed(host);
+        panel.DeleteSaveToggleObj!.GetComponent<Toggle>()!.IsOn = true;
+        Click(SavePanelMode.LOAD, 2);
+        Assert.True(host.Click(question.FindChild("ConfirmButton")!.Path));
+        panel.DeleteSaveToggleObj.GetComponent<Toggle>()!.IsOn = false;
+        host.Click(UISystem.ScreenBoundsOf(panel.SelectMenuObj!.GetComponent<SelectMenu>()!.selectContent!.Children[1])!.Value.Center);
+        Assert.True(question.ActiveSelf);
+        host.Press(Key.Escape);
+        panel.OnCloseClicked();
+
+        State.Money = 9;
+        host.Press(Key.F2);
+        host.Step();
+        Assert.Equal(1234, State.Money);
+        Assert.Equal(SavePanelUI.LoadedText("快速存档", SavedAt(MapUI.QuickSaveSlot)), Map.QuickSaveLine.Text);
+        Assert.Contains(Map.QuickSaveLine.Text, host.VisibleTexts);
+    }
+
     [Fact]
     public void TheQuickSaveLineStandsOverNoneOfTheMapsControls()
     {
@@ -604,6 +680,7 @@ public sealed class MapScreenTests : StoryStatics
         menu.scrollRect!.ScrollToBottom();
         host.Step(2);
         host.Click(UISystem.ScreenBoundsOf(menu.selectContent!.Children[kept])!.Value.Center);
+        Assert.True(host.Click(panel.GetComponent<SavePanelUI>()!.ConfirmPanelObj!.FindChild("ConfirmButton")!.Path));
         host.Step(2);
         Assert.Equal(4321, State.Money);
         Assert.Equal(("map", State.CurrentBigMap), Controller.SwitchHistory[^1]);
@@ -676,7 +753,7 @@ public sealed class MapScreenTests : StoryStatics
         State.AddLog("在山道上打跑了山贼。");
         Map.OnLogButton();
         Assert.True(Map.LogPanel!.ActiveSelf);
-        Assert.Equal(State.Log, Map.logMenu!.LogText!.Text);
+        Assert.Equal(State.Log.Split("\r\n", StringSplitOptions.RemoveEmptyEntries), Map.logMenu!.Entries);
         Map.OnLogButton();
         Assert.False(Map.LogPanel.ActiveSelf);
 

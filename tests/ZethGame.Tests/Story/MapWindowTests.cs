@@ -135,6 +135,30 @@ public sealed class MapWindowTests : StartupStatics
     }
 
     [SkippableFact]
+    public void TheAboutPagesPortraitSitsInsideItsPanel()
+    {
+        // The about page's last question, as its story asks it, over its own ground.
+        var story = "<story name=\"测试_关于\"><action type=\"BACKGROUND\" value=\"地图.苍云山\" /><action type=\"SELECT\" value=\"主角#还有什么要做的吗？#回到标题#看看制作组的主页#删除自动存档#清除全部数据\" /></story>";
+        var shot = Capture("story", "测试_关于", "about.png", frames: 12, fixtures: () => Foundation.FixtureStore.Store<Story>(story));
+        WindowInk.AssertInked(shot, "TitleText", "还有什么要做的吗？");
+        var box = shot.Commands.Commands.Single(c => c.Kind == DrawKind.Picture && c.Origin?.Name == "Box" && c.Origin.Parent?.Name == "SelectPanel").Rect;
+        var head = shot.Commands.Commands.Single(c => c.Kind == DrawKind.Picture && c.Origin?.Name == "HeadImage" && c.Origin.Parent?.Name == "SelectPanel").Rect;
+        var list = ZethEngine.UI.UISystem.ScreenBoundsOf(shot.Commands.Commands.First(c => c.Origin?.Name == "SelectMenu" || c.Origin?.Parent?.Name == "SelectMenu").Origin!.GetComponentInParent<SelectMenu>()!.Owner)!.Value;
+        Assert.True(head.Left >= box.Left && head.Right <= box.Right && head.Top >= box.Top && head.Bottom <= box.Bottom, $"the portrait {head} leaves its panel {box}");
+        Assert.False(head.Overlaps(list), $"the portrait {head} lies on the list {list}");
+        Assert.False(head.Overlaps(shot.Commands.Commands.Single(c => c.Kind == DrawKind.TextRun && c.Origin?.Name == "TitleText").Rect), "the portrait lies on the question");
+    }
+
+    [SkippableFact]
+    public void TheHeroinesNameEntrySaysWhoseNameItAsks()
+    {
+        var story = "<story name=\"测试_起名\"><action type=\"CHANGE_FEMALE_NAME\" value=\"\" /></story>";
+        var shot = Capture("story", "测试_起名", "map-heroine-name.png", frames: 12, fixtures: () => Foundation.FixtureStore.Store<Story>(story));
+        WindowInk.AssertInked(shot, "TitleText", NameInputPanel.HeroineNameTitle);
+        WindowInk.AssertInked(shot, "Text", MapUI.DefaultHeroineName);
+    }
+
+    [SkippableFact]
     public void AFiveWayChoiceIsDrawnWholeInsideItsBox()
     {
         const string Choice = "主角#要挑战哪一项？#天关#竞技场#华山论剑#珍珑棋局#下次再来";
@@ -224,6 +248,34 @@ public sealed class MapWindowTests : StartupStatics
         WindowInk.AssertInked(shot, "Text", "取消");
     }
 
+    [SkippableTheory]
+    [InlineData(2, "map-journal.png")]
+    [InlineData(40, "map-journal-long.png")]
+    public void TheJournalShowsItsEntriesInABoxSizedToThemOpenedOnTheNewest(int entries, string file)
+    {
+        var shot = Capture("map", "大地图", file, frames: 12, prepare: state =>
+        {
+            for (var i = 1; i <= entries; i++)
+            {
+                state.AddLog("第" + i + "件事：在山道上打跑了山贼，救下了一位赶路的客商。");
+            }
+        }, open: map => map.ShowLogPanel());
+
+        var box = shot.Commands.Commands.Single(c => c.Kind == DrawKind.Picture && c.Origin?.Name == "LogMenu").Rect;
+        var lines = shot.Commands.Commands.Where(c => c.Kind == DrawKind.TextRun && c.Origin?.Name == "Entry").ToList();
+        var newest = lines.Single(l => l.Text!.Contains("第" + entries + "件事", StringComparison.Ordinal));
+        Assert.True(newest.Rect.Bottom <= box.Bottom - LogMenu.TextBottom + 4, $"the newest entry at {newest.Rect} is cut off in the box {box}");
+        Assert.All(lines, l => Assert.True(l.Rect.Top >= box.Top + LogMenu.TextTop - 4 && l.Rect.Bottom <= box.Bottom - LogMenu.TextBottom + 4, $"\"{l.Text}\" at {l.Rect} outside the box's text"));
+
+        // A short journal leaves no large empty panel; a long one fills the box and says that more lies above.
+        Assert.True(box.Bottom - newest.Rect.Bottom < LogMenu.TextBottom + 40, $"an empty stretch of {box.Bottom - newest.Rect.Bottom} under the newest entry");
+        if (entries > 10)
+        {
+            Assert.Equal(LogMenu.MaxHeight, box.Height, 1f);
+            WindowInk.AssertInked(shot, "Text", ListScrollCue.MoreAbove);
+        }
+    }
+
     [SkippableFact]
     public void TheQuickSaveSaysSoAtTheTopOfTheMap()
     {
@@ -261,6 +313,9 @@ public sealed class MapWindowTests : StartupStatics
             Assert.True(line.Rect.X >= tip.Rect.X && line.Rect.Right <= tip.Rect.Right + 0.5f && line.Rect.Bottom <= tip.Rect.Bottom + 0.5f, $"\"{line.Text}\" at {line.Rect} leaves the tip {tip.Rect}");
             Assert.All(picture, p => Assert.True(line.Rect.Right <= p.X, $"\"{line.Text}\" runs under the tip's picture"));
         }
+
+        // The tip covers no other marker, the hero's token or the map's panels and buttons.
+        WindowInk.AssertTipCoversNone(shot, tip.Rect, c => ReadNext(c, marker));
 
         // Nothing of the map is drawn over the tip.
         var index = shot.Commands.Commands.ToList().IndexOf(tip);
@@ -306,7 +361,137 @@ public sealed class MapWindowTests : StartupStatics
         WindowInk.AssertInked(shot, "Text", text);
     }
 
+    /// <summary>
+    /// The map's word of its saves and loads, drawn over the map: the autosave that kept its slot aside in
+    /// the message box, the line that names the save a load read, and the question a load asks before it
+    /// throws unsaved play away.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData("kept")]
+    [InlineData("loaded")]
+    [InlineData("question")]
+    public void TheMapsWordOfASaveOrALoadIsDrawnWhole(string word)
+    {
+        var kept = string.Format(System.Globalization.CultureInfo.InvariantCulture, GameEngine.AutoSaveKeptText, SavePanelUI.KeptTitle("autosave_kept"));
+        var loaded = SavePanelUI.LoadedText("存档3（保留2）", "2026-12-20 07:10:42");
+        var shot = Capture("map", "大地图", "map-word-" + word + ".png", frames: 20, prepare: state =>
+        {
+            switch (word)
+            {
+                case "kept":
+                    state.gameEngine!.AutoSaveKept = kept;
+                    break;
+                case "loaded":
+                    FadingLine.SayOnNextScreen(loaded);
+                    break;
+                default:
+                    SaveManager.SetSave("save0", state.Save());
+                    break;
+            }
+        }, open: word == "question" ? AskToLoad : null);
+        switch (word)
+        {
+            case "kept":
+                WindowInk.AssertInked(shot, "TitleText", GameEngine.AutoSaveKeptTitle);
+                WindowInk.AssertInked(shot, "Text", kept);
+                break;
+            case "loaded":
+                WindowInk.AssertInked(shot, "Text", loaded);
+                break;
+            default:
+                WindowInk.AssertInked(shot, "Text", SavePanelUI.LoadQuestion);
+                WindowInk.AssertInked(shot, "Text", "取消");
+                break;
+        }
+
+        // The system panel's load list, the first manual slot clicked: the game changed since no save.
+        static void AskToLoad(MapUI map)
+        {
+            map.OnSystemButton();
+            map.SystemPanelObj!.GetComponent<SystemPanelUI>()!.Load();
+            var panel = map.SystemPanelObj.GetComponent<SystemPanelUI>()!.SavePanelObj!.GetComponent<SavePanelUI>()!;
+            var row = panel.SelectMenuObj!.GetComponent<SelectMenu>()!.selectContent!.Children[2];
+            PanelKit.Press(row.GetComponentInChildren<Button>()!);
+        }
+    }
+
+    /// <summary>
+    /// 再入江湖 at the ending of 南贤居, then one step back at hero creation's first question: the map
+    /// comes back with the ending's choice asked again, the finished round still the round.
+    /// </summary>
+    [SkippableFact]
+    public void AStepBackFromANextRoundsFirstQuestionAsksTheEndingsChoiceAgain()
+    {
+        var backed = false;
+        var shot = Capture("story", "南贤居_归来", "map-ending-again.png", frames: 480, prepare: state =>
+        {
+            state.Round = 2;
+            GlobalData.SetParam(GlobalData.END_COUNT_KEY, 4);
+        }, register: engine => engine.SceneLoaded += name =>
+        {
+            var act = new SceneObject("Act").AddComponent<FrameOpener>();
+            act.AtFrame = 10;
+            act.Open = name switch
+            {
+                SceneName => () => Choose(engine, 0),
+                SceneNames.RollRole => () => backed = StepBack(engine),
+                SceneNames.Map => () => Choose(engine, -1),
+                _ => null,
+            };
+        });
+
+        Assert.True(backed, "hero creation never opened");
+        WindowInk.AssertInked(shot, "Text", "再入江湖（下一周目）");
+        Assert.Equal(2, RuntimeData.Instance.Round);
+        Assert.Equal(4, GlobalData.GetParam(GlobalData.END_COUNT_KEY));
+
+        static bool StepBack(Engine engine)
+        {
+            engine.FindFirst<RollRoleUI>()!.BackOneStep();
+            return true;
+        }
+
+        // The story's lines on the map clicked through, then the option of that index picked (none for -1).
+        static void Choose(Engine engine, int option)
+        {
+            var map = engine.FindFirst<MapUI>()!;
+            for (var line = 0; line < 10 && map.DialogPanel!.ActiveSelf; line++)
+            {
+                map.dialogUI!.OnClicked();
+            }
+
+            if (option >= 0)
+            {
+                PanelKit.Press(map.selectMenu!.selectContent!.Children[option].GetComponentInChildren<Button>()!);
+            }
+        }
+    }
+
     // The pointer moved onto a place or character marker of the map drawn.
+    // On the map, what the player reads or clicks next: the other markers' pictures and names, the
+    // hero's token and the map's panels and buttons.
+    private static bool ReadNext(DrawCommand c, string hovered)
+    {
+        var origin = c.Origin;
+        if (origin == null || origin.Name is "ToolTipPanel" or "SuggestPanel" || origin.Parent?.Name is "ToolTipPanel" or "SuggestPanel")
+        {
+            return false;
+        }
+
+        if (origin.Name == "Head" && origin.Parent?.Name == "MapPointer")
+        {
+            return true;
+        }
+
+        var marker = origin.GetComponentInParent<MapLocationUI>()?.locationName ?? origin.GetComponentInParent<MapRoleUI>()?.mapRoleName;
+        if (marker != null)
+        {
+            return marker != hovered && origin.Name is "LocationImage" or "LocationText" or "HeadImage" or "NameText";
+        }
+
+        return origin.GetComponent<Button>() != null || origin.Name is "InfoPanelObj" or "RoleStatePanelObj";
+    }
+
     private static void Hover(MapUI map, string name)
     {
         SceneObject marker = map.LocationMarkers.FirstOrDefault(m => m.locationName == name)?.Owner

@@ -40,6 +40,7 @@ public sealed class PlaythroughWindowTests : StartupStatics
         WindowInk.AssertInked(shots["02-question-1.png"], "在来到这个世界之前");
         WindowInk.AssertInked(shots["11-name.png"], "请输入你的名字");
         WindowInk.AssertInked(shots["20-opening.png"], "天刚蒙蒙亮");
+        WindowInk.AssertInked(shots["21-heroine-name.png"], NameInputPanel.HeroineNameTitle);
         WindowInk.AssertInked(shots["22-world-map.png"], "临溪镇");
         WindowInk.AssertInked(shots["30-shop.png"], "离开");
 

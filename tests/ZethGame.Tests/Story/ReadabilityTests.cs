@@ -4,8 +4,8 @@ using ZethEngine.UI;
 namespace ZethGame.Tests.StoryTests;
 
 /// <summary>
-/// Every text of the screens and panels the window tests show reads at 4.5:1 on what it stands on,
-/// measured from the draw list of the real game opened headless on each of them.
+/// Every text of the screens and panels the window tests show reads at 4.5:1 on what it stands on and
+/// is shown whole, measured from the draw list of the real game opened headless on each of them.
 /// </summary>
 public sealed class ReadabilityTests : StoryStatics
 {
@@ -21,6 +21,7 @@ public sealed class ReadabilityTests : StoryStatics
         { "map-inn", "同福客栈" },
         { "map-spar", "小兄弟" },
         { "new-game", "继续..." },
+        { "new-game-difficulty", "炼狱" },
         { "dodge", "" },
         { "whacamole", "秒后开始" },
         { "whacamole-playing", "剩余" },
@@ -28,17 +29,23 @@ public sealed class ReadabilityTests : StoryStatics
         { "touch-lake-go", "开始！" },
         { "touch-lake", "第1轮" },
         { "touch-lantern", "第1轮" },
+        { "touch-lake-miss", "未中" },
+        { "touch-lake-judged", "完美" },
+        { "touch-lake-praise", "不错！" },
+        { "touch-lake-result", "你一共得了" },
         { "menpai", "师父" },
         { "menpai-join", "确定拜入" },
         { "map-quicksave", MapUI.QuickSavedText },
         { "map-system", "保存进度" },
         { "map-save", "存档1" },
+        { "map-overwrite", "确认吗？" },
         { "map-items", "小还丹" },
         { "map-item-preview", "青竹剑\n" },
         { "map-item-detail", "装备要求" },
         { "map-skill-detail", "技能CD" },
         { "map-team", "林远" },
         { "map-role", "林远" },
+        { "map-role-art-tip", "5级解锁" },
         { "map-records", "道德" },
         { "shop", "离开" },
         { "battle", "自动战斗" },
@@ -46,6 +53,9 @@ public sealed class ReadabilityTests : StoryStatics
         { "battle-roster", "山贼喽啰" },
         { "battle-skill-tip", "技能CD" },
         { "battle-fighter-tip", "生命" },
+        { "battle-art", "开山裂石" },
+        { "battle-art-tip", "5级解锁" },
+        { "battle-items", "选择使用的物品" },
         { "battle-result", "战斗胜利" },
         { "game-over", "胜败乃兵家常事" },
 
@@ -54,6 +64,7 @@ public sealed class ReadabilityTests : StoryStatics
         { "map-system-hover", "保存进度" },
         { "shop-hover", "出售" },
         { "battle-hover", "攻击" },
+        { "new-game-difficulty-hover", "炼狱" },
     };
 
     [Theory]
@@ -63,8 +74,21 @@ public sealed class ReadabilityTests : StoryStatics
         var host = Open(panel);
         host.Step(3);
         Assert.True(host.VisibleTexts.Any(t => t.Contains(shown, StringComparison.Ordinal)), $"{panel} shows no \"{shown}\": " + string.Join(" | ", host.VisibleTexts));
-        var unreadable = TextContrast.Unreadable(host.Frame);
+        // The boards' lines stand over a game's picture: they must read on the picture itself, outline or not.
+        var onBoard = panel is "dodge" || panel.StartsWith("whacamole", StringComparison.Ordinal) || panel.StartsWith("touch", StringComparison.Ordinal);
+        var unreadable = TextContrast.Unreadable(host.Frame, onOutline: !onBoard);
         Assert.True(unreadable.Count == 0, panel + ":\n" + string.Join("\n", unreadable.Distinct()));
+    }
+
+    [Theory]
+    [MemberData(nameof(Panels))]
+    public void EveryTextIsShownWhole(string panel, string shown)
+    {
+        var host = Open(panel);
+        host.Step(3);
+        Assert.True(host.VisibleTexts.Any(t => t.Contains(shown, StringComparison.Ordinal)), $"{panel} shows no \"{shown}\"");
+        var cut = TextFit.Cut(host.Frame, 1280, 720);
+        Assert.True(cut.Count == 0, panel + ":\n" + string.Join("\n", cut.Distinct()));
     }
 
     private HeadlessHost Open(string panel)
@@ -86,6 +110,7 @@ public sealed class ReadabilityTests : StoryStatics
         "title-hover" => host.Engine.Find("Canvas/Buttons/NewGame")!,
         "map-system-hover" => host.Engine.FindFirst<SystemPanelUI>()!.Owner.FindChild("SaveButton")!,
         "shop-hover" => host.Engine.Find("ShopCanvas/Counter/SellButton")!,
+        "new-game-difficulty-hover" => host.Engine.FindFirst<RollRoleUI>()!.selectPanelObj!.Find("SelectMenu")!.GetComponent<SelectMenu>()!.selectContent!.Children[^1],
         _ => ActionMenu(host).FindChild("AttackButton")!,
     };
 
@@ -108,6 +133,7 @@ public sealed class ReadabilityTests : StoryStatics
         "map-inn" => GameOnMap("map", "同福客栈"),
         "map-spar" => GameOnMap("story", "临溪镇_切磋"),
         "new-game" => Scene(host => host.Engine.FindFirst<MainMenu>()!.OnNewGame(), SceneNames.RollRole),
+        "new-game-difficulty" => Difficulty(Scene(host => host.Engine.FindFirst<MainMenu>()!.OnNewGame(), SceneNames.RollRole)),
         "dodge" => Scene(_ => Scenes.Load(SceneNames.Dodge), SceneNames.Dodge),
         "whacamole" => Scene(_ => Scenes.Load(SceneNames.WhacAMole), SceneNames.WhacAMole),
         "whacamole-playing" => Playing(Scene(_ => Scenes.Load(SceneNames.WhacAMole), SceneNames.WhacAMole)),
@@ -115,12 +141,29 @@ public sealed class ReadabilityTests : StoryStatics
         "touch-lake-go" => Touch("镜湖摸鱼", 1.2f),
         "touch-lake" => Touch("镜湖摸鱼", 3f),
         "touch-lantern" => Touch("七夕灯会", 3f),
+        "touch-lake-miss" => Touch("镜湖摸鱼", 6.5f),
+        "touch-lake-judged" => Judged(Touch("镜湖摸鱼", 3f)),
+        "touch-lake-praise" => Praised(Touch("镜湖摸鱼", 3f)),
+        "touch-lake-result" => Ended(Touch("镜湖摸鱼", 3f)),
         "menpai" => Scene(_ => Scenes.Load(SceneNames.Menpai), SceneNames.Menpai),
         "game-over" => Scene(_ => Scenes.Load(SceneNames.GameOver), SceneNames.GameOver),
         "menpai-join" => Join(Scene(_ => Scenes.Load(SceneNames.Menpai), SceneNames.Menpai)),
         _ when panel.StartsWith("battle", StringComparison.Ordinal) => Battle(panel),
         _ => MapPanel(panel),
     };
+
+    private static HeadlessHost Difficulty(HeadlessHost host)
+    {
+        host.Engine.FindFirst<RollRoleUI>()!.SelectCallback5(0);
+        return host;
+    }
+
+    private static SkillInstance FistArt(BattleField field, int level)
+    {
+        var art = new SkillInstance { name = "开山掌", level = level, Owner = field.currentSprite!.Role };
+        art.RefreshUniquSkills();
+        return art;
+    }
 
     private static HeadlessHost Join(HeadlessHost host)
     {
@@ -164,12 +207,70 @@ public sealed class ReadabilityTests : StoryStatics
         return host;
     }
 
+    /// <summary>The circles of a round judged each way, a pair apiece.</summary>
+    private static HeadlessHost Judged(HeadlessHost host)
+    {
+        var points = State.touchUI!.points;
+        string[] judgements = ["perfect", "good", "bad", "miss"];
+        for (var i = 0; i < points.Count; i++)
+        {
+            points[i].overed = true;
+            points[i].playEffect(judgements[i % judgements.Length]);
+        }
+
+        return host;
+    }
+
+    /// <summary>The first praise popped by a tap that lifts the total past 30.</summary>
+    private static HeadlessHost Praised(HeadlessHost host)
+    {
+        var game = State.touchUI!;
+        game.finalScore = 28;
+        game.addScore(7);
+        host.RunSeconds(0.5f);
+        return host;
+    }
+
+    private static HeadlessHost Ended(HeadlessHost host)
+    {
+        var game = State.touchUI!;
+        game.currentRound = 5;
+        game.finishARound();
+        return host;
+    }
+
     private static HeadlessHost Shop()
     {
         var host = GameOnMap();
         Controller.SwitchGameScene("shop", "临溪镇铁匠铺");
         Assert.True(host.RunUntil(() => Scenes.ActiveName == SceneNames.Shop, 120));
         return host;
+    }
+
+    /// <summary>A second save into the first slot: the question before it overwrites.</summary>
+    private static void Overwrite(HeadlessHost host)
+    {
+        Map.OnSystemButton();
+        host.Step();
+        host.Click(host.Engine.FindFirst<SystemPanelUI>()!.Owner.FindChild("SaveButton")!.Path);
+        for (var save = 0; save < 2; save++)
+        {
+            host.Step();
+            host.Engine.FindFirst<SavePanelUI>()!.SelectMenuObj!.GetComponent<SelectMenu>()!.selectContent!.Children[0].GetComponent<SavePanelItemUI>()!.OnClicked();
+        }
+    }
+
+    /// <summary>An art learnt a moment ago, pointed at on the sheet: its tip lists what it unlocks later.</summary>
+    private static void ArtTipOnTheSheet(HeadlessHost host)
+    {
+        State.Team[0].Skills.Insert(0, new SkillInstance { name = "开山掌", level = 1, Owner = State.Team[0] });
+        Map.OnTeamButton();
+        host.Step(2);
+        Map.rolePanel!.Show(State.Team[0], null, true);
+        Map.rolePanel.SetFocusJineng();
+        host.Step(2);
+        var art = host.Engine.FindAll<SkillSelectItemUI>().First(r => r.GetSkill()?.Name == "开山掌");
+        host.MovePointer(UISystem.ScreenBoundsOf(art.Owner)!.Value.Center);
     }
 
     private static HeadlessHost MapPanel(string panel)
@@ -190,6 +291,9 @@ public sealed class ReadabilityTests : StoryStatics
                 Map.OnSystemButton();
                 host.Step();
                 Assert.True(host.Click(host.Engine.FindFirst<SystemPanelUI>()!.Owner.FindChild("SaveButton")?.Path ?? "none") || true);
+                break;
+            case "map-overwrite":
+                Overwrite(host);
                 break;
             case "map-items":
                 Map.OnItemButton();
@@ -214,6 +318,9 @@ public sealed class ReadabilityTests : StoryStatics
                 Map.OnTeamButton();
                 host.Step(2);
                 Map.rolePanel?.Show(State.Team[0], null, true);
+                break;
+            case "map-role-art-tip":
+                ArtTipOnTheSheet(host);
                 break;
             case "map-quicksave":
                 host.Step();
@@ -257,6 +364,24 @@ public sealed class ReadabilityTests : StoryStatics
             case "battle-fighter-tip":
                 var other = field.Sprites.First(s => s != field.currentSprite);
                 host.MovePointer(field.mainCamera!.WorldToScreen(new System.Numerics.Vector2(BattleField.ToScreenX(other.X), BattleField.ToScreenY(other.Y))));
+                break;
+            case "battle-art":
+                // The fist art's special move as the fighter's current skill: its name under the large icon.
+                ActionMenu(host);
+                field.skillSelectPanel!.CurrentSkillImage!.GetComponent<CurrentSkillImageUI>()!.Bind(FistArt(field, 10).UniqueSkills.First());
+                break;
+            case "battle-art-tip":
+                // The art learnt a moment ago: its tip lists what it unlocks at the levels to come.
+                ActionMenu(host);
+                var image = field.skillSelectPanel!.CurrentSkillImage!;
+                image.GetComponent<CurrentSkillImageUI>()!.Bind(FistArt(field, 1));
+                host.Step();
+                host.MovePointer(UISystem.ScreenBoundsOf(image)!.Value.Center);
+                break;
+            case "battle-items":
+                State.addItem(ItemInstance.Generate("小还丹", false)!, 2);
+                ActionMenu(host);
+                field.OnItemButtonClicked();
                 break;
             case "battle-result":
                 field.resultUI!.ShowBattleResult(true);

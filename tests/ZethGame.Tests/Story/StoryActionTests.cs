@@ -80,6 +80,7 @@ public sealed class StoryActionTests : StoryStatics
                 break;
             case "name":
                 Assert.Equal(shown, Map.nameInputPanel!.Input!.Text);
+                Assert.Equal(NameInputPanel.HeroineNameTitle, LabelText(Map.NameInputPanel!.Find("TitleText")));
                 Map.nameInputPanel.ConfirmButtonClicked();
                 Assert.Equal("铃兰", State.femaleName);
                 break;

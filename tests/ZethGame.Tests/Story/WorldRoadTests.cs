@@ -223,7 +223,7 @@ public sealed class WorldRoadTests : StoryStatics
         player.PlayOn();
         Assert.Equal("大地图", Map.CurrentMap?.Name);
 
-        // A save in the first slot; money spent after it comes back with its load.
+        // A save in the first slot; money spent after it comes back with its load, which asks first.
         player.ClickCaption("系统");
         player.ClickCaption("保存进度");
         player.ClickCaption(SaveSlotRow);
@@ -234,6 +234,7 @@ public sealed class WorldRoadTests : StoryStatics
         player.ClickCaption("系统");
         player.ClickCaption("读取进度");
         player.ClickCaption(SaveSlotRow);
+        player.ClickCaption("确认");
         player.WaitForScene(SceneNames.Map);
         player.PlayOn();
         Assert.Equal(money, State.Money);

@@ -66,6 +66,23 @@ public sealed class Canvas
         _px[i + 3] *= keep;
     }
 
+    /// <summary>
+    /// Moves the rows above <paramref name="bottom"/> up by <paramref name="by"/> (the top rows leave the
+    /// picture) and lays every row from the new foot down anew from <paramref name="under"/>.
+    /// </summary>
+    public void ShiftUp(int bottom, int by, Canvas under)
+    {
+        int row = Width * 4;
+        for (int y = 0; y < bottom - by; y++)
+        {
+            Array.Copy(_px, (y + by) * row, _px, y * row, row);
+        }
+        for (int y = Math.Max(0, bottom - by); y < Height; y++)
+        {
+            Array.Copy(under._px, y * row, _px, y * row, row);
+        }
+    }
+
     public Rgb Get(int x, int y)
     {
         x = Math.Clamp(x, 0, Width - 1);
@@ -169,6 +186,35 @@ public sealed class Canvas
                 _px[i + 3] = a * m + _px[i + 3] * k;
             }
         });
+    }
+
+    /// <summary>
+    /// The picture shrunk by a whole factor, each new pixel the mean of the block it covers (premultiplied,
+    /// so a half-covered edge keeps its colour): the small sizes of an icon from its large one.
+    /// </summary>
+    public Canvas Downscaled(int factor)
+    {
+        var small = new Canvas(Width / factor, Height / factor);
+        float share = 1f / (factor * factor);
+        for (int y = 0; y < small.Height; y++)
+        {
+            for (int x = 0; x < small.Width; x++)
+            {
+                int o = (y * small.Width + x) * 4;
+                for (int by = 0; by < factor; by++)
+                {
+                    for (int bx = 0; bx < factor; bx++)
+                    {
+                        int i = ((y * factor + by) * Width + x * factor + bx) * 4;
+                        for (int c = 0; c < 4; c++)
+                        {
+                            small._px[o + c] += _px[i + c] * share;
+                        }
+                    }
+                }
+            }
+        }
+        return small;
     }
 
     /// <summary>Eight-bit channels, straight alpha; with <paramref name="withAlpha"/> false, RGB only.</summary>

@@ -10,6 +10,25 @@ namespace ContentGen.Imaging;
 public static class Ground
 {
     /// <summary>
+    /// Where a battle ground's floor begins: above the field's top row of cells (its top edge at 205 on
+    /// the 1280 × 720 screen), so a fighter in that row stands on the floor, not on the wall behind it.
+    /// </summary>
+    public const double BattleFloorTop = 196;
+
+    /// <summary>
+    /// Lifts what was painted behind a floor whose foot is at <paramref name="backFoot"/> until the foot
+    /// stands at <see cref="BattleFloorTop"/> (the sky above loses its top rows), everything below laid
+    /// anew by <paramref name="layPaper"/> for the floor; gives the floor's new top.
+    /// </summary>
+    public static double LiftBackdrop(Canvas canvas, double backFoot, Action<Canvas> layPaper)
+    {
+        var paper = new Canvas(canvas.Width, canvas.Height);
+        layPaper(paper);
+        canvas.ShiftUp((int)backFoot, (int)(backFoot - BattleFloorTop), paper);
+        return BattleFloorTop;
+    }
+
+    /// <summary>
     /// Flagstones from <paramref name="top"/> down: rows deeper toward the viewer, joints running to a
     /// point far above, a tuft of grass in some joints. The seeds count up from <paramref name="seed"/>.
     /// </summary>

@@ -22,7 +22,7 @@ public static class AITurn
         ArgumentNullException.ThrowIfNull(ai);
         var plan = ai.GetAIResult();
         stage.Turn.AIResult = plan;
-        yield return new TurnBeat.Walk(stage.Caster, plan.MoveX, plan.MoveY);
+        yield return TurnBeat.Walk.Of(stage.Caster, plan.MoveX, plan.MoveY, ai);
         foreach (var beat in AfterWalk(stage))
         {
             yield return beat;

@@ -257,9 +257,15 @@ public sealed class BattleFighter : IFighter
     /// <summary>Moves the fighter to a cell (knock-backs, throws, the start cells of a revival).</summary>
     public void SetPos(int x, int y)
     {
+        WalkTo(x, y);
+        View?.Place(x, y);
+    }
+
+    /// <summary>The fighter stands on the cell its walk ends on; the figure is not placed here but walked there by its view.</summary>
+    public void WalkTo(int x, int y)
+    {
         _x = x;
         _y = y;
-        View?.Place(x, y);
     }
 
     /// <summary>

@@ -2,7 +2,7 @@ namespace ZethGame;
 
 /// <summary>
 /// One fighter's turn, from its full gauge to the next fighter: the turn's start (see <see cref="TurnStart"/>),
-/// which ends with the turn lost or in the decision beat; when the showing of the decision left the turn
+/// which ends with the turn lost or in the decision beat; when the decision gives the turn
 /// to the AI, the AI's turn follows (see <see cref="AITurn"/>), its cast or rest to the end. A turn the
 /// player decides waits at a choice beat for each of the player's choices (<see cref="TurnChoice"/>) and
 /// plays it: a walk, after which the player chooses again, or the cast, the rest, the item or the hand-over
@@ -20,19 +20,24 @@ public static class BattleTurn
     {
         ArgumentNullException.ThrowIfNull(stage);
         ArgumentNullException.ThrowIfNull(ai);
-        var decided = false;
-        foreach (var beat in TurnStart.Beats(stage.Caster, stage.Grid))
+        TurnBeat.Decide? decided = null;
+        foreach (var beat in TurnStart.Beats(stage.Caster, stage.Grid, stage.Turn.ForcedAI))
         {
-            decided = beat is TurnBeat.Decide;
+            if (beat is TurnBeat.Decide decide)
+            {
+                decided = decide;
+                stage.Turn.IsAI = decide.ByAI;
+            }
+
             yield return beat;
         }
 
-        if (!decided)
+        if (decided == null)
         {
             yield break;
         }
 
-        var rest = stage.Turn.IsAI ? AITurn.Beats(stage, ai) : PlayerBeats(stage, ai, walked: false);
+        var rest = decided.ByAI ? AITurn.Beats(stage, ai) : PlayerBeats(stage, ai, walked: false);
         foreach (var beat in rest)
         {
             yield return beat;
@@ -64,7 +69,7 @@ public static class BattleTurn
         switch (choice)
         {
             case TurnChoice.Move move:
-                yield return new TurnBeat.Walk(caster, move.X, move.Y);
+                yield return TurnBeat.Walk.Of(caster, move.X, move.Y, ai);
                 beats = PlayerBeats(stage, ai, walked: true);
                 break;
             case TurnChoice.Cast:

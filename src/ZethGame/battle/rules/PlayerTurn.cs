@@ -21,6 +21,12 @@ public sealed class PlayerTurn
     /// <summary>A fighter may take an item from, or give one to, anyone within this grid distance with the reach talent.</summary>
     public const int ItemReach = 2;
 
+    /// <summary>The battle being fought; one the AI fights for the player has every turn decided by the AI.</summary>
+    public Battle? Battle { get; set; }
+
+    /// <summary>The battle is fought by the AI for the player too.</summary>
+    public bool ForcedAI => Battle?.ForceAI ?? false;
+
     /// <summary>True while the AI plays the turn; no hint is written then.</summary>
     public bool IsAI { get; set; }
 

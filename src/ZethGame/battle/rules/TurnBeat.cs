@@ -98,11 +98,12 @@ public abstract record TurnBeat
     public sealed record Death(IFighter Fighter) : TurnBeat;
 
     /// <summary>
-    /// The fighter's turn is decided: its showing hands it to the AI (the turn's <see cref="PlayerTurn.IsAI"/>
-    /// set), whose choice the turn's script goes on to play, or to the player, whose choices the script
-    /// waits for at its <see cref="Choice"/> beats.
+    /// The fighter's turn is decided, its gauge spent: <see cref="ByAI"/> holds when the AI decides it
+    /// (auto battle, a foe, or a battle the AI fights for the player; see <see cref="TurnStart.DecidedByAI"/>),
+    /// whose choice the turn's script goes on to play; otherwise the player decides, and the script waits
+    /// for the choices at its <see cref="Choice"/> beats.
     /// </summary>
-    public sealed record Decide(IFighter Fighter) : TurnBeat;
+    public sealed record Decide(IFighter Fighter, bool ByAI) : TurnBeat;
 
     /// <summary>
     /// The player chooses the fighter's next step (<see cref="TurnChoice"/>): the turn waits until the
@@ -111,8 +112,27 @@ public abstract record TurnBeat
     /// </summary>
     public sealed record Choice(IFighter Fighter, bool Walked) : TurnBeat;
 
-    /// <summary>A fighter walks to a cell around the others; the turn goes on when it arrives.</summary>
-    public sealed record Walk(IFighter Fighter, int X, int Y) : TurnBeat;
+    /// <summary>
+    /// A fighter walks to a cell around the others, along <see cref="Way"/> (its first cell where it stood,
+    /// its last where it now stands; empty when it stays): the rules have it on the new cell already, and
+    /// the turn goes on when its figure arrives.
+    /// </summary>
+    public sealed record Walk(IFighter Fighter, int X, int Y, IReadOnlyList<MoveSearchHelper> Way) : TurnBeat
+    {
+        /// <summary>The walk the fighter takes to the cell: the shortest way around the others, or none when it is there or cannot get there. It stands at the way's end from now on.</summary>
+        public static Walk Of(IFighter fighter, int x, int y, BattleAI ai)
+        {
+            ArgumentNullException.ThrowIfNull(fighter);
+            ArgumentNullException.ThrowIfNull(ai);
+            var way = ai.GetWay(fighter.X, fighter.Y, x, y, true);
+            if (way.Count > 0)
+            {
+                fighter.WalkTo(way[^1].X, way[^1].Y);
+            }
+
+            return new Walk(fighter, x, y, way);
+        }
+    }
 
     /// <summary>The acting fighter casts the turn's move on its target cell; the cast's beats follow.</summary>
     public sealed record Cast : TurnBeat;

@@ -41,11 +41,19 @@ public static class TurnStart
     /// <summary>
     /// The start of the acting fighter's turn as it shows: its turn-start talents in their fixed order
     /// (with the demon's roar after them when the demon came), then the conditions that cost the turn;
-    /// the sequence ends with the turn lost, or handed to whoever decides for the fighter.
+    /// the sequence ends with the turn lost, or handed to whoever decides for the fighter. Either way the
+    /// turn's gauge is spent there. <paramref name="forcedAI"/> holds in a battle the AI fights for the player.
     /// </summary>
-    public static TurnScript Beats(IFighter sp, IBattleGrid grid) => new(AllBeats(sp, grid));
+    public static TurnScript Beats(IFighter sp, IBattleGrid grid, bool forcedAI = false) => new(AllBeats(sp, grid, forcedAI));
 
-    private static IEnumerable<TurnBeat> AllBeats(IFighter sp, IBattleGrid grid)
+    /// <summary>The AI decides a turn in auto battle, for a foe, and in a battle it fights for the player; the player decides the rest.</summary>
+    public static bool DecidedByAI(IFighter fighter, bool forcedAI)
+    {
+        ArgumentNullException.ThrowIfNull(fighter);
+        return Configer.IsAutoBattle || fighter.Team != 1 || forcedAI;
+    }
+
+    private static IEnumerable<TurnBeat> AllBeats(IFighter sp, IBattleGrid grid, bool forcedAI)
     {
         ArgumentNullException.ThrowIfNull(sp);
         ArgumentNullException.ThrowIfNull(grid);
@@ -74,7 +82,9 @@ public static class TurnStart
             yield return beat;
         }
 
-        yield return turn.Lost ? new TurnBeat.End() : new TurnBeat.Decide(sp);
+        // A turn lost or handed on has used its gauge: the fighter waits for it to fill again.
+        sp.Sp = 0;
+        yield return turn.Lost ? new TurnBeat.End() : new TurnBeat.Decide(sp, DecidedByAI(sp, forcedAI));
     }
 
     private const string RoarSound = "音效.咆哮";
@@ -276,7 +286,7 @@ public static class TurnStart
         }
     }
 
-    // Stun, drunkenness and the illness; a turn lost spends the gauge, and the next fighter is served.
+    // Stun, drunkenness and the illness: a turn lost goes straight to the next fighter.
     private static IEnumerable<TurnBeat> LosesTurn(IFighter sp, IBattleGrid grid, Outcome turn)
     {
         var name = sp.Role?.Name;
@@ -298,7 +308,6 @@ public static class TurnStart
         if (lost)
         {
             yield return new TurnBeat.Text(sp, "晕眩中..", BattleColors.White);
-            sp.Sp = 0;
             turn.Lost = true;
             yield break;
         }
@@ -308,11 +317,7 @@ public static class TurnStart
             grid.Log(name + "由于【令狐冲的怪病】无法行动");
             yield return new TurnBeat.Text(sp, "咳嗽..", BattleColors.Red);
             var doctor = grid.Fighters.Any(s => s.Team == sp.Team && s.Role?.Key == "平一指" && s.Hp >= 2);
-            if (!doctor)
-            {
-                sp.Sp = 0;
-                turn.Lost = true;
-            }
+            turn.Lost = !doctor;
         }
     }
 }

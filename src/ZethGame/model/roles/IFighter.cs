@@ -48,6 +48,9 @@ public interface IFighter
     /// <summary>Moves the fighter to a cell.</summary>
     void SetPos(int x, int y);
 
+    /// <summary>The fighter walks to a cell: it stands there from now on, and its figure, if any, is walked there as the walk shows.</summary>
+    void WalkTo(int x, int y);
+
     /// <summary>
     /// Puts an effect on the fighter, replacing one of the same name; true when the name is new on the
     /// fighter, so its name is to pop up over it.

@@ -487,10 +487,6 @@ public static class SaveManager
     /// <inheritdoc cref="SavePassPhrase.CRC16_C"/>
     public static string CRC16_C(string str) => SavePassPhrase.CRC16_C(str);
 
-    /// <inheritdoc cref="SavePassPhrase.ReadPassPhrase"/>
-    internal static string ReadPassPhrase(string? variable, string programFolder, out string? fault) =>
-        SavePassPhrase.ReadPassPhrase(variable, programFolder, out fault);
-
     /// <summary>
     /// Writes a file through a temporary file that then replaces it, so a crash never leaves half a slot;
     /// as the preference store's file is put in place (<see cref="StoreFiles"/>).

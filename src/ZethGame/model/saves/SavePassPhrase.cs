@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
-using System.Text.Json;
 using ZethEngine;
 
 namespace ZethGame;
@@ -20,18 +19,16 @@ public static class SavePassPhrase
     public const string DefaultPassPhrase = "Zeth#6";
 
     /// <summary>The environment variable that sets the pass phrase; it wins over the settings file.</summary>
-    public const string PassPhraseVariable = "ZETHGAME_SAVE_PASSPHRASE";
+    public const string PassPhraseVariable = SettingsFile.PassPhraseVariable;
 
-    /// <summary>The settings file beside the program, a JSON object.</summary>
-    public const string SettingsFileName = "settings.json";
+    /// <summary>The settings file, a JSON object, in the player's settings folder or beside the program.</summary>
+    public const string SettingsFileName = SettingsFile.FileName;
 
     /// <summary>The entry of the settings file that sets the pass phrase.</summary>
-    public const string PassPhraseSetting = "save_passphrase";
+    public const string PassPhraseSetting = SettingsFile.PassPhraseEntry;
 
     /// <summary>The title of the box that tells the player the pass phrase setting cannot be used.</summary>
     public const string FailureNoticeTitle = "存档设置有误";
-
-    private const int PassPhraseLength = 6;
 
     // The eight shift steps of one byte, worked out once for each of the 256 byte values.
     private static readonly ushort[] CrcTable = MakeCrcTable();
@@ -40,7 +37,8 @@ public static class SavePassPhrase
     /// The pass phrase of the envelope: six printable ASCII characters. It is never logged or shown;
     /// changing it makes every stored slot and the global record unreadable. It is read on first use from
     /// <see cref="PassPhraseVariable"/>, else from <see cref="PassPhraseSetting"/> in
-    /// <see cref="SettingsFileName"/> beside the program, else it is <see cref="DefaultPassPhrase"/>.
+    /// <see cref="SettingsFileName"/> (the player's own, else the one beside the program, see
+    /// <see cref="SettingsFile"/>), else it is <see cref="DefaultPassPhrase"/>.
     /// </summary>
     public static string PassPhrase
     {
@@ -48,7 +46,7 @@ public static class SavePassPhrase
         {
             if (Own.PassPhrase == null)
             {
-                Own.PassPhrase = ReadPassPhrase(Environment.GetEnvironmentVariable(PassPhraseVariable), Platform.DataPath, out Own.PassPhraseFault);
+                Own.PassPhrase = PassPhraseSettings.Read(Environment.GetEnvironmentVariable(PassPhraseVariable), SettingsFile.Find(), out Own.PassPhraseFault);
                 if (Own.PassPhraseFault != null)
                 {
                     StartupNotices.Raise(FailureNoticeTitle, Own.PassPhraseFault + "\n修正之前，存档与全局记录都不会写入。");
@@ -60,7 +58,7 @@ public static class SavePassPhrase
 
         set
         {
-            if (!IsPassPhrase(value))
+            if (!PassPhraseSettings.IsPassPhrase(value))
             {
                 throw new ArgumentException("the pass phrase must be six printable ASCII characters", nameof(value));
             }
@@ -138,89 +136,6 @@ public static class SavePassPhrase
         return (crc >> 8).ToString(CultureInfo.InvariantCulture) + (crc & 0xFF).ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>
-    /// The pass phrase the settings give: the environment variable's value when set, else the settings
-    /// file's entry when there is one, else the built-in one. A setting that is there but cannot be used
-    /// (not six printable ASCII characters, a settings file that does not read, or one that sets other
-    /// things but not the phrase, as a misspelt name does) is never replaced by
-    /// another phrase in silence: <paramref name="fault"/> then names the setting and what is wrong with
-    /// it, never the value, and the slot store writes nothing until it is mended. The file is read as
-    /// people write it: a byte-order mark, comments and trailing commas are allowed.
-    /// </summary>
-    internal static string ReadPassPhrase(string? variable, string programFolder, out string? fault)
-    {
-        fault = null;
-        if (!string.IsNullOrEmpty(variable))
-        {
-            return Accept(variable, "环境变量 " + PassPhraseVariable, out fault);
-        }
-
-        var file = Path.Combine(programFolder, SettingsFileName);
-        if (!File.Exists(file))
-        {
-            return DefaultPassPhrase;
-        }
-
-        try
-        {
-            var bytes = File.ReadAllBytes(file).AsMemory();
-            if (bytes.Span.StartsWith("\uFEFF"u8))
-            {
-                bytes = bytes[3..];
-            }
-
-            using var settings = JsonDocument.Parse(bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            if (settings.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                return Refuse(SettingsFileName + " 不是一个JSON对象", out fault);
-            }
-
-            if (settings.RootElement.TryGetProperty(PassPhraseSetting, out var entry))
-            {
-                return Accept(entry.ValueKind == JsonValueKind.String ? entry.GetString() : null, SettingsFileName + " 中的 " + PassPhraseSetting, out fault);
-            }
-
-            // A file that sets something, but not the phrase, was most likely meant to set it under a
-            // misspelt name: sealing saves under the built-in phrase would hide them from the phrase the
-            // player chose. An empty object sets nothing and reads as no file at all.
-            var unknown = settings.RootElement.EnumerateObject().Select(p => p.Name).Distinct(StringComparer.Ordinal).ToList();
-            return unknown.Count == 0
-                ? DefaultPassPhrase
-                : Refuse(SettingsFileName + " 中没有 " + PassPhraseSetting + "，只有不认识的设置：" + NameKeys(unknown), out fault);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return Refuse(SettingsFileName + " 无法打开", out fault);
-        }
-        catch (JsonException e)
-        {
-            var where = e.LineNumber is { } line ? string.Format(CultureInfo.InvariantCulture, "（第{0}行）", line + 1) : "";
-            return Refuse(SettingsFileName + " 的格式有误" + where, out fault);
-        }
-
-        static string Accept(string? value, string where, out string? fault)
-        {
-            fault = null;
-            return IsPassPhrase(value) ? value! : Refuse(where + " 不是六个可打印的ASCII字符", out fault);
-        }
-
-        // The first few keys, each cut short: the box has room for a line or two.
-        static string NameKeys(List<string> keys)
-        {
-            const int Named = 4;
-            const int Longest = 32;
-            var named = string.Join("、", keys.Take(Named).Select(k => k.Length > Longest ? k[..Longest] + "…" : k));
-            return keys.Count > Named ? named + string.Format(CultureInfo.InvariantCulture, "等{0}项", keys.Count) : named;
-        }
-
-        static string Refuse(string what, out string? fault)
-        {
-            fault = "存档密码设置有误：" + what;
-            Log.Error("The save pass phrase setting cannot be used (" + what + "); no save is written until it is mended");
-            return DefaultPassPhrase;
-        }
-    }
-
     /// <summary>Back to the pass phrase of the settings. For tests.</summary>
     internal static void ResetForTests()
     {
@@ -229,8 +144,6 @@ public static class SavePassPhrase
         Own.Key = null;
     }
 
-    private static bool IsPassPhrase(string? value) =>
-        value != null && value.Length == PassPhraseLength && value.All(c => c is >= ' ' and <= '~');
     internal static bool TryDecipher(string text, byte[] key, out string plain)
     {
         plain = "";

@@ -87,7 +87,9 @@ public class SkillInstance : LearnedSkillBox
             text.Append(SkillText.Line("<color='black'>覆盖类型 {0}</color>\n", GetSkillCoverTypeChinese()));
             text.Append(SkillText.Line("<color='black'>覆盖范围 {0}</color>\n", Size));
             text.Append(SkillText.Line("<color='black'>施展范围 {0}</color>\n", CastSize));
+            text.Append(SkillText.ReachLine(CoverType, CastSize, Size));
             text.Append(SkillText.Line("<color='cyan'>消耗内力 {0}</color>\n", CostMp));
+            text.Append(SkillText.CostGrowthLine(CostMp, CostAt(MaxLevel), MaxLevel));
             text.Append(SkillText.CooldownLine(CurrentCd, Cd));
             text.Append(SuitLine(skill));
             text.Append(GetBuffsString());
@@ -100,6 +102,9 @@ public class SkillInstance : LearnedSkillBox
             return text.ToString();
         }
     }
+
+    /// <summary>What a cast would cost at another level of the same art, for the same owner.</summary>
+    public int CostAt(int otherLevel) => otherLevel == level ? CostMp : new SkillInstance { name = name, level = otherLevel, Owner = Owner }.CostMp;
 
     /// <summary>
     /// Adds experience from a cast or a reward, with the owner's understanding ("wuxing") as a bonus;

@@ -49,6 +49,13 @@ public interface ISceneController
     /// <summary>Opens hero creation through the loading scene.</summary>
     void RollRole();
 
+    /// <summary>
+    /// Hero creation backed out of before its first question: a next round or a fresh start chosen at an
+    /// ending goes back to that choice, the game as it stood there; false when hero creation was opened
+    /// otherwise (the title's new game), and nothing changed.
+    /// </summary>
+    bool BackOutOfHeroCreation();
+
     /// <summary>Plays a story started from the title screen, such as the about page.</summary>
     void OpenFromTitle(string story);
 

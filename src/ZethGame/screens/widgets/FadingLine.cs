@@ -9,6 +9,8 @@ namespace ZethGame;
 /// </summary>
 public sealed class FadingLine : Behaviour
 {
+    private static PerSession Own => PerSession.InCurrentSession;
+
     /// <summary>How long the line stands at full strength, in real seconds (the battle's speed-up does not shorten it).</summary>
     public const float HoldSeconds = 1.6f;
 
@@ -30,6 +32,24 @@ public sealed class FadingLine : Behaviour
         SetAlpha(1);
         Owner.SetActive(true);
     }
+
+    /// <summary>
+    /// Leaves a line for the screen that comes next, as the one it was said on gives way (a load leaves
+    /// the title, the save panel or the game-over screen for the map); the next screen's line says it.
+    /// </summary>
+    public static void SayOnNextScreen(string text) => Own.Waiting = text;
+
+    /// <summary>Says the line left for this screen, once; nothing when none waits.</summary>
+    public void SayWaiting()
+    {
+        if (Own.Waiting is { } text)
+        {
+            Own.Waiting = null;
+            Say(text);
+        }
+    }
+
+    internal static void ResetForTests() => Own.Waiting = null;
 
     protected override void OnFrame()
     {
@@ -70,5 +90,10 @@ public sealed class FadingLine : Behaviour
         var line = box.Owner.AddComponent<FadingLine>();
         box.Owner.SetActive(false);
         return line;
+    }
+
+    private sealed class PerSession : SessionSet<PerSession>
+    {
+        public string? Waiting;
     }
 }

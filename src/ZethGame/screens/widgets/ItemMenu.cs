@@ -34,6 +34,7 @@ public sealed class ItemMenu : Behaviour
     public List<(ItemFilter Filter, SceneObject Tab)> Tabs { get; } = [];
 
     private ItemFilter _filter = ItemFilter.All;
+    private float? _tabPitch;
     private string _title = "";
     private IDictionary<ItemInstance, int> _items = new Dictionary<ItemInstance, int>();
     private CommonSettings.ObjectCallBack? _callback;
@@ -61,8 +62,40 @@ public sealed class ItemMenu : Behaviour
     /// </summary>
     public Func<ItemInstance, string>? RowNote { get; set; }
 
-    /// <summary>The tab shown; kept from one opening to the next.</summary>
+    /// <summary>The tab shown; kept from one opening to the next while it has something to show.</summary>
     public ItemFilter Filter => _filter;
+
+    /// <summary>What the list says when it holds nothing: a chooser of one kind names the kind. Set by the caller before it shows the list.</summary>
+    public string EmptyLine { get; set; } = EmptyText;
+
+    /// <summary>
+    /// Only the tabs that have something to show are offered, side by side in the middle ("全部" always);
+    /// a tab kept from an earlier opening that this list cannot fill gives way to "全部".
+    /// </summary>
+    private void ShowFillableTabs()
+    {
+        var shown = Tabs.Where(t => t.Filter == ItemFilter.All || _items.Keys.Any(i => t.Filter.Passes(i.Type))).ToList();
+        if (!shown.Exists(t => t.Filter == _filter))
+        {
+            _filter = ItemFilter.All;
+        }
+
+        // The tabs' spacing as laid out, read before the first move.
+        var pitch = _tabPitch ??= Tabs.Count < 2 ? 0 : Math.Abs((Tabs[1].Tab.GetRect()?.AnchoredPosition.X ?? 0) - (Tabs[0].Tab.GetRect()?.AnchoredPosition.X ?? 0));
+        foreach (var (_, tab) in Tabs)
+        {
+            tab.SetActive(false);
+        }
+
+        for (var i = 0; i < shown.Count; i++)
+        {
+            shown[i].Tab.SetActive(true);
+            if (shown[i].Tab.GetRect() is { } rect)
+            {
+                rect.AnchoredPosition = rect.AnchoredPosition with { X = (i - ((shown.Count - 1) / 2f)) * pitch };
+            }
+        }
+    }
 
     public void Show(string title, IDictionary<ItemInstance, int> items, CommonSettings.ObjectCallBack callback, CommonSettings.VoidCallBack? cancelCallback = null, CommonSettings.JudgeCallback? isItemActiveCallback = null)
     {
@@ -98,6 +131,8 @@ public sealed class ItemMenu : Behaviour
             return;
         }
 
+        ShowFillableTabs();
+
         // Each key text is built once: it is made afresh at every read.
         var kept = new List<(string Key, ItemInstance Item, int Count)>(_items.Count);
         foreach (var (item, count) in _items)
@@ -117,6 +152,11 @@ public sealed class ItemMenu : Behaviour
 
         PlaceRows(menu, rebind: true);
         EmptyTextObj?.SetActive(_stacks.Count == 0);
+        if (EmptyTextObj?.GetComponent<Label>() is { } empty)
+        {
+            empty.Text = EmptyLine;
+        }
+
         foreach (var (filter, tab) in Tabs)
         {
             TabMark.Set(tab, filter == _filter);

@@ -3,7 +3,7 @@ using ZethEngine;
 using ZethEngine.UI;
 using ZethGame;
 
-/// <summary>The hover tip of a map location: title, text with the time it costs, and an optional picture, beside the pointer.</summary>
+/// <summary>The hover tip of a map location: title, text with the time it costs, and an optional picture, beside its marker or the pointer.</summary>
 public sealed class SuggestPanelUI : Behaviour
 {
     public const string TimeCostFormat = "\n<color='red'>\n消耗时间:{0}</color>";
@@ -20,7 +20,11 @@ public sealed class SuggestPanelUI : Behaviour
     private const float TitleHeight = 32;
     private const float Gap = 10;
 
-    public void Show(Picture? image, string title, string text, int timeCost)
+    /// <summary>
+    /// Shows the tip; with a <paramref name="marker"/>, beside it and clear of <paramref name="keepClear"/>
+    /// (the map's other markers, the hero's token), else beside the pointer.
+    /// </summary>
+    public void Show(Picture? image, string title, string text, int timeCost, SceneObject? marker = null, IEnumerable<SceneObject>? keepClear = null)
     {
         PanelKit.SetText(Owner, "TitleText", title ?? "");
         var body = text ?? "";
@@ -40,8 +44,17 @@ public sealed class SuggestPanelUI : Behaviour
         }
 
         var height = Fit(image != null);
-        PanelKit.PlaceFromCentre(Owner.GetRect(), KeptOnScreen(Placement(PanelKit.PointerFromCentre(this)), height));
         Owner.SetActive(true);
+        var canvas = Owner.GetComponentInParent<Canvas>();
+        if (marker == null || canvas == null || UISystem.ScreenBoundsOf(marker) is not { } markerBounds)
+        {
+            PanelKit.PlaceFromCentre(Owner.GetRect(), KeptOnScreen(Placement(PanelKit.PointerFromCentre(this)), height));
+            return;
+        }
+
+        var clear = (keepClear ?? []).Select(UISystem.ScreenBoundsOf).OfType<RectF>().Select(c => ItemPreviewPanelUI.ToCanvas(canvas, c)).ToList();
+        var place = TipPlacement.Place(new Vector2(Width, height), ItemPreviewPanelUI.ToCanvas(canvas, markerBounds), clear, canvas.Size);
+        PanelKit.PlaceFromCentre(Owner.GetRect(), new Vector2(place.X - (canvas.Size.X / 2), (canvas.Size.Y / 2) - place.Y));
     }
 
     // The title and the text stand to the left of the picture, never under it, and the box ends below

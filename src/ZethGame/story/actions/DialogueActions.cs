@@ -19,7 +19,7 @@ public static class DialogueActions
         add("DIALOG", Dialog, Speaker);
         add("SELECT", Select, Speaker);
         add("SUGGEST", call => call.Box(call.Fields[0]));
-        add("CHANGE_FEMALE_NAME", call => call.Map.nameInputPanel?.Show(MapUI.DefaultHeroineName, call.FemaleNameCallback));
+        add("CHANGE_FEMALE_NAME", call => call.Map.nameInputPanel?.Show(MapUI.DefaultHeroineName, call.FemaleNameCallback, NameInputPanel.HeroineNameTitle));
         add("BATTLE", Battle, new(ValueTarget.Battle));
         add("TOUCH", Touch, new(ValueTarget.Touch, 0));
         add("SHOP", Shop, new(ValueTarget.Shop, 0));

@@ -39,18 +39,7 @@ public static class SceneScreenKeywords
         add("shop", (engine, value) => engine.OpenShop(value), new(ValueTarget.Shop));
         add("xilian", (_, _) => GameEngine.MapScreen()?.ShowXilian());
         add("story", (_, value) => OnMap(screen => screen.LoadStory(value)), new(ValueTarget.Story));
-        add("nextZhoumu", (engine, _) =>
-        {
-            var state = RuntimeData.Instance;
-            state.Round += 1;
-            if (GlobalData.GetParam(GlobalData.MAX_ROUND_KEY) < state.Round)
-            {
-                GlobalData.SetParam(GlobalData.MAX_ROUND_KEY, state.Round);
-                GlobalData.Save();
-            }
-
-            engine.Restart();
-        });
+        add("nextZhoumu", (engine, _) => engine.NextRound());
         add("map", (engine, value) => engine.ArriveOnMap(value), new(ValueTarget.Map));
         add("runtimestory", (engine, _) => OnMap(screen => screen.LoadStory(engine.RuntimeStory, engine.RuntimeCallback)));
         add("restart", (engine, _) => engine.Restart());

@@ -124,12 +124,13 @@ public sealed class TurnBeatTests : CombatStatics
 
         var seen = TurnStart.Beats(sp, BattleGrid.Over(Field.Sprites)).Select(Describe).ToList();
 
+        // Lost or handed on, the turn has used the gauge.
         Assert.Equal(beats.Split('|'), seen);
-        Assert.Equal(condition.Length > 0 ? 0 : 100, sp.Sp);
+        Assert.Equal(0, sp.Sp);
     }
 
     [Theory]
-    [InlineData("ai", "decide 行者|walk|wait 0.1|cast|pose 行者 Standing", true)]
+    [InlineData("ai", "decide 行者 ai|walk|wait 0.1|cast|pose 行者 Standing", true)]
     [InlineData("cast", "decide 行者|choice 行者|cast|pose 行者 Standing", true)]
     [InlineData("move rest", "decide 行者|choice 行者|walk 行者 3,1|choice 行者 walked|rest", false)]
     [InlineData("move ai", "decide 行者|choice 行者|walk 行者 4,2|choice 行者 walked|walk|wait 0.1|cast", true)]
@@ -139,8 +140,8 @@ public sealed class TurnBeatTests : CombatStatics
         var skill = LineSkill(sp);
         var foe = Fighter("敌手", 2, 5, 2);
         var grid = BattleGrid.Over(Field.Sprites);
-        // "ai" alone is a turn the AI decides; after the player's walk it is the player handing the turn over.
-        var turn = new PlayerTurn { IsAI = choices == "ai" };
+        // "ai" alone is a battle the AI fights for the player; after the player's walk it is the player handing the turn over.
+        var turn = new PlayerTurn { Battle = new Battle { ForceAI = choices == "ai" } };
         foreach (var choice in choices.Split(' '))
         {
             switch (choice)
@@ -155,7 +156,7 @@ public sealed class TurnBeatTests : CombatStatics
                 case "rest":
                     turn.Choose(new TurnChoice.Rest());
                     break;
-                case "ai" when !turn.IsAI:
+                case "ai" when !turn.ForcedAI:
                     turn.Choose(new TurnChoice.ToAI());
                     break;
             }
@@ -179,6 +180,61 @@ public sealed class TurnBeatTests : CombatStatics
         Assert.Equal(!casts, grid.LogText.Contains("行者休息。", StringComparison.Ordinal));
         Assert.False(turn.HasChoice);
 
+    }
+
+    [Fact]
+    public void A_foes_whole_turn_reads_from_one_call_the_rules_handing_it_to_the_AI()
+    {
+        var hero = Fighter("行者", 1, 3, 2);
+        var foe = Fighter("敌手", 2, 5, 2);
+        LineSkill(foe);
+        foe.Sp = 100;
+        var grid = BattleGrid.Over(Field.Sprites);
+        var turn = new PlayerTurn();
+
+        var seen = BattleTurn.Beats(new CastStage(foe, turn, grid, grid), new BattleAI(grid, () => foe)).Select(Describe).ToList();
+
+        // No one chooses for a foe: the script goes from the decision through the AI's walk and cast to the end.
+        var plan = turn.AIResult!;
+        Assert.Equal(["decide 敌手 ai", "walk 敌手 " + plan.MoveX + "," + plan.MoveY, "wait 0.1", "cast"], seen.Take(4));
+        Assert.DoesNotContain(seen, line => line.StartsWith("choice", StringComparison.Ordinal));
+        Assert.Equal("end", seen[^1]);
+        Assert.True(turn.IsAI);
+        Assert.Equal(0, foe.Sp);
+        Assert.True(hero.Hp < hero.MaxHp);
+        Assert.Contains("敌手施展【试剑】", grid.LogText, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_players_move_then_cast_reads_from_one_call_and_strikes_from_the_new_cell()
+    {
+        var sp = Fighter("行者", 1, 1, 2);
+        var skill = LineSkill(sp);
+        var cover = skill.GetSkillCoverBlocks(5, 1, 4, 1);
+        var foe = Fighter("敌手", 2, cover[^1].X, cover[^1].Y);
+        Assert.DoesNotContain(skill.GetSkillCoverBlocks(5, 1, 1, 2), c => c.X == foe.X && c.Y == foe.Y);
+        var grid = BattleGrid.Over(Field.Sprites);
+        var turn = new PlayerTurn();
+        turn.Choose(new TurnChoice.Move(4, 1));
+        turn.Choose(new TurnChoice.Cast());
+
+        // The fighter stands on the new cell as the walk is handed out, before any figure has walked there.
+        var seen = new List<string>();
+        foreach (var beat in BattleTurn.Beats(new CastStage(sp, turn, grid, grid), new BattleAI(grid, () => sp)))
+        {
+            if (beat is TurnBeat.Walk walk)
+            {
+                Assert.Equal((4, 1), (sp.X, sp.Y));
+                Assert.Equal([(1, 2), (4, 1)], new[] { walk.Way[0], walk.Way[^1] }.Select(n => (n.X, n.Y)));
+                (turn.Skill, turn.TargetX, turn.TargetY) = (skill, 5, 1);
+            }
+
+            seen.Add(Describe(beat));
+        }
+
+        Assert.Equal(["decide 行者", "choice 行者", "walk 行者 4,1", "choice 行者 walked", "cast"], seen.Take(5));
+        Assert.Equal("end", seen[^1]);
+        Assert.True(foe.Hp < foe.MaxHp);
     }
 
     [Fact]
@@ -283,7 +339,7 @@ public sealed class TurnBeatTests : CombatStatics
         TurnBeat.Bars bars => "bars " + bars.Fighter.Role?.Name,
         TurnBeat.Sound or TurnBeat.AnySound => "sound",
         TurnBeat.TurnClip => "clip",
-        TurnBeat.Decide decide => "decide " + decide.Fighter.Role?.Name,
+        TurnBeat.Decide decide => "decide " + decide.Fighter.Role?.Name + (decide.ByAI ? " ai" : ""),
         TurnBeat.Choice choice => "choice " + choice.Fighter.Role?.Name + (choice.Walked ? " walked" : ""),
         TurnBeat.Walk walk => "walk " + walk.Fighter.Role?.Name + " " + walk.X + "," + walk.Y,
         TurnBeat.Cast => "cast",

@@ -93,6 +93,26 @@ public sealed class ModEditorFolderTests : StartupStatics
         Assert.False(AssetBundleManager.IsFailed);
     }
 
+    /// <summary>
+    /// Without any Mod folder the title has no landscape: it stands on paper, so that its ink (the motto,
+    /// the version) still reads, and the content check runs all the same.
+    /// </summary>
+    [Fact]
+    public void WithoutAnyModFolderTheTitleStandsOnPaperAndItsInkReads()
+    {
+        MainMenu.CheckLogPath = _root + "-check.txt";
+        var host = new HeadlessHost(GameSetup.Instance);
+        StartupTests.StartToTitle(host);
+
+        var background = host.Engine.Find("Canvas/Background")!.GetComponent<ZethEngine.UI.Image>()!;
+        Assert.Null(background.Picture);
+        Assert.Equal(SceneStyle.Paper, background.Color);
+        Assert.Contains(MainMenuScene.Motto, host.VisibleTexts);
+        Assert.Contains("v" + GameDefine.InsideVersion, host.VisibleTexts);
+        Assert.Contains("脚本检测完毕", File.ReadAllText(MainMenu.CheckLogPath), StringComparison.Ordinal);
+        File.Delete(MainMenu.CheckLogPath);
+    }
+
     protected override void Dispose(bool disposing)
     {
         base.Dispose(disposing);

@@ -645,7 +645,7 @@ public class SlotStoreTests : StateStatics
             File.WriteAllText(Path.Combine(folder, SaveManager.SettingsFileName), settings);
         }
 
-        Assert.Equal(expected, SaveManager.ReadPassPhrase(variable, folder, out var found));
+        Assert.Equal(expected, PassPhraseSettings.Read(variable, SettingsFile.Find(Path.Combine(DataFolder, "config"), folder), out var found));
         Assert.Equal(fault != null, found != null);
         Assert.Equal(fault != null, Errors.Any());
         if (fault != null)
@@ -659,6 +659,41 @@ public class SlotStoreTests : StateStatics
         Assert.DoesNotContain(Logged, e => e.Message.Contains("Var#66", StringComparison.Ordinal)
             || e.Message.Contains("File#6", StringComparison.Ordinal) || e.Message.Contains("toolong7", StringComparison.Ordinal)
             || e.Message.Contains("Other1", StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// The player's own settings file is read whole in place of the one beside the program: its phrase
+    /// wins, and a fault of its own is told (naming that file) rather than mended by the program's entry.
+    /// </summary>
+    [Theory]
+    [InlineData("{\"save_passphrase\": \"User#6\"}", "{\"save_passphrase\": \"Prog#6\"}", "User#6", false)]
+    [InlineData(null, "{\"save_passphrase\": \"Prog#6\"}", "Prog#6", false)]
+    [InlineData("{\"save_passphrase\": \"User#6\"}", null, "User#6", false)]
+    [InlineData("{\"save_pasphrase\": \"User#6\"}", "{\"save_passphrase\": \"Prog#6\"}", SaveManager.DefaultPassPhrase, true)]
+    [InlineData("{}", "{\"save_passphrase\": \"Prog#6\"}", SaveManager.DefaultPassPhrase, false)]
+    public void ThePlayersOwnSettingsFileReplacesTheProgramsWhole(string? user, string? program, string expected, bool faulty)
+    {
+        var userFolder = Path.Combine(DataFolder, "config");
+        var programFolder = Path.Combine(DataFolder, "program");
+        foreach (var (folder, text) in new[] { (userFolder, user), (programFolder, program) })
+        {
+            Directory.CreateDirectory(folder);
+            if (text != null)
+            {
+                File.WriteAllText(Path.Combine(folder, SettingsFile.FileName), text);
+            }
+        }
+
+        Platform.ConfigPath = userFolder;
+        Platform.DataPath = programFolder;
+        SaveManager.ResetForTests();
+
+        Assert.Equal(expected, SaveManager.PassPhrase);
+        Assert.Equal(faulty, SaveManager.PassPhraseFault != null);
+        if (faulty)
+        {
+            Assert.Contains(Path.Combine(userFolder, SettingsFile.FileName), SaveManager.PassPhraseFault, StringComparison.Ordinal);
+        }
     }
 
     /// <summary>

@@ -229,7 +229,9 @@ public sealed class ExternalSkillTests : SkillStatics
             + "<color='black'>覆盖类型 直线攻击</color>\n"
             + "<color='black'>覆盖范围 2</color>\n"
             + "<color='black'>施展范围 2</color>\n"
+            + "<color='black'>打击范围 打2格内一处，再沿出手方向向后贯穿2格</color>\n"
             + "<color='cyan'>消耗内力 1344</color>\n"
+            + "<color='cyan'>（随等级增长，10级时消耗内力 2736）</color>\n"
             + "<color='red'>技能CD 1/2</color>\n"
             + "<color='cyan'>适性:阴30%</color>\n"
             + "<color='yellow'>特效:缓速(2)</color> <color='yellow'>持续3回合</color> <color='yellow'>命中概率:50%</color>\n"
@@ -240,6 +242,25 @@ public sealed class ExternalSkillTests : SkillStatics
             + "<color='red'>(×)(15级解锁)???</color>\n";
         Assert.Equal(expected, skill.DescriptionInRichtext);
         Assert.Equal(expected.Replace("black", "white", StringComparison.Ordinal), skill.DescriptionInRichtextBlackBg);
+    }
+
+    [Theory]
+    [InlineData(SkillCoverType.RING, 0, 2, "只打身外恰好2格的一圈，贴身与更远的都打不着")]
+    [InlineData(SkillCoverType.NORMAL, 1, 1, "打1格内的一人")]
+    [InlineData(SkillCoverType.CROSS, 0, 1, "以自身为中心，连同前后左右各1格")]
+    [InlineData(SkillCoverType.FACE, 2, 4, "打2格内一处，连同周围5×5的一片")]
+    [InlineData(SkillCoverType.X, 0, 3, "以自身为中心，连同四条斜线各2格")]
+    public void The_reach_line_says_whom_a_cast_can_aim_at_and_which_cells_it_strikes(SkillCoverType shape, int castSize, int size, string words) =>
+        Assert.Equal("<color='black'>打击范围 " + words + "</color>\n", SkillText.ReachLine(shape, castSize, size));
+
+    [Fact]
+    public void An_art_at_its_cap_or_of_a_steady_cost_says_nothing_of_growth()
+    {
+        Define<Skill>("<skill name=\"寒江\" type=\"1\" basepower=\"100\" step=\"10\"/>");
+        Define<Skill>("<skill name=\"定拳\" type=\"0\" basepower=\"3\" step=\"0\"/>");
+        Assert.DoesNotContain("随等级增长", Learn(NewRole(), "寒江", 10).DescriptionInRichtext, StringComparison.Ordinal);
+        Assert.DoesNotContain("随等级增长", Learn(NewRole(), "定拳", 1).DescriptionInRichtext, StringComparison.Ordinal);
+        Assert.Contains("（随等级增长，10级时消耗内力 2736）", Learn(NewRole(), "寒江", 1).DescriptionInRichtext, StringComparison.Ordinal);
     }
 
     [Theory]

@@ -52,6 +52,7 @@ public sealed class SpecialSkillTests : SkillStatics
             + "<color='black'>覆盖类型 点攻击</color>\n"
             + "<color='black'>覆盖范围 0</color>\n"
             + "<color='black'>施展范围 1</color>\n"
+            + "<color='black'>打击范围 打1格内的一人</color>\n"
             + "<color='cyan'>消耗内力 120</color>\n"
             + "<color='yellow'>消耗集气 1</color>\n"
             + "<color='red'>技能CD 4/4</color>\n"

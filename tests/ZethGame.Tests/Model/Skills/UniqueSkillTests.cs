@@ -100,6 +100,7 @@ public sealed class UniqueSkillTests : SkillStatics
             + "<color='black'>覆盖类型 面攻击</color>\n"
             + "<color='black'>覆盖范围 3</color>\n"
             + "<color='black'>施展范围 2</color>\n"
+            + "<color='black'>打击范围 打2格内一处，连同周围3×3的一片</color>\n"
             + "<color='cyan'>消耗内力 1344</color>\n"
             + "<color='yellow'>消耗集气 2</color>\n"
             + "<color='green'>技能CD 0/5</color>\n"

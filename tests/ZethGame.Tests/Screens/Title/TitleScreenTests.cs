@@ -41,6 +41,46 @@ public sealed class TitleScreenTests : StartupStatics
         Assert.False(panel.Owner.ActiveSelf);
     }
 
+    /// <summary>
+    /// A load from the title with the autosave on over another phrase's autosave: the title gives way to
+    /// the map, which says which save it read and when, and tells in its message box, once, that the
+    /// autosave kept the slot it could not open aside.
+    /// </summary>
+    [Fact]
+    public void TheMapALoadLeadsToSaysWhatItReadAndTellsOnceThatTheAutosaveKeptItsSlotAside()
+    {
+        StartupTests.StartToTitle(_host);
+        var state = RuntimeData.Instance;
+        state.CurrentBigMap = "大地图";
+        Assert.True(SaveManager.SetSave("save0", state.Save()));
+        var savedAt = BasePojo.Create<GameSave>(SaveManager.GetSave("save0"))!.CreateTime;
+        SaveManager.PassPhrase = "Other1";
+        var foreign = SaveManager.crcjm("<gamesave name=\"of B\" />");
+        SaveManager.PassPhrase = SaveManager.DefaultPassPhrase;
+        Preferences.SetString(SavePanelUI.AutoSaveSlot, foreign);
+        Configer.IsAutoSave = true;
+        state.Init();
+
+        Assert.True(_host.Click("Canvas/Buttons/Load"));
+        _host.Step();
+        var rows = Menu.savePanelObj!.GetComponent<SavePanelUI>()!.SelectMenuObj!.GetComponent<SelectMenu>()!.selectContent!.Children;
+        _host.Click(UISystem.ScreenBoundsOf(rows[2])!.Value.Center);
+        Assert.True(_host.RunUntil(() => Scenes.ActiveName == SceneNames.Map, maxFrames: 180));
+        _host.Step(2);
+
+        var map = (MapUI)state.mapUI!;
+        Assert.Equal(foreign, Preferences.GetString(SavePanelUI.AutoSaveSlot + "_kept"));
+        Assert.Equal(SavePanelUI.LoadedText("存档1", savedAt), map.QuickSaveLine!.Text);
+        Assert.True(map.QuickSaveLine.Owner.ActiveSelf);
+        var box = map.MessageBoxUIObj!;
+        Assert.True(box.ActiveSelf);
+        Assert.Equal(GameEngine.AutoSaveKeptTitle, PanelKit.LabelOf(box, "TitleText")!.Text);
+        Assert.Contains("“自动存档（保留）”", PanelKit.LabelOf(box, "Text")!.Text, StringComparison.Ordinal);
+        Assert.True(_host.Click(box.FindChild("Button")!.Path));
+        _host.Step(30);
+        Assert.False(box.ActiveSelf);
+    }
+
     [Fact]
     public void TheIdleTitleMakesReadyEveryCharacterAndPictureOfTheLoadListsFirstFrameOnePieceAFrame()
     {

@@ -5,8 +5,7 @@ namespace ContentGen.Generators.Minigames;
 
 /// <summary>
 /// The touch game's pieces in content/builtin/ui/touch: "circle1" to "circle8", a lantern-coloured disc
-/// with a pale rim and its number in ink (128 × 128), and the judgements "perfect", "good", "bad" and
-/// "miss" as outlined letters (320 × 96).
+/// with a pale rim and its number in ink (128 × 128). A tap's judgement is a word the game writes, not a picture.
 /// </summary>
 public static class TouchPictures
 {
@@ -15,10 +14,6 @@ public static class TouchPictures
     public static IReadOnlyList<PictureGenerator> All { get; } =
     [
         .. Enumerable.Range(1, 8).Select(n => (PictureGenerator)new Circle(n)),
-        new Judgement("perfect", "PERFECT", "F6D060"),
-        new Judgement("good", "GOOD", "8FD86A"),
-        new Judgement("bad", "BAD", "F09A4A"),
-        new Judgement("miss", "MISS", "B8B8C0"),
     ];
 
     private sealed class Circle(int number) : PictureGenerator("content/builtin/ui/touch", "circle" + number, 128, 128, transparent: true)
@@ -36,16 +31,6 @@ public static class TouchPictures
             Shapes.Ellipse(canvas, 48, 40, 16, 10, Rgb.Hex("FFFFFF"), 0.25, angle: -0.6, softness: 0.6);
             var size = 64.0;
             StrokeFont.Write(canvas, number.ToString(System.Globalization.CultureInfo.InvariantCulture), 64 - (StrokeFont.Measure("1", size) / 2), 32, size, 9, Rgb.Hex("FFF8E8"), Rgb.Hex("2A1A14"));
-        }
-    }
-
-    private sealed class Judgement(string name, string word, string hue) : PictureGenerator("content/builtin/ui/touch", name, 320, 96, transparent: true)
-    {
-        protected override void Paint(Canvas canvas)
-        {
-            var size = Math.Min(64.0, 300.0 / (word.Length * 0.78));
-            var width = StrokeFont.Measure(word, size);
-            StrokeFont.Write(canvas, word, (Width - width) / 2, (Height - size) / 2, size, 8, Rgb.Hex(hue), Rgb.Hex("2A1A14"));
         }
     }
 }

@@ -39,8 +39,9 @@ public sealed class BurningManorBattle : PictureGenerator
             return (Rgb.Hex("E0743C"), (float)(0.3 * lit));
         });
         Embers(canvas);
-        Ground.Paving(canvas, WallBase, -520, Rgb.Hex("A59A8A"), Rgb.Hex("746A5E"), ink, Rgb.Hex("4C5A45"), 1750, 105, 0.03);
-        Fire.Glow(canvas, 640, WallBase, 700, Rgb.Hex("E0743C"), 0.18);
+        var floor = Ground.LiftBackdrop(canvas, WallBase, c => Paper.Lay(c, Rgb.Hex("CFC6B6"), 1701, 0.03, 0.3));
+        Ground.Paving(canvas, floor, floor - WallBase - 520, Rgb.Hex("A59A8A"), Rgb.Hex("746A5E"), ink, Rgb.Hex("4C5A45"), 1750, 105, 0.03);
+        Fire.Glow(canvas, 640, floor, 700, Rgb.Hex("E0743C"), 0.18);
         Ornaments.Seal(canvas, 1200, 30, 40, 21);
     }
 

@@ -34,9 +34,10 @@ public sealed class CourtyardBattle : PictureGenerator
         });
         MoonGate(canvas, ink);
         Plum(canvas, ink);
-        Ground.Paving(canvas, WallBase, VanishY, Rgb.Hex("B8B2A3"), Rgb.Hex("8F897B"), ink, Rgb.Hex("4C5A45"), 830);
-        Lantern(canvas, 330, 175);
-        Lantern(canvas, 950, 175);
+        var floor = Ground.LiftBackdrop(canvas, WallBase, c => Paper.Lay(c, Paper.Rice, 801, 0.03, 0.25));
+        Ground.Paving(canvas, floor, VanishY + floor - WallBase, Rgb.Hex("B8B2A3"), Rgb.Hex("8F897B"), ink, Rgb.Hex("4C5A45"), 830);
+        Lantern(canvas, 330, 175 + floor - WallBase);
+        Lantern(canvas, 950, 175 + floor - WallBase);
         Ornaments.Seal(canvas, 1200, 30, 40, 12);
     }
 

@@ -26,14 +26,15 @@ public sealed class InnYardBattle : PictureGenerator
         WineFlag(canvas, 930, GroundY - 4, ink);
         Lantern(canvas, 270, 180);
         Lantern(canvas, 690, 180);
-        Ground.Earth(canvas, GroundY, Rgb.Hex("948568"), 0.22, 0.26, 1606);
+        var floor = Ground.LiftBackdrop(canvas, GroundY, c => Paper.Lay(c, Paper.Rice, 1601, 0.03, 0.25));
+        Ground.Earth(canvas, floor, Rgb.Hex("948568"), 0.22, 0.26, 1606);
         var rng = new Rng(1607);
-        Ground.Stones(canvas, GroundY, 4, Rgb.Hex("5A574C"), rng, 1608, (220, 300), (980, 1060), 0.05);
+        Ground.Stones(canvas, floor, 4, Rgb.Hex("5A574C"), rng, 1608, (220, 300), (980, 1060), 0.05);
         Jars(canvas, 95, 470, ink);
         Well(canvas, 1170, 470, ink);
         for (int i = 0; i < 16; i++)
         {
-            Trees.Grass(canvas, rng.Chance(0.5) ? rng.Range(0, 240) : rng.Range(1050, 1280), rng.Range(GroundY + 15, 715), rng.Range(12, 26), 5, Rgb.Hex("56634A"), 0.55, 1620 + i);
+            Trees.Grass(canvas, rng.Chance(0.5) ? rng.Range(0, 240) : rng.Range(1050, 1280), rng.Range(floor + 15, 715), rng.Range(12, 26), 5, Rgb.Hex("56634A"), 0.55, 1620 + i);
         }
         Ornaments.Seal(canvas, 1200, 30, 40, 20);
     }

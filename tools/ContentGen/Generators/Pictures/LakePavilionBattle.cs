@@ -35,7 +35,8 @@ public sealed class LakePavilionBattle : PictureGenerator
             double x = i % 2 == 0 ? rng.Range(300, 500) : rng.Range(840, 1060);
             Trees.Grass(canvas, x, Deck - 2, rng.Range(30, 60), 6, Rgb.Hex("5A6650"), 0.55, 1110 + i);
         }
-        Ground.Boards(canvas, Deck, -620, Rgb.Hex("BBA683"), Rgb.Hex("8C775A"), ink, 1140);
+        var floor = Ground.LiftBackdrop(canvas, Deck, c => Paper.Lay(c, Rgb.Hex("E6E4D4"), 1101, 0.03, 0.25));
+        Ground.Boards(canvas, floor, floor - Deck - 620, Rgb.Hex("BBA683"), Rgb.Hex("8C775A"), ink, 1140);
         for (int i = 0; i < 14; i++)
         {
             Trees.Grass(canvas, rng.Chance(0.5) ? rng.Range(-10, 120) : rng.Range(1160, 1290), rng.Range(600, 730), rng.Range(50, 90), 7, Rgb.Hex("46523E"), 0.75, 1200 + i);

@@ -25,26 +25,28 @@ public sealed class MountainPathBattle : PictureGenerator
         new MountainRange(1004) { BaseY = GroundY + 10, Opacity = 0.75, MistDepth = 110, Texture = 0.55, Contour = 0.65, Color = ink }
             .AddPeak(40, 300, 300, 0.25).AddPeak(1250, 330, 320, -0.25).Paint(canvas);
         Mist.Band(canvas, GroundY, 28, Rgb.Hex("E8E2D0"), 0.6, 1005);
-        Ground.Earth(canvas, GroundY, Rgb.Hex("978A68"), 0.2, 0.25, 1006);
-        Path(canvas);
+        var floor = Ground.LiftBackdrop(canvas, GroundY, c => Paper.Lay(c, Paper.Rice, 1001, 0.03, 0.25));
+        Mist.Band(canvas, floor, 28, Rgb.Hex("E8E2D0"), 0.6, 1005);
+        Ground.Earth(canvas, floor, Rgb.Hex("978A68"), 0.2, 0.25, 1006);
+        Path(canvas, floor);
         var rng = new Rng(1007);
-        Ground.Stones(canvas, GroundY, 8, Rgb.Hex("57564A"), rng, 1008, (10, 230), (1050, 1270), 0.06);
-        Trees.Pine(canvas, 170, GroundY + 20, 300, 1020, ink, 0.9);
-        Trees.Pine(canvas, 1130, GroundY + 5, 210, 1021, ink, 0.7);
+        Ground.Stones(canvas, floor, 8, Rgb.Hex("57564A"), rng, 1008, (10, 230), (1050, 1270), 0.06);
+        Trees.Pine(canvas, 170, floor + 20, 230, 1020, ink, 0.9);
+        Trees.Pine(canvas, 1130, floor + 5, 170, 1021, ink, 0.7);
         for (int i = 0; i < 24; i++)
         {
-            Trees.Grass(canvas, rng.Chance(0.5) ? rng.Range(0, 250) : rng.Range(1030, 1280), rng.Range(GroundY + 20, 715), rng.Range(16, 34), 5, Rgb.Hex("4F5A44"), 0.6, 1030 + i);
+            Trees.Grass(canvas, rng.Chance(0.5) ? rng.Range(0, 250) : rng.Range(1030, 1280), rng.Range(floor + 20, 715), rng.Range(16, 34), 5, Rgb.Hex("4F5A44"), 0.6, 1030 + i);
         }
         Ornaments.Birds(canvas, 800, 110, 3, 60, 9, ink, 0.55, 1060);
         Ornaments.Seal(canvas, 1200, 30, 40, 14);
     }
 
     /// <summary>The path: a paler band of trodden earth winding from the saddle down toward the viewer.</summary>
-    private static void Path(Canvas canvas)
+    private static void Path(Canvas canvas, double top)
     {
-        canvas.Shade((int)GroundY, 720, (x, y) =>
+        canvas.Shade((int)top, 720, (x, y) =>
         {
-            double depth = (y - GroundY) / (720 - GroundY);
+            double depth = (y - top) / (720 - top);
             double centre = 640 + 110 * Math.Sin(y / 95.0) * depth;
             double half = 120 + 380 * depth;
             double d = (x - centre) / half;

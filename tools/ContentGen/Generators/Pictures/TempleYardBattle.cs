@@ -32,7 +32,8 @@ public sealed class TempleYardBattle : PictureGenerator
             return (Rgb.Hex("6E3024"), (float)(0.25 * MathUtil.SmoothStep(0.4, 0.85, stain) + 0.25 * MathUtil.SmoothStep(WallBase - 30, WallBase, y)));
         });
         Censer(canvas, 640, WallBase + 18, ink);
-        Ground.Paving(canvas, WallBase, -720, Rgb.Hex("C3BBA8"), Rgb.Hex("948B79"), ink, Rgb.Hex("4C5A45"), 1310, 135, 0.05);
+        var floor = Ground.LiftBackdrop(canvas, WallBase, c => Paper.Lay(c, Paper.Rice, 1301, 0.03, 0.25));
+        Ground.Paving(canvas, floor, floor - WallBase - 720, Rgb.Hex("C3BBA8"), Rgb.Hex("948B79"), ink, Rgb.Hex("4C5A45"), 1310, 135, 0.05);
         Ornaments.Seal(canvas, 1200, 30, 40, 17);
     }
 

@@ -29,13 +29,21 @@ public sealed class TentCampBattle : PictureGenerator
         Tent(canvas, 230, GroundY + 12, 330, 190, 0.95, 1220);
         Tent(canvas, 1040, GroundY + 4, 250, 140, 0.85, 1230);
         Pennant(canvas, 820, GroundY + 6, ink);
+
+        // The camp stands behind the field: the trodden ground begins at the nearest tent's foot.
+        var floor = Ground.LiftBackdrop(canvas, GroundY + 12, c =>
+        {
+            Paper.Lay(c, Rgb.Hex("E8DFC8"), 1201, 0.035, 0.28);
+            c.Shade((x, y) => (Rgb.Hex("D8B27E"), (float)(0.3 * (1 - MathUtil.SmoothStep(0, GroundY, y)))));
+        });
+        Ground.Earth(canvas, floor, Rgb.Hex("A08A5E"), 0.24, 0.26, 1204);
         CampFire(canvas, 120, 560, ink);
         var rng = new Rng(1240);
-        Ground.Stones(canvas, GroundY, 6, Rgb.Hex("5E574A"), rng, 1241, (200, 300), (1060, 1260), 0.05);
+        Ground.Stones(canvas, floor, 6, Rgb.Hex("5E574A"), rng, 1241, (200, 300), (1060, 1260), 0.05);
         for (int i = 0; i < 34; i++)
         {
             double x = rng.Chance(0.5) ? rng.Range(0, 280) : rng.Range(1000, 1280);
-            Trees.Grass(canvas, x, rng.Range(GroundY + 10, 715), rng.Range(14, 36), 6, Rgb.Hex("7A6A44"), 0.6, 1250 + i);
+            Trees.Grass(canvas, x, rng.Range(floor + 10, 715), rng.Range(14, 36), 6, Rgb.Hex("7A6A44"), 0.6, 1250 + i);
         }
         Ornaments.Seal(canvas, 1200, 30, 40, 16);
     }

@@ -42,10 +42,13 @@ public sealed class TowerFloorBattle : PictureGenerator
             Shapes.Rect(canvas, x - 16, 0, 6, FloorY, ink, 0.35);
             Shapes.Rect(canvas, x - 22, FloorY - 14, 44, 14, Rgb.Hex("6E675A"), 0.95);
         }
+        Rail(canvas, ink);
+        var floor = Ground.LiftBackdrop(canvas, FloorY, c => Paper.Lay(c, Rgb.Hex("D9CDB5"), 1501, 0.03, 0.2));
+
+        // The ceiling's beam stays along the top edge, over the lifted wall.
         Shapes.Rect(canvas, 0, 0, 1280, 40, Rgb.Hex("3B2A20"), 0.95);
         Shapes.Rect(canvas, 0, 36, 1280, 6, ink, 0.6);
-        Rail(canvas, ink);
-        Ground.Boards(canvas, FloorY, -560, Rgb.Hex("B39472"), Rgb.Hex("7E6248"), ink, 1540);
+        Ground.Boards(canvas, floor, floor - FloorY - 560, Rgb.Hex("B39472"), Rgb.Hex("7E6248"), ink, 1540);
         Ornaments.Seal(canvas, 1200, 50, 40, 19);
     }
 

@@ -26,18 +26,21 @@ public sealed class TrialGroundBattle : PictureGenerator
         cliffs.Paint(canvas);
         Waterfall(canvas, 1080, cliffs.RidgeY(1080) + 30, GroundY - 10);
         Mist.Band(canvas, GroundY - 5, 30, Rgb.Hex("ECE8DA"), 0.7, 1404);
-        Ground.Earth(canvas, GroundY, Rgb.Hex("A69A80"), 0.26, 0.22, 1405);
+        var floor = Ground.LiftBackdrop(canvas, GroundY, c => Paper.Lay(c, Rgb.Hex("E4DFD0"), 1401, 0.03, 0.25));
+        Ground.Earth(canvas, floor, Rgb.Hex("A69A80"), 0.26, 0.22, 1405);
         Ring(canvas, ink);
+
+        // The posts and the stele stand along the floor's far edge, behind the field's top row.
         foreach (var (x, seed) in new[] { (410.0, 1410), (530.0, 1411), (750.0, 1412), (870.0, 1413) })
         {
-            Post(canvas, x, GroundY + 8, 120, seed);
+            Post(canvas, x, floor + 8, 120, seed);
         }
-        Stele(canvas, 250, GroundY + 30, ink);
+        Stele(canvas, 250, floor + 8, ink);
         var rng = new Rng(1420);
-        Ground.Stones(canvas, GroundY, 8, Rgb.Hex("56564C"), rng, 1421, (10, 210), (1070, 1270), 0.06);
+        Ground.Stones(canvas, floor, 8, Rgb.Hex("56564C"), rng, 1421, (10, 210), (1070, 1270), 0.06);
         for (int i = 0; i < 18; i++)
         {
-            Trees.Grass(canvas, rng.Chance(0.5) ? rng.Range(0, 200) : rng.Range(1080, 1280), rng.Range(GroundY + 20, 715), rng.Range(14, 30), 5, Rgb.Hex("4F5A44"), 0.6, 1440 + i);
+            Trees.Grass(canvas, rng.Chance(0.5) ? rng.Range(0, 200) : rng.Range(1080, 1280), rng.Range(floor + 20, 715), rng.Range(14, 30), 5, Rgb.Hex("4F5A44"), 0.6, 1440 + i);
         }
         Ornaments.Seal(canvas, 1200, 30, 40, 18);
     }

@@ -11,7 +11,7 @@ namespace ContentGen.Generators.Ui;
 public sealed class TitleLogo : PictureGenerator
 {
     /// <summary>苍: the grass on top, the roof of 仓 and its folded hook below.</summary>
-    private static readonly double[][] Cang =
+    internal static readonly double[][] Cang =
     {
         new[] { 10.0, 20, 7, 50, 18, 6, 90, 19, 8 },
         new[] { 33.0, 7, 8, 35, 18, 7, 37, 29, 5 },
@@ -78,7 +78,7 @@ public sealed class TitleLogo : PictureGenerator
     }
 
     /// <summary>Writes one character's strokes, scaled from the 100-unit box to the picture.</summary>
-    private static void Character(Canvas canvas, IEnumerable<double[]> strokes, double left, double top, double scale, Rgb ink, int seed)
+    internal static void Character(Canvas canvas, IEnumerable<double[]> strokes, double left, double top, double scale, Rgb ink, int seed)
     {
         int n = 0;
         foreach (var s in strokes)

@@ -1,0 +1,99 @@
+using ZethEngine;
+
+namespace ZethGame;
+
+/// <summary>
+/// The map's own saving and loading, and what it tells of saves and loads. F1 writes the quick-save
+/// slot (asking first over a slot that does not open), F2 reads it back at once; the map's message box
+/// tells why the last autosave did not land or that it kept its slot's text aside, once, and the map's
+/// line says which save a load just read.
+/// </summary>
+internal sealed class MapSaveKeys(MapUI map)
+{
+    /// <summary>What F2 says when the quick-save slot holds no save to read.</summary>
+    public const string NoQuickSaveText = "没有可读取的快速存档。";
+
+    /// <summary>Once a frame; <paramref name="talking"/>: a line or a choice waits, which the keys leave alone.</summary>
+    public void OnFrame(bool talking)
+    {
+        // A box the player has not closed yet (a notice) is not written over: the news waits for it.
+        if (map.MessageBoxUIObj is not { ActiveSelf: true } && RuntimeData.Instance.gameEngine is { } engine)
+        {
+            if ((engine.TakeSaveFailure() ?? SaveTickets.TakeFailure()) is { } failure)
+            {
+                map.ShowSaveFailure(failure);
+            }
+            else if (engine.TakeAutoSaveKept() is { } kept)
+            {
+                map.messageBox?.Show(GameEngine.AutoSaveKeptTitle, kept, PanelKit.Ink, null, "确认");
+            }
+        }
+
+        map.QuickSaveLine?.SayWaiting();
+        if (Input.GetKeyDown(Key.F1) && !talking)
+        {
+            QuickSaveAsked();
+        }
+        else if (Input.GetKeyDown(Key.F2) && !talking)
+        {
+            QuickLoad();
+        }
+    }
+
+    /// <summary>
+    /// F1: the game goes into the quick-save slot at once, unless that slot holds a save that does not
+    /// open (another pass phrase's, most likely): then it asks first, as the save panel does before it
+    /// writes over a slot that holds anything.
+    /// </summary>
+    public void QuickSaveAsked()
+    {
+        SaveManager.GetSave(MapUI.QuickSaveSlot, out var unreadable);
+        if (unreadable)
+        {
+            map.QuickSaveConfirmObj?.GetComponent<ConfirmPanel>()?.Show(SavePanelUI.OverwriteQuestion, QuickSave);
+            return;
+        }
+
+        QuickSave();
+    }
+
+    /// <summary>
+    /// The game's state is taken now; sealing and writing it is the store's writer's. The confirmation
+    /// sounds only once the save was written (a frame or two later): a silent key means nothing is kept.
+    /// A failure is told on the map, or where the player is when the map is gone by then.
+    /// </summary>
+    private void QuickSave()
+    {
+        var text = RuntimeData.Instance.Save();
+        SaveTickets.Watch(SaveManager.SaveLater(MapUI.QuickSaveSlot, text), outcome =>
+        {
+            if (outcome.Reason is { } reason)
+            {
+                SaveTickets.TellFailure(reason);
+                return;
+            }
+
+            SaveMark.Saved(text);
+            if (map.Owner is { IsDestroyed: false, ActiveInHierarchy: true })
+            {
+                AudioManager.Instance.PlayEffect(MapUI.EquipEffect);
+                map.QuickSaveLine?.Say(MapUI.QuickSavedText);
+            }
+        });
+    }
+
+    /// <summary>F2, at once and unasked, as the key promises: the quick save read back and its map shown.</summary>
+    private void QuickLoad()
+    {
+        var state = RuntimeData.Instance;
+        var text = SaveManager.GetSave(MapUI.QuickSaveSlot);
+        if (string.IsNullOrEmpty(text) || !state.Load(text))
+        {
+            map.QuickSaveLine?.Say(NoQuickSaveText);
+            return;
+        }
+
+        SavePanelUI.Loaded(SavePanelUI.SlotOf(-2).Title);
+        state.gameEngine?.SwitchGameScene("map", state.CurrentBigMap);
+    }
+}

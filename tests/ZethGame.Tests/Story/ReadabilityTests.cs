@@ -257,6 +257,10 @@ public sealed class ReadabilityTests : StoryStatics
         {
             host.Step();
             host.Engine.FindFirst<SavePanelUI>()!.SelectMenuObj!.GetComponent<SelectMenu>()!.selectContent!.Children[0].GetComponent<SavePanelItemUI>()!.OnClicked();
+
+            // The row holds the save once its write has landed and a frame has answered it.
+            Preferences.WaitForWrites();
+            host.Step();
         }
     }
 

@@ -26,6 +26,13 @@ internal sealed class GameRun
     private const int BattleSeed = 1;
     private const int PairedBlock = 20;
     private const int PairedLeftOut = 2;
+    private const int SaveEvery = 30;
+
+    /// <summary>The map saving as it is played: see <see cref="SaveNow"/>.</summary>
+    public const string SavingMap = "mapsaves";
+
+    /// <summary>The same map arrivals with nothing saved.</summary>
+    public const string QuietMap = "mapquiet";
 
     private readonly string _screen;
     private readonly int _frames;
@@ -45,6 +52,8 @@ internal sealed class GameRun
     private int _wait = -1;
     private bool _measuring;
     private bool _done;
+    private int _saves;
+    private readonly List<int> _asked = new();
 
     private GameRun(string screen, int frames, bool paired)
     {
@@ -56,10 +65,11 @@ internal sealed class GameRun
     public static int Run(string screen, int frames, bool paired)
     {
         var run = new GameRun(screen, frames, paired);
-        // With its sound, as a player runs it (the runs are given OpenAL's null device).
+        // With its sound, as a player runs it (the runs are given OpenAL's null device). The map saving (or
+        // not) runs paced, as a player sees it: a frame the save holds past its refresh shows as a long frame.
         var options = new HostOptions
         {
-            FixedFrameSeconds = 1f / 60f,
+            FixedFrameSeconds = screen is SavingMap or QuietMap ? null : 1f / 60f,
             BeforeTick = run.BeforeTick,
             AfterFrame = run.AfterFrame,
             FrameInstead = paired ? run.FrameInstead : null,
@@ -83,6 +93,20 @@ internal sealed class GameRun
             var fill = Program.Median(run._pairedFill);
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fill reference in the same window p50 {1000 * fill:F2} ms, the game over it {game / fill:F2}"));
             return 0;
+        }
+
+        if (screen is SavingMap or QuietMap)
+        {
+            var sorted = run._times.Order().ToArray();
+            Console.Out.WriteLine(string.Create(
+                CultureInfo.InvariantCulture,
+                $"saves asked {run._saves} max {1000 * sorted[^1]:F2} ms p99 {1000 * sorted[(int)(0.99 * (sorted.Length - 1))]:F2} ms frames over 20 ms {sorted.Count(t => t > 0.020)}"));
+
+            // The frame that asked (a map arrival or a quick-save) and the two after it, where a write held on the game's thread would show.
+            var asking = run._asked.SelectMany(i => run._times.Skip(i).Take(3)).Order().ToArray();
+            Console.Out.WriteLine(string.Create(
+                CultureInfo.InvariantCulture,
+                $"asking frames {asking.Length} p50 {1000 * asking[asking.Length / 2]:F2} ms max {1000 * asking[^1]:F2} ms over 20 ms {asking.Count(t => t > 0.020)}"));
         }
 
         // The share of a frame that is the game's own tick and draw list (the rest is drawing and showing it).
@@ -125,6 +149,13 @@ internal sealed class GameRun
                 break;
             case "map":
                 OpenMap(host, then: () => _measuring = true);
+                break;
+            case SavingMap or QuietMap:
+                OpenMap(host, then: () =>
+                {
+                    _measuring = true;
+                    SaveNow(host, _screen == SavingMap);
+                });
                 break;
             case "battle":
                 RuntimeData.Instance.Init();
@@ -216,6 +247,33 @@ internal sealed class GameRun
             _done = true;
             Host!.Exit();
         }
+    }
+
+    /// <summary>
+    /// The map with a save every <see cref="SaveEvery"/> frames: a quick-save (F1) and an arrival on the map
+    /// with its autosave in turn; or, quiet, the same arrivals with the autosave off.
+    /// </summary>
+    private void SaveNow(GameHost host, bool saving)
+    {
+        if (_done)
+        {
+            return;
+        }
+
+        var engine = RuntimeData.Instance.gameEngine!;
+        Configer.IsAutoSave = saving;
+        if (saving && _saves % 2 == 0)
+        {
+            ((MapUI)RuntimeData.Instance.mapUI!).QuickSaveAsked();
+        }
+        else
+        {
+            engine.SwitchGameScene("map", RuntimeData.Instance.CurrentBigMap);
+        }
+
+        _saves += saving ? 1 : 0;
+        _asked.Add(_times.Count);
+        After(host, SaveEvery, () => SaveNow(host, saving));
     }
 
     internal static void OpenMap(GameHost host, Action then, Action? before = null)

@@ -15,7 +15,9 @@ namespace FrameTiming;
 ///                                            with BARE (benchmarks/BareWindow's program), the bare clear is that program
 ///   FrameTiming bare FRAMES                  the bare clear
 ///   FrameTiming fill FRAMES                  the fill reference
-///   FrameTiming game SCREEN FRAMES           the game: title, map, battle, items10, items100 or items1000
+///   FrameTiming game SCREEN FRAMES           the game: title, map, battle, items10, items100 or items1000; or, paced,
+///                                            mapsaves (a quick-save and an autosave in turn every half second) or
+///                                            mapquiet (the same arrivals on the map, nothing saved)
 ///   FrameTiming paired SCREEN FRAMES         the game and the fill reference in turn in the game's window (see GameRun)
 ///                                            (the battle: six against six, or FRAMETIMING_FIGHTERS in all, 2 to 24)
 ///   FrameTiming openings ROUNDS              the frames that open a panel (see OpeningRun), against the two bare windows
@@ -30,6 +32,9 @@ public static class Program
     public const string Result = "result";
 
     private static readonly string[] Screens = ["title", "map", "battle", "items10", "items100", "items1000"];
+
+    // Timed on their own ("game mapsaves FRAMES"), not in the rounds of "measure": they run paced.
+    private static readonly string[] SavingScreens = [GameRun.SavingMap, GameRun.QuietMap];
 
     public static int Main(string[] args)
     {
@@ -46,7 +51,7 @@ public static class Program
                     return RunBare(fill: false, frames);
                 case "fill" when args.Length == 2:
                     return RunBare(fill: true, frames);
-                case "game" when args.Length == 3 && Screens.Contains(args[1]):
+                case "game" when args.Length == 3 && (Screens.Contains(args[1]) || SavingScreens.Contains(args[1])):
                     return GameRun.Run(args[1], frames, paired: false);
                 case "paired" when args.Length == 3 && Screens.Contains(args[1]):
                     return GameRun.Run(args[1], frames, paired: true);

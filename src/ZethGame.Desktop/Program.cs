@@ -50,8 +50,13 @@ public static class Program
     {
         try
         {
-            using var host = new MonoGameHost(GameSetup.Instance, GameWindow.Options(line));
-            host.Run();
+            using (var host = new MonoGameHost(GameSetup.Instance, GameWindow.Options(line)))
+            {
+                host.Run();
+            }
+
+            // The window closed or the game quit: a save still being written lands before the process ends.
+            Preferences.WaitForWrites();
             return 0;
         }
         catch (Exception e) when (MonoGameHost.LastFrameShown < 0)

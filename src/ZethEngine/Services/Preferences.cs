@@ -1,14 +1,12 @@
-using System.Globalization;
-using System.Text.Encodings.Web;
-using System.Text.Json;
-
 namespace ZethEngine;
 
 /// <summary>
 /// The player's key-value store: integer and text entries, kept in memory and written to one JSON file
-/// in the player's data folder by <see cref="Save()"/>. A JSON number is an integer entry, a JSON string a
-/// text entry. The file is replaced atomically (temporary file, flush, rename), so a crash mid-write
-/// leaves the previous file intact. Save slots live here, so a damaged file is kept aside, never lost,
+/// in the player's data folder by <see cref="Save()"/> (<see cref="StoreJson"/>); a long text entry, a save
+/// slot, is a file of its own beside it, named by the store's file (<see cref="StoreEntryFiles"/>), so a
+/// write costs what changed. Writes run in order on the store's writer (<see cref="StoreWriter"/>), off the
+/// game's thread, from a copy of the entries taken when the write was asked. The file is replaced
+/// atomically (temporary file, flush, rename), so a crash mid-write leaves the previous file intact. Save slots live here, so a damaged file is kept aside, never lost,
 /// and each write keeps the file it replaces (when that one was sound) as <see cref="BackupSuffix"/>:
 /// a file damaged later (a disk fault, a cut copy) gives way to the previous write's entries. A file that
 /// is missing or cannot be read gives way to the backup the same way, and the backup is left alone until
@@ -94,6 +92,11 @@ public static class Preferences
 
                 Own.EntryCheck = value;
                 Own.PassedCheck.Clear();
+                foreach (var (key, text) in Own.Verified)
+                {
+                    Own.PassedCheck[key] = text;
+                }
+
                 if (Own.LoadedFolder != null && (Own.OnDisk != null || Own.Skipped.Count > 0))
                 {
                     RescueDamagedEntries(StorePath(Own.LoadedFolder));
@@ -184,6 +187,23 @@ public static class Preferences
         }
     }
 
+    /// <summary>
+    /// Stores a text entry its owner has just made and knows to be sound (a slot it sealed itself), so the
+    /// check of <see cref="EntryCheck"/> need not read it again before the next write.
+    /// </summary>
+    public static void SetCheckedString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        SetString(key, value);
+        lock (Gate)
+        {
+            if (Own.Entries.TryGetValue(key, out var stored) && stored is string text)
+            {
+                Own.PassedCheck[key] = text;
+            }
+        }
+    }
+
     public static bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -230,80 +250,163 @@ public static class Preferences
     }
 
     /// <summary>
-    /// Writes the store when it changed since the last write; cheap to call often. Returns true when the
-    /// file now matches memory. A failed write logs an error, keeps the old file and keeps the changes
-    /// pending, so the next call tries again.
+    /// Writes the store when it changed since the last write, and waits for the write; cheap to call often.
+    /// Returns true when the file now matches memory. A failed write logs an error, keeps the old file and
+    /// keeps the changes pending, so the next call tries again.
     /// </summary>
     public static bool Save() => Save(out _);
 
     /// <summary>The same, giving the reason of a failed write (null when the file matches memory).</summary>
     public static bool Save(out Exception? failure)
     {
-        failure = null;
+        failure = SaveLater().GetAwaiter().GetResult();
+        return failure == null;
+    }
+
+    /// <summary>
+    /// Takes what memory holds now and hands its write to the store's writer, off the caller's thread, after
+    /// every write asked before it; the task ends with null once the file matches what was taken, or with the
+    /// reason of a failed write (logged; the changes then stay pending for the next write). With nothing
+    /// changed, the task is the last write's, so it still tells when the file matches memory.
+    /// </summary>
+    public static Task<Exception?> SaveLater()
+    {
         lock (Gate)
         {
             EnsureLoaded();
             if (!Own.Dirty)
             {
-                return true;
+                // Inside a write of the line, every write asked before it has ended: one not ended yet was
+                // asked after it, and waiting for it there would wait for ever.
+                return StoreWriter.InWrite && !Own.LastWrite.IsCompleted ? Task.FromResult<Exception?>(null) : Own.LastWrite;
             }
 
             if (Own.WritesRefused != null)
             {
-                failure = new IOException(Own.WritesRefused);
                 Log.Error("The preference store is not written: " + Own.WritesRefused);
-                return false;
+                return Task.FromResult<Exception?>(new IOException(Own.WritesRefused));
             }
 
+            // The checks before a write (the data folder still the one held, the store's link) may read the
+            // store again, so the entries are taken after them.
             var folder = Own.LoadedFolder!;
-            if ((failure = StoreGuards.BeforeWrite(folder, () => ReadAgain(folder))) != null)
+            if (StoreGuards.BeforeWrite(folder, () => ReadAgain(folder)) is { } refused)
             {
-                return false;
+                return Task.FromResult<Exception?>(refused);
             }
 
-            var path = StorePath(folder);
-            var temp = path + ".tmp";
-            try
-            {
-                Directory.CreateDirectory(folder);
-                foreach (var place in (string[])[path, temp, path + BackupSuffix, path + BackupSuffix + ".tmp"])
-                {
-                    StoreFiles.MoveAsideFolder(place);
-                }
+            var taken = new Dictionary<string, object>(Own.Entries, StringComparer.Ordinal);
+            var wiped = Own.Wiped;
+            Own.Dirty = false;
+            Own.Wiped = false;
+            Own.LastWrite = Own.Writer.Enqueue(() => Write(folder, taken, wiped));
+            return Own.LastWrite;
+        }
+    }
 
-                WriteFile(temp, Serialize(Own.Entries));
-                BeforeReplace?.Invoke(temp);
-                if (Own.Wiped)
-                {
-                    // The backup goes first: should the rename then fail, the old file stays whole and
-                    // the wipe stays pending for the next write.
-                    File.Delete(path + BackupSuffix);
-                    File.Move(temp, path, overwrite: true);
-                    StoreFiles.SyncFolder(Path.GetDirectoryName(path)!);
-                    Own.Wiped = false;
-                }
-                else if (Own.OnDisk != null && File.Exists(path))
-                {
-                    Rotate(temp, path);
-                }
-                else
-                {
-                    File.Move(temp, path, overwrite: true);
-                    StoreFiles.SyncFolder(Path.GetDirectoryName(path)!);
-                }
-
-                Own.OnDisk = new Dictionary<string, object>(Own.Entries, StringComparer.Ordinal);
-                Own.Dirty = false;
-                return true;
-            }
-            catch (Exception ex)
+    /// <summary>The store's writer, which also runs the slot store's writes, in one line with the store's own.</summary>
+    public static StoreWriter Writer
+    {
+        get
+        {
+            lock (Gate)
             {
-                Log.Error($"Could not write the preference store {path}: {ex.Message}");
-                TryDelete(temp);
-                TryDelete(path + BackupSuffix + ".tmp");
-                failure = ex;
-                return false;
+                return Own.Writer;
             }
+        }
+    }
+
+    /// <summary>Waits until every write asked so far has ended (the game quitting, its window closing, its title coming back).</summary>
+    public static void WaitForWrites() => Writer.WaitForWrites();
+
+    /// <summary>
+    /// Writes the entries taken from memory as the store's file in <paramref name="folder"/>: where every
+    /// write of the store begins, on the writer's line. Null when the file now holds them, else why not; a
+    /// failed write puts the changes back as pending.
+    /// </summary>
+    private static Exception? Write(string folder, Dictionary<string, object> taken, bool wiped)
+    {
+        var path = StorePath(folder);
+        var temp = path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(folder);
+            foreach (var place in (string[])[path, temp, path + BackupSuffix, path + BackupSuffix + ".tmp"])
+            {
+                StoreFiles.MoveAsideFolder(place);
+            }
+
+            var named = new HashSet<string>(StringComparer.Ordinal);
+            WriteFile(temp, StoreJson.Serialize(taken, path, Own.Files, named));
+            BeforeReplace?.Invoke(temp);
+            HashSet<string>? backupNamed;
+            if (wiped)
+            {
+                // The backup goes first: should the rename then fail, the old file stays whole and
+                // the wipe stays pending for the next write.
+                File.Delete(path + BackupSuffix);
+                File.Move(temp, path, overwrite: true);
+                StoreFiles.SyncFolder(Path.GetDirectoryName(path)!);
+                backupNamed = [];
+            }
+            else if (OnDisk() != null && File.Exists(path))
+            {
+                backupNamed = Rotate(temp, path);
+            }
+            else
+            {
+                File.Move(temp, path, overwrite: true);
+                StoreFiles.SyncFolder(Path.GetDirectoryName(path)!);
+                backupNamed = BackupNamed(path);
+            }
+
+            lock (Gate)
+            {
+                Own.OnDisk = taken;
+                Own.DiskNamed = named;
+            }
+
+            if (backupNamed != null)
+            {
+                StoreEntryFiles.Clean(StoreEntryFiles.FolderOf(path), new HashSet<string>(named.Concat(backupNamed), StringComparer.Ordinal));
+            }
+            return null;
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Could not write the preference store {path}: {ex.Message}");
+            TryDelete(temp);
+            TryDelete(path + BackupSuffix + ".tmp");
+            lock (Gate)
+            {
+                Own.Dirty = true;
+                Own.Wiped |= wiped;
+            }
+
+            return ex;
+        }
+    }
+
+    private static Dictionary<string, object>? OnDisk()
+    {
+        lock (Gate)
+        {
+            return Own.OnDisk;
+        }
+    }
+
+    /// <summary>The entry files the backup names, read from its JSON alone.</summary>
+    private static HashSet<string>? BackupNamed(string path)
+    {
+        try
+        {
+            return File.Exists(path + BackupSuffix) ? StoreJson.Names(File.ReadAllBytes(path + BackupSuffix)) : [];
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Unknown names keep every entry file: none is removed this time.
+            Log.Warning($"Could not read the preference store's backup {path + BackupSuffix}: {ex.Message}");
+            return null;
         }
     }
 
@@ -311,6 +414,9 @@ public static class Preferences
     public static void UseFolder(string folder)
     {
         ArgumentNullException.ThrowIfNull(folder);
+
+        // A write under way finishes in the folder it was asked for.
+        WaitForWrites();
         lock (Gate)
         {
             Platform.PersistentDataPath = folder;
@@ -321,8 +427,13 @@ public static class Preferences
     /// <summary>Drops what memory holds; the next use loads again from <see cref="Platform.PersistentDataPath"/>.</summary>
     public static void ResetForTests()
     {
+        WaitForWrites();
         lock (Gate)
         {
+            Own.Files.Forget();
+            Own.Verified.Clear();
+            Own.DiskNamed = null;
+            Own.LastWrite = Task.FromResult<Exception?>(null);
             Own.Entries.Clear();
             Own.LoadedFolder = null;
             Own.Dirty = false;
@@ -347,6 +458,9 @@ public static class Preferences
 
     private static void Load(string folder)
     {
+        Own.Files.Forget();
+        Own.Verified.Clear();
+        Own.DiskNamed = null;
         Own.Entries.Clear();
         Own.PassedCheck.Clear();
         Own.ToldUnreadable.Clear();
@@ -367,6 +481,7 @@ public static class Preferences
 
         var path = StorePath(folder);
         var backup = path + BackupSuffix;
+        var found = new StoreJson.Found();
         string? fault;
         var unreadable = true;
         try
@@ -384,11 +499,22 @@ public static class Preferences
                 return;
             }
 
-            fault = Parse(File.ReadAllBytes(path), Own.Entries, out unreadable, Own.Skipped);
+            fault = StoreJson.Parse(File.ReadAllBytes(path), path, Own.Files, true, Own.Entries, out unreadable, Own.Skipped, found);
         }
         catch (Exception ex)
         {
             fault = ex.Message;
+        }
+
+        // An entry whose damaged file gave way to its previous one is written again, naming that one.
+        Own.Dirty = found.StandIns.Count > 0;
+        Own.DiskNamed = found.Named;
+
+        // A file that holds the very bytes the store wrote needs no check of its owner: it reads as
+        // written (a save slot's check deciphers the whole slot, which the start would pay for each).
+        foreach (var key in found.Verified)
+        {
+            Own.Verified[key] = Own.PassedCheck[key] = (string)Own.Entries[key];
         }
 
         if (fault == null)
@@ -483,7 +609,7 @@ public static class Preferences
     /// </summary>
     private static string? KeepReplacedEntries(string path, Dictionary<string, object> replaced)
     {
-        var bytes = Serialize(replaced);
+        var bytes = StoreJson.Serialize(replaced);
         try
         {
             foreach (var copy in StoreFiles.KeptNames(path))
@@ -560,7 +686,7 @@ public static class Preferences
         var entries = new Dictionary<string, object>(StringComparer.Ordinal);
         try
         {
-            Parse(File.ReadAllBytes(backup), entries, out _);
+            StoreJson.Parse(File.ReadAllBytes(backup), backup, Own.Files, false, entries, out _);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -582,32 +708,69 @@ public static class Preferences
     /// Puts the written temporary file in place of the store, and the store's file (the previous write)
     /// in place of the backup; an entry of the previous write that fails the check (damaged, or unreadable
     /// in this run) while the backup's copy is sound keeps the backup's copy, so the backup never loses a
-    /// sound entry to one that does not read.
+    /// sound entry to one that does not read. Returns the entry files the backup now names. The check runs
+    /// outside the store's lock (a slot's check deciphers it), so the game's thread never waits on it.
     /// </summary>
-    private static void Rotate(string temp, string path)
+    private static HashSet<string> Rotate(string temp, string path)
     {
         var backup = path + BackupSuffix;
         var folder = Path.GetDirectoryName(path)!;
-        var keep = SoundBackupEntries(backup, FailingEntries(Own.OnDisk!).ConvertAll(f => f.Key));
+        Dictionary<string, object> onDisk;
+        HashSet<string> backupNamed;
+        Func<string, string, EntryVerdict>? check;
+        List<(string Key, string Text)> toCheck;
+        lock (Gate)
+        {
+            onDisk = Own.OnDisk!;
+            backupNamed = Own.DiskNamed ?? [];
+            check = Own.EntryCheck;
+            toCheck = check == null ? [] : onDisk.Where(e => e.Value is string text && !(Own.PassedCheck.TryGetValue(e.Key, out var passed) && ReferenceEquals(passed, text)))
+                .Select(e => (e.Key, (string)e.Value)).ToList();
+        }
+
+        var failing = new List<string>();
+        foreach (var (key, text) in toCheck)
+        {
+            if (check!(key, text) != EntryVerdict.Sound)
+            {
+                failing.Add(key);
+            }
+            else
+            {
+                lock (Gate)
+                {
+                    Own.PassedCheck[key] = text;
+                }
+            }
+        }
+
+        Dictionary<string, object> keep;
+        lock (Gate)
+        {
+            keep = SoundBackupEntries(backup, failing);
+        }
+
         if (keep.Count == 0)
         {
             File.Replace(temp, path, backup);
             StoreFiles.SyncFolder(folder);
-            return;
+            return backupNamed;
         }
 
-        var entries = new Dictionary<string, object>(Own.OnDisk!, StringComparer.Ordinal);
+        var entries = new Dictionary<string, object>(onDisk, StringComparer.Ordinal);
         foreach (var (key, value) in keep)
         {
             entries[key] = value;
         }
 
         var backupTemp = backup + ".tmp";
-        WriteFile(backupTemp, Serialize(entries));
+        backupNamed = new HashSet<string>(StringComparer.Ordinal);
+        WriteFile(backupTemp, StoreJson.Serialize(entries, path, Own.Files, backupNamed, current: false));
         File.Move(backupTemp, backup, overwrite: true);
         StoreFiles.SyncFolder(folder);
         File.Move(temp, path, overwrite: true);
         StoreFiles.SyncFolder(folder);
+        return backupNamed;
     }
 
     /// <summary>
@@ -636,7 +799,7 @@ public static class Preferences
                 return "starting empty";
             }
 
-            fault = Parse(File.ReadAllBytes(backup), Own.Entries, out _);
+            fault = StoreJson.Parse(File.ReadAllBytes(backup), backup, Own.Files, true, Own.Entries, out _);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -650,87 +813,6 @@ public static class Preferences
 
         Own.Entries.Clear();
         return $"the previous write {backup} is damaged too ({fault}); starting empty";
-    }
-
-    /// <summary>
-    /// Fills the entries from a file's bytes; returns a description of the damage, or null when the file
-    /// was sound. <paramref name="unreadable"/> tells whether nothing could be read at all.
-    /// </summary>
-    private static string? Parse(byte[] bytes, Dictionary<string, object> entries, out bool unreadable, HashSet<string>? skipped = null)
-    {
-        unreadable = true;
-
-        // A text editor may have put a UTF-8 byte-order mark in front; the JSON reader refuses it.
-        var json = bytes.AsMemory();
-        if (json.Span.StartsWith("\uFEFF"u8))
-        {
-            json = json[3..];
-        }
-
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(json);
-        }
-        catch (JsonException ex)
-        {
-            return ex.Message;
-        }
-
-        using (document)
-        {
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                return "not a JSON object";
-            }
-
-            // Sound entries survive one bad entry: the others may be the player's saves.
-            unreadable = false;
-            var badEntries = 0;
-            foreach (var property in document.RootElement.EnumerateObject())
-            {
-                switch (property.Value.ValueKind)
-                {
-                    case JsonValueKind.Number when property.Value.TryGetInt32(out var number):
-                        entries[property.Name] = number;
-                        break;
-                    case JsonValueKind.String:
-                        entries[property.Name] = property.Value.GetString()!;
-                        break;
-                    default:
-                        badEntries++;
-                        skipped?.Add(property.Name);
-                        break;
-                }
-            }
-
-            return badEntries == 0 ? null : string.Format(CultureInfo.InvariantCulture, "{0} unreadable entries skipped", badEntries);
-        }
-    }
-
-    private static byte[] Serialize(Dictionary<string, object> entries)
-    {
-        var buffer = new MemoryStream();
-        var options = new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
-        using (var writer = new Utf8JsonWriter(buffer, options))
-        {
-            writer.WriteStartObject();
-            foreach (var (key, value) in entries.OrderBy(e => e.Key, StringComparer.Ordinal))
-            {
-                if (value is int number)
-                {
-                    writer.WriteNumber(key, number);
-                }
-                else
-                {
-                    writer.WriteString(key, (string)value);
-                }
-            }
-
-            writer.WriteEndObject();
-        }
-
-        return buffer.ToArray();
     }
 
     /// <summary>Copies a damaged store file beside itself under a name no earlier copy uses; returns that name.</summary>
@@ -786,5 +868,16 @@ public static class Preferences
         public bool Wiped;
         public string? WritesRefused;
         public Action<string>? BeforeReplace;
+        public readonly StoreWriter Writer = new();
+        public readonly StoreEntryFiles Files = new();
+
+        // The write handed to the writer last: what a save with nothing new to write waits for.
+        public Task<Exception?> LastWrite = Task.FromResult<Exception?>(null);
+
+        // The entries read from their own files as the store wrote them: sound whatever the check, until changed.
+        public readonly Dictionary<string, string> Verified = new(StringComparer.Ordinal);
+
+        // The entry files the store's file names, as it was read or last written; null before either.
+        public HashSet<string>? DiskNamed;
     }
 }

@@ -233,7 +233,7 @@ public sealed class ADUtils : Behaviour
 
         Preferences.SetString(AdTimeMinKey, (now / 60).ToString(CultureInfo.InvariantCulture));
         Preferences.SetString(DayCountKey, count.ToString(CultureInfo.InvariantCulture));
-        Preferences.Save();
+        _ = Preferences.SaveLater();
         ShowInterstitialAd();
     }
 

@@ -155,7 +155,7 @@ public static class Configer
             Preferences.DeleteKey(key);
         }
 
-        Preferences.Save();
+        _ = Preferences.SaveLater();
     }
 
     /// <summary>Reads every option from the store again, with its side effects (after the store was wiped: the defaults).</summary>

@@ -60,7 +60,7 @@ public sealed class GameMain : Behaviour
         {
             // The advert pacing counts from this moment; it is never rewritten.
             Preferences.SetString(FirstOpenTimeKey, ToolsHelper.GetCurrTime().ToString(CultureInfo.InvariantCulture));
-            Preferences.Save();
+            _ = Preferences.SaveLater();
         }
 
         GameDefine.TellMissingStoreTarget();

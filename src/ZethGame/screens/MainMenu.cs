@@ -111,6 +111,14 @@ public sealed class MainMenu : Behaviour
             CheckContent();
         }
 
+        // Back from a game: a save still being written lands before the title lists the slots, and one
+        // that failed is told here, where the player now is.
+        SaveTickets.WaitAndSettle();
+        if (SaveTickets.TakeFailure() is { } failure)
+        {
+            StartupNotices.Raise(SaveManager.FailureTitle, failure);
+        }
+
         uiCanvas?.SetActive(true);
         noticesCanvas?.SetActive(true);
         var state = RuntimeData.Instance;

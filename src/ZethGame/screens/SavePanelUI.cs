@@ -85,6 +85,9 @@ public sealed class SavePanelUI : Behaviour
 
     public void OnCloseClicked() => Owner.SetActive(false);
 
+    /// <summary>A save asked from the panel is answered on the first frame after its write ended.</summary>
+    protected override void OnFrame() => SaveTickets.Settle();
+
     /// <summary>
     /// Starts reading the load list ahead for the screen of <paramref name="canvas"/> (the title, as it
     /// starts): the slots, the rows' texts and portraits on a worker (see <see cref="OpenSlotsAhead"/>),
@@ -442,10 +445,25 @@ public sealed class SavePanelUI : Behaviour
             return;
         }
 
+        // The state is taken now; the panel answers once the writer has written it (a frame or two later).
         var text = RuntimeData.Instance.Save();
-        if (SaveManager.TrySetSave(record.Slot, text) is { } reason)
+        SaveTickets.Watch(SaveManager.SaveLater(record.Slot, text), outcome => Saved(record, index, text, outcome));
+    }
+
+    /// <summary>What the panel does once a save into a slot ended: the line that says so, or the box that says why not.</summary>
+    private void Saved(SlotRecord record, int index, string text, SaveOutcome outcome)
+    {
+        var open = Owner is { IsDestroyed: false, ActiveInHierarchy: true };
+        if (outcome.Reason is { } reason)
         {
             Log.Error("存档写入失败: " + record.Slot);
+            if (!open)
+            {
+                // The panel was closed meanwhile: the map tells the player.
+                SaveTickets.TellFailure(reason);
+                return;
+            }
+
             Rebuild();
             MessageBoxObj?.GetComponent<MessageBoxUI>()?.ShowSaveFailure(reason);
             return;
@@ -454,8 +472,11 @@ public sealed class SavePanelUI : Behaviour
         SaveMark.Saved(text);
         GlobalData.SetParam(GlobalData.LAST_SAVE_INDEX, index + 1);
         GlobalData.ParamAdd(GlobalData.SAVE_KEY, 1);
-        Rebuild();
-        DoneLine?.Say(SavedText(record.Title));
+        if (open)
+        {
+            Rebuild();
+            DoneLine?.Say(SavedText(record.Title));
+        }
     }
 
     /// <summary>The line a save leaves, naming the slot as its row does.</summary>

@@ -44,8 +44,9 @@ public sealed record SaveSlotSummary(bool IsEmpty, bool IsBroken, string? Head, 
             return known;
         }
 
-        var summary = BasePojo.Create<GameSave>(saveContent) is { Roles.Count: > 0 } save
-            ? new SaveSlotSummary(false, false, save.Roles[0].head, save.ToString())
+        // Only what the row shows is read: the rest of a long playthrough's record is skipped, not made.
+        var summary = GameSave.ReadSummary(saveContent) is { } read
+            ? new SaveSlotSummary(false, false, read.Head, read.Text)
             : Broken;
         lock (Own.Known)
         {

@@ -573,22 +573,26 @@ public sealed class GameEngine : ISceneController
             return;
         }
 
+        // The state is taken now; the writer seals and writes it while the map goes on.
         var text = state.Save();
-        if (SaveManager.TrySetSave(MapUI.AutoSaveSlot, text, out var kept) is { } reason)
+        SaveTickets.Watch(SaveManager.SaveLater(MapUI.AutoSaveSlot, text), outcome =>
         {
-            // The map may still be loading: it tells the player on its next frame.
-            SaveFailure = reason;
-            return;
-        }
+            if (outcome.Reason is { } reason)
+            {
+                // The map may still be loading: it tells the player on its next frame.
+                SaveFailure = reason;
+                return;
+            }
 
-        SaveMark.Saved(text);
-        if (kept != null)
-        {
-            // The autosave asks nobody: what it found in its slot and could not open is kept, and the
-            // map tells the player once, on its next frame (the screen the switch leaves, the title's
-            // load list, must not take the word with it).
-            AutoSaveKept = string.Format(CultureInfo.InvariantCulture, AutoSaveKeptText, SavePanelUI.KeptTitle(kept));
-        }
+            SaveMark.Saved(text);
+            if (outcome.KeptAs is { } kept)
+            {
+                // The autosave asks nobody: what it found in its slot and could not open is kept, and the
+                // map tells the player once, on its next frame (the screen the switch leaves, the title's
+                // load list, must not take the word with it).
+                AutoSaveKept = string.Format(CultureInfo.InvariantCulture, AutoSaveKeptText, SavePanelUI.KeptTitle(kept));
+            }
+        });
     }
 
     public const string AutoSaveKeptTitle = "自动存档无法读取";
@@ -757,7 +761,7 @@ public sealed class GameEngine : ISceneController
     internal static void ClearEntry(string key)
     {
         Preferences.DeleteKey(key);
-        Preferences.Save();
+        _ = Preferences.SaveLater();
         if (SaveManager.UsesFiles && SaveManager.IsPlayerSlot(key))
         {
             SaveManager.DeleteSave(key);

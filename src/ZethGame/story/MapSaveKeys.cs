@@ -19,7 +19,7 @@ internal sealed class MapSaveKeys(MapUI map)
         // A box the player has not closed yet (a notice) is not written over: the news waits for it.
         if (map.MessageBoxUIObj is not { ActiveSelf: true } && RuntimeData.Instance.gameEngine is { } engine)
         {
-            if (engine.TakeSaveFailure() is { } failure)
+            if ((engine.TakeSaveFailure() ?? SaveTickets.TakeFailure()) is { } failure)
             {
                 map.ShowSaveFailure(failure);
             }
@@ -57,20 +57,29 @@ internal sealed class MapSaveKeys(MapUI map)
         QuickSave();
     }
 
+    /// <summary>
+    /// The game's state is taken now; sealing and writing it is the store's writer's. The confirmation
+    /// sounds only once the save was written (a frame or two later): a silent key means nothing is kept.
+    /// A failure is told on the map, or where the player is when the map is gone by then.
+    /// </summary>
     private void QuickSave()
     {
-        // The confirmation sounds only for a save that was written: a silent key means nothing is kept.
         var text = RuntimeData.Instance.Save();
-        if (SaveManager.TrySetSave(MapUI.QuickSaveSlot, text) is { } reason)
+        SaveTickets.Watch(SaveManager.SaveLater(MapUI.QuickSaveSlot, text), outcome =>
         {
-            map.ShowSaveFailure(reason);
-        }
-        else
-        {
+            if (outcome.Reason is { } reason)
+            {
+                SaveTickets.TellFailure(reason);
+                return;
+            }
+
             SaveMark.Saved(text);
-            AudioManager.Instance.PlayEffect(MapUI.EquipEffect);
-            map.QuickSaveLine?.Say(MapUI.QuickSavedText);
-        }
+            if (map.Owner is { IsDestroyed: false, ActiveInHierarchy: true })
+            {
+                AudioManager.Instance.PlayEffect(MapUI.EquipEffect);
+                map.QuickSaveLine?.Say(MapUI.QuickSavedText);
+            }
+        });
     }
 
     /// <summary>F2, at once and unasked, as the key promises: the quick save read back and its map shown.</summary>

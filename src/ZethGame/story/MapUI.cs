@@ -564,6 +564,7 @@ public sealed partial class MapUI : Behaviour, IMapScreen
 
     protected override void OnFrame()
     {
+        SaveTickets.Settle();
         Rewards.ShowButtons();
         var talking = DialogPanel is { ActiveSelf: true } || SelectPanel is { ActiveSelf: true } || QuickSaveConfirmObj is { ActiveSelf: true };
 

@@ -30,6 +30,25 @@ public sealed class SaveFailureWindowTests : Foundation.Startup.StartupStatics
         Assert.Equal("", SaveManager.GetSave("save0"));
     }
 
+    /// <summary>A save from the panel that lands: the line that says where the game went stands over the panel once the writer wrote it.</summary>
+    [SkippableFact]
+    public void TheSavePanelSaysWhereTheGameWentOnceTheWriteLanded()
+    {
+        var shot = MapShot.Capture("save-landed.png", _ => { }, map =>
+        {
+            var system = map.SystemPanelObj!.GetComponent<SystemPanelUI>()!;
+            system.Show();
+            system.Save();
+            system.SavePanelObj!.GetComponentsInChildren<SavePanelItemUI>().First().OnClicked();
+
+            // The shot is a few frames later: the write lands first, whatever the machine's load.
+            Preferences.WaitForWrites();
+        });
+
+        WindowInk.AssertInked(shot, "Text", SavePanelUI.SavedText("存档1"));
+        Assert.NotEqual("", SaveManager.GetSave("save0"));
+    }
+
     /// <summary>The data folder removed under the running game: the panel's box names it and says nothing was written, and nothing makes it again.</summary>
     [SkippableFact]
     public void TheSavePanelTellsADataFolderRemovedUnderTheGame()

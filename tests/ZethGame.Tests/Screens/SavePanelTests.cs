@@ -64,11 +64,31 @@ public sealed class SavePanelTests : ScreenStatics
 
         ClickRow(0);
         Assert.True(Host.Click(Confirmation.Owner.FindChild("ConfirmButton")!.Path));
+        Landed();
         Assert.Contains("k=\"money\" v=\"777\"", SaveManager.GetSave("save0"), StringComparison.Ordinal);
         Assert.Equal(2, GlobalData.GetParam(GlobalData.SAVE_KEY));
 
         // One sound per click of a row: a confirmed overwrite does not sound again.
         Assert.Equal(3, Effects().Count);
+    }
+
+    /// <summary>The panel says where the game went, and counts the save, only once the write landed.</summary>
+    [Fact]
+    public void TheSavedLineAndTheCountWaitForTheWrite()
+    {
+        _panel.Show(SavePanelMode.SAVE);
+        using var held = new ManualResetEventSlim();
+        Preferences.Writer.Enqueue(() => held.Wait(TimeSpan.FromSeconds(20)));
+        Host.Step();
+        _panel.SelectMenuObj!.GetComponent<SelectMenu>()!.selectContent!.Children[2].GetComponent<SavePanelItemUI>()!.OnClicked();
+        Host.Step(3);
+        Assert.DoesNotContain("进度已存入存档3。", Host.VisibleTexts);
+        Assert.Equal(0, GlobalData.GetParam(GlobalData.SAVE_KEY));
+
+        held.Set();
+        Landed();
+        Assert.Contains("进度已存入存档3。", Host.VisibleTexts);
+        Assert.Equal(1, GlobalData.GetParam(GlobalData.SAVE_KEY));
     }
 
     [SkippableFact]
@@ -95,6 +115,7 @@ public sealed class SavePanelTests : ScreenStatics
         ClickRow(0);
         ZethGame.Tests.Model.Saves.FullDisk.ForNextWrite();
         Assert.True(Host.Click(Confirmation.Owner.FindChild("ConfirmButton")!.Path));
+        Landed();
         Assert.True(box.ActiveSelf);
         Assert.Equal(first, SaveManager.GetSave("save0"));
         Assert.Equal(rowBefore, Texts()[0]);
@@ -435,6 +456,13 @@ public sealed class SavePanelTests : ScreenStatics
         Host.Step();
         var row = _panel.SelectMenuObj!.GetComponent<SelectMenu>()!.selectContent!.Children[index];
         row.GetComponent<SavePanelItemUI>()!.OnClicked();
+        Landed();
+    }
+
+    /// <summary>The writes asked so far have ended, and a frame answered them.</summary>
+    private void Landed()
+    {
+        Preferences.WaitForWrites();
         Host.Step();
     }
 

@@ -31,6 +31,25 @@ public sealed class SaveSlotSummaryTests : ScreenStatics
         }
     }
 
+    /// <summary>A row reads its summary in one pass over the text, and it is the record's own summary; what is no save with a party is damaged.</summary>
+    [Theory]
+    [InlineData("临溪镇", "hard")]
+    [InlineData("大地图", "crazy")]
+    public void ARowsSummaryReadInOnePassIsTheRecordsOwn(string map, string mode)
+    {
+        var state = RuntimeData.Instance;
+        state.CurrentBigMap = map;
+        state.GameMode = mode;
+        var save = state.Save();
+        var record = BasePojo.Create<GameSave>(save)!;
+
+        var summary = SaveSlotSummary.Of(save);
+
+        Assert.Equal((record.Roles[0].head, record.ToString()), (summary.Head, summary.Text));
+        Assert.Contains("当前位置:" + map, summary.Text, StringComparison.Ordinal);
+        Assert.All(["<gamesave name=\"save\" />", "<gamesave><Roles name=\"cut", "<other><Roles name=\"x\" /></other>"], text => Assert.True(SaveSlotSummary.Of(text).IsBroken, text));
+    }
+
     [Fact]
     public void ATextReadAgainIsNotReadTwiceAndOnlyTheLatestTextsAreKept()
     {

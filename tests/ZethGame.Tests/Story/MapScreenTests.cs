@@ -385,6 +385,7 @@ public sealed class MapScreenTests : StoryStatics
 
         State.Money = 777;
         host.Press(Key.F1);
+        Landed(host);
         Assert.NotEqual("", SaveManager.GetSave(MapUI.QuickSaveSlot));
         Assert.Equal("equip", host.Sound.History[^1]);
 
@@ -397,6 +398,42 @@ public sealed class MapScreenTests : StoryStatics
         host.Press(Key.F2);
         Assert.Equal(777, State.Money);
         Assert.Equal(("map", "大地图"), (Controller.CurrentSceneType, Controller.CurrentSceneValue));
+    }
+
+    /// <summary>
+    /// The quick-save says it was made only once its write landed; a write still under way when the game
+    /// goes back to its title lands before the title stands, so its load list and the disk hold it.
+    /// </summary>
+    [Fact]
+    public void TheQuickSaveSaysSoOnlyOnceWrittenAndTheTitleWaitsForIt()
+    {
+        var host = GameOnMap();
+        host.Step(2);
+        using var held = new ManualResetEventSlim();
+        Preferences.Writer.Enqueue(() => held.Wait(TimeSpan.FromSeconds(20)));
+        State.Money = 777;
+        var sounds = host.Sound.History.Count;
+        host.Press(Key.F1);
+        host.Step(3);
+        Assert.False(Map.QuickSaveLine!.Owner.ActiveSelf, "the quick-save said it was made before it was written");
+        Assert.Equal(sounds, host.Sound.History.Count);
+
+        held.Set();
+        Landed(host);
+        Assert.True(Map.QuickSaveLine.Owner.ActiveSelf);
+        Assert.Equal("equip", host.Sound.History[^1]);
+
+        held.Reset();
+        Preferences.Writer.Enqueue(() => held.Wait(TimeSpan.FromSeconds(20)));
+        State.Money = 888;
+        host.Press(Key.F1);
+        using var release = new Timer(_ => held.Set(), null, 300, Timeout.Infinite);
+        Scenes.Load(MainMenu.SceneName);
+        Assert.True(host.RunUntil(() => Scenes.ActiveName == MainMenu.SceneName, 120));
+        host.Step();
+        Assert.False(SaveTickets.Waiting, "the title stood before the quick-save landed");
+        RestartUnder(SaveManager.DefaultPassPhrase);
+        Assert.Contains("k=\"money\" v=\"888\"", SaveManager.GetSave(MapUI.QuickSaveSlot), StringComparison.Ordinal);
     }
 
     /// <summary>
@@ -433,6 +470,7 @@ public sealed class MapScreenTests : StoryStatics
         Assert.Equal(1234, State.Money);
 
         Click(SavePanelMode.SAVE, 0);
+        Landed(host);
         panel.OnCloseClicked();
         Click(SavePanelMode.LOAD, 2);
         Assert.False(question.ActiveSelf);
@@ -456,6 +494,7 @@ public sealed class MapScreenTests : StoryStatics
 
         // The game stands as 存档1 holds it, and the quick save holds it too; 存档1 deleted, a load asks.
         host.Press(Key.F1);
+        Landed(host);
         panel.DeleteSaveToggleObj!.GetComponent<Toggle>()!.IsOn = true;
         Click(SavePanelMode.LOAD, 2);
         Assert.True(host.Click(question.FindChild("ConfirmButton")!.Path));
@@ -479,7 +518,7 @@ public sealed class MapScreenTests : StoryStatics
         var host = GameOnMap();
         host.Step(2);
         host.Press(Key.F1);
-        host.Step();
+        Landed(host);
         var line = UISystem.ScreenBoundsOf(Map.QuickSaveLine!.Owner)!.Value;
         var controls = Map.ButtonPanel!.Children.Append(Map.RoleStatePanelObj!).Append(Map.InfoPanelObj!)
             .Select(c => (c.Name, Bounds: UISystem.ScreenBoundsOf(c))).Where(c => c.Bounds != null).ToList();
@@ -497,6 +536,7 @@ public sealed class MapScreenTests : StoryStatics
 
         ZethGame.Tests.Model.Saves.FullDisk.ForNextWrite();
         host.Press(Key.F1);
+        Landed(host);
         Assert.Equal(sounds, host.Sound.History.Count);
         Assert.False(Map.QuickSaveLine!.Owner.ActiveSelf, "a quick-save not written said it was");
         Assert.Equal("", SaveManager.GetSave(MapUI.QuickSaveSlot));
@@ -507,6 +547,7 @@ public sealed class MapScreenTests : StoryStatics
         Assert.False(Map.MessageBoxUIObj.ActiveSelf);
 
         host.Press(Key.F1);
+        Landed(host);
         Assert.Equal("equip", host.Sound.History[^1]);
         Assert.NotEqual("", SaveManager.GetSave(MapUI.QuickSaveSlot));
         Assert.False(Map.MessageBoxUIObj.ActiveSelf);
@@ -516,6 +557,7 @@ public sealed class MapScreenTests : StoryStatics
         ZethGame.Tests.Model.Saves.FullDisk.ForNextWrite();
         Controller.SwitchGameScene("map", "大地图");
         host.Step(2);
+        Landed(host);
         Assert.Equal("", SaveManager.GetSave(SavePanelUI.AutoSaveSlot));
         AssertToldDiskFull();
         host.Click(Map.MessageBoxUIObj!.FindChild("Button")!.Path);
@@ -554,6 +596,7 @@ public sealed class MapScreenTests : StoryStatics
         host.Press(Key.F1);
         host.Step();
         Assert.True(host.Click(question.FindChild("ConfirmButton")!.Path));
+        Landed(host);
         Assert.False(question.ActiveSelf);
         Assert.Equal("equip", host.Sound.History[^1]);
         Assert.Contains("777", SaveManager.GetSave(MapUI.QuickSaveSlot), StringComparison.Ordinal);
@@ -566,6 +609,7 @@ public sealed class MapScreenTests : StoryStatics
         {
             Controller.SwitchGameScene("map", "大地图");
             host.Step(2);
+            Landed(host);
             Assert.Contains("777", SaveManager.GetSave(MapUI.AutoSaveSlot), StringComparison.Ordinal);
             Assert.Equal(foreign, Preferences.GetString(MapUI.AutoSaveSlot + "_kept"));
             Assert.Equal(arrival == 0, Map.MessageBoxUIObj!.ActiveSelf);
@@ -604,6 +648,7 @@ public sealed class MapScreenTests : StoryStatics
         State.Money = 99;
         Controller.SwitchGameScene("map", "大地图");
         host.Step(2);
+        Landed(host);
         Assert.Contains("k=\"money\" v=\"99\"", SaveManager.GetSave(MapUI.AutoSaveSlot), StringComparison.Ordinal);
         Assert.True(Map.MessageBoxUIObj!.ActiveSelf);
         Assert.Contains("“自动存档（保留）”", PanelKit.LabelOf(Map.MessageBoxUIObj, "Text")!.Text, StringComparison.Ordinal);
@@ -643,6 +688,13 @@ public sealed class MapScreenTests : StoryStatics
 
         static List<string> RowTexts(SceneObject panel) =>
             panel.GetComponentInChildren<SelectMenu>()!.selectContent!.Children.Select(r => PanelKit.LabelOf(r, "Text")!.Text).ToList();
+    }
+
+    /// <summary>The writes asked so far have ended, and a frame of the map answered them.</summary>
+    private static void Landed(HeadlessHost host)
+    {
+        Preferences.WaitForWrites();
+        host.Step();
     }
 
     /// <summary>A start of the game under a pass phrase: the store read again from its folder with the slot check in place, the global record read again at its next use.</summary>

@@ -257,6 +257,10 @@ public sealed class ReadabilityTests : StoryStatics
         {
             host.Step();
             host.Engine.FindFirst<SavePanelUI>()!.SelectMenuObj!.GetComponent<SelectMenu>()!.selectContent!.Children[0].GetComponent<SavePanelItemUI>()!.OnClicked();
+
+            // The row holds the save once its write has landed and a frame has answered it.
+            Preferences.WaitForWrites();
+            host.Step();
         }
     }
 
@@ -325,6 +329,10 @@ public sealed class ReadabilityTests : StoryStatics
             case "map-quicksave":
                 host.Step();
                 host.Press(Key.F1);
+
+                // The line comes once the write has landed.
+                Preferences.WaitForWrites();
+                host.Step();
                 break;
             case "map-records":
                 Map.AchievementPanelObj!.GetComponent<AchievementPanelUI>()!.Show();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Xml;
 using System.Xml.Serialization;
 
 namespace ZethGame;
@@ -79,27 +80,84 @@ public class GameSave : BasePojo
     }
 
     /// <summary>The save panel's summary of the slot: leader, title, party size, date, difficulty, playthrough, place and save time.</summary>
-    public override string ToString()
+    public override string ToString() =>
+        Summary(Roles.Count > 0 ? Roles[0].name : null, Roles.Count, GetValueByKey);
+
+    /// <summary>
+    /// The summary of a save text as a row shows it (<see cref="ToString"/>) and its leader's portrait key,
+    /// read in one pass over the text without making the record: the first party member, the party's size
+    /// and the few pairs the summary names; everything else is skipped unread. Null when the text is no
+    /// save record with a party.
+    /// </summary>
+    public static (string? Head, string Text)? ReadSummary(string xml)
     {
-        var mode = GameMode switch
+        var pairs = new Dictionary<string, string?>(StringComparer.Ordinal);
+        string? name = null;
+        string? head = null;
+        var roles = 0;
+        try
+        {
+            using var reader = XmlReader.Create(new StringReader(xml), new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, IgnoreWhitespace = true });
+            if (reader.MoveToContent() != XmlNodeType.Element || reader.Name != "gamesave" || reader.IsEmptyElement)
+            {
+                return null;
+            }
+
+            reader.Read();
+            while (reader.Depth >= 1 && !reader.EOF)
+            {
+                if (reader.NodeType != XmlNodeType.Element)
+                {
+                    reader.Read();
+                    continue;
+                }
+
+                if (reader.Name == "Roles" && roles++ == 0)
+                {
+                    (name, head) = (reader.GetAttribute("name"), reader.GetAttribute("head"));
+                }
+                else if (reader.Name == "k" && reader.GetAttribute("k") is { } key && SummaryKeys.Contains(key))
+                {
+                    pairs.TryAdd(key, reader.GetAttribute("v"));
+                }
+
+                reader.Skip();
+            }
+        }
+        catch (XmlException)
+        {
+            return null;
+        }
+
+        return roles == 0 ? null : (head, Summary(name, roles, key => pairs.GetValueOrDefault(key)));
+    }
+
+    // The pairs a summary names.
+    private static readonly string[] SummaryKeys = ["date", "ctime", "mode", "round", "currentBigMap", "currentNick"];
+
+    private static string Summary(string? leader, int party, Func<string, string?> value)
+    {
+        var mode = (value("mode") ?? "normal") switch
         {
             "crazy" => "<color='red'>难度:炼狱</color>",
             "hard" => "<color='yellow'>难度:进阶</color>",
             _ => "难度:<color='white'>简单</color>",
         };
-
-        var time = Time;
+        var round = int.TryParse(value("round"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var number) ? number : 1;
+        var time = DateTime.TryParseExact(value("date"), RuntimeData.DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var date)
+            ? CommonSettings.DateToGameTime(date)
+            : "";
         return string.Format(
             CultureInfo.InvariantCulture,
             SummaryFormat,
-            Roles.Count > 0 ? Roles[0].name ?? "" : "",
-            time == null ? "" : CommonSettings.DateToGameTime(time.Value),
-            Locate ?? "",
+            leader ?? "",
+            time,
+            value("currentBigMap") ?? "",
             mode,
-            "周目:" + Round.ToString(CultureInfo.InvariantCulture),
-            GetValueByKey("currentNick") ?? "",
-            Roles.Count,
-            CreateTime ?? "");
+            "周目:" + round.ToString(CultureInfo.InvariantCulture),
+            value("currentNick") ?? "",
+            party,
+            value("ctime") ?? "");
     }
 
     /// <summary>The first skill or item of the save whose definition the content lacks, or null when all are there.</summary>

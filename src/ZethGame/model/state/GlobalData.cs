@@ -248,8 +248,11 @@ public static class GlobalData
             return false;
         }
 
+        // Handed to the store's writer: the frame goes on, and a failed write is logged and tried again
+        // with the store's next write.
         Preferences.SetString(StorageKey, SaveManager.crcjm(xml));
-        return Preferences.Save();
+        var write = Preferences.SaveLater();
+        return !write.IsCompleted || write.Result == null;
     }
 
     /// <summary>Empties the titles, the counters and the caps, and saves.</summary>
@@ -350,7 +353,7 @@ public static class GlobalData
         }
 
         Preferences.SetString(backup, stored);
-        Preferences.Save();
+        _ = Preferences.SaveLater();
         Log.Error("全局存档损坏，原内容已保存到 " + backup + "，本次以空记录继续");
     }
 

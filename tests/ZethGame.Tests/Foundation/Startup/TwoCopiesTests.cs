@@ -8,34 +8,18 @@ namespace ZethGame.Tests.Foundation.Startup;
 /// that came second writes nothing at all there, whatever became of the first one's lock file, and no
 /// save of the first is lost to it.
 /// </summary>
-public sealed class TwoCopiesTests : StartupStatics
+public sealed class TwoCopiesTests() : CopyFolderStatics("copies")
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "zethgame-tests", "copies-" + Guid.NewGuid().ToString("N"));
-
-    public TwoCopiesTests() => Directory.CreateDirectory(_folder);
-
-    protected override void Dispose(bool disposing)
-    {
-        base.Dispose(disposing);
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
     /// <summary>A cleaner removes the lock file under the first copy; the second copy started then still finds the folder taken.</summary>
     [Fact]
     public void ACopyStartedAfterTheLockFileWasRemovedWritesNothingAndNoSaveIsEaten()
     {
-        using var first = Copy.Start(_folder);
+        using var first = Copy.Start(Folder);
         Assert.Equal("holds", first.Read());
         Assert.Equal("saved", first.Ask("save save1 <gamesave name=\"A1\" />"));
 
-        File.Delete(Path.Combine(_folder, InstanceLock.FileName));
-        using (var second = Copy.Start(_folder))
+        File.Delete(Path.Combine(Folder, InstanceLock.FileName));
+        using (var second = Copy.Start(Folder))
         {
             Assert.Equal("refused", second.Read());
             Assert.Equal(GameDefine.AlreadyRunningReason, second.Ask("save save3 <gamesave name=\"B3\" />"));
@@ -43,16 +27,16 @@ public sealed class TwoCopiesTests : StartupStatics
             second.Quit();
         }
 
-        Assert.False(File.Exists(Path.Combine(_folder, InstanceLock.FileName)));
+        Assert.False(File.Exists(Path.Combine(Folder, InstanceLock.FileName)));
         first.Quit();
 
-        Restart(_folder);
+        Restart(Folder);
         Assert.Equal("<gamesave name=\"A1\" />", SaveManager.GetSave("save1"));
         Assert.Equal("<gamesave name=\"A2\" />", SaveManager.GetSave("save2"));
         Assert.False(SaveManager.ExistSave("save3"));
 
         // The first copy has ended: the next one holds the folder.
-        using var third = Copy.Start(_folder);
+        using var third = Copy.Start(Folder);
         Assert.Equal("holds", third.Read());
         third.Quit();
     }
@@ -67,14 +51,14 @@ public sealed class TwoCopiesTests : StartupStatics
     public void AFolderRemovedUnderTheFirstCopyLosesNoSlotOfEitherCopy()
     {
         Skip.IfNot(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), "only Linux and macOS remove a folder in use");
-        using var first = Copy.Start(_folder);
+        using var first = Copy.Start(Folder);
         Assert.Equal("holds", first.Read());
         Assert.Equal("saved", first.Ask("save save1 <gamesave name=\"A1\" />"));
 
-        Directory.Delete(_folder, recursive: true);
-        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, DataFolderSaves.FolderGoneReason, _folder), first.Ask("save save2 <gamesave name=\"A2\" />"));
-        Assert.False(Directory.Exists(_folder));
-        using (var second = Copy.Start(_folder))
+        Directory.Delete(Folder, recursive: true);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, DataFolderSaves.FolderGoneReason, Folder), first.Ask("save save2 <gamesave name=\"A2\" />"));
+        Assert.False(Directory.Exists(Folder));
+        using (var second = Copy.Start(Folder))
         {
             Assert.Equal("holds", second.Read());
             Assert.Equal("saved", second.Ask("save save3 <gamesave name=\"B3\" />"));
@@ -85,7 +69,7 @@ public sealed class TwoCopiesTests : StartupStatics
         Assert.Equal("saved", first.Ask("save save2 <gamesave name=\"A2\" />"));
         first.Quit();
 
-        Restart(_folder);
+        Restart(Folder);
         Assert.Equal(
             ["<gamesave name=\"A1\" />", "<gamesave name=\"A2\" />", "<gamesave name=\"B3\" />"],
             ((string[])["save1", "save2", "save3"]).Select(SaveManager.GetSave));
@@ -99,12 +83,12 @@ public sealed class TwoCopiesTests : StartupStatics
     [Fact]
     public void ASecondCopyWithLoggingOnADamagedStoreLeavesTheFolderAsItFoundIt()
     {
-        using var first = Copy.Start(_folder);
+        using var first = Copy.Start(Folder);
         Assert.Equal("holds", first.Read());
-        File.WriteAllText(Path.Combine(_folder, Preferences.FileName), "{\"save1\": \"12@ab");
-        var before = Snapshot(_folder);
+        File.WriteAllText(Path.Combine(Folder, Preferences.FileName), "{\"save1\": \"12@ab");
+        var before = Snapshot(Folder);
 
-        using (var second = Copy.Start(_folder, "--log"))
+        using (var second = Copy.Start(Folder, "--log"))
         {
             Assert.Equal("refused", second.Read());
             Assert.Contains(GameDefine.AlreadyRunningText, second.Ask("title"), StringComparison.Ordinal);
@@ -112,7 +96,7 @@ public sealed class TwoCopiesTests : StartupStatics
             Assert.Contains("Another copy of the game runs on", second.Console, StringComparison.Ordinal);
         }
 
-        Assert.Equal(before, Snapshot(_folder));
+        Assert.Equal(before, Snapshot(Folder));
         first.Quit();
     }
 
@@ -124,7 +108,7 @@ public sealed class TwoCopiesTests : StartupStatics
                 : entry + "/")];
 
     /// <summary>One copy of the game as a process of its own, steered line by line.</summary>
-    private sealed class Copy : IDisposable
+    internal sealed class Copy : IDisposable
     {
         private static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
         private readonly Process _process;
@@ -181,6 +165,14 @@ public sealed class TwoCopiesTests : StartupStatics
             }
 
             return Read();
+        }
+
+        /// <summary>Ends the copy at once, as a crash or a power cut does, and gives what it had written to its output since the last line read.</summary>
+        public string[] Kill()
+        {
+            _process.Kill();
+            Assert.True(_process.WaitForExit(Patience), "the copy did not end");
+            return _process.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         }
 
         public void Quit()

@@ -15,6 +15,9 @@ internal static class FullDisk
     public static void ForNextWrite()
     {
         SkipWithoutDevice();
+
+        // A write still under way would take the full disk meant for the next one.
+        Preferences.WaitForWrites();
         var temp = Path.Combine(Preferences.Folder, Preferences.FileName + ".tmp");
         File.Delete(temp);
         File.CreateSymbolicLink(temp, Device);

@@ -1,0 +1,221 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace ZethEngine;
+
+/// <summary>
+/// The long text entries of the preference store (a save slot's sealed text), each kept in a file of its
+/// own in a folder beside the store, so that a write costs what its changed entries cost: the store's file
+/// names each such entry's file and the SHA-256 digest of its bytes, and a file is named by its entry and
+/// its digest, so it is written once and never changed. The store's file also names the entry's previous
+/// file, the text it held before its last change, which stands in when the file is damaged (its bytes no
+/// longer match its digest; it is then kept aside as a ".bad" copy). A write puts its new entry files in
+/// place before the store's file that names them; the files that neither the store's file nor its backup
+/// names any more go after it.
+/// </summary>
+internal sealed class StoreEntryFiles
+{
+    /// <summary>The folder of the entry files, beside the store's file.</summary>
+    public const string FolderName = "prefs.entries";
+
+    /// <summary>The shortest text kept in a file of its own; shorter ones stay in the store's file.</summary>
+    public const int LeastLength = 16 * 1024;
+
+    private const string Extension = ".txt";
+
+    // The file each long entry was last read from or written to, with the very text it holds: a text that
+    // is still the same string needs neither a digest nor a write.
+    private readonly Dictionary<string, (string Text, string Name, string Digest)> _known = new(StringComparer.Ordinal);
+
+    // The file each long entry held before its last change: what stands in when its file is damaged.
+    private readonly Dictionary<string, (string Name, string Digest)> _previous = new(StringComparer.Ordinal);
+    private readonly object _gate = new();
+
+    /// <summary>The folder of the entry files of the store at <paramref name="storePath"/>.</summary>
+    public static string FolderOf(string storePath) => Path.Combine(Path.GetDirectoryName(storePath)!, FolderName);
+
+    /// <summary>Whether an entry goes into a file of its own: a long text under a key that is a plain file name.</summary>
+    public static bool Holds(string key, string text) =>
+        text.Length >= LeastLength && key.Length is > 0 and <= 64 && key.All(c => char.IsAsciiLetterOrDigit(c) || c == '_');
+
+    /// <summary>
+    /// The file of an entry's text, written (and synced) when no file holds it yet; returns its name and
+    /// digest, and whether it was written now.
+    /// </summary>
+    public (string Name, string Digest, bool Written) Put(string folder, string key, string text, bool remember)
+    {
+        lock (_gate)
+        {
+            if (_known.TryGetValue(key, out var known) && ReferenceEquals(known.Text, text) && File.Exists(Path.Combine(folder, known.Name)))
+            {
+                return (known.Name, known.Digest, false);
+            }
+        }
+
+        var bytes = Encoding.UTF8.GetBytes(text);
+        var digest = Convert.ToHexStringLower(SHA256.HashData(bytes));
+        var name = key + "." + digest[..16] + Extension;
+        var path = Path.Combine(folder, name);
+        var written = false;
+        if (!File.Exists(path) || new FileInfo(path).Length != bytes.Length)
+        {
+            Directory.CreateDirectory(folder);
+            var temp = path + ".tmp";
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, path, overwrite: true);
+            written = true;
+        }
+
+        if (remember)
+        {
+            lock (_gate)
+            {
+                if (_known.TryGetValue(key, out var before) && before.Name != name)
+                {
+                    _previous[key] = (before.Name, before.Digest);
+                }
+            }
+
+            Remember(key, text, name, digest);
+        }
+
+        return (name, digest, written);
+    }
+
+    /// <summary>
+    /// The text of an entry's file, when the file is there and its bytes match the digest; null (and why,
+    /// in <paramref name="fault"/>) when not. A file that does not match is kept aside as a ".bad" copy.
+    /// With <paramref name="remember"/> (the store's own file, not its backup) a write then knows the file holds the text.
+    /// </summary>
+    public string? Read(string folder, string key, string name, string digest, bool remember, out string? fault)
+    {
+        fault = null;
+        if (!IsEntryName(name))
+        {
+            fault = "the entry file name " + name + " is not one the store writes";
+            return null;
+        }
+
+        var path = Path.Combine(folder, name);
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            fault = "its file " + path + " cannot be read (" + e.Message + ")";
+            return null;
+        }
+
+        if (!string.Equals(Convert.ToHexStringLower(SHA256.HashData(bytes)), digest, StringComparison.Ordinal))
+        {
+            fault = "its file " + path + " was changed after it was written; a copy is kept as " + KeepAside(path);
+            return null;
+        }
+
+        var text = Encoding.UTF8.GetString(bytes);
+        if (remember)
+        {
+            Remember(key, text, name, digest);
+        }
+
+        return text;
+    }
+
+    /// <summary>The file an entry held before its last change, if any.</summary>
+    public (string Name, string Digest)? Previous(string key)
+    {
+        lock (_gate)
+        {
+            return _previous.TryGetValue(key, out var previous) ? previous : null;
+        }
+    }
+
+    /// <summary>Takes note of the file an entry held before its last change, as the store's file names it.</summary>
+    public void RememberPrevious(string key, string name, string digest)
+    {
+        lock (_gate)
+        {
+            _previous[key] = (name, digest);
+        }
+    }
+
+    /// <summary>Removes the entry files (and left-over temporaries) that none of <paramref name="named"/> is; they belong to no write that may still be read.</summary>
+    public static void Clean(string folder, IReadOnlySet<string> named)
+    {
+        if (!Directory.Exists(folder))
+        {
+            return;
+        }
+
+        try
+        {
+            foreach (var path in Directory.EnumerateFiles(folder))
+            {
+                var name = Path.GetFileName(path);
+                var temp = name.EndsWith(".tmp", StringComparison.Ordinal) && IsEntryName(name[..^4]);
+                if (temp || (IsEntryName(name) && !named.Contains(name)))
+                {
+                    File.Delete(path);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // What is left is only disk room: no write names those files.
+            Log.Info("Old entry files of the preference store stay in " + folder + ": " + e.Message);
+        }
+    }
+
+    /// <summary>Forgets which texts the files hold (the store is read from another folder).</summary>
+    public void Forget()
+    {
+        lock (_gate)
+        {
+            _known.Clear();
+            _previous.Clear();
+        }
+    }
+
+    /// <summary>Whether a name is one this store gives an entry file: key, ".", sixteen hex digits, ".txt".</summary>
+    internal static bool IsEntryName(string name)
+    {
+        if (!name.EndsWith(Extension, StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        var stem = name[..^Extension.Length];
+        var dot = stem.LastIndexOf('.');
+        return dot > 0 && stem.Length - dot - 1 == 16 && stem[(dot + 1)..].All(char.IsAsciiHexDigitLower)
+            && stem[..dot].All(c => char.IsAsciiLetterOrDigit(c) || c == '_');
+    }
+
+    private static string KeepAside(string path)
+    {
+        var copy = StoreFiles.FreeName(path);
+        try
+        {
+            File.Move(path, copy);
+            return copy;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "(no copy: " + e.Message + ")";
+        }
+    }
+
+    private void Remember(string key, string text, string name, string digest)
+    {
+        lock (_gate)
+        {
+            _known[key] = (text, name, digest);
+        }
+    }
+}

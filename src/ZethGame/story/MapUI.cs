@@ -216,34 +216,8 @@ public sealed partial class MapUI : Behaviour, IMapScreen
             AudioManager.Instance.Play(music.Name);
         }
 
-        var bigMapImage = BigMap?.GetComponent<Image>();
-        if (map.Name == GameEngine.BigMapName)
-        {
-            BigMapPanel?.SetActive(true);
-            MapPanel?.SetActive(false);
-            PrevSprite = null;
-            SetBackground(null, 1f);
-            if (bigMapImage != null)
-            {
-                bigMapImage.Color = Color.White.WithAlpha(alpha);
-                bigMapImage.Picture = Resource.GetImage(map.Pic);
-            }
-        }
-        else
-        {
-            BigMapPanel?.SetActive(false);
-            MapPanel?.SetActive(true);
-            SetBackground(Resource.GetImage(map.Pic), alpha);
-            SetLabel(MapDescriptionPanelObj?.Find("DescText"), map.Desc ?? "");
-            MapDescriptionPanelObj?.SetActive(true);
-        }
-
-        SetLabel(LocationInfoText, map.Locations.Count == 0
-            ? (map.Name ?? "").TrimEnd('0', '1', '2', '3', '4', '5', '6', '7', '8', '9')
-            : string.Format(CultureInfo.InvariantCulture, "{0}:{1}", state.CurrentBigMap, state.GetLocation(state.CurrentBigMap)));
-        SetLabel(TimeInfoText, CommonSettings.DateToGameTime(state.Date));
-        SetLabel(MoneyTextObj, Text(state.Money));
-        SetLabel(YuanbaoTextObj, Text(state.Yuanbao));
+        ShowBackdrop(map, alpha);
+        ShowHeadline(map, state);
 
         if (!Configer.IsBigmapFullScreen)
         {
@@ -278,6 +252,42 @@ public sealed partial class MapUI : Behaviour, IMapScreen
         FitRoleRow();
 
         yield return null;
+    }
+
+    // The world map has a panel and a picture of its own; any other map is a backdrop with its description.
+    private void ShowBackdrop(Map map, float alpha)
+    {
+        var bigMapImage = BigMap?.GetComponent<Image>();
+        if (map.Name == GameEngine.BigMapName)
+        {
+            BigMapPanel?.SetActive(true);
+            MapPanel?.SetActive(false);
+            PrevSprite = null;
+            SetBackground(null, 1f);
+            if (bigMapImage != null)
+            {
+                bigMapImage.Color = Color.White.WithAlpha(alpha);
+                bigMapImage.Picture = Resource.GetImage(map.Pic);
+            }
+        }
+        else
+        {
+            BigMapPanel?.SetActive(false);
+            MapPanel?.SetActive(true);
+            SetBackground(Resource.GetImage(map.Pic), alpha);
+            SetLabel(MapDescriptionPanelObj?.Find("DescText"), map.Desc ?? "");
+            MapDescriptionPanelObj?.SetActive(true);
+        }
+    }
+
+    private void ShowHeadline(Map map, RuntimeData state)
+    {
+        SetLabel(LocationInfoText, map.Locations.Count == 0
+            ? (map.Name ?? "").TrimEnd('0', '1', '2', '3', '4', '5', '6', '7', '8', '9')
+            : string.Format(CultureInfo.InvariantCulture, "{0}:{1}", state.CurrentBigMap, state.GetLocation(state.CurrentBigMap)));
+        SetLabel(TimeInfoText, CommonSettings.DateToGameTime(state.Date));
+        SetLabel(MoneyTextObj, Text(state.Money));
+        SetLabel(YuanbaoTextObj, Text(state.Yuanbao));
     }
 
     /// <summary>

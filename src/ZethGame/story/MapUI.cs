@@ -24,10 +24,6 @@ public sealed partial class MapUI : Behaviour, IMapScreen
     public FadingLine? QuickSaveLine;
     public const string AutoSaveSlot = "autosave";
     public const string UnknownMapLog = "未定义的地图:";
-    public const string KnifeItem = "刀";
-    public const string ResetBookItem = "洗练书";
-    public const string EunuchTalent = "阉人";
-    public const string RestoreEffect = "音效.恢复2";
     public const string EquipEffect = "音效.装备";
 
     /// <summary>Half scale fits the 2280 × 1280 world map into the 1280 × 720 screen.</summary>
@@ -472,12 +468,6 @@ public sealed partial class MapUI : Behaviour, IMapScreen
         itemMenu?.Show("物品列表", RuntimeData.Instance.Items, ItemPanelCallback, () => { });
     }
 
-    /// <summary>The detail mode an item opens in when picked on the map; none for a fragment, which is discarded.</summary>
-    public static ItemDetailMode? DetailModeOf(ItemType type) => MapItemUse.DetailModeOf(type);
-
-    /// <summary>The role chooser's title for what the picked member will do with the item.</summary>
-    public static string ChooserTitle(ItemDetailMode mode) => MapItemUse.ChooserTitle(mode);
-
     /// <summary>The pick action of the map's item list.</summary>
     public void SelectItem(ItemInstance item) => ItemUse.SelectItem(item);
 
@@ -486,16 +476,6 @@ public sealed partial class MapUI : Behaviour, IMapScreen
 
     /// <summary>Opens the equipment re-roll: pick a piece with affixes, one affix, and one of eight rolled in its place.</summary>
     public void ShowXilian() => (_xilian ??= new MapXilian(this)).Show();
-
-    internal void UseItemConfirmCallback() => ItemUse.ConfirmUse();
-
-    internal void UseItemReturnCallback() => ShowItemPanel();
-
-    internal bool UseItemRoleFilter(object? role) => ItemUse.MayUse(role);
-
-    internal void UseItemRoleCallback(string roleKey) => ItemUse.UseByMember(roleKey);
-
-    internal void ResetSkillCallback(object? picked) => ItemUse.RemoveSkill(picked);
 
     public void OnLogButton()
     {

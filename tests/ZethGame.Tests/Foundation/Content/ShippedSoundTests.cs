@@ -26,7 +26,7 @@ public sealed class ShippedSoundTests : FoundationStatics
         new[]
         {
             MainMenu.TitleMusicKey, GameOverUI.Music, TouchUI.MusicKey, TouchUI.PerfectSoundKey, RollRoleUI.MusicKey,
-            MenpaiSelectUI.MusicKey, GameEngine.LevelUpEffect, MapUI.UpgradeEffect, MapUI.EquipEffect, MapUI.RestoreEffect,
+            MenpaiSelectUI.MusicKey, GameEngine.LevelUpEffect, MapUI.UpgradeEffect, MapUI.EquipEffect, MapItemUse.RestoreEffect,
             EquipmentFlow.EquipSound, SavePanelUI.ConfirmSound, ShopUI.EquipSound, "音乐.七夕", "音乐.开场",
             "音效.点击", "音效.休息", "音效.咆哮", "音效.恢复3", "音效.恢复类物品", "音效.敢点老娘", "音效.男惨叫",
         }

@@ -518,21 +518,7 @@ public sealed partial class MapUI : Behaviour, IMapScreen
         var state = RuntimeData.Instance;
         if (!state.IsInited)
         {
-            state.Init();
-            for (var i = 0; i <= 9; i++)
-            {
-                var slot = "save" + i.ToString(CultureInfo.InvariantCulture);
-                if (!Preferences.HasKey(slot))
-                {
-                    continue;
-                }
-
-                var text = SaveManager.GetSave(slot);
-                if (!string.IsNullOrEmpty(text) && state.Load(text))
-                {
-                    break;
-                }
-            }
+            MapSaveKeys.StartFromFirstSave(state);
         }
 
         Init();

@@ -60,7 +60,7 @@ internal static class BattleMatchUps
             end.OnBattleResultConfirm();
         }
 
-        var ticks = field?.BattleTimestamp ?? 0;
+        var ticks = field?._battleTimestamp ?? 0;
         return new SweepBattle(seed, result, ticks, string.Create(CultureInfo.InvariantCulture, $"{seed} {result ?? "none"} {ticks} {state}"));
     }
 
@@ -87,7 +87,7 @@ internal static class BattleMatchUps
             state.Append('\n');
         }
 
-        state.Append("status ").Append(field?.Status).Append('\n').Append(field?.LogText);
+        state.Append("status ").Append(field?.Status).Append('\n').Append(field?.Grid.LogText);
         return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(state.ToString())))[..16];
     }
 

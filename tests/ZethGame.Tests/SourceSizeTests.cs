@@ -6,16 +6,16 @@ namespace ZethGame.Tests;
 
 /// <summary>
 /// A maintainer reads a method in one sitting and a type in a few: no method, constructor, accessor or local
-/// function of the sources (the engine, its window and the game) runs over 80 lines, and no type over 1,000,
+/// function of the sources (the engine, its window and the game) runs over 70 lines, and no type over 900,
 /// its partial parts summed. Lines run from a member's first line past its comments to its last.
 /// </summary>
 public class SourceSizeTests
 {
-    private const int MostMethodLines = 80;
-    private const int MostTypeLines = 1000;
+    private const int MostMethodLines = 70;
+    private const int MostTypeLines = 900;
 
     [Fact]
-    public void No_method_of_the_sources_is_over_80_lines_and_no_type_over_1000()
+    public void No_method_of_the_sources_is_over_70_lines_and_no_type_over_900()
     {
         var (methods, types) = SourceSizes.Scan(SourcesFolder());
 

@@ -243,11 +243,7 @@ public sealed class TextLayout
     /// <summary>Breaks the text into lines at one label size; fills the work glyphs and lines and the work size.</summary>
     private void Pass(RichText rich, Font font, int labelSize, float wrapWidth, float spacing)
     {
-        _workSize = labelSize;
-        _workCount = 0;
-        _workLines.Clear();
-        _workWidth = 0f;
-        _workHeight = 0f;
+        ClearWork(labelSize);
         var text = rich.Text;
         if (text.Length == 0)
         {
@@ -309,7 +305,21 @@ public sealed class TextLayout
         }
 
         EndParagraph(font, labelSize, spacing, wrapWidth, lineStart, lineSource, text.Length);
+        MeasureWork();
+    }
 
+    private void ClearWork(int labelSize)
+    {
+        _workSize = labelSize;
+        _workCount = 0;
+        _workLines.Clear();
+        _workWidth = 0f;
+        _workHeight = 0f;
+    }
+
+    /// <summary>The work size: as tall as its last line reaches and as wide as its widest line.</summary>
+    private void MeasureWork()
+    {
         var last = _workLines[^1];
         _workHeight = last.Top + last.Height;
         for (var l = 0; l < _workLines.Count; l++)

@@ -112,37 +112,15 @@ public partial class BattleField
     /// <summary>What one beat shows, at once.</summary>
     private void Show(TurnBeat beat, BeatRun? run)
     {
+        if (SpriteBeats.Show(beat))
+        {
+            return;
+        }
+
         switch (beat)
         {
-            case TurnBeat.Text text:
-                SpriteOf(text.Fighter)?.AttackInfo(text.Words, text.Color);
-                break;
             case TurnBeat.Hint hint:
                 Hud.SetSuggest(hint.Words);
-                break;
-            case TurnBeat.Labels labels:
-                SpriteOf(labels.Fighter)?.Refresh();
-                break;
-            case TurnBeat.Say say:
-                if (SpriteOf(say.Fighter) is { IsAlive: true } speaker)
-                {
-                    speaker.StartRoutine(speaker.Say(say.Words));
-                }
-
-                break;
-            case TurnBeat.Bars bars:
-                SpriteOf(bars.Fighter)?.DisplayHpMpBar();
-                break;
-            case TurnBeat.Pose pose when SpriteOf(pose.Fighter) is { } posed:
-                posed.Status = pose.Stance switch
-                {
-                    FighterPose.Attacking => BattleSpriteStatus.Attacking,
-                    FighterPose.Struck => BattleSpriteStatus.BeAttack,
-                    _ => BattleSpriteStatus.Standing,
-                };
-                break;
-            case TurnBeat.Face face when SpriteOf(face.Fighter) is { } facing:
-                facing.FaceRight = face.Right;
                 break;
             case TurnBeat.Sound sound:
                 PlaySound(sound.Key);
@@ -152,9 +130,6 @@ public partial class BattleField
                 break;
             case TurnBeat.Effect effect:
                 ShowSkillAnimation(effect.Skill, effect.X, effect.Y, effect.EndsTurn ? run?.ClipStep : null);
-                break;
-            case TurnBeat.Death death when SpriteOf(death.Fighter) is { } dying:
-                dying.Die();
                 break;
             case TurnBeat.Decide { ByAI: true }:
                 Status = BattleStatus.AI;

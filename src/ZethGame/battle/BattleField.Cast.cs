@@ -15,10 +15,6 @@ public partial class BattleField
     public const string ScreenEffectTextAnimation = "ScreenEffectTextAnimation";
     public const string AoyiRoleHeadAnimation = "AoyiRoleHeadAnimation";
 
-    internal static readonly string[] FemaleVoices = BattleCast.FemaleVoices;
-    internal static readonly string[] MaleVoices = BattleCast.MaleVoices;
-    internal static readonly string[] AoyiSounds = BattleCast.AoyiSounds;
-
     /// <summary>The cast now being chosen or played: the current sprite with the turn's move and target cell.</summary>
     private CastStage CastStage => new(currentSprite!, Turn, Grid, this);
 
@@ -122,9 +118,6 @@ public partial class BattleField
 
         ScreenEffects.PlayScreen(caster, animationName, followSprite, end);
     }
-
-    /// <summary>A hit's messages: the floating texts and, each by its chance, at most one speech bubble per sprite.</summary>
-    internal void ShowMessages(AttackResult result) => Play(CastTurn.Messages(result));
 
     internal void PlaySound(string[] keys)
     {

@@ -45,9 +45,6 @@ public partial class BattleField
 
     public SceneObject? MakeBlock(int x, int y) => BattleCells.Make(blockTemplate, Owner, x, y);
 
-    /// <summary>The cell component of (x, y), or null off the grid.</summary>
-    public BattleBlock? GetBlock(int x, int y) => Cells.Get(x, y);
-
     public void ClearAllBlocks()
     {
         Cells.ClearAll();

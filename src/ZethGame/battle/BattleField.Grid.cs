@@ -5,6 +5,9 @@ public partial class BattleField : IBattleGrid
 {
     FighterList IBattleGrid.Fighters => Grid.Fighters;
 
+    /// <summary>False once the battle scene is gone; a closed field takes no more log lines from the attack rules.</summary>
+    bool IBattleGrid.IsOpen => Grid.IsOpen;
+
     /// <summary>The sprite drawing a fighter of this field, or null for a fighter with no figure.</summary>
     public static BattleSprite? SpriteOf(IFighter fighter) => fighter as BattleSprite;
 

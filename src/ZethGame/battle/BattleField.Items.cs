@@ -20,7 +20,4 @@ public partial class BattleField
 
     /// <summary>Uses one item on one sprite and ends the turn; too soon after the last item the box refuses it.</summary>
     public void OnUseItemTarget(ItemInstance? item, BattleSprite target) => ItemFlow.OnUseItemTarget(item, target);
-
-    /// <summary>The item goes to the sprite on the chosen cell; an empty cell goes back to the item menu.</summary>
-    internal void ItemTargetAt(int x, int y) => ItemFlow.TargetAt(x, y);
 }

@@ -44,9 +44,6 @@ public partial class BattleField
 
     public RolePanelUI? rolePanel => rolePanelObj?.GetComponent<RolePanelUI>();
 
-    /// <summary>The pop texts shown to the player this battle, newest last (the hint for a refused click).</summary>
-    public List<string> PopTexts => Hud.PopTexts;
-
     /// <summary>The player's keys and pointer, turned into the field's commands once a frame.</summary>
     public BattleInput PlayerInput => _input ??= new BattleInput(this);
 
@@ -107,9 +104,6 @@ public partial class BattleField
         }
     }
 
-    /// <summary>A floating text from the field's template, or null when the template is missing.</summary>
-    public AttackInfo? MakeAttackInfo() => Hud.MakeAttackInfo();
-
     /// <summary>A short line in the battle's yellow over the action menu.</summary>
     public void ShowPopSuggestText(string text) => Hud.ShowPopSuggestText(text, Hud.OverControl(spriteActionMenu));
 
@@ -119,7 +113,4 @@ public partial class BattleField
     /// <summary>The cell hit test of one status: a cell is chosen by releasing the primary button over it, the held cell has the focus.</summary>
     public void DoBlocksLogic(BattleStatus status, Action<BattleBlock> onClearFocusBlock, Action<BattleBlock> onFocusBlock, CommonSettings.Int2CallBack onSelectBlock) =>
         PlayerInput.Pick(status, onClearFocusBlock, onFocusBlock, onSelectBlock);
-
-    /// <summary>The cast hand-over of a chosen target cell.</summary>
-    internal void CastAt(int x, int y) => Commands.CastAt(x, y);
 }

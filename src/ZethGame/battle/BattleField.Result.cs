@@ -19,13 +19,6 @@ public partial class BattleField
     /// <summary>The outcome shown on the result panel.</summary>
     public bool _win;
 
-    /// <summary>Why the battle was lost, for the loss paper; none while it is not lost.</summary>
-    public BattleLoss LossCause
-    {
-        get => Run.LossCause;
-        set => Run.LossCause = value;
-    }
-
     private BattleOutcome? _outcome;
 
     /// <summary>The end test, the results and the revival.</summary>
@@ -38,7 +31,4 @@ public partial class BattleField
 
     /// <summary>The battle is lost: the revival offer, whose decline shows the lost result.</summary>
     public void OnLose() => Outcome.OnLose();
-
-    /// <summary>An earned advert: the whole party of the player stands again, full, and the clock counts from 0.</summary>
-    public void Revive() => Outcome.Revive();
 }

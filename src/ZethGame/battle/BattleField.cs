@@ -80,12 +80,6 @@ public partial class BattleField : Behaviour
     /// <summary>Sprites whose gauge was full at the last tick, not yet served.</summary>
     public Queue<BattleSprite> activePersons => Run.Clock.Ready;
 
-    /// <summary>The text of the log panel, the newest line on top.</summary>
-    public string LogText => Grid.LogText;
-
-    /// <summary>False once the battle scene is gone; a closed field takes no more log lines from the attack rules.</summary>
-    public bool IsOpen => Grid.IsOpen;
-
     /// <summary>The sprite whose turn it is.</summary>
     public BattleSprite? currentSprite
     {
@@ -155,23 +149,11 @@ public partial class BattleField : Behaviour
         set => Turn.Item = value;
     }
 
-    /// <summary>The battle being fought.</summary>
-    public Battle? CurrentBattle => _battle;
-
-    /// <summary>Ticks since the battle (or the last revival) began.</summary>
-    public int BattleTimestamp => _battleTimestamp;
-
     /// <summary>The hint line, the time label, the log panel, the cancel button and the pop texts.</summary>
     public BattleHud Hud { get; }
 
     /// <summary>The battle's set-up as the scene starts.</summary>
     public BattleSetup Setup => _setup ??= new BattleSetup(this);
-
-    /// <summary>The time label's text.</summary>
-    public string TimeText => Hud.TimeText;
-
-    /// <summary>The hint line's text.</summary>
-    public string SuggestText => Hud.SuggestText;
 
     /// <summary>The status; setting it runs the status's handler. Handlers set further statuses, and the chain runs as a loop, never deeper than one call.</summary>
     public BattleStatus Status

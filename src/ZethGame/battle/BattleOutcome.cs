@@ -43,8 +43,8 @@ public sealed class BattleOutcome
         field.Hud.HidePanels();
         field._battleTimestamp = 0;
         field.isEnd = false;
-        field.LossCause = BattleLoss.None;
-        foreach (var slot in field.CurrentBattle?.Roles ?? [])
+        field.Run.LossCause = BattleLoss.None;
+        foreach (var slot in field._battle?.Roles ?? [])
         {
             if (slot.Team != 1 || slot.role is not { } role)
             {
@@ -106,13 +106,13 @@ public sealed class BattleOutcome
 
     private BattleResultUI Prepare(BattleResultUI ui)
     {
-        if (_field.CurrentBattle is { } battle && !ReferenceEquals(ui.CurrentBattle, battle))
+        if (_field._battle is { } battle && !ReferenceEquals(ui.CurrentBattle, battle))
         {
             ui.Begin(battle);
         }
 
-        ui.Revive = _field.Revive;
-        ui.Loss = _field.LossCause;
+        ui.Revive = Revive;
+        ui.Loss = _field.Run.LossCause;
         return ui;
     }
 

@@ -209,7 +209,7 @@ public partial class BattleSprite
         var field = ParentBattleField;
         if (field != null && field.IsAlive)
         {
-            if (field.MakeAttackInfo() is { } text)
+            if (field.Hud.MakeAttackInfo() is { } text)
             {
                 text.Keepout = field.Hud.NameBoxes();
                 // Over the figure: during a walk, the cell it last reached.

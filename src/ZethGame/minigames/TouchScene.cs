@@ -59,34 +59,7 @@ public static class TouchScene
         hint.Rect.Place(UIAlignment.Top, 0, 70, 1100, 34);
         hint.RaycastTarget = false;
 
-        var frame = new SceneObject("scoreFrame", canvas);
-        var frameRect = frame.AddComponent<UIRect>();
-        frameRect.Place(UIAlignment.BottomLeft, 28, -40, 36, 1000);
-        frameRect.Pivot = new Vector2(0, 1);
-
-        // The bar counts in its own units up to 1000 (a total of 200); the frame shows them at 60 %.
-        frame.LocalScale = new Vector2(1, 0.6f);
-        var track = Widgets.Image("track", frame, null, new Color(0, 0, 0, 110));
-        track.Rect.Stretch();
-        track.RaycastTarget = false;
-        var bar = Widgets.Image("scoreBar", frame, null, BarColor);
-        bar.RaycastTarget = false;
-        bar.Rect.AnchorMin = new Vector2(0, 1);
-        bar.Rect.AnchorMax = new Vector2(1, 1);
-        bar.Rect.Pivot = new Vector2(0.5f, 1);
-        bar.Rect.SizeDelta = new Vector2(0, 0);
-        bar.Rect.AnchoredPosition = Vector2.Zero;
-
-        // The bar says what it is: "得分" and the points so far at its foot, on a plate of their own.
-        var foot = Widgets.Image("scorePlate", canvas, null, MiniGameLayout.PlateInk);
-        foot.Rect.Place(UIAlignment.BottomLeft, 0, 0, 172, 40);
-        foot.RaycastTarget = false;
-        var caption = Widgets.Label("scoreCaption", canvas, ScoreCaption, 22, UIAlignment.Center, Gold);
-        caption.Rect.Place(UIAlignment.BottomLeft, 6, -5, 80, 30);
-        caption.RaycastTarget = false;
-        var total = Widgets.Label("scoreText", canvas, "0", 22, UIAlignment.Left, Gold);
-        total.Rect.Place(UIAlignment.BottomLeft, 78, -5, 90, 30);
-        total.RaycastTarget = false;
+        ScoreBar(canvas);
 
         var dialogs = new SceneObject("scoreDialogs", canvas);
         dialogs.AddComponent<UIRect>().Stretch();
@@ -117,6 +90,39 @@ public static class TouchScene
         ui.DialogPanelObj = dialog.Owner;
         ui.HeartCanvasObj = heart;
         ui.PointObj = template;
+    }
+
+    /// <summary>The score bar at the left edge, filling upwards, with its caption and points at its foot.</summary>
+    private static void ScoreBar(SceneObject canvas)
+    {
+        var frame = new SceneObject("scoreFrame", canvas);
+        var frameRect = frame.AddComponent<UIRect>();
+        frameRect.Place(UIAlignment.BottomLeft, 28, -40, 36, 1000);
+        frameRect.Pivot = new Vector2(0, 1);
+
+        // The bar counts in its own units up to 1000 (a total of 200); the frame shows them at 60 %.
+        frame.LocalScale = new Vector2(1, 0.6f);
+        var track = Widgets.Image("track", frame, null, new Color(0, 0, 0, 110));
+        track.Rect.Stretch();
+        track.RaycastTarget = false;
+        var bar = Widgets.Image("scoreBar", frame, null, BarColor);
+        bar.RaycastTarget = false;
+        bar.Rect.AnchorMin = new Vector2(0, 1);
+        bar.Rect.AnchorMax = new Vector2(1, 1);
+        bar.Rect.Pivot = new Vector2(0.5f, 1);
+        bar.Rect.SizeDelta = new Vector2(0, 0);
+        bar.Rect.AnchoredPosition = Vector2.Zero;
+
+        // The bar says what it is: "得分" and the points so far at its foot, on a plate of their own.
+        var foot = Widgets.Image("scorePlate", canvas, null, MiniGameLayout.PlateInk);
+        foot.Rect.Place(UIAlignment.BottomLeft, 0, 0, 172, 40);
+        foot.RaycastTarget = false;
+        var caption = Widgets.Label("scoreCaption", canvas, ScoreCaption, 22, UIAlignment.Center, Gold);
+        caption.Rect.Place(UIAlignment.BottomLeft, 6, -5, 80, 30);
+        caption.RaycastTarget = false;
+        var total = Widgets.Label("scoreText", canvas, "0", 22, UIAlignment.Left, Gold);
+        total.Rect.Place(UIAlignment.BottomLeft, 78, -5, 90, 30);
+        total.RaycastTarget = false;
     }
 
     /// <summary>One circle: the numbered disc, the ring over it and the judgement picture, hidden until scored.</summary>

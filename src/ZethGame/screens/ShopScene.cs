@@ -61,6 +61,16 @@ public static class ShopScene
         // What a purchase did, between the one-key switch and the way out: over no control.
         shop.DoneLine = FadingLine.Build(counter.Owner, 0, 205, 464);
 
+        shop.ItemMenuObj = ItemList(root, counter.Owner, [buy.Owner, sell.Owner, oneKey.Owner, exit.Owner, info.Owner]);
+        shop.ItemDetailPanelObj = Panel(root, ItemSkillDetailPanelLayout.TemplatePath);
+        shop.MessageBoxObj = Panel(root, DialogLayouts.MessageBoxPath);
+        shop.ConfirmPanelObj = Panel(root, DialogLayouts.ConfirmPanelPath);
+        return shop;
+    }
+
+    /// <summary>The list of wares at the right, its hover preview kept off the counter's <paramref name="controls"/>.</summary>
+    private static SceneObject? ItemList(SceneObject root, SceneObject counter, SceneObject[] controls)
+    {
         var listArea = new SceneObject("ItemArea", root).AddComponent<UIRect>();
         listArea.Place(UIAlignment.Right, -10, 0, 700, 720);
         var menu = Engine.Current.Templates.Instantiate(ItemMenuLayout.TemplatePath, listArea.Owner);
@@ -82,15 +92,11 @@ public static class ShopScene
             preview.SetParent(root);
 
             // Nor does it hide the counter's buttons, the keeper's words or the purses.
-            var purses = new[] { "MoneyTextObj", "YuanbaoTextObj" }.SelectMany(n => new[] { counter.Owner.FindChild(n + "Label"), counter.Owner.FindChild(n) }).OfType<SceneObject>();
-            preview.GetComponent<ItemPreviewPanelUI>()?.KeepClear.AddRange([buy.Owner, sell.Owner, oneKey.Owner, exit.Owner, info.Owner, .. purses]);
+            var purses = new[] { "MoneyTextObj", "YuanbaoTextObj" }.SelectMany(n => new[] { counter.FindChild(n + "Label"), counter.FindChild(n) }).OfType<SceneObject>();
+            preview.GetComponent<ItemPreviewPanelUI>()?.KeepClear.AddRange([.. controls, .. purses]);
         }
 
-        shop.ItemMenuObj = menu;
-        shop.ItemDetailPanelObj = Panel(root, ItemSkillDetailPanelLayout.TemplatePath);
-        shop.MessageBoxObj = Panel(root, DialogLayouts.MessageBoxPath);
-        shop.ConfirmPanelObj = Panel(root, DialogLayouts.ConfirmPanelPath);
-        return shop;
+        return menu;
     }
 
     private static SceneObject Purse(SceneObject parent, string caption, string name, float y)

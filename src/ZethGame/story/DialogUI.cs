@@ -54,7 +54,7 @@ public sealed class DialogUI : Behaviour, IPointerPressHandler
 
         if (ContentText is { } content)
         {
-            content.Text = MapUI.DialogMarkup(text);
+            content.Text = StoryMarkup.DialogMarkup(text);
         }
 
         if (HeadImage is { } head)

@@ -9,6 +9,11 @@ namespace ZethGame;
 /// </summary>
 public sealed class MapItemUse(MapUI map)
 {
+    public const string KnifeItem = "刀";
+    public const string ResetBookItem = "洗练书";
+    public const string EunuchTalent = "阉人";
+    public const string RestoreEffect = "音效.恢复2";
+
     // The pick being used: the item, its detail mode and, for the removal book, the member.
     private ItemInstance? _usedItem;
     private ItemDetailMode _usedMode;
@@ -42,7 +47,7 @@ public sealed class MapItemUse(MapUI map)
 
         _usedItem = item;
         _usedMode = mode.Value;
-        map.itemDetailPanel?.Show(item, mode.Value, map.UseItemConfirmCallback, map.UseItemReturnCallback);
+        map.itemDetailPanel?.Show(item, mode.Value, ConfirmUse, map.ShowItemPanel);
     }
 
     /// <summary>The chooser of the member who is to use the picked item.</summary>
@@ -58,7 +63,7 @@ public sealed class MapItemUse(MapUI map)
 
         menu.Mode = RoleSelectMenuMode.RoleSelectMode;
         PanelKit.SetText(menu.Owner, "Title", ChooserTitle(_usedMode));
-        menu.Show(RuntimeData.Instance.Team, map.UseItemRoleCallback, map.UseItemRoleFilter);
+        menu.Show(RuntimeData.Instance.Team, UseByMember, MayUse);
 
         // The chooser's "返回" closes it; the list's own cancel would be a second way back over its rows.
         menu.selectMenu?.Owner.FindChild("CancelButton")?.SetActive(false);
@@ -143,14 +148,14 @@ public sealed class MapItemUse(MapUI map)
                 }
 
                 break;
-            case ItemType.Special when item.Name == MapUI.KnifeItem:
+            case ItemType.Special when item.Name == KnifeItem:
                 if (!Castrate(role, Say))
                 {
                     return;
                 }
 
                 break;
-            case ItemType.Special when item.Name == MapUI.ResetBookItem:
+            case ItemType.Special when item.Name == ResetBookItem:
                 PickSkillToRemove(role);
                 return;
         }
@@ -227,13 +232,13 @@ public sealed class MapItemUse(MapUI map)
             return false;
         }
 
-        if (role.HasTalent(MapUI.EunuchTalent))
+        if (role.HasTalent(EunuchTalent))
         {
             ItemBox("无法阉割！", "已经阉割过了！想割也没得割喽~");
             return false;
         }
 
-        role.AddTalent(MapUI.EunuchTalent);
+        role.AddTalent(EunuchTalent);
         var m = role.Attributes["maxhp"] / 3;
         var n = (int)(role.Attributes["maxmp"] * 0.5);
         role.hp -= m;
@@ -254,7 +259,7 @@ public sealed class MapItemUse(MapUI map)
         skills.AddRange(role.SpecialSkills);
         skills.AddRange(role.Skills);
         skills.AddRange(role.InternalSkills.Where(s => !ReferenceEquals(s, equipped)));
-        map.skillSelectPanel?.Show(skills, map.ResetSkillCallback);
+        map.skillSelectPanel?.Show(skills, RemoveSkill);
     }
 
     /// <summary>The skill picked for the removal book goes, and the book with it.</summary>
@@ -280,16 +285,16 @@ public sealed class MapItemUse(MapUI map)
         }
 
         var line = string.Format(CultureInfo.InvariantCulture, "{0}的技能【{1}】移除了！", role.Name, skill.Name);
-        if (ResourceManager.Get<Item>(MapUI.ResetBookItem) is { } book)
+        if (ResourceManager.Get<Item>(ResetBookItem) is { } book)
         {
             RuntimeData.Instance.addItem(book, -1);
         }
 
-        AudioManager.Instance.PlayEffect(MapUI.RestoreEffect);
+        AudioManager.Instance.PlayEffect(RestoreEffect);
         map.ShowDialogs([StoryAction.CreateDialog(role, line)], null);
     }
 
     private static string Text(long n) => n.ToString(CultureInfo.InvariantCulture);
 
-    private void ItemBox(string title, string text) => map.messageBox?.Show(title, text, Color.White, map.UseItemReturnCallback, "确认");
+    private void ItemBox(string title, string text) => map.messageBox?.Show(title, text, Color.White, map.ShowItemPanel, "确认");
 }

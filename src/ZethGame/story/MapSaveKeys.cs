@@ -1,3 +1,4 @@
+using System.Globalization;
 using ZethEngine;
 
 namespace ZethGame;
@@ -12,6 +13,26 @@ internal sealed class MapSaveKeys(MapUI map)
 {
     /// <summary>What F2 says when the quick-save slot holds no save to read.</summary>
     public const string NoQuickSaveText = "没有可读取的快速存档。";
+
+    /// <summary>A map opened before any game began starts one and plays on from the first of the ten slots that loads.</summary>
+    public static void StartFromFirstSave(RuntimeData state)
+    {
+        state.Init();
+        for (var i = 0; i <= 9; i++)
+        {
+            var slot = "save" + i.ToString(CultureInfo.InvariantCulture);
+            if (!Preferences.HasKey(slot))
+            {
+                continue;
+            }
+
+            var text = SaveManager.GetSave(slot);
+            if (!string.IsNullOrEmpty(text) && state.Load(text))
+            {
+                break;
+            }
+        }
+    }
 
     /// <summary>Once a frame; <paramref name="talking"/>: a line or a choice waits, which the keys leave alone.</summary>
     public void OnFrame(bool talking)

@@ -19,7 +19,7 @@ public sealed class MapSelectionBox(MapUI map)
     /// <summary>Fills the box from a value "speaker#question#answer#answer…" and shows it.</summary>
     public void Show(StoryAction action, CommonSettings.IntCallBack callback)
     {
-        var fields = MapUI.SplitValue(action.value);
+        var fields = StoryMarkup.SplitValue(action.value);
         var menu = map.selectMenu;
         menu?.Clear();
         var head = Head;
@@ -69,7 +69,7 @@ public sealed class MapSelectionBox(MapUI map)
         var label = row.Find("Text")?.GetComponent<Label>();
         if (label != null)
         {
-            label.Text = MapUI.ColorMarkup(text);
+            label.Text = StoryMarkup.ColorMarkup(text);
         }
 
         row.GetComponent<Button>()?.Clicked.AddListener(onClick);

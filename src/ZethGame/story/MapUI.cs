@@ -24,10 +24,6 @@ public sealed partial class MapUI : Behaviour, IMapScreen
     public FadingLine? QuickSaveLine;
     public const string AutoSaveSlot = "autosave";
     public const string UnknownMapLog = "未定义的地图:";
-    public const string KnifeItem = "刀";
-    public const string ResetBookItem = "洗练书";
-    public const string EunuchTalent = "阉人";
-    public const string RestoreEffect = "音效.恢复2";
     public const string EquipEffect = "音效.装备";
 
     /// <summary>Half scale fits the 2280 × 1280 world map into the 1280 × 720 screen.</summary>
@@ -216,34 +212,8 @@ public sealed partial class MapUI : Behaviour, IMapScreen
             AudioManager.Instance.Play(music.Name);
         }
 
-        var bigMapImage = BigMap?.GetComponent<Image>();
-        if (map.Name == GameEngine.BigMapName)
-        {
-            BigMapPanel?.SetActive(true);
-            MapPanel?.SetActive(false);
-            PrevSprite = null;
-            SetBackground(null, 1f);
-            if (bigMapImage != null)
-            {
-                bigMapImage.Color = Color.White.WithAlpha(alpha);
-                bigMapImage.Picture = Resource.GetImage(map.Pic);
-            }
-        }
-        else
-        {
-            BigMapPanel?.SetActive(false);
-            MapPanel?.SetActive(true);
-            SetBackground(Resource.GetImage(map.Pic), alpha);
-            SetLabel(MapDescriptionPanelObj?.Find("DescText"), map.Desc ?? "");
-            MapDescriptionPanelObj?.SetActive(true);
-        }
-
-        SetLabel(LocationInfoText, map.Locations.Count == 0
-            ? (map.Name ?? "").TrimEnd('0', '1', '2', '3', '4', '5', '6', '7', '8', '9')
-            : string.Format(CultureInfo.InvariantCulture, "{0}:{1}", state.CurrentBigMap, state.GetLocation(state.CurrentBigMap)));
-        SetLabel(TimeInfoText, CommonSettings.DateToGameTime(state.Date));
-        SetLabel(MoneyTextObj, Text(state.Money));
-        SetLabel(YuanbaoTextObj, Text(state.Yuanbao));
+        ShowBackdrop(map, alpha);
+        ShowHeadline(map, state);
 
         if (!Configer.IsBigmapFullScreen)
         {
@@ -278,6 +248,42 @@ public sealed partial class MapUI : Behaviour, IMapScreen
         FitRoleRow();
 
         yield return null;
+    }
+
+    // The world map has a panel and a picture of its own; any other map is a backdrop with its description.
+    private void ShowBackdrop(Map map, float alpha)
+    {
+        var bigMapImage = BigMap?.GetComponent<Image>();
+        if (map.Name == GameEngine.BigMapName)
+        {
+            BigMapPanel?.SetActive(true);
+            MapPanel?.SetActive(false);
+            PrevSprite = null;
+            SetBackground(null, 1f);
+            if (bigMapImage != null)
+            {
+                bigMapImage.Color = Color.White.WithAlpha(alpha);
+                bigMapImage.Picture = Resource.GetImage(map.Pic);
+            }
+        }
+        else
+        {
+            BigMapPanel?.SetActive(false);
+            MapPanel?.SetActive(true);
+            SetBackground(Resource.GetImage(map.Pic), alpha);
+            SetLabel(MapDescriptionPanelObj?.Find("DescText"), map.Desc ?? "");
+            MapDescriptionPanelObj?.SetActive(true);
+        }
+    }
+
+    private void ShowHeadline(Map map, RuntimeData state)
+    {
+        SetLabel(LocationInfoText, map.Locations.Count == 0
+            ? (map.Name ?? "").TrimEnd('0', '1', '2', '3', '4', '5', '6', '7', '8', '9')
+            : string.Format(CultureInfo.InvariantCulture, "{0}:{1}", state.CurrentBigMap, state.GetLocation(state.CurrentBigMap)));
+        SetLabel(TimeInfoText, CommonSettings.DateToGameTime(state.Date));
+        SetLabel(MoneyTextObj, Text(state.Money));
+        SetLabel(YuanbaoTextObj, Text(state.Yuanbao));
     }
 
     /// <summary>
@@ -462,12 +468,6 @@ public sealed partial class MapUI : Behaviour, IMapScreen
         itemMenu?.Show("物品列表", RuntimeData.Instance.Items, ItemPanelCallback, () => { });
     }
 
-    /// <summary>The detail mode an item opens in when picked on the map; none for a fragment, which is discarded.</summary>
-    public static ItemDetailMode? DetailModeOf(ItemType type) => MapItemUse.DetailModeOf(type);
-
-    /// <summary>The role chooser's title for what the picked member will do with the item.</summary>
-    public static string ChooserTitle(ItemDetailMode mode) => MapItemUse.ChooserTitle(mode);
-
     /// <summary>The pick action of the map's item list.</summary>
     public void SelectItem(ItemInstance item) => ItemUse.SelectItem(item);
 
@@ -476,16 +476,6 @@ public sealed partial class MapUI : Behaviour, IMapScreen
 
     /// <summary>Opens the equipment re-roll: pick a piece with affixes, one affix, and one of eight rolled in its place.</summary>
     public void ShowXilian() => (_xilian ??= new MapXilian(this)).Show();
-
-    internal void UseItemConfirmCallback() => ItemUse.ConfirmUse();
-
-    internal void UseItemReturnCallback() => ShowItemPanel();
-
-    internal bool UseItemRoleFilter(object? role) => ItemUse.MayUse(role);
-
-    internal void UseItemRoleCallback(string roleKey) => ItemUse.UseByMember(roleKey);
-
-    internal void ResetSkillCallback(object? picked) => ItemUse.RemoveSkill(picked);
 
     public void OnLogButton()
     {
@@ -528,21 +518,7 @@ public sealed partial class MapUI : Behaviour, IMapScreen
         var state = RuntimeData.Instance;
         if (!state.IsInited)
         {
-            state.Init();
-            for (var i = 0; i <= 9; i++)
-            {
-                var slot = "save" + i.ToString(CultureInfo.InvariantCulture);
-                if (!Preferences.HasKey(slot))
-                {
-                    continue;
-                }
-
-                var text = SaveManager.GetSave(slot);
-                if (!string.IsNullOrEmpty(text) && state.Load(text))
-                {
-                    break;
-                }
-            }
+            MapSaveKeys.StartFromFirstSave(state);
         }
 
         Init();

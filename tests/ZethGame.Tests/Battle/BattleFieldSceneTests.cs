@@ -57,7 +57,7 @@ public sealed class BattleFieldSceneTests : StartupStatics
         Assert.Equal(0, Field.TurnEnds);
         _host.RunSeconds(0.6f);
         Assert.Equal(1, Field.TurnEnds);
-        Assert.Contains(caster.Role!.Name + "施展【" + skill.Name + "】", Field.LogText, StringComparison.Ordinal);
+        Assert.Contains(caster.Role!.Name + "施展【" + skill.Name + "】", Field.Grid.LogText, StringComparison.Ordinal);
         Assert.DoesNotContain(_log.Entries, e => e.Kind >= LogKind.Error);
     }
 
@@ -92,7 +92,7 @@ public sealed class BattleFieldSceneTests : StartupStatics
         CastCombinationMove(caster, skill, "越女剑法奥义式");
 
         Assert.Equal((20.0, 10.0), (fast.Sp, slow.Sp));
-        Assert.Contains("天赋【越女剑】发动，全场敌方集气减少", Field.LogText, StringComparison.Ordinal);
+        Assert.Contains("天赋【越女剑】发动，全场敌方集气减少", Field.Grid.LogText, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -107,7 +107,7 @@ public sealed class BattleFieldSceneTests : StartupStatics
 
         Assert.True(sprite.IsDead);
         Assert.DoesNotContain(sprite, Field.Sprites);
-        Assert.Single(Field.LogText.Split('\n'), l => l.EndsWith("被击败！", StringComparison.Ordinal));
+        Assert.Single(Field.Grid.LogText.Split('\n'), l => l.EndsWith("被击败！", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -192,7 +192,7 @@ public sealed class BattleFieldSceneTests : StartupStatics
     {
         Field.Log("一");
         Field.Log("二");
-        Assert.StartsWith("二\n一\n", Field.LogText, StringComparison.Ordinal);
+        Assert.StartsWith("二\n一\n", Field.Grid.LogText, StringComparison.Ordinal);
 
         Field.LogButtonClicked();
         Assert.Equal((true, -5f), (Field.logPanelObj!.ActiveSelf, Field.logPanelObj.Parent!.LocalPosition.X));
@@ -266,7 +266,7 @@ public sealed class BattleFieldSceneTests : StartupStatics
         result.AddCastInfo(speaker, "第二句", 1f);
         result.AddCastInfo(fallen, "倒下的话", 1f);
 
-        Field.ShowMessages(result);
+        Field.Play(CastTurn.Messages(result));
         _host.Step();
 
         Assert.Equal(["第一句"], Bubbles());
@@ -277,7 +277,7 @@ public sealed class BattleFieldSceneTests : StartupStatics
         // The next cell is a new cell: the same sprite may speak again.
         var next = new AttackResult();
         next.AddCastInfo(speaker, "第三句", 1f);
-        Field.ShowMessages(next);
+        Field.Play(CastTurn.Messages(next));
         _host.Step();
         Assert.Equal(["第三句"], Bubbles());
     }
@@ -493,7 +493,7 @@ public sealed class BattleFieldSceneTests : StartupStatics
         CastAtFourOne(caster, skill, 3f);
 
         Assert.Equal(1, Field.TurnEnds);
-        Assert.Contains(caster.Role!.Name + "施展奥义【" + name + "】", Field.LogText, StringComparison.Ordinal);
+        Assert.Contains(caster.Role!.Name + "施展奥义【" + name + "】", Field.Grid.LogText, StringComparison.Ordinal);
     }
 
     /// <summary>Casts the skill at (4, 1) and lets the given seconds of the battle pass.</summary>

@@ -21,7 +21,7 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         {
             for (var y = 0; y < BattleField.MOVEBLOCK_MAX_Y; y++)
             {
-                if (Field.GetBlock(x, y) is { } block && block.Status == status)
+                if (Field.Cells.Get(x, y) is { } block && block.Status == status)
                 {
                     yield return block;
                 }
@@ -82,7 +82,7 @@ public sealed class BattlePlayerTests : BattleSceneStatics
     {
         StartPlayerTurn();
         var me = Field.currentSprite!;
-        Assert.Equal(BattleField.MoveHint, Field.SuggestText);
+        Assert.Equal(BattleField.MoveHint, Field.Hud.SuggestText);
 
         // The turn's own script waits for the player's choices, from its decision to its end.
         Assert.Same(me, Field.ChoosingFor);
@@ -100,7 +100,7 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         Host.Step();
         Assert.True(Host.RunUntil(() => Field.Status == BattleStatus.UISelectAction, 200));
         Assert.Equal((green.X, green.Y), (me.X, me.Y));
-        Assert.Equal(BattleField.ActionHint, Field.SuggestText);
+        Assert.Equal(BattleField.ActionHint, Field.Hud.SuggestText);
         Assert.True(Field.spriteActionMenu!.ActiveSelf);
         Assert.Same(me, Field.ChoosingFor);
 
@@ -177,7 +177,7 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         StartPlayerTurn();
         var me = Field.currentSprite!;
         Field.Status = status;
-        var casts = Field.LogText.Length;
+        var casts = Field.Grid.LogText.Length;
 
         Field.OnAuttoBattleSet(true);
 
@@ -185,7 +185,7 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         Assert.False(Field.spriteActionMenu!.ActiveSelf);
         Assert.False(Field.itemPanelObj!.ActiveSelf);
         Assert.True(Host.RunUntil(() => !ReferenceEquals(Field.currentSprite, me) || _results.Count > 0 || Field.resultUI!.msgBox2!.Owner.ActiveSelf, 2000));
-        Assert.True(Field.LogText.Length > casts);
+        Assert.True(Field.Grid.LogText.Length > casts);
     }
 
     [Fact]
@@ -198,9 +198,9 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         // In the move range a click on another of the party says whose turn it is, and shows nobody.
         Host.Click(ScreenOf(ally.X, ally.Y));
         Assert.False(Field.rolePanelObj!.ActiveSelf);
-        Assert.Equal("轮到" + me.Role!.Name + "行动", Field.PopTexts[^1]);
+        Assert.Equal("轮到" + me.Role!.Name + "行动", Field.Hud.PopTexts[^1]);
         WalkToAction();
-        var other = Field.Sprites.First(s => s.Team != me.Team && Field.GetBlock(s.X, s.Y) is { IsActive: false });
+        var other = Field.Sprites.First(s => s.Team != me.Team && Field.Cells.Get(s.X, s.Y) is { IsActive: false });
         other.AddBuff(new BuffInstance { buff = new Buff { Name = "中毒", Level = 2 }, Owner = other, LeftRound = 3 });
         other.Refresh();
 
@@ -231,7 +231,7 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         var why = role.Name + "不在【" + me.CurrentSkill!.Name + "】的范围内";
         Host.Click(ScreenOf(other.X, other.Y));
         Assert.False(Field.rolePanelObj.ActiveSelf);
-        Assert.Equal((why, why), (Field.PopTexts[^1], Field.Hud.SuggestText));
+        Assert.Equal((why, why), (Field.Hud.PopTexts[^1], Field.Hud.SuggestText));
         var pop = Field.attackInfoLayer!.Children.Select(c => c.GetComponent<AttackInfo>()!).Single(a => a.Owner.GetComponentInChildren<Label>()!.Text == why);
         Assert.True(Vector2.Distance(pop.Owner.Position, BattleHud.OverCell(other.X, other.Y)) < 80, $"the refusal at {pop.Owner.Position}, the foe at {BattleHud.OverCell(other.X, other.Y)}");
 
@@ -298,14 +298,14 @@ public sealed class BattlePlayerTests : BattleSceneStatics
     {
         StartPlayerTurn();
         var field = Field;
-        var text = field.LogText;
+        var text = field.Grid.LogText;
         Host.Engine.RegisterScene("Empty", _ => new SceneObject("Nothing"));
         Scenes.Load("Empty");
         Host.Step(2);
 
         Assert.Same(field, AttackLogic.Field);
         AttackLogic.Log("战后");
-        Assert.Equal(text, field.LogText);
+        Assert.Equal(text, field.Grid.LogText);
     }
 
     [Fact]
@@ -506,7 +506,7 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         var pressed = UISystem.ScreenBoundsOf(button.Owner.Find("Button")!)!.Value;
         Host.Click(pressed.Center);
         Host.Click(pressed.Center);
-        Assert.Equal(pop, Field.PopTexts[^1]);
+        Assert.Equal(pop, Field.Hud.PopTexts[^1]);
         Assert.Equal(why, Field.Hud.SuggestText);
         Assert.Same(current, me.CurrentSkill);
 
@@ -571,7 +571,7 @@ public sealed class BattlePlayerTests : BattleSceneStatics
 
         // A click on the hero while the foe acts says whose turn it is, and opens nothing.
         Host.Click(ScreenOf(me.X, me.Y));
-        Assert.Equal(BattleHud.TurnLine(foe.Role.Name!), Field.PopTexts[^1]);
+        Assert.Equal(BattleHud.TurnLine(foe.Role.Name!), Field.Hud.PopTexts[^1]);
         Assert.False(Field.rolePanelObj!.ActiveSelf);
     }
 
@@ -633,12 +633,12 @@ public sealed class BattlePlayerTests : BattleSceneStatics
             Assert.True(Host.Click(Field.configUI!.Owner.Find("AutoBattleToggle")!.Path));
             Assert.False(Configer.IsAutoBattle);
             Assert.NotEqual(BattleSetup.AutoOpening, Field.Hud.SuggestText);
-            Assert.True(Field.BattleTimestamp > 0, "the clock waited after the switch was turned off");
+            Assert.True(Field._battleTimestamp > 0, "the clock waited after the switch was turned off");
             Assert.True(Host.RunUntil(() => Field is { Status: BattleStatus.UISelectMove, currentSprite.Team: 1 }, 3000), "no turn by hand came");
             return;
         }
 
-        Assert.True(Host.RunUntil(() => Field.BattleTimestamp > 0, 100));
+        Assert.True(Host.RunUntil(() => Field._battleTimestamp > 0, 100));
         Assert.InRange(Host.Engine.Time.TimeSinceStart - opened, BattleSetup.OpeningSeconds - 0.4, BattleSetup.OpeningSeconds + 0.4);
         Assert.True(Configer.IsAutoBattle);
     }
@@ -701,8 +701,8 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         me.AddBuff(new BuffInstance { buff = new Buff { Name = "重伤" }, Owner = me, LeftRound = 3 });
         Field.OnUseItemTarget(item, me);
         Assert.Equal(51, me.Hp);
-        Assert.Contains(me.Role!.Name + "生命值恢复50", Field.LogText, StringComparison.Ordinal);
-        Assert.Contains("由于重伤效果,恢复效果减半！", Field.LogText, StringComparison.Ordinal);
+        Assert.Contains(me.Role!.Name + "生命值恢复50", Field.Grid.LogText, StringComparison.Ordinal);
+        Assert.Contains("由于重伤效果,恢复效果减半！", Field.Grid.LogText, StringComparison.Ordinal);
 
         Assert.Equal(count - 1, RuntimeData.Instance.Items.GetValueOrDefault(item));
         Assert.Equal(2, me.ItemCd);
@@ -726,10 +726,10 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         adverts.Rewarded!.Watch(true);
         Host.Step(3);
 
-        Assert.Contains("我方全体成员复活！一定能赢！", Field.LogText, StringComparison.Ordinal);
+        Assert.Contains("我方全体成员复活！一定能赢！", Field.Grid.LogText, StringComparison.Ordinal);
         Assert.Equal((me.Role!.maxhp, start), (me.Hp, (me.X, me.Y)));
         Assert.Equal(7, enemy.Hp);
-        Assert.True(Field.BattleTimestamp < 100);
+        Assert.True(Field._battleTimestamp < 100);
         Assert.All(Field.Sprites.GroupBy(s => s.Role), g => Assert.Single(g));
         Assert.Empty(_results);
     }

@@ -43,7 +43,7 @@ public sealed class BattleSceneTests : BattleSceneStatics
         var fight = Fight(battle, seed: 7);
 
         AssertEnded(fight);
-        Assert.True(fight.Field!.LogText.Contains("被击败！", StringComparison.Ordinal) || fight.Field.BattleTimestamp > CommonSettings.DEFAULT_MAX_GAME_SPTIME, fight.Report);
+        Assert.True(fight.Field!.Grid.LogText.Contains("被击败！", StringComparison.Ordinal) || fight.Field._battleTimestamp > CommonSettings.DEFAULT_MAX_GAME_SPTIME, fight.Report);
     }
 
     [Theory]
@@ -61,7 +61,7 @@ public sealed class BattleSceneTests : BattleSceneStatics
 
         var failure = Assert.ThrowsAny<Xunit.Sdk.XunitException>(() => AssertEnded(fight));
         Assert.Null(fight.Result);
-        var newest = fight.Field!.LogText.Split('\n')[0];
+        var newest = fight.Field!.Grid.LogText.Split('\n')[0];
         Assert.Contains("seed 3", failure.Message, StringComparison.Ordinal);
         Assert.Contains("status NextActivePersonAction", failure.Message, StringComparison.Ordinal);
         Assert.Contains("bound: 300 frames", failure.Message, StringComparison.Ordinal);
@@ -131,7 +131,7 @@ public sealed class BattleSceneTests : BattleSceneStatics
 
         field.Status = BattleStatus.WaitingForActivePerson;
 
-        Assert.Equal((BattleStatus.Lose, 3001, "时间限制 3000/3000", BattleLoss.TimeUp), (field.Status, field.BattleTimestamp, field.TimeText, field.LossCause));
+        Assert.Equal((BattleStatus.Lose, 3001, "时间限制 3000/3000", BattleLoss.TimeUp), (field.Status, field._battleTimestamp, field.Hud.TimeText, field.Run.LossCause));
     }
 
     [Theory]
@@ -146,7 +146,7 @@ public sealed class BattleSceneTests : BattleSceneStatics
             field.BattleTimeRun();
         }
 
-        return field.TimeText;
+        return field.Hud.TimeText;
     }
 
     /// <summary>Three roster roles against three, on random cells of their own halves, all led by the AI.</summary>
@@ -196,8 +196,8 @@ public sealed class BattleSceneTests : BattleSceneStatics
         var lines = errors.Entries.Where(e => e.Kind >= LogKind.Error).Select(e => e.Message).ToList();
         var report = string.Create(
             System.Globalization.CultureInfo.InvariantCulture,
-            $"{battle.Key}, seed {seed}: result {result ?? "none"} (bound: {maxFrames} frames of {FrameSeconds:0.0} s), status {field?.Status}, tick {field?.BattleTimestamp}")
-            + "\nnewest log lines:\n" + string.Join("\n", (field?.LogText ?? "").Split('\n').Take(12))
+            $"{battle.Key}, seed {seed}: result {result ?? "none"} (bound: {maxFrames} frames of {FrameSeconds:0.0} s), status {field?.Status}, tick {field?._battleTimestamp}")
+            + "\nnewest log lines:\n" + string.Join("\n", (field?.Grid.LogText ?? "").Split('\n').Take(12))
             + (lines.Count > 0 ? "\nerror lines:\n" + string.Join("\n", lines.Take(12)) : "");
         return new Outcome(result, field, lines, report);
     }

@@ -21,7 +21,7 @@ public sealed class GrowthContentTests : FoundationStatics
         Assert.All(new[] { "洗练_没有装备", "洗练_洗练成功", "洗练选择" }, key => Assert.NotNull(ResourceManager.Get<ZethGame.Story>(key)));
         Assert.All(new[] { "北丑", "墨栗" }, key => Assert.False(ResourceManager.Get<Role>(key)!.Arena));
         Assert.All(new[] { "地图.客栈", "音效.升级", "音效.恢复2", "头像.北丑", "头像.墨栗" }, key => Assert.NotNull(ResourceManager.Get<Resource>(key)));
-        Assert.NotNull(Resource.GetTalentDesc(MapUI.EunuchTalent));
+        Assert.NotNull(Resource.GetTalentDesc(MapItemUse.EunuchTalent));
     }
 
     [Fact]

@@ -81,7 +81,7 @@ public sealed class ItemUseTests : StoryStatics
     [InlineData(ItemType.Upgrade, ItemDetailMode.Usable)]
     [InlineData(ItemType.Special, ItemDetailMode.Usable)]
     [InlineData(ItemType.Canzhang, null)]
-    public void EachKindOpensItsDetailMode(ItemType type, ItemDetailMode? mode) => Assert.Equal(mode, MapUI.DetailModeOf(type));
+    public void EachKindOpensItsDetailMode(ItemType type, ItemDetailMode? mode) => Assert.Equal(mode, MapItemUse.DetailModeOf(type));
 
     [Fact]
     public void ASwordOverASwordPutsTheOldOneBackWithBothSoundsAndOpensTheSheet()
@@ -139,7 +139,7 @@ public sealed class ItemUseTests : StoryStatics
         Hero.maxmp = Hero.mp = 501;
         Use(host, knife);
         Assert.Equal((667, 667, 251, 251), (Hero.maxhp, Hero.hp, Hero.maxmp, Hero.mp));
-        Assert.Contains(MapUI.EunuchTalent, Hero.Talents);
+        Assert.Contains(MapItemUse.EunuchTalent, Hero.Talents);
         Assert.EndsWith("已经变成了太监！从今以后可以重新做人，开启第二人生了。", DialogText);
         ClickThroughLines(host);
         Assert.Contains(State.Items, p => p.Key.Equals(knife));
@@ -161,7 +161,7 @@ public sealed class ItemUseTests : StoryStatics
         Assert.True(Map.MessageBoxUIObj!.ActiveSelf);
         Assert.Equal("无法阉割！", LabelText(Map.MessageBoxUIObj.Find("TitleText")));
         Assert.Equal("只有男性可以自宫", BoxText);
-        Assert.DoesNotContain(MapUI.EunuchTalent, Hero.Talents);
+        Assert.DoesNotContain(MapItemUse.EunuchTalent, Hero.Talents);
         Assert.Equal((maxhp, maxmp), (Hero.maxhp, Hero.maxmp));
         Assert.Contains(State.Items, p => p.Key.Equals(knife));
     }

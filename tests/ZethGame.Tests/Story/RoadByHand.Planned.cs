@@ -37,7 +37,7 @@ public abstract partial class RoadByHand
             foreach (var stand in stands)
             {
                 // An art's reach can run past the field's edge; only a cell on the field can be clicked.
-                foreach (var cast in art.GetSkillCastBlocks(stand.X, stand.Y).Where(c => field.GetBlock(c.X, c.Y) != null))
+                foreach (var cast in art.GetSkillCastBlocks(stand.X, stand.Y).Where(c => field.Cells.Get(c.X, c.Y) != null))
                 {
                     var covered = art.GetSkillCoverBlocks(cast.X, cast.Y, stand.X, stand.Y);
                     var score = covered
@@ -73,7 +73,7 @@ public abstract partial class RoadByHand
         Assert.True(row != null, best.Art.Name + " is not in the skill bar");
         player.Click(row!.Find("Button")!);
         player.Host.Step();
-        Assert.True(field.GetBlock(best.Target.X, best.Target.Y) is { IsActive: true }, best.Art.Name + " cannot be cast on " + best.Target);
+        Assert.True(field.Cells.Get(best.Target.X, best.Target.Y) is { IsActive: true }, best.Art.Name + " cannot be cast on " + best.Target);
         player.Host.Click(ScreenOf(field, best.Target.X, best.Target.Y));
         player.Host.Step();
         return Deed.Struck;
@@ -160,7 +160,7 @@ public abstract partial class RoadByHand
         {
             for (var y = 0; y < BattleField.MOVEBLOCK_MAX_Y; y++)
             {
-                if (field.GetBlock(x, y) is { IsActive: true } block && block.Status == status)
+                if (field.Cells.Get(x, y) is { IsActive: true } block && block.Status == status)
                 {
                     yield return block;
                 }

@@ -245,16 +245,16 @@ public abstract partial class RoadByHand : StoryStatics
 
         if (end.msgBox2!.Owner.ActiveInHierarchy)
         {
-            Assert.False(mustWin, "the party fell: " + field.LogText);
+            Assert.False(mustWin, "the party fell: " + field.Grid.LogText);
             player.Click(end.msgBox2.Owner.Find("CancelButton")!);
             player.WaitFor(() => end.battleResultObj!.ActiveInHierarchy, "the result after the declined revival", 600);
         }
 
-        Assert.True(end.battleResultObj!.ActiveInHierarchy, "the battle never ended: " + field.LogText);
+        Assert.True(end.battleResultObj!.ActiveInHierarchy, "the battle never ended: " + field.Grid.LogText);
         var won = end._win ? "win" : "lose";
         Assert.True(casts > 0, "the hero never struck");
-        Assert.True(won == "win" || !mustWin, "lost by hand at tick " + field.BattleTimestamp + ": " + field.LogText);
-        var (foeRest, blow) = RestsAndBlows(field.LogText, party, foes);
+        Assert.True(won == "win" || !mustWin, "lost by hand at tick " + field._battleTimestamp + ": " + field.Grid.LogText);
+        var (foeRest, blow) = RestsAndBlows(field.Grid.LogText, party, foes);
         var detail = end.battleResultObj.Find("DetailText")?.GetComponent<Label>()?.Text ?? "";
         var silver = Regex.Match(detail, "获得金钱：(\\d+)") is { Success: true } m ? int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : 0;
         player.Click(end.battleResultObj.Find("ConfirmButton")!);

@@ -371,7 +371,7 @@ internal sealed class ScriptedPlayer(HeadlessHost host)
         }
 
         LastBattle = (end._win ? "win" : "lose", end.CurrentBattle?.Key ?? "");
-        LastBattleLog = "tick " + field.BattleTimestamp + "\n" + field.LogText;
+        LastBattleLog = "tick " + field._battleTimestamp + "\n" + field.Grid.LogText;
         Battles.Add(LastBattle);
         Click(end.battleResultObj!.Find("ConfirmButton")!);
         WaitFor(() => Scenes.ActiveName != SceneNames.Battle, "the way out of the battle", 600);

@@ -146,7 +146,7 @@ public sealed class StoryContentTests : FoundationStatics
 
         // What the world must show: a failing condition passed over, a timer story, a touch game, the heroine's name.
         Assert.Contains(stories.SelectMany(s => s.Results), r => r.Conditions.Count > 0);
-        Assert.Contains(stories.SelectMany(s => s.Actions), a => a.type == "SET_TIME_KEY" && MapUI.SplitValue(a.value).Length == 3);
+        Assert.Contains(stories.SelectMany(s => s.Actions), a => a.type == "SET_TIME_KEY" && StoryMarkup.SplitValue(a.value).Length == 3);
         Assert.NotEmpty(ResourceManager.GetAllOrEmpty<ZETHTouch>());
         var opening = ResourceManager.Get<ZethGame.Story>("新手村_出生")!;
         var values = opening.Actions.Select(a => a.value ?? "").ToList();

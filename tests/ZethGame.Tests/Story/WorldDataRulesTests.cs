@@ -65,7 +65,7 @@ public sealed class WorldDataRulesTests : FoundationStatics
         // The world links only to the project's own page.
         ["every link the world opens is the project's page"] = () => Stories()
             .SelectMany(s => s.Results.Where(r => r.type == "url").Select(r => (s.Name, Link: r.value ?? ""))
-                .Concat(s.Actions.Where(a => a.type == "URL").Select(a => (s.Name, Link: MapUI.SplitValue(a.value)[0]))))
+                .Concat(s.Actions.Where(a => a.type == "URL").Select(a => (s.Name, Link: StoryMarkup.SplitValue(a.value)[0]))))
             .Where(l => l.Link != GameDefine.ProjectPage)
             .Select(l => l.Name + ": " + l.Link),
 
@@ -138,15 +138,15 @@ public sealed class WorldDataRulesTests : FoundationStatics
         // A story the world plays by itself (a global trigger's, or one a date brings) is told before the
         // map is drawn: without its own picture the player would read it over a blank field.
         ["a story the world plays by itself brings its own picture"] = () => ResourceManager.GetAllOrEmpty<GlobalTrigger>().Select(t => t.story)
-            .Concat(Stories().SelectMany(s => s.Actions.Where(a => a.type == "SET_TIME_KEY").Select(a => MapUI.SplitValue(a.value).ElementAtOrDefault(2))))
+            .Concat(Stories().SelectMany(s => s.Actions.Where(a => a.type == "SET_TIME_KEY").Select(a => StoryMarkup.SplitValue(a.value).ElementAtOrDefault(2))))
             .Where(name => ResourceManager.Get<ZethGame.Story>(name ?? "") is { } told && !told.Actions.Any(a => a.type == "BACKGROUND"))
             .Select(name => name!)
             .Distinct(),
 
         // A cut of the hero's points is a wound: he keeps most of what he had, and the journal says how it heals.
         ["a story that cuts the hero keeps most of him and says how it heals"] = () => Stories()
-            .Where(s => s.Actions.Any(a => a.type == "MINUS_MAXPOINTS" && MapUI.SplitValue(a.value)[0] == HeroRoll.HeroKey
-                && (!int.TryParse(MapUI.SplitValue(a.value)[^1], out var tenths) || tenths < 8 || !s.Actions.Any(l => l.type == "LOG"))))
+            .Where(s => s.Actions.Any(a => a.type == "MINUS_MAXPOINTS" && StoryMarkup.SplitValue(a.value)[0] == HeroRoll.HeroKey
+                && (!int.TryParse(StoryMarkup.SplitValue(a.value)[^1], out var tenths) || tenths < 8 || !s.Actions.Any(l => l.type == "LOG"))))
             .Select(s => s.Name!),
 
         // Every step of the main road that hands the player back to the map writes a journal line naming
@@ -253,7 +253,7 @@ public sealed class WorldDataRulesTests : FoundationStatics
 
     private static bool RetiresOnceGiven(MapEvent e)
     {
-        var given = MapUI.SplitValue(e.value)[0];
+        var given = StoryMarkup.SplitValue(e.value)[0];
         var stops = e.type == "join" ? new[] { "not_in_team", "key_not_in_team" } : ["not_have_item"];
         return e.Conditions.Any(c => stops.Contains(c.type) && c.value == given);
     }
@@ -296,7 +296,7 @@ public sealed class WorldDataRulesTests : FoundationStatics
         var guards = Stories().SelectMany(s => s.Results.Where(r => r.type == "story" && r.value == story).Select(r => r.Conditions))
             .Concat(MapEvents().Where(e => e.Event.type == "story" && e.Event.value == story).Select(e => e.Event.Conditions))
             .Concat(ResourceManager.GetAllOrEmpty<GlobalTrigger>().Where(t => t.story == story).Select(t => t.Conditions))
-            .Concat(Stories().SelectMany(s => s.Actions).Where(a => a.type == "SET_TIME_KEY" && MapUI.SplitValue(a.value).ElementAtOrDefault(2) == story)
+            .Concat(Stories().SelectMany(s => s.Actions).Where(a => a.type == "SET_TIME_KEY" && StoryMarkup.SplitValue(a.value).ElementAtOrDefault(2) == story)
                 .Select(_ => new List<Condition>()))
             .ToList();
         return guards.Count > 0 && guards.All(g => g.Any(c => c.type is "in_team" or "key_in_team" && c.value == role));

@@ -98,7 +98,11 @@ public static class TurnStart
     }
 
     // The first seven: heals, buffs and drains on the allies or foes around the acting fighter, and its own heal.
-    private static IEnumerable<TurnBeat> AroundTalents(IFighter sp, IBattleGrid grid, Role role)
+    private static IEnumerable<TurnBeat> AroundTalents(IFighter sp, IBattleGrid grid, Role role) =>
+        AllyTalents(sp, grid, role).Concat(FoeTalents(sp, grid, role));
+
+    // The allies' talents roll their dice before the foes', so a battle replays the same from one seed.
+    private static IEnumerable<TurnBeat> AllyTalents(IFighter sp, IBattleGrid grid, Role role)
     {
         if (role.HasTalent("普照") && Tools.ProbabilityTest(0.4))
         {
@@ -151,6 +155,10 @@ public static class TurnStart
             }
         }
 
+    }
+
+    private static IEnumerable<TurnBeat> FoeTalents(IFighter sp, IBattleGrid grid, Role role)
+    {
         if (role.HasTalent("哀歌"))
         {
             Announce(grid, sp, "哀歌");

@@ -250,6 +250,13 @@ public sealed class ItemMenu : Behaviour
             _rows[i].Owner.SetActive(index >= window.ShownFirst && index < window.ShownEnd);
         }
 
+        PadAround(content, window);
+    }
+
+    // The rows left out above and below the shown ones still take their room, so the scroll bar and the
+    // wheel move over the whole list.
+    private void PadAround(SceneObject? content, RowWindow window)
+    {
         if (_listPadding is { } padding && content?.GetComponent<VerticalLayout>() is { } layout)
         {
             var pitch = window.RowPitch;

@@ -28,7 +28,7 @@ public sealed record KeywordValue(ValueTarget Target, int? Field = null, bool Le
         string key;
         if (Field is { } field)
         {
-            var fields = MapUI.SplitValue(value);
+            var fields = StoryMarkup.SplitValue(value);
             if (field >= fields.Length)
             {
                 return null;

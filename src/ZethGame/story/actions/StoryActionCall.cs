@@ -24,7 +24,7 @@ public sealed class StoryActionCall(MapUI map, StoryAction action, string type, 
     public string Value => value;
 
     /// <summary>The value split at every "#".</summary>
-    public string[] Fields { get; } = MapUI.SplitValue(value);
+    public string[] Fields { get; } = StoryMarkup.SplitValue(value);
 
     /// <summary>Continues the story at once.</summary>
     public void Next() => map.ExecuteNextStoryAction(callback);

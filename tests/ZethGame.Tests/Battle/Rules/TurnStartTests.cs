@@ -31,7 +31,7 @@ public sealed class TurnStartTests : IDisposable
         Serve(acting);
 
         Assert.Equal(!cleared, acting.HasBuff("中毒"));
-        Assert.Equal(cleared, _field.LogText.Contains("阵法【光明圣火阵】发动，清除负面效果", StringComparison.Ordinal));
+        Assert.Equal(cleared, _field.Grid.LogText.Contains("阵法【光明圣火阵】发动，清除负面效果", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -46,9 +46,9 @@ public sealed class TurnStartTests : IDisposable
 
         Serve(acting);
 
-        Assert.Equal(lost, _field.LogText.Contains("由于醉酒，无法行动。", StringComparison.Ordinal));
+        Assert.Equal(lost, _field.Grid.LogText.Contains("由于醉酒，无法行动。", StringComparison.Ordinal));
         Assert.Equal(rage, lost ? 0 : acting.Balls);
-        Assert.Equal(!lost, _field.LogText.Contains("休息。", StringComparison.Ordinal));
+        Assert.Equal(!lost, _field.Grid.LogText.Contains("休息。", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -65,9 +65,9 @@ public sealed class TurnStartTests : IDisposable
 
         Serve(acting);
 
-        Assert.Contains("由于【令狐冲的怪病】无法行动", _field.LogText, StringComparison.Ordinal);
+        Assert.Contains("由于【令狐冲的怪病】无法行动", _field.Grid.LogText, StringComparison.Ordinal);
         Assert.Contains(acting.PendingAttackInfos, t => t.text == "咳嗽..");
-        Assert.Equal(!lost, _field.LogText.Contains(acting.Role!.Name + "休息。", StringComparison.Ordinal));
+        Assert.Equal(!lost, _field.Grid.LogText.Contains(acting.Role!.Name + "休息。", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -106,7 +106,7 @@ public sealed class TurnStartTests : IDisposable
         Assert.Equal((5, 1), (acting.GetBuff("攻击强化")!.Level, acting.GetBuff("攻击强化")!.LeftRound));
         Assert.Equal((3, 3, 17), (weak.Level, weak.LeftRound, weak.TimeStamp));
         Assert.Contains(acting.PendingAttackInfos, t => t.text == "攻击强化！");
-        Assert.Contains(acting.Role!.Name + "获得增益效果【攻击强化】，等级3", _field.LogText, StringComparison.Ordinal);
+        Assert.Contains(acting.Role!.Name + "获得增益效果【攻击强化】，等级3", _field.Grid.LogText, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -138,7 +138,7 @@ public sealed class TurnStartTests : IDisposable
 
         Serve(acting);
 
-        Assert.Equal((100.0, 0, "", false), (acting.Sp, acting.Balls, _field.LogText, acting.IsCurrent));
+        Assert.Equal((100.0, 0, "", false), (acting.Sp, acting.Balls, _field.Grid.LogText, acting.IsCurrent));
         Assert.Empty(acting.PendingAttackInfos);
     }
 
@@ -150,7 +150,7 @@ public sealed class TurnStartTests : IDisposable
 
         Serve(acting);
 
-        Assert.Contains("天赋【哀歌】发动", _field.LogText, StringComparison.Ordinal);
+        Assert.Contains("天赋【哀歌】发动", _field.Grid.LogText, StringComparison.Ordinal);
         Assert.False(far.HasBuff("攻击弱化"));
     }
 
@@ -166,7 +166,7 @@ public sealed class TurnStartTests : IDisposable
 
         Assert.Equal(37, enemy.Mp);
         Assert.Contains(enemy.PendingAttackInfos, t => t.text == "-内力37");
-        Assert.Contains("内力减少37", _field.LogText, StringComparison.Ordinal);
+        Assert.Contains("内力减少37", _field.Grid.LogText, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -200,7 +200,7 @@ public sealed class TurnStartTests : IDisposable
         Assert.Equal(goesOn, _field.JudgeIfBattleEnd());
         var lost = !friends.Contains(1);
         Assert.Equal(goesOn ? BattleStatus.Starting : lost ? BattleStatus.Lose : BattleStatus.Win, _field.Status);
-        Assert.Equal(!goesOn && lost ? BattleLoss.AllDown : BattleLoss.None, _field.LossCause);
+        Assert.Equal(!goesOn && lost ? BattleLoss.AllDown : BattleLoss.None, _field.Run.LossCause);
         Assert.False(_field.JudgeIfBattleEnd() && !goesOn);
     }
 

@@ -26,14 +26,14 @@ public sealed class ShippedSoundTests : FoundationStatics
         new[]
         {
             MainMenu.TitleMusicKey, GameOverUI.Music, TouchUI.MusicKey, TouchUI.PerfectSoundKey, RollRoleUI.MusicKey,
-            MenpaiSelectUI.MusicKey, GameEngine.LevelUpEffect, MapUI.UpgradeEffect, MapUI.EquipEffect, MapUI.RestoreEffect,
+            MenpaiSelectUI.MusicKey, GameEngine.LevelUpEffect, MapUI.UpgradeEffect, MapUI.EquipEffect, MapItemUse.RestoreEffect,
             EquipmentFlow.EquipSound, SavePanelUI.ConfirmSound, ShopUI.EquipSound, "音乐.七夕", "音乐.开场",
             "音效.点击", "音效.休息", "音效.咆哮", "音效.恢复3", "音效.恢复类物品", "音效.敢点老娘", "音效.男惨叫",
         }
         .Concat(CommonSettings.randomBattleMusics)
-        .Concat(BattleField.FemaleVoices)
-        .Concat(BattleField.MaleVoices)
-        .Concat(BattleField.AoyiSounds)
+        .Concat(BattleCast.FemaleVoices)
+        .Concat(BattleCast.MaleVoices)
+        .Concat(BattleCast.AoyiSounds)
         .Distinct();
 
     /// <summary>Every audio key an attribute or a text of a definition file names (skills' sounds, battles' and maps' music, story music).</summary>
@@ -216,7 +216,7 @@ public sealed class ShippedSoundTests : FoundationStatics
     [Fact]
     public void BattleCriesAreShortAndEverySoundEffectIsOverInAFewSeconds()
     {
-        var cries = BattleField.FemaleVoices.Concat(BattleField.MaleVoices).Append("音效.咆哮");
+        var cries = BattleCast.FemaleVoices.Concat(BattleCast.MaleVoices).Append("音效.咆哮");
         Assert.All(cries, key => Assert.InRange(Resource.GetMusic(key)!.Length, 0.15f, 0.99f));
         Assert.All(PackKeys().Where(k => !IsMusic(k)), key => Assert.InRange(Resource.GetMusic(key)!.Length, 0.05f, 4f));
     }
@@ -247,9 +247,9 @@ public sealed class ShippedSoundTests : FoundationStatics
         int Distinct(IEnumerable<string> keys) => keys.Select(k => ResourceManager.Get<Resource>(k)?.Value).Distinct().Count();
 
         Assert.True(Distinct(CommonSettings.randomBattleMusics) >= 4, "too few battle pieces");
-        Assert.True(Distinct(BattleField.FemaleVoices) >= 3, "too few women's voices");
-        Assert.True(Distinct(BattleField.MaleVoices) >= 4, "too few men's voices");
-        Assert.True(Distinct(BattleField.AoyiSounds) >= 4, "too few combination-move sounds");
+        Assert.True(Distinct(BattleCast.FemaleVoices) >= 3, "too few women's voices");
+        Assert.True(Distinct(BattleCast.MaleVoices) >= 4, "too few men's voices");
+        Assert.True(Distinct(BattleCast.AoyiSounds) >= 4, "too few combination-move sounds");
     }
 
     [Fact]

@@ -456,7 +456,8 @@ public static class Preferences
         }
     }
 
-    private static void Load(string folder)
+    /// <summary>The store starts reading a folder afresh: nothing of the last read or write is known.</summary>
+    private static void BeginLoad(string folder)
     {
         Own.Files.Forget();
         Own.Verified.Clear();
@@ -469,6 +470,11 @@ public static class Preferences
         Own.Dirty = false;
         Own.OnDisk = null;
         Own.Wiped = false;
+    }
+
+    private static void Load(string folder)
+    {
+        BeginLoad(folder);
 
         // A link to a missing target (a synced folder not mounted yet) is no store: the data folder's own backup is.
         var link = Path.Combine(folder, FileName);

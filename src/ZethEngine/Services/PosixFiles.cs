@@ -46,18 +46,11 @@ internal static partial class PosixFiles
     /// Which file or folder a path names now: its device and its number there (inode), following links;
     /// null when nothing is there or the system does not say.
     /// </summary>
-    public static (ulong Device, ulong Node)? IdentityOf(string path)
-    {
-        var status = new byte[StatusSize];
-        return Identity(status, () => Wide ? StatusOfPathWide(path, ref status[0]) : StatusOfPath(path, ref status[0]));
-    }
+    public static (ulong Device, ulong Node)? IdentityOf(string path) => Identity(PathStatus(path));
 
     /// <summary>The device and number of what an open descriptor holds, however its path was renamed or removed since; null when the system does not say.</summary>
-    public static (ulong Device, ulong Node)? IdentityOf(Descriptor descriptor)
-    {
-        var status = new byte[StatusSize];
-        return Identity(status, () => Wide ? StatusOfWide(descriptor, ref status[0]) : StatusOf(descriptor, ref status[0]));
-    }
+    public static (ulong Device, ulong Node)? IdentityOf(Descriptor descriptor) =>
+        Identity(Status(status => Wide ? StatusOfWide(descriptor, ref status[0]) : StatusOf(descriptor, ref status[0])));
 
     /// <summary>
     /// Whether a path names a device, a pipe or a socket rather than a file or a folder, following links;
@@ -65,15 +58,7 @@ internal static partial class PosixFiles
     /// </summary>
     public static bool IsSpecial(string path)
     {
-        var status = new byte[StatusSize];
-        try
-        {
-            if ((Wide ? StatusOfPathWide(path, ref status[0]) : StatusOfPath(path, ref status[0])) != 0)
-            {
-                return false;
-            }
-        }
-        catch (EntryPointNotFoundException)
+        if (PathStatus(path) is not { } status)
         {
             return false;
         }
@@ -94,18 +79,27 @@ internal static partial class PosixFiles
     // at most 144 bytes; the buffer leaves room.
     private const int StatusSize = 256;
 
-    private static (ulong Device, ulong Node)? Identity(byte[] status, Func<int> call)
+    private static byte[]? PathStatus(string path) => Status(status => Wide ? StatusOfPathWide(path, ref status[0]) : StatusOfPath(path, ref status[0]));
+
+    /// <summary>The status record a call fills, or null when it fails or the C library lacks it.</summary>
+    private static byte[]? Status(Func<byte[], int> call)
     {
+        var status = new byte[StatusSize];
         try
         {
-            if (call() != 0)
-            {
-                return null;
-            }
+            return call(status) == 0 ? status : null;
         }
         catch (EntryPointNotFoundException)
         {
-            // A C library older than these names (glibc before 2.33): nothing can be compared.
+            // A C library older than these names (glibc before 2.33): nothing can be asked.
+            return null;
+        }
+    }
+
+    private static (ulong Device, ulong Node)? Identity(byte[]? status)
+    {
+        if (status == null)
+        {
             return null;
         }
 

@@ -235,7 +235,7 @@ internal sealed class DrawListRenderer : IDisposable
         // tell whether the next is likely to change as much.
         var tracked = onScreen && keepsScreen && !still && !copy && commands.Count > 0 && _regions.Possible;
         var match = tracked ? _regions.Match(commands, cover, background) : default;
-        return new FrameFacts(commands, background, onScreen, cover, dim, kept, dimShown, handsOver, letsScreenGo, still, copy, tracked, match);
+        return new FrameFacts(commands, background, onScreen, cover, dim, kept, dimShown, handsOver, letsScreenGo, keepsScreen, still, copy, tracked, match);
     }
 
     /// <summary>
@@ -271,7 +271,7 @@ internal sealed class DrawListRenderer : IDisposable
             _regions.NotDrawnThrough();
         }
 
-        Remember(frame.Dim >= 0 || (KeepsStillScreen && StillScreen.CanKeep(_device)) ? commands : []);
+        Remember(frame.Dim >= 0 || frame.KeepsScreen ? commands : []);
         _previousBackground = frame.Background;
         var drawnFrom = !KeepsScaledPictures || frame.Still ? commands.Count : frame.Kept >= 0 ? frame.Kept + 1 : frame.Cover;
         _scaled.Prepare(_device, commands, drawnFrom, viewport.Width, viewport.Height, command =>
@@ -470,12 +470,13 @@ internal sealed class DrawListRenderer : IDisposable
 /// What a frame is and how it can be drawn, as the renderer read it before drawing anything of it (see
 /// <see cref="DrawListRenderer"/>): its cover and dim, the last command a kept dimmed scene may hold
 /// (<see cref="Kept"/>), whether the still screen is handed to the dim (<see cref="HandsOver"/>) or let go,
-/// the still screen or the last list again, whether it is matched against the frame the buffer holds
+/// whether a frame with no dim may be kept as the still screen (<see cref="KeepsScreen"/>), the still screen
+/// or the last list again, whether it is matched against the frame the buffer holds
 /// (<see cref="Tracked"/>) and how (<see cref="Match"/>).
 /// </summary>
 internal readonly record struct FrameFacts(
     IReadOnlyList<DrawCommand> Commands, Color Background, bool OnScreen, int Cover, int Dim, int Kept, bool DimShown,
-    bool HandsOver, bool LetsScreenGo, bool Still, bool Copy, bool Tracked, RegionMatch Match)
+    bool HandsOver, bool LetsScreenGo, bool KeepsScreen, bool Still, bool Copy, bool Tracked, RegionMatch Match)
 {
     /// <summary>Whether it changed much from the last frame drawn in full or where it changed.</summary>
     public bool ChangedMuch => Match.Measured && Match.Change == null;

@@ -76,7 +76,7 @@ internal static class BattleMatchUps
             state.Append(CultureInfo.InvariantCulture, $"slot {slot.role?.Key} {slot.role?.hp}/{slot.role?.maxhp} {slot.role?.mp}/{slot.role?.maxmp}\n");
         }
 
-        foreach (var sprite in field?.Sprites ?? [])
+        foreach (var sprite in field?.Run.Roster ?? [])
         {
             state.Append(CultureInfo.InvariantCulture, $"fighter {sprite.Role?.Key} team {sprite.Team} at {sprite.X},{sprite.Y} right {sprite.FaceRight} hp {sprite.Hp}/{sprite.MaxHp} mp {sprite.Mp}/{sprite.MaxMp} sp {sprite.Sp:R} balls {sprite.Balls} dead {sprite.IsDead}");
             foreach (var buff in sprite.Buffs)

@@ -106,7 +106,7 @@ public sealed class BattleFieldSceneTests : StartupStatics
         Field.Die(sprite, result);
 
         Assert.True(sprite.IsDead);
-        Assert.DoesNotContain(sprite, Field.Sprites);
+        Assert.DoesNotContain(sprite, Field.Run.Roster);
         Assert.Single(Field.Grid.LogText.Split('\n'), l => l.EndsWith("被击败！", StringComparison.Ordinal));
     }
 
@@ -538,7 +538,7 @@ public sealed class BattleFieldSceneTests : StartupStatics
     }
 
     private List<string> Bubbles() =>
-        Field.Sprites.Select(s => s.Owner.Find("Canvas/Dialog")!).Where(d => d.ActiveSelf)
+        Field.Run.Roster.Select(s => s.Owner.Find("Canvas/Dialog")!).Where(d => d.ActiveSelf)
             .Select(d => d.FindChild("Text")!.GetComponent<ZethEngine.UI.Label>()!.Text).ToList();
 
     /// <summary>A clip for every voice and thunder key and the test skill's sound, each named by its key's number.</summary>
@@ -589,7 +589,7 @@ public sealed class BattleFieldSceneTests : StartupStatics
     {
         var obj = BattleSprite.Create(Field, new BattleRole { Team = team, X = x, Y = y, role = NewRole() })!;
         var sprite = obj.GetComponent<BattleSprite>()!;
-        Field.Sprites.Add(sprite);
+        Field.Run.Roster.Join(sprite);
         return sprite;
     }
 

@@ -193,14 +193,14 @@ public sealed class BattlePlayerTests : BattleSceneStatics
     {
         StartPlayerTurn();
         var me = Field.currentSprite!;
-        var ally = Field.Sprites.First(s => s != me && s.Team == me.Team);
+        var ally = Field.Run.Roster.First(s => s != me && s.Team == me.Team);
 
         // In the move range a click on another of the party says whose turn it is, and shows nobody.
         Host.Click(ScreenOf(ally.X, ally.Y));
         Assert.False(Field.rolePanelObj!.ActiveSelf);
         Assert.Equal("轮到" + me.Role!.Name + "行动", Field.Hud.PopTexts[^1]);
         WalkToAction();
-        var other = Field.Sprites.First(s => s.Team != me.Team && Field.Cells.Get(s.X, s.Y) is { IsActive: false });
+        var other = Field.Run.Roster.First(s => s.Team != me.Team && Field.Cells.Get(s.X, s.Y) is { IsActive: false });
         other.AddBuff(new BuffInstance { buff = new Buff { Name = "中毒", Level = 2 }, Owner = other, LeftRound = 3 });
         other.Refresh();
 
@@ -672,7 +672,7 @@ public sealed class BattlePlayerTests : BattleSceneStatics
             var box = Host.Frame.Commands.Single(c => c.Kind == DrawKind.Picture && c.Origin == tooltip).Rect;
             Assert.True(box.Left >= 0 && box.Top >= 0 && box.Right <= 1280 && box.Bottom <= 720, $"the tip at {box} leaves the screen");
             Assert.All(controls, c => Assert.False(box.Overlaps(UISystem.ScreenBoundsOf(c)!.Value), $"the tip at {box} over {c.Name}"));
-            Assert.All(Field.Sprites, s => Assert.False(box.Overlaps(ScreenOf(s.X, s.Y) is var p ? new RectF(p.X - 33, p.Y - 40, 66, 80) : default), $"the tip at {box} over {s.Role!.Name}"));
+            Assert.All(Field.Run.Roster, s => Assert.False(box.Overlaps(ScreenOf(s.X, s.Y) is var p ? new RectF(p.X - 33, p.Y - 40, 66, 80) : default), $"the tip at {box} over {s.Role!.Name}"));
         }
     }
 
@@ -717,7 +717,7 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         var start = (me.battleRole!.X, me.battleRole.Y);
         me.SetPos(start.X == 0 ? 1 : 0, start.Y);
         me.Hp = 5;
-        var enemy = Field.Sprites.First(s => s.Team != 1);
+        var enemy = Field.Run.Roster.First(s => s.Team != 1);
         enemy.Hp = 7;
 
         Field.Status = BattleStatus.Lose;
@@ -730,7 +730,7 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         Assert.Equal((me.Role!.maxhp, start), (me.Hp, (me.X, me.Y)));
         Assert.Equal(7, enemy.Hp);
         Assert.True(Field._battleTimestamp < 100);
-        Assert.All(Field.Sprites.GroupBy(s => s.Role), g => Assert.Single(g));
+        Assert.All(Field.Run.Roster.GroupBy(s => s.Role), g => Assert.Single(g));
         Assert.Empty(_results);
     }
 

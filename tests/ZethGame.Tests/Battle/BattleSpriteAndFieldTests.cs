@@ -126,7 +126,7 @@ public sealed class BattleSpriteAndFieldTests
     {
         var sprite = new BattleSprite(NewRole(name)) { Team = team };
         sprite.SetPos(x, y);
-        field.Sprites.Add(sprite);
+        field.Run.Roster.Join(sprite);
         return sprite;
     }
 

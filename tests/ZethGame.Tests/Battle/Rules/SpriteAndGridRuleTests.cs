@@ -226,7 +226,13 @@ public sealed class SpriteAndGridRuleTests : IDisposable
         Assert.Equal(2, result.totalAttackComputeNum);
     }
 
-    private static void Place(BattleField field, params BattleSprite[] sprites) => field.Sprites.AddRange(sprites);
+    private static void Place(BattleField field, params BattleSprite[] sprites)
+    {
+        foreach (var sprite in sprites)
+        {
+            field.Run.Roster.Join(sprite);
+        }
+    }
 
     private static BattleSprite Sprite(int team, int x, int y, int shenfa = 0, int gengu = 0, string buff = "", string talent = "")
     {

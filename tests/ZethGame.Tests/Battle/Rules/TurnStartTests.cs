@@ -237,7 +237,7 @@ public sealed class TurnStartTests : IDisposable
         role.Talents.AddRange(talents);
         var sprite = new BattleSprite(role) { Team = team };
         sprite.SetPos(x, y);
-        _field.Sprites.Add(sprite);
+        _field.Run.Roster.Join(sprite);
         return sprite;
     }
 }

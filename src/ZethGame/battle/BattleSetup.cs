@@ -75,9 +75,8 @@ public sealed class BattleSetup
         field.Run.Roster.Clear();
         foreach (var slot in battle.Roles)
         {
-            if (slot.X < 0 || slot.X >= BattleField.MOVEBLOCK_MAX_X || slot.Y < 0 || slot.Y >= BattleField.MOVEBLOCK_MAX_Y)
+            if (!BattleGrid.Holds(battle, slot))
             {
-                ZethEngine.Log.Error("战斗位置超出棋盘：" + battle.Key + " (" + slot.X + "," + slot.Y + ")");
                 continue;
             }
 

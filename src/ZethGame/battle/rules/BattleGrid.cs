@@ -53,6 +53,20 @@ public sealed class BattleGrid : IBattleGrid
 
     public FighterList Fighters => new(_fighters);
 
+    /// <summary>True when the slot's cell lies on the grid; a slot off it is logged as the battle's fault, and takes no part.</summary>
+    public static bool Holds(Battle battle, BattleRole slot)
+    {
+        ArgumentNullException.ThrowIfNull(battle);
+        ArgumentNullException.ThrowIfNull(slot);
+        if (slot.X >= 0 && slot.X < Columns && slot.Y >= 0 && slot.Y < Rows)
+        {
+            return true;
+        }
+
+        ZethEngine.Log.Error("战斗位置超出棋盘：" + battle.Key + " (" + slot.X + "," + slot.Y + ")");
+        return false;
+    }
+
     /// <summary>A world x to its column, −1 in the strips between cells and off the grid: squares of 66 on a pitch of 80.</summary>
     public static int ColumnAt(float x)
     {

@@ -1,10 +1,12 @@
 namespace ZethGame;
 
 /// <summary>
-/// The loop over the battle's turns: the clock's ticks (see <see cref="BattleClock{TFighter}"/>), the end
-/// test, and who acts next, the fighters whose gauge filled served in field order, the fallen among them
-/// skipped, each one's turn handed out as its script (see <see cref="BattleTurn"/>). The battle field
-/// turns each step into its status and plays the turns over the frames; it draws and decides nothing here.
+/// The loop over the battle's turns, over the roster it keeps (see <see cref="BattleRoster{TFighter}"/>):
+/// the clock's ticks (see <see cref="BattleClock{TFighter}"/>), the end test, and who acts next, the
+/// fighters whose gauge filled served in field order, the fallen among them skipped, each one's turn
+/// handed out as its script (see <see cref="BattleTurn"/>), and the revival. The battle field turns each
+/// step into its status and plays the turns over the frames; it draws and decides nothing here. Played
+/// with nothing shown (<see cref="PlayOut"/>), the run reads each script through at once.
 /// </summary>
 /// <typeparam name="TFighter">The fighters' type, as the field lists them.</typeparam>
 public sealed class BattleRun<TFighter>
@@ -119,6 +121,30 @@ public sealed class BattleRun<TFighter>
     }
 
     /// <summary>
+    /// Plays the battle from the clock's next tick to its end with nothing shown and nothing waited for:
+    /// each turn's script is read to its end at once, and a choice left to the player goes to the AI, as
+    /// the hand-over to the AI does on the screen. The step is <see cref="Step.Won"/> or <see cref="Step.Lost"/>
+    /// (<see cref="Step.Over"/> for a battle ended before).
+    /// </summary>
+    public Step PlayOut()
+    {
+        var step = Step.Tick;
+        while (true)
+        {
+            step = step == Step.Tick ? Tick() : Next();
+            switch (step)
+            {
+                case Step.Turn:
+                    ReadThrough(Script!);
+                    step = Step.Serve;
+                    break;
+                case Step.Won or Step.Lost or Step.Over:
+                    return step;
+            }
+        }
+    }
+
+    /// <summary>
     /// The player's side stands up again after a loss: the clock counts from 0 and the end test is cleared.
     /// Each role of a slot of the player's side is made whole again; a fighter of it still standing (a loss
     /// at the time limit) is refilled where it is, with no anger and a full gauge, never given a second
@@ -196,5 +222,17 @@ public sealed class BattleRun<TFighter>
 
         Script = BattleTurn.Beats(new CastStage(next, _turn, Grid, _field), _ai);
         return Step.Turn;
+    }
+
+    private void ReadThrough(TurnScript script)
+    {
+        foreach (var beat in script)
+        {
+            if (beat is TurnBeat.Choice)
+            {
+                _turn.IsAI = true;
+                _turn.Choose(new TurnChoice.ToAI());
+            }
+        }
     }
 }

@@ -24,7 +24,7 @@ public class AttackBenchmarks
 
     private readonly List<SkillBox> _skills = [];
     private BattleField _field = null!;
-    private BattleSprite _source = null!;
+    private BattleFighter _source = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -54,7 +54,7 @@ public class AttackBenchmarks
         {
             var sprite = new BattleSprite(MakeRole(i)) { Team = i < 6 ? 1 : 2 };
             sprite.SetPos(i % 11, i / 11 * 3);
-            _field.Run.Roster.Join(sprite);
+            _field.Run.Roster.Join(sprite.Fighter);
         }
 
         AttackLogic.Field = _field;

@@ -74,7 +74,7 @@ internal static class BattleMatchUps
         Tools.Seed(seed);
         var battle = Random("sweep" + seed, roster);
         var end = UnseenBattle.Fight(battle);
-        var state = Hash(battle, end.Standing, _ => "", "status " + (end.Won ? BattleStatus.Win : BattleStatus.Lose) + "\n" + end.Log);
+        var state = Hash(battle, end.Standing.Select(f => ((IFighter)f, "", "")), "status " + (end.Won ? BattleStatus.Win : BattleStatus.Lose) + "\n" + end.Log);
         return new SweepBattle(seed, end.Result, end.Ticks, string.Create(CultureInfo.InvariantCulture, $"{seed} {end.Result} {end.Ticks} {state}"));
     }
 
@@ -83,11 +83,13 @@ internal static class BattleMatchUps
     /// facing, hp, mp, gauge, anger and status effects, and the whole battle log.
     /// </summary>
     public static string StateHash(Battle battle, BattleField? field) =>
-        Hash(battle, field?.Run.Roster ?? [], sprite => string.Create(CultureInfo.InvariantCulture, $" right {sprite.FaceRight}"), "status " + field?.Status + "\n" + field?.Grid.LogText);
+        Hash(
+            battle,
+            (field?.Sprites ?? []).Select(s => ((IFighter)s.Fighter, string.Create(CultureInfo.InvariantCulture, $" right {s.FaceRight}"), string.Create(CultureInfo.InvariantCulture, $" dead {s.IsDead}"))),
+            "status " + field?.Status + "\n" + field?.Grid.LogText);
 
-    // Every slot's role, then every fighter with what its kind adds after its cell (the figure's facing), then the end's own lines.
-    private static string Hash<TFighter>(Battle battle, IEnumerable<TFighter> fighters, Func<TFighter, string> facing, string end)
-        where TFighter : IFighter
+    // Every slot's role, then every fighter with what its figure adds (its facing after the cell, its fading after the anger), then the end's own lines.
+    private static string Hash(Battle battle, IEnumerable<(IFighter Fighter, string Facing, string Fading)> fighters, string end)
     {
         var state = new StringBuilder();
         foreach (var slot in battle.Roles)
@@ -95,15 +97,10 @@ internal static class BattleMatchUps
             state.Append(CultureInfo.InvariantCulture, $"slot {slot.role?.Key} {slot.role?.hp}/{slot.role?.maxhp} {slot.role?.mp}/{slot.role?.maxmp}\n");
         }
 
-        foreach (var fighter in fighters)
+        foreach (var (fighter, facing, fading) in fighters)
         {
-            state.Append(CultureInfo.InvariantCulture, $"fighter {fighter.Role?.Key} team {fighter.Team} at {fighter.X},{fighter.Y}").Append(facing(fighter));
-            state.Append(CultureInfo.InvariantCulture, $" hp {fighter.Hp}/{fighter.MaxHp} mp {fighter.Mp}/{fighter.MaxMp} sp {fighter.Sp:R} balls {fighter.Balls}");
-            if (fighter is BattleSprite sprite)
-            {
-                state.Append(CultureInfo.InvariantCulture, $" dead {sprite.IsDead}");
-            }
-
+            state.Append(CultureInfo.InvariantCulture, $"fighter {fighter.Role?.Key} team {fighter.Team} at {fighter.X},{fighter.Y}").Append(facing);
+            state.Append(CultureInfo.InvariantCulture, $" hp {fighter.Hp}/{fighter.MaxHp} mp {fighter.Mp}/{fighter.MaxMp} sp {fighter.Sp:R} balls {fighter.Balls}").Append(fading);
             foreach (var buff in fighter.Buffs)
             {
                 state.Append(CultureInfo.InvariantCulture, $" [{buff.Name} {buff.Level} {buff.LeftRound} {buff.TimeStamp}]");

@@ -23,10 +23,10 @@ public partial class BattleField : Behaviour
 
     public BattleField()
     {
-        AI = new BattleAI(this, () => currentSprite);
+        AI = new BattleAI(this, () => Acting);
         _ai = AI;
         _statusChain = new StatusChain<StatusLogicFun>(_statusMap, handler => handler());
-        Run = new BattleRun<BattleSprite>(sprite => sprite.AddSp(), Turn, _ => AI, this);
+        Run = new BattleRun<BattleFighter>(fighter => fighter.AddSp(), Turn, _ => AI, this);
         Hud = new BattleHud(this);
         Grid.LogChanged += Hud.ShowLog;
     }
@@ -57,8 +57,8 @@ public partial class BattleField : Behaviour
 
     private BattleSetup? _setup;
 
-    /// <summary>The figures of the fighters on the field (the run's <see cref="BattleRun{TFighter}.Roster"/>), both sides, in the order of turns; a figure leaves with its fighter when it falls.</summary>
-    public IReadOnlyList<BattleSprite> Sprites => Run.Roster;
+    /// <summary>The figures of the fighters on the field (the run's <see cref="BattleRun{TFighter}.Roster"/>), both sides, in the order of turns; a figure leaves the list with its fighter when it falls.</summary>
+    public IEnumerable<BattleSprite> Sprites => Run.Roster.Select(fighter => fighter.View).OfType<BattleSprite>();
 
     /// <summary>The grid questions and the decisions of computer-led sprites.</summary>
     public BattleAI AI { get; }
@@ -67,7 +67,7 @@ public partial class BattleField : Behaviour
     public BattleGrid Grid => Run.Grid;
 
     /// <summary>The loop over the turns: the gauge clock, the end test and who acts next.</summary>
-    public BattleRun<BattleSprite> Run { get; }
+    public BattleRun<BattleFighter> Run { get; }
 
     /// <summary>Ticks since the battle (or the last revival) began.</summary>
     public int _battleTimestamp
@@ -76,14 +76,17 @@ public partial class BattleField : Behaviour
         set => Run.Clock.Timestamp = value;
     }
 
-    /// <summary>Sprites whose gauge was full at the last tick, not yet served.</summary>
-    public Queue<BattleSprite> activePersons => Run.Clock.Ready;
+    /// <summary>Fighters whose gauge was full at the last tick, not yet served.</summary>
+    public Queue<BattleFighter> activePersons => Run.Clock.Ready;
 
-    /// <summary>The sprite whose turn it is.</summary>
+    /// <summary>The fighter whose turn it is, whom the AI decides for.</summary>
+    private BattleFighter? Acting => Run.Current;
+
+    /// <summary>The sprite of the fighter whose turn it is.</summary>
     public BattleSprite? currentSprite
     {
-        get => Run.Current;
-        set => Run.Current = value;
+        get => Run.Current?.View as BattleSprite;
+        set => Run.Current = value?.Fighter;
     }
 
     /// <summary>The turn being played: who decides it, the cast handed on, the item chosen and the roll-back cell.</summary>

@@ -99,7 +99,7 @@ public sealed class BattleInput
     public void Cancel()
     {
         var field = _field;
-        switch (field.Turn.CancelFor(field.Status, field.currentSprite))
+        switch (field.Turn.CancelFor(field.Status, field.currentSprite?.Fighter))
         {
             case PlayerTurn.CancelStep.RollBack:
                 field.ClearAllBlocks();

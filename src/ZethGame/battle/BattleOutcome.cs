@@ -18,7 +18,7 @@ public sealed class BattleOutcome
     public bool JudgeIfBattleEnd()
     {
         var step = _field.Run.JudgeEnd();
-        if (step == BattleRun<BattleSprite>.Step.Serve)
+        if (step == BattleRun<BattleFighter>.Step.Serve)
         {
             return true;
         }
@@ -42,7 +42,7 @@ public sealed class BattleOutcome
         var field = _field;
         field.Hud.HidePanels();
         var shown = new List<TurnBeat>();
-        field.Run.Revive(field._battle?.Roles ?? [], Enter, sprite => sprite.battleRole, shown);
+        field.Run.Revive(field._battle?.Roles ?? [], Enter, fighter => BattleField.SpriteOf(fighter)?.battleRole, shown);
         shown.ForEach(beat => SpriteBeats.Show(beat));
         field.ClearCurrentSprite();
         field.configUI?.OnSpeedUp();
@@ -51,7 +51,7 @@ public sealed class BattleOutcome
     }
 
     // A fallen member of the player's side stands up on a figure of its own again.
-    private BattleSprite? Enter(BattleRole slot) => BattleSprite.Create(_field, slot)?.GetComponent<BattleSprite>();
+    private BattleFighter? Enter(BattleRole slot) => BattleSprite.Create(_field, slot)?.GetComponent<BattleSprite>()?.Fighter;
 
     /// <summary>The outcome on the result panel; a loss also ends the battle. Without a panel the result goes back at once.</summary>
     private void Show(bool win, Action<BattleResultUI> show)

@@ -83,7 +83,7 @@ public sealed class BattleSetup
             var obj = BattleSprite.Create(field, slot);
             if (obj?.GetComponent<BattleSprite>() is { } sprite)
             {
-                field.Run.Roster.Join(sprite);
+                field.Run.Roster.Join(sprite.Fighter);
                 yield return null;
             }
         }

@@ -85,7 +85,7 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         Assert.Equal(BattleField.MoveHint, Field.Hud.SuggestText);
 
         // The turn's own script waits for the player's choices, from its decision to its end.
-        Assert.Same(me, Field.ChoosingFor);
+        Assert.Same(me.Fighter, Field.ChoosingFor);
         Assert.NotEmpty(Cells(BattleBlockStatus.HighLightGreen));
         Assert.All(Cells(BattleBlockStatus.HighLightGreen), b => Assert.True(b.IsActive));
 
@@ -102,7 +102,7 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         Assert.Equal((green.X, green.Y), (me.X, me.Y));
         Assert.Equal(BattleField.ActionHint, Field.Hud.SuggestText);
         Assert.True(Field.spriteActionMenu!.ActiveSelf);
-        Assert.Same(me, Field.ChoosingFor);
+        Assert.Same(me.Fighter, Field.ChoosingFor);
 
         var red = Cells(BattleBlockStatus.HighLightRed).ToList();
         Assert.NotEmpty(red);
@@ -110,7 +110,7 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         Assert.NotEmpty(Field.skillSelectPanel!.selectContent!.Children);
         Host.Click(ScreenOf(red[0].X, red[0].Y));
         Assert.NotEqual(BattleStatus.UISelectAction, Field.Status);
-        Assert.NotSame(me, Field.ChoosingFor);
+        Assert.NotSame(me.Fighter, Field.ChoosingFor);
         Assert.True(Host.RunUntil(() => !ReferenceEquals(Field.currentSprite, me) || _results.Count > 0 || Field.resultUI!.msgBox2!.Owner.ActiveSelf, 2000));
     }
 
@@ -193,15 +193,15 @@ public sealed class BattlePlayerTests : BattleSceneStatics
     {
         StartPlayerTurn();
         var me = Field.currentSprite!;
-        var ally = Field.Run.Roster.First(s => s != me && s.Team == me.Team);
+        var ally = Field.Sprites.First(s => s != me && s.Team == me.Team);
 
         // In the move range a click on another of the party says whose turn it is, and shows nobody.
         Host.Click(ScreenOf(ally.X, ally.Y));
         Assert.False(Field.rolePanelObj!.ActiveSelf);
         Assert.Equal("轮到" + me.Role!.Name + "行动", Field.Hud.PopTexts[^1]);
         WalkToAction();
-        var other = Field.Run.Roster.First(s => s.Team != me.Team && Field.Cells.Get(s.X, s.Y) is { IsActive: false });
-        other.AddBuff(new BuffInstance { buff = new Buff { Name = "中毒", Level = 2 }, Owner = other, LeftRound = 3 });
+        var other = Field.Sprites.First(s => s.Team != me.Team && Field.Cells.Get(s.X, s.Y) is { IsActive: false });
+        other.AddBuff(new BuffInstance { buff = new Buff { Name = "中毒", Level = 2 }, Owner = other.Fighter, LeftRound = 3 });
         other.Refresh();
 
         Host.MovePointer(ScreenOf(other.X, other.Y));
@@ -354,7 +354,7 @@ public sealed class BattlePlayerTests : BattleSceneStatics
                 skill.CurrentCd = 2;
                 break;
             case "seal":
-                me.AddBuff(new BuffInstance { buff = new Buff { Name = "诸般封印" }, Owner = me, LeftRound = 3 });
+                me.AddBuff(new BuffInstance { buff = new Buff { Name = "诸般封印" }, Owner = me.Fighter, LeftRound = 3 });
                 break;
         }
 
@@ -497,7 +497,7 @@ public sealed class BattlePlayerTests : BattleSceneStatics
                 me.Role!.mp = -1;
                 break;
             case SkillStatus.Seal:
-                me.AddBuff(new BuffInstance { buff = new Buff { Name = "诸般封印" }, Owner = me, LeftRound = 3 });
+                me.AddBuff(new BuffInstance { buff = new Buff { Name = "诸般封印" }, Owner = me.Fighter, LeftRound = 3 });
                 break;
         }
 
@@ -698,7 +698,7 @@ public sealed class BattlePlayerTests : BattleSceneStatics
 
         me.ItemCd = 0;
         me.Hp = 1;
-        me.AddBuff(new BuffInstance { buff = new Buff { Name = "重伤" }, Owner = me, LeftRound = 3 });
+        me.AddBuff(new BuffInstance { buff = new Buff { Name = "重伤" }, Owner = me.Fighter, LeftRound = 3 });
         Field.OnUseItemTarget(item, me);
         Assert.Equal(51, me.Hp);
         Assert.Contains(me.Role!.Name + "生命值恢复50", Field.Grid.LogText, StringComparison.Ordinal);
@@ -746,7 +746,7 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         var me = Field.currentSprite!;
         if (level > 0)
         {
-            me.AddBuff(new BuffInstance { buff = new Buff { Name = "中毒", Level = level }, Owner = me, LeftRound = rounds });
+            me.AddBuff(new BuffInstance { buff = new Buff { Name = "中毒", Level = level }, Owner = me.Fighter, LeftRound = rounds });
         }
 
         FixtureStore.Store<Item>("<item name=\"测试解毒丸\" type=\"0\"><trigger name=\"解毒\" argvs=\"3,5\"/></item>");

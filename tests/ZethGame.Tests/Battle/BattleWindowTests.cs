@@ -441,7 +441,7 @@ public sealed class BattleWindowTests : BattleSceneStatics
         protected override void OnFrame()
         {
             base.OnFrame();
-            if (_played || Sprites.Count < 2 || Owner.Engine.Time.FrameCount < 74)
+            if (_played || Run.Roster.Count < 2 || Owner.Engine.Time.FrameCount < 74)
             {
                 return;
             }
@@ -478,8 +478,8 @@ public sealed class BattleWindowTests : BattleSceneStatics
 
             _shown = true;
             var me = field.currentSprite!;
-            var foe = field.Run.Roster.Last(s => s.Team != 1);
-            foe.AddBuff(new BuffInstance { buff = new Buff { Name = "中毒", Level = 2 }, Owner = foe, LeftRound = 3 });
+            var foe = field.Sprites.Last(s => s.Team != 1);
+            foe.AddBuff(new BuffInstance { buff = new Buff { Name = "中毒", Level = 2 }, Owner = foe.Fighter, LeftRound = 3 });
             foe.Refresh();
             foe.Owner.GetComponentInChildren<ToolTipUI>(includeInactive: true)!.ShowToolTip();
             var art = ResourceManager.GetAllOrEmpty<Skill>().First(k => k.UniqueSkills.Count > 0);
@@ -507,9 +507,9 @@ public sealed class BattleWindowTests : BattleSceneStatics
                 return;
             }
 
-            foreach (var enemy in field.Run.Roster.Where(s => s.Team != 1).ToList())
+            foreach (var enemy in field.Sprites.Where(s => s.Team != 1).ToList())
             {
-                field.Run.Roster.Leave(enemy);
+                field.Run.Roster.Leave(enemy.Fighter);
                 enemy.Owner.SetActive(false);
             }
         }
@@ -672,7 +672,7 @@ public sealed class BattleWindowTests : BattleSceneStatics
             // A few frames before the capture; on the game clock the bubble's two seconds outlast them.
             if (Owner.Engine.Time.FrameCount >= 86)
             {
-                var foe = field.Run.Roster.First(s => s.Team != 1);
+                var foe = field.Sprites.First(s => s.Team != 1);
                 if (!foe.Owner.Find("Canvas/Dialog")!.ActiveSelf)
                 {
                     foe.StartRoutine(foe.Say("来得好！看我的厉害！"));

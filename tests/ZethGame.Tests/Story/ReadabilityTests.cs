@@ -366,7 +366,7 @@ public sealed class ReadabilityTests : StoryStatics
                 host.MovePointer(UISystem.ScreenBoundsOf(button)!.Value.Center);
                 break;
             case "battle-fighter-tip":
-                var other = field.Run.Roster.First(s => s != field.currentSprite);
+                var other = field.Sprites.First(s => s != field.currentSprite);
                 host.MovePointer(field.mainCamera!.WorldToScreen(new System.Numerics.Vector2(BattleField.ToScreenX(other.X), BattleField.ToScreenY(other.Y))));
                 break;
             case "battle-art":

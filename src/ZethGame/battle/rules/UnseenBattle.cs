@@ -6,9 +6,11 @@ namespace ZethGame;
 /// places them; the live roles take the battle's hp and mp as on the screen.
 /// </summary>
 /// <remarks>
-/// The screen shows each floating text some time after it is queued and draws the text's drift from the
-/// battle's random source then, between the blows' draws; played here no text is shown, so a battle of
-/// the same seed draws in another order and may end otherwise than on the screen.
+/// The screen draws three things from the battle's random source that the rules never draw: the battle's
+/// music when it names none, the cry of a combination move picked from its voices, and the drift of each
+/// floating text, drawn when the text shows (some time after it is queued), between the blows' draws.
+/// Played here none of them is, so a battle of the same seed draws in another order and may end otherwise
+/// than on the screen.
 /// </remarks>
 /// <param name="Won">The foes were all down at the end.</param>
 /// <param name="Loss">Why the battle was lost; none for a win.</param>

@@ -31,6 +31,9 @@ internal sealed class StoreEntryFiles
     private readonly Dictionary<string, (string Name, string Digest)> _previous = new(StringComparer.Ordinal);
     private readonly object _gate = new();
 
+    // The digest of each text asked for one that no file holds yet (a slot set and not written yet).
+    private readonly Dictionary<string, (string Text, string Digest)> _digests = new(StringComparer.Ordinal);
+
     /// <summary>The folder of the entry files of the store at <paramref name="storePath"/>.</summary>
     public static string FolderOf(string storePath) => Path.Combine(Path.GetDirectoryName(storePath)!, FolderName);
 
@@ -53,7 +56,7 @@ internal sealed class StoreEntryFiles
         }
 
         var bytes = Encoding.UTF8.GetBytes(text);
-        var digest = Convert.ToHexStringLower(SHA256.HashData(bytes));
+        var digest = CachedDigest(key, text) ?? Convert.ToHexStringLower(SHA256.HashData(bytes));
         var name = key + "." + digest[..16] + Extension;
         var path = Path.Combine(folder, name);
         var written = false;
@@ -85,6 +88,36 @@ internal sealed class StoreEntryFiles
         }
 
         return (name, digest, written);
+    }
+
+    /// <summary>
+    /// The SHA-256 digest (lower-case hex) of a text's UTF-8 bytes, as the file that holds it is named:
+    /// the text its file was last read from or written to, or was last asked for here, is not hashed again.
+    /// </summary>
+    public string DigestOf(string key, string text)
+    {
+        if (CachedDigest(key, text) is { } known)
+        {
+            return known;
+        }
+
+        var digest = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)));
+        lock (_gate)
+        {
+            _digests[key] = (text, digest);
+        }
+
+        return digest;
+    }
+
+    private string? CachedDigest(string key, string text)
+    {
+        lock (_gate)
+        {
+            return _known.TryGetValue(key, out var known) && ReferenceEquals(known.Text, text) ? known.Digest
+                : _digests.TryGetValue(key, out var asked) && ReferenceEquals(asked.Text, text) ? asked.Digest
+                : null;
+        }
     }
 
     /// <summary>
@@ -180,6 +213,7 @@ internal sealed class StoreEntryFiles
         {
             _known.Clear();
             _previous.Clear();
+            _digests.Clear();
         }
     }
 

@@ -188,6 +188,12 @@ public static class Configer
     /// </summary>
     private static void EnsureLoaded()
     {
+        // The store took in a folder another copy wrote (on its writer, perhaps): the options are read again here.
+        if (StoreMerge.TakenInSince(ref Own.SeenTakenIn))
+        {
+            Forget();
+        }
+
         if (Own.Loaded)
         {
             return;
@@ -209,6 +215,9 @@ public static class Configer
     private sealed class PerSession : SessionSet<PerSession>
     {
         public bool Loaded;
+
+        // How many times the store had taken in another copy's folder when the options last looked.
+        public int SeenTakenIn;
         public bool IsAutoBattle;
         public bool IsSpeedUp;
         public bool IsMusicOn = true;

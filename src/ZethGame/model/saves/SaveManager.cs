@@ -85,6 +85,48 @@ public static class SaveManager
         return PendingText(saveName) ?? ReadStored(saveName, out unreadable);
     }
 
+    /// <summary>
+    /// What the load list shows of a slot, without reading a long playthrough's slot whole when the store
+    /// keeps its summary (<see cref="SlotSummaries"/>): a write under way shows the text it puts there, a file
+    /// slot is read as before, and a slot of the store with no summary that stands for it has one made now.
+    /// </summary>
+    public static KeptSummary Summary(string saveName)
+    {
+        if (!IsReadName(saveName))
+        {
+            return KeptSummary.Nothing;
+        }
+
+        if (PendingText(saveName) is { } pending)
+        {
+            return KeptSummary.Of(pending, false);
+        }
+
+        if (UsesFiles || !Preferences.HasKey(saveName))
+        {
+            var unreadable = false;
+            var text = ExistSave(saveName) ? ReadStored(saveName, out unreadable) : "";
+            return KeptSummary.Of(text, unreadable);
+        }
+
+        return SlotSummaries.Kept(saveName) ?? SlotSummaries.Remake(saveName, slot => (ReadStored(slot, out var unopened), unopened));
+    }
+
+    /// <summary>
+    /// Whether a slot may be written over without asking, known without opening it: true when it is empty,
+    /// holds a write under way or its kept summary says it opens, false when the summary says it does not,
+    /// null when only opening it would tell.
+    /// </summary>
+    public static bool? OpensUnread(string saveName)
+    {
+        if (!IsReadName(saveName) || PendingText(saveName) != null || !ExistSave(saveName))
+        {
+            return true;
+        }
+
+        return UsesFiles ? null : SlotSummaries.Kept(saveName)?.Opens;
+    }
+
     /// <summary>What the store holds for a slot, leaving aside writes that have not ended.</summary>
     private static string ReadStored(string saveName, out bool unreadable)
     {
@@ -185,7 +227,14 @@ public static class SaveManager
     /// asked before it, and the task ends when it landed or failed. Until then the slot reads as the text
     /// handed here (a load right after a quick-save loads that save), while the disk keeps the old one.
     /// </summary>
-    public static System.Threading.Tasks.Task<SaveOutcome> SaveLater(string saveName, string content)
+    public static System.Threading.Tasks.Task<SaveOutcome> SaveLater(string saveName, string content) => SaveLater(saveName, content, overUnopened: true);
+
+    /// <summary>
+    /// The same; without <paramref name="overUnopened"/>, a slot that holds something that does not open is
+    /// left as it is, and the outcome says so (<see cref="SaveOutcome.Unopened"/>): the writer opens the slot
+    /// to tell, so the game's thread never does, and asks the player only about such a slot.
+    /// </summary>
+    public static System.Threading.Tasks.Task<SaveOutcome> SaveLater(string saveName, string content, bool overUnopened)
     {
         if (Refusal(saveName) is { } refused)
         {
@@ -203,8 +252,8 @@ public static class SaveManager
         {
             try
             {
-                var reason = WriteNow(saveName, content, out var keptAs);
-                return new SaveOutcome(reason, keptAs);
+                var reason = WriteNow(saveName, content, overUnopened, out var keptAs, out var unopened);
+                return new SaveOutcome(reason, keptAs, unopened);
             }
             finally
             {
@@ -244,9 +293,26 @@ public static class SaveManager
     }
 
     /// <summary>Seals the text and writes it into the slot, on the store's writer. Why it was not written, or null.</summary>
-    private static string? WriteNow(string saveName, string content, out string? keptAs)
+    private static string? WriteNow(string saveName, string content, bool overUnopened, out string? keptAs, out bool unopened)
     {
-        ReadStored(saveName, out var unreadable);
+        // A summary that stands for the slot says whether it opens; else the slot is opened to tell.
+        bool unreadable;
+        if (!UsesFiles && SlotSummaries.Kept(saveName) is { } kept)
+        {
+            unreadable = !kept.Opens;
+        }
+        else
+        {
+            ReadStored(saveName, out unreadable);
+        }
+
+        unopened = unreadable && !overUnopened;
+        if (unopened)
+        {
+            keptAs = null;
+            return null;
+        }
+
         var key = SavePassPhrase.Key;
         var stored = SavePassPhrase.Envelope(content, key);
         return UsesFiles
@@ -340,7 +406,10 @@ public static class SaveManager
             Log.Warning("the save slot " + saveName + " does not open in this run; its text is kept as " + keptAs + " before the slot is written");
         }
 
+        var summaryKey = SlotSummaries.KeyOf(saveName);
+        var oldSummary = Preferences.HasKey(summaryKey) ? Preferences.GetString(summaryKey) : null;
         Preferences.SetCheckedString(saveName, stored);
+        Preferences.SetString(summaryKey, SlotSummaries.Seal(Preferences.EntryDigest(saveName)!, KeptSummary.Of(content, false), key));
         if (Preferences.Save(out var fault))
         {
             // A folder taken anew is read again before the write: another copy's save in this slot stays.
@@ -362,6 +431,15 @@ public static class SaveManager
         else if (own)
         {
             Preferences.DeleteKey(saveName);
+        }
+
+        if (own && oldSummary != null)
+        {
+            Preferences.SetString(summaryKey, oldSummary);
+        }
+        else if (own)
+        {
+            Preferences.DeleteKey(summaryKey);
         }
 
         return ReasonOf(fault);
@@ -442,6 +520,8 @@ public static class SaveManager
             {
                 Preferences.SetString(saveName, "");
             }
+
+            Preferences.DeleteKey(SlotSummaries.KeyOf(saveName));
 
             return Preferences.Save();
         }

@@ -297,6 +297,12 @@ public static class GlobalData
 
     private static void EnsureLoaded()
     {
+        // The store took in a folder another copy wrote (on its writer, perhaps): the record is read again here.
+        if (StoreMerge.TakenInSince(ref Own.SeenTakenIn))
+        {
+            Reload();
+        }
+
         if (!Own.Loaded)
         {
             Load();
@@ -405,6 +411,9 @@ public static class GlobalData
         public readonly OrderedStore<string, string> KeyValues = new(StringComparer.Ordinal);
         public readonly OrderedStore<string, int> SkillMaxLevels = new(StringComparer.Ordinal);
         public bool Loaded;
+
+        // How many times the store had taken in another copy's folder when the record last looked.
+        public int SeenTakenIn;
 
         // The mod editor's record file exists but could neither be read nor moved aside: it is not overwritten.
         public bool FileKeptUnread;

@@ -101,6 +101,48 @@ public sealed class StoreEntryFilesTests : CleanProcessTest
         Assert.True(File.Exists(current + ".bad"));
     }
 
+    /// <summary>
+    /// An entry's file is read at the entry's first use, not at the start: one changed or gone after the
+    /// start, with no previous file and no backup, reads as no entry, nothing throws, the store's file that
+    /// names it is kept aside (once), and the other entries and the next write go on.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_entry_file_is_read_at_first_use_and_one_gone_or_changed_since_the_start_reads_as_no_entry(bool gone)
+    {
+        Preferences.SetString("save0", Long("the only copy", 'g'));
+        Preferences.SetString("save1", Long("another slot", 'h'));
+        Preferences.SetInt("n", 7);
+        Assert.True(Preferences.Save());
+        Restart();
+        Assert.True(Preferences.HasKey("save0"));
+        var file = Directory.GetFiles(EntryFolder, "save0.*").Single();
+        if (gone)
+        {
+            File.Delete(file);
+        }
+        else
+        {
+            File.WriteAllText(file, Long("the only copy, changed", 'g'));
+        }
+
+        using var log = new LogCapture();
+        Assert.Equal("none", Preferences.GetString("save0", "none"));
+        Assert.Equal("none", Preferences.GetString("save0", "none"));
+
+        Assert.False(Preferences.HasKey("save0"));
+        Assert.Equal(gone, !File.Exists(file + ".bad"));
+        var kept = Assert.Single(Directory.GetFiles(_folder.Path, Preferences.FileName + ".*"), f => !f.EndsWith(Preferences.BackupSuffix, StringComparison.Ordinal) && f != StoreFile);
+        Assert.Contains("save0.", File.ReadAllText(kept), StringComparison.Ordinal);
+        Assert.True(log.Has(LogKind.Error, "does not read"));
+        Assert.Equal((Long("another slot", 'h'), 7), (Preferences.GetString("save1"), Preferences.GetInt("n")));
+        Preferences.SetInt("n", 8);
+        Assert.True(Preferences.Save());
+        Restart();
+        Assert.Equal((Long("another slot", 'h'), 8), (Preferences.GetString("save1"), Preferences.GetInt("n")));
+    }
+
     [Fact]
     public async Task Writes_run_off_the_callers_thread_in_the_order_they_were_asked()
     {

@@ -177,6 +177,28 @@ public static class Preferences
         }
     }
 
+    /// <summary>
+    /// The same, but a long entry whose file was not read yet is read for this caller alone and stays
+    /// unread in memory: for what is made from an entry once (a save slot's summary), so that a store of
+    /// many long slots does not hold them all. A file that does not read as written goes the way of
+    /// <see cref="GetString"/>.
+    /// </summary>
+    public static string GetStringUnkept(string key, string fallback = "")
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (Gate)
+        {
+            EnsureLoaded();
+            if (Own.Entries.TryGetValue(key, out var value) && value is EntryFile file
+                && Own.Files.Read(StoreEntryFiles.FolderOf(StorePath(Own.LoadedFolder!)), key, file.Name, file.Digest, remember: false, out _) is { } text)
+            {
+                return text;
+            }
+        }
+
+        return GetString(key, fallback);
+    }
+
     /// <summary>Stores a text entry; a null value is stored as the empty text.</summary>
     public static void SetString(string key, string? value)
     {

@@ -203,7 +203,6 @@ public sealed class SavePanelUI : Behaviour
 
         var read = new SaveSlotSummary[rows.Count];
         Parallel.For(0, rows.Count, i => read[i] = SaveSlotSummary.From(SaveManager.Summary(rows[i].Slot)));
-        SlotSummaries.WriteKept();
         var listed = new List<ReadRow>(rows.Count);
         var kept = 0;
         for (var i = 0; i < rows.Count; i++)
@@ -254,7 +253,11 @@ public sealed class SavePanelUI : Behaviour
         }
 
         menu.Clear();
-        foreach (var (listed, summary) in ReadRows(CurrentMode))
+        var rows = ReadRows(CurrentMode);
+
+        // Summaries made again from their slots (here, or by the title's read-ahead) go to disk from the game's thread.
+        SlotSummaries.WriteKept();
+        foreach (var (listed, summary) in rows)
         {
             var row = Engine.Current.Templates.Instantiate(SaveItemObj, menu.selectContent);
             if (row?.GetComponent<SavePanelItemUI>() is not { } item)

@@ -109,7 +109,8 @@ public static class SaveManager
             return KeptSummary.Of(text, unreadable);
         }
 
-        return SlotSummaries.Kept(saveName) ?? SlotSummaries.Remake(saveName, slot => (ReadStored(slot, out var unopened), unopened));
+        // Made from the slot once: its text is read and opened for it alone, and neither is kept in memory.
+        return SlotSummaries.Kept(saveName) ?? SlotSummaries.Remake(saveName, slot => (Open(slot, Preferences.GetStringUnkept(slot, ""), out var unopened, keep: false), unopened));
     }
 
     /// <summary>
@@ -160,7 +161,7 @@ public static class SaveManager
     }
 
     /// <summary>The plain text of a slot's stored envelope, opened only when it is not the envelope last opened or written there.</summary>
-    private static string Open(string saveName, string stored, out bool unreadable)
+    private static string Open(string saveName, string stored, out bool unreadable, bool keep = true)
     {
         var key = SavePassPhrase.Key;
         lock (Own.Opened)
@@ -180,7 +181,11 @@ public static class SaveManager
             plain = "";
         }
 
-        Remember(saveName, stored, key, plain);
+        if (keep)
+        {
+            Remember(saveName, stored, key, plain);
+        }
+
         unreadable = plain == null;
         return plain ?? "";
     }

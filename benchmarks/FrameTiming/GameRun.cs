@@ -107,6 +107,11 @@ internal sealed class GameRun
             Console.Out.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,
                 $"asking frames {asking.Length} p50 {1000 * asking[asking.Length / 2]:F2} ms max {1000 * asking[^1]:F2} ms over 20 ms {asking.Count(t => t > 0.020)}"));
+
+            // The first ask (in the saving run the first F1, over the slot a long playthrough left) and the two frames after it.
+            var first = run._times.Skip(run._asked[0]).Take(3).Select(t => (1000 * t).ToString("F2", CultureInfo.InvariantCulture));
+            var slowest = run._times.IndexOf(sorted[^1]);
+            Console.Out.WriteLine($"first ask frames {string.Join(" ", first)} ms; slowest frame {slowest} of {run._times.Count}, asks at {string.Join(" ", run._asked.Take(4))}...");
         }
 
         // The share of a frame that is the game's own tick and draw list (the rest is drawing and showing it).

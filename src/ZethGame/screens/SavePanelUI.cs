@@ -27,7 +27,7 @@ public sealed class SavePanelUI : Behaviour
 
     /// <summary>
     /// The most kept copies the load list shows after its slots; the list scrolls, and each costs the
-    /// opening of its envelope every time the list is built.
+    /// reading of its summary every time the list is built.
     /// </summary>
     public const int MostKeptRows = 16;
 
@@ -279,9 +279,9 @@ public sealed class SavePanelUI : Behaviour
     public const int GlyphsPerIdleFrame = PanelAhead.GlyphsPerFrame;
 
     /// <summary>
-    /// Opens the envelopes of the load list's slots and reads their summaries on a worker, so that the
-    /// session's first load list finds them ready (the first read of a save's record is the slowest of
-    /// the session); a slot changed meanwhile is simply read again when listed. The rows' texts are laid
+    /// Reads the summaries of the load list's slots on a worker (a slot without a kept summary is opened
+    /// for it once, and the summary kept), so that the session's first load list finds them ready; a slot
+    /// changed meanwhile is simply read again when listed. The rows' texts are laid
     /// out there too, at the size the list will show them on a canvas of <paramref name="canvasScale"/>
     /// (so their characters are measured before the list's first frame), and the rows' portraits decoded.
     /// The task gives the characters of the rows and of <paramref name="panelTexts"/> (the panel's own, at

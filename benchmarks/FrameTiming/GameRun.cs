@@ -27,6 +27,7 @@ internal sealed class GameRun
     private const int PairedBlock = 20;
     private const int PairedLeftOut = 2;
     private const int SaveEvery = 30;
+    private const int FirstAskFrames = 10;
 
     /// <summary>The map saving as it is played: see <see cref="SaveNow"/>.</summary>
     public const string SavingMap = "mapsaves";
@@ -158,8 +159,9 @@ internal sealed class GameRun
             case SavingMap or QuietMap:
                 OpenMap(host, then: () =>
                 {
+                    // The first ask a few frames in, so that its own frame is timed too.
                     _measuring = true;
-                    SaveNow(host, _screen == SavingMap);
+                    After(host, FirstAskFrames, () => SaveNow(host, _screen == SavingMap));
                 });
                 break;
             case "battle":

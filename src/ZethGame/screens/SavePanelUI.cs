@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Threading.Tasks;
 using ZethEngine;
 using ZethEngine.UI;
 using ZethGame;
@@ -182,9 +181,8 @@ public sealed class SavePanelUI : Behaviour
     /// <summary>
     /// The rows a mode lists, in order: its slots (<see cref="ListedSlots"/>), then in load mode the
     /// copies kept aside, in the order of the slots they were kept from and then as they were kept. Each
-    /// row's summary is read side by side on worker threads (the one kept beside its slot; a slot without
-    /// one is opened and read once, the summary then kept); the rows are made from them on the caller's
-    /// thread. A kept copy is listed only when it opens under this run's pass
+    /// row's summary is read (the one kept beside its slot; a slot without one is opened and read once,
+    /// the summary then kept), and the rows are made from them on the caller's thread. A kept copy is listed only when it opens under this run's pass
     /// phrase: one that does not is another phrase's save, which the player can neither load nor sort
     /// out here (and a row would only offer the delete switch a save the right phrase still opens), so
     /// it stays where it is, unlisted, until that phrase is set again; at most <see cref="MostKeptRows"/>.
@@ -201,8 +199,9 @@ public sealed class SavePanelUI : Behaviour
                 .Select(k => new ListedRow(k.Name, KeptTitle(k.Name), null)));
         }
 
-        var read = new SaveSlotSummary[rows.Count];
-        Parallel.For(0, rows.Count, i => read[i] = SaveSlotSummary.From(SaveManager.Summary(rows[i].Slot)));
+        // One after the other: a kept summary costs next to nothing, and a slot without one is read whole
+        // to make it, which side by side would hold every such slot in memory at once.
+        var read = rows.Select(row => SaveSlotSummary.From(SaveManager.Summary(row.Slot))).ToArray();
         var listed = new List<ReadRow>(rows.Count);
         var kept = 0;
         for (var i = 0; i < rows.Count; i++)

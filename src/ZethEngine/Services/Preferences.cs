@@ -418,7 +418,9 @@ public static class Preferences
 
             if (backupNamed != null)
             {
-                StoreEntryFiles.Clean(StoreEntryFiles.FolderOf(path), new HashSet<string>(named.Concat(backupNamed), StringComparer.Ordinal));
+                var kept = new HashSet<string>(named.Concat(backupNamed), StringComparer.Ordinal);
+                StoreEntryFiles.Clean(StoreEntryFiles.FolderOf(path), kept);
+                Own.Files.ReleaseExcept(kept);
             }
             return null;
         }
@@ -499,6 +501,12 @@ public static class Preferences
     /// <summary>The store starts reading a folder afresh: nothing of the last read or write is known.</summary>
     private static void BeginLoad(string? folder)
     {
+        // The files held open stay while the same folder is read again: entries of this run may still name them.
+        if (folder != Own.LoadedFolder)
+        {
+            Own.Files.Release();
+        }
+
         Own.Files.Forget();
         Own.Verified.Clear();
         Own.DiskNamed = null;
@@ -554,6 +562,10 @@ public static class Preferences
         }
 
         Own.DiskNamed = found.Named;
+        foreach (var name in found.Named)
+        {
+            Own.Files.Hold(StoreEntryFiles.FolderOf(path), name);
+        }
 
         if (fault == null)
         {

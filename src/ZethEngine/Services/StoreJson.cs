@@ -99,8 +99,17 @@ internal static class StoreJson
         using (var writer = new Utf8JsonWriter(buffer, options))
         {
             writer.WriteStartObject();
-            foreach (var (key, value) in entries.OrderBy(e => e.Key, StringComparer.Ordinal))
+            foreach (var (key, entry) in entries.OrderBy(e => e.Key, StringComparer.Ordinal))
             {
+                var value = entry;
+
+                // An entry not read in this run whose file is gone from the folder (a folder put in place of
+                // the one it was read from) is read from the file held open, and written into the folder anew.
+                if (value is EntryFile gone && files != null && folder != null && !File.Exists(Path.Combine(folder, gone.Name)))
+                {
+                    value = files.Read(folder, key, gone.Name, gone.Digest, current, out _) ?? value;
+                }
+
                 if (value is int number)
                 {
                     writer.WriteNumber(key, number);

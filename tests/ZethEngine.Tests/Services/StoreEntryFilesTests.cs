@@ -102,27 +102,28 @@ public sealed class StoreEntryFilesTests : CleanProcessTest
     }
 
     /// <summary>
-    /// An entry's file is read at the entry's first use, not at the start: one changed or gone after the
-    /// start, with no previous file and no backup, reads as no entry, nothing throws, the store's file that
-    /// names it is kept aside (once), and the other entries and the next write go on.
+    /// An entry's file is read at the entry's first use, not at the start: one gone before the start, or
+    /// changed after it, with no previous file and no backup, reads as no entry, nothing throws, the store's
+    /// file that names it is kept aside (once), and the other entries and the next write go on.
     /// </summary>
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void An_entry_file_is_read_at_first_use_and_one_gone_or_changed_since_the_start_reads_as_no_entry(bool gone)
+    public void An_entry_file_that_does_not_read_as_written_at_first_use_reads_as_no_entry(bool gone)
     {
         Preferences.SetString("save0", Long("the only copy", 'g'));
         Preferences.SetString("save1", Long("another slot", 'h'));
         Preferences.SetInt("n", 7);
         Assert.True(Preferences.Save());
-        Restart();
-        Assert.True(Preferences.HasKey("save0"));
         var file = Directory.GetFiles(EntryFolder, "save0.*").Single();
         if (gone)
         {
             File.Delete(file);
         }
-        else
+
+        Restart();
+        Assert.True(Preferences.HasKey("save0"));
+        if (!gone)
         {
             File.WriteAllText(file, Long("the only copy, changed", 'g'));
         }
@@ -141,6 +142,26 @@ public sealed class StoreEntryFilesTests : CleanProcessTest
         Assert.True(Preferences.Save());
         Restart();
         Assert.Equal((Long("another slot", 'h'), 8), (Preferences.GetString("save1"), Preferences.GetInt("n")));
+    }
+
+    /// <summary>
+    /// An entry not read yet when its folder is removed under the game (a tidy-up) and made again still
+    /// reads, and the next write puts its file into the new folder: the store held its file open.
+    /// </summary>
+    [Fact]
+    public void An_entry_not_read_yet_outlives_its_folder_removed_and_the_next_write_puts_it_back()
+    {
+        Preferences.SetString("save0", Long("not read in this run", 'k'));
+        Preferences.SetInt("n", 1);
+        Assert.True(Preferences.Save());
+        Restart();
+        Directory.Delete(_folder.Path, recursive: true);
+        Directory.CreateDirectory(_folder.Path);
+
+        Preferences.SetInt("n", 2);
+        Assert.True(Preferences.Save());
+        Restart();
+        Assert.Equal((Long("not read in this run", 'k'), 2), (Preferences.GetString("save0"), Preferences.GetInt("n")));
     }
 
     [Fact]

@@ -378,8 +378,8 @@ public sealed class SavePanelTests : ScreenStatics
 
     /// <summary>
     /// A long playthrough's slots show what the summary kept beside each says, without the slot being read:
-    /// a slot whose file went missing or was changed after the start still shows its row, and only a click
-    /// on it finds out, which then says the save cannot be loaded and leaves the game as it was.
+    /// a slot whose file was gone at the start or was changed after it still shows its row, and only a
+    /// click on it finds out, which then says the save cannot be loaded and leaves the game as it was.
     /// </summary>
     [Theory]
     [InlineData(true)]
@@ -390,13 +390,14 @@ public sealed class SavePanelTests : ScreenStatics
         state.CurrentBigMap = "临溪镇";
         Assert.True(SaveManager.SetSave("save2", LongGame()));
         state.CurrentBigMap = "大地图";
-        Restart();
         var file = Directory.GetFiles(Path.Combine(Preferences.Folder, "prefs.entries"), "save2.*").Single();
         if (gone)
         {
             File.Delete(file);
         }
-        else
+
+        Restart();
+        if (!gone)
         {
             File.WriteAllText(file, "changed");
         }

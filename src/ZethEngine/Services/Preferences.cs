@@ -212,6 +212,12 @@ public static class Preferences
                 return;
             }
 
+            // A long entry written over before it was read: its file stays named as the entry's previous one.
+            if (old is EntryFile file)
+            {
+                Own.Files.RememberPrevious(key, file.Name, file.Digest);
+            }
+
             Own.Entries[key] = value;
             Own.Dirty = true;
         }

@@ -76,11 +76,19 @@ public sealed class StoreEntryFilesTests : CleanProcessTest
         Assert.Equal((slot, 4), (Preferences.GetString("save0"), Preferences.GetInt("n")));
     }
 
-    [Fact]
-    public void A_damaged_entry_file_gives_way_to_the_entrys_previous_file_and_is_kept_aside()
+    /// <summary>The same when the entry was written over in a later run without being read first.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_damaged_entry_file_gives_way_to_the_entrys_previous_file_and_is_kept_aside(bool laterRun)
     {
         Preferences.SetString("save0", Long("older", 'd'));
         Assert.True(Preferences.Save());
+        if (laterRun)
+        {
+            Restart();
+        }
+
         Preferences.SetString("save0", Long("newer", 'd'));
         Assert.True(Preferences.Save());
         var current = Directory.GetFiles(EntryFolder).Single(f => File.ReadAllText(f).StartsWith("newer", StringComparison.Ordinal));

@@ -251,6 +251,44 @@ public static class Preferences
     }
 
     /// <summary>
+    /// An entry as memory holds it (a long entry not read yet stays unread), to be put back as it was by
+    /// <see cref="PutBack"/> when what replaced it could not be written; null when there is none.
+    /// </summary>
+    public static object? Held(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (Gate)
+        {
+            EnsureLoaded();
+            return Own.Entries.GetValueOrDefault(key);
+        }
+    }
+
+    /// <summary>Puts an entry back as <see cref="Held"/> gave it; null removes it.</summary>
+    public static void PutBack(string key, object? held)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (held is not (null or int or string or EntryFile))
+        {
+            throw new ArgumentException("not an entry the store holds", nameof(held));
+        }
+
+        lock (Gate)
+        {
+            EnsureLoaded();
+            if (held == null ? Own.Entries.Remove(key) : !Equals(Own.Entries.GetValueOrDefault(key), held))
+            {
+                if (held != null)
+                {
+                    Own.Entries[key] = held;
+                }
+
+                Own.Dirty = true;
+            }
+        }
+    }
+
+    /// <summary>
     /// The SHA-256 digest (lower-case hex) of a text entry's UTF-8 bytes, without reading a long entry's
     /// file (the store's file names its digest): what tells whether something made from the entry still
     /// stands for it. Null for no text entry.

@@ -482,6 +482,22 @@ public sealed class SavePanelTests : ScreenStatics
         Assert.Equal(("map", "临溪镇"), state.gameEngine!.SwitchHistory[^1]);
     }
 
+    /// <summary>A save that fails over a long slot not read in this run leaves the slot and its summary as they were, in memory and on disk.</summary>
+    [SkippableFact]
+    public void AFailedSaveOverALongSlotNotReadInThisRunLeavesItAsItWas()
+    {
+        Assert.True(SaveManager.SetSave("save1", LongGame()));
+        var before = (Preferences.GetString("save1"), Preferences.GetString(SlotSummaries.KeyOf("save1")));
+        Restart();
+
+        ZethGame.Tests.Model.Saves.FullDisk.ForNextWrite();
+        Assert.Equal(SaveManager.DiskFullReason, SaveManager.TrySetSave("save1", RuntimeData.Instance.Save()));
+
+        Assert.Equal(before, (Preferences.GetString("save1"), Preferences.GetString(SlotSummaries.KeyOf("save1"))));
+        Restart();
+        Assert.Equal(before, (Preferences.GetString("save1"), Preferences.GetString(SlotSummaries.KeyOf("save1"))));
+    }
+
     /// <summary>A game whose journal makes its slot a file of its own in the store.</summary>
     private static string LongGame()
     {

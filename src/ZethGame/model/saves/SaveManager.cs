@@ -402,17 +402,18 @@ public static class SaveManager
         }
 
         Remember(saveName, stored, key, content);
-        var existed = Preferences.HasKey(saveName);
-        var old = Preferences.GetString(saveName, "");
+
+        // What the slot and its summary hold now, as they are: a slot not read in this run stays unread.
+        var summaryKey = SlotSummaries.KeyOf(saveName);
+        var old = Preferences.Held(saveName);
+        var oldSummary = Preferences.Held(summaryKey);
         if (keepAs != null)
         {
             keptAs = keepAs;
-            Preferences.SetString(keptAs, old);
+            Preferences.SetString(keptAs, Preferences.GetString(saveName, ""));
             Log.Warning("the save slot " + saveName + " does not open in this run; its text is kept as " + keptAs + " before the slot is written");
         }
 
-        var summaryKey = SlotSummaries.KeyOf(saveName);
-        var oldSummary = Preferences.HasKey(summaryKey) ? Preferences.GetString(summaryKey) : null;
         Preferences.SetCheckedString(saveName, stored);
         Preferences.SetString(summaryKey, SlotSummaries.Seal(Preferences.EntryDigest(saveName)!, KeptSummary.Of(content, false), key));
         if (Preferences.Save(out var fault))
@@ -428,23 +429,10 @@ public static class SaveManager
         }
 
         // Only this write's own text is put back: a store read again holds another copy's here, which stays.
-        var own = Preferences.GetString(saveName, "") == stored;
-        if (own && existed)
+        if (Preferences.GetString(saveName, "") == stored)
         {
-            Preferences.SetString(saveName, old);
-        }
-        else if (own)
-        {
-            Preferences.DeleteKey(saveName);
-        }
-
-        if (own && oldSummary != null)
-        {
-            Preferences.SetString(summaryKey, oldSummary);
-        }
-        else if (own)
-        {
-            Preferences.DeleteKey(summaryKey);
+            Preferences.PutBack(saveName, old);
+            Preferences.PutBack(summaryKey, oldSummary);
         }
 
         return ReasonOf(fault);

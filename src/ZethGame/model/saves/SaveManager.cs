@@ -297,6 +297,31 @@ public static class SaveManager
         return null;
     }
 
+    /// <summary>
+    /// Has the store's writer write a small save record once a session, off the game's thread and in line
+    /// with the writes (so the title, quitting, the window's close and the end of a test wait for it as for
+    /// any write): the session's first save (F1, an autosave) then finds the record's writing built, instead
+    /// of building it in its own frame. The record is made from a text, never from the game's state.
+    /// </summary>
+    public static void PrepareWrites()
+    {
+        lock (Own.Pending)
+        {
+            if (Own.WritesPrepared)
+            {
+                return;
+            }
+
+            Own.WritesPrepared = true;
+        }
+
+        Preferences.Writer.Enqueue(() => BasePojo.Create<GameSave>(SampleRecord) is { } record ? Tools.SerializeXML(record).Length : 0);
+    }
+
+    // A save record with one of each of its parts.
+    private const string SampleRecord = "<gamesave name=\"save\"><Roles key=\"k\" name=\"n\"><sk name=\"s\" level=\"1\" /><i name=\"i\" /><sp name=\"p\" />"
+        + "<e n=\"e\" c=\"1\"><t name=\"attack\" argvs=\"1\" lv=\"1\" /></e></Roles><i n=\"x\" c=\"1\" /><k k=\"a\" v=\"b\" /></gamesave>";
+
     /// <summary>Seals the text and writes it into the slot, on the store's writer. Why it was not written, or null.</summary>
     private static string? WriteNow(string saveName, string content, bool overUnopened, out string? keptAs, out bool unopened)
     {
@@ -666,6 +691,9 @@ public static class SaveManager
         // asked) and its ticket, so that the end of an earlier write does not drop a later one's text.
         public readonly Dictionary<string, (string Content, long Ticket)> Pending = new(StringComparer.Ordinal);
         public long Tickets;
+
+        // Whether the writer was asked to build the record's writing this session.
+        public bool WritesPrepared;
 
         // The plain text of each slot opened or written, beside the stored envelope it belongs to. Opening
         // a long playthrough's envelope costs milliseconds (the cipher); a slot whose stored text is still

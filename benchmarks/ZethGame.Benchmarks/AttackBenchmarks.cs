@@ -24,7 +24,7 @@ public class AttackBenchmarks
 
     private readonly List<SkillBox> _skills = [];
     private BattleField _field = null!;
-    private BattleSprite _source = null!;
+    private BattleFighter _source = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -54,11 +54,11 @@ public class AttackBenchmarks
         {
             var sprite = new BattleSprite(MakeRole(i)) { Team = i < 6 ? 1 : 2 };
             sprite.SetPos(i % 11, i / 11 * 3);
-            _field.Sprites.Add(sprite);
+            _field.Run.Roster.Join(sprite.Fighter);
         }
 
         AttackLogic.Field = _field;
-        _source = _field.Sprites[0];
+        _source = _field.Run.Roster[0];
         _skills.AddRange(_source.Role!.Skills);
     }
 
@@ -72,7 +72,7 @@ public class AttackBenchmarks
         {
             for (var t = 1; t <= 12 && count < 60; t++, count++)
             {
-                var target = _field.Sprites[t % 12 == 0 ? 1 : t % 12];
+                var target = _field.Run.Roster[t % 12 == 0 ? 1 : t % 12];
                 sum += AttackLogic.GetAttackResult(skill, _source, target, _field)?.Hp ?? 0;
             }
         }

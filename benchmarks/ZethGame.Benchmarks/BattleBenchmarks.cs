@@ -41,12 +41,12 @@ public class BattleBenchmarks
         {
             var sprite = new BattleSprite(MakeRole(i)) { Team = i < 6 ? 1 : 2 };
             sprite.SetPos(Cells[i].X, Cells[i].Y);
-            _field.Sprites.Add(sprite);
+            _field.Run.Roster.Join(sprite.Fighter);
         }
 
         // Light steps put the whole five-cell reach in range.
-        _field.currentSprite = _field.Sprites[0];
-        _field.currentSprite.Buffs.Add(new BuffInstance { buff = new Buff { Name = "轻身", Level = 3 }, Owner = _field.currentSprite, LeftRound = 99 });
+        _field.currentSprite = _field.Sprites.First();
+        _field.currentSprite.Buffs.Add(new BuffInstance { buff = new Buff { Name = "轻身", Level = 3 }, Owner = _field.currentSprite.Fighter, LeftRound = 99 });
         AttackLogic.Field = _field;
         var range = _field.AI.GetMoveRange(_field.currentSprite.X, _field.currentSprite.Y).Count;
         if (range <= 20 || _field.currentSprite.Role!.GetAvaliableSkills().Count(s => s.Status == SkillStatus.Ok) < 5)

@@ -8,10 +8,12 @@ namespace ZethGame.Benchmarks;
 /// by the AI to the end: wins, losses, time-limit ends, the longest battle and the error lines.
 /// Run with <c>-- sweep [count] [digest file]</c>; the digest file gets one line a battle (seed, result,
 /// last tick and a hash of the whole final state) and the totals, so two builds' runs compare line by line.
+/// <c>-- sweep-rules</c> plays the same battles from the rules alone, with no host and no scene.
 /// </summary>
 public static class BattleSweep
 {
-    public static void Run(int count, string? digestPath = null)
+    /// <summary>Loads the pack's definitions and a fresh game state; the sweep's roster is every role but the hero.</summary>
+    public static List<Role> LoadPack()
     {
         Log.Echo = null;
         var path = Path.Combine(AppContext.BaseDirectory, "StreamingAssets", AssetBundleManager.XmlBundle);
@@ -19,7 +21,12 @@ public static class BattleSweep
         AssetBundleManager.Register(AssetBundleManager.XmlBundle, new ContentBundleSource(opened.Bundle ?? throw new InvalidOperationException("no xml bundle at " + path)));
         ResourceManager.Init();
         RuntimeData.Instance.Init();
-        var roster = ResourceManager.GetAllOrEmpty<Role>().Where(r => r.Key != RuntimeData.HeroKey).ToList();
+        return ResourceManager.GetAllOrEmpty<Role>().Where(r => r.Key != RuntimeData.HeroKey).ToList();
+    }
+
+    public static void Run(int count, string? digestPath = null, bool byRules = false)
+    {
+        var roster = LoadPack();
         var host = new HeadlessHost(GameSetup.Instance) { FrameSeconds = 0.1f };
         int wins = 0, losses = 0, timeLimit = 0, hung = 0, longest = 0;
         var errors = 0;
@@ -28,7 +35,7 @@ public static class BattleSweep
         var digests = new List<string>();
         for (var seed = 1; seed <= count; seed++)
         {
-            var battle = ZethTests.BattleMatchUps.FightSweep(host, roster, seed);
+            var battle = byRules ? ZethTests.BattleMatchUps.FightSweepByRules(roster, seed) : ZethTests.BattleMatchUps.FightSweep(host, roster, seed);
             digests.Add(battle.Digest);
             longest = Math.Max(longest, battle.Ticks);
             wins += battle.Result == "win" ? 1 : 0;
@@ -38,8 +45,9 @@ public static class BattleSweep
         }
 
         errors = log.Entries.Count(e => e.Kind >= LogKind.Error);
-        var totals = string.Create(CultureInfo.InvariantCulture, $"battles {count}: wins {wins}, losses {losses} (time limit {timeLimit}), unfinished {hung}, longest {longest} ticks, error lines {errors}");
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{totals}, {(DateTime.UtcNow - started).TotalSeconds:F1} s"));
+        var totals = string.Create(CultureInfo.InvariantCulture, $"battles {count}{(byRules ? " by the rules alone" : "")}: wins {wins}, losses {losses} (time limit {timeLimit}), unfinished {hung}, longest {longest} ticks, error lines {errors}");
+        var seconds = (DateTime.UtcNow - started).TotalSeconds;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{totals}, {seconds:F1} s, {seconds * 1000 / Math.Max(1, count):F2} ms a battle"));
         if (digestPath != null)
         {
             File.WriteAllLines(digestPath, [.. digests, totals]);

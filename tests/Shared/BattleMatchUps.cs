@@ -65,10 +65,31 @@ internal static class BattleMatchUps
     }
 
     /// <summary>
+    /// The sweep's battle of one seed played from the rules alone (see <see cref="UnseenBattle"/>): no host,
+    /// no scene, every fighter led by the AI. Its draws fall otherwise than on the screen, whose floating
+    /// texts draw from the same source, so its digests are its own. The game's definitions must be loaded.
+    /// </summary>
+    public static SweepBattle FightSweepByRules(IReadOnlyList<Role> roster, int seed)
+    {
+        Tools.Seed(seed);
+        var battle = Random("sweep" + seed, roster);
+        var end = UnseenBattle.Fight(battle);
+        var state = Hash(battle, end.Standing.Select(f => ((IFighter)f, "", "")), "status " + (end.Won ? BattleStatus.Win : BattleStatus.Lose) + "\n" + end.Log);
+        return new SweepBattle(seed, end.Result, end.Ticks, string.Create(CultureInfo.InvariantCulture, $"{seed} {end.Result} {end.Ticks} {state}"));
+    }
+
+    /// <summary>
     /// A hash over everything that makes a battle's outcome, taken when the result panel shows: every slot's role hp and mp, every fighter still on the field with side, cell,
     /// facing, hp, mp, gauge, anger and status effects, and the whole battle log.
     /// </summary>
-    public static string StateHash(Battle battle, BattleField? field)
+    public static string StateHash(Battle battle, BattleField? field) =>
+        Hash(
+            battle,
+            (field?.Sprites ?? []).Select(s => ((IFighter)s.Fighter, string.Create(CultureInfo.InvariantCulture, $" right {s.FaceRight}"), string.Create(CultureInfo.InvariantCulture, $" dead {s.IsDead}"))),
+            "status " + field?.Status + "\n" + field?.Grid.LogText);
+
+    // Every slot's role, then every fighter with what its figure adds (its facing after the cell, its fading after the anger), then the end's own lines.
+    private static string Hash(Battle battle, IEnumerable<(IFighter Fighter, string Facing, string Fading)> fighters, string end)
     {
         var state = new StringBuilder();
         foreach (var slot in battle.Roles)
@@ -76,10 +97,11 @@ internal static class BattleMatchUps
             state.Append(CultureInfo.InvariantCulture, $"slot {slot.role?.Key} {slot.role?.hp}/{slot.role?.maxhp} {slot.role?.mp}/{slot.role?.maxmp}\n");
         }
 
-        foreach (var sprite in field?.Sprites ?? [])
+        foreach (var (fighter, facing, fading) in fighters)
         {
-            state.Append(CultureInfo.InvariantCulture, $"fighter {sprite.Role?.Key} team {sprite.Team} at {sprite.X},{sprite.Y} right {sprite.FaceRight} hp {sprite.Hp}/{sprite.MaxHp} mp {sprite.Mp}/{sprite.MaxMp} sp {sprite.Sp:R} balls {sprite.Balls} dead {sprite.IsDead}");
-            foreach (var buff in sprite.Buffs)
+            state.Append(CultureInfo.InvariantCulture, $"fighter {fighter.Role?.Key} team {fighter.Team} at {fighter.X},{fighter.Y}").Append(facing);
+            state.Append(CultureInfo.InvariantCulture, $" hp {fighter.Hp}/{fighter.MaxHp} mp {fighter.Mp}/{fighter.MaxMp} sp {fighter.Sp:R} balls {fighter.Balls}").Append(fading);
+            foreach (var buff in fighter.Buffs)
             {
                 state.Append(CultureInfo.InvariantCulture, $" [{buff.Name} {buff.Level} {buff.LeftRound} {buff.TimeStamp}]");
             }
@@ -87,12 +109,15 @@ internal static class BattleMatchUps
             state.Append('\n');
         }
 
-        state.Append("status ").Append(field?.Status).Append('\n').Append(field?.Grid.LogText);
+        state.Append(end);
         return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(state.ToString())))[..16];
     }
 
     /// <summary>The committed digests of the thousand sweep battles, one line a seed in seed order.</summary>
     public const string DigestFile = "battle-sweep-digests.txt";
+
+    /// <summary>The committed digests of the same thousand battles played from the rules alone.</summary>
+    public const string RulesDigestFile = "battle-sweep-rules-digests.txt";
 }
 
 /// <summary>How one sweep battle ended: its result ("win", "lose" or none), its last tick and its digest line (seed, result, tick, state hash).</summary>

@@ -75,7 +75,7 @@ public sealed class BattleClicks
             return;
         }
 
-        if (PlayerTurn.WhyNot(field.Status, acting, clicked, skill) is { } why)
+        if (PlayerTurn.WhyNot(field.Status, acting.Fighter, clicked?.Fighter, skill) is { } why)
         {
             field.Hud.ShowPopSuggestText(why, at);
             field.Suggest(why);

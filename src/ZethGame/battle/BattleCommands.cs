@@ -25,7 +25,7 @@ public sealed class BattleCommands
     public void OnManual(BattleSprite sp)
     {
         ArgumentNullException.ThrowIfNull(sp);
-        _field.Turn.BeginManual(sp, sp.FaceRight);
+        _field.Turn.BeginManual(sp.Fighter, sp.FaceRight);
         RefreshSkillPanel();
         _field.Status = BattleStatus.UISelectMove;
     }

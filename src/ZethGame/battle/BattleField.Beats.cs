@@ -156,7 +156,7 @@ public partial class BattleField
     internal void PlayChoice(BattleSprite sp, TurnChoice choice)
     {
         ArgumentNullException.ThrowIfNull(sp);
-        if (_choosing is { } waiting && ReferenceEquals(waiting.Fighter, sp))
+        if (_choosing is { } waiting && ReferenceEquals(waiting.Fighter, sp.Fighter))
         {
             _choosing = null;
             Turn.Choose(choice);
@@ -164,7 +164,7 @@ public partial class BattleField
             return;
         }
 
-        Play(BattleTurn.Chosen(new CastStage(sp, Turn, Grid, this), AI, choice));
+        Play(BattleTurn.Chosen(new CastStage(sp.Fighter, Turn, Grid, this), AI, choice));
     }
 
     // The play stops until the player chooses. On arriving from a walk the action menu opens, or the AI

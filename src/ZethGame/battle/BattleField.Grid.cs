@@ -1,6 +1,6 @@
 namespace ZethGame;
 
-/// <summary>The field as the attack rules' grid: its sprites are its fighters, and the rules' questions go to its <see cref="Grid"/>.</summary>
+/// <summary>The field as the attack rules' grid: the run's roster holds its fighters, each shown by a sprite, and the rules' questions go to its <see cref="Grid"/>.</summary>
 public partial class BattleField : IBattleGrid
 {
     FighterList IBattleGrid.Fighters => Grid.Fighters;
@@ -8,8 +8,8 @@ public partial class BattleField : IBattleGrid
     /// <summary>False once the battle scene is gone; a closed field takes no more log lines from the attack rules.</summary>
     bool IBattleGrid.IsOpen => Grid.IsOpen;
 
-    /// <summary>The sprite drawing a fighter of this field, or null for a fighter with no figure.</summary>
-    public static BattleSprite? SpriteOf(IFighter fighter) => fighter as BattleSprite;
+    /// <summary>The sprite drawing a fighter of this field (its view), or null for a fighter with no figure.</summary>
+    public static BattleSprite? SpriteOf(IFighter fighter) => (fighter as BattleFighter)?.View as BattleSprite;
 
     IFighter? IBattleGrid.FighterAt(int x, int y) => Grid.FighterAt(x, y);
 

@@ -1,4 +1,4 @@
-using RunStep = ZethGame.BattleRun<ZethGame.BattleSprite>.Step;
+using RunStep = ZethGame.BattleRun<ZethGame.BattleFighter>.Step;
 
 namespace ZethGame;
 
@@ -41,7 +41,7 @@ public partial class BattleField
     /// <summary>The field goes on to the status a step of the run leads to (see <see cref="BattleRun{TFighter}.StatusAfter"/>).</summary>
     internal void Follow(RunStep step)
     {
-        if (BattleRun<BattleSprite>.StatusAfter(step) is { } status)
+        if (BattleRun<BattleFighter>.StatusAfter(step) is { } status)
         {
             Status = status;
         }

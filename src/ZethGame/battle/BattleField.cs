@@ -23,13 +23,12 @@ public partial class BattleField : Behaviour
 
     public BattleField()
     {
-        AI = new BattleAI(this, () => currentSprite);
+        AI = new BattleAI(this, () => Acting);
         _ai = AI;
         _statusChain = new StatusChain<StatusLogicFun>(_statusMap, handler => handler());
-        Grid = BattleGrid.Over(Sprites);
+        Run = new BattleRun<BattleFighter>(fighter => fighter.AddSp(), Turn, _ => AI, this);
         Hud = new BattleHud(this);
         Grid.LogChanged += Hud.ShowLog;
-        Run = new BattleRun<BattleSprite>(Sprites, Grid, sprite => sprite.AddSp(), Turn, AI, this);
     }
 
     /// <summary>The handler of one status.</summary>
@@ -58,17 +57,17 @@ public partial class BattleField : Behaviour
 
     private BattleSetup? _setup;
 
-    /// <summary>Every sprite on the field, both sides, in the order of turns; a sprite leaves it when it dies.</summary>
-    public List<BattleSprite> Sprites { get; } = [];
+    /// <summary>The figures of the fighters on the field (the run's <see cref="BattleRun{TFighter}.Roster"/>), both sides, in the order of turns; a figure leaves the list with its fighter when it falls.</summary>
+    public IEnumerable<BattleSprite> Sprites => Run.Roster.Select(fighter => fighter.View).OfType<BattleSprite>();
 
     /// <summary>The grid questions and the decisions of computer-led sprites.</summary>
     public BattleAI AI { get; }
 
-    /// <summary>The rules' grid over <see cref="Sprites"/>: cells, the log, the effects' ticks and the cooldown step.</summary>
-    public BattleGrid Grid { get; }
+    /// <summary>The rules' grid over the run's roster: cells, the log, the effects' ticks and the cooldown step.</summary>
+    public BattleGrid Grid => Run.Grid;
 
     /// <summary>The loop over the turns: the gauge clock, the end test and who acts next.</summary>
-    public BattleRun<BattleSprite> Run { get; }
+    public BattleRun<BattleFighter> Run { get; }
 
     /// <summary>Ticks since the battle (or the last revival) began.</summary>
     public int _battleTimestamp
@@ -77,14 +76,17 @@ public partial class BattleField : Behaviour
         set => Run.Clock.Timestamp = value;
     }
 
-    /// <summary>Sprites whose gauge was full at the last tick, not yet served.</summary>
-    public Queue<BattleSprite> activePersons => Run.Clock.Ready;
+    /// <summary>Fighters whose gauge was full at the last tick, not yet served.</summary>
+    public Queue<BattleFighter> activePersons => Run.Clock.Ready;
 
-    /// <summary>The sprite whose turn it is.</summary>
+    /// <summary>The fighter whose turn it is, whom the AI decides for.</summary>
+    private BattleFighter? Acting => Run.Current;
+
+    /// <summary>The sprite of the fighter whose turn it is.</summary>
     public BattleSprite? currentSprite
     {
-        get => Run.Current;
-        set => Run.Current = value;
+        get => Run.Current?.View as BattleSprite;
+        set => Run.Current = value?.Fighter;
     }
 
     /// <summary>The turn being played: who decides it, the cast handed on, the item chosen and the roll-back cell.</summary>
@@ -174,18 +176,7 @@ public partial class BattleField : Behaviour
     public static int ToScreenY(int y) => (80 * y) - 160;
 
     /// <summary>The first sprite standing on the cell, or null.</summary>
-    public BattleSprite? GetSprite(int x, int y)
-    {
-        foreach (var sprite in Sprites)
-        {
-            if (sprite.X == x && sprite.Y == y)
-            {
-                return sprite;
-            }
-        }
-
-        return null;
-    }
+    public BattleSprite? GetSprite(int x, int y) => Grid.FighterAt(x, y) is { } fighter ? SpriteOf(fighter) : null;
 
     /// <summary>True when a sprite of that team carries a role of that name.</summary>
     public bool IsRoleInField(string roleName, int team) => Grid.IsRoleInField(roleName, team);

@@ -56,13 +56,20 @@ public sealed class BattleInput
             }
         }
 
-        if (input.GetKeyDown(Key.Tab))
+        if (input.GetKeyDown(Key.Tab) || input.GetKeyUp(Key.Tab))
         {
-            _field.Sprites.ForEach(s => s.ShowHpMpSpBar());
-        }
-        else if (input.GetKeyUp(Key.Tab))
-        {
-            _field.Sprites.ForEach(s => s.HideHpMpSpBar());
+            var shown = input.GetKeyDown(Key.Tab);
+            foreach (var sprite in _field.Sprites)
+            {
+                if (shown)
+                {
+                    sprite.ShowHpMpSpBar();
+                }
+                else
+                {
+                    sprite.HideHpMpSpBar();
+                }
+            }
         }
     }
 
@@ -92,7 +99,7 @@ public sealed class BattleInput
     public void Cancel()
     {
         var field = _field;
-        switch (field.Turn.CancelFor(field.Status, field.currentSprite))
+        switch (field.Turn.CancelFor(field.Status, field.currentSprite?.Fighter))
         {
             case PlayerTurn.CancelStep.RollBack:
                 field.ClearAllBlocks();

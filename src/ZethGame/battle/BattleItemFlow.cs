@@ -47,7 +47,7 @@ public sealed class BattleItemFlow
 
         _field.Status = BattleStatus.Acting;
         _field.Log(source.Name + "对" + role.Name + "使用了物品【" + item.Name + "】");
-        if (BattleItemUse.TooSoon(target, source) is { } text)
+        if (BattleItemUse.TooSoon(target.Fighter, source) is { } text)
         {
             if (_field.messageBox is { } box)
             {
@@ -61,7 +61,7 @@ public sealed class BattleItemFlow
             return;
         }
 
-        _field.PlayChoice(user, new TurnChoice.Item(item, target));
+        _field.PlayChoice(user, new TurnChoice.Item(item, target.Fighter));
     }
 
     /// <summary>The item goes to the sprite on the chosen cell; an empty cell goes back to the item menu.</summary>

@@ -18,7 +18,7 @@ public sealed class BattleOutcome
     public bool JudgeIfBattleEnd()
     {
         var step = _field.Run.JudgeEnd();
-        if (step == BattleRun<BattleSprite>.Step.Serve)
+        if (step == BattleRun<BattleFighter>.Step.Serve)
         {
             return true;
         }
@@ -41,49 +41,17 @@ public sealed class BattleOutcome
     {
         var field = _field;
         field.Hud.HidePanels();
-        field._battleTimestamp = 0;
-        field.isEnd = false;
-        field.Run.LossCause = BattleLoss.None;
-        foreach (var slot in field._battle?.Roles ?? [])
-        {
-            if (slot.Team != 1 || slot.role is not { } role)
-            {
-                continue;
-            }
-
-            role.Reset(true);
-            var standing = field.Sprites.Find(s => ReferenceEquals(s.Role, role));
-            if (standing != null)
-            {
-                standing.Hp = role.hp;
-                standing.Mp = role.mp;
-                standing.Balls = 0;
-                standing.Sp = 100;
-                standing.Refresh();
-                continue;
-            }
-
-            if (BattleSprite.Create(field, slot)?.GetComponent<BattleSprite>() is { } sprite)
-            {
-                sprite.Sp = 100;
-                field.Grid.Join(sprite);
-            }
-        }
-
-        field.Log("我方全体成员复活！一定能赢！");
-        foreach (var sprite in field.Sprites)
-        {
-            if (sprite.battleRole is { } start)
-            {
-                sprite.SetPos(start.X, start.Y);
-            }
-        }
-
+        var shown = new List<TurnBeat>();
+        field.Run.Revive(field._battle?.Roles ?? [], Enter, fighter => BattleField.SpriteOf(fighter)?.battleRole, shown);
+        shown.ForEach(beat => SpriteBeats.Show(beat));
         field.ClearCurrentSprite();
         field.configUI?.OnSpeedUp();
         field.configUI?.OnAutoBattle();
         field.StartClock();
     }
+
+    // A fallen member of the player's side stands up on a figure of its own again.
+    private BattleFighter? Enter(BattleRole slot) => BattleSprite.Create(_field, slot)?.GetComponent<BattleSprite>()?.Fighter;
 
     /// <summary>The outcome on the result panel; a loss also ends the battle. Without a panel the result goes back at once.</summary>
     private void Show(bool win, Action<BattleResultUI> show)

@@ -72,19 +72,18 @@ public sealed class BattleSetup
         yield return null;
         field.Hud.HidePanels();
         field._battleTimestamp = 0;
-        field.Grid.Clear();
+        field.Run.Roster.Clear();
         foreach (var slot in battle.Roles)
         {
-            if (slot.X < 0 || slot.X >= BattleField.MOVEBLOCK_MAX_X || slot.Y < 0 || slot.Y >= BattleField.MOVEBLOCK_MAX_Y)
+            if (!BattleGrid.Holds(battle, slot))
             {
-                ZethEngine.Log.Error("战斗位置超出棋盘：" + battle.Key + " (" + slot.X + "," + slot.Y + ")");
                 continue;
             }
 
             var obj = BattleSprite.Create(field, slot);
             if (obj?.GetComponent<BattleSprite>() is { } sprite)
             {
-                field.Grid.Join(sprite);
+                field.Run.Roster.Join(sprite.Fighter);
                 yield return null;
             }
         }

@@ -165,7 +165,7 @@ public partial class BattleSprite
         model.LocalPosition = Vector2.Zero;
         sprite.Bind(field, slot);
         sprite.HideHpMpSpBar();
-        role.Sprite = sprite;
+        role.Sprite = sprite.Fighter;
         return obj;
     }
 

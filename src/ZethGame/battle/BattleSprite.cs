@@ -8,12 +8,13 @@ namespace ZethGame;
 /// <summary>
 /// One combatant's figure on the battle grid, the component of a "UI/BattleSpritePrefab" object. Its data
 /// (side and cell, hp, mp, action gauge and anger balls written through to the role, the status effects)
-/// is its <see cref="Fighter"/>, which the rules work on; the members below forward to it, and the figure
-/// follows each change: the walk, the speech bubble, the bars and the death fade. What the rules report
+/// is its <see cref="Fighter"/>, which the rules' roster holds and the rules work on, the sprite being its
+/// view; the members below forward to it, and the figure follows each change: the walk, the speech bubble,
+/// the bars and the death fade. What the rules report
 /// of the fighter it shows itself: the buff line and tooltip, and the floating texts one after another.
 /// A sprite made without an object (the rule tests) keeps the rules and skips the drawing.
 /// </summary>
-public partial class BattleSprite : Behaviour, IFighter, IFighterView
+public partial class BattleSprite : Behaviour, IFighterView
 {
     private readonly Queue<TextInfo> _texts = new();
 
@@ -22,12 +23,12 @@ public partial class BattleSprite : Behaviour, IFighter, IFighterView
         Fighter = new BattleFighter { View = this };
     }
 
-    /// <summary>A sprite for a battle slot's role; the role points back to it until the battle ends.</summary>
+    /// <summary>A sprite for a battle slot's role; the role points back to its fighter until the battle ends.</summary>
     public BattleSprite(Role role)
         : this()
     {
         Role = role;
-        role.Sprite = this;
+        role.Sprite = Fighter;
     }
 
     /// <summary>The combatant's data the rules work on.</summary>

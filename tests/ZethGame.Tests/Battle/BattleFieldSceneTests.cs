@@ -106,7 +106,7 @@ public sealed class BattleFieldSceneTests : StartupStatics
         Field.Die(sprite, result);
 
         Assert.True(sprite.IsDead);
-        Assert.DoesNotContain(sprite, Field.Sprites);
+        Assert.DoesNotContain(sprite.Fighter, Field.Run.Roster);
         Assert.Single(Field.Grid.LogText.Split('\n'), l => l.EndsWith("被击败！", StringComparison.Ordinal));
     }
 
@@ -262,9 +262,9 @@ public sealed class BattleFieldSceneTests : StartupStatics
         var fallen = Sprite(2, 3, 1);
         fallen.Hp = 0;
         var result = new AttackResult();
-        result.AddCastInfo(speaker, "第一句", 1f);
-        result.AddCastInfo(speaker, "第二句", 1f);
-        result.AddCastInfo(fallen, "倒下的话", 1f);
+        result.AddCastInfo(speaker.Fighter, "第一句", 1f);
+        result.AddCastInfo(speaker.Fighter, "第二句", 1f);
+        result.AddCastInfo(fallen.Fighter, "倒下的话", 1f);
 
         Field.Play(CastTurn.Messages(result));
         _host.Step();
@@ -276,7 +276,7 @@ public sealed class BattleFieldSceneTests : StartupStatics
 
         // The next cell is a new cell: the same sprite may speak again.
         var next = new AttackResult();
-        next.AddCastInfo(speaker, "第三句", 1f);
+        next.AddCastInfo(speaker.Fighter, "第三句", 1f);
         Field.Play(CastTurn.Messages(next));
         _host.Step();
         Assert.Equal(["第三句"], Bubbles());
@@ -309,8 +309,8 @@ public sealed class BattleFieldSceneTests : StartupStatics
             f.Role!.Name = "五个字名字";
             f.Role.maxhp = f.Role.hp = 9999;
             f.Bind(Field, f.battleRole!);
-            f.AddBuff(new BuffInstance { buff = new Buff { Name = "中毒", Level = 2 }, Owner = f, LeftRound = 3 });
-            f.AddBuff(new BuffInstance { buff = new Buff { Name = "攻击强化", Level = 1 }, Owner = f, LeftRound = 3 });
+            f.AddBuff(new BuffInstance { buff = new Buff { Name = "中毒", Level = 2 }, Owner = f.Fighter, LeftRound = 3 });
+            f.AddBuff(new BuffInstance { buff = new Buff { Name = "攻击强化", Level = 1 }, Owner = f.Fighter, LeftRound = 3 });
             f.Refresh();
             f.ShowHpMpSpBar();
         }
@@ -589,7 +589,7 @@ public sealed class BattleFieldSceneTests : StartupStatics
     {
         var obj = BattleSprite.Create(Field, new BattleRole { Team = team, X = x, Y = y, role = NewRole() })!;
         var sprite = obj.GetComponent<BattleSprite>()!;
-        Field.Sprites.Add(sprite);
+        Field.Run.Roster.Join(sprite.Fighter);
         return sprite;
     }
 

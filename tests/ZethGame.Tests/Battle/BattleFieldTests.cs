@@ -96,8 +96,8 @@ public sealed class BattleFieldTests : SkillStatics
         var art = LearnArt(role, "寒潭", 1, equipped: true);
         var special = LearnSpecial(role, "疗伤");
         var field = new RecordingField();
-        field.Sprites.Add(InBattle(role));
-        field.Sprites.Add(new BattleSprite());
+        field.Run.Roster.Join(InBattle(role).Fighter);
+        field.Run.Roster.Join(new BattleSprite().Fighter);
         skill.CurrentCd = 2;
         skill.UniqueSkills[0].CurrentCd = 1;
         art.CurrentCd = 3;
@@ -117,7 +117,7 @@ public sealed class BattleFieldTests : SkillStatics
         var skill = Learn(role, "寒江", 5);
         var sprite = InBattle(role);
         var field = new RecordingField { currentSprite = sprite, currentSkill = skill };
-        field.Sprites.Add(sprite);
+        field.Run.Roster.Join(sprite.Fighter);
         return (field, sprite, skill);
     }
 

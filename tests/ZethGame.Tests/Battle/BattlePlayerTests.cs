@@ -85,7 +85,7 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         Assert.Equal(BattleField.MoveHint, Field.Hud.SuggestText);
 
         // The turn's own script waits for the player's choices, from its decision to its end.
-        Assert.Same(me, Field.ChoosingFor);
+        Assert.Same(me.Fighter, Field.ChoosingFor);
         Assert.NotEmpty(Cells(BattleBlockStatus.HighLightGreen));
         Assert.All(Cells(BattleBlockStatus.HighLightGreen), b => Assert.True(b.IsActive));
 
@@ -102,7 +102,7 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         Assert.Equal((green.X, green.Y), (me.X, me.Y));
         Assert.Equal(BattleField.ActionHint, Field.Hud.SuggestText);
         Assert.True(Field.spriteActionMenu!.ActiveSelf);
-        Assert.Same(me, Field.ChoosingFor);
+        Assert.Same(me.Fighter, Field.ChoosingFor);
 
         var red = Cells(BattleBlockStatus.HighLightRed).ToList();
         Assert.NotEmpty(red);
@@ -110,7 +110,7 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         Assert.NotEmpty(Field.skillSelectPanel!.selectContent!.Children);
         Host.Click(ScreenOf(red[0].X, red[0].Y));
         Assert.NotEqual(BattleStatus.UISelectAction, Field.Status);
-        Assert.NotSame(me, Field.ChoosingFor);
+        Assert.NotSame(me.Fighter, Field.ChoosingFor);
         Assert.True(Host.RunUntil(() => !ReferenceEquals(Field.currentSprite, me) || _results.Count > 0 || Field.resultUI!.msgBox2!.Owner.ActiveSelf, 2000));
     }
 
@@ -201,7 +201,7 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         Assert.Equal("轮到" + me.Role!.Name + "行动", Field.Hud.PopTexts[^1]);
         WalkToAction();
         var other = Field.Sprites.First(s => s.Team != me.Team && Field.Cells.Get(s.X, s.Y) is { IsActive: false });
-        other.AddBuff(new BuffInstance { buff = new Buff { Name = "中毒", Level = 2 }, Owner = other, LeftRound = 3 });
+        other.AddBuff(new BuffInstance { buff = new Buff { Name = "中毒", Level = 2 }, Owner = other.Fighter, LeftRound = 3 });
         other.Refresh();
 
         Host.MovePointer(ScreenOf(other.X, other.Y));
@@ -354,7 +354,7 @@ public sealed class BattlePlayerTests : BattleSceneStatics
                 skill.CurrentCd = 2;
                 break;
             case "seal":
-                me.AddBuff(new BuffInstance { buff = new Buff { Name = "诸般封印" }, Owner = me, LeftRound = 3 });
+                me.AddBuff(new BuffInstance { buff = new Buff { Name = "诸般封印" }, Owner = me.Fighter, LeftRound = 3 });
                 break;
         }
 
@@ -497,7 +497,7 @@ public sealed class BattlePlayerTests : BattleSceneStatics
                 me.Role!.mp = -1;
                 break;
             case SkillStatus.Seal:
-                me.AddBuff(new BuffInstance { buff = new Buff { Name = "诸般封印" }, Owner = me, LeftRound = 3 });
+                me.AddBuff(new BuffInstance { buff = new Buff { Name = "诸般封印" }, Owner = me.Fighter, LeftRound = 3 });
                 break;
         }
 
@@ -672,7 +672,7 @@ public sealed class BattlePlayerTests : BattleSceneStatics
             var box = Host.Frame.Commands.Single(c => c.Kind == DrawKind.Picture && c.Origin == tooltip).Rect;
             Assert.True(box.Left >= 0 && box.Top >= 0 && box.Right <= 1280 && box.Bottom <= 720, $"the tip at {box} leaves the screen");
             Assert.All(controls, c => Assert.False(box.Overlaps(UISystem.ScreenBoundsOf(c)!.Value), $"the tip at {box} over {c.Name}"));
-            Assert.All(Field.Sprites, s => Assert.False(box.Overlaps(ScreenOf(s.X, s.Y) is var p ? new RectF(p.X - 33, p.Y - 40, 66, 80) : default), $"the tip at {box} over {s.Role!.Name}"));
+            Assert.All(Field.Run.Roster, s => Assert.False(box.Overlaps(ScreenOf(s.X, s.Y) is var p ? new RectF(p.X - 33, p.Y - 40, 66, 80) : default), $"the tip at {box} over {s.Role!.Name}"));
         }
     }
 
@@ -698,7 +698,7 @@ public sealed class BattlePlayerTests : BattleSceneStatics
 
         me.ItemCd = 0;
         me.Hp = 1;
-        me.AddBuff(new BuffInstance { buff = new Buff { Name = "重伤" }, Owner = me, LeftRound = 3 });
+        me.AddBuff(new BuffInstance { buff = new Buff { Name = "重伤" }, Owner = me.Fighter, LeftRound = 3 });
         Field.OnUseItemTarget(item, me);
         Assert.Equal(51, me.Hp);
         Assert.Contains(me.Role!.Name + "生命值恢复50", Field.Grid.LogText, StringComparison.Ordinal);
@@ -717,7 +717,7 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         var start = (me.battleRole!.X, me.battleRole.Y);
         me.SetPos(start.X == 0 ? 1 : 0, start.Y);
         me.Hp = 5;
-        var enemy = Field.Sprites.First(s => s.Team != 1);
+        var enemy = Field.Run.Roster.First(s => s.Team != 1);
         enemy.Hp = 7;
 
         Field.Status = BattleStatus.Lose;
@@ -730,7 +730,7 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         Assert.Equal((me.Role!.maxhp, start), (me.Hp, (me.X, me.Y)));
         Assert.Equal(7, enemy.Hp);
         Assert.True(Field._battleTimestamp < 100);
-        Assert.All(Field.Sprites.GroupBy(s => s.Role), g => Assert.Single(g));
+        Assert.All(Field.Run.Roster.GroupBy(s => s.Role), g => Assert.Single(g));
         Assert.Empty(_results);
     }
 
@@ -746,7 +746,7 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         var me = Field.currentSprite!;
         if (level > 0)
         {
-            me.AddBuff(new BuffInstance { buff = new Buff { Name = "中毒", Level = level }, Owner = me, LeftRound = rounds });
+            me.AddBuff(new BuffInstance { buff = new Buff { Name = "中毒", Level = level }, Owner = me.Fighter, LeftRound = rounds });
         }
 
         FixtureStore.Store<Item>("<item name=\"测试解毒丸\" type=\"0\"><trigger name=\"解毒\" argvs=\"3,5\"/></item>");

@@ -125,8 +125,8 @@ public sealed class BattleSceneTests : BattleSceneStatics
         {
             var sprite = new BattleSprite(new Role { Key = "k" + x, Name = "n" + x, maxhp = 100, hp = 100 }) { Team = team };
             sprite.SetPos(x, 0);
-            sprite.Buffs.Add(new BuffInstance { buff = new Buff { Name = "晕眩" }, Owner = sprite, LeftRound = 1000 });
-            field.Sprites.Add(sprite);
+            sprite.Buffs.Add(new BuffInstance { buff = new Buff { Name = "晕眩" }, Owner = sprite.Fighter, LeftRound = 1000 });
+            field.Run.Roster.Join(sprite.Fighter);
         }
 
         field.Status = BattleStatus.WaitingForActivePerson;

@@ -39,7 +39,7 @@ public sealed class BattleSpriteAndFieldTests
         var popped = new[] { sprite.AddBuff(weak), sprite.AddBuff(Instance(sprite, "恢复", 1)), sprite.AddBuff(strong) };
 
         Assert.Equal([true, true, false], popped);
-        Assert.Equal(new TurnBeat.Text(sprite, "中毒", Color.White), TurnBeat.NewEffect(sprite, weak));
+        Assert.Equal(new TurnBeat.Text(sprite.Fighter, "中毒", Color.White), TurnBeat.NewEffect(sprite.Fighter, weak));
         Assert.Empty(sprite.PendingAttackInfos);
         Assert.Equal(["恢复", "中毒"], sprite.Buffs.Select(b => b.Name));
         Assert.Same(strong, sprite.GetBuff("中毒"));
@@ -126,7 +126,7 @@ public sealed class BattleSpriteAndFieldTests
     {
         var sprite = new BattleSprite(NewRole(name)) { Team = team };
         sprite.SetPos(x, y);
-        field.Sprites.Add(sprite);
+        field.Run.Roster.Join(sprite.Fighter);
         return sprite;
     }
 
@@ -138,5 +138,5 @@ public sealed class BattleSpriteAndFieldTests
     }
 
     private static BuffInstance Instance(BattleSprite owner, string name, int level) =>
-        new() { buff = new Buff { Name = name, Level = level, Round = 3 }, Owner = owner, LeftRound = 3 };
+        new() { buff = new Buff { Name = name, Level = level, Round = 3 }, Owner = owner.Fighter, LeftRound = 3 };
 }

@@ -35,7 +35,7 @@ public sealed class BattleSpriteBuffTests : ItemStatics
         sprite.MaxMp = 320;
         sprite.Balls = 9;
 
-        Assert.Same(sprite, role.Sprite);
+        Assert.Same(sprite.Fighter, role.Sprite);
         Assert.Equal((120, 40), (sprite.Hp, sprite.Mp));
         Assert.Equal((950, 320, 9), (role.maxhp, role.maxmp, role.balls));
     }

@@ -14,6 +14,9 @@ public sealed class BattleSweepDigestTests : StartupStatics
     /// <summary>As many sweep seeds as fit in half a minute of the suite.</summary>
     private const int Seeds = 150;
 
+    /// <summary>A handful of the same battles played from the rules alone.</summary>
+    private const int RulesSeeds = 40;
+
     public BattleSweepDigestTests()
     {
         ShippedPack.LoadDefinitions();
@@ -31,5 +34,18 @@ public sealed class BattleSweepDigestTests : StartupStatics
 
         var differing = expected.Zip(actual).Where(pair => pair.First != pair.Second).Select(pair => "expected " + pair.First + ", got " + pair.Second).ToList();
         Assert.True(expected.Count == Seeds && differing.Count == 0, $"{differing.Count} of {Seeds} battles end otherwise:\n" + string.Join("\n", differing.Take(10)));
+    }
+
+    [Fact]
+    public void The_first_sweep_battles_played_from_the_rules_alone_end_in_their_own_committed_states_every_time()
+    {
+        var expected = File.ReadLines(Path.Combine(AppContext.BaseDirectory, BattleMatchUps.RulesDigestFile)).Take(RulesSeeds).ToList();
+        var roster = ResourceManager.GetAllOrEmpty<Role>().Where(r => r.Key != RuntimeData.HeroKey).ToList();
+
+        var actual = Enumerable.Range(1, RulesSeeds).Select(seed => BattleMatchUps.FightSweepByRules(roster, seed).Digest).ToList();
+        var again = BattleMatchUps.FightSweepByRules(roster, 3).Digest;
+
+        Assert.Equal(expected, actual);
+        Assert.Equal(actual[2], again);
     }
 }

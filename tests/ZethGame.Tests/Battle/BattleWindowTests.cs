@@ -97,7 +97,7 @@ public sealed class BattleWindowTests : BattleSceneStatics
         protected override void OnFrame()
         {
             var field = RuntimeData.Instance.battleFieldUI;
-            if (field == null || field.Sprites.Count < 4)
+            if (field == null || field.Run.Roster.Count < 4)
             {
                 return;
             }
@@ -105,7 +105,7 @@ public sealed class BattleWindowTests : BattleSceneStatics
             if (!_gauged)
             {
                 _gauged = true;
-                field.Sprites.First(s => (s.Team == 1) != (Moment == "foe's turn")).Sp = 100;
+                field.Run.Roster.First(s => (s.Team == 1) != (Moment == "foe's turn")).Sp = 100;
             }
 
             // A few frames into the foe's turn the clock stops, so the capture holds the hint line of that turn.
@@ -136,7 +136,7 @@ public sealed class BattleWindowTests : BattleSceneStatics
             var me = field.currentSprite!;
             if (Moment == "far foe")
             {
-                var far = field.Sprites.Last(s => s.Team != 1);
+                var far = field.Run.Roster.Last(s => s.Team != 1);
                 field.PlayerInput.Clicks.Answer(far.X, far.Y);
             }
             else if (Moment == "item")
@@ -441,7 +441,7 @@ public sealed class BattleWindowTests : BattleSceneStatics
         protected override void OnFrame()
         {
             base.OnFrame();
-            if (_played || Sprites.Count < 2 || Owner.Engine.Time.FrameCount < 74)
+            if (_played || Run.Roster.Count < 2 || Owner.Engine.Time.FrameCount < 74)
             {
                 return;
             }
@@ -479,7 +479,7 @@ public sealed class BattleWindowTests : BattleSceneStatics
             _shown = true;
             var me = field.currentSprite!;
             var foe = field.Sprites.Last(s => s.Team != 1);
-            foe.AddBuff(new BuffInstance { buff = new Buff { Name = "中毒", Level = 2 }, Owner = foe, LeftRound = 3 });
+            foe.AddBuff(new BuffInstance { buff = new Buff { Name = "中毒", Level = 2 }, Owner = foe.Fighter, LeftRound = 3 });
             foe.Refresh();
             foe.Owner.GetComponentInChildren<ToolTipUI>(includeInactive: true)!.ShowToolTip();
             var art = ResourceManager.GetAllOrEmpty<Skill>().First(k => k.UniqueSkills.Count > 0);
@@ -502,14 +502,14 @@ public sealed class BattleWindowTests : BattleSceneStatics
         protected override void OnFrame()
         {
             var field = RuntimeData.Instance.battleFieldUI;
-            if (field == null || !field.Sprites.Any(s => s.Team == 1) || !field.Sprites.Any(s => s.Team != 1))
+            if (field == null || !field.Run.Roster.Any(s => s.Team == 1) || !field.Run.Roster.Any(s => s.Team != 1))
             {
                 return;
             }
 
             foreach (var enemy in field.Sprites.Where(s => s.Team != 1).ToList())
             {
-                field.Sprites.Remove(enemy);
+                field.Run.Roster.Leave(enemy.Fighter);
                 enemy.Owner.SetActive(false);
             }
         }
@@ -639,10 +639,10 @@ public sealed class BattleWindowTests : BattleSceneStatics
                 return;
             }
 
-            if (!_gauged && field.Sprites.Count > 0)
+            if (!_gauged && field.Run.Roster.Count > 0)
             {
                 _gauged = true;
-                field.Sprites.Where(s => s.Team == 1).ToList().ForEach(s => s.Sp = 100);
+                field.Run.Roster.Where(s => s.Team == 1).ToList().ForEach(s => s.Sp = 100);
             }
 
             // The player stays where he is: the move range's cancel button leads to the action menu.
@@ -678,7 +678,7 @@ public sealed class BattleWindowTests : BattleSceneStatics
                     foe.StartRoutine(foe.Say("来得好！看我的厉害！"));
                 }
 
-                field.Sprites.ForEach(s => s.ShowHpMpSpBar());
+                field.Sprites.ToList().ForEach(s => s.ShowHpMpSpBar());
             }
         }
     }

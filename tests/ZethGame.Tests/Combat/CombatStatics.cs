@@ -66,7 +66,7 @@ public abstract class CombatStatics : CleanProcessTest
         role.Talents.AddRange(talents);
         var sprite = new BattleFighter(role) { Team = team };
         sprite.SetPos(x, y);
-        Field.Sprites.Add(sprite);
+        Field.Roster.Join(sprite);
         return sprite;
     }
 
@@ -151,20 +151,20 @@ public abstract class CombatStatics : CleanProcessTest
     /// <summary>The battle as the rules see it, in a few lines: the fighters in order, their cells and the log.</summary>
     protected sealed class RecordingGrid : IBattleGrid
     {
-        public List<BattleFighter> Sprites { get; } = [];
+        public BattleRoster<BattleFighter> Roster { get; } = new();
 
         public string LogText { get; private set; } = "";
 
         public bool IsOpen { get; private set; } = true;
 
-        public FighterList Fighters => new(Sprites);
+        public FighterList Fighters => new(Roster);
 
-        public IFighter? FighterAt(int x, int y) => Sprites.Find(f => f.X == x && f.Y == y);
+        public IFighter? FighterAt(int x, int y) => Roster.FirstOrDefault(f => f.X == x && f.Y == y);
 
         public bool IsEmptyCell(int x, int y) =>
             x >= 0 && x < BattleField.MOVEBLOCK_MAX_X && y >= 0 && y < BattleField.MOVEBLOCK_MAX_Y && FighterAt(x, y) == null;
 
-        public bool IsRoleInField(string roleName, int team) => Sprites.Exists(f => f.Team == team && f.Role?.Name == roleName);
+        public bool IsRoleInField(string roleName, int team) => Roster.Any(f => f.Team == team && f.Role?.Name == roleName);
 
         public void Log(string msg) => LogText = msg + "\n" + LogText;
 

@@ -137,7 +137,7 @@ public sealed class HitTests : CombatStatics
         var skill = Blow(a, t, 100);
 
         var full = AttackLogic.Attack(skill, a, t, Field);
-        Field.Sprites.Remove(third);
+        Field.Roster.Leave(third);
         var broken = AttackLogic.Attack(skill, a, t, Field);
 
         Assert.Equal((150, 100), (full.Hp, broken.Hp));
@@ -408,7 +408,7 @@ public sealed class HitTests : CombatStatics
     {
         List<(int, int, int)> Run()
         {
-            Field.Sprites.Clear();
+            Field.Roster.Clear();
             var a = Fighter("甲", 1, 0, 0, "飞向天际", "嗜血狂魔", "左右互搏");
             var t = Fighter("乙", 2, 1, 0, "飘然", "金钟罩", "斗转星移");
             var skill = Skill(a, "试剑", buff: "缓速.1.2");

@@ -282,7 +282,7 @@ public sealed class PredictionTests : CombatStatics
     /// <summary>The middle of the roll before defence, and the share defence takes, for a plain sword blow.</summary>
     private (double Blow, double Defence) MiddleRoll(BattleType type, int round, int attackerTeam, int defenderTeam)
     {
-        Field.Sprites.Clear();
+        Field.Roster.Clear();
         RuntimeData.Instance.Round = round;
         RuntimeData.Instance.gameEngine ??= new GameEngine();
         RuntimeData.Instance.gameEngine!.battleType = type;
@@ -301,7 +301,7 @@ public sealed class PredictionTests : CombatStatics
 
     private int Blow(int attackerTeam)
     {
-        Field.Sprites.Clear();
+        Field.Roster.Clear();
         var a = Fighter("甲", attackerTeam, 0, 0);
         var t = Fighter("乙", attackerTeam == 1 ? 2 : 1, 1, 0);
         t.Role!.maxhp = 1_000_000;

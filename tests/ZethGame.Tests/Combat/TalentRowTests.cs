@@ -114,7 +114,7 @@ public sealed class TalentRowTests : CombatStatics
 
     private (int Hp, long Draws) Outcome(Row row)
     {
-        Field.Sprites.Clear();
+        Field.Roster.Clear();
         var (a, t, skill) = Pair(row.AttackerTalents, row.DefenderTalents);
         a.Hp = a.MaxHp * row.AttackerHpPercent / 100;
         t.Role!.level = row.DefenderLevel;

@@ -78,7 +78,7 @@ public sealed class ArenaTowerTests : StoryStatics
         Assert.True(host.RunUntil(() => Scenes.ActiveName == SceneNames.BattleSelectRole, 60), "no battle preparation; now " + Scenes.ActiveName);
         PickAndConfirm(host, fighter);
         var field = UntilBattle(host);
-        Assert.Equal([fighter], field.Sprites.Where(s => s.Team == 1).Select(s => s.Role!.Key));
+        Assert.Equal([fighter], field.Run.Roster.Where(s => s.Team == 1).Select(s => s.Role!.Key));
 
         // The draws of the reward follow the battle's end alone, however many turns the fight took.
         Tools.Seed(11);

@@ -85,8 +85,8 @@ public sealed class MainRoadTests : StoryStatics
         ClickThroughLines(host);
         PickAndConfirm(host);
         var field = UntilBattle(host);
-        Assert.Equal(["山贼喽啰", "山贼喽啰"], field.Sprites.Where(s => s.Team == 2).Select(s => s.Role!.Name));
-        Assert.Equal(State.Team[0], field.Sprites.First(s => s.Team == 1).Role);
+        Assert.Equal(["山贼喽啰", "山贼喽啰"], field.Run.Roster.Where(s => s.Team == 2).Select(s => s.Role!.Name));
+        Assert.Equal(State.Team[0], field.Run.Roster.First(s => s.Team == 1).Role);
         Finish(field, "win");
         host.Step();
         Assert.Equal(SceneNames.Loading, Scenes.ActiveName);

@@ -14,7 +14,7 @@ public abstract partial class RoadByHand
     {
         var me = field.currentSprite!;
         var foes = Foes(field, me);
-        var friends = field.Sprites.Where(s => s.Team == me.Team && s.Hp > 0 && !ReferenceEquals(s, me)).ToList();
+        var friends = field.Run.Roster.Where(s => s.Team == me.Team && s.Hp > 0 && !ReferenceEquals(s, me.Fighter)).ToList();
         var arts = me.Role!.GetAvaliableSkills().Where(a => a.Status == SkillStatus.Ok && !a.HitSelf && a.CostMp <= me.Mp).ToList();
         var cheapest = me.Role.GetAvaliableSkills().Where(a => a.CostMp > 0).Select(a => a.CostMp).DefaultIfEmpty(0).Min();
         var medicine = me.ItemCd > 0 ? null

@@ -221,8 +221,8 @@ public abstract partial class RoadByHand : StoryStatics
         var field = Field;
         var end = field.resultUI!;
         Assert.False(Configer.IsAutoBattle);
-        var party = field.Sprites.Where(s => s.Team == 1).Select(s => s.Role!.Name ?? "").ToHashSet();
-        var foes = field.Sprites.Where(s => s.Team != 1).Select(s => s.Role!.Name ?? "").ToHashSet();
+        var party = field.Run.Roster.Where(s => s.Team == 1).Select(s => s.Role!.Name ?? "").ToHashSet();
+        var foes = field.Run.Roster.Where(s => s.Team != 1).Select(s => s.Role!.Name ?? "").ToHashSet();
         var casts = 0;
         var heroTurns = 0;
         var heroWaits = 0;

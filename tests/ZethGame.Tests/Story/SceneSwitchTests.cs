@@ -278,7 +278,7 @@ public sealed class SceneSwitchTests : StoryStatics
         engine.SwitchGameScene("trial", "");
         PickAndConfirm(host);
         var field = UntilBattle(host);
-        Assert.Equal([RuntimeData.HeroKey], field.Sprites.Where(s => s.Team == 1).Select(s => s.Role!.Key));
+        Assert.Equal([RuntimeData.HeroKey], field.Run.Roster.Where(s => s.Team == 1).Select(s => s.Role!.Key));
         Finish(field, "win");
         host.Step();
         Assert.Equal("#主角", State.TrialRoles);

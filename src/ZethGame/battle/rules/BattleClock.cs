@@ -14,12 +14,12 @@ public sealed class BattleClock<TFighter>
     /// <summary>The last tick of a battle; the one after it loses the battle.</summary>
     public const int TimeLimit = CommonSettings.DEFAULT_MAX_GAME_SPTIME;
 
-    private readonly List<TFighter> _fighters;
+    private readonly BattleRoster<TFighter> _fighters;
     private readonly BattleGrid _grid;
     private readonly Action<TFighter> _fillGauge;
 
-    /// <summary>A clock over the field's live list of fighters; <paramref name="fillGauge"/> adds one tick's speed to a gauge.</summary>
-    public BattleClock(List<TFighter> fighters, BattleGrid grid, Action<TFighter> fillGauge)
+    /// <summary>A clock over the battle's roster; <paramref name="fillGauge"/> adds one tick's speed to a gauge.</summary>
+    public BattleClock(BattleRoster<TFighter> fighters, BattleGrid grid, Action<TFighter> fillGauge)
     {
         _fighters = fighters;
         _grid = grid;

@@ -16,9 +16,7 @@ public sealed class BattleGrid : IBattleGrid
     public const int Rows = 4;
 
     private readonly IReadOnlyList<IFighter> _fighters;
-    private readonly Action<IFighter> _add;
-    private readonly Func<IFighter, bool> _remove;
-    private readonly Action _clear;
+    private readonly Func<IFighter, bool> _leave;
     private readonly Dictionary<IFighter, int> _revivals = new(ReferenceEqualityComparer.Instance);
 
     // One beat a fighter's buff line is written again with, made once: every tick writes every line.
@@ -27,48 +25,47 @@ public sealed class BattleGrid : IBattleGrid
 
     /// <summary>A grid with a roster of its own, of these fighters in this order (the rule tests).</summary>
     public BattleGrid(IEnumerable<IFighter> fighters)
+        : this(RosterOf(fighters))
     {
-        var roster = new List<IFighter>(fighters);
-        _fighters = roster;
-        _add = roster.Add;
-        _remove = roster.Remove;
-        _clear = roster.Clear;
     }
 
-    private BattleGrid(IReadOnlyList<IFighter> fighters, Action<IFighter> add, Func<IFighter, bool> remove, Action clear)
+    private BattleGrid(BattleRoster<IFighter> roster)
+        : this(roster, roster.Leave)
+    {
+    }
+
+    private BattleGrid(IReadOnlyList<IFighter> fighters, Func<IFighter, bool> leave)
     {
         _fighters = fighters;
-        _add = add;
-        _remove = remove;
-        _clear = clear;
+        _leave = leave;
     }
 
     /// <summary>
-    /// A grid over the roster of the battle, in field order: who is on the field is whoever the list holds
-    /// at the time; a fighter joins it (<see cref="Join"/>) and falls off it here.
+    /// A grid over the roster of the battle, in field order: who is on the field is whoever the roster
+    /// holds at the time; the fallen leave it here.
     /// </summary>
-    public static BattleGrid Over<T>(List<T> roster)
+    public static BattleGrid Over<T>(BattleRoster<T> roster)
         where T : class, IFighter
     {
         ArgumentNullException.ThrowIfNull(roster);
-        return new BattleGrid(
-            roster,
-            fighter => roster.Add(fighter as T ?? throw new ArgumentException("A fighter of another kind than the roster's: " + fighter.GetType().Name, nameof(fighter))),
-            fighter => fighter is T one && roster.Remove(one),
-            roster.Clear);
+        return new BattleGrid(roster, fighter => fighter is T one && roster.Leave(one));
     }
-
-    /// <summary>A fighter comes onto the field, behind the others in field order: at the battle's set-up, slot by slot, and when the fallen of the player's side stand up again.</summary>
-    public void Join(IFighter fighter)
-    {
-        ArgumentNullException.ThrowIfNull(fighter);
-        _add(fighter);
-    }
-
-    /// <summary>The field is emptied before a battle's fighters are placed.</summary>
-    public void Clear() => _clear();
 
     public FighterList Fighters => new(_fighters);
+
+    /// <summary>True when the slot's cell lies on the grid; a slot off it is logged as the battle's fault, and takes no part.</summary>
+    public static bool Holds(Battle battle, BattleRole slot)
+    {
+        ArgumentNullException.ThrowIfNull(battle);
+        ArgumentNullException.ThrowIfNull(slot);
+        if (slot.X >= 0 && slot.X < Columns && slot.Y >= 0 && slot.Y < Rows)
+        {
+            return true;
+        }
+
+        ZethEngine.Log.Error("战斗位置超出棋盘：" + battle.Key + " (" + slot.X + "," + slot.Y + ")");
+        return false;
+    }
 
     /// <summary>A world x to its column, −1 in the strips between cells and off the grid: squares of 66 on a pitch of 80.</summary>
     public static int ColumnAt(float x)
@@ -155,7 +152,7 @@ public sealed class BattleGrid : IBattleGrid
         }
 
         fighter.Hp = 0;
-        _remove(fighter);
+        _leave(fighter);
         Log(fighter.Role!.Name + "被击败！");
         return true;
     }
@@ -289,6 +286,17 @@ public sealed class BattleGrid : IBattleGrid
                 fighter.ItemCd -= 1;
             }
         }
+    }
+
+    private static BattleRoster<IFighter> RosterOf(IEnumerable<IFighter> fighters)
+    {
+        var roster = new BattleRoster<IFighter>();
+        foreach (var fighter in fighters)
+        {
+            roster.Join(fighter);
+        }
+
+        return roster;
     }
 
     private static string Num(int value) => value.ToString(CultureInfo.InvariantCulture);

@@ -1,29 +1,41 @@
 namespace ZethGame;
 
 /// <summary>
-/// The loop over the battle's turns: the clock's ticks (see <see cref="BattleClock{TFighter}"/>), the end
-/// test, and who acts next, the fighters whose gauge filled served in field order, the fallen among them
-/// skipped, each one's turn handed out as its script (see <see cref="BattleTurn"/>). The battle field
-/// turns each step into its status and plays the turns over the frames; it draws and decides nothing here.
+/// The loop over the battle's turns, over the roster it keeps (see <see cref="BattleRoster{TFighter}"/>):
+/// the clock's ticks (see <see cref="BattleClock{TFighter}"/>), the end test, and who acts next, the
+/// fighters whose gauge filled served in field order, the fallen among them skipped, each one's turn
+/// handed out as its script (see <see cref="BattleTurn"/>), and the revival. The battle field turns each
+/// step into its status and plays the turns over the frames; it draws and decides nothing here. Played
+/// with nothing shown (<see cref="PlayOut"/>), the run reads each script through at once.
 /// </summary>
 /// <typeparam name="TFighter">The fighters' type, as the field lists them.</typeparam>
 public sealed class BattleRun<TFighter>
     where TFighter : class, IFighter
 {
-    private readonly BattleGrid _grid;
     private readonly PlayerTurn _turn;
     private readonly BattleAI _ai;
     private readonly IBattleGrid _field;
 
-    /// <summary>A run over the field's roster: <paramref name="fillGauge"/> adds one tick's speed to a gauge; <paramref name="field"/> is what the casts hit through.</summary>
-    public BattleRun(List<TFighter> fighters, BattleGrid grid, Action<TFighter> fillGauge, PlayerTurn turn, BattleAI ai, IBattleGrid field)
+    /// <summary>
+    /// A run over a roster of its own, empty until the battle's fighters join it: <paramref name="fillGauge"/>
+    /// adds one tick's speed to a gauge; <paramref name="ai"/> makes the AI over the run's grid; the casts hit
+    /// through <paramref name="field"/>, the run's own grid when none is given.
+    /// </summary>
+    public BattleRun(Action<TFighter> fillGauge, PlayerTurn turn, Func<BattleGrid, BattleAI> ai, IBattleGrid? field = null)
     {
-        _grid = grid ?? throw new ArgumentNullException(nameof(grid));
+        ArgumentNullException.ThrowIfNull(ai);
         _turn = turn ?? throw new ArgumentNullException(nameof(turn));
-        _ai = ai ?? throw new ArgumentNullException(nameof(ai));
-        _field = field ?? throw new ArgumentNullException(nameof(field));
-        Clock = new BattleClock<TFighter>(fighters, grid, fillGauge);
+        Grid = BattleGrid.Over(Roster);
+        _ai = ai(Grid) ?? throw new ArgumentNullException(nameof(ai));
+        _field = field ?? Grid;
+        Clock = new BattleClock<TFighter>(Roster, Grid, fillGauge);
     }
+
+    /// <summary>Who is on the field, in field order.</summary>
+    public BattleRoster<TFighter> Roster { get; } = new();
+
+    /// <summary>The rules' grid over <see cref="Roster"/>: cells, the fallen, the log, the effects' ticks and the cooldown step.</summary>
+    public BattleGrid Grid { get; }
 
     /// <summary>What a step of the run came to.</summary>
     public enum Step
@@ -92,7 +104,7 @@ public sealed class BattleRun<TFighter>
             return Step.Over;
         }
 
-        var (friends, enemies) = _grid.CountSides();
+        var (friends, enemies) = Grid.CountSides();
         if (friends > 0 && enemies > 0)
         {
             return Step.Serve;
@@ -106,6 +118,82 @@ public sealed class BattleRun<TFighter>
         }
 
         return Step.Won;
+    }
+
+    /// <summary>
+    /// Plays the battle from the clock's next tick to its end with nothing shown and nothing waited for:
+    /// each turn's script is read to its end at once, and a choice left to the player goes to the AI, as
+    /// the hand-over to the AI does on the screen. The step is <see cref="Step.Won"/> or <see cref="Step.Lost"/>
+    /// (<see cref="Step.Over"/> for a battle ended before).
+    /// </summary>
+    public Step PlayOut()
+    {
+        var step = Step.Tick;
+        while (true)
+        {
+            step = step == Step.Tick ? Tick() : Next();
+            switch (step)
+            {
+                case Step.Turn:
+                    ReadThrough(Script!);
+                    step = Step.Serve;
+                    break;
+                case Step.Won or Step.Lost or Step.Over:
+                    return step;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The player's side stands up again after a loss: the clock counts from 0 and the end test is cleared.
+    /// Each role of a slot of the player's side is made whole again; a fighter of it still standing (a loss
+    /// at the time limit) is refilled where it is, with no anger and a full gauge, never given a second
+    /// fighter, and one that fell joins the roster again behind the others, its gauge full
+    /// (<paramref name="enter"/> makes it, or none when it cannot be made). Then every fighter of a slot goes
+    /// back to its start cell (<paramref name="slotOf"/>). What the refilled show is left in <paramref name="shown"/>.
+    /// </summary>
+    public void Revive(IEnumerable<BattleRole> slots, Func<BattleRole, TFighter?> enter, Func<TFighter, BattleRole?> slotOf, ICollection<TurnBeat> shown)
+    {
+        ArgumentNullException.ThrowIfNull(slots);
+        ArgumentNullException.ThrowIfNull(enter);
+        ArgumentNullException.ThrowIfNull(slotOf);
+        ArgumentNullException.ThrowIfNull(shown);
+        Clock.Timestamp = 0;
+        IsEnded = false;
+        LossCause = BattleLoss.None;
+        foreach (var slot in slots)
+        {
+            if (slot.Team != 1 || slot.role is not { } role)
+            {
+                continue;
+            }
+
+            role.Reset(true);
+            if (Roster.Of(role) is { } standing)
+            {
+                standing.Hp = role.hp;
+                standing.Mp = role.mp;
+                standing.Balls = 0;
+                standing.Sp = 100;
+                shown.Add(new TurnBeat.Labels(standing));
+                continue;
+            }
+
+            if (enter(slot) is { } risen)
+            {
+                risen.Sp = 100;
+                Roster.Join(risen);
+            }
+        }
+
+        Grid.Log("我方全体成员复活！一定能赢！");
+        foreach (var fighter in Roster)
+        {
+            if (slotOf(fighter) is { } start)
+            {
+                fighter.SetPos(start.X, start.Y);
+            }
+        }
     }
 
     /// <summary>
@@ -132,7 +220,19 @@ public sealed class BattleRun<TFighter>
             return Step.Serve;
         }
 
-        Script = BattleTurn.Beats(new CastStage(next, _turn, _grid, _field), _ai);
+        Script = BattleTurn.Beats(new CastStage(next, _turn, Grid, _field), _ai);
         return Step.Turn;
+    }
+
+    private void ReadThrough(TurnScript script)
+    {
+        foreach (var beat in script)
+        {
+            if (beat is TurnBeat.Choice)
+            {
+                _turn.IsAI = true;
+                _turn.Choose(new TurnChoice.ToAI());
+            }
+        }
     }
 }

@@ -73,12 +73,44 @@ public sealed class BattleRunTests : CombatStatics
         Assert.Equal(sp, hero.Sp);
     }
 
+    [Fact]
+    public void A_revival_refills_the_standing_brings_the_fallen_back_behind_the_others_and_puts_everyone_on_the_start_cells()
+    {
+        var hero = Fighter("行者", 1, 3, 3);
+        var fallen = Fighter("甲", 1, 0, 0);
+        var foe = Fighter("乙", 2, 8, 2);
+        (hero.Hp, hero.Balls, hero.Sp) = (10, 5, 20);
+        var run = RunOver(out _);
+        run.Roster.Leave(fallen);
+        fallen.Hp = 0;
+        var slots = new[] { hero, fallen, foe }.Select((f, i) => new BattleRole { Team = f.Team, X = i, Y = 1, role = f.Role }).ToList();
+        (run.Clock.Timestamp, run.IsEnded, run.LossCause) = (3001, true, BattleLoss.TimeUp);
+        var shown = new List<TurnBeat>();
+
+        run.Revive(slots, slot => new BattleFighter(slot.role!) { Team = slot.Team }, f => slots.Find(s => s.role == f.Role), shown);
+
+        var risen = run.Roster[^1];
+        Assert.Equal([hero, foe, risen], run.Roster);
+        Assert.NotSame(fallen, risen);
+        Assert.Equal((1000, 0, 100d), (hero.Hp, hero.Balls, hero.Sp));
+        Assert.Equal((1000, 100d), (risen.Hp, risen.Sp));
+        Assert.Equal([(0, 1), (2, 1), (1, 1)], run.Roster.Select(f => (f.X, f.Y)));
+        Assert.Equal((0, false, BattleLoss.None), (run.Clock.Timestamp, run.IsEnded, run.LossCause));
+        Assert.Equal([new TurnBeat.Labels(hero)], shown);
+        Assert.StartsWith("我方全体成员复活！一定能赢！\n", run.Grid.LogText, StringComparison.Ordinal);
+    }
+
     private BattleRun<BattleFighter> RunOver(out PlayerTurn turn)
     {
-        var grid = BattleGrid.Over(Field.Sprites);
         BattleRun<BattleFighter>? run = null;
         turn = new PlayerTurn();
-        run = new BattleRun<BattleFighter>(Field.Sprites, grid, f => f.AddSp(), turn, new BattleAI(grid, () => run?.Current), grid);
+        run = new BattleRun<BattleFighter>(f => f.AddSp(), turn, grid => new BattleAI(grid, () => run?.Current));
+        foreach (var fighter in Field.Roster)
+        {
+            run.Roster.Join(fighter);
+        }
+
+        AttackLogic.Field = run.Grid;
         return run;
     }
 }

@@ -187,7 +187,7 @@ public sealed class SpriteAndGridRuleTests : IDisposable
         for (var seed = 0; seed < 5; seed++)
         {
             Tools.Seed(seed);
-            var weighed = BattleAI.Candidates(range, sprite);
+            var weighed = BattleAI.Candidates(range, sprite.Fighter);
 
             Assert.Equal(20, weighed.Count);
             Assert.Equal(new LocationBlock(5, 2), weighed[0]);
@@ -214,19 +214,25 @@ public sealed class SpriteAndGridRuleTests : IDisposable
         var ally = Sprite(1, 5, 1);
         Place(field, caster, enemy, ally);
         var blow = new Move("横扫", 10, cover: [new(2, 1), new(4, 1), new(5, 1), new(6, 1)]);
-        var cache = new AttackResultCache(caster, field);
+        var cache = new AttackResultCache(caster.Fighter, field);
         cache.cache[blow] = new Dictionary<IFighter, AttackResult?>(ReferenceEqualityComparer.Instance)
         {
-            [enemy] = new AttackResult { Hp = 20 },
-            [ally] = new AttackResult { Hp = allyHp },
+            [enemy.Fighter] = new AttackResult { Hp = 20 },
+            [ally.Fighter] = new AttackResult { Hp = allyHp },
         };
         var result = new AIResult();
 
-        Assert.Equal(score, field.AI.Score(blow, caster, cache, new LocationBlock(4, 1), new LocationBlock(2, 1), result));
+        Assert.Equal(score, field.AI.Score(blow, caster.Fighter, cache, new LocationBlock(4, 1), new LocationBlock(2, 1), result));
         Assert.Equal(2, result.totalAttackComputeNum);
     }
 
-    private static void Place(BattleField field, params BattleSprite[] sprites) => field.Sprites.AddRange(sprites);
+    private static void Place(BattleField field, params BattleSprite[] sprites)
+    {
+        foreach (var sprite in sprites)
+        {
+            field.Run.Roster.Join(sprite.Fighter);
+        }
+    }
 
     private static BattleSprite Sprite(int team, int x, int y, int shenfa = 0, int gengu = 0, string buff = "", string talent = "")
     {
@@ -241,7 +247,7 @@ public sealed class SpriteAndGridRuleTests : IDisposable
         if (buff.Length > 0)
         {
             var parts = buff.Split(':');
-            sprite.Buffs.Add(new BuffInstance { buff = new Buff { Name = parts[0], Level = int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture) }, Owner = sprite, LeftRound = 3 });
+            sprite.Buffs.Add(new BuffInstance { buff = new Buff { Name = parts[0], Level = int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture) }, Owner = sprite.Fighter, LeftRound = 3 });
         }
 
         return sprite;

@@ -36,7 +36,7 @@ public sealed class TurnBeatTests : CombatStatics
         var skill = LineSkill(caster);
         var cover = skill.GetSkillCoverBlocks(4, 1, 2, 1);
         var enemy = Fighter("敌手", 2, cover[0].X, cover[0].Y);
-        var grid = BattleGrid.Over(Field.Sprites);
+        var grid = BattleGrid.Over(Field.Roster);
         var turn = new PlayerTurn { Skill = skill, TargetX = 4, TargetY = 1 };
         var mp = caster.Mp;
 
@@ -76,13 +76,13 @@ public sealed class TurnBeatTests : CombatStatics
         var cover = skill.GetSkillCoverBlocks(4, 1, 2, 1);
         var enemy = Fighter("敌手", 2, cover[0].X, cover[0].Y, talents.Length > 0 ? talents.Split(',') : []);
         enemy.Hp = 1;
-        var grid = BattleGrid.Over(Field.Sprites);
+        var grid = BattleGrid.Over(Field.Roster);
         var turn = new PlayerTurn { Skill = skill, TargetX = 4, TargetY = 1 };
 
         var fallen = CastTurn.Beats(new CastStage(caster, turn, grid, grid)).OfType<TurnBeat.Death>().Select(d => d.Fighter).ToList();
 
         Assert.Equal(Enumerable.Repeat<IFighter>(enemy, deaths), fallen);
-        Assert.Equal(deaths == 0, Field.Sprites.Contains(enemy));
+        Assert.Equal(deaths == 0, Field.Roster.Contains(enemy));
         Assert.Equal(deaths, grid.LogText.Split('\n').Count(l => l == "敌手被击败！"));
         Assert.Equal(deaths == 0 ? enemy.MaxHp : 0, enemy.Hp);
     }
@@ -95,7 +95,7 @@ public sealed class TurnBeatTests : CombatStatics
         var skill = Learn(caster.Role!, "缓剑", 1);
         var cover = skill.GetSkillCoverBlocks(4, 1, 2, 1);
         var enemy = Fighter("敌手", 2, cover[0].X, cover[0].Y);
-        var grid = BattleGrid.Over(Field.Sprites);
+        var grid = BattleGrid.Over(Field.Roster);
         var turn = new PlayerTurn { Skill = skill, TargetX = 4, TargetY = 1 };
         Tools.ScriptForTests(() => 0.1);
 
@@ -122,7 +122,7 @@ public sealed class TurnBeatTests : CombatStatics
 
         sp.Sp = 100;
 
-        var seen = TurnStart.Beats(sp, BattleGrid.Over(Field.Sprites)).Select(Describe).ToList();
+        var seen = TurnStart.Beats(sp, BattleGrid.Over(Field.Roster)).Select(Describe).ToList();
 
         // Lost or handed on, the turn has used the gauge.
         Assert.Equal(beats.Split('|'), seen);
@@ -139,7 +139,7 @@ public sealed class TurnBeatTests : CombatStatics
         var sp = Fighter("行者", 1, 3, 2);
         var skill = LineSkill(sp);
         var foe = Fighter("敌手", 2, 5, 2);
-        var grid = BattleGrid.Over(Field.Sprites);
+        var grid = BattleGrid.Over(Field.Roster);
         // "ai" alone is a battle the AI fights for the player; after the player's walk it is the player handing the turn over.
         var turn = new PlayerTurn { Battle = new Battle { ForceAI = choices == "ai" } };
         foreach (var choice in choices.Split(' '))
@@ -189,7 +189,7 @@ public sealed class TurnBeatTests : CombatStatics
         var foe = Fighter("敌手", 2, 5, 2);
         LineSkill(foe);
         foe.Sp = 100;
-        var grid = BattleGrid.Over(Field.Sprites);
+        var grid = BattleGrid.Over(Field.Roster);
         var turn = new PlayerTurn();
 
         var seen = BattleTurn.Beats(new CastStage(foe, turn, grid, grid), new BattleAI(grid, () => foe)).Select(Describe).ToList();
@@ -213,7 +213,7 @@ public sealed class TurnBeatTests : CombatStatics
         var cover = skill.GetSkillCoverBlocks(5, 1, 4, 1);
         var foe = Fighter("敌手", 2, cover[^1].X, cover[^1].Y);
         Assert.DoesNotContain(skill.GetSkillCoverBlocks(5, 1, 1, 2), c => c.X == foe.X && c.Y == foe.Y);
-        var grid = BattleGrid.Over(Field.Sprites);
+        var grid = BattleGrid.Over(Field.Roster);
         var turn = new PlayerTurn();
         turn.Choose(new TurnChoice.Move(4, 1));
         turn.Choose(new TurnChoice.Cast());
@@ -243,7 +243,7 @@ public sealed class TurnBeatTests : CombatStatics
         var sp = Fighter("行者", 1, 3, 2);
         LineSkill(sp);
         var foe = Fighter("敌手", 2, 5, 2);
-        var grid = BattleGrid.Over(Field.Sprites);
+        var grid = BattleGrid.Over(Field.Roster);
 
         var seen = BattleTurn.Beats(new CastStage(sp, new PlayerTurn(), grid, grid), new BattleAI(grid, () => sp)).Select(Describe).ToList();
 
@@ -264,7 +264,7 @@ public sealed class TurnBeatTests : CombatStatics
             Fighter("敌手", 2, 5, 2);
         }
 
-        var grid = BattleGrid.Over(Field.Sprites);
+        var grid = BattleGrid.Over(Field.Roster);
         var turn = new PlayerTurn();
 
         var seen = AITurn.Beats(new CastStage(sp, turn, grid, grid), new BattleAI(grid, () => sp)).Select(Describe).ToList();
@@ -296,7 +296,7 @@ public sealed class TurnBeatTests : CombatStatics
 
         var hp = sp.Hp;
         var mp = sp.Mp;
-        var grid = BattleGrid.Over(Field.Sprites);
+        var grid = BattleGrid.Over(Field.Roster);
 
         var seen = BattleRest.Turn(sp, sp.Role!, grid).Select(beat => beat switch
         {
@@ -315,7 +315,7 @@ public sealed class TurnBeatTests : CombatStatics
     {
         var sp = Fighter("行者", 1, 3, 2);
         sp.Hp = 10;
-        var grid = BattleGrid.Over(Field.Sprites);
+        var grid = BattleGrid.Over(Field.Roster);
         var rest = BattleRest.Turn(sp, sp.Role!, grid);
 
         Assert.Equal("end", Describe(rest.Last()));

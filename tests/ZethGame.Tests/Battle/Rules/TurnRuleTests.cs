@@ -23,21 +23,20 @@ public sealed class TurnRuleTests
     [Fact]
     public void Fighters_join_the_roster_behind_the_others_and_the_clock_serves_them_in_that_order()
     {
-        var roster = new List<BattleFighter>();
+        var roster = new BattleRoster<BattleFighter>();
         var grid = BattleGrid.Over(roster);
         var clock = new BattleClock<BattleFighter>(roster, grid, f => f.Sp = 100);
         var (a, b) = (Fighter(0), Fighter(4, team: 2));
-        grid.Join(a);
-        grid.Join(b);
+        roster.Join(a);
+        roster.Join(b);
 
         Assert.Equal([a, b], roster);
         Assert.Same(b, grid.FighterAt(4, 0));
         Assert.True(clock.RunTick());
         Assert.Equal([a, b], clock.Ready);
 
-        // A roster of sprites takes no other kind; the set-up empties it before placing a battle's fighters.
-        Assert.Throws<ArgumentException>(() => BattleGrid.Over(new List<BattleSprite>()).Join(a));
-        grid.Clear();
+        // The set-up empties the roster before placing a battle's fighters.
+        roster.Clear();
         Assert.Empty(roster);
         Assert.Equal((0, 0), grid.CountSides());
     }
@@ -182,8 +181,12 @@ public sealed class TurnRuleTests
         Assert.Equal(spared, BattleCast.Spares(caster, target, new Shape([], [], hitSelf), friendlyFire));
     }
 
-    private static BattleClock<BattleFighter> Clock(List<BattleFighter> fighters, Action<BattleFighter> fill) =>
-        new(fighters, BattleGrid.Over(fighters), fill);
+    private static BattleClock<BattleFighter> Clock(List<BattleFighter> fighters, Action<BattleFighter> fill)
+    {
+        var roster = new BattleRoster<BattleFighter>();
+        fighters.ForEach(roster.Join);
+        return new(roster, BattleGrid.Over(roster), fill);
+    }
 
     // What a click on a cell no picker chooses says: the clicked one is the companion, a foe, nobody or the acting fighter himself.
     [Theory]

@@ -179,7 +179,7 @@ public sealed class TurnStartTests : IDisposable
 
         _field.BattleTimeRun();
 
-        Assert.Equal([first, second], _field.activePersons);
+        Assert.Equal([first.Fighter, second.Fighter], _field.activePersons);
     }
 
     [Theory]
@@ -223,11 +223,11 @@ public sealed class TurnStartTests : IDisposable
     }
 
     private static BuffInstance Buff(BattleSprite owner, string name, int level, int rounds) =>
-        new() { buff = new Buff { Name = name, Level = level }, Owner = owner, LeftRound = rounds };
+        new() { buff = new Buff { Name = name, Level = level }, Owner = owner.Fighter, LeftRound = rounds };
 
     private void Serve(BattleSprite sprite)
     {
-        _field.activePersons.Enqueue(sprite);
+        _field.activePersons.Enqueue(sprite.Fighter);
         _field.OnNextActivePersonAction();
     }
 
@@ -237,7 +237,7 @@ public sealed class TurnStartTests : IDisposable
         role.Talents.AddRange(talents);
         var sprite = new BattleSprite(role) { Team = team };
         sprite.SetPos(x, y);
-        _field.Sprites.Add(sprite);
+        _field.Run.Roster.Join(sprite.Fighter);
         return sprite;
     }
 }

@@ -42,7 +42,7 @@ public abstract class ItemStatics : FoundationStatics
     /// <summary>A sprite for the role carrying one effect of the given name and level.</summary>
     protected static BuffInstance Carry(Role role, string name, int level, int rounds = 3)
     {
-        var sprite = role.Sprite ?? new BattleSprite(role);
+        var sprite = role.Sprite ?? new BattleSprite(role).Fighter;
         var instance = new BuffInstance
         {
             Owner = sprite,

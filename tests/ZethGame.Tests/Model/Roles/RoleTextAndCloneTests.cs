@@ -47,7 +47,7 @@ public sealed class RoleTextAndCloneTests : RoleStatics
         clone.Skills.RemoveAt(1);
         clone.Equipment[0].AdditionTriggers.Clear();
         clone.InternalSkills[0].equipped = 0;
-        clone.Sprite = new BattleSprite(clone);
+        clone.Sprite = new BattleSprite(clone).Fighter;
 
         Assert.Equal(WrittenRole, Tools.SerializeXML(definition));
         Assert.Null(definition.Sprite);

@@ -87,7 +87,11 @@ public static class StoreMerge
     }
 
     /// <summary>Forgets the hook. For tests.</summary>
-    internal static void ResetForTests() => Merged = null;
+    internal static void ResetForTests()
+    {
+        Merged = null;
+        Own.TakenIn = 0;
+    }
 
     private sealed class PerSession : SessionSet<PerSession>
     {

@@ -9,7 +9,7 @@ namespace ZethEngine;
 /// </summary>
 internal static class StoreRescue
 {
-    private static StoreState Own => StoreState.InCurrentSession;
+    private static Preferences.StoreState Own => Preferences.StoreState.InCurrentSession;
 
     /// <summary>
     /// The text of a long entry at its first use: its file when it reads as the store wrote it (sound

@@ -166,7 +166,11 @@ public static class Configer
     }
 
     /// <summary>Back to the state before the first use: the next use reads the store again. For tests.</summary>
-    internal static void ResetForTests() => Forget();
+    internal static void ResetForTests()
+    {
+        Forget();
+        Own.SeenTakenIn = 0;
+    }
 
     /// <summary>Forgets the options held in memory (after the store was wiped): the next use reads the store again.</summary>
     public static void Forget()

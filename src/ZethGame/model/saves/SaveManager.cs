@@ -640,6 +640,7 @@ public static class SaveManager
         {
             Own.Pending.Clear();
             Own.Tickets = 0;
+            Own.WritesPrepared = false;
         }
 
         Forget();

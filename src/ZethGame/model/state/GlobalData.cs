@@ -291,7 +291,11 @@ public static class GlobalData
     }
 
     /// <summary>Forgets the record; the next use loads it again. For tests.</summary>
-    internal static void ResetForTests() => Reload();
+    internal static void ResetForTests()
+    {
+        Reload();
+        Own.SeenTakenIn = 0;
+    }
 
     private static string FilePath => Path.Combine(SaveManager.SaveFolder, StorageKey + ".xml");
 

@@ -27,6 +27,7 @@ internal sealed class GameRun
     private const int PairedBlock = 20;
     private const int PairedLeftOut = 2;
     private const int SaveEvery = 30;
+    private const int FirstAskFrames = 10;
 
     /// <summary>The map saving as it is played: see <see cref="SaveNow"/>.</summary>
     public const string SavingMap = "mapsaves";
@@ -107,6 +108,11 @@ internal sealed class GameRun
             Console.Out.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,
                 $"asking frames {asking.Length} p50 {1000 * asking[asking.Length / 2]:F2} ms max {1000 * asking[^1]:F2} ms over 20 ms {asking.Count(t => t > 0.020)}"));
+
+            // The first ask (in the saving run the first F1, over the slot a long playthrough left) and the two frames after it.
+            var first = run._times.Skip(run._asked[0]).Take(3).Select(t => (1000 * t).ToString("F2", CultureInfo.InvariantCulture));
+            var slowest = run._times.IndexOf(sorted[^1]);
+            Console.Out.WriteLine($"first ask frames {string.Join(" ", first)} ms; slowest frame {slowest} of {run._times.Count}, asks at {string.Join(" ", run._asked.Take(4))}...");
         }
 
         // The share of a frame that is the game's own tick and draw list (the rest is drawing and showing it).
@@ -153,8 +159,9 @@ internal sealed class GameRun
             case SavingMap or QuietMap:
                 OpenMap(host, then: () =>
                 {
+                    // The first ask a few frames in, so that its own frame is timed too.
                     _measuring = true;
-                    SaveNow(host, _screen == SavingMap);
+                    After(host, FirstAskFrames, () => SaveNow(host, _screen == SavingMap));
                 });
                 break;
             case "battle":

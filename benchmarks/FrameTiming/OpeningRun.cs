@@ -76,7 +76,7 @@ internal sealed class OpeningRun
         var again = run._openingFrames.Skip(1).ToList();
         Console.Out.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"{Line} first {Ms(run._openingFrames[0])} next {Ms(run._nextFrames[0])} again {Ms(Median(again))} againmax {Ms(again.Max())} againnext {Ms(run._nextFrames.Skip(1).Max())} closed {Ms(Median(run._closedFrames))}"));
+            $"{Line} first {Ms(run._openingFrames[0])} next {Ms(run._nextFrames[0])} again {Ms(Median(again))} againmax {Ms(again.Max())} againnext {Ms(run._nextFrames.Skip(1).Max())} closed {Ms(Median(run._closedFrames))} peak {Program.PeakMegabytes():F0}"));
         Console.Out.Flush();
         return 0;
     }

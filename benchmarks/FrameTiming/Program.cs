@@ -85,7 +85,7 @@ public static class Program
     }
 
     /// <summary>The peak resident memory of this process so far (VmHWM), in MB; 0 where the system does not say.</summary>
-    private static double PeakMegabytes()
+    internal static double PeakMegabytes()
     {
         try
         {

@@ -7,7 +7,8 @@ namespace ZethGame.Benchmarks;
 /// <summary>
 /// Opening the load panel (as the title's "载入进度" does) over eight slots that each hold a late
 /// playthrough (the fixture of <see cref="SaveBenchmarks"/>, about 55,000 characters stored each), with
-/// the frame that first draws it: in a new session (every slot's envelope opened) and again.
+/// the frame that first draws it: in a new session (each row's summary read from beside its slot, none
+/// of the slots opened) and again.
 /// </summary>
 [MemoryDiagnoser]
 public class LoadPanelBenchmarks
@@ -55,7 +56,7 @@ public class LoadPanelBenchmarks
     }
 
     /// <summary>
-    /// Slots written in an earlier session: each envelope is opened and each record read. (What a fresh
+    /// Slots written in an earlier session: each row reads the summary kept beside its slot. (What a fresh
     /// process pays on top, the first read's compiling, only a fresh process shows: see FrameTiming.)
     /// </summary>
     [IterationSetup(Target = nameof(FirstOpeningOfTheLoadPanel))]

@@ -18,7 +18,7 @@ namespace ZethEngine;
 /// </summary>
 public static class Preferences
 {
-    private static PerSession Own => PerSession.InCurrentSession;
+    private static StoreState Own => StoreState.InCurrentSession;
 
     /// <summary>The store's file name inside the data folder.</summary>
     public const string FileName = "prefs.json";
@@ -26,7 +26,8 @@ public static class Preferences
     /// <summary>Added to the store's file name for the copy of the last sound file a write replaced.</summary>
     public const string BackupSuffix = ".bak";
 
-    private static readonly object Gate = new();
+    /// <summary>The lock of the store's memory (<see cref="StoreState"/>).</summary>
+    internal static readonly object Gate = new();
 
     // The entries of the file on disk when it read cleanly (or was written by us), null otherwise: only
     // such a file becomes the backup, so a damaged file never pushes out the sound copy it is being
@@ -99,7 +100,7 @@ public static class Preferences
 
                 if (Own.LoadedFolder != null && (Own.OnDisk != null || Own.Skipped.Count > 0))
                 {
-                    RescueDamagedEntries(StorePath(Own.LoadedFolder));
+                    StoreRescue.RescueDamagedEntries(StorePath(Own.LoadedFolder));
                 }
             }
         }
@@ -165,8 +166,37 @@ public static class Preferences
         lock (Gate)
         {
             EnsureLoaded();
-            return Own.Entries.TryGetValue(key, out var value) && value is string text ? text : fallback;
+            return Own.Entries.TryGetValue(key, out var value) ? value switch
+            {
+                string text => text,
+
+                // A long entry's file is read at its first use.
+                EntryFile file => StoreRescue.Resolve(key, file) ?? fallback,
+                _ => fallback,
+            } : fallback;
         }
+    }
+
+    /// <summary>
+    /// The same, but a long entry whose file was not read yet is read for this caller alone and stays
+    /// unread in memory: for what is made from an entry once (a save slot's summary), so that a store of
+    /// many long slots does not hold them all. A file that does not read as written goes the way of
+    /// <see cref="GetString"/>.
+    /// </summary>
+    public static string GetStringUnkept(string key, string fallback = "")
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (Gate)
+        {
+            EnsureLoaded();
+            if (Own.Entries.TryGetValue(key, out var value) && value is EntryFile file
+                && Own.Files.Read(StoreEntryFiles.FolderOf(StorePath(Own.LoadedFolder!)), key, file.Name, file.Digest, remember: false, out _) is { } text)
+            {
+                return text;
+            }
+        }
+
+        return GetString(key, fallback);
     }
 
     /// <summary>Stores a text entry; a null value is stored as the empty text.</summary>
@@ -180,6 +210,12 @@ public static class Preferences
             if (Own.Entries.TryGetValue(key, out var old) && old is string text && text == value)
             {
                 return;
+            }
+
+            // A long entry written over before it was read: its file stays named as the entry's previous one.
+            if (old is EntryFile file)
+            {
+                Own.Files.RememberPrevious(key, file.Name, file.Digest);
             }
 
             Own.Entries[key] = value;
@@ -211,6 +247,64 @@ public static class Preferences
         {
             EnsureLoaded();
             return Own.Entries.ContainsKey(key);
+        }
+    }
+
+    /// <summary>
+    /// An entry as memory holds it (a long entry not read yet stays unread), to be put back as it was by
+    /// <see cref="PutBack"/> when what replaced it could not be written; null when there is none.
+    /// </summary>
+    public static object? Held(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (Gate)
+        {
+            EnsureLoaded();
+            return Own.Entries.GetValueOrDefault(key);
+        }
+    }
+
+    /// <summary>Puts an entry back as <see cref="Held"/> gave it; null removes it.</summary>
+    public static void PutBack(string key, object? held)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (held is not (null or int or string or EntryFile))
+        {
+            throw new ArgumentException("not an entry the store holds", nameof(held));
+        }
+
+        lock (Gate)
+        {
+            EnsureLoaded();
+            if (held == null ? Own.Entries.Remove(key) : !Equals(Own.Entries.GetValueOrDefault(key), held))
+            {
+                if (held != null)
+                {
+                    Own.Entries[key] = held;
+                }
+
+                Own.Dirty = true;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The SHA-256 digest (lower-case hex) of a text entry's UTF-8 bytes, without reading a long entry's
+    /// file (the store's file names its digest): what tells whether something made from the entry still
+    /// stands for it. Null for no text entry.
+    /// </summary>
+    public static string? EntryDigest(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (Gate)
+        {
+            EnsureLoaded();
+            return Own.Entries.TryGetValue(key, out var value) ? value switch
+            {
+                EntryFile file => file.Digest,
+                string text => Own.Files.DigestOf(key, text),
+                _ => null,
+            } : null;
         }
     }
 
@@ -368,7 +462,9 @@ public static class Preferences
 
             if (backupNamed != null)
             {
-                StoreEntryFiles.Clean(StoreEntryFiles.FolderOf(path), new HashSet<string>(named.Concat(backupNamed), StringComparer.Ordinal));
+                var kept = new HashSet<string>(named.Concat(backupNamed), StringComparer.Ordinal);
+                StoreEntryFiles.Clean(StoreEntryFiles.FolderOf(path), kept);
+                Own.Files.ReleaseExcept(kept);
             }
             return null;
         }
@@ -430,19 +526,9 @@ public static class Preferences
         WaitForWrites();
         lock (Gate)
         {
-            Own.Files.Forget();
-            Own.Verified.Clear();
-            Own.DiskNamed = null;
+            BeginLoad(null);
             Own.LastWrite = Task.FromResult<Exception?>(null);
-            Own.Entries.Clear();
-            Own.LoadedFolder = null;
-            Own.Dirty = false;
-            Own.OnDisk = null;
             Own.EntryCheck = null;
-            Own.PassedCheck.Clear();
-            Own.ToldUnreadable.Clear();
-            Own.Skipped.Clear();
-            Own.Wiped = false;
             Own.WritesRefused = null;
             BeforeReplace = null;
         }
@@ -457,8 +543,14 @@ public static class Preferences
     }
 
     /// <summary>The store starts reading a folder afresh: nothing of the last read or write is known.</summary>
-    private static void BeginLoad(string folder)
+    private static void BeginLoad(string? folder)
     {
+        // The files held open stay while the same folder is read again: entries of this run may still name them.
+        if (folder != Own.LoadedFolder)
+        {
+            Own.Files.Release();
+        }
+
         Own.Files.Forget();
         Own.Verified.Clear();
         Own.DiskNamed = null;
@@ -470,6 +562,7 @@ public static class Preferences
         Own.Dirty = false;
         Own.OnDisk = null;
         Own.Wiped = false;
+        Own.DamageKept = false;
     }
 
     private static void Load(string folder)
@@ -480,7 +573,7 @@ public static class Preferences
         var link = Path.Combine(folder, FileName);
         if (StoreLink.TargetMissing(link) is { } target)
         {
-            Log.Warning($"The preference store {link} is a link to {target}, which is missing; {LoadBackup(link + BackupSuffix)}; nothing is written until the player is told");
+            Log.Warning($"The preference store {link} is a link to {target}, which is missing; {StoreRescue.LoadBackup(link + BackupSuffix)}; nothing is written until the player is told");
             StoreLink.Found(link, target, Own.Entries.Count > 0 ? link + BackupSuffix : null);
             return;
         }
@@ -499,47 +592,42 @@ public static class Preferences
                 if (File.Exists(backup))
                 {
                     var what = Directory.Exists(path) ? "is a folder, not a file" : "is missing";
-                    Log.Warning($"The preference store {path} {what}; {LoadBackup(backup)}");
+                    Log.Warning($"The preference store {path} {what}; {StoreRescue.LoadBackup(backup)}");
                 }
 
                 return;
             }
 
-            fault = StoreJson.Parse(File.ReadAllBytes(path), path, Own.Files, true, Own.Entries, out unreadable, Own.Skipped, found);
+            fault = StoreJson.Parse(File.ReadAllBytes(path), Own.Entries, out unreadable, Own.Skipped, found);
         }
         catch (Exception ex)
         {
             fault = ex.Message;
         }
 
-        // An entry whose damaged file gave way to its previous one is written again, naming that one.
-        Own.Dirty = found.StandIns.Count > 0;
         Own.DiskNamed = found.Named;
-
-        // A file that holds the very bytes the store wrote needs no check of its owner: it reads as
-        // written (a save slot's check deciphers the whole slot, which the start would pay for each).
-        foreach (var key in found.Verified)
+        foreach (var name in found.Named)
         {
-            Own.Verified[key] = Own.PassedCheck[key] = (string)Own.Entries[key];
+            Own.Files.Hold(StoreEntryFiles.FolderOf(path), name);
         }
 
         if (fault == null)
         {
             Own.OnDisk = new Dictionary<string, object>(Own.Entries, StringComparer.Ordinal);
-            RescueDamagedEntries(path);
+            StoreRescue.RescueDamagedEntries(path);
             return;
         }
 
-        var copy = KeepDamagedCopy(path);
+        var copy = StoreRescue.KeepDamagedCopy(path);
         if (!unreadable)
         {
             // The sound entries were kept; only the bad ones are lost, and the copy holds them.
             Log.Error($"The preference store {path} is damaged ({fault}); a copy is kept as {copy}");
-            RescueDamagedEntries(path);
+            StoreRescue.RescueDamagedEntries(path);
             return;
         }
 
-        Log.Error($"The preference store {path} is damaged ({fault}); a copy is kept as {copy}; {LoadBackup(backup)}");
+        Log.Error($"The preference store {path} is damaged ({fault}); a copy is kept as {copy}; {StoreRescue.LoadBackup(backup)}");
     }
 
     /// <summary>Reads the store's file again, keeping this run's own changes since its last read or write on top (<see cref="StoreMerge"/>).</summary>
@@ -552,162 +640,6 @@ public static class Preferences
         StoreMerge.Merge(Own.Entries, seen, mine);
         Own.Wiped = wiped;
         Own.Dirty = true;
-    }
-
-    /// <summary>
-    /// The text entries read from the file that fail <see cref="EntryCheck"/> are logged, each once. A
-    /// damaged one is replaced by the backup's copy when that one passes, once its own text is kept beside
-    /// the store; the next write then mends the file. An unreadable one stays as it is.
-    /// </summary>
-    private static void RescueDamagedEntries(string path)
-    {
-        var failing = FailingEntries(Own.Entries);
-        var backup = path + BackupSuffix;
-        foreach (var (key, _) in failing.Where(f => f.Verdict == EntryVerdict.Unreadable))
-        {
-            var text = (string)Own.Entries[key];
-            if (!Own.ToldUnreadable.TryGetValue(key, out var told) || told != text)
-            {
-                Own.ToldUnreadable[key] = text;
-                Log.Warning($"The entry \"{key}\" of the preference store {path} does not open in this run; it is kept as it is, beside the previous write's copy in {backup}");
-            }
-        }
-
-        var damaged = failing.Where(f => f.Verdict == EntryVerdict.Damaged).Select(f => f.Key).ToList();
-
-        // A skipped entry no write has set since is damaged too; the copy of the file kept as it was read holds it.
-        damaged.AddRange(Own.Skipped.Where(key => !Own.Entries.ContainsKey(key)));
-        if (damaged.Count == 0)
-        {
-            return;
-        }
-
-        var sound = SoundBackupEntries(backup, damaged);
-        var replaced = damaged.Where(key => sound.ContainsKey(key) && Own.Entries.ContainsKey(key)).ToDictionary(key => key, key => Own.Entries[key], StringComparer.Ordinal);
-        // A process that writes nothing drops nothing either: the file keeps the damaged text as it is.
-        var writes = Own.WritesRefused == null;
-        var keptAs = replaced.Count == 0 || !writes ? null : KeepReplacedEntries(path, replaced);
-        foreach (var key in damaged)
-        {
-            if (!sound.TryGetValue(key, out var copy))
-            {
-                Log.Warning($"The entry \"{key}\" of the preference store {path} is damaged, and the previous write holds no sound copy of it");
-            }
-            else if (replaced.ContainsKey(key) && keptAs == null && writes)
-            {
-                // What cannot be kept aside stays in the store, where no write drops it.
-                Log.Warning($"The entry \"{key}\" of the preference store {path} is damaged; it stays as it is, since it could not be kept aside");
-            }
-            else
-            {
-                Own.Entries[key] = copy;
-                Own.Dirty = true;
-                var kept = replaced.ContainsKey(key) && keptAs != null ? $"; its text is kept in {keptAs}" : "";
-                Log.Warning($"The entry \"{key}\" of the preference store {path} is damaged; the previous write's copy in {backup} is used{kept}");
-            }
-        }
-    }
-
-    /// <summary>
-    /// Writes the damaged entries that are about to give way to the backup's copies into a file beside the
-    /// store (a store of their own, named as a damaged file's copy is), unless such a copy already holds
-    /// exactly them; returns its name, or null when it could not be written.
-    /// </summary>
-    private static string? KeepReplacedEntries(string path, Dictionary<string, object> replaced)
-    {
-        var bytes = StoreJson.Serialize(replaced);
-        try
-        {
-            foreach (var copy in StoreFiles.KeptNames(path))
-            {
-                if (File.Exists(copy) && new FileInfo(copy).Length == bytes.Length && File.ReadAllBytes(copy).AsSpan().SequenceEqual(bytes))
-                {
-                    return copy;
-                }
-
-                if (File.Exists(copy) || Directory.Exists(copy))
-                {
-                    continue;
-                }
-
-                using (var stream = new FileStream(copy, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-                {
-                    stream.Write(bytes);
-                    stream.Flush(flushToDisk: true);
-                }
-
-                return copy;
-            }
-
-            return null;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Could not keep the damaged entries of the preference store {path} aside: {ex.Message}");
-            return null;
-        }
-    }
-
-    /// <summary>The keys of the text entries that fail <see cref="EntryCheck"/>, with what it found; none without a check.</summary>
-    private static List<(string Key, EntryVerdict Verdict)> FailingEntries(Dictionary<string, object> entries)
-    {
-        var failing = new List<(string Key, EntryVerdict Verdict)>();
-        if (Own.EntryCheck is { } check)
-        {
-            foreach (var (key, value) in entries)
-            {
-                if (value is not string text || (Own.PassedCheck.TryGetValue(key, out var passed) && ReferenceEquals(passed, text)))
-                {
-                    continue;
-                }
-
-                var verdict = check(key, text);
-                if (verdict == EntryVerdict.Sound)
-                {
-                    Own.PassedCheck[key] = text;
-                }
-                else
-                {
-                    failing.Add((key, verdict));
-                }
-            }
-        }
-
-        return failing;
-    }
-
-    /// <summary>
-    /// Of the given keys, those whose entry in the backup file is sound, with that entry: a text entry
-    /// that passes the check (any text without one), or an integer entry.
-    /// </summary>
-    private static Dictionary<string, object> SoundBackupEntries(string backup, List<string> keys)
-    {
-        var sound = new Dictionary<string, object>(StringComparer.Ordinal);
-        var check = Own.EntryCheck;
-        if (keys.Count == 0 || !File.Exists(backup))
-        {
-            return sound;
-        }
-
-        var entries = new Dictionary<string, object>(StringComparer.Ordinal);
-        try
-        {
-            StoreJson.Parse(File.ReadAllBytes(backup), backup, Own.Files, false, entries, out _);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Could not read the preference store's backup {backup}: {ex.Message}");
-        }
-
-        foreach (var key in keys)
-        {
-            if (entries.TryGetValue(key, out var value) && (value is int || (value is string text && (check == null || check(key, text) == EntryVerdict.Sound))))
-            {
-                sound[key] = value;
-            }
-        }
-
-        return sound;
     }
 
     /// <summary>
@@ -753,7 +685,7 @@ public static class Preferences
         Dictionary<string, object> keep;
         lock (Gate)
         {
-            keep = SoundBackupEntries(backup, failing);
+            keep = StoreRescue.SoundBackupEntries(backup, failing);
         }
 
         if (keep.Count == 0)
@@ -784,63 +716,13 @@ public static class Preferences
     /// synced folder) is the link's target, and its backup and temporary stand beside the target, so
     /// the link stays a link.
     /// </summary>
-    private static string StorePath(string folder) => StoreFiles.WriteTarget(Path.Combine(folder, FileName));
+    internal static string StorePath(string folder) => StoreFiles.WriteTarget(Path.Combine(folder, FileName));
 
     private static void WriteFile(string path, byte[] bytes)
     {
         using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
         stream.Write(bytes);
         stream.Flush(flushToDisk: true);
-    }
-
-    /// <summary>Fills the entries from the backup of the previous write, when it reads whole; returns what the store starts from.</summary>
-    private static string LoadBackup(string backup)
-    {
-        Own.Entries.Clear();
-        string? fault;
-        try
-        {
-            if (!File.Exists(backup))
-            {
-                return "starting empty";
-            }
-
-            fault = StoreJson.Parse(File.ReadAllBytes(backup), backup, Own.Files, true, Own.Entries, out _);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            fault = ex.Message;
-        }
-
-        if (fault == null)
-        {
-            return $"starting from the previous write, kept as {backup}";
-        }
-
-        Own.Entries.Clear();
-        return $"the previous write {backup} is damaged too ({fault}); starting empty";
-    }
-
-    /// <summary>Copies a damaged store file beside itself under a name no earlier copy uses; returns that name.</summary>
-    private static string KeepDamagedCopy(string path)
-    {
-        if (Own.WritesRefused != null)
-        {
-            // The folder is another process's to write: that one keeps the copy when it reads the file.
-            return "(no copy: " + Own.WritesRefused + ")";
-        }
-
-        var copy = StoreFiles.FreeName(path);
-        try
-        {
-            File.Copy(path, copy, overwrite: false);
-            return copy;
-        }
-        catch (Exception ex)
-        {
-            Log.Error($"Could not keep a copy of the damaged preference store {path}: {ex.Message}");
-            return "(no copy)";
-        }
     }
 
     private static void TryDelete(string path)
@@ -854,7 +736,12 @@ public static class Preferences
         }
     }
 
-    private sealed class PerSession : SessionSet<PerSession>
+    /// <summary>
+    /// What the preference store holds in memory for the session: its entries (a long text entry not read
+    /// yet as its <see cref="EntryFile"/>), what its file held when last read or written, what passed its
+    /// owner's check, and its writer. Read and changed under <see cref="Preferences.Gate"/>.
+    /// </summary>
+    internal sealed class StoreState : SessionSet<StoreState>
     {
         public readonly Dictionary<string, object> Entries = new(StringComparer.Ordinal);
         public string? LoadedFolder;
@@ -885,5 +772,9 @@ public static class Preferences
 
         // The entry files the store's file names, as it was read or last written; null before either.
         public HashSet<string>? DiskNamed;
+
+        // Whether the store's file, as this run read it, was kept aside as damaged: an entry file found
+        // missing or changed at the entry's first use keeps one copy of the file that names it.
+        public bool DamageKept;
     }
 }

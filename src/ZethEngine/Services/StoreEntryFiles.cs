@@ -31,6 +31,14 @@ internal sealed class StoreEntryFiles
     private readonly Dictionary<string, (string Name, string Digest)> _previous = new(StringComparer.Ordinal);
     private readonly object _gate = new();
 
+    // The entry files named by the store's file when it was read, held open until the store reads another
+    // folder: a data folder removed or replaced under the game (a tidy-up, a sync tool) takes their names,
+    // not their bytes, so an entry this run has not read yet still reads, and its next write puts it back.
+    private readonly Dictionary<string, FileStream> _held = new(StringComparer.Ordinal);
+
+    // The digest of each text asked for one that no file holds yet (a slot set and not written yet).
+    private readonly Dictionary<string, (string Text, string Digest)> _digests = new(StringComparer.Ordinal);
+
     /// <summary>The folder of the entry files of the store at <paramref name="storePath"/>.</summary>
     public static string FolderOf(string storePath) => Path.Combine(Path.GetDirectoryName(storePath)!, FolderName);
 
@@ -53,7 +61,7 @@ internal sealed class StoreEntryFiles
         }
 
         var bytes = Encoding.UTF8.GetBytes(text);
-        var digest = Convert.ToHexStringLower(SHA256.HashData(bytes));
+        var digest = CachedDigest(key, text) ?? Convert.ToHexStringLower(SHA256.HashData(bytes));
         var name = key + "." + digest[..16] + Extension;
         var path = Path.Combine(folder, name);
         var written = false;
@@ -88,6 +96,36 @@ internal sealed class StoreEntryFiles
     }
 
     /// <summary>
+    /// The SHA-256 digest (lower-case hex) of a text's UTF-8 bytes, as the file that holds it is named:
+    /// the text its file was last read from or written to, or was last asked for here, is not hashed again.
+    /// </summary>
+    public string DigestOf(string key, string text)
+    {
+        if (CachedDigest(key, text) is { } known)
+        {
+            return known;
+        }
+
+        var digest = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)));
+        lock (_gate)
+        {
+            _digests[key] = (text, digest);
+        }
+
+        return digest;
+    }
+
+    private string? CachedDigest(string key, string text)
+    {
+        lock (_gate)
+        {
+            return _known.TryGetValue(key, out var known) && ReferenceEquals(known.Text, text) ? known.Digest
+                : _digests.TryGetValue(key, out var asked) && ReferenceEquals(asked.Text, text) ? asked.Digest
+                : null;
+        }
+    }
+
+    /// <summary>
     /// The text of an entry's file, when the file is there and its bytes match the digest; null (and why,
     /// in <paramref name="fault"/>) when not. A file that does not match is kept aside as a ".bad" copy.
     /// With <paramref name="remember"/> (the store's own file, not its backup) a write then knows the file holds the text.
@@ -105,7 +143,7 @@ internal sealed class StoreEntryFiles
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = HeldBytes(name) ?? File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -126,6 +164,83 @@ internal sealed class StoreEntryFiles
         }
 
         return text;
+    }
+
+    /// <summary>Holds an entry file named by the store's file open, so that it still reads once its name is gone.</summary>
+    public void Hold(string folder, string name)
+    {
+        if (!IsEntryName(name))
+        {
+            return;
+        }
+
+        lock (_gate)
+        {
+            if (_held.ContainsKey(name))
+            {
+                return;
+            }
+
+            try
+            {
+                _held[name] = new FileStream(Path.Combine(folder, name), FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Read by its name at first use, which then tells what is wrong with it.
+            }
+        }
+    }
+
+    /// <summary>Lets go of the entry files held open that neither the store's file nor its backup names any more (<see cref="Clean"/> removed them).</summary>
+    public void ReleaseExcept(IReadOnlySet<string> named)
+    {
+        lock (_gate)
+        {
+            foreach (var name in _held.Keys.Where(n => !named.Contains(n)).ToList())
+            {
+                _held[name].Dispose();
+                _held.Remove(name);
+            }
+        }
+    }
+
+    /// <summary>Lets go of the entry files held open (the store reads another folder, or nothing).</summary>
+    public void Release()
+    {
+        lock (_gate)
+        {
+            foreach (var stream in _held.Values)
+            {
+                stream.Dispose();
+            }
+
+            _held.Clear();
+        }
+    }
+
+    private byte[]? HeldBytes(string name)
+    {
+        lock (_gate)
+        {
+            if (!_held.TryGetValue(name, out var stream))
+            {
+                return null;
+            }
+
+            try
+            {
+                stream.Position = 0;
+                var bytes = new byte[stream.Length];
+                stream.ReadExactly(bytes);
+                return bytes;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Read by its name instead.
+                return null;
+            }
+        }
     }
 
     /// <summary>The file an entry held before its last change, if any.</summary>
@@ -180,6 +295,7 @@ internal sealed class StoreEntryFiles
         {
             _known.Clear();
             _previous.Clear();
+            _digests.Clear();
         }
     }
 

@@ -43,6 +43,6 @@ internal static class StoreGuards
     private static void ReadAgain(Action readAgain)
     {
         readAgain();
-        StoreMerge.Merged?.Invoke();
+        StoreMerge.TookIn();
     }
 }

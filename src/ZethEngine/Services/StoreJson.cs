@@ -17,24 +17,18 @@ internal static class StoreJson
     private const string PreviousField = "previous";
     private const string PreviousDigestField = "previous_sha256";
 
-    /// <summary>What a read found beside the entries: the entry files the store names, and the entries its damaged files' previous files stand in for.</summary>
+    /// <summary>What a read found beside the entries: the entry files the store names.</summary>
     public sealed class Found
     {
         public HashSet<string> Named { get; } = new(StringComparer.Ordinal);
-
-        public HashSet<string> StandIns { get; } = new(StringComparer.Ordinal);
-
-        /// <summary>The entries read from their own files whose bytes matched the digest the store wrote for them.</summary>
-        public HashSet<string> Verified { get; } = new(StringComparer.Ordinal);
     }
 
     /// <summary>
     /// Fills the entries from a file's bytes; returns a description of the damage, or null when the file
-    /// was sound. <paramref name="unreadable"/> tells whether nothing could be read at all. The files of
-    /// long entries are read from beside <paramref name="path"/>; <paramref name="current"/> says the file is
-    /// the store itself (not its backup), whose entry files a write then need not write again.
+    /// was sound. <paramref name="unreadable"/> tells whether nothing could be read at all. An entry kept
+    /// in a file of its own is its <see cref="EntryFile"/>: the file is read at the entry's first use.
     /// </summary>
-    public static string? Parse(byte[] bytes, string path, StoreEntryFiles files, bool current, Dictionary<string, object> entries, out bool unreadable, HashSet<string>? skipped = null, Found? found = null)
+    public static string? Parse(byte[] bytes, Dictionary<string, object> entries, out bool unreadable, HashSet<string>? skipped = null, Found? found = null)
     {
         unreadable = true;
 
@@ -71,7 +65,7 @@ internal static class StoreJson
                 {
                     JsonValueKind.Number when property.Value.TryGetInt32(out var number) => number,
                     JsonValueKind.String => property.Value.GetString()!,
-                    JsonValueKind.Object => ReadEntryFile(property.Name, property.Value, path, files, current, found),
+                    JsonValueKind.Object => ReadEntryFile(property.Value, found),
                     _ => null,
                 };
                 if (value != null)
@@ -105,28 +99,32 @@ internal static class StoreJson
         using (var writer = new Utf8JsonWriter(buffer, options))
         {
             writer.WriteStartObject();
-            foreach (var (key, value) in entries.OrderBy(e => e.Key, StringComparer.Ordinal))
+            foreach (var (key, entry) in entries.OrderBy(e => e.Key, StringComparer.Ordinal))
             {
+                var value = entry;
+
+                // An entry not read in this run whose file is gone from the folder (a folder put in place of
+                // the one it was read from) is read from the file held open, and written into the folder anew.
+                if (value is EntryFile gone && files != null && folder != null && !File.Exists(Path.Combine(folder, gone.Name)))
+                {
+                    value = files.Read(folder, key, gone.Name, gone.Digest, current, out _) ?? value;
+                }
+
                 if (value is int number)
                 {
                     writer.WriteNumber(key, number);
+                }
+                else if (value is EntryFile kept)
+                {
+                    // Not read in this run: its file still holds it, and the store names it as before.
+                    var previous = current ? files?.Previous(key) ?? kept.PreviousFile : null;
+                    WriteFileEntry(writer, key, kept.Name, kept.Digest, previous?.Name != kept.Name ? previous : null, named);
                 }
                 else if (files != null && folder != null && StoreEntryFiles.Holds(key, (string)value))
                 {
                     var (name, digest, now) = files.Put(folder, key, (string)value, current);
                     written |= now;
-                    writer.WriteStartObject(key);
-                    writer.WriteString(FileField, name);
-                    writer.WriteString(DigestField, digest);
-                    named?.Add(name);
-                    if (current && files.Previous(key) is { } previous && previous.Name != name)
-                    {
-                        writer.WriteString(PreviousField, previous.Name);
-                        writer.WriteString(PreviousDigestField, previous.Digest);
-                        named?.Add(previous.Name);
-                    }
-
-                    writer.WriteEndObject();
+                    WriteFileEntry(writer, key, name, digest, current && files.Previous(key) is { } previous && previous.Name != name ? previous : null, named);
                 }
                 else
                 {
@@ -147,17 +145,17 @@ internal static class StoreJson
     }
 
     /// <summary>
-    /// The text of an entry kept in a file: its file when sound, else its previous file (the entry then
-    /// stands in, and the next write names that file as its own); null when neither reads.
+    /// The file an entry's text is kept in, as the store's file names it: read at the entry's first use
+    /// (<see cref="StoreRescue.Resolve"/>), not when the store is read, so a store of many long save
+    /// slots costs at its start only the slots the game opens. Null when the JSON names no file.
     /// </summary>
-    private static string? ReadEntryFile(string key, JsonElement entry, string path, StoreEntryFiles files, bool current, Found? found)
+    private static EntryFile? ReadEntryFile(JsonElement entry, Found? found)
     {
         if (Field(entry, FileField) is not { } name || Field(entry, DigestField) is not { } digest)
         {
             return null;
         }
 
-        var folder = StoreEntryFiles.FolderOf(path);
         var previous = Field(entry, PreviousField);
         var previousDigest = Field(entry, PreviousDigestField);
         found?.Named.Add(name);
@@ -166,28 +164,7 @@ internal static class StoreJson
             found?.Named.Add(previous);
         }
 
-        var text = files.Read(folder, key, name, digest, current, out var fault);
-        if (text != null)
-        {
-            if (current && previous != null && previousDigest != null)
-            {
-                files.RememberPrevious(key, previous, previousDigest);
-            }
-
-            found?.Verified.Add(key);
-            return text;
-        }
-
-        var standIn = previous != null && previousDigest != null ? files.Read(folder, key, previous, previousDigest, current, out _) : null;
-        Log.Warning(standIn != null
-            ? $"The entry \"{key}\" of the preference store {path}: {fault}; the entry's previous file {previous} is used"
-            : $"The entry \"{key}\" of the preference store {path}: {fault}");
-        if (standIn != null)
-        {
-            found?.StandIns.Add(key);
-        }
-
-        return standIn;
+        return new EntryFile(name, digest, previousDigest == null ? null : previous, previous == null ? null : previousDigest);
     }
 
     /// <summary>The entry files a store's file names, read from its JSON alone (no entry file is opened).</summary>
@@ -219,6 +196,32 @@ internal static class StoreJson
         return named;
     }
 
+    private static void WriteFileEntry(Utf8JsonWriter writer, string key, string name, string digest, (string Name, string Digest)? previous, HashSet<string>? named)
+    {
+        writer.WriteStartObject(key);
+        writer.WriteString(FileField, name);
+        writer.WriteString(DigestField, digest);
+        named?.Add(name);
+        if (previous is { } before)
+        {
+            writer.WriteString(PreviousField, before.Name);
+            writer.WriteString(PreviousDigestField, before.Digest);
+            named?.Add(before.Name);
+        }
+
+        writer.WriteEndObject();
+    }
+
     private static string? Field(JsonElement entry, string name) =>
         entry.TryGetProperty(name, out var field) && field.ValueKind == JsonValueKind.String ? field.GetString() : null;
+}
+
+/// <summary>
+/// A long text entry not read yet: the file of the store's entry folder that holds it, with the digest of
+/// its bytes, and the file it held before its last change, if the store names one.
+/// </summary>
+internal sealed record EntryFile(string Name, string Digest, string? Previous, string? PreviousDigest)
+{
+    /// <summary>The previous file with its digest, when there is one.</summary>
+    public (string Name, string Digest)? PreviousFile => Previous != null && PreviousDigest != null ? (Previous, PreviousDigest) : null;
 }

@@ -13,8 +13,37 @@ public static class StoreMerge
 {
     private static PerSession Own => PerSession.InCurrentSession;
 
-    /// <summary>Runs after the store took in a file another copy may have written: what was read from the store before is stale.</summary>
+    /// <summary>
+    /// Runs after the store took in a file another copy may have written: what was read from the store
+    /// before is stale. It may run on the store's writer (a write asked inside a slot's write), so it
+    /// touches only what is safe from any thread; what the game's thread holds reads
+    /// <see cref="TakenInSince"/> at its next use instead.
+    /// </summary>
     public static Action? Merged { get => Own.Merged; set => Own.Merged = value; }
+
+    /// <summary>
+    /// Whether the store took in a file another copy may have written since <paramref name="seen"/> (which
+    /// then moves up to now): asked by what keeps values read from the store, on its own thread, at its
+    /// next use, so that it reads them again there and never from the thread that wrote.
+    /// </summary>
+    public static bool TakenInSince(ref int seen)
+    {
+        var now = Volatile.Read(ref Own.TakenIn);
+        if (now == seen)
+        {
+            return false;
+        }
+
+        seen = now;
+        return true;
+    }
+
+    /// <summary>The store took in a file another copy may have written: counted, then <see cref="Merged"/> runs.</summary>
+    internal static void TookIn()
+    {
+        Interlocked.Increment(ref Own.TakenIn);
+        Merged?.Invoke();
+    }
 
     /// <summary>
     /// Puts this run's entries (<paramref name="mine"/>) over the file's (<paramref name="file"/>, changed
@@ -58,10 +87,17 @@ public static class StoreMerge
     }
 
     /// <summary>Forgets the hook. For tests.</summary>
-    internal static void ResetForTests() => Merged = null;
+    internal static void ResetForTests()
+    {
+        Merged = null;
+        Own.TakenIn = 0;
+    }
 
     private sealed class PerSession : SessionSet<PerSession>
     {
         public Action? Merged;
+
+        // How many times the store took in such a file this session.
+        public int TakenIn;
     }
 }

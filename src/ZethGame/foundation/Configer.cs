@@ -166,7 +166,11 @@ public static class Configer
     }
 
     /// <summary>Back to the state before the first use: the next use reads the store again. For tests.</summary>
-    internal static void ResetForTests() => Forget();
+    internal static void ResetForTests()
+    {
+        Forget();
+        Own.SeenTakenIn = 0;
+    }
 
     /// <summary>Forgets the options held in memory (after the store was wiped): the next use reads the store again.</summary>
     public static void Forget()
@@ -188,6 +192,12 @@ public static class Configer
     /// </summary>
     private static void EnsureLoaded()
     {
+        // The store took in a folder another copy wrote (on its writer, perhaps): the options are read again here.
+        if (StoreMerge.TakenInSince(ref Own.SeenTakenIn))
+        {
+            Forget();
+        }
+
         if (Own.Loaded)
         {
             return;
@@ -209,6 +219,9 @@ public static class Configer
     private sealed class PerSession : SessionSet<PerSession>
     {
         public bool Loaded;
+
+        // How many times the store had taken in another copy's folder when the options last looked.
+        public int SeenTakenIn;
         public bool IsAutoBattle;
         public bool IsSpeedUp;
         public bool IsMusicOn = true;

@@ -1,12 +1,11 @@
 using System.Globalization;
-using System.Threading.Tasks;
 using ZethEngine;
 using ZethEngine.UI;
 using ZethGame;
 
 /// <summary>
-/// The save slots, listed for saving or for loading. A row's click works on the slot text read when the
-/// list was built; every write, delete or overwrite builds the list again. With the delete switch on, a
+/// The save slots, listed for saving or for loading. A row shows the summary the slot store keeps beside
+/// its slot, and its click reads the slot itself; every write, delete or overwrite builds the list again. With the delete switch on, a
 /// click asks to empty that slot instead. The load list also shows, after the slots, each copy of a
 /// slot's text that was kept aside when the slot was written over (it did not open then) and that opens
 /// now: a save of its own the player loads or deletes, never one saved into.
@@ -27,7 +26,7 @@ public sealed class SavePanelUI : Behaviour
 
     /// <summary>
     /// The most kept copies the load list shows after its slots; the list scrolls, and each costs the
-    /// opening of its envelope every time the list is built.
+    /// reading of its summary every time the list is built.
     /// </summary>
     public const int MostKeptRows = 16;
 
@@ -182,9 +181,8 @@ public sealed class SavePanelUI : Behaviour
     /// <summary>
     /// The rows a mode lists, in order: its slots (<see cref="ListedSlots"/>), then in load mode the
     /// copies kept aside, in the order of the slots they were kept from and then as they were kept. Each
-    /// row is read, its text and summary, side by side on worker threads (opening a long playthrough's
-    /// envelope and reading its record is all a row costs); the rows are made from them on the caller's
-    /// thread. A kept copy is listed only when it opens under this run's pass
+    /// row's summary is read (the one kept beside its slot; a slot without one is opened and read once,
+    /// the summary then kept), and the rows are made from them on the caller's thread. A kept copy is listed only when it opens under this run's pass
     /// phrase: one that does not is another phrase's save, which the player can neither load nor sort
     /// out here (and a row would only offer the delete switch a save the right phrase still opens), so
     /// it stays where it is, unlisted, until that phrase is set again; at most <see cref="MostKeptRows"/>.
@@ -201,19 +199,20 @@ public sealed class SavePanelUI : Behaviour
                 .Select(k => new ListedRow(k.Name, KeptTitle(k.Name), null)));
         }
 
-        var read = new (string Content, SaveSlotSummary Summary)[rows.Count];
-        Parallel.For(0, rows.Count, i => read[i] = ReadSlot(rows[i].Slot));
+        // One after the other: a kept summary costs next to nothing, and a slot without one is read whole
+        // to make it, which side by side would hold every such slot in memory at once.
+        var read = rows.Select(row => SaveSlotSummary.From(SaveManager.Summary(row.Slot))).ToArray();
         var listed = new List<ReadRow>(rows.Count);
         var kept = 0;
         for (var i = 0; i < rows.Count; i++)
         {
-            var (content, summary) = read[i];
+            var summary = read[i];
             if (i >= slots && (summary.IsEmpty || ReferenceEquals(summary, SaveSlotSummary.Unreadable) || ++kept > MostKeptRows))
             {
                 continue;
             }
 
-            listed.Add(new ReadRow(rows[i], content, summary));
+            listed.Add(new ReadRow(rows[i], summary));
         }
 
         return listed;
@@ -253,7 +252,11 @@ public sealed class SavePanelUI : Behaviour
         }
 
         menu.Clear();
-        foreach (var (listed, content, summary) in ReadRows(CurrentMode))
+        var rows = ReadRows(CurrentMode);
+
+        // Summaries made again from their slots (here, or by the title's read-ahead) go to disk from the game's thread.
+        SlotSummaries.WriteKept();
+        foreach (var (listed, summary) in rows)
         {
             var row = Engine.Current.Templates.Instantiate(SaveItemObj, menu.selectContent);
             if (row?.GetComponent<SavePanelItemUI>() is not { } item)
@@ -263,7 +266,7 @@ public sealed class SavePanelUI : Behaviour
             }
 
             row.SetActive(true);
-            var record = new SlotRecord(listed.Index, listed.Slot, listed.Title, content, !summary.IsEmpty);
+            var record = new SlotRecord(listed.Index, listed.Slot, listed.Title, !summary.IsEmpty);
             item.Bind(listed.Title, summary, () => OnRowClicked(record, item));
             menu.AddItem(row);
         }
@@ -275,9 +278,9 @@ public sealed class SavePanelUI : Behaviour
     public const int GlyphsPerIdleFrame = PanelAhead.GlyphsPerFrame;
 
     /// <summary>
-    /// Opens the envelopes of the load list's slots and reads their summaries on a worker, so that the
-    /// session's first load list finds them ready (the first read of a save's record is the slowest of
-    /// the session); a slot changed meanwhile is simply read again when listed. The rows' texts are laid
+    /// Reads the summaries of the load list's slots on a worker (a slot without a kept summary is opened
+    /// for it once, and the summary kept), so that the session's first load list finds them ready; a slot
+    /// changed meanwhile is simply read again when listed. The rows' texts are laid
     /// out there too, at the size the list will show them on a canvas of <paramref name="canvasScale"/>
     /// (so their characters are measured before the list's first frame), and the rows' portraits decoded.
     /// The task gives the characters of the rows and of <paramref name="panelTexts"/> (the panel's own, at
@@ -325,14 +328,6 @@ public sealed class SavePanelUI : Behaviour
             .Select(l => (l.Owner.Name == TitleTextPath ? LoadTitle : l.Text, PanelAhead.PixelSize(l.FontSize, canvasScale)))
             .Where(t => t.Item1.Length > 0)
             .ToList();
-
-    /// <summary>A slot's text and its summary: empty for no slot, unreadable for an envelope that does not open.</summary>
-    private static (string Content, SaveSlotSummary Summary) ReadSlot(string slot)
-    {
-        var unreadable = false;
-        var content = SaveManager.ExistSave(slot) ? SaveManager.GetSave(slot, out unreadable) : "";
-        return (content, unreadable ? SaveSlotSummary.Unreadable : SaveSlotSummary.Of(content));
-    }
 
     private void OnRowClicked(SlotRecord record, SavePanelItemUI row)
     {
@@ -484,13 +479,13 @@ public sealed class SavePanelUI : Behaviour
 
     /// <summary>
     /// What a row's click works on: the slot index (null for a kept copy, which is never saved into), the
-    /// name it reads, its title and its text as read when the list was built.
+    /// name it reads, its title and whether it held anything when the list was built.
     /// </summary>
-    private sealed record SlotRecord(int? Index, string Slot, string Title, string Content, bool Occupied);
+    private sealed record SlotRecord(int? Index, string Slot, string Title, bool Occupied);
 
     /// <summary>A row a mode lists: the name it reads, its title and its slot index (null for a kept copy).</summary>
     private sealed record ListedRow(string Slot, string Title, int? Index);
 
-    /// <summary>A listed row with its text and summary, read once per listing.</summary>
-    private sealed record ReadRow(ListedRow Row, string Content, SaveSlotSummary Summary);
+    /// <summary>A listed row with its summary, read once per listing.</summary>
+    private sealed record ReadRow(ListedRow Row, SaveSlotSummary Summary);
 }

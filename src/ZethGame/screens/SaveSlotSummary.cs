@@ -31,6 +31,16 @@ public sealed record SaveSlotSummary(bool IsEmpty, bool IsBroken, string? Head, 
     /// <summary>A slot whose save opened but could not be loaded into a game.</summary>
     public static readonly SaveSlotSummary LoadFailed = new(false, true, null, "<color='red'>" + LoadFailedText + "</color>");
 
+    /// <summary>What a row shows of the slot store's summary of a slot (<see cref="SaveManager.Summary"/>).</summary>
+    public static SaveSlotSummary From(KeptSummary kept)
+    {
+        ArgumentNullException.ThrowIfNull(kept);
+        return kept.Empty ? Empty
+            : !kept.Opens ? Unreadable
+            : kept.Text is { } text ? new SaveSlotSummary(false, false, kept.Head, text)
+            : Broken;
+    }
+
     /// <summary>The summary of a slot text: empty for no text, damaged when it is no readable save with a party.</summary>
     public static SaveSlotSummary Of(string? saveContent)
     {

@@ -64,38 +64,63 @@ internal sealed class MapSaveKeys(MapUI map)
     /// <summary>
     /// F1: the game goes into the quick-save slot at once, unless that slot holds a save that does not
     /// open (another pass phrase's, most likely): then it asks first, as the save panel does before it
-    /// writes over a slot that holds anything.
+    /// writes over a slot that holds anything. Whether it opens is read from the summary kept beside the
+    /// slot; a slot without one is left to the writer to open, which writes only over a slot that opens and
+    /// hands any other back to be asked about.
     /// </summary>
     public void QuickSaveAsked()
     {
-        SaveManager.GetSave(MapUI.QuickSaveSlot, out var unreadable);
-        if (unreadable)
+        switch (SaveManager.OpensUnread(MapUI.QuickSaveSlot))
         {
-            map.QuickSaveConfirmObj?.GetComponent<ConfirmPanel>()?.Show(SavePanelUI.OverwriteQuestion, QuickSave);
-            return;
+            case false:
+                AskOverUnopened();
+                break;
+            case true:
+                QuickSave(overUnopened: true);
+                break;
+            default:
+                QuickSave(overUnopened: false);
+                break;
         }
-
-        QuickSave();
     }
+
+    private void AskOverUnopened() =>
+        map.QuickSaveConfirmObj?.GetComponent<ConfirmPanel>()?.Show(SavePanelUI.OverwriteQuestion, () => QuickSave(overUnopened: true));
 
     /// <summary>
     /// The game's state is taken now; sealing and writing it is the store's writer's. The confirmation
     /// sounds only once the save was written (a frame or two later): a silent key means nothing is kept.
     /// A failure is told on the map, or where the player is when the map is gone by then.
     /// </summary>
-    private void QuickSave()
+    private void QuickSave(bool overUnopened)
     {
         var text = RuntimeData.Instance.Save();
-        SaveTickets.Watch(SaveManager.SaveLater(MapUI.QuickSaveSlot, text), outcome =>
+        SaveTickets.Watch(SaveManager.SaveLater(MapUI.QuickSaveSlot, text, overUnopened), outcome =>
         {
+            var shown = map.Owner is { IsDestroyed: false, ActiveInHierarchy: true };
             if (outcome.Reason is { } reason)
             {
                 SaveTickets.TellFailure(reason);
                 return;
             }
 
+            if (outcome.Unopened)
+            {
+                // Nothing was written: the slot holds a save that does not open, which the player decides about.
+                if (shown)
+                {
+                    AskOverUnopened();
+                }
+                else
+                {
+                    Log.Warning("the quick-save slot holds a save that does not open; the quick save asked as the map closed was not written");
+                }
+
+                return;
+            }
+
             SaveMark.Saved(text);
-            if (map.Owner is { IsDestroyed: false, ActiveInHierarchy: true })
+            if (shown)
             {
                 AudioManager.Instance.PlayEffect(MapUI.EquipEffect);
                 map.QuickSaveLine?.Say(MapUI.QuickSavedText);

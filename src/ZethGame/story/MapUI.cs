@@ -515,6 +515,7 @@ public sealed partial class MapUI : Behaviour, IMapScreen
 
     protected override void OnSceneStart()
     {
+        SaveManager.PrepareWrites();
         var state = RuntimeData.Instance;
         if (!state.IsInited)
         {

@@ -76,11 +76,19 @@ public sealed class StoreEntryFilesTests : CleanProcessTest
         Assert.Equal((slot, 4), (Preferences.GetString("save0"), Preferences.GetInt("n")));
     }
 
-    [Fact]
-    public void A_damaged_entry_file_gives_way_to_the_entrys_previous_file_and_is_kept_aside()
+    /// <summary>The same when the entry was written over in a later run without being read first.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_damaged_entry_file_gives_way_to_the_entrys_previous_file_and_is_kept_aside(bool laterRun)
     {
         Preferences.SetString("save0", Long("older", 'd'));
         Assert.True(Preferences.Save());
+        if (laterRun)
+        {
+            Restart();
+        }
+
         Preferences.SetString("save0", Long("newer", 'd'));
         Assert.True(Preferences.Save());
         var current = Directory.GetFiles(EntryFolder).Single(f => File.ReadAllText(f).StartsWith("newer", StringComparison.Ordinal));
@@ -99,6 +107,69 @@ public sealed class StoreEntryFilesTests : CleanProcessTest
         Restart();
         Assert.Equal(Long("older", 'd'), Preferences.GetString("save0"));
         Assert.True(File.Exists(current + ".bad"));
+    }
+
+    /// <summary>
+    /// An entry's file is read at the entry's first use, not at the start: one gone before the start, or
+    /// changed after it, with no previous file and no backup, reads as no entry, nothing throws, the store's
+    /// file that names it is kept aside (once), and the other entries and the next write go on.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_entry_file_that_does_not_read_as_written_at_first_use_reads_as_no_entry(bool gone)
+    {
+        Preferences.SetString("save0", Long("the only copy", 'g'));
+        Preferences.SetString("save1", Long("another slot", 'h'));
+        Preferences.SetInt("n", 7);
+        Assert.True(Preferences.Save());
+        var file = Directory.GetFiles(EntryFolder, "save0.*").Single();
+        if (gone)
+        {
+            File.Delete(file);
+        }
+
+        Restart();
+        Assert.True(Preferences.HasKey("save0"));
+        if (!gone)
+        {
+            File.WriteAllText(file, Long("the only copy, changed", 'g'));
+        }
+
+        using var log = new LogCapture();
+        Assert.Equal("none", Preferences.GetString("save0", "none"));
+        Assert.Equal("none", Preferences.GetString("save0", "none"));
+
+        Assert.False(Preferences.HasKey("save0"));
+        Assert.Equal(gone, !File.Exists(file + ".bad"));
+        var kept = Assert.Single(Directory.GetFiles(_folder.Path, Preferences.FileName + ".*"), f => !f.EndsWith(Preferences.BackupSuffix, StringComparison.Ordinal) && f != StoreFile);
+        Assert.Contains("save0.", File.ReadAllText(kept), StringComparison.Ordinal);
+        Assert.True(log.Has(LogKind.Error, "does not read"));
+        Assert.Equal((Long("another slot", 'h'), 7), (Preferences.GetString("save1"), Preferences.GetInt("n")));
+        Preferences.SetInt("n", 8);
+        Assert.True(Preferences.Save());
+        Restart();
+        Assert.Equal((Long("another slot", 'h'), 8), (Preferences.GetString("save1"), Preferences.GetInt("n")));
+    }
+
+    /// <summary>
+    /// An entry not read yet when its folder is removed under the game (a tidy-up) and made again still
+    /// reads, and the next write puts its file into the new folder: the store held its file open.
+    /// </summary>
+    [Fact]
+    public void An_entry_not_read_yet_outlives_its_folder_removed_and_the_next_write_puts_it_back()
+    {
+        Preferences.SetString("save0", Long("not read in this run", 'k'));
+        Preferences.SetInt("n", 1);
+        Assert.True(Preferences.Save());
+        Restart();
+        Directory.Delete(_folder.Path, recursive: true);
+        Directory.CreateDirectory(_folder.Path);
+
+        Preferences.SetInt("n", 2);
+        Assert.True(Preferences.Save());
+        Restart();
+        Assert.Equal((Long("not read in this run", 'k'), 2), (Preferences.GetString("save0"), Preferences.GetInt("n")));
     }
 
     [Fact]

@@ -376,6 +376,150 @@ public sealed class SavePanelTests : ScreenStatics
         Assert.Contains("k=\"money\" v=\"11\"", SaveManager.GetSave("save4"), StringComparison.Ordinal);
     }
 
+    /// <summary>
+    /// A long playthrough's slots show what the summary kept beside each says, without the slot being read:
+    /// a slot whose file was gone at the start or was changed after it still shows its row, and only a
+    /// click on it finds out, which then says the save cannot be loaded and leaves the game as it was.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheLoadListShowsTheKeptSummaryAndASlotWhoseFileWentBadSaysSoOnlyWhenLoaded(bool gone)
+    {
+        var state = RuntimeData.Instance;
+        state.CurrentBigMap = "临溪镇";
+        Assert.True(SaveManager.SetSave("save2", LongGame()));
+        state.CurrentBigMap = "大地图";
+        var file = Directory.GetFiles(Path.Combine(Preferences.Folder, "prefs.entries"), "save2.*").Single();
+        if (gone)
+        {
+            File.Delete(file);
+        }
+
+        Restart();
+        if (!gone)
+        {
+            File.WriteAllText(file, "changed");
+        }
+
+        _panel.Show(SavePanelMode.LOAD);
+        Assert.Contains("当前位置:临溪镇", Texts()[4], StringComparison.Ordinal);
+        ClickRow(4);
+
+        Assert.Equal("大地图", state.CurrentBigMap);
+        Assert.Empty(state.gameEngine!.SwitchHistory);
+        Assert.Equal(SaveSlotSummary.LoadFailedText, TextOf(_panel.MessageBoxObj!, "Text"));
+        Assert.Equal("<color='cyan'>存档3</color>\n" + SaveSlotSummary.LoadFailed.Text, Texts()[4]);
+    }
+
+    /// <summary>
+    /// A summary that does not stand for its slot (missing, made from another text, damaged, or sealed
+    /// under another phrase) is made again from the slot, kept, and on disk from the next write; a store
+    /// written before summaries were kept (its slots inside its one file, or in files of their own) lists
+    /// its slots the same way, and its slots load as they were.
+    /// </summary>
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("stale")]
+    [InlineData("damaged")]
+    [InlineData("phrase")]
+    [InlineData("old store")]
+    [InlineData("entry files")]
+    public void ASummaryThatDoesNotStandForItsSlotIsMadeAgainFromItAndKept(string kind)
+    {
+        var state = RuntimeData.Instance;
+        state.CurrentBigMap = "临溪镇";
+        var slot = LongGame();
+        state.CurrentBigMap = "大地图";
+        Assert.True(SaveManager.SetSave("save0", slot));
+        Assert.True(SaveManager.SetSave("save1", state.Save()));
+        var summary = SlotSummaries.KeyOf("save0");
+        var stored = Preferences.GetString("save0");
+        switch (kind)
+        {
+            case "missing":
+                Preferences.DeleteKey(summary);
+                break;
+            case "stale":
+                Preferences.SetString(summary, Preferences.GetString(SlotSummaries.KeyOf("save1")));
+                break;
+            case "damaged":
+                var text = Preferences.GetString(summary);
+                Preferences.SetString(summary, text[..^6] + (text[^6] == 'A' ? 'B' : 'A') + text[^5..]);
+                break;
+            case "phrase":
+                var phrase = SaveManager.PassPhrase;
+                SaveManager.PassPhrase = "Other1";
+                Preferences.SetString(summary, SlotSummaries.Seal(Preferences.EntryDigest("save0")!, KeptSummary.Of(state.Save(), false), SavePassPhrase.Key));
+                SaveManager.PassPhrase = phrase;
+                break;
+            case "old store":
+                File.WriteAllText(Path.Combine(Preferences.Folder, Preferences.FileName), "{\"save0\": \"" + stored + "\"}");
+                Directory.Delete(Path.Combine(Preferences.Folder, "prefs.entries"), recursive: true);
+                break;
+            default:
+                Preferences.DeleteAll();
+                Preferences.SetString("save0", stored);
+                break;
+        }
+
+        if (kind != "old store")
+        {
+            Assert.True(Preferences.Save());
+        }
+
+        Restart();
+        Assert.Null(SlotSummaries.Kept("save0"));
+        _panel.Show(SavePanelMode.LOAD);
+        Assert.Contains("当前位置:临溪镇", Texts()[2], StringComparison.Ordinal);
+        Assert.NotNull(SlotSummaries.Kept("save0"));
+
+        Preferences.WaitForWrites();
+        Restart();
+        Assert.NotNull(SlotSummaries.Kept("save0"));
+        Assert.Equal(stored, Preferences.GetString("save0"));
+        ClickRow(2);
+        Assert.Equal(("map", "临溪镇"), state.gameEngine!.SwitchHistory[^1]);
+    }
+
+    /// <summary>A save that fails over a long slot not read in this run leaves the slot and its summary as they were, in memory and on disk.</summary>
+    [SkippableFact]
+    public void AFailedSaveOverALongSlotNotReadInThisRunLeavesItAsItWas()
+    {
+        Assert.True(SaveManager.SetSave("save1", LongGame()));
+        var before = (Preferences.GetString("save1"), Preferences.GetString(SlotSummaries.KeyOf("save1")));
+        Restart();
+
+        ZethGame.Tests.Model.Saves.FullDisk.ForNextWrite();
+        Assert.Equal(SaveManager.DiskFullReason, SaveManager.TrySetSave("save1", RuntimeData.Instance.Save()));
+
+        Assert.Equal(before, (Preferences.GetString("save1"), Preferences.GetString(SlotSummaries.KeyOf("save1"))));
+        Restart();
+        Assert.Equal(before, (Preferences.GetString("save1"), Preferences.GetString(SlotSummaries.KeyOf("save1"))));
+    }
+
+    /// <summary>A game whose journal makes its slot a file of its own in the store.</summary>
+    private static string LongGame()
+    {
+        var state = RuntimeData.Instance;
+        var journal = state.Log;
+        state.Log = string.Concat(Enumerable.Repeat("江湖一年一月一日，行走江湖\r\n", 2000));
+        var text = state.Save();
+        state.Log = journal;
+        return text;
+    }
+
+    /// <summary>A start of the game over the same data folder: the store read again, every slot unread.</summary>
+    private static void Restart()
+    {
+        var folder = Preferences.Folder;
+        Preferences.ResetForTests();
+        SaveManager.Forget();
+        SaveSlotSummary.Forget();
+        SaveManager.GuardSlots();
+        Preferences.UseFolder(folder);
+    }
+
     /// <summary>The save of the game with that much money.</summary>
     private static string Played(int money)
     {

@@ -583,17 +583,23 @@ public sealed class MapScreenTests : StoryStatics
         State.Money = 777;
         var sounds = host.Sound.History.Count;
 
+        // No summary is kept beside the slot yet: the writer opens it, writes nothing, and the map asks.
         host.Press(Key.F1);
         var question = Map.QuickSaveConfirmObj!;
+        Landed(host);
         Assert.True(question.ActiveSelf);
         Assert.Equal(SavePanelUI.OverwriteQuestion, PanelKit.LabelOf(question, "Text")!.Text);
+        Assert.Equal(foreign, Preferences.GetString(MapUI.QuickSaveSlot));
         host.Press(Key.F1);
         host.Press(Key.Escape);
         Assert.False(question.ActiveSelf);
         Assert.Equal(foreign, Preferences.GetString(MapUI.QuickSaveSlot));
         Assert.Equal(sounds, host.Sound.History.Count);
 
+        // Once the slot's summary is kept (the load list made it), F1 asks at once, in its own frame.
+        Assert.False(SaveManager.Summary(MapUI.QuickSaveSlot).Opens);
         host.Press(Key.F1);
+        Assert.True(question.ActiveSelf);
         host.Step();
         Assert.True(host.Click(question.FindChild("ConfirmButton")!.Path));
         Landed(host);

@@ -24,10 +24,11 @@ public static class DataFolderSaves
 
     /// <summary>
     /// From now on, when the store takes in what another copy of the game left in the data folder, the
-    /// global record, the options and the opened slots are read again from it at their next use, so that
-    /// their next write keeps what that copy saved.
+    /// opened slots are read again from it at their next use, so that their next write keeps what that
+    /// copy saved. (The global record and the options see it themselves at their next use, on the game's
+    /// thread, through <see cref="StoreMerge.TakenInSince"/>: the store may take it in on its writer.)
     /// </summary>
-    public static void ReadAgainWhenMerged() => StoreMerge.Merged = ReadAgain;
+    public static void ReadAgainWhenMerged() => StoreMerge.Merged = SaveManager.Forget;
 
     /// <summary>Why a write refused for the data folder or the store's link failed, in the player's words.</summary>
     internal static string ReasonOf(Exception? fault) => fault switch
@@ -37,11 +38,4 @@ public static class DataFolderSaves
         StoreLinkException link => string.Format(CultureInfo.InvariantCulture, LinkMissingReason, link.Missing.Target),
         _ => SaveManager.WriteFailedReason,
     };
-
-    private static void ReadAgain()
-    {
-        SaveManager.Forget();
-        GlobalData.Reload();
-        Configer.Forget();
-    }
 }

@@ -85,6 +85,49 @@ public static class SaveManager
         return PendingText(saveName) ?? ReadStored(saveName, out unreadable);
     }
 
+    /// <summary>
+    /// What the load list shows of a slot, without reading a long playthrough's slot whole when the store
+    /// keeps its summary (<see cref="SlotSummaries"/>): a write under way shows the text it puts there, a file
+    /// slot is read as before, and a slot of the store with no summary that stands for it has one made now.
+    /// </summary>
+    public static KeptSummary Summary(string saveName)
+    {
+        if (!IsReadName(saveName))
+        {
+            return KeptSummary.Nothing;
+        }
+
+        if (PendingText(saveName) is { } pending)
+        {
+            return KeptSummary.Of(pending, false);
+        }
+
+        if (UsesFiles || !Preferences.HasKey(saveName))
+        {
+            var unreadable = false;
+            var text = ExistSave(saveName) ? ReadStored(saveName, out unreadable) : "";
+            return KeptSummary.Of(text, unreadable);
+        }
+
+        // Made from the slot once: its text is read and opened for it alone, and neither is kept in memory.
+        return SlotSummaries.Kept(saveName) ?? SlotSummaries.Remake(saveName, slot => (Open(slot, Preferences.GetStringUnkept(slot, ""), out var unopened, keep: false), unopened));
+    }
+
+    /// <summary>
+    /// Whether a slot may be written over without asking, known without opening it: true when it is empty,
+    /// holds a write under way or its kept summary says it opens, false when the summary says it does not,
+    /// null when only opening it would tell.
+    /// </summary>
+    public static bool? OpensUnread(string saveName)
+    {
+        if (!IsReadName(saveName) || PendingText(saveName) != null || !ExistSave(saveName))
+        {
+            return true;
+        }
+
+        return UsesFiles ? null : SlotSummaries.Kept(saveName)?.Opens;
+    }
+
     /// <summary>What the store holds for a slot, leaving aside writes that have not ended.</summary>
     private static string ReadStored(string saveName, out bool unreadable)
     {
@@ -118,7 +161,7 @@ public static class SaveManager
     }
 
     /// <summary>The plain text of a slot's stored envelope, opened only when it is not the envelope last opened or written there.</summary>
-    private static string Open(string saveName, string stored, out bool unreadable)
+    private static string Open(string saveName, string stored, out bool unreadable, bool keep = true)
     {
         var key = SavePassPhrase.Key;
         lock (Own.Opened)
@@ -138,7 +181,11 @@ public static class SaveManager
             plain = "";
         }
 
-        Remember(saveName, stored, key, plain);
+        if (keep)
+        {
+            Remember(saveName, stored, key, plain);
+        }
+
         unreadable = plain == null;
         return plain ?? "";
     }
@@ -185,7 +232,14 @@ public static class SaveManager
     /// asked before it, and the task ends when it landed or failed. Until then the slot reads as the text
     /// handed here (a load right after a quick-save loads that save), while the disk keeps the old one.
     /// </summary>
-    public static System.Threading.Tasks.Task<SaveOutcome> SaveLater(string saveName, string content)
+    public static System.Threading.Tasks.Task<SaveOutcome> SaveLater(string saveName, string content) => SaveLater(saveName, content, overUnopened: true);
+
+    /// <summary>
+    /// The same; without <paramref name="overUnopened"/>, a slot that holds something that does not open is
+    /// left as it is, and the outcome says so (<see cref="SaveOutcome.Unopened"/>): the writer opens the slot
+    /// to tell, so the game's thread never does, and asks the player only about such a slot.
+    /// </summary>
+    public static System.Threading.Tasks.Task<SaveOutcome> SaveLater(string saveName, string content, bool overUnopened)
     {
         if (Refusal(saveName) is { } refused)
         {
@@ -203,8 +257,8 @@ public static class SaveManager
         {
             try
             {
-                var reason = WriteNow(saveName, content, out var keptAs);
-                return new SaveOutcome(reason, keptAs);
+                var reason = WriteNow(saveName, content, overUnopened, out var keptAs, out var unopened);
+                return new SaveOutcome(reason, keptAs, unopened);
             }
             finally
             {
@@ -243,10 +297,52 @@ public static class SaveManager
         return null;
     }
 
-    /// <summary>Seals the text and writes it into the slot, on the store's writer. Why it was not written, or null.</summary>
-    private static string? WriteNow(string saveName, string content, out string? keptAs)
+    /// <summary>
+    /// Has the store's writer write a small save record once a session, off the game's thread and in line
+    /// with the writes (so the title, quitting, the window's close and the end of a test wait for it as for
+    /// any write): the session's first save (F1, an autosave) then finds the record's writing built, instead
+    /// of building it in its own frame. The record is made from a text, never from the game's state.
+    /// </summary>
+    public static void PrepareWrites()
     {
-        ReadStored(saveName, out var unreadable);
+        lock (Own.Pending)
+        {
+            if (Own.WritesPrepared)
+            {
+                return;
+            }
+
+            Own.WritesPrepared = true;
+        }
+
+        Preferences.Writer.Enqueue(() => BasePojo.Create<GameSave>(SampleRecord) is { } record ? Tools.SerializeXML(record).Length : 0);
+    }
+
+    // A save record with one of each of its parts.
+    private const string SampleRecord = "<gamesave name=\"save\"><Roles key=\"k\" name=\"n\"><sk name=\"s\" level=\"1\" /><i name=\"i\" /><sp name=\"p\" />"
+        + "<e n=\"e\" c=\"1\"><t name=\"attack\" argvs=\"1\" lv=\"1\" /></e></Roles><i n=\"x\" c=\"1\" /><k k=\"a\" v=\"b\" /></gamesave>";
+
+    /// <summary>Seals the text and writes it into the slot, on the store's writer. Why it was not written, or null.</summary>
+    private static string? WriteNow(string saveName, string content, bool overUnopened, out string? keptAs, out bool unopened)
+    {
+        // A summary that stands for the slot says whether it opens; else the slot is opened to tell.
+        bool unreadable;
+        if (!UsesFiles && SlotSummaries.Kept(saveName) is { } kept)
+        {
+            unreadable = !kept.Opens;
+        }
+        else
+        {
+            ReadStored(saveName, out unreadable);
+        }
+
+        unopened = unreadable && !overUnopened;
+        if (unopened)
+        {
+            keptAs = null;
+            return null;
+        }
+
         var key = SavePassPhrase.Key;
         var stored = SavePassPhrase.Envelope(content, key);
         return UsesFiles
@@ -331,16 +427,20 @@ public static class SaveManager
         }
 
         Remember(saveName, stored, key, content);
-        var existed = Preferences.HasKey(saveName);
-        var old = Preferences.GetString(saveName, "");
+
+        // What the slot and its summary hold now, as they are: a slot not read in this run stays unread.
+        var summaryKey = SlotSummaries.KeyOf(saveName);
+        var old = Preferences.Held(saveName);
+        var oldSummary = Preferences.Held(summaryKey);
         if (keepAs != null)
         {
             keptAs = keepAs;
-            Preferences.SetString(keptAs, old);
+            Preferences.SetString(keptAs, Preferences.GetString(saveName, ""));
             Log.Warning("the save slot " + saveName + " does not open in this run; its text is kept as " + keptAs + " before the slot is written");
         }
 
         Preferences.SetCheckedString(saveName, stored);
+        Preferences.SetString(summaryKey, SlotSummaries.Seal(Preferences.EntryDigest(saveName)!, KeptSummary.Of(content, false), key));
         if (Preferences.Save(out var fault))
         {
             // A folder taken anew is read again before the write: another copy's save in this slot stays.
@@ -354,14 +454,10 @@ public static class SaveManager
         }
 
         // Only this write's own text is put back: a store read again holds another copy's here, which stays.
-        var own = Preferences.GetString(saveName, "") == stored;
-        if (own && existed)
+        if (Preferences.GetString(saveName, "") == stored)
         {
-            Preferences.SetString(saveName, old);
-        }
-        else if (own)
-        {
-            Preferences.DeleteKey(saveName);
+            Preferences.PutBack(saveName, old);
+            Preferences.PutBack(summaryKey, oldSummary);
         }
 
         return ReasonOf(fault);
@@ -442,6 +538,8 @@ public static class SaveManager
             {
                 Preferences.SetString(saveName, "");
             }
+
+            Preferences.DeleteKey(SlotSummaries.KeyOf(saveName));
 
             return Preferences.Save();
         }
@@ -542,6 +640,7 @@ public static class SaveManager
         {
             Own.Pending.Clear();
             Own.Tickets = 0;
+            Own.WritesPrepared = false;
         }
 
         Forget();
@@ -593,6 +692,9 @@ public static class SaveManager
         // asked) and its ticket, so that the end of an earlier write does not drop a later one's text.
         public readonly Dictionary<string, (string Content, long Ticket)> Pending = new(StringComparer.Ordinal);
         public long Tickets;
+
+        // Whether the writer was asked to build the record's writing this session.
+        public bool WritesPrepared;
 
         // The plain text of each slot opened or written, beside the stored envelope it belongs to. Opening
         // a long playthrough's envelope costs milliseconds (the cipher); a slot whose stored text is still

@@ -291,12 +291,22 @@ public static class GlobalData
     }
 
     /// <summary>Forgets the record; the next use loads it again. For tests.</summary>
-    internal static void ResetForTests() => Reload();
+    internal static void ResetForTests()
+    {
+        Reload();
+        Own.SeenTakenIn = 0;
+    }
 
     private static string FilePath => Path.Combine(SaveManager.SaveFolder, StorageKey + ".xml");
 
     private static void EnsureLoaded()
     {
+        // The store took in a folder another copy wrote (on its writer, perhaps): the record is read again here.
+        if (StoreMerge.TakenInSince(ref Own.SeenTakenIn))
+        {
+            Reload();
+        }
+
         if (!Own.Loaded)
         {
             Load();
@@ -405,6 +415,9 @@ public static class GlobalData
         public readonly OrderedStore<string, string> KeyValues = new(StringComparer.Ordinal);
         public readonly OrderedStore<string, int> SkillMaxLevels = new(StringComparer.Ordinal);
         public bool Loaded;
+
+        // How many times the store had taken in another copy's folder when the record last looked.
+        public int SeenTakenIn;
 
         // The mod editor's record file exists but could neither be read nor moved aside: it is not overwritten.
         public bool FileKeptUnread;

@@ -41,7 +41,7 @@ public sealed class MovedFolderTests : StartupStatics
     /// <summary>
     /// Another copy's folder put in place of this one's (a sync tool bringing its own): what it changed
     /// there and this copy did not stays, a slot both wrote keeps the other's and the save says so, and
-    /// the global record is read again before this copy writes it.
+    /// the global record is read again, on the game's thread, before this copy writes it.
     /// </summary>
     [SkippableFact]
     public void A_folder_put_in_its_place_is_read_again_and_keeps_what_the_other_copy_saved()
@@ -64,8 +64,12 @@ public sealed class MovedFolderTests : StartupStatics
         Directory.Delete(folder, recursive: true);
         Directory.Move(other, folder);
 
+        var held = GlobalData.KeyValues;
         Assert.Equal(DataFolderSaves.SlotTakenReason, SaveManager.TrySetSave("save2", "A2 again"));
 
+        // The store took the folder in on its writer, inside the slot's write: the record the game's thread
+        // holds was left alone there, and is read again at its next use, here.
+        Assert.True(held.TryGetValue(GlobalData.YUANBAO_KEY, out var before) && before == "5");
         Assert.Equal(9, GlobalData.Yuanbao);
         GlobalData.Yuanbao += 1;
         Assert.Null(SaveManager.TrySetSave("save4", "A4"));

@@ -24,7 +24,7 @@ namespace FrameTiming;
 ///   FrameTiming opening KIND                 one of them: load1, load16, items10 or items1000
 ///   FrameTiming saves SCALE                  writes the load list's slots, a late playthrough at that scale
 ///
-/// Each run prints one line "result p50 P p95 P screens S peak M" (milliseconds, screens of pixels painted
+/// Each run prints one line "result p50 P p95 P screens S peak M p99 P max P" (milliseconds, screens of pixels painted
 /// a frame as the game's draw list counts them, the process's peak resident memory in MB).
 /// </summary>
 public static class Program
@@ -80,7 +80,7 @@ public static class Program
         var sorted = times.Order().ToArray();
         Console.Out.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"{Result} p50 {1000 * Percentile(sorted, 0.5):F2} p95 {1000 * Percentile(sorted, 0.95):F2} screens {screens:F2} peak {PeakMegabytes():F0}"));
+            $"{Result} p50 {1000 * Percentile(sorted, 0.5):F2} p95 {1000 * Percentile(sorted, 0.95):F2} screens {screens:F2} peak {PeakMegabytes():F0} p99 {1000 * Percentile(sorted, 0.99):F2} max {1000 * Percentile(sorted, 1):F2}"));
         Console.Out.Flush();
     }
 

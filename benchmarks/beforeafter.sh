@@ -1,0 +1,189 @@
+#!/usr/bin/env bash
+# Two source trees of the game measured side by side in one sitting, in alternation (a round runs the first
+# tree's program, then the second's, for every measure), so that both meet the same load of the machine:
+#   startup   start-up to the title frame on the screen, each game after a bare MonoGame window
+#             (StartupTiming, once as built in Release, once published as a player gets it)
+#   frames    FrameTiming's screens (title, map, battle, the item list at 10 and 1,000 stacks), 300 frames
+#             each: p50, p99, max and peak memory (a fresh data folder, so no saves on disk); the bare clear
+#             and the fill reference once a round
+#   openings  FrameTiming's first openings and reopenings of the load panel and the item list
+#   sweep     the thousand seeded battles: wall clock, and the digests against the tree's own file
+#   battle    BattleBenchmarks (short job)
+# Usage: benchmarks/beforeafter.sh BEFORE AFTER [ROUNDS] [MEASURE...]   (default 5 rounds, every measure)
+#        benchmarks/beforeafter.sh --summary FIGURES                      (the tables again, from a run's file)
+# BEFORE and AFTER are checked-out trees (e.g. `git worktree add /tmp/old <commit> --detach`); each is built
+# in Release here. Prints every run, then per measure and tree the median with the rounds' range.
+set -euo pipefail
+
+# The medians and ranges of every figure of a file of "fig" lines, by measure and tree, and the median of
+# the rounds' own ratios (each after run against the before run just ahead of it, under the same load).
+summarise() {
+    echo
+    echo "| measure | figure | before: median (range) | after: median (range) | after / before, paired: median (range) |"
+    echo "|---|---|---:|---:|---:|"
+    awk '$1 == "fig" { for (i = 4; i < NF; i += 2) { key = $3 SUBSEP $i; v[key, $2, ++n[key, $2]] = $(i + 1); if (!(key in seen)) { seen[key] = 1; order[++keys] = key } } }
+        function sorted(c,   i, j, tmp) { for (i = 1; i <= c; i++) for (j = i + 1; j <= c; j++) if (a[j] < a[i]) { tmp = a[i]; a[i] = a[j]; a[j] = tmp } }
+        function cell(c) { sorted(c); return c == 0 ? "-" : sprintf("%.4g (%.4g to %.4g)", c % 2 ? a[(c + 1) / 2] : (a[c / 2] + a[c / 2 + 1]) / 2, a[1], a[c]) }
+        END {
+            for (k = 1; k <= keys; k++) {
+                key = order[k]; split(key, part, SUBSEP)
+                cb = n[key, "before"]; ca = n[key, "after"]
+                delete a; for (i = 1; i <= cb; i++) a[i] = v[key, "before", i] + 0; before = cell(cb)
+                delete a; for (i = 1; i <= ca; i++) a[i] = v[key, "after", i] + 0; after = cell(ca)
+                delete a; c = 0
+                for (i = 1; i <= cb && i <= ca; i++) if (v[key, "before", i] + 0 != 0) a[++c] = v[key, "after", i] / v[key, "before", i]
+                printf "| %s | %s | %s | %s | %s |\n", part[1], part[2], before, after, cell(c)
+            }
+        }' "$1"
+}
+
+if [[ "${1:-}" == "--summary" ]]; then
+    summarise "$2"
+    exit 0
+fi
+
+if [[ "${1:-}" == "--inside" ]]; then
+    inside=1
+    shift
+fi
+
+before="$(cd "$1" && pwd)"
+after="$(cd "$2" && pwd)"
+rounds="${3:-5}"
+shift $(($# < 3 ? $# : 3))
+measures=("$@")
+((${#measures[@]})) || measures=(startup frames openings sweep battle)
+frames=300
+screens=(title map battle items10 items1000)
+openings=(load1 load16 items10 items1000)
+
+wants() { [[ " ${measures[*]} " == *" $1 "* ]]; }
+load() { echo "load average: $(cut -d' ' -f1-3 /proc/loadavg)"; }
+
+# Each measured run gets a data folder of its own (no saves but those the run writes) and no sound device.
+fresh() {
+    local data
+    data="$(mktemp -d /tmp/zeth-beforeafter-XXXXXX)"
+    XDG_DATA_HOME="$data" ALSOFT_DRIVERS=null "$@" 2>/dev/null || true
+    rm -rf "$data"
+}
+
+# "name figure name figure ..." after the line's first word, printed as "tree kind name figure ...".
+figures() {
+    local tree="$1" kind="$2" prefix="$3"
+    # A game's run also says what of its frame was the game's own tick and draw list ("list").
+    awk -v t="$tree" -v k="$kind" -v p="$prefix" '$1 == p { line = ""; for (i = 2; i < NF; i += 2) line = line " " $i " " $(i + 1); out = line }
+        $1 == "tick" && $3 == "list" { own = " list " $5 } END { print "fig", t, k out own }' | keep
+}
+
+if [[ -z "${inside:-}" ]]; then
+    work="${BEFOREAFTER_WORK:-$(mktemp -d /tmp/beforeafter-XXXXXX)}"
+    mkdir -p "$work"
+    quiet=(-v quiet -nologo)
+    for tree in "$before" "$after"; do
+        name="$([[ "$tree" == "$before" ]] && echo before || echo after)"
+        echo "== building $name: $tree ($(git -C "$tree" rev-parse --short HEAD 2>/dev/null || echo '?'))"
+        if wants frames || wants openings; then
+            dotnet build -c Release "$tree/benchmarks/FrameTiming" "${quiet[@]}"
+        fi
+        if wants sweep || wants battle; then
+            dotnet build -c Release "$tree/benchmarks/ZethGame.Benchmarks" "${quiet[@]}"
+        fi
+        if wants startup; then
+            dotnet build -c Release "$tree/src/ZethGame.Desktop" "${quiet[@]}"
+            dotnet build -c Release "$tree/benchmarks/StartupTiming" "${quiet[@]}"
+            # As startup.sh: published with start-up hooks allowed for the probe, the trimmer's mark taken away
+            # before and after so that its next publish is the player's again.
+            mark="$tree/src/ZethGame.Desktop/obj/Release/net10.0/$(dotnet --info | sed -n 's/^ *RID: *//p' | head -n 1)/linked/Link.semaphore"
+            rm -f "$mark"
+            dotnet publish "$tree/src/ZethGame.Desktop" -o "$work/$name/game" "${quiet[@]}" -p:StartupHookSupport=true -p:ILLinkTreatWarningsAsErrors=false
+            rm -f "$mark"
+            dotnet publish "$tree/benchmarks/StartupTiming" -o "$work/$name/timing" "${quiet[@]}"
+        fi
+    done
+
+    if wants startup; then
+        dotnet build -c Release "$after/benchmarks/BareWindow" "${quiet[@]}"
+        dotnet publish "$after/benchmarks/BareWindow" -o "$work/bare" "${quiet[@]}"
+    fi
+
+    # Under one virtual screen for every windowed measure.
+    BEFOREAFTER_WORK="$work" xvfb-run -a -s "-screen 0 1280x720x24" bash "${BASH_SOURCE[0]}" --inside "$before" "$after" "$rounds" "${measures[@]}"
+    echo "(every figure: $work/figures.txt)"
+    exit 0
+fi
+
+work="$BEFOREAFTER_WORK"
+: >"$work/figures.txt"
+# Every figure line printed and kept for the medians at the end.
+keep() { tee -a "$work/figures.txt"; }
+release_bin() { echo "$1/$2/bin/Release/net10.0/$3"; }
+tree_of() { [[ "$1" == before ]] && echo "$before" || echo "$after"; }
+
+load
+for round in $(seq 1 "$rounds"); do
+    echo "-- round $round"
+    if wants startup; then
+        for name in before after; do
+            tree="$(tree_of "$name")"
+            built_bare="$(release_bin "$after" benchmarks/BareWindow BareWindow)"
+            "$(release_bin "$tree" benchmarks/StartupTiming StartupTiming)" measure "$(release_bin "$tree" src/ZethGame.Desktop ZethGame.Desktop)" "$built_bare" 1 \
+                | awk -v t="$name" '/^run 1:/ { gsub(",", ""); print "fig", t, "startup-release bare", $5, "title", $9, "ratio", $9 / $5 }' | keep
+            "$work/$name/timing/StartupTiming" measure "$work/$name/game/ZethGame.Desktop" "$work/bare/BareWindow" 1 \
+                | awk -v t="$name" '/^run 1:/ { gsub(",", ""); print "fig", t, "startup-published bare", $5, "title", $9, "ratio", $9 / $5 }' | keep
+        done
+    fi
+
+    if wants frames; then
+        timing="$(release_bin "$after" benchmarks/FrameTiming FrameTiming)"
+        fresh "$timing" bare "$frames" | figures after bare result
+        fresh "$timing" fill "$frames" | figures after fill result
+        for screen in "${screens[@]}"; do
+            for name in before after; do
+                fresh "$(release_bin "$(tree_of "$name")" benchmarks/FrameTiming FrameTiming)" game "$screen" "$frames" | figures "$name" "$screen" result
+            done
+        done
+    fi
+
+    if wants openings; then
+        for kind in "${openings[@]}"; do
+            for name in before after; do
+                timing="$(release_bin "$(tree_of "$name")" benchmarks/FrameTiming FrameTiming)"
+                data="$(mktemp -d /tmp/zeth-beforeafter-XXXXXX)"
+                # The load panel's slots written by a process before, into the same data folder.
+                if [[ "$kind" == load* ]]; then
+                    XDG_DATA_HOME="$data" ALSOFT_DRIVERS=null "$timing" saves "${kind#load}" >/dev/null 2>&1 || true
+                fi
+                XDG_DATA_HOME="$data" ALSOFT_DRIVERS=null "$timing" opening "$kind" 2>/dev/null | figures "$name" "opening-$kind" opening || true
+                rm -rf "$data"
+            done
+        done
+    fi
+
+    if wants sweep; then
+        for name in before after; do
+            tree="$(tree_of "$name")"
+            started="$(date +%s.%N)"
+            dotnet "$(release_bin "$tree" benchmarks/ZethGame.Benchmarks ZethGame.Benchmarks.dll)" sweep 1000 "$work/$name-digests.txt" >"$work/$name-sweep.txt" 2>&1 || true
+            seconds="$(echo "$(date +%s.%N) - $started" | bc)"
+            same="$(cmp -s "$work/$name-digests.txt" "$tree/tests/Shared/battle-sweep-digests.txt" && echo 1 || echo 0)"
+            echo "fig $name sweep wall $seconds digests-equal $same" | keep
+        done
+    fi
+
+    if wants battle; then
+        for name in before after; do
+            # BenchmarkDotNet's table rows: "| Method | Mean | Error | StdDev | ...".
+            tree="$(tree_of "$name")"
+            (cd "$tree/benchmarks/ZethGame.Benchmarks" && dotnet "$(release_bin "$tree" benchmarks/ZethGame.Benchmarks ZethGame.Benchmarks.dll)" \
+                --filter '*BattleBenchmarks*' --job short --artifacts "$work/bdn-$name" 2>/dev/null || true) \
+                | awk -v t="$name" -F'|' '$2 ~ /GetAIResult|HeadlessBattleFrame/ {
+                    m = $3; gsub(/[ ,]/, "", m); u = m; gsub(/[0-9.]/, "", u); v = m; gsub(/[^0-9.]/, "", v)
+                    f = (u == "ms") ? 1000 : (u == "ns") ? 0.001 : (u == "s") ? 1000000 : 1
+                    n = $2; gsub(/ /, "", n); print "fig", t, "battle-" n, "us", v * f }' | keep
+        done
+    fi
+    load
+done
+
+summarise "$work/figures.txt"

@@ -40,6 +40,9 @@ public sealed class UISystem : EngineSystem
     /// <summary>Whether the pointer is over a graphic that catches it (the world under it should ignore clicks).</summary>
     public bool IsPointerOverUI { get; private set; }
 
+    /// <summary>The presses of the left button the UI has taken so far: which press a click came from, told apart from the ones before it.</summary>
+    public long LeftPresses { get; private set; }
+
     /// <summary>The text input that has the keyboard.</summary>
     public TextInput? FocusedInput
     {
@@ -246,6 +249,11 @@ public sealed class UISystem : EngineSystem
             && (target == null || (target != focused.Owner && !target.IsDescendantOf(focused.Owner))))
         {
             FocusedInput = null;
+        }
+
+        if (button == PointerButton.Left)
+        {
+            LeftPresses++;
         }
 
         var pressers = Nearest<IPointerPressHandler>(target, button);

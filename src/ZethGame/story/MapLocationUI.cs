@@ -201,7 +201,14 @@ public sealed class MapLocationUI : Behaviour, IPointerClickHandler, IPointerHov
         MapRoleUI.CurrentRoleUI = null;
     }
 
-    public void OnPointerClick(PointerEvent e) => LocationClicked();
+    /// <summary>A click goes on the marker, unless it is still the dialogue's that just ended over it.</summary>
+    public void OnPointerClick(PointerEvent e)
+    {
+        if (_mapUI?.dialogUI?.HoldsClick(e) != true)
+        {
+            LocationClicked();
+        }
+    }
 
     /// <summary>Only the left button travels: the right one is the player's "close", and passes the marker by.</summary>
     public bool TakesButton(PointerButton button) => button == PointerButton.Left;

@@ -156,6 +156,47 @@ public sealed class TitleScreenTests : StartupStatics
         Assert.Contains("武侠回忆", _host.VisibleTexts);
     }
 
+    /// <summary>
+    /// The about pages opened from the title: Space or Enter is each page's one button, page after page;
+    /// on the questions that delete, neither answers: the autosave and the whole store stay.
+    /// </summary>
+    [Theory]
+    [InlineData(Key.Space, 2)]
+    [InlineData(Key.Enter, 3)]
+    public void TheAboutPagesTakeSpaceAndEnterAndTheQuestionsThatDeleteTakeNeither(Key key, int option)
+    {
+        StartupTests.StartToTitle(_host);
+        Preferences.SetString(CommonSettings.AutoSaveKey, "saved");
+        Assert.True(_host.Click("Canvas/Buttons/About"));
+        Assert.True(_host.RunUntil(() => Scenes.ActiveName == SceneNames.Map, 120));
+        _host.Step(2);
+        var map = (MapUI)RuntimeData.Instance.mapUI!;
+        var pages = new List<string>();
+        for (var i = 0; i < 10 && map.MessageBoxUIObj!.ActiveSelf; i++)
+        {
+            pages.Add(PanelKit.LabelOf(map.MessageBoxUIObj, "Text")!.Text);
+            _host.Press(key);
+        }
+
+        var credits = ResourceManager.Get<Story>("aboutus_main")!;
+        Assert.Equal(credits.Actions.Where(a => a.type == "SUGGEST").Select(a => a.value), pages);
+        Assert.True(map.SelectPanel!.ActiveSelf);
+
+        var rows = map.selectMenu!.selectContent!.Children;
+        Assert.True(_host.Click(rows[option].Path));
+        _host.Step();
+        Assert.True(map.SelectPanel.ActiveSelf);
+        foreach (var either in new[] { Key.Space, Key.Enter, Key.Space })
+        {
+            _host.Press(either);
+        }
+
+        _host.Step(4);
+        Assert.True(map.SelectPanel.ActiveSelf);
+        Assert.Equal(SceneNames.Map, Scenes.ActiveName);
+        Assert.Equal("saved", Preferences.GetString(CommonSettings.AutoSaveKey, ""));
+    }
+
     [Theory]
     [InlineData("Load", false)]
     [InlineData("Music", false)]

@@ -295,6 +295,33 @@ public sealed class TitleScreenTests : StartupStatics
         Assert.True(_host.Click("Canvas/Buttons/Load"));
     }
 
+    /// <summary>A notice raised in the frame the title leaves (the click on 关于) is shown on the screen that comes next.</summary>
+    [Fact]
+    public void ANoticeRaisedAsTheTitleLeavesIsShownOnTheNextScreen()
+    {
+        StartupTests.StartToTitle(_host);
+        _host.Input.PointerPosition = UISystem.ScreenBoundsOf(_host.Engine.Find("Canvas/Buttons/About")!)!.Value.Center;
+        _host.Input.SetButton(PointerButton.Left, true);
+        _host.Step();
+        StartupNotices.Raise("丙", "第三条");
+        _host.Input.SetButton(PointerButton.Left, false);
+        _host.Step();
+        Assert.True(_host.RunUntil(() => Scenes.ActiveName == SceneNames.Map, 120));
+        _host.Step(2);
+
+        var map = (MapUI)RuntimeData.Instance.mapUI!;
+        var shown = new List<string>();
+        for (var i = 0; i < 12 && map.MessageBoxUIObj!.ActiveSelf; i++)
+        {
+            shown.Add(PanelKit.LabelOf(map.MessageBoxUIObj, "Text")!.Text);
+            Assert.True(_host.Click(map.MessageBoxUIObj.Find("Button")!.Path));
+            _host.Step();
+        }
+
+        Assert.Contains("第三条", shown);
+        Assert.Empty(StartupNotices.Waiting);
+    }
+
     private void PressClearAll(int times)
     {
         for (var i = 0; i < times; i++)

@@ -19,7 +19,7 @@ public sealed class MapLocationUI : Behaviour, IPointerClickHandler, IPointerHov
     public const string TentPicture = "town.zhangpeng_gray";
 
     /// <summary>Under a place the task turns the hero away from, beside its cost: the trip costs it all the same.</summary>
-    public const string TurnedAwayNote = "新手任务还没做完，这里进不去；走这一趟，时间照样花掉";
+    public const string TurnedAwayNote = "新手任务未完，这里进不去；\n走这一趟，时间照样花掉";
 
     /// <summary>The line after the hero is turned away, with the time the trip took.</summary>
     public const string TurnedAwayFormat = "白跑了一趟，路上花去了{0}。";

@@ -120,7 +120,11 @@ public partial class BattleField
         switch (beat)
         {
             case TurnBeat.Hint hint:
-                Hud.SetSuggest(hint.Words);
+                Hud.SetNote(hint.Words);
+                break;
+            case TurnBeat.TurnLost lost:
+                Hud.SetNote(lost.Words);
+                HoldOnLostTurn(lost);
                 break;
             case TurnBeat.Sound sound:
                 PlaySound(sound.Key);
@@ -146,6 +150,16 @@ public partial class BattleField
             case TurnBeat.End:
                 Status = BattleStatus.NextActivePersonAction;
                 break;
+        }
+    }
+
+    // The screen holds on a turn lost once its floating text is up, with the turn's line in the hint line.
+    private void HoldOnLostTurn(TurnBeat.TurnLost lost)
+    {
+        var line = Hud.TurnName is { } name ? BattleHud.TurnLine(name) + "：" + lost.Words : lost.Words;
+        if (SpriteOf(lost.Fighter) is { } sprite)
+        {
+            sprite.AfterLastText(() => Pause.For(line, BattleHold.LostTurnSeconds));
         }
     }
 

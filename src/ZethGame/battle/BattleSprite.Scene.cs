@@ -217,6 +217,12 @@ public partial class BattleSprite
             }
         }
 
+        if (_afterText is { } waiting && ReferenceEquals(waiting.Text, next))
+        {
+            _afterText = null;
+            waiting.Then();
+        }
+
         if (IsAlive)
         {
             CallLater(DoAttackInfo, 0.4f, nameof(DoAttackInfo));

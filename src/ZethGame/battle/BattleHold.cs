@@ -1,0 +1,75 @@
+using System.Collections;
+using ZethEngine;
+
+namespace ZethGame;
+
+/// <summary>
+/// The battle screen holds still for a moment of the player's own time, whatever the battle's speed, so
+/// a line can be read before the battle goes on (a turn lost: its floating text and the hint line).
+/// The whole battle's time stands still meanwhile (every delayed step, walk, clip and floating text), so
+/// what comes after happens in the same order as without the hold; the hint line keeps the held line,
+/// and the player's clicks on the field wait.
+/// </summary>
+public sealed class BattleHold
+{
+    /// <summary>How long a lost turn holds the screen after its floating text shows, in real seconds.</summary>
+    public const float LostTurnSeconds = 1.5f;
+
+    private readonly BattleField _field;
+    private double _until;
+    private float _speed;
+
+    public BattleHold(BattleField field)
+    {
+        _field = field;
+    }
+
+    /// <summary>True while the screen holds.</summary>
+    public bool Holding { get; private set; }
+
+    private static double Now => Engine.Current.Time.UnscaledTimeSinceStart;
+
+    /// <summary>Holds the screen with <paramref name="line"/> in the hint line for that many real seconds from now (a hold under way is lengthened).</summary>
+    public void For(string line, float seconds)
+    {
+        if (!_field.IsAlive || !_field.Owner.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        _until = Math.Max(_until, Now + seconds);
+        _field.Hud.Pin(line);
+        if (Holding)
+        {
+            return;
+        }
+
+        Holding = true;
+        _speed = Time.TimeScale;
+        Time.TimeScale = 0f;
+        _field.StartRoutine(Release());
+    }
+
+    /// <summary>The battle's speed is set while the screen holds: it takes effect when the hold ends. False when nothing holds.</summary>
+    public bool Defer(float speed)
+    {
+        if (Holding)
+        {
+            _speed = speed;
+        }
+
+        return Holding;
+    }
+
+    private IEnumerator Release()
+    {
+        while (Now < _until - 1e-6)
+        {
+            yield return null;
+        }
+
+        Holding = false;
+        Time.TimeScale = _speed;
+        _field.Hud.Pin(null);
+    }
+}

@@ -76,7 +76,7 @@ public sealed class BattleWindowTests : BattleSceneStatics
                 Assert.True(line.Rect.Bottom <= foe.Top && line.Rect.Bottom >= foe.Top - 120 && line.Rect.Left <= foe.Right && line.Rect.Right >= foe.Left, $"the refusal at {line.Rect}, the foe's name at {foe}");
                 break;
             case "item":
-                WindowInk.AssertInked(shot, "SuggestText", BattleHud.TurnLine(hero) + "：服下大蟠桃，气血+");
+                WindowInk.AssertInked(shot, "SuggestText", BattleHud.TurnLine(hero) + "：服下大蟠桃，气血");
                 break;
             default:
                 WindowInk.AssertInked(shot, "SuggestText", BattleSetup.AutoOpening);

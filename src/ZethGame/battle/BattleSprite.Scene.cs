@@ -449,6 +449,7 @@ public partial class BattleSprite
         if (Owner.Find("Canvas/BuffText")?.GetComponent<Label>() is { } buffs)
         {
             BattleTemplates.SetCellText(buffs, BuffText, BattleTemplates.BuffSize);
+            BattleTemplates.FitBuffBack(Owner.Find("Canvas/" + BattleTemplates.BuffBackName), buffs);
         }
 
         WriteTooltip();

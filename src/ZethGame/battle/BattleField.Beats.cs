@@ -159,7 +159,7 @@ public partial class BattleField
         var line = Hud.TurnName is { } name ? BattleHud.TurnLine(name) + "：" + lost.Words : lost.Words;
         if (SpriteOf(lost.Fighter) is { } sprite)
         {
-            sprite.AfterLastText(() => Pause.For(line, BattleHold.LostTurnSeconds));
+            sprite.AfterLastText(() => Pause.For(line, BattleHold.LostTurnSeconds, sprite));
         }
     }
 

@@ -167,6 +167,12 @@ public partial class BattleField : Behaviour
         get => _statusChain.Current;
         set
         {
+            // A command taken from the action menu is the player's own doing: what the turn said at its start has been read.
+            if (_statusChain.Current == BattleStatus.UISelectAction && value != BattleStatus.UISelectAction && PlayerTurn.IsPicking(value))
+            {
+                Hud.SetNote(null);
+            }
+
             Hud.SetSuggest("");
             _statusChain.Enter(value);
         }

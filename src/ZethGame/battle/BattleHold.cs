@@ -29,8 +29,14 @@ public sealed class BattleHold
 
     private static double Now => Engine.Current.Time.UnscaledTimeSinceStart;
 
-    /// <summary>Holds the screen with <paramref name="line"/> in the hint line for that many real seconds from now (a hold under way is lengthened).</summary>
-    public void For(string line, float seconds)
+    // The fighter the hold is about: his marker shows through it, in place of the next one's.
+    private BattleSprite? _about;
+
+    /// <summary>
+    /// Holds the screen with <paramref name="line"/> in the hint line for that many real seconds from now (a
+    /// hold under way is lengthened); the turn marker stays on <paramref name="about"/> meanwhile.
+    /// </summary>
+    public void For(string line, float seconds, BattleSprite? about = null)
     {
         if (!_field.IsAlive || !_field.Owner.ActiveInHierarchy)
         {
@@ -39,6 +45,14 @@ public sealed class BattleHold
 
         _until = Math.Max(_until, Now + seconds);
         _field.Hud.Pin(line);
+        if (about != null)
+        {
+            _field.currentSprite?.IsCurrent = false;
+            _about?.IsCurrent = false;
+            _about = about;
+            about.IsCurrent = true;
+        }
+
         if (Holding)
         {
             return;
@@ -71,5 +85,12 @@ public sealed class BattleHold
         Holding = false;
         Time.TimeScale = _speed;
         _field.Hud.Pin(null);
+        if (_about is { IsAlive: true } about)
+        {
+            about.IsCurrent = false;
+        }
+
+        _about = null;
+        _field.currentSprite?.IsCurrent = _field.currentSprite is { IsAlive: true };
     }
 }

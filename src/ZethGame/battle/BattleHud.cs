@@ -86,6 +86,11 @@ public sealed class BattleHud
 
     private Label? LogLabel => _field.logPanelObj?.Find("SelectPanel/LogText")?.GetComponent<Label>();
 
+    /// <summary>The hint line's size, and the smallest it shrinks to so that a long line stays on its band's one line.</summary>
+    public const int LineSize = 22;
+
+    public const int SmallestLineSize = 15;
+
     /// <summary>The hint line and its dark band, shown while the line has a text.</summary>
     public void SetSuggest(string text)
     {
@@ -94,6 +99,11 @@ public sealed class BattleHud
         if (_field.suggestTextObj?.GetComponent<Label>() is { } label)
         {
             label.Text = line;
+            label.FontSize = LineSize;
+            while (label.FontSize > SmallestLineSize && label.PreferredWidth > BattleScene.BandWidth - 16)
+            {
+                label.FontSize -= 1;
+            }
         }
 
         _field.suggestBandObj?.SetActive(line.Length > 0);

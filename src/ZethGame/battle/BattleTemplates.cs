@@ -105,8 +105,8 @@ public static class BattleTemplates
     /// <summary>The dark plate under a fighter's buff line, shown while the line has a text.</summary>
     public const string BuffBackName = "BuffBack";
 
-    /// <summary>The buff line's plate: the outline's dark, nearly solid.</summary>
-    public static readonly Color BuffBack = BattleColors.TextOutline with { A = 220 };
+    /// <summary>The buff line's plate: nearly black and nearly solid, the darkest ground the pure red of a harmful effect reads on.</summary>
+    public static readonly Color BuffBack = new(4, 3, 2, 245);
 
     /// <summary>Sizes the buff line's plate to the line as written (hidden for none).</summary>
     public static void FitBuffBack(SceneObject? backing, Label line)

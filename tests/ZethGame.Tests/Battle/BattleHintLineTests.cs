@@ -58,6 +58,11 @@ public sealed class BattleHintLineTests : BattleSceneStatics
         Assert.Contains("晕眩中..", Host.VisibleTexts);
         Assert.Contains(Field.Hud.Line, Host.VisibleTexts);
 
+        // His buff line keeps its red and stands on its dark plate: it reads on the pale ground, outline or not.
+        Assert.Contains(Host.Frame.Commands, c => c.Kind == DrawKind.TextRun && c.Origin?.Name == "BuffText" && c.Text!.Contains("晕眩", StringComparison.Ordinal));
+        var unread = TextContrast.Unreadable(Host.Frame, Color.WellReadContrast, onOutline: false).Where(f => f.Contains("BuffText", StringComparison.Ordinal)).ToList();
+        Assert.True(unread.Count == 0, string.Join("\n", unread));
+
         // The battle's own time stands still through the hold, and goes on at its speed after it.
         var (game, real) = (time.TimeSinceStart, time.UnscaledTimeSinceStart);
         Assert.True(Host.RunUntil(() => !Field.Pause.Holding, 40), "the hold never ended");

@@ -78,7 +78,7 @@ public sealed class BattleClicks
         if (PlayerTurn.WhyNot(field.Status, acting.Fighter, clicked?.Fighter, skill, cellStatus) is { } why)
         {
             field.Hud.ShowPopSuggestText(why, at);
-            field.Answer(why);
+            field.Hud.Answer(why);
         }
     }
 }

@@ -21,12 +21,13 @@ public sealed class BattleCommands
     private readonly Dictionary<IFighter, HashSet<string>> _known = [];
     private readonly Dictionary<IFighter, HashSet<string>> _unseen = [];
 
-    // The moves on the bar in its order, and the order before it changed, with the moment it changed (real seconds).
+    // The moves on the bar as it was last shown, in its order, and as it was shown before, with the moment
+    // it changed under the pointer (real seconds).
     private List<string> _bar = [];
     private List<string> _barBefore = [];
     private double _barChangedAt = double.NegativeInfinity;
 
-    /// <summary>How long after the bar changed a click on a button whose move changed chooses nothing, in real seconds.</summary>
+    /// <summary>How long after the bar changed under the pointer a click on a button whose move changed chooses nothing, in real seconds.</summary>
     public const float BarSettleSeconds = 0.8f;
 
     public BattleCommands(BattleField field)
@@ -77,6 +78,7 @@ public sealed class BattleCommands
         if (_field.skillSelectPanel is { } bar)
         {
             bar.SetCurrent(sprite.CurrentSkill);
+            BarShown();
         }
         else
         {
@@ -191,11 +193,6 @@ public sealed class BattleCommands
         var unseen = _unseen.TryGetValue(sprite.Fighter, out var left) ? left : _unseen[sprite.Fighter] = [];
         unseen.UnionWith(learned);
         unseen.IntersectWith(names);
-        if (!names.SequenceEqual(_bar))
-        {
-            (_barBefore, _bar, _barChangedAt) = (_bar, names, Engine.Current.Time.UnscaledTimeSinceStart);
-        }
-
         bar.Rebuild(skills, sprite, _field.skillSelectItemTemplate, OnSkillClicked);
         foreach (var item in Buttons())
         {
@@ -233,7 +230,24 @@ public sealed class BattleCommands
     private IEnumerable<BattleSkillSelectItemUI> Buttons() =>
         (_field.skillSelectPanel?.selectContent?.Children ?? []).Select(c => c.GetComponent<BattleSkillSelectItemUI>()).OfType<BattleSkillSelectItemUI>();
 
-    // True when the bar changed a moment ago and the button clicked held another move before.
+    // The bar shows (the action menu opens): when its moves differ from those it showed last and the pointer
+    // is over it, it changed under the pointer now.
+    private void BarShown()
+    {
+        var names = Buttons().Select(b => b.Skill is { } skill ? ShownName(skill) : "").ToList();
+        if (names.SequenceEqual(_bar))
+        {
+            return;
+        }
+
+        (_barBefore, _bar) = (_bar, names);
+        if (_field.skillSelectPanel is { } bar && UISystem.ScreenBoundsOf(bar.Owner) is { } box && box.Contains(Engine.Current.Input.PointerPosition))
+        {
+            _barChangedAt = Engine.Current.Time.UnscaledTimeSinceStart;
+        }
+    }
+
+    // True when the bar changed under the pointer a moment ago and the button clicked held another move before.
     private bool ChangedUnder(SkillBox skill)
     {
         var at = _bar.IndexOf(ShownName(skill));
@@ -297,7 +311,7 @@ public sealed class BattleCommands
     /// <summary>
     /// A click on a skill of the bar: a move that cannot be cast now is refused (the pop text and, in the
     /// hint line, why and which move stays current); one that can becomes current. A click that lands just
-    /// as the bar changed under it, on a button that held another move before, chooses nothing and says so.
+    /// as the bar changed under the pointer, on a button that held another move before, chooses nothing and says so.
     /// </summary>
     public void OnSkillClicked(SkillBox skill)
     {
@@ -310,7 +324,7 @@ public sealed class BattleCommands
         if (ChangedUnder(skill))
         {
             _field.Hud.ShowPopSuggestText(PlayerTurn.BarChanged, _field.Hud.OverControl(ButtonOf(skill)));
-            _field.Answer(PlayerTurn.BarChanged);
+            _field.Hud.Answer(PlayerTurn.BarChanged);
             return;
         }
 
@@ -319,7 +333,7 @@ public sealed class BattleCommands
         if (PlayerTurn.Refusal(skill.Status) is { } refusal)
         {
             _field.Hud.ShowPopSuggestText(refusal, _field.Hud.OverControl(ButtonOf(skill)));
-            _field.Answer(PlayerTurn.RefusalHint(skill, current, sprite.Fighter.Balls)!);
+            _field.Hud.Answer(PlayerTurn.RefusalHint(skill, current, sprite.Fighter.Balls)!);
         }
         else if (PlayerTurn.AfterClick(skill, current) is { } chosen && ReferenceEquals(chosen, skill))
         {

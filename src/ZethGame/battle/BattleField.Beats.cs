@@ -124,7 +124,7 @@ public partial class BattleField
                 break;
             case TurnBeat.TurnLost lost:
                 Hud.SetNote(lost.Words);
-                HoldOnLostTurn(lost);
+                Pause.OnLostTurn(lost);
                 break;
             case TurnBeat.Sound sound:
                 PlaySound(sound.Key);
@@ -150,16 +150,6 @@ public partial class BattleField
             case TurnBeat.End:
                 Status = BattleStatus.NextActivePersonAction;
                 break;
-        }
-    }
-
-    // The screen holds on a turn lost once its floating text is up, with the turn's line in the hint line.
-    private void HoldOnLostTurn(TurnBeat.TurnLost lost)
-    {
-        var line = Hud.TurnName is { } name ? BattleHud.TurnLine(name) + "：" + lost.Words : lost.Words;
-        if (SpriteOf(lost.Fighter) is { } sprite)
-        {
-            sprite.AfterLastText(() => Pause.For(line, BattleHold.LostTurnSeconds, sprite));
         }
     }
 

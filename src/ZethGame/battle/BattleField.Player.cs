@@ -104,16 +104,6 @@ public partial class BattleField
         }
     }
 
-    /// <summary>The hint line answers the player's own doing: what the turn said before gives way to it.</summary>
-    public void Answer(string text)
-    {
-        if (!Turn.IsAI)
-        {
-            Hud.SetNote(null);
-            Hud.SetSuggest(text);
-        }
-    }
-
     /// <summary>A short line in the battle's yellow over the action menu.</summary>
     public void ShowPopSuggestText(string text) => Hud.ShowPopSuggestText(text, Hud.OverControl(spriteActionMenu));
 

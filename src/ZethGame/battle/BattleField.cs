@@ -159,7 +159,7 @@ public partial class BattleField : Behaviour
     public BattleSetup Setup => _setup ??= new BattleSetup(this);
 
     /// <summary>The screen holding still a moment for a line to be read.</summary>
-    public BattleHold Pause => _hold ??= new BattleHold(this);
+    public BattleHold Pause => _hold ??= new(this);
 
     /// <summary>The status; setting it runs the status's handler. Handlers set further statuses, and the chain runs as a loop, never deeper than one call.</summary>
     public BattleStatus Status
@@ -167,13 +167,7 @@ public partial class BattleField : Behaviour
         get => _statusChain.Current;
         set
         {
-            // A command taken from the action menu is the player's own doing: what the turn said at its start has been read.
-            if (_statusChain.Current == BattleStatus.UISelectAction && value != BattleStatus.UISelectAction && PlayerTurn.IsPicking(value))
-            {
-                Hud.SetNote(null);
-            }
-
-            Hud.SetSuggest("");
+            Hud.StatusChanging(_statusChain.Current, value);
             _statusChain.Enter(value);
         }
     }

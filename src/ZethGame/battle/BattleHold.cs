@@ -7,8 +7,8 @@ namespace ZethGame;
 /// The battle screen holds still for a moment of the player's own time, whatever the battle's speed, so
 /// a line can be read before the battle goes on (a turn lost: its floating text and the hint line).
 /// The whole battle's time stands still meanwhile (every delayed step, walk, clip and floating text), so
-/// what comes after happens in the same order as without the hold; the hint line keeps the held line,
-/// and the player's clicks on the field wait.
+/// what comes after happens in the same order as without the hold; the hint line keeps the held line.
+/// A choice the player makes meanwhile is taken, and shows once the hold is over.
 /// </summary>
 public sealed class BattleHold
 {
@@ -62,6 +62,17 @@ public sealed class BattleHold
         _speed = Time.TimeScale;
         Time.TimeScale = 0f;
         _field.StartRoutine(Release());
+    }
+
+    /// <summary>The screen holds on a turn lost once its floating text is up, with the turn's line in the hint line.</summary>
+    public void OnLostTurn(TurnBeat.TurnLost lost)
+    {
+        ArgumentNullException.ThrowIfNull(lost);
+        var line = _field.Hud.TurnName is { } name ? BattleHud.TurnLine(name) + "：" + lost.Words : lost.Words;
+        if (BattleField.SpriteOf(lost.Fighter) is { } sprite)
+        {
+            sprite.AfterLastText(() => For(line, LostTurnSeconds, sprite));
+        }
     }
 
     /// <summary>The battle's speed is set while the screen holds: it takes effect when the hold ends. False when nothing holds.</summary>

@@ -71,6 +71,27 @@ public sealed class BattleHud
         SetSuggest(SuggestText);
     }
 
+    /// <summary>The hint line answers the player's own doing (not while the AI plays): what the turn said before gives way to it.</summary>
+    public void Answer(string text)
+    {
+        if (!_field.Turn.IsAI)
+        {
+            Note = null;
+            SetSuggest(text);
+        }
+    }
+
+    /// <summary>The status changes: a command taken from the action menu is the player's own doing, and what the turn said at its start has been read.</summary>
+    public void StatusChanging(BattleStatus from, BattleStatus to)
+    {
+        if (from == BattleStatus.UISelectAction && to != BattleStatus.UISelectAction && PlayerTurn.IsPicking(to))
+        {
+            Note = null;
+        }
+
+        SetSuggest("");
+    }
+
     /// <summary>The hint line keeps this line while the screen holds on it; null lets it read as before.</summary>
     public void Pin(string? line)
     {

@@ -30,12 +30,6 @@ public sealed class BattleInput
     /// <summary>One frame of input, in this order: a click that chooses nothing answered, the four pickers, the action menu's keys, Tab.</summary>
     public void Frame()
     {
-        // While the screen holds on a line, the field waits for it: no click lands on the turn after it.
-        if (_field.Pause.Holding)
-        {
-            return;
-        }
-
         var input = Engine.Current.Input;
         Clicks.Frame(PanelOpen);
         _field.DoBlocksLogic(BattleStatus.UISelectMove, b => b.SetFocus(false), b => b.SetFocus(true), (x, y) => _field.RoleMoveTo(_field.currentSprite!, x, y));

@@ -1,4 +1,5 @@
 using ZethEngine;
+using ZethEngine.UI;
 
 namespace ZethGame.Tests.BattleTests;
 
@@ -108,25 +109,42 @@ public sealed class BattleHintLineTests : BattleSceneStatics
     }
 
     [Fact]
-    public void A_move_learned_in_the_fight_is_said_at_his_next_turn_marked_new_until_looked_at_and_a_click_as_the_bar_changed_chooses_nothing()
+    public void A_move_learned_in_the_fight_is_said_at_his_next_turn_marked_new_until_looked_at_and_a_click_as_the_bar_changed_under_the_pointer_chooses_nothing()
     {
         Start();
         MyTurn();
+        Field.cancelButton!.Clicked.Invoke();
+        var barBox = UISystem.ScreenBoundsOf(Field.skillSelectPanel!.Owner)!.Value;
         var before = Buttons().Select(b => BattleCommands.ShownName(b.Skill!)).ToList();
         Assert.DoesNotContain("开山裂石", before);
         Assert.DoesNotContain(Buttons(), b => b.IsNew);
-        Host.Step(10);
 
-        // His palm levels up during the fight; at his next turn the unique move stands right after it.
+        // His palm levels up during the fight; he rests, and at his next turn the unique move stands right after it.
         Me.Role!.Skills.First(s => s.name == "开山掌").level = 5;
-        Field.OnManual(Me);
-        var after = Buttons().ToList();
+        Field.OnRestButtonClicked();
+        for (var turns = 0; turns < 10; turns++)
+        {
+            Assert.True(Host.RunUntil(() => Field is { Status: BattleStatus.UISelectMove, currentSprite.Team: 1 }, 600), "no turn of the party came");
+            if (ReferenceEquals(Field.currentSprite, Me))
+            {
+                break;
+            }
+
+            Field.OnRestButtonClicked();
+        }
+
+        Assert.Same(Me, Field.currentSprite);
+        Assert.Contains(PlayerTurn.LearnedLine(["开山裂石"]), Field.Hud.Line, StringComparison.Ordinal);
+        var after = Buttons();
         Assert.Equal(before.IndexOf("开山掌") + 1, after.FindIndex(b => b.Skill!.Name == "开山裂石"));
         Assert.Equal(["开山裂石"], after.Where(b => b.IsNew).Select(b => b.Skill!.Name));
-        Assert.Contains(PlayerTurn.LearnedLine(["开山裂石"]), Field.Hud.Line, StringComparison.Ordinal);
-        Assert.Contains("怒气1", after.Single(b => b.IsNew).Owner.Find("IconImage/" + BattleHudLayout.CostTagName)!.FindChild("Text")!.GetComponent<ZethEngine.UI.Label>()!.Text, StringComparison.Ordinal);
+        Assert.Equal("怒气1", after.Single(b => b.IsNew).Owner.Find("IconImage/" + BattleHudLayout.CostTagName)!.FindChild("Text")!.GetComponent<Label>()!.Text);
 
-        // The move that slid one button on, clicked at once on its old place, is not chosen.
+        // The action menu opens with the pointer where the bar is: the move that slid one button on, clicked at
+        // once on its old place, is not chosen.
+        Host.Engine.Input.PointerPosition = barBox.Center;
+        Field.cancelButton!.Clicked.Invoke();
+        Assert.Contains(PlayerTurn.LearnedLine(["开山裂石"]), Field.Hud.Line, StringComparison.Ordinal);
         var current = Me.CurrentSkill;
         var moved = after[before.IndexOf("伏虎拳")];
         Assert.NotEqual("伏虎拳", moved.Skill!.Name);
@@ -142,9 +160,8 @@ public sealed class BattleHintLineTests : BattleSceneStatics
         Assert.Same(fist, Me.CurrentSkill);
         after.Single(b => b.IsNew).Owner.Find("Button")!.GetComponent<ToolTipUI>()!.ShowToolTip();
         Assert.DoesNotContain(Buttons(), b => b.IsNew);
-        Field.OnManual(Me);
+        Field.RefreshSkillPanel();
         Assert.DoesNotContain(Buttons(), b => b.IsNew);
-        Assert.DoesNotContain("习得", Field.Hud.Line, StringComparison.Ordinal);
     }
 
     private static List<BattleSkillSelectItemUI> Buttons() =>

@@ -248,6 +248,39 @@ public sealed class RolePanelTests : ScreenStatics
         Assert.Equal((120f / _role.maxhp * 100) - 90, -_sheet.HpMaskObj!.GetRect().AnchoredPosition.Y, 3);
     }
 
+    /// <summary>
+    /// The summary's 攻击 follows what it is made of while the sheet stays open: a sword worn from the
+    /// party row, an art levelled in a fight, strength raised by a pill, and the sword taken off again.
+    /// </summary>
+    [Fact]
+    public void TheSummarysAttackFollowsItsRoleWhileTheSheetIsOpen()
+    {
+        _role.jianfa = 30;
+        _role.Equipment.Clear();
+        _sheet.Show(_role, null, true);
+        Host.Step();
+        string Attack() => TextOf(_sheet.Owner, "TextRoleDetail").Split('\n').Single(l => l.StartsWith("攻击 ", StringComparison.Ordinal));
+        var seen = new List<string> { Attack() };
+
+        var sword = ItemInstance.Generate("青竹剑", false)!;
+        State.addItem(sword, 1);
+        Assert.True(EquipmentFlow.PutOn(_role, sword));
+        Host.Step();
+        seen.Add(Attack());
+        _role.Skills[0].level += 3;
+        Host.Step();
+        seen.Add(Attack());
+        _role.bili += 40;
+        Host.Step();
+        seen.Add(Attack());
+        EquipmentFlow.TakeOff(_role, sword);
+        Host.Step();
+        seen.Add(Attack());
+
+        Assert.Equal("攻击 " + (int)_role.Attack, seen[^1]);
+        Assert.True(seen.Zip(seen.Skip(1)).All(p => p.First != p.Second), string.Join(" → ", seen));
+    }
+
     [Fact]
     public void PuttingOnMovesOnePieceFromTheBagAndTakingOffMovesItBack()
     {

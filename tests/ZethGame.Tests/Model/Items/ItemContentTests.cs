@@ -119,7 +119,7 @@ public sealed class ItemContentTests : ItemStatics
                 gives.Add("解毒");
             }
 
-            gives.AddRange(result.Buffs.Select(b => b.Name).Order(StringComparer.Ordinal));
+            gives.AddRange(result.Buffs.Select(b => b.Name ?? "").Order(StringComparer.Ordinal));
             return string.Join("+", gives);
         }
 

@@ -156,7 +156,56 @@ public sealed class BattleHud
         }
 
         _refusal = MakeAttackInfo();
-        _refusal?.DisplayRefusal(text, BattleColors.Yellow, _field.attackInfoLayer, at + new Vector2(0, RefusalAbove));
+        if (_refusal != null)
+        {
+            _refusal.Keepout = Keepouts();
+            _refusal.DisplayRefusal(text, BattleColors.Yellow, _field.attackInfoLayer, at + new Vector2(0, RefusalAbove));
+        }
+    }
+
+    /// <summary>
+    /// What the floating and refusal lines keep clear of besides each other, in world units (y up): the
+    /// fighters' name labels, their hp, mp and gauge bars with their figures, the hover tips over
+    /// fighters, the art tip of the skill bar and of the current art, the command row and the hint band.
+    /// </summary>
+    public List<RectF> Keepouts()
+    {
+        var boxes = NameBoxes();
+        var camera = _field.mainCamera ?? Camera2D.Main;
+        if (camera == null)
+        {
+            return boxes;
+        }
+
+        void Add(SceneObject? obj)
+        {
+            if (obj is { ActiveInHierarchy: true } && (obj.GetComponent<Label>() is not { } label || label.Text.Length > 0)
+                && UISystem.ScreenBoundsOf(obj) is { Width: > 0, Height: > 0 } screen)
+            {
+                var a = camera.ScreenToWorld(new Vector2(screen.X, screen.Y));
+                var b = camera.ScreenToWorld(new Vector2(screen.Right, screen.Bottom));
+                boxes.Add(new RectF(Math.Min(a.X, b.X), Math.Min(a.Y, b.Y), Math.Abs(b.X - a.X), Math.Abs(b.Y - a.Y)));
+            }
+        }
+
+        foreach (var sprite in _field.Sprites)
+        {
+            if (sprite is { IsAlive: true, IsDead: false })
+            {
+                Add(sprite.HpSliderObj);
+                Add(sprite.MpSliderObj);
+                Add(sprite.SpSliderObj);
+                Add(sprite.HpTextObj);
+                Add(sprite.MpTextObj);
+                Add(sprite.Owner.Find("Canvas/Hover/Tooltip"));
+            }
+        }
+
+        Add(_field.skillSelectPanel?.SkillTooltipObj);
+        Add(_field.skillSelectPanel?.CurrentSkillImage?.GetComponent<ToolTipUI>()?.TooltipObj);
+        Add(_field.spriteActionMenu);
+        Add(_field.suggestBandObj);
+        return boxes;
     }
 
     /// <summary>The name labels of the fighters standing on the field, in world units (y up): the floating texts keep off them.</summary>

@@ -322,7 +322,14 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         Assert.False(Field.rolePanelObj.ActiveSelf);
         Assert.Equal((why, why), (Field.Hud.PopTexts[^1], Field.Hud.SuggestText));
         var pop = Field.attackInfoLayer!.Children.Select(c => c.GetComponent<AttackInfo>()!).Single(a => a.Owner.GetComponentInChildren<Label>()!.Text == why);
-        Assert.True(Vector2.Distance(pop.Owner.Position, BattleHud.OverCell(other.X, other.Y)) < 80, $"the refusal at {pop.Owner.Position}, the foe at {BattleHud.OverCell(other.X, other.Y)}");
+        Assert.True(Vector2.Distance(pop.Owner.Position, BattleHud.OverCell(other.X, other.Y)) < 130, $"the refusal at {pop.Owner.Position}, the foe at {BattleHud.OverCell(other.X, other.Y)}");
+
+        // It stands clear of the foe's hover tip, whose lines the player reads beside it.
+        Host.Step();
+        var refusal = Host.Frame.Commands.First(c => c.Kind == DrawKind.TextRun && c.Text == why).Rect;
+        var tip = Host.Frame.Commands.Single(c => c.Kind == DrawKind.Picture && c.Origin == tooltip).Rect;
+        Assert.True(tooltip.ActiveInHierarchy, "the hover tip closed");
+        Assert.False(refusal.Overlaps(tip), $"the refusal at {refusal} over the hover tip at {tip}");
 
         // Another of the party: his sheet opens read-only, as the hint line offers.
         Host.Click(ScreenOf(ally.X, ally.Y));
@@ -599,14 +606,19 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         Assert.Equal(why, Field.Hud.SuggestText);
         Assert.Same(current, me.CurrentSkill);
 
-        // The refusal is one line over the button, just above the action menu, and a second click's takes the first's place.
+        // The refusal is one line near the button, above the action menu and clear of the art tip the
+        // press opened, and a second click's takes the first's place.
         Host.Step();
         var floating = Host.Frame.Commands.Where(c => c.Kind == DrawKind.TextRun && c.Origin?.Parent?.Name == "AttackInfo" && c.Color == BattleColors.Yellow).ToList();
         var plate = UISystem.ScreenBoundsOf(Field.spriteActionMenu!)!.Value;
         var line = Assert.Single(floating);
         Assert.Equal(pop, line.Text);
-        Assert.True(line.Rect.Bottom <= plate.Top && line.Rect.Bottom >= plate.Top - 60, $"the refusal at {line.Rect}, the menu's top at {plate.Top}");
-        Assert.True(line.Rect.Left <= pressed.Right && line.Rect.Right >= pressed.Left, $"the refusal at {line.Rect}, the button at {pressed}");
+        Assert.True(line.Rect.Bottom <= plate.Top && line.Rect.Bottom >= plate.Top - 160, $"the refusal at {line.Rect}, the menu's top at {plate.Top}");
+        Assert.True(Math.Abs(line.Rect.Center.X - pressed.Center.X) <= 200, $"the refusal at {line.Rect}, the button at {pressed}");
+        if (UISystem.ScreenBoundsOf(Field.skillSelectPanel!.SkillTooltipObj!) is { } artTip)
+        {
+            Assert.False(line.Rect.Overlaps(artTip), $"the refusal at {line.Rect} over the art tip at {artTip}");
+        }
 
         // Short of rage or inner force, the button says so on its icon once the bar is drawn again.
         Field.RefreshSkillPanel();

@@ -46,6 +46,8 @@ public sealed class ReadabilityTests : StoryStatics
         { "map-team", "林远" },
         { "map-role", "林远" },
         { "map-role-art-tip", "5级解锁" },
+        { "map-role-arts", "开山裂石" },
+        { "map-dialog-emphasis", "黑鸦门" },
         { "map-records", "道德" },
         { "shop", "离开" },
         { "battle", "自动战斗" },
@@ -76,7 +78,9 @@ public sealed class ReadabilityTests : StoryStatics
         Assert.True(host.VisibleTexts.Any(t => t.Contains(shown, StringComparison.Ordinal)), $"{panel} shows no \"{shown}\": " + string.Join(" | ", host.VisibleTexts));
         // The boards' lines stand over a game's picture: they must read on the picture itself, outline or not.
         var onBoard = panel is "dodge" || panel.StartsWith("whacamole", StringComparison.Ordinal) || panel.StartsWith("touch", StringComparison.Ordinal);
-        var unreadable = TextContrast.Unreadable(host.Frame, onOutline: !onBoard);
+        // The sheet's arts and the stressed words of a dialogue were the last reds under the mark: they keep a margin over it.
+        var minimum = panel is "map-role-arts" or "map-dialog-emphasis" ? 4.8f : Color.WellReadContrast;
+        var unreadable = TextContrast.Unreadable(host.Frame, minimum, onOutline: !onBoard);
         Assert.True(unreadable.Count == 0, panel + ":\n" + string.Join("\n", unreadable.Distinct()));
     }
 
@@ -325,6 +329,16 @@ public sealed class ReadabilityTests : StoryStatics
                 break;
             case "map-role-art-tip":
                 ArtTipOnTheSheet(host);
+                break;
+            case "map-role-arts":
+                // The fist art far enough on to list its red special move on the sheet's 武学 tab.
+                State.Team[0].Skills.Insert(0, new SkillInstance { name = "开山掌", level = 10, Owner = State.Team[0] });
+                State.Team[0].Skills[0].RefreshUniquSkills();
+                Map.rolePanel!.Show(State.Team[0], null, true);
+                Map.rolePanel.SetFocusJineng();
+                break;
+            case "map-dialog-emphasis":
+                Map.ShowDialog("主角", "小心，[[red:黑鸦门]]的人就在林子里。", null);
                 break;
             case "map-quicksave":
                 host.Step();

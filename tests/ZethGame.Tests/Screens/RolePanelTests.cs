@@ -492,6 +492,41 @@ public sealed class RolePanelTests : ScreenStatics
         Assert.False(Detail.ActiveSelf);
     }
 
+    /// <summary>
+    /// 伏虎拳's description runs past its box on the detail panel: the box says so with "▼" at the top,
+    /// then "▲" alone once scrolled to its end, where "特效:晕眩(1)" comes into sight; the marks stand in
+    /// the room the lines leave them; a description that fits shows none.
+    /// </summary>
+    [Fact]
+    public void ALongArtDescriptionMarksThatItScrollsAndAShortOneShowsNoMark()
+    {
+        var stone = ResourceManager.Get<Role>("石敢当")!.Clone()!;
+        _sheet.Show(stone, null, true);
+        _sheet.SetFocusJineng();
+        Host.Step();
+        var fist = SkillRows().First(r => r.GetSkill()?.Name == "伏虎拳");
+        Host.Click(UISystem.ScreenBoundsOf(fist.Owner.Find("InfoButton")!)!.Value.Center);
+        Host.Step(2);
+        Assert.Equal("伏虎拳", TextOf(Detail, "NameText"));
+        var view = Detail.Find("SelectPanel")!;
+        var scroll = view.GetComponent<ScrollView>()!;
+        var above = view.FindChild("MoreAbove")!;
+        var below = view.FindChild("MoreBelow")!;
+        Assert.Contains("特效:晕眩(1)", TextOf(view, "Text"), StringComparison.Ordinal);
+        Assert.True(scroll.Overflow.Y > 0, "the description fits its box");
+        Assert.Equal((false, true), (above.ActiveSelf, below.ActiveSelf));
+        var lines = UISystem.ScreenBoundsOf(view.FindChild("Text")!)!.Value;
+        Assert.True(UISystem.ScreenBoundsOf(below)!.Value.Left >= lines.Right, "the mark stands over the lines");
+
+        scroll.NormalizedPosition = new Vector2(0, 1);
+        Host.Step(2);
+        Assert.Equal((true, false), (above.ActiveSelf, below.ActiveSelf));
+
+        Detail.GetComponent<ItemSkillDetailPanelUI>()!.Show(ItemInstance.Generate("小还丹", false)!, ItemDetailMode.Disable, null, null);
+        Host.Step(2);
+        Assert.Equal((false, false), (above.ActiveSelf, below.ActiveSelf));
+    }
+
     [Fact]
     public void ThePickerListsSkillsWithoutTogglesAndHandsTheClickedOneOver()
     {

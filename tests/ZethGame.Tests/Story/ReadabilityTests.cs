@@ -47,6 +47,8 @@ public sealed class ReadabilityTests : StoryStatics
         { "map-role", "林远" },
         { "map-role-art-tip", "5级解锁" },
         { "map-role-arts", "开山裂石" },
+        { "map-role-art-tip-long", "特效" },
+        { "map-role-art-detail-long", "伏虎拳" },
         { "map-dialog-emphasis", "黑鸦门" },
         { "map-records", "道德" },
         { "shop", "离开" },
@@ -281,6 +283,24 @@ public sealed class ReadabilityTests : StoryStatics
         host.MovePointer(UISystem.ScreenBoundsOf(art.Owner)!.Value.Center);
     }
 
+    /// <summary>石敢当's 伏虎拳 on the sheet's 武学 tab, its long description pointed at or opened by the row's "?".</summary>
+    private static void LongArtOnTheSheet(HeadlessHost host, bool detail)
+    {
+        var stone = ResourceManager.Get<Role>("石敢当")!.Clone()!;
+        Map.rolePanel!.Show(stone, null, true);
+        Map.rolePanel.SetFocusJineng();
+        host.Step(2);
+        var art = host.Engine.FindAll<SkillSelectItemUI>().First(r => r.GetSkill()?.Name == "伏虎拳");
+        if (detail)
+        {
+            art.OnSkillInfoClicked();
+        }
+        else
+        {
+            host.MovePointer(UISystem.ScreenBoundsOf(art.Owner)!.Value.Center);
+        }
+    }
+
     private static HeadlessHost MapPanel(string panel)
     {
         var host = GameOnMap();
@@ -336,6 +356,10 @@ public sealed class ReadabilityTests : StoryStatics
                 State.Team[0].Skills[0].RefreshUniquSkills();
                 Map.rolePanel!.Show(State.Team[0], null, true);
                 Map.rolePanel.SetFocusJineng();
+                break;
+            case "map-role-art-tip-long":
+            case "map-role-art-detail-long":
+                LongArtOnTheSheet(host, panel.EndsWith("detail-long", StringComparison.Ordinal));
                 break;
             case "map-dialog-emphasis":
                 Map.ShowDialog("主角", "小心，[[red:黑鸦门]]的人就在林子里。", null);

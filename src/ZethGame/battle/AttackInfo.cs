@@ -27,6 +27,12 @@ public sealed class AttackInfo : Behaviour
     /// <summary>No text rises higher over a fighter's cell than about a fighter's height over his head (with a line's room), in world units.</summary>
     public const float Ceiling = (BattleTemplates.FigureHeight / 2) + BattleTemplates.FigureHeight + 30;
 
+    /// <summary>
+    /// No hit's figure rises higher over its fighter's cell than the foot of the name of a fighter in the
+    /// row above, in world units: crowded, it stays on its own fighter rather than float over the next.
+    /// </summary>
+    public const float FigureCeiling = 62;
+
     // How far a text is moved up or down, and aside, when it would write over another text or a name.
     private const float StaggerStep = 18;
     private const float AsideStep = 40;
@@ -57,7 +63,7 @@ public sealed class AttackInfo : Behaviour
     // fighter it is about.
     private static readonly Vector2[] ColumnShifts =
     [
-        .. Enumerable.Range(-2, 5).SelectMany(x => Enumerable.Range(0, 8).Select(y => (X: x, Y: y)))
+        .. Enumerable.Range(-3, 7).SelectMany(x => Enumerable.Range(0, 8).Select(y => (X: x, Y: y)))
             .OrderBy(s => Math.Abs(s.X) + s.Y)
             .ThenBy(s => Math.Abs(s.X))
             .ThenBy(s => s.X)
@@ -82,9 +88,18 @@ public sealed class AttackInfo : Behaviour
 
     /// <summary>
     /// What a text keeps clear of besides the other floating and refusal lines, in world units (y up):
-    /// the fighters' name labels and bars, the hover tips, the art tip, the command row and the hint band.
+    /// the fighters' name labels and hp and mp figures, the hover tips, the art tip, the command row and the hint band.
     /// </summary>
     public IReadOnlyList<RectF> Keepout { get; set; } = [];
+
+    /// <summary>
+    /// What a text keeps clear of where it can, in world units: the fighters' bars, glanced at rather
+    /// than read. Where a crowded column leaves no clear place a text covers a bar before a name or a tip.
+    /// </summary>
+    public IReadOnlyList<RectF> Glanced { get; set; } = [];
+
+    // How much less covering a glanced box counts than covering a read one.
+    private const float GlanceWeight = 0.05f;
 
     /// <summary>
     /// Rises from the fighter's upper body to over his head, springs to a spot drawn near it over 1.5 s
@@ -114,8 +129,8 @@ public sealed class AttackInfo : Behaviour
         var dy = Tools.GetRandomInt(0, 50);
         var end = middle + new Vector2(dx * DriftAside, RestAbove + (dy * DriftUp));
         _size = Size;
-        _ceiling = middle.Y + Ceiling;
         var figure = IsFigure(text);
+        _ceiling = middle.Y + (figure ? FigureCeiling : Ceiling);
         _column = figure ? middle.X : null;
         var flight = Fly(new Flight(start, end, Time.TimeSinceStart, Seconds, Easing.OutElastic, EndScale), layer, figure ? ColumnShifts : Shifts);
         Owner.Position = flight.From;
@@ -188,6 +203,14 @@ public sealed class AttackInfo : Behaviour
                 if (box.Intersect(mine) is { Width: > 0, Height: > 0 } cut)
                 {
                     crossed += cut.Width * cut.Height;
+                }
+            }
+
+            foreach (var box in Glanced)
+            {
+                if (box.Intersect(mine) is { Width: > 0, Height: > 0 } cut)
+                {
+                    crossed += cut.Width * cut.Height * GlanceWeight;
                 }
             }
         }

@@ -33,8 +33,6 @@ public sealed class MonoGameHost : Game
 
     private static long _lastFrameShown = -1;
 
-    /// <summary>What the process had allocated when the quiet start began.</summary>
-    private readonly long _allocatedAtStart;
     private static int _deviceResets;
 
     private readonly GraphicsDeviceManager _graphics;
@@ -80,7 +78,6 @@ public sealed class MonoGameHost : Game
         ArgumentNullException.ThrowIfNull(setup);
         Options = options ?? new HostOptions();
         StartQuietly();
-        _allocatedAtStart = GC.GetTotalAllocatedBytes();
 
         // Made first, so that the game's preparation runs on its worker while the window opens.
         _loop = new WindowLoop(setup, Options, OpenSound)
@@ -88,12 +85,11 @@ public sealed class MonoGameHost : Game
             BeforeTick = Options.BeforeTick,
             AfterFrame = Options.AfterFrame,
         };
+        _loop.Prepared?.ContinueWith(_ => CollectThePreparation(), TaskScheduler.Default);
         if (Options.BeforeTick == null)
         {
             _loop.BetweenTicks = _ => ApplyWindowInput();
         }
-
-        _loop.Prepared?.ContinueWith(_ => CollectThePreparation(), TaskScheduler.Default);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = Options.Width,
@@ -705,7 +701,7 @@ public sealed class MonoGameHost : Game
     {
         lock (QuietStart)
         {
-            if (GCSettings.LatencyMode != GCLatencyMode.NoGCRegion || GC.GetTotalAllocatedBytes() - _allocatedAtStart < PreparationWorthCollecting)
+            if (GCSettings.LatencyMode != GCLatencyMode.NoGCRegion || _loop.PreparationAllocated < PreparationWorthCollecting)
             {
                 return;
             }

@@ -80,20 +80,7 @@ internal sealed class ScaledPictures : IDisposable
             entry.Used = false;
         }
 
-        // A kept picture stays while the frame names its command at all, drawn or not (a still frame put
-        // back, a scene kept under a dim), so that one that has stood the same long enough can be the only
-        // copy (see LetSettledPicturesGo) and drawing it again never needs the large picture anew.
-        for (var i = 0; i < commands.Count; i++)
-        {
-            var command = commands[i];
-            if (command.Kind == DrawKind.Picture && Takes(command, width, height) && Unused(command, width, height) is { } named)
-            {
-                named.Used = true;
-                named.LastFrame = _frame;
-                named.SameFrames++;
-            }
-        }
-
+        KeepNamed(commands, width, height);
         List<DrawCommand>? missing = null;
         var taken = 0;
         for (var i = Math.Max(0, from); i < commands.Count && taken < MaxKept; i++)
@@ -196,6 +183,25 @@ internal sealed class ScaledPictures : IDisposable
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// A kept picture stays while the frame names its command at all, drawn or not (a still frame put
+    /// back, a scene kept under a dim), so that one that has stood the same long enough can be the only
+    /// copy (see <see cref="LetSettledPicturesGo"/>) and drawing it again never needs the large picture anew.
+    /// </summary>
+    private void KeepNamed(IReadOnlyList<DrawCommand> commands, int width, int height)
+    {
+        for (var i = 0; i < commands.Count; i++)
+        {
+            var command = commands[i];
+            if (command.Kind == DrawKind.Picture && Takes(command, width, height) && Unused(command, width, height) is { } named)
+            {
+                named.Used = true;
+                named.LastFrame = _frame;
+                named.SameFrames++;
+            }
+        }
     }
 
     /// <summary>Whether a kept picture holds this command and this frame named it.</summary>

@@ -9,8 +9,9 @@ namespace ZethEngine.MonoGame;
 /// copied from there texel for texel while it stays where it is, at its size and in its tint: filtering
 /// four texels of a large texture for every pixel costs the software renderer about a copy more each
 /// frame. The kept pixels are the very ones the filtered draw gives, so the screen looks the same.
-/// A picture that moves, is resized or tinted otherwise is drawn into its picture again; one not drawn
-/// in a frame lets its picture go.
+/// A picture that moves, is resized or tinted otherwise is drawn into its picture again; one a frame no
+/// longer names lets its picture go, but a kept picture that is its large picture's only copy (see
+/// <see cref="LetSettledPicturesGo"/>), which stays up to ten seconds unseen.
 /// </summary>
 internal sealed class ScaledPictures : IDisposable
 {
@@ -192,7 +193,8 @@ internal sealed class ScaledPictures : IDisposable
     /// </summary>
     private void KeepNamed(IReadOnlyList<DrawCommand> commands, int width, int height)
     {
-        for (var i = 0; i < commands.Count; i++)
+        // Most screens keep none: their frames are not walked for it.
+        for (var i = 0; i < commands.Count && _entries.Count > 0; i++)
         {
             var command = commands[i];
             if (command.Kind == DrawKind.Picture && Takes(command, width, height) && Unused(command, width, height) is { } named)

@@ -108,7 +108,8 @@ if [[ -z "${inside:-}" ]]; then
     fi
 
     # Under one virtual screen for every windowed measure.
-    BEFOREAFTER_WORK="$work" xvfb-run -a -s "-screen 0 1280x720x24" bash "${BASH_SOURCE[0]}" --inside "$before" "$after" "$rounds" "${measures[@]}"
+    # BEFOREAFTER_SERVER names the virtual screen's number (on a machine shared with other runs); else the first free one.
+    BEFOREAFTER_WORK="$work" xvfb-run $([[ -n "${BEFOREAFTER_SERVER:-}" ]] && echo "-n $BEFOREAFTER_SERVER" || echo -a) -s "-screen 0 1280x720x24" bash "${BASH_SOURCE[0]}" --inside "$before" "$after" "$rounds" "${measures[@]}"
     echo "(every figure: $work/figures.txt)"
     exit 0
 fi

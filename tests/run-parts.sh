@@ -45,8 +45,8 @@ pids+=($!)
 names+=(headless)
 
 # Each virtual screen is looked for from a number of its own, so that runs starting together do not race
-# for the same free number.
-server=120
+# for the same free number (TESTS_SERVER and TESTS_SERVER_STEP move them, for a machine shared with other runs).
+server="${TESTS_SERVER:-120}"
 for run in "${runs[@]}"; do
     IFS='|' read -r name project filter <<<"$run"
     xvfb-run -a -n "$server" -s "-screen 0 1280x720x24" \
@@ -54,7 +54,7 @@ for run in "${runs[@]}"; do
         >"$results/$name.log" 2>&1 &
     pids+=($!)
     names+=("$name")
-    server=$((server + 20))
+    server=$((server + ${TESTS_SERVER_STEP:-20}))
 done
 
 status=0

@@ -66,6 +66,9 @@ internal sealed class DrawListRenderer : IDisposable
     /// <summary>How many scaled pictures the last frame drew from a kept picture.</summary>
     internal int KeptScaledPictures => _scaled.Count;
 
+    /// <summary>Whether this picture's texture is held now.</summary>
+    internal bool HoldsTexture(Picture picture) => _textures.Holds(picture);
+
     /// <summary>Outlined runs of text kept as pictures with their outline (see <see cref="TextDrawer.KeepsOutlinedRuns"/>).</summary>
     internal int OutlinedRunsKept => _text.OutlinedRunsKept;
 
@@ -242,7 +245,8 @@ internal sealed class DrawListRenderer : IDisposable
     /// What the frame surveyed means for what the renderer keeps, before anything of it is drawn: the still
     /// screen handed to the dim or let go, the kept dimmed scene let go without a dim, the region path told
     /// what the frame is, the list remembered, and the scaled pictures it draws made ready (those in the
-    /// kept scene are drawn once into it and not kept).
+    /// kept scene are drawn once into it from their kept pictures while they are kept; one that stood
+    /// the same long enough lets its large picture's texture go, see <see cref="ScaledPictures.LetSettledPicturesGo"/>).
     /// </summary>
     private void Settle(in FrameFacts frame)
     {
@@ -280,6 +284,10 @@ internal sealed class DrawListRenderer : IDisposable
             _painter.DrawTexture(command);
             _painter.End();
         });
+        if (KeepsScaledPictures)
+        {
+            _scaled.LetSettledPicturesGo(commands, _textures, viewport.Width, viewport.Height);
+        }
     }
 
     /// <summary>Lets go of the textures of the pictures the last frame did not draw (see <see cref="PictureTextures.LetGoUndrawn"/>).</summary>

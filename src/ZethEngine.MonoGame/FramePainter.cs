@@ -260,8 +260,9 @@ internal sealed class FramePainter(GraphicsDevice device, SpriteBatch batch, Tex
         var viewport = _device.Viewport;
         if (command.Picture != null && _scaled.Find(command, viewport.Width, viewport.Height) is { } kept)
         {
-            // The picture's own texture stays, for the frame it moves and is drawn into its kept picture again.
-            _textures.Get(command.Picture);
+            // The picture's own texture stays, for the frame it moves and is drawn into its kept picture again
+            // (unless the kept picture is its only copy, see ScaledPictures.LetSettledPicturesGo).
+            KeepTexture(command.Picture);
             var covered = ScaledPictures.Covered(command.Rect, viewport.Width, viewport.Height);
             _batch.Draw(kept, covered, covered, XnaColor.White);
             return;
@@ -390,8 +391,17 @@ internal sealed class FramePainter(GraphicsDevice device, SpriteBatch batch, Tex
         {
             if (commands[i].Picture is { } picture)
             {
-                _textures.Get(picture);
+                KeepTexture(picture);
             }
+        }
+    }
+
+    /// <summary>A picture seen this frame keeps its texture, made again if it went, but for one whose kept scaled picture is its only copy.</summary>
+    private void KeepTexture(Picture picture)
+    {
+        if (!_textures.Keep(picture) && !_scaled.HoldsAlone(picture))
+        {
+            _textures.Get(picture);
         }
     }
 

@@ -22,10 +22,17 @@ public sealed class MonoGameHost : Game
     /// </summary>
     private const long StartWithoutCollections = 200L << 20;
 
+    /// <summary>What the game's preparation must have allocated for its end to collect it (<see cref="CollectThePreparation"/>).</summary>
+    private const long PreparationWorthCollecting = 8L << 20;
+
+    /// <summary>The quiet start is ended by the window's thread or the preparation's worker, one at a time.</summary>
+    private static readonly object QuietStart = new();
+
     /// <summary>The first screen after the start is collected once it has shown this many frames (<see cref="CollectAtSceneChange"/>).</summary>
     private const int FirstScreenFramesBeforeCollecting = 2;
 
     private static long _lastFrameShown = -1;
+
     private static int _deviceResets;
 
     private readonly GraphicsDeviceManager _graphics;
@@ -78,6 +85,7 @@ public sealed class MonoGameHost : Game
             BeforeTick = Options.BeforeTick,
             AfterFrame = Options.AfterFrame,
         };
+        _loop.Prepared?.ContinueWith(_ => CollectThePreparation(), TaskScheduler.Default);
         if (Options.BeforeTick == null)
         {
             _loop.BetweenTicks = _ => ApplyWindowInput();
@@ -680,24 +688,52 @@ public sealed class MonoGameHost : Game
     }
 
     /// <summary>
+    /// Once the game's preparation on its worker is done: a preparation that made at least
+    /// <see cref="PreparationWorthCollecting"/> (the definition files parsed by reflection, the pictures
+    /// and music read ahead: most of it garbage once the records are made) ends the quiet start there and
+    /// collects it, compacted and given back to the system, on the worker, while the window's thread is
+    /// mostly in the graphics driver opening its device or drawing the first loading frames; the rest of
+    /// the start then collects its young garbage as usual. Otherwise that garbage stood under the loading
+    /// screen's and the title's first pictures until the title's second frame. A preparation that made
+    /// little (a test's game) leaves the quiet start to the first paced frame, as before.
+    /// </summary>
+    private void CollectThePreparation()
+    {
+        lock (QuietStart)
+        {
+            if (GCSettings.LatencyMode != GCLatencyMode.NoGCRegion || _loop.PreparationAllocated < PreparationWorthCollecting)
+            {
+                return;
+            }
+
+            EndQuietStart();
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
+    }
+
+    /// <summary>
     /// Ends the quiet start. The start's garbage (the files read, the pictures decoded and let go once
-    /// uploaded, the parsing's and the serializers' work: some 20 MB beside 6 MB that live on) goes with
+    /// uploaded, the parsing's and the serializers' work: some 20 MB beside 6 MB that live on) goes at the
+    /// preparation's end when it made that much (<see cref="CollectThePreparation"/>), and what is left with
     /// the first screen's collection once its second frame is shown (<see cref="CollectAtSceneChange"/>),
     /// compacted and given back to the system in the same pass as what building that screen let go; until
     /// then the young generation's own collections take what they find.
     /// </summary>
     private static void EndQuietStart()
     {
-        try
+        lock (QuietStart)
         {
-            if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
+            try
             {
-                GC.EndNoGCRegion();
+                if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
+                {
+                    GC.EndNoGCRegion();
+                }
             }
-        }
-        catch (InvalidOperationException)
-        {
-            // The start allocated past the limit: the runtime had ended the quiet start itself.
+            catch (InvalidOperationException)
+            {
+                // The start allocated past the limit: the runtime had ended the quiet start itself.
+            }
         }
     }
 

@@ -122,6 +122,30 @@ internal sealed class PictureTextures : IDisposable
         LetGo(stale);
     }
 
+    /// <summary>Keeps this picture's texture on as drawn this frame when it is held; false when it is not.</summary>
+    public bool Keep(Picture picture)
+    {
+        if (!_entries.TryGetValue(picture, out var entry))
+        {
+            return false;
+        }
+
+        entry.LastFrame = _frame;
+        return true;
+    }
+
+    /// <summary>Whether this picture's texture is held now.</summary>
+    public bool Holds(Picture picture) => _entries.ContainsKey(picture);
+
+    /// <summary>Lets go of one picture's texture at once (drawing it again uploads it again).</summary>
+    public void LetGo(Picture picture)
+    {
+        if (_entries.Remove(picture, out var entry))
+        {
+            entry.Texture.Dispose();
+        }
+    }
+
     /// <summary>The device lost what it held (its textures are gone): every picture is uploaded again when next drawn.</summary>
     public void Forget()
     {

@@ -9,15 +9,26 @@ namespace ZethEngine.MonoGame;
 /// copied from there texel for texel while it stays where it is, at its size and in its tint: filtering
 /// four texels of a large texture for every pixel costs the software renderer about a copy more each
 /// frame. The kept pixels are the very ones the filtered draw gives, so the screen looks the same.
-/// A picture that moves, is resized or tinted otherwise is drawn into its picture again; one not drawn
-/// in a frame lets its picture go.
+/// A picture that moves, is resized or tinted otherwise is drawn into its picture again; one a frame no
+/// longer names lets its picture go, but a kept picture that is its large picture's only copy (see
+/// <see cref="LetSettledPicturesGo"/>), which stays up to ten seconds unseen.
 /// </summary>
 internal sealed class ScaledPictures : IDisposable
 {
     /// <summary>A screen's worth of memory each; a frame has one such picture or two.</summary>
     public const int MaxKept = 2;
 
+    /// <summary>
+    /// Frames a kept picture must have stood the same before its large picture's own texture goes (about
+    /// half a second): a picture that slides or is tinted anew frame after frame keeps its texture.
+    /// </summary>
+    public const int SettledFrames = 30;
+
+    /// <summary>Frames a kept picture that is the only copy left stays unseen before it goes (as a texture does, about ten seconds).</summary>
+    public const int AloneUnseenFrames = PictureTextures.KeepFrames;
+
     private readonly List<Entry> _entries = new();
+    private long _frame;
 
     /// <summary>How many pictures are kept now.</summary>
     public int Count => _entries.Count;
@@ -64,11 +75,13 @@ internal sealed class ScaledPictures : IDisposable
     /// </summary>
     public void Prepare(GraphicsDevice device, IReadOnlyList<DrawCommand> commands, int from, int width, int height, Action<DrawCommand> draw)
     {
+        _frame++;
         foreach (var entry in _entries)
         {
             entry.Used = false;
         }
 
+        KeepNamed(commands, width, height);
         List<DrawCommand>? missing = null;
         var taken = 0;
         for (var i = Math.Max(0, from); i < commands.Count && taken < MaxKept; i++)
@@ -80,12 +93,7 @@ internal sealed class ScaledPictures : IDisposable
             }
 
             taken++;
-            var kept = Unused(command, width, height);
-            if (kept != null)
-            {
-                kept.Used = true;
-            }
-            else
+            if (!NamedThisFrame(command, width, height))
             {
                 (missing ??= new List<DrawCommand>()).Add(command);
             }
@@ -105,6 +113,9 @@ internal sealed class ScaledPictures : IDisposable
 
                 entry.Command = command;
                 entry.Used = true;
+                entry.LastFrame = _frame;
+                entry.SameFrames = 0;
+                entry.IsAlone = false;
                 device.SetRenderTarget(entry.Target);
                 device.Clear(Microsoft.Xna.Framework.Color.Transparent);
                 draw(command);
@@ -115,12 +126,98 @@ internal sealed class ScaledPictures : IDisposable
 
         for (var i = _entries.Count - 1; i >= 0; i--)
         {
-            if (!_entries[i].Used)
+            var entry = _entries[i];
+            if (!entry.Used && (!entry.IsAlone || _frame - entry.LastFrame > AloneUnseenFrames))
             {
                 _entries[i].Target.Dispose();
                 _entries.RemoveAt(i);
             }
         }
+    }
+
+    /// <summary>
+    /// After <see cref="Prepare"/>: the large picture of each kept picture that has stood the same for
+    /// <see cref="SettledFrames"/> lets its own texture go (the world map's 2,280 × 1,280 picture: 11 MB
+    /// on the renderer's side, where the kept picture is a screen's worth), when its file can be read
+    /// again and every command of the frame that draws it is one a kept picture shows. Once only: a
+    /// picture asked for again later (made ready ahead, drawn elsewhere) keeps its texture.
+    /// </summary>
+    public void LetSettledPicturesGo(IReadOnlyList<DrawCommand> commands, PictureTextures textures, int width, int height)
+    {
+        foreach (var entry in _entries)
+        {
+            if (!entry.Used || entry.IsAlone || entry.LetGoOnce || entry.SameFrames < SettledFrames || entry.Command.Picture is not { } picture
+                || !picture.CanBeReadAgain || !textures.Holds(picture) || !AllShownKept(commands, picture, width, height))
+            {
+                continue;
+            }
+
+            textures.LetGo(picture);
+            entry.IsAlone = true;
+            entry.LetGoOnce = true;
+        }
+    }
+
+    /// <summary>Whether a kept picture is the only copy of this picture (its texture let go).</summary>
+    public bool HoldsAlone(Picture picture)
+    {
+        foreach (var entry in _entries)
+        {
+            if (entry.IsAlone && ReferenceEquals(entry.Command.Picture, picture))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether every command of the frame that draws this picture is shown by a kept picture.</summary>
+    private bool AllShownKept(IReadOnlyList<DrawCommand> commands, Picture picture, int width, int height)
+    {
+        for (var i = 0; i < commands.Count; i++)
+        {
+            if (ReferenceEquals(commands[i].Picture, picture) && Find(commands[i], width, height) == null)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// A kept picture stays while the frame names its command at all, drawn or not (a still frame put
+    /// back, a scene kept under a dim), so that one that has stood the same long enough can be the only
+    /// copy (see <see cref="LetSettledPicturesGo"/>) and drawing it again never needs the large picture anew.
+    /// </summary>
+    private void KeepNamed(IReadOnlyList<DrawCommand> commands, int width, int height)
+    {
+        // Most screens keep none: their frames are not walked for it.
+        for (var i = 0; i < commands.Count && _entries.Count > 0; i++)
+        {
+            var command = commands[i];
+            if (command.Kind == DrawKind.Picture && Takes(command, width, height) && Unused(command, width, height) is { } named)
+            {
+                named.Used = true;
+                named.LastFrame = _frame;
+                named.SameFrames++;
+            }
+        }
+    }
+
+    /// <summary>Whether a kept picture holds this command and this frame named it.</summary>
+    private bool NamedThisFrame(in DrawCommand command, int width, int height)
+    {
+        foreach (var entry in _entries)
+        {
+            if (entry.Used && entry.LastFrame == _frame && entry.Command.Equals(command) && Fits(entry.Target, width, height))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The device lost what it held, or no such picture is drawn any more.</summary>
@@ -166,5 +263,17 @@ internal sealed class ScaledPictures : IDisposable
         public DrawCommand Command { get; set; }
 
         public bool Used { get; set; }
+
+        /// <summary>The frame it was last named in.</summary>
+        public long LastFrame { get; set; }
+
+        /// <summary>Frames in a row it showed the same command.</summary>
+        public int SameFrames { get; set; }
+
+        /// <summary>Whether its large picture's texture went, so this is the only copy of it.</summary>
+        public bool IsAlone { get; set; }
+
+        /// <summary>Whether its large picture's texture was let go once already (it is not let go twice).</summary>
+        public bool LetGoOnce { get; set; }
     }
 }

@@ -158,6 +158,18 @@ public sealed class Picture
         }
     }
 
+    /// <summary>Whether its file can be read again (its bundle or its file), so nothing of it need be held to draw it again.</summary>
+    internal bool CanBeReadAgain
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _readAgain != null;
+            }
+        }
+    }
+
     /// <summary>
     /// Lets the decoded pixels go when the file can be read again (the window calls it once the texture
     /// holds them): a backdrop is then kept once, on the graphics side, not twice. False when they stay.

@@ -67,6 +67,12 @@ public abstract class GameHost
     /// <summary>The game's preparation on the worker thread, done or not; null without a game.</summary>
     public Task? Prepared { get; }
 
+    /// <summary>
+    /// What the process allocated while the preparation ran (its own work, mostly: the window's thread is
+    /// opening its device meanwhile), once <see cref="Prepared"/> is done; 0 before.
+    /// </summary>
+    public long PreparationAllocated { get; private set; }
+
     /// <summary>What the last frame drew.</summary>
     public DrawList Frame { get; } = new();
 
@@ -290,8 +296,9 @@ public abstract class GameHost
 
     // A preparation that fails is only lost time: the same work is done again, on the game's thread,
     // where its fault is reported.
-    private static void PrepareQuietly(IGameSetup setup)
+    private void PrepareQuietly(IGameSetup setup)
     {
+        var before = GC.GetTotalAllocatedBytes();
         try
         {
             setup.Prepare();
@@ -299,5 +306,7 @@ public abstract class GameHost
         catch (Exception)
         {
         }
+
+        PreparationAllocated = GC.GetTotalAllocatedBytes() - before;
     }
 }

@@ -97,6 +97,41 @@ public class HostTests : CleanProcessTest
     }
 
     /// <summary>
+    /// A preparation on the worker that made much (as the game's parsing of its definitions does) is
+    /// collected as soon as it is done, while the loading screen still runs: its garbage does not wait
+    /// under the loading screen's and the first screen's pictures for the first paced frame. Beside it,
+    /// the test above's game with no preparation keeps its quiet start to the first paced frame.
+    /// </summary>
+    [SkippableFact]
+    public void WhatALargePreparationLetGoIsCollectedWhileTheLoadingScreenRuns()
+    {
+        WindowSupport.SkipWithoutDisplay();
+        var setup = new PreparesMuch();
+        bool? goneWhileLoading = null;
+        var quietWhileLoading = false;
+        WindowThread.Run(() => MonoGameHost.RunFramesAndCapture(
+            setup,
+            new HostOptions
+            {
+                CaptureAfterFrames = 300,
+                Sound = false,
+                FixedFrameSeconds = 1f / 60f,
+                AfterFrame = host =>
+                {
+                    // The collection runs on the worker once the preparation is over: a few frames later at most.
+                    if (host.Engine.Time.Unpaced && host.Prepared!.IsCompleted && goneWhileLoading != true)
+                    {
+                        quietWhileLoading = System.Runtime.GCSettings.LatencyMode == System.Runtime.GCLatencyMode.NoGCRegion;
+                        goneWhileLoading = !setup.Left!.IsAlive;
+                    }
+                },
+            }));
+
+        Assert.True(goneWhileLoading);
+        Assert.False(quietWhileLoading);
+    }
+
+    /// <summary>
     /// At a change of screen, what building the new scene let go is collected before the new scene's first
     /// frame is drawn, so it does not sit under the new screen's pictures: a large block that only the
     /// building held is gone by the new scene's second frame.
@@ -307,6 +342,33 @@ public class HostTests : CleanProcessTest
             Time.Unpaced = true;
             Time.TargetFrameRate = 1;
         }
+    }
+
+    /// <summary>A game whose preparation makes 24 MB and lets it go, and whose first scene runs unpaced (a loading screen that never ends).</summary>
+    private sealed class PreparesMuch : IGameSetup
+    {
+        public string FirstScene => "Loading";
+
+        /// <summary>One block of what the preparation made, watched.</summary>
+        public WeakReference? Left { get; private set; }
+
+        public void Register(Engine engine) => engine.RegisterScene("Loading", _ => new SceneObject("Loader").AddComponent<StaysUnpaced>());
+
+        public void Prepare()
+        {
+            var made = new List<byte[]>();
+            for (var i = 0; i < 96; i++)
+            {
+                made.Add(new byte[256 << 10]);
+            }
+
+            Left = new WeakReference(made[0]);
+        }
+    }
+
+    private sealed class StaysUnpaced : Behaviour
+    {
+        protected internal override void OnCreated() => Time.Unpaced = true;
     }
 
     private sealed class LoadsForTwoFrames : Behaviour

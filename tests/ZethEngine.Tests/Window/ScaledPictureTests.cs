@@ -28,8 +28,8 @@ public sealed class ScaledPictureTests : CleanProcessTest
 
         var (kept, keptCounts) = Draw(keeps: true, large, other, small);
         var (filtered, filteredCounts) = Draw(keeps: false, large, other, small);
-        // Under the dim of the last frame the pictures are drawn once into the dimmed scene instead.
-        Assert.Equal([2, 2, 2, 2, 2, 2, 0], keptCounts);
+        // Under the dim of the last frame the scene is drawn into the dimmed scene from the kept pictures, which stay.
+        Assert.Equal([2, 2, 2, 2, 2, 2, 2], keptCounts);
         Assert.All(filteredCounts, count => Assert.Equal(0, count));
 
         for (var f = 0; f < kept.Count; f++)
@@ -37,6 +37,77 @@ public sealed class ScaledPictureTests : CleanProcessTest
             var (count, first) = FramePixels.Differences(kept[f], filtered[f], Width);
             Assert.True(count == 0, "frame " + f + " differs from the picture filtered again at " + count + " pixels, first " + first);
         }
+    }
+
+    /// <summary>
+    /// A large picture that can be read again and has stood the same for a while lets its texture go: its
+    /// kept picture is then the only copy, which carries the still frames and the frames under a dim;
+    /// moved, it is read again once and filtered anew. Every frame is the picture filtered again, and a
+    /// picture that keeps sliding keeps its texture.
+    /// </summary>
+    [SkippableFact]
+    public void ASettledScaledPictureLetsItsTextureGoAndIsReadAgainOnlyWhenMoved()
+    {
+        WindowSupport.SkipWithoutDisplay();
+        var random = new Random(23);
+        var rgba = new byte[1000 * 560 * 4];
+        random.NextBytes(rgba);
+        for (var i = 3; i < rgba.Length; i += 4)
+        {
+            rgba[i] = 255;
+        }
+
+        var encoded = TinyPng.Encode(1000, 560, rgba);
+        var reads = 0;
+        var settled = Picture.Decode("settled", encoded)!.ReadAgainFrom(() =>
+        {
+            reads++;
+            return encoded;
+        });
+        var sliding = Picture.Decode("sliding", encoded)!.ReadAgainFrom(() => encoded);
+        const int frames = ScaledPictures.SettledFrames + 12;
+
+        // Frames 0 to SettledFrames + 4 stand still; a dim over them for four frames, then the settled picture moves.
+        DrawList Scene(int f)
+        {
+            var list = new DrawList();
+            list.Picture(null, new RectF(0, 0, Width, Height), new Color(8, 12, 20));
+            list.Picture(settled, new RectF(f >= frames - 3 ? 22 : 20, 10, 400, 224), Color.White);
+            list.Picture(sliding, new RectF(200 + f, 120, 400, 224), Color.White);
+            if (f >= frames - 7 && f < frames - 3)
+            {
+                list.Picture(null, new RectF(0, 0, Width, Height), new Color(0, 0, 0, 150));
+            }
+
+            return list;
+        }
+
+        var (kept, held) = WindowThread.Run(() =>
+        {
+            using var window = new SettlingWindow(true, frames, Scene, settled, sliding);
+            window.Run();
+            return (window.Frames, window.Held);
+        });
+        var readsKept = reads;
+        var (filtered, _) = WindowThread.Run(() =>
+        {
+            using var window = new SettlingWindow(false, frames, Scene, settled, sliding);
+            window.Run();
+            return (window.Frames, window.Held);
+        });
+
+        for (var f = 0; f < frames; f++)
+        {
+            var (count, first) = FramePixels.Differences(kept[f], filtered[f], Width);
+            Assert.True(count == 0, "frame " + f + " differs from the picture filtered again at " + count + " pixels, first " + first);
+        }
+
+        // Its texture is held until it has stood the same long enough, then not until it moves; the sliding one's always.
+        Assert.All(held.Take(ScaledPictures.SettledFrames), h => Assert.True(h.Settled));
+        Assert.All(held.Skip(ScaledPictures.SettledFrames + 1).Take(frames - ScaledPictures.SettledFrames - 4), h => Assert.False(h.Settled));
+        Assert.True(held[^1].Settled);
+        Assert.All(held, h => Assert.True(h.Sliding));
+        Assert.Equal(1, readsKept);
     }
 
     [Theory]
@@ -91,6 +162,33 @@ public sealed class ScaledPictureTests : CleanProcessTest
         }
 
         return list;
+    }
+
+    /// <summary>A small window that draws a scene's frames onto its buffer with one renderer, and keeps each frame's pixels and which textures it held.</summary>
+    private sealed class SettlingWindow(bool keeps, int frames, Func<int, DrawList> scene, Picture settled, Picture sliding) : SmallWindow(Width, Height)
+    {
+        public List<byte[]> Frames { get; } = new();
+
+        public List<(bool Settled, bool Sliding)> Held { get; } = new();
+
+        protected override void Draw(Microsoft.Xna.Framework.GameTime gameTime)
+        {
+            using (var text = TextDrawer.Create())
+            using (var renderer = new DrawListRenderer(GraphicsDevice, text) { KeepsScaledPictures = keeps })
+            {
+                var pixels = new XnaColor[Width * Height];
+                for (var f = 0; f < frames; f++)
+                {
+                    renderer.Render(scene(f), Color.Black);
+                    GraphicsDevice.GetBackBufferData(pixels);
+                    Frames.Add(FramePixels.Bytes(pixels));
+                    Held.Add((renderer.HoldsTexture(settled), renderer.HoldsTexture(sliding)));
+                }
+            }
+
+            Exit();
+            base.Draw(gameTime);
+        }
     }
 
     /// <summary>A small window that draws a scene's frames with one renderer and keeps each frame's pixels.</summary>

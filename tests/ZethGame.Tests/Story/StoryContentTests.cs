@@ -193,7 +193,7 @@ public sealed class StoryContentTests : FoundationStatics
     /// Each setting's road fights are its own: wherever a story turns on the setting alone, 进阶 leads to a story that
     /// starts a `_进阶` battle and 炼狱 to one that starts a `_炼狱` battle, never 进阶's. And each 炼狱 battle asks
     /// more than its 进阶 twin by what its foes bring, not their hp: more of them, an art that strikes more cells
-    /// at once, or harder fists and blades.
+    /// at once, or harder fists and blades. Lost, it leads where 进阶's leads.
     /// </summary>
     [Fact]
     public void EachHarderSettingStartsRoadFightsOfItsOwnAndHellAsksMoreThanHard()
@@ -207,15 +207,18 @@ public sealed class StoryContentTests : FoundationStatics
         var pairs = new List<(string Hard, string Crazy)>();
         foreach (var fork in forks.GroupBy(f => f.Story))
         {
-            string BattleOf(string mode)
-            {
-                var to = fork.Single(f => f.Result.Conditions.Any(c => c.type == "game_mode" && c.value == mode)).Result.value!;
-                return ResourceManager.Get<ZethGame.Story>(to)!.Actions.Single(a => a.type == "BATTLE").value!;
-            }
+            ZethGame.Story StoryOf(string mode) =>
+                ResourceManager.Get<ZethGame.Story>(fork.Single(f => f.Result.Conditions.Any(c => c.type == "game_mode" && c.value == mode)).Result.value!)!;
+            string BattleOf(ZethGame.Story story) => story.Actions.Single(a => a.type == "BATTLE").value!;
+            string LossOf(ZethGame.Story story) => story.Results.Single(r => r.ret == "lose").type + " " + story.Results.Single(r => r.ret == "lose").value;
 
-            var (hard, crazy) = (BattleOf("hard"), BattleOf("crazy"));
+            var (hardStory, crazyStory) = (StoryOf("hard"), StoryOf("crazy"));
+            var (hard, crazy) = (BattleOf(hardStory), BattleOf(crazyStory));
             Assert.True(hard.EndsWith("_进阶", StringComparison.Ordinal), fork.Key + " sends 进阶 to " + hard);
             Assert.Equal(hard[..^"_进阶".Length] + "_炼狱", crazy);
+
+            // Lost, a fight of 炼狱 leads back as 进阶's does (and the raid's second try ends the game on both).
+            Assert.Equal(LossOf(hardStory), LossOf(crazyStory));
             pairs.Add((hard, crazy));
         }
 

@@ -302,12 +302,14 @@ public sealed class BattleWindowTests : BattleSceneStatics
 
     /// <summary>
     /// The trial behind the temple as each setting brings it, the hero and 墨栗 against the monks: on 简单 its
-    /// own monks, on 进阶 the lighter ones its story sends there; mid-fight the ground, the names and a blow read
-    /// (the two elder monks share a name, so the one of a kind are read).
+    /// own monks, on 进阶 the lighter ones its story sends there, on 炼狱 three of them beside the elder's wider
+    /// fist; mid-fight the ground, the names and a blow read (the elder monks share a name, so the one of a kind
+    /// are read).
     /// </summary>
     [SkippableTheory]
     [InlineData("normal", "mainStory_试炼_战斗")]
     [InlineData("hard", "mainStory_试炼_战斗_进阶")]
+    [InlineData("crazy", "mainStory_试炼_战斗_炼狱")]
     public void TheTrialOnEitherSettingShowsItsGroundItsMonksAndABlow(string mode, string key)
     {
         OpenWindowPack();

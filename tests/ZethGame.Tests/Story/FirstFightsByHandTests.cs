@@ -20,7 +20,8 @@ public sealed class FirstFightsByHandTests(ITestOutputHelper output) : RoadByHan
     // From the trial on, the first plan loses at least this many of the road's fights.
     private const int NaiveLossesFromTheTrial = 3;
 
-    private static readonly int[] Seeds = [3, 11, 5, 8, 13];
+    // The seeds the road was tuned on and as many it never saw.
+    private static readonly int[] Seeds = [.. TunedSeeds, .. FreshSeeds];
 
     [Fact]
     public void OnEasyTheFirstPlanMayWinEarlyButFromTheTrialOnTheBagAndThePartyAreNeededAndNoFightDrags()
@@ -37,7 +38,7 @@ public sealed class FirstFightsByHandTests(ITestOutputHelper output) : RoadByHan
             var fights = PlayTheRoad(seed, On(WeakestAnswers, Easy), naiveToo: true, (_, _) => { });
             table.Add("seed " + seed + ": " + string.Join("; ", fights));
             var planned = fights.Where(f => f.Plan == Plan.Planned).ToList();
-            faults.AddRange(PlannedFaults("seed " + seed, planned, EasyHeroTurns));
+            faults.AddRange(PlannedFaults("seed " + seed, planned, EasyHeroTurns, RoadBattles));
             faults.AddRange(planned.Skip(1).Where(f => f.HeroTurns < FewestHeroTurnsFromTheLake).Select(f => "seed " + seed + ": " + f + " is over too soon"));
             turns.Add(planned.Select(f => f.HeroTurns).ToArray());
             naiveLosses.Add(fights.Where(f => f.Plan == Plan.Naive).Skip(Trial).Count(f => !f.Won));
@@ -84,8 +85,8 @@ public sealed class FirstFightsByHandTests(ITestOutputHelper output) : RoadByHan
             shares.Add((key + " at L10", RestShare(companion, hp: true), RestShare(companion, hp: false)));
         }
 
-        // The road's foes, as their battles bring them on 简单 and on the harder settings.
-        foreach (var key in RoadBattles.Concat(HardRoadBattles))
+        // The road's foes, as their battles bring them on 简单, 进阶 and 炼狱.
+        foreach (var key in RoadBattles.Concat(HardRoadBattles).Concat(CrazyRoadBattles))
         {
             foreach (var slot in ResourceManager.Get<Battle>(key)!.Roles.Where(r => r.Team != 1))
             {
@@ -114,7 +115,7 @@ public sealed class FirstFightsByHandTests(ITestOutputHelper output) : RoadByHan
             player.FightsByHand = true;
             player.PlayOn("切磋一番");
             Assert.Equal(SceneNames.Battle, Scenes.ActiveName);
-            var (result, _, _, _, _, _) = Fight(player, Plan.Naive, mustWin: false);
+            var (result, _, _, _, _, _, _) = Fight(player, Plan.Naive, mustWin: false);
             player.PlayOn();
             results.Add(result);
 

@@ -46,10 +46,15 @@ public abstract partial class RoadByHand : StoryStatics
 
     /// <summary>
     /// One fight of the road as it went: where, how, the hero's turns and of them those he rested or walked
-    /// after a foe, the silver its result box showed, the foes' mean rest and the party's middle blow on a foe.
+    /// after a foe, the silver its result box showed, the foes' mean rest and the party's middle blow on a foe,
+    /// the battle the story brought and whether the hero's first turn already struck a foe.
     /// </summary>
     protected sealed record Fought(string Where, Plan Plan, string Result, int HeroTurns, int HeroWaits, int BoxSilver, int HeroLevel, double FoeRest, double Blow)
     {
+        public string Battle { get; init; } = "";
+
+        public bool FirstTurnStruck { get; init; }
+
         public bool Won => Result == "win";
 
         public override string ToString() =>
@@ -74,19 +79,42 @@ public abstract partial class RoadByHand : StoryStatics
         "望江塔一层", "mainStory_会盟_战斗", "mainStory_紧急_战斗",
     ];
 
-    /// <summary>The road's battles as 进阶 and 炼狱 bring them.</summary>
+    /// <summary>The road's battles as 进阶 brings them.</summary>
     protected static readonly string[] HardRoadBattles = [.. RoadBattles.Select(key => key + "_进阶")];
 
+    /// <summary>The road's battles as 炼狱 brings them, each its own.</summary>
+    protected static readonly string[] CrazyRoadBattles = [.. RoadBattles.Select(key => key + "_炼狱")];
+
+    /// <summary>The seeds the road's fights were tuned on.</summary>
+    protected static readonly int[] TunedSeeds = [3, 11, 5, 8, 13];
+
+    /// <summary>Seeds no tuning of the road ever looked at: the bounds must hold there as well.</summary>
+    protected static readonly int[] FreshSeeds = [23, 29, 31, 37, 41];
+
+    /// <summary>The road's last two fights, the gathering at the inn and the raid at home, which open with both sides in reach.</summary>
+    private static readonly string[] OpenInReach = ["同福客栈", "南贤居"];
+
     /// <summary>
-    /// What is wrong with the planned player's fights of one road: a fight not won or longer than the
+    /// What is wrong with the planned player's fights of one road: a fight of another battle than the
+    /// setting's own, the inn or the raid opening with no blow in the hero's first turn, a fight not won or longer than the
     /// hero's turns allow, more than a third of the hero's turns spent resting or walking after a foe, a
     /// foe's rest that gives back as much as a usual blow of the party took, or a result box that shows no
     /// more silver than the one before.
     /// </summary>
-    protected static IEnumerable<string> PlannedFaults(string who, List<Fought> planned, int heroTurns)
+    protected static IEnumerable<string> PlannedFaults(string who, List<Fought> planned, int heroTurns, string[] battles)
     {
-        foreach (var f in planned)
+        foreach (var (f, i) in planned.Select((f, i) => (f, i)))
         {
+            if (f.Battle != battles[i])
+            {
+                yield return who + ": " + f + " was fought as " + f.Battle + ", not " + battles[i];
+            }
+
+            if (OpenInReach.Contains(f.Where) && !f.FirstTurnStruck)
+            {
+                yield return who + ": " + f + " opens out of reach: the hero's first turn struck no one";
+            }
+
             if (!f.Won)
             {
                 yield return who + ": " + f + " is not won";
@@ -204,6 +232,7 @@ public abstract partial class RoadByHand : StoryStatics
         player.FightsByHand = true;
         player.PlayOn(picks);
         Assert.True(Scenes.ActiveName == SceneNames.Battle, where + " led to no battle but " + Scenes.ActiveName);
+        var battle = Field._battle?.Key ?? "";
         var fight = Fight(player, plan, mustWin);
         var level = Hero.Level;
         if (playOnAfter)
@@ -211,11 +240,15 @@ public abstract partial class RoadByHand : StoryStatics
             player.PlayOn(picks);
         }
 
-        return new Fought(where, plan, fight.Result, fight.HeroTurns, fight.HeroWaits, fight.BoxSilver, level, fight.FoeRest, fight.Blow);
+        return new Fought(where, plan, fight.Result, fight.HeroTurns, fight.HeroWaits, fight.BoxSilver, level, fight.FoeRest, fight.Blow)
+        {
+            Battle = battle,
+            FirstTurnStruck = fight.FirstTurnStruck,
+        };
     }
 
     /// <summary>Fights the shown battle by hand to its end and reads how it went.</summary>
-    private protected static (string Result, int HeroTurns, int HeroWaits, int BoxSilver, double FoeRest, double Blow) Fight(ScriptedPlayer player, Plan plan, bool mustWin)
+    private protected static (string Result, int HeroTurns, int HeroWaits, int BoxSilver, double FoeRest, double Blow, bool FirstTurnStruck) Fight(ScriptedPlayer player, Plan plan, bool mustWin)
     {
         player.WaitFor(() => Scenes.ActiveName == SceneNames.Battle && State.battleFieldUI is { Status: not BattleStatus.Starting }, "the battle's first turn", 3000);
         var field = Field;
@@ -226,6 +259,7 @@ public abstract partial class RoadByHand : StoryStatics
         var casts = 0;
         var heroTurns = 0;
         var heroWaits = 0;
+        var firstTurnStruck = false;
         for (var turn = 0; turn < 600 && !end.battleResultObj!.ActiveInHierarchy && !end.msgBox2!.Owner.ActiveInHierarchy; turn++)
         {
             player.WaitFor(
@@ -238,6 +272,7 @@ public abstract partial class RoadByHand : StoryStatics
                 var isHero = ReferenceEquals(field.currentSprite!.Role, Hero);
                 var deed = plan == Plan.Naive ? NaiveTurn(player, field) : PlannedTurn(player, field);
                 casts += deed == Deed.Struck ? 1 : 0;
+                firstTurnStruck |= isHero && heroTurns == 0 && deed == Deed.Struck;
                 heroTurns += isHero ? 1 : 0;
                 heroWaits += isHero && deed == Deed.Waited ? 1 : 0;
             }
@@ -259,7 +294,7 @@ public abstract partial class RoadByHand : StoryStatics
         var silver = Regex.Match(detail, "获得金钱：(\\d+)") is { Success: true } m ? int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : 0;
         player.Click(end.battleResultObj.Find("ConfirmButton")!);
         player.WaitFor(() => Scenes.ActiveName != SceneNames.Battle, "the way out of the battle", 600);
-        return (won, heroTurns, heroWaits, silver, foeRest, blow);
+        return (won, heroTurns, heroWaits, silver, foeRest, blow, firstTurnStruck);
     }
 
     /// <summary>

@@ -189,4 +189,75 @@ public sealed class StoryContentTests : FoundationStatics
             faults.Add(where + ": no " + kind + " " + key);
         }
     }
+    /// <summary>
+    /// Each setting's road fights are its own: wherever a story turns on the setting alone, 进阶 leads to a story that
+    /// starts a `_进阶` battle and 炼狱 to one that starts a `_炼狱` battle, never 进阶's. And each 炼狱 battle asks
+    /// more than its 进阶 twin by what its foes bring, not their hp: more of them, an art that strikes more cells
+    /// at once, or harder fists and blades. Lost, it leads where 进阶's leads.
+    /// </summary>
+    [Fact]
+    public void EachHarderSettingStartsRoadFightsOfItsOwnAndHellAsksMoreThanHard()
+    {
+        var forks = ResourceManager.GetAllOrEmpty<ZethGame.Story>()
+            .SelectMany(story => story.Results.Select(r => (Story: story.Name, Result: r)))
+            .Where(f => f.Result.Conditions.Any(c => c.type == "game_mode" && c.value is "hard" or "crazy"))
+            .Where(f => f.Result.Conditions.Count == 1 && f.Result.type == "story")
+            .ToList();
+        Assert.NotEmpty(forks);
+        var pairs = new List<(string Hard, string Crazy)>();
+        foreach (var fork in forks.GroupBy(f => f.Story))
+        {
+            ZethGame.Story StoryOf(string mode) =>
+                ResourceManager.Get<ZethGame.Story>(fork.Single(f => f.Result.Conditions.Any(c => c.type == "game_mode" && c.value == mode)).Result.value!)!;
+            string BattleOf(ZethGame.Story story) => story.Actions.Single(a => a.type == "BATTLE").value!;
+            string LossOf(ZethGame.Story story) => story.Results.Single(r => r.ret == "lose").type + " " + story.Results.Single(r => r.ret == "lose").value;
+
+            var (hardStory, crazyStory) = (StoryOf("hard"), StoryOf("crazy"));
+            var (hard, crazy) = (BattleOf(hardStory), BattleOf(crazyStory));
+            Assert.True(hard.EndsWith("_进阶", StringComparison.Ordinal), fork.Key + " sends 进阶 to " + hard);
+            Assert.Equal(hard[..^"_进阶".Length] + "_炼狱", crazy);
+
+            // Lost, a fight of 炼狱 leads back as 进阶's does (and the raid's second try ends the game on both).
+            Assert.Equal(LossOf(hardStory), LossOf(crazyStory));
+            pairs.Add((hard, crazy));
+        }
+
+        foreach (var (hard, crazy) in pairs.Distinct())
+        {
+            var (h, c) = (Asks(hard), Asks(crazy));
+            Assert.True(
+                c.Foes > h.Foes || c.WidestArt > h.WidestArt || c.Strength > h.Strength,
+                crazy + " asks " + c + ", no more than " + hard + " " + h);
+        }
+    }
+
+    /// <summary>What a battle's foes bring: how many, the most cells one of their arts strikes, the hardest fist or blade among them.</summary>
+    private static (int Foes, int WidestArt, int Strength) Asks(string battle)
+    {
+        var foes = ResourceManager.Get<Battle>(battle)!.Roles.Where(r => r.Team != 1).Select(r => r.role!).ToList();
+        var widest = foes.SelectMany(f => f.Skills).Max(s => new SkillCoverTypeHelper(s.CoverType).GetSkillCoverBlocks(5, 2, 4, 2, s.Size).Count);
+        var strength = foes.Max(f => f.Attributes["bili"] + Math.Max(Math.Max(f.Attributes["quanzhang"], f.Attributes["jianfa"]), Math.Max(f.Attributes["daofa"], f.Attributes["qimen"])));
+        return (foes.Count, widest, strength);
+    }
+    /// <summary>
+    /// Whoever comes along outside the fights is said before he does, in a box the dialogue's skip does not
+    /// pass over: who he is, and that he only travels with the party.
+    /// </summary>
+    [Fact]
+    public void EveryFollowerIsIntroducedByABoxBeforeHeJoins()
+    {
+        var follows = ResourceManager.GetAllOrEmpty<ZethGame.Story>()
+            .SelectMany(story => story.Actions.Select((a, i) => (Story: story, Index: i, Action: a)))
+            .Where(f => f.Action.type == "FOLLOW")
+            .ToList();
+        Assert.NotEmpty(follows);
+        Assert.All(follows, f =>
+        {
+            var name = ResourceManager.Get<Role>(f.Action.value!)!.Name!;
+            Assert.True(
+                f.Story.Actions.Take(f.Index).Any(a => a.type == "SUGGEST" && a.value!.StartsWith(name, StringComparison.Ordinal)),
+                f.Story.Name + " takes " + name + " along with no box that says who " + name + " is");
+        });
+    }
+
 }

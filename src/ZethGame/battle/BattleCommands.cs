@@ -307,6 +307,13 @@ public sealed class BattleCommands
         _field.OnAI(_field.currentSprite);
     }
 
+    /// <summary>The focused target cell with its cover, and the allies a cast there would strike marked.</summary>
+    public void FocusTarget(BattleBlock block)
+    {
+        _field.Cells.FocusWithCover(block);
+        FriendlyFireMarks.Show(_field, block);
+    }
+
     /// <summary>The cast hand-over of a chosen target cell.</summary>
     public void CastAt(int x, int y)
     {

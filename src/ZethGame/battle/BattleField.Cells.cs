@@ -51,11 +51,4 @@ public partial class BattleField
         currentBlock = null;
         FriendlyFireMarks.Clear(this);
     }
-
-    /// <summary>The focused target cell with its cover, and the allies a cast there would strike marked.</summary>
-    public void FocusTarget(BattleBlock block)
-    {
-        Cells.FocusWithCover(block);
-        FriendlyFireMarks.Show(this, block);
-    }
 }

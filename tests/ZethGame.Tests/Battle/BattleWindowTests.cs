@@ -958,7 +958,7 @@ public sealed class BattleWindowTests : BattleSceneStatics
 
             if (field.Cells.Get(me.X, me.Y) is { IsActive: true } cell && field.currentBlock != cell)
             {
-                field.FocusTarget(cell);
+                field.Commands.FocusTarget(cell);
                 field.currentBlock = cell;
             }
 

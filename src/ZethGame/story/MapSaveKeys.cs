@@ -88,14 +88,14 @@ internal sealed class MapSaveKeys(MapUI map)
         map.QuickSaveConfirmObj?.GetComponent<ConfirmPanel>()?.Show(SavePanelUI.OverwriteQuestion, () => QuickSave(overUnopened: true));
 
     /// <summary>
-    /// The game's state is taken now; sealing and writing it is the store's writer's. The confirmation
+    /// The game's state is taken now; making its text, sealing and writing it are the store's writer's. The confirmation
     /// sounds only once the save was written (a frame or two later): a silent key means nothing is kept.
     /// A failure is told on the map, or where the player is when the map is gone by then.
     /// </summary>
     private void QuickSave(bool overUnopened)
     {
-        var text = RuntimeData.Instance.Save();
-        SaveTickets.Watch(SaveManager.SaveLater(MapUI.QuickSaveSlot, text, overUnopened), outcome =>
+        var taken = RuntimeData.Instance.TakeSnapshot();
+        SaveTickets.Watch(SaveManager.SaveLater(MapUI.QuickSaveSlot, taken, overUnopened), outcome =>
         {
             var shown = map.Owner is { IsDestroyed: false, ActiveInHierarchy: true };
             if (outcome.Reason is { } reason)
@@ -119,7 +119,7 @@ internal sealed class MapSaveKeys(MapUI map)
                 return;
             }
 
-            SaveMark.Saved(text);
+            SaveMark.Saved(taken);
             if (shown)
             {
                 AudioManager.Instance.PlayEffect(MapUI.EquipEffect);

@@ -9,7 +9,16 @@ public sealed partial class RuntimeData
     /// The save-game XML of the whole state, stamped with the moment it was written ("ctime", the
     /// device's local time). The state is not changed.
     /// </summary>
-    public string Save()
+    public string Save() => Tools.SerializeXML(SaveRecord());
+
+    /// <summary>
+    /// The whole state as it stands now, for a save: its record is taken here (on the game's thread, a copy
+    /// of every value) and its text made later, from the record alone, by whoever asks for it first (the
+    /// store's writer). The text is the one <see cref="Save"/> gives now.
+    /// </summary>
+    public SaveSnapshot TakeSnapshot() => SaveSnapshot.Of(SaveRecord());
+
+    private GameSave SaveRecord()
     {
         var record = new GameSave { Name = "save", NewbieTask = SaveText.Clean(NewbieTask) };
         record.Roles.AddRange(GameSaveRole.Create(Team));
@@ -26,7 +35,7 @@ public sealed partial class RuntimeData
 
         var now = ToolsHelper.UtcNow().ToLocalTime();
         record.KeyValues.Add(new GameSaveKeyValues(CreateTimeKey, ClockText(now)));
-        return Tools.SerializeXML(record);
+        return record;
     }
 
     /// <summary>

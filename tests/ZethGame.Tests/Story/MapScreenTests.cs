@@ -437,6 +437,53 @@ public sealed class MapScreenTests : StoryStatics
     }
 
     /// <summary>
+    /// A save holds the game as it stood in the frame it was asked in: the frames after it change the
+    /// party, the bag, a skill, a worn item's affixes and the records while the write is held up, and the
+    /// slot read back from disk is the game of that frame, to its text (its time stamp aside).
+    /// </summary>
+    [Theory]
+    [InlineData("f1")]
+    [InlineData("autosave")]
+    public void ASaveHoldsTheGameOfItsFrameWhateverTheFramesAfterItChange(string how)
+    {
+        var host = GameOnMap();
+        Configer.IsAutoSave = how == "autosave";
+        var slot = how == "f1" ? MapUI.QuickSaveSlot : MapUI.AutoSaveSlot;
+        State.Money = 777;
+        State.KeyValues["秘闻"] = "一";
+        var expected = SaveMark.WithoutStamp(State.Save());
+        using var held = new ManualResetEventSlim();
+        Preferences.Writer.Enqueue(() => held.Wait(TimeSpan.FromSeconds(20)));
+        if (how == "f1")
+        {
+            host.Press(Key.F1);
+        }
+        else
+        {
+            Controller.SwitchGameScene("map", "大地图");
+            host.Step();
+        }
+
+        var hero = State.Team[0];
+        State.Money = 1;
+        hero.Name = "改过的名字";
+        hero.Skills[0].level += 3;
+        State.KeyValues["秘闻"] = "二";
+        host.Step();
+        State.Items.Clear();
+        foreach (var worn in hero.Equipment)
+        {
+            worn.AdditionTriggers.Add(new Trigger("attack", "99", 1));
+        }
+
+        host.Step();
+        held.Set();
+        Landed(host);
+        RestartUnder(SaveManager.DefaultPassPhrase);
+        Assert.Equal(expected, SaveMark.WithoutStamp(SaveManager.GetSave(slot)));
+    }
+
+    /// <summary>
     /// The map's load list loads at once what would lose nothing (the game as it was saved or loaded last)
     /// and asks before it throws away play no save holds, a cancel leaving the game as it is; once the
     /// slot it was saved into is deleted, nothing vouches for the game and it asks again. F2 loads at once

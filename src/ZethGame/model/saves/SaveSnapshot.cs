@@ -28,6 +28,9 @@ public sealed class SaveSnapshot
     /// <summary>The save text (the gamesave XML); made here, on the caller's thread, when nobody made it yet.</summary>
     public string Text => _text.Value;
 
+    /// <summary>Whether the text was made yet.</summary>
+    internal bool TextMade => _text.IsValueCreated;
+
     /// <summary>The text without its time stamp, as <see cref="SaveMark"/> compares it.</summary>
     internal string Unstamped => _unstamped.Value;
 

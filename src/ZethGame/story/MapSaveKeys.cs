@@ -1,5 +1,6 @@
 using System.Globalization;
 using ZethEngine;
+using ZethEngine.UI;
 
 namespace ZethGame;
 
@@ -13,6 +14,12 @@ internal sealed class MapSaveKeys(MapUI map)
 {
     /// <summary>What F2 says when the quick-save slot holds no save to read.</summary>
     public const string NoQuickSaveText = "没有可读取的快速存档。";
+
+    /// <summary>The map's frame at which the quick-save's answer starts to be made ready (see <see cref="ReadyTheAnswer"/>).</summary>
+    public const int AnswerReadyFrame = 12;
+
+    private int _standing;
+    private IReadOnlyList<(string Text, int Size)>? _answerGlyphs;
 
     /// <summary>A map opened before any game began starts one and plays on from the first of the ten slots that loads.</summary>
     public static void StartFromFirstSave(RuntimeData state)
@@ -51,6 +58,7 @@ internal sealed class MapSaveKeys(MapUI map)
         }
 
         map.QuickSaveLine?.SayWaiting();
+        ReadyTheAnswer();
         if (Input.GetKeyDown(Key.F1) && !talking)
         {
             QuickSaveAsked();
@@ -126,6 +134,36 @@ internal sealed class MapSaveKeys(MapUI map)
                 map.QuickSaveLine?.Say(MapUI.QuickSavedText);
             }
         });
+    }
+
+    /// <summary>
+    /// The quick-save's answer made ready while the map stands, so that the first F1 of a session answers in
+    /// a frame no longer than a later one's: its sound decoded into the bundle's cache on a worker, then the
+    /// characters of its line handed to the window a piece a frame, at the size the line draws them.
+    /// </summary>
+    private void ReadyTheAnswer()
+    {
+        if (_standing > AnswerReadyFrame + 8 || ++_standing < AnswerReadyFrame)
+        {
+            return;
+        }
+
+        if (_standing == AnswerReadyFrame)
+        {
+            if (!CommonSettings.MOD_EDITOR_MODE)
+            {
+                _ = System.Threading.Tasks.Task.Run(() => Resource.GetMusic(MapUI.EquipEffect));
+            }
+
+            var label = map.QuickSaveLine is { } line ? PanelKit.LabelOf(line.Owner, FadingLine.TextName) : null;
+            var scale = label?.Owner.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f;
+            _answerGlyphs = label == null ? [] : PanelAhead.GlyphPieces([(MapUI.QuickSavedText, new ZethEngine.Text.TextLayoutSettings { Size = PanelAhead.PixelSize(label.FontSize, scale) })]);
+        }
+        else if (_answerGlyphs is { } pieces && _standing - AnswerReadyFrame - 1 < pieces.Count)
+        {
+            var (text, size) = pieces[_standing - AnswerReadyFrame - 1];
+            Engine.Current.PrepareGlyphs(text, size);
+        }
     }
 
     /// <summary>F2, at once and unasked, as the key promises: the quick save read back and its map shown.</summary>

@@ -63,6 +63,7 @@ internal sealed class GameRun
     private readonly List<int> _asked = new();
     private readonly List<string> _askKinds = new();
     private readonly List<double> _askCalls = new();
+    private readonly List<double> _pauses = new();
 
     private GameRun(string screen, int frames, bool paired)
     {
@@ -261,6 +262,7 @@ internal sealed class GameRun
         if (_clock.IsRunning)
         {
             _ticks.Add(_tick.Elapsed.TotalSeconds);
+            _pauses.Add(GC.GetTotalPauseDuration().TotalSeconds);
             _times.Add(_clock.Elapsed.TotalSeconds);
             _screens += host.Frame.ScreensPainted(host.Engine.Display.Width, host.Engine.Display.Height);
         }
@@ -361,7 +363,8 @@ internal sealed class GameRun
             {
                 var frames = _times.Skip(_asked[n]).Take(AskWindow).Select(t => (1000 * t).ToString("F1", CultureInfo.InvariantCulture));
                 var ticks = _ticks.Skip(_asked[n]).Take(AskWindow).Select(t => (1000 * t).ToString("F1", CultureInfo.InvariantCulture));
-                Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"try {_askKinds[n]} at {_asked[n]}: {string.Join(" ", frames)} ms; ticks and lists {string.Join(" ", ticks)} ms (the ask's own call {1000 * _askCalls[n]:F1} ms)"));
+                var paused = _asked[n] > 0 && _asked[n] + AskWindow <= _pauses.Count ? _pauses[_asked[n] + AskWindow - 1] - _pauses[_asked[n] - 1] : 0;
+                Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"try {_askKinds[n]} at {_asked[n]}: {string.Join(" ", frames)} ms; ticks and lists {string.Join(" ", ticks)} ms (the ask's own call {1000 * _askCalls[n]:F1} ms; the collector paused the program {1000 * paused:F1} ms)"));
             }
         }
 

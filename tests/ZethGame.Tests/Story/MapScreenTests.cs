@@ -58,6 +58,39 @@ public sealed class MapScreenTests : StoryStatics
         Assert.All(shownPictures, p => Assert.Contains(p, pictures));
     }
 
+    /// <summary>
+    /// While the map stands, the characters of the quick-save's line are handed to the window, one piece a
+    /// frame, before any F1: the session's first answer then draws no character that was not made ready, at
+    /// the size it draws it.
+    /// </summary>
+    [Fact]
+    public void TheStandingMapMakesReadyTheCharactersOfTheQuickSavesLineBeforeTheFirstF1()
+    {
+        var host = GameOnMap();
+
+        // What the loading screen and the title asked for, drawn by no window here, goes first.
+        host.Frame.GlyphsPrepared();
+        var glyphs = new HashSet<(string, int)>();
+        for (var frame = 0; frame < MapSaveKeys.AnswerReadyFrame + 20; frame++)
+        {
+            var asked = host.Frame.GlyphsToPrepare;
+            Assert.True(asked.Count <= 1, "one piece a frame");
+            glyphs.UnionWith(asked.SelectMany(a => a.Text.EnumerateRunes().Select(r => (r.ToString(), (int)a.FontSize))));
+            host.Frame.GlyphsPrepared();
+            host.Step();
+        }
+
+        host.Press(Key.F1);
+        Landed(host);
+        host.Step();
+        var line = Map.QuickSaveLine!.Owner;
+        var characters = host.Frame.Commands.Where(c => c.Kind == DrawKind.TextRun && c.Origin is { } o && (o == line || o.IsDescendantOf(line)))
+            .SelectMany(c => c.Text!.EnumerateRunes().Where(r => !System.Text.Rune.IsWhiteSpace(r)).Select(r => (r.ToString(), (int)MathF.Round(c.FontSize))))
+            .ToHashSet();
+        Assert.Contains(characters, c => c.Item1 == "档");
+        Assert.Empty(characters.Except(glyphs));
+    }
+
     [Fact]
     public void TheTowersFiveWayChoiceShowsEveryOptionWholeWithoutScrolling()
     {

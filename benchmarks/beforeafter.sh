@@ -9,6 +9,11 @@
 #   openings  FrameTiming's first openings and reopenings of the load panel and the item list
 #   sweep     the thousand seeded battles: wall clock, and the digests against the tree's own file
 #   battle    BattleBenchmarks (short job)
+#   saves     FrameTiming's paced map saving, published as a player gets it, over the eight x 16 slots on disk:
+#             a late playthrough x 16 in play (F1 and the autosave in turn; the same arrivals quiet; the map's
+#             save panel saving) and a new game's (the first F1 of a session); each kind of ask as tries (a
+#             try: the slowest frame from the ask through its answer), with a quiet frame of the same run.
+#             An older tree is measured with this tree's benchmarks/FrameTiming copied into it.
 # Usage: benchmarks/beforeafter.sh BEFORE AFTER [ROUNDS] [MEASURE...]   (default 5 rounds, every measure)
 #        benchmarks/beforeafter.sh --summary FIGURES                      (the tables again, from a run's file)
 # BEFORE and AFTER are checked-out trees (e.g. `git worktree add /tmp/old <commit> --detach`); each is built
@@ -86,6 +91,9 @@ if [[ -z "${inside:-}" ]]; then
         if wants frames || wants openings; then
             dotnet build -c Release "$tree/benchmarks/FrameTiming" "${quiet[@]}"
         fi
+        if wants saves; then
+            dotnet publish "$tree/benchmarks/FrameTiming" -o "$work/$name/frames" "${quiet[@]}"
+        fi
         if wants sweep || wants battle; then
             dotnet build -c Release "$tree/benchmarks/ZethGame.Benchmarks" "${quiet[@]}"
         fi
@@ -108,8 +116,10 @@ if [[ -z "${inside:-}" ]]; then
     fi
 
     # Under one virtual screen for every windowed measure.
-    # BEFOREAFTER_SERVER names the virtual screen's number (on a machine shared with other runs); else the first free one.
-    BEFOREAFTER_WORK="$work" xvfb-run $([[ -n "${BEFOREAFTER_SERVER:-}" ]] && echo "-n $BEFOREAFTER_SERVER" || echo -a) -s "-screen 0 1280x720x24" bash "${BASH_SOURCE[0]}" --inside "$before" "$after" "$rounds" "${measures[@]}"
+    # BEFOREAFTER_XVFB: the virtual screen's options; on a machine shared with other runs, a server number of its
+    # own ("-n 300", or just BEFOREAFTER_SERVER=300); else the first free one.
+    xvfb_options=${BEFOREAFTER_XVFB:-$([[ -n "${BEFOREAFTER_SERVER:-}" ]] && echo "-n $BEFOREAFTER_SERVER" || echo -a)}
+    BEFOREAFTER_WORK="$work" xvfb-run $xvfb_options -s "-screen 0 1280x720x24" bash "${BASH_SOURCE[0]}" --inside "$before" "$after" "$rounds" "${measures[@]}"
     echo "(every figure: $work/figures.txt)"
     exit 0
 fi
@@ -156,6 +166,21 @@ for round in $(seq 1 "$rounds"); do
                     XDG_DATA_HOME="$data" ALSOFT_DRIVERS=null "$timing" saves "${kind#load}" >/dev/null 2>&1 || true
                 fi
                 XDG_DATA_HOME="$data" ALSOFT_DRIVERS=null "$timing" opening "$kind" 2>/dev/null | figures "$name" "opening-$kind" opening || true
+                rm -rf "$data"
+            done
+        done
+    fi
+
+    if wants saves; then
+        # NAME STATE FRAMES SCREEN: the state's scale (0 a new game's), then the screen timed.
+        for run in "mapsaves16 16 1200 mapsaves" "mapquiet16 16 600 mapquiet" "panelsaves16 16 600 panelsaves" "mapsaves1 0 1200 mapsaves" "mapquiet1 0 600 mapquiet"; do
+            read -r kind state count screen <<<"$run"
+            for name in before after; do
+                data="$(mktemp -d /tmp/zeth-beforeafter-XXXXXX)"
+                XDG_DATA_HOME="$data" ALSOFT_DRIVERS=null "$work/$name/frames/FrameTiming" saves 16 >/dev/null 2>&1 || true
+                XDG_DATA_HOME="$data" ALSOFT_DRIVERS=null FRAMETIMING_STATE="$state" "$work/$name/frames/FrameTiming" game "$screen" "$count" 2>/dev/null \
+                    | awk -v t="$name" -v k="$kind" '$1 ~ /^tries-/ { line = ""; for (i = 2; i < NF; i += 2) line = line " " $i " " $(i + 1); print "fig", t, k "-" substr($1, 7) line }
+                        $1 == "result" { print "fig", t, k "-frames p50", $3, "p95", $5, "max", $NF }' | keep || true
                 rm -rf "$data"
             done
         done

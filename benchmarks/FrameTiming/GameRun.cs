@@ -35,6 +35,12 @@ internal sealed class GameRun
     /// <summary>The same map arrivals with nothing saved.</summary>
     public const string QuietMap = "mapquiet";
 
+    /// <summary>The map's save panel open, a save into its slots in turn every <see cref="SaveEvery"/> frames.</summary>
+    public const string PanelSaves = "panelsaves";
+
+    /// <summary>The frames of one ask timed as its try: the frame that asked and those after it, where its answer comes.</summary>
+    private const int AskWindow = 6;
+
     private readonly string _screen;
     private readonly int _frames;
     private readonly bool _paired;
@@ -55,6 +61,9 @@ internal sealed class GameRun
     private bool _done;
     private int _saves;
     private readonly List<int> _asked = new();
+    private readonly List<string> _askKinds = new();
+    private readonly List<double> _askCalls = new();
+    private readonly List<double> _pauses = new();
 
     private GameRun(string screen, int frames, bool paired)
     {
@@ -70,7 +79,7 @@ internal sealed class GameRun
         // not) runs paced, as a player sees it: a frame the save holds past its refresh shows as a long frame.
         var options = new HostOptions
         {
-            FixedFrameSeconds = screen is SavingMap or QuietMap ? null : 1f / 60f,
+            FixedFrameSeconds = screen is SavingMap or QuietMap or PanelSaves ? null : 1f / 60f,
             BeforeTick = run.BeforeTick,
             AfterFrame = run.AfterFrame,
             FrameInstead = paired ? run.FrameInstead : null,
@@ -96,8 +105,9 @@ internal sealed class GameRun
             return 0;
         }
 
-        if (screen is SavingMap or QuietMap)
+        if (screen is SavingMap or QuietMap or PanelSaves)
         {
+            run.ReportTries();
             var sorted = run._times.Order().ToArray();
             Console.Out.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,
@@ -156,11 +166,19 @@ internal sealed class GameRun
             case "map":
                 OpenMap(host, then: () => _measuring = true);
                 break;
-            case SavingMap or QuietMap:
-                OpenMap(host, then: () =>
+            case SavingMap or QuietMap or PanelSaves:
+                OpenMap(host, before: FillState, then: () =>
                 {
                     // The first ask a few frames in, so that its own frame is timed too.
                     _measuring = true;
+                    if (_screen == PanelSaves)
+                    {
+                        var map = (MapUI)RuntimeData.Instance.mapUI!;
+                        map.SystemPanelObj!.GetComponent<SystemPanelUI>()!.Save();
+                        After(host, SettleFrames, () => SaveFromThePanel(host));
+                        return;
+                    }
+
                     After(host, FirstAskFrames, () => SaveNow(host, _screen == SavingMap));
                 });
                 break;
@@ -244,6 +262,7 @@ internal sealed class GameRun
         if (_clock.IsRunning)
         {
             _ticks.Add(_tick.Elapsed.TotalSeconds);
+            _pauses.Add(GC.GetTotalPauseDuration().TotalSeconds);
             _times.Add(_clock.Elapsed.TotalSeconds);
             _screens += host.Frame.ScreensPainted(host.Engine.Display.Width, host.Engine.Display.Height);
         }
@@ -269,6 +288,7 @@ internal sealed class GameRun
 
         var engine = RuntimeData.Instance.gameEngine!;
         Configer.IsAutoSave = saving;
+        var call = Stopwatch.StartNew();
         if (saving && _saves % 2 == 0)
         {
             ((MapUI)RuntimeData.Instance.mapUI!).QuickSaveAsked();
@@ -278,9 +298,91 @@ internal sealed class GameRun
             engine.SwitchGameScene("map", RuntimeData.Instance.CurrentBigMap);
         }
 
+        _askCalls.Add(call.Elapsed.TotalSeconds);
+        _askKinds.Add(saving && _saves % 2 == 0 ? "f1" : "arrive");
         _saves += saving ? 1 : 0;
         _asked.Add(_times.Count);
         After(host, SaveEvery, () => SaveNow(host, saving));
+    }
+
+    /// <summary>
+    /// A save from the map's save panel into its slots in turn (the first six saves into empty slots or the
+    /// slots left on disk, each overwrite confirmed as the player would).
+    /// </summary>
+    private void SaveFromThePanel(GameHost host)
+    {
+        if (_done)
+        {
+            return;
+        }
+
+        var panel = ((MapUI)RuntimeData.Instance.mapUI!).SystemPanelObj!.GetComponent<SystemPanelUI>()!.SavePanelObj!.GetComponent<SavePanelUI>()!;
+        var call = Stopwatch.StartNew();
+        var rows = panel.SelectMenuObj!.GetComponent<SelectMenu>()!.selectContent!.Children;
+        rows[_saves % rows.Count].GetComponent<SavePanelItemUI>()!.OnClicked();
+        if (panel.ConfirmPanelObj?.GetComponent<ConfirmPanel>() is { Owner.ActiveSelf: true } confirm)
+        {
+            confirm.Confirm();
+        }
+
+        _saves++;
+        _askCalls.Add(call.Elapsed.TotalSeconds);
+        _askKinds.Add("panel");
+        _asked.Add(_times.Count);
+        After(host, SaveEvery, () => SaveFromThePanel(host));
+    }
+
+    /// <summary>
+    /// The state the timed map plays: a new game's, or with FRAMETIMING_STATE a late playthrough that many
+    /// times as long (its bag, party, journal and records; the content pack's map around it).
+    /// </summary>
+    private static void FillState()
+    {
+        if (int.TryParse(Environment.GetEnvironmentVariable("FRAMETIMING_STATE"), CultureInfo.InvariantCulture, out var scale) && scale > 0)
+        {
+            var map = RuntimeData.Instance.CurrentBigMap;
+            ZethGame.Benchmarks.LatePlaythrough.AddDefinitions(scale);
+            ZethGame.Benchmarks.LatePlaythrough.Fill(scale);
+            RuntimeData.Instance.CurrentBigMap = map;
+        }
+    }
+
+    /// <summary>
+    /// Each kind of ask as tries: a try's time is its slowest frame of the <see cref="AskWindow"/> from the
+    /// frame that asked. Printed per kind: the tries, their slowest, the time 19 of 20 tries keep within, how
+    /// many are over 16.7 and over 25 ms, the first try's, and the median of the frames of no try (a quiet frame).
+    /// </summary>
+    private void ReportTries()
+    {
+        var inTries = new HashSet<int>(_asked.SelectMany(i => Enumerable.Range(i, AskWindow)));
+        var quiet = _times.Where((_, i) => !inTries.Contains(i)).Order().ToArray();
+        var quietP50 = quiet.Length == 0 ? 0 : quiet[quiet.Length / 2];
+        if (Environment.GetEnvironmentVariable("FRAMETIMING_TRIES") == "1")
+        {
+            for (var n = 0; n < _asked.Count; n++)
+            {
+                var frames = _times.Skip(_asked[n]).Take(AskWindow).Select(t => (1000 * t).ToString("F1", CultureInfo.InvariantCulture));
+                var ticks = _ticks.Skip(_asked[n]).Take(AskWindow).Select(t => (1000 * t).ToString("F1", CultureInfo.InvariantCulture));
+                var paused = _asked[n] > 0 && _asked[n] + AskWindow <= _pauses.Count ? _pauses[_asked[n] + AskWindow - 1] - _pauses[_asked[n] - 1] : 0;
+                Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"try {_askKinds[n]} at {_asked[n]}: {string.Join(" ", frames)} ms; ticks and lists {string.Join(" ", ticks)} ms (the ask's own call {1000 * _askCalls[n]:F1} ms; the collector paused the program {1000 * paused:F1} ms)"));
+            }
+        }
+
+        foreach (var kind in _askKinds.Distinct())
+        {
+            var tries = _asked.Where((_, n) => _askKinds[n] == kind).Where(i => i < _times.Count)
+                .Select(i => _times.Skip(i).Take(AskWindow).Max()).ToList();
+            if (tries.Count == 0)
+            {
+                continue;
+            }
+
+            var sorted = tries.Order().ToArray();
+            var within = sorted[Math.Max(0, (int)Math.Ceiling(0.95 * sorted.Length) - 1)];
+            Console.Out.WriteLine(string.Create(
+                CultureInfo.InvariantCulture,
+                $"tries-{kind} n {tries.Count} max {1000 * sorted[^1]:F2} t95 {1000 * within:F2} over16 {tries.Count(t => t > 1 / 60.0 + 0.0001)} over25 {tries.Count(t => t > 0.025)} first {1000 * tries[0]:F2} quiet {1000 * quietP50:F2}"));
+        }
     }
 
     internal static void OpenMap(GameHost host, Action then, Action? before = null)

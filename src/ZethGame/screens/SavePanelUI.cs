@@ -5,7 +5,7 @@ using ZethGame;
 
 /// <summary>
 /// The save slots, listed for saving or for loading. A row shows the summary the slot store keeps beside
-/// its slot, and its click reads the slot itself; every write, delete or overwrite builds the list again. With the delete switch on, a
+/// its slot, and its click reads the slot itself; a save remakes the row it went into, a delete or a failed write builds the list again. With the delete switch on, a
 /// click asks to empty that slot instead. The load list also shows, after the slots, each copy of a
 /// slot's text that was kept aside when the slot was written over (it did not open then) and that opens
 /// now: a save of its own the player loads or deletes, never one saved into.
@@ -67,6 +67,9 @@ public sealed class SavePanelUI : Behaviour
     private bool _portraitsTaken;
     private bool _builtHidden;
     private int _framesSincePictures;
+
+    /// <summary>The rows as the list last built or remade them, in order, each with what its click works on.</summary>
+    private readonly List<(SlotRecord Record, SavePanelItemUI Item)> _rows = new();
 
     private SelectMenu? Menu => SelectMenuObj?.GetComponent<SelectMenu>();
 
@@ -252,6 +255,7 @@ public sealed class SavePanelUI : Behaviour
         }
 
         menu.Clear();
+        _rows.Clear();
         var rows = ReadRows(CurrentMode);
 
         // Summaries made again from their slots (here, or by the title's read-ahead) go to disk from the game's thread.
@@ -267,11 +271,36 @@ public sealed class SavePanelUI : Behaviour
 
             row.SetActive(true);
             var record = new SlotRecord(listed.Index, listed.Slot, listed.Title, !summary.IsEmpty);
-            item.Bind(listed.Title, summary, () => OnRowClicked(record, item));
+            Bind(item, record, summary);
+            _rows.Add((record, item));
             menu.AddItem(row);
         }
 
         menu.Show(null);
+    }
+
+    private void Bind(SavePanelItemUI item, SlotRecord record, SaveSlotSummary summary) =>
+        item.Bind(record.Title, summary, () => OnRowClicked(record, item));
+
+    /// <summary>
+    /// The row of a slot just saved into, made again from what the store now keeps for it (its summary), the
+    /// other rows left as they are: a save changes its own slot only. A slot the list does not show as a row
+    /// of its own builds the whole list again.
+    /// </summary>
+    private void RemakeRow(string slot)
+    {
+        var at = _rows.FindIndex(r => r.Record.Slot == slot && !r.Item.Owner.IsDestroyed);
+        if (at < 0 || Menu == null)
+        {
+            Rebuild();
+            return;
+        }
+
+        var (record, item) = _rows[at];
+        var summary = SaveSlotSummary.From(SaveManager.Summary(slot));
+        var remade = record with { Occupied = !summary.IsEmpty };
+        Bind(item, remade, summary);
+        _rows[at] = (remade, item);
     }
 
     /// <summary>Characters a title frame hands the glyph atlas at most while it stands idle.</summary>
@@ -441,12 +470,12 @@ public sealed class SavePanelUI : Behaviour
         }
 
         // The state is taken now; the panel answers once the writer has written it (a frame or two later).
-        var text = RuntimeData.Instance.Save();
-        SaveTickets.Watch(SaveManager.SaveLater(record.Slot, text), outcome => Saved(record, index, text, outcome));
+        var taken = RuntimeData.Instance.TakeSnapshot();
+        SaveTickets.Watch(SaveManager.SaveLater(record.Slot, taken), outcome => Saved(record, index, taken, outcome));
     }
 
     /// <summary>What the panel does once a save into a slot ended: the line that says so, or the box that says why not.</summary>
-    private void Saved(SlotRecord record, int index, string text, SaveOutcome outcome)
+    private void Saved(SlotRecord record, int index, SaveSnapshot taken, SaveOutcome outcome)
     {
         var open = Owner is { IsDestroyed: false, ActiveInHierarchy: true };
         if (outcome.Reason is { } reason)
@@ -464,12 +493,12 @@ public sealed class SavePanelUI : Behaviour
             return;
         }
 
-        SaveMark.Saved(text);
+        SaveMark.Saved(taken);
         GlobalData.SetParam(GlobalData.LAST_SAVE_INDEX, index + 1);
         GlobalData.ParamAdd(GlobalData.SAVE_KEY, 1);
         if (open)
         {
-            Rebuild();
+            RemakeRow(record.Slot);
             DoneLine?.Say(SavedText(record.Title));
         }
     }

@@ -573,9 +573,9 @@ public sealed class GameEngine : ISceneController
             return;
         }
 
-        // The state is taken now; the writer seals and writes it while the map goes on.
-        var text = state.Save();
-        SaveTickets.Watch(SaveManager.SaveLater(MapUI.AutoSaveSlot, text), outcome =>
+        // The state is taken now; the writer makes its text, seals and writes it while the map goes on.
+        var taken = state.TakeSnapshot();
+        SaveTickets.Watch(SaveManager.SaveLater(MapUI.AutoSaveSlot, taken), outcome =>
         {
             if (outcome.Reason is { } reason)
             {
@@ -584,7 +584,7 @@ public sealed class GameEngine : ISceneController
                 return;
             }
 
-            SaveMark.Saved(text);
+            SaveMark.Saved(taken);
             if (outcome.KeptAs is { } kept)
             {
                 // The autosave asks nobody: what it found in its slot and could not open is kept, and the

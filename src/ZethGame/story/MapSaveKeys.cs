@@ -1,5 +1,6 @@
 using System.Globalization;
 using ZethEngine;
+using ZethEngine.UI;
 
 namespace ZethGame;
 
@@ -13,6 +14,12 @@ internal sealed class MapSaveKeys(MapUI map)
 {
     /// <summary>What F2 says when the quick-save slot holds no save to read.</summary>
     public const string NoQuickSaveText = "没有可读取的快速存档。";
+
+    /// <summary>The map's frame at which the quick-save's answer starts to be made ready (see <see cref="ReadyTheAnswer"/>).</summary>
+    public const int AnswerReadyFrame = 12;
+
+    private int _standing;
+    private IReadOnlyList<(string Text, int Size)>? _answerGlyphs;
 
     /// <summary>A map opened before any game began starts one and plays on from the first of the ten slots that loads.</summary>
     public static void StartFromFirstSave(RuntimeData state)
@@ -51,6 +58,7 @@ internal sealed class MapSaveKeys(MapUI map)
         }
 
         map.QuickSaveLine?.SayWaiting();
+        ReadyTheAnswer();
         if (Input.GetKeyDown(Key.F1) && !talking)
         {
             QuickSaveAsked();
@@ -88,14 +96,14 @@ internal sealed class MapSaveKeys(MapUI map)
         map.QuickSaveConfirmObj?.GetComponent<ConfirmPanel>()?.Show(SavePanelUI.OverwriteQuestion, () => QuickSave(overUnopened: true));
 
     /// <summary>
-    /// The game's state is taken now; sealing and writing it is the store's writer's. The confirmation
+    /// The game's state is taken now; making its text, sealing and writing it are the store's writer's. The confirmation
     /// sounds only once the save was written (a frame or two later): a silent key means nothing is kept.
     /// A failure is told on the map, or where the player is when the map is gone by then.
     /// </summary>
     private void QuickSave(bool overUnopened)
     {
-        var text = RuntimeData.Instance.Save();
-        SaveTickets.Watch(SaveManager.SaveLater(MapUI.QuickSaveSlot, text, overUnopened), outcome =>
+        var taken = RuntimeData.Instance.TakeSnapshot();
+        SaveTickets.Watch(SaveManager.SaveLater(MapUI.QuickSaveSlot, taken, overUnopened), outcome =>
         {
             var shown = map.Owner is { IsDestroyed: false, ActiveInHierarchy: true };
             if (outcome.Reason is { } reason)
@@ -119,13 +127,43 @@ internal sealed class MapSaveKeys(MapUI map)
                 return;
             }
 
-            SaveMark.Saved(text);
+            SaveMark.Saved(taken);
             if (shown)
             {
                 AudioManager.Instance.PlayEffect(MapUI.EquipEffect);
                 map.QuickSaveLine?.Say(MapUI.QuickSavedText);
             }
         });
+    }
+
+    /// <summary>
+    /// The quick-save's answer made ready while the map stands, so that the first F1 of a session answers in
+    /// a frame no longer than a later one's: its sound decoded into the bundle's cache on a worker, then the
+    /// characters of its line handed to the window a piece a frame, at the size the line draws them.
+    /// </summary>
+    private void ReadyTheAnswer()
+    {
+        if (_standing > AnswerReadyFrame + 8 || ++_standing < AnswerReadyFrame)
+        {
+            return;
+        }
+
+        if (_standing == AnswerReadyFrame)
+        {
+            if (!CommonSettings.MOD_EDITOR_MODE)
+            {
+                _ = System.Threading.Tasks.Task.Run(() => Resource.GetMusic(MapUI.EquipEffect));
+            }
+
+            var label = map.QuickSaveLine is { } line ? PanelKit.LabelOf(line.Owner, FadingLine.TextName) : null;
+            var scale = label?.Owner.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f;
+            _answerGlyphs = label == null ? [] : PanelAhead.GlyphPieces([(MapUI.QuickSavedText, new ZethEngine.Text.TextLayoutSettings { Size = PanelAhead.PixelSize(label.FontSize, scale) })]);
+        }
+        else if (_answerGlyphs is { } pieces && _standing - AnswerReadyFrame - 1 < pieces.Count)
+        {
+            var (text, size) = pieces[_standing - AnswerReadyFrame - 1];
+            Engine.Current.PrepareGlyphs(text, size);
+        }
     }
 
     /// <summary>F2, at once and unasked, as the key promises: the quick save read back and its map shown.</summary>

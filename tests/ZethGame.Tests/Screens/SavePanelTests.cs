@@ -91,6 +91,55 @@ public sealed class SavePanelTests : ScreenStatics
         Assert.Equal(1, GlobalData.GetParam(GlobalData.SAVE_KEY));
     }
 
+    /// <summary>
+    /// A save's answer remakes the row it went into and leaves every other row as it stood (the same rows,
+    /// not made again); the rows then read as a list built afresh reads them: text, portrait and order. The
+    /// remade row knows it holds a save now, so its next click asks before it writes over it.
+    /// </summary>
+    [Fact]
+    public void ASaveRemakesOnlyItsOwnRowAndTheRowsReadAsAFreshList()
+    {
+        var state = RuntimeData.Instance;
+        _panel.Show(SavePanelMode.SAVE);
+        ClickRow(0);
+        state.Team[0].Head = "头像.林雪鸢";
+        state.Money = 4321;
+        ClickRow(4);
+        var before = Rows();
+
+        state.Team[0].Name = "新名字";
+        state.Team[0].Head = "头像.主角";
+        ClickRow(2);
+        Host.Step();
+        var after = Rows();
+        Assert.Contains("进度已存入存档3。", Host.VisibleTexts);
+        for (var i = 0; i < after.Count; i++)
+        {
+            if (i == 2)
+            {
+                Assert.StartsWith("<color='cyan'>存档3</color>\n新名字", after[i].Text, StringComparison.Ordinal);
+                Assert.NotNull(after[i].Picture);
+                continue;
+            }
+
+            Assert.Same(before[i].Row, after[i].Row);
+            Assert.Equal((before[i].Text, before[i].Picture?.Name), (after[i].Text, after[i].Picture?.Name));
+        }
+
+        _panel.Show(SavePanelMode.SAVE);
+        var fresh = Rows();
+        Assert.Equal(fresh.Select(r => (r.Text, r.Picture?.Name)), after.Select(r => (r.Text, r.Picture?.Name)));
+        string? hero = Resource.GetImage("头像.主角")!.Name, other = Resource.GetImage("头像.林雪鸢")!.Name;
+        Assert.NotEqual(hero, other);
+        Assert.Equal([hero, null, hero, null, other, null], after.Select(r => r.Picture?.Name));
+
+        // The row remade over an empty slot asks before its next save, as a fresh list's would.
+        _panel.Show(SavePanelMode.SAVE);
+        ClickRow(5);
+        ClickRow(5);
+        Assert.True(Confirmation.Owner.ActiveSelf);
+    }
+
     [SkippableFact]
     public void ASaveThatCannotBeWrittenIsToldAndTheRowShowsWhatTheStoreHolds()
     {
@@ -609,6 +658,12 @@ public sealed class SavePanelTests : ScreenStatics
         Preferences.WaitForWrites();
         Host.Step();
     }
+
+    /// <summary>The rows in order: each row's object, its text and the portrait it shows (none when its picture is hidden).</summary>
+    private List<(SceneObject Row, string Text, Picture? Picture)> Rows() =>
+        _panel.SelectMenuObj!.GetComponent<SelectMenu>()!.selectContent!.Children
+            .Select(c => (c, TextOf(c, "Text"), c.FindChild("Image") is { ActiveSelf: true } image ? image.GetComponent<Image>()?.Picture : null))
+            .ToList();
 
     private List<string> Texts() =>
         _panel.SelectMenuObj!.GetComponent<SelectMenu>()!.selectContent!.Children.Select(c => TextOf(c, "Text")).ToList();

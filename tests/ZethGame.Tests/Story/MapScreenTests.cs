@@ -58,6 +58,39 @@ public sealed class MapScreenTests : StoryStatics
         Assert.All(shownPictures, p => Assert.Contains(p, pictures));
     }
 
+    /// <summary>
+    /// While the map stands, the characters of the quick-save's line are handed to the window, one piece a
+    /// frame, before any F1: the session's first answer then draws no character that was not made ready, at
+    /// the size it draws it.
+    /// </summary>
+    [Fact]
+    public void TheStandingMapMakesReadyTheCharactersOfTheQuickSavesLineBeforeTheFirstF1()
+    {
+        var host = GameOnMap();
+
+        // What the loading screen and the title asked for, drawn by no window here, goes first.
+        host.Frame.GlyphsPrepared();
+        var glyphs = new HashSet<(string, int)>();
+        for (var frame = 0; frame < MapSaveKeys.AnswerReadyFrame + 20; frame++)
+        {
+            var asked = host.Frame.GlyphsToPrepare;
+            Assert.True(asked.Count <= 1, "one piece a frame");
+            glyphs.UnionWith(asked.SelectMany(a => a.Text.EnumerateRunes().Select(r => (r.ToString(), (int)a.FontSize))));
+            host.Frame.GlyphsPrepared();
+            host.Step();
+        }
+
+        host.Press(Key.F1);
+        Landed(host);
+        host.Step();
+        var line = Map.QuickSaveLine!.Owner;
+        var characters = host.Frame.Commands.Where(c => c.Kind == DrawKind.TextRun && c.Origin is { } o && (o == line || o.IsDescendantOf(line)))
+            .SelectMany(c => c.Text!.EnumerateRunes().Where(r => !System.Text.Rune.IsWhiteSpace(r)).Select(r => (r.ToString(), (int)MathF.Round(c.FontSize))))
+            .ToHashSet();
+        Assert.Contains(characters, c => c.Item1 == "档");
+        Assert.Empty(characters.Except(glyphs));
+    }
+
     [Fact]
     public void TheTowersFiveWayChoiceShowsEveryOptionWholeWithoutScrolling()
     {
@@ -463,6 +496,53 @@ public sealed class MapScreenTests : StoryStatics
         Assert.False(SaveTickets.Waiting, "the title stood before the quick-save landed");
         RestartUnder(SaveManager.DefaultPassPhrase);
         Assert.Contains("k=\"money\" v=\"888\"", SaveManager.GetSave(MapUI.QuickSaveSlot), StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// A save holds the game as it stood in the frame it was asked in: the frames after it change the
+    /// party, the bag, a skill, a worn item's affixes and the records while the write is held up, and the
+    /// slot read back from disk is the game of that frame, to its text (its time stamp aside).
+    /// </summary>
+    [Theory]
+    [InlineData("f1")]
+    [InlineData("autosave")]
+    public void ASaveHoldsTheGameOfItsFrameWhateverTheFramesAfterItChange(string how)
+    {
+        var host = GameOnMap();
+        Configer.IsAutoSave = how == "autosave";
+        var slot = how == "f1" ? MapUI.QuickSaveSlot : MapUI.AutoSaveSlot;
+        State.Money = 777;
+        State.KeyValues["秘闻"] = "一";
+        var expected = SaveMark.WithoutStamp(State.Save());
+        using var held = new ManualResetEventSlim();
+        Preferences.Writer.Enqueue(() => held.Wait(TimeSpan.FromSeconds(20)));
+        if (how == "f1")
+        {
+            host.Press(Key.F1);
+        }
+        else
+        {
+            Controller.SwitchGameScene("map", "大地图");
+            host.Step();
+        }
+
+        var hero = State.Team[0];
+        State.Money = 1;
+        hero.Name = "改过的名字";
+        hero.Skills[0].level += 3;
+        State.KeyValues["秘闻"] = "二";
+        host.Step();
+        State.Items.Clear();
+        foreach (var worn in hero.Equipment)
+        {
+            worn.AdditionTriggers.Add(new Trigger("attack", "99", 1));
+        }
+
+        host.Step();
+        held.Set();
+        Landed(host);
+        RestartUnder(SaveManager.DefaultPassPhrase);
+        Assert.Equal(expected, SaveMark.WithoutStamp(SaveManager.GetSave(slot)));
     }
 
     /// <summary>

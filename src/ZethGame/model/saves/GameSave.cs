@@ -39,6 +39,44 @@ public class GameSave : BasePojo
 
     public override string PK => Name ?? "";
 
+    /// <summary>The pair of the moment a save was written.</summary>
+    internal const string CreateTimeKey = "ctime";
+
+    /// <summary>
+    /// The record of the whole state as it stands now, stamped with this moment ("ctime", the device's local
+    /// time): every value copied, so the record stands for that moment whatever the state does after it.
+    /// </summary>
+    internal static GameSave Of(RuntimeData state)
+    {
+        var record = new GameSave { Name = "save", NewbieTask = SaveText.Clean(state.NewbieTask) };
+        record.Roles.AddRange(GameSaveRole.Create(state.Team));
+        record.Follows.AddRange(GameSaveRole.Create(state.Follow));
+        AddStacks(record.GameItems, state.Items);
+        AddStacks(record.XiangziItems, state.Xiangzi);
+        foreach (var (key, value) in state.KeyValues)
+        {
+            if (key != CreateTimeKey)
+            {
+                record.KeyValues.Add(new GameSaveKeyValues(key, value));
+            }
+        }
+
+        var now = ToolsHelper.UtcNow().ToLocalTime();
+        record.KeyValues.Add(new GameSaveKeyValues(CreateTimeKey, now.ToString(RuntimeData.DateFormat, CultureInfo.InvariantCulture)));
+        return record;
+    }
+
+    private static void AddStacks(List<GameSaveItem> records, OrderedStore<ItemInstance, int> stacks)
+    {
+        foreach (var (item, count) in stacks)
+        {
+            if (count > 0)
+            {
+                records.Add(GameSaveItem.Create(item, count));
+            }
+        }
+    }
+
     /// <summary>The game clock of the save, or null when it has none that reads.</summary>
     [XmlIgnore]
     public DateTime? Time =>
@@ -48,7 +86,7 @@ public class GameSave : BasePojo
 
     /// <summary>When the save was written.</summary>
     [XmlIgnore]
-    public string? CreateTime => GetValueByKey("ctime");
+    public string? CreateTime => GetValueByKey(CreateTimeKey);
 
     [XmlIgnore]
     public string GameMode => GetValueByKey("mode") ?? "normal";

@@ -82,7 +82,7 @@ public static class SaveManager
             return "";
         }
 
-        return PendingText(saveName) ?? ReadStored(saveName, out unreadable);
+        return Pending(saveName)?.Text ?? ReadStored(saveName, out unreadable);
     }
 
     /// <summary>
@@ -97,9 +97,9 @@ public static class SaveManager
             return KeptSummary.Nothing;
         }
 
-        if (PendingText(saveName) is { } pending)
+        if (Pending(saveName) is { } pending)
         {
-            return KeptSummary.Of(pending, false);
+            return pending.Summary;
         }
 
         if (UsesFiles || !Preferences.HasKey(saveName))
@@ -120,7 +120,7 @@ public static class SaveManager
     /// </summary>
     public static bool? OpensUnread(string saveName)
     {
-        if (!IsReadName(saveName) || PendingText(saveName) != null || !ExistSave(saveName))
+        if (!IsReadName(saveName) || Pending(saveName) != null || !ExistSave(saveName))
         {
             return true;
         }
@@ -239,25 +239,33 @@ public static class SaveManager
     /// left as it is, and the outcome says so (<see cref="SaveOutcome.Unopened"/>): the writer opens the slot
     /// to tell, so the game's thread never does, and asks the player only about such a slot.
     /// </summary>
-    public static System.Threading.Tasks.Task<SaveOutcome> SaveLater(string saveName, string content, bool overUnopened)
+    public static System.Threading.Tasks.Task<SaveOutcome> SaveLater(string saveName, string content, bool overUnopened) =>
+        SaveLater(saveName, SaveSnapshot.Of(content ?? ""), overUnopened);
+
+    /// <summary>
+    /// The same for the game as it stood when the player saved (<see cref="RuntimeData.TakeSnapshot"/>): its
+    /// text is made on the store's writer, just before it is sealed, so the game's thread holds only the
+    /// taking of the record. Until the write ends the slot reads as that text (made then, if not yet).
+    /// </summary>
+    public static System.Threading.Tasks.Task<SaveOutcome> SaveLater(string saveName, SaveSnapshot snapshot, bool overUnopened = true)
     {
+        ArgumentNullException.ThrowIfNull(snapshot);
         if (Refusal(saveName) is { } refused)
         {
             return System.Threading.Tasks.Task.FromResult(new SaveOutcome(refused, null));
         }
 
-        content ??= "";
         if (CommonSettings.MOD_EDITOR_MODE && UsesFiles)
         {
-            return System.Threading.Tasks.Task.FromResult(new SaveOutcome(WriteFile(SlotPath(saveName), content, out var plainFault) ? null : ReasonOf(plainFault), null));
+            return System.Threading.Tasks.Task.FromResult(new SaveOutcome(WriteFile(SlotPath(saveName), snapshot.Make(), out var plainFault) ? null : ReasonOf(plainFault), null));
         }
 
-        var ticket = Hold(saveName, content);
+        var ticket = Hold(saveName, snapshot);
         return Preferences.Writer.Enqueue(() =>
         {
             try
             {
-                var reason = WriteNow(saveName, content, overUnopened, out var keptAs, out var unopened);
+                var reason = WriteNow(saveName, snapshot.Make(), overUnopened, out var keptAs, out var unopened);
                 return new SaveOutcome(reason, keptAs, unopened);
             }
             finally
@@ -351,7 +359,7 @@ public static class SaveManager
     }
 
     /// <summary>Takes note that a write of the slot was asked: the slot reads as its text until the write ends.</summary>
-    private static long Hold(string saveName, string content)
+    private static long Hold(string saveName, SaveSnapshot content)
     {
         lock (Own.Pending)
         {
@@ -372,8 +380,8 @@ public static class SaveManager
         }
     }
 
-    /// <summary>The text a write asked and not yet ended puts into the slot, if any.</summary>
-    private static string? PendingText(string saveName)
+    /// <summary>What a write asked and not yet ended puts into the slot, if any.</summary>
+    private static SaveSnapshot? Pending(string saveName)
     {
         lock (Own.Pending)
         {
@@ -563,7 +571,7 @@ public static class SaveManager
             return false;
         }
 
-        if (PendingText(saveName) != null)
+        if (Pending(saveName) != null)
         {
             return true;
         }
@@ -690,7 +698,7 @@ public static class SaveManager
 
         // The slots whose writes were asked and have not ended, with the text each puts there (the last
         // asked) and its ticket, so that the end of an earlier write does not drop a later one's text.
-        public readonly Dictionary<string, (string Content, long Ticket)> Pending = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, (SaveSnapshot Content, long Ticket)> Pending = new(StringComparer.Ordinal);
         public long Tickets;
 
         // Whether the writer was asked to build the record's writing this session.

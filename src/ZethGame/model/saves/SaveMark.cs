@@ -22,6 +22,13 @@ public static class SaveMark
     /// <summary>The save text was written into a slot: the game stands saved as it is.</summary>
     public static void Saved(string saveText) => Own.Text = WithoutStamp(saveText ?? "");
 
+    /// <summary>The same, of a snapshot whose text the store's writer made (and left out its stamp).</summary>
+    public static void Saved(SaveSnapshot snapshot)
+    {
+        ArgumentNullException.ThrowIfNull(snapshot);
+        Own.Text = snapshot.Unstamped;
+    }
+
     /// <summary>A save was read into the game: the game stands as that save holds it.</summary>
     public static void Loaded(RuntimeData state)
     {
@@ -41,7 +48,7 @@ public static class SaveMark
 
     internal static void ResetForTests() => Own.Text = null;
 
-    private static string WithoutStamp(string saveText) => Stamp.Replace(saveText, "");
+    internal static string WithoutStamp(string saveText) => Stamp.Replace(saveText, "");
 
 
     private sealed class PerSession : SessionSet<PerSession>

@@ -3,31 +3,18 @@ namespace ZethGame;
 /// <summary>Writing the whole playthrough to save text and reading it back.</summary>
 public sealed partial class RuntimeData
 {
-    private const string CreateTimeKey = "ctime";
-
     /// <summary>
     /// The save-game XML of the whole state, stamped with the moment it was written ("ctime", the
     /// device's local time). The state is not changed.
     /// </summary>
-    public string Save()
-    {
-        var record = new GameSave { Name = "save", NewbieTask = SaveText.Clean(NewbieTask) };
-        record.Roles.AddRange(GameSaveRole.Create(Team));
-        record.Follows.AddRange(GameSaveRole.Create(Follow));
-        AddStacks(record.GameItems, Items);
-        AddStacks(record.XiangziItems, Xiangzi);
-        foreach (var (key, value) in KeyValues)
-        {
-            if (key != CreateTimeKey)
-            {
-                record.KeyValues.Add(new GameSaveKeyValues(key, value));
-            }
-        }
+    public string Save() => Tools.SerializeXML(GameSave.Of(this));
 
-        var now = ToolsHelper.UtcNow().ToLocalTime();
-        record.KeyValues.Add(new GameSaveKeyValues(CreateTimeKey, ClockText(now)));
-        return Tools.SerializeXML(record);
-    }
+    /// <summary>
+    /// The whole state as it stands now, for a save: its record is taken here (on the game's thread, a copy
+    /// of every value) and its text made later, from the record alone, by whoever asks for it first (the
+    /// store's writer). The text is the one <see cref="Save"/> gives now.
+    /// </summary>
+    public SaveSnapshot TakeSnapshot() => SaveSnapshot.Of(GameSave.Of(this));
 
     /// <summary>
     /// Replaces the whole state with the save in the text. The save is read and rebuilt into new
@@ -88,17 +75,6 @@ public sealed partial class RuntimeData
 
         IsInited = true;
         return true;
-    }
-
-    private static void AddStacks(List<GameSaveItem> records, OrderedStore<ItemInstance, int> stacks)
-    {
-        foreach (var (item, count) in stacks)
-        {
-            if (count > 0)
-            {
-                records.Add(GameSaveItem.Create(item, count));
-            }
-        }
     }
 
     /// <summary>A save rebuilt into objects of its own, ready to replace the live state in one go.</summary>

@@ -496,7 +496,7 @@ public static class Preferences
     {
         try
         {
-            return File.Exists(path + BackupSuffix) ? StoreJson.Names(File.ReadAllBytes(path + BackupSuffix)) : [];
+            return File.Exists(path + BackupSuffix) ? StoreJson.Names(StoreFiles.ReadAllBytes(path + BackupSuffix)) : [];
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -598,7 +598,7 @@ public static class Preferences
                 return;
             }
 
-            fault = StoreJson.Parse(File.ReadAllBytes(path), Own.Entries, out unreadable, Own.Skipped, found);
+            fault = StoreJson.Parse(StoreFiles.ReadAllBytes(path), Own.Entries, out unreadable, Own.Skipped, found);
         }
         catch (Exception ex)
         {

@@ -143,7 +143,7 @@ internal sealed class StoreEntryFiles
         byte[] bytes;
         try
         {
-            bytes = HeldBytes(name) ?? File.ReadAllBytes(path);
+            bytes = HeldBytes(name) ?? StoreFiles.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -183,7 +183,7 @@ internal sealed class StoreEntryFiles
 
             try
             {
-                _held[name] = new FileStream(Path.Combine(folder, name), FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+                _held[name] = StoreFiles.OpenRead(Path.Combine(folder, name));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

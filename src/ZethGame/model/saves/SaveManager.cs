@@ -141,7 +141,7 @@ public static class SaveManager
         string text;
         try
         {
-            text = File.ReadAllText(SlotPath(saveName), Encoding.UTF8);
+            text = StoreFiles.ReadAllText(SlotPath(saveName));
         }
         catch (FileNotFoundException)
         {

@@ -110,10 +110,13 @@ public static class SlotVerdicts
 
         try
         {
-            // A slot that is a link stays one: its target's text is copied aside, and the write goes through the link.
-            if (new FileInfo(path).LinkTarget != null)
+            // A slot that is a link stays one: its target's text is copied aside, and the write goes through
+            // the link. A link to what is no file (a pipe) is kept aside itself: its copy would wait for ever.
+            if (new FileInfo(path).LinkTarget != null && !LeadsToNoFile(path))
             {
-                File.Copy(path, SaveManager.SlotPath(keptAs));
+                using var source = StoreFiles.OpenRead(path);
+                using var copy = new FileStream(SaveManager.SlotPath(keptAs), FileMode.CreateNew, FileAccess.Write, FileShare.None);
+                source.CopyTo(copy);
             }
             else
             {
@@ -128,6 +131,19 @@ public static class SlotVerdicts
             Log.Error("the save slot " + saveName + " does not open and cannot be moved aside, so it is not written over: " + e.Message);
             keptAs = null;
             return false;
+        }
+    }
+
+    private static bool LeadsToNoFile(string path)
+    {
+        try
+        {
+            StoreFiles.OpenRead(path).Dispose();
+            return false;
+        }
+        catch (NotRegularFileException)
+        {
+            return true;
         }
     }
 

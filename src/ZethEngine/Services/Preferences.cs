@@ -106,6 +106,37 @@ public static class Preferences
         }
     }
 
+    /// <summary>
+    /// What a long entry's file that neither the store's file nor its backup names is taken in as (a copy
+    /// of the game from before entries had files of their own read the store and dropped the entries it
+    /// could not read, leaving their files): given the key its file was written for and whether a key is
+    /// taken, the key it is offered under, or null to leave the file as it is. Such a file is never
+    /// removed; taken in, it is an entry like any other, named by the next write. Setting it takes in the
+    /// files of the store already read.
+    /// </summary>
+    public static Func<string, Func<string, bool>, string?>? TakeInUnnamed
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return Own.TakeInUnnamed;
+            }
+        }
+
+        set
+        {
+            lock (Gate)
+            {
+                Own.TakeInUnnamed = value;
+                if (Own.LoadedFolder != null)
+                {
+                    StoreFound.TakeIn(StorePath(Own.LoadedFolder));
+                }
+            }
+        }
+    }
+
     /// <summary>The folder the store reads and writes (loads the store on first use).</summary>
     public static string Folder
     {
@@ -432,6 +463,13 @@ public static class Preferences
 
             var named = new HashSet<string>(StringComparer.Ordinal);
             WriteFile(temp, StoreJson.Serialize(taken, path, Own.Files, named));
+
+            // This run's own files, even should the store's file that names them not land: a later write supersedes them.
+            lock (Gate)
+            {
+                Own.SeenNamed.UnionWith(named);
+            }
+
             BeforeReplace?.Invoke(temp);
             HashSet<string>? backupNamed;
             if (wiped)
@@ -454,17 +492,28 @@ public static class Preferences
                 backupNamed = BackupNamed(path);
             }
 
+            HashSet<string> superseded;
             lock (Gate)
             {
                 Own.OnDisk = taken;
                 Own.DiskNamed = named;
+                Own.SeenNamed.UnionWith(named);
+                Own.SeenNamed.UnionWith(backupNamed ?? []);
+                superseded = new HashSet<string>(Own.SeenNamed, StringComparer.Ordinal);
             }
 
             if (backupNamed != null)
             {
+                // Only what this run saw named and its own writes no longer name goes: a file no store it
+                // read ever named is another's (an older copy of the game dropped its entry), and stays.
                 var kept = new HashSet<string>(named.Concat(backupNamed), StringComparer.Ordinal);
-                StoreEntryFiles.Clean(StoreEntryFiles.FolderOf(path), kept);
+                superseded.ExceptWith(kept);
+                StoreEntryFiles.Clean(StoreEntryFiles.FolderOf(path), superseded);
                 Own.Files.ReleaseExcept(kept);
+                lock (Gate)
+                {
+                    Own.SeenNamed.ExceptWith(superseded);
+                }
             }
             return null;
         }
@@ -529,6 +578,7 @@ public static class Preferences
             BeginLoad(null);
             Own.LastWrite = Task.FromResult<Exception?>(null);
             Own.EntryCheck = null;
+            Own.TakeInUnnamed = null;
             Own.WritesRefused = null;
             BeforeReplace = null;
         }
@@ -549,6 +599,7 @@ public static class Preferences
         if (folder != Own.LoadedFolder)
         {
             Own.Files.Release();
+            Own.SeenNamed.Clear();
         }
 
         Own.Files.Forget();
@@ -566,6 +617,14 @@ public static class Preferences
     }
 
     private static void Load(string folder)
+    {
+        LoadFile(folder);
+        var path = StorePath(folder);
+        Own.SeenNamed.UnionWith(Own.DiskNamed ?? []);
+        StoreFound.TakeIn(path);
+    }
+
+    private static void LoadFile(string folder)
     {
         BeginLoad(folder);
 
@@ -769,6 +828,13 @@ public static class Preferences
 
         // The entries read from their own files as the store wrote them: sound whatever the check, until changed.
         public readonly Dictionary<string, string> Verified = new(StringComparer.Ordinal);
+
+        // The entry files this run saw named (by the store's file or its backup as read, by its own writes,
+        // or taken in unnamed): the only ones a write may find superseded and remove.
+        public readonly HashSet<string> SeenNamed = new(StringComparer.Ordinal);
+
+        // What an entry file no store names is taken in as (Preferences.TakeInUnnamed).
+        public Func<string, Func<string, bool>, string?>? TakeInUnnamed;
 
         // The entry files the store's file names, as it was read or last written; null before either.
         public HashSet<string>? DiskNamed;

@@ -161,13 +161,15 @@ public sealed class SavePanelUI : Behaviour
     /// </summary>
     public static string KeptTitle(string keptName)
     {
-        if (!SaveManager.IsKeptName(keptName, out var slot, out var number))
+        var found = SlotVerdicts.IsFoundName(keptName, out var slot, out var number);
+        if (!found && !SaveManager.IsKeptName(keptName, out slot, out number))
         {
             return keptName;
         }
 
-        var title = SlotOf(IndexOfSlot(slot)).Title;
-        return number == 1 ? title + "（保留）" : title + "（保留" + number.ToString(CultureInfo.InvariantCulture) + "）";
+        // A save found in a file no store named is "（找回）": an older copy of the game had dropped it.
+        var title = SlotOf(IndexOfSlot(slot)).Title + (found ? "（找回" : "（保留");
+        return number == 1 ? title + "）" : title + number.ToString(CultureInfo.InvariantCulture) + "）";
     }
 
     /// <summary>The slot index of a player slot's name (see <see cref="SlotOf"/>).</summary>
@@ -194,9 +196,9 @@ public sealed class SavePanelUI : Behaviour
         if (mode == SavePanelMode.LOAD)
         {
             rows.AddRange(SaveManager.KeptCopies()
-                .Select(name => (Name: name, Kept: SaveManager.IsKeptName(name, out var slot, out var number) ? (Order: ListOrder(IndexOfSlot(slot)), number) : default))
-                .OrderBy(k => k.Kept.Order).ThenBy(k => k.Kept.number)
-                .Select(k => new ListedRow(k.Name, KeptTitle(k.Name), null)));
+                .Select(name => (Name: name, Found: SlotVerdicts.IsFoundName(name, out var slot, out var number) || !SaveManager.IsKeptName(name, out slot, out number), Order: ListOrder(IndexOfSlot(slot)), Number: number))
+                .OrderBy(k => k.Order).ThenBy(k => k.Found).ThenBy(k => k.Number)
+                .Select(k => new ListedRow(k.Name, KeptTitle(k.Name), null, k.Found)));
         }
 
         // One after the other: a kept summary costs next to nothing, and a slot without one is read whole
@@ -207,7 +209,8 @@ public sealed class SavePanelUI : Behaviour
         for (var i = 0; i < rows.Count; i++)
         {
             var summary = read[i];
-            if (i >= slots && (summary.IsEmpty || ReferenceEquals(summary, SaveSlotSummary.Unreadable) || ++kept > MostKeptRows))
+            // A found save that does not open is listed as an unreadable slot is: it is the one trace of that save.
+            if (i >= slots && (summary.IsEmpty || (ReferenceEquals(summary, SaveSlotSummary.Unreadable) && !rows[i].Found) || ++kept > MostKeptRows))
             {
                 continue;
             }
@@ -484,7 +487,7 @@ public sealed class SavePanelUI : Behaviour
     private sealed record SlotRecord(int? Index, string Slot, string Title, bool Occupied);
 
     /// <summary>A row a mode lists: the name it reads, its title and its slot index (null for a kept copy).</summary>
-    private sealed record ListedRow(string Slot, string Title, int? Index);
+    private sealed record ListedRow(string Slot, string Title, int? Index, bool Found = false);
 
     /// <summary>A listed row with its summary, read once per listing.</summary>
     private sealed record ReadRow(ListedRow Row, SaveSlotSummary Summary);

@@ -270,9 +270,9 @@ public static class SaveManager
     /// <summary>Why a slot is not written at all, before anything is sealed; null when it may be.</summary>
     private static string? Refusal(string saveName)
     {
-        if (IsKeptName(saveName, out _, out _))
+        if (SlotVerdicts.IsCopyName(saveName))
         {
-            // What was kept aside is another phrase's save, or one the player loads again: never a target.
+            // What was kept aside or found is another phrase's save, or one the player loads again: never a target.
             Log.Error("the kept save " + saveName + " is not written over");
             return WriteFailedReason;
         }
@@ -530,7 +530,7 @@ public static class SaveManager
     {
         if (!UsesFiles)
         {
-            if (IsKeptName(saveName, out _, out _))
+            if (SlotVerdicts.IsCopyName(saveName))
             {
                 Preferences.DeleteKey(saveName);
             }
@@ -659,7 +659,7 @@ public static class SaveManager
         OperatingSystem.IsWindows() ? windows.Contains(fault.HResult & 0xFFFF) : unix.Contains(fault.HResult);
 
     // A slot's name or the name of a copy kept aside: what is read, listed and deleted.
-    private static bool IsReadName(string? saveName) => IsKeptName(saveName, out _, out _) || IsSlotName(saveName);
+    private static bool IsReadName(string? saveName) => SlotVerdicts.IsCopyName(saveName) || IsSlotName(saveName);
 
     // Slot names are the game's own ("save0", "autosave", "global"); anything else could reach
     // outside the save folder as a file name, so it is refused.

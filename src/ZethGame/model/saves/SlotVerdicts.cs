@@ -25,12 +25,15 @@ public static class SlotVerdicts
     /// no write uses such a name, so nothing of the game writes over it or swaps it for another copy; the
     /// load list shows it, when it opens, as a save of its own.
     /// </summary>
-    public static string? KeptName(string saveName, Func<string, bool> taken)
+    public static string? KeptName(string saveName, Func<string, bool> taken) => FreeCopyName(saveName, KeptSuffix, taken);
+
+    // The slot's name and the suffix, numbered from 2 while taken; null when every one is.
+    private static string? FreeCopyName(string saveName, string suffix, Func<string, bool> taken)
     {
         ArgumentNullException.ThrowIfNull(taken);
         for (var i = 1; i <= MostKeptCopies; i++)
         {
-            var name = saveName + KeptSuffix + (i == 1 ? "" : i.ToString(CultureInfo.InvariantCulture));
+            var name = saveName + suffix + (i == 1 ? "" : i.ToString(CultureInfo.InvariantCulture));
             if (!taken(name))
             {
                 return name;
@@ -44,17 +47,35 @@ public static class SlotVerdicts
     /// Whether a name is one a player slot's text is kept under (<see cref="KeptName"/>): the slot it was
     /// kept from and its number (1 for the first, unnumbered one).
     /// </summary>
-    public static bool IsKeptName(string? name, out string slot, out int number)
+    public static bool IsKeptName(string? name, out string slot, out int number) => IsCopyName(name, KeptSuffix, out slot, out number);
+
+    /// <summary>
+    /// Added to a slot's name for a save found in a file of its own that no store names (a copy of the game
+    /// from before slots had files of their own read the store and dropped the slot): "_found", then
+    /// "_found2" and on. Listed as a save of its own, loaded like a kept copy, never saved into.
+    /// </summary>
+    public const string FoundSuffix = "_found";
+
+    /// <summary>The name a found save of a slot is taken in under (see <see cref="FoundSuffix"/>); null when every one is taken.</summary>
+    public static string? FoundName(string saveName, Func<string, bool> taken) => FreeCopyName(saveName, FoundSuffix, taken);
+
+    /// <summary>Whether a name is one a found save is taken in under (<see cref="FoundName"/>): its slot and number (1 for the first).</summary>
+    public static bool IsFoundName(string? name, out string slot, out int number) => IsCopyName(name, FoundSuffix, out slot, out number);
+
+    /// <summary>A kept copy or a found save: the two kinds of rows of their own, never saved into.</summary>
+    public static bool IsCopyName(string? name) => IsKeptName(name, out _, out _) || IsFoundName(name, out _, out _);
+
+    private static bool IsCopyName(string? name, string suffix, out string slot, out int number)
     {
         slot = "";
         number = 0;
-        var at = name?.LastIndexOf(KeptSuffix, StringComparison.Ordinal) ?? -1;
+        var at = name?.LastIndexOf(suffix, StringComparison.Ordinal) ?? -1;
         if (at <= 0 || !SaveManager.IsPlayerSlot(name![..at]))
         {
             return false;
         }
 
-        var tail = name[(at + KeptSuffix.Length)..];
+        var tail = name[(at + suffix.Length)..];
         var count = 1;
         if (tail.Length > 0
             && !(tail.Length <= 3 && tail[0] != '0' && tail.All(char.IsAsciiDigit)
@@ -70,13 +91,14 @@ public static class SlotVerdicts
 
     /// <summary>
     /// The names of the player slots' copies kept aside that the store holds (entries of the preference
-    /// store, or files of the save folder), in no particular order; whether each opens is the reader's.
+    /// store, or files of the save folder), and of the saves found in files no store names, in no
+    /// particular order; whether each opens is the reader's.
     /// </summary>
     public static IReadOnlyList<string> KeptCopies()
     {
         if (!SaveManager.UsesFiles)
         {
-            return Preferences.Keys().Where(name => IsKeptName(name, out _, out _)).ToList();
+            return Preferences.Keys().Where(IsCopyName).ToList();
         }
 
         try
@@ -180,7 +202,11 @@ public static class SlotVerdicts
     }
 
     /// <summary>The preference store checks every slot it reads by its envelope from now on.</summary>
-    public static void GuardSlots() => Preferences.EntryCheck = CheckEntry;
+    public static void GuardSlots()
+    {
+        Preferences.EntryCheck = CheckEntry;
+        Preferences.TakeInUnnamed = (key, taken) => SaveManager.IsPlayerSlot(key) ? FoundName(key, taken) : null;
+    }
 
     /// <summary>
     /// Of an envelope that does not open under the key: damaged, or perhaps another phrase's. The envelope

@@ -384,7 +384,7 @@ public sealed class SavePanelUI : Behaviour
                 row.Bind(record.Title, SaveSlotSummary.LoadFailed, () => OnRowClicked(record, row));
             }
 
-            MessageBoxObj?.GetComponent<MessageBoxUI>()?.Show("提示", SaveSlotSummary.LoadFailedText, PanelKit.Ink, null, "确认");
+            MessageBoxObj?.GetComponent<MessageBoxUI>()?.Show("提示", row.Summary?.Refusal ?? SaveSlotSummary.LoadFailedText, PanelKit.Ink, null, "确认");
         }
     }
 

@@ -270,7 +270,10 @@ public sealed class SavePanelTests : ScreenStatics
         Assert.Equal("<color='cyan'>存档3</color>\n" + SaveSlotSummary.UnreadableText, Texts()[4]);
         ClickRow(4);
         Assert.True(_panel.MessageBoxObj!.ActiveSelf);
-        Assert.Equal(SaveSlotSummary.LoadFailedText, TextOf(_panel.MessageBoxObj!, "Text"));
+
+        // Not "damaged": a player told so deletes what the right phrase still opens.
+        Assert.Equal("可能以其他存档密码封存：换回原密码即可读取（已原样保留）", TextOf(_panel.MessageBoxObj!, "Text"));
+        Assert.DoesNotContain("损坏", Texts()[4], StringComparison.Ordinal);
         Assert.Empty(state.gameEngine!.SwitchHistory);
         Assert.True(Host.Click(_panel.MessageBoxObj!.FindChild("Button")!.Path));
 
@@ -510,6 +513,28 @@ public sealed class SavePanelTests : ScreenStatics
     }
 
     /// <summary>A start of the game over the same data folder: the store read again, every slot unread.</summary>
+    /// <summary>
+    /// Only a slot shown damaged is called damaged: one sealed under this phrase and changed since, which no
+    /// backup mends, says so in its row and on a click, in a red that reads; another phrase's does not.
+    /// </summary>
+    [Fact]
+    public void OnlyASlotWhoseTextShowsDamageIsCalledDamaged()
+    {
+        var state = RuntimeData.Instance;
+        state.Money = 707;
+        var sealedText = SaveManager.crcjm(state.Save());
+        var at = sealedText.Length / 2;
+        Preferences.SetString("save2", sealedText[..at] + (sealedText[at] == 'A' ? 'B' : 'A') + sealedText[(at + 1)..]);
+        Assert.True(Preferences.Save());
+        Restart();
+
+        _panel.Show(SavePanelMode.LOAD);
+        Assert.Equal("<color='cyan'>存档3</color>\n" + SaveSlotSummary.DamagedText, Texts()[4]);
+        ClickRow(4);
+        Assert.Equal(SaveSlotSummary.LoadFailedText, TextOf(_panel.MessageBoxObj!, "Text"));
+        Assert.Empty(state.gameEngine!.SwitchHistory);
+    }
+
     private static void Restart()
     {
         var folder = Preferences.Folder;

@@ -110,7 +110,12 @@ public static class SaveManager
         }
 
         // Made from the slot once: its text is read and opened for it alone, and neither is kept in memory.
-        return SlotSummaries.Kept(saveName) ?? SlotSummaries.Remake(saveName, slot => (Open(slot, Preferences.GetStringUnkept(slot, ""), out var unopened, keep: false), unopened));
+        return SlotSummaries.Kept(saveName) ?? SlotSummaries.Remake(saveName, slot =>
+        {
+            var stored = Preferences.GetStringUnkept(slot, "");
+            var plain = Open(slot, stored, out var unopened, keep: false);
+            return (plain, unopened, unopened && SlotVerdicts.JudgeUnopened(stored, SavePassPhrase.Key) == EntryVerdict.Damaged);
+        });
     }
 
     /// <summary>

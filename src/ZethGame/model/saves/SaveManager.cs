@@ -330,11 +330,13 @@ public static class SaveManager
     /// <summary>Seals the text and writes it into the slot, on the store's writer. Why it was not written, or null.</summary>
     private static string? WriteNow(string saveName, string content, bool overUnopened, out string? keptAs, out bool unopened)
     {
-        // A summary that stands for the slot says whether it opens; else the slot is opened to tell.
+        // A summary that says the slot does not open is taken at its word (keeping a copy loses nothing);
+        // one that says it opens is not: the slot is opened to tell, unless this run opened or wrote this
+        // very text, so that no summary, however it came to be, lets a slot's text go without a copy.
         bool unreadable;
-        if (!UsesFiles && SlotSummaries.Kept(saveName) is { } kept)
+        if (!UsesFiles && SlotSummaries.Kept(saveName) is { Opens: false })
         {
-            unreadable = !kept.Opens;
+            unreadable = true;
         }
         else
         {

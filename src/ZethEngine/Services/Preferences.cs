@@ -271,6 +271,21 @@ public static class Preferences
         }
     }
 
+    /// <summary>
+    /// Which copy of a text entry memory holds now: a stand-in (its previous file, or the backup's copy)
+    /// when its own text did not read, until the entry is set anew; <see cref="EntryStandIn.None"/> else.
+    /// What was loaded from such an entry says so.
+    /// </summary>
+    public static EntryStandIn StandInOf(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (Gate)
+        {
+            return Own.Entries.GetValueOrDefault(key) is string text && Own.StoodIn.TryGetValue(key, out var stood) && ReferenceEquals(stood.Text, text)
+                ? stood.From : EntryStandIn.None;
+        }
+    }
+
     public static bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -608,6 +623,7 @@ public static class Preferences
         Own.Entries.Clear();
         Own.PassedCheck.Clear();
         Own.ToldUnreadable.Clear();
+        Own.StoodIn.Clear();
         Own.Skipped.Clear();
         Own.LoadedFolder = folder;
         Own.Dirty = false;
@@ -808,6 +824,9 @@ public static class Preferences
         public Dictionary<string, object>? OnDisk;
         public Func<string, string, EntryVerdict>? EntryCheck;
         public readonly Dictionary<string, string> ToldUnreadable = new(StringComparer.Ordinal);
+
+        // The entries whose text in memory stands in for their own, with that very text and where it came from.
+        public readonly Dictionary<string, (string Text, EntryStandIn From)> StoodIn = new(StringComparer.Ordinal);
 
         // The entries of the file that were skipped when it was read, being of no kind the store holds (an
         // object, an array, true, a fraction, a number beyond an integer): damaged, like a text entry that

@@ -30,6 +30,7 @@ internal static class StoreRescue
             // The file did not read, and its previous one stands in: the next write names that one as the entry's own.
             if (fault != null)
             {
+                Own.StoodIn[key] = (text, EntryStandIn.PreviousFile);
                 Log.Warning($"The entry \"{key}\" of the preference store {path}: {fault}; the entry's previous file {entry.Previous} is used");
                 Own.Dirty = true;
             }
@@ -117,6 +118,11 @@ internal static class StoreRescue
             else
             {
                 Own.Entries[key] = copy;
+                if (copy is string stoodIn)
+                {
+                    Own.StoodIn[key] = (stoodIn, EntryStandIn.Backup);
+                }
+
                 Own.Dirty = true;
                 var kept = replaced.ContainsKey(key) && keptAs != null ? $"; its text is kept in {keptAs}" : "";
                 Log.Warning($"The entry \"{key}\" of the preference store {path} is damaged; the previous write's copy in {backup} is used{kept}");

@@ -407,7 +407,7 @@ public sealed class SavePanelUI : Behaviour
             return false;
         }
 
-        Loaded(record.Title);
+        Loaded(record.Title, SaveManager.StandInOf(slot));
         state.Scenes?.SwitchGameScene("map", state.CurrentBigMap);
         Owner.SetActive(false);
         return true;
@@ -417,19 +417,29 @@ public sealed class SavePanelUI : Behaviour
     /// After a save was read into the game: the game stands as that save (<see cref="SaveMark"/>), and the
     /// map the load leads to says which save it was and when it was written.
     /// </summary>
-    public static void Loaded(string slotTitle)
+    public static void Loaded(string slotTitle, EntryStandIn standIn = EntryStandIn.None)
     {
         var state = RuntimeData.Instance;
         SaveMark.Loaded(state);
-        FadingLine.SayOnNextScreen(LoadedText(slotTitle, state.KeyValues.TryGetValue("ctime", out var at) ? at : null));
+        FadingLine.SayOnNextScreen(LoadedText(slotTitle, state.KeyValues.TryGetValue("ctime", out var at) ? at : null, standIn));
     }
 
-    /// <summary>The line a load leaves: the slot as its row names it and the minute its save was written, when the save tells it.</summary>
-    public static string LoadedText(string slotTitle, string? savedAt)
+    /// <summary>
+    /// The line a load leaves: the slot as its row names it and the minute its save was written, when the
+    /// save tells it. A save that stood in for the slot's latest (which did not read) says which copy it
+    /// is, and the minute is that copy's own.
+    /// </summary>
+    public static string LoadedText(string slotTitle, string? savedAt, EntryStandIn standIn = EntryStandIn.None)
     {
         // "yyyy-MM-dd HH:mm:ss": the seconds say nothing the player looks for.
         var minute = savedAt is { Length: >= 16 } ? savedAt[..16] : savedAt;
-        return string.IsNullOrEmpty(minute) ? "已读取" + slotTitle + "。" : "已读取" + slotTitle + "，存于" + minute + "。";
+        var what = standIn switch
+        {
+            EntryStandIn.PreviousFile => slotTitle + "的上一份存档（最新一份无法读取）",
+            EntryStandIn.Backup => slotTitle + "的备份存档（最新一份无法读取）",
+            _ => slotTitle,
+        };
+        return string.IsNullOrEmpty(minute) ? "已读取" + what + "。" : "已读取" + what + "，存于" + minute + "。";
     }
 
     /// <summary>

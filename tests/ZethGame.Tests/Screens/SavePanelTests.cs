@@ -416,6 +416,39 @@ public sealed class SavePanelTests : ScreenStatics
     }
 
     /// <summary>
+    /// A long slot whose latest file went bad loads its previous save, the agreed stand-in: the load says
+    /// so, with that save's own time, and the row is made again from it.
+    /// </summary>
+    [Fact]
+    public void ALoadOfTheStandInOfASlotSaysWhichSaveItIsAndTheRowFollowsIt()
+    {
+        var state = RuntimeData.Instance;
+        state.CurrentBigMap = "临溪镇";
+        ToolsHelper.UtcNow = () => new DateTime(2026, 3, 13, 8, 15, 0, DateTimeKind.Utc);
+        Assert.True(SaveManager.SetSave("save2", LongGame()));
+        var earlier = SavedAtOf(SaveManager.GetSave("save2"));
+        var first = Directory.GetFiles(Path.Combine(Preferences.Folder, "prefs.entries"), "save2.*").Single();
+        state.CurrentBigMap = "大地图";
+        ToolsHelper.UtcNow = () => new DateTime(2026, 3, 14, 9, 26, 0, DateTimeKind.Utc);
+        Assert.True(SaveManager.SetSave("save2", LongGame()));
+        var latest = Directory.GetFiles(Path.Combine(Preferences.Folder, "prefs.entries"), "save2.*").Single(f => f != first);
+        Restart();
+        File.WriteAllText(latest, "changed");
+
+        _panel.Show(SavePanelMode.LOAD);
+        Assert.Contains("当前位置:大地图", Texts()[4], StringComparison.Ordinal);
+        ClickRow(4);
+
+        Assert.Equal("临溪镇", state.CurrentBigMap);
+        Assert.Equal("已读取存档3的上一份存档（最新一份无法读取），存于" + earlier[..16] + "。", FadingLine.Waiting);
+
+        // The next listing (the map's panel, or the title's after it) shows the save that loads.
+        Assert.Contains("当前位置:临溪镇", SaveSlotSummary.From(SaveManager.Summary("save2")).Text, StringComparison.Ordinal);
+    }
+
+    private static string SavedAtOf(string save) => BasePojo.Create<GameSave>(save)!.CreateTime!;
+
+    /// <summary>
     /// A summary that does not stand for its slot (missing, made from another text, damaged, or sealed
     /// under another phrase) is made again from the slot, kept, and on disk from the next write; a store
     /// written before summaries were kept (its slots inside its one file, or in files of their own) lists

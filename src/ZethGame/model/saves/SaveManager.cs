@@ -86,6 +86,12 @@ public static class SaveManager
     }
 
     /// <summary>
+    /// Whether what the slot reads as is a stand-in for its latest save, which did not read (its previous
+    /// file, or the backup's copy): what a load of it says. A file slot has none.
+    /// </summary>
+    public static EntryStandIn StandInOf(string saveName) => UsesFiles || !IsReadName(saveName) || PendingText(saveName) != null ? EntryStandIn.None : Preferences.StandInOf(saveName);
+
+    /// <summary>
     /// What the load list shows of a slot, without reading a long playthrough's slot whole when the store
     /// keeps its summary (<see cref="SlotSummaries"/>): a write under way shows the text it puts there, a file
     /// slot is read as before, and a slot of the store with no summary that stands for it has one made now.

@@ -39,6 +39,15 @@ internal static partial class PosixFiles
     /// </summary>
     public static int TryLock(Descriptor descriptor) => Lock(descriptor, ExclusiveLock | NoWait) == 0 ? 0 : Marshal.GetLastPInvokeError();
 
+    /// <summary>
+    /// Takes a shared lock of the open file without waiting, as .NET's own file streams do on these systems
+    /// when they open a file to read: a writer that holds it alone (its exclusive lock) keeps it from being
+    /// read half-written. 0 when held now, else the system's error number.
+    /// </summary>
+    public static int TryShareLock(Descriptor descriptor) => Lock(descriptor, SharedLock | NoWait) == 0 ? 0 : Marshal.GetLastPInvokeError();
+
+    private const int SharedLock = 1;
+
     /// <summary>Whether a lock's error number says that another open descriptor holds the lock (EWOULDBLOCK).</summary>
     public static bool IsHeldElsewhere(int error) => error == (OperatingSystem.IsMacOS() ? 35 : 11);
 

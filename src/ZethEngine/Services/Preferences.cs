@@ -510,6 +510,7 @@ public static class Preferences
             HashSet<string> superseded;
             lock (Gate)
             {
+                NoteSeen(taken, Own.OnDisk);
                 Own.OnDisk = taken;
                 Own.DiskNamed = named;
                 Own.SeenNamed.UnionWith(named);
@@ -615,6 +616,7 @@ public static class Preferences
         {
             Own.Files.Release();
             Own.SeenNamed.Clear();
+            Own.Seen.Clear();
         }
 
         Own.Files.Forget();
@@ -648,7 +650,8 @@ public static class Preferences
         var link = Path.Combine(folder, FileName);
         if (StoreLink.TargetMissing(link) is { } target)
         {
-            Log.Warning($"The preference store {link} is a link to {target}, which is missing; {StoreRescue.LoadBackup(link + BackupSuffix)}; nothing is written until the player is told");
+            var what = Directory.Exists(target) ? "a folder" : "missing";
+            Log.Warning($"The preference store {link} is a link to {target}, which is {what}; {StoreRescue.LoadBackup(link + BackupSuffix)}; nothing is written until the player is told");
             StoreLink.Found(link, target, Own.Entries.Count > 0 ? link + BackupSuffix : null);
             return;
         }
@@ -689,6 +692,7 @@ public static class Preferences
         if (fault == null)
         {
             Own.OnDisk = new Dictionary<string, object>(Own.Entries, StringComparer.Ordinal);
+            NoteSeen(Own.OnDisk, null);
             StoreRescue.RescueDamagedEntries(path);
             return;
         }
@@ -705,14 +709,48 @@ public static class Preferences
         Log.Error($"The preference store {path} is damaged ({fault}); a copy is kept as {copy}; {StoreRescue.LoadBackup(backup)}");
     }
 
+    /// <summary>Takes note of the values of the entries as the store's file holds them now (read, or written by this run).</summary>
+    private static void NoteSeen(Dictionary<string, object> entries, Dictionary<string, object>? before)
+    {
+        foreach (var (key, value) in entries)
+        {
+            if (before != null && before.TryGetValue(key, out var old) && (ReferenceEquals(old, value) || Equals(old, value)))
+            {
+                continue;
+            }
+
+            if (ValueMark(key, value) is { } mark)
+            {
+                if (!Own.Seen.TryGetValue(key, out var seen))
+                {
+                    Own.Seen[key] = seen = new HashSet<string>(StringComparer.Ordinal);
+                }
+
+                seen.Add(mark);
+            }
+        }
+    }
+
+    // What tells an entry's value apart, whether it is held as a text or as its file: the digest of a
+    // text's bytes (as its file is named), an integer's decimal.
+    private static string? ValueMark(string key, object value) => value switch
+    {
+        int number => "#" + number.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        string text => Own.Files.DigestOf(key, text),
+        EntryFile file => file.Digest,
+        _ => null,
+    };
+
     /// <summary>Reads the store's file again, keeping this run's own changes since its last read or write on top (<see cref="StoreMerge"/>).</summary>
     private static void ReadAgain(string folder)
     {
         var mine = new Dictionary<string, object>(Own.Entries, StringComparer.Ordinal);
         var seen = Own.OnDisk ?? new Dictionary<string, object>(StringComparer.Ordinal);
         var wiped = Own.Wiped;
+        // What this run saw before this read: the read itself takes note of what the file holds now.
+        var seenBefore = Own.Seen.ToDictionary(e => e.Key, e => new HashSet<string>(e.Value, StringComparer.Ordinal), StringComparer.Ordinal);
         Load(folder);
-        StoreMerge.Merge(Own.Entries, seen, mine);
+        StoreMerge.Merge(Own.Entries, seen, mine, (key, value) => seenBefore.TryGetValue(key, out var marks) && ValueMark(key, value) is { } mark && marks.Contains(mark));
         Own.Wiped = wiped;
         Own.Dirty = true;
     }
@@ -847,6 +885,10 @@ public static class Preferences
 
         // The entries read from their own files as the store wrote them: sound whatever the check, until changed.
         public readonly Dictionary<string, string> Verified = new(StringComparer.Ordinal);
+
+        // The marks (Preferences.ValueMark) of every value each entry had in the store's file when this run
+        // read or wrote it, in this folder: a file put back from before holds one of them, and is no other's.
+        public readonly Dictionary<string, HashSet<string>> Seen = new(StringComparer.Ordinal);
 
         // The entry files this run saw named (by the store's file or its backup as read, by its own writes,
         // or taken in unnamed): the only ones a write may find superseded and remove.

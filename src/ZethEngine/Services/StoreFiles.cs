@@ -137,6 +137,12 @@ public static class StoreFiles
             throw new NotRegularFileException(path);
         }
 
+        if (PosixFiles.TryShareLock(descriptor) is var locked && PosixFiles.IsHeldElsewhere(locked))
+        {
+            descriptor.Dispose();
+            throw new IOException("the file " + path + " is being written by another program");
+        }
+
         var handle = new Microsoft.Win32.SafeHandles.SafeFileHandle(descriptor.DangerousGetHandle(), ownsHandle: true);
         descriptor.SetHandleAsInvalid();
         return new FileStream(handle, FileAccess.Read, bufferSize: 0);

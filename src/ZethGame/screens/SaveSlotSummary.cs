@@ -4,7 +4,7 @@ namespace ZethGame;
 /// What a save panel row shows of a slot: whether it is empty or damaged, the leader's portrait key and
 /// the save's summary text. Made from the slot text alone, so slots can be read on worker threads.
 /// </summary>
-public sealed record SaveSlotSummary(bool IsEmpty, bool IsBroken, string? Head, string Text)
+public sealed record SaveSlotSummary(bool IsEmpty, bool IsBroken, string? Head, string Text, string? Says = null)
 {
     private static PerSession Own => PerSession.InCurrentSession;
 
@@ -37,7 +37,7 @@ public sealed record SaveSlotSummary(bool IsEmpty, bool IsBroken, string? Head, 
     private static readonly SaveSlotSummary Broken = new(false, true, null, BrokenText);
 
     /// <summary>A slot that holds a save that does not open and shows no damage (another pass phrase's, most likely): kept, not empty.</summary>
-    public static readonly SaveSlotSummary Unreadable = new(false, true, null, UnreadableText);
+    public static readonly SaveSlotSummary Unreadable = new(false, true, null, UnreadableText, OtherPhraseWords);
 
     /// <summary>A slot whose text shows damage, beyond what its backup could mend.</summary>
     public static readonly SaveSlotSummary Damaged = new(false, true, null, DamagedText);
@@ -46,13 +46,24 @@ public sealed record SaveSlotSummary(bool IsEmpty, bool IsBroken, string? Head, 
     public static readonly SaveSlotSummary LoadFailed = new(false, true, null, DamagedText);
 
     /// <summary>What a click on this row says when it loads nothing: the other phrase's words for a slot that may be whole, else that it is damaged.</summary>
-    public string Refusal => ReferenceEquals(this, Unreadable) ? OtherPhraseWords : LoadFailedText;
+    public string Refusal => Says ?? LoadFailedText;
+
+    /// <summary>What a file slot that is a link to a missing target says, in its row and on a click; {0} is the target.</summary>
+    public const string MissingTargetWords = "存档文件链接到的 {0} 不存在（也许同步的文件夹还没有接上），这个存档位读作空的；存进来时，链接改名留在旁边。";
+
+    /// <summary>The row of a file slot that is a link to a missing target.</summary>
+    public static SaveSlotSummary MissingTarget(string target)
+    {
+        var words = string.Format(System.Globalization.CultureInfo.InvariantCulture, MissingTargetWords, target);
+        return new SaveSlotSummary(false, true, null, "<color='#FFB060'>" + words + "</color>", words);
+    }
 
     /// <summary>What a row shows of the slot store's summary of a slot (<see cref="SaveManager.Summary"/>).</summary>
     public static SaveSlotSummary From(KeptSummary kept)
     {
         ArgumentNullException.ThrowIfNull(kept);
-        return kept.Empty ? Empty
+        return kept.MissingTarget is { } target ? MissingTarget(target)
+            : kept.Empty ? Empty
             : kept.Damaged ? Damaged
             : !kept.Opens ? Unreadable
             : kept.Text is { } text ? new SaveSlotSummary(false, false, kept.Head, text)

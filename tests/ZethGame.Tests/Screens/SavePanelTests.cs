@@ -446,6 +446,36 @@ public sealed class SavePanelTests : ScreenStatics
         Assert.Contains("当前位置:临溪镇", SaveSlotSummary.From(SaveManager.Summary("save2")).Text, StringComparison.Ordinal);
     }
 
+    /// <summary>
+    /// A file slot that is a link to what is not there (a synced folder not mounted yet) reads as missing
+    /// and says so, in its row and on a click; a save into it keeps the link aside and writes the slot in
+    /// the save folder, making nothing where the link led.
+    /// </summary>
+    [SkippableFact]
+    public void AFileSlotLinkedToAMissingTargetReadsAsMissingAndSaysSo()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), "links made by a player's hand");
+        Platform.Current = RuntimePlatformKind.WindowsDesktop;
+        var mount = Path.Combine(Path.GetTempPath(), "zethgame-tests", "unmounted-" + Guid.NewGuid().ToString("N"));
+        var target = Path.Combine(mount, "save0.xml");
+        Directory.CreateDirectory(SaveManager.SaveFolder);
+        var slot = SaveManager.SlotPath("save0");
+        File.CreateSymbolicLink(slot, target);
+
+        _panel.Show(SavePanelMode.LOAD);
+        var words = string.Format(System.Globalization.CultureInfo.InvariantCulture, SaveSlotSummary.MissingTargetWords, target);
+        Assert.Contains(words, Texts()[2], StringComparison.Ordinal);
+        ClickRow(2);
+        Assert.Equal(words, TextOf(_panel.MessageBoxObj!, "Text"));
+        Assert.Equal("", SaveManager.GetSave("save0"));
+
+        Assert.Null(SaveManager.TrySetSave("save0", Played(5)));
+        Assert.Null(new FileInfo(slot).LinkTarget);
+        Assert.Equal(target, new FileInfo(slot + ".bad").LinkTarget);
+        Assert.False(Directory.Exists(mount));
+        Assert.Contains("k=\"money\" v=\"5\"", SaveManager.GetSave("save0"), StringComparison.Ordinal);
+    }
+
     private static string SavedAtOf(string save) => BasePojo.Create<GameSave>(save)!.CreateTime!;
 
     /// <summary>

@@ -108,6 +108,12 @@ public static class SaveManager
             return KeptSummary.Of(pending, false);
         }
 
+        // A file slot that links to what is not there (a synced folder not mounted yet) reads as no slot, and says so.
+        if (UsesFiles && SlotVerdicts.MissingLinkTarget(SlotPath(saveName)) is { } target)
+        {
+            return KeptSummary.Nothing with { MissingTarget = target };
+        }
+
         if (UsesFiles || !Preferences.HasKey(saveName))
         {
             var unreadable = false;
@@ -402,8 +408,10 @@ public static class SaveManager
     {
         keptAs = null;
 
-        // A folder in the slot's place holds no save text: the write moves it aside whole (StoreFiles).
+        // A folder in the slot's place holds no save text: the write moves it aside whole (StoreFiles). A
+        // link to a missing target is kept aside as it is, and the slot written in the save folder.
         var path = SlotPath(saveName);
+        SlotVerdicts.MoveAsideMissingLink(path);
         if (unreadable && !Directory.Exists(path) && !SlotVerdicts.MoveAside(path, saveName, out keptAs))
         {
             return WriteFailedReason;

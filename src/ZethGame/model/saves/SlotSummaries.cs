@@ -7,7 +7,7 @@ namespace ZethGame;
 /// phrase, and, of a save that opens, its leader's portrait key and its summary text (null when the save
 /// is no readable record with a party).
 /// </summary>
-public sealed record KeptSummary(bool Empty, bool Opens, string? Head, string? Text, bool Damaged = false)
+public sealed record KeptSummary(bool Empty, bool Opens, string? Head, string? Text, bool Damaged = false, string? MissingTarget = null)
 {
     /// <summary>A slot with nothing in it.</summary>
     public static readonly KeptSummary Nothing = new(true, true, null, null);

@@ -156,6 +156,50 @@ public static class SlotVerdicts
         }
     }
 
+    /// <summary>The target a file slot's link leads to when nothing is there; null when the slot is no link, or its target is there.</summary>
+    public static string? MissingLinkTarget(string path)
+    {
+        try
+        {
+            if (new FileInfo(path).LinkTarget == null)
+            {
+                return null;
+            }
+
+            var target = File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName;
+            return target == null || File.Exists(target) || Directory.Exists(target) ? null : target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// A file slot's link to a target in a folder that is not there (not mounted yet), moved aside under a
+    /// free name before the slot is written in its place: the link stays, renamed, and nothing is made
+    /// where it led.
+    /// </summary>
+    internal static void MoveAsideMissingLink(string path)
+    {
+        // A target whose folder is there (a synced folder with no slot in it yet) takes the write through the link.
+        if (MissingLinkTarget(path) is not { } target || Directory.Exists(Path.GetDirectoryName(target)))
+        {
+            return;
+        }
+
+        var aside = StoreFiles.FreeName(path);
+        try
+        {
+            File.Move(path, aside);
+            Log.Warning("the save slot " + Path.GetFileName(path) + " links to " + target + ", which is missing; the link is kept as " + Path.GetFileName(aside) + " and the slot is written in the save folder");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("the save slot " + Path.GetFileName(path) + " links to the missing " + target + " and cannot be moved aside: " + e.Message);
+        }
+    }
+
     private static bool LeadsToNoFile(string path)
     {
         try

@@ -17,14 +17,14 @@ public sealed record SaveSlotSummary(bool IsEmpty, bool IsBroken, string? Head, 
     /// </summary>
     public const string OtherPhraseWords = "可能以其他存档密码封存：换回原密码即可读取（已原样保留）";
 
-    /// <summary>Its row's text, in amber: a caution, not a loss (5:1 and more on the row's dark ground).</summary>
-    public const string UnreadableText = "<color='#FFB060'>" + OtherPhraseWords + "</color>";
+    /// <summary>Its row's text, in a light amber: a caution, not a loss (5:1 on a row lit under the pointer, 10:1 on its dark ground).</summary>
+    public const string UnreadableText = "<color='#FFD08A'>" + OtherPhraseWords + "</color>";
 
     /// <summary>What the player reads when a slot's save could not be loaded into a game.</summary>
     public const string LoadFailedText = "存档损坏，无法读取";
 
-    /// <summary>The row of a slot whose text shows damage (sealed under this phrase and changed since), in a red that reads on the row's ground.</summary>
-    public const string DamagedText = "<color='#FF7064'>" + LoadFailedText + "</color>";
+    /// <summary>The row of a slot whose text shows damage (sealed under this phrase and changed since), in a pale red that reads at 5:1 on a lit row too.</summary>
+    public const string DamagedText = "<color='#FFCCC4'>" + LoadFailedText + "</color>";
 
     /// <summary>
     /// Enough summaries for every row the load list shows (its slots and the copies kept aside) and one
@@ -55,7 +55,7 @@ public sealed record SaveSlotSummary(bool IsEmpty, bool IsBroken, string? Head, 
     public static SaveSlotSummary MissingTarget(string target)
     {
         var words = string.Format(System.Globalization.CultureInfo.InvariantCulture, MissingTargetWords, target);
-        return new SaveSlotSummary(false, true, null, "<color='#FFB060'>" + words + "</color>", words);
+        return new SaveSlotSummary(false, true, null, "<color='#FFD08A'>" + words + "</color>", words);
     }
 
     /// <summary>What a row shows of the slot store's summary of a slot (<see cref="SaveManager.Summary"/>).</summary>

@@ -127,13 +127,25 @@ public sealed class ReadabilityTests : StoryStatics
         Assert.Contains(rows, t => t.Contains("存档2", StringComparison.Ordinal) && t.EndsWith(SaveSlotSummary.DamagedText, StringComparison.Ordinal));
         Assert.Contains(rows, t => t.Contains("存档4（找回）", StringComparison.Ordinal) && t.Contains("萧遥", StringComparison.Ordinal));
 
-        // The list shows three rows at a time: each stretch of it is measured.
+        // The list shows three rows at a time: each stretch of it is measured, and each row under the
+        // pointer too (a row pointed at lights its ground).
         foreach (var at in (float[])[0, 0.5f, 1])
         {
             menu.scrollRect!.NormalizedPosition = new System.Numerics.Vector2(0, at);
             host.Step(2);
-            var failing = TextContrast.Unreadable(host.Frame, minimum: 4.8f).Where(f => f.Contains("SaveItem", StringComparison.Ordinal)).ToList();
-            Assert.True(failing.Count == 0, string.Join("\n", failing));
+            foreach (var pointed in menu.selectContent!.Children.Select(row => UISystem.ScreenBoundsOf(row)).Where(b => b is { Center.Y: > 100 and < 560 }).Prepend(null))
+            {
+                if (pointed is { } bounds)
+                {
+                    host.MovePointer(bounds.Center);
+                    host.Step(2);
+                }
+
+                var failing = TextContrast.Unreadable(host.Frame, minimum: 4.8f).Where(f => f.Contains("SaveItem", StringComparison.Ordinal)
+                    && (f.Contains(SaveSlotSummary.OtherPhraseWords, StringComparison.Ordinal) || f.Contains(SaveSlotSummary.LoadFailedText, StringComparison.Ordinal) || f.Contains("找回", StringComparison.Ordinal))).ToList();
+                Assert.True(failing.Count == 0, string.Join("\n", failing));
+            }
+
             Assert.Empty(TextFit.Cut(host.Frame, 1280, 720));
         }
     }

@@ -8,7 +8,8 @@ using ZethGame;
 /// its slot, and its click reads the slot itself; every write, delete or overwrite builds the list again. With the delete switch on, a
 /// click asks to empty that slot instead. The load list also shows, after the slots, each copy of a
 /// slot's text that was kept aside when the slot was written over (it did not open then) and that opens
-/// now: a save of its own the player loads or deletes, never one saved into.
+/// now, and each save found in a file no store named (an older copy of the game dropped it), opening
+/// or not: saves of their own the player loads or deletes, never ones saved into.
 /// </summary>
 public sealed class SavePanelUI : Behaviour
 {

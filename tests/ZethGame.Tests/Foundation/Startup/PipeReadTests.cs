@@ -62,7 +62,8 @@ public sealed class PipeReadTests : StartupStatics
         }
 
         Platform.ConfigPath = settings;
-        Restart(Folder);
+        var folder = Folder;
+        Bounded(() => Restart(folder), "the store's read");
         Bounded(() => StartupTests.StartToTitle(host), "the start");
 
         var slot2 = "";
@@ -131,13 +132,25 @@ public sealed class PipeReadTests : StartupStatics
             return;
         }
 
-        foreach (var pipe in _pipes)
+        // A pipe opened to read and write at once waits for nobody, and counts as its writer: a reader waiting
+        // to open it gets through, and its end once it is closed again. The step may open a pipe more than
+        // once, so they are fed until it ends.
+        var feeding = System.Diagnostics.Stopwatch.StartNew();
+        while (!run.IsCompleted && feeding.Elapsed < Bound)
         {
-            // Opening the pipe's other end lets a reader waiting on it through; closing it gives that reader its end.
-            _ = System.Threading.Tasks.Task.Run(() => new FileStream(pipe, FileMode.Open, FileAccess.Write).Dispose()).Wait(TimeSpan.FromSeconds(2));
+            foreach (var pipe in _pipes)
+            {
+                try
+                {
+                    using var end = new FileStream(pipe, FileMode.Open, FileAccess.ReadWrite);
+                    Thread.Sleep(20);
+                }
+                catch (IOException)
+                {
+                }
+            }
         }
 
-        run.Wait(Bound);
-        Assert.Fail(what + " waited on a pipe");
+        Assert.Fail(what + " waited on a pipe" + (run.IsCompleted ? "" : ", and still waits"));
     }
 }

@@ -150,7 +150,8 @@ public sealed class StoreFilesTests : CleanProcessTest
 
             // Told to the player first, as a link whose target is missing is.
             Assert.Equal(new StoreLink.MissingTarget(StoreFile, outside.Path, StoreFile + Preferences.BackupSuffix, IsFolder: true), StoreLink.Missing);
-            Assert.IsType<StoreLinkException>(Preferences.SaveLater().GetAwaiter().GetResult());
+            Assert.False(Preferences.Save(out var held));
+            Assert.IsType<StoreLinkException>(held);
             StoreLink.Told();
             Assert.True(Preferences.Save(out var failure), failure?.Message);
         }

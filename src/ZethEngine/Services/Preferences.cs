@@ -507,30 +507,7 @@ public static class Preferences
                 backupNamed = BackupNamed(path);
             }
 
-            HashSet<string> superseded;
-            lock (Gate)
-            {
-                NoteSeen(taken, Own.OnDisk);
-                Own.OnDisk = taken;
-                Own.DiskNamed = named;
-                Own.SeenNamed.UnionWith(named);
-                Own.SeenNamed.UnionWith(backupNamed ?? []);
-                superseded = new HashSet<string>(Own.SeenNamed, StringComparer.Ordinal);
-            }
-
-            if (backupNamed != null)
-            {
-                // Only what this run saw named and its own writes no longer name goes: a file no store it
-                // read ever named is another's (an older copy of the game dropped its entry), and stays.
-                var kept = new HashSet<string>(named.Concat(backupNamed), StringComparer.Ordinal);
-                superseded.ExceptWith(kept);
-                StoreEntryFiles.Clean(StoreEntryFiles.FolderOf(path), superseded);
-                Own.Files.ReleaseExcept(kept);
-                lock (Gate)
-                {
-                    Own.SeenNamed.ExceptWith(superseded);
-                }
-            }
+            Landed(path, taken, named, backupNamed);
             return null;
         }
         catch (Exception ex)
@@ -545,6 +522,39 @@ public static class Preferences
             }
 
             return ex;
+        }
+    }
+
+    /// <summary>
+    /// After a write landed: memory knows what the file holds now, and the entry files this run saw named
+    /// that neither the file nor its backup names any more go (<paramref name="backupNamed"/> null: the
+    /// backup's names are unknown, and none goes).
+    /// </summary>
+    private static void Landed(string path, Dictionary<string, object> taken, HashSet<string> named, HashSet<string>? backupNamed)
+    {
+        HashSet<string> superseded;
+        lock (Gate)
+        {
+            NoteSeen(taken, Own.OnDisk);
+            Own.OnDisk = taken;
+            Own.DiskNamed = named;
+            Own.SeenNamed.UnionWith(named);
+            Own.SeenNamed.UnionWith(backupNamed ?? []);
+            superseded = new HashSet<string>(Own.SeenNamed, StringComparer.Ordinal);
+        }
+
+        if (backupNamed != null)
+        {
+            // Only what this run saw named and its own writes no longer name goes: a file no store it
+            // read ever named is another's (an older copy of the game dropped its entry), and stays.
+            var kept = new HashSet<string>(named.Concat(backupNamed), StringComparer.Ordinal);
+            superseded.ExceptWith(kept);
+            StoreEntryFiles.Clean(StoreEntryFiles.FolderOf(path), superseded);
+            Own.Files.ReleaseExcept(kept);
+            lock (Gate)
+            {
+                Own.SeenNamed.ExceptWith(superseded);
+            }
         }
     }
 

@@ -18,3 +18,16 @@ public enum EntryVerdict
     /// </summary>
     Unreadable,
 }
+
+/// <summary>Which copy of a text entry memory holds, when the entry's own did not read (<see cref="Preferences.StandInOf"/>).</summary>
+public enum EntryStandIn
+{
+    /// <summary>The entry's own text, as the store's file names it.</summary>
+    None,
+
+    /// <summary>The entry's previous file: its own file no longer read as it was written, or was gone.</summary>
+    PreviousFile,
+
+    /// <summary>The copy in the store's backup, of the write before: the entry read damaged, or not at all.</summary>
+    Backup,
+}

@@ -39,6 +39,15 @@ internal static partial class PosixFiles
     /// </summary>
     public static int TryLock(Descriptor descriptor) => Lock(descriptor, ExclusiveLock | NoWait) == 0 ? 0 : Marshal.GetLastPInvokeError();
 
+    /// <summary>
+    /// Takes a shared lock of the open file without waiting, as .NET's own file streams do on these systems
+    /// when they open a file to read: a writer that holds it alone (its exclusive lock) keeps it from being
+    /// read half-written. 0 when held now, else the system's error number.
+    /// </summary>
+    public static int TryShareLock(Descriptor descriptor) => Lock(descriptor, SharedLock | NoWait) == 0 ? 0 : Marshal.GetLastPInvokeError();
+
+    private const int SharedLock = 1;
+
     /// <summary>Whether a lock's error number says that another open descriptor holds the lock (EWOULDBLOCK).</summary>
     public static bool IsHeldElsewhere(int error) => error == (OperatingSystem.IsMacOS() ? 35 : 11);
 
@@ -56,20 +65,41 @@ internal static partial class PosixFiles
     /// Whether a path names a device, a pipe or a socket rather than a file or a folder, following links;
     /// false when nothing is there or the system does not say.
     /// </summary>
-    public static bool IsSpecial(string path)
-    {
-        if (PathStatus(path) is not { } status)
-        {
-            return false;
-        }
+    public static bool IsSpecial(string path) => PathStatus(path) is { } status && KindOf(status) is not (RegularKind or FolderKind or 0);
 
-        // The kind is the high bits of the mode: 16 bits at 4 on macOS; on Linux 32 bits after the link
-        // count on 64-bit Intel (24), before it on 64-bit Arm (16).
-        var mode = OperatingSystem.IsMacOS() ? BitConverter.ToUInt16(status, 4)
-            : BitConverter.ToUInt32(status, RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? 16 : 24);
-        var kind = mode & 0xF000;
-        return kind is not (0x8000 or 0x4000 or 0);
+    /// <summary>
+    /// Opens a file for reading without waiting on it: a pipe with no writer, or a device, would hold an
+    /// open for ever, and with O_NONBLOCK the open returns at once, so what it opened can be asked what it
+    /// is (<see cref="IsRegular"/>). Null, with the system's error number, when it did not open.
+    /// </summary>
+    public static Descriptor? OpenForReading(string path, out int error)
+    {
+        var opened = Open(path, ReadOnly | NoBlock | CloseOnExec);
+        error = opened < 0 ? Marshal.GetLastPInvokeError() : 0;
+        return opened < 0 ? null : new Descriptor(opened);
     }
+
+    /// <summary>Whether an open descriptor holds a regular file (not a pipe, a device, a socket or a folder); false when the system does not say.</summary>
+    public static bool IsRegular(Descriptor descriptor) =>
+        Status(status => Wide ? StatusOfWide(descriptor, ref status[0]) : StatusOf(descriptor, ref status[0])) is { } status && KindOf(status) == RegularKind;
+
+    /// <summary>The error number of a path that names nothing (ENOENT), the same on both systems.</summary>
+    public const int NotFound = 2;
+
+    /// <summary>The error number of a path the player may not read (EACCES), the same on both systems.</summary>
+    public const int NotPermitted = 13;
+
+    private const int RegularKind = 0x8000;
+    private const int FolderKind = 0x4000;
+
+    // O_NONBLOCK: its value differs between the two systems.
+    private static int NoBlock => OperatingSystem.IsMacOS() ? 0x4 : 0x800;
+
+    // The kind is the high bits of the mode: 16 bits at 4 on macOS; on Linux 32 bits after the link
+    // count on 64-bit Intel (24), before it on 64-bit Arm (16).
+    private static uint KindOf(byte[] status) =>
+        (OperatingSystem.IsMacOS() ? BitConverter.ToUInt16(status, 4)
+            : BitConverter.ToUInt32(status, RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? 16 : 24)) & 0xF000;
 
     // On Intel Macs the plain names keep the old 32-bit numbers; the "$INODE64" ones give the record read.
     private static bool Wide => OperatingSystem.IsMacOS() && RuntimeInformation.ProcessArchitecture == Architecture.X64;

@@ -106,6 +106,37 @@ public static class Preferences
         }
     }
 
+    /// <summary>
+    /// What a long entry's file that neither the store's file nor its backup names is taken in as (a copy
+    /// of the game from before entries had files of their own read the store and dropped the entries it
+    /// could not read, leaving their files): given the key its file was written for and whether a key is
+    /// taken, the key it is offered under, or null to leave the file as it is. Such a file is never
+    /// removed; taken in, it is an entry like any other, named by the next write. Setting it takes in the
+    /// files of the store already read.
+    /// </summary>
+    public static Func<string, Func<string, bool>, string?>? TakeInUnnamed
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return Own.TakeInUnnamed;
+            }
+        }
+
+        set
+        {
+            lock (Gate)
+            {
+                Own.TakeInUnnamed = value;
+                if (Own.LoadedFolder != null)
+                {
+                    StoreFound.TakeIn(StorePath(Own.LoadedFolder));
+                }
+            }
+        }
+    }
+
     /// <summary>The folder the store reads and writes (loads the store on first use).</summary>
     public static string Folder
     {
@@ -237,6 +268,21 @@ public static class Preferences
             {
                 Own.PassedCheck[key] = text;
             }
+        }
+    }
+
+    /// <summary>
+    /// Which copy of a text entry memory holds now: a stand-in (its previous file, or the backup's copy)
+    /// when its own text did not read, until the entry is set anew; <see cref="EntryStandIn.None"/> else.
+    /// What was loaded from such an entry says so.
+    /// </summary>
+    public static EntryStandIn StandInOf(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (Gate)
+        {
+            return Own.Entries.GetValueOrDefault(key) is string text && Own.StoodIn.TryGetValue(key, out var stood) && ReferenceEquals(stood.Text, text)
+                ? stood.From : EntryStandIn.None;
         }
     }
 
@@ -432,6 +478,13 @@ public static class Preferences
 
             var named = new HashSet<string>(StringComparer.Ordinal);
             WriteFile(temp, StoreJson.Serialize(taken, path, Own.Files, named));
+
+            // This run's own files, even should the store's file that names them not land: a later write supersedes them.
+            lock (Gate)
+            {
+                Own.SeenNamed.UnionWith(named);
+            }
+
             BeforeReplace?.Invoke(temp);
             HashSet<string>? backupNamed;
             if (wiped)
@@ -454,18 +507,7 @@ public static class Preferences
                 backupNamed = BackupNamed(path);
             }
 
-            lock (Gate)
-            {
-                Own.OnDisk = taken;
-                Own.DiskNamed = named;
-            }
-
-            if (backupNamed != null)
-            {
-                var kept = new HashSet<string>(named.Concat(backupNamed), StringComparer.Ordinal);
-                StoreEntryFiles.Clean(StoreEntryFiles.FolderOf(path), kept);
-                Own.Files.ReleaseExcept(kept);
-            }
+            Landed(path, taken, named, backupNamed);
             return null;
         }
         catch (Exception ex)
@@ -483,6 +525,39 @@ public static class Preferences
         }
     }
 
+    /// <summary>
+    /// After a write landed: memory knows what the file holds now, and the entry files this run saw named
+    /// that neither the file nor its backup names any more go (<paramref name="backupNamed"/> null: the
+    /// backup's names are unknown, and none goes).
+    /// </summary>
+    private static void Landed(string path, Dictionary<string, object> taken, HashSet<string> named, HashSet<string>? backupNamed)
+    {
+        HashSet<string> superseded;
+        lock (Gate)
+        {
+            NoteSeen(taken, Own.OnDisk);
+            Own.OnDisk = taken;
+            Own.DiskNamed = named;
+            Own.SeenNamed.UnionWith(named);
+            Own.SeenNamed.UnionWith(backupNamed ?? []);
+            superseded = new HashSet<string>(Own.SeenNamed, StringComparer.Ordinal);
+        }
+
+        if (backupNamed != null)
+        {
+            // Only what this run saw named and its own writes no longer name goes: a file no store it
+            // read ever named is another's (an older copy of the game dropped its entry), and stays.
+            var kept = new HashSet<string>(named.Concat(backupNamed), StringComparer.Ordinal);
+            superseded.ExceptWith(kept);
+            StoreEntryFiles.Clean(StoreEntryFiles.FolderOf(path), superseded);
+            Own.Files.ReleaseExcept(kept);
+            lock (Gate)
+            {
+                Own.SeenNamed.ExceptWith(superseded);
+            }
+        }
+    }
+
     private static Dictionary<string, object>? OnDisk()
     {
         lock (Gate)
@@ -496,7 +571,7 @@ public static class Preferences
     {
         try
         {
-            return File.Exists(path + BackupSuffix) ? StoreJson.Names(File.ReadAllBytes(path + BackupSuffix)) : [];
+            return File.Exists(path + BackupSuffix) ? StoreJson.Names(StoreFiles.ReadAllBytes(path + BackupSuffix)) : [];
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -529,6 +604,7 @@ public static class Preferences
             BeginLoad(null);
             Own.LastWrite = Task.FromResult<Exception?>(null);
             Own.EntryCheck = null;
+            Own.TakeInUnnamed = null;
             Own.WritesRefused = null;
             BeforeReplace = null;
         }
@@ -549,6 +625,8 @@ public static class Preferences
         if (folder != Own.LoadedFolder)
         {
             Own.Files.Release();
+            Own.SeenNamed.Clear();
+            Own.Seen.Clear();
         }
 
         Own.Files.Forget();
@@ -557,6 +635,7 @@ public static class Preferences
         Own.Entries.Clear();
         Own.PassedCheck.Clear();
         Own.ToldUnreadable.Clear();
+        Own.StoodIn.Clear();
         Own.Skipped.Clear();
         Own.LoadedFolder = folder;
         Own.Dirty = false;
@@ -567,13 +646,22 @@ public static class Preferences
 
     private static void Load(string folder)
     {
+        LoadFile(folder);
+        var path = StorePath(folder);
+        Own.SeenNamed.UnionWith(Own.DiskNamed ?? []);
+        StoreFound.TakeIn(path);
+    }
+
+    private static void LoadFile(string folder)
+    {
         BeginLoad(folder);
 
         // A link to a missing target (a synced folder not mounted yet) is no store: the data folder's own backup is.
         var link = Path.Combine(folder, FileName);
         if (StoreLink.TargetMissing(link) is { } target)
         {
-            Log.Warning($"The preference store {link} is a link to {target}, which is missing; {StoreRescue.LoadBackup(link + BackupSuffix)}; nothing is written until the player is told");
+            var what = Directory.Exists(target) ? "a folder" : "missing";
+            Log.Warning($"The preference store {link} is a link to {target}, which is {what}; {StoreRescue.LoadBackup(link + BackupSuffix)}; nothing is written until the player is told");
             StoreLink.Found(link, target, Own.Entries.Count > 0 ? link + BackupSuffix : null);
             return;
         }
@@ -598,7 +686,7 @@ public static class Preferences
                 return;
             }
 
-            fault = StoreJson.Parse(File.ReadAllBytes(path), Own.Entries, out unreadable, Own.Skipped, found);
+            fault = StoreJson.Parse(StoreFiles.ReadAllBytes(path), Own.Entries, out unreadable, Own.Skipped, found);
         }
         catch (Exception ex)
         {
@@ -614,6 +702,7 @@ public static class Preferences
         if (fault == null)
         {
             Own.OnDisk = new Dictionary<string, object>(Own.Entries, StringComparer.Ordinal);
+            NoteSeen(Own.OnDisk, null);
             StoreRescue.RescueDamagedEntries(path);
             return;
         }
@@ -630,14 +719,48 @@ public static class Preferences
         Log.Error($"The preference store {path} is damaged ({fault}); a copy is kept as {copy}; {StoreRescue.LoadBackup(backup)}");
     }
 
+    /// <summary>Takes note of the values of the entries as the store's file holds them now (read, or written by this run).</summary>
+    private static void NoteSeen(Dictionary<string, object> entries, Dictionary<string, object>? before)
+    {
+        foreach (var (key, value) in entries)
+        {
+            if (before != null && before.TryGetValue(key, out var old) && (ReferenceEquals(old, value) || Equals(old, value)))
+            {
+                continue;
+            }
+
+            if (ValueMark(key, value) is { } mark)
+            {
+                if (!Own.Seen.TryGetValue(key, out var seen))
+                {
+                    Own.Seen[key] = seen = new HashSet<string>(StringComparer.Ordinal);
+                }
+
+                seen.Add(mark);
+            }
+        }
+    }
+
+    // What tells an entry's value apart, whether it is held as a text or as its file: the digest of a
+    // text's bytes (as its file is named), an integer's decimal.
+    private static string? ValueMark(string key, object value) => value switch
+    {
+        int number => "#" + number.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        string text => Own.Files.DigestOf(key, text),
+        EntryFile file => file.Digest,
+        _ => null,
+    };
+
     /// <summary>Reads the store's file again, keeping this run's own changes since its last read or write on top (<see cref="StoreMerge"/>).</summary>
     private static void ReadAgain(string folder)
     {
         var mine = new Dictionary<string, object>(Own.Entries, StringComparer.Ordinal);
         var seen = Own.OnDisk ?? new Dictionary<string, object>(StringComparer.Ordinal);
         var wiped = Own.Wiped;
+        // What this run saw before this read: the read itself takes note of what the file holds now.
+        var seenBefore = Own.Seen.ToDictionary(e => e.Key, e => new HashSet<string>(e.Value, StringComparer.Ordinal), StringComparer.Ordinal);
         Load(folder);
-        StoreMerge.Merge(Own.Entries, seen, mine);
+        StoreMerge.Merge(Own.Entries, seen, mine, (key, value) => seenBefore.TryGetValue(key, out var marks) && ValueMark(key, value) is { } mark && marks.Contains(mark));
         Own.Wiped = wiped;
         Own.Dirty = true;
     }
@@ -750,6 +873,9 @@ public static class Preferences
         public Func<string, string, EntryVerdict>? EntryCheck;
         public readonly Dictionary<string, string> ToldUnreadable = new(StringComparer.Ordinal);
 
+        // The entries whose text in memory stands in for their own, with that very text and where it came from.
+        public readonly Dictionary<string, (string Text, EntryStandIn From)> StoodIn = new(StringComparer.Ordinal);
+
         // The entries of the file that were skipped when it was read, being of no kind the store holds (an
         // object, an array, true, a fraction, a number beyond an integer): damaged, like a text entry that
         // fails its check, and taken from the backup when the backup holds a sound copy.
@@ -769,6 +895,17 @@ public static class Preferences
 
         // The entries read from their own files as the store wrote them: sound whatever the check, until changed.
         public readonly Dictionary<string, string> Verified = new(StringComparer.Ordinal);
+
+        // The marks (Preferences.ValueMark) of every value each entry had in the store's file when this run
+        // read or wrote it, in this folder: a file put back from before holds one of them, and is no other's.
+        public readonly Dictionary<string, HashSet<string>> Seen = new(StringComparer.Ordinal);
+
+        // The entry files this run saw named (by the store's file or its backup as read, by its own writes,
+        // or taken in unnamed): the only ones a write may find superseded and remove.
+        public readonly HashSet<string> SeenNamed = new(StringComparer.Ordinal);
+
+        // What an entry file no store names is taken in as (Preferences.TakeInUnnamed).
+        public Func<string, Func<string, bool>, string?>? TakeInUnnamed;
 
         // The entry files the store's file names, as it was read or last written; null before either.
         public HashSet<string>? DiskNamed;

@@ -143,7 +143,7 @@ internal sealed class StoreEntryFiles
         byte[] bytes;
         try
         {
-            bytes = HeldBytes(name) ?? File.ReadAllBytes(path);
+            bytes = HeldBytes(name) ?? StoreFiles.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -183,7 +183,7 @@ internal sealed class StoreEntryFiles
 
             try
             {
-                _held[name] = new FileStream(Path.Combine(folder, name), FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+                _held[name] = StoreFiles.OpenRead(Path.Combine(folder, name));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -261,8 +261,8 @@ internal sealed class StoreEntryFiles
         }
     }
 
-    /// <summary>Removes the entry files (and left-over temporaries) that none of <paramref name="named"/> is; they belong to no write that may still be read.</summary>
-    public static void Clean(string folder, IReadOnlySet<string> named)
+    /// <summary>Removes the entry files of <paramref name="superseded"/> (no write that may still be read names them) and left-over temporaries; every other file stays.</summary>
+    public static void Clean(string folder, IReadOnlySet<string> superseded)
     {
         if (!Directory.Exists(folder))
         {
@@ -275,7 +275,7 @@ internal sealed class StoreEntryFiles
             {
                 var name = Path.GetFileName(path);
                 var temp = name.EndsWith(".tmp", StringComparison.Ordinal) && IsEntryName(name[..^4]);
-                if (temp || (IsEntryName(name) && !named.Contains(name)))
+                if (temp || (IsEntryName(name) && superseded.Contains(name)))
                 {
                     File.Delete(path);
                 }

@@ -104,6 +104,66 @@ public static class StoreFiles
         return true;
     }
 
+    /// <summary>
+    /// Opens a file of the player's data for reading (the store, its backup, an entry file, a settings
+    /// file), through links or not, and refuses what is not a regular file: a pipe, a device or a socket
+    /// there would hold the game at its start for ever. On Linux and macOS the file is opened without
+    /// waiting and its kind asked of the opened handle, so nothing put there between a look at the path
+    /// and the open slips by; Windows opens no pipe by a file's path. A refusal is an
+    /// <see cref="NotRegularFileException"/>, an <see cref="IOException"/> as any unreadable file's.
+    /// </summary>
+    public static FileStream OpenRead(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        if (!PosixFiles.Offered)
+        {
+            return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        }
+
+        var descriptor = PosixFiles.OpenForReading(path, out var error);
+        if (descriptor == null)
+        {
+            throw error switch
+            {
+                PosixFiles.NotFound => new FileNotFoundException("no file " + path, path),
+                PosixFiles.NotPermitted => new UnauthorizedAccessException("the file " + path + " may not be read"),
+                _ => new IOException("the file " + path + " cannot be opened (error " + error.ToString(CultureInfo.InvariantCulture) + ")"),
+            };
+        }
+
+        if (!PosixFiles.IsRegular(descriptor))
+        {
+            descriptor.Dispose();
+            throw new NotRegularFileException(path);
+        }
+
+        if (PosixFiles.TryShareLock(descriptor) is var locked && PosixFiles.IsHeldElsewhere(locked))
+        {
+            descriptor.Dispose();
+            throw new IOException("the file " + path + " is being written by another program");
+        }
+
+        var handle = new Microsoft.Win32.SafeHandles.SafeFileHandle(descriptor.DangerousGetHandle(), ownsHandle: true);
+        descriptor.SetHandleAsInvalid();
+        return new FileStream(handle, FileAccess.Read, bufferSize: 0);
+    }
+
+    /// <summary>The whole of a file read as <see cref="OpenRead"/> opens it.</summary>
+    public static byte[] ReadAllBytes(string path)
+    {
+        using var stream = OpenRead(path);
+        using var bytes = new MemoryStream();
+        stream.CopyTo(bytes);
+        return bytes.ToArray();
+    }
+
+    /// <summary>A file's text (UTF-8, a byte-order mark dropped) read as <see cref="OpenRead"/> opens it.</summary>
+    public static string ReadAllText(string path)
+    {
+        using var reader = new StreamReader(OpenRead(path), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
+
     /// <summary>A name beside <paramref name="path"/> for a kept copy (".bad", ".1.bad", ...) that nothing there uses yet; the last of them when all are taken.</summary>
     public static string FreeName(string path)
     {
@@ -137,6 +197,14 @@ public static class StoreFiles
     {
         public Action<string>? FolderSynced;
     }
+}
+
+/// <summary>A file the game reads is no regular file (a pipe, a device, a socket): it is read as a file that cannot be read.</summary>
+public sealed class NotRegularFileException(string path)
+    : IOException("the file " + path + " is no regular file (a pipe, a device or a socket), so it is not read")
+{
+    /// <summary>The path read.</summary>
+    public string Path { get; } = path;
 }
 
 /// <summary>A write failed because a folder stands where its file goes and cannot be moved aside.</summary>

@@ -33,8 +33,9 @@ public static class StoreLink
                 return null;
             }
 
+            // A link to a folder holds no store either: it is told as a missing target is, and its link moved aside.
             var target = File.ResolveLinkTarget(link, returnFinalTarget: true);
-            return target == null || target.Exists || Directory.Exists(target.FullName) ? null : target.FullName;
+            return target == null || (File.Exists(target.FullName) && !Directory.Exists(target.FullName)) ? null : target.FullName;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -44,7 +45,7 @@ public static class StoreLink
     }
 
     /// <summary>Remembers the link with the missing target the store started without.</summary>
-    internal static void Found(string link, string target, string? backup) => Own.Missing = new MissingTarget(link, target, backup);
+    internal static void Found(string link, string target, string? backup) => Own.Missing = new MissingTarget(link, target, backup, Directory.Exists(target));
 
     /// <summary>
     /// Before a write of the store: null when it may go ahead; else why not. <paramref name="readAgain"/>
@@ -58,7 +59,7 @@ public static class StoreLink
             return null;
         }
 
-        if (File.Exists(missing.Target))
+        if (File.Exists(missing.Target) && !Directory.Exists(missing.Target))
         {
             Log.Warning("The store's link " + missing.Link + " leads to " + missing.Target + " again; the store reads it before it writes");
             Own.Missing = null;
@@ -71,9 +72,18 @@ public static class StoreLink
             return new StoreLinkException(missing);
         }
 
+        // The link itself is renamed, never what it leads to (a link to a folder moves as a folder does).
         var aside = StoreFiles.FreeName(missing.Link);
-        File.Move(missing.Link, aside);
-        Log.Warning("The store's link " + missing.Link + " leads to " + missing.Target + ", which is missing; the link is kept as " + aside + " and the store is written in its place");
+        if (Directory.Exists(missing.Link))
+        {
+            Directory.Move(missing.Link, aside);
+        }
+        else
+        {
+            File.Move(missing.Link, aside);
+        }
+
+        Log.Warning("The store's link " + missing.Link + " leads to " + missing.Target + ", which " + (missing.IsFolder ? "is a folder" : "is missing") + "; the link is kept as " + aside + " and the store is written in its place");
         Own.Missing = null;
         return null;
     }
@@ -85,8 +95,8 @@ public static class StoreLink
         Own.Told = false;
     }
 
-    /// <summary>The store's link, the target it leads to, and the backup the store started from instead (null when there was none).</summary>
-    public sealed record MissingTarget(string Link, string Target, string? Backup);
+    /// <summary>The store's link, the target it leads to, the backup the store started from instead (null when there was none), and whether the target is a folder rather than missing.</summary>
+    public sealed record MissingTarget(string Link, string Target, string? Backup, bool IsFolder = false);
 
     private sealed class PerSession : SessionSet<PerSession>
     {

@@ -50,7 +50,15 @@ public static class StoreMerge
     /// in place), against what this run last saw there (<paramref name="seen"/>); returns the keys whose
     /// change here gave way to the file's own.
     /// </summary>
-    public static List<string> Merge(Dictionary<string, object> file, IReadOnlyDictionary<string, object> seen, IReadOnlyDictionary<string, object> mine)
+    public static List<string> Merge(Dictionary<string, object> file, IReadOnlyDictionary<string, object> seen, IReadOnlyDictionary<string, object> mine) =>
+        Merge(file, seen, mine, null);
+
+    /// <summary>
+    /// The same; <paramref name="ownBefore"/> tells whether this run read or wrote that value of the key at
+    /// some time before: a file that holds it (a folder put back from before this run's last writes) was
+    /// not changed by another, and this run's change goes over it.
+    /// </summary>
+    public static List<string> Merge(Dictionary<string, object> file, IReadOnlyDictionary<string, object> seen, IReadOnlyDictionary<string, object> mine, Func<string, object, bool>? ownBefore)
     {
         ArgumentNullException.ThrowIfNull(file);
         ArgumentNullException.ThrowIfNull(seen);
@@ -63,7 +71,7 @@ public static class StoreMerge
             {
                 file.TryAdd(key, value);
             }
-            else if (!file.TryGetValue(key, out var now) || Equals(now, value) || (had && Equals(now, before)))
+            else if (!file.TryGetValue(key, out var now) || Equals(now, value) || (had && Equals(now, before)) || ownBefore?.Invoke(key, now) == true)
             {
                 file[key] = value;
             }

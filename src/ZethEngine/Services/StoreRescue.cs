@@ -30,6 +30,7 @@ internal static class StoreRescue
             // The file did not read, and its previous one stands in: the next write names that one as the entry's own.
             if (fault != null)
             {
+                Own.StoodIn[key] = (text, EntryStandIn.PreviousFile);
                 Log.Warning($"The entry \"{key}\" of the preference store {path}: {fault}; the entry's previous file {entry.Previous} is used");
                 Own.Dirty = true;
             }
@@ -117,6 +118,11 @@ internal static class StoreRescue
             else
             {
                 Own.Entries[key] = copy;
+                if (copy is string stoodIn)
+                {
+                    Own.StoodIn[key] = (stoodIn, EntryStandIn.Backup);
+                }
+
                 Own.Dirty = true;
                 var kept = replaced.ContainsKey(key) && keptAs != null ? $"; its text is kept in {keptAs}" : "";
                 Log.Warning($"The entry \"{key}\" of the preference store {path} is damaged; the previous write's copy in {backup} is used{kept}");
@@ -136,7 +142,7 @@ internal static class StoreRescue
         {
             foreach (var copy in StoreFiles.KeptNames(path))
             {
-                if (File.Exists(copy) && new FileInfo(copy).Length == bytes.Length && File.ReadAllBytes(copy).AsSpan().SequenceEqual(bytes))
+                if (File.Exists(copy) && new FileInfo(copy).Length == bytes.Length && StoreFiles.ReadAllBytes(copy).AsSpan().SequenceEqual(bytes))
                 {
                     return copy;
                 }
@@ -208,7 +214,7 @@ internal static class StoreRescue
         var entries = new Dictionary<string, object>(StringComparer.Ordinal);
         try
         {
-            StoreJson.Parse(File.ReadAllBytes(backup), entries, out _);
+            StoreJson.Parse(StoreFiles.ReadAllBytes(backup), entries, out _);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -245,7 +251,7 @@ internal static class StoreRescue
                 return "starting empty";
             }
 
-            fault = StoreJson.Parse(File.ReadAllBytes(backup), Own.Entries, out _);
+            fault = StoreJson.Parse(StoreFiles.ReadAllBytes(backup), Own.Entries, out _);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -273,7 +279,14 @@ internal static class StoreRescue
         var copy = StoreFiles.FreeName(path);
         try
         {
-            File.Copy(path, copy, overwrite: false);
+            // Copied through a handle that refuses what is no file: a pipe's copy would wait for ever.
+            using (var source = StoreFiles.OpenRead(path))
+            using (var target = new FileStream(copy, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                source.CopyTo(target);
+                target.Flush(flushToDisk: true);
+            }
+
             return copy;
         }
         catch (Exception ex)

@@ -71,6 +71,9 @@ public static class GameDefine
     /// <summary>What the title tells of a store that links to a missing target: {0} the link, {1} its target, {2} what the game started from.</summary>
     public const string StoreLinkText = "存档文件 {0} 是一个链接，它指向的 {1} 不存在（也许同步的文件夹还没有接上）。{2}要用链接那边的存档，请关闭游戏，等它接上后再打开；按“确认”继续，之后的存档写在存档文件夹里，链接改名留在旁边。";
 
+    /// <summary>The same for a link to a folder, which holds no store: {0} the link, {1} the folder, {2} what the game started from.</summary>
+    public const string StoreLinkFolderText = "存档文件 {0} 是一个链接，它指向的 {1} 是一个文件夹，不是存档文件。{2}要用链接那边的存档，请关闭游戏，把链接改指向存档文件后再打开；按“确认”继续，之后的存档写在存档文件夹里，链接改名留在旁边（那个文件夹原样不动）。";
+
     public const string StoreLinkBackupText = "本次读入的是存档文件夹里的备份 {0}。";
 
     public const string StoreLinkNoBackupText = "存档文件夹里没有备份，本次从空的存档开始。";
@@ -87,7 +90,7 @@ public static class GameDefine
         }
 
         var from = missing.Backup is { } backup ? string.Format(CultureInfo.InvariantCulture, StoreLinkBackupText, backup) : StoreLinkNoBackupText;
-        StartupNotices.Raise(StoreLinkTitle, string.Format(CultureInfo.InvariantCulture, StoreLinkText, missing.Link, missing.Target, from), confirmed: StoreLink.Told);
+        StartupNotices.Raise(StoreLinkTitle, string.Format(CultureInfo.InvariantCulture, missing.IsFolder ? StoreLinkFolderText : StoreLinkText, missing.Link, missing.Target, from), confirmed: StoreLink.Told);
     }
 
     /// <summary>Logging off again, as built. For tests.</summary>

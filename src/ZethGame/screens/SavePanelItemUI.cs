@@ -13,6 +13,9 @@ public sealed class SavePanelItemUI : Behaviour
     /// <summary>True when the slot text was there but is no readable save with a party.</summary>
     public bool IsBroken { get; private set; }
 
+    /// <summary>What the row shows now.</summary>
+    public SaveSlotSummary? Summary { get; private set; }
+
     public void Bind(string title, string saveContent, CommonSettings.VoidCallBack? callback) =>
         Bind(title, SaveSlotSummary.Of(saveContent), callback);
 
@@ -22,6 +25,7 @@ public sealed class SavePanelItemUI : Behaviour
         ArgumentNullException.ThrowIfNull(summary);
         _callback = callback;
         IsBroken = summary.IsBroken;
+        Summary = summary;
         SetPicture(summary.IsEmpty || summary.IsBroken ? null : Resource.GetImage(summary.Head));
         PanelKit.SetText(Owner, "Text", TextOf(title, summary));
     }

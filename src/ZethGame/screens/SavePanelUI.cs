@@ -8,7 +8,8 @@ using ZethGame;
 /// its slot, and its click reads the slot itself; a save remakes the row it went into, a delete or a failed write builds the list again. With the delete switch on, a
 /// click asks to empty that slot instead. The load list also shows, after the slots, each copy of a
 /// slot's text that was kept aside when the slot was written over (it did not open then) and that opens
-/// now: a save of its own the player loads or deletes, never one saved into.
+/// now, and each save found in a file no store named (an older copy of the game dropped it), opening
+/// or not: saves of their own the player loads or deletes, never ones saved into.
 /// </summary>
 public sealed class SavePanelUI : Behaviour
 {
@@ -164,13 +165,15 @@ public sealed class SavePanelUI : Behaviour
     /// </summary>
     public static string KeptTitle(string keptName)
     {
-        if (!SaveManager.IsKeptName(keptName, out var slot, out var number))
+        var found = SlotVerdicts.IsFoundName(keptName, out var slot, out var number);
+        if (!found && !SaveManager.IsKeptName(keptName, out slot, out number))
         {
             return keptName;
         }
 
-        var title = SlotOf(IndexOfSlot(slot)).Title;
-        return number == 1 ? title + "（保留）" : title + "（保留" + number.ToString(CultureInfo.InvariantCulture) + "）";
+        // A save found in a file no store named is "（找回）": an older copy of the game had dropped it.
+        var title = SlotOf(IndexOfSlot(slot)).Title + (found ? "（找回" : "（保留");
+        return number == 1 ? title + "）" : title + number.ToString(CultureInfo.InvariantCulture) + "）";
     }
 
     /// <summary>The slot index of a player slot's name (see <see cref="SlotOf"/>).</summary>
@@ -197,9 +200,9 @@ public sealed class SavePanelUI : Behaviour
         if (mode == SavePanelMode.LOAD)
         {
             rows.AddRange(SaveManager.KeptCopies()
-                .Select(name => (Name: name, Kept: SaveManager.IsKeptName(name, out var slot, out var number) ? (Order: ListOrder(IndexOfSlot(slot)), number) : default))
-                .OrderBy(k => k.Kept.Order).ThenBy(k => k.Kept.number)
-                .Select(k => new ListedRow(k.Name, KeptTitle(k.Name), null)));
+                .Select(name => (Name: name, Found: SlotVerdicts.IsFoundName(name, out var slot, out var number) || !SaveManager.IsKeptName(name, out slot, out number), Order: ListOrder(IndexOfSlot(slot)), Number: number))
+                .OrderBy(k => k.Order).ThenBy(k => k.Found).ThenBy(k => k.Number)
+                .Select(k => new ListedRow(k.Name, KeptTitle(k.Name), null, k.Found)));
         }
 
         // One after the other: a kept summary costs next to nothing, and a slot without one is read whole
@@ -210,7 +213,8 @@ public sealed class SavePanelUI : Behaviour
         for (var i = 0; i < rows.Count; i++)
         {
             var summary = read[i];
-            if (i >= slots && (summary.IsEmpty || ReferenceEquals(summary, SaveSlotSummary.Unreadable) || ++kept > MostKeptRows))
+            // A found save that does not open is listed as an unreadable slot is: it is the one trace of that save.
+            if (i >= slots && (summary.IsEmpty || (ReferenceEquals(summary, SaveSlotSummary.Unreadable) && !rows[i].Found) || ++kept > MostKeptRows))
             {
                 continue;
             }
@@ -410,7 +414,7 @@ public sealed class SavePanelUI : Behaviour
                 row.Bind(record.Title, SaveSlotSummary.LoadFailed, () => OnRowClicked(record, row));
             }
 
-            MessageBoxObj?.GetComponent<MessageBoxUI>()?.Show("提示", SaveSlotSummary.LoadFailedText, PanelKit.Ink, null, "确认");
+            MessageBoxObj?.GetComponent<MessageBoxUI>()?.Show("提示", row.Summary?.Refusal ?? SaveSlotSummary.LoadFailedText, PanelKit.Ink, null, "确认");
         }
     }
 
@@ -433,7 +437,7 @@ public sealed class SavePanelUI : Behaviour
             return false;
         }
 
-        Loaded(record.Title);
+        Loaded(record.Title, SaveManager.StandInOf(slot));
         state.Scenes?.SwitchGameScene("map", state.CurrentBigMap);
         Owner.SetActive(false);
         return true;
@@ -443,19 +447,29 @@ public sealed class SavePanelUI : Behaviour
     /// After a save was read into the game: the game stands as that save (<see cref="SaveMark"/>), and the
     /// map the load leads to says which save it was and when it was written.
     /// </summary>
-    public static void Loaded(string slotTitle)
+    public static void Loaded(string slotTitle, EntryStandIn standIn = EntryStandIn.None)
     {
         var state = RuntimeData.Instance;
         SaveMark.Loaded(state);
-        FadingLine.SayOnNextScreen(LoadedText(slotTitle, state.KeyValues.TryGetValue("ctime", out var at) ? at : null));
+        FadingLine.SayOnNextScreen(LoadedText(slotTitle, state.KeyValues.TryGetValue("ctime", out var at) ? at : null, standIn));
     }
 
-    /// <summary>The line a load leaves: the slot as its row names it and the minute its save was written, when the save tells it.</summary>
-    public static string LoadedText(string slotTitle, string? savedAt)
+    /// <summary>
+    /// The line a load leaves: the slot as its row names it and the minute its save was written, when the
+    /// save tells it. A save that stood in for the slot's latest (which did not read) says which copy it
+    /// is, and the minute is that copy's own.
+    /// </summary>
+    public static string LoadedText(string slotTitle, string? savedAt, EntryStandIn standIn = EntryStandIn.None)
     {
         // "yyyy-MM-dd HH:mm:ss": the seconds say nothing the player looks for.
         var minute = savedAt is { Length: >= 16 } ? savedAt[..16] : savedAt;
-        return string.IsNullOrEmpty(minute) ? "已读取" + slotTitle + "。" : "已读取" + slotTitle + "，存于" + minute + "。";
+        var what = standIn switch
+        {
+            EntryStandIn.PreviousFile => slotTitle + "的上一份存档（最新一份无法读取）",
+            EntryStandIn.Backup => slotTitle + "的备份存档（最新一份无法读取）",
+            _ => slotTitle,
+        };
+        return string.IsNullOrEmpty(minute) ? "已读取" + what + "。" : "已读取" + what + "，存于" + minute + "。";
     }
 
     /// <summary>
@@ -513,7 +527,7 @@ public sealed class SavePanelUI : Behaviour
     private sealed record SlotRecord(int? Index, string Slot, string Title, bool Occupied);
 
     /// <summary>A row a mode lists: the name it reads, its title and its slot index (null for a kept copy).</summary>
-    private sealed record ListedRow(string Slot, string Title, int? Index);
+    private sealed record ListedRow(string Slot, string Title, int? Index, bool Found = false);
 
     /// <summary>A listed row with its summary, read once per listing.</summary>
     private sealed record ReadRow(ListedRow Row, SaveSlotSummary Summary);

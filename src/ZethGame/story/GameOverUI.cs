@@ -57,7 +57,7 @@ public sealed class GameOverUI : Behaviour
             return;
         }
 
-        SavePanelUI.Loaded(SavePanelUI.SlotOf(Configer.IsAutoSave ? -1 : index - 1).Title);
+        SavePanelUI.Loaded(SavePanelUI.SlotOf(Configer.IsAutoSave ? -1 : index - 1).Title, SaveManager.StandInOf(slot));
         state.gameEngine?.SwitchGameScene("map", state.CurrentBigMap);
     }
 

@@ -177,7 +177,7 @@ internal sealed class MapSaveKeys(MapUI map)
             return;
         }
 
-        SavePanelUI.Loaded(SavePanelUI.SlotOf(-2).Title);
+        SavePanelUI.Loaded(SavePanelUI.SlotOf(-2).Title, SaveManager.StandInOf(MapUI.QuickSaveSlot));
         state.gameEngine?.SwitchGameScene("map", state.CurrentBigMap);
     }
 }

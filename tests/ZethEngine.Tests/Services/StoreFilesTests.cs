@@ -129,7 +129,8 @@ public sealed class StoreFilesTests : CleanProcessTest
 
     /// <summary>
     /// A store that links to a folder (outside the data folder) reads as no store, gives way to the data
-    /// folder's own backup, and the write moves the link aside, never the folder it leads to.
+    /// folder's own backup, is told as a link to a missing target is, and the write after moves the link
+    /// aside, never the folder it leads to.
     /// </summary>
     [Fact]
     public void A_store_that_links_to_a_folder_has_the_link_moved_aside_and_never_the_folder()
@@ -146,6 +147,12 @@ public sealed class StoreFilesTests : CleanProcessTest
             Preferences.UseFolder(_folder.Path);
             Assert.Equal("first", Preferences.GetString("save0"));
             Preferences.SetString("save0", "second");
+
+            // Told to the player first, as a link whose target is missing is.
+            Assert.Equal(new StoreLink.MissingTarget(StoreFile, outside.Path, StoreFile + Preferences.BackupSuffix, IsFolder: true), StoreLink.Missing);
+            Assert.False(Preferences.Save(out var held));
+            Assert.IsType<StoreLinkException>(held);
+            StoreLink.Told();
             Assert.True(Preferences.Save(out var failure), failure?.Message);
         }
 

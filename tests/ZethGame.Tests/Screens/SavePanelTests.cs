@@ -319,7 +319,10 @@ public sealed class SavePanelTests : ScreenStatics
         Assert.Equal("<color='cyan'>存档3</color>\n" + SaveSlotSummary.UnreadableText, Texts()[4]);
         ClickRow(4);
         Assert.True(_panel.MessageBoxObj!.ActiveSelf);
-        Assert.Equal(SaveSlotSummary.LoadFailedText, TextOf(_panel.MessageBoxObj!, "Text"));
+
+        // Not "damaged": a player told so deletes what the right phrase still opens.
+        Assert.Equal("可能以其他存档密码封存：换回原密码即可读取（已原样保留）", TextOf(_panel.MessageBoxObj!, "Text"));
+        Assert.DoesNotContain("损坏", Texts()[4], StringComparison.Ordinal);
         Assert.Empty(state.gameEngine!.SwitchHistory);
         Assert.True(Host.Click(_panel.MessageBoxObj!.FindChild("Button")!.Path));
 
@@ -462,6 +465,69 @@ public sealed class SavePanelTests : ScreenStatics
     }
 
     /// <summary>
+    /// A long slot whose latest file went bad loads its previous save, the agreed stand-in: the load says
+    /// so, with that save's own time, and the row is made again from it.
+    /// </summary>
+    [Fact]
+    public void ALoadOfTheStandInOfASlotSaysWhichSaveItIsAndTheRowFollowsIt()
+    {
+        var state = RuntimeData.Instance;
+        state.CurrentBigMap = "临溪镇";
+        ToolsHelper.UtcNow = () => new DateTime(2026, 3, 13, 8, 15, 0, DateTimeKind.Utc);
+        Assert.True(SaveManager.SetSave("save2", LongGame()));
+        var earlier = SavedAtOf(SaveManager.GetSave("save2"));
+        var first = Directory.GetFiles(Path.Combine(Preferences.Folder, "prefs.entries"), "save2.*").Single();
+        state.CurrentBigMap = "大地图";
+        ToolsHelper.UtcNow = () => new DateTime(2026, 3, 14, 9, 26, 0, DateTimeKind.Utc);
+        Assert.True(SaveManager.SetSave("save2", LongGame()));
+        var latest = Directory.GetFiles(Path.Combine(Preferences.Folder, "prefs.entries"), "save2.*").Single(f => f != first);
+        Restart();
+        File.WriteAllText(latest, "changed");
+
+        _panel.Show(SavePanelMode.LOAD);
+        Assert.Contains("当前位置:大地图", Texts()[4], StringComparison.Ordinal);
+        ClickRow(4);
+
+        Assert.Equal("临溪镇", state.CurrentBigMap);
+        Assert.Equal("已读取存档3的上一份存档（最新一份无法读取），存于" + earlier[..16] + "。", FadingLine.Waiting);
+
+        // The next listing (the map's panel, or the title's after it) shows the save that loads.
+        Assert.Contains("当前位置:临溪镇", SaveSlotSummary.From(SaveManager.Summary("save2")).Text, StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// A file slot that is a link to what is not there (a synced folder not mounted yet) reads as missing
+    /// and says so, in its row and on a click; a save into it keeps the link aside and writes the slot in
+    /// the save folder, making nothing where the link led.
+    /// </summary>
+    [SkippableFact]
+    public void AFileSlotLinkedToAMissingTargetReadsAsMissingAndSaysSo()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), "links made by a player's hand");
+        Platform.Current = RuntimePlatformKind.WindowsDesktop;
+        var mount = Path.Combine(Path.GetTempPath(), "zethgame-tests", "unmounted-" + Guid.NewGuid().ToString("N"));
+        var target = Path.Combine(mount, "save0.xml");
+        Directory.CreateDirectory(SaveManager.SaveFolder);
+        var slot = SaveManager.SlotPath("save0");
+        File.CreateSymbolicLink(slot, target);
+
+        _panel.Show(SavePanelMode.LOAD);
+        var words = string.Format(System.Globalization.CultureInfo.InvariantCulture, SaveSlotSummary.MissingTargetWords, target);
+        Assert.Contains(words, Texts()[2], StringComparison.Ordinal);
+        ClickRow(2);
+        Assert.Equal(words, TextOf(_panel.MessageBoxObj!, "Text"));
+        Assert.Equal("", SaveManager.GetSave("save0"));
+
+        Assert.Null(SaveManager.TrySetSave("save0", Played(5)));
+        Assert.Null(new FileInfo(slot).LinkTarget);
+        Assert.Equal(target, new FileInfo(slot + ".bad").LinkTarget);
+        Assert.False(Directory.Exists(mount));
+        Assert.Contains("k=\"money\" v=\"5\"", SaveManager.GetSave("save0"), StringComparison.Ordinal);
+    }
+
+    private static string SavedAtOf(string save) => BasePojo.Create<GameSave>(save)!.CreateTime!;
+
+    /// <summary>
     /// A summary that does not stand for its slot (missing, made from another text, damaged, or sealed
     /// under another phrase) is made again from the slot, kept, and on disk from the next write; a store
     /// written before summaries were kept (its slots inside its one file, or in files of their own) lists
@@ -559,6 +625,28 @@ public sealed class SavePanelTests : ScreenStatics
     }
 
     /// <summary>A start of the game over the same data folder: the store read again, every slot unread.</summary>
+    /// <summary>
+    /// Only a slot shown damaged is called damaged: one sealed under this phrase and changed since, which no
+    /// backup mends, says so in its row and on a click, in a red that reads; another phrase's does not.
+    /// </summary>
+    [Fact]
+    public void OnlyASlotWhoseTextShowsDamageIsCalledDamaged()
+    {
+        var state = RuntimeData.Instance;
+        state.Money = 707;
+        var sealedText = SaveManager.crcjm(state.Save());
+        var at = sealedText.Length / 2;
+        Preferences.SetString("save2", sealedText[..at] + (sealedText[at] == 'A' ? 'B' : 'A') + sealedText[(at + 1)..]);
+        Assert.True(Preferences.Save());
+        Restart();
+
+        _panel.Show(SavePanelMode.LOAD);
+        Assert.Equal("<color='cyan'>存档3</color>\n" + SaveSlotSummary.DamagedText, Texts()[4]);
+        ClickRow(4);
+        Assert.Equal(SaveSlotSummary.LoadFailedText, TextOf(_panel.MessageBoxObj!, "Text"));
+        Assert.Empty(state.gameEngine!.SwitchHistory);
+    }
+
     private static void Restart()
     {
         var folder = Preferences.Folder;

@@ -78,6 +78,39 @@ public sealed class ScreenWindowTests : StartupStatics
         AssertInked(load, "Text", "存档3（保留）");
     }
 
+    /// <summary>
+    /// The title's load list with a slot sealed under another pass phrase, which says so and not that it is
+    /// damaged, and a save found in a file no store named, a row of its own at the end.
+    /// </summary>
+    [SkippableFact]
+    public void TheTitlesLoadListTellsAnotherPhrasesSlotAndAFoundSave()
+    {
+        Skip.If(NoWindow.Value != null, NoWindow.Value);
+        PrepareSaves();
+        var state = RuntimeData.Instance;
+        SaveManager.PassPhrase = "Other1";
+        Assert.True(SaveManager.SetSave("fastsave", state.Save()));
+        SaveManager.PassPhrase = SaveManager.DefaultPassPhrase;
+        state.Team[0].Name = "沈青";
+        var entries = Path.Combine(Preferences.Folder, "prefs.entries");
+        Directory.CreateDirectory(entries);
+        File.WriteAllText(Path.Combine(entries, "save3.0123456789abcdef.txt"), SaveManager.crcjm(state.Save()));
+        Restart(Preferences.Folder);
+        SaveManager.GuardSlots();
+
+        var top = CaptureTitle("title-load-other-phrase.png", menu => menu.OnLoad());
+        Assert.Contains(top.Commands.VisibleTexts(), t => t.StartsWith("快速存档\n" + SaveSlotSummary.OtherPhraseWords, StringComparison.Ordinal));
+        AssertInked(top, "Text", "快速存档\n" + SaveSlotSummary.OtherPhraseWords);
+
+        var bottom = CaptureTitle("title-load-found.png", menu =>
+        {
+            menu.OnLoad();
+            Engine.Current.FindFirst<SavePanelUI>()!.SelectMenuObj!.GetComponent<SelectMenu>()!.scrollRect!.ScrollToBottom();
+        });
+        Assert.Contains(bottom.Commands.VisibleTexts(), t => t.StartsWith("存档4（找回）\n沈青", StringComparison.Ordinal));
+        AssertInked(bottom, "Text", "存档4（找回）");
+    }
+
     [SkippableFact]
     public void TheMapsPanelsAreDrawn()
     {

@@ -97,6 +97,68 @@ public sealed class ReadabilityTests : StoryStatics
         Assert.True(cut.Count == 0, panel + ":\n" + string.Join("\n", cut.Distinct()));
     }
 
+    /// <summary>
+    /// The load list with the rows of slots that load nothing as they are: one sealed under another pass
+    /// phrase, one whose text shows damage, and a save found in a file no store named. Their words read at
+    /// 4.8:1 on the rows' ground, and what is said of the other phrase's slot is not that it is damaged.
+    /// </summary>
+    [Fact]
+    public void TheLoadListsRowsOfSlotsThatDoNotOpenAndOfAFoundSaveRead()
+    {
+        var host = GameHost();
+        var golden = File.ReadAllText(GoldenSlot());
+        SaveManager.PassPhrase = "Other#";
+        Assert.True(SaveManager.SetSave("save0", SaveManager.crcm(golden)));
+        SaveManager.PassPhrase = SaveManager.DefaultPassPhrase;
+        var damaged = golden[..(golden.Length / 2)] + (golden[golden.Length / 2] == 'A' ? 'B' : 'A') + golden[(golden.Length / 2 + 1)..];
+        Preferences.SetString("save1", damaged);
+        Assert.True(Preferences.Save());
+        var entries = Path.Combine(Preferences.Folder, "prefs.entries");
+        Directory.CreateDirectory(entries);
+        File.WriteAllText(Path.Combine(entries, "save3.0123456789abcdef.txt"), golden);
+        SaveManager.ResetForTests();
+        var folder = Preferences.Folder;
+        Preferences.ResetForTests();
+        SaveManager.GuardSlots();
+        Preferences.UseFolder(folder);
+
+        ZethGame.Tests.Foundation.Startup.StartupTests.StartToTitle(host);
+        host.Engine.FindFirst<MainMenu>()!.OnLoad();
+        host.Step(3);
+
+        var menu = host.Engine.FindFirst<SavePanelUI>()!.SelectMenuObj!.GetComponent<SelectMenu>()!;
+        var rows = menu.selectContent!.Children.Select(row => row.FindChild("Text")!.GetComponent<Label>()!.Text).ToList();
+        Assert.Contains(rows, t => t.Contains("存档1", StringComparison.Ordinal) && t.EndsWith(SaveSlotSummary.UnreadableText, StringComparison.Ordinal));
+        Assert.DoesNotContain("损坏", rows[2], StringComparison.Ordinal);
+        Assert.Contains(rows, t => t.Contains("存档2", StringComparison.Ordinal) && t.EndsWith(SaveSlotSummary.DamagedText, StringComparison.Ordinal));
+        Assert.Contains(rows, t => t.Contains("存档4（找回）", StringComparison.Ordinal) && t.Contains("萧遥", StringComparison.Ordinal));
+
+        // The list shows three rows at a time: each stretch of it is measured, and each row under the
+        // pointer too (a row pointed at lights its ground).
+        foreach (var at in (float[])[0, 0.5f, 1])
+        {
+            menu.scrollRect!.NormalizedPosition = new System.Numerics.Vector2(0, at);
+            host.Step(2);
+            foreach (var pointed in menu.selectContent!.Children.Select(row => UISystem.ScreenBoundsOf(row)).Where(b => b is { Center.Y: > 100 and < 560 }).Prepend(null))
+            {
+                if (pointed is { } bounds)
+                {
+                    host.MovePointer(bounds.Center);
+                    host.Step(2);
+                }
+
+                var failing = TextContrast.Unreadable(host.Frame, minimum: 4.8f).Where(f => f.Contains("SaveItem", StringComparison.Ordinal)
+                    && (f.Contains(SaveSlotSummary.OtherPhraseWords, StringComparison.Ordinal) || f.Contains(SaveSlotSummary.LoadFailedText, StringComparison.Ordinal) || f.Contains("找回", StringComparison.Ordinal))).ToList();
+                Assert.True(failing.Count == 0, string.Join("\n", failing));
+            }
+
+            Assert.Empty(TextFit.Cut(host.Frame, 1280, 720));
+        }
+    }
+
+    private static string GoldenSlot([System.Runtime.CompilerServices.CallerFilePath] string here = "") =>
+        Path.Combine(Path.GetDirectoryName(here)!, "..", "Model", "Saves", "Fixtures", "golden-slot.txt");
+
     private HeadlessHost Open(string panel)
     {
         if (panel.EndsWith("-hover", StringComparison.Ordinal))

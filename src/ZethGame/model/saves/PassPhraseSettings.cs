@@ -42,7 +42,7 @@ internal static class PassPhraseSettings
         fault = null;
         try
         {
-            var bytes = File.ReadAllBytes(file).AsMemory();
+            var bytes = StoreFiles.ReadAllBytes(file).AsMemory();
             if (bytes.Span.StartsWith("\uFEFF"u8))
             {
                 bytes = bytes[3..];

@@ -86,6 +86,12 @@ public static class SaveManager
     }
 
     /// <summary>
+    /// Whether what the slot reads as is a stand-in for its latest save, which did not read (its previous
+    /// file, or the backup's copy): what a load of it says. A file slot has none.
+    /// </summary>
+    public static EntryStandIn StandInOf(string saveName) => UsesFiles || !IsReadName(saveName) || Pending(saveName) != null ? EntryStandIn.None : Preferences.StandInOf(saveName);
+
+    /// <summary>
     /// What the load list shows of a slot, without reading a long playthrough's slot whole when the store
     /// keeps its summary (<see cref="SlotSummaries"/>): a write under way shows the text it puts there, a file
     /// slot is read as before, and a slot of the store with no summary that stands for it has one made now.
@@ -102,6 +108,12 @@ public static class SaveManager
             return pending.Summary;
         }
 
+        // A file slot that links to what is not there (a synced folder not mounted yet) reads as no slot, and says so.
+        if (UsesFiles && SlotVerdicts.MissingLinkTarget(SlotPath(saveName)) is { } target)
+        {
+            return KeptSummary.Nothing with { MissingTarget = target };
+        }
+
         if (UsesFiles || !Preferences.HasKey(saveName))
         {
             var unreadable = false;
@@ -110,7 +122,12 @@ public static class SaveManager
         }
 
         // Made from the slot once: its text is read and opened for it alone, and neither is kept in memory.
-        return SlotSummaries.Kept(saveName) ?? SlotSummaries.Remake(saveName, slot => (Open(slot, Preferences.GetStringUnkept(slot, ""), out var unopened, keep: false), unopened));
+        return SlotSummaries.Kept(saveName) ?? SlotSummaries.Remake(saveName, slot =>
+        {
+            var stored = Preferences.GetStringUnkept(slot, "");
+            var plain = Open(slot, stored, out var unopened, keep: false);
+            return (plain, unopened, unopened && SlotVerdicts.JudgeUnopened(stored, SavePassPhrase.Key) == EntryVerdict.Damaged);
+        });
     }
 
     /// <summary>
@@ -141,7 +158,7 @@ public static class SaveManager
         string text;
         try
         {
-            text = File.ReadAllText(SlotPath(saveName), Encoding.UTF8);
+            text = StoreFiles.ReadAllText(SlotPath(saveName));
         }
         catch (FileNotFoundException)
         {
@@ -278,9 +295,9 @@ public static class SaveManager
     /// <summary>Why a slot is not written at all, before anything is sealed; null when it may be.</summary>
     private static string? Refusal(string saveName)
     {
-        if (IsKeptName(saveName, out _, out _))
+        if (SlotVerdicts.IsCopyName(saveName))
         {
-            // What was kept aside is another phrase's save, or one the player loads again: never a target.
+            // What was kept aside or found is another phrase's save, or one the player loads again: never a target.
             Log.Error("the kept save " + saveName + " is not written over");
             return WriteFailedReason;
         }
@@ -333,11 +350,13 @@ public static class SaveManager
     /// <summary>Seals the text and writes it into the slot, on the store's writer. Why it was not written, or null.</summary>
     private static string? WriteNow(string saveName, string content, bool overUnopened, out string? keptAs, out bool unopened)
     {
-        // A summary that stands for the slot says whether it opens; else the slot is opened to tell.
+        // A summary that says the slot does not open is taken at its word (keeping a copy loses nothing);
+        // one that says it opens is not: the slot is opened to tell, unless this run opened or wrote this
+        // very text, so that no summary, however it came to be, lets a slot's text go without a copy.
         bool unreadable;
-        if (!UsesFiles && SlotSummaries.Kept(saveName) is { } kept)
+        if (!UsesFiles && SlotSummaries.Kept(saveName) is { Opens: false })
         {
-            unreadable = !kept.Opens;
+            unreadable = true;
         }
         else
         {
@@ -397,8 +416,10 @@ public static class SaveManager
     {
         keptAs = null;
 
-        // A folder in the slot's place holds no save text: the write moves it aside whole (StoreFiles).
+        // A folder in the slot's place holds no save text: the write moves it aside whole (StoreFiles). A
+        // link to a missing target is kept aside as it is, and the slot written in the save folder.
         var path = SlotPath(saveName);
+        SlotVerdicts.MoveAsideMissingLink(path);
         if (unreadable && !Directory.Exists(path) && !SlotVerdicts.MoveAside(path, saveName, out keptAs))
         {
             return WriteFailedReason;
@@ -538,7 +559,7 @@ public static class SaveManager
     {
         if (!UsesFiles)
         {
-            if (IsKeptName(saveName, out _, out _))
+            if (SlotVerdicts.IsCopyName(saveName))
             {
                 Preferences.DeleteKey(saveName);
             }
@@ -667,7 +688,7 @@ public static class SaveManager
         OperatingSystem.IsWindows() ? windows.Contains(fault.HResult & 0xFFFF) : unix.Contains(fault.HResult);
 
     // A slot's name or the name of a copy kept aside: what is read, listed and deleted.
-    private static bool IsReadName(string? saveName) => IsKeptName(saveName, out _, out _) || IsSlotName(saveName);
+    private static bool IsReadName(string? saveName) => SlotVerdicts.IsCopyName(saveName) || IsSlotName(saveName);
 
     // Slot names are the game's own ("save0", "autosave", "global"); anything else could reach
     // outside the save folder as a file name, so it is refused.

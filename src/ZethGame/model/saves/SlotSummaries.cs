@@ -7,20 +7,26 @@ namespace ZethGame;
 /// phrase, and, of a save that opens, its leader's portrait key and its summary text (null when the save
 /// is no readable record with a party).
 /// </summary>
-public sealed record KeptSummary(bool Empty, bool Opens, string? Head, string? Text)
+public sealed record KeptSummary(bool Empty, bool Opens, string? Head, string? Text, bool Damaged = false, string? MissingTarget = null)
 {
     /// <summary>A slot with nothing in it.</summary>
     public static readonly KeptSummary Nothing = new(true, true, null, null);
 
-    /// <summary>A slot whose text does not open (another pass phrase's save, or damaged beyond its backup).</summary>
+    /// <summary>A slot whose text does not open and is not shown damaged: most likely another pass phrase's save, kept whole.</summary>
     public static readonly KeptSummary Unopened = new(false, false, null, null);
 
-    /// <summary>The summary of a slot's plain text, read in one pass over it; <paramref name="unreadable"/>: the slot did not open.</summary>
-    public static KeptSummary Of(string content, bool unreadable)
+    /// <summary>A slot whose text does not open and whose shape shows it was sealed under this phrase and changed since: damaged beyond its backup.</summary>
+    public static readonly KeptSummary DamagedSlot = new(false, false, null, null, Damaged: true);
+
+    /// <summary>
+    /// The summary of a slot's plain text, read in one pass over it; <paramref name="unreadable"/>: the slot
+    /// did not open, and <paramref name="damaged"/>: its text shows damage (<see cref="SlotVerdicts.JudgeUnopened"/>).
+    /// </summary>
+    public static KeptSummary Of(string content, bool unreadable, bool damaged = false)
     {
         if (unreadable)
         {
-            return Unopened;
+            return damaged ? DamagedSlot : Unopened;
         }
 
         if (string.IsNullOrEmpty(content))
@@ -61,7 +67,7 @@ public static class SlotSummaries
             return null;
         }
 
-        // Form, digest, what it is ("s" sound, "b" no readable record, "u" does not open), the head, then the text (of several lines).
+        // Form, digest, what it is ("s" sound, "b" no readable record, "u" does not open, "d" damaged), the head, then the text (of several lines).
         var parts = plain.Split('\n', 5);
         if (parts.Length != 5 || parts[0] != Form || parts[1] != Preferences.EntryDigest(slot))
         {
@@ -73,6 +79,7 @@ public static class SlotSummaries
             "s" => new KeptSummary(false, true, parts[3].Length == 0 ? null : parts[3], parts[4]),
             "b" => new KeptSummary(false, true, null, null),
             "u" => KeptSummary.Unopened,
+            "d" => KeptSummary.DamagedSlot,
             _ => null,
         };
     }
@@ -81,12 +88,12 @@ public static class SlotSummaries
     /// The summary of a slot of the preference store made from its text (opened now) and kept beside it;
     /// the store's next write keeps it on disk (<see cref="WriteKept"/>).
     /// </summary>
-    public static KeptSummary Remake(string slot, Func<string, (string Content, bool Unreadable)> read)
+    public static KeptSummary Remake(string slot, Func<string, (string Content, bool Unreadable, bool Damaged)> read)
     {
         ArgumentNullException.ThrowIfNull(read);
         var digest = Preferences.EntryDigest(slot);
-        var (content, unreadable) = read(slot);
-        var made = KeptSummary.Of(content, unreadable);
+        var (content, unreadable, damaged) = read(slot);
+        var made = KeptSummary.Of(content, unreadable, damaged);
 
         // A slot written meanwhile has its summary from its writer.
         if (digest != null && !made.Empty && SavePassPhrase.PassPhraseFault == null && Preferences.EntryDigest(slot) == digest)
@@ -124,7 +131,7 @@ public static class SlotSummaries
     /// <summary>The sealed summary of a slot's stored text whose digest is <paramref name="digest"/>, under <paramref name="key"/>.</summary>
     internal static string Seal(string digest, KeptSummary summary, byte[] key)
     {
-        var kind = !summary.Opens ? "u" : summary.Text == null ? "b" : "s";
+        var kind = summary.Damaged ? "d" : !summary.Opens ? "u" : summary.Text == null ? "b" : "s";
         return SavePassPhrase.Envelope(string.Join('\n', Form, digest, kind, summary.Head ?? "", summary.Text ?? ""), key);
     }
 

@@ -25,12 +25,15 @@ public static class SlotVerdicts
     /// no write uses such a name, so nothing of the game writes over it or swaps it for another copy; the
     /// load list shows it, when it opens, as a save of its own.
     /// </summary>
-    public static string? KeptName(string saveName, Func<string, bool> taken)
+    public static string? KeptName(string saveName, Func<string, bool> taken) => FreeCopyName(saveName, KeptSuffix, taken);
+
+    // The slot's name and the suffix, numbered from 2 while taken; null when every one is.
+    private static string? FreeCopyName(string saveName, string suffix, Func<string, bool> taken)
     {
         ArgumentNullException.ThrowIfNull(taken);
         for (var i = 1; i <= MostKeptCopies; i++)
         {
-            var name = saveName + KeptSuffix + (i == 1 ? "" : i.ToString(CultureInfo.InvariantCulture));
+            var name = saveName + suffix + (i == 1 ? "" : i.ToString(CultureInfo.InvariantCulture));
             if (!taken(name))
             {
                 return name;
@@ -44,17 +47,35 @@ public static class SlotVerdicts
     /// Whether a name is one a player slot's text is kept under (<see cref="KeptName"/>): the slot it was
     /// kept from and its number (1 for the first, unnumbered one).
     /// </summary>
-    public static bool IsKeptName(string? name, out string slot, out int number)
+    public static bool IsKeptName(string? name, out string slot, out int number) => IsCopyName(name, KeptSuffix, out slot, out number);
+
+    /// <summary>
+    /// Added to a slot's name for a save found in a file of its own that no store names (a copy of the game
+    /// from before slots had files of their own read the store and dropped the slot): "_found", then
+    /// "_found2" and on. Listed as a save of its own, loaded like a kept copy, never saved into.
+    /// </summary>
+    public const string FoundSuffix = "_found";
+
+    /// <summary>The name a found save of a slot is taken in under (see <see cref="FoundSuffix"/>); null when every one is taken.</summary>
+    public static string? FoundName(string saveName, Func<string, bool> taken) => FreeCopyName(saveName, FoundSuffix, taken);
+
+    /// <summary>Whether a name is one a found save is taken in under (<see cref="FoundName"/>): its slot and number (1 for the first).</summary>
+    public static bool IsFoundName(string? name, out string slot, out int number) => IsCopyName(name, FoundSuffix, out slot, out number);
+
+    /// <summary>A kept copy or a found save: the two kinds of rows of their own, never saved into.</summary>
+    public static bool IsCopyName(string? name) => IsKeptName(name, out _, out _) || IsFoundName(name, out _, out _);
+
+    private static bool IsCopyName(string? name, string suffix, out string slot, out int number)
     {
         slot = "";
         number = 0;
-        var at = name?.LastIndexOf(KeptSuffix, StringComparison.Ordinal) ?? -1;
+        var at = name?.LastIndexOf(suffix, StringComparison.Ordinal) ?? -1;
         if (at <= 0 || !SaveManager.IsPlayerSlot(name![..at]))
         {
             return false;
         }
 
-        var tail = name[(at + KeptSuffix.Length)..];
+        var tail = name[(at + suffix.Length)..];
         var count = 1;
         if (tail.Length > 0
             && !(tail.Length <= 3 && tail[0] != '0' && tail.All(char.IsAsciiDigit)
@@ -70,13 +91,14 @@ public static class SlotVerdicts
 
     /// <summary>
     /// The names of the player slots' copies kept aside that the store holds (entries of the preference
-    /// store, or files of the save folder), in no particular order; whether each opens is the reader's.
+    /// store, or files of the save folder), and of the saves found in files no store names, in no
+    /// particular order; whether each opens is the reader's.
     /// </summary>
     public static IReadOnlyList<string> KeptCopies()
     {
         if (!SaveManager.UsesFiles)
         {
-            return Preferences.Keys().Where(name => IsKeptName(name, out _, out _)).ToList();
+            return Preferences.Keys().Where(IsCopyName).ToList();
         }
 
         try
@@ -110,10 +132,13 @@ public static class SlotVerdicts
 
         try
         {
-            // A slot that is a link stays one: its target's text is copied aside, and the write goes through the link.
-            if (new FileInfo(path).LinkTarget != null)
+            // A slot that is a link stays one: its target's text is copied aside, and the write goes through
+            // the link. A link to what is no file (a pipe) is kept aside itself: its copy would wait for ever.
+            if (new FileInfo(path).LinkTarget != null && !LeadsToNoFile(path))
             {
-                File.Copy(path, SaveManager.SlotPath(keptAs));
+                using var source = StoreFiles.OpenRead(path);
+                using var copy = new FileStream(SaveManager.SlotPath(keptAs), FileMode.CreateNew, FileAccess.Write, FileShare.None);
+                source.CopyTo(copy);
             }
             else
             {
@@ -128,6 +153,63 @@ public static class SlotVerdicts
             Log.Error("the save slot " + saveName + " does not open and cannot be moved aside, so it is not written over: " + e.Message);
             keptAs = null;
             return false;
+        }
+    }
+
+    /// <summary>The target a file slot's link leads to when nothing is there; null when the slot is no link, or its target is there.</summary>
+    public static string? MissingLinkTarget(string path)
+    {
+        try
+        {
+            if (new FileInfo(path).LinkTarget == null)
+            {
+                return null;
+            }
+
+            var target = File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName;
+            return target == null || File.Exists(target) || Directory.Exists(target) ? null : target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// A file slot's link to a target in a folder that is not there (not mounted yet), moved aside under a
+    /// free name before the slot is written in its place: the link stays, renamed, and nothing is made
+    /// where it led.
+    /// </summary>
+    internal static void MoveAsideMissingLink(string path)
+    {
+        // A target whose folder is there (a synced folder with no slot in it yet) takes the write through the link.
+        if (MissingLinkTarget(path) is not { } target || Directory.Exists(Path.GetDirectoryName(target)))
+        {
+            return;
+        }
+
+        var aside = StoreFiles.FreeName(path);
+        try
+        {
+            File.Move(path, aside);
+            Log.Warning("the save slot " + Path.GetFileName(path) + " links to " + target + ", which is missing; the link is kept as " + Path.GetFileName(aside) + " and the slot is written in the save folder");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("the save slot " + Path.GetFileName(path) + " links to the missing " + target + " and cannot be moved aside: " + e.Message);
+        }
+    }
+
+    private static bool LeadsToNoFile(string path)
+    {
+        try
+        {
+            StoreFiles.OpenRead(path).Dispose();
+            return false;
+        }
+        catch (NotRegularFileException)
+        {
+            return true;
         }
     }
 
@@ -164,7 +246,11 @@ public static class SlotVerdicts
     }
 
     /// <summary>The preference store checks every slot it reads by its envelope from now on.</summary>
-    public static void GuardSlots() => Preferences.EntryCheck = CheckEntry;
+    public static void GuardSlots()
+    {
+        Preferences.EntryCheck = CheckEntry;
+        Preferences.TakeInUnnamed = (key, taken) => SaveManager.IsPlayerSlot(key) ? FoundName(key, taken) : null;
+    }
 
     /// <summary>
     /// Of an envelope that does not open under the key: damaged, or perhaps another phrase's. The envelope

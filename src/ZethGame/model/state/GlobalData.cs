@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using ZethEngine;
 
 namespace ZethGame;
@@ -337,7 +336,7 @@ public static class GlobalData
         string text;
         try
         {
-            text = File.ReadAllText(FilePath, Encoding.UTF8);
+            text = StoreFiles.ReadAllText(FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

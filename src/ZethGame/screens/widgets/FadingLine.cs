@@ -49,6 +49,9 @@ public sealed class FadingLine : Behaviour
         }
     }
 
+    /// <summary>The line left for the next screen, if any. For tests.</summary>
+    internal static string? Waiting => Own.Waiting;
+
     internal static void ResetForTests() => Own.Waiting = null;
 
     protected override void OnFrame()

@@ -39,6 +39,39 @@ public sealed class MovedFolderTests : StartupStatics
     }
 
     /// <summary>
+    /// The data folder moved away and a copy of it put in its place (a backup restored, a sync tool), then
+    /// the original put back: no other copy of the game ran, so each save goes ahead in the folder that
+    /// stands there, and the last one is what the original holds.
+    /// </summary>
+    [SkippableFact]
+    public void A_folder_replaced_and_then_put_back_takes_every_save_once_the_original_is_back()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), "only Linux and macOS remove a folder in use");
+        var folder = Preferences.Folder;
+        Assert.True(InstanceLock.TryHold(folder));
+        Assert.True(SaveManager.SetSave("save1", "A1"));
+        var away = folder + ".away";
+        Directory.Move(folder, away);
+        Assert.Equal(string.Format(CultureInfo.InvariantCulture, DataFolderSaves.FolderGoneReason, folder), SaveManager.TrySetSave("save1", "A2"));
+
+        Directory.CreateDirectory(folder);
+        foreach (var file in Directory.GetFiles(away).Where(f => Path.GetFileName(f) != InstanceLock.FileName))
+        {
+            File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
+        }
+
+        Assert.Null(SaveManager.TrySetSave("save1", "A2"));
+
+        Directory.Delete(folder, recursive: true);
+        Directory.Move(away, folder);
+        Assert.Null(SaveManager.TrySetSave("save1", "A3"));
+        Assert.Null(SaveManager.TrySetSave("save2", "B3"));
+
+        Restart(folder);
+        Assert.Equal(("A3", "B3"), (SaveManager.GetSave("save1"), SaveManager.GetSave("save2")));
+    }
+
+    /// <summary>
     /// Another copy's folder put in place of this one's (a sync tool bringing its own): what it changed
     /// there and this copy did not stays, a slot both wrote keeps the other's and the save says so, and
     /// the global record is read again, on the game's thread, before this copy writes it.

@@ -50,6 +50,31 @@ public sealed class StoreLinkTests : StartupStatics
         Assert.Equal(("A1", "A2"), (SaveManager.GetSave("save1"), SaveManager.GetSave("save2")));
     }
 
+    /// <summary>A store linked to a folder holds no store either: the same box, naming the folder, and the folder stays as it is.</summary>
+    [Fact]
+    public void A_store_linked_to_a_folder_gets_the_same_box_and_its_folder_is_left_alone()
+    {
+        var host = GameHost();
+        Assert.True(SaveManager.SetSave("save1", "A1"));
+        File.Move(Link, Link + Preferences.BackupSuffix);
+        Directory.CreateDirectory(_synced);
+        File.WriteAllText(Path.Combine(_synced, "theirs.txt"), "kept");
+        File.CreateSymbolicLink(Link, _synced);
+        Restart(Preferences.Folder);
+
+        StartupTests.StartToTitle(host);
+        Assert.Contains(host.VisibleTexts, t => t.Contains(Link, StringComparison.Ordinal) && t.Contains(_synced, StringComparison.Ordinal) && t.Contains("是一个文件夹", StringComparison.Ordinal));
+        Assert.Equal("A1", SaveManager.GetSave("save1"));
+        Assert.Equal(string.Format(CultureInfo.InvariantCulture, DataFolderSaves.LinkFolderReason, _synced), SaveManager.TrySetSave("save2", "A2"));
+
+        Assert.True(host.Click("Notices/NoticeBox/Button"));
+        Assert.Null(SaveManager.TrySetSave("save2", "A2"));
+        Assert.Equal(_synced, new FileInfo(Link + ".bad").LinkTarget);
+        Assert.Equal(["theirs.txt"], Directory.GetFiles(_synced).Select(Path.GetFileName));
+        Restart(Preferences.Folder);
+        Assert.Equal(("A1", "A2"), (SaveManager.GetSave("save1"), SaveManager.GetSave("save2")));
+    }
+
     [Fact]
     public void A_target_that_comes_back_is_read_again_and_written_through_the_link()
     {

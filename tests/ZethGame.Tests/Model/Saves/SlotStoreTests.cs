@@ -600,6 +600,29 @@ public class SlotStoreTests : StateStatics
         Assert.False(SaveManager.ExistSave("save1_kept"));
     }
 
+    /// <summary>
+    /// A summary that says a slot opens while its text does not (one forged, or left from another text of
+    /// the same digest) never decides a write over it: the slot is opened, and its text kept aside first.
+    /// </summary>
+    [Fact]
+    public void ASummaryThatSaysTheSlotOpensDoesNotLetAWriteDropItsText()
+    {
+        SaveManager.PassPhrase = "Abc#12";
+        Assert.True(SaveManager.SetSave("fastsave", "<gamesave name=\"theirs\" />"));
+        var theirs = Preferences.GetString("fastsave");
+        SaveManager.PassPhrase = SaveManager.DefaultPassPhrase;
+        Preferences.SetString(SlotSummaries.KeyOf("fastsave"), SlotSummaries.Seal(Preferences.EntryDigest("fastsave")!, KeptSummary.Of("<gamesave name=\"x\" />", false), SavePassPhrase.Key));
+        Assert.True(Preferences.Save());
+        RestartUnder(SaveManager.DefaultPassPhrase);
+        Assert.True(SaveManager.Summary("fastsave").Opens);
+
+        Assert.Null(SaveManager.TrySetSave("fastsave", "<gamesave name=\"mine\" />", out var keptAs));
+
+        Assert.Equal("fastsave_kept", keptAs);
+        Assert.Equal(theirs, Preferences.GetString("fastsave_kept"));
+        Assert.Equal("<gamesave name=\"theirs\" />", RestartAndRead("Abc#12", "fastsave_kept"));
+    }
+
     private string RestartAndRead(string phrase, string slot)
     {
         RestartUnder(phrase);

@@ -38,6 +38,30 @@ public class FolderArrowsTests
     }
 
     /// <summary>
+    /// The README's table of the folders' arrows is the graph the sources draw: each folder's row names
+    /// exactly the folders its files name types of, so a newcomer reads the layout as it is.
+    /// </summary>
+    [Fact]
+    public void The_readmes_table_of_arrows_is_the_one_the_sources_draw()
+    {
+        var (arrows, _) = SourceArrows.Scan(SourceArrows.GameSourceFolder(), Folders);
+        var drawn = arrows.Select(a => a.From + " → " + a.To).Distinct().Order(StringComparer.Ordinal).ToList();
+
+        var readme = File.ReadAllLines(Path.Combine(SourceArrows.GameSourceFolder(), "..", "..", "README.md"));
+        var table = readme
+            .SkipWhile(line => !line.StartsWith("### The folders' layers", StringComparison.Ordinal))
+            .Skip(1)
+            .TakeWhile(line => !line.StartsWith("###", StringComparison.Ordinal))
+            .Where(line => line.StartsWith("| `", StringComparison.Ordinal))
+            .Select(line => line.Split('|', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+            .SelectMany(cells => cells[1].Split(',', StringSplitOptions.TrimEntries).Select(to => cells[0].Trim('`') + " → " + to.Trim('`')))
+            .Order(StringComparer.Ordinal)
+            .ToList();
+
+        Assert.Equal(drawn, table);
+    }
+
+    /// <summary>
     /// The scan on a small tree of two folders: a type named across them is an arrow with its file and type,
     /// and so is a part of a type laid in the other folder (its home reaches it; a part beside the home is
     /// none) and a call of an extension member the other folder declares, in a block or as a classic

@@ -477,7 +477,7 @@ public static class Preferences
             }
 
             var named = new HashSet<string>(StringComparer.Ordinal);
-            WriteFile(temp, StoreJson.Serialize(taken, path, Own.Files, named));
+            WriteFile(temp, StoreJson.WriteEntryFilesAndSerialize(taken, path, Own.Files, named));
 
             // This run's own files, even should the store's file that names them not land: a later write supersedes them.
             lock (Gate)
@@ -826,7 +826,7 @@ public static class Preferences
 
         var backupTemp = backup + ".tmp";
         backupNamed = new HashSet<string>(StringComparer.Ordinal);
-        WriteFile(backupTemp, StoreJson.Serialize(entries, path, Own.Files, backupNamed, current: false));
+        WriteFile(backupTemp, StoreJson.WriteEntryFilesAndSerialize(entries, path, Own.Files, backupNamed, current: false));
         File.Move(backupTemp, backup, overwrite: true);
         StoreFiles.SyncFolder(folder);
         File.Move(temp, path, overwrite: true);

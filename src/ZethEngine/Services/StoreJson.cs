@@ -84,13 +84,14 @@ internal static class StoreJson
     }
 
     /// <summary>
-    /// The JSON text of the entries, in key order. With <paramref name="files"/>, each long entry goes into
-    /// its file (written when no file holds it yet, the folder synced after) and the JSON names the file;
+    /// The JSON text of the entries, in key order; with <paramref name="files"/> it also writes files. Each
+    /// long entry then goes into its file (written when no file holds it yet, the folder synced after) and
+    /// the JSON names the file;
     /// <paramref name="named"/> then holds the names of the files it names. Only the store's own file
     /// (<paramref name="current"/>, not a backup) names each entry's previous file and is remembered as
     /// what the files hold.
     /// </summary>
-    public static byte[] Serialize(Dictionary<string, object> entries, string? path = null, StoreEntryFiles? files = null, HashSet<string>? named = null, bool current = true)
+    public static byte[] WriteEntryFilesAndSerialize(Dictionary<string, object> entries, string? path = null, StoreEntryFiles? files = null, HashSet<string>? named = null, bool current = true)
     {
         var folder = path == null ? null : StoreEntryFiles.FolderOf(path);
         var written = false;

@@ -137,7 +137,7 @@ internal static class StoreRescue
     /// </summary>
     internal static string? KeepReplacedEntries(string path, Dictionary<string, object> replaced)
     {
-        var bytes = StoreJson.Serialize(replaced);
+        var bytes = StoreJson.WriteEntryFilesAndSerialize(replaced);
         try
         {
             foreach (var copy in StoreFiles.KeptNames(path))

@@ -20,10 +20,10 @@ public sealed class ModelModule : IGameModule
         ArgumentNullException.ThrowIfNull(engine);
 
         // Before the store is first read: a save slot damaged on disk then gives way to its backup.
-        SaveManager.GuardSlots();
+        SlotVerdicts.GuardSlots();
         DataFolderSaves.ReadAgainWhenMerged();
 
         // Read now, so that a pass phrase setting that cannot be used is told at the first title.
-        _ = SaveManager.PassPhraseFault;
+        _ = SavePassPhrase.PassPhraseFault;
     }
 }

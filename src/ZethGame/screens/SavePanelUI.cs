@@ -166,7 +166,7 @@ public sealed class SavePanelUI : Behaviour
     public static string KeptTitle(string keptName)
     {
         var found = SlotVerdicts.IsFoundName(keptName, out var slot, out var number);
-        if (!found && !SaveManager.IsKeptName(keptName, out slot, out number))
+        if (!found && !SlotVerdicts.IsKeptName(keptName, out slot, out number))
         {
             return keptName;
         }
@@ -199,8 +199,8 @@ public sealed class SavePanelUI : Behaviour
         var slots = rows.Count;
         if (mode == SavePanelMode.LOAD)
         {
-            rows.AddRange(SaveManager.KeptCopies()
-                .Select(name => (Name: name, Found: SlotVerdicts.IsFoundName(name, out var slot, out var number) || !SaveManager.IsKeptName(name, out slot, out number), Order: ListOrder(IndexOfSlot(slot)), Number: number))
+            rows.AddRange(SlotVerdicts.KeptCopies()
+                .Select(name => (Name: name, Found: SlotVerdicts.IsFoundName(name, out var slot, out var number) || !SlotVerdicts.IsKeptName(name, out slot, out number), Order: ListOrder(IndexOfSlot(slot)), Number: number))
                 .OrderBy(k => k.Order).ThenBy(k => k.Found).ThenBy(k => k.Number)
                 .Select(k => new ListedRow(k.Name, KeptTitle(k.Name), null, k.Found)));
         }

@@ -78,12 +78,12 @@ internal sealed class MapSaveKeys(MapUI map)
     /// </summary>
     public void QuickSaveAsked()
     {
-        switch (SaveManager.OpensUnread(MapUI.QuickSaveSlot))
+        switch (SaveManager.MayWriteOver(MapUI.QuickSaveSlot))
         {
-            case false:
+            case WriteOver.AskFirst:
                 AskOverUnopened();
                 break;
-            case true:
+            case WriteOver.Freely:
                 QuickSave(overUnopened: true);
                 break;
             default:

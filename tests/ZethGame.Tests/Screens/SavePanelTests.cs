@@ -653,7 +653,7 @@ public sealed class SavePanelTests : ScreenStatics
         Preferences.ResetForTests();
         SaveManager.Forget();
         SaveSlotSummary.Forget();
-        SaveManager.GuardSlots();
+        SlotVerdicts.GuardSlots();
         Preferences.UseFolder(folder);
     }
 

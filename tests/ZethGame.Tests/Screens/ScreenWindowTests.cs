@@ -96,7 +96,7 @@ public sealed class ScreenWindowTests : StartupStatics
         Directory.CreateDirectory(entries);
         File.WriteAllText(Path.Combine(entries, "save3.0123456789abcdef.txt"), SaveManager.crcjm(state.Save()));
         Restart(Preferences.Folder);
-        SaveManager.GuardSlots();
+        SlotVerdicts.GuardSlots();
 
         var top = CaptureTitle("title-load-other-phrase.png", menu => menu.OnLoad());
         Assert.Contains(top.Commands.VisibleTexts(), t => t.StartsWith("快速存档\n" + SaveSlotSummary.OtherPhraseWords, StringComparison.Ordinal));

@@ -818,7 +818,7 @@ public sealed class MapScreenTests : StoryStatics
         var folder = Preferences.Folder;
         Preferences.ResetForTests();
         SaveManager.PassPhrase = phrase;
-        SaveManager.GuardSlots();
+        SlotVerdicts.GuardSlots();
         Preferences.UseFolder(folder);
         GlobalData.Reload();
     }

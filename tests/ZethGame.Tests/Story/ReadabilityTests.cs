@@ -119,7 +119,7 @@ public sealed class ReadabilityTests : StoryStatics
         SaveManager.ResetForTests();
         var folder = Preferences.Folder;
         Preferences.ResetForTests();
-        SaveManager.GuardSlots();
+        SlotVerdicts.GuardSlots();
         Preferences.UseFolder(folder);
 
         ZethGame.Tests.Foundation.Startup.StartupTests.StartToTitle(host);

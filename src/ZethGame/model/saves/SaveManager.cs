@@ -52,9 +52,6 @@ public static class SaveManager
         set => SavePassPhrase.PassPhrase = value;
     }
 
-    /// <summary>Why the pass phrase setting cannot be used, or null (<see cref="SavePassPhrase.PassPhraseFault"/>).</summary>
-    public static string? PassPhraseFault => SavePassPhrase.PassPhraseFault;
-
     /// <summary>The folder of the file slots; by default "Save" in the player's data folder, made when first written.</summary>
     public static string SaveFolder
     {
@@ -131,18 +128,22 @@ public static class SaveManager
     }
 
     /// <summary>
-    /// Whether a slot may be written over without asking, known without opening it: true when it is empty,
-    /// holds a write under way or its kept summary says it opens, false when the summary says it does not,
-    /// null when only opening it would tell.
+    /// Whether a slot may be written over without asking, as far as is known without opening it (see
+    /// <see cref="WriteOver"/>).
     /// </summary>
-    public static bool? OpensUnread(string saveName)
+    public static WriteOver MayWriteOver(string saveName)
     {
         if (!IsReadName(saveName) || Pending(saveName) != null || !ExistSave(saveName))
         {
-            return true;
+            return WriteOver.Freely;
         }
 
-        return UsesFiles ? null : SlotSummaries.Kept(saveName)?.Opens;
+        return (UsesFiles ? null : SlotSummaries.Kept(saveName)?.Opens) switch
+        {
+            true => WriteOver.Freely,
+            false => WriteOver.AskFirst,
+            null => WriteOver.WhenItOpens,
+        };
     }
 
     /// <summary>What the store holds for a slot, leaving aside writes that have not ended.</summary>
@@ -231,7 +232,7 @@ public static class SaveManager
 
     /// <summary>
     /// The same; a slot that holds something that does not open (another phrase's save, most likely) is
-    /// never written over: its text goes first under a name of its own beside it (<see cref="KeptName"/>),
+    /// never written over: its text goes first under a name of its own beside it (<see cref="SlotVerdicts.KeptName"/>),
     /// in the same write, and <paramref name="keptAs"/> gives that name (null when nothing was kept aside).
     /// The right phrase opens it there.
     /// </summary>
@@ -313,7 +314,7 @@ public static class SaveManager
             return running;
         }
 
-        if (!(CommonSettings.MOD_EDITOR_MODE && UsesFiles) && PassPhraseFault is { } refused)
+        if (!(CommonSettings.MOD_EDITOR_MODE && UsesFiles) && SavePassPhrase.PassPhraseFault is { } refused)
         {
             Log.Error("the save slot " + saveName + " is not written: the pass phrase setting cannot be used");
             return refused;
@@ -449,7 +450,7 @@ public static class SaveManager
     {
         keptAs = null;
         string? keepAs = null;
-        if (unreadable && (keepAs = KeptName(saveName, Preferences.HasKey)) == null)
+        if (unreadable && (keepAs = SlotVerdicts.KeptName(saveName, Preferences.HasKey)) == null)
         {
             Log.Error("the save slot " + saveName + " does not open and every name to keep it under is taken, so it is not written over");
             return WriteFailedReason;
@@ -491,20 +492,6 @@ public static class SaveManager
 
         return ReasonOf(fault);
     }
-    /// <inheritdoc cref="SlotVerdicts.KeptName"/>
-    public static string? KeptName(string saveName, Func<string, bool> taken) => SlotVerdicts.KeptName(saveName, taken);
-
-    /// <inheritdoc cref="SlotVerdicts.IsKeptName"/>
-    public static bool IsKeptName(string? name, out string slot, out int number) => SlotVerdicts.IsKeptName(name, out slot, out number);
-
-    /// <inheritdoc cref="SlotVerdicts.KeptCopies"/>
-    public static IReadOnlyList<string> KeptCopies() => SlotVerdicts.KeptCopies();
-
-    /// <inheritdoc cref="SlotVerdicts.CheckEntry"/>
-    public static EntryVerdict CheckEntry(string key, string value) => SlotVerdicts.CheckEntry(key, value);
-
-    /// <summary>The preference store checks every slot it reads by its envelope from now on.</summary>
-    public static void GuardSlots() => SlotVerdicts.GuardSlots();
 
     /// <summary>Why a write failed, in the player's words.</summary>
     internal static string ReasonOf(Exception? fault) => fault switch
@@ -542,7 +529,7 @@ public static class SaveManager
 
     /// <summary>
     /// Empties the slot. A preference slot keeps its entry with an empty text, so it still exists; a copy
-    /// kept aside (<see cref="KeptName"/>) is no slot, and goes with its entry, its name free again.
+    /// kept aside (<see cref="SlotVerdicts.KeptName"/>) is no slot, and goes with its entry, its name free again.
     /// </summary>
     public static void DeleteSave(string saveName)
     {

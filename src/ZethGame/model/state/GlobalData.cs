@@ -241,7 +241,7 @@ public static class GlobalData
             return SaveManager.WriteFile(FilePath, xml);
         }
 
-        if (SaveManager.PassPhraseFault != null || Own.StoredUnread)
+        if (SavePassPhrase.PassPhraseFault != null || Own.StoredUnread)
         {
             Log.Error(Own.StoredUnread ? "全局存档未写入：原记录无法读取，为免覆盖，本次不写入" : "全局存档未写入：存档密码设置有误");
             return false;

@@ -83,7 +83,7 @@ public sealed class PipeReadTests : StartupStatics
                 Assert.True(File.Exists(Store + ".bad"));
                 break;
             default:
-                Assert.Equal(Path.Combine(settings, SettingsFile.FileName) + " 无法打开", SaveManager.PassPhraseFault?.Split('：')[1]);
+                Assert.Equal(Path.Combine(settings, SettingsFile.FileName) + " 无法打开", SavePassPhrase.PassPhraseFault?.Split('：')[1]);
                 Assert.True(host.RunUntil(() => host.VisibleTexts.Any(t => t.Contains("无法打开", StringComparison.Ordinal)), maxFrames: 120), "the title tells no fault: " + string.Join(" | ", host.VisibleTexts));
                 break;
         }

@@ -41,7 +41,7 @@ public sealed class KilledWriteTests() : CopyFolderStatics("killed")
             using var log = new LogCapture();
             Preferences.ResetForTests();
             SaveManager.ResetForTests();
-            SaveManager.GuardSlots();
+            SlotVerdicts.GuardSlots();
             Preferences.UseFolder(Folder);
             foreach (var (slot, last) in landed)
             {

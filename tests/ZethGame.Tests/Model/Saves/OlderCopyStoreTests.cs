@@ -87,13 +87,13 @@ public sealed class OlderCopyStoreTests : StateStatics
 
     private const int StoreEntryFilesLeast = 16 * 1024;
 
-    private static List<string> Found() => SaveManager.KeptCopies().Where(name => SlotVerdicts.IsFoundName(name, out _, out _)).ToList();
+    private static List<string> Found() => SlotVerdicts.KeptCopies().Where(name => SlotVerdicts.IsFoundName(name, out _, out _)).ToList();
 
     private void Restart()
     {
         Preferences.ResetForTests();
         SaveManager.ResetForTests();
-        SaveManager.GuardSlots();
+        SlotVerdicts.GuardSlots();
         Preferences.UseFolder(DataFolder);
         GlobalData.Reload();
     }

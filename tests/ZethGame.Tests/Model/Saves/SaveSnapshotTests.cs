@@ -70,7 +70,7 @@ public sealed class SaveSnapshotTests : StateStatics
         State.Money = 99;
 
         Assert.True(SaveManager.ExistSave("save1"));
-        Assert.Equal(true, SaveManager.OpensUnread("save1"));
+        Assert.Equal(WriteOver.Freely, SaveManager.MayWriteOver("save1"));
         Assert.Equal(KeptSummary.Of(expected, false), SaveManager.Summary("save1"));
         Assert.False(taken.TextMade, "the game's thread made the save text");
 

@@ -311,7 +311,7 @@ public class SlotStoreTests : StateStatics
         File.WriteAllText(file, File.ReadAllText(file).Replace(cipher, changed, StringComparison.Ordinal));
 
         Preferences.ResetForTests();
-        SaveManager.GuardSlots();
+        SlotVerdicts.GuardSlots();
         Preferences.UseFolder(DataFolder);
 
         Assert.Equal("<gamesave name=\"first\" />", SaveManager.GetSave("save0"));
@@ -338,7 +338,7 @@ public class SlotStoreTests : StateStatics
         File.WriteAllText(file, File.ReadAllText(file).Replace("\"" + envelope + "\"", entry, StringComparison.Ordinal));
 
         Preferences.ResetForTests();
-        SaveManager.GuardSlots();
+        SlotVerdicts.GuardSlots();
         Preferences.UseFolder(DataFolder);
 
         Assert.Equal("<gamesave name=\"first\" />", SaveManager.GetSave("save0"));
@@ -395,9 +395,9 @@ public class SlotStoreTests : StateStatics
             _ => own,
         };
 
-        Assert.Equal(verdict, SaveManager.CheckEntry("save0", entry));
-        Assert.Equal(verdict, SaveManager.CheckEntry(GlobalData.StorageKey, entry));
-        Assert.Equal(EntryVerdict.Sound, SaveManager.CheckEntry("config.mute", entry));
+        Assert.Equal(verdict, SlotVerdicts.CheckEntry("save0", entry));
+        Assert.Equal(verdict, SlotVerdicts.CheckEntry(GlobalData.StorageKey, entry));
+        Assert.Equal(EntryVerdict.Sound, SlotVerdicts.CheckEntry("config.mute", entry));
     }
 
     /// <summary>
@@ -538,12 +538,12 @@ public class SlotStoreTests : StateStatics
     [InlineData("../save0_kept", null, 0)]
     public void AKeptNameIsAPlayerSlotsNameAndItsNumber(string name, string? slot, int number)
     {
-        Assert.Equal(slot != null, SaveManager.IsKeptName(name, out var from, out var count));
+        Assert.Equal(slot != null, SlotVerdicts.IsKeptName(name, out var from, out var count));
         Assert.Equal(slot ?? "", from);
         Assert.Equal(number, count);
         if (slot != null)
         {
-            Assert.Equal(name, SaveManager.KeptName(slot, taken => SaveManager.IsKeptName(taken, out _, out var n) && n < number));
+            Assert.Equal(name, SlotVerdicts.KeptName(slot, taken => SlotVerdicts.IsKeptName(taken, out _, out var n) && n < number));
         }
     }
 
@@ -562,7 +562,7 @@ public class SlotStoreTests : StateStatics
         RestartUnder(SaveManager.DefaultPassPhrase);
         Assert.Null(SaveManager.TrySetSave("save1", "<gamesave name=\"of A\" />", out var keptAs));
         Assert.Equal("save1_kept", keptAs);
-        Assert.Equal(["save1_kept"], SaveManager.KeptCopies());
+        Assert.Equal(["save1_kept"], SlotVerdicts.KeptCopies());
         Assert.True(SaveManager.ExistSave("save1_kept"));
         Assert.Equal("", SaveManager.GetSave("save1_kept", out var unreadable));
         Assert.True(unreadable);
@@ -592,7 +592,7 @@ public class SlotStoreTests : StateStatics
         Assert.Null(keptAs);
         RestartUnder("Other1");
         Assert.Equal("<gamesave name=\"two of B\" />", SaveManager.GetSave("save2"));
-        Assert.Equal(SaveManager.MostKeptCopies + 1, SaveManager.KeptCopies().Count);
+        Assert.Equal(SaveManager.MostKeptCopies + 1, SlotVerdicts.KeptCopies().Count);
 
         SaveManager.DeleteSave("save1_kept");
         Assert.False(SaveManager.ExistSave("save1_kept"));
@@ -634,7 +634,7 @@ public class SlotStoreTests : StateStatics
     {
         Preferences.ResetForTests();
         SaveManager.PassPhrase = phrase;
-        SaveManager.GuardSlots();
+        SlotVerdicts.GuardSlots();
         Preferences.UseFolder(DataFolder);
         GlobalData.Reload();
     }
@@ -712,10 +712,10 @@ public class SlotStoreTests : StateStatics
         SaveManager.ResetForTests();
 
         Assert.Equal(expected, SaveManager.PassPhrase);
-        Assert.Equal(faulty, SaveManager.PassPhraseFault != null);
+        Assert.Equal(faulty, SavePassPhrase.PassPhraseFault != null);
         if (faulty)
         {
-            Assert.Contains(Path.Combine(userFolder, SettingsFile.FileName), SaveManager.PassPhraseFault, StringComparison.Ordinal);
+            Assert.Contains(Path.Combine(userFolder, SettingsFile.FileName), SavePassPhrase.PassPhraseFault, StringComparison.Ordinal);
         }
     }
 
@@ -740,7 +740,7 @@ public class SlotStoreTests : StateStatics
         var reason = SaveManager.TrySetSave("save0", "<gamesave name=\"save\" />");
         GlobalData.Yuanbao = 5;
 
-        Assert.Equal(SaveManager.PassPhraseFault, reason);
+        Assert.Equal(SavePassPhrase.PassPhraseFault, reason);
         Assert.Contains(SaveManager.PassPhraseSetting, reason, StringComparison.Ordinal);
         Assert.False(Preferences.HasKey("save0"));
         Assert.False(Preferences.HasKey(GlobalData.StorageKey));

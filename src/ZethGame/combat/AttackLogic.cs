@@ -11,7 +11,11 @@ public static partial class AttackLogic
 {
     private static PerSession Own => PerSession.InCurrentSession;
 
-    /// <summary>The battle field of the running battle; it stores itself here and nothing clears it.</summary>
+    /// <summary>
+    /// The grid of the running battle: the battle scene stores its field here as it sets up, and a battle
+    /// played unseen puts its own grid here for its length and then the one before back. Once a battle is
+    /// over it still names that battle's closed grid, whose log takes no more lines.
+    /// </summary>
     public static IBattleGrid? Field { get => Own.Field; set => Own.Field = value; }
 
     /// <summary>The attack factor of the playthrough: 10 % more with each further playthrough, none on the puzzle ladder.</summary>

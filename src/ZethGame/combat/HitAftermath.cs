@@ -15,9 +15,10 @@ internal static class HitAftermath
         var result = hit.Result;
         var role = source.Role!;
         var rate = 0f;
-        if (hit.Skill.Name is "血刀大法" or "血刀大法.吸" && result.Hp > 0)
+        var drain = NamedArts.DrainOf(hit.Skill.Name);
+        if (drain > 0 && result.Hp > 0)
         {
-            rate = hit.Skill.Name == "血刀大法" ? 0.1f : 0.2f;
+            rate = drain;
             if (role.HasTalent("血海魔功"))
             {
                 Say(result, source, 0.3f, "嘿嘿嘿，吸光你们！");
@@ -219,15 +220,15 @@ internal static class HitAftermath
     }
 
     /// <summary>
-    /// Puts an effect of a hit on a sprite: one of the same name takes the new one's strength and rounds
+    /// Puts an effect of a hit on a fighter: one of the same name takes the new one's strength and rounds
     /// when the new one is at least as strong, and stays as it was when it is stronger.
     /// </summary>
-    private static void Merge(IFighter sprite, BuffInstance instance)
+    private static void Merge(IFighter fighter, BuffInstance instance)
     {
-        var old = sprite.GetBuff(instance.Name ?? "");
+        var old = fighter.GetBuff(instance.Name ?? "");
         if (old == null)
         {
-            sprite.Buffs.Add(instance);
+            fighter.Buffs.Add(instance);
             return;
         }
 

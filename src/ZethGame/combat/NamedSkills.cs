@@ -92,17 +92,17 @@ internal static class NamedSkills
         var source = hit.Source;
         var result = hit.Result;
         Say(result, source, 1f, "给我中吧！");
-        foreach (var sprite in hit.Field.Fighters)
+        foreach (var fighter in hit.Field.Fighters)
         {
-            Text(result, sprite, "中毒", Color.Green);
+            Text(result, fighter, "中毒", Color.Green);
             var level = Tools.GetRandomInt(1, 10);
             var rounds = Tools.GetRandomInt(3, 6);
-            if (!sprite.HasBuff("中毒"))
+            if (!fighter.HasBuff("中毒"))
             {
-                Put(hit.Result, sprite, NewInstance("中毒", level, rounds, sprite));
+                Put(hit.Result, fighter, NewInstance("中毒", level, rounds, fighter));
             }
 
-            hit.Result.Relabel(sprite);
+            hit.Result.Relabel(fighter);
         }
     }
 

@@ -40,6 +40,9 @@ public sealed class UISystem : EngineSystem
     /// <summary>Whether the pointer is over a graphic that catches it (the world under it should ignore clicks).</summary>
     public bool IsPointerOverUI { get; private set; }
 
+    /// <summary>The presses of the left button the UI has taken so far: which press a click came from, told apart from the ones before it.</summary>
+    public long LeftPresses { get; private set; }
+
     /// <summary>The text input that has the keyboard.</summary>
     public TextInput? FocusedInput
     {
@@ -134,11 +137,19 @@ public sealed class UISystem : EngineSystem
     }
 
     /// <summary>The open layer the player's "back" closes now: the topmost one drawn (see <see cref="CancelLayer"/>).</summary>
-    public CancelLayer? TopCancelLayer()
+    public CancelLayer? TopCancelLayer() => TopLayer(passing: false);
+
+    /// <summary>
+    /// The topmost layer drawn, also one the gesture passes by now (a box of a page the gesture leaves
+    /// whole): the one that stands over the rest for the keys that answer it.
+    /// </summary>
+    public CancelLayer? TopShownLayer() => TopLayer(passing: true);
+
+    private CancelLayer? TopLayer(bool passing)
     {
         foreach (var canvas in CanvasesTopFirst())
         {
-            if (TopLayerUnder(canvas.Owner) is { } layer)
+            if (TopLayerUnder(canvas.Owner, passing) is { } layer)
             {
                 return layer;
             }
@@ -148,7 +159,7 @@ public sealed class UISystem : EngineSystem
     }
 
     // Drawing goes an object, then its children in order; the topmost is therefore the last child's, first.
-    private static CancelLayer? TopLayerUnder(SceneObject obj)
+    private static CancelLayer? TopLayerUnder(SceneObject obj, bool passing)
     {
         if (!obj.ActiveInHierarchy)
         {
@@ -158,7 +169,7 @@ public sealed class UISystem : EngineSystem
         var children = obj.Children;
         for (var i = children.Count - 1; i >= 0; i--)
         {
-            if (TopLayerUnder(children[i]) is { } layer)
+            if (TopLayerUnder(children[i], passing) is { } layer)
             {
                 return layer;
             }
@@ -166,7 +177,7 @@ public sealed class UISystem : EngineSystem
 
         foreach (var component in obj.Components)
         {
-            if (component is CancelLayer { IsDestroyed: false } layer && layer.Takes)
+            if (component is CancelLayer { IsDestroyed: false } layer && (passing ? layer.IsActiveAndEnabled : layer.Takes))
             {
                 return layer;
             }
@@ -246,6 +257,11 @@ public sealed class UISystem : EngineSystem
             && (target == null || (target != focused.Owner && !target.IsDescendantOf(focused.Owner))))
         {
             FocusedInput = null;
+        }
+
+        if (button == PointerButton.Left)
+        {
+            LeftPresses++;
         }
 
         var pressers = Nearest<IPointerPressHandler>(target, button);

@@ -65,6 +65,7 @@ public sealed class BattleOutcome
 
         if (_field.resultUI == null)
         {
+            _field.Close();
             HandBack(win ? "win" : "lose");
             return;
         }

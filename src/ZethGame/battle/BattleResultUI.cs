@@ -192,6 +192,7 @@ public sealed class BattleResultUI : Behaviour
         }
 
         _handedBack = true;
+        RuntimeData.Instance.battleFieldUI?.Close();
         callback(_win ? "win" : "lose");
     }
 

@@ -37,6 +37,9 @@ public sealed class RoleSelectMenu : Behaviour
     public const string FoughtThisRunFormat = "{0}这一轮已经出过战";
     public const string PlacedFormat = "{0}已在阵中";
 
+    /// <summary>What the player's "back" is told where the story gives the battle no way back.</summary>
+    public const string NoWayBackHint = "此战无法回避：选好出战的人，点「开始战斗」";
+
     /// <summary>What the hint line says now; empty when all is well.</summary>
     public string Hint => HintObj?.GetComponent<Label>()?.Text ?? "";
 
@@ -270,6 +273,21 @@ public sealed class RoleSelectMenu : Behaviour
 
     /// <summary>Leaves the preparation the way its opener said; without a way out the player stays.</summary>
     public void CancelButtonClicked() => _cancelCallback?.Invoke();
+
+    /// <summary>
+    /// The player's "back": what "返回" does while it shows; a battle the story imposes shows none, and the
+    /// hint line says there is no way back and what to do instead.
+    /// </summary>
+    public void Back(Button wayOut)
+    {
+        if (wayOut.Owner.ActiveInHierarchy || Mode != RoleSelectMenuMode.BattleSelectMode)
+        {
+            PanelKit.Press(wayOut);
+            return;
+        }
+
+        SetHint(NoWayBackHint);
+    }
 
     private void SetHint(string text)
     {

@@ -68,7 +68,8 @@ public static class RoleSelectMenuLayout
         var confirm = new SceneObject("ConfrmPanel", root);
         confirm.AddComponent<UIRect>().Center(Width, 60, 0, (Height / 2) - 56);
         PanelKit.Button("ConfirmButton", confirm, "开始战斗", menu.CofirmButtonClicked, ConfirmBesideBack, 0, 180, 50);
-        PanelKit.ClosesWith(root, PanelKit.Button("CancelButton", root, "返回", menu.CancelButtonClicked, -ConfirmBesideBack, (Height / 2) - 56, 180, 50));
+        var back = PanelKit.Button("CancelButton", root, "返回", menu.CancelButtonClicked, -ConfirmBesideBack, (Height / 2) - 56, 180, 50);
+        PanelKit.ClosesOnBack(root, () => menu.Back(back));
         if (mode == RoleSelectMenuMode.RoleSelectMode)
         {
             root.SetActive(false);

@@ -39,6 +39,25 @@ public static class StartupNotices
         }
     }
 
+    /// <summary>
+    /// A notice whose screen went before the player closed it (the title left in the frame it came up)
+    /// waits again, ahead of the others, for the next screen that shows notices.
+    /// </summary>
+    public static void PutBack(Notice notice)
+    {
+        ArgumentNullException.ThrowIfNull(notice);
+        lock (Gate)
+        {
+            var rest = Own.Pending.ToArray();
+            Own.Pending.Clear();
+            Own.Pending.Enqueue(notice);
+            foreach (var waiting in rest)
+            {
+                Own.Pending.Enqueue(waiting);
+            }
+        }
+    }
+
     /// <summary>The notices still waiting to be shown, oldest first.</summary>
     public static IReadOnlyList<Notice> Waiting
     {

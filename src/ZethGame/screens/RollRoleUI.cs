@@ -54,6 +54,10 @@ public sealed class RollRoleUI : Behaviour
     private string? _typedName;
     private string? _markedHead;
 
+    // The answers the hero on the sheet was rolled from: the sheet shown again on the same answers shows
+    // that hero, not a new roll.
+    private List<int>? _rolledFrom;
+
     public List<string> heads { get; } = [.. Heads];
 
     public List<int> results => _roll.Results;
@@ -84,7 +88,7 @@ public sealed class RollRoleUI : Behaviour
         results.Clear();
         _steps.Clear();
         _given.Clear();
-        (_typedName, _markedHead) = (null, null);
+        (_typedName, _markedHead, _rolledFrom) = (null, null, null);
         if (ResourceManager.Get<Role>(HeroRoll.HeroKey) == null)
         {
             Log.Error("hero creation: no role definition " + HeroRoll.HeroKey);
@@ -261,7 +265,7 @@ public sealed class RollRoleUI : Behaviour
             {
                 headSelectPanelObj?.SetActive(false);
                 (selectHeadKey, _markedHead) = (key, key);
-                Step(() => LoadSelection(WelcomeText, ["继续.."], _ => Reset()));
+                Step(() => LoadSelection(WelcomeText, ["继续.."], _ => ShowRoll()));
             }, _markedHead);
         });
 
@@ -273,6 +277,26 @@ public sealed class RollRoleUI : Behaviour
         rolePanelObj?.Find("CancelButton")?.SetActive(false);
         MakeBeginningCondition();
         MakeRandomCondition();
+        _rolledFrom = [.. results];
+        ShowBeginningCondition();
+    }
+
+    /// <summary>
+    /// The sheet after the welcome: the first time, a roll; after a step back from the sheet (to the
+    /// portraits, the name, or a question answered again the same way) the hero rolled before, with the
+    /// portrait and the name chosen since. Other answers make another hero, and so roll again.
+    /// </summary>
+    public void ShowRoll()
+    {
+        if (makeRole is not { } rolled || _rolledFrom is not { } answers || !answers.SequenceEqual(results))
+        {
+            Reset();
+            return;
+        }
+
+        (rolled.Head, rolled.Name) = (selectHeadKey, RuntimeData.Instance.maleName);
+        RoleConfirmButtonObj?.SetActive(true);
+        RoleResetButtonObj?.SetActive(true);
         ShowBeginningCondition();
     }
 

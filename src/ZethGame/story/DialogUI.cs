@@ -1,3 +1,4 @@
+using System.Numerics;
 using ZethEngine;
 using ZethEngine.UI;
 
@@ -18,9 +19,22 @@ public sealed class DialogUI : Behaviour, IPointerPressHandler
     /// <summary>Seconds Space must be held before the next line comes.</summary>
     public const float HoldSeconds = 0.3f;
 
+    /// <summary>
+    /// Seconds after a press moved the last line on in which a click is still the dialogue's: a player
+    /// clicking through the lines does not know which is the last, and the click after it is meant for
+    /// the box, not for the marker the map shows under it (a double click's pace).
+    /// </summary>
+    public const float SpentSeconds = 0.45f;
+
+    /// <summary>Screen pixels a click-through's presses stray by; a press farther off is aimed at something.</summary>
+    public const float SpentReach = 16f;
+
     private CommonSettings.VoidCallBack? _callback;
     private float _timeCount;
     private long _shownFrame = -1;
+    private float _pressedOnAt = float.NegativeInfinity;
+    private long _pressOn = -1;
+    private Vector2 _pressedWhere;
 
     /// <summary>The skip button; a click on it skips and does not also continue.</summary>
     public SceneObject? JumpButton;
@@ -83,9 +97,23 @@ public sealed class DialogUI : Behaviour, IPointerPressHandler
         // The press that brought this line up must not also take it away.
         if (e.Button == PointerButton.Left && _shownFrame != Time.FrameCount && !OverJumpButton())
         {
+            (_pressedOnAt, _pressOn, _pressedWhere) = (Time.UnscaledTimeSinceStart, Presses, e.Position);
             OnClicked();
         }
     }
+
+    /// <summary>
+    /// True for a click that still belongs to the dialogue: no line shows now, and the click is the one
+    /// that follows, where and as fast as a player clicks through lines: its press is the very next
+    /// after the press that moved the last line on, on the same spot (<see cref="SpentReach"/>), a
+    /// moment after it (<see cref="SpentSeconds"/>). A press given to anything between (a choice, a
+    /// box) or a pointer taken elsewhere frees the click. The map's markers pass such a click by.
+    /// </summary>
+    public bool HoldsClick(PointerEvent e) =>
+        !Owner.ActiveSelf && Presses == _pressOn + 1 && Time.UnscaledTimeSinceStart - _pressedOnAt < SpentSeconds
+        && Vector2.Distance(e.PressPosition, _pressedWhere) < SpentReach;
+
+    private static long Presses => Engine.Current.System<UISystem>().LeftPresses;
 
     public void OnPointerUp(PointerEvent e)
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using ZethEngine;
 using ZethEngine.UI;
@@ -16,6 +17,12 @@ public sealed class MapLocationUI : Behaviour, IPointerClickHandler, IPointerHov
     public const string TaskBlockedStory = "original_新手任务无法进入";
     public const string TentName = "帐篷";
     public const string TentPicture = "town.zhangpeng_gray";
+
+    /// <summary>Under a place the task turns the hero away from, beside its cost: the trip costs it all the same.</summary>
+    public const string TurnedAwayNote = "新手任务未完，这里进不去；\n走这一趟，时间照样花掉";
+
+    /// <summary>The line after the hero is turned away, with the time the trip took.</summary>
+    public const string TurnedAwayFormat = "白跑了一趟，路上花去了{0}。";
 
     /// <summary>The marker tapped once in touch mode; none after any execution or cancel.</summary>
     public static MapLocationUI? CurrentLocationUI { get => Own.CurrentLocationUI; set => Own.CurrentLocationUI = value; }
@@ -196,12 +203,41 @@ public sealed class MapLocationUI : Behaviour, IPointerClickHandler, IPointerHov
         }
 
         state.Date = MoneyClockActions.ClockAfter(state.Date, timeCost);
-        state.gameEngine?.SwitchGameScene(evt.type ?? "", evt.value ?? "");
+        if (evt.value == TaskBlockedStory && timeCost > 0 && state.gameEngine is { } engine)
+        {
+            // Turned away, the hero still spent the way there: the refusal's lines, then what it cost.
+            engine.RuntimeStory = TurnedAway(timeCost);
+            engine.RuntimeCallback = null;
+            engine.SwitchGameScene("runtimestory", "");
+        }
+        else
+        {
+            state.gameEngine?.SwitchGameScene(evt.type ?? "", evt.value ?? "");
+        }
+
         CurrentLocationUI = null;
         MapRoleUI.CurrentRoleUI = null;
     }
 
-    public void OnPointerClick(PointerEvent e) => LocationClicked();
+    /// <summary>The refusal's story as the pack tells it, and a line of the time the trip took.</summary>
+    internal static Story TurnedAway(int timeCost) => new()
+    {
+        Name = TaskBlockedStory,
+        Actions =
+        [
+            .. ResourceManager.Get<Story>(TaskBlockedStory)?.Actions ?? [],
+            new StoryAction { type = "DIALOG", value = string.Format(CultureInfo.InvariantCulture, TurnedAwayFormat, CommonSettings.HourToChineseTime(timeCost)) },
+        ],
+    };
+
+    /// <summary>A click goes on the marker, unless it is still the dialogue's that just ended over it.</summary>
+    public void OnPointerClick(PointerEvent e)
+    {
+        if (_mapUI?.dialogUI?.HoldsClick(e) != true)
+        {
+            LocationClicked();
+        }
+    }
 
     /// <summary>Only the left button travels: the right one is the player's "close", and passes the marker by.</summary>
     public bool TakesButton(PointerButton button) => button == PointerButton.Left;
@@ -213,7 +249,7 @@ public sealed class MapLocationUI : Behaviour, IPointerClickHandler, IPointerHov
             return;
         }
 
-        _mapUI?.suggestPanel?.Show(image, locationName, desc, _timeCost, Owner, KeepClear());
+        _mapUI?.suggestPanel?.Show(image, locationName, desc, _timeCost, Owner, KeepClear(), evt.value == TaskBlockedStory ? TurnedAwayNote : null);
     }
 
     /// <summary>

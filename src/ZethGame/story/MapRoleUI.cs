@@ -180,7 +180,14 @@ public sealed class MapRoleUI : Behaviour, IPointerClickHandler, IPointerHoverHa
 
     public void HideToolTip() => ToolTipPanel?.SetActive(false);
 
-    public void OnPointerClick(PointerEvent e) => OnMapRoleClicked();
+    /// <summary>A click meets the character, unless it is still the dialogue's that just ended over it.</summary>
+    public void OnPointerClick(PointerEvent e)
+    {
+        if (_mapUI?.dialogUI?.HoldsClick(e) != true)
+        {
+            OnMapRoleClicked();
+        }
+    }
 
     /// <summary>Only the left button meets the character: the right one is the player's "close", and passes the marker by.</summary>
     public bool TakesButton(PointerButton button) => button == PointerButton.Left;

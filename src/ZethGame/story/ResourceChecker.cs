@@ -178,28 +178,55 @@ public static class ResourceChecker
         return components;
     }
 
-    // What an action's value names, as the story actions' table says: a picture or a sound, a battle, an item.
+    // What an action's value names, as the story actions' table says: a picture or a sound, a battle, an
+    // item, a role who joins, leaves or speaks a line, a shop, a touch game, a task, a story or a map. A type the
+    // table does not know is a fault of its own: the story would stop there.
     private static void CheckAction(ILogger logger, string? storyName, StoryAction action)
     {
+        if (!StoryActionTable.TryGet(action.type ?? "", out _))
+        {
+            logger.LogError($"剧本【{storyName}】用了未知的指令【{action.type}】");
+            return;
+        }
+
         var refers = StoryActionTable.ValueOf(action.type);
-        if (refers?.KeyIn(action.value) is not { } key)
+        if (refers?.KeyIn(action.value) is not { } key || Exists(refers.Target, key))
         {
             return;
         }
 
-        switch (refers.Target)
+        logger.LogError(refers.Target switch
         {
-            case ValueTarget.Resource when !IsResourceKey(key):
-                logger.LogError($"剧本【{storyName}】调用了未定义的资源【{action.type}】:  【{key}】");
-                break;
-            case ValueTarget.Battle when !Has<Battle>(key):
-                logger.LogError($"剧本【{storyName}】调用了未定义的战斗【{key}】");
-                break;
-            case ValueTarget.Item when !Has<Item>(key):
-                logger.LogError($"剧本【{storyName}】调用了未定义的物品【{key}】");
-                break;
-        }
+            ValueTarget.Resource => $"剧本【{storyName}】调用了未定义的资源【{action.type}】:  【{key}】",
+            ValueTarget.Battle => $"剧本【{storyName}】调用了未定义的战斗【{key}】",
+            ValueTarget.Item => $"剧本【{storyName}】调用了未定义的物品【{key}】",
+            _ => $"剧本【{storyName}】的【{action.type}】调用了未定义的{KindWord(refers.Target)}【{key}】",
+        });
     }
+
+    private static bool Exists(ValueTarget target, string key) => target switch
+    {
+        ValueTarget.Resource => IsResourceKey(key),
+        ValueTarget.Battle => Has<Battle>(key),
+        ValueTarget.Item => Has<Item>(key),
+        ValueTarget.Role => Has<Role>(key),
+        ValueTarget.Story => Has<Story>(key),
+        ValueTarget.Map => Has<Map>(key),
+        ValueTarget.Shop => Has<Shop>(key),
+        ValueTarget.Touch => Has<ZETHTouch>(key),
+        _ => Has<Task>(key),
+    };
+
+    // The kind's word in a line about a value that names nothing.
+    private static string KindWord(ValueTarget target) => target switch
+    {
+        ValueTarget.Role => "角色",
+        ValueTarget.Story => "剧本",
+        ValueTarget.Map => "地图",
+        ValueTarget.Shop => "商店",
+        ValueTarget.Touch => "小游戏",
+        _ => "任务",
+    };
 
     private static void CheckMapCharacters(ILogger logger, IReadOnlyList<Map> maps)
     {
@@ -326,6 +353,13 @@ public static class ResourceChecker
                 if (slot.X < 0 || slot.X >= GridWidth || slot.Y < 0 || slot.Y >= GridHeight)
                 {
                     logger.LogError("战斗位置超出范围  " + battle.Key + "," + cell);
+                }
+
+                // A slot that names a role fills it from that role's file; one no file defines leaves the
+                // cell empty in the fight (the harder modes' own battles are reached only in those modes).
+                if (!string.IsNullOrEmpty(slot.PredefinedKey) && !Has<Role>(slot.PredefinedKey))
+                {
+                    logger.LogError($"战斗【{battle.Key}】{cell}的角色【{slot.PredefinedKey}】未定义！");
                 }
             }
 

@@ -92,6 +92,24 @@ public sealed class CancelLayerTests : CleanProcessTest
         Assert.Equal(["Under", "List"], _closed);
     }
 
+    /// <summary>The layer drawn on top, also one the gesture passes by now, is the one shown over the rest; the gesture's is the one beneath.</summary>
+    [Fact]
+    public void TheTopShownLayerCountsALayerTheGesturePassesBy()
+    {
+        var ui = new UIFixture();
+        var under = Widgets.Panel("Under", ui.Root, Color.Grey).Owner;
+        var taking = Layer(under);
+        var box = Widgets.Panel("Box", ui.Root, Color.Grey).Owner;
+        var passing = Layer(box, holds: true);
+        passing.IsOpen = () => false;
+        var system = ui.Host.Engine.System<UISystem>();
+
+        Assert.Same(taking, system.TopCancelLayer());
+        Assert.Same(passing, system.TopShownLayer());
+        box.SetActive(false);
+        Assert.Same(taking, system.TopShownLayer());
+    }
+
     [Fact]
     public void AFaultInALayersActionIsLoggedAndTheNextGestureStillWorks()
     {

@@ -50,6 +50,17 @@ public sealed class BattleSceneTests : BattleSceneStatics
     [MemberData(nameof(MatchUpSeeds))]
     public void Seeded_match_ups_of_roster_roles_on_random_cells_end(int seed) => AssertEnded(Fight(MatchUp(seed), seed));
 
+    /// <summary>Once the result is handed back, no role of the battle, standing or fallen, points to a fighter of it.</summary>
+    [Fact]
+    public void Once_the_battle_ends_on_the_screen_no_role_points_to_its_fighter()
+    {
+        var battle = MatchUp(4);
+
+        AssertEnded(Fight(battle, 4));
+
+        Assert.All(battle.Roles, slot => Assert.Null(slot.role!.Sprite));
+    }
+
     [Fact]
     public void A_battle_that_hangs_fails_with_its_seed_its_status_and_its_last_log_lines()
     {

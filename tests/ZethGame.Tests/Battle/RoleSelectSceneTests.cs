@@ -202,9 +202,14 @@ public sealed class RoleSelectSceneTests : StoryStatics
 
         Assert.Equal(withCancel, back.ActiveInHierarchy);
 
-        // The player's "back" does what "返回" does, and nothing where the story gives no way back.
+        // The player's "back" does what "返回" does; where the story gives no way back it stays, and says so.
+        var menu = host.Engine.FindFirst<RoleSelectMenu>()!;
         host.Back(right: false);
+        Assert.Equal(withCancel ? "" : RoleSelectMenu.NoWayBackHint, menu.Hint);
+        ClickRow(host, RuntimeData.HeroKey);
+        Assert.Equal("", menu.Hint);
         host.Back(right: true);
+        Assert.Equal(withCancel ? "" : RoleSelectMenu.NoWayBackHint, menu.Hint);
         Assert.Equal(withCancel ? 2 : 0, cancelled);
         Assert.Equal(SceneNames.BattleSelectRole, Scenes.ActiveName);
         if (withCancel)

@@ -292,6 +292,8 @@ public sealed class NewGameTests : StartupStatics
         Back();
         Assert.False(detail.ActiveSelf);
         Assert.True(sheet.Owner.ActiveSelf);
+        // The way back to the portraits and forward again keeps the hero rolled: only the portrait changes.
+        var rolled = (ui.makeRole!, Attributes(ui.makeRole!), ui.makeMoney, ui.makeItems.Select(i => i.Name).ToList());
         Back();
         Assert.False(sheet.Owner.ActiveSelf);
         Assert.False(ui.RoleConfirmButtonObj!.ActiveSelf);
@@ -301,8 +303,27 @@ public sealed class NewGameTests : StartupStatics
         Assert.True(_host.Click("Canvas/HeadSelectPanel/HeadMenu/ConfirmButton"));
         Answer(0, asked, offered);
         Assert.True(sheet.Owner.ActiveSelf);
+        Assert.True(ui.RoleConfirmButtonObj.ActiveSelf);
         Assert.Equal(["阿飞", RollRoleUI.Heads[7]], new[] { ui.makeRole!.Name!, ui.makeRole.Head! });
         Assert.Equal([3, .. Picks.Skip(1)], ui.results);
+        Assert.Same(rolled.Item1, ui.makeRole);
+        Assert.Equal(rolled.Item2, Attributes(ui.makeRole));
+        Assert.Equal(rolled.makeMoney, ui.makeMoney);
+        Assert.Equal(rolled.Item4, ui.makeItems.Select(i => i.Name));
+
+        // Back to a question answered otherwise: that is another hero, rolled anew.
+        Back();
+        Back();
+        Back();
+        Back();
+        Assert.Equal("选择你的游戏难度", Title());
+        Answer(1, asked, offered);
+        Answer(0, asked, offered);
+        Assert.True(_host.Click("Canvas/NameInputPanel/ConfirmButton"));
+        Assert.True(_host.Click("Canvas/HeadSelectPanel/HeadMenu/ConfirmButton"));
+        Answer(0, asked, offered);
+        Assert.NotSame(rolled.Item1, ui.makeRole);
+        Assert.Equal(1, ui.results[7]);
 
         // Before the first question the way back is the title.
         Scenes.Load(SceneNames.RollRole);

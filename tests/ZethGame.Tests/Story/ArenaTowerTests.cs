@@ -53,6 +53,29 @@ public sealed class ArenaTowerTests : StoryStatics
         Assert.True(host.RunUntil(() => Scenes.ActiveName == SceneNames.Map, 120), "the gesture left the player on " + Scenes.ActiveName);
     }
 
+    /// <summary>In the preparation of a tower's stage or an arena battle, Escape is its "返回": back on the map.</summary>
+    [Theory]
+    [InlineData("tower", "望江天关")]
+    [InlineData("arena", "望江擂台")]
+    public void EscapeInTheTowersAndTheArenasPreparationIsItsWayBack(string type, string row)
+    {
+        var host = GameOnMap();
+        Open(host, type);
+        PickRow(row);
+        if (type == "arena")
+        {
+            PickRow(Screen.levelList[0]);
+        }
+
+        Assert.True(host.RunUntil(() => Scenes.ActiveName == SceneNames.BattleSelectRole, 60), "no preparation; now " + Scenes.ActiveName);
+        host.Step(2);
+        Assert.True(host.Engine.Find("Canvas/RoleSelectMenu/CancelButton")!.ActiveInHierarchy);
+        host.Press(Key.Escape);
+        Assert.True(host.RunUntil(() => Scenes.ActiveName == SceneNames.Map, 120), "Escape left the player on " + Scenes.ActiveName);
+        UntilMap(host);
+        Assert.Equal(State.CurrentBigMap, Map.CurrentMap?.Name);
+    }
+
     [Fact]
     public void OnlyOpenTowersAreListed()
     {

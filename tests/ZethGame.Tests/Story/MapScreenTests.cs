@@ -210,16 +210,45 @@ public sealed class MapScreenTests : StoryStatics
         var standing = State.GetLocation("大地图");
         Assert.NotEqual("望江塔", standing);
 
+        // Before: the hover says the trip costs its time though the place turns the hero away.
+        host.MovePointer(UISystem.ScreenBoundsOf(tower.Owner)!.Value.Center);
+        host.Step();
+        var tip = LabelText(Map.SuggestPanelObj!.Find("Text"));
+        var cost = CommonSettings.HourToChineseTime(tower.TimeCost);
+        Assert.Contains("消耗时间:" + cost, tip, StringComparison.Ordinal);
+        Assert.Contains(MapLocationUI.TurnedAwayNote, tip, StringComparison.Ordinal);
+        Assert.True(tip.IndexOf(MapLocationUI.TurnedAwayNote, StringComparison.Ordinal) > tip.IndexOf("消耗时间", StringComparison.Ordinal));
+        Assert.DoesNotContain(MapLocationUI.TurnedAwayNote, HoverText(host, Marker("临溪镇")), StringComparison.Ordinal);
+
         Assert.True(host.Click(tower.Owner.Path));
 
+        // After: the refusal's lines, then the time the trip took.
         Assert.Equal(before.AddHours(tower.TimeCost), State.Date);
         Assert.Equal(MapLocationUI.TaskBlockedStory, Map.CurrentStory?.Name);
+        var lines = new List<string>();
+        for (var i = 0; i < 10 && Map.DialogPanel!.ActiveSelf; i++)
+        {
+            lines.Add(DialogText);
+            ClickAnywhere(host);
+        }
+
+        Assert.Equal(
+            [.. ResourceManager.Get<ZethGame.Story>(MapLocationUI.TaskBlockedStory)!.Actions.Select(a => StoryMarkup.DialogMarkup(a.value!.Split('#')[1])), string.Format(System.Globalization.CultureInfo.InvariantCulture, MapLocationUI.TurnedAwayFormat, cost)],
+            lines);
         ClickThroughLines(host);
         host.Step(3);
         Assert.False(Map.DialogPanel!.ActiveSelf);
         Assert.Equal(standing, State.GetLocation("大地图"));
         Assert.False(Marker("望江塔").Owner.Find("MapPointer")!.ActiveSelf, "the hero walked to the place that turned him away");
         Assert.True(Marker(standing).Owner.Find("MapPointer")!.ActiveSelf);
+    }
+
+    private static string HoverText(HeadlessHost host, MapLocationUI marker)
+    {
+        host.MovePointer(new Vector2(5, 700));
+        host.MovePointer(UISystem.ScreenBoundsOf(marker.Owner)!.Value.Center);
+        host.Step();
+        return LabelText(Map.SuggestPanelObj!.Find("Text"));
     }
 
     /// <summary>The right button is the player's "close": over a place or a character it neither travels nor spends time.</summary>

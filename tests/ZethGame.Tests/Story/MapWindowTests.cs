@@ -276,6 +276,18 @@ public sealed class MapWindowTests : StartupStatics
         }
     }
 
+    /// <summary>The hero turned away by the task: after the refusal's line, the line of the time the trip took.</summary>
+    [SkippableFact]
+    public void TheRefusalOfTheTaskSaysTheTimeTheTripTook()
+    {
+        var shot = Capture("map", "大地图", "map-turned-away-line.png", frames: 20, prepare: state => state.NewbieTask = "新手任务_临溪", open: map =>
+        {
+            map.LoadStory(MapLocationUI.TurnedAway(33), null);
+            map.dialogUI!.OnClicked();
+        });
+        WindowInk.AssertInked(shot, "ContentText", "白跑了一趟，路上花去了" + CommonSettings.HourToChineseTime(33));
+    }
+
     [SkippableFact]
     public void TheQuickSaveSaysSoAtTheTopOfTheMap()
     {
@@ -300,9 +312,18 @@ public sealed class MapWindowTests : StartupStatics
     [InlineData("大地图", "临溪镇", "map-tip-town.png")]
     [InlineData("大地图", "试炼之地", "map-tip-trial.png")]
     [InlineData("临溪镇", "石敢当", "map-tip-town-row.png")]
-    public void AMarkersTipHoldsItsWholeTextBesideItsPictureOnASolidGround(string mapName, string marker, string file)
+    [InlineData("大地图", "望江塔", "map-tip-turned-away.png", true)]
+    public void AMarkersTipHoldsItsWholeTextBesideItsPictureOnASolidGround(string mapName, string marker, string file, bool duringTheTask = false)
     {
-        var shot = Capture("map", mapName, file, frames: 20, open: map => Hover(map, marker));
+        var shot = Capture("map", mapName, file, frames: 20, prepare: state => state.NewbieTask = duringTheTask ? "新手任务_临溪" : "", open: map => Hover(map, marker));
+        if (duringTheTask)
+        {
+            // A place the task turns the hero away from says under its cost that the trip costs it all the same.
+            var text = Assert.Single(shot.Commands.Commands, c => c.Kind == DrawKind.Label && c.Origin?.Parent?.Name == "SuggestPanel" && c.Origin.Name == "Text").Text!;
+            Assert.Contains("消耗时间:", text, StringComparison.Ordinal);
+            Assert.Contains(MapLocationUI.TurnedAwayNote, text, StringComparison.Ordinal);
+        }
+
         var tip = shot.Commands.Commands.Last(c => c.Kind == DrawKind.Picture && c.Origin?.Name is "SuggestPanel" or "ToolTipPanel");
         Assert.Equal(255, tip.Color.A);
         var lines = shot.Commands.Commands.Where(c => c.Kind == DrawKind.TextRun && c.Origin?.Parent == tip.Origin).ToList();

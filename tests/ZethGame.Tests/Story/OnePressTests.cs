@@ -33,6 +33,46 @@ public sealed class OnePressTests : StoryStatics
         Assert.DoesNotContain(Controller.SwitchHistory.Skip(switches), s => s.Type == "shop");
     }
 
+    /// <summary>
+    /// Clicking through the lines of the storyteller's thanks at a brisk pace: the click after the last
+    /// line, on the same spot over the tent, is still the dialogue's and starts no journey, and one a
+    /// moment later goes to the tent; a click aimed at the tent from elsewhere goes there at once.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheClickAfterTheLastLineOfAClickThroughIsTheDialoguesAndStartsNoJourney(bool onTheTent)
+    {
+        var host = GameOnMap("map", "大地图");
+        host.FrameSeconds = 1f / 60f;
+        State.StoryFinish("mainStory_黑暗的阴影1", "0");
+        Map.LoadStory("mainStory_黑暗的阴影3");
+        host.Step(3);
+        var tent = UISystem.ScreenBoundsOf(Marker("帐篷").Owner)!.Value.Center;
+        var switches = Controller.SwitchHistory.Count;
+        bool Travelled() => Controller.SwitchHistory.Skip(switches).Any(s => s.Value == "mainStory_帐篷1");
+        void BriskClick(System.Numerics.Vector2 at)
+        {
+            host.Input.PointerPosition = at;
+            host.Input.SetButton(PointerButton.Left, true);
+            host.Step(4);
+            host.Input.SetButton(PointerButton.Left, false);
+            host.Step(8);
+        }
+
+        for (var i = 0; i < 12 && Map.DialogPanel!.ActiveSelf; i++)
+        {
+            BriskClick(onTheTent ? tent : new System.Numerics.Vector2(300, 650));
+        }
+
+        Assert.False(Map.DialogPanel!.ActiveSelf);
+        BriskClick(tent);
+        Assert.Equal(!onTheTent, Travelled());
+        host.Step(20);
+        BriskClick(tent);
+        Assert.True(Travelled());
+    }
+
     [Fact]
     public void APressOnAMessageBoxOverALineAnswersTheBoxAndLeavesTheLine()
     {

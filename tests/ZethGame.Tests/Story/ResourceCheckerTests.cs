@@ -131,14 +131,24 @@ public sealed class ResourceCheckerTests : StartupStatics
 
     /// <summary>
     /// The checker follows what the story actions' table says a value names, so every keyword that names a
-    /// sound or an item is checked, not only the ones first written into it; a keyword whose value names
-    /// nothing the checker knows, or a stand-in speaker, is passed over.
+    /// sound, an item, a role (who joins, leaves or speaks), a shop or a map is checked, not only the ones
+    /// first written into it, and a type the table does not know is named; a keyword whose value names
+    /// nothing, or a stand-in speaker, is passed over.
     /// </summary>
     [Theory]
     [InlineData("EFFECT", "音效.无", "error:剧本【查】调用了未定义的资源【EFFECT】:  【音效.无】")]
     [InlineData("COST_ITEM", "金碗#2", "error:剧本【查】调用了未定义的物品【金碗】")]
-    [InlineData("LEAVE", "无人", null)]
+    [InlineData("LEAVE", "无人", "error:剧本【查】的【LEAVE】调用了未定义的角色【无人】")]
+    [InlineData("JOIN", "无人", "error:剧本【查】的【JOIN】调用了未定义的角色【无人】")]
+    [InlineData("FOLLOW", "无人", "error:剧本【查】的【FOLLOW】调用了未定义的角色【无人】")]
+    [InlineData("DIALOG", "无人#走了", "error:剧本【查】的【DIALOG】调用了未定义的角色【无人】")]
+    [InlineData("SELECT", "无人#走吗#走#留", "error:剧本【查】的【SELECT】调用了未定义的角色【无人】")]
+    [InlineData("SHOP", "无店", "error:剧本【查】的【SHOP】调用了未定义的商店【无店】")]
+    [InlineData("SET_MAP", "无图", "error:剧本【查】的【SET_MAP】调用了未定义的地图【无图】")]
+    [InlineData("JION", "主角", "error:剧本【查】用了未知的指令【JION】")]
     [InlineData("DIALOG", "主角#走了", null)]
+    [InlineData("SELECT", "女主#走吗#走#留", null)]
+    [InlineData("SET_FLAG", "无人", null)]
     public void EveryActionWhoseValueNamesASoundAnItemOrABattleIsChecked(string type, string value, string? fault)
     {
         Store<Story>($"<story name=\"查\"><action type=\"{type}\" value=\"{value}\"/></story>");
@@ -147,6 +157,24 @@ public sealed class ResourceCheckerTests : StartupStatics
         ResourceChecker.CheckAll(logger);
 
         Assert.Equal(["log:开始检测脚本...", .. fault == null ? Array.Empty<string>() : [fault], "log:脚本检测完毕."], logger.Lines);
+    }
+
+    /// <summary>
+    /// A battle slot that names a role no file defines, as in a battle of the harder modes only: its line
+    /// names the battle, the cell and the key; a slot left for the player's pick and one naming a known role pass.
+    /// </summary>
+    [Fact]
+    public void ABattleSlotNamingAnUndefinedRoleIsReported()
+    {
+        Store<Resource>("<resource key=\"头像.山贼\" value=\"x\"/>");
+        Store<Role>("<role key=\"山贼\" name=\"山贼\" head=\"头像.山贼\"/>");
+        Store<Battle>("<battle key=\"山道_进阶\"><roles><role team=\"1\" x=\"2\" y=\"1\"/><role key=\"山贼\" team=\"2\" x=\"7\" y=\"1\"/>"
+            + "<role key=\"山贼头目\" team=\"2\" x=\"8\" y=\"2\"/></roles></battle>");
+        var logger = new ListLogger();
+
+        ResourceChecker.CheckAll(logger);
+
+        Assert.Equal(["log:开始检测脚本...", "error:战斗【山道_进阶】8_2的角色【山贼头目】未定义！", "log:脚本检测完毕."], logger.Lines);
     }
 
     /// <summary>A special skill with a result of its own, learned as an external skill, would never show it.</summary>
@@ -219,6 +247,34 @@ public sealed class ResourceCheckerTests : StartupStatics
             Assert.Single(log.OfKind(LogKind.Error), e => e.Message.StartsWith("log.txt: ", StringComparison.Ordinal));
         }
 
+        Directory.Delete(folder, recursive: true);
+    }
+
+    /// <summary>
+    /// The title of the mod editor writes what the checker finds to its log file: a slot of a shipped battle
+    /// made to name a role no file defines, a line of a shipped story given a speaker no file defines.
+    /// </summary>
+    [Fact]
+    public void TheModEditorsTitleNamesABattleSlotsAndASpeakersUndefinedRole()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "zethgame-tests", "checker-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var file = Path.Combine(folder, "log.txt");
+        MainMenu.CheckLogPath = file;
+        ShippedPack.LoadDefinitions();
+        var battle = ResourceManager.Get<Battle>("山道_战斗_进阶")!;
+        var slot = battle.Roles.First(r => !string.IsNullOrEmpty(r.PredefinedKey));
+        slot.PredefinedKey = "无名刺客";
+        var story = ResourceManager.GetAllOrEmpty<Story>().First(s => s.Actions.Any(a => a.type == "DIALOG"));
+        story.Actions.First(a => a.type == "DIALOG").value = "无名说客#来了";
+        CommonSettings.MOD_EDITOR_MODE = true;
+        var host = GameHost();
+        host.Engine.Start(MainMenu.SceneName);
+        host.Step(2);
+
+        var lines = File.ReadAllLines(file);
+        Assert.Contains(lines, l => l.EndsWith($" [error]剧本【{story.Name}】的【DIALOG】调用了未定义的角色【无名说客】", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.EndsWith($" [error]战斗【山道_战斗_进阶】{slot.X}_{slot.Y}的角色【无名刺客】未定义！", StringComparison.Ordinal));
         Directory.Delete(folder, recursive: true);
     }
 

@@ -21,6 +21,9 @@ public sealed class BattleGrid : IBattleGrid
 
     // One beat a fighter's buff line is written again with, made once: every tick writes every line.
     private readonly Dictionary<IFighter, TurnBeat.Labels> _labels = new(ReferenceEqualityComparer.Instance);
+
+    // Who fell off the roster, so that the battle's end lets go of them as of those standing.
+    private readonly List<IFighter> _fallen = [];
     private string _logText = "";
 
     /// <summary>A grid with a roster of its own, of these fighters in this order (the rule tests).</summary>
@@ -101,7 +104,21 @@ public sealed class BattleGrid : IBattleGrid
     /// <summary>The log, newest line first; it keeps every line.</summary>
     public string LogText => _logText;
 
-    public void Close() => IsOpen = false;
+    /// <summary>
+    /// The battle ends: the log writes nothing after, and no role of it, standing or fallen, points to its
+    /// fighter any more, so nothing of the battle (a seal, a blindness) reads on the role outside it.
+    /// </summary>
+    public void Close()
+    {
+        IsOpen = false;
+        foreach (var fighter in _fallen.Concat(_fighters))
+        {
+            if (fighter.Role is { } role && ReferenceEquals(role.Sprite, fighter))
+            {
+                role.Sprite = null;
+            }
+        }
+    }
 
     /// <summary>Told after each new line of the log.</summary>
     public event Action? LogChanged;
@@ -153,6 +170,7 @@ public sealed class BattleGrid : IBattleGrid
 
         fighter.Hp = 0;
         _leave(fighter);
+        _fallen.Add(fighter);
         Log(fighter.Role!.Name + "被击败！");
         return true;
     }

@@ -4,7 +4,8 @@ using ZethGame;
 
 /// <summary>
 /// A message box: a title, a coloured body text and one button whose caption the caller chooses. While
-/// it is the layer on top, Space and Enter press its button.
+/// it stands on top of the screen (also where the player's "back" passes it by, as on the about pages),
+/// Space and Enter press its button.
 /// </summary>
 public sealed class MessageBoxUI : Behaviour
 {
@@ -39,12 +40,12 @@ public sealed class MessageBoxUI : Behaviour
         _callback?.Invoke();
     }
 
-    /// <summary>Space or Enter is the button, while no panel or box is open over this one.</summary>
+    /// <summary>Space or Enter is the button, while no panel or box is drawn over this one.</summary>
     protected override void OnFrame()
     {
         var input = Engine.Current.Input;
         if (Time.FrameCount != _shownFrame && (input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter))
-            && Engine.Current.System<UISystem>().TopCancelLayer()?.Owner == Owner)
+            && Engine.Current.System<UISystem>().TopShownLayer()?.Owner == Owner)
         {
             OnConfirmed();
         }

@@ -8,6 +8,9 @@ using ZethGame;
 /// </summary>
 public sealed class NoticeBoxUI : Behaviour
 {
+    // The notice in the box, until the player closes it: one whose screen goes first waits again.
+    private StartupNotices.Notice? _shown;
+
     /// <summary>The box the notices are shown in.</summary>
     public MessageBoxUI? Box;
 
@@ -21,12 +24,28 @@ public sealed class NoticeBoxUI : Behaviour
             return;
         }
 
+        _shown = notice;
         if (notice.Quits)
         {
             box.Show(notice.Title, notice.Text, PanelKit.Ink, Engine.Current.RequestQuit, "退出");
             return;
         }
 
-        box.Show(notice.Title, notice.Text, PanelKit.Ink, notice.Confirmed is { } confirmed ? () => confirmed() : null, "确认");
+        box.Show(notice.Title, notice.Text, PanelKit.Ink, () =>
+        {
+            _shown = null;
+            notice.Confirmed?.Invoke();
+        }, "确认");
+    }
+
+    /// <summary>The screen goes: a notice the player has not closed yet is shown on the next one.</summary>
+    protected override void OnDestroyed()
+    {
+        if (_shown is { } open)
+        {
+            StartupNotices.PutBack(open);
+        }
+
+        _shown = null;
     }
 }

@@ -22,15 +22,22 @@ public sealed class SuggestPanelUI : Behaviour
 
     /// <summary>
     /// Shows the tip; with a <paramref name="marker"/>, beside it and clear of <paramref name="keepClear"/>
-    /// (the map's other markers, the hero's token), else beside the pointer.
+    /// (the map's other markers, the hero's token), else beside the pointer. A <paramref name="costNote"/>
+    /// follows the time cost, in its colour.
     /// </summary>
-    public void Show(Picture? image, string title, string text, int timeCost, SceneObject? marker = null, IEnumerable<SceneObject>? keepClear = null)
+    public void Show(Picture? image, string title, string text, int timeCost, SceneObject? marker = null, IEnumerable<SceneObject>? keepClear = null, string? costNote = null)
     {
         PanelKit.SetText(Owner, "TitleText", title ?? "");
         var body = text ?? "";
         if (timeCost > 0)
         {
             body += string.Format(System.Globalization.CultureInfo.InvariantCulture, TimeCostFormat, CommonSettings.HourToChineseTime(timeCost));
+        }
+
+        // What the cost above buys, where it buys nothing: said under it, in its colour.
+        if (!string.IsNullOrEmpty(costNote))
+        {
+            body += "\n<color='red'>" + costNote + "</color>";
         }
 
         PanelKit.SetText(Owner, "Text", body);

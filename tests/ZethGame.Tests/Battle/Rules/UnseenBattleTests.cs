@@ -28,6 +28,24 @@ public sealed class UnseenBattleTests : CombatStatics
         Assert.Equal((first.Ticks, first.Log), (again.Ticks, again.Log));
     }
 
+    /// <summary>
+    /// Once the battle is over no role of it, the one standing or the fallen, points to its fighter: a seal
+    /// still lying on the fighter the hero fought as is none of the hero's outside the battle.
+    /// </summary>
+    [Fact]
+    public void After_the_battle_no_role_points_to_its_fighter_and_a_seal_left_on_it_seals_nothing()
+    {
+        Define<Skill>("<skill name=\"开碑掌\" type=\"0\" basepower=\"400\" step=\"0\" covertype=\"0\" coversize=\"0\" castsize=\"3\"/>");
+
+        var (end, battle) = FightSeeded(7);
+
+        Assert.All(battle.Roles, slot => Assert.Null(slot.role!.Sprite));
+        var fighter = Assert.Single(end.Standing);
+        fighter.Buffs.Add(new BuffInstance { buff = new Buff { Name = "诸般封印" }, Owner = fighter, LeftRound = 3 });
+        var palm = Assert.Single(fighter.Role!.GetAvaliableSkills(), s => s.Name == "开碑掌");
+        Assert.Equal(SkillStatus.Ok, palm.Status);
+    }
+
     [Fact]
     public void A_battle_nobody_can_win_is_lost_at_the_time_limit_with_the_players_turns_handed_to_the_AI()
     {

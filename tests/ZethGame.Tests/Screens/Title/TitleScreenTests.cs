@@ -156,6 +156,47 @@ public sealed class TitleScreenTests : StartupStatics
         Assert.Contains("武侠回忆", _host.VisibleTexts);
     }
 
+    /// <summary>
+    /// The about pages opened from the title: Space or Enter is each page's one button, page after page;
+    /// on the questions that delete, neither answers: the autosave and the whole store stay.
+    /// </summary>
+    [Theory]
+    [InlineData(Key.Space, 2)]
+    [InlineData(Key.Enter, 3)]
+    public void TheAboutPagesTakeSpaceAndEnterAndTheQuestionsThatDeleteTakeNeither(Key key, int option)
+    {
+        StartupTests.StartToTitle(_host);
+        Preferences.SetString(CommonSettings.AutoSaveKey, "saved");
+        Assert.True(_host.Click("Canvas/Buttons/About"));
+        Assert.True(_host.RunUntil(() => Scenes.ActiveName == SceneNames.Map, 120));
+        _host.Step(2);
+        var map = (MapUI)RuntimeData.Instance.mapUI!;
+        var pages = new List<string>();
+        for (var i = 0; i < 10 && map.MessageBoxUIObj!.ActiveSelf; i++)
+        {
+            pages.Add(PanelKit.LabelOf(map.MessageBoxUIObj, "Text")!.Text);
+            _host.Press(key);
+        }
+
+        var credits = ResourceManager.Get<Story>("aboutus_main")!;
+        Assert.Equal(credits.Actions.Where(a => a.type == "SUGGEST").Select(a => a.value), pages);
+        Assert.True(map.SelectPanel!.ActiveSelf);
+
+        var rows = map.selectMenu!.selectContent!.Children;
+        Assert.True(_host.Click(rows[option].Path));
+        _host.Step();
+        Assert.True(map.SelectPanel.ActiveSelf);
+        foreach (var either in new[] { Key.Space, Key.Enter, Key.Space })
+        {
+            _host.Press(either);
+        }
+
+        _host.Step(4);
+        Assert.True(map.SelectPanel.ActiveSelf);
+        Assert.Equal(SceneNames.Map, Scenes.ActiveName);
+        Assert.Equal("saved", Preferences.GetString(CommonSettings.AutoSaveKey, ""));
+    }
+
     [Theory]
     [InlineData("Load", false)]
     [InlineData("Music", false)]
@@ -252,6 +293,33 @@ public sealed class TitleScreenTests : StartupStatics
         Assert.DoesNotContain("第一条", _host.VisibleTexts);
         Assert.DoesNotContain("第二条", _host.VisibleTexts);
         Assert.True(_host.Click("Canvas/Buttons/Load"));
+    }
+
+    /// <summary>A notice raised in the frame the title leaves (the click on 关于) is shown on the screen that comes next.</summary>
+    [Fact]
+    public void ANoticeRaisedAsTheTitleLeavesIsShownOnTheNextScreen()
+    {
+        StartupTests.StartToTitle(_host);
+        _host.Input.PointerPosition = UISystem.ScreenBoundsOf(_host.Engine.Find("Canvas/Buttons/About")!)!.Value.Center;
+        _host.Input.SetButton(PointerButton.Left, true);
+        _host.Step();
+        StartupNotices.Raise("丙", "第三条");
+        _host.Input.SetButton(PointerButton.Left, false);
+        _host.Step();
+        Assert.True(_host.RunUntil(() => Scenes.ActiveName == SceneNames.Map, 120));
+        _host.Step(2);
+
+        var map = (MapUI)RuntimeData.Instance.mapUI!;
+        var shown = new List<string>();
+        for (var i = 0; i < 12 && map.MessageBoxUIObj!.ActiveSelf; i++)
+        {
+            shown.Add(PanelKit.LabelOf(map.MessageBoxUIObj, "Text")!.Text);
+            Assert.True(_host.Click(map.MessageBoxUIObj.Find("Button")!.Path));
+            _host.Step();
+        }
+
+        Assert.Contains("第三条", shown);
+        Assert.Empty(StartupNotices.Waiting);
     }
 
     private void PressClearAll(int times)

@@ -42,12 +42,12 @@ public sealed class BattleClicks
         _pressed = false;
         if (pressed && !overControl && !panelOpen && _field.Cells.UnderPointer(_field.mainCamera) is { IsActive: false } cell)
         {
-            Answer(cell.X, cell.Y);
+            Answer(cell.X, cell.Y, cell.Status);
         }
     }
 
     /// <summary>What a click on cell (x, y), which no picker chooses now, says or opens.</summary>
-    public void Answer(int x, int y)
+    public void Answer(int x, int y, BattleBlockStatus cellStatus = BattleBlockStatus.Hide)
     {
         var field = _field;
         if (field.currentSprite is not { } acting || field.isEnd)
@@ -75,10 +75,10 @@ public sealed class BattleClicks
             return;
         }
 
-        if (PlayerTurn.WhyNot(field.Status, acting.Fighter, clicked?.Fighter, skill) is { } why)
+        if (PlayerTurn.WhyNot(field.Status, acting.Fighter, clicked?.Fighter, skill, cellStatus) is { } why)
         {
             field.Hud.ShowPopSuggestText(why, at);
-            field.Suggest(why);
+            field.Hud.Answer(why);
         }
     }
 }

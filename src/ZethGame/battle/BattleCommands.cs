@@ -16,6 +16,20 @@ public sealed class BattleCommands
     // Why the action menu opens again, said in its hint line in place of its own hint once.
     private string? _backBecause;
 
+    // The moves each fighter of the party had on the bar when it was last built for him, and those he
+    // learned during the fight and has not used or looked at yet.
+    private readonly Dictionary<IFighter, HashSet<string>> _known = [];
+    private readonly Dictionary<IFighter, HashSet<string>> _unseen = [];
+
+    // The moves on the bar as it was last shown, in its order, and as it was shown before, with the moment
+    // it changed under the pointer (real seconds).
+    private List<string> _bar = [];
+    private List<string> _barBefore = [];
+    private double _barChangedAt = double.NegativeInfinity;
+
+    /// <summary>How long after the bar changed under the pointer a click on a button whose move changed chooses nothing, in real seconds.</summary>
+    public const float BarSettleSeconds = 0.8f;
+
     public BattleCommands(BattleField field)
     {
         _field = field;
@@ -64,6 +78,7 @@ public sealed class BattleCommands
         if (_field.skillSelectPanel is { } bar)
         {
             bar.SetCurrent(sprite.CurrentSkill);
+            BarShown();
         }
         else
         {
@@ -79,7 +94,7 @@ public sealed class BattleCommands
             _field.Hud.ShowPopSuggestText(BattleField.NoSkillPop, _field.Hud.OverControl(_field.spriteActionMenu?.FindChild("AttackButton")));
 
             // The action menu opens again after this handler: its hint line says why.
-            _backBecause = PlayerTurn.RefusalHint(skill);
+            _backBecause = PlayerTurn.RefusalHint(skill, null, _field.currentSprite?.Fighter.Balls ?? 0);
             _field.Status = BattleStatus.UISelectAction;
             return;
         }
@@ -148,7 +163,21 @@ public sealed class BattleCommands
         _field.Cells.Paint(PlayerTurn.AttackCells(skill, sprite.X, sprite.Y, withCover: true));
     }
 
-    /// <summary>Rebuilds the skill bar for the acting sprite; a click acts by the skill's state.</summary>
+    /// <summary>The moves a fighter of the party has as the fight begins: a move he has later and not now is one learned during the fight.</summary>
+    public void Remember(BattleSprite sprite)
+    {
+        ArgumentNullException.ThrowIfNull(sprite);
+        if (sprite.Role is { } role)
+        {
+            _known[sprite.Fighter] = [.. role.GetAvaliableSkills().Select(ShownName)];
+        }
+    }
+
+    /// <summary>
+    /// Rebuilds the skill bar for the acting sprite, in the role's order; a click acts by the skill's state.
+    /// Moves learned since the bar was last built for him are said in the hint line and marked "新" until
+    /// used or hovered.
+    /// </summary>
     public void RefreshSkillPanel()
     {
         var bar = _field.skillSelectPanel;
@@ -157,7 +186,73 @@ public sealed class BattleCommands
             return;
         }
 
-        bar.Rebuild(role.GetAvaliableSkills(), sprite, _field.skillSelectItemTemplate, OnSkillClicked);
+        var skills = role.GetAvaliableSkills().ToList();
+        var names = skills.Select(ShownName).ToList();
+        var learned = _known.TryGetValue(sprite.Fighter, out var known) ? names.Where(n => !known.Contains(n)).ToList() : [];
+        _known[sprite.Fighter] = [.. names];
+        var unseen = _unseen.TryGetValue(sprite.Fighter, out var left) ? left : _unseen[sprite.Fighter] = [];
+        unseen.UnionWith(learned);
+        unseen.IntersectWith(names);
+        bar.Rebuild(skills, sprite, _field.skillSelectItemTemplate, OnSkillClicked);
+        foreach (var item in Buttons())
+        {
+            if (item.Skill is { } skill && unseen.Contains(ShownName(skill)))
+            {
+                item.IsNew = true;
+                item.Seen = () => Seen(sprite.Fighter, item);
+            }
+        }
+
+        if (learned.Count > 0)
+        {
+            _field.Hud.SetNote(_field.Hud.Note is { } said ? said + "；" + PlayerTurn.LearnedLine(learned) : PlayerTurn.LearnedLine(learned));
+        }
+    }
+
+    // A move learned during the fight was used or looked at: its mark goes.
+    private void Seen(IFighter fighter, BattleSkillSelectItemUI item)
+    {
+        item.IsNew = false;
+        if (item.Skill is { } skill && _unseen.TryGetValue(fighter, out var unseen))
+        {
+            unseen.Remove(ShownName(skill));
+        }
+    }
+
+    /// <summary>A skill's name as the bar and the hint line show it: a unique move by its own name.</summary>
+    public static string ShownName(SkillBox skill)
+    {
+        ArgumentNullException.ThrowIfNull(skill);
+        return skill is UniqueSkillInstance move ? BattleSkillSelectItemUI.UniqueName(move, move.Parent) : skill.Name ?? "";
+    }
+
+    // The bar's buttons in order.
+    private IEnumerable<BattleSkillSelectItemUI> Buttons() =>
+        (_field.skillSelectPanel?.selectContent?.Children ?? []).Select(c => c.GetComponent<BattleSkillSelectItemUI>()).OfType<BattleSkillSelectItemUI>();
+
+    // The bar shows (the action menu opens): when its moves differ from those it showed last and the pointer
+    // is over it, it changed under the pointer now.
+    private void BarShown()
+    {
+        var names = Buttons().Select(b => b.Skill is { } skill ? ShownName(skill) : "").ToList();
+        if (names.SequenceEqual(_bar))
+        {
+            return;
+        }
+
+        (_barBefore, _bar) = (_bar, names);
+        if (_field.skillSelectPanel is { } bar && UISystem.ScreenBoundsOf(bar.Owner) is { } box && box.Contains(Engine.Current.Input.PointerPosition))
+        {
+            _barChangedAt = Engine.Current.Time.UnscaledTimeSinceStart;
+        }
+    }
+
+    // True when the bar changed under the pointer a moment ago and the button clicked held another move before.
+    private bool ChangedUnder(SkillBox skill)
+    {
+        var at = _bar.IndexOf(ShownName(skill));
+        return Engine.Current.Time.UnscaledTimeSinceStart - _barChangedAt < BarSettleSeconds
+            && (at < 0 || at >= _barBefore.Count || _barBefore[at] != _bar[at]);
     }
 
     /// <summary>
@@ -213,17 +308,37 @@ public sealed class BattleCommands
         _field.PreCastSkill();
     }
 
-    private void OnSkillClicked(SkillBox skill)
+    /// <summary>
+    /// A click on a skill of the bar: a move that cannot be cast now is refused (the pop text and, in the
+    /// hint line, why and which move stays current); one that can becomes current. A click that lands just
+    /// as the bar changed under the pointer, on a button that held another move before, chooses nothing and says so.
+    /// </summary>
+    public void OnSkillClicked(SkillBox skill)
     {
+        ArgumentNullException.ThrowIfNull(skill);
+        if (_field.currentSprite is not { } sprite)
+        {
+            return;
+        }
+
+        if (ChangedUnder(skill))
+        {
+            _field.Hud.ShowPopSuggestText(PlayerTurn.BarChanged, _field.Hud.OverControl(ButtonOf(skill)));
+            _field.Hud.Answer(PlayerTurn.BarChanged);
+            return;
+        }
+
+        Buttons().FirstOrDefault(b => ReferenceEquals(b.Skill, skill))?.Seen?.Invoke();
+        var current = sprite.CurrentSkill;
         if (PlayerTurn.Refusal(skill.Status) is { } refusal)
         {
             _field.Hud.ShowPopSuggestText(refusal, _field.Hud.OverControl(ButtonOf(skill)));
-            _field.Suggest(PlayerTurn.RefusalHint(skill)!);
+            _field.Hud.Answer(PlayerTurn.RefusalHint(skill, current, sprite.Fighter.Balls)!);
         }
-        else if (skill.Status == SkillStatus.Ok && _field.currentSprite is { } sprite)
+        else if (PlayerTurn.AfterClick(skill, current) is { } chosen && ReferenceEquals(chosen, skill))
         {
-            sprite.CurrentSkill = skill;
-            _field.skillSelectPanel?.SetCurrent(skill);
+            sprite.CurrentSkill = chosen;
+            _field.skillSelectPanel?.SetCurrent(chosen);
         }
     }
 

@@ -45,5 +45,13 @@ public sealed class BattleConfigUI : Behaviour
 
     protected override void OnDestroyed() => Time.TimeScale = 1f;
 
-    private static void ApplyTimeScale(bool speedUp) => Time.TimeScale = speedUp ? BattleField.FastTimeScale : BattleField.NormalTimeScale;
+    // While the screen holds still the new speed waits for the hold's end.
+    private void ApplyTimeScale(bool speedUp)
+    {
+        var speed = speedUp ? BattleField.FastTimeScale : BattleField.NormalTimeScale;
+        if (battleField?.Pause.Defer(speed) != true)
+        {
+            Time.TimeScale = speed;
+        }
+    }
 }

@@ -120,7 +120,11 @@ public partial class BattleField
         switch (beat)
         {
             case TurnBeat.Hint hint:
-                Hud.SetSuggest(hint.Words);
+                Hud.SetNote(hint.Words);
+                break;
+            case TurnBeat.TurnLost lost:
+                Hud.SetNote(lost.Words);
+                Pause.OnLostTurn(lost);
                 break;
             case TurnBeat.Sound sound:
                 PlaySound(sound.Key);

@@ -56,6 +56,7 @@ public partial class BattleField : Behaviour
     public bool isLog;
 
     private BattleSetup? _setup;
+    private BattleHold? _hold;
 
     /// <summary>The figures of the fighters on the field (the run's <see cref="BattleRun{TFighter}.Roster"/>), both sides, in the order of turns; a figure leaves the list with its fighter when it falls.</summary>
     public IEnumerable<BattleSprite> Sprites => Run.Roster.Select(fighter => fighter.View).OfType<BattleSprite>();
@@ -157,13 +158,16 @@ public partial class BattleField : Behaviour
     /// <summary>The battle's set-up as the scene starts.</summary>
     public BattleSetup Setup => _setup ??= new BattleSetup(this);
 
+    /// <summary>The screen holding still a moment for a line to be read.</summary>
+    public BattleHold Pause => _hold ??= new(this);
+
     /// <summary>The status; setting it runs the status's handler. Handlers set further statuses, and the chain runs as a loop, never deeper than one call.</summary>
     public BattleStatus Status
     {
         get => _statusChain.Current;
         set
         {
-            Hud.SetSuggest("");
+            Hud.StatusChanging(_statusChain.Current, value);
             _statusChain.Enter(value);
         }
     }

@@ -34,10 +34,70 @@ public sealed class BattleHud
     /// <summary>The fighter whose turn it is, named at the head of the hint line; null between turns.</summary>
     public string? TurnName { get; private set; }
 
-    /// <summary>The hint line as it reads: whose turn it is, then the hint.</summary>
-    public string Line => TurnName == null ? SuggestText
-        : SuggestText.Length == 0 ? TurnLine(TurnName)
-        : TurnLine(TurnName) + "：" + SuggestText;
+    /// <summary>What the turn did or why it is played, said by the turn itself; it stands until the next turn begins (null: nothing).</summary>
+    public string? Note { get; private set; }
+
+    // The line the hint line keeps while the screen holds on it.
+    private string? _pinned;
+
+    /// <summary>
+    /// The hint line as it reads: whose turn it is, then what the turn said and the hint; a hint that
+    /// names whose turn it is itself is not prefixed again. While the screen holds, the held line.
+    /// </summary>
+    public string Line
+    {
+        get
+        {
+            if (_pinned != null)
+            {
+                return _pinned;
+            }
+
+            var text = Note == null ? SuggestText : SuggestText.Length == 0 ? Note : Note + "。" + SuggestText;
+            if (TurnName == null)
+            {
+                return text;
+            }
+
+            var head = TurnLine(TurnName);
+            return text.Length == 0 ? head : text.StartsWith(head, StringComparison.Ordinal) ? text : head + "：" + text;
+        }
+    }
+
+    /// <summary>The turn says what it did or why it is played; it stands in the hint line until the next turn begins, or until the player's own doing is answered.</summary>
+    public void SetNote(string? note)
+    {
+        Note = string.IsNullOrEmpty(note) ? null : note;
+        SetSuggest(SuggestText);
+    }
+
+    /// <summary>The hint line answers the player's own doing (not while the AI plays): what the turn said before gives way to it.</summary>
+    public void Answer(string text)
+    {
+        if (!_field.Turn.IsAI)
+        {
+            Note = null;
+            SetSuggest(text);
+        }
+    }
+
+    /// <summary>The status changes: a command taken from the action menu is the player's own doing, and what the turn said at its start has been read.</summary>
+    public void StatusChanging(BattleStatus from, BattleStatus to)
+    {
+        if (from == BattleStatus.UISelectAction && to != BattleStatus.UISelectAction && PlayerTurn.IsPicking(to))
+        {
+            Note = null;
+        }
+
+        SetSuggest("");
+    }
+
+    /// <summary>The hint line keeps this line while the screen holds on it; null lets it read as before.</summary>
+    public void Pin(string? line)
+    {
+        _pinned = line;
+        SetSuggest(SuggestText);
+    }
 
     /// <summary>How the hint line names the fighter whose turn it is.</summary>
     public static string TurnLine(string name) => "轮到" + name;
@@ -47,6 +107,11 @@ public sealed class BattleHud
 
     private Label? LogLabel => _field.logPanelObj?.Find("SelectPanel/LogText")?.GetComponent<Label>();
 
+    /// <summary>The hint line's size, and the smallest it shrinks to so that a long line stays on its band's one line.</summary>
+    public const int LineSize = 22;
+
+    public const int SmallestLineSize = 15;
+
     /// <summary>The hint line and its dark band, shown while the line has a text.</summary>
     public void SetSuggest(string text)
     {
@@ -55,6 +120,11 @@ public sealed class BattleHud
         if (_field.suggestTextObj?.GetComponent<Label>() is { } label)
         {
             label.Text = line;
+            label.FontSize = LineSize;
+            while (label.FontSize > SmallestLineSize && label.PreferredWidth > BattleScene.BandWidth - 16)
+            {
+                label.FontSize -= 1;
+            }
         }
 
         _field.suggestBandObj?.SetActive(line.Length > 0);
@@ -69,6 +139,7 @@ public sealed class BattleHud
         }
 
         TurnName = sprite?.Role?.Name;
+        Note = null;
         SetSuggest(SuggestText);
     }
 

@@ -212,6 +212,24 @@ public static class BattleHudLayout
     public const string StatusTagName = "StatusTag";
 
     // The band across the icon's foot, hidden until a skill cannot be paid: a lacquer strip with the want in paper colour.
+    /// <summary>The corner of a skill's icon that says the rage it costs ("怒气2"), on a skill that costs any.</summary>
+    public const string CostTagName = "CostTag";
+
+    /// <summary>The corner of a skill's icon that marks a move learned during the fight ("新") until it is used or hovered.</summary>
+    public const string NewTagName = "NewTag";
+
+    // A small dark corner plate on the icon with its words in a light ink, hidden until its skill wants it.
+    private static void CornerTag(string name, SceneObject icon, UIAlignment corner, float width, string words, Color ground, Color ink)
+    {
+        var tag = Widgets.Image(name, icon, null, ground);
+        tag.Rect.Place(corner, 0, 0, width, 18);
+        tag.RaycastTarget = false;
+        var text = Widgets.Label("Text", tag.Owner, words, 13, UIAlignment.Center, ink);
+        text.Rect.Stretch();
+        text.RaycastTarget = false;
+        tag.Owner.SetActive(false);
+    }
+
     private static void StatusTag(SceneObject icon, float width, int fontSize)
     {
         var tag = Widgets.Image(StatusTagName, icon, null, PanelKit.Lacquer);
@@ -267,6 +285,8 @@ public static class BattleHudLayout
         sealMark.RaycastTarget = false;
         seal.Owner.SetActive(false);
         StatusTag(icon.Owner, SkillSize, 14);
+        CornerTag(CostTagName, icon.Owner, UIAlignment.TopLeft, 40, "", PanelKit.SolidBox, BattleColors.Yellow);
+        CornerTag(NewTagName, icon.Owner, UIAlignment.TopRight, 20, "新", PanelKit.Lacquer, PanelKit.Paper);
         var text = OnBar(Widgets.Label("Text", item, "", 16, UIAlignment.Center, Color.White));
         text.Rect.Place(UIAlignment.Top, 0, SkillSize + 2, SkillSize + 36, NameHeight);
         text.RaycastTarget = false;

@@ -22,7 +22,7 @@ public static class BattleScene
     public const float BandHeight = 40;
 
     // Wide enough for a turn's name before the longest hint, and clear of the settings corner and the time label.
-    private const float BandWidth = 680;
+    public const float BandWidth = 680;
 
     /// <summary>The lower edge of the hint band at the top of the screen, in world units: floating texts stay under it.</summary>
     public const float HintBandBottom = CameraY + HalfHeight - BandTop - BandHeight;
@@ -69,7 +69,7 @@ public static class BattleScene
         band.Rect.Place(UIAlignment.Top, 0, BandTop, BandWidth, BandHeight);
         band.RaycastTarget = false;
         band.Owner.SetActive(false);
-        var suggest = Widgets.Label("SuggestText", band.Owner, "", 22, UIAlignment.Center);
+        var suggest = Widgets.Label("SuggestText", band.Owner, "", BattleHud.LineSize, UIAlignment.Center);
         suggest.Rect.Stretch();
         suggest.RaycastTarget = false;
         field.suggestTextObj = suggest.Owner;

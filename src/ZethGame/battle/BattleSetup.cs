@@ -14,8 +14,8 @@ public sealed class BattleSetup
     /// <summary>What the hint line says as a fight begins under auto battle, before its first turn.</summary>
     public const string AutoOpening = "自动战斗中……点左上角「自动战斗」可亲自指挥";
 
-    /// <summary>How long a fight begun under auto battle says so before its first turn, in the battle's time.</summary>
-    public const float OpeningSeconds = 2.5f;
+    /// <summary>How long a fight begun under auto battle says so before its first turn, in real seconds whatever the battle's speed.</summary>
+    public const float OpeningSeconds = 3f;
 
     private readonly BattleField _field;
 
@@ -84,6 +84,11 @@ public sealed class BattleSetup
             if (obj?.GetComponent<BattleSprite>() is { } sprite)
             {
                 field.Run.Roster.Join(sprite.Fighter);
+                if (slot.Team == 1)
+                {
+                    field.Commands.Remember(sprite);
+                }
+
                 yield return null;
             }
         }
@@ -118,6 +123,13 @@ public sealed class BattleSetup
         Opening = true;
         field.uiCanvasObj?.SetActive(true);
         field.Hud.SetSuggest(AutoOpening);
-        field.CallLater(EndOpening, OpeningSeconds, nameof(EndOpening));
+        field.StartRoutine(OpeningHeld());
+    }
+
+    // The opening's line stands its time on the player's own clock, then the clock starts (unless the player took the fight in hand first).
+    private IEnumerator OpeningHeld()
+    {
+        yield return new WaitRealSeconds(OpeningSeconds);
+        EndOpening();
     }
 }

@@ -49,6 +49,13 @@ public sealed class BattleSkillSelectItemUI : Behaviour
         }
 
         Owner.Find("IconImage/SealTag")?.SetActive(status == SkillStatus.Seal);
+        var cost = Owner.Find("IconImage/" + BattleHudLayout.CostTagName);
+        cost?.SetActive(skill.CostBall > 0);
+        if (skill.CostBall > 0)
+        {
+            PanelKit.SetText(cost!, "Text", PlayerTurn.RageCost(skill));
+        }
+
         ShowWant(Owner.Find("IconImage/" + BattleHudLayout.StatusTagName), skill);
         var tooltip = Owner.Find("Button/Tooltip");
         PanelKit.SetText(Owner, "Button/Tooltip/Text", TooltipText(skill));
@@ -59,8 +66,22 @@ public sealed class BattleSkillSelectItemUI : Behaviour
         if (button?.GetComponent<ToolTipUI>() is { } tip && Owner.GetComponentInParent<BattleSkillSelectPanelUI>() is { SkillTooltipObj: { } shared } bar)
         {
             tip.TooltipObj = shared;
-            tip.Opening = () => bar.PlaceTooltip(button, TooltipText(skill));
+            tip.Opening = () =>
+            {
+                Seen?.Invoke();
+                bar.PlaceTooltip(button, TooltipText(skill));
+            };
         }
+    }
+
+    /// <summary>Run when the button's move is used or its tooltip opens: the bar's owner takes the "新" mark off.</summary>
+    public Action? Seen { get; set; }
+
+    /// <summary>True while the button carries the mark of a move learned during the fight.</summary>
+    public bool IsNew
+    {
+        get => Owner.Find("IconImage/" + BattleHudLayout.NewTagName)?.ActiveSelf ?? false;
+        set => Owner.Find("IconImage/" + BattleHudLayout.NewTagName)?.SetActive(value);
     }
 
     /// <summary>True for a skill the acting fighter cannot pay for now: too little rage or inner force.</summary>

@@ -217,6 +217,12 @@ public partial class BattleSprite
             }
         }
 
+        if (_afterText is { } waiting && ReferenceEquals(waiting.Text, next))
+        {
+            _afterText = null;
+            waiting.Then();
+        }
+
         if (IsAlive)
         {
             CallLater(DoAttackInfo, 0.4f, nameof(DoAttackInfo));
@@ -443,6 +449,7 @@ public partial class BattleSprite
         if (Owner.Find("Canvas/BuffText")?.GetComponent<Label>() is { } buffs)
         {
             BattleTemplates.SetCellText(buffs, BuffText, BattleTemplates.BuffSize);
+            BattleTemplates.FitBuffBack(Owner.Find("Canvas/" + BattleTemplates.BuffBackName), buffs);
         }
 
         WriteTooltip();

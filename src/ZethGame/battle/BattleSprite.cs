@@ -155,6 +155,22 @@ public partial class BattleSprite : Behaviour, IFighterView
         }
     }
 
+    // The text last queued when something waits for it to show, and what waits.
+    private (TextInfo Text, Action Then)? _afterText;
+
+    /// <summary>Runs <paramref name="then"/> the moment the floating text queued last shows (at once when none waits).</summary>
+    public void AfterLastText(Action then)
+    {
+        ArgumentNullException.ThrowIfNull(then);
+        if (_texts.Count == 0)
+        {
+            then();
+            return;
+        }
+
+        _afterText = (_texts.Last(), then);
+    }
+
     /// <summary>Queues a floating text in a colour given as four channels from 0 to 1.</summary>
     public void AttackInfo(string text, float red, float green, float blue, float alpha) => AttackInfo(text, Color.FromFloats(red, green, blue, alpha));
 

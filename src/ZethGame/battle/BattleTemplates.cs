@@ -61,8 +61,18 @@ public static class BattleTemplates
         sprite.HpSliderObj = Bar("HpSlider", canvas, 38, BattleColors.Red, 1);
         sprite.MpSliderObj = Bar("MpSlider", canvas, 34, BattleColors.Blue, 1);
         sprite.SpSliderObj = Bar("SpSlider", canvas, 30.5f, BattleColors.Yellow, 6);
-        // The buff line and the name shrink to the cell's width rather than run onto the next column.
-        FitToCell(WorldLabel("BuffText", canvas, 0, 21, BuffSize, width: CellLabelWidth));
+        // The buff line and the name shrink to the cell's width rather than run onto the next column. The
+        // buff line's small red and yellow stand on a dark plate of their own, as wide as the line, so they
+        // read on the pale grounds too.
+        var backing = new SceneObject(BuffBackName, canvas) { LocalPosition = new Vector2(0, 21) };
+        backing.AddComponent<UIRect>().SetSize(CellLabelWidth, BuffSize + 4);
+        var plate = backing.AddComponent<Image>();
+        plate.Color = BuffBack;
+        plate.RaycastTarget = false;
+        backing.SetActive(false);
+        var buffs = WorldLabel("BuffText", canvas, 0, 21, BuffSize, width: CellLabelWidth);
+        buffs.GetComponent<Label>()!.OutlineWidth = 1.5f;
+        FitToCell(buffs);
         sprite.NameTextObj = WorldLabel("Name", canvas, 0, -9, NameSize, width: CellLabelWidth);
         FitToCell(sprite.NameTextObj);
 
@@ -90,6 +100,29 @@ public static class BattleTemplates
         BuildTooltip(sprite, canvas);
         BuildDialog(canvas);
         return obj;
+    }
+
+    /// <summary>The dark plate under a fighter's buff line, shown while the line has a text.</summary>
+    public const string BuffBackName = "BuffBack";
+
+    /// <summary>The buff line's plate: nearly black and nearly solid, the darkest ground the pure red of a harmful effect reads on.</summary>
+    public static readonly Color BuffBack = new(4, 3, 2, 245);
+
+    /// <summary>Sizes the buff line's plate to the line as written (hidden for none).</summary>
+    public static void FitBuffBack(SceneObject? backing, Label line)
+    {
+        ArgumentNullException.ThrowIfNull(line);
+        if (backing?.GetComponent<UIRect>() is not { } rect)
+        {
+            return;
+        }
+
+        var shown = line.Text.Length > 0;
+        backing.SetActive(shown);
+        if (shown)
+        {
+            rect.SetSize(Math.Min(line.PreferredWidth + 6, CellLabelWidth + 2), line.FontSize + 4);
+        }
     }
 
     /// <summary>The gold glow under the feet of the fighter whose turn it is, shown with his marker.</summary>

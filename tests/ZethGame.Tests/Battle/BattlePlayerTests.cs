@@ -502,7 +502,8 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         }
 
         Assert.Equal(status, skill.Status);
-        var why = "【" + skill.Name + "】" + label + "，无法施展";
+        var why = "【" + skill.Name + "】" + label + "，无法施展"
+            + (status == SkillStatus.NoBalls ? "（需" + PlayerTurn.RageCost(skill) + "，现有" + me.Fighter.Balls + "）" : "");
         var pressed = UISystem.ScreenBoundsOf(button.Owner.Find("Button")!)!.Value;
         Host.Click(pressed.Center);
         Host.Click(pressed.Center);
@@ -627,7 +628,7 @@ public sealed class BattlePlayerTests : BattleSceneStatics
 
         Assert.True(Host.RunUntil(() => Field.Hud.SuggestText == BattleSetup.AutoOpening, 50), "no word of the auto battle");
         Assert.Contains(BattleSetup.AutoOpening, Host.VisibleTexts);
-        var opened = Host.Engine.Time.TimeSinceStart;
+        var opened = Host.Engine.Time.UnscaledTimeSinceStart;
         if (takenInHand)
         {
             Assert.True(Host.Click(Field.configUI!.Owner.Find("AutoBattleToggle")!.Path));
@@ -639,7 +640,8 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         }
 
         Assert.True(Host.RunUntil(() => Field._battleTimestamp > 0, 100));
-        Assert.InRange(Host.Engine.Time.TimeSinceStart - opened, BattleSetup.OpeningSeconds - 0.4, BattleSetup.OpeningSeconds + 0.4);
+        // The line stands its three seconds on the player's clock, sped up as the battle is.
+        Assert.InRange(Host.Engine.Time.UnscaledTimeSinceStart - opened, BattleSetup.OpeningSeconds - 0.15, BattleSetup.OpeningSeconds + 0.15);
         Assert.True(Configer.IsAutoBattle);
     }
 

@@ -76,7 +76,7 @@ public sealed class BattleWindowTests : BattleSceneStatics
                 Assert.True(line.Rect.Bottom <= foe.Top && line.Rect.Bottom >= foe.Top - 120 && line.Rect.Left <= foe.Right && line.Rect.Right >= foe.Left, $"the refusal at {line.Rect}, the foe's name at {foe}");
                 break;
             case "item":
-                WindowInk.AssertInked(shot, "SuggestText", BattleHud.TurnLine(hero) + "：服下大蟠桃，气血+");
+                WindowInk.AssertInked(shot, "SuggestText", BattleHud.TurnLine(hero) + "：服下大蟠桃，气血");
                 break;
             default:
                 WindowInk.AssertInked(shot, "SuggestText", BattleSetup.AutoOpening);
@@ -145,6 +145,114 @@ public sealed class BattleWindowTests : BattleSceneStatics
                 var item = ItemInstance.Generate("大蟠桃", false)!;
                 RuntimeData.Instance.addItem(item, 1);
                 field.OnUseItemTarget(item, me);
+            }
+        }
+    }
+
+    /// <summary>
+    /// What the hint line says of a turn, in the window: a cast whose cross holds no foe, a stunned turn held
+    /// still under its floating text, a move learned in the fight marked on the bar, and a refused move
+    /// that names the one still chosen and the rage it asks.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData("miss", 140)]
+    [InlineData("stunned", 60)]
+    [InlineData("new move", 110)]
+    [InlineData("refusal", 110)]
+    public void TheHintLineSaysAMissALostTurnAMoveLearnedAndARefusal(string moment, int frames)
+    {
+        ReadyForAPlayersTurn();
+        TellsTheTurn.Moment = moment;
+        var me = ResourceManager.Get<Role>("石敢当")!.Clone()!;
+        me.Skills.First(s => s.name == "开山掌").level = moment == "refusal" ? 5 : 4;
+        var battle = new Battle { Key = "窗口", MapKey = "zhulin" };
+        battle.Roles.Add(new BattleRole { Team = 1, X = 3, Y = 1, role = me });
+        battle.Roles.Add(new BattleRole { Team = 2, X = 9, Y = 3, Face = 0, PredefinedKey = "石敢当" });
+        var shot = Fight<TellsTheTurn>(battle, OnTheGameClock("battle-tells-" + moment.Replace(' ', '-') + ".png", frames));
+        var turn = BattleHud.TurnLine("石敢当") + "：";
+
+        switch (moment)
+        {
+            case "miss":
+                WindowInk.AssertInked(shot, "SuggestText", turn + "【伏虎拳】未击中任何人");
+                break;
+            case "stunned":
+                WindowInk.AssertInked(shot, "SuggestText", turn + "石敢当晕眩中，跳过此回合");
+                var stun = shot.Commands.Commands.First(c => c.Kind == DrawKind.Label && c.Origin?.Parent?.Name == "AttackInfo" && c.Text == "晕眩中..");
+                WindowInk.AssertInked(shot, stun);
+                Assert.Contains(shot.Commands.Commands, c => c.Origin?.Name == BattleTemplates.BuffBackName);
+                break;
+            case "new move":
+                WindowInk.AssertInked(shot, "SuggestText", turn + PlayerTurn.LearnedLine(["开山裂石"]));
+                WindowInk.AssertInked(shot, "新");
+                WindowInk.AssertInked(shot, "怒气1");
+                break;
+            default:
+                WindowInk.AssertInked(shot, "SuggestText", turn + "【开山裂石】怒气不足，无法施展；仍为【伏虎拳】（需怒气1，现有0）");
+                WindowInk.AssertInked(shot, "你没有足够的怒气释放该技能");
+                break;
+        }
+    }
+
+    /// <summary>Plays the moment the test names on the party's first turn, then stops the battle's clock so the capture holds its hint line.</summary>
+    private sealed class TellsTheTurn : Behaviour
+    {
+        public static string Moment { get; set; } = "";
+
+        private bool _gauged;
+        private bool _done;
+
+        protected override void OnFrame()
+        {
+            var field = RuntimeData.Instance.battleFieldUI;
+            if (field == null || field.Run.Roster.Count < 2)
+            {
+                return;
+            }
+
+            var me = field.Sprites.First(s => s.Team == 1);
+            if (!_gauged)
+            {
+                _gauged = true;
+                me.Sp = 100;
+                if (Moment == "stunned")
+                {
+                    me.Fighter.Buffs.Add(new BuffInstance { buff = new Buff { Name = "晕眩", Level = 1 }, Owner = me.Fighter, Level = 1, LeftRound = 50 });
+                }
+            }
+
+            if (!_done && field.Status == BattleStatus.UISelectMove && ReferenceEquals(field.currentSprite, me) && Owner.Engine.Time.FrameCount >= 70)
+            {
+                _done = true;
+                Act(field, me);
+            }
+
+            if (_done && field.Hud.Note is { } note && (note.Contains("未击中", StringComparison.Ordinal) || Moment != "miss"))
+            {
+                Time.TimeScale = 0;
+            }
+        }
+
+        private static void Act(BattleField field, BattleSprite me)
+        {
+            switch (Moment)
+            {
+                case "miss":
+                    // As a release on his own red cell does: the cells cleared, then the cast.
+                    field.cancelButton!.Clicked.Invoke();
+                    field.ClearAllBlocks();
+                    field.Commands.CastAt(me.X, me.Y);
+                    break;
+                case "new move":
+                    me.Role!.Skills.First(s => s.name == "开山掌").level = 5;
+                    field.OnManual(me);
+                    field.cancelButton!.Clicked.Invoke();
+                    break;
+                case "refusal":
+                    field.cancelButton!.Clicked.Invoke();
+                    var rageless = field.skillSelectPanel!.selectContent!.Children.Select(c => c.GetComponent<BattleSkillSelectItemUI>()!).First(b => b.Skill!.Name == "开山裂石");
+                    field.Commands.OnSkillClicked(rageless.Skill!);
+                    break;
             }
         }
     }

@@ -99,30 +99,33 @@ public static class BattleItemUse
 
         if (hp > 0)
         {
+            var before = target.Hp;
             target.Hp += hp;
             grid.Log(name + "生命值恢复" + Num(hp));
             yield return new TurnBeat.Text(target, "+" + Num(hp), BattleColors.Green);
             effect.Restored = true;
-            effect.Add("气血+" + Num(hp));
+            effect.Add(Change("气血", before, target.Hp, target.MaxHp));
         }
 
         if (mp > 0)
         {
+            var before = target.Mp;
             target.Mp += mp;
             grid.Log(name + "内力恢复" + Num(mp));
             yield return new TurnBeat.Text(target, "+" + Num(mp), BattleColors.Blue);
             effect.Restored = true;
-            effect.Add("内力+" + Num(mp));
+            effect.Add(Change("内力", before, target.Mp, target.MaxMp));
         }
 
         if (result.Balls > 0)
         {
             // Through the fighter, so its figure's rage bar shows the gain.
+            var before = target.Balls;
             target.Balls = Math.Min(target.Balls + result.Balls, MaxBalls);
             yield return new TurnBeat.Text(target, "怒气+" + Num(result.Balls), BattleColors.Yellow);
             grid.Log(name + "怒气增加" + Num(result.Balls));
             effect.Restored = true;
-            effect.Add("怒气+" + Num(result.Balls));
+            effect.Add(Change("怒气", before, target.Balls, MaxBalls));
         }
     }
 
@@ -180,6 +183,10 @@ public static class BattleItemUse
         yield return new TurnBeat.Labels(target);
         effect.Cured = true;
     }
+
+    /// <summary>What an item changed, as the hint line says it: "气血275→300（已满）".</summary>
+    public static string Change(string what, int before, int after, int max) =>
+        what + Num(before) + "→" + Num(after) + (after >= max ? "（已满）" : "");
 
     private static string Num(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

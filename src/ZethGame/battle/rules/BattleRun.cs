@@ -159,6 +159,7 @@ public sealed class BattleRun<TFighter>
         ArgumentNullException.ThrowIfNull(slotOf);
         ArgumentNullException.ThrowIfNull(shown);
         Clock.Timestamp = 0;
+        _served.Clear();
         IsEnded = false;
         LossCause = BattleLoss.None;
         foreach (var slot in slots)
@@ -220,8 +221,70 @@ public sealed class BattleRun<TFighter>
             return Step.Serve;
         }
 
-        Script = BattleTurn.Beats(new CastStage(next, _turn, Grid, _field), _ai);
+        var served = new Served(next);
+        var again = AgainLine(next, _served);
+        _served.Add(served);
+        Script = new TurnScript(Noted(again, BattleTurn.Beats(new CastStage(next, _turn, Grid, _field), _ai), served));
         return Step.Turn;
+    }
+
+    // The turns served so far, the last one last: whose, and whether it was played or lost.
+    private readonly List<Served> _served = [];
+
+    private sealed class Served(TFighter fighter)
+    {
+        public TFighter Fighter { get; } = fighter;
+
+        public bool Played { get; set; }
+    }
+
+    /// <summary>
+    /// Why a fighter acts again straight after his own turn, as the hint line says it at his turn's start:
+    /// everyone served since lost his turn ("乙跳过回合，甲再次行动"), or no one else's gauge filled in
+    /// between ("甲身法快，再次行动"); null when another fighter played a turn since his last, or for his first.
+    /// </summary>
+    private static string? AgainLine(TFighter next, List<Served> served)
+    {
+        var skipped = new List<string>();
+        for (var i = served.Count - 1; i >= 0; i--)
+        {
+            var turn = served[i];
+            if (!turn.Played && !ReferenceEquals(turn.Fighter, next))
+            {
+                skipped.Add(turn.Fighter.Role?.Name ?? "");
+                continue;
+            }
+
+            if (!ReferenceEquals(turn.Fighter, next) || !turn.Played)
+            {
+                return null;
+            }
+
+            var name = next.Role?.Name;
+            skipped.Reverse();
+            return skipped.Count == 0 ? name + "身法快，再次行动" : string.Join("、", skipped.Distinct()) + "跳过回合，" + name + "再次行动";
+        }
+
+        return null;
+    }
+
+    // The turn's beats as they are read, its reason to act again first; the turn counts as played once it is decided.
+    private static IEnumerable<TurnBeat> Noted(string? again, TurnScript beats, Served served)
+    {
+        if (again != null)
+        {
+            yield return new TurnBeat.Hint(again);
+        }
+
+        foreach (var beat in beats)
+        {
+            if (beat is TurnBeat.Decide)
+            {
+                served.Played = true;
+            }
+
+            yield return beat;
+        }
     }
 
     private void ReadThrough(TurnScript script)

@@ -71,19 +71,35 @@ public static class CastTurn
         skill.CastCd();
         var cells = skill.GetSkillCoverBlocks(stage.Turn.TargetX, stage.Turn.TargetY, caster.X, caster.Y);
         var enemiesHit = 0;
+        var struck = 0;
+        var fallen = new List<string>();
         var blow = new CellBlow();
         foreach (var cell in cells)
         {
             foreach (var beat in Cell(stage, skill, cell.X, cell.Y, blow))
             {
+                if (beat is TurnBeat.Death death)
+                {
+                    fallen.Add(death.Fighter.Role?.Name ?? "");
+                }
+
                 yield return beat;
             }
 
-            if (blow.Target is { } hit && hit.Team != caster.Team)
+            if (blow.Target is { } hit)
             {
-                yield return new TurnBeat.Bars(hit);
-                enemiesHit++;
+                struck++;
+                if (hit.Team != caster.Team)
+                {
+                    yield return new TurnBeat.Bars(hit);
+                    enemiesHit++;
+                }
             }
+        }
+
+        if (HitLine(skill, struck, fallen) is { } line)
+        {
+            yield return new TurnBeat.Hint(line);
         }
 
         yield return new TurnBeat.Bars(caster);
@@ -103,6 +119,19 @@ public static class CastTurn
         }
 
         yield return new TurnBeat.End();
+    }
+
+    /// <summary>
+    /// What the hint line says after the blows: who fell ("甲、乙被击败"), or that the move struck no one
+    /// (a cover with nobody the move may strike, allies it spares counting as nobody); nothing otherwise.
+    /// </summary>
+    public static string? HitLine(SkillBox skill, int struck, IReadOnlyList<string> fallen)
+    {
+        ArgumentNullException.ThrowIfNull(skill);
+        ArgumentNullException.ThrowIfNull(fallen);
+        return fallen.Count > 0 ? string.Join("、", fallen) + "被击败"
+            : struck == 0 ? "【" + skill.Name + "】未击中任何人"
+            : null;
     }
 
     /// <summary>

@@ -208,6 +208,46 @@ public sealed class PlayerTurn
     public static string? RefusalHint(SkillBox? skill) =>
         skill != null && Refusal(skill.Status) != null ? "【" + skill.Name + "】" + skill.GetStatusString() + "，无法施展" : null;
 
+    /// <summary>
+    /// The hint line's answer to a click on a skill that cannot be cast now: why, which skill stays the
+    /// current one (<paramref name="stays"/>, the one before the click, when it is another), and for want of
+    /// rage what the skill asks and what the fighter has ("需怒气2，现有1"); null for a skill that can.
+    /// </summary>
+    public static string? RefusalHint(SkillBox? skill, SkillBox? stays, int rage)
+    {
+        if (RefusalHint(skill) is not { } hint)
+        {
+            return null;
+        }
+
+        if (stays != null && !ReferenceEquals(stays, skill))
+        {
+            hint += "；仍为【" + stays.Name + "】";
+        }
+
+        return skill!.Status == SkillStatus.NoBalls ? hint + "（需" + RageCost(skill) + "，现有" + rage.ToString(System.Globalization.CultureInfo.InvariantCulture) + "）" : hint;
+    }
+
+    /// <summary>The rage a skill costs, in the words its button and its refusal use ("怒气2").</summary>
+    public static string RageCost(SkillBox skill)
+    {
+        ArgumentNullException.ThrowIfNull(skill);
+        return "怒气" + skill.CostBall.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The current skill after a click on <paramref name="clicked"/> in the skill bar: the clicked one when it can be cast now, otherwise the one before stays.</summary>
+    public static SkillBox? AfterClick(SkillBox clicked, SkillBox? current)
+    {
+        ArgumentNullException.ThrowIfNull(clicked);
+        return clicked.Status == SkillStatus.Ok ? clicked : current;
+    }
+
+    /// <summary>What the hint line says at the turn's start of a fighter who learned moves during the fight.</summary>
+    public static string LearnedLine(IEnumerable<string> moves) => "习得" + string.Concat(moves.Select(m => "【" + m + "】")) + "，已加入招式栏";
+
+    /// <summary>Said in the hint line when the skill bar changed under a click: the click chooses nothing.</summary>
+    public const string BarChanged = "招式栏刚刚变动，这一下没有选中招式；请看清再点";
+
     /// <summary>Said when the acting fighter has no move it can cast.</summary>
     public const string NoSkill = "你必须先选择一个可用的技能";
 
@@ -221,10 +261,11 @@ public sealed class PlayerTurn
     /// What a click says on a cell that the status's picker does not choose, for the acting fighter: in
     /// the move range, whose turn it is (another of the party clicked) or how to strike without walking (a
     /// foe clicked), or that the cell is out of the range; in the action menu and the target pick, why the
-    /// move cannot be cast now, or that the fighter or cell clicked is out of its reach; out of an item's
+    /// move cannot be cast now, that a move cast on the fighter's own cell is cast there, that a blue cell
+    /// (<paramref name="cell"/>) is only reached from the red ones, or that the fighter or cell clicked is out of its reach; out of an item's
     /// reach. Null where a click says nothing (the menus, the acting fighter's own cell).
     /// </summary>
-    public static string? WhyNot(BattleStatus status, IFighter acting, IFighter? clicked, SkillBox? skill)
+    public static string? WhyNot(BattleStatus status, IFighter acting, IFighter? clicked, SkillBox? skill, BattleBlockStatus cell = BattleBlockStatus.Hide)
     {
         ArgumentNullException.ThrowIfNull(acting);
         if (ReferenceEquals(clicked, acting))
@@ -241,13 +282,24 @@ public sealed class PlayerTurn
             case BattleStatus.UISelectAction or BattleStatus.UISelectTarget when skill == null:
                 return NoSkill;
             case BattleStatus.UISelectAction or BattleStatus.UISelectTarget:
-                return RefusalHint(skill)
-                    ?? (clicked == null ? "超出【" + skill.Name + "】的范围" : clicked.Role?.Name + "不在【" + skill.Name + "】的范围内");
+                return RefusalHint(skill, null, acting.Balls)
+                    ?? (IsSelfCentred(skill, acting) ? skill.Name + "以自身为中心：点自己所在的格子施展"
+                    : cell == BattleBlockStatus.HighLightBlue ? "点红色格子施展；蓝格只是【" + skill.Name + "】的波及范围"
+                    : clicked == null ? "超出【" + skill.Name + "】的范围" : clicked.Role?.Name + "不在【" + skill.Name + "】的范围内");
             case BattleStatus.UISelectItemTarget:
                 return OutOfItemReach;
             default:
                 return null;
         }
+    }
+
+    /// <summary>True for a skill cast only on the fighter's own cell: its reach is all around him.</summary>
+    public static bool IsSelfCentred(SkillBox skill, IFighter caster)
+    {
+        ArgumentNullException.ThrowIfNull(skill);
+        ArgumentNullException.ThrowIfNull(caster);
+        var cells = skill.GetSkillCastBlocks(caster.X, caster.Y);
+        return cells.Count > 0 && cells.All(c => c.X == caster.X && c.Y == caster.Y);
     }
 
     /// <summary>True for a status in which the player is picking, where switching auto battle on hands the rest of the turn to the AI at once.</summary>

@@ -61,8 +61,15 @@ public abstract record TurnBeat
     /// <summary>A fighter says a line in its speech bubble.</summary>
     public sealed record Say(IFighter Fighter, string Words) : TurnBeat;
 
-    /// <summary>The hint line says what the turn did, for the player to read before the next turn.</summary>
+    /// <summary>The hint line says what the turn did, for the player to read: it stands until the next turn begins.</summary>
     public sealed record Hint(string Words) : TurnBeat;
+
+    /// <summary>
+    /// The fighter loses its turn: the hint line says so (<see cref="Words"/>, standing until the next turn
+    /// begins), and the screen holds still a moment once the fighter's floating text before this beat has
+    /// shown, so the player reads both before the next turn goes on.
+    /// </summary>
+    public sealed record TurnLost(IFighter Fighter, string Words) : TurnBeat;
 
     /// <summary>A fighter's hp and mp bars show for a moment.</summary>
     public sealed record Bars(IFighter Fighter) : TurnBeat;

@@ -298,7 +298,8 @@ public static class TurnStart
     private static IEnumerable<TurnBeat> LosesTurn(IFighter sp, IBattleGrid grid, Outcome turn)
     {
         var name = sp.Role?.Name;
-        var lost = sp.HasBuff("晕眩");
+        var stunned = sp.HasBuff("晕眩");
+        var lost = stunned;
         if (sp.HasBuff("醉酒"))
         {
             if (Tools.GetRandom(0, 1) <= 0.2)
@@ -316,6 +317,7 @@ public static class TurnStart
         if (lost)
         {
             yield return new TurnBeat.Text(sp, "晕眩中..", BattleColors.White);
+            yield return new TurnBeat.TurnLost(sp, LostLine(name, stunned ? "晕眩中" : "醉酒"));
             turn.Lost = true;
             yield break;
         }
@@ -326,6 +328,13 @@ public static class TurnStart
             yield return new TurnBeat.Text(sp, "咳嗽..", BattleColors.Red);
             var doctor = grid.Fighters.Any(s => s.Team == sp.Team && s.Role?.Key == "平一指" && s.Hp >= 2);
             turn.Lost = !doctor;
+            if (turn.Lost)
+            {
+                yield return new TurnBeat.TurnLost(sp, LostLine(name, "旧疾发作"));
+            }
         }
     }
+
+    /// <summary>What the hint line says of a turn lost: who, why, and that the turn passes.</summary>
+    public static string LostLine(string? name, string why) => name + why + "，跳过此回合";
 }

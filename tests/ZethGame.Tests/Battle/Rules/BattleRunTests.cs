@@ -100,6 +100,32 @@ public sealed class BattleRunTests : CombatStatics
         Assert.StartsWith("我方全体成员复活！一定能赢！\n", run.Grid.LogText, StringComparison.Ordinal);
     }
 
+    // A fighter whose turn follows his own is told why at its start: his gauge filled first, or everyone
+    // served in between lost his turn; once someone else has played, nothing is said.
+    [Fact]
+    public void A_fighter_acting_again_straight_after_his_own_turn_hears_why_at_its_start()
+    {
+        var hero = Fighter("行者", 1, 0, 0);
+        var stunned = Fighter("乙", 2, 10, 3);
+        var foe = Fighter("丙", 2, 10, 0);
+        Carry(stunned, "晕眩");
+        var run = RunOver(out _);
+
+        string? Serve(BattleFighter next)
+        {
+            run.Clock.Ready.Enqueue(next);
+            Assert.Equal(BattleRun<BattleFighter>.Step.Turn, run.Next());
+            return run.Script!.ToList() is var beats && beats[0] is TurnBeat.Hint hint ? hint.Words : null;
+        }
+
+        Assert.Null(Serve(hero));
+        Assert.Equal("行者身法快，再次行动", Serve(hero));
+        Assert.Null(Serve(stunned));
+        Assert.Equal("乙跳过回合，行者再次行动", Serve(hero));
+        Assert.Null(Serve(foe));
+        Assert.Null(Serve(hero));
+    }
+
     private BattleRun<BattleFighter> RunOver(out PlayerTurn turn)
     {
         BattleRun<BattleFighter>? run = null;

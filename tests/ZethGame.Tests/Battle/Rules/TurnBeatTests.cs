@@ -10,21 +10,23 @@ namespace ZethGame.Tests.BattleTests.Rules;
 /// </summary>
 public sealed class TurnBeatTests : CombatStatics
 {
-    // The line an item's use leaves in the hint line, and the moment it stays before the turn ends.
+    // The line an item's use leaves in the hint line, what it changed from and to (not the item's own
+    // amount, which the floating text keeps), and the moment it stays before the turn ends.
     [Theory]
-    [InlineData(true, "<trigger name=\"AddHp\" argvs=\"300\"/><trigger name=\"AddMp\" argvs=\"150\"/>", "服下测试桃，气血+300，内力+150")]
-    [InlineData(false, "<trigger name=\"AddHp\" argvs=\"300\"/>", "给乙服下测试桃，气血+300")]
+    [InlineData(true, "<trigger name=\"AddHp\" argvs=\"300\"/><trigger name=\"AddMp\" argvs=\"150\"/>", "服下测试桃，气血1→301，内力1→151")]
+    [InlineData(false, "<trigger name=\"AddHp\" argvs=\"300\"/>", "给乙服下测试桃，气血800→1000（已满）")]
     public void An_item_used_says_what_it_did_and_the_turn_holds_a_moment_for_it(bool onHimself, string triggers, string line)
     {
         FixtureStore.Store<Item>("<item name=\"测试桃\" type=\"0\">" + triggers + "</item>");
         var item = ItemInstance.Generate("测试桃", false)!;
         var giver = new Role { Name = "甲", maxhp = 1000, hp = 1, maxmp = 1000, mp = 1 };
-        var target = onHimself ? giver : new Role { Name = "乙", maxhp = 1000, hp = 1, maxmp = 1000, mp = 1 };
+        var target = onHimself ? giver : new Role { Name = "乙", maxhp = 1000, hp = 800, maxmp = 1000, mp = 1 };
         var fighter = new BattleFighter(target) { Team = 1 };
 
         var beats = BattleItemUse.Turn(fighter, item, giver, new BattleGrid([fighter])).ToList();
 
         Assert.Equal(new TurnBeat.Hint(line), beats[^3]);
+        Assert.Contains(new TurnBeat.Text(fighter, "+300", BattleColors.Green), beats);
         Assert.Equal(new TurnBeat.Wait(BattleItemUse.LineSeconds), beats[^2]);
         Assert.IsType<TurnBeat.End>(beats[^1]);
     }
@@ -87,6 +89,37 @@ public sealed class TurnBeatTests : CombatStatics
         Assert.Equal(deaths == 0 ? enemy.MaxHp : 0, enemy.Hp);
     }
 
+    // The hint line says what the blows came to: no one struck (an ally the move spares counts as no
+    // one), who fell; the inner force is paid either way.
+    [Theory]
+    [InlineData("", false, "【试剑】未击中任何人")]
+    [InlineData("ally", false, "【试剑】未击中任何人")]
+    [InlineData("ally", true, null)]
+    [InlineData("foe", false, null)]
+    [InlineData("foe 1hp", false, "敌手被击败")]
+    public void A_cast_says_when_it_struck_no_one_and_who_fell(string standing, bool friendlyFire, string? line)
+    {
+        var caster = Fighter("剑客", 1, 2, 1);
+        var skill = LineSkill(caster);
+        var cover = skill.GetSkillCoverBlocks(4, 1, 2, 1);
+        if (standing.Length > 0)
+        {
+            var other = Fighter("敌手", standing.StartsWith("ally", StringComparison.Ordinal) ? 1 : 2, cover[0].X, cover[0].Y);
+            other.Hp = standing.EndsWith("1hp", StringComparison.Ordinal) ? 1 : other.Hp;
+        }
+
+        RuntimeData.Instance.FriendlyFire = friendlyFire;
+        var grid = BattleGrid.Over(Field.Roster);
+        var turn = new PlayerTurn { Skill = skill, TargetX = 4, TargetY = 1 };
+        var mp = caster.Mp;
+
+        var beats = CastTurn.Beats(new CastStage(caster, turn, grid, grid)).ToList();
+
+        Assert.Equal(line == null ? [] : [new TurnBeat.Hint(line)], beats.OfType<TurnBeat.Hint>());
+        Assert.Equal(mp - skill.CostMp, caster.Mp);
+        Assert.IsType<TurnBeat.End>(beats[^1]);
+    }
+
     [Fact]
     public void A_hit_shows_what_it_did_at_once_right_after_its_cells_effect_ahead_of_its_stance_and_messages()
     {
@@ -111,7 +144,8 @@ public sealed class TurnBeatTests : CombatStatics
 
     [Theory]
     [InlineData("", "decide 行者")]
-    [InlineData("晕眩", "text 行者 晕眩中..|end")]
+    [InlineData("晕眩", "text 行者 晕眩中..|lost 行者晕眩中，跳过此回合|end")]
+    [InlineData("醉酒", "text 行者 晕眩中..|lost 行者醉酒，跳过此回合|end")]
     public void A_turn_starts_with_its_talents_and_ends_lost_or_handed_on(string condition, string beats)
     {
         var sp = Fighter("行者", 1, 3, 2);
@@ -121,6 +155,9 @@ public sealed class TurnBeatTests : CombatStatics
         }
 
         sp.Sp = 100;
+
+        // The drunk's draw costs the turn.
+        Tools.ScriptForTests(0.1);
 
         var seen = TurnStart.Beats(sp, BattleGrid.Over(Field.Roster)).Select(Describe).ToList();
 
@@ -345,6 +382,8 @@ public sealed class TurnBeatTests : CombatStatics
         TurnBeat.Cast => "cast",
         TurnBeat.Rest => "rest",
         TurnBeat.End => "end",
+        TurnBeat.Hint hint => "hint " + hint.Words,
+        TurnBeat.TurnLost lost => "lost " + lost.Words,
         _ => beat.GetType().Name,
     };
 

@@ -195,14 +195,14 @@ public sealed class TurnRuleTests
     [InlineData(BattleStatus.UISelectMove, "nobody", SkillStatus.Ok, PlayerTurn.OutOfWalk)]
     [InlineData(BattleStatus.UISelectAction, "foe", SkillStatus.Ok, "丙不在【掌】的范围内")]
     [InlineData(BattleStatus.UISelectTarget, "nobody", SkillStatus.Ok, "超出【掌】的范围")]
-    [InlineData(BattleStatus.UISelectAction, "foe", SkillStatus.NoBalls, "【掌】怒气不足，无法施展")]
+    [InlineData(BattleStatus.UISelectAction, "foe", SkillStatus.NoBalls, "【掌】怒气不足，无法施展（需怒气2，现有1）")]
     [InlineData(BattleStatus.UISelectAction, "nobody", SkillStatus.NoMp, "【掌】内力不足，无法施展")]
     [InlineData(BattleStatus.UISelectItemTarget, "foe", SkillStatus.Ok, PlayerTurn.OutOfItemReach)]
     [InlineData(BattleStatus.UISelectAction, "himself", SkillStatus.Ok, null)]
     [InlineData(BattleStatus.UISelectItem, "foe", SkillStatus.Ok, null)]
     public void A_click_that_chooses_nothing_says_whose_turn_it_is_what_is_out_of_reach_or_why_the_move_is_refused(BattleStatus status, string clicked, SkillStatus skill, string? said)
     {
-        var acting = new BattleFighter(new Role { Name = "甲" }) { Team = 1 };
+        var acting = new BattleFighter(new Role { Name = "甲" }) { Team = 1, Balls = 1 };
         var other = clicked switch
         {
             "companion" => new BattleFighter(new Role { Name = "乙" }) { Team = 1 },
@@ -211,7 +211,48 @@ public sealed class TurnRuleTests
             _ => null,
         };
 
-        Assert.Equal(said, PlayerTurn.WhyNot(status, acting, other, new PlainSkill("掌", status: skill)));
+        Assert.Equal(said, PlayerTurn.WhyNot(status, acting, other, new Costly("掌", skill)));
+    }
+
+    // A click beside the red cells of a usable move: a move cast on the fighter's own cell says so wherever
+    // the click lands; a blue cell is only the reach of a red one; any other cell is out of the range.
+    [Theory]
+    [InlineData("self", BattleBlockStatus.HighLightBlue, "形以自身为中心：点自己所在的格子施展")]
+    [InlineData("self", BattleBlockStatus.Hide, "形以自身为中心：点自己所在的格子施展")]
+    [InlineData("ahead", BattleBlockStatus.HighLightBlue, "点红色格子施展；蓝格只是【形】的波及范围")]
+    [InlineData("ahead", BattleBlockStatus.Hide, "丙不在【形】的范围内")]
+    public void A_click_on_a_blue_cell_or_beside_a_move_cast_on_oneself_says_where_to_click(string reach, BattleBlockStatus cell, string said)
+    {
+        var acting = Fighter(2, 1);
+        acting.Role = new Role { Name = "甲" };
+        var foe = new BattleFighter(new Role { Name = "丙" }) { Team = 2 };
+        foe.SetPos(3, 1);
+        var target = reach == "self" ? new LocationBlock { X = 2, Y = 1 } : new LocationBlock { X = 4, Y = 1 };
+        var skill = new Shape([target], new() { [(target.X, target.Y)] = [new() { X = 3, Y = 1 }] });
+
+        Assert.Equal(said, PlayerTurn.WhyNot(BattleStatus.UISelectAction, acting, foe, skill, cell));
+    }
+
+    // A click on a move of the bar that cannot be cast now leaves the move before it current, and the hint
+    // line says so, with the rage the refused move asks and the rage there is.
+    [Theory]
+    [InlineData(SkillStatus.NoBalls, "伏虎拳", "【猛虎下山】怒气不足，无法施展；仍为【伏虎拳】（需怒气2，现有1）", "伏虎拳")]
+    [InlineData(SkillStatus.NoMp, "猛虎下山", "【猛虎下山】内力不足，无法施展", "猛虎下山")]
+    [InlineData(SkillStatus.Ok, "伏虎拳", null, "猛虎下山")]
+    public void A_refused_move_of_the_bar_leaves_the_one_before_current_and_says_which(SkillStatus status, string before, string? said, string after)
+    {
+        var clicked = new Costly("猛虎下山", status);
+        SkillBox current = before == clicked.Name ? clicked : new PlainSkill("伏虎拳");
+
+        Assert.Equal(said, PlayerTurn.RefusalHint(clicked, current, 1));
+        Assert.Equal(after, PlayerTurn.AfterClick(clicked, current)?.Name);
+        Assert.Equal("怒气2", PlayerTurn.RageCost(clicked));
+    }
+
+    /// <summary>A move that costs two rage.</summary>
+    private sealed class Costly(string name, SkillStatus status) : PlainSkill(name, status: status)
+    {
+        public override int CostBall => 2;
     }
 
     private static BattleFighter Fighter(int x, int y = 0, int team = 1)

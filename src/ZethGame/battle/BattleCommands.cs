@@ -118,6 +118,16 @@ public sealed class BattleCommands
         _field.Cells.Paint(PlayerTurn.AttackCells(skill, sprite.X, sprite.Y, withCover: false));
     }
 
+    /// <summary>The attack button's route loses its focus: the red target cells as they were drawn, no cover green and no ally marked.</summary>
+    public void RedrawTargets()
+    {
+        _field.ClearAllBlocks();
+        if (_field.currentSprite is { } sprite && _field.Turn.Skill is { } skill)
+        {
+            _field.Cells.Paint(PlayerTurn.AttackCells(skill, sprite.X, sprite.Y, withCover: false));
+        }
+    }
+
     /// <summary>A button of the action menu: the grid cleared, the menu hidden, the sprite back on its first cell when the move is chosen again, then the status.</summary>
     public void Choose(BattleStatus next)
     {

@@ -49,5 +49,13 @@ public partial class BattleField
     {
         Cells.ClearAll();
         currentBlock = null;
+        FriendlyFireMarks.Clear(this);
+    }
+
+    /// <summary>The focused target cell with its cover, and the allies a cast there would strike marked.</summary>
+    public void FocusTarget(BattleBlock block)
+    {
+        Cells.FocusWithCover(block);
+        FriendlyFireMarks.Show(this, block);
     }
 }

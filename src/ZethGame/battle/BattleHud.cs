@@ -227,7 +227,58 @@ public sealed class BattleHud
         }
 
         _refusal = MakeAttackInfo();
-        _refusal?.DisplayRefusal(text, BattleColors.Yellow, _field.attackInfoLayer, at + new Vector2(0, RefusalAbove));
+        if (_refusal != null)
+        {
+            (_refusal.Keepout, _refusal.Glanced) = Keepouts();
+            _refusal.DisplayRefusal(text, BattleColors.Yellow, _field.attackInfoLayer, at + new Vector2(0, RefusalAbove));
+        }
+    }
+
+    /// <summary>
+    /// What the floating and refusal lines keep clear of besides each other, in world units (y up): the
+    /// fighters' name labels and their hp and mp figures, the hover tips over fighters, the art tip of the
+    /// skill bar and of the current art, the command row and the hint band; and, where they can, the
+    /// fighters' bars (<see cref="AttackInfo.Glanced"/>).
+    /// </summary>
+    public (List<RectF> Read, List<RectF> Glanced) Keepouts()
+    {
+        var boxes = NameBoxes();
+        var bars = new List<RectF>();
+        var camera = _field.mainCamera ?? Camera2D.Main;
+        if (camera == null)
+        {
+            return (boxes, bars);
+        }
+
+        void Add(List<RectF> into, SceneObject? obj)
+        {
+            if (obj is { ActiveInHierarchy: true } && (obj.GetComponent<Label>() is not { } label || label.Text.Length > 0)
+                && UISystem.ScreenBoundsOf(obj) is { Width: > 0, Height: > 0 } screen)
+            {
+                var a = camera.ScreenToWorld(new Vector2(screen.X, screen.Y));
+                var b = camera.ScreenToWorld(new Vector2(screen.Right, screen.Bottom));
+                into.Add(new RectF(Math.Min(a.X, b.X), Math.Min(a.Y, b.Y), Math.Abs(b.X - a.X), Math.Abs(b.Y - a.Y)));
+            }
+        }
+
+        foreach (var sprite in _field.Sprites)
+        {
+            if (sprite is { IsAlive: true, IsDead: false })
+            {
+                Add(bars, sprite.HpSliderObj);
+                Add(bars, sprite.MpSliderObj);
+                Add(bars, sprite.SpSliderObj);
+                Add(boxes, sprite.HpTextObj);
+                Add(boxes, sprite.MpTextObj);
+                Add(boxes, sprite.Owner.Find("Canvas/Hover/Tooltip"));
+            }
+        }
+
+        Add(boxes, _field.skillSelectPanel?.SkillTooltipObj);
+        Add(boxes, _field.skillSelectPanel?.CurrentSkillImage?.GetComponent<ToolTipUI>()?.TooltipObj);
+        Add(boxes, _field.spriteActionMenu);
+        Add(boxes, _field.suggestBandObj);
+        return (boxes, bars);
     }
 
     /// <summary>The name labels of the fighters standing on the field, in world units (y up): the floating texts keep off them.</summary>

@@ -33,8 +33,8 @@ public sealed class BattleInput
         var input = Engine.Current.Input;
         Clicks.Frame(PanelOpen);
         _field.DoBlocksLogic(BattleStatus.UISelectMove, b => b.SetFocus(false), b => b.SetFocus(true), (x, y) => _field.RoleMoveTo(_field.currentSprite!, x, y));
-        _field.DoBlocksLogic(BattleStatus.UISelectAction, _ => _field.ShowCurrentAttackRange(), _field.Cells.FocusWithCover, _field.Commands.CastAt);
-        _field.DoBlocksLogic(BattleStatus.UISelectTarget, _ => { }, _field.Cells.FocusWithCover, _field.Commands.CastAt);
+        _field.DoBlocksLogic(BattleStatus.UISelectAction, _ => _field.ShowCurrentAttackRange(), _field.FocusTarget, _field.Commands.CastAt);
+        _field.DoBlocksLogic(BattleStatus.UISelectTarget, _ => _field.Commands.RedrawTargets(), _field.FocusTarget, _field.Commands.CastAt);
         _field.DoBlocksLogic(BattleStatus.UISelectItemTarget, b => b.SetFocus(false), b => b.SetFocus(true), _field.ItemFlow.TargetAt);
         if (_field.Status == BattleStatus.UISelectAction)
         {

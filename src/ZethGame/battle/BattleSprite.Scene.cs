@@ -211,7 +211,7 @@ public partial class BattleSprite
         {
             if (field.Hud.MakeAttackInfo() is { } text)
             {
-                text.Keepout = field.Hud.NameBoxes();
+                (text.Keepout, text.Glanced) = field.Hud.Keepouts();
                 // Over the figure: during a walk, the cell it last reached.
                 text.Display(Shown.X, Shown.Y, next.text, next.color, field.attackInfoLayer, null);
             }

@@ -97,6 +97,7 @@ public static class BattleTemplates
         glow.SortOrder = -890;
         sprite.CurrentTagArrowObj = arrow;
 
+        FriendlyFireMarks.Build(canvas);
         BuildTooltip(sprite, canvas);
         BuildDialog(canvas);
         return obj;

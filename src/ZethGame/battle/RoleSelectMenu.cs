@@ -132,6 +132,9 @@ public sealed class RoleSelectMenu : Behaviour
 
     public void Hide() => Owner.SetActive(false);
 
+    /// <summary>The tint of the face of a member who fails the chooser's test: dark, and still his face.</summary>
+    public static readonly Color UnfitFace = new(96, 96, 96, 255);
+
     /// <summary>One row: name, head, and the mark or click action the member's standing gives it.</summary>
     public void AddRoleItem(Role role, CommonSettings.JudgeCallback? judge)
     {
@@ -149,10 +152,14 @@ public sealed class RoleSelectMenu : Behaviour
         if (icon != null)
         {
             icon.Picture = Resource.GetImage(role.Head);
-            if (judge != null && !judge(role))
-            {
-                icon.Color = new Color(0, 0, 0, 255);
-            }
+        }
+
+        // A member who fails the test keeps a face the player knows him by: darkened, not a black
+        // silhouette, with a word that says why.
+        if (judge != null && !judge(role))
+        {
+            icon?.Color = UnfitFace;
+            row.Find(RoleSelectMenuLayout.UnfitMarkName)?.SetActive(true);
         }
 
         var button = row.GetComponent<Button>();

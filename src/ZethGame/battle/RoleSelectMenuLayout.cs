@@ -17,6 +17,9 @@ public static class RoleSelectMenuLayout
     /// <summary>How far "开始战斗" and "返回" stand either side of the middle when both show.</summary>
     public const float ConfirmBesideBack = 110;
 
+    /// <summary>The row's mark of a member who fails the chooser's test.</summary>
+    public const string UnfitMarkName = "StatusUnfit";
+
     private const float Width = 640;
     private const float Height = 600;
     private const float RowHeight = 72;
@@ -94,6 +97,7 @@ public static class RoleSelectMenuLayout
         name.RaycastTarget = false;
         Mark(row, "StatusCross", "不可出战", new Color(150, 30, 30));
         Mark(row, "StatusSelected", "已选", PanelKit.Lacquer);
+        Mark(row, UnfitMarkName, "条件不足", new Color(150, 30, 30));
         return row;
     }
 

@@ -16,6 +16,9 @@ public static class HeroCreationLayouts
     public const string HeadSelectPath = "UI/HeadSelectMenu";
     public const string AnswerRowPath = "UI/AnswerRow";
     public const string HeadCellPath = "UI/HeadCell";
+
+    /// <summary>The question panel's line under the title, for a note of our own.</summary>
+    public const string NoteName = "NoteText";
     public const string BackgroundKey = "地图.镜湖";
 
     // Under the pointer an answer's face warms with lacquer rather than paling, so the red of the
@@ -48,6 +51,7 @@ public static class HeroCreationLayouts
         PanelKit.Frame(select, 760, 600);
         var title = PanelKit.Text("TitleText", select, "", 30, 680, 90, 0, -240);
         title.Wrap = true;
+        PanelKit.Text(NoteName, select, "", 20, 680, 28, 0, -178, UIAlignment.Center, PanelKit.Lacquer);
         var menu = Borderless(SelectMenuLayout.Build(select));
         menu.GetRect().Center(640, 420, 0, 50);
         select.SetActive(false);

@@ -93,6 +93,23 @@ public sealed class RolePanelUI : Behaviour
 
     public void OnCloseClick() => Hide();
 
+    /// <summary>
+    /// The summary follows its role while the sheet is open: a piece worn, an art levelled or a point
+    /// spent elsewhere (the party row, the bag, a fight) shows in its 攻击 and 韧性 at once, not at the
+    /// sheet's next redraw.
+    /// </summary>
+    protected override void OnFrame()
+    {
+        if (_role is { } role && Owner.Find("TextRoleDetail")?.GetComponent<Label>() is { } summary)
+        {
+            var text = DetailText(role);
+            if (summary.Text != text)
+            {
+                summary.Text = text;
+            }
+        }
+    }
+
     public void Clear()
     {
         _role = null;

@@ -172,8 +172,20 @@ public sealed class RollRoleUI : Behaviour
 
     private HeadSelectMenu? HeadMenu => headSelectPanelObj?.Find("HeadMenu")?.GetComponent<HeadSelectMenu>();
 
-    public void LoadSelection(string title, IEnumerable<string> opts, CommonSettings.IntCallBack callback, int marked = -1) =>
+    /// <summary>The line under the question that follows a difficulty answer with friendly fire (进阶, 炼狱).</summary>
+    public const string FriendlyFireNote = "进阶与炼狱中，范围武学也会伤及己方";
+
+    /// <summary>The question's line under its title: a note of our own, empty for most questions.</summary>
+    public string NoteText => selectPanelObj?.Find(HeroCreationLayouts.NoteName)?.GetComponent<Label>()?.Text ?? "";
+
+    public void LoadSelection(string title, IEnumerable<string> opts, CommonSettings.IntCallBack callback, int marked = -1, string note = "")
+    {
         LoadSelection(new StoryAction { type = "SELECT", value = Speaker + "#" + title + string.Concat(opts.Select(o => "#" + o)) }, callback, marked);
+        if (selectPanelObj?.Find(HeroCreationLayouts.NoteName)?.GetComponent<Label>() is { } line)
+        {
+            line.Text = note;
+        }
+    }
 
     /// <summary>
     /// Shows a question and its answers on the question panel; the chosen row's index goes to the
@@ -189,6 +201,11 @@ public sealed class RollRoleUI : Behaviour
         }
 
         menu.Clear();
+        if (selectPanelObj.Find(HeroCreationLayouts.NoteName)?.GetComponent<Label>() is { } note)
+        {
+            note.Text = "";
+        }
+
         var pieces = (selection.value ?? "").Split('#');
         if (selectPanelObj.Find("TitleText")?.GetComponent<Label>() is { } title)
         {
@@ -247,7 +264,9 @@ public sealed class RollRoleUI : Behaviour
         Ask(rst, "选择你的游戏难度", options, SelectCallback6);
     }
 
-    public void SelectCallback6(int rst) => Ask(rst, "请输入你的名字", ["继续.."], SelectCallback7);
+    /// <summary>After the difficulty: the name question, under it the line that says a chosen 进阶 or 炼狱 lets area arts strike one's own side.</summary>
+    public void SelectCallback6(int rst) =>
+        Ask(rst, "请输入你的名字", ["继续.."], SelectCallback7, HeroRoll.Difficulty(RuntimeData.Instance.Round, rst).FriendlyFire ? FriendlyFireNote : "");
 
     public void SelectCallback7(int rst) =>
         Step(() => NameInputPanel?.GetComponent<NameInputPanel>()?.Show(_typedName ?? RuntimeData.DefaultHeroName, name =>
@@ -365,7 +384,7 @@ public sealed class RollRoleUI : Behaviour
         Show();
     }
 
-    private void Ask(int answer, string title, IEnumerable<string> options, CommonSettings.IntCallBack next)
+    private void Ask(int answer, string title, IEnumerable<string> options, CommonSettings.IntCallBack next, string note = "")
     {
         results.Add(answer);
         var asked = results.Count - 1;
@@ -380,7 +399,7 @@ public sealed class RollRoleUI : Behaviour
 
         // The next question shows the answer given to it before, if it was asked before.
         var question = results.Count;
-        Step(() => LoadSelection(title, options, next, Given(question)));
+        Step(() => LoadSelection(title, options, next, Given(question), note));
     }
 
     private int Given(int question) => question < _given.Count ? _given[question] : -1;

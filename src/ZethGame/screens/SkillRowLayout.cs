@@ -33,6 +33,10 @@ public static class SkillRowLayout
         icon.RaycastTarget = false;
         var name = Widgets.Label("NameText", row, "", 22, UIAlignment.Left, PanelKit.Paper);
         name.Rect.Stretch(new Padding(72, 2, 220, 2));
+
+        // A black ring round the names, so a unique move's pure red reads on the dark row as well as the paler colours do.
+        name.Outline = Color.Black;
+        name.OutlineWidth = 1.5f;
         name.RaycastTarget = false;
         var level = Widgets.Label("LevelText", row, "", 22, UIAlignment.Center, PanelKit.Paper);
         level.Rect.Place(UIAlignment.Right, -150, 0, 60, 40);

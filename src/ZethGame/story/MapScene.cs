@@ -366,6 +366,10 @@ public static class MapScene
         content.Rect.Place(UIAlignment.BottomLeft, 260, -34, 920, 130);
         content.LineSpacing = 1.15f;
         content.RaycastTarget = false;
+
+        // A black ring round the words: the red of a name the story stresses reads on the dark box like the white.
+        content.Outline = Color.Black;
+        content.OutlineWidth = 1.5f;
         var jump = Widgets.Button("JumpButton", panel, "跳过", dialog.OnJump, 22);
         jump.GetRect().Place(UIAlignment.BottomRight, -54, -176, 110, 40);
         PanelKit.Skin(jump);

@@ -446,6 +446,58 @@ public sealed class BattleFieldSceneTests : StartupStatics
         Assert.Equal(by.Keys.Order(), seen.Order());
     }
 
+    /// <summary>
+    /// Blows land together on a crowded party, their bars showing: every hit's figure, an ally's loss
+    /// included, keeps within its own fighter's column at every moment and never sinks below where it
+    /// started; when it must make room it rises.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void A_hits_figure_stays_in_its_fighters_column_and_never_sinks(int seed)
+    {
+        Tools.Seed(seed);
+        var hero = Sprite(1, 4, 1);
+        var ally = Sprite(1, 5, 1);
+        var foe = Sprite(2, 6, 1);
+        var above = Sprite(1, 5, 2);
+        var below = Sprite(2, 5, 0);
+        var by = new Dictionary<string, BattleSprite> { ["-92"] = ally, ["-41"] = ally, ["-120"] = hero, ["-88"] = foe, ["+150"] = above, ["-7"] = below };
+        foreach (var sprite in new[] { hero, ally, foe, above, below })
+        {
+            sprite.ShowHpMpSpBar();
+        }
+
+        hero.AttackInfo("开山裂石", BattleColors.Red);
+        ally.AttackInfo("-92", BattleColors.Red);
+        hero.AttackInfo("-120", BattleColors.Red);
+        foe.AttackInfo("-88", BattleColors.Red);
+        ally.AttackInfo("-41", BattleColors.Red);
+        above.AttackInfo("+150", BattleColors.Green);
+        below.AttackInfo("-7", BattleColors.Red);
+
+        var seen = new HashSet<string>();
+        for (var frame = 0; frame < 60; frame++)
+        {
+            _host.Step();
+            foreach (var text in _host.Frame.Commands.Where(c => c.Kind == DrawKind.TextRun && c.Origin?.Parent?.Name == "AttackInfo" && c.Color != BattleColors.TextOutline && AttackInfo.IsFigure(c.Text!)))
+            {
+                seen.Add(text.Text!);
+                var fighter = by[text.Text!];
+                var middle = Field.mainCamera!.WorldToScreen(new System.Numerics.Vector2(BattleField.ToScreenX(fighter.X), BattleField.ToScreenY(fighter.Y)));
+                var pitch = Field.mainCamera.WorldToScreen(new System.Numerics.Vector2(BattleField.ToScreenX(fighter.X) + AttackInfo.ColumnHalf, 0)).X - middle.X;
+                var start = Field.mainCamera.WorldToScreen(new System.Numerics.Vector2(0, BattleField.ToScreenY(fighter.Y) + 16)).Y;
+                Assert.True(Math.Abs(text.Rect.Center.X - middle.X) <= pitch + 0.5f, $"\"{text.Text}\" at {text.Rect} leaves the column of its fighter at {middle}");
+                Assert.True(text.Rect.Center.Y <= start + 0.5f, $"\"{text.Text}\" at {text.Rect} sinks below its start at {start}");
+            }
+        }
+
+        Assert.Equal(by.Keys.Order(), seen.Order());
+    }
+
     [Fact]
     public void The_hp_and_mp_figures_sit_clear_of_the_three_bars()
     {

@@ -114,6 +114,95 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         Assert.True(Host.RunUntil(() => !ReferenceEquals(Field.currentSprite, me) || _results.Count > 0 || Field.resultUI!.msgBox2!.Owner.ActiveSelf, 2000));
     }
 
+    /// <summary>
+    /// An ally standing in the cover of the focused red cell carries the "误伤" mark while friendly fire
+    /// is on, on the long press of the action menu and on the attack button's route alike; the caster,
+    /// the foes and an ally outside the cover never do, the cells keep their colours, and the mark goes
+    /// with the focus. With friendly fire off nobody is marked.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnAllyInTheFocusedCoverIsMarkedOnBothRoutesOnlyWithFriendlyFire(bool friendlyFire)
+    {
+        StartPlayerTurn();
+        RuntimeData.Instance.FriendlyFire = friendlyFire;
+        var me = Field.currentSprite!;
+        Host.Press(Key.Escape);
+        Assert.Equal(BattleStatus.UISelectAction, Field.Status);
+        var red = Cells(BattleBlockStatus.HighLightRed).First(b => b.X != me.X || b.Y != me.Y);
+        var ally = Field.Sprites.First(s => s.Team == 1 && s != me);
+        var spot = red.RelatedBlocks.First(c => PlayerTurn.OnGrid(c.X, c.Y) && Field.GetSprite(c.X, c.Y) is null || Field.GetSprite(c.X, c.Y) == ally);
+        ally.SetPos(spot.X, spot.Y);
+        var reds = Cells(BattleBlockStatus.HighLightRed).Count();
+
+        void HoldOverTheRedCellThenLeave(string route)
+        {
+            Host.Input.PointerPosition = ScreenOf(red.X, red.Y);
+            Host.Input.SetButton(PointerButton.Left, true);
+            Host.Step();
+            Assert.True(friendlyFire == FriendlyFireMarks.IsMarked(ally), route + ": the ally in the cover");
+            Assert.DoesNotContain(Field.Sprites, s => s != ally && FriendlyFireMarks.IsMarked(s));
+            Assert.Equal(BattleBlockStatus.HighLightGreen, Field.Cells.Get(spot.X, spot.Y)!.Status);
+
+            Host.Input.PointerPosition = new Vector2(4, 4);
+            Host.Step();
+            Host.Input.SetButton(PointerButton.Left, false);
+            Host.Step();
+            Assert.DoesNotContain(Field.Sprites, FriendlyFireMarks.IsMarked);
+            Assert.Equal(reds, Cells(BattleBlockStatus.HighLightRed).Count());
+            Assert.Empty(Cells(BattleBlockStatus.HighLightGreen));
+        }
+
+        HoldOverTheRedCellThenLeave("long press");
+        Field.OnAttackButtonClicked();
+        Host.Step();
+        Assert.Equal(BattleStatus.UISelectTarget, Field.Status);
+        HoldOverTheRedCellThenLeave("attack button");
+
+        // The ally stands elsewhere, out of every cover: focusing the cell marks nobody.
+        var away = Enumerable.Range(0, BattleField.MOVEBLOCK_MAX_X).SelectMany(x => Enumerable.Range(0, BattleField.MOVEBLOCK_MAX_Y).Select(y => (x, y)))
+            .First(c => Field.GetSprite(c.x, c.y) is null && !red.RelatedBlocks.Contains(new LocationBlock(c.x, c.y)));
+        ally.SetPos(away.x, away.y);
+        Host.Input.PointerPosition = ScreenOf(red.X, red.Y);
+        Host.Input.SetButton(PointerButton.Left, true);
+        Host.Step();
+        Assert.DoesNotContain(Field.Sprites, FriendlyFireMarks.IsMarked);
+    }
+
+    /// <summary>
+    /// Whom a cover harms of the caster's side: allies with friendly fire on, never the caster of an art
+    /// that spares his cell; an art for one's own side (a heal, a strengthening) harms nobody, and an
+    /// art that strikes its caster's cell and weakens marks him too.
+    /// </summary>
+    [Theory]
+    [InlineData("拳", true, true, false)]
+    [InlineData("拳", false, false, false)]
+    [InlineData("运功疗伤", true, false, false)]
+    [InlineData("运功疗伤", false, false, false)]
+    [InlineData("自伤", true, true, true)]
+    [InlineData("自伤", false, false, false)]
+    public void ACoverStrikesAlliesWithFriendlyFireAndTheCasterOnlyWhenItsArtHitsItsOwnCell(string art, bool friendlyFire, bool allyStruck, bool casterStruck)
+    {
+        StartPlayerTurn();
+        var me = Field.currentSprite!;
+        var ally = Field.Sprites.First(s => s.Team == 1 && s != me);
+        var foe = Field.Sprites.First(s => s.Team != 1);
+        SkillBox skill = art switch
+        {
+            "拳" => me.CurrentSkill!,
+            "自伤" => new SelfStrikingArt(),
+            _ => new SpecialSkillInstance { name = art },
+        };
+        var cover = new[] { me, ally, foe }.Select(s => new LocationBlock(s.X, s.Y)).ToList();
+
+        var struck = FriendlyFireMarks.Struck(Field.Sprites.Select(s => (IFighter)s.Fighter), me.Fighter, skill, cover, friendlyFire);
+
+        Assert.Equal(allyStruck, struck.Contains(ally.Fighter));
+        Assert.Equal(casterStruck, struck.Contains(me.Fighter));
+        Assert.DoesNotContain(foe.Fighter, struck);
+    }
+
     [Fact]
     public void CancelRollsBackOnlyAfterAWalkAndTheKeysActOnlyInTheActionMenu()
     {
@@ -233,7 +322,14 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         Assert.False(Field.rolePanelObj.ActiveSelf);
         Assert.Equal((why, why), (Field.Hud.PopTexts[^1], Field.Hud.SuggestText));
         var pop = Field.attackInfoLayer!.Children.Select(c => c.GetComponent<AttackInfo>()!).Single(a => a.Owner.GetComponentInChildren<Label>()!.Text == why);
-        Assert.True(Vector2.Distance(pop.Owner.Position, BattleHud.OverCell(other.X, other.Y)) < 80, $"the refusal at {pop.Owner.Position}, the foe at {BattleHud.OverCell(other.X, other.Y)}");
+        Assert.True(Vector2.Distance(pop.Owner.Position, BattleHud.OverCell(other.X, other.Y)) < 130, $"the refusal at {pop.Owner.Position}, the foe at {BattleHud.OverCell(other.X, other.Y)}");
+
+        // It stands clear of the foe's hover tip, whose lines the player reads beside it.
+        Host.Step();
+        var refusal = Host.Frame.Commands.First(c => c.Kind == DrawKind.TextRun && c.Text == why).Rect;
+        var tip = Host.Frame.Commands.Single(c => c.Kind == DrawKind.Picture && c.Origin == tooltip).Rect;
+        Assert.True(tooltip.ActiveInHierarchy, "the hover tip closed");
+        Assert.False(refusal.Overlaps(tip), $"the refusal at {refusal} over the hover tip at {tip}");
 
         // Another of the party: his sheet opens read-only, as the hint line offers.
         Host.Click(ScreenOf(ally.X, ally.Y));
@@ -511,14 +607,19 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         Assert.Equal(why, Field.Hud.SuggestText);
         Assert.Same(current, me.CurrentSkill);
 
-        // The refusal is one line over the button, just above the action menu, and a second click's takes the first's place.
+        // The refusal is one line near the button, above the action menu and clear of the art tip the
+        // press opened, and a second click's takes the first's place.
         Host.Step();
         var floating = Host.Frame.Commands.Where(c => c.Kind == DrawKind.TextRun && c.Origin?.Parent?.Name == "AttackInfo" && c.Color == BattleColors.Yellow).ToList();
         var plate = UISystem.ScreenBoundsOf(Field.spriteActionMenu!)!.Value;
         var line = Assert.Single(floating);
         Assert.Equal(pop, line.Text);
-        Assert.True(line.Rect.Bottom <= plate.Top && line.Rect.Bottom >= plate.Top - 60, $"the refusal at {line.Rect}, the menu's top at {plate.Top}");
-        Assert.True(line.Rect.Left <= pressed.Right && line.Rect.Right >= pressed.Left, $"the refusal at {line.Rect}, the button at {pressed}");
+        Assert.True(line.Rect.Bottom <= plate.Top && line.Rect.Bottom >= plate.Top - 160, $"the refusal at {line.Rect}, the menu's top at {plate.Top}");
+        Assert.True(Math.Abs(line.Rect.Center.X - pressed.Center.X) <= 200, $"the refusal at {line.Rect}, the button at {pressed}");
+        if (UISystem.ScreenBoundsOf(Field.skillSelectPanel!.SkillTooltipObj!) is { } artTip)
+        {
+            Assert.False(line.Rect.Overlaps(artTip), $"the refusal at {line.Rect} over the art tip at {artTip}");
+        }
 
         // Short of rage or inner force, the button says so on its icon once the bar is drawn again.
         Field.RefreshSkillPanel();
@@ -798,4 +899,12 @@ public sealed class BattlePreparationContentTests : BattleSceneStatics
 
         Assert.NotNull(ResourceManager.Get<InternalSkill>(BattlePreparation.RandomInternalSkill));
     }
+}
+
+/// <summary>An art that strikes its caster's cell and leaves a stun: it harms whomever it strikes.</summary>
+internal sealed class SelfStrikingArt : SpecialSkillInstance
+{
+    public override bool HitSelf => true;
+
+    public override IEnumerable<Buff> Buffs => [new Buff { Name = "晕眩" }];
 }

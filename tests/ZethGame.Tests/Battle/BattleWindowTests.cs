@@ -134,9 +134,14 @@ public sealed class BattleWindowTests : BattleSceneStatics
         private static void Act(BattleField field)
         {
             var me = field.currentSprite!;
-            if (Moment == "far foe")
+            if (Moment.StartsWith("far foe", StringComparison.Ordinal))
             {
                 var far = field.Run.Roster.Last(s => s.Team != 1);
+                if (Moment.EndsWith("with tip", StringComparison.Ordinal) && far.View is BattleSprite shown)
+                {
+                    shown.Owner.GetComponentInChildren<ToolTipUI>(includeInactive: true)!.ShowToolTip();
+                }
+
                 field.PlayerInput.Clicks.Answer(far.X, far.Y);
             }
             else if (Moment == "item")
@@ -787,6 +792,178 @@ public sealed class BattleWindowTests : BattleSceneStatics
                 }
 
                 field.Sprites.ToList().ForEach(s => s.ShowHpMpSpBar());
+            }
+        }
+    }
+
+    /// <summary>
+    /// 进阶's friendly fire on a crowded party: at the action menu the hero's 伏虎拳 is focused on his own
+    /// cell ("marks"), and its cross marks the three allies standing in it, red-outlined with "误伤",
+    /// while the cells keep their colours; then it is cast ("blows"): each loss floats over the fighter
+    /// it struck, an ally's included, and no floating line lies on a name, a bar, a tip, the commands,
+    /// the hint band or another line.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData("marks", 110)]
+    [InlineData("blows", 200)]
+    public void FriendlyFireMarksTheCrowdedPartyAndEveryLossFloatsOverItsFighter(string moment, int frames)
+    {
+        var state = ReadyForAPlayersTurn();
+        Tools.Seed(11);
+        state.FriendlyFire = true;
+        CrowdedCross.Cast = moment == "blows";
+        var hero = state.Team[0];
+        var fist = new SkillInstance { name = "伏虎拳", level = 4, equipped = 1, Owner = hero };
+        hero.Skills.Insert(0, fist);
+        hero.CurrentSkill = fist;
+        var battle = new Battle { Key = "窗口", MapKey = "zhulin" };
+        battle.Roles.Add(new BattleRole { Team = 1, X = 4, Y = 1, role = hero });
+        battle.Roles.Add(new BattleRole { Team = 1, X = 3, Y = 1, role = ResourceManager.Get<Role>("林雪鸢")!.Clone() });
+        battle.Roles.Add(new BattleRole { Team = 1, X = 4, Y = 2, role = ResourceManager.Get<Role>("石敢当")!.Clone() });
+        battle.Roles.Add(new BattleRole { Team = 1, X = 4, Y = 0, role = ResourceManager.Get<Role>("柳如烟")!.Clone() });
+        battle.Roles.Add(new BattleRole { Team = 2, X = 5, Y = 1, Face = 0, PredefinedKey = "石敢当" });
+        battle.Roles.Add(new BattleRole { Team = 2, X = 9, Y = 2, Face = 0, PredefinedKey = "石敢当" });
+        var shot = Fight<CrowdedCross>(battle, OnTheGameClock("battle-friendly-fire-" + moment + ".png", frames));
+
+        if (moment == "marks")
+        {
+            var words = shot.Commands.Commands.Where(c => c.Kind == DrawKind.Label && c.Text == FriendlyFireMarks.Word).ToList();
+            Assert.Equal(3, words.Count);
+            Assert.All(words, w => WindowInk.AssertInked(shot, w));
+            var marked = words.Select(w => w.Origin!.GetComponentInParent<BattleSprite>()!.Role!.Name).Order().ToList();
+            Assert.Equal(new[] { "林雪鸢", "柳如烟", "石敢当" }.Order(), marked);
+            Assert.Equal(12, shot.Commands.Commands.Count(c => c.Kind == DrawKind.Picture && c.Origin?.Parent?.Name == FriendlyFireMarks.MarkName));
+            Assert.Contains(shot.Commands.Commands, c => c.Origin?.Name == "Block" && c.Color == BattleColors.Green);
+            return;
+        }
+
+        var figures = FloatingRuns(shot).Where(c => AttackInfo.IsFigure(c.Text!)).ToList();
+        Assert.True(figures.Count >= 3, "losses seen: " + string.Join(" ", figures.Select(f => f.Text)));
+        var sprites = shot.Commands.Commands.Select(c => c.Origin?.GetComponentInParent<BattleSprite>()).OfType<BattleSprite>().Distinct().ToList();
+        foreach (var figure in figures)
+        {
+            // The fighter whose column holds the figure is the one under it, the nearest below its line.
+            var under = sprites.Where(sp => Math.Abs(ScreenOf(sp).X - figure.Rect.Center.X) <= 40 && ScreenOf(sp).Y >= figure.Rect.Center.Y)
+                .OrderBy(sp => ScreenOf(sp).Y - figure.Rect.Center.Y).FirstOrDefault();
+            Assert.True(under != null, $"\"{figure.Text}\" at {figure.Rect} stands over no fighter");
+        }
+
+        AssertFloatingLinesCoverNothingRead(shot);
+    }
+
+    /// <summary>
+    /// A refusal said while the foe's hover tip is open: the line stands clear of the tip, which the
+    /// player reads beside it, and of every other thing read on the field.
+    /// </summary>
+    [SkippableFact]
+    public void ARefusalStandsBesideTheFoesHoverTip()
+    {
+        var state = ReadyForAPlayersTurn();
+        Configer.IsAutoBattle = false;
+        SaysWhy.Moment = "far foe with tip";
+        var battle = new Battle { Key = "窗口", MapKey = "zhulin" };
+        battle.Roles.Add(new BattleRole { Team = 1, X = 3, Y = 1, role = state.Team[0] });
+        battle.Roles.Add(new BattleRole { Team = 1, X = 3, Y = 2, role = ResourceManager.Get<Role>("林雪鸢")!.Clone() });
+        battle.Roles.Add(new BattleRole { Team = 2, X = 4, Y = 2, Face = 0, PredefinedKey = "石敢当" });
+        battle.Roles.Add(new BattleRole { Team = 2, X = 8, Y = 1, Face = 0, PredefinedKey = "石敢当" });
+        var shot = Fight<SaysWhy>(battle, OnTheGameClock("battle-refusal-beside-tip.png", 100));
+
+        var why = "石敢当不在【" + state.Team[0].CurrentSkill!.Name + "】的范围内";
+        var line = shot.Commands.Commands.Single(c => c.Kind == DrawKind.Label && c.Origin?.Parent?.Name == "AttackInfo" && c.Text == why);
+        WindowInk.AssertInked(shot, line.Origin!.Name, why);
+        var tip = shot.Commands.Commands.Single(c => c.Kind == DrawKind.Picture && c.Origin?.Name == "Tooltip" && c.Origin.Parent?.Name == "Hover");
+        WindowInk.AssertInked(shot, "Text", "石敢当\n生命");
+        Assert.False(FloatingRuns(shot).Single(c => c.Text == why).Rect.Overlaps(tip.Rect), $"the refusal over the hover tip at {tip.Rect}");
+        AssertFloatingLinesCoverNothingRead(shot);
+    }
+
+    private static System.Numerics.Vector2 ScreenOf(BattleSprite sprite) =>
+        RuntimeData.Instance.battleFieldUI!.mainCamera!.WorldToScreen(new System.Numerics.Vector2(BattleField.ToScreenX(sprite.X), BattleField.ToScreenY(sprite.Y)));
+
+    // The glyph runs of the floating and refusal lines, their dark rings left out.
+    private static List<DrawCommand> FloatingRuns(CapturedFrame shot) =>
+        [.. shot.Commands.Commands.Where(c => c.Kind == DrawKind.TextRun && c.Origin?.Parent?.Name == "AttackInfo" && !TextContrast.IsOutline(c))];
+
+    /// <summary>
+    /// No floating or refusal line of the frame lies on what the lines keep clear of: a fighter's name or
+    /// hp and mp figures, his bars, a hover tip, the art tip, the command row, the hint band, another line.
+    /// </summary>
+    private static void AssertFloatingLinesCoverNothingRead(CapturedFrame shot)
+    {
+        var lines = FloatingRuns(shot);
+        Assert.NotEmpty(lines);
+        var faults = new List<string>();
+        foreach (var line in lines)
+        {
+            try
+            {
+                WindowInk.AssertTipCoversNone(shot, line.Rect, c => c.Origin != line.Origin && KeptClear(c));
+            }
+            catch (Xunit.Sdk.XunitException e)
+            {
+                faults.Add($"\"{line.Text}\": " + e.Message);
+            }
+
+            var others = lines.Where(o => o.Origin != line.Origin && o.Rect.Intersect(line.Rect) is { Width: > 1, Height: > 1 }).Select(o => o.Text).ToList();
+            if (others.Count > 0)
+            {
+                faults.Add($"\"{line.Text}\" at {line.Rect} lies on " + string.Join(", ", others));
+            }
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    // The things the floating lines keep clear of, as drawn (the bars, only glanced at, give way where a column is full).
+    private static bool KeptClear(DrawCommand c) =>
+        c.Origin is { } o
+        && ((c.Kind == DrawKind.Label && o.Name is "Name" or "HpText" or "MpText" && o.GetComponentInParent<BattleSprite>() != null && c.Text!.Length > 0)
+            || (c.Kind == DrawKind.Picture && (o.Name is "SkillTooltip" or "SpriteActionMenu" or "SuggestBand" || (o.Name == "Tooltip" && o.Parent?.Name == "Hover"))));
+
+    /// <summary>
+    /// At the hero's action menu his 伏虎拳 is focused on his own cell, as a long press does; for "blows"
+    /// it is then cast, and the clock stops a moment after the losses rise, so the capture holds them.
+    /// </summary>
+    private sealed class CrowdedCross : ToTheActionMenu
+    {
+        public static bool Cast { get; set; }
+
+        private long _at = -1;
+        private bool _cast;
+        private int _seen;
+
+        protected override void OnFrame()
+        {
+            base.OnFrame();
+            if (_cast && (_seen > 0 || Engine.Current.FindAll<AttackInfo>().Any(a => AttackInfo.IsFigure(a.Owner.GetComponentInChildren<Label>(includeInactive: true)?.Text ?? ""))) && ++_seen == 14)
+            {
+                Time.TimeScale = 0;
+            }
+        }
+
+        protected override void InTheActionMenu(BattleField field)
+        {
+            var me = field.currentSprite!;
+            if (_cast || me.Role != RuntimeData.Instance.Team[0])
+            {
+                return;
+            }
+
+            if (_at < 0)
+            {
+                _at = Owner.Engine.Time.FrameCount;
+            }
+
+            if (field.Cells.Get(me.X, me.Y) is { IsActive: true } cell && field.currentBlock != cell)
+            {
+                field.FocusTarget(cell);
+                field.currentBlock = cell;
+            }
+
+            if (Cast && Owner.Engine.Time.FrameCount >= _at + 10)
+            {
+                _cast = true;
+                field.Commands.CastAt(me.X, me.Y);
             }
         }
     }

@@ -237,7 +237,7 @@ public sealed class RoleSelectSceneTests : StoryStatics
     }
 
     [Fact]
-    public void TheRoleListDarkensAFailingRowThatStillPicksOnce()
+    public void TheRoleListDarkensAFailingRowsFaceMarksItAndStillPicksOnce()
     {
         var host = GameAtTitle();
         var canvas = Widgets.Canvas("TestCanvas", 90).Owner;
@@ -250,7 +250,12 @@ public sealed class RoleSelectSceneTests : StoryStatics
         host.Step();
 
         var row = menu.selectMenu!.selectContent!.Children[0];
-        Assert.Equal(new Color(0, 0, 0, 255), row.Find("IconImage")!.GetComponent<Image>()!.Color);
+        var face = row.Find("IconImage")!.GetComponent<Image>()!;
+        Assert.NotNull(face.Picture);
+        Assert.Equal(RoleSelectMenu.UnfitFace, face.Color);
+        Assert.InRange(face.Color.R, 80, 160);
+        Assert.True(row.Find(RoleSelectMenuLayout.UnfitMarkName)!.ActiveSelf);
+        Assert.False(menu.selectMenu.selectContent.Children[1].Find(RoleSelectMenuLayout.UnfitMarkName)!.ActiveSelf);
         Assert.False(menu.FriendToBeSelectedCountObj!.ActiveSelf);
         Assert.False(menu.Owner.FindChild("ConfrmPanel")!.ActiveSelf);
         host.Click(UISystem.ScreenBoundsOf(row)!.Value.Center);

@@ -154,6 +154,39 @@ public sealed class NewGameTests : StartupStatics
         Assert.Equal("", State.TrialRoles);
     }
 
+    /// <summary>
+    /// A difficulty with friendly fire (进阶, 炼狱) is followed by our line that says area arts strike
+    /// one's own side; 简单 by none, and the line goes with the question it stands under.
+    /// </summary>
+    [Theory]
+    [InlineData(0, "")]
+    [InlineData(1, RollRoleUI.FriendlyFireNote)]
+    [InlineData(2, RollRoleUI.FriendlyFireNote)]
+    public void AFriendlyFireDifficultyIsFollowedByTheLineThatSaysSo(int difficulty, string note)
+    {
+        ToRollRole();
+        var asked = new List<string>();
+        foreach (var pick in Picks.Prepend(0).SkipLast(1))
+        {
+            Answer(pick, asked, []);
+        }
+
+        var ui = _host.Engine.FindFirst<RollRoleUI>()!;
+        Assert.Equal("选择你的游戏难度", Title());
+        Assert.Equal("", ui.NoteText);
+        Answer(difficulty, asked, []);
+        Assert.Equal("请输入你的名字", Title());
+        Assert.Equal(note, ui.NoteText);
+        if (note.Length > 0)
+        {
+            Assert.Contains(note, _host.VisibleTexts);
+        }
+
+        ui.BackOneStep();
+        Assert.Equal("选择你的游戏难度", Title());
+        Assert.Equal("", ui.NoteText);
+    }
+
     [Fact]
     public void EveryDifficultyAnswerIsReadableOnItsRow()
     {

@@ -248,6 +248,39 @@ public sealed class RolePanelTests : ScreenStatics
         Assert.Equal((120f / _role.maxhp * 100) - 90, -_sheet.HpMaskObj!.GetRect().AnchoredPosition.Y, 3);
     }
 
+    /// <summary>
+    /// The summary's 攻击 follows what it is made of while the sheet stays open: a sword worn from the
+    /// party row, an art levelled in a fight, strength raised by a pill, and the sword taken off again.
+    /// </summary>
+    [Fact]
+    public void TheSummarysAttackFollowsItsRoleWhileTheSheetIsOpen()
+    {
+        _role.jianfa = 30;
+        _role.Equipment.Clear();
+        _sheet.Show(_role, null, true);
+        Host.Step();
+        string Attack() => TextOf(_sheet.Owner, "TextRoleDetail").Split('\n').Single(l => l.StartsWith("攻击 ", StringComparison.Ordinal));
+        var seen = new List<string> { Attack() };
+
+        var sword = ItemInstance.Generate("青竹剑", false)!;
+        State.addItem(sword, 1);
+        Assert.True(EquipmentFlow.PutOn(_role, sword));
+        Host.Step();
+        seen.Add(Attack());
+        _role.Skills[0].level += 3;
+        Host.Step();
+        seen.Add(Attack());
+        _role.bili += 40;
+        Host.Step();
+        seen.Add(Attack());
+        EquipmentFlow.TakeOff(_role, sword);
+        Host.Step();
+        seen.Add(Attack());
+
+        Assert.Equal("攻击 " + (int)_role.Attack, seen[^1]);
+        Assert.True(seen.Zip(seen.Skip(1)).All(p => p.First != p.Second), string.Join(" → ", seen));
+    }
+
     [Fact]
     public void PuttingOnMovesOnePieceFromTheBagAndTakingOffMovesItBack()
     {
@@ -457,6 +490,41 @@ public sealed class RolePanelTests : ScreenStatics
         Detail.SetActive(false);
         row.OnSkillInfoClicked();
         Assert.False(Detail.ActiveSelf);
+    }
+
+    /// <summary>
+    /// 伏虎拳's description runs past its box on the detail panel: the box says so with "▼" at the top,
+    /// then "▲" alone once scrolled to its end, where "特效:晕眩(1)" comes into sight; the marks stand in
+    /// the room the lines leave them; a description that fits shows none.
+    /// </summary>
+    [Fact]
+    public void ALongArtDescriptionMarksThatItScrollsAndAShortOneShowsNoMark()
+    {
+        var stone = ResourceManager.Get<Role>("石敢当")!.Clone()!;
+        _sheet.Show(stone, null, true);
+        _sheet.SetFocusJineng();
+        Host.Step();
+        var fist = SkillRows().First(r => r.GetSkill()?.Name == "伏虎拳");
+        Host.Click(UISystem.ScreenBoundsOf(fist.Owner.Find("InfoButton")!)!.Value.Center);
+        Host.Step(2);
+        Assert.Equal("伏虎拳", TextOf(Detail, "NameText"));
+        var view = Detail.Find("SelectPanel")!;
+        var scroll = view.GetComponent<ScrollView>()!;
+        var above = view.FindChild("MoreAbove")!;
+        var below = view.FindChild("MoreBelow")!;
+        Assert.Contains("特效:晕眩(1)", TextOf(view, "Text"), StringComparison.Ordinal);
+        Assert.True(scroll.Overflow.Y > 0, "the description fits its box");
+        Assert.Equal((false, true), (above.ActiveSelf, below.ActiveSelf));
+        var lines = UISystem.ScreenBoundsOf(view.FindChild("Text")!)!.Value;
+        Assert.True(UISystem.ScreenBoundsOf(below)!.Value.Left >= lines.Right, "the mark stands over the lines");
+
+        scroll.NormalizedPosition = new Vector2(0, 1);
+        Host.Step(2);
+        Assert.Equal((true, false), (above.ActiveSelf, below.ActiveSelf));
+
+        Detail.GetComponent<ItemSkillDetailPanelUI>()!.Show(ItemInstance.Generate("小还丹", false)!, ItemDetailMode.Disable, null, null);
+        Host.Step(2);
+        Assert.Equal((false, false), (above.ActiveSelf, below.ActiveSelf));
     }
 
     [Fact]

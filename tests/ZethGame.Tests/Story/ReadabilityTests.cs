@@ -46,6 +46,10 @@ public sealed class ReadabilityTests : StoryStatics
         { "map-team", "林远" },
         { "map-role", "林远" },
         { "map-role-art-tip", "5级解锁" },
+        { "map-role-arts", "开山裂石" },
+        { "map-role-art-tip-long", "特效" },
+        { "map-role-art-detail-long", "伏虎拳" },
+        { "map-dialog-emphasis", "黑鸦门" },
         { "map-records", "道德" },
         { "shop", "离开" },
         { "battle", "自动战斗" },
@@ -76,7 +80,9 @@ public sealed class ReadabilityTests : StoryStatics
         Assert.True(host.VisibleTexts.Any(t => t.Contains(shown, StringComparison.Ordinal)), $"{panel} shows no \"{shown}\": " + string.Join(" | ", host.VisibleTexts));
         // The boards' lines stand over a game's picture: they must read on the picture itself, outline or not.
         var onBoard = panel is "dodge" || panel.StartsWith("whacamole", StringComparison.Ordinal) || panel.StartsWith("touch", StringComparison.Ordinal);
-        var unreadable = TextContrast.Unreadable(host.Frame, onOutline: !onBoard);
+        // The sheet's arts and the stressed words of a dialogue were the last reds under the mark: they keep a margin over it.
+        var minimum = panel is "map-role-arts" or "map-dialog-emphasis" ? 4.8f : Color.WellReadContrast;
+        var unreadable = TextContrast.Unreadable(host.Frame, minimum, onOutline: !onBoard);
         Assert.True(unreadable.Count == 0, panel + ":\n" + string.Join("\n", unreadable.Distinct()));
     }
 
@@ -277,6 +283,24 @@ public sealed class ReadabilityTests : StoryStatics
         host.MovePointer(UISystem.ScreenBoundsOf(art.Owner)!.Value.Center);
     }
 
+    /// <summary>石敢当's 伏虎拳 on the sheet's 武学 tab, its long description pointed at or opened by the row's "?".</summary>
+    private static void LongArtOnTheSheet(HeadlessHost host, bool detail)
+    {
+        var stone = ResourceManager.Get<Role>("石敢当")!.Clone()!;
+        Map.rolePanel!.Show(stone, null, true);
+        Map.rolePanel.SetFocusJineng();
+        host.Step(2);
+        var art = host.Engine.FindAll<SkillSelectItemUI>().First(r => r.GetSkill()?.Name == "伏虎拳");
+        if (detail)
+        {
+            art.OnSkillInfoClicked();
+        }
+        else
+        {
+            host.MovePointer(UISystem.ScreenBoundsOf(art.Owner)!.Value.Center);
+        }
+    }
+
     private static HeadlessHost MapPanel(string panel)
     {
         var host = GameOnMap();
@@ -325,6 +349,20 @@ public sealed class ReadabilityTests : StoryStatics
                 break;
             case "map-role-art-tip":
                 ArtTipOnTheSheet(host);
+                break;
+            case "map-role-arts":
+                // The fist art far enough on to list its red special move on the sheet's 武学 tab.
+                State.Team[0].Skills.Insert(0, new SkillInstance { name = "开山掌", level = 10, Owner = State.Team[0] });
+                State.Team[0].Skills[0].RefreshUniquSkills();
+                Map.rolePanel!.Show(State.Team[0], null, true);
+                Map.rolePanel.SetFocusJineng();
+                break;
+            case "map-role-art-tip-long":
+            case "map-role-art-detail-long":
+                LongArtOnTheSheet(host, panel.EndsWith("detail-long", StringComparison.Ordinal));
+                break;
+            case "map-dialog-emphasis":
+                Map.ShowDialog("主角", "小心，[[red:黑鸦门]]的人就在林子里。", null);
                 break;
             case "map-quicksave":
                 host.Step();

@@ -6,13 +6,16 @@ namespace ZethGame;
 /// <summary>
 /// Lays out "UI/ItemSkillDetailPanel" over a dimmed screen: "Icon" at the top left, "NameText" and
 /// "TypeText" beside it, the scrolling description "SelectPanel"/"Text" on a dark ground (the rich texts
-/// are written for one), and the buttons "ConfirmButton", "ConfirmButton2" and "CancelButton".
+/// are written for one) with the marks "MoreAbove" and "MoreBelow" while more of it lies out of sight, and the buttons "ConfirmButton", "ConfirmButton2" and "CancelButton".
 /// </summary>
 public static class ItemSkillDetailPanelLayout
 {
     public const string TemplatePath = "UI/ItemSkillDetailPanel";
     public const float Width = 640;
     public const float Height = 520;
+
+    // The room kept right of the description's lines for the marks of more above and below.
+    private const float MarkRoom = 36;
 
     public static void Register(Engine engine) => engine.Templates.Register(TemplatePath, parent => Build(parent).Owner);
 
@@ -35,7 +38,11 @@ public static class ItemSkillDetailPanelLayout
         scrollObj.AddComponent<RectClip>();
         var scroll = scrollObj.AddComponent<ScrollView>();
         var text = new SceneObject("Text", scrollObj);
-        scroll.Content = text.AddComponent<UIRect>().StretchTop(0, 0);
+
+        // A description longer than the box scrolls, and says so with the lists' marks at its right,
+        // where the lines leave them room.
+        scroll.Content = text.AddComponent<UIRect>().StretchTop(0, 0, 0, MarkRoom);
+        ListScrollCue.Add(scroll);
         text.AddComponent<ContentFitter>().Vertical = FitMode.Preferred;
         var label = text.AddComponent<Label>();
         label.FontSize = 21;

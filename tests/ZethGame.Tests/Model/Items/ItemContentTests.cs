@@ -83,6 +83,60 @@ public sealed class ItemContentTests : ItemStatics
         Assert.False(_log.Has(LogKind.Info, "error item trigger"));
     }
 
+    /// <summary>
+    /// The battle's item list shows every consumable side by side by its picture: two that restore or
+    /// give different things (气血 against 内力, a cure, rage, a strengthening) never look alike, down to
+    /// the picture file the resource table names. What each gives is read off what it does to a fighter.
+    /// </summary>
+    [Fact]
+    public void Consumables_that_do_different_things_never_share_a_picture()
+    {
+        ResourceManager.LoadResource<Resource>("resource.xml", "root/resource");
+        var target = MakeRole(maxhp: 1000, maxmp: 500);
+        target.hp = 1;
+        target.mp = 1;
+        string Gives(Item item)
+        {
+            var result = item.Generate(false).TryUse(target, target);
+            var gives = new List<string>();
+            if (result.Hp > 0)
+            {
+                gives.Add("气血");
+            }
+
+            if (result.Mp > 0)
+            {
+                gives.Add("内力");
+            }
+
+            if (result.Balls > 0)
+            {
+                gives.Add("怒气");
+            }
+
+            if (result.DescPoisonLevel > 0)
+            {
+                gives.Add("解毒");
+            }
+
+            gives.AddRange(result.Buffs.Select(b => b.Name ?? "").Order(StringComparer.Ordinal));
+            return string.Join("+", gives);
+        }
+
+        var byPicture = Items.Where(i => i.type == (int)ItemType.Costa)
+            .GroupBy(i => ResourceManager.Get<Resource>(i.pic)?.Value ?? i.pic)
+            .Select(g => (Picture: g.Key, Gives: g.Select(i => (i.Name, Gives: Gives(i))).ToList()))
+            .ToList();
+
+        Assert.Contains(byPicture, g => g.Gives.Count > 1);
+        Assert.All(byPicture, g => Assert.True(
+            g.Gives.Select(i => i.Gives).Distinct().Count() == 1,
+            g.Picture + " is shared by " + string.Join(", ", g.Gives.Select(i => i.Name + "(" + i.Gives + ")"))));
+        Assert.NotEqual(
+            ResourceManager.Get<Resource>(ResourceManager.Get<Item>("回气丸")!.pic)!.Value,
+            ResourceManager.Get<Resource>(ResourceManager.Get<Item>("小还丹")!.pic)!.Value);
+    }
+
     [Fact]
     public void Every_manual_teaches_a_skill_art_or_talent_of_the_pack()
     {

@@ -83,7 +83,6 @@ public static class MedicineIcons
     public static void Powder(IconComposer icon)
     {
         var p = icon.Main;
-        var paper = Rgb.Hex("E6D6AE");
         var packet = IconPainter.Turn(IconPainter.Pts(9, 8, 31, 8, 31, 28, 9, 28), 20, 18, -0.2, 2, 0);
         p.Fill(packet, Rgb.Hex("D7C08E"), Shading.Soft);
         p.Line(IconPainter.Turn(IconPainter.Pts(9, 8, 31, 28), 20, 18, -0.2, 2, 0), 0.6, Rgb.Hex("A8905E"), 0.8);
@@ -94,18 +93,24 @@ public static class MedicineIcons
         p.Ellipse(bow.X - 1.8, bow.Y - 1, 2.2, 1.3, Cinnabar, Shading.Round, -0.5);
         p.Ellipse(bow.X + 1.8, bow.Y - 1.4, 2.2, 1.3, Cinnabar, Shading.Round, 0.3);
 
+        PaperHeap(p, Rgb.Hex("F1E9D8"), Rgb.Hex("B9A98A"), 7301, 26, 0.5, 0.8);
+    }
+
+    /// <summary>An open paper, its corners folded up, heaped with powder flecked with specks.</summary>
+    internal static void PaperHeap(IconPainter p, Rgb powder, Rgb speck, ulong seed, int specks, double speckSize, double speckOpacity)
+    {
         var sheet = IconPainter.Pts(4, 42, 30, 29, 60, 39, 33, 57);
-        p.Fill(sheet, paper, Shading.Soft);
+        p.Fill(sheet, Rgb.Hex("E6D6AE"), Shading.Soft);
         p.Fill(IconPainter.Pts(4, 42, 10.5, 38.8, 11, 44.6), Rgb.Hex("CDBB8E"), Shading.Flat);
         p.Fill(IconPainter.Pts(60, 39, 53, 36.6, 53.2, 42.4), Rgb.Hex("CDBB8E"), Shading.Flat);
         var heap = IconPainter.Blob(IconPainter.Pts(17, 43.5, 24, 36.5, 32, 32.5, 41, 34.5, 48, 40, 43, 46, 31, 48), 6);
-        p.Fill(heap, Rgb.Hex("F1E9D8"), Shading.Round);
+        p.Fill(heap, powder, Shading.Round);
         p.Clip(heap, q =>
         {
-            var rng = new Common.Rng(7301);
-            for (int i = 0; i < 26; i++)
+            var rng = new Common.Rng(seed);
+            for (int i = 0; i < specks; i++)
             {
-                q.Ellipse(rng.Range(18, 47), rng.Range(33, 47), 0.5, 0.5, Rgb.Hex("B9A98A"), Shading.Flat, 0, 0.8);
+                q.Ellipse(rng.Range(18, 47), rng.Range(33, 47), speckSize, speckSize, speck, Shading.Flat, 0, speckOpacity);
             }
         });
     }

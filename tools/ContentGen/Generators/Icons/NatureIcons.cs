@@ -66,7 +66,7 @@ public static class NatureIcons
         });
     }
 
-    private static void LeafShape(IconPainter p, (double X, double Y) from, (double X, double Y) to, double width)
+    internal static void LeafShape(IconPainter p, (double X, double Y) from, (double X, double Y) to, double width)
     {
         double dx = to.X - from.X, dy = to.Y - from.Y, l = Math.Sqrt(dx * dx + dy * dy);
         double nx = -dy / l * width / 2, ny = dx / l * width / 2;

@@ -57,7 +57,7 @@ public class AttackBenchmarks
             _field.Run.Roster.Join(sprite.Fighter);
         }
 
-        AttackLogic.Field = _field;
+        AttackLogic.Field = _field.Grid;
         _source = _field.Run.Roster[0];
         _skills.AddRange(_source.Role!.Skills);
     }
@@ -73,7 +73,7 @@ public class AttackBenchmarks
             for (var t = 1; t <= 12 && count < 60; t++, count++)
             {
                 var target = _field.Run.Roster[t % 12 == 0 ? 1 : t % 12];
-                sum += AttackLogic.GetAttackResult(skill, _source, target, _field)?.Hp ?? 0;
+                sum += AttackLogic.GetAttackResult(skill, _source, target, _field.Grid)?.Hp ?? 0;
             }
         }
 

@@ -23,10 +23,10 @@ public partial class BattleField : Behaviour
 
     public BattleField()
     {
-        AI = new BattleAI(this, () => Acting);
-        _ai = AI;
         _statusChain = new StatusChain<StatusLogicFun>(_statusMap, handler => handler());
-        Run = new BattleRun<BattleFighter>(fighter => fighter.AddSp(), Turn, _ => AI, this);
+        Run = new BattleRun(fighter => fighter.AddSp(), Turn, grid => new BattleAI(grid, () => Acting));
+        AI = Run.AI;
+        _ai = AI;
         Hud = new BattleHud(this);
         Grid.LogChanged += Hud.ShowLog;
     }
@@ -58,7 +58,7 @@ public partial class BattleField : Behaviour
     private BattleSetup? _setup;
     private BattleHold? _hold;
 
-    /// <summary>The figures of the fighters on the field (the run's <see cref="BattleRun{TFighter}.Roster"/>), both sides, in the order of turns; a figure leaves the list with its fighter when it falls.</summary>
+    /// <summary>The figures of the fighters on the field (the run's <see cref="BattleRun.Roster"/>), both sides, in the order of turns; a figure leaves the list with its fighter when it falls.</summary>
     public IEnumerable<BattleSprite> Sprites => Run.Roster.Select(fighter => fighter.View).OfType<BattleSprite>();
 
     /// <summary>The grid questions and the decisions of computer-led sprites.</summary>
@@ -68,7 +68,7 @@ public partial class BattleField : Behaviour
     public BattleGrid Grid => Run.Grid;
 
     /// <summary>The loop over the turns: the gauge clock, the end test and who acts next.</summary>
-    public BattleRun<BattleFighter> Run { get; }
+    public BattleRun Run { get; }
 
     /// <summary>Ticks since the battle (or the last revival) began.</summary>
     public int _battleTimestamp

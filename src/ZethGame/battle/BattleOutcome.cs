@@ -18,7 +18,7 @@ public sealed class BattleOutcome
     public bool JudgeIfBattleEnd()
     {
         var step = _field.Run.JudgeEnd();
-        if (step == BattleRun<BattleFighter>.Step.Serve)
+        if (step == BattleRun.Step.Serve)
         {
             return true;
         }

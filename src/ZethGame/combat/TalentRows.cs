@@ -298,7 +298,7 @@ internal static class TalentRows
     }
 
     /// <summary>
-    /// The rows that read K: the hundreds of the attacker'attacker fuyuan above those of the defender'attacker dingli.
+    /// The rows that read K: the hundreds of the attacker's fuyuan above those of the defender's dingli.
     /// K is a whole number, so these rows either never or always take effect.
     /// </summary>
     private static void SealRows(AttackResult r, FighterSheet a, FighterSheet t)
@@ -328,7 +328,7 @@ internal static class TalentRows
 
     private static readonly string[] FamilySeals = ["剑封印", "刀封印", "拳掌封印", "奇门封印"];
 
-    /// <summary>The rows that count fighters of the attacker'attacker side.</summary>
+    /// <summary>The rows that count fighters of the attacker's side.</summary>
     private static void SideRows(AttackResult r, FighterSheet a, IBattleGrid bf, ref DamageQuantities damage)
     {
         var attacker = a.Fighter;
@@ -436,7 +436,7 @@ internal static class TalentRows
         }
     }
 
-    /// <summary>The old hand, the small edges and flaws, the poisoner and the boy of the dog'attacker name.</summary>
+    /// <summary>The old hand, the small edges and flaws, the poisoner and the boy of the dog's name.</summary>
     private static void SmallEdgeRows(AttackResult r, FighterSheet a, FighterSheet t, ref DamageQuantities damage)
     {
         var attacker = a.Fighter;
@@ -499,7 +499,7 @@ internal static class TalentRows
         }
     }
 
-    /// <summary>The defender'attacker talents that halve or cap the rolled damage, before the sparing buffs.</summary>
+    /// <summary>The defender's talents that halve or cap the rolled damage, before the sparing buffs.</summary>
     public static void CappingDamage(AttackResult r, FighterSheet t)
     {
         var defender = t.Fighter;
@@ -569,7 +569,7 @@ internal static class TalentRows
 
     /// <summary>
     /// The spouse who fights beside a "夫妻同心" holder: the first fighter of the running field of the
-    /// other sex, with the same talent, on the holder'attacker side.
+    /// other sex, with the same talent, on the holder's side.
     /// </summary>
     private static IFighter? Partner(Role holder)
     {

@@ -28,7 +28,7 @@ public sealed class BattleFieldSceneTests : StartupStatics
         _host.Step(2);
     }
 
-    private HeldField Field => (HeldField)AttackLogic.Field!;
+    private static HeldField Field => HeldField.Running!;
 
     [Theory]
     [InlineData(false)]
@@ -648,11 +648,15 @@ public sealed class BattleFieldSceneTests : StartupStatics
     /// <summary>A field that keeps its clock still: the end of a turn is counted instead of serving the next sprite.</summary>
     private sealed class HeldField : BattleField
     {
+        /// <summary>The field of the scene the test started last.</summary>
+        public static HeldField? Running { get; private set; }
+
         public int TurnEnds { get; private set; }
 
         protected override void OnSceneStart()
         {
-            AttackLogic.Field = this;
+            Running = this;
+            AttackLogic.Field = Grid;
 
             // The durations here are read at normal speed, not the battle's.
             Time.TimeScale = 1f;

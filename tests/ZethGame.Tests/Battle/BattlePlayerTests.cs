@@ -399,7 +399,7 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         Scenes.Load("Empty");
         Host.Step(2);
 
-        Assert.Same(field, AttackLogic.Field);
+        Assert.Same(field.Grid, AttackLogic.Field);
         AttackLogic.Log("战后");
         Assert.Equal(text, field.Grid.LogText);
     }

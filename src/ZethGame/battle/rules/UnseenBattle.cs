@@ -27,8 +27,8 @@ public sealed record UnseenBattle(bool Won, BattleLoss Loss, int Ticks, string L
     {
         ArgumentNullException.ThrowIfNull(battle);
         var turn = new PlayerTurn { Battle = battle };
-        BattleRun<BattleFighter>? run = null;
-        run = new BattleRun<BattleFighter>(fighter => fighter.AddSp(), turn, grid => new BattleAI(grid, () => run?.Current));
+        BattleRun? run = null;
+        run = new BattleRun(fighter => fighter.AddSp(), turn, grid => new BattleAI(grid, () => run?.Current));
         foreach (var slot in battle.Roles)
         {
             if (!BattleGrid.Holds(battle, slot))
@@ -54,7 +54,7 @@ public sealed record UnseenBattle(bool Won, BattleLoss Loss, int Ticks, string L
         try
         {
             var end = run.PlayOut();
-            return new UnseenBattle(end == BattleRun<BattleFighter>.Step.Won, run.LossCause, run.Clock.Timestamp, run.Grid.LogText, [.. run.Roster]);
+            return new UnseenBattle(end == BattleRun.Step.Won, run.LossCause, run.Clock.Timestamp, run.Grid.LogText, [.. run.Roster]);
         }
         finally
         {

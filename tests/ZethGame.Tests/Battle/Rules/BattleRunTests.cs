@@ -14,18 +14,18 @@ public sealed class BattleRunTests : CombatStatics
         (fallen.Sp, foe.Sp) = (100, 100);
         var run = RunOver(out var turn);
 
-        Assert.Equal(BattleRun<BattleFighter>.Step.Serve, run.Tick());
+        Assert.Equal(BattleRun.Step.Serve, run.Tick());
         Assert.Equal([fallen, foe], run.Clock.Ready);
 
         // One that fell after it was queued is passed over with its gauge as it was.
         fallen.Hp = 0;
-        Assert.Equal(BattleRun<BattleFighter>.Step.Serve, run.Next());
+        Assert.Equal(BattleRun.Step.Serve, run.Next());
         Assert.Same(fallen, run.Current);
         Assert.Null(run.Script);
         Assert.Equal(100, fallen.Sp);
 
         // The next one acts: its whole turn, decided by the AI, is read from the script the run handed out.
-        Assert.Equal(BattleRun<BattleFighter>.Step.Turn, run.Next());
+        Assert.Equal(BattleRun.Step.Turn, run.Next());
         Assert.Same(foe, run.Current);
         var beats = run.Script!.ToList();
         Assert.Equal(new TurnBeat.Decide(foe, true), beats[0]);
@@ -34,7 +34,7 @@ public sealed class BattleRunTests : CombatStatics
         Assert.Equal(0, foe.Sp);
 
         // With the queue used up, the clock ticks again.
-        Assert.Equal(BattleRun<BattleFighter>.Step.Tick, run.Next());
+        Assert.Equal(BattleRun.Step.Tick, run.Next());
     }
 
     [Theory]
@@ -51,11 +51,11 @@ public sealed class BattleRunTests : CombatStatics
         var run = RunOver(out _);
         run.Tick();
 
-        Assert.Equal(Enum.Parse<BattleRun<BattleFighter>.Step>(step), run.Next());
+        Assert.Equal(Enum.Parse<BattleRun.Step>(step), run.Next());
         Assert.True(run.IsEnded);
         Assert.Equal(cause, run.LossCause);
-        Assert.Equal(BattleRun<BattleFighter>.Step.Over, run.Next());
-        Assert.Equal(BattleRun<BattleFighter>.Step.Over, run.JudgeEnd());
+        Assert.Equal(BattleRun.Step.Over, run.Next());
+        Assert.Equal(BattleRun.Step.Over, run.JudgeEnd());
     }
 
     [Fact]
@@ -64,11 +64,11 @@ public sealed class BattleRunTests : CombatStatics
         var hero = Fighter("行者", 1, 2, 2);
         Fighter("乙", 2, 8, 2);
         var run = RunOver(out _);
-        run.Clock.Timestamp = BattleClock<BattleFighter>.TimeLimit - 1;
+        run.Clock.Timestamp = BattleClock.TimeLimit - 1;
 
-        Assert.NotEqual(BattleRun<BattleFighter>.Step.Lost, run.Tick());
+        Assert.NotEqual(BattleRun.Step.Lost, run.Tick());
         var sp = hero.Sp;
-        Assert.Equal(BattleRun<BattleFighter>.Step.Lost, run.Tick());
+        Assert.Equal(BattleRun.Step.Lost, run.Tick());
         Assert.Equal(BattleLoss.TimeUp, run.LossCause);
         Assert.Equal(sp, hero.Sp);
     }
@@ -114,7 +114,7 @@ public sealed class BattleRunTests : CombatStatics
         string? Serve(BattleFighter next)
         {
             run.Clock.Ready.Enqueue(next);
-            Assert.Equal(BattleRun<BattleFighter>.Step.Turn, run.Next());
+            Assert.Equal(BattleRun.Step.Turn, run.Next());
             return run.Script!.ToList() is var beats && beats[0] is TurnBeat.Hint hint ? hint.Words : null;
         }
 
@@ -126,11 +126,11 @@ public sealed class BattleRunTests : CombatStatics
         Assert.Null(Serve(hero));
     }
 
-    private BattleRun<BattleFighter> RunOver(out PlayerTurn turn)
+    private BattleRun RunOver(out PlayerTurn turn)
     {
-        BattleRun<BattleFighter>? run = null;
+        BattleRun? run = null;
         turn = new PlayerTurn();
-        run = new BattleRun<BattleFighter>(f => f.AddSp(), turn, grid => new BattleAI(grid, () => run?.Current));
+        run = new BattleRun(f => f.AddSp(), turn, grid => new BattleAI(grid, () => run?.Current));
         foreach (var fighter in Field.Roster)
         {
             run.Roster.Join(fighter);

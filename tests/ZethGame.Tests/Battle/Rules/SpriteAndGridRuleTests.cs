@@ -214,7 +214,7 @@ public sealed class SpriteAndGridRuleTests : IDisposable
         var ally = Sprite(1, 5, 1);
         Place(field, caster, enemy, ally);
         var blow = new Move("横扫", 10, cover: [new(2, 1), new(4, 1), new(5, 1), new(6, 1)]);
-        var cache = new AttackResultCache(caster.Fighter, field);
+        var cache = new AttackResultCache(caster.Fighter, field.Grid);
         cache.cache[blow] = new Dictionary<IFighter, AttackResult?>(ReferenceEqualityComparer.Instance)
         {
             [enemy.Fighter] = new AttackResult { Hp = 20 },

@@ -25,7 +25,7 @@ public sealed class TurnRuleTests
     {
         var roster = new BattleRoster<BattleFighter>();
         var grid = BattleGrid.Over(roster);
-        var clock = new BattleClock<BattleFighter>(roster, grid, f => f.Sp = 100);
+        var clock = new BattleClock(roster, grid, f => f.Sp = 100);
         var (a, b) = (Fighter(0), Fighter(4, team: 2));
         roster.Join(a);
         roster.Join(b);
@@ -181,7 +181,7 @@ public sealed class TurnRuleTests
         Assert.Equal(spared, BattleCast.Spares(caster, target, new Shape([], [], hitSelf), friendlyFire));
     }
 
-    private static BattleClock<BattleFighter> Clock(List<BattleFighter> fighters, Action<BattleFighter> fill)
+    private static BattleClock Clock(List<BattleFighter> fighters, Action<BattleFighter> fill)
     {
         var roster = new BattleRoster<BattleFighter>();
         fighters.ForEach(roster.Join);

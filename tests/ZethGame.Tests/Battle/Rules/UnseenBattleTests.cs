@@ -17,7 +17,7 @@ public sealed class UnseenBattleTests : CombatStatics
 
         Assert.True(first.Won);
         Assert.Equal(("win", BattleLoss.None), (first.Result, first.Loss));
-        Assert.InRange(first.Ticks, 1, BattleClock<BattleFighter>.TimeLimit);
+        Assert.InRange(first.Ticks, 1, BattleClock.TimeLimit);
         var hero = Assert.Single(first.Standing);
         Assert.Same(battle.Roles[0].role, hero.Role);
         Assert.Equal(hero.Hp, hero.Role!.hp);
@@ -56,7 +56,7 @@ public sealed class UnseenBattleTests : CombatStatics
 
         var end = UnseenBattle.Fight(battle);
 
-        Assert.Equal((false, BattleLoss.TimeUp, BattleClock<BattleFighter>.TimeLimit + 1), (end.Won, end.Loss, end.Ticks));
+        Assert.Equal((false, BattleLoss.TimeUp, BattleClock.TimeLimit + 1), (end.Won, end.Loss, end.Ticks));
         Assert.Equal(2, end.Standing.Count);
         Assert.Contains("行者休息。", end.Log, StringComparison.Ordinal);
     }

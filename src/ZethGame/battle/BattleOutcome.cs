@@ -34,15 +34,15 @@ public sealed class BattleOutcome
 
     /// <summary>
     /// An earned advert: the whole party of the player stands again, full, with full gauges; every
-    /// sprite goes back to its start cell and the clock counts from 0. A member still standing (a loss
-    /// at the time limit) is refilled where it is, never given a second sprite.
+    /// fighter goes back to its start cell and the clock counts from 0. A member still standing (a loss
+    /// at the time limit) is refilled where it is, never given a second figure.
     /// </summary>
     public void Revive()
     {
         var field = _field;
         field.Hud.HidePanels();
         var shown = new List<TurnBeat>();
-        field.Run.Revive(field._battle?.Roles ?? [], Enter, fighter => BattleField.SpriteOf(fighter)?.battleRole, shown);
+        field.Run.Revive(field._battle?.Roles ?? [], Enter, shown);
         shown.ForEach(beat => SpriteBeats.Show(beat));
         field.ClearCurrentSprite();
         field.configUI?.OnSpeedUp();

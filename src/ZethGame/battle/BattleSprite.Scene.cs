@@ -36,9 +36,6 @@ public partial class BattleSprite
 
     public int AnimatorStateCount = 3;
 
-    /// <summary>The battle slot; its role is the sprite's role.</summary>
-    public BattleRole? battleRole;
-
     /// <summary>Set when the death fade starts.</summary>
     public bool IsDead { get; private set; }
 
@@ -179,7 +176,7 @@ public partial class BattleSprite
             Owner.SetParent(field.Owner);
         }
 
-        battleRole = slot;
+        Fighter.Slot = slot;
         Team = slot.Team;
         Role = slot.role;
         Pos = new Vector2(slot.X, slot.Y);

@@ -308,7 +308,7 @@ public sealed class BattleFieldSceneTests : StartupStatics
         {
             f.Role!.Name = "五个字名字";
             f.Role.maxhp = f.Role.hp = 9999;
-            f.Bind(Field, f.battleRole!);
+            f.Bind(Field, f.Fighter.Slot!);
             f.AddBuff(new BuffInstance { buff = new Buff { Name = "中毒", Level = 2 }, Owner = f.Fighter, LeftRound = 3 });
             f.AddBuff(new BuffInstance { buff = new Buff { Name = "攻击强化", Level = 1 }, Owner = f.Fighter, LeftRound = 3 });
             f.Refresh();

@@ -817,7 +817,7 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         StartPlayerTurn();
         var adverts = ScriptedAdvertService.Install(Host);
         var me = Field.currentSprite!;
-        var start = (me.battleRole!.X, me.battleRole.Y);
+        var start = (me.Fighter.Slot!.X, me.Fighter.Slot.Y);
         me.SetPos(start.X == 0 ? 1 : 0, start.Y);
         me.Hp = 5;
         var enemy = Field.Run.Roster.First(s => s.Team != 1);

@@ -28,6 +28,9 @@ public sealed class BattleFighter : IFighter
         role.Sprite = this;
     }
 
+    /// <summary>The battle slot the fighter was placed from, whose cell is its start cell (a revival puts it back there); none for a fighter placed by hand.</summary>
+    public BattleRole? Slot { get; set; }
+
     /// <summary>The figure drawing the fighter, or none (the rule tests).</summary>
     public IFighterView? View { get; set; }
 

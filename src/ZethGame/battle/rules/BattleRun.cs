@@ -146,14 +146,13 @@ public sealed class BattleRun
     /// Each role of a slot of the player's side is made whole again; a fighter of it still standing (a loss
     /// at the time limit) is refilled where it is, with no anger and a full gauge, never given a second
     /// fighter, and one that fell joins the roster again behind the others, its gauge full
-    /// (<paramref name="enter"/> makes it, or none when it cannot be made). Then every fighter of a slot goes
-    /// back to its start cell (<paramref name="slotOf"/>). What the refilled show is left in <paramref name="shown"/>.
+    /// (<paramref name="enter"/> makes it, or none when it cannot be made). Then every fighter placed from a
+    /// slot goes back to its start cell (<see cref="BattleFighter.Slot"/>). What the refilled show is left in <paramref name="shown"/>.
     /// </summary>
-    public void Revive(IEnumerable<BattleRole> slots, Func<BattleRole, BattleFighter?> enter, Func<BattleFighter, BattleRole?> slotOf, ICollection<TurnBeat> shown)
+    public void Revive(IEnumerable<BattleRole> slots, Func<BattleRole, BattleFighter?> enter, ICollection<TurnBeat> shown)
     {
         ArgumentNullException.ThrowIfNull(slots);
         ArgumentNullException.ThrowIfNull(enter);
-        ArgumentNullException.ThrowIfNull(slotOf);
         ArgumentNullException.ThrowIfNull(shown);
         Clock.Timestamp = 0;
         _served.Clear();
@@ -180,6 +179,7 @@ public sealed class BattleRun
             if (enter(slot) is { } risen)
             {
                 risen.Sp = 100;
+                risen.Slot = slot;
                 Roster.Join(risen);
             }
         }
@@ -187,7 +187,7 @@ public sealed class BattleRun
         Grid.Log("我方全体成员复活！一定能赢！");
         foreach (var fighter in Roster)
         {
-            if (slotOf(fighter) is { } start)
+            if (fighter.Slot is { } start)
             {
                 fighter.SetPos(start.X, start.Y);
             }

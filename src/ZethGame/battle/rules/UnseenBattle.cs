@@ -42,7 +42,7 @@ public sealed record UnseenBattle(bool Won, BattleLoss Loss, int Ticks, string L
                 continue;
             }
 
-            var fighter = new BattleFighter(role) { Team = slot.Team };
+            var fighter = new BattleFighter(role) { Team = slot.Team, Slot = slot };
             fighter.SetPos(slot.X, slot.Y);
             fighter.Hp = role.hp;
             fighter.Mp = role.mp;

@@ -83,15 +83,16 @@ public sealed class BattleRunTests : CombatStatics
         var run = RunOver(out _);
         run.Roster.Leave(fallen);
         fallen.Hp = 0;
-        var slots = new[] { hero, fallen, foe }.Select((f, i) => new BattleRole { Team = f.Team, X = i, Y = 1, role = f.Role }).ToList();
+        var slots = new[] { hero, fallen, foe }.Select((f, i) => f.Slot = new BattleRole { Team = f.Team, X = i, Y = 1, role = f.Role }).ToList();
         (run.Clock.Timestamp, run.IsEnded, run.LossCause) = (3001, true, BattleLoss.TimeUp);
         var shown = new List<TurnBeat>();
 
-        run.Revive(slots, slot => new BattleFighter(slot.role!) { Team = slot.Team }, f => slots.Find(s => s.role == f.Role), shown);
+        run.Revive(slots, slot => new BattleFighter(slot.role!) { Team = slot.Team }, shown);
 
         var risen = run.Roster[^1];
         Assert.Equal([hero, foe, risen], run.Roster);
         Assert.NotSame(fallen, risen);
+        Assert.Same(slots[1], risen.Slot);
         Assert.Equal((1000, 0, 100d), (hero.Hp, hero.Balls, hero.Sp));
         Assert.Equal((1000, 100d), (risen.Hp, risen.Sp));
         Assert.Equal([(0, 1), (2, 1), (1, 1)], run.Roster.Select(f => (f.X, f.Y)));

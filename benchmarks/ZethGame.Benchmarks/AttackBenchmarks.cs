@@ -52,7 +52,7 @@ public class AttackBenchmarks
         _field = new BattleField();
         for (var i = 0; i < 12; i++)
         {
-            var sprite = new BattleSprite(MakeRole(i)) { Team = i < 6 ? 1 : 2 };
+            var sprite = new BattleSprite(MakeRole(i)) { Fighter = { Team = i < 6 ? 1 : 2 } };
             sprite.SetPos(i % 11, i / 11 * 3);
             _field.Run.Roster.Join(sprite.Fighter);
         }

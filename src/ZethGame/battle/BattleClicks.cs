@@ -59,7 +59,7 @@ public sealed class BattleClicks
         var at = BattleHud.OverCell(x, y);
         if (field.Turn.IsAI || !PlayerTurn.IsPicking(field.Status))
         {
-            if (clicked != null && acting.Role?.Name is { } name)
+            if (clicked != null && acting.Fighter.Role?.Name is { } name)
             {
                 field.Hud.ShowPopSuggestText(BattleHud.TurnLine(name), at);
             }
@@ -67,8 +67,8 @@ public sealed class BattleClicks
             return;
         }
 
-        var skill = acting.CurrentSkill;
-        var ally = clicked != null && !ReferenceEquals(clicked, acting) && clicked.Team == acting.Team;
+        var skill = acting.Fighter.CurrentSkill;
+        var ally = clicked != null && !ReferenceEquals(clicked, acting) && clicked.Fighter.Team == acting.Fighter.Team;
         if (ally && field.Status == BattleStatus.UISelectAction && skill is not { HitSelf: true, Status: SkillStatus.Ok })
         {
             clicked!.ShowRole();

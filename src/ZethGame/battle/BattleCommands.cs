@@ -54,7 +54,7 @@ public sealed class BattleCommands
             return;
         }
 
-        _field.Cells.Paint(PlayerTurn.MoveCells(_field.AI.GetMoveRange(sprite.X, sprite.Y)));
+        _field.Cells.Paint(PlayerTurn.MoveCells(_field.AI.GetMoveRange(sprite.Fighter.X, sprite.Fighter.Y)));
     }
 
     public void OnSelectAction()
@@ -69,7 +69,7 @@ public sealed class BattleCommands
         sprite.Status = BattleSpriteStatus.Standing;
         if (_field.actionBarRoleHeadObj?.GetComponent<Image>() is { } head)
         {
-            head.Picture = Resource.GetImage(sprite.Role?.Head);
+            head.Picture = Resource.GetImage(sprite.Fighter.Role?.Head);
         }
 
         var menu = _field.spriteActionMenu;
@@ -77,7 +77,7 @@ public sealed class BattleCommands
         menu?.Find("SuggestKeyText")?.SetActive(!CommonSettings.TOUCH_MODE);
         if (_field.skillSelectPanel is { } bar)
         {
-            bar.SetCurrent(sprite.CurrentSkill);
+            bar.SetCurrent(sprite.Fighter.CurrentSkill);
             BarShown();
         }
         else
@@ -88,7 +88,7 @@ public sealed class BattleCommands
 
     public void OnSelectSkill()
     {
-        var skill = _field.currentSprite?.CurrentSkill;
+        var skill = _field.currentSprite?.Fighter.CurrentSkill;
         if (skill == null || skill.Status != SkillStatus.Ok)
         {
             _field.Hud.ShowPopSuggestText(BattleField.NoSkillPop, _field.Hud.OverControl(_field.spriteActionMenu?.FindChild("AttackButton")));
@@ -115,7 +115,7 @@ public sealed class BattleCommands
             return;
         }
 
-        _field.Cells.Paint(PlayerTurn.AttackCells(skill, sprite.X, sprite.Y, withCover: false));
+        _field.Cells.Paint(PlayerTurn.AttackCells(skill, sprite.Fighter.X, sprite.Fighter.Y, withCover: false));
     }
 
     /// <summary>The attack button's route loses its focus: the red target cells as they were drawn, no cover green and no ally marked.</summary>
@@ -124,7 +124,7 @@ public sealed class BattleCommands
         _field.ClearAllBlocks();
         if (_field.currentSprite is { } sprite && _field.Turn.Skill is { } skill)
         {
-            _field.Cells.Paint(PlayerTurn.AttackCells(skill, sprite.X, sprite.Y, withCover: false));
+            _field.Cells.Paint(PlayerTurn.AttackCells(skill, sprite.Fighter.X, sprite.Fighter.Y, withCover: false));
         }
     }
 
@@ -156,7 +156,7 @@ public sealed class BattleCommands
     public void ShowCurrentAttackRange()
     {
         _field.ClearAllBlocks();
-        if (_field.currentSprite?.CurrentSkill is { Status: SkillStatus.Ok })
+        if (_field.currentSprite?.Fighter.CurrentSkill is { Status: SkillStatus.Ok })
         {
             ShowAttackRange();
         }
@@ -165,19 +165,19 @@ public sealed class BattleCommands
     /// <summary>Red target cells, each knowing the cells it covers; covered cells that are no target blue.</summary>
     public void ShowAttackRange()
     {
-        if (_field.currentSprite is not { CurrentSkill: { } skill } sprite)
+        if (_field.currentSprite is not { Fighter.CurrentSkill: { } skill } sprite)
         {
             return;
         }
 
-        _field.Cells.Paint(PlayerTurn.AttackCells(skill, sprite.X, sprite.Y, withCover: true));
+        _field.Cells.Paint(PlayerTurn.AttackCells(skill, sprite.Fighter.X, sprite.Fighter.Y, withCover: true));
     }
 
     /// <summary>The moves a fighter of the party has as the fight begins: a move he has later and not now is one learned during the fight.</summary>
     public void Remember(BattleSprite sprite)
     {
         ArgumentNullException.ThrowIfNull(sprite);
-        if (sprite.Role is { } role)
+        if (sprite.Fighter.Role is { } role)
         {
             _known[sprite.Fighter] = [.. role.GetAvaliableSkills().Select(ShownName)];
         }
@@ -191,7 +191,7 @@ public sealed class BattleCommands
     public void RefreshSkillPanel()
     {
         var bar = _field.skillSelectPanel;
-        if (bar == null || _field.currentSprite is not { Role: { } role } sprite)
+        if (bar == null || _field.currentSprite is not { Fighter.Role: { } role } sprite)
         {
             return;
         }
@@ -313,7 +313,7 @@ public sealed class BattleCommands
         _field.Turn.TargetX = x;
         _field.Turn.TargetY = y;
         _field.Hud.HideCancel();
-        _field.Turn.Skill = _field.currentSprite?.CurrentSkill;
+        _field.Turn.Skill = _field.currentSprite?.Fighter.CurrentSkill;
         _field.spriteActionMenu?.SetActive(false);
         _field.PreCastSkill();
     }
@@ -339,7 +339,7 @@ public sealed class BattleCommands
         }
 
         Buttons().FirstOrDefault(b => ReferenceEquals(b.Skill, skill))?.Seen?.Invoke();
-        var current = sprite.CurrentSkill;
+        var current = sprite.Fighter.CurrentSkill;
         if (PlayerTurn.Refusal(skill.Status) is { } refusal)
         {
             _field.Hud.ShowPopSuggestText(refusal, _field.Hud.OverControl(ButtonOf(skill)));
@@ -347,7 +347,7 @@ public sealed class BattleCommands
         }
         else if (PlayerTurn.AfterClick(skill, current) is { } chosen && ReferenceEquals(chosen, skill))
         {
-            sprite.CurrentSkill = chosen;
+            sprite.Fighter.CurrentSkill = chosen;
             _field.skillSelectPanel?.SetCurrent(chosen);
         }
     }

@@ -73,7 +73,7 @@ public partial class BattleField
 
     public void ShowCurrentRoleInfo()
     {
-        if (currentSprite?.Role is { } role)
+        if (currentSprite?.Fighter.Role is { } role)
         {
             ShowRole(role);
         }

@@ -138,7 +138,7 @@ public sealed class BattleHud
             sprite.IsCurrent = true;
         }
 
-        TurnName = sprite?.Role?.Name;
+        TurnName = sprite?.Fighter.Role?.Name;
         Note = null;
         SetSuggest(SuggestText);
     }

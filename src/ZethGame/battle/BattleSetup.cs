@@ -113,7 +113,7 @@ public sealed class BattleSetup
     private void Begin()
     {
         var field = _field;
-        var auto = Configer.IsAutoBattle && field._battle is not { ForceAI: true } && field.Sprites.Any(s => s.Team == 1);
+        var auto = Configer.IsAutoBattle && field._battle is not { ForceAI: true } && field.Sprites.Any(s => s.Fighter.Team == 1);
         if (!auto || !field.IsAlive || !field.Owner.ActiveInHierarchy)
         {
             field.StartClock();

@@ -36,7 +36,7 @@ public sealed class BattleSkillSelectItemUI : Behaviour
         }
 
         BindNames(Owner, skill);
-        isOn = ReferenceEquals(currentSprite?.CurrentSkill, skill);
+        isOn = ReferenceEquals(currentSprite?.Fighter.CurrentSkill, skill);
         var status = skill.Status;
         if (icon != null && status is SkillStatus.NoBalls or SkillStatus.NoMp or SkillStatus.Error)
         {

@@ -39,13 +39,6 @@ public partial class BattleSprite
     /// <summary>Set when the death fade starts.</summary>
     public bool IsDead { get; private set; }
 
-    /// <summary>Rounds of 50 ticks before the sprite may take another item.</summary>
-    public int ItemCd
-    {
-        get => Fighter.ItemCd;
-        set => Fighter.ItemCd = value;
-    }
-
     public List<MoveSearchHelper>? MoveWay;
     public int moved;
     public CommonSettings.VoidCallBack? moveCallback;
@@ -106,18 +99,6 @@ public partial class BattleSprite
         }
     }
 
-    public SkillBox? CurrentSkill
-    {
-        get => Fighter.CurrentSkill;
-        set => Fighter.CurrentSkill = value;
-    }
-
-    /// <summary>Gauge points per tick (see <see cref="BattleFighter.SpAddSpeed"/>).</summary>
-    public double SpAddSpeed => Fighter.SpAddSpeed;
-
-    /// <summary>Cells of movement a turn allows (see <see cref="BattleFighter.MoveAbility"/>).</summary>
-    public int MoveAbility => Fighter.MoveAbility;
-
     /// <summary>
     /// Makes the combatant of a battle slot from "UI/BattleSpritePrefab" with its model, on its cell under
     /// the field; null (with the error line) for a slot without a role or when no model can be found.
@@ -177,12 +158,12 @@ public partial class BattleSprite
         }
 
         Fighter.Slot = slot;
-        Team = slot.Team;
-        Role = slot.role;
-        Pos = new Vector2(slot.X, slot.Y);
+        Fighter.Team = slot.Team;
+        Fighter.Role = slot.role;
+        Fighter.SetPos(slot.X, slot.Y);
         FaceRight = slot.Face == 1;
-        Hp = Role?.hp ?? 0;
-        Mp = Role?.mp ?? 0;
+        Fighter.Hp = Role?.hp ?? 0;
+        Fighter.Mp = Role?.mp ?? 0;
         if (NameText is { } label)
         {
             BattleTemplates.SetCellText(label, Role?.Name ?? "", BattleTemplates.NameSize);
@@ -303,7 +284,7 @@ public partial class BattleSprite
             return;
         }
 
-        WalkTo(way[^1].X, way[^1].Y);
+        Fighter.WalkTo(way[^1].X, way[^1].Y);
         Status = BattleSpriteStatus.Moving;
         moveCallback = callback;
         MoveWay = way;
@@ -529,12 +510,12 @@ public partial class BattleSprite
     {
         if (HpSlider is { } hp)
         {
-            hp.SetValueWithoutNotify(MaxHp > 0 ? (float)Hp / MaxHp : 0f);
+            hp.SetValueWithoutNotify(Fighter.MaxHp > 0 ? (float)Hp / Fighter.MaxHp : 0f);
         }
 
         if (MpSlider is { } mp)
         {
-            mp.SetValueWithoutNotify(MaxMp > 0 ? (float)Mp / MaxMp : 0f);
+            mp.SetValueWithoutNotify(Fighter.MaxMp > 0 ? (float)Mp / Fighter.MaxMp : 0f);
         }
 
         SpSlider?.SetValueWithoutNotify(Balls);

@@ -54,7 +54,7 @@ public static class FriendlyFireMarks
     {
         ArgumentNullException.ThrowIfNull(field);
         ArgumentNullException.ThrowIfNull(focus);
-        var struck = field.currentSprite is { CurrentSkill: { } skill } caster
+        var struck = field.currentSprite is { Fighter.CurrentSkill: { } skill } caster
             ? Struck(field.Sprites.Where(s => s.IsAlive && !s.IsDead).Select(s => (IFighter)s.Fighter), caster.Fighter, skill, focus.RelatedBlocks, RuntimeData.Instance.FriendlyFire)
             : [];
         foreach (var sprite in field.Sprites)

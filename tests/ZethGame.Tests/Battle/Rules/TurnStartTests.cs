@@ -25,7 +25,7 @@ public sealed class TurnStartTests : IDisposable
         Sprite(2, 9, 0);
         var acting = Sprite(1, 1, 1, "光明圣火阵");
         Sprite(1, 2, 2);
-        acting.Buffs.Add(Buff(acting, "中毒", 1, 3));
+        acting.Fighter.Buffs.Add(Buff(acting, "中毒", 1, 3));
         Tools.ScriptForTests(0.99, draws);
 
         Serve(acting);
@@ -41,7 +41,7 @@ public sealed class TurnStartTests : IDisposable
     {
         var acting = Sprite(1, 0, 0);
         Sprite(2, 9, 3);
-        acting.Buffs.Add(Buff(acting, "醉酒", 2, 3));
+        acting.Fighter.Buffs.Add(Buff(acting, "醉酒", 2, 3));
         Tools.ScriptForTests(0.99, draw);
 
         Serve(acting);
@@ -58,8 +58,8 @@ public sealed class TurnStartTests : IDisposable
     {
         var acting = Sprite(1, 0, 0, "令狐冲的怪病");
         var doctor = Sprite(1, 0, 2);
-        doctor.Role!.Key = "平一指";
-        doctor.Hp = doctorHp;
+        doctor.Fighter.Role!.Key = "平一指";
+        doctor.Fighter.Hp = doctorHp;
         Sprite(2, 9, 3);
         Tools.ScriptForTests(0.99, 0.1);
 
@@ -67,7 +67,7 @@ public sealed class TurnStartTests : IDisposable
 
         Assert.Contains("由于【令狐冲的怪病】无法行动", _field.Grid.LogText, StringComparison.Ordinal);
         Assert.Contains(acting.PendingAttackInfos, t => t.text == "咳嗽..");
-        Assert.Equal(!lost, _field.Grid.LogText.Contains(acting.Role!.Name + "休息。", StringComparison.Ordinal));
+        Assert.Equal(!lost, _field.Grid.LogText.Contains(acting.Fighter.Role!.Name + "休息。", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -77,9 +77,9 @@ public sealed class TurnStartTests : IDisposable
     public void The_healer_heals_one_two_or_three_times_its_bones(double draw, int healed)
     {
         var acting = Sprite(1, 0, 0, "医仙");
-        acting.Role!.gengu = 40;
+        acting.Fighter.Role!.gengu = 40;
         var ally = Sprite(1, 0, 3);
-        ally.Hp = 500;
+        ally.Fighter.Hp = 500;
         Sprite(2, 9, 3);
         Tools.ScriptForTests(0.99, 0.99, draw, draw);
 
@@ -95,10 +95,10 @@ public sealed class TurnStartTests : IDisposable
         var acting = Sprite(1, 0, 0, "琴胆剑心");
         var ally = Sprite(1, 1, 0);
         Sprite(2, 9, 3);
-        acting.Buffs.Add(Buff(acting, "攻击强化", 5, 1));
+        acting.Fighter.Buffs.Add(Buff(acting, "攻击强化", 5, 1));
         var weak = Buff(ally, "攻击强化", 1, 1);
         weak.TimeStamp = 17;
-        ally.Buffs.Add(weak);
+        ally.Fighter.Buffs.Add(weak);
         Tools.ScriptForTests(0.99, 0.1);
 
         Serve(acting);
@@ -106,18 +106,18 @@ public sealed class TurnStartTests : IDisposable
         Assert.Equal((5, 1), (acting.GetBuff("攻击强化")!.Level, acting.GetBuff("攻击强化")!.LeftRound));
         Assert.Equal((3, 3, 17), (weak.Level, weak.LeftRound, weak.TimeStamp));
         Assert.Contains(acting.PendingAttackInfos, t => t.text == "攻击强化！");
-        Assert.Contains(acting.Role!.Name + "获得增益效果【攻击强化】，等级3", _field.Grid.LogText, StringComparison.Ordinal);
+        Assert.Contains(acting.Fighter.Role!.Name + "获得增益效果【攻击强化】，等级3", _field.Grid.LogText, StringComparison.Ordinal);
     }
 
     [Fact]
     public void A_stunned_healer_still_heals_then_loses_its_turn()
     {
         var acting = Sprite(1, 0, 0, "医仙");
-        acting.Role!.gengu = 10;
-        acting.Buffs.Add(Buff(acting, "晕眩", 1, 2));
-        acting.Sp = 100;
+        acting.Fighter.Role!.gengu = 10;
+        acting.Fighter.Buffs.Add(Buff(acting, "晕眩", 1, 2));
+        acting.Fighter.Sp = 100;
         var ally = Sprite(1, 1, 0);
-        ally.Hp = 100;
+        ally.Fighter.Hp = 100;
         Sprite(2, 9, 3);
         Tools.ScriptForTests(0.0);
 
@@ -133,8 +133,8 @@ public sealed class TurnStartTests : IDisposable
     {
         var acting = Sprite(1, 0, 0, "医仙", "右臂有伤");
         Sprite(2, 9, 3);
-        acting.Hp = 0;
-        acting.Sp = 100;
+        acting.Fighter.Hp = 0;
+        acting.Fighter.Sp = 100;
 
         Serve(acting);
 
@@ -159,7 +159,7 @@ public sealed class TurnStartTests : IDisposable
     {
         var acting = Sprite(1, 0, 0, "悲酥清风");
         var enemy = Sprite(2, 2, 1);
-        enemy.Mp = 75;
+        enemy.Fighter.Mp = 75;
         Tools.ScriptForTests(0.99, 0.1);
 
         Serve(acting);
@@ -174,8 +174,8 @@ public sealed class TurnStartTests : IDisposable
     {
         var first = Sprite(2, 9, 0);
         var second = Sprite(1, 0, 0);
-        first.Sp = 99.5;
-        second.Sp = 99.5;
+        first.Fighter.Sp = 99.5;
+        second.Fighter.Sp = 99.5;
 
         _field.BattleTimeRun();
 
@@ -209,17 +209,17 @@ public sealed class TurnStartTests : IDisposable
     {
         var sprite = Sprite(1, 0, 0);
         Sprite(2, 9, 3);
-        sprite.ItemCd = 1;
+        sprite.Fighter.ItemCd = 1;
         for (var i = 0; i < 100; i++)
         {
             _field.BattleTimeRun();
             if (i == 48)
             {
-                Assert.Equal(1, sprite.ItemCd);
+                Assert.Equal(1, sprite.Fighter.ItemCd);
             }
         }
 
-        Assert.Equal(0, sprite.ItemCd);
+        Assert.Equal(0, sprite.Fighter.ItemCd);
     }
 
     private static BuffInstance Buff(BattleSprite owner, string name, int level, int rounds) =>
@@ -235,7 +235,7 @@ public sealed class TurnStartTests : IDisposable
     {
         var role = new Role { Key = "k" + x + y, Name = "角色" + x + y, maxhp = 1000, hp = 1000, maxmp = 100, mp = 100, level = 1 };
         role.Talents.AddRange(talents);
-        var sprite = new BattleSprite(role) { Team = team };
+        var sprite = new BattleSprite(role) { Fighter = { Team = team } };
         sprite.SetPos(x, y);
         _field.Run.Roster.Join(sprite.Fighter);
         return sprite;

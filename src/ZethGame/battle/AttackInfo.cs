@@ -37,18 +37,19 @@ public sealed class AttackInfo : Behaviour
     private const float StaggerStep = 18;
     private const float AsideStep = 40;
 
-    // A fighter's text moves aside within his column only, a third of a step at a time.
+    // A hit's figure moves aside within its fighter's column only, a little at a time.
     private const float ColumnStep = 12;
 
-    /// <summary>How far a fighter's text may stand off the middle of his column, in world units: half the cells' pitch.</summary>
+    /// <summary>How far a hit's figure may stand off the middle of its fighter's column, in world units: half the cells' pitch.</summary>
     public const float ColumnHalf = 40;
 
     /// <summary>Whether a floating text is a hit's figure, a loss or a gain in hp, mp or rage ("-92", "+150"): it keeps to its fighter's column.</summary>
     public static bool IsFigure(string text) =>
         text.Length > 1 && text[0] is '-' or '+' && text.Skip(1).All(char.IsAsciiDigit);
 
-    // The places a line other than a figure may be moved to, nearest first (a step up or aside counting alike, a step down
-    // double, and up before aside): up to the ceiling, a step down, and up to four steps aside.
+    // The places a line other than a figure (a move's name, a buff, a refusal) may be moved to, nearest
+    // first (a step up or aside counting alike, a step down double, and up before aside): up to the
+    // ceiling, a step down, and up to four steps aside.
     private static readonly Vector2[] Shifts =
     [
         .. Enumerable.Range(-4, 9).SelectMany(x => Enumerable.Range(-1, 7).Select(y => (X: x, Y: y)))
@@ -58,9 +59,9 @@ public sealed class AttackInfo : Behaviour
             .Select(s => new Vector2(s.X * AsideStep, s.Y * StaggerStep)),
     ];
 
-    // The places a fighter's text may be moved to, nearest first: never down, and aside only within his
-    // column (the flights that leave it are dropped as they are tried), so every figure stays over the
-    // fighter it is about.
+    // The places a hit's figure may be moved to, nearest first: never down, and aside only within its
+    // fighter's column (the flights that leave it are dropped as they are tried), so every loss stays
+    // over the fighter it struck.
     private static readonly Vector2[] ColumnShifts =
     [
         .. Enumerable.Range(-3, 7).SelectMany(x => Enumerable.Range(0, 8).Select(y => (X: x, Y: y)))

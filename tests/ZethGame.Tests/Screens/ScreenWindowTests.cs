@@ -186,6 +186,85 @@ public sealed class ScreenWindowTests : StartupStatics
         AssertInked(items, "NumberText", "151");
     }
 
+    /// <summary>
+    /// 石敢当's sheet on its 武学 tab, 伏虎拳's "?" pressed: the detail's long description says with "▼"
+    /// that it goes on below, the mark standing clear of the lines; the rows' names, 开山裂石's red among
+    /// them, drawn with their dark ring.
+    /// </summary>
+    [SkippableFact]
+    public void TheSheetsArtsTabOpensALongDescriptionThatSaysItScrolls()
+    {
+        Skip.If(NoWindow.Value != null, NoWindow.Value);
+        ShippedPack.UseXmlBundle();
+        ResourceManager.Init();
+        RuntimeData.Instance.Init();
+        var stone = ResourceManager.Get<Role>("石敢当")!.Clone()!;
+        var shot = CapturePanel("panel-sheet-arts-long.png", root =>
+        {
+            var sheet = RolePanelLayout.Build(root);
+            sheet.Show(stone, null, true);
+            sheet.SetFocusJineng();
+            var act = new SceneObject("Act", root).AddComponent<FrameOpener>();
+            act.AtFrame = 3;
+            act.Open = () => root.GetComponentsInChildren<SkillSelectItemUI>().First(r => r.GetSkill()?.Name == "伏虎拳").OnSkillInfoClicked();
+        });
+
+        AssertInked(shot, "NameText", "伏虎拳");
+        AssertInked(shot, "Text", ListScrollCue.MoreBelow);
+        Assert.DoesNotContain(shot.Commands.Commands, c => c.Kind == DrawKind.Label && c.Origin?.Parent?.Name == "MoreAbove");
+        var mark = shot.Commands.Commands.Single(c => c.Kind == DrawKind.Picture && c.Origin?.Name == "MoreBelow").Rect;
+        var lines = shot.Commands.Commands.Where(c => c.Kind == DrawKind.TextRun && c.Origin?.Name == "Text" && c.Origin.Parent?.Name == "SelectPanel").ToList();
+        Assert.NotEmpty(lines);
+        Assert.All(lines, l => Assert.False(l.Rect.Overlaps(mark), $"\"{l.Text}\" at {l.Rect} under the mark at {mark}"));
+    }
+
+    /// <summary>The bag's equip chooser for a sword 石敢当 cannot wear: his face drawn, darkened, with "条件不足" beside it; the hero's face bright.</summary>
+    [SkippableFact]
+    public void TheEquipChooserShowsEveryCompanionsFace()
+    {
+        Skip.If(NoWindow.Value != null, NoWindow.Value);
+        ShippedPack.UseXmlBundle();
+        ResourceManager.Init();
+        var state = RuntimeData.Instance;
+        state.Init();
+        if (state.GetTeamRole("石敢当") == null)
+        {
+            state.Team.Add(ResourceManager.Get<Role>("石敢当")!.Clone()!);
+        }
+
+        var sword = ItemInstance.Generate("青竹剑", false)!;
+        state.Team[0].jianfa = 40;
+        var shot = CapturePanel("panel-equip-chooser.png", root =>
+        {
+            var menu = RoleSelectMenuLayout.Build(root, RoleSelectMenuMode.RoleSelectMode);
+            menu.Owner.SetActive(true);
+            // As the bag opens it: the title of what the member will do, and only "返回" to go back.
+            PanelKit.SetText(menu.Owner, "Title", MapItemUse.ChooserTitle(ItemDetailMode.Equipable));
+            menu.Show(state.Team, _ => { }, r => r is Role role && sword.CanEquip(role));
+            menu.selectMenu?.Owner.FindChild("CancelButton")?.SetActive(false);
+        });
+
+        var faces = shot.Commands.Commands.Where(c => c.Kind == DrawKind.Picture && c.Origin?.Name == "IconImage").ToList();
+        Assert.True(faces.Count >= 2, faces.Count + " faces");
+        foreach (var face in faces)
+        {
+            var bright = 0;
+            for (var y = (int)face.Rect.Top + 4; y < face.Rect.Bottom - 4; y += 3)
+            {
+                for (var x = (int)face.Rect.Left + 4; x < face.Rect.Right - 4; x += 3)
+                {
+                    var p = shot.Image.GetPixel(x, y);
+                    bright += p.R + p.G + p.B > 150 ? 1 : 0;
+                }
+            }
+
+            Assert.True(bright > 40, $"the face at {face.Rect} is a silhouette ({bright} light points)");
+        }
+
+        AssertInked(shot, "Text", "石敢当");
+        AssertInked(shot, RoleSelectMenuLayout.UnfitMarkName, "条件不足");
+    }
+
     /// <summary>The weapon slot's chooser with a robe in the bag: only "全部", and a line that says no weapon is there.</summary>
     [SkippableFact]
     public void TheWeaponChooserOffersOnlyWhatItCanFillAndSaysWhatItLacks()

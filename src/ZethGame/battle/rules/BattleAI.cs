@@ -43,16 +43,16 @@ public class BattleAI
     public int GetDistance(IFighter a, IFighter b) => GetDistance(a.X, a.Y, b.X, b.Y);
 
     /// <summary>
-    /// The cells the current sprite can walk to from (x, y), its own first. A step costs 2 next to an
+    /// The cells the current fighter can walk to from (x, y), its own first. A step costs 2 next to an
     /// enemy (1 for a master of light steps); a cell keeps the cost it had when first taken off the queue.
     /// </summary>
     public List<LocationBlock> GetMoveRange(int x, int y)
     {
         var result = new List<LocationBlock>();
         var seen = new bool[Columns, Rows];
-        var sprite = _mover();
-        var ability = sprite == null ? 0 : BattleFighter.MoveAbilityOf(sprite);
-        var light = sprite?.Role?.HasTalent("轻功大师") ?? false;
+        var fighter = _mover();
+        var ability = fighter == null ? 0 : BattleFighter.MoveAbilityOf(fighter);
+        var light = fighter?.Role?.HasTalent("轻功大师") ?? false;
         ReadCells();
         var queue = new Queue<MoveSearchHelper>();
         queue.Enqueue(new MoveSearchHelper { X = x, Y = y, Cost = 0 });
@@ -73,7 +73,7 @@ public class BattleAI
             {
                 var nx = node.X + directionX[i];
                 var ny = node.Y + directionY[i];
-                var cost = light ? 1 : NextToEnemy(nx, ny, sprite) ? 2 : 1;
+                var cost = light ? 1 : NextToEnemy(nx, ny, fighter) ? 2 : 1;
                 if (OnGrid(nx, ny) && _cells[nx, ny] == null && node.Cost + cost <= ability)
                 {
                     queue.Enqueue(new MoveSearchHelper { X = nx, Y = ny, Cost = node.Cost + cost });
@@ -132,7 +132,7 @@ public class BattleAI
         return [];
     }
 
-    /// <summary>The decision for the current sprite: flee when badly hurt, else the best-scoring cast, else approach the nearest enemy.</summary>
+    /// <summary>The decision for the current fighter: flee when badly hurt, else the best-scoring cast, else approach the nearest enemy.</summary>
     public AIResult GetAIResult()
     {
         var result = new AIResult();

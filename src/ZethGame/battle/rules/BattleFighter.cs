@@ -197,7 +197,7 @@ public sealed class BattleFighter : IFighter
         }
     }
 
-    /// <summary>Cells of movement a turn allows: 2, more with a fast body, 1 to 5 after buffs and talents; rooted sprites stay.</summary>
+    /// <summary>Cells of movement a turn allows: 2, more with a fast body, 1 to 5 after buffs and talents; rooted fighters stay.</summary>
     public int MoveAbility => MoveAbilityOf(this);
 
     /// <summary>The cells of movement a turn allows the fighter, read from its role and its buffs.</summary>

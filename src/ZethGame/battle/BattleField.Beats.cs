@@ -168,7 +168,7 @@ public partial class BattleField
             return;
         }
 
-        Play(BattleTurn.Chosen(new CastStage(sp.Fighter, Turn, Grid), AI, choice));
+        Play(BattleTurn.Chosen(new CastStage(sp.Fighter, Turn, Grid, Run.Context), AI, choice));
     }
 
     // The play stops until the player chooses. On arriving from a walk the action menu opens, or the AI

@@ -16,7 +16,7 @@ public partial class BattleField
     public const string AoyiRoleHeadAnimation = "AoyiRoleHeadAnimation";
 
     /// <summary>The cast now being chosen or played: the current sprite with the turn's move and target cell.</summary>
-    private CastStage CastStage => new(currentSprite!.Fighter, Turn, Grid);
+    private CastStage CastStage => new(currentSprite!.Fighter, Turn, Grid, Run.Context);
 
     /// <summary>What a cast shows on the screen.</summary>
     public BattleEffects ScreenEffects => _effects ??= new BattleEffects(this);
@@ -63,7 +63,7 @@ public partial class BattleField
         ArgumentNullException.ThrowIfNull(source);
         ArgumentNullException.ThrowIfNull(skill);
         var blow = new CellBlow();
-        Play(CastTurn.Cell(new CastStage(source.Fighter, Turn, Grid), skill, x, y, blow), callback);
+        Play(CastTurn.Cell(new CastStage(source.Fighter, Turn, Grid, Run.Context), skill, x, y, blow), callback);
         return blow.Target is { } hit ? SpriteOf(hit) : null;
     }
 

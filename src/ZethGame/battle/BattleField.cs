@@ -24,7 +24,8 @@ public partial class BattleField : Behaviour
     public BattleField()
     {
         _statusChain = new StatusChain<StatusLogicFun>(_statusMap, handler => handler());
-        Run = new BattleRun(fighter => fighter.AddSp(), Turn, grid => new BattleAI(grid, () => Acting));
+        var context = GameBattleContext.Live();
+        Run = new BattleRun(context, fighter => fighter.AddSp(), Turn, grid => new BattleAI(grid, () => Acting, context));
         AI = Run.AI;
         _ai = AI;
         Hud = new BattleHud(this);

@@ -18,15 +18,21 @@ public class BattleAI
 
     private readonly IBattleGrid _grid;
     private readonly Func<IFighter?> _mover;
+    private readonly Func<bool> _friendlyFire;
 
     /// <summary>Who stands on each cell, read at the start of a search: nobody moves while the AI thinks.</summary>
     private readonly IFighter?[,] _cells = new IFighter?[Columns, Rows];
 
-    /// <summary>An AI on a grid; <paramref name="mover"/> names the fighter whose turn it is, asked afresh each time.</summary>
-    public BattleAI(IBattleGrid grid, Func<IFighter?> mover)
+    /// <summary>
+    /// An AI on a grid; <paramref name="mover"/> names the fighter whose turn it is, asked afresh each time,
+    /// and the battle's context says whether a blow on its own side counts against a cast.
+    /// </summary>
+    public BattleAI(IBattleGrid grid, Func<IFighter?> mover, BattleContext context)
     {
+        ArgumentNullException.ThrowIfNull(context);
         _grid = grid;
         _mover = mover;
+        _friendlyFire = context.FriendlyFire;
     }
 
     /// <summary>True for a cell on the grid with nobody standing on it; a cell off the grid is never free.</summary>
@@ -334,7 +340,7 @@ public class BattleAI
             {
                 score += hp;
             }
-            else if (RuntimeData.Instance.FriendlyFire)
+            else if (_friendlyFire())
             {
                 score -= hp / 2;
             }

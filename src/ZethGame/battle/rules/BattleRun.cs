@@ -14,16 +14,21 @@ public sealed class BattleRun
 
     /// <summary>
     /// A run over a roster of its own, empty until the battle's fighters join it: <paramref name="fillGauge"/>
-    /// adds one tick's speed to a gauge; <paramref name="ai"/> makes the AI over the run's grid, which the casts hit.
+    /// adds one tick's speed to a gauge; <paramref name="ai"/> makes the AI over the run's grid, which the casts hit;
+    /// <paramref name="context"/> is what the rules read of the game around the battle, handed in by whoever starts it.
     /// </summary>
-    public BattleRun(Action<BattleFighter> fillGauge, PlayerTurn turn, Func<BattleGrid, BattleAI> ai)
+    public BattleRun(BattleContext context, Action<BattleFighter> fillGauge, PlayerTurn turn, Func<BattleGrid, BattleAI> ai)
     {
         ArgumentNullException.ThrowIfNull(ai);
+        Context = context ?? throw new ArgumentNullException(nameof(context));
         _turn = turn ?? throw new ArgumentNullException(nameof(turn));
         Grid = BattleGrid.Over(Roster);
         AI = ai(Grid) ?? throw new ArgumentNullException(nameof(ai));
         Clock = new BattleClock(Roster, Grid, fillGauge);
     }
+
+    /// <summary>What the rules read of the game around the battle: auto battle, friendly fire, the mode and the bag.</summary>
+    public BattleContext Context { get; }
 
     /// <summary>The AI that decides the turns the player does not, over <see cref="Grid"/>.</summary>
     public BattleAI AI { get; }
@@ -221,7 +226,7 @@ public sealed class BattleRun
         var served = new Served(next);
         var again = AgainLine(next, _served);
         _served.Add(served);
-        Script = new TurnScript(Noted(again, BattleTurn.Beats(new CastStage(next, _turn, Grid), AI), served));
+        Script = new TurnScript(Noted(again, BattleTurn.Beats(new CastStage(next, _turn, Grid, Context), AI), served));
         return Step.Turn;
     }
 

@@ -21,7 +21,7 @@ public static class BattleTurn
         ArgumentNullException.ThrowIfNull(stage);
         ArgumentNullException.ThrowIfNull(ai);
         TurnBeat.Decide? decided = null;
-        foreach (var beat in TurnStart.Beats(stage.Caster, stage.Grid, stage.Turn.ForcedAI))
+        foreach (var beat in TurnStart.Beats(stage.Caster, stage.Grid, stage.Context, stage.Turn.ForcedAI))
         {
             if (beat is TurnBeat.Decide decide)
             {
@@ -81,7 +81,7 @@ public static class BattleTurn
                 beats = BattleRest.Turn(caster, caster.Role!, stage.Grid);
                 break;
             case TurnChoice.Item item:
-                beats = BattleItemUse.Turn(item.Target, item.Used, caster.Role!, stage.Grid);
+                beats = BattleItemUse.Turn(item.Target, item.Used, caster.Role!, stage.Grid, stage.Context);
                 break;
             default:
                 beats = AITurn.Beats(stage, ai);

@@ -2,8 +2,8 @@ using ZethEngine;
 
 namespace ZethGame;
 
-/// <summary>Who casts, and the turn that holds the move and its target cell; and the grid the blows land on.</summary>
-public sealed record CastStage(IFighter Caster, PlayerTurn Turn, BattleGrid Grid);
+/// <summary>Who casts, the turn that holds the move and its target cell, the grid the blows land on, and the battle's context.</summary>
+public sealed record CastStage(IFighter Caster, PlayerTurn Turn, BattleGrid Grid, BattleContext Context);
 
 /// <summary>
 /// A cast as the turn shows it, from the chosen cell to the next turn: the caster stands and faces the
@@ -150,7 +150,7 @@ public static class CastTurn
         var source = stage.Caster;
         var target = stage.Grid.FighterAt(x, y);
         yield return new TurnBeat.Effect(skill, x, y, EndsTurn: true);
-        if (target == null || BattleCast.Spares(source, target, skill, RuntimeData.Instance.FriendlyFire))
+        if (target == null || BattleCast.Spares(source, target, skill, stage.Context.FriendlyFire()))
         {
             yield break;
         }

@@ -42,18 +42,19 @@ public static class TurnStart
     /// The start of the acting fighter's turn as it shows: its turn-start talents in their fixed order
     /// (with the demon's roar after them when the demon came), then the conditions that cost the turn;
     /// the sequence ends with the turn lost, or handed to whoever decides for the fighter. Either way the
-    /// turn's gauge is spent there. <paramref name="forcedAI"/> holds in a battle the AI fights for the player.
+    /// turn's gauge is spent there. <paramref name="forcedAI"/> holds in a battle the AI fights for the player;
+    /// auto battle is read from <paramref name="context"/> as the decision is made.
     /// </summary>
-    public static TurnScript Beats(IFighter fighter, IBattleGrid grid, bool forcedAI = false) => new(AllBeats(fighter, grid, forcedAI));
+    public static TurnScript Beats(IFighter fighter, IBattleGrid grid, BattleContext context, bool forcedAI = false) => new(AllBeats(fighter, grid, context, forcedAI));
 
     /// <summary>The AI decides a turn in auto battle, for a foe, and in a battle it fights for the player; the player decides the rest.</summary>
-    public static bool DecidedByAI(IFighter fighter, bool forcedAI)
+    public static bool DecidedByAI(IFighter fighter, bool autoBattle, bool forcedAI)
     {
         ArgumentNullException.ThrowIfNull(fighter);
-        return Configer.IsAutoBattle || fighter.Team != 1 || forcedAI;
+        return autoBattle || fighter.Team != 1 || forcedAI;
     }
 
-    private static IEnumerable<TurnBeat> AllBeats(IFighter fighter, IBattleGrid grid, bool forcedAI)
+    private static IEnumerable<TurnBeat> AllBeats(IFighter fighter, IBattleGrid grid, BattleContext context, bool forcedAI)
     {
         ArgumentNullException.ThrowIfNull(fighter);
         ArgumentNullException.ThrowIfNull(grid);
@@ -84,7 +85,7 @@ public static class TurnStart
 
         // A turn lost or handed on has used its gauge: the fighter waits for it to fill again.
         fighter.Sp = 0;
-        yield return turn.Lost ? new TurnBeat.End() : new TurnBeat.Decide(fighter, DecidedByAI(fighter, forcedAI));
+        yield return turn.Lost ? new TurnBeat.End() : new TurnBeat.Decide(fighter, DecidedByAI(fighter, context.AutoBattle(), forcedAI));
     }
 
     private const string RoarSound = "音效.咆哮";

@@ -22,13 +22,14 @@ public sealed record UnseenBattle(bool Won, BattleLoss Loss, int Ticks, string L
     /// <summary>The result as the battle's caller is told it: "win" or "lose".</summary>
     public string Result => Won ? "win" : "lose";
 
-    /// <summary>Plays the battle to its end. The attack rules work on this battle's grid while it lasts.</summary>
-    public static UnseenBattle Fight(Battle battle)
+    /// <summary>Plays the battle to its end in the context its caller hands in. The attack rules work on this battle's grid while it lasts.</summary>
+    public static UnseenBattle Fight(Battle battle, BattleContext context)
     {
         ArgumentNullException.ThrowIfNull(battle);
+        ArgumentNullException.ThrowIfNull(context);
         var turn = new PlayerTurn { Battle = battle };
         BattleRun? run = null;
-        run = new BattleRun(fighter => fighter.AddSp(), turn, grid => new BattleAI(grid, () => run?.Current));
+        run = new BattleRun(context, fighter => fighter.AddSp(), turn, grid => new BattleAI(grid, () => run?.Current, context));
         foreach (var slot in battle.Roles)
         {
             if (!BattleGrid.Holds(battle, slot))

@@ -127,11 +127,40 @@ public sealed class BattleRunTests : CombatStatics
         Assert.Null(Serve(hero));
     }
 
-    private BattleRun RunOver(out PlayerTurn turn)
+    [Fact]
+    public void Auto_battle_switched_on_mid_battle_through_the_context_gives_the_next_turn_to_the_ai()
+    {
+        var hero = Fighter("行者", 1, 2, 2);
+        Fighter("乙", 2, 8, 2);
+        var auto = false;
+        var run = RunOver(out var turn, new BattleContext { AutoBattle = () => auto, FriendlyFire = () => false, GameMode = () => "normal", AddItem = (_, _) => { } });
+
+        // The player decides: his turn waits at the choice, and he rests.
+        hero.Sp = 100;
+        Assert.Equal(BattleRun.Step.Serve, run.Tick());
+        Assert.Equal(BattleRun.Step.Turn, run.Next());
+        var mine = run.Script!.TakeWhile(beat => beat is not TurnBeat.Choice).ToList();
+        Assert.Contains(new TurnBeat.Decide(hero, false), mine);
+        Assert.False(turn.IsAI);
+
+        // The option goes on while the battle runs; the next turn of his is the AI's, read to its end.
+        auto = true;
+        hero.Sp = 100;
+        Assert.Equal(BattleRun.Step.Serve, run.Tick());
+        Assert.Equal(BattleRun.Step.Turn, run.Next());
+        var beats = run.Script!.ToList();
+        Assert.Contains(new TurnBeat.Decide(hero, true), beats);
+        Assert.DoesNotContain(beats, beat => beat is TurnBeat.Choice);
+        Assert.IsType<TurnBeat.End>(beats[^1]);
+        Assert.True(turn.IsAI);
+    }
+
+    private BattleRun RunOver(out PlayerTurn turn, BattleContext? context = null)
     {
         BattleRun? run = null;
         turn = new PlayerTurn();
-        run = new BattleRun(f => f.AddSp(), turn, grid => new BattleAI(grid, () => run?.Current));
+        context ??= GameBattleContext.Live();
+        run = new BattleRun(context, f => f.AddSp(), turn, grid => new BattleAI(grid, () => run?.Current, context));
         foreach (var fighter in Field.Roster)
         {
             run.Roster.Join(fighter);

@@ -54,7 +54,7 @@ public sealed class UnseenBattleTests : CombatStatics
         battle.Roles.Add(Slot(Make("行者", 1000, ""), 1, 0, 0));
         battle.Roles.Add(Slot(Make("喽啰", 1000, ""), 2, 10, 3));
 
-        var end = UnseenBattle.Fight(battle);
+        var end = UnseenBattle.Fight(battle, GameBattleContext.Live());
 
         Assert.Equal((false, BattleLoss.TimeUp, BattleClock.TimeLimit + 1), (end.Won, end.Loss, end.Ticks));
         Assert.Equal(2, end.Standing.Count);
@@ -68,7 +68,7 @@ public sealed class UnseenBattleTests : CombatStatics
         battle.Roles.Add(Slot(Make("侠客", 3000, "<skill name=\"开碑掌\" level=\"10\" equipped=\"1\"/>"), 1, 2, 1));
         battle.Roles.Add(Slot(Make("喽啰1", 120, ""), 2, 7, 1));
         battle.Roles.Add(Slot(Make("喽啰2", 120, ""), 2, 8, 2));
-        return (UnseenBattle.Fight(battle), battle);
+        return (UnseenBattle.Fight(battle, GameBattleContext.Live()), battle);
     }
 
     private static BattleRole Slot(Role role, int team, int x, int y) => new() { Team = team, X = x, Y = y, Face = team == 1 ? 1 : 0, role = role };

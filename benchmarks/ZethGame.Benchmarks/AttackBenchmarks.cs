@@ -57,7 +57,6 @@ public class AttackBenchmarks
             _field.Run.Roster.Join(sprite.Fighter);
         }
 
-        AttackLogic.Field = _field.Grid;
         _source = _field.Run.Roster[0];
         _skills.AddRange(_source.Role!.Skills);
     }

@@ -47,7 +47,6 @@ public class BattleBenchmarks
         // Light steps put the whole five-cell reach in range.
         _field.currentSprite = _field.Sprites.First();
         _field.currentSprite.Fighter.Buffs.Add(new BuffInstance { buff = new Buff { Name = "轻身", Level = 3 }, Owner = _field.currentSprite.Fighter, LeftRound = 99 });
-        AttackLogic.Field = _field.Grid;
         var range = _field.AI.GetMoveRange(_field.currentSprite.Fighter.X, _field.currentSprite.Fighter.Y).Count;
         if (range <= 20 || _field.currentSprite.Fighter.Role!.GetAvaliableSkills().Count(s => s.Status == SkillStatus.Ok) < 5)
         {
@@ -61,7 +60,6 @@ public class BattleBenchmarks
     [Benchmark]
     public int GetAIResult()
     {
-        AttackLogic.Field = _field.Grid;
         return _field.AI.GetAIResult().totalAttackComputeNum;
     }
 

@@ -30,7 +30,6 @@ public sealed class BattleSetup
     /// <summary>The scene's first steps; the battle to set up, or null (with the error line) when there is none.</summary>
     public Battle? Start()
     {
-        AttackLogic.Field = _field.Grid;
         if (!RuntimeData.Instance.IsInited)
         {
             RuntimeData.Instance.Init();

@@ -10,12 +10,12 @@ namespace ZethGame;
 internal static class AttackKit
 {
     /// <summary>
-    /// A line of the battle log joined from pieces without separators: a fighter stands for its name,
-    /// a number is written invariantly. Nothing is built while no battle is open to take it.
+    /// A line of the battle's log joined from pieces without separators: a fighter stands for its name,
+    /// a number is written invariantly. Nothing is built once the battle is closed.
     /// </summary>
-    public static void Log(params object?[] pieces)
+    public static void Log(IBattleGrid field, params object?[] pieces)
     {
-        if (AttackLogic.Field is not { IsOpen: true })
+        if (!field.IsOpen)
         {
             return;
         }
@@ -31,7 +31,7 @@ internal static class AttackKit
             });
         }
 
-        AttackLogic.Log(text.ToString());
+        field.Log(text.ToString());
     }
 
     public static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);

@@ -24,7 +24,7 @@ internal static class TalentRows
     /// <summary>The rows after the base values and the playthrough factors, in the order they run.</summary>
     public static void BeforeRoll(AttackResult r, SkillBox skill, string name, FighterSheet a, FighterSheet t, IBattleGrid bf, ref DamageQuantities damage)
     {
-        LastStandAndSpouseRows(r, a, t, ref damage);
+        LastStandAndSpouseRows(r, a, t, bf, ref damage);
         HardBodyAndTemperRows(r, name, a, t, ref damage);
         MasterRows(r, name, a, t, ref damage);
         TemperamentRows(r, skill, name, a, t, ref damage);
@@ -36,7 +36,7 @@ internal static class TalentRows
     }
 
     /// <summary>The last stand of one from another world, and the spouses who fight side by side.</summary>
-    private static void LastStandAndSpouseRows(AttackResult r, FighterSheet a, FighterSheet t, ref DamageQuantities damage)
+    private static void LastStandAndSpouseRows(AttackResult r, FighterSheet a, FighterSheet t, IBattleGrid bf, ref DamageQuantities damage)
     {
         var attacker = a.Fighter;
         var defender = t.Fighter;
@@ -55,7 +55,7 @@ internal static class TalentRows
 
         if (a.Has("夫妻同心"))
         {
-            var partner = Partner(a.Role);
+            var partner = Partner(a.Role, bf);
             if (partner != null)
             {
                 if (Tools.ProbabilityTest(0.3))
@@ -71,7 +71,7 @@ internal static class TalentRows
 
         if (t.Has("夫妻同心"))
         {
-            var partner = Partner(t.Role);
+            var partner = Partner(t.Role, bf);
             if (partner != null)
             {
                 if (Tools.ProbabilityTest(0.3))
@@ -568,17 +568,11 @@ internal static class TalentRows
     }
 
     /// <summary>
-    /// The spouse who fights beside a "夫妻同心" holder: the first fighter of the running field of the
+    /// The spouse who fights beside a "夫妻同心" holder: the first fighter of the battle's grid of the
     /// other sex, with the same talent, on the holder's side.
     /// </summary>
-    private static IFighter? Partner(Role holder)
+    private static IFighter? Partner(Role holder, IBattleGrid current)
     {
-        var current = AttackLogic.Field;
-        if (current == null)
-        {
-            return null;
-        }
-
         var team = holder.Sprite?.Team;
         foreach (var fighter in current.Fighters)
         {

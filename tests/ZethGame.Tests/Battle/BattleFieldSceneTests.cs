@@ -656,7 +656,6 @@ public sealed class BattleFieldSceneTests : StartupStatics
         protected override void OnSceneStart()
         {
             Running = this;
-            AttackLogic.Field = Grid;
 
             // The durations here are read at normal speed, not the battle's.
             Time.TimeScale = 1f;

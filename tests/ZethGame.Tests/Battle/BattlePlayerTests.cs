@@ -390,7 +390,7 @@ public sealed class BattlePlayerTests : BattleSceneStatics
     }
 
     [Fact]
-    public void TheAttackLogStillNamesTheLastFieldAfterItsSceneClosesAndWritesNothingThere()
+    public void TheAttackLogWritesNothingOnTheFieldAfterItsSceneCloses()
     {
         StartPlayerTurn();
         var field = Field;
@@ -399,8 +399,8 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         Scenes.Load("Empty");
         Host.Step(2);
 
-        Assert.Same(field.Grid, AttackLogic.Field);
-        AttackLogic.Log("战后");
+        Assert.False(field.Grid.IsOpen);
+        AttackKit.Log(field.Grid, "战后");
         Assert.Equal(text, field.Grid.LogText);
     }
 

@@ -22,7 +22,7 @@ public sealed record UnseenBattle(bool Won, BattleLoss Loss, int Ticks, string L
     /// <summary>The result as the battle's caller is told it: "win" or "lose".</summary>
     public string Result => Won ? "win" : "lose";
 
-    /// <summary>Plays the battle to its end in the context its caller hands in. The attack rules work on this battle's grid while it lasts.</summary>
+    /// <summary>Plays the battle to its end in the context its caller hands in; its grid is closed after it.</summary>
     public static UnseenBattle Fight(Battle battle, BattleContext context)
     {
         ArgumentNullException.ThrowIfNull(battle);
@@ -50,8 +50,6 @@ public sealed record UnseenBattle(bool Won, BattleLoss Loss, int Ticks, string L
             run.Roster.Join(fighter);
         }
 
-        var attacksOn = AttackLogic.Field;
-        AttackLogic.Field = run.Grid;
         try
         {
             var end = run.PlayOut();
@@ -60,7 +58,6 @@ public sealed record UnseenBattle(bool Won, BattleLoss Loss, int Ticks, string L
         finally
         {
             run.Grid.Close();
-            AttackLogic.Field = attacksOn;
         }
     }
 }

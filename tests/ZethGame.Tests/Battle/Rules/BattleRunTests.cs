@@ -166,7 +166,6 @@ public sealed class BattleRunTests : CombatStatics
             run.Roster.Join(fighter);
         }
 
-        AttackLogic.Field = run.Grid;
         return run;
     }
 }

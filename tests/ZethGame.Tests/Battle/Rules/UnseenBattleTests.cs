@@ -10,7 +10,6 @@ public sealed class UnseenBattleTests : CombatStatics
     public void A_strong_hero_fells_both_foes_and_the_same_seed_plays_the_same_battle()
     {
         Define<Skill>("<skill name=\"开碑掌\" type=\"0\" basepower=\"400\" step=\"0\" covertype=\"0\" coversize=\"0\" castsize=\"3\"/>");
-        var attacksOn = AttackLogic.Field;
 
         var (first, battle) = FightSeeded(7);
         var (again, _) = FightSeeded(7);
@@ -24,7 +23,6 @@ public sealed class UnseenBattleTests : CombatStatics
         Assert.All(battle.Roles.Skip(1), slot => Assert.Equal(0, slot.role!.hp));
         Assert.Contains("喽啰1被击败！", first.Log, StringComparison.Ordinal);
         Assert.Contains("喽啰2被击败！", first.Log, StringComparison.Ordinal);
-        Assert.Same(attacksOn, AttackLogic.Field);
         Assert.Equal((first.Ticks, first.Log), (again.Ticks, again.Log));
     }
 

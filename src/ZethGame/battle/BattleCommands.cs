@@ -310,12 +310,10 @@ public sealed class BattleCommands
     /// <summary>The cast hand-over of a chosen target cell.</summary>
     public void CastAt(int x, int y)
     {
-        _field.Turn.TargetX = x;
-        _field.Turn.TargetY = y;
         _field.Hud.HideCancel();
         _field.Turn.Skill = _field.currentSprite?.Fighter.CurrentSkill;
         _field.spriteActionMenu?.SetActive(false);
-        _field.PreCastSkill();
+        _field.CastOn(x, y);
     }
 
     /// <summary>

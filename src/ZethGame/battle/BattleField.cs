@@ -4,10 +4,11 @@ using ZethEngine;
 namespace ZethGame;
 
 /// <summary>
-/// The battle scene's controller: the grid, the sprites, the gauge clock and the status machine that
-/// hands turns to the AI or the player, and the battle log. Turn start, casting, rest and the walk are
-/// its other parts. A field made without a scene object (the rule tests) keeps the rules: it skips the
-/// drawing and the delayed steps.
+/// The battle scene's controller. The battle itself is its <see cref="Run"/>'s: the roster, the grid and
+/// its log, the gauge clock, who acts next and each turn's script, in the context the field hands it. The
+/// field shows it: the figures of the roster's fighters, the cells, the menus and the hint line; its
+/// status machine follows the run's steps over the frames and plays each script's beats. A field made
+/// without a scene object (the scene tests) still plays its turns: it skips the drawing and the delayed steps.
 /// </summary>
 public partial class BattleField : Behaviour
 {

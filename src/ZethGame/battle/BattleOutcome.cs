@@ -1,9 +1,10 @@
 namespace ZethGame;
 
 /// <summary>
-/// The end of a battle on the field: the end test, the won and lost results on the result panel (a lost
-/// one through the revival offer), and the revival itself. A field without a result panel (the rule
-/// tests) hands the result back to the battle's caller at once.
+/// The end of a battle as the field shows it: the run's end test followed, the won and lost results on
+/// the result panel (a lost one through the revival offer), and the revival, whose rules are the run's
+/// (<see cref="BattleRun.Revive"/>) and whose risen fighters this makes figures for. A field without a
+/// result panel (the scene tests) hands the result back to the battle's caller at once.
 /// </summary>
 public sealed class BattleOutcome
 {
@@ -14,7 +15,7 @@ public sealed class BattleOutcome
         _field = field;
     }
 
-    /// <summary>True while both sides stand; otherwise ends the battle, lost when no player sprite is left (also when both sides are empty).</summary>
+    /// <summary>True while both sides stand; otherwise ends the battle, lost when no fighter of the player's is left (also when both sides are empty).</summary>
     public bool JudgeIfBattleEnd()
     {
         var step = _field.Run.JudgeEnd();

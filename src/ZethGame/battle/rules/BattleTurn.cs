@@ -72,7 +72,8 @@ public static class BattleTurn
                 yield return TurnBeat.Walk.Of(caster, move.X, move.Y, ai);
                 beats = PlayerBeats(stage, ai, walked: true);
                 break;
-            case TurnChoice.Cast:
+            case TurnChoice.Cast cast:
+                (stage.Turn.TargetX, stage.Turn.TargetY) = (cast.X, cast.Y);
                 yield return new TurnBeat.Cast();
                 beats = CastTurn.Beats(stage);
                 break;

@@ -39,7 +39,7 @@ public sealed class PlayerTurn
     /// <summary>The skill being cast; a cast that turns into a combination move replaces it.</summary>
     public SkillBox? Skill { get; set; }
 
-    /// <summary>The target cell of the cast.</summary>
+    /// <summary>The target cell of the cast: the cell of the player's cast choice, or the AI's.</summary>
     public int TargetX { get; set; }
 
     public int TargetY { get; set; }

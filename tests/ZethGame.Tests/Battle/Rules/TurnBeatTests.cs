@@ -184,8 +184,8 @@ public sealed class TurnBeatTests : CombatStatics
             switch (choice)
             {
                 case "cast":
-                    (turn.Skill, turn.TargetX, turn.TargetY) = (skill, 4, 2);
-                    turn.Choose(new TurnChoice.Cast());
+                    turn.Skill = skill;
+                    turn.Choose(new TurnChoice.Cast(4, 2));
                     break;
                 case "move":
                     turn.Choose(new TurnChoice.Move(casts ? 4 : 3, casts ? 2 : 1));
@@ -253,7 +253,7 @@ public sealed class TurnBeatTests : CombatStatics
         var grid = BattleGrid.Over(Field.Roster);
         var turn = new PlayerTurn();
         turn.Choose(new TurnChoice.Move(4, 1));
-        turn.Choose(new TurnChoice.Cast());
+        turn.Choose(new TurnChoice.Cast(5, 1));
 
         // The fighter stands on the new cell as the walk is handed out, before any figure has walked there.
         var seen = new List<string>();
@@ -263,7 +263,7 @@ public sealed class TurnBeatTests : CombatStatics
             {
                 Assert.Equal((4, 1), (sp.X, sp.Y));
                 Assert.Equal([(1, 2), (4, 1)], new[] { walk.Way[0], walk.Way[^1] }.Select(n => (n.X, n.Y)));
-                (turn.Skill, turn.TargetX, turn.TargetY) = (skill, 5, 1);
+                turn.Skill = skill;
             }
 
             seen.Add(Describe(beat));

@@ -6,7 +6,7 @@ namespace ZethGame;
 /// <summary>
 /// The player's side of a turn on the screen: the move range, the action menu with its skill bar, the
 /// attack range, the menu's buttons, the hand-over of a chosen target cell, the roll-back and the switch
-/// to auto battle. The rules of the turn are <see cref="PlayerTurn"/>'s; the input that reaches these
+/// to auto battle. The rules of the turn are <see cref="TurnInPlay"/>'s; the input that reaches these
 /// commands each frame is <see cref="BattleInput"/>.
 /// </summary>
 public sealed class BattleCommands
@@ -54,7 +54,7 @@ public sealed class BattleCommands
             return;
         }
 
-        _field.Cells.Paint(PlayerTurn.MoveCells(_field.AI.GetMoveRange(sprite.Fighter.X, sprite.Fighter.Y)));
+        _field.Cells.Paint(TurnInPlay.MoveCells(_field.AI.GetMoveRange(sprite.Fighter.X, sprite.Fighter.Y)));
     }
 
     public void OnSelectAction()
@@ -94,7 +94,7 @@ public sealed class BattleCommands
             _field.Hud.ShowPopSuggestText(BattleField.NoSkillPop, _field.Hud.OverControl(_field.spriteActionMenu?.FindChild("AttackButton")));
 
             // The action menu opens again after this handler: its hint line says why.
-            _backBecause = PlayerTurn.RefusalHint(skill, null, _field.currentSprite?.Fighter.Balls ?? 0);
+            _backBecause = TurnInPlay.RefusalHint(skill, null, _field.currentSprite?.Fighter.Balls ?? 0);
             _field.Status = BattleStatus.UISelectAction;
             return;
         }
@@ -115,7 +115,7 @@ public sealed class BattleCommands
             return;
         }
 
-        _field.Cells.Paint(PlayerTurn.AttackCells(skill, sprite.Fighter.X, sprite.Fighter.Y, withCover: false));
+        _field.Cells.Paint(TurnInPlay.AttackCells(skill, sprite.Fighter.X, sprite.Fighter.Y, withCover: false));
     }
 
     /// <summary>The attack button's route loses its focus: the red target cells as they were drawn, no cover green and no ally marked.</summary>
@@ -124,7 +124,7 @@ public sealed class BattleCommands
         _field.ClearAllBlocks();
         if (_field.currentSprite is { } sprite && _field.Turn.Skill is { } skill)
         {
-            _field.Cells.Paint(PlayerTurn.AttackCells(skill, sprite.Fighter.X, sprite.Fighter.Y, withCover: false));
+            _field.Cells.Paint(TurnInPlay.AttackCells(skill, sprite.Fighter.X, sprite.Fighter.Y, withCover: false));
         }
     }
 
@@ -170,7 +170,7 @@ public sealed class BattleCommands
             return;
         }
 
-        _field.Cells.Paint(PlayerTurn.AttackCells(skill, sprite.Fighter.X, sprite.Fighter.Y, withCover: true));
+        _field.Cells.Paint(TurnInPlay.AttackCells(skill, sprite.Fighter.X, sprite.Fighter.Y, withCover: true));
     }
 
     /// <summary>The moves a fighter of the party has as the fight begins: a move he has later and not now is one learned during the fight.</summary>
@@ -215,7 +215,7 @@ public sealed class BattleCommands
 
         if (learned.Count > 0)
         {
-            _field.Hud.SetNote(_field.Hud.Note is { } said ? said + "；" + PlayerTurn.LearnedLine(learned) : PlayerTurn.LearnedLine(learned));
+            _field.Hud.SetNote(_field.Hud.Note is { } said ? said + "；" + TurnInPlay.LearnedLine(learned) : TurnInPlay.LearnedLine(learned));
         }
     }
 
@@ -277,7 +277,7 @@ public sealed class BattleCommands
             _field.Setup.EndOpening();
         }
 
-        if (!isAuto || _field.Turn.Walking || _field.currentSprite == null || !PlayerTurn.IsPicking(_field.Status))
+        if (!isAuto || _field.Turn.Walking || _field.currentSprite == null || !TurnInPlay.IsPicking(_field.Status))
         {
             return;
         }
@@ -331,19 +331,19 @@ public sealed class BattleCommands
 
         if (ChangedUnder(skill))
         {
-            _field.Hud.ShowPopSuggestText(PlayerTurn.BarChanged, _field.Hud.OverControl(ButtonOf(skill)));
-            _field.Hud.Answer(PlayerTurn.BarChanged);
+            _field.Hud.ShowPopSuggestText(TurnInPlay.BarChanged, _field.Hud.OverControl(ButtonOf(skill)));
+            _field.Hud.Answer(TurnInPlay.BarChanged);
             return;
         }
 
         Buttons().FirstOrDefault(b => ReferenceEquals(b.Skill, skill))?.Seen?.Invoke();
         var current = sprite.Fighter.CurrentSkill;
-        if (PlayerTurn.Refusal(skill.Status) is { } refusal)
+        if (TurnInPlay.Refusal(skill.Status) is { } refusal)
         {
             _field.Hud.ShowPopSuggestText(refusal, _field.Hud.OverControl(ButtonOf(skill)));
-            _field.Hud.Answer(PlayerTurn.RefusalHint(skill, current, sprite.Fighter.Balls)!);
+            _field.Hud.Answer(TurnInPlay.RefusalHint(skill, current, sprite.Fighter.Balls)!);
         }
-        else if (PlayerTurn.AfterClick(skill, current) is { } chosen && ReferenceEquals(chosen, skill))
+        else if (TurnInPlay.AfterClick(skill, current) is { } chosen && ReferenceEquals(chosen, skill))
         {
             sprite.Fighter.CurrentSkill = chosen;
             _field.skillSelectPanel?.SetCurrent(chosen);

@@ -93,7 +93,7 @@ public partial class BattleField : Behaviour
     }
 
     /// <summary>The turn being played: who decides it, the cast handed on, the item chosen and the roll-back cell.</summary>
-    public PlayerTurn Turn { get; } = new();
+    public TurnInPlay Turn { get; } = new();
 
     /// <summary>The current turn is decided by the AI.</summary>
     public bool _isAI

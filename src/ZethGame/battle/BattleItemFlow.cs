@@ -31,7 +31,7 @@ public sealed class BattleItemFlow
             return;
         }
 
-        _field.Cells.Paint(PlayerTurn.ItemCells(sprite.Fighter.X, sprite.Fighter.Y));
+        _field.Cells.Paint(TurnInPlay.ItemCells(sprite.Fighter.X, sprite.Fighter.Y));
     }
 
     /// <summary>Uses one item on one sprite and ends the turn; too soon after the last item the box refuses it.</summary>

@@ -41,7 +41,7 @@ public static class FriendlyFireMarks
             return [];
         }
 
-        var cells = cover.Where(c => PlayerTurn.OnGrid(c.X, c.Y)).ToHashSet();
+        var cells = cover.Where(c => TurnInPlay.OnGrid(c.X, c.Y)).ToHashSet();
         return [.. fighters.Where(f => f.Team == caster.Team && f.Hp > 0 && cells.Contains(new LocationBlock(f.X, f.Y)) && !BattleCast.Spares(caster, f, skill, friendlyFire: true))];
     }
 

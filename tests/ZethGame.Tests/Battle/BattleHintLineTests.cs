@@ -134,7 +134,7 @@ public sealed class BattleHintLineTests : BattleSceneStatics
         }
 
         Assert.Same(Me, Field.currentSprite);
-        Assert.Contains(PlayerTurn.LearnedLine(["开山裂石"]), Field.Hud.Line, StringComparison.Ordinal);
+        Assert.Contains(TurnInPlay.LearnedLine(["开山裂石"]), Field.Hud.Line, StringComparison.Ordinal);
         var after = Buttons();
         Assert.Equal(before.IndexOf("开山掌") + 1, after.FindIndex(b => b.Skill!.Name == "开山裂石"));
         Assert.Equal(["开山裂石"], after.Where(b => b.IsNew).Select(b => b.Skill!.Name));
@@ -144,14 +144,14 @@ public sealed class BattleHintLineTests : BattleSceneStatics
         // once on its old place, is not chosen.
         Host.Engine.Input.PointerPosition = barBox.Center;
         Field.cancelButton!.Clicked.Invoke();
-        Assert.Contains(PlayerTurn.LearnedLine(["开山裂石"]), Field.Hud.Line, StringComparison.Ordinal);
+        Assert.Contains(TurnInPlay.LearnedLine(["开山裂石"]), Field.Hud.Line, StringComparison.Ordinal);
         var current = Me.Fighter.CurrentSkill;
         var moved = after[before.IndexOf("伏虎拳")];
         Assert.NotEqual("伏虎拳", moved.Skill!.Name);
         Field.Commands.OnSkillClicked(moved.Skill!);
         Assert.Same(current, Me.Fighter.CurrentSkill);
-        Assert.Equal(PlayerTurn.BarChanged, Field.Hud.SuggestText);
-        Assert.Equal(PlayerTurn.BarChanged, Field.Hud.PopTexts[^1]);
+        Assert.Equal(TurnInPlay.BarChanged, Field.Hud.SuggestText);
+        Assert.Equal(TurnInPlay.BarChanged, Field.Hud.PopTexts[^1]);
 
         // A moment later the click counts; a look at the new move's tip takes its mark off for good.
         Host.Step(10);

@@ -132,7 +132,7 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         Assert.Equal(BattleStatus.UISelectAction, Field.Status);
         var red = Cells(BattleBlockStatus.HighLightRed).First(b => b.X != me.Fighter.X || b.Y != me.Fighter.Y);
         var ally = Field.Sprites.First(s => s.Fighter.Team == 1 && s != me);
-        var spot = red.RelatedBlocks.First(c => PlayerTurn.OnGrid(c.X, c.Y) && Field.GetSprite(c.X, c.Y) is null || Field.GetSprite(c.X, c.Y) == ally);
+        var spot = red.RelatedBlocks.First(c => TurnInPlay.OnGrid(c.X, c.Y) && Field.GetSprite(c.X, c.Y) is null || Field.GetSprite(c.X, c.Y) == ally);
         ally.SetPos(spot.X, spot.Y);
         var reds = Cells(BattleBlockStatus.HighLightRed).Count();
 
@@ -599,7 +599,7 @@ public sealed class BattlePlayerTests : BattleSceneStatics
 
         Assert.Equal(status, skill.Status);
         var why = "【" + skill.Name + "】" + label + "，无法施展"
-            + (status == SkillStatus.NoBalls ? "（需" + PlayerTurn.RageCost(skill) + "，现有" + me.Fighter.Balls + "）" : "");
+            + (status == SkillStatus.NoBalls ? "（需" + TurnInPlay.RageCost(skill) + "，现有" + me.Fighter.Balls + "）" : "");
         var pressed = UISystem.ScreenBoundsOf(button.Owner.Find("Button")!)!.Value;
         Host.Click(pressed.Center);
         Host.Click(pressed.Center);

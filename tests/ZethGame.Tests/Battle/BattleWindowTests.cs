@@ -188,7 +188,7 @@ public sealed class BattleWindowTests : BattleSceneStatics
                 Assert.Contains(shot.Commands.Commands, c => c.Origin?.Name == BattleTemplates.BuffBackName);
                 break;
             case "new move":
-                WindowInk.AssertInked(shot, "SuggestText", turn + PlayerTurn.LearnedLine(["开山裂石"]));
+                WindowInk.AssertInked(shot, "SuggestText", turn + TurnInPlay.LearnedLine(["开山裂石"]));
                 WindowInk.AssertInked(shot, "新");
                 WindowInk.AssertInked(shot, "怒气1");
                 break;

@@ -10,14 +10,14 @@ namespace ZethGame;
 /// </summary>
 public sealed class BattleRun
 {
-    private readonly PlayerTurn _turn;
+    private readonly TurnInPlay _turn;
 
     /// <summary>
     /// A run over a roster of its own, empty until the battle's fighters join it: <paramref name="fillGauge"/>
     /// adds one tick's speed to a gauge; <paramref name="ai"/> makes the AI over the run's grid, which the casts hit;
     /// <paramref name="context"/> is what the rules read of the game around the battle, handed in by whoever starts it.
     /// </summary>
-    public BattleRun(BattleContext context, Action<BattleFighter> fillGauge, PlayerTurn turn, Func<BattleGrid, BattleAI> ai)
+    public BattleRun(BattleContext context, Action<BattleFighter> fillGauge, TurnInPlay turn, Func<BattleGrid, BattleAI> ai)
     {
         ArgumentNullException.ThrowIfNull(ai);
         Context = context ?? throw new ArgumentNullException(nameof(context));

@@ -69,7 +69,7 @@ public static class BattleTurn
         switch (choice)
         {
             case TurnChoice.Move move:
-                yield return TurnBeat.Walk.Of(caster, move.X, move.Y, ai);
+                yield return TurnBeat.Walk.Take(caster, move.X, move.Y, ai);
                 beats = PlayerBeats(stage, ai, walked: true);
                 break;
             case TurnChoice.Cast cast:

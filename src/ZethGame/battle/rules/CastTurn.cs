@@ -3,7 +3,7 @@ using ZethEngine;
 namespace ZethGame;
 
 /// <summary>Who casts, the turn that holds the move and its target cell, the grid the blows land on, and the battle's context.</summary>
-public sealed record CastStage(IFighter Caster, PlayerTurn Turn, BattleGrid Grid, BattleContext Context);
+public sealed record CastStage(IFighter Caster, TurnInPlay Turn, BattleGrid Grid, BattleContext Context);
 
 /// <summary>
 /// A cast as the turn shows it, from the chosen cell to the next turn: the caster stands and faces the

@@ -27,7 +27,7 @@ public sealed record UnseenBattle(bool Won, BattleLoss Loss, int Ticks, string L
     {
         ArgumentNullException.ThrowIfNull(battle);
         ArgumentNullException.ThrowIfNull(context);
-        var turn = new PlayerTurn { Battle = battle };
+        var turn = new TurnInPlay { Battle = battle };
         BattleRun? run = null;
         run = new BattleRun(context, fighter => fighter.AddSp(), turn, grid => new BattleAI(grid, () => run?.Current, context));
         foreach (var slot in battle.Roles)

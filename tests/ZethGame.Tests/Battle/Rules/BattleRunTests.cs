@@ -155,10 +155,10 @@ public sealed class BattleRunTests : CombatStatics
         Assert.True(turn.IsAI);
     }
 
-    private BattleRun RunOver(out PlayerTurn turn, BattleContext? context = null)
+    private BattleRun RunOver(out TurnInPlay turn, BattleContext? context = null)
     {
         BattleRun? run = null;
-        turn = new PlayerTurn();
+        turn = new TurnInPlay();
         context ??= GameBattleContext.Live();
         run = new BattleRun(context, f => f.AddSp(), turn, grid => new BattleAI(grid, () => run?.Current, context));
         foreach (var fighter in Field.Roster)

@@ -238,7 +238,7 @@ public sealed class FighterAndGridRuleTests : IDisposable
     private static BattleRun NewRun()
     {
         BattleRun? run = null;
-        run = new BattleRun(GameBattleContext.Live(), fighter => fighter.AddSp(), new PlayerTurn(), grid => new BattleAI(grid, () => run?.Current, GameBattleContext.Live()));
+        run = new BattleRun(GameBattleContext.Live(), fighter => fighter.AddSp(), new TurnInPlay(), grid => new BattleAI(grid, () => run?.Current, GameBattleContext.Live()));
         return run;
     }
 

@@ -39,7 +39,7 @@ public sealed class TurnBeatTests : CombatStatics
         var cover = skill.GetSkillCoverBlocks(4, 1, 2, 1);
         var enemy = Fighter("敌手", 2, cover[0].X, cover[0].Y);
         var grid = BattleGrid.Over(Field.Roster);
-        var turn = new PlayerTurn { Skill = skill, TargetX = 4, TargetY = 1 };
+        var turn = new TurnInPlay { Skill = skill, TargetX = 4, TargetY = 1 };
         var mp = caster.Mp;
 
         var seen = new List<string>();
@@ -79,7 +79,7 @@ public sealed class TurnBeatTests : CombatStatics
         var enemy = Fighter("敌手", 2, cover[0].X, cover[0].Y, talents.Length > 0 ? talents.Split(',') : []);
         enemy.Hp = 1;
         var grid = BattleGrid.Over(Field.Roster);
-        var turn = new PlayerTurn { Skill = skill, TargetX = 4, TargetY = 1 };
+        var turn = new TurnInPlay { Skill = skill, TargetX = 4, TargetY = 1 };
 
         var fallen = CastTurn.Beats(new CastStage(caster, turn, grid, GameBattleContext.Live())).OfType<TurnBeat.Death>().Select(d => d.Fighter).ToList();
 
@@ -110,7 +110,7 @@ public sealed class TurnBeatTests : CombatStatics
 
         RuntimeData.Instance.FriendlyFire = friendlyFire;
         var grid = BattleGrid.Over(Field.Roster);
-        var turn = new PlayerTurn { Skill = skill, TargetX = 4, TargetY = 1 };
+        var turn = new TurnInPlay { Skill = skill, TargetX = 4, TargetY = 1 };
         var mp = caster.Mp;
 
         var beats = CastTurn.Beats(new CastStage(caster, turn, grid, GameBattleContext.Live())).ToList();
@@ -129,7 +129,7 @@ public sealed class TurnBeatTests : CombatStatics
         var cover = skill.GetSkillCoverBlocks(4, 1, 2, 1);
         var enemy = Fighter("敌手", 2, cover[0].X, cover[0].Y);
         var grid = BattleGrid.Over(Field.Roster);
-        var turn = new PlayerTurn { Skill = skill, TargetX = 4, TargetY = 1 };
+        var turn = new TurnInPlay { Skill = skill, TargetX = 4, TargetY = 1 };
         Tools.ScriptForTests(() => 0.1);
 
         var seen = CastTurn.Beats(new CastStage(caster, turn, grid, GameBattleContext.Live())).Select(Describe).ToList();
@@ -178,7 +178,7 @@ public sealed class TurnBeatTests : CombatStatics
         var foe = Fighter("敌手", 2, 5, 2);
         var grid = BattleGrid.Over(Field.Roster);
         // "ai" alone is a battle the AI fights for the player; after the player's walk it is the player handing the turn over.
-        var turn = new PlayerTurn { Battle = new Battle { ForceAI = choices == "ai" } };
+        var turn = new TurnInPlay { Battle = new Battle { ForceAI = choices == "ai" } };
         foreach (var choice in choices.Split(' '))
         {
             switch (choice)
@@ -227,7 +227,7 @@ public sealed class TurnBeatTests : CombatStatics
         LineSkill(foe);
         foe.Sp = 100;
         var grid = BattleGrid.Over(Field.Roster);
-        var turn = new PlayerTurn();
+        var turn = new TurnInPlay();
 
         var seen = BattleTurn.Beats(new CastStage(foe, turn, grid, GameBattleContext.Live()), new BattleAI(grid, () => foe, GameBattleContext.Live())).Select(Describe).ToList();
 
@@ -251,7 +251,7 @@ public sealed class TurnBeatTests : CombatStatics
         var foe = Fighter("敌手", 2, cover[^1].X, cover[^1].Y);
         Assert.DoesNotContain(skill.GetSkillCoverBlocks(5, 1, 1, 2), c => c.X == foe.X && c.Y == foe.Y);
         var grid = BattleGrid.Over(Field.Roster);
-        var turn = new PlayerTurn();
+        var turn = new TurnInPlay();
         turn.Choose(new TurnChoice.Move(4, 1));
         turn.Choose(new TurnChoice.Cast(5, 1));
 
@@ -282,7 +282,7 @@ public sealed class TurnBeatTests : CombatStatics
         var foe = Fighter("敌手", 2, 5, 2);
         var grid = BattleGrid.Over(Field.Roster);
 
-        var seen = BattleTurn.Beats(new CastStage(sp, new PlayerTurn(), grid, GameBattleContext.Live()), new BattleAI(grid, () => sp, GameBattleContext.Live())).Select(Describe).ToList();
+        var seen = BattleTurn.Beats(new CastStage(sp, new TurnInPlay(), grid, GameBattleContext.Live()), new BattleAI(grid, () => sp, GameBattleContext.Live())).Select(Describe).ToList();
 
         Assert.Equal(["decide 行者", "choice 行者"], seen);
         Assert.Equal(foe.MaxHp, foe.Hp);
@@ -302,7 +302,7 @@ public sealed class TurnBeatTests : CombatStatics
         }
 
         var grid = BattleGrid.Over(Field.Roster);
-        var turn = new PlayerTurn();
+        var turn = new TurnInPlay();
 
         var seen = AITurn.Beats(new CastStage(sp, turn, grid, GameBattleContext.Live()), new BattleAI(grid, () => sp, GameBattleContext.Live())).Select(Describe).ToList();
 

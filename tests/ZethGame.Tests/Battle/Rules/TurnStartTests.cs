@@ -10,7 +10,7 @@ public sealed class TurnStartTests : IDisposable
 
     public TurnStartTests()
     {
-        _run = new BattleRun(GameBattleContext.Live(), fighter => fighter.AddSp(), new PlayerTurn(), grid => new BattleAI(grid, () => _run?.Current, GameBattleContext.Live()));
+        _run = new BattleRun(GameBattleContext.Live(), fighter => fighter.AddSp(), new TurnInPlay(), grid => new BattleAI(grid, () => _run?.Current, GameBattleContext.Live()));
         ZethTests.ProcessReset.All();
 
         // The turns here are the AI's on both sides, as in an auto battle.

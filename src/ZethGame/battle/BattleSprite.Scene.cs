@@ -506,7 +506,8 @@ public partial class BattleSprite
     private IEnumerable<SpriteRenderer> ModelRenderers() =>
         spriteObj == null || spriteObj.IsDestroyed ? [] : spriteObj.GetComponentsInChildren<SpriteRenderer>(includeInactive: true);
 
-    private void ShowBars()
+    // The bars' values, the hp and mp numbers and the tooltip as the fighter's numbers stand; shown or hidden as they are.
+    private void WriteNumbers()
     {
         if (HpSlider is { } hp)
         {

@@ -156,5 +156,5 @@ public partial class BattleSprite : Behaviour, IFighterView
         }
     }
 
-    void IFighterView.ShowBars() => ShowBars();
+    void IFighterView.NumbersChanged() => WriteNumbers();
 }

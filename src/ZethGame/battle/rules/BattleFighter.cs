@@ -80,7 +80,7 @@ public sealed class BattleFighter : IFighter
                 _role.hp = _hp;
             }
 
-            View?.ShowBars();
+            View?.NumbersChanged();
         }
     }
 
@@ -108,7 +108,7 @@ public sealed class BattleFighter : IFighter
                 _role.mp = _mp;
             }
 
-            View?.ShowBars();
+            View?.NumbersChanged();
         }
     }
 
@@ -135,7 +135,7 @@ public sealed class BattleFighter : IFighter
                 _role.balls = value;
             }
 
-            View?.ShowBars();
+            View?.NumbersChanged();
         }
     }
 

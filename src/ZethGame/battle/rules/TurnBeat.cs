@@ -71,7 +71,7 @@ public abstract record TurnBeat
     /// </summary>
     public sealed record TurnLost(IFighter Fighter, string Words) : TurnBeat;
 
-    /// <summary>A fighter's hp and mp bars show for a moment.</summary>
+    /// <summary>A fighter's bars come up for a moment (the figure's <c>DisplayHpMpBar</c>); their values follow his numbers whether up or not.</summary>
     public sealed record Bars(IFighter Fighter) : TurnBeat;
 
     /// <summary>A fighter takes a stance.</summary>

@@ -207,8 +207,7 @@ public sealed class FighterAndGridRuleTests : IDisposable
     [InlineData(false, -8, 20)]
     public void An_ally_under_the_blow_counts_half_against_with_friendly_fire_and_nothing_without(bool friendlyFire, int allyHp, int score)
     {
-        RuntimeData.Instance.FriendlyFire = friendlyFire;
-        var field = NewRun();
+        var field = NewRun(friendlyFire);
         var caster = Fighter(1, 2, 1);
         var enemy = Fighter(2, 4, 1);
         var ally = Fighter(1, 5, 1);
@@ -234,11 +233,12 @@ public sealed class FighterAndGridRuleTests : IDisposable
         }
     }
 
-    // A run with no one on it yet; its AI decides for the fighter whose turn it is.
-    private static BattleRun NewRun()
+    // A run with no one on it yet, in a context of its own; its AI decides for the fighter whose turn it is.
+    private static BattleRun NewRun(bool friendlyFire = false)
     {
+        var context = new BattleContext { AutoBattle = () => false, FriendlyFire = () => friendlyFire, GameMode = () => "normal", AddItem = (_, _) => { } };
         BattleRun? run = null;
-        run = new BattleRun(GameBattleContext.Live(), fighter => fighter.AddSp(), new TurnInPlay(), grid => new BattleAI(grid, () => run?.Current, GameBattleContext.Live()));
+        run = new BattleRun(context, fighter => fighter.AddSp(), new TurnInPlay(), grid => new BattleAI(grid, () => run?.Current, context));
         return run;
     }
 

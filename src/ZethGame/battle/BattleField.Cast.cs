@@ -124,9 +124,9 @@ public partial class BattleField
 
     internal void PlaySound(string[] keys)
     {
-        if (IsAlive && keys is { Length: > 0 })
+        if (IsAlive)
         {
-            AudioManager.Instance.PlayEffect(keys[ScreenDraws.Int(0, keys.Length - 1)]);
+            AudioManager.Instance.PlayRandomEffect(keys);
         }
     }
 

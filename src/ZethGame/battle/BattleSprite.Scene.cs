@@ -173,7 +173,7 @@ public partial class BattleSprite
         Refresh();
     }
 
-    /// <summary>One tick of the action gauge.</summary>
+    /// <summary>One tick of the fighter's action gauge (forwards to <see cref="BattleFighter.AddSp"/>).</summary>
     public void AddSp() => Fighter.AddSp();
 
     /// <summary>Shows the next queued floating text and schedules the one after it 0.4 s later.</summary>

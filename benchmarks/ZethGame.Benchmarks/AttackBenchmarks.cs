@@ -52,12 +52,11 @@ public class AttackBenchmarks
         _field = new BattleField();
         for (var i = 0; i < 12; i++)
         {
-            var sprite = new BattleSprite(MakeRole(i)) { Team = i < 6 ? 1 : 2 };
+            var sprite = new BattleSprite(MakeRole(i)) { Fighter = { Team = i < 6 ? 1 : 2 } };
             sprite.SetPos(i % 11, i / 11 * 3);
             _field.Run.Roster.Join(sprite.Fighter);
         }
 
-        AttackLogic.Field = _field;
         _source = _field.Run.Roster[0];
         _skills.AddRange(_source.Role!.Skills);
     }
@@ -73,7 +72,7 @@ public class AttackBenchmarks
             for (var t = 1; t <= 12 && count < 60; t++, count++)
             {
                 var target = _field.Run.Roster[t % 12 == 0 ? 1 : t % 12];
-                sum += AttackLogic.GetAttackResult(skill, _source, target, _field)?.Hp ?? 0;
+                sum += AttackLogic.GetAttackResult(skill, _source, target, _field.Grid)?.Hp ?? 0;
             }
         }
 

@@ -39,17 +39,16 @@ public class BattleBenchmarks
         _field = new BattleField();
         for (var i = 0; i < 12; i++)
         {
-            var sprite = new BattleSprite(MakeRole(i)) { Team = i < 6 ? 1 : 2 };
+            var sprite = new BattleSprite(MakeRole(i)) { Fighter = { Team = i < 6 ? 1 : 2 } };
             sprite.SetPos(Cells[i].X, Cells[i].Y);
             _field.Run.Roster.Join(sprite.Fighter);
         }
 
         // Light steps put the whole five-cell reach in range.
         _field.currentSprite = _field.Sprites.First();
-        _field.currentSprite.Buffs.Add(new BuffInstance { buff = new Buff { Name = "轻身", Level = 3 }, Owner = _field.currentSprite.Fighter, LeftRound = 99 });
-        AttackLogic.Field = _field;
-        var range = _field.AI.GetMoveRange(_field.currentSprite.X, _field.currentSprite.Y).Count;
-        if (range <= 20 || _field.currentSprite.Role!.GetAvaliableSkills().Count(s => s.Status == SkillStatus.Ok) < 5)
+        _field.currentSprite.Fighter.Buffs.Add(new BuffInstance { buff = new Buff { Name = "轻身", Level = 3 }, Owner = _field.currentSprite.Fighter, LeftRound = 99 });
+        var range = _field.AI.GetMoveRange(_field.currentSprite.Fighter.X, _field.currentSprite.Fighter.Y).Count;
+        if (range <= 20 || _field.currentSprite.Fighter.Role!.GetAvaliableSkills().Count(s => s.Status == SkillStatus.Ok) < 5)
         {
             throw new InvalidOperationException("the decision is not the largest kind: range " + range);
         }
@@ -61,7 +60,6 @@ public class BattleBenchmarks
     [Benchmark]
     public int GetAIResult()
     {
-        AttackLogic.Field = _field;
         return _field.AI.GetAIResult().totalAttackComputeNum;
     }
 

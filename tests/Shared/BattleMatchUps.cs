@@ -73,7 +73,7 @@ internal static class BattleMatchUps
     {
         Tools.Seed(seed);
         var battle = Random("sweep" + seed, roster);
-        var end = UnseenBattle.Fight(battle);
+        var end = UnseenBattle.Fight(battle, GameBattleContext.Live());
         var state = Hash(battle, end.Standing.Select(f => ((IFighter)f, "", "")), "status " + (end.Won ? BattleStatus.Win : BattleStatus.Lose) + "\n" + end.Log);
         return new SweepBattle(seed, end.Result, end.Ticks, string.Create(CultureInfo.InvariantCulture, $"{seed} {end.Result} {end.Ticks} {state}"));
     }

@@ -46,7 +46,7 @@ public sealed class BattleCells
     }
 
     /// <summary>The cell component of (x, y), or null off the grid.</summary>
-    public BattleBlock? Get(int x, int y) => PlayerTurn.OnGrid(x, y) ? Objects[x, y]?.GetComponent<BattleBlock>() : null;
+    public BattleBlock? Get(int x, int y) => TurnInPlay.OnGrid(x, y) ? Objects[x, y]?.GetComponent<BattleBlock>() : null;
 
     /// <summary>Every cell inactive, unfocused and hidden.</summary>
     public void ClearAll()

@@ -6,7 +6,7 @@ namespace ZethGame;
 /// <summary>
 /// A click on the field that chooses nothing says why, over the cell clicked: whose turn it is while the
 /// computer or another fighter acts, a cell out of the walk's or the move's reach, the move that cannot be
-/// cast now (see <see cref="PlayerTurn.WhyNot"/>); what the player is picking also says it in the hint
+/// cast now (see <see cref="TurnInPlay.WhyNot"/>); what the player is picking also says it in the hint
 /// line. In the action menu a click on another of the party opens his sheet, as the hint line offers; a
 /// foe's sheet never opens from a click meant as a blow.
 /// </summary>
@@ -57,9 +57,9 @@ public sealed class BattleClicks
 
         var clicked = field.GetSprite(x, y);
         var at = BattleHud.OverCell(x, y);
-        if (field.Turn.IsAI || !PlayerTurn.IsPicking(field.Status))
+        if (field.Turn.IsAI || !TurnInPlay.IsPicking(field.Status))
         {
-            if (clicked != null && acting.Role?.Name is { } name)
+            if (clicked != null && acting.Fighter.Role?.Name is { } name)
             {
                 field.Hud.ShowPopSuggestText(BattleHud.TurnLine(name), at);
             }
@@ -67,15 +67,15 @@ public sealed class BattleClicks
             return;
         }
 
-        var skill = acting.CurrentSkill;
-        var ally = clicked != null && !ReferenceEquals(clicked, acting) && clicked.Team == acting.Team;
+        var skill = acting.Fighter.CurrentSkill;
+        var ally = clicked != null && !ReferenceEquals(clicked, acting) && clicked.Fighter.Team == acting.Fighter.Team;
         if (ally && field.Status == BattleStatus.UISelectAction && skill is not { HitSelf: true, Status: SkillStatus.Ok })
         {
             clicked!.ShowRole();
             return;
         }
 
-        if (PlayerTurn.WhyNot(field.Status, acting.Fighter, clicked?.Fighter, skill, cellStatus) is { } why)
+        if (TurnInPlay.WhyNot(field.Status, acting.Fighter, clicked?.Fighter, skill, cellStatus) is { } why)
         {
             field.Hud.ShowPopSuggestText(why, at);
             field.Hud.Answer(why);

@@ -6,7 +6,7 @@ namespace ZethGame;
 /// <summary>
 /// The player's side of a turn on the screen: the move range, the action menu with its skill bar, the
 /// attack range, the menu's buttons, the hand-over of a chosen target cell, the roll-back and the switch
-/// to auto battle. The rules of the turn are <see cref="PlayerTurn"/>'s; the input that reaches these
+/// to auto battle. The rules of the turn are <see cref="TurnInPlay"/>'s; the input that reaches these
 /// commands each frame is <see cref="BattleInput"/>.
 /// </summary>
 public sealed class BattleCommands
@@ -54,7 +54,7 @@ public sealed class BattleCommands
             return;
         }
 
-        _field.Cells.Paint(PlayerTurn.MoveCells(_field.AI.GetMoveRange(sprite.X, sprite.Y)));
+        _field.Cells.Paint(TurnInPlay.MoveCells(_field.AI.GetMoveRange(sprite.Fighter.X, sprite.Fighter.Y)));
     }
 
     public void OnSelectAction()
@@ -69,7 +69,7 @@ public sealed class BattleCommands
         sprite.Status = BattleSpriteStatus.Standing;
         if (_field.actionBarRoleHeadObj?.GetComponent<Image>() is { } head)
         {
-            head.Picture = Resource.GetImage(sprite.Role?.Head);
+            head.Picture = Resource.GetImage(sprite.Fighter.Role?.Head);
         }
 
         var menu = _field.spriteActionMenu;
@@ -77,7 +77,7 @@ public sealed class BattleCommands
         menu?.Find("SuggestKeyText")?.SetActive(!CommonSettings.TOUCH_MODE);
         if (_field.skillSelectPanel is { } bar)
         {
-            bar.SetCurrent(sprite.CurrentSkill);
+            bar.SetCurrent(sprite.Fighter.CurrentSkill);
             BarShown();
         }
         else
@@ -88,13 +88,13 @@ public sealed class BattleCommands
 
     public void OnSelectSkill()
     {
-        var skill = _field.currentSprite?.CurrentSkill;
+        var skill = _field.currentSprite?.Fighter.CurrentSkill;
         if (skill == null || skill.Status != SkillStatus.Ok)
         {
             _field.Hud.ShowPopSuggestText(BattleField.NoSkillPop, _field.Hud.OverControl(_field.spriteActionMenu?.FindChild("AttackButton")));
 
             // The action menu opens again after this handler: its hint line says why.
-            _backBecause = PlayerTurn.RefusalHint(skill, null, _field.currentSprite?.Fighter.Balls ?? 0);
+            _backBecause = TurnInPlay.RefusalHint(skill, null, _field.currentSprite?.Fighter.Balls ?? 0);
             _field.Status = BattleStatus.UISelectAction;
             return;
         }
@@ -115,7 +115,7 @@ public sealed class BattleCommands
             return;
         }
 
-        _field.Cells.Paint(PlayerTurn.AttackCells(skill, sprite.X, sprite.Y, withCover: false));
+        _field.Cells.Paint(TurnInPlay.AttackCells(skill, sprite.Fighter.X, sprite.Fighter.Y, withCover: false));
     }
 
     /// <summary>The attack button's route loses its focus: the red target cells as they were drawn, no cover green and no ally marked.</summary>
@@ -124,7 +124,7 @@ public sealed class BattleCommands
         _field.ClearAllBlocks();
         if (_field.currentSprite is { } sprite && _field.Turn.Skill is { } skill)
         {
-            _field.Cells.Paint(PlayerTurn.AttackCells(skill, sprite.X, sprite.Y, withCover: false));
+            _field.Cells.Paint(TurnInPlay.AttackCells(skill, sprite.Fighter.X, sprite.Fighter.Y, withCover: false));
         }
     }
 
@@ -156,7 +156,7 @@ public sealed class BattleCommands
     public void ShowCurrentAttackRange()
     {
         _field.ClearAllBlocks();
-        if (_field.currentSprite?.CurrentSkill is { Status: SkillStatus.Ok })
+        if (_field.currentSprite?.Fighter.CurrentSkill is { Status: SkillStatus.Ok })
         {
             ShowAttackRange();
         }
@@ -165,19 +165,19 @@ public sealed class BattleCommands
     /// <summary>Red target cells, each knowing the cells it covers; covered cells that are no target blue.</summary>
     public void ShowAttackRange()
     {
-        if (_field.currentSprite is not { CurrentSkill: { } skill } sprite)
+        if (_field.currentSprite is not { Fighter.CurrentSkill: { } skill } sprite)
         {
             return;
         }
 
-        _field.Cells.Paint(PlayerTurn.AttackCells(skill, sprite.X, sprite.Y, withCover: true));
+        _field.Cells.Paint(TurnInPlay.AttackCells(skill, sprite.Fighter.X, sprite.Fighter.Y, withCover: true));
     }
 
     /// <summary>The moves a fighter of the party has as the fight begins: a move he has later and not now is one learned during the fight.</summary>
     public void Remember(BattleSprite sprite)
     {
         ArgumentNullException.ThrowIfNull(sprite);
-        if (sprite.Role is { } role)
+        if (sprite.Fighter.Role is { } role)
         {
             _known[sprite.Fighter] = [.. role.GetAvaliableSkills().Select(ShownName)];
         }
@@ -191,7 +191,7 @@ public sealed class BattleCommands
     public void RefreshSkillPanel()
     {
         var bar = _field.skillSelectPanel;
-        if (bar == null || _field.currentSprite is not { Role: { } role } sprite)
+        if (bar == null || _field.currentSprite is not { Fighter.Role: { } role } sprite)
         {
             return;
         }
@@ -215,7 +215,7 @@ public sealed class BattleCommands
 
         if (learned.Count > 0)
         {
-            _field.Hud.SetNote(_field.Hud.Note is { } said ? said + "；" + PlayerTurn.LearnedLine(learned) : PlayerTurn.LearnedLine(learned));
+            _field.Hud.SetNote(_field.Hud.Note is { } said ? said + "；" + TurnInPlay.LearnedLine(learned) : TurnInPlay.LearnedLine(learned));
         }
     }
 
@@ -277,7 +277,7 @@ public sealed class BattleCommands
             _field.Setup.EndOpening();
         }
 
-        if (!isAuto || _field.Turn.Walking || _field.currentSprite == null || !PlayerTurn.IsPicking(_field.Status))
+        if (!isAuto || _field.Turn.Walking || _field.currentSprite == null || !TurnInPlay.IsPicking(_field.Status))
         {
             return;
         }
@@ -317,12 +317,10 @@ public sealed class BattleCommands
     /// <summary>The cast hand-over of a chosen target cell.</summary>
     public void CastAt(int x, int y)
     {
-        _field.Turn.TargetX = x;
-        _field.Turn.TargetY = y;
         _field.Hud.HideCancel();
-        _field.Turn.Skill = _field.currentSprite?.CurrentSkill;
+        _field.Turn.Skill = _field.currentSprite?.Fighter.CurrentSkill;
         _field.spriteActionMenu?.SetActive(false);
-        _field.PreCastSkill();
+        _field.CastOn(x, y);
     }
 
     /// <summary>
@@ -340,21 +338,21 @@ public sealed class BattleCommands
 
         if (ChangedUnder(skill))
         {
-            _field.Hud.ShowPopSuggestText(PlayerTurn.BarChanged, _field.Hud.OverControl(ButtonOf(skill)));
-            _field.Hud.Answer(PlayerTurn.BarChanged);
+            _field.Hud.ShowPopSuggestText(TurnInPlay.BarChanged, _field.Hud.OverControl(ButtonOf(skill)));
+            _field.Hud.Answer(TurnInPlay.BarChanged);
             return;
         }
 
         Buttons().FirstOrDefault(b => ReferenceEquals(b.Skill, skill))?.Seen?.Invoke();
-        var current = sprite.CurrentSkill;
-        if (PlayerTurn.Refusal(skill.Status) is { } refusal)
+        var current = sprite.Fighter.CurrentSkill;
+        if (TurnInPlay.Refusal(skill.Status) is { } refusal)
         {
             _field.Hud.ShowPopSuggestText(refusal, _field.Hud.OverControl(ButtonOf(skill)));
-            _field.Hud.Answer(PlayerTurn.RefusalHint(skill, current, sprite.Fighter.Balls)!);
+            _field.Hud.Answer(TurnInPlay.RefusalHint(skill, current, sprite.Fighter.Balls)!);
         }
-        else if (PlayerTurn.AfterClick(skill, current) is { } chosen && ReferenceEquals(chosen, skill))
+        else if (TurnInPlay.AfterClick(skill, current) is { } chosen && ReferenceEquals(chosen, skill))
         {
-            sprite.CurrentSkill = chosen;
+            sprite.Fighter.CurrentSkill = chosen;
             _field.skillSelectPanel?.SetCurrent(chosen);
         }
     }

@@ -68,7 +68,7 @@ public sealed class BattleEffects
 
         if (followSprite)
         {
-            animation.DisplayEffect(caster.X, caster.Y);
+            animation.DisplayEffect(caster.Fighter.X, caster.Fighter.Y);
         }
         else
         {
@@ -90,7 +90,7 @@ public sealed class BattleEffects
             var local = caster.Owner.LocalPosition;
             caster.Owner.SetParent(_field.Owner);
             caster.Owner.LocalPosition = local;
-            caster.SetPos(caster.X, caster.Y);
+            caster.SetPos(caster.Fighter.X, caster.Fighter.Y);
         }
     }
 
@@ -107,7 +107,7 @@ public sealed class BattleEffects
         _field.screenEffectText?.GetComponent<SpriteAnimator>()?.Play(BattleField.ScreenEffectTextAnimation, restart: true);
         if (_field.aoyiRoleHeadImage?.GetComponent<Image>() is { } head)
         {
-            head.Picture = Resource.GetImage(caster.Role?.Head);
+            head.Picture = Resource.GetImage(caster.Fighter.Role?.Head);
         }
 
         _field.aoyiRoleHeadImage?.GetComponent<SpriteAnimator>()?.Play(BattleField.AoyiRoleHeadAnimation, restart: true);

@@ -59,6 +59,7 @@ public partial class BattleField
 
                     break;
                 case TurnBeat.ScreenEffect or TurnBeat.Walk:
+                    // Held before the hold starts: a hold that ends at once releases it inside Hold, and the loop goes on.
                     run.Held = true;
                     Hold(run.Beats.Current, run);
                     if (run.Held)
@@ -168,7 +169,7 @@ public partial class BattleField
             return;
         }
 
-        Play(BattleTurn.Chosen(new CastStage(sp.Fighter, Turn, Grid, this), AI, choice));
+        Play(BattleTurn.Chosen(new CastStage(sp.Fighter, Turn, Grid, Run.Context), AI, choice));
     }
 
     // The play stops until the player chooses. On arriving from a walk the action menu opens, or the AI
@@ -188,45 +189,5 @@ public partial class BattleField
         }
 
         Status = BattleStatus.UISelectAction;
-    }
-
-    /// <summary>One playing of a sequence: where it stands and whether it waits for a clip to take it up again.</summary>
-    private sealed class BeatRun(IEnumerator<TurnBeat> beats)
-    {
-        public IEnumerator<TurnBeat> Beats { get; } = beats;
-
-        /// <summary>The step the first turn-ending effect carries.</summary>
-        public CommonSettings.VoidCallBack? ClipStep { get; set; }
-
-        public Action? Resume { get; set; }
-
-        /// <summary>A screen effect plays or a fighter walks; the turn waits for it.</summary>
-        public bool Held { get; set; }
-
-        public bool ClipOver { get; private set; }
-
-        /// <summary>The play stopped to wait for a clip; the clip's end takes it up.</summary>
-        public bool Parked { get; set; }
-
-        public void TurnClipOver()
-        {
-            ClipOver = true;
-            TakeUp();
-        }
-
-        public void Release()
-        {
-            Held = false;
-            TakeUp();
-        }
-
-        public void TakeUp()
-        {
-            if (Parked)
-            {
-                Parked = false;
-                Resume?.Invoke();
-            }
-        }
     }
 }

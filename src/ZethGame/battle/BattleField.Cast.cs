@@ -16,7 +16,7 @@ public partial class BattleField
     public const string AoyiRoleHeadAnimation = "AoyiRoleHeadAnimation";
 
     /// <summary>The cast now being chosen or played: the current sprite with the turn's move and target cell.</summary>
-    private CastStage CastStage => new(currentSprite!.Fighter, Turn, Grid, this);
+    private CastStage CastStage => new(currentSprite!.Fighter, Turn, Grid, Run.Context);
 
     /// <summary>What a cast shows on the screen.</summary>
     public BattleEffects ScreenEffects => _effects ??= new BattleEffects(this);
@@ -27,14 +27,17 @@ public partial class BattleField
     /// into a combination move first; the caster pays the inner force when the skill's name shows (after
     /// the screen effect when there is one), whether or not the cast hits; the cast resolves 0.8 s later.
     /// </summary>
-    public void PreCastSkill()
+    public void PreCastSkill() => CastOn(skilltarget_x, skilltarget_y);
+
+    /// <summary>The player's cast of <see cref="currentSkill"/> on a cell, the cell handed on with the choice.</summary>
+    internal void CastOn(int x, int y)
     {
         if (currentSprite == null || currentSkill == null)
         {
             return;
         }
 
-        PlayChoice(currentSprite, new TurnChoice.Cast());
+        PlayChoice(currentSprite, new TurnChoice.Cast(x, y));
     }
 
     // The cast starts: the skill's hint goes, the field is acting, and no effect has taken the turn's end yet.
@@ -63,7 +66,7 @@ public partial class BattleField
         ArgumentNullException.ThrowIfNull(source);
         ArgumentNullException.ThrowIfNull(skill);
         var blow = new CellBlow();
-        Play(CastTurn.Cell(new CastStage(source.Fighter, Turn, Grid, this), skill, x, y, blow), callback);
+        Play(CastTurn.Cell(new CastStage(source.Fighter, Turn, Grid, Run.Context), skill, x, y, blow), callback);
         return blow.Target is { } hit ? SpriteOf(hit) : null;
     }
 

@@ -12,7 +12,7 @@ public partial class BattleField
 {
     public const string MoveHint = "请选择移动到的位置.. [长按高亮选择]";
     public const string ActionHint = "选择角色行动...点击查看角色详情";
-    public const string NoSkillPop = PlayerTurn.NoSkill;
+    public const string NoSkillPop = TurnInPlay.NoSkill;
 
     public SceneObject? cancelButtonObj;
     public SceneObject? spriteActionMenu;
@@ -73,7 +73,7 @@ public partial class BattleField
 
     public void ShowCurrentRoleInfo()
     {
-        if (currentSprite?.Role is { } role)
+        if (currentSprite?.Fighter.Role is { } role)
         {
             ShowRole(role);
         }

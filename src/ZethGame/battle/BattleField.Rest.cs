@@ -6,7 +6,7 @@ public partial class BattleField
     public void OnSelectRest()
     {
         var sp = currentSprite;
-        var role = sp?.Role;
+        var role = sp?.Fighter.Role;
         if (sp == null || role == null)
         {
             Status = BattleStatus.NextActivePersonAction;

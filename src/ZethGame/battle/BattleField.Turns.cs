@@ -1,10 +1,10 @@
-using RunStep = ZethGame.BattleRun<ZethGame.BattleFighter>.Step;
+using RunStep = ZethGame.BattleRun.Step;
 
 namespace ZethGame;
 
 public partial class BattleField
 {
-    /// <summary>Serves the next sprite whose gauge is full (see <see cref="BattleRun{TFighter}.Next"/>): its turn, from its start to the next sprite, or to the player's choices.</summary>
+    /// <summary>Serves the next sprite whose gauge is full (see <see cref="BattleRun.Next"/>): its turn, from its start to the next sprite, or to the player's choices.</summary>
     public void OnNextActivePersonAction()
     {
         var previous = currentSprite;
@@ -24,7 +24,7 @@ public partial class BattleField
         Play(Run.Script!);
     }
 
-    /// <summary>One tick of the clock (see <see cref="BattleRun{TFighter}.Tick"/>): the time limit, every sprite's buffs, the cooldown step every 50 ticks and the gauges.</summary>
+    /// <summary>One tick of the clock (see <see cref="BattleRun.Tick"/>): the time limit, every sprite's buffs, the cooldown step every 50 ticks and the gauges.</summary>
     public void BattleTimeRun()
     {
         currentSprite?.IsCurrent = false;
@@ -38,10 +38,10 @@ public partial class BattleField
         Follow(step);
     }
 
-    /// <summary>The field goes on to the status a step of the run leads to (see <see cref="BattleRun{TFighter}.StatusAfter"/>).</summary>
+    /// <summary>The field goes on to the status a step of the run leads to (see <see cref="BattleRun.StatusAfter"/>).</summary>
     internal void Follow(RunStep step)
     {
-        if (BattleRun<BattleFighter>.StatusAfter(step) is { } status)
+        if (BattleRun.StatusAfter(step) is { } status)
         {
             Status = status;
         }

@@ -4,10 +4,11 @@ using ZethEngine;
 namespace ZethGame;
 
 /// <summary>
-/// The battle scene's controller: the grid, the sprites, the gauge clock and the status machine that
-/// hands turns to the AI or the player, and the battle log. Turn start, casting, rest and the walk are
-/// its other parts. A field made without a scene object (the rule tests) keeps the rules: it skips the
-/// drawing and the delayed steps.
+/// The battle scene's controller. The battle itself is its <see cref="Run"/>'s: the roster, the grid and
+/// its log, the gauge clock, who acts next and each turn's script, in the context the field hands it. The
+/// field shows it: the figures of the roster's fighters, the cells, the menus and the hint line; its
+/// status machine follows the run's steps over the frames and plays each script's beats. A field made
+/// without a scene object (the scene tests) still plays its turns: it skips the drawing and the delayed steps.
 /// </summary>
 public partial class BattleField : Behaviour
 {
@@ -23,10 +24,11 @@ public partial class BattleField : Behaviour
 
     public BattleField()
     {
-        AI = new BattleAI(this, () => Acting);
-        _ai = AI;
         _statusChain = new StatusChain<StatusLogicFun>(_statusMap, handler => handler());
-        Run = new BattleRun<BattleFighter>(fighter => fighter.AddSp(), Turn, _ => AI, this);
+        var context = GameBattleContext.Live();
+        Run = new BattleRun(context, fighter => fighter.AddSp(), Turn, grid => new BattleAI(grid, () => Acting, context));
+        AI = Run.AI;
+        _ai = AI;
         Hud = new BattleHud(this);
         Grid.LogChanged += Hud.ShowLog;
     }
@@ -58,7 +60,7 @@ public partial class BattleField : Behaviour
     private BattleSetup? _setup;
     private BattleHold? _hold;
 
-    /// <summary>The figures of the fighters on the field (the run's <see cref="BattleRun{TFighter}.Roster"/>), both sides, in the order of turns; a figure leaves the list with its fighter when it falls.</summary>
+    /// <summary>The figures of the fighters on the field (the run's <see cref="BattleRun.Roster"/>), both sides, in the order of turns; a figure leaves the list with its fighter when it falls.</summary>
     public IEnumerable<BattleSprite> Sprites => Run.Roster.Select(fighter => fighter.View).OfType<BattleSprite>();
 
     /// <summary>The grid questions and the decisions of computer-led sprites.</summary>
@@ -68,7 +70,7 @@ public partial class BattleField : Behaviour
     public BattleGrid Grid => Run.Grid;
 
     /// <summary>The loop over the turns: the gauge clock, the end test and who acts next.</summary>
-    public BattleRun<BattleFighter> Run { get; }
+    public BattleRun Run { get; }
 
     /// <summary>Ticks since the battle (or the last revival) began.</summary>
     public int _battleTimestamp
@@ -91,7 +93,7 @@ public partial class BattleField : Behaviour
     }
 
     /// <summary>The turn being played: who decides it, the cast handed on, the item chosen and the roll-back cell.</summary>
-    public PlayerTurn Turn { get; } = new();
+    public TurnInPlay Turn { get; } = new();
 
     /// <summary>The current turn is decided by the AI.</summary>
     public bool _isAI

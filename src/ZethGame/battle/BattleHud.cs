@@ -84,7 +84,7 @@ public sealed class BattleHud
     /// <summary>The status changes: a command taken from the action menu is the player's own doing, and what the turn said at its start has been read.</summary>
     public void StatusChanging(BattleStatus from, BattleStatus to)
     {
-        if (from == BattleStatus.UISelectAction && to != BattleStatus.UISelectAction && PlayerTurn.IsPicking(to))
+        if (from == BattleStatus.UISelectAction && to != BattleStatus.UISelectAction && TurnInPlay.IsPicking(to))
         {
             Note = null;
         }
@@ -138,7 +138,7 @@ public sealed class BattleHud
             sprite.IsCurrent = true;
         }
 
-        TurnName = sprite?.Role?.Name;
+        TurnName = sprite?.Fighter.Role?.Name;
         Note = null;
         SetSuggest(SuggestText);
     }

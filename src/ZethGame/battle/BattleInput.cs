@@ -95,25 +95,25 @@ public sealed class BattleInput
         }
     }
 
-    /// <summary>Cancel by the status (see <see cref="PlayerTurn.CancelFor"/>), under every panel of the battle.</summary>
+    /// <summary>Cancel by the status (see <see cref="TurnInPlay.CancelFor"/>), under every panel of the battle.</summary>
     public void Cancel()
     {
         var field = _field;
         switch (field.Turn.CancelFor(field.Status, field.currentSprite?.Fighter))
         {
-            case PlayerTurn.CancelStep.RollBack:
+            case TurnInPlay.CancelStep.RollBack:
                 field.ClearAllBlocks();
                 field.RollBackRolePosition();
                 field.ShowCurrentAttackRange();
                 break;
-            case PlayerTurn.CancelStep.PressCancel:
+            case TurnInPlay.CancelStep.PressCancel:
                 if (field.cancelButtonObj is { ActiveSelf: true })
                 {
                     field.cancelButton?.Clicked.Invoke();
                 }
 
                 break;
-            case PlayerTurn.CancelStep.CloseItems:
+            case TurnInPlay.CancelStep.CloseItems:
                 field.itemPanelObj?.SetActive(false);
                 field.Status = BattleStatus.UISelectAction;
                 break;

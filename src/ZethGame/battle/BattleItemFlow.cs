@@ -31,7 +31,7 @@ public sealed class BattleItemFlow
             return;
         }
 
-        _field.Cells.Paint(PlayerTurn.ItemCells(sprite.X, sprite.Y));
+        _field.Cells.Paint(TurnInPlay.ItemCells(sprite.Fighter.X, sprite.Fighter.Y));
     }
 
     /// <summary>Uses one item on one sprite and ends the turn; too soon after the last item the box refuses it.</summary>
@@ -39,7 +39,7 @@ public sealed class BattleItemFlow
     {
         ArgumentNullException.ThrowIfNull(target);
         var user = _field.currentSprite;
-        if (item == null || user?.Role is not { } source || target.Role is not { } role)
+        if (item == null || user?.Fighter.Role is not { } source || target.Fighter.Role is not { } role)
         {
             ZethEngine.Log.Error("use null item");
             return;
@@ -102,7 +102,7 @@ public sealed class BattleItemFlow
     private void OnItemConfirmed(ItemInstance item)
     {
         _field.Turn.Item = item;
-        if (_field.currentSprite?.Role?.HasTalent(BattleField.ReachTalent) == true)
+        if (_field.currentSprite?.Fighter.Role?.HasTalent(BattleField.ReachTalent) == true)
         {
             _field.Status = BattleStatus.UISelectItemTarget;
         }

@@ -1,9 +1,10 @@
 namespace ZethGame;
 
 /// <summary>
-/// The end of a battle on the field: the end test, the won and lost results on the result panel (a lost
-/// one through the revival offer), and the revival itself. A field without a result panel (the rule
-/// tests) hands the result back to the battle's caller at once.
+/// The end of a battle as the field shows it: the run's end test followed, the won and lost results on
+/// the result panel (a lost one through the revival offer), and the revival, whose rules are the run's
+/// (<see cref="BattleRun.Revive"/>) and whose risen fighters this makes figures for. A field without a
+/// result panel (the scene tests) hands the result back to the battle's caller at once.
 /// </summary>
 public sealed class BattleOutcome
 {
@@ -14,11 +15,11 @@ public sealed class BattleOutcome
         _field = field;
     }
 
-    /// <summary>True while both sides stand; otherwise ends the battle, lost when no player sprite is left (also when both sides are empty).</summary>
+    /// <summary>True while both sides stand; otherwise ends the battle, lost when no fighter of the player's is left (also when both sides are empty).</summary>
     public bool JudgeIfBattleEnd()
     {
         var step = _field.Run.JudgeEnd();
-        if (step == BattleRun<BattleFighter>.Step.Serve)
+        if (step == BattleRun.Step.Serve)
         {
             return true;
         }
@@ -34,15 +35,15 @@ public sealed class BattleOutcome
 
     /// <summary>
     /// An earned advert: the whole party of the player stands again, full, with full gauges; every
-    /// sprite goes back to its start cell and the clock counts from 0. A member still standing (a loss
-    /// at the time limit) is refilled where it is, never given a second sprite.
+    /// fighter goes back to its start cell and the clock counts from 0. A member still standing (a loss
+    /// at the time limit) is refilled where it is, never given a second figure.
     /// </summary>
     public void Revive()
     {
         var field = _field;
         field.Hud.HidePanels();
         var shown = new List<TurnBeat>();
-        field.Run.Revive(field._battle?.Roles ?? [], Enter, fighter => BattleField.SpriteOf(fighter)?.battleRole, shown);
+        field.Run.Revive(field._battle?.Roles ?? [], Enter, shown);
         shown.ForEach(beat => SpriteBeats.Show(beat));
         field.ClearCurrentSprite();
         field.configUI?.OnSpeedUp();

@@ -18,7 +18,7 @@ public sealed class BattleRoleListPanelUI : Behaviour
         menu?.Clear();
         foreach (var sprite in sprites.ToList())
         {
-            var role = sprite.Role;
+            var role = sprite.Fighter.Role;
             var row = Engine.Current.Templates.Instantiate(RoleItemTemplate, Owner);
             if (row == null || role == null)
             {
@@ -34,7 +34,7 @@ public sealed class BattleRoleListPanelUI : Behaviour
             if (row.Find("Text")?.GetComponent<Label>() is { } text)
             {
                 text.Text = role.Name ?? "";
-                text.Color = sprite.Team == 1 ? BattleColors.Yellow : BattleColors.Red;
+                text.Color = sprite.Fighter.Team == 1 ? BattleColors.Yellow : BattleColors.Red;
             }
 
             row.GetComponent<Button>()?.Clicked.AddListener(() => RolePanelObj?.GetComponent<RolePanelUI>()?.Show(role, null, false));

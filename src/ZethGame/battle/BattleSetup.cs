@@ -30,7 +30,6 @@ public sealed class BattleSetup
     /// <summary>The scene's first steps; the battle to set up, or null (with the error line) when there is none.</summary>
     public Battle? Start()
     {
-        AttackLogic.Field = _field;
         if (!RuntimeData.Instance.IsInited)
         {
             RuntimeData.Instance.Init();
@@ -113,7 +112,7 @@ public sealed class BattleSetup
     private void Begin()
     {
         var field = _field;
-        var auto = Configer.IsAutoBattle && field._battle is not { ForceAI: true } && field.Sprites.Any(s => s.Team == 1);
+        var auto = Configer.IsAutoBattle && field._battle is not { ForceAI: true } && field.Sprites.Any(s => s.Fighter.Team == 1);
         if (!auto || !field.IsAlive || !field.Owner.ActiveInHierarchy)
         {
             field.StartClock();

@@ -36,7 +36,7 @@ public sealed class BattleSkillSelectItemUI : Behaviour
         }
 
         BindNames(Owner, skill);
-        isOn = ReferenceEquals(currentSprite?.CurrentSkill, skill);
+        isOn = ReferenceEquals(currentSprite?.Fighter.CurrentSkill, skill);
         var status = skill.Status;
         if (icon != null && status is SkillStatus.NoBalls or SkillStatus.NoMp or SkillStatus.Error)
         {
@@ -53,7 +53,7 @@ public sealed class BattleSkillSelectItemUI : Behaviour
         cost?.SetActive(skill.CostBall > 0);
         if (skill.CostBall > 0)
         {
-            PanelKit.SetText(cost!, "Text", PlayerTurn.RageCost(skill));
+            PanelKit.SetText(cost!, "Text", TurnInPlay.RageCost(skill));
         }
 
         ShowWant(Owner.Find("IconImage/" + BattleHudLayout.StatusTagName), skill);
@@ -133,7 +133,7 @@ public sealed class BattleSkillSelectItemUI : Behaviour
     public static string TooltipText(SkillBox skill)
     {
         ArgumentNullException.ThrowIfNull(skill);
-        var status = PlayerTurn.Refusal(skill.Status) != null ? "\n<color='red'>" + skill.GetStatusString() + "</color>" : "";
+        var status = TurnInPlay.Refusal(skill.Status) != null ? "\n<color='red'>" + skill.GetStatusString() + "</color>" : "";
         return skill.Name + status + "\n" + skill.DescriptionInRichtextBlackBg;
     }
 

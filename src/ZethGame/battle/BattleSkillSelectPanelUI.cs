@@ -56,7 +56,7 @@ public sealed class BattleSkillSelectPanelUI : Behaviour
             var chosen = skill;
             obj.Find("Button")?.GetComponent<Button>()?.Clicked.AddListener(() => onClick(chosen));
             AddItem(obj);
-            if (ReferenceEquals(skill, sprite.CurrentSkill))
+            if (ReferenceEquals(skill, sprite.Fighter.CurrentSkill))
             {
                 SetCurrent(skill);
             }

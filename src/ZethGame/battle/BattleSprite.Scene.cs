@@ -36,18 +36,8 @@ public partial class BattleSprite
 
     public int AnimatorStateCount = 3;
 
-    /// <summary>The battle slot; its role is the sprite's role.</summary>
-    public BattleRole? battleRole;
-
     /// <summary>Set when the death fade starts.</summary>
     public bool IsDead { get; private set; }
-
-    /// <summary>Rounds of 50 ticks before the sprite may take another item.</summary>
-    public int ItemCd
-    {
-        get => Fighter.ItemCd;
-        set => Fighter.ItemCd = value;
-    }
 
     public List<MoveSearchHelper>? MoveWay;
     public int moved;
@@ -109,18 +99,6 @@ public partial class BattleSprite
         }
     }
 
-    public SkillBox? CurrentSkill
-    {
-        get => Fighter.CurrentSkill;
-        set => Fighter.CurrentSkill = value;
-    }
-
-    /// <summary>Gauge points per tick (see <see cref="BattleFighter.SpAddSpeed"/>).</summary>
-    public double SpAddSpeed => Fighter.SpAddSpeed;
-
-    /// <summary>Cells of movement a turn allows (see <see cref="BattleFighter.MoveAbility"/>).</summary>
-    public int MoveAbility => Fighter.MoveAbility;
-
     /// <summary>
     /// Makes the combatant of a battle slot from "UI/BattleSpritePrefab" with its model, on its cell under
     /// the field; null (with the error line) for a slot without a role or when no model can be found.
@@ -179,13 +157,13 @@ public partial class BattleSprite
             Owner.SetParent(field.Owner);
         }
 
-        battleRole = slot;
-        Team = slot.Team;
-        Role = slot.role;
-        Pos = new Vector2(slot.X, slot.Y);
+        Fighter.Slot = slot;
+        Fighter.Team = slot.Team;
+        Fighter.Role = slot.role;
+        Fighter.SetPos(slot.X, slot.Y);
         FaceRight = slot.Face == 1;
-        Hp = Role?.hp ?? 0;
-        Mp = Role?.mp ?? 0;
+        Fighter.Hp = Role?.hp ?? 0;
+        Fighter.Mp = Role?.mp ?? 0;
         if (NameText is { } label)
         {
             BattleTemplates.SetCellText(label, Role?.Name ?? "", BattleTemplates.NameSize);
@@ -195,7 +173,7 @@ public partial class BattleSprite
         Refresh();
     }
 
-    /// <summary>One tick of the action gauge.</summary>
+    /// <summary>One tick of the fighter's action gauge (forwards to <see cref="BattleFighter.AddSp"/>).</summary>
     public void AddSp() => Fighter.AddSp();
 
     /// <summary>Shows the next queued floating text and schedules the one after it 0.4 s later.</summary>
@@ -306,7 +284,7 @@ public partial class BattleSprite
             return;
         }
 
-        WalkTo(way[^1].X, way[^1].Y);
+        Fighter.WalkTo(way[^1].X, way[^1].Y);
         Status = BattleSpriteStatus.Moving;
         moveCallback = callback;
         MoveWay = way;
@@ -528,16 +506,17 @@ public partial class BattleSprite
     private IEnumerable<SpriteRenderer> ModelRenderers() =>
         spriteObj == null || spriteObj.IsDestroyed ? [] : spriteObj.GetComponentsInChildren<SpriteRenderer>(includeInactive: true);
 
-    private void ShowBars()
+    // The bars' values, the hp and mp numbers and the tooltip as the fighter's numbers stand; shown or hidden as they are.
+    private void WriteNumbers()
     {
         if (HpSlider is { } hp)
         {
-            hp.SetValueWithoutNotify(MaxHp > 0 ? (float)Hp / MaxHp : 0f);
+            hp.SetValueWithoutNotify(Fighter.MaxHp > 0 ? (float)Hp / Fighter.MaxHp : 0f);
         }
 
         if (MpSlider is { } mp)
         {
-            mp.SetValueWithoutNotify(MaxMp > 0 ? (float)Mp / MaxMp : 0f);
+            mp.SetValueWithoutNotify(Fighter.MaxMp > 0 ? (float)Mp / Fighter.MaxMp : 0f);
         }
 
         SpSlider?.SetValueWithoutNotify(Balls);

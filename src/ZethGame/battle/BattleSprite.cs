@@ -6,13 +6,13 @@ using ZethEngine;
 namespace ZethGame;
 
 /// <summary>
-/// One combatant's figure on the battle grid, the component of a "UI/BattleSpritePrefab" object. Its data
-/// (side and cell, hp, mp, action gauge and anger balls written through to the role, the status effects)
-/// is its <see cref="Fighter"/>, which the rules' roster holds and the rules work on, the sprite being its
-/// view; the members below forward to it, and the figure follows each change: the walk, the speech bubble,
-/// the bars and the death fade. What the rules report
-/// of the fighter it shows itself: the buff line and tooltip, and the floating texts one after another.
-/// A sprite made without an object (the rule tests) keeps the rules and skips the drawing.
+/// One combatant's figure on the battle grid, the component of a "UI/BattleSpritePrefab" object. The
+/// combatant himself (side and cell, hp, mp, action gauge and anger balls written through to the role,
+/// the status effects) is its <see cref="Fighter"/>, whom the rules' roster holds and the rules alone
+/// change; the figure only shows him. Its few members of the fighter's read his numbers or forward to
+/// him, and it follows each change: the walk, the speech bubble, the bars and the death fade. What the
+/// rules report of the fighter it shows itself: the buff line and tooltip, and the floating texts one
+/// after another. A sprite made without an object keeps its fighter and skips the drawing.
 /// </summary>
 public partial class BattleSprite : Behaviour, IFighterView
 {
@@ -27,49 +27,21 @@ public partial class BattleSprite : Behaviour, IFighterView
     public BattleSprite(Role role)
         : this()
     {
-        Role = role;
+        Fighter.Role = role;
         role.Sprite = Fighter;
     }
 
-    /// <summary>The combatant's data the rules work on.</summary>
+    /// <summary>The fighter the figure shows: his numbers, cell and effects are the rules', and only he changes them.</summary>
     public BattleFighter Fighter { get; }
 
-    /// <summary>The role of the sprite's battle slot; taking one on starts the sprite at the role's hp and mp.</summary>
-    public Role? Role
-    {
-        get => Fighter.Role;
-        set => Fighter.Role = value;
-    }
+    // The fighter's role, whose name, portrait and numbers the figure draws.
+    private Role? Role => Fighter.Role;
 
-    /// <summary>The live status effects, in the order they were put on.</summary>
-    public List<BuffInstance> Buffs => Fighter.Buffs;
+    /// <summary>The fighter's cell as a vector (reads <see cref="BattleFighter.X"/> and <see cref="BattleFighter.Y"/>).</summary>
+    public Vector2 Pos => new(Fighter.X, Fighter.Y);
 
-    /// <summary>The side: 1 is the player's, every other number the enemy's.</summary>
-    public int Team
-    {
-        get => Fighter.Team;
-        set => Fighter.Team = value;
-    }
-
-    /// <summary>The grid column, 0 to 10.</summary>
-    public int X => Fighter.X;
-
-    /// <summary>The grid row, 0 to 3.</summary>
-    public int Y => Fighter.Y;
-
-    /// <summary>The cell as a vector; writing keeps the whole parts (toward zero) and places the object on that cell.</summary>
-    public Vector2 Pos
-    {
-        get => new(X, Y);
-        set => SetPos((int)value.X, (int)value.Y);
-    }
-
-    /// <summary>The action gauge; the sprite acts at 100. Capped at 100 but not held above 0: a cut may leave it below.</summary>
-    public double Sp
-    {
-        get => Fighter.Sp;
-        set => Fighter.Sp = value;
-    }
+    /// <summary>The fighter's action gauge (reads <see cref="BattleFighter.Sp"/>).</summary>
+    public double Sp => Fighter.Sp;
 
     /// <summary>The buff line as drawn under the sprite, rebuilt by <see cref="Refresh"/>.</summary>
     public string BuffText { get; private set; } = "";
@@ -85,58 +57,35 @@ public partial class BattleSprite : Behaviour, IFighterView
         Role?.maxmp ?? 0,
         BuffText);
 
-    /// <summary>Current hp, kept within 0 and <see cref="MaxHp"/> and copied into the role.</summary>
-    public int Hp
-    {
-        get => Fighter.Hp;
-        set => Fighter.Hp = value;
-    }
+    /// <summary>The fighter's hp (reads <see cref="BattleFighter.Hp"/>).</summary>
+    public int Hp => Fighter.Hp;
 
-    public int MaxHp
-    {
-        get => Fighter.MaxHp;
-        set => Fighter.MaxHp = value;
-    }
+    /// <summary>The fighter's mp (reads <see cref="BattleFighter.Mp"/>).</summary>
+    public int Mp => Fighter.Mp;
 
-    /// <summary>Current mp, kept within 0 and <see cref="MaxMp"/> and copied into the role.</summary>
-    public int Mp
-    {
-        get => Fighter.Mp;
-        set => Fighter.Mp = value;
-    }
+    /// <summary>The fighter's anger balls (reads <see cref="BattleFighter.Balls"/>).</summary>
+    public int Balls => Fighter.Balls;
 
-    public int MaxMp
-    {
-        get => Fighter.MaxMp;
-        set => Fighter.MaxMp = value;
-    }
-
-    /// <summary>The role's anger balls; the sprite puts no cap on them.</summary>
-    public int Balls
-    {
-        get => Fighter.Balls;
-        set => Fighter.Balls = value;
-    }
-
-    /// <summary>The first live effect of exactly that name, or null.</summary>
+    /// <summary>The fighter's first live effect of that name, or null (forwards to <see cref="BattleFighter.GetBuff"/>).</summary>
     public BuffInstance? GetBuff(string name) => Fighter.GetBuff(name);
 
+    /// <summary>Whether the fighter carries an effect of that name (forwards to <see cref="BattleFighter.HasBuff"/>).</summary>
     public bool HasBuff(string name) => Fighter.HasBuff(name);
 
-    /// <summary>Moves the sprite to a cell (knock-backs, throws, the start cells of a revival).</summary>
+    /// <summary>Moves the fighter to a cell (forwards to <see cref="BattleFighter.SetPos"/>); the figure follows.</summary>
     public void SetPos(int x, int y) => Fighter.SetPos(x, y);
 
-    /// <summary>Puts an effect on the sprite (see <see cref="BattleFighter.AddBuff"/>); true when its name is new on it.</summary>
+    /// <summary>Puts an effect on the fighter (forwards to <see cref="BattleFighter.AddBuff"/>); true when its name is new on him.</summary>
     public bool AddBuff(BuffInstance instance) => Fighter.AddBuff(instance);
 
-    /// <summary>Takes away the first effect of that name, only that one.</summary>
+    /// <summary>Takes the fighter's first effect of that name away (forwards to <see cref="BattleFighter.DeleteBuff"/>).</summary>
     public void DeleteBuff(string name) => Fighter.DeleteBuff(name);
 
     /// <summary>Rebuilds the buff line from the effects as they are now (debuffs red, buffs yellow, each with its strength) and writes it and the tooltip.</summary>
     public void Refresh()
     {
         var line = new StringBuilder();
-        foreach (var buff in Buffs)
+        foreach (var buff in Fighter.Buffs)
         {
             line.Append(CultureInfo.InvariantCulture, $"<color='{(buff.IsDebuff ? "red" : "yellow")}'>{buff.Name} {buff.Level}    </color>");
         }
@@ -177,17 +126,14 @@ public partial class BattleSprite : Behaviour, IFighterView
     /// <summary>The floating texts not shown yet, oldest first.</summary>
     public IReadOnlyList<TextInfo> PendingAttackInfos => [.. _texts];
 
-    /// <summary>Makes every move of the role ready again.</summary>
+    /// <summary>Makes every move of the fighter's role ready again (forwards to <see cref="BattleFighter.SkillCdRecover"/>).</summary>
     public void SkillCdRecover() => Fighter.SkillCdRecover();
 
-    /// <summary>One tick of the battle clock for the sprite's effects (see <see cref="BattleFighter.RunBuffs"/>).</summary>
+    /// <summary>One tick of the battle clock for the fighter's effects (forwards to <see cref="BattleFighter.RunBuffs"/>).</summary>
     public List<RoundBuffResult> RunBuffs() => Fighter.RunBuffs();
 
     /// <summary>The cell the figure was last placed on: during a walk the cell it last reached, behind the fighter's own.</summary>
     public (int X, int Y) Shown { get; private set; }
-
-    /// <summary>The fighter walks to a cell (see <see cref="BattleFighter.WalkTo"/>); the figure stays where it is until <see cref="Move"/> walks it.</summary>
-    public void WalkTo(int x, int y) => Fighter.WalkTo(x, y);
 
     void IFighterView.Place(int x, int y) => Place(x, y);
 
@@ -210,5 +156,5 @@ public partial class BattleSprite : Behaviour, IFighterView
         }
     }
 
-    void IFighterView.ShowBars() => ShowBars();
+    void IFighterView.NumbersChanged() => WriteNumbers();
 }

@@ -41,7 +41,7 @@ public static class FriendlyFireMarks
             return [];
         }
 
-        var cells = cover.Where(c => PlayerTurn.OnGrid(c.X, c.Y)).ToHashSet();
+        var cells = cover.Where(c => TurnInPlay.OnGrid(c.X, c.Y)).ToHashSet();
         return [.. fighters.Where(f => f.Team == caster.Team && f.Hp > 0 && cells.Contains(new LocationBlock(f.X, f.Y)) && !BattleCast.Spares(caster, f, skill, friendlyFire: true))];
     }
 
@@ -54,7 +54,7 @@ public static class FriendlyFireMarks
     {
         ArgumentNullException.ThrowIfNull(field);
         ArgumentNullException.ThrowIfNull(focus);
-        var struck = field.currentSprite is { CurrentSkill: { } skill } caster
+        var struck = field.currentSprite is { Fighter.CurrentSkill: { } skill } caster
             ? Struck(field.Sprites.Where(s => s.IsAlive && !s.IsDead).Select(s => (IFighter)s.Fighter), caster.Fighter, skill, focus.RelatedBlocks, RuntimeData.Instance.FriendlyFire)
             : [];
         foreach (var sprite in field.Sprites)

@@ -10,9 +10,9 @@ namespace ZethGame;
 public static class AoyiLogic
 {
     /// <summary>The combination move this cast becomes, or null when it keeps its own skill.</summary>
-    public static Aoyi? ChangeToAoyi(IFighter sprite, SkillBox currentSkill)
+    public static Aoyi? ChangeToAoyi(IFighter fighter, SkillBox currentSkill)
     {
-        var role = sprite.Role;
+        var role = fighter.Role;
         if (role == null)
         {
             return null;

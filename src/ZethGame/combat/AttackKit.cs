@@ -10,12 +10,12 @@ namespace ZethGame;
 internal static class AttackKit
 {
     /// <summary>
-    /// A line of the battle log joined from pieces without separators: a fighter stands for its name,
-    /// a number is written invariantly. Nothing is built while no battle is open to take it.
+    /// A line of the battle's log joined from pieces without separators: a fighter stands for its name,
+    /// a number is written invariantly. Nothing is built once the battle is closed.
     /// </summary>
-    public static void Log(params object?[] pieces)
+    public static void Log(IBattleGrid field, params object?[] pieces)
     {
-        if (AttackLogic.Field is not { IsOpen: true })
+        if (!field.IsOpen)
         {
             return;
         }
@@ -25,29 +25,29 @@ internal static class AttackKit
         {
             text.Append(piece switch
             {
-                IFighter sprite => sprite.Role?.Name,
+                IFighter fighter => fighter.Role?.Name,
                 IFormattable number => number.ToString(null, CultureInfo.InvariantCulture),
                 _ => piece?.ToString(),
             });
         }
 
-        AttackLogic.Log(text.ToString());
+        field.Log(text.ToString());
     }
 
     public static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 
-    public static void Say(AttackResult result, IFighter sprite, float chance, params string[] lines) =>
-        result.AddCastInfo(sprite, lines, chance);
+    public static void Say(AttackResult result, IFighter fighter, float chance, params string[] lines) =>
+        result.AddCastInfo(fighter, lines, chance);
 
-    public static void Text(AttackResult result, IFighter sprite, string words, Color color) =>
-        result.AddAttackInfo(sprite, words, color);
+    public static void Text(AttackResult result, IFighter fighter, string words, Color color) =>
+        result.AddAttackInfo(fighter, words, color);
 
     /// <summary>Puts an effect on a fighter; a name new on it pops up over it in white at once.</summary>
-    public static void Put(AttackResult result, IFighter sprite, BuffInstance instance)
+    public static void Put(AttackResult result, IFighter fighter, BuffInstance instance)
     {
-        if (sprite.AddBuff(instance))
+        if (fighter.AddBuff(instance))
         {
-            result.ShowAtOnce(sprite, instance.Name ?? "", Color.White);
+            result.ShowAtOnce(fighter, instance.Name ?? "", Color.White);
         }
     }
 
@@ -64,21 +64,21 @@ internal static class AttackKit
 
     public static Buff NewDebuff(string name, int level, int rounds) => new() { Name = name, Level = level, Round = rounds };
 
-    /// <summary>The sprites of one side (same) or of the other side (not same) of a team, in field order.</summary>
+    /// <summary>The fighters of one side (same) or of the other side (not same) of a team, in field order.</summary>
     public static IEnumerable<IFighter> Side(IBattleGrid bf, int team, bool same)
     {
-        foreach (var sprite in bf.Fighters)
+        foreach (var fighter in bf.Fighters)
         {
-            if ((sprite.Team == team) == same)
+            if ((fighter.Team == team) == same)
             {
-                yield return sprite;
+                yield return fighter;
             }
         }
     }
 
     /// <summary>
     /// From (x, y), steps of (dx, dy) while the landing cell is free; the cell of the last free landing,
-    /// or (x, y) itself, and the number of steps. The grid's edge and every sprite stop the slide.
+    /// or (x, y) itself, and the number of steps. The grid's edge and every fighter stop the slide.
     /// </summary>
     public static (int X, int Y, int Steps) Slide(IBattleGrid bf, int x, int y, int dx, int dy)
     {

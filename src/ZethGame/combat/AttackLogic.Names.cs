@@ -25,10 +25,10 @@ public static partial class AttackLogic
 
     /// <summary>
     /// The skills the rules name exactly: the arts with a rule of their own (<see cref="NamedArts"/>) and the
-    /// skills the talent rows and the hit's aftermath look for by name.
+    /// skills the talent rows look for by name.
     /// </summary>
     internal static IReadOnlyList<string> SkillNames { get; } = Array.AsReadOnly(
-        NamedArts.Table.Keys.Concat(["六脉神剑", "血刀大法", "血刀大法.吸", "玄铁剑法", "黯然销魂掌"]).ToArray());
+        NamedArts.Table.Keys.Concat(["六脉神剑", "玄铁剑法", "黯然销魂掌"]).ToArray());
 
     /// <summary>The words a skill's name must hold for a talent row to take effect; some learned skill holds each.</summary>
     internal static IEnumerable<string> SkillWords

@@ -3,17 +3,12 @@ namespace ZethGame;
 /// <summary>
 /// The attack rules: what one cast does to one combatant. <see cref="GetAttackResult"/> predicts the
 /// outcome without touching the battle (the AI ranks its options by it); <see cref="Attack"/> applies
-/// one hit with everything around it. Also how much damage a defence value takes away, how much
-/// stronger foes become in later playthroughs, and the battle log the rules write to. The work itself
+/// one hit with everything around it, its lines written to the log of the grid it is given. Also how
+/// much damage a defence value takes away and how much stronger foes become in later playthroughs. The work itself
 /// is done by <see cref="AttackPrediction"/>, <see cref="TalentRows"/> and <see cref="HitResolution"/>.
 /// </summary>
 public static partial class AttackLogic
 {
-    private static PerSession Own => PerSession.InCurrentSession;
-
-    /// <summary>The battle field of the running battle; it stores itself here and nothing clears it.</summary>
-    public static IBattleGrid? Field { get => Own.Field; set => Own.Field = value; }
-
     /// <summary>The attack factor of the playthrough: 10 % more with each further playthrough, none on the puzzle ladder.</summary>
     public static double ZhoumuAttackFactor => IsPuzzleLadder ? 1 : 1 + (CommonSettings.ZHOUMU_ATTACK_ADD * (RuntimeData.Instance.Round - 1));
 
@@ -41,24 +36,4 @@ public static partial class AttackLogic
     /// </summary>
     public static AttackResult Attack(SkillBox skill, IFighter source, IFighter target, IBattleGrid bf) =>
         HitResolution.Attack(skill, source, target, bf);
-
-    /// <summary>
-    /// A line of the battle log. It goes to the running field only: before the first battle, and after
-    /// the battle scene is gone while <see cref="Field"/> still names it, the line is dropped.
-    /// </summary>
-    public static void Log(string msg)
-    {
-        var current = Field;
-        if (current is { IsOpen: true })
-        {
-            current.Log(msg);
-        }
-    }
-
-    internal static void ResetForTests() => Field = null;
-
-    private sealed class PerSession : ZethEngine.SessionSet<PerSession>
-    {
-        public IBattleGrid? Field;
-    }
 }

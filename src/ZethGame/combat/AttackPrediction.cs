@@ -3,7 +3,7 @@ using static ZethGame.AttackKit;
 
 namespace ZethGame;
 
-/// <summary>The damage prediction: what one skill of one sprite would do to another, changing nothing but the random source.</summary>
+/// <summary>The damage prediction: what one skill of one fighter would do to another, changing nothing but the random source.</summary>
 internal static class AttackPrediction
 {
     /// <summary>
@@ -16,7 +16,7 @@ internal static class AttackPrediction
         var result = new AttackResult();
         if (source.Role == null || target.Role == null)
         {
-            // A sprite without a role stands for nobody; nothing can happen to it.
+            // A fighter without a role stands for nobody; nothing can happen to it.
             return result;
         }
 
@@ -40,14 +40,14 @@ internal static class AttackPrediction
 
         var familyValue = a.Final(familyKey);
         var fuyuan = a.Final("fuyuan");
-        var q = BaseQuantities(skill, a, t, familyValue, fuyuan);
+        var damage = BaseQuantities(skill, a, t, familyValue, fuyuan);
 
-        TalentRows.BeforeRoll(result, skill, name, a, t, bf, ref q);
+        TalentRows.BeforeRoll(result, skill, name, a, t, bf, ref damage);
         RollSkillEffects(result, skill, fuyuan, t);
 
-        var m = TriggersBuffsAndMode(skill, a, t, ref q);
-        var reduction = AttackLogic.defenceDescAttack(q.D);
-        var crit = Tools.ProbabilityTest(q.C);
+        var m = TriggersBuffsAndMode(skill, a, t, ref damage);
+        var reduction = AttackLogic.defenceDescAttack(damage.D);
+        var crit = Tools.ProbabilityTest(damage.C);
         if (source.HasBuff("魔神降临"))
         {
             Say(result, source, 0.2f, "尝尝魔神的威力！", "嘿嘿嘿嘿嘿！");
@@ -60,7 +60,7 @@ internal static class AttackPrediction
             crit = false;
         }
 
-        var roll = Tools.GetRandom(q.L, q.H);
+        var roll = Tools.GetRandom(damage.L, damage.H);
         result.Hp = crit ? (int)((1 - reduction) * (m * roll)) : (int)((1 - reduction) * roll);
 
         TalentRows.CappingDamage(result, t);
@@ -98,62 +98,62 @@ internal static class AttackPrediction
         }
 
         var k = (familyValue / 200.0) + 2;
-        var q = new DamageQuantities
+        var damage = new DamageQuantities
         {
             L = (1 + w) * k * skill.Power * 2.5 * ((a.Final("bili") / 120.0) + 4),
         };
-        q.H = q.L * (1 + a.ArtAttack);
-        q.C = ((1 + w) * (fuyuan / 50.0 / 20.0) * (1 + a.ArtCritical)) + a.Role.CriticalProbabilityAdd;
-        q.D = (((t.Final("dingli") / 40.0) + 10 + (t.Final("gengu") / 70.0)) * 8 * (1 + t.ArtDefence)) + 150;
+        damage.H = damage.L * (1 + a.ArtAttack);
+        damage.C = ((1 + w) * (fuyuan / 50.0 / 20.0) * (1 + a.ArtCritical)) + a.Role.CriticalProbabilityAdd;
+        damage.D = (((t.Final("dingli") / 40.0) + 10 + (t.Final("gengu") / 70.0)) * 8 * (1 + t.ArtDefence)) + 150;
 
         // Later playthroughs strengthen the enemy side, whichever number its slots carry.
-        if (a.Sprite.Team != 1)
+        if (a.Fighter.Team != 1)
         {
             var factor = AttackLogic.ZhoumuAttackFactor;
-            q.L *= factor;
-            q.H *= factor;
+            damage.L *= factor;
+            damage.H *= factor;
         }
 
-        if (t.Sprite.Team != 1)
+        if (t.Fighter.Team != 1)
         {
-            q.D *= AttackLogic.ZhoumuDefenceFactor;
+            damage.D *= AttackLogic.ZhoumuDefenceFactor;
         }
 
-        return q;
+        return damage;
     }
 
     /// <summary>
     /// The effects, the weapon, the buffs and the game mode on the quantities, after the talent rows and
     /// the effect rolls; returns the factor of a critical blow.
     /// </summary>
-    private static double TriggersBuffsAndMode(SkillBox skill, FighterSheet a, FighterSheet t, ref DamageQuantities q)
+    private static double TriggersBuffsAndMode(SkillBox skill, FighterSheet a, FighterSheet t, ref DamageQuantities damage)
     {
-        var attacker = new AttackerTriggers(skill.Type, q);
+        var attacker = new AttackerTriggers(skill.Type, damage);
         a.Role.VisitTriggers(ref attacker);
-        q = attacker.Q;
+        damage = attacker.Q;
         var m = attacker.M;
 
         if (WeaponMismatch(skill.Type, a))
         {
-            q.Scale(CommonSettings.WEAPON_ATTACK_FIX);
+            damage.Scale(CommonSettings.WEAPON_ATTACK_FIX);
         }
 
-        var defender = new DefenderTriggers(q);
+        var defender = new DefenderTriggers(damage);
         t.Role.VisitTriggers(ref defender);
-        q = defender.Q;
+        damage = defender.Q;
 
-        ApplyBuffs(a.Sprite, t.Sprite, ref q);
+        ApplyBuffs(a.Fighter, t.Fighter, ref damage);
 
         if (RuntimeData.Instance.GameMode == "normal")
         {
             // The easy mode: the player's side hits twice as hard, the enemies half as hard.
-            q.Scale(a.Sprite.Team == 1 ? 2 : 0.5);
+            damage.Scale(a.Fighter.Team == 1 ? 2 : 0.5);
         }
 
-        var guard = t.Sprite.GetBuff("防御强化");
+        var guard = t.Fighter.GetBuff("防御强化");
         if (guard != null)
         {
-            q.D += (20 * guard.Level) + 20;
+            damage.D += (20 * guard.Level) + 20;
         }
 
         return m;
@@ -162,7 +162,7 @@ internal static class AttackPrediction
     /// <summary>The same side's blow is spared or quartered, and every blow is tapered by the defender's maximum hp.</summary>
     private static void SameSideAndTaper(AttackResult result, SkillBox skill, FighterSheet a, FighterSheet t)
     {
-        if (a.Sprite.Team == t.Sprite.Team)
+        if (a.Fighter.Team == t.Fighter.Team)
         {
             if (skill.IsAoyi || a.Has("灵心慧质"))
             {
@@ -239,24 +239,24 @@ internal static class AttackPrediction
                 || (a.Has("奇门装备") && type != 3));
     }
 
-    private static void ApplyBuffs(IFighter source, IFighter target, ref DamageQuantities q)
+    private static void ApplyBuffs(IFighter source, IFighter target, ref DamageQuantities damage)
     {
         var strong = source.GetBuff("攻击强化");
         if (strong != null)
         {
-            q.Scale(1 + (strong.Level / 10.0));
+            damage.Scale(1 + (strong.Level / 10.0));
         }
 
         var weak = source.GetBuff("攻击弱化");
         if (weak != null)
         {
-            q.Scale(1 - (weak.Level / 10.0));
+            damage.Scale(1 - (weak.Level / 10.0));
         }
 
         var deeper = target.GetBuff("伤害加深");
         if (deeper != null)
         {
-            q.Scale(Math.Pow(1.15, deeper.Level));
+            damage.Scale(Math.Pow(1.15, deeper.Level));
         }
     }
 
@@ -296,9 +296,9 @@ internal static class AttackPrediction
     }
 
     /// <summary>The attacker's effects on the roll: "attack" widens it, the family boosts scale it, "critical" strengthens critical blows.</summary>
-    private struct AttackerTriggers(int family, DamageQuantities q) : Role.ITriggerVisitor
+    private struct AttackerTriggers(int family, DamageQuantities damage) : Role.ITriggerVisitor
     {
-        public DamageQuantities Q = q;
+        public DamageQuantities Q = damage;
 
         public double M { get; private set; } = 1.5;
 
@@ -327,9 +327,9 @@ internal static class AttackPrediction
     }
 
     /// <summary>The defender's "defence" effects: more defence, and less chance of a critical blow.</summary>
-    private struct DefenderTriggers(DamageQuantities q) : Role.ITriggerVisitor
+    private struct DefenderTriggers(DamageQuantities damage) : Role.ITriggerVisitor
     {
-        public DamageQuantities Q = q;
+        public DamageQuantities Q = damage;
 
         public bool Visit(Trigger trigger)
         {

@@ -5,19 +5,19 @@ namespace ZethGame;
 /// <summary>How a message of a hit is shown.</summary>
 public enum AttackCastInfoType
 {
-    /// <summary>A speech bubble over the sprite, shown with the message's chance.</summary>
+    /// <summary>A speech bubble over the fighter, shown with the message's chance.</summary>
     SMALL_DIALOG = 0,
 
-    /// <summary>A floating combat text over the sprite, in the message's colour.</summary>
+    /// <summary>A floating combat text over the fighter, in the message's colour.</summary>
     ATTACK_TEXT = 1,
 }
 
 /// <summary>One message of a hit: words, the chance a bubble shows, the colour of a floating text, and who says it.</summary>
 public sealed class AttackCastInfo
 {
-    public AttackCastInfo(IFighter sprite, string info, float property, Color color, AttackCastInfoType type)
+    public AttackCastInfo(IFighter fighter, string info, float property, Color color, AttackCastInfoType type)
     {
-        this.sprite = sprite;
+        sprite = fighter;
         this.info = info;
         this.property = property;
         this.color = color;
@@ -33,6 +33,7 @@ public sealed class AttackCastInfo
 
     public AttackCastInfoType type { get; }
 
+    /// <summary>The fighter who shows the message.</summary>
     public IFighter sprite { get; }
 
     public override string ToString() => info;
@@ -104,26 +105,26 @@ public sealed class AttackResult
     /// <summary>The skill's effect shown on a cell.</summary>
     public void AddAnimation(SkillBox skill, int x, int y) => Animations.Add(new SkillAnimationCue(skill, x, y));
 
-    /// <summary>A speech bubble of the sprite, shown with chance <paramref name="property"/>.</summary>
-    public void AddCastInfo(IFighter sprite, string info, float property) =>
-        castInfo.Add(new AttackCastInfo(sprite, info, property, Color.White, AttackCastInfoType.SMALL_DIALOG));
+    /// <summary>A speech bubble of the fighter, shown with chance <paramref name="property"/>.</summary>
+    public void AddCastInfo(IFighter fighter, string info, float property) =>
+        castInfo.Add(new AttackCastInfo(fighter, info, property, Color.White, AttackCastInfoType.SMALL_DIALOG));
 
     /// <summary>
     /// One bubble message per line, sharing the chance evenly: two lines at 0.5 are tried at 0.25 each,
-    /// and the sprite shows at most one of them.
+    /// and the fighter shows at most one of them.
     /// </summary>
-    public void AddCastInfo(IFighter sprite, IReadOnlyList<string> infos, float property)
+    public void AddCastInfo(IFighter fighter, IReadOnlyList<string> infos, float property)
     {
         var each = property / infos.Count;
         foreach (var info in infos)
         {
-            AddCastInfo(sprite, info, each);
+            AddCastInfo(fighter, info, each);
         }
     }
 
-    /// <summary>A floating text over the sprite.</summary>
-    public void AddAttackInfo(IFighter sprite, string info, Color color) =>
-        castInfo.Add(new AttackCastInfo(sprite, info, 1, color, AttackCastInfoType.ATTACK_TEXT));
+    /// <summary>A floating text over the fighter.</summary>
+    public void AddAttackInfo(IFighter fighter, string info, Color color) =>
+        castInfo.Add(new AttackCastInfo(fighter, info, 1, color, AttackCastInfoType.ATTACK_TEXT));
 }
 
 /// <summary>One skill effect to show: that skill's effect on the cell (x, y).</summary>

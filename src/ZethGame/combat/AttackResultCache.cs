@@ -1,9 +1,9 @@
 namespace ZethGame;
 
 /// <summary>
-/// The battle AI's memo for one decision: the first prediction of each skill of the weighed sprite on
+/// The battle AI's memo for one decision: the first prediction of each skill of the weighed fighter on
 /// each target. Asking again returns the same sample, so the AI compares its options by one draw each.
-/// Skills and sprites are told apart by identity, so an equal-named second skill gets its own prediction.
+/// Skills and fighters are told apart by identity, so an equal-named second skill gets its own prediction.
 /// </summary>
 public sealed class AttackResultCache
 {

@@ -11,16 +11,16 @@ internal sealed class FighterSheet
     private readonly Dictionary<string, int> _finals = new(StringComparer.Ordinal);
     private readonly Func<string, bool> _has;
 
-    public FighterSheet(IFighter sprite, Role role)
+    public FighterSheet(IFighter fighter, Role role)
     {
         _has = _talents.Contains;
-        Sprite = sprite;
+        Fighter = fighter;
         Role = role;
         Art = role.GetEquippedInternalSkill();
         role.CollectTalents(_talents);
     }
 
-    public IFighter Sprite { get; }
+    public IFighter Fighter { get; }
 
     public Role Role { get; }
 

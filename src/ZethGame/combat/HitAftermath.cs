@@ -15,9 +15,10 @@ internal static class HitAftermath
         var result = hit.Result;
         var role = source.Role!;
         var rate = 0f;
-        if (hit.Skill.Name is "血刀大法" or "血刀大法.吸" && result.Hp > 0)
+        var drain = NamedArts.DrainOf(hit.Skill.Name);
+        if (drain > 0 && result.Hp > 0)
         {
-            rate = hit.Skill.Name == "血刀大法" ? 0.1f : 0.2f;
+            rate = drain;
             if (role.HasTalent("血海魔功"))
             {
                 Say(result, source, 0.3f, "嘿嘿嘿，吸光你们！");
@@ -51,12 +52,12 @@ internal static class HitAftermath
         if (source.HasBuff("重伤"))
         {
             gain /= 2;
-            Log(source, "由于重伤效果，回复减半");
+            Log(hit.Field, source, "由于重伤效果，回复减半");
         }
 
         Text(result, source, "吸血" + Number(gain), Color.Red);
         source.Hp += gain;
-        Log(source, "吸血", gain);
+        Log(hit.Field, source, "吸血", gain);
     }
 
     /// <summary>
@@ -94,7 +95,7 @@ internal static class HitAftermath
             var amount = Math.Min(target.Mp, 3 * (g * n / 10 * k));
             Text(result, target, "-内力" + Number(amount), Color.Blue);
             target.Mp -= amount;
-            Log(source, "天赋【化功大法】发动，化去内力", amount);
+            Log(hit.Field, source, "天赋【化功大法】发动，化去内力", amount);
         }
 
         if (CanDrain(role, "吸星大法", source, target))
@@ -106,7 +107,7 @@ internal static class HitAftermath
             }
 
             Text(result, target, "穴位被封！", Color.Red);
-            Log(target, "被吸星大法封穴");
+            Log(hit.Field, target, "被吸星大法封穴");
             hit.Result.AddAnimation(hit.Skill, target.X, target.Y);
             hit.Result.Relabel(target);
         }
@@ -114,7 +115,7 @@ internal static class HitAftermath
         if (role.HasTalent("玄门罡气") && art.Name == "九阴真经")
         {
             var cut = Tools.GetRandomInt(10, 40);
-            Log(source, "天赋【玄门罡气】发动。", target, "减少集气", cut);
+            Log(hit.Field, source, "天赋【玄门罡气】发动。", target, "减少集气", cut);
             target.Sp -= cut;
             Text(result, target, "-集气 " + Number(cut), Color.Yellow);
         }
@@ -129,7 +130,7 @@ internal static class HitAftermath
         Text(hit.Result, hit.Source, "吸内" + Number(amount), Color.Blue);
         hit.Source.Mp += amount;
         hit.Target.Mp -= amount;
-        Log(hit.Source, "天赋【", talent, "】发动，吸取内力", amount);
+        Log(hit.Field, hit.Source, "天赋【", talent, "】发动，吸取内力", amount);
     }
 
     public static void ResultMpAndRage(AttackHit hit)
@@ -159,7 +160,7 @@ internal static class HitAftermath
         {
             Merge(source, new BuffInstance { buff = buff, Owner = source, Level = buff.Level, LeftRound = buff.Round });
             hit.Result.ShowAtOnce(source, buff.Name + "(" + Number(buff.Level) + ")", Color.Yellow);
-            Log(source, "获得增益状态【", buff.Name, "】，等级", buff.Level);
+            Log(hit.Field, source, "获得增益状态【", buff.Name, "】，等级", buff.Level);
         }
     }
 
@@ -170,7 +171,7 @@ internal static class HitAftermath
         var result = hit.Result;
         if (target.HasBuff("圣战"))
         {
-            Log(target, "圣战状态，不受一切减益效果影响");
+            Log(hit.Field, target, "圣战状态，不受一切减益效果影响");
             return;
         }
 
@@ -191,7 +192,7 @@ internal static class HitAftermath
             var instance = new BuffInstance { buff = buff, Owner = target, Level = buff.Level, LeftRound = buff.Round };
             if (buff.Name == "中毒" && attacker.HasTalent("毒系精通"))
             {
-                Log(source, "天赋【毒系精通】发动，增强用毒效果");
+                Log(hit.Field, source, "天赋【毒系精通】发动，增强用毒效果");
                 Say(result, source, 1f, "我毒！（天赋*毒系精通发动)");
                 instance.Level += 3;
                 instance.LeftRound += 2;
@@ -199,7 +200,7 @@ internal static class HitAftermath
 
             if (buff.Name == "中毒" && attacker.HasTalent("毒圣"))
             {
-                Log(source, "天赋【毒圣】发动，增强用毒效果");
+                Log(hit.Field, source, "天赋【毒圣】发动，增强用毒效果");
                 Say(result, source, 1f, "无人能解！（天赋*毒圣发动)");
                 instance.Level += 5;
                 instance.LeftRound += 4;
@@ -214,20 +215,20 @@ internal static class HitAftermath
 
             Merge(target, instance);
             hit.Result.ShowAtOnce(target, buff.Name + "(" + Number(buff.Level) + ")", Color.Red);
-            Log(target, "获得减益状态【", buff.Name, "】，等级", instance.Level);
+            Log(hit.Field, target, "获得减益状态【", buff.Name, "】，等级", instance.Level);
         }
     }
 
     /// <summary>
-    /// Puts an effect of a hit on a sprite: one of the same name takes the new one's strength and rounds
+    /// Puts an effect of a hit on a fighter: one of the same name takes the new one's strength and rounds
     /// when the new one is at least as strong, and stays as it was when it is stronger.
     /// </summary>
-    private static void Merge(IFighter sprite, BuffInstance instance)
+    private static void Merge(IFighter fighter, BuffInstance instance)
     {
-        var old = sprite.GetBuff(instance.Name ?? "");
+        var old = fighter.GetBuff(instance.Name ?? "");
         if (old == null)
         {
-            sprite.Buffs.Add(instance);
+            fighter.Buffs.Add(instance);
             return;
         }
 
@@ -254,7 +255,7 @@ internal static class HitAftermath
         if (role.HasTalent("斗魂"))
         {
             target.Balls += 1;
-            Log(target, "天赋【斗魂】发动，怒气增益翻倍");
+            Log(hit.Field, target, "天赋【斗魂】发动，怒气增益翻倍");
         }
     }
 
@@ -316,7 +317,7 @@ internal static class HitAftermath
                 Text(result, target, words, result.Critical ? Color.Yellow : Color.White);
             }
 
-            Log("多重攻击！！", target, "受到伤害", extra);
+            Log(hit.Field, "多重攻击！！", target, "受到伤害", extra);
             target.Hp -= extra;
         }
     }

@@ -20,7 +20,7 @@ internal static class HitDamage
             return;
         }
 
-        Log(source, "天赋【生死茫茫】发动");
+        Log(hit.Field, source, "天赋【生死茫茫】发动");
         var taken = (int)(result.Hp * 0.05);
         var words = "-" + Number(taken);
         Text(result, target, words, Color.Yellow);
@@ -31,16 +31,16 @@ internal static class HitDamage
             target.Hp = target.MaxHp;
         }
 
-        Log(target, "生命值上限", words);
+        Log(hit.Field, target, "生命值上限", words);
         var drunk = (int)(result.Hp * 0.5);
         if (source.HasBuff("重伤"))
         {
-            Log(source, "由于重伤，回血效果减半");
+            Log(hit.Field, source, "由于重伤，回血效果减半");
             drunk /= 2;
         }
 
         source.Hp += drunk;
-        Log(source, "天赋【生死茫茫】发动，吸血", drunk);
+        Log(hit.Field, source, "天赋【生死茫茫】发动，吸血", drunk);
         Text(result, source, "吸血" + Number(drunk), Color.Red);
         Say(result, target, 1f, "啊！好疼！" + target.Role!.Name + "气血上限减少" + Number((int)(result.Hp * 0.15)) + "！！");
         Say(result, source, 1f, "嘿嘿...（" + source.Role.Name + "天赋【死生茫茫】发动！）");
@@ -57,7 +57,7 @@ internal static class HitDamage
                 if (member.Team == target.Team && member.Role is { } m && m.Key != target.Role.Key && m.HasTalent("真武七截阵")
                     && Tools.GetRandom(0, 1) <= 0.5)
                 {
-                    Log(member, "阵法【真武七截阵】发动，增加防御力");
+                    Log(hit.Field, member, "阵法【真武七截阵】发动，增加防御力");
                     Say(result, member, 1f, "真武七截阵");
                     result.Hp = (int)(result.Hp * 0.3f);
                     result.targetX = member.X;
@@ -83,7 +83,7 @@ internal static class HitDamage
             result.Hp = (int)(result.Hp / (double)(sharers.Count + 1));
             foreach (var member in sharers)
             {
-                Log(member, "阵法【五行阵】发动，增加防御力");
+                Log(hit.Field, member, "阵法【五行阵】发动，增加防御力");
                 member.Hp -= result.Hp;
                 Say(result, member, 1f, "五行秘术！");
             }
@@ -98,7 +98,7 @@ internal static class HitDamage
                 result.Hp = (int)(whole * 0.2);
                 var partner = candidates[Tools.GetRandomInt(0, candidates.Count - 1)];
                 Say(result, partner, 1f, "八卦阵发动，替我挡着！（八卦阵发动！）");
-                Log(partner, "阵法【八卦阵】发动，增加防御力");
+                Log(hit.Field, partner, "阵法【八卦阵】发动，增加防御力");
                 var taken = (int)(whole * 0.8);
                 partner.Hp -= taken;
                 Text(result, partner, "-" + Number(taken), Color.Yellow);
@@ -132,7 +132,7 @@ internal static class HitDamage
         }
 
         Say(result, source, 1f, "看招！（" + source.Role!.Name + "易容后，发动奇袭！）");
-        Log(source, "发动奇袭，攻击力增加，易容取消");
+        Log(hit.Field, source, "发动奇袭，攻击力增加，易容取消");
         if (result.Hp > 0)
         {
             result.Hp = (int)(Tools.GetRandom(1.1, 1.3) * result.Hp);
@@ -152,12 +152,12 @@ internal static class HitDamage
             if (result.Critical)
             {
                 Text(result, target, "暴击 " + words, Color.Yellow);
-                Log("暴击！！", target, "受到伤害", result.Hp);
+                Log(hit.Field, "暴击！！", target, "受到伤害", result.Hp);
             }
             else
             {
                 Text(result, target, words, Color.White);
-                Log(target, "受到伤害【", result.Hp, "】");
+                Log(hit.Field, target, "受到伤害【", result.Hp, "】");
             }
         }
 

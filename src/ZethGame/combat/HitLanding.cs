@@ -34,7 +34,7 @@ internal static class HitLanding
         if (role.HasTalent("飘然") && hostile && Tools.ProbabilityTest(0.08))
         {
             Say(result, target, 0.5f, "我闪！ (天赋*飘然发动)");
-            Log(target, "天赋【飘然】发动，躲避攻击");
+            Log(hit.Field, target, "天赋【飘然】发动，躲避攻击");
             dodged = true;
         }
 
@@ -42,14 +42,14 @@ internal static class HitLanding
         if (role.HasTalent("赵敏的眷念") && Tools.ProbabilityTest(0.1))
         {
             Say(result, target, 0.5f, "敏敏，我没事的！ (天赋*赵敏的眷念发动)");
-            Log(target, "天赋【赵敏的眷念】发动，躲避攻击");
+            Log(hit.Field, target, "天赋【赵敏的眷念】发动，躲避攻击");
             dodged = true;
         }
 
         if (role.HasTalent("鹿鼎.一品鹿鼎公") && foes && Tools.ProbabilityTest(0.25))
         {
             Say(result, target, 1f, "好汉，饶命饶命饶命饶命（念晕你！）");
-            Log(target, "天赋【鹿鼎.一品鹿鼎公】发动，躲避攻击。", source, "被念晕了");
+            Log(hit.Field, target, "天赋【鹿鼎.一品鹿鼎公】发动，躲避攻击。", source, "被念晕了");
             source.Buffs.Add(NewInstance("晕眩", 0, 3, source));
             Text(result, source, "晕眩", Color.White);
             hit.Result.Relabel(source);
@@ -59,7 +59,7 @@ internal static class HitLanding
         if (role.HasTalent("沾衣十八跌") && foes && Tools.ProbabilityTest(0.1))
         {
             Say(result, target, 1f, "沾衣十八跌！");
-            Log(target, "天赋【沾衣十八跌】发动，躲避攻击。", source, "被震晕了");
+            Log(hit.Field, target, "天赋【沾衣十八跌】发动，躲避攻击。", source, "被震晕了");
             Put(hit.Result, source, NewInstance("晕眩", 0, 2, source));
             hit.Result.Relabel(source);
             dodged = true;
@@ -68,7 +68,7 @@ internal static class HitLanding
         if (role.HasTalent("段王爷的电眼") && foes && (source.Role!.Female || source.Role.HasTalent("阉人")) && Tools.ProbabilityTest(0.5))
         {
             Say(result, source, 0.5f, "他好帅，真舍不得伤害他...(天赋*段王爷的电眼发动)");
-            Log(target, "天赋【段王爷的电眼】发动，躲避攻击");
+            Log(hit.Field, target, "天赋【段王爷的电眼】发动，躲避攻击");
             dodged = true;
         }
 
@@ -99,7 +99,7 @@ internal static class HitLanding
         if (attacker.HasTalent("白内障") && Tools.ProbabilityTest(0.1))
         {
             Say(result, source, 0.5f, "让我穿针眼？算了吧！");
-            Log(source, "天赋【白内障】发动，MISS");
+            Log(hit.Field, source, "天赋【白内障】发动，MISS");
             dodged = true;
         }
 
@@ -115,7 +115,7 @@ internal static class HitLanding
         }
 
         Say(hit.Result, target, bubble, line);
-        Log(target, "天赋【", talent, "】发动，躲避攻击");
+        Log(hit.Field, target, "天赋【", talent, "】发动，躲避攻击");
         return true;
     }
 
@@ -127,21 +127,21 @@ internal static class HitLanding
         if (role.HasTalent("奇门遁甲") && Tools.ProbabilityTest(0.8))
         {
             Say(hit.Result, source, 0.5f, "看我五行之术！");
-            Log(source, "天赋【奇门遁甲】发动，必定命中");
+            Log(hit.Field, source, "天赋【奇门遁甲】发动，必定命中");
             return true;
         }
 
         if (role.HasTalent("铁口直断") && Tools.ProbabilityTest(0.1))
         {
             Say(hit.Result, source, 0.5f, "我掐指一算，哎呀，你有血光之灾！");
-            Log(source, "天赋【铁口直断】发动，命中");
+            Log(hit.Field, source, "天赋【铁口直断】发动，命中");
             return true;
         }
 
         if (role.HasTalent("锐眼") && Tools.ProbabilityTest(0.05))
         {
             Say(hit.Result, source, 0.5f, "哼！我看到了真相！");
-            Log(source, "天赋【锐眼】发动，命中");
+            Log(hit.Field, source, "天赋【锐眼】发动，命中");
             return true;
         }
 
@@ -188,7 +188,7 @@ internal static class HitLanding
             source.Mp -= m;
         }
 
-        Log(target, "天赋【斗转星移】发动，躲避攻击，反弹伤害", h, ",反弹内力", m);
+        Log(hit.Field, target, "天赋【斗转星移】发动，躲避攻击，反弹伤害", h, ",反弹内力", m);
         hit.Result.AddAnimation(hit.Skill, source.X, source.Y);
         return true;
     }
@@ -215,10 +215,10 @@ internal static class HitLanding
         }
 
         var gain = (int)(result.Hp * 0.35f);
-        Log(target, "天赋【不老长春】发动，回血", gain);
+        Log(hit.Field, target, "天赋【不老长春】发动，回血", gain);
         if (target.HasBuff("重伤"))
         {
-            Log(target, "由于重伤，回血效果减半");
+            Log(hit.Field, target, "由于重伤，回血效果减半");
             gain /= 2;
         }
 

@@ -81,7 +81,7 @@ internal static class HitResolution
             Say(hit.Result, hit.Target, 1f, "竟然敢打我？！");
             source.DeleteBuff("溜须拍马");
             hit.Result.Relabel(source);
-            Log(source, "的溜须拍马状态取消！");
+            Log(hit.Field, source, "的溜须拍马状态取消！");
         }
     }
 
@@ -95,8 +95,8 @@ internal static class HitResolution
         }
 
         Say(hit.Result, source, 1f, "给我飞吧！");
-        Log(source, "天赋【飞向天际】发动");
-        Log(target, "被击飞");
+        Log(hit.Field, source, "天赋【飞向天际】发动");
+        Log(hit.Field, target, "被击飞");
         var dx = -Math.Sign(source.X - target.X);
         var dy = -Math.Sign(source.Y - target.Y);
         var (x, y, _) = Slide(hit.Field, target.X, target.Y, dx, dy);
@@ -120,7 +120,7 @@ internal static class HitResolution
                     }
 
                     Text(hit.Result, member, "真武七截阵", Color.Red);
-                    Log(member, "真武七截阵发动，叠加攻击效果");
+                    Log(hit.Field, member, "真武七截阵发动，叠加攻击效果");
                 }
             }
         }
@@ -145,7 +145,7 @@ internal static class HitResolution
             foreach (var member in circle)
             {
                 Say(hit.Result, member, 1f, "金刚伏魔圈！");
-                Log(member, "金刚伏魔圈发动，叠加攻击效果");
+                Log(hit.Field, member, "金刚伏魔圈发动，叠加攻击效果");
             }
 
             return;
@@ -157,7 +157,7 @@ internal static class HitResolution
         {
             Text(hit.Result, member, "金刚伏魔圈解除!", Color.Yellow);
             member.Role!.RemoveTalent("金刚伏魔圈");
-            Log(member, "金刚伏魔圈被破阵了！");
+            Log(hit.Field, member, "金刚伏魔圈被破阵了！");
         }
     }
 
@@ -180,7 +180,7 @@ internal static class HitResolution
                 hit.Result.Hp = (int)(factor * hit.Result.Hp);
             }
 
-            Log(source, "天赋【", row.Talent, "】发动，增加攻击力");
+            Log(hit.Field, source, "天赋【", row.Talent, "】发动，增加攻击力");
         }
     }
 
@@ -215,21 +215,21 @@ internal static class HitResolution
             string[] lines = ["我段某人帅么~", "哎呀，看我段某人给你秀秀~", "我就是镇南王爷段正淳~"];
             Say(result, source, 1f, lines[Tools.GetRandomInt(0, lines.Length - 1)]);
             result.Debuff.Add(NewDebuff("晕眩", 0, 2));
-            Log(source, "天赋【段王爷的电眼】发动，", target, "被秀晕了");
+            Log(hit.Field, source, "天赋【段王爷的电眼】发动，", target, "被秀晕了");
         }
 
         if (target.Role!.HasTalent("至空至明") && Tools.ProbabilityTest(0.15))
         {
             target.SkillCdRecover();
             result.AddCastInfo(target, ["浅斟低吟浮名尽 (天赋*至空至明发动)", "流觞曲水入梦来 (天赋*至空至明发动)"], 0.5f);
-            Log(target, "天赋【至空至明】发动，所有技能冷却");
+            Log(hit.Field, target, "天赋【至空至明】发动，所有技能冷却");
         }
 
         if (hit.Skill.Name == "六脉神剑" && source.Role.HasTalent("无形剑气"))
         {
             var extra = (int)(Tools.GetRandom(0.1, 0.25) * Math.Min(Math.Abs(source.Mp - target.Mp), 10000));
             result.Hp += extra;
-            Log(source, "天赋【无形剑气】发动，造成额外伤害", extra);
+            Log(hit.Field, source, "天赋【无形剑气】发动，造成额外伤害", extra);
         }
     }
 
@@ -252,7 +252,7 @@ internal static class HitResolution
         {
             hit.Target.DeleteBuff("中毒");
             Text(result, hit.Target, "解毒", Color.White);
-            Log(hit.Target, "中毒解除");
+            Log(hit.Field, hit.Target, "中毒解除");
         }
 
         HitDamage.LifeSpanDrain(hit);

@@ -1,15 +1,17 @@
 namespace ZethGame;
 
 /// <summary>
-/// One art with a rule of its own: what its hit does in place of the common hit (<see cref="Hit"/>), and,
-/// for a special skill, its own result once its effects are drawn (<see cref="Special"/>).
+/// One art with a rule of its own: what its hit does in place of the common hit (<see cref="Hit"/>),
+/// for a special skill its own result once its effects are drawn (<see cref="Special"/>), and the share
+/// of a blow's damage that flows back to its caster as life (<see cref="Drain"/>, 0 for none).
 /// </summary>
-internal sealed record NamedArt(Action<AttackHit>? Hit = null, Action<AttackResult, FighterSheet, FighterSheet>? Special = null);
+internal sealed record NamedArt(Action<AttackHit>? Hit = null, Action<AttackResult, FighterSheet, FighterSheet>? Special = null, float Drain = 0f);
 
 /// <summary>
-/// Every art with a rule of its own, one entry each, by the art's name: the hit and the prediction look
-/// their rules up here, the content check reads the names, and a test ties each to an art the content
-/// defines and some role learns. A new art with a rule of its own is one entry here and its rule.
+/// Every art with a rule of its own, one entry each, by the art's name: the hit, the prediction and the
+/// hit's aftermath look their rules up here, the content check reads the names, and a test ties each to
+/// an art the content defines and some role learns. A new art with a rule of its own is one entry here
+/// and its rule.
 /// </summary>
 internal static class NamedArts
 {
@@ -41,10 +43,15 @@ internal static class NamedArts
         ["火枪"] = new(Special: SpecialSkillRules.Musket),
         ["撒石灰"] = new(Special: SpecialSkillRules.Lime),
         ["雪遁步行"] = new(Special: SpecialSkillRules.SnowStep),
+        ["血刀大法"] = new(Drain: 0.1f),
+        ["血刀大法.吸"] = new(Drain: 0.2f),
     };
 
     /// <summary>The rule of the art's hit in place of the common one; null for every other art.</summary>
     public static Action<AttackHit>? HitOf(string? name) => name != null && Table.TryGetValue(name, out var art) ? art.Hit : null;
+
+    /// <summary>The share of a blow's damage the art drains back to its caster as life; 0 for every other art.</summary>
+    public static float DrainOf(string? name) => name != null && Table.TryGetValue(name, out var art) ? art.Drain : 0f;
 
     /// <summary>The special skill's own result; null for one whose drawn effects are all it does.</summary>
     public static Action<AttackResult, FighterSheet, FighterSheet>? SpecialOf(string? name) =>

@@ -36,7 +36,7 @@ internal static class NamedSkills
         result.Hp = (int)(Tools.GetRandom(0.5, 1) * source.Hp);
         source.Hp = 0;
         source.MaxHp -= 10;
-        Log(source, "使用天地同寿，自杀");
+        Log(hit.Field, source, "使用天地同寿，自杀");
     }
 
     /// <summary>"同归剑法": a blow of 1,000 and a little of the target's maximum hp, for 1,000 of the caster's own.</summary>
@@ -49,7 +49,7 @@ internal static class NamedSkills
         result.Hp = (int)((Tools.GetRandom(0, 0.2) * target.MaxHp) + 1000);
         source.Hp -= 1000;
         Text(result, source, "自伤1000", Color.White);
-        Log(source, "使用同归剑法，自伤HP1000");
+        Log(hit.Field, source, "使用同归剑法，自伤HP1000");
     }
 
     /// <summary>"六合劲": the target's gauge and anger fall to nothing.</summary>
@@ -63,7 +63,7 @@ internal static class NamedSkills
         target.Balls = 0;
         Text(result, target, "集气清零", Color.Yellow);
         Text(result, target, "怒气清零", Color.Yellow);
-        Log(source, "使用六合劲，对方集气、怒气清零");
+        Log(hit.Field, source, "使用六合劲，对方集气、怒气清零");
     }
 
     /// <summary>"笑傲江湖曲": every side-mate's attack rises.</summary>
@@ -82,7 +82,7 @@ internal static class NamedSkills
             Text(result, ally, "攻击力上升！", Color.Red);
             hit.Result.AddAnimation(hit.Skill, ally.X, ally.Y);
             hit.Result.Relabel(ally);
-            Log(ally, "由于笑傲江湖曲，攻击力上升");
+            Log(hit.Field, ally, "由于笑傲江湖曲，攻击力上升");
         }
     }
 
@@ -92,17 +92,17 @@ internal static class NamedSkills
         var source = hit.Source;
         var result = hit.Result;
         Say(result, source, 1f, "给我中吧！");
-        foreach (var sprite in hit.Field.Fighters)
+        foreach (var fighter in hit.Field.Fighters)
         {
-            Text(result, sprite, "中毒", Color.Green);
+            Text(result, fighter, "中毒", Color.Green);
             var level = Tools.GetRandomInt(1, 10);
             var rounds = Tools.GetRandomInt(3, 6);
-            if (!sprite.HasBuff("中毒"))
+            if (!fighter.HasBuff("中毒"))
             {
-                Put(hit.Result, sprite, NewInstance("中毒", level, rounds, sprite));
+                Put(hit.Result, fighter, NewInstance("中毒", level, rounds, fighter));
             }
 
-            hit.Result.Relabel(sprite);
+            hit.Result.Relabel(fighter);
         }
     }
 
@@ -163,7 +163,7 @@ internal static class NamedSkills
                 }
             }
 
-            Log(ally, "被玄韬遗书强化");
+            Log(hit.Field, ally, "被玄韬遗书强化");
             Text(result, ally, "强化！", Color.Red);
             hit.Result.AddAnimation(hit.Skill, ally.X, ally.Y);
             hit.Result.Relabel(ally);
@@ -182,14 +182,14 @@ internal static class NamedSkills
         Say(hit.Result, hit.Source, 1f, "腐尸毒!");
         hit.Result.Hp = (int)(Tools.GetRandom(1, 2) * (((poison.Level * 50) + 50) * poison.LeftRound));
         Text(hit.Result, hit.Target, "清算中毒", Color.Red);
-        Log(hit.Source, "使用腐尸毒，清算中毒效果。造成", hit.Result.Hp, "点真实伤害");
+        Log(hit.Field, hit.Source, "使用腐尸毒，清算中毒效果。造成", hit.Result.Hp, "点真实伤害");
     }
 
     private static void Cleanse(AttackHit hit)
     {
         foreach (var ally in Side(hit.Field, hit.Source.Team, same: true))
         {
-            Log(ally, "异常状态解除！");
+            Log(hit.Field, ally, "异常状态解除！");
             Text(hit.Result, ally, "异常状态解除！", Color.White);
             hit.Result.AddAnimation(hit.Skill, ally.X, ally.Y);
             if (ally.Buffs.Count > 0)
@@ -205,7 +205,7 @@ internal static class NamedSkills
         var stuns = hit.Source.Role!.HasTalent("吴侬软语");
         foreach (var enemy in Side(hit.Field, hit.Source.Team, same: false))
         {
-            Log(enemy, "增益状态解除！");
+            Log(hit.Field, enemy, "增益状态解除！");
             Text(hit.Result, enemy, "增益状态解除！", Color.White);
             hit.Result.AddAnimation(hit.Skill, enemy.X, enemy.Y);
             if (stuns)
@@ -216,7 +216,7 @@ internal static class NamedSkills
                     enemy.Buffs.Add(new BuffInstance { buff = new Buff { Name = "晕眩", Level = 0 }, Owner = enemy, LeftRound = 2 });
                 }
 
-                Log(enemy, "晕眩");
+                Log(hit.Field, enemy, "晕眩");
                 Text(hit.Result, enemy, "晕眩", Color.Red);
                 hit.Result.Relabel(enemy);
             }

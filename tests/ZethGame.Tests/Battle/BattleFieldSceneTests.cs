@@ -28,7 +28,7 @@ public sealed class BattleFieldSceneTests : StartupStatics
         _host.Step(2);
     }
 
-    private HeldField Field => (HeldField)AttackLogic.Field!;
+    private static HeldField Field => HeldField.Running!;
 
     [Theory]
     [InlineData(false)]
@@ -57,7 +57,7 @@ public sealed class BattleFieldSceneTests : StartupStatics
         Assert.Equal(0, Field.TurnEnds);
         _host.RunSeconds(0.6f);
         Assert.Equal(1, Field.TurnEnds);
-        Assert.Contains(caster.Role!.Name + "施展【" + skill.Name + "】", Field.Grid.LogText, StringComparison.Ordinal);
+        Assert.Contains(caster.Fighter.Role!.Name + "施展【" + skill.Name + "】", Field.Grid.LogText, StringComparison.Ordinal);
         Assert.DoesNotContain(_log.Entries, e => e.Kind >= LogKind.Error);
     }
 
@@ -82,12 +82,12 @@ public sealed class BattleFieldSceneTests : StartupStatics
     public void The_maiden_sword_move_cuts_every_enemy_gauge_above_twenty_down_to_twenty()
     {
         var caster = Sprite(1, 2, 1);
-        caster.Role!.Talents.Add("越女剑");
+        caster.Fighter.Role!.Talents.Add("越女剑");
         var skill = LineSkill(caster);
         var fast = Sprite(2, 8, 0);
         var slow = Sprite(2, 8, 3);
-        fast.Sp = 50;
-        slow.Sp = 10;
+        fast.Fighter.Sp = 50;
+        slow.Fighter.Sp = 10;
 
         CastCombinationMove(caster, skill, "越女剑法奥义式");
 
@@ -99,7 +99,7 @@ public sealed class BattleFieldSceneTests : StartupStatics
     public void A_sprite_dies_once_however_often_its_death_is_handled()
     {
         var sprite = Sprite(2, 6, 1);
-        sprite.Hp = 0;
+        sprite.Fighter.Hp = 0;
         var result = new AttackResult { Hp = 100 };
 
         Field.Die(sprite, result);
@@ -146,7 +146,7 @@ public sealed class BattleFieldSceneTests : StartupStatics
         _host.RunSeconds(0.1f);
 
         Assert.True(done);
-        Assert.Equal((1, 2, true), (sprite.X, sprite.Y, sprite.FaceRight));
+        Assert.Equal((1, 2, true), (sprite.Fighter.X, sprite.Fighter.Y, sprite.FaceRight));
     }
 
     [Fact]
@@ -158,7 +158,7 @@ public sealed class BattleFieldSceneTests : StartupStatics
         sprite.Move([new MoveSearchHelper { X = 0, Y = 0 }, new MoveSearchHelper { X = 2, Y = 1 }], () => done = true);
 
         Assert.True(done);
-        Assert.Equal((0, 0), (sprite.X, sprite.Y));
+        Assert.Equal((0, 0), (sprite.Fighter.X, sprite.Fighter.Y));
         Assert.Contains(_log.Entries, e => e.Kind == LogKind.Error);
     }
 
@@ -213,7 +213,7 @@ public sealed class BattleFieldSceneTests : StartupStatics
     {
         var sounds = Sounds();
         var caster = Sprite(1, 2, 1);
-        caster.Role!.FemaleValue = female ? 1 : 0;
+        caster.Fighter.Role!.FemaleValue = female ? 1 : 0;
         var skill = LineSkill(caster, audio: "音效.试剑");
         Sprite(2, 3, 1);
 
@@ -233,7 +233,7 @@ public sealed class BattleFieldSceneTests : StartupStatics
     public void A_screen_effect_springs_in_the_moves_name_and_the_casters_portrait_by_their_states()
     {
         var caster = Sprite(1, 2, 1);
-        caster.Role!.Head = "头像.主角";
+        caster.Fighter.Role!.Head = "头像.主角";
         var skill = LineSkill(caster);
         Sprite(2, 3, 1);
         var aoyi = BasePojo.Create<Aoyi>("<aoyi name=\"试剑奥义\" start=\"试剑\" level=\"0\" probability=\"1\" animation=\"screen_river\" addPower=\"10\"/>")!;
@@ -260,7 +260,7 @@ public sealed class BattleFieldSceneTests : StartupStatics
     {
         var speaker = Sprite(1, 2, 1);
         var fallen = Sprite(2, 3, 1);
-        fallen.Hp = 0;
+        fallen.Fighter.Hp = 0;
         var result = new AttackResult();
         result.AddCastInfo(speaker.Fighter, "第一句", 1f);
         result.AddCastInfo(speaker.Fighter, "第二句", 1f);
@@ -306,9 +306,9 @@ public sealed class BattleFieldSceneTests : StartupStatics
         var fighters = new[] { Sprite(1, 4, 1), Sprite(2, 5, 1), Sprite(1, 4, 2), Sprite(2, 5, 2) };
         foreach (var f in fighters)
         {
-            f.Role!.Name = "五个字名字";
-            f.Role.maxhp = f.Role.hp = 9999;
-            f.Bind(Field, f.battleRole!);
+            f.Fighter.Role!.Name = "五个字名字";
+            f.Fighter.Role.maxhp = f.Fighter.Role.hp = 9999;
+            f.Bind(Field, f.Fighter.Slot!);
             f.AddBuff(new BuffInstance { buff = new Buff { Name = "中毒", Level = 2 }, Owner = f.Fighter, LeftRound = 3 });
             f.AddBuff(new BuffInstance { buff = new Buff { Name = "攻击强化", Level = 1 }, Owner = f.Fighter, LeftRound = 3 });
             f.Refresh();
@@ -436,7 +436,7 @@ public sealed class BattleFieldSceneTests : StartupStatics
             {
                 seen.Add(text.Text!);
                 var fighter = by[text.Text!];
-                var middle = Field.mainCamera!.WorldToScreen(new System.Numerics.Vector2(BattleField.ToScreenX(fighter.X), BattleField.ToScreenY(fighter.Y)));
+                var middle = Field.mainCamera!.WorldToScreen(new System.Numerics.Vector2(BattleField.ToScreenX(fighter.Fighter.X), BattleField.ToScreenY(fighter.Fighter.Y)));
                 Assert.True(text.Rect.Top >= middle.Y - AttackInfo.Ceiling - 1, $"\"{text.Text}\" at {text.Rect}, its fighter's middle at {middle}");
                 Assert.True(Math.Abs(text.Rect.Center.X - middle.X) <= 200, $"\"{text.Text}\" at {text.Rect}, far from its fighter at {middle}");
                 Assert.DoesNotContain(names, n => n.Overlaps(text.Rect));
@@ -487,9 +487,9 @@ public sealed class BattleFieldSceneTests : StartupStatics
             {
                 seen.Add(text.Text!);
                 var fighter = by[text.Text!];
-                var middle = Field.mainCamera!.WorldToScreen(new System.Numerics.Vector2(BattleField.ToScreenX(fighter.X), BattleField.ToScreenY(fighter.Y)));
-                var pitch = Field.mainCamera.WorldToScreen(new System.Numerics.Vector2(BattleField.ToScreenX(fighter.X) + AttackInfo.ColumnHalf, 0)).X - middle.X;
-                var start = Field.mainCamera.WorldToScreen(new System.Numerics.Vector2(0, BattleField.ToScreenY(fighter.Y) + 16)).Y;
+                var middle = Field.mainCamera!.WorldToScreen(new System.Numerics.Vector2(BattleField.ToScreenX(fighter.Fighter.X), BattleField.ToScreenY(fighter.Fighter.Y)));
+                var pitch = Field.mainCamera.WorldToScreen(new System.Numerics.Vector2(BattleField.ToScreenX(fighter.Fighter.X) + AttackInfo.ColumnHalf, 0)).X - middle.X;
+                var start = Field.mainCamera.WorldToScreen(new System.Numerics.Vector2(0, BattleField.ToScreenY(fighter.Fighter.Y) + 16)).Y;
                 Assert.True(Math.Abs(text.Rect.Center.X - middle.X) <= pitch + 0.5f, $"\"{text.Text}\" at {text.Rect} leaves the column of its fighter at {middle}");
                 Assert.True(text.Rect.Center.Y <= start + 0.5f, $"\"{text.Text}\" at {text.Rect} sinks below its start at {start}");
             }
@@ -502,8 +502,8 @@ public sealed class BattleFieldSceneTests : StartupStatics
     public void The_hp_and_mp_figures_sit_clear_of_the_three_bars()
     {
         var sprite = Sprite(1, 4, 1);
-        sprite.Hp = 345;
-        sprite.Mp = 2999;
+        sprite.Fighter.Hp = 345;
+        sprite.Fighter.Mp = 2999;
         sprite.ShowHpMpSpBar();
         _host.Step();
 
@@ -545,7 +545,7 @@ public sealed class BattleFieldSceneTests : StartupStatics
         CastAtFourOne(caster, skill, 3f);
 
         Assert.Equal(1, Field.TurnEnds);
-        Assert.Contains(caster.Role!.Name + "施展奥义【" + name + "】", Field.Grid.LogText, StringComparison.Ordinal);
+        Assert.Contains(caster.Fighter.Role!.Name + "施展奥义【" + name + "】", Field.Grid.LogText, StringComparison.Ordinal);
     }
 
     /// <summary>Casts the skill at (4, 1) and lets the given seconds of the battle pass.</summary>
@@ -625,8 +625,8 @@ public sealed class BattleFieldSceneTests : StartupStatics
         }
 
         var skill = new SkillInstance { name = name, level = 1, equipped = 1 };
-        owner.Role!.Skills.Add(skill);
-        skill.Owner = owner.Role;
+        owner.Fighter.Role!.Skills.Add(skill);
+        skill.Owner = owner.Fighter.Role;
         skill.RefreshUniquSkills();
         return skill;
     }
@@ -648,11 +648,14 @@ public sealed class BattleFieldSceneTests : StartupStatics
     /// <summary>A field that keeps its clock still: the end of a turn is counted instead of serving the next sprite.</summary>
     private sealed class HeldField : BattleField
     {
+        /// <summary>The field of the scene the test started last.</summary>
+        public static HeldField? Running { get; private set; }
+
         public int TurnEnds { get; private set; }
 
         protected override void OnSceneStart()
         {
-            AttackLogic.Field = this;
+            Running = this;
 
             // The durations here are read at normal speed, not the battle's.
             Time.TimeScale = 1f;

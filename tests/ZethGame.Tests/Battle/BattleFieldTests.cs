@@ -22,7 +22,7 @@ public sealed class BattleFieldTests : SkillStatics
         field.PreCastSkill();
 
         Assert.Same(skill, field.currentSkill);
-        Assert.Equal((3000 - 1344, 3000 - 1344), (sprite.Mp, sprite.Role!.mp));
+        Assert.Equal((3000 - 1344, 3000 - 1344), (sprite.Mp, sprite.Fighter.Role!.mp));
         Assert.Empty(field.Effects);
     }
 
@@ -58,7 +58,7 @@ public sealed class BattleFieldTests : SkillStatics
     {
         Define<Aoyi>("<aoyi name=\"妙手\" start=\"疗伤\" level=\"0\" probability=\"1\"/>");
         var (field, sprite, _) = Caster();
-        var special = LearnSpecial(sprite.Role!, "疗伤");
+        var special = LearnSpecial(sprite.Fighter.Role!, "疗伤");
         field.currentSkill = special;
 
         field.PreCastSkill();
@@ -71,7 +71,7 @@ public sealed class BattleFieldTests : SkillStatics
     public void Inner_force_never_falls_below_zero()
     {
         var (field, sprite, _) = Caster();
-        sprite.Mp = 100;
+        sprite.Fighter.Mp = 100;
 
         field.PreCastSkill();
 

@@ -16,7 +16,7 @@ public sealed class BattleHintLineTests : BattleSceneStatics
 
     private static BattleField Field => RuntimeData.Instance.battleFieldUI!;
 
-    private static BattleSprite Me => Field.Sprites.First(s => s.Role?.Name == "石敢当");
+    private static BattleSprite Me => Field.Sprites.First(s => s.Fighter.Role?.Name == "石敢当");
 
     // 石敢当 with his palm short of the level that opens 开山裂石, a companion behind him and a foe far off,
     // run until every fighter stands on the field, before the clock starts.
@@ -40,7 +40,7 @@ public sealed class BattleHintLineTests : BattleSceneStatics
     // His turn comes first, and the player takes it: the move range, then the action menu without a walk.
     private void MyTurn()
     {
-        Me.Sp = 100;
+        Me.Fighter.Sp = 100;
         Assert.True(Host.RunUntil(() => Field is { Status: BattleStatus.UISelectMove } f && ReferenceEquals(f.currentSprite, Me), 300), "his turn never came");
     }
 
@@ -49,7 +49,7 @@ public sealed class BattleHintLineTests : BattleSceneStatics
     {
         Start();
         Me.Fighter.Buffs.Add(new BuffInstance { buff = new Buff { Name = "晕眩", Level = 1 }, Owner = Me.Fighter, Level = 1, LeftRound = 50 });
-        Me.Sp = 100;
+        Me.Fighter.Sp = 100;
 
         Assert.True(Host.RunUntil(() => Field.Pause.Holding, 30), "the screen never held on the lost turn");
         var time = Host.Engine.Time;
@@ -80,15 +80,15 @@ public sealed class BattleHintLineTests : BattleSceneStatics
         MyTurn();
 
         // A click on the companion while the move range is up says whose turn it is, once.
-        var ally = Field.Sprites.First(s => s.Role?.Name == "林雪鸢");
-        Field.PlayerInput.Clicks.Answer(ally.X, ally.Y);
+        var ally = Field.Sprites.First(s => s.Fighter.Role?.Name == "林雪鸢");
+        Field.PlayerInput.Clicks.Answer(ally.Fighter.X, ally.Fighter.Y);
         Assert.Equal("轮到石敢当行动", Field.Hud.Line);
 
         Field.cancelButton!.Clicked.Invoke();
         Assert.Equal(BattleStatus.UISelectAction, Field.Status);
-        var skill = Me.CurrentSkill!;
+        var skill = Me.Fighter.CurrentSkill!;
         var empty = Enumerable.Range(0, BattleGrid.Columns).SelectMany(x => Enumerable.Range(0, BattleGrid.Rows).Select(y => Field.Cells.Get(x, y)!))
-            .First(b => b.Status == BattleBlockStatus.HighLightRed && b.RelatedBlocks.All(c => Field.GetSprite(c.X, c.Y) is null or { Role.Name: "石敢当", Team: 1 }));
+            .First(b => b.Status == BattleBlockStatus.HighLightRed && b.RelatedBlocks.All(c => Field.GetSprite(c.X, c.Y) is null or { Fighter.Role.Name: "石敢当", Fighter.Team: 1 }));
         var mp = Me.Mp;
         Field.Commands.CastAt(empty.X, empty.Y);
 
@@ -120,11 +120,11 @@ public sealed class BattleHintLineTests : BattleSceneStatics
         Assert.DoesNotContain(Buttons(), b => b.IsNew);
 
         // His palm levels up during the fight; he rests, and at his next turn the unique move stands right after it.
-        Me.Role!.Skills.First(s => s.name == "开山掌").level = 5;
+        Me.Fighter.Role!.Skills.First(s => s.name == "开山掌").level = 5;
         Field.OnRestButtonClicked();
         for (var turns = 0; turns < 10; turns++)
         {
-            Assert.True(Host.RunUntil(() => Field is { Status: BattleStatus.UISelectMove, currentSprite.Team: 1 }, 600), "no turn of the party came");
+            Assert.True(Host.RunUntil(() => Field is { Status: BattleStatus.UISelectMove, currentSprite.Fighter.Team: 1 }, 600), "no turn of the party came");
             if (ReferenceEquals(Field.currentSprite, Me))
             {
                 break;
@@ -134,7 +134,7 @@ public sealed class BattleHintLineTests : BattleSceneStatics
         }
 
         Assert.Same(Me, Field.currentSprite);
-        Assert.Contains(PlayerTurn.LearnedLine(["开山裂石"]), Field.Hud.Line, StringComparison.Ordinal);
+        Assert.Contains(TurnInPlay.LearnedLine(["开山裂石"]), Field.Hud.Line, StringComparison.Ordinal);
         var after = Buttons();
         Assert.Equal(before.IndexOf("开山掌") + 1, after.FindIndex(b => b.Skill!.Name == "开山裂石"));
         Assert.Equal(["开山裂石"], after.Where(b => b.IsNew).Select(b => b.Skill!.Name));
@@ -144,20 +144,20 @@ public sealed class BattleHintLineTests : BattleSceneStatics
         // once on its old place, is not chosen.
         Host.Engine.Input.PointerPosition = barBox.Center;
         Field.cancelButton!.Clicked.Invoke();
-        Assert.Contains(PlayerTurn.LearnedLine(["开山裂石"]), Field.Hud.Line, StringComparison.Ordinal);
-        var current = Me.CurrentSkill;
+        Assert.Contains(TurnInPlay.LearnedLine(["开山裂石"]), Field.Hud.Line, StringComparison.Ordinal);
+        var current = Me.Fighter.CurrentSkill;
         var moved = after[before.IndexOf("伏虎拳")];
         Assert.NotEqual("伏虎拳", moved.Skill!.Name);
         Field.Commands.OnSkillClicked(moved.Skill!);
-        Assert.Same(current, Me.CurrentSkill);
-        Assert.Equal(PlayerTurn.BarChanged, Field.Hud.SuggestText);
-        Assert.Equal(PlayerTurn.BarChanged, Field.Hud.PopTexts[^1]);
+        Assert.Same(current, Me.Fighter.CurrentSkill);
+        Assert.Equal(TurnInPlay.BarChanged, Field.Hud.SuggestText);
+        Assert.Equal(TurnInPlay.BarChanged, Field.Hud.PopTexts[^1]);
 
         // A moment later the click counts; a look at the new move's tip takes its mark off for good.
         Host.Step(10);
         var fist = after.First(b => b.Skill!.Name == "伏虎拳").Skill!;
         Field.Commands.OnSkillClicked(fist);
-        Assert.Same(fist, Me.CurrentSkill);
+        Assert.Same(fist, Me.Fighter.CurrentSkill);
         after.Single(b => b.IsNew).Owner.Find("Button")!.GetComponent<ToolTipUI>()!.ShowToolTip();
         Assert.DoesNotContain(Buttons(), b => b.IsNew);
         Field.RefreshSkillPanel();

@@ -51,12 +51,12 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         _host = GameHost();
         Host.FrameSeconds = 1f / 10f;
         Host.Engine.Start(SceneNames.Battle);
-        Assert.True(Host.RunUntil(() => RuntimeData.Instance.battleFieldUI is { Status: BattleStatus.UISelectMove, currentSprite.Team: 1 }, 3000), "no player turn came");
+        Assert.True(Host.RunUntil(() => RuntimeData.Instance.battleFieldUI is { Status: BattleStatus.UISelectMove, currentSprite.Fighter.Team: 1 }, 3000), "no player turn came");
     }
 
     private void WalkToAction()
     {
-        var green = Cells(BattleBlockStatus.HighLightGreen).First(b => b.X != Field.currentSprite!.X || b.Y != Field.currentSprite.Y);
+        var green = Cells(BattleBlockStatus.HighLightGreen).First(b => b.X != Field.currentSprite!.Fighter.X || b.Y != Field.currentSprite.Fighter.Y);
         Host.Click(ScreenOf(green.X, green.Y));
         Assert.True(Host.RunUntil(() => Field.Status == BattleStatus.UISelectAction, 200));
     }
@@ -90,7 +90,7 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         Assert.All(Cells(BattleBlockStatus.HighLightGreen), b => Assert.True(b.IsActive));
 
         // Pressed off the grid, released over a green cell: that cell is chosen.
-        var green = Cells(BattleBlockStatus.HighLightGreen).First(b => b.X != me.X || b.Y != me.Y);
+        var green = Cells(BattleBlockStatus.HighLightGreen).First(b => b.X != me.Fighter.X || b.Y != me.Fighter.Y);
         Host.Input.PointerPosition = new Vector2(4, 4);
         Host.Input.SetButton(PointerButton.Left, true);
         Host.Step();
@@ -99,7 +99,7 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         Host.Input.SetButton(PointerButton.Left, false);
         Host.Step();
         Assert.True(Host.RunUntil(() => Field.Status == BattleStatus.UISelectAction, 200));
-        Assert.Equal((green.X, green.Y), (me.X, me.Y));
+        Assert.Equal((green.X, green.Y), (me.Fighter.X, me.Fighter.Y));
         Assert.Equal(BattleField.ActionHint, Field.Hud.SuggestText);
         Assert.True(Field.spriteActionMenu!.ActiveSelf);
         Assert.Same(me.Fighter, Field.ChoosingFor);
@@ -130,9 +130,9 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         var me = Field.currentSprite!;
         Host.Press(Key.Escape);
         Assert.Equal(BattleStatus.UISelectAction, Field.Status);
-        var red = Cells(BattleBlockStatus.HighLightRed).First(b => b.X != me.X || b.Y != me.Y);
-        var ally = Field.Sprites.First(s => s.Team == 1 && s != me);
-        var spot = red.RelatedBlocks.First(c => PlayerTurn.OnGrid(c.X, c.Y) && Field.GetSprite(c.X, c.Y) is null || Field.GetSprite(c.X, c.Y) == ally);
+        var red = Cells(BattleBlockStatus.HighLightRed).First(b => b.X != me.Fighter.X || b.Y != me.Fighter.Y);
+        var ally = Field.Sprites.First(s => s.Fighter.Team == 1 && s != me);
+        var spot = red.RelatedBlocks.First(c => TurnInPlay.OnGrid(c.X, c.Y) && Field.GetSprite(c.X, c.Y) is null || Field.GetSprite(c.X, c.Y) == ally);
         ally.SetPos(spot.X, spot.Y);
         var reds = Cells(BattleBlockStatus.HighLightRed).Count();
 
@@ -186,15 +186,15 @@ public sealed class BattlePlayerTests : BattleSceneStatics
     {
         StartPlayerTurn();
         var me = Field.currentSprite!;
-        var ally = Field.Sprites.First(s => s.Team == 1 && s != me);
-        var foe = Field.Sprites.First(s => s.Team != 1);
+        var ally = Field.Sprites.First(s => s.Fighter.Team == 1 && s != me);
+        var foe = Field.Sprites.First(s => s.Fighter.Team != 1);
         SkillBox skill = art switch
         {
-            "拳" => me.CurrentSkill!,
+            "拳" => me.Fighter.CurrentSkill!,
             "自伤" => new SelfStrikingArt(),
             _ => new SpecialSkillInstance { name = art },
         };
-        var cover = new[] { me, ally, foe }.Select(s => new LocationBlock(s.X, s.Y)).ToList();
+        var cover = new[] { me, ally, foe }.Select(s => new LocationBlock(s.Fighter.X, s.Fighter.Y)).ToList();
 
         var struck = FriendlyFireMarks.Struck(Field.Sprites.Select(s => (IFighter)s.Fighter), me.Fighter, skill, cover, friendlyFire);
 
@@ -208,23 +208,23 @@ public sealed class BattlePlayerTests : BattleSceneStatics
     {
         StartPlayerTurn();
         var me = Field.currentSprite!;
-        var start = (me.X, me.Y);
+        var start = (me.Fighter.X, me.Fighter.Y);
 
         // Keys outside the action menu do nothing; Escape in the move range is the cancel button.
         Host.Press(Key.R);
         Assert.Equal(BattleStatus.UISelectMove, Field.Status);
         Host.Press(Key.Escape);
         Assert.Equal(BattleStatus.UISelectAction, Field.Status);
-        Assert.Equal(start, (me.X, me.Y));
+        Assert.Equal(start, (me.Fighter.X, me.Fighter.Y));
         Host.Press(Key.Escape);
         Assert.Equal(BattleStatus.UISelectAction, Field.Status);
 
         Host.Press(Key.W);
         Assert.Equal(BattleStatus.UISelectMove, Field.Status);
         WalkToAction();
-        Assert.NotEqual(start, (me.X, me.Y));
+        Assert.NotEqual(start, (me.Fighter.X, me.Fighter.Y));
         Host.Press(Key.Escape);
-        Assert.Equal((BattleStatus.UISelectAction, start), (Field.Status, (me.X, me.Y)));
+        Assert.Equal((BattleStatus.UISelectAction, start), (Field.Status, (me.Fighter.X, me.Fighter.Y)));
 
         // Q and E pressed together: the list opens, the item menu does not.
         Host.Input.SetKey(Key.E, true);
@@ -246,7 +246,7 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         Assert.True(Field.BattleRoleListPanelObj.ActiveSelf);
         Host.Press(Key.Escape);
         Assert.False(Field.BattleRoleListPanelObj.ActiveSelf);
-        Assert.Equal((BattleStatus.UISelectAction, start), (Field.Status, (me.X, me.Y)));
+        Assert.Equal((BattleStatus.UISelectAction, start), (Field.Status, (me.Fighter.X, me.Fighter.Y)));
 
         // The item menu closes with Escape.
         Host.Press(Key.E);
@@ -282,21 +282,21 @@ public sealed class BattlePlayerTests : BattleSceneStatics
     {
         StartPlayerTurn();
         var me = Field.currentSprite!;
-        var ally = Field.Sprites.First(s => s != me && s.Team == me.Team);
+        var ally = Field.Sprites.First(s => s != me && s.Fighter.Team == me.Fighter.Team);
 
         // In the move range a click on another of the party says whose turn it is, and shows nobody.
-        Host.Click(ScreenOf(ally.X, ally.Y));
+        Host.Click(ScreenOf(ally.Fighter.X, ally.Fighter.Y));
         Assert.False(Field.rolePanelObj!.ActiveSelf);
-        Assert.Equal("轮到" + me.Role!.Name + "行动", Field.Hud.PopTexts[^1]);
+        Assert.Equal("轮到" + me.Fighter.Role!.Name + "行动", Field.Hud.PopTexts[^1]);
         WalkToAction();
-        var other = Field.Sprites.First(s => s.Team != me.Team && Field.Cells.Get(s.X, s.Y) is { IsActive: false });
+        var other = Field.Sprites.First(s => s.Fighter.Team != me.Fighter.Team && Field.Cells.Get(s.Fighter.X, s.Fighter.Y) is { IsActive: false });
         other.AddBuff(new BuffInstance { buff = new Buff { Name = "中毒", Level = 2 }, Owner = other.Fighter, LeftRound = 3 });
         other.Refresh();
 
-        Host.MovePointer(ScreenOf(other.X, other.Y));
+        Host.MovePointer(ScreenOf(other.Fighter.X, other.Fighter.Y));
         Host.Step();
         var tooltip = other.TooltipTextObj!.Parent!;
-        var role = other.Role!;
+        var role = other.Fighter.Role!;
         Assert.True(tooltip.ActiveInHierarchy, "no tooltip over the fighter");
         Assert.Equal($"{role.Name}\n生命{role.hp}/{role.maxhp}\n内力{role.mp}/{role.maxmp}\n{other.BuffText}", PanelKit.LabelOf(tooltip, "Text")!.Text);
         Assert.Contains("中毒 2", other.BuffText, StringComparison.Ordinal);
@@ -309,20 +309,20 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         Assert.True(box.Right - lines.Max(l => l.Right) <= 12 && box.Bottom - lines.Max(l => l.Bottom) <= 12, $"the box {box} round lines ending at {lines.Max(l => l.Right)}, {lines.Max(l => l.Bottom)}");
 
         // The open tooltip follows the fighter's numbers, as a rest or a hit changes them.
-        other.Hp -= 9;
-        other.Mp -= 7;
+        other.Fighter.Hp -= 9;
+        other.Fighter.Mp -= 7;
         Host.Step();
         Assert.True(tooltip.ActiveInHierarchy);
         Assert.Equal($"{role.Name}\n生命{role.hp}/{role.maxhp}\n内力{role.mp}/{role.maxmp}\n{other.BuffText}", PanelKit.LabelOf(tooltip, "Text")!.Text);
         Assert.Contains(Host.Frame.Commands, c => c.Kind == DrawKind.TextRun && c.Origin?.Parent == tooltip && c.Text!.Contains($"生命{role.hp}/", StringComparison.Ordinal));
 
         // A foe out of the move's reach: the click says so, over him and in the hint line, and opens no sheet.
-        var why = role.Name + "不在【" + me.CurrentSkill!.Name + "】的范围内";
-        Host.Click(ScreenOf(other.X, other.Y));
+        var why = role.Name + "不在【" + me.Fighter.CurrentSkill!.Name + "】的范围内";
+        Host.Click(ScreenOf(other.Fighter.X, other.Fighter.Y));
         Assert.False(Field.rolePanelObj.ActiveSelf);
         Assert.Equal((why, why), (Field.Hud.PopTexts[^1], Field.Hud.SuggestText));
         var pop = Field.attackInfoLayer!.Children.Select(c => c.GetComponent<AttackInfo>()!).Single(a => a.Owner.GetComponentInChildren<Label>()!.Text == why);
-        Assert.True(Vector2.Distance(pop.Owner.Position, BattleHud.OverCell(other.X, other.Y)) < 130, $"the refusal at {pop.Owner.Position}, the foe at {BattleHud.OverCell(other.X, other.Y)}");
+        Assert.True(Vector2.Distance(pop.Owner.Position, BattleHud.OverCell(other.Fighter.X, other.Fighter.Y)) < 130, $"the refusal at {pop.Owner.Position}, the foe at {BattleHud.OverCell(other.Fighter.X, other.Fighter.Y)}");
 
         // It stands clear of the foe's hover tip, whose lines the player reads beside it.
         Host.Step();
@@ -332,14 +332,14 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         Assert.False(refusal.Overlaps(tip), $"the refusal at {refusal} over the hover tip at {tip}");
 
         // Another of the party: his sheet opens read-only, as the hint line offers.
-        Host.Click(ScreenOf(ally.X, ally.Y));
+        Host.Click(ScreenOf(ally.Fighter.X, ally.Fighter.Y));
         Assert.True(Field.rolePanelObj.ActiveSelf);
-        Assert.Same(ally.Role, Field.rolePanel!.ShownRole);
+        Assert.Same(ally.Fighter.Role, Field.rolePanel!.ShownRole);
         Assert.Equal(BattleStatus.UISelectAction, Field.Status);
         Field.rolePanel.Hide();
 
         // The acting fighter opens nothing by a click on itself.
-        Host.Click(ScreenOf(me.X, me.Y));
+        Host.Click(ScreenOf(me.Fighter.X, me.Fighter.Y));
         Assert.False(Field.rolePanelObj.ActiveSelf);
     }
 
@@ -367,9 +367,9 @@ public sealed class BattlePlayerTests : BattleSceneStatics
     {
         StartPlayerTurn();
         var me = Field.currentSprite!;
-        var (startX, startY) = (me.X, me.Y);
+        var (startX, startY) = (me.Fighter.X, me.Fighter.Y);
         var reach = Field.AI.GetMoveRange(startX, startY).Select(c => (c.X, c.Y)).ToHashSet();
-        var far = Cells(BattleBlockStatus.HighLightGreen).OrderByDescending(b => Math.Abs(b.X - me.X) + Math.Abs(b.Y - me.Y)).First();
+        var far = Cells(BattleBlockStatus.HighLightGreen).OrderByDescending(b => Math.Abs(b.X - me.Fighter.X) + Math.Abs(b.Y - me.Fighter.Y)).First();
         Host.Click(ScreenOf(far.X, far.Y));
         Host.Step();
         Assert.Equal(BattleSpriteStatus.Moving, me.Status);
@@ -386,11 +386,11 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         Assert.Contains((plan.MoveX, plan.MoveY), reach);
         Assert.False(Field.spriteActionMenu!.ActiveSelf);
         Assert.True(Host.RunUntil(() => Field.Status != BattleStatus.AI || !ReferenceEquals(Field.currentSprite, me), 200));
-        Assert.Equal((plan.MoveX, plan.MoveY), (me.X, me.Y));
+        Assert.Equal((plan.MoveX, plan.MoveY), (me.Fighter.X, me.Fighter.Y));
     }
 
     [Fact]
-    public void TheAttackLogStillNamesTheLastFieldAfterItsSceneClosesAndWritesNothingThere()
+    public void TheAttackLogWritesNothingOnTheFieldAfterItsSceneCloses()
     {
         StartPlayerTurn();
         var field = Field;
@@ -399,8 +399,8 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         Scenes.Load("Empty");
         Host.Step(2);
 
-        Assert.Same(field, AttackLogic.Field);
-        AttackLogic.Log("战后");
+        Assert.False(field.Grid.IsOpen);
+        AttackKit.Log(field.Grid, "战后");
         Assert.Equal(text, field.Grid.LogText);
     }
 
@@ -442,7 +442,7 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         StartPlayerTurn();
         FixtureStore.Store<Skill>("<skill name=\"测试掌\" cd=\"5\" icon=\"skill_fist\" basepower=\"1\"/>");
         var me = Field.currentSprite!;
-        var skill = new SkillInstance { name = "测试掌", level = 1, Owner = me.Role };
+        var skill = new SkillInstance { name = "测试掌", level = 1, Owner = me.Fighter.Role };
         var unique = new UniqueSkillInstance(new UniqueSkill { Name = "测试掌.开山", CastCd = 0, CostBall = 7 }, skill);
         switch (state)
         {
@@ -473,7 +473,7 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         WalkToAction();
         var me = Field.currentSprite!;
         var art = ResourceManager.GetAllOrEmpty<Skill>().First(k => k.UniqueSkills.Any(u => !string.IsNullOrEmpty(u.Info)));
-        var skill = new SkillInstance { name = art.Name, level = 10, Owner = me.Role };
+        var skill = new SkillInstance { name = art.Name, level = 10, Owner = me.Fighter.Role };
         var move = new UniqueSkillInstance(art.UniqueSkills.First(u => !string.IsNullOrEmpty(u.Info)), skill);
         var content = Field.skillSelectPanel!.selectContent!;
         var item = Host.Engine.Templates.Instantiate(BattleHudLayout.SkillItemPath, content)!.GetComponent<BattleSkillSelectItemUI>()!;
@@ -528,7 +528,7 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         WalkToAction();
         var me = Field.currentSprite!;
         var art = ResourceManager.GetAllOrEmpty<Skill>().First(k => k.UniqueSkills.Count > 0);
-        var skill = new SkillInstance { name = art.Name, level = 10, Owner = me.Role };
+        var skill = new SkillInstance { name = art.Name, level = 10, Owner = me.Fighter.Role };
         var move = new UniqueSkillInstance(art.UniqueSkills[0], skill);
         var item = Host.Engine.Templates.Instantiate(BattleHudLayout.SkillItemPath, Field.skillSelectPanel!.selectContent)!.GetComponent<BattleSkillSelectItemUI>()!;
         item.Bind(move, me);
@@ -578,19 +578,19 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         StartPlayerTurn();
         WalkToAction();
         var me = Field.currentSprite!;
-        var current = me.CurrentSkill;
+        var current = me.Fighter.CurrentSkill;
         var button = Field.skillSelectPanel!.selectContent!.Children[0].GetComponent<BattleSkillSelectItemUI>()!;
         var skill = button.Skill!;
         switch (status)
         {
             case SkillStatus.NoBalls:
-                me.Role!.balls = -1;
+                me.Fighter.Role!.balls = -1;
                 break;
             case SkillStatus.NoCd:
                 skill.CurrentCd = 3;
                 break;
             case SkillStatus.NoMp:
-                me.Role!.mp = -1;
+                me.Fighter.Role!.mp = -1;
                 break;
             case SkillStatus.Seal:
                 me.AddBuff(new BuffInstance { buff = new Buff { Name = "诸般封印" }, Owner = me.Fighter, LeftRound = 3 });
@@ -599,13 +599,13 @@ public sealed class BattlePlayerTests : BattleSceneStatics
 
         Assert.Equal(status, skill.Status);
         var why = "【" + skill.Name + "】" + label + "，无法施展"
-            + (status == SkillStatus.NoBalls ? "（需" + PlayerTurn.RageCost(skill) + "，现有" + me.Fighter.Balls + "）" : "");
+            + (status == SkillStatus.NoBalls ? "（需" + TurnInPlay.RageCost(skill) + "，现有" + me.Fighter.Balls + "）" : "");
         var pressed = UISystem.ScreenBoundsOf(button.Owner.Find("Button")!)!.Value;
         Host.Click(pressed.Center);
         Host.Click(pressed.Center);
         Assert.Equal(pop, Field.Hud.PopTexts[^1]);
         Assert.Equal(why, Field.Hud.SuggestText);
-        Assert.Same(current, me.CurrentSkill);
+        Assert.Same(current, me.Fighter.CurrentSkill);
 
         // The refusal is one line near the button, above the action menu and clear of the art tip the
         // press opened, and a second click's takes the first's place.
@@ -650,14 +650,14 @@ public sealed class BattlePlayerTests : BattleSceneStatics
     {
         StartPlayerTurn();
         var me = Field.currentSprite!;
-        var moveLine = BattleHud.TurnLine(me.Role!.Name!) + "：" + BattleField.MoveHint;
+        var moveLine = BattleHud.TurnLine(me.Fighter.Role!.Name!) + "：" + BattleField.MoveHint;
         Assert.Equal((moveLine, moveLine), (Field.Hud.Line, PanelKit.LabelOf(Field.suggestBandObj!, "SuggestText")!.Text));
         Assert.True(me.CurrentTagArrowObj!.FindChild(BattleTemplates.CurrentGroundName)!.ActiveInHierarchy);
 
         // The party rests until a foe's turn comes: it is named while it plays, whatever its steps.
-        for (var i = 0; i < 800 && Field.currentSprite is not { Team: not 1 }; i++)
+        for (var i = 0; i < 800 && Field.currentSprite is not { Fighter.Team: not 1 }; i++)
         {
-            if (Field is { Status: BattleStatus.UISelectMove, currentSprite.Team: 1 })
+            if (Field is { Status: BattleStatus.UISelectMove, currentSprite.Fighter.Team: 1 })
             {
                 Host.Press(Key.Escape);
                 Host.Press(Key.R);
@@ -667,13 +667,13 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         }
 
         var foe = Field.currentSprite!;
-        Assert.NotEqual(1, foe.Team);
-        Assert.Equal(BattleHud.TurnLine(foe.Role!.Name!), Field.Hud.Line);
+        Assert.NotEqual(1, foe.Fighter.Team);
+        Assert.Equal(BattleHud.TurnLine(foe.Fighter.Role!.Name!), Field.Hud.Line);
         Assert.False(me.CurrentTagArrowObj.ActiveSelf);
 
         // A click on the hero while the foe acts says whose turn it is, and opens nothing.
-        Host.Click(ScreenOf(me.X, me.Y));
-        Assert.Equal(BattleHud.TurnLine(foe.Role.Name!), Field.Hud.PopTexts[^1]);
+        Host.Click(ScreenOf(me.Fighter.X, me.Fighter.Y));
+        Assert.Equal(BattleHud.TurnLine(foe.Fighter.Role.Name!), Field.Hud.PopTexts[^1]);
         Assert.False(Field.rolePanelObj!.ActiveSelf);
     }
 
@@ -736,7 +736,7 @@ public sealed class BattlePlayerTests : BattleSceneStatics
             Assert.False(Configer.IsAutoBattle);
             Assert.NotEqual(BattleSetup.AutoOpening, Field.Hud.SuggestText);
             Assert.True(Field._battleTimestamp > 0, "the clock waited after the switch was turned off");
-            Assert.True(Host.RunUntil(() => Field is { Status: BattleStatus.UISelectMove, currentSprite.Team: 1 }, 3000), "no turn by hand came");
+            Assert.True(Host.RunUntil(() => Field is { Status: BattleStatus.UISelectMove, currentSprite.Fighter.Team: 1 }, 3000), "no turn by hand came");
             return;
         }
 
@@ -790,7 +790,7 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         RuntimeData.Instance.addItem(item, 1);
         var count = RuntimeData.Instance.Items[item];
 
-        me.ItemCd = 2;
+        me.Fighter.ItemCd = 2;
         Field.OnUseItemTarget(item, me);
         Host.Step();
         Assert.True(Field.messageBoxObj!.ActiveSelf);
@@ -799,16 +799,16 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         Field.messageBoxObj.GetComponent<MessageBoxUI>()!.OnConfirmed();
         Assert.Equal(BattleStatus.UISelectItem, Field.Status);
 
-        me.ItemCd = 0;
-        me.Hp = 1;
+        me.Fighter.ItemCd = 0;
+        me.Fighter.Hp = 1;
         me.AddBuff(new BuffInstance { buff = new Buff { Name = "重伤" }, Owner = me.Fighter, LeftRound = 3 });
         Field.OnUseItemTarget(item, me);
         Assert.Equal(51, me.Hp);
-        Assert.Contains(me.Role!.Name + "生命值恢复50", Field.Grid.LogText, StringComparison.Ordinal);
+        Assert.Contains(me.Fighter.Role!.Name + "生命值恢复50", Field.Grid.LogText, StringComparison.Ordinal);
         Assert.Contains("由于重伤效果,恢复效果减半！", Field.Grid.LogText, StringComparison.Ordinal);
 
         Assert.Equal(count - 1, RuntimeData.Instance.Items.GetValueOrDefault(item));
-        Assert.Equal(2, me.ItemCd);
+        Assert.Equal(2, me.Fighter.ItemCd);
     }
 
     [Fact]
@@ -817,9 +817,9 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         StartPlayerTurn();
         var adverts = ScriptedAdvertService.Install(Host);
         var me = Field.currentSprite!;
-        var start = (me.battleRole!.X, me.battleRole.Y);
+        var start = (me.Fighter.Slot!.X, me.Fighter.Slot.Y);
         me.SetPos(start.X == 0 ? 1 : 0, start.Y);
-        me.Hp = 5;
+        me.Fighter.Hp = 5;
         var enemy = Field.Run.Roster.First(s => s.Team != 1);
         enemy.Hp = 7;
 
@@ -830,7 +830,7 @@ public sealed class BattlePlayerTests : BattleSceneStatics
         Host.Step(3);
 
         Assert.Contains("我方全体成员复活！一定能赢！", Field.Grid.LogText, StringComparison.Ordinal);
-        Assert.Equal((me.Role!.maxhp, start), (me.Hp, (me.X, me.Y)));
+        Assert.Equal((me.Fighter.Role!.maxhp, start), (me.Hp, (me.Fighter.X, me.Fighter.Y)));
         Assert.Equal(7, enemy.Hp);
         Assert.True(Field._battleTimestamp < 100);
         Assert.All(Field.Run.Roster.GroupBy(s => s.Role), g => Assert.Single(g));
@@ -871,11 +871,11 @@ public sealed class BattlePlayerTests : BattleSceneStatics
     {
         StartPlayerTurn();
         var me = Field.currentSprite!;
-        me.Balls = 5;
+        me.Fighter.Balls = 5;
         FixtureStore.Store<Item>("<item name=\"测试怒丹\" type=\"0\"><trigger name=\"Balls\" argvs=\"3\"/></item>");
         var item = ItemInstance.Generate("测试怒丹", false)!;
         RuntimeData.Instance.addItem(item, 1);
-        Assert.Equal(3, item.TryUse(me.Role!, me.Role!).Balls);
+        Assert.Equal(3, item.TryUse(me.Fighter.Role!, me.Fighter.Role!).Balls);
         Field.OnUseItemTarget(item, me);
 
         Assert.Equal(6, me.Balls);

@@ -134,9 +134,9 @@ public sealed class BattleSceneTests : BattleSceneStatics
         field.InitStatusMap();
         foreach (var (team, x) in new[] { (1, 1), (2, 9) })
         {
-            var sprite = new BattleSprite(new Role { Key = "k" + x, Name = "n" + x, maxhp = 100, hp = 100 }) { Team = team };
+            var sprite = new BattleSprite(new Role { Key = "k" + x, Name = "n" + x, maxhp = 100, hp = 100 }) { Fighter = { Team = team } };
             sprite.SetPos(x, 0);
-            sprite.Buffs.Add(new BuffInstance { buff = new Buff { Name = "晕眩" }, Owner = sprite.Fighter, LeftRound = 1000 });
+            sprite.Fighter.Buffs.Add(new BuffInstance { buff = new Buff { Name = "晕眩" }, Owner = sprite.Fighter, LeftRound = 1000 });
             field.Run.Roster.Join(sprite.Fighter);
         }
 

@@ -12,21 +12,21 @@ public sealed class BattleSpriteAndFieldTests
     [InlineData(-25, -25)]
     public void The_gauge_is_capped_at_100_only(double set, double stored)
     {
-        var sprite = new BattleSprite(NewRole("甲")) { Sp = set };
+        var sprite = new BattleSprite(NewRole("甲")) { Fighter = { Sp = set } };
 
         Assert.Equal(stored, sprite.Sp);
     }
 
     [Fact]
-    public void A_position_keeps_the_whole_parts_of_a_vector()
+    public void The_figure_reads_its_fighters_cell_and_moves_him()
     {
         var sprite = new BattleSprite(NewRole("甲"));
 
-        sprite.Pos = new Vector2(3.9f, 2.2f);
-        Assert.Equal((3, 2, new Vector2(3, 2)), (sprite.X, sprite.Y, sprite.Pos));
+        sprite.Fighter.SetPos(3, 2);
+        Assert.Equal(new Vector2(3, 2), sprite.Pos);
 
         sprite.SetPos(7, 0);
-        Assert.Equal((7, 0), (sprite.X, sprite.Y));
+        Assert.Equal((7, 0, new Vector2(7, 0)), (sprite.Fighter.X, sprite.Fighter.Y, sprite.Pos));
     }
 
     [Fact]
@@ -41,7 +41,7 @@ public sealed class BattleSpriteAndFieldTests
         Assert.Equal([true, true, false], popped);
         Assert.Equal(new TurnBeat.Text(sprite.Fighter, "中毒", Color.White), TurnBeat.NewEffect(sprite.Fighter, weak));
         Assert.Empty(sprite.PendingAttackInfos);
-        Assert.Equal(["恢复", "中毒"], sprite.Buffs.Select(b => b.Name));
+        Assert.Equal(["恢复", "中毒"], sprite.Fighter.Buffs.Select(b => b.Name));
         Assert.Same(strong, sprite.GetBuff("中毒"));
     }
 
@@ -49,15 +49,15 @@ public sealed class BattleSpriteAndFieldTests
     public void A_clear_eyed_role_refuses_blinding_after_the_name_is_told_to_pop_and_the_old_one_went()
     {
         var sprite = new BattleSprite(NewRole("甲", "心眼通明"));
-        sprite.Buffs.Add(Instance(sprite, "致盲", 1));
+        sprite.Fighter.Buffs.Add(Instance(sprite, "致盲", 1));
 
         var oldPopped = sprite.AddBuff(Instance(sprite, "致盲", 2));
         var fresh = new BattleSprite(NewRole("乙", "心眼通明"));
         var freshPopped = fresh.AddBuff(Instance(fresh, "致盲", 2));
 
-        Assert.Empty(sprite.Buffs);
+        Assert.Empty(sprite.Fighter.Buffs);
         Assert.False(oldPopped);
-        Assert.Empty(fresh.Buffs);
+        Assert.Empty(fresh.Fighter.Buffs);
         Assert.True(freshPopped);
     }
 
@@ -65,14 +65,14 @@ public sealed class BattleSpriteAndFieldTests
     public void DeleteBuff_takes_only_the_first_of_a_name()
     {
         var sprite = new BattleSprite(NewRole("甲"));
-        sprite.Buffs.Add(Instance(sprite, "中毒", 1));
+        sprite.Fighter.Buffs.Add(Instance(sprite, "中毒", 1));
         var second = Instance(sprite, "中毒", 2);
-        sprite.Buffs.Add(second);
+        sprite.Fighter.Buffs.Add(second);
 
         sprite.DeleteBuff("中毒");
         sprite.DeleteBuff("晕眩");
 
-        Assert.Same(second, Assert.Single(sprite.Buffs));
+        Assert.Same(second, Assert.Single(sprite.Fighter.Buffs));
         Assert.True(sprite.HasBuff("中毒"));
         Assert.False(sprite.HasBuff("晕眩"));
     }
@@ -83,8 +83,8 @@ public sealed class BattleSpriteAndFieldTests
         var role = NewRole("甲");
         role.hp = 300;
         var sprite = new BattleSprite(role);
-        sprite.Buffs.Add(Instance(sprite, "中毒", 2));
-        sprite.Buffs.Add(Instance(sprite, "攻击强化", 3));
+        sprite.Fighter.Buffs.Add(Instance(sprite, "中毒", 2));
+        sprite.Fighter.Buffs.Add(Instance(sprite, "攻击强化", 3));
 
         sprite.Refresh();
 
@@ -124,7 +124,7 @@ public sealed class BattleSpriteAndFieldTests
 
     private static BattleSprite Placed(BattleField field, string name, int team, int x, int y)
     {
-        var sprite = new BattleSprite(NewRole(name)) { Team = team };
+        var sprite = new BattleSprite(NewRole(name)) { Fighter = { Team = team } };
         sprite.SetPos(x, y);
         field.Run.Roster.Join(sprite.Fighter);
         return sprite;

@@ -15,8 +15,8 @@ public sealed class BattleSpriteBuffTests : ItemStatics
         var role = MakeRole(maxhp: 1000, maxmp: 400);
         var sprite = new BattleSprite(role);
 
-        sprite.Hp = set;
-        sprite.Mp = set;
+        sprite.Fighter.Hp = set;
+        sprite.Fighter.Mp = set;
 
         Assert.Equal((expected, expected), (sprite.Hp, role.hp));
         var expectedMp = Math.Clamp(set, 0, 400);
@@ -31,9 +31,9 @@ public sealed class BattleSpriteBuffTests : ItemStatics
         role.mp = 40;
 
         var sprite = new BattleSprite(role);
-        sprite.MaxHp = 950;
-        sprite.MaxMp = 320;
-        sprite.Balls = 9;
+        sprite.Fighter.MaxHp = 950;
+        sprite.Fighter.MaxMp = 320;
+        sprite.Fighter.Balls = 9;
 
         Assert.Same(sprite.Fighter, role.Sprite);
         Assert.Equal((120, 40), (sprite.Hp, sprite.Mp));
@@ -147,9 +147,9 @@ public sealed class BattleSpriteBuffTests : ItemStatics
             var good = Carry(role, "攻击强化", 1, rounds: 5);
             poison.TimeStamp = good.TimeStamp = 49;
             sprite.RunBuffs();
-            shaken += sprite.Buffs.Contains(poison) ? 0 : 1;
+            shaken += sprite.Fighter.Buffs.Contains(poison) ? 0 : 1;
             Assert.Equal(4, good.LeftRound);
-            sprite.Buffs.Clear();
+            sprite.Fighter.Buffs.Clear();
         }
 
         Assert.InRange(shaken / (double)Trials, expected - 0.04, expected + 0.04);

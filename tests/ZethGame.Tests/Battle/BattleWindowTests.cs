@@ -109,7 +109,7 @@ public sealed class BattleWindowTests : BattleSceneStatics
             }
 
             // A few frames into the foe's turn the clock stops, so the capture holds the hint line of that turn.
-            if (_foeTurn < 0 && field is { Status: BattleStatus.AI, currentSprite.Team: 2 })
+            if (_foeTurn < 0 && field is { Status: BattleStatus.AI, currentSprite.Fighter.Team: 2 })
             {
                 _foeTurn = Owner.Engine.Time.FrameCount;
             }
@@ -119,7 +119,7 @@ public sealed class BattleWindowTests : BattleSceneStatics
                 Time.TimeScale = 0;
             }
 
-            if (field is { Status: BattleStatus.UISelectMove, currentSprite.Team: 1 })
+            if (field is { Status: BattleStatus.UISelectMove, currentSprite.Fighter.Team: 1 })
             {
                 field.cancelButton!.Clicked.Invoke();
             }
@@ -146,7 +146,7 @@ public sealed class BattleWindowTests : BattleSceneStatics
             }
             else if (Moment == "item")
             {
-                me.Hp = 100;
+                me.Fighter.Hp = 100;
                 var item = ItemInstance.Generate("大蟠桃", false)!;
                 RuntimeData.Instance.addItem(item, 1);
                 field.OnUseItemTarget(item, me);
@@ -188,7 +188,7 @@ public sealed class BattleWindowTests : BattleSceneStatics
                 Assert.Contains(shot.Commands.Commands, c => c.Origin?.Name == BattleTemplates.BuffBackName);
                 break;
             case "new move":
-                WindowInk.AssertInked(shot, "SuggestText", turn + PlayerTurn.LearnedLine(["开山裂石"]));
+                WindowInk.AssertInked(shot, "SuggestText", turn + TurnInPlay.LearnedLine(["开山裂石"]));
                 WindowInk.AssertInked(shot, "新");
                 WindowInk.AssertInked(shot, "怒气1");
                 break;
@@ -215,11 +215,11 @@ public sealed class BattleWindowTests : BattleSceneStatics
                 return;
             }
 
-            var me = field.Sprites.First(s => s.Team == 1);
+            var me = field.Sprites.First(s => s.Fighter.Team == 1);
             if (!_gauged)
             {
                 _gauged = true;
-                me.Sp = 100;
+                me.Fighter.Sp = 100;
                 if (Moment == "stunned")
                 {
                     me.Fighter.Buffs.Add(new BuffInstance { buff = new Buff { Name = "晕眩", Level = 1 }, Owner = me.Fighter, Level = 1, LeftRound = 50 });
@@ -246,10 +246,10 @@ public sealed class BattleWindowTests : BattleSceneStatics
                     // As a release on his own red cell does: the cells cleared, then the cast.
                     field.cancelButton!.Clicked.Invoke();
                     field.ClearAllBlocks();
-                    field.Commands.CastAt(me.X, me.Y);
+                    field.Commands.CastAt(me.Fighter.X, me.Fighter.Y);
                     break;
                 case "new move":
-                    me.Role!.Skills.First(s => s.name == "开山掌").level = 5;
+                    me.Fighter.Role!.Skills.First(s => s.name == "开山掌").level = 5;
                     field.OnManual(me);
                     field.cancelButton!.Clicked.Invoke();
                     break;
@@ -563,9 +563,9 @@ public sealed class BattleWindowTests : BattleSceneStatics
 
             _played = true;
             Status = BattleStatus.Acting;
-            var hero = Sprites.First(s => s.Team == 1);
+            var hero = Sprites.First(s => s.Fighter.Team == 1);
             currentSprite = hero;
-            currentSkill = new SkillInstance { name = MoveName, level = 12, Owner = hero.Role };
+            currentSkill = new SkillInstance { name = MoveName, level = 12, Owner = hero.Fighter.Role };
             PlayScreenEffect(hero, "screen_river", false, () => { });
         }
     }
@@ -593,12 +593,12 @@ public sealed class BattleWindowTests : BattleSceneStatics
 
             _shown = true;
             var me = field.currentSprite!;
-            var foe = field.Sprites.Last(s => s.Team != 1);
+            var foe = field.Sprites.Last(s => s.Fighter.Team != 1);
             foe.AddBuff(new BuffInstance { buff = new Buff { Name = "中毒", Level = 2 }, Owner = foe.Fighter, LeftRound = 3 });
             foe.Refresh();
             foe.Owner.GetComponentInChildren<ToolTipUI>(includeInactive: true)!.ShowToolTip();
             var art = ResourceManager.GetAllOrEmpty<Skill>().First(k => k.UniqueSkills.Count > 0);
-            var move = new UniqueSkillInstance(art.UniqueSkills[0], new SkillInstance { name = art.Name, level = 10, Owner = me.Role });
+            var move = new UniqueSkillInstance(art.UniqueSkills[0], new SkillInstance { name = art.Name, level = 10, Owner = me.Fighter.Role });
             var item = Owner.Engine.Templates.Instantiate(BattleHudLayout.SkillItemPath, field.skillSelectPanel!.selectContent)!;
             _item = item.GetComponent<BattleSkillSelectItemUI>()!;
             _item.Bind(move, me);
@@ -622,7 +622,7 @@ public sealed class BattleWindowTests : BattleSceneStatics
                 return;
             }
 
-            foreach (var enemy in field.Sprites.Where(s => s.Team != 1).ToList())
+            foreach (var enemy in field.Sprites.Where(s => s.Fighter.Team != 1).ToList())
             {
                 field.Run.Roster.Leave(enemy.Fighter);
                 enemy.Owner.SetActive(false);
@@ -761,7 +761,7 @@ public sealed class BattleWindowTests : BattleSceneStatics
             }
 
             // The player stays where he is: the move range's cancel button leads to the action menu.
-            if (field.Status == BattleStatus.UISelectMove && field.currentSprite?.Team == 1)
+            if (field.Status == BattleStatus.UISelectMove && field.currentSprite?.Fighter.Team == 1)
             {
                 field.cancelButton!.Clicked.Invoke();
             }
@@ -787,7 +787,7 @@ public sealed class BattleWindowTests : BattleSceneStatics
             // A few frames before the capture; on the game clock the bubble's two seconds outlast them.
             if (Owner.Engine.Time.FrameCount >= 86)
             {
-                var foe = field.Sprites.First(s => s.Team != 1);
+                var foe = field.Sprites.First(s => s.Fighter.Team != 1);
                 if (!foe.Owner.Find("Canvas/Dialog")!.ActiveSelf)
                 {
                     foe.StartRoutine(foe.Say("来得好！看我的厉害！"));
@@ -832,7 +832,7 @@ public sealed class BattleWindowTests : BattleSceneStatics
             var words = shot.Commands.Commands.Where(c => c.Kind == DrawKind.Label && c.Text == FriendlyFireMarks.Word).ToList();
             Assert.Equal(3, words.Count);
             Assert.All(words, w => WindowInk.AssertInked(shot, w));
-            var marked = words.Select(w => w.Origin!.GetComponentInParent<BattleSprite>()!.Role!.Name).Order().ToList();
+            var marked = words.Select(w => w.Origin!.GetComponentInParent<BattleSprite>()!.Fighter.Role!.Name).Order().ToList();
             Assert.Equal(new[] { "林雪鸢", "柳如烟", "石敢当" }.Order(), marked);
             Assert.Equal(12, shot.Commands.Commands.Count(c => c.Kind == DrawKind.Picture && c.Origin?.Parent?.Name == FriendlyFireMarks.MarkName));
             Assert.Contains(shot.Commands.Commands, c => c.Origin?.Name == "Block" && c.Color == BattleColors.Green);
@@ -880,7 +880,7 @@ public sealed class BattleWindowTests : BattleSceneStatics
     }
 
     private static System.Numerics.Vector2 ScreenOf(BattleSprite sprite) =>
-        RuntimeData.Instance.battleFieldUI!.mainCamera!.WorldToScreen(new System.Numerics.Vector2(BattleField.ToScreenX(sprite.X), BattleField.ToScreenY(sprite.Y)));
+        RuntimeData.Instance.battleFieldUI!.mainCamera!.WorldToScreen(new System.Numerics.Vector2(BattleField.ToScreenX(sprite.Fighter.X), BattleField.ToScreenY(sprite.Fighter.Y)));
 
     // The glyph runs of the floating and refusal lines, their dark rings left out.
     private static List<DrawCommand> FloatingRuns(CapturedFrame shot) =>
@@ -946,7 +946,7 @@ public sealed class BattleWindowTests : BattleSceneStatics
         protected override void InTheActionMenu(BattleField field)
         {
             var me = field.currentSprite!;
-            if (_cast || me.Role != RuntimeData.Instance.Team[0])
+            if (_cast || me.Fighter.Role != RuntimeData.Instance.Team[0])
             {
                 return;
             }
@@ -956,7 +956,7 @@ public sealed class BattleWindowTests : BattleSceneStatics
                 _at = Owner.Engine.Time.FrameCount;
             }
 
-            if (field.Cells.Get(me.X, me.Y) is { IsActive: true } cell && field.currentBlock != cell)
+            if (field.Cells.Get(me.Fighter.X, me.Fighter.Y) is { IsActive: true } cell && field.currentBlock != cell)
             {
                 field.Commands.FocusTarget(cell);
                 field.currentBlock = cell;
@@ -965,7 +965,7 @@ public sealed class BattleWindowTests : BattleSceneStatics
             if (Cast && Owner.Engine.Time.FrameCount >= _at + 10)
             {
                 _cast = true;
-                field.Commands.CastAt(me.X, me.Y);
+                field.Commands.CastAt(me.Fighter.X, me.Fighter.Y);
             }
         }
     }

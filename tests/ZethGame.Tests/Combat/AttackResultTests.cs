@@ -72,17 +72,13 @@ public sealed class AttackResultTests : CombatStatics
     [Fact]
     public void The_log_puts_the_newest_line_on_top_and_only_while_the_battle_lives()
     {
-        AttackLogic.Log("一");
-        AttackLogic.Log("二");
+        AttackKit.Log(Field, "一");
+        AttackKit.Log(Field, "二");
         Assert.Equal("二\n一\n", Field.LogText);
 
         Field.Close();
-        AttackLogic.Log("三");
-        Assert.Same(Field, AttackLogic.Field);
+        AttackKit.Log(Field, "三");
         Assert.Equal("二\n一\n", Field.LogText);
-
-        AttackLogic.Field = null;
-        AttackLogic.Log("四");
     }
 
     [Fact]

@@ -21,7 +21,6 @@ public abstract class CombatStatics : CleanProcessTest
         Log.MinimumKind = LogKind.Warning;
         RuntimeData.Instance.GameMode = "hard";
         Field = new RecordingGrid();
-        AttackLogic.Field = Field;
     }
 
     /// <summary>The running field; every fighter made by <see cref="Fighter"/> stands on it.</summary>

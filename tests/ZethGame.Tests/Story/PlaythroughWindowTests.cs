@@ -253,7 +253,7 @@ public sealed class PlaythroughWindowTests : StartupStatics
         yield return Until(() => Scenes.ActiveName == SceneNames.Battle && State.battleFieldUI?.Status is not BattleStatus.Starting, "the battle", 900);
         yield return Frames(10);
         yield return Shot("53-battle-start.png");
-        yield return Until(() => State.battleFieldUI!.Status == BattleStatus.UISelectMove && State.battleFieldUI!.currentSprite?.Team == 1, "the hero's turn", 3000);
+        yield return Until(() => State.battleFieldUI!.Status == BattleStatus.UISelectMove && State.battleFieldUI!.currentSprite?.Fighter.Team == 1, "the hero's turn", 3000);
         yield return Frames(10);
         yield return Shot("54-battle-move.png");
         yield return Click(() => play.Engine.FindAll<Toggle>().FirstOrDefault(t => t.Owner.Name == "AutoBattleToggle")?.Owner, "the auto-battle toggle");

@@ -228,7 +228,7 @@ public sealed class ReadabilityTests : StoryStatics
 
     private static SkillInstance FistArt(BattleField field, int level)
     {
-        var art = new SkillInstance { name = "开山掌", level = level, Owner = field.currentSprite!.Role };
+        var art = new SkillInstance { name = "开山掌", level = level, Owner = field.currentSprite!.Fighter.Role };
         art.RefreshUniquSkills();
         return art;
     }
@@ -452,7 +452,7 @@ public sealed class ReadabilityTests : StoryStatics
         Controller.BattleSelectRole_GeneratedBattle = BattlePreparation.Build(definition, State.Team.Take(free).Select(r => r.Key!).ToList());
         Controller.BattleSelectRole_BattleCallback = _ => { };
         Scenes.Load(SceneNames.Battle);
-        Assert.True(host.RunUntil(() => State.battleFieldUI is { Status: BattleStatus.UISelectMove, currentSprite.Team: 1 }, 3000), "no player turn came");
+        Assert.True(host.RunUntil(() => State.battleFieldUI is { Status: BattleStatus.UISelectMove, currentSprite.Fighter.Team: 1 }, 3000), "no player turn came");
         var field = State.battleFieldUI!;
         switch (panel)
         {
@@ -467,7 +467,7 @@ public sealed class ReadabilityTests : StoryStatics
                 break;
             case "battle-fighter-tip":
                 var other = field.Sprites.First(s => s != field.currentSprite);
-                host.MovePointer(field.mainCamera!.WorldToScreen(new System.Numerics.Vector2(BattleField.ToScreenX(other.X), BattleField.ToScreenY(other.Y))));
+                host.MovePointer(field.mainCamera!.WorldToScreen(new System.Numerics.Vector2(BattleField.ToScreenX(other.Fighter.X), BattleField.ToScreenY(other.Fighter.Y))));
                 break;
             case "battle-art":
                 // The fist art's special move as the fighter's current skill: its name under the large icon.

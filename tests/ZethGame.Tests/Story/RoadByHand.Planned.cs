@@ -14,12 +14,12 @@ public abstract partial class RoadByHand
     {
         var me = field.currentSprite!;
         var foes = Foes(field, me);
-        var friends = field.Run.Roster.Where(s => s.Team == me.Team && s.Hp > 0 && !ReferenceEquals(s, me.Fighter)).ToList();
-        var arts = me.Role!.GetAvaliableSkills().Where(a => a.Status == SkillStatus.Ok && !a.HitSelf && a.CostMp <= me.Mp).ToList();
-        var cheapest = me.Role.GetAvaliableSkills().Where(a => a.CostMp > 0).Select(a => a.CostMp).DefaultIfEmpty(0).Min();
-        var medicine = me.ItemCd > 0 ? null
-            : me.Hp * 100 < me.MaxHp * 45 ? Medicine(me.Role, me.MaxHp - me.Hp, hp: true)
-            : me.Mp < cheapest ? Medicine(me.Role, me.MaxMp - me.Mp, hp: false)
+        var friends = field.Run.Roster.Where(s => s.Team == me.Fighter.Team && s.Hp > 0 && !ReferenceEquals(s, me.Fighter)).ToList();
+        var arts = me.Fighter.Role!.GetAvaliableSkills().Where(a => a.Status == SkillStatus.Ok && !a.HitSelf && a.CostMp <= me.Mp).ToList();
+        var cheapest = me.Fighter.Role.GetAvaliableSkills().Where(a => a.CostMp > 0).Select(a => a.CostMp).DefaultIfEmpty(0).Min();
+        var medicine = me.Fighter.ItemCd > 0 ? null
+            : me.Hp * 100 < me.Fighter.MaxHp * 45 ? Medicine(me.Fighter.Role, me.Fighter.MaxHp - me.Hp, hp: true)
+            : me.Mp < cheapest ? Medicine(me.Fighter.Role, me.Fighter.MaxMp - me.Mp, hp: false)
             : null;
         if (medicine != null)
         {
@@ -30,8 +30,8 @@ public abstract partial class RoadByHand
             }
         }
 
-        var stands = Cells(field, BattleBlockStatus.HighLightGreen).Where(c => field.GetSprite(c.X, c.Y) == null).Select(c => (c.X, c.Y)).Prepend((me.X, me.Y)).ToList();
-        (double Score, (int X, int Y) Stand, SkillBox? Art, (int X, int Y) Target) best = (0, (me.X, me.Y), null, (0, 0));
+        var stands = Cells(field, BattleBlockStatus.HighLightGreen).Where(c => field.GetSprite(c.X, c.Y) == null).Select(c => (c.X, c.Y)).Prepend((me.Fighter.X, me.Fighter.Y)).ToList();
+        (double Score, (int X, int Y) Stand, SkillBox? Art, (int X, int Y) Target) best = (0, (me.Fighter.X, me.Fighter.Y), null, (0, 0));
         foreach (var art in arts)
         {
             foreach (var stand in stands)
@@ -41,16 +41,16 @@ public abstract partial class RoadByHand
                 {
                     var covered = art.GetSkillCoverBlocks(cast.X, cast.Y, stand.X, stand.Y);
                     var score = covered
-                        .Select(c => foes.FirstOrDefault(f => f.X == c.X && f.Y == c.Y))
+                        .Select(c => foes.FirstOrDefault(f => f.Fighter.X == c.X && f.Fighter.Y == c.Y))
                         .Where(f => f != null)
-                        .Sum(f => art.Power * (2.0 - ((double)f!.Hp / Math.Max(1, f.MaxHp))));
+                        .Sum(f => art.Power * (2.0 - ((double)f!.Hp / Math.Max(1, f.Fighter.MaxHp))));
                     if (State.FriendlyFire)
                     {
                         score -= covered.Count(c => friends.Any(f => f.X == c.X && f.Y == c.Y)) * art.Power * 0.5;
                     }
 
                     // Of two equal blows, the one struck from nearer where the fighter stands.
-                    score -= Distance(stand.X, stand.Y, me.X, me.Y) * 0.001;
+                    score -= Distance(stand.X, stand.Y, me.Fighter.X, me.Fighter.Y) * 0.001;
                     if (score > best.Score)
                     {
                         best = (score, stand, art, (cast.X, cast.Y));
@@ -61,14 +61,14 @@ public abstract partial class RoadByHand
 
         if (best.Art == null)
         {
-            var foe = foes.MinBy(f => Distance(me.X, me.Y, f.X, f.Y))!;
-            var toward = stands.MinBy(c => Distance(c.X, c.Y, foe.X, foe.Y));
-            WalkTo(player, field, toward == (me.X, me.Y) ? null : toward);
+            var foe = foes.MinBy(f => Distance(me.Fighter.X, me.Fighter.Y, f.Fighter.X, f.Fighter.Y))!;
+            var toward = stands.MinBy(c => Distance(c.X, c.Y, foe.Fighter.X, foe.Fighter.Y));
+            WalkTo(player, field, toward == (me.Fighter.X, me.Fighter.Y) ? null : toward);
             Rest(player);
             return Deed.Waited;
         }
 
-        WalkTo(player, field, best.Stand == (me.X, me.Y) ? null : best.Stand);
+        WalkTo(player, field, best.Stand == (me.Fighter.X, me.Fighter.Y) ? null : best.Stand);
         var row = Arts(field).FirstOrDefault(a => ReferenceEquals(a.Skill, best.Art)).Row;
         Assert.True(row != null, best.Art.Name + " is not in the skill bar");
         player.Click(row!.Find("Button")!);
@@ -142,7 +142,7 @@ public abstract partial class RoadByHand
         player.Host.Step();
     }
 
-    private static List<BattleSprite> Foes(BattleField field, BattleSprite me) => field.Sprites.Where(s => s.Team != me.Team && s.Hp > 0).ToList();
+    private static List<BattleSprite> Foes(BattleField field, BattleSprite me) => field.Sprites.Where(s => s.Fighter.Team != me.Fighter.Team && s.Hp > 0).ToList();
 
     /// <summary>The arts of the skill bar that can be cast now, with their rows.</summary>
     private static List<(SceneObject Row, SkillBox Skill)> Arts(BattleField field) =>

@@ -264,12 +264,12 @@ public abstract partial class RoadByHand : StoryStatics
         {
             player.WaitFor(
                 () => end.battleResultObj!.ActiveInHierarchy || end.msgBox2!.Owner.ActiveInHierarchy
-                    || field is { Status: BattleStatus.UISelectMove, currentSprite.Team: 1 },
+                    || field is { Status: BattleStatus.UISelectMove, currentSprite.Fighter.Team: 1 },
                 "the hero's turn or the end",
                 6000);
             if (field.Status == BattleStatus.UISelectMove && !end.battleResultObj!.ActiveInHierarchy)
             {
-                var isHero = ReferenceEquals(field.currentSprite!.Role, Hero);
+                var isHero = ReferenceEquals(field.currentSprite!.Fighter.Role, Hero);
                 var deed = plan == Plan.Naive ? NaiveTurn(player, field) : PlannedTurn(player, field);
                 casts += deed == Deed.Struck ? 1 : 0;
                 firstTurnStruck |= isHero && heroTurns == 0 && deed == Deed.Struck;
@@ -335,18 +335,18 @@ public abstract partial class RoadByHand : StoryStatics
     {
         var me = field.currentSprite!;
         var foes = Foes(field, me);
-        var foe = foes.MinBy(f => Distance(me.X, me.Y, f.X, f.Y))!;
+        var foe = foes.MinBy(f => Distance(me.Fighter.X, me.Fighter.Y, f.Fighter.X, f.Fighter.Y))!;
         var best = Cells(field, BattleBlockStatus.HighLightGreen)
             .Where(c => field.GetSprite(c.X, c.Y) == null)
-            .MinBy(c => Distance(c.X, c.Y, foe.X, foe.Y));
-        WalkTo(player, field, best != null && Distance(best.X, best.Y, foe.X, foe.Y) < Distance(me.X, me.Y, foe.X, foe.Y) ? (best.X, best.Y) : null);
+            .MinBy(c => Distance(c.X, c.Y, foe.Fighter.X, foe.Fighter.Y));
+        WalkTo(player, field, best != null && Distance(best.X, best.Y, foe.Fighter.X, foe.Fighter.Y) < Distance(me.Fighter.X, me.Fighter.Y, foe.Fighter.X, foe.Fighter.Y) ? (best.X, best.Y) : null);
         foreach (var (row, skill) in Arts(field).OrderBy(a => a.Skill.CostMp))
         {
             player.Click(row.Find("Button")!);
             player.Host.Step();
             var target = Cells(field, BattleBlockStatus.HighLightRed)
-                .FirstOrDefault(c => (c.RelatedBlocks ?? []).Any(b => foes.Any(f => f.X == b.X && f.Y == b.Y)));
-            if (ReferenceEquals(me.CurrentSkill, skill) && target != null)
+                .FirstOrDefault(c => (c.RelatedBlocks ?? []).Any(b => foes.Any(f => f.Fighter.X == b.X && f.Fighter.Y == b.Y)));
+            if (ReferenceEquals(me.Fighter.CurrentSkill, skill) && target != null)
             {
                 player.Host.Click(ScreenOf(field, target.X, target.Y));
                 player.Host.Step();

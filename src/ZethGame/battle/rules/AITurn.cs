@@ -22,7 +22,7 @@ public static class AITurn
         ArgumentNullException.ThrowIfNull(ai);
         var plan = ai.GetAIResult();
         stage.Turn.AIResult = plan;
-        yield return TurnBeat.Walk.Of(stage.Caster, plan.MoveX, plan.MoveY, ai);
+        yield return TurnBeat.Walk.Take(stage.Caster, plan.MoveX, plan.MoveY, ai);
         foreach (var beat in AfterWalk(stage))
         {
             yield return beat;

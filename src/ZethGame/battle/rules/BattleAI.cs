@@ -18,15 +18,21 @@ public class BattleAI
 
     private readonly IBattleGrid _grid;
     private readonly Func<IFighter?> _mover;
+    private readonly Func<bool> _friendlyFire;
 
     /// <summary>Who stands on each cell, read at the start of a search: nobody moves while the AI thinks.</summary>
     private readonly IFighter?[,] _cells = new IFighter?[Columns, Rows];
 
-    /// <summary>An AI on a grid; <paramref name="mover"/> names the fighter whose turn it is, asked afresh each time.</summary>
-    public BattleAI(IBattleGrid grid, Func<IFighter?> mover)
+    /// <summary>
+    /// An AI on a grid; <paramref name="mover"/> names the fighter whose turn it is, asked afresh each time,
+    /// and the battle's context says whether a blow on its own side counts against a cast.
+    /// </summary>
+    public BattleAI(IBattleGrid grid, Func<IFighter?> mover, BattleContext context)
     {
+        ArgumentNullException.ThrowIfNull(context);
         _grid = grid;
         _mover = mover;
+        _friendlyFire = context.FriendlyFire;
     }
 
     /// <summary>True for a cell on the grid with nobody standing on it; a cell off the grid is never free.</summary>
@@ -43,16 +49,16 @@ public class BattleAI
     public int GetDistance(IFighter a, IFighter b) => GetDistance(a.X, a.Y, b.X, b.Y);
 
     /// <summary>
-    /// The cells the current sprite can walk to from (x, y), its own first. A step costs 2 next to an
+    /// The cells the current fighter can walk to from (x, y), its own first. A step costs 2 next to an
     /// enemy (1 for a master of light steps); a cell keeps the cost it had when first taken off the queue.
     /// </summary>
     public List<LocationBlock> GetMoveRange(int x, int y)
     {
         var result = new List<LocationBlock>();
         var seen = new bool[Columns, Rows];
-        var sprite = _mover();
-        var ability = sprite == null ? 0 : BattleFighter.MoveAbilityOf(sprite);
-        var light = sprite?.Role?.HasTalent("轻功大师") ?? false;
+        var fighter = _mover();
+        var ability = fighter == null ? 0 : BattleFighter.MoveAbilityOf(fighter);
+        var light = fighter?.Role?.HasTalent("轻功大师") ?? false;
         ReadCells();
         var queue = new Queue<MoveSearchHelper>();
         queue.Enqueue(new MoveSearchHelper { X = x, Y = y, Cost = 0 });
@@ -73,7 +79,7 @@ public class BattleAI
             {
                 var nx = node.X + directionX[i];
                 var ny = node.Y + directionY[i];
-                var cost = light ? 1 : NextToEnemy(nx, ny, sprite) ? 2 : 1;
+                var cost = light ? 1 : NextToEnemy(nx, ny, fighter) ? 2 : 1;
                 if (OnGrid(nx, ny) && _cells[nx, ny] == null && node.Cost + cost <= ability)
                 {
                     queue.Enqueue(new MoveSearchHelper { X = nx, Y = ny, Cost = node.Cost + cost });
@@ -132,7 +138,7 @@ public class BattleAI
         return [];
     }
 
-    /// <summary>The decision for the current sprite: flee when badly hurt, else the best-scoring cast, else approach the nearest enemy.</summary>
+    /// <summary>The decision for the current fighter: flee when badly hurt, else the best-scoring cast, else approach the nearest enemy.</summary>
     public AIResult GetAIResult()
     {
         var result = new AIResult();
@@ -334,7 +340,7 @@ public class BattleAI
             {
                 score += hp;
             }
-            else if (RuntimeData.Instance.FriendlyFire)
+            else if (_friendlyFire())
             {
                 score -= hp / 2;
             }

@@ -73,38 +73,38 @@ public static class BattleCast
     /// 无尽斗志 (always on the first death with 我就是神). <paramref name="revivals"/> is how often the fighter
     /// has stood up again this battle.
     /// </summary>
-    public static Death CheatDeath(IFighter sp, AttackResult result, int revivals, BattleGrid grid)
+    public static Death CheatDeath(IFighter fighter, AttackResult result, int revivals, BattleGrid grid)
     {
-        ArgumentNullException.ThrowIfNull(sp);
+        ArgumentNullException.ThrowIfNull(fighter);
         ArgumentNullException.ThrowIfNull(result);
         ArgumentNullException.ThrowIfNull(grid);
-        var role = sp.Role!;
+        var role = fighter.Role!;
         var name = role.Name;
         if (role.HasTalent("百足之虫") && Tools.ProbabilityTest(0.2))
         {
             grid.Log(name + "天赋【百足之虫】发动，不死");
-            result.AddCastInfo(sp, "只要还有一口气，就不会轻易死去！", 1f);
-            sp.Hp = 1;
+            result.AddCastInfo(fighter, "只要还有一口气，就不会轻易死去！", 1f);
+            fighter.Hp = 1;
             return Death.Cheated;
         }
 
         if (role.HasTalent("真气护体") && role.mp >= 2 * result.Hp && Tools.ProbabilityTest(0.5))
         {
             grid.Log(name + "天赋【真气护体】发动，改为减少内力");
-            result.AddCastInfo(sp, "猛提起一口真气，又有了几分精神！", 1f);
-            sp.Hp = 1;
-            sp.Mp -= 2 * result.Hp;
+            result.AddCastInfo(fighter, "猛提起一口真气，又有了几分精神！", 1f);
+            fighter.Hp = 1;
+            fighter.Mp -= 2 * result.Hp;
             return Death.Cheated;
         }
 
         if (role.HasTalent("无尽斗志") && ((role.HasTalent("我就是神") && revivals == 0) || Tools.ProbabilityTest(0.1)))
         {
             grid.Log(name + "天赋【无尽斗志】发动，原地满血复活了！");
-            result.AddCastInfo(sp, "天道不息，斗气不止！（天赋*无尽斗志发动！）", 1f);
-            sp.Hp = role.maxhp;
-            sp.Mp = role.maxmp;
-            sp.Balls = 6;
-            result.AddAttackInfo(sp, "原地满血复活!", BattleColors.Red);
+            result.AddCastInfo(fighter, "天道不息，斗气不止！（天赋*无尽斗志发动！）", 1f);
+            fighter.Hp = role.maxhp;
+            fighter.Mp = role.maxmp;
+            fighter.Balls = 6;
+            result.AddAttackInfo(fighter, "原地满血复活!", BattleColors.Red);
             return Death.Revived;
         }
 

@@ -7,19 +7,17 @@ namespace ZethGame;
 /// who acts next. A tick runs every fighter's effects, the cooldown step every 50 ticks and the gauges;
 /// the fighters whose gauge is full queue up in field order, which is the order of the battle's slots.
 /// </summary>
-/// <typeparam name="TFighter">The fighters' type, as the field lists them.</typeparam>
-public sealed class BattleClock<TFighter>
-    where TFighter : class, IFighter
+public sealed class BattleClock
 {
     /// <summary>The last tick of a battle; the one after it loses the battle.</summary>
     public const int TimeLimit = CommonSettings.DEFAULT_MAX_GAME_SPTIME;
 
-    private readonly BattleRoster<TFighter> _fighters;
+    private readonly BattleRoster<BattleFighter> _fighters;
     private readonly BattleGrid _grid;
-    private readonly Action<TFighter> _fillGauge;
+    private readonly Action<BattleFighter> _fillGauge;
 
     /// <summary>A clock over the battle's roster; <paramref name="fillGauge"/> adds one tick's speed to a gauge.</summary>
-    public BattleClock(BattleRoster<TFighter> fighters, BattleGrid grid, Action<TFighter> fillGauge)
+    public BattleClock(BattleRoster<BattleFighter> fighters, BattleGrid grid, Action<BattleFighter> fillGauge)
     {
         _fighters = fighters;
         _grid = grid;
@@ -30,7 +28,7 @@ public sealed class BattleClock<TFighter>
     public int Timestamp { get; set; }
 
     /// <summary>The fighters whose gauge was full at the last tick, not yet served.</summary>
-    public Queue<TFighter> Ready { get; } = new();
+    public Queue<BattleFighter> Ready { get; } = new();
 
     /// <summary>What the last tick's effects show, in order: each fighter's floating texts, then its buff line written again.</summary>
     public List<TurnBeat> Shown { get; } = [];

@@ -28,6 +28,9 @@ public sealed class BattleFighter : IFighter
         role.Sprite = this;
     }
 
+    /// <summary>The battle slot the fighter was placed from, whose cell is its start cell (a revival puts it back there); none for a fighter placed by hand.</summary>
+    public BattleRole? Slot { get; set; }
+
     /// <summary>The figure drawing the fighter, or none (the rule tests).</summary>
     public IFighterView? View { get; set; }
 
@@ -77,7 +80,7 @@ public sealed class BattleFighter : IFighter
                 _role.hp = _hp;
             }
 
-            View?.ShowBars();
+            View?.NumbersChanged();
         }
     }
 
@@ -105,7 +108,7 @@ public sealed class BattleFighter : IFighter
                 _role.mp = _mp;
             }
 
-            View?.ShowBars();
+            View?.NumbersChanged();
         }
     }
 
@@ -132,7 +135,7 @@ public sealed class BattleFighter : IFighter
                 _role.balls = value;
             }
 
-            View?.ShowBars();
+            View?.NumbersChanged();
         }
     }
 
@@ -194,7 +197,7 @@ public sealed class BattleFighter : IFighter
         }
     }
 
-    /// <summary>Cells of movement a turn allows: 2, more with a fast body, 1 to 5 after buffs and talents; rooted sprites stay.</summary>
+    /// <summary>Cells of movement a turn allows: 2, more with a fast body, 1 to 5 after buffs and talents; rooted fighters stay.</summary>
     public int MoveAbility => MoveAbilityOf(this);
 
     /// <summary>The cells of movement a turn allows the fighter, read from its role and its buffs.</summary>

@@ -217,12 +217,12 @@ public sealed class BattleGrid : IBattleGrid
     /// states. What the fighter shows of them goes to <paramref name="shown"/> in order: a floating text per
     /// change, then its buff line written again.
     /// </summary>
-    public void BuffsEffect(IFighter sp, ICollection<TurnBeat> shown)
+    public void BuffsEffect(IFighter fighter, ICollection<TurnBeat> shown)
     {
-        ArgumentNullException.ThrowIfNull(sp);
+        ArgumentNullException.ThrowIfNull(fighter);
         ArgumentNullException.ThrowIfNull(shown);
-        var name = sp.Role?.Name;
-        foreach (var result in sp.RunBuffs())
+        var name = fighter.Role?.Name;
+        foreach (var result in fighter.RunBuffs())
         {
             var buffName = result.buff?.Name;
             if (result.AddHp != 0)
@@ -230,44 +230,44 @@ public sealed class BattleGrid : IBattleGrid
                 Log(name + "由于效果【" + buffName + "】，生命值" + Num(result.AddHp));
                 if (buffName == "中毒")
                 {
-                    sp.Hp += result.AddHp;
+                    fighter.Hp += result.AddHp;
                 }
 
-                if (sp.Hp <= 0)
+                if (fighter.Hp <= 0)
                 {
-                    sp.Hp = 1;
+                    fighter.Hp = 1;
                 }
 
-                shown.Add(new TurnBeat.Text(sp, Signed("+", result.AddHp), BattleColors.Green));
+                shown.Add(new TurnBeat.Text(fighter, Signed("+", result.AddHp), BattleColors.Green));
             }
 
             if (result.AddMp != 0)
             {
                 Log(name + "由于效果【" + buffName + "】，内力" + Num(result.AddMp));
-                if (sp.Mp <= 0)
+                if (fighter.Mp <= 0)
                 {
-                    sp.Mp = 1;
+                    fighter.Mp = 1;
                 }
 
-                shown.Add(new TurnBeat.Text(sp, Signed("+", result.AddMp), BattleColors.Blue));
+                shown.Add(new TurnBeat.Text(fighter, Signed("+", result.AddMp), BattleColors.Blue));
             }
 
             if (result.AddBall != 0)
             {
                 Log(name + "由于效果【" + buffName + "】，怒气" + Num(result.AddBall));
-                if (sp.Balls < 0)
+                if (fighter.Balls < 0)
                 {
-                    sp.Balls = 0;
+                    fighter.Balls = 0;
                 }
 
-                shown.Add(new TurnBeat.Text(sp, Signed("+怒气 ", result.AddBall), BattleColors.Magenta));
+                shown.Add(new TurnBeat.Text(fighter, Signed("+怒气 ", result.AddBall), BattleColors.Magenta));
             }
         }
 
-        if (!_labels.TryGetValue(sp, out var labels))
+        if (!_labels.TryGetValue(fighter, out var labels))
         {
-            labels = new TurnBeat.Labels(sp);
-            _labels[sp] = labels;
+            labels = new TurnBeat.Labels(fighter);
+            _labels[fighter] = labels;
         }
 
         shown.Add(labels);

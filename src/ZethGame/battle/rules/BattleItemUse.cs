@@ -32,11 +32,11 @@ public static class BattleItemUse
     /// The giver's turn once the item may be taken: what the item does to the target, a sound for poison
     /// eased and one for anything restored, the item gone from the bag (and, off the normal mode, the
     /// target's item cooldown grown by the item's), the line that says what it did, a moment to read it,
-    /// then the end of the turn.
+    /// then the end of the turn. The bag and the mode are the game's, read through <paramref name="context"/>.
     /// </summary>
-    public static TurnScript Turn(IFighter target, ItemInstance item, Role giver, IBattleGrid grid) => new(UseBeats(target, item, giver, grid));
+    public static TurnScript Turn(IFighter target, ItemInstance item, Role giver, IBattleGrid grid, BattleContext context) => new(UseBeats(target, item, giver, grid, context));
 
-    private static IEnumerable<TurnBeat> UseBeats(IFighter target, ItemInstance item, Role giver, IBattleGrid grid)
+    private static IEnumerable<TurnBeat> UseBeats(IFighter target, ItemInstance item, Role giver, IBattleGrid grid, BattleContext context)
     {
         ArgumentNullException.ThrowIfNull(target);
         ArgumentNullException.ThrowIfNull(item);
@@ -59,8 +59,8 @@ public static class BattleItemUse
             yield return new TurnBeat.Sound("音效.恢复类物品");
         }
 
-        RuntimeData.Instance.addItem(item, -1);
-        if (RuntimeData.Instance.GameMode != "normal")
+        context.AddItem(item, -1);
+        if (context.GameMode() != "normal")
         {
             target.ItemCd += item.Cooldown;
         }

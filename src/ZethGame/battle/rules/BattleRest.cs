@@ -12,14 +12,14 @@ public static class BattleRest
     private const string RestSound = "音效.休息";
 
     /// <summary>The fighter of that role rests: it stands, the log says so, the gains rise as texts, a sound plays for each gain, and the turn ends.</summary>
-    public static TurnScript Turn(IFighter sp, Role role, IBattleGrid grid) => new(RestBeats(sp, role, grid));
+    public static TurnScript Turn(IFighter fighter, Role role, IBattleGrid grid) => new(RestBeats(fighter, role, grid));
 
-    private static IEnumerable<TurnBeat> RestBeats(IFighter sp, Role role, IBattleGrid grid)
+    private static IEnumerable<TurnBeat> RestBeats(IFighter fighter, Role role, IBattleGrid grid)
     {
-        ArgumentNullException.ThrowIfNull(sp);
+        ArgumentNullException.ThrowIfNull(fighter);
         ArgumentNullException.ThrowIfNull(role);
         ArgumentNullException.ThrowIfNull(grid);
-        yield return new TurnBeat.Pose(sp, FighterPose.Standing);
+        yield return new TurnBeat.Pose(fighter, FighterPose.Standing);
         grid.Log(role.Name + "休息。");
         var art = role.GetEquippedInternalSkill();
         var strength = art == null ? 0 : Math.Max(art.Yin, Math.Abs(art.Yang));
@@ -31,17 +31,17 @@ public static class BattleRest
             hp = 1;
         }
 
-        if (sp.HasBuff("重伤"))
+        if (fighter.HasBuff("重伤"))
         {
             hp /= 2;
             grid.Log("由于重伤效果,恢复减半");
         }
 
-        (sp.Hp, hp) = Restored(sp.Hp, hp, role.maxhp);
+        (fighter.Hp, hp) = Restored(fighter.Hp, hp, role.maxhp);
 
         if (hp > 0)
         {
-            yield return new TurnBeat.Text(sp, "+" + hp.ToString(CultureInfo.InvariantCulture), BattleColors.Green);
+            yield return new TurnBeat.Text(fighter, "+" + hp.ToString(CultureInfo.InvariantCulture), BattleColors.Green);
             grid.Log(role.Name + "回复生命值" + hp.ToString(CultureInfo.InvariantCulture));
         }
 
@@ -52,22 +52,22 @@ public static class BattleRest
             mp = 1;
         }
 
-        if (sp.HasBuff("重伤"))
+        if (fighter.HasBuff("重伤"))
         {
             mp /= 2;
         }
 
-        if (sp.HasBuff("封穴"))
+        if (fighter.HasBuff("封穴"))
         {
             mp = 0;
             grid.Log(role.Name + "由于被封穴，无法恢复内力");
         }
 
-        (sp.Mp, mp) = Restored(sp.Mp, mp, role.maxmp);
+        (fighter.Mp, mp) = Restored(fighter.Mp, mp, role.maxmp);
 
         if (mp > 0)
         {
-            yield return new TurnBeat.Text(sp, "+" + mp.ToString(CultureInfo.InvariantCulture), BattleColors.Blue);
+            yield return new TurnBeat.Text(fighter, "+" + mp.ToString(CultureInfo.InvariantCulture), BattleColors.Blue);
             grid.Log(role.Name + "回复内力" + mp.ToString(CultureInfo.InvariantCulture));
         }
 

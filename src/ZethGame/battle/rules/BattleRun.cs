@@ -2,37 +2,39 @@ namespace ZethGame;
 
 /// <summary>
 /// The loop over the battle's turns, over the roster it keeps (see <see cref="BattleRoster{TFighter}"/>):
-/// the clock's ticks (see <see cref="BattleClock{TFighter}"/>), the end test, and who acts next, the
+/// the clock's ticks (see <see cref="BattleClock"/>), the end test, and who acts next, the
 /// fighters whose gauge filled served in field order, the fallen among them skipped, each one's turn
 /// handed out as its script (see <see cref="BattleTurn"/>), and the revival. The battle field turns each
 /// step into its status and plays the turns over the frames; it draws and decides nothing here. Played
 /// with nothing shown (<see cref="PlayOut"/>), the run reads each script through at once.
 /// </summary>
-/// <typeparam name="TFighter">The fighters' type, as the field lists them.</typeparam>
-public sealed class BattleRun<TFighter>
-    where TFighter : class, IFighter
+public sealed class BattleRun
 {
-    private readonly PlayerTurn _turn;
-    private readonly BattleAI _ai;
-    private readonly IBattleGrid _field;
+    private readonly TurnInPlay _turn;
 
     /// <summary>
     /// A run over a roster of its own, empty until the battle's fighters join it: <paramref name="fillGauge"/>
-    /// adds one tick's speed to a gauge; <paramref name="ai"/> makes the AI over the run's grid; the casts hit
-    /// through <paramref name="field"/>, the run's own grid when none is given.
+    /// adds one tick's speed to a gauge; <paramref name="ai"/> makes the AI over the run's grid, which the casts hit;
+    /// <paramref name="context"/> is what the rules read of the game around the battle, handed in by whoever starts it.
     /// </summary>
-    public BattleRun(Action<TFighter> fillGauge, PlayerTurn turn, Func<BattleGrid, BattleAI> ai, IBattleGrid? field = null)
+    public BattleRun(BattleContext context, Action<BattleFighter> fillGauge, TurnInPlay turn, Func<BattleGrid, BattleAI> ai)
     {
         ArgumentNullException.ThrowIfNull(ai);
+        Context = context ?? throw new ArgumentNullException(nameof(context));
         _turn = turn ?? throw new ArgumentNullException(nameof(turn));
         Grid = BattleGrid.Over(Roster);
-        _ai = ai(Grid) ?? throw new ArgumentNullException(nameof(ai));
-        _field = field ?? Grid;
-        Clock = new BattleClock<TFighter>(Roster, Grid, fillGauge);
+        AI = ai(Grid) ?? throw new ArgumentNullException(nameof(ai));
+        Clock = new BattleClock(Roster, Grid, fillGauge);
     }
 
+    /// <summary>What the rules read of the game around the battle: auto battle, friendly fire, the mode and the bag.</summary>
+    public BattleContext Context { get; }
+
+    /// <summary>The AI that decides the turns the player does not, over <see cref="Grid"/>.</summary>
+    public BattleAI AI { get; }
+
     /// <summary>Who is on the field, in field order.</summary>
-    public BattleRoster<TFighter> Roster { get; } = new();
+    public BattleRoster<BattleFighter> Roster { get; } = new();
 
     /// <summary>The rules' grid over <see cref="Roster"/>: cells, the fallen, the log, the effects' ticks and the cooldown step.</summary>
     public BattleGrid Grid { get; }
@@ -60,10 +62,10 @@ public sealed class BattleRun<TFighter>
     }
 
     /// <summary>The gauge clock: the tick count, the time limit and the queue of full gauges.</summary>
-    public BattleClock<TFighter> Clock { get; }
+    public BattleClock Clock { get; }
 
     /// <summary>The fighter whose turn it is, or the last one served.</summary>
-    public TFighter? Current { get; set; }
+    public BattleFighter? Current { get; set; }
 
     /// <summary>The script of the turn the last <see cref="Next"/> handed out.</summary>
     public TurnScript? Script { get; private set; }
@@ -84,7 +86,7 @@ public sealed class BattleRun<TFighter>
         _ => null,
     };
 
-    /// <summary>One tick of the clock: lost once the time limit is past, otherwise every fighter's effects (in <see cref="BattleClock{TFighter}.Shown"/>) and the gauges.</summary>
+    /// <summary>One tick of the clock: lost once the time limit is past, otherwise every fighter's effects (in <see cref="BattleClock.Shown"/>) and the gauges.</summary>
     public Step Tick()
     {
         if (!Clock.Advance())
@@ -149,14 +151,13 @@ public sealed class BattleRun<TFighter>
     /// Each role of a slot of the player's side is made whole again; a fighter of it still standing (a loss
     /// at the time limit) is refilled where it is, with no anger and a full gauge, never given a second
     /// fighter, and one that fell joins the roster again behind the others, its gauge full
-    /// (<paramref name="enter"/> makes it, or none when it cannot be made). Then every fighter of a slot goes
-    /// back to its start cell (<paramref name="slotOf"/>). What the refilled show is left in <paramref name="shown"/>.
+    /// (<paramref name="enter"/> makes it, or none when it cannot be made). Then every fighter placed from a
+    /// slot goes back to its start cell (<see cref="BattleFighter.Slot"/>). What the refilled show is left in <paramref name="shown"/>.
     /// </summary>
-    public void Revive(IEnumerable<BattleRole> slots, Func<BattleRole, TFighter?> enter, Func<TFighter, BattleRole?> slotOf, ICollection<TurnBeat> shown)
+    public void Revive(IEnumerable<BattleRole> slots, Func<BattleRole, BattleFighter?> enter, ICollection<TurnBeat> shown)
     {
         ArgumentNullException.ThrowIfNull(slots);
         ArgumentNullException.ThrowIfNull(enter);
-        ArgumentNullException.ThrowIfNull(slotOf);
         ArgumentNullException.ThrowIfNull(shown);
         Clock.Timestamp = 0;
         _served.Clear();
@@ -183,6 +184,7 @@ public sealed class BattleRun<TFighter>
             if (enter(slot) is { } risen)
             {
                 risen.Sp = 100;
+                risen.Slot = slot;
                 Roster.Join(risen);
             }
         }
@@ -190,7 +192,7 @@ public sealed class BattleRun<TFighter>
         Grid.Log("我方全体成员复活！一定能赢！");
         foreach (var fighter in Roster)
         {
-            if (slotOf(fighter) is { } start)
+            if (fighter.Slot is { } start)
             {
                 fighter.SetPos(start.X, start.Y);
             }
@@ -224,16 +226,16 @@ public sealed class BattleRun<TFighter>
         var served = new Served(next);
         var again = AgainLine(next, _served);
         _served.Add(served);
-        Script = new TurnScript(Noted(again, BattleTurn.Beats(new CastStage(next, _turn, Grid, _field), _ai), served));
+        Script = new TurnScript(Noted(again, BattleTurn.Beats(new CastStage(next, _turn, Grid, Context), AI), served));
         return Step.Turn;
     }
 
     // The turns served so far, the last one last: whose, and whether it was played or lost.
     private readonly List<Served> _served = [];
 
-    private sealed class Served(TFighter fighter)
+    private sealed class Served(BattleFighter fighter)
     {
-        public TFighter Fighter { get; } = fighter;
+        public BattleFighter Fighter { get; } = fighter;
 
         public bool Played { get; set; }
     }
@@ -243,7 +245,7 @@ public sealed class BattleRun<TFighter>
     /// everyone served since lost his turn ("乙跳过回合，甲再次行动"), or no one else's gauge filled in
     /// between ("甲身法快，再次行动"); null when another fighter played a turn since his last, or for his first.
     /// </summary>
-    private static string? AgainLine(TFighter next, List<Served> served)
+    private static string? AgainLine(BattleFighter next, List<Served> served)
     {
         var skipped = new List<string>();
         for (var i = served.Count - 1; i >= 0; i--)

@@ -21,7 +21,7 @@ public static class BattleTurn
         ArgumentNullException.ThrowIfNull(stage);
         ArgumentNullException.ThrowIfNull(ai);
         TurnBeat.Decide? decided = null;
-        foreach (var beat in TurnStart.Beats(stage.Caster, stage.Grid, stage.Turn.ForcedAI))
+        foreach (var beat in TurnStart.Beats(stage.Caster, stage.Grid, stage.Context, stage.Turn.ForcedAI))
         {
             if (beat is TurnBeat.Decide decide)
             {
@@ -69,10 +69,11 @@ public static class BattleTurn
         switch (choice)
         {
             case TurnChoice.Move move:
-                yield return TurnBeat.Walk.Of(caster, move.X, move.Y, ai);
+                yield return TurnBeat.Walk.Take(caster, move.X, move.Y, ai);
                 beats = PlayerBeats(stage, ai, walked: true);
                 break;
-            case TurnChoice.Cast:
+            case TurnChoice.Cast cast:
+                (stage.Turn.TargetX, stage.Turn.TargetY) = (cast.X, cast.Y);
                 yield return new TurnBeat.Cast();
                 beats = CastTurn.Beats(stage);
                 break;
@@ -81,7 +82,7 @@ public static class BattleTurn
                 beats = BattleRest.Turn(caster, caster.Role!, stage.Grid);
                 break;
             case TurnChoice.Item item:
-                beats = BattleItemUse.Turn(item.Target, item.Used, caster.Role!, stage.Grid);
+                beats = BattleItemUse.Turn(item.Target, item.Used, caster.Role!, stage.Grid, stage.Context);
                 break;
             default:
                 beats = AITurn.Beats(stage, ai);

@@ -2,8 +2,8 @@ using ZethEngine;
 
 namespace ZethGame;
 
-/// <summary>Who casts, and the turn that holds the move and its target cell; the grid and the field the blows land on.</summary>
-public sealed record CastStage(IFighter Caster, PlayerTurn Turn, BattleGrid Grid, IBattleGrid Field);
+/// <summary>Who casts, the turn that holds the move and its target cell, the grid the blows land on, and the battle's context.</summary>
+public sealed record CastStage(IFighter Caster, TurnInPlay Turn, BattleGrid Grid, BattleContext Context);
 
 /// <summary>
 /// A cast as the turn shows it, from the chosen cell to the next turn: the caster stands and faces the
@@ -148,14 +148,14 @@ public static class CastTurn
         ArgumentNullException.ThrowIfNull(blow);
         blow.Target = null;
         var source = stage.Caster;
-        var target = stage.Field.FighterAt(x, y);
+        var target = stage.Grid.FighterAt(x, y);
         yield return new TurnBeat.Effect(skill, x, y, EndsTurn: true);
-        if (target == null || BattleCast.Spares(source, target, skill, RuntimeData.Instance.FriendlyFire))
+        if (target == null || BattleCast.Spares(source, target, skill, stage.Context.FriendlyFire()))
         {
             yield break;
         }
 
-        var result = AttackLogic.Attack(skill, source, target, stage.Field);
+        var result = AttackLogic.Attack(skill, source, target, stage.Grid);
         foreach (var note in result.AtOnce)
         {
             yield return TurnBeat.Of(note);

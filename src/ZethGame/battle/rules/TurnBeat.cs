@@ -71,7 +71,7 @@ public abstract record TurnBeat
     /// </summary>
     public sealed record TurnLost(IFighter Fighter, string Words) : TurnBeat;
 
-    /// <summary>A fighter's hp and mp bars show for a moment.</summary>
+    /// <summary>A fighter's bars come up for a moment (the figure's <c>DisplayHpMpBar</c>); their values follow his numbers whether up or not.</summary>
     public sealed record Bars(IFighter Fighter) : TurnBeat;
 
     /// <summary>A fighter takes a stance.</summary>
@@ -114,7 +114,7 @@ public abstract record TurnBeat
 
     /// <summary>
     /// The player chooses the fighter's next step (<see cref="TurnChoice"/>): the turn waits until the
-    /// choice is given to the turn (<see cref="PlayerTurn.Choose"/>), then plays it. <see cref="Walked"/>
+    /// choice is given to the turn (<see cref="TurnInPlay.Choose"/>), then plays it. <see cref="Walked"/>
     /// holds for the choice on arriving from a walk.
     /// </summary>
     public sealed record Choice(IFighter Fighter, bool Walked) : TurnBeat;
@@ -126,8 +126,11 @@ public abstract record TurnBeat
     /// </summary>
     public sealed record Walk(IFighter Fighter, int X, int Y, IReadOnlyList<MoveSearchHelper> Way) : TurnBeat
     {
-        /// <summary>The walk the fighter takes to the cell: the shortest way around the others, or none when it is there or cannot get there. It stands at the way's end from now on.</summary>
-        public static Walk Of(IFighter fighter, int x, int y, BattleAI ai)
+        /// <summary>
+        /// Moves the fighter to the cell and returns the walk his figure shows: the shortest way around the
+        /// others, or none when he is there or cannot get there. He stands at the way's end from now on.
+        /// </summary>
+        public static Walk Take(IFighter fighter, int x, int y, BattleAI ai)
         {
             ArgumentNullException.ThrowIfNull(fighter);
             ArgumentNullException.ThrowIfNull(ai);

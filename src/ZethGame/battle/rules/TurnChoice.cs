@@ -10,8 +10,8 @@ public abstract record TurnChoice
     /// <summary>The fighter walks to the cell; the player chooses again on arrival.</summary>
     public sealed record Move(int X, int Y) : TurnChoice;
 
-    /// <summary>The turn's move (<see cref="PlayerTurn.Skill"/>) is cast on its target cell.</summary>
-    public sealed record Cast : TurnChoice;
+    /// <summary>The turn's move (<see cref="TurnInPlay.Skill"/>) is cast on the cell chosen, which becomes the turn's target.</summary>
+    public sealed record Cast(int X, int Y) : TurnChoice;
 
     /// <summary>The fighter rests.</summary>
     public sealed record Rest : TurnChoice;

@@ -33,40 +33,41 @@ public static class TurnStart
         }
     }
 
-    private static List<IFighter> Within(IBattleGrid grid, IFighter sp, int distance, bool allies) =>
-        grid.Fighters.Where(s => (s.Team == sp.Team) == allies && Distance(s, sp) <= distance).ToList();
+    private static List<IFighter> Within(IBattleGrid grid, IFighter fighter, int distance, bool allies) =>
+        grid.Fighters.Where(s => (s.Team == fighter.Team) == allies && Distance(s, fighter) <= distance).ToList();
 
-    private static void Announce(IBattleGrid grid, IFighter sp, string talent) => grid.Log(sp.Role?.Name + "天赋【" + talent + "】发动");
+    private static void Announce(IBattleGrid grid, IFighter fighter, string talent) => grid.Log(fighter.Role?.Name + "天赋【" + talent + "】发动");
 
     /// <summary>
     /// The start of the acting fighter's turn as it shows: its turn-start talents in their fixed order
     /// (with the demon's roar after them when the demon came), then the conditions that cost the turn;
     /// the sequence ends with the turn lost, or handed to whoever decides for the fighter. Either way the
-    /// turn's gauge is spent there. <paramref name="forcedAI"/> holds in a battle the AI fights for the player.
+    /// turn's gauge is spent there. <paramref name="forcedAI"/> holds in a battle the AI fights for the player;
+    /// auto battle is read from <paramref name="context"/> as the decision is made.
     /// </summary>
-    public static TurnScript Beats(IFighter sp, IBattleGrid grid, bool forcedAI = false) => new(AllBeats(sp, grid, forcedAI));
+    public static TurnScript Beats(IFighter fighter, IBattleGrid grid, BattleContext context, bool forcedAI = false) => new(AllBeats(fighter, grid, context, forcedAI));
 
     /// <summary>The AI decides a turn in auto battle, for a foe, and in a battle it fights for the player; the player decides the rest.</summary>
-    public static bool DecidedByAI(IFighter fighter, bool forcedAI)
+    public static bool DecidedByAI(IFighter fighter, bool autoBattle, bool forcedAI)
     {
         ArgumentNullException.ThrowIfNull(fighter);
-        return Configer.IsAutoBattle || fighter.Team != 1 || forcedAI;
+        return autoBattle || fighter.Team != 1 || forcedAI;
     }
 
-    private static IEnumerable<TurnBeat> AllBeats(IFighter sp, IBattleGrid grid, bool forcedAI)
+    private static IEnumerable<TurnBeat> AllBeats(IFighter fighter, IBattleGrid grid, BattleContext context, bool forcedAI)
     {
-        ArgumentNullException.ThrowIfNull(sp);
+        ArgumentNullException.ThrowIfNull(fighter);
         ArgumentNullException.ThrowIfNull(grid);
-        var role = sp.Role!;
+        var role = fighter.Role!;
         var turn = new Outcome();
-        foreach (var beat in AroundTalents(sp, grid, role).Concat(OwnTalents(sp, grid, role)).Concat(Transformations(sp, grid, role, turn)))
+        foreach (var beat in AroundTalents(fighter, grid, role).Concat(OwnTalents(fighter, grid, role)).Concat(Transformations(fighter, grid, role, turn)))
         {
             yield return beat;
         }
 
         if (role.HasTalent("光明圣火阵"))
         {
-            foreach (var beat in HolyFireFormation(grid, sp))
+            foreach (var beat in HolyFireFormation(grid, fighter))
             {
                 yield return beat;
             }
@@ -77,14 +78,14 @@ public static class TurnStart
             yield return new TurnBeat.Sound(RoarSound);
         }
 
-        foreach (var beat in LosesTurn(sp, grid, turn))
+        foreach (var beat in LosesTurn(fighter, grid, turn))
         {
             yield return beat;
         }
 
         // A turn lost or handed on has used its gauge: the fighter waits for it to fill again.
-        sp.Sp = 0;
-        yield return turn.Lost ? new TurnBeat.End() : new TurnBeat.Decide(sp, DecidedByAI(sp, forcedAI));
+        fighter.Sp = 0;
+        yield return turn.Lost ? new TurnBeat.End() : new TurnBeat.Decide(fighter, DecidedByAI(fighter, context.AutoBattle(), forcedAI));
     }
 
     private const string RoarSound = "音效.咆哮";
@@ -98,16 +99,16 @@ public static class TurnStart
     }
 
     // The first seven: heals, buffs and drains on the allies or foes around the acting fighter, and its own heal.
-    private static IEnumerable<TurnBeat> AroundTalents(IFighter sp, IBattleGrid grid, Role role) =>
-        AllyTalents(sp, grid, role).Concat(FoeTalents(sp, grid, role));
+    private static IEnumerable<TurnBeat> AroundTalents(IFighter fighter, IBattleGrid grid, Role role) =>
+        AllyTalents(fighter, grid, role).Concat(FoeTalents(fighter, grid, role));
 
     // The allies' talents roll their dice before the foes', so a battle replays the same from one seed.
-    private static IEnumerable<TurnBeat> AllyTalents(IFighter sp, IBattleGrid grid, Role role)
+    private static IEnumerable<TurnBeat> AllyTalents(IFighter fighter, IBattleGrid grid, Role role)
     {
         if (role.HasTalent("普照") && Tools.ProbabilityTest(0.4))
         {
-            Announce(grid, sp, "普照");
-            foreach (var beat in BuffAll(grid, Within(grid, sp, 2, true), "恢复", 2, 3, "获得增益效果【", "回复", BattleColors.Yellow))
+            Announce(grid, fighter, "普照");
+            foreach (var beat in BuffAll(grid, Within(grid, fighter, 2, true), "恢复", 2, 3, "获得增益效果【", "回复", BattleColors.Yellow))
             {
                 yield return beat;
             }
@@ -115,16 +116,16 @@ public static class TurnStart
 
         if (role.HasTalent("无相") && Tools.ProbabilityTest(0.3))
         {
-            Announce(grid, sp, "无相");
+            Announce(grid, fighter, "无相");
             var n = Math.Min(Tools.GetRandomInt(0, (role.Level * 30) + 50), role.maxhp - role.hp);
-            sp.Hp += n;
-            yield return new TurnBeat.Text(sp, "恢复生命" + n.ToString(CultureInfo.InvariantCulture), BattleColors.Green);
+            fighter.Hp += n;
+            yield return new TurnBeat.Text(fighter, "恢复生命" + n.ToString(CultureInfo.InvariantCulture), BattleColors.Green);
         }
 
         if (role.HasTalent("琴胆剑心") && Tools.ProbabilityTest(0.4))
         {
-            Announce(grid, sp, "琴胆剑心");
-            foreach (var beat in BuffAll(grid, Within(grid, sp, 2, true), "攻击强化", 3, 3, "获得增益效果【", "攻击强化！", BattleColors.Red))
+            Announce(grid, fighter, "琴胆剑心");
+            foreach (var beat in BuffAll(grid, Within(grid, fighter, 2, true), "攻击强化", 3, 3, "获得增益效果【", "攻击强化！", BattleColors.Red))
             {
                 yield return beat;
             }
@@ -132,10 +133,10 @@ public static class TurnStart
 
         if (role.HasTalent("医仙"))
         {
-            Announce(grid, sp, "医仙");
-            foreach (var ally in Within(grid, sp, 4, true))
+            Announce(grid, fighter, "医仙");
+            foreach (var ally in Within(grid, fighter, 4, true))
             {
-                foreach (var beat in Heal(grid, sp, ally, "医仙"))
+                foreach (var beat in Heal(grid, fighter, ally, "医仙"))
                 {
                     yield return beat;
                 }
@@ -144,11 +145,11 @@ public static class TurnStart
 
         if (role.HasTalent("救死扶伤"))
         {
-            var allies = Within(grid, sp, 4, true);
+            var allies = Within(grid, fighter, 4, true);
             if (allies.Count > 0)
             {
-                Announce(grid, sp, "救死扶伤");
-                foreach (var beat in Heal(grid, sp, allies[Tools.GetRandomInt(0, allies.Count - 1)], "救死扶伤"))
+                Announce(grid, fighter, "救死扶伤");
+                foreach (var beat in Heal(grid, fighter, allies[Tools.GetRandomInt(0, allies.Count - 1)], "救死扶伤"))
                 {
                     yield return beat;
                 }
@@ -157,12 +158,12 @@ public static class TurnStart
 
     }
 
-    private static IEnumerable<TurnBeat> FoeTalents(IFighter sp, IBattleGrid grid, Role role)
+    private static IEnumerable<TurnBeat> FoeTalents(IFighter fighter, IBattleGrid grid, Role role)
     {
         if (role.HasTalent("哀歌"))
         {
-            Announce(grid, sp, "哀歌");
-            foreach (var beat in BuffAll(grid, Within(grid, sp, 3, false), "攻击弱化", 2, 3, "获得减益效果【", null, BattleColors.White))
+            Announce(grid, fighter, "哀歌");
+            foreach (var beat in BuffAll(grid, Within(grid, fighter, 3, false), "攻击弱化", 2, 3, "获得减益效果【", null, BattleColors.White))
             {
                 yield return beat;
             }
@@ -170,8 +171,8 @@ public static class TurnStart
 
         if (role.HasTalent("悲酥清风") && Tools.ProbabilityTest(0.3))
         {
-            Announce(grid, sp, "悲酥清风");
-            foreach (var enemy in Within(grid, sp, 3, false))
+            Announce(grid, fighter, "悲酥清风");
+            foreach (var enemy in Within(grid, fighter, 3, false))
             {
                 var h = (int)(enemy.Mp * 0.5);
                 yield return new TurnBeat.Text(enemy, "-内力" + h.ToString(CultureInfo.InvariantCulture), BattleColors.Blue);
@@ -183,44 +184,44 @@ public static class TurnStart
     }
 
     // Drink, the hundred points and the wounded arm: the acting fighter's own state.
-    private static IEnumerable<TurnBeat> OwnTalents(IFighter sp, IBattleGrid grid, Role role)
+    private static IEnumerable<TurnBeat> OwnTalents(IFighter fighter, IBattleGrid grid, Role role)
     {
         var name = role.Name;
         if (role.HasTalent("嗜酒如命") && Tools.ProbabilityTest(0.15))
         {
-            Announce(grid, sp, "嗜酒如命");
-            GiveTalentBuff(sp, "醉酒", 2, 3);
-            yield return new TurnBeat.Text(sp, "进入醉酒状态！", BattleColors.Red);
+            Announce(grid, fighter, "嗜酒如命");
+            GiveTalentBuff(fighter, "醉酒", 2, 3);
+            yield return new TurnBeat.Text(fighter, "进入醉酒状态！", BattleColors.Red);
             grid.Log(name + "获得增益效果【醉酒】，等级2");
-            yield return new TurnBeat.Labels(sp);
+            yield return new TurnBeat.Labels(fighter);
         }
 
         if (role.HasTalent("百穴归一"))
         {
-            Announce(grid, sp, "百穴归一");
-            sp.Balls += 1;
+            Announce(grid, fighter, "百穴归一");
+            fighter.Balls += 1;
             var m = Tools.GetRandomInt(50, 200);
-            sp.Mp += m;
+            fighter.Mp += m;
             grid.Log(name + "恢复内力" + m.ToString(CultureInfo.InvariantCulture));
-            yield return new TurnBeat.Text(sp, "回内+" + m.ToString(CultureInfo.InvariantCulture), BattleColors.Blue);
+            yield return new TurnBeat.Text(fighter, "回内+" + m.ToString(CultureInfo.InvariantCulture), BattleColors.Blue);
         }
 
         if (role.HasTalent("右臂有伤"))
         {
             grid.Log(name + "天赋【右臂有伤】发动，怒气+1");
-            sp.Balls += 1;
+            fighter.Balls += 1;
         }
     }
 
     // The transformations, each a buff of its own; true when the demon came.
-    private static IEnumerable<TurnBeat> Transformations(IFighter sp, IBattleGrid grid, Role role, Outcome turn)
+    private static IEnumerable<TurnBeat> Transformations(IFighter fighter, IBattleGrid grid, Role role, Outcome turn)
     {
         var name = role.Name;
         if (role.HasTalent("魔神降临") && Tools.ProbabilityTest(0.12))
         {
             grid.Log(name + "天赋【魔神降临】发动，变身为魔神");
             turn.Roared = true;
-            foreach (var beat in TurnBeat.PutOn(sp, TalentBuff(sp, "魔神降临", 2, 3)))
+            foreach (var beat in TurnBeat.PutOn(fighter, TalentBuff(fighter, "魔神降临", 2, 3)))
             {
                 yield return beat;
             }
@@ -229,7 +230,7 @@ public static class TurnStart
         if (role.HasTalent("百变千幻") && Tools.ProbabilityTest(0.1))
         {
             grid.Log(name + "天赋【百变千幻】发动，启动易容术");
-            foreach (var beat in TurnBeat.PutOn(sp, TalentBuff(sp, "易容", 2, 3)))
+            foreach (var beat in TurnBeat.PutOn(fighter, TalentBuff(fighter, "易容", 2, 3)))
             {
                 yield return beat;
             }
@@ -238,7 +239,7 @@ public static class TurnStart
         if (role.HasTalent("倚天屠龙") && Tools.ProbabilityTest(0.2))
         {
             grid.Log(name + "天赋【倚天屠龙】发动，获得圣战状态");
-            foreach (var beat in TurnBeat.PutOn(sp, TalentBuff(sp, "圣战", 2, 2)))
+            foreach (var beat in TurnBeat.PutOn(fighter, TalentBuff(fighter, "圣战", 2, 2)))
             {
                 yield return beat;
             }
@@ -269,13 +270,13 @@ public static class TurnStart
         grid.Log(ally.Role?.Name + "恢复生命值" + amount.ToString(CultureInfo.InvariantCulture));
     }
 
-    // Each ally beside the acting sprite adds 0.2 to the chance of the next draw; one draw per sprite on the field.
-    private static IEnumerable<TurnBeat> HolyFireFormation(IBattleGrid grid, IFighter sp)
+    // Each ally beside the acting fighter adds 0.2 to the chance of the next draw; one draw per fighter on the field.
+    private static IEnumerable<TurnBeat> HolyFireFormation(IBattleGrid grid, IFighter fighter)
     {
         var chance = 0.0;
         foreach (var other in grid.Fighters.ToList())
         {
-            if (other != sp && other.Team == sp.Team)
+            if (other != fighter && other.Team == fighter.Team)
             {
                 chance += 0.2;
             }
@@ -285,22 +286,22 @@ public static class TurnStart
                 continue;
             }
 
-            if (sp.Buffs.RemoveAll(b => b.IsDebuff) > 0)
+            if (fighter.Buffs.RemoveAll(b => b.IsDebuff) > 0)
             {
-                grid.Log(sp.Role?.Name + "阵法【光明圣火阵】发动，清除负面效果");
-                yield return new TurnBeat.Text(sp, "光明圣火阵,清除负面效果", BattleColors.Red);
-                yield return new TurnBeat.Labels(sp);
+                grid.Log(fighter.Role?.Name + "阵法【光明圣火阵】发动，清除负面效果");
+                yield return new TurnBeat.Text(fighter, "光明圣火阵,清除负面效果", BattleColors.Red);
+                yield return new TurnBeat.Labels(fighter);
             }
         }
     }
 
     // Stun, drunkenness and the illness: a turn lost goes straight to the next fighter.
-    private static IEnumerable<TurnBeat> LosesTurn(IFighter sp, IBattleGrid grid, Outcome turn)
+    private static IEnumerable<TurnBeat> LosesTurn(IFighter fighter, IBattleGrid grid, Outcome turn)
     {
-        var name = sp.Role?.Name;
-        var stunned = sp.HasBuff("晕眩");
+        var name = fighter.Role?.Name;
+        var stunned = fighter.HasBuff("晕眩");
         var lost = stunned;
-        if (sp.HasBuff("醉酒"))
+        if (fighter.HasBuff("醉酒"))
         {
             if (Tools.GetRandom(0, 1) <= 0.2)
             {
@@ -310,27 +311,27 @@ public static class TurnStart
             else
             {
                 grid.Log(name + "醉酒发动，怒气全满。");
-                sp.Balls = 6;
+                fighter.Balls = 6;
             }
         }
 
         if (lost)
         {
-            yield return new TurnBeat.Text(sp, "晕眩中..", BattleColors.White);
-            yield return new TurnBeat.TurnLost(sp, LostLine(name, stunned ? "晕眩中" : "醉酒"));
+            yield return new TurnBeat.Text(fighter, "晕眩中..", BattleColors.White);
+            yield return new TurnBeat.TurnLost(fighter, LostLine(name, stunned ? "晕眩中" : "醉酒"));
             turn.Lost = true;
             yield break;
         }
 
-        if (sp.Role!.HasTalent("令狐冲的怪病") && Tools.ProbabilityTest(0.4))
+        if (fighter.Role!.HasTalent("令狐冲的怪病") && Tools.ProbabilityTest(0.4))
         {
             grid.Log(name + "由于【令狐冲的怪病】无法行动");
-            yield return new TurnBeat.Text(sp, "咳嗽..", BattleColors.Red);
-            var doctor = grid.Fighters.Any(s => s.Team == sp.Team && s.Role?.Key == "平一指" && s.Hp >= 2);
+            yield return new TurnBeat.Text(fighter, "咳嗽..", BattleColors.Red);
+            var doctor = grid.Fighters.Any(s => s.Team == fighter.Team && s.Role?.Key == "平一指" && s.Hp >= 2);
             turn.Lost = !doctor;
             if (turn.Lost)
             {
-                yield return new TurnBeat.TurnLost(sp, LostLine(name, "旧疾发作"));
+                yield return new TurnBeat.TurnLost(fighter, LostLine(name, "旧疾发作"));
             }
         }
     }

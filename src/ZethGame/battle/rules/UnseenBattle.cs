@@ -22,13 +22,14 @@ public sealed record UnseenBattle(bool Won, BattleLoss Loss, int Ticks, string L
     /// <summary>The result as the battle's caller is told it: "win" or "lose".</summary>
     public string Result => Won ? "win" : "lose";
 
-    /// <summary>Plays the battle to its end. The attack rules work on this battle's grid while it lasts.</summary>
-    public static UnseenBattle Fight(Battle battle)
+    /// <summary>Plays the battle to its end in the context its caller hands in; its grid is closed after it.</summary>
+    public static UnseenBattle Fight(Battle battle, BattleContext context)
     {
         ArgumentNullException.ThrowIfNull(battle);
-        var turn = new PlayerTurn { Battle = battle };
-        BattleRun<BattleFighter>? run = null;
-        run = new BattleRun<BattleFighter>(fighter => fighter.AddSp(), turn, grid => new BattleAI(grid, () => run?.Current));
+        ArgumentNullException.ThrowIfNull(context);
+        var turn = new TurnInPlay { Battle = battle };
+        BattleRun? run = null;
+        run = new BattleRun(context, fighter => fighter.AddSp(), turn, grid => new BattleAI(grid, () => run?.Current, context));
         foreach (var slot in battle.Roles)
         {
             if (!BattleGrid.Holds(battle, slot))
@@ -42,24 +43,21 @@ public sealed record UnseenBattle(bool Won, BattleLoss Loss, int Ticks, string L
                 continue;
             }
 
-            var fighter = new BattleFighter(role) { Team = slot.Team };
+            var fighter = new BattleFighter(role) { Team = slot.Team, Slot = slot };
             fighter.SetPos(slot.X, slot.Y);
             fighter.Hp = role.hp;
             fighter.Mp = role.mp;
             run.Roster.Join(fighter);
         }
 
-        var attacksOn = AttackLogic.Field;
-        AttackLogic.Field = run.Grid;
         try
         {
             var end = run.PlayOut();
-            return new UnseenBattle(end == BattleRun<BattleFighter>.Step.Won, run.LossCause, run.Clock.Timestamp, run.Grid.LogText, [.. run.Roster]);
+            return new UnseenBattle(end == BattleRun.Step.Won, run.LossCause, run.Clock.Timestamp, run.Grid.LogText, [.. run.Roster]);
         }
         finally
         {
             run.Grid.Close();
-            AttackLogic.Field = attacksOn;
         }
     }
 }

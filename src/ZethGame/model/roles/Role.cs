@@ -160,7 +160,7 @@ public partial class Role : BasePojo
     [XmlIgnore]
     public AttributeHelper Attributes { get; }
 
-    /// <summary>The role's sprite while a battle runs; null otherwise.</summary>
+    /// <summary>The role's fighter while a battle runs (the rules' data of him, which his figure only shows); null otherwise.</summary>
     [XmlIgnore]
     public IFighter? Sprite { get; set; }
 

@@ -14,18 +14,18 @@ public sealed class BattleRunTests : CombatStatics
         (fallen.Sp, foe.Sp) = (100, 100);
         var run = RunOver(out var turn);
 
-        Assert.Equal(BattleRun<BattleFighter>.Step.Serve, run.Tick());
+        Assert.Equal(BattleRun.Step.Serve, run.Tick());
         Assert.Equal([fallen, foe], run.Clock.Ready);
 
         // One that fell after it was queued is passed over with its gauge as it was.
         fallen.Hp = 0;
-        Assert.Equal(BattleRun<BattleFighter>.Step.Serve, run.Next());
+        Assert.Equal(BattleRun.Step.Serve, run.Next());
         Assert.Same(fallen, run.Current);
         Assert.Null(run.Script);
         Assert.Equal(100, fallen.Sp);
 
         // The next one acts: its whole turn, decided by the AI, is read from the script the run handed out.
-        Assert.Equal(BattleRun<BattleFighter>.Step.Turn, run.Next());
+        Assert.Equal(BattleRun.Step.Turn, run.Next());
         Assert.Same(foe, run.Current);
         var beats = run.Script!.ToList();
         Assert.Equal(new TurnBeat.Decide(foe, true), beats[0]);
@@ -34,7 +34,7 @@ public sealed class BattleRunTests : CombatStatics
         Assert.Equal(0, foe.Sp);
 
         // With the queue used up, the clock ticks again.
-        Assert.Equal(BattleRun<BattleFighter>.Step.Tick, run.Next());
+        Assert.Equal(BattleRun.Step.Tick, run.Next());
     }
 
     [Theory]
@@ -51,11 +51,11 @@ public sealed class BattleRunTests : CombatStatics
         var run = RunOver(out _);
         run.Tick();
 
-        Assert.Equal(Enum.Parse<BattleRun<BattleFighter>.Step>(step), run.Next());
+        Assert.Equal(Enum.Parse<BattleRun.Step>(step), run.Next());
         Assert.True(run.IsEnded);
         Assert.Equal(cause, run.LossCause);
-        Assert.Equal(BattleRun<BattleFighter>.Step.Over, run.Next());
-        Assert.Equal(BattleRun<BattleFighter>.Step.Over, run.JudgeEnd());
+        Assert.Equal(BattleRun.Step.Over, run.Next());
+        Assert.Equal(BattleRun.Step.Over, run.JudgeEnd());
     }
 
     [Fact]
@@ -64,11 +64,11 @@ public sealed class BattleRunTests : CombatStatics
         var hero = Fighter("行者", 1, 2, 2);
         Fighter("乙", 2, 8, 2);
         var run = RunOver(out _);
-        run.Clock.Timestamp = BattleClock<BattleFighter>.TimeLimit - 1;
+        run.Clock.Timestamp = BattleClock.TimeLimit - 1;
 
-        Assert.NotEqual(BattleRun<BattleFighter>.Step.Lost, run.Tick());
+        Assert.NotEqual(BattleRun.Step.Lost, run.Tick());
         var sp = hero.Sp;
-        Assert.Equal(BattleRun<BattleFighter>.Step.Lost, run.Tick());
+        Assert.Equal(BattleRun.Step.Lost, run.Tick());
         Assert.Equal(BattleLoss.TimeUp, run.LossCause);
         Assert.Equal(sp, hero.Sp);
     }
@@ -83,15 +83,16 @@ public sealed class BattleRunTests : CombatStatics
         var run = RunOver(out _);
         run.Roster.Leave(fallen);
         fallen.Hp = 0;
-        var slots = new[] { hero, fallen, foe }.Select((f, i) => new BattleRole { Team = f.Team, X = i, Y = 1, role = f.Role }).ToList();
+        var slots = new[] { hero, fallen, foe }.Select((f, i) => f.Slot = new BattleRole { Team = f.Team, X = i, Y = 1, role = f.Role }).ToList();
         (run.Clock.Timestamp, run.IsEnded, run.LossCause) = (3001, true, BattleLoss.TimeUp);
         var shown = new List<TurnBeat>();
 
-        run.Revive(slots, slot => new BattleFighter(slot.role!) { Team = slot.Team }, f => slots.Find(s => s.role == f.Role), shown);
+        run.Revive(slots, slot => new BattleFighter(slot.role!) { Team = slot.Team }, shown);
 
         var risen = run.Roster[^1];
         Assert.Equal([hero, foe, risen], run.Roster);
         Assert.NotSame(fallen, risen);
+        Assert.Same(slots[1], risen.Slot);
         Assert.Equal((1000, 0, 100d), (hero.Hp, hero.Balls, hero.Sp));
         Assert.Equal((1000, 100d), (risen.Hp, risen.Sp));
         Assert.Equal([(0, 1), (2, 1), (1, 1)], run.Roster.Select(f => (f.X, f.Y)));
@@ -114,7 +115,7 @@ public sealed class BattleRunTests : CombatStatics
         string? Serve(BattleFighter next)
         {
             run.Clock.Ready.Enqueue(next);
-            Assert.Equal(BattleRun<BattleFighter>.Step.Turn, run.Next());
+            Assert.Equal(BattleRun.Step.Turn, run.Next());
             return run.Script!.ToList() is var beats && beats[0] is TurnBeat.Hint hint ? hint.Words : null;
         }
 
@@ -126,17 +127,45 @@ public sealed class BattleRunTests : CombatStatics
         Assert.Null(Serve(hero));
     }
 
-    private BattleRun<BattleFighter> RunOver(out PlayerTurn turn)
+    [Fact]
+    public void Auto_battle_switched_on_mid_battle_through_the_context_gives_the_next_turn_to_the_ai()
     {
-        BattleRun<BattleFighter>? run = null;
-        turn = new PlayerTurn();
-        run = new BattleRun<BattleFighter>(f => f.AddSp(), turn, grid => new BattleAI(grid, () => run?.Current));
+        var hero = Fighter("行者", 1, 2, 2);
+        Fighter("乙", 2, 8, 2);
+        var auto = false;
+        var run = RunOver(out var turn, new BattleContext { AutoBattle = () => auto, FriendlyFire = () => false, GameMode = () => "normal", AddItem = (_, _) => { } });
+
+        // The player decides: his turn waits at the choice, and he rests.
+        hero.Sp = 100;
+        Assert.Equal(BattleRun.Step.Serve, run.Tick());
+        Assert.Equal(BattleRun.Step.Turn, run.Next());
+        var mine = run.Script!.TakeWhile(beat => beat is not TurnBeat.Choice).ToList();
+        Assert.Contains(new TurnBeat.Decide(hero, false), mine);
+        Assert.False(turn.IsAI);
+
+        // The option goes on while the battle runs; the next turn of his is the AI's, read to its end.
+        auto = true;
+        hero.Sp = 100;
+        Assert.Equal(BattleRun.Step.Serve, run.Tick());
+        Assert.Equal(BattleRun.Step.Turn, run.Next());
+        var beats = run.Script!.ToList();
+        Assert.Contains(new TurnBeat.Decide(hero, true), beats);
+        Assert.DoesNotContain(beats, beat => beat is TurnBeat.Choice);
+        Assert.IsType<TurnBeat.End>(beats[^1]);
+        Assert.True(turn.IsAI);
+    }
+
+    private BattleRun RunOver(out TurnInPlay turn, BattleContext? context = null)
+    {
+        BattleRun? run = null;
+        turn = new TurnInPlay();
+        context ??= GameBattleContext.Live();
+        run = new BattleRun(context, f => f.AddSp(), turn, grid => new BattleAI(grid, () => run?.Current, context));
         foreach (var fighter in Field.Roster)
         {
             run.Roster.Join(fighter);
         }
 
-        AttackLogic.Field = run.Grid;
         return run;
     }
 }

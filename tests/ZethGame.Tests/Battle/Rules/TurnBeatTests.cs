@@ -23,7 +23,7 @@ public sealed class TurnBeatTests : CombatStatics
         var target = onHimself ? giver : new Role { Name = "乙", maxhp = 1000, hp = 800, maxmp = 1000, mp = 1 };
         var fighter = new BattleFighter(target) { Team = 1 };
 
-        var beats = BattleItemUse.Turn(fighter, item, giver, new BattleGrid([fighter])).ToList();
+        var beats = BattleItemUse.Turn(fighter, item, giver, new BattleGrid([fighter]), GameBattleContext.Live()).ToList();
 
         Assert.Equal(new TurnBeat.Hint(line), beats[^3]);
         Assert.Contains(new TurnBeat.Text(fighter, "+300", BattleColors.Green), beats);
@@ -39,11 +39,11 @@ public sealed class TurnBeatTests : CombatStatics
         var cover = skill.GetSkillCoverBlocks(4, 1, 2, 1);
         var enemy = Fighter("敌手", 2, cover[0].X, cover[0].Y);
         var grid = BattleGrid.Over(Field.Roster);
-        var turn = new PlayerTurn { Skill = skill, TargetX = 4, TargetY = 1 };
+        var turn = new TurnInPlay { Skill = skill, TargetX = 4, TargetY = 1 };
         var mp = caster.Mp;
 
         var seen = new List<string>();
-        foreach (var beat in CastTurn.Beats(new CastStage(caster, turn, grid, grid)))
+        foreach (var beat in CastTurn.Beats(new CastStage(caster, turn, grid, GameBattleContext.Live())))
         {
             var cast = grid.LogText.Contains("施展【", StringComparison.Ordinal) ? " cast" : "";
             seen.Add(Describe(beat) + " mp " + (mp - caster.Mp).ToString(CultureInfo.InvariantCulture) + cast);
@@ -79,9 +79,9 @@ public sealed class TurnBeatTests : CombatStatics
         var enemy = Fighter("敌手", 2, cover[0].X, cover[0].Y, talents.Length > 0 ? talents.Split(',') : []);
         enemy.Hp = 1;
         var grid = BattleGrid.Over(Field.Roster);
-        var turn = new PlayerTurn { Skill = skill, TargetX = 4, TargetY = 1 };
+        var turn = new TurnInPlay { Skill = skill, TargetX = 4, TargetY = 1 };
 
-        var fallen = CastTurn.Beats(new CastStage(caster, turn, grid, grid)).OfType<TurnBeat.Death>().Select(d => d.Fighter).ToList();
+        var fallen = CastTurn.Beats(new CastStage(caster, turn, grid, GameBattleContext.Live())).OfType<TurnBeat.Death>().Select(d => d.Fighter).ToList();
 
         Assert.Equal(Enumerable.Repeat<IFighter>(enemy, deaths), fallen);
         Assert.Equal(deaths == 0, Field.Roster.Contains(enemy));
@@ -110,10 +110,10 @@ public sealed class TurnBeatTests : CombatStatics
 
         RuntimeData.Instance.FriendlyFire = friendlyFire;
         var grid = BattleGrid.Over(Field.Roster);
-        var turn = new PlayerTurn { Skill = skill, TargetX = 4, TargetY = 1 };
+        var turn = new TurnInPlay { Skill = skill, TargetX = 4, TargetY = 1 };
         var mp = caster.Mp;
 
-        var beats = CastTurn.Beats(new CastStage(caster, turn, grid, grid)).ToList();
+        var beats = CastTurn.Beats(new CastStage(caster, turn, grid, GameBattleContext.Live())).ToList();
 
         Assert.Equal(line == null ? [] : [new TurnBeat.Hint(line)], beats.OfType<TurnBeat.Hint>());
         Assert.Equal(mp - skill.CostMp, caster.Mp);
@@ -129,10 +129,10 @@ public sealed class TurnBeatTests : CombatStatics
         var cover = skill.GetSkillCoverBlocks(4, 1, 2, 1);
         var enemy = Fighter("敌手", 2, cover[0].X, cover[0].Y);
         var grid = BattleGrid.Over(Field.Roster);
-        var turn = new PlayerTurn { Skill = skill, TargetX = 4, TargetY = 1 };
+        var turn = new TurnInPlay { Skill = skill, TargetX = 4, TargetY = 1 };
         Tools.ScriptForTests(() => 0.1);
 
-        var seen = CastTurn.Beats(new CastStage(caster, turn, grid, grid)).Select(Describe).ToList();
+        var seen = CastTurn.Beats(new CastStage(caster, turn, grid, GameBattleContext.Live())).Select(Describe).ToList();
 
         // The debuff's name pops the moment it lands and both buff lines are written again, before the
         // target reels and before the hit's own numbers, which come with its messages.
@@ -159,7 +159,7 @@ public sealed class TurnBeatTests : CombatStatics
         // The drunk's draw costs the turn.
         Tools.ScriptForTests(0.1);
 
-        var seen = TurnStart.Beats(sp, BattleGrid.Over(Field.Roster)).Select(Describe).ToList();
+        var seen = TurnStart.Beats(sp, BattleGrid.Over(Field.Roster), GameBattleContext.Live()).Select(Describe).ToList();
 
         // Lost or handed on, the turn has used the gauge.
         Assert.Equal(beats.Split('|'), seen);
@@ -178,14 +178,14 @@ public sealed class TurnBeatTests : CombatStatics
         var foe = Fighter("敌手", 2, 5, 2);
         var grid = BattleGrid.Over(Field.Roster);
         // "ai" alone is a battle the AI fights for the player; after the player's walk it is the player handing the turn over.
-        var turn = new PlayerTurn { Battle = new Battle { ForceAI = choices == "ai" } };
+        var turn = new TurnInPlay { Battle = new Battle { ForceAI = choices == "ai" } };
         foreach (var choice in choices.Split(' '))
         {
             switch (choice)
             {
                 case "cast":
-                    (turn.Skill, turn.TargetX, turn.TargetY) = (skill, 4, 2);
-                    turn.Choose(new TurnChoice.Cast());
+                    turn.Skill = skill;
+                    turn.Choose(new TurnChoice.Cast(4, 2));
                     break;
                 case "move":
                     turn.Choose(new TurnChoice.Move(casts ? 4 : 3, casts ? 2 : 1));
@@ -202,7 +202,7 @@ public sealed class TurnBeatTests : CombatStatics
         // The player's walk shows its chosen cell; the AI's goes where its plan says.
         var seen = new List<string>();
         var playerWalks = choices.StartsWith("move", StringComparison.Ordinal) ? 1 : 0;
-        foreach (var beat in BattleTurn.Beats(new CastStage(sp, turn, grid, grid), new BattleAI(grid, () => sp)))
+        foreach (var beat in BattleTurn.Beats(new CastStage(sp, turn, grid, GameBattleContext.Live()), new BattleAI(grid, () => sp, GameBattleContext.Live())))
         {
             seen.Add(beat is TurnBeat.Walk && playerWalks-- <= 0 ? "walk" : Describe(beat));
         }
@@ -227,9 +227,9 @@ public sealed class TurnBeatTests : CombatStatics
         LineSkill(foe);
         foe.Sp = 100;
         var grid = BattleGrid.Over(Field.Roster);
-        var turn = new PlayerTurn();
+        var turn = new TurnInPlay();
 
-        var seen = BattleTurn.Beats(new CastStage(foe, turn, grid, grid), new BattleAI(grid, () => foe)).Select(Describe).ToList();
+        var seen = BattleTurn.Beats(new CastStage(foe, turn, grid, GameBattleContext.Live()), new BattleAI(grid, () => foe, GameBattleContext.Live())).Select(Describe).ToList();
 
         // No one chooses for a foe: the script goes from the decision through the AI's walk and cast to the end.
         var plan = turn.AIResult!;
@@ -251,19 +251,19 @@ public sealed class TurnBeatTests : CombatStatics
         var foe = Fighter("敌手", 2, cover[^1].X, cover[^1].Y);
         Assert.DoesNotContain(skill.GetSkillCoverBlocks(5, 1, 1, 2), c => c.X == foe.X && c.Y == foe.Y);
         var grid = BattleGrid.Over(Field.Roster);
-        var turn = new PlayerTurn();
+        var turn = new TurnInPlay();
         turn.Choose(new TurnChoice.Move(4, 1));
-        turn.Choose(new TurnChoice.Cast());
+        turn.Choose(new TurnChoice.Cast(5, 1));
 
         // The fighter stands on the new cell as the walk is handed out, before any figure has walked there.
         var seen = new List<string>();
-        foreach (var beat in BattleTurn.Beats(new CastStage(sp, turn, grid, grid), new BattleAI(grid, () => sp)))
+        foreach (var beat in BattleTurn.Beats(new CastStage(sp, turn, grid, GameBattleContext.Live()), new BattleAI(grid, () => sp, GameBattleContext.Live())))
         {
             if (beat is TurnBeat.Walk walk)
             {
                 Assert.Equal((4, 1), (sp.X, sp.Y));
                 Assert.Equal([(1, 2), (4, 1)], new[] { walk.Way[0], walk.Way[^1] }.Select(n => (n.X, n.Y)));
-                (turn.Skill, turn.TargetX, turn.TargetY) = (skill, 5, 1);
+                turn.Skill = skill;
             }
 
             seen.Add(Describe(beat));
@@ -282,7 +282,7 @@ public sealed class TurnBeatTests : CombatStatics
         var foe = Fighter("敌手", 2, 5, 2);
         var grid = BattleGrid.Over(Field.Roster);
 
-        var seen = BattleTurn.Beats(new CastStage(sp, new PlayerTurn(), grid, grid), new BattleAI(grid, () => sp)).Select(Describe).ToList();
+        var seen = BattleTurn.Beats(new CastStage(sp, new TurnInPlay(), grid, GameBattleContext.Live()), new BattleAI(grid, () => sp, GameBattleContext.Live())).Select(Describe).ToList();
 
         Assert.Equal(["decide 行者", "choice 行者"], seen);
         Assert.Equal(foe.MaxHp, foe.Hp);
@@ -302,9 +302,9 @@ public sealed class TurnBeatTests : CombatStatics
         }
 
         var grid = BattleGrid.Over(Field.Roster);
-        var turn = new PlayerTurn();
+        var turn = new TurnInPlay();
 
-        var seen = AITurn.Beats(new CastStage(sp, turn, grid, grid), new BattleAI(grid, () => sp)).Select(Describe).ToList();
+        var seen = AITurn.Beats(new CastStage(sp, turn, grid, GameBattleContext.Live()), new BattleAI(grid, () => sp, GameBattleContext.Live())).Select(Describe).ToList();
 
         var plan = turn.AIResult!;
         Assert.Equal(["walk 行者 " + plan.MoveX + "," + plan.MoveY, "wait 0.1", choice, "pose 行者 Standing"], seen.Take(4));

@@ -25,7 +25,7 @@ public sealed class TurnRuleTests
     {
         var roster = new BattleRoster<BattleFighter>();
         var grid = BattleGrid.Over(roster);
-        var clock = new BattleClock<BattleFighter>(roster, grid, f => f.Sp = 100);
+        var clock = new BattleClock(roster, grid, f => f.Sp = 100);
         var (a, b) = (Fighter(0), Fighter(4, team: 2));
         roster.Join(a);
         roster.Join(b);
@@ -77,8 +77,8 @@ public sealed class TurnRuleTests
             [new(1, 0), new(-1, 0), new(2, 0)],
             new() { [(1, 0)] = [new(1, 0), new(1, 1), new(2, 0)], [(2, 0)] = [new(2, 0), new(3, 0)] });
 
-        var withCover = PlayerTurn.AttackCells(skill, 0, 0, withCover: true);
-        var targetsOnly = PlayerTurn.AttackCells(skill, 0, 0, withCover: false);
+        var withCover = TurnInPlay.AttackCells(skill, 0, 0, withCover: true);
+        var targetsOnly = TurnInPlay.AttackCells(skill, 0, 0, withCover: false);
 
         Assert.Equal(
             ["1,0 HighLightRed on 1,0 1,1 2,0", "1,1 HighLightBlue off", "2,0 HighLightRed on 2,0 3,0", "3,0 HighLightBlue off"],
@@ -89,25 +89,25 @@ public sealed class TurnRuleTests
     [Fact]
     public void An_item_reaches_the_cells_within_two_steps_on_the_grid()
     {
-        var cells = PlayerTurn.ItemCells(0, 3);
+        var cells = TurnInPlay.ItemCells(0, 3);
 
         Assert.Equal([(0, 1), (0, 2), (0, 3), (1, 2), (1, 3), (2, 3)], cells.Select(c => (c.X, c.Y)));
         Assert.All(cells, c => Assert.Equal((BattleBlockStatus.HighLightRed, true), (c.Status, c.Active)));
     }
 
     [Theory]
-    [InlineData(BattleStatus.UISelectAction, true, PlayerTurn.CancelStep.RollBack)]
-    [InlineData(BattleStatus.UISelectAction, false, PlayerTurn.CancelStep.None)]
-    [InlineData(BattleStatus.UISelectMove, false, PlayerTurn.CancelStep.PressCancel)]
-    [InlineData(BattleStatus.UISelectTarget, true, PlayerTurn.CancelStep.PressCancel)]
-    [InlineData(BattleStatus.UISelectItemTarget, false, PlayerTurn.CancelStep.PressCancel)]
-    [InlineData(BattleStatus.UISelectItem, true, PlayerTurn.CancelStep.CloseItems)]
-    [InlineData(BattleStatus.UISelectSkill, true, PlayerTurn.CancelStep.None)]
-    [InlineData(BattleStatus.Acting, true, PlayerTurn.CancelStep.None)]
-    public void Cancel_acts_by_the_status_and_in_the_action_menu_only_after_a_move(BattleStatus status, bool moved, PlayerTurn.CancelStep step)
+    [InlineData(BattleStatus.UISelectAction, true, TurnInPlay.CancelStep.RollBack)]
+    [InlineData(BattleStatus.UISelectAction, false, TurnInPlay.CancelStep.None)]
+    [InlineData(BattleStatus.UISelectMove, false, TurnInPlay.CancelStep.PressCancel)]
+    [InlineData(BattleStatus.UISelectTarget, true, TurnInPlay.CancelStep.PressCancel)]
+    [InlineData(BattleStatus.UISelectItemTarget, false, TurnInPlay.CancelStep.PressCancel)]
+    [InlineData(BattleStatus.UISelectItem, true, TurnInPlay.CancelStep.CloseItems)]
+    [InlineData(BattleStatus.UISelectSkill, true, TurnInPlay.CancelStep.None)]
+    [InlineData(BattleStatus.Acting, true, TurnInPlay.CancelStep.None)]
+    public void Cancel_acts_by_the_status_and_in_the_action_menu_only_after_a_move(BattleStatus status, bool moved, TurnInPlay.CancelStep step)
     {
         var fighter = Fighter(3, 2);
-        var turn = new PlayerTurn();
+        var turn = new TurnInPlay();
         turn.BeginManual(fighter, faceRight: true);
         if (moved)
         {
@@ -181,7 +181,7 @@ public sealed class TurnRuleTests
         Assert.Equal(spared, BattleCast.Spares(caster, target, new Shape([], [], hitSelf), friendlyFire));
     }
 
-    private static BattleClock<BattleFighter> Clock(List<BattleFighter> fighters, Action<BattleFighter> fill)
+    private static BattleClock Clock(List<BattleFighter> fighters, Action<BattleFighter> fill)
     {
         var roster = new BattleRoster<BattleFighter>();
         fighters.ForEach(roster.Join);
@@ -192,12 +192,12 @@ public sealed class TurnRuleTests
     [Theory]
     [InlineData(BattleStatus.UISelectMove, "companion", SkillStatus.Ok, "轮到甲行动")]
     [InlineData(BattleStatus.UISelectMove, "foe", SkillStatus.Ok, "请先选择移动的位置，或点「取消」原地出招")]
-    [InlineData(BattleStatus.UISelectMove, "nobody", SkillStatus.Ok, PlayerTurn.OutOfWalk)]
+    [InlineData(BattleStatus.UISelectMove, "nobody", SkillStatus.Ok, TurnInPlay.OutOfWalk)]
     [InlineData(BattleStatus.UISelectAction, "foe", SkillStatus.Ok, "丙不在【掌】的范围内")]
     [InlineData(BattleStatus.UISelectTarget, "nobody", SkillStatus.Ok, "超出【掌】的范围")]
     [InlineData(BattleStatus.UISelectAction, "foe", SkillStatus.NoBalls, "【掌】怒气不足，无法施展（需怒气2，现有1）")]
     [InlineData(BattleStatus.UISelectAction, "nobody", SkillStatus.NoMp, "【掌】内力不足，无法施展")]
-    [InlineData(BattleStatus.UISelectItemTarget, "foe", SkillStatus.Ok, PlayerTurn.OutOfItemReach)]
+    [InlineData(BattleStatus.UISelectItemTarget, "foe", SkillStatus.Ok, TurnInPlay.OutOfItemReach)]
     [InlineData(BattleStatus.UISelectAction, "himself", SkillStatus.Ok, null)]
     [InlineData(BattleStatus.UISelectItem, "foe", SkillStatus.Ok, null)]
     public void A_click_that_chooses_nothing_says_whose_turn_it_is_what_is_out_of_reach_or_why_the_move_is_refused(BattleStatus status, string clicked, SkillStatus skill, string? said)
@@ -211,7 +211,7 @@ public sealed class TurnRuleTests
             _ => null,
         };
 
-        Assert.Equal(said, PlayerTurn.WhyNot(status, acting, other, new Costly("掌", skill)));
+        Assert.Equal(said, TurnInPlay.WhyNot(status, acting, other, new Costly("掌", skill)));
     }
 
     // A click beside the red cells of a usable move: a move cast on the fighter's own cell says so wherever
@@ -230,7 +230,7 @@ public sealed class TurnRuleTests
         var target = reach == "self" ? new LocationBlock { X = 2, Y = 1 } : new LocationBlock { X = 4, Y = 1 };
         var skill = new Shape([target], new() { [(target.X, target.Y)] = [new() { X = 3, Y = 1 }] });
 
-        Assert.Equal(said, PlayerTurn.WhyNot(BattleStatus.UISelectAction, acting, foe, skill, cell));
+        Assert.Equal(said, TurnInPlay.WhyNot(BattleStatus.UISelectAction, acting, foe, skill, cell));
     }
 
     // A click on a move of the bar that cannot be cast now leaves the move before it current, and the hint
@@ -244,9 +244,9 @@ public sealed class TurnRuleTests
         var clicked = new Costly("猛虎下山", status);
         SkillBox current = before == clicked.Name ? clicked : new PlainSkill("伏虎拳");
 
-        Assert.Equal(said, PlayerTurn.RefusalHint(clicked, current, 1));
-        Assert.Equal(after, PlayerTurn.AfterClick(clicked, current)?.Name);
-        Assert.Equal("怒气2", PlayerTurn.RageCost(clicked));
+        Assert.Equal(said, TurnInPlay.RefusalHint(clicked, current, 1));
+        Assert.Equal(after, TurnInPlay.AfterClick(clicked, current)?.Name);
+        Assert.Equal("怒气2", TurnInPlay.RageCost(clicked));
     }
 
     /// <summary>A move that costs two rage.</summary>

@@ -10,21 +10,19 @@ public sealed class UnseenBattleTests : CombatStatics
     public void A_strong_hero_fells_both_foes_and_the_same_seed_plays_the_same_battle()
     {
         Define<Skill>("<skill name=\"开碑掌\" type=\"0\" basepower=\"400\" step=\"0\" covertype=\"0\" coversize=\"0\" castsize=\"3\"/>");
-        var attacksOn = AttackLogic.Field;
 
         var (first, battle) = FightSeeded(7);
         var (again, _) = FightSeeded(7);
 
         Assert.True(first.Won);
         Assert.Equal(("win", BattleLoss.None), (first.Result, first.Loss));
-        Assert.InRange(first.Ticks, 1, BattleClock<BattleFighter>.TimeLimit);
+        Assert.InRange(first.Ticks, 1, BattleClock.TimeLimit);
         var hero = Assert.Single(first.Standing);
         Assert.Same(battle.Roles[0].role, hero.Role);
         Assert.Equal(hero.Hp, hero.Role!.hp);
         Assert.All(battle.Roles.Skip(1), slot => Assert.Equal(0, slot.role!.hp));
         Assert.Contains("喽啰1被击败！", first.Log, StringComparison.Ordinal);
         Assert.Contains("喽啰2被击败！", first.Log, StringComparison.Ordinal);
-        Assert.Same(attacksOn, AttackLogic.Field);
         Assert.Equal((first.Ticks, first.Log), (again.Ticks, again.Log));
     }
 
@@ -54,9 +52,9 @@ public sealed class UnseenBattleTests : CombatStatics
         battle.Roles.Add(Slot(Make("行者", 1000, ""), 1, 0, 0));
         battle.Roles.Add(Slot(Make("喽啰", 1000, ""), 2, 10, 3));
 
-        var end = UnseenBattle.Fight(battle);
+        var end = UnseenBattle.Fight(battle, GameBattleContext.Live());
 
-        Assert.Equal((false, BattleLoss.TimeUp, BattleClock<BattleFighter>.TimeLimit + 1), (end.Won, end.Loss, end.Ticks));
+        Assert.Equal((false, BattleLoss.TimeUp, BattleClock.TimeLimit + 1), (end.Won, end.Loss, end.Ticks));
         Assert.Equal(2, end.Standing.Count);
         Assert.Contains("行者休息。", end.Log, StringComparison.Ordinal);
     }
@@ -68,7 +66,7 @@ public sealed class UnseenBattleTests : CombatStatics
         battle.Roles.Add(Slot(Make("侠客", 3000, "<skill name=\"开碑掌\" level=\"10\" equipped=\"1\"/>"), 1, 2, 1));
         battle.Roles.Add(Slot(Make("喽啰1", 120, ""), 2, 7, 1));
         battle.Roles.Add(Slot(Make("喽啰2", 120, ""), 2, 8, 2));
-        return (UnseenBattle.Fight(battle), battle);
+        return (UnseenBattle.Fight(battle, GameBattleContext.Live()), battle);
     }
 
     private static BattleRole Slot(Role role, int team, int x, int y) => new() { Team = team, X = x, Y = y, Face = team == 1 ? 1 : 0, role = role };

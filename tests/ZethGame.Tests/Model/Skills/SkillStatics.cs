@@ -98,7 +98,7 @@ public abstract class SkillStatics : CleanProcessTest
         var sprite = new BattleSprite(role);
         foreach (var buff in buffs.SelectMany(Buff.Parse))
         {
-            sprite.Buffs.Add(new BuffInstance { buff = buff, Owner = sprite.Fighter, LeftRound = buff.Round });
+            sprite.Fighter.Buffs.Add(new BuffInstance { buff = buff, Owner = sprite.Fighter, LeftRound = buff.Round });
         }
 
         return sprite;

@@ -1,9 +1,9 @@
 namespace ZethGame.Tests.BattleTests.Rules;
 
-/// <summary>The sprite's gauge speed and move range, and the grid searches of the AI, as tables of cases.</summary>
-public sealed class SpriteAndGridRuleTests : IDisposable
+/// <summary>The fighter's gauge speed and move range, and the grid searches of the AI, as tables of cases.</summary>
+public sealed class FighterAndGridRuleTests : IDisposable
 {
-    public SpriteAndGridRuleTests() => ZethTests.ProcessReset.All();
+    public FighterAndGridRuleTests() => ZethTests.ProcessReset.All();
 
     public void Dispose() => ZethTests.ProcessReset.All();
 
@@ -20,9 +20,9 @@ public sealed class SpriteAndGridRuleTests : IDisposable
     [InlineData(0, 0, "", "鬼魅", 3.5)]
     public void The_gauge_speed_follows_body_bones_buffs_and_talents(int shenfa, int gengu, string buff, string talent, double speed)
     {
-        var sprite = Sprite(1, 0, 0, shenfa, gengu, buff, talent);
+        var fighter = Fighter(1, 0, 0, shenfa, gengu, buff, talent);
 
-        Assert.Equal(speed, sprite.SpAddSpeed, 6);
+        Assert.Equal(speed, fighter.SpAddSpeed, 6);
     }
 
     [Theory]
@@ -39,9 +39,9 @@ public sealed class SpriteAndGridRuleTests : IDisposable
     [InlineData(0, "", "瘸子", 1)]
     public void The_move_range_follows_body_buffs_and_talents(int shenfa, string buff, string talent, int range)
     {
-        var sprite = Sprite(1, 0, 0, shenfa, 0, buff, talent);
+        var fighter = Fighter(1, 0, 0, shenfa, 0, buff, talent);
 
-        Assert.Equal(range, sprite.MoveAbility);
+        Assert.Equal(range, fighter.MoveAbility);
     }
 
     [Theory]
@@ -50,17 +50,17 @@ public sealed class SpriteAndGridRuleTests : IDisposable
     [InlineData(0, 0, 10, 3, 14)]
     public void The_distance_counts_the_cells_of_the_open_path(int x1, int y1, int x2, int y2, int distance)
     {
-        var field = new BattleField();
+        var field = NewRun();
 
         Assert.Equal(distance, field.AI.GetDistance(x1, y1, x2, y2));
         Assert.Equal(Math.Abs(x1 - x2) + Math.Abs(y1 - y2), BattleAI.GetAbsoluteDistance(x1, y1, x2, y2));
     }
 
     [Fact]
-    public void A_path_walks_edge_neighbours_around_sprites_and_is_empty_to_the_own_cell_or_a_walled_cell()
+    public void A_path_walks_edge_neighbours_around_fighters_and_is_empty_to_the_own_cell_or_a_walled_cell()
     {
-        var field = new BattleField();
-        Place(field, Sprite(2, 1, 0), Sprite(2, 1, 1), Sprite(2, 1, 2));
+        var field = NewRun();
+        Place(field, Fighter(2, 1, 0), Fighter(2, 1, 1), Fighter(2, 1, 2));
 
         var way = field.AI.GetWay(0, 0, 2, 0, true);
 
@@ -73,10 +73,10 @@ public sealed class SpriteAndGridRuleTests : IDisposable
     [Fact]
     public void Stepping_next_to_an_enemy_costs_two_unless_the_mover_is_a_master_of_light_steps()
     {
-        var field = new BattleField();
-        var mover = Sprite(1, 0, 0, 181);
-        Place(field, mover, Sprite(2, 3, 0));
-        field.currentSprite = mover;
+        var field = NewRun();
+        var mover = Fighter(1, 0, 0, 181);
+        Place(field, mover, Fighter(2, 3, 0));
+        field.Current = mover;
 
         // Range 4: (1,0) costs 1, (2,0) beside the enemy costs 2, so nothing past it along the row.
         var cells = field.AI.GetMoveRange(0, 0).Select(b => (b.X, b.Y)).ToList();
@@ -89,12 +89,12 @@ public sealed class SpriteAndGridRuleTests : IDisposable
     }
 
     [Fact]
-    public void A_sprite_without_enemies_rests_on_its_own_cell()
+    public void A_fighter_without_enemies_rests_on_its_own_cell()
     {
-        var field = new BattleField();
-        var alone = Sprite(1, 4, 2);
+        var field = NewRun();
+        var alone = Fighter(1, 4, 2);
         Place(field, alone);
-        field.currentSprite = alone;
+        field.Current = alone;
 
         var result = field.AI.GetAIResult();
 
@@ -102,12 +102,12 @@ public sealed class SpriteAndGridRuleTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_skill_to_cast_the_sprite_walks_to_the_last_of_the_nearest_cells_to_the_first_nearest_enemy()
+    public void Without_a_skill_to_cast_the_fighter_walks_to_the_last_of_the_nearest_cells_to_the_first_nearest_enemy()
     {
-        var field = new BattleField();
-        var mover = Sprite(1, 0, 1);
-        Place(field, mover, Sprite(2, 6, 0), Sprite(2, 6, 3));
-        field.currentSprite = mover;
+        var field = NewRun();
+        var mover = Fighter(1, 0, 1);
+        Place(field, mover, Fighter(2, 6, 0), Fighter(2, 6, 3));
+        field.Current = mover;
 
         var result = field.AI.GetAIResult();
 
@@ -121,17 +121,17 @@ public sealed class SpriteAndGridRuleTests : IDisposable
     [Theory]
     [InlineData(300, false)]
     [InlineData(299, true)]
-    public void A_badly_hurt_sprite_flees_on_half_of_its_turns_from_just_below_thirty_percent(int hp, bool flees)
+    public void A_badly_hurt_fighter_flees_on_half_of_its_turns_from_just_below_thirty_percent(int hp, bool flees)
     {
         var fled = 0;
         for (var seed = 0; seed < 40; seed++)
         {
             Tools.Seed(seed);
-            var field = new BattleField();
-            var mover = Sprite(1, 3, 1);
+            var field = NewRun();
+            var mover = Fighter(1, 3, 1);
             mover.Hp = hp;
-            Place(field, mover, Sprite(2, 5, 1));
-            field.currentSprite = mover;
+            Place(field, mover, Fighter(2, 5, 1));
+            field.Current = mover;
             var result = field.AI.GetAIResult();
             // Fleeing takes the first of the cells farthest from the enemy: (3, 3), five cells away.
             if ((result.MoveX, result.MoveY) == (3, 3))
@@ -173,7 +173,7 @@ public sealed class SpriteAndGridRuleTests : IDisposable
     [InlineData(40)]
     public void A_range_of_twenty_cells_is_weighed_whole_and_a_larger_one_is_sampled_to_twenty_with_the_own_cell(int cells)
     {
-        var sprite = Sprite(1, 5, 2);
+        var fighter = Fighter(1, 5, 2);
         var range = new List<LocationBlock> { new(5, 2) };
         for (var i = 0; range.Count < cells; i++)
         {
@@ -187,7 +187,7 @@ public sealed class SpriteAndGridRuleTests : IDisposable
         for (var seed = 0; seed < 5; seed++)
         {
             Tools.Seed(seed);
-            var weighed = BattleAI.Candidates(range, sprite.Fighter);
+            var weighed = BattleAI.Candidates(range, fighter);
 
             Assert.Equal(20, weighed.Count);
             Assert.Equal(new LocationBlock(5, 2), weighed[0]);
@@ -207,34 +207,42 @@ public sealed class SpriteAndGridRuleTests : IDisposable
     [InlineData(false, -8, 20)]
     public void An_ally_under_the_blow_counts_half_against_with_friendly_fire_and_nothing_without(bool friendlyFire, int allyHp, int score)
     {
-        RuntimeData.Instance.FriendlyFire = friendlyFire;
-        var field = new BattleField();
-        var caster = Sprite(1, 2, 1);
-        var enemy = Sprite(2, 4, 1);
-        var ally = Sprite(1, 5, 1);
+        var field = NewRun(friendlyFire);
+        var caster = Fighter(1, 2, 1);
+        var enemy = Fighter(2, 4, 1);
+        var ally = Fighter(1, 5, 1);
         Place(field, caster, enemy, ally);
         var blow = new Move("横扫", 10, cover: [new(2, 1), new(4, 1), new(5, 1), new(6, 1)]);
-        var cache = new AttackResultCache(caster.Fighter, field);
+        var cache = new AttackResultCache(caster, field.Grid);
         cache.cache[blow] = new Dictionary<IFighter, AttackResult?>(ReferenceEqualityComparer.Instance)
         {
-            [enemy.Fighter] = new AttackResult { Hp = 20 },
-            [ally.Fighter] = new AttackResult { Hp = allyHp },
+            [enemy] = new AttackResult { Hp = 20 },
+            [ally] = new AttackResult { Hp = allyHp },
         };
         var result = new AIResult();
 
-        Assert.Equal(score, field.AI.Score(blow, caster.Fighter, cache, new LocationBlock(4, 1), new LocationBlock(2, 1), result));
+        Assert.Equal(score, field.AI.Score(blow, caster, cache, new LocationBlock(4, 1), new LocationBlock(2, 1), result));
         Assert.Equal(2, result.totalAttackComputeNum);
     }
 
-    private static void Place(BattleField field, params BattleSprite[] sprites)
+    private static void Place(BattleRun run, params BattleFighter[] fighters)
     {
-        foreach (var sprite in sprites)
+        foreach (var fighter in fighters)
         {
-            field.Run.Roster.Join(sprite.Fighter);
+            run.Roster.Join(fighter);
         }
     }
 
-    private static BattleSprite Sprite(int team, int x, int y, int shenfa = 0, int gengu = 0, string buff = "", string talent = "")
+    // A run with no one on it yet, in a context of its own; its AI decides for the fighter whose turn it is.
+    private static BattleRun NewRun(bool friendlyFire = false)
+    {
+        var context = new BattleContext { AutoBattle = () => false, FriendlyFire = () => friendlyFire, GameMode = () => "normal", AddItem = (_, _) => { } };
+        BattleRun? run = null;
+        run = new BattleRun(context, fighter => fighter.AddSp(), new TurnInPlay(), grid => new BattleAI(grid, () => run?.Current, context));
+        return run;
+    }
+
+    private static BattleFighter Fighter(int team, int x, int y, int shenfa = 0, int gengu = 0, string buff = "", string talent = "")
     {
         var role = new Role { Key = "r" + team + x + y, Name = "r" + x + y, maxhp = 1000, hp = 1000, maxmp = 100, mp = 100, shenfa = shenfa, gengu = gengu };
         if (talent.Length > 0)
@@ -242,15 +250,15 @@ public sealed class SpriteAndGridRuleTests : IDisposable
             role.Talents.Add(talent);
         }
 
-        var sprite = new BattleSprite(role) { Team = team };
-        sprite.SetPos(x, y);
+        var fighter = new BattleFighter(role) { Team = team };
+        fighter.SetPos(x, y);
         if (buff.Length > 0)
         {
             var parts = buff.Split(':');
-            sprite.Buffs.Add(new BuffInstance { buff = new Buff { Name = parts[0], Level = int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture) }, Owner = sprite.Fighter, LeftRound = 3 });
+            fighter.Buffs.Add(new BuffInstance { buff = new Buff { Name = parts[0], Level = int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture) }, Owner = fighter, LeftRound = 3 });
         }
 
-        return sprite;
+        return fighter;
     }
 
     /// <summary>A move with nothing but a name, a power and whether it can be cast.</summary>

@@ -9,12 +9,12 @@ namespace ZethGame;
 public readonly record struct CellPaint(int X, int Y, BattleBlockStatus Status, bool Active, List<LocationBlock>? Related = null);
 
 /// <summary>
-/// The state of the turn being played: who decides it (the AI with its plan, or the player with the
+/// The state of the turn being played, whoever plays it: who decides it (the AI with its plan, or the player with the
 /// choices given to the turn), whether the acting fighter is on its way to a cell, the skill and the target cell handed to the cast, the item
 /// chosen, and the cell and facing the fighter had when the player's turn began, for the roll-back. The
 /// cells each picker paints are worked out here; the battle field paints them.
 /// </summary>
-public sealed class PlayerTurn
+public sealed class TurnInPlay
 {
     private readonly Queue<TurnChoice> _choices = new();
 
@@ -39,7 +39,7 @@ public sealed class PlayerTurn
     /// <summary>The skill being cast; a cast that turns into a combination move replaces it.</summary>
     public SkillBox? Skill { get; set; }
 
-    /// <summary>The target cell of the cast.</summary>
+    /// <summary>The target cell of the cast: the cell of the player's cast choice, or the AI's.</summary>
     public int TargetX { get; set; }
 
     public int TargetY { get; set; }

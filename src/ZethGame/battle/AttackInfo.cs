@@ -126,8 +126,8 @@ public sealed class AttackInfo : Behaviour
 
         var middle = new Vector2(BattleField.ToScreenX(x), BattleField.ToScreenY(y));
         var start = middle + new Vector2(0, StartAbove);
-        var dx = Tools.GetRandomInt(-50, 50);
-        var dy = Tools.GetRandomInt(0, 50);
+        var dx = ScreenDraws.Int(-50, 50);
+        var dy = ScreenDraws.Int(0, 50);
         var end = middle + new Vector2(dx * DriftAside, RestAbove + (dy * DriftUp));
         _size = Size;
         var figure = IsFigure(text);

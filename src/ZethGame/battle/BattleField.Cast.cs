@@ -124,9 +124,9 @@ public partial class BattleField
 
     internal void PlaySound(string[] keys)
     {
-        if (IsAlive)
+        if (IsAlive && keys is { Length: > 0 })
         {
-            AudioManager.Instance.PlayRandomEffect(keys);
+            AudioManager.Instance.PlayEffect(keys[ScreenDraws.Int(0, keys.Length - 1)]);
         }
     }
 

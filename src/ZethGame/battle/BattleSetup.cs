@@ -60,7 +60,7 @@ public sealed class BattleSetup
         var field = _field;
         field._battle = battle;
         field.uiCanvasObj?.SetActive(false);
-        AudioManager.Instance.Play(string.IsNullOrEmpty(battle.Music) ? CommonSettings.GetRandomBattleMusic() : battle.Music);
+        AudioManager.Instance.Play(string.IsNullOrEmpty(battle.Music) ? ScreenDraws.BattleMusic() : battle.Music);
         if (field.backgroundObj?.GetComponent<SpriteRenderer>() is { } background)
         {
             background.Picture = !string.IsNullOrEmpty(battle.MapKey) ? Resource.GetBattleBg(battle.MapKey)

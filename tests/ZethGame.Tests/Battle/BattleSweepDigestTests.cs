@@ -36,6 +36,39 @@ public sealed class BattleSweepDigestTests : StartupStatics
         Assert.True(expected.Count == Seeds && differing.Count == 0, $"{differing.Count} of {Seeds} battles end otherwise:\n" + string.Join("\n", differing.Take(10)));
     }
 
+    /// <summary>
+    /// The scene and the rules alone play the same battles: with the screen's own draws (the music, a
+    /// combination move's cry, a floating text's drift) from a source of their own, each seed's battle
+    /// ends with the same result at the same tick both ways. With them from the shared source, as the game
+    /// has it, the draws fall in another order and some battles end otherwise.
+    /// </summary>
+    [Fact]
+    public void The_scene_and_the_rules_alone_play_the_same_battles_once_the_screen_draws_from_a_source_of_its_own()
+    {
+        var roster = ResourceManager.GetAllOrEmpty<Role>().Where(r => r.Key != RuntimeData.HeroKey).ToList();
+        var host = new HeadlessHost(GameSetup.Instance) { FrameSeconds = 0.1f };
+        var differing = new List<string>();
+        try
+        {
+            for (var seed = 1; seed <= Seeds; seed++)
+            {
+                ScreenDraws.Source = new Random(seed);
+                var scene = BattleMatchUps.FightSweep(host, roster, seed);
+                var rules = BattleMatchUps.FightSweepByRules(roster, seed);
+                if ((scene.Result, scene.Ticks) != (rules.Result, rules.Ticks))
+                {
+                    differing.Add($"seed {seed}: the scene {scene.Result} at {scene.Ticks}, the rules {rules.Result} at {rules.Ticks}");
+                }
+            }
+        }
+        finally
+        {
+            ScreenDraws.Source = null;
+        }
+
+        Assert.True(differing.Count == 0, $"{differing.Count} of {Seeds} battles end otherwise:\n" + string.Join("\n", differing.Take(10)));
+    }
+
     [Fact]
     public void The_first_sweep_battles_played_from_the_rules_alone_end_in_their_own_committed_states_every_time()
     {

@@ -155,6 +155,72 @@ public sealed class BattleRunTests : CombatStatics
         Assert.True(turn.IsAI);
     }
 
+    /// <summary>
+    /// Auto battle switched on through the context while the player's fighter walks: on arrival the run,
+    /// reading the choice beat, gives the rest of the turn to the AI itself. The screen is never asked for
+    /// the choice; it is only told of the hand-over, and the AI's turn is read on to its end.
+    /// </summary>
+    [Fact]
+    public void Auto_battle_switched_on_during_a_walk_through_the_context_has_the_run_hand_the_turn_to_the_ai_on_arrival()
+    {
+        var hero = Fighter("行者", 1, 2, 2);
+        Fighter("乙", 2, 8, 2);
+        var auto = false;
+        var run = RunOver(out var turn, new BattleContext { AutoBattle = () => auto, FriendlyFire = () => false, GameMode = () => "normal", AddItem = (_, _) => { } });
+        var view = new HoldingView();
+        hero.Sp = 100;
+        run.Tick();
+        Assert.Equal(BattleRun.Step.Turn, run.Next());
+
+        // The player's turn stops at his choice; he walks, and the reading stops again while he is on his way.
+        var reading = run.Read(run.Script!, view);
+        Assert.Same(hero, reading.WaitsFor);
+        Assert.Same(reading, run.WaitingForChoice);
+        Assert.True(run.Give(hero, new TurnChoice.Move(3, 2)));
+        Assert.IsType<TurnBeat.Walk>(view.Shown[^1]);
+        Assert.True(reading.Parked);
+        Assert.Null(run.WaitingForChoice);
+
+        auto = true;
+        var before = view.Shown.Count;
+        view.Walking!.Release();
+        if (reading.Parked)
+        {
+            // The AI's own walk.
+            view.Walking.Release();
+        }
+
+        // On arrival the run hands the turn over: no choice is shown, the AI's turn follows to its end.
+        var after = view.Shown.Skip(before).ToList();
+        Assert.Equal(new TurnBeat.HandOver(hero), after[0]);
+        Assert.DoesNotContain(after, beat => beat is TurnBeat.Choice);
+        Assert.IsType<TurnBeat.End>(after[^1]);
+        Assert.True(turn.IsAI);
+        Assert.False(reading.Parked);
+        Assert.Null(run.WaitingForChoice);
+        Assert.Equal(0, hero.Sp);
+    }
+
+    // A screen that holds the turn on a choice and on a walk until it is released, and shows the rest at once.
+    private sealed class HoldingView : ITurnView
+    {
+        public List<TurnBeat> Shown { get; } = [];
+
+        public TurnReading? Walking { get; private set; }
+
+        public bool Show(TurnBeat beat, TurnReading reading)
+        {
+            Shown.Add(beat);
+            if (beat is TurnBeat.Walk { Way.Count: > 0 })
+            {
+                Walking = reading;
+                return true;
+            }
+
+            return beat is TurnBeat.Choice;
+        }
+    }
+
     private BattleRun RunOver(out TurnInPlay turn, BattleContext? context = null)
     {
         BattleRun? run = null;

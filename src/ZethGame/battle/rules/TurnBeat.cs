@@ -71,8 +71,8 @@ public abstract record TurnBeat
     /// </summary>
     public sealed record TurnLost(IFighter Fighter, string Words) : TurnBeat;
 
-    /// <summary>A fighter's bars come up for a moment (the figure's <c>DisplayHpMpBar</c>); their values follow his numbers whether up or not.</summary>
-    public sealed record Bars(IFighter Fighter) : TurnBeat;
+    /// <summary>A fighter's bars come up for a moment (the figure's <c>DisplayHpMpBar</c>); what they show the figure reads from his numbers.</summary>
+    public sealed record BarsUp(IFighter Fighter) : TurnBeat;
 
     /// <summary>A fighter takes a stance.</summary>
     public sealed record Pose(IFighter Fighter, FighterPose Stance) : TurnBeat;

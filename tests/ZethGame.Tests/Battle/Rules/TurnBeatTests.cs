@@ -373,7 +373,7 @@ public sealed class TurnBeatTests : CombatStatics
         TurnBeat.Labels labels => "labels " + labels.Fighter.Role?.Name,
         TurnBeat.Wait wait => "wait " + wait.Seconds.ToString(CultureInfo.InvariantCulture),
         TurnBeat.Effect effect => "effect " + effect.X + "," + effect.Y + (effect.EndsTurn ? " ends" : ""),
-        TurnBeat.Bars bars => "bars " + bars.Fighter.Role?.Name,
+        TurnBeat.BarsUp up => "bars " + up.Fighter.Role?.Name,
         TurnBeat.Sound or TurnBeat.AnySound => "sound",
         TurnBeat.TurnClip => "clip",
         TurnBeat.Decide decide => "decide " + decide.Fighter.Role?.Name + (decide.ByAI ? " ai" : ""),

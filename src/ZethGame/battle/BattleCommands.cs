@@ -283,7 +283,7 @@ public sealed class BattleCommands
             return;
         }
 
-        if (!_field.Run.AskAgain())
+        if (!_field.Run.AskAgain(sprite.Fighter))
         {
             _field.OnAI(sprite);
         }

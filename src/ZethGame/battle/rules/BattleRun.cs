@@ -332,12 +332,13 @@ public sealed class BattleRun
     }
 
     /// <summary>
-    /// The reading waiting at a choice beat reads it again with no choice given: auto battle, switched on
-    /// since, gives the turn to the AI there (see <see cref="TurnReading"/>). False when no reading waits.
+    /// The reading waiting at a choice beat for <paramref name="fighter"/> reads it again with no choice
+    /// given: auto battle, switched on since, gives the turn to the AI there (see <see cref="TurnReading"/>).
+    /// False when no reading waits for him.
     /// </summary>
-    public bool AskAgain()
+    public bool AskAgain(IFighter fighter)
     {
-        if (WaitingForChoice is not { } waiting)
+        if (WaitingForChoice is not { } waiting || !ReferenceEquals(waiting.WaitsFor, fighter))
         {
             return false;
         }

@@ -156,12 +156,15 @@ public sealed class BattleRunTests : CombatStatics
     }
 
     /// <summary>
-    /// Auto battle switched on through the context while the player's fighter walks: on arrival the run,
-    /// reading the choice beat, gives the rest of the turn to the AI itself. The screen is never asked for
-    /// the choice; it is only told of the hand-over, and the AI's turn is read on to its end.
+    /// Auto battle switched on through the context mid-turn: during the walk, the run reading the choice
+    /// beat on arrival gives the rest of the turn to the AI itself; while the player picks after it, the
+    /// reading taken up without a choice does the same. The screen is never asked for the choice again; it
+    /// is only told of the hand-over, and the AI's turn is read on to its end.
     /// </summary>
-    [Fact]
-    public void Auto_battle_switched_on_during_a_walk_through_the_context_has_the_run_hand_the_turn_to_the_ai_on_arrival()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Auto_battle_switched_on_mid_turn_through_the_context_has_the_run_hand_the_turn_to_the_ai(bool duringTheWalk)
     {
         var hero = Fighter("行者", 1, 2, 2);
         Fighter("乙", 2, 8, 2);
@@ -180,25 +183,35 @@ public sealed class BattleRunTests : CombatStatics
         Assert.IsType<TurnBeat.Walk>(view.Shown[^1]);
         Assert.True(reading.Parked);
         Assert.Null(run.WaitingForChoice);
+        var walked = view.Shown.Count;
 
-        auto = true;
-        var before = view.Shown.Count;
+        auto = duringTheWalk;
         view.Walking!.Release();
+        if (!duringTheWalk)
+        {
+            // He picks on arrival; auto battle comes on meanwhile, and his reading is asked again.
+            Assert.Equal(new TurnBeat.Choice(hero, true), view.Shown[^1]);
+            Assert.Same(hero, reading.WaitsFor);
+            auto = true;
+            Assert.True(run.AskAgain(hero));
+        }
+
         if (reading.Parked)
         {
             // The AI's own walk.
             view.Walking.Release();
         }
 
-        // On arrival the run hands the turn over: no choice is shown, the AI's turn follows to its end.
-        var after = view.Shown.Skip(before).ToList();
+        // The run hands the turn over: no choice is shown again, the AI's turn follows to its end.
+        var after = view.Shown.Skip(walked).SkipWhile(beat => beat is TurnBeat.Choice).ToList();
         Assert.Equal(new TurnBeat.HandOver(hero), after[0]);
         Assert.DoesNotContain(after, beat => beat is TurnBeat.Choice);
         Assert.IsType<TurnBeat.End>(after[^1]);
+        Assert.Equal(duringTheWalk ? 0 : 1, view.Shown.Count(beat => beat is TurnBeat.Choice { Walked: true }));
         Assert.True(turn.IsAI);
         Assert.False(reading.Parked);
         Assert.Null(run.WaitingForChoice);
-        Assert.Equal(0, hero.Sp);
+        Assert.False(run.AskAgain(hero));
     }
 
     // A screen that holds the turn on a choice and on a walk until it is released, and shows the rest at once.

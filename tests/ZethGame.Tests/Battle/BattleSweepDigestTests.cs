@@ -52,7 +52,7 @@ public sealed class BattleSweepDigestTests : StartupStatics
         {
             for (var seed = 1; seed <= Seeds; seed++)
             {
-                ScreenDraws.Source = new Random(seed);
+                ScreenDraws.Source = new RandomSource(seed);
                 var scene = BattleMatchUps.FightSweep(host, roster, seed);
                 var rules = BattleMatchUps.FightSweepByRules(roster, seed);
                 if ((scene.Result, scene.Ticks) != (rules.Result, rules.Ticks))

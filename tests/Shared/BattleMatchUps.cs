@@ -13,7 +13,10 @@ internal static class BattleMatchUps
     /// Three roles drawn from the roster against three, on random free cells of their own halves, all led by
     /// the AI; every draw comes from the game's random source, so a seed set before gives the same battle.
     /// </summary>
-    public static Battle Random(string key, IReadOnlyList<Role> roster)
+    public static Battle Random(string key, IReadOnlyList<Role> roster) => Random(key, roster, Tools.Shared);
+
+    /// <summary>The battle of <see cref="Random(string, IReadOnlyList{Role})"/> with every draw from <paramref name="draws"/>.</summary>
+    public static Battle Random(string key, IReadOnlyList<Role> roster, RandomSource draws)
     {
         var battle = new Battle { Key = key, Map = "zhulin", ForceAI = true };
         var cells = new HashSet<(int, int)>();
@@ -22,10 +25,10 @@ internal static class BattleMatchUps
             (int X, int Y) cell;
             do
             {
-                cell = (Tools.GetRandomInt(i < 3 ? 0 : 6, i < 3 ? 4 : 10), Tools.GetRandomInt(0, 3));
+                cell = (draws.GetRandomInt(i < 3 ? 0 : 6, i < 3 ? 4 : 10), draws.GetRandomInt(0, 3));
             }
             while (!cells.Add(cell));
-            var role = roster[Tools.GetRandomInt(0, roster.Count - 1)].Clone();
+            var role = roster[draws.GetRandomInt(0, roster.Count - 1)].Clone();
             battle.Roles.Add(new BattleRole { Team = i < 3 ? 1 : 2, X = cell.X, Y = cell.Y, Face = i < 3 ? 1 : 0, role = role });
         }
 
@@ -72,8 +75,17 @@ internal static class BattleMatchUps
     public static SweepBattle FightSweepByRules(IReadOnlyList<Role> roster, int seed)
     {
         Tools.Seed(seed);
-        var battle = Random("sweep" + seed, roster);
-        var end = UnseenBattle.Fight(battle, GameBattleContext.Live());
+        return FightSweepByRules(roster, seed, GameBattleContext.Live());
+    }
+
+    /// <summary>
+    /// The sweep's battle of one seed played from the rules alone in the context given, the match-up drawn from
+    /// its source as it stands (the sweep's own once the source starts from the seed).
+    /// </summary>
+    public static SweepBattle FightSweepByRules(IReadOnlyList<Role> roster, int seed, BattleContext context)
+    {
+        var battle = Random("sweep" + seed, roster, context.Draws);
+        var end = UnseenBattle.Fight(battle, context);
         var state = Hash(battle, end.Standing.Select(f => ((IFighter)f, "", "")), "status " + (end.Won ? BattleStatus.Win : BattleStatus.Lose) + "\n" + end.Log);
         return new SweepBattle(seed, end.Result, end.Ticks, string.Create(CultureInfo.InvariantCulture, $"{seed} {end.Result} {end.Ticks} {state}"));
     }

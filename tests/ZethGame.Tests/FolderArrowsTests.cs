@@ -62,6 +62,23 @@ public class FolderArrowsTests
     }
 
     /// <summary>
+    /// The battle's rules, the attack rules and the effects' rounds draw only from the source their battle is
+    /// handed (its context's, through the grid, the hit or a parameter): none names the shared source or its
+    /// draws, so a battle given a source of its own is moved by nothing else that draws.
+    /// </summary>
+    [Fact]
+    public void The_battles_rules_draw_only_from_the_source_their_battle_is_handed()
+    {
+        string[] shared = ["GetRandom", "GetRandomInt", "ProbabilityTest", "Shared", "Seed"];
+        var uses = SourceArrows.MemberUses(
+            SourceArrows.GameSourceFolder(),
+            ["battle/rules", "combat", "model/buffs"],
+            member => member.ContainingType.Name == nameof(Tools) && shared.Contains(member.Name));
+
+        Assert.True(uses.Count == 0, "the rules draw from the shared source:\n" + string.Join("\n", uses));
+    }
+
+    /// <summary>
     /// The scan on a small tree of two folders: a type named across them is an arrow with its file and type,
     /// and so is a part of a type laid in the other folder (its home reaches it; a part beside the home is
     /// none) and a call of an extension member the other folder declares, in a block or as a classic

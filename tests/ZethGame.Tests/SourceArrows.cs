@@ -56,25 +56,7 @@ internal static class SourceArrows
     /// </summary>
     public static (List<SourceArrow> Arrows, List<string> Errors) Scan(string sourceFolder, IReadOnlyList<string> folders)
     {
-        var files = Directory.EnumerateFiles(sourceFolder, "*.cs", SearchOption.AllDirectories)
-            .Where(f => !IsBuildOutput(Path.GetRelativePath(sourceFolder, f)))
-            .Order(StringComparer.Ordinal)
-            .ToList();
-        var options = CSharpParseOptions.Default.WithLanguageVersion(LanguageVersion.CSharp14);
-        var trees = files
-            .Select(f => CSharpSyntaxTree.ParseText(File.ReadAllText(f), options, Path.GetRelativePath(sourceFolder, f).Replace('\\', '/')))
-            .Append(CSharpSyntaxTree.ParseText(ImplicitUsings, options, "(implicit usings)"))
-            .ToList();
-        var compilation = CSharpCompilation.Create(
-            "ZethGame",
-            trees,
-            References(),
-            new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, nullableContextOptions: NullableContextOptions.Enable));
-        var errors = compilation.GetDiagnostics()
-            .Where(d => d.Severity == DiagnosticSeverity.Error)
-            .Select(d => d.ToString())
-            .ToList();
-
+        var (trees, compilation, errors) = Compile(sourceFolder);
         var arrows = new HashSet<SourceArrow>();
         foreach (var tree in trees.Where(t => t.FilePath.EndsWith(".cs", StringComparison.Ordinal)))
         {
@@ -118,6 +100,55 @@ internal static class SourceArrows
 
         return (arrows.OrderBy(a => a.From, StringComparer.Ordinal).ThenBy(a => a.To, StringComparer.Ordinal)
             .ThenBy(a => a.File, StringComparer.Ordinal).ThenBy(a => a.Type, StringComparer.Ordinal).ToList(), errors);
+    }
+
+    /// <summary>
+    /// Every name in the files of <paramref name="folders"/> (paths under the source folder, with '/') that stands
+    /// for a member <paramref name="member"/> picks, as "file:line Type.Member".
+    /// </summary>
+    public static List<string> MemberUses(string sourceFolder, IReadOnlyList<string> folders, Func<ISymbol, bool> member)
+    {
+        var (trees, compilation, _) = Compile(sourceFolder);
+        var uses = new List<string>();
+        foreach (var tree in trees.Where(t => folders.Any(f => t.FilePath.StartsWith(f + "/", StringComparison.Ordinal))))
+        {
+            var model = compilation.GetSemanticModel(tree);
+            foreach (var name in tree.GetRoot().DescendantNodes().OfType<SimpleNameSyntax>())
+            {
+                var info = model.GetSymbolInfo(name);
+                if ((info.Symbol ?? info.CandidateSymbols.FirstOrDefault()) is { ContainingType: { } type } symbol && member(symbol))
+                {
+                    var line = name.GetLocation().GetLineSpan().StartLinePosition.Line + 1;
+                    uses.Add($"{tree.FilePath}:{line} {type.Name}.{symbol.Name}");
+                }
+            }
+        }
+
+        return uses;
+    }
+
+    // The game's sources compiled as the build compiles them, one tree a file (and one of the implicit usings), with the errors met.
+    private static (List<SyntaxTree> Trees, CSharpCompilation Compilation, List<string> Errors) Compile(string sourceFolder)
+    {
+        var files = Directory.EnumerateFiles(sourceFolder, "*.cs", SearchOption.AllDirectories)
+            .Where(f => !IsBuildOutput(Path.GetRelativePath(sourceFolder, f)))
+            .Order(StringComparer.Ordinal)
+            .ToList();
+        var options = CSharpParseOptions.Default.WithLanguageVersion(LanguageVersion.CSharp14);
+        var trees = files
+            .Select(f => CSharpSyntaxTree.ParseText(File.ReadAllText(f), options, Path.GetRelativePath(sourceFolder, f).Replace('\\', '/')))
+            .Append(CSharpSyntaxTree.ParseText(ImplicitUsings, options, "(implicit usings)"))
+            .ToList();
+        var compilation = CSharpCompilation.Create(
+            "ZethGame",
+            trees,
+            References(),
+            new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, nullableContextOptions: NullableContextOptions.Enable));
+        var errors = compilation.GetDiagnostics()
+            .Where(d => d.Severity == DiagnosticSeverity.Error)
+            .Select(d => d.ToString())
+            .ToList();
+        return (trees, compilation, errors);
     }
 
     /// <summary>

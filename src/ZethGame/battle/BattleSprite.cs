@@ -129,8 +129,11 @@ public partial class BattleSprite : Behaviour, IFighterView
     /// <summary>Makes every move of the fighter's role ready again (forwards to <see cref="BattleFighter.SkillCdRecover"/>).</summary>
     public void SkillCdRecover() => Fighter.SkillCdRecover();
 
-    /// <summary>One tick of the battle clock for the fighter's effects (forwards to <see cref="BattleFighter.RunBuffs"/>).</summary>
-    public List<RoundBuffResult> RunBuffs() => Fighter.RunBuffs();
+    /// <summary>
+    /// One tick of the battle clock for the fighter's effects (forwards to <see cref="BattleFighter.RunBuffs"/>),
+    /// drawing from its field's battle, or from the shared source for a figure on no field.
+    /// </summary>
+    public List<RoundBuffResult> RunBuffs() => Fighter.RunBuffs(ParentBattleField?.Run.Context.Draws ?? Tools.Shared);
 
     /// <summary>The cell the figure was last placed on: during a walk the cell it last reached, behind the fighter's own.</summary>
     public (int X, int Y) Shown { get; private set; }

@@ -11,14 +11,14 @@ public static class ScreenDraws
     private static PerSession Own => PerSession.InCurrentSession;
 
     /// <summary>The source of the screen's draws, or null for the game's shared one.</summary>
-    public static Random? Source
+    public static RandomSource? Source
     {
         get => Own.Source;
         set => Own.Source = value;
     }
 
     /// <summary>A whole number from <paramref name="a"/> to <paramref name="b"/>, both included, as <see cref="Tools.GetRandomInt"/> draws it.</summary>
-    public static int Int(int a, int b) => Own.Source is { } source ? Tools.RandomIntOf(source.NextDouble(), a, b) : Tools.GetRandomInt(a, b);
+    public static int Int(int a, int b) => (Own.Source ?? Tools.Shared).GetRandomInt(a, b);
 
     /// <summary>One of the battle musics, each with the same chance.</summary>
     public static string BattleMusic() => CommonSettings.randomBattleMusics[Int(0, CommonSettings.randomBattleMusics.Count - 1)];
@@ -27,6 +27,6 @@ public static class ScreenDraws
 
     private sealed class PerSession : ZethEngine.SessionSet<PerSession>
     {
-        public Random? Source;
+        public RandomSource? Source;
     }
 }

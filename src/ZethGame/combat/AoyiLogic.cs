@@ -9,8 +9,8 @@ namespace ZethGame;
 /// </summary>
 public static class AoyiLogic
 {
-    /// <summary>The combination move this cast becomes, or null when it keeps its own skill.</summary>
-    public static Aoyi? ChangeToAoyi(IFighter fighter, SkillBox currentSkill)
+    /// <summary>The combination move this cast becomes, or null when it keeps its own skill; the rolls are drawn from <paramref name="draws"/>.</summary>
+    public static Aoyi? ChangeToAoyi(IFighter fighter, SkillBox currentSkill, RandomSource draws)
     {
         var role = fighter.Role;
         if (role == null)
@@ -25,7 +25,7 @@ public static class AoyiLogic
                 continue;
             }
 
-            if (!Tools.ProbabilityTest(ChanceFactor(role, currentSkill, aoyi) * aoyi.probability))
+            if (!draws.ProbabilityTest(ChanceFactor(role, currentSkill, aoyi) * aoyi.probability))
             {
                 continue;
             }

@@ -15,6 +15,9 @@ internal sealed class AttackHit(SkillBox skill, IFighter source, IFighter target
     /// <summary>The battle the hit happens in.</summary>
     public IBattleGrid Field { get; } = field;
 
+    /// <summary>The battle's random source, which every roll of the hit draws from.</summary>
+    public RandomSource Draws => Field.Draws;
+
     /// <summary>What the hit does: the empty result at first, then the prediction once the skill's own rows are past.</summary>
     public AttackResult Result { get; set; } = result;
 }

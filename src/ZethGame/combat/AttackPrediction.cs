@@ -22,9 +22,10 @@ internal static class AttackPrediction
 
         var a = new FighterSheet(source, source.Role);
         var t = new FighterSheet(target, target.Role);
+        var draws = bf.Draws;
         if (skill.IsSpecial)
         {
-            SpecialSkillResult(result, skill, a, t);
+            SpecialSkillResult(result, skill, a, t, draws);
             return result;
         }
 
@@ -43,11 +44,11 @@ internal static class AttackPrediction
         var damage = BaseQuantities(skill, a, t, familyValue, fuyuan);
 
         TalentRows.BeforeRoll(result, skill, name, a, t, bf, ref damage);
-        RollSkillEffects(result, skill, fuyuan, t);
+        RollSkillEffects(result, skill, fuyuan, t, draws);
 
         var m = TriggersBuffsAndMode(skill, a, t, ref damage);
         var reduction = AttackLogic.defenceDescAttack(damage.D);
-        var crit = Tools.ProbabilityTest(damage.C);
+        var crit = draws.ProbabilityTest(damage.C);
         if (source.HasBuff("魔神降临"))
         {
             Say(result, source, 0.2f, "尝尝魔神的威力！", "嘿嘿嘿嘿嘿！");
@@ -60,17 +61,17 @@ internal static class AttackPrediction
             crit = false;
         }
 
-        var roll = Tools.GetRandom(damage.L, damage.H);
+        var roll = draws.GetRandom(damage.L, damage.H);
         result.Hp = crit ? (int)((1 - reduction) * (m * roll)) : (int)((1 - reduction) * roll);
 
-        TalentRows.CappingDamage(result, t);
+        TalentRows.CappingDamage(result, t, draws);
         if (target.Team != source.Team)
         {
             Spare(result, target, "溜须拍马", "好汉饶命啊！ (溜须拍马生效)");
             Spare(result, target, "易容", "改面易容，伺机而动！ (易容生效)");
         }
 
-        TalentRows.AfterRoll(result, a, t);
+        TalentRows.AfterRoll(result, a, t, draws);
         result.Hp = Math.Max(result.Hp, 0);
         result.Critical = crit;
 
@@ -201,7 +202,7 @@ internal static class AttackPrediction
         _ => null,
     };
 
-    private static void RollSkillEffects(AttackResult result, SkillBox skill, int fuyuan, FighterSheet t)
+    private static void RollSkillEffects(AttackResult result, SkillBox skill, int fuyuan, FighterSheet t, RandomSource draws)
     {
         foreach (var buff in skill.Buffs)
         {
@@ -212,12 +213,12 @@ internal static class AttackPrediction
                 var chance = buff.Property == -1
                     ? Math.Max((fuyuan / 100.0) - (0.5 * t.Final("dingli") / 100), 0.1)
                     : buff.Property / 100;
-                if (Tools.ProbabilityTest(chance))
+                if (draws.ProbabilityTest(chance))
                 {
                     result.Debuff.Add(buff);
                 }
             }
-            else if (Tools.ProbabilityTest(buff.Property == -1 ? fuyuan / 300 : buff.Property / 100))
+            else if (draws.ProbabilityTest(buff.Property == -1 ? fuyuan / 300 : buff.Property / 100))
             {
                 result.Buff.Add(buff);
             }
@@ -274,25 +275,25 @@ internal static class AttackPrediction
         Say(result, target, 1f, line);
     }
 
-    private static void SpecialSkillResult(AttackResult result, SkillBox skill, FighterSheet a, FighterSheet t)
+    private static void SpecialSkillResult(AttackResult result, SkillBox skill, FighterSheet a, FighterSheet t, RandomSource draws)
     {
         result.Critical = true;
         foreach (var buff in skill.Buffs)
         {
             if (buff.IsDebuff)
             {
-                if (Tools.ProbabilityTest(buff.Property == -1 ? 2 - (t.Final("dingli") / 200.0) : buff.Property / 100))
+                if (draws.ProbabilityTest(buff.Property == -1 ? 2 - (t.Final("dingli") / 200.0) : buff.Property / 100))
                 {
                     result.Debuff.Add(buff);
                 }
             }
-            else if (Tools.ProbabilityTest(buff.Property == -1 ? 1.8 + (t.Final("fuyuan") / 200.0) : buff.Property / 100))
+            else if (draws.ProbabilityTest(buff.Property == -1 ? 1.8 + (t.Final("fuyuan") / 200.0) : buff.Property / 100))
             {
                 result.Buff.Add(buff);
             }
         }
 
-        NamedArts.SpecialOf(skill.Name)?.Invoke(result, a, t);
+        NamedArts.SpecialOf(skill.Name)?.Invoke(result, a, t, draws);
     }
 
     /// <summary>The attacker's effects on the roll: "attack" widens it, the family boosts scale it, "critical" strengthens critical blows.</summary>

@@ -82,15 +82,15 @@ internal static class HitAftermath
         var k = 2 - (target.Role!.dingli / 100);
         if (CanDrain(role, "北冥神功", source, target))
         {
-            Transfer(hit, "北冥神功", (int)(Tools.GetRandom(1, 1.5) * (k * (g * n / 5))));
+            Transfer(hit, "北冥神功", (int)(hit.Draws.GetRandom(1, 1.5) * (k * (g * n / 5))));
         }
 
-        if (CanDrain(role, "鲲跃北溟", source, target) && Tools.ProbabilityTest(0.5))
+        if (CanDrain(role, "鲲跃北溟", source, target) && hit.Draws.ProbabilityTest(0.5))
         {
             Transfer(hit, "鲲跃北溟", k * (g * n / 10));
         }
 
-        if (CanDrain(role, "化功大法", source, target) && Tools.ProbabilityTest(0.5))
+        if (CanDrain(role, "化功大法", source, target) && hit.Draws.ProbabilityTest(0.5))
         {
             var amount = Math.Min(target.Mp, 3 * (g * n / 10 * k));
             Text(result, target, "-内力" + Number(amount), Color.Blue);
@@ -100,7 +100,7 @@ internal static class HitAftermath
 
         if (CanDrain(role, "吸星大法", source, target))
         {
-            Transfer(hit, "吸星大法", (int)(Tools.GetRandom(1, 2) * (k * (g * n / 5))));
+            Transfer(hit, "吸星大法", (int)(hit.Draws.GetRandom(1, 2) * (k * (g * n / 5))));
             if (!target.HasBuff("封穴"))
             {
                 target.Buffs.Add(NewInstance("封穴", 0, 3, source));
@@ -114,7 +114,7 @@ internal static class HitAftermath
 
         if (role.HasTalent("玄门罡气") && art.Name == "九阴真经")
         {
-            var cut = Tools.GetRandomInt(10, 40);
+            var cut = hit.Draws.GetRandomInt(10, 40);
             Log(hit.Field, source, "天赋【玄门罡气】发动。", target, "减少集气", cut);
             target.Sp -= cut;
             Text(result, target, "-集气 " + Number(cut), Color.Yellow);
@@ -184,7 +184,7 @@ internal static class HitAftermath
         var attacker = source.Role!;
         foreach (var buff in result.Debuff)
         {
-            if (Tools.ProbabilityTest(resist))
+            if (hit.Draws.ProbabilityTest(resist))
             {
                 continue;
             }
@@ -206,11 +206,11 @@ internal static class HitAftermath
                 instance.LeftRound += 4;
             }
 
-            if (attacker.HasTalent("我是疯子") && Tools.ProbabilityTest(0.5))
+            if (attacker.HasTalent("我是疯子") && hit.Draws.ProbabilityTest(0.5))
             {
                 Say(result, source, 1f, "我是疯子！");
-                instance.Level += Tools.GetRandomInt(0, 2);
-                instance.LeftRound += Tools.GetRandomInt(0, 2);
+                instance.Level += hit.Draws.GetRandomInt(0, 2);
+                instance.LeftRound += hit.Draws.GetRandomInt(0, 2);
             }
 
             Merge(target, instance);
@@ -246,7 +246,7 @@ internal static class HitAftermath
         var target = hit.Target;
         var role = target.Role!;
         var chance = (role.fuyuan / 200.0 * 0.2) + 0.5 + (role.HasTalent("暴躁") ? 0.15 : 0);
-        if (!Tools.ProbabilityTest(chance) || target.Team == hit.Source.Team)
+        if (!hit.Draws.ProbabilityTest(chance) || target.Team == hit.Source.Team)
         {
             return;
         }
@@ -275,13 +275,13 @@ internal static class HitAftermath
 
         if (role.HasTalent("素心神剑"))
         {
-            chance += Tools.GetRandom(0, 0.2);
+            chance += hit.Draws.GetRandom(0, 0.2);
             count = 1;
         }
 
         if (role.HasTalent("左右互搏"))
         {
-            chance += Tools.GetRandom(0, 0.6);
+            chance += hit.Draws.GetRandom(0, 0.6);
             count = 1;
         }
 
@@ -291,12 +291,12 @@ internal static class HitAftermath
             // spellings count, so the buff a move grants really doubles the hands.
             if (buff.Name is "左右互搏" or "左右互博" or "醉酒")
             {
-                chance += Tools.GetRandom(0, buff.Level * 0.1);
+                chance += hit.Draws.GetRandom(0, buff.Level * 0.1);
                 count = Math.Max(count, 1);
             }
             else if (buff.Name == "神速攻击")
             {
-                chance += Tools.GetRandom(0, buff.Level * 0.1);
+                chance += hit.Draws.GetRandom(0, buff.Level * 0.1);
                 count = 2;
                 break;
             }
@@ -306,7 +306,7 @@ internal static class HitAftermath
         {
             // The first extra blow carries 60 % of the hit, the second 30 %.
             var extra = (int)((0.6 - (0.3 * i)) * result.Hp);
-            if (!Tools.ProbabilityTest(chance))
+            if (!hit.Draws.ProbabilityTest(chance))
             {
                 continue;
             }

@@ -15,7 +15,7 @@ internal static class HitDamage
         var source = hit.Source;
         var target = hit.Target;
         var result = hit.Result;
-        if (result.Hp <= 0 || !source.Role!.HasTalent("死生茫茫") || !Tools.ProbabilityTest(0.1))
+        if (result.Hp <= 0 || !source.Role!.HasTalent("死生茫茫") || !hit.Draws.ProbabilityTest(0.1))
         {
             return;
         }
@@ -55,7 +55,7 @@ internal static class HitDamage
             foreach (var member in hit.Field.Fighters)
             {
                 if (member.Team == target.Team && member.Role is { } m && m.Key != target.Role.Key && m.HasTalent("真武七截阵")
-                    && Tools.GetRandom(0, 1) <= 0.5)
+                    && hit.Draws.GetRandom(0, 1) <= 0.5)
                 {
                     Log(hit.Field, member, "阵法【真武七截阵】发动，增加防御力");
                     Say(result, member, 1f, "真武七截阵");
@@ -74,7 +74,7 @@ internal static class HitDamage
             var sharers = new List<IFighter>();
             foreach (var member in Nearby(hit.Field, target))
             {
-                if (member.Role!.HasTalent("五行阵") && Tools.ProbabilityTest(0.5))
+                if (member.Role!.HasTalent("五行阵") && hit.Draws.ProbabilityTest(0.5))
                 {
                     sharers.Add(member);
                 }
@@ -89,14 +89,14 @@ internal static class HitDamage
             }
         }
 
-        if (result.Hp >= 1 && target.Role!.HasTalent("八卦阵") && Tools.ProbabilityTest(0.5))
+        if (result.Hp >= 1 && target.Role!.HasTalent("八卦阵") && hit.Draws.ProbabilityTest(0.5))
         {
             var candidates = Nearby(hit.Field, target);
             if (candidates.Count > 0)
             {
                 var whole = result.Hp;
                 result.Hp = (int)(whole * 0.2);
-                var partner = candidates[Tools.GetRandomInt(0, candidates.Count - 1)];
+                var partner = candidates[hit.Draws.GetRandomInt(0, candidates.Count - 1)];
                 Say(result, partner, 1f, "八卦阵发动，替我挡着！（八卦阵发动！）");
                 Log(hit.Field, partner, "阵法【八卦阵】发动，增加防御力");
                 var taken = (int)(whole * 0.8);
@@ -135,7 +135,7 @@ internal static class HitDamage
         Log(hit.Field, source, "发动奇袭，攻击力增加，易容取消");
         if (result.Hp > 0)
         {
-            result.Hp = (int)(Tools.GetRandom(1.1, 1.3) * result.Hp);
+            result.Hp = (int)(hit.Draws.GetRandom(1.1, 1.3) * result.Hp);
         }
 
         source.DeleteBuff("易容");

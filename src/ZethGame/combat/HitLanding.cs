@@ -26,12 +26,12 @@ internal static class HitLanding
         var foes = target.Team != source.Team;
         var dodged = false;
         var drift = target.GetBuff("飘渺");
-        if (drift != null && hostile && Tools.ProbabilityTest(drift.Level * 0.07))
+        if (drift != null && hostile && hit.Draws.ProbabilityTest(drift.Level * 0.07))
         {
             dodged = true;
         }
 
-        if (role.HasTalent("飘然") && hostile && Tools.ProbabilityTest(0.08))
+        if (role.HasTalent("飘然") && hostile && hit.Draws.ProbabilityTest(0.08))
         {
             Say(result, target, 0.5f, "我闪！ (天赋*飘然发动)");
             Log(hit.Field, target, "天赋【飘然】发动，躲避攻击");
@@ -39,14 +39,14 @@ internal static class HitLanding
         }
 
         // Even a friend's heal may be dodged by one who is thinking of someone else.
-        if (role.HasTalent("赵敏的眷念") && Tools.ProbabilityTest(0.1))
+        if (role.HasTalent("赵敏的眷念") && hit.Draws.ProbabilityTest(0.1))
         {
             Say(result, target, 0.5f, "敏敏，我没事的！ (天赋*赵敏的眷念发动)");
             Log(hit.Field, target, "天赋【赵敏的眷念】发动，躲避攻击");
             dodged = true;
         }
 
-        if (role.HasTalent("鹿鼎.一品鹿鼎公") && foes && Tools.ProbabilityTest(0.25))
+        if (role.HasTalent("鹿鼎.一品鹿鼎公") && foes && hit.Draws.ProbabilityTest(0.25))
         {
             Say(result, target, 1f, "好汉，饶命饶命饶命饶命（念晕你！）");
             Log(hit.Field, target, "天赋【鹿鼎.一品鹿鼎公】发动，躲避攻击。", source, "被念晕了");
@@ -56,7 +56,7 @@ internal static class HitLanding
             dodged = true;
         }
 
-        if (role.HasTalent("沾衣十八跌") && foes && Tools.ProbabilityTest(0.1))
+        if (role.HasTalent("沾衣十八跌") && foes && hit.Draws.ProbabilityTest(0.1))
         {
             Say(result, target, 1f, "沾衣十八跌！");
             Log(hit.Field, target, "天赋【沾衣十八跌】发动，躲避攻击。", source, "被震晕了");
@@ -65,7 +65,7 @@ internal static class HitLanding
             dodged = true;
         }
 
-        if (role.HasTalent("段王爷的电眼") && foes && (source.Role!.Female || source.Role.HasTalent("阉人")) && Tools.ProbabilityTest(0.5))
+        if (role.HasTalent("段王爷的电眼") && foes && (source.Role!.Female || source.Role.HasTalent("阉人")) && hit.Draws.ProbabilityTest(0.5))
         {
             Say(result, source, 0.5f, "他好帅，真舍不得伤害他...(天赋*段王爷的电眼发动)");
             Log(hit.Field, target, "天赋【段王爷的电眼】发动，躲避攻击");
@@ -96,7 +96,7 @@ internal static class HitLanding
         }
 
         var attacker = source.Role!;
-        if (attacker.HasTalent("白内障") && Tools.ProbabilityTest(0.1))
+        if (attacker.HasTalent("白内障") && hit.Draws.ProbabilityTest(0.1))
         {
             Say(result, source, 0.5f, "让我穿针眼？算了吧！");
             Log(hit.Field, source, "天赋【白内障】发动，MISS");
@@ -109,7 +109,7 @@ internal static class HitLanding
     private static bool TalentDodge(AttackHit hit, string talent, double chance, string line, float bubble)
     {
         var target = hit.Target;
-        if (!target.Role!.HasTalent(talent) || !Tools.ProbabilityTest(chance))
+        if (!target.Role!.HasTalent(talent) || !hit.Draws.ProbabilityTest(chance))
         {
             return false;
         }
@@ -124,21 +124,21 @@ internal static class HitLanding
     {
         var source = hit.Source;
         var role = source.Role!;
-        if (role.HasTalent("奇门遁甲") && Tools.ProbabilityTest(0.8))
+        if (role.HasTalent("奇门遁甲") && hit.Draws.ProbabilityTest(0.8))
         {
             Say(hit.Result, source, 0.5f, "看我五行之术！");
             Log(hit.Field, source, "天赋【奇门遁甲】发动，必定命中");
             return true;
         }
 
-        if (role.HasTalent("铁口直断") && Tools.ProbabilityTest(0.1))
+        if (role.HasTalent("铁口直断") && hit.Draws.ProbabilityTest(0.1))
         {
             Say(hit.Result, source, 0.5f, "我掐指一算，哎呀，你有血光之灾！");
             Log(hit.Field, source, "天赋【铁口直断】发动，命中");
             return true;
         }
 
-        if (role.HasTalent("锐眼") && Tools.ProbabilityTest(0.05))
+        if (role.HasTalent("锐眼") && hit.Draws.ProbabilityTest(0.05))
         {
             Say(hit.Result, source, 0.5f, "哼！我看到了真相！");
             Log(hit.Field, source, "天赋【锐眼】发动，命中");
@@ -167,7 +167,7 @@ internal static class HitLanding
         var result = hit.Result;
         var role = target.Role!;
         var chance = role.HasTalent("慕容世家") ? 0.2 : 0.1;
-        if (!role.HasTalent("斗转星移") || !Tools.ProbabilityTest(chance) || target.Team == source.Team)
+        if (!role.HasTalent("斗转星移") || !hit.Draws.ProbabilityTest(chance) || target.Team == source.Team)
         {
             return false;
         }
@@ -209,7 +209,7 @@ internal static class HitLanding
         var target = hit.Target;
         var result = hit.Result;
         var role = target.Role!;
-        if (result.Hp <= 0 || !role.HasTalent("不老长春") || !Tools.ProbabilityTest(role.HasTalent("万年长春") ? 0.2 : 0.1))
+        if (result.Hp <= 0 || !role.HasTalent("不老长春") || !hit.Draws.ProbabilityTest(role.HasTalent("万年长春") ? 0.2 : 0.1))
         {
             return;
         }

@@ -89,7 +89,7 @@ internal static class HitResolution
     {
         var source = hit.Source;
         var target = hit.Target;
-        if (!source.Role!.HasTalent("飞向天际") || target.Team == source.Team || !Tools.ProbabilityTest(0.3))
+        if (!source.Role!.HasTalent("飞向天际") || target.Team == source.Team || !hit.Draws.ProbabilityTest(0.3))
         {
             return;
         }
@@ -113,7 +113,7 @@ internal static class HitResolution
             {
                 if (member.Team == source.Team && member.Role is { } m && m.Key != role.Key && m.HasTalent("真武七截阵"))
                 {
-                    var boost = Tools.GetRandom(0, 1);
+                    var boost = hit.Draws.GetRandom(0, 1);
                     if (hit.Result.Hp > 0)
                     {
                         hit.Result.Hp = (int)(((boost / 10) + 1) * hit.Result.Hp);
@@ -173,10 +173,10 @@ internal static class HitResolution
                 continue;
             }
 
-            Say(hit.Result, source, row.Chance, row.Lines[Tools.GetRandomInt(0, row.Lines.Length - 1)]);
+            Say(hit.Result, source, row.Chance, row.Lines[hit.Draws.GetRandomInt(0, row.Lines.Length - 1)]);
             if (hit.Result.Hp > 0)
             {
-                var factor = row.Low == row.High ? row.Low : Tools.GetRandom(row.Low, row.High);
+                var factor = row.Low == row.High ? row.Low : hit.Draws.GetRandom(row.Low, row.High);
                 hit.Result.Hp = (int)(factor * hit.Result.Hp);
             }
 
@@ -210,15 +210,15 @@ internal static class HitResolution
         var source = hit.Source;
         var target = hit.Target;
         var result = hit.Result;
-        if (source.Role!.HasTalent("段王爷的电眼") && (target.Role!.Female || target.Role.HasTalent("阉人")) && Tools.ProbabilityTest(0.5))
+        if (source.Role!.HasTalent("段王爷的电眼") && (target.Role!.Female || target.Role.HasTalent("阉人")) && hit.Draws.ProbabilityTest(0.5))
         {
             string[] lines = ["我段某人帅么~", "哎呀，看我段某人给你秀秀~", "我就是镇南王爷段正淳~"];
-            Say(result, source, 1f, lines[Tools.GetRandomInt(0, lines.Length - 1)]);
+            Say(result, source, 1f, lines[hit.Draws.GetRandomInt(0, lines.Length - 1)]);
             result.Debuff.Add(NewDebuff("晕眩", 0, 2));
             Log(hit.Field, source, "天赋【段王爷的电眼】发动，", target, "被秀晕了");
         }
 
-        if (target.Role!.HasTalent("至空至明") && Tools.ProbabilityTest(0.15))
+        if (target.Role!.HasTalent("至空至明") && hit.Draws.ProbabilityTest(0.15))
         {
             target.SkillCdRecover();
             result.AddCastInfo(target, ["浅斟低吟浮名尽 (天赋*至空至明发动)", "流觞曲水入梦来 (天赋*至空至明发动)"], 0.5f);
@@ -227,7 +227,7 @@ internal static class HitResolution
 
         if (hit.Skill.Name == "六脉神剑" && source.Role.HasTalent("无形剑气"))
         {
-            var extra = (int)(Tools.GetRandom(0.1, 0.25) * Math.Min(Math.Abs(source.Mp - target.Mp), 10000));
+            var extra = (int)(hit.Draws.GetRandom(0.1, 0.25) * Math.Min(Math.Abs(source.Mp - target.Mp), 10000));
             result.Hp += extra;
             Log(hit.Field, source, "天赋【无形剑气】发动，造成额外伤害", extra);
         }
@@ -239,7 +239,7 @@ internal static class HitResolution
         var result = hit.Result;
         var hostile = hit.Target.Team != source.Team || result.Hp > 0 || result.Mp > 0;
         var dodged = HitLanding.Dodges(hit, hostile);
-        var missed = dodged && !Tools.ProbabilityTest(HitLanding.AccuracyBonus(source.Role!));
+        var missed = dodged && !hit.Draws.ProbabilityTest(HitLanding.AccuracyBonus(source.Role!));
         var reflected = HitLanding.Reflect(hit);
         if (reflected || missed)
         {
@@ -265,7 +265,7 @@ internal static class HitResolution
         if (source.Role!.HasTalent("墨家传人") && NameHasAny(hit.Skill.Name, "墨拳", "墨剑", "缚星锁"))
         {
             var names = Buff.DebuffNames;
-            result.Debuff.Add(new Buff { Name = names[Tools.GetRandomInt(0, names.Count - 1)], Level = 3, Round = 3, Property = 100 });
+            result.Debuff.Add(new Buff { Name = names[hit.Draws.GetRandomInt(0, names.Count - 1)], Level = 3, Round = 3, Property = 100 });
         }
 
         HitAftermath.BuffsForAttacker(hit);

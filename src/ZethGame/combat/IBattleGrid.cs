@@ -2,8 +2,8 @@ namespace ZethGame;
 
 /// <summary>
 /// The battle as the attack rules see it: the fighters on the field, who stands where, whether a cell is
-/// free, and the battle log. The rules change fighters and report what to show in their results; they
-/// draw nothing themselves.
+/// free, the battle log and the battle's random source. The rules change fighters and report what to show
+/// in their results; they show nothing themselves.
 /// </summary>
 public interface IBattleGrid
 {
@@ -24,4 +24,7 @@ public interface IBattleGrid
 
     /// <summary>Writes a line at the top of the battle log.</summary>
     void Log(string msg);
+
+    /// <summary>The source every random decision of the battle draws from.</summary>
+    RandomSource Draws { get; }
 }

@@ -5,7 +5,7 @@ namespace ZethGame;
 /// for a special skill its own result once its effects are drawn (<see cref="Special"/>), and the share
 /// of a blow's damage that flows back to its caster as life (<see cref="Drain"/>, 0 for none).
 /// </summary>
-internal sealed record NamedArt(Action<AttackHit>? Hit = null, Action<AttackResult, FighterSheet, FighterSheet>? Special = null, float Drain = 0f);
+internal sealed record NamedArt(Action<AttackHit>? Hit = null, Action<AttackResult, FighterSheet, FighterSheet, RandomSource>? Special = null, float Drain = 0f);
 
 /// <summary>
 /// Every art with a rule of its own, one entry each, by the art's name: the hit, the prediction and the
@@ -54,6 +54,6 @@ internal static class NamedArts
     public static float DrainOf(string? name) => name != null && Table.TryGetValue(name, out var art) ? art.Drain : 0f;
 
     /// <summary>The special skill's own result; null for one whose drawn effects are all it does.</summary>
-    public static Action<AttackResult, FighterSheet, FighterSheet>? SpecialOf(string? name) =>
+    public static Action<AttackResult, FighterSheet, FighterSheet, RandomSource>? SpecialOf(string? name) =>
         name != null && Table.TryGetValue(name, out var art) ? art.Special : null;
 }

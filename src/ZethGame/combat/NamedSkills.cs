@@ -33,7 +33,7 @@ internal static class NamedSkills
         var source = hit.Source;
         var result = hit.Result;
         Say(result, source, 1f, "狗贼，我跟你拼了！");
-        result.Hp = (int)(Tools.GetRandom(0.5, 1) * source.Hp);
+        result.Hp = (int)(hit.Draws.GetRandom(0.5, 1) * source.Hp);
         source.Hp = 0;
         source.MaxHp -= 10;
         Log(hit.Field, source, "使用天地同寿，自杀");
@@ -46,7 +46,7 @@ internal static class NamedSkills
         var target = hit.Target;
         var result = hit.Result;
         Say(result, source, 1f, "来吧！！看我同归剑法");
-        result.Hp = (int)((Tools.GetRandom(0, 0.2) * target.MaxHp) + 1000);
+        result.Hp = (int)((hit.Draws.GetRandom(0, 0.2) * target.MaxHp) + 1000);
         source.Hp -= 1000;
         Text(result, source, "自伤1000", Color.White);
         Log(hit.Field, source, "使用同归剑法，自伤HP1000");
@@ -95,8 +95,8 @@ internal static class NamedSkills
         foreach (var fighter in hit.Field.Fighters)
         {
             Text(result, fighter, "中毒", Color.Green);
-            var level = Tools.GetRandomInt(1, 10);
-            var rounds = Tools.GetRandomInt(3, 6);
+            var level = hit.Draws.GetRandomInt(1, 10);
+            var rounds = hit.Draws.GetRandomInt(3, 6);
             if (!fighter.HasBuff("中毒"))
             {
                 Put(hit.Result, fighter, NewInstance("中毒", level, rounds, fighter));
@@ -134,7 +134,7 @@ internal static class NamedSkills
         }
 
         var d = Math.Abs(source.Role!.AttributesFinal["dingli"] - target.Role!.AttributesFinal["dingli"]);
-        result.Hp += Tools.GetRandomInt(5 * d, 20 * d);
+        result.Hp += hit.Draws.GetRandomInt(5 * d, 20 * d);
     }
 
     /// <summary>"神龙摆尾": the target slides away until something stops it, the further the harder.</summary>
@@ -145,7 +145,7 @@ internal static class NamedSkills
         var result = hit.Result;
         var (nx, ny, jumps) = Slide(hit.Field, target.X, target.Y, target.X - source.X, target.Y - source.Y);
         target.SetPos(nx, ny);
-        result.Hp += Tools.GetRandomInt(100 * (jumps + 1), 500 * (jumps + 1));
+        result.Hp += hit.Draws.GetRandomInt(100 * (jumps + 1), 500 * (jumps + 1));
     }
 
     /// <summary>"玄韬兵法": every side-mate is strengthened in attack, defence and speed.</summary>
@@ -180,7 +180,7 @@ internal static class NamedSkills
         }
 
         Say(hit.Result, hit.Source, 1f, "腐尸毒!");
-        hit.Result.Hp = (int)(Tools.GetRandom(1, 2) * (((poison.Level * 50) + 50) * poison.LeftRound));
+        hit.Result.Hp = (int)(hit.Draws.GetRandom(1, 2) * (((poison.Level * 50) + 50) * poison.LeftRound));
         Text(hit.Result, hit.Target, "清算中毒", Color.Red);
         Log(hit.Field, hit.Source, "使用腐尸毒，清算中毒效果。造成", hit.Result.Hp, "点真实伤害");
     }

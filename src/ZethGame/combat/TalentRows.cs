@@ -24,15 +24,16 @@ internal static class TalentRows
     /// <summary>The rows after the base values and the playthrough factors, in the order they run.</summary>
     public static void BeforeRoll(AttackResult r, SkillBox skill, string name, FighterSheet a, FighterSheet t, IBattleGrid bf, ref DamageQuantities damage)
     {
+        var draws = bf.Draws;
         LastStandAndSpouseRows(r, a, t, bf, ref damage);
         HardBodyAndTemperRows(r, name, a, t, ref damage);
-        MasterRows(r, name, a, t, ref damage);
-        TemperamentRows(r, skill, name, a, t, ref damage);
-        SealRows(r, a, t);
-        NumbingRows(r, a);
+        MasterRows(r, name, a, t, draws, ref damage);
+        TemperamentRows(r, skill, name, a, t, draws, ref damage);
+        SealRows(r, a, t, draws);
+        NumbingRows(r, a, draws);
         SideRows(r, a, bf, ref damage);
-        PiercingAndArtRows(r, name, a, t, ref damage);
-        SmallEdgeRows(r, a, t, ref damage);
+        PiercingAndArtRows(r, name, a, t, draws, ref damage);
+        SmallEdgeRows(r, a, t, draws, ref damage);
     }
 
     /// <summary>The last stand of one from another world, and the spouses who fight side by side.</summary>
@@ -58,14 +59,14 @@ internal static class TalentRows
             var partner = Partner(a.Role, bf);
             if (partner != null)
             {
-                if (Tools.ProbabilityTest(0.3))
+                if (bf.Draws.ProbabilityTest(0.3))
                 {
                     Say(r, attacker, 1f, "夫妻同心！");
                     Say(r, partner, 1f, "夫妻同心！");
                 }
 
-                damage.L *= Tools.GetRandom(1.2, 2);
-                damage.H *= Tools.GetRandom(1.2, 2);
+                damage.L *= bf.Draws.GetRandom(1.2, 2);
+                damage.H *= bf.Draws.GetRandom(1.2, 2);
             }
         }
 
@@ -74,13 +75,13 @@ internal static class TalentRows
             var partner = Partner(t.Role, bf);
             if (partner != null)
             {
-                if (Tools.ProbabilityTest(0.3))
+                if (bf.Draws.ProbabilityTest(0.3))
                 {
                     Say(r, defender, 1f, "夫妻同心！");
                     Say(r, partner, 1f, "夫妻同心！");
                 }
 
-                damage.D *= Tools.GetRandom(1.2, 2);
+                damage.D *= bf.Draws.GetRandom(1.2, 2);
             }
         }
     }
@@ -136,7 +137,7 @@ internal static class TalentRows
     }
 
     /// <summary>The masters of one skill or one art, and the schemer who strikes the weak.</summary>
-    private static void MasterRows(AttackResult r, string name, FighterSheet a, FighterSheet t, ref DamageQuantities damage)
+    private static void MasterRows(AttackResult r, string name, FighterSheet a, FighterSheet t, RandomSource draws, ref DamageQuantities damage)
     {
         var attacker = a.Fighter;
         if (a.Has("神雕大侠") && name is "玄铁剑法" or "黯然销魂掌")
@@ -159,7 +160,7 @@ internal static class TalentRows
             damage.Scale(1 + (0.5 * (1 - left)));
         }
 
-        if (a.Has("孤独求败") && Tools.ProbabilityTest(0.3))
+        if (a.Has("孤独求败") && draws.ProbabilityTest(0.3))
         {
             damage.C += 0.25;
             damage.D *= 0.3;
@@ -223,7 +224,7 @@ internal static class TalentRows
     }
 
     /// <summary>The hunter, the bell of gold, the eunuch, the angry, the thrifty and the iron fist.</summary>
-    private static void TemperamentRows(AttackResult r, SkillBox skill, string name, FighterSheet a, FighterSheet t, ref DamageQuantities damage)
+    private static void TemperamentRows(AttackResult r, SkillBox skill, string name, FighterSheet a, FighterSheet t, RandomSource draws, ref DamageQuantities damage)
     {
         var attacker = a.Fighter;
         var defender = t.Fighter;
@@ -233,7 +234,7 @@ internal static class TalentRows
             Say(r, attacker, 0.1f, "颤抖吧，猎物们！", "我，是打猎的能手！");
         }
 
-        if (t.Has("金钟罩") && Tools.ProbabilityTest(0.25))
+        if (t.Has("金钟罩") && draws.ProbabilityTest(0.25))
         {
             damage.D *= 2;
             Say(r, defender, 0.1f, "我扛！", "切换防御姿态！");
@@ -256,27 +257,27 @@ internal static class TalentRows
             damage.C += 0.1;
         }
 
-        if (a.Has("精打细算") && Tools.ProbabilityTest(0.25))
+        if (a.Has("精打细算") && draws.ProbabilityTest(0.25))
         {
-            damage.C *= Tools.GetRandom(1, 2);
-            damage.L *= Tools.GetRandom(1, 1.5);
-            damage.H *= Tools.GetRandom(1, 1.5);
+            damage.C *= draws.GetRandom(1, 2);
+            damage.L *= draws.GetRandom(1, 1.5);
+            damage.H *= draws.GetRandom(1, 1.5);
             Say(r, attacker, 0.1f, "你漫天要价,我落地还钱", "九出十三归!");
         }
 
         if (a.Has("精明"))
         {
-            if (Tools.ProbabilityTest(0.25))
+            if (draws.ProbabilityTest(0.25))
             {
                 Say(r, attacker, 0.1f, "想要骗我不容易", "说好的倍伤呢?");
             }
 
-            damage.C *= Tools.GetRandom(1, 1.5);
-            damage.L *= Tools.GetRandom(1, 1.3);
-            damage.H *= Tools.GetRandom(1, 1.3);
+            damage.C *= draws.GetRandom(1, 1.5);
+            damage.L *= draws.GetRandom(1, 1.3);
+            damage.H *= draws.GetRandom(1, 1.3);
         }
 
-        if (a.Has("铁拳无双") && Tools.ProbabilityTest(a.Has("神拳无敌") ? 0.37 : 0.25) && skill.Type == 0)
+        if (a.Has("铁拳无双") && draws.ProbabilityTest(a.Has("神拳无敌") ? 0.37 : 0.25) && skill.Type == 0)
         {
             r.Debuff.Add(NewDebuff("晕眩", 0, 2));
             Say(r, attacker, 0.1f, "尝尝我的拳头的滋味！", "拳头硬才是硬道理！");
@@ -284,14 +285,14 @@ internal static class TalentRows
     }
 
     /// <summary>The rows that numb the target.</summary>
-    private static void NumbingRows(AttackResult r, FighterSheet a)
+    private static void NumbingRows(AttackResult r, FighterSheet a, RandomSource draws)
     {
-        if (a.Has("阴阳") && Tools.ProbabilityTest(0.01 * a.Level))
+        if (a.Has("阴阳") && draws.ProbabilityTest(0.01 * a.Level))
         {
             r.Debuff.Add(NewDebuff("麻痹", 0, 2));
         }
 
-        if (a.Has("寒冰真气") && Tools.ProbabilityTest(0.5 * a.Level))
+        if (a.Has("寒冰真气") && draws.ProbabilityTest(0.5 * a.Level))
         {
             r.Debuff.Add(NewDebuff("麻痹", 3, 2));
         }
@@ -301,25 +302,25 @@ internal static class TalentRows
     /// The rows that read K: the hundreds of the attacker's fuyuan above those of the defender's dingli.
     /// K is a whole number, so these rows either never or always take effect.
     /// </summary>
-    private static void SealRows(AttackResult r, FighterSheet a, FighterSheet t)
+    private static void SealRows(AttackResult r, FighterSheet a, FighterSheet t, RandomSource draws)
     {
         var attacker = a.Fighter;
         var k = Math.Max(0, (a.Final("fuyuan") / 100) - (t.Final("dingli") / 100));
-        if (a.Has("追魂") && Tools.ProbabilityTest(k))
+        if (a.Has("追魂") && draws.ProbabilityTest(k))
         {
             var old = t.Fighter.GetBuff("伤害加深");
             r.Debuff.Add(NewDebuff("伤害加深", old == null ? 1 : Math.Min(old.Level + 1, 10), 4));
             Say(r, attacker, 0.1f, "夺命追魂！");
         }
 
-        if (a.Has("诸般封印") && Tools.GetRandom(0, 1) <= k)
+        if (a.Has("诸般封印") && draws.GetRandom(0, 1) <= k)
         {
             r.Debuff.Add(NewDebuff("诸般封印", 0, 2));
         }
 
         foreach (var seal in FamilySeals)
         {
-            if (a.Has(seal) && Tools.ProbabilityTest(k))
+            if (a.Has(seal) && draws.ProbabilityTest(k))
             {
                 r.Debuff.Add(NewDebuff(seal, 0, 2));
             }
@@ -369,11 +370,11 @@ internal static class TalentRows
     }
 
     /// <summary>The armour breaker, the rows of skills and arts of a name, the wind rider and the lay disciple.</summary>
-    private static void PiercingAndArtRows(AttackResult r, string name, FighterSheet a, FighterSheet t, ref DamageQuantities damage)
+    private static void PiercingAndArtRows(AttackResult r, string name, FighterSheet a, FighterSheet t, RandomSource draws, ref DamageQuantities damage)
     {
         var attacker = a.Fighter;
         var defender = t.Fighter;
-        if (a.Has("破甲") && Tools.ProbabilityTest(0.3))
+        if (a.Has("破甲") && draws.ProbabilityTest(0.3))
         {
             damage.D = Math.Max((0.9 * damage.D) - 70, 0);
             Say(r, attacker, 0.3f, "看我致命一击！", "无视护甲！");
@@ -419,7 +420,7 @@ internal static class TalentRows
             Say(r, defender, 0.1f, "髣髴兮若轻云之蔽月", "飘飖兮若流风之回雪");
         }
 
-        if (a.Has("俗家弟子") && Tools.ProbabilityTest(0.3))
+        if (a.Has("俗家弟子") && draws.ProbabilityTest(0.3))
         {
             damage.D *= 0.8 - (0.005 * a.Level);
             Say(r, attacker, 0.1f, "少林美名天下传", "内练一口气，外练筋骨皮", "看我少林俗家弟子的厉害");
@@ -437,7 +438,7 @@ internal static class TalentRows
     }
 
     /// <summary>The old hand, the small edges and flaws, the poisoner and the boy of the dog's name.</summary>
-    private static void SmallEdgeRows(AttackResult r, FighterSheet a, FighterSheet t, ref DamageQuantities damage)
+    private static void SmallEdgeRows(AttackResult r, FighterSheet a, FighterSheet t, RandomSource draws, ref DamageQuantities damage)
     {
         var attacker = a.Fighter;
         var defender = t.Fighter;
@@ -486,7 +487,7 @@ internal static class TalentRows
             damage.Scale(1 + (0.2 * a.Level / 30));
         }
 
-        if (a.Has("狗杂种") && Tools.ProbabilityTest(0.3) && a.ArtName is "太玄神功" or "罗汉伏魔功")
+        if (a.Has("狗杂种") && draws.ProbabilityTest(0.3) && a.ArtName is "太玄神功" or "罗汉伏魔功")
         {
             damage.C += 0.3;
             Say(r, attacker, 0.2f, "阿黄叫你回家吃饭啦！", "不许叫我狗杂种！", "狗杂种也能逆袭啊❤");
@@ -500,7 +501,7 @@ internal static class TalentRows
     }
 
     /// <summary>The defender's talents that halve or cap the rolled damage, before the sparing buffs.</summary>
-    public static void CappingDamage(AttackResult r, FighterSheet t)
+    public static void CappingDamage(AttackResult r, FighterSheet t, RandomSource draws)
     {
         var defender = t.Fighter;
         if (t.Has("乾坤大挪移奥义"))
@@ -508,21 +509,21 @@ internal static class TalentRows
             r.Hp = (int)(r.Hp * 0.5);
             Say(r, defender, 0.15f, "铜墙铁壁！（乾坤大挪移奥义发动）", "乾坤大挪移奥义式！", "打不疼我（乾坤大挪移奥义发动）");
         }
-        else if (t.Has("乾坤大挪移") && Tools.ProbabilityTest(0.5))
+        else if (t.Has("乾坤大挪移") && draws.ProbabilityTest(0.5))
         {
             r.Hp = (int)(r.Hp * 0.5);
             Say(r, defender, 0.15f, "我挪！", "乾坤大挪移！", "打不疼我");
         }
 
         var capped = false;
-        if (t.Has("精打细算") && Tools.ProbabilityTest(0.2))
+        if (t.Has("精打细算") && draws.ProbabilityTest(0.2))
         {
             capped = true;
             r.Hp = Math.Min(r.Hp, 200);
             Say(r, defender, 0.3f, "嘿嘿，你可伤不到我。");
         }
 
-        if (!capped && t.Has("精明") && Tools.ProbabilityTest(0.25))
+        if (!capped && t.Has("精明") && draws.ProbabilityTest(0.25))
         {
             if (r.Hp > 500)
             {
@@ -535,10 +536,10 @@ internal static class TalentRows
         }
     }
 
-    public static void AfterRoll(AttackResult r, FighterSheet a, FighterSheet t)
+    public static void AfterRoll(AttackResult r, FighterSheet a, FighterSheet t, RandomSource draws)
     {
         var attacker = a.Fighter;
-        if (a.Has("黑天死炎") && Tools.ProbabilityTest(0.25))
+        if (a.Has("黑天死炎") && draws.ProbabilityTest(0.25))
         {
             r.Hp = Math.Max(r.Hp, (int)(0.25f * t.Fighter.Hp));
             Say(r, attacker, 1f, "黑暗！（天赋*黑天死炎发动）");
@@ -559,10 +560,10 @@ internal static class TalentRows
             r.Hp = (int)(r.Hp * 1.1);
         }
 
-        if (a.Has("攀云乘龙") && Tools.ProbabilityTest(0.5))
+        if (a.Has("攀云乘龙") && draws.ProbabilityTest(0.5))
         {
             var shenfa = a.Final("shenfa");
-            r.Hp += Tools.GetRandomInt(shenfa, 2 * shenfa);
+            r.Hp += draws.GetRandomInt(shenfa, 2 * shenfa);
             Say(r, attacker, 0.1f, "我从月下来，偷走你最爱……", "攀云乘龙，神行百变，千变万劫！");
         }
     }

@@ -31,7 +31,13 @@ public static partial class Tools
 
     // Made on first use from the clock, so each run of the game draws differently; tests seed it.
     // Only used under the gate: a start-up worker may look at the next draw beside the game's thread.
-    private static Random Rnd => Own.Rnd ??= new Random();
+    private static Random RndOf(PerSession own) => own.Rnd ??= new Random();
+
+    /// <summary>
+    /// The session's shared random source: one object for the whole session, which a seed restarts in
+    /// place (a battle that holds it draws on from the new seed). The draws below are its.
+    /// </summary>
+    public static RandomSource Shared => Own.Shared;
 
     /// <summary>Restarts the shared random source with a fixed seed, so a run can be replayed.</summary>
     public static void Seed(int seed)
@@ -43,7 +49,7 @@ public static partial class Tools
         }
     }
 
-    /// <summary>Drops the shared random source and any script; the next draw starts a fresh one seeded from the clock. For tests.</summary>
+    /// <summary>Drops the shared random source's generator and any script; the next draw starts a fresh one seeded from the clock. For tests.</summary>
     internal static void ResetForTests()
     {
         lock (RandomGate)
@@ -63,14 +69,15 @@ public static partial class Tools
     /// </summary>
     internal static double PeekNextDraw()
     {
+        var own = Own;
         lock (RandomGate)
         {
-            return Own.Peeked ??= Rnd.NextDouble();
+            return own.Peeked ??= RndOf(own).NextDouble();
         }
     }
 
     /// <summary>The integer <see cref="GetRandomInt"/> gives from the uniform draw <paramref name="draw"/>.</summary>
-    internal static int RandomIntOf(double draw, int a, int b) => (int)Between(a, b + 1.0, draw);
+    internal static int RandomIntOf(double draw, int a, int b) => RandomSource.IntOf(draw, a, b);
 
     /// <summary>
     /// Every uniform draw of [0, 1) taken from the shared source so far (also while a script runs),
@@ -78,66 +85,43 @@ public static partial class Tools
     /// </summary>
     internal static long DrawCount => Own.Draws;
 
-    /// <summary>Makes every later draw return the next value of <paramref name="next"/> instead of the random source. For tests.</summary>
+    /// <summary>Makes every later draw of the shared source return the next value of <paramref name="next"/> instead of its generator. For tests.</summary>
     internal static void ScriptForTests(Func<double> next) => Own.Script = next;
 
-    /// <summary>Makes the later draws return these values in turn, then <paramref name="then"/> for ever. For tests.</summary>
+    /// <summary>Makes the shared source's later draws return these values in turn, then <paramref name="then"/> for ever. For tests.</summary>
     internal static void ScriptForTests(double then, params double[] values)
     {
         var queue = new Queue<double>(values);
         Own.Script = () => queue.Count > 0 ? queue.Dequeue() : then;
     }
 
-    /// <summary>A uniform draw in [min(a, b), max(a, b)); the bounds may come in either order.</summary>
-    public static double GetRandom(double a, double b) => Between(a, b, NextDouble());
+    /// <summary>A draw of the shared source (<see cref="RandomSource.GetRandom"/>).</summary>
+    public static double GetRandom(double a, double b) => Shared.GetRandom(a, b);
 
-    /// <summary>
-    /// A uniform integer from a to b, both ends included (for 0 ≤ a ≤ b). The draw is truncated
-    /// toward zero, so with b &lt; a it lies between b + 1 and a − 1.
-    /// </summary>
-    public static int GetRandomInt(int a, int b) => RandomIntOf(NextDouble(), a, b);
+    /// <summary>A draw of the shared source (<see cref="RandomSource.GetRandomInt"/>).</summary>
+    public static int GetRandomInt(int a, int b) => Shared.GetRandomInt(a, b);
 
-    /// <summary>True with probability p. Below 0 never and from 1 on always, without using up a draw.</summary>
-    public static bool ProbabilityTest(double p)
+    /// <summary>A draw of the shared source (<see cref="RandomSource.ProbabilityTest"/>).</summary>
+    public static bool ProbabilityTest(double p) => Shared.ProbabilityTest(p);
+
+    private static double NextDouble(PerSession own)
     {
-        if (p < 0)
+        own.Draws++;
+        if (own.Script != null)
         {
-            return false;
-        }
-
-        if (p >= 1)
-        {
-            return true;
-        }
-
-        return NextDouble() < p;
-    }
-
-    private static double NextDouble()
-    {
-        Own.Draws++;
-        if (Own.Script != null)
-        {
-            return Own.Script();
+            return own.Script();
         }
 
         lock (RandomGate)
         {
-            if (Own.Peeked is { } held)
+            if (own.Peeked is { } held)
             {
-                Own.Peeked = null;
+                own.Peeked = null;
                 return held;
             }
 
-            return Rnd.NextDouble();
+            return RndOf(own).NextDouble();
         }
-    }
-
-    private static double Between(double a, double b, double draw)
-    {
-        var min = Math.Min(a, b);
-        var max = Math.Max(a, b);
-        return min + ((max - min) * draw);
     }
 
     /// <summary>
@@ -190,6 +174,11 @@ public static partial class Tools
 
     private sealed class PerSession : ZethEngine.SessionSet<PerSession>
     {
+        public PerSession() => Shared = new RandomSource(() => NextDouble(this));
+
+        // The session's shared source, drawing from this session's generator whichever flow of work asks.
+        public readonly RandomSource Shared;
+
         public Random? Rnd;
         public double? Peeked;
         public Func<double>? Script;

@@ -266,7 +266,7 @@ public sealed class BattleFieldSceneTests : StartupStatics
         result.AddCastInfo(speaker.Fighter, "第二句", 1f);
         result.AddCastInfo(fallen.Fighter, "倒下的话", 1f);
 
-        Field.Play(CastTurn.Messages(result));
+        Field.Play(CastTurn.Messages(result, Tools.Shared));
         _host.Step();
 
         Assert.Equal(["第一句"], Bubbles());
@@ -277,7 +277,7 @@ public sealed class BattleFieldSceneTests : StartupStatics
         // The next cell is a new cell: the same sprite may speak again.
         var next = new AttackResult();
         next.AddCastInfo(speaker.Fighter, "第三句", 1f);
-        Field.Play(CastTurn.Messages(next));
+        Field.Play(CastTurn.Messages(next, Tools.Shared));
         _host.Step();
         Assert.Equal(["第三句"], Bubbles());
     }

@@ -3,8 +3,11 @@ using ZethEngine;
 
 namespace ZethGame.Tests.BattleTests;
 
-/// <summary>The sprite and field members the attack rules use: cells, gauge, effects, texts, lookups and the log.</summary>
-public sealed class BattleSpriteAndFieldTests
+/// <summary>
+/// The sprite and field members the attack rules use: cells, gauge, effects, texts, lookups and the log. Each
+/// test has a session of its own: a field's battle draws from the session's shared source.
+/// </summary>
+public sealed class BattleSpriteAndFieldTests : ZethTests.CleanProcessTest
 {
     [Theory]
     [InlineData(130, 100)]

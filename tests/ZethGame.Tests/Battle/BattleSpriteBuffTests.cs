@@ -65,12 +65,12 @@ public sealed class BattleSpriteBuffTests : ItemStatics
 
         for (var tick = 1; tick < CommonSettings.BUFF_RUN_CYCLE; tick++)
         {
-            Assert.Empty(sprite.RunBuffs());
+            Assert.Empty(sprite.RunBuffs(Tools.Shared));
         }
 
         Assert.Equal((49, 2, 100), (recovery.TimeStamp, recovery.LeftRound, sprite.Hp));
 
-        var round = Assert.Single(sprite.RunBuffs());
+        var round = Assert.Single(sprite.RunBuffs(Tools.Shared));
         Assert.Same(recovery, round.buff);
         Assert.Equal((0, 1), (recovery.TimeStamp, recovery.LeftRound));
         Assert.Equal(100 + round.AddHp, sprite.Hp);
@@ -78,10 +78,10 @@ public sealed class BattleSpriteBuffTests : ItemStatics
 
         for (var tick = 1; tick < CommonSettings.BUFF_RUN_CYCLE; tick++)
         {
-            sprite.RunBuffs();
+            sprite.RunBuffs(Tools.Shared);
         }
 
-        Assert.Single(sprite.RunBuffs());
+        Assert.Single(sprite.RunBuffs(Tools.Shared));
         Assert.Empty(sprite.Buffs);
     }
 
@@ -97,7 +97,7 @@ public sealed class BattleSpriteBuffTests : ItemStatics
         charge.TimeStamp = 49;
         late.TimeStamp = 10;
 
-        var results = role.Sprite!.RunBuffs();
+        var results = role.Sprite!.RunBuffs(Tools.Shared);
 
         Assert.Equal([poison, charge], results.Select(r => r.buff));
         Assert.Equal([charge, late], role.Sprite.Buffs);
@@ -117,11 +117,11 @@ public sealed class BattleSpriteBuffTests : ItemStatics
 
         for (var tick = 1; tick < CommonSettings.BUFF_RUN_CYCLE; tick++)
         {
-            Assert.Empty(sprite.RunBuffs());
+            Assert.Empty(sprite.RunBuffs(Tools.Shared));
         }
 
         Assert.Contains(recovery, sprite.Buffs);
-        var round = Assert.Single(sprite.RunBuffs());
+        var round = Assert.Single(sprite.RunBuffs(Tools.Shared));
         Assert.Same(recovery, round.buff);
         Assert.True(sprite.Hp > 100, "the effect of its round was lost");
         Assert.DoesNotContain(recovery, sprite.Buffs);
@@ -164,7 +164,7 @@ public sealed class BattleSpriteBuffTests : ItemStatics
 
         for (var tick = 0; tick < 2 * CommonSettings.BUFF_RUN_CYCLE; tick++)
         {
-            role.Sprite!.RunBuffs();
+            role.Sprite!.RunBuffs(Tools.Shared);
         }
 
         Assert.Equal(1, blind.LeftRound);

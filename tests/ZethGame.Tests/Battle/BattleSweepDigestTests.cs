@@ -52,7 +52,7 @@ public sealed class BattleSweepDigestTests : StartupStatics
         {
             for (var seed = 1; seed <= Seeds; seed++)
             {
-                ScreenDraws.Source = new Random(seed);
+                ScreenDraws.Source = new RandomSource(seed);
                 var scene = BattleMatchUps.FightSweep(host, roster, seed);
                 var rules = BattleMatchUps.FightSweepByRules(roster, seed);
                 if ((scene.Result, scene.Ticks) != (rules.Result, rules.Ticks))
@@ -80,5 +80,40 @@ public sealed class BattleSweepDigestTests : StartupStatics
 
         Assert.Equal(expected, actual);
         Assert.Equal(actual[2], again);
+    }
+
+    /// <summary>
+    /// A battle whose context hands it a source of its own, seeded as the sweep seeds the shared one, plays the
+    /// very battle the shared source plays (the committed digests), though the shared source is drawn from at
+    /// every read of the context's options meanwhile (each turn's start, each blow the AI weighs or strikes):
+    /// every draw on the shared source is one of those, none the battle's.
+    /// </summary>
+    [Fact]
+    public void A_battle_with_a_source_of_its_own_plays_as_the_seeded_shared_source_and_is_not_moved_by_draws_on_it_in_between()
+    {
+        var expected = File.ReadLines(Path.Combine(AppContext.BaseDirectory, BattleMatchUps.RulesDigestFile)).Take(RulesSeeds).ToList();
+        var roster = ResourceManager.GetAllOrEmpty<Role>().Where(r => r.Key != RuntimeData.HeroKey).ToList();
+        var live = GameBattleContext.Live();
+        var reads = 0L;
+        bool Drawing(Func<bool> option)
+        {
+            reads++;
+            _ = Tools.GetRandom(0, 1);
+            return option();
+        }
+
+        var before = Tools.DrawCount;
+        var actual = Enumerable.Range(1, RulesSeeds).Select(seed => BattleMatchUps.FightSweepByRules(roster, seed, new BattleContext
+        {
+            AutoBattle = () => Drawing(live.AutoBattle),
+            FriendlyFire = () => Drawing(live.FriendlyFire),
+            GameMode = live.GameMode,
+            AddItem = live.AddItem,
+            Draws = new RandomSource(seed),
+        }).Digest).ToList();
+
+        Assert.Equal(expected, actual);
+        Assert.True(reads > RulesSeeds * 10, $"only {reads} reads of the options");
+        Assert.Equal(reads, Tools.DrawCount - before);
     }
 }

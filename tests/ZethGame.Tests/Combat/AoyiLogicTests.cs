@@ -38,7 +38,7 @@ public sealed class AoyiLogicTests : SkillStatics
         var sprite = InBattle(role);
 
         Tools.Seed(11);
-        var hits = Enumerable.Range(0, Casts).Select(_ => AoyiLogic.ChangeToAoyi(sprite.Fighter, skill) != null).ToList();
+        var hits = Enumerable.Range(0, Casts).Select(_ => AoyiLogic.ChangeToAoyi(sprite.Fighter, skill, Tools.Shared) != null).ToList();
 
         Assert.True(Rolls(chance).SequenceEqual(hits), why);
         Assert.False(Rolls(chance - 0.04).SequenceEqual(hits), why);
@@ -54,7 +54,7 @@ public sealed class AoyiLogicTests : SkillStatics
         var skill = Learn(role, "寒江", 5);
 
         Tools.Seed(5);
-        Assert.Null(AoyiLogic.ChangeToAoyi(InBattle(role).Fighter, skill));
+        Assert.Null(AoyiLogic.ChangeToAoyi(InBattle(role).Fighter, skill, Tools.Shared));
         var next = Tools.GetRandom(0, 1);
 
         Tools.Seed(5);
@@ -68,8 +68,8 @@ public sealed class AoyiLogicTests : SkillStatics
         var role = NewRole();
         var skill = Learn(role, "寒江", 5);
 
-        Assert.Same(aoyi, AoyiLogic.ChangeToAoyi(InBattle(role).Fighter, skill.UniqueSkills[0]));
-        Assert.Null(AoyiLogic.ChangeToAoyi(role.Sprite!, skill));
+        Assert.Same(aoyi, AoyiLogic.ChangeToAoyi(InBattle(role).Fighter, skill.UniqueSkills[0], Tools.Shared));
+        Assert.Null(AoyiLogic.ChangeToAoyi(role.Sprite!, skill, Tools.Shared));
     }
 
     public static TheoryData<string, string, bool> Conditions => new()
@@ -98,7 +98,7 @@ public sealed class AoyiLogicTests : SkillStatics
         Learn(role, "青竹", 5);
         LearnArt(role, "寒潭", 8, equipped: false);
 
-        Assert.True(turns == (AoyiLogic.ChangeToAoyi(InBattle(role).Fighter, skill) != null), why);
+        Assert.True(turns == (AoyiLogic.ChangeToAoyi(InBattle(role).Fighter, skill, Tools.Shared) != null), why);
     }
 
     [Fact]
@@ -110,7 +110,7 @@ public sealed class AoyiLogicTests : SkillStatics
         Store("<aoyi name=\"没轮到\" start=\"寒江\" level=\"1\" probability=\"1\"/>");
         var role = NewRole();
 
-        Assert.Same(third, AoyiLogic.ChangeToAoyi(InBattle(role).Fighter, Learn(role, "寒江", 1)));
+        Assert.Same(third, AoyiLogic.ChangeToAoyi(InBattle(role).Fighter, Learn(role, "寒江", 1), Tools.Shared));
     }
 
     [Fact]
@@ -118,7 +118,7 @@ public sealed class AoyiLogicTests : SkillStatics
     {
         Store("<aoyi name=\"孤舟\" start=\"寒江\" level=\"1\" probability=\"1\"/>");
 
-        Assert.Null(AoyiLogic.ChangeToAoyi(new BattleSprite().Fighter, Learn(NewRole(), "寒江", 5)));
+        Assert.Null(AoyiLogic.ChangeToAoyi(new BattleSprite().Fighter, Learn(NewRole(), "寒江", 5), Tools.Shared));
     }
 
     private static Aoyi Store(string xml) => Define<Aoyi>(xml);

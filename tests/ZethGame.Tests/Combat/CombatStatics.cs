@@ -167,6 +167,9 @@ public abstract class CombatStatics : CleanProcessTest
 
         public void Log(string msg) => LogText = msg + "\n" + LogText;
 
+        /// <summary>The session's shared source, so a test seeds or scripts the attack rules' draws through <see cref="Tools"/>.</summary>
+        public RandomSource Draws => Tools.Shared;
+
         public void Close() => IsOpen = false;
     }
 }

@@ -40,6 +40,38 @@ public sealed class ToolsTests : FoundationStatics
         Assert.NotEqual(0.75, Tools.GetRandom(0, 1));
     }
 
+    /// <summary>
+    /// The shared source is one object for the session, the one the game's battles are handed: a seed restarts
+    /// it in place, so whoever holds it draws on from the new seed. A source of its own from the same seed draws
+    /// the same sequence, and its draws leave the shared source where it was.
+    /// </summary>
+    [Fact]
+    public void TheSharedSourceIsOneObjectASeedRestartsAndASourceOfItsOwnDrawsAlikeApart()
+    {
+        var shared = Tools.Shared;
+        Tools.Seed(7);
+        var own = new RandomSource(7);
+        var replay = new RandomSource(7);
+
+        Assert.Same(shared, Tools.Shared);
+        Assert.Same(shared, GameBattleContext.Live().Draws);
+        var first = Enumerable.Range(0, 5).Select(_ => shared.GetRandomInt(0, 1000)).ToList();
+        Assert.Equal(first, Enumerable.Range(0, 5).Select(_ => own.GetRandomInt(0, 1000)));
+        Assert.Equal(first, Enumerable.Range(0, 5).Select(_ => replay.GetRandomInt(0, 1000)));
+
+        var before = Tools.DrawCount;
+        for (var i = 0; i < 50; i++)
+        {
+            _ = own.GetRandom(0, 1);
+        }
+
+        Assert.Equal(before, Tools.DrawCount);
+        Assert.Equal(replay.GetRandom(0, 1), shared.GetRandom(0, 1));
+
+        Tools.Seed(7);
+        Assert.Equal(first, Enumerable.Range(0, 5).Select(_ => shared.GetRandomInt(0, 1000)));
+    }
+
     [Fact]
     public void GetRandomIntOfOneValueIsThatValue()
     {

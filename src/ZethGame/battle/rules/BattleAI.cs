@@ -152,14 +152,14 @@ public class BattleAI
         result.MoveY = s.Y;
         var range = GetMoveRange(s.X, s.Y);
         var enemies = _grid.Fighters.Where(e => e.Team != s.Team).ToList();
-        if (role.maxhp > 0 && (float)s.Hp / role.maxhp < 0.3 && Tools.ProbabilityTest(0.5))
+        if (role.maxhp > 0 && (float)s.Hp / role.maxhp < 0.3 && _grid.Draws.ProbabilityTest(0.5))
         {
             Flee(result, range, enemies);
             return result;
         }
 
         var skills = PickSkills(role.GetAvaliableSkills());
-        var cells = Candidates(range, s);
+        var cells = Candidates(range, s, _grid.Draws);
         var cache = new AttackResultCache(s, _grid);
         var best = 0;
         foreach (var skill in skills)
@@ -291,8 +291,8 @@ public class BattleAI
         return list;
     }
 
-    /// <summary>The standing cells to weigh: the whole range up to 20 cells, else the own cell and 19 others drawn from the range.</summary>
-    internal static List<LocationBlock> Candidates(List<LocationBlock> range, IFighter s)
+    /// <summary>The standing cells to weigh: the whole range up to 20 cells, else the own cell and 19 others drawn from the range by <paramref name="draws"/>.</summary>
+    internal static List<LocationBlock> Candidates(List<LocationBlock> range, IFighter s, RandomSource draws)
     {
         if (range.Count <= CommonSettings.AI_MAX_COMPUTE_MOVERANGE)
         {
@@ -302,7 +302,7 @@ public class BattleAI
         var list = new List<LocationBlock> { new(s.X, s.Y) };
         while (list.Count < CommonSettings.AI_MAX_COMPUTE_MOVERANGE)
         {
-            var pick = range[Tools.GetRandomInt(0, range.Count - 1)];
+            var pick = range[draws.GetRandomInt(0, range.Count - 1)];
             if (!list.Exists(b => b.X == pick.X && b.Y == pick.Y))
             {
                 list.Add(pick);
@@ -382,7 +382,7 @@ public class BattleAI
             }
         }
 
-        if (!Tools.ProbabilityTest(0.5))
+        if (!_grid.Draws.ProbabilityTest(0.5))
         {
             return;
         }

@@ -28,8 +28,8 @@ public static class BattleCast
     /// <summary>The caster's facing for a target column: right of it true, left of it false, its own column unchanged (null).</summary>
     public static bool? Facing(int casterX, int targetX) => targetX > casterX ? true : targetX < casterX ? false : null;
 
-    /// <summary>The combination move an external skill or a unique move turns into, or null when the cast stays as it is.</summary>
-    public static AoyiInstance? Combination(IFighter caster, SkillBox skill)
+    /// <summary>The combination move an external skill or a unique move turns into, or null when the cast stays as it is; its chance is drawn from <paramref name="draws"/>.</summary>
+    public static AoyiInstance? Combination(IFighter caster, SkillBox skill, RandomSource draws)
     {
         ArgumentNullException.ThrowIfNull(skill);
         if (skill.SkillType is not (SkillType.Normal or SkillType.Unique))
@@ -37,7 +37,7 @@ public static class BattleCast
             return null;
         }
 
-        var aoyi = AoyiLogic.ChangeToAoyi(caster, skill);
+        var aoyi = AoyiLogic.ChangeToAoyi(caster, skill, draws);
         return aoyi == null ? null : new AoyiInstance(skill, aoyi);
     }
 
@@ -80,7 +80,7 @@ public static class BattleCast
         ArgumentNullException.ThrowIfNull(grid);
         var role = fighter.Role!;
         var name = role.Name;
-        if (role.HasTalent("百足之虫") && Tools.ProbabilityTest(0.2))
+        if (role.HasTalent("百足之虫") && grid.Draws.ProbabilityTest(0.2))
         {
             grid.Log(name + "天赋【百足之虫】发动，不死");
             result.AddCastInfo(fighter, "只要还有一口气，就不会轻易死去！", 1f);
@@ -88,7 +88,7 @@ public static class BattleCast
             return Death.Cheated;
         }
 
-        if (role.HasTalent("真气护体") && role.mp >= 2 * result.Hp && Tools.ProbabilityTest(0.5))
+        if (role.HasTalent("真气护体") && role.mp >= 2 * result.Hp && grid.Draws.ProbabilityTest(0.5))
         {
             grid.Log(name + "天赋【真气护体】发动，改为减少内力");
             result.AddCastInfo(fighter, "猛提起一口真气，又有了几分精神！", 1f);
@@ -97,7 +97,7 @@ public static class BattleCast
             return Death.Cheated;
         }
 
-        if (role.HasTalent("无尽斗志") && ((role.HasTalent("我就是神") && revivals == 0) || Tools.ProbabilityTest(0.1)))
+        if (role.HasTalent("无尽斗志") && ((role.HasTalent("我就是神") && revivals == 0) || grid.Draws.ProbabilityTest(0.1)))
         {
             grid.Log(name + "天赋【无尽斗志】发动，原地满血复活了！");
             result.AddCastInfo(fighter, "天道不息，斗气不止！（天赋*无尽斗志发动！）", 1f);
@@ -138,7 +138,7 @@ public static class BattleCast
             yield break;
         }
 
-        if (role.HasTalent("碎裂的怒吼") && Tools.ProbabilityTest(0.3))
+        if (role.HasTalent("碎裂的怒吼") && grid.Draws.ProbabilityTest(0.3))
         {
             yield return new TurnBeat.Text(caster, "大地，震裂！", BattleColors.Yellow);
             grid.Log(role.Name + "天赋【碎裂的怒吼】发动");
@@ -179,7 +179,7 @@ public static class BattleCast
     private static void GainRage(IFighter caster, Role role, BattleGrid grid)
     {
         var chance = (role.Attributes["fuyuan"] / 200.0 * 0.2) + 0.5 + (role.HasTalent("暴躁") ? 0.15 : 0);
-        if (!Tools.ProbabilityTest(chance))
+        if (!grid.Draws.ProbabilityTest(chance))
         {
             return;
         }

@@ -4,7 +4,7 @@ namespace ZethGame;
 /// What the battle's rules ask of the game around the battle, handed to the run by whoever starts the
 /// battle. Each member is a live reader, asked at the moment the rules need it, never a copy taken at the
 /// start: auto battle is read at every turn's start, so switching it on mid-battle gives the next turn to
-/// the AI.
+/// the AI. Every draw of the battle's rules comes from its random source, passed on through the grid.
 /// </summary>
 public sealed class BattleContext
 {
@@ -19,4 +19,11 @@ public sealed class BattleContext
 
     /// <summary>Changes how many of an item the game's bag holds (a negative number takes them out).</summary>
     public required Action<ItemInstance, int> AddItem { get; init; }
+
+    /// <summary>
+    /// The source every random decision of the battle draws from: the session's shared source in the game
+    /// (the same object, so a battle draws on where the game's last draw left it), one of its own where a
+    /// battle must not be moved by what else draws meanwhile.
+    /// </summary>
+    public required RandomSource Draws { get; init; }
 }

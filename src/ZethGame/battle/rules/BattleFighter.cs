@@ -323,10 +323,11 @@ public sealed class BattleFighter : IFighter
     /// One tick of the battle clock for the fighter's effects. An effect acts once every
     /// <see cref="CommonSettings.BUFF_RUN_CYCLE"/> ticks and then has a round less; the talents
     /// "清心" and "清风" may shake a debuff off at once. An effect leaves only after a round of its own
-    /// has run out, so one given without rounds still has its first round.
+    /// has run out, so one given without rounds still has its first round. Every chance is drawn from <paramref name="draws"/>.
     /// </summary>
-    public List<RoundBuffResult> RunBuffs()
+    public List<RoundBuffResult> RunBuffs(RandomSource draws)
     {
+        ArgumentNullException.ThrowIfNull(draws);
         var results = new List<RoundBuffResult>();
         var spent = new List<BuffInstance>();
         foreach (var instance in Buffs)
@@ -338,11 +339,11 @@ public sealed class BattleFighter : IFighter
             }
 
             instance.TimeStamp = 0;
-            results.Add(instance.RoundEffect());
+            results.Add(instance.RoundEffect(draws));
             instance.LeftRound -= 1;
             if (instance.IsDebuff && _role != null)
             {
-                ShakeOff(instance, _role);
+                ShakeOff(instance, _role, draws);
             }
 
             if (instance.LeftRound <= 0)
@@ -355,14 +356,14 @@ public sealed class BattleFighter : IFighter
         return results;
     }
 
-    private static void ShakeOff(BuffInstance instance, Role role)
+    private static void ShakeOff(BuffInstance instance, Role role, RandomSource draws)
     {
-        if (role.HasTalent("清心") && Tools.ProbabilityTest(0.5))
+        if (role.HasTalent("清心") && draws.ProbabilityTest(0.5))
         {
             instance.LeftRound = 0;
         }
 
-        if (role.HasTalent("清风") && Tools.ProbabilityTest(role.Level * 0.015))
+        if (role.HasTalent("清风") && draws.ProbabilityTest(role.Level * 0.015))
         {
             instance.LeftRound = 0;
         }

@@ -5,8 +5,8 @@ namespace ZethGame;
 /// <summary>
 /// The battle's grid of 11 × 4 cells as the rules keep it: the fighters in field order, who stands where,
 /// who falls (a talent that cheats death, the revivals counted, the fallen taken off the roster), the
-/// battle log, each tick's effects of a fighter's status and the cooldown step of the clock. It draws
-/// nothing; the battle field shows what changes.
+/// battle log and random source, each tick's effects of a fighter's status and the cooldown step of the
+/// clock. It shows nothing; the battle field shows what changes.
 /// </summary>
 public sealed class BattleGrid : IBattleGrid
 {
@@ -26,33 +26,37 @@ public sealed class BattleGrid : IBattleGrid
     private readonly List<IFighter> _fallen = [];
     private string _logText = "";
 
-    /// <summary>A grid with a roster of its own, of these fighters in this order (the rule tests).</summary>
-    public BattleGrid(IEnumerable<IFighter> fighters)
-        : this(RosterOf(fighters))
+    /// <summary>A grid with a roster of its own, of these fighters in this order, drawing from <paramref name="draws"/> (the rule tests).</summary>
+    public BattleGrid(IEnumerable<IFighter> fighters, RandomSource draws)
+        : this(RosterOf(fighters), draws)
     {
     }
 
-    private BattleGrid(BattleRoster<IFighter> roster)
-        : this(roster, roster.Leave)
+    private BattleGrid(BattleRoster<IFighter> roster, RandomSource draws)
+        : this(roster, roster.Leave, draws)
     {
     }
 
-    private BattleGrid(IReadOnlyList<IFighter> fighters, Func<IFighter, bool> leave)
+    private BattleGrid(IReadOnlyList<IFighter> fighters, Func<IFighter, bool> leave, RandomSource draws)
     {
         _fighters = fighters;
         _leave = leave;
+        Draws = draws ?? throw new ArgumentNullException(nameof(draws));
     }
 
     /// <summary>
-    /// A grid over the roster of the battle, in field order: who is on the field is whoever the roster
-    /// holds at the time; the fallen leave it here.
+    /// A grid over the roster of the battle, in field order, drawing from the battle's random source: who
+    /// is on the field is whoever the roster holds at the time; the fallen leave it here.
     /// </summary>
-    public static BattleGrid Over<T>(BattleRoster<T> roster)
+    public static BattleGrid Over<T>(BattleRoster<T> roster, RandomSource draws)
         where T : class, IFighter
     {
         ArgumentNullException.ThrowIfNull(roster);
-        return new BattleGrid(roster, fighter => fighter is T one && roster.Leave(one));
+        return new BattleGrid(roster, fighter => fighter is T one && roster.Leave(one), draws);
     }
+
+    /// <summary>The battle's random source (its context's), which every rule of the battle draws from.</summary>
+    public RandomSource Draws { get; }
 
     public FighterList Fighters => new(_fighters);
 
@@ -222,7 +226,7 @@ public sealed class BattleGrid : IBattleGrid
         ArgumentNullException.ThrowIfNull(fighter);
         ArgumentNullException.ThrowIfNull(shown);
         var name = fighter.Role?.Name;
-        foreach (var result in fighter.RunBuffs())
+        foreach (var result in fighter.RunBuffs(Draws))
         {
             var buffName = result.buff?.Name;
             if (result.AddHp != 0)

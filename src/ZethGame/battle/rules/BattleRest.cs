@@ -25,7 +25,7 @@ public static class BattleRest
         var strength = art == null ? 0 : Math.Max(art.Yin, Math.Abs(art.Yang));
         var f = (strength + 100) / 150f;
         var gengu = role.Attributes["gengu"];
-        var hp = (int)(((gengu * 1.5 / 100) + 1) * 40 * f * Tools.GetRandom(0.1, 2.0));
+        var hp = (int)(((gengu * 1.5 / 100) + 1) * 40 * f * grid.Draws.GetRandom(0.1, 2.0));
         if (hp == 0)
         {
             hp = 1;
@@ -46,7 +46,7 @@ public static class BattleRest
         }
 
         var g = (gengu * 2 / 100f) + 1;
-        var mp = (int)(g * 60 * (double)f * Tools.GetRandom(0.2, 2.0));
+        var mp = (int)(g * 60 * (double)f * grid.Draws.GetRandom(0.2, 2.0));
         if (mp == 0)
         {
             mp = 1;

@@ -38,7 +38,7 @@ public static class CastTurn
             yield return new TurnBeat.Face(caster, faceRight);
         }
 
-        if (BattleCast.Combination(caster, skill) is { } aoyi)
+        if (BattleCast.Combination(caster, skill, stage.Grid.Draws) is { } aoyi)
         {
             skill = aoyi;
             stage.Turn.Skill = skill;
@@ -193,7 +193,7 @@ public static class CastTurn
             }
         }
 
-        foreach (var beat in Messages(result))
+        foreach (var beat in Messages(result, stage.Grid.Draws))
         {
             yield return beat;
         }
@@ -204,11 +204,11 @@ public static class CastTurn
     /// <summary>
     /// A hit's messages: every floating text, and speech at most one bubble per fighter (none from a
     /// fighter at 0 hp), each by its own chance. A message with nobody to show it is a fault of the
-    /// rules that wrote it: logged and skipped.
+    /// rules that wrote it: logged and skipped. The chances are drawn from <paramref name="draws"/>, the battle's source.
     /// </summary>
-    public static TurnScript Messages(AttackResult result) => new(MessageBeats(result));
+    public static TurnScript Messages(AttackResult result, RandomSource draws) => new(MessageBeats(result, draws));
 
-    private static IEnumerable<TurnBeat> MessageBeats(AttackResult result)
+    private static IEnumerable<TurnBeat> MessageBeats(AttackResult result, RandomSource draws)
     {
         ArgumentNullException.ThrowIfNull(result);
         var spoken = new HashSet<IFighter>();
@@ -226,7 +226,7 @@ public static class CastTurn
                 continue;
             }
 
-            if (message.sprite.Hp <= 0 || spoken.Contains(message.sprite) || !Tools.ProbabilityTest(message.property))
+            if (message.sprite.Hp <= 0 || spoken.Contains(message.sprite) || !draws.ProbabilityTest(message.property))
             {
                 continue;
             }

@@ -105,7 +105,7 @@ public static class TurnStart
     // The allies' talents roll their dice before the foes', so a battle replays the same from one seed.
     private static IEnumerable<TurnBeat> AllyTalents(IFighter fighter, IBattleGrid grid, Role role)
     {
-        if (role.HasTalent("普照") && Tools.ProbabilityTest(0.4))
+        if (role.HasTalent("普照") && grid.Draws.ProbabilityTest(0.4))
         {
             Announce(grid, fighter, "普照");
             foreach (var beat in BuffAll(grid, Within(grid, fighter, 2, true), "恢复", 2, 3, "获得增益效果【", "回复", BattleColors.Yellow))
@@ -114,15 +114,15 @@ public static class TurnStart
             }
         }
 
-        if (role.HasTalent("无相") && Tools.ProbabilityTest(0.3))
+        if (role.HasTalent("无相") && grid.Draws.ProbabilityTest(0.3))
         {
             Announce(grid, fighter, "无相");
-            var n = Math.Min(Tools.GetRandomInt(0, (role.Level * 30) + 50), role.maxhp - role.hp);
+            var n = Math.Min(grid.Draws.GetRandomInt(0, (role.Level * 30) + 50), role.maxhp - role.hp);
             fighter.Hp += n;
             yield return new TurnBeat.Text(fighter, "恢复生命" + n.ToString(CultureInfo.InvariantCulture), BattleColors.Green);
         }
 
-        if (role.HasTalent("琴胆剑心") && Tools.ProbabilityTest(0.4))
+        if (role.HasTalent("琴胆剑心") && grid.Draws.ProbabilityTest(0.4))
         {
             Announce(grid, fighter, "琴胆剑心");
             foreach (var beat in BuffAll(grid, Within(grid, fighter, 2, true), "攻击强化", 3, 3, "获得增益效果【", "攻击强化！", BattleColors.Red))
@@ -149,7 +149,7 @@ public static class TurnStart
             if (allies.Count > 0)
             {
                 Announce(grid, fighter, "救死扶伤");
-                foreach (var beat in Heal(grid, fighter, allies[Tools.GetRandomInt(0, allies.Count - 1)], "救死扶伤"))
+                foreach (var beat in Heal(grid, fighter, allies[grid.Draws.GetRandomInt(0, allies.Count - 1)], "救死扶伤"))
                 {
                     yield return beat;
                 }
@@ -169,7 +169,7 @@ public static class TurnStart
             }
         }
 
-        if (role.HasTalent("悲酥清风") && Tools.ProbabilityTest(0.3))
+        if (role.HasTalent("悲酥清风") && grid.Draws.ProbabilityTest(0.3))
         {
             Announce(grid, fighter, "悲酥清风");
             foreach (var enemy in Within(grid, fighter, 3, false))
@@ -187,7 +187,7 @@ public static class TurnStart
     private static IEnumerable<TurnBeat> OwnTalents(IFighter fighter, IBattleGrid grid, Role role)
     {
         var name = role.Name;
-        if (role.HasTalent("嗜酒如命") && Tools.ProbabilityTest(0.15))
+        if (role.HasTalent("嗜酒如命") && grid.Draws.ProbabilityTest(0.15))
         {
             Announce(grid, fighter, "嗜酒如命");
             GiveTalentBuff(fighter, "醉酒", 2, 3);
@@ -200,7 +200,7 @@ public static class TurnStart
         {
             Announce(grid, fighter, "百穴归一");
             fighter.Balls += 1;
-            var m = Tools.GetRandomInt(50, 200);
+            var m = grid.Draws.GetRandomInt(50, 200);
             fighter.Mp += m;
             grid.Log(name + "恢复内力" + m.ToString(CultureInfo.InvariantCulture));
             yield return new TurnBeat.Text(fighter, "回内+" + m.ToString(CultureInfo.InvariantCulture), BattleColors.Blue);
@@ -217,7 +217,7 @@ public static class TurnStart
     private static IEnumerable<TurnBeat> Transformations(IFighter fighter, IBattleGrid grid, Role role, Outcome turn)
     {
         var name = role.Name;
-        if (role.HasTalent("魔神降临") && Tools.ProbabilityTest(0.12))
+        if (role.HasTalent("魔神降临") && grid.Draws.ProbabilityTest(0.12))
         {
             grid.Log(name + "天赋【魔神降临】发动，变身为魔神");
             turn.Roared = true;
@@ -227,7 +227,7 @@ public static class TurnStart
             }
         }
 
-        if (role.HasTalent("百变千幻") && Tools.ProbabilityTest(0.1))
+        if (role.HasTalent("百变千幻") && grid.Draws.ProbabilityTest(0.1))
         {
             grid.Log(name + "天赋【百变千幻】发动，启动易容术");
             foreach (var beat in TurnBeat.PutOn(fighter, TalentBuff(fighter, "易容", 2, 3)))
@@ -236,7 +236,7 @@ public static class TurnStart
             }
         }
 
-        if (role.HasTalent("倚天屠龙") && Tools.ProbabilityTest(0.2))
+        if (role.HasTalent("倚天屠龙") && grid.Draws.ProbabilityTest(0.2))
         {
             grid.Log(name + "天赋【倚天屠龙】发动，获得圣战状态");
             foreach (var beat in TurnBeat.PutOn(fighter, TalentBuff(fighter, "圣战", 2, 2)))
@@ -264,7 +264,7 @@ public static class TurnStart
     // The healer's bones decide the amount: one, two or three times gengu, drawn afresh per ally.
     private static IEnumerable<TurnBeat> Heal(IBattleGrid grid, IFighter healer, IFighter ally, string talent)
     {
-        var amount = (int)Tools.GetRandom(1, 4) * (healer.Role?.Attributes["gengu"] ?? 0);
+        var amount = (int)grid.Draws.GetRandom(1, 4) * (healer.Role?.Attributes["gengu"] ?? 0);
         ally.Hp += amount;
         yield return new TurnBeat.Text(ally, "【" + talent + "】 +" + amount.ToString(CultureInfo.InvariantCulture) + "HP", BattleColors.Green);
         grid.Log(ally.Role?.Name + "恢复生命值" + amount.ToString(CultureInfo.InvariantCulture));
@@ -281,7 +281,7 @@ public static class TurnStart
                 chance += 0.2;
             }
 
-            if (!Tools.ProbabilityTest(chance))
+            if (!grid.Draws.ProbabilityTest(chance))
             {
                 continue;
             }
@@ -303,7 +303,7 @@ public static class TurnStart
         var lost = stunned;
         if (fighter.HasBuff("醉酒"))
         {
-            if (Tools.GetRandom(0, 1) <= 0.2)
+            if (grid.Draws.GetRandom(0, 1) <= 0.2)
             {
                 grid.Log(name + "由于醉酒，无法行动。");
                 lost = true;
@@ -323,7 +323,7 @@ public static class TurnStart
             yield break;
         }
 
-        if (fighter.Role!.HasTalent("令狐冲的怪病") && Tools.ProbabilityTest(0.4))
+        if (fighter.Role!.HasTalent("令狐冲的怪病") && grid.Draws.ProbabilityTest(0.4))
         {
             grid.Log(name + "由于【令狐冲的怪病】无法行动");
             yield return new TurnBeat.Text(fighter, "咳嗽..", BattleColors.Red);

@@ -6,9 +6,10 @@ namespace ZethGame;
 /// places them; the live roles take the battle's hp and mp as on the screen.
 /// </summary>
 /// <remarks>
-/// The screen draws three things from the battle's random source that the rules never draw: the battle's
-/// music when it names none, the cry of a combination move picked from its voices, and the drift of each
-/// floating text, drawn when the text shows (some time after it is queued), between the blows' draws.
+/// The screen draws three things from the game's shared random source (the battle's, in the game) that
+/// the rules never draw: the battle's music when it names none, the cry of a combination move picked from
+/// its voices, and the drift of each floating text, drawn when the text shows (some time after it is
+/// queued), between the blows' draws.
 /// Played here none of them is, so a battle of the same seed draws in another order and may end otherwise
 /// than on the screen.
 /// </remarks>

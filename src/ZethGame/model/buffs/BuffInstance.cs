@@ -52,10 +52,11 @@ public class BuffInstance
     /// <summary>
     /// One round of the effect on its owner. Recovery, inner injury and charge change the sprite at
     /// once; poison only reports its loss (the battle field applies it), except that a blow that would
-    /// kill leaves the sprite at 1 hp right here.
+    /// kill leaves the sprite at 1 hp right here. Its chances and amounts are drawn from <paramref name="draws"/>, the battle's source.
     /// </summary>
-    public RoundBuffResult RoundEffect()
+    public RoundBuffResult RoundEffect(RandomSource draws)
     {
+        ArgumentNullException.ThrowIfNull(draws);
         var result = new RoundBuffResult { buff = this };
         var role = Owner?.Role;
         if (Owner == null || role == null)
@@ -66,16 +67,16 @@ public class BuffInstance
         switch (buff?.Name)
         {
             case "中毒":
-                result.AddHp = Poison(Owner, role);
+                result.AddHp = Poison(Owner, role, draws);
                 break;
             case "恢复":
-                result.AddHp = Recover(Owner, role);
+                result.AddHp = Recover(Owner, role, draws);
                 break;
             case "内伤":
-                result.AddMp = -InnerInjury(Owner, role);
+                result.AddMp = -InnerInjury(Owner, role, draws);
                 break;
             case "集气":
-                if (Tools.ProbabilityTest((Level * 0.2) + 0.15))
+                if (draws.ProbabilityTest((Level * 0.2) + 0.15))
                 {
                     Owner.Balls += 1;
                     result.AddBall = 1;
@@ -87,11 +88,11 @@ public class BuffInstance
         return result;
     }
 
-    private int Poison(IFighter owner, Role role)
+    private int Poison(IFighter owner, Role role, RandomSource draws)
     {
         // Only a dingli of 200 or more halves the poison: the integer division gives 0 below that.
         var resistance = Math.Min(role.dingli, CommonSettings.MAX_ATTRIBUTE) / CommonSettings.MAX_ATTRIBUTE;
-        var roll = (1 - (resistance * 0.5)) * (Level * 35) * Tools.GetRandom(0.5, 1);
+        var roll = (1 - (resistance * 0.5)) * (Level * 35) * draws.GetRandom(0.5, 1);
         var loss = (int)roll;
         if (loss < 2)
         {
@@ -109,9 +110,9 @@ public class BuffInstance
         return role.HasTalent("毒素抗性") ? -(loss / 2) : -loss;
     }
 
-    private int Recover(IFighter owner, Role role)
+    private int Recover(IFighter owner, Role role, RandomSource draws)
     {
-        var gain = (int)((Tools.GetRandom(0, 0.5) + 1) * (Level * (role.gengu / 3)));
+        var gain = (int)((draws.GetRandom(0, 0.5) + 1) * (Level * (role.gengu / 3)));
         var hp = owner.Hp;
         if (hp + gain > owner.MaxHp)
         {
@@ -123,9 +124,9 @@ public class BuffInstance
     }
 
     /// <summary>The mp taken; a dingli above 150 turns it negative, and the injury then feeds the sprite's mp.</summary>
-    private int InnerInjury(IFighter owner, Role role)
+    private int InnerInjury(IFighter owner, Role role, RandomSource draws)
     {
-        var loss = (int)((Tools.GetRandom(0, 0.5) + 1) * (Level * ((150 - role.dingli) / 4)));
+        var loss = (int)((draws.GetRandom(0, 0.5) + 1) * (Level * ((150 - role.dingli) / 4)));
         var mp = owner.Mp;
         if (mp - loss < 0)
         {

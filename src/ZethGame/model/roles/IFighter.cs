@@ -63,6 +63,6 @@ public interface IFighter
     /// <summary>Makes every move of the role ready again.</summary>
     void SkillCdRecover();
 
-    /// <summary>One tick of the battle clock for the fighter's effects.</summary>
-    List<RoundBuffResult> RunBuffs();
+    /// <summary>One tick of the battle clock for the fighter's effects, its chances drawn from the battle's source.</summary>
+    List<RoundBuffResult> RunBuffs(RandomSource draws);
 }

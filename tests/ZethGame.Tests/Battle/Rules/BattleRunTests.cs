@@ -133,7 +133,7 @@ public sealed class BattleRunTests : CombatStatics
         var hero = Fighter("行者", 1, 2, 2);
         Fighter("乙", 2, 8, 2);
         var auto = false;
-        var run = RunOver(out var turn, new BattleContext { AutoBattle = () => auto, FriendlyFire = () => false, GameMode = () => "normal", AddItem = (_, _) => { } });
+        var run = RunOver(out var turn, new BattleContext { AutoBattle = () => auto, FriendlyFire = () => false, GameMode = () => "normal", AddItem = (_, _) => { }, Draws = Tools.Shared });
 
         // The player decides: his turn waits at the choice, and he rests.
         hero.Sp = 100;

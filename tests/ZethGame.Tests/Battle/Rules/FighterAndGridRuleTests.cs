@@ -186,8 +186,7 @@ public sealed class FighterAndGridRuleTests : IDisposable
 
         for (var seed = 0; seed < 5; seed++)
         {
-            Tools.Seed(seed);
-            var weighed = BattleAI.Candidates(range, fighter);
+            var weighed = BattleAI.Candidates(range, fighter, new RandomSource(seed));
 
             Assert.Equal(20, weighed.Count);
             Assert.Equal(new LocationBlock(5, 2), weighed[0]);
@@ -236,7 +235,7 @@ public sealed class FighterAndGridRuleTests : IDisposable
     // A run with no one on it yet, in a context of its own; its AI decides for the fighter whose turn it is.
     private static BattleRun NewRun(bool friendlyFire = false)
     {
-        var context = new BattleContext { AutoBattle = () => false, FriendlyFire = () => friendlyFire, GameMode = () => "normal", AddItem = (_, _) => { } };
+        var context = new BattleContext { AutoBattle = () => false, FriendlyFire = () => friendlyFire, GameMode = () => "normal", AddItem = (_, _) => { }, Draws = Tools.Shared };
         BattleRun? run = null;
         run = new BattleRun(context, fighter => fighter.AddSp(), new TurnInPlay(), grid => new BattleAI(grid, () => run?.Current, context));
         return run;

@@ -24,7 +24,7 @@ public sealed class TurnRuleTests
     public void Fighters_join_the_roster_behind_the_others_and_the_clock_serves_them_in_that_order()
     {
         var roster = new BattleRoster<BattleFighter>();
-        var grid = BattleGrid.Over(roster);
+        var grid = BattleGrid.Over(roster, new RandomSource(1));
         var clock = new BattleClock(roster, grid, f => f.Sp = 100);
         var (a, b) = (Fighter(0), Fighter(4, team: 2));
         roster.Join(a);
@@ -185,7 +185,7 @@ public sealed class TurnRuleTests
     {
         var roster = new BattleRoster<BattleFighter>();
         fighters.ForEach(roster.Join);
-        return new(roster, BattleGrid.Over(roster), fill);
+        return new(roster, BattleGrid.Over(roster, new RandomSource(1)), fill);
     }
 
     // What a click on a cell no picker chooses says: the clicked one is the companion, a foe, nobody or the acting fighter himself.

@@ -10,8 +10,9 @@ public sealed class TurnStartTests : IDisposable
 
     public TurnStartTests()
     {
-        _run = new BattleRun(GameBattleContext.Live(), fighter => fighter.AddSp(), new TurnInPlay(), grid => new BattleAI(grid, () => _run?.Current, GameBattleContext.Live()));
+        // The reset first: the run's context takes the shared source of the session the test scripts.
         ZethTests.ProcessReset.All();
+        _run = new BattleRun(GameBattleContext.Live(), fighter => fighter.AddSp(), new TurnInPlay(), grid => new BattleAI(grid, () => _run?.Current, GameBattleContext.Live()));
 
         // The turns here are the AI's on both sides, as in an auto battle.
         Configer.IsAutoBattle = true;

@@ -21,7 +21,7 @@ public sealed class BuffRoundEffectTests : ItemStatics
         var role = MakeRole(maxhp: 5000, dingli: dingli, talents: resistant ? ["毒素抗性"] : []);
         var poison = Carry(role, "中毒", level);
 
-        var result = poison.RoundEffect();
+        var result = poison.RoundEffect(Tools.Shared);
 
         var halving = dingli >= 200 ? 0.5 : 1.0;
         var loss = Math.Max(1, (int)(halving * level * 35 * (0.5 + (0.5 * twin.NextDouble()))));
@@ -44,7 +44,7 @@ public sealed class BuffRoundEffectTests : ItemStatics
         var poison = Carry(role, "中毒", 2);
         role.Sprite!.Hp = 5;
 
-        var result = poison.RoundEffect();
+        var result = poison.RoundEffect(Tools.Shared);
 
         Assert.Equal(addHp, result.AddHp);
         Assert.Equal(1, role.Sprite.Hp);
@@ -58,7 +58,7 @@ public sealed class BuffRoundEffectTests : ItemStatics
         var role = MakeRole();
         var poison = Carry(role, "中毒", 0);
 
-        Assert.Equal(-1, poison.RoundEffect().AddHp);
+        Assert.Equal(-1, poison.RoundEffect(Tools.Shared).AddHp);
     }
 
     [Theory]
@@ -72,7 +72,7 @@ public sealed class BuffRoundEffectTests : ItemStatics
         var recovery = Carry(role, "恢复", level);
         role.Sprite!.Hp = hp;
 
-        var result = recovery.RoundEffect();
+        var result = recovery.RoundEffect(Tools.Shared);
 
         var gain = Math.Min((int)((twin.NextDouble() * 0.5 + 1) * (level * (gengu / 3))), maxhp - hp);
         Assert.Equal(gain, result.AddHp);
@@ -88,7 +88,7 @@ public sealed class BuffRoundEffectTests : ItemStatics
         var role = MakeRole(maxhp: 800, gengu: 120);
         var recovery = Carry(role, "恢复", 5);
 
-        var result = recovery.RoundEffect();
+        var result = recovery.RoundEffect(Tools.Shared);
 
         Assert.Equal(0, result.AddHp);
         Assert.Equal(800, role.Sprite!.Hp);
@@ -108,7 +108,7 @@ public sealed class BuffRoundEffectTests : ItemStatics
         var injury = Carry(role, "内伤", level);
         role.Sprite!.Mp = mp;
 
-        var result = injury.RoundEffect();
+        var result = injury.RoundEffect(Tools.Shared);
 
         // The division by four truncates toward zero, also below zero.
         var loss = (int)((twin.NextDouble() * 0.5 + 1) * (level * ((150 - dingli) / 4)));
@@ -127,7 +127,7 @@ public sealed class BuffRoundEffectTests : ItemStatics
         var injury = Carry(role, "内伤", 3);
         role.Sprite!.Mp = 100;
 
-        var result = injury.RoundEffect();
+        var result = injury.RoundEffect(Tools.Shared);
 
         Assert.InRange(result.AddMp, 30, 45);
         Assert.Equal(100 + result.AddMp, role.Sprite.Mp);
@@ -144,7 +144,7 @@ public sealed class BuffRoundEffectTests : ItemStatics
         var charge = Carry(role, "集气", level);
         role.balls = 2;
 
-        var result = charge.RoundEffect();
+        var result = charge.RoundEffect(Tools.Shared);
 
         var gained = twin.NextDouble() < (level * 0.2) + 0.15;
         Assert.Equal(gained ? 1 : 0, result.AddBall);
@@ -160,9 +160,9 @@ public sealed class BuffRoundEffectTests : ItemStatics
         var four = Carry(role, "集气", 4);
         var five = Carry(role, "集气", 5);
 
-        var landed = Enumerable.Range(0, 4000).Count(_ => four.RoundEffect().AddBall == 1);
+        var landed = Enumerable.Range(0, 4000).Count(_ => four.RoundEffect(Tools.Shared).AddBall == 1);
         Assert.InRange(landed, 3720, 3880);
-        Assert.All(Enumerable.Range(0, 200), _ => Assert.Equal(1, five.RoundEffect().AddBall));
+        Assert.All(Enumerable.Range(0, 200), _ => Assert.Equal(1, five.RoundEffect(Tools.Shared).AddBall));
     }
 
     [Theory]
@@ -176,7 +176,7 @@ public sealed class BuffRoundEffectTests : ItemStatics
         var effect = Carry(role, name, 3);
         role.Sprite!.Hp = 400;
 
-        var result = effect.RoundEffect();
+        var result = effect.RoundEffect(Tools.Shared);
 
         Assert.Equal((0, 0, 0), (result.AddHp, result.AddMp, result.AddBall));
         Assert.Equal(400, role.Sprite.Hp);
@@ -186,7 +186,7 @@ public sealed class BuffRoundEffectTests : ItemStatics
     [Fact]
     public void An_effect_without_a_sprite_reports_nothing()
     {
-        var result = new BuffInstance { buff = new Buff { Name = "中毒", Level = 3 } }.RoundEffect();
+        var result = new BuffInstance { buff = new Buff { Name = "中毒", Level = 3 } }.RoundEffect(Tools.Shared);
 
         Assert.Equal((0, 0, 0), (result.AddHp, result.AddMp, result.AddBall));
     }
@@ -201,6 +201,6 @@ public sealed class BuffRoundEffectTests : ItemStatics
 
         var loss = (int)(6 * 35 * (0.5 + (0.5 * twin.NextDouble())));
 
-        Assert.Equal(-loss, poison.RoundEffect().AddHp);
+        Assert.Equal(-loss, poison.RoundEffect(Tools.Shared).AddHp);
     }
 }

@@ -133,7 +133,7 @@ public sealed class BattleRunTests : CombatStatics
         var hero = Fighter("行者", 1, 2, 2);
         Fighter("乙", 2, 8, 2);
         var auto = false;
-        var run = RunOver(out var turn, new BattleContext { AutoBattle = () => auto, FriendlyFire = () => false, GameMode = () => "normal", AddItem = (_, _) => { }, Draws = Tools.Shared });
+        var run = RunOver(out var turn, AutoReadFrom(() => auto));
 
         // The player decides: his turn waits at the choice, and he rests.
         hero.Sp = 100;
@@ -169,7 +169,7 @@ public sealed class BattleRunTests : CombatStatics
         var hero = Fighter("行者", 1, 2, 2);
         Fighter("乙", 2, 8, 2);
         var auto = false;
-        var run = RunOver(out var turn, new BattleContext { AutoBattle = () => auto, FriendlyFire = () => false, GameMode = () => "normal", AddItem = (_, _) => { } });
+        var run = RunOver(out var turn, AutoReadFrom(() => auto));
         var view = new HoldingView();
         hero.Sp = 100;
         run.Tick();
@@ -233,6 +233,10 @@ public sealed class BattleRunTests : CombatStatics
             return beat is TurnBeat.Choice;
         }
     }
+
+    // A context whose auto battle option is read from the test.
+    private static BattleContext AutoReadFrom(Func<bool> auto) =>
+        new() { AutoBattle = auto, FriendlyFire = () => false, GameMode = () => "normal", AddItem = (_, _) => { }, Draws = Tools.Shared };
 
     private BattleRun RunOver(out TurnInPlay turn, BattleContext? context = null)
     {

@@ -266,8 +266,9 @@ public sealed class BattleCommands
     }
 
     /// <summary>
-    /// Auto battle on: during a player's pick the AI takes the rest of the turn at once; during a walk
-    /// the option is only stored and the AI takes over on arrival (see <see cref="HandTurnToAI"/>).
+    /// Auto battle on: during a player's pick the turn's reading, waiting at its choice beat, reads it
+    /// again and the run gives the rest of the turn to the AI at once; during a walk the option is only
+    /// stored and the run hands the turn over at the choice beat on arrival (see <see cref="TurnReading"/>).
     /// </summary>
     public void OnAuttoBattleSet(bool isAuto)
     {
@@ -277,20 +278,23 @@ public sealed class BattleCommands
             _field.Setup.EndOpening();
         }
 
-        if (!isAuto || _field.Turn.Walking || _field.currentSprite == null || !TurnInPlay.IsPicking(_field.Status))
+        if (!isAuto || _field.Turn.Walking || _field.currentSprite is not { } sprite || !TurnInPlay.IsPicking(_field.Status))
         {
             return;
         }
 
-        HandTurnToAI();
+        if (!_field.Run.AskAgain(sprite.Fighter))
+        {
+            _field.OnAI(sprite);
+        }
     }
 
     /// <summary>
-    /// The AI takes over the player's turn: the fighter goes back to the turn's first cell and facing,
-    /// so a walk the player already made is not added to the one the AI plans, the pickers and menus
-    /// close, and the AI plays the whole turn.
+    /// The run gave the player's turn to the AI (see <see cref="TurnBeat.HandOver"/>): the fighter goes back
+    /// to the turn's first cell and facing, so a walk the player already made is not added to the one the
+    /// AI plans, and the pickers and menus close; the AI's turn follows.
     /// </summary>
-    public void HandTurnToAI()
+    public void ShowHandOver()
     {
         if (_field.currentSprite == null)
         {
@@ -304,7 +308,7 @@ public sealed class BattleCommands
         _field.messageBoxObj?.SetActive(false);
         _field.itemDetailPanelObj?.SetActive(false);
         _field.spriteActionMenu?.SetActive(false);
-        _field.OnAI(_field.currentSprite);
+        _field.Status = BattleStatus.AI;
     }
 
     /// <summary>The focused target cell with its cover, and the allies a cast there would strike marked.</summary>

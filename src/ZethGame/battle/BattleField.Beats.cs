@@ -1,31 +1,25 @@
 namespace ZethGame;
 
 /// <summary>
-/// The field plays a turn's beats as the rules hand them out, each at once, up to one that holds the
-/// turn on the screen: a wait hands the rest to the engine's clock as a delayed call, and a walk or a
-/// clip the turn waits for (a screen effect, the effect that ends the turn) takes the play up again the
-/// moment it ends, and a player's choice takes it up from the choice beat that waited for it. Without a
-/// screen nothing holds but the player's choice: the sequence runs on in one loop.
+/// The field shows a turn's beats as the run reads them (see <see cref="TurnReading"/>), each at once,
+/// and says which hold the turn on the screen: a wait hands the rest to the engine's clock as a delayed
+/// call, a walk or a screen effect takes the reading up again the moment it ends, the turn's clip holds
+/// until the effect that ends the turn is over, and a player's choice until the player makes it.
 /// A wait is a delayed call rather than a step routine on purpose: routines resume before the delayed
 /// calls of a frame, and the floating texts, whose drift is drawn from the battle's random source, are
 /// shown by delayed calls; a routine would draw the blows' numbers before a text due in the same frame
 /// instead of after it, and the same battle would end otherwise.
 /// </summary>
-public partial class BattleField
+public partial class BattleField : ITurnView
 {
-    // The player's turn waiting for a choice, and whose.
-    private (BeatRun Run, IFighter Fighter)? _choosing;
+    /// <summary>The fighter whose turn's reading waits at its choice beat for the player, or null.</summary>
+    internal IFighter? ChoosingFor => Run.WaitingForChoice?.WaitsFor;
 
-    /// <summary>The sprite whose turn's script waits at its choice beat for the player, or null.</summary>
-    internal IFighter? ChoosingFor => _choosing?.Fighter;
-
-    /// <summary>Plays a turn's beats from the first; on the screen they continue over the frames.</summary>
+    /// <summary>Has the run read a turn's beats from the first; on the screen they continue over the frames.</summary>
     public void Play(TurnScript beats)
     {
         ArgumentNullException.ThrowIfNull(beats);
-        var run = new BeatRun(beats.GetEnumerator());
-        run.ClipStep = run.TurnClipOver;
-        Resume(run);
+        Run.Read(beats, this);
     }
 
     /// <summary>Shows beats that hold nothing on the screen (the floating texts and buff lines of a tick's effects), each at once.</summary>
@@ -37,58 +31,35 @@ public partial class BattleField
         }
     }
 
-    /// <summary>Plays beats whose first turn-ending effect carries <paramref name="clipStep"/> (none when null) instead of the run's own end.</summary>
+    /// <summary>Has the run read beats whose first turn-ending effect carries <paramref name="clipStep"/> (none when null) instead of the reading's own.</summary>
     private void Play(TurnScript beats, CommonSettings.VoidCallBack? clipStep) =>
-        Resume(new BeatRun(beats.GetEnumerator()) { ClipStep = clipStep });
+        Run.Read(beats, this, clipStep is null ? null : clipStep.Invoke);
 
-    // Plays beats at once until one that must wait on the screen: a wait goes on as a delayed call
-    // when its time is up; a walk or a clip the turn waits for takes the play up again from its end.
-    private void Resume(BeatRun run)
+    bool ITurnView.Show(TurnBeat beat, TurnReading reading)
     {
-        run.Resume ??= () => Resume(run);
-        while (run.Beats.MoveNext())
+        switch (beat)
         {
-            switch (run.Beats.Current)
-            {
-                case TurnBeat.Wait wait:
-                    if (IsAlive && Owner.ActiveInHierarchy)
-                    {
-                        CallLater(() => Resume(run), wait.Seconds, nameof(TurnBeat.Wait));
-                        return;
-                    }
-
-                    break;
-                case TurnBeat.ScreenEffect or TurnBeat.Walk:
-                    // Held before the hold starts: a hold that ends at once releases it inside Hold, and the loop goes on.
-                    run.Held = true;
-                    Hold(run.Beats.Current, run);
-                    if (run.Held)
-                    {
-                        run.Parked = true;
-                        return;
-                    }
-
-                    break;
-                case TurnBeat.TurnClip:
-                    if (skillCallbackTag && !run.ClipOver)
-                    {
-                        run.Parked = true;
-                        return;
-                    }
-
-                    break;
-                case TurnBeat.Choice choice when !Turn.HasChoice:
-                    AwaitChoice(choice, run);
-                    return;
-                case var beat:
-                    Show(beat, run);
-                    break;
-            }
+            case TurnBeat.Wait wait when IsAlive && Owner.ActiveInHierarchy:
+                CallLater(reading.Release, wait.Seconds, nameof(TurnBeat.Wait));
+                return true;
+            case TurnBeat.Wait:
+                return false;
+            case TurnBeat.ScreenEffect or TurnBeat.Walk:
+                Hold(beat, reading);
+                return true;
+            case TurnBeat.TurnClip:
+                return skillCallbackTag && !reading.ClipOver;
+            case TurnBeat.Choice choice:
+                AwaitChoice(choice);
+                return true;
+            default:
+                Show(beat, reading.ClipStep);
+                return false;
         }
     }
 
     // A screen effect or a walk: the turn goes on when the clip is over or the walker arrives.
-    private void Hold(TurnBeat beat, BeatRun run)
+    private void Hold(TurnBeat beat, TurnReading reading)
     {
         switch (beat)
         {
@@ -97,21 +68,21 @@ public partial class BattleField
                 PlayScreenEffect(caster, screen.Name, screen.FollowsCaster, () =>
                 {
                     ScreenEffects.EndScreen(caster);
-                    run.Release();
+                    reading.Release();
                 });
                 break;
             case TurnBeat.Walk walk:
                 Walk(SpriteOf(walk.Fighter)!, walk.Way, () =>
                 {
                     Turn.Walking = false;
-                    run.Release();
+                    reading.Release();
                 });
                 break;
         }
     }
 
     /// <summary>What one beat shows, at once.</summary>
-    private void Show(TurnBeat beat, BeatRun? run)
+    private void Show(TurnBeat beat, Action? clipStep)
     {
         if (SpriteBeats.Show(beat))
         {
@@ -134,7 +105,10 @@ public partial class BattleField
                 PlaySound(any.Keys);
                 break;
             case TurnBeat.Effect effect:
-                ShowSkillAnimation(effect.Skill, effect.X, effect.Y, effect.EndsTurn ? run?.ClipStep : null);
+                ShowSkillAnimation(effect.Skill, effect.X, effect.Y, effect.EndsTurn && clipStep != null ? clipStep.Invoke : null);
+                break;
+            case TurnBeat.HandOver:
+                Commands.ShowHandOver();
                 break;
             case TurnBeat.Decide { ByAI: true }:
                 Status = BattleStatus.AI;
@@ -155,39 +129,24 @@ public partial class BattleField
     }
 
     /// <summary>
-    /// The player's choice for the acting sprite: the turn's script waiting at its choice beat goes on with
-    /// it; with none waiting for that sprite (a turn begun by hand), the choice is played on its own.
+    /// The player's choice for the acting sprite: the turn's reading waiting at its choice beat goes on
+    /// with it; with none waiting for that sprite (a turn begun by hand), the choice is played on its own.
     /// </summary>
     internal void PlayChoice(BattleSprite sp, TurnChoice choice)
     {
         ArgumentNullException.ThrowIfNull(sp);
-        if (_choosing is { } waiting && ReferenceEquals(waiting.Fighter, sp.Fighter))
+        if (!Run.Give(sp.Fighter, choice))
         {
-            _choosing = null;
-            Turn.Choose(choice);
-            Resume(waiting.Run);
-            return;
+            Play(BattleTurn.Chosen(new CastStage(sp.Fighter, Turn, Grid, Run.Context), AI, choice));
         }
-
-        Play(BattleTurn.Chosen(new CastStage(sp.Fighter, Turn, Grid, Run.Context), AI, choice));
     }
 
-    // The play stops until the player chooses. On arriving from a walk the action menu opens, or the AI
-    // takes the turn when auto battle was switched on during the walk.
-    private void AwaitChoice(TurnBeat.Choice choice, BeatRun run)
+    // The reading stops until the player chooses; on arriving from a walk the action menu opens.
+    private void AwaitChoice(TurnBeat.Choice choice)
     {
-        _choosing = (run, choice.Fighter);
-        if (!choice.Walked)
+        if (choice.Walked)
         {
-            return;
+            Status = BattleStatus.UISelectAction;
         }
-
-        if (Configer.IsAutoBattle && currentSprite != null)
-        {
-            Commands.HandTurnToAI();
-            return;
-        }
-
-        Status = BattleStatus.UISelectAction;
     }
 }

@@ -7,7 +7,7 @@ namespace ZethGame;
 /// The battle scene's controller. The battle itself is its <see cref="Run"/>'s: the roster, the grid and
 /// its log, the gauge clock, who acts next and each turn's script, in the context the field hands it. The
 /// field shows it: the figures of the roster's fighters, the cells, the menus and the hint line; its
-/// status machine follows the run's steps over the frames and plays each script's beats. A field made
+/// status machine follows the run's steps over the frames and shows each script's beats as the run reads them. A field made
 /// without a scene object (the scene tests) still plays its turns: it skips the drawing and the delayed steps.
 /// </summary>
 public partial class BattleField : Behaviour

@@ -164,6 +164,7 @@ public partial class BattleSprite
         FaceRight = slot.Face == 1;
         Fighter.Hp = Role?.hp ?? 0;
         Fighter.Mp = Role?.mp ?? 0;
+        WriteNumbers();
         if (NameText is { } label)
         {
             BattleTemplates.SetCellText(label, Role?.Name ?? "", BattleTemplates.NameSize);
@@ -506,9 +507,29 @@ public partial class BattleSprite
     private IEnumerable<SpriteRenderer> ModelRenderers() =>
         spriteObj == null || spriteObj.IsDestroyed ? [] : spriteObj.GetComponentsInChildren<SpriteRenderer>(includeInactive: true);
 
+    // The numbers the figure shows, none before they are first written.
+    private (int Hp, int MaxHp, int Mp, int MaxMp, int Balls)? _written;
+
+    /// <summary>
+    /// The fighter's numbers, as the frame is about to be drawn: when they differ from those the figure
+    /// shows, the bars, the figures and the tooltip are written again, so every frame shows the numbers
+    /// as the rules left them in it, whatever changed them.
+    /// </summary>
+    protected override void OnLateFrame()
+    {
+        if (Shows() != _written)
+        {
+            WriteNumbers();
+        }
+    }
+
+    // The numbers the bars, the figures and the tooltip are written from.
+    private (int Hp, int MaxHp, int Mp, int MaxMp, int Balls) Shows() => (Fighter.Hp, Fighter.MaxHp, Fighter.Mp, Fighter.MaxMp, Fighter.Balls);
+
     // The bars' values, the hp and mp numbers and the tooltip as the fighter's numbers stand; shown or hidden as they are.
     private void WriteNumbers()
     {
+        _written = Shows();
         if (HpSlider is { } hp)
         {
             hp.SetValueWithoutNotify(Fighter.MaxHp > 0 ? (float)Hp / Fighter.MaxHp : 0f);

@@ -158,6 +158,4 @@ public partial class BattleSprite : Behaviour, IFighterView
             canvas.SortOrder = BattleTemplates.LabelOrder + BattleField.MOVEBLOCK_MAX_Y - y;
         }
     }
-
-    void IFighterView.NumbersChanged() => WriteNumbers();
 }

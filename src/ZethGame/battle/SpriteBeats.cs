@@ -21,8 +21,8 @@ internal static class SpriteBeats
                 }
 
                 return true;
-            case TurnBeat.Bars bars:
-                BattleField.SpriteOf(bars.Fighter)?.DisplayHpMpBar();
+            case TurnBeat.BarsUp up:
+                BattleField.SpriteOf(up.Fighter)?.DisplayHpMpBar();
                 return true;
             case TurnBeat.Pose pose when BattleField.SpriteOf(pose.Fighter) is { } posed:
                 posed.Status = pose.Stance switch

@@ -518,6 +518,29 @@ public sealed class BattleFieldSceneTests : StartupStatics
         Assert.False(figures[0].Overlaps(figures[1]), "the two figures overlap");
     }
 
+    /// <summary>
+    /// The figure shows its fighter's numbers in the frame they change, whatever changed them: an hp and
+    /// anger written, and a cut of the hp ceiling with no hp written (as a drain of the ceiling leaves it),
+    /// which the bar's fraction follows too.
+    /// </summary>
+    [Fact]
+    public void The_bars_and_figures_show_the_fighters_numbers_in_the_frame_they_change()
+    {
+        var sprite = Sprite(1, 4, 1);
+        sprite.ShowHpMpSpBar();
+        var fighter = sprite.Fighter;
+        fighter.MaxHp = 1000;
+        fighter.Hp = 400;
+        fighter.Balls = 3;
+        _host.Step();
+        Assert.Equal(("400", 0.4f, 3f), (sprite.HpText!.Text, sprite.HpSlider!.Value, sprite.SpSlider!.Value));
+
+        fighter.MaxHp = 800;
+        _host.Step();
+        Assert.Equal(0.5f, sprite.HpSlider.Value, 4);
+        Assert.Contains("生命400/800", sprite.TooltipTextObj!.GetComponent<ZethEngine.UI.Label>()!.Text, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, true)]

@@ -644,6 +644,11 @@ public sealed class BattleWindowTests : BattleSceneStatics
         return state;
     }
 
+    /// <summary>
+    /// The window's pack, and the shared random source seeded: a fight on the fixed clock then draws the
+    /// same numbers every run (the AI's plan, the blows, the floating texts' drift) instead of a fresh
+    /// source's, and its capture comes out the same. A test may seed it again for a fight of its own.
+    /// </summary>
     private static void OpenWindowPack()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (run under xvfb-run)");
@@ -651,6 +656,7 @@ public sealed class BattleWindowTests : BattleSceneStatics
         Skip.If(why != null, why);
         BuiltinResources.Root = Path.Combine(AppContext.BaseDirectory, "builtin");
         ShippedPack.UseBundle(AssetBundleManager.BattleBgBundle);
+        Tools.Seed(1);
     }
 
     /// <summary>

@@ -5,8 +5,9 @@ namespace ZethGame;
 /// <summary>
 /// One combatant's data on the battle grid, apart from its figure: its role, side and cell, hp and mp
 /// and anger written through to the role, the action gauge, the status effects with their per-tick
-/// walk. A view, when it has one, is told of each change of its numbers and its cell so the figure follows;
-/// what else the fighter shows (its floating texts, its buff line) the rules report as beats.
+/// walk. A view, when it has one, is told of each change of its cell so the figure follows; its numbers
+/// the figure reads for itself, and what else the fighter shows (its floating texts, its buff line, its
+/// bars brought up) the rules report as beats.
 /// </summary>
 public sealed class BattleFighter : IFighter
 {
@@ -79,8 +80,6 @@ public sealed class BattleFighter : IFighter
             {
                 _role.hp = _hp;
             }
-
-            View?.NumbersChanged();
         }
     }
 
@@ -107,8 +106,6 @@ public sealed class BattleFighter : IFighter
             {
                 _role.mp = _mp;
             }
-
-            View?.NumbersChanged();
         }
     }
 
@@ -134,8 +131,6 @@ public sealed class BattleFighter : IFighter
             {
                 _role.balls = value;
             }
-
-            View?.NumbersChanged();
         }
     }
 

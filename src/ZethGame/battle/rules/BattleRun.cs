@@ -5,8 +5,10 @@ namespace ZethGame;
 /// the clock's ticks (see <see cref="BattleClock"/>), the end test, and who acts next, the
 /// fighters whose gauge filled served in field order, the fallen among them skipped, each one's turn
 /// handed out as its script (see <see cref="BattleTurn"/>), and the revival. The battle field turns each
-/// step into its status and plays the turns over the frames; it draws and decides nothing here. Played
-/// with nothing shown (<see cref="PlayOut"/>), the run reads each script through at once.
+/// step into its status and shows the turns over the frames; it draws and decides nothing here. The run
+/// is the one reader of every turn's script (<see cref="Read(TurnScript, ITurnView?)"/>): it hands each
+/// beat to the screen, which says which beats hold, and gives a turn to the AI at a choice beat read
+/// with auto battle on. Played with nothing shown (<see cref="PlayOut"/>), each script is read through at once.
 /// </summary>
 public sealed class BattleRun
 {
@@ -29,6 +31,9 @@ public sealed class BattleRun
 
     /// <summary>What the rules read of the game around the battle: auto battle, friendly fire, the mode and the bag.</summary>
     public BattleContext Context { get; }
+
+    /// <summary>The turn being played, whose choices the readings give the script.</summary>
+    internal TurnInPlay Turn => _turn;
 
     /// <summary>The AI that decides the turns the player does not, over <see cref="Grid"/>.</summary>
     public BattleAI AI { get; }
@@ -137,7 +142,7 @@ public sealed class BattleRun
             switch (step)
             {
                 case Step.Turn:
-                    ReadThrough(Script!);
+                    Read(Script!, null);
                     step = Step.Serve;
                     break;
                 case Step.Won or Step.Lost or Step.Over:
@@ -289,15 +294,56 @@ public sealed class BattleRun
         }
     }
 
-    private void ReadThrough(TurnScript script)
+    /// <summary>
+    /// Reads a turn's script from its first beat, handing each beat to <paramref name="view"/>, which says
+    /// which beats hold the turn; with no view it is read to its end at once (see <see cref="TurnReading"/>).
+    /// The turn's first turn-ending effect carries the reading's own end of the turn's clip.
+    /// </summary>
+    public TurnReading Read(TurnScript script, ITurnView? view) => Read(new TurnReading(this, script, view));
+
+    /// <summary>Reads beats as <see cref="Read(TurnScript, ITurnView?)"/> does, their first turn-ending effect carrying <paramref name="clipStep"/> (none when null) instead of the reading's own.</summary>
+    public TurnReading Read(TurnScript script, ITurnView? view, Action? clipStep) =>
+        Read(new TurnReading(this, script, view) { ClipStep = clipStep });
+
+    private static TurnReading Read(TurnReading reading)
     {
-        foreach (var beat in script)
+        reading.ReadOn();
+        return reading;
+    }
+
+    /// <summary>The reading that stands at a choice beat waiting for the player, or null.</summary>
+    public TurnReading? WaitingForChoice { get; internal set; }
+
+    /// <summary>
+    /// The player's choice for <paramref name="fighter"/>: when the reading waiting at a choice beat waits
+    /// for him, the choice is given to the turn and the reading goes on with it; false when none waits for him.
+    /// </summary>
+    public bool Give(IFighter fighter, TurnChoice choice)
+    {
+        ArgumentNullException.ThrowIfNull(choice);
+        if (WaitingForChoice is not { } waiting || !ReferenceEquals(waiting.WaitsFor, fighter))
         {
-            if (beat is TurnBeat.Choice)
-            {
-                _turn.IsAI = true;
-                _turn.Choose(new TurnChoice.ToAI());
-            }
+            return false;
         }
+
+        _turn.Choose(choice);
+        waiting.Release();
+        return true;
+    }
+
+    /// <summary>
+    /// The reading waiting at a choice beat for <paramref name="fighter"/> reads it again with no choice
+    /// given: auto battle, switched on since, gives the turn to the AI there (see <see cref="TurnReading"/>).
+    /// False when no reading waits for him.
+    /// </summary>
+    public bool AskAgain(IFighter fighter)
+    {
+        if (WaitingForChoice is not { } waiting || !ReferenceEquals(waiting.WaitsFor, fighter))
+        {
+            return false;
+        }
+
+        waiting.Release();
+        return true;
     }
 }

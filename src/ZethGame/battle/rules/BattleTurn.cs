@@ -85,6 +85,7 @@ public static class BattleTurn
                 beats = BattleItemUse.Turn(item.Target, item.Used, caster.Role!, stage.Grid, stage.Context);
                 break;
             default:
+                yield return new TurnBeat.HandOver(caster);
                 beats = AITurn.Beats(stage, ai);
                 break;
         }

@@ -91,7 +91,7 @@ public static class CastTurn
                 struck++;
                 if (hit.Team != caster.Team)
                 {
-                    yield return new TurnBeat.Bars(hit);
+                    yield return new TurnBeat.BarsUp(hit);
                     enemiesHit++;
                 }
             }
@@ -102,7 +102,7 @@ public static class CastTurn
             yield return new TurnBeat.Hint(line);
         }
 
-        yield return new TurnBeat.Bars(caster);
+        yield return new TurnBeat.BarsUp(caster);
         if (enemiesHit > 0)
         {
             foreach (var beat in BattleCast.Reward(caster, role, skill, stage.Grid))

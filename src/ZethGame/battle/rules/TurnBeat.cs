@@ -71,8 +71,8 @@ public abstract record TurnBeat
     /// </summary>
     public sealed record TurnLost(IFighter Fighter, string Words) : TurnBeat;
 
-    /// <summary>A fighter's bars come up for a moment (the figure's <c>DisplayHpMpBar</c>); their values follow his numbers whether up or not.</summary>
-    public sealed record Bars(IFighter Fighter) : TurnBeat;
+    /// <summary>A fighter's bars come up for a moment (the figure's <c>DisplayHpMpBar</c>); what they show the figure reads from his numbers.</summary>
+    public sealed record BarsUp(IFighter Fighter) : TurnBeat;
 
     /// <summary>A fighter takes a stance.</summary>
     public sealed record Pose(IFighter Fighter, FighterPose Stance) : TurnBeat;
@@ -114,10 +114,18 @@ public abstract record TurnBeat
 
     /// <summary>
     /// The player chooses the fighter's next step (<see cref="TurnChoice"/>): the turn waits until the
-    /// choice is given to the turn (<see cref="TurnInPlay.Choose"/>), then plays it. <see cref="Walked"/>
-    /// holds for the choice on arriving from a walk.
+    /// choice is given to the turn (<see cref="TurnInPlay.Choose"/>), then plays it; read with auto battle
+    /// on, or with nothing shown, the run gives the turn to the AI instead (see <see cref="TurnReading"/>).
+    /// <see cref="Walked"/> holds for the choice on arriving from a walk.
     /// </summary>
     public sealed record Choice(IFighter Fighter, bool Walked) : TurnBeat;
+
+    /// <summary>
+    /// The player's turn goes to the AI before the player has finished it (auto battle switched on while
+    /// the player chose): the screen takes back a walk the player made and closes its pickers and menus;
+    /// the AI's turn follows.
+    /// </summary>
+    public sealed record HandOver(IFighter Fighter) : TurnBeat;
 
     /// <summary>
     /// A fighter walks to a cell around the others, along <see cref="Way"/> (its first cell where it stood,

@@ -133,7 +133,7 @@ public sealed class BattleRunTests : CombatStatics
         var hero = Fighter("行者", 1, 2, 2);
         Fighter("乙", 2, 8, 2);
         var auto = false;
-        var run = RunOver(out var turn, new BattleContext { AutoBattle = () => auto, FriendlyFire = () => false, GameMode = () => "normal", AddItem = (_, _) => { }, Draws = Tools.Shared });
+        var run = RunOver(out var turn, AutoReadFrom(() => auto));
 
         // The player decides: his turn waits at the choice, and he rests.
         hero.Sp = 100;
@@ -154,6 +154,89 @@ public sealed class BattleRunTests : CombatStatics
         Assert.IsType<TurnBeat.End>(beats[^1]);
         Assert.True(turn.IsAI);
     }
+
+    /// <summary>
+    /// Auto battle switched on through the context mid-turn: during the walk, the run reading the choice
+    /// beat on arrival gives the rest of the turn to the AI itself; while the player picks after it, the
+    /// reading taken up without a choice does the same. The screen is never asked for the choice again; it
+    /// is only told of the hand-over, and the AI's turn is read on to its end.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Auto_battle_switched_on_mid_turn_through_the_context_has_the_run_hand_the_turn_to_the_ai(bool duringTheWalk)
+    {
+        var hero = Fighter("行者", 1, 2, 2);
+        Fighter("乙", 2, 8, 2);
+        var auto = false;
+        var run = RunOver(out var turn, AutoReadFrom(() => auto));
+        var view = new HoldingView();
+        hero.Sp = 100;
+        run.Tick();
+        Assert.Equal(BattleRun.Step.Turn, run.Next());
+
+        // The player's turn stops at his choice; he walks, and the reading stops again while he is on his way.
+        var reading = run.Read(run.Script!, view);
+        Assert.Same(hero, reading.WaitsFor);
+        Assert.Same(reading, run.WaitingForChoice);
+        Assert.True(run.Give(hero, new TurnChoice.Move(3, 2)));
+        Assert.IsType<TurnBeat.Walk>(view.Shown[^1]);
+        Assert.True(reading.Parked);
+        Assert.Null(run.WaitingForChoice);
+        var walked = view.Shown.Count;
+
+        auto = duringTheWalk;
+        view.Walking!.Release();
+        if (!duringTheWalk)
+        {
+            // He picks on arrival; auto battle comes on meanwhile, and his reading is asked again.
+            Assert.Equal(new TurnBeat.Choice(hero, true), view.Shown[^1]);
+            Assert.Same(hero, reading.WaitsFor);
+            auto = true;
+            Assert.True(run.AskAgain(hero));
+        }
+
+        if (reading.Parked)
+        {
+            // The AI's own walk.
+            view.Walking.Release();
+        }
+
+        // The run hands the turn over: no choice is shown again, the AI's turn follows to its end.
+        var after = view.Shown.Skip(walked).SkipWhile(beat => beat is TurnBeat.Choice).ToList();
+        Assert.Equal(new TurnBeat.HandOver(hero), after[0]);
+        Assert.DoesNotContain(after, beat => beat is TurnBeat.Choice);
+        Assert.IsType<TurnBeat.End>(after[^1]);
+        Assert.Equal(duringTheWalk ? 0 : 1, view.Shown.Count(beat => beat is TurnBeat.Choice { Walked: true }));
+        Assert.True(turn.IsAI);
+        Assert.False(reading.Parked);
+        Assert.Null(run.WaitingForChoice);
+        Assert.False(run.AskAgain(hero));
+    }
+
+    // A screen that holds the turn on a choice and on a walk until it is released, and shows the rest at once.
+    private sealed class HoldingView : ITurnView
+    {
+        public List<TurnBeat> Shown { get; } = [];
+
+        public TurnReading? Walking { get; private set; }
+
+        public bool Show(TurnBeat beat, TurnReading reading)
+        {
+            Shown.Add(beat);
+            if (beat is TurnBeat.Walk { Way.Count: > 0 })
+            {
+                Walking = reading;
+                return true;
+            }
+
+            return beat is TurnBeat.Choice;
+        }
+    }
+
+    // A context whose auto battle option is read from the test.
+    private static BattleContext AutoReadFrom(Func<bool> auto) =>
+        new() { AutoBattle = auto, FriendlyFire = () => false, GameMode = () => "normal", AddItem = (_, _) => { }, Draws = Tools.Shared };
 
     private BattleRun RunOver(out TurnInPlay turn, BattleContext? context = null)
     {

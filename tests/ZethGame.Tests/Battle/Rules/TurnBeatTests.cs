@@ -170,7 +170,7 @@ public sealed class TurnBeatTests : CombatStatics
     [InlineData("ai", "decide 行者 ai|walk|wait 0.1|cast|pose 行者 Standing", true)]
     [InlineData("cast", "decide 行者|choice 行者|cast|pose 行者 Standing", true)]
     [InlineData("move rest", "decide 行者|choice 行者|walk 行者 3,1|choice 行者 walked|rest", false)]
-    [InlineData("move ai", "decide 行者|choice 行者|walk 行者 4,2|choice 行者 walked|walk|wait 0.1|cast", true)]
+    [InlineData("move ai", "decide 行者|choice 行者|walk 行者 4,2|choice 行者 walked|hand over 行者|walk|wait 0.1|cast", true)]
     public void A_whole_turn_reads_from_one_call_from_its_start_to_the_next_fighter_the_AI_or_the_players_choices_given(string choices, string opening, bool casts)
     {
         var sp = Fighter("行者", 1, 3, 2);
@@ -373,12 +373,13 @@ public sealed class TurnBeatTests : CombatStatics
         TurnBeat.Labels labels => "labels " + labels.Fighter.Role?.Name,
         TurnBeat.Wait wait => "wait " + wait.Seconds.ToString(CultureInfo.InvariantCulture),
         TurnBeat.Effect effect => "effect " + effect.X + "," + effect.Y + (effect.EndsTurn ? " ends" : ""),
-        TurnBeat.Bars bars => "bars " + bars.Fighter.Role?.Name,
+        TurnBeat.BarsUp up => "bars " + up.Fighter.Role?.Name,
         TurnBeat.Sound or TurnBeat.AnySound => "sound",
         TurnBeat.TurnClip => "clip",
         TurnBeat.Decide decide => "decide " + decide.Fighter.Role?.Name + (decide.ByAI ? " ai" : ""),
         TurnBeat.Choice choice => "choice " + choice.Fighter.Role?.Name + (choice.Walked ? " walked" : ""),
         TurnBeat.Walk walk => "walk " + walk.Fighter.Role?.Name + " " + walk.X + "," + walk.Y,
+        TurnBeat.HandOver handOver => "hand over " + handOver.Fighter.Role?.Name,
         TurnBeat.Cast => "cast",
         TurnBeat.Rest => "rest",
         TurnBeat.End => "end",

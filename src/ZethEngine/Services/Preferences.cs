@@ -571,7 +571,7 @@ public static class Preferences
     {
         try
         {
-            return File.Exists(path + BackupSuffix) ? StoreJson.Names(StoreFiles.ReadAllBytes(path + BackupSuffix)) : [];
+            return File.Exists(path + BackupSuffix) ? StoreJson.Names(path + BackupSuffix) : [];
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -637,6 +637,7 @@ public static class Preferences
         Own.ToldUnreadable.Clear();
         Own.StoodIn.Clear();
         Own.Skipped.Clear();
+        Own.TakenOut.Clear();
         Own.LoadedFolder = folder;
         Own.Dirty = false;
         Own.OnDisk = null;
@@ -669,6 +670,7 @@ public static class Preferences
         var path = StorePath(folder);
         var backup = path + BackupSuffix;
         var found = new StoreJson.Found();
+        var takenOut = new List<(string Key, string Name, bool Written)>();
         string? fault;
         var unreadable = true;
         try
@@ -686,7 +688,7 @@ public static class Preferences
                 return;
             }
 
-            fault = StoreJson.Parse(StoreFiles.ReadAllBytes(path), Own.Entries, out unreadable, Own.Skipped, found);
+            fault = StoreJson.Read(path, Own.Entries, out unreadable, Own.Skipped, found, LongTextsOut(path, takenOut));
         }
         catch (Exception ex)
         {
@@ -694,10 +696,13 @@ public static class Preferences
         }
 
         Own.DiskNamed = found.Named;
+        var entryFolder = StoreEntryFiles.FolderOf(path);
         foreach (var name in found.Named)
         {
-            Own.Files.Hold(StoreEntryFiles.FolderOf(path), name);
+            Own.Files.Hold(entryFolder, name);
         }
+
+        TookOut(entryFolder, takenOut, fault == null || !unreadable);
 
         if (fault == null)
         {
@@ -717,6 +722,70 @@ public static class Preferences
         }
 
         Log.Error($"The preference store {path} is damaged ({fault}); a copy is kept as {copy}; {StoreRescue.LoadBackup(backup)}");
+    }
+
+    /// <summary>
+    /// What the read of a store's file that holds its long entries inside (one written before they had
+    /// files of their own) does with each of them as it meets it: once the owner's check passes its text,
+    /// the text goes into the entry's file, and the store holds the file, read at the entry's first use as
+    /// any other's; so the first start on such a store never holds its slots' texts, let alone all of them
+    /// together. The file it was read from stays as it is until the next write names the new files. An
+    /// entry that does not pass (damaged, or unreadable here) is held as its text, for the rescue of the
+    /// damaged entries; so is every entry without a check, or in a process that writes nothing.
+    /// </summary>
+    private static StoreJson.LongText? LongTextsOut(string path, List<(string Key, string Name, bool Written)> taken)
+    {
+        if (Own.EntryCheck is not { } check || Own.WritesRefused != null)
+        {
+            return null;
+        }
+
+        var folder = StoreEntryFiles.FolderOf(path);
+        return (key, utf8) =>
+        {
+            var text = System.Text.Encoding.UTF8.GetString(utf8);
+            if (check(key, text) != EntryVerdict.Sound)
+            {
+                return text;
+            }
+
+            try
+            {
+                var (name, digest, written) = StoreEntryFiles.PutBytes(folder, key, utf8);
+                taken.Add((key, name, written));
+                return new EntryFile(name, digest, null, null);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Held as its text: the next write puts it in its file, or says why it cannot.
+                Log.Info($"The entry \"{key}\" of the preference store {path} stays in memory as read: {e.Message}");
+                return text;
+            }
+        };
+    }
+
+    /// <summary>
+    /// After a read put long entries in files of their own (<see cref="LongTextsOut"/>): the files are this
+    /// run's own, which a later write may find superseded, and those the store now holds (the read
+    /// <paramref name="kept"/> its entries) are held open as named ones are; what was written lasts before
+    /// any write of the store's file names it.
+    /// </summary>
+    private static void TookOut(string folder, List<(string Key, string Name, bool Written)> taken, bool kept)
+    {
+        foreach (var (key, name, _) in taken)
+        {
+            Own.SeenNamed.Add(name);
+            if (kept)
+            {
+                Own.TakenOut.Add(key);
+                Own.Files.Hold(folder, name);
+            }
+        }
+
+        if (taken.Exists(t => t.Written))
+        {
+            StoreFiles.SyncFolder(folder);
+        }
     }
 
     /// <summary>Takes note of the values of the entries as the store's file holds them now (read, or written by this run).</summary>
@@ -909,6 +978,9 @@ public static class Preferences
 
         // The entry files the store's file names, as it was read or last written; null before either.
         public HashSet<string>? DiskNamed;
+
+        // The long entries the store's file held inside when it was read, put in files of their own then.
+        public readonly HashSet<string> TakenOut = new(StringComparer.Ordinal);
 
         // Whether the store's file, as this run read it, was kept aside as damaged: an entry file found
         // missing or changed at the entry's first use keeps one copy of the file that names it.

@@ -214,7 +214,7 @@ internal static class StoreRescue
         var entries = new Dictionary<string, object>(StringComparer.Ordinal);
         try
         {
-            StoreJson.Parse(StoreFiles.ReadAllBytes(backup), entries, out _);
+            StoreJson.Read(backup, entries, out _);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -251,7 +251,7 @@ internal static class StoreRescue
                 return "starting empty";
             }
 
-            fault = StoreJson.Parse(StoreFiles.ReadAllBytes(backup), Own.Entries, out _);
+            fault = StoreJson.Read(backup, Own.Entries, out _);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -107,6 +107,31 @@ public static class Preferences
     }
 
     /// <summary>
+    /// Tells from a text entry's bytes, without making its text, that it passes <see cref="EntryCheck"/>:
+    /// a long entry the store's file holds inside then goes to its file as it is read without its text
+    /// ever being made (a long playthrough's slot is megabytes of text). An entry it does not pass is
+    /// judged by <see cref="EntryCheck"/>.
+    /// </summary>
+    public static EntryBytesCheck? SoundBytes
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return Own.SoundBytes;
+            }
+        }
+
+        set
+        {
+            lock (Gate)
+            {
+                Own.SoundBytes = value;
+            }
+        }
+    }
+
+    /// <summary>
     /// What a long entry's file that neither the store's file nor its backup names is taken in as (a copy
     /// of the game from before entries had files of their own read the store and dropped the entries it
     /// could not read, leaving their files): given the key its file was written for and whether a key is
@@ -604,6 +629,7 @@ public static class Preferences
             BeginLoad(null);
             Own.LastWrite = Task.FromResult<Exception?>(null);
             Own.EntryCheck = null;
+            Own.SoundBytes = null;
             Own.TakeInUnnamed = null;
             Own.WritesRefused = null;
             BeforeReplace = null;
@@ -726,12 +752,13 @@ public static class Preferences
 
     /// <summary>
     /// What the read of a store's file that holds its long entries inside (one written before they had
-    /// files of their own) does with each of them as it meets it: once the owner's check passes its text,
-    /// the text goes into the entry's file, and the store holds the file, read at the entry's first use as
-    /// any other's; so the first start on such a store never holds its slots' texts, let alone all of them
-    /// together. The file it was read from stays as it is until the next write names the new files. An
-    /// entry that does not pass (damaged, or unreadable here) is held as its text, for the rescue of the
-    /// damaged entries; so is every entry without a check, or in a process that writes nothing.
+    /// files of their own) does with each of them as it meets it: once the owner's check passes its text
+    /// (told from its bytes alone where <see cref="SoundBytes"/> can), the text goes into the entry's
+    /// file, and the store holds the file, read at the entry's first use as any other's; so the first
+    /// start on such a store never holds its slots' texts, let alone all of them together. The file it
+    /// was read from stays as it is until the next write names the new files. An entry that does not pass
+    /// (damaged, or unreadable here) is held as its text, for the rescue of the damaged entries; so is
+    /// every entry without a check, or in a process that writes nothing.
     /// </summary>
     private static StoreJson.LongText? LongTextsOut(string path, List<(string Key, string Name, bool Written)> taken)
     {
@@ -741,10 +768,11 @@ public static class Preferences
         }
 
         var folder = StoreEntryFiles.FolderOf(path);
+        var soundBytes = Own.SoundBytes;
         return (key, utf8) =>
         {
-            var text = System.Text.Encoding.UTF8.GetString(utf8);
-            if (check(key, text) != EntryVerdict.Sound)
+            string? text = null;
+            if (soundBytes?.Invoke(key, utf8) != true && check(key, text = System.Text.Encoding.UTF8.GetString(utf8)) != EntryVerdict.Sound)
             {
                 return text;
             }
@@ -759,7 +787,7 @@ public static class Preferences
             {
                 // Held as its text: the next write puts it in its file, or says why it cannot.
                 Log.Info($"The entry \"{key}\" of the preference store {path} stays in memory as read: {e.Message}");
-                return text;
+                return text ?? System.Text.Encoding.UTF8.GetString(utf8);
             }
         };
     }
@@ -940,6 +968,7 @@ public static class Preferences
         public bool Dirty;
         public Dictionary<string, object>? OnDisk;
         public Func<string, string, EntryVerdict>? EntryCheck;
+        public EntryBytesCheck? SoundBytes;
         public readonly Dictionary<string, string> ToldUnreadable = new(StringComparer.Ordinal);
 
         // The entries whose text in memory stands in for their own, with that very text and where it came from.

@@ -103,16 +103,64 @@ public static class SavePassPhrase
     }
 
     /// <summary>Whether a text is an envelope that checks under the key, with the plain text inside.</summary>
-    internal static bool TryOpen(string? input, byte[] key, out string plain)
+    internal static bool TryOpen(string? input, byte[] key, out string plain) => TryOpen((input ?? "").AsSpan(), key, wantPlain: true, out plain);
+
+    /// <summary>Whether a text is an envelope that checks under the key, its plain text left unmade where it can be.</summary>
+    internal static bool Opens(string? input, byte[] key) => TryOpen((input ?? "").AsSpan(), key, wantPlain: false, out _);
+
+    /// <summary>
+    /// The same for a text given as its UTF-8 bytes, no text made: an envelope is ASCII, and bytes that are
+    /// not are no envelope.
+    /// </summary>
+    internal static bool Opens(ReadOnlySpan<byte> utf8, byte[] key)
     {
-        var parts = (input ?? "").Split('@');
-        if (parts.Length != 2 || !TryDecipher(parts[1], key, out plain))
+        var chars = System.Buffers.ArrayPool<char>.Shared.Rent(Math.Max(utf8.Length, 1));
+        try
         {
-            plain = "";
+            return System.Text.Ascii.ToUtf16(utf8, chars, out var written) == System.Buffers.OperationStatus.Done
+                && TryOpen(chars.AsSpan(0, written), key, wantPlain: false, out _);
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<char>.Shared.Return(chars);
+        }
+    }
+
+    /// <summary>
+    /// The envelope opened through buffers of the pool, so that a long playthrough's slot costs its plain
+    /// text alone: the checksum is of the plain text's UTF-8 bytes, which are the deciphered bytes themselves
+    /// when those are UTF-8 (bytes that are not read as replacement characters, whose bytes are taken then).
+    /// </summary>
+    private static bool TryOpen(ReadOnlySpan<char> text, byte[] key, bool wantPlain, out string plain)
+    {
+        plain = "";
+        var at = text.IndexOf('@');
+        if (at < 0 || text[(at + 1)..].Contains('@'))
+        {
             return false;
         }
 
-        return string.Equals(parts[0], CRC16_C(plain), StringComparison.Ordinal);
+        var length = Decipher(text[(at + 1)..], key, out var deciphered);
+        if (length < 0)
+        {
+            return false;
+        }
+
+        try
+        {
+            var bytes = deciphered.AsSpan(0, length);
+            var valid = System.Text.Unicode.Utf8.IsValid(bytes);
+            if (wantPlain || !valid)
+            {
+                plain = Encoding.UTF8.GetString(bytes);
+            }
+
+            return text[..at].SequenceEqual(ChecksumText(Crc16(valid ? bytes : Encoding.UTF8.GetBytes(plain))));
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(deciphered);
+        }
     }
 
     private static string Encipher(string text, byte[] key)
@@ -125,16 +173,21 @@ public static class SavePassPhrase
     /// The checksum text of a text: CRC-16/MODBUS of its UTF-8 bytes (reflected polynomial 0xA001,
     /// start 0xFFFF), written as the decimal high byte followed by the decimal low byte.
     /// </summary>
-    public static string CRC16_C(string str)
+    public static string CRC16_C(string str) => ChecksumText(Crc16(Encoding.UTF8.GetBytes(str ?? "")));
+
+    private static int Crc16(ReadOnlySpan<byte> bytes)
     {
         var crc = 0xFFFF;
-        foreach (var b in Encoding.UTF8.GetBytes(str ?? ""))
+        foreach (var b in bytes)
         {
             crc = (crc >> 8) ^ CrcTable[(crc ^ b) & 0xFF];
         }
 
-        return (crc >> 8).ToString(CultureInfo.InvariantCulture) + (crc & 0xFF).ToString(CultureInfo.InvariantCulture);
+        return crc;
     }
+
+    private static string ChecksumText(int crc) =>
+        (crc >> 8).ToString(CultureInfo.InvariantCulture) + (crc & 0xFF).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Back to the pass phrase of the settings. For tests.</summary>
     internal static void ResetForTests()
@@ -146,37 +199,74 @@ public static class SavePassPhrase
 
     internal static bool TryDecipher(string text, byte[] key, out string plain)
     {
-        plain = "";
-        if (!TryDecode(text, out var bytes, out var length))
+        var length = Decipher(text, key, out var deciphered);
+        plain = length < 0 ? "" : Encoding.UTF8.GetString(deciphered, 0, length);
+        if (length >= 0)
         {
-            return false;
+            System.Buffers.ArrayPool<byte>.Shared.Return(deciphered);
         }
 
+        return length >= 0;
+    }
+
+    /// <summary>
+    /// The plain bytes of a cipher text, deciphered into a buffer of the pool that the caller gives back:
+    /// their length, or -1 (and no buffer) when the text is no cipher text of the key.
+    /// </summary>
+    private static int Decipher(ReadOnlySpan<char> text, byte[] key, out byte[] deciphered)
+    {
+        deciphered = [];
+        if (!TryDecode(text, out var bytes, out var length))
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(bytes);
+            return -1;
+        }
+
+        var plain = System.Buffers.ArrayPool<byte>.Shared.Rent(length);
         try
         {
             using var cipher = NewCipher(key);
-            plain = Encoding.UTF8.GetString(cipher.DecryptEcb(bytes.AsSpan(0, length), PaddingMode.PKCS7));
-            return true;
+            var count = cipher.DecryptEcb(bytes.AsSpan(0, length), plain, PaddingMode.PKCS7);
+            (deciphered, plain) = (plain, deciphered);
+            return count;
         }
         catch (CryptographicException)
         {
-            return false;
+            return -1;
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(bytes);
+            if (plain.Length > 0)
+            {
+                System.Buffers.ArrayPool<byte>.Shared.Return(plain);
+            }
         }
     }
 
-    /// <summary>The bytes of a cipher text: exact Base64 of whole 8-byte blocks.</summary>
-    internal static bool TryDecode(string? text, out byte[] bytes, out int length)
+    /// <summary>
+    /// The bytes of a cipher text: exact Base64 of whole 8-byte blocks, in a buffer of the pool that the
+    /// caller gives back whatever the answer.
+    /// </summary>
+    internal static bool TryDecode(ReadOnlySpan<char> text, out byte[] bytes, out int length)
     {
-        text ??= "";
-        bytes = new byte[(text.Length * 3 / 4) + 3];
-        if (!Convert.TryFromBase64String(text, bytes, out length) || length % 8 != 0)
+        bytes = System.Buffers.ArrayPool<byte>.Shared.Rent((text.Length * 3 / 4) + 3);
+        if (!Convert.TryFromBase64Chars(text, bytes, out length) || length % 8 != 0)
         {
             return false;
         }
 
         // Base64 readers skip white space and the spare bits of the last character; a changed
         // character there would slip past the checksum, so only the exact text of the bytes counts.
-        return string.Equals(Convert.ToBase64String(bytes, 0, length), text, StringComparison.Ordinal);
+        var again = System.Buffers.ArrayPool<char>.Shared.Rent(text.Length + 4);
+        try
+        {
+            return Convert.TryToBase64Chars(bytes.AsSpan(0, length), again, out var written) && again.AsSpan(0, written).SequenceEqual(text);
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<char>.Shared.Return(again);
+        }
     }
 
     /// <summary>The cipher key of the pass phrase, made at its first use.</summary>

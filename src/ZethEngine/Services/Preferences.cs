@@ -255,6 +255,45 @@ public static class Preferences
         return GetString(key, fallback);
     }
 
+    /// <summary>
+    /// What <paramref name="read"/> makes of a long entry not read yet, from its file's UTF-8 bytes, read
+    /// for this caller alone: no text is made and nothing is kept, so that what is made from an entry once
+    /// (a save slot's summary) costs no more than its file's bytes. Null when the entry is no such file, or
+    /// its file does not read as written, or <paramref name="read"/> gives null: the caller then goes the
+    /// way of <see cref="GetStringUnkept"/>. The bytes are read under the store's lock, and made into what
+    /// they give outside it.
+    /// </summary>
+    public static T? ReadUnkept<T>(string key, EntryBytesReader<T> read)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(read);
+        byte[]? bytes = null;
+        var length = 0;
+        lock (Gate)
+        {
+            EnsureLoaded();
+            if (Own.Entries.TryGetValue(key, out var value) && value is EntryFile file)
+            {
+                bytes = Own.Files.RentBytes(StoreEntryFiles.FolderOf(StorePath(Own.LoadedFolder!)), file.Name, file.Digest, out length);
+            }
+        }
+
+        if (bytes == null)
+        {
+            return null;
+        }
+
+        try
+        {
+            return read(bytes.AsSpan(0, length));
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(bytes);
+        }
+    }
+
     /// <summary>Stores a text entry; a null value is stored as the empty text.</summary>
     public static void SetString(string key, string? value)
     {

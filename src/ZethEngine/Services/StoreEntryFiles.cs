@@ -185,6 +185,72 @@ internal sealed class StoreEntryFiles
         return text;
     }
 
+    /// <summary>
+    /// The bytes of an entry's file in a buffer of the pool that the caller gives back, and their length,
+    /// when the file is there and its bytes match the digest; null else (and the file is left as it is:
+    /// <see cref="Read"/> tells what is wrong with it).
+    /// </summary>
+    public byte[]? RentBytes(string folder, string name, string digest, out int length)
+    {
+        length = 0;
+        if (!IsEntryName(name))
+        {
+            return null;
+        }
+
+        byte[]? bytes = null;
+        try
+        {
+            lock (_gate)
+            {
+                if (_held.TryGetValue(name, out var held))
+                {
+                    held.Position = 0;
+                    bytes = RentWhole(held, out length);
+                }
+            }
+
+            if (bytes == null)
+            {
+                using var stream = StoreFiles.OpenRead(Path.Combine(folder, name));
+                bytes = RentWhole(stream, out length);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            length = 0;
+        }
+
+        if (bytes != null && string.Equals(Convert.ToHexStringLower(SHA256.HashData(bytes.AsSpan(0, length))), digest, StringComparison.Ordinal))
+        {
+            return bytes;
+        }
+
+        if (bytes != null)
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(bytes);
+        }
+
+        length = 0;
+        return null;
+
+        static byte[] RentWhole(Stream stream, out int length)
+        {
+            length = checked((int)stream.Length);
+            var whole = System.Buffers.ArrayPool<byte>.Shared.Rent(length);
+            try
+            {
+                stream.ReadExactly(whole, 0, length);
+                return whole;
+            }
+            catch
+            {
+                System.Buffers.ArrayPool<byte>.Shared.Return(whole);
+                throw;
+            }
+        }
+    }
+
     /// <summary>Holds an entry file named by the store's file open, so that it still reads once its name is gone.</summary>
     public void Hold(string folder, string name)
     {

@@ -103,22 +103,44 @@ public static class SavePassPhrase
     }
 
     /// <summary>Whether a text is an envelope that checks under the key, with the plain text inside.</summary>
-    internal static bool TryOpen(string? input, byte[] key, out string plain) => TryOpen((input ?? "").AsSpan(), key, wantPlain: true, out plain);
+    internal static bool TryOpen(string? input, byte[] key, out string plain)
+    {
+        var length = OpenToBytes((input ?? "").AsSpan(), key, out var deciphered);
+        plain = length < 0 ? "" : Encoding.UTF8.GetString(deciphered, 0, length);
+        GiveBack(deciphered);
+        return length >= 0;
+    }
 
-    /// <summary>Whether a text is an envelope that checks under the key, its plain text left unmade where it can be.</summary>
-    internal static bool Opens(string? input, byte[] key) => TryOpen((input ?? "").AsSpan(), key, wantPlain: false, out _);
+    /// <summary>Whether a text is an envelope that checks under the key, its plain text left unmade.</summary>
+    internal static bool Opens(string? input, byte[] key)
+    {
+        var length = OpenToBytes((input ?? "").AsSpan(), key, out var deciphered);
+        GiveBack(deciphered);
+        return length >= 0;
+    }
 
-    /// <summary>
-    /// The same for a text given as its UTF-8 bytes, no text made: an envelope is ASCII, and bytes that are
-    /// not are no envelope.
-    /// </summary>
+    /// <summary>The same for a text given as its UTF-8 bytes, no text made.</summary>
     internal static bool Opens(ReadOnlySpan<byte> utf8, byte[] key)
     {
+        var length = OpenToBytes(utf8, key, out var deciphered);
+        GiveBack(deciphered);
+        return length >= 0;
+    }
+
+    /// <summary>
+    /// The plain text of an envelope given as its UTF-8 bytes, as its own UTF-8 bytes in a buffer of the pool
+    /// that the caller gives back (<see cref="GiveBack"/>): their length, or -1 (and no buffer) when it does
+    /// not check. An envelope is ASCII: bytes that are not are no envelope.
+    /// </summary>
+    internal static int OpenToBytes(ReadOnlySpan<byte> utf8, byte[] key, out byte[] plain)
+    {
+        plain = [];
         var chars = System.Buffers.ArrayPool<char>.Shared.Rent(Math.Max(utf8.Length, 1));
         try
         {
             return System.Text.Ascii.ToUtf16(utf8, chars, out var written) == System.Buffers.OperationStatus.Done
-                && TryOpen(chars.AsSpan(0, written), key, wantPlain: false, out _);
+                ? OpenToBytes(chars.AsSpan(0, written), key, out plain)
+                : -1;
         }
         finally
         {
@@ -126,41 +148,46 @@ public static class SavePassPhrase
         }
     }
 
+    /// <summary>Gives a buffer of <see cref="OpenToBytes(ReadOnlySpan{byte}, byte[], out byte[])"/> back to the pool.</summary>
+    internal static void GiveBack(byte[] plain)
+    {
+        if (plain.Length > 0)
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(plain);
+        }
+    }
+
     /// <summary>
     /// The envelope opened through buffers of the pool, so that a long playthrough's slot costs its plain
-    /// text alone: the checksum is of the plain text's UTF-8 bytes, which are the deciphered bytes themselves
-    /// when those are UTF-8 (bytes that are not read as replacement characters, whose bytes are taken then).
+    /// text alone, if that: its plain UTF-8 bytes, their length, or -1 (and no buffer) when it does not
+    /// check. The checksum is of the plain text's UTF-8 bytes, which are the deciphered bytes themselves
+    /// when those are UTF-8 (bytes that are not are read as replacement characters, whose bytes count then).
     /// </summary>
-    private static bool TryOpen(ReadOnlySpan<char> text, byte[] key, bool wantPlain, out string plain)
+    private static int OpenToBytes(ReadOnlySpan<char> text, byte[] key, out byte[] plain)
     {
-        plain = "";
+        plain = [];
         var at = text.IndexOf('@');
         if (at < 0 || text[(at + 1)..].Contains('@'))
         {
-            return false;
+            return -1;
         }
 
         var length = Decipher(text[(at + 1)..], key, out var deciphered);
         if (length < 0)
         {
-            return false;
+            return -1;
         }
 
-        try
+        var bytes = deciphered.AsSpan(0, length);
+        var crc = Crc16(System.Text.Unicode.Utf8.IsValid(bytes) ? bytes : Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(bytes)));
+        if (!text[..at].SequenceEqual(ChecksumText(crc)))
         {
-            var bytes = deciphered.AsSpan(0, length);
-            var valid = System.Text.Unicode.Utf8.IsValid(bytes);
-            if (wantPlain || !valid)
-            {
-                plain = Encoding.UTF8.GetString(bytes);
-            }
+            GiveBack(deciphered);
+            return -1;
+        }
 
-            return text[..at].SequenceEqual(ChecksumText(Crc16(valid ? bytes : Encoding.UTF8.GetBytes(plain))));
-        }
-        finally
-        {
-            System.Buffers.ArrayPool<byte>.Shared.Return(deciphered);
-        }
+        plain = deciphered;
+        return length;
     }
 
     private static string Encipher(string text, byte[] key)
@@ -201,11 +228,7 @@ public static class SavePassPhrase
     {
         var length = Decipher(text, key, out var deciphered);
         plain = length < 0 ? "" : Encoding.UTF8.GetString(deciphered, 0, length);
-        if (length >= 0)
-        {
-            System.Buffers.ArrayPool<byte>.Shared.Return(deciphered);
-        }
-
+        GiveBack(deciphered);
         return length >= 0;
     }
 

@@ -562,7 +562,7 @@ public static class Preferences
             }
             else if (OnDisk() != null && File.Exists(path))
             {
-                backupNamed = Rotate(temp, path);
+                backupNamed = StoreRescue.Rotate(temp, path);
             }
             else
             {
@@ -753,7 +753,7 @@ public static class Preferences
                 return;
             }
 
-            fault = StoreJson.Read(path, Own.Entries, out unreadable, Own.Skipped, found, LongTextsOut(path, takenOut));
+            fault = StoreJson.Read(path, Own.Entries, out unreadable, Own.Skipped, found, StoreTakeOut.LongTextsOut(path, takenOut));
         }
         catch (Exception ex)
         {
@@ -761,14 +761,7 @@ public static class Preferences
         }
 
         Own.DiskNamed = found.Named;
-        var entryFolder = StoreEntryFiles.FolderOf(path);
-        foreach (var name in found.Named)
-        {
-            Own.Files.Hold(entryFolder, name);
-        }
-
-        TookOut(entryFolder, takenOut, fault == null || !unreadable);
-
+        StoreTakeOut.HoldFiles(StoreEntryFiles.FolderOf(path), found.Named, takenOut, fault == null || !unreadable);
         if (fault == null)
         {
             Own.OnDisk = new Dictionary<string, object>(Own.Entries, StringComparer.Ordinal);
@@ -787,72 +780,6 @@ public static class Preferences
         }
 
         Log.Error($"The preference store {path} is damaged ({fault}); a copy is kept as {copy}; {StoreRescue.LoadBackup(backup)}");
-    }
-
-    /// <summary>
-    /// What the read of a store's file that holds its long entries inside (one written before they had
-    /// files of their own) does with each of them as it meets it: once the owner's check passes its text
-    /// (told from its bytes alone where <see cref="SoundBytes"/> can), the text goes into the entry's
-    /// file, and the store holds the file, read at the entry's first use as any other's; so the first
-    /// start on such a store never holds its slots' texts, let alone all of them together. The file it
-    /// was read from stays as it is until the next write names the new files. An entry that does not pass
-    /// (damaged, or unreadable here) is held as its text, for the rescue of the damaged entries; so is
-    /// every entry without a check, or in a process that writes nothing.
-    /// </summary>
-    private static StoreJson.LongText? LongTextsOut(string path, List<(string Key, string Name, bool Written)> taken)
-    {
-        if (Own.EntryCheck is not { } check || Own.WritesRefused != null)
-        {
-            return null;
-        }
-
-        var folder = StoreEntryFiles.FolderOf(path);
-        var soundBytes = Own.SoundBytes;
-        return (key, utf8) =>
-        {
-            string? text = null;
-            if (soundBytes?.Invoke(key, utf8) != true && check(key, text = System.Text.Encoding.UTF8.GetString(utf8)) != EntryVerdict.Sound)
-            {
-                return text;
-            }
-
-            try
-            {
-                var (name, digest, written) = StoreEntryFiles.PutBytes(folder, key, utf8);
-                taken.Add((key, name, written));
-                return new EntryFile(name, digest, null, null);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // Held as its text: the next write puts it in its file, or says why it cannot.
-                Log.Info($"The entry \"{key}\" of the preference store {path} stays in memory as read: {e.Message}");
-                return text ?? System.Text.Encoding.UTF8.GetString(utf8);
-            }
-        };
-    }
-
-    /// <summary>
-    /// After a read put long entries in files of their own (<see cref="LongTextsOut"/>): the files are this
-    /// run's own, which a later write may find superseded, and those the store now holds (the read
-    /// <paramref name="kept"/> its entries) are held open as named ones are; what was written lasts before
-    /// any write of the store's file names it.
-    /// </summary>
-    private static void TookOut(string folder, List<(string Key, string Name, bool Written)> taken, bool kept)
-    {
-        foreach (var (key, name, _) in taken)
-        {
-            Own.SeenNamed.Add(name);
-            if (kept)
-            {
-                Own.TakenOut.Add(key);
-                Own.Files.Hold(folder, name);
-            }
-        }
-
-        if (taken.Exists(t => t.Written))
-        {
-            StoreFiles.SyncFolder(folder);
-        }
     }
 
     /// <summary>Takes note of the values of the entries as the store's file holds them now (read, or written by this run).</summary>
@@ -902,82 +829,13 @@ public static class Preferences
     }
 
     /// <summary>
-    /// Puts the written temporary file in place of the store, and the store's file (the previous write)
-    /// in place of the backup; an entry of the previous write that fails the check (damaged, or unreadable
-    /// in this run) while the backup's copy is sound keeps the backup's copy, so the backup never loses a
-    /// sound entry to one that does not read. Returns the entry files the backup now names. The check runs
-    /// outside the store's lock (a slot's check deciphers it), so the game's thread never waits on it.
-    /// </summary>
-    private static HashSet<string> Rotate(string temp, string path)
-    {
-        var backup = path + BackupSuffix;
-        var folder = Path.GetDirectoryName(path)!;
-        Dictionary<string, object> onDisk;
-        HashSet<string> backupNamed;
-        Func<string, string, EntryVerdict>? check;
-        List<(string Key, string Text)> toCheck;
-        lock (Gate)
-        {
-            onDisk = Own.OnDisk!;
-            backupNamed = Own.DiskNamed ?? [];
-            check = Own.EntryCheck;
-            toCheck = check == null ? [] : onDisk.Where(e => e.Value is string text && !(Own.PassedCheck.TryGetValue(e.Key, out var passed) && ReferenceEquals(passed, text)))
-                .Select(e => (e.Key, (string)e.Value)).ToList();
-        }
-
-        var failing = new List<string>();
-        foreach (var (key, text) in toCheck)
-        {
-            if (check!(key, text) != EntryVerdict.Sound)
-            {
-                failing.Add(key);
-            }
-            else
-            {
-                lock (Gate)
-                {
-                    Own.PassedCheck[key] = text;
-                }
-            }
-        }
-
-        Dictionary<string, object> keep;
-        lock (Gate)
-        {
-            keep = StoreRescue.SoundBackupEntries(backup, failing);
-        }
-
-        if (keep.Count == 0)
-        {
-            File.Replace(temp, path, backup);
-            StoreFiles.SyncFolder(folder);
-            return backupNamed;
-        }
-
-        var entries = new Dictionary<string, object>(onDisk, StringComparer.Ordinal);
-        foreach (var (key, value) in keep)
-        {
-            entries[key] = value;
-        }
-
-        var backupTemp = backup + ".tmp";
-        backupNamed = new HashSet<string>(StringComparer.Ordinal);
-        WriteFile(backupTemp, StoreJson.WriteEntryFilesAndSerialize(entries, path, Own.Files, backupNamed, current: false));
-        File.Move(backupTemp, backup, overwrite: true);
-        StoreFiles.SyncFolder(folder);
-        File.Move(temp, path, overwrite: true);
-        StoreFiles.SyncFolder(folder);
-        return backupNamed;
-    }
-
-    /// <summary>
     /// The store's file in a folder, as it is read and written: a store that is a symbolic link (to a
     /// synced folder) is the link's target, and its backup and temporary stand beside the target, so
     /// the link stays a link.
     /// </summary>
     internal static string StorePath(string folder) => StoreFiles.WriteTarget(Path.Combine(folder, FileName));
 
-    private static void WriteFile(string path, byte[] bytes)
+    internal static void WriteFile(string path, byte[] bytes)
     {
         using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
         stream.Write(bytes);

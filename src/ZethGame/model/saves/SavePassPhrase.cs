@@ -130,22 +130,27 @@ public static class SavePassPhrase
     /// <summary>
     /// The plain text of an envelope given as its UTF-8 bytes, as its own UTF-8 bytes in a buffer of the pool
     /// that the caller gives back (<see cref="GiveBack"/>): their length, or -1 (and no buffer) when it does
-    /// not check. An envelope is ASCII: bytes that are not are no envelope.
+    /// not check. No text is made: an envelope is ASCII, read as its bytes.
     /// </summary>
     internal static int OpenToBytes(ReadOnlySpan<byte> utf8, byte[] key, out byte[] plain)
     {
         plain = [];
-        var chars = System.Buffers.ArrayPool<char>.Shared.Rent(Math.Max(utf8.Length, 1));
-        try
+        var at = utf8.IndexOf((byte)'@');
+        if (at < 0 || utf8[(at + 1)..].Contains((byte)'@'))
         {
-            return System.Text.Ascii.ToUtf16(utf8, chars, out var written) == System.Buffers.OperationStatus.Done
-                ? OpenToBytes(chars.AsSpan(0, written), key, out plain)
-                : -1;
+            return -1;
         }
-        finally
+
+        var decoded = TryDecode(utf8[(at + 1)..], out var bytes, out var length);
+        var count = Decipher(decoded, bytes, length, key);
+        if (count >= 0 && !System.Text.Ascii.Equals(utf8[..at], ChecksumOf(bytes.AsSpan(0, count))))
         {
-            System.Buffers.ArrayPool<char>.Shared.Return(chars);
+            GiveBack(bytes);
+            count = -1;
         }
+
+        plain = count < 0 ? [] : bytes;
+        return count;
     }
 
     /// <summary>Gives a buffer of <see cref="OpenToBytes(ReadOnlySpan{byte}, byte[], out byte[])"/> back to the pool.</summary>
@@ -158,10 +163,8 @@ public static class SavePassPhrase
     }
 
     /// <summary>
-    /// The envelope opened through buffers of the pool, so that a long playthrough's slot costs its plain
-    /// text alone, if that: its plain UTF-8 bytes, their length, or -1 (and no buffer) when it does not
-    /// check. The checksum is of the plain text's UTF-8 bytes, which are the deciphered bytes themselves
-    /// when those are UTF-8 (bytes that are not are read as replacement characters, whose bytes count then).
+    /// The envelope opened in a buffer of the pool, so that a long playthrough's slot costs its plain text
+    /// alone, if that: its plain UTF-8 bytes, their length, or -1 (and no buffer) when it does not check.
     /// </summary>
     private static int OpenToBytes(ReadOnlySpan<char> text, byte[] key, out byte[] plain)
     {
@@ -172,23 +175,24 @@ public static class SavePassPhrase
             return -1;
         }
 
-        var length = Decipher(text[(at + 1)..], key, out var deciphered);
-        if (length < 0)
+        var decoded = TryDecode(text[(at + 1)..], out var bytes, out var length);
+        var count = Decipher(decoded, bytes, length, key);
+        if (count >= 0 && !text[..at].SequenceEqual(ChecksumOf(bytes.AsSpan(0, count))))
         {
-            return -1;
+            GiveBack(bytes);
+            count = -1;
         }
 
-        var bytes = deciphered.AsSpan(0, length);
-        var crc = Crc16(System.Text.Unicode.Utf8.IsValid(bytes) ? bytes : Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(bytes)));
-        if (!text[..at].SequenceEqual(ChecksumText(crc)))
-        {
-            GiveBack(deciphered);
-            return -1;
-        }
-
-        plain = deciphered;
-        return length;
+        plain = count < 0 ? [] : bytes;
+        return count;
     }
+
+    /// <summary>
+    /// The checksum text of plain bytes: of the plain text's UTF-8 bytes, which are these bytes themselves
+    /// when they are UTF-8 (bytes that are not are read as replacement characters, whose bytes count then).
+    /// </summary>
+    private static string ChecksumOf(ReadOnlySpan<byte> plain) =>
+        ChecksumText(Crc16(System.Text.Unicode.Utf8.IsValid(plain) ? plain : Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(plain))));
 
     private static string Encipher(string text, byte[] key)
     {
@@ -226,45 +230,34 @@ public static class SavePassPhrase
 
     internal static bool TryDecipher(string text, byte[] key, out string plain)
     {
-        var length = Decipher(text, key, out var deciphered);
-        plain = length < 0 ? "" : Encoding.UTF8.GetString(deciphered, 0, length);
-        GiveBack(deciphered);
-        return length >= 0;
+        var decoded = TryDecode(text, out var bytes, out var length);
+        var count = Decipher(decoded, bytes, length, key);
+        plain = count < 0 ? "" : Encoding.UTF8.GetString(bytes, 0, count);
+        GiveBack(count < 0 ? [] : bytes);
+        return count >= 0;
     }
 
     /// <summary>
-    /// The plain bytes of a cipher text, deciphered into a buffer of the pool that the caller gives back:
-    /// their length, or -1 (and no buffer) when the text is no cipher text of the key.
+    /// Deciphers the cipher bytes of <see cref="TryDecode(ReadOnlySpan{char}, out byte[], out int)"/> where
+    /// they stand: the plain bytes' length, or -1 (the buffer then given back) when the text was no cipher
+    /// text of the key.
     /// </summary>
-    private static int Decipher(ReadOnlySpan<char> text, byte[] key, out byte[] deciphered)
+    private static int Decipher(bool decoded, byte[] bytes, int length, byte[] key)
     {
-        deciphered = [];
-        if (!TryDecode(text, out var bytes, out var length))
-        {
-            System.Buffers.ArrayPool<byte>.Shared.Return(bytes);
-            return -1;
-        }
-
-        var plain = System.Buffers.ArrayPool<byte>.Shared.Rent(length);
         try
         {
-            using var cipher = NewCipher(key);
-            var count = cipher.DecryptEcb(bytes.AsSpan(0, length), plain, PaddingMode.PKCS7);
-            (deciphered, plain) = (plain, deciphered);
-            return count;
+            if (decoded)
+            {
+                using var cipher = NewCipher(key);
+                return cipher.DecryptEcb(bytes.AsSpan(0, length), bytes, PaddingMode.PKCS7);
+            }
         }
         catch (CryptographicException)
         {
-            return -1;
         }
-        finally
-        {
-            System.Buffers.ArrayPool<byte>.Shared.Return(bytes);
-            if (plain.Length > 0)
-            {
-                System.Buffers.ArrayPool<byte>.Shared.Return(plain);
-            }
-        }
+
+        GiveBack(bytes);
+        return -1;
     }
 
     /// <summary>
@@ -280,17 +273,52 @@ public static class SavePassPhrase
         }
 
         // Base64 readers skip white space and the spare bits of the last character; a changed
-        // character there would slip past the checksum, so only the exact text of the bytes counts.
-        var again = System.Buffers.ArrayPool<char>.Shared.Rent(text.Length + 4);
-        try
+        // character there would slip past the checksum, so only the exact text of the bytes counts,
+        // made again a piece at a time.
+        Span<char> piece = stackalloc char[ExactPiece / 3 * 4];
+        var at = 0;
+        for (var start = 0; start < length; start += ExactPiece)
         {
-            return Convert.TryToBase64Chars(bytes.AsSpan(0, length), again, out var written) && again.AsSpan(0, written).SequenceEqual(text);
+            if (!Convert.TryToBase64Chars(bytes.AsSpan(start, Math.Min(ExactPiece, length - start)), piece, out var written)
+                || !text[at..].StartsWith(piece[..written]))
+            {
+                return false;
+            }
+
+            at += written;
         }
-        finally
-        {
-            System.Buffers.ArrayPool<char>.Shared.Return(again);
-        }
+
+        return at == text.Length;
     }
+
+    /// <summary>The same for a cipher text given as its UTF-8 bytes.</summary>
+    private static bool TryDecode(ReadOnlySpan<byte> text, out byte[] bytes, out int length)
+    {
+        bytes = System.Buffers.ArrayPool<byte>.Shared.Rent((text.Length * 3 / 4) + 3);
+        if (System.Buffers.Text.Base64.DecodeFromUtf8(text, bytes, out var read, out length) != System.Buffers.OperationStatus.Done || read != text.Length || length % 8 != 0)
+        {
+            return false;
+        }
+
+        Span<byte> piece = stackalloc byte[ExactPiece / 3 * 4];
+        var at = 0;
+        for (var start = 0; start < length; start += ExactPiece)
+        {
+            if (System.Buffers.Text.Base64.EncodeToUtf8(bytes.AsSpan(start, Math.Min(ExactPiece, length - start)), piece, out _, out var written) != System.Buffers.OperationStatus.Done
+                || !text[at..].StartsWith(piece[..written]))
+            {
+                return false;
+            }
+
+            at += written;
+        }
+
+        return at == text.Length;
+    }
+
+    // The bytes made into Base64 again at a time to tell an exact text: whole groups of three, so that the
+    // pieces' texts joined are the whole one's.
+    private const int ExactPiece = 768;
 
     /// <summary>The cipher key of the pass phrase, made at its first use.</summary>
     internal static byte[] Key => Own.Key ??= ExpandKey(MD5.HashData(Encoding.UTF8.GetBytes(PassPhrase)));

@@ -31,3 +31,13 @@ public enum EntryStandIn
     /// <summary>The copy in the store's backup, of the write before: the entry read damaged, or not at all.</summary>
     Backup,
 }
+
+/// <summary>
+/// Whether a text entry, given as its UTF-8 bytes, surely passes its owner's check (<see cref="Preferences.SoundBytes"/>):
+/// true only when <see cref="Preferences.EntryCheck"/> would find the text sound; false leaves it to that check.
+/// </summary>
+public delegate bool EntryBytesCheck(string key, ReadOnlySpan<byte> utf8);
+
+/// <summary>What is made from a text entry given as its UTF-8 bytes (<see cref="Preferences.ReadUnkept"/>); null when it cannot be made so.</summary>
+public delegate T? EntryBytesReader<T>(ReadOnlySpan<byte> utf8)
+    where T : class;

@@ -107,6 +107,31 @@ public static class Preferences
     }
 
     /// <summary>
+    /// Tells from a text entry's bytes, without making its text, that it passes <see cref="EntryCheck"/>:
+    /// a long entry the store's file holds inside then goes to its file as it is read without its text
+    /// ever being made (a long playthrough's slot is megabytes of text). An entry it does not pass is
+    /// judged by <see cref="EntryCheck"/>.
+    /// </summary>
+    public static EntryBytesCheck? SoundBytes
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return Own.SoundBytes;
+            }
+        }
+
+        set
+        {
+            lock (Gate)
+            {
+                Own.SoundBytes = value;
+            }
+        }
+    }
+
+    /// <summary>
     /// What a long entry's file that neither the store's file nor its backup names is taken in as (a copy
     /// of the game from before entries had files of their own read the store and dropped the entries it
     /// could not read, leaving their files): given the key its file was written for and whether a key is
@@ -228,6 +253,45 @@ public static class Preferences
         }
 
         return GetString(key, fallback);
+    }
+
+    /// <summary>
+    /// What <paramref name="read"/> makes of a long entry not read yet, from its file's UTF-8 bytes, read
+    /// for this caller alone: no text is made and nothing is kept, so that what is made from an entry once
+    /// (a save slot's summary) costs no more than its file's bytes. Null when the entry is no such file, or
+    /// its file does not read as written, or <paramref name="read"/> gives null: the caller then goes the
+    /// way of <see cref="GetStringUnkept"/>. The bytes are read under the store's lock, and made into what
+    /// they give outside it.
+    /// </summary>
+    public static T? ReadUnkept<T>(string key, EntryBytesReader<T> read)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(read);
+        byte[]? bytes = null;
+        var length = 0;
+        lock (Gate)
+        {
+            EnsureLoaded();
+            if (Own.Entries.TryGetValue(key, out var value) && value is EntryFile file)
+            {
+                bytes = Own.Files.RentBytes(StoreEntryFiles.FolderOf(StorePath(Own.LoadedFolder!)), file.Name, file.Digest, out length);
+            }
+        }
+
+        if (bytes == null)
+        {
+            return null;
+        }
+
+        try
+        {
+            return read(bytes.AsSpan(0, length));
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(bytes);
+        }
     }
 
     /// <summary>Stores a text entry; a null value is stored as the empty text.</summary>
@@ -498,7 +562,7 @@ public static class Preferences
             }
             else if (OnDisk() != null && File.Exists(path))
             {
-                backupNamed = Rotate(temp, path);
+                backupNamed = StoreRescue.Rotate(temp, path);
             }
             else
             {
@@ -571,7 +635,7 @@ public static class Preferences
     {
         try
         {
-            return File.Exists(path + BackupSuffix) ? StoreJson.Names(StoreFiles.ReadAllBytes(path + BackupSuffix)) : [];
+            return File.Exists(path + BackupSuffix) ? StoreJson.Names(path + BackupSuffix) : [];
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -604,6 +668,7 @@ public static class Preferences
             BeginLoad(null);
             Own.LastWrite = Task.FromResult<Exception?>(null);
             Own.EntryCheck = null;
+            Own.SoundBytes = null;
             Own.TakeInUnnamed = null;
             Own.WritesRefused = null;
             BeforeReplace = null;
@@ -637,6 +702,7 @@ public static class Preferences
         Own.ToldUnreadable.Clear();
         Own.StoodIn.Clear();
         Own.Skipped.Clear();
+        Own.TakenOut.Clear();
         Own.LoadedFolder = folder;
         Own.Dirty = false;
         Own.OnDisk = null;
@@ -669,6 +735,7 @@ public static class Preferences
         var path = StorePath(folder);
         var backup = path + BackupSuffix;
         var found = new StoreJson.Found();
+        var takenOut = new List<(string Key, string Name, bool Written)>();
         string? fault;
         var unreadable = true;
         try
@@ -686,7 +753,7 @@ public static class Preferences
                 return;
             }
 
-            fault = StoreJson.Parse(StoreFiles.ReadAllBytes(path), Own.Entries, out unreadable, Own.Skipped, found);
+            fault = StoreJson.Read(path, Own.Entries, out unreadable, Own.Skipped, found, StoreTakeOut.LongTextsOut(path, takenOut));
         }
         catch (Exception ex)
         {
@@ -694,11 +761,7 @@ public static class Preferences
         }
 
         Own.DiskNamed = found.Named;
-        foreach (var name in found.Named)
-        {
-            Own.Files.Hold(StoreEntryFiles.FolderOf(path), name);
-        }
-
+        StoreTakeOut.HoldFiles(StoreEntryFiles.FolderOf(path), found.Named, takenOut, fault == null || !unreadable);
         if (fault == null)
         {
             Own.OnDisk = new Dictionary<string, object>(Own.Entries, StringComparer.Ordinal);
@@ -766,82 +829,13 @@ public static class Preferences
     }
 
     /// <summary>
-    /// Puts the written temporary file in place of the store, and the store's file (the previous write)
-    /// in place of the backup; an entry of the previous write that fails the check (damaged, or unreadable
-    /// in this run) while the backup's copy is sound keeps the backup's copy, so the backup never loses a
-    /// sound entry to one that does not read. Returns the entry files the backup now names. The check runs
-    /// outside the store's lock (a slot's check deciphers it), so the game's thread never waits on it.
-    /// </summary>
-    private static HashSet<string> Rotate(string temp, string path)
-    {
-        var backup = path + BackupSuffix;
-        var folder = Path.GetDirectoryName(path)!;
-        Dictionary<string, object> onDisk;
-        HashSet<string> backupNamed;
-        Func<string, string, EntryVerdict>? check;
-        List<(string Key, string Text)> toCheck;
-        lock (Gate)
-        {
-            onDisk = Own.OnDisk!;
-            backupNamed = Own.DiskNamed ?? [];
-            check = Own.EntryCheck;
-            toCheck = check == null ? [] : onDisk.Where(e => e.Value is string text && !(Own.PassedCheck.TryGetValue(e.Key, out var passed) && ReferenceEquals(passed, text)))
-                .Select(e => (e.Key, (string)e.Value)).ToList();
-        }
-
-        var failing = new List<string>();
-        foreach (var (key, text) in toCheck)
-        {
-            if (check!(key, text) != EntryVerdict.Sound)
-            {
-                failing.Add(key);
-            }
-            else
-            {
-                lock (Gate)
-                {
-                    Own.PassedCheck[key] = text;
-                }
-            }
-        }
-
-        Dictionary<string, object> keep;
-        lock (Gate)
-        {
-            keep = StoreRescue.SoundBackupEntries(backup, failing);
-        }
-
-        if (keep.Count == 0)
-        {
-            File.Replace(temp, path, backup);
-            StoreFiles.SyncFolder(folder);
-            return backupNamed;
-        }
-
-        var entries = new Dictionary<string, object>(onDisk, StringComparer.Ordinal);
-        foreach (var (key, value) in keep)
-        {
-            entries[key] = value;
-        }
-
-        var backupTemp = backup + ".tmp";
-        backupNamed = new HashSet<string>(StringComparer.Ordinal);
-        WriteFile(backupTemp, StoreJson.WriteEntryFilesAndSerialize(entries, path, Own.Files, backupNamed, current: false));
-        File.Move(backupTemp, backup, overwrite: true);
-        StoreFiles.SyncFolder(folder);
-        File.Move(temp, path, overwrite: true);
-        StoreFiles.SyncFolder(folder);
-        return backupNamed;
-    }
-
-    /// <summary>
     /// The store's file in a folder, as it is read and written: a store that is a symbolic link (to a
     /// synced folder) is the link's target, and its backup and temporary stand beside the target, so
     /// the link stays a link.
     /// </summary>
     internal static string StorePath(string folder) => StoreFiles.WriteTarget(Path.Combine(folder, FileName));
 
-    private static void WriteFile(string path, byte[] bytes)
+    internal static void WriteFile(string path, byte[] bytes)
     {
         using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
         stream.Write(bytes);
@@ -871,6 +865,7 @@ public static class Preferences
         public bool Dirty;
         public Dictionary<string, object>? OnDisk;
         public Func<string, string, EntryVerdict>? EntryCheck;
+        public EntryBytesCheck? SoundBytes;
         public readonly Dictionary<string, string> ToldUnreadable = new(StringComparer.Ordinal);
 
         // The entries whose text in memory stands in for their own, with that very text and where it came from.
@@ -909,6 +904,9 @@ public static class Preferences
 
         // The entry files the store's file names, as it was read or last written; null before either.
         public HashSet<string>? DiskNamed;
+
+        // The long entries the store's file held inside when it was read, put in files of their own then.
+        public readonly HashSet<string> TakenOut = new(StringComparer.Ordinal);
 
         // Whether the store's file, as this run read it, was kept aside as damaged: an entry file found
         // missing or changed at the entry's first use keeps one copy of the file that names it.

@@ -43,8 +43,10 @@ internal sealed class StoreEntryFiles
     public static string FolderOf(string storePath) => Path.Combine(Path.GetDirectoryName(storePath)!, FolderName);
 
     /// <summary>Whether an entry goes into a file of its own: a long text under a key that is a plain file name.</summary>
-    public static bool Holds(string key, string text) =>
-        text.Length >= LeastLength && key.Length is > 0 and <= 64 && key.All(c => char.IsAsciiLetterOrDigit(c) || c == '_');
+    public static bool Holds(string key, string text) => text.Length >= LeastLength && IsFileKey(key);
+
+    /// <summary>Whether a key may name an entry's file: a plain file name.</summary>
+    public static bool IsFileKey(string key) => key.Length is > 0 and <= 64 && key.All(c => char.IsAsciiLetterOrDigit(c) || c == '_');
 
     /// <summary>
     /// The file of an entry's text, written (and synced) when no file holds it yet; returns its name and
@@ -62,23 +64,7 @@ internal sealed class StoreEntryFiles
 
         var bytes = Encoding.UTF8.GetBytes(text);
         var digest = CachedDigest(key, text) ?? Convert.ToHexStringLower(SHA256.HashData(bytes));
-        var name = key + "." + digest[..16] + Extension;
-        var path = Path.Combine(folder, name);
-        var written = false;
-        if (!File.Exists(path) || new FileInfo(path).Length != bytes.Length)
-        {
-            Directory.CreateDirectory(folder);
-            var temp = path + ".tmp";
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, path, overwrite: true);
-            written = true;
-        }
-
+        var (name, written) = WriteOnce(folder, key, digest, bytes);
         if (remember)
         {
             lock (_gate)
@@ -93,6 +79,39 @@ internal sealed class StoreEntryFiles
         }
 
         return (name, digest, written);
+    }
+
+    /// <summary>
+    /// The file of an entry's text given as its UTF-8 bytes (met in a store's file that holds it inside),
+    /// written (and synced) when no file holds it yet; its name and digest, and whether it was written now.
+    /// </summary>
+    public static (string Name, string Digest, bool Written) PutBytes(string folder, string key, ReadOnlySpan<byte> bytes)
+    {
+        var digest = Convert.ToHexStringLower(SHA256.HashData(bytes));
+        var (name, written) = WriteOnce(folder, key, digest, bytes);
+        return (name, digest, written);
+    }
+
+    /// <summary>Writes the file of an entry's bytes under its digest's name unless a file of that name and length is there.</summary>
+    private static (string Name, bool Written) WriteOnce(string folder, string key, string digest, ReadOnlySpan<byte> bytes)
+    {
+        var name = key + "." + digest[..16] + Extension;
+        var path = Path.Combine(folder, name);
+        if (File.Exists(path) && new FileInfo(path).Length == bytes.Length)
+        {
+            return (name, false);
+        }
+
+        Directory.CreateDirectory(folder);
+        var temp = path + ".tmp";
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+        }
+
+        File.Move(temp, path, overwrite: true);
+        return (name, true);
     }
 
     /// <summary>
@@ -164,6 +183,72 @@ internal sealed class StoreEntryFiles
         }
 
         return text;
+    }
+
+    /// <summary>
+    /// The bytes of an entry's file in a buffer of the pool that the caller gives back, and their length,
+    /// when the file is there and its bytes match the digest; null else (and the file is left as it is:
+    /// <see cref="Read"/> tells what is wrong with it).
+    /// </summary>
+    public byte[]? RentBytes(string folder, string name, string digest, out int length)
+    {
+        length = 0;
+        if (!IsEntryName(name))
+        {
+            return null;
+        }
+
+        byte[]? bytes = null;
+        try
+        {
+            lock (_gate)
+            {
+                if (_held.TryGetValue(name, out var held))
+                {
+                    held.Position = 0;
+                    bytes = RentWhole(held, out length);
+                }
+            }
+
+            if (bytes == null)
+            {
+                using var stream = StoreFiles.OpenRead(Path.Combine(folder, name));
+                bytes = RentWhole(stream, out length);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            length = 0;
+        }
+
+        if (bytes != null && string.Equals(Convert.ToHexStringLower(SHA256.HashData(bytes.AsSpan(0, length))), digest, StringComparison.Ordinal))
+        {
+            return bytes;
+        }
+
+        if (bytes != null)
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(bytes);
+        }
+
+        length = 0;
+        return null;
+
+        static byte[] RentWhole(Stream stream, out int length)
+        {
+            length = checked((int)stream.Length);
+            var whole = System.Buffers.ArrayPool<byte>.Shared.Rent(length);
+            try
+            {
+                stream.ReadExactly(whole, 0, length);
+                return whole;
+            }
+            catch
+            {
+                System.Buffers.ArrayPool<byte>.Shared.Return(whole);
+                throw;
+            }
+        }
     }
 
     /// <summary>Holds an entry file named by the store's file open, so that it still reads once its name is gone.</summary>

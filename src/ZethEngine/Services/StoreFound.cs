@@ -87,12 +87,14 @@ internal static class StoreFound
     }
 
     /// <summary>
-    /// Whether a file no store names was dropped with its entry: its entry is gone from the store, or holds a
-    /// short text now. A file of an entry the store still keeps in a file is a write killed before the
-    /// store's file that named it landed (that entry's last save stands): it is left as it is.
+    /// Whether a file no store names was dropped with its entry: its entry is gone from the store, or is a
+    /// text inside the store's file now (held so, or put in a file of its own as the store was read). A file
+    /// of an entry the store still keeps in a file is a write killed before the store's file that named it
+    /// landed (that entry's last save stands): it is left as it is.
     /// </summary>
     private static bool Unnamed(string name) =>
-        !Own.SeenNamed.Contains(name) && Own.Entries.GetValueOrDefault(name[..name.IndexOf('.', StringComparison.Ordinal)]) is not EntryFile;
+        !Own.SeenNamed.Contains(name) && name[..name.IndexOf('.', StringComparison.Ordinal)] is var key
+        && (Own.Entries.GetValueOrDefault(key) is not EntryFile || Own.TakenOut.Contains(key));
 
     /// <summary>The long entries of the backup and the files it names for them; none when it does not read.</summary>
     private static IEnumerable<KeyValuePair<string, EntryFile>> BackupFiles(string backup)
@@ -103,7 +105,7 @@ internal static class StoreFound
             if (File.Exists(backup))
             {
                 var found = new StoreJson.Found();
-                StoreJson.Parse(StoreFiles.ReadAllBytes(backup), entries, out _, null, found);
+                StoreJson.Read(backup, entries, out _, null, found, texts: false);
                 Own.SeenNamed.UnionWith(found.Named);
             }
         }

@@ -4,7 +4,8 @@ namespace ZethEngine;
 /// How the preference store deals with what it finds damaged: an entry's file that does not read as it was
 /// written (at the entry's first use), entries that fail their owner's check, a store file that does not
 /// read at all. Nothing the store held is dropped without a copy: a damaged file is kept beside the store,
-/// a damaged entry gives way to the backup's sound copy once its own text is kept aside. Runs under
+/// a damaged entry gives way to the backup's sound copy once its own text is kept aside, and a write never
+/// pushes a sound copy out of the backup (<see cref="Rotate"/>, on the store's writer). The rest runs under
 /// <see cref="Preferences.Gate"/>.
 /// </summary>
 internal static class StoreRescue
@@ -214,7 +215,7 @@ internal static class StoreRescue
         var entries = new Dictionary<string, object>(StringComparer.Ordinal);
         try
         {
-            StoreJson.Parse(StoreFiles.ReadAllBytes(backup), entries, out _);
+            StoreJson.Read(backup, entries, out _);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -251,7 +252,7 @@ internal static class StoreRescue
                 return "starting empty";
             }
 
-            fault = StoreJson.Parse(StoreFiles.ReadAllBytes(backup), Own.Entries, out _);
+            fault = StoreJson.Read(backup, Own.Entries, out _);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -265,6 +266,75 @@ internal static class StoreRescue
 
         Own.Entries.Clear();
         return $"the previous write {backup} is damaged too ({fault}); starting empty";
+    }
+
+    /// <summary>
+    /// Puts the written temporary file in place of the store, and the store's file (the previous write)
+    /// in place of the backup; an entry of the previous write that fails the check (damaged, or unreadable
+    /// in this run) while the backup's copy is sound keeps the backup's copy, so the backup never loses a
+    /// sound entry to one that does not read. Returns the entry files the backup now names. The check runs
+    /// outside the store's lock (a slot's check deciphers it), so the game's thread never waits on it.
+    /// </summary>
+    internal static HashSet<string> Rotate(string temp, string path)
+    {
+        var backup = path + Preferences.BackupSuffix;
+        var folder = Path.GetDirectoryName(path)!;
+        Dictionary<string, object> onDisk;
+        HashSet<string> backupNamed;
+        Func<string, string, EntryVerdict>? check;
+        List<(string Key, string Text)> toCheck;
+        lock (Preferences.Gate)
+        {
+            onDisk = Own.OnDisk!;
+            backupNamed = Own.DiskNamed ?? [];
+            check = Own.EntryCheck;
+            toCheck = check == null ? [] : onDisk.Where(e => e.Value is string text && !(Own.PassedCheck.TryGetValue(e.Key, out var passed) && ReferenceEquals(passed, text)))
+                .Select(e => (e.Key, (string)e.Value)).ToList();
+        }
+
+        var failing = new List<string>();
+        foreach (var (key, text) in toCheck)
+        {
+            if (check!(key, text) != EntryVerdict.Sound)
+            {
+                failing.Add(key);
+            }
+            else
+            {
+                lock (Preferences.Gate)
+                {
+                    Own.PassedCheck[key] = text;
+                }
+            }
+        }
+
+        Dictionary<string, object> keep;
+        lock (Preferences.Gate)
+        {
+            keep = SoundBackupEntries(backup, failing);
+        }
+
+        if (keep.Count == 0)
+        {
+            File.Replace(temp, path, backup);
+            StoreFiles.SyncFolder(folder);
+            return backupNamed;
+        }
+
+        var entries = new Dictionary<string, object>(onDisk, StringComparer.Ordinal);
+        foreach (var (key, value) in keep)
+        {
+            entries[key] = value;
+        }
+
+        var backupTemp = backup + ".tmp";
+        backupNamed = new HashSet<string>(StringComparer.Ordinal);
+        Preferences.WriteFile(backupTemp, StoreJson.WriteEntryFilesAndSerialize(entries, path, Own.Files, backupNamed, current: false));
+        File.Move(backupTemp, backup, overwrite: true);
+        StoreFiles.SyncFolder(folder);
+        File.Move(temp, path, overwrite: true);
+        StoreFiles.SyncFolder(folder);
+        return backupNamed;
     }
 
     /// <summary>Copies a damaged store file beside itself under a name no earlier copy uses; returns that name.</summary>

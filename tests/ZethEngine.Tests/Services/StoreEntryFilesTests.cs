@@ -76,6 +76,70 @@ public sealed class StoreEntryFilesTests : CleanProcessTest
         Assert.Equal((slot, 4), (Preferences.GetString("save0"), Preferences.GetInt("n")));
     }
 
+    /// <summary>
+    /// A store written before long entries had files of their own, read with its owner's check in place (as
+    /// the game reads it): each long entry that passes goes to its own file as it is met, its text let go
+    /// before the next one is read, and the read holds a piece of the file, never the whole of it. One that
+    /// fails stays as its text; the file is left as it was until the next write names the new files, and
+    /// every entry reads back before and after that write.
+    /// </summary>
+    [Fact]
+    public void A_store_with_its_long_entries_inside_is_read_one_entry_at_a_time_and_each_sound_one_goes_to_its_file()
+    {
+        var slots = Enumerable.Range(0, 4).ToDictionary(i => "save" + i, i => Long("slot " + i, (char)('k' + i)) + new string('x', 5 * StoreEntryFiles.LeastLength));
+        slots["save4"] = Long("damaged slot", 'd');
+        File.WriteAllText(StoreFile, "\uFEFF{" + string.Join(", ", slots.Select(s => $"\"{s.Key}\": \"{s.Value}\"")) + ", \"n\": 3, \"short\": \"a \\\"quoted\\\" text\"}");
+        var written = File.ReadAllBytes(StoreFile);
+
+        // Each text the check sees, and how many of the other sound ones were still alive then.
+        var seen = new List<WeakReference>();
+        var aliveTogether = 0;
+        Preferences.ResetForTests();
+        StoreJson.ResetForTests();
+        Preferences.EntryCheck = (key, text) =>
+        {
+            if (text.StartsWith("damaged", StringComparison.Ordinal))
+            {
+                return EntryVerdict.Damaged;
+            }
+
+            if (text.Length < StoreEntryFiles.LeastLength)
+            {
+                return EntryVerdict.Sound;
+            }
+
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            aliveTogether = Math.Max(aliveTogether, seen.Count(w => w.IsAlive));
+            seen.Add(new WeakReference(text));
+            return EntryVerdict.Sound;
+        };
+        using (new LogCapture())
+        {
+            Preferences.UseFolder(_folder.Path);
+        }
+
+        GC.Collect();
+        Assert.Equal((4, 0, 0), (seen.Count, aliveTogether, seen.Count(w => w.IsAlive)));
+        // A buffer as large as one entry, at most twice that: a store of many slots is never read whole.
+        Assert.InRange(StoreJson.LargestReadBuffer, 1, 2 * slots["save0"].Length);
+        Assert.True(written.Length > 3 * slots["save0"].Length);
+        Assert.All(slots.Keys.Take(4), key => Assert.IsType<EntryFile>(Preferences.Held(key)));
+        Assert.Equal(slots["save4"], Preferences.Held("save4"));
+        Assert.Equal(4, Directory.GetFiles(EntryFolder).Length);
+        Assert.Equal(written, File.ReadAllBytes(StoreFile));
+        Assert.Equal(slots, slots.Keys.ToDictionary(key => key, key => Preferences.GetString(key)));
+        Assert.Equal((3, "a \"quoted\" text"), (Preferences.GetInt("n"), Preferences.GetString("short")));
+
+        Preferences.SetInt("n", 4);
+        Assert.True(Preferences.Save());
+        Assert.Equal(written, File.ReadAllBytes(StoreFile + Preferences.BackupSuffix));
+        Assert.Equal(5, Directory.GetFiles(EntryFolder).Length);
+        Restart();
+        Assert.Equal(slots, slots.Keys.ToDictionary(key => key, key => Preferences.GetString(key)));
+        Assert.Equal(4, Preferences.GetInt("n"));
+    }
+
     /// <summary>The same when the entry was written over in a later run without being read first.</summary>
     [Theory]
     [InlineData(false)]

@@ -127,7 +127,10 @@ public class GameSave : BasePojo
     /// and the few pairs the summary names; everything else is skipped unread. Null when the text is no
     /// save record with a party.
     /// </summary>
-    public static (string? Head, string Text)? ReadSummary(string xml)
+    public static (string? Head, string Text)? ReadSummary(string xml) => ReadSummary(new StringReader(xml));
+
+    /// <summary>The same from a reader of the save text.</summary>
+    public static (string? Head, string Text)? ReadSummary(TextReader xml)
     {
         var pairs = new Dictionary<string, string?>(StringComparer.Ordinal);
         string? name = null;
@@ -135,7 +138,7 @@ public class GameSave : BasePojo
         var roles = 0;
         try
         {
-            using var reader = XmlReader.Create(new StringReader(xml), new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, IgnoreWhitespace = true });
+            using var reader = XmlReader.Create(xml, new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, IgnoreWhitespace = true });
             if (reader.MoveToContent() != XmlNodeType.Element || reader.Name != "gamesave" || reader.IsEmptyElement)
             {
                 return null;

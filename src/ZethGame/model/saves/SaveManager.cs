@@ -118,12 +118,18 @@ public static class SaveManager
             return KeptSummary.Of(text, unreadable);
         }
 
-        // Made from the slot once: its text is read and opened for it alone, and neither is kept in memory.
+        // Made from the slot once: its file's bytes are read and opened for it alone, neither text made nor
+        // kept in memory; a slot held as its text, or that does not open, is told from its text.
         return SlotSummaries.Kept(saveName) ?? SlotSummaries.Remake(saveName, slot =>
         {
+            if (Preferences.ReadUnkept(slot, stored => KeptSummary.OfStored(stored, SavePassPhrase.Key)) is { } read)
+            {
+                return read;
+            }
+
             var stored = Preferences.GetStringUnkept(slot, "");
             var plain = Open(slot, stored, out var unopened, keep: false);
-            return (plain, unopened, unopened && SlotVerdicts.JudgeUnopened(stored, SavePassPhrase.Key) == EntryVerdict.Damaged);
+            return KeptSummary.Of(plain, unopened, unopened && SlotVerdicts.JudgeUnopened(stored, SavePassPhrase.Key) == EntryVerdict.Damaged);
         });
     }
 

@@ -105,15 +105,94 @@ public static class SavePassPhrase
     /// <summary>Whether a text is an envelope that checks under the key, with the plain text inside.</summary>
     internal static bool TryOpen(string? input, byte[] key, out string plain)
     {
-        var parts = (input ?? "").Split('@');
-        if (parts.Length != 2 || !TryDecipher(parts[1], key, out plain))
+        var length = OpenToBytes((input ?? "").AsSpan(), key, out var deciphered);
+        plain = length < 0 ? "" : Encoding.UTF8.GetString(deciphered, 0, length);
+        GiveBack(deciphered);
+        return length >= 0;
+    }
+
+    /// <summary>Whether a text is an envelope that checks under the key, its plain text left unmade.</summary>
+    internal static bool Opens(string? input, byte[] key)
+    {
+        var length = OpenToBytes((input ?? "").AsSpan(), key, out var deciphered);
+        GiveBack(deciphered);
+        return length >= 0;
+    }
+
+    /// <summary>The same for a text given as its UTF-8 bytes, no text made.</summary>
+    internal static bool Opens(ReadOnlySpan<byte> utf8, byte[] key)
+    {
+        var length = OpenToBytes(utf8, key, out var deciphered);
+        GiveBack(deciphered);
+        return length >= 0;
+    }
+
+    /// <summary>
+    /// The plain text of an envelope given as its UTF-8 bytes, as its own UTF-8 bytes in a buffer of the pool
+    /// that the caller gives back (<see cref="GiveBack"/>): their length, or -1 (and no buffer) when it does
+    /// not check. No text is made: an envelope is ASCII, read as its bytes.
+    /// </summary>
+    internal static int OpenToBytes(ReadOnlySpan<byte> utf8, byte[] key, out byte[] plain)
+    {
+        plain = [];
+        var at = utf8.IndexOf((byte)'@');
+        if (at < 0 || utf8[(at + 1)..].Contains((byte)'@'))
         {
-            plain = "";
-            return false;
+            return -1;
         }
 
-        return string.Equals(parts[0], CRC16_C(plain), StringComparison.Ordinal);
+        var decoded = TryDecode(utf8[(at + 1)..], out var bytes, out var length);
+        var count = Decipher(decoded, bytes, length, key);
+        if (count >= 0 && !System.Text.Ascii.Equals(utf8[..at], ChecksumOf(bytes.AsSpan(0, count))))
+        {
+            GiveBack(bytes);
+            count = -1;
+        }
+
+        plain = count < 0 ? [] : bytes;
+        return count;
     }
+
+    /// <summary>Gives a buffer of <see cref="OpenToBytes(ReadOnlySpan{byte}, byte[], out byte[])"/> back to the pool.</summary>
+    internal static void GiveBack(byte[] plain)
+    {
+        if (plain.Length > 0)
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(plain);
+        }
+    }
+
+    /// <summary>
+    /// The envelope opened in a buffer of the pool, so that a long playthrough's slot costs its plain text
+    /// alone, if that: its plain UTF-8 bytes, their length, or -1 (and no buffer) when it does not check.
+    /// </summary>
+    private static int OpenToBytes(ReadOnlySpan<char> text, byte[] key, out byte[] plain)
+    {
+        plain = [];
+        var at = text.IndexOf('@');
+        if (at < 0 || text[(at + 1)..].Contains('@'))
+        {
+            return -1;
+        }
+
+        var decoded = TryDecode(text[(at + 1)..], out var bytes, out var length);
+        var count = Decipher(decoded, bytes, length, key);
+        if (count >= 0 && !text[..at].SequenceEqual(ChecksumOf(bytes.AsSpan(0, count))))
+        {
+            GiveBack(bytes);
+            count = -1;
+        }
+
+        plain = count < 0 ? [] : bytes;
+        return count;
+    }
+
+    /// <summary>
+    /// The checksum text of plain bytes: of the plain text's UTF-8 bytes, which are these bytes themselves
+    /// when they are UTF-8 (bytes that are not are read as replacement characters, whose bytes count then).
+    /// </summary>
+    private static string ChecksumOf(ReadOnlySpan<byte> plain) =>
+        ChecksumText(Crc16(System.Text.Unicode.Utf8.IsValid(plain) ? plain : Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(plain))));
 
     private static string Encipher(string text, byte[] key)
     {
@@ -125,16 +204,21 @@ public static class SavePassPhrase
     /// The checksum text of a text: CRC-16/MODBUS of its UTF-8 bytes (reflected polynomial 0xA001,
     /// start 0xFFFF), written as the decimal high byte followed by the decimal low byte.
     /// </summary>
-    public static string CRC16_C(string str)
+    public static string CRC16_C(string str) => ChecksumText(Crc16(Encoding.UTF8.GetBytes(str ?? "")));
+
+    private static int Crc16(ReadOnlySpan<byte> bytes)
     {
         var crc = 0xFFFF;
-        foreach (var b in Encoding.UTF8.GetBytes(str ?? ""))
+        foreach (var b in bytes)
         {
             crc = (crc >> 8) ^ CrcTable[(crc ^ b) & 0xFF];
         }
 
-        return (crc >> 8).ToString(CultureInfo.InvariantCulture) + (crc & 0xFF).ToString(CultureInfo.InvariantCulture);
+        return crc;
     }
+
+    private static string ChecksumText(int crc) =>
+        (crc >> 8).ToString(CultureInfo.InvariantCulture) + (crc & 0xFF).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Back to the pass phrase of the settings. For tests.</summary>
     internal static void ResetForTests()
@@ -146,38 +230,95 @@ public static class SavePassPhrase
 
     internal static bool TryDecipher(string text, byte[] key, out string plain)
     {
-        plain = "";
-        if (!TryDecode(text, out var bytes, out var length))
-        {
-            return false;
-        }
+        var decoded = TryDecode(text, out var bytes, out var length);
+        var count = Decipher(decoded, bytes, length, key);
+        plain = count < 0 ? "" : Encoding.UTF8.GetString(bytes, 0, count);
+        GiveBack(count < 0 ? [] : bytes);
+        return count >= 0;
+    }
 
+    /// <summary>
+    /// Deciphers the cipher bytes of <see cref="TryDecode(ReadOnlySpan{char}, out byte[], out int)"/> where
+    /// they stand: the plain bytes' length, or -1 (the buffer then given back) when the text was no cipher
+    /// text of the key.
+    /// </summary>
+    private static int Decipher(bool decoded, byte[] bytes, int length, byte[] key)
+    {
         try
         {
-            using var cipher = NewCipher(key);
-            plain = Encoding.UTF8.GetString(cipher.DecryptEcb(bytes.AsSpan(0, length), PaddingMode.PKCS7));
-            return true;
+            if (decoded)
+            {
+                using var cipher = NewCipher(key);
+                return cipher.DecryptEcb(bytes.AsSpan(0, length), bytes, PaddingMode.PKCS7);
+            }
         }
         catch (CryptographicException)
         {
-            return false;
         }
+
+        GiveBack(bytes);
+        return -1;
     }
 
-    /// <summary>The bytes of a cipher text: exact Base64 of whole 8-byte blocks.</summary>
-    internal static bool TryDecode(string? text, out byte[] bytes, out int length)
+    /// <summary>
+    /// The bytes of a cipher text: exact Base64 of whole 8-byte blocks, in a buffer of the pool that the
+    /// caller gives back whatever the answer.
+    /// </summary>
+    internal static bool TryDecode(ReadOnlySpan<char> text, out byte[] bytes, out int length)
     {
-        text ??= "";
-        bytes = new byte[(text.Length * 3 / 4) + 3];
-        if (!Convert.TryFromBase64String(text, bytes, out length) || length % 8 != 0)
+        bytes = System.Buffers.ArrayPool<byte>.Shared.Rent((text.Length * 3 / 4) + 3);
+        if (!Convert.TryFromBase64Chars(text, bytes, out length) || length % 8 != 0)
         {
             return false;
         }
 
         // Base64 readers skip white space and the spare bits of the last character; a changed
-        // character there would slip past the checksum, so only the exact text of the bytes counts.
-        return string.Equals(Convert.ToBase64String(bytes, 0, length), text, StringComparison.Ordinal);
+        // character there would slip past the checksum, so only the exact text of the bytes counts,
+        // made again a piece at a time.
+        Span<char> piece = stackalloc char[ExactPiece / 3 * 4];
+        var at = 0;
+        for (var start = 0; start < length; start += ExactPiece)
+        {
+            if (!Convert.TryToBase64Chars(bytes.AsSpan(start, Math.Min(ExactPiece, length - start)), piece, out var written)
+                || !text[at..].StartsWith(piece[..written]))
+            {
+                return false;
+            }
+
+            at += written;
+        }
+
+        return at == text.Length;
     }
+
+    /// <summary>The same for a cipher text given as its UTF-8 bytes.</summary>
+    private static bool TryDecode(ReadOnlySpan<byte> text, out byte[] bytes, out int length)
+    {
+        bytes = System.Buffers.ArrayPool<byte>.Shared.Rent((text.Length * 3 / 4) + 3);
+        if (System.Buffers.Text.Base64.DecodeFromUtf8(text, bytes, out var read, out length) != System.Buffers.OperationStatus.Done || read != text.Length || length % 8 != 0)
+        {
+            return false;
+        }
+
+        Span<byte> piece = stackalloc byte[ExactPiece / 3 * 4];
+        var at = 0;
+        for (var start = 0; start < length; start += ExactPiece)
+        {
+            if (System.Buffers.Text.Base64.EncodeToUtf8(bytes.AsSpan(start, Math.Min(ExactPiece, length - start)), piece, out _, out var written) != System.Buffers.OperationStatus.Done
+                || !text[at..].StartsWith(piece[..written]))
+            {
+                return false;
+            }
+
+            at += written;
+        }
+
+        return at == text.Length;
+    }
+
+    // The bytes made into Base64 again at a time to tell an exact text: whole groups of three, so that the
+    // pieces' texts joined are the whole one's.
+    private const int ExactPiece = 768;
 
     /// <summary>The cipher key of the pass phrase, made at its first use.</summary>
     internal static byte[] Key => Own.Key ??= ExpandKey(MD5.HashData(Encoding.UTF8.GetBytes(PassPhrase)));

@@ -1,3 +1,4 @@
+using System.Text;
 using ZethEngine;
 
 namespace ZethGame;
@@ -34,8 +35,41 @@ public sealed record KeptSummary(bool Empty, bool Opens, string? Head, string? T
             return Nothing;
         }
 
-        return GameSave.ReadSummary(content) is { } read ? new KeptSummary(false, true, read.Head, read.Text) : new KeptSummary(false, true, null, null);
+        return OfRead(GameSave.ReadSummary(content));
     }
+
+    /// <summary>
+    /// The summary of a slot's stored text given as its UTF-8 bytes, when it opens under the key; null when
+    /// it does not (what it is then is told from its text, <see cref="Of"/>). Neither the stored text nor
+    /// the plain one is made: the record is read from the deciphered bytes.
+    /// </summary>
+    public static KeptSummary? OfStored(ReadOnlySpan<byte> stored, byte[] key)
+    {
+        var length = SavePassPhrase.OpenToBytes(stored, key, out var plain);
+        if (length < 0)
+        {
+            return null;
+        }
+
+        try
+        {
+            if (length == 0)
+            {
+                return Nothing;
+            }
+
+            // Read as the text the bytes make: no byte-order mark or declared encoding changes how.
+            using var text = new StreamReader(new MemoryStream(plain, 0, length, writable: false), new UTF8Encoding(false), detectEncodingFromByteOrderMarks: false);
+            return OfRead(GameSave.ReadSummary(text));
+        }
+        finally
+        {
+            SavePassPhrase.GiveBack(plain);
+        }
+    }
+
+    private static KeptSummary OfRead((string? Head, string Text)? read) =>
+        read is { } summary ? new KeptSummary(false, true, summary.Head, summary.Text) : new KeptSummary(false, true, null, null);
 }
 
 /// <summary>
@@ -88,12 +122,11 @@ public static class SlotSummaries
     /// The summary of a slot of the preference store made from its text (opened now) and kept beside it;
     /// the store's next write keeps it on disk (<see cref="WriteKept"/>).
     /// </summary>
-    public static KeptSummary Remake(string slot, Func<string, (string Content, bool Unreadable, bool Damaged)> read)
+    public static KeptSummary Remake(string slot, Func<string, KeptSummary> make)
     {
-        ArgumentNullException.ThrowIfNull(read);
+        ArgumentNullException.ThrowIfNull(make);
         var digest = Preferences.EntryDigest(slot);
-        var (content, unreadable, damaged) = read(slot);
-        var made = KeptSummary.Of(content, unreadable, damaged);
+        var made = make(slot);
 
         // A slot written meanwhile has its summary from its writer.
         if (digest != null && !made.Empty && SavePassPhrase.PassPhraseFault == null && Preferences.EntryDigest(slot) == digest)

@@ -236,19 +236,27 @@ public static class SlotVerdicts
     /// </summary>
     public static EntryVerdict CheckEntry(string key, string value)
     {
-        if (!(SaveManager.IsPlayerSlot(key) || key == GlobalData.StorageKey || IsStartSlot(key)) || value.Length == 0)
+        if (!IsCheckedKey(key) || value.Length == 0)
         {
             return EntryVerdict.Sound;
         }
 
         var cipherKey = SavePassPhrase.Key;
-        return SavePassPhrase.TryOpen(value, cipherKey, out _) ? EntryVerdict.Sound : JudgeUnopened(value, cipherKey);
+        return SavePassPhrase.Opens(value, cipherKey) ? EntryVerdict.Sound : JudgeUnopened(value, cipherKey);
     }
+
+    /// <summary>Whether <see cref="CheckEntry"/> finds the entry of these UTF-8 bytes sound, told without making its text.</summary>
+    public static bool SoundBytes(string key, ReadOnlySpan<byte> utf8) =>
+        !IsCheckedKey(key) || utf8.IsEmpty || SavePassPhrase.Opens(utf8, SavePassPhrase.Key);
+
+    // The entries the slot store judges: the player's slots, the global record and the map's start slots.
+    private static bool IsCheckedKey(string key) => SaveManager.IsPlayerSlot(key) || key == GlobalData.StorageKey || IsStartSlot(key);
 
     /// <summary>The preference store checks every slot it reads by its envelope from now on.</summary>
     public static void GuardSlots()
     {
         Preferences.EntryCheck = CheckEntry;
+        Preferences.SoundBytes = SoundBytes;
         Preferences.TakeInUnnamed = (key, taken) => SaveManager.IsPlayerSlot(key) ? FoundName(key, taken) : null;
     }
 
@@ -267,15 +275,26 @@ public static class SlotVerdicts
     internal static EntryVerdict JudgeUnopened(string stored, byte[] key)
     {
         var parts = stored.Split('@');
-        if (parts.Length != 2 || !IsChecksumText(parts[0]) || !SavePassPhrase.TryDecode(parts[1], out var bytes, out var length) || length == 0)
+        if (parts.Length != 2 || !IsChecksumText(parts[0]))
         {
             return EntryVerdict.Damaged;
         }
 
+        var decoded = SavePassPhrase.TryDecode(parts[1], out var bytes, out var length);
         byte[] plain;
-        using (var cipher = SavePassPhrase.NewCipher(key))
+        try
         {
+            if (!decoded || length == 0)
+            {
+                return EntryVerdict.Damaged;
+            }
+
+            using var cipher = SavePassPhrase.NewCipher(key);
             plain = cipher.DecryptEcb(bytes.AsSpan(0, length), PaddingMode.None);
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(bytes);
         }
 
         // PKCS7 padding whole: its bytes are the padding's, not noise.

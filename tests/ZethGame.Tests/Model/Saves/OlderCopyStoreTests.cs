@@ -68,6 +68,78 @@ public sealed class OlderCopyStoreTests : StateStatics
         Assert.DoesNotContain(Found(), name => name.StartsWith("save4", StringComparison.Ordinal));
     }
 
+    /// <summary>
+    /// A store an older build wrote, every slot's text inside its one file: at the first start each long slot
+    /// that opens goes to its own file as the store is read, every slot lists with the summary its text
+    /// gives and loads, another phrase's slot is kept as it is, the file stays as it was until the first
+    /// write, and after that write and a restart every slot is still there.
+    /// </summary>
+    [Fact]
+    public void A_store_with_its_slots_inside_is_taken_apart_at_its_first_start_and_every_slot_stays()
+    {
+        static string Record(string slot) => "<gamesave name=\"" + slot + "\"><Roles key=\"hero\" name=\"" + slot + "\" head=\"h_" + slot + "\" />"
+            + "<k k=\"pad\" v=\"" + new string('x', StoreEntryFilesLeast) + "\" /></gamesave>";
+        SaveManager.PassPhrase = "Other#";
+        var foreign = SaveManager.crcjm(Record("theirs"));
+        SaveManager.ResetForTests();
+        var slots = new[] { "autosave", "save0", "save3" }.ToDictionary(slot => slot, Record);
+        var stored = slots.ToDictionary(s => s.Key, s => SaveManager.crcjm(s.Value));
+        stored["save5"] = foreign;
+        File.WriteAllText(Path.Combine(DataFolder, Preferences.FileName), "{" + string.Join(", ", stored.Select(s => $"\"{s.Key}\": \"{s.Value}\"")) + "}");
+        var written = File.ReadAllBytes(Path.Combine(DataFolder, Preferences.FileName));
+
+        using (new LogCapture())
+        {
+            Restart();
+            Assert.Equal(3, Directory.GetFiles(EntryFolder).Length);
+            Assert.All(slots, s => Assert.Equal(KeptSummary.Of(s.Value, false), SaveManager.Summary(s.Key)));
+            Assert.Equal(KeptSummary.Unopened, SaveManager.Summary("save5"));
+            Assert.Equal(written, File.ReadAllBytes(Path.Combine(DataFolder, Preferences.FileName)));
+            SlotSummaries.WriteKept();
+            Preferences.WaitForWrites();
+            Assert.Equal(written, File.ReadAllBytes(Path.Combine(DataFolder, Preferences.FileName + Preferences.BackupSuffix)));
+
+            Restart();
+        }
+
+        Assert.All(slots, s => Assert.Equal((KeptSummary.Of(s.Value, false), s.Value), (SaveManager.Summary(s.Key), SaveManager.GetSave(s.Key))));
+        Assert.Equal(foreign, Preferences.GetString("save5"));
+    }
+
+    /// <summary>What tells a slot sound from its bytes at the read of such a store never tells one sound that its text's check would not.</summary>
+    [Theory]
+    [InlineData("save0", "sound")]
+    [InlineData("save0", "other phrase")]
+    [InlineData("save0", "one character changed")]
+    [InlineData("save0", "empty")]
+    [InlineData("save0", "not ASCII")]
+    [InlineData("someone_else", "not ASCII")]
+    public void A_slot_told_sound_from_its_bytes_passes_its_texts_check(string key, string kind)
+    {
+        var text = SaveManager.crcjm("<gamesave name=\"x\">" + new string('y', 100) + "</gamesave>");
+        text = kind switch
+        {
+            "other phrase" => OtherPhrase(text),
+            "one character changed" => text[..^6] + (text[^6] == 'A' ? 'B' : 'A') + text[^5..],
+            "empty" => "",
+            "not ASCII" => text.Replace('@', '＠'),
+            _ => text,
+        };
+
+        var bytes = System.Text.Encoding.UTF8.GetBytes(text);
+        var sound = SlotVerdicts.CheckEntry(key, text) == EntryVerdict.Sound;
+        Assert.Equal(sound, SlotVerdicts.SoundBytes(key, bytes));
+        Assert.Equal(kind is "sound" or "empty" || key != "save0", sound);
+
+        static string OtherPhrase(string _)
+        {
+            SaveManager.PassPhrase = "Other#";
+            var theirs = SaveManager.crcjm("<gamesave name=\"x\" />");
+            SaveManager.ResetForTests();
+            return theirs;
+        }
+    }
+
     private string EntryFolder => Path.Combine(DataFolder, "prefs.entries");
 
     private void AssertEverySlotBack()

@@ -57,12 +57,8 @@ public sealed partial class RuntimeData : IGameState
         "location.", "HAOGAN", TIMEKEY_PREF, FLAG_PREF, "shopBuyKey_", "bonus_",
     });
 
-    /// <summary>
-    /// The general date-and-time form of the game's culture, "en-US" ("1/1/0001 2:00:00 PM"), as timer and
-    /// flag stamps and the content checker's log lines are written: spelled out, so that it is the same
-    /// whatever culture data the program carries and the space before the day half is a plain one everywhere.
-    /// </summary>
-    internal const string StampFormat = "M/d/yyyy h:mm:ss tt";
+    // Timer and flag stamps are the general date-and-time form of the game's culture (see GameMain).
+    private const string StampFormat = GameMain.GeneralDateTimeForm;
 
     private static readonly CultureInfo GameCulture = CultureInfo.GetCultureInfo("en-US");
 

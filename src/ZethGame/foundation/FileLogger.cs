@@ -4,7 +4,8 @@ namespace ZethGame;
 
 /// <summary>
 /// The content checker's logger: every line is appended to "log.txt" in the working folder, the file
-/// opened and closed again for each line, stamped with the local date and time. A file that cannot be
+/// opened and closed again for each line, stamped with the local date and time in the game culture's
+/// general form (<see cref="GameMain.GeneralDateTimeForm"/>, "12/20/2026 5:05:09 PM"). A file that cannot be
 /// opened fails the call; the caller decides what that means.
 /// </summary>
 public sealed class FileLogger : ILogger
@@ -27,6 +28,6 @@ public sealed class FileLogger : ILogger
     private void Append(string tail)
     {
         using var writer = new StreamWriter(FilePath, append: true);
-        writer.WriteLine(DateTime.Now.ToString(CultureInfo.CurrentCulture) + tail);
+        writer.WriteLine(DateTime.Now.ToString(GameMain.GeneralDateTimeForm, CultureInfo.InvariantCulture) + tail);
     }
 }

@@ -14,6 +14,14 @@ public sealed class GameMain : Behaviour
 
     public const string FirstOpenTimeKey = "FirstOpenTime";
 
+    /// <summary>
+    /// The general date-and-time form of the culture the start makes the process's, "en-US" ("1/1/0001
+    /// 2:00:00 PM"), as timer and flag stamps and the content checker's log lines are written: spelled out,
+    /// so that it is the same whatever culture data the program carries, and the space before the day half
+    /// is a plain one everywhere.
+    /// </summary>
+    public const string GeneralDateTimeForm = "M/d/yyyy h:mm:ss tt";
+
     private bool isInit;
 
     /// <summary>The start-up object that took charge, or null before the first scene.</summary>

@@ -143,10 +143,14 @@ public sealed class LoggingTests : StartupStatics
         Assert.Contains("back", File.ReadAllText(writer.path), StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void TheFileLoggerStampsEachLineAndTagsWarningsAndErrors()
+    // The shipped program carries no culture data of the system's, so its "en-US" formats as the invariant
+    // culture does: the line's stamp is the game culture's general form either way.
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("")]
+    public void TheFileLoggerStampsEachLineAndTagsWarningsAndErrors(string culture)
     {
-        CultureInfo.CurrentCulture = new CultureInfo("en-US");
+        CultureInfo.CurrentCulture = culture.Length == 0 ? CultureInfo.InvariantCulture : new CultureInfo(culture);
         var file = Path.Combine(_data, "log.txt");
         var logger = new FileLogger(file);
         logger.Log("a");
@@ -154,7 +158,7 @@ public sealed class LoggingTests : StartupStatics
         logger.LogError("y");
         var lines = File.ReadAllLines(file);
         Assert.Equal(3, lines.Length);
-        Assert.Matches(@"^\d{1,2}/\d{1,2}/\d{4} \d{1,2}:\d{2}:\d{2}\s[AP]M a$", lines[0]);
+        Assert.Matches(@"^\d{1,2}/\d{1,2}/\d{4} \d{1,2}:\d{2}:\d{2} [AP]M a$", lines[0]);
         Assert.EndsWith("M [warning]x", lines[1], StringComparison.Ordinal);
         Assert.EndsWith("M [error]y", lines[2], StringComparison.Ordinal);
     }

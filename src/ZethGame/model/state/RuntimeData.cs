@@ -57,9 +57,8 @@ public sealed partial class RuntimeData : IGameState
         "location.", "HAOGAN", TIMEKEY_PREF, FLAG_PREF, "shopBuyKey_", "bonus_",
     });
 
-    // Timer and flag stamps are the general date-and-time form of the game's culture ("1/1/0001
-    // 2:00:00 PM"), spelled out so that the space before the day half is a plain one everywhere.
-    private const string StampFormat = "M/d/yyyy h:mm:ss tt";
+    // Timer and flag stamps are the general date-and-time form of the game's culture (see GameMain).
+    private const string StampFormat = GameMain.GeneralDateTimeForm;
 
     private static readonly CultureInfo GameCulture = CultureInfo.GetCultureInfo("en-US");
 

@@ -8,7 +8,10 @@ namespace ZethGame.Benchmarks;
 /// by the AI to the end: wins, losses, time-limit ends, the longest battle and the error lines.
 /// Run with <c>-- sweep [count] [digest file]</c>; the digest file gets one line a battle (seed, result,
 /// last tick and a hash of the whole final state) and the totals, so two builds' runs compare line by line.
-/// <c>-- sweep-rules</c> plays the same battles from the rules alone, with no host and no scene.
+/// <c>-- sweep-rules</c> plays the same battles from the rules alone, with no host and no scene;
+/// <c>-- sweep-alike [count]</c> plays each both ways, the screen's own draws (music, a combination move's
+/// cry, a floating text's drift) from a source of their own, and counts the battles whose result or last
+/// tick differ between the scene and the rules alone.
 /// </summary>
 public static class BattleSweep
 {
@@ -53,5 +56,32 @@ public static class BattleSweep
             File.WriteAllLines(digestPath, [.. digests, totals]);
             Console.WriteLine("digests written to " + digestPath);
         }
+    }
+
+    public static void RunAlike(int count)
+    {
+        var roster = LoadPack();
+        var host = new HeadlessHost(GameSetup.Instance) { FrameSeconds = 0.1f };
+        var differing = new List<string>();
+        try
+        {
+            for (var seed = 1; seed <= count; seed++)
+            {
+                ScreenDraws.Source = new RandomSource(seed);
+                var scene = ZethTests.BattleMatchUps.FightSweep(host, roster, seed);
+                var rules = ZethTests.BattleMatchUps.FightSweepByRules(roster, seed);
+                if ((scene.Result, scene.Ticks) != (rules.Result, rules.Ticks))
+                {
+                    differing.Add(string.Create(CultureInfo.InvariantCulture, $"seed {seed}: the scene {scene.Result} at {scene.Ticks}, the rules {rules.Result} at {rules.Ticks}"));
+                }
+            }
+        }
+        finally
+        {
+            ScreenDraws.Source = null;
+        }
+
+        differing.ForEach(Console.WriteLine);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"battles {count} both ways: {count - differing.Count} end alike, {differing.Count} otherwise"));
     }
 }

@@ -108,12 +108,17 @@ internal sealed class OpeningRun
         var again = run._openingFrames.Skip(1).ToList();
         Console.Out.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"{Line} first {Ms(run._openingFrames[0])} next {Ms(run._nextFrames[0])} again {Ms(Median(again))} againmax {Ms(again.Max())} againnext {Ms(run._nextFrames.Skip(1).Max())} closed {Ms(Median(run._closedFrames))} peak {Program.PeakMegabytes():F0} frames {run._firstSpanFrames}"));
+            $"{Line} first {Ms(run._openingFrames[0])} next {Ms(run._nextFrames[0])} again {Ms(Median(again))} againmax {Ms(again.Max())} againnext {Ms(run._nextFrames.Skip(1).Max())} closed {Ms(Median(run._closedFrames))} peak {Program.PeakMegabytes():F0} firstlist {Ms(run._firstTicks)} frames {run._firstSpanFrames}"));
         Console.Out.Flush();
         return 0;
     }
 
     private int _firstSpanFrames;
+
+    // The first opening's ticks and draw lists (from each tick's start to its list made), the rest of its
+    // frames being drawing and showing them.
+    private readonly Stopwatch _tick = new();
+    private double _firstTicks;
 
     private static string Ms(double seconds) => (1000 * seconds).ToString("F2", CultureInfo.InvariantCulture);
 
@@ -190,6 +195,11 @@ internal sealed class OpeningRun
     /// <summary>After each frame's list is made: whether it shows the panel being opened.</summary>
     private void AfterFrame(GameHost host)
     {
+        if (_opening && _openingFrames.Count == 0)
+        {
+            _firstTicks += _tick.Elapsed.TotalSeconds;
+        }
+
         if (_opening && Shows(host))
         {
             _shownInFrame = true;
@@ -301,6 +311,7 @@ internal sealed class OpeningRun
     {
         var frame = _clock.Elapsed.TotalSeconds;
         _clock.Restart();
+        _tick.Restart();
         if (_shopShownFrames > 0 && Scenes.ActiveName == SceneNames.Shop && --_shopShownFrames == 0)
         {
             _shopShownFrames = -1;

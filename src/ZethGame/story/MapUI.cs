@@ -100,6 +100,7 @@ public sealed partial class MapUI : Behaviour, IMapScreen
     public ItemMenu? itemMenu => ItemPanel?.GetComponent<ItemMenu>();
 
     private PanelAhead? _itemListAhead;
+    private PanelAhead? _sheetAhead;
 
     public LogMenu? logMenu => LogPanel?.Find("LogMenu")?.GetComponent<LogMenu>();
 
@@ -468,6 +469,15 @@ public sealed partial class MapUI : Behaviour, IMapScreen
         itemMenu?.Show("物品列表", RuntimeData.Instance.Items, ItemPanelCallback, () => { });
     }
 
+    /// <summary>The party leader's sheet as the party panel's first row opens it (here with no close action).</summary>
+    private void ShowLeadersSheet()
+    {
+        if (RuntimeData.Instance.Team.FirstOrDefault() is { } leader)
+        {
+            rolePanel?.Show(leader, null, true);
+        }
+    }
+
     /// <summary>The pick action of the map's item list.</summary>
     public void SelectItem(ItemInstance item) => ItemUse.SelectItem(item);
 
@@ -545,10 +555,13 @@ public sealed partial class MapUI : Behaviour, IMapScreen
         Rewards.ShowButtons();
         var talking = DialogPanel is { ActiveSelf: true } || SelectPanel is { ActiveSelf: true } || QuickSaveConfirmObj is { ActiveSelf: true };
 
-        // The item list is made ready while the map stands with it closed, a piece a frame.
-        if (ItemPanel is { ActiveSelf: false } items)
+        // The item list, then the party leader's character sheet, made ready while the map stands with them
+        // closed, a piece a frame.
+        if (ItemPanel != null && RolePanel != null)
         {
-            (_itemListAhead ??= new PanelAhead(items, ShowItemPanel)).Hand();
+            _itemListAhead ??= new PanelAhead(ItemPanel, ShowItemPanel);
+            _sheetAhead ??= new PanelAhead(RolePanel, ShowLeadersSheet, standingFrames: 1);
+            PanelAhead.HandFirstUnready([(ItemPanel, _itemListAhead), (RolePanel, _sheetAhead)]);
         }
 
         SaveKeys.OnFrame(talking);

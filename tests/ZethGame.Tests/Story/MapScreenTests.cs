@@ -59,6 +59,73 @@ public sealed class MapScreenTests : StoryStatics
     }
 
     /// <summary>
+    /// After the item list, the party leader's character sheet is made ready the same way while the map
+    /// stands with it closed: at most one piece a frame of both, none of the sheet drawn; the first
+    /// opening from the party panel's row then draws no character and no picture that was not made ready,
+    /// at the size it is drawn, and it is the sheet a click opens (editable, its close showing the party again).
+    /// </summary>
+    [Fact]
+    public void TheStandingMapMakesReadyEveryCharacterAndPictureOfTheLeadersSheetAfterTheItemListOnePieceAFrame()
+    {
+        var host = GameOnMap();
+        host.Frame.GlyphsPrepared();
+        host.Frame.PicturesPrepared();
+        var sheet = Map.RolePanel!;
+        var items = Map.ItemPanel!;
+        var glyphs = new HashSet<(string, int)>();
+        var pictures = new HashSet<Picture>(ReferenceEqualityComparer.Instance);
+        var sheetBuiltAt = -1;
+        var lastItemPieceAt = -1;
+        for (var (idle, frames) = (0, 0); idle < 40 && frames < 900; frames++)
+        {
+            var sheetRows = Map.rolePanel!.SkillSelectMenuObj!.GetComponent<SelectMenu>()!.selectContent!.Children.Count;
+            host.Step();
+            var (asked, shown) = (host.Frame.GlyphsToPrepare, host.Frame.PicturesToPrepare);
+            Assert.True(asked.Count + shown.Count <= 1, "one piece a frame");
+            Assert.DoesNotContain(host.Frame.Commands, c => c.Origin is { } o && (o.IsDescendantOf(sheet) || o.IsDescendantOf(items)));
+            if (sheetBuiltAt < 0 && Map.rolePanel!.SkillSelectMenuObj!.GetComponent<SelectMenu>()!.selectContent!.Children.Count != sheetRows)
+            {
+                sheetBuiltAt = frames;
+            }
+
+            if (sheetBuiltAt < 0 && asked.Count + shown.Count > 0)
+            {
+                lastItemPieceAt = frames;
+            }
+
+            glyphs.UnionWith(asked.SelectMany(a => a.Text.EnumerateRunes().Select(r => (r.ToString(), (int)a.FontSize))));
+            pictures.UnionWith(shown);
+            idle = sheetBuiltAt >= 0 && asked.Count + shown.Count == 0 ? idle + 1 : 0;
+            host.Frame.GlyphsPrepared();
+            host.Frame.PicturesPrepared();
+        }
+
+        Assert.False(sheet.ActiveSelf);
+        Assert.True(sheetBuiltAt > lastItemPieceAt && lastItemPieceAt > 0, $"the sheet built at frame {sheetBuiltAt}, after the item list's last piece at {lastItemPieceAt}");
+
+        Map.OnTeamButton();
+        host.Step();
+        Map.TeamPanelObj!.GetComponent<TeamPanelUI>()!.Rows[0].OnSelect();
+        host.Step();
+        Assert.True(sheet.ActiveSelf);
+        Assert.False(Map.TeamPanelObj!.ActiveSelf);
+        Assert.Same(State.Team[0], Map.rolePanel!.ShownRole);
+        Assert.True(Map.rolePanel!.IsEditable);
+        var drawn = host.Frame.Commands.Where(c => c.Origin is { } o && o.IsDescendantOf(sheet)).ToList();
+        var characters = drawn.Where(c => c.Kind == DrawKind.TextRun)
+            .SelectMany(c => c.Text!.EnumerateRunes().Where(r => !System.Text.Rune.IsWhiteSpace(r)).Select(r => (r.ToString(), (int)MathF.Round(c.FontSize))))
+            .ToHashSet();
+        Assert.Contains(characters, c => c.Item1 == "等");
+        Assert.Empty(characters.Except(glyphs));
+        var shownPictures = drawn.Select(c => c.Picture).OfType<Picture>().ToList();
+        Assert.NotEmpty(shownPictures);
+        Assert.All(shownPictures, p => Assert.Contains(p, pictures));
+
+        Map.rolePanel!.OnCloseClick();
+        Assert.True(Map.TeamPanelObj!.ActiveSelf);
+    }
+
+    /// <summary>
     /// While the map stands, the characters of the quick-save's line are handed to the window, one piece a
     /// frame, before any F1: the session's first answer then draws no character that was not made ready, at
     /// the size it draws it.

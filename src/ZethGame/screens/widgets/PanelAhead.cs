@@ -11,9 +11,10 @@ namespace ZethGame;
 /// drawn; then its pictures go to the window one a frame, and the characters of its texts twelve a frame
 /// at the size they are drawn. Its first opening then draws from textures and glyphs that are there and
 /// makes and lays out what a reopening does, and no frame of the screen takes it all at once. The
-/// pictures are asked for again now and then, so a screen left standing keeps them.
+/// pictures are asked for again now and then, so a screen left standing keeps them. A screen with
+/// several such panels hands them in turn (see <see cref="HandFirstUnready"/>).
 /// </summary>
-public sealed class PanelAhead(SceneObject panel, Action build)
+public sealed class PanelAhead(SceneObject panel, Action build, int standingFrames = PanelAhead.StandingFrames)
 {
     /// <summary>Characters a standing screen hands the glyph atlas at most in one frame.</summary>
     public const int GlyphsPerFrame = 12;
@@ -31,16 +32,40 @@ public sealed class PanelAhead(SceneObject panel, Action build)
     private int _glyphsHanded;
     private int _framesSincePictures;
 
+    /// <summary>Whether the panel is built and every one of its pictures and characters handed.</summary>
+    public bool IsReady => _frames >= standingFrames && _picturesHanded >= _pictures.Count && _glyphsHanded >= _glyphs.Count;
+
+    /// <summary>
+    /// One frame of a screen's panels, each with the panel it makes ready: the first that is closed and not
+    /// ready yet goes on (so at most one piece a frame in all), the ready ones that are closed keep their
+    /// pictures asked for.
+    /// </summary>
+    public static void HandFirstUnready(IEnumerable<(SceneObject? Panel, PanelAhead Ahead)> panels)
+    {
+        ArgumentNullException.ThrowIfNull(panels);
+        var handed = false;
+        foreach (var (shown, ahead) in panels)
+        {
+            if (shown is not { ActiveSelf: false } || (!ahead.IsReady && handed))
+            {
+                continue;
+            }
+
+            handed |= !ahead.IsReady;
+            ahead.Hand();
+        }
+    }
+
     /// <summary>Called each frame while the screen stands with the panel closed.</summary>
     public void Hand()
     {
         var engine = Engine.Current;
-        if (++_frames < StandingFrames)
+        if (++_frames < standingFrames)
         {
             return;
         }
 
-        if (_frames == StandingFrames)
+        if (_frames == standingFrames)
         {
             BuildHidden();
         }

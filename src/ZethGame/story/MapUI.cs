@@ -101,6 +101,7 @@ public sealed partial class MapUI : Behaviour, IMapScreen
 
     private PanelAhead? _itemListAhead;
     private PanelAhead? _sheetAhead;
+    private PanelAhead? _shopAhead;
 
     public LogMenu? logMenu => LogPanel?.Find("LogMenu")?.GetComponent<LogMenu>();
 
@@ -204,6 +205,9 @@ public sealed partial class MapUI : Behaviour, IMapScreen
     {
         var state = RuntimeData.Instance;
         _map = map;
+
+        // Another map may open another shop.
+        _shopAhead = null;
         Clear();
         SetMapUIElementVisiable(true);
         var alpha = ClockOpacity();
@@ -555,13 +559,14 @@ public sealed partial class MapUI : Behaviour, IMapScreen
         Rewards.ShowButtons();
         var talking = DialogPanel is { ActiveSelf: true } || SelectPanel is { ActiveSelf: true } || QuickSaveConfirmObj is { ActiveSelf: true };
 
-        // The item list, then the party leader's character sheet, made ready while the map stands with them
-        // closed, a piece a frame.
+        // The item list, then the party leader's character sheet, then the shop a place of the map opens,
+        // made ready while the map stands with them closed, a piece a frame.
         if (ItemPanel != null && RolePanel != null)
         {
             _itemListAhead ??= new PanelAhead(ItemPanel, ShowItemPanel);
             _sheetAhead ??= new PanelAhead(RolePanel, ShowLeadersSheet, standingFrames: 1);
-            PanelAhead.HandFirstUnready([(ItemPanel, _itemListAhead), (RolePanel, _sheetAhead)]);
+            _shopAhead ??= PanelAhead.Apart(() => MapShopAhead.Build(_map), standingFrames: 1);
+            PanelAhead.HandFirstUnready([_itemListAhead, _sheetAhead, _shopAhead]);
         }
 
         SaveKeys.OnFrame(talking);

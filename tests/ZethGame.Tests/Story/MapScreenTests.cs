@@ -126,6 +126,54 @@ public sealed class MapScreenTests : StoryStatics
     }
 
     /// <summary>
+    /// The town's smithy, which a place of the town opens, is made ready while the town stands, after the
+    /// item list and the sheet: built apart as its screen starts and let go within the tick (nothing of it
+    /// drawn, the shop to show and its kind as they were, no error), then its pictures and characters at
+    /// most one piece a frame; the shop's first frame then draws none that was not made ready. A map
+    /// that no shop opens from makes none.
+    /// </summary>
+    [Fact]
+    public void TheStandingTownMakesReadyEveryCharacterAndPictureOfItsShopsFirstFrameOnePieceAFrame()
+    {
+        using var log = new LogCapture();
+        var host = GameOnMap("map", "临溪镇");
+        host.Frame.GlyphsPrepared();
+        host.Frame.PicturesPrepared();
+        ShopUI.CurrentShop = null;
+        var glyphs = new HashSet<(string, int)>();
+        var pictures = new HashSet<Picture>(ReferenceEqualityComparer.Instance);
+        for (var (idle, frames) = (0, 0); idle < 40 && frames < 1500; frames++)
+        {
+            host.Step();
+            var (asked, shown) = (host.Frame.GlyphsToPrepare, host.Frame.PicturesToPrepare);
+            Assert.True(asked.Count + shown.Count <= 1, "one piece a frame");
+            Assert.DoesNotContain(host.Frame.Commands, c => c.Origin is { } o && o.Path.StartsWith("ShopCanvas", StringComparison.Ordinal));
+            Assert.Null(host.Engine.FindFirst<ShopUI>());
+            Assert.Null(ShopUI.CurrentShop);
+            glyphs.UnionWith(asked.SelectMany(a => a.Text.EnumerateRunes().Select(r => (r.ToString(), (int)a.FontSize))));
+            pictures.UnionWith(shown);
+            idle = glyphs.Any(g => g.Item1 == "锤" || g.Item1 == "剑") && asked.Count + shown.Count == 0 ? idle + 1 : 0;
+            host.Frame.GlyphsPrepared();
+            host.Frame.PicturesPrepared();
+        }
+
+        Assert.Contains(glyphs, g => g.Item1 == "客");
+        Controller.SwitchGameScene("shop", "临溪镇铁匠铺");
+        host.Step();
+        Assert.Equal(SceneNames.Shop, Scenes.ActiveName);
+        var drawn = host.Frame.Commands;
+        var characters = drawn.Where(c => c.Kind == DrawKind.TextRun)
+            .SelectMany(c => c.Text!.EnumerateRunes().Where(r => !System.Text.Rune.IsWhiteSpace(r)).Select(r => (r.ToString(), (int)MathF.Round(c.FontSize))))
+            .ToHashSet();
+        Assert.Contains(characters, c => c.Item1 == "剑");
+        Assert.Empty(characters.Except(glyphs));
+        var shownPictures = drawn.Select(c => c.Picture).OfType<Picture>().Distinct().ToList();
+        Assert.Contains(shownPictures, p => p.Name.StartsWith("Icons/", StringComparison.Ordinal));
+        Assert.All(shownPictures, p => Assert.Contains(p, pictures));
+        Assert.DoesNotContain(log.OfKind(LogKind.Error), e => e.Message.Contains("SHOP", StringComparison.Ordinal));
+    }
+
+    /// <summary>
     /// While the map stands, the characters of the quick-save's line are handed to the window, one piece a
     /// frame, before any F1: the session's first answer then draws no character that was not made ready, at
     /// the size it draws it.

@@ -3,19 +3,18 @@ using ZethEngine.UI;
 namespace ZethGame;
 
 /// <summary>
-/// The shop a place or a person of the standing map opens, built apart as its screen starts (its wares to
-/// buy), so that the map can make its pictures and characters ready before the player walks in: the shop
-/// screen loads directly, with no loading screen to cover its first frame.
+/// The shops the places and people of the standing map open, each built apart as its screen starts (its
+/// wares to buy), so that the map can make their pictures and characters ready before the player walks in:
+/// the shop screen loads directly, with no loading screen to cover its first frame.
 /// </summary>
 internal static class MapShopAhead
 {
-    public static PanelAhead.BuiltApart? Build(Map? map)
-    {
-        if (ShopOf(map) is not { } shop)
-        {
-            return null;
-        }
+    /// <summary>One shop made ready on the map, one after another.</summary>
+    public static List<PanelAhead> For(Map? map) =>
+        [.. ShopsOf(map).Select(shop => PanelAhead.Apart(() => Build(shop), standingFrames: 1))];
 
+    private static PanelAhead.BuiltApart Build(Shop shop)
+    {
         // The shop screen's start reads which shop to show from these; they are put back when it goes.
         var (keptShop, keptType) = (ShopUI.CurrentShop, ShopUI.Type);
         ShopUI.CurrentShop = shop;
@@ -35,13 +34,19 @@ internal static class MapShopAhead
         });
     }
 
-    /// <summary>The first shop that an event of the map's places and people opens; none for a map without one.</summary>
-    private static Shop? ShopOf(Map? map) =>
-        map == null
-            ? null
-            : map.Locations.Cast<MapRole>().Concat(map.MapRoles)
-                .SelectMany(unit => unit.Events ?? [])
-                .Where(e => e.type == "shop" && !string.IsNullOrEmpty(e.value))
-                .Select(e => ResourceManager.Get<Shop>(e.value!))
-                .FirstOrDefault(s => s != null);
+    /// <summary>
+    /// The shops the events of the map's places and people open, each once, in the map's order: an event
+    /// of the shop itself, or of a story one of whose ends is the shop.
+    /// </summary>
+    private static IEnumerable<Shop> ShopsOf(Map? map)
+    {
+        var events = map == null ? [] : map.Locations.Cast<MapRole>().Concat(map.MapRoles).SelectMany(unit => unit.Events ?? []);
+        var keys = events.SelectMany(e => e.type switch
+        {
+            "shop" => [e.value],
+            "story" when ResourceManager.Get<Story>(e.value ?? "") is { } story => story.Results.Where(r => r.type == "shop").Select(r => r.value),
+            _ => [],
+        });
+        return keys.OfType<string>().Distinct().Select(ResourceManager.Get<Shop>).OfType<Shop>();
+    }
 }

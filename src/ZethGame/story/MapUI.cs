@@ -101,7 +101,7 @@ public sealed partial class MapUI : Behaviour, IMapScreen
 
     private PanelAhead? _itemListAhead;
     private PanelAhead? _sheetAhead;
-    private PanelAhead? _shopAhead;
+    private List<PanelAhead>? _shopsAhead;
 
     public LogMenu? logMenu => LogPanel?.Find("LogMenu")?.GetComponent<LogMenu>();
 
@@ -206,8 +206,8 @@ public sealed partial class MapUI : Behaviour, IMapScreen
         var state = RuntimeData.Instance;
         _map = map;
 
-        // Another map may open another shop.
-        _shopAhead = null;
+        // Another map may open other shops.
+        _shopsAhead = null;
         Clear();
         SetMapUIElementVisiable(true);
         var alpha = ClockOpacity();
@@ -559,14 +559,14 @@ public sealed partial class MapUI : Behaviour, IMapScreen
         Rewards.ShowButtons();
         var talking = DialogPanel is { ActiveSelf: true } || SelectPanel is { ActiveSelf: true } || QuickSaveConfirmObj is { ActiveSelf: true };
 
-        // The item list, then the party leader's character sheet, then the shop a place of the map opens,
-        // made ready while the map stands with them closed, a piece a frame.
+        // The item list, then the party leader's character sheet, then the shops the map's places open, made
+        // ready while the map stands with them closed, a piece a frame.
         if (ItemPanel != null && RolePanel != null)
         {
             _itemListAhead ??= new PanelAhead(ItemPanel, ShowItemPanel);
             _sheetAhead ??= new PanelAhead(RolePanel, ShowLeadersSheet, standingFrames: 1);
-            _shopAhead ??= PanelAhead.Apart(() => MapShopAhead.Build(_map), standingFrames: 1);
-            PanelAhead.HandFirstUnready([_itemListAhead, _sheetAhead, _shopAhead]);
+            _shopsAhead ??= MapShopAhead.For(_map);
+            PanelAhead.HandFirstUnready([_itemListAhead, _sheetAhead, .. _shopsAhead]);
         }
 
         SaveKeys.OnFrame(talking);

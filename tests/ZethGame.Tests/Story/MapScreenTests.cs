@@ -47,9 +47,7 @@ public sealed class MapScreenTests : StoryStatics
         Map.ShowItemPanel();
         host.Step();
         var drawn = host.Frame.Commands.Where(c => c.Origin is { } o && o.IsDescendantOf(panel)).ToList();
-        var characters = drawn.Where(c => c.Kind == DrawKind.TextRun)
-            .SelectMany(c => c.Text!.EnumerateRunes().Where(r => !System.Text.Rune.IsWhiteSpace(r)).Select(r => (r.ToString(), (int)MathF.Round(c.FontSize))))
-            .ToHashSet();
+        var characters = CharactersDrawn(drawn);
         Assert.Contains(characters, c => c.Item1 == "丹");
         Assert.Contains(characters, c => c.Item1 == "物");
         Assert.Empty(characters.Except(glyphs));
@@ -112,9 +110,7 @@ public sealed class MapScreenTests : StoryStatics
         Assert.Same(State.Team[0], Map.rolePanel!.ShownRole);
         Assert.True(Map.rolePanel!.IsEditable);
         var drawn = host.Frame.Commands.Where(c => c.Origin is { } o && o.IsDescendantOf(sheet)).ToList();
-        var characters = drawn.Where(c => c.Kind == DrawKind.TextRun)
-            .SelectMany(c => c.Text!.EnumerateRunes().Where(r => !System.Text.Rune.IsWhiteSpace(r)).Select(r => (r.ToString(), (int)MathF.Round(c.FontSize))))
-            .ToHashSet();
+        var characters = CharactersDrawn(drawn);
         Assert.Contains(characters, c => c.Item1 == "等");
         Assert.Empty(characters.Except(glyphs));
         var shownPictures = drawn.Select(c => c.Picture).OfType<Picture>().ToList();
@@ -162,9 +158,7 @@ public sealed class MapScreenTests : StoryStatics
         host.Step();
         Assert.Equal(SceneNames.Shop, Scenes.ActiveName);
         var drawn = host.Frame.Commands;
-        var characters = drawn.Where(c => c.Kind == DrawKind.TextRun)
-            .SelectMany(c => c.Text!.EnumerateRunes().Where(r => !System.Text.Rune.IsWhiteSpace(r)).Select(r => (r.ToString(), (int)MathF.Round(c.FontSize))))
-            .ToHashSet();
+        var characters = CharactersDrawn(drawn);
         Assert.Contains(characters, c => c.Item1 == "剑");
         Assert.Empty(characters.Except(glyphs));
         var shownPictures = drawn.Select(c => c.Picture).OfType<Picture>().Distinct().ToList();
@@ -199,12 +193,16 @@ public sealed class MapScreenTests : StoryStatics
         Landed(host);
         host.Step();
         var line = Map.QuickSaveLine!.Owner;
-        var characters = host.Frame.Commands.Where(c => c.Kind == DrawKind.TextRun && c.Origin is { } o && (o == line || o.IsDescendantOf(line)))
-            .SelectMany(c => c.Text!.EnumerateRunes().Where(r => !System.Text.Rune.IsWhiteSpace(r)).Select(r => (r.ToString(), (int)MathF.Round(c.FontSize))))
-            .ToHashSet();
+        var characters = CharactersDrawn(host.Frame.Commands.Where(c => c.Origin is { } o && (o == line || o.IsDescendantOf(line))));
         Assert.Contains(characters, c => c.Item1 == "档");
         Assert.Empty(characters.Except(glyphs));
     }
+
+    /// <summary>The characters the text runs among <paramref name="commands"/> draw, each with the pixel size it is drawn at.</summary>
+    private static HashSet<(string, int)> CharactersDrawn(IEnumerable<DrawCommand> commands) =>
+        commands.Where(c => c.Kind == DrawKind.TextRun)
+            .SelectMany(c => c.Text!.EnumerateRunes().Where(r => !System.Text.Rune.IsWhiteSpace(r)).Select(r => (r.ToString(), (int)MathF.Round(c.FontSize))))
+            .ToHashSet();
 
     [Fact]
     public void TheTowersFiveWayChoiceShowsEveryOptionWholeWithoutScrolling()

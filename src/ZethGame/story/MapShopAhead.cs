@@ -9,9 +9,26 @@ namespace ZethGame;
 /// </summary>
 internal static class MapShopAhead
 {
-    /// <summary>One shop made ready on the map, one after another.</summary>
-    public static List<PanelAhead> For(Map? map) =>
-        [.. ShopsOf(map).Select(shop => PanelAhead.Apart(() => Build(shop), standingFrames: 1))];
+    /// <summary>
+    /// The map's shops, each made ready once for the screen: one made ready on an earlier map of it (kept
+    /// in <paramref name="made"/> by the shop's key) stays so, and is not built again on each arrival.
+    /// </summary>
+    public static List<PanelAhead> For(Map? map, Dictionary<string, PanelAhead> made)
+    {
+        ArgumentNullException.ThrowIfNull(made);
+        var aheads = new List<PanelAhead>();
+        foreach (var shop in ShopsOf(map))
+        {
+            if (!made.TryGetValue(shop.PK, out var ahead))
+            {
+                ahead = made[shop.PK] = PanelAhead.Apart(() => Build(shop));
+            }
+
+            aheads.Add(ahead);
+        }
+
+        return aheads;
+    }
 
     private static PanelAhead.BuiltApart Build(Shop shop)
     {

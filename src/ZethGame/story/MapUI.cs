@@ -102,6 +102,7 @@ public sealed partial class MapUI : Behaviour, IMapScreen
     private PanelAhead? _itemListAhead;
     private PanelAhead? _sheetAhead;
     private List<PanelAhead>? _shopsAhead;
+    private readonly Dictionary<string, PanelAhead> _shopsMadeReady = [];
 
     public LogMenu? logMenu => LogPanel?.Find("LogMenu")?.GetComponent<LogMenu>();
 
@@ -565,7 +566,7 @@ public sealed partial class MapUI : Behaviour, IMapScreen
         {
             _itemListAhead ??= new PanelAhead(ItemPanel, ShowItemPanel);
             _sheetAhead ??= new PanelAhead(RolePanel, ShowLeadersSheet, standingFrames: 1);
-            _shopsAhead ??= MapShopAhead.For(_map);
+            _shopsAhead ??= MapShopAhead.For(_map, _shopsMadeReady);
             PanelAhead.HandFirstUnready([_itemListAhead, _sheetAhead, .. _shopsAhead]);
         }
 

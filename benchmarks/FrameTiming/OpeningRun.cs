@@ -161,10 +161,11 @@ internal sealed class OpeningRun
                     });
                     break;
                 case "shop":
-                    // The town reached as the game goes to a map, through its loading screen.
+                    // The town reached as the game goes to a map, through its loading screen; the smithy
+                    // clicked two seconds after the town shows, as a player takes to find it.
                     RuntimeData.Instance.Init();
                     RuntimeData.Instance.gameEngine!.SwitchGameScene("map", Town);
-                    _shopWait = SettleFrames;
+                    _shopWait = 2 * SettleFrames;
                     break;
                 default:
                     var stacks = int.Parse(_kind["items".Length..], CultureInfo.InvariantCulture);

@@ -9,9 +9,6 @@ namespace ZethGame;
 /// </summary>
 internal static class MapShopAhead
 {
-    /// <summary>Frames a map arrived on stands before a shop of it is built: its arrival's own frames come first.</summary>
-    public const int ArrivalFrames = 15;
-
     /// <summary>
     /// The map's shops, each made ready once for the screen: one made ready on an earlier map of it (kept
     /// in <paramref name="made"/> by the shop's key) stays so, and is not built again on each arrival.
@@ -24,7 +21,7 @@ internal static class MapShopAhead
         {
             if (!made.TryGetValue(shop.PK, out var ahead))
             {
-                ahead = made[shop.PK] = PanelAhead.Apart(() => Build(shop), ArrivalFrames);
+                ahead = made[shop.PK] = PanelAhead.Apart(() => Build(shop), standingFrames: 1);
             }
 
             aheads.Add(ahead);

@@ -104,6 +104,14 @@ public sealed partial class MapUI : Behaviour, IMapScreen
     private List<PanelAhead>? _shopsAhead;
     private readonly Dictionary<string, PanelAhead> _shopsMadeReady = [];
 
+    /// <summary>
+    /// Frames after an arrival on another map (or the same again) of this screen in which nothing is made
+    /// ready ahead: the arrival's own frames (its markers, the music, a save, its first drawing) come first.
+    /// </summary>
+    public const int QuietAfterArrivalFrames = 15;
+
+    private int _sinceArrival = QuietAfterArrivalFrames;
+
     public LogMenu? logMenu => LogPanel?.Find("LogMenu")?.GetComponent<LogMenu>();
 
     public SuggestPanelUI? suggestPanel => SuggestPanelObj?.GetComponent<SuggestPanelUI>();
@@ -205,6 +213,11 @@ public sealed partial class MapUI : Behaviour, IMapScreen
     public IEnumerator DrawMap(Map map)
     {
         var state = RuntimeData.Instance;
+        if (_map != null)
+        {
+            _sinceArrival = 0;
+        }
+
         _map = map;
 
         // Another map may open other shops.
@@ -562,7 +575,11 @@ public sealed partial class MapUI : Behaviour, IMapScreen
 
         // The item list, then the party leader's character sheet, then the shops the map's places open, made
         // ready while the map stands with them closed, a piece a frame.
-        if (ItemPanel != null && RolePanel != null)
+        if (_sinceArrival < QuietAfterArrivalFrames)
+        {
+            _sinceArrival++;
+        }
+        else if (ItemPanel != null && RolePanel != null)
         {
             _itemListAhead ??= new PanelAhead(ItemPanel, ShowItemPanel);
             _sheetAhead ??= new PanelAhead(RolePanel, ShowLeadersSheet, standingFrames: 1);

@@ -168,6 +168,48 @@ public sealed class MapScreenTests : StoryStatics
     }
 
     /// <summary>
+    /// An arrival on another map of the standing screen (the town, from the world map) has its frames to
+    /// itself: nothing is made ready ahead in them, and only then does the town's smithy, new to this
+    /// screen, go on a piece a frame; the shops made ready on the world map are not built again.
+    /// </summary>
+    [Fact]
+    public void AnArrivalsFramesMakeNothingReadyAheadAndThenTheNewMapsShopGoesOn()
+    {
+        var host = GameOnMap();
+        static int Pieces(HeadlessHost host)
+        {
+            var count = host.Frame.GlyphsToPrepare.Count + host.Frame.PicturesToPrepare.Count;
+            host.Frame.GlyphsPrepared();
+            host.Frame.PicturesPrepared();
+            return count;
+        }
+
+        for (var (idle, frames) = (0, 0); idle < 40 && frames < 2000; frames++)
+        {
+            host.Step();
+            idle = Pieces(host) == 0 && frames > PanelAhead.StandingFrames ? idle + 1 : 0;
+        }
+
+        Controller.SwitchGameScene("map", "临溪镇");
+        Pieces(host);
+        for (var frame = 0; frame < MapUI.QuietAfterArrivalFrames; frame++)
+        {
+            host.Step();
+            Assert.True(Pieces(host) == 0, $"something made ready ahead in the arrival's frame {frame}");
+        }
+
+        var glyphs = new HashSet<string>();
+        for (var frame = 0; frame < 300; frame++)
+        {
+            host.Step();
+            glyphs.UnionWith(host.Frame.GlyphsToPrepare.SelectMany(a => a.Text.EnumerateRunes().Select(r => r.ToString())));
+            Pieces(host);
+        }
+
+        Assert.Contains("柴", glyphs);
+    }
+
+    /// <summary>
     /// While the map stands, the characters of the quick-save's line are handed to the window, one piece a
     /// frame, before any F1: the session's first answer then draws no character that was not made ready, at
     /// the size it draws it.

@@ -99,18 +99,7 @@ public sealed partial class MapUI : Behaviour, IMapScreen
 
     public ItemMenu? itemMenu => ItemPanel?.GetComponent<ItemMenu>();
 
-    private PanelAhead? _itemListAhead;
-    private PanelAhead? _sheetAhead;
-    private List<PanelAhead>? _shopsAhead;
-    private readonly Dictionary<string, PanelAhead> _shopsMadeReady = [];
-
-    /// <summary>
-    /// Frames after an arrival on another map (or the same again) of this screen in which nothing is made
-    /// ready ahead: the arrival's own frames (its markers, the music, a save, its first drawing) come first.
-    /// </summary>
-    public const int QuietAfterArrivalFrames = 15;
-
-    private int _sinceArrival = QuietAfterArrivalFrames;
+    private MapAhead? _ahead;
 
     public LogMenu? logMenu => LogPanel?.Find("LogMenu")?.GetComponent<LogMenu>();
 
@@ -213,15 +202,8 @@ public sealed partial class MapUI : Behaviour, IMapScreen
     public IEnumerator DrawMap(Map map)
     {
         var state = RuntimeData.Instance;
-        if (_map != null)
-        {
-            _sinceArrival = 0;
-        }
-
+        Ahead.Arrive(anotherMap: _map != null);
         _map = map;
-
-        // Another map may open other shops.
-        _shopsAhead = null;
         Clear();
         SetMapUIElementVisiable(true);
         var alpha = ClockOpacity();
@@ -487,15 +469,6 @@ public sealed partial class MapUI : Behaviour, IMapScreen
         itemMenu?.Show("物品列表", RuntimeData.Instance.Items, ItemPanelCallback, () => { });
     }
 
-    /// <summary>The party leader's sheet as the party panel's first row opens it (here with no close action).</summary>
-    private void ShowLeadersSheet()
-    {
-        if (RuntimeData.Instance.Team.FirstOrDefault() is { } leader)
-        {
-            rolePanel?.Show(leader, null, true);
-        }
-    }
-
     /// <summary>The pick action of the map's item list.</summary>
     public void SelectItem(ItemInstance item) => ItemUse.SelectItem(item);
 
@@ -573,20 +546,7 @@ public sealed partial class MapUI : Behaviour, IMapScreen
         Rewards.ShowButtons();
         var talking = DialogPanel is { ActiveSelf: true } || SelectPanel is { ActiveSelf: true } || QuickSaveConfirmObj is { ActiveSelf: true };
 
-        // The item list, then the party leader's character sheet, then the shops the map's places open, made
-        // ready while the map stands with them closed, a piece a frame.
-        if (_sinceArrival < QuietAfterArrivalFrames)
-        {
-            _sinceArrival++;
-        }
-        else if (ItemPanel != null && RolePanel != null)
-        {
-            _itemListAhead ??= new PanelAhead(ItemPanel, ShowItemPanel);
-            _sheetAhead ??= new PanelAhead(RolePanel, ShowLeadersSheet, standingFrames: 1);
-            _shopsAhead ??= MapShopAhead.For(_map, _shopsMadeReady);
-            PanelAhead.HandFirstUnready([_itemListAhead, _sheetAhead, .. _shopsAhead]);
-        }
-
+        Ahead.Hand(_map);
         SaveKeys.OnFrame(talking);
     }
 
@@ -615,6 +575,8 @@ public sealed partial class MapUI : Behaviour, IMapScreen
     private MapRewardButtons Rewards => _rewards ??= new MapRewardButtons(this);
 
     private MapSaveKeys SaveKeys => _saveKeys ??= new MapSaveKeys(this);
+
+    private MapAhead Ahead => _ahead ??= new MapAhead(this);
 
     private void ItemPanelCallback(object? item)
     {

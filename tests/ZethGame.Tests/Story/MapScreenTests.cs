@@ -192,7 +192,7 @@ public sealed class MapScreenTests : StoryStatics
 
         Controller.SwitchGameScene("map", "临溪镇");
         Pieces(host);
-        for (var frame = 0; frame < MapUI.QuietAfterArrivalFrames; frame++)
+        for (var frame = 0; frame < MapAhead.QuietAfterArrivalFrames; frame++)
         {
             host.Step();
             Assert.True(Pieces(host) == 0, $"something made ready ahead in the arrival's frame {frame}");

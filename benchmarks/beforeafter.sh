@@ -6,7 +6,11 @@
 #   frames    FrameTiming's screens (title, map, battle, the item list at 10 and 1,000 stacks), 300 frames
 #             each: p50, p99, max and peak memory (a fresh data folder, so no saves on disk); the bare clear
 #             and the fill reference once a round
-#   openings  FrameTiming's first openings and reopenings of the load panel and the item list
+#   openings  FrameTiming's first openings and reopenings of the load panel, the item list, the character sheet
+#             and the shop
+#   firsts    the same first openings paced, as a player sees them, one fresh game each a round: each first
+#             opening's frame and whether it is within one frame (16.7 ms, with 0.1 ms for the clock), and at the
+#             end how many of the rounds' first openings of each kind are
 #   sweep     the thousand seeded battles: wall clock, and the digests against the tree's own file
 #   battle    BattleBenchmarks (short job)
 #   saves     FrameTiming's paced map saving, published as a player gets it, over the eight x 16 slots on disk:
@@ -60,7 +64,7 @@ measures=("$@")
 ((${#measures[@]})) || measures=(startup frames openings sweep battle)
 frames=300
 screens=(title map battle items10 items1000)
-openings=(load1 load16 items10 items1000)
+openings=(load1 load16 items10 items1000 sheet shop)
 
 wants() { [[ " ${measures[*]} " == *" $1 "* ]]; }
 load() { echo "load average: $(cut -d' ' -f1-3 /proc/loadavg)"; }
@@ -88,7 +92,7 @@ if [[ -z "${inside:-}" ]]; then
     for tree in "$before" "$after"; do
         name="$([[ "$tree" == "$before" ]] && echo before || echo after)"
         echo "== building $name: $tree ($(git -C "$tree" rev-parse --short HEAD 2>/dev/null || echo '?'))"
-        if wants frames || wants openings; then
+        if wants frames || wants openings || wants firsts; then
             dotnet build -c Release "$tree/benchmarks/FrameTiming" "${quiet[@]}"
         fi
         if wants saves; then
@@ -171,6 +175,21 @@ for round in $(seq 1 "$rounds"); do
         done
     fi
 
+    if wants firsts; then
+        for kind in "${openings[@]}"; do
+            for name in before after; do
+                timing="$(release_bin "$(tree_of "$name")" benchmarks/FrameTiming FrameTiming)"
+                data="$(mktemp -d /tmp/zeth-beforeafter-XXXXXX)"
+                if [[ "$kind" == load* ]]; then
+                    XDG_DATA_HOME="$data" ALSOFT_DRIVERS=null "$timing" saves "${kind#load}" >/dev/null 2>&1 || true
+                fi
+                XDG_DATA_HOME="$data" ALSOFT_DRIVERS=null FRAMETIMING_PACED=1 "$timing" opening "$kind" 2 2>/dev/null \
+                    | awk -v t="$name" -v k="first-$kind" '$1 == "opening" { print "fig", t, k, "first", $3, "within", ($3 <= 1000 / 60 + 0.1) ? 1 : 0 }' | keep || true
+                rm -rf "$data"
+            done
+        done
+    fi
+
     if wants saves; then
         # NAME STATE FRAMES SCREEN: the state's scale (0 a new game's), then the screen timed.
         for run in "mapsaves16 16 1200 mapsaves" "mapquiet16 16 600 mapquiet" "panelsaves16 16 600 panelsaves" "mapsaves1 0 1200 mapsaves" "mapquiet1 0 600 mapquiet"; do
@@ -213,3 +232,7 @@ for round in $(seq 1 "$rounds"); do
 done
 
 summarise "$work/figures.txt"
+if wants firsts; then
+    echo
+    awk '$1 == "fig" && $3 ~ /^first-/ { n[$3 " " $2]++; w[$3 " " $2] += $7 } END { for (k in n) printf "%s: %d of %d first openings within one frame\n", k, w[k], n[k] }' "$work/figures.txt" | sort
+fi

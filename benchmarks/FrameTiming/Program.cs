@@ -23,7 +23,10 @@ namespace FrameTiming;
 ///   FrameTiming paired SCREEN FRAMES         the game and the fill reference in turn in the game's window (see GameRun)
 ///                                            (the battle: six against six, or FRAMETIMING_FIGHTERS in all, 2 to 24)
 ///   FrameTiming openings ROUNDS              the frames that open a panel (see OpeningRun), against the two bare windows
-///   FrameTiming opening KIND                 one of them: load1, load16, items10 or items1000
+///   FrameTiming opening KIND [N]             one of them: load1, load16, items10, items1000, sheet or shop (N openings, 8
+///                                            unless given; FRAMETIMING_PACED=1 runs it paced)
+///   FrameTiming openingtries KIND N          N first openings of one kind, each in a fresh process, paced: how many
+///                                            are within one frame (16.7 ms)
 ///   FrameTiming saves SCALE                  writes the load list's slots, a late playthrough at that scale
 ///
 /// Each run prints one line "result p50 P p95 P screens S peak M p99 P max P" (milliseconds, screens of pixels painted
@@ -43,6 +46,18 @@ public static class Program
         if (args is ["opening", var kind] && OpeningRun.Kinds.Contains(kind))
         {
             return OpeningRun.Run(kind);
+        }
+
+        if (args is ["opening", var counted, var openingsText] && OpeningRun.Kinds.Contains(counted)
+            && int.TryParse(openingsText, CultureInfo.InvariantCulture, out var openings) && openings > 0)
+        {
+            return OpeningRun.Run(counted, openings);
+        }
+
+        if (args is ["openingtries", var tried, var triesText] && OpeningRun.Kinds.Contains(tried)
+            && int.TryParse(triesText, CultureInfo.InvariantCulture, out var tries) && tries > 0)
+        {
+            return MeasureFirstOpenings(tried, tries);
         }
 
         if (args.Length >= 2 && int.TryParse(args[^1], CultureInfo.InvariantCulture, out var frames) && frames > 0)
@@ -195,8 +210,7 @@ public static class Program
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"round {round + 1}: bare clear p50 {bare[0]:F2} ms, fill reference p50 {fill[0]:F2} ms"));
             foreach (var kind in OpeningRun.Kinds)
             {
-                string[]? first = kind.StartsWith("load", StringComparison.Ordinal) ? ["saves", kind["load".Length..]] : null;
-                var values = RunChild(self, ["opening", kind], OpeningRun.Line, first);
+                var values = RunChild(self, ["opening", kind], OpeningRun.Line, SavesFirst(kind));
                 if (values == null)
                 {
                     Console.Error.WriteLine(kind + " gave no result");
@@ -226,11 +240,46 @@ public static class Program
         return 0;
     }
 
+    /// <summary>The run that writes the slots a load panel's opening lists, in its data folder first; none for the others.</summary>
+    private static string[]? SavesFirst(string kind) =>
+        kind.StartsWith("load", StringComparison.Ordinal) ? ["saves", kind["load".Length..]] : null;
+
+    /// <summary>
+    /// <paramref name="tries"/> first openings of <paramref name="kind"/>, each in a fresh game of its own
+    /// (a fresh data folder, the slots written first for the load panel), paced as a player sees the game:
+    /// each try's first opening (from the click to the end of the first frame showing the panel), and how
+    /// many are within one frame. A try over one frame by less than 0.1 ms is the clock's, and counts within.
+    /// </summary>
+    private static int MeasureFirstOpenings(string kind, int tries)
+    {
+        const double oneFrame = 1000 / 60.0 + 0.1;
+        var self = Environment.ProcessPath ?? throw new InvalidOperationException("no path of this program");
+        var firsts = new List<double>();
+        for (var n = 0; n < tries; n++)
+        {
+            var values = RunChild(self, ["opening", kind, "2"], OpeningRun.Line, SavesFirst(kind), paced: true);
+            if (values == null)
+            {
+                Console.Error.WriteLine(kind + " gave no result");
+                return 1;
+            }
+
+            firsts.Add(values[0]);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"try {n + 1} {kind}: first opening {values[0]:F2} ms over {values[^1]:F0} frames, the frame after {values[1]:F2} ms, a reopening {values[2]:F2} ms, closed {values[5]:F2} ms"));
+        }
+
+        var sorted = firsts.Order().ToArray();
+        Console.WriteLine(string.Create(
+            CultureInfo.InvariantCulture,
+            $"tries {kind} n {tries} within {firsts.Count(f => f <= oneFrame)} p50 {Median(firsts):F2} max {sorted[^1]:F2}"));
+        return 0;
+    }
+
     /// <summary>
     /// Runs this program with <paramref name="args"/> (after <paramref name="first"/>, in the same data
     /// folder, when given) and gives the figures of the line it prints that starts with <paramref name="line"/>.
     /// </summary>
-    private static double[]? RunChild(string program, string[] args, string line = Result, string[]? first = null)
+    private static double[]? RunChild(string program, string[] args, string line = Result, string[]? first = null, bool paced = false)
     {
         // A data folder of its own, so a run never touches a player's saves; no sound device needed.
         var data = Path.Combine(Path.GetTempPath(), "zeth-frames-" + Guid.NewGuid().ToString("N"));
@@ -241,7 +290,7 @@ public static class Program
                 return null;
             }
 
-            return RunIn(data, program, args, line);
+            return RunIn(data, program, args, line, paced);
         }
         finally
         {
@@ -255,7 +304,7 @@ public static class Program
         }
     }
 
-    private static double[]? RunIn(string data, string program, string[] args, string prefix)
+    private static double[]? RunIn(string data, string program, string[] args, string prefix, bool paced = false)
     {
         var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var arg in args)
@@ -265,6 +314,11 @@ public static class Program
 
         start.Environment["XDG_DATA_HOME"] = data;
         start.Environment["ALSOFT_DRIVERS"] = "null";
+        if (paced)
+        {
+            start.Environment["FRAMETIMING_PACED"] = "1";
+        }
+
         using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start " + program);
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();

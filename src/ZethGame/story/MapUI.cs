@@ -99,7 +99,7 @@ public sealed partial class MapUI : Behaviour, IMapScreen
 
     public ItemMenu? itemMenu => ItemPanel?.GetComponent<ItemMenu>();
 
-    private PanelAhead? _itemListAhead;
+    private MapAhead? _ahead;
 
     public LogMenu? logMenu => LogPanel?.Find("LogMenu")?.GetComponent<LogMenu>();
 
@@ -202,6 +202,7 @@ public sealed partial class MapUI : Behaviour, IMapScreen
     public IEnumerator DrawMap(Map map)
     {
         var state = RuntimeData.Instance;
+        Ahead.Arrive(anotherMap: _map != null);
         _map = map;
         Clear();
         SetMapUIElementVisiable(true);
@@ -545,12 +546,7 @@ public sealed partial class MapUI : Behaviour, IMapScreen
         Rewards.ShowButtons();
         var talking = DialogPanel is { ActiveSelf: true } || SelectPanel is { ActiveSelf: true } || QuickSaveConfirmObj is { ActiveSelf: true };
 
-        // The item list is made ready while the map stands with it closed, a piece a frame.
-        if (ItemPanel is { ActiveSelf: false } items)
-        {
-            (_itemListAhead ??= new PanelAhead(items, ShowItemPanel)).Hand();
-        }
-
+        Ahead.Hand(_map);
         SaveKeys.OnFrame(talking);
     }
 
@@ -579,6 +575,8 @@ public sealed partial class MapUI : Behaviour, IMapScreen
     private MapRewardButtons Rewards => _rewards ??= new MapRewardButtons(this);
 
     private MapSaveKeys SaveKeys => _saveKeys ??= new MapSaveKeys(this);
+
+    private MapAhead Ahead => _ahead ??= new MapAhead(this);
 
     private void ItemPanelCallback(object? item)
     {

@@ -47,15 +47,166 @@ public sealed class MapScreenTests : StoryStatics
         Map.ShowItemPanel();
         host.Step();
         var drawn = host.Frame.Commands.Where(c => c.Origin is { } o && o.IsDescendantOf(panel)).ToList();
-        var characters = drawn.Where(c => c.Kind == DrawKind.TextRun)
-            .SelectMany(c => c.Text!.EnumerateRunes().Where(r => !System.Text.Rune.IsWhiteSpace(r)).Select(r => (r.ToString(), (int)MathF.Round(c.FontSize))))
-            .ToHashSet();
+        var characters = CharactersDrawn(drawn);
         Assert.Contains(characters, c => c.Item1 == "丹");
         Assert.Contains(characters, c => c.Item1 == "物");
         Assert.Empty(characters.Except(glyphs));
         var shownPictures = drawn.Select(c => c.Picture).OfType<Picture>().ToList();
         Assert.NotEmpty(shownPictures);
         Assert.All(shownPictures, p => Assert.Contains(p, pictures));
+    }
+
+    /// <summary>
+    /// After the item list, the party leader's character sheet is made ready the same way while the map
+    /// stands with it closed: at most one piece a frame of both, none of the sheet drawn; the first
+    /// opening from the party panel's row then draws no character and no picture that was not made ready,
+    /// at the size it is drawn, and it is the sheet a click opens (editable, its close showing the party again).
+    /// </summary>
+    [Fact]
+    public void TheStandingMapMakesReadyEveryCharacterAndPictureOfTheLeadersSheetAfterTheItemListOnePieceAFrame()
+    {
+        var host = GameOnMap();
+        host.Frame.GlyphsPrepared();
+        host.Frame.PicturesPrepared();
+        var sheet = Map.RolePanel!;
+        var items = Map.ItemPanel!;
+        var glyphs = new HashSet<(string, int)>();
+        var pictures = new HashSet<Picture>(ReferenceEqualityComparer.Instance);
+        var sheetBuiltAt = -1;
+        var lastItemPieceAt = -1;
+        for (var (idle, frames) = (0, 0); idle < 40 && frames < 900; frames++)
+        {
+            var sheetRows = Map.rolePanel!.SkillSelectMenuObj!.GetComponent<SelectMenu>()!.selectContent!.Children.Count;
+            host.Step();
+            var (asked, shown) = (host.Frame.GlyphsToPrepare, host.Frame.PicturesToPrepare);
+            Assert.True(asked.Count + shown.Count <= 1, "one piece a frame");
+            Assert.DoesNotContain(host.Frame.Commands, c => c.Origin is { } o && (o.IsDescendantOf(sheet) || o.IsDescendantOf(items)));
+            if (sheetBuiltAt < 0 && Map.rolePanel!.SkillSelectMenuObj!.GetComponent<SelectMenu>()!.selectContent!.Children.Count != sheetRows)
+            {
+                sheetBuiltAt = frames;
+            }
+
+            if (sheetBuiltAt < 0 && asked.Count + shown.Count > 0)
+            {
+                lastItemPieceAt = frames;
+            }
+
+            glyphs.UnionWith(asked.SelectMany(a => a.Text.EnumerateRunes().Select(r => (r.ToString(), (int)a.FontSize))));
+            pictures.UnionWith(shown);
+            idle = sheetBuiltAt >= 0 && asked.Count + shown.Count == 0 ? idle + 1 : 0;
+            host.Frame.GlyphsPrepared();
+            host.Frame.PicturesPrepared();
+        }
+
+        Assert.False(sheet.ActiveSelf);
+        Assert.True(sheetBuiltAt > lastItemPieceAt && lastItemPieceAt > 0, $"the sheet built at frame {sheetBuiltAt}, after the item list's last piece at {lastItemPieceAt}");
+
+        Map.OnTeamButton();
+        host.Step();
+        Map.TeamPanelObj!.GetComponent<TeamPanelUI>()!.Rows[0].OnSelect();
+        host.Step();
+        Assert.True(sheet.ActiveSelf);
+        Assert.False(Map.TeamPanelObj!.ActiveSelf);
+        Assert.Same(State.Team[0], Map.rolePanel!.ShownRole);
+        Assert.True(Map.rolePanel!.IsEditable);
+        var drawn = host.Frame.Commands.Where(c => c.Origin is { } o && o.IsDescendantOf(sheet)).ToList();
+        var characters = CharactersDrawn(drawn);
+        Assert.Contains(characters, c => c.Item1 == "等");
+        Assert.Empty(characters.Except(glyphs));
+        var shownPictures = drawn.Select(c => c.Picture).OfType<Picture>().ToList();
+        Assert.NotEmpty(shownPictures);
+        Assert.All(shownPictures, p => Assert.Contains(p, pictures));
+
+        Map.rolePanel!.OnCloseClick();
+        Assert.True(Map.TeamPanelObj!.ActiveSelf);
+    }
+
+    /// <summary>
+    /// The town's smithy, which a place of the town opens, is made ready while the town stands, after the
+    /// item list and the sheet: built apart as its screen starts and let go within the tick (nothing of it
+    /// drawn, the shop to show and its kind as they were, no error), then its pictures and characters at
+    /// most one piece a frame; the shop's first frame then draws none that was not made ready. A map
+    /// that no shop opens from makes none.
+    /// </summary>
+    [Fact]
+    public void TheStandingTownMakesReadyEveryCharacterAndPictureOfItsShopsFirstFrameOnePieceAFrame()
+    {
+        using var log = new LogCapture();
+        var host = GameOnMap("map", "临溪镇");
+        host.Frame.GlyphsPrepared();
+        host.Frame.PicturesPrepared();
+        ShopUI.CurrentShop = null;
+        var glyphs = new HashSet<(string, int)>();
+        var pictures = new HashSet<Picture>(ReferenceEqualityComparer.Instance);
+        for (var (idle, frames) = (0, 0); idle < 40 && frames < 1500; frames++)
+        {
+            host.Step();
+            var (asked, shown) = (host.Frame.GlyphsToPrepare, host.Frame.PicturesToPrepare);
+            Assert.True(asked.Count + shown.Count <= 1, "one piece a frame");
+            Assert.DoesNotContain(host.Frame.Commands, c => c.Origin is { } o && o.Path.StartsWith("ShopCanvas", StringComparison.Ordinal));
+            Assert.Null(host.Engine.FindFirst<ShopUI>());
+            Assert.Null(ShopUI.CurrentShop);
+            glyphs.UnionWith(asked.SelectMany(a => a.Text.EnumerateRunes().Select(r => (r.ToString(), (int)a.FontSize))));
+            pictures.UnionWith(shown);
+            idle = glyphs.Any(g => g.Item1 == "锤" || g.Item1 == "剑") && asked.Count + shown.Count == 0 ? idle + 1 : 0;
+            host.Frame.GlyphsPrepared();
+            host.Frame.PicturesPrepared();
+        }
+
+        Assert.Contains(glyphs, g => g.Item1 == "客");
+        Controller.SwitchGameScene("shop", "临溪镇铁匠铺");
+        host.Step();
+        Assert.Equal(SceneNames.Shop, Scenes.ActiveName);
+        var drawn = host.Frame.Commands;
+        var characters = CharactersDrawn(drawn);
+        Assert.Contains(characters, c => c.Item1 == "剑");
+        Assert.Empty(characters.Except(glyphs));
+        var shownPictures = drawn.Select(c => c.Picture).OfType<Picture>().Distinct().ToList();
+        Assert.Contains(shownPictures, p => p.Name.StartsWith("Icons/", StringComparison.Ordinal));
+        Assert.All(shownPictures, p => Assert.Contains(p, pictures));
+        Assert.DoesNotContain(log.OfKind(LogKind.Error), e => e.Message.Contains("SHOP", StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// An arrival on another map of the standing screen (the town, from the world map) has its frames to
+    /// itself: nothing is made ready ahead in them, and only then does the town's smithy, new to this
+    /// screen, go on a piece a frame; the shops made ready on the world map are not built again.
+    /// </summary>
+    [Fact]
+    public void AnArrivalsFramesMakeNothingReadyAheadAndThenTheNewMapsShopGoesOn()
+    {
+        var host = GameOnMap();
+        static int Pieces(HeadlessHost host)
+        {
+            var count = host.Frame.GlyphsToPrepare.Count + host.Frame.PicturesToPrepare.Count;
+            host.Frame.GlyphsPrepared();
+            host.Frame.PicturesPrepared();
+            return count;
+        }
+
+        for (var (idle, frames) = (0, 0); idle < 40 && frames < 2000; frames++)
+        {
+            host.Step();
+            idle = Pieces(host) == 0 && frames > PanelAhead.StandingFrames ? idle + 1 : 0;
+        }
+
+        Controller.SwitchGameScene("map", "临溪镇");
+        Pieces(host);
+        for (var frame = 0; frame < MapAhead.QuietAfterArrivalFrames; frame++)
+        {
+            host.Step();
+            Assert.True(Pieces(host) == 0, $"something made ready ahead in the arrival's frame {frame}");
+        }
+
+        var glyphs = new HashSet<string>();
+        for (var frame = 0; frame < 300; frame++)
+        {
+            host.Step();
+            glyphs.UnionWith(host.Frame.GlyphsToPrepare.SelectMany(a => a.Text.EnumerateRunes().Select(r => r.ToString())));
+            Pieces(host);
+        }
+
+        Assert.Contains("柴", glyphs);
     }
 
     /// <summary>
@@ -84,12 +235,16 @@ public sealed class MapScreenTests : StoryStatics
         Landed(host);
         host.Step();
         var line = Map.QuickSaveLine!.Owner;
-        var characters = host.Frame.Commands.Where(c => c.Kind == DrawKind.TextRun && c.Origin is { } o && (o == line || o.IsDescendantOf(line)))
-            .SelectMany(c => c.Text!.EnumerateRunes().Where(r => !System.Text.Rune.IsWhiteSpace(r)).Select(r => (r.ToString(), (int)MathF.Round(c.FontSize))))
-            .ToHashSet();
+        var characters = CharactersDrawn(host.Frame.Commands.Where(c => c.Origin is { } o && (o == line || o.IsDescendantOf(line))));
         Assert.Contains(characters, c => c.Item1 == "档");
         Assert.Empty(characters.Except(glyphs));
     }
+
+    /// <summary>The characters the text runs among <paramref name="commands"/> draw, each with the pixel size it is drawn at.</summary>
+    private static HashSet<(string, int)> CharactersDrawn(IEnumerable<DrawCommand> commands) =>
+        commands.Where(c => c.Kind == DrawKind.TextRun)
+            .SelectMany(c => c.Text!.EnumerateRunes().Where(r => !System.Text.Rune.IsWhiteSpace(r)).Select(r => (r.ToString(), (int)MathF.Round(c.FontSize))))
+            .ToHashSet();
 
     [Fact]
     public void TheTowersFiveWayChoiceShowsEveryOptionWholeWithoutScrolling()

@@ -11,9 +11,12 @@ namespace ZethGame;
 /// drawn; then its pictures go to the window one a frame, and the characters of its texts twelve a frame
 /// at the size they are drawn. Its first opening then draws from textures and glyphs that are there and
 /// makes and lays out what a reopening does, and no frame of the screen takes it all at once. The
-/// pictures are asked for again now and then, so a screen left standing keeps them.
+/// pictures are asked for again now and then, so a screen left standing keeps them. A screen with
+/// several such panels hands them in turn (see <see cref="HandFirstUnready"/>). A screen of its own that
+/// the standing one opens directly (see <see cref="Apart"/>) is made ready the same way: built apart,
+/// hidden, what it shows noted, and let go within the tick.
 /// </summary>
-public sealed class PanelAhead(SceneObject panel, Action build)
+public sealed class PanelAhead
 {
     /// <summary>Characters a standing screen hands the glyph atlas at most in one frame.</summary>
     public const int GlyphsPerFrame = 12;
@@ -24,6 +27,10 @@ public sealed class PanelAhead(SceneObject panel, Action build)
     /// <summary>Frames between two askings for the pictures: well within the time a window keeps an unseen one.</summary>
     public const int PicturesKeptFrames = 300;
 
+    private readonly SceneObject? _panel;
+    private readonly Action? _build;
+    private readonly Func<BuiltApart?>? _buildApart;
+    private readonly int _standingFrames;
     private readonly List<Picture> _pictures = [];
     private IReadOnlyList<(string Text, int Size)> _glyphs = [];
     private int _frames;
@@ -31,16 +38,69 @@ public sealed class PanelAhead(SceneObject panel, Action build)
     private int _glyphsHanded;
     private int _framesSincePictures;
 
+    /// <summary>A panel of the standing screen, made ready by <paramref name="build"/> as its opening shows it.</summary>
+    public PanelAhead(SceneObject panel, Action build, int standingFrames = StandingFrames)
+    {
+        _panel = panel;
+        _build = build;
+        _standingFrames = standingFrames;
+    }
+
+    private PanelAhead(Func<BuiltApart?> build, int standingFrames)
+    {
+        _buildApart = build;
+        _standingFrames = standingFrames;
+    }
+
+    /// <summary>
+    /// What a screen of its own shows, built apart from the standing screen (its pictures and texts laid out
+    /// under <paramref name="Shown"/>, a canvas's object), and <paramref name="LetGo"/>, which takes it away
+    /// again and undoes what building it set.
+    /// </summary>
+    public sealed record BuiltApart(SceneObject Shown, Action LetGo);
+
+    /// <summary>
+    /// A screen the standing one opens directly (no loading screen between), made ready as a panel is:
+    /// <paramref name="build"/> builds it as its start shows it, or gives null when there is none to make.
+    /// </summary>
+    public static PanelAhead Apart(Func<BuiltApart?> build, int standingFrames = StandingFrames) => new(build, standingFrames);
+
+    /// <summary>Whether the panel is built and every one of its pictures and characters handed.</summary>
+    public bool IsReady => _frames >= _standingFrames && _picturesHanded >= _pictures.Count && _glyphsHanded >= _glyphs.Count;
+
+    /// <summary>Whether the panel is closed (a screen apart always is, while the standing screen stands).</summary>
+    public bool IsClosed => _panel is not { ActiveSelf: true };
+
+    /// <summary>
+    /// One frame of a screen's panels: the first that is closed and not ready yet goes on (so at most one
+    /// piece a frame in all), the ready ones that are closed keep their pictures asked for.
+    /// </summary>
+    public static void HandFirstUnready(IEnumerable<PanelAhead> panels)
+    {
+        ArgumentNullException.ThrowIfNull(panels);
+        var handed = false;
+        foreach (var ahead in panels)
+        {
+            if (!ahead.IsClosed || (!ahead.IsReady && handed))
+            {
+                continue;
+            }
+
+            handed |= !ahead.IsReady;
+            ahead.Hand();
+        }
+    }
+
     /// <summary>Called each frame while the screen stands with the panel closed.</summary>
     public void Hand()
     {
         var engine = Engine.Current;
-        if (++_frames < StandingFrames)
+        if (++_frames < _standingFrames)
         {
             return;
         }
 
-        if (_frames == StandingFrames)
+        if (_frames == _standingFrames)
         {
             BuildHidden();
         }
@@ -102,22 +162,51 @@ public sealed class PanelAhead(SceneObject panel, Action build)
 
     /// <summary>
     /// The panel built and laid out as its opening would, what it then shows noted, and hidden again
-    /// within the same tick: nothing of it reaches the frame's list.
+    /// within the same tick: nothing of it reaches the frame's list. A screen apart is built, noted and
+    /// let go the same way.
     /// </summary>
     private void BuildHidden()
     {
-        if (panel.ActiveSelf || panel.GetComponentInParent<Canvas>() is not { } canvas)
+        if (_buildApart != null)
+        {
+            if (_buildApart() is not { } built)
+            {
+                return;
+            }
+
+            try
+            {
+                if (built.Shown.GetComponentInParent<Canvas>() is { } own)
+                {
+                    Note(built.Shown, own);
+                }
+            }
+            finally
+            {
+                built.LetGo();
+            }
+
+            return;
+        }
+
+        if (_panel is not { ActiveSelf: false } panel || panel.GetComponentInParent<Canvas>() is not { } canvas)
         {
             return;
         }
 
-        build();
+        _build!();
+        Note(panel, canvas);
+        panel.SetActive(false);
+    }
+
+    /// <summary>The pictures and characters a built panel shows, laid out on its canvas.</summary>
+    private void Note(SceneObject shown, Canvas canvas)
+    {
         canvas.LayoutNow();
         var scale = canvas.ScaleFactor;
-        _pictures.AddRange(panel.GetComponentsInChildren<Image>().Select(i => i.Picture).OfType<Picture>().Distinct());
-        _glyphs = GlyphPieces(panel.GetComponentsInChildren<Label>()
+        _pictures.AddRange(shown.GetComponentsInChildren<Image>().Select(i => i.Picture).OfType<Picture>().Distinct());
+        _glyphs = GlyphPieces(shown.GetComponentsInChildren<Label>()
             .Where(l => l.Text.Length > 0)
             .Select(l => (l.Text, new TextLayoutSettings { Size = PixelSize(l.FontSize, scale) })));
-        panel.SetActive(false);
     }
 }

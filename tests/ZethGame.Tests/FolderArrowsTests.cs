@@ -78,6 +78,18 @@ public class FolderArrowsTests
         Assert.True(uses.Count == 0, "the rules draw from the shared source:\n" + string.Join("\n", uses));
     }
 
+    /// <summary>The battle's rules read the game around the battle only through the context they are handed: never the running game's state or its options.</summary>
+    [Fact]
+    public void The_battles_rules_read_the_game_only_through_their_context()
+    {
+        var uses = SourceArrows.MemberUses(
+            SourceArrows.GameSourceFolder(),
+            ["battle/rules", "combat"],
+            member => (member.ContainingType.Name == nameof(RuntimeData) && member.Name == nameof(RuntimeData.Instance)) || member.ContainingType.Name == nameof(Configer));
+
+        Assert.True(uses.Count == 0, "the rules read the game's state or options themselves:\n" + string.Join("\n", uses));
+    }
+
     /// <summary>
     /// The scan on a small tree of two folders: a type named across them is an arrow with its file and type,
     /// and so is a part of a type laid in the other folder (its home reaches it; a part beside the home is

@@ -9,14 +9,16 @@ namespace ZethGame;
 /// </summary>
 public static partial class AttackLogic
 {
-    /// <summary>The attack factor of the playthrough: 10 % more with each further playthrough, none on the puzzle ladder.</summary>
-    public static double ZhoumuAttackFactor => IsPuzzleLadder ? 1 : 1 + (CommonSettings.ZHOUMU_ATTACK_ADD * (RuntimeData.Instance.Round - 1));
+    /// <summary>The attack factor of the battle's playthrough: 10 % more with each further playthrough, none on the puzzle ladder.</summary>
+    public static double ZhoumuAttackFactor(BattleContext context) =>
+        IsPuzzleLadder(context) ? 1 : 1 + (CommonSettings.ZHOUMU_ATTACK_ADD * (context.Playthrough() - 1));
 
-    /// <summary>The defence factor of the playthrough: 8 % more with each further playthrough, none on the puzzle ladder.</summary>
-    public static double ZhoumuDefenceFactor => IsPuzzleLadder ? 1 : 1 + (CommonSettings.ZHOUMU_DEFENCE_ADD * (RuntimeData.Instance.Round - 1));
+    /// <summary>The defence factor of the battle's playthrough: 8 % more with each further playthrough, none on the puzzle ladder.</summary>
+    public static double ZhoumuDefenceFactor(BattleContext context) =>
+        IsPuzzleLadder(context) ? 1 : 1 + (CommonSettings.ZHOUMU_DEFENCE_ADD * (context.Playthrough() - 1));
 
     // The puzzle ladder sets its own strength, whatever the playthrough.
-    private static bool IsPuzzleLadder => RuntimeData.Instance.Scenes?.battleType == BattleType.Zhenlongqiju;
+    private static bool IsPuzzleLadder(BattleContext context) => context.Kind() == BattleType.Zhenlongqiju;
 
     /// <summary>The share of damage a defence value takes away (<see cref="DefenceRule.ShareTaken"/>).</summary>
     public static double defenceDescAttack(double defence) => DefenceRule.ShareTaken(defence);

@@ -41,12 +41,12 @@ internal static class AttackPrediction
 
         var familyValue = a.Final(familyKey);
         var fuyuan = a.Final("fuyuan");
-        var damage = BaseQuantities(skill, a, t, familyValue, fuyuan);
+        var damage = BaseQuantities(skill, a, t, familyValue, fuyuan, bf.Context);
 
         TalentRows.BeforeRoll(result, skill, name, a, t, bf, ref damage);
         RollSkillEffects(result, skill, fuyuan, t, draws);
 
-        var m = TriggersBuffsAndMode(skill, a, t, ref damage);
+        var m = TriggersBuffsAndMode(skill, a, t, bf.Context, ref damage);
         var reduction = AttackLogic.defenceDescAttack(damage.D);
         var crit = draws.ProbabilityTest(damage.C);
         if (source.HasBuff("魔神降临"))
@@ -84,7 +84,7 @@ internal static class AttackPrediction
     /// the attacker's art and the family attribute; the critical chance; the defender's defence; and the
     /// playthrough's strength on the enemy side.
     /// </summary>
-    private static DamageQuantities BaseQuantities(SkillBox skill, FighterSheet a, FighterSheet t, int familyValue, int fuyuan)
+    private static DamageQuantities BaseQuantities(SkillBox skill, FighterSheet a, FighterSheet t, int familyValue, int fuyuan, BattleContext context)
     {
         // How well the skill suits the yin and yang of the attacker's art.
         float w;
@@ -110,14 +110,14 @@ internal static class AttackPrediction
         // Later playthroughs strengthen the enemy side, whichever number its slots carry.
         if (a.Fighter.Team != 1)
         {
-            var factor = AttackLogic.ZhoumuAttackFactor;
+            var factor = AttackLogic.ZhoumuAttackFactor(context);
             damage.L *= factor;
             damage.H *= factor;
         }
 
         if (t.Fighter.Team != 1)
         {
-            damage.D *= AttackLogic.ZhoumuDefenceFactor;
+            damage.D *= AttackLogic.ZhoumuDefenceFactor(context);
         }
 
         return damage;
@@ -127,7 +127,7 @@ internal static class AttackPrediction
     /// The effects, the weapon, the buffs and the game mode on the quantities, after the talent rows and
     /// the effect rolls; returns the factor of a critical blow.
     /// </summary>
-    private static double TriggersBuffsAndMode(SkillBox skill, FighterSheet a, FighterSheet t, ref DamageQuantities damage)
+    private static double TriggersBuffsAndMode(SkillBox skill, FighterSheet a, FighterSheet t, BattleContext context, ref DamageQuantities damage)
     {
         var attacker = new AttackerTriggers(skill.Type, damage);
         a.Role.VisitTriggers(ref attacker);
@@ -145,7 +145,7 @@ internal static class AttackPrediction
 
         ApplyBuffs(a.Fighter, t.Fighter, ref damage);
 
-        if (RuntimeData.Instance.GameMode == "normal")
+        if (context.GameMode() == "normal")
         {
             // The easy mode: the player's side hits twice as hard, the enemies half as hard.
             damage.Scale(a.Fighter.Team == 1 ? 2 : 0.5);

@@ -2,7 +2,7 @@ namespace ZethGame;
 
 /// <summary>
 /// The battle as the attack rules see it: the fighters on the field, who stands where, whether a cell is
-/// free, the battle log and the battle's random source. The rules change fighters and report what to show
+/// free, the battle log, the battle's random source and its context. The rules change fighters and report what to show
 /// in their results; they show nothing themselves.
 /// </summary>
 public interface IBattleGrid
@@ -27,4 +27,7 @@ public interface IBattleGrid
 
     /// <summary>The source every random decision of the battle draws from.</summary>
     RandomSource Draws { get; }
+
+    /// <summary>What the rules read of the game around the battle (its mode, its playthrough, the kind of battle).</summary>
+    BattleContext Context { get; }
 }

@@ -110,6 +110,8 @@ public sealed class BattleSweepDigestTests : StartupStatics
             GameMode = live.GameMode,
             AddItem = live.AddItem,
             Draws = new RandomSource(seed),
+            Playthrough = live.Playthrough,
+            Kind = live.Kind,
         }).Digest).ToList();
 
         Assert.Equal(expected, actual);

@@ -170,6 +170,9 @@ public abstract class CombatStatics : CleanProcessTest
         /// <summary>The session's shared source, so a test seeds or scripts the attack rules' draws through <see cref="Tools"/>.</summary>
         public RandomSource Draws => Tools.Shared;
 
+        /// <summary>The running game's context, so a test sets the mode or the playthrough on the game's state.</summary>
+        public BattleContext Context => GameBattleContext.Live();
+
         public void Close() => IsOpen = false;
     }
 }

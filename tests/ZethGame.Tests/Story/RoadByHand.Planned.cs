@@ -179,7 +179,7 @@ public abstract partial class RoadByHand
     {
         var (keptHp, keptMp) = (role.hp, role.mp);
         var sprite = new BattleFighter(role) { Team = 1 };
-        var grid = new BattleGrid([sprite], Tools.Shared);
+        var grid = new BattleGrid([sprite], GameBattleContext.Live());
         const int Rests = 400;
         var gained = 0.0;
         for (var i = 0; i < Rests; i++)

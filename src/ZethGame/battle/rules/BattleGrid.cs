@@ -26,37 +26,40 @@ public sealed class BattleGrid : IBattleGrid
     private readonly List<IFighter> _fallen = [];
     private string _logText = "";
 
-    /// <summary>A grid with a roster of its own, of these fighters in this order, drawing from <paramref name="draws"/> (the rule tests).</summary>
-    public BattleGrid(IEnumerable<IFighter> fighters, RandomSource draws)
-        : this(RosterOf(fighters), draws)
+    /// <summary>A grid with a roster of its own, of these fighters in this order, in <paramref name="context"/> (the rule tests).</summary>
+    public BattleGrid(IEnumerable<IFighter> fighters, BattleContext context)
+        : this(RosterOf(fighters), context)
     {
     }
 
-    private BattleGrid(BattleRoster<IFighter> roster, RandomSource draws)
-        : this(roster, roster.Leave, draws)
+    private BattleGrid(BattleRoster<IFighter> roster, BattleContext context)
+        : this(roster, roster.Leave, context)
     {
     }
 
-    private BattleGrid(IReadOnlyList<IFighter> fighters, Func<IFighter, bool> leave, RandomSource draws)
+    private BattleGrid(IReadOnlyList<IFighter> fighters, Func<IFighter, bool> leave, BattleContext context)
     {
         _fighters = fighters;
         _leave = leave;
-        Draws = draws ?? throw new ArgumentNullException(nameof(draws));
+        Context = context ?? throw new ArgumentNullException(nameof(context));
     }
 
     /// <summary>
-    /// A grid over the roster of the battle, in field order, drawing from the battle's random source: who
-    /// is on the field is whoever the roster holds at the time; the fallen leave it here.
+    /// A grid over the roster of the battle, in field order, in the battle's context (its random source
+    /// among it): who is on the field is whoever the roster holds at the time; the fallen leave it here.
     /// </summary>
-    public static BattleGrid Over<T>(BattleRoster<T> roster, RandomSource draws)
+    public static BattleGrid Over<T>(BattleRoster<T> roster, BattleContext context)
         where T : class, IFighter
     {
         ArgumentNullException.ThrowIfNull(roster);
-        return new BattleGrid(roster, fighter => fighter is T one && roster.Leave(one), draws);
+        return new BattleGrid(roster, fighter => fighter is T one && roster.Leave(one), context);
     }
 
+    /// <summary>What the rules read of the game around the battle, handed in by whoever starts it.</summary>
+    public BattleContext Context { get; }
+
     /// <summary>The battle's random source (its context's), which every rule of the battle draws from.</summary>
-    public RandomSource Draws { get; }
+    public RandomSource Draws => Context.Draws;
 
     public FighterList Fighters => new(_fighters);
 

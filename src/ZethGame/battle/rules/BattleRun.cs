@@ -24,7 +24,7 @@ public sealed class BattleRun
         ArgumentNullException.ThrowIfNull(ai);
         Context = context ?? throw new ArgumentNullException(nameof(context));
         _turn = turn ?? throw new ArgumentNullException(nameof(turn));
-        Grid = BattleGrid.Over(Roster, Context.Draws);
+        Grid = BattleGrid.Over(Roster, Context);
         AI = ai(Grid) ?? throw new ArgumentNullException(nameof(ai));
         Clock = new BattleClock(Roster, Grid, fillGauge);
     }

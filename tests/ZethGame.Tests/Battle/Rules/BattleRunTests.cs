@@ -236,7 +236,7 @@ public sealed class BattleRunTests : CombatStatics
 
     // A context whose auto battle option is read from the test.
     private static BattleContext AutoReadFrom(Func<bool> auto) =>
-        new() { AutoBattle = auto, FriendlyFire = () => false, GameMode = () => "normal", AddItem = (_, _) => { }, Draws = Tools.Shared };
+        new() { AutoBattle = auto, FriendlyFire = () => false, GameMode = () => "normal", AddItem = (_, _) => { }, Draws = Tools.Shared, Playthrough = () => 1, Kind = () => BattleType.Common };
 
     private BattleRun RunOver(out TurnInPlay turn, BattleContext? context = null)
     {

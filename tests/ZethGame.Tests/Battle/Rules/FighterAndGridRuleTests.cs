@@ -235,7 +235,7 @@ public sealed class FighterAndGridRuleTests : IDisposable
     // A run with no one on it yet, in a context of its own; its AI decides for the fighter whose turn it is.
     private static BattleRun NewRun(bool friendlyFire = false)
     {
-        var context = new BattleContext { AutoBattle = () => false, FriendlyFire = () => friendlyFire, GameMode = () => "normal", AddItem = (_, _) => { }, Draws = Tools.Shared };
+        var context = new BattleContext { AutoBattle = () => false, FriendlyFire = () => friendlyFire, GameMode = () => "normal", AddItem = (_, _) => { }, Draws = Tools.Shared, Playthrough = () => 1, Kind = () => BattleType.Common };
         BattleRun? run = null;
         run = new BattleRun(context, fighter => fighter.AddSp(), new TurnInPlay(), grid => new BattleAI(grid, () => run?.Current, context));
         return run;

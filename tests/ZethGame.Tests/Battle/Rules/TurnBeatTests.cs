@@ -23,7 +23,7 @@ public sealed class TurnBeatTests : CombatStatics
         var target = onHimself ? giver : new Role { Name = "乙", maxhp = 1000, hp = 800, maxmp = 1000, mp = 1 };
         var fighter = new BattleFighter(target) { Team = 1 };
 
-        var beats = BattleItemUse.Turn(fighter, item, giver, new BattleGrid([fighter], Tools.Shared), GameBattleContext.Live()).ToList();
+        var beats = BattleItemUse.Turn(fighter, item, giver, new BattleGrid([fighter], GameBattleContext.Live()), GameBattleContext.Live()).ToList();
 
         Assert.Equal(new TurnBeat.Hint(line), beats[^3]);
         Assert.Contains(new TurnBeat.Text(fighter, "+300", BattleColors.Green), beats);
@@ -38,7 +38,7 @@ public sealed class TurnBeatTests : CombatStatics
         var skill = LineSkill(caster);
         var cover = skill.GetSkillCoverBlocks(4, 1, 2, 1);
         var enemy = Fighter("敌手", 2, cover[0].X, cover[0].Y);
-        var grid = BattleGrid.Over(Field.Roster, Tools.Shared);
+        var grid = BattleGrid.Over(Field.Roster, GameBattleContext.Live());
         var turn = new TurnInPlay { Skill = skill, TargetX = 4, TargetY = 1 };
         var mp = caster.Mp;
 
@@ -78,7 +78,7 @@ public sealed class TurnBeatTests : CombatStatics
         var cover = skill.GetSkillCoverBlocks(4, 1, 2, 1);
         var enemy = Fighter("敌手", 2, cover[0].X, cover[0].Y, talents.Length > 0 ? talents.Split(',') : []);
         enemy.Hp = 1;
-        var grid = BattleGrid.Over(Field.Roster, Tools.Shared);
+        var grid = BattleGrid.Over(Field.Roster, GameBattleContext.Live());
         var turn = new TurnInPlay { Skill = skill, TargetX = 4, TargetY = 1 };
 
         var fallen = CastTurn.Beats(new CastStage(caster, turn, grid, GameBattleContext.Live())).OfType<TurnBeat.Death>().Select(d => d.Fighter).ToList();
@@ -109,7 +109,7 @@ public sealed class TurnBeatTests : CombatStatics
         }
 
         RuntimeData.Instance.FriendlyFire = friendlyFire;
-        var grid = BattleGrid.Over(Field.Roster, Tools.Shared);
+        var grid = BattleGrid.Over(Field.Roster, GameBattleContext.Live());
         var turn = new TurnInPlay { Skill = skill, TargetX = 4, TargetY = 1 };
         var mp = caster.Mp;
 
@@ -128,7 +128,7 @@ public sealed class TurnBeatTests : CombatStatics
         var skill = Learn(caster.Role!, "缓剑", 1);
         var cover = skill.GetSkillCoverBlocks(4, 1, 2, 1);
         var enemy = Fighter("敌手", 2, cover[0].X, cover[0].Y);
-        var grid = BattleGrid.Over(Field.Roster, Tools.Shared);
+        var grid = BattleGrid.Over(Field.Roster, GameBattleContext.Live());
         var turn = new TurnInPlay { Skill = skill, TargetX = 4, TargetY = 1 };
         Tools.ScriptForTests(() => 0.1);
 
@@ -159,7 +159,7 @@ public sealed class TurnBeatTests : CombatStatics
         // The drunk's draw costs the turn.
         Tools.ScriptForTests(0.1);
 
-        var seen = TurnStart.Beats(sp, BattleGrid.Over(Field.Roster, Tools.Shared), GameBattleContext.Live()).Select(Describe).ToList();
+        var seen = TurnStart.Beats(sp, BattleGrid.Over(Field.Roster, GameBattleContext.Live()), GameBattleContext.Live()).Select(Describe).ToList();
 
         // Lost or handed on, the turn has used the gauge.
         Assert.Equal(beats.Split('|'), seen);
@@ -176,7 +176,7 @@ public sealed class TurnBeatTests : CombatStatics
         var sp = Fighter("行者", 1, 3, 2);
         var skill = LineSkill(sp);
         var foe = Fighter("敌手", 2, 5, 2);
-        var grid = BattleGrid.Over(Field.Roster, Tools.Shared);
+        var grid = BattleGrid.Over(Field.Roster, GameBattleContext.Live());
         // "ai" alone is a battle the AI fights for the player; after the player's walk it is the player handing the turn over.
         var turn = new TurnInPlay { Battle = new Battle { ForceAI = choices == "ai" } };
         foreach (var choice in choices.Split(' '))
@@ -226,7 +226,7 @@ public sealed class TurnBeatTests : CombatStatics
         var foe = Fighter("敌手", 2, 5, 2);
         LineSkill(foe);
         foe.Sp = 100;
-        var grid = BattleGrid.Over(Field.Roster, Tools.Shared);
+        var grid = BattleGrid.Over(Field.Roster, GameBattleContext.Live());
         var turn = new TurnInPlay();
 
         var seen = BattleTurn.Beats(new CastStage(foe, turn, grid, GameBattleContext.Live()), new BattleAI(grid, () => foe, GameBattleContext.Live())).Select(Describe).ToList();
@@ -250,7 +250,7 @@ public sealed class TurnBeatTests : CombatStatics
         var cover = skill.GetSkillCoverBlocks(5, 1, 4, 1);
         var foe = Fighter("敌手", 2, cover[^1].X, cover[^1].Y);
         Assert.DoesNotContain(skill.GetSkillCoverBlocks(5, 1, 1, 2), c => c.X == foe.X && c.Y == foe.Y);
-        var grid = BattleGrid.Over(Field.Roster, Tools.Shared);
+        var grid = BattleGrid.Over(Field.Roster, GameBattleContext.Live());
         var turn = new TurnInPlay();
         turn.Choose(new TurnChoice.Move(4, 1));
         turn.Choose(new TurnChoice.Cast(5, 1));
@@ -280,7 +280,7 @@ public sealed class TurnBeatTests : CombatStatics
         var sp = Fighter("行者", 1, 3, 2);
         LineSkill(sp);
         var foe = Fighter("敌手", 2, 5, 2);
-        var grid = BattleGrid.Over(Field.Roster, Tools.Shared);
+        var grid = BattleGrid.Over(Field.Roster, GameBattleContext.Live());
 
         var seen = BattleTurn.Beats(new CastStage(sp, new TurnInPlay(), grid, GameBattleContext.Live()), new BattleAI(grid, () => sp, GameBattleContext.Live())).Select(Describe).ToList();
 
@@ -301,7 +301,7 @@ public sealed class TurnBeatTests : CombatStatics
             Fighter("敌手", 2, 5, 2);
         }
 
-        var grid = BattleGrid.Over(Field.Roster, Tools.Shared);
+        var grid = BattleGrid.Over(Field.Roster, GameBattleContext.Live());
         var turn = new TurnInPlay();
 
         var seen = AITurn.Beats(new CastStage(sp, turn, grid, GameBattleContext.Live()), new BattleAI(grid, () => sp, GameBattleContext.Live())).Select(Describe).ToList();
@@ -333,7 +333,7 @@ public sealed class TurnBeatTests : CombatStatics
 
         var hp = sp.Hp;
         var mp = sp.Mp;
-        var grid = BattleGrid.Over(Field.Roster, Tools.Shared);
+        var grid = BattleGrid.Over(Field.Roster, GameBattleContext.Live());
 
         var seen = BattleRest.Turn(sp, sp.Role!, grid).Select(beat => beat switch
         {
@@ -352,7 +352,7 @@ public sealed class TurnBeatTests : CombatStatics
     {
         var sp = Fighter("行者", 1, 3, 2);
         sp.Hp = 10;
-        var grid = BattleGrid.Over(Field.Roster, Tools.Shared);
+        var grid = BattleGrid.Over(Field.Roster, GameBattleContext.Live());
         var rest = BattleRest.Turn(sp, sp.Role!, grid);
 
         Assert.Equal("end", Describe(rest.Last()));

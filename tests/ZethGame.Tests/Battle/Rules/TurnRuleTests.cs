@@ -3,6 +3,18 @@ namespace ZethGame.Tests.BattleTests.Rules;
 /// <summary>The clock, the turn being played, the cell picker and the cast's choice of whom a blow spares, without a field.</summary>
 public sealed class TurnRuleTests
 {
+    // A battle's context with nothing of a session behind it and a source of its own.
+    private static BattleContext Apart => new()
+    {
+        AutoBattle = () => false,
+        FriendlyFire = () => false,
+        GameMode = () => "normal",
+        AddItem = (_, _) => { },
+        Draws = new RandomSource(1),
+        Playthrough = () => 1,
+        Kind = () => BattleType.Common,
+    };
+
     [Fact]
     public void Full_gauges_queue_in_field_order_and_a_full_gauge_stays_full_until_spent()
     {
@@ -24,7 +36,7 @@ public sealed class TurnRuleTests
     public void Fighters_join_the_roster_behind_the_others_and_the_clock_serves_them_in_that_order()
     {
         var roster = new BattleRoster<BattleFighter>();
-        var grid = BattleGrid.Over(roster, new RandomSource(1));
+        var grid = BattleGrid.Over(roster, Apart);
         var clock = new BattleClock(roster, grid, f => f.Sp = 100);
         var (a, b) = (Fighter(0), Fighter(4, team: 2));
         roster.Join(a);
@@ -185,7 +197,7 @@ public sealed class TurnRuleTests
     {
         var roster = new BattleRoster<BattleFighter>();
         fighters.ForEach(roster.Join);
-        return new(roster, BattleGrid.Over(roster, new RandomSource(1)), fill);
+        return new(roster, BattleGrid.Over(roster, Apart), fill);
     }
 
     // What a click on a cell no picker chooses says: the clicked one is the companion, a foe, nobody or the acting fighter himself.

@@ -228,7 +228,8 @@ public sealed class CombatRatingTests : RoleStatics
         RuntimeData.Instance.Round = round;
         RuntimeData.Instance.gameEngine = new GameEngine { battleType = type };
 
-        Assert.Equal(attack, AttackLogic.ZhoumuAttackFactor, 10);
-        Assert.Equal(defence, AttackLogic.ZhoumuDefenceFactor, 10);
+        var context = GameBattleContext.Live();
+        Assert.Equal(attack, AttackLogic.ZhoumuAttackFactor(context), 10);
+        Assert.Equal(defence, AttackLogic.ZhoumuDefenceFactor(context), 10);
     }
 }

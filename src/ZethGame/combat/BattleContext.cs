@@ -26,4 +26,10 @@ public sealed class BattleContext
     /// battle must not be moved by what else draws meanwhile.
     /// </summary>
     public required RandomSource Draws { get; init; }
+
+    /// <summary>The playthrough's number, 1 for the first: each later one strengthens the foes.</summary>
+    public required Func<int> Playthrough { get; init; }
+
+    /// <summary>The kind of battle fought (the scene controller's battle type): the puzzle ladder's sets its own strength, whatever the playthrough.</summary>
+    public required Func<BattleType> Kind { get; init; }
 }

@@ -133,6 +133,16 @@ work="$BEFOREAFTER_WORK"
 # Every figure line printed and kept for the medians at the end.
 keep() { tee -a "$work/figures.txt"; }
 release_bin() { echo "$1/$2/bin/Release/net10.0/$3"; }
+# A fresh data folder for an opening of KIND by the program TIMING: the load panel's slots written into it
+# by a process before, as an earlier session leaves them.
+opening_data() {
+    local data
+    data="$(mktemp -d /tmp/zeth-beforeafter-XXXXXX)"
+    if [[ "$1" == load* ]]; then
+        XDG_DATA_HOME="$data" ALSOFT_DRIVERS=null "$2" saves "${1#load}" >/dev/null 2>&1 || true
+    fi
+    echo "$data"
+}
 tree_of() { [[ "$1" == before ]] && echo "$before" || echo "$after"; }
 
 load
@@ -164,11 +174,7 @@ for round in $(seq 1 "$rounds"); do
         for kind in "${openings[@]}"; do
             for name in before after; do
                 timing="$(release_bin "$(tree_of "$name")" benchmarks/FrameTiming FrameTiming)"
-                data="$(mktemp -d /tmp/zeth-beforeafter-XXXXXX)"
-                # The load panel's slots written by a process before, into the same data folder.
-                if [[ "$kind" == load* ]]; then
-                    XDG_DATA_HOME="$data" ALSOFT_DRIVERS=null "$timing" saves "${kind#load}" >/dev/null 2>&1 || true
-                fi
+                data="$(opening_data "$kind" "$timing")"
                 XDG_DATA_HOME="$data" ALSOFT_DRIVERS=null "$timing" opening "$kind" 2>/dev/null | figures "$name" "opening-$kind" opening || true
                 rm -rf "$data"
             done
@@ -179,10 +185,7 @@ for round in $(seq 1 "$rounds"); do
         for kind in "${openings[@]}"; do
             for name in before after; do
                 timing="$(release_bin "$(tree_of "$name")" benchmarks/FrameTiming FrameTiming)"
-                data="$(mktemp -d /tmp/zeth-beforeafter-XXXXXX)"
-                if [[ "$kind" == load* ]]; then
-                    XDG_DATA_HOME="$data" ALSOFT_DRIVERS=null "$timing" saves "${kind#load}" >/dev/null 2>&1 || true
-                fi
+                data="$(opening_data "$kind" "$timing")"
                 XDG_DATA_HOME="$data" ALSOFT_DRIVERS=null FRAMETIMING_PACED=1 "$timing" opening "$kind" 2 2>/dev/null \
                     | awk -v t="$name" -v k="first-$kind" '$1 == "opening" { print "fig", t, k, "first", $3, "within", ($3 <= 1000 / 60 + 0.1) ? 1 : 0 }' | keep || true
                 rm -rf "$data"

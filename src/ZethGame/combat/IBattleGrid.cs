@@ -25,8 +25,8 @@ public interface IBattleGrid
     /// <summary>Writes a line at the top of the battle log.</summary>
     void Log(string msg);
 
-    /// <summary>The source every random decision of the battle draws from.</summary>
-    RandomSource Draws { get; }
+    /// <summary>The source every random decision of the battle draws from: its context's.</summary>
+    RandomSource Draws => Context.Draws;
 
     /// <summary>What the rules read of the game around the battle (its mode, its playthrough, the kind of battle).</summary>
     BattleContext Context { get; }

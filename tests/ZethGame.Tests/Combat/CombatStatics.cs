@@ -167,10 +167,10 @@ public abstract class CombatStatics : CleanProcessTest
 
         public void Log(string msg) => LogText = msg + "\n" + LogText;
 
-        /// <summary>The session's shared source, so a test seeds or scripts the attack rules' draws through <see cref="Tools"/>.</summary>
-        public RandomSource Draws => Tools.Shared;
-
-        /// <summary>The running game's context, so a test sets the mode or the playthrough on the game's state.</summary>
+        /// <summary>
+        /// The running game's context, so a test sets the mode or the playthrough on the game's state, and
+        /// seeds or scripts the attack rules' draws through <see cref="Tools"/> (its source is the shared one).
+        /// </summary>
         public BattleContext Context => GameBattleContext.Live();
 
         public void Close() => IsOpen = false;

@@ -31,6 +31,9 @@ public sealed class MonoGameHost : Game
     /// <summary>The first screen after the start is collected once it has shown this many frames (<see cref="CollectAtSceneChange"/>).</summary>
     private const int FirstScreenFramesBeforeCollecting = 2;
 
+    /// <summary>A later screen that has drawn much in every frame since it came is collected after this many (half a second).</summary>
+    internal const int FramesBeforeCollectingAnyway = 30;
+
     private static long _lastFrameShown = -1;
 
     private static int _deviceResets;
@@ -56,11 +59,12 @@ public sealed class MonoGameHost : Game
     // over it, and after the start, which does not need it.
     private int _pacedFramesBeforeDimWarmUp = 3;
 
-    /// <summary>The last scene whose first paced frame brought a collection (<see cref="CollectAtSceneChange"/>).</summary>
+    /// <summary>The last scene collected once it had settled (<see cref="CollectAtSceneChange"/>).</summary>
     private Scene? _pacedScene;
 
-    /// <summary>Paced frames shown before the first collection (<see cref="CollectAtSceneChange"/>).</summary>
-    private int _firstScreenFrames;
+    /// <summary>The scene shown since its change of screen, not yet collected, and its paced frames shown (<see cref="CollectAtSceneChange"/>).</summary>
+    private Scene? _settlingScene;
+    private int _settlingFrames;
 
     /// <summary>The scene of the last frame shown, and whether it ran unpaced (<see cref="LetLoadingPicturesGo"/>).</summary>
     private (Scene? Scene, bool Unpaced) _shown;
@@ -399,7 +403,6 @@ public sealed class MonoGameHost : Game
             Exit();
         }
 
-        CollectAtSceneChange(shown: false);
         if (IsFirstFrameAfterLoading())
         {
             // The screen after a loading screen draws its first frame with the loading screen's pictures
@@ -461,7 +464,7 @@ public sealed class MonoGameHost : Game
         _shownAt = Stopwatch.GetTimestamp();
         Interlocked.Exchange(ref _lastFrameShown, Engine.Time.FrameCount);
         LetLoadingPicturesGo();
-        CollectAtSceneChange(shown: true);
+        CollectAtSceneChange();
     }
 
     /// <summary>
@@ -485,22 +488,38 @@ public sealed class MonoGameHost : Game
         !ReferenceEquals(Engine.ActiveScene, _shown.Scene) && _shown.Unpaced && !Engine.Time.Unpaced;
 
     /// <summary>
-    /// At the first paced frame of a new scene, before its pictures go up, one full collection that
-    /// compacts the heap and gives the memory it no longer needs back to the system: what the scene
-    /// before left behind and what building the new one let go would otherwise hold the process's memory
-    /// high under the new scene's textures until the collector's next full collection, which a quiet
-    /// screen may never bring (the young generation's budget stays as large as the quiet start made it).
-    /// It lengthens that one frame, at a change of screen. Never on a loading screen (unpaced, it runs
-    /// as fast as it can) nor while the start runs without collections; the first screen after the start
-    /// is collected once its second frame is shown (<paramref name="shown"/>: what building it let go,
-    /// and the start's own garbage with it, see <see cref="EndQuietStart"/>), so nothing that watches for
-    /// its first frame is held up by a collection.
+    /// Once a new scene has settled, one full collection that compacts the heap and gives the memory it no
+    /// longer needs back to the system: what the scene before left behind and what building the new one let
+    /// go would otherwise hold the process's memory high under the new scene's textures until the
+    /// collector's next full collection, which a quiet screen may never bring (the young generation's
+    /// budget stays as large as the quiet start made it). It runs after a frame of the new scene is shown,
+    /// the first that drew little (the still screen put back, or only a small part of it drawn again), so
+    /// it takes the time that frame left over instead of lengthening the screen's first frame, which has the
+    /// change of screen and its first drawing to do; a scene that never settles is collected after
+    /// <see cref="FramesBeforeCollectingAnyway"/> frames. Never on a loading screen (unpaced, it runs as fast
+    /// as it can) nor while the start runs without collections; the first screen after the start is
+    /// collected once its second frame is shown (what building it let go, and the start's own garbage with
+    /// it, see <see cref="EndQuietStart"/>), so nothing that watches for its first frame is held up by a
+    /// collection. Called once a frame is shown.
     /// </summary>
-    private void CollectAtSceneChange(bool shown)
+    private void CollectAtSceneChange()
     {
         var scene = Engine.ActiveScene;
-        if (ReferenceEquals(scene, _pacedScene) || Engine.Time.Unpaced || GCSettings.LatencyMode == GCLatencyMode.NoGCRegion
-            || (_pacedScene == null && (!shown || ++_firstScreenFrames < FirstScreenFramesBeforeCollecting)))
+        if (ReferenceEquals(scene, _pacedScene) || Engine.Time.Unpaced || GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
+        {
+            return;
+        }
+
+        if (!ReferenceEquals(scene, _settlingScene))
+        {
+            (_settlingScene, _settlingFrames) = (scene, 0);
+        }
+
+        var frames = ++_settlingFrames;
+        var due = _pacedScene == null
+            ? frames >= FirstScreenFramesBeforeCollecting
+            : frames >= FramesBeforeCollectingAnyway || (frames > 1 && DrewLittle());
+        if (!due)
         {
             return;
         }
@@ -508,6 +527,9 @@ public sealed class MonoGameHost : Game
         _pacedScene = scene;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
+
+    /// <summary>Whether the frame just shown was the still screen put back or only a small part of it drawn again.</summary>
+    private bool DrewLittle() => _renderer is { } renderer && (renderer.StillFrame || renderer.ChangedArea != null);
 
     protected override void Dispose(bool disposing)
     {

@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework.Audio;
 using ZethEngine.MonoGame;
+using ZethEngine.UI;
 using ZethTests;
 
 namespace ZethEngine.Tests.Window;
@@ -132,39 +133,64 @@ public class HostTests : CleanProcessTest
     }
 
     /// <summary>
-    /// At a change of screen, what building the new scene let go is collected before the new scene's first
-    /// frame is drawn, so it does not sit under the new screen's pictures: a large block that only the
-    /// building held is gone by the new scene's second frame.
+    /// At a change of screen, what building the new scene let go is collected once the new screen has
+    /// settled, not in its first frames (the change and the first drawing are theirs): a still screen at the
+    /// first frame that is its kept picture put back, a screen that changes all over in every frame half a
+    /// second in. A large block that only the building held is gone then, and no full collection came
+    /// before: the collection of a still screen in its third frame, of a changing one in its thirtieth.
     /// </summary>
-    [SkippableFact]
-    public void WhatBuildingANewSceneLetGoIsCollectedAtItsFirstFrame()
+    [SkippableTheory]
+    [InlineData(false, 3)]
+    [InlineData(true, MonoGameHost.FramesBeforeCollectingAnyway)]
+    public void WhatBuildingANewSceneLetGoIsCollectedOnceItHasSettled(bool changing, int collectedAtFrame)
     {
         WindowSupport.SkipWithoutDisplay();
         WeakReference? left = null;
-        var framesAfter = 0;
-        bool? goneAtSecondFrame = null;
+        var seen = new List<(bool Alive, int FullCollections)>();
         WindowThread.Run(() => MonoGameHost.RunFramesAndCapture(
             engine =>
             {
                 engine.RegisterScene("Before", _ => new SceneObject("Leaver").AddComponent<LoadsAfterAfterTwentyFrames>());
-                engine.RegisterScene("After", _ => left = new WeakReference(new byte[8 << 20]));
+                engine.RegisterScene("After", _ =>
+                {
+                    left = new WeakReference(new byte[8 << 20]);
+                    var canvas = Widgets.Canvas();
+                    var cover = Widgets.Panel("Cover", canvas.Owner, Color.Grey);
+                    cover.Owner.GetRect().Stretch();
+                    if (changing)
+                    {
+                        cover.Owner.AddComponent<Flickers>();
+                    }
+                });
             },
             "Before",
             new HostOptions
             {
-                CaptureAfterFrames = 26,
+                CaptureAfterFrames = 60,
                 Sound = false,
                 FixedFrameSeconds = 1f / 60f,
                 AfterFrame = host =>
                 {
-                    if (host.Engine.ActiveScene.Name == "After" && ++framesAfter == 2)
+                    if (host.Engine.ActiveScene.Name == "After")
                     {
-                        goneAtSecondFrame = !left!.IsAlive;
+                        seen.Add((left!.IsAlive, GC.CollectionCount(2)));
                     }
                 },
             }));
 
-        Assert.True(goneAtSecondFrame);
+        // Seen after each frame's list, before it is drawn: what frame N's showing did is seen at N + 1.
+        var collected = seen.FindIndex(s => !s.Alive);
+        Assert.True(collected == collectedAtFrame, $"the block was gone at the new scene's frame {collected + 1}, not after its frame {collectedAtFrame}");
+        Assert.Equal(seen[0].FullCollections, seen[collected - 1].FullCollections);
+    }
+
+    /// <summary>A full-screen panel whose colour changes every frame: no frame of it is still.</summary>
+    private sealed class Flickers : Behaviour
+    {
+        private int _frames;
+
+        protected internal override void OnFrame() =>
+            Owner.GetComponent<Image>()!.Color = ++_frames % 2 == 0 ? Color.Grey : Color.White;
     }
 
     /// <summary>

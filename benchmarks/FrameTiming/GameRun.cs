@@ -38,6 +38,20 @@ internal sealed class GameRun
     /// <summary>The map's save panel open, a save into its slots in turn every <see cref="SaveEvery"/> frames.</summary>
     public const string PanelSaves = "panelsaves";
 
+    /// <summary>
+    /// The town's smithy opened and left in turn: each "离开" goes back to the town through its loading screen,
+    /// the autosave on and off in turn (see <see cref="ReturnFromTheShop"/>).
+    /// </summary>
+    public const string MapReturns = "mapreturns";
+
+    /// <summary>The map the returns come back to (FRAMETIMING_RETURN_MAP, else the town), and a shop opened from it.</summary>
+    private static string ReturnMap => Environment.GetEnvironmentVariable("FRAMETIMING_RETURN_MAP") is { Length: > 0 } map ? map : "临溪镇";
+
+    private const string ReturnShop = "临溪镇铁匠铺";
+
+    /// <summary>The frames the shop stands before "离开".</summary>
+    private const int ShopFrames = 20;
+
     /// <summary>The frames of one ask timed as its try: the frame that asked and those after it, where its answer comes.</summary>
     private const int AskWindow = 6;
 
@@ -79,7 +93,7 @@ internal sealed class GameRun
         // not) runs paced, as a player sees it: a frame the save holds past its refresh shows as a long frame.
         var options = new HostOptions
         {
-            FixedFrameSeconds = screen is SavingMap or QuietMap or PanelSaves ? null : 1f / 60f,
+            FixedFrameSeconds = screen is SavingMap or QuietMap or PanelSaves or MapReturns ? null : 1f / 60f,
             BeforeTick = run.BeforeTick,
             AfterFrame = run.AfterFrame,
             FrameInstead = paired ? run.FrameInstead : null,
@@ -105,7 +119,7 @@ internal sealed class GameRun
             return 0;
         }
 
-        if (screen is SavingMap or QuietMap or PanelSaves)
+        if (screen is SavingMap or QuietMap or PanelSaves or MapReturns)
         {
             run.ReportTries();
             var sorted = run._times.Order().ToArray();
@@ -136,6 +150,10 @@ internal sealed class GameRun
     private void BeforeTick(GameHost host)
     {
         _tick.Restart();
+        if (_shopFrames > 0 && Scenes.ActiveName == SceneNames.Shop && --_shopFrames == 0)
+        {
+            ReturnFromTheShop(host);
+        }
         if (_done || _measuring || Scenes.ActiveName == null)
         {
             return;
@@ -181,6 +199,15 @@ internal sealed class GameRun
 
                     After(host, FirstAskFrames, () => SaveNow(host, _screen == SavingMap));
                 });
+                break;
+            case MapReturns:
+                // The map reached as the game goes to it from the title, through its loading screen.
+                RuntimeData.Instance.Init();
+                FillState();
+                Configer.IsAutoSave = false;
+                RuntimeData.Instance.gameEngine!.SwitchGameScene("map", ReturnMap);
+                _returning = true;
+                _measuring = true;
                 break;
             case "battle":
                 RuntimeData.Instance.Init();
@@ -259,6 +286,12 @@ internal sealed class GameRun
             return;
         }
 
+        if (_screen == MapReturns && !TimesThisFrame(host))
+        {
+            _clock.Restart();
+            return;
+        }
+
         if (_clock.IsRunning)
         {
             _ticks.Add(_tick.Elapsed.TotalSeconds);
@@ -273,6 +306,72 @@ internal sealed class GameRun
             _done = true;
             Host!.Exit();
         }
+    }
+
+    /// <summary>
+    /// In the returns' run, whether the frame just listed is timed: the map's frames only (the shop's and the
+    /// loading screen's are not the map's), the first map frame after a loading screen the start of a try.
+    /// The first arrival from the title starts the run once the map has stood a while.
+    /// </summary>
+    private bool TimesThisFrame(GameHost host)
+    {
+        var onMap = Scenes.ActiveName == SceneNames.Map && RuntimeData.Instance.mapUI != null;
+        if (!onMap)
+        {
+            _returning |= Scenes.ActiveName == SceneNames.Loading;
+            return false;
+        }
+
+        if (_returning)
+        {
+            _returning = false;
+            if (!_settled)
+            {
+                // The arrival from the title is not a try: the map stands a while before the first visit.
+                After(host, SettleFrames, () =>
+                {
+                    _settled = true;
+                    GoToTheShop(host);
+                });
+                return false;
+            }
+
+            _asked.Add(_times.Count);
+            After(host, SaveEvery, () => GoToTheShop(host));
+        }
+
+        return _settled;
+    }
+
+    private bool _returning;
+    private bool _settled;
+
+    /// <summary>The town's smithy opened, as its place's event opens it; left <see cref="ShopFrames"/> frames later.</summary>
+    private void GoToTheShop(GameHost host)
+    {
+        if (_done)
+        {
+            return;
+        }
+
+        RuntimeData.Instance.gameEngine!.SwitchGameScene("shop", ReturnShop);
+
+        // Counted in the shop's own ticks (a countdown put in the map's scene goes with it).
+        _shopFrames = ShopFrames;
+    }
+
+    private int _shopFrames = -1;
+
+    /// <summary>"离开": back to the map through the loading screen, with the autosave on every second time.</summary>
+    private void ReturnFromTheShop(GameHost host)
+    {
+        var saving = _saves % 2 == 1;
+        Configer.IsAutoSave = saving;
+        host.Engine.FindFirst<ShopUI>()!.OnExit();
+        _shopFrames = -1;
+        _askKinds.Add(saving ? "returnsave" : "return");
+        _askCalls.Add(0);
+        _saves++;
     }
 
     /// <summary>

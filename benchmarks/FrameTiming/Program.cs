@@ -18,7 +18,10 @@ namespace FrameTiming;
 ///   FrameTiming game SCREEN FRAMES           the game: title, map, battle, items10, items100 or items1000; or, paced,
 ///                                            mapsaves (a quick-save and an autosave in turn every half second) or
 ///                                            mapquiet (the same arrivals on the map, nothing saved) or panelsaves (the
-///                                            map's save panel saving into its slots in turn); with FRAMETIMING_STATE=N
+///                                            map's save panel saving into its slots in turn) or mapreturns (the town's
+///                                            smithy opened and left, each return to the town through its loading
+///                                            screen a try, the autosave on every second one; FRAMETIMING_RETURN_MAP
+///                                            names another map to return to); with FRAMETIMING_STATE=N
 ///                                            the map plays a late playthrough N times as long
 ///   FrameTiming paired SCREEN FRAMES         the game and the fill reference in turn in the game's window (see GameRun)
 ///                                            (the battle: six against six, or FRAMETIMING_FIGHTERS in all, 2 to 24)
@@ -39,7 +42,7 @@ public static class Program
     private static readonly string[] Screens = ["title", "map", "battle", "items10", "items100", "items1000"];
 
     // Timed on their own ("game mapsaves FRAMES"), not in the rounds of "measure": they run paced.
-    private static readonly string[] SavingScreens = [GameRun.SavingMap, GameRun.QuietMap, GameRun.PanelSaves];
+    private static readonly string[] SavingScreens = [GameRun.SavingMap, GameRun.QuietMap, GameRun.PanelSaves, GameRun.MapReturns];
 
     public static int Main(string[] args)
     {

@@ -57,6 +57,7 @@ public static class GeneratorCatalog
         .. HudPiece.All,
         .. RoleHeads.All,
         .. TownIcon.All,
+        .. RowTile.All,
         .. TouchPictures.All,
         .. GamePieces.All,
         .. InnPictures.All,

@@ -1157,7 +1157,9 @@ public sealed class MapScreenTests : StoryStatics
         Assert.Equal(new Vector2(550, MapRoleUI.RowHeight), RoleMarker("出镇").Owner.LocalPosition);
         Assert.Equal("头像.林雪鸢", ResourceManager.Get<Role>("林雪鸢")!.Head);
         Assert.NotNull(RoleMarker("林雪鸢").Sprite);
-        Assert.Equal(new Vector2(1.7777778f, 1f), RoleMarker("镜湖畔").HeadImage!.Owner.LocalScale);
+        // The lake shore has a square picture of its own, drawn as it is; a map's whole picture would be stretched to its 16:9.
+        Assert.Equal(Vector2.One, RoleMarker("镜湖畔").HeadImage!.Owner.LocalScale);
+        Assert.Equal("Towns/tile_lake_shore", RoleMarker("镜湖畔").Sprite?.Name);
         Assert.True(RoleMarker("林雪鸢").Owner.Find("StoryTag")!.ActiveSelf);
         Assert.False(RoleMarker("石敢当").Owner.Find("StoryTag")!.ActiveSelf);
         Assert.Equal("老铁匠眯着眼打量你：要兵器？先看看货。", RoleMarker("铁匠铺").desc);
@@ -1169,6 +1171,60 @@ public sealed class MapScreenTests : StoryStatics
         host.Step(4);
         Assert.Equal("大地图", Map.CurrentMap?.Name);
         Assert.Null(MapUI.PrevSprite);
+    }
+
+    /// <summary>
+    /// Every place and person of every sub-map's row, with each of its events, shows a picture about the size
+    /// of its tile, never a whole landscape (decoded and sent to the window again each time the row is drawn
+    /// after a loading screen), and keeps the picture's shape as it draws it: a map's picture stretched to its
+    /// 16:9, any other as it is. The one picture spared the size is the map's own, already drawn behind the row.
+    /// </summary>
+    [Fact]
+    public void EveryTileOfASubMapsRowShowsAPictureOfAboutItsSizeInItsOwnShape()
+    {
+        const double mostPixelsPerTilePixel = 2;
+        var host = GameOnMap();
+        var tiles = new List<string>();
+        foreach (var map in ResourceManager.GetAllOrEmpty<ZethGame.Map>().Where(m => m.MapRoles.Count > 0))
+        {
+            Map.LoadMap(map.Name!);
+            host.Step(4);
+            Assert.Equal(map.Name, Map.CurrentMap?.Name);
+            var ground = Map.BackgroundImage!.GetComponent<Image>()!.Picture;
+            Assert.NotNull(ground);
+
+            // Each event of each unit in a tile of its own, as the row binds it when that event is the one on offer.
+            var bound = map.MapRoles
+                .SelectMany((unit, index) => unit.Events.Select(evt => (Unit: unit, Index: index, Event: evt)))
+                .Select(u =>
+                {
+                    var marker = Engine.Current.Templates.Instantiate(MapScene.RoleTemplate, Map.MapRolePanel)!.GetComponent<MapRoleUI>()!;
+                    marker.Bind(Map, u.Unit, u.Index, u.Event);
+                    return (Name: map.Name + "/" + u.Unit.name + "/" + u.Event.value, Marker: marker);
+                })
+                .ToList();
+            host.Step();
+            foreach (var (name, marker) in bound)
+            {
+                var picture = marker.Sprite;
+                Assert.True(picture != null, name + " shows no picture");
+                var tile = UISystem.ScreenBoundsOf(marker.Owner.Find("_mask")!)!.Value;
+                var drawn = Assert.Single(host.Frame.Commands, c => c.Kind == DrawKind.Picture && c.Origin == marker.HeadImage!.Owner);
+                Assert.Same(picture, drawn.Picture);
+                var shape = (double)picture.Width / picture.Height;
+                Assert.True(Math.Abs((drawn.Rect.Width / drawn.Rect.Height) - shape) < 0.02 * shape, $"{name} squashes its {picture} into {drawn.Rect.Width:0}x{drawn.Rect.Height:0}");
+                if (!ReferenceEquals(picture, ground))
+                {
+                    var perTilePixel = (double)picture.Width * picture.Height / (tile.Width * tile.Height);
+                    Assert.True(perTilePixel <= mostPixelsPerTilePixel, $"{name} shows {picture} in a {tile.Width:0}x{tile.Height:0} tile ({perTilePixel:0.0} picture pixels a tile pixel)");
+                }
+
+                tiles.Add(name);
+            }
+        }
+
+        Assert.Contains("临溪镇/镜湖畔/临溪镇_湖畔", tiles);
+        Assert.Contains("同福客栈/出门/大地图", tiles);
     }
 
     [Fact]

@@ -131,7 +131,7 @@ public sealed class MapWindowTests : StartupStatics
 
         // The hall's cell shows the inn's picture again, above the one filling the screen.
         Assert.Equal(2, shot.Commands.VisiblePictures().Count(p => p.Name.EndsWith("map_inn", StringComparison.Ordinal)));
-        Assert.Contains(shot.Commands.VisiblePictures(), p => p.Name.EndsWith("map_big", StringComparison.Ordinal));
+        Assert.Contains(shot.Commands.VisiblePictures(), p => p.Name.EndsWith("Towns/tile_highway", StringComparison.Ordinal));
     }
 
     [SkippableFact]

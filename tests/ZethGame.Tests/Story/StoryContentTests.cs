@@ -61,7 +61,7 @@ public sealed class StoryContentTests : FoundationStatics
         Assert.NotEmpty(town.Musics);
         Assert.InRange(town.MapRoles.Count, 1, 7);
         Assert.Contains(town.MapRoles, r => r.pic == "无");
-        Assert.Contains(town.MapRoles, r => (r.pic ?? "").StartsWith("地图.", StringComparison.Ordinal));
+        Assert.Contains(town.MapRoles, r => (r.pic ?? "").StartsWith("缩略图.", StringComparison.Ordinal));
         Assert.Contains(town.MapRoles.SelectMany(r => r.Events), e => !string.IsNullOrEmpty(e.image) && !string.IsNullOrEmpty(e.description));
         Assert.Contains(town.MapRoles.SelectMany(r => r.Events), e => e.type == "map" && e.value == "大地图");
     }

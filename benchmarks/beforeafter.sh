@@ -17,6 +17,9 @@
 #             a late playthrough x 16 in play (F1 and the autosave in turn; the same arrivals quiet; the map's
 #             save panel saving) and a new game's (the first F1 of a session); each kind of ask as tries (a
 #             try: the slowest frame from the ask through its answer), with a quiet frame of the same run.
+#   returns   FrameTiming's paced returns to the town from its smithy through the loading screen (mapreturns), a
+#             new game's and a late playthrough x 16: each return as a try, with a quiet frame of the same run
+#             (not in the default set, as saves is not)
 #             An older tree is measured with this tree's benchmarks/FrameTiming copied into it.
 # Usage: benchmarks/beforeafter.sh BEFORE AFTER [ROUNDS] [MEASURE...]   (default 5 rounds, every measure)
 #        benchmarks/beforeafter.sh --summary FIGURES                      (the tables again, from a run's file)
@@ -95,7 +98,7 @@ if [[ -z "${inside:-}" ]]; then
         if wants frames || wants openings || wants firsts; then
             dotnet build -c Release "$tree/benchmarks/FrameTiming" "${quiet[@]}"
         fi
-        if wants saves; then
+        if wants saves || wants returns; then
             dotnet publish "$tree/benchmarks/FrameTiming" -o "$work/$name/frames" "${quiet[@]}"
         fi
         if wants sweep || wants battle; then
@@ -144,6 +147,22 @@ opening_data() {
     echo "$data"
 }
 tree_of() { [[ "$1" == before ]] && echo "$before" || echo "$after"; }
+# Paced runs of the published FrameTiming, each "NAME STATE FRAMES SCREEN" once per tree, over the eight x 16
+# slots on disk: each kind of ask as tries, and the run's frames.
+paced_runs() {
+    local run kind state count screen name data
+    for run in "$@"; do
+        read -r kind state count screen <<<"$run"
+        for name in before after; do
+            data="$(mktemp -d /tmp/zeth-beforeafter-XXXXXX)"
+            XDG_DATA_HOME="$data" ALSOFT_DRIVERS=null "$work/$name/frames/FrameTiming" saves 16 >/dev/null 2>&1 || true
+            XDG_DATA_HOME="$data" ALSOFT_DRIVERS=null FRAMETIMING_STATE="$state" "$work/$name/frames/FrameTiming" game "$screen" "$count" 2>/dev/null \
+                | awk -v t="$name" -v k="$kind" '$1 ~ /^tries-/ { line = ""; for (i = 2; i < NF; i += 2) line = line " " $i " " $(i + 1); print "fig", t, k "-" substr($1, 7) line }
+                    $1 == "result" { print "fig", t, k "-frames p50", $3, "p95", $5, "max", $NF }' | keep || true
+            rm -rf "$data"
+        done
+    done
+}
 
 load
 for round in $(seq 1 "$rounds"); do
@@ -195,17 +214,11 @@ for round in $(seq 1 "$rounds"); do
 
     if wants saves; then
         # NAME STATE FRAMES SCREEN: the state's scale (0 a new game's), then the screen timed.
-        for run in "mapsaves16 16 1200 mapsaves" "mapquiet16 16 600 mapquiet" "panelsaves16 16 600 panelsaves" "mapsaves1 0 1200 mapsaves" "mapquiet1 0 600 mapquiet"; do
-            read -r kind state count screen <<<"$run"
-            for name in before after; do
-                data="$(mktemp -d /tmp/zeth-beforeafter-XXXXXX)"
-                XDG_DATA_HOME="$data" ALSOFT_DRIVERS=null "$work/$name/frames/FrameTiming" saves 16 >/dev/null 2>&1 || true
-                XDG_DATA_HOME="$data" ALSOFT_DRIVERS=null FRAMETIMING_STATE="$state" "$work/$name/frames/FrameTiming" game "$screen" "$count" 2>/dev/null \
-                    | awk -v t="$name" -v k="$kind" '$1 ~ /^tries-/ { line = ""; for (i = 2; i < NF; i += 2) line = line " " $i " " $(i + 1); print "fig", t, k "-" substr($1, 7) line }
-                        $1 == "result" { print "fig", t, k "-frames p50", $3, "p95", $5, "max", $NF }' | keep || true
-                rm -rf "$data"
-            done
-        done
+        paced_runs "mapsaves16 16 1200 mapsaves" "mapquiet16 16 600 mapquiet" "panelsaves16 16 600 panelsaves" "mapsaves1 0 1200 mapsaves" "mapquiet1 0 600 mapquiet"
+    fi
+
+    if wants returns; then
+        paced_runs "returns1 0 600 mapreturns" "returns16 16 600 mapreturns"
     fi
 
     if wants sweep; then

@@ -17,9 +17,9 @@
 #             a late playthrough x 16 in play (F1 and the autosave in turn; the same arrivals quiet; the map's
 #             save panel saving) and a new game's (the first F1 of a session); each kind of ask as tries (a
 #             try: the slowest frame from the ask through its answer), with a quiet frame of the same run.
-#   returns   FrameTiming's paced returns to the town from its smithy through the loading screen (mapreturns), a
-#             new game's and a late playthrough x 16: each return as a try, with a quiet frame of the same run
-#             (not in the default set, as saves is not)
+#   returns   FrameTiming's paced returns from the smithy through the loading screen (mapreturns): a new game's to
+#             the town, a late playthrough x 16's to the world map (its map then); each return as a try, with a
+#             quiet frame of the same run (not in the default set, as saves is not)
 #             An older tree is measured with this tree's benchmarks/FrameTiming copied into it.
 # Usage: benchmarks/beforeafter.sh BEFORE AFTER [ROUNDS] [MEASURE...]   (default 5 rounds, every measure)
 #        benchmarks/beforeafter.sh --summary FIGURES                      (the tables again, from a run's file)

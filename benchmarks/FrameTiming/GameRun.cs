@@ -44,7 +44,10 @@ internal sealed class GameRun
     /// </summary>
     public const string MapReturns = "mapreturns";
 
-    /// <summary>The map the returns come back to (FRAMETIMING_RETURN_MAP, else the town), and a shop opened from it.</summary>
+    /// <summary>
+    /// The map the run starts on (FRAMETIMING_RETURN_MAP, else the town), and a shop opened from it. The shop's
+    /// "离开" goes back to the playthrough's map: a late playthrough's (FRAMETIMING_STATE) is the world map.
+    /// </summary>
     private static string ReturnMap => Environment.GetEnvironmentVariable("FRAMETIMING_RETURN_MAP") is { Length: > 0 } map ? map : "临溪镇";
 
     private const string ReturnShop = "临溪镇铁匠铺";

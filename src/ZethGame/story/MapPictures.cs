@@ -25,8 +25,8 @@ public static class MapPictures
     }
 
     /// <summary>
-    /// The pictures the map's markers may show, each once: the places' (and the hero's head over the one he
-    /// stands on), then the characters'.
+    /// The pictures the map's markers may show, each once: the places' (with their marker's halo, and the pin
+    /// with the hero's head over the one he stands on), then the characters'.
     /// </summary>
     public static IReadOnlyList<Picture> OfMarkers(Map map)
     {
@@ -34,6 +34,8 @@ public static class MapPictures
         var pictures = new List<Picture?>();
         if (map.Locations.Count > 0)
         {
+            pictures.Add(BuiltinResources.GetPicture(MapScene.MarkerHaloPath));
+            pictures.Add(BuiltinResources.GetPicture(MapScene.MapPointerPath));
             pictures.Add(Resource.GetZhujueHead());
         }
 

@@ -5,10 +5,11 @@ namespace ZethGame;
 
 /// <summary>
 /// A loading screen making the next screen's pictures ready before it hands over, a step a frame: the
-/// window first lets go what the last screen showed (the loading screen's own pictures and these stay), so
-/// the two screens' pictures never stand in memory together; the pictures it holds already are kept on;
-/// each of the others is decoded on a worker, one after another, and sent up to the window in the frame
-/// after its decode ends, while the next one decodes. The next screen's first frames then find them there.
+/// pictures the window holds already are kept on; when some are not, the window first lets go what the
+/// last screen showed (the loading screen's own pictures and these stay), so the two screens' pictures
+/// never stand in memory together; each of the others is decoded on a worker, one after another, and
+/// sent up to the window in the frame after its decode ends, while the next one decodes. The next
+/// screen's first frames then find them there.
 /// A picture that does not decode is drawn as its screen draws it (logged there as ever); however the
 /// pictures fare, the making ready ends within <see cref="MostSeconds"/>, and the screen is opened then.
 /// A host that draws nothing (no window says what it holds) has nothing to make ready.
@@ -90,8 +91,13 @@ public sealed class PicturesAhead
     {
         _started = true;
         _clock.Start();
-        engine.LetOtherPicturesGo();
         _toSend.AddRange(_pictures.Where(p => !holds(p)));
+        if (_toSend.Count > 0)
+        {
+            // With nothing to send up, what the last screen showed goes at the next screen's first frame, as ever.
+            engine.LetOtherPicturesGo();
+        }
+
         DecodeNext();
     }
 

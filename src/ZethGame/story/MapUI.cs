@@ -76,7 +76,6 @@ public sealed partial class MapUI : Behaviour, IMapScreen
 
     private Map? _map;
     private Routine? _drawing;
-    private bool _keepsMarkerPictures;
     private MapRewardButtons? _rewards;
     private MapSaveKeys? _saveKeys;
     private MapItemUse? _itemUse;
@@ -203,7 +202,7 @@ public sealed partial class MapUI : Behaviour, IMapScreen
     public IEnumerator DrawMap(Map map)
     {
         var state = RuntimeData.Instance;
-        Ahead.Arrive(anotherMap: _map != null);
+        Ahead.Arrive(map, anotherMap: _map != null);
         _map = map;
         Clear();
         SetMapUIElementVisiable(true);
@@ -216,7 +215,6 @@ public sealed partial class MapUI : Behaviour, IMapScreen
 
         ShowBackdrop(map, alpha);
         ShowHeadline(map, state);
-        KeepMarkerPicturesOnce(map);
 
         if (!Configer.IsBigmapFullScreen)
         {
@@ -251,26 +249,6 @@ public sealed partial class MapUI : Behaviour, IMapScreen
         FitRoleRow();
 
         yield return null;
-    }
-
-    /// <summary>
-    /// The first map the screen draws after its scene starts (mostly after a loading screen) has its markers'
-    /// pictures kept in its first frame, which shows none of them yet: the window, letting go there what
-    /// that frame does not show, keeps their textures (held still from before, or sent up by the loading
-    /// screen) for the frames that add the markers.
-    /// </summary>
-    private void KeepMarkerPicturesOnce(Map map)
-    {
-        if (!_keepsMarkerPictures)
-        {
-            return;
-        }
-
-        _keepsMarkerPictures = false;
-        foreach (var picture in MapPictures.OfMarkers(map))
-        {
-            Engine.Current.KeepPicture(picture);
-        }
     }
 
     // The world map has a panel and a picture of its own; any other map is a backdrop with its description.
@@ -547,7 +525,6 @@ public sealed partial class MapUI : Behaviour, IMapScreen
 
         Init();
         state.mapUI = this;
-        _keepsMarkerPictures = true;
         var engine = state.gameEngine;
         switch (engine?.CurrentSceneType)
         {

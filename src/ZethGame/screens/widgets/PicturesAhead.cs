@@ -37,9 +37,6 @@ public sealed class PicturesAhead
         _pictures = pictures;
     }
 
-    /// <summary>The pictures that were not held by the window as the making ready began, in the order they go up.</summary>
-    public IReadOnlyList<Picture> Sent => _toSend;
-
     /// <summary>One frame of the loading screen; true once every picture is up (or the time is out).</summary>
     public bool Step()
     {

@@ -62,6 +62,46 @@ public sealed class MapReturnTests : StoryStatics
     }
 
     /// <summary>
+    /// The making ready never holds the loading screen: with a window that never takes a picture up, each
+    /// is waited for a few frames and the map opens; a picture whose file can no longer be read is handed
+    /// on (transparent, as the window would draw it anyway) and the rest go on.
+    /// </summary>
+    [Fact]
+    public void AWindowThatTakesNothingAndAPictureThatDoesNotReadNeverHoldTheLoadingScreen()
+    {
+        var host = GameOnMap("map", "临溪镇");
+        Controller.SwitchGameScene("shop", "临溪镇铁匠铺");
+        host.Step(5);
+        host.Engine.WindowHolds = _ => false;
+        host.Engine.FindFirst<ShopUI>()!.OnExit();
+        var clock = Stopwatch.StartNew();
+        while (Scenes.ActiveName != SceneNames.Map && clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            Thread.Sleep(1);
+            host.Step();
+        }
+
+        Assert.Equal(SceneNames.Map, Scenes.ActiveName);
+
+        var gone = Picture.Decode("gone", ZethTests.TinyPng.Encode(2, 1, [1, 2, 3, 255, 4, 5, 6, 255]))!.ReadAgainFrom(() => throw new IOException("the file is gone"));
+        gone.ReleasePixels();
+        var kept = Picture.FromColor("kept", 2, 2, 9, 9, 9);
+        var ahead = new PicturesAhead([gone, kept]);
+        host.Frame.PicturesPrepared();
+        var handed = new List<Picture>();
+        for (clock.Restart(); !ahead.Step() && clock.Elapsed < TimeSpan.FromSeconds(20);)
+        {
+            Thread.Sleep(1);
+            host.Step();
+            handed.AddRange(host.Frame.PicturesToPrepare);
+            host.Frame.PicturesPrepared();
+        }
+
+        Assert.Equal([gone, kept], handed.Where(p => p == gone || p == kept).Distinct());
+        Assert.Equal(0, gone.GetPixel(1, 0).A);
+    }
+
+    /// <summary>
     /// The window's rules for the textures of pictures: what a frame draws or prepares goes up when not held;
     /// the first frame after a loading screen, and a frame that asks it, lets go first every texture it
     /// neither draws, prepares nor keeps.

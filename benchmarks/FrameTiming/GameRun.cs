@@ -52,8 +52,12 @@ internal sealed class GameRun
 
     private const string ReturnShop = "临溪镇铁匠铺";
 
-    /// <summary>The frames the shop stands before "离开".</summary>
-    private const int ShopFrames = 20;
+    /// <summary>
+    /// The frames the shop stands before "离开": FRAMETIMING_SHOP_FRAMES, else 20 (a short visit, the map's
+    /// textures still held; 700 lets them go, as a fight's minutes do).
+    /// </summary>
+    private static int ShopFrames =>
+        int.TryParse(Environment.GetEnvironmentVariable("FRAMETIMING_SHOP_FRAMES"), CultureInfo.InvariantCulture, out var frames) && frames > 0 ? frames : 20;
 
     /// <summary>The frames of one ask timed as its try: the frame that asked and those after it, where its answer comes.</summary>
     private const int AskWindow = 6;

@@ -21,7 +21,8 @@ namespace FrameTiming;
 ///                                            map's save panel saving into its slots in turn) or mapreturns (the town's
 ///                                            smithy opened and left, each return to the town through its loading
 ///                                            screen a try, the autosave on every second one; FRAMETIMING_RETURN_MAP
-///                                            names another map to return to); with FRAMETIMING_STATE=N
+///                                            names another map to return to, FRAMETIMING_SHOP_FRAMES how
+///                                            many frames the shop stands, 20 unless given); with FRAMETIMING_STATE=N
 ///                                            the map plays a late playthrough N times as long
 ///   FrameTiming paired SCREEN FRAMES         the game and the fill reference in turn in the game's window (see GameRun)
 ///                                            (the battle: six against six, or FRAMETIMING_FIGHTERS in all, 2 to 24)

@@ -200,6 +200,12 @@ internal sealed class DrawListRenderer : IDisposable
         }
 
         list.PicturesPrepared();
+        foreach (var picture in list.PicturesToKeep)
+        {
+            _textures.Keep(picture);
+        }
+
+        list.PicturesKept();
         _text.PrepareOutlined(_batch, list.Commands);
     }
 
@@ -293,8 +299,11 @@ internal sealed class DrawListRenderer : IDisposable
     /// <summary>Lets go of the textures of the pictures the last frame did not draw (see <see cref="PictureTextures.LetGoUndrawn"/>).</summary>
     public void LetGoUndrawnPictures() => _textures.LetGoUndrawn();
 
-    /// <summary>Lets go of the textures of the pictures this frame will not draw, before it is drawn (see <see cref="PictureTextures.LetGoAllBut"/>).</summary>
-    public void LetGoPicturesNotIn(DrawList list) => _textures.LetGoAllBut(list.Commands, list.PicturesToPrepare);
+    /// <summary>
+    /// Lets go of the textures of the pictures this frame will not draw, prepare nor keep, before it is drawn
+    /// (see <see cref="PictureTextures.LetGoAllBut"/>).
+    /// </summary>
+    public void LetGoPicturesNotIn(DrawList list) => _textures.LetGoAllBut(list.Commands, [.. list.PicturesToPrepare, .. list.PicturesToKeep]);
 
     /// <summary>
     /// Whether a frame the same as the last is the window's buffer as drawn then, copied aside and put

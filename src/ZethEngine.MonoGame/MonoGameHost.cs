@@ -313,6 +313,7 @@ public sealed class MonoGameHost : Game
         // on its worker.
         _renderer.WarmUp();
         _loop.Start();
+        Engine.WindowHolds = _renderer.HoldsTexture;
         UpdateDisplay();
     }
 
@@ -403,10 +404,11 @@ public sealed class MonoGameHost : Game
             Exit();
         }
 
-        if (IsFirstFrameAfterLoading())
+        if (IsFirstFrameAfterLoading() || Frame.LetsOtherPicturesGo)
         {
             // The screen after a loading screen draws its first frame with the loading screen's pictures
-            // and those of the screen before it gone: its own go up where they were.
+            // and those of the screen before it gone: its own go up where they were. A loading screen that
+            // sends up the next screen's pictures asks the same before the first goes up.
             _renderer?.LetGoPicturesNotIn(Frame);
         }
 

@@ -19,6 +19,8 @@ public sealed class Engine
     private readonly List<SceneLoadOperation> _supersededLoads = new();
     private readonly List<(string Text, float PixelSize)> _glyphsAhead = new();
     private readonly List<Picture> _picturesAhead = new();
+    private readonly List<Picture> _picturesKept = new();
+    private bool _letOtherPicturesGo;
     private readonly Scene _kept = new("KeptAcrossScenes");
     private Scene _active = new("Untitled");
     private Scene? _building;
@@ -205,6 +207,18 @@ public sealed class Engine
         }
 
         _picturesAhead.Clear();
+        foreach (var picture in _picturesKept)
+        {
+            list.KeepPicture(picture);
+        }
+
+        _picturesKept.Clear();
+        if (_letOtherPicturesGo)
+        {
+            list.LetOtherPicturesGo();
+            _letOtherPicturesGo = false;
+        }
+
         CollectDrawing(list);
     }
 
@@ -232,6 +246,32 @@ public sealed class Engine
             _picturesAhead.Add(picture);
         }
     }
+
+    /// <summary>
+    /// Has the window keep a picture's texture on at the next frame it draws, as if that frame drew it, when
+    /// it holds one; one it does not hold is not sent up. A screen whose pictures come in its next frames
+    /// (markers added a few a frame) keeps them through the letting-go at its first frame after a loading screen.
+    /// </summary>
+    public void KeepPicture(Picture? picture)
+    {
+        if (picture != null)
+        {
+            _picturesKept.Add(picture);
+        }
+    }
+
+    /// <summary>
+    /// Has the window let go, before it draws the next frame, the textures of the pictures that frame neither
+    /// draws, prepares nor keeps: a loading screen about to send up the next screen's pictures lets the
+    /// last screen's go first, so the two never stand in memory together.
+    /// </summary>
+    public void LetOtherPicturesGo() => _letOtherPicturesGo = true;
+
+    /// <summary>
+    /// Set by a window: whether it holds a picture's texture now (drawing it then sends nothing up). Null
+    /// for a host that draws nothing.
+    /// </summary>
+    public Func<Picture, bool>? WindowHolds { get; set; }
 
     /// <summary>
     /// The camera that draws the world: the oldest enabled one. Cameras register themselves when enabled

@@ -7,6 +7,7 @@ public sealed class DrawList
     private readonly Stack<RectF> _clips = new();
     private readonly List<(string Text, float FontSize)> _glyphsToPrepare = new();
     private readonly List<Picture> _picturesToPrepare = new();
+    private readonly List<Picture> _picturesToKeep = new();
 
     public IReadOnlyList<DrawCommand> Commands => _commands;
 
@@ -26,6 +27,21 @@ public sealed class DrawList
     /// glyphs to prepare are, until a window has drawn a frame of this list.
     /// </summary>
     public IReadOnlyList<Picture> PicturesToPrepare => _picturesToPrepare;
+
+    /// <summary>
+    /// Pictures whose textures the window keeps on as if this frame drew them, when it holds them, without
+    /// sending up one it does not hold: a screen whose pictures come a frame or two after its first keeps
+    /// them through a letting-go of the textures that frame does not show. Kept over <see cref="Clear"/> as
+    /// the pictures to prepare are, until a window has drawn a frame of this list.
+    /// </summary>
+    public IReadOnlyList<Picture> PicturesToKeep => _picturesToKeep;
+
+    /// <summary>
+    /// Whether the window lets go, before it draws this frame, the textures of every picture this frame
+    /// neither draws, nor prepares, nor keeps (a loading screen that sends up the next screen's pictures
+    /// lets the last screen's go first). Kept over <see cref="Clear"/> until a window has drawn a frame of this list.
+    /// </summary>
+    public bool LetsOtherPicturesGo { get; private set; }
 
     /// <summary>The clip in force now (the whole screen when none was pushed).</summary>
     public RectF? CurrentClip => _clips.Count == 0 ? null : _clips.Peek();
@@ -60,6 +76,26 @@ public sealed class DrawList
 
     /// <summary>The window made the asked pictures ready: they are forgotten.</summary>
     public void PicturesPrepared() => _picturesToPrepare.Clear();
+
+    /// <summary>Asks for a picture's texture to be kept on by the next drawn frame when the window holds it; nothing is drawn or sent up.</summary>
+    public void KeepPicture(Picture picture)
+    {
+        ArgumentNullException.ThrowIfNull(picture);
+        if (_picturesToKeep.Count < MaxGlyphsToPrepare)
+        {
+            _picturesToKeep.Add(picture);
+        }
+    }
+
+    /// <summary>Asks the next drawn frame to let go the textures of the pictures it neither draws, prepares nor keeps.</summary>
+    public void LetOtherPicturesGo() => LetsOtherPicturesGo = true;
+
+    /// <summary>The window kept the asked pictures on and let the others go as asked: both are forgotten.</summary>
+    public void PicturesKept()
+    {
+        _picturesToKeep.Clear();
+        LetsOtherPicturesGo = false;
+    }
 
     public void Add(DrawCommand command) => _commands.Add(command);
 

@@ -27,6 +27,13 @@ public sealed class LoadingUI : Behaviour
     [ResetExempt("wiring the battle's module hands down at registration; the same in every run")]
     internal static IBattleTemplates? BattleTemplates;
 
+    /// <summary>
+    /// The pictures the map coming next shows first (its backdrop and its markers'), handed down by the
+    /// story's module; none when the map scene opens on something else.
+    /// </summary>
+    [ResetExempt("wiring the story's module hands down at registration; the same in every run")]
+    internal static Func<IReadOnlyList<Picture>>? ComingMapPictures;
+
     private static readonly string[] HiddenTips = ["小贴士.94", "小贴士.49"];
 
     public SceneObject? ProgressSliderObj;
@@ -286,6 +293,17 @@ public sealed class LoadingUI : Behaviour
     private IEnumerator LoadLevelWithProgress()
     {
         SetDetail(SceneStatusText);
+
+        // The map's first frames then find its pictures up in the window, none decoded in them.
+        if (LoadingLevel == SceneNames.Map && ComingMapPictures?.Invoke() is { Count: > 0 } pictures)
+        {
+            var ahead = new PicturesAhead(pictures);
+            while (!ahead.Step())
+            {
+                yield return null;
+            }
+        }
+
         async = Scenes.LoadAsync(LoadingLevel);
         while (!async.IsDone)
         {

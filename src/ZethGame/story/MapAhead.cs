@@ -1,3 +1,4 @@
+using ZethEngine;
 using ZethEngine.UI;
 
 namespace ZethGame;
@@ -22,15 +23,30 @@ internal sealed class MapAhead(MapUI map)
     private PanelAhead? _sheet;
     private List<PanelAhead>? _shops;
     private int _sinceArrival = QuietAfterArrivalFrames;
+    private bool _arrived;
 
-    /// <summary>A map is drawn: after another one of the screen, its arrival's frames are left alone; its shops are its own.</summary>
-    public void Arrive(bool anotherMap)
+    /// <summary>
+    /// A map is drawn: after another one of the screen, its arrival's frames are left alone; its shops are
+    /// its own. The screen's first map (mostly after a loading screen) has its markers' pictures kept in its
+    /// first frame, which shows none of them yet: the window, letting go there what that frame does not
+    /// show, keeps their textures (held still from before, or sent up by the loading screen) for the frames
+    /// that add the markers.
+    /// </summary>
+    public void Arrive(Map shown, bool anotherMap)
     {
         if (anotherMap)
         {
             _sinceArrival = 0;
         }
+        else if (!_arrived)
+        {
+            foreach (var picture in MapPictures.OfMarkers(shown))
+            {
+                Engine.Current.KeepPicture(picture);
+            }
+        }
 
+        _arrived = true;
         _shops = null;
     }
 

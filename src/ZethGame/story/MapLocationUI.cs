@@ -68,7 +68,7 @@ public sealed class MapLocationUI : Behaviour, IPointerClickHandler, IPointerHov
             desc = evt.description;
         }
 
-        var key = evt == null ? null : !string.IsNullOrEmpty(evt.image) ? evt.image : location.GetImageKey();
+        var key = PictureKey(location, evt);
         Owner.LocalPosition = new Vector2(location.X, -location.Y);
         Owner.LocalScale = Vector2.One;
         if (LocationText is { } text)
@@ -93,21 +93,46 @@ public sealed class MapLocationUI : Behaviour, IPointerClickHandler, IPointerHov
         }
     }
 
+    /// <summary>The resource key of the picture a marker of <paramref name="location"/> shows for its offered event (none: null): the event's own, else the place's.</summary>
+    public static string? PictureKey(MapLocation location, MapEvent? evt)
+    {
+        ArgumentNullException.ThrowIfNull(location);
+        return evt == null ? null : !string.IsNullOrEmpty(evt.image) ? evt.image : location.GetImageKey();
+    }
+
+    /// <summary>
+    /// The picture a marker of <paramref name="location"/> shows for its offered event (none: null), picked
+    /// from its <see cref="PictureKey"/>; a tent without an event shows the grey one. Null for none.
+    /// </summary>
+    public static Picture? PictureOf(MapLocation location, MapEvent? evt)
+    {
+        ArgumentNullException.ThrowIfNull(location);
+        if (evt == null && location.getName() == TentName)
+        {
+            return Resource.GetImage(TentPicture, forceLoadFromResource: true);
+        }
+
+        var key = PictureKey(location, evt);
+        if (string.IsNullOrEmpty(key))
+        {
+            return null;
+        }
+
+        var image = Resource.GetImage(key);
+        return image == null && CommonSettings.MOD_EDITOR_MODE ? Resource.GetImage(key, forceLoadFromResource: true) : image;
+    }
+
     // The event's picture (or the location's), whole for map events and empty places; an empty tent shows the grey one.
     private void ShowPicture(Image? picture, string? key)
     {
-        if (!string.IsNullOrEmpty(key))
+        var tent = evt == null && locationName == TentName;
+        if (!string.IsNullOrEmpty(key) || tent)
         {
-            image = Resource.GetImage(key);
-            if (image == null && CommonSettings.MOD_EDITOR_MODE)
-            {
-                image = Resource.GetImage(key, forceLoadFromResource: true);
-            }
-
+            image = PictureOf(_location!, evt);
             if (picture != null)
             {
                 picture.Picture = image;
-                if (key.Contains("town.city.", StringComparison.Ordinal) && image != null)
+                if (key != null && key.Contains("town.city.", StringComparison.Ordinal) && image != null)
                 {
                     picture.Rect.Center(image.Width, image.Height);
                 }
@@ -117,15 +142,6 @@ public sealed class MapLocationUI : Behaviour, IPointerClickHandler, IPointerHov
         if (evt == null || evt.type == "map")
         {
             RemoveClip();
-        }
-
-        if (evt == null && locationName == TentName)
-        {
-            image = Resource.GetImage(TentPicture, forceLoadFromResource: true);
-            if (picture != null)
-            {
-                picture.Picture = image;
-            }
         }
     }
 

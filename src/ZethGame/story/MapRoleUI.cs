@@ -65,6 +65,28 @@ public sealed class MapRoleUI : Behaviour, IPointerClickHandler, IPointerHoverHa
 
     internal static void ResetForTests() => CurrentRoleUI = null;
 
+    /// <summary>
+    /// The resource key of the picture a marker of <paramref name="role"/> shows for <paramref name="evt"/>:
+    /// the event's own picture, else the unit's, else its role's head; null for none.
+    /// </summary>
+    public static string? PictureKey(MapRole role, MapEvent evt)
+    {
+        ArgumentNullException.ThrowIfNull(role);
+        ArgumentNullException.ThrowIfNull(evt);
+        if (!string.IsNullOrEmpty(evt.image))
+        {
+            return evt.image;
+        }
+
+        if (!string.IsNullOrEmpty(role.pic) && role.pic != "无")
+        {
+            return role.pic;
+        }
+
+        var head = ResourceManager.Get<Role>(role.name)?.Head;
+        return string.IsNullOrEmpty(head) ? null : head;
+    }
+
     public void Bind(MapUI mapUI, MapRole role, int index, MapEvent evt)
     {
         HideToolTip();
@@ -75,18 +97,7 @@ public sealed class MapRoleUI : Behaviour, IPointerClickHandler, IPointerHoverHa
         Owner.Name = "Role_" + (role.name ?? "");
         desc = role.description ?? "";
 
-        var key = role.pic;
-        if (string.IsNullOrEmpty(key) || key == "无")
-        {
-            var head = ResourceManager.Get<Role>(role.name)?.Head;
-            key = string.IsNullOrEmpty(head) ? null : head;
-        }
-
-        if (!string.IsNullOrEmpty(evt.image))
-        {
-            key = evt.image;
-        }
-
+        var key = PictureKey(role, evt);
         if (!string.IsNullOrEmpty(evt.description))
         {
             desc = evt.description;

@@ -202,7 +202,7 @@ public sealed partial class MapUI : Behaviour, IMapScreen
     public IEnumerator DrawMap(Map map)
     {
         var state = RuntimeData.Instance;
-        Ahead.Arrive(anotherMap: _map != null);
+        Ahead.Arrive(map, anotherMap: _map != null);
         _map = map;
         Clear();
         SetMapUIElementVisiable(true);

@@ -13,5 +13,12 @@ public sealed class StoryModule : IGameModule
         engine.RegisterScene(SceneNames.GameOver, _ => GameOverUI.Build());
         SceneSelectLayout.Register(engine);
         MainMenu.ContentCheck = ResourceChecker.CheckAll;
+        LoadingUI.ComingMapPictures = ComingMapPictures;
     }
+
+    /// <summary>The pictures of the map the map scene opens on next, when it opens on a map that exists.</summary>
+    private static IReadOnlyList<Picture> ComingMapPictures() =>
+        RuntimeData.Instance.gameEngine is { CurrentSceneType: "map" } game && ResourceManager.Get<Map>(game.CurrentSceneValue) is { } map
+            ? MapPictures.Of(map)
+            : [];
 }
